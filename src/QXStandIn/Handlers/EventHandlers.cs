@@ -115,6 +115,10 @@ public sealed partial class EventHandlers
                 if (entry?.Create() is { } table) t.AddTable(name, table);
             }
         }
+        // The named drop groups are declared by their members' rows and filled only by a drop centre:
+        // without one every group entry would give nothing here, and the battle summaries' drop bound
+        // would refuse every honest drop a client rolled out of a group.
+        _ = new DropCenter(t, a => a());
         return t;
     }
 
