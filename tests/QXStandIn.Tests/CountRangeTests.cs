@@ -110,6 +110,6 @@ public sealed class CountRangeTests : IDisposable
         Assert.Null(mHost.StateOf(mUid).Get<UserStarSoulBag>("SSBag"));
         Assert.Null(mHost.StateOf(mUid).Get<AstrologicalData>(QX.StandIn.Handlers.AstrologyHandlers.StateKey));
         Assert.Equal(0, Answer(Call("OnTryAstrology", ("Grade", 0))));
-        Assert.Equal(1, mHost.StateOf(mUid).Get<UserStarSoulBag>("SSBag")!.HasStarCount);
+        Assert.Equal(1, mHost.StateOf(mUid).Get<UserStarSoulBag>("SSBag")!.CountValid());
     }
 }
