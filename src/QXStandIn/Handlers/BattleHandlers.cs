@@ -324,6 +324,7 @@ public static class BattleHandlers
         {
             GrantEventAwards(call, uid, state, b.Event, awards);
             TaskHandlers.CountEvent(call, uid, b.Event, sum.KillNPC ?? new List<int>());
+            EventHandlers.ClimbTower(call, uid, b.Event);
             if (b.Event.EventFlag != 0) TripHandlers.CompleteEvent(call, uid, b.Event);
         }
         call.Ok().Set("ErrNo", 0);
