@@ -35,6 +35,9 @@ public sealed class RoleInfoRoadTests : ClientTestBase
                 bag.BagData.Set(0, new EquipItem { EquipID = Weapon, Level = 1, Quality = 1, Grade = 1 });
                 bag.BagData.Set(1, new EquipItem { EquipID = Weapon, Level = 1, Quality = 4, Grade = 1 });
                 state.Set("EBag", bag);
+                var items = new UserItemBag { MaxCount = 200 };
+                items.BagData.Set(0, new BagItem(StringEx.ToInt("强化石"), 99));
+                state.Set("IBag", items);
             }
             PlayerHandlers.OnLogin(c);
         });
@@ -127,5 +130,54 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         string expected = "icon" + (int)User.Work;
         Assert.True(Pump(() => User.HeadIcon == expected && mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!.Head == expected),
             "head: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+    }
+
+    static EquipItem? WornWeapon()
+    {
+        User.EquipList.GetEquipPartByID(Weapon, out var part);
+        return part?.ItemData;
+    }
+
+    /// <summary>Taps the object's centre through the engine's input and lets the tap land.</summary>
+    void TapOn(QX.Engine.SceneObject o)
+    {
+        mSession!.Engine.Input.Tap(ScreenDriver.Centre(o));
+        Frames(2);
+    }
+
+    [Fact]
+    public void The_worn_weapons_tip_opens_the_enhancement_screen_on_that_weapon_and_its_start_button_refines_it()
+    {
+        var bar = ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
+        Assert.True(ScreenDriver.Tap(mSession!.Engine, bar, "Bottom/BtnRole"), "the bar's role tab");
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }));
+        var view = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
+        Assert.True(Pump(() => !view.BagPanel!.IsListing && Shown(view.BagPanel).Count == 2));
+        // The better piece is worn through its tip's wear button.
+        TapOn(Shown(view.BagPanel!)[0].Owner);
+        Assert.True(Pump(() => ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView)) is { IsShow: true }), "the bag piece's tip");
+        Assert.True(ScreenDriver.Tap(mSession.Engine, ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView))!, "Box/Buttons/BtnEquip"));
+        Assert.True(Pump(() => User.EquipList.IsHasEquip(Weapon) && ModelEqualsStored() && !ScreenDriver.IsOpen(nameof(EquipTipsView))), "worn");
+        Frames(30);
+
+        // The worn weapon's slot, its tip, and the tip's "强化".
+        var slot = view.InfoPanel!.mEquipPartList.Single(c => c.EquipData?.EquipID == Weapon);
+        TapOn(slot.Owner);
+        Assert.True(Pump(() => ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView)) is { IsShow: true }), "the worn weapon's tip");
+        Assert.True(ScreenDriver.Tap(mSession.Engine, ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView))!, "Box/Buttons/BtnEnhance"), "the tip's enhance button");
+        Assert.True(Pump(() => ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView)) is { IsShow: true }), "the enhancement screen");
+        Frames(30);
+        var enhance = ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView))!;
+        var refine = enhance.AppendLvPanel!;
+        string name = QX.Game.Tables.TableDef.GetTableString(QX.Game.Tables.TableDef.EQUIP, Weapon, QX.Game.Tables.TABEquip.ShowName);
+        Assert.True(refine.Owner.ActiveInHierarchy, "the refine tab shown");
+        Assert.Equal((name, "当前精炼等级+0"), (refine.TextName!.Value, refine.TextInfo!.Value));
+        Assert.Contains(refine.CostBox!.Cells(), c => c.Owner.ActiveSelf);
+        Assert.Equal("开始强化", enhance.TextBtnEnhance!.Value);
+
+        // "开始强化" refines the worn weapon to the slider's target, one level up.
+        Assert.True(ScreenDriver.Tap(mSession.Engine, enhance, "BtnEnhance"));
+        Assert.True(Pump(() => WornWeapon()?.AppendLv == 1 && ModelEqualsStored() && refine.TextInfo.Value == "当前精炼等级+1"),
+            "refined: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
     }
 }
