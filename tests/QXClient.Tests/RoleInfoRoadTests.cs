@@ -180,4 +180,41 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         Assert.True(Pump(() => WornWeapon()?.AppendLv == 1 && ModelEqualsStored() && refine.TextInfo.Value == "当前精炼等级+1"),
             "refined: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
     }
+
+    // Talent points bought with the recommended split and saved raise what the role fights with:
+    // its life and attack on the talent and character screens, and after a new start.
+    [Fact]
+    public void Recommended_talent_points_once_saved_raise_life_and_attack_on_both_screens_and_after_a_restart()
+    {
+        var bar = ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
+        Assert.True(ScreenDriver.Tap(mSession!.Engine, bar, "Bottom/BtnRole"), "the bar's role tab");
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }));
+        Frames(30);
+        var role = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
+        string hpBefore = role.InfoPanel!.TextMaxHP!.Value, attackBefore = role.InfoPanel.TextAttack!.Value;
+        int powerBefore = User.Power;
+        Assert.True(ScreenDriver.Tap(mSession.Engine, role, "Page/Viewport/Content/Info/BtnTalent"), "the talent button");
+        Assert.True(Pump(() => ScreenDriver.View<RoleTalentView>(nameof(RoleTalentView)) is { IsShow: true }), "the talent screen");
+        Frames(30);
+        var talent = ScreenDriver.View<RoleTalentView>(nameof(RoleTalentView))!;
+        string defenceBefore = talent.TextDefenseAttrLeft!.Value;
+        TapOn(talent.AddPointBox!.BtnAuto!.Owner);
+        Assert.True(talent.AddPointBox.TempUAddPoint.TotalCount > 0, "points pending after 推荐加点");
+        TapOn(talent.AddPointBox.BtnSave!.Owner);
+        Assert.True(Pump(() => User.UAddPoint is { TotalCount: > 0 } && User.Power > powerBefore && NetSettled), "saved: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Frames(30);
+        Assert.NotEqual(defenceBefore, talent.TextDefenseAttrLeft.Value);
+        talent.UI_ReturnCloseView();
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }));
+        Frames(30);
+        Assert.True(int.Parse(role.InfoPanel.TextMaxHP.Value) > int.Parse(hpBefore), "life " + hpBefore + " -> " + role.InfoPanel.TextMaxHP.Value);
+        Assert.True(int.Parse(role.InfoPanel.TextAttack.Value) > int.Parse(attackBefore), "attack " + attackBefore + " -> " + role.InfoPanel.TextAttack.Value);
+        int hp = User.AAttr[6], power = User.Power;
+
+        // A new start on the same data folder logs the same role in with the same attributes.
+        mSession.Dispose();
+        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        Assert.True(Pump(() => Api.MyUser?.UID > 0 && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen(nameof(MMOWorldView)) && User.Power > 0), "back in the world");
+        Assert.True(Pump(() => User.AAttr[6] == hp && User.Power == power), $"after the restart: life {User.AAttr[6]} power {User.Power}");
+    }
 }
