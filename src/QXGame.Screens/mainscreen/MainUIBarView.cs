@@ -14,7 +14,7 @@ namespace QX.Game.UI;
 /// power, and the bottom row of tab buttons that open the main screens and switch between the
 /// world and the adventure.
 /// </summary>
-public class MainUIBarView : ServicedView<IMainScreenServices>
+public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 {
     IMainScreenServices Svc => Services;
 
@@ -32,6 +32,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     public SceneObject? ObjShopTip { get; set; }
     public SceneObject? ObjTop { get; set; }
     public SceneObject? ObjBottom { get; set; }
+    public bool IsBottomShown => ObjBottom is { ActiveSelf: true };
     public SceneObject? ObjHead { get; set; }
     public MainUIBarViewAwardPanelUI? AwardPanel { get; set; }
 
@@ -290,7 +291,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     {
         var user = Svc.Player;
         if (user == null) return;
-        if (TextLevel != null) TextLevel.Value = "Lv." + user.Level.ToString(CultureInfo.InvariantCulture);
+        if (TextLevel != null) TextLevel.Value = user.Level.ToString(CultureInfo.InvariantCulture);
         if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, Svc.Tables.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp));
     }
 
@@ -470,7 +471,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
         }
     }
 
-    /// <summary>The tab's scale on its own measure (0.8 at rest, 0.85 selected); drawn relative to rest.</summary>
+    /// <summary>The tab's scale: 0.8 at rest, 0.85 selected.</summary>
     [NonCloned] float mScale = 0.8f;
     [NonCloned] bool mIsScaleding;
 
@@ -495,7 +496,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
         ApplyScale();
     }
 
-    void ApplyScale() => Owner.LocalScale = new System.Numerics.Vector3(mScale / 0.8f, mScale / 0.8f, 1);
+    void ApplyScale() => Owner.LocalScale = new System.Numerics.Vector3(mScale, mScale, 1);
 
     bool InWorld => Svc?.IsScene("WorldScene") == true;
 

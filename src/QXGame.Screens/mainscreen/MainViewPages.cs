@@ -15,9 +15,15 @@ namespace QX.Game.UI;
 /// An event page: one generated event of the chapter shown, with its name, description, power,
 /// awards and cost, the entry button and the auto-fight button.
 /// </summary>
-public class MainViewEventPage : ServicedPart<IMainScreenServices>
+public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPageCellUI
 {
     IMainScreenServices? Svc => Services;
+
+    public Vector3 GetPos() => MainViewPageCell.GetPos(this);
+    public void SetPos(Vector3 pos) => MainViewPageCell.SetPos(this, pos);
+    public float SortPosition() => GetPos().X;
+    public bool IsThis(RectTransform? rect) => MainViewPageCell.IsThis(this, rect);
+    public void SetAsActive(bool active) { }
 
     public Text? TextName { get; set; }
     public Text? TextDes { get; set; }
@@ -502,9 +508,15 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
 /// The home page: the chapter shown, the current task, the way to the chapters and the events, the
 /// entrance buttons the parameter "主界面入口按钮" lays out, and a random weather.
 /// </summary>
-public class MainViewHomePage : ServicedPart<IMainScreenServices>
+public class MainViewHomePage : ServicedPart<IMainScreenServices>, IMainViewPageCellUI
 {
     IMainScreenServices? Svc => Services;
+
+    public Vector3 GetPos() => MainViewPageCell.GetPos(this);
+    public void SetPos(Vector3 pos) => MainViewPageCell.SetPos(this, pos);
+    public float SortPosition() => GetPos().Y;
+    public bool IsThis(RectTransform? rect) => MainViewPageCell.IsThis(this, rect);
+    public void SetAsActive(bool active) { }
 
     public const string EntranceParam = "主界面入口按钮";
     public const string WeatherParam = "随机天气组_冒险界面";
@@ -513,7 +525,6 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
 
     public Text? TextChapter { get; set; }
     public MainViewChapterTaskUI? CurTask { get; set; }
-    public Text? TextGroup { get; set; }
     public MainViewHomeButton? TemplatesBtn { get; set; }
     public RectTransform? RTFBtns { get; set; }
     public CountryWeatherCtrl? WeatherCtrl { get; set; }
@@ -605,13 +616,15 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
         if (show) WeatherCtrl.RandomWeather(WeatherParam);
     }
 
-    /// <summary>The chapter group of the pager's chapter (and the groups beside it); the task panel shows the current task.</summary>
+    /// <summary>
+    /// The chapter group of the pager's chapter; the task panel shows the current task. A group holds
+    /// several chapters, so its number is not shown: read as "第N章" it contradicted the chapter's title.
+    /// </summary>
     public void SetChapterGroup(int group, string chapterKey)
     {
         mCurChapterGroup = group;
         var tab = Svc?.Tables;
         if (TextChapter != null) TextChapter.Value = tab?.GetTableString(TableDef.CHAPTER, StringEx.ToInt(chapterKey), 2) ?? "";
-        if (TextGroup != null) TextGroup.Value = group > 0 ? Svc.Str("第%N章").Replace("%N", group.ToString(CultureInfo.InvariantCulture)) : "";
         RefreshTask();
     }
 

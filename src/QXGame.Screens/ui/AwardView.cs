@@ -93,11 +93,11 @@ public class AwardView : ServicedView<ITipScreenServices>
     {
         var data = mAVParam?.ARData;
         if (data == null) yield break;
+        // Star souls, and gold and experience outside the item range, are not shown here.
         var records = new List<(string Name, QXItemData Record)>();
-        foreach (var i in ItemsWithMoney(data)) records.Add(("Item", new QXItemData(-1, i)));
+        data.ForAllBagItem(i => records.Add(("Item", new QXItemData(-1, i))));
         data.ForAllEquipItem(e => records.Add(("Equip", new QXItemData(-1, e))));
         data.ForAllPetItem(p => records.Add(("Pet", new QXItemData(-1, p))));
-        data.ForAllStarSoulItem(s => records.Add(("StarSoul", new QXItemData(-1, s))));
         var helpers = new List<HelperItem>();
         data.ForAllHelperItem(helpers.Add);
 

@@ -290,7 +290,12 @@ public class AlchemyCombineBox : QXBehaviour
         if (OutItem != null)
         {
             mSuccessEffectEx = svc.LoadEffect(AlchemyBoxView.Effect, OutItem.Owner, 2000);
-            if (mSuccessEffectEx != null) mSuccessEffectEx.Owner.LocalPosition = new Vector3(0, 15, 0);
+            if (mSuccessEffectEx != null)
+            {
+                // At its own size over the output, whatever scale its template was saved with.
+                mSuccessEffectEx.Owner.LocalScale = Vector3.One;
+                mSuccessEffectEx.Owner.LocalPosition = new Vector3(0, 15, 0);
+            }
         }
         svc.PlaySound(AlchemyBoxView.Sound);
         yield return Wait.Seconds(1f);

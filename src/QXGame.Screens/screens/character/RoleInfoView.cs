@@ -47,13 +47,23 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
         Bind("Page/Viewport/Content/Info/BtnOneKey", UI_OnOneKeyWear);
     }
 
+    public override float DestroyReleaseDelay()
+    {
+        float d = Svc?.FloatParam(ReleaseDelayParam) ?? 0;
+        return d > 0 ? d : 3f;
+    }
+
     void Bind(string path, Action action)
     {
         if (GetChildTF<Button>(path) is { } b) b.OnClick.AddListener(action);
     }
 
+    public const string DestroyParam = "调试释放界面_RoleInfoView";
+    public const string ReleaseDelayParam = "调试释放界面_按钮主界面释放时长";
+
     public override void OnParams(ViewParams? param)
     {
+        if (Svc?.FunctionLimitLevel(DestroyParam) == 1) DestroyOnHide = true;
         base.OnParams(param);
         var svc = Svc;
         if (svc == null) return;

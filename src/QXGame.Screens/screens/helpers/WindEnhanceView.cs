@@ -23,6 +23,8 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
     public Text? TextDes { get; set; }
     public Text? TextCost { get; set; }
     public Image? ImgPriceIcon { get; set; }
+    /// <summary>Places the cost icon just after the cost text, however wide the text is.</summary>
+    public QXUISetPosFollow? UIAutoIcon { get; set; }
     [NonCloned] public EnhanceItemCellData? mEData;
     [NonCloned] bool mRegistered;
 
@@ -150,7 +152,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
         if (TextCost != null)
         {
             TextCost.Owner.SetActive(!free);
-            if (!free) TextCost.Value = Tr("确定消耗 %n%").Replace("%n%", cost[0].Count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            if (!free) SetCostText(Tr("确定消耗 %n%").Replace("%n%", cost[0].Count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
         }
         if (ImgPriceIcon != null)
         {
@@ -160,6 +162,20 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
         int equip = StringEx.ToInt(svc.TreeText(treeId, TABEquipAdvanced.EquipSys));
         if (TextDes != null) TextDes.Value = Tr("激活%name%吗？").Replace("%name%", svc.EquipName(equip), StringComparison.Ordinal);
         ObjSummit?.SetActive(true);
+    }
+
+    public const float CostIconGap = 12;
+
+    void SetCostText(string text)
+    {
+        float w = QXText.GetFontLen(TextCost, text);
+        if (w > 0 && TextCost!.RectTransform is { } rt) rt.SetSize(new System.Numerics.Vector2(w, rt.Height));
+        TextCost!.Value = text;
+        if (UIAutoIcon == null) return;
+        UIAutoIcon.RTFFollow = TextCost.RectTransform;
+        UIAutoIcon.FollowAlent = QXUISetPosFollow.Alent.Left;
+        UIAutoIcon.ExtureSize = new System.Numerics.Vector2(CostIconGap, 0);
+        UIAutoIcon.SetPosFollow();
     }
 
     /// <summary>Whether the player holds the first cost entry; a piece without cost needs nothing.</summary>

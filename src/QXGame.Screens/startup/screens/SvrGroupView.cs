@@ -24,7 +24,8 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
     bool mInGame;
     string mCurSvrID = "";
     Action<string>? SelSvrGroupFuns;
-    float mToggleWeight = 160, mXSpace = 10;
+    // The toggle row's cell width and spacing, as its grid lays them out.
+    float mToggleWeight, mXSpace;
 
     public IReadOnlyList<SvrGroupPage> Pages => mPageList;
     public int SelectedPage { get; private set; } = -1;
@@ -37,6 +38,11 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         base.OnCreate();
         GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_CloseView);
         GetChildTF<Button>("Box/BtnRule")?.OnClick.AddListener(UI_OnClickRuleTipBtn);
+        if (GetChildObj("Box/Rect_ToggleRoot")?.GetComponent<GridLayout>() is { } grid)
+        {
+            mToggleWeight = grid.CellSize.X;
+            mXSpace = grid.Spacing.X;
+        }
     }
 
     public override void OnParams(ViewParams? param)
@@ -206,8 +212,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
 
     public void UI_OnClickRuleTipBtn()
     {
-        var text = Services.TabDesByPartSkey("服务器说明") ?? "";
-        Services.SysMessageTips(text, Services.Str("服务器说明"), Services.Str("确定"));
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Services.Str("服务器说明"), RuleStr = Services.TabDesByPartSkey("服务器说明") });
     }
 }
 

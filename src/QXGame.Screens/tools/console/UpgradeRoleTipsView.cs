@@ -237,9 +237,7 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
 
     public void UI_OnUploadLog()
     {
-        var svc = Svc;
-        if (svc == null || !svc.IsInnerDebug) return;
-        svc.Confirm(svc.Tr("上传日志文件？"), yes => { if (yes) UploadRoutine = svc.StartRoutine(TryUploadAllLogFile()); });
+        if (Svc is { } svc) UploadRoutine = svc.StartRoutine(TryUploadAllLogFile());
     }
 
     IEnumerator TryUploadAllLogFile()
@@ -264,11 +262,13 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
         {
             if (!File.Exists(path)) continue;
             var name = Path.GetFileName(path);
+            // The address comes from the network: files go only over https to the game's own web host
+            // (or to this machine), never wherever an answer points.
             var url = LogUploadRules.FileUrl(root, name, svc.LogUploadHosts);
             long size = new FileInfo(path).Length;
-            if (url == null || size > LogUploadRules.MaxFileBytes)
+            if (url == null)
             {
-                svc.Log("上传跳过：" + name + (url == null ? " (address not allowed)" : " (too large: " + size + ")"));
+                svc.Log("上传跳过：" + name + " (address not allowed)");
                 continue;
             }
             svc.Log("尝试上传：Length:" + size + " URL:" + url);

@@ -63,7 +63,7 @@ public abstract class QXItemCell : ServicedGridItem<ICellServices>, IPointerDown
 
     public override void OnPointerClick(PointerEventData e)
     {
-        if (mPress.SwallowTap()) return;
+        // A tap that ends a long press is a tap too.
         if (!NoClick) base.OnPointerClick(e);
     }
 
