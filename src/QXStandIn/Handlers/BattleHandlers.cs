@@ -235,7 +235,7 @@ public static class BattleHandlers
     /// </summary>
     public static UserMyData Snapshot(int uid, int work, int level, string dunKey, UserEquipEquipList? worn, GameTableManager? tables)
     {
-        var inputs = new RoleAttrInputs { Level = level, LevelBase = RoleAttributes.LevelBase(level), Equip = worn, TransKind = PlayerHandlers.TransKind };
+        var inputs = new RoleAttrInputs { Level = level, LevelBase = RoleAttributes.LevelBase(level), Equip = worn, TransKind = PlayerHandlers.TransKind, TransferAboveLevel = true };
         ActorAttr a;
         if (tables == null) a = RoleAttrCalc.Calc(new RoleAttrInputs { Level = level, LevelBase = inputs.LevelBase });
         else using (StaticTables.Use(tables)) a = RoleAttrCalc.Calc(inputs);
