@@ -34,6 +34,31 @@ public sealed class ClientStopTests : ClientTestBase
     }
 
     [Fact]
+    public void A_headless_run_on_a_folder_that_never_agreed_to_the_privacy_terms_says_why_and_exits_3_at_once()
+    {
+        var fresh = Path.Combine(mDir, "fresh");
+        var error = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(error);
+        int code;
+        try { code = Program.Main(["--headless", "--quit-at-login", "--data", fresh]); }
+        finally { Console.SetError(old); }
+        Assert.Equal(3, code);
+        Assert.Contains("privacy terms have not been agreed", error.ToString());
+        Assert.Contains("--accept-privacy", error.ToString());
+        Assert.False(File.Exists(Path.Combine(fresh, "preferences.json")));
+
+        // Once agreed (a run with the option, or the window's button) the folder runs headless.
+        Assert.NotNull(Program.HeadlessProblem(new ClientOptions(), fresh));
+        Assert.Null(Program.HeadlessProblem(new ClientOptions { AcceptPrivacy = true }, fresh));
+        Directory.CreateDirectory(fresh);
+        QX.Game.Startup.GameInitLoading.SetPlayerAgreeState(new QX.Engine.FilePreferenceStore(fresh), true);
+        Assert.Null(Program.HeadlessProblem(new ClientOptions(), fresh));
+        QX.Game.Startup.GameInitLoading.SetPlayerAgreeState(new QX.Engine.FilePreferenceStore(fresh), false);
+        Assert.NotNull(Program.HeadlessProblem(new ClientOptions(), fresh));
+    }
+
+    [Fact]
     public void Quit_at_login_ends_any_run_at_the_login_screen_through_the_engine()
     {
         // The window's loop ends when its engine quits; so does this one.
