@@ -66,7 +66,7 @@ public static class PlayedFrameProbe
         }
     }
 
-    sealed class Window(QX.Engine.Desktop.EngineWindow window, QX.Engine.Engine engine, QX.Engine.Desktop.Hosting.DesktopHost host) : IDisposable
+    internal sealed class Window(QX.Engine.Desktop.EngineWindow window, QX.Engine.Engine engine, QX.Engine.Desktop.Hosting.DesktopHost host) : IDisposable
     {
         public QX.Engine.Engine Engine => engine;
         public QX.Engine.Desktop.Hosting.DesktopHost Host => host;
@@ -102,7 +102,7 @@ public static class PlayedFrameProbe
         public void Stop() => app.Stop();
     }
 
-    static Window OpenWindow()
+    internal static Window OpenWindow()
     {
         if (QX.Engine.Desktop.Hosting.DisplayEnvironment.Prepare() == QX.Engine.Desktop.Hosting.DisplayKind.None)
             throw new InvalidOperationException("no display for the window: " + QX.Engine.Desktop.Hosting.DisplayEnvironment.Reason);
@@ -159,6 +159,7 @@ public static class PlayedFrameProbe
 
     public static int Run(string[] args)
     {
+        if (args.Contains(ScreenOpenProbe.Flag)) return ScreenOpenProbe.Run(args);
         using var sampler = Environment.GetEnvironmentVariable("QX_PROBE_TYPES") != null ? new AllocationSampler { FrameThread = gettid() } : null;
         int seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 120;
         using var window = args.Contains("--window") ? OpenWindow() : null;

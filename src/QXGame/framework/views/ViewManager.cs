@@ -200,8 +200,39 @@ public partial class ViewManager : BaseManager, IManagerInit
         }
     }
 
+    // The screens' templates are made ahead a few at a time on the frames after the login screen
+    // shows (the player reads and types there), so that a first opening finds its template made.
+    int mAheadNext = -1;
+    readonly System.Diagnostics.Stopwatch mAheadClock = new();
+
+    /// <summary>Every screen's template has been made ahead (or tried: a missing one is reported at its opening).</summary>
+    public bool TemplatesMadeAhead => mAheadNext >= ViewList.Names.Count;
+
+    /// <summary>Time a frame may give to templates made ahead; one template is made at least.</summary>
+    const double AheadBudgetMs = 3;
+
+    void MakeTemplatesAhead()
+    {
+        if (TemplatesMadeAhead) return;
+        if (mAheadNext < 0)
+        {
+            if (!IsViewOpen(ScreenNames.LoginView) && CurMainView.Length == 0) return;
+            mAheadNext = 0;
+        }
+        mAheadClock.Restart();
+        var names = ViewList.Names;
+        while (mAheadNext < names.Count && mAheadClock.Elapsed.TotalMilliseconds < AheadBudgetMs)
+        {
+            var name = names[mAheadNext++];
+            if (mCurViewDic.TryGetValue(name, out var cfg) && !cfg.IsLoaded
+                && !(ResourcesManager.UseAssetBundle && mRes.HasBundle("prefibs", name + "_prefab")))
+                EngineBridge.LoadTemplate(cfg.TemplatePath);
+        }
+    }
+
     public override void OnUpdate()
     {
+        MakeTemplatesAhead();
         var dt = GlobalAPI.DeltaTime;
         bool allow = true;
         for (int i = 0; i < mPrepareDestroyList.Count;)
