@@ -74,7 +74,7 @@ public static class PlayedFrameProbe
     }
 
     /// <summary>The window's calls into the app, each counted apart on the engine's meter while one is set.</summary>
-    sealed class MeteredApp(QX.Engine.Desktop.EngineApp app) : QX.Engine.Desktop.Hosting.IDesktopApp
+    internal sealed class MeteredApp(QX.Engine.Desktop.EngineApp app) : QX.Engine.Desktop.Hosting.IDesktopApp
     {
         QX.Engine.FrameAllocationMeter? Meter => app.Engine.AllocationMeter;
         long Mark => GC.GetAllocatedBytesForCurrentThread();
@@ -85,16 +85,20 @@ public static class PlayedFrameProbe
             app.OnEvent(e);
             m?.Add("window: events", Mark - at);
         }
+        /// <summary>Time spent in the app's update and draw since the last look (the screen probe splits a frame so).</summary>
+        public static long UpdateTicks, DrawTicks;
         public void Update(double now)
         {
-            var m = Meter; long at = Mark;
+            var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
             app.Update(now);
+            UpdateTicks += Stopwatch.GetTimestamp() - t;
             m?.Add("window: update (the engine frame included)", Mark - at);
         }
         public void Draw(QX.Engine.Desktop.Graphics.Canvas canvas)
         {
-            var m = Meter; long at = Mark;
+            var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
             app.Draw(canvas);
+            DrawTicks += Stopwatch.GetTimestamp() - t;
             m?.Add("window: draw list to the GPU", Mark - at);
         }
         public void Resized(int width, int height) => app.Resized(width, height);

@@ -66,7 +66,10 @@ public static class ScreenOpenProbe
     }
 
     /// <summary>One screen's first opening: its first frame, the worst after it, the template's read and the JIT's time in the first frame.</summary>
-    sealed record Row(string Name, double FirstMs, double WorstAfterMs, string Note, double TemplateMs = double.NaN, double JitMs = double.NaN);
+    sealed record Row(string Name, double FirstMs, double WorstAfterMs, string Note, double TemplateMs = double.NaN, double JitMs = double.NaN,
+        double DrawMs = double.NaN);
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     public static int Run(string[] args)
     {
@@ -77,14 +80,25 @@ public static class ScreenOpenProbe
         // A player spends seconds at the login; the probe opens the screens once what the game
         // makes ahead meanwhile is made, and says how long that took.
         var views = HeadlessClient.Api.ViewMgr!;
+        var rows = new List<Row>();
+        var sw = new Stopwatch();
         bool warmAtWorld = CodeWarmUp.Running?.IsCompleted == true, aheadAtWorld = views.TemplatesMadeAhead;
         c.Pump(() => views.TemplatesMadeAhead, "the templates made ahead");
         CodeWarmUp.Running?.Wait();
         Console.WriteLine($"code warm-up: {CodeWarmUp.Took.TotalSeconds:F2} s from the session's start ({(warmAtWorld ? "over" : "still running")} in the world); "
             + $"templates made ahead {(aheadAtWorld ? "before" : "after")} the world settled");
+        // The world at rest, for what a frame costs with no screen opening.
+        var rest = new List<double>();
+        for (int i = 0; i < 120; i++)
+        {
+            Thread.Sleep(1);
+            sw.Restart();
+            c.Frame();
+            rest.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        rest.Sort();
+        Console.WriteLine($"the world at rest: p50 {rest[60]:F2} ms, p90 {rest[108]:F2} ms, worst {rest[^1]:F2} ms over 120 frames; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         var worldSet = views.GetOpenViewList().Select(v => v.ViewKey).ToHashSet();
-        var rows = new List<Row>();
-        var sw = new Stopwatch();
         foreach (var name in ViewList.Names)
         {
             if (NotFromTheWorld.Contains(name)) continue;
@@ -103,12 +117,14 @@ public static class ScreenOpenProbe
                 templateMs = sw.Elapsed.TotalMilliseconds;
             }
             var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            long draw = PlayedFrameProbe.MeteredApp.DrawTicks;
             sw.Restart();
             try { views.Open(name, ParamsFor(name)); }
             catch (Exception e) { note = "open threw " + e.GetType().Name + ": " + e.Message; }
             c.Frame();
             sw.Stop();
             double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
+            double drawMs = window == null ? double.NaN : Ms(PlayedFrameProbe.MeteredApp.DrawTicks - draw);
             double first = sw.Elapsed.TotalMilliseconds, worst = 0;
             for (int i = 0; i < After; i++)
             {
@@ -119,7 +135,7 @@ public static class ScreenOpenProbe
                 worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
             }
             if (note == "" && !views.IsViewOpen(name)) note = "not open after its first frame";
-            rows.Add(new Row(name, first, worst, note, templateMs, jitMs));
+            rows.Add(new Row(name, first, worst, note, templateMs, jitMs, drawMs));
             // Back to the world as the player left it: what the screen opened is closed.
             foreach (var v in views.GetOpenViewList())
                 if (!worldSet.Contains(v.ViewKey)) views.Close(v.ViewKey);
@@ -130,9 +146,9 @@ public static class ScreenOpenProbe
         var measured = rows.Where(r => !double.IsNaN(r.FirstMs)).ToList();
         Console.WriteLine($"{measured.Count} screens opened for the first time ({(window == null ? "headless" : "in the window")}); "
             + $"over 16.7 ms: {measured.Count(r => Math.Max(r.FirstMs, r.WorstAfterMs) > 16.7)}; worst {measured.Max(r => Math.Max(r.FirstMs, r.WorstAfterMs)):F2} ms");
-        Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"template apart",15}  note");
+        Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it drawing",14} {"template apart",15}  note");
         foreach (var r in rows.OrderByDescending(r => double.IsNaN(r.FirstMs) ? -1 : Math.Max(r.FirstMs, r.WorstAfterMs)))
-            Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.TemplateMs,15:F2}  {r.Note}");
+            Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.DrawMs,14:F2} {r.TemplateMs,15:F2}  {r.Note}");
         return 0;
     }
 }

@@ -61,6 +61,33 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     }
 
     [WindowFact]
+    public void A_large_picture_is_made_away_from_the_frame_and_uploaded_when_ready_or_where_it_is_first_drawn()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var (readying, drawings, later, drawnAtOnce) = fx.On(h =>
+        {
+            var e = we.Engine;
+            DrawingBytes(h, e);
+            // A half-body picture (512x640) is asked for: its pixels are made on a pool thread.
+            var bust = e.Content.GetSprite("halfbody:probe_a")!;
+            bool marked = bust.Texture.Readying;
+            int n = 0;
+            while (bust.Texture.Readying && n < 600) { DrawingBytes(h, e); n++; Thread.Sleep(1); }
+            bool uploaded = bust.Texture.BackendHandle is GpuTexture && !bust.Texture.Readying;
+            // One asked for and drawn in the same frame waits for its pixels there and is drawn.
+            var other = e.Content.GetSprite("halfbody:probe_b")!;
+            Ui(we.Root.Owner, "Bust", 400, 500).AddComponent<Image>().Sprite = other;
+            DrawingBytes(h, e);
+            return (marked, n, uploaded, other.Texture.BackendHandle is GpuTexture && !other.Texture.Readying);
+        });
+        Assert.True(readying, "a large picture is marked while its pixels are made away from the frame");
+        Assert.True(later, $"the picture made aside was not uploaded after {drawings} drawings");
+        Assert.True(drawnAtOnce, "a picture drawn before its pixels were ready is made where it is drawn");
+        var img = fx.On(h => h.CaptureFrame());
+        Assert.False(Near(img[270, 480], img[5, 5], 10), "the half-body picture is drawn");
+    }
+
+    [WindowFact]
     public void An_icon_made_and_drawn_in_the_same_frame_costs_its_gpu_object_alone()
     {
         using var we = new WindowEngine(fx, new ManualClock());
