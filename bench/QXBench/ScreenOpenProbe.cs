@@ -87,6 +87,9 @@ public static class ScreenOpenProbe
         CodeWarmUp.Running?.Wait();
         Console.WriteLine($"code warm-up: {CodeWarmUp.Took.TotalSeconds:F2} s from the session's start ({(warmAtWorld ? "over" : "still running")} in the world); "
             + $"templates made ahead {(aheadAtWorld ? "before" : "after")} the world settled");
+        // Five more seconds at the login's pace, as a player is longer there than the bench: what is
+        // prepared for the drawing in the frames' spare time (pictures, the labels' glyphs) is made.
+        for (int i = 0; i < 300; i++) { c.Frame(); Thread.Sleep(16); }
         // The world at rest, for what a frame costs with no screen opening.
         var rest = new List<double>();
         for (int i = 0; i < 120; i++)

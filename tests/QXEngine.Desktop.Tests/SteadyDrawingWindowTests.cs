@@ -182,6 +182,40 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
         Math.Abs(a.R - b.R) <= tol && Math.Abs(a.G - b.G) <= tol && Math.Abs(a.B - b.B) <= tol;
 
     [WindowFact]
+    public void A_label_said_to_come_has_its_glyphs_made_in_the_drawings_before_so_its_first_drawing_makes_none()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var (prepared, unprepared, frames) = fx.On(h =>
+        {
+            var e = we.Engine;
+            float scale = we.Root.ScaleFactor > 0 ? we.Root.ScaleFactor : 1;
+            Text Label(string name, string value, float y)
+            {
+                var t = Ui(we.Root.Owner, name, 500, 80, y: y).AddComponent<Text>();
+                t.FontSize = 30;
+                t.Value = value;
+                return t;
+            }
+            // A label drawn already, so the drawing's own first uses at that size are behind.
+            Label("Shown", "界面", 300);
+            DrawingBytes(h, e);
+            DrawingBytes(h, e);
+            e.Content.PrepareText("龙骑士的宝藏地图", 30 * scale);
+            int n = 0;
+            var renderer = we.App.Renderer!;
+            while (renderer.Preparing > 0 && n < 600) { DrawingBytes(h, e); n++; }
+            Label("Ahead", "龙骑士的宝藏地图", 0);
+            long ahead = DrawingBytes(h, e);
+            Label("Fresh", "凤凰之羽毛秘境", -300);
+            long fresh = DrawingBytes(h, e);
+            return (ahead, fresh, n);
+        });
+        Assert.True(frames < 600, "the prepared characters were never made");
+        Assert.Equal(0, prepared);
+        Assert.True(unprepared > 0, "a label not said to come makes its glyphs where it is first drawn (the control)");
+    }
+
+    [WindowFact]
     public void A_number_that_grows_and_shrinks_reuses_a_few_rasterised_sizes_and_its_drawing_allocates_nothing()
     {
         using var we = new WindowEngine(fx, new ManualClock());

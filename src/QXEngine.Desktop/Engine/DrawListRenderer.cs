@@ -114,6 +114,52 @@ public sealed class DrawListRenderer : IDisposable
         catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 
+    // Texts said to come (a template's labels, made ahead): the characters not yet asked for at
+    // their size are rasterised a few at a time in the drawings' spare budget, so the first frame
+    // that draws them finds their glyphs made.
+    readonly Dictionary<float, HashSet<int>> _charsAsked = new();
+    readonly Queue<(string Chars, float Size)> _charsToMake = new();
+    readonly System.Text.StringBuilder _newChars = new();
+    const int CharsAtOnce = 8;
+
+    public void PrepareText(string text, float pixelSize)
+    {
+        float size = MathF.Round(pixelSize * 2) / 2;
+        if (!_charsAsked.TryGetValue(size, out var asked)) _charsAsked[size] = asked = new HashSet<int>();
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (char.IsWhiteSpace(ch) || char.IsSurrogate(ch) || !asked.Add(ch)) continue;
+            _newChars.Append(ch);
+            if (_newChars.Length == CharsAtOnce) Flush();
+        }
+        Flush();
+
+        void Flush()
+        {
+            if (_newChars.Length == 0) return;
+            _charsToMake.Enqueue((_newChars.ToString(), size));
+            _newChars.Clear();
+        }
+    }
+
+    /// <summary>Pictures and characters prepared ahead still to be made.</summary>
+    public int Preparing => _toMake.Count + _aside.Count + _charsToMake.Count;
+
+    void PrepareTexts(long start)
+    {
+        var batcher = _canvas.Batcher;
+        var clip = batcher.Clip;
+        // Drawn under an empty clip: the glyphs are made, no quad is kept.
+        batcher.SetClip(new XnaRect(0, 0, 0, 0));
+        while (_charsToMake.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < PrepareBudgetMs)
+        {
+            var (chars, size) = _charsToMake.Dequeue();
+            _canvas.Fonts.GetSpriteFont(size)?.DrawText(batcher, chars, XnaVector2.Zero, XnaColor.White);
+        }
+        batcher.SetClip(clip);
+    }
+
     void PrepareMade()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -121,6 +167,7 @@ public sealed class DrawListRenderer : IDisposable
         int done = 0;
         while (done < _toMake.Count && !Spent()) Resolve(_toMake[done++]);
         _toMake.RemoveRange(0, done);
+        if (_charsToMake.Count > 0) PrepareTexts(start);
         if (_aside.Count == 0) return;
         foreach (var (t, task) in _aside)
             if (task.IsCompleted || t.IsReleased) _asideReady.Add(t);
@@ -158,7 +205,7 @@ public sealed class DrawListRenderer : IDisposable
     public void Render(DrawList list)
     {
         if (!_numbersReady) RasteriseNumbers();
-        if (_toMake.Count > 0 || _aside.Count > 0) PrepareMade();
+        if (_toMake.Count > 0 || _aside.Count > 0 || _charsToMake.Count > 0) PrepareMade();
         var cmds = list.Commands;
         var verts = list.Vertices;
         var runs = list.TextRuns;

@@ -226,8 +226,20 @@ public partial class ViewManager : BaseManager, IManagerInit
             var name = names[mAheadNext++];
             if (mCurViewDic.TryGetValue(name, out var cfg) && !cfg.IsLoaded
                 && !(ResourcesManager.UseAssetBundle && mRes.HasBundle("prefibs", name + "_prefab")))
-                EngineBridge.LoadTemplate(cfg.TemplatePath);
+                PrepareLabels(EngineBridge.LoadTemplate(cfg.TemplatePath));
         }
+    }
+
+    readonly List<Text> mLabels = new();
+
+    /// <summary>A template's labels, told to the drawing at the size the screens' canvas gives them.</summary>
+    void PrepareLabels(SceneObject? proto)
+    {
+        if (proto == null || QX.Engine.Engine.Current?.Content is not { } content) return;
+        float scale = (mTFUIRoot ?? API.MainPage)?.GetComponentInParent<UICanvas>() is { ScaleFactor: > 0 } canvas ? canvas.ScaleFactor : 1f;
+        proto.GetComponentsInChildren(true, mLabels);
+        foreach (var t in mLabels) content.PrepareText(t.Value, t.FontSize * scale);
+        mLabels.Clear();
     }
 
     public override void OnUpdate()
