@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace QX.Game.Framework;
 
 /// <summary>
-/// Compiles the methods of the game's assemblies on background threads while the game loads, so
+/// Compiles the methods of the game's assemblies on background threads once the game has loaded, so
 /// that a screen's first opening runs code already compiled instead of compiling it in the frame
 /// (most of a first opening's cost otherwise). Once per process; a method the frame reaches first
 /// is compiled there as before, and nothing is run.
@@ -18,6 +18,18 @@ public static class CodeWarmUp
 
     /// <summary>How long the warm-up took, once over.</summary>
     public static TimeSpan Took { get; private set; }
+
+    static Assembly[] sAssemblies = [];
+
+    /// <summary>The assemblies a later <see cref="Start()"/> compiles, the first named first (the executable names them).</summary>
+    public static void Use(params Assembly[] assemblies) => sAssemblies = assemblies;
+
+    /// <summary>
+    /// Starts compiling the named assemblies' methods (the view manager does when the login screen
+    /// shows: the start-up's own work is over, and the player reads and types there); later calls
+    /// return the first run. Nothing is done before <see cref="Use"/> names them.
+    /// </summary>
+    public static Task Start() => sAssemblies.Length == 0 ? Task.CompletedTask : Start(sAssemblies);
 
     /// <summary>Starts compiling the given assemblies' methods, the first named first; later calls return the first run.</summary>
     public static Task Start(params Assembly[] assemblies)

@@ -218,6 +218,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         {
             if (!IsViewOpen(ScreenNames.LoginView) && CurMainView.Length == 0) return;
             mAheadNext = 0;
+            CodeWarmUp.Start();
         }
         mAheadClock.Restart();
         var names = ViewList.Names;
