@@ -41,12 +41,28 @@ public class BattleSceneBench
         Fresh();
     }
 
+    // A battle scene with no hub: a bus of its own, silent, the tables in use.
+    static readonly QX.Game.GameIn.GameInContext SceneContext = new()
+    {
+        Notify = new QX.Game.Framework.NotifyManager(),
+        Battle = () => null,
+        CurrentCtrl = () => null,
+        PlaySound = _ => { },
+        OpenView = (_, _) => { },
+        CloseView = (_, _) => { },
+        NextInt = _ => 0,
+        Language = () => null,
+        DamageTexts = new QX.Game.GameIn.DamageTextBook(),
+        Attach = _ => { },
+        Detach = _ => { },
+    };
+
     void Fresh()
     {
         _ctrl?.Owner.Destroy();
         if (_hudRoot != null)
             for (int i = _hudRoot.Owner.ChildCount - 1; i >= 0; i--) _hudRoot.Owner.GetChild(i).Destroy();
-        _ctrl = GameInScene.Build(_engine);
+        _ctrl = GameInScene.Build(_engine, SceneContext);
         var ctx = _db.Context(_seed++);
         ctx.ReadyOnPlace = true;
         ctx.Presenter = _ctrl;

@@ -57,6 +57,9 @@ public static class Program
             error = e.Message;
             return null;
         }
+        // Operators' passwords come from configuration only, never the command line, which others on the machine can read.
+        var passwords = section.GetSection("OperatorPasswords").GetChildren().Where(c => !string.IsNullOrEmpty(c.Value)).ToDictionary(c => c.Key, c => c.Value!, StringComparer.Ordinal);
+        if (passwords.Count > 0) options.OperatorPasswords = passwords;
         // The framework's own request lines print the decoded path, newlines and all; the web host
         // writes its own line for each request, escaped.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);

@@ -83,8 +83,10 @@ public static class StandInCommandLine
           --tables-by-call    the table list names no web address (tables go by "OnGetTable")
           --no-tips           tell clients not to send their start-up tips
           --inner-debug       mark clients as inner debug builds
-          --operator name     a bound account name with the operator's rights (table edits,
-                              test console); may be given more than once
+          --operator name     an account name with the operator's rights (table edits, test
+                              console) while it is given; may be given more than once. No player
+                              may bind it; its account is made at start from the configuration's
+                              StandIn:OperatorPasswords:name (or by the store's owner)
           --min-version n     lowest client code version accepted
           --help              this text
 

@@ -73,10 +73,22 @@ public sealed class StandInOptions
     public bool InnerDebug { get; set; }
 
     /// <summary>
-    /// Bound account names given the operator's rights at start (level <see cref="TableEditRules.AdminLevel"/>):
-    /// the table-edit service and, with <see cref="InnerDebug"/>, the test console's requests.
+    /// Account names with the operator's rights (level <see cref="TableEditRules.AdminLevel"/>) for
+    /// as long as these settings name them: the table-edit service and, with <see cref="InnerDebug"/>,
+    /// the test console's requests. The rights go only to an account made by name on the stand-in's
+    /// side (from <see cref="OperatorPasswords"/>, or by the store's owner), never to a device account
+    /// a player bound; no player may bind or be registered under one of these names.
     /// </summary>
     public IReadOnlyList<string> Operators { get; set; } = [];
+
+    /// <summary>
+    /// Passwords of the <see cref="Operators"/> whose accounts the stand-in makes at start when they
+    /// have none yet (configuration "StandIn:OperatorPasswords:name"); only their hashes are kept.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> OperatorPasswords { get; set; } = new Dictionary<string, string>();
+
+    /// <summary>Whether these settings name the account name as an operator's.</summary>
+    public bool IsOperatorName(string? acc) => !string.IsNullOrEmpty(acc) && Operators.Contains(acc, StringComparer.Ordinal);
 
     /// <summary>
     /// Every account of this stand-in has the operator's rights: the embedded stand-in of a client
@@ -98,6 +110,12 @@ public sealed class StandInOptions
 
     /// <summary>Clock of the stand-in (server time); null is the local clock.</summary>
     public Func<DateTime>? Clock { get; set; }
+
+    /// <summary>
+    /// The hour of the server day at which the day's nation war opens its sign-up; null makes no
+    /// wars on a schedule (only the test call starts one).
+    /// </summary>
+    public int? WarStartHour { get; set; } = 10;
 
     /// <summary>Most open connections over all the TCP servers; more are closed at once.</summary>
     public int MaxConnections { get; set; } = 1000;

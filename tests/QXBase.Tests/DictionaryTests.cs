@@ -103,10 +103,23 @@ public class DictionaryTests
         back.ToIMSList(texts);
         Assert.Equal(new[] { "a", "b" }, texts);
 
+        // Null elements are not stored: the count alone says how many there were.
+        foreach (var sent in new[] { new[] { null, null, "x" }, new[] { "x", null, null }, new string?[] { null } })
+        {
+            var n = new MemoryStreamIntDic();
+            n.SetIMSList(sent);
+            var got = new MemoryStreamIntDic();
+            got.FromBytes(n.ToBytes());
+            got.ToIMSList(texts);
+            Assert.Equal(sent, texts);
+        }
+
+        // A count no real list has is cut to the elements stored.
         var huge = new MemoryStreamIntDic();
         huge.Set(MemoryStreamIntDic.ListCountKey, int.MaxValue - 1);
+        huge.Set(3, "d");
         huge.ToIMSList(texts);
-        Assert.True(texts.Count <= 1);
+        Assert.Equal(new[] { null, null, null, "d" }, texts);
         huge.Set(MemoryStreamIntDic.ListCountKey, -3);
         huge.ToIMSList(texts);
         Assert.Empty(texts);

@@ -5,6 +5,7 @@ using QX.Engine.Desktop;
 using QX.Engine.Desktop.Graphics;
 using QX.Game.Adventure.PushBox;
 using QX.Game.Framework;
+using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
 using Xunit;
@@ -57,7 +58,7 @@ sealed class WindowEventScreens(GlobalAPI api) : IEventScreenServices
         yield return null;
         if (Awards != null) awards(Awards);
     }
-    public IEnumerator Sweep(object? eventData, int count, Action<IReadOnlyList<EventAward>?> awards) { yield break; }
+    public IEnumerator Sweep(object? eventData, int count, Action<AwardResultData?> awards) { yield break; }
     public IReadOnlyList<EventAward>? Chest;
     public IReadOnlyList<EventAward>? ChestAwards(object? awards) => Chest;
     public int EventKindOf(object? eventData) => Kind;

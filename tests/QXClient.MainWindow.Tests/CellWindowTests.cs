@@ -312,7 +312,8 @@ public sealed class CellWindowTests : IDisposable
         var (shot, coinBox, coin, moving) = On(() => (mWindow.CaptureFrame(), BoxOf(fly.AwardImg!), fly.Owner.WorldPosition, fly.mIsMove));
         Save(shot, "cells-award-view");
         var awardCells = On(() => award.RTFList!.Owner.GetComponentsInChildren<QXAwardItem>().Select(c => (c, c.Owner.Name)).ToList());
-        Assert.Equal(new[] { "Item", "Item", "Item", "Equip", "Pet", "StarSoul" }, awardCells.Select(c => c.Name));
+        // Gold given outside the item range and star souls have no cell in the award view.
+        Assert.Equal(new[] { "Item", "Item", "Equip", "Pet" }, awardCells.Select(c => c.Name));
         foreach (var (c, name) in awardCells)
         {
             Assert.True(On(() => c.Icon!.Sprite?.Texture.Generated?.Emblem != null), "award " + name + " has a picture of the icon set");

@@ -35,7 +35,8 @@ public sealed class CountryMemberWindowTests(ITestOutputHelper output) : WindowT
     [WindowFact]
     public void A_new_role_joins_a_nation_from_its_screen_and_sees_its_members()
     {
-        var run = NewRun(so => { so.InnerDebug = true; so.EveryoneOperates = true; });
+        // The war comes from the test call alone, not from the day's schedule on the local clock.
+        var run = NewRun(so => { so.InnerDebug = true; so.EveryoneOperates = true; so.WarStartHour = null; });
         var st = new Stages<Stage>(Stage.World, Stage.Done);
 
         var entry = new WorldEntry(run) { Ready = () => Api().CountryMgr!.UserData != null };

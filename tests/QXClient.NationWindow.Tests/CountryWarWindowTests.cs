@@ -28,7 +28,8 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
     [WindowFact]
     public void The_war_shows_its_sign_up_its_world_overlay_and_a_duels_result()
     {
-        var run = NewRun(so => { so.InnerDebug = true; so.EveryoneOperates = true; });
+        // The war comes from the test call alone, not from the day's schedule on the local clock.
+        var run = NewRun(so => { so.InnerDebug = true; so.EveryoneOperates = true; so.WarStartHour = null; });
         var st = new Stages<Stage>(Stage.World, Stage.Done);
         int defender = 0;
         Routine? setup = null;

@@ -44,7 +44,8 @@ public sealed class NationWindowTests(ITestOutputHelper output) : WindowTestBase
     [WindowFact]
     public void The_nation_map_shows_the_nations_caravans_the_war_and_the_world_boss()
     {
-        var run = NewRun(so => { so.InnerDebug = true; so.EveryoneOperates = true; });
+        // The war comes from the test call alone, not from the day's schedule on the local clock.
+        var run = NewRun(so => { so.InnerDebug = true; so.EveryoneOperates = true; so.WarStartHour = null; });
         var st = new Stages<Stage>(Stage.World, Stage.Done);
         Routine? setup = null;
 

@@ -15,7 +15,8 @@ namespace QX.Client.Tests;
 /// <summary>
 /// A caravan played by two clients on one stand-in through the caravan screens, on the stand-in's
 /// fixed clock: the owner starts it with two escorts chosen on the defence screen, a player of
-/// another nation plunders it with a team chosen on the attack screen, and the owner finishes it at
+/// another nation plunders it with a team chosen on the attack screen in a battle its client fights,
+/// and the owner finishes it at
 /// once and collects it into the trade result screen. What the stand-in stored is checked after each
 /// step.
 /// </summary>
@@ -146,6 +147,11 @@ public sealed class CaravanRoadTests : ClientTestBase
         Assert.Equal(1, Stored<ConutryBusiCount>(owner, NationService.CountKey)!.BusiCount);
         Assert.Equal(1, Stored<ConutryBusiCount>(escortA, NationService.CountKey)!.HelpDefCount);
 
+        // The owner has grown past the newcomer's protection that the map and the stand-in hold to.
+        var grown = Store.LoadPlayer(owner)!;
+        grown.Level = 20;
+        Store.SavePlayer(grown);
+
         // The raider: a member of the dusk empire picks the caravan off the dawn kingdom's road.
         int raider = LogIn("caravanroad-raider");
         Join(Dusk);
@@ -167,9 +173,12 @@ public sealed class CaravanRoadTests : ClientTestBase
         foreach (var head in atk.mShowList.Select(o => o.GetComponent<CountryGroupHeadUI>()!).ToList()) TapHead(head);
         Assert.Equal(new[] { mateA, mateB }.Order(), new[] { atk.LeftPlayer!.FightUserData!.UID, atk.RightPlayer!.FightUserData!.UID }.Order());
         Tap(atk, "Panel/BtnStart");
-        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(CountryAtkGroupView)) && c.GetAtkBusiCount() == 1), "the plunder was fought");
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(CountryAtkGroupView)) && c.GetAtkBusiCount() == 1), "the plunder was counted");
+        // The plunder is a battle the raider's client fights to its result.
+        Assert.True(Pump(() => ScreenDriver.IsOpen("DungeonResultView") || ScreenDriver.IsOpen("DungeonResultLostView")), "the plunder's battle fought to its result");
 
-        // The team of two level-60 members outweighs the caravan's side: the plunder took its share.
+        // The team of two level-60 members beats the caravan's side: the plunder took its share.
+        Assert.True(ScreenDriver.IsOpen("DungeonResultView"), "the plunder was won");
         Assert.Equal(1, Stored<CountryBusiData>(owner, NationService.BusiKey)!.BeAtkCount);
         Assert.Equal(1, Stored<ConutryBusiCount>(raider, NationService.CountKey)!.AtkCount);
         Assert.Equal(1, Stored<ConutryBusiCount>(mateA, NationService.CountKey)!.HelpAtkCount);

@@ -14,18 +14,19 @@ using Xunit;
 namespace QX.Client.Tests;
 
 /// <summary>
-/// A war over the stand-in with two players: the client's player signs up through the sign-up screen
-/// (its power line, cost and award strips), fights a duel from the challenge list against a second
-/// player who talks the protocol itself, sees the result screen and the fight log, and after the
-/// stand-in's clock passed the war's end takes the war award; the stored records are checked after
-/// each answer.
+/// A war over the stand-in with two players, on the stand-in's schedule and a clock the test moves:
+/// the day's war opens at its hour, the client's player signs up through the sign-up screen (its
+/// power line, cost and award strips), fights a duel's battle from the challenge list against a
+/// second player who talks the protocol itself, sees the result screen and the fight log, and after
+/// the clock passed the war's end takes the war award; the stored records are checked after each
+/// answer.
 /// </summary>
 public sealed class CountryWarRoadTests : ClientTestBase
 {
     const string Login = "SVR_LOGIN@SVR_LOGIN@";
     const string NationCall = "GAMESERVER_COUNTRY@GAMESERVER_COUNTRY@";
     static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光");
-    TimeSpan mAhead = TimeSpan.Zero;
+    DateTime mNow = new(2026, 12, 28, 9, 0, 0);
 
     public CountryWarRoadTests() : base("warroad")
     {
@@ -33,7 +34,7 @@ public sealed class CountryWarRoadTests : ClientTestBase
         {
             so.InnerDebug = true;
             so.EveryoneOperates = true;
-            so.Clock = () => DateTime.Now + mAhead;
+            so.Clock = () => mNow;
         }).Frame();
         Assert.True(Pump(() => List is { CreatePanelShown: true }));
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
@@ -41,7 +42,14 @@ public sealed class CountryWarRoadTests : ClientTestBase
         Assert.True(Pump(() => User.LoginScene == "WorldScene" && Api.CountryMgr!.UserData != null));
     }
 
-    protected override int PumpFrames => 6000;
+    protected override int PumpFrames => 20000;
+
+    /// <summary>Moves the stand-in's clock, and the client's reading of the server's with it.</summary>
+    void Clock(DateTime at)
+    {
+        mNow = at;
+        Api.SetCurSvrTime(at.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+    }
 
     static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
     static GlobalAPI Api => GlobalAPI.Ins!;
@@ -131,7 +139,7 @@ public sealed class CountryWarRoadTests : ClientTestBase
     }
 
     [Fact]
-    public void A_war_from_sign_up_through_a_duel_to_its_awards()
+    public void A_war_on_its_schedule_from_sign_up_through_a_duel_to_its_awards()
     {
         using var rival = new Rival(mSession!.StandIn!.LoginPort, "warroad-rival-" + Guid.NewGuid().ToString("N")[..6], "守城乙");
         Assert.Equal(1, rival.Nation("GetSelfData").Get<int>("Result"));
@@ -141,8 +149,19 @@ public sealed class CountryWarRoadTests : ClientTestBase
         // The membership change reads the new nation's war (none yet); that answer must be in before a war starts.
         Assert.True(Pump(() => Country.GetSelfCountry() == Dawn && LogCount("所属国家未发生战争") > noWar));
 
-        Assert.True(Run(Country.Debug_WarReady()));
-        Assert.True(Pump(() => Country.CountryWar != null && Country.CanSignWar()));
+        // The day's war opens at 10:00 between a pair of the table's enemies, a pair a day in turn:
+        // the first day whose pair holds the dawn kingdom.
+        CountryWar? war = null;
+        for (var day = mNow.Date; war == null; day = day.AddDays(1))
+        {
+            Assert.True(day < new DateTime(2026, 12, 31), "no war of the dawn kingdom");
+            Clock(day.AddHours(10));
+            var w = rival.Nation("GetSelfData").Get<CountryWar>("DWar");
+            if (w != null && (w.CountryA == Dawn || w.CountryB == Dawn)) war = w;
+        }
+        var opened = mNow.Date;
+        Assert.Equal((opened.AddHours(10), opened.AddHours(20)), (CountryWar.ParseDate(war.StDate), CountryWar.ParseDate(war.WarDate)));
+        Assert.True(Pump(() => Country.CountryWar?.WarKey == war.WarKey && Country.CanSignWar()), "the war announced to the client");
         Assert.Equal(1, rival.Nation("TrySignUp").Get<int>("Result"));
 
         // Sign-up: the page, its power line, the cost and the award preview, then the button.
@@ -162,8 +181,14 @@ public sealed class CountryWarRoadTests : ClientTestBase
         Assert.Equal((Country.CountryWar!.WarKey, Dawn), (entry.WarKey, entry.CountryID));
         sign.UI_OnCloseThisView();
 
-        // The fighting: the overlay and the challenge list with the rival, a duel and its result.
-        Assert.True(Run(Country.Debug_WarFight()));
+        // The fighting from the war date on: the overlay and the challenge list with the rival, a
+        // duel's battle and its result. The rival has grown far stronger.
+        Clock(opened.AddHours(20).AddSeconds(1));
+        Assert.True(Run(Country.GetCountryWarData(null)));
+        Assert.Equal(1, Country.CountryWar!.WarStep);
+        var strong = Store.LoadPlayer(rival.Uid)!;
+        strong.Level = 80;
+        Store.SavePlayer(strong);
         Api.ViewMgr.Open(nameof(CountryWarView), ViewParams.CloseOther);
         var overlay = View<CountryWarView>(nameof(CountryWarView))!;
         Assert.True(Pump(() => overlay.TextLift!.Value == Lan.Str("士气：") + "100/100"));
@@ -176,7 +201,7 @@ public sealed class CountryWarRoadTests : ClientTestBase
         cell.UI_OnClickUser();
         CountryWarResultView? result = null;
         Assert.True(Pump(() => (result = View<CountryWarResultView>(nameof(CountryWarResultView))) is { IsShow: true } && cell.mGray));
-        // The rival's power equals the player's: the defender holds.
+        // The stronger defender holds.
         Assert.Equal((false, true, "守城乙", Lan.Str("积分 +%N").Replace("%N", NationService.DuelScore.ToString(CultureInfo.InvariantCulture))),
             (result!.ObjChallengeWin!.ActiveSelf, result.ObjChallengeLose!.ActiveSelf, result.TextOpponentName!.Value, result.TextOpponentScore!.Value));
         var stored = State(rival.Uid).Get<CountryWWUser>(NationService.WarUserKey)!;
@@ -191,8 +216,7 @@ public sealed class CountryWarRoadTests : ClientTestBase
         Api.ViewMgr.Close(nameof(CountryWarTipsView));
 
         // Past the war's end on the stand-in's clock: the war is decided and each side's award waits.
-        mAhead = TimeSpan.FromMinutes(31);
-        Api.SetCurSvrTime((DateTime.Now + mAhead).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+        Clock(opened.AddHours(20).AddMinutes(30).AddSeconds(1));
         Assert.True(Run(Country.OnGetWarScore()));
         Assert.Equal(1, MemoryStreamEx.ConvertBytesToObj<CountryWar>(Store.GetShared(NationService.WarShared))!.IsOver);
         Assert.Equal((0, -1, 0), State(User.UID).Get<CountryWarAward>(NationService.WarAwardKey) is { } waiting ? (waiting.State, waiting.Win, waiting.Score) : (-9, -9, -9));

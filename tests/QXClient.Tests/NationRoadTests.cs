@@ -28,11 +28,11 @@ public sealed class NationRoadTests : ClientTestBase
 
     static GlobalAPI Api => GlobalAPI.Ins!;
 
-    static int OtherRole(StandInStore store, string nick, int nation, DateTime now, int to = 0)
+    static int OtherRole(StandInStore store, string nick, int nation, DateTime now, int to = 0, int level = 1)
     {
         var code = "nationroad-" + nick;
         store.CreateAccount(code);
-        var role = store.CreateRole(code, "1", nick, 2, new PlayerRow { Level = 1 })!;
+        var role = store.CreateRole(code, "1", nick, 2, new PlayerRow { Level = level })!;
         var state = new PlayerState(store, role.Uid);
         state.Set(NationService.UserKey, new CountryUserData { UID = role.Uid, Nick = nick, Work = 2, CountryID = nation, JoinLv = 1 });
         if (to != 0)
@@ -55,7 +55,7 @@ public sealed class NationRoadTests : ClientTestBase
         var store = mSession!.StandIn!.Services.Store;
         var now = mSession.StandIn.Services.Now();
         int left = OtherRole(store, "护甲", Dawn, now), right = OtherRole(store, "护乙", Dawn, now);
-        int owner = OtherRole(store, "商丙", Dusk, now, to: Star), mate1 = OtherRole(store, "友丁", Dusk, now), mate2 = OtherRole(store, "友戊", Dusk, now);
+        int owner = OtherRole(store, "商丙", Dusk, now, to: Star, level: 20), mate1 = OtherRole(store, "友丁", Dusk, now), mate2 = OtherRole(store, "友戊", Dusk, now);
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => Api.CountryMgr?.UserData != null && Api.SceneMgr!.IsScene("WorldScene")), "the nation data after the login");
         var c = Api.CountryMgr!;
@@ -91,6 +91,8 @@ public sealed class NationRoadTests : ClientTestBase
         Assert.True(Run(c.TryEnterBusiPVP(owner, mate1, mate2, null)));
         Assert.True(Pump(() => c.GetAtkBusiCount() == 1));
         Assert.Equal(1, new PlayerState(store, uid).Get<ConutryBusiCount>(NationService.CountKey)!.AtkCount);
+        // The plunder is the trade-fight battle, fought to its result.
+        Assert.True(Pump(() => ScreenDriver.IsOpen("DungeonResultView") || ScreenDriver.IsOpen("DungeonResultLostView")), "the plunder's battle fought to its result");
 
         // The world boss: opened by the test call, then its fight enters the battle's world-boss variant.
         Assert.True(Run(c.Debug_OpenWorldBoss()));

@@ -49,7 +49,7 @@ public sealed class ShopRoadTests : ClientTestBase
 
     int Held(UserItemBag? bag, string item) => bag?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
 
-    /// <summary>Money, the goods in the bag and the entry's day log: the model's equal the stored ones.</summary>
+    /// <summary>Money and the goods in the bag: the model's equal the stored ones; the entry's day log: the shop screen's.</summary>
     void ModelEqualsStored(string step, string goods, int shopId)
     {
         Assert.True(Pump(() => User.CurGold == Row.Gold && User.CurDiamond == Row.Diamond), step + ": money " + User.CurGold + "/" + Row.Gold);
@@ -58,8 +58,10 @@ public sealed class ShopRoadTests : ClientTestBase
         Assert.True(Pump(() => Held(User.ItemBag, goods) == Held(bag, goods)), step + ": bag");
         var logs = Stored.Get<UserShopLimitData>("Limit");
         logs?.ConvertDataToT();
-        Assert.True(Pump(() => (logs?.GetDayBuyLog(shopId)?.BuyCount ?? 0) == (User.mShopLimit?.GetDayBuyLog(shopId)?.BuyCount ?? 0)),
-            step + ": day log " + logs?.GetDayBuyLog(shopId)?.BuyCount + " stored, " + User.mShopLimit?.GetDayBuyLog(shopId)?.BuyCount + " held");
+        // The pushed logs go to the shop screen, which keeps them; the model's are those last fetched.
+        UserShopLimitData? ShopLogs() => ScreenDriver.View<ShopView>(nameof(ShopView))?.mShopLimitData;
+        Assert.True(Pump(() => (logs?.GetDayBuyLog(shopId)?.BuyCount ?? 0) == (ShopLogs()?.GetDayBuyLog(shopId)?.BuyCount ?? 0)),
+            step + ": day log " + logs?.GetDayBuyLog(shopId)?.BuyCount + " stored, " + ShopLogs()?.GetDayBuyLog(shopId)?.BuyCount + " held by the shop");
     }
 
     ShopViewSellItemUI CellOf(ShopView view, int shopId) =>

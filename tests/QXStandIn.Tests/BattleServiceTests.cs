@@ -239,6 +239,9 @@ public sealed class BattleServiceTests : IDisposable
     [InlineData("DunKey")]
     [InlineData("OverKind")]
     [InlineData("Seal")]
+    [InlineData("DropList")]
+    [InlineData("MA")]
+    [InlineData("MP")]
     public void A_tampered_summary_is_refused_and_grants_nothing(string what)
     {
         using var db = new BattleFixture();
@@ -247,9 +250,31 @@ public sealed class BattleServiceTests : IDisposable
         int gold = mHost.Store.LoadPlayer(r.Uid)!.Gold;
         var dun = Fight(r, db);
         var list = dun.MakeDungeonOverParamList();
-        int at = list.IndexOf(what == "Seal" ? "ECData" : what) + 1;
+        int at = list.IndexOf(what is "Seal" or "MA" or "MP" ? "ECData" : what) + 1;
+        var ecd = (UserGameEventCheckData)list[list.IndexOf("ECData") + 1]!;
+        ecd.ConvertToDic();
+        // The client holds the battle key, so a forger seals again what it changed.
+        void Reseal(string key, string value)
+        {
+            ecd.AddKV(key, value);
+            ecd.ConvertFromDic(dun.DunKey);
+        }
+        string mp = "MP" + r.Uid, ma = "MA" + r.Uid;
         switch (what)
         {
+            case "DropList":
+                var drop = new DropResult(DropKind.Item, StringEx.ToInt("强化石"), 5);
+                list[at] = DropResult.ListToBytes([drop]);
+                Reseal("DL", StringEx.ToInt(((int)drop.Kind + drop.ID + drop.Count).ToString()).ToString());
+                break;
+            case "MA":
+                var attr = new ActorAttr();
+                var raised = ecd.GetKV(ma).Split(':').Select(v => int.Parse(v) * 5).ToArray();
+                for (int i = 0; i < raised.Length; i++) attr[i] = raised[i];
+                ecd.AddKV(mp, UserPowerCalc.CalcUserPower(attr, mHost.Store.LoadPlayer(r.Uid)!.Level).ToString());
+                Reseal(ma, string.Join(":", raised));
+                break;
+            case "MP": Reseal(mp, (ecd.GetKVInt(mp) + 1).ToString()); break;
             case "KillNPC": ((List<int>)list[at]!).AddRange([BattleFixture.Key("怪物_木桩"), 1]); break;
             case "DunKey": list[at] = "PVE_0_other"; break;
             case "OverKind": list[at] = 2; break;

@@ -366,6 +366,75 @@ public sealed class EventServiceTests : IDisposable
         Assert.Empty(EventHandlers.LoadBoard(mHost.Store).List);
     }
 
+    void OpenedLongAgo()
+    {
+        var board = EventHandlers.LoadBoard(mHost.Store);
+        foreach (var t in board.List) t.Team!.StartTime = "2020-01-01 00:00:00";
+        EventHandlers.SaveBoard(mHost.Store, board);
+    }
+
+    [Fact]
+    public void A_lone_member_of_a_team_the_system_paid_into_takes_back_only_what_it_paid()
+    {
+        var a = Enter("mint-a", "独自");
+        var row = mHost.Store.LoadPlayer(a.Uid)!;
+        row.Gold = 1050;
+        mHost.Store.SavePlayer(row);
+        // Three places of the injected tier: 350 each paid, the pool opens at 1,500.
+        var team = a.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_2档")), ("UserCount", 3)).Get<GameEventPVPTeam>("Team")!;
+        Assert.Equal((0, 1500), (mHost.Store.LoadPlayer(a.Uid)!.Gold, Kept(mHost, team.TeamID).Team!.AwardCount));
+        OpenedLongAgo();
+        Assert.Equal(1, Result(a.Call("OnQuitPVPTeam")));
+        Assert.Equal(1050, mHost.Store.LoadPlayer(a.Uid)!.Gold);
+        Assert.Empty(EventHandlers.LoadBoard(mHost.Store).List);
+
+        // Again and again: never more than was paid.
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(1, Result(a.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_2档")), ("UserCount", 3))));
+            OpenedLongAgo();
+            Assert.Equal(1, Result(a.Call("OnQuitPVPTeam")));
+        }
+        Assert.Equal(1050, mHost.Store.LoadPlayer(a.Uid)!.Gold);
+    }
+
+    [Fact]
+    public void Members_who_leave_a_fought_team_share_what_they_paid_and_won_but_not_the_systems_part()
+    {
+        var a = Enter("share-a", "甲方");
+        var b = Enter("share-b", "乙方");
+        var c = Enter("share-c", "丙方");
+        foreach (var (p, gold) in new[] { (a, 350), (b, 500), (c, 2000) })
+        {
+            var row = mHost.Store.LoadPlayer(p.Uid)!;
+            row.Gold = gold;
+            mHost.Store.SavePlayer(row);
+        }
+        var ta = a.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_2档")), ("UserCount", 1)).Get<GameEventPVPTeam>("Team")!;
+        // The pool holds 500: 350 paid, 150 the system's; the joiner pays the shown share of it.
+        Assert.Equal(1, Result(b.Call("OnJoinPVPTeam", ("TeamID", ta.TeamID), ("ItemID", ta.AwardID), ("ItemCount", 500))));
+        var tc = c.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_4档")), ("UserCount", 1)).Get<GameEventPVPTeam>("Team")!;
+        var rec = Sealed("事件_团战");
+        rec.PVPTeam = tc;
+        Assert.Equal(1, Result(a.Call("OnClnEnterEvent", ("EData", rec))));
+        var start = a.Push("OnEventPVPDungeon");
+        Assert.Equal(1, Result(TeamSummary(a, start, 3)));
+        // Won a tenth of 2,000: the pool is 1,200, of which 1,050 is the members'.
+        Assert.Equal((1200, 1800), (Kept(mHost, ta.TeamID).Team!.AwardCount, Kept(mHost, tc.TeamID).Team!.AwardCount));
+        OpenedLongAgo();
+        int Gold(Player p) => mHost.Store.LoadPlayer(p.Uid)!.Gold;
+        int before = Gold(a);
+        Assert.Equal(1, Result(a.Call("OnQuitPVPTeam")));
+        Assert.Equal(525, Gold(a) - before);
+        Assert.Equal(1, Result(b.Call("OnQuitPVPTeam")));
+        Assert.Equal(525, Gold(b));
+        // Out of 850 paid and 200 won, 1,050 went out; the system's 150 stayed in.
+        Assert.DoesNotContain(EventHandlers.LoadBoard(mHost.Store).List, t => t.Team!.TeamID == ta.TeamID);
+        // The defender lost from its members' part: leaving, its member takes the 1,800 left.
+        Assert.Equal(1, Result(c.Call("OnQuitPVPTeam")));
+        Assert.Equal(1800, Gold(c));
+    }
+
     /// <summary>A team fight's summary, sealed as the client seals it, with no kills (players are no monsters).</summary>
     static ZNTCPMessage TeamSummary(Player p, ZNTCPMessage start, int over)
     {
@@ -377,6 +446,12 @@ public sealed class EventServiceTests : IDisposable
         ecd.AddKV("OK", over);
         ecd.AddKV("KN", "0");
         ecd.AddKV("DL", "0");
+        // The player's fighter at its highest: the attributes its fight snapshot gives.
+        var snap = p.Call("OnGetMyFightData", ("Pet", 0), ("DunKey", dunKey)).Get<UserMyData>("DB")!;
+        var attr = new ActorAttr();
+        attr.FromBytesArr(snap.AttrData);
+        ecd.AddKV("MP" + p.Uid, UserPowerCalc.CalcUserPower(attr, snap.Level));
+        ecd.AddKV("MA" + p.Uid, string.Join(":", Enumerable.Range(0, ActorAttr.Length).Select(i => attr[i])));
         ecd.ConvertFromDic(dunKey);
         return p.Call("OnDunOver", ("WorldKey", start.Get<string>("WorldKey")), ("DunKey", dunKey), ("NetKey", start.Get<int>("NetKey")), ("OverKind", over),
             ("UED", start.Get<UserGameEventData>("EData")), ("TeamID", start.Get<GameEventPVPTeam>("DTeam")!.TeamID),

@@ -16,16 +16,30 @@ public sealed class LadderServiceTests : IDisposable
     private readonly TempFolder mDir = new();
     private readonly StandInHost mHost;
 
+    /// <summary>The stand-in's clock: a morning, well before the day's settlement.</summary>
+    private DateTime mNow = new(2024, 3, 5, 9, 0, 0);
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> mLog = new();
+
+    /// <summary>The thresholds of the copper group, where new roles stand.</summary>
+    private const int CopperMinHealth = 900, CopperMaxHit = 5000;
+
     public LadderServiceTests()
     {
         var tabs = Path.Combine(mDir.Path, "tables");
-        GameSqliteDBField[] fields = [new GSDBFieldInt("IKey", "IKey"), new GSDBFieldString("SKey", "SKey")];
-        GameTableFileWriter.Write(Path.Combine(tabs, "parametertab.qxd"), "parameter", fields, [[1, "a"]]);
+        using (GameBaseTable.UseTabRoot(tabs))
+            GameTableFileWriter.Write(new SqlTabParameter(), [
+                Param(LadderHandlers.SettleTimeParam, "STRING", "22:00"),
+                Param(DungeonSummaryCheck.LadderCheckParam, "LADDER_PVE_CHECK_DATA", $"1:{CopperMinHealth}:{CopperMaxHit}|5:900:90000"),
+                Param("天梯赛铜牌奖励", "LADDER_AWARD", "1:9999:1,强化石,3"),
+            ]);
         mHost = StandInHost.Start(new StandInOptions
         {
             CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, TableFolder = tabs, PasswordHashIterations = 1000, LadderRequestKey = 4242,
+            Clock = () => mNow, Log = mLog.Enqueue,
         });
     }
+
+    private static object?[] Param(string skey, string type, string data) => [StringEx.ToInt(skey), skey, skey, type, data];
 
     public void Dispose()
     {
@@ -135,13 +149,35 @@ public sealed class LadderServiceTests : IDisposable
         }
     }
 
-    /// <summary>The end of a fight as the battle seals it: keys, end kind, no kills and no drops.</summary>
-    private static (string, object?)[] Summary(string dunKey, int netKey, int over)
+    /// <summary>
+    /// The end of a ladder fight as the battle seals it: keys, end kind, no kills and no drops, the
+    /// role's highest attributes as its fight snapshot gives them and the opponent's tracked values
+    /// of an ordinary fight; <paramref name="forge"/> changes the pairs before the seal.
+    /// </summary>
+    private static (string, object?)[] Summary(Role r, ZNTCPMessage start, int over, Action<Dictionary<string, object?>, Dictionary<string, string>>? forge = null)
     {
+        string dunKey = start.Get<string>("DunKey")!;
+        int netKey = start.Get<int>("NetKey");
+        var snap = P(r, "OnGetMyFightData", ("Pet", 1), ("DunKey", dunKey)).Get<QX.Game.Player.UserMyData>("DB")!;
+        var attr = new QX.Game.Player.ActorAttr();
+        attr.FromBytesArr(snap.AttrData);
+        var kv = new Dictionary<string, string>
+        {
+            ["WK"] = "", ["DK"] = dunKey, ["NK"] = netKey.ToString(), ["OK"] = over.ToString(), ["KN"] = "0", ["DL"] = "0", ["MMF"] = "0",
+            ["MP" + r.Uid] = QX.Game.Player.UserPowerCalc.CalcUserPower(attr, snap.Level).ToString(),
+            ["MA" + r.Uid] = string.Join(":", Enumerable.Range(0, QX.Game.Player.ActorAttr.Length).Select(i => attr[i])),
+        };
+        var top = new Dictionary<string, object?>
+        {
+            ["WorldKey"] = "", ["DunKey"] = dunKey, ["NetKey"] = netKey, ["OverKind"] = over, ["OUID"] = start.Get<LadderDungeonData>("LData")!.OpponentUID,
+            ["LDR_CHCK_MINTTLHP"] = 1160, ["LDR_CHCK_MAXINJURY"] = 180, ["DropList"] = Array.Empty<byte>(), ["KillNPC"] = new List<int>(),
+        };
+        forge?.Invoke(top, kv);
         var ecd = new UserGameEventCheckData();
-        foreach (var (k, v) in new[] { ("DK", dunKey), ("WK", ""), ("NK", netKey.ToString()), ("OK", over.ToString()), ("KN", "0"), ("DL", "0") }) ecd.AddKV(k, v);
+        foreach (var (k, v) in kv) ecd.AddKV(k, v);
         ecd.ConvertFromDic(dunKey);
-        return [("WorldKey", ""), ("DunKey", dunKey), ("NetKey", netKey), ("OverKind", over), ("DropList", Array.Empty<byte>()), ("KillNPC", new List<int>()), ("ECData", ecd)];
+        top["ECData"] = ecd;
+        return top.Select(p => (p.Key, p.Value)).ToArray();
     }
 
     [Fact]
@@ -166,7 +202,7 @@ public sealed class LadderServiceTests : IDisposable
         Assert.Equal((LadderRules.DailyChallenges - 1, a.Uid), (Stored(b).ChallengeCount, Stored(b).FightingUID));
         Assert.Equal(10512, P(b, "OnEnterLadder", ("OUID", a.Uid), ("Type", 1), ("RKey", 0)).Get<int>("ErrNo"));
 
-        var summary = Summary(start.Get<string>("DunKey")!, start.Get<int>("NetKey"), 3);
+        var summary = Summary(b, start, 3);
         Assert.Equal(1, Result(P(b, "OnDunOver", summary)));
         var result = b.Game.PushesUntil("OnLadderDungeonOver").Last().Get<LadderDungeonResult>("LDResult")!;
         Assert.Equal((a.Uid, 3, LadderHandlers.WinScore, 1000, "甲士"), (result.OUID, result.OverKind, result.CheScore, result.MyOldScore, result.ONick));
@@ -195,7 +231,7 @@ public sealed class LadderServiceTests : IDisposable
         L(b, "GetOpponentList");
         Assert.Equal(1, Result(P(b, "OnEnterLadder", ("OUID", a.Uid), ("Type", 1), ("RKey", 0))));
         var start = b.Game.PushesUntil("OnLadderDungeon").Last();
-        Assert.Equal(1, Result(P(b, "OnDunOver", Summary(start.Get<string>("DunKey")!, start.Get<int>("NetKey"), 3))));
+        Assert.Equal(1, Result(P(b, "OnDunOver", Summary(b, start, 3))));
 
         // The defender's record: the defence failed, one revenge allowed; the attacker keeps none.
         var rec = Assert.Single(ListOf<LadderRecordData>(L(a, "GetRecordList")));
@@ -207,7 +243,7 @@ public sealed class LadderServiceTests : IDisposable
         Assert.Equal(1, Result(P(a, "OnEnterLadder", ("OUID", b.Uid), ("Type", 2), ("RKey", rec.RandomKey))));
         start = a.Game.PushesUntil("OnLadderDungeon").Last();
         Assert.Equal(2, start.Get<LadderDungeonData>("LData")!.Type);
-        Assert.Equal(1, Result(P(a, "OnDunOver", Summary(start.Get<string>("DunKey")!, start.Get<int>("NetKey"), 2))));
+        Assert.Equal(1, Result(P(a, "OnDunOver", Summary(a, start, 2))));
         Assert.Equal(2, a.Game.PushesUntil("OnLadderDungeonOver").Last().Get<LadderDungeonResult>("LDResult")!.Type);
 
         // The revenge failed and used the record's one revenge; the other side's defence held.
@@ -216,5 +252,102 @@ public sealed class LadderServiceTests : IDisposable
         Assert.Equal(10513, P(a, "OnEnterLadder", ("OUID", b.Uid), ("Type", 2), ("RKey", rec.RandomKey)).Get<int>("ErrNo"));
         Assert.Equal((a.Uid, LadderRecordData.DefenceHeld), ListOf<LadderRecordData>(L(b, "GetRecordList")).Select(r => (r.UID, r.State)).Single());
         Assert.Equal(LadderRules.DailyChallenges - 1, Stored(a).ChallengeCount);
+    }
+
+    [Theory]
+    [InlineData("power", "highest power")]
+    [InlineData("attributes", "beyond the record")]
+    [InlineData("no fighter", "highest attributes")]
+    [InlineData("never hit", "never hit")]
+    [InlineData("weakened opponent", "opponent health")]
+    [InlineData("one-hit", "one hit of")]
+    [InlineData("kill", "kills beyond")]
+    [InlineData("drop", "drops without kills")]
+    public void A_forged_win_is_refused_and_moves_nothing(string forgery, string why)
+    {
+        var a = LogIn("device-ladder-forge-1", "甲士");
+        var b = LogIn("device-ladder-forge-2", "乙法");
+        using var _a = a.Game;
+        using var _b = b.Game;
+        L(a, "OnLadderData");
+        L(b, "OnLadderData");
+        L(b, "GetOpponentList");
+        var before = Board().Select(e => (e.UID, e.Score)).ToList();
+        Assert.Equal(1, Result(P(b, "OnEnterLadder", ("OUID", a.Uid), ("Type", 1), ("RKey", 0))));
+        var start = b.Game.PushesUntil("OnLadderDungeon").Last();
+        string mp = "MP" + b.Uid, ma = "MA" + b.Uid;
+        var summary = Summary(b, start, 3, (top, kv) =>
+        {
+            switch (forgery)
+            {
+                case "power": kv[mp] = (int.Parse(kv[mp]) + 1).ToString(); break;
+                case "attributes":
+                    // Every attribute ten times the record's, with the power that matches them.
+                    var attr = new QX.Game.Player.ActorAttr();
+                    var raised = kv[ma].Split(':').Select(v => int.Parse(v) * 10).ToArray();
+                    for (int i = 0; i < raised.Length; i++) attr[i] = raised[i];
+                    kv[ma] = string.Join(":", raised);
+                    kv[mp] = QX.Game.Player.UserPowerCalc.CalcUserPower(attr, 1).ToString();
+                    break;
+                case "no fighter": kv.Remove(mp); kv.Remove(ma); break;
+                case "never hit": top["LDR_CHCK_MAXINJURY"] = 0; break;
+                case "weakened opponent": top["LDR_CHCK_MINTTLHP"] = CopperMinHealth - 1; break;
+                case "one-hit": top["LDR_CHCK_MAXINJURY"] = CopperMaxHit + 1; break;
+                case "kill":
+                    int npc = StringEx.ToInt("怪物_史莱姆");
+                    top["KillNPC"] = new List<int> { npc, 1 };
+                    kv["KN"] = StringEx.ToInt((npc + 1).ToString()).ToString();
+                    break;
+                case "drop":
+                    var drop = new QX.Game.Player.DropResult(DropKind.Item, StringEx.ToInt("强化石"), 99);
+                    top["DropList"] = QX.Game.Player.DropResult.ListToBytes([drop]);
+                    kv["DL"] = StringEx.ToInt(((int)drop.Kind + drop.ID + drop.Count).ToString()).ToString();
+                    break;
+            }
+        });
+        Assert.Equal(0, Result(P(b, "OnDunOver", summary)));
+        Assert.Contains(mLog, l => l.Contains("OnDunOver refused: ") && l.Contains(why));
+        Assert.Equal(before, Board().Select(e => (e.UID, e.Score)).ToList());
+        Assert.Empty(ListOf<LadderRecordData>(L(a, "GetRecordList")));
+        Assert.Equal(LadderOpponentData.StateOpen, Stored(b).OpponentList().Single(o => o.UID == a.Uid).State);
+        // The challenge is spent; the fight ends with no result once a battle's time is up.
+        Assert.Equal(LadderRules.DailyChallenges - 1, Stored(b).ChallengeCount);
+        Assert.Equal(10512, P(b, "OnEnterLadder", ("OUID", a.Uid), ("Type", 1), ("RKey", 0)).Get<int>("ErrNo"));
+        mNow = mNow.AddSeconds(LadderHandlers.FightTimeLimitSec);
+        Assert.Equal(1, Result(P(b, "OnEnterLadder", ("OUID", a.Uid), ("Type", 1), ("RKey", 0))));
+        Assert.NotEqual(1, Result(P(b, "OnDunOver", summary)));
+        Assert.Equal(before, Board().Select(e => (e.UID, e.Score)).ToList());
+    }
+
+    [Fact]
+    public void Ranks_settle_at_the_daily_time_the_tables_name_and_the_award_mail_goes_out_once_a_day()
+    {
+        var a = LogIn("device-ladder-day-1", "甲士");
+        using var _a = a.Game;
+        int rank = L(a, "OnLadderData").Get<LadderUserData>("LData")!.MyRank;
+        int Mails() => mHost.StateOf(a.Uid).Get<StandInMailBox>(MailHandlers.BoxKey)?.List().Count(m => m.Title == LadderHandlers.RankAwardTitle) ?? 0;
+
+        mNow = mNow.Date.AddHours(21).AddMinutes(59);
+        Assert.Equal(0, L(a, "OnIfHasRankAward").Get<int>("Rank"));
+        Assert.Equal(0, Mails());
+
+        mNow = mNow.AddMinutes(2);
+        var award = L(a, "OnIfHasRankAward");
+        Assert.Equal(rank, award.Get<int>("Rank"));
+        Assert.NotEmpty(award.Get<byte[]>("Datas")!);
+        Assert.Equal(1, Mails());
+        Assert.Contains(a.Game.PushesUntil("OnEmailUpdate"), p => p.InnerKV.ServerCall == "OnEmailUpdate");
+
+        // Later the same evening nothing more; the next evening the next settlement, once for two days missed.
+        mNow = mNow.AddHours(1);
+        L(a, "OnLadderData");
+        Assert.Equal(1, Mails());
+        mNow = mNow.AddDays(1);
+        L(a, "OnLadderData");
+        Assert.Equal(2, Mails());
+        mNow = mNow.AddDays(2);
+        L(a, "OnLadderData");
+        L(a, "GetRankList", ("Group", 1));
+        Assert.Equal(3, Mails());
     }
 }

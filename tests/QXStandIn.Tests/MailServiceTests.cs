@@ -137,7 +137,8 @@ public sealed class MailServiceTests : IDisposable
         a.Mail("GetEmailInfo", ("sysid", 0), ("emailid", 3));
         var del = a.Mail("OnDeleteEmail");
         Assert.Equal((1, "3-0|4-0"), (Result(del), del.Get<string>("abortid")));
-        Assert.Equal([1, 2], Stored(a).Select(m => m.EmailID));
+        // The ladder's rank awards that fell due over the days are unread and stay as well.
+        Assert.Equal([1, 2], Stored(a).Where(m => m.Title != LadderHandlers.RankAwardTitle).Select(m => m.EmailID));
         Assert.Equal((1, ""), (Result(a.Mail("OnDeleteEmail")), a.Mail("OnDeleteEmail").Get<string>("abortid")));
     }
 

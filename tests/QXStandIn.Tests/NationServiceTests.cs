@@ -1,4 +1,7 @@
 using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.GameIn;
+using QX.Game.GDungeon;
 using QX.Game.Nations;
 using QX.Game.Net;
 using QX.Game.Player;
@@ -70,6 +73,41 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(1, Result(r.Call("GetSelfData")));
         var j = r.Call("TryJoinCountry", ("cid", nation));
         Assert.True(Result(j) == 1, "join refused: " + Err(j));
+    }
+
+    /// <summary>A role past the newcomer's plunder protection ("帝国_贸易_劫镖最低战力").</summary>
+    void Strong(Role r, int level = 20)
+    {
+        var p = mHost!.Services.Store.LoadPlayer(r.Uid)!;
+        p.Level = level;
+        mHost.Services.Store.SavePlayer(p);
+    }
+
+    /// <summary>
+    /// Fights the battle the role's last start push began, as its client would: a summary sealed
+    /// with the battle's key and ending in <paramref name="overKind"/> (3 won, 2 lost); its answer.
+    /// </summary>
+    ZNTCPMessage Fight(Role who, string startPush, int overKind)
+    {
+        var start = who.C.PushesUntil(startPush)[^1];
+        string dunKey = start.Get<string>("DunKey")!, worldKey = start.Get<string>("WorldKey") ?? "";
+        int netKey = start.Get<int>("NetKey");
+        object? dunData = startPush == "OnCountryWarDungeon" ? start.Get<CountryFightWar>("DunData") : start.Get<CountryFightBUSI>("DunData");
+        return who.Player("OnDunOver", Summary(dunKey, worldKey, netKey, overKind, dunData));
+    }
+
+    static (string, object?)[] Summary(string dunKey, string worldKey, int netKey, int overKind, object? dunData)
+    {
+        var ecd = new UserGameEventCheckData();
+        ecd.AddKV("DK", dunKey);
+        ecd.AddKV("WK", worldKey);
+        ecd.AddKV("NK", netKey);
+        ecd.AddKV("OK", overKind);
+        ecd.AddKV("KN", "0");
+        ecd.AddKV("DL", "0");
+        ecd.ConvertFromDic(dunKey);
+        return [("WorldKey", worldKey), ("DunKey", dunKey), ("NetKey", netKey), ("OverKind", overKind), ("DunData", dunData),
+            ("DropList", DropResult.ListToBytes(new List<DropResult>())), ("KillNPC", new List<int>()), ("ECData", ecd)];
     }
 
     [Fact]
@@ -154,6 +192,7 @@ public sealed class NationServiceTests : IDisposable
         var z = Enter("nation-busi-z", "劫丙");
         foreach (var m in new[] { a, l, r }) Join(m, Dawn);
         foreach (var m in new[] { x, y, z }) Join(m, Dusk);
+        Strong(a);
 
         // Refusals at the edges: an escort of another nation, the same escort twice, the own nation as target.
         Assert.Equal(15, Err(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", x.Uid), ("rightu", r.Uid))));
@@ -182,10 +221,12 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(1, Result(plunder));
         Assert.Equal(1, StoredCount(x.Uid)!.AtkCount);
         Assert.Equal(1, StoredCount(y.Uid)!.HelpAtkCount);
-        // All roles start equal, so the caravan's side holds (a tie goes to the defender) and the caravan is untouched.
-        Assert.Equal(0, StoredBusi(a.Uid)!.BeAtkCount);
         var counter = x.C.PushesUntil("RefCountUser");
         Assert.Equal(1, counter[^1].Get<ConutryBusiCount>("Data")!.AtkCount);
+        // The plunderer's battle is lost: the caravan is untouched.
+        Assert.Equal(1, Result(Fight(x, "OnCountryBUSIDungeon", 2)));
+        Assert.Equal(2, x.C.PushesUntil("OnCountryBUSIDungeonOver")[^1].Get<int>("OverKind"));
+        Assert.Equal(0, StoredBusi(a.Uid)!.BeAtkCount);
 
         // Arrival on the clock: not before the end date, then once.
         Assert.Equal(QX.Game.Net.NetErr.BadData, Err(a.Call("CloseBusi", ("countryid", Star), ("busilv", 1))));
@@ -253,6 +294,7 @@ public sealed class NationServiceTests : IDisposable
         var x = Enter("nation-opt-x" + leftOf + rightOf, "单劫");
         foreach (var m in new[] { a, l, r }) Join(m, Dawn);
         Join(x, Dusk);
+        Strong(a);
         int left = leftOf == 1 ? l.Uid : 0, right = rightOf == 2 ? r.Uid : 0;
         Assert.Equal(1, Result(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", left), ("rightu", right))));
         var busi = StoredBusi(a.Uid)!;
@@ -261,9 +303,11 @@ public sealed class NationServiceTests : IDisposable
         var group = x.Call("GetGroupData", ("enemyuid", a.Uid));
         Assert.Equal((left != 0, right != 0), (group.Get<FightUser>("Left") != null, group.Get<FightUser>("Right") != null));
 
-        // A plunder alone: the caravan's side holds the tie or its escorts' weight, and the attack counts.
+        // A plunder alone: the battle's camps are those given, and the attack counts.
         Assert.Equal(1, Result(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", 0), ("RightUID", 0))));
         Assert.Equal(1, StoredCount(x.Uid)!.AtkCount);
+        var setup = x.C.PushesUntil("OnCountryBUSIDungeon")[^1].Get<CountryFightBUSI>("DunData")!;
+        Assert.Equal((x.Uid, 0, 0, a.Uid, left, right), (setup.ChallengeUID, setup.Teammate1UID, setup.Teammate2UID, setup.OpponentUID, setup.OpponentTeammate1UID, setup.OpponentTeammate2UID));
         Assert.Equal(0, StoredBusi(a.Uid)!.BeAtkCount);
     }
 
@@ -371,10 +415,11 @@ public sealed class NationServiceTests : IDisposable
     {
         var a = Enter("nation-debug-a", "试甲", inner: false);
         Join(a, Dawn);
+        var scheduled = Shared<CountryWar>(NationService.WarShared)?.WarKey;
         foreach (var f in new[] { "OnTestOpenWorldBoss", "OnTestCloseWorldBoss", "OnStartWar", "OnFightWar", "OnResetWar", "OnCloseWar", "FormatCountry", "PutWeekAward", "StatUserCost" })
             Assert.Equal(QX.Game.Net.NetErr.UnknownRequest, Err(a.Call(f)));
         Assert.Null(Shared<WorldBossData>(NationService.BossShared));
-        Assert.Null(Shared<CountryWar>(NationService.WarShared));
+        Assert.Equal(scheduled, Shared<CountryWar>(NationService.WarShared)?.WarKey);
     }
 
     [Fact]
@@ -403,8 +448,9 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(1, main.Get<CountryWar>("War")!.WarStep);
         Assert.Equal(e.Uid, main.Get<AtkUserList>("AtkUser")!.Dic!.Get<CountryAtkUser>(0)!.User!.UID);
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 2)));
         war = Shared<CountryWar>(NationService.WarShared)!;
-        // Equal powers: the defender holds, so the enemy side scores.
+        // The attacker lost its battle, so the enemy side scores.
         Assert.Equal((0, NationService.DuelScore), war.CountryA == Dawn ? (war.ScoreA, war.ScoreB) : (war.ScoreB, war.ScoreA));
 
         mNow = new DateTime(2026, 12, 28, 20, 30, 1);
@@ -436,7 +482,8 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal((120, 120), (e.Call("GetWarMainViewInfo").Get<int>("MyHP"), e.Call("GetWarMainViewInfo").Get<int>("MyMaxHP")));
 
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
-        // Equal powers: the defender holds and scores; its overlay hears the new score.
+        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 2)));
+        // The attack lost: the defender scores; its overlay hears the new score.
         Assert.Equal(NationService.DuelScore, e.C.PushesUntil("CWarInfo")[^1].Get<int>("Score"));
         Assert.Equal(0, a.C.PushesUntil("CWarInfo")[^1].Get<int>("Score"));
         Assert.Equal(1, Listed().Atk);
@@ -520,11 +567,13 @@ public sealed class NationServiceTests : IDisposable
         }
         Assert.Equal((100, 100, 0), Main());
 
-        // Equal powers: every attack is lost. 100, 50, then spent with the recovery running.
+        // Every attack is lost. 100, 50, then spent with the recovery running.
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", d[0].Uid))));
+        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 2)));
         Assert.Equal((50, 100, 0), Pushed());
         Assert.Equal((50, 100, 0), Main());
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", d[1].Uid))));
+        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 2)));
         Assert.Equal((0, 100, NationService.MoraleRecoverySec), Pushed());
         var stored = MemoryStreamEx.ConvertBytesToObj<StandInWarMorale>(store.GetState(a.Uid, NationService.WarMoraleKey))!;
         Assert.Equal((0, "2026-12-28 20:05:01"), (stored.HP, stored.RecoverAt));
@@ -543,6 +592,7 @@ public sealed class NationServiceTests : IDisposable
         mNow = new DateTime(2026, 12, 28, 20, 5, 1);
         Assert.Equal((100, 100, 0), Main());
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", d[2].Uid))));
+        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 2)));
         Assert.Equal((50, 100, 0), Pushed());
     }
 
@@ -653,8 +703,9 @@ public sealed class NationServiceTests : IDisposable
 
         mNow = new DateTime(2026, 12, 28, 20, 0, 1);
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 2)));
         var over = a.C.PushesUntil("OnCountryWarDungeonOver")[^1];
-        // Equal powers: the defender holds.
+        // The attack lost: the defender holds.
         Assert.Equal((1, 0, 0, NationService.DuelScore, "奖乙"),
             (over.Get<int>("OverKind"), over.Get<int>("Er"), over.Get<int>("ScoreA"), over.Get<int>("ScoreB"), over.Get<CountryWBUser>("AtkUser")!.Nick));
         foreach (var (r, other) in new[] { (a, "奖乙"), (e, "奖甲") })
@@ -683,5 +734,167 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(1, MemoryStreamEx.ConvertBytesToObj<CountryWarAward>(store.GetState(a.Uid, NationService.WarAwardKey))!.State);
         Assert.Equal(10212, Err(a.Player("OnGetComWarAward")));
         Assert.Equal(10, Held(mHost, a.Uid, "强化石"));
+    }
+
+    [Theory]
+    // level, the plunderer's rank, what the plunder takes, what comes home: the roll is 5 stones
+    // (level 1) or 2 advancement stones (level 3), the share 20% plus the plunderer's rank entry.
+    [InlineData(1, 1, 1, 4)]
+    [InlineData(1, 5, 2, 3)]
+    [InlineData(3, 1, 0, 2)]
+    public void A_won_plunder_moves_to_the_plunderer_exactly_what_the_caravan_loses(int level, int rank, int taken, int home)
+    {
+        var a = Enter("nation-loot-a" + level + rank, "货甲");
+        var x = Enter("nation-loot-x" + level + rank, "货劫");
+        Join(a, Dawn);
+        Join(x, Dusk);
+        Strong(a);
+        SetMember(x.Uid, m => m.JoinLv = rank);
+        var item = level == 3 ? "进阶石" : "强化石";
+        int ownerBefore = Held(a.Uid, item), plundererBefore = Held(x.Uid, item);
+        Assert.Equal(1, Result(a.Call("StartBusi", ("countryid", Star), ("busilv", level), ("leftu", 0), ("rightu", 0))));
+        Assert.Equal(1, Result(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", 0), ("RightUID", 0))));
+        Assert.Equal(1, Result(Fight(x, "OnCountryBUSIDungeon", 3)));
+        var over = x.C.PushesUntil("OnCountryBUSIDungeonOver")[^1];
+        Assert.Equal(3, over.Get<int>("OverKind"));
+        Assert.Equal(taken, Held(x.Uid, item) - plundererBefore);
+        Assert.Equal(taken, over.Get<AwardResultData>("Awards")!.AwardDic!.Get<BagItem>(AwardResultData.START_POS_ITEM)?.Count ?? 0);
+        // The owner hears of the plunder with the caravan's record.
+        Assert.Equal(1, a.C.PushesUntil("RefUserBusiness")[^1].Get<CountryBusiData>("Data")!.BeAtkCount);
+
+        mNow = mNow.AddHours(2);
+        Assert.Equal(1, Result(a.Call("CloseBusi", ("countryid", Star), ("busilv", level))));
+        Assert.Equal(home, Held(a.Uid, item) - ownerBefore);
+    }
+
+    [Fact]
+    public void A_protected_owner_is_not_plundered_and_only_a_sealed_summary_of_the_battle_settles_a_plunder_once()
+    {
+        var a = Enter("nation-prot-a", "护甲");
+        var x = Enter("nation-prot-x", "护劫");
+        Join(a, Dawn);
+        Join(x, Dusk);
+        Assert.Equal(1, Result(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", 0), ("rightu", 0))));
+        // A level-1 owner's power lies below the map's protection: refused before anything counts.
+        Assert.Equal(NationService.ErrProtected, Err(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", 0), ("RightUID", 0))));
+        Assert.Null(StoredCount(x.Uid));
+
+        Strong(a);
+        Assert.Equal(1, Result(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", 0), ("RightUID", 0))));
+        var start = x.C.PushesUntil("OnCountryBUSIDungeon")[^1];
+        string dunKey = start.Get<string>("DunKey")!;
+        int netKey = start.Get<int>("NetKey");
+        var forged = Summary(dunKey, "", netKey, 3, start.Get<CountryFightBUSI>("DunData"));
+        var ecd = (UserGameEventCheckData)forged.Single(p => p.Item1 == "ECData").Item2!;
+        ecd.StringKey += "|OK=3";
+        int before = Held(x.Uid, "强化石");
+        Assert.Equal(QX.StandIn.Handlers.BattleHandlers.ErrSeal, Err(x.Player("OnDunOver", forged)));
+        Assert.Equal(QX.StandIn.Handlers.BattleHandlers.ErrNoBattle, Err(x.Player("OnDunOver", Summary("CBU_other", "", netKey, 3, null))));
+        Assert.Equal((before, 0), (Held(x.Uid, "强化石"), StoredBusi(a.Uid)!.BeAtkCount));
+
+        var won = Summary(dunKey, "", netKey, 3, start.Get<CountryFightBUSI>("DunData"));
+        Assert.Equal(1, Result(x.Player("OnDunOver", won)));
+        Assert.Equal(QX.StandIn.Handlers.BattleHandlers.ErrReplayed, Err(x.Player("OnDunOver", won)));
+        Assert.Equal((before + 1, 1), (Held(x.Uid, "强化石"), StoredBusi(a.Uid)!.BeAtkCount));
+    }
+
+    [Fact]
+    public void The_days_war_opens_on_its_schedule_between_the_tables_enemies_and_runs_to_its_end_with_its_pushes()
+    {
+        mNow = new DateTime(2026, 12, 28, 9, 0, 0);
+        var a = Enter("nation-sched-a", "时甲");
+        var e = Enter("nation-sched-e", "时乙");
+        var s = Enter("nation-sched-s", "时丙");
+        Join(a, Dawn);
+        Join(e, Dusk);
+        Join(s, Star);
+        Assert.Null(a.Call("GetSelfData").Get<CountryWar>("DWar"));
+        Assert.Null(Shared<CountryWar>(NationService.WarShared));
+
+        // Dusk is every table enemy's other side, so its member hears of each day's war.
+        mNow = new DateTime(2026, 12, 28, 10, 0, 0);
+        Assert.Equal(1, Result(a.Call("GetCountryData", ("cid", Dawn))));
+        var war = Shared<CountryWar>(NationService.WarShared)!;
+        Assert.Contains(Dusk, new[] { war.CountryA, war.CountryB });
+        int other = war.CountryA == Dusk ? war.CountryB : war.CountryA;
+        Assert.Contains(other, new[] { Dawn, Star });
+        Assert.Equal(("2026-12-28 10:00:00", "2026-12-28 20:00:00", "2026-12-28 20:30:00"), (war.StDate, war.WarDate, war.EnDate));
+        var ready = e.C.PushesUntil("OnWarReadying")[^1];
+        Assert.Equal((other, war.WarKey, war.StDate), (ready.Get<int>("E"), ready.Get<string>("K"), ready.Get<string>("T")));
+        var mate = other == Dawn ? a : s;
+        Assert.Equal(Dusk, mate.C.PushesUntil("OnWarReadying")[^1].Get<int>("E"));
+
+        Assert.Equal(1, Result(e.Call("TrySignUp")));
+        Assert.Equal(1, Result(mate.Call("TrySignUp")));
+        mNow = new DateTime(2026, 12, 28, 20, 0, 1);
+        Assert.Equal(1, e.Call("GetWarMainViewInfo").Get<CountryWar>("War")!.WarStep);
+        mNow = new DateTime(2026, 12, 28, 20, 30, 1);
+        Assert.Equal(1, e.Call("GWarScore").Get<CountryWar>("War")!.IsOver);
+        Assert.Contains(mate.C.PushesUntil("WarOverSendComAward"), p => p.InnerKV.ServerCall == "WarOverSendComAward");
+        // One war a day: the ended one stays until the next day's hour, which brings the other pair.
+        mNow = new DateTime(2026, 12, 29, 9, 59, 59);
+        Assert.Equal(war.WarKey, e.Call("GetSelfData").Get<CountryWar>("DWar")!.WarKey);
+        mNow = new DateTime(2026, 12, 29, 10, 0, 0);
+        var next = e.Call("GetSelfData").Get<CountryWar>("DWar")!;
+        Assert.Equal((0, 0), (next.IsOver, next.WarStep));
+        Assert.Equal(other == Dawn ? Star : Dawn, next.CountryA == Dusk ? next.CountryB : next.CountryA);
+    }
+
+    [Fact]
+    public void A_stand_in_that_starts_after_the_days_war_would_have_ended_waits_for_the_next_day()
+    {
+        mNow = new DateTime(2026, 12, 28, 21, 0, 0);
+        var a = Enter("nation-late-a", "晚甲");
+        Join(a, Dawn);
+        Assert.Null(Shared<CountryWar>(NationService.WarShared));
+        // Started during sign-up: the day's war as scheduled, with its dates from its hour.
+        mNow = new DateTime(2026, 12, 29, 15, 0, 0);
+        Assert.Equal(1, Result(a.Call("GetSelfData")));
+        Assert.Equal("2026-12-29 20:00:00", Shared<CountryWar>(NationService.WarShared)!.WarDate);
+    }
+
+    [Fact]
+    public void The_war_world_sees_each_duel_start_and_end_a_fighting_defender_is_left_alone_and_a_duel_outlived_by_its_war_scores_nothing()
+    {
+        var a = Enter("nation-world-a", "世甲");
+        var b = Enter("nation-world-b", "世乙");
+        var e = Enter("nation-world-e", "世丙");
+        var w = Enter("nation-world-w", "世观");
+        foreach (var r in new[] { a, b, w }) Join(r, Dawn);
+        Join(e, Dusk);
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        foreach (var r in new[] { a, b, e }) Assert.Equal(1, Result(r.Call("TrySignUp")));
+        Assert.Equal(1, Result(a.Call("OnFightWar")));
+        List<CountryWarFightGroup?> World(Role r)
+        {
+            var list = new List<CountryWarFightGroup?>();
+            r.Call("OnEnterWorld").Get<MemoryStreamIntDic>("List")!.ToIMSList(list);
+            return list;
+        }
+        Assert.Empty(World(w));
+
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        var shown = w.C.PushesUntil("OnNewCountryWarFight")[^1].Get<CountryWarFightGroup>("Fight")!;
+        Assert.Equal((a.Uid, e.Uid), (shown.Attacker!.UID, shown.Defender!.UID));
+        Assert.Equal(shown.FightKey, Assert.Single(World(b))!.FightKey);
+        Assert.Equal(NationService.DefenderFighting, Err(b.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+
+        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 3)));
+        var end = w.C.PushesUntil("OnCountryWarFightOver")[^1];
+        Assert.Equal((shown.FightKey, a.Uid), (end.Get<int>("FightKey"), end.Get<int>("WinUID")));
+        var won = a.C.PushesUntil("OnCountryWarDungeonOver")[^1];
+        Assert.Equal((3, 0, NationService.DuelScore, 0), (won.Get<int>("OverKind"), won.Get<int>("Er"), won.Get<int>("ScoreA"), won.Get<int>("ScoreB")));
+        var war = Shared<CountryWar>(NationService.WarShared)!;
+        Assert.Equal(NationService.DuelScore, war.CountryA == Dawn ? war.ScoreA : war.ScoreB);
+        Assert.Empty(World(w));
+
+        // A duel whose war ends before its summary comes scores nothing.
+        Assert.Equal(1, Result(b.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        mNow = mNow.AddHours(2);
+        Assert.Equal(1, Result(Fight(b, "OnCountryWarDungeon", 3)));
+        var late = b.C.PushesUntil("OnCountryWarDungeonOver")[^1];
+        Assert.Equal(2, late.Get<int>("Er"));
+        war = Shared<CountryWar>(NationService.WarShared)!;
+        Assert.Equal((1, NationService.DuelScore), (war.IsOver, war.CountryA == Dawn ? war.ScoreA : war.ScoreB));
     }
 }

@@ -112,3 +112,83 @@ public sealed class PotencyHandlerTests : IDisposable
         Assert.Equal("", StoredPage.AwarkenSys ?? "");
     }
 }
+
+/// <summary>
+/// A page with an activation condition, on a copy of the design sources with a second page that
+/// opens once the first page holds a chart at level 3.
+/// </summary>
+public sealed class PotencyConditionTests : IDisposable
+{
+    const string Login = "SVR_LOGIN@SVR_LOGIN@";
+    static readonly int First = StringEx.ToInt("潜能_第一页"), Second = StringEx.ToInt("潜能_第二页"), Chart = StringEx.ToInt("命盘_力量_1");
+    readonly TempFolder mDir = new();
+    readonly StandInHost mHost;
+    readonly TestClient mClient;
+    readonly int mUid;
+    readonly string mGroup, mKey;
+
+    static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) Copy(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    public PotencyConditionTests()
+    {
+        var data = QX.TableBuild.TableSetCache.FindDataFolder()!;
+        var sources = Path.Combine(mDir.Path, "sources");
+        foreach (var part in new[] { "tables", "lan" }) Copy(Path.Combine(data, part), Path.Combine(sources, part));
+        File.Copy(Path.Combine(data, "icons.csv"), Path.Combine(sources, "icons.csv"));
+        // Its texts are the first page's, which every language pack translates.
+        File.AppendAllText(Path.Combine(sources, "tables", "potency.csv"), "潜能_第二页,初始潜能,potencybg:1,2,潜能_第一页:1:3,命盘_力量_1:0:0,觉醒,潜能_觉醒_1\n");
+        mHost = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = Path.Combine(mDir.Path, "run"), SourceFolder = sources, PasswordHashIterations = 1000,
+        });
+        mClient = new TestClient(mHost.LoginPort);
+        const string device = "potency-condition";
+        mClient.Call(Login + "OnUserReg", ("User", device));
+        var netKey = mClient.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
+        mUid = mClient.Call(Login + "OnCreateRole", 20000, ("Sid", mHost.Services.ServerGroups[0].Sid), ("Nick", "pc1"), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
+        var role = mClient.Call(Login + "OnRoleLogin", ("UID", mUid), ("User", device), ("NetKey", netKey));
+        mGroup = role.Get<string>("GroupID")!;
+        mKey = role.Get<string>("GCUKey")!;
+    }
+
+    public void Dispose()
+    {
+        mClient.Dispose();
+        mHost.Dispose();
+        mDir.Dispose();
+    }
+
+    [Theory]
+    // the first page's chart level → the answer on the second page
+    [InlineData(0, PotencyHandlers.ErrCondition)]
+    [InlineData(2, PotencyHandlers.ErrCondition)]
+    [InlineData(3, 0)]
+    public void A_pages_charts_rise_only_once_its_activation_condition_is_met(int firstLevel, int err)
+    {
+        var data = new UserPotencyData();
+        if (firstLevel > 0)
+        {
+            var page = new PotencyPage { ID = First, Level = firstLevel };
+            page.AddPotencyChartItemToDic(new PotencyChartItem { ID = Chart, Level = firstLevel, PotencyPageIkey = First });
+            data.PotencyPageDic!.Set(First, page);
+        }
+        var state = mHost.StateOf(mUid);
+        state.Set(PotencyHandlers.StateKey, data);
+        var bag = new UserItemBag { MaxCount = 200 };
+        bag.BagData.Set(0, new BagItem(StringEx.ToInt("强化石"), 50));
+        state.Set("IBag", bag);
+
+        var answer = mClient.PlayerCall(mGroup, mUid, mKey, "OnPotencyChartItemUplevel", ("PageID", Second), ("ChartID", Chart));
+        Assert.Equal(err, answer.Get<int>("Result") == 1 ? 0 : answer.Get<int>("ErrNo"));
+        var stored = state.Get(PotencyHandlers.StateKey, () => new UserPotencyData());
+        Assert.Equal(err == 0 ? 1 : 0, stored.GetPotencyPage(Second)?.GetChartItemByID(Chart)?.Level ?? 0);
+        var after = state.Get("IBag", () => new UserItemBag());
+        after.ConvertDataToT();
+        Assert.Equal(err == 0 ? 45 : 50, StandInRewards.Held(after, StringEx.ToInt("强化石")));
+    }
+}

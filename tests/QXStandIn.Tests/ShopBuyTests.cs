@@ -47,6 +47,8 @@ public sealed class ShopBuyTests : IDisposable
         int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", sid), ("Nick", device), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
         var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
         var row = mHost.Store.LoadPlayer(uid)!;
+        // Past the level limits the shop shows its entries from (the armour's 5, the helper's 10).
+        row.Level = 10;
         row.Gold = gold;
         row.Diamond = diamond;
         mHost.Store.SavePlayer(row);

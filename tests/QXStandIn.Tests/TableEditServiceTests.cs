@@ -226,3 +226,102 @@ public sealed class TableEditServiceTests : IDisposable
         Assert.Equal(QX.Game.Net.NetErr.UnknownRequest, player.Call("GetUploadLogRoot").Get<int>("ErrNo"));
     }
 }
+
+/// <summary>
+/// The operator's rights as the settings give them: only to an account made by name on the
+/// stand-in's side, never claimable by a player's binding, and gone once the settings stop naming it.
+/// </summary>
+public sealed class OperatorSettingsTests : IDisposable
+{
+    const string Login = "SVR_LOGIN@SVR_LOGIN@";
+    readonly TempFolder mDir = new();
+    readonly List<IDisposable> mOpen = new();
+
+    public void Dispose()
+    {
+        foreach (var d in Enumerable.Reverse(mOpen)) d.Dispose();
+        mDir.Dispose();
+    }
+
+    StandInHost Start(string[] operators, Dictionary<string, string>? passwords = null)
+    {
+        var host = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
+            InnerDebug = true, Operators = operators, OperatorPasswords = passwords ?? new Dictionary<string, string>(),
+        });
+        mOpen.Add(host);
+        return host;
+    }
+
+    static bool EditorLogsIn(StandInHost host, string user, string pass)
+    {
+        var c = new TableSvrEditClient(new TableEditorCache());
+        c.ReLoginNow("127.0.0.1", host.LoginPort, user, pass);
+        return c.IsLoginOK;
+    }
+
+    /// <summary>A player's role on a device of its own: (the game connection's call, the role id).</summary>
+    (Func<string, (string, object?)[], ZNTCPMessage> Call, int Uid) Player(StandInHost host, string device)
+    {
+        var game = new TestClient(host.LoginPort);
+        mOpen.Add(game);
+        game.Call(Login + "OnUserReg", ("User", device));
+        var netKey = game.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
+        var group = game.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.SvrGroup>(0)!;
+        int uid = game.Call(Login + "OnCreateRole", 20000, ("Sid", group.SID), ("Nick", "玩家" + device.Length), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
+        var login = game.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
+        string g = login.Get<string>("GroupID")!, key = login.Get<string>("GCUKey")!;
+        Assert.Equal(1, game.PlayerCall(g, uid, key, "OnLogin").Get<int>("Result"));
+        game.PushesUntil("AllLoadOver");
+        return ((f, pairs) => game.PlayerCall(g, uid, key, f, pairs), uid);
+    }
+
+    [Fact]
+    public void A_player_cannot_bind_an_operators_name_and_a_name_a_player_bound_earlier_gets_no_rights()
+    {
+        var host = Start(["chief", "boss"]);
+        host.Store.CreateNamedAccount("chief", "chief-pass-1");
+        var (call, uid) = Player(host, "device-claimer");
+        // "boss" has no account yet: the binding is refused as a taken name, and nothing is bound.
+        Assert.Equal(QX.Game.Net.NetErr.AccNameTaken, call("OnUserBindAcc", [("User", "device-claimer"), ("Acc", "boss"), ("Pass", "claimed-1")]).Get<int>("ErrNo"));
+        Assert.Null(host.Store.FindAccount("device-claimer")!.Acc);
+        Assert.Equal(QX.Game.Net.NetErr.UnknownRequest, call("OnTestGiveItem", [("Kind", 1), ("SKey", "强化石"), ("Count", 99)]).Get<int>("ErrNo"));
+        Assert.Null(host.StateOf(uid).Get<QX.Game.Player.UserItemBag>("IBag")?.GetItemByItemID(StringEx.ToInt("强化石")));
+        Assert.False(EditorLogsIn(host, "boss", "claimed-1"));
+
+        // A device account bound to the name before the settings named it holds no rights either.
+        var (early, earlyUid) = Player(host, "device-early");
+        Assert.Equal(QX.StandIn.Data.BindResult.Bound, host.Store.BindAccount("device-early", "boss", "early-pass-1"));
+        Assert.Equal(QX.Game.Net.NetErr.UnknownRequest, early("OnTestGiveItem", [("Kind", 1), ("SKey", "强化石"), ("Count", 99)]).Get<int>("ErrNo"));
+        Assert.Null(host.StateOf(earlyUid).Get<QX.Game.Player.UserItemBag>("IBag")?.GetItemByItemID(StringEx.ToInt("强化石")));
+        Assert.False(EditorLogsIn(host, "boss", "early-pass-1"));
+
+        // Nor can an administrator register the name for someone.
+        var chief = new TableSvrEditClient(new TableEditorCache());
+        chief.ReLoginNow("127.0.0.1", host.LoginPort, "chief", "chief-pass-1");
+        Assert.True(chief.IsLoginOK);
+        Assert.False(chief.AddGMUser("boss", "admin-made-1", 1, "note"));
+        Assert.False(EditorLogsIn(host, "boss", "admin-made-1"));
+    }
+
+    [Fact]
+    public void Rights_last_as_long_as_the_settings_name_the_account_and_the_settings_make_its_account()
+    {
+        var first = Start(["made"], new() { ["made"] = "made-pass-1" });
+        Assert.True(EditorLogsIn(first, "made", "made-pass-1"));
+        // A level an earlier stand-in kept in the store for the name is not what grants it.
+        first.Store.SetOperator("made", 9);
+        first.Dispose();
+
+        var second = Start([]);
+        Assert.False(EditorLogsIn(second, "made", "made-pass-1"));
+        Assert.Equal(0, second.Store.OperatorLevel("made"));
+        second.Dispose();
+
+        // Named again: the account made at the first start has the rights back, its password unchanged.
+        var third = Start(["made"], new() { ["made"] = "another-pass" });
+        Assert.True(EditorLogsIn(third, "made", "made-pass-1"));
+        Assert.False(EditorLogsIn(third, "made", "another-pass"));
+    }
+}

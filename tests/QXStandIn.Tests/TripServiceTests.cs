@@ -78,7 +78,9 @@ public sealed class TripServiceTests : IDisposable
         var p = Enter("trip-one", (Wisdom, 1), (Courage, 1));
         Assert.Equal(0, Err(p.Call("OnTryReadyToTrip")));
         Assert.Equal([Wisdom, Courage], Stored(p).CurTrip!.HelperIkeyList);
-        Assert.Equal(mHost.Store.LoadPlayer(p.Uid)!.Level * 100, Stored(p).CurPower);
+        // The power as the ladder counts it: the combat power of the role's vector.
+        int level = mHost.Store.LoadPlayer(p.Uid)!.Level;
+        Assert.Equal(RoleAttrCalc.Power(RoleAttributes.Of(mHost.Services, mHost.StateOf(p.Uid), level), level), Stored(p).CurPower);
         // The courage goddess leaves the bag: naming her is refused and nothing is spent or counted.
         var bag = new UserItemBag { MaxCount = 200 };
         bag.SetByPos(0, new BagItem(Wisdom, 1));

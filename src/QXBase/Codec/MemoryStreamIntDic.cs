@@ -26,13 +26,26 @@ public class MemoryStreamIntDic : MemoryStreamKeyedDic<int>
 
     private protected override bool ReadKey(ref MSReader r, out int key) => r.ReadInt(out key);
 
+    /// <summary>
+    /// Longest list read without regard to what the dictionary holds. Null elements are not
+    /// stored, so a count may rightly exceed the entries; past this bound a count is taken as
+    /// damaged and cut to the highest element stored, so that no message can make a reader fill
+    /// memory with nulls.
+    /// </summary>
+    public const int MaxSparseListCount = 1 << 16;
+
     /// <summary>Reads the list convention into the list: count under <see cref="ListCountKey"/>, elements under 0 to count-1 (missing ones as the empty value).</summary>
     public void ToIMSList<T>(List<T?>? list)
     {
         if (list == null) return;
-        // A list of n elements holds n + 1 entries, so a larger count cannot come from a real list
-        // and is cut to what the dictionary holds.
-        int count = Math.Min(Get<int>(ListCountKey), Count);
+        int count = Get<int>(ListCountKey);
+        if (count > MaxSparseListCount)
+        {
+            int last = -1;
+            foreach (var k in GetAllKey())
+                if (k >= 0 && k < count && k > last) last = k;
+            count = last + 1;
+        }
         list.Clear();
         for (int i = 0; i < count; i++) list.Add(Get<T>(i));
     }

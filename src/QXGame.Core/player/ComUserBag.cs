@@ -213,6 +213,8 @@ public sealed class UserItemBag : ComUserBag<BagItem>
         if (record == null || record.Count <= 0) return false;
         return AddCommon(record, MAX_CAPACITY, same =>
         {
+            // A stack past the int range would wrap below zero.
+            if ((long)same.Count + record.Count > int.MaxValue) return false;
             same.Count += record.Count;
             return true;
         });

@@ -53,8 +53,9 @@ public sealed class HelperRuneInfo : IMemoryStreamObject
     {
         var lines = new List<string>();
         var attrs = SInfo.AttrList;
+        // Values need a rate each; ranges are the rune's own and shown for every attribute it has.
         int rates = AttrRateList?.Count ?? 0;
-        for (int i = 0; i < attrs.Count && i < rates; i++)
+        for (int i = 0; i < attrs.Count && (range || i < rates); i++)
         {
             var at = attrs[i];
             if (at == null) continue;

@@ -60,8 +60,9 @@ public sealed class PetCosts
 
     /// <summary>
     /// The level the held materials reach from <paramref name="level"/> when each level's cost is
-    /// paid in turn from one running remainder; -1 when the level's cost row has no entry.
-    /// <paramref name="held"/> answers the count of an item id, null when the bag lacks it.
+    /// paid in turn from one running remainder; -1 as soon as a level on the way has a cost row
+    /// without entries. <paramref name="held"/> answers the count of an item id, null when the bag
+    /// lacks it; <paramref name="wrongKind"/> hears the level of each entry that is not an item.
     /// </summary>
     public int ReachLevel(int level, Func<int, long?> held, Action<int>? wrongKind = null)
     {
@@ -70,7 +71,7 @@ public sealed class PetCosts
         while (cur < MaxLevel)
         {
             var cost = LevelCost(cur);
-            if (cost.Count == 0) return cur == level ? -1 : cur;
+            if (cost.Count == 0) return -1;
             foreach (var e in cost)
             {
                 if (e.Kind != 1) wrongKind?.Invoke(cur);
@@ -122,20 +123,20 @@ public sealed class PetCosts
 
     /// <summary>
     /// The raise count the held materials reach from <paramref name="count"/>, paying each raise
-    /// in turn from one running remainder, up to <paramref name="maxCount"/>. A raise without a
-    /// cost row stops the run: it has no price to pay, and the server refuses it.
+    /// in turn from one running remainder, up to <paramref name="maxCount"/>. A raise whose cost
+    /// row has no entries costs nothing. <paramref name="wrongKind"/> hears the count of each entry
+    /// that is not an item.
     /// </summary>
-    public int ReachSpiritCount(int count, int maxCount, Func<int, long?> held)
+    public int ReachSpiritCount(int count, int maxCount, Func<int, long?> held, Action<int>? wrongKind = null)
     {
         if (count >= maxCount) return maxCount;
         var left = new Dictionary<int, long>();
         int cur = count;
         while (cur < maxCount)
         {
-            var cost = SpiritCost(cur);
-            if (cost.Count == 0) return cur;
-            foreach (var e in cost)
+            foreach (var e in SpiritCost(cur))
             {
+                if (e.Kind != 1) wrongKind?.Invoke(cur);
                 if (!left.TryGetValue(e.ID, out long have))
                 {
                     if (held(e.ID) is not { } h) return cur;

@@ -31,6 +31,24 @@ public static class PotencyRules
     /// <summary>The key of the item group that pays for reaching <paramref name="level"/>.</summary>
     public static int CostGroup(string? costPrefix, int level) => string.IsNullOrEmpty(costPrefix) ? 0 : StringEx.ToIntOfNumbered(costPrefix, level);
 
+    /// <summary>
+    /// Whether a page's activation condition (its "condition" cell) lets its charts rise: none, or
+    /// the page it names holding at least the needed number of charts at the needed level or above.
+    /// </summary>
+    public static bool ConditionMet(QX.Game.StaticData.PotencyActiveCondition condition, UserPotencyData? data)
+    {
+        if (condition.LastSys.Length == 0) return true;
+        var before = data?.GetPotencyPage(StringEx.ToInt(condition.LastSys));
+        if (before == null) return false;
+        int reached = 0;
+        before.ForAllEx((_, chart) =>
+        {
+            if (chart.Level >= condition.NeedLevel) reached++;
+            return true;
+        });
+        return reached >= condition.NeedCount;
+    }
+
     /// <summary>The steps a page's awakening parameter holds, in list order (none when missing).</summary>
     public static IReadOnlyList<SqlTabParamIntString.VO> Steps(object? param) =>
         param as List<SqlTabParamIntString.VO> ?? (param is string s ? SqlTabParamIntString.AnalyzeData(s) : []);

@@ -218,9 +218,9 @@ public sealed class UStaticBuffVO
     public bool IsDelete;
     public bool IsBeCoverd;
     public UStaticBuffGroup? Group;
-    public readonly UserStaticBuffManager? BuffMgr;
+    public readonly UserStaticBuffManager BuffMgr;
 
-    public UStaticBuffVO(UserStaticBuffManager? mgr, int buffId)
+    public UStaticBuffVO(UserStaticBuffManager mgr, int buffId)
     {
         BuffID = buffId;
         BuffMgr = mgr;
@@ -252,7 +252,7 @@ public sealed class UStaticBuffVO
 
     public void DeleteThis()
     {
-        BuffMgr?.RemoveBuffFromDic(this);
+        BuffMgr.RemoveBuffFromDic(this);
         Group?.RemoveBuff(this);
     }
 
@@ -264,10 +264,10 @@ public sealed class UStaticBuffVO
 public sealed class UStaticBuffGroup
 {
     public int Group { get; }
-    public UserStaticBuffManager? BuffMgr { get; }
+    public UserStaticBuffManager BuffMgr { get; }
     readonly List<UStaticBuffVO> mBuffList = new();
 
-    public UStaticBuffGroup(int group, UserStaticBuffManager? mgr)
+    public UStaticBuffGroup(int group, UserStaticBuffManager mgr)
     {
         Group = group;
         BuffMgr = mgr;

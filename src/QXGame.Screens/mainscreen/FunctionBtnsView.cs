@@ -22,7 +22,7 @@ public class FunctionBtnsView : ServicedView<IStartupScreenServices>
     /// <summary>The player's level; the hub's player unless a test gives it.</summary>
     [NonCloned] public Func<int>? PlayerLevel;
 
-    int Level => PlayerLevel?.Invoke() ?? Services?.PlayerLevel ?? 0;
+    int Level => PlayerLevel?.Invoke() ?? Services.PlayerLevel;
 
     protected override void OnCreate()
     {
@@ -42,24 +42,24 @@ public class FunctionBtnsView : ServicedView<IStartupScreenServices>
 
     public override void OnParams(ViewParams? param)
     {
-        int need = Services?.FunctionLimitLevel(GiftLevelParam) ?? 0;
+        int need = Services.FunctionLimitLevel(GiftLevelParam);
         if (need < 1) need = DefaultGiftLevel;
         ObjGiftBtn?.SetActive(Level >= need);
     }
 
     public override void OnHideParams(ViewParams? param) { }
 
-    void Open(string name, ViewParams param) => Services?.OpenView(name, param);
+    void Open(string name, ViewParams param) => Services.OpenView(name, param);
 
     public void UI_OnOpenSvrGroupView() =>
-        Open(nameof(SvrGroupView), new ViewParams(new SvrGroupInitParams { CurSvrID = Services?.WillLoginSvr ?? "" }) { CloseOtherAll = false });
+        Open(nameof(SvrGroupView), new ViewParams(new SvrGroupInitParams { CurSvrID = Services.WillLoginSvr ?? "" }) { CloseOtherAll = false });
 
     public void UI_OnOpenSwitchWorkView()
     {
         int need = StaticTables.Parameter<int>(SwitchWorkLevelParam);
         if (Level < need)
         {
-            Services?.SysMessage_Red(Services.Str("$l$级后开启转职").Replace("$l$", need.ToString(CultureInfo.InvariantCulture)));
+            Services.SysMessage_Red(Services.Str("$l$级后开启转职").Replace("$l$", need.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         Open(nameof(SwitchWorkView), ViewParams.CloseOther);
@@ -71,10 +71,10 @@ public class FunctionBtnsView : ServicedView<IStartupScreenServices>
 
     public void UI_OnOpenAch()
     {
-        int need = Services?.Tables?.GetTableInt(TableDef.PARAMETER, StringEx.ToInt(Team3v3LevelParam), TABParameter.Data) ?? 0;
+        int need = Services.Tables?.GetTableInt(TableDef.PARAMETER, StringEx.ToInt(Team3v3LevelParam), TABParameter.Data) ?? 0;
         if (Level < need)
         {
-            Services?.SysMessage_Red(Services.Str("%lv%级解锁3v3").Replace("%lv%", need.ToString(CultureInfo.InvariantCulture)));
+            Services.SysMessage_Red(Services.Str("%lv%级解锁3v3").Replace("%lv%", need.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         Open(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);

@@ -14,7 +14,7 @@ namespace QX.Game.UI;
 /// </summary>
 public class MMOWorldView : ServicedView<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
+    IMainScreenServices Svc => Services;
 
     public SceneObject? ObjGetBtn { get; set; }
     public Text? TextOnHook { get; set; }
@@ -46,8 +46,8 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     {
         base.OnParams(param);
         mGetTime ??= _ => OnMMOWorldViewGetTime();
-        Svc?.Notifier?.Reg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
-        Svc?.StartRoutine(OpenSevenDaysView());
+        Svc.Notifier?.Reg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
+        Svc.StartRoutine(OpenSevenDaysView());
         ObjGetBtn?.SetActive(false);
         OnMMOWorldViewGetTime();
     }
@@ -55,16 +55,16 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        if (mGetTime != null) Svc?.Notifier?.UnReg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
+        if (mGetTime != null) Svc.Notifier?.UnReg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
     }
 
-    int ChapterGroup => Svc?.TaskChapterGroup ?? 0;
-    DateTime SvrNow => Svc?.GetSvrTime() ?? DateTime.Now;
+    int ChapterGroup => Svc.TaskChapterGroup;
+    DateTime SvrNow => Svc.GetSvrTime();
 
     /// <summary>Shows the collect button when due; never hides it.</summary>
     public void OnMMOWorldViewGetTime()
     {
-        if (ChapterGroup >= OnHookAwardState.OpenChapterGroup) mOnHookSt = Svc?.Player.OnHookStartTime ?? "";
+        if (ChapterGroup >= OnHookAwardState.OpenChapterGroup) mOnHookSt = Svc.Player.OnHookStartTime ?? "";
         bool due = OnHookAwardState.IsCollectDue(ChapterGroup, mOnHookSt, SvrNow);
         if (due) ObjGetBtn?.SetActive(true);
         if (TextOnHook != null)
@@ -76,14 +76,14 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
 
     IEnumerator OpenSevenDaysView()
     {
-        var user = Svc?.Player;
+        var user = Svc.Player;
         if (user == null) yield break;
         int limit = Math.Max(0, user.GetFunctionLimitLevel("各功能开放等级_七日签到"));
         if (user.Level < limit) yield break;
         yield return Wait.Seconds(0.5f);
         if (user.USevenDay == null || mIsFirstOpen || !IsShowSignIn(user)) yield break;
         if (EngineBridge.LoadTemplate(ViewList.TemplateRoot + "SevenDaysView") == null) yield break;
-        Svc?.OpenView(nameof(SevenDaysView), ViewParams.NotCloseOher);
+        Svc.OpenView(nameof(SevenDaysView), ViewParams.NotCloseOher);
         mIsFirstOpen = true;
     }
 
@@ -128,9 +128,9 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         api.OpenView(nameof(QX.Game.Shops.Treasure.OfflineTreasureTipView), ViewParams.NotCloseOher);
     }
 
-    public void UI_OnClickEnterMainView() => Svc?.StartRoutine(SwitchTo(nameof(MainView)));
-    public void UI_OnClickEmailBtn() => Svc?.OpenView(nameof(EmailView), ViewParams.NotCloseOher);
-    public void UI_OnClickActivityBtn() => Svc?.OpenView(nameof(ActivityTipsView), ViewParams.NotCloseOher);
+    public void UI_OnClickEnterMainView() => Svc.StartRoutine(SwitchTo(nameof(MainView)));
+    public void UI_OnClickEmailBtn() => Svc.OpenView(nameof(EmailView), ViewParams.NotCloseOher);
+    public void UI_OnClickActivityBtn() => Svc.OpenView(nameof(ActivityTipsView), ViewParams.NotCloseOher);
 
     IEnumerator SwitchTo(string view)
     {
@@ -149,7 +149,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     {
         if (ChapterGroup <= 2) return;
         if (mCollect is { IsDone: false }) return;
-        mCollect = Svc?.StartRoutine(TryGetOnHookAward());
+        mCollect = Svc.StartRoutine(TryGetOnHookAward());
     }
 
     IEnumerator TryGetOnHookAward()
@@ -159,9 +159,9 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         AwardResultData? award = null;
         yield return api.CollectOnHookAward(a => award = a);
         if (award == null) yield break;
-        Svc?.Notifier?.Notify(NotifyKeys.OnMMOWorldViewAwardState);
+        Svc.Notifier?.Notify(NotifyKeys.OnMMOWorldViewAwardState);
         ObjGetBtn?.SetActive(false);
-        Svc?.OpenView(nameof(OnHookAwardView), new OnHookAwardViewParams(award, before));
+        Svc.OpenView(nameof(OnHookAwardView), new OnHookAwardViewParams(award, before));
     }
 }
 
@@ -184,7 +184,7 @@ public sealed class OnHookAwardViewParams : ViewParams
 /// <summary>The idle award screen: the things collected and the idle time they covered.</summary>
 public class OnHookAwardView : ServicedView<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
+    IMainScreenServices Svc => Services;
 
     public SceneObject? RTFList { get; set; }
     public Text? TextTime { get; set; }
@@ -225,7 +225,7 @@ public class OnHookAwardView : ServicedView<IMainScreenServices>
         TextTime.Value = OnHookAwardRules.TimeText(m, QX.Game.StaticData.StaticTables.Parameter<int>(OnHookAwardRules.CapParam));
     }
 
-    DateTime SvrNowOf() => Svc?.GetSvrTime() ?? DateTime.Now;
+    DateTime SvrNowOf() => Svc.GetSvrTime();
 
     /// <summary>Gold first, then experience, then the items, equipment and pets in the award's order.</summary>
     public static List<QXItemData> Entries(AwardResultData? award)

@@ -14,9 +14,9 @@ namespace QX.Game.UI;
 /// power, and the bottom row of tab buttons that open the main screens and switch between the
 /// world and the adventure.
 /// </summary>
-public class MainUIBarView : ServicedView<IMainScreenServices>
+public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 {
-    IMainScreenServices? Svc => Services;
+    IMainScreenServices Svc => Services;
 
     public Text? TextName { get; set; }
     public Text? TextLevel { get; set; }
@@ -32,6 +32,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     public SceneObject? ObjShopTip { get; set; }
     public SceneObject? ObjTop { get; set; }
     public SceneObject? ObjBottom { get; set; }
+    public bool IsBottomShown => ObjBottom is { ActiveSelf: true };
     public SceneObject? ObjHead { get; set; }
     public MainUIBarViewAwardPanelUI? AwardPanel { get; set; }
 
@@ -55,13 +56,13 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var bus = Svc?.Notifier;
+        var bus = Svc.Notifier;
         if (bus != null && mKeys.Count == 0)
         {
             Add("OnViewOpen", (in NotifyArgs p) =>
             {
                 string view = p.GetParams("View", out string v) ? v ?? "" : "";
-                if (Array.IndexOf(StopAutoFightViews, view) >= 0) Svc?.SetIsAutoFight(false, "no");
+                if (Array.IndexOf(StopAutoFightViews, view) >= 0) Svc.SetIsAutoFight(false, "no");
                 if (view == nameof(HelperBagView)) ObjHelperTip?.SetActive(false);
                 if (view == "ShopView") ObjShopTip?.SetActive(false);
                 OnRefreshAllInfo();
@@ -130,7 +131,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     // The test console's button shows in an internal build only.
     void ShowTestButton()
     {
-        if (TryGetChildObj("Top/BtnTest") is { } test) test.SetActive(Svc?.IsInnerDebug == true);
+        if (TryGetChildObj("Top/BtnTest") is { } test) test.SetActive(Svc.IsInnerDebug == true);
     }
 
     protected override void OnUpdate()
@@ -152,7 +153,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     /// <summary>The helper tab's dot: a helper the player could raise a level now.</summary>
     public void SetHelperBtnTip()
     {
-        var user = Svc?.Player;
+        var user = Svc.Player;
         if (ObjHelperTip == null || user == null) return;
         HelperTipChecks++;
         var helpers = new List<(int, int)>();
@@ -163,7 +164,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         for (int i = 0; i < UserHelperEquipList.Count; i++)
             if (user.HelperEquip[i]?.ItemData is { HelperID: not 0 } h) helpers.Add((h.Level, h.AppendLv));
         int defLevel = QX.Game.StaticData.StaticTables.Parameter<int>("援助_升级_默认消耗等级");
-        var tab = Svc?.Tables;
+        var tab = Svc.Tables;
         bool HoldsCost(int level)
         {
             var key = MainUIBarRules.HelperCostKey(level, k => tab?.HasTab(TableDef.ITEMGROUP, k) == true, defLevel);
@@ -183,7 +184,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         if (ObjShopTip == null || svc == null) return;
         var user = svc.Player;
         var key = user.UID.ToString(CultureInfo.InvariantCulture) + "LastShowTime";
-        var now = Svc?.ClockNow ?? DateTime.Now;
+        var now = Svc.ClockNow;
         bool show = MainUIBarRules.NeedShopTip(user.Level, QX.Game.StaticData.StaticTables.Parameter<int>("各功能开放等级_充值"), svc.GetSettingString(key), now);
         ObjShopTip.SetActive(show);
         if (!show) return;
@@ -192,8 +193,8 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         svc.SetSettingString(key, text);
     }
 
-    bool Guarded => Svc?.IsInMatch == true || Svc?.IsViewOpen(nameof(OpenChestEventView)) == true
-        || Svc?.IsViewOpen(nameof(BlackShopView)) == true;
+    bool Guarded => Svc.IsInMatch == true || Svc.IsViewOpen(nameof(OpenChestEventView)) == true
+        || Svc.IsViewOpen(nameof(BlackShopView)) == true;
 
     public void UI_OpenHeadSetView()
     {
@@ -209,13 +210,13 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     public void UI_OpenTestUpperView()
     {
-        if (Svc?.IsInnerDebug == true) OpenOrTip(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), ViewParams.CloseOther);
+        if (Svc.IsInnerDebug == true) OpenOrTip(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), ViewParams.CloseOther);
     }
 
     void OpenOrTip(string name, ViewParams param)
     {
-        if (MainView.ScreenStands(name)) Svc?.OpenView(name, param);
-        else Svc?.SysMessage_Red(Svc.Str("尚未开启"));
+        if (MainView.ScreenStands(name)) Svc.OpenView(name, param);
+        else Svc.SysMessage_Red(Svc.Str("尚未开启"));
     }
 
     void Add(string key, NotifyHandler handler) => mKeys.Add((key, handler));
@@ -223,7 +224,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        var bus = Svc?.Notifier;
+        var bus = Svc.Notifier;
         if (bus != null) foreach (var (key, handler) in mKeys) bus.UnReg(key, handler);
         mKeys.Clear();
     }
@@ -257,7 +258,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     void ChooseParts()
     {
-        var views = Svc?.GetOpenViewList();
+        var views = Svc.GetOpenViewList();
         if (views == null) return;
         var (top, bottom) = Parts(ChooseNeed(views, DrawOrder));
         ObjTop?.SetActive(top);
@@ -271,7 +272,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     public void OnRefreshAllInfo()
     {
-        var user = Svc?.Player;
+        var user = Svc.Player;
         if (user == null) return;
         if (TextName != null) TextName.Value = QX.Game.Broadcast.BroadcastInfo.Plain(user.Nick);
         var svc = Svc;
@@ -288,15 +289,15 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     void RefreshLevel()
     {
-        var user = Svc?.Player;
+        var user = Svc.Player;
         if (user == null) return;
-        if (TextLevel != null) TextLevel.Value = "Lv." + user.Level.ToString(CultureInfo.InvariantCulture);
-        if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, Svc?.Tables.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp) ?? 0);
+        if (TextLevel != null) TextLevel.Value = user.Level.ToString(CultureInfo.InvariantCulture);
+        if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, Svc.Tables.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp));
     }
 
     void RefreshMoney()
     {
-        var user = Svc?.Player;
+        var user = Svc.Player;
         if (user == null) return;
         if (TextGold != null) TextGold.Value = user.CurGold.ToString(CultureInfo.InvariantCulture);
         if (TextDiamond != null) TextDiamond.Value = user.CurDiamond.ToString(CultureInfo.InvariantCulture);
@@ -312,7 +313,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     void RefreshPower()
     {
-        var user = Svc?.Player;
+        var user = Svc.Player;
         if (user == null || TextPower == null) return;
         TextPower.Value = user.Power.ToString(CultureInfo.InvariantCulture);
     }
@@ -356,8 +357,8 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         else AwardPanel.SetDropResult(dr, dr.Count, spawn, target, PlayHeadAnim);
     }
 
-    public void UI_AddGold() => Svc?.SysMessage_Green("点击增加金币");
-    public void UI_AddDiamond() => Svc?.SysMessage_Green("点击增加钻石");
+    public void UI_AddGold() => Svc.SysMessage_Green("点击增加金币");
+    public void UI_AddDiamond() => Svc.SysMessage_Green("点击增加钻石");
 
     /// <summary>A head pulse; requests during one merge into one further pulse.</summary>
     public void PlayHeadAnim()
@@ -470,7 +471,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
         }
     }
 
-    /// <summary>The tab's scale on its own measure (0.8 at rest, 0.85 selected); drawn relative to rest.</summary>
+    /// <summary>The tab's scale: 0.8 at rest, 0.85 selected.</summary>
     [NonCloned] float mScale = 0.8f;
     [NonCloned] bool mIsScaleding;
 
@@ -495,7 +496,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
         ApplyScale();
     }
 
-    void ApplyScale() => Owner.LocalScale = new System.Numerics.Vector3(mScale / 0.8f, mScale / 0.8f, 1);
+    void ApplyScale() => Owner.LocalScale = new System.Numerics.Vector3(mScale, mScale, 1);
 
     bool InWorld => Svc?.IsScene("WorldScene") == true;
 

@@ -16,7 +16,7 @@ namespace QX.Game.UI;
 /// </summary>
 public class MainView : ServicedView<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
+    IMainScreenServices Svc => Services;
 
     public MainViewMainPanel? MainPanel { get; set; }
     public MainViewChapterSelectPanel? ChapterSelectPanel { get; set; }
@@ -73,7 +73,7 @@ public class MainView : ServicedView<IMainScreenServices>
         mIsFirstOpen = false;
         mLastOpenLv = api?.Player.Level ?? 0;
         Run(OpenBindAccView());
-        Svc?.EnterNetStep(GameNetStep.WithUserCount);
+        Svc.EnterNetStep(GameNetStep.WithUserCount);
         var mode = MainViewRules.ReadMode(param?.mParamData);
         // Listening before the pager is placed: the event pages' stages register their camera root
         // while the first events are made.
@@ -110,14 +110,14 @@ public class MainView : ServicedView<IMainScreenServices>
     IEnumerator OpenBindAccView()
     {
         yield return Wait.Seconds(0.1f);
-        var user = Svc?.Player;
+        var user = Svc.Player;
         if (user == null || !MainViewRules.NeedsBindPrompt(user.Acc, user.Level, StaticTables.Parameter<int>(MainViewRules.BindPromptLevelParam))) yield break;
-        Svc?.OpenView(nameof(BindAccView), ViewParams.NotCloseOher);
+        Svc.OpenView(nameof(BindAccView), ViewParams.NotCloseOher);
     }
 
     void RegisterKeys()
     {
-        var bus = Svc?.Notifier;
+        var bus = Svc.Notifier;
         if (bus == null || mKeys.Count > 0) return;
         Add(NotifyKeys.OnUpdataRandomEvent, (in NotifyArgs p) =>
         {
@@ -141,7 +141,7 @@ public class MainView : ServicedView<IMainScreenServices>
         Add(NotifyKeys.OnMainViewAutoDragLeft, (in NotifyArgs _) => AutoDragLeftOrNextSingle());
         Add(NotifyKeys.OnMainViewOpenTaskDialog, (in NotifyArgs _) =>
         {
-            var task = Svc?.CurTask;
+            var task = Svc.CurTask;
             if (task is { TaskID: not 0, State: GameTaskState.WaitAward }) Run(DelayOpenTaskDialogView());
         });
         Add(NotifyKeys.OnToChangeRandomWeather, (in NotifyArgs p) =>
@@ -161,7 +161,7 @@ public class MainView : ServicedView<IMainScreenServices>
         Add(NotifyKeys.OnUpdateLevel, (in NotifyArgs _) =>
         {
             MainPanel?.RefrashHomUIBtns();
-            mLastOpenLv = Svc?.Player.Level ?? 0;
+            mLastOpenLv = Svc.Player.Level;
         });
         Add(NotifyKeys.OnMainViewClickAIBtn, (in NotifyArgs _) => MainPanel?.SetAIBtnState());
         Add(NotifyKeys.OnMainViewCheckBtnEffectShow, (in NotifyArgs _) => CheckMainBtnEffectShow());
@@ -218,12 +218,12 @@ public class MainView : ServicedView<IMainScreenServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        var bus = Svc?.Notifier;
+        var bus = Svc.Notifier;
         if (bus != null) foreach (var (key, handler) in mKeys) bus.UnReg(key, handler);
         mKeys.Clear();
         if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(false);
-        Svc?.StopWeatherSound();
-        Svc?.DestroyEffectAndTemplate(new List<string>(MainViewRules.LockedEntranceEffects));
+        Svc.StopWeatherSound();
+        Svc.DestroyEffectAndTemplate(new List<string>(MainViewRules.LockedEntranceEffects));
         MainPanel?.ShowOrHideEventCamera(false);
     }
 
@@ -253,14 +253,14 @@ public class MainView : ServicedView<IMainScreenServices>
         bool chapters = ChapterSelectPanel is { Owner.ActiveSelf: true };
         bool single = SinglePanelShown;
         ShowBtnEffects(!chapters && !single);
-        var bus = Svc?.Notifier;
+        var bus = Svc.Notifier;
         if (single) bus?.Notify(NotifyKeys.OnMainUIBarViewHideBottom);
         else if (MainPanel is { IsShowMainUIBarBottom: true }) bus?.Notify(NotifyKeys.OnMainUIBarViewShowBottom);
     }
 
     protected override void OnDestroy()
     {
-        if (mForceUpdate != null) Svc?.Notifier?.UnReg(NotifyKeys.OnForceUpdateCurTask, mForceUpdate);
+        if (mForceUpdate != null) Svc.Notifier?.UnReg(NotifyKeys.OnForceUpdateCurTask, mForceUpdate);
         base.OnDestroy();
     }
 
@@ -277,14 +277,14 @@ public class MainView : ServicedView<IMainScreenServices>
     // ------------------------------------------------------------------ the task and the pager
 
     string TaskChapterKey(int taskId) =>
-        Svc?.Tables.GetTableString(TableDef.GAMETASK, taskId, 12) ?? "";
+        Svc.Tables.GetTableString(TableDef.GAMETASK, taskId, 12) ?? "";
 
     /// <summary>Places the pager by the current task's chapter after its task step, if any.</summary>
     public void AutoSelPanel(MainViewOpenMode mode, bool guide)
     {
         SetTaskLockObject(false);
         MainPanel?.CheckRefreshTask();
-        var task = Svc?.CurTask;
+        var task = Svc.CurTask;
         int remembered = mCurShowTaskID;
         mCurShowTaskID = 0;
         if (task == null || task.TaskID == 0)
@@ -300,7 +300,7 @@ public class MainView : ServicedView<IMainScreenServices>
         if (task.TaskID != remembered) mForceChapterID = 0;
         if (CheckAutoHandleTask())
         {
-            PlayChapterMusic(Svc?.TaskChapterGroup ?? 0);
+            PlayChapterMusic(Svc.TaskChapterGroup);
             return;
         }
         // The view manager leaves this screen's open trigger to it: it is due only once no task step runs.
@@ -312,7 +312,7 @@ public class MainView : ServicedView<IMainScreenServices>
             {
                 TRLog.LogError("表配置错误:任务没有指定关卡:" + task.TaskID);
                 MainPanel?.SetCurShowAsChapter(true, true, false);
-                Svc?.StartRoutine(Svc.AutoGetTask());
+                Svc.StartRoutine(Svc.AutoGetTask());
                 return;
             }
             MainPanel?.OnInitAsChapter(key, false);
@@ -327,18 +327,18 @@ public class MainView : ServicedView<IMainScreenServices>
                 break;
             case MainViewOpenMode.KeepSet: MainPanel?.SetCurShowAsChapter(false, true, true); break;
         }
-        PlayChapterMusic(Svc?.TaskChapterGroup ?? 0);
+        PlayChapterMusic(Svc.TaskChapterGroup);
     }
 
     /// <summary>The background music of a chapter group.</summary>
     public static string ChapterMusic(int group) => "背景音乐_章节场景_第0" + group.ToString(CultureInfo.InvariantCulture) + "章";
 
-    void PlayChapterMusic(int group) => Svc?.PlayMusic(ChapterMusic(group));
+    void PlayChapterMusic(int group) => Svc.PlayMusic(ChapterMusic(group));
 
     string FirstChapterKey()
     {
-        int id = Svc?.MinChapterID ?? 0;
-        return id == 0 ? "" : Svc?.Tables.GetTableString(TableDef.CHAPTER, id, 1) ?? "";
+        int id = Svc.MinChapterID;
+        return id == 0 ? "" : Svc.Tables.GetTableString(TableDef.CHAPTER, id, 1) ?? "";
     }
 
     /// <summary>The task step due now, if any: true when one was started.</summary>
@@ -406,8 +406,8 @@ public class MainView : ServicedView<IMainScreenServices>
     IEnumerator DelayOpenTaskDialogView()
     {
         yield return null;
-        Svc?.SetIsAutoFight(false, "");
-        Svc?.OpenView(nameof(TaskDialogView), ViewParams.CloseOther);
+        Svc.SetIsAutoFight(false, "");
+        Svc.OpenView(nameof(TaskDialogView), ViewParams.CloseOther);
     }
 
     IEnumerator TryCompleteTask()
@@ -447,10 +447,10 @@ public class MainView : ServicedView<IMainScreenServices>
     void OnUpdateCurTask()
     {
         MainPanel?.HomeUI?.RefreshTask();
-        var task = Svc?.CurTask;
+        var task = Svc.CurTask;
         if (task == null || task.TaskID == 0)
         {
-            Svc?.SysMessage_Red(Svc.Str("闯关中断"));
+            Svc.SysMessage_Red(Svc.Str("闯关中断"));
             TRLog.LogError("闯关中断");
             return;
         }
@@ -461,7 +461,7 @@ public class MainView : ServicedView<IMainScreenServices>
 
     void OnForceUpdateCurTask()
     {
-        var task = Svc?.CurTask;
+        var task = Svc.CurTask;
         if (task == null || task.TaskID == 0) return;
         MainPanel?.CheckRefreshTask();
         bool changed = mCurShowTaskID != task.TaskID;
@@ -470,16 +470,16 @@ public class MainView : ServicedView<IMainScreenServices>
         if (key.Length == 0) return;
         MainPanel?.OnInitAsChapter(key, changed);
         MainPanel?.SetCurShowAsChapter(true, true, false);
-        PlayChapterMusic((Svc?.Tables.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(key), 3) ?? 0) / 1000);
+        PlayChapterMusic((Svc.Tables.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(key), 3)) / 1000);
     }
 
     /// <summary>A chapter picked by the player: its events are shown until the task changes.</summary>
     public IEnumerator OnSelectChapterID(int chapterId)
     {
-        var tab = Svc?.Tables;
+        var tab = Svc.Tables;
         if (tab == null || !tab.HasTab(TableDef.CHAPTER, chapterId))
         {
-            Svc?.SysMessage_Red(Svc.Str("尚未开放"));
+            Svc.SysMessage_Red(Svc.Str("尚未开放"));
             yield break;
         }
         mForceChapterID = chapterId;
@@ -504,7 +504,7 @@ public class MainView : ServicedView<IMainScreenServices>
         switch ((int)type)
         {
             case 1:
-                if (sysName.Length == 0) Svc?.SysMessage_Red(Svc.Str("尚未开放"));
+                if (sysName.Length == 0) Svc.SysMessage_Red(Svc.Str("尚未开放"));
                 else Run(OnSelectChapterID(StringEx.ToInt(sysName)));
                 break;
             case 2:
@@ -517,13 +517,13 @@ public class MainView : ServicedView<IMainScreenServices>
             case 4:
                 if (sysName.Length == 0)
                 {
-                    Svc?.SysMessage_Red(Svc.Str("尚未开放"));
+                    Svc.SysMessage_Red(Svc.Str("尚未开放"));
                     break;
                 }
                 if (!MainViewRules.IsEntranceViewAllowed(sysName))
                 {
                     TRLog.LogError("入口界面不在允许列表中:" + sysName);
-                    Svc?.SysMessage_Red(Svc.Str("尚未开放"));
+                    Svc.SysMessage_Red(Svc.Str("尚未开放"));
                     break;
                 }
                 OpenScreen(sysName, ViewParams.CloseOther);
@@ -546,7 +546,7 @@ public class MainView : ServicedView<IMainScreenServices>
         var data = svc.MakeEventDataByKind(kind, chapterSys);
         if (data.EventID == 0)
         {
-            Svc?.SysMessage_Red(Svc.Str("已完成该阶段事件"));
+            Svc.SysMessage_Red(Svc.Str("已完成该阶段事件"));
             return;
         }
         pager.SetCurShowAsChapter(false, true, false);
@@ -555,14 +555,14 @@ public class MainView : ServicedView<IMainScreenServices>
 
     // ------------------------------------------------------------------ buttons
 
-    int Level => Svc?.Player.Level ?? 0;
+    int Level => Svc.Player.Level;
 
     /// <summary>The level gate of a function: false, with the red tip of its level, while it is not reached.</summary>
     bool PassGate(string key)
     {
-        int limit = Math.Max(0, Svc?.Player.GetFunctionLimitLevel(key) ?? 0);
+        int limit = Math.Max(0, Svc.Player.GetFunctionLimitLevel(key));
         if (Level >= limit) return true;
-        Svc?.SysMessage_Red(Svc.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+        Svc.SysMessage_Red(Svc.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
         return false;
     }
 
@@ -574,10 +574,10 @@ public class MainView : ServicedView<IMainScreenServices>
     {
         if (!ScreenStands(name))
         {
-            Svc?.SysMessage_Red(Svc.Str("尚未开启"));
+            Svc.SysMessage_Red(Svc.Str("尚未开启"));
             return;
         }
-        Svc?.OpenView(name, param);
+        Svc.OpenView(name, param);
     }
 
     /// <summary>Whether the screen of that name can be made: its template is there.</summary>
@@ -588,15 +588,15 @@ public class MainView : ServicedView<IMainScreenServices>
     public void UI_OnOpenSound() => OpenScreen(nameof(AudioSetTipView), ViewParams.NotCloseOher);
     public void UI_OnOpenUserCtrl() => OpenScreen(nameof(BindAccView), ViewParams.NotCloseOher);
     public void UI_OnOpenSrcGift() => OpenScreen(nameof(SrcInfoView), ViewParams.NotCloseOher);
-    public void UI_OnTipsNotOpen() => Svc?.SysMessage_Red(Svc.Str("尚未开启"));
+    public void UI_OnTipsNotOpen() => Svc.SysMessage_Red(Svc.Str("尚未开启"));
 
     /// <summary>The three-against-three screen, from its own level (not clamped), with its own tip.</summary>
     public void UI_OnOpenAch()
     {
-        int limit = Svc?.Player.GetFunctionLimitLevel(MainViewRules.Team3v3LevelParam) ?? 0;
+        int limit = Svc.Player.GetFunctionLimitLevel(MainViewRules.Team3v3LevelParam);
         if (Level < limit)
         {
-            Svc?.SysMessage_Red(Svc.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
+            Svc.SysMessage_Red(Svc.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         OpenScreen(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
@@ -627,15 +627,15 @@ public class MainView : ServicedView<IMainScreenServices>
     public void UI_OnClickConstellationBtn()
     {
         if (!PassGate("各功能开放等级_星座")) return;
-        if (MainViewRules.PowerReached(Svc?.Player.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(nameof(ConstellationView), ViewParams.CloseOther);
-        else Svc?.SysMessage_Red(Svc.Str("80万战斗力解锁"));
+        if (MainViewRules.PowerReached(Svc.Player.Power, MainViewRules.ConstellationPower)) OpenScreen(nameof(ConstellationView), ViewParams.CloseOther);
+        else Svc.SysMessage_Red(Svc.Str("80万战斗力解锁"));
     }
 
     public void UI_OnClickOpenPotencyView()
     {
         if (!PassGate("各功能开放等级_潜能")) return;
-        if (MainViewRules.PowerReached(Svc?.Player.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(nameof(PotencyView), ViewParams.CloseOther);
-        else Svc?.SysMessage_Red(Svc.Str("150万战斗力解锁"));
+        if (MainViewRules.PowerReached(Svc.Player.Power, MainViewRules.PotencyPower)) OpenScreen(nameof(PotencyView), ViewParams.CloseOther);
+        else Svc.SysMessage_Red(Svc.Str("150万战斗力解锁"));
     }
 
     public void UI_OnOpenChapterSelectPanel()
@@ -723,7 +723,7 @@ public class MainView : ServicedView<IMainScreenServices>
         if (!settling && data != null)
         {
             info = GameEventStaticInfo.Get(data.EventID);
-            flag = Svc?.Tables.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.AutoFightFlag);
+            flag = Svc.Tables.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.AutoFightFlag);
         }
         var step = MainViewRules.Judge(on, mIsDelayAutoEnterFight, pager.IsScrolling, Now - pager.LastScrollOverTime,
             page != null, data != null, info?.EKind ?? 0, flag, svc!.AutoFightFlags);
@@ -747,7 +747,7 @@ public class MainView : ServicedView<IMainScreenServices>
             if (svc == null) yield break;
             bool open = false;
             yield return svc.TryAutoFightEnter(data.RandomString, v => open = v);
-            if (Svc?.IsAutoFight != true)
+            if (Svc.IsAutoFight != true)
             {
                 svc.ClearAutoEnterKey();
                 yield break;
@@ -757,7 +757,7 @@ public class MainView : ServicedView<IMainScreenServices>
                 // This event was entered automatically before (or its entry did not start): move
                 // on rather than look at it again every half second; but not while its entry is
                 // still on its way, when the pager would slide off under the battle being loaded.
-                if (!page.IsEntering) Svc?.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+                if (!page.IsEntering) Svc.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
                 yield break;
             }
             if (svc.CheckEventCostEnough(data.EventID))
@@ -765,7 +765,7 @@ public class MainView : ServicedView<IMainScreenServices>
                 AutoEntries++;
                 page.UI_TryEnterEvent();
             }
-            else Svc?.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+            else Svc.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
         }
         finally
         {

@@ -45,9 +45,15 @@ public class MainViewBtnEffectDef : QXBehaviour
 /// The function page of the main pager: a page of function buttons over its background, each bound
 /// to the main screen's handler, with looping effects on chosen buttons.
 /// </summary>
-public class MainViewBtnPageUI : ServicedPart<IMainScreenServices>
+public class MainViewBtnPageUI : ServicedPart<IMainScreenServices>, IMainViewPageCellUI
 {
     IMainScreenServices? Svc => Services;
+
+    public Vector3 GetPos() => MainViewPageCell.GetPos(this);
+    public void SetPos(Vector3 pos) => MainViewPageCell.SetPos(this, pos);
+    public float SortPosition() => GetPos().Y;
+    public bool IsThis(RectTransform? rect) => MainViewPageCell.IsThis(this, rect);
+    public void SetAsActive(bool active) { }
 
     public const string BackgroundPath = "sceneimg/mainviewbkleft";
     public const float EffectDelay = 0.5f;

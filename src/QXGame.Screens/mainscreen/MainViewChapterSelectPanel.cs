@@ -116,7 +116,7 @@ public sealed class ChapterSelectDataGroup
 /// chapter; open cells pick their chapter, locked ones name what opens them. Stage chapters expand
 /// the tab of the current task's group; treasure-hunt chapters expand the tab opened last.
 /// </summary>
-public class MainViewChapterSelectPanel : ServicedPart<IMainScreenServices>
+public class MainViewChapterSelectPanel : ServicedPanel<IMainScreenServices>
 {
     IMainScreenServices? Svc => Services;
 
@@ -125,6 +125,9 @@ public class MainViewChapterSelectPanel : ServicedPart<IMainScreenServices>
 
     public Text? TextName { get; set; }
     public Text? TextTip { get; set; }
+    /// <summary>The decorations either side of the tip, placed against its measured width.</summary>
+    public QXUISetPosFollow? UILeftLine { get; set; }
+    public QXUISetPosFollow? UIRightLine { get; set; }
     public SceneObject? ImgMJ { get; set; }
     public SceneObject? ImgXB { get; set; }
     public SceneObject? RTFTabBtnRoot { get; set; }
@@ -144,11 +147,33 @@ public class MainViewChapterSelectPanel : ServicedPart<IMainScreenServices>
         GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(() => SetShow(false));
     }
 
+    const float LineGap = 16;
+
+    void Dock(QXUISetPosFollow? line, QXUISetPosFollow.Alent edge, float gap)
+    {
+        if (line == null || TextTip?.RectTransform is not { } tip) return;
+        line.RTFFollow = tip;
+        line.FollowAlent = edge;
+        line.ExtureSize = new System.Numerics.Vector2(gap, 0);
+        line.SetPosFollow();
+    }
+
+    void SetTip(string tip)
+    {
+        if (TextTip == null) return;
+        float w = QXText.GetFontLen(TextTip, tip);
+        if (w > 0 && TextTip.RectTransform is { } rt) rt.SetSize(new System.Numerics.Vector2(w, rt.Height));
+        // Each line docks its inner edge to the tip: the left one by its right edge, the right one by its left.
+        Dock(UILeftLine, QXUISetPosFollow.Alent.Right, -LineGap);
+        Dock(UIRightLine, QXUISetPosFollow.Alent.Left, LineGap);
+        TextTip.Value = tip;
+    }
+
     public void OnInitShow(int first, int last, string key)
     {
         mChapterType = key == StageKey ? ChapterType.MiJing : ChapterType.XunBao;
         if (TextName != null) TextName.Value = Svc.Str(mChapterType == ChapterType.MiJing ? "闯 关" : "★秘境寻宝★");
-        if (TextTip != null) TextTip.Value = Svc.Str(mChapterType == ChapterType.MiJing ? "选择关卡" : "选择地点");
+        SetTip(Svc.Str(mChapterType == ChapterType.MiJing ? "选择关卡" : "选择地点"));
         ImgMJ?.SetActive(mChapterType == ChapterType.MiJing);
         ImgXB?.SetActive(mChapterType == ChapterType.XunBao);
         InitTabBtnList(first, last);
@@ -207,7 +232,7 @@ public class MainViewChapterSelectPanel : ServicedPart<IMainScreenServices>
             press?.UI_OnClickTabBtn();
         }
         else mFirstXBCell = null;
-        Owner.SetActive(show);
+        base.SetShow(show);
     }
 
     public void CloseSelectPanel()

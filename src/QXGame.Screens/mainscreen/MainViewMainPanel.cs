@@ -81,15 +81,16 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         LastScrollOverTime = Now;
     }
 
-    void ResetLayoutOrder(params Component?[] pages)
+    void ResetLayoutOrder(params IMainViewPageCellUI?[] pages)
     {
         for (int i = 0; i < pages.Length; i++)
         {
-            var r = R(pages[i]);
-            if (r == null) continue;
-            pages[i]!.Owner.SetActive(true);
-            r.SetAnchorAndPivot(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-            r.AnchoredPosition = new Vector2(PageWidth * i, 0);
+            var page = pages[i];
+            if (page == null) continue;
+            // Pages are laid out from the pager's left edge, whatever their template anchoring.
+            if (R(page as Component) is { } r) r.SetAnchorAndPivot(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+            page.SetAsActive(true);
+            page.SetPos(page.GetPos() with { X = PageWidth * i });
         }
         if (Scroll?.Content is { } content) content.SetSize(PageWidth * pages.Length, content.Size.Y);
         Scroll?.ReCalcChildList();

@@ -15,9 +15,15 @@ namespace QX.Game.UI;
 /// An event page: one generated event of the chapter shown, with its name, description, power,
 /// awards and cost, the entry button and the auto-fight button.
 /// </summary>
-public class MainViewEventPage : ServicedPart<IMainScreenServices>
+public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPageCellUI
 {
     IMainScreenServices? Svc => Services;
+
+    public Vector3 GetPos() => MainViewPageCell.GetPos(this);
+    public void SetPos(Vector3 pos) => MainViewPageCell.SetPos(this, pos);
+    public float SortPosition() => GetPos().X;
+    public bool IsThis(RectTransform? rect) => MainViewPageCell.IsThis(this, rect);
+    public void SetAsActive(bool active) { }
 
     public Text? TextName { get; set; }
     public Text? TextDes { get; set; }
@@ -502,9 +508,15 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
 /// The home page: the chapter shown, the current task, the way to the chapters and the events, the
 /// entrance buttons the parameter "主界面入口按钮" lays out, and a random weather.
 /// </summary>
-public class MainViewHomePage : ServicedPart<IMainScreenServices>
+public class MainViewHomePage : ServicedPart<IMainScreenServices>, IMainViewPageCellUI
 {
     IMainScreenServices? Svc => Services;
+
+    public Vector3 GetPos() => MainViewPageCell.GetPos(this);
+    public void SetPos(Vector3 pos) => MainViewPageCell.SetPos(this, pos);
+    public float SortPosition() => GetPos().Y;
+    public bool IsThis(RectTransform? rect) => MainViewPageCell.IsThis(this, rect);
+    public void SetAsActive(bool active) { }
 
     public const string EntranceParam = "主界面入口按钮";
     public const string WeatherParam = "随机天气组_冒险界面";

@@ -28,7 +28,7 @@ public class NoviceGuideView : ServicedView<IGuideScreenServices>
     [NonCloned] public int mIkey;
     public override void OnParams(ViewParams? param)
     {
-        Services?.SetIsAutoFight(false, "");
+        Services.SetIsAutoFight(false, "");
         mCanvas = Owner.Parent?.GetComponentInParent<UICanvas>();
         if (mCanvas == null) TRLog.LogError("Canvas为空，请检查");
         mIsOpenOver = true;

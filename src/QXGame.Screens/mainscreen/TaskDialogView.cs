@@ -50,9 +50,9 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
     [NonCloned] bool mRegistered;
 
     public ITaskChain? TaskMgr => Tasks ?? Services;
-    string Nick => PlayerNick?.Invoke() ?? Services?.PlayerNick ?? "";
-    int Work => PlayerWork?.Invoke() ?? Services?.PlayerWork ?? 0;
-    ITableReader? TabMgr => Services?.Tables;
+    string Nick => PlayerNick?.Invoke() ?? Services.PlayerNick ?? "";
+    int Work => PlayerWork?.Invoke() ?? Services.PlayerWork;
+    ITableReader? TabMgr => Services.Tables;
     // The dialog's lines are read only once the current task was found through the chain, which is
     // the services' unless a test gave its own: without them the view was made wrong.
     ITaskChain Chain => TaskMgr ?? throw new InvalidOperationException(ViewName + " has neither task screen services nor a task chain");
@@ -80,7 +80,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
 
     public override void OnParams(ViewParams? param)
     {
-        if (!mRegistered && Services?.Notifier is { } n)
+        if (!mRegistered && Services.Notifier is { } n)
         {
             n.Reg(NotifyKeys.OnUpdateCurTask, OnUpdateCurTask);
             mRegistered = true;
@@ -91,13 +91,13 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        Services?.Notifier?.UnReg(NotifyKeys.OnUpdateCurTask, OnUpdateCurTask);
+        Services.Notifier?.UnReg(NotifyKeys.OnUpdateCurTask, OnUpdateCurTask);
         mRegistered = false;
     }
 
-    public override void UI_OnCloseThisView() => Services?.OpenView(nameof(MainView), ViewParams.CloseOther);
+    public override void UI_OnCloseThisView() => Services.OpenView(nameof(MainView), ViewParams.CloseOther);
 
-    Routine? Run(IEnumerator routine) => Services?.StartRoutine(routine);
+    Routine? Run(IEnumerator routine) => Services.StartRoutine(routine);
 
     string TaskStr(int id, TABGameTask column) => Tables.GetTableString(TableDef.GAMETASK, id, column);
 
@@ -116,7 +116,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
         switch (CurState)
         {
             case GameTaskState.WaitPickUp:
-                Services?.Notifier?.Notify(NotifyKeys.OnForceUpdateCurTask);
+                Services.Notifier?.Notify(NotifyKeys.OnForceUpdateCurTask);
                 PanelDialog?.SetShow(true);
                 TRLog.Log(">>>>Cur Task ID:" + task.TaskID);
                 mDialogs = TaskDialogEntry.ParseCell(TaskStr(task.TaskID, TABGameTask.DialogStart));
@@ -234,7 +234,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
         if (newBack)
         {
             mNextBKPath = entry.Background;
-            if (Services?.LoadSceneImg(mNextBKPath, (0.5f, 0.5f), s => back = s) is { } load) yield return load;
+            if (Services.LoadSceneImg(mNextBKPath, (0.5f, 0.5f), s => back = s) is { } load) yield return load;
         }
         else effect = "";
         if (newBack)
@@ -255,7 +255,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
             else
             {
                 Sprite? half = null;
-                if (Services?.LoadHalfBody(portrait, s => half = s) is { } load) yield return load;
+                if (Services.LoadHalfBody(portrait, s => half = s) is { } load) yield return load;
                 if (half != null && ImgHalfBody != null)
                 {
                     ImgHalfBody.Sprite = half;
@@ -377,7 +377,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
     /// <summary>Times the award sound was played (tests read it).</summary>
     [NonCloned] public int SoundsPlayed;
 
-    ITaskScreenServices? Svc => Services;
+    ITaskScreenServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -412,9 +412,9 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
         if (task.TaskID == mIsCurShowTaskID) return;
         mIsCurShowTaskID = task.TaskID;
         SoundsPlayed++;
-        Svc?.PlaySound(Sound);
+        Svc.PlaySound(Sound);
         ClearCells();
-        var tables = Svc?.Tables;
+        var tables = Svc.Tables;
         string Col(TABGameTask c) => tables?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
         int gold, exp;
         if (task.Award is { } award)
@@ -458,7 +458,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
         if (path.Length == 0)
             path = TaskDialogEntry.ParseCell(Col(TABGameTask.DialogStart)).Select(e => e.Background).FirstOrDefault(b => b.Length > 0) ?? "";
         if (path != mBackGroundPath && ImgBackGround != null) ImgBackGround.Color = new Color(1, 1, 1, 0);
-        Svc?.StartRoutine(LoadBackground(path));
+        Svc.StartRoutine(LoadBackground(path));
         ShowEffect();
     }
 
@@ -469,7 +469,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
         {
             mBackGroundPath = path;
             Sprite? s = null;
-            if (path.Length > 0 && Svc?.LoadSceneImg(path, (0.5f, 0.5f), x => s = x) is { } load) yield return load;
+            if (path.Length > 0 && Svc.LoadSceneImg(path, (0.5f, 0.5f), x => s = x) is { } load) yield return load;
             ImgBackGround.Sprite = s;
         }
         ImgBackGround.Color = new Color(1, 1, 1, 1);
@@ -482,7 +482,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
             mWinEff.ResetEffectTime(EffectMs);
             return;
         }
-        mWinEff = Svc?.LoadEffect(WinEffect, Owner, EffectMs);
+        mWinEff = Svc.LoadEffect(WinEffect, Owner, EffectMs);
         if (mWinEff == null) return;
         mWinEff.Owner.LocalPosition = new Vector3(-25, 470, 0);
         mWinEff.Owner.LocalScale = new Vector3(96, 96, 96);
@@ -493,7 +493,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
         RectTransform? row = (RTFList?.Owner.Children.Count ?? RowCells) < RowCells ? RTFList
             : (RTFList2?.Owner.Children.Count ?? RowCells) < RowCells ? RTFList2 : null;
         if (row == null) return;
-        var cell = Svc?.Instantiate<QXAwardItem>(row.Owner, null);
+        var cell = Svc.Instantiate<QXAwardItem>(row.Owner, null);
         if (cell == null) return;
         cell.Owner.Name = name;
         cell.OnInitItemData(data);
@@ -502,7 +502,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
 
     void AddHelper(HelperItem helper)
     {
-        var card = Svc?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+        var card = Svc.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
         if (card == null) return;
         card.Owner.Name = "Helper";
         card.SetData(helper);

@@ -57,7 +57,7 @@ public class CountryBusiView : ServicedView<ICaravanScreenServices>
     public override void OnHideParams(ViewParams? param)
     {
         Clear();
-        if (mRegistered && Services?.Notifier is { } n)
+        if (mRegistered && Services.Notifier is { } n)
         {
             n.UnReg(NotifyKeys.OnCountryBusiDataModify, OnCountryBusiDataModify);
             n.UnReg(NotifyKeys.OnCountryBusiCountModify, OnCountryBusiCountModify);

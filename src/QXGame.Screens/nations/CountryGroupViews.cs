@@ -74,7 +74,7 @@ public abstract class CountryGroupViewBase : ServicedView<ICaravanScreenServices
             return o;
         }
         if (PlayerPref == null || PlayerPr == null) return null;
-        var made = Services?.Instantiate(PlayerPr, PlayerPref.GetComponent<CountryGroupHeadUI>())?.Owner ?? ObjectCloner.Clone(PlayerPref, PlayerPr);
+        var made = Services.Instantiate(PlayerPr, PlayerPref.GetComponent<CountryGroupHeadUI>())?.Owner ?? ObjectCloner.Clone(PlayerPref, PlayerPr);
         made.SetActive(true);
         mShowList.Add(made);
         return made;

@@ -292,7 +292,7 @@ public class CountrySelfView : ServicedView<ICountryScreenServices>
 
     public IEnumerator GetCountryPlayer()
     {
-        if (mCountryId == 0 || Services?.Country is not { } c) yield break;
+        if (mCountryId == 0 || Services.Country is not { } c) yield break;
         mPage++;
         CountryPlayer? page = null;
         yield return c.GetCountryPlayer(mPage, p => page = p);
@@ -347,8 +347,8 @@ public class CountrySelfView : ServicedView<ICountryScreenServices>
         if (success) svc.OpenView(nameof(CountryView), ViewParams.CloseOther);
     }
 
-    public void UI_OpenWeekAward() => Services?.OpenView(nameof(CountryWeekAwardView), ViewParams.NotCloseOher);
-    public void UI_BackCountry() => Services?.OpenView(nameof(CountryView), ViewParams.CloseOther);
+    public void UI_OpenWeekAward() => Services.OpenView(nameof(CountryWeekAwardView), ViewParams.NotCloseOher);
+    public void UI_BackCountry() => Services.OpenView(nameof(CountryView), ViewParams.CloseOther);
 
     public void UI_OnClickRuleTip()
     {

@@ -21,7 +21,7 @@ public class CountryView : ServicedView<INationMapServices>
     /// <summary>How long the hidden screen stays loaded: the parameter, 3 s when it is 0 or below.</summary>
     public override float DestroyReleaseDelay()
     {
-        float v = Services?.ParamFloat(ReleaseDelayParam) ?? 0;
+        float v = Services.ParamFloat(ReleaseDelayParam);
         return v <= 0 ? 3f : v;
     }
 
@@ -48,7 +48,7 @@ public class CountryView : ServicedView<INationMapServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        var n = Services?.Notifier;
+        var n = Services.Notifier;
         n?.UnReg(NotifyKeys.OnCountryBusiDataModify, OnBusiModify);
         n?.UnReg(NotifyKeys.OnNoviceCountryData, OnCountryData);
         n?.UnReg(NotifyKeys.OnCountryWarDataModify, OnWarModify);
@@ -78,7 +78,7 @@ public class CountryView : ServicedView<INationMapServices>
 
     void OnCenter(NotifyParams? p) => CountryViewMapPanel?.ResetMapPos();
 
-    void OnComAward(NotifyParams? p) => Services?.StartRoutine(GetCentCount(Services));
+    void OnComAward(NotifyParams? p) => Services.StartRoutine(GetCentCount(Services));
 
     /// <summary>Asks for the common war award; a count of 0 or more opens the award screen, even when the map was closed meanwhile.</summary>
     public static IEnumerator GetCentCount(INationMapServices svc)
@@ -101,14 +101,14 @@ public class CountryMainPanelView : ServicedView<INationMapServices>
         base.OnParams(param);
         if (CountryViewMainPanel == null) return;
         CountryViewMainPanel.Services = Services;
-        Services?.Notifier?.Reg(NotifyKeys.OnCountryWarRefrashFightBtn, OnCountryWarRefrashFightBtn);
+        Services.Notifier?.Reg(NotifyKeys.OnCountryWarRefrashFightBtn, OnCountryWarRefrashFightBtn);
         CountryViewMainPanel.RefrashWarFightBtnShow();
     }
 
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        Services?.Notifier?.UnReg(NotifyKeys.OnCountryWarRefrashFightBtn, OnCountryWarRefrashFightBtn);
+        Services.Notifier?.UnReg(NotifyKeys.OnCountryWarRefrashFightBtn, OnCountryWarRefrashFightBtn);
     }
 
     public void OnCountryWarRefrashFightBtn(NotifyParams? p) => CountryViewMainPanel?.RefrashWarFightBtnShow();

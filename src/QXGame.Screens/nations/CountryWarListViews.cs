@@ -82,12 +82,12 @@ public class CountryWarRankView : ServicedView<ICountryWarScreenServices>
     {
         base.OnParams(param);
         ClearObj();
-        Services?.StartRoutine(GetCountryRankUser());
+        Services.StartRoutine(GetCountryRankUser());
     }
 
     public IEnumerator GetCountryRankUser()
     {
-        if (Services?.Country is not { } c) yield break;
+        if (Services.Country is not { } c) yield break;
         List<CountryWarRankUser?>? list = null;
         yield return c.GetCountryRankUser(l => list = l);
         if (list == null) yield break;
@@ -153,8 +153,8 @@ public class CountryWarDefHistoryView : ServicedView<ICountryWarScreenServices>
         ClearObj();
         mFromID = 0;
         mEmpty = false;
-        mLastTime = Services?.GameTime ?? 0;
-        Services?.StartRoutine(GetCountryWarFightLog());
+        mLastTime = Services.GameTime;
+        Services.StartRoutine(GetCountryWarFightLog());
     }
 
     public void OnViewChg(Vector2 v)

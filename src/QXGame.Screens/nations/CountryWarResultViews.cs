@@ -79,7 +79,7 @@ public class CountryWarResultView : ServicedView<ICountryWarScreenServices>
 
     void Head(Image? img, string head, int work)
     {
-        if (img != null && CountryWarView.HeadSprite(head, work) is { } s) img.Sprite = Services?.Sprite(s);
+        if (img != null && CountryWarView.HeadSprite(head, work) is { } s) img.Sprite = Services.Sprite(s);
     }
 
     void DestroyEffect()
@@ -97,7 +97,7 @@ public class CountryWarResultView : ServicedView<ICountryWarScreenServices>
     }
 
     /// <summary>Back from the battle into the war world.</summary>
-    public void UI_OnQuitDungeon() => Services?.QuitDungeon(4);
+    public void UI_OnQuitDungeon() => Services.QuitDungeon(4);
 }
 
 /// <summary>The nation's war award of the last war, waiting to be taken; afterwards the next war's sign-up when it is open.</summary>
@@ -131,7 +131,7 @@ public class CountryWarGetAwardView : ServicedView<ICountryWarScreenServices>
     {
         WinAwardItem?.ClearItems();
         // The strip scales the group by the player's war result and adds the contribution.
-        WinAwardItem?.ShowItemGroupAndItem(Services?.ItemGroup(CountryWarRules.WarAwardGroup), StringEx.ToInt(CountryWarRules.ContributionItem), n);
+        WinAwardItem?.ShowItemGroupAndItem(Services.ItemGroup(CountryWarRules.WarAwardGroup), StringEx.ToInt(CountryWarRules.ContributionItem), n);
         return true;
     }
 
@@ -227,6 +227,6 @@ public class CountryWeekAwardView : ServicedView<ICountryWarScreenServices>
     }
 
     /// <summary>The weekly award text of ranks 1 to 5 of a nation; empty for any other rank or an empty cell.</summary>
-    public string GetJoinAwardStr(int c, int r) => CountryWarRules.WeekColumn(r) is { } col ? Services?.NationCell(c, col) ?? "" : "";
+    public string GetJoinAwardStr(int c, int r) => CountryWarRules.WeekColumn(r) is { } col ? Services.NationCell(c, col) ?? "" : "";
 
 }

@@ -69,7 +69,7 @@ public class CountryWarSignUpView : ServicedView<ICountryWarScreenServices>
         ShowSignAfter();
     }
 
-    DateTime WarStart => Services?.Country?.CountryWar?.WarD ?? DateTime.MinValue;
+    DateTime WarStart => Services.Country?.CountryWar?.WarD ?? DateTime.MinValue;
 
     public void ShowSignBegin()
     {
@@ -101,7 +101,7 @@ public class CountryWarSignUpView : ServicedView<ICountryWarScreenServices>
 
     public IEnumerator TrySignUp()
     {
-        if (Services?.Country is not { } c) yield break;
+        if (Services.Country is not { } c) yield break;
         yield return c.TrySignUp(ShowAfterPage);
     }
 

@@ -44,7 +44,7 @@ public class CountryWarTipsView : ServicedView<ICountryWarScreenServices>
         else
         {
             RulePanel?.SetShow(true);
-            if (TextRule != null) TextRule.Value = Services?.TabDesByPartSkey("帝国战规则") ?? "";
+            if (TextRule != null) TextRule.Value = Services.TabDesByPartSkey("帝国战规则") ?? "";
         }
     }
 
@@ -86,12 +86,12 @@ public class CountryWarTipsViewChallengePanel : ServicedPanel<ICountryWarScreenS
     public void InitChallengePanel()
     {
         ClearObj();
-        Services?.StartRoutine(GetCountryWarData());
+        Services.StartRoutine(GetCountryWarData());
     }
 
     public IEnumerator GetCountryWarData()
     {
-        if (Services?.Country is not { } c) yield break;
+        if (Services.Country is not { } c) yield break;
         mAtkList.Count = 0;
         yield return c.GetCountryWarData((list, _, _, _, _) =>
         {
@@ -101,11 +101,11 @@ public class CountryWarTipsViewChallengePanel : ServicedPanel<ICountryWarScreenS
         CreatePlayer();
     }
 
-    public void UI_OnRefAtkUserList() => Services?.StartRoutine(OnRefAtkUserList());
+    public void UI_OnRefAtkUserList() => Services.StartRoutine(OnRefAtkUserList());
 
     public IEnumerator OnRefAtkUserList()
     {
-        if (Services?.Country is not { } c) yield break;
+        if (Services.Country is not { } c) yield break;
         mAtkList.Count = 0;
         yield return c.OnRefAtkUserList(list => mAtkList = list ?? new AtkUserList());
         ClearObj();

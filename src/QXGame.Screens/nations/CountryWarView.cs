@@ -77,7 +77,7 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
         base.OnHideParams(param);
         if (!mRegistered) return;
         mRegistered = false;
-        var n = Services?.Notifier;
+        var n = Services.Notifier;
         n?.UnReg(NotifyKeys.OnCountryWarMyInfoChange, OnCountryWarMyInfoChange);
         n?.UnReg(NotifyKeys.OnNoviceCountryWarOver, OnNoviceCountryWarOver);
     }
@@ -92,7 +92,7 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
 
     void NationIcon(Image? img, int country)
     {
-        var icon = Services?.NationCell(country, TABCountry.Icon) ?? "";
+        var icon = Services.NationCell(country, TABCountry.Icon) ?? "";
         if (img == null || string.IsNullOrEmpty(icon)) return;
         img.Sprite = Services!.Sprite(icon.Contains(':') ? icon : NationScreenLoad.IconAtlas + ":" + icon);
     }
@@ -132,7 +132,7 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
 
     public IEnumerator GetCountryWarData()
     {
-        if (Services?.Country is not { } c) yield break;
+        if (Services.Country is not { } c) yield break;
         int cur = 0, max = 0;
         yield return c.GetCountryWarData((_, _, hp, maxhp, recovery) =>
         {
@@ -165,12 +165,12 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
                 ShowCountdown(cd < 1 ? 0 : cd);
             }
         }
-        if (Services?.Country?.CountryWWUser is { } me) WriteScore(me.Score);
+        if (Services.Country?.CountryWWUser is { } me) WriteScore(me.Score);
     }
 
     public void OnNoviceCountryWarOver(NotifyParams? p)
     {
-        Services?.SysMessage_Green(Services.Tr("帝国战已结束"));
+        Services.SysMessage_Green(Services.Tr("帝国战已结束"));
         UI_BackCountry();
     }
 
@@ -190,7 +190,7 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
         if (mRefreshWarScoreSec <= 0)
         {
             mRefreshWarScoreSec = ScoreRefreshSec;
-            Services?.StartRoutine(ForceRefreshWarScore());
+            Services.StartRoutine(ForceRefreshWarScore());
             RefreshWarScoreShow();
         }
     }
@@ -202,7 +202,7 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
             mHaveTime = 0;
             mIsStartTime = false;
             ShowCountdown(0);
-            Services?.StartRoutine(RefreshCurLift());
+            Services.StartRoutine(RefreshCurLift());
             return;
         }
         ShowCountdown(mHaveTime);
@@ -210,7 +210,7 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
 
     public IEnumerator RefreshCurLift()
     {
-        float end = (Services?.GameTime ?? 0) + 0.1f;
+        float end = (Services.GameTime) + 0.1f;
         while (Services != null && Services.GameTime < end) yield return null;
         Services?.StartRoutine(GetCountryWarData());
     }
@@ -234,7 +234,7 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
 
     public IEnumerator ForceRefreshWarScore()
     {
-        if (Services?.Country is not { } c) yield break;
+        if (Services.Country is not { } c) yield break;
         yield return c.OnGetWarScore();
         RefreshWarScoreShow();
     }
@@ -247,13 +247,13 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
         if (ScoreSlider != null) ScoreSlider.Value = CountryWarRules.ScoreShare(war.ScoreA, war.ScoreB);
     }
 
-    public void UI_ShowRankList() => Services?.OpenView(nameof(CountryWarRankView), ViewParams.NotCloseOher);
-    public void UI_ShowDefHistory() => Services?.OpenView(nameof(CountryWarDefHistoryView), ViewParams.NotCloseOher);
+    public void UI_ShowRankList() => Services.OpenView(nameof(CountryWarRankView), ViewParams.NotCloseOher);
+    public void UI_ShowDefHistory() => Services.OpenView(nameof(CountryWarDefHistoryView), ViewParams.NotCloseOher);
     public void UI_ShowHelpTips() => OpenTips(CountryWarTipsView.RulePanelName);
     public void UI_ShowChallengePanel() => OpenTips(CountryWarTipsView.ChallengePanelName);
     public void UI_ShowAwardPanel() => OpenTips(CountryWarTipsView.AwardPanelName);
 
-    void OpenTips(string panel) => Services?.OpenView(nameof(CountryWarTipsView), new ViewParams(panel) { CloseOtherAll = false });
+    void OpenTips(string panel) => Services.OpenView(nameof(CountryWarTipsView), new ViewParams(panel) { CloseOtherAll = false });
 
     public void UI_BackCountry()
     {

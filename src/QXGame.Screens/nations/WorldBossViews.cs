@@ -95,7 +95,7 @@ public class WorldBossRankView : ServicedView<IWorldBossScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        Services?.StartRoutine(ShowRankList());
+        Services.StartRoutine(ShowRankList());
     }
 
     public IEnumerator ShowRankList()
@@ -242,7 +242,7 @@ public class WorldBossResultView : ServicedView<IWorldBossScreenServices>
         UI_OnQuitDungeon();
     }
 
-    public void UI_OnQuitDungeon() => Services?.QuitDungeon(5);
+    public void UI_OnQuitDungeon() => Services.QuitDungeon(5);
 }
 
 /// <summary>Head pictures of the nation screens.</summary>

@@ -33,7 +33,7 @@ public class AwardView : ServicedView<ITipScreenServices>
         base.OnCreate();
         GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_OnCloseThisView);
         // A tapped duplicate keeps the new card through the player's request unless a test gives another.
-        ReplaceHelperData ??= (key, replace) => Services?.OnReplaceHelperData(key, replace);
+        ReplaceHelperData ??= (key, replace) => Services.OnReplaceHelperData(key, replace);
     }
 
     public override void OnParams(ViewParams? param)
@@ -93,18 +93,18 @@ public class AwardView : ServicedView<ITipScreenServices>
     {
         var data = mAVParam?.ARData;
         if (data == null) yield break;
+        // Star souls, and gold and experience outside the item range, are not shown here.
         var records = new List<(string Name, QXItemData Record)>();
-        foreach (var i in ItemsWithMoney(data)) records.Add(("Item", new QXItemData(-1, i)));
+        data.ForAllBagItem(i => records.Add(("Item", new QXItemData(-1, i))));
         data.ForAllEquipItem(e => records.Add(("Equip", new QXItemData(-1, e))));
         data.ForAllPetItem(p => records.Add(("Pet", new QXItemData(-1, p))));
-        data.ForAllStarSoulItem(s => records.Add(("StarSoul", new QXItemData(-1, s))));
         var helpers = new List<HelperItem>();
         data.ForAllHelperItem(helpers.Add);
 
         int count = 0;
         foreach (var (name, record) in records)
         {
-            var cell = Services?.Instantiate<QXAwardItem>(RTFList?.Owner, null);
+            var cell = Services.Instantiate<QXAwardItem>(RTFList?.Owner, null);
             if (cell == null) continue;
             cell.Owner.Name = name;
             cell.OnInitItemData(record);
@@ -113,7 +113,7 @@ public class AwardView : ServicedView<ITipScreenServices>
         }
         foreach (var helper in helpers)
         {
-            var card = Services?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+            var card = Services.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
             if (card == null) continue;
             card.Owner.Name = "Helper";
             card.SetData(helper);

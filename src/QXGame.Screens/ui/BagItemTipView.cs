@@ -58,7 +58,7 @@ public class BagItemTipView : ServicedView<ITipScreenServices>
         if (Scroll != null && !Scroll.IsDestroyed) Scroll.Enabled = true;
     }
 
-    public void UI_ClickCloseCurView() => Services?.CloseView(ViewName);
+    public void UI_ClickCloseCurView() => Services.CloseView(ViewName);
 }
 
 /// <summary>The parts of the item tip.</summary>

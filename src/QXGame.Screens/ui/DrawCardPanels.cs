@@ -37,7 +37,7 @@ public class DrawCardHelperItemUI : QXBehaviour
             SetHelperBagItemShow(h);
             if (info.ReplaceKey != 0) return h;
             StoreMaterial(info);
-            Services?.StartRoutine(SetStopTime(info.ConvertItemCount, mHelperBagItem, h.Quality));
+            Services.StartRoutine(SetStopTime(info.ConvertItemCount, mHelperBagItem, h.Quality));
             return null;
         }
         ObjNewC?.SetActive(true);

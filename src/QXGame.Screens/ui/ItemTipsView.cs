@@ -69,7 +69,7 @@ public class ItemTipsView : ServicedView<ITipScreenServices>
     /// <summary>The destroy control: it closes the tip and destroys nothing.</summary>
     public void UI_OnTestDestroyItem()
     {
-        if (CurParams?.Data != null) Services?.CloseView(ViewName);
+        if (CurParams?.Data != null) Services.CloseView(ViewName);
     }
 
     /// <summary>The translated name of an enumeration member, or the number when the value has none.</summary>
@@ -101,7 +101,7 @@ public class EquipTipsPanel : ServicedPanel<ITipScreenServices>
         CurItemData = equip;
         if (mItem == null)
         {
-            mItem = Services?.Instantiate<QXBagItem>(Owner, null);
+            mItem = Services.Instantiate<QXBagItem>(Owner, null);
             if (mItem != null) mItem.NoClick = true;
         }
         SetItemData(CurItemData);
@@ -112,7 +112,7 @@ public class EquipTipsPanel : ServicedPanel<ITipScreenServices>
         if (equip == null)
         {
             mItem?.OnInitItemData(null);
-            Services?.CloseView(ItemTipsView.ViewName);
+            Services.CloseView(ItemTipsView.ViewName);
             return;
         }
         if (mItem != null)
@@ -126,7 +126,7 @@ public class EquipTipsPanel : ServicedPanel<ITipScreenServices>
             TextName.Value = TableDef.GetTableString(T, equip.EquipID, TABEquip.ShowName);
             TextName.Color = TipRecords.QualityColor(equip.Quality);
         }
-        if (TextPrice != null) TextPrice.Value = TipRecords.SellPrice(equip, Services?.PlayerTransKind ?? 0).ToString();
+        if (TextPrice != null) TextPrice.Value = TipRecords.SellPrice(equip, Services.PlayerTransKind).ToString();
         if (TextQuality != null) TextQuality.Value = "装备品质" + DEFQuality.MakeQualityColorStrEx(equip.Quality, equip.Quality.ToString());
         if (TextPart != null) TextPart.Value = "装备部位 <color=#00FF00>" + ItemTipsView.MemberName<EquipParts>(Services, TableDef.GetTableInt(T, equip.EquipID, TABEquip.Parts)) + "</color>";
         if (TextWork != null) TextWork.Value = "适用职业 <color=#00FF00>" + ItemTipsView.MemberName<UserWork>(Services, TableDef.GetTableInt(T, equip.EquipID, TABEquip.Work)) + "</color>";
@@ -156,7 +156,7 @@ public class ItemTipsPanel : ServicedPanel<ITipScreenServices>
         CurItemData = item;
         if (mItem == null)
         {
-            mItem = Services?.Instantiate<QXBagItem>(Owner, null);
+            mItem = Services.Instantiate<QXBagItem>(Owner, null);
             if (mItem != null) mItem.NoClick = true;
         }
         SetItemData(CurItemData);
@@ -167,7 +167,7 @@ public class ItemTipsPanel : ServicedPanel<ITipScreenServices>
         if (item == null)
         {
             mItem?.OnInitItemData(null);
-            Services?.CloseView(ItemTipsView.ViewName);
+            Services.CloseView(ItemTipsView.ViewName);
             return;
         }
         if (mItem != null)

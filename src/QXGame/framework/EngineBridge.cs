@@ -24,8 +24,22 @@ public static class EngineBridge
 
     /// <summary>A deep copy of a template or object under a parent, keeping its name.</summary>
     public static SceneObject? Instantiate(SceneObject template, SceneObject? parent, Func<string, Type?>? _)
+        => Instantiate(template, parent, null, null);
+
+    /// <summary>
+    /// A copy of a template under a parent; <paramref name="beforeAttach"/> sees the copy before it
+    /// joins the scene, so what it hands the copy is there when the copy's components are created.
+    /// </summary>
+    public static SceneObject? Instantiate(SceneObject template, SceneObject? parent, Func<string, Type?>? _, Action<SceneObject>? beforeAttach)
     {
-        try { return ObjectCloner.Clone(template, parent); }
+        try
+        {
+            if (beforeAttach == null) return ObjectCloner.Clone(template, parent);
+            var copy = ObjectCloner.CloneDetached(template);
+            beforeAttach(copy);
+            copy.SetParent(parent, false);
+            return copy;
+        }
         catch (Exception e)
         {
             FwLog.LogError("Instantiate " + template.Name + " failed: " + e.Message);

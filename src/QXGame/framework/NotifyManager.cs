@@ -190,32 +190,24 @@ public sealed class NotifyAction
     /// <summary>
     /// Calls every handler. Handlers that keep the values get one object made on first need and
     /// handed back in <paramref name="kept"/> (<paramref name="made"/> tells whether it was).
-    /// A handler that throws is logged and the rest still run: one broken screen must not silence
-    /// the others or leave waiting routines stuck.
+    /// Nothing is caught: a handler that throws ends the dispatch, and the raiser sees the error.
     /// </summary>
     public void Notify(string key, in NotifyArgs args, ref NotifyParams? kept, ref bool made)
     {
         var list = mActionWithParams;
         foreach (var h in list)
         {
-            try
+            if (h is NotifyHandler reads)
             {
-                if (h is NotifyHandler reads)
-                {
-                    reads(args);
-                    continue;
-                }
-                if (!made)
-                {
-                    kept = args.ToParams();
-                    made = true;
-                }
-                ((Action<NotifyParams?>)h)(kept);
+                reads(args);
+                continue;
             }
-            catch (Exception e)
+            if (!made)
             {
-                FwLog.LogError("Notify handler of \"" + key + "\" failed: " + e);
+                kept = args.ToParams();
+                made = true;
             }
+            ((Action<NotifyParams?>)h)(kept);
         }
     }
 }

@@ -134,7 +134,6 @@ public class IconManager : BaseManager, IManagerInit
         QX.Game.UI.GameIconArt.Install(Engine.Current?.Content);
         QX.Game.UI.CreatureRig.RegisterModels(Engine.Current, QX.Game.Tables.GameTableManager.Instance);
         QX.Game.UI.WeatherArt.Register(Engine.Current);
-        QX.Game.GameIn.GameInScene.RegisterScenes(Engine.Current, QX.Game.Tables.GameTableManager.Instance);
     }
 
     public Sprite? GetComAtlasImg(string? text)

@@ -63,7 +63,14 @@ public class GameInActor : QX3DBehaviour
         }
     }
 
-    GlobalAPI? API => GlobalAPI.Ins;
+    [NonCloned] GameInContext? mContext;
+
+    /// <summary>What the view asks of the game, given by the list that makes it.</summary>
+    public GameInContext Context
+    {
+        get => mContext ?? throw new InvalidOperationException("the fighter view was made without its context");
+        set => mContext = value;
+    }
 
     /// <summary>Builds the model and reports the fighter ready, with or without a model.</summary>
     public IEnumerator Init(DungeonActor data)
@@ -105,7 +112,7 @@ public class GameInActor : QX3DBehaviour
         bool prepared = PreparedNPC != 0;
         mReadyModel = null;
         PreparedNPC = 0;
-        API?.NotifyMgr?.Notify(NotifyKeys.OnCreateActorOK, "data", data, "actor", this);
+        Context.Notify.Notify(NotifyKeys.OnCreateActorOK, "data", data, "actor", this);
         // A display made ahead was placed before the fighter was known: it takes its row's cool-down now, as a new one would.
         if (prepared && UIInfo is { Owner.IsDestroyed: false } && UIInfo.Owner.Parent?.GetComponent<RectTransform>() is { } infoRoot) BindUIInfo(UIInfo, infoRoot);
         if (data is DungeonPlayerLike) SetPlayerAvator(model, data);
@@ -153,7 +160,7 @@ public class GameInActor : QX3DBehaviour
     {
         var avatar = model.GetComponent<GameInActorAvatar>() ?? model.AddComponent<GameInActorAvatar>();
         avatar.OnInitAll();
-        avatar.SetAllPart(GameInModel.PlayerLook(data, API?.TabMgr ?? GameTableManager.Instance), data.ClassType);
+        avatar.SetAllPart(GameInModel.PlayerLook(data, Context.TablesInUse), data.ClassType);
     }
 
     public void TryRePos(Vector3 pos)
@@ -171,7 +178,7 @@ public class GameInActor : QX3DBehaviour
         UIInfo = info;
         if (info == null || HPBarPos == null) return;
         PlaceAt(info.Owner, HPBarPos, parent);
-        if (Data != null && API?.DungeonMgr?.GDungeon?.GetPosEff(Data.DunActorKey) is { } eff) info.SetCDBar(eff.CurCD, eff.MaxCD);
+        if (Data != null && Context.Battle()?.GetPosEff(Data.DunActorKey) is { } eff) info.SetCDBar(eff.CurCD, eff.MaxCD);
     }
 
     public void BuildUISkill(ActorSkillIcon? icon, RectTransform? parent)
@@ -185,7 +192,7 @@ public class GameInActor : QX3DBehaviour
     {
         var world = anchor.WorldPosition;
         Vector2 local = Vector2.Zero;
-        bool mapped = API?.GameInCtrl is GameInCtrl ctrl ? ctrl.World2UI(world, parent, out local) : parent?.ScreenPointToLocal(new Vector2(world.X, world.Y), null, out local) == true;
+        bool mapped = Context.CurrentCtrl() is { } ctrl ? ctrl.World2UI(world, parent, out local) : parent?.ScreenPointToLocal(new Vector2(world.X, world.Y), null, out local) == true;
         if (mapped) widget.LocalPosition = new Vector3(local, 0);
     }
 
@@ -268,7 +275,7 @@ public class GameInActor : QX3DBehaviour
 
     void FlyDrops()
     {
-        var ctrl = API?.GameInCtrl as GameInCtrl;
+        var ctrl = Context.CurrentCtrl();
         if (ctrl == null || mDrops.Count == 0) return;
         if (!ctrl.JudgeIsDropItem(this)) { mDrops.Clear(); return; }
         var from = HPBarPos?.WorldPosition ?? OPos;

@@ -36,13 +36,22 @@ public class GameInActorList : QX3DBehaviour
     [NonCloned] public Func<IReadOnlyList<DungeonActor?>>? ListA;
     [NonCloned] public Func<IReadOnlyList<DungeonActor?>>? ListB;
     [NonCloned] public Func<IEnumerator, object?>? Restart;
+    [NonCloned] GameInContext? mContext;
+
+    /// <summary>What the views ask of the game, handed in by the scene that builds the list; each view it makes is given it.</summary>
+    public GameInContext Context
+    {
+        get => mContext ?? throw new InvalidOperationException("the fighter list was made without its context");
+        set => mContext = value;
+    }
 
     public readonly List<DunActorinfCache> mActorDic = new();
     public int mBuildActorFlag;
     public int BuildCount { get; private set; }
 
-    IReadOnlyList<DungeonActor?> CampA => ListA?.Invoke() ?? GlobalAPI.Ins?.DungeonMgr?.ListA ?? Array.Empty<DungeonActor?>();
-    IReadOnlyList<DungeonActor?> CampB => ListB?.Invoke() ?? GlobalAPI.Ins?.DungeonMgr?.ListB ?? Array.Empty<DungeonActor?>();
+    // Between battles the scene shows no fighters.
+    IReadOnlyList<DungeonActor?> CampA => ListA?.Invoke() ?? Context.Battle()?.ListA ?? Array.Empty<DungeonActor?>();
+    IReadOnlyList<DungeonActor?> CampB => ListB?.Invoke() ?? Context.Battle()?.ListB ?? Array.Empty<DungeonActor?>();
 
     /// <summary>Scene positions are relative to this list's node, so the authored layout moves with it.</summary>
     public Vector3 GetPos(int code) => code switch
@@ -60,11 +69,10 @@ public class GameInActorList : QX3DBehaviour
         return 0;
     }
 
-    public static string GetPosEffIconByPos(char camp, int row)
-    {
-        var dun = GlobalAPI.Ins?.DungeonMgr?.GDungeon;
-        return dun?.GetPosEff(camp, row)?.Icon ?? "";
-    }
+    public static string GetPosEffIconByPos(char camp, int row) => GetPosEffIconByPos(GlobalAPI.Ins?.DungeonMgr?.GDungeon, camp, row);
+
+    /// <summary>The icon of a row's effect in the battle (none between battles).</summary>
+    public static string GetPosEffIconByPos(GameDungeon? dun, char camp, int row) => dun?.GetPosEff(camp, row)?.Icon ?? "";
 
     /// <summary>Views by fighter key as the builds left them, so the many lookups of a frame search nothing.</summary>
     readonly Dictionary<string, GameInActor> mViews = new(16);
@@ -144,6 +152,7 @@ public class GameInActorList : QX3DBehaviour
             o.LocalScale = new Vector3(-1, 1, 1);
             o.SetActive(false);
             var view = o.GetComponent<GameInActor>()!;
+            view.Context = Context;
             view.PrepareFor(m.NPCID);
             view.TakeActions(ActionClip, mActions);
             view.SkillIcons = mSkillIcons;
@@ -216,6 +225,7 @@ public class GameInActorList : QX3DBehaviour
         if (!e.IsInAList) o.LocalScale = new Vector3(-1, 1, 1);
         o.SetActive(true);
         var view = o.GetComponent<GameInActor>()!;
+        view.Context = Context;
         if (mSkillIcons.Count > 0) view.SkillIcons = mSkillIcons;
         mOwn.Add(view);
         return view;
@@ -294,7 +304,7 @@ public class GameInActorList : QX3DBehaviour
             v.TryRePos(WorldOf(e.Pos));
             e.Actor = v;
             e.ListPos = GetActorIndex(e.Pos);
-            v.SetCDIcon(GetPosEffIconByPos(v.Data.CampFlag, e.ListPos));
+            v.SetCDIcon(GetPosEffIconByPos(Context.Battle(), v.Data.CampFlag, e.ListPos));
         }
         mBuildNext = 0;
         mWaiting = null;
@@ -313,7 +323,7 @@ public class GameInActorList : QX3DBehaviour
             w.FinishInit();
             if (mActions.Count > 0) w.TakeActions(ActionClip, mActions);
             var done = mActorDic[mBuildNext];
-            if (done.Data != null) w.SetCDIcon(GetPosEffIconByPos(done.Data.CampFlag, done.ListPos));
+            if (done.Data != null) w.SetCDIcon(GetPosEffIconByPos(Context.Battle(), done.Data.CampFlag, done.ListPos));
             w.RefreshActorBuffShow();
             mBuildNext++;
         }
@@ -342,7 +352,7 @@ public class GameInActorList : QX3DBehaviour
         mBuildActorFlag = 0;
         if (Restart != null) Restart(BuildActors());
         else if (pumped) RequestBuild();
-        else if (GlobalAPI.Ins?.GameInCtrl is GameInCtrl c) c.Async(BuildActors());
+        else if (Context.CurrentCtrl() is { } c) c.Async(BuildActors());
         else StartRoutine(BuildActors());
     }
 

@@ -32,8 +32,15 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     // other engines (tools, tests) may fill it at the same time, hence the concurrent map.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, List<string>> mSoundPoolDic = new();
 
-    [NonCloned] internal GlobalAPI? Hub;
+    [NonCloned] GameInContext? mContext;
     [NonCloned] public Func<int, int>? NextRandom;
+
+    /// <summary>What the scene asks of the game, handed in by the scene that builds it before its first frame.</summary>
+    public GameInContext Context
+    {
+        get => mContext ?? throw new InvalidOperationException("the battle scene controller was made without its context");
+        set => mContext = value;
+    }
     NotifyHandler? mBirth, mSwitch;
     Action<int, int, FlagNotify>? mOnEffectFlag;
     Action? mShowHeadGetItem;
@@ -43,11 +50,10 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     // for the run (by the hub), and the damage-text notification reuses one parameter object.
     readonly Dictionary<int, GSDBSkillActionPlay.Data> mSkillActions = new();
     readonly List<PendingSkillEffect> mPendingEffects = new();
-    DamageTextBook? mOwnDamageTexts;
     readonly DamageTextParams mDamageParams = new();
 
-    /// <summary>The hit texts: the hub's, kept across battles; a controller without a hub keeps its own.</summary>
-    public DamageTextBook DamageTexts => API?.DamageTexts ?? (mOwnDamageTexts ??= new DamageTextBook());
+    /// <summary>The hit texts, kept across battles.</summary>
+    public DamageTextBook DamageTexts => Context.DamageTexts;
 
     struct PendingSkillEffect
     {
@@ -57,15 +63,13 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         public GameInActor? Target;
     }
 
-    GlobalAPI? API => Hub ?? GlobalAPI.Ins;
-    GameTableManager? Tab => API?.TabMgr ?? GameTableManager.Instance;
-    int Rand(int bound) => NextRandom?.Invoke(bound) ?? API?.NextRandomInt(bound) ?? 0;
+    GameTableManager? Tab => Context.TablesInUse;
+    int Rand(int bound) => NextRandom?.Invoke(bound) ?? Context.NextInt(bound);
 
     protected override void OnStart()
     {
         base.OnStart();
-        var api = API;
-        api?.SetGameInCtrl(this);
+        Context.Attach(this);
         OnInit();
     }
 
@@ -74,14 +78,11 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         GetChildTF("SceneRoot/Prefabs")?.SetActive(false);
         ClearAllPool();
         _ = DamageTexts; // made while the scene loads, not at the first hit
-        var bus = API?.NotifyMgr;
-        if (bus != null)
-        {
-            mBirth = (in NotifyArgs _) => OnGameInActorBirth();
-            mSwitch = (in NotifyArgs _) => GameInActorSwitchPos();
-            bus.Reg(DungeonNotifyKey.GameInActorBirth, mBirth);
-            bus.Reg(DungeonNotifyKey.GameInActorSwitchPos, mSwitch);
-        }
+        var bus = Context.Notify;
+        mBirth = (in NotifyArgs _) => OnGameInActorBirth();
+        mSwitch = (in NotifyArgs _) => GameInActorSwitchPos();
+        bus.Reg(DungeonNotifyKey.GameInActorBirth, mBirth);
+        bus.Reg(DungeonNotifyKey.GameInActorSwitchPos, mSwitch);
         var eng = Engine;
         if (GameInCamera != null && eng != null)
             GameInCamera.OrthographicSize = FitOrthographicSize(GameInCamera.OrthographicSize, eng.Screen.Width, eng.Screen.Height);
@@ -90,7 +91,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         Async(AsyncBuildSceneResource());
         // The battle is built before its scene: what its fights will show is made now, while the
         // scene loads, for the fighters there and the monsters still to come (their views too).
-        if (API?.DungeonMgr?.GDungeon is { } dun)
+        if (Context.Battle() is { } dun)
         {
             ActorList?.PrepareViews(dun, id => SkillAction(id).ActionName);
             PrepareBattle(dun);
@@ -310,14 +311,13 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
 
     protected override void OnDestroy()
     {
-        var api = API;
-        if (api != null)
+        // A controller destroyed before its first frame was never handed its context, nor attached.
+        if (mContext is { } ctx)
         {
-            var bus = api.NotifyMgr;
-            if (mBirth != null) bus?.UnReg(DungeonNotifyKey.GameInActorBirth, mBirth);
-            if (mSwitch != null) bus?.UnReg(DungeonNotifyKey.GameInActorSwitchPos, mSwitch);
-            api.UnSetGameInCtrl(this);
-            api.ViewMgr?.Close(ScreenNames.DungeonUseSkillView, new ViewParams { CloseOtherAll = false, DestroyView = true });
+            if (mBirth != null) ctx.Notify.UnReg(DungeonNotifyKey.GameInActorBirth, mBirth);
+            if (mSwitch != null) ctx.Notify.UnReg(DungeonNotifyKey.GameInActorSwitchPos, mSwitch);
+            ctx.Detach(this);
+            ctx.CloseView(ScreenNames.DungeonUseSkillView, new ViewParams { CloseOtherAll = false, DestroyView = true });
         }
         base.OnDestroy();
     }
@@ -338,7 +338,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     void OnGameInActorBirth()
     {
         // New fighters get their effects made with their views, before they take part.
-        if (API?.DungeonMgr?.GDungeon is { } dun)
+        if (Context.Battle() is { } dun)
         {
             PrepareFighters(dun.ListA);
             PrepareFighters(dun.ListB);
@@ -359,7 +359,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             yield break;
         }
         foreach (var bg in list)
-            if (bg.Owner.ActiveInHierarchy) yield return bg.CheckSetBackGround();
+            if (bg.Owner.ActiveInHierarchy) yield return bg.CheckSetBackGround(Tab, Context.Battle()?.DunID ?? 0);
     }
 
     public GameInActor? GetActor(string? key) => ActorList == null || string.IsNullOrEmpty(key) ? null : ActorList.GetActor(key);
@@ -368,7 +368,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     public bool World2UI(Vector3 world, RectTransform? rect, out Vector2 point)
     {
         point = Vector2.Zero;
-        if (rect == null || API == null) return false;
+        if (rect == null) return false;
         return rect.ScreenPointToLocal(new Vector2(world.X, world.Y), null, out point);
     }
 
@@ -501,7 +501,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     public void OpenUseSkillView(string actorKey, int skillId)
     {
         var p = QX.Game.UI.UseSkillViewParam.TryGetParam(actorKey, skillId, Tab);
-        if (p != null) API?.ViewMgr?.Open(ScreenNames.DungeonUseSkillView, p);
+        if (p != null) Context.OpenView(ScreenNames.DungeonUseSkillView, p);
     }
 
     public IEnumerator PlaySkillEffect(GSDBSkillActionPlay.Data? cell, GameInActor caster, GameInActor? target)
@@ -514,7 +514,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     /// <summary>The skill's sound and its effect by the effect kind, once its delay has passed.</summary>
     public void PlaySkillEffectNow(GSDBSkillActionPlay.Data cell, GameInActor caster, GameInActor? target)
     {
-        if (cell.AudioName.Length > 0) API?.AudioMgr?.PlayEffect(cell.AudioName);
+        if (cell.AudioName.Length > 0) Context.PlaySound(cell.AudioName);
         switch (cell.EffKind)
         {
             case SkillEffectKind.跟随_人物特效:
@@ -631,7 +631,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
 
     /// <summary>The text and colour of a hit, kept per result, kind and number across battles (up to a bound).</summary>
     public (string Text, Color Color) DamageTextOf(SkillResultKind result, DamageKind kind, int damage)
-        => DamageTexts.Get(result, kind, damage, API?.Language.Dic);
+        => DamageTexts.Get(result, kind, damage, Context.Language());
 
     public void PlayActorEffDamage(ActorSkillEffShowData data)
     {
@@ -639,10 +639,10 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var view = GetActor(data.Target.DunActorKey);
         if (view == null) return;
         // Without a screen to show it the text is not made.
-        var (text, color) = API?.NotifyMgr?.HasListener("OnShowDamageText") == true ? DamageTextOf(data.ResultKind, data.DmgKind, data.Damage) : ("", Red);
+        var (text, color) = Context.Notify.HasListener("OnShowDamageText") ? DamageTextOf(data.ResultKind, data.DmgKind, data.Damage) : ("", Red);
         ShowActorDamage(text, color, view, data.Target.HP);
         var sound = GetRandomBeAttackSound(data.ResultKind, data.Attker, data.Target);
-        if (sound.Length > 0) API?.AudioMgr?.PlayEffect(sound);
+        if (sound.Length > 0) Context.PlaySound(sound);
     }
 
     /// <summary>The seconds between a killing hit (or a death by other means) and the fall.</summary>
@@ -657,8 +657,8 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
 
     void ShowDamageNow(string text, Color color, GameInActor view)
     {
-        var bus = API?.NotifyMgr;
-        if (bus != null && bus.HasListener("OnShowDamageText"))
+        var bus = Context.Notify;
+        if (bus.HasListener("OnShowDamageText"))
         {
             // The screen reads the values while the key is raised, so one parameter object serves
             // every hit; a routine waiting for the key keeps its values and gets its own.
@@ -841,7 +841,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     void MakeDropCallbacks()
     {
         mRand ??= Rand;
-        mShowHeadGetItem ??= () => API?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewShowHeadGetItem);
+        mShowHeadGetItem ??= () => Context.Notify.Notify(NotifyKeys.OnMainUIBarViewShowHeadGetItem);
     }
 
     readonly Stack<GameInDropItem> mFreeDrops = new();
@@ -877,7 +877,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     public void SetDropItemSound(DropResult drop)
     {
         var sound = DropItemSound(drop, Tab);
-        if (sound.Length > 0) API?.AudioMgr?.PlayEffect(sound);
+        if (sound.Length > 0) Context.PlaySound(sound);
     }
 
     /// <summary>
@@ -890,7 +890,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         for (int i = 3; i < vo.Values.Length; i += 2) action(vo.Val<byte>(i - 1), vo.Values[i]);
     }
 
-    public void PlayEffect(string sound) => API?.AudioMgr?.PlayEffect(sound);
+    public void PlayEffect(string sound) => Context.PlaySound(sound);
     public void OnActorBirth(DungeonActor actor) { }
     public void OnActorDie(DungeonActor actor, DungeonActor? killer) { }
     public void OnSwitchPos(char camp) { }

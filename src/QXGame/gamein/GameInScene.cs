@@ -20,29 +20,30 @@ public static class GameInScene
     public const int SortingOrder = -100;
     public static readonly string[] DefaultScenes = { DungeonManager.DefaultScene, "PVPScene" };
 
-    public static void RegisterScenes(QX.Engine.Engine? engine, GameTableManager? tables)
+    /// <summary>The battle scenes, each built with the context of the moment it loads.</summary>
+    public static void RegisterScenes(QX.Engine.Engine? engine, GameTableManager? tables, Func<GameInContext> context)
     {
         if (engine == null) return;
-        foreach (var s in DefaultScenes) Register(engine, s);
+        foreach (var s in DefaultScenes) Register(engine, s, context);
         tables?.RegTabOKAction(TableDef.DUNGEON, () =>
         {
             var t = tables.GetGameTable(TableDef.DUNGEON);
             t?.ForAllTable((key, _) =>
             {
                 var name = t.GetString(key, (int)TABDungeon.Scene);
-                if (name.Length > 0) Register(engine, name);
+                if (name.Length > 0) Register(engine, name, context);
             });
         });
     }
 
     /// <summary>The battle scene's build replaces a bare placeholder of the same name.</summary>
-    static void Register(QX.Engine.Engine engine, string name) => engine.Scenes.Register(name, _ => Build(engine));
+    static void Register(QX.Engine.Engine engine, string name, Func<GameInContext> context) => engine.Scenes.Register(name, _ => Build(engine, context()));
 
     /// <summary>The stage's authored layout: camp A left, camp B right, rows from top to bottom.</summary>
     public static readonly Vector3[] CampAPos = { new(-250, 230, 0), new(-330, -40, 0), new(-250, -310, 0) };
     public static readonly Vector3[] CampBPos = { new(250, 230, 0), new(330, -40, 0), new(250, -310, 0) };
 
-    public static GameInCtrl Build(QX.Engine.Engine? engine)
+    public static GameInCtrl Build(QX.Engine.Engine? engine, GameInContext context)
     {
         var canvas = UICanvas.CreateScreenRoot("GameInScene", SortingOrder);
         var root = canvas.Owner;
@@ -77,6 +78,7 @@ public static class GameInScene
         list.Pos11 = CampAPos[0]; list.Pos12 = CampAPos[1]; list.Pos13 = CampAPos[2];
         list.Pos21 = CampBPos[0]; list.Pos22 = CampBPos[1]; list.Pos23 = CampBPos[2];
         list.TemplateActor = BuildActorTemplate(prefabs, content);
+        list.Context = context;
 
         var effRoot = Node("EffectRoot", root);
         effRoot.AddComponent<GameInEffectRoot>();
@@ -89,6 +91,7 @@ public static class GameInScene
         endRt.AnchoredPosition = new Vector2(120, -120);
 
         var ctrl = root.AddComponent<GameInCtrl>();
+        ctrl.Context = context;
         ctrl.EffectRoot = effRoot;
         ctrl.Pools = pools;
         ctrl.EfectPool = effPool;
@@ -182,12 +185,11 @@ public class GameInSceneBackGround : QX3DBehaviour
         return list;
     }
 
-    public IEnumerator CheckSetBackGround()
+    /// <summary>The battle's background: its dungeon's resource set, else the one of the scene's place.</summary>
+    public IEnumerator CheckSetBackGround(GameTableManager? tab, int dunId)
     {
         if (IsBuilt) yield break;
         IsBuilt = true;
-        var tab = GlobalAPI.Ins?.TabMgr ?? GameTableManager.Instance;
-        var dunId = GlobalAPI.Ins?.DungeonMgr?.DunID ?? 0;
         var set = tab?.GetTableString(TableDef.DUNGEON, dunId, TABDungeon.ResList) ?? "";
         if (set.Length == 0) set = SceneSetOf(Engine?.Scenes.ActiveScene?.Name ?? "");
         var res = set.Length == 0 ? "" : tab?.GetTableString(TableDef.COMBINERES, StringEx.ToInt(set), TABCombineRes.ResList) ?? "";
@@ -239,14 +241,16 @@ public class GameInSceneBackGround : QX3DBehaviour
         string w = weather ?? "";
         if (w.Length == 0)
         {
-            if ((GlobalAPI.Ins?.NextRandomInt(100) ?? 99) > 34)
+            // The weather serves the battle, the world and the main screen: drawn without a hub
+            // (a scene on its own, in a tool or a test) it keeps the fair sky.
+            if ((GlobalAPI.Ins is { } hub ? hub.NextRandomInt(100) : 99) > 34)
             {
                 CurWeather = "";
                 ClearAllWeather("");
                 action?.Invoke("None");
                 yield break;
             }
-            if (Weathers.Count > 0) w = Weathers[GlobalAPI.Ins?.NextRandomInt(Weathers.Count) ?? 0];
+            if (Weathers.Count > 0) w = Weathers[GlobalAPI.Ins is { } api ? api.NextRandomInt(Weathers.Count) : 0];
         }
         if (w != CurWeather)
         {
@@ -284,8 +288,9 @@ public class GameInSceneBackGround : QX3DBehaviour
         o.Name = CurWeather;
         o.SetActive(true);
         IsWeatherLoaded = true;
-        if (GlobalAPI.Ins?.AudioMgr is { } audio && !audio.JudgeWeatherIsPlaying())
-            GlobalAPI.Ins.NotifyMgr?.Notify(NotifyKeys.OnToChangeRandomWeather, CurWeather);
+        // Without a hub (see above) no weather sound plays, and nobody waits for the change.
+        if (GlobalAPI.Ins is { } hub && !hub.Built<AudioManager>(HubSlot.AudioManager).JudgeWeatherIsPlaying())
+            hub.Built<NotifyManager>(HubSlot.NotifyManager).Notify(NotifyKeys.OnToChangeRandomWeather, CurWeather);
     }
 
     /// <summary>Weather without a template: slow drifting motes from five points along the top of the stage.</summary>

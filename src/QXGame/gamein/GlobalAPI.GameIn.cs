@@ -17,7 +17,7 @@ internal partial class GlobalAPI
     public readonly HashSet<string> LoggedMissingModels = new();
 
     /// <summary>What the battle shows through: the battle scene controller of the moment.</summary>
-    public IDungeonPresenter GameInPresenter => mGameInPresenter ??= new GameInPresenter(() => mGameInCtrl as GameInCtrl, this);
+    public IDungeonPresenter GameInPresenter => mGameInPresenter ??= new GameInPresenter(() => mGameInCtrl as GameInCtrl, Built<NotifyManager>(HubSlot.NotifyManager));
 }
 
 /// <summary>
@@ -29,12 +29,12 @@ internal partial class GlobalAPI
 public sealed class GameInPresenter : IDungeonPresenter
 {
     readonly Func<GameInCtrl?> mCtrl;
-    readonly GlobalAPI? mHub;
+    readonly NotifyManager mNotify;
 
-    internal GameInPresenter(Func<GameInCtrl?> ctrl, GlobalAPI? hub)
+    internal GameInPresenter(Func<GameInCtrl?> ctrl, NotifyManager notify)
     {
         mCtrl = ctrl;
-        mHub = hub;
+        mNotify = notify;
     }
 
     GameInCtrl? C => mCtrl() is { } c && !c.Owner.IsDestroyed ? c : null;
@@ -65,7 +65,7 @@ public sealed class GameInPresenter : IDungeonPresenter
 
     public void OnActorBirth(DungeonActor actor)
     {
-        if (C == null) mHub?.NotifyMgr?.Notify(NotifyKeys.OnCreateActorOK, "data", actor);
+        if (C == null) mNotify.Notify(NotifyKeys.OnCreateActorOK, "data", actor);
     }
 
     public void OnActorDie(DungeonActor actor, DungeonActor? killer) => C?.OnActorDie(actor, killer);

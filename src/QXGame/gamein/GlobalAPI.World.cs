@@ -11,24 +11,28 @@ internal partial class GlobalAPI
     public void RegisterGameScenes(SceneDirector? scenes)
     {
         if (scenes == null) return;
-        TabMgr?.RegTabOKAction(TableDef.DUNGEON, () => RegisterBattleScenes(scenes));
+        var engine = QX.Engine.Engine.Current;
+        // The battle scenes are built with the hub's context, taken when a scene loads.
+        GameInScene.RegisterScenes(engine, TabMgr, () => GameInContext.Of(this));
+        // A hub of the lower managers only (tests leave out those from the connection on, the
+        // tables with them) has no battles to register scenes for.
+        if (TabMgr is { } tables) tables.RegTabOKAction(TableDef.DUNGEON, () => RegisterBattleScenes(scenes, tables));
         if (!scenes.Has("MainScene")) scenes.Register("MainScene", _ => { });
         // The battle scene's own builder replaces this bare one where the battle presentation registers it.
         if (!scenes.Has("PVEScene")) scenes.Register("PVEScene", _ => { });
-        var engine = QX.Engine.Engine.Current;
         MMOWorldModels.Register(engine, TabMgr);
-        if (!scenes.Has("WorldScene")) scenes.Register("WorldScene", _ => MMOWorldScene.Build(engine));
+        if (!scenes.Has("WorldScene")) scenes.Register("WorldScene", _ => MMOWorldScene.Build(engine, new HubMMOWorldServices(this)));
         // The war world: the same world with the war's duels in place of the show fights.
-        if (!scenes.Has(SceneDef.CountryWar)) scenes.Register(SceneDef.CountryWar, _ => MMOWorldScene.Build(engine, MMOWorldKind.CountryWar));
+        if (!scenes.Has(SceneDef.CountryWar)) scenes.Register(SceneDef.CountryWar, _ => MMOWorldScene.Build(engine, new HubMMOWorldServices(this), MMOWorldKind.CountryWar));
     }
 
     /// <summary>
     /// Every scene a battle names in the dungeon table can load; a scene the battle presentation
     /// builds itself keeps its own builder.
     /// </summary>
-    void RegisterBattleScenes(SceneDirector scenes)
+    static void RegisterBattleScenes(SceneDirector scenes, GameTableManager tables)
     {
-        TabMgr?.ForAllTable(TableDef.DUNGEON, (_, row) =>
+        tables.ForAllTable(TableDef.DUNGEON, (_, row) =>
         {
             if (row.Count > (int)TABDungeon.Scene && row[(int)TABDungeon.Scene] is string name && name.Length > 0 && !scenes.Has(name))
                 scenes.Register(name, _ => { });

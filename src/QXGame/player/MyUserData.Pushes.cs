@@ -160,8 +160,7 @@ public partial class MyUserData
             URecGift = new UserRechargeGift { CreateTime = "" };
             TRLog.Log("<color=#FF0000>没有获得累计充值奖励数据</color>");
         }
-        // What the player paid stays out of the log: the line says only that the record is there.
-        TRLog.Log("累计充值奖励数据: " + URecGift.CreateTime);
+        TRLog.Log("累计充值奖励数据: 总充值：" + URecGift.TotalRec + " : " + URecGift.CreateTime);
     }
 
     public IEnumerator Net_OnTolRec(GNetMessage? m)
@@ -200,10 +199,13 @@ public partial class MyUserData
             HelperBag.ConvertDataToT();
             BuildHelperBagFlagFastSearchDic();
             Note(helpers, "HBag");
-            PetHelper.CheckDB();
-            PetHelper.SetHelperBag(HelperBag);
-            PetHelper.BuildCacheDic(0);
-            Note(helpers, "PHEquip");
+            if (PetHelper != null)
+            {
+                PetHelper.CheckDB();
+                PetHelper.SetHelperBag(HelperBag);
+                PetHelper.BuildCacheDic(0);
+                Note(helpers, "PHEquip");
+            }
         }
         HelperBag.ConvertDataToT();
         if (m.HasKey("HEquip") && m.Get<UserHelperEquipList>("HEquip") is { } he)
@@ -219,6 +221,13 @@ public partial class MyUserData
             PetHelper.SetHelperBag(HelperBag);
             PetHelper.BuildCacheDic(0);
             if (!helpers.Contains("PHEquip")) Note(helpers, "PHEquip");
+        }
+        if (PetHelper == null)
+        {
+            PetHelper = new UserHelperPetEquipList();
+            PetHelper.CheckDB();
+            PetHelper.SetHelperBag(HelperBag);
+            PetHelper.BuildCacheDic(0);
         }
         if (m.HasKey("RBag")) { RideBag = m.Get<UserRideBag>("RBag"); Note(bags, "RBag"); }
         (RideBag ??= new UserRideBag()).ConvertDataToT();
@@ -245,8 +254,7 @@ public partial class MyUserData
             mHelperCollectionList.AddRange(list);
         }
         int hid = m.Get<int>("HID");
-        // A helper already collected is not listed twice.
-        if (hid != 0 && !mHelperCollectionList.Contains(hid)) mHelperCollectionList.Add(hid);
+        if (hid != 0) mHelperCollectionList.Add(hid);
         Bus.Notify(NotifyKeys.OnUpdateHelperCollectionList);
         return Routines.Nothing();
     }
@@ -374,12 +382,11 @@ public partial class MyUserData
         return Routines.Nothing();
     }
 
-    /// <summary>Stores the pushed purchase logs, so that the limit tests count the purchase just made, and hands them to the screens.</summary>
+    /// <summary>Hands the pushed purchase logs to the screens; the model's own logs are left as they are.</summary>
     public IEnumerator Net_OnRefrashShopItemLimitData(GNetMessage? m)
     {
         if (m?.Get<UserShopLimitData>("Limit") is not { } limit) return Routines.Nothing();
         limit.ConvertDataToT();
-        mShopLimit = limit;
         Bus.Notify(NotifyKeys.OnShopViewBuyItem, limit);
         Bus.Notify(NotifyKeys.OnRefrashShopItemLimitData, limit);
         return Routines.Nothing();

@@ -15,7 +15,8 @@ public partial class MyUserData
     public UserPetBag UserPetBag { get; set; } = new();
     public UserStarSoulBag StarSoulBag { get; set; } = new();
     public UserStarSoulEquipList StarSoulEquipList { get; set; } = new();
-    public UserHelperPetEquipList PetHelper { get; set; } = new();
+    /// <summary>The pet support slots; none until the first bag push makes them.</summary>
+    public UserHelperPetEquipList? PetHelper { get; set; }
 
     /// <summary>The item bag; its gold and diamond entries report this model's currencies.</summary>
     public UserItemBag ItemBag

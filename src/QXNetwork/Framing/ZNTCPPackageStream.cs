@@ -61,13 +61,14 @@ public sealed partial class ZNTCPPackageStream
     }
 
     /// <summary>
-    /// Installs the body key. A text whose UTF-8 form is not exactly 32 bytes (an empty text
-    /// included) is refused with <see cref="ArgumentException"/> and the key in force stays.
+    /// Installs the body key. An empty or missing text changes nothing. A text whose UTF-8 form is
+    /// not exactly 32 bytes is refused with <see cref="ArgumentException"/> and the key in force
+    /// stays: a mistyped key must not leave the bodies in clear.
     /// </summary>
     public static void SetAESKey(string? key)
     {
         if (string.IsNullOrEmpty(key))
-            throw new ArgumentException("The protocol body key is empty.", nameof(key));
+            return;
         var cipher = new ZNTCPBodyCipher(key);
         lock (s_cipherLock)
         {

@@ -29,9 +29,17 @@ public sealed class PlayerRow
 
 /// <summary>
 /// Accounts, roles and player state in one SQLite file, created on first start. Every statement
-/// binds its values as parameters. One connection serves the host; calls are serialised.
+/// binds its values as parameters.
 /// A device code logs its holder in, so it is a credential: the file keeps only its keyed digest
 /// (<see cref="DeviceDigest"/>), and every method that takes a "user" takes the device code itself.
+/// <para>
+/// A role's state (and each shared record) is changed through a unit of work (<see cref="Run{T}"/>,
+/// <see cref="InTransaction{T}"/>): it holds the owner's lock, keeps its writes to itself and stores
+/// them in one short SQLite transaction at its end, so a request is whole and in order for its
+/// role while other roles' requests run beside it. Reads go to a pool of read connections (the file
+/// is in WAL mode, so they never wait for the writer) and open no transaction. A write made
+/// outside any unit is a unit of its own.
+/// </para>
 /// </summary>
 public sealed class StandInStore : IDisposable
 {
@@ -47,13 +55,21 @@ public sealed class StandInStore : IDisposable
     // user_version of a database whose accounts are keyed by device-code digests.
     private const int DigestSchemaVersion = 1;
 
+    // Runs of one unit of work past which it is a fault, not contention.
+    private const int MaxRuns = 1000;
+
+    // The writer: used only under mWriteLock, which nothing else is taken inside.
     private readonly SqliteConnection mConn;
+    private readonly object mWriteLock = new();
+    private readonly string mConnectionString;
+    private readonly System.Collections.Concurrent.ConcurrentBag<StoreReader> mReaders = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<StoreOwner, OwnerGate> mGates = new();
     private readonly int mIterations;
     private readonly byte[] mDeviceKey;
-    private readonly object mLock = new();
+    private volatile bool mDisposed;
 
-    // The transaction of the request being handled, joined by every statement until it ends.
-    private SqliteTransaction? mTx;
+    // The unit of work running on this thread (handlers run synchronously on the request's thread).
+    [ThreadStatic] private static StoreUnit? t_unit;
 
     /// <param name="deviceKey">
     /// The key of the device-code digests; null reads the one kept next to the database, making it
@@ -67,12 +83,14 @@ public sealed class StandInStore : IDisposable
         // Made owner-only before SQLite opens it, so that it never stands readable by others.
         if (!File.Exists(databasePath)) new FileStream(databasePath, QX.Base.OwnerOnlyFile.Create(FileMode.CreateNew)).Dispose();
         mDeviceKey = deviceKey is { Length: > 0 } ? (byte[])deviceKey.Clone() : DeviceKeyFile.ReadOrCreate(Path.Combine(folder, DeviceKeyFileName));
-        mConn = new SqliteConnection(new SqliteConnectionStringBuilder
+        mConnectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-        }.ToString());
+            DefaultTimeout = 30,
+        }.ToString();
+        mConn = new SqliteConnection(mConnectionString);
         mConn.Open();
         CreateSchema();
         // Accounts and player data: readable by the owner only, the journal files with them
@@ -83,34 +101,194 @@ public sealed class StandInStore : IDisposable
 
     public string DatabasePath => mConn.DataSource;
 
+    private StoreUnit? Current => t_unit is { } u && u.Store == this ? u : null;
+
+    internal OwnerGate GateOf(StoreOwner owner) => mGates.GetOrAdd(owner, _ => new OwnerGate());
+
     /// <summary>
-    /// Runs <paramref name="work"/> as one transaction, holding the store for its whole length so
-    /// that no other request sees or changes state half-way: it commits when <paramref name="work"/>
-    /// returns true and rolls back when it returns false or throws. Nested calls join the outer one.
+    /// Runs <paramref name="work"/> as one unit of work holding <paramref name="owners"/> from its
+    /// start (taken in their order); its writes are stored together when it says to keep them,
+    /// and dropped when it does not or throws. A unit that finds it needs another owner it cannot
+    /// take in order is run again from its start, holding that one too: <paramref name="work"/>
+    /// must not act outside the store before it has taken what it writes.
+    /// Inside a unit already running, it joins that unit.
     /// </summary>
-    public T InTransaction<T>(Func<T> work, Func<T, bool> keep)
+    public T Run<T>(IEnumerable<StoreOwner> owners, Func<(T Result, bool Keep)> work) => Run(owners, work, mayWaitInOrder: false);
+
+    private T Run<T>(IEnumerable<StoreOwner> owners, Func<(T Result, bool Keep)> work, bool mayWaitInOrder)
     {
-        lock (mLock)
+        if (Current is { } outer)
         {
-            if (mTx != null) return work();
-            mTx = mConn.BeginTransaction();
-            bool done = false;
+            foreach (var owner in owners) outer.Hold(owner);
+            return Nested(outer, work);
+        }
+        var want = new SortedSet<StoreOwner>(owners);
+        for (int run = 1; ; run++)
+        {
+            var unit = new StoreUnit(this, mayWaitInOrder);
+            var before = t_unit;
             try
             {
-                var result = work();
-                if (keep(result))
-                {
-                    mTx.Commit();
-                    done = true;
-                }
+                unit.Acquire(want);
+                t_unit = unit;
+                var (result, keep) = work();
+                if (keep) Commit(unit);
                 return result;
+            }
+            catch (StoreRetry again) when (again.Unit == unit && run < MaxRuns)
+            {
+                want.UnionWith(unit.Held);
+                want.Add(again.Owner);
             }
             finally
             {
-                if (!done) mTx.Rollback();
-                mTx.Dispose();
-                mTx = null;
+                t_unit = before;
+                unit.Release();
             }
+        }
+    }
+
+    private static T Nested<T>(StoreUnit unit, Func<(T Result, bool Keep)> work)
+    {
+        var mark = unit.Mark();
+        bool kept = false;
+        try
+        {
+            var (result, keep) = work();
+            kept = keep;
+            return result;
+        }
+        catch (StoreRetry)
+        {
+            kept = true; // the whole unit runs again
+            throw;
+        }
+        finally
+        {
+            if (!kept) unit.Restore(mark);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> as one transaction: it is stored when <paramref name="work"/>
+    /// returns a result <paramref name="keep"/> holds, and nothing of it when it does not or throws.
+    /// Inside a request it is a part of the request's unit that is dropped alone when not kept;
+    /// outside one it is a unit of its own that takes each owner as it comes to write it.
+    /// </summary>
+    public T InTransaction<T>(Func<T> work, Func<T, bool> keep) => Run([], () =>
+    {
+        var result = work();
+        return (result, keep(result));
+    }, mayWaitInOrder: true);
+
+    /// <summary>Whether this thread runs inside a unit of work of this store.</summary>
+    public bool InUnit => Current is not null;
+
+    // Units waiting to be stored; whoever takes the writer stores all of them in one transaction.
+    private readonly List<PendingCommit> mPending = new();
+
+    private sealed class PendingCommit(StoreUnit unit)
+    {
+        public readonly StoreUnit Unit = unit;
+        public bool Done;
+        public Exception? Failed;
+    }
+
+    /// <summary>
+    /// Stores a unit's writes. Units that end while another is being stored are stored together
+    /// in the next transaction (each whole: a unit is in one transaction or in none), so that many
+    /// roles writing at once share the cost of a commit.
+    /// </summary>
+    private void Commit(StoreUnit unit)
+    {
+        if (!unit.HasWrites) return;
+        var mine = new PendingCommit(unit);
+        lock (mPending) mPending.Add(mine);
+        lock (mWriteLock)
+        {
+            if (!mine.Done)
+            {
+                List<PendingCommit> batch;
+                lock (mPending)
+                {
+                    batch = new List<PendingCommit>(mPending);
+                    mPending.Clear();
+                }
+                Exception? failed = null;
+                try
+                {
+                    ObjectDisposedException.ThrowIf(mDisposed, this);
+                    using var tx = mConn.BeginTransaction();
+                    foreach (var p in batch) Apply(tx, p.Unit);
+                    tx.Commit();
+                }
+                catch (Exception e)
+                {
+                    failed = e;
+                }
+                foreach (var p in batch)
+                {
+                    p.Failed = failed;
+                    p.Done = true;
+                }
+            }
+        }
+        if (mine.Failed is { } fault) throw new InvalidOperationException("the unit of work was not stored", fault);
+        // Moved only once stored: a unit that read an owner before this and writes it after runs again.
+        foreach (var owner in unit.Written()) Interlocked.Increment(ref GateOf(owner).Version);
+    }
+
+    private void Apply(SqliteTransaction tx, StoreUnit unit)
+    {
+        foreach (var ((uid, key), value) in unit.States)
+        {
+            if (value is null)
+                Exec(tx, "DELETE FROM player_state WHERE uid = @uid AND key = @key", ("@uid", uid), ("@key", key));
+            else
+                Exec(tx, "INSERT OR REPLACE INTO player_state (uid, key, value) VALUES (@uid, @key, @value)",
+                    ("@uid", uid), ("@key", key), ("@value", value));
+        }
+        foreach (var p in unit.Players.Values)
+            Exec(tx, PlayerUpsertSql, ("@uid", p.Uid), ("@level", p.Level), ("@exp", p.Exp), ("@gold", p.Gold), ("@diamond", p.Diamond),
+                ("@physical", p.Physical), ("@trip", p.TripPoints), ("@head", p.Head));
+        foreach (var (key, value) in unit.Shared)
+        {
+            if (value is null) Exec(tx, "DELETE FROM shared_state WHERE key = @key", ("@key", key));
+            else Exec(tx, "INSERT OR REPLACE INTO shared_state (key, value) VALUES (@key, @value)", ("@key", key), ("@value", value));
+        }
+        foreach (var (uid, work) in unit.Works)
+            Exec(tx, "UPDATE role SET work = @work WHERE uid = @uid", ("@work", work), ("@uid", uid));
+    }
+
+    /// <summary>A write: into the running unit (holding its owner), or stored at once as a unit of its own.</summary>
+    private void Write(StoreOwner owner, Action<StoreUnit> put)
+    {
+        if (Current is { } unit)
+        {
+            unit.Hold(owner);
+            put(unit);
+            return;
+        }
+        Run([owner], () =>
+        {
+            put(Current!);
+            return (0, true);
+        }, mayWaitInOrder: true);
+    }
+
+    /// <summary>A read on one of the read connections; they see what is stored, never a unit's work in progress.</summary>
+    private T Read<T>(Func<StoreReader, T> read)
+    {
+        ObjectDisposedException.ThrowIf(mDisposed, this);
+        if (!mReaders.TryTake(out var reader)) reader = new StoreReader(mConnectionString);
+        try
+        {
+            return read(reader);
+        }
+        finally
+        {
+            if (mDisposed) reader.Dispose();
+            else mReaders.Add(reader);
         }
     }
 
@@ -128,6 +306,7 @@ public sealed class StandInStore : IDisposable
             version = Convert.ToInt32(v.ExecuteScalar(), CultureInfo.InvariantCulture);
         Exec("""
             PRAGMA journal_mode = WAL;
+            PRAGMA synchronous = NORMAL;
             CREATE TABLE IF NOT EXISTS account (
                 user        TEXT PRIMARY KEY,
                 acc         TEXT UNIQUE,
@@ -234,11 +413,8 @@ public sealed class StandInStore : IDisposable
     /// <summary>The key of the account a device code belongs to, or null.</summary>
     public string? AccountOf(string code)
     {
-        lock (mLock)
-        {
-            using var cmd = Command("SELECT user FROM device WHERE code = @code", ("@code", DeviceDigest(code)));
-            return cmd.ExecuteScalar() as string;
-        }
+        var digest = DeviceDigest(code);
+        return Read(r => r.Scalar("SELECT user FROM device WHERE code = @code", ("@code", digest)) as string);
     }
 
     /// <summary>Whether the role belongs to the account of the device code.</summary>
@@ -256,15 +432,16 @@ public sealed class StandInStore : IDisposable
     public string AddDevice(string accountKey)
     {
         var code = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        lock (mLock)
+        Account(tx =>
         {
-            Exec("INSERT INTO device (code, user, created) VALUES (@code, @user, @now)",
+            Exec(tx, "INSERT INTO device (code, user, created) VALUES (@code, @user, @now)",
                 ("@code", DeviceDigest(code)), ("@user", accountKey), ("@now", Stamp()));
-            Exec("""
+            Exec(tx, """
                 DELETE FROM device WHERE user = @user AND code NOT IN
                     (SELECT code FROM device WHERE user = @user ORDER BY rowid DESC LIMIT @max)
                 """, ("@user", accountKey), ("@max", MaxDevicesPerAccount));
-        }
+            return true;
+        });
         return code;
     }
 
@@ -273,92 +450,58 @@ public sealed class StandInStore : IDisposable
     /// <summary>The account a device code logs in, or null.</summary>
     public AccountRow? FindAccount(string code)
     {
-        lock (mLock)
-        {
-            var key = AccountOf(code);
-            return key is null ? null : AccountByKey(key);
-        }
+        var key = AccountOf(code);
+        return key is null ? null : AccountByKey(key);
     }
 
     /// <summary>The account of an account key (<see cref="RoleRow.User"/>), or null.</summary>
-    public AccountRow? AccountByKey(string accountKey)
-    {
-        lock (mLock)
-        {
-            using var cmd = Command("SELECT user, acc FROM account WHERE user = @user", ("@user", accountKey));
-            using var r = cmd.ExecuteReader();
-            return r.Read() ? new AccountRow(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1)) : null;
-        }
-    }
+    public AccountRow? AccountByKey(string accountKey) => Read(r => r.Query("SELECT user, acc FROM account WHERE user = @user",
+        q => q.Read() ? new AccountRow(q.GetString(0), q.IsDBNull(1) ? null : q.GetString(1)) : null, ("@user", accountKey)));
 
     /// <summary>Creates the account of a device code; false when the code has one already.</summary>
     public bool CreateAccount(string code)
     {
         var digest = DeviceDigest(code);
-        lock (mLock)
+        return Account(tx =>
         {
-            using var own = mTx == null ? mConn.BeginTransaction() : null;
-            var tx = own ?? mTx;
-            using (var check = Command("SELECT 1 FROM device WHERE code = @d", ("@d", digest)))
-            {
-                check.Transaction = tx;
-                if (check.ExecuteScalar() is not null) return false;
-            }
+            if (Scalar(tx, "SELECT 1 FROM device WHERE code = @d", ("@d", digest)) is not null) return false;
             // An account keyed by this code whose code entry was dropped stays closed to it.
-            using (var check = Command("SELECT 1 FROM account WHERE user = @d", ("@d", digest)))
-            {
-                check.Transaction = tx;
-                if (check.ExecuteScalar() is not null) return false;
-            }
-            foreach (var sql in new[]
-                     {
-                         "INSERT INTO account (user, created) VALUES (@d, @now)",
-                         "INSERT INTO device (code, user, created) VALUES (@d, @d, @now)",
-                     })
-            {
-                using var cmd = Command(sql, ("@d", digest), ("@now", Stamp()));
-                cmd.Transaction = tx;
-                cmd.ExecuteNonQuery();
-            }
-            own?.Commit();
+            if (Scalar(tx, "SELECT 1 FROM account WHERE user = @d", ("@d", digest)) is not null) return false;
+            Exec(tx, "INSERT INTO account (user, created) VALUES (@d, @now)", ("@d", digest), ("@now", Stamp()));
+            Exec(tx, "INSERT INTO device (code, user, created) VALUES (@d, @d, @now)", ("@d", digest), ("@now", Stamp()));
             return true;
-        }
+        });
     }
 
     /// <summary>Binds an account name and password to a user; the password is kept as a salted hash only.</summary>
     public BindResult BindAccount(string code, string acc, string password)
     {
-        lock (mLock)
+        var digest = DeviceDigest(code);
+        // The slow hash is made before the writer is taken, so that it holds no one up.
+        var (salt, hash) = PasswordHash.Create(password, mIterations);
+        return Account(tx =>
         {
-            var account = FindAccount(code);
-            if (account is null) return BindResult.NoSuchUser;
-            if (!string.IsNullOrEmpty(account.Acc)) return BindResult.AlreadyBound;
-            using (var check = Command("SELECT 1 FROM account WHERE acc = @acc", ("@acc", acc)))
-                if (check.ExecuteScalar() is not null) return BindResult.NameTaken;
-            var (salt, hash) = PasswordHash.Create(password, mIterations);
-            Exec("UPDATE account SET acc = @acc, pass_salt = @salt, pass_hash = @hash, pass_rounds = @rounds WHERE user = @user",
-                ("@acc", acc), ("@salt", salt), ("@hash", hash), ("@rounds", mIterations), ("@user", account.User));
+            if (Scalar(tx, "SELECT user FROM device WHERE code = @code", ("@code", digest)) is not string user) return BindResult.NoSuchUser;
+            var bound = Scalar(tx, "SELECT acc FROM account WHERE user = @user", ("@user", user));
+            if (bound is null) return BindResult.NoSuchUser;
+            if (bound is string b && b.Length > 0) return BindResult.AlreadyBound;
+            if (Scalar(tx, "SELECT 1 FROM account WHERE acc = @acc", ("@acc", acc)) is not null) return BindResult.NameTaken;
+            Exec(tx, "UPDATE account SET acc = @acc, pass_salt = @salt, pass_hash = @hash, pass_rounds = @rounds WHERE user = @user",
+                ("@acc", acc), ("@salt", salt), ("@hash", hash), ("@rounds", mIterations), ("@user", user));
             return BindResult.Bound;
-        }
+        });
     }
 
     /// <summary>The account whose bound name and password match, or null; its <see cref="AccountRow.User"/> is its key.</summary>
     public AccountRow? CheckPassword(string acc, string password)
     {
-        string user;
-        byte[] salt, hash;
-        int rounds;
-        lock (mLock)
+        var row = Read(r => r.Query("SELECT user, pass_salt, pass_hash, pass_rounds FROM account WHERE acc = @acc", q =>
         {
-            using var cmd = Command("SELECT user, pass_salt, pass_hash, pass_rounds FROM account WHERE acc = @acc", ("@acc", acc));
-            using var r = cmd.ExecuteReader();
-            if (!r.Read() || r.IsDBNull(1) || r.IsDBNull(2)) return null;
-            user = r.GetString(0);
-            salt = (byte[])r.GetValue(1);
-            hash = (byte[])r.GetValue(2);
-            rounds = r.GetInt32(3);
-        }
-        return PasswordHash.Verify(password, salt, hash, rounds) ? new AccountRow(user, acc) : null;
+            if (!q.Read() || q.IsDBNull(1) || q.IsDBNull(2)) return null;
+            return new Tuple<string, byte[], byte[], int>(q.GetString(0), (byte[])q.GetValue(1), (byte[])q.GetValue(2), q.GetInt32(3));
+        }, ("@acc", acc)));
+        if (row is null) return null;
+        return PasswordHash.Verify(password, row.Item2, row.Item3, row.Item4) ? new AccountRow(row.Item1, acc) : null;
     }
 
     // ---- operators ----
@@ -367,22 +510,27 @@ public sealed class StandInStore : IDisposable
     public int OperatorLevel(string? acc)
     {
         if (string.IsNullOrEmpty(acc)) return 0;
-        lock (mLock)
-        {
-            using var cmd = Command("SELECT level FROM operator WHERE acc = @acc", ("@acc", acc));
-            return cmd.ExecuteScalar() is long l ? (int)l : 0;
-        }
+        return Read(r => r.Scalar("SELECT level FROM operator WHERE acc = @acc", ("@acc", acc))) is long l ? (int)l : 0;
     }
 
     /// <summary>Gives a bound account name the operator level (0 takes the rights away).</summary>
-    public void SetOperator(string acc, int level)
+    public void SetOperator(string acc, int level) => Account(tx =>
     {
-        lock (mLock)
-        {
-            if (level <= 0) Exec("DELETE FROM operator WHERE acc = @acc", ("@acc", acc));
-            else Exec("INSERT INTO operator (acc, level) VALUES (@acc, @level) ON CONFLICT(acc) DO UPDATE SET level = excluded.level",
-                ("@acc", acc), ("@level", level));
-        }
+        if (level <= 0) Exec(tx, "DELETE FROM operator WHERE acc = @acc", ("@acc", acc));
+        else Exec(tx, "INSERT INTO operator (acc, level) VALUES (@acc, @level) ON CONFLICT(acc) DO UPDATE SET level = excluded.level",
+            ("@acc", acc), ("@level", level));
+        return true;
+    });
+
+    /// <summary>The key prefix of an account made by name (<see cref="CreateNamedAccount"/>), never a device's.</summary>
+    public const string NamedAccountPrefix = "acc:";
+
+    /// <summary>Whether the bound name belongs to an account made by name on this side, not to a device account a player bound.</summary>
+    public bool IsNamedAccount(string? acc)
+    {
+        if (string.IsNullOrEmpty(acc)) return false;
+        return Read(r => r.Scalar("SELECT user FROM account WHERE acc = @acc", ("@acc", acc))) is string key
+            && key.StartsWith(NamedAccountPrefix, StringComparison.Ordinal);
     }
 
     /// <summary>
@@ -391,15 +539,15 @@ public sealed class StandInStore : IDisposable
     /// </summary>
     public bool CreateNamedAccount(string acc, string password)
     {
-        lock (mLock)
+        if (Read(r => r.Scalar("SELECT 1 FROM account WHERE acc = @acc", ("@acc", acc))) is not null) return false;
+        var (salt, hash) = PasswordHash.Create(password, mIterations);
+        return Account(tx =>
         {
-            using (var check = Command("SELECT 1 FROM account WHERE acc = @acc", ("@acc", acc)))
-                if (check.ExecuteScalar() is not null) return false;
-            var (salt, hash) = PasswordHash.Create(password, mIterations);
-            Exec("INSERT INTO account (user, acc, pass_salt, pass_hash, pass_rounds, created) VALUES (@user, @acc, @salt, @hash, @rounds, @now)",
-                ("@user", "acc:" + Guid.NewGuid().ToString("N")), ("@acc", acc), ("@salt", salt), ("@hash", hash), ("@rounds", mIterations), ("@now", Stamp()));
+            if (Scalar(tx, "SELECT 1 FROM account WHERE acc = @acc", ("@acc", acc)) is not null) return false;
+            Exec(tx, "INSERT INTO account (user, acc, pass_salt, pass_hash, pass_rounds, created) VALUES (@user, @acc, @salt, @hash, @rounds, @now)",
+                ("@user", NamedAccountPrefix + Guid.NewGuid().ToString("N")), ("@acc", acc), ("@salt", salt), ("@hash", hash), ("@rounds", mIterations), ("@now", Stamp()));
             return true;
-        }
+        });
     }
 
     // ---- roles ----
@@ -407,72 +555,43 @@ public sealed class StandInStore : IDisposable
     /// <summary>The roles of the account a device code logs in.</summary>
     public IReadOnlyList<RoleRow> RolesOf(string code)
     {
-        lock (mLock)
-        {
-            var key = AccountOf(code);
-            if (key is null) return [];
-            using var cmd = Command("SELECT uid, user, sid, nick, work FROM role WHERE user = @user ORDER BY uid", ("@user", key));
-            return ReadRoles(cmd);
-        }
+        var key = AccountOf(code);
+        if (key is null) return [];
+        return WithWorks(Read(r => r.Query("SELECT uid, user, sid, nick, work FROM role WHERE user = @user ORDER BY uid", ReadRoles, ("@user", key))));
     }
 
-    public RoleRow? FindRole(int uid)
-    {
-        lock (mLock)
-        {
-            using var cmd = Command("SELECT uid, user, sid, nick, work FROM role WHERE uid = @uid", ("@uid", uid));
-            return ReadRoles(cmd).FirstOrDefault();
-        }
-    }
+    public RoleRow? FindRole(int uid) =>
+        WithWorks(Read(r => r.Query("SELECT uid, user, sid, nick, work FROM role WHERE uid = @uid", ReadRoles, ("@uid", uid)))).FirstOrDefault();
 
     /// <summary>The most recent roles but one, newest first.</summary>
-    public IReadOnlyList<RoleRow> OtherRoles(int exceptUid, int limit)
-    {
-        lock (mLock)
-        {
-            using var cmd = Command("SELECT uid, user, sid, nick, work FROM role WHERE uid <> @uid ORDER BY uid DESC LIMIT @limit",
-                ("@uid", exceptUid), ("@limit", limit));
-            return ReadRoles(cmd);
-        }
-    }
+    public IReadOnlyList<RoleRow> OtherRoles(int exceptUid, int limit) =>
+        WithWorks(Read(r => r.Query("SELECT uid, user, sid, nick, work FROM role WHERE uid <> @uid ORDER BY uid DESC LIMIT @limit", ReadRoles,
+            ("@uid", exceptUid), ("@limit", limit))));
 
     /// <summary>Changes a role's class.</summary>
-    public void SetWork(int uid, int work)
+    public void SetWork(int uid, int work) => Write(StoreOwner.Role(uid), u => u.Works[uid] = work);
+
+    // The running unit's class changes over the stored rows.
+    private List<RoleRow> WithWorks(List<RoleRow> rows)
     {
-        lock (mLock) Exec("UPDATE role SET work = @work WHERE uid = @uid", ("@work", work), ("@uid", uid));
+        if (Current is not { Works.Count: > 0 } unit) return rows;
+        for (int i = 0; i < rows.Count; i++)
+            if (unit.Works.TryGetValue(rows[i].Uid, out var work)) rows[i] = rows[i] with { Work = work };
+        return rows;
     }
 
-    public bool NickTaken(string nick)
-    {
-        lock (mLock)
-        {
-            using var cmd = Command("SELECT 1 FROM role WHERE nick = @nick", ("@nick", nick));
-            return cmd.ExecuteScalar() is not null;
-        }
-    }
+    public bool NickTaken(string nick) => Read(r => r.Scalar("SELECT 1 FROM role WHERE nick = @nick", ("@nick", nick))) is not null;
 
     /// <summary>Creates a role of the device code's account with its starting progress; null when the nickname is taken or the code has no account.</summary>
     public RoleRow? CreateRole(string code, string sid, string nick, int work, PlayerRow start)
     {
-        lock (mLock)
+        var digest = DeviceDigest(code);
+        return Account(tx =>
         {
-            var user = AccountOf(code);
-            if (user is null) return null;
-            // Joins the request's transaction when there is one.
-            using var own = mTx == null ? mConn.BeginTransaction() : null;
-            var tx = own ?? mTx;
-            using (var check = Command("SELECT 1 FROM role WHERE nick = @nick", ("@nick", nick)))
-            {
-                check.Transaction = tx;
-                if (check.ExecuteScalar() is not null) return null;
-            }
-            int uid;
-            using (var ins = Command("INSERT INTO role (user, sid, nick, work, created) VALUES (@user, @sid, @nick, @work, @now) RETURNING uid",
-                       ("@user", user), ("@sid", sid), ("@nick", nick), ("@work", work), ("@now", Stamp())))
-            {
-                ins.Transaction = tx;
-                uid = Convert.ToInt32(ins.ExecuteScalar(), CultureInfo.InvariantCulture);
-            }
+            if (Scalar(tx, "SELECT user FROM device WHERE code = @code", ("@code", digest)) is not string user) return null;
+            if (Scalar(tx, "SELECT 1 FROM role WHERE nick = @nick", ("@nick", nick)) is not null) return null;
+            int uid = Convert.ToInt32(Scalar(tx, "INSERT INTO role (user, sid, nick, work, created) VALUES (@user, @sid, @nick, @work, @now) RETURNING uid",
+                ("@user", user), ("@sid", sid), ("@nick", nick), ("@work", work), ("@now", Stamp())), CultureInfo.InvariantCulture);
             using (var p = PlayerUpsert(new PlayerRow
                    {
                        Uid = uid, Level = start.Level, Exp = start.Exp, Gold = start.Gold, Diamond = start.Diamond,
@@ -482,123 +601,143 @@ public sealed class StandInStore : IDisposable
                 p.Transaction = tx;
                 p.ExecuteNonQuery();
             }
-            own?.Commit();
             return new RoleRow(uid, user, sid, nick, work);
-        }
+        });
     }
 
     // ---- player state ----
 
     public PlayerRow? LoadPlayer(int uid)
     {
-        lock (mLock)
+        var unit = Current;
+        if (unit is not null)
         {
-            using var cmd = Command("SELECT level, exp, gold, diamond, physical, trip_points, head FROM player WHERE uid = @uid", ("@uid", uid));
-            using var r = cmd.ExecuteReader();
-            if (!r.Read()) return null;
+            if (unit.Players.TryGetValue(uid, out var mine)) return StoreUnit.Copy(mine);
+            unit.NoteRead(StoreOwner.Role(uid));
+        }
+        return Read(r => r.Query("SELECT level, exp, gold, diamond, physical, trip_points, head FROM player WHERE uid = @uid", q =>
+        {
+            if (!q.Read()) return null;
             return new PlayerRow
             {
-                Uid = uid, Level = r.GetInt32(0), Exp = r.GetInt64(1), Gold = r.GetInt32(2), Diamond = r.GetInt32(3),
-                Physical = r.GetInt32(4), TripPoints = r.GetInt32(5), Head = r.GetString(6),
+                Uid = uid, Level = q.GetInt32(0), Exp = q.GetInt64(1), Gold = q.GetInt32(2), Diamond = q.GetInt32(3),
+                Physical = q.GetInt32(4), TripPoints = q.GetInt32(5), Head = q.GetString(6),
             };
-        }
+        }, ("@uid", uid)));
     }
 
     public void SavePlayer(PlayerRow player)
     {
-        lock (mLock)
-        {
-            using var cmd = PlayerUpsert(player);
-            cmd.ExecuteNonQuery();
-        }
+        var copy = StoreUnit.Copy(player);
+        Write(StoreOwner.Role(player.Uid), u => u.Players[copy.Uid] = copy);
     }
 
     /// <summary>A named blob of a role's state (for example a bag in codec bytes); null when absent.</summary>
     public byte[]? GetState(int uid, string key)
     {
-        lock (mLock)
+        var unit = Current;
+        if (unit is not null)
         {
-            using var cmd = Command("SELECT value FROM player_state WHERE uid = @uid AND key = @key", ("@uid", uid), ("@key", key));
-            return cmd.ExecuteScalar() as byte[];
+            if (unit.States.TryGetValue((uid, key), out var mine)) return mine;
+            unit.NoteRead(StoreOwner.Role(uid));
         }
+        return Read(r => r.Scalar("SELECT value FROM player_state WHERE uid = @uid AND key = @key", ("@uid", uid), ("@key", key)) as byte[]);
     }
 
     /// <summary>The named blob of every role that has one (for counts over all roles).</summary>
     public List<byte[]> GetStateOfAll(string key)
     {
-        lock (mLock)
+        var stored = Read(r => r.Query("SELECT uid, value FROM player_state WHERE key = @key AND value IS NOT NULL ORDER BY uid", q =>
         {
-            using var cmd = Command("SELECT value FROM player_state WHERE key = @key AND value IS NOT NULL", ("@key", key));
-            using var r = cmd.ExecuteReader();
-            var list = new List<byte[]>();
-            while (r.Read()) if (r.GetValue(0) is byte[] b) list.Add(b);
+            var list = new List<(int Uid, byte[] Value)>();
+            while (q.Read()) if (q.GetValue(1) is byte[] b) list.Add((q.GetInt32(0), b));
             return list;
-        }
+        }, ("@key", key)));
+        return Merged(stored, key).Select(e => e.Value).ToList();
     }
 
     /// <summary>Stores a named blob of a role's state; null removes it.</summary>
-    public void SetState(int uid, string key, byte[]? value)
-    {
-        lock (mLock)
-        {
-            if (value is null)
-                Exec("DELETE FROM player_state WHERE uid = @uid AND key = @key", ("@uid", uid), ("@key", key));
-            else
-                Exec("INSERT OR REPLACE INTO player_state (uid, key, value) VALUES (@uid, @key, @value)",
-                    ("@uid", uid), ("@key", key), ("@value", value));
-        }
-    }
+    public void SetState(int uid, string key, byte[]? value) => Write(StoreOwner.Role(uid), u => u.States[(uid, key)] = value);
 
     /// <summary>A named blob that belongs to no role (the nation service's world boss and war); null when absent.</summary>
     public byte[]? GetShared(string key)
     {
-        lock (mLock)
+        var unit = Current;
+        if (unit is not null)
         {
-            using var cmd = Command("SELECT value FROM shared_state WHERE key = @key", ("@key", key));
-            return cmd.ExecuteScalar() as byte[];
+            if (unit.Shared.TryGetValue(key, out var mine)) return mine;
+            unit.NoteRead(StoreOwner.Shared(key));
         }
+        return Read(r => r.Scalar("SELECT value FROM shared_state WHERE key = @key", ("@key", key)) as byte[]);
     }
 
     /// <summary>Stores a named blob that belongs to no role; null removes it.</summary>
-    public void SetShared(string key, byte[]? value)
-    {
-        lock (mLock)
-        {
-            if (value is null) Exec("DELETE FROM shared_state WHERE key = @key", ("@key", key));
-            else Exec("INSERT OR REPLACE INTO shared_state (key, value) VALUES (@key, @value)", ("@key", key), ("@value", value));
-        }
-    }
+    public void SetShared(string key, byte[]? value) => Write(StoreOwner.Shared(key), u => u.Shared[key] = value);
 
     /// <summary>The uids of the roles that hold a named blob.</summary>
     public List<int> UidsWithState(string key)
     {
-        lock (mLock)
+        var stored = Read(r => r.Query("SELECT uid FROM player_state WHERE key = @key AND value IS NOT NULL ORDER BY uid", q =>
         {
-            using var cmd = Command("SELECT uid FROM player_state WHERE key = @key AND value IS NOT NULL ORDER BY uid", ("@key", key));
-            using var r = cmd.ExecuteReader();
-            var list = new List<int>();
-            while (r.Read()) list.Add(r.GetInt32(0));
+            var list = new List<(int Uid, byte[] Value)>();
+            while (q.Read()) list.Add((q.GetInt32(0), []));
             return list;
+        }, ("@key", key)));
+        return Merged(stored, key).Select(e => e.Uid).ToList();
+    }
+
+    // What is stored of a key over all roles, with the running unit's writes of it in their place.
+    private IEnumerable<(int Uid, byte[] Value)> Merged(List<(int Uid, byte[] Value)> stored, string key)
+    {
+        if (Current is not { States.Count: > 0 } unit) return stored;
+        var byUid = new SortedDictionary<int, byte[]>();
+        foreach (var (uid, value) in stored) byUid[uid] = value;
+        foreach (var ((uid, k), value) in unit.States)
+        {
+            if (k != key) continue;
+            if (value is null) byUid.Remove(uid);
+            else byUid[uid] = value;
         }
+        return byUid.Select(e => (e.Key, e.Value));
     }
 
     public void Dispose()
     {
-        lock (mLock) mConn.Dispose();
+        lock (mWriteLock)
+        {
+            mDisposed = true;
+            foreach (var cmd in mWriterCommands.Values) cmd.Dispose();
+            mConn.Dispose();
+        }
+        while (mReaders.TryTake(out var reader)) reader.Dispose();
     }
 
     // ---- plumbing ----
 
-    private SqliteCommand PlayerUpsert(PlayerRow p) => Command("""
+    /// <summary>A change to accounts and roles rows: stored at once, in a transaction of its own, under the writer.</summary>
+    private T Account<T>(Func<SqliteTransaction, T> change)
+    {
+        lock (mWriteLock)
+        {
+            ObjectDisposedException.ThrowIf(mDisposed, this);
+            using var tx = mConn.BeginTransaction();
+            var result = change(tx);
+            tx.Commit();
+            return result;
+        }
+    }
+
+    private const string PlayerUpsertSql = """
         INSERT OR REPLACE INTO player (uid, level, exp, gold, diamond, physical, trip_points, head)
         VALUES (@uid, @level, @exp, @gold, @diamond, @physical, @trip, @head)
-        """, ("@uid", p.Uid), ("@level", p.Level), ("@exp", p.Exp), ("@gold", p.Gold), ("@diamond", p.Diamond),
+        """;
+
+    private SqliteCommand PlayerUpsert(PlayerRow p) => Command(PlayerUpsertSql, ("@uid", p.Uid), ("@level", p.Level), ("@exp", p.Exp), ("@gold", p.Gold), ("@diamond", p.Diamond),
         ("@physical", p.Physical), ("@trip", p.TripPoints), ("@head", p.Head));
 
-    private static List<RoleRow> ReadRoles(SqliteCommand cmd)
+    private static List<RoleRow> ReadRoles(SqliteDataReader r)
     {
         var list = new List<RoleRow>();
-        using var r = cmd.ExecuteReader();
         while (r.Read()) list.Add(new RoleRow(r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt32(4)));
         return list;
     }
@@ -607,7 +746,6 @@ public sealed class StandInStore : IDisposable
     {
         var cmd = mConn.CreateCommand();
         cmd.CommandText = sql;
-        cmd.Transaction = mTx;
         foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return cmd;
     }
@@ -618,7 +756,74 @@ public sealed class StandInStore : IDisposable
         return cmd.ExecuteNonQuery();
     }
 
+    // The writer's statements, kept prepared (used under the writer only).
+    private readonly Dictionary<string, SqliteCommand> mWriterCommands = new(StringComparer.Ordinal);
+
+    private int Exec(SqliteTransaction tx, string sql, params (string Name, object? Value)[] args)
+    {
+        if (!mWriterCommands.TryGetValue(sql, out var cmd))
+        {
+            cmd = mConn.CreateCommand();
+            cmd.CommandText = sql;
+            foreach (var (name, _) in args) cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
+            mWriterCommands[sql] = cmd;
+        }
+        foreach (var (name, value) in args) cmd.Parameters[name].Value = value ?? DBNull.Value;
+        cmd.Transaction = tx;
+        return cmd.ExecuteNonQuery();
+    }
+
+    private object? Scalar(SqliteTransaction tx, string sql, params (string Name, object? Value)[] args)
+    {
+        using var cmd = Command(sql, args);
+        cmd.Transaction = tx;
+        return cmd.ExecuteScalar();
+    }
+
     private static string Stamp() => DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+}
+
+/// <summary>A read connection with its statements kept prepared; used by one thread at a time.</summary>
+internal sealed class StoreReader : IDisposable
+{
+    private readonly SqliteConnection mConn;
+    private readonly Dictionary<string, SqliteCommand> mCommands = new(StringComparer.Ordinal);
+
+    public StoreReader(string connectionString)
+    {
+        mConn = new SqliteConnection(connectionString);
+        mConn.Open();
+        using var only = mConn.CreateCommand();
+        only.CommandText = "PRAGMA query_only = 1";
+        only.ExecuteNonQuery();
+    }
+
+    private SqliteCommand Prepared(string sql, (string Name, object? Value)[] args)
+    {
+        if (!mCommands.TryGetValue(sql, out var cmd))
+        {
+            cmd = mConn.CreateCommand();
+            cmd.CommandText = sql;
+            foreach (var (name, _) in args) cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
+            mCommands[sql] = cmd;
+        }
+        foreach (var (name, value) in args) cmd.Parameters[name].Value = value ?? DBNull.Value;
+        return cmd;
+    }
+
+    public object? Scalar(string sql, params (string Name, object? Value)[] args) => Prepared(sql, args).ExecuteScalar();
+
+    public T Query<T>(string sql, Func<SqliteDataReader, T> read, params (string Name, object? Value)[] args)
+    {
+        using var r = Prepared(sql, args).ExecuteReader();
+        return read(r);
+    }
+
+    public void Dispose()
+    {
+        foreach (var cmd in mCommands.Values) cmd.Dispose();
+        mConn.Dispose();
+    }
 }
 
 public enum BindResult { Bound, NoSuchUser, AlreadyBound, NameTaken }

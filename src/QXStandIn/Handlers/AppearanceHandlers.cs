@@ -2,6 +2,7 @@ using QX.Base;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.StandIn.Handlers;
 
@@ -10,18 +11,25 @@ public static class AppearanceHandlers
 {
     public static void Register(StandInHandlers handlers)
     {
-        Kind(handlers, NetCatalogue.Appearance.OnActiveRide, NetCatalogue.Appearance.OnUseRide, "RBag", () => new UserRideBag(), t => new RideItem { RideTreeID = t, Level = 1 });
-        Kind(handlers, NetCatalogue.Appearance.OnActiveWind, NetCatalogue.Appearance.OnUseWind, "WBag", () => new UserWindBag(), t => new WindItem { WindTreeID = t, Level = 1 });
-        Kind(handlers, NetCatalogue.Appearance.OnActiveModelCloth, NetCatalogue.Appearance.OnUserModelCloth, "MCBag", () => new UserModelClothBag(),
+        Kind(handlers, EquipAdvancedTreeType.坐骑, NetCatalogue.Appearance.OnActiveRide, NetCatalogue.Appearance.OnUseRide, "RBag", () => new UserRideBag(), t => new RideItem { RideTreeID = t, Level = 1 });
+        Kind(handlers, EquipAdvancedTreeType.翅膀, NetCatalogue.Appearance.OnActiveWind, NetCatalogue.Appearance.OnUseWind, "WBag", () => new UserWindBag(), t => new WindItem { WindTreeID = t, Level = 1 });
+        Kind(handlers, EquipAdvancedTreeType.时装, NetCatalogue.Appearance.OnActiveModelCloth, NetCatalogue.Appearance.OnUserModelCloth, "MCBag", () => new UserModelClothBag(),
             t => new ModelClothItem { ModelClothTreeID = t, Level = 1 });
-        Kind(handlers, NetCatalogue.Appearance.OnActiveModelWeapon, NetCatalogue.Appearance.OnUserModelWeapon, "MWBag", () => new UserModelWeaponBag(),
+        Kind(handlers, EquipAdvancedTreeType.时装武器, NetCatalogue.Appearance.OnActiveModelWeapon, NetCatalogue.Appearance.OnUserModelWeapon, "MWBag", () => new UserModelWeaponBag(),
             t => new ModelWeaponItem { ModelWeaponTreeID = t, Level = 1 });
     }
 
-    static void Kind<TBag, TItem>(StandInHandlers handlers, NetRequest active, NetRequest use, string key, Func<TBag> empty, Func<int, TItem> make)
+    /// <summary>A piece of another class than the role's: the requests' "职业不符".</summary>
+    public const int ErrWork = 10014;
+
+    /// <summary>Whether the row's class lets the calling role use it.</summary>
+    static bool FitsRole(StandInCall call, int tree) =>
+        AppearanceRowRules.FitsWork(call.Services.Rows.Int(TableDef.EQUIPADVANCED, tree, (int)TABEquipAdvanced.UserWork), call.Store.FindRole(call.RequireRole.Uid)?.Work ?? 0);
+
+    static void Kind<TBag, TItem>(StandInHandlers handlers, EquipAdvancedTreeType kind, NetRequest active, NetRequest use, string key, Func<TBag> empty, Func<int, TItem> make)
         where TBag : AppearanceBag<TItem> where TItem : class, IMemoryStreamObject
     {
-        handlers.Add(active, call => Activate(call, key, empty, make));
+        handlers.Add(active, call => Activate(call, kind, key, empty, make));
         handlers.Add(use, call =>
         {
             var state = call.StateOf(call.RequireRole.Uid);
@@ -30,6 +38,7 @@ public static class AppearanceHandlers
             int tree = call.GetInt("TreeID");
             if (bag.Get(tree) is null) { call.Fail(NetErr.Second); return; }
             if (bag.CurUse == tree) { call.Fail(NetErr.First); return; }
+            if (!FitsRole(call, tree)) { call.Fail(ErrWork); return; }
             bag.CurUse = tree;
             state.Set(key, bag);
             call.Ok();
@@ -37,7 +46,7 @@ public static class AppearanceHandlers
         });
     }
 
-    static void Activate<TBag, TItem>(StandInCall call, string key, Func<TBag> empty, Func<int, TItem> make)
+    static void Activate<TBag, TItem>(StandInCall call, EquipAdvancedTreeType kind, string key, Func<TBag> empty, Func<int, TItem> make)
         where TBag : AppearanceBag<TItem> where TItem : class, IMemoryStreamObject
     {
         var rows = call.Services.Rows;
@@ -45,8 +54,14 @@ public static class AppearanceHandlers
         var bag = state.Get(key, empty);
         bag.ConvertDataToT();
         int tree = call.GetInt("TreeID");
-        if (rows.Row(TableDef.EQUIPADVANCED, tree) is null) { call.Fail(NetErr.BadData); return; }
+        // A row of another tree (a wing's row sent as a mount) is no piece of this bag.
+        if (rows.Row(TableDef.EQUIPADVANCED, tree) is null || !AppearanceRowRules.IsKind(rows.Int(TableDef.EQUIPADVANCED, tree, (int)TABEquipAdvanced.EquipType), kind))
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
         if (bag.Get(tree) is not null) { call.Fail(NetErr.First); return; }
+        if (!FitsRole(call, tree)) { call.Fail(ErrWork); return; }
         var need = rows.Str(TableDef.EQUIPADVANCED, tree, (int)TABEquipAdvanced.Need);
         if (need.Length > 0 && bag.Get(StringEx.ToInt(need)) is null) { call.Fail(NetErr.Second); return; }
         var items = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });

@@ -84,7 +84,7 @@ public sealed class AstrologyHandlers
     }
 
     /// <summary>
-    /// "Grade" 0 to 4 (else 10010) of a lit crystal (else 10012) into a star-soul bag with room
+    /// "Grade" 0 to 4 (else, or none sent, 10010) of a lit crystal (else 10012) into a star-soul bag with room
     /// (else 10018): grade 0 spends a free astrology while any is left, any other draw the grade's
     /// gold of "星座_占星_水晶球消耗" (short: 10014). The soul comes by the rows' weights (none:
     /// 10017); a crystal above 0 goes dark after its draw and the next grade's is lit.
@@ -92,7 +92,8 @@ public sealed class AstrologyHandlers
     void Draw(StandInCall call)
     {
         int grade = call.GetInt("Grade");
-        if (grade is < 0 or >= Grades)
+        // A missing grade is no free draw of grade 0.
+        if (!call.Has("Grade") || grade is < 0 or >= Grades)
         {
             call.Fail(NetErr.BadData);
             return;

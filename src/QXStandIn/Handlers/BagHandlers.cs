@@ -11,6 +11,9 @@ namespace QX.StandIn.Handlers;
 /// <summary>Sales, gems, attribute points and the head picture, on the stored records.</summary>
 public static class BagHandlers
 {
+    /// <summary>A rune below the level it opens at: one of the inset's "宝石错误" numbers.</summary>
+    public const int ErrRuneLevel = NetErr.Third;
+
     public static void Register(StandInHandlers handlers)
     {
         handlers.Add(NetCatalogue.Bag.SellItem, Sell);
@@ -36,6 +39,12 @@ public static class BagHandlers
         var rows = call.Services.Rows;
         int pos = call.GetInt("BPos"), id = call.GetInt("ID");
         var state = call.StateOf(call.RequireRole.Uid);
+        // Equipment and star souls are single pieces: every screen sells one, and any other count is forged.
+        if (call.GetInt("Count") != 1)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
         switch (call.GetText("BKind"))
         {
             case "EBag":
@@ -128,6 +137,9 @@ public static class BagHandlers
         var gem = items.GetByPos(pos);
         int kind = call.Services.Rows.Int(TableDef.ITEM, itemId, (int)TABItem.ItemKind);
         if (gem is not { IsValid: true } || gem.ItemID != itemId || kind is not (1 or 2 or 5)) { call.Fail(NetErr.First); return; }
+        int level = call.Store.LoadPlayer(call.RequireRole.Uid)?.Level ?? 0;
+        int runeParam = call.Services.GameTables?.Invoke()?.GetParameter<int>(StringEx.ToInt(JewelInsetRules.RuneLevelParam)) ?? 0;
+        if (!JewelInsetRules.MayInset(kind, level, runeParam)) { call.Fail(ErrRuneLevel); return; }
         var slot = w.List[call.GetInt("EIndex")];
         if (slot is not { HasData: true } || socket is < 1 or > 6 || Socket(slot, socket) != 0) { call.Fail(10014); return; }
         Socket(slot, socket) = itemId;

@@ -281,9 +281,13 @@ public static class BattleHandlers
             call.Fail(ErrReplayed);
             return;
         }
-        var why = CheckSummary(sum, b);
+        bool ladderFight = b.DunKey!.StartsWith("LAD_", StringComparison.Ordinal);
+        // The day's settlement comes before a fight that ends after it, so the fight counts for the next.
+        if (ladderFight) LadderHandlers.SettleIfDue(call);
+        var why = CheckSummary(sum, b) ?? CheckFighters(call, uid, sum, b);
         if (why != null)
         {
+            // The refusal changes nothing; a ladder fight left so is dropped once its time is up.
             call.Log("OnDunOver refused: " + why);
             call.Fail(ErrSeal);
             return;
@@ -291,7 +295,7 @@ public static class BattleHandlers
         b.Closed = 1;
         state.Set(StateKey, b);
         int over = sum.OverKind ?? 0;
-        if (b.DunKey!.StartsWith("LAD_", StringComparison.Ordinal))
+        if (ladderFight)
         {
             var ladder = call.Store.InTransaction(() => LadderHandlers.Settle(call, uid, over % 10 == 3), _ => true);
             call.Ok().Set("ErrNo", 0);
@@ -429,6 +433,43 @@ public static class BattleHandlers
         if (drops.Count > 0 && killed.Count == 0) return "drops without kills";
         // Every monster dead with none of them killed is no fight a player has won.
         if (over == (int)DungeonOverKind.AllMonsterDie && killed.Count == 0 && allowed.Count > 0) return "a win without kills";
+        return null;
+    }
+
+    /// <summary>
+    /// Why the summary's account of the fighters does not hold against what the stand-in stored;
+    /// null when it does. The role's own "MP"/"MA" pair must be its stored attributes' at most
+    /// raised as a battle can; the drops must be what the kills can give; a ladder fight's tracked
+    /// values must be within the thresholds of the role's ladder group.
+    /// </summary>
+    public static string? CheckFighters(StandInCall call, int uid, DunOverBody sum, StandInBattle b)
+    {
+        var ecd = sum.ECData!;
+        int over = sum.OverKind ?? 0;
+        bool won = over % 10 == (int)DungeonOverKind.AllMonsterDie;
+        var player = call.Store.LoadPlayer(uid);
+        if (player == null) return "no role";
+        string key = uid.ToString(CultureInfo.InvariantCulture);
+        string mp = ecd.GetKV("MP" + key), ma = ecd.GetKV("MA" + key);
+        // A battle without the role's fighter (no snapshot reached the client) can only be lost.
+        if (mp.Length > 0 || ma.Length > 0 || won)
+        {
+            var stored = RoleAttributes.Of(call.Services, call.StateOf(uid), player.Level);
+            if (DungeonSummaryCheck.CheckFighter(mp, ma, stored, player.Level) is { } bad) return bad;
+        }
+        var tables = call.Services.GameTables?.Invoke();
+        if (tables != null)
+        {
+            var drops = DropResultList(sum.DropList) ?? [];
+            Dictionary<(DropKind, int), long> bound;
+            using (StaticTables.Use(tables)) bound = DungeonSummaryCheck.DropBound(tables, sum.KillNPC ?? []);
+            if (DungeonSummaryCheck.CheckDrops(drops, bound) is { } bad) return bad;
+        }
+        if (b.DunKey!.StartsWith("LAD_", StringComparison.Ordinal))
+        {
+            var limit = DungeonSummaryCheck.LadderThreshold(tables, LadderHandlers.GroupOf(call, uid));
+            if (DungeonSummaryCheck.CheckLadder(sum.LadderMinTotalHP, sum.LadderMaxInjury, won, limit) is { } bad) return bad;
+        }
         return null;
     }
 

@@ -18,6 +18,35 @@ public sealed class StandInTeam : IMemoryStreamObject
     [MStreamField(3)] public MemoryStreamIntDic? Fights;
     /// <summary>The places the opener paid for ("UserCount" of the opening), which a search names.</summary>
     [MStreamField(4)] public int Places;
+    /// <summary>What each member paid into the pool, by role id.</summary>
+    [MStreamField(5)] public MemoryStreamIntDic? Paid;
+    /// <summary>The system's part of the pool: a stake for challengers to win, never paid out to a member who leaves.</summary>
+    [MStreamField(6)] public int Injected;
+
+    public int PaidBy(int uid) => Paid?.Get<int>(uid) ?? 0;
+
+    public void SetPaid(int uid, int count)
+    {
+        Paid ??= new MemoryStreamIntDic();
+        Paid.Set(uid, count);
+    }
+
+    /// <summary>Whether the team has fought, challenging or defending.</summary>
+    public bool HasFought => Team is { } t && (t.AtkCount > 0 || t.DefCount > 0);
+
+    /// <summary>
+    /// What a member who leaves takes: before the team's first fight what the member paid, after it
+    /// an even share of the pool less the system's part, so that the pool pays out no more than its
+    /// members paid in and their fights won.
+    /// </summary>
+    public int LeaveShare(int uid)
+    {
+        var t = Team!;
+        long members = Math.Max(0L, (long)t.AwardCount - Injected);
+        if (!HasFought) return (int)Math.Min(members, PaidBy(uid));
+        int n = Math.Max(1, t.UserCount);
+        return (int)(members / n);
+    }
 
     public List<PVPFightResultInfo> FightList()
     {
@@ -173,7 +202,7 @@ public sealed partial class EventHandlers
         int places = call.GetInt("UserCount");
         int akind = call.GetInt("AKind");
         var board = LoadBoard(call);
-        if (places < 1 || places > 3 || TeamOf(board, uid) != null || TierTicket(akind) is not { } ticket)
+        if (places < 1 || places > 3 || TeamOf(board, uid) != null || TierTicket(akind) is not { } ticket || (long)ticket.Count * places > int.MaxValue)
         {
             call.Fail(ErrNoTier);
             return;
@@ -193,15 +222,18 @@ public sealed partial class EventHandlers
             call.Fail(err);
             return;
         }
+        int pool = ticket.Count * places;
         var team = new GameEventPVPTeam
         {
             TeamID = StandInSessions.NewKey(), State = 1,
             StartTime = mServices.Now().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
-            AwardKind = (int)DropKind.Item, AwardID = ticket.Item, AwardCount = ticket.Count * places, OpenUCount = TeamPlaces,
+            AwardKind = (int)DropKind.Item, AwardID = ticket.Item, AwardCount = pool, OpenUCount = TeamPlaces,
             SIDGroup = call.RequireRole.GroupId,
         };
         Place(team, MemberOf(call, uid));
-        board.List.Add(new StandInTeam { Team = team, Ticket = akind, Places = places });
+        var kept = new StandInTeam { Team = team, Ticket = akind, Places = places, Injected = Math.Max(0, pool - pays) };
+        kept.SetPaid(uid, pays);
+        board.List.Add(kept);
         SaveBoard(call, board);
         call.Ok().Set("Team", team);
     }
@@ -210,8 +242,9 @@ public sealed partial class EventHandlers
     {
         int uid = call.RequireRole.Uid;
         var board = LoadBoard(call);
-        var team = Find(board, call.GetText("TeamID"))?.Team;
-        if (team == null || TeamOf(board, uid) != null)
+        var kept = Find(board, call.GetText("TeamID"));
+        var team = kept?.Team;
+        if (kept == null || team == null || TeamOf(board, uid) != null)
         {
             call.Fail(NetErr.BadData);
             return;
@@ -222,7 +255,7 @@ public sealed partial class EventHandlers
             return;
         }
         int share = team.CalcPartAwardCount(2);
-        if (call.GetInt("ItemID") != team.AwardID || call.GetInt("ItemCount") != share)
+        if (call.GetInt("ItemID") != team.AwardID || call.GetInt("ItemCount") != share || (long)team.AwardCount + share > int.MaxValue)
         {
             call.Fail(ErrWrongShare);
             return;
@@ -240,6 +273,7 @@ public sealed partial class EventHandlers
             return;
         }
         team.AwardCount += share;
+        kept.SetPaid(uid, share);
         Place(team, MemberOf(call, uid));
         SaveBoard(call, board);
         call.Ok().Set("Team", team);
@@ -263,16 +297,20 @@ public sealed partial class EventHandlers
             call.Fail(10016).Set("Sec", TeamLeaveAfterSec - waited);
             return;
         }
-        int share = team.CalcPartAwardCount(1);
+        int share = kept.LeaveShare(uid);
         var player = call.Store.LoadPlayer(uid);
         if (player != null && share > 0)
         {
             var bag = call.StateOf(uid).Get("IBag", () => new UserItemBag { MaxCount = 200 });
-            if (team.AwardID == AwardResultData.GoldItemID) player.Gold += share;
-            else if (team.AwardID == StringEx.ToInt("特殊物品_钻石")) player.Diamond += share;
+            if (team.AwardID == AwardResultData.GoldItemID) player.Gold = (int)Math.Min(int.MaxValue, (long)player.Gold + share);
+            else if (team.AwardID == StringEx.ToInt("特殊物品_钻石")) player.Diamond = (int)Math.Min(int.MaxValue, (long)player.Diamond + share);
             else
             {
-                bag.AddItemToBag(new BagItem(team.AwardID, share));
+                if (!bag.AddItemToBag(new BagItem(team.AwardID, share)))
+                {
+                    call.Fail(NetErr.Second);
+                    return;
+                }
                 call.StateOf(uid).Set("IBag", bag);
                 call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
             }
@@ -280,6 +318,7 @@ public sealed partial class EventHandlers
             PushMoney(call, player);
         }
         team.AwardCount -= share;
+        kept.SetPaid(uid, 0);
         Remove(team, uid);
         if (team.IsEmpty) board.List.Remove(kept);
         SaveBoard(call, board);
@@ -364,8 +403,10 @@ public sealed partial class EventHandlers
         d.DefCount++;
         if (won) a.AtkWinCount++;
         else d.DefWinCount++;
-        a.AwardCount += chg;
+        a.AwardCount = (int)Math.Min(int.MaxValue, (long)a.AwardCount + chg);
         d.AwardCount -= chg;
+        // A lost defence costs the members' part first; the system's part only what is left after it.
+        theirs.Injected = Math.Min(theirs.Injected, d.AwardCount);
         var me = new[] { a.User1, a.User2, a.User3 }.FirstOrDefault(u => u?.UID == uid);
         var fight = new PVPFightResultInfo
         {

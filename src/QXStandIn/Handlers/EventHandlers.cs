@@ -30,6 +30,8 @@ public sealed partial class EventHandlers
 
     readonly StandInServices mServices;
     readonly object mLock = new();
+    // The tables are read under every family's lock: their own lock is taken last and holds nothing else.
+    readonly object mTablesLock = new();
     GameTableManager? mTables;
     readonly Dictionary<int, (UserGameEventData Rec, string CheckKey)> mSpecial = new();
 
@@ -82,7 +84,7 @@ public sealed partial class EventHandlers
     {
         get
         {
-            lock (mLock) return mTables ??= LoadTables();
+            lock (mTablesLock) return mTables ??= LoadTables();
         }
     }
 
@@ -113,6 +115,10 @@ public sealed partial class EventHandlers
                 if (entry?.Create() is { } table) t.AddTable(name, table);
             }
         }
+        // The named drop groups are declared by their members' rows and filled only by a drop centre:
+        // without one every group entry would give nothing here, and the battle summaries' drop bound
+        // would refuse every honest drop a client rolled out of a group.
+        _ = new DropCenter(t, a => a());
         return t;
     }
 

@@ -53,6 +53,8 @@ public sealed class StandInLadderRole : IMemoryStreamObject
     /// <summary>The kind of the fight under way: 1 a challenge, 2 a revenge (of the record <see cref="FightingRKey"/>).</summary>
     [MStreamField(9)] public int FightingType;
     [MStreamField(10)] public int FightingRKey;
+    /// <summary>When the fight under way started (stand-in clock ticks).</summary>
+    [MStreamField(11)] public long FightingSince;
 
     /// <summary>The defence record, newest first.</summary>
     public List<LadderRecordData> RecordList()
@@ -97,6 +99,8 @@ public static class LadderHandlers
     public const int ErrRefreshCooling = 10502;
     public const int WinScore = 20;
     public const int LossScore = -10;
+    /// <summary>The longest a ladder battle runs (the battle's own time limit).</summary>
+    public const int FightTimeLimitSec = 3600;
 
     public static void Register(StandInHandlers handlers, StandInServices services)
     {
@@ -121,15 +125,52 @@ public static class LadderHandlers
         handlers.Add(NetCatalogue.Ladder.TestSettleLadder, c =>
         {
             if (!TestHandlers.Allowed(c)) c.Fail(NetErr.UnknownRequest);
-            else Settle(c, rewards);
+            else c.Ok().Set("ErrNo", 0).Set("Count", c.Store.InTransaction(() => SettleRanks(c, rewards.Tables), _ => true));
         });
     }
+
+    /// <summary>The parameter naming the time of day ("HH:mm") at which the ranks settle each day.</summary>
+    public const string SettleTimeParam = "天梯_结算时间";
+    public const string SettledKey = "LadderSettled";
+
+    /// <summary>
+    /// Settles the ranks when the day's settlement time (from the tables, on the stand-in's clock)
+    /// has passed since the last one: once however many days were missed. Run first by every ladder
+    /// and mail call, so what a player reads is always after every settlement due; a stand-in that
+    /// never settled starts counting from the last time that was due.
+    /// </summary>
+    public static void SettleIfDue(StandInCall call)
+    {
+        var tables = call.Services.GameTables?.Invoke();
+        var time = LadderRules.SettleTimeOfDay(tables?.GetParameter<string>(StringEx.ToInt(SettleTimeParam)));
+        var due = LadderRules.LastSettlement(call.Services.Now(), time);
+        var mark = call.Store.GetShared(SettledKey);
+        long last = mark is { Length: 8 } ? BitConverter.ToInt64(mark) : long.MinValue;
+        if (last >= due.Ticks) return;
+        call.Store.InTransaction(() =>
+        {
+            var again = call.Store.GetShared(SettledKey);
+            if (again is { Length: 8 } && BitConverter.ToInt64(again) >= due.Ticks) return false;
+            if (again != null && tables != null) SettleRanks(call, tables);
+            call.Store.SetShared(SettledKey, BitConverter.GetBytes(due.Ticks));
+            return true;
+        }, _ => true);
+    }
+
+    /// <summary>The ladder group of the role's place (copper when it has none).</summary>
+    public static int GroupOf(StandInCall call, int uid)
+    {
+        int at = LoadBoard(call).FindIndex(e => e.UID == uid);
+        return LadderRules.GroupOfRank(at + 1);
+    }
+
 
     static string Today => DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>At login: a fresh service key for the role, its place on the ladder, and the push.</summary>
     static void PushKey(StandInCall call, RoleRow role)
     {
+        SettleIfDue(call);
         int key = Random.Shared.Next(1, int.MaxValue);
         call.Store.InTransaction(() =>
         {
@@ -160,7 +201,12 @@ public static class LadderHandlers
         return me;
     }
 
-    internal static int PowerOf(StandInCall call, int uid) => (call.Store.LoadPlayer(uid)?.Level ?? 1) * 100;
+    /// <summary>The role's combat power as its attribute push gives it: the stored role's vector through the shared rules.</summary>
+    internal static int PowerOf(StandInCall call, int uid)
+    {
+        int level = call.Store.LoadPlayer(uid)?.Level ?? 1;
+        return RoleAttrCalc.Power(RoleAttributes.Of(call.Services, call.StateOf(uid), level), level);
+    }
 
     static List<StandInLadderEntry> LoadBoard(StandInCall call)
     {
@@ -189,10 +235,20 @@ public static class LadderHandlers
     static List<StandInLadderEntry> EnsureOnBoard(StandInCall call, int uid)
     {
         var list = LoadBoard(call);
-        if (list.All(e => e.UID != uid))
+        int power = PowerOf(call, uid);
+        if (list.FirstOrDefault(e => e.UID == uid) is { } mine)
+        {
+            // The power the board shows follows what the role wears, refreshed as it comes.
+            if (mine.Power != power)
+            {
+                mine.Power = power;
+                SaveBoard(call, list);
+            }
+        }
+        else
         {
             var role = call.Store.FindRole(uid);
-            list.Add(new StandInLadderEntry { UID = uid, Score = 1000, Power = PowerOf(call, uid), Work = role?.Work ?? 1, Nick = role?.Nick ?? "" });
+            list.Add(new StandInLadderEntry { UID = uid, Score = 1000, Power = power, Work = role?.Work ?? 1, Nick = role?.Nick ?? "" });
             SaveBoard(call, list);
         }
         return list;
@@ -201,6 +257,7 @@ public static class LadderHandlers
     /// <summary>The role a ladder call names, when its key is the one the role was given; the call is refused otherwise.</summary>
     static int? Caller(StandInCall call)
     {
+        SettleIfDue(call);
         int uid = call.GetInt("UID");
         int key = call.GetInt("NKey");
         var me = uid > 0 ? call.StateOf(uid).Get<StandInLadderRole>(RoleKey) : null;
@@ -316,10 +373,12 @@ public static class LadderHandlers
     /// </summary>
     public static void OnEnterLadder(StandInCall call)
     {
+        SettleIfDue(call);
         int uid = call.RequireRole.Uid;
         int ouid = call.GetInt("OUID"), type = call.GetInt("Type"), rkey = call.GetInt("RKey");
         string dunKey = "LAD_" + StandInSessions.NewKey();
         int netKey = Random.Shared.Next(1, int.MaxValue);
+        long now = call.Services.Now().Ticks;
         int err = call.Store.InTransaction(() =>
         {
             if (ouid == uid) return 10011;
@@ -338,12 +397,15 @@ public static class LadderHandlers
                 if (rec == null) return 10012;
                 if (!rec.IsCanAttack()) return 10513;
             }
-            if (me.FightingUID != 0) return 10512;
+            // A fight whose summary never came or was refused ends with no result once a battle's
+            // time is up; until then it is under way.
+            if (me.FightingUID != 0 && now < me.FightingSince + TimeSpan.TicksPerSecond * FightTimeLimitSec) return 10512;
             if (me.ChallengeCount <= 0) return 10514;
             me.ChallengeCount--;
             me.FightingUID = ouid;
             me.FightingType = type;
             me.FightingRKey = type == 2 ? rkey : 0;
+            me.FightingSince = now;
             call.StateOf(uid).Set(RoleKey, me);
             BattleHandlers.Remember(call, uid, LadderRules.LadderDungeonID, null, dunKey, "", netKey);
             return 0;
@@ -478,35 +540,32 @@ public static class LadderHandlers
 
     /// <summary>
     /// Settles the ranks: every role on the ladder gets the award of its place from its group's
-    /// parameter, as a mail; its final rank and that mail are kept. One transaction.
+    /// parameter, as a mail; its final rank and that mail are kept. Runs inside the caller's
+    /// transaction; gives the number of mails sent.
     /// </summary>
-    static void Settle(StandInCall call, StandInRewards rewards)
+    static int SettleRanks(StandInCall call, GameTableManager tables)
     {
-        int sent = call.Store.InTransaction(() =>
+        var board = LoadBoard(call);
+        int n = 0;
+        for (int i = 0; i < board.Count; i++)
         {
-            var board = LoadBoard(call);
-            int n = 0;
-            for (int i = 0; i < board.Count; i++)
+            int uid = board[i].UID, rank = i + 1;
+            if (uid >= GeneratedFirstUid || call.Store.FindRole(uid) == null) continue;
+            var group = LadderRules.GroupOf(LadderRules.GroupOfRank(rank))!;
+            var entry = tables.GetParameter<List<STabParamLadderAward.LadderAward>>(StringEx.ToInt(group.AwardParam))
+                ?.FirstOrDefault(a => a.RankMin <= rank && rank <= a.RankMax);
+            var items = entry?.Items.Where(v => v != null).Select(v => (int)v.DKind + ":" + v.SysName + ":" + v.Count).ToList() ?? [];
+            var award = new StandInLadderAward { Rank = rank };
+            if (items.Count > 0)
             {
-                int uid = board[i].UID, rank = i + 1;
-                if (uid >= GeneratedFirstUid || call.Store.FindRole(uid) == null) continue;
-                var group = LadderRules.GroupOf(LadderRules.GroupOfRank(rank))!;
-                var entry = rewards.Tables.GetParameter<List<STabParamLadderAward.LadderAward>>(StringEx.ToInt(group.AwardParam))
-                    ?.FirstOrDefault(a => a.RankMin <= rank && rank <= a.RankMax);
-                var items = entry?.Items.Where(v => v != null).Select(v => (int)v.DKind + ":" + v.SysName + ":" + v.Count).ToList() ?? [];
-                var award = new StandInLadderAward { Rank = rank };
-                if (items.Count > 0)
-                {
-                    var mail = MailHandlers.Send(call, uid, RankAwardTitle, RankAwardInfo.Replace("$n$", rank.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), string.Join("|", items));
-                    award.EmailID = mail.EmailID;
-                    award.Datas = DropResult.ListToBytes(entry!.MakeDropList());
-                    n++;
-                }
-                call.StateOf(uid).Set(AwardKey, award);
+                var mail = MailHandlers.Send(call, uid, RankAwardTitle, RankAwardInfo.Replace("$n$", rank.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), string.Join("|", items));
+                award.EmailID = mail.EmailID;
+                award.Datas = DropResult.ListToBytes(entry!.MakeDropList());
+                n++;
             }
-            return n;
-        }, _ => true);
-        call.Ok().Set("ErrNo", 0).Set("Count", sent);
+            call.StateOf(uid).Set(AwardKey, award);
+        }
+        return n;
     }
 
     public const string RankAwardTitle = "天梯赛排名奖励";
@@ -538,6 +597,7 @@ public static class LadderHandlers
     /// </summary>
     public static void OnGetLadderRankAward(StandInCall call)
     {
+        SettleIfDue(call);
         int uid = call.RequireRole.Uid;
         var (award, mail, box, mails) = AwardOf(call, uid);
         if (award is not { EmailID: > 0 })

@@ -83,6 +83,8 @@ public static class MailHandlers
     /// <summary>The role a mail-service call names, when its key is the one the role was given; refused otherwise.</summary>
     static int? Caller(StandInCall call)
     {
+        // A rank award mail that fell due is in the box before the box is read.
+        LadderHandlers.SettleIfDue(call);
         int uid = call.GetInt("UID"), key = call.GetInt("NKey");
         var box = uid > 0 ? call.StateOf(uid).Get<StandInMailBox>(BoxKey) : null;
         if (box == null || key == 0 || box.NKey != key)

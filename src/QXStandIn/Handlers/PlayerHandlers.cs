@@ -163,6 +163,12 @@ public static class PlayerHandlers
             call.Fail(ErrBindEmpty);
             return;
         }
+        // An operator's name is never a player's to claim, bound yet or not.
+        if (call.Options.IsOperatorName(acc))
+        {
+            call.Fail(ErrBindNameTaken);
+            return;
+        }
         switch (call.Store.BindAccount(user, acc, pass))
         {
             case BindResult.Bound: call.Ok(); break;

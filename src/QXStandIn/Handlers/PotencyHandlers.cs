@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Net;
 using QX.Game.Player;
+using QX.Game.StaticData;
 using QX.Game.Tables;
 
 namespace QX.StandIn.Handlers;
@@ -17,6 +18,7 @@ public sealed class PotencyHandlers
     public const int ErrAwakened = NetErr.Second;
     public const int ErrMaxLevel = 10014;
     public const int ErrCost = 10016;
+    public const int ErrCondition = 10020;
 
     readonly StandInRewards mRewards;
     readonly object mLock = new();
@@ -47,7 +49,8 @@ public sealed class PotencyHandlers
     }
 
     /// <summary>
-    /// A page row (else 10010) listing the chart (else 10011) below the highest level (else 10014),
+    /// A page row (else 10010) listing the chart (else 10011), whose activation condition the role's
+    /// pages meet (else 10020), below the highest level (else 10014),
     /// paid by the item group "cost_L" of the level L reached (none: 10014, short: 10016). The page's level becomes the
     /// lowest of its charts' once every chart has one.
     /// </summary>
@@ -68,6 +71,11 @@ public sealed class PotencyHandlers
             return;
         }
         var data = Load(call, uid);
+        if (!PotencyRules.ConditionMet(new PotencyActiveCondition(t.GetTableString(TableDef.Potency, page, TABPotency.Condition)), data))
+        {
+            call.Fail(ErrCondition);
+            return;
+        }
         var p = PageOf(data, page);
         var item = p.GetChartItemByID(chart) ?? new PotencyChartItem { ID = chart, PotencyPageIkey = page };
         int max = PotencyRules.MaxLevel(mRewards.IntParam(PotencyRules.MaxLevelParam, 0));

@@ -11,7 +11,8 @@ namespace QX.StandIn.Handlers;
 /// Purchases and the purchase logs: a purchase is priced by its "sitem" row, charged in gold,
 /// diamonds or a currency item, held to every limit of the row (total, day, week, month) and to the
 /// most one purchase of its kind may take, and gives the row's item into the bag. A purchase that
-/// carries a "BuyKey" already answered is answered again without a second charge.
+/// carries a "BuyKey" already answered is answered again without a second charge. An entry the
+/// shop hides from the role's level is refused (10151 below its minimum, 10152 above its maximum).
 /// </summary>
 public static class ShopHandlers
 {
@@ -103,6 +104,9 @@ public static class ShopHandlers
         var player = call.Store.LoadPlayer(uid);
         if (player is null || price.Length < 2 || item.Length < 3) return NetErr.BadData;
         if (count < 1) return NetErr.Second;
+        // An entry the shop hides from the role's level is not sold to it either.
+        int levelRefusal = ShopShowRule.LevelRefusal(rows.Str(TableDef.SHOPITEM, shopId, (int)TABShopItem.ShowLimit), player.Level);
+        if (levelRefusal != 0) return levelRefusal;
         int.TryParse(price[0], out int currency);
         int.TryParse(price[1], out int each);
         int.TryParse(item[0], out int kind);
@@ -141,6 +145,8 @@ public static class ShopHandlers
         int got = (int)Math.Min(gotLong, int.MaxValue);
         int goodsId = StringEx.ToInt(item[1]);
         UserEquipBag? equips = null;
+        UserPetBag? pets = null;
+        var tables = call.Services.GameTables?.Invoke();
         if (goodsId == 0 || gotLong > int.MaxValue) return NetErr.Third;
         if (kind == (int)DropKind.Item && rows.Row(TableDef.ITEM, goodsId) is not null)
         {
@@ -159,11 +165,36 @@ public static class ShopHandlers
                 award.AwardDic!.Set(AwardResultData.START_POS_EQUIP + i, piece);
             }
         }
+        else if (kind == (int)DropKind.Pet && tables != null && rows.Row(TableDef.FIGHTPET, goodsId) is not null && got <= MostPiecesAPurchase)
+        {
+            pets = state.Get("PBag", () => new UserPetBag { MaxCount = 72 });
+            pets.ConvertDataToT();
+            for (int i = 0; i < got; i++)
+            {
+                var pet = PetGrowthHandlers.NewPet(tables, goodsId);
+                if (!pets.AddItemToBag(pet)) return NetErr.Third;
+                award.AwardDic!.Set(AwardResultData.START_POS_PET + i, pet);
+            }
+        }
+        else if (kind == (int)ShopItemKind.DropTab && tables != null && tables.HasTab(TableDef.DROP, goodsId) && got <= ShopLimitRule.MostDrops)
+        {
+            // A lucky bag of the shop opens at once: its drop row rolled once for each bag.
+            var rewards = new StandInRewards(() => tables);
+            var items = new Dictionary<int, int>();
+            for (int i = 0; i < got; i++) rewards.RollDrop(goodsId, items);
+            int slot = 0;
+            foreach (var (id, n) in items)
+            {
+                if (!bag.AddItemToBag(new BagItem(id, n))) return NetErr.Third;
+                award.AwardDic!.Set(AwardResultData.START_POS_ITEM + slot++, new BagItem(id, n));
+            }
+        }
         else return NetErr.Third;
         ShopLimitRule.Log(logs, shopId, count, now);
         call.Store.SavePlayer(player);
         state.Set("IBag", bag);
         if (equips != null) state.Set("EBag", equips);
+        if (pets != null) state.Set("PBag", pets);
         state.Set("Limit", logs);
         var p = player;
         var l = logs;
@@ -172,6 +203,7 @@ public static class ShopHandlers
         {
             m.Set("IBag", bag);
             if (equips != null) m.Set("EBag", equips);
+            if (pets != null) m.Set("PBag", pets);
         });
         call.Push(NetCatalogue.Push.OnRefrashShopItemLimitData, m => m.Set("Limit", l));
         return 0;

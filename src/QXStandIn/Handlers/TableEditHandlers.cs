@@ -19,6 +19,8 @@ namespace QX.StandIn.Handlers;
 public sealed class TableEditHandlers
 {
     public const int EditLevel = 2;
+    /// <summary>The shared state that remembers which names the settings gave the operator's rights at the last start.</summary>
+    public const string SettingsOperatorsKey = "SettingsOperators";
     public static readonly TimeSpan TokenLife = TimeSpan.FromHours(8);
     const string LevelExpFile = TableDef.LEVELEXP + "tab.qxd";
 
@@ -32,12 +34,31 @@ public sealed class TableEditHandlers
     {
         mS = services;
         mCopies = new TableEditCopies(services.Tables, services.Options.DataFolder);
-        foreach (var acc in services.Options.Operators) services.Store.SetOperator(acc, TableEditRules.AdminLevel);
+        // The settings' rights are read from the settings each time, never kept: a level an earlier
+        // start stored for a name the settings named then would outlive the name's removal.
+        var named = services.Store.GetShared(SettingsOperatorsKey) is { } kept
+            ? System.Text.Json.JsonSerializer.Deserialize<List<string>>(kept) ?? [] : [];
+        foreach (var acc in named.Where(n => !services.Options.IsOperatorName(n))) services.Store.SetOperator(acc, 0);
+        services.Store.SetShared(SettingsOperatorsKey, System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(services.Options.Operators.ToList()));
+        foreach (var acc in services.Options.Operators)
+        {
+            services.Store.SetOperator(acc, 0);
+            if (services.Options.OperatorPasswords.TryGetValue(acc, out var pass) && pass.Length > 0 && services.Store.CreateNamedAccount(acc, pass))
+                services.Options.Log?.Invoke("operator account \"" + Escape.Text(acc) + "\" made from the settings");
+        }
     }
 
-    /// <summary>The operator level of a bound account name (every account's, on a stand-in where everyone operates).</summary>
-    public static int LevelOf(StandInServices services, string? acc) =>
-        services.Options.EveryoneOperates ? TableEditRules.AdminLevel : services.Store.OperatorLevel(acc);
+    /// <summary>
+    /// The operator level of a bound account name (every account's, on a stand-in where everyone
+    /// operates): the administrator's for a name the settings name, when its account was made by
+    /// name on this side; else what an administrator registered.
+    /// </summary>
+    public static int LevelOf(StandInServices services, string? acc)
+    {
+        if (services.Options.EveryoneOperates) return TableEditRules.AdminLevel;
+        if (services.Options.IsOperatorName(acc)) return services.Store.IsNamedAccount(acc) ? TableEditRules.AdminLevel : 0;
+        return services.Store.OperatorLevel(acc);
+    }
 
     /// <summary>Whether the role of a call belongs to an account with the operator's rights.</summary>
     public static bool IsOperatorRole(StandInCall call)
@@ -128,6 +149,12 @@ public sealed class TableEditHandlers
             return;
         }
         if (user.Length is 0 or > 32 || pass.Length is 0 or > 64 || user.Any(char.IsControl))
+        {
+            call.Fail(11);
+            return;
+        }
+        // The settings' operators are theirs alone: no registration takes one of their names.
+        if (mS.Options.IsOperatorName(user))
         {
             call.Fail(11);
             return;

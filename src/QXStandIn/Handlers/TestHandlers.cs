@@ -150,10 +150,10 @@ public static class TestHandlers
     static void Give(StandInCall call)
     {
         var state = call.StateOf(call.RequireRole.Uid);
-        int kind = call.GetInt("Kind"), count = Math.Max(1, call.GetInt("Count"));
+        int kind = call.GetInt("Kind"), count = call.GetInt("Count");
         int id = StringEx.ToInt(call.GetText("SKey"));
         string? table = kind switch { 1 => TableDef.ITEM, 2 => TableDef.EQUIP, 3 => TableDef.HELPER, 5 => TableDef.FIGHTPET, _ => null };
-        if (table is null || call.Services.Rows.Row(table, id) is null)
+        if (table is null || call.Services.Rows.Row(table, id) is null || count < 1 || count > (kind == 1 ? MostGivenItems : MostGivenPieces))
         {
             call.Fail(NetErr.BadData);
             return;
@@ -288,4 +288,8 @@ public static class TestHandlers
     }
 
     public const int MostRechargePoints = 100000;
+    /// <summary>Most items of one kind one give puts into the bag; a stack that would pass the int range is refused as a full bag.</summary>
+    public const int MostGivenItems = 99999;
+    /// <summary>Most pieces (equipment, helpers, pets) one give makes, each a record of its own.</summary>
+    public const int MostGivenPieces = 100;
 }

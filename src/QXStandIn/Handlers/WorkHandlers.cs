@@ -1,8 +1,9 @@
 using QX.Game.Net;
+using QX.Game.UI;
 
 namespace QX.StandIn.Handlers;
 
-/// <summary>The class change: to another of the five classes, from the level the tables open it at, for the diamonds they name.</summary>
+/// <summary>The class change: to another of the classes the class change screen offers, from the level the tables open it at, for the diamonds they name.</summary>
 public sealed class WorkHandlers
 {
     public const int ErrWork = NetErr.First;
@@ -17,7 +18,7 @@ public sealed class WorkHandlers
     public void Register(StandInHandlers h) => h.Add(NetCatalogue.Character.OnTrySwitchWork, c => { lock (mLock) OnSwitchWork(c); });
 
     /// <summary>
-    /// "Work" 1 to 5 (else 10011) other than the role's (else 10012), the role at least
+    /// "Work" one the screen offers, 1, 2, 4 or 5 (else 10011 "职业未开放"), other than the role's (else 10012), the role at least
     /// "各功能开放等级_转职" (else 10013) holding "转职消耗钻石" diamonds (else 10022), which pay.
     /// Pushes "OnMoney" and the base information with the new class.
     /// </summary>
@@ -27,7 +28,7 @@ public sealed class WorkHandlers
         int work = call.GetInt("Work");
         var role = call.Store.FindRole(keys.Uid);
         var player = call.Store.LoadPlayer(keys.Uid);
-        if (role == null || player == null || work is < 1 or > 5)
+        if (role == null || player == null || !SwitchWorkRules.MayChoose(work))
         {
             call.Fail(ErrWork);
             return;
@@ -42,7 +43,7 @@ public sealed class WorkHandlers
             call.Fail(ErrLevel);
             return;
         }
-        int price = Math.Max(0, mRewards.Tables.GetParameter<int>(QX.Base.StringEx.ToInt("转职消耗钻石")));
+        int price = SwitchWorkRules.Price(mRewards.Tables.GetParameter<int>(QX.Base.StringEx.ToInt(SwitchWorkRules.PriceParam)));
         if (player.Diamond < price)
         {
             call.Fail(NetErr.NoDiamond);

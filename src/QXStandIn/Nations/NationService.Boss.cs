@@ -35,12 +35,13 @@ public sealed partial class NationService
         Nation(h, NetCatalogue.NationBoss.OnTestOpenWorldBoss, OpenBoss, debugOnly: true);
         Nation(h, NetCatalogue.NationBoss.OnTestCloseWorldBoss, CloseBoss, debugOnly: true);
         h.Add(NetCatalogue.NationBoss.OnEnterWorldBoss, OnEnterWorldBoss);
-        // A world-boss battle's summary is taken here; every other battle's by the battle service.
+        // A world-boss, plunder or duel battle's summary is taken here; every other battle's by the battle service.
         h.Add(NetCatalogue.Battle.OnDunOver, call =>
         {
             var sum = DunOverBody.Read(call);
             var b = call.StateOf(call.RequireRole.Uid).Get<StandInBattle>(BattleHandlers.StateKey);
             if (b != null && b.WorldKey == BossBattleWorld && b.DunKey == (sum.DunKey ?? "")) BossOver(call, b, sum);
+            else if (b != null && IsNationBattle(b) && b.DunKey == (sum.DunKey ?? "")) NationBattleOver(call, b, sum);
             else BattleHandlers.OnDunOver(call, sum);
         });
     }

@@ -1,4 +1,5 @@
 using QX.Base;
+using QX.Game.GDungeon;
 using QX.Game.Nations;
 using QX.Game.Net;
 using QX.Game.Player;
@@ -15,8 +16,14 @@ public sealed partial class NationService
     public const int BusiLevels = 3;
     /// <summary>Escorts one role may give a day.</summary>
     public const int HelpPerDay = 5;
-    /// <summary>Part of each award item a won plunder takes, in percent.</summary>
+    /// <summary>The plunder's base share of each award item, in percent, and its fallback.</summary>
+    public const string PlunderShareParam = "帝国_贸易_劫持衰减";
     public const int PlunderPercent = 20;
+    /// <summary>The power at or below which a caravan's owner is protected from plunder, and its fallback.</summary>
+    public const string ProtectionParam = "帝国_贸易_劫镖最低战力";
+    public const int ProtectionPower = 500000;
+    /// <summary>The caravan's owner is under the newcomer's protection.</summary>
+    public const int ErrProtected = 10519;
     /// <summary>Caravans listed for plunder at most.</summary>
     public const int MaxListed = 20;
 
@@ -158,6 +165,7 @@ public sealed partial class NationService
             UID = uid, LUser = left, RUser = right, BusiLv = lv, JoinLv = u.JoinLv, FromCountry = u.CountryID, ToCountry = to, IsBusi = 1,
             AwardItems = cell, StDate = Stamp(now), EdDate = Stamp(now.AddSeconds(seconds)),
         };
+        Loot(busi);
         call.StateOf(uid).Set(BusiKey, busi);
         counts.BusiCount++;
         SaveCounts(call, counts);
@@ -194,6 +202,52 @@ public sealed partial class NationService
         CaravanRules.Percent(InitRef(b.ToCountry, TABCountry.InitBusi) == b.FromCountry, mRewards.IntParam(CaravanRules.RelationBonusParam, 0),
             Tables.GetParameter<List<int>>(StringEx.ToInt(CaravanRules.RankBonusParam)), b.JoinLv);
 
+    /// <summary>
+    /// What the caravan carries home: its award rolled once with its bonus (at the start; a caravan
+    /// stored without a roll is rolled when first asked), less what plunders took. "DropCount" 1
+    /// marks the roll as made, "LastItems" holds what is left ("id:count|...").
+    /// </summary>
+    Dictionary<int, int> Loot(CountryBusiData b)
+    {
+        if (b.DropCount == 0)
+        {
+            b.LastItems = WriteLoot(RollBusi(b.AwardItems, 100, BusiBonus(b)));
+            b.DropCount = 1;
+        }
+        var items = new Dictionary<int, int>();
+        foreach (var part in (b.LastItems ?? "").Split('|', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var f = part.Split(':');
+            if (f.Length == 2 && int.TryParse(f[0], out int id) && int.TryParse(f[1], out int n) && n > 0)
+                items[id] = (int)Math.Min(int.MaxValue, (long)items.GetValueOrDefault(id) + n);
+        }
+        return items;
+    }
+
+    static string WriteLoot(Dictionary<int, int> items) =>
+        string.Join("|", items.Where(kv => kv.Value > 0).Select(kv => kv.Key.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + kv.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>
+    /// The plunder's share in percent: "帝国_贸易_劫持衰减" (20 below 1) plus the plunderer's rank
+    /// entry of "帝国_职位_任务奖励加成", as the weekly award screen shows it.
+    /// </summary>
+    int PlunderShare(int joinLv)
+    {
+        int basePct = mRewards.IntParam(PlunderShareParam, PlunderPercent);
+        if (basePct < 1) basePct = PlunderPercent;
+        return Math.Clamp(CaravanRules.Percent(false, 0, Tables.GetParameter<List<int>>(StringEx.ToInt(CaravanRules.RankBonusParam)), joinLv) + basePct, 0, 100);
+    }
+
+    /// <summary>Each item's share of a plunder, rounded down: what the owner loses is what the plunderer gets.</summary>
+    public static Dictionary<int, int> PlunderTake(IReadOnlyDictionary<int, int> loot, int percent) =>
+        loot.Select(kv => (kv.Key, N: (int)Math.Min(kv.Value, (long)kv.Value * Math.Clamp(percent, 0, 100) / 100))).Where(e => e.N > 0).ToDictionary(e => e.Key, e => e.N);
+
+    int ProtectedAtOrBelow()
+    {
+        int p = mRewards.IntParam(ProtectionParam, ProtectionPower);
+        return p < 1 ? ProtectionPower : p;
+    }
+
     void CloseBusi(StandInCall call, int uid)
     {
         var state = call.StateOf(uid);
@@ -205,8 +259,7 @@ public sealed partial class NationService
             return;
         }
         // Each plunder took its share; what is left of the award comes home, with the bonus the caravan screen showed.
-        int keep = Math.Max(0, 100 - PlunderPercent * b.BeAtkCount);
-        var awards = mRewards.Give(call, player, 0, 0, RollBusi(b.AwardItems, keep, BusiBonus(b)));
+        var awards = mRewards.Give(call, player, 0, 0, Loot(b));
         if (awards == null)
         {
             call.Fail(10020);
@@ -319,9 +372,9 @@ public sealed partial class NationService
     }
 
     /// <summary>
-    /// A plunder is fought out on the stand-in at once: the three attackers' power against the
-    /// caravan's three, the higher winning (a tie goes to the caravan). A won plunder takes its
-    /// share of the caravan's items and counts against the caravan's plunder limit.
+    /// A plunder starts a battle that the plunderer's client fights against the caravan's owner and
+    /// escorts: the plunder counts now; a win, told by the battle's summary, moves the plunder's
+    /// share of the caravan's award to the plunderer.
     /// </summary>
     void OnEnterBusiPVP(StandInCall call)
     {
@@ -367,6 +420,12 @@ public sealed partial class NationService
             call.Fail(10514);
             return;
         }
+        // The newcomer's protection the map shows on the owner's head is the stand-in's rule too.
+        if (PowerOf(call, enemy) <= ProtectedAtOrBelow())
+        {
+            call.Fail(ErrProtected);
+            return;
+        }
         foreach (var (mate, err) in new[] { (left, 10515), (right, 10516) })
             if (mate != 0 && Counts(call, mate).HelpAtkCount >= HelpPerDay)
             {
@@ -384,7 +443,7 @@ public sealed partial class NationService
             call.Fail(10518);
             return;
         }
-        if (call.Store.LoadPlayer(uid) is not { } player)
+        if (call.Store.LoadPlayer(uid) is null)
         {
             call.Fail(10010);
             return;
@@ -397,22 +456,56 @@ public sealed partial class NationService
             c.HelpAtkCount++;
             SaveCounts(call, c);
         }
-        long atk = (long)PowerOf(call, uid) + (left != 0 ? PowerOf(call, left) : 0) + (right != 0 ? PowerOf(call, right) : 0);
-        long def = (long)PowerOf(call, enemy) + (b.LUser != 0 ? PowerOf(call, b.LUser) : 0) + (b.RUser != 0 ? PowerOf(call, b.RUser) : 0);
-        bool won = atk > def;
-        if (won)
+        var setup = new CountryFightBUSI
         {
-            if (mRewards.Give(call, player, 0, 0, RollBusi(b.AwardItems, PlunderPercent)) == null)
-            {
-                call.Fail(10020);
-                return;
-            }
-            b.BeAtkCount++;
-            ownerState.Set(BusiKey, b);
-        }
+            ChallengeUID = uid, Teammate1UID = left, Teammate2UID = right, OpponentUID = enemy, OpponentTeammate1UID = b.LUser, OpponentTeammate2UID = b.RUser,
+            AwardItems = b.AwardItems, FightID = Handlers.StandInSessions.NewKey(),
+        };
+        var battle = StartNationBattle(call, uid, PlunderPrefix, new StandInNationFight { Busi = setup, BusiStart = b.StDate });
         call.Ok();
         call.Push(NetCatalogue.NationPush.RefCountUser, m => m.Set("Data", counts));
-        if (won) PushTo(call, enemy, NetCatalogue.NationPush.RefUserBusiness, m => m.Set("Data", b));
-        call.Log($"plunder of {enemy} by {uid}: {(won ? "won" : "lost")} ({atk} against {def})");
+        call.Push(NetCatalogue.BattlePush.OnCountryBUSIDungeon, m =>
+        {
+            m.Set("DunID", battle.DunID);
+            m.Set("DunData", setup);
+            m.Set("WorldKey", battle.WorldKey);
+            m.Set("DunKey", battle.DunKey);
+            m.Set("NetKey", battle.NetKey);
+        });
+    }
+
+    /// <summary>
+    /// A plunder's summary: a win over a caravan still on its way (the one attacked, not yet taken,
+    /// under its plunder limit) moves the plunder's share from the caravan to the plunderer; the
+    /// owner hears of the caravan's new state. The plunderer's result carries what it took.
+    /// </summary>
+    void SettlePlunder(StandInCall call, int uid, StandInNationFight f, bool won, int overKind)
+    {
+        int owner = f.Busi!.OpponentUID;
+        var ownerState = call.StateOf(owner);
+        var awards = new AwardResultData();
+        var b = ownerState.Get<CountryBusiData>(BusiKey);
+        if (won && b is { GetOk: 0 } && b.StDate == f.BusiStart && b.BeAtkCount < mRewards.IntParam("帝国_贸易_单次被劫上限", 2)
+            && call.Store.LoadPlayer(uid) is { } player)
+        {
+            var loot = Loot(b);
+            var take = PlunderTake(loot, PlunderShare(Member(call, uid).JoinLv));
+            var given = mRewards.Give(call, player, 0, 0, take);
+            if (given != null)
+            {
+                awards = given;
+                foreach (var (id, n) in take) loot[id] -= n;
+                b.LastItems = WriteLoot(loot);
+                b.BeAtkCount++;
+                ownerState.Set(BusiKey, b);
+                PushTo(call, owner, NetCatalogue.NationPush.RefUserBusiness, m => m.Set("Data", b));
+            }
+        }
+        call.Log($"plunder of {owner} by {uid}: {(won ? "won" : "lost")}, {awards.AwardDic?.Count ?? 0} kinds taken");
+        call.Push(NetCatalogue.BattlePush.OnCountryBUSIDungeonOver, m =>
+        {
+            m.Set("OverKind", overKind);
+            m.Set("Awards", awards);
+        });
     }
 }

@@ -1,5 +1,6 @@
 using QX.Base;
 using QX.Game.GameIn;
+using QX.Game.GDungeon;
 using QX.Game.Nations;
 using QX.Game.Net;
 using QX.Game.Player;
@@ -108,9 +109,9 @@ public sealed partial class NationService
         Nation(h, NetCatalogue.NationWar.OnRefAtkUserList, OnRefAtkUserList);
         Nation(h, NetCatalogue.NationWar.GetCountryPlayerSRank, GetRank);
         Nation(h, NetCatalogue.NationWar.GetFightLog, GetFightLog);
-        Nation(h, NetCatalogue.NationWar.OnEnterWorld, (c, _) => c.Ok().Set("List", Empty()));
+        Nation(h, NetCatalogue.NationWar.OnEnterWorld, OnEnterWorld);
         Nation(h, NetCatalogue.NationWar.OnGetWarRankAndFightLog, OnGetWarRankAndFightLog);
-        Nation(h, NetCatalogue.NationWar.OnQuitWorld, (c, _) => c.Ok());
+        Nation(h, NetCatalogue.NationWar.OnQuitWorld, OnQuitWorld);
         Nation(h, NetCatalogue.NationWar.OnGetWarCentCount, OnGetWarCentCount);
         Nation(h, NetCatalogue.NationWar.GWarScore, GWarScore);
         Nation(h, NetCatalogue.NationWar.OnStartWar, OnStartWar, debugOnly: true);
@@ -119,13 +120,6 @@ public sealed partial class NationService
         Nation(h, NetCatalogue.NationWar.OnCloseWar, OnCloseWar, debugOnly: true);
         h.Add(NetCatalogue.NationWar.OnEnterWarPVP, OnEnterWarPVP);
         h.Add(NetCatalogue.Progress.OnGetComWarAward, OnGetComWarAward);
-    }
-
-    static MemoryStreamIntDic Empty()
-    {
-        var d = new MemoryStreamIntDic();
-        d.SetIMSList(new List<CountryWarFightGroup>());
-        return d;
     }
 
     int WarParam(string name) => Tables.GetParameter<int>(StringEx.ToInt(name));
@@ -153,8 +147,17 @@ public sealed partial class NationService
         return hp <= 0 ? (0, MoraleRecoverySec) : (hp, 0);
     }
 
-    /// <summary>The war as it stands on the clock: it moves to fighting after its war date and ends after its end date.</summary>
+    /// <summary>
+    /// The war as it stands on the clock: it moves to fighting after its war date and ends after its
+    /// end date; with none under way, the day's war of the schedule starts once its hour has come.
+    /// </summary>
     CountryWar? LoadWar(StandInCall call)
+    {
+        var war = AdvanceWar(call);
+        return war == null || war.IsOver != 0 ? ScheduleWar(call) ?? war : war;
+    }
+
+    CountryWar? AdvanceWar(StandInCall call)
     {
         var war = Shared<CountryWar>(call.Store, WarShared);
         if (war == null || war.IsOver != 0) return war;
@@ -180,6 +183,7 @@ public sealed partial class NationService
     {
         war.IsOver = 1;
         war.WarStep = 0;
+        EndWorldFights(call);
         var signUps = SignUps(call, war);
         foreach (var (uid, entry) in signUps)
         {
@@ -489,16 +493,10 @@ public sealed partial class NationService
         var st = Stamp(now);
         var key = "War" + now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var war = CountryWar.CreateByNet(key, enemy, st, u.CountryID, call.Store.FindRole(uid)?.Sid ?? "", WarParam);
+        EndWorldFights(call);
         SetShared(call.Store, WarShared, war);
         call.Ok();
-        foreach (var (side, other) in new[] { (war.CountryA, war.CountryB), (war.CountryB, war.CountryA) })
-            foreach (var m in MembersOf(call, side))
-                PushTo(call, m.UID, NetCatalogue.NationPush.OnWarReadying, p =>
-                {
-                    p.Set("E", other);
-                    p.Set("T", st);
-                    p.Set("K", key);
-                });
+        AnnounceWar(call, war);
     }
 
     void OnFightWar(StandInCall call, int uid)
@@ -538,11 +536,15 @@ public sealed partial class NationService
 
     void OnCloseWar(StandInCall call, int uid)
     {
+        EndWorldFights(call);
         SetShared(call.Store, WarShared, null);
         call.Ok();
     }
 
-    /// <summary>A duel is fought out at once by power (a tie goes to the defender); the winner's side scores.</summary>
+    /// <summary>
+    /// A duel starts a battle that the attacker's client fights: the attack counts now and the
+    /// defender may not be challenged again in this war; the outcome comes with the battle's summary.
+    /// </summary>
     void OnEnterWarPVP(StandInCall call)
     {
         int uid = call.RequireRole.Uid, enemy = call.GetInt("EUID");
@@ -562,6 +564,13 @@ public sealed partial class NationService
             || call.StateOf(enemy).Get<CountryUserData>(UserKey)?.CountryID != def.CountryID)
         {
             call.Fail(10510);
+            return;
+        }
+        // A duel the attacker left unfinished is given up before the next one starts.
+        DropFightsOf(call, uid);
+        if (InDuel(call, enemy))
+        {
+            call.Fail(DefenderFighting);
             return;
         }
         var fought = Fought(call, war, uid);
@@ -592,7 +601,48 @@ public sealed partial class NationService
             return;
         }
         me.AtkCount++;
-        bool won = PowerOf(call, uid) > PowerOf(call, enemy);
+        call.StateOf(uid).Set(WarUserKey, me);
+        fought.Add(enemy);
+        call.StateOf(uid).Set(WarFoughtKey, fought);
+        var fight = StartWorldFight(call, uid, enemy);
+        var setup = new CountryFightWar { ChallengeUID = uid, OpponentUID = enemy, Score = DuelScore, FightID = fight.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        var b = StartNationBattle(call, uid, DuelPrefix, new StandInNationFight { War = setup, WarKey = war.WarKey, FightKey = fight });
+        call.Ok();
+        call.Push(NetCatalogue.NationPush.RefCountryWar, m => m.Set("Data", me));
+        call.Push(NetCatalogue.BattlePush.OnCountryWarDungeon, m =>
+        {
+            m.Set("DunID", b.DunID);
+            m.Set("DunData", setup);
+            m.Set("WorldKey", b.WorldKey);
+            m.Set("DunKey", b.DunKey);
+            m.Set("NetKey", b.NetKey);
+        });
+    }
+
+    /// <summary>
+    /// A duel's summary: a win scores for the attacker and its side, a loss for the defender and costs
+    /// the attacker morale. A war that ended (or gave way to another) while it was fought takes nothing.
+    /// </summary>
+    void SettleDuel(StandInCall call, int uid, StandInNationFight f, bool won)
+    {
+        int enemy = f.War!.OpponentUID;
+        var war = LoadWar(call);
+        var enemySummary = Summary(call, enemy);
+        var def = call.StateOf(enemy).Get<CountryWWUser>(WarUserKey);
+        EndWorldFight(call, f.FightKey, won ? uid : enemy);
+        if (war == null || war.IsOver != 0 || war.WarKey != f.WarKey || OwnWar(call, uid) is not { } own || def == null || def.WarKey != war.WarKey)
+        {
+            call.Push(NetCatalogue.BattlePush.OnCountryWarDungeonOver, m =>
+            {
+                m.Set("OverKind", won ? 3 : 1);
+                m.Set("Er", 2);
+                m.Set("ScoreA", 0);
+                m.Set("ScoreB", 0);
+                m.Set("AtkUser", enemySummary);
+            });
+            return;
+        }
+        var me = own.Entry;
         var winner = won ? me : def;
         winner.Score += DuelScore;
         if (!won) me.LoseCount++;
@@ -603,8 +653,6 @@ public sealed partial class NationService
         SetShared(call.Store, WarShared, war);
         call.StateOf(uid).Set(WarUserKey, me);
         call.StateOf(enemy).Set(WarUserKey, def);
-        fought.Add(enemy);
-        call.StateOf(uid).Set(WarFoughtKey, fought);
         var log = call.StateOf(enemy).Get<StandInWarLog>(WarLogKey) ?? new StandInWarLog();
         var logs = log.Read();
         logs.Add(new CountryWarFightLog { User = Summary(call, uid), WinUser = won ? uid : enemy, ID = ++log.NextID });
@@ -612,10 +660,8 @@ public sealed partial class NationService
         log.Write(logs);
         call.StateOf(enemy).Set(WarLogKey, log);
         int gainA = won ? DuelScore : 0, gainB = won ? 0 : DuelScore;
-        var enemySummary = Summary(call, enemy);
         NoteResult(call, war, uid, new CountryWarFightResultInfo { WinUID = won ? uid : enemy, DefUID = enemy, ScoreA = gainA, ScoreB = gainB, ONick = enemySummary.Nick });
         NoteResult(call, war, enemy, new CountryWarFightResultInfo { WinUID = won ? uid : enemy, DefUID = enemy, ScoreA = gainA, ScoreB = gainB, ONick = Member(call, uid).Nick });
-        call.Ok();
         call.Push(NetCatalogue.BattlePush.OnCountryWarDungeonOver, m =>
         {
             m.Set("OverKind", won ? 3 : 1);

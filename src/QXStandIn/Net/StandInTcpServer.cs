@@ -161,31 +161,25 @@ public sealed class StandInTcpServer : IDisposable
         // What a handler reads of the static data comes from this host's tables, never from the
         // tables another game in the process made last (tests run several side by side).
         using var tables = mServices.GameTables?.Invoke() is { } served ? QX.Game.StaticData.StaticTables.Use(served) : default;
+        // Every request is one unit of work over the store, holding its role from the start: a
+        // role's requests run one after another and whole (duplicates sent at once are taken in
+        // turn; a refusal, a bad value or a crash half-way changes nothing), while other roles'
+        // requests run beside it. A request that writes another role or a shared record takes it
+        // as it comes to it, or runs again from the start holding it (owners are only waited for
+        // in one order). A request that only reads opens no transaction.
+        var owner = call.Role ?? conn.Role;
+        StandInCall? answered = null;
         try
         {
-            // A player's request is one transaction over the role's state, run while no other
-            // request runs: duplicates sent at once are taken one after another, and a refusal,
-            // a bad value or a crash half-way changes nothing.
-            if (isPlayerCall)
+            answered = mServices.Store.Run(owner is null ? [] : [QX.StandIn.Data.StoreOwner.Role(owner.Uid)], () =>
             {
-                if (!mServices.Store.InTransaction(() =>
-                    {
-                        handler(call);
-                        // Whatever the request put into the role's bags counts for its codex.
-                        if (call.Succeeded && call.Role is { } held) TreasureCodexKeeper.Note(call, held.Uid);
-                        return call.Succeeded;
-                    }, kept => kept))
-                {
-                    // The refusal's answer stands; its pushes spoke of state that was rolled back.
-                    var refused = new StandInCall(mServices, conn, request, callName, group, server, function);
-                    call.Answer.ForEach((k, v) => refused.Set(k, v));
-                    return refused;
-                }
-            }
-            else
-            {
-                handler(call);
-            }
+                var run = new StandInCall(mServices, conn, request, callName, group, server, function) { Role = call.Role };
+                handler(run);
+                if (!isPlayerCall) return (run, true);
+                // Whatever the request put into the role's bags counts for its codex.
+                if (run.Succeeded && run.Role is { } held) TreasureCodexKeeper.Note(run, held.Uid);
+                return (run, run.Succeeded);
+            });
         }
         catch (StandInBadValue e)
         {
@@ -199,7 +193,14 @@ public sealed class StandInTcpServer : IDisposable
             var failed = new StandInCall(mServices, conn, request, callName, group, server, function);
             return failed.Fail(StandInErrors.Internal);
         }
-        return call;
+        if (isPlayerCall && !answered.Succeeded)
+        {
+            // The refusal's answer stands; its pushes spoke of state that was rolled back.
+            var refused = new StandInCall(mServices, conn, request, callName, group, server, function);
+            answered.Answer.ForEach((k, v) => refused.Set(k, v));
+            return refused;
+        }
+        return answered;
     }
 
     public void Dispose()

@@ -67,7 +67,7 @@ public sealed class EventButtonTests : EventScreenTestBase
     {
         mSvc.Runs = (5, "");
         mSvc.Tickets = 3;
-        mSvc.Awards = new[] { Item() };
+        mSvc.SweepAwards = new QX.Game.Player.AwardResultData();
         var view = Open<SweepEventTipView>("SweepEventTipView", new ViewParams(EventRecord) { CloseOtherAll = false });
         ButtonPress.AssertCovered(view, "", ["Box/BtnSweep"]);
         ButtonPress.Press(Engine, view, "Box/BtnSweep");

@@ -2,6 +2,7 @@ using QX.Engine;
 using QX.Game.Adventure;
 using QX.Game.Adventure.PushBox;
 using QX.Game.Framework;
+using QX.Game.Player;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
@@ -205,13 +206,19 @@ public class EventScreenTests : EventScreenTestBase
         Assert.Equal("扫荡券数量不足", mSvc.OrangeTips.Single());
         Assert.Empty(mSvc.Swept);
         panel.Slider.Value = 2;
-        mSvc.Awards = new[] { Item() };
+        var bundle = new AwardResultData();
+        bundle.AwardDic!.Set(AwardResultData.START_POS_ITEM, new BagItem(1000, 3));
+        mSvc.SweepAwards = bundle;
         panel.UI_OnClickSweepEvent();
         RunSeconds(0.1f);
         Assert.Equal((EventRecord, 2), mSvc.Swept.Single());
         var (name, param) = mSvc.Opened.Single();
         Assert.Equal("DungeonResultView", name);
-        Assert.Equal("扫荡结束", ((SweepResultData)param.mParamData!).Title);
+        // The result screen reads its parameters as a battle's result: the sweep's bundle, its title, no trip.
+        var result = DungeonResultView.ResultOf(param);
+        Assert.NotNull(result);
+        Assert.Same(bundle, result.AwardData);
+        Assert.Equal(("扫荡结束", 0, 0, false), (result.Title, result.DunFlag, result.OverKind, result.CloseOtherAll));
         Assert.Equal("SweepEventTipView", mSvc.Closed.Single());
     }
 }

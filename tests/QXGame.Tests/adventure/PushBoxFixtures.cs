@@ -3,6 +3,7 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Adventure.PushBox;
 using QX.Game.Framework;
+using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
 
@@ -94,11 +95,12 @@ internal sealed class FakeEventScreens : IEventScreenServices
         yield return null;
         if (Awards != null) awards(Awards);
     }
-    public IEnumerator Sweep(object? eventData, int count, Action<IReadOnlyList<EventAward>?> awards)
+    public AwardResultData? SweepAwards;
+    public IEnumerator Sweep(object? eventData, int count, Action<AwardResultData?> awards)
     {
         Swept.Add((eventData, count));
         yield return null;
-        if (Awards != null) awards(Awards);
+        if (SweepAwards != null) awards(SweepAwards);
     }
     public IReadOnlyList<EventAward>? Chest;
     public IReadOnlyList<EventAward>? ChestAwards(object? awards) => Chest;

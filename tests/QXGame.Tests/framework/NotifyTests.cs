@@ -60,18 +60,24 @@ public class NotifyTests : HubTestBase
     }
 
     [Fact]
-    public void A_throwing_handler_is_logged_and_neither_skips_later_handlers_nor_keeps_waits()
+    public void A_throwing_handler_ends_the_dispatch_and_its_waits_stay_for_the_next_raise()
     {
         var order = new List<string>();
+        Action<NotifyParams?> broken = _ => throw new InvalidOperationException("broken screen");
         Bus.Reg("K", _ => order.Add("first"));
-        Bus.Reg("K", _ => throw new InvalidOperationException("broken screen"));
+        Bus.Reg("K", broken);
         Bus.Reg("K", _ => order.Add("third"));
         var w = new NotifyWait("K");
-        Bus.Notify("K", 5);
-        Assert.Equal(new[] { "first", "third" }, order);
+        Assert.Equal("broken screen", Assert.Throws<InvalidOperationException>(() => Bus.Notify("K", 5)).Message);
+        Assert.Equal(new[] { "first" }, order);
+        Assert.True(w.Keep);
+        Assert.Equal(1, Bus.WaitCount("K"));
+
+        Bus.UnReg("K", broken);
+        Bus.Notify("K", 6);
+        Assert.Equal(new[] { "first", "first", "third" }, order);
         Assert.False(w.Keep);
-        Assert.Equal(5, w.GetData<int>());
-        Assert.True(Logged("broken screen", error: true));
+        Assert.Equal(6, w.GetData<int>());
         Assert.Equal(0, Bus.WaitCount("K"));
     }
 

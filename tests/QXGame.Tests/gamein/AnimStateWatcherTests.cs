@@ -13,7 +13,7 @@ public sealed class AnimStateWatcherTests : HubTestBase
     GameInCtrl Ctrl()
     {
         Assert.True(BuildAll());
-        var ctrl = GameInScene.Build(Engine);
+        var ctrl = GameInScene.Build(Engine, GameInContext.Of(Api));
         Frame();
         Assert.Same(ctrl, Api.GameInCtrl);
         return ctrl;

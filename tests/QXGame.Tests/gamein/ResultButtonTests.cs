@@ -45,4 +45,27 @@ public sealed class ResultButtonTests : ScreenTestBase
         foreach (var other in Rows.Select(r => (string)r[2]).Distinct().Where(v => v != lands))
             Assert.False(Api.ViewMgr!.IsViewOpen(other), other + " opened too");
     }
+
+    [Fact]
+    public void A_sweep_result_shows_its_awards_and_title_and_its_leave_button_closes_only_itself()
+    {
+        // The common award cell, as the start-up loads it.
+        Api.LoadMgr!.LoadTemplatesOver(EngineBridge.LoadTemplate("prefibs/QXAwardItem")!.GetComponent<QXAwardItem>());
+        Api.ViewMgr!.Open("AudioSetTipView", new ViewParams { CloseOtherAll = false });
+        Frame();
+        var bundle = new AwardResultData();
+        bundle.AwardDic!.Set(AwardResultData.START_POS_EQUIP, new EquipItem { EquipID = 100, Quality = 3 });
+        var view = Open<DungeonResultView>(nameof(DungeonResultView),
+            new DungeonResultData { AwardData = bundle, Title = "扫荡结束", CloseOtherAll = false });
+        RunSeconds(0.2f);
+        Assert.Equal("扫荡结束", view.WinPanel!.TextTitle!.Value);
+        Assert.Single(view.RTFList!.Owner.Children, c => c.ActiveSelf && c.Name == "Equip");
+        var scene = Engine.Scenes.ActiveScene?.Name;
+
+        ButtonPress.Press(Engine, view, "Box/BtnQuit");
+        Assert.True(RunUntil(() => !Api.ViewMgr.IsViewOpen(nameof(DungeonResultView)), 120), "waited 120 frames for DungeonResultView to close");
+        Frame();
+        Assert.Equal(scene, Engine.Scenes.ActiveScene?.Name);
+        Assert.True(Api.ViewMgr.IsViewOpen("AudioSetTipView"));
+    }
 }

@@ -89,9 +89,8 @@ public sealed class WorldFixture : IDisposable
     {
         GlobalAPI.Shutdown();
         MMOWorldModels.Register(Scene.Engine, null);
-        Ctrl = MMOWorldScene.Build(Scene.Engine);
+        Ctrl = MMOWorldScene.Build(Scene.Engine, Services);
         Ctrl.WorldKind = kind;
-        Ctrl.Services = Services;
         Scene.Step();
     }
 

@@ -27,4 +27,22 @@ public sealed class GuideHubTests : ScreenTestBase
         Api.ViewMgr.Close("NoviceGuideView");
         Assert.False(Api.GuideMgr.IsCancelScroll());
     }
+
+    [Fact]
+    public void A_step_that_needs_the_main_bar_holds_only_while_its_bottom_row_is_shown()
+    {
+        using (QX.Game.Tables.GameBaseTable.UseTabRoot(Path.Combine(DataDir, "tab")))
+            GameTableFileWriter.Write(new SqlTabNoviceGuide(), new[]
+            {
+                StaticDb.Row("主栏_1", (TABNoviceGuide.Trigger, (object?)"3:滑至主界面"), (TABNoviceGuide.Condition, "4:MainUIBarView")),
+            });
+        Build();
+        Open<QX.Game.UI.MainUIBarView>("MainUIBarView");
+        int step = StringEx.ToInt("主栏_1");
+        Assert.True(Api.GuideMgr!.IsMeedGuideCondition(step));
+        Api.NotifyMgr!.Notify("OnMainUIBarViewHideBottom");
+        Assert.False(Api.GuideMgr.IsMeedGuideCondition(step));
+        Api.NotifyMgr.Notify("OnMainUIBarViewShowBottom");
+        Assert.True(Api.GuideMgr.IsMeedGuideCondition(step));
+    }
 }

@@ -173,6 +173,9 @@ public class AttrRuleTests
         h.CalcAttr(two, null, 2);
         Assert.Equal(pet.ToBytesArr(), two.ToBytesArr());
         Assert.Equal("物攻 15\r\n物防 3", h.Rune.MakeRuneAttrShow());
+        // The ranges cover every attribute of the rune, the one without a rate too.
+        string pc = ALLAttrDef.IsPercent(11) ? "%" : "";
+        Assert.Equal($"物攻 10~20\r\n物防 1~3\r\n{ALLAttrDef.String(11)} 0{pc}~100{pc}", h.Rune.MakeRuneAttrRangeShow());
     }
 
     [Fact]

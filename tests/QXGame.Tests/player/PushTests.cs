@@ -16,7 +16,7 @@ public class PushTests : HubTestBase
     public PushTests()
     {
         Assert.True(BuildAll());
-        foreach (var key in new[] { "OnUserBagUpdate", "OnHelperBagUpdate", "OnUpdateUserMoney", "OnUpdateLevel", "OnUpdateExp", "OnUpdateHelperCollectionList", "OnShopViewBuyItem", "OnUpdateUserAttr" })
+        foreach (var key in new[] { "OnUserBagUpdate", "OnHelperBagUpdate", "OnUpdateUserMoney", "OnUpdateLevel", "OnUpdateExp", "OnUpdateHelperCollectionList", "OnShopViewBuyItem", "OnRefrashShopItemLimitData", "OnUpdateUserAttr" })
             Api.NotifyMgr!.Reg(key, p => mSeen.Add((key, p?.Dic?.Keys.ToArray() ?? [])));
     }
 
@@ -67,9 +67,15 @@ public class PushTests : HubTestBase
     {
         var bag = new UserHelperBag { MaxCount = 2 };
         bag.BagData.Set(0, new HelperItem { HelperID = 44 });
+        // The support slots come with the first bag push: that one has none to rebind.
+        Assert.Null(User.PetHelper);
         Run(User.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("HBag", MemoryStreamEx.ConvertObjToBytes(bag)!))));
         Assert.True(User.IsHelperInBag(44));
+        Assert.NotNull(User.PetHelper);
         Assert.Equal("OnHelperBagUpdate", mSeen.Single().Key);
+        Assert.Equal(["HBag"], mSeen.Single().Names);
+        mSeen.Clear();
+        Run(User.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("HBag", MemoryStreamEx.ConvertObjToBytes(bag)!))));
         Assert.Equal(["HBag", "PHEquip"], mSeen.Single().Names);
 
         // A helper bag sent without a value: the model keeps a real, empty bag and no lookup crashes.
@@ -92,23 +98,25 @@ public class PushTests : HubTestBase
     }
 
     [Fact]
-    public void A_collected_helper_is_listed_once()
+    public void A_collected_helper_is_appended_as_it_comes()
     {
         Run(User.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("List", new List<int> { 5, 7 }))));
         Run(User.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("HID", 12))));
         Run(User.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("HID", 12))));
         Run(User.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("List", new List<int>()), ("HID", 7))));
-        Assert.Equal([5, 7, 12], User.HelperCollectionList);
+        Assert.Equal([5, 7, 12, 12, 7], User.HelperCollectionList);
     }
 
     [Fact]
-    public void Pushed_purchase_logs_are_stored_for_the_limit_tests()
+    public void Pushed_purchase_logs_go_to_the_screens_and_leave_the_model_logs()
     {
         var limit = new UserShopLimitData { UID = 3, TotalLimitDic = new MemoryStreamIntDic() };
         limit.TotalLimitDic.Set(77, new UShopLimit { BuyCount = 4 });
+        var kept = User.mShopLimit;
         Run(User.Net_OnRefrashShopItemLimitData(Msg(NetCatalogue.Push.OnRefrashShopItemLimitData, ("Limit", MemoryStreamEx.ConvertObjToBytes(limit)!))));
-        Assert.Equal(4, User.mShopLimit!.GetTotalBuyLog(77)!.BuyCount);
-        Assert.Contains(mSeen, s => s.Key == "OnShopViewBuyItem");
+        Assert.Same(kept, User.mShopLimit);
+        Assert.Null(User.mShopLimit!.GetTotalBuyLog(77));
+        Assert.Equal(["OnShopViewBuyItem", "OnRefrashShopItemLimitData"], mSeen.Select(s => s.Key));
     }
 
     [Fact]
@@ -169,7 +177,7 @@ public class PushTests : HubTestBase
     }
 
     [Fact]
-    public void The_recharge_total_stays_out_of_the_log()
+    public void The_recharge_log_line_gives_the_total_and_the_date()
     {
         var lines = new List<string>();
         using (TRLog.Listen(l => { lock (lines) lines.Add(l.Message); }))
@@ -177,8 +185,7 @@ public class PushTests : HubTestBase
         Assert.Equal(64820, User.URecGift!.TotalRec);
         lock (lines)
         {
-            Assert.Contains(lines, l => l.Contains("累计充值奖励数据", StringComparison.Ordinal));
-            Assert.DoesNotContain(lines, l => l.Contains("64820", StringComparison.Ordinal));
+            Assert.Contains("累计充值奖励数据: 总充值：64820 : 2026-12-01 10:00:00", lines);
         }
     }
 

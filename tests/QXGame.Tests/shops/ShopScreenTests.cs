@@ -81,7 +81,9 @@ sealed class FakeShop : IShopScreenServices
         mApi.GiveScreenServices(copy);
         return copy.GetComponent<T>();
     }
-    public Sprite? GetSprite(string path) => null;
+    /// <summary>The sprites by path (none for the others).</summary>
+    public readonly Dictionary<string, Sprite> Sprites = new();
+    public Sprite? GetSprite(string path) => Sprites.GetValueOrDefault(path);
 
     public DateTime SvrNow { get; set; } = new(2026, 12, 28, 12, 0, 0);
     public UserALLMonthCard? UAMCard { get; set; }
@@ -363,6 +365,19 @@ public class ShopScreenTests : ScreenTestBase
         var cell = mSvc.NewFromTemplate<ShopViewSellItemUI>(ShopViewBuyItemBoxUI.CellTemplate, parent)!;
         cell.SetSellItem(shopId, logs, false, null, -1);
         return cell;
+    }
+
+    [Fact]
+    public void The_goods_icon_takes_its_own_size_and_the_helper_scale()
+    {
+        mSvc.Sprites["itemicon:potion"] = new Sprite("potion", new Texture("potion", 100, 60));
+        mSvc.Sprites["helpericon:knight"] = new Sprite("knight", new Texture("knight", 90, 90));
+        mSvc.TableTexts[(TableDef.ITEM, "药水".ToInt(), (int)TABItem.Icon)] = "itemicon:potion";
+        mSvc.TableTexts[(TableDef.HELPER, "骑士".ToInt(), (int)TABHelper.Icon)] = "helpericon:knight";
+        var item = Cell(Shop.Row("i", "药水", "1|10|0", "1|药水|1", "0|0|0|0")).ImgItemIcon!;
+        var helper = Cell(Shop.Row("h", "骑士", "1|10|0", "3|骑士|1", "0|0|0|0")).ImgItemIcon!;
+        Assert.Equal((100f, 60f, 1f), (item.RectTransform!.Width, item.RectTransform.Height, item.Owner.LocalScale.X));
+        Assert.Equal((90f, 90f, 0.7f), (helper.RectTransform!.Width, helper.RectTransform.Height, helper.Owner.LocalScale.X));
     }
 
     [Fact]

@@ -97,6 +97,9 @@ public class WaveTests
 
 public class BuffTests
 {
+    // The registry the buffs of a test belong to: a buff that runs out leaves it.
+    readonly UserStaticBuffManager Registry = new();
+
     static object?[] Buff(string skey, string attr = "", string enhance = "", int maxCount = 0, int dot = 0, int group = 0, int lv = 0, int state = 0, int immune = 0, int flag = 0)
         => Row(skey, (TABBuff.Attr, (object?)attr), (TABBuff.LevelEnhance, enhance), (TABBuff.MaxCount, maxCount), (TABBuff.DOTTime, dot),
             (TABBuff.CoverGroup, group), (TABBuff.CoverLv, lv), (TABBuff.State, state), (TABBuff.Immune, immune), (TABBuff.Flag, flag));
@@ -167,7 +170,7 @@ public class BuffTests
     {
         using var db = new StaticDb();
         db.Add<SqlTabBuff>(Buff("one", maxCount: 0), Buff("three", maxCount: 3));
-        var vo = new UStaticBuffVO(null, Key("one"));
+        var vo = new UStaticBuffVO(Registry, Key("one"));
         vo.Count = 5;
         Assert.Equal(1, vo.Count);
         vo.Count = 0;
@@ -175,7 +178,7 @@ public class BuffTests
         vo.Count = 2;
         Assert.Equal(1, vo.Count);
         Assert.False(vo.IsInUse);
-        var three = new UStaticBuffVO(null, Key("three"));
+        var three = new UStaticBuffVO(Registry, Key("three"));
         three.Count = 9;
         Assert.Equal(3, three.Count);
     }
@@ -185,15 +188,15 @@ public class BuffTests
     {
         using var db = new StaticDb();
         db.Add<SqlTabBuff>(Buff("l1", group: 7, lv: 1), Buff("l3", group: 7, lv: 3), Buff("l2", group: 7, lv: 2), Buff("l0", group: 7, lv: 0));
-        var g = new UStaticBuffGroup(7, null);
-        var l1 = g.AddBuff(new UStaticBuffVO(null, Key("l1")))!;
-        var l3 = g.AddBuff(new UStaticBuffVO(null, Key("l3")))!;
-        var l2 = g.AddBuff(new UStaticBuffVO(null, Key("l2")))!;
+        var g = new UStaticBuffGroup(7, Registry);
+        var l1 = g.AddBuff(new UStaticBuffVO(Registry, Key("l1")))!;
+        var l3 = g.AddBuff(new UStaticBuffVO(Registry, Key("l3")))!;
+        var l2 = g.AddBuff(new UStaticBuffVO(Registry, Key("l2")))!;
         Assert.Equal((false, true, true), (l3.IsBeCoverd, l1.IsBeCoverd, l2.IsBeCoverd));
         Assert.Same(l3, g.CurBuff);
         g.RemoveBuff(l3);
         Assert.Equal((true, true), (l1.IsBeCoverd, l2.IsBeCoverd)); // no recompute on removal
-        var twin = new UStaticBuffVO(null, Key("l1"));
+        var twin = new UStaticBuffVO(Registry, Key("l1"));
         Assert.Same(twin, g.AddBuff(twin));
         Assert.Same(g, twin.Group);
         Assert.Equal((false, true), (l2.IsBeCoverd, l1.IsBeCoverd));

@@ -22,7 +22,6 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         public List<string> Files = new();
         public string UploadRoot = "";
         public readonly List<Uri> Uploaded = new();
-        public bool ConfirmAnswer = true;
 
         IEnumerator Send(string what) { Sent.Add(what); yield break; }
 
@@ -62,7 +61,6 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         }
         public IReadOnlyList<string> LogFiles() => Files;
         public IEnumerator GetUploadLogRoot(Action<string> address) { address(UploadRoot); yield break; }
-        public void Confirm(string text, Action<bool> answer) => answer(ConfirmAnswer);
         public Task<string?> UploadLogFile(Uri url, string path) { Uploaded.Add(url); return Task.FromResult<string?>("ok"); }
         public IReadOnlyCollection<string> LogUploadHosts => ["127.0.0.1", "logs.example.com"];
         public void Log(string line) => Logged.Add(line);
@@ -195,6 +193,36 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         Assert.Contains("想要物品:1:强化书:-3", mSvc.Logged);
     }
 
+    [Fact]
+    public void The_god_hand_hides_surplus_cells_ten_a_frame_and_a_newer_filter_replaces_a_run_still_going()
+    {
+        mSvc.Rows[TableDef.EQUIP] = Enumerable.Range(0, 30).Select(i => (i + 1, (IReadOnlyList<object?>)[i + 1, "装备_" + i, "剑" + i])).ToList();
+        Btn("MainPanel/BtnGodHand").OnClick.Invoke();
+        var panel = mView.GodHandPanel!;
+        RunSeconds(0.2f);
+        panel.DpItemKind!.Value = 1;
+        RunSeconds(0.3f);
+        List<string> Shown() => panel.RTFCellList!.Owner.Children.Select(c => c.GetComponent<UpgradeRoleTipsViewGodHandSearchCellUI>()!)
+            .Where(c => c.Owner.ActiveSelf).Select(c => c.TextSKey!.Value).ToList();
+        Assert.Equal(30, Shown().Count);
+
+        panel.InputSkey!.Text = "装备_7";
+        var counts = new List<int>();
+        for (int f = 0; f < 8; f++)
+        {
+            Frame();
+            counts.Add(Shown().Count);
+        }
+        Assert.Contains(counts, n => n > 1 && n < 30);
+        Assert.Equal(["装备_7"], Shown());
+
+        // every cell back, then narrowed again within the same frame: the wide run gives way
+        panel.InputSkey.Text = "";
+        panel.InputSkey.Text = "装备_7";
+        RunSeconds(0.3f);
+        Assert.Equal(["装备_7"], Shown());
+    }
+
     [Theory]
     [InlineData(1, "7", 7)]
     [InlineData(1, "x", 1)]
@@ -204,7 +232,7 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         Assert.Equal(count, UpgradeRoleTipsViewGodHandPanel.CountOf(kind, typed));
 
     [Fact]
-    public void The_log_upload_asks_first_and_sends_each_file_to_an_allowed_address_with_its_name_encoded()
+    public void The_log_upload_sends_each_file_at_once_to_an_allowed_address_with_its_name_encoded()
     {
         var dir = Directory.CreateTempSubdirectory("qxconsole");
         var a = Path.Combine(dir.FullName, "debug.log");
@@ -213,12 +241,8 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         File.WriteAllText(b, "y");
         mSvc.Files = [a, b];
 
-        mSvc.ConfirmAnswer = false;
-        Btn("MainPanel/BtnUploadLog").OnClick.Invoke();
-        RunSeconds(0.1f);
-        Assert.Empty(mSvc.Red);
-
-        mSvc.ConfirmAnswer = true;
+        // no question first, and no internal-build check of its own
+        mSvc.InnerDebug = false;
         Btn("MainPanel/BtnUploadLog").OnClick.Invoke();
         RunSeconds(0.1f);
         Assert.Equal("获取上传目录失败", mSvc.Red.Single());

@@ -54,6 +54,7 @@ public class BattleShowTests
     {
         using var t = new WidgetScene();
         var ctrl = t.UI("Ctrl").AddComponent<GameInCtrl>();
+        ctrl.Context = QX.Game.Tests.GameIn.GameInFixture.Context();
         foreach (var row in HitTexts)
         {
             var (result, kind, damage) = ((SkillResultKind)row[0], (DamageKind)row[1], (int)row[2]);
@@ -181,7 +182,7 @@ public class BattleShowTests
         });
         using var t = new WidgetScene();
         using var tables = GameTableManager.Use(db.Tables);
-        var ctrl = GameInScene.Build(t.Engine);
+        var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
         var dun = db.ThreeVsThree(db.Context());
         DungeonRunner.Start(dun);
         for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f); // the fighters are born
@@ -206,7 +207,7 @@ public class BattleShowTests
     public void Effects_of_one_name_load_a_second_copy_while_the_first_lives_and_are_reused_after()
     {
         using var t = new WidgetScene();
-        var ctrl = GameInScene.Build(t.Engine);
+        var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
         var got = new List<SceneObject>();
         void Play() => t.Engine.Routines.Start(ctrl.LoadAndPlayEffect("hit", null, Vector3.Zero, got.Add));
         Play();
@@ -227,7 +228,7 @@ public class BattleShowTests
     public void An_effect_goes_back_when_its_flag_turns_1_and_stays_on_2()
     {
         using var t = new WidgetScene();
-        var ctrl = GameInScene.Build(t.Engine);
+        var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
         SceneObject? eff = null;
         t.Engine.Templates.Register("prefibs/sceneeff/flagged", () =>
         {
@@ -414,7 +415,7 @@ public class BattleShowTests
     {
         using var db = DropTables();
         using var t = new WidgetScene();
-        var ctrl = GameInScene.Build(t.Engine);
+        var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
         var white = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("物品_白"), Count = 1 };
         var a = ctrl.MakeNewDropItem(white, Vector3.Zero)!;
         var b = ctrl.MakeNewDropItem(white, new Vector3(50, 0, 0))!;
@@ -448,7 +449,7 @@ public class BattleShowTests
         });
         using var t = new WidgetScene();
         using var tables = GameTableManager.Use(db.Tables);
-        var ctrl = GameInScene.Build(t.Engine);
+        var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
         var dun = db.ThreeVsThree(db.Context());
         DungeonRunner.Start(dun);
         for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f); // the monsters are born
@@ -511,7 +512,7 @@ public class BattleShowTests
         using var db = PreparedBattleTables();
         using var t = new WidgetScene();
         using var tables = GameTableManager.Use(db.Tables);
-        var ctrl = GameInScene.Build(t.Engine);
+        var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
         var dun = db.ThreeVsThree(db.Context());
         DungeonRunner.Start(dun);
         for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f); // the fighters are born
@@ -545,7 +546,7 @@ public class BattleShowTests
         using var db = PreparedBattleTables();
         using var t = new WidgetScene();
         using var tables = GameTableManager.Use(db.Tables);
-        var ctrl = GameInScene.Build(t.Engine);
+        var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
         var dun = db.ThreeVsThree(db.Context());
         DungeonRunner.Start(dun);
         for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f);
@@ -576,7 +577,7 @@ public class BattleShowTests
     {
         using var db = DropTables();
         using var t = new WidgetScene();
-        var ctrl = GameInScene.Build(t.Engine);
+        var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
         var white = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("物品_白"), Count = 1 };
         long Fly()
         {
@@ -623,7 +624,7 @@ public class BattleShowTests
         DungeonRunner.Start(dun);
         for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f);
         using var t = new WidgetScene();
-        var ctrl = GameInScene.Build(t.Engine);
+        var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
         var list = ctrl.ActorList!;
         var restarts = new List<IEnumerator>();
         list.ListA = () => dun.ListA;
@@ -975,7 +976,7 @@ public class BattleSceneTests
         // warm-up every effect sits in its pool and every cell is parsed, so a frame makes nothing.
         using var db = new BattleFixture();
         using var t = new WidgetScene();
-        var ctrl = GameInScene.Build(t.Engine);
+        var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
         var ctx = db.Context(3);
         ctx.ReadyOnPlace = true;
         ctx.Presenter = ctrl;
@@ -1024,7 +1025,7 @@ public class BattleSceneTests
     {
         using var db = new BattleFixture();
         using var t = new WidgetScene();
-        var ctrl = GameInScene.Build(t.Engine);
+        var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
         var ctx = db.Context();
         ctx.ReadyOnPlace = true;
         ctx.Presenter = ctrl;
@@ -1087,6 +1088,7 @@ public class FighterAnimationTests
     {
         var o = t.UI(name);
         var view = o.AddComponent<GameInActor>();
+        view.Context = QX.Game.Tests.GameIn.GameInFixture.Context();
         var holder = t.UI("Body", o);
         view.TFModelRoot = holder;
         view.Anim = GameInModel.AddAnimator(holder);
@@ -1152,6 +1154,7 @@ public class FighterAnimationTests
         using var t = new WidgetScene();
         var o = t.UI("Fighter");
         var view = o.AddComponent<GameInActor>();
+        view.Context = QX.Game.Tests.GameIn.GameInFixture.Context();
         var holder = t.UI("Body", o);
         view.TFModelRoot = holder;
         view.Anim = GameInModel.AddAnimator(holder);

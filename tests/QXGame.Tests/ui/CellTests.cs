@@ -220,14 +220,17 @@ public sealed class CellTests : CellTestBase
         Assert.True(TipOpen);
         var tip = Api.ViewMgr!.TryGetView<BagItemTipView>(BagItemTipView.ViewName)!;
         Assert.Equal("进阶石", tip.MainPanel!.TextName!.Value);
-        // The release of a long press is no tap.
+        // The release lands on the tip that now covers the cell; a tap that reaches the cell after
+        // a long press still counts.
         Engine.Input.PointerUp(Centre(bag));
         Frame();
         Assert.Equal(2, taps);
+        bag.OnPointerClick(new PointerEventData());
+        Assert.Equal(3, taps);
         Api.ViewMgr.Close(BagItemTipView.ViewName);
         Frame();
         Hold(bag, 0.05f);
-        Assert.Equal(3, taps);                 // and the next short press is one
+        Assert.Equal(4, taps);
 
         foreach (var r in new[] { "token", "lucky", "staff", "fox" })
         {
@@ -236,10 +239,10 @@ public sealed class CellTests : CellTestBase
             Hold(bag, 0.3f);
             Assert.False(TipOpen, r);
         }
-        Assert.Equal(7, taps);
+        Assert.Equal(8, taps);
         bag.NoClick = true;
         Hold(bag, 0.05f);
-        Assert.Equal(7, taps);
+        Assert.Equal(8, taps);
     }
 
     [Fact]
@@ -278,6 +281,6 @@ public sealed class CellTests : CellTestBase
         Hold(cost, 0.3f, release: false);
         Assert.True(TipOpen);
         cost.OnPointerClick(new PointerEventData());
-        Assert.Equal(1, taps);
+        Assert.Equal(2, taps);                 // the tap that ends a long press still counts
     }
 }

@@ -71,4 +71,27 @@ public sealed class ChapterSelectButtonTests : ScreenTestBase
         ButtonPress.Press(Engine, main, path);
         ButtonPress.Row(Rows, state, path).Check((this, main));
     }
+
+    [Fact]
+    public void Opening_shows_the_panel_as_a_panel_and_fits_the_tip_and_its_lines_to_the_tip_text()
+    {
+        var main = Open<MainView>(nameof(MainView), ViewParams.CloseOther);
+        Frame();
+        var panel = main.ChapterSelectPanel!;
+        var shown = new List<bool>();
+        panel.ActionPanelShow = p => shown.Add(p.Owner.ActiveSelf);
+        main.OnEntrance((MainViewEntranceType)2, "", 1, 2, MainViewChapterSelectPanel.StageKey);
+
+        Assert.Equal(new[] { true }, shown);
+        var tip = panel.TextTip!;
+        float w = QXText.GetFontLen(tip, tip.Value);
+        Assert.True(w > 0 && w < 800, $"tip width {w}");
+        Assert.Equal(w, tip.RectTransform!.Width, 3);
+        var at = tip.RectTransform.AnchoredPosition.X;
+        var left = panel.UILeftLine!.RectTF!;
+        var right = panel.UIRightLine!.RectTF!;
+        // The left line ends just before the tip's left edge, the right one starts just after its right edge.
+        Assert.Equal((1f, at - w / 2 - 16), (left.Pivot.X, left.AnchoredPosition.X));
+        Assert.Equal((0f, at + w / 2 + 16), (right.Pivot.X, right.AnchoredPosition.X));
+    }
 }

@@ -30,7 +30,7 @@ public sealed class CutInScreenTests : ScreenTestBase
     {
         var o = SceneObject.CreateUI("GameIn");
         var c = o.AddComponent<GameInCtrl>();
-        c.Hub = Api;
+        c.Context = GameInContext.Of(Api);
         return c;
     }
 

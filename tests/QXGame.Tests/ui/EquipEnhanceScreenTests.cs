@@ -238,7 +238,8 @@ public class EquipEnhanceScreenTests : ScreenTestBase
         var made = new List<(QXUIEffect Eff, int Ms)>();
         row.EffectLoader = (name, parent, ms) =>
         {
-            var o = new SceneObject(name);
+            // saved at twice its size: the row shows it at its own
+            var o = new SceneObject(name) { LocalScale = new System.Numerics.Vector3(2, 2, 2) };
             o.SetParent(parent);
             var e = o.AddComponent<QXUIEffect>();
             made.Add((e, ms));
@@ -255,6 +256,7 @@ public class EquipEnhanceScreenTests : ScreenTestBase
         {
             Assert.Equal(EquipTipsAppendLvBoxUI.GuideEffectMs, made[0].Ms);
             Assert.Equal(level * EquipTipsAppendLvBoxUI.CellPitch, made[0].Eff.Owner.LocalPosition.X);
+            Assert.Equal(System.Numerics.Vector3.One, made[0].Eff.Owner.LocalScale);
             Assert.Same(row.EffectTransform!.Owner, made[0].Eff.Owner.Parent);
         }
         // hiding the row takes its effects with it; a second build keeps the same fifteen cells

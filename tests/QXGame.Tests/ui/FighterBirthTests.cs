@@ -49,7 +49,7 @@ public class FighterBirthTests
     static (long Bytes, int Later, List<GameInActor> Shown) Fight(WidgetScene t, BattleFixture db, bool prepare)
     {
         using var tables = GameTableManager.Use(db.Tables);
-        var ctrl = GameInScene.Build(t.Engine);
+        var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
         var dun = Wave(db);
         var list = ctrl.ActorList!;
         list.ListA = () => dun.ListA;
@@ -126,7 +126,7 @@ public class FighterBirthTests
         {
             using var t = new WidgetScene();
             using var tables = GameTableManager.Use(db.Tables);
-            var ctrl = GameInScene.Build(t.Engine);
+            var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
             var dun = Wave(db);
             var list = ctrl.ActorList!;
             list.ListA = () => dun.ListA;
@@ -175,7 +175,7 @@ public class FighterBirthTests
             TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
             T.Engine.Templates.Root = Path.Combine(ScreenTestBase.RepoRoot, "assets", "templates");
             Screen = ObjectCloner.Clone(T.Engine.Templates.Load("prefibs/DungeonView")!.Root, T.Root).GetComponent<DungeonView>()!;
-            Ctrl = GameInScene.Build(T.Engine);
+            Ctrl = GameInScene.Build(T.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
             T.Step();
             var dun = Dun = Wave(mDb);
             List = Ctrl.ActorList!;

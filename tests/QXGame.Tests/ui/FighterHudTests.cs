@@ -171,6 +171,7 @@ public class DungeonViewFighterTests
         var o = ObjectCloner.Clone(t.Engine.Templates.Load("prefibs/DungeonView")!.Root, t.Root);
         t.Step();
         var view = o.GetComponent<DungeonView>()!;
+        view.Services = new ServicedPartTests.Draws(); // a battle screen outside the hub, on a fake
         view.MoveFlagForA!.ClearShow();
         view.MoveFlagForB!.ClearShow();
         return (t, view);
@@ -190,6 +191,7 @@ public class DungeonViewFighterTests
         {
             var o = t.UI(a.DunActorKey, stage, x, 0);
             var v = o.AddComponent<GameInActor>();
+            v.Context = QX.Game.Tests.GameIn.GameInFixture.Context();
             v.HPBarPos = t.UI("HPBarPos", o, 0, 150, 1, 1);
             v.SkillPos = t.UI("SkillPos", o, 0, 250, 1, 1);
             v.Data = a;

@@ -1,7 +1,10 @@
+using System.Collections;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.GameIn;
+using QX.Game.Player;
+using QX.Game.Tables;
 using QX.Game.Tests.Framework.Widgets;
 using QX.Game.UI;
 using Xunit;
@@ -41,7 +44,11 @@ public class MainScreenPageTests
     public void The_world_refreshes_every_thirty_seconds_while_shown_one_at_a_time()
     {
         using var t = new WidgetScene();
-        var world = new SceneObject("MMOWorld").AddComponent<MMOWorldCtrl>();
+        var node = new SceneObject("MMOWorld");
+        node.SetActive(false);
+        var world = node.AddComponent<MMOWorldCtrl>();
+        world.Services = new NoPlayerWorld();
+        node.SetActive(true);
         t.Engine.Routines.Start(world.OnInit());
         world.OnSetCtrlShow(true);
         // The initialisation's own refresh is the first.
@@ -53,5 +60,23 @@ public class MainScreenPageTests
         world.OnSetCtrlShow(false);
         t.Step(60 * 31);
         Assert.Equal(3, world.RefreshCount);
+    }
+
+    /// <summary>A world with no player signed in: every request answers at once, with nothing.</summary>
+    sealed class NoPlayerWorld : MMOWorldServices
+    {
+        readonly Random mRandom = new(1);
+        public override MyUserData? Me => null;
+        public override GameTableManager? Tables => null;
+        public override int ChapterGroup => 0;
+        public override DateTime SvrNow => GlobalAPI.Clock.Now;
+        public override int NextInt(int bound) => bound <= 0 ? 0 : mRandom.Next(bound);
+        public override void Notify(string key) { }
+        public override void PlayEffectSound(string key) { }
+        public override IEnumerator LoadMMOBaseInfo(Action<MMOUserBaseInfo?> action) { action(null); yield break; }
+        public override IEnumerator GetMMOList(Action<List<MMOUserFightLog>> action) { action(new()); yield break; }
+        public override IEnumerator GetMMOUser(int uid, Action<MMOUserLook> action) { yield break; }
+        public override string OnHookStartTime => "";
+        public override IEnumerator GetOnHookStartTime() { yield break; }
     }
 }

@@ -64,4 +64,19 @@ public sealed class MainUIBarButtonTests : ScreenTestBase
         ButtonPress.Tap(Engine, bar.Owner.Find("Bottom/BtnMain")!);
         Assert.True(RunUntil(() => Api.ViewMgr.IsViewOpen(nameof(MMOWorldView)), 600));
     }
+
+    [Fact]
+    public void The_bar_shows_the_bare_level_and_scales_its_tabs_to_the_selected_and_resting_sizes()
+    {
+        Api.MyUser!.Level = 20;
+        Open<MainView>(nameof(MainView), ViewParams.CloseOther);
+        var bar = Api.ViewMgr!.TryGetView<MainUIBarView>(nameof(MainUIBarView))!;
+        var main = bar.Owner.Find("Bottom/BtnMain")!;
+        var role = bar.Owner.Find("Bottom/BtnRole")!;
+        Assert.True(RunUntil(() => !main.GetComponent<MainUIBarViewButton>()!.IsScaling, 60), "the adventure tab's scale transition to end");
+
+        Assert.Equal("20", bar.TextLevel!.Value);
+        Assert.Equal((0.85f, 0.85f), (main.LocalScale.X, main.LocalScale.Y));
+        Assert.Equal((0.8f, 0.8f), (role.LocalScale.X, role.LocalScale.Y));
+    }
 }

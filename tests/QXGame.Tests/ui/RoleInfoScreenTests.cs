@@ -44,6 +44,8 @@ sealed class FakeRoleInfo : IRoleInfoServices
     public UserPetBag? PetBag { get; } = new() { MaxCount = 100 };
     public UserTreasureData? Treasure { get; set; }
     public int FunctionLimitLevel(string key) => Limits.GetValueOrDefault(key);
+    public readonly Dictionary<string, float> Floats = new();
+    public float FloatParam(string key) => Floats.GetValueOrDefault(key);
     public IReadOnlyList<string>? TextListParam(string key) => Lists.GetValueOrDefault(key);
     public bool HasItemGroup(string key) => Groups.Contains(key);
     public void ForAllSkillRows(Action<IReadOnlyList<object?>> row) => SkillRows.ForEach(row);
@@ -289,6 +291,18 @@ public class RoleInfoScreenTests : ScreenTestBase
     RoleInfoView OpenScreen() => Open<RoleInfoView>(nameof(RoleInfoView), new ViewParams { CloseOtherAll = false });
 
     static EquipItem Piece(int id, int quality = 3, int grade = 1) => new() { EquipID = id, Quality = quality, Grade = grade, Level = 1 };
+
+    [Theory]
+    [InlineData(1, 0f, true, 3f)]
+    [InlineData(0, 5.5f, false, 5.5f)]
+    [InlineData(2, -1f, false, 3f)]
+    public void The_debug_parameters_set_destroying_on_hide_and_the_release_delay(int release, float delay, bool destroyed, float after)
+    {
+        mSvc.Limits[RoleInfoView.DestroyParam] = release;
+        mSvc.Floats[RoleInfoView.ReleaseDelayParam] = delay;
+        var view = OpenScreen();
+        Assert.Equal((destroyed, after), (view.DestroyOnHide, view.DestroyReleaseDelay()));
+    }
 
     [Fact]
     public void Opening_fills_the_slots_pets_attributes_and_model_and_starts_the_music()

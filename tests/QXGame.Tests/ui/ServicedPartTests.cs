@@ -15,13 +15,13 @@ namespace QX.Game.Tests.UI;
 /// <summary>A screen's widgets use the services given them, else those of the screen they sit in; outside every screen none.</summary>
 public class ServicedPartTests
 {
-    sealed class Draws(params int[] draws) : IBattleScreenServices
+    internal sealed class Draws(params int[] draws) : IBattleScreenServices
     {
         public DateTime ClockNow => GlobalAPI.Clock.Now;
         public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
         public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
         readonly Queue<int> mDraws = new(draws);
-        public int NextRandomInt(int max) => mDraws.Dequeue();
+        public int NextRandomInt(int max) => mDraws.Count > 0 ? mDraws.Dequeue() : 0;
 
         public GameDungeon? Battle => null;
         public DungeonActor? MyFighter => null;
@@ -110,7 +110,7 @@ public class ServicedPartTests
         var fromSource = new Draws();
         screen.Source = new Source(fromSource);
         Assert.Same(given, Damage(t, screen.Owner).Services);
-        screen.Services = null;
+        screen.Services = null!; // taken back: the widget falls back on the source
         Assert.Same(fromSource, Damage(t, screen.Owner).Services);
     }
 }

@@ -258,22 +258,22 @@ public sealed class AwardViewTests : CellTestBase
         RunSeconds(0.2f);
         var view = Api.ViewMgr.TryGetView<AwardView>(AwardView.ViewName)!;
         Assert.True(view.IsShow);
-        Assert.Equal(new[] { "Item", "Item", "Item", "Equip" }, Names(view.RTFList!));
+        Assert.Equal(new[] { "Item", "Item", "Equip" }, Names(view.RTFList!)); // the gold beside the items is not shown
         Assert.True(Api.ViewMgr.IsViewOpen("LoginView"));
     }
 
     [Fact]
-    public void Star_souls_gold_and_experience_are_shown_too()
+    public void Star_souls_and_gold_and_experience_outside_the_items_are_not_shown()
     {
         var view = Show(Bundle(0, 0, 0, souls: 2));
-        Assert.Equal(new[] { "StarSoul", "StarSoul" }, Names(view.RTFList!));
-        Assert.Equal("staricon:soul_1", Key(view.RTFList!.Owner.GetComponentsInChildren<QXAwardItem>()[0].Icon));
+        Assert.Empty(Names(view.RTFList!));
+        Assert.Empty(Names(view.RTFHelperList!));
 
         var gold = Bundle(0, 0, 0, gold: 500, exp: 20);
+        gold.AwardDic!.Set(AwardResultData.START_POS_ITEM, new BagItem(AwardResultData.GoldItemID, 3));
         view = Show(gold);
         var cells = view.RTFList!.Owner.GetComponentsInChildren<QXAwardItem>().Where(c => !c.Owner.IsDestroyed).ToList();
-        Assert.Equal(new[] { (AwardResultData.GoldItemID, 500), (AwardResultData.ExpItemID, 20) }, cells.Select(c => (c.mItemData!.Item!.ItemID, c.mItemData.Item.Count)));
-        Assert.False(gold.IsHasAnyItem());           // the bundle stays as it came
+        Assert.Equal(new[] { (AwardResultData.GoldItemID, 3) }, cells.Select(c => (c.mItemData!.Item!.ItemID, c.mItemData.Item.Count)));
 
         var both = Bundle(1, 0, 0, gold: 7);
         both.AwardDic!.Set(AwardResultData.START_POS_ITEM + 1, new BagItem(AwardResultData.GoldItemID, 3));

@@ -44,7 +44,11 @@ public class BodyCipherTests
             Assert.DoesNotContain(key, e.Message);
 
         var before = ZNTCPPackageStream.BodyCipher;
-        Assert.Throws<ArgumentException>(() => ZNTCPPackageStream.SetAESKey(key));
+        if (key.Length > 0)
+            Assert.Throws<ArgumentException>(() => ZNTCPPackageStream.SetAESKey(key));
+        else
+            ZNTCPPackageStream.SetAESKey(key); // an empty text changes nothing
+        ZNTCPPackageStream.SetAESKey(null);
         Assert.Same(before, ZNTCPPackageStream.BodyCipher); // the key in force stays
     }
 

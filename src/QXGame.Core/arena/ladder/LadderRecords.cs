@@ -139,6 +139,28 @@ public static class LadderRules
         return 1;
     }
 
+    /// <summary>The time of day the ranks settle when the tables name none (or none that reads).</summary>
+    public static readonly TimeSpan DefaultSettleTime = new(22, 0, 0);
+
+    /// <summary>The settlement's time of day from its "HH:mm" text; <see cref="DefaultSettleTime"/> when it is not one.</summary>
+    public static TimeSpan SettleTimeOfDay(string? text)
+    {
+        var parts = (text ?? "").Split(':');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int m)
+            && h is >= 0 and < 24 && m is >= 0 and < 60)
+            return new TimeSpan(h, m, 0);
+        return DefaultSettleTime;
+    }
+
+    /// <summary>The latest daily settlement at or before <paramref name="now"/>.</summary>
+    public static DateTime LastSettlement(DateTime now, TimeSpan timeOfDay)
+    {
+        var today = now.Date + timeOfDay;
+        return today <= now ? today : today.AddDays(-1);
+    }
+
     /// <summary>The cool-down clock: whole minutes, then whole seconds in two digits ("2:05"); empty at 0 or below.</summary>
     public static string Clock(float seconds)
     {

@@ -13,6 +13,14 @@ public static class SqlText
         return "\"" + name.Replace("\"", "\"\"") + "\"";
     }
 
+    /// <summary>An identifier between backquotes, each inner backquote doubled (SQLite reads it as a quoted name).</summary>
+    public static string QuoteIdentBackquote(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.IndexOf('\0') >= 0) throw new ArgumentException("identifier holds a NUL character", nameof(name));
+        return "`" + name.Replace("`", "``") + "`";
+    }
+
     /// <summary>A text as an SQL string literal: single quotes, each inner single quote doubled.</summary>
     public static string QuoteLiteral(string? text) => "'" + (text ?? "").Replace("'", "''") + "'";
 

@@ -607,8 +607,16 @@ public class SqlTabParameterDataTypePVEEnemyCheckData : SqlTabParameterRecordBas
 }
 
 [TabParameterDBtype("LADDER_PVE_CHECK_DATA", "天梯玩家战斗校验数据")]
-public class SqlTabParameterDataTypeLadderPVECheckData : SqlTabParameterRecordBase
+public class SqlTabParameterDataTypeLadderPVECheckData : SqlTabParameterRecordBase, IStrictParameter
 {
+    /// <summary>Three whole numbers an entry: the ladder group, the least total health, the most injury from one attack.</summary>
+    public void ReadStrict(string data, CellFaults faults) => PS.Entries(data, ':', f =>
+    {
+        if (!faults.Need(f.Length == 3)) return 0;
+        foreach (var v in f) faults.Int(v);
+        return 0;
+    }, faults: faults, label: "ladder check entry", form: "group:least health:most one-hit injury");
+
     public sealed class DataSlice
     {
         public int LadderGroup, MinTotalHealth, MaxInjuryFromOneAttack;

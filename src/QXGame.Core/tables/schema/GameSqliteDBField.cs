@@ -74,8 +74,8 @@ public abstract class GameSqliteDBField
         if (cls != null) open?.Invoke(cls, skey);
     }
 
-    /// <summary>The assignment text of an update: a blank, the quoted column name, "=" and the literal.</summary>
-    protected string UpdateText(string literal) => " " + SqlText.QuoteIdent(Name) + "=" + literal;
+    /// <summary>The assignment text of an update: a blank, the column name between backquotes, "=" and the literal.</summary>
+    protected string UpdateText(string literal) => " " + SqlText.QuoteIdentBackquote(Name) + "=" + literal;
 }
 
 /// <summary>Integer column (32-bit); default 0.</summary>

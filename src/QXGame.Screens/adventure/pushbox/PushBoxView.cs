@@ -36,7 +36,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
     [NonCloned] public int CurPuzzleID;
     [NonCloned] public int CompletionsStarted;
 
-    IEventScreenServices? Svc => Services;
+    IEventScreenServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -110,7 +110,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        var n = Svc?.Notifier;
+        var n = Svc.Notifier;
         n?.UnReg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
         n?.UnReg(PushBoxViewMapRoot.ShowFail, OnShowFail);
         n?.UnReg(PushBoxViewMapRoot.ShowSuccess, OnShowSuccess);
@@ -120,7 +120,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
 
     public void OnUpdateUserMoney(NotifyParams? _)
     {
-        if (TextGold != null) TextGold.Value = PushBoxArt.ShortCount(Svc?.CurGold ?? 0);
+        if (TextGold != null) TextGold.Value = PushBoxArt.ShortCount(Svc.CurGold);
     }
 
     public static string TimeText(float seconds) =>
@@ -205,12 +205,12 @@ public class PushBoxView : ServicedView<IEventScreenServices>
 
     public void UI_OnActiveHelper()
     {
-        if (MapRoot != null) Svc?.StartRoutine(MapRoot.TryActiveHelper());
+        if (MapRoot != null) Svc.StartRoutine(MapRoot.TryActiveHelper());
     }
 
     public void UI_OnClickTipBtn() => MapRoot?.PlayThisMapTip();
 
-    public void UI_OnFialFallback() => Svc?.StartRoutine(TryCostForFailFallBack());
+    public void UI_OnFialFallback() => Svc.StartRoutine(TryCostForFailFallBack());
 
     public void UI_OnFileGiveUp() => UI_OnCloseThisView();
 

@@ -35,7 +35,7 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
     [NonCloned] public int ReplaceKey;
     [NonCloned] public bool ReplaceDue;
 
-    public IEventScreenServices? Svc => Services;
+    public IEventScreenServices Svc => Services;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
@@ -49,7 +49,7 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
     {
         base.OnParams(param);
         if (param == null) return;
-        var n = Svc?.Notifier;
+        var n = Svc.Notifier;
         n?.Reg(TurnCardOver, OnTurnCardOver);
         n?.Reg(SetReplacePanel, OnSetReplacePanel);
         EventData = param.mParamData;
@@ -65,14 +65,14 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        Svc?.DestroyEffectAndTemplate(TurnEffect);
-        var n = Svc?.Notifier;
+        Svc.DestroyEffectAndTemplate(TurnEffect);
+        var n = Svc.Notifier;
         n?.UnReg(TurnCardOver, OnTurnCardOver);
         n?.UnReg(SetReplacePanel, OnSetReplacePanel);
         base.OnHideParams(param);
     }
 
-    string Tr(string t) => Svc?.Tr(t) ?? t;
+    string Tr(string t) => Svc.Tr(t) ?? t;
 
     void OnTurnCardOver(NotifyParams? p)
     {
@@ -82,7 +82,7 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
         TurnedIcon = path;
         BtnAnyPos?.SetActive(true);
         TapAccepted = false;
-        Svc?.StartRoutine(SetBigBtnShow());
+        Svc.StartRoutine(SetBigBtnShow());
     }
 
     IEnumerator SetBigBtnShow()
@@ -131,7 +131,7 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
         if (ReplacePanel != null) ToMain();
     }
 
-    void GetAward(string target) => Svc?.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", TurnedPos, "count", 1, "path", TurnedIcon,
+    void GetAward(string target) => Svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", TurnedPos, "count", 1, "path", TurnedIcon,
         "startPos", Vector3.Zero, "endPos", Vector3.Zero, "target", target, "parent", RTFAwardPanel);
 
     void DestroyCard()
@@ -155,14 +155,14 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
 
     void ToMain()
     {
-        Svc?.OpenView(nameof(MainView), new ViewParams(KeepEvent) { CloseOtherAll = true });
-        Svc?.Notifier?.Notify(NotifyKeys.OnMainViewOpenTaskDialog);
+        Svc.OpenView(nameof(MainView), new ViewParams(KeepEvent) { CloseOtherAll = true });
+        Svc.Notifier?.Notify(NotifyKeys.OnMainViewOpenTaskDialog);
     }
 
     public IEnumerator CloseCurView()
     {
         yield return Wait.Seconds(1.4f);
-        if (Svc?.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView)) == true) Svc.CloseView(nameof(DrawCardEventView));
+        if (Svc.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView)) == true) Svc.CloseView(nameof(DrawCardEventView));
         else ToMain();
     }
 
@@ -221,9 +221,9 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
         if (data == null) return;
         mView = view;
         mState = ClickState.NotClick;
-        int kind = view.Svc?.EventKindOf(data) ?? 0;
+        int kind = view.Svc.EventKindOf(data);
         var back = kind == 6 ? "cardOrange" : kind == 4 ? "cardBlue" : null;
-        if (back != null && BackImage != null) BackImage.Sprite = view.Svc?.GetSprite(PushBoxArt.CardAtlas + ":" + back);
+        if (back != null && BackImage != null) BackImage.Sprite = view.Svc.GetSprite(PushBoxArt.CardAtlas + ":" + back);
         Owner.SetActive(true);
         BackImage?.Owner.SetActive(true);
         AwardItem?.Owner.SetActive(false);

@@ -12,7 +12,7 @@ public class OpenChestEventView : ServicedView<IEventScreenServices>
 {
     public OpenChestMainPanel? MainPanel { get; set; }
 
-    public IEventScreenServices? Svc => Services;
+    public IEventScreenServices Svc => Services;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
@@ -22,7 +22,7 @@ public class OpenChestEventView : ServicedView<IEventScreenServices>
         if (param is OpenChestParams { EventData: not null } p && MainPanel != null)
         {
             MainPanel.View = this;
-            MainPanel.SetMainPanel(Svc?.ChestAwards(p.Awards));
+            MainPanel.SetMainPanel(Svc.ChestAwards(p.Awards));
         }
     }
 

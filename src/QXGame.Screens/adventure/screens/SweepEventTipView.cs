@@ -2,13 +2,11 @@ using System.Collections;
 using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.GDungeon;
 using QX.Game.Player;
 using QX.Game.Tables;
 
 namespace QX.Game.UI;
-
-/// <summary>What the result screen shows after a sweep.</summary>
-public sealed record SweepResultData(IReadOnlyList<EventAward> AwardData, string Title, int DunFlag);
 
 /// <summary>The sweep dialog: runs left today, a slider for the number of sweeps, the ticket cell and the sweep button.</summary>
 public class SweepEventTipView : ServicedView<IEventScreenServices>
@@ -16,7 +14,7 @@ public class SweepEventTipView : ServicedView<IEventScreenServices>
     public SweepEventMainPanel? MainPanel { get; set; }
     public Text? TextTip { get; set; }
 
-    public IEventScreenServices? Svc => Services;
+    public IEventScreenServices Svc => Services;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
@@ -100,10 +98,11 @@ public class SweepEventMainPanel : ServicedPart<IEventScreenServices>
     {
         var svc = Svc;
         if (svc == null) yield break;
-        IReadOnlyList<EventAward>? awards = null;
+        AwardResultData? awards = null;
         yield return svc.Sweep(mUserGameEventData, count, a => awards = a);
         if (awards == null) yield break;
-        svc.OpenView(nameof(DungeonResultView), new ViewParams(new SweepResultData(awards, svc.Tr("扫荡结束"), 0)) { CloseOtherAll = false });
+        // The result screen over the sweep's own screens: its title tells it to close only itself.
+        svc.OpenView(nameof(DungeonResultView), new DungeonResultData { AwardData = awards, Title = svc.Tr("扫荡结束"), DunFlag = 0, OverKind = 0, CloseOtherAll = false });
         svc.CloseView(nameof(SweepEventTipView));
     }
 }

@@ -25,7 +25,7 @@ public class LadderChallengeResultView : ServicedView<ILadderScreenServices>
 
     public override void OnHideParams(ViewParams? param) => LadderChallengeMainPanelUI?.DestroyEffOnViewClose();
 
-    public override void UI_OnCloseThisView() => Services?.QuitGameInScene(0);
+    public override void UI_OnCloseThisView() => Services.QuitGameInScene(0);
 }
 
 public class LadderChallengeMainPanel : ServicedPart<ILadderScreenServices>

@@ -68,7 +68,7 @@ public class LadderTipsView : ServicedView<ILadderTipsScreenServices>
         LadderTipsViewRecordPanel?.InitRecordPanel(mLadderRecordDateList);
     }
 
-    public void CloseTips() => Services?.CloseView(nameof(LadderTipsView));
+    public void CloseTips() => Services.CloseView(nameof(LadderTipsView));
 }
 
 /// <summary>A panel of the tips screen: it knows the screen it belongs to.</summary>

@@ -52,7 +52,7 @@ public class LadderView : ServicedView<ILadderScreenServices>
     public override void OnHideParams(ViewParams? param)
     {
         LadderViewMainPanel?.LadderViewCenterBox?.SetPosReset();
-        Services?.Notifier?.UnReg(NotifyKeys.OnLadderViewChallengeCount, OnLadderViewChallengeCount);
+        Services.Notifier?.UnReg(NotifyKeys.OnLadderViewChallengeCount, OnLadderViewChallengeCount);
     }
 
     IEnumerator TryGetMyLadderData(ILadderScreenServices svc)
@@ -76,7 +76,7 @@ public class LadderView : ServicedView<ILadderScreenServices>
         if (Services is { } svc) svc.StartRoutine(TryGetOpponentList(svc, true));
     }
 
-    public void UI_OnClickReturnBtn() => Services?.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
+    public void UI_OnClickReturnBtn() => Services.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
 
     public void OnLadderViewChallengeCount(NotifyParams? p)
     {

@@ -56,7 +56,7 @@ public class EmailView : ServicedView<IEmailScreenServices>
         mEmailViewPanelUI?.SetShow(false);
     }
 
-    public void GetItemOk(AwardResultData? award) => Services?.SysMessage_Green(Services.Tr("领取成功"));
+    public void GetItemOk(AwardResultData? award) => Services.SysMessage_Green(Services.Tr("领取成功"));
 
     public bool Lock()
     {

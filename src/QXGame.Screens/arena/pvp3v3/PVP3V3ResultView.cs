@@ -52,8 +52,8 @@ public class PVP3V3ResultView : ServicedView<IPVP3V3ScreenServices>
             Clear();
             return;
         }
-        Services?.StopBackGround();
-        Services?.PlaySound(WinSound);
+        Services.StopBackGround();
+        Services.PlaySound(WinSound);
         var team = mVPData.TeamInfo;
         if (Item == null && Services is { } svc)
         {
@@ -76,7 +76,7 @@ public class PVP3V3ResultView : ServicedView<IPVP3V3ScreenServices>
         if (TextAwardCount != null) TextAwardCount.Value = "";
         if (TextState != null) TextState.Value = mVPData.AwardCountChg != 0 ? Services.Str("我的奖池") : "";
         mCount?.Stop();
-        mCount = team == null ? null : Services?.StartRoutine(PlayCountChange(team.AwardCount, mVPData.AwardCountChg));
+        mCount = team == null ? null : Services.StartRoutine(PlayCountChange(team.AwardCount, mVPData.AwardCountChg));
     }
 
     void Clear()
@@ -98,7 +98,7 @@ public class PVP3V3ResultView : ServicedView<IPVP3V3ScreenServices>
         void Add(string name, QXItemData rec)
         {
             if (shown > MaxAwardCells - 1) return;
-            var cell = Services?.Instantiate<QXAwardItem>(RTFList?.Owner, null);
+            var cell = Services.Instantiate<QXAwardItem>(RTFList?.Owner, null);
             if (cell == null) return;
             cell.Owner.Name = name;
             cell.OnInitItemData(rec);
@@ -110,7 +110,7 @@ public class PVP3V3ResultView : ServicedView<IPVP3V3ScreenServices>
         award.ForAllPetItem(p => Add("Pet", new QXItemData(-1, p)));
         award.ForAllHelperItem(h =>
         {
-            var card = Services?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+            var card = Services.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
             if (card == null) return;
             card.Owner.Name = "Helper";
             card.SetData(h);
@@ -132,10 +132,10 @@ public class PVP3V3ResultView : ServicedView<IPVP3V3ScreenServices>
     {
         if (mHelperItemList.Count == 0)
         {
-            Services?.QuitGameInScene(0);
+            Services.QuitGameInScene(0);
             return;
         }
-        Services?.OpenView(nameof(GetHelperTipView), new ViewParams(mHelperItemList.ToList()) { CloseOtherAll = true });
+        Services.OpenView(nameof(GetHelperTipView), new ViewParams(mHelperItemList.ToList()) { CloseOtherAll = true });
     }
 }
 

@@ -49,19 +49,19 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var n = Services?.Notifier;
+        var n = Services.Notifier;
         mOnChgTeam ??= _ => OnGameEventChgPVPTeam();
         mOnSearch ??= _ => UI_OnSearchTeam();
         n?.Reg(NotifyKeys.OnGameEventChgPVPTeam, mOnChgTeam);
         n?.Reg(NotifyKeys.OnPVP3V3ViewOnChgSearchTeam, mOnSearch);
         OnGameEventChgPVPTeam();
-        if (TextRule != null) TextRule.Value = Services?.GetTabDesByPartSkey("对战规则") ?? "";
+        if (TextRule != null) TextRule.Value = Services.GetTabDesByPartSkey("对战规则") ?? "";
     }
 
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        var n = Services?.Notifier;
+        var n = Services.Notifier;
         if (mOnChgTeam != null) n?.UnReg(NotifyKeys.OnGameEventChgPVPTeam, mOnChgTeam);
         if (mOnSearch != null) n?.UnReg(NotifyKeys.OnPVP3V3ViewOnChgSearchTeam, mOnSearch);
     }
@@ -73,7 +73,7 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
         CreatePanel?.SetShow(false);
         LoadingPanel?.SetShow(true);
         mFetch?.Stop();
-        mFetch = Services?.StartRoutine(OnGetMyTeamInfo(ReloadDelay));
+        mFetch = Services.StartRoutine(OnGetMyTeamInfo(ReloadDelay));
     }
 
     public IEnumerator OnGetMyTeamInfo(float delay)
@@ -99,7 +99,7 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
     public void UI_OnRefreshMyTeam()
     {
         mFetch?.Stop();
-        mFetch = Services?.StartRoutine(OnGetMyTeamInfo(0));
+        mFetch = Services.StartRoutine(OnGetMyTeamInfo(0));
     }
 
     public void StopSearch()
@@ -112,7 +112,7 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
     public void UI_OnSearchTeam()
     {
         StopSearch();
-        mSearch = Services?.StartRoutine(Search());
+        mSearch = Services.StartRoutine(Search());
     }
 
     public void UI_OnClick3V3Btn() => UI_OnSearchTeam();
@@ -274,7 +274,7 @@ public class PVP3V3ViewCreateTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
         }
         for (int i = 0; i < list.TeamList.Count; i++)
         {
-            var row = i < rows.Count ? rows[i] : Services?.Instantiate(RTFTeamList?.Owner, TemplateTeamCell);
+            var row = i < rows.Count ? rows[i] : Services.Instantiate(RTFTeamList?.Owner, TemplateTeamCell);
             if (row == null) continue;
             row.View = View;
             row.SetTeamInfo(list.TeamList[i]);

@@ -63,10 +63,10 @@ public class AutoFightSetView : ServicedView<IBattleScreenServices>
         IsShow = false;
         Owner.SetActive(false);
         if (SetPanel?.RTFBox is { } box) box.AnchoredPosition = box.AnchoredPosition with { Y = 1500 };
-        Services?.OnViewChange();
+        Services.OnViewChange();
     }
 
-    public void Close(MoveDirection dir) => Services?.CloseView(nameof(AutoFightSetView), new AutoFightSetViewParams(dir));
+    public void Close(MoveDirection dir) => Services.CloseView(nameof(AutoFightSetView), new AutoFightSetViewParams(dir));
 }
 
 public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>

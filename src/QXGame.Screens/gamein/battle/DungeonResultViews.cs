@@ -57,8 +57,8 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
             WinPanel?.Init(d);
             if (WinPanel != null) WinPanel.Effects = Services;
             WinPanel?.SetShow(true);
-            Services?.StopMusic();
-            Services?.PlaySound("动画音效_04任务完成");
+            Services.StopMusic();
+            Services.PlaySound("动画音效_04任务完成");
             if (TextGold != null) TextGold.Value = "+ " + (d.AwardData?.Gold ?? 0);
             if (TextExp != null) TextExp.Value = "+ " + (d.AwardData?.Exp ?? 0);
         }
@@ -107,12 +107,12 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
                 if (e.EventDropKind is not (DropKind.Item or DropKind.Equip or DropKind.Pet)) TRLog.LogError("事件奖励出现未知类型");
                 continue;
             }
-            var cell = Services?.Instantiate<QXAwardItem>(row?.Owner, null);
+            var cell = Services.Instantiate<QXAwardItem>(row?.Owner, null);
             if (cell == null) continue;
             cell.Owner.Name = e.EventDropKind == DropKind.Item ? "Item" : e.EventDropKind == DropKind.Equip ? "Equip" : "Pet";
             cell.OnInitItemData(rec);
             cell.Owner.SetActive(true);
-            if (QualityEffect(e.SortQuality) is { } glow && Services?.LoadEffect(glow, cell.Owner, true, 5000, false) is { } eff)
+            if (QualityEffect(e.SortQuality) is { } glow && Services.LoadEffect(glow, cell.Owner, true, 5000, false) is { } eff)
             {
                 eff.Owner.LocalScale = Vector3.One;
                 mQualityEffects.Add(eff);
@@ -121,7 +121,7 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
         }
         award?.ForAllHelperItem(h =>
         {
-            var card = Services?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+            var card = Services.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
             if (card == null) return;
             card.Owner.Name = "Helper";
             card.SetData(h);
@@ -135,7 +135,7 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
         base.OnHideParams(param);
         mAutoClose?.Stop();
         mAutoClose = null;
-        Services?.DestroyEffects(new List<string> { LostEffect });
+        Services.DestroyEffects(new List<string> { LostEffect });
         foreach (var eff in mQualityEffects)
             if (!eff.IsDestroyed) eff.DestroyNow();
         mQualityEffects.Clear();
@@ -146,7 +146,7 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
     {
         if (mHelperItemList.Count > 0)
         {
-            Services?.OpenView(nameof(GetHelperTipView), new ViewParams(mHelperItemList.ToList()) { CloseOtherAll = true });
+            Services.OpenView(nameof(GetHelperTipView), new ViewParams(mHelperItemList.ToList()) { CloseOtherAll = true });
             return;
         }
         var title = Data?.Title ?? "";
@@ -155,7 +155,7 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
             UI_OnCloseThisView();
             return;
         }
-        Services?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
+        Services.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
     }
 }
 
@@ -224,8 +224,8 @@ public class DungeonResultLostView : ServicedView<IBattleScreenServices>
         Data = DungeonResultView.ResultOf(param);
         ObjBackGround?.SetActive(true);
         LostPanel?.SetActive(true);
-        Services?.StopMusic();
-        Services?.PlaySound("动画音效_10战斗失败");
+        Services.StopMusic();
+        Services.PlaySound("动画音效_10战斗失败");
         ShowLostEffect();
         mAutoClose?.Stop();
         mAutoClose = null;
@@ -267,13 +267,13 @@ public class DungeonResultLostView : ServicedView<IBattleScreenServices>
         mAutoClose?.Stop();
         mAutoClose = null;
         KillLostEffect();
-        Services?.DestroyEffects(new List<string> { DungeonResultView.LostEffect });
+        Services.DestroyEffects(new List<string> { DungeonResultView.LostEffect });
     }
 
-    public void UI_OnQuitDungeon() => Services?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
-    public void UI_OnClickUpgradeHelper() => Services?.QuitGameInScene(1);
-    public void UI_OnClickUpgradeEquip() => Services?.QuitGameInScene(2);
-    public void UI_OnClickBuyHelper() => Services?.QuitGameInScene(3);
+    public void UI_OnQuitDungeon() => Services.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
+    public void UI_OnClickUpgradeHelper() => Services.QuitGameInScene(1);
+    public void UI_OnClickUpgradeEquip() => Services.QuitGameInScene(2);
+    public void UI_OnClickBuyHelper() => Services.QuitGameInScene(3);
 }
 
 /// <summary>The flying-word win: the word flies in, rests a second, flies out, and the battle is left.</summary>
@@ -289,9 +289,9 @@ public class DungeonResultAutoView : ServicedView<IBattleScreenServices>
         base.OnParams(param);
         Data = DungeonResultView.ResultOf(param);
         AutoWinPanel?.ResetToBegin(Services is { } svc ? svc.NextRandomInt : null);
-        Services?.StartRoutine(PlayAndLeave());
-        Services?.StopMusic();
-        Services?.PlaySound("动画音效_14胜利飞字");
+        Services.StartRoutine(PlayAndLeave());
+        Services.StopMusic();
+        Services.PlaySound("动画音效_14胜利飞字");
     }
 
     IEnumerator PlayAndLeave()
@@ -300,7 +300,7 @@ public class DungeonResultAutoView : ServicedView<IBattleScreenServices>
         UI_OnQuitDungeon();
     }
 
-    public void UI_OnQuitDungeon() => Services?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
+    public void UI_OnQuitDungeon() => Services.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
 }
 
 /// <summary>
@@ -426,5 +426,5 @@ public class GameResultView : ServicedView<IBattleScreenServices>
         GetChildObj(FailPath)?.SetActive(!win);
     }
 
-    public void UI_Exit() => Services?.QuitGameInScene(0);
+    public void UI_Exit() => Services.QuitGameInScene(0);
 }

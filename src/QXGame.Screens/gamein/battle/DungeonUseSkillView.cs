@@ -42,17 +42,17 @@ public class DungeonUseSkillView : ServicedView<IBattleScreenServices>
     {
         base.OnViewActive();
         if (mCurCoroutine is { IsRunning: true }) return;
-        int level = Services?.Tables?.GetParameter<int>(StringEx.ToInt("各功能开放等级_隐藏援助动画")) ?? 0;
+        int level = Services.Tables?.GetParameter<int>(StringEx.ToInt("各功能开放等级_隐藏援助动画")) ?? 0;
         if (level < 1) level = 40;
-        if ((Services?.PlayerLevel ?? 1) < level)
+        if ((Services.PlayerLevel) < level)
         {
             RectName?.Owner.SetActive(false);
-            mCurCoroutine = Services?.StartRoutine(PlayCurUseSkillEffect());
+            mCurCoroutine = Services.StartRoutine(PlayCurUseSkillEffect());
         }
         else
         {
             if (RectName != null) RectName.AnchoredPosition = new Vector2(960, -516);
-            mCurCoroutine = Services?.StartRoutine(PlaySkillNameShowAnim());
+            mCurCoroutine = Services.StartRoutine(PlaySkillNameShowAnim());
         }
     }
 
@@ -148,7 +148,7 @@ public class DungeonUseSkillView : ServicedView<IBattleScreenServices>
                 yield break;
             }
             RectName?.Owner.SetActive(true);
-            if (TextName != null) TextName.Value = Services?.Tables?.GetTableString(TableDef.SKILL, p.SkillID, TABSkill.ShowName) ?? "";
+            if (TextName != null) TextName.Value = Services.Tables?.GetTableString(TableDef.SKILL, p.SkillID, TABSkill.ShowName) ?? "";
             if (RectName != null)
             {
                 var from = RectName.Owner.LocalPosition;

@@ -66,7 +66,7 @@ public partial class DungeonView
     /// </summary>
     public void BuildReadyActorUIInfo()
     {
-        if (Services?.GameIn is not { ActorList: { } list }) return;
+        if (Services.GameIn is not { ActorList: { } list }) return;
         foreach (var v in list.Owner.GetComponentsInChildren<GameInActor>(false))
         {
             if (v.Data == null || v.Anim == null || v.UIInfo is { Owner.IsDestroyed: false } || ReferenceEquals(v, list.TemplateActor)) continue;

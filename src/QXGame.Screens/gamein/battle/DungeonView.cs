@@ -91,7 +91,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         MoveFlagForB?.ClearShow();
         RTFArrowImage?.Owner.SetActive(false);
         RTFTargetImage?.Owner.SetActive(false);
-        var tab = Services?.Tables;
+        var tab = Services.Tables;
         if (tab != null)
             mJiHuoConfig.InitConfig(
                 k => tab.GetGameTable(TableDef.PARAMETER)?.HasRow(StringEx.ToInt(k)) == true ? tab.GetParameter<int>(StringEx.ToInt(k)) : null,
@@ -103,7 +103,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         mStartTime = 0;
         RefreshLeftCount();
         BuildReadyActorUIInfo();
-        PrepareActorUIInfo(Services?.GameIn?.ActorList);
+        PrepareActorUIInfo(Services.GameIn?.ActorList);
         SkillBtnPanel?.RefreshAllSkill();
         ReadyDamageTexts();
     }
@@ -128,13 +128,13 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
 
     void Reg(string key, NotifyHandler h)
     {
-        Services?.Notifier?.Reg(key, h);
+        Services.Notifier?.Reg(key, h);
         mKeys.Add((key, h));
     }
 
     void UnRegAll()
     {
-        foreach (var (k, h) in mKeys) Services?.Notifier?.UnReg(k, h);
+        foreach (var (k, h) in mKeys) Services.Notifier?.UnReg(k, h);
         mKeys.Clear();
     }
 
@@ -168,7 +168,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
 
     public void RefrashAutoFightShow()
     {
-        bool on = Services?.IsAutoFight == true;
+        bool on = Services.IsAutoFight == true;
         ObjAutoFight?.SetActive(on);
         StopAutoFight?.Owner.SetActive(on);
     }
@@ -205,7 +205,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
             : NewDamageText();
         if (dt == null) return null;
         dt.Owner.SetParent(DmgRTFRoot.Owner, false);
-        var ctrl = Services?.GameIn;
+        var ctrl = Services.GameIn;
         Vector2 local = Vector2.Zero;
         if (ctrl == null || !ctrl.World2UI(pos, DmgRTFRoot, out local)) DmgRTFRoot.ScreenPointToLocal(new Vector2(pos.X, pos.Y), null, out local);
         dt.SetStopCallBack(mReturnDamageText ??= ReturnDamageText);
@@ -337,7 +337,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
                 ObjBtnExit?.SetActive(true);
             }
         }
-        if (Services?.IsViewOpen(nameof(NoviceGuideView)) == true) RefrashAutoFightShow();
+        if (Services.IsViewOpen(nameof(NoviceGuideView)) == true) RefrashAutoFightShow();
     }
 
     public void UI_ExitDungeon() => Dun?.QuitGameInScene(0);

@@ -16,7 +16,7 @@ public class ComMainUIBar : ServicedView<ITopBarServices>
     [NonCloned] Action<NotifyParams?>? mHandler;
     [NonCloned] INotifier? mBus;
 
-    ITopBarServices? Svc => Services;
+    ITopBarServices Svc => Services;
 
     T? Find<T>(string path) where T : Component => TryGetChildTF<T>(Root + path);
 
@@ -39,7 +39,7 @@ public class ComMainUIBar : ServicedView<ITopBarServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var bus = Svc?.Notifier;
+        var bus = Svc.Notifier;
         if (mHandler == null && bus != null)
         {
             mHandler = _ => UpdateAllTopInfo();
@@ -95,9 +95,9 @@ public class ComMainUIBar : ServicedView<ITopBarServices>
         if (Find<Text>("Diamon/Text") is { } t) t.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void UI_AddPhysical() => Svc?.RedTip(Svc.Str("增加魔能"));
-    public void UI_AddGold() => Svc?.RedTip(Svc.Str("增加金币"));
-    public void UI_AddDiamon() => Svc?.RedTip(Svc.Str("增加钻石"));
-    public void UI_OpenSettingView() => Svc?.RedTip(Svc.Str("打开设置界面"));
-    public void UI_NotOpen() => Svc?.RedTip(Svc.Str("功能未开放"));
+    public void UI_AddPhysical() => Svc.RedTip(Svc.Str("增加魔能"));
+    public void UI_AddGold() => Svc.RedTip(Svc.Str("增加金币"));
+    public void UI_AddDiamon() => Svc.RedTip(Svc.Str("增加钻石"));
+    public void UI_OpenSettingView() => Svc.RedTip(Svc.Str("打开设置界面"));
+    public void UI_NotOpen() => Svc.RedTip(Svc.Str("功能未开放"));
 }

@@ -115,7 +115,7 @@ public class CountryTripReadyPanel : ServicedPanel<ITripScreenServices>
             SaveEventPanel?.SetSaveEventPanel(new TripsTipParams { PanelType = TripsTipParams.Save });
             return;
         }
-        Services?.StartRoutine(TryReadyStartTrip());
+        Services.StartRoutine(TryReadyStartTrip());
     }
 
     public IEnumerator TryReadyStartTrip()
@@ -246,7 +246,7 @@ public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
         FillCells(svc.CommonDrops(cell), int.MaxValue);
     }
 
-    string RateText(float rate) => (Services?.Tr("成功率：$val$") ?? "").Replace("$val$", TripRules.RatePercent(rate).ToString(CultureInfo.InvariantCulture) + "%");
+    string RateText(float rate) => (Services.Tr("成功率：$val$") ?? "").Replace("$val$", TripRules.RatePercent(rate).ToString(CultureInfo.InvariantCulture) + "%");
 
     public void SetHelperShow()
     {

@@ -53,8 +53,8 @@ public class CountryTripsView : ServicedView<ITripScreenServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        Services?.Notifier?.UnReg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
-        Services?.Notifier?.UnReg(NotifyKeys.OnRefrashTripLineShow, OnRefrashTripLineShow);
+        Services.Notifier?.UnReg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
+        Services.Notifier?.UnReg(NotifyKeys.OnRefrashTripLineShow, OnRefrashTripLineShow);
     }
 
     public IEnumerator TryGetCountryTripData()
@@ -100,7 +100,7 @@ public class CountryTripsView : ServicedView<ITripScreenServices>
         svc?.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = svc.Tr("次元旅行"), RuleStr = svc.TabDesByPartSkey("次元旅行") });
     }
 
-    public override void UI_OnCloseThisView() => Services?.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
+    public override void UI_OnCloseThisView() => Services.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
 
     /// <summary>A routine that draws the open events anew, with its tip when a record came.</summary>
     public static IEnumerator TryReGetEvent(ITripScreenServices svc)

@@ -47,7 +47,7 @@ public class AlchemyBoxView : ServicedView<IAlchemyServices>
     [NonCloned] public int CurSelAlchemyID;
     [NonCloned] public bool mIsCombineing;
 
-    public IAlchemyServices? Svc => Services;
+    public IAlchemyServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -96,7 +96,7 @@ public class AlchemyBoxView : ServicedView<IAlchemyServices>
     }
 
     public override void UI_OnCloseThisView() =>
-        Svc?.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
+        Svc.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
 
     public void UI_OnCloseSelectItemBox() => SelectBox?.SetShow(false);
 
@@ -154,7 +154,7 @@ public class AlchemyBoxView : ServicedView<IAlchemyServices>
         return true;
     }
 
-    public void UI_OnCombine() => Svc?.StartRoutine(OnCombine());
+    public void UI_OnCombine() => Svc.StartRoutine(OnCombine());
 
     public IEnumerator OnCombine()
     {
@@ -290,7 +290,12 @@ public class AlchemyCombineBox : QXBehaviour
         if (OutItem != null)
         {
             mSuccessEffectEx = svc.LoadEffect(AlchemyBoxView.Effect, OutItem.Owner, 2000);
-            if (mSuccessEffectEx != null) mSuccessEffectEx.Owner.LocalPosition = new Vector3(0, 15, 0);
+            if (mSuccessEffectEx != null)
+            {
+                // At its own size over the output, whatever scale its template was saved with.
+                mSuccessEffectEx.Owner.LocalScale = Vector3.One;
+                mSuccessEffectEx.Owner.LocalPosition = new Vector3(0, 15, 0);
+            }
         }
         svc.PlaySound(AlchemyBoxView.Sound);
         yield return Wait.Seconds(1f);

@@ -94,8 +94,8 @@ public class EquipEnhanceAffixPanel : EquipEnhancePanelBase
         mLastCacheAttr = now;
     }
 
-    public void UI_RandomEquipAffix() => Svc?.StartRoutine(TryRandomAffix());
-    public void UI_ReplaceEquipAffix() => Svc?.StartRoutine(TryReplaceAffix());
+    public void UI_RandomEquipAffix() => Svc.StartRoutine(TryRandomAffix());
+    public void UI_ReplaceEquipAffix() => Svc.StartRoutine(TryReplaceAffix());
 
     public IEnumerator TryRandomAffix()
     {

@@ -163,11 +163,11 @@ public class EquipEnhanceJewelCellUI : QXBehaviour
         if (mBaoShiData == null || svc == null) return;
         if (IndexInEquip == -1)
         {
-            if (mBaoShiData.IIKind == 1)
+            if (mBaoShiData.IIKind == JewelInsetRules.RuneKind)
             {
-                int limit = svc.IntParam("各功能开放等级_镶嵌神纹");
-                if (limit < 1) limit = 80;
-                if (svc.PlayerLevel < limit)
+                int param = svc.IntParam(JewelInsetRules.RuneLevelParam);
+                int limit = JewelInsetRules.RuneLevel(param);
+                if (!JewelInsetRules.MayInset(mBaoShiData.IIKind, svc.PlayerLevel, param))
                 {
                     svc.ShowOrangeTip(svc.Tr("角色达到%lv%级后可镶嵌神纹").Replace("%lv%", limit.ToString(System.Globalization.CultureInfo.InvariantCulture)));
                     return;
@@ -294,7 +294,7 @@ public class EquipEnhanceJewelPanel : EquipEnhancePanelBase
     /// <summary>The worn slot index of the first worn slot of the piece's part; -1 when there is none.</summary>
     public int GetPosInEquipPos(int equipId)
     {
-        var list = Svc?.EquipList;
+        var list = Svc.EquipList;
         if (list == null) return -1;
         int part = TableDef.GetTableInt(TableDef.EQUIP, equipId, TABEquip.Parts);
         return list.GetPosByEEP(list.GetByPart(part));

@@ -80,7 +80,7 @@ public abstract class EquipEnhanceStepPanel : EquipEnhancePanelBase
 
     public IEnumerator StopAutoEnhance()
     {
-        Svc?.Notifier?.Notify(NotifyKeys.OnEquipEnhanceViewStopAutoEnhance);
+        Svc.Notifier?.Notify(NotifyKeys.OnEquipEnhanceViewStopAutoEnhance);
         yield return Wait.Seconds(0.2f);
     }
 
@@ -231,7 +231,7 @@ public class EquipEnhanceAppendLvPanel : EquipEnhanceStepPanel
     public override void DestroyEff()
     {
         base.DestroyEff();
-        Svc?.StopRoutine(mEffectRoutine);
+        Svc.StopRoutine(mEffectRoutine);
         mEffectRoutine = null;
     }
 }

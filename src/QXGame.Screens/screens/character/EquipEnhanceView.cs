@@ -75,7 +75,7 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     [NonCloned] public Routine? mEnhanceRoutine;
     [NonCloned] bool mRegistered;
 
-    public IEquipEnhanceServices? Svc => Services;
+    public IEquipEnhanceServices Svc => Services;
 
     /// <summary>Opens the screen for a piece as the equipment tip numbers its place (bag 0, worn list 1) on the named tab.</summary>
     public static bool OpenFromTip(IEquipEnhanceServices svc, int tipKind, int pos, string selectKey)
@@ -208,7 +208,7 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     public void SetEnhance(bool on)
     {
         mIsAutoEnhance = on;
-        if (TextBtnEnhance != null) TextBtnEnhance.Value = Svc?.Tr(on ? "停止强化" : "开始强化") ?? "";
+        if (TextBtnEnhance != null) TextBtnEnhance.Value = Svc.Tr(on ? "停止强化" : "开始强化") ?? "";
     }
 
     public void UI_OnBeginStopAutoEnhance() => SetEnhance(!mIsAutoEnhance);
@@ -216,7 +216,7 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (mIsAutoEnhance && mEnhanceRoutine == null) mEnhanceRoutine = Svc?.StartRoutine(TryEnhance());
+        if (mIsAutoEnhance && mEnhanceRoutine == null) mEnhanceRoutine = Svc.StartRoutine(TryEnhance());
     }
 
     /// <summary>One automatic cycle: half a second, then the selected tab's step to its end.</summary>
@@ -273,7 +273,7 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
 
     public void DestroyEffOnViewClose()
     {
-        foreach (var e in Effects) Svc?.DestroyEffectAndTemplate(e);
+        foreach (var e in Effects) Svc.DestroyEffectAndTemplate(e);
     }
 
     public void OnUserBagUpdate(NotifyParams? p)
@@ -289,7 +289,7 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     public void OnEquipEnhanceViewClickInsetJewel(NotifyParams? p)
     {
         if (p == null || !p.GetParams("JewelIndex", out int index) || JewelPanel == null) return;
-        Svc?.StartRoutine(JewelPanel.OnJewelInset(index));
+        Svc.StartRoutine(JewelPanel.OnJewelInset(index));
     }
 }
 
@@ -338,9 +338,9 @@ public abstract class EquipEnhancePanelBase : ServicedPanel<IEquipEnhanceService
     [NonCloned] public EquipEquipPart? mEpart;
     [NonCloned] public int mComAttrCount;
 
-    public IEquipEnhanceServices? Svc => Services;
+    public IEquipEnhanceServices Svc => Services;
 
-    protected string Tr(string text) => Svc?.Tr(text) ?? text;
+    protected string Tr(string text) => Svc.Tr(text) ?? text;
 
     /// <summary>Keeps the parameters, makes the icon cell once and shows the piece's icon and name.</summary>
     protected void SetHeader(EquipEnhanceViewParams p)

@@ -33,7 +33,7 @@ public class EquipSellTipView : ServicedView<IEquipSellServices>
 {
     public EquipSellMainPanel? MainPanel { get; set; }
 
-    public IEquipSellServices? Svc => Services;
+    public IEquipSellServices Svc => Services;
 
     protected override void OnCreate()
     {

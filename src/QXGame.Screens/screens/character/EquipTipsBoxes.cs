@@ -73,6 +73,8 @@ public class EquipTipsAppendLvBoxUI : QXBehaviour
         var parent = EffectTransform?.Owner ?? Owner;
         if (EffectLoader?.Invoke(effect, parent, GuideEffectMs) is { } eff)
         {
+            // At its own size over the cell, whatever scale its template was saved with.
+            eff.Owner.LocalScale = Vector3.One;
             eff.Owner.LocalPosition = new Vector3(level * CellPitch, 0, 0);
             mGuideEffList.Add(eff);
         }

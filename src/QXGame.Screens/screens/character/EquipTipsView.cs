@@ -20,7 +20,7 @@ public class EquipTipsView : ServicedView<IEquipTipServices>
     [NonCloned] public EquipTipsViewParams? mVPData;
     [NonCloned] public bool mIsOverOpen;
 
-    public IEquipTipServices? Svc => Services;
+    public IEquipTipServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -73,13 +73,13 @@ public class EquipTipsView : ServicedView<IEquipTipServices>
 
     public override void UI_OnCloseThisView() => Close();
 
-    void Close() => Svc?.CloseView(nameof(EquipTipsView));
+    void Close() => Svc.CloseView(nameof(EquipTipsView));
 
     public void OnUserBagUpdate(NotifyParams? _)
     {
         if (mVPData == null || MainPanel == null) return;
-        mVPData.Equip = mVPData.ReadRecord(Svc?.EquipBag, Svc?.EquipList);
-        if (mVPData.BKind == EquipTipsViewParams.EquipBagKind.EquipList) mVPData.EPart = Svc?.EquipList?[mVPData.PosInBag];
+        mVPData.Equip = mVPData.ReadRecord(Svc.EquipBag, Svc.EquipList);
+        if (mVPData.BKind == EquipTipsViewParams.EquipBagKind.EquipList) mVPData.EPart = Svc.EquipList?[mVPData.PosInBag];
         if (!MainPanel.OnOpenInit(mVPData)) Close();
     }
 
@@ -138,7 +138,7 @@ public class EquipTipsView : ServicedView<IEquipTipServices>
     }
 
     /// <summary>The sale by quality over the tip, until the character bag that offers it stands.</summary>
-    public void UI_OpenSellByQuality() => Svc?.OpenView(nameof(EquipSellTipView), ViewParams.NotCloseOher);
+    public void UI_OpenSellByQuality() => Svc.OpenView(nameof(EquipSellTipView), ViewParams.NotCloseOher);
 
     public void UI_CancelSell() => SummitSellTipPanel?.SetActive(false);
 
@@ -198,7 +198,7 @@ public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
     [NonCloned] public int mLimitLv;
     [NonCloned] public Color ColorQuality = new(1, 1, 1, 1);
 
-    IEquipTipServices? Svc => Services;
+    IEquipTipServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -247,7 +247,7 @@ public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
     /// <summary>The worn-slot index of the first slot of the piece's part; -1 when there is none.</summary>
     public int GetPosInEquipPos(int equipId)
     {
-        var worn = Svc?.EquipList;
+        var worn = Svc.EquipList;
         if (worn == null || equipId == 0) return -1;
         int part = TableDef.GetTableInt(TableDef.EQUIP, equipId, TABEquip.Parts);
         return worn.GetPosByEEP(worn.GetByPart(part));

@@ -91,7 +91,7 @@ public class HeadSetTipView : ServicedView<IHeadSetServices>
 
     public override void OnHideParams(ViewParams? param) => SetHeadIcon();
 
-    public void UI_OnClickCloseThisView() => Services?.CloseView(nameof(HeadSetTipView));
+    public void UI_OnClickCloseThisView() => Services.CloseView(nameof(HeadSetTipView));
 
     public void OnTabBtnChange(string key)
     {

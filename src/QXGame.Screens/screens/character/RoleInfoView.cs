@@ -33,7 +33,7 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
     [NonCloned] public List<int>? mSkillLevels;
     [NonCloned] bool mRegistered;
 
-    public IRoleInfoServices? Svc => Services;
+    public IRoleInfoServices Svc => Services;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.TopAndBottom;
 
@@ -47,13 +47,23 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
         Bind("Page/Viewport/Content/Info/BtnOneKey", UI_OnOneKeyWear);
     }
 
+    public override float DestroyReleaseDelay()
+    {
+        float d = Svc?.FloatParam(ReleaseDelayParam) ?? 0;
+        return d > 0 ? d : 3f;
+    }
+
     void Bind(string path, Action action)
     {
         if (GetChildTF<Button>(path) is { } b) b.OnClick.AddListener(action);
     }
 
+    public const string DestroyParam = "调试释放界面_RoleInfoView";
+    public const string ReleaseDelayParam = "调试释放界面_按钮主界面释放时长";
+
     public override void OnParams(ViewParams? param)
     {
+        if (Svc?.FunctionLimitLevel(DestroyParam) == 1) DestroyOnHide = true;
         base.OnParams(param);
         var svc = Svc;
         if (svc == null) return;
@@ -81,7 +91,7 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        if (mRegistered && Svc?.Notifier is { } bus)
+        if (mRegistered && Svc.Notifier is { } bus)
         {
             bus.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
             bus.UnReg(NotifyKeys.OnUpdateUserPower, OnUpdateUserAttr);
@@ -134,7 +144,7 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
         ObjTreasureTip.SetActive(RoleInfoRules.TreasureReady(pairs, svc.HasItemGroup, t.AwardKeyGetList, t.CurPoints));
     }
 
-    public override void UI_OnCloseThisView() => Svc?.OpenView(nameof(MainView), ViewParams.CloseOther);
+    public override void UI_OnCloseThisView() => Svc.OpenView(nameof(MainView), ViewParams.CloseOther);
     public void UI_OpenSkillView() => OpenOrTip(nameof(SkillView));
     public void UI_OpenTalentView() => OpenOrTip(nameof(RoleTalentView));
     public void UI_OnOpenAlchemyBox() => OpenOrTip(TreasureView);

@@ -28,7 +28,7 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
     [NonCloned] public UserAddPoint mUAP = new();
     [NonCloned] bool mRegistered;
 
-    public int TransKind => Services?.TransKind ?? 0;
+    public int TransKind => Services.TransKind;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
 
@@ -65,7 +65,7 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        if (mRegistered && Services?.Notifier is { } bus)
+        if (mRegistered && Services.Notifier is { } bus)
         {
             bus.UnReg(NotifyKeys.OnRoleTalentTempUserAddPoint, OnRoleTalentTempUserAddPoint);
             bus.UnReg(NotifyKeys.OnUpdateAddPoint, OnUpdateAddPoint);
@@ -98,12 +98,12 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
         SetRightAttr(null);
     }
 
-    long Attr(int kind) => Services?.Attr(kind) ?? 0;
-    string Tr(string t) => Services?.Tr(t) ?? t;
+    long Attr(int kind) => Services.Attr(kind);
+    string Tr(string t) => Services.Tr(t) ?? t;
 
     public void SetLeftAttr(int[]? change)
     {
-        int work = Services?.Work ?? 0;
+        int work = Services.Work;
         if (TextAttackAttrLeft != null) TextAttackAttrLeft.Value = TalentRules.AttackLeft(work, Tr, Attr, change);
         if (TextDefenseAttrLeft != null) TextDefenseAttrLeft.Value = TalentRules.DefenseLeft(Tr, Attr, change);
         if (TextResistanceLeft != null) TextResistanceLeft.Value = MakeLeftResistance(change);
@@ -111,7 +111,7 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
 
     public void SetRightAttr(int[]? change)
     {
-        int work = Services?.Work ?? 0;
+        int work = Services.Work;
         if (TextAttackAttrRight != null) TextAttackAttrRight.Value = TalentRules.AttackRight(work, Tr, Attr, change);
         if (TextDefenseAttrRight != null) TextDefenseAttrRight.Value = TalentRules.DefenseRight(Tr, Attr, change);
         if (TextResistanceRight != null) TextResistanceRight.Value = MakeRightResistance(change);
@@ -134,7 +134,7 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
 
     void OnUpdateAddPoint(NotifyParams? _)
     {
-        var saved = TalentRules.Copy(Services?.SavedPoints);
+        var saved = TalentRules.Copy(Services.SavedPoints);
         AddPointBox?.PlayAddPointEffect(mUAP, saved);
         mUAP = saved;
         AddPointBox?.ResetAddPoint();
@@ -156,7 +156,7 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
         if (Services is { } svc && AddPointBox != null) svc.StartRoutine(svc.SaveAddPoint(AddPointBox.GetFinalAddPoint()));
     }
 
-    public void UI_ReturnCloseView() => Services?.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
+    public void UI_ReturnCloseView() => Services.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
     public override void UI_OnCloseThisView() => UI_ReturnCloseView();
 }
 

@@ -66,7 +66,7 @@ public class SkillTempleView : ServicedView<ISkillScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        if (mRegistered && Services?.Notifier is { } bus) bus.UnReg(NotifyKeys.OnCurTempleSkillUpdate, OnCurTempleSkillUpdate);
+        if (mRegistered && Services.Notifier is { } bus) bus.UnReg(NotifyKeys.OnCurTempleSkillUpdate, OnCurTempleSkillUpdate);
         mRegistered = false;
         SkillListPanel?.DestroyEffect();
     }
@@ -75,7 +75,7 @@ public class SkillTempleView : ServicedView<ISkillScreenServices>
 
     public void RefreshCurSelSkill()
     {
-        mCurInUseSkillList = Services?.TempleSkills.ToList() ?? new List<int>();
+        mCurInUseSkillList = Services.TempleSkills.ToList() ?? new List<int>();
         SkillListPanel?.RefreshSkillList();
         InfoPanel?.RefreshInUseSkill();
     }
@@ -127,7 +127,7 @@ public class SkillTempleView : ServicedView<ISkillScreenServices>
     }
 
     public override void UI_OnCloseThisView() =>
-        Services?.OpenView(nameof(MainView), new ViewParams(MainViewRules.NotChange) { CloseOtherAll = true });
+        Services.OpenView(nameof(MainView), new ViewParams(MainViewRules.NotChange) { CloseOtherAll = true });
 
     public void UI_OnCloseReplacePanel()
     {

@@ -55,7 +55,7 @@ public class SkillView : ServicedView<ISkillScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        if (mRegistered && Services?.Notifier is { } bus)
+        if (mRegistered && Services.Notifier is { } bus)
         {
             bus.UnReg(NotifyKeys.OnCurSkillUpdate, OnCurSkillUpdate);
             bus.UnReg(NotifyKeys.OnSkillViewClickSkill, OnSkillViewClickSkill);
@@ -68,7 +68,7 @@ public class SkillView : ServicedView<ISkillScreenServices>
     public void RefreshCurSelSkill()
     {
         SkillListPanel?.RefreshInUseSkill();
-        var inUse = Services?.UseSkillList;
+        var inUse = Services.UseSkillList;
         int i = 0;
         foreach (var s in Slots) s?.SetSkillID(SkillListRules.At(inUse, i++));
     }
@@ -129,7 +129,7 @@ public class SkillView : ServicedView<ISkillScreenServices>
         SkillReplacePanel?.Hide();
     }
 
-    public override void UI_OnCloseThisView() => Services?.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
+    public override void UI_OnCloseThisView() => Services.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
 
     public void UI_OnCloseReplacePanel()
     {

@@ -47,7 +47,7 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
         }
     }
 
-    string ConKey => Services?.ConstellationSkey ?? "";
+    string ConKey => Services.ConstellationSkey ?? "";
 
     static string NameOf(string key) => StaticTables.Str(TableDef.Constellation, StringEx.ToInt(key), TABConstellation.ShowName);
 
@@ -67,7 +67,7 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
     {
         mConstellationList.Clear();
         var bySerial = new SortedDictionary<int, string>();
-        Services?.ForAllConstellationRows(cells =>
+        Services.ForAllConstellationRows(cells =>
         {
             if (cells.Count < (int)TABConstellation.End) return;
             var key = CellConvert.ToText(cells[(int)TABConstellation.SKey]);
@@ -127,7 +127,7 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
 
     public void RefrashAttrShow()
     {
-        var worn = Services?.StarSoulEquipList;
+        var worn = Services.StarSoulEquipList;
         if (worn == null) return;
         AttrBox1?.SetDataShow(worn.BaseConstellationSkey);
         AttrBox2?.SetDataShow(worn.StarFortuneSkeyDic?.GetAllKey() ?? new List<string>());
@@ -219,11 +219,11 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
     {
         if (RelpacePanel == null) return;
         RelpacePanel.Owner.SetActive(true);
-        RelpacePanel.SetSummitRelpaceShow(Services?.Tr(NameOf(drawn)) ?? "", Services);
+        RelpacePanel.SetSummitRelpaceShow(Services.Tr(NameOf(drawn)) ?? "", Services);
     }
 
-    public void UI_OnClickReplaceBtn() => Services?.StartRoutine(TryReplaceConstellation());
-    public void UI_OnClickUnRelpaceBtn() => Services?.StartRoutine(TryUnReplaceConstellation());
+    public void UI_OnClickReplaceBtn() => Services.StartRoutine(TryReplaceConstellation());
+    public void UI_OnClickUnRelpaceBtn() => Services.StartRoutine(TryUnReplaceConstellation());
 
     public IEnumerator TryReplaceConstellation()
     {
@@ -272,7 +272,7 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
     }
 
     public void UI_OnClickHelperBtn() =>
-        Services?.OpenView(nameof(StarFortuneTipView), new ViewParams(mSelectConSkey) { CloseOtherAll = false });
+        Services.OpenView(nameof(StarFortuneTipView), new ViewParams(mSelectConSkey) { CloseOtherAll = false });
 }
 
 /// <summary>One constellation of the change tab's list.</summary>

@@ -108,8 +108,8 @@ public class ConstellationView : ServicedView<IConstellationServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        Services?.Notifier?.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
-        if (mFetch != null) Services?.StopRoutine(mFetch);
+        Services.Notifier?.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+        if (mFetch != null) Services.StopRoutine(mFetch);
         mFetch = null;
         ConPanel?.StopAnimAndResetShow();
         AstroPanel?.StopAstrogy();
@@ -123,7 +123,7 @@ public class ConstellationView : ServicedView<IConstellationServices>
     }
 
     public override void UI_OnCloseThisView() =>
-        Services?.OpenView(nameof(MainView), new ViewParams(MainViewRules.NotChange) { CloseOtherAll = true });
+        Services.OpenView(nameof(MainView), new ViewParams(MainViewRules.NotChange) { CloseOtherAll = true });
 }
 
 /// <summary>
@@ -185,7 +185,7 @@ public class AstrologicPanel : ServicedPanel<IConstellationServices>
             var cell = CryStallCells[i];
             if (cell == null)
             {
-                Services?.LogError("水晶球数据为空");
+                Services.LogError("水晶球数据为空");
                 continue;
             }
             cell.Services = Services;
@@ -202,7 +202,7 @@ public class AstrologicPanel : ServicedPanel<IConstellationServices>
 
     public CryStallCell? GetCurActiveMaxCell()
     {
-        var data = Services?.AstrologicalInfos;
+        var data = Services.AstrologicalInfos;
         if (data == null) return null;
         int g = ConstellationRules.ActiveMaxGrade(data);
         return g < CryStallCells.Length ? CryStallCells[g] : null;
@@ -249,7 +249,7 @@ public class AstrologicPanel : ServicedPanel<IConstellationServices>
 
     void SetCaption()
     {
-        if (TextAstrologyBtn != null) TextAstrologyBtn.Value = Services?.Tr(mIsAutoAstrology ? "停止占星" : "一键占星") ?? "";
+        if (TextAstrologyBtn != null) TextAstrologyBtn.Value = Services.Tr(mIsAutoAstrology ? "停止占星" : "一键占星") ?? "";
     }
 
     protected override void OnUpdate()
@@ -286,7 +286,7 @@ public class AstrologicPanel : ServicedPanel<IConstellationServices>
     {
         mIsAutoAstrology = false;
         SetCaption();
-        if (mAstrologyRoutine != null) Services?.StopRoutine(mAstrologyRoutine);
+        if (mAstrologyRoutine != null) Services.StopRoutine(mAstrologyRoutine);
         mAstrologyRoutine = null;
         if (ObjMask != null && ObjMask.ActiveSelf) ObjMask.SetActive(false);
     }

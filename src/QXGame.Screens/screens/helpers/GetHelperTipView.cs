@@ -69,13 +69,13 @@ public class GetHelperTipView : ServicedView<IHelperScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        Services?.Notifier?.UnReg(NotifyKeys.OnDrawCardViewGetRelpaceList, OnGetReplaceList);
+        Services.Notifier?.UnReg(NotifyKeys.OnDrawCardViewGetRelpaceList, OnGetReplaceList);
         StopAutoClose();
     }
 
     void StopAutoClose()
     {
-        if (mAutoCloseRoutine != null) Services?.StopRoutine(mAutoCloseRoutine);
+        if (mAutoCloseRoutine != null) Services.StopRoutine(mAutoCloseRoutine);
         mAutoCloseRoutine = null;
     }
 

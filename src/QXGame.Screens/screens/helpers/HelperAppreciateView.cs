@@ -274,7 +274,7 @@ public class HelperAppreciateView : ServicedView<IHelperScreenServices>, IBeginD
 
     public override void OnHideParams(ViewParams? param) { }
 
-    public override void UI_OnCloseThisView() => Services?.OpenView(nameof(HelperMapView), ViewParams.CloseOther);
+    public override void UI_OnCloseThisView() => Services.OpenView(nameof(HelperMapView), ViewParams.CloseOther);
 
     public void OnBeginDrag(PointerEventData e) => mPosBeginDrag = e.Position;
 

@@ -53,13 +53,13 @@ public class HelperBagView : ServicedView<IHelperScreenServices>
 
     public override float DestroyReleaseDelay()
     {
-        float d = Services?.FloatParam(ReleaseDelayParam) ?? 0;
+        float d = Services.FloatParam(ReleaseDelayParam);
         return d > 0 ? d : 3f;
     }
 
     void Register(bool on)
     {
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus == null || on == mRegistered) return;
         mRegistered = on;
         (string, NotifyHandler)[] keys =
@@ -166,7 +166,7 @@ public class HelperBagView : ServicedView<IHelperScreenServices>
 
     void OnRefrashAwardTip(in NotifyArgs _) => ObjGetAwardTip?.SetActive(EquipPart?.RefrashAwardTipShow() == true);
 
-    public void UI_OnOpenHelperAppreciateView() => Services?.OpenView(nameof(HelperMapView), new ViewParams());
+    public void UI_OnOpenHelperAppreciateView() => Services.OpenView(nameof(HelperMapView), new ViewParams());
 
-    public void UI_OnOpenHelperCombineView() => Services?.OpenView(nameof(HelperCombineView), new ViewParams());
+    public void UI_OnOpenHelperCombineView() => Services.OpenView(nameof(HelperCombineView), new ViewParams());
 }

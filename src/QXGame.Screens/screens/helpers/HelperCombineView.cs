@@ -45,15 +45,15 @@ public class HelperCombineView : ServicedView<IHelperScreenServices>
 
     public override void OnParams(ViewParams? param)
     {
-        Services?.Notifier?.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+        Services.Notifier?.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
         mSelPos = -1;
         Refresh();
     }
 
-    public override void OnHideParams(ViewParams? param) => Services?.Notifier?.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+    public override void OnHideParams(ViewParams? param) => Services.Notifier?.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
 
     /// <summary>Back to the helper bag, which opened this screen.</summary>
-    public override void UI_OnCloseThisView() => Services?.OpenView(nameof(HelperBagView), ViewParams.CloseOther);
+    public override void UI_OnCloseThisView() => Services.OpenView(nameof(HelperBagView), ViewParams.CloseOther);
 
     void OnUserBagUpdate(in NotifyArgs _) => Refresh();
 

@@ -77,9 +77,9 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
     public override void OnHideParams(ViewParams? param)
     {
         HelperTipUpdateBox?.DestroyEff();
-        Services?.DestroyEffectAndTemplate("tiaojiao", "shengji", "tfjm1");
+        Services.DestroyEffectAndTemplate("tiaojiao", "shengji", "tfjm1");
         HelperTipUpdateBox?.ResetData();
-        if (Services?.Notifier is { } bus)
+        if (Services.Notifier is { } bus)
         {
             bus.UnReg(NotifyKeys.OnHelperBagUpdate, OnHelperBagUpdate);
             bus.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
@@ -109,7 +109,7 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
 
     void OnResetLvUp(in NotifyArgs _)
     {
-        if (HelperTipUpdateBox is { } box) Services?.StartRoutine(box.ResetDataAndEff());
+        if (HelperTipUpdateBox is { } box) Services.StartRoutine(box.ResetDataAndEff());
     }
 
     /// <summary>Writes the card to the console log (a developer's aid; nothing in the client calls it).</summary>
@@ -148,7 +148,7 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
     }
 
     HelperItem? CurItem => MainPanel?.CurItem ??
-        (mVPData == null ? null : HelperPlaceHandOver.CardAt(mVPData.CurType, mVPData.PosInBag, Services?.HelperBag, Services?.HelperEquip));
+        (mVPData == null ? null : HelperPlaceHandOver.CardAt(mVPData.CurType, mVPData.PosInBag, Services.HelperBag, Services.HelperEquip));
 
     public void UI_HelperWear()
     {
@@ -172,7 +172,7 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
         UI_OnCloseThisView();
     }
 
-    public void UI_OnLevelUp() => Services?.StartRoutine(OnLevelUpHelperItem());
+    public void UI_OnLevelUp() => Services.StartRoutine(OnLevelUpHelperItem());
 
     /// <summary>One level up, asked in the requests' numbering of places and under the same cap as the server's.</summary>
     public IEnumerator OnLevelUpHelperItem()

@@ -421,17 +421,17 @@ public class HelperMapView : ServicedView<IHelperScreenServices>
 
     public override void OnParams(ViewParams? param)
     {
-        Services?.Notifier?.Reg(NotifyKeys.OnUpdateHelperCollectionList, OnCollectionList);
+        Services.Notifier?.Reg(NotifyKeys.OnUpdateHelperCollectionList, OnCollectionList);
         if (HelperMapViewPanel == null) return;
         HelperMapViewPanel.Services = Services;
         HelperMapViewPanel.InitTabTarBox();
     }
 
-    public override void OnHideParams(ViewParams? param) => Services?.Notifier?.UnReg(NotifyKeys.OnUpdateHelperCollectionList, OnCollectionList);
+    public override void OnHideParams(ViewParams? param) => Services.Notifier?.UnReg(NotifyKeys.OnUpdateHelperCollectionList, OnCollectionList);
 
     void OnCollectionList(in NotifyArgs _) { }
 
-    public void UI_OnClickReturnBtn() => Services?.OpenView(nameof(HelperBagView), ViewParams.CloseOther);
+    public void UI_OnClickReturnBtn() => Services.OpenView(nameof(HelperBagView), ViewParams.CloseOther);
 
-    public void UI_OpenHelperAppreciateView() => Services?.OpenView(nameof(HelperAppreciateView), ViewParams.CloseOther);
+    public void UI_OpenHelperAppreciateView() => Services.OpenView(nameof(HelperAppreciateView), ViewParams.CloseOther);
 }

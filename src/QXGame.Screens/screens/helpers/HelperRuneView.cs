@@ -513,14 +513,14 @@ public class HelperRuneView : ServicedView<IHelperScreenServices>
     {
         if (RTFWenShenEff != null)
             foreach (var c in RTFWenShenEff.Owner.Children.ToList()) c.Destroy();
-        if (mRegistered && Services?.Notifier is { } bus)
+        if (mRegistered && Services.Notifier is { } bus)
         {
             bus.UnReg(NotifyKeys.OnHelperRuneViewSelActiveRune, OnSelActiveRune);
             bus.UnReg(NotifyKeys.OnHelperBagUpdate, OnHelperBagUpdate);
             bus.UnReg(NotifyKeys.OnHelperRuneViewUIEffect, OnUIEffect);
             mRegistered = false;
         }
-        Services?.DestroyEffectAndTemplate("wenshen", "wscz", "wsqc");
+        Services.DestroyEffectAndTemplate("wenshen", "wscz", "wsqc");
     }
 
     public void OnTabChange(string key)
@@ -535,7 +535,7 @@ public class HelperRuneView : ServicedView<IHelperScreenServices>
         if (panel == null) return;
         panel.SetShow(true);
         if (mViewParams != null) panel.SetHelperItem(GetHItem());
-        if (TextOKBtn != null) TextOKBtn.Value = Services?.Tr(key switch { TabActive => "激 活", TabReset => "重 置", _ => "去 除" }) ?? "";
+        if (TextOKBtn != null) TextOKBtn.Value = Services.Tr(key switch { TabActive => "激 活", TabReset => "重 置", _ => "去 除" }) ?? "";
     }
 
     void OnSelActiveRune(in NotifyArgs p)
@@ -560,7 +560,7 @@ public class HelperRuneView : ServicedView<IHelperScreenServices>
         };
         if (effect == null) return;
         if (kind == "reset") OnTabChange(TabReset);
-        if (RTFWenShenEff == null || Services?.LoadEffect(effect, RTFWenShenEff.Owner, 1000) is not { } e) return;
+        if (RTFWenShenEff == null || Services.LoadEffect(effect, RTFWenShenEff.Owner, 1000) is not { } e) return;
         e.Owner.LocalPosition = new Vector3(-12, -273, 0);
         e.Owner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 7f * MathF.PI / 180f);
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
@@ -107,7 +108,7 @@ public class PetItemTipsViewMentionSpiritPanel : PetTipPage
 
     public void RefrashExpendMaterial(int count)
     {
-        if (Svc != null) ShowCosts(mExpendlist, Svc.Costs.SpiritCost(count));
+        if (Svc != null) ShowCosts(mExpendlist, Svc.Costs.SpiritCost(count), WrongSpiritCostKind + count.ToString(CultureInfo.InvariantCulture));
     }
 
     public void UI_OnClickSpiritBtn()
@@ -133,7 +134,8 @@ public class PetItemTipsViewMentionSpiritPanel : PetTipPage
             svc.SysMessage_Red(Tr("提灵次数已达上限"));
             return;
         }
-        int reach = svc.Costs.ReachSpiritCount(mPetItem.UpSpiritualCount, mPetItem.CalcMaxUpSpiritualCount(max), svc.Held);
+        int reach = svc.Costs.ReachSpiritCount(mPetItem.UpSpiritualCount, mPetItem.CalcMaxUpSpiritualCount(max), svc.Held,
+            c => TRLog.LogError(WrongSpiritCostKind + c.ToString(CultureInfo.InvariantCulture)));
         if (reach <= mPetItem.UpSpiritualCount)
         {
             svc.SysMessage_Red(Tr("材料不足"));
@@ -313,7 +315,7 @@ public class PetItemTipViewClearSkillPanel : PetTipPage
 
     public void RefrashExpendMaterial()
     {
-        if (Svc != null) ShowCosts(mExpendlist, Svc.Costs.RerollCost());
+        if (Svc != null) ShowCosts(mExpendlist, Svc.Costs.RerollCost(), WrongRerollCostKind);
     }
 
     public void UI_ClearSkillBtn()

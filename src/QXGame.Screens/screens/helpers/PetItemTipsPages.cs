@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
@@ -337,7 +338,7 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
 
     public void RefrashExpendMaterial(int level)
     {
-        if (Svc != null) ShowCosts(mExpendlist, Svc.Costs.LevelCost(level));
+        if (Svc != null) ShowCosts(mExpendlist, Svc.Costs.LevelCost(level), WrongLevelCostKind + N(level));
     }
 
     public void UI_OnClickLvUpBtn()
@@ -361,7 +362,7 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
             svc.SysMessage_Red(Tr("已达最大等级"));
             return;
         }
-        int reach = svc.Costs.ReachLevel(mPetItem.Level, svc.Held);
+        int reach = svc.Costs.ReachLevel(mPetItem.Level, svc.Held, l => TRLog.LogError(WrongReachCostKind + N(l)));
         var (target, levels) = PetCosts.OneKeyTarget(mCurrentLevel, reach);
         Bar.NumCanLevel = levels;
         if (levels == 0)

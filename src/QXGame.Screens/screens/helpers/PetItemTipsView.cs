@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
@@ -44,11 +45,11 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
         base.OnParams(param);
         if (param is not PetItemTipsViewParams p)
         {
-            Services?.CloseView(nameof(PetItemTipsView));
+            Services.CloseView(nameof(PetItemTipsView));
             return;
         }
         mViewParam = p;
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && !mRegistered)
         {
             bus.Reg(NotifyKeys.PetItemTipsWear, PetItemTipsWear);
@@ -91,7 +92,7 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
         SpiritPanel?.DestroyEff();
         DestroyEffOnViewClose();
         LvUpPanel?.ResetData();
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && mRegistered)
         {
             bus.UnReg(NotifyKeys.PetItemTipsWear, PetItemTipsWear);
@@ -104,7 +105,7 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
 
     public void DestroyEffOnViewClose()
     {
-        foreach (var e in Effects) Services?.DestroyEffectAndTemplate(e);
+        foreach (var e in Effects) Services.DestroyEffectAndTemplate(e);
     }
 
     public void PetItemTipsWear(NotifyParams? p)
@@ -115,8 +116,8 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
     public void PetItemTipsUnWear(NotifyParams? p)
     {
         if (mViewParam == null || p == null || !p.GetParams("Value", out int pos) || pos != mViewParam.PosInBag) return;
-        Services?.StartRoutine(Services.UnWearPet(pos));
-        Services?.CloseView(nameof(PetItemTipsView));
+        Services.StartRoutine(Services.UnWearPet(pos));
+        Services.CloseView(nameof(PetItemTipsView));
     }
 
     public void OnUserBagUpdate(NotifyParams? p)
@@ -126,12 +127,12 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
         SpiritPanel?.RefrashDataShow();
         TipsPanel?.RefrashDataShow();
         ClearSkillPanel?.RefrashDataShow();
-        if (mViewParam != null) mViewParam.PetItem = Services?.PetBag?.GetByPos(mViewParam.PosInBag);
+        if (mViewParam != null) mViewParam.PetItem = Services.PetBag?.GetByPos(mViewParam.PosInBag);
     }
 
     public void PetItemTipsStopEff(NotifyParams? _)
     {
-        if (LvUpPanel != null) Services?.StartRoutine(LvUpPanel.ResetDataAndEff());
+        if (LvUpPanel != null) Services.StartRoutine(LvUpPanel.ResetDataAndEff());
     }
 
     public void UI_OnShowEquipPetPanel() => WearPanel?.SetShow(true);
@@ -155,6 +156,14 @@ public abstract class PetTipPage : QXUIPanel
     [NonCloned] public IPetTipServices? Svc;
     [NonCloned] public int mPos;
 
+    // The error lines of cost entries that are not items (the entry is still shown or counted).
+    public const string WrongLevelCostKind = "战宠升级消耗物品类型有误,等级为：";
+    public const string WrongReachCostKind = "战宠消耗物品类型有误,等级为：";
+    public const string WrongSpiritCostKind = "战宠提灵消耗物品类型有误,等级为：";
+    public const string WrongRerollCostKind = "战宠洗技消耗物品类型有误";
+
+    protected static string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     protected abstract bool InfoLabel { get; }
 
     protected void BindWear(int showKind)
@@ -176,8 +185,11 @@ public abstract class PetTipPage : QXUIPanel
         while (cells.Count < 4 && Svc.NewCell<QXCostItem>(root.Owner) is { } cell) cells.Add(cell);
     }
 
-    /// <summary>The cost entries beside the counts held (red when too few); the cells past them hidden.</summary>
-    protected void ShowCosts(List<QXCostItem> cells, IReadOnlyList<ItemGroupVO> cost)
+    /// <summary>
+    /// The cost entries beside the counts held (red when too few); the cells past them hidden. An
+    /// entry that is not an item is logged with <paramref name="wrongKindLine"/> and shown all the same.
+    /// </summary>
+    protected void ShowCosts(List<QXCostItem> cells, IReadOnlyList<ItemGroupVO> cost, string wrongKindLine)
     {
         var svc = Svc;
         if (svc == null) return;
@@ -185,6 +197,7 @@ public abstract class PetTipPage : QXUIPanel
         for (; i < cost.Count && i < cells.Count; i++)
         {
             var e = cost[i];
+            if (e.Kind != 1) TRLog.LogError(wrongKindLine);
             var cell = cells[i];
             cell.SetDataDropResult(new DropResult((DropKind)e.Kind, e.ID, e.Count));
             long held = svc.Held(e.ID) ?? 0;

@@ -154,7 +154,7 @@ public class PotencyView : ServicedView<IPotencyServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        if (Services?.Notifier is { } bus && mRegistered)
+        if (Services.Notifier is { } bus && mRegistered)
         {
             bus.UnReg(NotifyKeys.OnRefrashCurSelChart, OnRefrashCurSelChart);
             bus.UnReg(NotifyKeys.OnUserInfoUpdate, OnUserInfoUpdate);
@@ -163,7 +163,7 @@ public class PotencyView : ServicedView<IPotencyServices>
         mRegistered = false;
         if (!mIsOpenView) return;
         mIsOpenView = false;
-        mLastPotencyData = Services?.Potency;
+        mLastPotencyData = Services.Potency;
     }
 
     public void OnRefrashCurSelChart(NotifyParams? p)
@@ -178,7 +178,7 @@ public class PotencyView : ServicedView<IPotencyServices>
         if (p != null && p.GetParams("IBag", out int bag) && bag == 1) MainPanel?.RefrashMaterial();
     }
 
-    public void UI_OnClickReturnBtn() => Services?.OpenView(nameof(MainView), new ViewParams(MainViewRules.NotChange) { CloseOtherAll = true });
+    public void UI_OnClickReturnBtn() => Services.OpenView(nameof(MainView), new ViewParams(MainViewRules.NotChange) { CloseOtherAll = true });
 
     public void UI_OnClickRuleTipBtn()
     {

@@ -32,9 +32,9 @@ public class StarFortunePanel : ServicedPanel<IConstellationServices>
 
     public void SetStarPanelShow()
     {
-        var key = Services?.ConstellationSkey ?? "";
+        var key = Services.ConstellationSkey ?? "";
         if (ImgStarFortuneIcon != null)
-            ImgStarFortuneIcon.Sprite = Services?.Sprite(StaticTables.Str(TableDef.Constellation, StringEx.ToInt(key), TABConstellation.StarFortuneIcon));
+            ImgStarFortuneIcon.Sprite = Services.Sprite(StaticTables.Str(TableDef.Constellation, StringEx.ToInt(key), TABConstellation.StarFortuneIcon));
         RefreshAll();
     }
 
@@ -42,14 +42,14 @@ public class StarFortunePanel : ServicedPanel<IConstellationServices>
     {
         RefrashAttrShow();
         if (mEquipCellList.Count == 0) LoadAllStarEquipCell();
-        var worn = Services?.StarSoulEquipList;
+        var worn = Services.StarSoulEquipList;
         if (worn == null) return;
         for (int i = 0; i < mEquipCellList.Count; i++) mEquipCellList[i].SetData(i < 4 ? worn[i] : null, worn);
     }
 
     public void RefrashAttrShow()
     {
-        var worn = Services?.StarSoulEquipList;
+        var worn = Services.StarSoulEquipList;
         if (worn == null) return;
         AttrBox1?.SetDataShow(worn.BaseConstellationSkey);
         AttrBox2?.SetDataShow(worn.StarFortuneSkeyDic?.GetAllKey() ?? new List<string>());
@@ -84,7 +84,7 @@ public class StarFortunePanel : ServicedPanel<IConstellationServices>
     }
 
     public void UI_OnClickHelperBtn() =>
-        Services?.OpenView(nameof(StarFortuneTipView), new ViewParams(Services.ConstellationSkey) { CloseOtherAll = false });
+        Services.OpenView(nameof(StarFortuneTipView), new ViewParams(Services.ConstellationSkey) { CloseOtherAll = false });
 }
 
 /// <summary>One worn star-soul slot.</summary>

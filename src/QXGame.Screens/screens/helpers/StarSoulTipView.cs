@@ -65,10 +65,10 @@ public class StarSoulTipView : ServicedView<IConstellationServices>
                 MainPanel.SetShow(true);
             }
             ReplacePanel?.SetShow(false);
-            Services?.Notifier?.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+            Services.Notifier?.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
             return;
         }
-        Services?.CloseView(nameof(StarSoulTipView));
+        Services.CloseView(nameof(StarSoulTipView));
     }
 
     public void OnUserBagUpdate(NotifyParams? p)
@@ -130,13 +130,13 @@ public class StarSoulTipView : ServicedView<IConstellationServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        Services?.Notifier?.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+        Services.Notifier?.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
         MainPanel?.ResetData();
         MainPanel?.DestroyEff();
         DestroyEffOnViewClose();
     }
 
-    public void DestroyEffOnViewClose() => Services?.DestroyEffectAndTemplate(["shengji", "tfjm1"]);
+    public void DestroyEffOnViewClose() => Services.DestroyEffectAndTemplate(["shengji", "tfjm1"]);
 }
 
 /// <summary>

@@ -23,6 +23,8 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
     public Text? TextDes { get; set; }
     public Text? TextCost { get; set; }
     public Image? ImgPriceIcon { get; set; }
+    /// <summary>Places the cost icon just after the cost text, however wide the text is.</summary>
+    public QXUISetPosFollow? UIAutoIcon { get; set; }
     [NonCloned] public EnhanceItemCellData? mEData;
     [NonCloned] bool mRegistered;
 
@@ -44,7 +46,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnWindEnhanceViewClickItem, OnWindEnhanceViewClickItem);
@@ -64,7 +66,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
         base.OnHideParams(param);
         MainPanel?.DestroyActiveEffect();
         DestroyEffOnViewClose();
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && mRegistered)
         {
             bus.UnReg(NotifyKeys.OnWindEnhanceViewClickItem, OnWindEnhanceViewClickItem);
@@ -76,7 +78,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
 
     public void DestroyEffOnViewClose()
     {
-        foreach (var e in AppearanceTreeRules.Effects) Services?.DestroyEffectAndTemplate(e);
+        foreach (var e in AppearanceTreeRules.Effects) Services.DestroyEffectAndTemplate(e);
     }
 
     public void OnWindEnhanceViewClickItem(NotifyParams? p)
@@ -94,7 +96,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
             if (p.GetParams(key, out int changed) && changed == 1) MainPanel.OnRefCellState(kind);
     }
 
-    string Tr(string t) => Services?.Tr(t) ?? t;
+    string Tr(string t) => Services.Tr(t) ?? t;
 
     public void UI_OnApply()
     {
@@ -134,7 +136,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
     List<ItemGroupVO> CostOf(int treeId)
     {
         var list = new List<ItemGroupVO>();
-        ItemGroupVO.AnalyzeItemStr(Services?.TreeText(treeId, TABEquipAdvanced.Cost), list);
+        ItemGroupVO.AnalyzeItemStr(Services.TreeText(treeId, TABEquipAdvanced.Cost), list);
         return list;
     }
 
@@ -150,7 +152,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
         if (TextCost != null)
         {
             TextCost.Owner.SetActive(!free);
-            if (!free) TextCost.Value = Tr("确定消耗 %n%").Replace("%n%", cost[0].Count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            if (!free) SetCostText(Tr("确定消耗 %n%").Replace("%n%", cost[0].Count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
         }
         if (ImgPriceIcon != null)
         {
@@ -162,11 +164,25 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
         ObjSummit?.SetActive(true);
     }
 
+    public const float CostIconGap = 12;
+
+    void SetCostText(string text)
+    {
+        float w = QXText.GetFontLen(TextCost, text);
+        if (w > 0 && TextCost!.RectTransform is { } rt) rt.SetSize(new System.Numerics.Vector2(w, rt.Height));
+        TextCost!.Value = text;
+        if (UIAutoIcon == null) return;
+        UIAutoIcon.RTFFollow = TextCost.RectTransform;
+        UIAutoIcon.FollowAlent = QXUISetPosFollow.Alent.Left;
+        UIAutoIcon.ExtureSize = new System.Numerics.Vector2(CostIconGap, 0);
+        UIAutoIcon.SetPosFollow();
+    }
+
     /// <summary>Whether the player holds the first cost entry; a piece without cost needs nothing.</summary>
     public bool JudgeItemIsEnough(int treeId)
     {
         var cost = CostOf(treeId);
-        return cost.Count == 0 || (Services?.Held(cost[0].ID) ?? 0) >= cost[0].Count;
+        return cost.Count == 0 || (Services.Held(cost[0].ID)) >= cost[0].Count;
     }
 
     public void UI_OnClickActiveBtn()
@@ -201,7 +217,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
         svc.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Tr("外观说明"), RuleStr = svc.TabDesByPartSkey("外观说明"), CloseOtherAll = false });
     }
 
-    public override void UI_OnCloseThisView() => Services?.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
+    public override void UI_OnCloseThisView() => Services.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
 }
 
 /// <summary>The tabs, the tree, the attribute box and the apply label.</summary>

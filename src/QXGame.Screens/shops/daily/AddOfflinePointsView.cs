@@ -31,7 +31,7 @@ public class AddOfflinePointsView : ServicedView<IAddOfflinePointsServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        if (Services?.Notifier is { } bus && !mRegistered)
+        if (Services.Notifier is { } bus && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
             mRegistered = true;
@@ -45,7 +45,7 @@ public class AddOfflinePointsView : ServicedView<IAddOfflinePointsServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        if (Services?.Notifier is { } bus && mRegistered)
+        if (Services.Notifier is { } bus && mRegistered)
         {
             bus.UnReg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
             mRegistered = false;
@@ -54,7 +54,7 @@ public class AddOfflinePointsView : ServicedView<IAddOfflinePointsServices>
 
     void OnUpdateUserMoney(NotifyParams? _) => MainPanel?.OnUpdateUserMoney();
 
-    public override void UI_OnCloseThisView() => Services?.CloseView(nameof(AddOfflinePointsView));
+    public override void UI_OnCloseThisView() => Services.CloseView(nameof(AddOfflinePointsView));
 
     public void UI_Buy()
     {

@@ -61,7 +61,7 @@ public class AddPhysicalView : ServicedView<IDailyScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
@@ -77,7 +77,7 @@ public class AddPhysicalView : ServicedView<IDailyScreenServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && mRegistered)
         {
             bus.UnReg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
@@ -89,7 +89,7 @@ public class AddPhysicalView : ServicedView<IDailyScreenServices>
     void OnUpdateUserMoney(NotifyParams? _) => MainPanel?.OnUpdateUserMoney();
     void OnUpdateUserAttr(NotifyParams? _) => MainPanel?.OnUpdatePhysicalRecovery();
 
-    public override void UI_OnCloseThisView() => Services?.CloseView(nameof(AddPhysicalView));
+    public override void UI_OnCloseThisView() => Services.CloseView(nameof(AddPhysicalView));
 
     public void UI_Buy()
     {
@@ -130,8 +130,8 @@ public class AddPhysicalViewMainPanel : ServicedPanel<IDailyScreenServices>
 
     [NonCloned] public AddPhysicalView? View;
 
-    IDailyScreenServices? Svc => Services;
-    string Tr(string t) => Svc?.Tr(t) ?? t;
+    IDailyScreenServices Svc => Services;
+    string Tr(string t) => Svc.Tr(t) ?? t;
     static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnCreate()

@@ -110,7 +110,7 @@ public class LuckyBagTipView : ServicedView<IDailyScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
@@ -126,7 +126,7 @@ public class LuckyBagTipView : ServicedView<IDailyScreenServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && mRegistered)
         {
             bus.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);

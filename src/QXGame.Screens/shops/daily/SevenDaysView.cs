@@ -59,7 +59,7 @@ public class SevenDaysView : ServicedView<IDailyScreenServices>
 
     public void StopGetAnimRoutine()
     {
-        if (mGetAnimRoutine != null) Services?.StopRoutine(mGetAnimRoutine);
+        if (mGetAnimRoutine != null) Services.StopRoutine(mGetAnimRoutine);
         mGetAnimRoutine = null;
     }
 
@@ -82,7 +82,7 @@ public class SevenDaysView : ServicedView<IDailyScreenServices>
         else svc.CloseView(nameof(SevenDaysView));
     }
 
-    public override void UI_OnCloseThisView() => Services?.CloseView(nameof(SevenDaysView));
+    public override void UI_OnCloseThisView() => Services.CloseView(nameof(SevenDaysView));
 
     public IEnumerator TryOnGiveToday7Day()
     {

@@ -144,7 +144,7 @@ public class DrawCardOverView : ServicedView<IDrawResultServices>
         Leave();
     }
 
-    void Leave() => Services?.OpenView(nameof(GetHelperCardView), ViewParams.CloseOther);
+    void Leave() => Services.OpenView(nameof(GetHelperCardView), ViewParams.CloseOther);
 
     public IEnumerator Test()
     {
@@ -176,7 +176,7 @@ public class DrawCardOverView : ServicedView<IDrawResultServices>
                     return;
                 }
                 var h = list[i - 1];
-                if (h.ReplaceInfo is not { } info || Services?.OwnedHelper(h.HelperID) is not { } owned)
+                if (h.ReplaceInfo is not { } info || Services.OwnedHelper(h.HelperID) is not { } owned)
                 {
                     Leave();
                     return;
@@ -200,7 +200,7 @@ public class DrawCardOverView : ServicedView<IDrawResultServices>
     public void OpenReplacePanel(int index)
     {
         if (mCanReplaceList != null && index >= 0 && index < mCanReplaceList.Count && mCanReplaceList[index] is { ReplaceInfo: { } info } h
-            && Services?.OwnedHelper(h.HelperID) is { } owned)
+            && Services.OwnedHelper(h.HelperID) is { } owned)
         {
             DrawCardOverViewRelpacePanel?.SetReplacePanel(h, owned, info.ReplaceKey);
             return;

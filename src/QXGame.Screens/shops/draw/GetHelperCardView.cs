@@ -59,7 +59,7 @@ public class GetHelperCardView : ServicedView<IHelperDrawServices>
 
     public void UI_OnClickReturnBtn() => ShowMain();
 
-    public void UI_ReturnShopView() => Services?.OpenView(nameof(QX.Game.UI.ShopView), ViewParams.CloseOther);
+    public void UI_ReturnShopView() => Services.OpenView(nameof(QX.Game.UI.ShopView), ViewParams.CloseOther);
 }
 
 /// <summary>The main panel: the keys left and the two draw buttons with their price and icon.</summary>

@@ -115,7 +115,7 @@ public class RechargeGiftView : ServicedView<IShopScreenServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        if (Services?.Notifier is { } bus && mRegistered)
+        if (Services.Notifier is { } bus && mRegistered)
         {
             bus.UnReg(NotifyKeys.OnUpdateUserMoney, OnRefrashUserMoney);
             bus.UnReg(NotifyKeys.OnTolRecUpdate, OnTolRecUpdate);
@@ -130,7 +130,7 @@ public class RechargeGiftView : ServicedView<IShopScreenServices>
 
     public void OnTolRecUpdate(NotifyParams? _) => MainPanel?.RefreshState();
 
-    public void UI_OnClickReturnBtn() => Services?.OpenView(nameof(ShopView), ViewParams.CloseOther);
+    public void UI_OnClickReturnBtn() => Services.OpenView(nameof(ShopView), ViewParams.CloseOther);
 
     public override void UI_OnCloseThisView() => UI_OnClickReturnBtn();
 

@@ -91,7 +91,7 @@ public class ZhongChouView : ServicedView<IShopScreenServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        if (Services?.Notifier is { } bus && mRegistered)
+        if (Services.Notifier is { } bus && mRegistered)
         {
             bus.UnReg(NotifyKeys.OnRefrashShopItemLimitData, OnRefrashShopItemLimitData);
             mRegistered = false;
@@ -159,7 +159,7 @@ public class ZhongChouView : ServicedView<IShopScreenServices>
             if (!c.IsDestroyed) c.RefrashLimitCount(logs);
     }
 
-    public void UI_OnClickReturnBtn() => Services?.OpenView(nameof(ShopView), ViewParams.CloseOther);
+    public void UI_OnClickReturnBtn() => Services.OpenView(nameof(ShopView), ViewParams.CloseOther);
 
     public override void UI_OnCloseThisView() => UI_OnClickReturnBtn();
 }

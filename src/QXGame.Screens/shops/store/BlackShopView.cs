@@ -96,7 +96,7 @@ public class BlackShopView : ServicedView<IShopScreenServices>
         else svc.OpenView(nameof(MainView), new ViewParams(MainViewRules.KeepEvent) { CloseOtherAll = true });
     }
 
-    public override void UI_OnCloseThisView() => Services?.CloseView(nameof(BlackShopView));
+    public override void UI_OnCloseThisView() => Services.CloseView(nameof(BlackShopView));
 }
 
 /// <summary>The row of offer cells, one sell cell in the black-market mode per offered entry.</summary>

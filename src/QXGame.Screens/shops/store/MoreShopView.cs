@@ -55,7 +55,7 @@ public class MoreShopView : ServicedView<IShopScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnMoreShopViewBuyItem, OnMoreShopViewBuyItem);
@@ -69,7 +69,7 @@ public class MoreShopView : ServicedView<IShopScreenServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && mRegistered)
         {
             bus.UnReg(NotifyKeys.OnMoreShopViewBuyItem, OnMoreShopViewBuyItem);
@@ -88,7 +88,7 @@ public class MoreShopView : ServicedView<IShopScreenServices>
         mCurShopSysSkey = GoldShop;
         ScaleTo(TFGoldBtn);
         RefreshCounters();
-        Services?.StartRoutine(TryGetShopLimitData(GoldShop, null));
+        Services.StartRoutine(TryGetShopLimitData(GoldShop, null));
     }
 
     void ScaleTo(RectTransform? selected)
@@ -131,7 +131,7 @@ public class MoreShopView : ServicedView<IShopScreenServices>
         if (button == null || button.Owner.LocalScale.X != Unselected) return;
         ScaleTo(button);
         RefreshCounters();
-        Services?.StartRoutine(TryGetShopLimitData(key, null));
+        Services.StartRoutine(TryGetShopLimitData(key, null));
     }
 
     public void UI_OnClickGoldShop() => Tab(1, GoldShop, TFGoldBtn);
@@ -139,7 +139,7 @@ public class MoreShopView : ServicedView<IShopScreenServices>
     public void UI_OnClickSocietyShop() => Tab(3, SocietyShop, TFSocietyBtn);
     public void UI_OnClickHelperShop() => Tab(4, HelperShop, TFHelperBtn);
 
-    public void UI_OnClickReturnBtn() => Services?.OpenView(nameof(ShopView), ViewParams.CloseOther);
+    public void UI_OnClickReturnBtn() => Services.OpenView(nameof(ShopView), ViewParams.CloseOther);
 
     public IEnumerator TryGetShopLimitData(string key, ShopViewSellItemUI? cell)
     {
@@ -168,8 +168,8 @@ public class MoreShopView : ServicedView<IShopScreenServices>
     public void OnMoreShopViewBuyItem(NotifyParams? p)
     {
         if (p == null || !p.GetParams("Value", out ShopViewSellItemUI? cell) || cell == null) return;
-        if (cell.LimitType == LimitBuyType.ForeverLimit) Services?.StartRoutine(TryGetShopLimitData(mCurShopSysSkey, cell));
-        else Services?.StartRoutine(TryRefrashShopLimitData(cell));
+        if (cell.LimitType == LimitBuyType.ForeverLimit) Services.StartRoutine(TryGetShopLimitData(mCurShopSysSkey, cell));
+        else Services.StartRoutine(TryRefrashShopLimitData(cell));
     }
 }
 

@@ -90,8 +90,8 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
     [NonCloned] public string? mBuyKey;
     [NonCloned] int mBuyKeyShop, mBuyKeyCount;
 
-    IShopScreenServices? Svc => Services;
-    string Tr(string t) => Svc?.Tr(t) ?? t;
+    IShopScreenServices Svc => Services;
+    string Tr(string t) => Svc.Tr(t) ?? t;
 
     /// <summary>The slider's maximum M.</summary>
     public int MaxCount => (int)(SliderBuyItem?.MaxValue ?? 0);
@@ -401,9 +401,9 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
 
     public void StopGetAnimRoutine()
     {
-        if (mGetAnimRoutine != null) Svc?.StopRoutine(mGetAnimRoutine);
+        if (mGetAnimRoutine != null) Svc.StopRoutine(mGetAnimRoutine);
         mGetAnimRoutine = null;
     }
 
-    public void UI_OnClickCloseView() => Svc?.CloseView(nameof(ShopTipView));
+    public void UI_OnClickCloseView() => Svc.CloseView(nameof(ShopTipView));
 }

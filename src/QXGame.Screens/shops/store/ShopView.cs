@@ -45,7 +45,7 @@ public class ShopView : ServicedView<IShopScreenServices>
 
     public override float DestroyReleaseDelay()
     {
-        float d = Services?.FloatParam("调试释放界面_按钮主界面释放时长") ?? 0;
+        float d = Services.FloatParam("调试释放界面_按钮主界面释放时长");
         return d > 0 ? d : 3f;
     }
 
@@ -53,7 +53,7 @@ public class ShopView : ServicedView<IShopScreenServices>
     {
         base.OnHideParams(param);
         OnRevertScroll(null);
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && mRegistered)
         {
             bus.UnReg(NotifyKeys.OnShopViewBuyItem, OnShopViewBuyItem);
@@ -107,9 +107,9 @@ public class ShopView : ServicedView<IShopScreenServices>
         if (ContentRTF != null) ContentRTF.AnchoredPosition = new Vector2(ContentRTF.AnchoredPosition.X, 0);
     }
 
-    public void UI_OnClickMoreShop() => Services?.OpenView(nameof(MoreShopView), ViewParams.CloseOther);
+    public void UI_OnClickMoreShop() => Services.OpenView(nameof(MoreShopView), ViewParams.CloseOther);
 
-    public void UI_OnClickSignItem() => Services?.OpenView(nameof(SevenDaysView), ViewParams.NotCloseOher);
+    public void UI_OnClickSignItem() => Services.OpenView(nameof(SevenDaysView), ViewParams.NotCloseOher);
 }
 
 /// <summary>The list of boxes, one per tab, with the spacer at its end.</summary>
@@ -127,7 +127,7 @@ public class ShopViewMainPanelUI : ServicedPanel<IShopScreenServices>
 
     public void UpdateMonthCardShow() => mMonthCard?.UpdateMonthCardShow();
 
-    IShopScreenServices? Svc => Services;
+    IShopScreenServices Svc => Services;
 
     /// <summary>Whether a tab of this kind shows: recharge tabs wait for their opening level (no purchase service is ever installed).</summary>
     public static bool ShowsTab(ShoppingKind kind, int level, int rechargeLevel, bool purchaseService) => kind switch
@@ -232,24 +232,7 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
     [NonCloned] public float mStartHeight = -1, mRowHeight;
 
     /// <summary>Whether a show limit of the entry hides it now.</summary>
-    public static bool IsShopItemLimit(IEnumerable<ShopItemStaticInfo.ShowLimitVO> limits, int level, DateTime now)
-    {
-        foreach (var s in limits)
-        {
-            int v = s.GetInt();
-            bool hidden = s.LimitKind switch
-            {
-                ShopShowLimit.MinLevel => level < v,
-                ShopShowLimit.MaxLevel => level > v,
-                ShopShowLimit.DayOfWeek => (int)now.DayOfWeek != v,
-                ShopShowLimit.DayOfMonth => now.Day != v,
-                ShopShowLimit.Month => now.Month != v,
-                _ => false,
-            };
-            if (hidden) return true;
-        }
-        return false;
-    }
+    public static bool IsShopItemLimit(IEnumerable<ShopItemStaticInfo.ShowLimitVO> limits, int level, DateTime now) => ShopShowRule.IsHidden(limits, level, now);
 
     /// <summary>Whether the shop offers the sign-in: a record in its window whose seventh day is not yet taken.</summary>
     public static bool IsShowSignIn(UserSevenDays? days, DateTime svrNow) =>

@@ -287,6 +287,7 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
         if (ImgItemIcon != null)
         {
             ImgItemIcon.Sprite = Services?.GetSprite(path);
+            ImgItemIcon.SetNativeSize();
             ImgItemIcon.Owner.LocalScale = new Vector3(scale, scale, scale);
             // An entry without a picture shows its frame and count only, not a blank square.
             ImgItemIcon.Owner.SetActive(ImgItemIcon.Sprite != null);

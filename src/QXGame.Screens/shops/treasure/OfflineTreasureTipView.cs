@@ -37,7 +37,7 @@ public class OfflineTreasureTipView : ServicedView<IOfflineTreasureServices>
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
-    public override void UI_OnCloseThisView() => Services?.CloseView(nameof(OfflineTreasureTipView), ViewParams.NotCloseOher);
+    public override void UI_OnCloseThisView() => Services.CloseView(nameof(OfflineTreasureTipView), ViewParams.NotCloseOher);
 
     public override void OnParams(ViewParams? param)
     {
@@ -59,8 +59,8 @@ public class OfflineTreasureTipView : ServicedView<IOfflineTreasureServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        Services?.Notifier?.UnReg(NotifyKeys.OnOfflineTreasureTipViewSelectItem, OnOfflineTreasureTipViewSelectItem);
-        Services?.Notifier?.UnReg(NotifyKeys.OnOfflineTreasurePointsChange, OnOfflineTreasurePointsChange);
+        Services.Notifier?.UnReg(NotifyKeys.OnOfflineTreasureTipViewSelectItem, OnOfflineTreasureTipViewSelectItem);
+        Services.Notifier?.UnReg(NotifyKeys.OnOfflineTreasurePointsChange, OnOfflineTreasurePointsChange);
     }
 
     public IEnumerator TryGetOffTreasureData()
@@ -139,7 +139,7 @@ public class OfflineTreasureTipView : ServicedView<IOfflineTreasureServices>
         UI_OnCloseThisView();
     }
 
-    public void UI_OnClickAddOfflinePoints() => Services?.OpenView(nameof(QX.Game.UI.AddOfflinePointsView), ViewParams.NotCloseOher);
+    public void UI_OnClickAddOfflinePoints() => Services.OpenView(nameof(QX.Game.UI.AddOfflinePointsView), ViewParams.NotCloseOher);
 
     public void UI_OnClickRuleTipBtn()
     {

@@ -48,7 +48,7 @@ public class TreasureMapView : ServicedView<ITreasureMapServices>
         AwardBox?.ResetContentBox();
     }
 
-    public void UI_OnClickReturnBtn() => Services?.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
+    public void UI_OnClickReturnBtn() => Services.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
 
     public void UI_OnClickFoldAllBtn() => MainPanel?.ResetContentSize();
 }

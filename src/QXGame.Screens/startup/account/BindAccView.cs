@@ -42,7 +42,7 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
     [NonCloned] int mAwardCount;
     public int AwardCount => mAwardCount;
 
-    IStartupPlayerView? User => Services?.Player;
+    IStartupPlayerView? User => Services.Player;
 
     protected override void OnCreate()
     {
@@ -75,7 +75,7 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
             SetAward(RTFBindRoot);
             return;
         }
-        Services?.StartRoutine(TryOnCheckBindAccAward(RTFExitRoot));
+        Services.StartRoutine(TryOnCheckBindAccAward(RTFExitRoot));
         mBindPanel?.SetActive(false);
         mExitPanel?.SetActive(true);
         if (mAcc != null) mAcc.Value = Services.Str("账号: %S").Replace("%S", user.Acc);
@@ -84,7 +84,7 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
 
     public void SetAward(RectTransform? area)
     {
-        mAwardCount = AwardDiamonds(Services?.Tables);
+        mAwardCount = AwardDiamonds(Services.Tables);
         if (area == null) return;
         // The area's own children are the template's two; a third is the cell made earlier.
         if (area.Owner.ChildCount > 2) return;
@@ -134,10 +134,10 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
         var refusal = CheckBindInput(!string.IsNullOrEmpty(User?.Acc), acc, pass, again);
         if (refusal != null)
         {
-            Services?.SysMessage_Red(Services.Str(refusal));
+            Services.SysMessage_Red(Services.Str(refusal));
             return;
         }
-        Services?.StartRoutine(TryBindAcc(acc, pass));
+        Services.StartRoutine(TryBindAcc(acc, pass));
     }
 
     public IEnumerator TryBindAcc(string acc, string pass)
@@ -153,7 +153,7 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
         if (mPass != null) mPass.Value = Services.Str("密码: ") + (show ? User?.Password ?? "" : Hidden);
     }
 
-    public void UI_OnClickGetAward() => Services?.StartRoutine(TryOnGetBindAccAward());
+    public void UI_OnClickGetAward() => Services.StartRoutine(TryOnGetBindAccAward());
 
     public IEnumerator TryOnGetBindAccAward()
     {
@@ -164,7 +164,7 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
         var pos = RTFExitRoot?.Owner.WorldPosition ?? Vector3.Zero;
         var icon = TableDef.GetTableString(TableDef.ITEM, StringEx.ToInt(DiamondItem), TABItem.Icon);
         RTFExitRoot?.Owner.SetActive(false);
-        Services?.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward,
+        Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward,
             "pos", pos,
             "count", FlyingIcons(mAwardCount),
             "path", icon,
@@ -178,11 +178,11 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
 
     public void UI_OnExitGame()
     {
-        if (Services?.HasPendingPurchase ?? false)
+        if (Services.HasPendingPurchase)
         {
             Services.SysMessage_Green(Services.Str("有未完成的订单，暂不能切换账号"));
             return;
         }
-        Services?.OpenView(nameof(ExitView), ViewParams.NotCloseOher);
+        Services.OpenView(nameof(ExitView), ViewParams.NotCloseOher);
     }
 }

@@ -69,7 +69,7 @@ public class SrcInfoViewMainPanel : ServicedPanel<IStartupScreenServices>
     public SceneObject? ObjBind { get; set; }
     public SceneObject? ObjBindOver { get; set; }
 
-    IStartupScreenServices? Svc => Services;
+    IStartupScreenServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -83,20 +83,20 @@ public class SrcInfoViewMainPanel : ServicedPanel<IStartupScreenServices>
 
     int LevelParam(string name, int fallback)
     {
-        int v = Svc?.Tables?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
+        int v = Svc.Tables?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
         return v < 1 ? fallback : v;
     }
 
     public int ApplyLevel => LevelParam(ApplyLevelParam, ApplyLevelFallback);
     public int BindLevel => LevelParam(BindLevelParam, BindLevelFallback);
 
-    SrcStateDB Record => Svc?.Player.SrcData ?? new SrcStateDB();
+    SrcStateDB Record => Svc.Player.SrcData ?? new SrcStateDB();
 
     public void OnInit()
     {
         if (TextOpenLevel != null) TextOpenLevel.Value = Svc.Str("($lv$级获得)").Replace("$lv$", ApplyLevel.ToString());
         InitAwardShow();
-        Svc?.StartRoutine(OnGetMySrcData());
+        Svc.StartRoutine(OnGetMySrcData());
     }
 
     public void InitAwardShow()

@@ -38,7 +38,7 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
     bool TakeLock(string name)
     {
         if (CheckSetLock(name, LockSeconds)) return true;
-        Services?.SysMessage_Green(TableComTipsDef.LockDoubleClick);
+        Services.SysMessage_Green(TableComTipsDef.LockDoubleClick);
         return false;
     }
 
@@ -80,21 +80,21 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
     public void OnOpen(LoginMode mode)
     {
         Mode = mode;
-        Services?.EnterNetStep(GameNetStep.WithLogin);
-        var notify = Services?.Notifier;
+        Services.EnterNetStep(GameNetStep.WithLogin);
+        var notify = Services.Notifier;
         if (notify != null && !notify.IsReg(NotifyKeys.OnLoginViewShowLoginPanel, OnLoginViewShowLoginPanelHandler))
             notify.Reg(NotifyKeys.OnLoginViewShowLoginPanel, OnLoginViewShowLoginPanelHandler);
         switch (mode)
         {
             case LoginMode.NetBreak:
-                Services?.StartupOpen(nameof(ReConnectNetView), null, closeOthers: false);
+                Services.StartupOpen(nameof(ReConnectNetView), null, closeOthers: false);
                 break;
             case LoginMode.LoginOut:
                 OnLoginViewDisplayLoginPanelByLoginOut();
                 break;
             case LoginMode.AutoLogin:
             case LoginMode.OtherSvr:
-                Services?.StartRoutine(ShowLoginPanelAtFirstStep());
+                Services.StartRoutine(ShowLoginPanelAtFirstStep());
                 break;
             case LoginMode.CreateNew:
                 StartupPrefs.SetString(LoginDevCode, "");
@@ -106,24 +106,24 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
     /// <summary>The screen hides.</summary>
     public void UnregisterPanel()
     {
-        Services?.Notifier?.UnReg(NotifyKeys.OnLoginViewShowLoginPanel, OnLoginViewShowLoginPanelHandler);
+        Services.Notifier?.UnReg(NotifyKeys.OnLoginViewShowLoginPanel, OnLoginViewShowLoginPanelHandler);
     }
 
     void OnLoginViewShowLoginPanelHandler(NotifyParams? _) => OnLoginViewShowLoginPanel();
 
     public void OnLoginViewDisplayLoginPanelByLoginOut()
     {
-        Services?.ResetAgeCompliance();
+        Services.ResetAgeCompliance();
         LoginPanelShown = true;
         SetChildActive("LoginPanel", true);
-        Services?.PlayMusic(GameStart.LoginMusic);
+        Services.PlayMusic(GameStart.LoginMusic);
     }
 
     public void OnLoginViewShowLoginPanel()
     {
         var code = StartupPrefs.GetString(LoginDevCode);
-        if (string.IsNullOrEmpty(code)) code = Services?.GetDevInfo() ?? "";
-        Services?.StartRoutine(OnTryLoginWithDev(code));
+        if (string.IsNullOrEmpty(code)) code = Services.GetDevInfo() ?? "";
+        Services.StartRoutine(OnTryLoginWithDev(code));
     }
 
     public static void ClearDevLogin() => StartupPrefs.SetString(LoginDevCode, "");
@@ -209,7 +209,7 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
         FreeLock("OnTryRegion");
     }
 
-    public void UI_TryLogin() => Services?.StartRoutine(OnTryLogin());
+    public void UI_TryLogin() => Services.StartRoutine(OnTryLogin());
 
     public IEnumerator OnTryLogin()
     {
@@ -240,7 +240,7 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
     public void UI_ExitApp()
     {
         TRLog.Log("LoginView UI_ExitApp: quit the application");
-        Services?.Quit();
+        Services.Quit();
     }
 
     public void UI_ShowIPPortChg()
@@ -259,7 +259,7 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
     {
         var host = Input("MainPanel/IPPort/InputIP", InputIP ?? "");
         int port = int.TryParse(Input("MainPanel/IPPort/InputPort", InputPort ?? ""), out var p) ? p : 0;
-        if (Services?.CheckIPPort(host, port) is { } check) Services.StartRoutine(check);
+        if (Services.CheckIPPort(host, port) is { } check) Services.StartRoutine(check);
         UI_HideIPPortChg();
     }
 }

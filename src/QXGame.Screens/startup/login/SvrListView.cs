@@ -27,7 +27,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
     /// <summary>"OnLogin" was answered with success.</summary>
     public bool LoginAccepted { get; private set; }
 
-    IStartupScreenServices? Svc => Services;
+    IStartupScreenServices Svc => Services;
 
     public override void OnParams(ViewParams? param)
     {
@@ -95,7 +95,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
     public void OnOpen(object? param)
     {
         LoginAccepted = false;
-        Svc?.Notifier?.Reg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
+        Svc.Notifier?.Reg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
         CreateRole.SetView(this);
         if (param == null)
         {
@@ -110,12 +110,12 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         var parts = text.Split('_');
         SID = parts[0];
         UID = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var u) ? u : 0;
-        Svc?.PlayMusic(GameStart.LoginMusic);
+        Svc.PlayMusic(GameStart.LoginMusic);
         if (UID != 0) OnAutoSelRole();
         else OnShowCreatePanel();
     }
 
-    public void UnregisterRoleLogin() => Svc?.Notifier?.UnReg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
+    public void UnregisterRoleLogin() => Svc.Notifier?.UnReg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
 
     void OnRoleLoginOK(NotifyParams? _) => CreateRole.SetCameraShow(false);
 
@@ -134,7 +134,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         AutoRoleLoginShown = true;
         CreatePanelShown = false;
         RefreshCreatePanel();
-        Svc?.StartRoutine(OnSelRoleToLogin(UID));
+        Svc.StartRoutine(OnSelRoleToLogin(UID));
     }
 
     /// <summary>Switches the screen to another group (the group screen's choice).</summary>
@@ -155,7 +155,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         t.mData["StartPos"] = new Vector2(0, 200);
         t.mData["EndPos"] = new Vector2(0, 400);
         t.mData["LabelColor"] = color;
-        Svc?.SysMessage(t);
+        Svc.SysMessage(t);
     }
 
     public void SelRoleLogin(int uid)
@@ -165,8 +165,8 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             OnShowErrTips(Svc.Str("角色错误"));
             return;
         }
-        Svc?.StartupOpen(nameof(LoadingView), null, closeOthers: false);
-        Svc?.StartRoutine(OnSelRoleToLogin(uid));
+        Svc.StartupOpen(nameof(LoadingView), null, closeOthers: false);
+        Svc.StartRoutine(OnSelRoleToLogin(uid));
     }
 
     public IEnumerator OnSelRoleToLogin(int uid)
@@ -188,7 +188,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             {
                 TRLog.Log("连接UserCount失败:" + uid);
                 OnShowErrTips(Svc.Str("登录错误"));
-                Svc?.StartupClose(nameof(LoadingView));
+                Svc.StartupClose(nameof(LoadingView));
                 yield break;
             }
             api.TakeRole(uid, work, answer);
@@ -206,7 +206,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             yield break;
         }
         OnShowErrTips(Svc.Str(errNo == NetErr.GroupNotOpen ? "该分区未开放" : "登录错误"));
-        Svc?.StartupClose(nameof(LoadingView));
+        Svc.StartupClose(nameof(LoadingView));
     }
 
     public IEnumerator TryLoginToRole()
@@ -216,7 +216,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         if (api == null || user == null || !api.HasNetManager || !user.HasKey)
         {
             OnShowErrTips(Svc.Str("未获角色数据，请重新登录"));
-            Svc?.StartupClose(nameof(LoadingView));
+            Svc.StartupClose(nameof(LoadingView));
             yield break;
         }
         int result = 0, errNo = 0;
@@ -233,7 +233,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             yield return StartupWait.Seconds(5f);
         }
         OnShowErrTips(Svc.Str("登录失败，请稍候再试"));
-        Svc?.StartupClose(nameof(LoadingView));
+        Svc.StartupClose(nameof(LoadingView));
     }
 
     public void UI_CreateRole()
@@ -247,7 +247,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             OnShowErrTips("Nick can't be null");
             return;
         }
-        var tab = Svc?.Tables;
+        var tab = Svc.Tables;
         var key = NickBannedParam.ToInt();
         if (tab != null && tab.HasTab(TableDef.PARAMETER, key))
         {

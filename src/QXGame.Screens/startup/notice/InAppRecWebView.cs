@@ -104,10 +104,10 @@ public class InAppRecWebView : ServicedView<IStartupScreenServices>
     public string BuildUrl()
     {
         var p = mParams ?? new InAppRecWebViewParams();
-        var root = Services?.Tables?.GetParameter<string>(StringEx.ToInt(WebRootParam));
+        var root = Services.Tables?.GetParameter<string>(StringEx.ToInt(WebRootParam));
         if (string.IsNullOrEmpty(root)) root = InAppWebSettings.Root;
         var page = string.IsNullOrEmpty(p.Page) ? DefaultPage : p.Page;
-        var user = Services?.Player;
+        var user = Services.Player;
         var url = root + page
             + "?uid=" + (user?.UID ?? 0)
             + "&acc=" + Uri.EscapeDataString(user?.Acc ?? "")
@@ -128,7 +128,7 @@ public class InAppRecWebView : ServicedView<IStartupScreenServices>
             mObjWeb?.SetActive(true);
         }
         ShowAddress();
-        Services?.StartRoutine(DelayOpenWebView(mLastUrl));
+        Services.StartRoutine(DelayOpenWebView(mLastUrl));
     }
 
     /// <summary>Whether the browser took the last page; when not, the holder says so above the address.</summary>
@@ -157,7 +157,7 @@ public class InAppRecWebView : ServicedView<IStartupScreenServices>
     void SetUpWeb()
     {
         // A missing parameter means no close address; one present but empty means the built-in close page.
-        var close = Services?.Tables?.GetParameter<string>(StringEx.ToInt(AutoCloseParam));
+        var close = Services.Tables?.GetParameter<string>(StringEx.ToInt(AutoCloseParam));
         mAutoCloseThisViewUrl = close == null ? null : close.Length == 0 ? InAppWebSettings.ClosePage : close;
         mWebReady = true;
     }
@@ -204,5 +204,5 @@ public class InAppRecWebView : ServicedView<IStartupScreenServices>
         SetUpWeb();
     }
 
-    public override void UI_OnCloseThisView() => Services?.CloseView(nameof(InAppRecWebView));
+    public override void UI_OnCloseThisView() => Services.CloseView(nameof(InAppRecWebView));
 }

@@ -27,13 +27,13 @@ public class LoadingView : ServicedView<IStartupScreenServices>
 
     public void OnShowLoadingView()
     {
-        Services?.StopRoutine(mRoutine);
-        mRoutine = Services?.StartRoutine(DelayShow());
+        Services.StopRoutine(mRoutine);
+        mRoutine = Services.StartRoutine(DelayShow());
     }
 
     public override void OnHideParams(ViewParams? param)
     {
-        Services?.StopRoutine(mRoutine);
+        Services.StopRoutine(mRoutine);
         mRoutine = null;
         base.OnHideParams(param);
     }
@@ -78,23 +78,23 @@ public class ReConnectNetView : ServicedView<IStartupScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        Services?.SetTipsShown(false);
-        Services?.ClearByNetBreak();
+        Services.SetTipsShown(false);
+        Services.ClearByNetBreak();
         TRLog.Log("重启链接 ReConnectNet");
-        Services?.StopRoutine(mReLink);
-        mReLink = Services?.StartRoutine(CheckSvrLink());
+        Services.StopRoutine(mReLink);
+        mReLink = Services.StartRoutine(CheckSvrLink());
     }
 
     public override void OnViewDestroy()
     {
-        Services?.SetTipsShown(true);
+        Services.SetTipsShown(true);
         base.OnViewDestroy();
     }
 
     public override void OnHideParams(ViewParams? param)
     {
         // Tips come back with the login screen; a hidden screen must not keep them off.
-        Services?.SetTipsShown(true);
+        Services.SetTipsShown(true);
         base.OnHideParams(param);
     }
 
@@ -126,18 +126,18 @@ public class ReConnectNetView : ServicedView<IStartupScreenServices>
     public void ReLinkOk()
     {
         TRLog.Log("进行重新登陆");
-        Services?.CloseView(nameof(ReConnectNetView));
-        Services?.OpenView(nameof(LoginView), new ViewParams(LoginMode.AutoLogin) { CloseOtherAll = true });
+        Services.CloseView(nameof(ReConnectNetView));
+        Services.OpenView(nameof(LoginView), new ViewParams(LoginMode.AutoLogin) { CloseOtherAll = true });
     }
 
     public void UI_Reconnect()
     {
-        if (Services?.ReConnect() is { } attempt) Services.StartRoutine(attempt);
+        if (Services.ReConnect() is { } attempt) Services.StartRoutine(attempt);
     }
 
     public void UI_Exit()
     {
-        Services?.CloseView(nameof(ReConnectNetView));
-        Services?.Quit();
+        Services.CloseView(nameof(ReConnectNetView));
+        Services.Quit();
     }
 }

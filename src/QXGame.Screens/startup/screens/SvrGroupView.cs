@@ -24,7 +24,8 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
     bool mInGame;
     string mCurSvrID = "";
     Action<string>? SelSvrGroupFuns;
-    float mToggleWeight = 160, mXSpace = 10;
+    // The toggle row's cell width and spacing, as its grid lays them out.
+    float mToggleWeight, mXSpace;
 
     public IReadOnlyList<SvrGroupPage> Pages => mPageList;
     public int SelectedPage { get; private set; } = -1;
@@ -37,13 +38,18 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         base.OnCreate();
         GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_CloseView);
         GetChildTF<Button>("Box/BtnRule")?.OnClick.AddListener(UI_OnClickRuleTipBtn);
+        if (GetChildObj("Box/Rect_ToggleRoot")?.GetComponent<GridLayout>() is { } grid)
+        {
+            mToggleWeight = grid.CellSize.X;
+            mXSpace = grid.Spacing.X;
+        }
     }
 
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
         var p = param?.mParamData as SvrGroupInitParams;
-        Services?.Notifier?.Reg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
+        Services.Notifier?.Reg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
         OnClear();
         mInGame = false;
         mCurSvrID = "";
@@ -83,7 +89,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        Services?.Notifier?.UnReg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
+        Services.Notifier?.UnReg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
         base.OnHideParams(param);
     }
 
@@ -173,7 +179,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
     {
         var login = Services;
         if (login == null) return;
-        if (Services?.HasPendingPurchase ?? false)
+        if (Services.HasPendingPurchase)
         {
             Services.SysMessage_Green(Services.Str("有未完成的订单，暂不能切换服务器"));
             return;
@@ -181,7 +187,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         if (string.IsNullOrEmpty(login.WillLoginSvr))
         {
             login.SetWillLoginSvr(sid);
-            Services?.ExitGame(LoginMode.OtherSvr);
+            Services.ExitGame(LoginMode.OtherSvr);
             return;
         }
         if (mInGame)
@@ -189,25 +195,24 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
             if (sid != login.WillLoginSvr)
             {
                 login.SetWillLoginSvr(sid);
-                Services?.ExitGame(LoginMode.OtherSvr);
+                Services.ExitGame(LoginMode.OtherSvr);
                 return;
             }
             SelSvrGroupFuns?.Invoke("");
         }
         else SelSvrGroupFuns?.Invoke(sid);
-        Services?.CloseView(nameof(SvrGroupView));
+        Services.CloseView(nameof(SvrGroupView));
     }
 
     public void UI_CloseView()
     {
         SelSvrGroupFuns?.Invoke("");
-        Services?.CloseView(nameof(SvrGroupView));
+        Services.CloseView(nameof(SvrGroupView));
     }
 
     public void UI_OnClickRuleTipBtn()
     {
-        var text = Services?.TabDesByPartSkey("服务器说明") ?? "";
-        Services?.SysMessageTips(text, Services.Str("服务器说明"), Services.Str("确定"));
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Services.Str("服务器说明"), RuleStr = Services.TabDesByPartSkey("服务器说明") });
     }
 }
 

@@ -20,26 +20,26 @@ public class ComSetView : ServicedView<IStartupScreenServices>
 
     public void UI_OnOpenSvrGroupView()
     {
-        var cur = Services?.WillLoginSvr ?? "";
-        Services?.OpenView(nameof(SvrGroupView), new ViewParams(new SvrGroupInitParams { CurSvrID = cur }) { CloseOtherAll = false });
+        var cur = Services.WillLoginSvr ?? "";
+        Services.OpenView(nameof(SvrGroupView), new ViewParams(new SvrGroupInitParams { CurSvrID = cur }) { CloseOtherAll = false });
         UI_OnCloseThisView();
     }
 
     public void UI_OnOpenSwitchWorkView()
     {
-        int open = Services?.Tables?.GetParameter<int>(StringEx.ToInt(SwitchWorkLevelParam)) ?? 0;
-        if ((Services?.PlayerLevel ?? 0) < open)
+        int open = Services.Tables?.GetParameter<int>(StringEx.ToInt(SwitchWorkLevelParam)) ?? 0;
+        if ((Services.PlayerLevel) < open)
         {
-            Services?.SysMessage_Red(Services.Str("$l$级后开启转职").Replace("$l$", open.ToString()));
+            Services.SysMessage_Red(Services.Str("$l$级后开启转职").Replace("$l$", open.ToString()));
             return;
         }
-        Services?.OpenView(nameof(SwitchWorkView), ViewParams.CloseOther);
+        Services.OpenView(nameof(SwitchWorkView), ViewParams.CloseOther);
         UI_OnCloseThisView();
     }
 
     public void UI_OnOpenSwitchLanguage()
     {
-        Services?.OpenView(nameof(SwitchLanView), ViewParams.NotCloseOher);
+        Services.OpenView(nameof(SwitchLanView), ViewParams.NotCloseOher);
         UI_OnCloseThisView();
     }
 }

@@ -138,7 +138,7 @@ public class DebugView : ServicedView<IStartupScreenServices>
 
     public void CalcNetDelay()
     {
-        var delay = Services?.NetDelay ?? -1;
+        var delay = Services.NetDelay;
         Show(ref mNetStr, mSeen.Of($"<color={DelayColor(delay)}>Delay : {delay}ms</color>"));
     }
 
@@ -160,7 +160,7 @@ public class DebugView : ServicedView<IStartupScreenServices>
     public void UI_ShowOrHideFPS()
     {
         if (ObjFPS == null) return;
-        ObjFPS.SetActive(Services?.IsInnerDebug == true && !ObjFPS.ActiveSelf);
+        ObjFPS.SetActive(Services.IsInnerDebug == true && !ObjFPS.ActiveSelf);
         if (ObjFPS.ActiveInHierarchy && mLinesBehind) CatchUp();
     }
 

@@ -19,10 +19,10 @@ public class ExitView : ServicedView<IStartupScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        bool bound = !string.IsNullOrEmpty(Services?.PlayerAcc);
+        bool bound = !string.IsNullOrEmpty(Services.PlayerAcc);
         mCanExit?.SetActive(bound);
         mCanotExit?.SetActive(!bound);
     }
 
-    public void UI_ExitGame() => Services?.ExitGame(LoginMode.LoginOut);
+    public void UI_ExitGame() => Services.ExitGame(LoginMode.LoginOut);
 }

@@ -57,7 +57,7 @@ public class GameEnterView : ServicedView<IStartupScreenServices>
         if (string.IsNullOrEmpty(name)) return mDefBackGroundSprite;
         foreach (var s in mLoadedSpriteList)
             if (s.Name == name) return s;
-        var loaded = Services?.LoadSceneImg(name);
+        var loaded = Services.LoadSceneImg(name);
         if (loaded == null) return mDefBackGroundSprite;
         mLoadedSpriteList.Add(loaded);
         return loaded;

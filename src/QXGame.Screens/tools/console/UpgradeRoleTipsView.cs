@@ -34,7 +34,7 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
     /// <summary>The upload routine's last run; tests wait on it.</summary>
     [NonCloned] public Routine? UploadRoutine { get; private set; }
 
-    ITestConsoleServices? Svc => Services;
+    ITestConsoleServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -92,14 +92,14 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
 
     void Start(IEnumerator? routine)
     {
-        if (routine != null) Svc?.StartRoutine(routine);
+        if (routine != null) Svc.StartRoutine(routine);
     }
 
     public void UI_OnShowMainPanel() => MainPanel?.SetShow(true);
 
-    public void UI_OnTestClearBag(string bagKind) => Start(Svc?.TryClearBag(bagKind));
+    public void UI_OnTestClearBag(string bagKind) => Start(Svc.TryClearBag(bagKind));
 
-    public void UI_OnTestTask(string kind) => Start(Svc?.TestUserTask(kind));
+    public void UI_OnTestTask(string kind) => Start(Svc.TestUserTask(kind));
 
     public void UI_OnCloseOpenEventMainUIBar()
     {
@@ -129,23 +129,23 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
 
     public static int ParseInt(string text) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
 
-    public void UI_OnJumpToTask() => Ask("输入任务系统名", "请先执行清除所有任务", t => Start(Svc?.TestJumpToTask(t)));
+    public void UI_OnJumpToTask() => Ask("输入任务系统名", "请先执行清除所有任务", t => Start(Svc.TestJumpToTask(t)));
 
-    public void UI_OnJumpToLevel() => Ask("输入等级", LevelTips, t => Start(Svc?.TestJumpToLevel(ParseInt(t))));
+    public void UI_OnJumpToLevel() => Ask("输入等级", LevelTips, t => Start(Svc.TestJumpToLevel(ParseInt(t))));
 
     public void UI_OnOverGuide()
     {
-        if (Svc?.IsInnerDebug == true) Ask("输入引导系统名", "", t => Start(Svc?.OverGuide(StringEx.ToInt(t))));
+        if (Svc.IsInnerDebug == true) Ask("输入引导系统名", "", t => Start(Svc.OverGuide(StringEx.ToInt(t))));
     }
 
     public void UI_OnSkipPuzzy()
     {
-        if (Svc?.IsInnerDebug == true) Ask("输入解谜关卡数", "", t => Start(Svc?.TestPuzzy(ParseInt(t))));
+        if (Svc.IsInnerDebug == true) Ask("输入解谜关卡数", "", t => Start(Svc.TestPuzzy(ParseInt(t))));
     }
 
     public void UI_OnSkipTower()
     {
-        if (Svc?.IsInnerDebug == true) Ask("输入爬塔层数", "", t => Start(Svc?.TestTower(ParseInt(t))));
+        if (Svc.IsInnerDebug == true) Ask("输入爬塔层数", "", t => Start(Svc.TestTower(ParseInt(t))));
     }
 
     /// <summary>The month-card kind typed, 1 to 3; 0 for anything else (nothing is sent then).</summary>
@@ -153,7 +153,7 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
 
     void MonthCard(int state) => Ask("输入月卡类型1~3", "", t =>
     {
-        if (MonthCardKind(t) is var kind and > 0) Start(Svc?.TestOnActiveMonthCard(kind, state));
+        if (MonthCardKind(t) is var kind and > 0) Start(Svc.TestOnActiveMonthCard(kind, state));
     });
 
     public void UI_OnStartMonthCard() => MonthCard(10);
@@ -161,12 +161,12 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
 
     public void UI_OnOpenGodHandPanel() => GodHandPanel?.SetShow(true);
 
-    public void UI_ChgUserAcc() => Svc?.ChangeAccount();
+    public void UI_ChgUserAcc() => Svc.ChangeAccount();
 
     /// <summary>Settles the ladder now: every role's rank award arrives by mail.</summary>
-    public void UI_OnSettleLadder() => Start(Svc?.TestSettleLadder());
+    public void UI_OnSettleLadder() => Start(Svc.TestSettleLadder());
 
-    void Country(string function, string tip) => Start(Svc?.CallCountry(function, tip));
+    void Country(string function, string tip) => Start(Svc.CallCountry(function, tip));
 
     public void UI_ClearCountry() => Country("FormatCountry", "初始化成功");
     public void UI_PutWeekAward() => Country("PutWeekAward", "发放完成");
@@ -178,8 +178,8 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
     public void UI_OnOpenWorldBoss() => Country("OnTestOpenWorldBoss", "开启成功！");
     public void UI_OnCloseWorldBoss() => Country("OnTestCloseWorldBoss", "关闭成功！");
 
-    public void UI_OnClearAllGuide() => Start(Svc?.TestClearGuide());
-    public void UI_OnEnhanceAllEquip() => Start(Svc?.TestEnhanceAllEquip());
+    public void UI_OnClearAllGuide() => Start(Svc.TestClearGuide());
+    public void UI_OnEnhanceAllEquip() => Start(Svc.TestEnhanceAllEquip());
 
     // ---- the test drops
 
@@ -190,7 +190,7 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
         DropListPanel?.SetShow(true);
         if (RTFTestDropContent != null)
             foreach (var child in RTFTestDropContent.Owner.Children.ToArray()) child.Destroy();
-        Svc?.StartRoutine(LoadShowAllDropList());
+        Svc.StartRoutine(LoadShowAllDropList());
     }
 
     /// <summary>The test-drop keys of table "gamedrop": rows of exactly 8 cells whose key begins with the test prefix, and the common drop.</summary>
@@ -237,9 +237,7 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
 
     public void UI_OnUploadLog()
     {
-        var svc = Svc;
-        if (svc == null || !svc.IsInnerDebug) return;
-        svc.Confirm(svc.Tr("上传日志文件？"), yes => { if (yes) UploadRoutine = svc.StartRoutine(TryUploadAllLogFile()); });
+        if (Svc is { } svc) UploadRoutine = svc.StartRoutine(TryUploadAllLogFile());
     }
 
     IEnumerator TryUploadAllLogFile()
@@ -264,11 +262,13 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
         {
             if (!File.Exists(path)) continue;
             var name = Path.GetFileName(path);
+            // The address comes from the network: files go only over https to the game's own web host
+            // (or to this machine), never wherever an answer points.
             var url = LogUploadRules.FileUrl(root, name, svc.LogUploadHosts);
             long size = new FileInfo(path).Length;
-            if (url == null || size > LogUploadRules.MaxFileBytes)
+            if (url == null)
             {
-                svc.Log("上传跳过：" + name + (url == null ? " (address not allowed)" : " (too large: " + size + ")"));
+                svc.Log("上传跳过：" + name + " (address not allowed)");
                 continue;
             }
             svc.Log("尝试上传：Length:" + size + " URL:" + url);

@@ -93,7 +93,19 @@ public class UpgradeRoleTipsViewGodHandPanel : QXUIPanel
 
     public void OnInputFilter(string text) => RefreshFilter();
 
-    public void RefreshFilter() => Svc?.StartRoutine(LoadShowAllCell());
+    [NonCloned] Routine? mFilterRun;
+
+    /// <summary>
+    /// Runs the filter again. A run still showing or hiding the cells of an earlier text stops
+    /// first: each typed character starts a run, and an older one would show or hide cells over
+    /// the newer one's list.
+    /// </summary>
+    public void RefreshFilter()
+    {
+        if (Svc is not { } svc) return;
+        svc.StopRoutine(mFilterRun);
+        mFilterRun = svc.StartRoutine(LoadShowAllCell());
+    }
 
     public void OnClickSearchCell(string key)
     {
@@ -117,6 +129,7 @@ public class UpgradeRoleTipsViewGodHandPanel : QXUIPanel
         var kept = Filter(mCurList, InputSkey?.Text, InputName?.Text);
         if (RTFCellList == null) yield break;
         var cells = RTFCellList.Owner.Children.Select(c => c.GetComponent<UpgradeRoleTipsViewGodHandSearchCellUI>()).OfType<UpgradeRoleTipsViewGodHandSearchCellUI>().ToList();
+        int had = cells.Count;
         int shown = 0;
         for (int i = 0; i < kept.Count && shown < MaxCells; i++)
         {
@@ -130,7 +143,11 @@ public class UpgradeRoleTipsViewGodHandPanel : QXUIPanel
             shown++;
             if (i % 10 == 0) yield return Wait.EndOfFrame;
         }
-        for (int i = shown; i < cells.Count; i++) cells[i].Owner.SetActive(false);
+        for (int i = shown; i < had; i++)
+        {
+            cells[i].Owner.SetActive(false);
+            if (i % 10 == 0) yield return Wait.EndOfFrame;
+        }
     }
 
     /// <summary>The count sent: 1, or for items the typed integer when it is one (0 and below are sent as typed).</summary>

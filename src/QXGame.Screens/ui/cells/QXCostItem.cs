@@ -153,7 +153,6 @@ public class QXCostItem : ServicedPart<ICellServices>, IPointerClickHandler, IPo
 
     public virtual void OnPointerClick(PointerEventData e)
     {
-        if (mPress.SwallowTap()) return;
         ActionClick?.Invoke(this);
     }
 

@@ -28,8 +28,8 @@ public abstract class QXItemCell : ServicedGridItem<ICellServices>, IPointerDown
     /// <summary>The cells' services under the name cells give them.</summary>
     public ICellServices? Cells
     {
-        get => Services;
-        set => Services = value;
+        get => HasServices ? Services : null;
+        set => Services = value!;
     }
 
     /// <summary>Whether a long press may open the item tip.</summary>
@@ -63,7 +63,7 @@ public abstract class QXItemCell : ServicedGridItem<ICellServices>, IPointerDown
 
     public override void OnPointerClick(PointerEventData e)
     {
-        if (mPress.SwallowTap()) return;
+        // A tap that ends a long press is a tap too.
         if (!NoClick) base.OnPointerClick(e);
     }
 

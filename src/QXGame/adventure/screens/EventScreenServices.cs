@@ -2,6 +2,7 @@ using System.Collections;
 using QX.Engine;
 using QX.Game.Adventure.PushBox;
 using QX.Game.Framework;
+using QX.Game.Player;
 
 namespace QX.Game.UI;
 
@@ -52,8 +53,8 @@ public interface IEventScreenServices : IPushBoxHost
     IEnumerator CompletePuzzle(object? eventData, int mapID, int gold);
     /// <summary>The award lists of the cards after a pick (null when refused).</summary>
     IEnumerator SelectSpecial(object? eventData, int index, Action<IReadOnlyList<EventAward>?> awards);
-    /// <summary>Sweeps an event; the awards on success.</summary>
-    IEnumerator Sweep(object? eventData, int count, Action<IReadOnlyList<EventAward>?> awards);
+    /// <summary>Sweeps an event; the award bundle on success.</summary>
+    IEnumerator Sweep(object? eventData, int count, Action<AwardResultData?> awards);
     /// <summary>The chest's awards from what the push carried.</summary>
     IReadOnlyList<EventAward>? ChestAwards(object? awards);
     int EventKindOf(object? eventData);

@@ -117,8 +117,8 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
         Events.OnSpecialEventSelect<AwardResultDataSingle>(eventData as UserGameEventData, index,
             list => awards(list.Select(FromSingle).ToList()));
 
-    public IEnumerator Sweep(object? eventData, int count, Action<IReadOnlyList<EventAward>?> awards) =>
-        Events.OnTrySweepEvent<AwardResultData>(eventData as UserGameEventData, count, a => awards(a == null ? null : FromBundle(a)));
+    public IEnumerator Sweep(object? eventData, int count, Action<AwardResultData?> awards) =>
+        Events.OnTrySweepEvent<AwardResultData>(eventData as UserGameEventData, count, awards);
 
     public IReadOnlyList<EventAward>? ChestAwards(object? awards) => awards switch
     {

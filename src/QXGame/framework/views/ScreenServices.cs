@@ -81,14 +81,27 @@ public interface IScreenServices : IScreenBasics
 /// </summary>
 public class ServicedView<T> : BaseView where T : class
 {
-    /// <summary>The subsystem's services: the hub's, or a test's given before the view is made or opened.</summary>
-    [NonCloned] public T? Services { get; set; }
+    [NonCloned] T? mServices;
+
+    /// <summary>The subsystem's services: the hub's, or a test's given before the view is made or
+    /// opened. A screen cannot work without them, so asking before they came is a fault, named.</summary>
+    public T Services
+    {
+        get => mServices ?? throw new InvalidOperationException($"{GetType().Name} was not given its {typeof(T).Name}");
+        set => mServices = value;
+    }
+
+    /// <summary>Whether the services came (a screen made outside the hub, before its source is set).</summary>
+    public bool HasServices => mServices != null;
+
+    /// <summary>The services, or null before they came (the cells looking for their screen's).</summary>
+    internal T? ServicesIfGiven => mServices;
 
     public override void TakeServices(IScreenServiceSource source)
     {
-        Services ??= source.Get<T>();
+        mServices ??= source.Get<T>();
         // The subsystem's services also serve what every screen does (closing itself among them).
-        if (Services is IScreenServices screens) Screen ??= screens;
+        if (mServices is IScreenServices screens) Screen ??= screens;
         base.TakeServices(source);
     }
 }

@@ -32,11 +32,16 @@ public abstract class ServicedPanel<T> : QXUIPanel, ITakesServices where T : cla
 {
     [NonCloned] readonly ServicesSlot<T> mServices = new();
 
-    public T? Services
+    /// <summary>Its screen's services (or those given it): it only lives inside a screen, so having
+    /// none is a fault, named.</summary>
+    public T Services
     {
-        get => mServices.Of(Owner);
+        get => mServices.Of(Owner) ?? throw new InvalidOperationException($"{GetType().Name} has no {typeof(T).Name}: it is not in a screen that has them");
         set => mServices.Give(value);
     }
+
+    /// <summary>Whether services are at hand (given, or of the screen it sits in).</summary>
+    public bool HasServices => mServices.Of(Owner) != null;
 
     public virtual void TakeServices(IScreenServiceSource source) => mServices.Take(source);
 }
@@ -46,11 +51,16 @@ public abstract class ServicedGridItem<T> : QXGridItem, ITakesServices where T :
 {
     [NonCloned] readonly ServicesSlot<T> mServices = new();
 
-    public T? Services
+    /// <summary>Its screen's services (or those given it): it only lives inside a screen, so having
+    /// none is a fault, named.</summary>
+    public T Services
     {
-        get => mServices.Of(Owner);
+        get => mServices.Of(Owner) ?? throw new InvalidOperationException($"{GetType().Name} has no {typeof(T).Name}: it is not in a screen that has them");
         set => mServices.Give(value);
     }
+
+    /// <summary>Whether services are at hand (given, or of the screen it sits in).</summary>
+    public bool HasServices => mServices.Of(Owner) != null;
 
     public virtual void TakeServices(IScreenServiceSource source) => mServices.Take(source);
 }
@@ -92,6 +102,6 @@ public static class ScreenServicesNear
     public static T? Get<T>(SceneObject? obj) where T : class
     {
         var view = obj?.GetComponentInParent<BaseView>();
-        return (view as ServicedView<T>)?.Services ?? view?.Source?.Get<T>();
+        return (view as ServicedView<T>)?.ServicesIfGiven ?? view?.Source?.Get<T>();
     }
 }

@@ -305,7 +305,8 @@ public partial class ViewManager : BaseManager, IManagerInit
             return null;
         }
         var parent = mTFUIRoot ?? API.MainPage;
-        var obj = EngineBridge.Instantiate(template, parent, ViewTypeResolver);
+        // A view reads its services as it is created: they are handed in before the copy joins the scene.
+        var obj = EngineBridge.Instantiate(template, parent, ViewTypeResolver, API.GiveScreenServices);
         if (obj == null) return null;
         obj.Name = name;
         var view = obj.GetComponent<BaseView>();

@@ -48,7 +48,14 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
     public float StageGroundY { get; set; } = -250f;
     public float StageHorizonY { get; set; } = 420f;
 
-    [NonCloned] public MMOWorldServices Services = new();
+    [NonCloned] MMOWorldServices? mServices;
+
+    /// <summary>What the world asks of the game, handed in by the scene that builds it before it activates.</summary>
+    public MMOWorldServices Services
+    {
+        get => mServices ?? throw new InvalidOperationException("the world controller was made without its services");
+        set => mServices = value;
+    }
     [NonCloned] public readonly OnHookAwardState OnHook = new();
     [NonCloned] public readonly Dictionary<int, MMOWorldFightGroup> mFightGroupDic = new();
     [NonCloned] public List<CountryWarFightGroup>? mFightGroupList = new();
@@ -76,8 +83,6 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
     public float NextFloat3(float bound) => Services.NextFloat3(bound);
     public List<string> TextListParameter(string key) => Services.TextListParameter(key);
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -85,8 +90,7 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
         AwardRoot ??= SceneObject.CreateUI("OnHookAward", Owner);
         AwardRoot.SetActive(false);
         mAwardState = OnMMOWorldViewAwardState;
-        Api?.NotifyMgr?.Reg(NotifyKeys.OnMMOWorldViewAwardState, mAwardState);
-        Api?.SetMMOWorldCtrl(this);
+        Services.Attach(this, mAwardState);
     }
 
     protected override void OnEnable()
@@ -574,8 +578,7 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
 
     protected override void OnDestroy()
     {
-        if (mAwardState != null) Api?.NotifyMgr?.UnReg(NotifyKeys.OnMMOWorldViewAwardState, mAwardState);
-        if (ReferenceEquals(Api?.MMOWorldCtrl, this)) Api!.SetMMOWorldCtrl(null);
+        if (mAwardState != null) Services.Detach(this, mAwardState);
         if (WorldKind == MMOWorldKind.CountryWar) Services.StartOnHub(Services.QuitCountryWarWorld(), Engine);
         else
         {

@@ -99,7 +99,7 @@ public static class MMOWorldScene
     public const int SortingOrder = -100;
     public const float ShadowYPos = -1.05f;
 
-    public static MMOWorldCtrl Build(QX.Engine.Engine? engine, MMOWorldKind kind = MMOWorldKind.MMOWorld)
+    public static MMOWorldCtrl Build(QX.Engine.Engine? engine, MMOWorldServices services, MMOWorldKind kind = MMOWorldKind.MMOWorld)
     {
         var content = engine?.Content;
         var canvas = UICanvas.CreateScreenRoot("MMOWorld", SortingOrder);
@@ -149,6 +149,7 @@ public static class MMOWorldScene
         ctrl.DropRoot = dropRoot;
         ctrl.DropMoveEndPos = dropEnd;
         ctrl.WorldKind = kind;
+        ctrl.Services = services;
         award.SetActive(false);
         root.SetActive(true);
         return ctrl;

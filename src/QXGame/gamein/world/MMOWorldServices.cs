@@ -6,56 +6,112 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.GameIn;
 
 /// <summary>
 /// What the world scene asks of the rest of the game: the player, the tables, the hub's clock,
-/// generator and routines, and the world's requests. The hub's own by default; tests give theirs.
+/// generator and routines, and the world's requests. The scene that builds the world hands them
+/// in: the hub's (<see cref="HubMMOWorldServices"/>), or a test's own.
 /// </summary>
-public class MMOWorldServices
+public abstract class MMOWorldServices
 {
-    readonly Random mFallbackRandom = new(1);
+    public abstract MyUserData? Me { get; }
+    public abstract GameTableManager? Tables { get; }
+    public abstract int ChapterGroup { get; }
+    public abstract DateTime SvrNow { get; }
 
-    private protected static GlobalAPI? Api => GlobalAPI.Ins;
-
-    public virtual MyUserData? Me => Api?.MyUser;
-    public virtual GameTableManager? Tables => Api?.TabMgr ?? GameTableManager.Instance;
-    public virtual int ChapterGroup => Api?.GameTaskMgr?.TaskChapterGroup ?? 0;
-    public virtual DateTime SvrNow => Api?.GetSvrTime() ?? GlobalAPI.Clock.Now;
-
-    public virtual int NextInt(int bound) => Api is { } api ? api.NextRandomInt(bound) : bound <= 0 ? 0 : mFallbackRandom.Next(bound);
+    public abstract int NextInt(int bound);
     public virtual float NextFloat3(float bound) => NextInt((int)(bound * 1000)) / 1000f;
 
-    /// <summary>Runs a routine that outlives the world: on the hub, or on the engine's own runner without one.</summary>
-    public virtual Routine StartOnHub(IEnumerator routine, QX.Engine.Engine? engine)
-    {
-        if (Api is { } api && api.MainObj != null) return api.StartRoutine(routine);
-        return engine?.Routines.Start(routine) ?? Routine.NotStarted;
-    }
+    /// <summary>Runs a routine that outlives the world: on the engine's own runner where there is no hub.</summary>
+    public virtual Routine StartOnHub(IEnumerator routine, QX.Engine.Engine? engine) => engine?.Routines.Start(routine) ?? Routine.NotStarted;
 
-    public virtual void Notify(string key) => Api?.NotifyMgr?.Notify(key);
-    public virtual void PlayEffectSound(string key) => Api?.AudioMgr?.PlayEffect(key);
+    public abstract void Notify(string key);
+    public abstract void PlayEffectSound(string key);
+
+    /// <summary>The world controller comes up: it hears the idle award's state and is the hub's world of the moment.</summary>
+    public virtual void Attach(MMOWorldCtrl world, Action<NotifyParams?> awardState) { }
+    public virtual void Detach(MMOWorldCtrl world, Action<NotifyParams?> awardState) { }
 
     /// <summary>A parameter listing texts; empty when missing.</summary>
     public virtual List<string> TextListParameter(string key) => StaticTables.Parameter<List<string>>(key) ?? new List<string>();
 
-    public virtual IEnumerator LoadMMOBaseInfo(Action<MMOUserBaseInfo?> action) =>
-        Me?.LoadMMOBaseInfo(action) ?? Call(action, null);
+    public abstract IEnumerator LoadMMOBaseInfo(Action<MMOUserBaseInfo?> action);
+    public abstract IEnumerator GetMMOList(Action<List<MMOUserFightLog>> action);
 
-    public virtual IEnumerator GetMMOList(Action<List<MMOUserFightLog>> action) =>
-        Me?.OnGetMMOList(action) ?? Call(action, new List<MMOUserFightLog>());
+    /// <summary>Another player's look; the action is called only on success.</summary>
+    public abstract IEnumerator GetMMOUser(int uid, Action<MMOUserLook> action);
 
-    /// <summary>Another player's look from the ladder service; the action is called only on success.</summary>
-    public virtual IEnumerator GetMMOUser(int uid, Action<MMOUserLook> action)
+    /// <summary>The running nation-war fights on entering its world; the nation service is not part of this client yet, so none come.</summary>
+    public virtual IEnumerator EnterCountryWarWorld(Action<List<CountryWarFightGroup>> action) => Routines.Nothing();
+
+    public virtual IEnumerator QuitCountryWarWorld() => Routines.Nothing();
+
+    public abstract string OnHookStartTime { get; }
+    public abstract IEnumerator GetOnHookStartTime();
+}
+
+/// <summary>The world's services of the hub, made with the world scene once the managers it asks are built.</summary>
+sealed class HubMMOWorldServices : MMOWorldServices
+{
+    readonly GlobalAPI mApi;
+    readonly MyUserData mMe;
+    readonly GameTableManager mTables;
+    readonly QX.Game.TaskChain.GameTaskManager mTasks;
+    readonly QX.Game.Ladder.LadderManager mLadder;
+    readonly NotifyManager mNotify;
+    readonly AudioManager mAudio;
+
+    internal HubMMOWorldServices(GlobalAPI api)
     {
-        var api = Api;
-        if (api?.LadderMgr is not { } ladder || api.Setup.LadderRequestKey is not { } key)
+        mApi = api;
+        mMe = api.Built<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Built<GameTableManager>(HubSlot.GameTableManager);
+        mTasks = api.Built<QX.Game.TaskChain.GameTaskManager>(HubSlot.GameTaskManager);
+        mLadder = api.Built<QX.Game.Ladder.LadderManager>(HubSlot.LadderManager);
+        mNotify = api.Built<NotifyManager>(HubSlot.NotifyManager);
+        mAudio = api.Built<AudioManager>(HubSlot.AudioManager);
+    }
+
+    public override MyUserData Me => mMe;
+    public override GameTableManager Tables => mTables;
+    public override int ChapterGroup => mTasks.TaskChapterGroup;
+    public override DateTime SvrNow => mApi.GetSvrTime();
+    public override int NextInt(int bound) => mApi.NextRandomInt(bound);
+
+    // A hub run without its scene root (tests, tools) has no runner of its own: the engine's runs the routine.
+    public override Routine StartOnHub(IEnumerator routine, QX.Engine.Engine? engine) =>
+        mApi.MainObj != null ? mApi.StartRoutine(routine) : base.StartOnHub(routine, engine);
+
+    public override void Notify(string key) => mNotify.Notify(key);
+    public override void PlayEffectSound(string key) => mAudio.PlayEffect(key);
+
+    public override void Attach(MMOWorldCtrl world, Action<NotifyParams?> awardState)
+    {
+        mNotify.Reg(NotifyKeys.OnMMOWorldViewAwardState, awardState);
+        mApi.SetMMOWorldCtrl(world);
+    }
+
+    public override void Detach(MMOWorldCtrl world, Action<NotifyParams?> awardState)
+    {
+        mNotify.UnReg(NotifyKeys.OnMMOWorldViewAwardState, awardState);
+        if (ReferenceEquals(mApi.MMOWorldCtrl, world)) mApi.SetMMOWorldCtrl(null);
+    }
+
+    public override IEnumerator LoadMMOBaseInfo(Action<MMOUserBaseInfo?> action) => mMe.LoadMMOBaseInfo(action);
+    public override IEnumerator GetMMOList(Action<List<MMOUserFightLog>> action) => mMe.OnGetMMOList(action);
+
+    public override IEnumerator GetMMOUser(int uid, Action<MMOUserLook> action)
+    {
+        // The looks come from the ladder service, which is asked only with the key the operators give.
+        if (mApi.Setup.LadderRequestKey is not { } key)
         {
             TRLog.Log("获取其他用户信息失败：" + uid);
             return Routines.Nothing();
         }
-        return ladder.OnMMOUserInfo(uid, key, m =>
+        return mLadder.OnMMOUserInfo(uid, key, m =>
         {
             action(new MMOUserLook
             {
@@ -67,17 +123,6 @@ public class MMOWorldServices
         });
     }
 
-    /// <summary>The running nation-war fights on entering its world; the nation service is not part of this client yet, so none come.</summary>
-    public virtual IEnumerator EnterCountryWarWorld(Action<List<CountryWarFightGroup>> action) => Routines.Nothing();
-
-    public virtual IEnumerator QuitCountryWarWorld() => Routines.Nothing();
-
-    public virtual string OnHookStartTime => Me?.OnHookStartTime ?? "";
-    public virtual IEnumerator GetOnHookStartTime() => Me?.OnGetOnHookStartTime() ?? Routines.Nothing();
-
-    static IEnumerator Call<T>(Action<T> action, T value)
-    {
-        action(value);
-        yield break;
-    }
+    public override string OnHookStartTime => mMe.OnHookStartTime;
+    public override IEnumerator GetOnHookStartTime() => mMe.OnGetOnHookStartTime();
 }

@@ -25,6 +25,7 @@ internal partial class GlobalAPI
             CloseView = name => views.Close(name),
             PlayerLevel = () => user.Level,
             IsTaskOver = tasks.IsTaskOver,
+            MainBarBottomShown = () => views.TryGetView<BaseView>("MainUIBarView") is QX.Game.UI.IMainUIBarParts { IsBottomShown: true },
             IsInnerDebug = () => IsInnerDebug,
             WaitFixedStep = () => QX.Engine.Wait.FixedStep,
         });

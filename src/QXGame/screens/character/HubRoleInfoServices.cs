@@ -48,6 +48,7 @@ internal class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
     public UserTreasureData? Treasure => User.UserTreasure;
 
     public int FunctionLimitLevel(string key) => User.GetFunctionLimitLevel(key);
+    public float FloatParam(string key) => mTables.GetParameter<object>(key.ToInt()) switch { float f => f, int i => i, double d => (float)d, _ => 0 };
     public IReadOnlyList<string>? TextListParam(string key) => Tables.GetParameter<List<string>>(key.ToInt());
     public bool HasItemGroup(string key) => Tables.HasTab(TableDef.ITEMGROUP, key);
     public void ForAllSkillRows(Action<IReadOnlyList<object?>> row) => Tables.ForAllTable(TableDef.SKILL, (_, cells) => row(cells));

@@ -29,6 +29,8 @@ public interface IRoleInfoServices : IScreenBasics
 
     /// <summary>A function's opening level parameter; 0 when missing.</summary>
     int FunctionLimitLevel(string key);
+    /// <summary>A float parameter; 0 when missing.</summary>
+    float FloatParam(string key);
     /// <summary>A text-list parameter; null when missing.</summary>
     IReadOnlyList<string>? TextListParam(string key);
     bool HasItemGroup(string key);

@@ -37,6 +37,10 @@ public interface IAppearanceServices : IScreenServices
     SceneObject? LoadClassModel(int work, SceneObject parent);
     /// <summary>The model parts of one equipment row.</summary>
     Dictionary<string, string> EquipLook(int equipId);
+    /// <summary>A copy of a template; null when it cannot be loaded.</summary>
+    SceneObject? LoadSceneObject(string path, SceneObject? parent);
+    /// <summary>Loads a copy of a template over frames; the callback is not called when it cannot be loaded.</summary>
+    IEnumerator AsyncLoadSceneObject(string path, SceneObject parent, Action<SceneObject> done);
     IEnumerator Activate(int kind, int treeId, Action<bool> done);
     IEnumerator Use(int kind, int treeId);
 }
@@ -116,6 +120,9 @@ internal class HubAppearanceServices : HubScreenServices, IAppearanceServices
         o.SetParent(parent, false);
         return o;
     }
+
+    public SceneObject? LoadSceneObject(string path, SceneObject? parent) => mLoad.LoadSceneObject(path, parent);
+    public IEnumerator AsyncLoadSceneObject(string path, SceneObject parent, Action<SceneObject> done) => mLoad.AsyncLoadSceneObject(path, parent, done);
 
     public Dictionary<string, string> EquipLook(int equipId)
     {
@@ -214,7 +221,7 @@ public static class AppearanceTreeRules
     };
 
     /// <summary>Whether a piece a class may use or not: 0 is every class's.</summary>
-    public static bool FitsWork(int work, int playerWork) => work == 0 || work == playerWork;
+    public static bool FitsWork(int work, int playerWork) => AppearanceRowRules.FitsWork(work, playerWork);
 
     /// <summary>The bag keys of a bag notification and the kinds they refresh, in order.</summary>
     public static readonly (string Key, int Kind)[] BagKinds = [("WBag", 2), ("RBag", 1), ("MCBag", 3), ("MWBag", 4)];

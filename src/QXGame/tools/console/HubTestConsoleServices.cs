@@ -68,9 +68,6 @@ internal class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), I
 
     public IEnumerator GetUploadLogRoot(Action<string> address) => User.GetUploadLogRoot(address);
 
-    public void Confirm(string text, Action<bool> answer) =>
-        mApi.SysMessageBox(text, Lan.Str("提示"), r => answer(r == 1), Lan.Str("确定"), Lan.Str("取消"));
-
     static readonly HttpClient sHttp = new() { Timeout = TimeSpan.FromSeconds(600) };
 
     public async Task<string?> UploadLogFile(Uri url, string path)

@@ -3,9 +3,6 @@ namespace QX.Game.Tools.Console;
 /// <summary>Where and how much the test console's log upload may send.</summary>
 public static class LogUploadRules
 {
-    /// <summary>The largest log file sent; a larger one is skipped.</summary>
-    public const long MaxFileBytes = 8L * 1024 * 1024;
-
     /// <summary>
     /// The address of one file: the server's address (which carries its own query part) with
     /// "&amp;fname=" and the file's name, encoded. Null when the result is not an https address of

@@ -38,8 +38,6 @@ public interface ITestConsoleServices : IScreenServices
     IReadOnlyList<string> LogFiles();
     /// <summary>The upload address the account server gives (empty when none).</summary>
     IEnumerator GetUploadLogRoot(Action<string> address);
-    /// <summary>Asks the player to confirm; the answer comes once.</summary>
-    void Confirm(string text, Action<bool> answer);
     /// <summary>Sends one file off the frame; the task ends with the server's reply, or null when it failed.</summary>
     Task<string?> UploadLogFile(Uri url, string path);
     /// <summary>The hosts the log upload may go to.</summary>

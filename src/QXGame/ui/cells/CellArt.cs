@@ -76,14 +76,6 @@ public sealed class CellPress
         return true;
     }
 
-    /// <summary>True when the tap now arriving ends a long press (and is to be swallowed); asks once.</summary>
-    public bool SwallowTap()
-    {
-        if (!IsLongPress) return false;
-        IsLongPress = false;
-        return true;
-    }
-
     /// <summary>Ends the press (the award and cost cells end it when the tip opens).</summary>
     public void End() => IsPointerDown = false;
 

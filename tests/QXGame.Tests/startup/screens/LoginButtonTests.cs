@@ -4,6 +4,7 @@ using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.Tests.Net;
 using QX.Game.Tests.UI;
+using QX.Game.UI;
 using Xunit;
 
 namespace QX.Game.Tests.Startup.Screens;
@@ -198,12 +199,35 @@ public sealed class ServerButtonTests : ScreenTestBase
         Assert.False(Api.ViewMgr!.IsViewOpen("SvrGroupView"));
         Assert.Empty(Api.ShownBoxes);
 
-        // The rule's tips box comes last: it covers the screen.
+        // The rule screen comes last: it covers the screen.
         v = OpenGroups();
         ButtonPress.Press(Engine, v, "Box/BtnRule");
-        var box = Assert.Single(Api.ShownBoxes);
-        Assert.Equal("服务器说明", box.Title);
+        Frame();
+        var rule = Api.ViewMgr!.TryGetView<RuleTipsView>(nameof(RuleTipsView));
+        Assert.True(rule is { IsShow: true }, "the rules button opens RuleTipsView");
+        Assert.Equal("服务器说明", rule!.TextTitle!.Value);
+        Assert.Empty(Api.ShownBoxes);
         Assert.Equal(4, picked.Count);
         Assert.True(v.IsShow);
+    }
+
+    [Fact]
+    public void The_page_toggles_move_by_the_cell_and_spacing_of_their_grid()
+    {
+        Assert.Equal(-220f, SvrGroupView.TogglePosition(6, 100, 10));
+        Assert.Null(SvrGroupView.TogglePosition(4, 100, 10));
+
+        var login = Api.LoginMgr!;
+        // Seven pages: the newest, page 6, is selected.
+        for (int i = 0; i < SvrGroupView.PageSize * 6 + 1; i++)
+            login.SvrGroupList.Add(new SvrGroup { SID = "S" + i, SvrName = "区" + i, OpenDate = "2025-01-01 00:00:00", IsOpen = 1 });
+        var v = Open<SvrGroupView>("SvrGroupView", new ViewParams(new SvrGroupInitParams { CurSvrID = "" }) { CloseOtherAll = false });
+        Frame();
+        var root = v.GetChildObj("Box/Rect_ToggleRoot")!;
+        var grid = root.GetComponent<GridLayout>()!;
+        Assert.Equal((150f, 12f), (grid.CellSize.X, grid.Spacing.X));
+        Assert.Equal(6, v.SelectedPage);
+        Assert.Equal(-2 * (150f + 12f), v.ToggleRootX);
+        Assert.Equal(-324f, root.GetComponent<RectTransform>()!.AnchoredPosition.X);
     }
 }

@@ -151,7 +151,8 @@ public class ColumnTypeTests
     {
         var s = new GSDBFieldString("skey", "");
         Assert.Equal("'it''s'", s.MakeSqlStr("it's"));
-        Assert.Equal(" \"skey\"='a'", s.MakeUpdateSqlStr("a"));
+        Assert.Equal(" `skey`='a'", s.MakeUpdateSqlStr("a"));
+        Assert.Equal(" `a``b`=0", new GSDBFieldInt("a`b", "").MakeUpdateSqlStr(0));
         s.GUIValue("x", null, out var v);
         Assert.Equal("", v);
         var i = new GSDBFieldInt("ikey", "");

@@ -74,7 +74,9 @@ internal sealed class FakeCharacterTips : IEquipTipServices, IEquipSellServices,
     public int IntParam(string key) => 0;
     public Sprite? GetSprite(string key) => CellArt.Sprite(null, key);
     public void PlaySound(string key) => Sounds.Add(key);
-    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) { Calls.Add("effect " + name); return null; }
+    /// <summary>Makes the loaded effects when set (none otherwise).</summary>
+    public Func<string, SceneObject, QXUIEffect?>? MakeEffect;
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) { Calls.Add("effect " + name); return MakeEffect?.Invoke(name, parent); }
     public void DestroyEffectAndTemplate(string name) => Calls.Add("destroy " + name);
     public IEnumerator Combine(AlchemyBoxCost cost, Action<bool, AwardResultData?, AwardResultData?> answer)
     {

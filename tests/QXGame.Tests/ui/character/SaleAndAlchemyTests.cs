@@ -206,6 +206,15 @@ public class SaleAndAlchemyScreenTests : CharacterTipTestBase
         Svc.ItemBag.SetByPos(1, new BagItem(Ruby, 2));
         var view = OpenBox();
         view.SelectFormula(GemRecipe);
+        // The effect's template was saved at twice its size.
+        Svc.MakeEffect = (name, parent) =>
+        {
+            var o = new SceneObject(name) { LocalScale = new System.Numerics.Vector3(2, 2, 2) };
+            o.SetParent(parent);
+            var e = o.AddComponent<QXUIEffect>();
+            e.ResetEffectTime(2000);
+            return e;
+        };
         Svc.HoldCombine = true;
         view.UI_OnCombine();
         view.UI_OnCombine();
@@ -224,6 +233,8 @@ public class SaleAndAlchemyScreenTests : CharacterTipTestBase
         Assert.All(view.CombineBox!.mInputList, s => Assert.Equal(0, s.Data.Kind));
         Assert.True(Shown(view.CombineBox.OutItem!.ImgIcon));
         Assert.Contains(AlchemyBoxView.Sound, Svc.Sounds);
+        var eff = view.CombineBox.mSuccessEffectEx!.Owner;
+        Assert.Equal((System.Numerics.Vector3.One, new System.Numerics.Vector3(0, 15, 0)), (eff.LocalScale, eff.LocalPosition));
         Assert.True(view.mIsCombineing);
         RunSeconds(1.1f);
         Assert.False(view.mIsCombineing);

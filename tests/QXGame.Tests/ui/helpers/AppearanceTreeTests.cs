@@ -62,7 +62,22 @@ internal sealed class FakeAppearance : HubScreenServices, IAppearanceServices
     public void DestroyEffectAndTemplate(string name) => Destroyed.Add(name);
     public string TabDesByPartSkey(string fragment) => "说明文字";
     public SceneObject? LoadClassModel(int work, SceneObject parent) => null;
-    public Dictionary<string, string> EquipLook(int equipId) => new();
+    /// <summary>Model parts by equipment id.</summary>
+    public readonly Dictionary<int, Dictionary<string, string>> Looks = new();
+    public Dictionary<string, string> EquipLook(int equipId) => Looks.TryGetValue(equipId, out var d) ? new(d) : new();
+    public SceneObject? LoadSceneObject(string path, SceneObject? parent) =>
+        EngineBridge.LoadTemplate(path) is { } t ? EngineBridge.Instantiate(t, parent, null) : null;
+    /// <summary>The model paths asked for; each loads a frame later as an empty object.</summary>
+    public readonly List<string> Loads = new();
+    public IEnumerator AsyncLoadSceneObject(string path, SceneObject parent, Action<SceneObject> done)
+    {
+        Loads.Add(path);
+        yield return null;
+        var o = new SceneObject("loaded");
+        o.SetParent(parent, false);
+        o.SetActive(false);
+        done(o);
+    }
     public new void SysMessage_Red(string text) => Red.Add(text);
     public new void OpenView(string name, ViewParams? param = null) => Opened.Add(name);
     public IEnumerator Activate(int kind, int treeId, Action<bool> done)
@@ -260,6 +275,12 @@ public class AppearanceScreenTests : ScreenTestBase
         Tap(v, W1);
         v.UI_OnApply();
         Assert.Equal("确定消耗 5", v.TextCost!.Value);
+        // The cost line is as wide as its text and the icon stands just after it.
+        var cost = v.TextCost.RectTransform!;
+        float w = QXText.GetFontLen(v.TextCost, "确定消耗 5");
+        Assert.Equal(w, cost.Width, 3);
+        var icon = v.ImgPriceIcon!.RectTransform!;
+        Assert.Equal((0f, cost.AnchoredPosition.X + w / 2 + WindEnhanceView.CostIconGap), (icon.Pivot.X, icon.AnchoredPosition.X));
         Assert.Equal("激活装备_武器_一吗？", v.TextDes!.Value);
         v.UI_OnClickActiveBtn();
         RunSeconds(0.1f);
@@ -320,5 +341,50 @@ public class AppearanceScreenTests : ScreenTestBase
         Api.ViewMgr!.Close(nameof(WindEnhanceView));
         Assert.Equal(AppearanceTreeRules.Effects, mSvc.Destroyed);
         Assert.False(Api.NotifyMgr!.HasListener(NotifyKeys.OnWindEnhanceViewClickItem));
+    }
+
+    [Fact]
+    public void The_single_model_show_loads_each_mount_or_wing_once_on_its_own_camera_and_switches_by_name()
+    {
+        mSvc.Looks[StringEx.ToInt("装备_翅膀_一")] = new() { ["chibang"] = "wing_a" };
+        mSvc.Looks[StringEx.ToInt("装备_翅膀_二")] = new() { ["chibang"] = "wing_b" };
+        mSvc.Looks[StringEx.ToInt("装备_时装")] = new() { ["chibang"] = "wing_c" };
+        var canvas = UICanvas.CreateScreenRoot("ModelCanvas", 10).Owner;
+        var img = SceneObject.CreateUI("Img", canvas);
+        img.GetComponent<RectTransform>()!.SetSize(new System.Numerics.Vector2(300, 200));
+        var show = img.AddComponent<RideWindModelShow>();
+        show.RawImg = img.AddComponent<RawImage>();
+        show.Svc = mSvc;
+        EnhanceItemCellData Wing(string equip) => new() { EquipSys = equip, EType = EquipAdvancedTreeType.翅膀 };
+        string[] Active() => show.ObjCamera!.Children.Where(c => c.ActiveSelf && c != show.ModelCamera!.Owner).Select(c => c.Name).ToArray();
+
+        show.SetModelShow(Wing("装备_翅膀_一"));
+        Frame();
+        Frame();
+        var cam = show.ObjCamera!;
+        Assert.Equal((RideWindModelShow.WindCameraName, RideWindModelShow.WindCameraPos), (cam.Name, cam.LocalPosition));
+        Assert.Equal((300, 200), (show.RawImg.Texture!.Width, show.RawImg.Texture.Height));
+        Assert.Same(show.RawImg.Texture, show.ModelCamera!.Target);
+        Assert.Equal(["wing_a"], Active());
+
+        show.SetModelShow(Wing("装备_翅膀_二"));
+        Frame();
+        Frame();
+        Assert.Equal(["wing_b"], Active());
+        show.SetModelShow(Wing("装备_翅膀_一"));
+        Assert.Equal(["wing_a"], Active());
+        Assert.Equal(["prefibs/sceneobj/chibang/wing_a", "prefibs/sceneobj/chibang/wing_b"], mSvc.Loads);
+
+        // a costume is neither mount nor wing, and no record at all hides the show too
+        show.SetModelShow(new EnhanceItemCellData { EquipSys = "装备_时装", EType = EquipAdvancedTreeType.时装 });
+        Assert.False(img.ActiveSelf);
+        show.SetModelShow(Wing("装备_翅膀_一"));
+        Assert.True(img.ActiveSelf);
+        show.SetModelShow(null);
+        Assert.False(img.ActiveSelf);
+
+        img.Destroy();
+        Frame();
+        Assert.True(cam.IsDestroyed);
     }
 }

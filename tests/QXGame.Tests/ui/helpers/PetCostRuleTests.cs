@@ -50,10 +50,12 @@ public class PetCostRuleTests
         Assert.Equal(reach, Costs(FourFeed).ReachLevel(level, id => id == Feed ? held : null));
 
     [Fact]
-    public void An_item_the_bag_lacks_stops_at_the_current_level_and_an_empty_cost_row_reaches_nothing()
+    public void An_item_the_bag_lacks_stops_at_the_current_level_and_an_empty_cost_row_on_the_way_reaches_nothing()
     {
         Assert.Equal(5, Costs(FourFeed).ReachLevel(5, _ => null));
         Assert.Equal(-1, Costs(new()).ReachLevel(5, _ => 100));
+        // levels 5 and 6 paid, then level 7 falls back to a default row that does not exist
+        Assert.Equal(-1, Costs(new() { ["战宠升级消耗_5"] = "1,饲料,4", ["战宠升级消耗_6"] = "1,饲料,4" }).ReachLevel(5, _ => 100));
         // gold counts through its special item like any other
         var gold = Costs(new() { ["战宠升级消耗_99"] = "1,特殊物品_金币,100" });
         Assert.Equal(8, gold.ReachLevel(5, id => id == PetCosts.GoldItem ? 350 : null));
@@ -110,10 +112,11 @@ public class PetCostRuleTests
     [InlineData(0, 10, 7, 2)]
     [InlineData(3, 3, 100, 3)]
     [InlineData(5, 3, 100, 3)]
-    // no row for raise 4: the run stops there instead of raising for nothing
-    [InlineData(4, 10, 100, 4)]
-    [InlineData(2, 10, 100, 4)]
-    public void The_reachable_raise_count_stops_at_the_maximum_the_materials_or_a_missing_row(int count, int max, int held, int reach)
+    // no rows from raise 4 on: those raises cost nothing, up to the maximum
+    [InlineData(4, 10, 100, 10)]
+    [InlineData(2, 10, 100, 10)]
+    [InlineData(2, 10, 7, 3)]
+    public void The_reachable_raise_count_stops_at_the_maximum_or_the_materials_and_a_raise_without_a_row_is_free(int count, int max, int held, int reach)
     {
         var costs = Costs(new() { ["战宠提灵消耗_0"] = "1,启蒙石,3", ["战宠提灵消耗_1"] = "1,启蒙石,3", ["战宠提灵消耗_2"] = "1,启蒙石,4", ["战宠提灵消耗_3"] = "1,启蒙石,4" });
         Assert.Equal(reach, costs.ReachSpiritCount(count, max, id => id == Stone ? held : null));
@@ -188,5 +191,17 @@ public class PetCostRuleTests
         Assert.Equal(["+30", "+3"], b.Split("\r\n"));
         Assert.Equal(["最大", "最大"], PetTipRules.LevelColumns(cur, next, 200, "最大").Next.Split("\r\n"));
         Assert.DoesNotContain("\r\n", a);
+    }
+
+    [Fact]
+    public void Entries_that_are_not_items_are_reported_with_their_level_and_still_counted()
+    {
+        var costs = Costs(new() { ["战宠升级消耗_5"] = "2,饲料,4", ["战宠升级消耗_6"] = "1,饲料,4", ["战宠提灵消耗_0"] = "3,启蒙石,1" });
+        var levels = new List<int>();
+        Assert.Equal(6, costs.ReachLevel(5, _ => 6, levels.Add));
+        Assert.Equal([5], levels);
+        var counts = new List<int>();
+        Assert.Equal(1, costs.ReachSpiritCount(0, 1, _ => 1, counts.Add));
+        Assert.Equal([0], counts);
     }
 }

@@ -149,6 +149,23 @@ public class PetTipScreenTests : ScreenTestBase
         Assert.All(cells, c => Assert.True(c.Owner.ActiveSelf));
     }
 
+    [Fact]
+    public void Cost_entries_that_are_not_items_are_logged_with_the_level_and_shown_all_the_same()
+    {
+        mSvc.Costs = PetCostRuleTests.Costs(new() { ["战宠升级消耗_5"] = "2,饲料,4|1,特殊物品_金币,100" });
+        mSvc.HeldItems[PetCostRuleTests.Feed] = 10;
+        mSvc.HeldItems[PetCosts.GoldItem] = 1000;
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using (QX.Base.TRLog.Listen(l => { if (l.IsError) errors.Enqueue(l.Line); }))
+        {
+            var v = OpenTip(0, 0);
+            Assert.Equal(2, CostCells(v).Count(c => c.Owner.ActiveSelf));
+            Assert.Contains(PetTipPage.WrongLevelCostKind + "5", errors);
+            v.LvUpPanel!.UI_OnClickOneKeyLvUpBtn();
+            Assert.Contains(PetTipPage.WrongReachCostKind + "5", errors);
+        }
+    }
+
     public static TheoryData<int, int, int, int, string?, string?> LevelPresses => new()
     {
         // pet level, player level, feed held, button (0 one level, 1 as far as possible), request, red tip
@@ -341,8 +358,8 @@ public class PetTipScreenTests : ScreenTestBase
     [InlineData(0, 2, 1, null, "材料不足")]
     [InlineData(10, 100, 1, null, "提灵次数已达上限")]
     [InlineData(10, 100, 0, null, "提灵次数已达上限")]
-    // the cost rows stop after raise 3: raise-all stops there rather than raising for nothing
-    [InlineData(2, 100, 1, "spirit 0 {0} 4", null)]
+    // the cost rows stop after raise 3: the raises past it cost nothing, so raise-all goes to the top
+    [InlineData(2, 100, 1, "spirit 0 {0} 10", null)]
     public void The_spirit_buttons_send_the_target_count_or_say_why_not(int raises, int stones, int button, string? request, string? tip)
     {
         mSvc.Costs = PetCostRuleTests.Costs(new()

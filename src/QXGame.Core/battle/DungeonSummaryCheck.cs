@@ -1,0 +1,127 @@
+using System.Globalization;
+using QX.Base;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.GDungeon;
+
+/// <summary>
+/// What a server can test of a battle summary's check data beyond its seal and keys, against what
+/// it knows itself: each fighter's highest attributes against its stored record, the drops against
+/// the drop tables of the monsters killed, and a ladder fight's two tracked values against the
+/// thresholds of the ladder group. Each test gives why the summary fails, or null when it holds.
+/// </summary>
+public static class DungeonSummaryCheck
+{
+    /// <summary>
+    /// How far a fighter's highest power in a battle may rise over the power of its stored record:
+    /// the battle turns the primary attributes into the derived ones and adds buffs on top, so the
+    /// honest rise is large, but a fighter made of numbers the record never had goes far past it.
+    /// </summary>
+    public const int PowerHeadroom = 4;
+
+    /// <summary>The parameter of the ladder's thresholds, one entry per ladder group.</summary>
+    public const string LadderCheckParam = "天梯_战斗校验数据";
+
+    static string Str(long v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The 50 values of a highest-attribute text (decimal, joined by ":"); null when it is not exactly that.</summary>
+    public static ActorAttr? ParseMaxAttr(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var parts = text.Split(':');
+        if (parts.Length != ActorAttr.Length) return null;
+        var a = new ActorAttr();
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < 0) return null;
+            a[i] = v;
+        }
+        return a;
+    }
+
+    /// <summary>
+    /// A fighter's "MP" and "MA" pair against its stored attributes at its level: the attributes
+    /// must be a well-formed vector, the power must be theirs, and it may not pass the stored
+    /// power by more than <see cref="PowerHeadroom"/> times.
+    /// </summary>
+    public static string? CheckFighter(string? mp, string? ma, ActorAttr stored, int level)
+    {
+        var attr = ParseMaxAttr(ma);
+        if (attr == null) return "highest attributes";
+        int power = UserPowerCalc.CalcUserPower(attr, level);
+        if (mp != Str(power)) return "highest power";
+        // One more than the stored power: both powers are cut to whole numbers.
+        long limit = ((long)Math.Max(0, UserPowerCalc.CalcUserPower(stored, level)) + 1) * PowerHeadroom;
+        return power > limit ? "power " + power + " beyond the record's " + limit : null;
+    }
+
+    /// <summary>
+    /// The most of each kind and id that the kills can drop: for every kill (npc id, level pairs),
+    /// every entry of every drop row of the monster, groups expanded, at its largest count. Reads
+    /// the tables in use (<see cref="StaticTables"/>).
+    /// </summary>
+    public static Dictionary<(DropKind Kind, int ID), long> DropBound(GameTableManager tables, IReadOnlyList<int> kills)
+    {
+        var bound = new Dictionary<(DropKind, int), long>();
+        void Add(int kind, int id, int min, int max)
+        {
+            var k = ((DropKind)kind, id);
+            bound[k] = bound.GetValueOrDefault(k) + Math.Max(0, Math.Max(min, max));
+        }
+        for (int i = 0; i + 1 < kills.Count; i += 2)
+            foreach (var key in tables.GetTableString(TableDef.NPC, kills[i], TABNPC.Drops).Split('|'))
+            {
+                if (key.Length == 0) continue;
+                var row = DropStaticInfo.Get(StringEx.ToInt(key));
+                if (row.List == null) continue;
+                foreach (var vo in row.List)
+                {
+                    if (vo.Kind != DropStaticInfo.GroupKind)
+                    {
+                        Add(vo.Kind, vo.ItemID, vo.MinCount, vo.MaxCount);
+                        continue;
+                    }
+                    if (DropGroupCache.Get(vo.ItemSys) is not { } group) continue;
+                    foreach (var m in group.Members) Add(m.Kind, m.ID, m.Min, m.Max);
+                }
+            }
+        return bound;
+    }
+
+    /// <summary>The drop list (combined or not) within <paramref name="bound"/>.</summary>
+    public static string? CheckDrops(IReadOnlyList<DropResult> drops, IReadOnlyDictionary<(DropKind Kind, int ID), long> bound)
+    {
+        var sum = new Dictionary<(DropKind, int), long>();
+        foreach (var d in drops)
+        {
+            if (d.Count <= 0) return "a drop of count " + d.Count;
+            sum[(d.Kind, d.ID)] = sum.GetValueOrDefault((d.Kind, d.ID)) + d.Count;
+        }
+        foreach (var (k, n) in sum)
+            if (n > bound.GetValueOrDefault(k)) return "drop " + (int)k.Item1 + ":" + k.Item2 + " x" + n + " beyond the kills' " + bound.GetValueOrDefault(k);
+        return null;
+    }
+
+    /// <summary>The thresholds of a ladder group; null when the tables give none for it.</summary>
+    public static SqlTabParameterDataTypeLadderPVECheckData.DataSlice? LadderThreshold(GameTableManager? tables, int group)
+        => tables?.GetParameter<List<SqlTabParameterDataTypeLadderPVECheckData.DataSlice>>(StringEx.ToInt(LadderCheckParam))
+            ?.FirstOrDefault(s => s.LadderGroup == group);
+
+    /// <summary>
+    /// A ladder fight's tracked values: the opponent's lowest maximum HP and the largest HP it lost
+    /// to one hit. A win needs an opponent that was born and was hit; with the group's thresholds,
+    /// its health may not have fallen under the group's least and no hit may pass the group's most.
+    /// </summary>
+    public static string? CheckLadder(int? minTotalHealth, int? maxInjury, bool won, SqlTabParameterDataTypeLadderPVECheckData.DataSlice? limit)
+    {
+        if (minTotalHealth is null or < 0 || maxInjury is null or < 0) return "ladder check values";
+        if (!won) return null;
+        if (minTotalHealth == 0 || maxInjury == 0) return "a win over an opponent never born or never hit";
+        if (limit == null) return null;
+        if (minTotalHealth < limit.MinTotalHealth) return "opponent health " + minTotalHealth + " under " + limit.MinTotalHealth;
+        if (maxInjury > limit.MaxInjuryFromOneAttack) return "one hit of " + maxInjury + " over " + limit.MaxInjuryFromOneAttack;
+        return null;
+    }
+}

@@ -1,0 +1,156 @@
+using Microsoft.Data.Sqlite;
+using QX.StandIn.Data;
+
+namespace QX.StandIn.Tests;
+
+/// <summary>
+/// The store's units of work: a role's units one after another, other roles' beside them, units
+/// that write two roles taken in opposite orders all finishing with no update lost, a nested
+/// transaction that is not kept dropped alone, and reads that need no writer.
+/// </summary>
+public sealed class StoreLockTests : IDisposable
+{
+    readonly TempFolder mDir = new();
+    readonly StandInStore mStore;
+    readonly List<int> mUids = new();
+
+    public StoreLockTests()
+    {
+        mStore = new StandInStore(Path.Combine(mDir.Path, "lock.db"), passwordIterations: 1000);
+        Assert.True(mStore.CreateAccount("lock-device"));
+        for (int i = 0; i < 6; i++)
+            mUids.Add(mStore.CreateRole("lock-device", "1", "锁" + i, 1, new PlayerRow { Gold = 0 })!.Uid);
+    }
+
+    public void Dispose()
+    {
+        mStore.Dispose();
+        mDir.Dispose();
+    }
+
+    static async Task Finished(Task task, string what)
+    {
+        if (await Task.WhenAny(task, Task.Delay(TimeSpan.FromSeconds(30))) != task) Assert.Fail("still waiting for " + what);
+        await task;
+    }
+
+    void AddGold(int uid, int n)
+    {
+        var p = mStore.LoadPlayer(uid)!;
+        p.Gold += n;
+        mStore.SavePlayer(p);
+    }
+
+    [Fact]
+    public async Task A_role_is_held_by_one_unit_at_a_time_while_other_roles_run_beside_it()
+    {
+        int a = mUids[0], b = mUids[1];
+        using var inside = new ManualResetEventSlim();
+        using var letGo = new ManualResetEventSlim();
+        var first = Task.Run(() => mStore.Run([StoreOwner.Role(a)], () =>
+        {
+            AddGold(a, 1);
+            inside.Set();
+            letGo.Wait();
+            return (0, true);
+        }));
+        Assert.True(inside.Wait(TimeSpan.FromSeconds(30)), "the first unit never started");
+        // Another role is not held up by it.
+        await Finished(Task.Run(() => mStore.Run([StoreOwner.Role(b)], () => { AddGold(b, 1); return (0, true); })), "a unit of another role");
+        // The same role waits for it, and then sees what it stored.
+        int seen = -1;
+        var second = Task.Run(() => mStore.Run([StoreOwner.Role(a)], () => { seen = mStore.LoadPlayer(a)!.Gold; return (0, true); }));
+        Assert.False(await Task.WhenAny(second, Task.Delay(200)) == second, "a second unit of the role ran while the first held it");
+        letGo.Set();
+        await Finished(first, "the first unit");
+        await Finished(second, "the second unit of the role");
+        Assert.Equal(1, seen);
+    }
+
+    [Fact]
+    public async Task Units_writing_two_roles_in_opposite_orders_all_finish_and_lose_no_update()
+    {
+        const int workers = 8, each = 150;
+        var expected = new int[mUids.Count];
+        var tasks = Enumerable.Range(0, workers).Select(w => Task.Run(() =>
+        {
+            var rnd = new Random(w);
+            var mine = new int[mUids.Count];
+            for (int n = 0; n < each; n++)
+            {
+                int i = rnd.Next(mUids.Count), j = (i + 1 + rnd.Next(mUids.Count - 1)) % mUids.Count;
+                // Holding the first role from the start, the second taken when written: half the
+                // pairs are out of uid order. A shared record is written by all of them.
+                mStore.Run([StoreOwner.Role(mUids[i])], () =>
+                {
+                    AddGold(mUids[i], 1);
+                    AddGold(mUids[j], 10);
+                    var count = mStore.GetShared("lock.count") is { } bytes ? BitConverter.ToInt32(bytes) : 0;
+                    mStore.SetShared("lock.count", BitConverter.GetBytes(count + 1));
+                    return (0, true);
+                });
+                mine[i] += 1;
+                mine[j] += 10;
+            }
+            return mine;
+        })).ToList();
+        await Finished(Task.WhenAll(tasks), "units crossing roles");
+        foreach (var t in tasks)
+        {
+            var mine = await t;
+            for (int k = 0; k < expected.Length; k++) expected[k] += mine[k];
+        }
+        Assert.Equal(expected, mUids.Select(u => mStore.LoadPlayer(u)!.Gold).ToArray());
+        Assert.Equal(workers * each, BitConverter.ToInt32(mStore.GetShared("lock.count")!));
+    }
+
+    [Fact]
+    public void A_nested_transaction_not_kept_is_dropped_alone_and_a_unit_that_throws_leaves_nothing()
+    {
+        int a = mUids[0];
+        mStore.Run([StoreOwner.Role(a)], () =>
+        {
+            AddGold(a, 1);
+            mStore.InTransaction(() =>
+            {
+                AddGold(a, 100);
+                mStore.SetState(a, "lock.inner", [1]);
+                return false;
+            }, kept => kept);
+            return (0, true);
+        });
+        Assert.Equal(1, mStore.LoadPlayer(a)!.Gold);
+        Assert.Null(mStore.GetState(a, "lock.inner"));
+
+        Assert.Throws<InvalidOperationException>(() => mStore.InTransaction<int>(() =>
+        {
+            AddGold(a, 5);
+            throw new InvalidOperationException("half-way");
+        }, _ => true));
+        Assert.Equal(1, mStore.LoadPlayer(a)!.Gold);
+    }
+
+    [Fact]
+    public async Task Reads_need_no_writer()
+    {
+        int a = mUids[0];
+        mStore.SetState(a, "lock.read", [7]);
+        // Another process holding the file's write lock, as a long write would.
+        using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = mStore.DatabasePath, Pooling = false }.ToString());
+        other.Open();
+        using var tx = other.BeginTransaction(deferred: false);
+        var reads = Task.Run(() => mStore.Run([StoreOwner.Role(a)], () =>
+        {
+            var state = mStore.GetState(a, "lock.read");
+            var player = mStore.LoadPlayer(a);
+            var all = mStore.UidsWithState("lock.read");
+            return ((state, player, all), true);
+        }));
+        await Finished(reads, "a unit that only reads, while another holds the writer");
+        var (state, player, all) = await reads;
+        Assert.Equal([7], state!);
+        Assert.NotNull(player);
+        Assert.Equal([a], all);
+        tx.Rollback();
+    }
+}
