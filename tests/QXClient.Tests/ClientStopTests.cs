@@ -34,18 +34,28 @@ public sealed class ClientStopTests : ClientTestBase
     }
 
     [Fact]
-    public void A_headless_run_on_a_folder_that_never_agreed_to_the_privacy_terms_says_why_and_exits_3_at_once()
+    public async Task A_headless_run_on_a_folder_that_never_agreed_to_the_privacy_terms_says_why_and_exits_3_at_once()
     {
+        // The program itself, as the start-up benchmark runs it but without --accept-privacy: it
+        // used to wait for ever on the prompt.
         var fresh = Path.Combine(mDir, "fresh");
-        var error = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(error);
-        int code;
-        try { code = Program.Main(["--headless", "--quit-at-login", "--data", fresh]); }
-        finally { Console.SetError(old); }
-        Assert.Equal(3, code);
-        Assert.Contains("privacy terms have not been agreed", error.ToString());
-        Assert.Contains("--accept-privacy", error.ToString());
+        var dll = Path.Combine(AppContext.BaseDirectory, "QXClient.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { dll, "--headless", "--quit-at-login", "--data", fresh }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var error = p.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the headless run did not end on the unanswerable prompt");
+            Assert.Equal(3, p.ExitCode);
+            var said = await error;
+            Assert.Contains("privacy terms have not been agreed", said);
+            Assert.Contains("--accept-privacy", said);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+        }
         Assert.False(File.Exists(Path.Combine(fresh, "preferences.json")));
 
         // Once agreed (a run with the option, or the window's button) the folder runs headless.
