@@ -111,7 +111,12 @@ public sealed class ClientSession : IDisposable
         {
             if (!ClientOptions.TrySplitServer(options.Server, out var host, out var port))
                 throw new ArgumentException("--server needs host:port, got " + options.Server);
-            setup = setup with { ServerLink = new ServerLinkData { IP = host, IPv4 = "", Port = port, ClientVersion = link.ClientVersion } };
+            // The ladder service's request key is agreed with the server, not learnt from it.
+            setup = setup with
+            {
+                ServerLink = new ServerLinkData { IP = host, IPv4 = "", Port = port, ClientVersion = link.ClientVersion },
+                LadderRequestKey = options.LadderKey ?? QX.Game.Net.LadderRequestKey.Default,
+            };
             if (options.WebHost != null) setup = setup with { Startup = setup.Startup with { WebHost = options.WebHost.TrimEnd('/') } };
         }
         if (configureSetup != null) setup = configureSetup(setup);

@@ -65,6 +65,20 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Rich_text_tags_reach_neither_the_console_nor_the_file_but_other_brackets_do()
+    {
+        TRLog.Log("<color=#FF0000>加载换装挂件模型失败[Weapon]=>[prefibs/x]</color>");
+        TRLog.LogError("<size=40><COLOR=#DCA22F>剩余 <b>3</b></color></size>");
+        TRLog.Log("<<<<<<< 初始化 a<b c>d >>>OnGameQuite <colour>");
+        FileLog.FlushAll();
+        var expected = new[] { "加载换装挂件模型失败[Weapon]=>[prefibs/x]", "<<<<<<< 初始化 a<b c>d >>>OnGameQuite <colour>" };
+        Assert.Equal(expected, mConsole);
+        Assert.Equal(new[] { "剩余 3" }, mErrors);
+        var file = File.ReadAllLines(DebugLog, Encoding.UTF8).Select(l => l[(l.IndexOf(']') + 1)..]).ToArray();
+        Assert.Equal(new[] { expected[0], "剩余 3", expected[1] }, file);
+    }
+
+    [Fact]
     public void With_file_logging_off_only_the_sinks_get_lines()
     {
         FileLog.InUse = false;

@@ -86,6 +86,9 @@ public sealed class TripScreenRoadTests : ClientTestBase
         Assert.True(Pump(() => Tip!.ReadyPanel!.mPanelType == 1 && Tip.ReadyPanel.Bars.Shown.Count == 2), "the helpers offered");
         Assert.Equal(new[] { Wisdom, Courage }, StoredTrips.CurTrip!.HelperIkeyList);
         Assert.Equal(CurCountryTrip.WaitsRescue, StoredTrips.CurTrip.State);
+        // The power the journey records is the one the player sees on the bar and the character screen.
+        Assert.True(User.Power > 0);
+        Assert.Equal(User.Power.ToString(CultureInfo.InvariantCulture), Tip.ReadyPanel.TextPower!.Value);
 
         // Rescue the first trip with the courage goddess: one point and one of the day's rescues.
         Tip.ReadyPanel.UI_OnClickStartBtn();

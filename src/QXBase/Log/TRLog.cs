@@ -46,16 +46,16 @@ public static class TRLog
     /// <summary>
     /// Writes one line of a category: <paramref name="line"/> (the message itself when null) to
     /// "debug.log" when file logging is on and to the console sink of its severity; listeners hear
-    /// the category, severity and message. Any thread.
+    /// the category, severity and message. Rich-text tags are taken out first. Any thread.
     /// </summary>
     public static void Write(string category, LogSeverity severity, string? message, string? line = null)
     {
-        var text = line ?? message ?? string.Empty;
+        var text = LogText.Plain(line ?? message ?? string.Empty);
         FileLog.Log(text, DebugLogFile);
         Sink(severity == LogSeverity.Error ? ActionLogError : ActionLog, text);
         var listeners = sListeners;
         if (listeners.Length == 0) return;
-        var entry = new LogLine(category ?? string.Empty, severity, message ?? string.Empty, text);
+        var entry = new LogLine(category ?? string.Empty, severity, LogText.Plain(message ?? string.Empty), text);
         foreach (var l in listeners)
         {
             try

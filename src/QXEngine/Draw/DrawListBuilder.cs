@@ -5,6 +5,9 @@ namespace QX.Engine;
 /// <summary>A graphic that catches the pointer, with where it was on screen when collected.</summary>
 public readonly record struct HitTarget(Graphic Graphic, Matrix4x4 Matrix, bool HasClip, RectI Clip);
 
+/// <summary>A screen graphic as the frame would draw it: where, how opaque and inside which clip.</summary>
+public readonly record struct DrawnGraphic(Graphic Graphic, Matrix4x4 Matrix, float Alpha, bool HasClip, RectI Clip);
+
 /// <summary>
 /// Turns the scene into the frame's draw list: runs pending layout, then draws each camera (those with a
 /// render target first, then by depth), then the screen canvases by sorting order. Inside a canvas the
@@ -30,6 +33,7 @@ public sealed class DrawListBuilder
     int _walkOrder;
     DrawList? _list;
     bool _draw, _collectHits;
+    Action<DrawnGraphic>? _visitor;
     Camera? _currentCamera;
 
     internal DrawListBuilder(Engine engine) => _engine = engine;
@@ -104,6 +108,20 @@ public sealed class DrawListBuilder
         finally { _list = null; _draw = false; }
     }
 
+    /// <summary>
+    /// Hands over every screen-canvas graphic the frame would draw, in drawing order, without drawing:
+    /// what a check of the screens' layout reads (what sits over what, what a mask cuts).
+    /// </summary>
+    public void Visit(Action<DrawnGraphic> visitor)
+    {
+        RunLayout();
+        _visitor = visitor;
+        _draw = false;
+        _collectHits = false;
+        try { Traverse(); }
+        finally { _visitor = null; }
+    }
+
     /// <summary>Collects the pointer's hit targets for the current transforms (without drawing).</summary>
     public void RefreshHitTargets()
     {
@@ -119,10 +137,13 @@ public sealed class DrawListBuilder
     {
         SortCameras();
         // Render-target cameras first, so that screen images can show what they drew this frame.
-        foreach (var cam in _camSorted)
-            if (cam.Target is not null) DrawCamera(cam);
-        foreach (var cam in _camSorted)
-            if (cam.Target is null) DrawCamera(cam);
+        if (_visitor is null)
+        {
+            foreach (var cam in _camSorted)
+                if (cam.Target is not null) DrawCamera(cam);
+            foreach (var cam in _camSorted)
+                if (cam.Target is null) DrawCamera(cam);
+        }
         _currentCamera = null;
 
         SortCanvases();
@@ -165,6 +186,7 @@ public sealed class DrawListBuilder
         while (_deferredNext < _deferredCount && _deferred[_deferredNext].Order < order)
         {
             ref var it = ref _deferred[_deferredNext++];
+            _visitor?.Invoke(new DrawnGraphic(it.Graphic, it.Matrix, it.Alpha, it.HasClip, it.Clip));
             if (_draw)
             {
                 _list!.SetClip(it.HasClip ? it.Clip : null);
@@ -249,6 +271,7 @@ public sealed class DrawListBuilder
             Defer(graphic, m, alpha, hasClip, clip);
         else if (graphic is not null && graphic.Enabled && showGraphic && alpha > 0)
         {
+            _visitor?.Invoke(new DrawnGraphic(graphic, m, alpha, hasClip, clip));
             if (_draw)
             {
                 var ctx = new DrawContext { List = _list!, Matrix = m, Alpha = alpha, Measurer = _engine.TextMeasurer };

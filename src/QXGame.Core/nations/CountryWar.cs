@@ -45,13 +45,13 @@ public sealed class CountryWar : IMemoryStreamObject
     public static string WriteDate(DateTime d) => d.ToString(DateFormat, CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The sign-up and fight minutes from the parameters: only 0 falls back (600, 30). A negative
-    /// value would put the fight before the start, so it is treated as missing too.
+    /// The sign-up and fight minutes from the parameters: only 0 (a missing row) falls back to 600
+    /// and 30; any other value, a negative one too, is used as it reads.
     /// </summary>
     public static (int SignUp, int Fight) Minutes(Func<string, int> param)
     {
         int m = param(SignUpMinutesParam), f = param(FightMinutesParam);
-        return (m <= 0 ? 600 : m, f <= 0 ? 30 : f);
+        return (m == 0 ? 600 : m, f == 0 ? 30 : f);
     }
 
     /// <summary>A new war of the player's nation against <paramref name="enemyid"/> starting at <paramref name="ststr"/>.</summary>

@@ -123,7 +123,8 @@ public static class CountryWarRules
     /// <summary>The sign-up page's line of time: sign-up ends 5 minutes before the fighting.</summary>
     public static string SignBeginTime(DateTime war, DateTime now, Func<string, string> tr)
     {
-        var close = war.AddMinutes(-5);
+        // No war announced yet leaves the time at its minimum, which has no 5 minutes before it.
+        var close = war < DateTime.MinValue.AddMinutes(5) ? DateTime.MinValue : war.AddMinutes(-5);
         if (close > now) return tr("距离帝国战报名结束：%TIME").Replace("%TIME", TimeStr((int)(close - now).TotalSeconds, tr));
         if (war > now) return tr("报名已经结束,距离开启剩余:%TIME").Replace("%TIME", TimeStr((int)(war - now).TotalSeconds, tr));
         return tr("报名已经结束,帝国战已经开启");

@@ -525,7 +525,6 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>, IMainViewPage
 
     public Text? TextChapter { get; set; }
     public MainViewChapterTaskUI? CurTask { get; set; }
-    public Text? TextGroup { get; set; }
     public MainViewHomeButton? TemplatesBtn { get; set; }
     public RectTransform? RTFBtns { get; set; }
     public CountryWeatherCtrl? WeatherCtrl { get; set; }
@@ -617,13 +616,15 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>, IMainViewPage
         if (show) WeatherCtrl.RandomWeather(WeatherParam);
     }
 
-    /// <summary>The chapter group of the pager's chapter (and the groups beside it); the task panel shows the current task.</summary>
+    /// <summary>
+    /// The chapter group of the pager's chapter; the task panel shows the current task. A group holds
+    /// several chapters, so its number is not shown: read as "第N章" it contradicted the chapter's title.
+    /// </summary>
     public void SetChapterGroup(int group, string chapterKey)
     {
         mCurChapterGroup = group;
         var tab = Svc?.Tables;
         if (TextChapter != null) TextChapter.Value = tab?.GetTableString(TableDef.CHAPTER, StringEx.ToInt(chapterKey), 2) ?? "";
-        if (TextGroup != null) TextGroup.Value = group > 0 ? Svc.Str("第%N章").Replace("%N", group.ToString(CultureInfo.InvariantCulture)) : "";
         RefreshTask();
     }
 

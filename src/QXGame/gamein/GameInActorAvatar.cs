@@ -103,9 +103,11 @@ public class GameInActorPart : QX3DBehaviour
             yield return null;
             if (Owner.IsDestroyed) yield break;
             var o = Loader != null ? Loader(path, Owner) : Engine?.Templates.Load(path)?.Instantiate(Owner);
+            // A model without a template is drawn as a generated piece: the point still ends with a
+            // model, so this is no failure; the path is only kept in the run's list of such models.
             if (o == null)
             {
-                LogFailure(path);
+                Missing.Add(PartKind + ">" + path);
                 o = Placeholder(model);
             }
             o.Name = model;
@@ -118,10 +120,11 @@ public class GameInActorPart : QX3DBehaviour
         if (!hadModel && PartKind != GameInActorPartKind.Wind) LogFailure(path);
     }
 
+    ISet<string> Missing => LoggedFailures ?? GlobalAPI.Ins?.LoggedMissingModels ?? mOwnLog;
+
     void LogFailure(string path)
     {
-        var log = LoggedFailures ?? GlobalAPI.Ins?.LoggedMissingModels ?? mOwnLog;
-        if (log.Add(PartKind + ">" + path)) TRLog.Log("<color=#FF0000>加载换装挂件模型失败[" + PartKind + "]=>[" + path + "]</color>");
+        if (Missing.Add(PartKind + ">" + path)) TRLog.Log("<color=#FF0000>加载换装挂件模型失败[" + PartKind + "]=>[" + path + "]</color>");
     }
 
     /// <summary>A generated piece in a hue of the model's name: every missing model is told apart.</summary>

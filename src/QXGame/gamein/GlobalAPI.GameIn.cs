@@ -13,7 +13,7 @@ internal partial class GlobalAPI
     /// <summary>The hits' floating texts, kept across battles (made with the first battle scene).</summary>
     public DamageTextBook DamageTexts => mDamageTexts ??= new DamageTextBook();
 
-    /// <summary>Model templates found missing this run, each logged once (attach-point models of the class rigs).</summary>
+    /// <summary>Attach-point models of the class rigs found without a template this run (drawn as generated pieces), and failures logged once.</summary>
     public readonly HashSet<string> LoggedMissingModels = new();
 
     /// <summary>What the battle shows through: the battle scene controller of the moment.</summary>

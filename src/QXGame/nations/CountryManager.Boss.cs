@@ -17,18 +17,21 @@ public sealed partial class CountryManager
     public bool HasWorldBoss => mWBoss != null && mWBoss.Status == WorldBossData.STATUS_ALIVE;
 
     /// <summary>
-    /// Fetches the boss, the own record and rank. Only a successful answer replaces them: a refused
-    /// or missing answer keeps what was held, so that one lost exchange does not take a living boss
-    /// off the map (a boss that ended comes back as such in a successful answer).
+    /// Fetches the boss, the own record and rank. Whatever the call's outcome they are set from what
+    /// the answer gave, so a refused or lost answer takes the boss off the map; the ranking list
+    /// changes only when an answer carries one.
     /// </summary>
     public IEnumerator OnGetBossInfo()
     {
+        WorldBossData? boss = null;
+        WorldBossMyData? my = null;
+        int rank = 0;
         yield return CallCountrySvr(NetCatalogue.NationBoss.OnGetBossInfo, ret =>
         {
             if (ret.Result() != NetResult.Success) return;
-            mWBoss = ret.Get<WorldBossData>("BossData");
-            mMyWBossRank = ret.Get<int>("MyRank");
-            mWBossMy = ret.Get<WorldBossMyData>("MyData");
+            boss = ret.Get<WorldBossData>("BossData");
+            rank = ret.Get<int>("MyRank");
+            my = ret.Get<WorldBossMyData>("MyData");
             if (ret.Get<MemoryStreamIntDic>("RankDic") is { } dic)
             {
                 var list = new List<WorldBossAttacker?>();
@@ -36,6 +39,9 @@ public sealed partial class CountryManager
                 mWBossRankList = list.Where(a => a != null).Select(a => a!).ToList();
             }
         });
+        mMyWBossRank = rank;
+        mWBoss = boss;
+        mWBossMy = my;
     }
 
     /// <summary>Re-reads the held boss's hit points, clamped to 0 .. its full hit points.</summary>

@@ -105,21 +105,19 @@ public sealed partial class CountryManager
             .Check(() => mUserBusi == null, "尚未开始通商")
             .OnSuccess(_ =>
             {
-                mHost.SysMessage_Green(Lan.Str("通商完成，点击领取奖励！"));
+                mHost.SysMessage_Green("通商完成，点击领取奖励！");
                 mHost.PlayEffect("事件音效_04成功_事件成功音效1");
                 return true;
             })
             .Run(Requests);
 
-    /// <summary>Resets a day may buy: a missing parameter reads 0, which would switch the purchase off, so it falls back to 2.</summary>
-    public static int MaxResets(int param) => param < 1 ? 2 : param;
-
     public IEnumerator BuyBusiReset() =>
         new PlayerRequest<bool>(NetCatalogue.NationBusi.OnBuyBusiReset)
-            .Check(() => GetBuyResetTradeCount() >= MaxResets(mHost.ParamInt(MaxResetParam)), "已达到最大重置次数")
+            // The parameter has no default: where it is missing no reset may be bought.
+            .Check(() => GetBuyResetTradeCount() >= mHost.ParamInt(MaxResetParam), "已达到最大重置次数")
             .OnSuccess(_ =>
             {
-                mHost.SysMessage_Green(Lan.Str("今日通商次数已重置！"));
+                mHost.SysMessage_Green("今日通商次数已重置！");
                 return true;
             })
             .Run(Requests);

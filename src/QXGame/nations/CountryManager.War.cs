@@ -124,8 +124,9 @@ public sealed partial class CountryManager
         int enemy = msg.Get<int>("E");
         var t = msg.Get<string>("T");
         var k = msg.Get<string>("K");
-        // A start that does not parse would give a war without fight or end date; it is refused like a missing one.
-        if (enemy == 0 || string.IsNullOrEmpty(t) || string.IsNullOrEmpty(k) || !CountryWar.TryParseDate(t, out _)) yield break;
+        // A start that does not parse is still held: without fight or end date the timer moves it
+        // to the fight on its first pass and to its end on the next.
+        if (enemy == 0 || string.IsNullOrEmpty(t) || string.IsNullOrEmpty(k)) yield break;
         mCountryWar = CountryWar.CreateByNet(k, enemy, t, SelfCountry, Player?.GroupID ?? "", mHost.ParamInt);
         mCountryWWUser = null;
         StartWarTimer();

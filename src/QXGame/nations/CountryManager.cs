@@ -228,8 +228,9 @@ public sealed partial class CountryManager : BaseManager, IManagerInit, INationC
         if (data == null) yield break;
         mHost.Log("帝国更新数据:" + data);
         int mask = mUserData.Update(data);
-        // Another user's record changes nothing here: it is not a nation change of this player.
-        if (mask > 0 && CountryUserData.IsChg(CountryUserField.CountryID, mask))
+        // Another user's record gives -1, which reads as every field changed: the held nation is
+        // then taken through the change branch as it stands.
+        if (CountryUserData.IsChg(CountryUserField.CountryID, mask))
         {
             if (mUserData.CountryID != 0)
             {

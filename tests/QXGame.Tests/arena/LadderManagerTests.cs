@@ -122,14 +122,20 @@ public class LadderManagerTests
     }
 
     [Fact]
-    public void Calls_before_the_key_push_name_the_player_and_after_it_the_ladder_id_and_key()
+    public void Every_ladder_service_call_locks_on_its_own_function_name()
+    {
+        foreach (var r in new[] { NetCatalogue.Ladder.GetRankList, NetCatalogue.Ladder.RefOpponentList, NetCatalogue.LadderSnapshot.OnLFData, NetCatalogue.LadderWorld.OnMMOUser })
+            Assert.Equal("LSC_" + r.Function, r.LockName);
+    }
+
+    [Fact]
+    public void Calls_before_the_key_push_carry_no_id_and_after_it_the_ladder_id_and_key()
     {
         var (mgr, host) = Make();
         host.UserUID = 10005;
         FakeLadderHost.Run(mgr.OnIfHasRankAward((_, _) => { }));
         var before = host.Sent[^1].Body;
-        // The award question names the player even before the push: a call for nobody asks nothing.
-        Assert.Equal((10005, 0), ((int)before["UID"]!, (int)before["NKey"]!));
+        Assert.Equal((0, 0), ((int)before["UID"]!, (int)before["NKey"]!));
 
         Push(mgr, host, 4711, 9000);
         host.UserUID = 10006;
@@ -198,7 +204,7 @@ public class LadderManagerTests
     }
 
     [Fact]
-    public void The_opponent_list_is_refilled_in_place_and_the_cool_down_stops_at_zero()
+    public void The_opponent_list_is_refilled_in_place_and_the_cool_down_keeps_falling_below_zero()
     {
         var (mgr, host) = Make();
         host.Answer("GetOpponentList", FakeLadderHost.Ok(("List", ListBytes(new LadderOpponentData { UID = 1 }, new LadderOpponentData { UID = 2 })), ("GetCD", 30)));
@@ -218,30 +224,32 @@ public class LadderManagerTests
         Assert.Equal(0.5f, mgr.RefreshOpponentCDSec, 3);
         mgr.OnFixedUpdate(1f);
         mgr.OnFixedUpdate(1f);
-        Assert.Equal(0f, mgr.RefreshOpponentCDSec);
+        Assert.Equal(-1.5f, mgr.RefreshOpponentCDSec, 3);
     }
 
     [Fact]
-    public void A_refresh_waits_for_the_server_cool_down_and_an_empty_list_never_blocks_it()
+    public void A_refresh_is_refused_here_for_59_seconds_after_a_successful_one_and_an_empty_list_never_blocks_it()
     {
         var (mgr, host) = Make();
+        // Right after the first list the refresh goes out, whatever the server's cool-down says.
+        host.Answer("GetOpponentList", FakeLadderHost.Ok(("List", ListBytes(new LadderOpponentData { UID = 1 })), ("GetCD", 60)));
+        FakeLadderHost.Run(mgr.GetOpponentList(_ => { }));
         host.Answer("RefOpponentList", FakeLadderHost.Ok(("List", ListBytes<LadderOpponentData>()), ("GetCD", 60)));
         FakeLadderHost.Run(mgr.RefOpponentList(_ => { }));
         FakeLadderHost.Run(mgr.RefOpponentList(_ => { }));
         Assert.Equal(2, host.Count("RefOpponentList"));
 
-        host.Answer("RefOpponentList", FakeLadderHost.Ok(("List", ListBytes(new LadderOpponentData { UID = 1 })), ("GetCD", 60)));
+        host.Answer("RefOpponentList", FakeLadderHost.Ok(("List", ListBytes(new LadderOpponentData { UID = 1 })), ("GetCD", 0)));
         FakeLadderHost.Run(mgr.RefOpponentList(_ => { }));
+        host.Now = host.Now.AddSeconds(59.5);
         FakeLadderHost.Run(mgr.RefOpponentList(_ => { }));
         Assert.Equal(3, host.Count("RefOpponentList"));
         Assert.Equal(["还不可以刷新列表"], host.Red);
 
-        // The server's cool-down ran out before a minute passed: the refresh is asked at once.
-        mgr.OnFixedUpdate(60f);
-        host.Answer("RefOpponentList", FakeLadderHost.Ok(("List", ListBytes(new LadderOpponentData { UID = 2 })), ("GetCD", 0)));
+        // A refused refresh does not restart the count; a minute after the success it goes out.
+        host.Now = host.Now.AddSeconds(0.5);
         FakeLadderHost.Run(mgr.RefOpponentList(_ => { }));
-        FakeLadderHost.Run(mgr.RefOpponentList(_ => { }));
-        Assert.Equal(5, host.Count("RefOpponentList"));
+        Assert.Equal(4, host.Count("RefOpponentList"));
     }
 
     [Theory]

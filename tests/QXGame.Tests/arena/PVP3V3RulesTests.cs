@@ -121,10 +121,11 @@ public sealed class PVP3V3RulesTests
 
 public sealed class PVP3V3SelectRulesTests
 {
-    static readonly string[] Keys = ["礼包_新手", "团战PVP基础门票_1档", "团战PVP基础门票_2档", "团战PVP基础门票_3档", "团战PVP基础门票_4档"];
+    static readonly (string, int)[] Keys =
+        [("礼包_新手", 5), ("团战PVP基础门票_1档", 5), ("团战PVP基础门票_2档", 5), ("团战PVP基础门票_9档", 4), ("团战PVP基础门票_3档", 5), ("团战PVP基础门票_4档", 5)];
 
     [Fact]
-    public void The_tier_selector_offers_the_tier_rows_in_table_order_without_the_first_tier()
+    public void The_tier_selector_offers_the_whole_tier_rows_in_table_order_without_the_first_tier()
         => Assert.Equal(["团战PVP基础门票_2档", "团战PVP基础门票_3档", "团战PVP基础门票_4档"], PVP3V3SelectRules.SelectableTiers(Keys));
 
     [Theory]

@@ -91,6 +91,9 @@ sealed class FakePVP3V3Screens(GlobalAPI hub) : IPVP3V3ScreenServices
         return count == 0 ? [] : [new ItemGroupVO { Kind = 1, ID = AwardResultData.GoldItemID, Count = count }];
     }
 
+    public IReadOnlyList<(string Key, int Columns)> ItemGroupRows() => Rows;
+    public List<(string Key, int Columns)> Rows = [("团战PVP基础门票_1档", 5), ("团战PVP基础门票_2档", 5), ("团战PVP基础门票_3档", 5)];
+
     public float InjectRatio => Ratio;
     public string ItemShowName(int id) => id == AwardResultData.GoldItemID ? "金币" : "";
     public string GetTabDesByPartSkey(string fragment) => fragment == "对战规则" ? "规则正文" : "";
@@ -333,7 +336,8 @@ public sealed class PVP3V3ScreenTests : ScreenTestBase
         tiers.Services = mSvc;
         var chosen = new List<string>();
         tiers.OnChange = chosen.Add;
-        tiers.OnInitAwardKinds(["团战PVP基础门票_1档", "团战PVP基础门票_2档", "团战PVP基础门票_3档"]);
+        mSvc.Rows = [("团战PVP基础门票_1档", 5), ("团战PVP基础门票_2档", 5), ("团战PVP基础门票_5档", 4), ("团战PVP基础门票_3档", 5)];
+        tiers.OnInitAwardKinds();
         tiers.UI_SubCount();
         tiers.UI_AddCount();
         tiers.UI_AddCount();

@@ -140,14 +140,22 @@ public class CountryManagerTests
     }
 
     [Fact]
-    public void Another_users_record_is_no_nation_change()
+    public void Another_users_record_reads_as_a_change_of_the_held_nation()
     {
         LogIn(5, ("DWar", new CountryWar { WarKey = "K", CountryA = 5, CountryB = 6 }));
+        H.Answers["GetAbortWarWithCountry"] = _ => Ok();
         Run(M.Net_RefCountryUser(Push(("Data", Member(0, uid: 99)))));
         Assert.Equal(-1, H.Notes[^1].Args[0]);
         Assert.Equal(5, M.GetSelfCountry());
-        Assert.NotNull(M.CountryWar);
-        Assert.Empty(H.Bodies("GetAbortWarWithCountry"));
+        Assert.Single(H.Bodies("GetAbortWarWithCountry"));
+
+        // Held outside any nation, the same record takes the leaving branch.
+        LogIn(0, ("Busi", new CountryBusiData { ToCountry = 2 }), ("DWar", new CountryWar { WarKey = "K", CountryA = 5, CountryB = 6 }));
+        Run(M.Net_RefCountryUser(Push(("Data", Member(3, uid: 99)))));
+        Assert.Equal(-1, H.Notes[^1].Args[0]);
+        Assert.Null(M.CountryWar);
+        Assert.Equal(1, M.UserBusi!.GetOk);
+        Assert.Single(H.Bodies("GetAbortWarWithCountry"));
     }
 
     [Fact]
@@ -230,12 +238,10 @@ public class CountryManagerTests
     }
 
     [Theory]
-    [InlineData(0, 0, true)]
-    [InlineData(0, 1, true)]
-    [InlineData(0, 2, false)]
+    [InlineData(0, 0, false)]
     [InlineData(3, 2, true)]
     [InlineData(3, 3, false)]
-    public void Resets_are_bought_up_to_the_parameter_or_two_when_it_is_missing(int param, int bought, bool sent)
+    public void Resets_are_bought_up_to_the_parameter_and_none_when_it_is_missing(int param, int bought, bool sent)
     {
         if (param != 0) H.Params[CountryManager.MaxResetParam] = param;
         LogIn(5, ("Count", new ConutryBusiCount { DateStr = "2026-12-28", BuyCountCount = bought }));
@@ -293,7 +299,7 @@ public class CountryManagerTests
     }
 
     [Fact]
-    public void A_refused_or_missing_boss_answer_keeps_the_boss_and_the_ranking_follows_its_dictionary()
+    public void A_refused_or_missing_boss_answer_clears_the_boss_and_the_ranking_follows_its_dictionary()
     {
         var rank = new MemoryStreamIntDic();
         rank.SetIMSList(new List<WorldBossAttacker> { new() { UID = 1 }, new() { UID = 2 } });
@@ -303,10 +309,14 @@ public class CountryManagerTests
         Assert.Equal(new[] { 1, 2 }, M.WBossRankList.Select(a => a.UID));
         foreach (var answer in new Func<Dictionary<string, object?>, GNetMessage?>[] { _ => Refused(1), _ => null })
         {
-            H.Answers["OnGetBossInfo"] = answer;
+            H.Answers["OnGetBossInfo"] = _ => Ok(("BossData", new WorldBossData { TolHP = 10 }), ("MyRank", 2), ("MyData", new WorldBossMyData { Count = 1 }));
             Run(M.OnGetBossInfo());
             Assert.True(M.HasWorldBoss);
-            Assert.Equal(2, M.MyWBossRank);
+            H.Answers["OnGetBossInfo"] = answer;
+            Run(M.OnGetBossInfo());
+            Assert.False(M.HasWorldBoss);
+            Assert.Equal((null, null, 0), (M.WBoss, M.WBossMy, M.MyWBossRank));
+            Assert.Equal(2, M.WBossRankList.Count);
         }
         H.Answers["OnGetBossInfo"] = _ => Ok(("BossData", new WorldBossData { Status = WorldBossData.STATUS_DIE }));
         Run(M.OnGetBossInfo());
@@ -374,11 +384,24 @@ public class CountryManagerTests
         Assert.False(M.WarTimerRuns);
     }
 
+    [Fact]
+    public void A_war_announced_with_a_start_that_does_not_parse_fights_at_once_and_ends_a_pass_later()
+    {
+        LogIn(3);
+        Run(M.Net_OnWarReadying(Push(("E", 5), ("T", "tomorrow"), ("K", "W1"))));
+        var w = M.CountryWar!;
+        Assert.Equal(("", ""), (w.WarDate ?? "", w.EnDate ?? ""));
+        List<object?> Steps() => H.Notes.Where(n => n.Key == NotifyKeys.OnCountryWarDataModify).Select(n => n.Args[0]).ToList();
+        Assert.Equal(new object?[] { "Fight", "Ready" }, Steps());
+        H.Now = H.Now.AddSeconds(CountryManager.WarPassSec);
+        H.StepRoutines();
+        Assert.Equal(new object?[] { "Fight", "Ready", "Over" }, Steps());
+    }
+
     [Theory]
     [InlineData(0, "2026-12-28 10:00:00", "K")]
     [InlineData(5, "", "K")]
     [InlineData(5, "2026-12-28 10:00:00", "")]
-    [InlineData(5, "tomorrow", "K")]
     public void An_announcement_without_an_enemy_a_start_or_a_key_is_ignored(int enemy, string start, string key)
     {
         LogIn(3);
@@ -456,6 +479,7 @@ public class CountryManagerTests
     [InlineData(22, null)]
     [InlineData(12, "帝国战已结束")]
     [InlineData(99, "报名失败")]
+    [InlineData(23, "报名失败")]
     public void A_refused_sign_up_closes_the_sign_up_screen(int err, string? tip)
     {
         H.Answers["TrySignUp"] = _ => Refused(err);

@@ -143,8 +143,9 @@ public class CountryWarRecordTests
     [Theory]
     [InlineData(0, 0, "2026-12-28 20:00:00", "2026-12-28 20:30:00")]
     [InlineData(60, 10, "2026-12-28 11:00:00", "2026-12-28 11:10:00")]
-    // A negative length would put the fight before the start: it counts as missing.
-    [InlineData(-5, -1, "2026-12-28 20:00:00", "2026-12-28 20:30:00")]
+    // Only 0 takes the default: a negative length is used as it reads.
+    [InlineData(-5, -1, "2026-12-28 09:55:00", "2026-12-28 09:54:00")]
+    [InlineData(0, -40, "2026-12-28 20:00:00", "2026-12-28 19:20:00")]
     public void A_war_made_on_the_client_takes_its_dates_from_the_parameters(int signUp, int fight, string war, string end)
     {
         var w = CountryWar.CreateByNet("K", 5, "2026-12-28 10:00:00", 3, "G1", P(signUp, fight));

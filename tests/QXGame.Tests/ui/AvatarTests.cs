@@ -103,7 +103,7 @@ public sealed class AvatarTests : IDisposable
         Assert.DoesNotContain(mLog, l => l.Contains("加载换装挂件模型失败"));
         a.SwapPart("wuqi", "null");
         mScene.Step(3);
-        Assert.Contains("<color=#FF0000>加载换装挂件模型失败[Weapon]=>[null]</color>", mLog);
+        Assert.Contains("加载换装挂件模型失败[Weapon]=>[null]", mLog);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public sealed class AvatarTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_model_is_logged_once_and_drawn_as_a_placeholder()
+    public void A_model_without_a_template_is_drawn_as_a_generated_piece_and_listed_once_without_a_failure_line()
     {
         var one = Rig(1);
         var two = Rig(1);
@@ -129,8 +129,9 @@ public sealed class AvatarTests : IDisposable
         Assert.Equal(("zs-wq5", null, null, "zq1"), Points(one));
         var piece = one.APWeapon!.mObjModel!.GetComponent<Image>()!;
         Assert.NotNull(piece.Sprite);
-        Assert.Single(mLog, l => l == "<color=#FF0000>加载换装挂件模型失败[Weapon]=>[prefibs/sceneobj/wuqi/zs-wq5]</color>");
-        Assert.Single(mLog, l => l.Contains("[Ride]=>[prefibs/sceneobj/zuoqi/zq1]"));
+        // The generated piece is the model's art: kept once in the run's list, and no failure line.
+        Assert.Equal(new[] { "Weapon>prefibs/sceneobj/wuqi/zs-wq5", "Ride>prefibs/sceneobj/zuoqi/zq1" }.Order(), mFailures.Order());
+        Assert.DoesNotContain(mLog, l => l.Contains("加载换装挂件模型失败"));
     }
 
     [Fact]

@@ -101,6 +101,8 @@ public sealed class HomePageTests : ScreenTestBase
         var panel = home.CurTask!;
         home.SetChapterGroup(2, "1001");
         Assert.Equal(2, home.CurChapterGroup);
+        // A group holds several chapters: its number read as a chapter contradicted the chapter's title.
+        Assert.DoesNotContain(home.Owner.GetComponentsInChildren<Text>(true), t => t.Value.Contains("第2章", StringComparison.Ordinal));
         Assert.True(panel.ObjAllComplete!.ActiveSelf && !panel.ObjTaskBox!.ActiveSelf);
         Api.GameTaskMgr!.CurTask.ResetTask(101, "5,,30", 0);
         home.SetChapterGroup(2, "1001");

@@ -160,9 +160,16 @@ public static class PVP3V3Rules
 /// <summary>The steps of the two selectors beside the create panel (a tier list and a member count).</summary>
 public static class PVP3V3SelectRules
 {
-    /// <summary>The tiers a tier selector offers: the tier rows in table order, without the automatic start's.</summary>
-    public static List<string> SelectableTiers(IEnumerable<string> itemGroupKeys) =>
-        itemGroupKeys.Where(k => k.StartsWith(PVP3V3Rules.TierPrefix, StringComparison.Ordinal) && k != PVP3V3Rules.BaseTeamTicket).ToList();
+    /// <summary>The cells an "itemgroup" row has when it is whole.</summary>
+    public const int ItemGroupColumns = 5;
+
+    /// <summary>
+    /// The tiers a tier selector offers: the keys of the whole tier rows (of <see cref="ItemGroupColumns"/>
+    /// cells) in table order, without the automatic start's.
+    /// </summary>
+    public static List<string> SelectableTiers(IEnumerable<(string Key, int Columns)> itemGroupRows) =>
+        itemGroupRows.Where(r => r.Columns == ItemGroupColumns && r.Key.StartsWith(PVP3V3Rules.TierPrefix, StringComparison.Ordinal)
+                                 && r.Key != PVP3V3Rules.BaseTeamTicket).Select(r => r.Key).ToList();
 
     /// <summary>One step down: the entry before the last entry equal to the selection; the first entry when none is.</summary>
     public static string? Previous(IReadOnlyList<string> list, string? cur)

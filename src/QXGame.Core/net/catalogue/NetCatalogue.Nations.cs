@@ -59,7 +59,7 @@ public static partial class NetCatalogue
             [R<FightUser>("Center"), R<FightUser>("Left"), R<FightUser>("Right")], NetErrors.Quiet.On(10, "此玩家已完成通商"));
         public static readonly NetRequest StartBusi = NationCall("StartBusi", [I("countryid"), I("busilv"), I("leftu"), I("rightu")],
             [R<CountryBusiData>("Busi"), R<ConutryBusiCount>("Count")],
-            NetErrors.Red("开启失败_").On(10, "请先加入国家").On("有队友今日协助次数已用尽", 14, 16).On("有队友不是本国玩家", 15, 17)
+            NetErrors.Red("开启失败", NetDefaultForm.Underscored).On(10, "请先加入国家").On("有队友今日协助次数已用尽", 14, 16).On("有队友不是本国玩家", 15, 17)
                 .On(18, "今日通商次数已满").On(21, "有尚未领取的通商奖励").On(22, "交战帝国无法通商"));
         public static readonly NetRequest CloseBusi = NationCall("CloseBusi", [I("countryid"), I("busilv")], null, NetErrors.Red("领取失败", NetDefaultForm.Plain));
 
@@ -79,7 +79,7 @@ public static partial class NetCatalogue
     {
         public static readonly NetRequest TrySignUp = NationCall("TrySignUp", null, [R<CountryWWUser>("User")],
             NetErrors.Red("报名失败", NetDefaultForm.Plain).On(10, "您已报名").On("帝国战已结束", 11, 12).On("报名已经结束", 13, 14)
-                .On(20, "报名所需物品不足").On(23, "报名所需战力不足").Mute(22));
+                .On(20, "报名所需物品不足").Mute(22));
         public static readonly NetRequest GetWarMainViewInfo = NationCall("GetWarMainViewInfo", null,
             [R<AtkUserList>("AtkUser"), I("Rank"), R<CountryWar>("War"), I("MyHP"), I("MyMaxHP"), I("Recovery")]);
         public static readonly NetRequest OnRefAtkUserList = NationCall("OnRefAtkUserList", null, [R<AtkUserList>("Data")],

@@ -89,6 +89,8 @@ public enum NetDefaultForm
     B,
     /// <summary>The failure text translated, without the number.</summary>
     Plain,
+    /// <summary>The failure text translated, then "_" and the number.</summary>
+    Underscored,
 }
 
 /// <summary>
@@ -173,6 +175,7 @@ public sealed class NetErrors
             NetDefaultForm.A => lan(Fallback!) + errNo,
             NetDefaultForm.B => lan(Fallback + errNo),
             NetDefaultForm.Plain => lan(Fallback!),
+            NetDefaultForm.Underscored => lan(Fallback!) + "_" + errNo,
             _ => null,
         };
     }
@@ -229,7 +232,8 @@ public sealed class NetRequest
         NetFamily.UserSvrCall => "UCC_" + Function,
         NetFamily.GameShopCall => "GSC_" + Function,
         NetFamily.GameEventCall => "GEC_" + Function,
-        NetFamily.SvrCall or NetFamily.SvrCallEx or NetFamily.NoticeCall or NetFamily.LadderCall or NetFamily.CountryCall
+        NetFamily.LadderCall => "LSC_" + Function,
+        NetFamily.SvrCall or NetFamily.SvrCallEx or NetFamily.NoticeCall or NetFamily.CountryCall
             => MSGCFG.CallName(Group, Server, Function),
         _ => "",
     };

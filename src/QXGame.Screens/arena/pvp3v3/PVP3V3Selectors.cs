@@ -21,14 +21,14 @@ public class PVP3V3ViewAwardSelectUI : ServicedPart<IPVP3V3ScreenServices>
     [NonCloned] public string? mCur;
     [NonCloned] public Action<string>? OnChange;
 
-    public void OnInitAwardKinds(IEnumerable<string> itemGroupKeys)
+    public void OnInitAwardKinds()
     {
         if (mItemCell == null && Services is { } svc)
         {
             mItemCell = svc.Instantiate<QXBagItem>(RTFItemRoot?.Owner, null);
             if (mItemCell != null) mItemCell.ShowItemCount = false;
         }
-        mKinds ??= PVP3V3SelectRules.SelectableTiers(itemGroupKeys);
+        mKinds ??= PVP3V3SelectRules.SelectableTiers(Services?.ItemGroupRows() ?? []);
         if (mCur == null && mKinds.Count > 0) Select(mKinds[0]);
     }
 

@@ -33,6 +33,8 @@ public sealed class LadderManager : BaseManager, IManagerInit
     public const double OwnDataCacheSec = 3.0;
     public const int RankListCacheSec = 5;
     public const int ListCacheSec = 4;
+    /// <summary>Whole seconds after a successful refresh during which another is refused here.</summary>
+    public const int RefreshBlockSec = 59;
     public const int NoStamp = 360000;
 
     public const string StampRankList = "GetRankList";
@@ -57,7 +59,7 @@ public sealed class LadderManager : BaseManager, IManagerInit
 
     public LadderUserData? MyLadderData => mLadderUserData;
 
-    /// <summary>The server's cool-down before it gives a new opponent list; it stops at 0.</summary>
+    /// <summary>The server's cool-down before it gives a new opponent list; it keeps falling below 0 while nothing sets it.</summary>
     public float RefreshOpponentCDSec { get; set; }
 
     /// <summary>The highest combat power known: from the push, raised by the player model.</summary>
@@ -72,8 +74,7 @@ public sealed class LadderManager : BaseManager, IManagerInit
 
     public override void OnFixedUpdate(float dt)
     {
-        // The clock stops at 0: a cool-down far below 0 would read as one long run out.
-        RefreshOpponentCDSec = Math.Max(0, RefreshOpponentCDSec - dt);
+        RefreshOpponentCDSec -= dt;
     }
 
     public override void OnClear()
@@ -106,13 +107,12 @@ public sealed class LadderManager : BaseManager, IManagerInit
     }
 
     /// <summary>
-    /// One call of the ladder service with the player's id and the service key. Before the key push
-    /// the id is the player model's, so that a call naming the player never names nobody.
+    /// One call of the ladder service with the id and the service key the push "OnLadder" gave (both
+    /// 0 before it), replacing any the caller gave.
     /// </summary>
     IEnumerator CallLadderSvr(NetRequest request, Action<GNetMessage>? answer, params (string, object?)[] args)
     {
-        int uid = mLadderNetUID != 0 ? mLadderNetUID : mHost.UserUID;
-        var values = args.Select(a => (object?)a).Append(("UID", (object?)uid)).Append(("NKey", (object?)mLadderNetKey)).ToArray();
+        var values = args.Select(a => (object?)a).Append(("UID", (object?)mLadderNetUID)).Append(("NKey", (object?)mLadderNetKey)).ToArray();
         return mHost.Call(request, answer, values);
     }
 
@@ -173,8 +173,9 @@ public sealed class LadderManager : BaseManager, IManagerInit
     public IEnumerator RefOpponentList(Action<IReadOnlyList<LadderOpponentData?>>? action)
     {
         if (action == null) return Routines.Nothing();
-        // The server's own cool-down decides: a refresh while it runs is refused here without a request.
-        if (mOpponentList is { Count: > 0 } && RefreshOpponentCDSec > 0)
+        // Counted from the last successful refresh only: any other refresh goes to the server, which
+        // refuses it itself while its own cool-down runs.
+        if (mOpponentList is { Count: > 0 } && GetDataTimeOutSec(StampRefOpponentList) <= RefreshBlockSec)
         {
             mHost.SysMessage_Red(mHost.Tr("还不可以刷新列表"));
             return Routines.Nothing();

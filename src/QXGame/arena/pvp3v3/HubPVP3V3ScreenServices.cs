@@ -58,6 +58,14 @@ internal class HubPVP3V3ScreenServices : HubScreenServices, IPVP3V3ScreenService
         return list;
     }
 
+    public IReadOnlyList<(string Key, int Columns)> ItemGroupRows()
+    {
+        var rows = new List<(string, int)>();
+        mTables.ForAllTable(TableDef.ITEMGROUP, (_, cells) =>
+            rows.Add((cells.Count > (int)TABItemGroup.SKey ? CellConvert.ToText(cells[(int)TABItemGroup.SKey]) : "", cells.Count)));
+        return rows;
+    }
+
     public float InjectRatio =>
         float.TryParse(mTables.GetTableString(TableDef.PARAMETER, StringEx.ToInt(PVP3V3Rules.InjectRatioParam), TABParameter.Data),
             NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : 0;

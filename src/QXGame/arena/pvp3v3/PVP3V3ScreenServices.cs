@@ -21,6 +21,8 @@ public interface IPVP3V3ScreenServices : IScreenServices
     string FightResultInfo { get; set; }
     /// <summary>The entries of an "itemgroup" row; empty when there is none.</summary>
     IReadOnlyList<ItemGroupVO> ItemGroup(string key);
+    /// <summary>Every "itemgroup" row in table order: its key and the number of cells it has.</summary>
+    IReadOnlyList<(string Key, int Columns)> ItemGroupRows();
     /// <summary>The parameter "团战PVP_系统注入奖池比例" as a decimal (0 when missing).</summary>
     float InjectRatio { get; }
     /// <summary>The shown name of an "item" row.</summary>

@@ -1,0 +1,267 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Engine.Desktop;
+using QX.Engine.Desktop.Fonts;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// Every screen of the view table, opened in a logged-in game in each language pack at the game's
+/// resolution with the window's own font metrics: no text runs out of its box, breaks a word, lacks
+/// a glyph or leaves the screen, and no text lies over another text or under a picture drawn after it.
+/// </summary>
+public sealed class LayoutCheckTests : ClientTestBase
+{
+    readonly ITestOutputHelper mOut;
+
+    public LayoutCheckTests(ITestOutputHelper output) : base("layout") => mOut = output;
+
+    protected override int PumpFrames => 6000;
+
+    static readonly FontLibrary Fonts = FontLibrary.Load();
+
+    /// <summary>Views the check does not open, and why.</summary>
+    static readonly Dictionary<string, string> NotOpened = new()
+    {
+        // They leave the game for the start-up screens or end the run.
+        ["LoginView"] = "back to the login",
+        ["SvrListView"] = "back to the login",
+        ["ReConnectNetView"] = "reconnects",
+        ["ExitView"] = "quits",
+        ["GameEnterView"] = "enters the game again",
+        // The world itself is under every screen and checked with each of them.
+        ["MMOWorldView"] = "under every screen",
+    };
+
+    /// <summary>
+    /// Findings the check accepts, by view and element path (in every pack unless one is named).
+    /// Kept short: each is a place where the overlap is the design.
+    /// </summary>
+    static readonly (string Where, string Why)[] Allowed =
+    [
+        ("Price/Former/Line ", "the line struck through the former price"),
+        ("Awards/Scroll/Viewport/Content/Template/Mask ", "the cover over a codex award not yet reached"),
+        ("Day/State ", "the stamp of a sign-in day over its title"),
+    ];
+
+    /// <summary>Faults found and not mended yet; each is listed on the issue, and the list only shrinks.</summary>
+    static readonly string[] NotMendedYet =
+    [
+        "SysMessageView/BroatcastPanel/TipBG", // the scrolling tip over the top bar: no free row for it yet
+        "BindAccView/Box/BindPanel/AwardRoot/AwardCell/", // its count drawn under its own icon
+        "EquipTipsView/Box/Scroll/Viewport/Content/BaoShiBox/Label", // the gem box laid over the refine box
+        "CountryAtkGroupView/Panel/Team/", // an empty teammate slot's head over its label
+        "PageBtns/Clip/Strip/PageBtn/Icon", // the suit page button's icon over a long "出战"
+        "RowTemplate/RightLine ", // the codex row's line through its part name
+    ];
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    [InlineData(SystemLanguage.ChineseTraditional)]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Japanese)]
+    public void Every_screen_keeps_its_texts_in_their_boxes_and_clear_of_each_other(SystemLanguage language)
+    {
+        Directory.CreateDirectory(Path.Combine(mDir, "lan"));
+        File.WriteAllText(Path.Combine(mDir, "lan", "curlan"), language.ToString());
+        var s = NewSession(new ClientOptions { AcceptPrivacy = true, InnerDebug = true });
+        s.Engine.TextMeasurer = new FontTextMeasurer(Fonts);
+        s.Engine.Screen.SetSize(540, 960);
+        var views = EnterTheWorld();
+        var api = GlobalAPI.Ins!;
+        var user = api.MyUser!;
+        var level = api.StartRoutine(user.TestJumpToLevel(60));
+        Pump(() => level.IsDone && user.Level == 60, what: "the role at level 60");
+        ScreenDriver.FinishGuide();
+        // The level-up's own tips have floated away before the first screen is read.
+        Frames(600);
+
+        var findings = new List<string>();
+        var crashes = new List<string>();
+        var seen = new HashSet<string>(); // a screen left open under the next is reported once
+        int opened = 0;
+        foreach (var name in ViewList.Names)
+        {
+            if (NotOpened.ContainsKey(name)) continue;
+            try
+            {
+                // A message box shows one pair of its buttons, as every caller opens it.
+                if (name == "SysMessageBox") api.SysMessageBox(Lan.Str("切换语言需要重启游戏"), "提示", _ => { }, "确定", "取消");
+                else views.Open(name);
+            }
+            catch (Exception e) { crashes.Add(name + ": " + e.GetType().Name + " " + e.Message); }
+            Frames(90);
+            opened++;
+            foreach (var f in LayoutFaults.Check(s.Engine))
+                if (seen.Add(f)) findings.Add(name + " | " + f);
+        }
+        var faults = findings.Where(f => !Allowed.Any(a => f.Contains(a.Where, StringComparison.Ordinal)))
+            .Where(f => !NotMendedYet.Any(n => f.Contains(n, StringComparison.Ordinal))).ToList();
+        mOut.WriteLine($"{opened} screens in {Lan.GetTranslatefile(language)}: {faults.Count} faults");
+        foreach (var f in faults) mOut.WriteLine(f);
+        foreach (var c in crashes) mOut.WriteLine("crash: " + c);
+        Assert.True(faults.Count == 0 && crashes.Count == 0, string.Join("\n", faults.Concat(crashes)));
+    }
+}
+
+/// <summary>
+/// What the check reads in a frame: the screen graphics in drawing order, each text's laid-out
+/// glyphs and each picture's box in screen pixels.
+/// </summary>
+public static class LayoutFaults
+{
+    sealed class Item
+    {
+        public required Graphic Graphic;
+        public required string Path;
+        public required SceneObject? View;
+        public RectF Box;
+        public int Order;
+    }
+
+    public readonly record struct RectF(float X0, float Y0, float X1, float Y1)
+    {
+        public override string ToString() => $"[{X0:0},{Y0:0} {X1:0},{Y1:0}]";
+        public float W => X1 - X0;
+        public float H => Y1 - Y0;
+        public bool IsEmpty => W <= 0 || H <= 0;
+        public float Area => IsEmpty ? 0 : W * H;
+        public RectF Intersect(RectF o) => new(MathF.Max(X0, o.X0), MathF.Max(Y0, o.Y0), MathF.Min(X1, o.X1), MathF.Min(Y1, o.Y1));
+        public bool Contains(RectF o) => o.X0 >= X0 - 0.5f && o.Y0 >= Y0 - 0.5f && o.X1 <= X1 + 0.5f && o.Y1 <= Y1 + 0.5f;
+        public static RectF Of(IEnumerable<Vector2> points)
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var p in points) { x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y); }
+            return new(x0, y0, x1, y1);
+        }
+    }
+
+    static SceneObject? ViewOf(SceneObject o)
+    {
+        SceneObject? view = null;
+        for (var p = o; p != null; p = p.Parent)
+            if (p.Components.Any(c => c.GetType().Name.EndsWith("View", StringComparison.Ordinal) || c.GetType().Name == "ComMainUIBar")) view = p;
+        return view;
+    }
+
+    static string PathOf(SceneObject o, SceneObject? root)
+    {
+        var parts = new List<string>();
+        for (var p = o; p != null && p != root; p = p.Parent) parts.Add(p.Name);
+        if (root != null) parts.Add(root.Name);
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
+    static RectF Transform(Rect r, Matrix4x4 m) => RectF.Of(new[]
+    {
+        Vector2.Transform(new Vector2(r.XMin, r.YMin), m), Vector2.Transform(new Vector2(r.XMax, r.YMin), m),
+        Vector2.Transform(new Vector2(r.XMin, r.YMax), m), Vector2.Transform(new Vector2(r.XMax, r.YMax), m),
+    });
+
+    /// <summary>The box of a text's drawn glyphs (spaces left out, lines a truncating box drops too) in screen pixels.</summary>
+    static RectF Ink(Text t, Matrix4x4 m)
+    {
+        var rect = t.RectTransform!.Rect;
+        var pts = new List<Vector2>();
+        var layout = t.Layout;
+        float firstLine = layout.Glyphs.Count > 0 ? layout.Glyphs[0].Y : 0;
+        foreach (var g in layout.Glyphs)
+        {
+            if (g.CodePoint is ' ' or '\u3000' or '\t') continue;
+            if (t.VerticalOverflow == VerticalOverflow.Truncate && g.Y != firstLine && g.Y + g.Height > rect.Height + 0.5f) continue;
+            // The line box is taller than the glyphs: a tenth of it at top and bottom is air.
+            float air = g.Height * 0.1f;
+            var local = new Rect(rect.XMin + g.X, rect.YMax - g.Y - g.Height + air, g.Width, g.Height - 2 * air);
+            pts.Add(Vector2.Transform(new Vector2(local.XMin, local.YMin), m));
+            pts.Add(Vector2.Transform(new Vector2(local.XMax, local.YMax), m));
+        }
+        return pts.Count == 0 ? default : RectF.Of(pts);
+    }
+
+    static bool Opaque(Graphic g, float alpha) => alpha * g.Color.A >= 0.5f && g is not Text;
+
+    /// <summary>The faults of the frame as it stands, one line each.</summary>
+    public static List<string> Check(QX.Engine.Engine engine)
+    {
+        var drawn = new List<DrawnGraphic>();
+        engine.Renderer.Visit(drawn.Add);
+        var screen = new RectF(0, 0, engine.Screen.Width, engine.Screen.Height);
+        float px = engine.Screen.Width / 540f; // pixels of one design unit at the game's resolution
+        var texts = new List<Item>();
+        var pictures = new List<Item>();
+        var faults = new List<string>();
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var d = drawn[i];
+            var o = d.Graphic.Owner;
+            var view = ViewOf(o);
+            RectF clip = d.HasClip ? new RectF(d.Clip.X, d.Clip.Y, d.Clip.X + d.Clip.Width, d.Clip.Y + d.Clip.Height) : screen;
+            if (d.Graphic is Text t)
+            {
+                if (string.IsNullOrWhiteSpace(t.Value) || d.Alpha * t.Color.A < 0.05f) continue;
+                var ink = Ink(t, d.Matrix);
+                if (ink.IsEmpty) continue;
+                var seen = ink.Intersect(clip);
+                if (seen.IsEmpty) continue; // scrolled out of its view
+                var item = new Item { Graphic = t, Path = PathOf(o, view), View = view, Box = seen, Order = i };
+                var rect = t.RectTransform!.Rect;
+                var layout = t.Layout;
+                string shown = "\"" + t.Value.Replace("\n", "\\n").Replace("\r", "") + "\"";
+                if (!layout.AllGlyphsFound) faults.Add($"missing glyph: {item.Path} {shown}");
+                if (Text.BreaksAWord(layout)) faults.Add($"word broken: {item.Path} {shown}");
+                // A box of no width or height is a point the text is placed at, not a box it must fit.
+                if (rect.Width >= 1 && layout.Width > rect.Width + 1.5f) faults.Add($"wider than its box ({layout.Width:0} > {rect.Width:0}): {item.Path} {shown}");
+                float line = layout.LineCount > 0 ? layout.Height / layout.LineCount : 0;
+                if (rect.Height >= 1 && layout.LineCount > 1 && layout.Height > rect.Height + line * 0.5f)
+                    faults.Add($"more lines than its box holds ({layout.Height:0} > {rect.Height:0}): {item.Path} {shown}");
+                if (!screen.Contains(seen))
+                    faults.Add($"off the screen: {item.Path} {shown}");
+                texts.Add(item);
+            }
+            else if (Opaque(d.Graphic, d.Alpha))
+            {
+                var box = Transform(d.Graphic.RectTransform?.Rect ?? default, d.Matrix).Intersect(clip);
+                if (box.IsEmpty) continue;
+                pictures.Add(new Item { Graphic = d.Graphic, Path = PathOf(o, view), View = view, Box = box, Order = i });
+            }
+        }
+
+        static bool Meets(RectF a, RectF b, float px, out RectF both)
+        {
+            both = a.Intersect(b);
+            return both.W >= 2 * px && both.H >= 2 * px;
+        }
+
+        // Text over text, unless a picture drawn between them covers the lower one there.
+        for (int a = 0; a < texts.Count; a++)
+            for (int b = a + 1; b < texts.Count; b++)
+            {
+                var lo = texts[a];
+                var hi = texts[b];
+                if (!Meets(lo.Box, hi.Box, px, out var both)) continue;
+                if (pictures.Any(p => p.Order > lo.Order && p.Order < hi.Order && p.Box.Contains(both))) continue;
+                faults.Add($"text over text: {hi.Path} \"{Short(hi)}\" {hi.Box} over {lo.Path} \"{Short(lo)}\" {lo.Box}");
+            }
+        // A picture over a text drawn before it: in one screen always a fault; over another screen's
+        // text only where it hides part of it (a dialog over a whole screen hides it on purpose).
+        foreach (var t in texts)
+            foreach (var p in pictures)
+            {
+                if (p.Order <= t.Order || !Meets(t.Box, p.Box, px, out var both)) continue;
+                bool sameView = p.View == t.View;
+                float part = both.Area / t.Box.Area;
+                if (!sameView && part > 0.9f) continue;
+                if (!sameView && pictures.Any(q => q.Order > t.Order && q.Order < p.Order && q.View == p.View && q.Box.Contains(t.Box))) continue;
+                faults.Add($"picture over text: {p.Path} {p.Box} over {t.Path} \"{Short(t)}\" {t.Box}");
+            }
+        return faults;
+    }
+
+    static string Short(Item i) => ((Text)i.Graphic).Value.Replace("\n", "\\n").Replace("\r", "") is var v && v.Length > 24 ? v[..24] + "..." : ((Text)i.Graphic).Value.Replace("\n", "\\n").Replace("\r", "");
+}
