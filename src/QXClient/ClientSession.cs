@@ -63,6 +63,11 @@ public sealed class ClientSession : IDisposable
             mOwnsEngine = true;
         }
         Engine = engine;
+        // Screens' templates read off the frame's thread while the game loads, and their code
+        // compiled so from the login screen on: a screen's first opening then makes its objects.
+        Engine.Templates.ReadAhead();
+        CodeWarmUp.Use(typeof(QX.Game.UI.ScreenAssembly).Assembly, typeof(GlobalAPI).Assembly,
+            typeof(QX.Game.Tables.TableDef).Assembly, typeof(Engine).Assembly);
         Preferences = engine.Preferences as FilePreferenceStore ?? new FilePreferenceStore(DataFolder);
         var setup = new GameSetup
         {
