@@ -242,6 +242,45 @@ public sealed class ShopRoadTests : ClientTestBase
     }
 
     [Fact]
+    public void A_lucky_bag_bought_in_the_shop_opens_its_tip_when_tapped_in_the_character_bag()
+    {
+        int gift = StringEx.ToInt("礼物_新手福袋");
+        SetRow(r => r.Diamond = 1000);
+        var h = Api.StartRoutine(User.OnShopBuy(gift, 1, null));
+        Assert.True(Pump(() => h.IsDone && Held(User.ItemBag, "新手福袋") == 1), "bought: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+
+        var engine = mSession!.Engine;
+        var bar = ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
+        bar.Buttons.First(b => b.ViewName == nameof(RoleInfoView)).Click();
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }));
+        var view = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
+        var bag = view.BagPanel!;
+        Frames(30);
+        Assert.True(ScreenDriver.Tap(engine, bag, "Tabs/Token"), "the token tab");
+        RoleInfoViewBagItemUI? Lucky()
+        {
+            var all = new List<RoleInfoViewBagItemUI>();
+            bag.GetAllBagItem(all);
+            return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && c.Data?.GetData<BagItem>()?.ItemID == StringEx.ToInt("新手福袋"));
+        }
+        Assert.True(Pump(() => !bag.IsListing && Lucky() != null), "the lucky bag listed under " + bag.TabBox!.CurSelKey);
+        Frames(10);
+        // The bag's frame, where its rows scroll, ends above the bottom bar: no row runs under it.
+        static (float Top, float Bottom) Rows(QX.Engine.SceneObject o)
+        {
+            Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+            o.GetComponent<QX.Engine.RectTransform>()!.GetWorldCorners(c);
+            return (Math.Min(c[0].Y, c[2].Y), Math.Max(c[0].Y, c[2].Y));
+        }
+        var frame = Rows(bag.Owner.Find("Scroll")!);
+        Assert.True(frame.Bottom <= Rows(bar.Owner.Find("Bottom")!).Top && frame.Bottom <= Rows(view.PageScroll!.Owner).Bottom,
+            $"the bag's frame ends at {frame.Bottom}, the bar begins at {Rows(bar.Owner.Find("Bottom")!).Top}");
+        engine.Input.Tap(ScreenDriver.Centre(Lucky()!.Owner));
+        Assert.True(Pump(() => ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView)) is { IsShow: true }, 120), "the lucky bag's tip");
+        Assert.True(ScreenDriver.IsOpen(nameof(RoleInfoView)));
+    }
+
+    [Fact]
     public void The_crowd_funding_packs_of_the_tables_are_listed_reserved_on_the_stand_in_and_shown_in_the_shop_box()
     {
         // the packs ask level 33 of a reservation (the stand-in's check) and 10000 power (the screen's)

@@ -235,7 +235,7 @@ public static class BattleHandlers
     /// </summary>
     public static UserMyData Snapshot(int uid, int work, int level, string dunKey, UserEquipEquipList? worn, GameTableManager? tables)
     {
-        var inputs = new RoleAttrInputs { Level = level, LevelBase = RoleAttributes.LevelBase(level), Equip = worn, TransKind = PlayerHandlers.TransKind };
+        var inputs = new RoleAttrInputs { Level = level, LevelBase = RoleAttributes.LevelBase(level), Equip = worn, TransKind = PlayerHandlers.TransKind, TransferAboveLevel = true };
         ActorAttr a;
         if (tables == null) a = RoleAttrCalc.Calc(new RoleAttrInputs { Level = level, LevelBase = inputs.LevelBase });
         else using (StaticTables.Use(tables)) a = RoleAttrCalc.Calc(inputs);
@@ -324,6 +324,7 @@ public static class BattleHandlers
         {
             GrantEventAwards(call, uid, state, b.Event, awards);
             TaskHandlers.CountEvent(call, uid, b.Event, sum.KillNPC ?? new List<int>());
+            EventHandlers.ClimbTower(call, uid, b.Event);
             if (b.Event.EventFlag != 0) TripHandlers.CompleteEvent(call, uid, b.Event);
         }
         call.Ok().Set("ErrNo", 0);

@@ -181,6 +181,22 @@ public sealed partial class EventHandlers
         });
     }
 
+    /// <summary>
+    /// A won tower floor lifts the role to the next floor, when the floor won is the one it stands
+    /// on (a floor fought again, or an old record, moves nothing); the new floor is pushed.
+    /// </summary>
+    public static void ClimbTower(StandInCall call, int uid, UserGameEventData rec)
+    {
+        if (call.Services.GameTables?.Invoke() is not { } t) return;
+        if ((GameEventKind)t.GetTableInt(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.EventKind) != GameEventKind.爬塔) return;
+        var state = call.StateOf(uid);
+        var prog = state.Get<EventProgress>(ProgressKey) ?? new EventProgress();
+        if (rec.EventID != StringEx.ToInt("爬塔_" + prog.FightTowerID.ToString(CultureInfo.InvariantCulture))) return;
+        prog.FightTowerID++;
+        state.Set(ProgressKey, prog);
+        call.Push(NetCatalogue.EventPush.OnFightTowerID, m => m.Set("FightTowerID", prog.FightTowerID));
+    }
+
     static void PushMoney(StandInCall call, PlayerRow p) => call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, p));
 
     /// <summary>Takes a currency price from the player; the refusal number of what is missing, or 0.</summary>
