@@ -190,12 +190,12 @@ public sealed class ShopRoadTests : ClientTestBase
         p.Slider!.Value = 3;
         Assert.Equal("增加魔能：<color=#F9DB13>60</color>", p.TextBuyCount!.Value);
         view.UI_Buy();
-        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(AddPhysicalView))), "closes on the grant");
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(AddPhysicalView))), "closes as the exchange is sent");
         Assert.True(Pump(() => User.CurPhysical == Row.Physical && Row.Physical == 180), "stamina " + User.CurPhysical + "/" + Row.Physical);
         var stored = Stored.Get<UserItemBag>("IBag")!;
         stored.ConvertDataToT();
         Assert.True(Pump(() => Held(User.ItemBag, "体力药水") == 1 && Held(stored, "体力药水") == 1));
-        // past the cap the stand-in refuses; the screen stays open and nothing changes
+        // past the cap the stand-in refuses after the screen has closed; nothing changes
         SetRow(r => r.Physical = 290);
         Api.ViewMgr!.Open(nameof(AddPhysicalView), ViewParams.NotCloseOher);
         Assert.True(Pump(() => ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView)) is { IsShow: true }));
@@ -204,7 +204,7 @@ public sealed class ShopRoadTests : ClientTestBase
         Api.ShownTips.Clear();
         view.UI_Buy();
         Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "魔能已满")), string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
-        Assert.True(ScreenDriver.IsOpen(nameof(AddPhysicalView)));
+        Assert.False(ScreenDriver.IsOpen(nameof(AddPhysicalView)));
         Assert.Equal(290, Row.Physical);
     }
 
@@ -287,6 +287,8 @@ public sealed class ShopRoadTests : ClientTestBase
         SetRow(r => r.Level = 33);
         User.Level = 33;
         User.Power = 10000;
+        // the ladder's highest power follows the player's up, as on the attribute push
+        Api.NotifyMgr!.Notify(NotifyKeys.OnUpdateUserPower);
         // a reservation needs a bound account
         bool? bound = null;
         Api.StartRoutine(User.OnUserBindAcc("crowd" + User.UID, "secret-pass-1", ok => bound = ok));
