@@ -37,7 +37,13 @@ public sealed class EventScreenRoadTests : ClientTestBase
     void EnterEvent(string eventKey)
     {
         var rec = new UserGameEventData { ChapterID = "关卡_第1章".ToInt(), EventID = eventKey.ToInt(), ClnIKey = 9 };
+        // Awards as the client's roll of the event's row may give them: a pick-one has three cards.
         rec.SetAward(0, 1, "强化石".ToInt(), 2);
+        if (eventKey == "事件_三选一")
+        {
+            rec.SetAward(1, 1, "经验书".ToInt(), 2);
+            rec.SetAward(2, 1, "强化石".ToInt(), 5);
+        }
         rec.MakeCheckData(new DropMFValue());
         int result = -1;
         Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => result = m.Get<int>("Result"), rec));
