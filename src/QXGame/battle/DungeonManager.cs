@@ -42,6 +42,9 @@ public interface IDungeonHost : IDungeonNotify
     void StartRoutine(IEnumerator routine);
     void LogError(string text);
 
+    /// <summary>A line for the developer's console, not for the log file.</summary>
+    void ConsoleLog(string text);
+
     /// <summary>A fresh seed for a new battle's random streams.</summary>
     int NewBattleSeed();
 
@@ -87,7 +90,7 @@ public sealed class DungeonWarResultData
 }
 
 /// <summary>The world-boss result screen's parameters.</summary>
-public sealed class WorldBossResultData
+public sealed class WorldBossResultViewParams
 {
     public int MyRank;
     public AwardResultData? AwardData;
@@ -133,7 +136,22 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public string LastOverDunKey => mLastOverDunKey;
     public IReadOnlyList<DungeonActor?> ListA => mGDungeon?.ListA ?? Array.Empty<DungeonActor?>();
     public IReadOnlyList<DungeonActor?> ListB => mGDungeon?.ListB ?? Array.Empty<DungeonActor?>();
-    public DungeonActor? GetMyData => mGDungeon?.GetActorByUID(mHost.UID);
+    public DungeonActor? GetMyData => mHost.UID == 0 ? null : mGDungeon?.GetActorByUID(mHost.UID);
+
+    /// <summary>The current dungeon's resource list ("" with no battle).</summary>
+    public string DungeonResList => mGDungeon == null || mHost.Tables == null ? "" : mHost.Tables.GetTableString(TableDef.DUNGEON, mGDungeon.DunID, TABDungeon.ResList);
+
+    public bool IsInAList(string key) => mGDungeon?.IsInAList(key) ?? false;
+    public bool IsInBList(string key) => mGDungeon?.IsInBList(key) ?? false;
+
+    /// <summary>The first fighter of the list with that id; none for a missing list or id 0, which every monster carries.</summary>
+    public static DungeonActor? GetActorByUID(IReadOnlyList<DungeonActor?>? list, int uid)
+    {
+        if (list == null || uid == 0) return null;
+        foreach (var a in list)
+            if (a != null && a.UID == uid) return a;
+        return null;
+    }
 
     /// <summary>The push handlers this manager registers (start and over of the event battle).</summary>
     public IEnumerable<(NetPush Push, Func<GNetMessage, IEnumerator> Handler)> Pushes =>
@@ -370,7 +388,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     /// <summary>The battle ended in this frame: its summary routine starts.</summary>
     public void CloseDungeon(GameDungeon dun)
     {
-        dun.Ctx.WriteLog("副本关闭：" + dun.OverKind);
+        mHost.ConsoleLog("副本关闭：" + dun.OverKind);
         mHost.StartRoutine(OnOverDungeon(dun));
     }
 
@@ -500,7 +518,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public IEnumerator Net_OnWorldBossDungeonOver(GNetMessage? msg)
     {
         if (msg == null) yield break;
-        mHost.OpenView(ScreenNames.WorldBossResultView, new ViewParams(new WorldBossResultData
+        mHost.OpenView(ScreenNames.WorldBossResultView, new ViewParams(new WorldBossResultViewParams
         {
             MyRank = msg.Get<int>("Rank"), CurDamage = msg.Get<int>("Damage"), TolDanage = msg.Get<int>("TolDamage"), AwardData = msg.Get<AwardResultData>("Awards"),
         }));

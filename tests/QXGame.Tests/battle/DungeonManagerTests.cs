@@ -39,7 +39,8 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     public GameTableManager? Tables => tables;
     public bool IsGameRunning => true;
     public bool IsConnected => Connected;
-    public int UID => 1001;
+    public int Uid = 1001;
+    public int UID => Uid;
     public string Nick => "玩家";
     public bool AutoReleaseHelperSkill => false;
     public IDungeonPresenter? Presenter => null;
@@ -113,6 +114,8 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     public void GreenTip(string text) => Tips.Add(text);
     public void StartRoutine(IEnumerator routine) => Started.Add(routine);
     public void LogError(string text) => Errors.Add(text);
+    public readonly List<string> ConsoleLines = new();
+    public void ConsoleLog(string text) => ConsoleLines.Add(text);
     public int NewBattleSeed() => 5;
     public void RegPush(NetPush push, Func<GNetMessage, IEnumerator> handler) { }
     public void OnActorReady(Action<DungeonActor> ready) { }
@@ -235,6 +238,36 @@ public class DungeonManagerTests
         Assert.Single(host.Calls, c => c.Function == "OnDunOver");
         Assert.Null(mgr.GDungeon);
         Assert.Equal("MainView", host.Views[^1]);
+    }
+
+    [Fact]
+    public void The_queries_read_the_running_battle_and_id_0_names_no_fighter()
+    {
+        using var db = new BattleFixture();
+        var (mgr, host) = Started(db);
+        Assert.Equal("7", mgr.DungeonResList);
+        var me = Assert.IsType<DungeonPlayer>(mgr.GetMyData);
+        Assert.True(mgr.IsInAList(me.DunActorKey));
+        Assert.False(mgr.IsInBList(me.DunActorKey));
+        Assert.Same(me, DungeonManager.GetActorByUID(mgr.ListA, host.UID));
+        Assert.Null(DungeonManager.GetActorByUID(mgr.ListB, host.UID));
+        Assert.Null(DungeonManager.GetActorByUID(null, host.UID));
+        for (int i = 0; i < 600 && !mgr.ListB.Any(a => a != null); i++) mgr.Tick(1f / 60f);
+        var monster = mgr.ListB.First(a => a != null)!;
+        Assert.Same(monster, DungeonManager.GetActorByUID(mgr.ListB, monster.UID));
+        Assert.Null(DungeonManager.GetActorByUID(mgr.ListB, 0));
+        // A player without an id yet has no fighter of their own.
+        host.Uid = 0;
+        Assert.Null(mgr.GetMyData);
+
+        FightToEnd(mgr);
+        Assert.Equal(new[] { "副本关闭：AllMonsterDie" }, host.ConsoleLines);
+
+        mgr.Clear();
+        Assert.Equal("", mgr.DungeonResList);
+        Assert.False(mgr.IsInAList(me.DunActorKey));
+        Assert.Empty(mgr.ListA);
+        Assert.Equal((0, 0, ""), (mgr.DunID, mgr.EventID, mgr.CurDunKey));
     }
 
     [Fact]
