@@ -395,7 +395,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     /// <summary>
     /// Sends the summary 1 s after the end, at most three times 1 s apart. A battle the player has
     /// already left is not summarised again (leaving sent its own summary); a summary that fails
-    /// for good is told to the player before the return to the main scene.
+    /// for good takes the player back to the main scene.
     /// </summary>
     public IEnumerator OnOverDungeon(GameDungeon? dun)
     {
@@ -425,8 +425,8 @@ public sealed class DungeonManager : BaseManager, IManagerInit
                 mLastOverDunKey = key;
                 yield break;
             }
+            // The failure is logged only: the player is simply taken back to the main scene.
             mHost.LogError("结束副本失败，无法退出副本！！！");
-            mHost.RedTip(Lan.Str("战斗结果提交失败，请检查网络后重试"));
             if (mHost.IsInMatch) yield return mHost.QuitToMainUIScene();
         }
         finally

@@ -282,7 +282,7 @@ public class DungeonManagerTests
     }
 
     [Fact]
-    public void A_refused_summary_is_tried_three_times_one_second_apart_and_the_player_is_told()
+    public void A_refused_summary_is_tried_three_times_one_second_apart_then_the_player_is_taken_back_without_a_tip()
     {
         using var db = new BattleFixture();
         var (mgr, host) = Started(db);
@@ -292,7 +292,7 @@ public class DungeonManagerTests
         Assert.Equal(3, host.Calls.Count(c => c.Function == "OnDunOver"));
         Assert.Equal(new[] { 1f, 1f, 1f, 1f }, host.Waits); // after the end and after each failure
         Assert.Equal(new[] { "结束副本失败，稍后重新尝试 0", "结束副本失败，稍后重新尝试 1", "结束副本失败，稍后重新尝试 2", "结束副本失败，无法退出副本！！！" }, host.Errors.Skip(1));
-        Assert.Contains("战斗结果提交失败，请检查网络后重试", host.Tips);
+        Assert.DoesNotContain(host.Tips, t => t != "副本场景错误，使用默认场景"); // failures are logged only
         Assert.Equal(1, host.Quits);
         Assert.Equal("", mgr.LastOverDunKey);
 
