@@ -206,6 +206,8 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             AutoReleaseHelperSkill = mHost.AutoReleaseHelperSkill,
             MakeDropMFValue = mHost.MakeDropMFValue,
             ToStat = mHost.ToStat,
+            // The battle's own lines (a cancelled move, a lost snapshot, the close) are for the developer's console.
+            Log = mHost.ConsoleLog,
             ReadyOnPlace = mHost.Presenter == null,
         };
         return ctx;
@@ -388,7 +390,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     /// <summary>The battle ended in this frame: its summary routine starts.</summary>
     public void CloseDungeon(GameDungeon dun)
     {
-        mHost.ConsoleLog("副本关闭：" + dun.OverKind);
+        dun.Ctx.WriteLog("副本关闭：" + dun.OverKind);
         mHost.StartRoutine(OnOverDungeon(dun));
     }
 

@@ -261,7 +261,8 @@ public class DungeonManagerTests
         Assert.Null(mgr.GetMyData);
 
         FightToEnd(mgr);
-        Assert.Equal(new[] { "副本关闭：AllMonsterDie" }, host.ConsoleLines);
+        // The battle's lines reach the console through the host.
+        Assert.Equal("副本关闭：AllMonsterDie", host.ConsoleLines[^1]);
 
         mgr.Clear();
         Assert.Equal("", mgr.DungeonResList);
