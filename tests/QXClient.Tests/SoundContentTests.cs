@@ -42,9 +42,10 @@ public sealed class SoundContentTests : ClientTestBase
             // A PCM wave with at least some samples after its 44-byte header.
             Assert.True(bytes.Length > 44 && bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8) && bytes.AsSpan(8, 4).SequenceEqual("WAVE"u8), key + " is not a wave");
         }
-        Assert.DoesNotContain(mLog, l => l.Contains("加载音效资源失败", StringComparison.Ordinal));
+        Assert.False(Logged("加载音效资源失败"), "a sound of the table was reported missing");
 
         Assert.Null(Api.LoadMgr!.LoadAudioClip("sound/no_such_sound"));
-        Assert.Contains(mErrors, l => l.Contains("加载音效资源失败：sound/no_such_sound", StringComparison.Ordinal));
+        // Lines come from other threads too: read the errors under their lock.
+        lock (mErrors) Assert.Contains(mErrors, l => l.Contains("加载音效资源失败：sound/no_such_sound", StringComparison.Ordinal));
     }
 }
