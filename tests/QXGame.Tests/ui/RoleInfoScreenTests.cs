@@ -481,6 +481,19 @@ public class RoleInfoScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void A_scrolled_bag_keeps_its_place_snapped_to_whole_units()
+    {
+        for (int i = 0; i < 40; i++) mSvc.EquipBag!.SetByPos(i, Piece(700 + i));
+        var view = OpenScreen();
+        var bag = view.BagPanel!;
+        RunSeconds(1f);
+        bag.Scroll!.SetContentPosition(new System.Numerics.Vector2(0, 412.7f));
+        Assert.Equal(412f, bag.ScrllContent!.AnchoredPosition.Y);
+        bag.Scroll.SetContentPosition(new System.Numerics.Vector2(0, -20.6f));
+        Assert.Equal(-20f, bag.ScrllContent.AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void A_hundred_pieces_fill_lazily_when_pulled_past_the_end()
     {
         for (int i = 0; i < 100; i++) mSvc.EquipBag!.SetByPos(i, Piece(700 + i));
