@@ -118,17 +118,17 @@ public class EquipEnhanceRuleTests
     static readonly Func<string, int> NoParams = _ => 0;
 
     [Theory]
-    [InlineData(EquipEnhanceTrack.Refine, 0, 15)]
-    [InlineData(EquipEnhanceTrack.Refine, 20, 20)]
-    [InlineData(EquipEnhanceTrack.Quality, 20, 6)]
-    [InlineData(EquipEnhanceTrack.Grade, 0, 0)]
-    [InlineData(EquipEnhanceTrack.Grade, 13, 13)]
-    public void The_highest_level_and_the_slider_after_a_one_key_maximum_agree(EquipEnhanceTrack track, int param, int highest)
+    [InlineData(EquipEnhanceTrack.Refine, 0, 15, 0, 0)]
+    [InlineData(EquipEnhanceTrack.Refine, 20, 20, 20, 20)]
+    [InlineData(EquipEnhanceTrack.Quality, 20, 6, 6, 7)]
+    [InlineData(EquipEnhanceTrack.Grade, 0, 0, 0, 0)]
+    [InlineData(EquipEnhanceTrack.Grade, 13, 13, 13, 13)]
+    public void The_highest_level_the_one_key_cap_and_the_slider_after_a_one_key_maximum(EquipEnhanceTrack track, int param, int highest, int cap, int slider)
     {
         Func<string, int> ints = k => k is EquipEnhanceRules.MaxRefineParam or EquipEnhanceRules.MaxGradeParam ? param : 0;
         Assert.Equal(highest, EquipEnhanceRules.Highest(track, ints));
-        // the quality slider once went to 7, above its top of 6
-        Assert.Equal(highest, EquipEnhanceRules.SliderAfterMax(track, ints));
+        Assert.Equal(cap, EquipEnhanceRules.OneKeyCap(track, ints));
+        Assert.Equal(slider, EquipEnhanceRules.SliderAfterMax(track, ints));
     }
 
     [Theory]
@@ -213,8 +213,8 @@ public class EquipEnhanceScreenTests : ScreenTestBase
         Assert.False(view.QualityPanel!.Owner.ActiveSelf);
         Assert.Equal("当前精炼等级+2", panel.TextInfo!.Value);
         Assert.Equal("成功率：80.00%", panel.TextProbability!.Value);
-        // No "装备_最大精炼": the end label, the one-key cap and the preview all take 15.
-        Assert.Equal(("1", "15", 15), (panel.TextMinLv!.Value, panel.TextMaxLv!.Value, panel.Highest));
+        // No "装备_最大精炼": the end label and the one-key cap read 0, the preview 15.
+        Assert.Equal(("1", "0", 0, 15), (panel.TextMinLv!.Value, panel.TextMaxLv!.Value, panel.OneKeyCap, panel.Highest));
         Assert.Equal(3, (int)panel.Slider!.Value);
         Assert.Equal("当前精炼目标：3", panel.TextSliderValue!.Value);
         var cells = panel.CostBox!.Cells();
@@ -229,6 +229,10 @@ public class EquipEnhanceScreenTests : ScreenTestBase
         Assert.False(view.ObjMaxEnhanceBtn!.ActiveSelf);
         Assert.True(view.ObjEnhanceBtn!.ActiveSelf);
         Assert.Equal("开始强化", view.TextBtnEnhance!.Value);
+        // so the one-key step, with no cap to climb to, only tells
+        RunToEnd(panel.TryMaxEnhance());
+        Assert.Equal("已达最大精炼等级", mSvc.Orange.Single());
+        Assert.Empty(mSvc.Requests);
     }
 
     [Theory]
