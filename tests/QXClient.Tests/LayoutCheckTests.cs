@@ -52,13 +52,17 @@ public sealed class LayoutCheckTests : ClientTestBase
     /// <summary>Faults found and not mended yet; each is listed on the issue, and the list only shrinks.</summary>
     static readonly string[] NotMendedYet =
     [
-        "SysMessageView/BroatcastPanel/TipBG", // the scrolling tip over the top bar: no free row for it yet
-        "BindAccView/Box/BindPanel/AwardRoot/AwardCell/", // its count drawn under its own icon
-        "EquipTipsView/Box/Scroll/Viewport/Content/BaoShiBox/Label", // the gem box laid over the refine box
-        "CountryAtkGroupView/Panel/Team/", // an empty teammate slot's head over its label
-        "PageBtns/Clip/Strip/PageBtn/Icon", // the suit page button's icon over a long "出战"
-        "RowTemplate/RightLine ", // the codex row's line through its part name
     ];
+
+    /// <summary>
+    /// What a screen that shows one thing is opened with, as a player's tap opens it: without it the
+    /// screen has nothing to lay out and its boxes stay where the template put them.
+    /// </summary>
+    static ViewParams? OpenedWith(string name, MyUserData user) => name switch
+    {
+        "EquipTipsView" => QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag),
+        _ => null,
+    };
 
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified)]
@@ -77,6 +81,9 @@ public sealed class LayoutCheckTests : ClientTestBase
         var user = api.MyUser!;
         var level = api.StartRoutine(user.TestJumpToLevel(60));
         Pump(() => level.IsDone && user.Level == 60, what: "the role at level 60");
+        // A piece in the bag for the equipment tip to show.
+        var give = api.StartRoutine(user.TestGiveItem(2, "装备_战士_大剑_绿色", 1));
+        Pump(() => give.IsDone && QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag) != null, what: "a piece in the bag");
         ScreenDriver.FinishGuide();
         // The level-up's own tips have floated away before the first screen is read.
         Frames(600);
@@ -92,7 +99,7 @@ public sealed class LayoutCheckTests : ClientTestBase
             {
                 // A message box shows one pair of its buttons, as every caller opens it.
                 if (name == "SysMessageBox") api.SysMessageBox(Lan.Str("切换语言需要重启游戏"), "提示", _ => { }, "确定", "取消");
-                else views.Open(name);
+                else views.Open(name, OpenedWith(name, user));
             }
             catch (Exception e) { crashes.Add(name + ": " + e.GetType().Name + " " + e.Message); }
             Frames(90);

@@ -284,10 +284,11 @@ public class TreasurePartCell : QXBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        // The two lines dock on either side of the name, 20 apart from it.
+        // The two lines dock on either side of the name, 20 apart from it: the one docked by its right
+        // edge to the name's left moves away from it leftwards, or it runs 20 into the name.
         var name = TextName?.RectTransform;
         if (UILeftLine != null) { UILeftLine.RTFFollow = name; UILeftLine.FollowAlent = QXUISetPosFollow.Alent.Left; UILeftLine.ExtureSize = new Vector2(20, 0); }
-        if (UIRightLine != null) { UIRightLine.RTFFollow = name; UIRightLine.FollowAlent = QXUISetPosFollow.Alent.Right; UIRightLine.ExtureSize = new Vector2(20, 0); }
+        if (UIRightLine != null) { UIRightLine.RTFFollow = name; UIRightLine.FollowAlent = QXUISetPosFollow.Alent.Right; UIRightLine.ExtureSize = new Vector2(-20, 0); }
     }
 
     public void SetPartCellData(string name, List<TreasureItem> entries)
