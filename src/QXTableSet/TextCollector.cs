@@ -30,6 +30,25 @@ public static partial class TextCollector
         (TableDef.CountryTrip, (int)TABCountryTrip.Des),
     ];
 
+    /// <summary>
+    /// Cells a screen shows a part of, translating it itself: the chapter picker's group name, the
+    /// codex's group names (equipment, pets, runes) and the idle treasure hunt's group names.
+    /// </summary>
+    public static readonly (string Table, int Column, Func<string, string> Shown)[] ScreenParts =
+    [
+        (TableDef.CHAPTER, (int)TABChapter.Chaptername, s => s),
+        (TableDef.EQUIP, (int)TABEquip.Groupkind, TreasureGroup),
+        (TableDef.FIGHTPET, (int)TABFightPet.Groupkind, TreasureGroup),
+        (TableDef.ITEM, (int)TABItem.Groupkind, TreasureGroup),
+        (TableDef.OfflineTreasure, (int)TABOfflineTreasure.GroupKind, s => { GSDBAlchemyGroupKind.AnalyzeStr(s, out var g, out _, out _, out _); return g; }),
+    ];
+
+    static string TreasureGroup(string cell)
+    {
+        GSDBTreasureGroupKind.SpecificAnalyzeStr(cell, out var group, out _, out _, out _, out _);
+        return group;
+    }
+
     /// <summary>Whether the game shows a column of a table in the player's language.</summary>
     public static bool IsShownColumn(string table, int column)
         => TabDefTranslate.IsStrNeedTranslate(table, column) || ScreenColumns.Contains((table, column));
@@ -56,9 +75,10 @@ public static partial class TextCollector
             if (t == null) continue;
             for (int c = 0; c < t.ColumnCount; c++)
             {
-                if (!IsShownColumn(e.Name, c)) continue;
+                var part = ScreenParts.FirstOrDefault(p => p.Table == e.Name && p.Column == c).Shown;
+                if (!IsShownColumn(e.Name, c) && part == null) continue;
                 foreach (var row in t.mAllData.OrderBy(p => p.Key).Select(p => p.Value))
-                    if (CellConvert.ToText(row[c]) is { Length: > 0 } s && IsChinese(s) && seen.Add(Key(s))) list.Add(s);
+                    if (CellConvert.ToText(row[c]) is { Length: > 0 } cell && (part == null ? cell : part(cell)) is { Length: > 0 } s && IsChinese(s) && seen.Add(Key(s))) list.Add(s);
             }
         }
         return list;

@@ -47,6 +47,13 @@ public sealed class LayoutCheckTests : ClientTestBase
         ("Price/Former/Line ", "the line struck through the former price"),
         ("Awards/Scroll/Viewport/Content/Template/Mask ", "the cover over a codex award not yet reached"),
         ("Day/State ", "the stamp of a sign-in day over its title"),
+        // Texts in Chinese in the English pack that are not the pack's to translate.
+        ("SwitchLanView/Box/Btn", "each language is named in its own language"),
+        ("untranslated: LadderView/Main/Center/Scroll/Viewport/Content/Template/Nick ", "the stand-in's ladder opponents are named by the server"),
+        ("untranslated: SvrGroupView/", "the server group's name is the server's"),
+        ("untranslated: MoreShopView/Scroll/Viewport/Content/Title \"金币商店\"", "the gold and diamond shops show their group key as it is"),
+        ("untranslated: MoreShopView/Scroll/Viewport/Content/Title \"钻石商店\"", "the gold and diamond shops show their group key as it is"),
+        ("untranslated: HelperMapView/Box/Scroll/Viewport/Content/Row/DropDownRoot/", "a codex row shows the helper table's group name as it is"),
     ];
 
     /// <summary>Faults found and not mended yet; each is listed on the issue, and the list only shrinks.</summary>
@@ -98,13 +105,13 @@ public sealed class LayoutCheckTests : ClientTestBase
             try
             {
                 // A message box shows one pair of its buttons, as every caller opens it.
-                if (name == "SysMessageBox") api.SysMessageBox(Lan.Str("切换语言需要重启游戏"), "提示", _ => { }, "确定", "取消");
+                if (name == "SysMessageBox") api.SysMessageBox(Lan.Str("切换语言需要重启游戏"), Lan.Str("提示"), _ => { }, Lan.Str("确定"), Lan.Str("取消"));
                 else views.Open(name, OpenedWith(name, user));
             }
             catch (Exception e) { crashes.Add(name + ": " + e.GetType().Name + " " + e.Message); }
             Frames(90);
             opened++;
-            foreach (var f in LayoutFaults.Check(s.Engine))
+            foreach (var f in LayoutFaults.Check(s.Engine, latinPack: language == SystemLanguage.English))
                 if (seen.Add(f)) findings.Add(name + " | " + f);
         }
         var faults = findings.Where(f => !Allowed.Any(a => f.Contains(a.Where, StringComparison.Ordinal)))
@@ -194,7 +201,7 @@ public static class LayoutFaults
     static bool Opaque(Graphic g, float alpha) => alpha * g.Color.A >= 0.5f && g is not Text;
 
     /// <summary>The faults of the frame as it stands, one line each.</summary>
-    public static List<string> Check(QX.Engine.Engine engine)
+    public static List<string> Check(QX.Engine.Engine engine, bool latinPack = false)
     {
         var drawn = new List<DrawnGraphic>();
         engine.Renderer.Visit(drawn.Add);
@@ -221,6 +228,8 @@ public static class LayoutFaults
                 var layout = t.Layout;
                 string shown = "\"" + t.Value.Replace("\n", "\\n").Replace("\r", "") + "\"";
                 if (!layout.AllGlyphsFound) faults.Add($"missing glyph: {item.Path} {shown}");
+                // A pack in Latin letters has no Chinese character to show: one is a text left untranslated.
+                if (latinPack && t.Value.Any(c => c is >= '\u4e00' and <= '\u9fff')) faults.Add($"untranslated: {item.Path} {shown}");
                 if (Text.BreaksAWord(layout)) faults.Add($"word broken: {item.Path} {shown}");
                 // A box of no width or height is a point the text is placed at, not a box it must fit.
                 if (rect.Width >= 1 && layout.Width > rect.Width + 1.5f) faults.Add($"wider than its box ({layout.Width:0} > {rect.Width:0}): {item.Path} {shown}");

@@ -293,6 +293,9 @@ public class TreasurePartCell : QXBehaviour
 
     public void SetPartCellData(string name, List<TreasureItem> entries)
     {
+        // The group's display name is a table text no column translation reaches; untranslated it
+        // reads Chinese in every pack.
+        name = Svc.Str(name);
         if (!string.IsNullOrEmpty(name) && TextName != null)
         {
             float w = QXText.GetFontLen(TextName, name);
