@@ -71,6 +71,34 @@ public sealed class LayoutCheckTests : ClientTestBase
         _ => null,
     };
 
+    /// <summary>
+    /// Puts a screen in the state where it shows the most at once, as play reaches it: the push-box
+    /// puzzle with its hint button beside the replay button.
+    /// </summary>
+    static void ShowEverything(string name, ViewManager views)
+    {
+        if (name == "PushBoxView")
+            views.TryGetView<QX.Game.UI.PushBoxView>(name)?.Owner.GetComponentInChildren<QX.Game.UI.PushBoxViewMapRoot>(true)?.ShowOrHideHelpButton(true);
+    }
+
+    /// <summary>
+    /// The puzzle screen shows only for a puzzle event: entered on the stand-in as the client's entry
+    /// sends it, it opens with the stand-in's push and its hint.
+    /// </summary>
+    void EnterThePuzzle()
+    {
+        var standIn = mSession!.StandIn!;
+        var api = GlobalAPI.Ins!;
+        var row = standIn.Store.LoadPlayer(api.MyUser!.UID)!;
+        row.Physical = 100;
+        standIn.Store.SavePlayer(row);
+        var rec = new QX.Game.Adventure.UserGameEventData { ChapterID = QX.Base.StringEx.ToInt("关卡_第1章"), EventID = QX.Base.StringEx.ToInt("事件_解谜"), ClnIKey = 9 };
+        rec.MakeCheckData(new DropMFValue());
+        int result = -1;
+        api.StartRoutine(api.NetMgr!.Call(QX.Game.Net.NetCatalogue.Event.OnClnEnterEvent, m => result = m.Get<int>("Result"), rec));
+        Pump(() => ScreenDriver.View<QX.Game.UI.PushBoxView>("PushBoxView") is { IsShow: true, MapRoot.mMapSucceessLog: not null }, what: "the puzzle screen with its hint");
+    }
+
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified)]
     [InlineData(SystemLanguage.ChineseTraditional)]
@@ -106,9 +134,12 @@ public sealed class LayoutCheckTests : ClientTestBase
             {
                 // A message box shows one pair of its buttons, as every caller opens it.
                 if (name == "SysMessageBox") api.SysMessageBox(Lan.Str("切换语言需要重启游戏"), Lan.Str("提示"), _ => { }, Lan.Str("确定"), Lan.Str("取消"));
+                else if (name == "PushBoxView") EnterThePuzzle();
                 else views.Open(name, OpenedWith(name, user));
             }
             catch (Exception e) { crashes.Add(name + ": " + e.GetType().Name + " " + e.Message); }
+            Frames(2);
+            ShowEverything(name, views);
             Frames(90);
             opened++;
             foreach (var f in LayoutFaults.Check(s.Engine, latinPack: language == SystemLanguage.English))
