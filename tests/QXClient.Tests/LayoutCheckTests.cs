@@ -295,6 +295,18 @@ public static class LayoutFaults
                 if (pictures.Any(p => p.Order > lo.Order && p.Order < hi.Order && p.Box.Contains(both))) continue;
                 faults.Add($"text over text: {hi.Path} \"{Short(hi)}\" {hi.Box} over {lo.Path} \"{Short(lo)}\" {lo.Box}");
             }
+        // Two texts of one line that touch read as one ("ゴールド+ 600"): a label keeps a gap before its value.
+        for (int a = 0; a < texts.Count; a++)
+            for (int b = 0; b < texts.Count; b++)
+            {
+                var l = texts[a];
+                var r = texts[b];
+                if (a == b || l.View != r.View || l.Graphic.Owner.Parent != r.Graphic.Owner.Parent) continue;
+                float gap = r.Box.X0 - l.Box.X1;
+                float rows = MathF.Min(l.Box.Y1, r.Box.Y1) - MathF.Max(l.Box.Y0, r.Box.Y0);
+                if (gap >= -px && gap < 1.5f * px && rows > 0.5f * MathF.Min(l.Box.H, r.Box.H))
+                    faults.Add($"texts run together: {l.Path} \"{Short(l)}\" {l.Box} and {r.Path} \"{Short(r)}\" {r.Box}");
+            }
         // A picture over a text drawn before it: in one screen always a fault; over another screen's
         // text only where it hides part of it (a dialog over a whole screen hides it on purpose).
         foreach (var t in texts)
