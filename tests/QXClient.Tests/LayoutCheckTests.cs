@@ -75,10 +75,16 @@ public sealed class LayoutCheckTests : ClientTestBase
     /// Puts a screen in the state where it shows the most at once, as play reaches it: the push-box
     /// puzzle with its hint button beside the replay button.
     /// </summary>
-    static void ShowEverything(string name, ViewManager views)
+    static bool ShowEverything(string name, ViewManager views)
     {
-        if (name == "PushBoxView")
-            views.TryGetView<QX.Game.UI.PushBoxView>(name)?.Owner.GetComponentInChildren<QX.Game.UI.PushBoxViewMapRoot>(true)?.ShowOrHideHelpButton(true);
+        switch (name)
+        {
+            case "PushBoxView":
+                views.TryGetView<QX.Game.UI.PushBoxView>(name)?.Owner.GetComponentInChildren<QX.Game.UI.PushBoxViewMapRoot>(true)?.ShowOrHideHelpButton(true);
+                return true;
+            default:
+                return false;
+        }
     }
 
     /// <summary>
@@ -138,9 +144,8 @@ public sealed class LayoutCheckTests : ClientTestBase
                 else views.Open(name, OpenedWith(name, user));
             }
             catch (Exception e) { crashes.Add(name + ": " + e.GetType().Name + " " + e.Message); }
-            Frames(2);
-            ShowEverything(name, views);
             Frames(90);
+            if (ShowEverything(name, views)) Frames(60);
             opened++;
             foreach (var f in LayoutFaults.Check(s.Engine, latinPack: language == SystemLanguage.English))
                 if (seen.Add(f)) findings.Add(name + " | " + f);
