@@ -49,8 +49,13 @@ sealed class FakeEquipEnhance : IEquipEnhanceServices
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds)
     {
         Effects.Add(name + "@" + milliseconds);
-        return null;
+        if (!MakeEffects) return null;
+        var o = new SceneObject(name);
+        o.SetParent(parent);
+        return o.AddComponent<QXUIEffect>();
     }
+    /// <summary>Set to place a real effect under the root, so that where it sits can be read.</summary>
+    public bool MakeEffects;
     public void DestroyEffectAndTemplate(string name) => Destroyed.Add(name);
     public void OpenView(string name, ViewParams param) => Opened.Add((name, param));
     public void CloseView(string name) => Closed.Add(name);
@@ -332,6 +337,25 @@ public class EquipEnhanceScreenTests : ScreenTestBase
         RunToEnd(view.QualityPanel.TryMaxEnhance());
         Assert.Contains("已达最大品质", mSvc.Orange);
         Assert.Single(mSvc.Requests);
+    }
+
+    [Fact]
+    public void Line_flashes_are_spaced_by_the_labels_text_height_not_its_box()
+    {
+        var panel = OpenBag(Piece()).AppendLvPanel!;
+        var label = panel.TextCurAttr!;
+        var root = panel.RTFComEffectRoot!;
+        label.Value = "攻击 10\n防御 5\n生命 40";
+        // a box far taller than its three lines: spacing by the box would spread the flashes past the text
+        label.RectTransform!.Height = 900;
+        float h = label.PreferredHeight;
+        Assert.InRange(h, 1, 600);
+        mSvc.MakeEffects = true;
+        panel.SetComNumEffect(label, 0, root, 500);
+        Assert.Empty(root.Owner.Children);
+        panel.SetComNumEffect(label, 3, root, 500);
+        Assert.Equal(new[] { 0f, -h / 3, -2 * h / 3 }, root.Owner.Children.Select(c => c.LocalPosition.Y).ToArray());
+        Assert.All(mSvc.Effects, e => Assert.Equal("tfjm1@500", e));
     }
 
     [Fact]
