@@ -184,13 +184,20 @@ public sealed class StandInStore : IDisposable
     /// <summary>Whether this thread runs inside a unit of work of this store.</summary>
     public bool InUnit => Current is not null;
 
-    // Units waiting to be stored; whoever takes the writer stores all of them in one transaction.
+    // Units waiting to be stored. One unit at a time leads: it stores every unit waiting when it
+    // starts in one transaction, wakes them, and hands the lead to the first that came meanwhile.
+    // The others sleep on their own signal, never on the writer's lock, so a crowd of units
+    // ending at once is stored in a few commits and woken together rather than one by one.
     private readonly List<PendingCommit> mPending = new();
+    private bool mLeading;
 
+    // Never disposed: the leader may still be inside Set when the woken unit has gone on, and
+    // without a wait handle asked for it holds nothing of the system's.
     private sealed class PendingCommit(StoreUnit unit)
     {
         public readonly StoreUnit Unit = unit;
-        public bool Done;
+        public readonly ManualResetEventSlim Signal = new(false, spinCount: 1);
+        public volatile bool Done;
         public Exception? Failed;
     }
 
@@ -203,39 +210,123 @@ public sealed class StandInStore : IDisposable
     {
         if (!unit.HasWrites) return;
         var mine = new PendingCommit(unit);
-        lock (mPending) mPending.Add(mine);
-        lock (mWriteLock)
+        bool lead;
+        lock (mPending)
         {
-            if (!mine.Done)
-            {
-                List<PendingCommit> batch;
-                lock (mPending)
-                {
-                    batch = new List<PendingCommit>(mPending);
-                    mPending.Clear();
-                }
-                Exception? failed = null;
-                try
-                {
-                    ObjectDisposedException.ThrowIf(mDisposed, this);
-                    using var tx = mConn.BeginTransaction();
-                    foreach (var p in batch) Apply(tx, p.Unit);
-                    tx.Commit();
-                }
-                catch (Exception e)
-                {
-                    failed = e;
-                }
-                foreach (var p in batch)
-                {
-                    p.Failed = failed;
-                    p.Done = true;
-                }
-            }
+            mPending.Add(mine);
+            lead = !mLeading;
+            mLeading = true;
         }
+        // Woken either stored (or failed) by a leader, or made the leader itself.
+        if (!lead) mine.Signal.Wait();
+        if (!mine.Done) Lead();
         if (mine.Failed is { } fault) throw new InvalidOperationException("the unit of work was not stored", fault);
         // Moved only once stored: a unit that read an owner before this and writes it after runs again.
         foreach (var owner in unit.Written()) Interlocked.Increment(ref GateOf(owner).Version);
+    }
+
+    /// <summary>Stores every waiting unit in one transaction, then passes the lead on (or gives it up).</summary>
+    private void Lead()
+    {
+        List<PendingCommit> batch;
+        lock (mPending)
+        {
+            batch = new List<PendingCommit>(mPending);
+            mPending.Clear();
+        }
+        Exception? failed = null;
+        lock (mWriteLock)
+        {
+            StoringBegins();
+            try
+            {
+                ObjectDisposedException.ThrowIf(mDisposed, this);
+                using var tx = mConn.BeginTransaction();
+                foreach (var p in batch) Apply(tx, p.Unit);
+                tx.Commit();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+            StoringEnds(failed is null ? batch.Select(p => p.Unit) : []);
+        }
+        PendingCommit? next = null;
+        lock (mPending)
+        {
+            if (mPending.Count > 0) next = mPending[0];
+            else mLeading = false;
+        }
+        foreach (var p in batch)
+        {
+            p.Failed = failed;
+            p.Done = true;
+            p.Signal.Set();
+        }
+        next?.Signal.Set();
+    }
+
+    // What is stored of the roles' records, their progress rows and the shared records, kept in
+    // memory so that a request's reads (a handful of records, most of them the same from request to
+    // request) seldom reach SQLite. It only ever holds what is stored: a commit puts its units'
+    // values in once they are stored, and a value read from the file is kept only if no commit
+    // began since the read started (else it may be older than what that commit puts in).
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Uid, string Key), byte[]?> mStateCache = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, PlayerRow> mPlayerCache = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]?> mSharedCache = new(StringComparer.Ordinal);
+    private readonly object mCacheLock = new();
+    private long mStoredCount;
+    private long mCachedBytes;
+
+    /// <summary>Bytes put into the memory copy past which it starts again empty.</summary>
+    public const long MaxCachedBytes = 64L << 20;
+
+    private void StoringBegins()
+    {
+        lock (mCacheLock) mStoredCount++;
+    }
+
+    private void StoringEnds(IEnumerable<StoreUnit> stored)
+    {
+        lock (mCacheLock)
+        {
+            foreach (var unit in stored)
+            {
+                foreach (var (key, value) in unit.States) Keep(mStateCache, key, value, value?.Length ?? 0);
+                foreach (var (uid, p) in unit.Players) Keep(mPlayerCache, uid, StoreUnit.Copy(p), 64);
+                foreach (var (key, value) in unit.Shared) Keep(mSharedCache, key, value, value?.Length ?? 0);
+            }
+            mStoredCount++;
+        }
+    }
+
+    // Under mCacheLock.
+    private void Keep<TKey, TValue>(System.Collections.Concurrent.ConcurrentDictionary<TKey, TValue> cache, TKey key, TValue value, long size)
+        where TKey : notnull
+    {
+        mCachedBytes += size + 32;
+        if (mCachedBytes > MaxCachedBytes)
+        {
+            mStateCache.Clear();
+            mPlayerCache.Clear();
+            mSharedCache.Clear();
+            mCachedBytes = size + 32;
+        }
+        cache[key] = value;
+    }
+
+    private TValue Cached<TKey, TValue>(System.Collections.Concurrent.ConcurrentDictionary<TKey, TValue> cache, TKey key,
+        Func<TValue> load, Func<TValue, long> size, Func<TValue, bool>? keep = null) where TKey : notnull
+    {
+        if (cache.TryGetValue(key, out var hit)) return hit;
+        long before = Volatile.Read(ref mStoredCount);
+        var value = load();
+        if (keep is null || keep(value))
+        {
+            lock (mCacheLock)
+                if (mStoredCount == before && !cache.ContainsKey(key)) Keep(cache, key, value, size(value));
+        }
+        return value;
     }
 
     private void Apply(SqliteTransaction tx, StoreUnit unit)
@@ -615,15 +706,17 @@ public sealed class StandInStore : IDisposable
             if (unit.Players.TryGetValue(uid, out var mine)) return StoreUnit.Copy(mine);
             unit.NoteRead(StoreOwner.Role(uid));
         }
-        return Read(r => r.Query("SELECT level, exp, gold, diamond, physical, trip_points, head FROM player WHERE uid = @uid", q =>
+        // A role made later has no row yet: only rows found are kept.
+        var stored = Cached(mPlayerCache, uid, () => Read(r => r.Query("SELECT level, exp, gold, diamond, physical, trip_points, head FROM player WHERE uid = @uid", q =>
         {
-            if (!q.Read()) return null;
+            if (!q.Read()) return null!;
             return new PlayerRow
             {
                 Uid = uid, Level = q.GetInt32(0), Exp = q.GetInt64(1), Gold = q.GetInt32(2), Diamond = q.GetInt32(3),
                 Physical = q.GetInt32(4), TripPoints = q.GetInt32(5), Head = q.GetString(6),
             };
-        }, ("@uid", uid)));
+        }, ("@uid", uid))), _ => 64, p => p is not null);
+        return stored is null ? null : StoreUnit.Copy(stored);
     }
 
     public void SavePlayer(PlayerRow player)
@@ -641,7 +734,9 @@ public sealed class StandInStore : IDisposable
             if (unit.States.TryGetValue((uid, key), out var mine)) return mine;
             unit.NoteRead(StoreOwner.Role(uid));
         }
-        return Read(r => r.Scalar("SELECT value FROM player_state WHERE uid = @uid AND key = @key", ("@uid", uid), ("@key", key)) as byte[]);
+        return Cached(mStateCache, (uid, key),
+            () => Read(r => r.Scalar("SELECT value FROM player_state WHERE uid = @uid AND key = @key", ("@uid", uid), ("@key", key)) as byte[]),
+            v => v?.Length ?? 0);
     }
 
     /// <summary>The named blob of every role that has one (for counts over all roles).</summary>
@@ -668,7 +763,9 @@ public sealed class StandInStore : IDisposable
             if (unit.Shared.TryGetValue(key, out var mine)) return mine;
             unit.NoteRead(StoreOwner.Shared(key));
         }
-        return Read(r => r.Scalar("SELECT value FROM shared_state WHERE key = @key", ("@key", key)) as byte[]);
+        return Cached(mSharedCache, key,
+            () => Read(r => r.Scalar("SELECT value FROM shared_state WHERE key = @key", ("@key", key)) as byte[]),
+            v => v?.Length ?? 0);
     }
 
     /// <summary>Stores a named blob that belongs to no role; null removes it.</summary>
