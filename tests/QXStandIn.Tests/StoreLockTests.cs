@@ -153,4 +153,53 @@ public sealed class StoreLockTests : IDisposable
         Assert.Equal([a], all);
         tx.Rollback();
     }
+
+    [Fact]
+    public async Task Reads_beside_many_units_storing_at_once_never_go_back_and_end_at_what_was_stored()
+    {
+        // Every role's units raise its gold and its record together, many roles storing at once
+        // (so their units share commits); readers outside any unit must only ever see a role's
+        // value rise, and in the end exactly what was stored.
+        const int Rounds = 200;
+        using var stop = new CancellationTokenSource();
+        var backwards = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
+        {
+            var seenGold = new Dictionary<int, int>();
+            var seenState = new Dictionary<int, int>();
+            while (!stop.IsCancellationRequested)
+                foreach (var uid in mUids)
+                {
+                    int gold = mStore.LoadPlayer(uid)!.Gold;
+                    int state = mStore.GetState(uid, "lock.count") is { } b ? BitConverter.ToInt32(b) : 0;
+                    if (gold < seenGold.GetValueOrDefault(uid)) backwards.Enqueue($"gold of {uid}: {gold} after {seenGold[uid]}");
+                    if (state < seenState.GetValueOrDefault(uid)) backwards.Enqueue($"record of {uid}: {state} after {seenState[uid]}");
+                    seenGold[uid] = gold;
+                    seenState[uid] = state;
+                }
+        })).ToList();
+        var writers = mUids.Select(uid => Task.Run(() =>
+        {
+            for (int i = 1; i <= Rounds; i++)
+                mStore.Run([StoreOwner.Role(uid)], () =>
+                {
+                    AddGold(uid, 1);
+                    mStore.SetState(uid, "lock.count", BitConverter.GetBytes(i));
+                    return (0, true);
+                });
+        })).ToList();
+        await Finished(Task.WhenAll(writers), "the units of every role");
+        stop.Cancel();
+        await Finished(Task.WhenAll(readers), "the readers");
+        Assert.Empty(backwards);
+        foreach (var uid in mUids)
+        {
+            Assert.Equal(Rounds, mStore.LoadPlayer(uid)!.Gold);
+            Assert.Equal(Rounds, BitConverter.ToInt32(mStore.GetState(uid, "lock.count")!));
+        }
+        // What a fresh store reads from the file is the same.
+        mStore.Dispose();
+        using var again = new StandInStore(mStore.DatabasePath, passwordIterations: 1000);
+        foreach (var uid in mUids) Assert.Equal(Rounds, again.LoadPlayer(uid)!.Gold);
+    }
 }
