@@ -202,4 +202,42 @@ public sealed class StoreLockTests : IDisposable
         using var again = new StandInStore(mStore.DatabasePath, passwordIterations: 1000);
         foreach (var uid in mUids) Assert.Equal(Rounds, again.LoadPlayer(uid)!.Gold);
     }
+
+    [Fact]
+    public void What_a_unit_tells_others_happens_once_it_is_stored_never_for_a_run_dropped_or_a_part_not_kept()
+    {
+        int a = mUids[0], b = mUids[1];
+        var told = new List<string>();
+        // Holding b, it reads a, which another unit changes before it writes a: the first run is
+        // dropped and run again holding both.
+        int runs = 0;
+        mStore.Run([StoreOwner.Role(b)], () =>
+        {
+            runs++;
+            mStore.AfterStored(() => told.Add("rerun"));
+            Assert.Empty(told);
+            var read = mStore.LoadPlayer(a)!;
+            if (runs == 1) Task.Run(() => mStore.SetState(a, "lock.other", [1])).Wait();
+            read.Gold += 1;
+            mStore.SavePlayer(read);
+            mStore.InTransaction(() => { mStore.AfterStored(() => told.Add("part dropped")); AddGold(b, 1); return false; }, kept => kept);
+            return (0, true);
+        });
+        Assert.Equal(2, runs);
+        mStore.Run([StoreOwner.Role(a)], () =>
+        {
+            mStore.AfterStored(() => told.Add("refused"));
+            AddGold(a, 1);
+            return (0, false);
+        });
+        Assert.Throws<InvalidOperationException>(() => mStore.Run<int>([StoreOwner.Role(a)], () =>
+        {
+            mStore.AfterStored(() => told.Add("failed"));
+            throw new InvalidOperationException("half-way");
+        }));
+        mStore.AfterStored(() => told.Add("outside"));
+        Assert.Equal(["rerun", "outside"], told);
+        Assert.Equal(1, mStore.LoadPlayer(a)!.Gold);
+        Assert.Equal(0, mStore.LoadPlayer(b)!.Gold);
+    }
 }

@@ -127,12 +127,17 @@ public sealed class StandInStore : IDisposable
         {
             var unit = new StoreUnit(this, mayWaitInOrder);
             var before = t_unit;
+            List<Action>? stored = null;
             try
             {
                 unit.Acquire(want);
                 t_unit = unit;
                 var (result, keep) = work();
-                if (keep) Commit(unit);
+                if (keep)
+                {
+                    Commit(unit);
+                    stored = unit.AfterStored;
+                }
                 return result;
             }
             catch (StoreRetry again) when (again.Unit == unit && run < MaxRuns)
@@ -144,6 +149,7 @@ public sealed class StandInStore : IDisposable
             {
                 t_unit = before;
                 unit.Release();
+                if (stored is not null) foreach (var action in stored) action();
             }
         }
     }
@@ -180,6 +186,16 @@ public sealed class StandInStore : IDisposable
         var result = work();
         return (result, keep(result));
     }, mayWaitInOrder: true);
+
+    /// <summary>
+    /// Does <paramref name="action"/> once the running unit of work is stored, and never when it
+    /// is dropped or run again; outside a unit, at once. It must not throw.
+    /// </summary>
+    public void AfterStored(Action action)
+    {
+        if (Current is { } unit) unit.AfterStored.Add(action);
+        else action();
+    }
 
     /// <summary>Whether this thread runs inside a unit of work of this store.</summary>
     public bool InUnit => Current is not null;
