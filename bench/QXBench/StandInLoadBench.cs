@@ -130,7 +130,7 @@ public static class StandInLoadBench
         var mix = Option(args, "--mix") ?? "all";
         bool inProcess = args.Contains("--in-process");
         Console.WriteLine($"stand-in over TCP ({(inProcess ? "in this process" : "a process of its own")}), mix {mix}, {seconds:0} s per count, {Environment.ProcessorCount} cores");
-        Console.WriteLine("clients   req/s    p50 ms   p99 ms   errors");
+        Console.WriteLine("clients   req/s    p50 ms   p99 ms   errors  cpu µs/req  cores");
         var counts = Option(args, "--clients") is { } only ? [int.Parse(only, System.Globalization.CultureInfo.InvariantCulture)] : new[] { 10, 100, 500 };
         foreach (var count in counts) Measure(count, TimeSpan.FromSeconds(seconds), mix, inProcess).GetAwaiter().GetResult();
         return 0;
@@ -194,6 +194,7 @@ public static class StandInLoadBench
                 File.WriteAllText(pidFile, server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 await Task.Delay(1000);
             }
+            var cpuBefore = ServerCpu(server);
             var stop = Stopwatch.StartNew();
             async Task<long[]> Loop(Client c, int i)
             {
@@ -222,9 +223,11 @@ public static class StandInLoadBench
             }
             var latencies = await Task.WhenAll(clients.Select((c, i) => Task.Run(() => Loop(c, i))));
             var elapsed = stop.Elapsed.TotalSeconds;
+            var cpu = ServerCpu(server) - cpuBefore;
             var all = latencies.SelectMany(l => l).OrderBy(x => x).ToArray();
             double Ms(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
-            Console.WriteLine($"{count,7} {all.Length / elapsed,8:0} {Ms(0.50),9:0.00} {Ms(0.99),8:0.00} {errors,8}");
+            // The server's processor time a request: what the load of other work on the machine moves least.
+            Console.WriteLine($"{count,7} {all.Length / elapsed,8:0} {Ms(0.50),9:0.00} {Ms(0.99),8:0.00} {errors,8} {cpu.TotalMilliseconds * 1000 / Math.Max(1, all.Length),9:0} {cpu.TotalSeconds / elapsed,6:0.0}");
         }
         finally
         {
@@ -238,6 +241,14 @@ public static class StandInLoadBench
                 server.Dispose();
             }
         }
+    }
+
+    // The stand-in's processor time so far (this process's when it runs here).
+    static TimeSpan ServerCpu(Process? server)
+    {
+        var p = server ?? Process.GetCurrentProcess();
+        p.Refresh();
+        return p.TotalProcessorTime;
     }
 
     static (Process, int) StartServer(int count)

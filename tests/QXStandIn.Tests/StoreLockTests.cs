@@ -167,7 +167,12 @@ public sealed class StoreLockTests : IDisposable
         {
             var seenGold = new Dictionary<int, int>();
             var seenState = new Dictionary<int, int>();
+            long seenSum = 0;
             while (!stop.IsCancellationRequested)
+            {
+                long sum = mStore.GetStateOfAll("lock.count").Sum(b => (long)BitConverter.ToInt32(b));
+                if (sum < seenSum) backwards.Enqueue($"the records of every role: {sum} after {seenSum}");
+                seenSum = sum;
                 foreach (var uid in mUids)
                 {
                     int gold = mStore.LoadPlayer(uid)!.Gold;
@@ -177,6 +182,7 @@ public sealed class StoreLockTests : IDisposable
                     seenGold[uid] = gold;
                     seenState[uid] = state;
                 }
+            }
         })).ToList();
         var writers = mUids.Select(uid => Task.Run(() =>
         {
@@ -192,6 +198,8 @@ public sealed class StoreLockTests : IDisposable
         stop.Cancel();
         await Finished(Task.WhenAll(readers), "the readers");
         Assert.Empty(backwards);
+        Assert.Equal(mUids.OrderBy(u => u), mStore.UidsWithState("lock.count"));
+        Assert.All(mStore.GetStateOfAll("lock.count"), b => Assert.Equal(Rounds, BitConverter.ToInt32(b)));
         foreach (var uid in mUids)
         {
             Assert.Equal(Rounds, mStore.LoadPlayer(uid)!.Gold);

@@ -290,6 +290,9 @@ public sealed class StandInStore : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Uid, string Key), byte[]?> mStateCache = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, PlayerRow> mPlayerCache = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]?> mSharedCache = new(StringComparer.Ordinal);
+    // A record of every role by its name (for counts over all roles), as a whole.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, System.Collections.Immutable.ImmutableSortedDictionary<int, byte[]>> mAllCache =
+        new(StringComparer.Ordinal);
     private readonly object mCacheLock = new();
     private long mStoredCount;
     private long mCachedBytes;
@@ -308,7 +311,12 @@ public sealed class StandInStore : IDisposable
         {
             foreach (var unit in stored)
             {
-                foreach (var (key, value) in unit.States) Keep(mStateCache, key, value, value?.Length ?? 0);
+                foreach (var (key, value) in unit.States)
+                {
+                    Keep(mStateCache, key, value, value?.Length ?? 0);
+                    if (mAllCache.TryGetValue(key.Key, out var all))
+                        mAllCache[key.Key] = value is null ? all.Remove(key.Uid) : all.SetItem(key.Uid, value);
+                }
                 foreach (var (uid, p) in unit.Players) Keep(mPlayerCache, uid, StoreUnit.Copy(p), 64);
                 foreach (var (key, value) in unit.Shared) Keep(mSharedCache, key, value, value?.Length ?? 0);
             }
@@ -326,6 +334,7 @@ public sealed class StandInStore : IDisposable
             mStateCache.Clear();
             mPlayerCache.Clear();
             mSharedCache.Clear();
+            mAllCache.Clear();
             mCachedBytes = size + 32;
         }
         cache[key] = value;
@@ -756,15 +765,20 @@ public sealed class StandInStore : IDisposable
     }
 
     /// <summary>The named blob of every role that has one (for counts over all roles).</summary>
-    public List<byte[]> GetStateOfAll(string key)
+    public List<byte[]> GetStateOfAll(string key) => Merged(StoredOfAll(key), key).Select(e => e.Value).ToList();
+
+    // What is stored of a key over all roles, by uid.
+    private List<(int Uid, byte[] Value)> StoredOfAll(string key)
     {
-        var stored = Read(r => r.Query("SELECT uid, value FROM player_state WHERE key = @key AND value IS NOT NULL ORDER BY uid", q =>
+        var all = Cached(mAllCache, key, () => Read(r => r.Query("SELECT uid, value FROM player_state WHERE key = @key AND value IS NOT NULL ORDER BY uid", q =>
         {
-            var list = new List<(int Uid, byte[] Value)>();
-            while (q.Read()) if (q.GetValue(1) is byte[] b) list.Add((q.GetInt32(0), b));
-            return list;
-        }, ("@key", key)));
-        return Merged(stored, key).Select(e => e.Value).ToList();
+            var b = System.Collections.Immutable.ImmutableSortedDictionary.CreateBuilder<int, byte[]>();
+            while (q.Read()) if (q.GetValue(1) is byte[] v) b[q.GetInt32(0)] = v;
+            return b.ToImmutable();
+        }, ("@key", key))), a => a.Values.Sum(v => (long)v.Length + 32));
+        var list = new List<(int Uid, byte[] Value)>(all.Count);
+        foreach (var (uid, value) in all) list.Add((uid, value));
+        return list;
     }
 
     /// <summary>Stores a named blob of a role's state; null removes it.</summary>
@@ -788,16 +802,7 @@ public sealed class StandInStore : IDisposable
     public void SetShared(string key, byte[]? value) => Write(StoreOwner.Shared(key), u => u.Shared[key] = value);
 
     /// <summary>The uids of the roles that hold a named blob.</summary>
-    public List<int> UidsWithState(string key)
-    {
-        var stored = Read(r => r.Query("SELECT uid FROM player_state WHERE key = @key AND value IS NOT NULL ORDER BY uid", q =>
-        {
-            var list = new List<(int Uid, byte[] Value)>();
-            while (q.Read()) list.Add((q.GetInt32(0), []));
-            return list;
-        }, ("@key", key)));
-        return Merged(stored, key).Select(e => e.Uid).ToList();
-    }
+    public List<int> UidsWithState(string key) => Merged(StoredOfAll(key), key).Select(e => e.Uid).ToList();
 
     // What is stored of a key over all roles, with the running unit's writes of it in their place.
     private IEnumerable<(int Uid, byte[] Value)> Merged(List<(int Uid, byte[] Value)> stored, string key)
