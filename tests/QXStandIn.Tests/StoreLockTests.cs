@@ -205,10 +205,15 @@ public sealed class StoreLockTests : IDisposable
             Assert.Equal(Rounds, mStore.LoadPlayer(uid)!.Gold);
             Assert.Equal(Rounds, BitConverter.ToInt32(mStore.GetState(uid, "lock.count")!));
         }
+        // A role row read once is read changed after its class changes.
+        Assert.Equal(1, mStore.FindRole(mUids[0])!.Work);
+        mStore.SetWork(mUids[0], 2);
+        Assert.Equal(2, mStore.FindRole(mUids[0])!.Work);
         // What a fresh store reads from the file is the same.
         mStore.Dispose();
         using var again = new StandInStore(mStore.DatabasePath, passwordIterations: 1000);
         foreach (var uid in mUids) Assert.Equal(Rounds, again.LoadPlayer(uid)!.Gold);
+        Assert.Equal(2, again.FindRole(mUids[0])!.Work);
     }
 
     [Fact]

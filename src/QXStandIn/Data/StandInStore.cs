@@ -97,6 +97,43 @@ public sealed class StandInStore : IDisposable
         // (SQLite makes those with the database's own mode).
         foreach (var file in new[] { databasePath, databasePath + "-wal", databasePath + "-shm" })
             QX.Base.OwnerOnlyFile.Restrict(file);
+        // Checkpoints (the log copied back into the file, and its sync to disk) take tens of
+        // milliseconds on a busy disk: they run beside the writer, never inside a commit that
+        // every waiting unit would wait for.
+        Exec("PRAGMA wal_autocheckpoint = 0");
+        mCheckpointer = new Thread(Checkpoints) { IsBackground = true, Name = "store checkpoints" };
+        mCheckpointer.Start();
+    }
+
+    // Rows stored since the last checkpoint; past this many one is due (besides one a second).
+    private const int RowsPerCheckpoint = 2000;
+    private readonly Thread mCheckpointer;
+    private readonly SemaphoreSlim mCheckpointDue = new(0, 1);
+    private int mRowsSinceCheckpoint;
+
+    private void Checkpoints()
+    {
+        using var conn = new SqliteConnection(mConnectionString);
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        // Copies what no reader still needs; it neither waits for nor holds up the writer or a reader.
+        cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+        while (!mDisposed)
+        {
+            mCheckpointDue.Wait(TimeSpan.FromSeconds(1));
+            if (mDisposed || Interlocked.Exchange(ref mRowsSinceCheckpoint, 0) == 0) continue;
+            try { cmd.ExecuteNonQuery(); }
+            catch (SqliteException) { } // the next round copies it
+        }
+    }
+
+    private void Stored(int rows)
+    {
+        if (Interlocked.Add(ref mRowsSinceCheckpoint, rows) >= RowsPerCheckpoint && mCheckpointDue.CurrentCount == 0)
+        {
+            try { mCheckpointDue.Release(); }
+            catch (SemaphoreFullException) { }
+        }
     }
 
     public string DatabasePath => mConn.DataSource;
@@ -260,6 +297,7 @@ public sealed class StandInStore : IDisposable
                 using var tx = mConn.BeginTransaction();
                 foreach (var p in batch) Apply(tx, p.Unit);
                 tx.Commit();
+                Stored(batch.Sum(p => p.Unit.States.Count + p.Unit.Players.Count + p.Unit.Shared.Count + p.Unit.Works.Count));
             }
             catch (Exception e)
             {
@@ -282,13 +320,14 @@ public sealed class StandInStore : IDisposable
         next?.Signal.Set();
     }
 
-    // What is stored of the roles' records, their progress rows and the shared records, kept in
+    // What is stored of the roles' records, their rows and progress rows and the shared records, kept in
     // memory so that a request's reads (a handful of records, most of them the same from request to
     // request) seldom reach SQLite. It only ever holds what is stored: a commit puts its units'
     // values in once they are stored, and a value read from the file is kept only if no commit
     // began since the read started (else it may be older than what that commit puts in).
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Uid, string Key), byte[]?> mStateCache = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, PlayerRow> mPlayerCache = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, RoleRow> mRoleCache = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]?> mSharedCache = new(StringComparer.Ordinal);
     // A record of every role by its name (for counts over all roles), as a whole.
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, System.Collections.Immutable.ImmutableSortedDictionary<int, byte[]>> mAllCache =
@@ -319,6 +358,8 @@ public sealed class StandInStore : IDisposable
                 }
                 foreach (var (uid, p) in unit.Players) Keep(mPlayerCache, uid, StoreUnit.Copy(p), 64);
                 foreach (var (key, value) in unit.Shared) Keep(mSharedCache, key, value, value?.Length ?? 0);
+                foreach (var (uid, work) in unit.Works)
+                    if (mRoleCache.TryGetValue(uid, out var role)) Keep(mRoleCache, uid, role with { Work = work }, 64);
             }
             mStoredCount++;
         }
@@ -335,6 +376,7 @@ public sealed class StandInStore : IDisposable
             mPlayerCache.Clear();
             mSharedCache.Clear();
             mAllCache.Clear();
+            mRoleCache.Clear();
             mCachedBytes = size + 32;
         }
         cache[key] = value;
@@ -676,8 +718,13 @@ public sealed class StandInStore : IDisposable
         return WithWorks(Read(r => r.Query("SELECT uid, user, sid, nick, work FROM role WHERE user = @user ORDER BY uid", ReadRoles, ("@user", key))));
     }
 
-    public RoleRow? FindRole(int uid) =>
-        WithWorks(Read(r => r.Query("SELECT uid, user, sid, nick, work FROM role WHERE uid = @uid", ReadRoles, ("@uid", uid)))).FirstOrDefault();
+    public RoleRow? FindRole(int uid)
+    {
+        // A role made later has no row yet: only rows found are kept.
+        var stored = Cached(mRoleCache, uid, () => Read(r => r.Query("SELECT uid, user, sid, nick, work FROM role WHERE uid = @uid", ReadRoles, ("@uid", uid))).FirstOrDefault()!,
+            _ => 64, r => r is not null);
+        return stored is null ? null : WithWorks([stored])[0];
+    }
 
     /// <summary>The most recent roles but one, newest first.</summary>
     public IReadOnlyList<RoleRow> OtherRoles(int exceptUid, int limit) =>
@@ -821,9 +868,13 @@ public sealed class StandInStore : IDisposable
 
     public void Dispose()
     {
+        // The checkpointer's connection closes first, so that the writer's, the last, folds the log into the file.
+        mDisposed = true;
+        try { mCheckpointDue.Release(); }
+        catch (SemaphoreFullException) { }
+        if (Thread.CurrentThread != mCheckpointer) mCheckpointer.Join(TimeSpan.FromSeconds(30));
         lock (mWriteLock)
         {
-            mDisposed = true;
             foreach (var cmd in mWriterCommands.Values) cmd.Dispose();
             mConn.Dispose();
         }
