@@ -97,43 +97,6 @@ public sealed class StandInStore : IDisposable
         // (SQLite makes those with the database's own mode).
         foreach (var file in new[] { databasePath, databasePath + "-wal", databasePath + "-shm" })
             QX.Base.OwnerOnlyFile.Restrict(file);
-        // Checkpoints (the log copied back into the file, and its sync to disk) take tens of
-        // milliseconds on a busy disk: they run beside the writer, never inside a commit that
-        // every waiting unit would wait for.
-        Exec("PRAGMA wal_autocheckpoint = 0");
-        mCheckpointer = new Thread(Checkpoints) { IsBackground = true, Name = "store checkpoints" };
-        mCheckpointer.Start();
-    }
-
-    // Rows stored since the last checkpoint; past this many one is due (besides one a second).
-    private const int RowsPerCheckpoint = 2000;
-    private readonly Thread mCheckpointer;
-    private readonly SemaphoreSlim mCheckpointDue = new(0, 1);
-    private int mRowsSinceCheckpoint;
-
-    private void Checkpoints()
-    {
-        using var conn = new SqliteConnection(mConnectionString);
-        conn.Open();
-        using var cmd = conn.CreateCommand();
-        // Copies what no reader still needs; it neither waits for nor holds up the writer or a reader.
-        cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-        while (!mDisposed)
-        {
-            mCheckpointDue.Wait(TimeSpan.FromSeconds(1));
-            if (mDisposed || Interlocked.Exchange(ref mRowsSinceCheckpoint, 0) == 0) continue;
-            try { cmd.ExecuteNonQuery(); }
-            catch (SqliteException) { } // the next round copies it
-        }
-    }
-
-    private void Stored(int rows)
-    {
-        if (Interlocked.Add(ref mRowsSinceCheckpoint, rows) >= RowsPerCheckpoint && mCheckpointDue.CurrentCount == 0)
-        {
-            try { mCheckpointDue.Release(); }
-            catch (SemaphoreFullException) { }
-        }
     }
 
     public string DatabasePath => mConn.DataSource;
@@ -297,7 +260,6 @@ public sealed class StandInStore : IDisposable
                 using var tx = mConn.BeginTransaction();
                 foreach (var p in batch) Apply(tx, p.Unit);
                 tx.Commit();
-                Stored(batch.Sum(p => p.Unit.States.Count + p.Unit.Players.Count + p.Unit.Shared.Count + p.Unit.Works.Count));
             }
             catch (Exception e)
             {
@@ -868,13 +830,9 @@ public sealed class StandInStore : IDisposable
 
     public void Dispose()
     {
-        // The checkpointer's connection closes first, so that the writer's, the last, folds the log into the file.
-        mDisposed = true;
-        try { mCheckpointDue.Release(); }
-        catch (SemaphoreFullException) { }
-        if (Thread.CurrentThread != mCheckpointer) mCheckpointer.Join(TimeSpan.FromSeconds(30));
         lock (mWriteLock)
         {
+            mDisposed = true;
             foreach (var cmd in mWriterCommands.Values) cmd.Dispose();
             mConn.Dispose();
         }
