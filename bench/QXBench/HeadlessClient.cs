@@ -20,8 +20,11 @@ public sealed class HeadlessClient : IDisposable
     /// <summary>One frame as this client runs it: a stepped engine, or the window's whole frame.</summary>
     public Action Frame { get; }
 
-    /// <summary>On <paramref name="engine"/> when given (a window's), its frames run by <paramref name="frame"/>.</summary>
-    public HeadlessClient(QX.Engine.Engine? engine = null, Action? frame = null)
+    /// <summary>
+    /// On <paramref name="engine"/> when given (a window's), its frames run by <paramref name="frame"/>;
+    /// <paramref name="stock"/> sees the session before its first frame (to give the stand-in's new role more).
+    /// </summary>
+    public HeadlessClient(QX.Engine.Engine? engine = null, Action? frame = null, Action<ClientSession>? stock = null)
     {
         GlobalAPI.Shutdown();
         Frame = frame ?? (() => Session!.Frame());
@@ -29,6 +32,7 @@ public sealed class HeadlessClient : IDisposable
             so => so.PasswordHashIterations = 1000,
             s => s with { DeviceId = "bench-" + Guid.NewGuid().ToString("N")[..8] }, inMemory: true);
         Session.Root.ConnectFramesOverride = 600;
+        stock?.Invoke(Session);
         Pump(() => View<SvrListView>("SvrListView") is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 }, "the role creation");
         View<SvrListView>("SvrListView")!.UI_CreateRole();
         Pump(() => IsOpen("MMOWorldView") && IsOpen("MainUIBarView") && Api.SceneMgr!.IsScene("WorldScene")

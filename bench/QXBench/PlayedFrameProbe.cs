@@ -66,7 +66,7 @@ public static class PlayedFrameProbe
         }
     }
 
-    sealed class Window(QX.Engine.Desktop.EngineWindow window, QX.Engine.Engine engine, QX.Engine.Desktop.Hosting.DesktopHost host) : IDisposable
+    internal sealed class Window(QX.Engine.Desktop.EngineWindow window, QX.Engine.Engine engine, QX.Engine.Desktop.Hosting.DesktopHost host) : IDisposable
     {
         public QX.Engine.Engine Engine => engine;
         public QX.Engine.Desktop.Hosting.DesktopHost Host => host;
@@ -74,7 +74,7 @@ public static class PlayedFrameProbe
     }
 
     /// <summary>The window's calls into the app, each counted apart on the engine's meter while one is set.</summary>
-    sealed class MeteredApp(QX.Engine.Desktop.EngineApp app) : QX.Engine.Desktop.Hosting.IDesktopApp
+    internal sealed class MeteredApp(QX.Engine.Desktop.EngineApp app) : QX.Engine.Desktop.Hosting.IDesktopApp
     {
         QX.Engine.FrameAllocationMeter? Meter => app.Engine.AllocationMeter;
         long Mark => GC.GetAllocatedBytesForCurrentThread();
@@ -85,16 +85,20 @@ public static class PlayedFrameProbe
             app.OnEvent(e);
             m?.Add("window: events", Mark - at);
         }
+        /// <summary>Time spent in the app's update and draw since the last look (the screen probe splits a frame so).</summary>
+        public static long UpdateTicks, DrawTicks;
         public void Update(double now)
         {
-            var m = Meter; long at = Mark;
+            var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
             app.Update(now);
+            UpdateTicks += Stopwatch.GetTimestamp() - t;
             m?.Add("window: update (the engine frame included)", Mark - at);
         }
         public void Draw(QX.Engine.Desktop.Graphics.Canvas canvas)
         {
-            var m = Meter; long at = Mark;
+            var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
             app.Draw(canvas);
+            DrawTicks += Stopwatch.GetTimestamp() - t;
             m?.Add("window: draw list to the GPU", Mark - at);
         }
         public void Resized(int width, int height) => app.Resized(width, height);
@@ -102,7 +106,7 @@ public static class PlayedFrameProbe
         public void Stop() => app.Stop();
     }
 
-    static Window OpenWindow()
+    internal static Window OpenWindow()
     {
         if (QX.Engine.Desktop.Hosting.DisplayEnvironment.Prepare() == QX.Engine.Desktop.Hosting.DisplayKind.None)
             throw new InvalidOperationException("no display for the window: " + QX.Engine.Desktop.Hosting.DisplayEnvironment.Reason);
@@ -159,6 +163,7 @@ public static class PlayedFrameProbe
 
     public static int Run(string[] args)
     {
+        if (args.Contains(ScreenOpenProbe.Flag)) return ScreenOpenProbe.Run(args);
         using var sampler = Environment.GetEnvironmentVariable("QX_PROBE_TYPES") != null ? new AllocationSampler { FrameThread = gettid() } : null;
         int seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 120;
         using var window = args.Contains("--window") ? OpenWindow() : null;

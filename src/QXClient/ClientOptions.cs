@@ -25,6 +25,8 @@ public sealed class ClientOptions
     /// accounts the operator's rights, so the bar's test button opens the test console.
     /// </summary>
     public bool InnerDebug { get; set; }
+    /// <summary>The number the server's ladder service expects with snapshot requests, for --server; null: the release's own.</summary>
+    public int? LadderKey { get; set; }
 
     /// <summary>
     /// Reads the game's options. A bad option or value throws <see cref="ArgumentException"/> with
@@ -60,6 +62,14 @@ public sealed class ClientOptions
                 case "--accept-privacy": o.AcceptPrivacy = true; break;
                 case "--quit-at-login": o.QuitAtLogin = true; break;
                 case "--inner-debug": o.InnerDebug = true; break;
+                case "--ladder-key":
+                {
+                    var text = Value();
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var key) || !QX.Game.Net.LadderRequestKey.IsValid(key))
+                        throw Bad("--ladder-key wants a number of seven digits, got '" + text + "'");
+                    o.LadderKey = key;
+                    break;
+                }
                 case "--movie":
                 {
                     var text = Value();
@@ -83,7 +93,7 @@ public sealed class ClientOptions
     public sealed class HelpRequested() : ArgumentException(Usage);
 
     public const string Usage =
-        "usage: QXClient [--server host:port] [--web http://host:port] [--data folder] [--accept-privacy] [--movie seconds] [--quit-at-login] [--inner-debug]" +
+        "usage: QXClient [--server host:port] [--web http://host:port] [--data folder] [--accept-privacy] [--movie seconds] [--quit-at-login] [--inner-debug] [--ladder-key n]" +
         " [--headless] [--frames n] [--size WxH] [--screenshot file.png]";
 
     /// <summary>Splits "host:port" ("[v6]:port" too); false when it is not one.</summary>

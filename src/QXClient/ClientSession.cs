@@ -63,6 +63,11 @@ public sealed class ClientSession : IDisposable
             mOwnsEngine = true;
         }
         Engine = engine;
+        // Screens' templates read off the frame's thread while the game loads, and their code
+        // compiled so from the login screen on: a screen's first opening then makes its objects.
+        Engine.Templates.ReadAhead();
+        CodeWarmUp.Use(typeof(QX.Game.UI.ScreenAssembly).Assembly, typeof(GlobalAPI).Assembly,
+            typeof(QX.Game.Tables.TableDef).Assembly, typeof(Engine).Assembly);
         Preferences = engine.Preferences as FilePreferenceStore ?? new FilePreferenceStore(DataFolder);
         var setup = new GameSetup
         {
@@ -106,7 +111,12 @@ public sealed class ClientSession : IDisposable
         {
             if (!ClientOptions.TrySplitServer(options.Server, out var host, out var port))
                 throw new ArgumentException("--server needs host:port, got " + options.Server);
-            setup = setup with { ServerLink = new ServerLinkData { IP = host, IPv4 = "", Port = port, ClientVersion = link.ClientVersion } };
+            // The ladder service's request key is agreed with the server, not learnt from it.
+            setup = setup with
+            {
+                ServerLink = new ServerLinkData { IP = host, IPv4 = "", Port = port, ClientVersion = link.ClientVersion },
+                LadderRequestKey = options.LadderKey ?? QX.Game.Net.LadderRequestKey.Default,
+            };
             if (options.WebHost != null) setup = setup with { Startup = setup.Startup with { WebHost = options.WebHost.TrimEnd('/') } };
         }
         if (configureSetup != null) setup = configureSetup(setup);

@@ -34,6 +34,11 @@ public static class Program
             Console.Error.WriteLine("Name a folder the client may write with --data folder.");
             return 1;
         }
+        if (launch.Headless && HeadlessProblem(options, folder) is { } stop)
+        {
+            Console.Error.WriteLine("QXClient: " + stop);
+            return 3;
+        }
         TRLog.ActionLog = Console.WriteLine;
         TRLog.ActionLogError = Console.Error.WriteLine;
         ClientSession? session = null;
@@ -50,6 +55,19 @@ public static class Program
         {
             session?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Why a run without a window could not go on: nobody is there to answer the privacy terms, which
+    /// a data folder that never agreed to them would ask first. Null when the run can go on.
+    /// </summary>
+    public static string? HeadlessProblem(ClientOptions options, string folder)
+    {
+        if (options.AcceptPrivacy) return null;
+        var agreed = Directory.Exists(folder) && QX.Game.Startup.GameInitLoading.GetPlayerAgreeState(new QX.Engine.FilePreferenceStore(folder));
+        return agreed ? null
+            : "the privacy terms have not been agreed in the data folder '" + folder + "' and a run without a window cannot show them; "
+              + "run once with a window, or pass --accept-privacy";
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace QX.StandIn;
 /// --center-port, --download-port, --login-port, --http-port (0 = any free port), --listen (an
 /// address; loopback by default), --public-host, --data, --tables, --languages, --assets,
 /// --tables-by-call (the table list names no web address), --no-tips, --inner-debug, --operator,
-/// --min-version (see <see cref="Help"/>). The body key is not an argument: it comes from the
+/// --min-version, --ladder-key (see <see cref="Help"/>). The body key is not an argument: it comes from the
 /// protocol key settings.
 /// </summary>
 public static class StandInCommandLine
@@ -51,6 +51,11 @@ public static class StandInCommandLine
                 case "--no-tips": o.AcceptClientTips = false; break;
                 case "--inner-debug": o.InnerDebug = true; break;
                 case "--operator": o.Operators = [.. o.Operators, Value()]; break;
+                case "--ladder-key":
+                    var lk = Value();
+                    o.LadderRequestKey = int.TryParse(lk, NumberStyles.None, CultureInfo.InvariantCulture, out var key) && QX.Game.Net.LadderRequestKey.IsValid(key)
+                        ? key : throw new ArgumentException("--ladder-key: not a number of seven digits: " + lk);
+                    break;
                 case "--min-version":
                     var v = Value();
                     o.MinimumClientVersion = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var mv) ? mv : throw new ArgumentException("--min-version: not a number: " + v);
@@ -88,12 +93,14 @@ public static class StandInCommandLine
                               may bind it; its account is made at start from the configuration's
                               StandIn:OperatorPasswords:name (or by the store's owner)
           --min-version n     lowest client code version accepted
+          --ladder-key n      the seven-digit number clients send with their ladder snapshot
+                              requests (a client's --ladder-key; both default to the same one)
           --help              this text
 
         The same options may come from configuration: appsettings.json beside the program or
         environment variables QXSTANDIN_StandIn__CenterPort and so on, under the section "StandIn"
         (CenterPort, DownloadPort, LoginPort, HttpPort, Listen, PublicHost, Data, Sources, Tables,
-        Languages, Assets, MinVersion); the command line wins.
+        Languages, Assets, MinVersion, LadderKey); the command line wins.
         """;
 
     /// <summary>Configuration keys of the section "StandIn" and the argument each stands for.</summary>
@@ -102,7 +109,7 @@ public static class StandInCommandLine
         ("CenterPort", "--center-port"), ("DownloadPort", "--download-port"), ("LoginPort", "--login-port"),
         ("HttpPort", "--http-port"), ("Listen", "--listen"), ("PublicHost", "--public-host"), ("Data", "--data"),
         ("Sources", "--sources"), ("Tables", "--tables"), ("Languages", "--languages"), ("Assets", "--assets"),
-        ("MinVersion", "--min-version"),
+        ("MinVersion", "--min-version"), ("LadderKey", "--ladder-key"),
     ];
 
     /// <summary>The arguments that configuration values stand for, to be parsed before the command line's own.</summary>

@@ -180,8 +180,8 @@ public sealed class StandInOptions
     /// <summary>PBKDF2 rounds for new password hashes.</summary>
     public int PasswordHashIterations { get; set; } = 100_000;
 
-    /// <summary>The request key the ladder service expects with its snapshot requests; a new one each start.</summary>
-    public int LadderRequestKey { get; set; } = Random.Shared.Next(1, int.MaxValue);
+    /// <summary>The request key the ladder service expects with its snapshot requests; its clients must send the same.</summary>
+    public int LadderRequestKey { get; set; } = QX.Game.Net.LadderRequestKey.Default;
 
     /// <summary>Seed of the stand-in's draws (helper cards, runes, star souls, trip rescues); null: a new seed each start.</summary>
     public int? DrawSeed { get; set; }

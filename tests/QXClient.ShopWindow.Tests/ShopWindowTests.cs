@@ -81,7 +81,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
                     {
                         var shop = ScreenDriver.View<ShopView>(nameof(ShopView))!;
                         var card = shop.ShopViewMainPanel!.mMonthCard!;
-                        if (card.TextBtn!.Value != "购  买" || card.AwardCells().Count(c => c.Owner.ActiveSelf) == 0) throw new InvalidOperationException("the month card shows no purchase or awards: " + card.TextBtn.Value);
+                        if (card.TextBtn!.Value != "众  筹" || card.AwardCells().Count(c => c.Owner.ActiveSelf) == 0) throw new InvalidOperationException("the month card shows no purchase or awards: " + card.TextBtn.Value);
                         run.CaptureShot("shop-month-card");
                         shop.ContentRTF!.AnchoredPosition = new System.Numerics.Vector2(shop.ContentRTF.AnchoredPosition.X, 0);
                         int potion = QX.Base.StringEx.ToInt("杂货_生命药水");

@@ -34,6 +34,41 @@ public sealed class ClientStopTests : ClientTestBase
     }
 
     [Fact]
+    public async Task A_headless_run_on_a_folder_that_never_agreed_to_the_privacy_terms_says_why_and_exits_3_at_once()
+    {
+        // The program itself, as the start-up benchmark runs it but without --accept-privacy: it
+        // used to wait for ever on the prompt.
+        var fresh = Path.Combine(mDir, "fresh");
+        var dll = Path.Combine(AppContext.BaseDirectory, "QXClient.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { dll, "--headless", "--quit-at-login", "--data", fresh }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var error = p.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the headless run did not end on the unanswerable prompt");
+            Assert.Equal(3, p.ExitCode);
+            var said = await error;
+            Assert.Contains("privacy terms have not been agreed", said);
+            Assert.Contains("--accept-privacy", said);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+        }
+        Assert.False(File.Exists(Path.Combine(fresh, "preferences.json")));
+
+        // Once agreed (a run with the option, or the window's button) the folder runs headless.
+        Assert.NotNull(Program.HeadlessProblem(new ClientOptions(), fresh));
+        Assert.Null(Program.HeadlessProblem(new ClientOptions { AcceptPrivacy = true }, fresh));
+        Directory.CreateDirectory(fresh);
+        QX.Game.Startup.GameInitLoading.SetPlayerAgreeState(new QX.Engine.FilePreferenceStore(fresh), true);
+        Assert.Null(Program.HeadlessProblem(new ClientOptions(), fresh));
+        QX.Game.Startup.GameInitLoading.SetPlayerAgreeState(new QX.Engine.FilePreferenceStore(fresh), false);
+        Assert.NotNull(Program.HeadlessProblem(new ClientOptions(), fresh));
+    }
+
+    [Fact]
     public void Quit_at_login_ends_any_run_at_the_login_screen_through_the_engine()
     {
         // The window's loop ends when its engine quits; so does this one.

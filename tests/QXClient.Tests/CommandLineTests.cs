@@ -21,6 +21,8 @@ public class CommandLineTests
     [InlineData("--size huge")]
     [InlineData("--screenshot")]
     [InlineData("--bogus")]
+    [InlineData("--ladder-key 123")]
+    [InlineData("--ladder-key 12345678")]
     public void A_bad_option_or_value_prints_the_usage_and_exits_2_before_anything_starts(string line)
     {
         var error = new StringWriter();
@@ -40,6 +42,8 @@ public class CommandLineTests
         Assert.Equal(("[::1]:14710", "http://127.0.0.1:8080", "d", 2.5f, true), (o.Server, o.WebHost, o.DataFolder, o.MovieSeconds, o.AcceptPrivacy));
         Assert.True(ClientOptions.TrySplitServer(o.Server!, out var host, out var port));
         Assert.Equal(("::1", 14710), (host, port));
+        Assert.Null(o.LadderKey);
+        Assert.Equal(1234567, ClientOptions.Parse(["--ladder-key", "1234567"]).LadderKey);
     }
 
     [Fact]

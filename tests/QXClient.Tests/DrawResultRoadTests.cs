@@ -192,12 +192,12 @@ public sealed class DrawResultRoadTests : ClientTestBase
         Assert.Equal("拥有点数：" + points + "(上限200)", panel.TextCur!.Value);
         panel.Slider!.Value = 2;
         top.UI_Buy();
-        Assert.True(Pump(() => !top.IsShow && User.UserOfflineTreasureData!.CurTreasurePoints == points + 40), "the top-up was not granted");
+        Assert.True(Pump(() => !top.IsShow && User.UserOfflineTreasureData!.CurTreasurePoints == points + 40), "the top-up was not granted or the screen stayed");
         Assert.Equal(points + 40, StoredHunt().CurTreasurePoints);
         Assert.Equal(1, StoredItems(Compass));
         Assert.True(Pump(() => hunt.MainPanel!.TxtPoints!.Value.Contains((points + 40).ToString(), StringComparison.Ordinal)));
 
-        // Twenty more past the highest the hunt may hold: refused, nothing taken, the screen stays.
+        // Twenty more past the highest the hunt may hold: refused after the screen has closed, nothing taken.
         var stored = StoredHunt();
         stored.CurTreasurePoints = 190;
         State.Set(IdleHandlers.HuntKey, stored);
@@ -206,7 +206,7 @@ public sealed class DrawResultRoadTests : ClientTestBase
         Assert.True(Pump(() => top.IsShow));
         top.UI_Buy();
         Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "寻宝点数已达上限")), string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
-        Assert.True(top.IsShow);
+        Assert.False(top.IsShow);
         Assert.Equal(190, StoredHunt().CurTreasurePoints);
         Assert.Equal(1, StoredItems(Compass));
     }

@@ -37,7 +37,13 @@ public sealed class EventScreenRoadTests : ClientTestBase
     void EnterEvent(string eventKey)
     {
         var rec = new UserGameEventData { ChapterID = "关卡_第1章".ToInt(), EventID = eventKey.ToInt(), ClnIKey = 9 };
+        // Awards as the client's roll of the event's row may give them: a pick-one has three cards.
         rec.SetAward(0, 1, "强化石".ToInt(), 2);
+        if (eventKey == "事件_三选一")
+        {
+            rec.SetAward(1, 1, "经验书".ToInt(), 2);
+            rec.SetAward(2, 1, "强化石".ToInt(), 5);
+        }
         rec.MakeCheckData(new DropMFValue());
         int result = -1;
         Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => result = m.Get<int>("Result"), rec));
@@ -99,6 +105,43 @@ public sealed class EventScreenRoadTests : ClientTestBase
         Assert.True(Pump(() => ScreenDriver.View<OpenChestEventView>("OpenChestEventView") is { IsShow: true, MainPanel.Appearing: false }), "chest screen");
         var view = ScreenDriver.View<OpenChestEventView>("OpenChestEventView")!;
         Assert.NotEmpty(view.MainPanel!.mAllCell);
+    }
+
+    // The screen of the second chest is the first one's, shown again: its awards must appear and
+    // its confirm button take a tap, as on the first.
+    [Fact]
+    public void Two_chests_in_a_row_each_show_their_awards_and_their_confirm_button_takes_the_player_back()
+    {
+        PrepareRole();
+        var bag = new UserItemBag { MaxCount = 200 };
+        bag.SetByPos(0, new BagItem("宝箱钥匙".ToInt(), 3));
+        mSession!.StandIn!.StateOf(Api.MyUser!.UID).Set("IBag", bag);
+        for (int i = 1; i <= 2; i++)
+        {
+            // The story's dialogue that may stand over the world is read away first, as a player does.
+            Assert.True(Pump(() =>
+            {
+                if (ScreenDriver.View<TaskDialogView>(nameof(TaskDialogView)) is not { IsShow: true } dialog) return true;
+                dialog.UI_SkipDialog();
+                return false;
+            }), "the dialogue closed");
+            EnterEvent("事件_宝箱");
+            Assert.True(Pump(() => ScreenDriver.View<OpenChestEventView>("OpenChestEventView") is { IsShow: true, Owner.ActiveInHierarchy: true, MainPanel: { Appearing: false, mAllCell.Count: > 0 } p }
+                && p.ObjGetAward!.ActiveSelf && !p.ObjMask!.ActiveSelf), "chest " + i + " with its awards shown");
+            // The adventure's first guide step, which the main screen shows after the first chest, is not this test's.
+            int clear = 0;
+            Assert.True(Pump(() =>
+            {
+                if (ScreenDriver.IsOpen(NoviceGuideView.ViewName)) Api.ViewMgr!.Close(NoviceGuideView.ViewName);
+                clear = ScreenDriver.IsOpen(NoviceGuideView.ViewName) ? 0 : clear + 1;
+                return clear >= 10;
+            }), "no guide step over the chest");
+            var view = ScreenDriver.View<OpenChestEventView>("OpenChestEventView")!;
+            Assert.All(view.MainPanel!.mAllCell, c => Assert.True(c.Owner.ActiveSelf));
+            Assert.True(ScreenDriver.Tap(mSession.Engine, view, "Main/GetAward/BtnConfirm"), "chest " + i + ": its confirm button shown");
+            Assert.True(Pump(() => ScreenDriver.IsOpen("MainView") && !ScreenDriver.IsOpen("OpenChestEventView")), "back on the main screen after chest " + i);
+            for (int f = 0; f < 60; f++) mSession.Frame();
+        }
     }
 
     [Fact]

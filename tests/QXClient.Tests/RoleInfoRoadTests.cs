@@ -35,6 +35,9 @@ public sealed class RoleInfoRoadTests : ClientTestBase
                 bag.BagData.Set(0, new EquipItem { EquipID = Weapon, Level = 1, Quality = 1, Grade = 1 });
                 bag.BagData.Set(1, new EquipItem { EquipID = Weapon, Level = 1, Quality = 4, Grade = 1 });
                 state.Set("EBag", bag);
+                var items = new UserItemBag { MaxCount = 200 };
+                items.BagData.Set(0, new BagItem(StringEx.ToInt("强化石"), 99));
+                state.Set("IBag", items);
             }
             PlayerHandlers.OnLogin(c);
         });
@@ -103,7 +106,7 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         // a second press while the lock holds sends nothing
         Api.ShownTips.Clear();
         view.InfoPanel.UI_OnSwitchCurUseEquip();
-        Assert.Contains(Api.ShownTips, t => t.Text == "2.5秒后切换另一套装备");
+        Assert.Contains(Api.ShownTips, t => t.Text == "3秒后切换另一套装备");
         Frames(10);
         Assert.Equal(RoleInfoRules.NextSet(before), User.EquipList.CurUseEquip);
 
@@ -127,5 +130,91 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         string expected = "icon" + (int)User.Work;
         Assert.True(Pump(() => User.HeadIcon == expected && mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!.Head == expected),
             "head: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+    }
+
+    static EquipItem? WornWeapon()
+    {
+        User.EquipList.GetEquipPartByID(Weapon, out var part);
+        return part?.ItemData;
+    }
+
+    /// <summary>Taps the object's centre through the engine's input and lets the tap land.</summary>
+    void TapOn(QX.Engine.SceneObject o)
+    {
+        mSession!.Engine.Input.Tap(ScreenDriver.Centre(o));
+        Frames(2);
+    }
+
+    [Fact]
+    public void The_worn_weapons_tip_opens_the_enhancement_screen_on_that_weapon_and_its_start_button_refines_it()
+    {
+        var bar = ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
+        Assert.True(ScreenDriver.Tap(mSession!.Engine, bar, "Bottom/BtnRole"), "the bar's role tab");
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }));
+        var view = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
+        Assert.True(Pump(() => !view.BagPanel!.IsListing && Shown(view.BagPanel).Count == 2));
+        // The better piece is worn through its tip's wear button.
+        TapOn(Shown(view.BagPanel!)[0].Owner);
+        Assert.True(Pump(() => ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView)) is { IsShow: true }), "the bag piece's tip");
+        Assert.True(ScreenDriver.Tap(mSession.Engine, ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView))!, "Box/Buttons/BtnEquip"));
+        Assert.True(Pump(() => User.EquipList.IsHasEquip(Weapon) && ModelEqualsStored() && !ScreenDriver.IsOpen(nameof(EquipTipsView))), "worn");
+        Frames(30);
+
+        // The worn weapon's slot, its tip, and the tip's "强化".
+        var slot = view.InfoPanel!.mEquipPartList.Single(c => c.EquipData?.EquipID == Weapon);
+        TapOn(slot.Owner);
+        Assert.True(Pump(() => ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView)) is { IsShow: true }), "the worn weapon's tip");
+        Assert.True(ScreenDriver.Tap(mSession.Engine, ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView))!, "Box/Buttons/BtnEnhance"), "the tip's enhance button");
+        Assert.True(Pump(() => ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView)) is { IsShow: true }), "the enhancement screen");
+        Frames(30);
+        var enhance = ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView))!;
+        var refine = enhance.AppendLvPanel!;
+        string name = QX.Game.Tables.TableDef.GetTableString(QX.Game.Tables.TableDef.EQUIP, Weapon, QX.Game.Tables.TABEquip.ShowName);
+        Assert.True(refine.Owner.ActiveInHierarchy, "the refine tab shown");
+        Assert.Equal((name, "当前精炼等级+0"), (refine.TextName!.Value, refine.TextInfo!.Value));
+        Assert.Contains(refine.CostBox!.Cells(), c => c.Owner.ActiveSelf);
+        Assert.Equal("开始强化", enhance.TextBtnEnhance!.Value);
+
+        // "开始强化" refines the worn weapon to the slider's target, one level up.
+        Assert.True(ScreenDriver.Tap(mSession.Engine, enhance, "BtnEnhance"));
+        Assert.True(Pump(() => WornWeapon()?.AppendLv == 1 && ModelEqualsStored() && refine.TextInfo.Value == "当前精炼等级+1"),
+            "refined: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+    }
+
+    // Talent points bought with the recommended split and saved raise what the role fights with:
+    // its life and attack on the talent and character screens, and after a new start.
+    [Fact]
+    public void Recommended_talent_points_once_saved_raise_life_and_attack_on_both_screens_and_after_a_restart()
+    {
+        var bar = ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
+        Assert.True(ScreenDriver.Tap(mSession!.Engine, bar, "Bottom/BtnRole"), "the bar's role tab");
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }));
+        Frames(30);
+        var role = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
+        string hpBefore = role.InfoPanel!.TextMaxHP!.Value, attackBefore = role.InfoPanel.TextAttack!.Value;
+        int powerBefore = User.Power;
+        Assert.True(ScreenDriver.Tap(mSession.Engine, role, "Page/Viewport/Content/Info/BtnTalent"), "the talent button");
+        Assert.True(Pump(() => ScreenDriver.View<RoleTalentView>(nameof(RoleTalentView)) is { IsShow: true }), "the talent screen");
+        Frames(30);
+        var talent = ScreenDriver.View<RoleTalentView>(nameof(RoleTalentView))!;
+        string defenceBefore = talent.TextDefenseAttrLeft!.Value;
+        TapOn(talent.AddPointBox!.BtnAuto!.Owner);
+        Assert.True(talent.AddPointBox.TempUAddPoint.TotalCount > 0, "points pending after 推荐加点");
+        TapOn(talent.AddPointBox.BtnSave!.Owner);
+        Assert.True(Pump(() => User.UAddPoint is { TotalCount: > 0 } && User.Power > powerBefore && NetSettled), "saved: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Frames(30);
+        Assert.NotEqual(defenceBefore, talent.TextDefenseAttrLeft.Value);
+        talent.UI_ReturnCloseView();
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }));
+        Frames(30);
+        Assert.True(int.Parse(role.InfoPanel.TextMaxHP.Value) > int.Parse(hpBefore), "life " + hpBefore + " -> " + role.InfoPanel.TextMaxHP.Value);
+        Assert.True(int.Parse(role.InfoPanel.TextAttack.Value) > int.Parse(attackBefore), "attack " + attackBefore + " -> " + role.InfoPanel.TextAttack.Value);
+        int hp = User.AAttr[6], power = User.Power;
+
+        // A new start on the same data folder logs the same role in with the same attributes.
+        mSession.Dispose();
+        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        Assert.True(Pump(() => Api.MyUser?.UID > 0 && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen(nameof(MMOWorldView)) && User.Power > 0), "back in the world");
+        Assert.True(Pump(() => User.AAttr[6] == hp && User.Power == power), $"after the restart: life {User.AAttr[6]} power {User.Power}");
     }
 }

@@ -133,6 +133,8 @@ public sealed class ScreenTests : ClientTestBase
     {
         var s = Start();
         Assert.True(Pump(() => ScreenDriver.IsOpen("SvrListView") && Api.NetMgr!.IsConnected));
+        var opened = new List<string>();
+        Api.NotifyMgr!.Reg(QX.Game.UI.NotifyKeys.OnViewOpen, p => { if (p != null && p.GetParams("View", out string v)) opened.Add(v); });
         Api.ViewMgr!.Open("ReConnectNetView", new ViewParams { CloseOtherAll = false });
         var view = ScreenDriver.View<ReConnectNetView>("ReConnectNetView")!;
         Assert.False(GlobalAPI.CanShowTips);
@@ -140,7 +142,10 @@ public sealed class ScreenTests : ClientTestBase
         Assert.False(ScreenDriver.IsOpen("ReConnectNetView"));
         Assert.Equal(0, view.ReconnectCount);
         Assert.True(GlobalAPI.CanShowTips);
-        Assert.True(ScreenDriver.IsOpen("LoginView"));
+        // Handed over to the login screen, which logs in again by itself: the stand-in answers on
+        // threads of its own, so slower frames may find that login already done and the list shown.
+        Assert.Equal("LoginView", opened.SkipWhile(v => v == "ReConnectNetView").First());
+        Assert.True(ScreenDriver.IsOpen("LoginView") || ScreenDriver.IsOpen("SvrListView"));
     }
 
     [Theory]

@@ -190,12 +190,12 @@ public sealed class ShopRoadTests : ClientTestBase
         p.Slider!.Value = 3;
         Assert.Equal("增加魔能：<color=#F9DB13>60</color>", p.TextBuyCount!.Value);
         view.UI_Buy();
-        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(AddPhysicalView))), "closes on the grant");
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(AddPhysicalView))), "closes as the exchange is sent");
         Assert.True(Pump(() => User.CurPhysical == Row.Physical && Row.Physical == 180), "stamina " + User.CurPhysical + "/" + Row.Physical);
         var stored = Stored.Get<UserItemBag>("IBag")!;
         stored.ConvertDataToT();
         Assert.True(Pump(() => Held(User.ItemBag, "体力药水") == 1 && Held(stored, "体力药水") == 1));
-        // past the cap the stand-in refuses; the screen stays open and nothing changes
+        // past the cap the stand-in refuses after the screen has closed; nothing changes
         SetRow(r => r.Physical = 290);
         Api.ViewMgr!.Open(nameof(AddPhysicalView), ViewParams.NotCloseOher);
         Assert.True(Pump(() => ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView)) is { IsShow: true }));
@@ -204,7 +204,7 @@ public sealed class ShopRoadTests : ClientTestBase
         Api.ShownTips.Clear();
         view.UI_Buy();
         Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "魔能已满")), string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
-        Assert.True(ScreenDriver.IsOpen(nameof(AddPhysicalView)));
+        Assert.False(ScreenDriver.IsOpen(nameof(AddPhysicalView)));
         Assert.Equal(290, Row.Physical);
     }
 
@@ -242,12 +242,53 @@ public sealed class ShopRoadTests : ClientTestBase
     }
 
     [Fact]
+    public void A_lucky_bag_bought_in_the_shop_opens_its_tip_when_tapped_in_the_character_bag()
+    {
+        int gift = StringEx.ToInt("礼物_新手福袋");
+        SetRow(r => r.Diamond = 1000);
+        var h = Api.StartRoutine(User.OnShopBuy(gift, 1, null));
+        Assert.True(Pump(() => h.IsDone && Held(User.ItemBag, "新手福袋") == 1), "bought: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+
+        var engine = mSession!.Engine;
+        var bar = ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
+        bar.Buttons.First(b => b.ViewName == nameof(RoleInfoView)).Click();
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }));
+        var view = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
+        var bag = view.BagPanel!;
+        Frames(30);
+        Assert.True(ScreenDriver.Tap(engine, bag, "Tabs/Token"), "the token tab");
+        RoleInfoViewBagItemUI? Lucky()
+        {
+            var all = new List<RoleInfoViewBagItemUI>();
+            bag.GetAllBagItem(all);
+            return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && c.Data?.GetData<BagItem>()?.ItemID == StringEx.ToInt("新手福袋"));
+        }
+        Assert.True(Pump(() => !bag.IsListing && Lucky() != null), "the lucky bag listed under " + bag.TabBox!.CurSelKey);
+        Frames(10);
+        // The bag's frame, where its rows scroll, ends above the bottom bar: no row runs under it.
+        static (float Top, float Bottom) Rows(QX.Engine.SceneObject o)
+        {
+            Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+            o.GetComponent<QX.Engine.RectTransform>()!.GetWorldCorners(c);
+            return (Math.Min(c[0].Y, c[2].Y), Math.Max(c[0].Y, c[2].Y));
+        }
+        var frame = Rows(bag.Owner.Find("Scroll")!);
+        Assert.True(frame.Bottom <= Rows(bar.Owner.Find("Bottom")!).Top && frame.Bottom <= Rows(view.PageScroll!.Owner).Bottom,
+            $"the bag's frame ends at {frame.Bottom}, the bar begins at {Rows(bar.Owner.Find("Bottom")!).Top}");
+        engine.Input.Tap(ScreenDriver.Centre(Lucky()!.Owner));
+        Assert.True(Pump(() => ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView)) is { IsShow: true }, 120), "the lucky bag's tip");
+        Assert.True(ScreenDriver.IsOpen(nameof(RoleInfoView)));
+    }
+
+    [Fact]
     public void The_crowd_funding_packs_of_the_tables_are_listed_reserved_on_the_stand_in_and_shown_in_the_shop_box()
     {
         // the packs ask level 33 of a reservation (the stand-in's check) and 10000 power (the screen's)
         SetRow(r => r.Level = 33);
         User.Level = 33;
         User.Power = 10000;
+        // the ladder's highest power follows the player's up, as on the attribute push
+        Api.NotifyMgr!.Notify(NotifyKeys.OnUpdateUserPower);
         // a reservation needs a bound account
         bool? bound = null;
         Api.StartRoutine(User.OnUserBindAcc("crowd" + User.UID, "secret-pass-1", ok => bound = ok));

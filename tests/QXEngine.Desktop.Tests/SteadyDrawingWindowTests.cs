@@ -61,6 +61,33 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     }
 
     [WindowFact]
+    public void A_large_picture_is_made_away_from_the_frame_and_uploaded_when_ready_or_where_it_is_first_drawn()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var (readying, drawings, later, drawnAtOnce) = fx.On(h =>
+        {
+            var e = we.Engine;
+            DrawingBytes(h, e);
+            // A half-body picture (512x640) is asked for: its pixels are made on a pool thread.
+            var bust = e.Content.GetSprite("halfbody:probe_a")!;
+            bool marked = bust.Texture.Readying;
+            int n = 0;
+            while (bust.Texture.Readying && n < 600) { DrawingBytes(h, e); n++; Thread.Sleep(1); }
+            bool uploaded = bust.Texture.BackendHandle is GpuTexture && !bust.Texture.Readying;
+            // One asked for and drawn in the same frame waits for its pixels there and is drawn.
+            var other = e.Content.GetSprite("halfbody:probe_b")!;
+            Ui(we.Root.Owner, "Bust", 400, 500).AddComponent<Image>().Sprite = other;
+            DrawingBytes(h, e);
+            return (marked, n, uploaded, other.Texture.BackendHandle is GpuTexture && !other.Texture.Readying);
+        });
+        Assert.True(readying, "a large picture is marked while its pixels are made away from the frame");
+        Assert.True(later, $"the picture made aside was not uploaded after {drawings} drawings");
+        Assert.True(drawnAtOnce, "a picture drawn before its pixels were ready is made where it is drawn");
+        var img = fx.On(h => h.CaptureFrame());
+        Assert.False(Near(img[270, 480], img[5, 5], 10), "the half-body picture is drawn");
+    }
+
+    [WindowFact]
     public void An_icon_made_and_drawn_in_the_same_frame_costs_its_gpu_object_alone()
     {
         using var we = new WindowEngine(fx, new ManualClock());
@@ -153,6 +180,40 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
 
     static bool Near(XnaColor a, XnaColor b, int tol) =>
         Math.Abs(a.R - b.R) <= tol && Math.Abs(a.G - b.G) <= tol && Math.Abs(a.B - b.B) <= tol;
+
+    [WindowFact]
+    public void A_label_said_to_come_has_its_glyphs_made_in_the_drawings_before_so_its_first_drawing_makes_none()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var (prepared, unprepared, frames) = fx.On(h =>
+        {
+            var e = we.Engine;
+            float scale = we.Root.ScaleFactor > 0 ? we.Root.ScaleFactor : 1;
+            Text Label(string name, string value, float y)
+            {
+                var t = Ui(we.Root.Owner, name, 500, 80, y: y).AddComponent<Text>();
+                t.FontSize = 30;
+                t.Value = value;
+                return t;
+            }
+            // A label drawn already, so the drawing's own first uses at that size are behind.
+            Label("Shown", "界面", 300);
+            DrawingBytes(h, e);
+            DrawingBytes(h, e);
+            e.Content.PrepareText("龙骑士的宝藏地图", 30 * scale);
+            int n = 0;
+            var renderer = we.App.Renderer!;
+            while (renderer.Preparing > 0 && n < 600) { DrawingBytes(h, e); n++; }
+            Label("Ahead", "龙骑士的宝藏地图", 0);
+            long ahead = DrawingBytes(h, e);
+            Label("Fresh", "凤凰之羽毛秘境", -300);
+            long fresh = DrawingBytes(h, e);
+            return (ahead, fresh, n);
+        });
+        Assert.True(frames < 600, "the prepared characters were never made");
+        Assert.Equal(0, prepared);
+        Assert.True(unprepared > 0, "a label not said to come makes its glyphs where it is first drawn (the control)");
+    }
 
     [WindowFact]
     public void A_number_that_grows_and_shrinks_reuses_a_few_rasterised_sizes_and_its_drawing_allocates_nothing()

@@ -25,7 +25,8 @@ public sealed class BattleServiceTests : IDisposable
         using (GameBaseTable.UseTabRoot(tabs))
         {
             GameTableFileWriter.Write(new SqlTabChapter(), [TableRow<TABChapter>("关卡_测试", (TABChapter.Chapter, 1001))]);
-            GameTableFileWriter.Write(new SqlTabGameEvent(), [TableRow<TABGameEvent>("事件_木桩", (TABGameEvent.EventKind, (int)GameEventKind.怪物))]);
+            GameTableFileWriter.Write(new SqlTabGameEvent(), [TableRow<TABGameEvent>("事件_木桩", (TABGameEvent.EventKind, (int)GameEventKind.怪物)),
+                TableRow<TABGameEvent>("爬塔_1", (TABGameEvent.EventKind, (int)GameEventKind.爬塔)), TableRow<TABGameEvent>("爬塔_2", (TABGameEvent.EventKind, (int)GameEventKind.爬塔))]);
             GameTableFileWriter.Write(new SqlTabItem(), [TableRow<TABItem>("强化石")]);
             // A weapon whose growth row gives attack.
             var growth = new GameTableByteFieldList<AttrGrowthVO>();
@@ -232,6 +233,33 @@ public sealed class BattleServiceTests : IDisposable
         var again = Call(r, "OnDunOver", summary);
         Assert.Equal((0, BattleHandlers.ErrReplayed), (Result(again), again.Get<int>("ErrNo")));
         Assert.Equal(gold + 50, mHost.Store.LoadPlayer(r.Uid)!.Gold);
+    }
+
+    [Fact]
+    public void A_won_tower_floor_lifts_the_role_to_the_next_and_a_floor_below_it_lifts_nothing()
+    {
+        using var db = new BattleFixture();
+        var r = LogIn();
+        using var _ = r.Game;
+        UserGameEventData Floor(int n)
+        {
+            var ued = Event();
+            ued.EventID = StringEx.ToInt("爬塔_" + n);
+            ued.MakeCheckData(null);
+            return ued;
+        }
+        int Stored() => (mHost.StateOf(r.Uid).Get<EventProgress>(EventHandlers.ProgressKey) ?? new EventProgress()).FightTowerID;
+        Assert.Equal(1, Stored());
+        var dun = Fight(r, db, Floor(1));
+        Assert.Equal(1, Result(Call(r, "OnDunOver", Pairs(dun.MakeDungeonOverParamList()))));
+        var pushes = r.Game.PushesUntil("OnDungeonOver");
+        Assert.Equal(2, pushes.Single(p => p.InnerKV.ServerCall == "OnFightTowerID").Get<int>("FightTowerID"));
+        Assert.Equal(2, Stored());
+        // The first floor won again (an old record) leaves the role on the second.
+        dun = Fight(r, db, Floor(1));
+        Assert.Equal(1, Result(Call(r, "OnDunOver", Pairs(dun.MakeDungeonOverParamList()))));
+        Assert.DoesNotContain(r.Game.PushesUntil("OnDungeonOver"), p => p.InnerKV.ServerCall == "OnFightTowerID");
+        Assert.Equal(2, Stored());
     }
 
     [Theory]

@@ -12,6 +12,8 @@ public class CommandLineTests
         Assert.Equal(IPAddress.Loopback, o.ListenAddress);
         Assert.Null(o.BodyKey);
         Assert.True(o.ServeTablesOverHttp);
+        // A stand-in of its own expects the key its clients send when neither side is told another.
+        Assert.Equal(QX.Game.Net.LadderRequestKey.Default, o.LadderRequestKey);
     }
 
     [Fact]
@@ -28,16 +30,17 @@ public class CommandLineTests
     [InlineData("--listen", "localhost")]
     [InlineData("--bogus", "1")]
     [InlineData("--data")]
+    [InlineData("--ladder-key", "99")]
     public void Bad_arguments_are_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => StandInCommandLine.Parse(args));
 
     [Fact]
     public void Configuration_values_stand_for_arguments_and_the_command_line_wins()
     {
-        var config = new Dictionary<string, string> { ["CenterPort"] = "24710", ["LoginPort"] = "24712", ["Data"] = "/srv/qx", ["Listen"] = "0.0.0.0" };
+        var config = new Dictionary<string, string> { ["CenterPort"] = "24710", ["LoginPort"] = "24712", ["LadderKey"] = "7654321", ["Data"] = "/srv/qx", ["Listen"] = "0.0.0.0" };
         var args = StandInCommandLine.FromConfiguration(k => config.GetValueOrDefault(k));
         var o = StandInCommandLine.Parse([.. args, "--login-port", "9000"]);
-        Assert.Equal((24710, 9000, "/srv/qx"), (o.CenterPort, o.LoginPort, o.DataFolder));
+        Assert.Equal((24710, 9000, "/srv/qx", 7654321), (o.CenterPort, o.LoginPort, o.DataFolder, o.LadderRequestKey));
         Assert.Equal(IPAddress.Any, o.ListenAddress);
         Assert.True(StandInCommandLine.WantsHelp(["--data", "x", "--help"]));
     }

@@ -26,12 +26,7 @@ public sealed class CountRangeTests : IDisposable
             InnerDebug = true, EveryoneOperates = true,
         });
         mClient = new TestClient(mHost.LoginPort);
-        mClient.Call(Login + "OnUserReg", ("User", "counts"));
-        var netKey = mClient.Call(Login + "OnUserLogin", ("User", "counts")).Get<string>("NetKey")!;
-        mUid = mClient.Call(Login + "OnCreateRole", 20000, ("Sid", mHost.Services.ServerGroups[0].Sid), ("Nick", "counts"), ("Work", 1), ("User", "counts"), ("NetKey", netKey)).Get<int>("UID");
-        var role = mClient.Call(Login + "OnRoleLogin", ("UID", mUid), ("User", "counts"), ("NetKey", netKey));
-        mGroup = role.Get<string>("GroupID")!;
-        mKey = role.Get<string>("GCUKey")!;
+        (mUid, mGroup, mKey) = mClient.EnterNewRole("counts", "counts");
     }
 
     public void Dispose()
@@ -110,6 +105,6 @@ public sealed class CountRangeTests : IDisposable
         Assert.Null(mHost.StateOf(mUid).Get<UserStarSoulBag>("SSBag"));
         Assert.Null(mHost.StateOf(mUid).Get<AstrologicalData>(QX.StandIn.Handlers.AstrologyHandlers.StateKey));
         Assert.Equal(0, Answer(Call("OnTryAstrology", ("Grade", 0))));
-        Assert.Equal(1, mHost.StateOf(mUid).Get<UserStarSoulBag>("SSBag")!.HasStarCount);
+        Assert.Equal(1, mHost.StateOf(mUid).Get<UserStarSoulBag>("SSBag")!.CountValid());
     }
 }

@@ -106,14 +106,20 @@ public sealed class EventScreenHandlerTests : IDisposable
     {
         var (c, uid, gcu, group) = LoggedIn();
         using var client = c;
-        var rec = Sealed("事件_三选一");
+        // The client's roll of the event's row, and a coin slot the row never gives.
+        var rec = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_三选一"), ClnIKey = 99 };
+        (int Kind, int Id, int Count)[] rolled = [(1, StringEx.ToInt("强化石"), 6), (1, AwardResultData.GoldItemID, 500), (1, StringEx.ToInt("经验书"), 3), (1, StringEx.ToInt("强化石"), 4)];
+        for (int i = 0; i < rolled.Length; i++) rec.SetAward(i, rolled[i].Kind, rolled[i].Id, rolled[i].Count);
+        rec.MakeCheckData(new DropMFValue());
         Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnClnEnterEvent", ("EData", rec)).Get<int>("Result"));
         var opened = c.PushesUntil("OnOpenSpecialEvent").Last();
         var key = opened.Get<string>("CheckKey")!;
         var slots = new List<(int Kind, int Id, int Count)>();
-        opened.Get<UserGameEventData>("EData")!.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
-        Assert.Equal(3, slots.Count);
-        Assert.DoesNotContain((1, StringEx.ToInt("强化石"), 2), slots); // the client's slot is not a card
+        var kept = opened.Get<UserGameEventData>("EData")!;
+        kept.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
+        // the cards are the client's, in its order, the forged coins left out; sealed again under its key
+        Assert.Equal([rolled[0], rolled[2], rolled[3]], slots);
+        Assert.True(kept.ClnIKey == rec.ClnIKey && kept.CheckData(kept.CkData));
         int gold = mHost.Store.LoadPlayer(uid)!.Gold;
         var pick = c.PlayerCall(group, uid, gcu, "OnSpecialEventSelect", ("EData", rec), ("Sel", 1), ("CheckKey", key));
         Assert.Equal(1, pick.Get<int>("Result"));

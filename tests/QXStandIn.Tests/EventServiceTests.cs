@@ -90,11 +90,10 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal(1, count.GetCount(rec.EventID));
         var start = pushes[^1];
         Assert.Equal(StringEx.ToInt("副本_第1章_首领"), start.Get<int>("DunID"));
-        // The battle carries the stand-in's own awards, sealed under the client's key, and keeps the monsters.
+        // The battle carries the client's record as it was sent: the awards its row can give, its monsters, its seal.
         var kept = start.Get<UserGameEventData>("EData")!;
-        Assert.Equal(rec.ClnIKey, kept.ClnIKey);
+        Assert.Equal((rec.ClnIKey, rec.CalcAwardSum(), rec.CalcMonsterSum()), (kept.ClnIKey, kept.CalcAwardSum(), kept.CalcMonsterSum()));
         Assert.True(kept.CheckData(kept.CkData));
-        Assert.Equal(rec.CalcMonsterSum(), kept.CalcMonsterSum());
         Assert.Equal(95, mHost.Store.LoadPlayer(p.Uid)!.Physical);
     }
 
@@ -173,7 +172,11 @@ public sealed class EventServiceTests : IDisposable
     public void A_chest_opens_as_a_special_event_that_completes_once_with_its_check_key()
     {
         var p = Enter("ev-4", "丁");
-        var rec = Sealed("事件_宝箱");
+        // The client's roll of the chest's row: coins and stones, what its event page showed.
+        var rec = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_宝箱"), ClnIKey = 99 };
+        rec.SetAward(0, 1, AwardResultData.GoldItemID, 80);
+        rec.SetAward(1, 1, StringEx.ToInt("强化石"), 2);
+        rec.MakeCheckData(new DropMFValue());
         Assert.Equal(12206, p.Call("OnClnEnterEvent", ("EData", rec)).Get<int>("ErrNo")); // no chest key held
         var bag = new UserItemBag { MaxCount = 200 };
         bag.SetByPos(0, new BagItem(StringEx.ToInt("宝箱钥匙"), 3));
@@ -187,10 +190,8 @@ public sealed class EventServiceTests : IDisposable
         var held = open.Get<UserGameEventData>("EData")!;
         var slots = new List<(int Kind, int Id, int Count)>();
         held.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
-        Assert.DoesNotContain((1, StringEx.ToInt("强化石"), 2), slots); // not the client's slot
-        Assert.Contains(slots, s => s.Id == AwardResultData.GoldItemID);
-        Assert.Equal(slots.Where(s => s.Id == AwardResultData.GoldItemID).Sum(s => s.Count), shown.Gold);
-        Assert.InRange(shown.Gold, 50, 100);
+        Assert.Equal([(1, AwardResultData.GoldItemID, 80), (1, StringEx.ToInt("强化石"), 2)], slots); // the client's slots
+        Assert.Equal(80, shown.Gold);
         Assert.Equal(1000 + shown.Gold, mHost.Store.LoadPlayer(p.Uid)!.Gold);
         var stored = mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!;
         foreach (var (k, id, n) in slots.Where(s => s.Kind == 1 && s.Id != AwardResultData.GoldItemID && s.Id != StringEx.ToInt("宝箱钥匙")))
@@ -528,7 +529,8 @@ public sealed class EventServiceTests : IDisposable
         task.TaskStatus = (int)GameTaskState.WaitComplete;
         state.Set(QX.StandIn.Handlers.TaskHandlers.StateKey, new QX.StandIn.Handlers.TaskChainState { Cur = task });
         var rec = Sealed("事件_解谜");
-        rec.SetAward(0, 1, AwardResultData.GoldItemID, 99999); // what a client claims is never paid
+        rec.SetAward(1, 1, AwardResultData.GoldItemID, 99999); // beyond what the row gives: never paid
+        rec.SetAward(2, 1, AwardResultData.GoldItemID, 70);
         rec.MakeCheckData(new DropMFValue());
         Assert.Equal(1, Result(p.Call("OnClnEnterEvent", ("EData", rec))));
         var open = p.Push("OnOpenSpecialEvent");
@@ -539,8 +541,11 @@ public sealed class EventServiceTests : IDisposable
             if (id == AwardResultData.GoldItemID) gold += n;
             if (id == AwardResultData.ExpItemID) exp += n;
         });
-        Assert.InRange(gold, 40, 80);
-        Assert.Equal(60, exp); // the event's experience column
+        var slots = new List<(int, int, int)>();
+        kept.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
+        Assert.Equal([(1, StringEx.ToInt("强化石"), 2), (1, AwardResultData.GoldItemID, 70)], slots);
+        Assert.Equal((70, 0), (gold, exp));
+        exp = 60; // the event's experience column, paid at the win over the slots
         Assert.Equal(1, Result(p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", open.Get<string>("CheckKey")), ("PuzzleID", 1))));
         var over = p.Push("OnSpecialEventOver");
         var shown = MemoryStreamEx.ConvertBytesToObj<AwardResultData>(over.Get<byte[]>("Awards")!)!;

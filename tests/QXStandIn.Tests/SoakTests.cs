@@ -49,13 +49,7 @@ public sealed class SoakTests : IDisposable
     {
         var c = new TestClient(mHost.LoginPort);
         mClients.Add(c);
-        c.Call(Login + "OnUserReg", ("User", device));
-        var netKey = c.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
-        var group = c.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.SvrGroup>(0)!;
-        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", group.SID), ("Nick", nick), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
-        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
-        var g = role.Get<string>("GroupID")!;
-        var gcu = role.Get<string>("GCUKey")!;
+        var (uid, g, gcu) = c.EnterNewRole(device, nick);
         Assert.Equal(1, c.PlayerCall(g, uid, gcu, "OnLogin").Get<int>("Result"));
         var pushes = c.PushesUntil("AllLoadOver");
         int Key(string push) => Assert.Single(pushes, p => p.InnerKV.ServerCall == push).Get<int>("NKey");

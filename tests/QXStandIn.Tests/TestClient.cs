@@ -115,5 +115,18 @@ public sealed class TestClient : IDisposable
         throw Failed("the push " + last, timeoutMs + " ms after the last one", $"no {last} among the pushes: {string.Join(", ", list.Select(p => p.InnerKV.ServerCall))}");
     }
 
+    /// <summary>A role made the way a player's client makes one: a device account registered and
+    /// logged in, a role created on the first server group and logged in.</summary>
+    public (int Uid, string Group, string GcuKey) EnterNewRole(string device, string nick, int work = 1)
+    {
+        const string login = "SVR_LOGIN@SVR_LOGIN@";
+        Call(login + "OnUserReg", ("User", device));
+        var netKey = Call(login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
+        var group = Call(login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.SvrGroup>(0)!;
+        int uid = Call(login + "OnCreateRole", 20000, ("Sid", group.SID), ("Nick", nick), ("Work", work), ("User", device), ("NetKey", netKey)).Get<int>("UID");
+        var role = Call(login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
+        return (uid, role.Get<string>("GroupID")!, role.Get<string>("GCUKey")!);
+    }
+
     public void Dispose() => mClient.Close();
 }

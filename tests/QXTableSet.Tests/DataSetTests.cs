@@ -62,7 +62,7 @@ public class DataSetTests
         Assert.Equal("Enhancement Stone", dic["强化石"].Translate);
         Assert.Equal("Fight,0xFFF3F1D7,0", dic["战斗,0xFFF3F1D7,0"].Translate);
         // The screens' own texts: the tool's "texts" command lists any that later screens add.
-        foreach (var (cn, english) in new[] { ("确定", "OK"), ("取消", "Cancel"), ("提示", "Notice"), ("物攻", "Phys. Attack"), ("切换语言需要重启游戏", "Switching the language restarts the game") })
+        foreach (var (cn, english) in new[] { ("确定", "OK"), ("取消", "Cancel"), ("提示", "Notice"), ("物攻", "Phys. Attack"), ("切换语言需要重启游戏", "The game closes now; start it again to play in the new language") })
             Assert.Equal(english, dic[cn].Translate);
     }
 }

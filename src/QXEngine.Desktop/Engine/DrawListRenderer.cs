@@ -74,11 +74,110 @@ public sealed class DrawListRenderer : IDisposable
     readonly List<Texture> _toMake = new();
 
     /// <summary>
-    /// Readies a texture's GPU side at the start of the next drawing, whether or not that frame
-    /// draws it (the engine's content says so for each texture it makes): a scene's pictures are
-    /// uploaded in the frames that load it, not in the first frame that shows each one.
+    /// Readies a texture's GPU side in the next drawings, whether or not they draw it (the engine's
+    /// content says so for each texture it makes), a few milliseconds' worth a drawing: a scene's
+    /// pictures are uploaded in the frames that load it, not in the first frame that shows each one.
     /// </summary>
-    public void Prepare(Texture texture) => _toMake.Add(texture);
+    public void Prepare(Texture texture)
+    {
+        if (MadeAside(texture) && _aside.TryAdd(texture, Task.Run(() => PixelsAside(texture)))) texture.Readying = true;
+        else _toMake.Add(texture);
+    }
+
+    // A large picture's pixels (generated art drawn, a file decoded) are made on a pool thread from
+    // the moment the content makes it, and uploaded in the first drawing after they are ready: a
+    // screen whose pictures come with its opening does not make them in its first frame. Those of
+    // the kept blanks' sizes (icons, panels) are quicker made here, without garbage, than handed over.
+    readonly Dictionary<Texture, Task<RgbaImage?>> _aside = new();
+    readonly List<Texture> _asideReady = new();
+    const long PixelsMadeAside = BlankPixelsKept + 1;
+    // What a drawing gives at most to textures prepared before it; the rest wait for later drawings,
+    // or are made where they are first drawn.
+    const double PrepareBudgetMs = 4;
+
+    static bool MadeAside(Texture t) =>
+        t is not RenderTarget && (t.Generated != null || t.Data != null || t.FilePath != null) && (long)t.Width * t.Height >= PixelsMadeAside;
+
+    RgbaImage? PixelsAside(Texture t)
+    {
+        // A picture that cannot be made here is made (and its fault reported) where it is first drawn.
+        try
+        {
+            return t switch
+            {
+                { Generated: { } art } => GeneratedArtRasteriser.Rasterise(art, _canvas.Fonts.Face),
+                { Data: { } data } => Png.Decode(data),
+                { FilePath: { } path } => Png.Load(path),
+                _ => null,
+            };
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
+    }
+
+    // Texts said to come (a template's labels, made ahead): the characters not yet asked for at
+    // their size are rasterised a few at a time in the drawings' spare budget, so the first frame
+    // that draws them finds their glyphs made.
+    readonly Dictionary<float, HashSet<int>> _charsAsked = new();
+    readonly Queue<(string Chars, float Size)> _charsToMake = new();
+    readonly System.Text.StringBuilder _newChars = new();
+    const int CharsAtOnce = 8;
+
+    public void PrepareText(string text, float pixelSize)
+    {
+        float size = MathF.Round(pixelSize * 2) / 2;
+        if (!_charsAsked.TryGetValue(size, out var asked)) _charsAsked[size] = asked = new HashSet<int>();
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (char.IsWhiteSpace(ch) || char.IsSurrogate(ch) || !asked.Add(ch)) continue;
+            _newChars.Append(ch);
+            if (_newChars.Length == CharsAtOnce) Flush();
+        }
+        Flush();
+
+        void Flush()
+        {
+            if (_newChars.Length == 0) return;
+            _charsToMake.Enqueue((_newChars.ToString(), size));
+            _newChars.Clear();
+        }
+    }
+
+    /// <summary>Pictures and characters prepared ahead still to be made.</summary>
+    public int Preparing => _toMake.Count + _aside.Count + _charsToMake.Count;
+
+    void PrepareTexts(long start)
+    {
+        var batcher = _canvas.Batcher;
+        var clip = batcher.Clip;
+        // Drawn under an empty clip: the glyphs are made, no quad is kept.
+        batcher.SetClip(new XnaRect(0, 0, 0, 0));
+        while (_charsToMake.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < PrepareBudgetMs)
+        {
+            var (chars, size) = _charsToMake.Dequeue();
+            _canvas.Fonts.GetSpriteFont(size)?.DrawText(batcher, chars, XnaVector2.Zero, XnaColor.White);
+        }
+        batcher.SetClip(clip);
+    }
+
+    void PrepareMade()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= PrepareBudgetMs;
+        int done = 0;
+        while (done < _toMake.Count && !Spent()) Resolve(_toMake[done++]);
+        _toMake.RemoveRange(0, done);
+        if (_charsToMake.Count > 0) PrepareTexts(start);
+        if (_aside.Count == 0) return;
+        foreach (var (t, task) in _aside)
+            if (task.IsCompleted || t.IsReleased) _asideReady.Add(t);
+        foreach (var t in _asideReady)
+        {
+            if (t.IsReleased) { _aside.Remove(t); t.Readying = false; }
+            else if (!Spent()) Resolve(t);
+        }
+        _asideReady.Clear();
+    }
 
     /// <summary>
     /// The characters of the numbers that grow and shrink (hits, heals, percentages): rasterised at
@@ -106,11 +205,7 @@ public sealed class DrawListRenderer : IDisposable
     public void Render(DrawList list)
     {
         if (!_numbersReady) RasteriseNumbers();
-        if (_toMake.Count > 0)
-        {
-            for (int i = 0; i < _toMake.Count; i++) Resolve(_toMake[i]);
-            _toMake.Clear();
-        }
+        if (_toMake.Count > 0 || _aside.Count > 0 || _charsToMake.Count > 0) PrepareMade();
         var cmds = list.Commands;
         var verts = list.Vertices;
         var runs = list.TextRuns;
@@ -459,7 +554,13 @@ public sealed class DrawListRenderer : IDisposable
         GpuTexture? made = null;
         try
         {
-            if (PixelsOf(t) is { } img)
+            RgbaImage? aside = null;
+            if (_aside.Remove(t, out var making))
+            {
+                aside = making.Result;
+                t.Readying = false;
+            }
+            if ((aside ?? PixelsOf(t)) is { } img)
             {
                 made = Upload(img);
                 made.Source = t;

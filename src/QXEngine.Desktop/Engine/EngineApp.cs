@@ -17,6 +17,7 @@ public sealed class EngineApp : IDesktopApp
     DesktopServices? _services;
     DrawListRenderer? _renderer;
     Action<Texture>? _prepare;
+    Action<string, float>? _prepareText;
     int _appliedFrameRate = -1;
     bool? _awake;
     SceneObject? _typingInto;
@@ -59,6 +60,8 @@ public sealed class EngineApp : IDesktopApp
         _renderer = new DrawListRenderer(services.Canvas);
         _prepare = _renderer.Prepare;
         Engine.Content.TextureMade += _prepare;
+        _prepareText = _renderer.PrepareText;
+        Engine.Content.TextToPrepare += _prepareText;
         Engine.Screen.SetSize(services.Host.ClientWidth, services.Host.ClientHeight);
     }
 
@@ -172,6 +175,8 @@ public sealed class EngineApp : IDesktopApp
         if (!Engine.QuitRequested) Engine.Quit();
         if (_prepare != null) Engine.Content.TextureMade -= _prepare;
         _prepare = null;
+        if (_prepareText != null) Engine.Content.TextToPrepare -= _prepareText;
+        _prepareText = null;
         _renderer?.Dispose();
         _renderer = null;
     }

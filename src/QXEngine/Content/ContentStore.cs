@@ -49,6 +49,19 @@ public sealed class ContentStore
     /// </summary>
     public event Action<Texture>? TextureMade;
 
+    /// <summary>
+    /// Raised with a text and the pixel size it will likely be drawn at (a template's labels, made
+    /// ahead of the screen that shows them), so that a backend can make its glyphs before the first
+    /// frame that draws it.
+    /// </summary>
+    public event Action<string, float>? TextToPrepare;
+
+    /// <summary>Tells the backend (if it listens) that the text will be drawn at about that pixel size.</summary>
+    public void PrepareText(string text, float pixelSize)
+    {
+        if (!string.IsNullOrEmpty(text) && pixelSize > 0.5f) TextToPrepare?.Invoke(text, pixelSize);
+    }
+
     /// <summary>The content of the current engine (widgets use it to resolve sprite keys).</summary>
     public static ContentStore? Shared => Engine.Current?.Content;
 

@@ -29,6 +29,13 @@ public class Texture
     public GeneratedArt? Generated { get; init; }
     /// <summary>The backend's object for this texture (created on first draw, released with <see cref="Release"/>).</summary>
     public object? BackendHandle { get; set; }
+    /// <summary>
+    /// The backend is making this picture's pixels away from the frame (a large one): a load that
+    /// shows its picture once it is there can wait for this to clear instead of making it in the
+    /// frame that first draws it.
+    /// </summary>
+    public bool Readying { get => Volatile.Read(ref _readying); set => Volatile.Write(ref _readying, value); }
+    bool _readying;
     /// <summary>Raised when the texture is released so the backend can free its object.</summary>
     public event Action<Texture>? Released;
     public bool IsReleased { get; private set; }

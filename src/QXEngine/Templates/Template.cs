@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Xml.Linq;
 
 namespace QX.Engine;
 
@@ -46,6 +48,11 @@ public sealed class TemplateStore
     readonly ContentStore _content;
     readonly Dictionary<string, Template?> _cache = new(StringComparer.Ordinal);
     readonly Dictionary<string, Func<SceneObject>> _builders = new(StringComparer.Ordinal);
+    // Files read and parsed ahead on a pool thread, taken (once) by the build of their template on
+    // the frame's thread: a screen's first opening then only makes its objects.
+    readonly ConcurrentDictionary<string, XDocument> _readAhead = new(StringComparer.Ordinal);
+    Task? _reading;
+    int _generation;
 
     public TemplateStore(ContentStore content, string root)
     {
@@ -58,7 +65,7 @@ public sealed class TemplateStore
     public string Root
     {
         get => _root;
-        set { _root = value; _cache.Clear(); }
+        set { _root = value; ClearCache(); }
     }
     string _root = "";
 
@@ -108,7 +115,7 @@ public sealed class TemplateStore
         if (file is null) return null;
         try
         {
-            var proto = Parser.ParseFile(file, path);
+            var proto = TakeReadAhead(path) is { } doc ? Parser.ParseDocument(doc, path) : Parser.ParseFile(file, path);
             return proto is null ? null : new Template(path, proto);
         }
         catch (Exception e) when (e is TemplateException or System.Xml.XmlException or IOException)
@@ -156,7 +163,41 @@ public sealed class TemplateStore
     public SceneObject? Instantiate(string path, SceneObject? parent = null) => Load(path)?.Instantiate(parent);
 
     /// <summary>Forgets loaded templates (after files changed).</summary>
-    public void ClearCache() => _cache.Clear();
+    public void ClearCache()
+    {
+        _cache.Clear();
+        Interlocked.Increment(ref _generation);
+        _readAhead.Clear();
+        _reading = null;
+    }
+
+    /// <summary>
+    /// Reads and parses every template file under <see cref="Root"/> on a pool thread, so that the
+    /// first load of each (a screen's first opening) finds its text already read. Objects are still
+    /// made on the caller's thread at <see cref="Load"/>: components and content are not shared
+    /// across threads. Started once per root; the task ends when every file is read.
+    /// </summary>
+    public Task ReadAhead()
+    {
+        if (_reading is { } running) return running;
+        var root = _root;
+        int generation = _generation;
+        return _reading = Task.Run(() =>
+        {
+            if (!Directory.Exists(root)) return;
+            foreach (var file in Directory.EnumerateFiles(root, "*.xml", SearchOption.AllDirectories))
+            {
+                if (generation != Volatile.Read(ref _generation)) return;
+                var path = System.IO.Path.GetRelativePath(root, file)[..^4].Replace('\\', '/');
+                try { _readAhead.TryAdd(path, XDocument.Load(file, LoadOptions.SetLineInfo)); }
+                // A broken file is reported when its template is asked for, as without the read-ahead.
+                catch (Exception e) when (e is System.Xml.XmlException or IOException or UnauthorizedAccessException) { }
+            }
+        });
+    }
+
+    /// <summary>The parsed text of a template or style file read ahead, once; null when not (yet) read.</summary>
+    internal XDocument? TakeReadAhead(string path) => _readAhead.TryRemove(path, out var doc) ? doc : null;
 }
 
 public sealed class TemplateException(string message) : Exception(message);

@@ -68,6 +68,8 @@ public sealed class TemplateParser
         return Parse(doc, path);
     }
 
+    internal SceneObject ParseDocument(XDocument doc, string path) => Parse(doc, path);
+
     public SceneObject Parse(string xml, string path) => Parse(XDocument.Parse(xml, LoadOptions.SetLineInfo), path);
 
     /// <summary>
@@ -140,7 +142,7 @@ public sealed class TemplateParser
         }
         if (_styleFiles.TryGetValue(path, out var s)) return s;
         var file = _store.FindFile(path) ?? throw new TemplateException($"style file '{path}' not found");
-        s = ReadStyles(XDocument.Load(file, LoadOptions.SetLineInfo), null);
+        s = ReadStyles(_store.TakeReadAhead(path) ?? XDocument.Load(file, LoadOptions.SetLineInfo), null);
         _styleFiles[path] = s;
         return s;
     }

@@ -65,29 +65,35 @@ public static class DungeonSummaryCheck
     public static Dictionary<(DropKind Kind, int ID), long> DropBound(GameTableManager tables, IReadOnlyList<int> kills)
     {
         var bound = new Dictionary<(DropKind, int), long>();
+        for (int i = 0; i + 1 < kills.Count; i += 2)
+            foreach (var key in tables.GetTableString(TableDef.NPC, kills[i], TABNPC.Drops).Split('|'))
+                if (key.Length != 0) AddRowBound(bound, StringEx.ToInt(key));
+        return bound;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="bound"/> every entry of one drop row at its largest count, groups
+    /// expanded (every member of a group, though a roll picks one).
+    /// </summary>
+    public static void AddRowBound(Dictionary<(DropKind Kind, int ID), long> bound, int dropKey)
+    {
         void Add(int kind, int id, int min, int max)
         {
             var k = ((DropKind)kind, id);
             bound[k] = bound.GetValueOrDefault(k) + Math.Max(0, Math.Max(min, max));
         }
-        for (int i = 0; i + 1 < kills.Count; i += 2)
-            foreach (var key in tables.GetTableString(TableDef.NPC, kills[i], TABNPC.Drops).Split('|'))
+        var row = DropStaticInfo.Get(dropKey);
+        if (row.List == null) return;
+        foreach (var vo in row.List)
+        {
+            if (vo.Kind != DropStaticInfo.GroupKind)
             {
-                if (key.Length == 0) continue;
-                var row = DropStaticInfo.Get(StringEx.ToInt(key));
-                if (row.List == null) continue;
-                foreach (var vo in row.List)
-                {
-                    if (vo.Kind != DropStaticInfo.GroupKind)
-                    {
-                        Add(vo.Kind, vo.ItemID, vo.MinCount, vo.MaxCount);
-                        continue;
-                    }
-                    if (DropGroupCache.Get(vo.ItemSys) is not { } group) continue;
-                    foreach (var m in group.Members) Add(m.Kind, m.ID, m.Min, m.Max);
-                }
+                Add(vo.Kind, vo.ItemID, vo.MinCount, vo.MaxCount);
+                continue;
             }
-        return bound;
+            if (DropGroupCache.Get(vo.ItemSys) is not { } group) continue;
+            foreach (var m in group.Members) Add(m.Kind, m.ID, m.Min, m.Max);
+        }
     }
 
     /// <summary>The drop list (combined or not) within <paramref name="bound"/>.</summary>

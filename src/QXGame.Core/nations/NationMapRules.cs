@@ -47,16 +47,19 @@ public static class NationMapRules
 
     /// <summary>
     /// A line moved off its place: the point 40 (fire) or 20 units from its centre towards its end,
-    /// turned a quarter turn counter-clockwise about the centre, so that lines sharing a route sit
-    /// side by side.
+    /// turned about the centre by an angle of 90 taken in radians (about 116.6 degrees
+    /// counter-clockwise), so that lines sharing a route sit side by side.
     /// </summary>
-    public static Vector2 GetPos(Vector2 origin, Vector2 target, bool fire)
+    public static Vector2 GetPos(Vector2 origin, Vector2 target, bool fire) => GetPos(origin, target, 90f, fire);
+
+    public static Vector2 GetPos(Vector2 origin, Vector2 target, float angle, bool fire)
     {
         float dist = fire ? 40 : 20;
         var d = target - origin;
         float len = d.Length();
         var p = len <= dist || len == 0 ? d : d / len * dist;
-        return origin + new Vector2(-p.Y, p.X);
+        float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+        return origin + new Vector2(cos * p.X - sin * p.Y, sin * p.X + cos * p.Y);
     }
 
     /// <summary>The rotation, in degrees, of a line drawn from start to end.</summary>
@@ -68,22 +71,22 @@ public static class NationMapRules
         return new Vector2(MathF.Cos(r) * len, MathF.Sin(r) * len);
     }
 
-    /// <summary>The ladder power the sign-up prompt needs: a missing parameter (0) means 300000, a negative one none.</summary>
-    public static int SignUpPower(int param) => param == 0 ? DefaultSignUpPower : Math.Max(0, param);
+    /// <summary>The ladder power the sign-up prompt needs: a value below 0 means 300000, a missing parameter (0) none.</summary>
+    public static int SignUpPower(int param) => param < 0 ? DefaultSignUpPower : param;
 
     /// <summary>The plunder threshold below which a caravan is protected: 500000 when the parameter is below 1.</summary>
     public static int ProtectPower(int param) => param < 1 ? 500000 : param;
 
-    /// <summary>Plunders a day and plunders of one caravan: a missing parameter would refuse every plunder, so they fall back to 5 and 2.</summary>
-    public static int PlundersPerDay(int param) => param < 1 ? 5 : param;
-    public static int PlundersPerCaravan(int param) => param < 1 ? 2 : param;
 
-    /// <summary>Why a plunder is refused before it is asked for (a tip text), or null when it may go on.</summary>
+    /// <summary>
+    /// Why a plunder is refused before it is asked for (a tip text), or null when it may go on. The
+    /// two counts are used as they read: a missing one reads 0 and refuses every plunder.
+    /// </summary>
     public static string? PlunderRefusal(FightUser? owner, CountryBusiData? busi, int protectParam, int todayAtk, int perDayParam, int perCaravanParam)
     {
         if (owner != null && owner.Power <= ProtectPower(protectParam)) return "新手保护期不可被劫";
-        if (todayAtk >= PlundersPerDay(perDayParam)) return "今日次数已全部用完";
-        if (busi != null && busi.BeAtkCount >= PlundersPerCaravan(perCaravanParam)) return "被掠夺次数已达上限";
+        if (todayAtk >= perDayParam) return "今日次数已全部用完";
+        if (busi != null && busi.BeAtkCount >= perCaravanParam) return "被掠夺次数已达上限";
         return null;
     }
 
@@ -124,19 +127,18 @@ public static class NationMapRules
     }
 
     /// <summary>
-    /// The ring's places: the heads spread evenly round the boss from a random start, each a little
-    /// off its even place and at its own distance; none in the zone just below the boss.
+    /// The ring's places: from a random start each head's angle moves on by 10 degrees per head of
+    /// the ring plus a little of its own, at its own distance; none in the zone just below the boss.
     /// </summary>
     public static List<Vector2> RingPlaces(int m, Func<int, int> nextInt)
     {
         var places = new List<Vector2>(m);
         float angle = nextInt(30);
-        float step = m > 0 ? 360f / m : 0;
         for (int i = 0; i < m; i++)
         {
             int b = nextInt(10), c = nextInt(200);
-            angle += step;
-            float a = (angle + b) * 3.1415927f / 180f;
+            angle += 10 * m + b;
+            float a = angle * 3.1415927f / 180f;
             float r = 300 + c;
             float x = MathF.Sin(a) * r, y = MathF.Cos(a) * r;
             if (y > -400 && y < 0 && x > -265 && x < 265) y = -400 - nextInt(50);

@@ -110,11 +110,20 @@ public abstract class ComUserBag<T> : IMemoryStreamObject where T : class, IComU
     }
 
     /// <summary>Decodes every slot once and stores the records back, so that later reads share them.</summary>
-    public virtual void ConvertDataToT()
+    public virtual void ConvertDataToT() => DecodeAndCount();
+
+    /// <summary>The generic decoding; answers how many slots hold a record object after it (records of id 0 included).</summary>
+    protected int DecodeAndCount()
     {
         var found = new List<(int, T?)>();
         for (int i = 0; i < MaxCount; i++) found.Add((i, BagData.Get<T>(i)));
-        foreach (var (pos, r) in found) BagData.Set(pos, r);
+        int held = 0;
+        foreach (var (pos, r) in found)
+        {
+            BagData.Set(pos, r);
+            if (r != null) held++;
+        }
+        return held;
     }
 
     /// <summary>Packs the records to the front; entries beyond the new count stay in the dictionary, unseen.</summary>
@@ -302,10 +311,13 @@ public sealed class UserEquipBag : ComUserBag<EquipItem>
     public int MaxCapacity => NormalCount + MonthCardAddCount;
 
     /// <summary>
-    /// Pieces held now (records with an id), counted on each read, so that a bag-full test sees
-    /// what was added or taken since the last push and never counts an emptied slot.
+    /// The records counted by the last decoding (-1 before the first, which passes every fullness
+    /// test); the push after each change brings the new count. <see cref="ComUserBag{T}.CountValid"/>
+    /// counts the pieces held now.
     /// </summary>
-    public int HasEquipCount => CountValid();
+    public int HasEquipCount { get; set; } = -1;
+
+    public override void ConvertDataToT() => HasEquipCount = DecodeAndCount();
 
     public override bool AddItemToBag(EquipItem? record) => AddCommon(record, MaxCapacity, null);
 
@@ -365,11 +377,13 @@ public sealed class UserPetBag : ComUserBag<PetItem>
 
     public int MaxCapacity => NormalCount;
 
-    /// <summary>Pets held now in the slots (the worn two not counted), counted on each read.</summary>
-    public int HasPetCount => CountValid();
+    /// <summary>The records in the slots counted by the last decoding (the worn two not counted); -1 before the first.</summary>
+    public int HasPetCount { get; set; } = -1;
 
-    /// <summary>Adds up to the bag's capacity, the same limit its fullness test uses.</summary>
-    public override bool AddItemToBag(PetItem? record) => AddCommon(record, MaxCapacity, null);
+    public override void ConvertDataToT() => HasPetCount = DecodeAndCount();
+
+    /// <summary>Appends up to the generic ceiling: the capacity is the fullness test's business.</summary>
+    public override bool AddItemToBag(PetItem? record) => AddCommon(record, MAX_CAPACITY, null);
 
     public override PetItem? GetByPos(int pos) => pos switch
     {
@@ -385,24 +399,8 @@ public sealed class UserPetBag : ComUserBag<PetItem>
     public bool IsHasPet(int petid) =>
         CurPet1?.PetID == petid && CurPet1 != null || CurPet2?.PetID == petid && CurPet2 != null || FindById(petid, out _) != null;
 
-    /// <summary>
-    /// Takes <paramref name="count"/> pets of an id out of the slots (the worn two are never taken)
-    /// and hands them to the list; when the bag holds fewer, nothing changes and the answer is false.
-    /// </summary>
-    public bool TryRemoveItem(int id, int count, List<PetItem>? removed)
-    {
-        if (id == 0 || count < 1) return false;
-        var found = new List<int>();
-        for (int i = 0; i < MaxCount && found.Count < count; i++)
-            if (BagData.Get<PetItem>(i) is { IsValid: true } r && r.PetID == id) found.Add(i);
-        if (found.Count < count) return false;
-        foreach (int pos in found)
-        {
-            var r = RemoveByPos(pos);
-            if (r != null) removed?.Add(r);
-        }
-        return true;
-    }
+    /// <summary>Pets are never taken out on the client: the answer is false and nothing changes.</summary>
+    public bool TryRemoveItem(int id, int count, List<PetItem>? removed) => false;
 
     public ActorAttr? TryMakeActorAttr1(ActorAttr? extra, bool forcerebuild) => Make(CurPet1, ref CachePetAAttr1, extra, forcerebuild);
 
@@ -430,8 +428,10 @@ public sealed class UserStarSoulBag : ComUserBag<StarSoulItem>
 
     public int MaxCapacity => NormalCount;
 
-    /// <summary>Star souls held now, counted on each read.</summary>
-    public int HasStarCount => CountValid();
+    /// <summary>The records counted by the last decoding; -1 before the first.</summary>
+    public int HasStarCount { get; set; } = -1;
+
+    public override void ConvertDataToT() => HasStarCount = DecodeAndCount();
 
     public override bool AddItemToBag(StarSoulItem? record) => AddCommon(record, MAX_CAPACITY, null);
 

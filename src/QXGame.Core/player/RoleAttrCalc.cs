@@ -20,6 +20,12 @@ public sealed class RoleAttrInputs
     public UserStarSoulEquipList? StarSouls { get; init; }
     /// <summary>The attribute-transfer row of the role's class change (0: none).</summary>
     public int TransKind { get; init; }
+
+    /// <summary>
+    /// The level base's derived values already stand for its primaries: the transfer row turns only
+    /// what the role has above them (points, gear, buffs).
+    /// </summary>
+    public bool TransferAboveLevel { get; init; }
 }
 
 /// <summary>
@@ -124,6 +130,11 @@ public static class RoleAttrCalc
         for (int k = 1; k <= 5; k++) v[k] = (int)((v[k] + fixedAdd[k]) * (1f + pct[k]));
         if (r.TransKind != 0) AttrTransStaticInfo.Get(r.TransKind).TransActorAttr(v);
         for (int k = 6; k < ActorAttr.Length; k++) v[k] = (int)((v[k] + fixedAdd[k]) * (1f + pct[k]));
+        if (r.TransferAboveLevel && r.TransKind != 0 && r.LevelBase != null)
+        {
+            var bare = Calc(new RoleAttrInputs { Level = r.Level, LevelBase = r.LevelBase, TransKind = r.TransKind });
+            for (int k = 6; k < ActorAttr.Length; k++) v[k] -= bare[k] - r.LevelBase[k];
+        }
         return v;
     }
 

@@ -220,7 +220,7 @@ public class GameTableManager : BaseManager, IManagerInit, ITableReader
     /// Applies one pushed row change: the row <c>ToInt(SKey)</c> of every table stored in
     /// <c>FileName</c> is replaced whole by a row of the table's column count, filled from <c>Dic</c>
     /// (columns it does not name stay null), and the table's change listeners hear it.
-    /// A push for a file no table has, or naming a column outside the table's columns, changes nothing.
+    /// A push for a file no table has changes nothing; entries for columns outside the table's are ignored.
     /// Returns the number of tables changed.
     /// </summary>
     public int ApplyTableChange(OnTableChgNotify? data)
@@ -238,17 +238,11 @@ public class GameTableManager : BaseManager, IManagerInit, ITableReader
             int n = table.ColumnCount;
             var row = new List<object?>(n);
             for (int i = 0; i < n; i++) row.Add(null);
-            bool fits = true;
+            // An entry for a column the table does not have is dropped; the others still apply.
             data.Dic?.ForAll((col, val) =>
             {
-                if (col < 0 || col >= n) fits = false;
-                else row[col] = val;
+                if (col >= 0 && col < n) row[col] = val;
             });
-            if (!fits)
-            {
-                TabSupport.LogError("Table change of " + table.TableName + " names a column outside its " + n + " columns; ignored");
-                continue;
-            }
             int ikey = TabSupport.ToInt(data.SKey);
             if (!table.OnNetChgTable(ikey, row)) continue;
             changed++;

@@ -645,6 +645,8 @@ public class MainViewHomeButton : ServicedPart<IMainScreenServices>
 
     public Text? TextName { get; set; }
     public Button? Btn { get; set; }
+    /// <summary>Under a locked entrance: the level it opens at, the tap's tip being gone in a moment.</summary>
+    public Text? TextLock { get; set; }
 
     [NonCloned] public MainViewEntranceType mEType;
     [NonCloned] public string mSysName = "";
@@ -689,6 +691,7 @@ public class MainViewHomeButton : ServicedPart<IMainScreenServices>
         mEndChapter = e.EndChapter;
         mGEKind = e.GEKind;
         mShowNameID = e.ShowNameID ?? "";
+        ShowLock();
         if (string.IsNullOrEmpty(e.Effect)) return;
         var name = Level < Limit ? e.Effect + "_lock" : e.Effect;
         if (mEffect != null && mEffectName == name) return;
@@ -696,6 +699,18 @@ public class MainViewHomeButton : ServicedPart<IMainScreenServices>
         mEffect = Svc?.LoadEffect(name, Owner, 360_000_000);
         mEffectName = name;
     }
+
+    /// <summary>The lock caption: the gate's own text while the player's level is below the entrance's.</summary>
+    public void ShowLock()
+    {
+        if (TextLock == null) return;
+        int limit = Limit;
+        bool locked = Level < limit;
+        if (locked) TextLock.Value = LockText(limit);
+        if (TextLock.Owner.ActiveSelf != locked) TextLock.Owner.SetActive(locked);
+    }
+
+    string LockText(int limit) => Svc?.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)) ?? "";
 
     public void SetShowEffect(bool show)
     {
@@ -707,7 +722,7 @@ public class MainViewHomeButton : ServicedPart<IMainScreenServices>
         int limit = Limit;
         if (Level < limit)
         {
-            Svc?.SysMessage_Red(Svc.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+            Svc?.SysMessage_Red(LockText(limit));
             return;
         }
         Svc?.Notifier?.Notify(NotifyKeys.OnMainViewEntranceClick, "Type", (int)mEType, "SysName", mSysName, "StartChapter", mStartChapter,

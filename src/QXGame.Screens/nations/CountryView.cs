@@ -149,18 +149,13 @@ public class CountryViewMainPanelUI : QXBehaviour
 
     public void UI_OnClickCountryWar() => OnWarButton(Services);
 
-    /// <summary>The war button: the sign-up screen during sign-up, the war world otherwise; with no war at all a tip says so.</summary>
+    /// <summary>The war button: the sign-up screen during sign-up, the war world in any other state (no war, war over, fighting).</summary>
     public static void OnWarButton(INationMapServices? svc)
     {
         if (svc?.Country is not { } c) return;
         if (c.CanSignWar())
         {
             svc.OpenView(nameof(CountryWarSignUpView), ViewParams.NotCloseOher);
-            return;
-        }
-        if (c.CountryWar == null)
-        {
-            svc.SysMessage_Red(svc.Tr("当前没有帝国战"));
             return;
         }
         svc.StartRoutine(svc.OpenCountryWarWorld());

@@ -173,9 +173,7 @@ public class BagViewTipViewMainPanel : ServicedPart<ITipScreenServices>
         int work = TableDef.GetTableInt(TableDef.EQUIP, equip.EquipID, TABEquip.Work);
         if (TextWork != null)
         {
-            // The class names of the role screens and of the bag's item tips (战士 to 学士), so that
-            // both tips name a class alike.
-            TextWork.Value = work is >= 1 and <= 5 ? ItemTipsView.MemberName<UserWork>(Services, work) : "";
+            TextWork.Value = work is >= 1 and <= 5 ? TableDef.GetWorkName(work) : "";
             TextWork.Color = work == (Services?.PlayerWork ?? 0) ? OwnClass : OtherClass;
         }
         DesBox?.SetShow(true);

@@ -133,8 +133,8 @@ public sealed class GameChapterAll
 
     public int GetNextGroupChapterID(int chapterid)
     {
+        // An id with no row reads as chapter number 0, whose next is the game's first chapter.
         int c = ChapterNumber(chapterid);
-        if (c <= 0) return 0;
         return GetChapterDB(c + 1)?.ChapterID ?? GetChapterDB(c / 1000 * 1000 + 1001)?.ChapterID ?? 0;
     }
 

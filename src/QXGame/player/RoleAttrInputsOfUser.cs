@@ -8,7 +8,7 @@ public static class RoleAttrInputsOfUser
         public static RoleAttrInputs Of(MyUserData user, ActorAttr? levelBase) => new()
         {
             Level = user.Level, LevelBase = levelBase, Points = user.UAddPoint, Equip = user.EquipList,
-            Helpers = user.HelperEquip, StarSouls = user.StarSoulEquipList, TransKind = user.TransKind,
+            Helpers = user.HelperEquip, StarSouls = user.StarSoulEquipList, TransKind = user.TransKind, TransferAboveLevel = true,
         };
     }
 }

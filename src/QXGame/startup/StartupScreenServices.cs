@@ -9,7 +9,11 @@ namespace QX.Game.Startup;
 public sealed record LoginAnswer(int Result, string User, string Acc, string Pass, string Roles, string NetKey);
 
 /// <summary>A role login's or creation's answer: result, error and the role's records ("" and 0 when refused).</summary>
-public sealed record RoleAnswer(int Result, int ErrNo, int UID, string GDUKey, string GCUKey, string Nick, int Work, string GroupID, string Sid);
+public sealed record RoleAnswer(int Result, int ErrNo, int UID, string GDUKey, string GCUKey, string Nick, int Work, string GroupID, string Sid)
+{
+    /// <summary>What a request that got no answer leaves: no result, no number, no role.</summary>
+    public static readonly RoleAnswer None = new(0, 0, 0, "", "", "", 0, "", "");
+}
 
 /// <summary>
 /// The player as the start-up, account and notice screens read it: getters only. The screens write

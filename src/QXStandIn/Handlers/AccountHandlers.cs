@@ -80,7 +80,8 @@ public static class AccountHandlers
         var player = call.Store.LoadPlayer(uid);
         if (player is not null)
         {
-            player.Diamond += AccountRules.AwardDiamonds(call.Services.GameTables?.Invoke());
+            // What the box shows; a parameter below 0 takes nothing away.
+            player.Diamond += Math.Max(0, AccountRules.AwardDiamonds(call.Services.GameTables?.Invoke()));
             call.Store.SavePlayer(player);
             call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         }

@@ -107,7 +107,7 @@ public sealed class AstrologyHandlers
         var state = call.StateOf(call.RequireRole.Uid);
         var bag = state.Get("SSBag", () => new UserStarSoulBag { MaxCount = 36 });
         bag.ConvertDataToT();
-        if (bag.HasStarCount >= bag.NormalCount)
+        if (bag.CountValid() >= bag.NormalCount)
         {
             call.Fail(ErrBagFull);
             return;

@@ -235,7 +235,7 @@ public static class BattleHandlers
     /// </summary>
     public static UserMyData Snapshot(int uid, int work, int level, string dunKey, UserEquipEquipList? worn, GameTableManager? tables)
     {
-        var inputs = new RoleAttrInputs { Level = level, LevelBase = RoleAttributes.LevelBase(level), Equip = worn, TransKind = PlayerHandlers.TransKind };
+        var inputs = new RoleAttrInputs { Level = level, LevelBase = RoleAttributes.LevelBase(level), Equip = worn, TransKind = PlayerHandlers.TransKind, TransferAboveLevel = true };
         ActorAttr a;
         if (tables == null) a = RoleAttrCalc.Calc(new RoleAttrInputs { Level = level, LevelBase = inputs.LevelBase });
         else using (StaticTables.Use(tables)) a = RoleAttrCalc.Calc(inputs);
@@ -305,7 +305,7 @@ public static class BattleHandlers
         var awards = new AwardResultData();
         if (b.DunKey.StartsWith(TeamFightPrefix, StringComparison.Ordinal))
         {
-            if (over % 10 == 3 && b.Event != null) GrantEventAwards(call, uid, state, b.Event, awards);
+            if (over % 10 == 3 && b.Event != null) GrantEventAwards(call, uid, state, b.Event, awards, EventHandlers.CompletionExp(call, b.Event.EventID));
             var (mine, theirs, chg) = EventHandlers.SettleTeamFight(call, uid, b.DefTeamID, over % 10 == 3);
             if (over % 10 == 3 && b.Event != null) TaskHandlers.CountEvent(call, uid, b.Event, []);
             call.Ok().Set("ErrNo", 0);
@@ -322,8 +322,9 @@ public static class BattleHandlers
         }
         if (over % 10 == 3 && b.Event != null)
         {
-            GrantEventAwards(call, uid, state, b.Event, awards);
+            GrantEventAwards(call, uid, state, b.Event, awards, EventHandlers.CompletionExp(call, b.Event.EventID));
             TaskHandlers.CountEvent(call, uid, b.Event, sum.KillNPC ?? new List<int>());
+            EventHandlers.ClimbTower(call, uid, b.Event);
             if (b.Event.EventFlag != 0) TripHandlers.CompleteEvent(call, uid, b.Event);
         }
         call.Ok().Set("ErrNo", 0);
@@ -338,10 +339,12 @@ public static class BattleHandlers
     /// <summary>
     /// A won event's award slots: gold and experience to the role's money and level, items to its
     /// item bag, equipment to its equipment bag (what does not fit stays out), then the pushes that
-    /// carry the changes; the bundle lists what was given.
+    /// carry the changes; the bundle lists what was given. <paramref name="exp"/> is experience paid
+    /// besides the slots (an event's own column).
     /// </summary>
-    public static void GrantEventAwards(StandInCall call, int uid, PlayerState state, UserGameEventData ev, AwardResultData awards)
+    public static void GrantEventAwards(StandInCall call, int uid, PlayerState state, UserGameEventData ev, AwardResultData awards, int exp = 0)
     {
+        awards.Exp += exp;
         UserItemBag? items = null;
         UserEquipBag? equips = null;
         int itemSlot = 0, equipSlot = 0;

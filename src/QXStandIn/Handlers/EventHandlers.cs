@@ -181,6 +181,22 @@ public sealed partial class EventHandlers
         });
     }
 
+    /// <summary>
+    /// A won tower floor lifts the role to the next floor, when the floor won is the one it stands
+    /// on (a floor fought again, or an old record, moves nothing); the new floor is pushed.
+    /// </summary>
+    public static void ClimbTower(StandInCall call, int uid, UserGameEventData rec)
+    {
+        if (call.Services.GameTables?.Invoke() is not { } t) return;
+        if ((GameEventKind)t.GetTableInt(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.EventKind) != GameEventKind.爬塔) return;
+        var state = call.StateOf(uid);
+        var prog = state.Get<EventProgress>(ProgressKey) ?? new EventProgress();
+        if (rec.EventID != StringEx.ToInt("爬塔_" + prog.FightTowerID.ToString(CultureInfo.InvariantCulture))) return;
+        prog.FightTowerID++;
+        state.Set(ProgressKey, prog);
+        call.Push(NetCatalogue.EventPush.OnFightTowerID, m => m.Set("FightTowerID", prog.FightTowerID));
+    }
+
     static void PushMoney(StandInCall call, PlayerRow p) => call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, p));
 
     /// <summary>Takes a currency price from the player; the refusal number of what is missing, or 0.</summary>
@@ -298,29 +314,39 @@ public sealed partial class EventHandlers
         if (!cost.Item && cost.Count > 0) PushMoney(call, player);
         call.Push(NetCatalogue.EventPush.OnUserEventCount, m => m.Set(CountKey, dc));
         if (kind == GameEventKind.黑市商人) PutOffers(rec, call.Store.FindRole(keys.Uid)?.Work ?? 0);
-        else PutOwnAwards(rec);
+        else KeepCheckedAwards(call, rec);
         StartEvent(call, keys.Uid, rec, kind, mine, theirs);
     }
 
     /// <summary>
-    /// The awards an entered event pays are the stand-in's own: one roll of the event's "gamedrop"
-    /// row (items, gold and experience by their special items, equipment) and the event's
-    /// experience column, in place of every award slot the client sent. The monsters stay; the
-    /// record is sealed again under the client's key, handed back in the start push and kept, so
-    /// that the win pays exactly what the client is then shown.
+    /// The awards an entered event pays are the ones the client rolled and its event page showed,
+    /// kept when the event's "gamedrop" row could have given them. Slots past what the row can give
+    /// are left out (and logged), the record then sealed again under the client's key; it is handed
+    /// back in the start push and kept, so that the win pays exactly what the client is shown. The
+    /// event's experience column is paid on top at the win.
     /// </summary>
-    internal void PutOwnAwards(UserGameEventData rec)
+    internal void KeepCheckedAwards(StandInCall call, UserGameEventData rec)
     {
+        var slots = new List<(int Kind, int ID, int Count)>();
+        rec.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
+        var kept = EventAwardCheck.Keep(slots, EventAwardCheck.Bound(Tables, rec.EventID), out var dropped);
+        if (dropped.Count == 0) return;
+        call.Log("event " + rec.EventID + ": awards beyond its drop row left out: " + string.Join(", ", dropped));
         var monsters = new List<(int Npc, int Level, int Count)>();
         var powers = new List<(int Min, int Max)>();
         rec.GetAllMonster((_, npc, lv, n) => monsters.Add((npc, lv, n)));
         rec.GetAllPlayerPower((_, lo, hi) => powers.Add((lo, hi)));
         rec.Dic = new MemoryStreamIntDic();
+        for (int i = 0; i < kept.Count; i++) rec.SetAward(i, kept[i].Kind, kept[i].ID, kept[i].Count);
         for (int i = 0; i < monsters.Count; i++) rec.SetMonster(i, monsters[i].Npc, monsters[i].Level, monsters[i].Count);
         for (int i = 0; i < powers.Count; i++) rec.SetPlayerPower(i, powers[i].Min, powers[i].Max);
-        PutRolledAwards(rec, 1);
         rec.MakeCheckData(null);
     }
+
+    /// <summary>The experience an event's row pays when it is won, over its award slots.</summary>
+    public static int CompletionExp(StandInCall call, int eventId)
+        => call.Services.Rows.Row(TableDef.GAMEEVENT, eventId) is { } row && (int)TABGameEvent.AwardExp < row.Length
+            ? Math.Max(0, CellConvert.ToInt(row[(int)TABGameEvent.AwardExp])) : 0;
 
     /// <summary>
     /// A black market's offers are the stand-in's own roll of the event's "gamedrop" row: its
@@ -489,7 +515,7 @@ public sealed partial class EventHandlers
             return;
         }
         var awards = new AwardResultData();
-        BattleHandlers.GrantEventAwards(call, uid, call.StateOf(uid), rec, awards);
+        BattleHandlers.GrantEventAwards(call, uid, call.StateOf(uid), rec, awards, CompletionExp(call, rec.EventID));
         // A dialogue's words were its end: no result screen follows it.
         FinishSpecial(call, uid, rec, kind == GameEventKind.对话 ? OverShownByItsScreen : 3, awards);
         TaskHandlers.CountEvent(call, uid, rec, []);

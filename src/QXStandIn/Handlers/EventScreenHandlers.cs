@@ -91,7 +91,7 @@ public static class EventScreenHandlers
         var kept = chest.Get<QX.Game.Adventure.UserGameEventData>("EData")!;
         int uid = call.RequireRole.Uid;
         var bundle = new AwardResultData();
-        BattleHandlers.GrantEventAwards(call, uid, call.StateOf(uid), kept, bundle);
+        BattleHandlers.GrantEventAwards(call, uid, call.StateOf(uid), kept, bundle, EventHandlers.CompletionExp(call, kept.EventID));
         chest.Set("Awards", MemoryStreamEx.ConvertObjToBytes(bundle));
         TaskHandlers.CountEvent(call, uid, kept, []);
     }

@@ -223,7 +223,7 @@ public static class LoginHandlers
                 EquipID = id, Level = 1, Grade = 1, GetFlag = 1, Quality = rows.Int(TableDef.EQUIP, id, (int)TABEquip.Quality),
             });
         }
-        if (equip.HasEquipCount > 0) state.Set("EBag", equip);
+        if (equip.CountValid() > 0) state.Set("EBag", equip);
         var items = new UserItemBag { MaxCount = 200 };
         using (StaticTables.Use(tables))
             foreach (var vo in ItemGroupStaticInfo.Get(StringEx.ToInt("新角色_初始物品")).ItemList)

@@ -313,7 +313,7 @@ public static class MailHandlers
                     for (int i = 0; i < count; i++)
                     {
                         var p = call.Services.GameTables?.Invoke() is { } t ? PetGrowthHandlers.NewPet(t, id) : new PetItem { PetID = id, Level = 1 };
-                        if (!pets.AddItemToBag(p)) return (null, ErrBagFull);
+                        if (!PetGrowthHandlers.AddWithinCapacity(pets, p)) return (null, ErrBagFull);
                         award.AwardDic!.Set(AwardResultData.START_POS_PET + np++, p);
                     }
                     bagPets = true;

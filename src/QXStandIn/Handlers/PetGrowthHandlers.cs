@@ -157,6 +157,9 @@ public sealed class PetGrowthHandlers
     /// A new pet of a "fightpet" row: its quality and level, its innate skills, and pet skills it
     /// lacks up to two skills in all (the first of them by key, so a given pet is the same every time).
     /// </summary>
+    /// <summary>Adds a pet while the bag holds fewer than its capacity (the bag itself appends up to its 999 slots).</summary>
+    public static bool AddWithinCapacity(UserPetBag bag, PetItem pet) => bag.CountValid() < bag.NormalCount && bag.AddItemToBag(pet);
+
     public static PetItem NewPet(GameTableManager t, int petId)
     {
         var skills = t.GetTableString(TableDef.FIGHTPET, petId, TABFightPet.Skills).Split('|', StringSplitOptions.RemoveEmptyEntries).Select(StringEx.ToInt).Take(3).ToList();

@@ -38,7 +38,7 @@ public static class PetHandlers
                     call.Fail(NetErr.BadData);
                     return;
                 }
-                if (bag.HasPetCount >= bag.NormalCount || !bag.AddItemToBag(worn))
+                if (!PetGrowthHandlers.AddWithinCapacity(bag, worn))
                 {
                     call.Fail(10103);
                     return;

@@ -59,8 +59,13 @@ public static class PlayerHandlers
     }
 
     /// <summary>The base-information push: the role's row and its stored welfare records.</summary>
-    /// <summary>The stand-in has no class change: every role's transfer kind is 0 (prices and power read it).</summary>
-    public const int TransKind = 0;
+    /// <summary>
+    /// Every role's attribute transfer row (prices and power read it too): the general one, which
+    /// turns strength, intelligence, stamina and agility into attack, life and dodge, so that the
+    /// talent points a role spends show in what it fights with. The stand-in has no class change
+    /// that would pick another.
+    /// </summary>
+    public static readonly int TransKind = StringEx.ToInt("转化_通用");
 
     public static void PushBaseInfo(StandInCall call, RoleRow role, PlayerRow player, RoleKeys keys)
     {

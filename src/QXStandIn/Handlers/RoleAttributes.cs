@@ -52,7 +52,7 @@ public static class RoleAttributes
             Equip = equip ?? state.Get<UserEquipEquipList>("EEquip"),
             Helpers = helpers ?? state.Get<UserHelperEquipList>("HEquip"),
             StarSouls = state.Get<UserStarSoulEquipList>("SSEList"),
-            TransKind = PlayerHandlers.TransKind,
+            TransKind = PlayerHandlers.TransKind, TransferAboveLevel = true,
         };
         if (services.GameTables?.Invoke() is not { } tables)
             return RoleAttrCalc.Calc(new RoleAttrInputs { Level = level, LevelBase = inputs.LevelBase, Points = inputs.Points });

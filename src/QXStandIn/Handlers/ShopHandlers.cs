@@ -172,7 +172,7 @@ public static class ShopHandlers
             for (int i = 0; i < got; i++)
             {
                 var pet = PetGrowthHandlers.NewPet(tables, goodsId);
-                if (!pets.AddItemToBag(pet)) return NetErr.Third;
+                if (!PetGrowthHandlers.AddWithinCapacity(pets, pet)) return NetErr.Third;
                 award.AwardDic!.Set(AwardResultData.START_POS_PET + i, pet);
             }
         }

@@ -228,7 +228,7 @@ public static class StarSoulHandlers
             call.Fail(NetErr.BadData);
             return;
         }
-        if (s.Bag.HasStarCount >= s.Bag.NormalCount || !s.Bag.AddItemToBag(slot.ItemData))
+        if (s.Bag.CountValid() >= s.Bag.NormalCount || !s.Bag.AddItemToBag(slot.ItemData))
         {
             call.Fail(NetErr.Second);
             return;

@@ -193,7 +193,7 @@ public static class TestHandlers
                 var b = state.Get("PBag", () => new UserPetBag { MaxCount = 72 });
                 b.ConvertDataToT();
                 ok = true;
-                for (int i = 0; i < count && ok; i++) ok = b.AddItemToBag(call.Services.GameTables?.Invoke() is { } tables ? PetGrowthHandlers.NewPet(tables, id) : new PetItem { PetID = id, Level = 1 });
+                for (int i = 0; i < count && ok; i++) ok = PetGrowthHandlers.AddWithinCapacity(b, call.Services.GameTables?.Invoke() is { } tables ? PetGrowthHandlers.NewPet(tables, id) : new PetItem { PetID = id, Level = 1 });
                 bag = b;
                 break;
             }

@@ -464,14 +464,7 @@ public sealed partial class NationService
         var battle = StartNationBattle(call, uid, PlunderPrefix, new StandInNationFight { Busi = setup, BusiStart = b.StDate });
         call.Ok();
         call.Push(NetCatalogue.NationPush.RefCountUser, m => m.Set("Data", counts));
-        call.Push(NetCatalogue.BattlePush.OnCountryBUSIDungeon, m =>
-        {
-            m.Set("DunID", battle.DunID);
-            m.Set("DunData", setup);
-            m.Set("WorldKey", battle.WorldKey);
-            m.Set("DunKey", battle.DunKey);
-            m.Set("NetKey", battle.NetKey);
-        });
+        PushBattleStart(call, NetCatalogue.BattlePush.OnCountryBUSIDungeon, battle, setup);
     }
 
     /// <summary>

@@ -213,6 +213,17 @@ public sealed partial class NationService
         return b;
     }
 
+    /// <summary>Tells the attacker its battle: the arena, the fight's setup and the battle's keys.</summary>
+    static void PushBattleStart(StandInCall call, NetPush push, StandInBattle b, object setup) =>
+        call.Push(push, m =>
+        {
+            m.Set("DunID", b.DunID);
+            m.Set("DunData", setup);
+            m.Set("WorldKey", b.WorldKey);
+            m.Set("DunKey", b.DunKey);
+            m.Set("NetKey", b.NetKey);
+        });
+
     static bool IsNationBattle(StandInBattle? b) =>
         b?.DunKey is { } k && (k.StartsWith(DuelPrefix, StringComparison.Ordinal) || k.StartsWith(PlunderPrefix, StringComparison.Ordinal));
 

@@ -609,14 +609,7 @@ public sealed partial class NationService
         var b = StartNationBattle(call, uid, DuelPrefix, new StandInNationFight { War = setup, WarKey = war.WarKey, FightKey = fight });
         call.Ok();
         call.Push(NetCatalogue.NationPush.RefCountryWar, m => m.Set("Data", me));
-        call.Push(NetCatalogue.BattlePush.OnCountryWarDungeon, m =>
-        {
-            m.Set("DunID", b.DunID);
-            m.Set("DunData", setup);
-            m.Set("WorldKey", b.WorldKey);
-            m.Set("DunKey", b.DunKey);
-            m.Set("NetKey", b.NetKey);
-        });
+        PushBattleStart(call, NetCatalogue.BattlePush.OnCountryWarDungeon, b, setup);
     }
 
     /// <summary>

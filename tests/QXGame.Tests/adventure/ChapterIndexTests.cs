@@ -29,6 +29,8 @@ public class ChapterIndexTests
         Assert.Equal(Key("c2"), all.GetLastGroupChapterID(Key("c3")));
         Assert.Equal(0, all.GetLastGroupChapterID(Key("c1")));
         Assert.Equal(0, all.GetNextGroupChapterID(Key("c3")));
+        Assert.Equal(Key("c1"), all.GetNextGroupChapterID(0));            // no row: chapter number 0, then 1001
+        Assert.Equal(0, all.GetLastGroupChapterID(0));
         Assert.Equal(Key("c1"), all.MinChapterID);
         Assert.Equal(Key("c3"), all.MaxChapterID);
         Assert.Equal(2, all.MaxChapgerGroup);

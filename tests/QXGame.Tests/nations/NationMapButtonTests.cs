@@ -103,6 +103,8 @@ public sealed class NationMapButtonTests : NationMapTestBase
         dic.Set(1, Caravan(2, Star, Dusk, S.Now.AddSeconds(-20), 100));
         H.Answers["GetBusiAtkList"] = _ => FakeCountryHost.Ok(("Count", 2), ("List", dic));
         H.Answers["GetGroupData"] = b => FakeCountryHost.Ok(("Center", new FightUser { UID = (int)b["enemyuid"]! }));
+        S.Params[NationMapRules.PlunderCountParam] = 5;
+        S.Params[NationMapRules.BeAtkLimitParam] = 2;
         // The own caravan to Dusk has arrived: its head is the chest that opens the trade screen to collect it.
         LogIn(Dawn, ("Busi", new CountryBusiData { UID = 77, FromCountry = Dawn, ToCountry = Dusk, StDate = CountryWar.WriteDate(S.Now.AddSeconds(-100)), EdDate = CountryWar.WriteDate(S.Now.AddSeconds(-1)) }));
         // The boss stands in the north, its ring of heads clear of the nations.

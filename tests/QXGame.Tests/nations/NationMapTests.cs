@@ -48,32 +48,41 @@ public class NationMapRuleTests
     }
 
     [Fact]
-    public void Lines_move_a_quarter_turn_aside_of_their_direction()
+    public void Lines_move_aside_by_an_angle_of_ninety_radians()
     {
-        // A line running right moves up (to its left); the opposite line moves down.
-        Assert.Equal(new Vector2(0, 20), NationMapRules.GetPos(Vector2.Zero, new Vector2(100, 0), false));
-        Assert.Equal(new Vector2(0, -20), NationMapRules.GetPos(Vector2.Zero, new Vector2(-100, 0), false));
-        Assert.Equal(new Vector2(-40, 0), NationMapRules.GetPos(Vector2.Zero, new Vector2(0, 100), true));
+        // cos 90 = -0.4481, sin 90 = 0.8940: a line running right moves up and back towards its start.
+        AssertNear(new Vector2(-8.96f, 17.88f), NationMapRules.GetPos(Vector2.Zero, new Vector2(100, 0), false));
+        AssertNear(new Vector2(8.96f, -17.88f), NationMapRules.GetPos(Vector2.Zero, new Vector2(-100, 0), false));
+        // A fire line moves 40 units: about 35.8 to the left of its direction and 17.9 back.
+        AssertNear(new Vector2(-35.76f, -17.92f), NationMapRules.GetPos(Vector2.Zero, new Vector2(0, 100), true));
         // A target nearer than the distance is taken as it is.
-        Assert.Equal(new Vector2(0, 10), NationMapRules.GetPos(Vector2.Zero, new Vector2(10, 0), true));
+        AssertNear(new Vector2(-4.48f, 8.94f), NationMapRules.GetPos(Vector2.Zero, new Vector2(10, 0), true));
+    }
+
+    static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.True(Vector2.Distance(expected, actual) < 0.02f, $"expected {expected}, got {actual}");
     }
 
     [Theory]
-    [InlineData(0, 300000)]
-    [InlineData(-1, 0)]
+    [InlineData(0, 0)]
+    [InlineData(-1, 300000)]
     [InlineData(5000, 5000)]
-    public void The_sign_up_threshold_falls_back_for_a_missing_parameter(int param, int power) => Assert.Equal(power, NationMapRules.SignUpPower(param));
+    public void The_sign_up_threshold_is_none_when_missing_and_300000_when_negative(int param, int power) => Assert.Equal(power, NationMapRules.SignUpPower(param));
 
     public static TheoryData<int, int, int, int, int, int, string?> Plunders => new()
     {
         // owner power, protect param, plunders today, per-day param, caravan plunders, per-caravan param
-        { 500000, 0, 0, 0, 0, 0, "新手保护期不可被劫" },
-        { 500001, 0, 0, 0, 0, 0, null },
-        { 500001, 0, 5, 0, 0, 0, "今日次数已全部用完" },
-        { 500001, 0, 4, 0, 2, 0, "被掠夺次数已达上限" },
-        { 500001, 0, 4, 0, 1, 0, null },
+        { 500000, 0, 0, 5, 0, 2, "新手保护期不可被劫" },
+        { 500001, 0, 0, 5, 0, 2, null },
+        { 500001, 0, 5, 5, 0, 2, "今日次数已全部用完" },
+        { 500001, 0, 4, 5, 2, 2, "被掠夺次数已达上限" },
+        { 500001, 0, 4, 5, 1, 2, null },
         { 100, 50, 2, 3, 0, 1, null },
         { 100, 50, 3, 3, 0, 1, "今日次数已全部用完" },
+        // Missing counts read 0 and have no fallback: every plunder is refused.
+        { 500001, 0, 0, 0, 0, 2, "今日次数已全部用完" },
+        { 500001, 0, 0, 5, 0, 0, "被掠夺次数已达上限" },
     };
 
     [Theory]
@@ -108,7 +117,7 @@ public class NationMapRuleTests
     }
 
     [Fact]
-    public void No_head_of_the_ring_sits_just_below_the_boss_and_the_heads_go_round_once()
+    public void No_head_of_the_ring_sits_just_below_the_boss()
     {
         var rnd = new Random(5);
         for (int run = 0; run < 50; run++)
@@ -117,10 +126,18 @@ public class NationMapRuleTests
             var places = NationMapRules.RingPlaces(m, n => rnd.Next(n));
             Assert.Equal(m, places.Count);
             Assert.DoesNotContain(places, p => p.Y > -400 && p.Y < 0 && p.X > -265 && p.X < 265);
-            // Spread over the circle: the angles of consecutive heads climb by about 360/m.
-            var angles = places.Select(p => Math.Atan2(p.X, p.Y)).ToList();
-            Assert.Equal(m, angles.Distinct().Count());
         }
+    }
+
+    [Fact]
+    public void Each_head_of_the_ring_moves_on_by_ten_degrees_per_head_plus_its_own_draw()
+    {
+        // Draws in order: start 20; then per head b, c (and no zone draw, the heads stay outside it).
+        var draws = new Queue<int>([20, 3, 0, 7, 100]);
+        var places = NationMapRules.RingPlaces(2, n => draws.Dequeue());
+        // Head 1: 20 + 20 + 3 = 43 degrees at radius 300; head 2: 43 + 20 + 7 = 70 degrees at 400.
+        AssertNear(new Vector2(MathF.Sin(43 * 3.1415927f / 180) * 300, MathF.Cos(43 * 3.1415927f / 180) * 300), places[0]);
+        AssertNear(new Vector2(MathF.Sin(70 * 3.1415927f / 180) * 400, MathF.Cos(70 * 3.1415927f / 180) * 400), places[1]);
     }
 
     [Theory]
@@ -391,11 +408,13 @@ public sealed class NationMapScreenTests : NationMapTestBase
     }
 
     [Fact]
-    public void The_war_button_signs_up_in_sign_up_enters_the_war_world_otherwise_and_says_when_there_is_no_war()
+    public void The_war_button_signs_up_in_sign_up_and_enters_the_war_world_in_any_other_state()
     {
         LogIn(Dawn);
         CountryViewMainPanelUI.OnWarButton(S);
-        Assert.Equal("当前没有帝国战", S.Red.Single());
+        Frame();
+        Assert.Empty(S.Red);
+        Assert.Equal(1, S.WarWorldLoads);
         Assert.False(CountryViewMainPanelUI.ShowsWarButton(M));
         LogIn(Dawn, ("DWar", new CountryWar { WarKey = "W", CountryA = Dawn, CountryB = Dusk, WarDate = "2026-12-28 20:00:00", EnDate = "2026-12-28 20:30:00" }));
         Assert.True(CountryViewMainPanelUI.ShowsWarButton(M));
@@ -405,7 +424,7 @@ public sealed class NationMapScreenTests : NationMapTestBase
         Assert.False(CountryViewMainPanelUI.ShowsWarButton(M));
         CountryViewMainPanelUI.OnWarButton(S);
         Frame();
-        Assert.Equal(1, S.WarWorldLoads);
+        Assert.Equal(2, S.WarWorldLoads);
     }
 
     [Fact]

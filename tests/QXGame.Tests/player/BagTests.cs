@@ -114,51 +114,60 @@ public class BagTests
         Assert.Equal(capacity, new UserEquipBag { MaxMonthCard = card }.MaxCapacity);
 
     [Fact]
-    public void Fullness_counts_the_pieces_held_now_and_not_emptied_slots()
+    public void Fullness_reads_the_count_of_the_last_decoding()
     {
         var bag = new UserEquipBag { MaxCount = 72 };
+        // Never decoded: -1, which passes every fullness test.
+        Assert.Equal(-1, bag.HasEquipCount);
         Assert.True(bag.CanDropNewEquip());
-        for (int i = 0; i < 72; i++) bag.BagData.Set(i, new EquipItem { EquipID = i + 1 });
+        Assert.True(new UserPetBag().CanDropNewPet());
+        Assert.True(new UserStarSoulBag().CanDropNewEquip());
+        for (int i = 0; i < 71; i++) bag.BagData.Set(i, new EquipItem { EquipID = i + 1 });
+        // A slot holding an empty record counts too.
+        bag.BagData.Set(71, new EquipItem());
         bag = MemoryStreamEx.ConvertBytesToObj<UserEquipBag>(MemoryStreamEx.ConvertObjToBytes(bag))!;
         bag.ConvertDataToT();
+        Assert.Equal(72, bag.HasEquipCount);
         Assert.False(bag.CanDropNewEquip());
         bag.MaxMonthCard = 1;
         Assert.True(bag.CanDropNewEquip());
         bag.MaxMonthCard = 0;
-        // A piece sold since the push (its record emptied in place) frees a place at once.
+        // Changes between pushes leave the count alone: the next push brings the new one.
         bag.GetByPos(5)!.DeleteCount(1);
-        Assert.Equal(71, bag.HasEquipCount);
-        Assert.True(bag.CanDropNewEquip());
+        Assert.Equal(72, bag.HasEquipCount);
+        Assert.Equal(70, bag.CountValid());
 
         var souls = new UserStarSoulBag { NormalCount = 1 };
         Assert.True(souls.AddItemToBag(new StarSoulItem { StarSoulID = 1 }));
+        Assert.True(souls.AddItemToBag(new StarSoulItem { StarSoulID = 1 }));
+        souls.ConvertDataToT();
+        Assert.Equal(2, souls.HasStarCount);
         Assert.False(souls.CanDropNewEquip());
     }
 
     [Fact]
-    public void The_pet_bag_adds_up_to_the_capacity_it_reports_full_at()
+    public void The_pet_bag_appends_past_its_capacity_and_reports_full_after_the_decoding()
     {
         var pets = new UserPetBag { NormalCount = 2 };
         Assert.True(pets.AddItemToBag(new PetItem { PetID = 1 }));
         Assert.True(pets.AddItemToBag(new PetItem { PetID = 1 }));
+        Assert.True(pets.AddItemToBag(new PetItem { PetID = 2 }));
+        pets.ConvertDataToT();
+        Assert.Equal(3, pets.HasPetCount);
         Assert.False(pets.CanDropNewPet());
-        Assert.False(pets.AddItemToBag(new PetItem { PetID = 2 }));
     }
 
     [Fact]
-    public void Removing_pets_takes_them_out_or_changes_nothing()
+    public void Removing_pets_is_refused_and_changes_nothing_and_worn_pets_answer_their_places()
     {
         var pets = new UserPetBag { NormalCount = 5, CurPet1 = new PetItem { PetID = 4 } };
         pets.AddItemToBag(new PetItem { PetID = 4 });
         pets.AddItemToBag(new PetItem { PetID = 7 });
         pets.AddItemToBag(new PetItem { PetID = 4 });
         var taken = new List<PetItem>();
-        Assert.False(pets.TryRemoveItem(4, 3, taken));
+        Assert.False(pets.TryRemoveItem(4, 2, taken));
         Assert.Empty(taken);
-        Assert.Equal(3, pets.HasPetCount);
-        Assert.True(pets.TryRemoveItem(4, 2, taken));
-        Assert.Equal(2, taken.Count);
-        Assert.Equal(1, pets.HasPetCount);
+        Assert.Equal(3, pets.CountValid());
         Assert.Same(pets.CurPet1, pets.GetByPos(-1001));
         Assert.True(pets.IsHasPet(4));
         Assert.False(pets.IsHasPet(9));

@@ -37,6 +37,11 @@ public class RoleAttrCalcTests
         // Transfer t1: every 10 strength gives 5 life, after the points: 25 strength → +12 (trunc 12.5).
         { "the class change's transfer turns primaries into life", () => new RoleAttrInputs
             { LevelBase = Base(), Points = new UserAddPoint { AttrStrength = 5 }, TransKind = Key("t1") }, [(1, 25), (6, 1012)] },
+        // Only the strength above the level's 20 is turned: 1000 + 12 − 10 for the level's own 20.
+        { "the transfer above the level turns only the points", () => new RoleAttrInputs
+            { LevelBase = Base(), Points = new UserAddPoint { AttrStrength = 5 }, TransKind = Key("t1"), TransferAboveLevel = true }, [(1, 25), (6, 1002)] },
+        { "the transfer above the level leaves a bare role at its level", () => new RoleAttrInputs
+            { LevelBase = Base(), TransKind = Key("t1"), TransferAboveLevel = true }, [(1, 20), (6, 1000)] },
     };
 
     [Theory]

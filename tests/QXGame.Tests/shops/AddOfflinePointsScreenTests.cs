@@ -92,7 +92,7 @@ public class AddOfflinePointsScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void The_amount_stops_at_99_and_the_screen_closes_only_once_the_exchange_is_granted()
+    public void The_amount_stops_at_99_and_the_screen_closes_as_the_exchange_is_sent()
     {
         var view = OpenPoints();
         var p = view.MainPanel!;
@@ -101,26 +101,16 @@ public class AddOfflinePointsScreenTests : ScreenTestBase
         p.Slider.Value = 99;
         Assert.Equal("增加点数：<color=#F9DB13>1980</color>", p.TextBuyCount.Value);
 
-        // a refusal leaves the screen open; one exchange at a time; no answer leaves it open too
-        foreach (bool? answer in new bool?[] { false, null })
-        {
-            mSvc.PointsGrant = answer;
-            view.UI_Buy();
-            view.UI_Buy();
-            RunSeconds(0.2f);
-            Assert.True(view.IsShow);
-        }
-        Assert.Equal(new[] { (Compass, 99), (Compass, 1) }, mSvc.PointExchanges);
-
-        mSvc.PointsGrant = true;
         p.ItemBox!.OnClickItem(p.ItemBox.Cells()[1]);
         Assert.Equal((1f, 3f), (p.Slider.CurSlider.MinValue, p.Slider.CurSlider.MaxValue));
         p.Slider.Value = 3;
         Assert.Equal("增加点数：<color=#F9DB13>3</color>", p.TextBuyCount.Value);
+        // the exchange is sent and the screen closes at once, whatever the answer brings
+        mSvc.PointsGrant = false;
         view.UI_Buy();
-        RunSeconds(0.2f);
-        Assert.Equal((Map, 3), mSvc.PointExchanges[^1]);
         Assert.Contains(nameof(AddOfflinePointsView), mSvc.Closed);
+        RunSeconds(0.2f);
+        Assert.Equal(new[] { (Map, 3) }, mSvc.PointExchanges);
         Assert.False(view.IsShow);
     }
 }

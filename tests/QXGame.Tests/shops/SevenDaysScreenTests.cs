@@ -241,7 +241,7 @@ public class AddPhysicalScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void The_amount_stops_at_99_the_gain_follows_and_the_screen_closes_only_once_the_exchange_is_granted()
+    public void The_amount_stops_at_99_the_gain_follows_and_the_screen_closes_as_the_exchange_is_sent()
     {
         var view = Open<AddPhysicalView>(nameof(AddPhysicalView));
         var p = view.MainPanel!;
@@ -249,21 +249,15 @@ public class AddPhysicalScreenTests : ScreenTestBase
         Assert.Equal((1f, 99f), (p.Slider!.CurSlider!.MinValue, p.Slider.CurSlider.MaxValue));
         p.Slider.Value = 99;
         Assert.Equal("增加魔能：<color=#F9DB13>1980</color>", p.TextBuyCount!.Value);
-        // a refusal leaves the screen open; one exchange at a time
-        mSvc.Grant = false;
-        view.UI_Buy();
-        view.UI_Buy();
-        Frame();
-        Assert.Equal(new[] { (Potion, 99) }, mSvc.Exchanges);
-        Assert.True(view.IsShow);
-        mSvc.Grant = true;
         var elixir = p.ItemBox!.Cells()[1];
         p.ItemBox.OnClickItem(elixir);
         p.Slider.Value = 3;
         Assert.Equal("增加魔能：<color=#F9DB13>3</color>", p.TextBuyCount.Value);
+        // the exchange is sent and the screen closes at once, whatever the answer brings
+        mSvc.Grant = false;
         view.UI_Buy();
         Frame();
-        Assert.Equal((Elixir, 3), mSvc.Exchanges.Last());
+        Assert.Equal(new[] { (Elixir, 3) }, mSvc.Exchanges);
         Assert.Contains(nameof(AddPhysicalView), mSvc.Closed);
     }
 }

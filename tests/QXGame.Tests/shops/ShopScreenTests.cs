@@ -60,7 +60,8 @@ sealed class FakeShop : IShopScreenServices
     public void PlayBackGround(string key) => Music.Add(key);
     public string TextParam(string key) => Texts.GetValueOrDefault(key) ?? "";
     public IReadOnlyList<STabParamShoppingTab.VO>? ShoppingTabs => Tabs;
-    public IReadOnlyList<int> GroupList(string groupKey) => Groups.GetValueOrDefault(groupKey) ?? new List<int>();
+    public int GroupReads;
+    public IReadOnlyList<int> GroupList(string groupKey) { GroupReads++; return Groups.GetValueOrDefault(groupKey) ?? new List<int>(); }
     public IReadOnlyList<ShopItemStaticInfo.ShowLimitVO> ShowLimits(int shopId)
     {
         var list = new List<ShopItemStaticInfo.ShowLimitVO>();
@@ -69,11 +70,16 @@ sealed class FakeShop : IShopScreenServices
     }
     public string ShopCell(int shopId, TABShopItem column) => Rows.TryGetValue(shopId, out var r) && (int)column < r.Length ? r[(int)column] ?? "" : "";
     public string TableText(string table, int key, int column) => TableTexts.GetValueOrDefault((table, key, column)) ?? "";
-    public int TableInt(string table, int key, int column) => 0;
+    public readonly Dictionary<(string, int, int), int> TableInts = new();
+    public int TableInt(string table, int key, int column) => TableInts.GetValueOrDefault((table, key, column));
     public string TabDes(string text) => text;
     public string? PrizeDrawDes { get; set; }
     public IReadOnlyList<ShopGroupEntry>? ItemGroup(int key) => ItemGroups.GetValueOrDefault(key);
-    public bool HasPurchaseService => false;
+    public bool HasPurchaseService { get; set; }
+    public bool PurchaseServiceReady { get; set; }
+    public readonly List<int> Products = new();
+    public void TryBuyProduct(int product) => Products.Add(product);
+    public string BoundAccount { get; set; } = "";
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public T? NewFromTemplate<T>(string path, SceneObject parent) where T : Component
     {
@@ -413,6 +419,39 @@ public class ShopScreenTests : ScreenTestBase
         Assert.Equal((nameof(ShopTipView), 20, 20, LimitBuyType.DayLimit, "50"), (mSvc.Opened.Last().Name, p.LimitCount, p.ResidueCount, p.LimitBuyType, p.ItemPrice));
     }
 
+    // purchase service held and ready, bound account, goods key: the tip, or the product handed over
+    [Theory]
+    [InlineData(false, "acc", "244|钻石_60|1", "无法发起购买，请检查您是否开启了内购权限")]
+    [InlineData(true, "", "244|钻石_60|1", "为了您的数据安全，请先绑定帐号")]
+    [InlineData(true, "acc", "244||1", "该商品无法购买")]
+    [InlineData(true, "acc", "244|钻石_60|1", null)]
+    public void A_priced_real_money_entry_goes_to_a_purchase_service_the_hub_holds(bool ready, string account, string items, string? tip)
+    {
+        mSvc.HasPurchaseService = true;
+        mSvc.PurchaseServiceReady = ready;
+        mSvc.BoundAccount = account;
+        Cell(Shop.Row("p", "钻石", "100|6|6", items, "0|0|0|0")).UI_OnClickItemBtn();
+        Assert.DoesNotContain(mSvc.Opened, o => o.Name == nameof(InAppRecWebView));
+        if (tip != null) Assert.Equal((tip, 0), (mSvc.Red.Single(), mSvc.Products.Count));
+        else Assert.Equal(("钻石_60".ToInt(), 0), (mSvc.Products.Single(), mSvc.Red.Count));
+    }
+
+    [Fact]
+    public void A_drop_group_shown_as_an_item_group_clears_the_frame_a_reused_cell_held()
+    {
+        mSvc.Sprites["shopviewui:btnbgGolden"] = new Sprite("golden", new Texture("golden", 4, 4));
+        mSvc.Sprites["shopviewui:btnbgcommom"] = new Sprite("common", new Texture("common", 4, 4));
+        mSvc.TableTexts[(TableDef.ITEM, "金药水".ToInt(), (int)TABItem.Icon)] = "itemicon:gold";
+        mSvc.TableInts[(TableDef.ITEM, "金药水".ToInt(), (int)TABItem.Quality)] = 4;
+        var cell = Cell(Shop.Row("gold", "金药水", "1|10|0", "1|金药水|1", "0|0|0|0"));
+        Assert.Same(mSvc.Sprites["shopviewui:btnbgGolden"], cell.ImgQuality!.Sprite);
+        int id = Shop.Row("grp2", "礼盒", "2|30|30", "241|掉落_礼盒|1", "0|0|0|0");
+        Shop.Rows[id][(int)TABShopItem.ShowAward] = "组_礼盒2";
+        mSvc.ItemGroups["组_礼盒2".ToInt()] = [new ShopGroupEntry(1, 101, 2)];
+        cell.SetSellItem(id, null, false, null, -1);
+        Assert.Same(mSvc.Sprites["shopviewui:btnbgcommom"], cell.ImgQuality!.Sprite);
+    }
+
     [Fact]
     public void An_entry_shown_as_an_item_group_routes_a_tap_on_any_of_its_goods_to_the_entry()
     {
@@ -483,6 +522,21 @@ public class ShopScreenTests : ScreenTestBase
         mSvc.PlayerLevel = 17;
         view.ShopViewMainPanel.InitMainPanel(mSvc.ShopLimit);
         Assert.Equal(2, view.ShopViewMainPanel.ShopRoot.Owner.Children.Count(c => c.ActiveSelf && c.GetComponent<ShopViewBuyItemBoxUI>() != null));
+    }
+
+    [Fact]
+    public void A_pushed_purchase_log_rebuilds_the_page_once()
+    {
+        mSvc.Tabs = new() { new() { ShopKind = ShoppingKind.通用商店, ShowName = "杂货商店", SysKey = "g1" } };
+        mSvc.Groups["g1"] = new() { Shop.Row("g1_0", "物", "1|10|10", "1|药水|1", "0|0|0|0") };
+        var view = Open<ShopView>(nameof(ShopView));
+        Frame();
+        mSvc.GroupReads = 0;
+        // the push raises both keys with the same record
+        var logs = new UserShopLimitData();
+        Api.NotifyMgr!.Notify(NotifyKeys.OnShopViewBuyItem, logs);
+        Api.NotifyMgr!.Notify(NotifyKeys.OnRefrashShopItemLimitData, logs);
+        Assert.Equal((1, logs), (mSvc.GroupReads, view.ShopViewMainPanel!.mShopLimitData));
     }
 
     [Theory]
@@ -603,11 +657,11 @@ public class MonthCardBoxTests : ScreenTestBase
 
     // the card of page 1 (none, available, claimed today, run out): button, days left, claimed mark, price
     [Theory]
-    [InlineData(-1, 0, "购  买", "", true, false, true)]
+    [InlineData(-1, 0, "众  筹", "", true, false, true)]
     [InlineData(UserMonthCard.STATE_AVAILABLE, 20261227, "领  取", "剩余：5天", true, false, false)]
     [InlineData(UserMonthCard.STATE_AVAILABLE, 20261228, "领  取", "剩余：5天", false, true, false)]
-    [InlineData(UserMonthCard.STATE_TIMEOUT, 0, "购  买", "", true, false, true)]
-    [InlineData(UserMonthCard.STATE_INVALID, 0, "购  买", "", true, false, true)]
+    [InlineData(UserMonthCard.STATE_TIMEOUT, 0, "众  筹", "", true, false, true)]
+    [InlineData(UserMonthCard.STATE_INVALID, 0, "众  筹", "", true, false, true)]
     public void A_page_shows_its_card_as_for_sale_claimable_or_claimed(int state, int ymd, string btn, string left, bool btnShown, bool claimed, bool price)
     {
         mSvc.UAMCard = new UserALLMonthCard { Card2 = state < 0 ? null : Card(2, state, ymd) };
@@ -616,6 +670,34 @@ public class MonthCardBoxTests : ScreenTestBase
         box.OnSwitchPage(1);
         Assert.Equal((btn, left, btnShown, claimed, price),
             (box.TextBtn!.Value, box.TextResiduceTime!.Value, box.ObjBtn!.ActiveSelf, box.ObjHaveGetAward!.ActiveSelf, box.TextMoney!.Owner.ActiveSelf));
+    }
+
+    // purchase service ready, bound account, recharge name: the tip, or the product handed over
+    [Theory]
+    [InlineData(false, "", "购买_月卡_2", "为了您的数据安全，请先绑定帐号")]
+    [InlineData(false, "acc", "购买_月卡_2", "无法发起购买，请检查您是否开启了内购权限")]
+    [InlineData(true, "acc", "", "该商品无法购买")]
+    [InlineData(true, "acc", "购买_月卡_2", null)]
+    public void A_card_not_held_goes_to_a_purchase_service_the_hub_holds(bool ready, string account, string recName, string? tip)
+    {
+        mSvc.Pages[1].RecSysName = recName;
+        mSvc.LastGetMCardTime = mSvc.SvrNow;
+        (mSvc.HasPurchaseService, mSvc.PurchaseServiceReady, mSvc.BoundAccount) = (true, ready, account);
+        var box = Box();
+        box.OnSwitchPage(1);
+        box.UI_OnClickGetAwardBtn();
+        Assert.DoesNotContain(mSvc.Opened, o => o.Name == nameof(QX.Game.Startup.InAppRecWebView));
+        if (tip != null) Assert.Equal((tip, 0), (mSvc.Red.Single(), mSvc.Products.Count));
+        else Assert.Equal(("购买_月卡_2".ToInt(), 0), (mSvc.Products.Single(), mSvc.Red.Count));
+    }
+
+    [Fact]
+    public void A_page_button_takes_its_icon_at_native_size()
+    {
+        mSvc.Sprites["itemicon:ts0010"] = new Sprite("ts0010", new Texture("ts0010", 50, 40));
+        mSvc.LastGetMCardTime = mSvc.SvrNow;
+        var img = Box().IconBtn1!.ImgBtn!;
+        Assert.Equal(50f, img.RectTransform!.Width);
     }
 
     [Fact]

@@ -58,26 +58,26 @@ public class ZhongChouBoxTests : ScreenTestBase
     static (bool, int, float) Btn(ZhongChouButton b) => (b.Owner.ActiveSelf, b.ID, b.Owner.LocalScale.X);
 
     [Fact]
-    public void Five_packs_open_on_the_first_and_a_tap_on_the_next_icon_makes_it_current()
+    public void Five_packs_open_three_from_the_end_and_a_tap_on_the_next_icon_makes_it_current()
     {
         Packs(5);
         var body = Body();
         Assert.Equal("ZhongChou", body.Owner.Name);
         Assert.Equal("众筹", mBox.TextTitle!.Value);
-        Assert.Equal(0, body.mCurSelBtnID);
-        Assert.Equal((false, -1), (body.mBtn1!.Owner.ActiveSelf, body.mBtn1.ID));
-        Assert.Equal((true, 0, 1.2f), Btn(body.mBtn2!));
-        Assert.Equal((true, 1, 1f), Btn(body.mBtn3!));
-        Assert.Equal(new[] { true, false, false, false, false }, body.mPageBtnList.Select(m => m.ObjSel!.ActiveSelf));
+        Assert.Equal(2, body.mCurSelBtnID);
+        Assert.Equal((true, 1, 1f), Btn(body.mBtn1!));
+        Assert.Equal((true, 2, 1.2f), Btn(body.mBtn2!));
+        Assert.Equal((true, 3, 1f), Btn(body.mBtn3!));
+        Assert.Equal(new[] { false, false, true, false, false }, body.mPageBtnList.Select(m => m.ObjSel!.ActiveSelf));
         Assert.Equal(140, body.RTFPageBtnRoot!.Width);
-        Assert.Equal(1, body.AwardCells().Count(c => c.Owner.ActiveSelf));
+        Assert.Equal(3, body.AwardCells().Count(c => c.Owner.ActiveSelf));
 
         body.mBtn3!.UI_OnClick();
-        Assert.Equal(1, body.mCurSelBtnID);
-        Assert.Equal((true, 0, 1f), Btn(body.mBtn1));
-        Assert.Equal((true, 2, 1f), Btn(body.mBtn3));
-        Assert.Equal(new[] { false, true, false, false, false }, body.mPageBtnList.Select(m => m.ObjSel!.ActiveSelf));
-        Assert.Equal(2, body.AwardCells().Count(c => c.Owner.ActiveSelf));
+        Assert.Equal(3, body.mCurSelBtnID);
+        Assert.Equal((true, 2, 1f), Btn(body.mBtn1!));
+        Assert.Equal((true, 4, 1f), Btn(body.mBtn3));
+        Assert.Equal(new[] { false, false, false, true, false }, body.mPageBtnList.Select(m => m.ObjSel!.ActiveSelf));
+        Assert.Equal(4, body.AwardCells().Count(c => c.Owner.ActiveSelf));
 
         // a new opening rebuilds the carousel and the marks rather than adding to them
         Packs(2);
@@ -85,16 +85,20 @@ public class ZhongChouBoxTests : ScreenTestBase
         Frame();
         Assert.Equal(3, body.RTFBtnRoot!.Owner.Children.Count(c => !c.IsDestroyed));
         Assert.Equal(2, body.RTFPageBtnRoot.Owner.Children.Count(c => !c.IsDestroyed));
-        Assert.Equal(0, body.mCurSelBtnID);
     }
 
-    [Fact]
-    public void A_single_pack_is_selected_at_once_with_no_neighbours()
+    // pack count: where it opens, the three buttons (shown, pack), whether a mark is selected
+    [Theory]
+    [InlineData(3, 0, false, true, true)]
+    [InlineData(2, -1, false, false, true)]
+    [InlineData(1, -2, false, false, false)]
+    public void Short_lists_open_three_from_the_end_with_what_lies_beside_it(int packs, int opened, bool btn1, bool btn2, bool btn3)
     {
-        Packs(1);
+        Packs(packs);
         var body = Body();
-        Assert.Equal(((false, -1), (true, 0, 1.2f), (false, 1)), ((body.mBtn1!.Owner.ActiveSelf, body.mBtn1.ID), Btn(body.mBtn2!), (body.mBtn3!.Owner.ActiveSelf, body.mBtn3.ID)));
-        Assert.True(body.mPageBtnList.Single().ObjSel!.ActiveSelf);
+        Assert.Equal((opened, btn1, btn2, btn3), (body.mCurSelBtnID, body.mBtn1!.Owner.ActiveSelf, body.mBtn2!.Owner.ActiveSelf, body.mBtn3!.Owner.ActiveSelf));
+        Assert.Equal(opened >= 0, body.mPageBtnList.Any(m => m.ObjSel!.ActiveSelf));
+        if (btn3) Assert.Equal((opened + 1, 1f), (body.mBtn3.ID, body.mBtn3.Owner.LocalScale.X));
     }
 
     [Fact]
@@ -102,6 +106,7 @@ public class ZhongChouBoxTests : ScreenTestBase
     {
         Packs(1, lastGroupSize: 10);
         var body = Body();
+        body.OnSwitchPage(0);
         var shown = body.AwardCells().Where(c => c.Owner.ActiveSelf).ToList();
         Assert.Equal(8, shown.Count);
         Assert.Equal(Enumerable.Range(0, 8).Select(i => i * 100f), shown.Select(c => c.RectTF!.AnchoredPosition.X));

@@ -52,7 +52,7 @@ public class ZhongChouScreenTests : ScreenTestBase
         Api.SetScreenServices<IShopScreenServices>(mSvc);
         mSvc.Tabs = new() { new() { ShopKind = ShoppingKind.通用商店, ShowName = "杂货", SysKey = "plain" }, new() { ShopKind = ShoppingKind.内容定制, ShowName = "定制", SysKey = "zc" } };
         mPlain = mSvc.Row("zc_plain", "药水", "1|10|0", "1|药水|1", "0|0|0|0");
-        // the total and the day limit both 1: the day's applies, as in every shop cell
+        // the total and the day limit both 1: the total applies (a pack looks at total first, then month, week, day)
         mPack1 = mSvc.Row("zc_1", "礼包一", "100|30|0", "244|众筹_1|1", "1|1|0|0");
         mPack2 = mSvc.Row("zc_2", "礼包二", "100|68|0", "244|众筹_2|1", "0|0|0|0");
         (mRec1, mRec2) = ("众筹_1".ToInt(), "众筹_2".ToInt());
@@ -93,7 +93,7 @@ public class ZhongChouScreenTests : ScreenTestBase
         Assert.Equal(new[] { mRec1, mRec2 }, cells.Select(c => c.mRecID));
         Assert.Equal(new[] { "礼包一", "礼包二" }, cells.Select(c => c.Text_Title!.Value));
         Assert.Equal(new[] { "30/30人已预约", "0/100人已预约" }, cells.Select(c => c.Text_Count!.Value));
-        Assert.Equal(new[] { "￥30（每日次数1）", "￥68" }, cells.Select(c => c.Text_Money!.Value));
+        Assert.Equal(new[] { "￥30（剩余次数1）", "￥68" }, cells.Select(c => c.Text_Money!.Value));
         Assert.Equal(new[] { "预  约", "已预约" }, cells.Select(c => c.Text_DZState!.Value));
         Assert.Equal(3, view.Text_Des!.Value.Split("\r\n").Length);
 
@@ -110,12 +110,12 @@ public class ZhongChouScreenTests : ScreenTestBase
         mSvc.Texts[ZhongChouGiftUI.GeneralPageParam] = "rec";
         var view = OpenScreen(Bought(mPack1, 1));
         var (limited, free) = (view.mGiftList[0], view.mGiftList[1]);
-        Assert.Equal("￥30（每日次数0）", limited.Text_Money!.Value);
+        Assert.Equal("￥30（剩余次数0）", limited.Text_Money!.Value);
         limited.UI_OnClickZhongChouBtn();
         Assert.DoesNotContain(mSvc.Opened, o => o.Name == nameof(InAppRecWebView));
-        // a new day's logs lift the limit
+        // logs without the purchase lift the limit
         Api.NotifyMgr!.Notify(NotifyKeys.OnRefrashShopItemLimitData, new UserShopLimitData());
-        Assert.Equal("￥30（每日次数1）", limited.Text_Money.Value);
+        Assert.Equal("￥30（剩余次数1）", limited.Text_Money.Value);
 
         free.UI_OnClickZhongChouBtn();
         var page = Assert.IsType<InAppRecWebViewParams>(mSvc.Opened.Single(o => o.Name == nameof(InAppRecWebView)).Param);
@@ -156,6 +156,35 @@ public class ZhongChouScreenTests : ScreenTestBase
         // reserved once: a second tap sends nothing
         cell.UI_OnClickYuYueBtn();
         Assert.Single(mSvc.Reserved);
+    }
+
+    // BuyLimit total|day|week|month: the label a pack shows
+    [Theory]
+    [InlineData("1|1|0|0", "￥30（剩余次数1）")]
+    [InlineData("0|1|1|2", "￥30（每月次数2）")]
+    [InlineData("0|3|2|0", "￥30（每周次数2）")]
+    [InlineData("0|3|0|0", "￥30（每日次数3）")]
+    [InlineData("0|0|0|0", "￥30")]
+    public void A_pack_shows_its_total_limit_before_month_week_and_day(string limits, string money)
+    {
+        mSvc.Rows[mPack1][(int)TABShopItem.BuyLimit] = limits;
+        Assert.Equal(money, OpenScreen().mGiftList[0].Text_Money!.Value);
+    }
+
+    // purchase service ready, bound account: the tip, or the recharge row handed over
+    [Theory]
+    [InlineData(false, "acc", "无法发起购买，请检查您是否开启了内购权限")]
+    [InlineData(true, "", "为了您的数据安全，请先绑定帐号")]
+    [InlineData(true, "acc", null)]
+    public void Crowd_funding_goes_to_a_purchase_service_the_hub_holds(bool ready, string account, string? tip)
+    {
+        (mSvc.HasPurchaseService, mSvc.PurchaseServiceReady, mSvc.BoundAccount) = (true, ready, account);
+        mSvc.IntsByKey[ZhongChouGiftUI.ContactParam] = 1;
+        OpenScreen().mGiftList[1].UI_OnClickZhongChouBtn();
+        Assert.Empty(mSvc.Boxes);
+        Assert.DoesNotContain(mSvc.Opened, o => o.Name == nameof(InAppRecWebView));
+        if (tip != null) Assert.Equal((tip, 0), (mSvc.Red.Single(), mSvc.Products.Count));
+        else Assert.Equal((mRec2, 0), (mSvc.Products.Single(), mSvc.Red.Count));
     }
 
     [Fact]

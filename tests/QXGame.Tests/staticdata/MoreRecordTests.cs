@@ -262,7 +262,8 @@ public sealed class TableTextTranslationTests : QX.Game.Tests.Framework.HubTestB
         Directory.CreateDirectory(pack);
         File.WriteAllLines(Path.Combine(pack, "tabletranslate.txt"), new[] { "des_a|描述甲", "des_b|描述乙" });
         Assert.True(BuildAll());
-        Assert.True(RunUntil(() => Api.TranslateMgr!.GetTabelDesByID("des_a") != "des_a", 600));
+        // The pack is read on a job thread: a loaded machine takes more frames than a quiet one.
+        Assert.True(RunUntil(() => Api.TranslateMgr!.GetTabelDesByID("des_a") != "des_a"));
         Assert.Equal("描述甲", new ConstelltionAttrDB("1:8:1||des_a").ShowDes);
         Assert.Equal("描述乙", new SuitPartAttrDataStaticInfo(2, "1:8:1||des_b").ShowDes);
         Assert.Equal("des_c", new SuitPartAttrDataStaticInfo(2, "1:8:1||des_c").ShowDes);

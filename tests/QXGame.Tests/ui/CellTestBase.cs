@@ -44,6 +44,8 @@ public abstract class CellTestBase : ScreenTestBase
             {
                 StaticDb.Row("传说法杖", (TABEquip.ShowName, O("传说法杖")), (TABEquip.Icon, O("equipicon:mage_weapon_4")), (TABEquip.Quality, O(4)), (TABEquip.Work, O(2)), (TABEquip.Parts, O(13)), (TABEquip.Level, O(30)), (TABEquip.Des, O("法师的法杖")), (TABEquip.Title, O("大法师之杖"))),
                 StaticDb.Row("铠甲", (TABEquip.ShowName, O("铠甲")), (TABEquip.Icon, O("equipicon:body_1")), (TABEquip.Quality, O(0)), (TABEquip.Parts, O(16)), (TABEquip.Level, O(1))),
+                StaticDb.Row("战斧", (TABEquip.ShowName, O("战斧")), (TABEquip.Quality, O(3)), (TABEquip.Work, O(1)), (TABEquip.Parts, O(13))),
+                StaticDb.Row("长弓", (TABEquip.ShowName, O("长弓")), (TABEquip.Quality, O(3)), (TABEquip.Work, O(5)), (TABEquip.Parts, O(13))),
             });
             GameTableFileWriter.Write(new SqlTabFightPet(), new[]
             {

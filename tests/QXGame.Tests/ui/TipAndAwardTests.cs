@@ -116,6 +116,13 @@ public sealed class ItemTipTests : CellTestBase
         Assert.Equal(("", TipRecords.QualityColor(3)), (p.TextWork.Value, p.TextName.Color));
         Assert.False(Shown(p.DesBox));                 // no description: the box hides
         Assert.Same(p.mAwardItem, view.MainPanel!.mAwardItem); // one icon cell per panel
+
+        // The long-press tip names classes as the tables do.
+        foreach (var (key, name) in new[] { ("战斧", "野蛮人"), ("长弓", "亚马逊") })
+        {
+            OpenTip(new QXItemData(-1, new EquipItem { EquipID = StringEx.ToInt(key), Quality = 3 }));
+            Assert.Equal(name, p.TextWork.Value);
+        }
     }
 
     [Fact]

@@ -7,17 +7,9 @@ namespace QX.Game.Startup;
 public static class AccountRules
 {
     public const string AwardParam = "绑定账号奖励钻石数量";
-    public const int DefaultAwardDiamonds = 100;
 
-    /// <summary>
-    /// The diamonds of the binding award, as the box shows them and the server pays them: the
-    /// parameter, 100 where it is missing or below 1.
-    /// </summary>
-    public static int AwardDiamonds(ITableReader? tab)
-    {
-        int v = tab?.GetParameter<int>(StringEx.ToInt(AwardParam)) ?? 0;
-        return v < 1 ? DefaultAwardDiamonds : v;
-    }
+    /// <summary>The diamonds of the binding award as the box shows them: the parameter as it reads, 0 where it is missing.</summary>
+    public static int AwardDiamonds(ITableReader? tab) => tab?.GetParameter<int>(StringEx.ToInt(AwardParam)) ?? 0;
 
     public const string ApplyLevelParam = "获取援码最低等级";
     public const string BindLevelParam = "各功能开放等级_激活援码最低等级";

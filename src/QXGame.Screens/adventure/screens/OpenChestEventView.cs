@@ -16,14 +16,26 @@ public class OpenChestEventView : ServicedView<IEventScreenServices>
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
+    [NonCloned] OpenChestParams? mOpening;
+
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        if (param is OpenChestParams { EventData: not null } p && MainPanel != null)
+        mOpening = param as OpenChestParams;
+    }
+
+    // The awards appear by a routine of the panel, which starts only once the screen is shown: a
+    // screen opened again is still hidden while it reads its parameters, and a routine refused then
+    // left the tap-catching mask up over the confirm button for good.
+    public override void OnViewActive()
+    {
+        base.OnViewActive();
+        if (mOpening is { EventData: not null } p && MainPanel != null)
         {
             MainPanel.View = this;
             MainPanel.SetMainPanel(Svc.ChestAwards(p.Awards));
         }
+        mOpening = null;
     }
 
     public override void OnHideParams(ViewParams? param)

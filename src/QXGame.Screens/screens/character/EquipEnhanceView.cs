@@ -35,6 +35,10 @@ public sealed class EquipEnhanceViewParams : ViewParams
     /// <summary>The worn slot itself for a worn piece, else null.</summary>
     public EquipEquipPart? WornSlot(IEquipEnhanceServices? svc) => BKind == EquipBagKind.EquipList ? svc?.EquipList?[PosInBag] : null;
 
+    /// <summary>The parameters of an opening the equipment tip hands over.</summary>
+    public static EquipEnhanceViewParams From(EquipPlaceHandOver.EnhanceOpening o) =>
+        new() { BKind = (EquipBagKind)o.BKind, PosInBag = o.PosInBag, SelectKey = o.SelectKey, CloseOtherAll = true };
+
     /// <summary>
     /// The parameters for a piece as the equipment tip numbers its place (bag 0, worn list 1); null
     /// for any other kind, which opens nothing.
@@ -114,6 +118,9 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     {
         base.OnParams(param);
         var svc = Svc;
+        // The equipment tip hands its piece over as a plain opening (kind, place, tab).
+        if (param is not EquipEnhanceViewParams && param?.mParamData is EquipPlaceHandOver.EnhanceOpening o)
+            param = EquipEnhanceViewParams.From(o);
         if (param is not EquipEnhanceViewParams p || svc == null)
         {
             svc?.Log("Error!!!!");
@@ -387,7 +394,8 @@ public abstract class EquipEnhancePanelBase : ServicedPanel<IEquipEnhanceService
     {
         var svc = Svc;
         if (svc == null || label == null || root == null || lines < 1) return;
-        float h = label.Owner.GetComponent<RectTransform>()?.Height ?? 0;
+        // The text's own height, not its box's: a tall box would spread the flashes past the lines.
+        float h = label.PreferredHeight;
         for (int i = 0; i < lines; i++)
         {
             var eff = svc.LoadEffect("tfjm1", root.Owner, milliseconds);

@@ -9,15 +9,13 @@ namespace QX.Game.UI;
 /// <summary>
 /// Points of the idle treasure hunt for items from the bag, the twin of the stamina top-up: the
 /// configured items with the count held, an amount on a slider, the gain and the exchange. The
-/// screen closes once the exchange is granted; a refusal leaves it open with its red tip.
+/// screen closes as the exchange is sent.
 /// </summary>
 public class AddOfflinePointsView : ServicedView<IAddOfflinePointsServices>
 {
     public AddOfflinePointsMainPanel? MainPanel { get; set; }
 
     [NonCloned] bool mRegistered;
-    /// <summary>An exchange waiting for its answer; a second is not sent meanwhile.</summary>
-    [NonCloned] public bool mInFlight;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
@@ -36,7 +34,6 @@ public class AddOfflinePointsView : ServicedView<IAddOfflinePointsServices>
             bus.Reg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
             mRegistered = true;
         }
-        mInFlight = false;
         if (MainPanel == null) return;
         MainPanel.View = this;
         MainPanel.OnInitData();
@@ -59,23 +56,19 @@ public class AddOfflinePointsView : ServicedView<IAddOfflinePointsServices>
     public void UI_Buy()
     {
         var svc = Services;
-        if (svc == null || MainPanel == null || mInFlight) return;
+        if (svc == null || MainPanel == null) return;
         MainPanel.GetSelectItemAndCount(out int id, out int count);
         if (id == 0 || count <= 0) return;
         svc.Log("购买：" + id + ":" + count);
         svc.StartRoutine(TryAddOTreasurePointsByItem(id, count));
+        UI_OnCloseThisView();
     }
 
+    /// <summary>The exchange; it runs on after the screen has closed, and the player model shows a refusal.</summary>
     public IEnumerator TryAddOTreasurePointsByItem(int id, int count)
     {
-        var svc = Services;
-        if (svc == null) yield break;
-        mInFlight = true;
-        bool? granted = null;
-        yield return svc.OnAddOTreasurePointsByItem(id, count, ok => granted = ok);
-        mInFlight = false;
-        if (granted == true) svc.CloseView(nameof(AddOfflinePointsView));
-        else if (IsShow) MainPanel?.OnInitData();
+        if (Services is not { } svc) yield break;
+        yield return svc.OnAddOTreasurePointsByItem(id, count, _ => { });
     }
 }
 

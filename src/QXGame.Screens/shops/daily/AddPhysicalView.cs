@@ -36,8 +36,8 @@ public sealed class AddPhysicalViewAddPhysicalItem
 
 /// <summary>
 /// Stamina for items from the bag: the configured items with the count held, an amount on a slider,
-/// the gain, and the exchange. The screen closes once the exchange is granted; a refusal leaves it
-/// open with its red tip, so the player sees why and can change the amount.
+/// the gain, and the exchange. The screen closes as the exchange is sent; the server's answer reaches
+/// the player through the player model.
 /// </summary>
 public class AddPhysicalView : ServicedView<IDailyScreenServices>
 {
@@ -46,8 +46,6 @@ public class AddPhysicalView : ServicedView<IDailyScreenServices>
     public AddPhysicalViewMainPanel? MainPanel { get; set; }
 
     [NonCloned] bool mRegistered;
-    /// <summary>An exchange waiting for its answer; a second is not sent meanwhile.</summary>
-    [NonCloned] public bool mInFlight;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
@@ -68,7 +66,6 @@ public class AddPhysicalView : ServicedView<IDailyScreenServices>
             bus.Reg(NotifyKeys.OnUpdateUserAttr, OnUpdateUserAttr);
             mRegistered = true;
         }
-        mInFlight = false;
         if (MainPanel == null) return;
         MainPanel.View = this;
         MainPanel.OnInitData();
@@ -94,23 +91,13 @@ public class AddPhysicalView : ServicedView<IDailyScreenServices>
     public void UI_Buy()
     {
         var svc = Services;
-        if (svc == null || MainPanel == null || mInFlight) return;
+        if (svc == null || MainPanel == null) return;
         MainPanel.GetSelectItemAndCount(out int id, out int count);
         if (id == 0 || count <= 0) return;
         svc.Log("购买：" + id + ":" + count);
-        svc.StartRoutine(TryAddPhysical(id, count));
-    }
-
-    public IEnumerator TryAddPhysical(int id, int count)
-    {
-        var svc = Services;
-        if (svc == null) yield break;
-        mInFlight = true;
-        bool? granted = null;
-        yield return svc.OnAddPhysicalByItem(id, count, ok => granted = ok);
-        mInFlight = false;
-        if (granted == true) svc.CloseView(nameof(AddPhysicalView));
-        else if (IsShow) MainPanel?.OnInitData();
+        // The answer comes after the screen has gone: the player model shows a refusal in red.
+        svc.StartRoutine(svc.OnAddPhysicalByItem(id, count, _ => { }));
+        UI_OnCloseThisView();
     }
 }
 

@@ -128,8 +128,7 @@ public class ZhongChouUI : QXBehaviour
             }
             RTFPageBtnRoot.SetSize(new Vector2(mDatas.Count * MarkWidth, RTFPageBtnRoot.Height));
         }
-        // The first pack opens: starting three from the end left a short list with nothing selected.
-        OnSwitchPage(0);
+        OnSwitchPage(mDatas.Count - 3);
     }
 
     ZhongChouButton? MakeBtn(string name, Vector2 pos, bool translucent)

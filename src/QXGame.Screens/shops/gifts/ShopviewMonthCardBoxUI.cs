@@ -32,7 +32,9 @@ public class ShopViewIconSwitchButton : QXBehaviour
         ID = id;
         Icon = icon;
         ActionSwitch = action;
-        if (ImgBtn != null) ImgBtn.Sprite = Services?.GetSprite(icon);
+        if (ImgBtn == null) return;
+        ImgBtn.Sprite = Services?.GetSprite(icon);
+        ImgBtn.SetNativeSize();
     }
 
     public void SetShowState(int state)
@@ -233,8 +235,7 @@ public class ShopviewMonthCardBoxUI : QXBehaviour
         var svc = Services;
         if (svc == null) return;
         bool held = card is { State: UserMonthCard.STATE_AVAILABLE };
-        // A card not held is bought here: the button says so (the crowd-funding word belongs to other packs).
-        if (TextBtn != null) TextBtn.Value = Tr(held ? "领  取" : "购  买");
+        if (TextBtn != null) TextBtn.Value = Tr(held ? "领  取" : "众  筹");
         if (TextResiduceTime != null)
             TextResiduceTime.Value = held ? Tr("剩余：%D%天").Replace("%D%", card!.ResiduceDay.ToString(CultureInfo.InvariantCulture)) : "";
         bool claimed = held && card!.GetYMD == Ymd(svc.SvrNow);
@@ -253,7 +254,15 @@ public class ShopviewMonthCardBoxUI : QXBehaviour
             svc.StartRoutine(TryGetTodayAward(card));
             return;
         }
-        // No purchase service is ever installed: the card is paid for on the recharge page.
+        if (svc.HasPurchaseService)
+        {
+            if (string.IsNullOrEmpty(svc.BoundAccount)) svc.SysMessage_Red(Tr("为了您的数据安全，请先绑定帐号"));
+            else if (!svc.PurchaseServiceReady) svc.SysMessage_Red(Tr("无法发起购买，请检查您是否开启了内购权限"));
+            else if (string.IsNullOrEmpty(page.RecSysName)) svc.SysMessage_Red(Tr("该商品无法购买"));
+            else svc.TryBuyProduct(page.RecSysName.ToInt());
+            return;
+        }
+        // Without a purchase service the card is paid for on the recharge page.
         svc.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { Page = page.JumpPage, RecID = page.RecSysName.ToInt() });
     }
 

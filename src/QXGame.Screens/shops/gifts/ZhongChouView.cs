@@ -34,6 +34,17 @@ public static class ZhongChouRule
     public static string CountText(string template, int count, int target) =>
         template.Replace("$count$", Math.Min(target, count).ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>The limit a pack shows: the first of total, month, week and day that is 1 or more.</summary>
+    public static (LimitBuyType Type, int Limit) Choose(string? cell)
+    {
+        var (total, day, week, month) = ShopLimitRule.Parts(cell);
+        if (total >= 1) return (LimitBuyType.ForeverLimit, total);
+        if (month >= 1) return (LimitBuyType.MonthLimit, month);
+        if (week >= 1) return (LimitBuyType.WeekLimit, week);
+        if (day >= 1) return (LimitBuyType.DayLimit, day);
+        return (LimitBuyType.NotLimit, 0);
+    }
+
     public static string LimitLabel(LimitBuyType type) => type switch
     {
         LimitBuyType.ForeverLimit => "（剩余次数$num$）",
@@ -218,7 +229,7 @@ public class ZhongChouGiftUI : QXBehaviour
 
     string Price => (Services?.ShopCell(mShopId, TABShopItem.Currency).Split('|') is { Length: >= 2 } c ? c[1] : "");
 
-    /// <summary>The price with the purchases left; the limit that applies is chosen as the shop's cells choose it.</summary>
+    /// <summary>The price with the purchases left in the limit that applies.</summary>
     public void SetLimitCount(UserShopLimitData? logs)
     {
         var svc = Services;
@@ -228,7 +239,7 @@ public class ZhongChouGiftUI : QXBehaviour
             Text_Money.Value = "￥" + Price;
             return;
         }
-        var (type, limit) = ShopLimitRule.Choose(svc.ShopCell(mShopId, TABShopItem.BuyLimit));
+        var (type, limit) = ZhongChouRule.Choose(svc.ShopCell(mShopId, TABShopItem.BuyLimit));
         mLimitBuyType = type;
         if (type == LimitBuyType.NotLimit)
         {
@@ -274,7 +285,6 @@ public class ZhongChouGiftUI : QXBehaviour
             return;
         }
         int power = ZhongChouRule.MinPower(svc.IntParam(ZhongChouRule.PowerParam));
-        // The highest power the player has reached decides, as the ladder holds it.
         if (svc.PlayerPower >= power)
         {
             svc.StartRoutine(TryOnMakeDingZhi());
@@ -301,13 +311,20 @@ public class ZhongChouGiftUI : QXBehaviour
         var svc = Services;
         if (svc == null) return;
         if ((mLimitBuyType != LimitBuyType.NotLimit && mResidueCount == 0) || !HasRow) return;
+        if (svc.HasPurchaseService)
+        {
+            if (!svc.PurchaseServiceReady) svc.SysMessage_Red(Tr("无法发起购买，请检查您是否开启了内购权限"));
+            else if (string.IsNullOrEmpty(svc.BoundAccount)) svc.SysMessage_Red(Tr("为了您的数据安全，请先绑定帐号"));
+            else svc.TryBuyProduct(mRecID);
+            return;
+        }
         if (svc.IntParamByKey(ContactParam) == 1)
         {
             svc.SysMessageBox(Tr("请添加客服微信号$wstr$或QQ$qqstr$，获得众筹礼包").Replace("$wstr$", svc.TextParamByKey(MessengerParam)).Replace("$qqstr$", svc.TextParamByKey(QQParam)),
                 Tr("提示"), Tr("确  定"), Tr("取  消"));
             return;
         }
-        // No payment in the client: the pack is paid for on the recharge page.
+        // Without a purchase service the pack is paid for on the recharge page.
         svc.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { CloseOtherAll = false, Page = svc.TextParam(GeneralPageParam), RecID = mRecID });
     }
 }

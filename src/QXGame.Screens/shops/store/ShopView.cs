@@ -32,7 +32,6 @@ public class ShopView : ServicedView<IShopScreenServices>
         if (bus != null && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnShopViewBuyItem, OnShopViewBuyItem);
-            bus.Reg(NotifyKeys.OnRefrashShopItemLimitData, OnShopViewBuyItem);
             bus.Reg(NotifyKeys.OnNoviceGuideViewRevertScroll, OnRevertScroll);
             bus.Reg(NotifyKeys.OnMonthCardUpdate, OnMonthCardUpdate);
             mRegistered = true;
@@ -57,7 +56,6 @@ public class ShopView : ServicedView<IShopScreenServices>
         if (bus != null && mRegistered)
         {
             bus.UnReg(NotifyKeys.OnShopViewBuyItem, OnShopViewBuyItem);
-            bus.UnReg(NotifyKeys.OnRefrashShopItemLimitData, OnShopViewBuyItem);
             bus.UnReg(NotifyKeys.OnNoviceGuideViewRevertScroll, OnRevertScroll);
             bus.UnReg(NotifyKeys.OnMonthCardUpdate, OnMonthCardUpdate);
             mRegistered = false;

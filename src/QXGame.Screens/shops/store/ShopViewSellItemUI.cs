@@ -243,11 +243,11 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
             case ShopItemKind.Helper: ByKey(TableDef.HELPER, (int)TABHelper.Icon, (int)TABHelper.Quality, 0.7f); break;
             case ShopItemKind.Pet: ByKey(TableDef.FIGHTPET, (int)TABFightPet.Icon, (int)TABFightPet.Quality, 1f); break;
             case ShopItemKind.DropTab:
-                if (mShowType == ShopItemShowType.ItemGroup) SetItemGroupShow(mShowText);
+                if (mShowType == ShopItemShowType.ItemGroup) { SetItemGroupShow(mShowText); SetQuality(0); }
                 else ShowIcon(icon.Length > 0 ? icon : "itemicon:ts0010", 1f, 0);
                 break;
             case ShopItemKind.RechargeTab:
-                if (mShowType == ShopItemShowType.ItemGroup) SetItemGroupShow(mShowText);
+                if (mShowType == ShopItemShowType.ItemGroup) { SetItemGroupShow(mShowText); SetQuality(6); }
                 else if (mShowType == ShopItemShowType.SpecialIcon) ShowIcon(icon, 1f, 6);
                 else ShowIcon("", 1f, 6);
                 if (TextCount != null) TextCount.Value = svc.TableText(TableDef.RECHARGE, skey.ToInt(), (int)TABRecharge.ShowName);
@@ -354,7 +354,13 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
                 svc.StartRoutine(TryBuyShopItem());
                 return;
             }
-            // No purchase service is ever installed: the recharge page takes the payment outside.
+            if (svc.HasPurchaseService)
+            {
+                if (svc.PurchaseServiceReady) TryBuyIAPGoods();
+                else svc.SysMessage_Red(Tr("无法发起购买，请检查您是否开启了内购权限"));
+                return;
+            }
+            // Without a purchase service the recharge page takes the payment outside.
             svc.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { Page = svc.TextParam(RechargePageParam), RecID = mSkey.ToInt() });
             return;
         }
@@ -364,6 +370,31 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
             ItemPrice = mPrice, CurrencyPath = mCurrencyPath, ItemKind = mItemKind, ShopItemID = mShopItemID, CurrencyType = mCurrencyType,
             LimitBuyType = mLimitBuyType, IsBlackShop = mIsBlackShop, Ued = mUserGameEventData, ShopViewSellItem = this, Index = mIndex,
         });
+    }
+
+    /// <summary>The product of the entry for the purchase service: the goods key of its Items cell.</summary>
+    public string TryGetIAPGoodID()
+    {
+        var items = (Services?.ShopCell(mShopItemID, TABShopItem.Items) ?? "").Split('|');
+        return items.Length > 2 ? items[1] : "";
+    }
+
+    public void TryBuyIAPGoods()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (string.IsNullOrEmpty(svc.BoundAccount))
+        {
+            svc.SysMessage_Red(Tr("为了您的数据安全，请先绑定帐号"));
+            return;
+        }
+        var key = TryGetIAPGoodID();
+        if (key.Length == 0)
+        {
+            svc.SysMessage_Red(Tr("该商品无法购买"));
+            return;
+        }
+        svc.TryBuyProduct(key.ToInt());
     }
 
     [NonCloned] string? mBuyKey;

@@ -19,7 +19,6 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
 {
     public const string AwardParam = AccountRules.AwardParam;
     public const string DiamondItem = "特殊物品_钻石";
-    public const int DefaultAwardDiamonds = AccountRules.DefaultAwardDiamonds;
 
     public static int AwardDiamonds(ITableReader? tab) => AccountRules.AwardDiamonds(tab);
     const string Hidden = "******";

@@ -178,7 +178,8 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         var call = user == null ? null : api?.OnRoleLogin(uid, user.User, user.NetKey, a => answer = a);
         if (api == null || call == null || user == null) yield break;
         yield return call;
-        if (answer == null) yield break;
+        // No answer is a refusal without a number: the groups are read again and the player told.
+        answer ??= RoleAnswer.None;
         int result = answer.Result, errNo = answer.ErrNo, rUid = answer.UID, work = answer.Work;
         string gdu = answer.GDUKey, gcu = answer.GCUKey, nick = answer.Nick;
         if (result != NetResult.Success) TRLog.LogError("角色登录失败:" + errNo);
@@ -290,7 +291,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         var call = user == null ? null : api?.OnCreateRole(SID, nick, work, user.User, user.NetKey, a => answer = a);
         if (api == null || call == null || user == null) yield break;
         yield return call;
-        if (answer == null) yield break;
+        answer ??= RoleAnswer.None;
         int errNo = answer.ErrNo;
         if (errNo != 0) TRLog.LogError("角色创建失败:" + errNo);
         int result = answer.Result, uid = answer.UID;

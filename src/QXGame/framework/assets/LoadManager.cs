@@ -147,8 +147,15 @@ public class LoadManager : BaseManager
             yield return null;
             sprite = EngineBridge.LoadBuiltin<Sprite>(NoExtension(path));
         }
-        if (sprite != null) callback?.Invoke(sprite);
+        if (sprite == null) yield break;
+        // A large picture's pixels are made away from the frame (in a window): it is handed over
+        // once they are there, so the screen that asked does not make them in the frame that shows it.
+        for (int i = 0; i < ReadyingFramesAtMost && sprite.Texture.Readying; i++) yield return null;
+        callback?.Invoke(sprite);
     }
+
+    /// <summary>Frames a loaded picture may wait for its pixels (about two seconds at 60 a second).</summary>
+    const int ReadyingFramesAtMost = 120;
 
     public IEnumerator AsyncLoadResource<T>(string path, Action<T>? action) where T : class =>
         AsyncLoadResource(path, typeof(T), o => { if (o is T t) action?.Invoke(t); });

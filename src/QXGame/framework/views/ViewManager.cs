@@ -200,8 +200,52 @@ public partial class ViewManager : BaseManager, IManagerInit
         }
     }
 
+    // The screens' templates are made ahead a few at a time on the frames after the login screen
+    // shows (the player reads and types there), so that a first opening finds its template made.
+    int mAheadNext = -1;
+    readonly System.Diagnostics.Stopwatch mAheadClock = new();
+
+    /// <summary>Every screen's template has been made ahead (or tried: a missing one is reported at its opening).</summary>
+    public bool TemplatesMadeAhead => mAheadNext >= ViewList.Names.Count;
+
+    /// <summary>Time a frame may give to templates made ahead; one template is made at least.</summary>
+    const double AheadBudgetMs = 3;
+
+    void MakeTemplatesAhead()
+    {
+        if (TemplatesMadeAhead) return;
+        if (mAheadNext < 0)
+        {
+            if (!IsViewOpen(ScreenNames.LoginView) && CurMainView.Length == 0) return;
+            mAheadNext = 0;
+            CodeWarmUp.Start();
+        }
+        mAheadClock.Restart();
+        var names = ViewList.Names;
+        while (mAheadNext < names.Count && mAheadClock.Elapsed.TotalMilliseconds < AheadBudgetMs)
+        {
+            var name = names[mAheadNext++];
+            if (mCurViewDic.TryGetValue(name, out var cfg) && !cfg.IsLoaded
+                && !(ResourcesManager.UseAssetBundle && mRes.HasBundle("prefibs", name + "_prefab")))
+                PrepareLabels(EngineBridge.LoadTemplate(cfg.TemplatePath));
+        }
+    }
+
+    readonly List<Text> mLabels = new();
+
+    /// <summary>A template's labels, told to the drawing at the size the screens' canvas gives them.</summary>
+    void PrepareLabels(SceneObject? proto)
+    {
+        if (proto == null || QX.Engine.Engine.Current?.Content is not { } content) return;
+        float scale = (mTFUIRoot ?? API.MainPage)?.GetComponentInParent<UICanvas>() is { ScaleFactor: > 0 } canvas ? canvas.ScaleFactor : 1f;
+        proto.GetComponentsInChildren(true, mLabels);
+        foreach (var t in mLabels) content.PrepareText(t.Value, t.FontSize * scale);
+        mLabels.Clear();
+    }
+
     public override void OnUpdate()
     {
+        MakeTemplatesAhead();
         var dt = GlobalAPI.DeltaTime;
         bool allow = true;
         for (int i = 0; i < mPrepareDestroyList.Count;)

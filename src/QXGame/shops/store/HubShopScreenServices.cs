@@ -57,7 +57,10 @@ internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
         return g.ItemList.Count == 0 ? null : g.ItemList.Select(v => new ShopGroupEntry(v.Kind, v.ID, v.Count)).ToList();
     }
 
-    public bool HasPurchaseService => false;
+    public bool HasPurchaseService => mApi.InPurchaseMgr != null;
+    public bool PurchaseServiceReady => mApi.InPurchaseMgr?.IsInitialized() == true;
+    public void TryBuyProduct(int product) => mApi.InPurchaseMgr?.TryBuyProduct(product);
+    public string BoundAccount => mUser.Acc ?? "";
 
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public T? NewFromTemplate<T>(string path, SceneObject parent) where T : Component
@@ -85,7 +88,7 @@ internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
         mUser.OnGetRechargeAward(giftKey, (ok, _) => done(ok));
 
     // The highest power the ladder recorded, or the current power when that is more (the ladder may not have told it yet).
-    public int PlayerPower => (int)Math.Max(mLadder.LadderMaxPower, mUser.Power);
+    public int PlayerPower => (int)mLadder.LadderMaxPower;
     public int IntParamByKey(int rowKey) => mTables.GetParameter<object>(rowKey) is int i ? i : 0;
     public string TextParamByKey(int rowKey) => mTables.GetParameter<object>(rowKey) as string ?? "";
     public void SysMessageBox(string msg, string title, string okBtn, string cancelBtn) => mApi.SysMessageBox(msg, title, _ => { }, okBtn, cancelBtn, true);

@@ -53,6 +53,12 @@ public interface IShopScreenServices : IScreenServices
     IReadOnlyList<ShopGroupEntry>? ItemGroup(int key);
     /// <summary>Whether the hub holds a purchase service; it never does here.</summary>
     bool HasPurchaseService { get; }
+    /// <summary>Whether the purchase service the hub holds is ready to take a purchase.</summary>
+    bool PurchaseServiceReady { get; }
+    /// <summary>Hands a product number to the purchase service.</summary>
+    void TryBuyProduct(int product);
+    /// <summary>The account name the player's role is bound to; empty when unbound.</summary>
+    string BoundAccount { get; }
 
     /// <summary>A common cell (award cell, helper card) made under a parent.</summary>
     T? NewCell<T>(SceneObject parent) where T : Component;

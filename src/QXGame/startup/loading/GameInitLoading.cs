@@ -360,6 +360,10 @@ public partial class GameInitLoading : QXBehaviour
 
     public static void SetPlayerAgreeState(bool agree) => StartupPrefs.SetInt(PlayerAgreeStateKey, agree ? 0 : 1);
 
+    /// <summary>Whether a store (a data folder's preferences, read before the game starts) holds the agreement.</summary>
+    public static bool GetPlayerAgreeState(QX.Engine.IPreferenceStore store) =>
+        store.HasKey(PlayerAgreeStateKey) && store.GetInt(PlayerAgreeStateKey) == 0;
+
     /// <summary>Records the agreement in a store before the game starts (the executable's option).</summary>
     public static void SetPlayerAgreeState(QX.Engine.IPreferenceStore store, bool agree)
     {

@@ -47,8 +47,8 @@ public static class CellArt
 
 /// <summary>
 /// The long press of an icon cell: accepted presses start a timer; once more than the threshold
-/// has passed the tip opens, once per press. The release of a long press is no tap: a finger
-/// held to read a tip must not also buy, wear or sell the thing under it.
+/// has passed the tip opens, once per press. The release that ends a long press still counts as
+/// the cell's tap.
 /// </summary>
 public sealed class CellPress
 {

@@ -33,6 +33,9 @@ public sealed class BindInputRuleTests
     [InlineData(11, 5)]
     [InlineData(500, 5)]
     public void Large_awards_fly_five_icons(int award, int icons) => Assert.Equal(icons, BindAccView.FlyingIcons(award));
+
+    [Fact]
+    public void Without_its_parameter_the_award_shows_no_diamonds() => Assert.Equal(0, BindAccView.AwardDiamonds(null));
 }
 
 /// <summary>The binding screen against a scripted player server.</summary>

@@ -44,7 +44,12 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public bool IsNewSvr(string? sid) => false;
     public void ReverseForeachSvr(Action<SvrGroup> action) { }
     public void LoginLog(string? sid, UserInfo user) { }
-    public IEnumerator? OnRefSvrList() => null;
+    public int Refreshes;
+    public IEnumerator? OnRefSvrList()
+    {
+        Refreshes++;
+        return null;
+    }
     public IEnumerator? OnLoginAfter(string? roles, bool ischeck) => null;
     public DateTime GetSvrTime() => new(2026, 1, 1);
     public string TableDes(string key) => key;
@@ -105,10 +110,14 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
         return Answer(() => done(AccountAnswer));
     }
 
-    public IEnumerator? OnRoleLogin(int uid, string user, string netKey, Action<RoleAnswer> done) => null;
-    public IEnumerator? OnCreateRole(string sid, string nick, int work, string user, string netKey, Action<RoleAnswer> done) => null;
+    /// <summary>The answer the role login and creation get a frame later; null: the call ends unanswered.</summary>
+    public RoleAnswer? RoleReply;
+    public IEnumerator? OnRoleLogin(int uid, string user, string netKey, Action<RoleAnswer> done) => RoleCall(done);
+    public IEnumerator? OnCreateRole(string sid, string nick, int work, string user, string netKey, Action<RoleAnswer> done) => RoleCall(done);
+    IEnumerator RoleCall(Action<RoleAnswer> done) => Answer(() => { if (RoleReply != null) done(RoleReply); });
     public IEnumerator? OnLogin(Action<int, int> done) => null;
-    public void SysMessage(ComTips tips) { }
+    public readonly List<string> ScreenTips = new();
+    public void SysMessage(ComTips tips) => ScreenTips.Add(tips.Text);
     public int NextRandomInt(int max) => 0;
 
     static IEnumerator Nothing()

@@ -37,7 +37,8 @@ public class TableChangeTests
         mgr.RegTabChgAction("item", l => raw.Add(l));
 
         int key = StringEx.ToInt("a");
-        Assert.Equal(1, mgr.ApplyTableChange(Push("itemtab.qxd", "a", (0, key), (2, "新"))));
+        // Entries for columns the table lacks are dropped; the rest of the push still applies.
+        Assert.Equal(1, mgr.ApplyTableChange(Push("itemtab.qxd", "a", (0, key), (2, "新"), (7, 5), (-1, 6))));
 
         var (k, cells) = Assert.Single(heard);
         Assert.Equal(key, k);
@@ -56,7 +57,7 @@ public class TableChangeTests
     }
 
     [Fact]
-    public void A_push_for_an_unknown_file_or_outside_the_columns_changes_nothing()
+    public void A_push_for_an_unknown_file_changes_nothing()
     {
         using var f = new TabFolder();
         var mgr = Loaded(f, out var tab);
@@ -66,8 +67,6 @@ public class TableChangeTests
 
         Assert.Equal(0, mgr.ApplyTableChange(Push("nosuchtab.qxd", "a", (0, key))));
         Assert.Equal(0, mgr.ApplyTableChange(Push("ITEMTAB.QXD", "a", (0, key))));
-        Assert.Equal(0, mgr.ApplyTableChange(Push("itemtab.qxd", "a", (0, key), (7, 5))));
-        Assert.Equal(0, mgr.ApplyTableChange(Push("itemtab.qxd", "a", (-1, 5))));
         Assert.Equal(0, mgr.ApplyTableChange(null));
         Assert.Equal(0, calls);
         Assert.Equal("n", mgr.GetTableString("item", key, 2));

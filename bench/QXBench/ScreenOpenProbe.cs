@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.UI;
+
+namespace QX.Bench;
+
+/// <summary>
+/// Every screen of the view table opened once, as a player's first tap opens it: a role with gear,
+/// two pets and a level to show sits in the world; each screen not yet made is opened from there, its
+/// first frame (the opening and the frame that follows it, drawn in the window) and the worst of the
+/// frames after it (its answers coming in, its drawings prepared) timed, then it is closed and the
+/// world shown again. Run with <c>--frame-probe --screens [--window]</c>.
+/// </summary>
+public static class ScreenOpenProbe
+{
+    public const string Flag = "--screens";
+
+    /// <summary>Frames after the opening that still count as its own (its requests' answers and what they build).</summary>
+    const int After = 30;
+
+    // Screens the start-up or the game's own flow opens (the login, the loading, a battle's): not a
+    // player's tap from the world.
+    static readonly HashSet<string> NotFromTheWorld =
+    [
+        "LoginView", "SvrListView", "LoadingView", "GameEnterView", "ReConnectNetView", "DungeonView", "DungeonUseSkillView",
+        "DungeonResultView", "DungeonResultAutoView", "DungeonResultLostView", "GameResultView", "DebugView", "AnimMaskView",
+        "NoviceGuideView", "InAppRecWebView", "ExitView",
+    ];
+
+    static readonly int Fox = StringEx.ToInt("战宠_火狐"), Turtle = StringEx.ToInt("战宠_石龟");
+
+    /// <summary>A new role the screens have something to show for: the starting kit, two pets, level 20, money.</summary>
+    static void Stock(QX.Client.ClientSession session)
+    {
+        session.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
+        {
+            var state = c.StateOf(c.RequireRole.Uid);
+            if (state.Get<UserPetBag>("PBag") is null)
+            {
+                var tables = c.Services.GameTables!();
+                var pets = new UserPetBag { MaxCount = 72 };
+                pets.BagData.Set(0, QX.StandIn.Handlers.PetGrowthHandlers.NewPet(tables, Fox));
+                pets.BagData.Set(1, QX.StandIn.Handlers.PetGrowthHandlers.NewPet(tables, Turtle));
+                state.Set("PBag", pets);
+                var row = c.Store.LoadPlayer(c.RequireRole.Uid)!;
+                row.Gold = 50000;
+                row.Level = 20;
+                c.Store.SavePlayer(row);
+            }
+            QX.StandIn.Handlers.PlayerHandlers.OnLogin(c);
+        });
+    }
+
+    /// <summary>What the screen's own caller hands it; tips and pop-ups open over the world.</summary>
+    static ViewParams? ParamsFor(string name)
+    {
+        var user = HeadlessClient.Api.MyUser!;
+        return name switch
+        {
+            "PetItemTipsView" => new PetItemTipsViewParams { CloseOtherAll = false, PosInBag = 0, PetItem = user.UserPetBag.GetByPos(0) },
+            _ when ViewList.IsGameMainView(name) || ViewList.OpenNeedView(name).Count > 0 => null,
+            _ => ViewParams.NotCloseOher,
+        };
+    }
+
+    /// <summary>One screen's first opening: its first frame, the worst after it, the template's read and the JIT's time in the first frame.</summary>
+    sealed record Row(string Name, double FirstMs, double WorstAfterMs, string Note, double TemplateMs = double.NaN, double JitMs = double.NaN,
+        double DrawMs = double.NaN);
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    public static int Run(string[] args)
+    {
+        bool parts = args.Contains("--parts");
+        using var window = args.Contains("--window") ? PlayedFrameProbe.OpenWindow() : null;
+        using var c = window == null ? new HeadlessClient(stock: Stock) : new HeadlessClient(window.Engine, window.Host.RunOneFrame, Stock);
+        c.Settle("MMOWorldView", 120, "the world");
+        // A player spends seconds at the login; the probe opens the screens once what the game
+        // makes ahead meanwhile is made, and says how long that took.
+        var views = HeadlessClient.Api.ViewMgr!;
+        var rows = new List<Row>();
+        var sw = new Stopwatch();
+        bool warmAtWorld = CodeWarmUp.Running?.IsCompleted == true, aheadAtWorld = views.TemplatesMadeAhead;
+        c.Pump(() => views.TemplatesMadeAhead, "the templates made ahead");
+        CodeWarmUp.Running?.Wait();
+        Console.WriteLine($"code warm-up: {CodeWarmUp.Took.TotalSeconds:F2} s from the login screen ({(warmAtWorld ? "over" : "still running")} in the world); "
+            + $"templates made ahead {(aheadAtWorld ? "before" : "after")} the world settled");
+        // Five more seconds at the login's pace, as a player is longer there than the bench: what is
+        // prepared for the drawing in the frames' spare time (pictures, the labels' glyphs) is made.
+        for (int i = 0; i < 300; i++) { c.Frame(); Thread.Sleep(16); }
+        // The world at rest, for what a frame costs with no screen opening.
+        var rest = new List<double>();
+        for (int i = 0; i < 120; i++)
+        {
+            Thread.Sleep(1);
+            sw.Restart();
+            c.Frame();
+            rest.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        rest.Sort();
+        Console.WriteLine($"the world at rest: p50 {rest[60]:F2} ms, p90 {rest[108]:F2} ms, worst {rest[^1]:F2} ms over 120 frames; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        var worldSet = views.GetOpenViewList().Select(v => v.ViewKey).ToHashSet();
+        foreach (var name in ViewList.Names)
+        {
+            if (NotFromTheWorld.Contains(name)) continue;
+            if (views.GetConfig(name) is { IsLoaded: true })
+            {
+                rows.Add(new Row(name, double.NaN, double.NaN, "made before (start-up or login)"));
+                continue;
+            }
+            string note = "";
+            // With --parts the template is read apart first, so that the opening's figure is the rest.
+            double templateMs = double.NaN;
+            if (parts)
+            {
+                sw.Restart();
+                QX.Game.Framework.EngineBridge.LoadTemplate(views.GetConfig(name)!.TemplatePath);
+                templateMs = sw.Elapsed.TotalMilliseconds;
+            }
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            long draw = PlayedFrameProbe.MeteredApp.DrawTicks;
+            sw.Restart();
+            try { views.Open(name, ParamsFor(name)); }
+            catch (Exception e) { note = "open threw " + e.GetType().Name + ": " + e.Message; }
+            c.Frame();
+            sw.Stop();
+            double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
+            double drawMs = window == null ? double.NaN : Ms(PlayedFrameProbe.MeteredApp.DrawTicks - draw);
+            double first = sw.Elapsed.TotalMilliseconds, worst = 0;
+            for (int i = 0; i < After; i++)
+            {
+                Thread.Sleep(1);
+                sw.Restart();
+                c.Frame();
+                sw.Stop();
+                worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+            }
+            if (note == "" && !views.IsViewOpen(name)) note = "not open after its first frame";
+            rows.Add(new Row(name, first, worst, note, templateMs, jitMs, drawMs));
+            // Back to the world as the player left it: what the screen opened is closed.
+            foreach (var v in views.GetOpenViewList())
+                if (!worldSet.Contains(v.ViewKey)) views.Close(v.ViewKey);
+            if (!views.IsViewOpen("MMOWorldView")) views.Open("MMOWorldView");
+            HeadlessClient.CloseOverlays();
+            for (int i = 0; i < 10; i++) { c.Frame(); Thread.Sleep(1); }
+        }
+        var measured = rows.Where(r => !double.IsNaN(r.FirstMs)).ToList();
+        Console.WriteLine($"{measured.Count} screens opened for the first time ({(window == null ? "headless" : "in the window")}); "
+            + $"over 16.7 ms: {measured.Count(r => Math.Max(r.FirstMs, r.WorstAfterMs) > 16.7)}; worst {measured.Max(r => Math.Max(r.FirstMs, r.WorstAfterMs)):F2} ms");
+        Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it drawing",14} {"template apart",15}  note");
+        foreach (var r in rows.OrderByDescending(r => double.IsNaN(r.FirstMs) ? -1 : Math.Max(r.FirstMs, r.WorstAfterMs)))
+            Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.DrawMs,14:F2} {r.TemplateMs,15:F2}  {r.Note}");
+        return 0;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace QX.Game.Framework;
+
+/// <summary>
+/// Compiles the methods of the game's assemblies on background threads once the game has loaded, so
+/// that a screen's first opening runs code already compiled instead of compiling it in the frame
+/// (most of a first opening's cost otherwise). Once per process; a method the frame reaches first
+/// is compiled there as before, and nothing is run.
+/// </summary>
+public static class CodeWarmUp
+{
+    static int sStarted;
+
+    /// <summary>The task of the warm-up (null before it starts).</summary>
+    public static Task? Running { get; private set; }
+
+    /// <summary>How long the warm-up took, once over.</summary>
+    public static TimeSpan Took { get; private set; }
+
+    static Assembly[] sAssemblies = [];
+
+    /// <summary>The assemblies a later <see cref="Start()"/> compiles, the first named first (the executable names them).</summary>
+    public static void Use(params Assembly[] assemblies) => sAssemblies = assemblies;
+
+    /// <summary>
+    /// Starts compiling the named assemblies' methods (the view manager does when the login screen
+    /// shows: the start-up's own work is over, and the player reads and types there); later calls
+    /// return the first run. Nothing is done before <see cref="Use"/> names them.
+    /// </summary>
+    public static Task Start() => sAssemblies.Length == 0 ? Task.CompletedTask : Start(sAssemblies);
+
+    /// <summary>Starts compiling the given assemblies' methods, the first named first; later calls return the first run.</summary>
+    public static Task Start(params Assembly[] assemblies)
+    {
+        if (Interlocked.Exchange(ref sStarted, 1) == 1) return Running ?? Task.CompletedTask;
+        // A few threads below normal priority: the frame's thread and the start-up's own work come first.
+        var types = assemblies.SelectMany(Types).ToArray();
+        int threads = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+        int next = -1;
+        var workers = new Task[threads];
+        for (int w = 0; w < threads; w++)
+        {
+            var thread = new TaskCompletionSource();
+            var t = new Thread(() =>
+            {
+                try
+                {
+                    for (int i; (i = Interlocked.Increment(ref next)) < types.Length;) Prepare(types[i]);
+                }
+                finally { thread.SetResult(); }
+            })
+            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
+            t.Start();
+            workers[w] = thread.Task;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        return Running = Task.WhenAll(workers).ContinueWith(_ => Took = clock.Elapsed, TaskScheduler.Default);
+    }
+
+    static IEnumerable<Type> Types(Assembly a)
+    {
+        try { return a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
+    }
+
+    const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    static void Prepare(Type type)
+    {
+        if (type.ContainsGenericParameters) return;
+        MethodBase[] methods;
+        try { methods = [.. type.GetMethods(All), .. type.GetConstructors(All)]; }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException) { return; }
+        foreach (var m in methods)
+        {
+            if (m.IsAbstract || m.ContainsGenericParameters || m.IsConstructor && m.IsStatic) continue;
+            if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
+            if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
+            // What cannot be compiled alone (a missing dependency, an invalid program) is left to its first call.
+            try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        }
+    }
+}
