@@ -153,4 +153,104 @@ public sealed class StoreLockTests : IDisposable
         Assert.Equal([a], all);
         tx.Rollback();
     }
+
+    [Fact]
+    public async Task Reads_beside_many_units_storing_at_once_never_go_back_and_end_at_what_was_stored()
+    {
+        // Every role's units raise its gold and its record together, many roles storing at once
+        // (so their units share commits); readers outside any unit must only ever see a role's
+        // value rise, and in the end exactly what was stored.
+        const int Rounds = 200;
+        using var stop = new CancellationTokenSource();
+        var backwards = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
+        {
+            var seenGold = new Dictionary<int, int>();
+            var seenState = new Dictionary<int, int>();
+            long seenSum = 0;
+            while (!stop.IsCancellationRequested)
+            {
+                long sum = mStore.GetStateOfAll("lock.count").Sum(b => (long)BitConverter.ToInt32(b));
+                if (sum < seenSum) backwards.Enqueue($"the records of every role: {sum} after {seenSum}");
+                seenSum = sum;
+                foreach (var uid in mUids)
+                {
+                    int gold = mStore.LoadPlayer(uid)!.Gold;
+                    int state = mStore.GetState(uid, "lock.count") is { } b ? BitConverter.ToInt32(b) : 0;
+                    if (gold < seenGold.GetValueOrDefault(uid)) backwards.Enqueue($"gold of {uid}: {gold} after {seenGold[uid]}");
+                    if (state < seenState.GetValueOrDefault(uid)) backwards.Enqueue($"record of {uid}: {state} after {seenState[uid]}");
+                    seenGold[uid] = gold;
+                    seenState[uid] = state;
+                }
+            }
+        })).ToList();
+        var writers = mUids.Select(uid => Task.Run(() =>
+        {
+            for (int i = 1; i <= Rounds; i++)
+                mStore.Run([StoreOwner.Role(uid)], () =>
+                {
+                    AddGold(uid, 1);
+                    mStore.SetState(uid, "lock.count", BitConverter.GetBytes(i));
+                    return (0, true);
+                });
+        })).ToList();
+        await Finished(Task.WhenAll(writers), "the units of every role");
+        stop.Cancel();
+        await Finished(Task.WhenAll(readers), "the readers");
+        Assert.Empty(backwards);
+        Assert.Equal(mUids.OrderBy(u => u), mStore.UidsWithState("lock.count"));
+        Assert.All(mStore.GetStateOfAll("lock.count"), b => Assert.Equal(Rounds, BitConverter.ToInt32(b)));
+        foreach (var uid in mUids)
+        {
+            Assert.Equal(Rounds, mStore.LoadPlayer(uid)!.Gold);
+            Assert.Equal(Rounds, BitConverter.ToInt32(mStore.GetState(uid, "lock.count")!));
+        }
+        // A role row read once is read changed after its class changes.
+        Assert.Equal(1, mStore.FindRole(mUids[0])!.Work);
+        mStore.SetWork(mUids[0], 2);
+        Assert.Equal(2, mStore.FindRole(mUids[0])!.Work);
+        // What a fresh store reads from the file is the same.
+        mStore.Dispose();
+        using var again = new StandInStore(mStore.DatabasePath, passwordIterations: 1000);
+        foreach (var uid in mUids) Assert.Equal(Rounds, again.LoadPlayer(uid)!.Gold);
+        Assert.Equal(2, again.FindRole(mUids[0])!.Work);
+    }
+
+    [Fact]
+    public void What_a_unit_tells_others_happens_once_it_is_stored_never_for_a_run_dropped_or_a_part_not_kept()
+    {
+        int a = mUids[0], b = mUids[1];
+        var told = new List<string>();
+        // Holding b, it reads a, which another unit changes before it writes a: the first run is
+        // dropped and run again holding both.
+        int runs = 0;
+        mStore.Run([StoreOwner.Role(b)], () =>
+        {
+            runs++;
+            mStore.AfterStored(() => told.Add("rerun"));
+            Assert.Empty(told);
+            var read = mStore.LoadPlayer(a)!;
+            if (runs == 1) Task.Run(() => mStore.SetState(a, "lock.other", [1])).Wait();
+            read.Gold += 1;
+            mStore.SavePlayer(read);
+            mStore.InTransaction(() => { mStore.AfterStored(() => told.Add("part dropped")); AddGold(b, 1); return false; }, kept => kept);
+            return (0, true);
+        });
+        Assert.Equal(2, runs);
+        mStore.Run([StoreOwner.Role(a)], () =>
+        {
+            mStore.AfterStored(() => told.Add("refused"));
+            AddGold(a, 1);
+            return (0, false);
+        });
+        Assert.Throws<InvalidOperationException>(() => mStore.Run<int>([StoreOwner.Role(a)], () =>
+        {
+            mStore.AfterStored(() => told.Add("failed"));
+            throw new InvalidOperationException("half-way");
+        }));
+        mStore.AfterStored(() => told.Add("outside"));
+        Assert.Equal(["rerun", "outside"], told);
+        Assert.Equal(1, mStore.LoadPlayer(a)!.Gold);
+        Assert.Equal(0, mStore.LoadPlayer(b)!.Gold);
+    }
 }

@@ -127,12 +127,17 @@ public sealed class StandInStore : IDisposable
         {
             var unit = new StoreUnit(this, mayWaitInOrder);
             var before = t_unit;
+            List<Action>? stored = null;
             try
             {
                 unit.Acquire(want);
                 t_unit = unit;
                 var (result, keep) = work();
-                if (keep) Commit(unit);
+                if (keep)
+                {
+                    Commit(unit);
+                    stored = unit.AfterStored;
+                }
                 return result;
             }
             catch (StoreRetry again) when (again.Unit == unit && run < MaxRuns)
@@ -144,6 +149,7 @@ public sealed class StandInStore : IDisposable
             {
                 t_unit = before;
                 unit.Release();
+                if (stored is not null) foreach (var action in stored) action();
             }
         }
     }
@@ -181,16 +187,33 @@ public sealed class StandInStore : IDisposable
         return (result, keep(result));
     }, mayWaitInOrder: true);
 
+    /// <summary>
+    /// Does <paramref name="action"/> once the running unit of work is stored, and never when it
+    /// is dropped or run again; outside a unit, at once. It must not throw.
+    /// </summary>
+    public void AfterStored(Action action)
+    {
+        if (Current is { } unit) unit.AfterStored.Add(action);
+        else action();
+    }
+
     /// <summary>Whether this thread runs inside a unit of work of this store.</summary>
     public bool InUnit => Current is not null;
 
-    // Units waiting to be stored; whoever takes the writer stores all of them in one transaction.
+    // Units waiting to be stored. One unit at a time leads: it stores every unit waiting when it
+    // starts in one transaction, wakes them, and hands the lead to the first that came meanwhile.
+    // The others sleep on their own signal, never on the writer's lock, so a crowd of units
+    // ending at once is stored in a few commits and woken together rather than one by one.
     private readonly List<PendingCommit> mPending = new();
+    private bool mLeading;
 
+    // Never disposed: the leader may still be inside Set when the woken unit has gone on, and
+    // without a wait handle asked for it holds nothing of the system's.
     private sealed class PendingCommit(StoreUnit unit)
     {
         public readonly StoreUnit Unit = unit;
-        public bool Done;
+        public readonly ManualResetEventSlim Signal = new(false, spinCount: 1);
+        public volatile bool Done;
         public Exception? Failed;
     }
 
@@ -203,39 +226,136 @@ public sealed class StandInStore : IDisposable
     {
         if (!unit.HasWrites) return;
         var mine = new PendingCommit(unit);
-        lock (mPending) mPending.Add(mine);
-        lock (mWriteLock)
+        bool lead;
+        lock (mPending)
         {
-            if (!mine.Done)
-            {
-                List<PendingCommit> batch;
-                lock (mPending)
-                {
-                    batch = new List<PendingCommit>(mPending);
-                    mPending.Clear();
-                }
-                Exception? failed = null;
-                try
-                {
-                    ObjectDisposedException.ThrowIf(mDisposed, this);
-                    using var tx = mConn.BeginTransaction();
-                    foreach (var p in batch) Apply(tx, p.Unit);
-                    tx.Commit();
-                }
-                catch (Exception e)
-                {
-                    failed = e;
-                }
-                foreach (var p in batch)
-                {
-                    p.Failed = failed;
-                    p.Done = true;
-                }
-            }
+            mPending.Add(mine);
+            lead = !mLeading;
+            mLeading = true;
         }
+        // Woken either stored (or failed) by a leader, or made the leader itself.
+        if (!lead) mine.Signal.Wait();
+        if (!mine.Done) Lead();
         if (mine.Failed is { } fault) throw new InvalidOperationException("the unit of work was not stored", fault);
         // Moved only once stored: a unit that read an owner before this and writes it after runs again.
         foreach (var owner in unit.Written()) Interlocked.Increment(ref GateOf(owner).Version);
+    }
+
+    /// <summary>Stores every waiting unit in one transaction, then passes the lead on (or gives it up).</summary>
+    private void Lead()
+    {
+        List<PendingCommit> batch;
+        lock (mPending)
+        {
+            batch = new List<PendingCommit>(mPending);
+            mPending.Clear();
+        }
+        Exception? failed = null;
+        lock (mWriteLock)
+        {
+            StoringBegins();
+            try
+            {
+                ObjectDisposedException.ThrowIf(mDisposed, this);
+                using var tx = mConn.BeginTransaction();
+                foreach (var p in batch) Apply(tx, p.Unit);
+                tx.Commit();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+            StoringEnds(failed is null ? batch.Select(p => p.Unit) : []);
+        }
+        PendingCommit? next = null;
+        lock (mPending)
+        {
+            if (mPending.Count > 0) next = mPending[0];
+            else mLeading = false;
+        }
+        foreach (var p in batch)
+        {
+            p.Failed = failed;
+            p.Done = true;
+            p.Signal.Set();
+        }
+        next?.Signal.Set();
+    }
+
+    // What is stored of the roles' records, their rows and progress rows and the shared records, kept in
+    // memory so that a request's reads (a handful of records, most of them the same from request to
+    // request) seldom reach SQLite. It only ever holds what is stored: a commit puts its units'
+    // values in once they are stored, and a value read from the file is kept only if no commit
+    // began since the read started (else it may be older than what that commit puts in).
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Uid, string Key), byte[]?> mStateCache = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, PlayerRow> mPlayerCache = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, RoleRow> mRoleCache = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]?> mSharedCache = new(StringComparer.Ordinal);
+    // A record of every role by its name (for counts over all roles), as a whole.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, System.Collections.Immutable.ImmutableSortedDictionary<int, byte[]>> mAllCache =
+        new(StringComparer.Ordinal);
+    private readonly object mCacheLock = new();
+    private long mStoredCount;
+    private long mCachedBytes;
+
+    /// <summary>Bytes put into the memory copy past which it starts again empty.</summary>
+    public const long MaxCachedBytes = 64L << 20;
+
+    private void StoringBegins()
+    {
+        lock (mCacheLock) mStoredCount++;
+    }
+
+    private void StoringEnds(IEnumerable<StoreUnit> stored)
+    {
+        lock (mCacheLock)
+        {
+            foreach (var unit in stored)
+            {
+                foreach (var (key, value) in unit.States)
+                {
+                    Keep(mStateCache, key, value, value?.Length ?? 0);
+                    if (mAllCache.TryGetValue(key.Key, out var all))
+                        mAllCache[key.Key] = value is null ? all.Remove(key.Uid) : all.SetItem(key.Uid, value);
+                }
+                foreach (var (uid, p) in unit.Players) Keep(mPlayerCache, uid, StoreUnit.Copy(p), 64);
+                foreach (var (key, value) in unit.Shared) Keep(mSharedCache, key, value, value?.Length ?? 0);
+                foreach (var (uid, work) in unit.Works)
+                    if (mRoleCache.TryGetValue(uid, out var role)) Keep(mRoleCache, uid, role with { Work = work }, 64);
+            }
+            mStoredCount++;
+        }
+    }
+
+    // Under mCacheLock.
+    private void Keep<TKey, TValue>(System.Collections.Concurrent.ConcurrentDictionary<TKey, TValue> cache, TKey key, TValue value, long size)
+        where TKey : notnull
+    {
+        mCachedBytes += size + 32;
+        if (mCachedBytes > MaxCachedBytes)
+        {
+            mStateCache.Clear();
+            mPlayerCache.Clear();
+            mSharedCache.Clear();
+            mAllCache.Clear();
+            mRoleCache.Clear();
+            mCachedBytes = size + 32;
+        }
+        cache[key] = value;
+    }
+
+    private TValue Cached<TKey, TValue>(System.Collections.Concurrent.ConcurrentDictionary<TKey, TValue> cache, TKey key,
+        Func<TValue> load, Func<TValue, long> size, Func<TValue, bool>? keep = null) where TKey : notnull
+    {
+        if (cache.TryGetValue(key, out var hit)) return hit;
+        long before = Volatile.Read(ref mStoredCount);
+        var value = load();
+        if (keep is null || keep(value))
+        {
+            lock (mCacheLock)
+                if (mStoredCount == before && !cache.ContainsKey(key)) Keep(cache, key, value, size(value));
+        }
+        return value;
     }
 
     private void Apply(SqliteTransaction tx, StoreUnit unit)
@@ -560,8 +680,13 @@ public sealed class StandInStore : IDisposable
         return WithWorks(Read(r => r.Query("SELECT uid, user, sid, nick, work FROM role WHERE user = @user ORDER BY uid", ReadRoles, ("@user", key))));
     }
 
-    public RoleRow? FindRole(int uid) =>
-        WithWorks(Read(r => r.Query("SELECT uid, user, sid, nick, work FROM role WHERE uid = @uid", ReadRoles, ("@uid", uid)))).FirstOrDefault();
+    public RoleRow? FindRole(int uid)
+    {
+        // A role made later has no row yet: only rows found are kept.
+        var stored = Cached(mRoleCache, uid, () => Read(r => r.Query("SELECT uid, user, sid, nick, work FROM role WHERE uid = @uid", ReadRoles, ("@uid", uid))).FirstOrDefault()!,
+            _ => 64, r => r is not null);
+        return stored is null ? null : WithWorks([stored])[0];
+    }
 
     /// <summary>The most recent roles but one, newest first.</summary>
     public IReadOnlyList<RoleRow> OtherRoles(int exceptUid, int limit) =>
@@ -615,15 +740,17 @@ public sealed class StandInStore : IDisposable
             if (unit.Players.TryGetValue(uid, out var mine)) return StoreUnit.Copy(mine);
             unit.NoteRead(StoreOwner.Role(uid));
         }
-        return Read(r => r.Query("SELECT level, exp, gold, diamond, physical, trip_points, head FROM player WHERE uid = @uid", q =>
+        // A role made later has no row yet: only rows found are kept.
+        var stored = Cached(mPlayerCache, uid, () => Read(r => r.Query("SELECT level, exp, gold, diamond, physical, trip_points, head FROM player WHERE uid = @uid", q =>
         {
-            if (!q.Read()) return null;
+            if (!q.Read()) return null!;
             return new PlayerRow
             {
                 Uid = uid, Level = q.GetInt32(0), Exp = q.GetInt64(1), Gold = q.GetInt32(2), Diamond = q.GetInt32(3),
                 Physical = q.GetInt32(4), TripPoints = q.GetInt32(5), Head = q.GetString(6),
             };
-        }, ("@uid", uid)));
+        }, ("@uid", uid))), _ => 64, p => p is not null);
+        return stored is null ? null : StoreUnit.Copy(stored);
     }
 
     public void SavePlayer(PlayerRow player)
@@ -641,19 +768,26 @@ public sealed class StandInStore : IDisposable
             if (unit.States.TryGetValue((uid, key), out var mine)) return mine;
             unit.NoteRead(StoreOwner.Role(uid));
         }
-        return Read(r => r.Scalar("SELECT value FROM player_state WHERE uid = @uid AND key = @key", ("@uid", uid), ("@key", key)) as byte[]);
+        return Cached(mStateCache, (uid, key),
+            () => Read(r => r.Scalar("SELECT value FROM player_state WHERE uid = @uid AND key = @key", ("@uid", uid), ("@key", key)) as byte[]),
+            v => v?.Length ?? 0);
     }
 
     /// <summary>The named blob of every role that has one (for counts over all roles).</summary>
-    public List<byte[]> GetStateOfAll(string key)
+    public List<byte[]> GetStateOfAll(string key) => Merged(StoredOfAll(key), key).Select(e => e.Value).ToList();
+
+    // What is stored of a key over all roles, by uid.
+    private List<(int Uid, byte[] Value)> StoredOfAll(string key)
     {
-        var stored = Read(r => r.Query("SELECT uid, value FROM player_state WHERE key = @key AND value IS NOT NULL ORDER BY uid", q =>
+        var all = Cached(mAllCache, key, () => Read(r => r.Query("SELECT uid, value FROM player_state WHERE key = @key AND value IS NOT NULL ORDER BY uid", q =>
         {
-            var list = new List<(int Uid, byte[] Value)>();
-            while (q.Read()) if (q.GetValue(1) is byte[] b) list.Add((q.GetInt32(0), b));
-            return list;
-        }, ("@key", key)));
-        return Merged(stored, key).Select(e => e.Value).ToList();
+            var b = System.Collections.Immutable.ImmutableSortedDictionary.CreateBuilder<int, byte[]>();
+            while (q.Read()) if (q.GetValue(1) is byte[] v) b[q.GetInt32(0)] = v;
+            return b.ToImmutable();
+        }, ("@key", key))), a => a.Values.Sum(v => (long)v.Length + 32));
+        var list = new List<(int Uid, byte[] Value)>(all.Count);
+        foreach (var (uid, value) in all) list.Add((uid, value));
+        return list;
     }
 
     /// <summary>Stores a named blob of a role's state; null removes it.</summary>
@@ -668,23 +802,16 @@ public sealed class StandInStore : IDisposable
             if (unit.Shared.TryGetValue(key, out var mine)) return mine;
             unit.NoteRead(StoreOwner.Shared(key));
         }
-        return Read(r => r.Scalar("SELECT value FROM shared_state WHERE key = @key", ("@key", key)) as byte[]);
+        return Cached(mSharedCache, key,
+            () => Read(r => r.Scalar("SELECT value FROM shared_state WHERE key = @key", ("@key", key)) as byte[]),
+            v => v?.Length ?? 0);
     }
 
     /// <summary>Stores a named blob that belongs to no role; null removes it.</summary>
     public void SetShared(string key, byte[]? value) => Write(StoreOwner.Shared(key), u => u.Shared[key] = value);
 
     /// <summary>The uids of the roles that hold a named blob.</summary>
-    public List<int> UidsWithState(string key)
-    {
-        var stored = Read(r => r.Query("SELECT uid FROM player_state WHERE key = @key AND value IS NOT NULL ORDER BY uid", q =>
-        {
-            var list = new List<(int Uid, byte[] Value)>();
-            while (q.Read()) list.Add((q.GetInt32(0), []));
-            return list;
-        }, ("@key", key)));
-        return Merged(stored, key).Select(e => e.Uid).ToList();
-    }
+    public List<int> UidsWithState(string key) => Merged(StoredOfAll(key), key).Select(e => e.Uid).ToList();
 
     // What is stored of a key over all roles, with the running unit's writes of it in their place.
     private IEnumerable<(int Uid, byte[] Value)> Merged(List<(int Uid, byte[] Value)> stored, string key)

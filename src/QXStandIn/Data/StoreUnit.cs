@@ -53,6 +53,9 @@ internal sealed class StoreUnit
     internal Dictionary<string, byte[]?> Shared = new(StringComparer.Ordinal);
     internal Dictionary<int, int> Works = new();
 
+    /// <summary>What the unit tells others (pushes to other connections), done once it is stored.</summary>
+    internal List<Action> AfterStored = new();
+
     public StoreUnit(StandInStore store, bool mayWaitInOrder)
     {
         Store = store;
@@ -108,7 +111,8 @@ internal sealed class StoreUnit
     }
 
     /// <summary>What the unit has written so far, to go back to (a nested transaction that does not keep its work).</summary>
-    public StoreUnitMark Mark() => new(new(States), Players.ToDictionary(p => p.Key, p => Copy(p.Value)), new(Shared, StringComparer.Ordinal), new(Works));
+    public StoreUnitMark Mark() => new(new(States), Players.ToDictionary(p => p.Key, p => Copy(p.Value)), new(Shared, StringComparer.Ordinal), new(Works),
+        AfterStored.Count);
 
     public void Restore(StoreUnitMark mark)
     {
@@ -116,6 +120,7 @@ internal sealed class StoreUnit
         Players = mark.Players;
         Shared = mark.Shared;
         Works = mark.Works;
+        AfterStored.RemoveRange(mark.AfterStored, AfterStored.Count - mark.AfterStored);
     }
 
     /// <summary>The owners the unit has written: their versions move once it is stored.</summary>
@@ -145,4 +150,4 @@ internal sealed class StoreUnit
 
 internal sealed record StoreUnitMark(
     Dictionary<(int Uid, string Key), byte[]?> States, Dictionary<int, PlayerRow> Players,
-    Dictionary<string, byte[]?> Shared, Dictionary<int, int> Works);
+    Dictionary<string, byte[]?> Shared, Dictionary<int, int> Works, int AfterStored);

@@ -20,7 +20,8 @@ public sealed class CustomMadeHandlers
 
     public void Register(StandInHandlers h)
     {
-        h.Add(NetCatalogue.Progress.OnGetAllDingZhi, c => { lock (mLock) OnGetAll(c); });
+        // Only reads what is stored: no reservation waits on it, nor it on one.
+        h.Add(NetCatalogue.Progress.OnGetAllDingZhi, OnGetAll);
         h.Add(NetCatalogue.Progress.OnMakeDingZhi, c => { lock (mLock) OnMake(c); });
     }
 

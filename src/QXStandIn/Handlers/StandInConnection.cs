@@ -230,14 +230,22 @@ public sealed class StandInConnection : IDisposable
             Log("could not encode " + Escape.Text(name));
             return false;
         }
+        // Made now (a fault shows in the request that pushes), queued once the request's unit of
+        // work is stored: a unit run again, refused or dropped tells no one anything.
+        mServices.Store.AfterStored(() => Queue(bytes));
+        return true;
+    }
+
+    private void Queue(byte[] bytes)
+    {
+        if (IsClosed) return;
         if (!mPushQueue.Writer.TryWrite(bytes))
         {
             if (!IsClosed) Log($"does not read its pushes ({PushQueueLength} waiting); disconnecting");
             Dispose();
-            return false;
+            return;
         }
         if (Interlocked.Exchange(ref mWriterStarted, 1) == 0) _ = Task.Run(WritePushes);
-        return true;
     }
 
     private async Task WritePushes()

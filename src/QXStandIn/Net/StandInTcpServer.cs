@@ -58,7 +58,9 @@ public sealed class StandInTcpServer : IDisposable
 
     public string Name { get; }
     public int Port { get; }
-    public IReadOnlyCollection<StandInConnection> Connections => mConnections.Values.ToList();
+    // Enumerated, not taken as .Values: that takes every lock of the map, and handlers ask for the
+    // connections on every request that says whether a role is online.
+    public IReadOnlyCollection<StandInConnection> Connections => mConnections.Select(e => e.Value).ToList();
 
     private void Accept(TcpClient client) => Attach(new TcpStandInLink(client));
 
