@@ -34,7 +34,7 @@ public class ConstellationScreenTests : ConstellationTestBase
     [Theory]
     [InlineData("", true)]
     [InlineData("星座_12", false)]
-    public void Opening_without_the_data_fetches_it_and_lands_on_the_same_tab(string key, bool astro)
+    public void Opening_without_the_data_fetches_it_and_lands_on_the_change_tab(string key, bool astro)
     {
         Svc.ConstellationSkey = key;
         Svc.AstrologicalInfos = astro ? Astro() : null;
@@ -43,8 +43,11 @@ public class ConstellationScreenTests : ConstellationTestBase
         var v = OpenScreen();
         Assert.True(RunUntil(() => v.TabBox!.CurSelKey.Length > 0, 30));
         Assert.Equal(["fetch"], Svc.Calls.Where(c => c == "fetch"));
-        Assert.Equal(ConstellationRules.TabAstrologic, v.TabBox!.CurSelKey);
-        Assert.True(Shown(v.AstroPanel));
+        Assert.Equal(ConstellationRules.TabChange, v.TabBox!.CurSelKey);
+        Assert.True(Shown(v.ConPanel));
+        Assert.False(Shown(v.AstroPanel) || Shown(v.StarSoulBox));
+        // the data is now known: the astrology tab reads it
+        v.TabBox.OnSelectByKey(ConstellationRules.TabAstrologic, true);
         Assert.Equal("今日免费次数：5", v.AstroPanel!.TextFreeTime!.Value);
     }
 
