@@ -143,6 +143,25 @@ public class ConstellationScreenTests : ConstellationTestBase
     }
 
     [Fact]
+    public void Keeping_a_draw_leaves_the_previewed_constellation_behind_the_boxes_and_the_fortune_button()
+    {
+        Known();
+        var v = OpenScreen();
+        v.TabBox!.OnSelectByKey(ConstellationRules.TabChange, true);
+        var p = v.ConPanel!;
+        p.mConstellationList.Single(i => i.ConstellationID == "星座_1").OnPointerClick(new PointerEventData());
+        Svc.RandomAnswer = "星座_10";
+        p.OnDrawAnswer(1);
+        Assert.True(RunUntil(() => p.mRandomConCoroution == null, 3000));
+        p.UI_OnClickUnRelpaceBtn();
+        Frame();
+        Assert.Equal("座12", p.TextName!.Value);
+        Assert.Contains("物攻+30", p.AttrBox1!.TextAttr!.Value);
+        p.UI_OnClickHelperBtn();
+        Assert.Equal((nameof(StarFortuneTipView), "星座_1"), (Svc.Opened[^1].Name, (string?)Svc.Opened[^1].Param!.mParamData));
+    }
+
+    [Fact]
     public void A_refused_draw_has_no_roulette_and_a_new_one_can_follow_at_once()
     {
         Known();
