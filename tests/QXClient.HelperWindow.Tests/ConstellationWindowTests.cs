@@ -20,7 +20,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowTestBase(output, "conwin")
 {
-    enum Stage { World, Astro, Star, SoulTip, Change, FortuneTip, Done }
+    enum Stage { World, Landing, Astro, Star, SoulTip, Change, FortuneTip, Done }
 
     static readonly int Courage = StringEx.ToInt("星魂_勇气"), Wisdom = StringEx.ToInt("星魂_智慧"), Flame = StringEx.ToInt("星魂_烈焰");
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
@@ -76,8 +76,17 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
                     if (entry.Step(e, st.Frame))
                     {
                         Api().ViewMgr!.Open(nameof(ConstellationView), ViewParams.CloseOther);
+                        st.Next(Stage.Landing);
+                    }
+                    break;
+                case Stage.Landing:
+                    // an opening that had to fetch the data lands on the change tab; the player taps astrology
+                    if (Screen() is { IsShow: true } l && l.TabBox!.CurSelKey.Length > 0)
+                    {
+                        if (l.TabBox.CurSelKey == ConstellationRules.TabChange && !ScreenDriver.Tap(e, l, "Tabs/Astro")) throw new InvalidOperationException("no astrology tab");
                         st.Next(Stage.Astro);
                     }
+                    else if (st.Settled(600)) throw new InvalidOperationException("the constellation screen selected no tab");
                     break;
                 case Stage.Astro:
                     if (Screen() is { IsShow: true } v && v.TabBox!.CurSelKey == ConstellationRules.TabAstrologic)

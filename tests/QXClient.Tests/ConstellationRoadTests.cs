@@ -102,8 +102,9 @@ public sealed class ConstellationRoadTests : ClientTestBase
         // the login ends in the world screen, which closes the others: the constellation screen opens after it
         Assert.True(Pump(() => Api.ViewMgr!.IsViewOpen("MMOWorldView")));
         Api.ViewMgr!.Open(nameof(ConstellationView), ViewParams.CloseOther);
-        // the first opening fetches the data and lands on the astrology tab
-        Assert.True(Pump(() => Screen is { IsShow: true } v && v.TabBox!.CurSelKey == ConstellationRules.TabAstrologic));
+        // the first opening fetches the data and lands on the change tab; the player goes on to astrology
+        Assert.True(Pump(() => Screen is { IsShow: true } v && v.TabBox!.CurSelKey == ConstellationRules.TabChange));
+        Screen.TabBox!.OnSelectByKey(ConstellationRules.TabAstrologic, true);
         var astro = Screen.AstroPanel!;
         var box = Screen.StarSoulBox!;
         Assert.True(Pump(() => box.mRefRoutine == null && box.TextStarSoulCount!.Value == "4/36"), "count " + box.TextStarSoulCount!.Value + " model " + Model);

@@ -256,8 +256,8 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
             }
             else if (drawn == null || item.ConstellationID == drawn) item.RefrashData(false);
         }
+        // The attribute boxes keep what was on display before the draw, and so does the fortune button.
         if (mIconSpriteDic.GetValueOrDefault(cur) != null) SetConstellationImgShow(cur);
-        mSelectConSkey = cur;
     }
 
     public void StopAnimAndResetShow()

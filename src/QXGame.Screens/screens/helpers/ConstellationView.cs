@@ -54,8 +54,8 @@ public class ConstellationView : ServicedView<IConstellationServices>
     }
 
     /// <summary>
-    /// Fetches the data and lands on the astrology tab, as an opening with the data known does: the
-    /// tab a player lands on does not depend on whether the data had to come first.
+    /// Fetches the data; an opening that had to wait for it lands on the change tab, so a player
+    /// who has just got a constellation sees it first. Later openings go to the astrology tab.
     /// </summary>
     public IEnumerator TryGetConAstroData()
     {
@@ -64,7 +64,7 @@ public class ConstellationView : ServicedView<IConstellationServices>
         yield return svc.OnGetConAstrologicData();
         mFetch = null;
         if (svc.ConstellationSkey.Length > 0 && svc.AstrologicalInfos != null)
-            TabBox?.OnSelectByKey(ConstellationRules.TabAstrologic, true);
+            TabBox?.OnSelectByKey(ConstellationRules.TabChange, true);
     }
 
     public void OnTabBtnChange(string key)

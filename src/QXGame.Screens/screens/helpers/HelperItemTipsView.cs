@@ -174,7 +174,7 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
 
     public void UI_OnLevelUp() => Services.StartRoutine(OnLevelUpHelperItem());
 
-    /// <summary>One level up, asked in the requests' numbering of places and under the same cap as the server's.</summary>
+    /// <summary>One level up, asked in the requests' numbering of places, only while the card is below the role's level.</summary>
     public IEnumerator OnLevelUpHelperItem()
     {
         var svc = Services;
@@ -189,7 +189,7 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
         int type = HelperPlaceHandOver.RequestType(p.CurType);
         if (type == 0) yield break;
         if (h.Level > TableDef.MaxHelperLevel - 1) yield break;
-        if (HelperPlaceHandOver.MayRaise(h.Level, svc.PlayerLevel, svc.GetFunctionLimitLevel(MyUserData.HelperLevelMarginParam)))
+        if (HelperPlaceHandOver.MayRaise(h.Level, svc.PlayerLevel))
             yield return svc.OnLvUpHelperItem(type, p.PosInBag, h.HelperID, h.Level + 1);
         else svc.SysMessage_Red(svc.Tr("援助不可超过玩家等级哦！"));
     }

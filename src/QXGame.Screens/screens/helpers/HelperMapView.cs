@@ -187,7 +187,9 @@ public class DropDownHelperItem : QXBehaviour
     public void SetTabTarBox(ParameterInfo info, bool isNew)
     {
         if (mStartHeight < 0) mStartHeight = Height;
-        if (DropDownBox?.Owner.GetComponent<GridLayout>() is { } grid) mRowHeight = grid.CellSize.Y + grid.Spacing.Y;
+        if (ImgButtonBg?.Owner.GetComponent<RectTransform>() is { } bar) mCommonHeight = bar.Height;
+        // A grid row counts its cell only; the two margins cover the spacing of a short group.
+        if (DropDownBox?.Owner.GetComponent<GridLayout>() is { } grid) mRowHeight = grid.CellSize.Y;
         var g = info.Group;
         HelperBarKey = g.HelperCardKey;
         string Count(int cur) => g.HelperCardKey + "(" + cur.ToString(CultureInfo.InvariantCulture) + "/" + g.MaxCount.ToString(CultureInfo.InvariantCulture) + ")";

@@ -354,20 +354,11 @@ public class PetItemTipViewClearSkillPanel : PetTipPage
         if (Skill3 != null && IsInnate(Skill3.SkillID) && innate >= 3) svc.SysMessage_Green(Tr("固有技能无法洗技"));
         else RefrashExpendMaterial();
         SetSkill(pet.SkillList);
-        // The highlight leaves an innate cell for the first one that can be rerolled, and the
-        // position the next press sends follows it, so the press rerolls what is highlighted.
-        var current = cells[(int)mHighLightingState];
-        if (current == null || IsInnate(current.SkillID))
-        {
-            for (int i = 0; i < 3; i++)
-                if (cells[i] is { } c && !IsInnate(c.SkillID))
-                {
-                    mHighLightingState = (HighLightingState)i;
-                    break;
-                }
-        }
+        // The highlight steps past as many leading cells as there are innate skills; the position
+        // the next press sends stays where the last click put it.
+        if (innate == 1 && mHighLightingState is not (HighLightingState.Skill2 or HighLightingState.Skill3)) mHighLightingState = HighLightingState.Skill2;
+        else if (innate == 2 && mHighLightingState != HighLightingState.Skill3) mHighLightingState = HighLightingState.Skill3;
         SetSkillHighLighting(mHighLightingState);
-        mSkillPos = (int)mHighLightingState;
         mIsRefrash = false;
     }
 }

@@ -365,7 +365,7 @@ public class PotencyViewMainPanel : QXBehaviour
         for (; i < cost.Count; i++)
         {
             var e = cost[i];
-            if (e.Kind != (int)DropKind.Item) svc.LogError("消耗物品类型有误,等级为：" + (chart.Level + 1).ToString(CultureInfo.InvariantCulture));
+            if (e.Kind != (int)DropKind.Item) svc.LogError("消耗物品类型有误,等级为：");
             if (i >= mCostCells.Count)
             {
                 if (svc.NewCell<QXCostItem>(RTFCostParent.Owner) is not { } made) break;

@@ -36,11 +36,11 @@ public static class HelperPlaceHandOver
     public const int RequestBag = 1, RequestWorn = 2;
 
     /// <summary>
-    /// The one cap of a level-up, from the tip's button as from its box and as the server checks
-    /// it: below 200, and below the role's level plus the allowed margin (a negative margin counts 0).
+    /// The tip's own level-up button: below 200 and below the role's level. The margin the server
+    /// and the box allow is not offered here; the box is the way past the role's level.
     /// </summary>
-    public static bool MayRaise(int level, int playerLevel, int margin) =>
-        level <= QX.Game.Tables.TableDef.MaxHelperLevel - 1 && level < playerLevel + Math.Max(0, margin);
+    public static bool MayRaise(int level, int playerLevel) =>
+        level <= QX.Game.Tables.TableDef.MaxHelperLevel - 1 && level < playerLevel;
 
     /// <summary>The card at a tip's place: type 2 the bag slot, type 1 the worn slot of the display order, none otherwise.</summary>
     public static HelperItem? CardAt(HelperItemTipsViewParams.Type tip, int pos, UserHelperBag? bag, UserHelperEquipList? worn) => tip switch

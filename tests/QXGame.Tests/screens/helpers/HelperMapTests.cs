@@ -74,6 +74,10 @@ public class HelperMapScreenTests : ScreenTestBase
         Assert.True(rows[0].IsDrop);
         Assert.False(rows[1].IsDrop);
         Assert.Equal(new[] { "k2", "k3", "k1" }, rows[0].mParameterInfo!.skeyList);
+        // unfolded: the title bar, one grid row of cards (the cell's own height) and two margins of 10
+        var bar = rows[0].ImgButtonBg!.Owner.GetComponent<QX.Engine.RectTransform>()!.Height;
+        var cell = rows[0].DropDownBox!.Owner.GetComponent<QX.Engine.GridLayout>()!.CellSize.Y;
+        Assert.Equal(bar + cell + 20, rows[0].RectTF!.Height);
         // the owned card has its award waiting: card and row are marked
         Assert.True(rows[0].ObjTip!.ActiveSelf);
         mSvc.Collection.Add(StringEx.ToInt("k2"));

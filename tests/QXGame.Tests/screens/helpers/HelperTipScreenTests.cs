@@ -51,17 +51,19 @@ public class HelperTipScreenTests : ScreenTestBase
         Assert.Equal(tip, HelperPlaceHandOver.TipType(rp.CurType));
     }
 
-    // One cap for the tip's button, its box and the server: below 200 and below the role's level
-    // plus the margin.
+    // The tip's own button: below 200 and below the role's level; the margin (which the box
+    // allows) plays no part, so a card at the role's level is refused whatever the margin.
     [Theory]
     [InlineData(199, 300, 0, "lvup type=1 pos=0 id=200 to=200", null)]
     [InlineData(200, 300, 0, null, null)]
     [InlineData(30, 30, 0, null, "援助不可超过玩家等级哦！")]
     [InlineData(29, 30, 0, "lvup type=1 pos=0 id=200 to=30", null)]
-    [InlineData(34, 30, 5, "lvup type=1 pos=0 id=200 to=35", null)]
+    [InlineData(34, 30, 5, null, "援助不可超过玩家等级哦！")]
+    [InlineData(30, 30, 5, null, "援助不可超过玩家等级哦！")]
+    [InlineData(29, 30, 5, "lvup type=1 pos=0 id=200 to=30", null)]
     [InlineData(35, 30, 5, null, "援助不可超过玩家等级哦！")]
     [InlineData(30, 30, -3, null, "援助不可超过玩家等级哦！")]
-    public void The_level_up_button_keeps_the_servers_cap(int level, int player, int margin, string? request, string? refusal)
+    public void The_level_up_button_stops_at_the_roles_level(int level, int player, int margin, string? request, string? refusal)
     {
         mSvc.PlayerLevel = player;
         mSvc.Limits[MyUserData.HelperLevelMarginParam] = margin;

@@ -34,7 +34,7 @@ public class ConstellationScreenTests : ConstellationTestBase
     [Theory]
     [InlineData("", true)]
     [InlineData("星座_12", false)]
-    public void Opening_without_the_data_fetches_it_and_lands_on_the_same_tab(string key, bool astro)
+    public void Opening_without_the_data_fetches_it_and_lands_on_the_change_tab(string key, bool astro)
     {
         Svc.ConstellationSkey = key;
         Svc.AstrologicalInfos = astro ? Astro() : null;
@@ -43,8 +43,11 @@ public class ConstellationScreenTests : ConstellationTestBase
         var v = OpenScreen();
         Assert.True(RunUntil(() => v.TabBox!.CurSelKey.Length > 0, 30));
         Assert.Equal(["fetch"], Svc.Calls.Where(c => c == "fetch"));
-        Assert.Equal(ConstellationRules.TabAstrologic, v.TabBox!.CurSelKey);
-        Assert.True(Shown(v.AstroPanel));
+        Assert.Equal(ConstellationRules.TabChange, v.TabBox!.CurSelKey);
+        Assert.True(Shown(v.ConPanel));
+        Assert.False(Shown(v.AstroPanel) || Shown(v.StarSoulBox));
+        // the data is now known: the astrology tab reads it
+        v.TabBox.OnSelectByKey(ConstellationRules.TabAstrologic, true);
         Assert.Equal("今日免费次数：5", v.AstroPanel!.TextFreeTime!.Value);
     }
 
@@ -137,6 +140,25 @@ public class ConstellationScreenTests : ConstellationTestBase
         Assert.False(Shown(p.RelpacePanel));
         Assert.Equal(["星座_12"], p.mConstellationList.Where(i => i.IsActive).Select(i => i.ConstellationID));
         Assert.Equal("座12", p.TextName!.Value);
+    }
+
+    [Fact]
+    public void Keeping_a_draw_leaves_the_previewed_constellation_behind_the_boxes_and_the_fortune_button()
+    {
+        Known();
+        var v = OpenScreen();
+        v.TabBox!.OnSelectByKey(ConstellationRules.TabChange, true);
+        var p = v.ConPanel!;
+        p.mConstellationList.Single(i => i.ConstellationID == "星座_1").OnPointerClick(new PointerEventData());
+        Svc.RandomAnswer = "星座_10";
+        p.OnDrawAnswer(1);
+        Assert.True(RunUntil(() => p.mRandomConCoroution == null, 3000));
+        p.UI_OnClickUnRelpaceBtn();
+        Frame();
+        Assert.Equal("座12", p.TextName!.Value);
+        Assert.Contains("物攻+30", p.AttrBox1!.TextAttr!.Value);
+        p.UI_OnClickHelperBtn();
+        Assert.Equal((nameof(StarFortuneTipView), "星座_1"), (Svc.Opened[^1].Name, (string?)Svc.Opened[^1].Param!.mParamData));
     }
 
     [Fact]

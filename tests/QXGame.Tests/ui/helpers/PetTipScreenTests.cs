@@ -393,7 +393,7 @@ public class PetTipScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void A_reroll_flips_the_rerollable_cells_and_the_highlight_and_the_sent_position_leave_the_innate_cell()
+    public void A_reroll_flips_the_rerollable_cells_and_moves_the_highlight_past_the_innate_cell_but_not_the_sent_position()
     {
         mSvc.PetBag!.GetByPos(0)!.SkillList = [Breath, Pounce, Guard];
         var v = OpenTip(0, 0);
@@ -419,10 +419,10 @@ public class PetTipScreenTests : ScreenTestBase
         Assert.Equal(PetItemTipViewClearSkillPanel.HighLightingState.Skill2, page.mHighLightingState);
         Assert.True(page.Skill2.ObjLightFrame!.ActiveSelf);
         Assert.False(page.Skill1.ObjLightFrame!.ActiveSelf);
-        // the position sent next is the highlighted one, not the innate cell's
+        // the position sent next stays the last clicked one (none: 0), whatever is highlighted
         page.UI_ClearSkillBtn();
         RunSeconds(0.05f);
-        Assert.Equal($"reroll 0 {Fox} 1", mSvc.Calls[^1]);
+        Assert.Equal($"reroll 0 {Fox} 0", mSvc.Calls[^1]);
         // a click moves both
         page.OnClickSkill(2, Pounce);
         Assert.Equal(2, page.mSkillPos);

@@ -195,6 +195,15 @@ public class PotencyScreenTests : PotencyTestBase
         Assert.Equal(0f, p.RTFPageParent!.AnchoredPosition.X);
     }
 
+    [Fact]
+    public void A_cost_entry_that_is_not_an_item_is_logged_and_still_shown()
+    {
+        mSvc.Groups["费_甲_1"] = "2,强化石,5|1,强化石,10";
+        var p = Panel(OpenScreen());
+        Assert.Equal(["消耗物品类型有误,等级为："], mSvc.Errors);
+        Assert.Equal(2, Shown(p).Count);
+    }
+
     [Theory]
     // stored levels of 甲, 乙, 丙 → page, chart opened on
     [InlineData(0, 0, 0, "页二", "甲")]
