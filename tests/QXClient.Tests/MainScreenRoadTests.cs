@@ -237,4 +237,28 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.Equal(0, Main.AutoEntries);
         Assert.False(ScreenDriver.IsOpen("GameEnterView"));
     }
+    [Fact]
+    public void The_pager_opens_the_auto_fight_settings_from_the_auto_fight_level_and_names_the_level_below_it()
+    {
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
+        ScreenDriver.FinishGuide();
+        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        Assert.True(OnAdventure(), "adventure " + State());
+        var config = Main.MainPanel!.Scroll!.Config!;
+        int limit = Api.MyUser!.GetFunctionLimitLevel(MainViewScrollRectConfig.AIFightLevelParam);
+        Assert.True(limit > Api.MyUser.Level, "the auto-fight level " + limit + " lies ahead of a new role");
+
+        config.OnCheckOpenAutoFightView();
+        var tip = Lan.Str(MainViewEventPage.AILockedTip).Replace("$l$", limit.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Contains(Api.ShownTips, t => t.mData.GetValueOrDefault("Text") as string == tip);
+        Frames(10);
+        Assert.False(ScreenDriver.IsOpen("AutoFightSetView"));
+
+        // The role reaches the level (held by the client alone: the settings screen reads nothing else).
+        Api.MyUser.Level = limit;
+        config.OnCheckOpenAutoFightView();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("AutoFightSetView")), "the auto-fight settings " + Tips());
+        Assert.True(ScreenDriver.IsOpen("MainView"));
+    }
 }
