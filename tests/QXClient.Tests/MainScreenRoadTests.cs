@@ -261,4 +261,27 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.True(Pump(() => ScreenDriver.IsOpen("AutoFightSetView")), "the auto-fight settings " + Tips());
         Assert.True(ScreenDriver.IsOpen("MainView"));
     }
+    [Fact]
+    public void A_team_event_waits_as_searching_without_a_search_when_the_player_has_no_team_left()
+    {
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
+        ScreenDriver.FinishGuide();
+        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        Assert.True(OnAdventure(), "adventure " + State());
+        var pager = Main.MainPanel!;
+        pager.SetCurShowAsChapter(false, true, false);
+        var page = pager.TryGetCurShowEventUI()!;
+        var theirs = new QX.Game.Adventure.GameEventPVPTeam { TeamID = "THEIRS", User1 = new QX.Game.Adventure.GameEventPVPUser { UID = 5, Nick = "对面队长" } };
+        var ued = new QX.Game.Adventure.UserGameEventData { ChapterID = QX.Base.StringEx.ToInt("关卡_第1章"), EventID = QX.Base.StringEx.ToInt("事件_团战"), ClnIKey = 778, PVPTeam = theirs };
+        page.SetEventData(ued);
+        Assert.Contains("对面队长", page.TextName!.Value);
+        Assert.False(Api.GameEventMgr!.HasPVPTeam());
+
+        Api.NotifyMgr!.Notify(NotifyKeys.OnGameEventChgPVPTeam);
+        Frames(120);
+        Assert.Null(ued.PVPTeam);
+        Assert.Equal(Lan.Str("正在寻找对手"), page.TextName.Value);
+        Assert.Equal(0, ued.CountGetPVPTeam);
+    }
 }
