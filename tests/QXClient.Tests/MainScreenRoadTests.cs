@@ -284,4 +284,23 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.Equal(Lan.Str("正在寻找对手"), page.TextName.Value);
         Assert.Equal(0, ued.CountGetPVPTeam);
     }
+    [Fact]
+    public void The_single_event_panel_paints_the_enter_button_in_the_event_rows_colour()
+    {
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
+        ScreenDriver.FinishGuide();
+        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        Assert.True(OnAdventure(), "adventure " + State());
+        var panel = (MainViewEventSinglePanel)Main.EventSinglePanelUI!;
+        // The template's label is painted white: the row's colour must replace it.
+        panel.TextBtn!.Color = new QX.Engine.Color(1, 1, 1, 1);
+        Assert.True(panel.SetEvent(GameEventKind.爬塔, MainViewRules.TowerChapter), "a tower event " + Tips());
+        Assert.True(Pump(() => panel.TextBtn.Value.Length > 0), "the enter button's label");
+        var ev = panel.CurEventData!;
+        GSDBGameEventBtnShow.AnalyzeStr(TableDef.GetTableString(TableDef.GAMEEVENT, ev.EventID, (int)TABGameEvent.ShowBtn), out var label, out var colour, out _);
+        Assert.Equal(Lan.Str(label), panel.TextBtn.Value);
+        Assert.Equal(MainViewRules.ButtonColor(colour), panel.TextBtn.Color);
+        Assert.NotEqual(new QX.Engine.Color(1, 1, 1, 1), panel.TextBtn.Color);
+    }
 }
