@@ -7,8 +7,10 @@ namespace QX.TableBuild;
 /// The source texts a language pack translates: every display text of the table set (the columns
 /// the game passes through its translation and those a screen translates itself), the names of the
 /// enumeration members screens show, the Chinese text literals of the client's code outside the
-/// table schemas, log lines and comments (keys such as sound or parameter names, which hold "_",
-/// are left out), and the notices the stand-in serves.
+/// table schemas, comments and the arguments of log and exception calls (another text on a line
+/// that also logs is still shown), and the notices the stand-in serves. Keys such as sound or
+/// parameter names hold "_", so a literal with "_" counts only where it is a shown text: in a
+/// request's error table or handed straight to a translation or a tip.
 /// </summary>
 public static partial class TextCollector
 {
@@ -27,6 +29,25 @@ public static partial class TextCollector
         (TableDef.OfflineTreasure, (int)TABOfflineTreasure.Info),
         (TableDef.CountryTrip, (int)TABCountryTrip.Des),
     ];
+
+    /// <summary>
+    /// Cells a screen shows a part of, translating it itself: the chapter picker's group name, the
+    /// codex's group names (equipment, pets, runes) and the idle treasure hunt's group names.
+    /// </summary>
+    public static readonly (string Table, int Column, Func<string, string> Shown)[] ScreenParts =
+    [
+        (TableDef.CHAPTER, (int)TABChapter.Chaptername, s => s),
+        (TableDef.EQUIP, (int)TABEquip.Groupkind, TreasureGroup),
+        (TableDef.FIGHTPET, (int)TABFightPet.Groupkind, TreasureGroup),
+        (TableDef.ITEM, (int)TABItem.Groupkind, TreasureGroup),
+        (TableDef.OfflineTreasure, (int)TABOfflineTreasure.GroupKind, s => { GSDBAlchemyGroupKind.AnalyzeStr(s, out var g, out _, out _, out _); return g; }),
+    ];
+
+    static string TreasureGroup(string cell)
+    {
+        GSDBTreasureGroupKind.SpecificAnalyzeStr(cell, out var group, out _, out _, out _, out _);
+        return group;
+    }
 
     /// <summary>Whether the game shows a column of a table in the player's language.</summary>
     public static bool IsShownColumn(string table, int column)
@@ -54,9 +75,10 @@ public static partial class TextCollector
             if (t == null) continue;
             for (int c = 0; c < t.ColumnCount; c++)
             {
-                if (!IsShownColumn(e.Name, c)) continue;
+                var part = ScreenParts.FirstOrDefault(p => p.Table == e.Name && p.Column == c).Shown;
+                if (!IsShownColumn(e.Name, c) && part == null) continue;
                 foreach (var row in t.mAllData.OrderBy(p => p.Key).Select(p => p.Value))
-                    if (CellConvert.ToText(row[c]) is { Length: > 0 } s && IsChinese(s) && seen.Add(Key(s))) list.Add(s);
+                    if (CellConvert.ToText(row[c]) is { Length: > 0 } cell && (part == null ? cell : part(cell)) is { Length: > 0 } s && IsChinese(s) && seen.Add(Key(s))) list.Add(s);
             }
         }
         return list;
@@ -65,8 +87,49 @@ public static partial class TextCollector
     [GeneratedRegex("\"((?:[^\"\\\\\\n]|\\\\.)*)\"")]
     private static partial Regex Literal();
 
-    [GeneratedRegex(@"Log\w*\(|TRLog|Console\.|Debug\.|throw |Exception\(|^\s*//|^\s*\[|const string \w*Param\b")]
+    [GeneratedRegex(@"^\s*//|^\s*\[|const string \w*Param\b")]
     private static partial Regex NotShown();
+
+    /// <summary>The start of a call whose arguments go to the log or into an exception, not to the screen.</summary>
+    [GeneratedRegex(@"\b(?:\w*Log(?!in)\w*\)?|\w*Console\w*|Console\.\w+|Debug\.\w+|\w*Exception)\(|\bthrow\b")]
+    private static partial Regex LogCall();
+
+    /// <summary>A literal handed straight to the translation or to a tip (a parameter read is not one).</summary>
+    [GeneratedRegex(@"(?<!Param\.)\b(?:Str|Tr|SysMessage\w*)\(\s*$")]
+    private static partial Regex ShownCall();
+
+    /// <summary>The character ranges of a line that log calls and throws take, strings and nesting respected.</summary>
+    public static List<(int From, int To)> LogSpans(string line)
+    {
+        var spans = new List<(int, int)>();
+        foreach (Match m in LogCall().Matches(line))
+        {
+            if (spans.Any(sp => m.Index >= sp.Item1 && m.Index < sp.Item2)) continue;
+            int depth = m.Value.EndsWith('(') ? 1 : 0, i = m.Index + m.Length;
+            bool throwing = depth == 0;
+            for (; i < line.Length; i++)
+            {
+                char c = line[i];
+                if (c == '"')
+                {
+                    for (i++; i < line.Length && line[i] != '"'; i++) if (line[i] == '\\') i++;
+                    continue;
+                }
+                if (c == '(') depth++;
+                else if (c == ')' && --depth == 0 && !throwing) { i++; break; }
+                else if (c == ';' && depth <= 0) break;
+            }
+            spans.Add((m.Index, i));
+        }
+        return spans;
+    }
+
+    /// <summary>Whether a literal of a line is a text a player reads.</summary>
+    static bool IsShownLiteral(string text, string line, int at, List<(int From, int To)> logSpans, bool errorTable)
+    {
+        if (!IsChinese(text) || logSpans.Any(sp => at >= sp.From && at < sp.To)) return false;
+        return !text.Contains('_') || errorTable || ShownCall().IsMatch(line[..at]);
+    }
 
     // The table layer's declarations (column names, designer keys) live in the shared core.
     static bool IsTableCode(string rel, string folder) => rel.StartsWith("QXGame.Core/tables/" + folder) || rel.StartsWith("QXGame/tables/" + folder);
@@ -82,13 +145,16 @@ public static partial class TextCollector
             if (rel.Contains("/bin/") || rel.Contains("/obj/") || (rel.StartsWith("QXStandIn/") && !StandInShownFiles.Contains(rel)) || rel.StartsWith("QXTableSet/")
                 || IsTableCode(rel, "schema/") || IsTableCode(rel, "param/")
                 || (IsTableCode(rel, "cells/") && !rel.EndsWith("/ALLAttrDef.cs"))) continue;
+            // A request's error table: its texts are shown as refusals, "_" and all.
+            bool errorTable = rel.StartsWith("QXGame.Core/net/catalogue/");
             foreach (var line in File.ReadLines(file))
             {
                 if (NotShown().IsMatch(line)) continue;
+                var logSpans = LogSpans(line);
                 foreach (Match m in Literal().Matches(line))
                 {
                     var s = m.Groups[1].Value.Replace("\\\"", "\"").Replace("\\r", "\r").Replace("\\n", "\n").Replace("\\\\", "\\");
-                    if (IsChinese(s) && !s.Contains('_') && seen.Add(Key(s))) list.Add(s);
+                    if (IsShownLiteral(s, line, m.Index, logSpans, errorTable) && seen.Add(Key(s))) list.Add(s);
                 }
             }
         }

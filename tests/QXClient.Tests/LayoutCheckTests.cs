@@ -47,18 +47,63 @@ public sealed class LayoutCheckTests : ClientTestBase
         ("Price/Former/Line ", "the line struck through the former price"),
         ("Awards/Scroll/Viewport/Content/Template/Mask ", "the cover over a codex award not yet reached"),
         ("Day/State ", "the stamp of a sign-in day over its title"),
+        // Texts in Chinese in the English pack that are not the pack's to translate.
+        ("SwitchLanView/Box/Btn", "each language is named in its own language"),
+        ("untranslated: LadderView/Main/Center/Scroll/Viewport/Content/Template/Nick ", "the stand-in's ladder opponents are named by the server"),
+        ("untranslated: SvrGroupView/", "the server group's name is the server's"),
+        ("untranslated: MoreShopView/Scroll/Viewport/Content/Title \"金币商店\"", "the gold and diamond shops show their group key as it is"),
+        ("untranslated: MoreShopView/Scroll/Viewport/Content/Title \"钻石商店\"", "the gold and diamond shops show their group key as it is"),
+        ("untranslated: HelperMapView/Box/Scroll/Viewport/Content/Row/DropDownRoot/", "a codex row shows the helper table's group name as it is"),
     ];
 
     /// <summary>Faults found and not mended yet; each is listed on the issue, and the list only shrinks.</summary>
     static readonly string[] NotMendedYet =
     [
-        "SysMessageView/BroatcastPanel/TipBG", // the scrolling tip over the top bar: no free row for it yet
-        "BindAccView/Box/BindPanel/AwardRoot/AwardCell/", // its count drawn under its own icon
-        "EquipTipsView/Box/Scroll/Viewport/Content/BaoShiBox/Label", // the gem box laid over the refine box
-        "CountryAtkGroupView/Panel/Team/", // an empty teammate slot's head over its label
-        "PageBtns/Clip/Strip/PageBtn/Icon", // the suit page button's icon over a long "出战"
-        "RowTemplate/RightLine ", // the codex row's line through its part name
     ];
+
+    /// <summary>
+    /// What a screen that shows one thing is opened with, as a player's tap opens it: without it the
+    /// screen has nothing to lay out and its boxes stay where the template put them.
+    /// </summary>
+    static ViewParams? OpenedWith(string name, MyUserData user) => name switch
+    {
+        "EquipTipsView" => QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag),
+        _ => null,
+    };
+
+    /// <summary>
+    /// Puts a screen in the state where it shows the most at once, as play reaches it: the push-box
+    /// puzzle with its hint button beside the replay button.
+    /// </summary>
+    static bool ShowEverything(string name, ViewManager views)
+    {
+        switch (name)
+        {
+            case "PushBoxView":
+                views.TryGetView<QX.Game.UI.PushBoxView>(name)?.Owner.GetComponentInChildren<QX.Game.UI.PushBoxViewMapRoot>(true)?.ShowOrHideHelpButton(true);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// The puzzle screen shows only for a puzzle event: entered on the stand-in as the client's entry
+    /// sends it, it opens with the stand-in's push and its hint.
+    /// </summary>
+    void EnterThePuzzle()
+    {
+        var standIn = mSession!.StandIn!;
+        var api = GlobalAPI.Ins!;
+        var row = standIn.Store.LoadPlayer(api.MyUser!.UID)!;
+        row.Physical = 100;
+        standIn.Store.SavePlayer(row);
+        var rec = new QX.Game.Adventure.UserGameEventData { ChapterID = QX.Base.StringEx.ToInt("关卡_第1章"), EventID = QX.Base.StringEx.ToInt("事件_解谜"), ClnIKey = 9 };
+        rec.MakeCheckData(new DropMFValue());
+        int result = -1;
+        api.StartRoutine(api.NetMgr!.Call(QX.Game.Net.NetCatalogue.Event.OnClnEnterEvent, m => result = m.Get<int>("Result"), rec));
+        Pump(() => ScreenDriver.View<QX.Game.UI.PushBoxView>("PushBoxView") is { IsShow: true, MapRoot.mMapSucceessLog: not null }, what: "the puzzle screen with its hint");
+    }
 
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified)]
@@ -77,6 +122,9 @@ public sealed class LayoutCheckTests : ClientTestBase
         var user = api.MyUser!;
         var level = api.StartRoutine(user.TestJumpToLevel(60));
         Pump(() => level.IsDone && user.Level == 60, what: "the role at level 60");
+        // A piece in the bag for the equipment tip to show.
+        var give = api.StartRoutine(user.TestGiveItem(2, "装备_战士_大剑_绿色", 1));
+        Pump(() => give.IsDone && QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag) != null, what: "a piece in the bag");
         ScreenDriver.FinishGuide();
         // The level-up's own tips have floated away before the first screen is read.
         Frames(600);
@@ -91,13 +139,15 @@ public sealed class LayoutCheckTests : ClientTestBase
             try
             {
                 // A message box shows one pair of its buttons, as every caller opens it.
-                if (name == "SysMessageBox") api.SysMessageBox(Lan.Str("切换语言需要重启游戏"), "提示", _ => { }, "确定", "取消");
-                else views.Open(name);
+                if (name == "SysMessageBox") api.SysMessageBox(Lan.Str("切换语言需要重启游戏"), Lan.Str("提示"), _ => { }, Lan.Str("确定"), Lan.Str("取消"));
+                else if (name == "PushBoxView") EnterThePuzzle();
+                else views.Open(name, OpenedWith(name, user));
             }
             catch (Exception e) { crashes.Add(name + ": " + e.GetType().Name + " " + e.Message); }
             Frames(90);
+            if (ShowEverything(name, views)) Frames(60);
             opened++;
-            foreach (var f in LayoutFaults.Check(s.Engine))
+            foreach (var f in LayoutFaults.Check(s.Engine, latinPack: language == SystemLanguage.English))
                 if (seen.Add(f)) findings.Add(name + " | " + f);
         }
         var faults = findings.Where(f => !Allowed.Any(a => f.Contains(a.Where, StringComparison.Ordinal)))
@@ -187,7 +237,7 @@ public static class LayoutFaults
     static bool Opaque(Graphic g, float alpha) => alpha * g.Color.A >= 0.5f && g is not Text;
 
     /// <summary>The faults of the frame as it stands, one line each.</summary>
-    public static List<string> Check(QX.Engine.Engine engine)
+    public static List<string> Check(QX.Engine.Engine engine, bool latinPack = false)
     {
         var drawn = new List<DrawnGraphic>();
         engine.Renderer.Visit(drawn.Add);
@@ -214,6 +264,8 @@ public static class LayoutFaults
                 var layout = t.Layout;
                 string shown = "\"" + t.Value.Replace("\n", "\\n").Replace("\r", "") + "\"";
                 if (!layout.AllGlyphsFound) faults.Add($"missing glyph: {item.Path} {shown}");
+                // A pack in Latin letters has no Chinese character to show: one is a text left untranslated.
+                if (latinPack && t.Value.Any(c => c is >= '\u4e00' and <= '\u9fff')) faults.Add($"untranslated: {item.Path} {shown}");
                 if (Text.BreaksAWord(layout)) faults.Add($"word broken: {item.Path} {shown}");
                 // A box of no width or height is a point the text is placed at, not a box it must fit.
                 if (rect.Width >= 1 && layout.Width > rect.Width + 1.5f) faults.Add($"wider than its box ({layout.Width:0} > {rect.Width:0}): {item.Path} {shown}");
@@ -247,6 +299,18 @@ public static class LayoutFaults
                 if (!Meets(lo.Box, hi.Box, px, out var both)) continue;
                 if (pictures.Any(p => p.Order > lo.Order && p.Order < hi.Order && p.Box.Contains(both))) continue;
                 faults.Add($"text over text: {hi.Path} \"{Short(hi)}\" {hi.Box} over {lo.Path} \"{Short(lo)}\" {lo.Box}");
+            }
+        // Two texts of one line that touch read as one ("ゴールド+ 600"): a label keeps a gap before its value.
+        for (int a = 0; a < texts.Count; a++)
+            for (int b = 0; b < texts.Count; b++)
+            {
+                var l = texts[a];
+                var r = texts[b];
+                if (a == b || l.View != r.View || l.Graphic.Owner.Parent != r.Graphic.Owner.Parent) continue;
+                float gap = r.Box.X0 - l.Box.X1;
+                float rows = MathF.Min(l.Box.Y1, r.Box.Y1) - MathF.Max(l.Box.Y0, r.Box.Y0);
+                if (gap >= -px && gap < 1.5f * px && rows > 0.5f * MathF.Min(l.Box.H, r.Box.H))
+                    faults.Add($"texts run together: {l.Path} \"{Short(l)}\" {l.Box} and {r.Path} \"{Short(r)}\" {r.Box}");
             }
         // A picture over a text drawn before it: in one screen always a fault; over another screen's
         // text only where it hides part of it (a dialog over a whole screen hides it on purpose).

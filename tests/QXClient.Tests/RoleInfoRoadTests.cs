@@ -106,7 +106,7 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         // a second press while the lock holds sends nothing
         Api.ShownTips.Clear();
         view.InfoPanel.UI_OnSwitchCurUseEquip();
-        Assert.Contains(Api.ShownTips, t => t.Text == "2.5秒后切换另一套装备");
+        Assert.Contains(Api.ShownTips, t => t.Text == "3秒后切换另一套装备");
         Frames(10);
         Assert.Equal(RoleInfoRules.NextSet(before), User.EquipList.CurUseEquip);
 

@@ -67,6 +67,24 @@ public sealed class TripRequestRoadTests : ClientTestBase
     static string At(DateTime t) => t.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
     [Fact]
+    public void The_power_a_readied_journey_shows_is_the_power_the_role_screens_show_with_the_worn_gear()
+    {
+        int bare = User.Power;
+        int pos = Enumerable.Range(0, User.EquipBag.MaxCount).First(i => User.EquipBag.GetByPos(i) is { EquipID: not 0 });
+        var piece = User.EquipBag.GetByPos(pos)!;
+        // A few levels up, so that the talent points saved are within the pool.
+        SetRow(r => r.Level = 5);
+        int worn = 0;
+        Walk(
+        [
+            ("wear the starting piece", () => User.OnTryWearEquip(pos, piece.EquipID), () => (worn = User.Power) > bare, null),
+            ("save talent points", () => User.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 20, AttrPhysical = 20 }), () => User.Power > worn, null),
+            ("ready the journey", () => User.OnTryReadyToTrip(null), () => Trip != null, null),
+        ]);
+        Assert.Equal(User.Power, User.UserTripsData!.CurPower);
+    }
+
+    [Fact]
     public void A_journey_is_rescued_stage_by_stage_for_trip_points_and_its_cooldown_ends_for_diamonds()
     {
         AwardResultData? award = null;

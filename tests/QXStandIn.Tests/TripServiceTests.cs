@@ -2,6 +2,7 @@ using QX.Base;
 using QX.Game.Adventure;
 using QX.Game.Net;
 using QX.Game.Player;
+using QX.Game.Tables;
 using QX.Network;
 using QX.StandIn.Handlers;
 
@@ -94,6 +95,27 @@ public sealed class TripServiceTests : IDisposable
         Assert.Equal((4, 1, CurCountryTrip.Rescued), (Points(p), Stored(p).AllSaveTimes, Stored(p).CurTrip!.State));
         Assert.Equal(1, mHost.StateOf(p.Uid).Get<SaveTripTimeLimit>(TripHandlers.LimitKey)!.SaveCount);
         Assert.Equal(1, mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!.GetItemByItemID(Wisdom)!.Count);
+    }
+
+    [Fact]
+    public void The_power_a_journey_records_counts_the_worn_pieces_and_the_saved_points_as_the_attribute_push_does()
+    {
+        var p = Enter("trip-power");
+        var worn = new UserEquipEquipList();
+        worn.GetAllByPart((int)EquipParts.武器)[0].ItemData = BattleHandlers.AwardPiece(StringEx.ToInt("装备_战士_大剑_白色"));
+        mHost.StateOf(p.Uid).Set("EEquip", worn);
+        // Saving points pushes the attributes the role screen and the home page show.
+        Assert.Equal(1, p.Call("OnAddPoint", ("APData", new UserAddPoint { AttrStrength = 7, AttrLuck = 2 })).Get<int>("Result"));
+        int shown = p.Client.PushesUntil("OnAAttr").Last().Get<int>("Power");
+        int level = mHost.Store.LoadPlayer(p.Uid)!.Level;
+        var bare = RoleAttrCalc.Power(RoleAttrCalc.Calc(new RoleAttrInputs
+        {
+            Level = level, LevelBase = RoleAttributes.LevelBase(level), Points = mHost.StateOf(p.Uid).Get<UserAddPoint>("APData"),
+        }), level);
+        Assert.True(shown > bare, "the pushed power " + shown + " counts only level and points (" + bare + ")");
+
+        Assert.Equal(0, Err(p.Call("OnTryReadyToTrip")));
+        Assert.Equal(shown, Stored(p).CurPower);
     }
 
     static UserGameEventData Chest(int key)

@@ -31,8 +31,27 @@ public partial class LanguageCoverageTests
     // A code literal broken by "\r\n" is keyed as the screen looks it up, its line break removed.
     [InlineData("测试接口，如有问题你懂的~~ 输入0级可以重新锁定三路塔技能")]
     [InlineData("花费60分钟")]
+    // A request's error table, "_" and all, and a text on a line that also logs.
+    [InlineData("掠夺失败_")]
+    [InlineData("登录成功")]
     public void The_counted_texts_hold_what_the_screens_show_from_every_source(string text)
         => Assert.Contains(text, Shown().Select(TextCollector.Key));
+
+    [Fact]
+    public void A_code_text_counts_where_a_player_reads_it_and_not_where_only_the_log_does()
+    {
+        using var dir = new TempFolder();
+        dir.Write("QXGame/Screen.cs", string.Join("\n",
+            "TRLog.Log(\"日志里的话\"); SysMessage_Red(Lan.Str(\"屏幕上的话\"));",
+            "(logError ?? TRLog.LogError)(skey + \"排序不一致\");",
+            "throw new InvalidOperationException(\"内部错误\" + n);",
+            "yield return AfterLogin(user, acc, \"登录成功\");",
+            "var k = Owner.Param.Str(\"参数_键\"); PlaySound(\"音效_点击\");",
+            "SysMessage_Red(Lan.Str(\"开启失败_\" + err));",
+            "// \"注释里的话\""));
+        dir.Write("QXGame.Core/net/catalogue/Errors.cs", "NetErrors.Red(\"掠夺失败_\", NetDefaultForm.B).On(10011, \"无法掠夺自己\");");
+        Assert.Equal(["掠夺失败_", "无法掠夺自己", "屏幕上的话", "登录成功", "开启失败_"], TextCollector.CodeTexts(dir.Path));
+    }
 
     [GeneratedRegex(@"%[A-Za-z]+%?|\$[A-Za-z]+\$|\{\d+\}|<color=[^>]*>|</color>")]
     private static partial Regex Marker();

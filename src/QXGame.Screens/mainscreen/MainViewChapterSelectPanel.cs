@@ -78,9 +78,13 @@ public sealed class ChapterSelectDataGroup
         return list;
     }
 
-    /// <summary>The label of a group's tab: its name, else "第%C%章" with the group number modulo 100.</summary>
+    /// <summary>
+    /// The label of a group's tab: its name, else "第%C%章" with the group number modulo 100. The name
+    /// is a table text no column translation reaches, so it is translated here: untranslated it reads
+    /// Chinese in every pack.
+    /// </summary>
     public static string TabLabel(IScreenBasics? texts, ChapterSelectDataGroup g) =>
-        g.ChapterName.Length > 0 ? g.ChapterName : texts.Str("第%C%章").Replace("%C%", (g.ChapterGroup % 100).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        g.ChapterName.Length > 0 ? texts.Str(g.ChapterName) : texts.Str("第%C%章").Replace("%C%", (g.ChapterGroup % 100).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>
     /// The red tip of a locked chapter: "通过%T%后开启" naming the first condition of its opening

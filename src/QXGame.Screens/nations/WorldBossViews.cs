@@ -165,7 +165,7 @@ public class WorldBossResultView : ServicedView<IWorldBossScreenServices>
     public Text? TextTolDamage { get; set; }
     public SceneObject? RTFList { get; set; }
     public SceneObject? RTFList2 { get; set; }
-    [NonCloned] public WorldBossResultData? mVPData;
+    [NonCloned] public WorldBossResultViewParams? mVPData;
 
     protected override void OnCreate()
     {
@@ -179,7 +179,7 @@ public class WorldBossResultView : ServicedView<IWorldBossScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        mVPData = param?.mParamData as WorldBossResultData;
+        mVPData = param?.mParamData as WorldBossResultViewParams;
         OnInitShow();
     }
 

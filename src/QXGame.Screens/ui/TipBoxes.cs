@@ -108,9 +108,16 @@ public class BagTipsViewDesBoxUI : ServicedPart<ITipScreenServices>
         SetBoxHeightByContent();
     }
 
+    /// <summary>
+    /// The least height of the box; 0 (the item tip's) leaves the text's height plus 20. The
+    /// equipment tip sets 115: a text up to that height gives a box of 115, a taller one its height plus 20.
+    /// </summary>
+    [NonCloned] public float MinHeight;
+
     public void SetBoxHeightByContent()
     {
-        TipBoxFit.SetHeight(this, TipBoxFit.FitText(TextDes) + 20);
+        float h = TipBoxFit.FitText(TextDes);
+        TipBoxFit.SetHeight(this, MinHeight > 0 && h <= MinHeight ? MinHeight : h + 20);
         SetShow(true);
     }
 
@@ -151,6 +158,9 @@ public class BagTipsSuitBoxUI : ServicedPart<ITipScreenServices>
     public Text? TextSuitPart { get; set; }
     public Text? TextSuitAttr { get; set; }
 
+    /// <summary>Added to the taller list text: 90 in the item tip, 80 in the equipment tip.</summary>
+    [NonCloned] public float Margin = 90;
+
     public void SetEquipData(EquipItem? equip)
     {
         if (equip == null || equip.EquipID == 0) { Clear(); return; }
@@ -168,7 +178,7 @@ public class BagTipsSuitBoxUI : ServicedPart<ITipScreenServices>
         if (TextSuitPart != null) TextSuitPart.Value = string.Join("\r\n", suit.GetEquipPartNameList(Services?.SuitWearer));
         if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", suit.GetAllPartAttrList(Services?.SuitSubCount ?? 0, Services?.SuitWearer));
         float h = MathF.Max(TipBoxFit.FitText(TextSuitPart), TipBoxFit.FitText(TextSuitAttr));
-        TipBoxFit.SetHeight(this, h + 90);
+        TipBoxFit.SetHeight(this, MathF.Max(h, 0) + Margin);
         SetShow(true);
     }
 

@@ -42,6 +42,9 @@ public interface IDungeonHost : IDungeonNotify
     void StartRoutine(IEnumerator routine);
     void LogError(string text);
 
+    /// <summary>A line for the developer's console, not for the log file.</summary>
+    void ConsoleLog(string text);
+
     /// <summary>A fresh seed for a new battle's random streams.</summary>
     int NewBattleSeed();
 
@@ -87,7 +90,7 @@ public sealed class DungeonWarResultData
 }
 
 /// <summary>The world-boss result screen's parameters.</summary>
-public sealed class WorldBossResultData
+public sealed class WorldBossResultViewParams
 {
     public int MyRank;
     public AwardResultData? AwardData;
@@ -133,7 +136,22 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public string LastOverDunKey => mLastOverDunKey;
     public IReadOnlyList<DungeonActor?> ListA => mGDungeon?.ListA ?? Array.Empty<DungeonActor?>();
     public IReadOnlyList<DungeonActor?> ListB => mGDungeon?.ListB ?? Array.Empty<DungeonActor?>();
-    public DungeonActor? GetMyData => mGDungeon?.GetActorByUID(mHost.UID);
+    public DungeonActor? GetMyData => mHost.UID == 0 ? null : mGDungeon?.GetActorByUID(mHost.UID);
+
+    /// <summary>The current dungeon's resource list ("" with no battle).</summary>
+    public string DungeonResList => mGDungeon == null || mHost.Tables == null ? "" : mHost.Tables.GetTableString(TableDef.DUNGEON, mGDungeon.DunID, TABDungeon.ResList);
+
+    public bool IsInAList(string key) => mGDungeon?.IsInAList(key) ?? false;
+    public bool IsInBList(string key) => mGDungeon?.IsInBList(key) ?? false;
+
+    /// <summary>The first fighter of the list with that id; none for a missing list or id 0, which every monster carries.</summary>
+    public static DungeonActor? GetActorByUID(IReadOnlyList<DungeonActor?>? list, int uid)
+    {
+        if (list == null || uid == 0) return null;
+        foreach (var a in list)
+            if (a != null && a.UID == uid) return a;
+        return null;
+    }
 
     /// <summary>The push handlers this manager registers (start and over of the event battle).</summary>
     public IEnumerable<(NetPush Push, Func<GNetMessage, IEnumerator> Handler)> Pushes =>
@@ -188,6 +206,8 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             AutoReleaseHelperSkill = mHost.AutoReleaseHelperSkill,
             MakeDropMFValue = mHost.MakeDropMFValue,
             ToStat = mHost.ToStat,
+            // The battle's own lines (a cancelled move, a lost snapshot, the close) are for the developer's console.
+            Log = mHost.ConsoleLog,
             ReadyOnPlace = mHost.Presenter == null,
         };
         return ctx;
@@ -377,7 +397,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     /// <summary>
     /// Sends the summary 1 s after the end, at most three times 1 s apart. A battle the player has
     /// already left is not summarised again (leaving sent its own summary); a summary that fails
-    /// for good is told to the player before the return to the main scene.
+    /// for good takes the player back to the main scene.
     /// </summary>
     public IEnumerator OnOverDungeon(GameDungeon? dun)
     {
@@ -407,8 +427,8 @@ public sealed class DungeonManager : BaseManager, IManagerInit
                 mLastOverDunKey = key;
                 yield break;
             }
+            // The failure is logged only: the player is simply taken back to the main scene.
             mHost.LogError("结束副本失败，无法退出副本！！！");
-            mHost.RedTip(Lan.Str("战斗结果提交失败，请检查网络后重试"));
             if (mHost.IsInMatch) yield return mHost.QuitToMainUIScene();
         }
         finally
@@ -500,7 +520,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public IEnumerator Net_OnWorldBossDungeonOver(GNetMessage? msg)
     {
         if (msg == null) yield break;
-        mHost.OpenView(ScreenNames.WorldBossResultView, new ViewParams(new WorldBossResultData
+        mHost.OpenView(ScreenNames.WorldBossResultView, new ViewParams(new WorldBossResultViewParams
         {
             MyRank = msg.Get<int>("Rank"), CurDamage = msg.Get<int>("Damage"), TolDanage = msg.Get<int>("TolDamage"), AwardData = msg.Get<AwardResultData>("Awards"),
         }));

@@ -162,7 +162,7 @@ public sealed class BattleFixture : IDisposable
             Growth("成长_战宠战士"));
         Add<SqlTabFightPet>(Row("战宠_测试", (TABFightPet.ShowName, (object?)"测试宠"), (TABFightPet.GrowKind, "成长_战宠战士")));
         Add<SqlTabDungeon>(
-            Row("副本_测试", (TABDungeon.ShowName, (object?)"测试")),
+            Row("副本_测试", (TABDungeon.ShowName, (object?)"测试"), (TABDungeon.ResList, "7")),
             Row("副本_波次", (TABDungeon.NPCMaker, (object?)"发生器_测试")),
             Row("副本_乱序", (TABDungeon.NPCMaker, (object?)"发生器_乱序")));
         Add<SqlTabNPCMaker>(

@@ -39,7 +39,8 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     public GameTableManager? Tables => tables;
     public bool IsGameRunning => true;
     public bool IsConnected => Connected;
-    public int UID => 1001;
+    public int Uid = 1001;
+    public int UID => Uid;
     public string Nick => "玩家";
     public bool AutoReleaseHelperSkill => false;
     public IDungeonPresenter? Presenter => null;
@@ -113,6 +114,8 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     public void GreenTip(string text) => Tips.Add(text);
     public void StartRoutine(IEnumerator routine) => Started.Add(routine);
     public void LogError(string text) => Errors.Add(text);
+    public readonly List<string> ConsoleLines = new();
+    public void ConsoleLog(string text) => ConsoleLines.Add(text);
     public int NewBattleSeed() => 5;
     public void RegPush(NetPush push, Func<GNetMessage, IEnumerator> handler) { }
     public void OnActorReady(Action<DungeonActor> ready) { }
@@ -238,6 +241,37 @@ public class DungeonManagerTests
     }
 
     [Fact]
+    public void The_queries_read_the_running_battle_and_id_0_names_no_fighter()
+    {
+        using var db = new BattleFixture();
+        var (mgr, host) = Started(db);
+        Assert.Equal("7", mgr.DungeonResList);
+        var me = Assert.IsType<DungeonPlayer>(mgr.GetMyData);
+        Assert.True(mgr.IsInAList(me.DunActorKey));
+        Assert.False(mgr.IsInBList(me.DunActorKey));
+        Assert.Same(me, DungeonManager.GetActorByUID(mgr.ListA, host.UID));
+        Assert.Null(DungeonManager.GetActorByUID(mgr.ListB, host.UID));
+        Assert.Null(DungeonManager.GetActorByUID(null, host.UID));
+        for (int i = 0; i < 600 && !mgr.ListB.Any(a => a != null); i++) mgr.Tick(1f / 60f);
+        var monster = mgr.ListB.First(a => a != null)!;
+        Assert.Same(monster, DungeonManager.GetActorByUID(mgr.ListB, monster.UID));
+        Assert.Null(DungeonManager.GetActorByUID(mgr.ListB, 0));
+        // A player without an id yet has no fighter of their own.
+        host.Uid = 0;
+        Assert.Null(mgr.GetMyData);
+
+        FightToEnd(mgr);
+        // The battle's lines reach the console through the host.
+        Assert.Equal("副本关闭：AllMonsterDie", host.ConsoleLines[^1]);
+
+        mgr.Clear();
+        Assert.Equal("", mgr.DungeonResList);
+        Assert.False(mgr.IsInAList(me.DunActorKey));
+        Assert.Empty(mgr.ListA);
+        Assert.Equal((0, 0, ""), (mgr.DunID, mgr.EventID, mgr.CurDunKey));
+    }
+
+    [Fact]
     public void A_snapshot_with_a_wrong_check_value_is_asked_for_six_times_and_the_battle_has_no_player()
     {
         using var db = new BattleFixture();
@@ -249,7 +283,7 @@ public class DungeonManagerTests
     }
 
     [Fact]
-    public void A_refused_summary_is_tried_three_times_one_second_apart_and_the_player_is_told()
+    public void A_refused_summary_is_tried_three_times_one_second_apart_then_the_player_is_taken_back_without_a_tip()
     {
         using var db = new BattleFixture();
         var (mgr, host) = Started(db);
@@ -259,7 +293,7 @@ public class DungeonManagerTests
         Assert.Equal(3, host.Calls.Count(c => c.Function == "OnDunOver"));
         Assert.Equal(new[] { 1f, 1f, 1f, 1f }, host.Waits); // after the end and after each failure
         Assert.Equal(new[] { "结束副本失败，稍后重新尝试 0", "结束副本失败，稍后重新尝试 1", "结束副本失败，稍后重新尝试 2", "结束副本失败，无法退出副本！！！" }, host.Errors.Skip(1));
-        Assert.Contains("战斗结果提交失败，请检查网络后重试", host.Tips);
+        Assert.DoesNotContain(host.Tips, t => t != "副本场景错误，使用默认场景"); // failures are logged only
         Assert.Equal(1, host.Quits);
         Assert.Equal("", mgr.LastOverDunKey);
 

@@ -49,8 +49,13 @@ sealed class FakeEquipEnhance : IEquipEnhanceServices
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds)
     {
         Effects.Add(name + "@" + milliseconds);
-        return null;
+        if (!MakeEffects) return null;
+        var o = new SceneObject(name);
+        o.SetParent(parent);
+        return o.AddComponent<QXUIEffect>();
     }
+    /// <summary>Set to place a real effect under the root, so that where it sits can be read.</summary>
+    public bool MakeEffects;
     public void DestroyEffectAndTemplate(string name) => Destroyed.Add(name);
     public void OpenView(string name, ViewParams param) => Opened.Add((name, param));
     public void CloseView(string name) => Closed.Add(name);
@@ -113,17 +118,17 @@ public class EquipEnhanceRuleTests
     static readonly Func<string, int> NoParams = _ => 0;
 
     [Theory]
-    [InlineData(EquipEnhanceTrack.Refine, 0, 15)]
-    [InlineData(EquipEnhanceTrack.Refine, 20, 20)]
-    [InlineData(EquipEnhanceTrack.Quality, 20, 6)]
-    [InlineData(EquipEnhanceTrack.Grade, 0, 0)]
-    [InlineData(EquipEnhanceTrack.Grade, 13, 13)]
-    public void The_highest_level_and_the_slider_after_a_one_key_maximum_agree(EquipEnhanceTrack track, int param, int highest)
+    [InlineData(EquipEnhanceTrack.Refine, 0, 15, 0, 0)]
+    [InlineData(EquipEnhanceTrack.Refine, 20, 20, 20, 20)]
+    [InlineData(EquipEnhanceTrack.Quality, 20, 6, 6, 7)]
+    [InlineData(EquipEnhanceTrack.Grade, 0, 0, 0, 0)]
+    [InlineData(EquipEnhanceTrack.Grade, 13, 13, 13, 13)]
+    public void The_highest_level_the_one_key_cap_and_the_slider_after_a_one_key_maximum(EquipEnhanceTrack track, int param, int highest, int cap, int slider)
     {
         Func<string, int> ints = k => k is EquipEnhanceRules.MaxRefineParam or EquipEnhanceRules.MaxGradeParam ? param : 0;
         Assert.Equal(highest, EquipEnhanceRules.Highest(track, ints));
-        // the quality slider once went to 7, above its top of 6
-        Assert.Equal(highest, EquipEnhanceRules.SliderAfterMax(track, ints));
+        Assert.Equal(cap, EquipEnhanceRules.OneKeyCap(track, ints));
+        Assert.Equal(slider, EquipEnhanceRules.SliderAfterMax(track, ints));
     }
 
     [Theory]
@@ -208,8 +213,8 @@ public class EquipEnhanceScreenTests : ScreenTestBase
         Assert.False(view.QualityPanel!.Owner.ActiveSelf);
         Assert.Equal("当前精炼等级+2", panel.TextInfo!.Value);
         Assert.Equal("成功率：80.00%", panel.TextProbability!.Value);
-        // No "装备_最大精炼": the end label, the one-key cap and the preview all take 15.
-        Assert.Equal(("1", "15", 15), (panel.TextMinLv!.Value, panel.TextMaxLv!.Value, panel.Highest));
+        // No "装备_最大精炼": the end label and the one-key cap read 0, the preview 15.
+        Assert.Equal(("1", "0", 0, 15), (panel.TextMinLv!.Value, panel.TextMaxLv!.Value, panel.OneKeyCap, panel.Highest));
         Assert.Equal(3, (int)panel.Slider!.Value);
         Assert.Equal("当前精炼目标：3", panel.TextSliderValue!.Value);
         var cells = panel.CostBox!.Cells();
@@ -224,6 +229,10 @@ public class EquipEnhanceScreenTests : ScreenTestBase
         Assert.False(view.ObjMaxEnhanceBtn!.ActiveSelf);
         Assert.True(view.ObjEnhanceBtn!.ActiveSelf);
         Assert.Equal("开始强化", view.TextBtnEnhance!.Value);
+        // so the one-key step, with no cap to climb to, only tells
+        RunToEnd(panel.TryMaxEnhance());
+        Assert.Equal("已达最大精炼等级", mSvc.Orange.Single());
+        Assert.Empty(mSvc.Requests);
     }
 
     [Theory]
@@ -332,6 +341,25 @@ public class EquipEnhanceScreenTests : ScreenTestBase
         RunToEnd(view.QualityPanel.TryMaxEnhance());
         Assert.Contains("已达最大品质", mSvc.Orange);
         Assert.Single(mSvc.Requests);
+    }
+
+    [Fact]
+    public void Line_flashes_are_spaced_by_the_labels_text_height_not_its_box()
+    {
+        var panel = OpenBag(Piece()).AppendLvPanel!;
+        var label = panel.TextCurAttr!;
+        var root = panel.RTFComEffectRoot!;
+        label.Value = "攻击 10\n防御 5\n生命 40";
+        // a box far taller than its three lines: spacing by the box would spread the flashes past the text
+        label.RectTransform!.Height = 900;
+        float h = label.PreferredHeight;
+        Assert.InRange(h, 1, 600);
+        mSvc.MakeEffects = true;
+        panel.SetComNumEffect(label, 0, root, 500);
+        Assert.Empty(root.Owner.Children);
+        panel.SetComNumEffect(label, 3, root, 500);
+        Assert.Equal(new[] { 0f, -h / 3, -2 * h / 3 }, root.Owner.Children.Select(c => c.LocalPosition.Y).ToArray());
+        Assert.All(mSvc.Effects, e => Assert.Equal("tfjm1@500", e));
     }
 
     [Fact]

@@ -116,6 +116,21 @@ public class HeadSetScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void The_default_show_selects_the_head_tab_and_refills_the_grid()
+    {
+        var v = OpenPicker();
+        var panel = v.HeadTipViewHeadPanel!;
+        panel.mCurCount = 0;
+        // the template keeps its single tab hidden; shown, its box wakes with the head tab
+        v.TabBox!.Owner.SetActive(true);
+        v.SetDefaultShow();
+        RunSeconds(1f);
+        Assert.Equal("tab_head", v.TabBox!.CurSelKey);
+        Assert.True(panel.mCurCount > 0, "the grid refilled");
+        Assert.True(v.HeadPanel!.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void A_grey_head_cancels_the_choice_and_the_head_in_use_sends_nothing()
     {
         var v = OpenPicker();

@@ -117,10 +117,11 @@ public class RoleInfoRuleTests
     [InlineData("角色技能_法师_1", 2, 1, 5, false)]
     [InlineData("怪物技能_1", 1, 1, 5, false)]
     [InlineData("", 1, 1, 5, false)]
-    // Temple blessings are not on the skill list, so they must not light its dot.
-    [InlineData("角色技能_神殿", 1, 500, 5, false)]
-    [InlineData("角色技能_神殿_通用", 0, 500, 5, false)]
-    public void The_skill_dot_counts_the_character_skills_the_list_shows(string skey, int work, int target, int level, bool counted)
+    // Temple blessings light the dot although the skill list leaves them out.
+    [InlineData("角色技能_神殿", 1, 500, 5, true)]
+    [InlineData("角色技能_神殿_通用", 0, 500, 5, true)]
+    [InlineData("角色技能_神殿_法师", 2, 500, 5, false)]
+    public void The_skill_dot_counts_every_character_skill_of_the_class(string skey, int work, int target, int level, bool counted)
     {
         var into = new List<int>();
         RoleInfoRules.AddSkillLevel(SkillRow(skey, work, target, level), 1, into);
@@ -149,11 +150,10 @@ public class RoleInfoRuleTests
     public void The_set_switch_gate_falls_back_to_ten(int param, int gate) => Assert.Equal(gate, RoleInfoRules.SwitchGate(param));
 
     [Fact]
-    public void The_set_switch_tips_name_the_switch_and_its_real_lock_time()
+    public void The_set_switch_tips_share_the_advancement_gate_and_say_three_seconds()
     {
-        Assert.NotEqual(RoleInfoRules.WingGateText, RoleInfoRules.SwitchGateText);
-        Assert.Equal("角色达到10级后解锁换装", RoleInfoRules.GateTip(RoleInfoRules.SwitchGateText, 10));
-        Assert.Equal("2.5秒后切换另一套装备", RoleInfoRules.BusyTip(RoleInfoRules.SwitchBusyText));
+        Assert.Equal("角色达到10级后解锁进阶", RoleInfoRules.GateTip(RoleInfoRules.SwitchGateText, 10));
+        Assert.Equal("3秒后切换另一套装备", RoleInfoRules.BusyTip(RoleInfoRules.SwitchBusyText));
         Assert.Equal(2.5f, RoleInfoRules.SwitchLockSeconds);
     }
 
@@ -371,8 +371,8 @@ public class RoleInfoScreenTests : ScreenTestBase
         var view = OpenScreen();
         var panel = view.InfoPanel!;
         panel.UI_OnSwitchCurUseEquip();
-        // the missing gate parameter gives 10, and the tip is the switch's own, not the wings'
-        Assert.Equal(new[] { "角色达到10级后解锁换装" }, mSvc.Orange);
+        // the missing gate parameter gives 10, in the advancement tip the wings use too
+        Assert.Equal(new[] { "角色达到10级后解锁进阶" }, mSvc.Orange);
         Assert.Empty(mSvc.Requests);
 
         mSvc.PlayerLevel = 10;
@@ -382,7 +382,7 @@ public class RoleInfoScreenTests : ScreenTestBase
         Assert.Equal(RoleInfoRules.SwitchSprite(2), mSvc.Sprites[^1]);
         panel.UI_OnSwitchCurUseEquip();
         Assert.Equal(new[] { "switch 2" }, mSvc.Requests);
-        Assert.Equal(new[] { "2.5秒后切换另一套装备" }, mSvc.Orange);
+        Assert.Equal(new[] { "3秒后切换另一套装备" }, mSvc.Orange);
         Frame();
         Frame();
         Assert.Equal(2, mSvc.EquipList!.CurUseEquip);
@@ -413,7 +413,7 @@ public class RoleInfoScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void The_skill_dot_leaves_out_temple_blessings_and_reads_the_stored_level()
+    public void The_skill_dot_counts_temple_blessings_and_reads_the_stored_level()
     {
         object?[] Row(string key, int target, int level)
         {
@@ -425,11 +425,11 @@ public class RoleInfoScreenTests : ScreenTestBase
         mSvc.SkillRows.Add(Row("角色技能_神殿", 500, 25));
         mSvc.Stored["LastSkillLevel_7"] = 10;
         var view = OpenScreen();
-        // the blessing of level 25 is within reach but not on the skill list: no dot
-        Assert.False(view.SkillDotShown);
-        mSvc.Stored["LastSkillLevel_7"] = 0;
-        view.SetSkillTip();
+        // the blessing of level 25 is within reach and above the stored level, though not on the skill list
         Assert.True(view.SkillDotShown);
+        mSvc.Stored["LastSkillLevel_7"] = 25;
+        view.SetSkillTip();
+        Assert.False(view.SkillDotShown);
     }
 
     [Fact]
@@ -478,6 +478,19 @@ public class RoleInfoScreenTests : ScreenTestBase
         Assert.True(shown.Single(c => c.PosInBag == 9).ObjLock!.ActiveSelf);
         shown[0].OnClickBagItem();
         Assert.Equal((RoleInfoView.EquipTipView, EquipPlaceRule.TipBag), (mSvc.Tips[0].View, mSvc.Tips[0].Kind));
+    }
+
+    [Fact]
+    public void A_scrolled_bag_keeps_its_place_snapped_to_whole_units()
+    {
+        for (int i = 0; i < 40; i++) mSvc.EquipBag!.SetByPos(i, Piece(700 + i));
+        var view = OpenScreen();
+        var bag = view.BagPanel!;
+        RunSeconds(1f);
+        bag.Scroll!.SetContentPosition(new System.Numerics.Vector2(0, 412.7f));
+        Assert.Equal(412f, bag.ScrllContent!.AnchoredPosition.Y);
+        bag.Scroll.SetContentPosition(new System.Numerics.Vector2(0, -20.6f));
+        Assert.Equal(-20f, bag.ScrllContent.AnchoredPosition.Y);
     }
 
     [Fact]

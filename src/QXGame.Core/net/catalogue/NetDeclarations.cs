@@ -148,6 +148,18 @@ public sealed class NetErrors
         return this;
     }
 
+    /// <summary>
+    /// The failure text and the number translated as one text. A pack cannot hold an entry for every
+    /// number, so where it has none for the whole the failure text is translated alone and the number
+    /// follows (the same text where the pack is the source language's).
+    /// </summary>
+    string JoinedThenTranslated(int errNo, Func<string, string> lan)
+    {
+        string whole = Fallback + errNo;
+        string shown = lan(whole);
+        return shown != whole ? shown : lan(Fallback!) + errNo;
+    }
+
     /// <summary>The colour the refusal of a number shows in.</summary>
     public NetTipColour ColourFor(int errNo) => mTexts.ContainsKey(errNo) ? Colour : FallbackColour;
 
@@ -173,7 +185,7 @@ public sealed class NetErrors
         return Form switch
         {
             NetDefaultForm.A => lan(Fallback!) + errNo,
-            NetDefaultForm.B => lan(Fallback + errNo),
+            NetDefaultForm.B => JoinedThenTranslated(errNo, lan),
             NetDefaultForm.Plain => lan(Fallback!),
             NetDefaultForm.Underscored => lan(Fallback!) + "_" + errNo,
             _ => null,

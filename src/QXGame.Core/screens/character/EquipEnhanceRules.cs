@@ -53,8 +53,8 @@ public static class EquipEnhanceRules
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The highest level of a track. A missing refine cap counts as 15 everywhere (label, one-key
-    /// step, preview and the server's check alike); a missing grade cap is 0, which refuses every step.
+    /// The highest level of a track, as the preview and the server's check read it: a missing
+    /// refine cap counts as 15; a missing grade cap is 0, which refuses every step.
     /// </summary>
     public static int Highest(EquipEnhanceTrack track, Func<string, int> intParam) => track switch
     {
@@ -102,10 +102,22 @@ public static class EquipEnhanceRules
     };
 
     /// <summary>
-    /// Where the target slider goes after a one-key maximum: the track's highest level itself, never
-    /// past it (the slider's own clamp is not relied on).
+    /// The cap the one-key maximum and the refine end label read: the parameter as it stands, with
+    /// no fallback, so a missing cap refuses the one-key step with its maximum tip.
     /// </summary>
-    public static int SliderAfterMax(EquipEnhanceTrack track, Func<string, int> intParam) => Highest(track, intParam);
+    public static int OneKeyCap(EquipEnhanceTrack track, Func<string, int> intParam) => track switch
+    {
+        EquipEnhanceTrack.Refine => intParam(MaxRefineParam),
+        EquipEnhanceTrack.Quality => TopQuality,
+        _ => intParam(MaxGradeParam),
+    };
+
+    /// <summary>
+    /// Where the target slider goes after a one-key maximum: the cap, or one past purple for
+    /// quality; the slider keeps it within its own range.
+    /// </summary>
+    public static int SliderAfterMax(EquipEnhanceTrack track, Func<string, int> intParam) =>
+        track == EquipEnhanceTrack.Quality ? TopQuality + 1 : OneKeyCap(track, intParam);
 
     /// <summary>The level a track compares against its target.</summary>
     public static int LevelOf(QX.Game.Player.EquipItem piece, EquipEnhanceTrack track) => track switch

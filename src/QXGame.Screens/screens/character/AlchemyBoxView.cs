@@ -15,10 +15,10 @@ public static class AlchemyCircle
     public const int DefaultCount = 5, DefaultRadius = 265;
 
     /// <summary>
-    /// The angle of slot i of n in degrees: the first at the top, the others clockwise. The step is
-    /// 360/n exactly, so every gap is the same (a whole-degree step would leave the last gap wider).
+    /// The angle of slot i of n in degrees: the first at the top, the others clockwise, a whole-degree
+    /// step of 360 / n apart (for a count that does not divide 360 the last gap is the wider).
     /// </summary>
-    public static double Angle(int i, int n) => 90.0 - i * (360.0 / n);
+    public static double Angle(int i, int n) => 90 - i * (360 / n);
 
     /// <summary>The slot's anchored position, each coordinate truncated toward zero.</summary>
     public static Vector2 Position(int i, int n, int radius)

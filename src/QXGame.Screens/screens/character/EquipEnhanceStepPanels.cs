@@ -41,6 +41,7 @@ public abstract class EquipEnhanceStepPanel : EquipEnhancePanelBase
 
     public int Target => (int)(Slider?.Value ?? 0);
     public int Highest => Svc is { } s ? EquipEnhanceRules.Highest(Track, s.IntParam) : 0;
+    public int OneKeyCap => Svc is { } s ? EquipEnhanceRules.OneKeyCap(Track, s.IntParam) : 0;
 
     public abstract void OnChangeSliderValue(float value);
 
@@ -91,7 +92,7 @@ public abstract class EquipEnhanceStepPanel : EquipEnhancePanelBase
         var svc = Svc;
         var p = mVPData;
         if (svc == null || p == null || p.EquipID == 0) yield break;
-        if (EquipEnhanceRules.LevelOf(p.Equip!, Track) >= Highest)
+        if (EquipEnhanceRules.LevelOf(p.Equip!, Track) >= OneKeyCap)
         {
             svc.ShowOrangeTip(Tr(MaxTip));
             yield break;
@@ -125,7 +126,7 @@ public class EquipEnhanceAppendLvPanel : EquipEnhanceStepPanel
         SetHeader(p);
         if (AppendBox != null && Svc is { } fx) AppendBox.EffectLoader = fx.LoadEffect;
         if (TextMinLv != null) TextMinLv.Value = "1";
-        if (TextMaxLv != null) TextMaxLv.Value = N(Highest);
+        if (TextMaxLv != null) TextMaxLv.Value = N(OneKeyCap);
         mEpart = p.WornSlot(Svc);
         if (p.Equip is { } e)
         {

@@ -394,7 +394,8 @@ public abstract class EquipEnhancePanelBase : ServicedPanel<IEquipEnhanceService
     {
         var svc = Svc;
         if (svc == null || label == null || root == null || lines < 1) return;
-        float h = label.Owner.GetComponent<RectTransform>()?.Height ?? 0;
+        // The text's own height, not its box's: a tall box would spread the flashes past the lines.
+        float h = label.PreferredHeight;
         for (int i = 0; i < lines; i++)
         {
             var eff = svc.LoadEffect("tfjm1", root.Owner, milliseconds);

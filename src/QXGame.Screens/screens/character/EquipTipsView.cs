@@ -204,7 +204,12 @@ public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
     {
         base.OnCreate();
         GetChildTF<Button>("Scroll/Viewport/Content/BaoShiBox/BtnBig")?.OnClick.AddListener(UI_OnClickBigBtn);
+        // The equipment tip sizes its suit and description boxes by its own margins.
+        if (SuitBox != null) SuitBox.Margin = SuitMargin;
+        if (DesBox != null) DesBox.MinHeight = DesMinHeight;
     }
+
+    public const float SuitMargin = 80, DesMinHeight = 115;
 
     /// <summary>Fills the panel; false when there is no record to show (the screen then closes).</summary>
     public bool OnOpenInit(EquipTipsViewParams p)

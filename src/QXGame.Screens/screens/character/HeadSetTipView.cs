@@ -100,6 +100,14 @@ public class HeadSetTipView : ServicedView<IHeadSetServices>
         HeadPanel?.SetShow(true);
     }
 
+    /// <summary>Selects the tab in use again, or the head tab when none is, so the grid refills.</summary>
+    public void SetDefaultShow()
+    {
+        if (TabBox == null) return;
+        var key = TabBox.CurSelKey;
+        TabBox.OnSelectByKey(key.Length > 0 ? key : "tab_head", true);
+    }
+
     public void SetHeadIcon()
     {
         var svc = Services;

@@ -220,7 +220,8 @@ public class RoleInfoViewBagPanel : QXUIPanel
 
     public void OnChgVal(Vector2 pos)
     {
-        if (ScrllContent != null) ScrllContent.AnchoredPosition = new Vector2(ScrllContent.AnchoredPosition.X, MathF.Truncate(pos.Y));
+        // The content rests on whole units, so the cells' text is not drawn between pixels.
+        if (ScrllContent != null) ScrllContent.AnchoredPosition = new Vector2(ScrllContent.AnchoredPosition.X, MathF.Truncate(ScrllContent.AnchoredPosition.Y));
         ScrollCreateHelperItem(pos);
     }
 

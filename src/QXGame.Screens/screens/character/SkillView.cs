@@ -288,9 +288,14 @@ public class SkillViewSkillCellUI : QXBehaviour, IPointerClickHandler
         BackName = SkillListRules.BackOf(d);
         if (ImgSkillBK != null)
         {
-            // Without the atlas's picture the template's panel stays, tinted so passive skills still stand apart.
-            if (Services?.Sprite(BackName) is { } bk) ImgSkillBK.Sprite = bk;
-            ImgSkillBK.Color = d.IsPassive ? PassiveTint : ActiveTint;
+            // Without the atlas's picture the template's panel stays, tinted so passive skills still
+            // stand apart; the picture itself is drawn as it is.
+            if (Services?.Sprite(BackName) is { } bk)
+            {
+                ImgSkillBK.Sprite = bk;
+                ImgSkillBK.Color = new Color(1, 1, 1, 1);
+            }
+            else ImgSkillBK.Color = d.IsPassive ? PassiveTint : ActiveTint;
         }
         if (TextName != null) TextName.Value = SkillListRules.NameLine(d);
         if (TextDes != null) TextDes.Value = d.Des;

@@ -284,14 +284,18 @@ public class TreasurePartCell : QXBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        // The two lines dock on either side of the name, 20 apart from it.
+        // The two lines dock on either side of the name, 20 apart from it: the one docked by its right
+        // edge to the name's left moves away from it leftwards, or it runs 20 into the name.
         var name = TextName?.RectTransform;
         if (UILeftLine != null) { UILeftLine.RTFFollow = name; UILeftLine.FollowAlent = QXUISetPosFollow.Alent.Left; UILeftLine.ExtureSize = new Vector2(20, 0); }
-        if (UIRightLine != null) { UIRightLine.RTFFollow = name; UIRightLine.FollowAlent = QXUISetPosFollow.Alent.Right; UIRightLine.ExtureSize = new Vector2(20, 0); }
+        if (UIRightLine != null) { UIRightLine.RTFFollow = name; UIRightLine.FollowAlent = QXUISetPosFollow.Alent.Right; UIRightLine.ExtureSize = new Vector2(-20, 0); }
     }
 
     public void SetPartCellData(string name, List<TreasureItem> entries)
     {
+        // The group's display name is a table text no column translation reaches; untranslated it
+        // reads Chinese in every pack.
+        name = Svc.Str(name);
         if (!string.IsNullOrEmpty(name) && TextName != null)
         {
             float w = QXText.GetFontLen(TextName, name);

@@ -11,10 +11,11 @@ public static class RoleInfoRules
     public const string WingGateParam = "各功能开放等级_翅膀进阶";
     /// <summary>Used when the set switch's gate parameter is missing or below 1.</summary>
     public const int SwitchGateFallback = 10;
-    /// <summary>How long the set switch stays locked after its answer.</summary>
+    /// <summary>How long the set switch stays locked after its answer; its busy tip says 3 s all the same.</summary>
     public const float SwitchLockSeconds = 2.5f;
     public const string WingGateText = "角色达到%lv%级后解锁进阶";
-    public const string SwitchGateText = "角色达到%lv%级后解锁换装";
+    /// <summary>The set switch's gate shares the wings' advancement tip.</summary>
+    public const string SwitchGateText = WingGateText;
     public const string SwitchBusyText = "$n$秒后切换另一套装备";
     public const string SkillLevelKey = "LastSkillLevel_";
     public const string TreasureParam = "宝鉴_收集奖励";
@@ -39,23 +40,23 @@ public static class RoleInfoRules
 
     public static string GateTip(string text, int level) => text.Replace("%lv%", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
-    /// <summary>The busy tip names the real lock time, so it never promises a switch later than it comes.</summary>
-    public static string BusyTip(string text) => text.Replace("$n$", SwitchLockSeconds.ToString("0.#", CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    public const string SwitchBusySeconds = "3";
+
+    public static string BusyTip(string text) => text.Replace("$n$", SwitchBusySeconds, StringComparison.Ordinal);
 
     public static int NextSet(int curUse) => curUse == 1 ? 2 : 1;
     public static string SwitchSprite(int set) => set == 1 ? "roleinfoviewui:SwitchEquip1" : "roleinfoviewui:SwitchEquip2";
 
     /// <summary>
-    /// The level needs of the character skills a class can learn, as the skill list shows them: full
-    /// rows whose key names a character skill, for every class or this one, temple blessings left out
-    /// (they are learnt in the temple and never appear on the skill list the dot leads to).
+    /// The level needs of the character skills a class can learn: full rows whose key names a
+    /// character skill, for every class or this one. Temple blessings count too, although the
+    /// skill list leaves them out.
     /// </summary>
     public static void AddSkillLevel(IReadOnlyList<object?> row, int work, List<int> into)
     {
         if (row.Count != (int)TABSkill.End) return;
         int rowWork = CellConvert.ToInt(row[(int)TABSkill.Work]);
         if (rowWork != 0 && rowWork != work) return;
-        if (CellConvert.ToInt(row[(int)TABSkill.Target]) == (int)SKILLTarget.三路塔技能) return;
         var key = CellConvert.ToText(row[(int)TABSkill.SKey]);
         if (key.Length == 0 || !key.Contains("角色技能", StringComparison.Ordinal)) return;
         into.Add(CellConvert.ToInt(row[(int)TABSkill.Level]));

@@ -223,6 +223,21 @@ public class EquipTipScreenTests : CharacterTipTestBase
         Assert.Equal(y, rt.Height);
     }
 
+    [Fact]
+    public void The_description_box_is_at_least_115_high_and_grows_by_20_past_it()
+    {
+        var view = OpenTip(EquipTipsViewParams.ForBag(0, PutBag(0, Staff, 4)));
+        var des = view.MainPanel!.DesBox!;
+        float Box() => des.Owner.GetComponent<RectTransform>()!.Height;
+        float Text() => des.TextDes!.RectTransform!.Height;
+        // a one-line description is far below 115
+        Assert.True(Text() < 115, "one line fits in 115");
+        Assert.Equal(115f, Box());
+        des.SetAlchemyItemData(string.Join("\r\n", Enumerable.Repeat("法师的法杖", 12)));
+        Assert.True(Text() > 115, "twelve lines pass 115");
+        Assert.Equal(Text() + 20, Box());
+    }
+
     // Boxes of 100 and 50 with a hidden one between them, from an offset of 10.
     [Theory]
     [InlineData(-1, -1, 160)]

@@ -22,17 +22,14 @@ public class AlchemyAndSaleRuleTests
         Assert.Equal(new[] { 2, 3, 4, 5 }, EquipSaleByQuality.Qualities);
     }
 
-    // The slots must sit at equal gaps; a whole-degree step (360 / 7 = 51) would leave a last gap of 54.
+    // The step is a whole number of degrees: 360 / 7 gives 51, so the last gap is 54.
     [Theory]
-    [InlineData(3)]
-    [InlineData(5)]
-    [InlineData(7)]
-    [InlineData(11)]
-    public void The_slots_share_the_circle_evenly(int n)
+    [InlineData(3, new[] { 90, -30, -150 })]
+    [InlineData(5, new[] { 90, 18, -54, -126, -198 })]
+    [InlineData(7, new[] { 90, 39, -12, -63, -114, -165, -216 })]
+    public void The_slots_step_round_the_circle_by_whole_degrees(int n, int[] angles)
     {
-        var gaps = Enumerable.Range(0, n).Select(i => AlchemyCircle.Angle(i, n) - AlchemyCircle.Angle(i + 1, n)).ToList();
-        Assert.All(gaps, g => Assert.Equal(360.0 / n, g, 9));
-        Assert.Equal(360.0, gaps.Sum(), 9);
+        Assert.Equal(angles.Select(a => (double)a), Enumerable.Range(0, n).Select(i => AlchemyCircle.Angle(i, n)));
         Assert.Equal(new System.Numerics.Vector2(0, 265), AlchemyCircle.Position(0, n, 265));
     }
 

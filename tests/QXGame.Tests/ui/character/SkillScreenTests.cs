@@ -54,7 +54,8 @@ internal sealed class FakeSkillScreens : ISkillScreenServices
     public int? IntParam(string key) => key == SwitchWorkRules.PriceParam ? Price : null;
     public string CurrencyName(CurrencyType currency) => currency == CurrencyType.Gold ? "金币" : "钻石";
     public string TabDesByPartSkey(string fragment) => "规则:" + fragment;
-    public Sprite? Sprite(string atlasAndName) => null;
+    public Func<string, Sprite?>? Sprites;
+    public Sprite? Sprite(string atlasAndName) => Sprites?.Invoke(atlasAndName);
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds)
     {
         Effects.Add(name + " " + milliseconds);
@@ -261,6 +262,18 @@ public class SkillScreenTests : ScreenTestBase
 
     static List<SkillViewSkillCellUI> Shown(SkillView v) =>
         SkillListCells.Existing<SkillViewSkillCellUI>(v.SkillListPanel!.TFSkillListRoot).Where(c => c.Owner.ActiveSelf).ToList();
+
+    [Fact]
+    public void A_list_cell_draws_the_backgrounds_picture_untinted_and_tints_the_plain_panel_without_it()
+    {
+        var bk = new Sprite("bk", new Texture("t", 1, 1));
+        mSvc.Sprites = n => n.StartsWith("skillicon:skillbk", StringComparison.Ordinal) ? bk : null;
+        var cells = Shown(OpenSkills());
+        Assert.All(cells, c => Assert.Equal((bk, new Color(1, 1, 1, 1)), (c.ImgSkillBK!.Sprite, c.ImgSkillBK.Color)));
+        mSvc.Sprites = null;
+        cells[0].SetData(cells[^1].mCurData);
+        Assert.Equal(SkillViewSkillCellUI.PassiveTint, cells[0].ImgSkillBK!.Color);
+    }
 
     [Fact]
     public void The_list_marks_skills_above_the_stored_level_once_and_stores_the_level()
