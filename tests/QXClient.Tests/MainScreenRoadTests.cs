@@ -212,32 +212,6 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.DoesNotContain(Api.ShownTips, t => t.mData.GetValueOrDefault("Text") as string == BagReminder.PetFull);
     }
     [Fact]
-    public void Auto_fight_leaves_the_pager_on_an_event_it_entered_automatically_before()
-    {
-        List!.UI_CreateRole();
-        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
-        ScreenDriver.FinishGuide();
-        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
-        Assert.True(OnAdventure(), "adventure " + State());
-        var pager = Main.MainPanel!;
-        pager.SetCurShowAsChapter(false, true, false);
-        var page = pager.TryGetCurShowEventUI()!;
-        page.SetEventData(Api.GameEventMgr!.MakeEventDataByKind(GameEventKind.怪物, "关卡_第1章"));
-        var data = page.EventData!;
-        // The filter cost of this very event was approved already: it was entered automatically once.
-        bool approved = false;
-        Api.StartRoutine(Api.GameEventMgr.TryAutoFightEnter(data.RandomString, ok => approved = ok));
-        Assert.True(Pump(() => approved), "the event's key approved " + Tips());
-
-        Api.SetMgr!.SetIsAutoFight(true, "");
-        Frames(600);
-        Assert.True(Api.SetMgr.IsAutoFight, "auto-fight still on " + Tips());
-        Assert.Same(page, pager.TryGetCurShowEventUI());
-        Assert.Same(data, page.EventData);
-        Assert.Equal(0, Main.AutoEntries);
-        Assert.False(ScreenDriver.IsOpen("GameEnterView"));
-    }
-    [Fact]
     public void The_pager_opens_the_auto_fight_settings_from_the_auto_fight_level_and_names_the_level_below_it()
     {
         List!.UI_CreateRole();

@@ -748,9 +748,14 @@ public class MainView : ServicedView<IMainScreenServices>
                 svc.ClearAutoEnterKey();
                 yield break;
             }
-            // Refused (this event was entered automatically already): the page stays, and the loop
-            // asks again every half second until the event on it changes or the player acts.
-            if (!open) yield break;
+            if (!open)
+            {
+                // This event was entered automatically before (or its entry did not start): move
+                // on rather than look at it again every half second; but not while its entry is
+                // still on its way, when the pager would slide off under the battle being loaded.
+                if (!page.IsEntering) Svc.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+                yield break;
+            }
             if (svc.CheckEventCostEnough(data.EventID))
             {
                 AutoEntries++;
