@@ -211,4 +211,70 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.Equal(new[] { 1, 1, 1, 1, 1, 1, 1, 2 }, seen);
         Assert.DoesNotContain(Api.ShownTips, t => t.mData.GetValueOrDefault("Text") as string == BagReminder.PetFull);
     }
+    [Fact]
+    public void The_pager_opens_the_auto_fight_settings_from_the_auto_fight_level_and_names_the_level_below_it()
+    {
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
+        ScreenDriver.FinishGuide();
+        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        Assert.True(OnAdventure(), "adventure " + State());
+        var config = Main.MainPanel!.Scroll!.Config!;
+        int limit = Api.MyUser!.GetFunctionLimitLevel(MainViewScrollRectConfig.AIFightLevelParam);
+        Assert.True(limit > Api.MyUser.Level, "the auto-fight level " + limit + " lies ahead of a new role");
+
+        config.OnCheckOpenAutoFightView();
+        var tip = Lan.Str(MainViewEventPage.AILockedTip).Replace("$l$", limit.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Contains(Api.ShownTips, t => t.mData.GetValueOrDefault("Text") as string == tip);
+        Frames(10);
+        Assert.False(ScreenDriver.IsOpen("AutoFightSetView"));
+
+        // The role reaches the level (held by the client alone: the settings screen reads nothing else).
+        Api.MyUser.Level = limit;
+        config.OnCheckOpenAutoFightView();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("AutoFightSetView")), "the auto-fight settings " + Tips());
+        Assert.True(ScreenDriver.IsOpen("MainView"));
+    }
+    [Fact]
+    public void A_team_event_waits_as_searching_without_a_search_when_the_player_has_no_team_left()
+    {
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
+        ScreenDriver.FinishGuide();
+        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        Assert.True(OnAdventure(), "adventure " + State());
+        var pager = Main.MainPanel!;
+        pager.SetCurShowAsChapter(false, true, false);
+        var page = pager.TryGetCurShowEventUI()!;
+        var theirs = new QX.Game.Adventure.GameEventPVPTeam { TeamID = "THEIRS", User1 = new QX.Game.Adventure.GameEventPVPUser { UID = 5, Nick = "对面队长" } };
+        var ued = new QX.Game.Adventure.UserGameEventData { ChapterID = QX.Base.StringEx.ToInt("关卡_第1章"), EventID = QX.Base.StringEx.ToInt("事件_团战"), ClnIKey = 778, PVPTeam = theirs };
+        page.SetEventData(ued);
+        Assert.Contains("对面队长", page.TextName!.Value);
+        Assert.False(Api.GameEventMgr!.HasPVPTeam());
+
+        Api.NotifyMgr!.Notify(NotifyKeys.OnGameEventChgPVPTeam);
+        Frames(120);
+        Assert.Null(ued.PVPTeam);
+        Assert.Equal(Lan.Str("正在寻找对手"), page.TextName.Value);
+        Assert.Equal(0, ued.CountGetPVPTeam);
+    }
+    [Fact]
+    public void The_single_event_panel_paints_the_enter_button_in_the_event_rows_colour()
+    {
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
+        ScreenDriver.FinishGuide();
+        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        Assert.True(OnAdventure(), "adventure " + State());
+        var panel = (MainViewEventSinglePanel)Main.EventSinglePanelUI!;
+        // The template's label is painted white: the row's colour must replace it.
+        panel.TextBtn!.Color = new QX.Engine.Color(1, 1, 1, 1);
+        Assert.True(panel.SetEvent(GameEventKind.爬塔, MainViewRules.TowerChapter), "a tower event " + Tips());
+        Assert.True(Pump(() => panel.TextBtn.Value.Length > 0), "the enter button's label");
+        var ev = panel.CurEventData!;
+        GSDBGameEventBtnShow.AnalyzeStr(TableDef.GetTableString(TableDef.GAMEEVENT, ev.EventID, (int)TABGameEvent.ShowBtn), out var label, out var colour, out _);
+        Assert.Equal(Lan.Str(label), panel.TextBtn.Value);
+        Assert.Equal(MainViewRules.ButtonColor(colour), panel.TextBtn.Color);
+        Assert.NotEqual(new QX.Engine.Color(1, 1, 1, 1), panel.TextBtn.Color);
+    }
 }

@@ -197,11 +197,7 @@ public class MainView : ServicedView<IMainScreenServices>
     }
 
     /// <summary>The team fights shown on the event pages follow the player's changed team.</summary>
-    void OnGameEventChgPVPTeam()
-    {
-        foreach (var page in new[] { MainPanel?.EventUI1, MainPanel?.EventUI2 })
-            if (page?.EventData is { } data && GameEventStaticInfo.Get(data.EventID).EKind == GameEventKind.PVP3V3) page.SetEventData(data);
-    }
+    void OnGameEventChgPVPTeam() => MainPanel?.OnGameEventChgPVPTeam();
 
     void Add(string key, NotifyHandler handler) => mKeys.Add((key, handler));
 

@@ -89,6 +89,9 @@ public class MainViewBroatcastPanelUI : ServicedPart<IBroadcastPanelServices>
 
     public void ShowBroadcast(bool show) => Owner.SetActive(show);
 
+    /// <summary>The strip belongs with the event pages only.</summary>
+    public void SetCurPage(string? pageName) => Owner.SetActive(pageName?.StartsWith("Event", StringComparison.Ordinal) == true);
+
     public void SetBroatShowAndHide(bool show)
     {
         BroatObj?.SetActive(show);

@@ -402,8 +402,10 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
 
     void ShowButton(UserGameEventData data, ITableReader? tab)
     {
-        GSDBGameEventBtnShow.AnalyzeStr(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowBtn), out var label, out _, out _);
-        if (TextBtn != null) TextBtn.Value = label.Length > 0 ? Svc.Str(label) : Svc.Str("战   斗");
+        GSDBGameEventBtnShow.AnalyzeStr(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowBtn), out var label, out var color, out _);
+        if (TextBtn == null) return;
+        TextBtn.Value = label.Length > 0 ? Svc.Str(label) : Svc.Str("战   斗");
+        TextBtn.Color = MainViewRules.ButtonColor(color);
     }
 
     void CalcAndSetBackGround(int cid, int eid, ITableReader? tab)
@@ -417,6 +419,9 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
         }
         mCatchedBackGroundStr = key;
         var combine = MainViewEventPage.CombineOf(cid, eid, tab);
+        if (combine.Length == 0)
+            TRLog.LogError("<color=#FF0000>事件资源组合错误：" + (tab?.GetTableString(TableDef.CHAPTER, cid, (int)TABChapter.SKey) ?? "") + ":" + eid + ":"
+                + (tab?.GetTableString(TableDef.GAMEEVENT, eid, (int)TABGameEvent.SKey) ?? "") + "</color>");
         if (ModelUI == null)
         {
             mLoadBackGroundOver = true;

@@ -474,10 +474,17 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
         if (data == null || GameEventStaticInfo.Get(data.EventID).EKind != GameEventKind.PVP3V3) return;
         if (Svc?.HasPVPTeam() != true)
         {
+            // Without a team of one's own there is nobody to look for: the page waits as searching,
+            // and the player's next team starts the search.
             data.PVPTeam = null;
-            data.CountGetPVPTeam = MaxOpponentSearches;
+            if (TextName != null) TextName.Value = Svc.Str("正在寻找对手");
+            if (TextSubName != null) TextSubName.Value = "";
+            ModelUI?.ShowModel(new List<MainViewModelData>());
+            AwardUI?.ShowAward(null);
+            return;
         }
-        else if (data.PVPTeam == null) data.CountGetPVPTeam = 0;
+        if (data.PVPTeam != null) return;
+        data.CountGetPVPTeam = 0;
         Show();
     }
 

@@ -250,8 +250,12 @@ public class MainViewScrollRect : ScrollView
 /// The companion of <see cref="MainViewScrollRect"/>: its axis, page size and drag state, the snap
 /// targets, and the hand-over of cross-axis drags to an outer pager.
 /// </summary>
-public class MainViewScrollRectConfig : Component
+public class MainViewScrollRectConfig : Component, ITakesServices
 {
+    [NonCloned] readonly ServicesSlot<IMainScreenServices> mServices = new();
+
+    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
+
     /// <summary>Pointer travel, in screen units, before a drag is judged along or across the axis.</summary>
     public const float DirectionLock = 10;
 
@@ -415,6 +419,30 @@ public class MainViewScrollRectConfig : Component
         if (rect == null || ContentChilds.Count <= 1 || !ContentChilds.Contains(rect)) return current;
         float max = GetMaxPositionV().Y;
         return max == 0 ? 0 : (max - MathF.Abs(rect.AnchoredPosition.Y)) / max;
+    }
+
+    public RectTransform? GetFirstShowChildH() => ContentChilds.Count == 0 ? null : ContentChilds.MinBy(c => c.AnchoredPosition.X);
+    public RectTransform? GetLastShowChildH() => ContentChilds.Count == 0 ? null : ContentChilds.MaxBy(c => c.AnchoredPosition.X);
+    public RectTransform? GetFirstShowChildV() => ContentChilds.Count == 0 ? null : ContentChilds[0];
+    public RectTransform? GetLastShowChildV() => ContentChilds.Count == 0 ? null : ContentChilds[^1];
+
+    /// <summary>Top page first.</summary>
+    public void SortChildV() => ContentChilds.Sort((a, b) => b.AnchoredPosition.Y.CompareTo(a.AnchoredPosition.Y));
+
+    public const string AIFightLevelParam = "各功能开放等级_AI战斗";
+
+    /// <summary>The auto-fight settings screen, from the auto-fight level on; below it a tip names the level.</summary>
+    public void OnCheckOpenAutoFightView()
+    {
+        var svc = mServices.Of(Owner);
+        if (svc == null) return;
+        int limit = svc.Player.GetFunctionLimitLevel(AIFightLevelParam);
+        if (svc.Player.Level < limit)
+        {
+            svc.SysMessage_Green(svc.Str(MainViewEventPage.AILockedTip).Replace("$l$", limit.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            return;
+        }
+        svc.OpenView("AutoFightSetView", ViewParams.NotCloseOher);
     }
 
     public void ScrollToContent(RectTransform? rect, bool now)

@@ -77,9 +77,9 @@ public class AnimMaskView : BaseView
 
     public override bool CtrlMainUIBarBottomBtn() => false;
 
-    // The mask's own close button closes the mask itself: closing the pet tip instead would leave
-    // the blocking layer up over a screen that has nothing left to wait for.
-    public override void UI_OnCloseThisView() => Screen?.CloseView(ViewName);
+    // The mask belongs to its opener, which closes it when its animation ends; a close button on
+    // the mask closes the pet tip it covers.
+    public override void UI_OnCloseThisView() => Screen?.CloseView(PetTipView);
 }
 
 /// <summary>A titled bundle of awards whose cells appear one by one; confirm flies them to the main bar's head.</summary>

@@ -74,14 +74,16 @@ public class BroadcastManagerTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_text_does_not_end_the_run_while_other_news_remain()
+    public void An_empty_text_counts_as_one_play_and_the_turn_goes_on_after_it()
     {
         var m = Make();
-        Push(m, new BroadcastData { BroadID = 1, PlayCount = 5, BroadInfo = new BroadcastInfo { BroadType = 30000 } }); // no template
+        var empty = new BroadcastData { BroadID = 1, PlayCount = 5, Lv = 1, BroadInfo = new BroadcastInfo { BroadType = 30000 } }; // no template
+        Push(m, empty);
         Push(m, Sys(2, "B"));
-        Assert.Equal("B", m.GetNextBroad());
-        Assert.Equal("B", m.GetNextBroad());
+        Assert.Equal(new[] { "", "B", "", "B", "", "", "" }, Enumerable.Range(0, 7).Select(_ => m.GetNextBroad()));
+        Assert.Equal(5, empty.PlayCountEd);
         Assert.Equal("", m.GetNextBroad());
+        Assert.Empty(m.BroadList);
     }
 
     [Fact]

@@ -286,13 +286,15 @@ public sealed class SmallTipScreenTests : StoryScreenTestBase
     }));
 
     [Fact]
-    public void The_mask_closes_itself_and_raises_its_draw_order_to_the_one_asked()
+    public void The_masks_close_closes_the_pet_tip_and_the_mask_raises_its_draw_order_to_the_one_asked()
     {
         var v = Open<AnimMaskView>(AnimMaskView.ViewName, new ViewParams(700) { CloseOtherAll = false });
         Assert.Equal(700, v.DrawOrder);
         Assert.Equal(BaseView.NeedMainUIBarKind.Ignore, v.GetNeedMainUIBarKind());
         v.UI_OnCloseThisView();
-        Assert.False(Api.ViewMgr!.IsViewOpen(AnimMaskView.ViewName));
+        RunSeconds(0.1f);
+        // The mask stays for its opener to close.
+        Assert.True(Api.ViewMgr!.IsViewOpen(AnimMaskView.ViewName));
     }
 
     [Fact]

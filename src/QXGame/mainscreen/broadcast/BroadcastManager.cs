@@ -166,19 +166,17 @@ public sealed class BroadcastManager : IManagerInit
             TRLog.Log("广播列表已空!");
             return "";
         }
-        var now = Host.SvrNow;
-        for (int tries = 0; tries <= mBroadList.Count; tries++)
+        var d = Choose(Host.SvrNow);
+        if (d == null)
         {
-            var d = Choose(now);
-            if (d == null) break;
-            CurBroadID = d.BroadID;
-            d.PlayCountEd++;
-            var text = GetBroadInfo(d);
-            if (text.Length > 0) return text;
-            d.PlayCountEd = Math.Max(d.PlayCountEd, d.PlayCount);
+            ClearUnvalid();
+            return "";
         }
-        ClearUnvalid();
-        return "";
+        // An empty text (a kind without a text or template) is one play of it all the same: the
+        // marquee's run ends there, and its next run goes on after it.
+        CurBroadID = d.BroadID;
+        d.PlayCountEd++;
+        return GetBroadInfo(d);
     }
 
     BroadcastData? Choose(DateTime now)
