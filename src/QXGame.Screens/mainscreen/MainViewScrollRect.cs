@@ -442,7 +442,7 @@ public class MainViewScrollRectConfig : Component, ITakesServices
             svc.SysMessage_Green(svc.Str(MainViewEventPage.AILockedTip).Replace("$l$", limit.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             return;
         }
-        svc.OpenView("AutoFightSetView", ViewParams.NotCloseOher);
+        svc.OpenView(nameof(AutoFightSetView), ViewParams.NotCloseOher);
     }
 
     public void ScrollToContent(RectTransform? rect, bool now)
