@@ -53,6 +53,16 @@ public sealed class MainScreenRoadTests : ClientTestBase
     }
 
     /// <summary>On the adventure with the task's step done and the pager at rest.</summary>
+    // A new role from the world to the adventure, the guide finished: where these roads start.
+    void NewRoleOnTheAdventure()
+    {
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
+        ScreenDriver.FinishGuide();
+        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        Assert.True(OnAdventure(), "adventure " + State());
+    }
+
     bool OnAdventure()
     {
         bool settled = TryPump(() =>
@@ -187,11 +197,7 @@ public sealed class MainScreenRoadTests : ClientTestBase
     [Fact]
     public void A_full_equipment_bag_is_named_on_the_first_stop_on_an_event_page_and_on_every_seventh_after()
     {
-        List!.UI_CreateRole();
-        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
-        ScreenDriver.FinishGuide();
-        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
-        Assert.True(OnAdventure(), "adventure " + State());
+        NewRoleOnTheAdventure();
         var pager = Main.MainPanel!;
         pager.SetCurShowAsChapter(true, true, false);
         Assert.Null(pager.TryGetCurShowEventUI());
@@ -214,11 +220,7 @@ public sealed class MainScreenRoadTests : ClientTestBase
     [Fact]
     public void The_pager_opens_the_auto_fight_settings_from_the_auto_fight_level_and_names_the_level_below_it()
     {
-        List!.UI_CreateRole();
-        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
-        ScreenDriver.FinishGuide();
-        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
-        Assert.True(OnAdventure(), "adventure " + State());
+        NewRoleOnTheAdventure();
         var config = Main.MainPanel!.Scroll!.Config!;
         int limit = Api.MyUser!.GetFunctionLimitLevel(MainViewScrollRectConfig.AIFightLevelParam);
         Assert.True(limit > Api.MyUser.Level, "the auto-fight level " + limit + " lies ahead of a new role");
@@ -238,11 +240,7 @@ public sealed class MainScreenRoadTests : ClientTestBase
     [Fact]
     public void A_team_event_waits_as_searching_without_a_search_when_the_player_has_no_team_left()
     {
-        List!.UI_CreateRole();
-        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
-        ScreenDriver.FinishGuide();
-        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
-        Assert.True(OnAdventure(), "adventure " + State());
+        NewRoleOnTheAdventure();
         var pager = Main.MainPanel!;
         pager.SetCurShowAsChapter(false, true, false);
         var page = pager.TryGetCurShowEventUI()!;
@@ -261,11 +259,7 @@ public sealed class MainScreenRoadTests : ClientTestBase
     [Fact]
     public void The_single_event_panel_paints_the_enter_button_in_the_event_rows_colour()
     {
-        List!.UI_CreateRole();
-        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
-        ScreenDriver.FinishGuide();
-        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
-        Assert.True(OnAdventure(), "adventure " + State());
+        NewRoleOnTheAdventure();
         var panel = (MainViewEventSinglePanel)Main.EventSinglePanelUI!;
         // The template's label is painted white: the row's colour must replace it.
         panel.TextBtn!.Color = new QX.Engine.Color(1, 1, 1, 1);
