@@ -101,8 +101,11 @@ public sealed class ClientStopTests : ClientTestBase
     public void A_running_client_ends_well_on_a_signal(string signal)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "QXClient.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--headless", "--accept-privacy", "--data", mDir }) psi.ArgumentList.Add(a);
+        // A test run started as a background job hands its processes SIGINT ignored, and a client
+        // rightly keeps an ignore it inherits: the signal's default is given back for the client,
+        // which is asked what it does on an interrupt nobody told it to ignore.
+        var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--default-signal=INT", "dotnet", dll, "--headless", "--accept-privacy", "--data", mDir }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = new System.Text.StringBuilder();
         var atLogin = new ManualResetEventSlim();
