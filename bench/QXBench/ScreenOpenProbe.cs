@@ -82,10 +82,11 @@ public static class ScreenOpenProbe
         var views = HeadlessClient.Api.ViewMgr!;
         var rows = new List<Row>();
         var sw = new Stopwatch();
-        bool warmAtWorld = CodeWarmUp.Running?.IsCompleted == true, aheadAtWorld = views.TemplatesMadeAhead;
+        var warmUp = HeadlessClient.Api.Setup.WarmUp;
+        bool warmAtWorld = warmUp?.Running?.IsCompleted == true, aheadAtWorld = views.TemplatesMadeAhead;
         c.Pump(() => views.TemplatesMadeAhead, "the templates made ahead");
-        CodeWarmUp.Running?.Wait();
-        Console.WriteLine($"code warm-up: {CodeWarmUp.Took.TotalSeconds:F2} s from the login screen ({(warmAtWorld ? "over" : "still running")} in the world); "
+        warmUp?.Running?.Wait();
+        Console.WriteLine($"code warm-up: {warmUp?.Took.TotalSeconds ?? 0:F2} s from the login screen ({(warmAtWorld ? "over" : "still running")} in the world); "
             + $"templates made ahead {(aheadAtWorld ? "before" : "after")} the world settled");
         // Five more seconds at the login's pace, as a player is longer there than the bench: what is
         // prepared for the drawing in the frames' spare time (pictures, the labels' glyphs) is made.

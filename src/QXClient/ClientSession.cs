@@ -66,7 +66,7 @@ public sealed class ClientSession : IDisposable
         // Screens' templates read off the frame's thread while the game loads, and their code
         // compiled so from the login screen on: a screen's first opening then makes its objects.
         Engine.Templates.ReadAhead();
-        CodeWarmUp.Use(typeof(QX.Game.UI.ScreenAssembly).Assembly, typeof(GlobalAPI).Assembly,
+        var warmUp = new CodeWarmUp(typeof(QX.Game.UI.ScreenAssembly).Assembly, typeof(GlobalAPI).Assembly,
             typeof(QX.Game.Tables.TableDef).Assembly, typeof(Engine).Assembly);
         Preferences = engine.Preferences as FilePreferenceStore ?? new FilePreferenceStore(DataFolder);
         var setup = new GameSetup
@@ -74,6 +74,7 @@ public sealed class ClientSession : IDisposable
             // The executable's one game: its hub serves every thread of the process, the in-process
             // stand-in's and those started before the hub among them.
             ProcessWideHub = true,
+            WarmUp = warmUp,
             DataFolder = DataFolder,
             ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
             Preferences = Preferences,

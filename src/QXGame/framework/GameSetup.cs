@@ -153,6 +153,9 @@ public sealed record GameSetup
     /// </summary>
     public int? LadderRequestKey { get; init; }
 
+    /// <summary>Compiles the game's code in the background from the login screen on; none in tests and tools.</summary>
+    public CodeWarmUp? WarmUp { get; init; }
+
     /// <summary>The debug screen's counts; null reads the process's own.</summary>
     public IThreadCounts? ThreadCounts { get; init; }
 }

@@ -76,12 +76,6 @@ public class MutableStaticsTests
         "QX.Engine.UICanvas.s_enableSeq",
 
         // ---- the game
-        // Compiled code belongs to the process: the warm-up runs once in it, over the assemblies the
-        // executable names, and keeps its task and how long it took for the probe.
-        "QX.Game.Framework.CodeWarmUp.Running",
-        "QX.Game.Framework.CodeWarmUp.Took",
-        "QX.Game.Framework.CodeWarmUp.sAssemblies",
-        "QX.Game.Framework.CodeWarmUp.sStarted",
         // Serials: names of bundle prototypes and the start-up link's wait keys must not repeat in the process.
         "QX.Game.Framework.EngineBundleFormat.sSerial",
         "QX.Game.Startup.GameInitDownLoad.sKeyCounter",

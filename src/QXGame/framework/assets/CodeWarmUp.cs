@@ -6,35 +6,28 @@ namespace QX.Game.Framework;
 /// <summary>
 /// Compiles the methods of the game's assemblies on background threads once the game has loaded, so
 /// that a screen's first opening runs code already compiled instead of compiling it in the frame
-/// (most of a first opening's cost otherwise). Once per process; a method the frame reaches first
-/// is compiled there as before, and nothing is run.
+/// (most of a first opening's cost otherwise). The executable makes one with the game's assemblies
+/// and hands it in with the setup; a method the frame reaches first is compiled there as before,
+/// and nothing is run.
 /// </summary>
-public static class CodeWarmUp
+public sealed class CodeWarmUp(params Assembly[] assemblies)
 {
-    static int sStarted;
+    int mStarted;
 
     /// <summary>The task of the warm-up (null before it starts).</summary>
-    public static Task? Running { get; private set; }
+    public Task? Running { get; private set; }
 
     /// <summary>How long the warm-up took, once over.</summary>
-    public static TimeSpan Took { get; private set; }
-
-    static Assembly[] sAssemblies = [];
-
-    /// <summary>The assemblies a later <see cref="Start()"/> compiles, the first named first (the executable names them).</summary>
-    public static void Use(params Assembly[] assemblies) => sAssemblies = assemblies;
+    public TimeSpan Took { get; private set; }
 
     /// <summary>
-    /// Starts compiling the named assemblies' methods (the view manager does when the login screen
-    /// shows: the start-up's own work is over, and the player reads and types there); later calls
-    /// return the first run. Nothing is done before <see cref="Use"/> names them.
+    /// Starts compiling the assemblies' methods, the first named first (the view manager does when
+    /// the login screen shows: the start-up's own work is over, and the player reads and types
+    /// there); later calls return the first run.
     /// </summary>
-    public static Task Start() => sAssemblies.Length == 0 ? Task.CompletedTask : Start(sAssemblies);
-
-    /// <summary>Starts compiling the given assemblies' methods, the first named first; later calls return the first run.</summary>
-    public static Task Start(params Assembly[] assemblies)
+    public Task Start()
     {
-        if (Interlocked.Exchange(ref sStarted, 1) == 1) return Running ?? Task.CompletedTask;
+        if (Interlocked.Exchange(ref mStarted, 1) == 1) return Running ?? Task.CompletedTask;
         // A few threads below normal priority: the frame's thread and the start-up's own work come first.
         var types = assemblies.SelectMany(Types).ToArray();
         int threads = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);

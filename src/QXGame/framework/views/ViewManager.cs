@@ -218,7 +218,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         {
             if (!IsViewOpen(ScreenNames.LoginView) && CurMainView.Length == 0) return;
             mAheadNext = 0;
-            CodeWarmUp.Start();
+            API.Setup.WarmUp?.Start();
         }
         mAheadClock.Restart();
         var names = ViewList.Names;
