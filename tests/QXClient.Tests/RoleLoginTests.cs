@@ -53,7 +53,7 @@ public sealed class RoleLoginTests : ClientTestBase
         List!.UI_CreateRole();
         Assert.True(Pump(() => RedTips().Contains("该昵称已经被使用")));
         Assert.Null(hubSeen);
-        Assert.NotSame(Api.GetManager<QX.Game.Tables.GameTableManager>(HubSlot.GameTableManager), tablesSeen);
+        Assert.NotSame(Api.GetManager(HubSlot.GameTableManager), tablesSeen);
     }
 
     [Fact]

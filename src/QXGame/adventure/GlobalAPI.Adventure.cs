@@ -6,11 +6,11 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public GameEventManager? GameEventMgr => GetManager<GameEventManager>(HubSlot.GameEventManager);
+    public GameEventManager? GameEventMgr => GetManager(HubSlot.GameEventManager);
 
     internal GameEventManager MakeGameEventManager()
     {
-        var net = Built<NetManager>(HubSlot.NetManager);
+        var net = Built(HubSlot.NetManager);
         var host = new HubEventHost(this, net);
         return new GameEventManager(new GameEventServices
         {
@@ -51,9 +51,9 @@ internal partial class GlobalAPI
     sealed class HubEventHost(GlobalAPI api, NetManager net) : IGameEventNet, IGameEventHost
     {
         readonly GlobalAPI mApi = api;
-        readonly ViewManager mViews = api.Built<ViewManager>(HubSlot.ViewManager);
-        readonly NotifyManager mNotify = api.Built<NotifyManager>(HubSlot.NotifyManager);
-        readonly AudioManager mAudio = api.Built<AudioManager>(HubSlot.AudioManager);
+        readonly ViewManager mViews = api.Built(HubSlot.ViewManager);
+        readonly NotifyManager mNotify = api.Built(HubSlot.NotifyManager);
+        readonly AudioManager mAudio = api.Built(HubSlot.AudioManager);
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
             => net.Call(request, answer, values);

@@ -13,7 +13,7 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public DungeonManager? DungeonMgr => GetManager<DungeonManager>(HubSlot.DungeonManager);
+    public DungeonManager? DungeonMgr => GetManager(HubSlot.DungeonManager);
 
     internal DungeonManager MakeDungeonManager() => new DungeonManager(new HubDungeonHost(this));
 
@@ -33,20 +33,20 @@ internal partial class GlobalAPI
         public HubDungeonHost(GlobalAPI api)
         {
             mApi = api;
-            mNet = api.Built<NetManager>(HubSlot.NetManager);
-            mUser = api.Built<MyUserData>(HubSlot.MyUserData);
-            mSettings = api.Built<SettingManager>(HubSlot.SettingManager);
-            mScenes = api.Built<GameSceneManager>(HubSlot.GameSceneManager);
-            mViews = api.Built<ViewManager>(HubSlot.ViewManager);
-            mNotify = api.Built<NotifyManager>(HubSlot.NotifyManager);
-            mTables = api.Built<GameTableManager>(HubSlot.GameTableManager);
-            mEvents = api.Built<GameEventManager>(HubSlot.GameEventManager);
+            mNet = api.Built(HubSlot.NetManager);
+            mUser = api.Built(HubSlot.MyUserData);
+            mSettings = api.Built(HubSlot.SettingManager);
+            mScenes = api.Built(HubSlot.GameSceneManager);
+            mViews = api.Built(HubSlot.ViewManager);
+            mNotify = api.Built(HubSlot.NotifyManager);
+            mTables = api.Built(HubSlot.GameTableManager);
+            mEvents = api.Built(HubSlot.GameEventManager);
         }
 
         // The task list and the ladder are built after the battle manager: they are read when a
         // battle asks, by which time the build has made them.
-        GameTaskManager Tasks => mApi.Built<GameTaskManager>(HubSlot.GameTaskManager);
-        LadderManager Ladder => mApi.Built<LadderManager>(HubSlot.LadderManager);
+        GameTaskManager Tasks => mApi.Built(HubSlot.GameTaskManager);
+        LadderManager Ladder => mApi.Built(HubSlot.LadderManager);
 
         public GameTableManager? Tables => mTables;
         public bool IsGameRunning => GlobalAPI.IsGameRunning;

@@ -99,7 +99,7 @@ internal partial class GlobalAPI
     /// <summary>A copy of a template under a parent; its parts that take services get the hub's.</summary>
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component
     {
-        var copy = Built<LoadManager>(HubSlot.LoadManager).Instantiate(parent, template);
+        var copy = Built(HubSlot.LoadManager).Instantiate(parent, template);
         if (copy != null) GiveScreenServices(copy.Owner);
         return copy;
     }
@@ -126,7 +126,7 @@ internal partial class GlobalAPI
 
     void SetBroadcast(bool show)
     {
-        if (Built<ViewManager>(HubSlot.ViewManager).GetOpenViewByKey(ScreenNames.SysMessageView) is IBroadcastScreen s)
+        if (Built(HubSlot.ViewManager).GetOpenViewByKey(ScreenNames.SysMessageView) is IBroadcastScreen s)
         {
             if (show) s.OnShowBroadcast(); else s.OnHideBroadcast();
         }

@@ -5,35 +5,35 @@ namespace QX.Game.Framework;
 // The framework's own managers in their build steps.
 internal partial class GlobalAPI
 {
-    public LoadManager? LoadMgr => GetManager<LoadManager>(HubSlot.LoadManager);
-    public ResourcesManager? ResMgr => GetManager<ResourcesManager>(HubSlot.ResourcesManager);
-    public LuaManager? LuaMgr => GetManager<LuaManager>(HubSlot.LuaManager);
-    public ThreadManager? ThreadMgr => GetManager<ThreadManager>(HubSlot.ThreadManager);
-    public SettingManager? SetMgr => GetManager<SettingManager>(HubSlot.SettingManager);
-    public IconManager? IconMgr => GetManager<IconManager>(HubSlot.IconManager);
-    public UIEffectManager? UIEffMgr => GetManager<UIEffectManager>(HubSlot.UIEffectManager);
-    public ViewManager? ViewMgr => GetManager<ViewManager>(HubSlot.ViewManager);
-    public AudioManager? AudioMgr => GetManager<AudioManager>(HubSlot.AudioManager);
-    public GameSceneManager? SceneMgr => GetManager<GameSceneManager>(HubSlot.GameSceneManager);
+    public LoadManager? LoadMgr => GetManager(HubSlot.LoadManager);
+    public ResourcesManager? ResMgr => GetManager(HubSlot.ResourcesManager);
+    public LuaManager? LuaMgr => GetManager(HubSlot.LuaManager);
+    public ThreadManager? ThreadMgr => GetManager(HubSlot.ThreadManager);
+    public SettingManager? SetMgr => GetManager(HubSlot.SettingManager);
+    public IconManager? IconMgr => GetManager(HubSlot.IconManager);
+    public UIEffectManager? UIEffMgr => GetManager(HubSlot.UIEffectManager);
+    public ViewManager? ViewMgr => GetManager(HubSlot.ViewManager);
+    public AudioManager? AudioMgr => GetManager(HubSlot.AudioManager);
+    public GameSceneManager? SceneMgr => GetManager(HubSlot.GameSceneManager);
 
     /// <summary>How the audio manager finds a sound by key; the static data gives the sound table's (built before it).</summary>
     Func<string, AudioResInfo?>? mSoundResolver;
 
     internal AudioManager MakeAudioManager()
     {
-        var audio = new AudioManager(this, Built<LoadManager>(HubSlot.LoadManager), Built<ResourcesManager>(HubSlot.ResourcesManager),
-            Built<SettingManager>(HubSlot.SettingManager));
+        var audio = new AudioManager(this, Built(HubSlot.LoadManager), Built(HubSlot.ResourcesManager),
+            Built(HubSlot.SettingManager));
         if (mSoundResolver != null) audio.ResolveAudio = mSoundResolver;
         return audio;
     }
 
     internal ViewManager MakeViewManager() =>
-        new(this, Built<NotifyManager>(HubSlot.NotifyManager), Built<ResourcesManager>(HubSlot.ResourcesManager));
+        new(this, Built(HubSlot.NotifyManager), Built(HubSlot.ResourcesManager));
 
     internal GameSceneManager MakeGameSceneManager() =>
-        new(this, Built<NotifyManager>(HubSlot.NotifyManager), Built<LoadManager>(HubSlot.LoadManager),
-            Built<SettingManager>(HubSlot.SettingManager), Built<ViewManager>(HubSlot.ViewManager),
-            Built<GameTableManager>(HubSlot.GameTableManager));
+        new(this, Built(HubSlot.NotifyManager), Built(HubSlot.LoadManager),
+            Built(HubSlot.SettingManager), Built(HubSlot.ViewManager),
+            Built(HubSlot.GameTableManager));
 
     /// <summary>Starts the common templates' loading routine of the load manager.</summary>
     internal void StartCommonTemplates(object? loadManager)

@@ -26,13 +26,13 @@ internal partial class GlobalAPI
     public void SetGameInCtrl(object? ctrl)
     {
         mGameInCtrl = ctrl;
-        Built<NotifyManager>(HubSlot.NotifyManager).Notify(NotifyKeys.OnMainUIBarRefreshShowPart);
+        Built(HubSlot.NotifyManager).Notify(NotifyKeys.OnMainUIBarRefreshShowPart);
     }
 
     public void UnSetGameInCtrl(object? ctrl)
     {
         if (ReferenceEquals(mGameInCtrl, ctrl)) mGameInCtrl = null;
-        Built<NotifyManager>(HubSlot.NotifyManager).Notify(NotifyKeys.OnMainUIBarRefreshShowPart);
+        Built(HubSlot.NotifyManager).Notify(NotifyKeys.OnMainUIBarRefreshShowPart);
     }
 
     public void SetMMOWorldCtrl(IMMOWorldCtrl? ctrl)
@@ -58,7 +58,7 @@ internal partial class GlobalAPI
     /// </summary>
     public void StartScripts()
     {
-        try { Built<LuaManager>(HubSlot.LuaManager).StartLua(); }
+        try { Built(HubSlot.LuaManager).StartLua(); }
         catch (Exception e) { FwLog.LogError("Lua 启动失败:" + e.Message); }
     }
 }

@@ -19,8 +19,8 @@ internal partial class GlobalAPI : IScreenServiceSource
         .Add<IStartupScreenServices>(a => new HubStartupScreenServices(a))
         .Add<IBroadcastPanelServices>(a => new HubBroadcastPanelServices(a))
         .Add<ICellServices>(a => new HubCellServices(a))
-        .Add<IBattleScreenServices>(a => new HubBattleScreenServices(a, a.Needs<QX.Game.GDungeon.DungeonManager>(HubSlot.DungeonManager),
-            a.Needs<SettingManager>(HubSlot.SettingManager), a.Needs<UIEffectManager>(HubSlot.UIEffectManager)))
+        .Add<IBattleScreenServices>(a => new HubBattleScreenServices(a, a.Needs(HubSlot.DungeonManager),
+            a.Needs(HubSlot.SettingManager), a.Needs(HubSlot.UIEffectManager)))
         .Add<ITopBarServices>(a => new HubTopBarServices(a))
         .Add<IMainScreenServices>(a => new HubMainScreenServices(a))
         .Add<ITalentScreenServices>(a => new HubTalentScreenServices(a))
@@ -67,7 +67,7 @@ internal partial class GlobalAPI : IScreenServiceSource
 
     /// <summary>A manager the services being made hold from the start: a screen asking before it is
     /// built is a fault of the order, named here rather than found as a screen that does nothing.</summary>
-    internal T Needs<T>(HubSlot slot) where T : class =>
+    internal T Needs<T>(HubSlot<T> slot) where T : class =>
         GetManager<T>(slot) ?? throw new InvalidOperationException($"{slot} is not built, and the screens' services need it");
 
     /// <summary>The services interfaces the hub can hand out.</summary>

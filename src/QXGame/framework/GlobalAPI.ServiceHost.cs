@@ -16,8 +16,8 @@ internal partial class GlobalAPI
         protected HubServiceHost(GlobalAPI api)
         {
             mApi = api;
-            mNet = api.Built<NetManager>(HubSlot.NetManager);
-            mUser = api.Built<MyUserData>(HubSlot.MyUserData);
+            mNet = api.Built(HubSlot.NetManager);
+            mUser = api.Built(HubSlot.MyUserData);
         }
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)

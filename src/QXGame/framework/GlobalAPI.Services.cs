@@ -16,14 +16,14 @@ public static class TableComTipsDef
 internal partial class GlobalAPI
 {
     partial void OpenLoginView(LoginMode mode) =>
-        Built<ViewManager>(HubSlot.ViewManager).Open(ScreenNames.LoginView, new ViewParams(mode) { CloseOtherAll = true });
+        Built(HubSlot.ViewManager).Open(ScreenNames.LoginView, new ViewParams(mode) { CloseOtherAll = true });
 
     /// <summary>The game connection is made: the login screen opens in its first mode.</summary>
     public static void OnInitOverEnterGame(GlobalAPI? instance)
     {
         if (instance == null) return;
         instance.SendSvrTips("打开登录界面");
-        instance.Built<ViewManager>(HubSlot.ViewManager).Open(ScreenNames.LoginView, new ViewParams(LoginMode.FstLogin));
+        instance.Built(HubSlot.ViewManager).Open(ScreenNames.LoginView, new ViewParams(LoginMode.FstLogin));
     }
 
     public void SendSvrTips(string text) => mMainObject?.SendSvrTips(text);

@@ -112,7 +112,7 @@ internal partial class GlobalAPI
     // ---------------------------------------------------------------- managers
 
     /// <summary>The manager in a slot, or null when that slot is not built (yet).</summary>
-    public T? GetManager<T>(HubSlot slot) where T : class => mSlots[slot.Index] as T;
+    public T? GetManager<T>(HubSlot<T> slot) where T : class => mSlots[slot.Index] as T;
 
     public object? GetSlot(HubSlot slot) => mSlots[slot.Index];
 
@@ -120,7 +120,7 @@ internal partial class GlobalAPI
     /// The manager of an earlier slot that the one being built cannot work without: a missing one
     /// stops the build at this step, naming the slot, instead of leaving a manager that does nothing.
     /// </summary>
-    internal T Built<T>(HubSlot slot) where T : class =>
+    internal T Built<T>(HubSlot<T> slot) where T : class =>
         GetManager<T>(slot) ?? throw new InvalidOperationException($"{slot} is not built, and a later manager needs it");
 
     /// <summary>Puts a manager in its slot. Normally only the build does this; tests and tools may.</summary>
@@ -132,7 +132,7 @@ internal partial class GlobalAPI
     /// </summary>
     public void OverrideManager(HubSlot slot, Func<GlobalAPI, object?>? factory) => mOverrides[slot] = factory;
 
-    public NotifyManager? NotifyMgr => GetManager<NotifyManager>(HubSlot.NotifyManager);
+    public NotifyManager? NotifyMgr => GetManager(HubSlot.NotifyManager);
 
     // ---------------------------------------------------------------- entry points of the scene root
 
@@ -370,7 +370,7 @@ internal partial class GlobalAPI
         }
         else
         {
-            SafeRun("OnStopAllEngineThread", () => GetManager<ThreadManager>(HubSlot.ThreadManager)?.StopOwnJobs());
+            SafeRun("OnStopAllEngineThread", () => GetManager(HubSlot.ThreadManager)?.StopOwnJobs());
         }
     }
 
@@ -408,7 +408,7 @@ internal partial class GlobalAPI
 
     void StopEngineThreads()
     {
-        GetManager<ThreadManager>(HubSlot.ThreadManager)?.OnStopAllEngineThread();
+        GetManager(HubSlot.ThreadManager)?.OnStopAllEngineThread();
     }
 
     static void SafeRun(string what, Action a)
@@ -430,7 +430,7 @@ internal partial class GlobalAPI
             // for whoever else runs in the process (quit stops them).
             foreach (var r in hub.mRoutines.ToArray()) r.Stop();
             hub.mRoutines.Clear();
-            var tm = hub.GetManager<ThreadManager>(HubSlot.ThreadManager);
+            var tm = hub.GetManager(HubSlot.ThreadManager);
             tm?.StopOwnJobs();
             (hub.GetSlot(HubSlot.LuaManager) as IDisposable)?.Dispose();
         }

@@ -34,7 +34,7 @@ sealed class HubCoreHost : ICoreHost
     // The translations are built after the tables: a text asked before (or with no hub) stays as it is.
     public string TableDes(string key) => Hub?.TranslateMgr?.GetTabelDesByID(key) ?? key;
 
-    public GameTableManager? HubTables => Hub?.GetManager<GameTableManager>(HubSlot.GameTableManager);
+    public GameTableManager? HubTables => Hub?.GetManager(HubSlot.GameTableManager);
 
     // A manager made with no hub (a tool, a test) belongs to no list, and no logout reaches it.
     public void Enlist(BaseManager manager) => Hub?.Enlist(manager);

@@ -23,8 +23,8 @@ internal class HubScreenServices : HubScreenBasics, IScreenServices
 
     // Services may be made before the hub builds its managers (the loading screen's are), so the
     // view and audio managers are read when used: one not built by then fails naming its slot.
-    ViewManager Views => mApi.Needs<ViewManager>(HubSlot.ViewManager);
-    AudioManager Audio => mApi.Needs<AudioManager>(HubSlot.AudioManager);
+    ViewManager Views => mApi.Needs(HubSlot.ViewManager);
+    AudioManager Audio => mApi.Needs(HubSlot.AudioManager);
 
     public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
     public void SysMessage_Green(string text) => mApi.SysMessage_Green(text);

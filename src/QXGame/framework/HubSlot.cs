@@ -12,41 +12,41 @@ namespace QX.Game.Framework;
 /// expression has its factory beside its hub property, in its own folder. The types are named
 /// with their namespace here, as each slot bears its manager's name.
 /// </summary>
-public sealed class HubSlot
+public class HubSlot
 {
     static readonly List<HubSlot> sAll = new();
 
-    public static readonly HubSlot NotifyManager = New(nameof(NotifyManager), false, _ => new Framework.NotifyManager());
-    public static readonly HubSlot LoadManager = New(nameof(LoadManager), false, a => new Framework.LoadManager(a), (a, m) => a.StartCommonTemplates(m));
-    public static readonly HubSlot ResourcesManager = New(nameof(ResourcesManager), true, _ => new Framework.ResourcesManager());
-    public static readonly HubSlot LuaManager = New(nameof(LuaManager), true, a => new Framework.LuaManager(a));
-    public static readonly HubSlot ThreadManager = New(nameof(ThreadManager), true, a => new Framework.ThreadManager(a));
-    public static readonly HubSlot GameStringManager = New(nameof(GameStringManager), true, a => new Tables.GameStringManager(a.Built<Framework.LoadManager>(LoadManager)));
-    public static readonly HubSlot SqlDBManager = New(nameof(SqlDBManager), true, _ => new Tables.SqlDBManager());
-    public static readonly HubSlot SettingManager = New(nameof(SettingManager), true, a => new Framework.SettingManager(a, a.Built<Framework.NotifyManager>(NotifyManager)));
-    public static readonly HubSlot NetManager = New(nameof(NetManager), true, a => a.MakeNetManager());
+    public static readonly HubSlot<Framework.NotifyManager> NotifyManager = New(nameof(NotifyManager), false, _ => new Framework.NotifyManager());
+    public static readonly HubSlot<Framework.LoadManager> LoadManager = New(nameof(LoadManager), false, a => new Framework.LoadManager(a), (a, m) => a.StartCommonTemplates(m));
+    public static readonly HubSlot<Framework.ResourcesManager> ResourcesManager = New(nameof(ResourcesManager), true, _ => new Framework.ResourcesManager());
+    public static readonly HubSlot<Framework.LuaManager> LuaManager = New(nameof(LuaManager), true, a => new Framework.LuaManager(a));
+    public static readonly HubSlot<Framework.ThreadManager> ThreadManager = New(nameof(ThreadManager), true, a => new Framework.ThreadManager(a));
+    public static readonly HubSlot<Tables.GameStringManager> GameStringManager = New(nameof(GameStringManager), true, a => new Tables.GameStringManager(a.Built<Framework.LoadManager>(LoadManager)));
+    public static readonly HubSlot<Tables.SqlDBManager> SqlDBManager = New(nameof(SqlDBManager), true, _ => new Tables.SqlDBManager());
+    public static readonly HubSlot<Framework.SettingManager> SettingManager = New(nameof(SettingManager), true, a => new Framework.SettingManager(a, a.Built<Framework.NotifyManager>(NotifyManager)));
+    public static readonly HubSlot<Net.NetManager> NetManager = New(nameof(NetManager), true, a => a.MakeNetManager());
     // GameTableManager starts its table-loading routine at the end of its own OnInit.
-    public static readonly HubSlot GameTableManager = New(nameof(GameTableManager), true, _ => new Tables.GameTableManager { AssetLoader = BuiltinAssetTables.Load });
-    public static readonly HubSlot DropCenter = New(nameof(DropCenter), false, a => a.MakeDropCenter());
-    public static readonly HubSlot IconManager = New(nameof(IconManager), true, a => new Framework.IconManager(a.Built<Framework.ResourcesManager>(ResourcesManager)));
-    public static readonly HubSlot UIEffectManager = New(nameof(UIEffectManager), true, a => new Framework.UIEffectManager(a.Built<Framework.LoadManager>(LoadManager)));
-    public static readonly HubSlot ViewManager = New(nameof(ViewManager), true, a => a.MakeViewManager());
-    public static readonly HubSlot AudioManager = New(nameof(AudioManager), true, a => a.MakeAudioManager());
-    public static readonly HubSlot GameSceneManager = New(nameof(GameSceneManager), true, a => a.MakeGameSceneManager());
-    public static readonly HubSlot MyUserData = New(nameof(MyUserData), false, a => a.MakeMyUserData());
-    public static readonly HubSlot LoginManager = New(nameof(LoginManager), true, a => a.MakeLoginManager());
-    public static readonly HubSlot GameEventManager = New(nameof(GameEventManager), true, a => a.MakeGameEventManager());
-    public static readonly HubSlot DungeonManager = New(nameof(DungeonManager), true, a => a.MakeDungeonManager());
-    public static readonly HubSlot GameTaskManager = New(nameof(GameTaskManager), true, a => a.MakeGameTaskManager());
-    public static readonly HubSlot PushBoxManager = New(nameof(PushBoxManager), true, a => a.MakePushBoxManager());
-    public static readonly HubSlot LadderManager = New(nameof(LadderManager), true, a => a.MakeLadderManager());
-    public static readonly HubSlot NoviceGuideManager = New(nameof(NoviceGuideManager), true, a => a.MakeNoviceGuideManager());
-    public static readonly HubSlot BroadcastManager = New(nameof(BroadcastManager), true, a => a.MakeBroadcastManager());
-    public static readonly HubSlot EmailManager = New(nameof(EmailManager), true, a => a.MakeEmailManager());
-    public static readonly HubSlot CountryManager = New(nameof(CountryManager), true, a => a.MakeCountryManager());
-    public static readonly HubSlot TranslateManager = New(nameof(TranslateManager), true, _ => new Tables.TranslateManager());
-    public static readonly HubSlot AgeComplianceManager = New(nameof(AgeComplianceManager), true, a => StartupSettings.AgeComplianceEnabled ? new Startup.AgeComplianceManager(a) : null);
-    public static readonly HubSlot TrackManager = New(nameof(TrackManager), true, a => new Startup.TrackManager(a.Built<Tables.GameTableManager>(GameTableManager)));
+    public static readonly HubSlot<Tables.GameTableManager> GameTableManager = New(nameof(GameTableManager), true, _ => new Tables.GameTableManager { AssetLoader = BuiltinAssetTables.Load });
+    public static readonly HubSlot<Player.DropCenter> DropCenter = New(nameof(DropCenter), false, a => a.MakeDropCenter());
+    public static readonly HubSlot<Framework.IconManager> IconManager = New(nameof(IconManager), true, a => new Framework.IconManager(a.Built<Framework.ResourcesManager>(ResourcesManager)));
+    public static readonly HubSlot<Framework.UIEffectManager> UIEffectManager = New(nameof(UIEffectManager), true, a => new Framework.UIEffectManager(a.Built<Framework.LoadManager>(LoadManager)));
+    public static readonly HubSlot<Framework.ViewManager> ViewManager = New(nameof(ViewManager), true, a => a.MakeViewManager());
+    public static readonly HubSlot<Framework.AudioManager> AudioManager = New(nameof(AudioManager), true, a => a.MakeAudioManager());
+    public static readonly HubSlot<Framework.GameSceneManager> GameSceneManager = New(nameof(GameSceneManager), true, a => a.MakeGameSceneManager());
+    public static readonly HubSlot<Player.MyUserData> MyUserData = New(nameof(MyUserData), false, a => a.MakeMyUserData());
+    public static readonly HubSlot<Startup.LoginManager> LoginManager = New(nameof(LoginManager), true, a => a.MakeLoginManager());
+    public static readonly HubSlot<Adventure.GameEventManager> GameEventManager = New(nameof(GameEventManager), true, a => a.MakeGameEventManager());
+    public static readonly HubSlot<GDungeon.DungeonManager> DungeonManager = New(nameof(DungeonManager), true, a => a.MakeDungeonManager());
+    public static readonly HubSlot<TaskChain.GameTaskManager> GameTaskManager = New(nameof(GameTaskManager), true, a => a.MakeGameTaskManager());
+    public static readonly HubSlot<Adventure.PushBox.PushBoxManager> PushBoxManager = New(nameof(PushBoxManager), true, a => a.MakePushBoxManager());
+    public static readonly HubSlot<Ladder.LadderManager> LadderManager = New(nameof(LadderManager), true, a => a.MakeLadderManager());
+    public static readonly HubSlot<Guide.NoviceGuideManager> NoviceGuideManager = New(nameof(NoviceGuideManager), true, a => a.MakeNoviceGuideManager());
+    public static readonly HubSlot<Broadcast.BroadcastManager> BroadcastManager = New(nameof(BroadcastManager), true, a => a.MakeBroadcastManager());
+    public static readonly HubSlot<Mail.EmailManager> EmailManager = New(nameof(EmailManager), true, a => a.MakeEmailManager());
+    public static readonly HubSlot<Nations.CountryManager> CountryManager = New(nameof(CountryManager), true, a => a.MakeCountryManager());
+    public static readonly HubSlot<Tables.TranslateManager> TranslateManager = New(nameof(TranslateManager), true, _ => new Tables.TranslateManager());
+    public static readonly HubSlot<Startup.AgeComplianceManager> AgeComplianceManager = New(nameof(AgeComplianceManager), true, a => StartupSettings.AgeComplianceEnabled ? new Startup.AgeComplianceManager(a) : null);
+    public static readonly HubSlot<Startup.TrackManager> TrackManager = New(nameof(TrackManager), true, a => new Startup.TrackManager(a.Built<Tables.GameTableManager>(GameTableManager)));
 
     /// <summary>Every slot, in build order.</summary>
     public static IReadOnlyList<HubSlot> All => sAll;
@@ -65,7 +65,7 @@ public sealed class HubSlot
     /// <summary>What the hub does once the manager is stored.</summary>
     internal Action<GlobalAPI, object?>? Built { get; }
 
-    HubSlot(int index, string name, bool callInit, Func<GlobalAPI, object?> make, Action<GlobalAPI, object?>? built)
+    private protected HubSlot(int index, string name, bool callInit, Func<GlobalAPI, object?> make, Action<GlobalAPI, object?>? built)
     {
         Index = index;
         Name = name;
@@ -74,9 +74,9 @@ public sealed class HubSlot
         Built = built;
     }
 
-    static HubSlot New(string name, bool callInit, Func<GlobalAPI, object?> make, Action<GlobalAPI, object?>? built = null)
+    static HubSlot<T> New<T>(string name, bool callInit, Func<GlobalAPI, T?> make, Action<GlobalAPI, object?>? built = null) where T : class
     {
-        var slot = new HubSlot(sAll.Count, name, callInit, make, built);
+        var slot = new HubSlot<T>(sAll.Count, name, callInit, make, built);
         sAll.Add(slot);
         return slot;
     }
@@ -88,4 +88,11 @@ public sealed class HubSlot
 
     /// <summary>Managers ticked each fixed step, in this order.</summary>
     internal static readonly HubSlot[] FixedUpdateOrder = { LoadManager, ViewManager, LadderManager };
+}
+
+/// <summary>A slot and the type of the manager in it, so a manager is asked for by its slot alone.</summary>
+public sealed class HubSlot<T> : HubSlot where T : class
+{
+    internal HubSlot(int index, string name, bool callInit, Func<GlobalAPI, object?> make, Action<GlobalAPI, object?>? built)
+        : base(index, name, callInit, make, built) { }
 }

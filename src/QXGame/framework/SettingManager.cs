@@ -143,7 +143,7 @@ public partial class SettingManager : BaseManager, IManagerInit
     public bool IsEffMusic() => mEffVolume > 0f;
 
     // The audio is built after the settings (and reads the volumes itself when it starts).
-    void RefreshAudio() => mHub?.Hub.Built<AudioManager>(HubSlot.AudioManager).RefreshVolume();
+    void RefreshAudio() => mHub?.Hub.Built(HubSlot.AudioManager).RefreshVolume();
 
     public void SetEShowMultiple(int v)
     {

@@ -38,13 +38,13 @@ public sealed class GameInContext
     /// <summary>The hub's, made with the battle scene: every manager it names is built by then.</summary>
     internal static GameInContext Of(GlobalAPI api)
     {
-        var views = api.Built<ViewManager>(HubSlot.ViewManager);
-        var audio = api.Built<AudioManager>(HubSlot.AudioManager);
-        var dungeons = api.Built<DungeonManager>(HubSlot.DungeonManager);
+        var views = api.Built(HubSlot.ViewManager);
+        var audio = api.Built(HubSlot.AudioManager);
+        var dungeons = api.Built(HubSlot.DungeonManager);
         return new GameInContext
         {
-            Notify = api.Built<NotifyManager>(HubSlot.NotifyManager),
-            Tables = api.Built<GameTableManager>(HubSlot.GameTableManager),
+            Notify = api.Built(HubSlot.NotifyManager),
+            Tables = api.Built(HubSlot.GameTableManager),
             Battle = () => dungeons.GDungeon,
             CurrentCtrl = () => api.GameInCtrl as GameInCtrl,
             PlaySound = audio.PlayEffect,

@@ -289,8 +289,8 @@ public class GameInSceneBackGround : QX3DBehaviour
         o.SetActive(true);
         IsWeatherLoaded = true;
         // Without a hub (see above) no weather sound plays, and nobody waits for the change.
-        if (GlobalAPI.Ins is { } hub && !hub.Built<AudioManager>(HubSlot.AudioManager).JudgeWeatherIsPlaying())
-            hub.Built<NotifyManager>(HubSlot.NotifyManager).Notify(NotifyKeys.OnToChangeRandomWeather, CurWeather);
+        if (GlobalAPI.Ins is { } hub && !hub.Built(HubSlot.AudioManager).JudgeWeatherIsPlaying())
+            hub.Built(HubSlot.NotifyManager).Notify(NotifyKeys.OnToChangeRandomWeather, CurWeather);
     }
 
     /// <summary>Weather without a template: slow drifting motes from five points along the top of the stage.</summary>

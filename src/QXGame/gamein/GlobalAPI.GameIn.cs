@@ -17,7 +17,7 @@ internal partial class GlobalAPI
     public readonly HashSet<string> LoggedMissingModels = new();
 
     /// <summary>What the battle shows through: the battle scene controller of the moment.</summary>
-    public IDungeonPresenter GameInPresenter => mGameInPresenter ??= new GameInPresenter(() => mGameInCtrl as GameInCtrl, Built<NotifyManager>(HubSlot.NotifyManager));
+    public IDungeonPresenter GameInPresenter => mGameInPresenter ??= new GameInPresenter(() => mGameInCtrl as GameInCtrl, Built(HubSlot.NotifyManager));
 }
 
 /// <summary>

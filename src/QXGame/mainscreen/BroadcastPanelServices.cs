@@ -36,9 +36,9 @@ internal class HubBroadcastPanelServices : HubScreenServices, IBroadcastPanelSer
 
     public HubBroadcastPanelServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mNet = api.Needs<NetManager>(HubSlot.NetManager);
-        mNews = api.Needs<BroadcastManager>(HubSlot.BroadcastManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mNet = api.Needs(HubSlot.NetManager);
+        mNews = api.Needs(HubSlot.BroadcastManager);
     }
 
     public bool CanFetchNews => mUser.UID > 0 && mNet.IsConnected;

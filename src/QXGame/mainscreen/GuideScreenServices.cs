@@ -29,8 +29,8 @@ internal class HubGuideScreenServices : HubScreenServices, IGuideScreenServices
 
     public HubGuideScreenServices(GlobalAPI api) : base(api)
     {
-        mGuide = api.Needs<NoviceGuideManager>(HubSlot.NoviceGuideManager);
-        mSettings = api.Needs<SettingManager>(HubSlot.SettingManager);
+        mGuide = api.Needs(HubSlot.NoviceGuideManager);
+        mSettings = api.Needs(HubSlot.SettingManager);
     }
 
     public void SetGuideMask(SceneObject? mask) => mGuide.SetImgMask(mask);

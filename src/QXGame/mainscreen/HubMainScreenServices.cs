@@ -35,23 +35,23 @@ internal class HubMainScreenServices : HubScreenServices, IMainScreenServices
 
     public HubMainScreenServices(GlobalAPI api) : base(api)
     {
-        mUser = Need<MyUserData>(api, HubSlot.MyUserData);
-        mTables = Need<GameTableManager>(api, HubSlot.GameTableManager);
-        mTasks = Need<GameTaskManager>(api, HubSlot.GameTaskManager);
-        mEvents = Need<GameEventManager>(api, HubSlot.GameEventManager);
-        mPuzzles = Need<PushBoxManager>(api, HubSlot.PushBoxManager);
-        mSettings = Need<SettingManager>(api, HubSlot.SettingManager);
-        mAudio = Need<AudioManager>(api, HubSlot.AudioManager);
-        mEffects = Need<UIEffectManager>(api, HubSlot.UIEffectManager);
-        mScenes = Need<GameSceneManager>(api, HubSlot.GameSceneManager);
-        mIcons = Need<IconManager>(api, HubSlot.IconManager);
-        mLoad = Need<LoadManager>(api, HubSlot.LoadManager);
-        mGuide = Need<NoviceGuideManager>(api, HubSlot.NoviceGuideManager);
-        mTranslate = Need<TranslateManager>(api, HubSlot.TranslateManager);
-        mViews = Need<ViewManager>(api, HubSlot.ViewManager);
+        mUser = Need(api, HubSlot.MyUserData);
+        mTables = Need(api, HubSlot.GameTableManager);
+        mTasks = Need(api, HubSlot.GameTaskManager);
+        mEvents = Need(api, HubSlot.GameEventManager);
+        mPuzzles = Need(api, HubSlot.PushBoxManager);
+        mSettings = Need(api, HubSlot.SettingManager);
+        mAudio = Need(api, HubSlot.AudioManager);
+        mEffects = Need(api, HubSlot.UIEffectManager);
+        mScenes = Need(api, HubSlot.GameSceneManager);
+        mIcons = Need(api, HubSlot.IconManager);
+        mLoad = Need(api, HubSlot.LoadManager);
+        mGuide = Need(api, HubSlot.NoviceGuideManager);
+        mTranslate = Need(api, HubSlot.TranslateManager);
+        mViews = Need(api, HubSlot.ViewManager);
     }
 
-    static T Need<T>(GlobalAPI api, HubSlot slot) where T : class =>
+    static T Need<T>(GlobalAPI api, HubSlot<T> slot) where T : class =>
         api.GetManager<T>(slot) ?? throw new InvalidOperationException($"{slot} is not built, and the main screen's services need it");
 
     public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;

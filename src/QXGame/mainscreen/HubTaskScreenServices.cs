@@ -18,11 +18,11 @@ internal class HubTaskScreenServices : HubScreenServices, ITaskScreenServices
 
     public HubTaskScreenServices(GlobalAPI api) : base(api)
     {
-        mTasks = api.Needs<GameTaskManager>(HubSlot.GameTaskManager);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
+        mTasks = api.Needs(HubSlot.GameTaskManager);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mLoad = api.Needs(HubSlot.LoadManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
     }
 
     public GameTaskStatus CurTask => mTasks.CurTask;

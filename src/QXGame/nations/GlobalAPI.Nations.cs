@@ -12,7 +12,7 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public CountryManager? CountryMgr => GetManager<CountryManager>(HubSlot.CountryManager);
+    public CountryManager? CountryMgr => GetManager(HubSlot.CountryManager);
 
     NationMapMemory? mNationMap;
 
@@ -36,12 +36,12 @@ internal partial class GlobalAPI
         public HubCountryHost(GlobalAPI api)
         {
             mApi = api;
-            mNet = api.Built<NetManager>(HubSlot.NetManager);
-            mNotify = api.Built<NotifyManager>(HubSlot.NotifyManager);
-            mBroadcast = api.Built<BroadcastManager>(HubSlot.BroadcastManager);
-            mViews = api.Built<ViewManager>(HubSlot.ViewManager);
-            mAudio = api.Built<AudioManager>(HubSlot.AudioManager);
-            mTables = api.Built<GameTableManager>(HubSlot.GameTableManager);
+            mNet = api.Built(HubSlot.NetManager);
+            mNotify = api.Built(HubSlot.NotifyManager);
+            mBroadcast = api.Built(HubSlot.BroadcastManager);
+            mViews = api.Built(HubSlot.ViewManager);
+            mAudio = api.Built(HubSlot.AudioManager);
+            mTables = api.Built(HubSlot.GameTableManager);
         }
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)

@@ -15,9 +15,9 @@ internal class HubCaravanScreenServices : HubCountryScreenServices, ICaravanScre
 
     public HubCaravanScreenServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
     }
 
     public string NationBusiItems(int id, int level)

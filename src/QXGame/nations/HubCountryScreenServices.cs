@@ -12,8 +12,8 @@ internal class HubCountryScreenServices : HubNationMapServices, ICountryScreenSe
 
     public HubCountryScreenServices(GlobalAPI api) : base(api)
     {
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTranslate = api.Needs(HubSlot.TranslateManager);
     }
 
     public string NationInfo(int id) =>

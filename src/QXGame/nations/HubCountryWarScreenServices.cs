@@ -24,15 +24,15 @@ internal class HubCountryWarScreenServices : HubNationMapServices, ICountryWarSc
 
     public HubCountryWarScreenServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
-        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
-        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
-        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
-        mScenes = api.Needs<GameSceneManager>(HubSlot.GameSceneManager);
-        mDungeon = api.Needs<QX.Game.GDungeon.DungeonManager>(HubSlot.DungeonManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTranslate = api.Needs(HubSlot.TranslateManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
+        mLoad = api.Needs(HubSlot.LoadManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+        mViews = api.Needs(HubSlot.ViewManager);
+        mScenes = api.Needs(HubSlot.GameSceneManager);
+        mDungeon = api.Needs(HubSlot.DungeonManager);
     }
 
     public float GameTime => (float)(QX.Engine.Engine.Current?.Time.UnscaledTime ?? 0);

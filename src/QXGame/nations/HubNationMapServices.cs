@@ -22,13 +22,13 @@ internal class HubNationMapServices : HubScreenServices, INationMapServices, INa
 
     public HubNationMapServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
-        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
-        mLadder = api.Needs<LadderManager>(HubSlot.LadderManager);
-        mScenes = api.Needs<GameSceneManager>(HubSlot.GameSceneManager);
-        mCountry = api.Needs<CountryManager>(HubSlot.CountryManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+        mViews = api.Needs(HubSlot.ViewManager);
+        mLadder = api.Needs(HubSlot.LadderManager);
+        mScenes = api.Needs(HubSlot.GameSceneManager);
+        mCountry = api.Needs(HubSlot.CountryManager);
     }
 
     public INationClient? Country => mCountry;

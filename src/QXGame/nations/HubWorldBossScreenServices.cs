@@ -20,11 +20,11 @@ internal class HubWorldBossScreenServices : HubScreenServices, IWorldBossScreenS
 
     public HubWorldBossScreenServices(GlobalAPI api) : base(api)
     {
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
-        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
-        mCountry = api.Needs<CountryManager>(HubSlot.CountryManager);
-        mDungeon = api.Needs<QX.Game.GDungeon.DungeonManager>(HubSlot.DungeonManager);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+        mCountry = api.Needs(HubSlot.CountryManager);
+        mDungeon = api.Needs(HubSlot.DungeonManager);
     }
 
     CountryManager Country => mCountry;

@@ -6,7 +6,7 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public NetManager? NetMgr => GetManager<NetManager>(HubSlot.NetManager);
+    public NetManager? NetMgr => GetManager(HubSlot.NetManager);
 
     // A scene root that names a transport (a test's in-memory stand-in) gets it; otherwise TCP.
     internal NetManager MakeNetManager() => new NetManager((MainObj as INetTransportSource)?.NetTransports);

@@ -37,7 +37,7 @@ internal sealed class HubPlayerRequestHost : IPlayerRequestHost
 
     /// <summary>The host of the hub's connection, which a request cannot go without.</summary>
     public HubPlayerRequestHost(GlobalAPI api, NetCallTicks ticks)
-        : this(api, api.GetManager<NetManager>(HubSlot.NetManager)
+        : this(api, api.GetManager(HubSlot.NetManager)
             ?? throw new InvalidOperationException(HubSlot.NetManager + " is not built, and a player request needs it"), ticks)
     {
     }

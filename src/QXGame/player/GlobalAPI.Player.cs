@@ -5,7 +5,7 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public MyUserData? MyUser => GetManager<MyUserData>(HubSlot.MyUserData);
+    public MyUserData? MyUser => GetManager(HubSlot.MyUserData);
 
     internal MyUserData MakeMyUserData() => new MyUserData(new MyUserClient(this));
 

@@ -15,13 +15,13 @@ internal sealed class MyUserClient
     public MyUserClient(GlobalAPI hub)
     {
         Hub = hub;
-        Net = hub.Built<NetManager>(HubSlot.NetManager);
-        Notify = hub.Built<NotifyManager>(HubSlot.NotifyManager);
-        Views = hub.Built<ViewManager>(HubSlot.ViewManager);
-        Audio = hub.Built<AudioManager>(HubSlot.AudioManager);
-        Scenes = hub.Built<GameSceneManager>(HubSlot.GameSceneManager);
-        Settings = hub.Built<SettingManager>(HubSlot.SettingManager);
-        Tables = hub.Built<GameTableManager>(HubSlot.GameTableManager);
+        Net = hub.Built(HubSlot.NetManager);
+        Notify = hub.Built(HubSlot.NotifyManager);
+        Views = hub.Built(HubSlot.ViewManager);
+        Audio = hub.Built(HubSlot.AudioManager);
+        Scenes = hub.Built(HubSlot.GameSceneManager);
+        Settings = hub.Built(HubSlot.SettingManager);
+        Tables = hub.Built(HubSlot.GameTableManager);
     }
 
     /// <summary>The hub's tips, message boxes, server clock and exit.</summary>

@@ -34,7 +34,7 @@ public partial class GameStart : HubRoot, INetTransportSource
     static GlobalAPI Hub => GlobalAPI.Ins ?? throw new InvalidOperationException("the scene root runs without a hub");
 
     /// <summary>A manager the start-up reaches once the hub has built it: one missing is named.</summary>
-    static T Manager<T>(HubSlot slot) where T : class =>
+    static T Manager<T>(HubSlot<T> slot) where T : class =>
         Hub.GetManager<T>(slot) ?? throw new InvalidOperationException($"{slot} is not built, and the start-up needs it");
 
     public bool DebugLog { get; set; } = true;
@@ -221,7 +221,7 @@ public partial class GameStart : HubRoot, INetTransportSource
         yield return PlayGameStartMovie();
         try
         {
-            Manager<LuaManager>(HubSlot.LuaManager).StartLua();
+            Manager(HubSlot.LuaManager).StartLua();
         }
         catch (Exception e)
         {
@@ -243,7 +243,7 @@ public partial class GameStart : HubRoot, INetTransportSource
     {
         for (int i = 0; i < 3600; i++)
         {
-            if (Manager<NetManager>(HubSlot.NetManager).IsConnected)
+            if (Manager(HubSlot.NetManager).IsConnected)
             {
                 SendSvrTips("连接登录服务器:True");
                 yield break;
@@ -288,7 +288,7 @@ public partial class GameStart : HubRoot, INetTransportSource
         StartupAudio.PlayMusic(Hub, LoginMusic);
     }
 
-    static void ShowLoginPanel() => Manager<NotifyManager>(HubSlot.NotifyManager).Notify(NotifyKeys.OnLoginViewShowLoginPanel);
+    static void ShowLoginPanel() => Manager(HubSlot.NotifyManager).Notify(NotifyKeys.OnLoginViewShowLoginPanel);
 
     SceneObject? mObjSkipGameStartMp4;
 
@@ -303,7 +303,7 @@ public partial class GameStart : HubRoot, INetTransportSource
     public IEnumerator AsyncPlayMp4(float seconds)
     {
         StartMovieShown = true;
-        var parent = Manager<ViewManager>(HubSlot.ViewManager).TryGetView<BaseView>("LoginView")?.Owner ?? Hub.MainPage;
+        var parent = Manager(HubSlot.ViewManager).TryGetView<BaseView>("LoginView")?.Owner ?? Hub.MainPage;
         var template = EngineBridge.LoadTemplate("prefibs/StartMovie");
         mObjSkipGameStartMp4 = template != null ? EngineBridge.Instantiate(template, parent, null) : null;
         if (mObjSkipGameStartMp4 != null)
@@ -358,8 +358,8 @@ public partial class GameStart : HubRoot, INetTransportSource
         {
             // The hub tests the connection only once there is one, so its managers are built.
             var api = Hub;
-            var net = Manager<NetManager>(HubSlot.NetManager);
-            var user = Manager<MyUserData>(HubSlot.MyUserData);
+            var net = Manager(HubSlot.NetManager);
+            var user = Manager(HubSlot.MyUserData);
             bool alive;
             switch (GlobalAPI.NetStep)
             {
@@ -454,6 +454,6 @@ public partial class GameStart : HubRoot, INetTransportSource
 internal static class StartupAudio
 {
     public static void PlayMusic(GlobalAPI api, string key) =>
-        (api.GetManager<AudioManager>(HubSlot.AudioManager)
+        (api.GetManager(HubSlot.AudioManager)
             ?? throw new InvalidOperationException($"{HubSlot.AudioManager} is not built, and the login music plays on it")).PlayBackGround(key);
 }

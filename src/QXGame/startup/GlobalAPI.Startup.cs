@@ -8,12 +8,12 @@ namespace QX.Game.Framework;
 // platform bridge, web requests, client tips and the entry into the login screen.
 internal partial class GlobalAPI
 {
-    public LoginManager? LoginMgr => GetManager<LoginManager>(HubSlot.LoginManager);
+    public LoginManager? LoginMgr => GetManager(HubSlot.LoginManager);
 
-    internal LoginManager MakeLoginManager() => new(this, Built<Net.NetManager>(HubSlot.NetManager),
-        Built<Tables.GameTableManager>(HubSlot.GameTableManager), Built<Player.MyUserData>(HubSlot.MyUserData));
-    public AgeComplianceManager? AgeComplianceMgr => GetManager<AgeComplianceManager>(HubSlot.AgeComplianceManager);
-    public TrackManager? TrackMgr => GetManager<TrackManager>(HubSlot.TrackManager);
+    internal LoginManager MakeLoginManager() => new(this, Built(HubSlot.NetManager),
+        Built(HubSlot.GameTableManager), Built(HubSlot.MyUserData));
+    public AgeComplianceManager? AgeComplianceMgr => GetManager(HubSlot.AgeComplianceManager);
+    public TrackManager? TrackMgr => GetManager(HubSlot.TrackManager);
     /// <summary>
     /// The purchase service. Always null: the desktop client has no purchase service, so this is no
     /// slot of the build order and no registration makes one. Real-money goods open the recharge

@@ -16,11 +16,11 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
     // order and fails naming its slot, rather than leaving a screen that does nothing.
     public HubStartupScreenServices(GlobalAPI api) : base(api) { }
 
-    LoginManager Login => mApi.Needs<LoginManager>(HubSlot.LoginManager);
-    NetManager Net => mApi.Needs<NetManager>(HubSlot.NetManager);
-    MyUserData User => mApi.Needs<MyUserData>(HubSlot.MyUserData);
-    TranslateManager Translations => mApi.Needs<TranslateManager>(HubSlot.TranslateManager);
-    SettingManager Settings => mApi.Needs<SettingManager>(HubSlot.SettingManager);
+    LoginManager Login => mApi.Needs(HubSlot.LoginManager);
+    NetManager Net => mApi.Needs(HubSlot.NetManager);
+    MyUserData User => mApi.Needs(HubSlot.MyUserData);
+    TranslateManager Translations => mApi.Needs(HubSlot.TranslateManager);
+    SettingManager Settings => mApi.Needs(HubSlot.SettingManager);
 
     public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;
     public void SetTipsShown(bool shown) => GlobalAPI.CanShowTips = shown;
@@ -61,7 +61,7 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
     public void SetSoundVolume(float volume) => Settings.SetEffMusicVolume(volume);
     public void ExitGame(LoginMode loginMode) => mApi.ExitGame(loginMode);
     public void Quit() => (mApi.MainObj ?? throw new InvalidOperationException("the hub has no scene root to quit")).Quit();
-    public Sprite? LoadSceneImg(string name) => mApi.Needs<LoadManager>(HubSlot.LoadManager).ResourcesLoad<Sprite>("sceneimg/" + name);
+    public Sprite? LoadSceneImg(string name) => mApi.Needs(HubSlot.LoadManager).ResourcesLoad<Sprite>("sceneimg/" + name);
 
     public int NetDelay => Net.NetDelay;
 

@@ -24,6 +24,6 @@ internal static class StartupViews
     }
 
     static ViewManager Views(GlobalAPI api) =>
-        api.GetManager<ViewManager>(HubSlot.ViewManager)
+        api.GetManager(HubSlot.ViewManager)
         ?? throw new InvalidOperationException($"{HubSlot.ViewManager} is not built, and the start-up opens its screens on it");
 }

@@ -10,11 +10,11 @@ namespace QX.Game.Framework;
 // it goes when the hub goes.
 internal partial class GlobalAPI
 {
-    public DropCenter? DropCenter => GetManager<DropCenter>(HubSlot.DropCenter);
+    public DropCenter? DropCenter => GetManager(HubSlot.DropCenter);
 
     internal DropCenter MakeDropCenter()
     {
-        var tables = Built<GameTableManager>(HubSlot.GameTableManager);
+        var tables = Built(HubSlot.GameTableManager);
         var drops = new DropCenter(tables);
         _ = StaticDataStore.For(tables).Shop;
         mSoundResolver = ResolveSound;

@@ -5,9 +5,9 @@ namespace QX.Game.Framework;
 // The table layer's managers in their build steps.
 internal partial class GlobalAPI
 {
-    public GameTableManager? TabMgr => GetManager<GameTableManager>(HubSlot.GameTableManager);
-    public SqlDBManager? SqliteMgr => GetManager<SqlDBManager>(HubSlot.SqlDBManager);
+    public GameTableManager? TabMgr => GetManager(HubSlot.GameTableManager);
+    public SqlDBManager? SqliteMgr => GetManager(HubSlot.SqlDBManager);
 
-    public GameStringManager? GSMgr => GetManager<GameStringManager>(HubSlot.GameStringManager);
-    public TranslateManager? TranslateMgr => GetManager<TranslateManager>(HubSlot.TranslateManager);
+    public GameStringManager? GSMgr => GetManager(HubSlot.GameStringManager);
+    public TranslateManager? TranslateMgr => GetManager(HubSlot.TranslateManager);
 }

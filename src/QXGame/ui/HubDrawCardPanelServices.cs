@@ -13,8 +13,8 @@ internal class HubDrawCardPanelServices : HubScreenServices, IDrawCardPanelServi
 
     public HubDrawCardPanelServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
     }
 
     public HelperItem? OwnedHelper(int helperId) => mUser.GetHelperAndPosByID(helperId, out _);

@@ -15,9 +15,9 @@ internal class HubTipScreenServices : HubScreenServices, ITipScreenServices
 
     public HubTipScreenServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mLoad = api.Needs(HubSlot.LoadManager);
     }
 
     public bool CanRunRoutines => mApi.MainObj != null;

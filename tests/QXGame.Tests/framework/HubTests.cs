@@ -34,7 +34,7 @@ public class HubTests : HubTestBase
     {
         var log = OverrideAll();
         Assert.True(BuildAll());
-        var noInit = new[] { HubSlot.NotifyManager, HubSlot.LoadManager, HubSlot.DropCenter, HubSlot.MyUserData };
+        var noInit = new HubSlot[] { HubSlot.NotifyManager, HubSlot.LoadManager, HubSlot.DropCenter, HubSlot.MyUserData };
         var expected = new List<string>();
         foreach (var s in HubSlot.All)
         {

@@ -7,7 +7,7 @@ namespace QX.Game.Framework;
 // The puzzle map manager and the services of the adventure screens.
 internal partial class GlobalAPI
 {
-    public PushBoxManager? PushBoxMgr => GetManager<PushBoxManager>(HubSlot.PushBoxManager);
+    public PushBoxManager? PushBoxMgr => GetManager(HubSlot.PushBoxManager);
 
     /// <summary>What the adventure screens use of the hub; a test may hand in its own.</summary>
     public IEventScreenServices EventScreens
@@ -17,5 +17,5 @@ internal partial class GlobalAPI
     }
 
     internal PushBoxManager MakePushBoxManager() =>
-        new PushBoxManager(Built<GameTableManager>(HubSlot.GameTableManager), () => EventScreens.CurEventPuzzleID, NextRandomInt);
+        new PushBoxManager(Built(HubSlot.GameTableManager), () => EventScreens.CurEventPuzzleID, NextRandomInt);
 }

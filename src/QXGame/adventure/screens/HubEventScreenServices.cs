@@ -29,13 +29,13 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
 
     public HubEventScreenServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
-        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
-        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
-        mEvents = api.Needs<GameEventManager>(HubSlot.GameEventManager);
-        mPuzzles = api.Needs<PushBoxManager>(HubSlot.PushBoxManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+        mViews = api.Needs(HubSlot.ViewManager);
+        mEvents = api.Needs(HubSlot.GameEventManager);
+        mPuzzles = api.Needs(HubSlot.PushBoxManager);
     }
 
     GameEventManager Events => mEvents;

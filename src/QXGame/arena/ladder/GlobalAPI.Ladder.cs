@@ -6,13 +6,13 @@ namespace QX.Game.Framework;
 // The ladder client and what it uses of the hub.
 internal partial class GlobalAPI
 {
-    public LadderManager? LadderMgr => GetManager<LadderManager>(HubSlot.LadderManager);
+    public LadderManager? LadderMgr => GetManager(HubSlot.LadderManager);
 
     internal LadderManager MakeLadderManager()
     {
         var mgr = new LadderManager(new HubLadderHost(this));
         // The ladder's highest power follows the player's power up as the attribute push raises it.
-        Built<NotifyManager>(HubSlot.NotifyManager).Reg(NotifyKeys.OnUpdateUserPower, _ =>
+        Built(HubSlot.NotifyManager).Reg(NotifyKeys.OnUpdateUserPower, _ =>
         {
             if (MyUser is { } u) mgr.OnPowerChanged(u.Power);
         });
@@ -21,7 +21,7 @@ internal partial class GlobalAPI
 
     sealed class HubLadderHost(GlobalAPI api) : HubServiceHost(api), ILadderHost
     {
-        readonly AudioManager mAudio = api.Built<AudioManager>(HubSlot.AudioManager);
+        readonly AudioManager mAudio = api.Built(HubSlot.AudioManager);
 
         public void PlayBackGround(string key) => mAudio.PlayBackGround(key);
         public DateTime LocalNow => Clock.Now;

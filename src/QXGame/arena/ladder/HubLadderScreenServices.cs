@@ -20,13 +20,13 @@ internal class HubLadderScreenServices : HubScreenServices, ILadderScreenService
 
     public HubLadderScreenServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
-        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
-        mLadder = api.Needs<LadderManager>(HubSlot.LadderManager);
-        mDungeon = api.Needs<QX.Game.GDungeon.DungeonManager>(HubSlot.DungeonManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTranslate = api.Needs(HubSlot.TranslateManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+        mLadder = api.Needs(HubSlot.LadderManager);
+        mDungeon = api.Needs(HubSlot.DungeonManager);
     }
 
     LadderManager Mgr => mLadder;

@@ -6,13 +6,13 @@ namespace QX.Game.Framework;
 // The mail client and what it uses of the hub.
 internal partial class GlobalAPI
 {
-    public EmailManager? EmailMgr => GetManager<EmailManager>(HubSlot.EmailManager);
+    public EmailManager? EmailMgr => GetManager(HubSlot.EmailManager);
 
     internal EmailManager MakeEmailManager() => new EmailManager(new HubEmailHost(this));
 
     sealed class HubEmailHost(GlobalAPI api) : HubServiceHost(api), IEmailHost
     {
-        readonly BroadcastManager mBroadcast = api.Built<BroadcastManager>(HubSlot.BroadcastManager);
+        readonly BroadcastManager mBroadcast = api.Built(HubSlot.BroadcastManager);
 
         public void HasNewEmail() => mBroadcast.HasNewEmail();
     }

@@ -18,10 +18,10 @@ internal class HubEmailScreenServices : HubScreenServices, IEmailScreenServices
 
     public HubEmailScreenServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mMail = api.Needs<EmailManager>(HubSlot.EmailManager);
-        mNet = api.Needs<NetManager>(HubSlot.NetManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mMail = api.Needs(HubSlot.EmailManager);
+        mNet = api.Needs(HubSlot.NetManager);
     }
 
     public IEnumerator GetMoreEmailData(EmailData? after, Action<List<EmailData>?> action) => mMail.GetMoreEmailData(after, action);

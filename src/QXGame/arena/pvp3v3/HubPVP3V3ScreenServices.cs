@@ -23,12 +23,12 @@ internal class HubPVP3V3ScreenServices : HubScreenServices, IPVP3V3ScreenService
 
     public HubPVP3V3ScreenServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
-        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
-        mEvents = api.Needs<GameEventManager>(HubSlot.GameEventManager);
-        mDungeon = api.Needs<QX.Game.GDungeon.DungeonManager>(HubSlot.DungeonManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTranslate = api.Needs(HubSlot.TranslateManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+        mEvents = api.Needs(HubSlot.GameEventManager);
+        mDungeon = api.Needs(HubSlot.DungeonManager);
     }
 
     GameEventManager Events => mEvents;

@@ -20,7 +20,7 @@ public class LoadManager : BaseManager
     readonly Dictionary<string, Component> mComTemplateDic = new();
 
     // The resource manager is built right after the loader, which therefore reads it at use.
-    ResourcesManager Res => mHub.Built<ResourcesManager>(HubSlot.ResourcesManager);
+    ResourcesManager Res => mHub.Built(HubSlot.ResourcesManager);
 
     /// <summary>Whether sounds of the bundle kind come from a loaded sound bundle (else they are built-in clips).</summary>
     public bool SoundBundlesInUse => UseBundles("sound");

@@ -31,14 +31,14 @@ internal class HubBattleScreenServices : HubScreenServices, IBattleScreenService
         mDungeon = dungeon;
         mSettings = settings;
         mEffects = effects;
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mTasks = api.Needs<GameTaskManager>(HubSlot.GameTaskManager);
-        mEvents = api.Needs<GameEventManager>(HubSlot.GameEventManager);
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mIcons = api.Needs<IconManager>(HubSlot.IconManager);
-        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
-        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
-        mGuide = api.Needs<NoviceGuideManager>(HubSlot.NoviceGuideManager);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTasks = api.Needs(HubSlot.GameTaskManager);
+        mEvents = api.Needs(HubSlot.GameEventManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mIcons = api.Needs(HubSlot.IconManager);
+        mViews = api.Needs(HubSlot.ViewManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+        mGuide = api.Needs(HubSlot.NoviceGuideManager);
     }
 
     public GameDungeon? Battle => mDungeon.GDungeon;

@@ -67,12 +67,12 @@ sealed class HubMMOWorldServices : MMOWorldServices
     internal HubMMOWorldServices(GlobalAPI api)
     {
         mApi = api;
-        mMe = api.Built<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Built<GameTableManager>(HubSlot.GameTableManager);
-        mTasks = api.Built<QX.Game.TaskChain.GameTaskManager>(HubSlot.GameTaskManager);
-        mLadder = api.Built<QX.Game.Ladder.LadderManager>(HubSlot.LadderManager);
-        mNotify = api.Built<NotifyManager>(HubSlot.NotifyManager);
-        mAudio = api.Built<AudioManager>(HubSlot.AudioManager);
+        mMe = api.Built(HubSlot.MyUserData);
+        mTables = api.Built(HubSlot.GameTableManager);
+        mTasks = api.Built(HubSlot.GameTaskManager);
+        mLadder = api.Built(HubSlot.LadderManager);
+        mNotify = api.Built(HubSlot.NotifyManager);
+        mAudio = api.Built(HubSlot.AudioManager);
     }
 
     public override MyUserData Me => mMe;

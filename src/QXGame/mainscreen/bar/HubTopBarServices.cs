@@ -7,7 +7,7 @@ namespace QX.Game.UI;
 /// <summary>The hub's player model and tips behind the common top bar.</summary>
 internal sealed class HubTopBarServices(GlobalAPI hub) : HubScreenBasics(hub), ITopBarServices
 {
-    readonly MyUserData mUser = hub.Needs<MyUserData>(HubSlot.MyUserData);
+    readonly MyUserData mUser = hub.Needs(HubSlot.MyUserData);
 
     public INotifier? Notifier => mApi.NotifyMgr;
     public int CurPhysical => mUser.CurPhysical;

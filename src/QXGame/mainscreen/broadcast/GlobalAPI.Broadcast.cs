@@ -6,13 +6,13 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public BroadcastManager? BroadcastMgr => GetManager<BroadcastManager>(HubSlot.BroadcastManager);
+    public BroadcastManager? BroadcastMgr => GetManager(HubSlot.BroadcastManager);
 
     internal BroadcastManager MakeBroadcastManager()
     {
-        var net = Built<NetManager>(HubSlot.NetManager);
+        var net = Built(HubSlot.NetManager);
         var host = new HubEventHost(this, net);
-        var user = Built<MyUserData>(HubSlot.MyUserData);
+        var user = Built(HubSlot.MyUserData);
         return new BroadcastManager(new BroadcastServices
         {
             NetManager = net,

@@ -7,15 +7,15 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public NoviceGuideManager? GuideMgr => GetManager<NoviceGuideManager>(HubSlot.NoviceGuideManager);
+    public NoviceGuideManager? GuideMgr => GetManager(HubSlot.NoviceGuideManager);
 
     internal NoviceGuideManager MakeNoviceGuideManager()
     {
-        var net = Built<NetManager>(HubSlot.NetManager);
+        var net = Built(HubSlot.NetManager);
         var host = new HubEventHost(this, net);
-        var views = Built<ViewManager>(HubSlot.ViewManager);
-        var user = Built<MyUserData>(HubSlot.MyUserData);
-        var tasks = Built<GameTaskManager>(HubSlot.GameTaskManager);
+        var views = Built(HubSlot.ViewManager);
+        var user = Built(HubSlot.MyUserData);
+        var tasks = Built(HubSlot.GameTaskManager);
         return new NoviceGuideManager(new NoviceGuideServices
         {
             Tables = () => TabMgr,

@@ -6,13 +6,13 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public GameTaskManager? GameTaskMgr => GetManager<GameTaskManager>(HubSlot.GameTaskManager);
+    public GameTaskManager? GameTaskMgr => GetManager(HubSlot.GameTaskManager);
 
     internal GameTaskManager MakeGameTaskManager()
     {
-        var net = Built<NetManager>(HubSlot.NetManager);
+        var net = Built(HubSlot.NetManager);
         var host = new HubEventHost(this, net);
-        var events = Built<GameEventManager>(HubSlot.GameEventManager);
+        var events = Built(HubSlot.GameEventManager);
         return new GameTaskManager(new GameTaskServices
         {
             Tables = () => TabMgr,

@@ -22,11 +22,11 @@ internal class HubTripScreenServices : HubScreenServices, ITripScreenServices
 
     public HubTripScreenServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
-        mLadder = api.Needs<LadderManager>(HubSlot.LadderManager);
-        mEvents = api.Needs<GameEventManager>(HubSlot.GameEventManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTranslate = api.Needs(HubSlot.TranslateManager);
+        mLadder = api.Needs(HubSlot.LadderManager);
+        mEvents = api.Needs(HubSlot.GameEventManager);
     }
 
     MyUserData User => mUser;

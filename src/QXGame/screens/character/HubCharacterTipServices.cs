@@ -23,12 +23,12 @@ internal class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEq
 
     public HubCharacterTipServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
-        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
-        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
-        mGuide = api.Needs<NoviceGuideManager>(HubSlot.NoviceGuideManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+        mViews = api.Needs(HubSlot.ViewManager);
+        mGuide = api.Needs(HubSlot.NoviceGuideManager);
     }
 
     MyUserData User => mUser;

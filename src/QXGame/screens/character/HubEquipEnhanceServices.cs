@@ -21,12 +21,12 @@ internal class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
 
     public HubEquipEnhanceServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
-        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
-        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTranslate = api.Needs(HubSlot.TranslateManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+        mViews = api.Needs(HubSlot.ViewManager);
     }
 
     MyUserData User => mUser;

@@ -19,10 +19,10 @@ internal class HubHeadSetServices : HubScreenBasics, IHeadSetServices
 
     public HubHeadSetServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
-        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+        mViews = api.Needs(HubSlot.ViewManager);
     }
 
     MyUserData User => mUser;

@@ -21,12 +21,12 @@ internal class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
 
     public HubRoleInfoServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
-        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
-        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
-        mSettings = api.Needs<SettingManager>(HubSlot.SettingManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mLoad = api.Needs(HubSlot.LoadManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+        mViews = api.Needs(HubSlot.ViewManager);
+        mSettings = api.Needs(HubSlot.SettingManager);
     }
 
     MyUserData User => mUser;

@@ -18,11 +18,11 @@ internal class HubSkillScreenServices : HubScreenServices, ISkillScreenServices
 
     public HubSkillScreenServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
-        mSettings = api.Needs<SettingManager>(HubSlot.SettingManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTranslate = api.Needs(HubSlot.TranslateManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
+        mSettings = api.Needs(HubSlot.SettingManager);
     }
 
     MyUserData User => mUser;

@@ -18,11 +18,11 @@ internal class HubConstellationServices : HubScreenServices, IConstellationServi
 
     public HubConstellationServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
-        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTranslate = api.Needs(HubSlot.TranslateManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
+        mLoad = api.Needs(HubSlot.LoadManager);
     }
 
     MyUserData User => mUser;

@@ -25,16 +25,16 @@ internal class HubHelperScreenServices : HubScreenServices, IHelperScreenService
 
     public HubHelperScreenServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
-        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
-        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
-        mSettings = api.Needs<SettingManager>(HubSlot.SettingManager);
-        mScenes = api.Needs<GameSceneManager>(HubSlot.GameSceneManager);
-        mGuide = api.Needs<NoviceGuideManager>(HubSlot.NoviceGuideManager);
-        mDungeon = api.Needs<QX.Game.GDungeon.DungeonManager>(HubSlot.DungeonManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTranslate = api.Needs(HubSlot.TranslateManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
+        mLoad = api.Needs(HubSlot.LoadManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+        mSettings = api.Needs(HubSlot.SettingManager);
+        mScenes = api.Needs(HubSlot.GameSceneManager);
+        mGuide = api.Needs(HubSlot.NoviceGuideManager);
+        mDungeon = api.Needs(HubSlot.DungeonManager);
     }
 
     MyUserData User => mUser;

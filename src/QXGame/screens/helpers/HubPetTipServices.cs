@@ -18,9 +18,9 @@ internal class HubPetTipServices : HubScreenServices, IPetTipServices
 
     public HubPetTipServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
     }
 
     MyUserData User => mUser;

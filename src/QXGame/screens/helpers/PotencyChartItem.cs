@@ -30,7 +30,7 @@ internal class HubPotencyChartServices : HubScreenServices, IPotencyChartService
 
     public HubPotencyChartServices(GlobalAPI api) : base(api)
     {
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mTables = api.Needs(HubSlot.GameTableManager);
     }
 
     public int ChartMaxLevelParam => mTables.GetParameter<object>(QX.Base.StringEx.ToInt(PotencyChartRules.MaxLevelParam)) is int i ? i : 0;

@@ -45,9 +45,9 @@ internal class HubPotencyServices : HubPotencyChartServices, IPotencyServices
 
     public HubPotencyServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTranslate = api.Needs(HubSlot.TranslateManager);
     }
 
     GameTableManager Tables => mTables;

@@ -11,7 +11,7 @@ internal class HubAddOfflinePointsServices : HubDailyScreenServices, IAddOffline
 
     public HubAddOfflinePointsServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mUser = api.Needs(HubSlot.MyUserData);
     }
 
     public int CurTreasurePoints => mUser.UserOfflineTreasureData?.CurTreasurePoints ?? 0;

@@ -82,10 +82,10 @@ internal class HubDrawResultServices : HubScreenServices, IDrawResultServices
 
     public HubDrawResultServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
-        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
+        mLoad = api.Needs(HubSlot.LoadManager);
     }
 
     public HelperItem? OwnedHelper(int helperId) => mUser.GetHelperAndPosByID(helperId, out _);

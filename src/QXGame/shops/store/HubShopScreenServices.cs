@@ -22,12 +22,12 @@ internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
 
     public HubShopScreenServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
-        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
-        mLadder = api.Needs<LadderManager>(HubSlot.LadderManager);
-        mEvents = api.Needs<GameEventManager>(HubSlot.GameEventManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTranslate = api.Needs(HubSlot.TranslateManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+        mLadder = api.Needs(HubSlot.LadderManager);
+        mEvents = api.Needs(HubSlot.GameEventManager);
     }
 
     public void Log(string line) => TRLog.Log(line);

@@ -18,9 +18,9 @@ internal class HubOfflineTreasureServices : HubScreenServices, IOfflineTreasureS
 
     public HubOfflineTreasureServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
-        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTranslate = api.Needs(HubSlot.TranslateManager);
     }
 
     MyUserData User => mUser;

@@ -7,12 +7,12 @@ namespace QX.Game.Tools.Console;
 /// <summary>The hub's side of the test console: the player's and the guide's test requests, the tables, settings and the log folder.</summary>
 internal class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITestConsoleServices
 {
-    readonly Player.MyUserData mUser = api.Needs<Player.MyUserData>(HubSlot.MyUserData);
-    readonly Tables.GameTableManager mTables = api.Needs<Tables.GameTableManager>(HubSlot.GameTableManager);
-    readonly QX.Game.Ladder.LadderManager mLadder = api.Needs<QX.Game.Ladder.LadderManager>(HubSlot.LadderManager);
-    readonly SettingManager mSettings = api.Needs<SettingManager>(HubSlot.SettingManager);
-    readonly QX.Game.Nations.CountryManager mCountry = api.Needs<QX.Game.Nations.CountryManager>(HubSlot.CountryManager);
-    readonly QX.Game.Guide.NoviceGuideManager mGuide = api.Needs<QX.Game.Guide.NoviceGuideManager>(HubSlot.NoviceGuideManager);
+    readonly Player.MyUserData mUser = api.Needs(HubSlot.MyUserData);
+    readonly Tables.GameTableManager mTables = api.Needs(HubSlot.GameTableManager);
+    readonly QX.Game.Ladder.LadderManager mLadder = api.Needs(HubSlot.LadderManager);
+    readonly SettingManager mSettings = api.Needs(HubSlot.SettingManager);
+    readonly QX.Game.Nations.CountryManager mCountry = api.Needs(HubSlot.CountryManager);
+    readonly QX.Game.Guide.NoviceGuideManager mGuide = api.Needs(HubSlot.NoviceGuideManager);
 
     Player.MyUserData User => mUser;
 

@@ -13,9 +13,9 @@ internal class HubCellServices : HubScreenBasics, ICellServices
 
     public HubCellServices(GlobalAPI api) : base(api)
     {
-        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
-        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
-        mIcons = api.Needs<IconManager>(HubSlot.IconManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mViews = api.Needs(HubSlot.ViewManager);
+        mIcons = api.Needs(HubSlot.IconManager);
     }
 
     public Sprite? GetAtlasImg(string atlas, string name) =>
