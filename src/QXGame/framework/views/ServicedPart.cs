@@ -36,7 +36,7 @@ public abstract class ServicedPanel<T> : QXUIPanel, ITakesServices where T : cla
     /// none is a fault, named.</summary>
     public T Services
     {
-        get => mServices.Of(Owner) ?? throw new InvalidOperationException($"{GetType().Name} has no {typeof(T).Name}: it is not in a screen that has them");
+        get => mServices.Required(Owner, this);
         set => mServices.Give(value);
     }
 
@@ -55,7 +55,7 @@ public abstract class ServicedGridItem<T> : QXGridItem, ITakesServices where T :
     /// none is a fault, named.</summary>
     public T Services
     {
-        get => mServices.Of(Owner) ?? throw new InvalidOperationException($"{GetType().Name} has no {typeof(T).Name}: it is not in a screen that has them");
+        get => mServices.Required(Owner, this);
         set => mServices.Give(value);
     }
 
@@ -88,6 +88,10 @@ public sealed class ServicesSlot<T> where T : class
     T? mServices;
 
     public T? Of(SceneObject? owner) => mServices ??= ScreenServicesNear.Get<T>(owner);
+
+    /// <summary>The services of a part that only lives inside a screen: having none is a fault, named.</summary>
+    public T Required(SceneObject? owner, object part) =>
+        Of(owner) ?? throw new InvalidOperationException($"{part.GetType().Name} has no {typeof(T).Name}: it is not in a screen that has them");
     public void Give(T? services) => mServices = services;
     public void Take(IScreenServiceSource source) => mServices ??= source.Get<T>();
 }
