@@ -58,7 +58,7 @@ internal partial class GlobalAPI
         public UserPotencyData? PotencyData => mUser.PotencyData;
         // The battle scene's presenter comes and goes with the scene.
         public IDungeonPresenter? Presenter => mApi.GameInPresenter;
-        public Func<DropMFValue>? MakeDropMFValue => null;
+        public Func<DropMFValue>? MakeDropMFValue => mUser.MakeDropMFValue;
         public GameEventManager? Events => mEvents;
         public bool IsInMatch => mScenes.IsInMatch();
 
