@@ -85,6 +85,50 @@ public static class ScreenOpenProbe
         return note;
     }
 
+    /// <summary>
+    /// The adventure as its tab in the world opens it: the scene changes behind the loading screen,
+    /// and the first frame the player sees is the one that shows the screen (the loading screen's
+    /// frames before it are noted apart).
+    /// </summary>
+    static Row AdventureByTab(HeadlessClient c, ViewManager views)
+    {
+        var bar = HeadlessClient.View<MainUIBarView>("MainUIBarView") ?? throw new InvalidOperationException("no main bar in the world");
+        var tab = bar.Owner.GetComponentsInChildren<MainUIBarViewButton>(true).FirstOrDefault(b => b.ViewName == ScreenNames.MainView)
+            ?? throw new InvalidOperationException("no adventure tab on the main bar");
+        tab.Click();
+        var sw = new Stopwatch();
+        double behind = 0, first = 0, jitMs = 0;
+        long draw = PlayedFrameProbe.MeteredApp.DrawTicks;
+        for (int i = 0; ; i++)
+        {
+            if (i == 2000) throw new InvalidOperationException("the adventure never opened from its tab: " + HeadlessClient.State());
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            draw = PlayedFrameProbe.MeteredApp.DrawTicks;
+            sw.Restart();
+            c.Frame();
+            sw.Stop();
+            if (views.IsViewOpen(ScreenNames.MainView) && !views.IsViewOpen(ScreenNames.GameEnterView))
+            {
+                first = sw.Elapsed.TotalMilliseconds;
+                jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
+                break;
+            }
+            behind = Math.Max(behind, sw.Elapsed.TotalMilliseconds);
+            Thread.Sleep(1);
+        }
+        double drawMs = PlayedFrameProbe.MeteredApp.DrawTicks - draw is var d && d > 0 ? Ms(d) : double.NaN;
+        double worst = 0;
+        for (int i = 0; i < After; i++)
+        {
+            Thread.Sleep(1);
+            sw.Restart();
+            c.Frame();
+            sw.Stop();
+            worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+        }
+        return new Row(ScreenNames.MainView, first, worst, $"from its tab; behind the loading screen worst {behind:F2} ms", JitMs: jitMs, DrawMs: drawMs);
+    }
+
     public static int Run(string[] args)
     {
         bool parts = args.Contains("--parts");
@@ -122,6 +166,9 @@ public static class ScreenOpenProbe
         foreach (var name in ViewList.Names)
         {
             if (NotFromTheWorld.Contains(name) || only != null && !only.Contains(name)) continue;
+            // The adventure is reached from the world through its tab's scene change: it goes last,
+            // as the world is not there after it.
+            if (name == ScreenNames.MainView && views.GetConfig(name) is { IsLoaded: false }) continue;
             if (views.GetConfig(name) is { IsLoaded: true })
             {
                 rows.Add(new Row(name, double.NaN, double.NaN, "made before (start-up or login)"));
@@ -161,6 +208,8 @@ public static class ScreenOpenProbe
             HeadlessClient.CloseOverlays();
             for (int i = 0; i < 10; i++) { c.Frame(); Thread.Sleep(1); }
         }
+        if ((only == null || only.Contains(ScreenNames.MainView)) && views.GetConfig(ScreenNames.MainView) is { IsLoaded: false })
+            rows.Add(AdventureByTab(c, views));
         var measured = rows.Where(r => !double.IsNaN(r.FirstMs)).ToList();
         Console.WriteLine($"{measured.Count} screens opened for the first time ({(window == null ? "headless" : "in the window")}); "
             + $"over 16.7 ms: {measured.Count(r => Math.Max(r.FirstMs, r.WorstAfterMs) > 16.7)}; worst {measured.Max(r => Math.Max(r.FirstMs, r.WorstAfterMs)):F2} ms");
