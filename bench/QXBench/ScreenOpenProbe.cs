@@ -126,7 +126,21 @@ public static class ScreenOpenProbe
             sw.Stop();
             worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
         }
+        // Back to the world as the world tab takes a player there (the adventure's guide, if it
+        // shows, is left as a player leaves it).
+        HeadlessClient.CloseOverlays();
+        if (views.IsViewOpen("NoviceGuideView")) views.Close("NoviceGuideView");
+        HeadlessClient.Api.StartRoutine(HeadlessClient.Api.SceneMgr!.AsyncLoadScene("WorldScene", OpenWorld));
+        c.Pump(() => HeadlessClient.Api.SceneMgr!.IsScene("WorldScene") && views.IsViewOpen("MMOWorldView") && !views.IsViewOpen(ScreenNames.GameEnterView),
+            "the world again after the adventure");
+        c.Settle("MMOWorldView", 60, "the world after the adventure");
         return new Row(ScreenNames.MainView, first, worst, $"from its tab; behind the loading screen worst {behind:F2} ms", JitMs: jitMs, DrawMs: drawMs);
+    }
+
+    static System.Collections.IEnumerator OpenWorld()
+    {
+        HeadlessClient.Api.ViewMgr!.Open("MMOWorldView", ViewParams.CloseOther);
+        yield break;
     }
 
     public static int Run(string[] args)
@@ -162,13 +176,14 @@ public static class ScreenOpenProbe
         }
         rest.Sort();
         Console.WriteLine($"the world at rest: p50 {rest[60]:F2} ms, p90 {rest[108]:F2} ms, worst {rest[^1]:F2} ms over 120 frames; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        if ((only == null || only.Contains(ScreenNames.MainView)) && views.GetConfig(ScreenNames.MainView) is { IsLoaded: false })
+            rows.Add(AdventureByTab(c, views));
         var worldSet = views.GetOpenViewList().Select(v => v.ViewKey).ToHashSet();
         foreach (var name in ViewList.Names)
         {
             if (NotFromTheWorld.Contains(name) || only != null && !only.Contains(name)) continue;
-            // The adventure is reached from the world through its tab's scene change: it goes last,
-            // as the world is not there after it.
-            if (name == ScreenNames.MainView && views.GetConfig(name) is { IsLoaded: false }) continue;
+            // The adventure is reached from the world through its tab's scene change: opened first, apart.
+            if (name == ScreenNames.MainView && rows.Any(r => r.Name == name)) continue;
             if (views.GetConfig(name) is { IsLoaded: true })
             {
                 rows.Add(new Row(name, double.NaN, double.NaN, "made before (start-up or login)"));
@@ -208,8 +223,6 @@ public static class ScreenOpenProbe
             HeadlessClient.CloseOverlays();
             for (int i = 0; i < 10; i++) { c.Frame(); Thread.Sleep(1); }
         }
-        if ((only == null || only.Contains(ScreenNames.MainView)) && views.GetConfig(ScreenNames.MainView) is { IsLoaded: false })
-            rows.Add(AdventureByTab(c, views));
         var measured = rows.Where(r => !double.IsNaN(r.FirstMs)).ToList();
         Console.WriteLine($"{measured.Count} screens opened for the first time ({(window == null ? "headless" : "in the window")}); "
             + $"over 16.7 ms: {measured.Count(r => Math.Max(r.FirstMs, r.WorstAfterMs) > 16.7)}; worst {measured.Max(r => Math.Max(r.FirstMs, r.WorstAfterMs)):F2} ms");
