@@ -578,7 +578,9 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
     {
         var api = Svc;
         if (api == null) yield break;
-        if (InWorld) yield return api.LoadScene("MainScene", null, SceneChange);
+        // The screen is made while the loading screen still shows: what the player sees first is
+        // only its showing.
+        if (InWorld) yield return api.LoadSceneMaking("MainScene", ViewName, SceneChange);
         api.OpenView(ViewName, CloseOther ? ViewParams.CloseOther : ViewParams.NotCloseOher);
     }
 }
