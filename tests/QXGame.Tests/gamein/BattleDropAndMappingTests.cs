@@ -4,6 +4,8 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.Tests.StaticData;
 using QX.Game.Tests.Framework.Widgets;
 using QX.Game.UI;
 using Xunit;
@@ -56,6 +58,36 @@ public class BattleDropAndMappingTests
         for (int i = 0; i < 2000 && heads < 5; i++) t.Step();
         Assert.Equal(5, heads);
         Assert.All(coins, c => Assert.True(c.Owner.IsDestroyed));
+    }
+
+    [Fact]
+    public void A_battle_background_shows_its_sets_picture_models_and_floors_but_no_weather_and_no_set_changes_nothing()
+    {
+        using var db = new StaticDb();
+        db.Add<SqlTabCombineRes>(StaticDb.Row("组合_甲", (TABCombineRes.ResList, (object?)"0:bg_a|3:floor_a|1:tree_a|4:ty01|2:fx_a|1:tree_missing|1:tree_b")));
+        db.Add<SqlTabDungeon>(StaticDb.Row("副本_甲", (TABDungeon.ResList, (object?)"组合_甲")), StaticDb.Row<TABDungeon>("副本_乙"));
+        using var t = new WidgetScene();
+        foreach (var n in new[] { "prefibs/sceneobj/tree_a", "prefibs/sceneobj/tree_b", "prefibs/sceneobj/gameinfloors/floor_a", "weather/ty01", "prefibs/sceneobj/fx_a" })
+        {
+            var name = n[(n.LastIndexOf('/') + 1)..];
+            t.Engine.Templates.Register(n, () => new SceneObject(name));
+        }
+        SceneObject Stage(int dun, out GameInSceneBackGround bg)
+        {
+            var root = t.UI("stage" + dun);
+            bg = t.UI("bg", root).AddComponent<GameInSceneBackGround>();
+            bg.SceneBK = bg.Owner.AddComponent<Image>();
+            bg.TFWeatherRoot = t.UI("weather", root);
+            var r = bg.CheckSetBackGround(db.Tables, dun);
+            while (r.MoveNext()) { }
+            return root;
+        }
+        var stage = Stage(StaticDb.Key("副本_甲"), out var a);
+        Assert.Equal("bg_a", a.SceneBK!.Sprite?.Name);
+        Assert.Equal(new[] { "bg", "weather", "tree_a", "tree_b", "floor_a" }, stage.Children.Select(c => c.Name));
+        Assert.Empty(a.TFWeatherRoot!.Children);
+        Stage(StaticDb.Key("副本_乙"), out var b);
+        Assert.Null(b.SceneBK!.Sprite);
     }
 
     [Fact]
