@@ -106,4 +106,26 @@ public class BattleDropAndMappingTests
         Assert.Equal(4, d.mChgCount);
         Assert.Equal(new Vector3(1, 2, 0), d.Pos);
     }
+
+    [Fact]
+    public void Editing_an_effect_moves_it_to_its_parents_origin_unless_a_character_effect_sits_off_its_model()
+    {
+        using var t = new WidgetScene();
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using (TRLog.Listen(l => { if (l.IsError && l.Message == "人物特效请放在人物节点下编辑") errors.Enqueue(l.Message); }))
+        {
+            var plain = new SceneObject("plain", t.Root);
+            var eff = new SceneObject("eff", plain) { LocalPosition = new Vector3(3, 4, 0) };
+            var child = new SceneObject("c", eff) { LocalPosition = new Vector3(1, 0, 0) };
+            var e = eff.AddComponent<GameInEffect>();
+            e.CheckPosOnEditor();
+            Assert.Equal("人物特效请放在人物节点下编辑", Assert.Single(errors));
+            Assert.Equal(new Vector3(3, 4, 0), eff.LocalPosition);
+            e.EffectKind = GameInEffect.EffKind.场景特效;
+            e.CheckPosOnEditor();
+            Assert.Equal(Vector3.Zero, eff.LocalPosition);
+            Assert.Equal(new Vector3(4, 4, 0), child.LocalPosition);
+            Assert.Single(errors);
+        }
+    }
 }
