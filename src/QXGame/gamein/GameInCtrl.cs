@@ -790,14 +790,9 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
 
     public void StopPlayActorSkill(string key, int skillId) => GetActor(key)?.PlayAnim("Idle");
 
-    public void OnDropItems(string actorKey, IReadOnlyList<DropResult> drops) => GetActor(actorKey)?.AddDrops(drops);
+    public void OnDropItems(string actorKey, IReadOnlyList<DropResult> drops) => GetActor(actorKey)?.SetDropList(drops);
 
-    public void OnDropItemsNow(string actorKey, IReadOnlyList<DropResult> drops)
-    {
-        var view = GetActor(actorKey);
-        if (view == null) return;
-        for (int i = 0; i < drops.Count; i++) MakeNewDropItem(drops[i], view.OPos);
-    }
+    public void OnDropItemsNow(string actorKey, IReadOnlyList<DropResult> drops) => GetActor(actorKey)?.MakeDropListNow(drops);
 
     /// <summary>One flying drop from a point of the scene to the drop target.</summary>
     public GameInDropItem? MakeNewDropItem(DropResult drop, Vector3 pos)

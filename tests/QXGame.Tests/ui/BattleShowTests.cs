@@ -1120,7 +1120,7 @@ public class FighterAnimationTests
         long used = OwnAllocations.Bytes - before;
         Assert.Equal(routines, t.Engine.Routines.Count);
         Assert.Equal(0, used);
-        Assert.Equal((6, 24), (fall, drops)); // 0.1 s, then 0.4 s, at 60 frames a second
+        Assert.Equal((6, 0), (fall, drops)); // 0.1 s at 60 frames a second; the drops fly with the fall
         Assert.False(byUpdate.UIInfo!.Owner.ActiveSelf);
 
         t.Engine.Routines.Start(Routine());
