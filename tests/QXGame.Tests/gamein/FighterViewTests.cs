@@ -128,3 +128,31 @@ public class FighterViewTests
         Assert.Equal(100f, view.Owner.WorldPosition.X, 2);
     }
 }
+
+public class BattleScreenIndicatorTests
+{
+    [Fact]
+    public void The_auto_fight_indicator_shows_one_more_image_every_half_second_as_its_parent_steps_left()
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("DungeonView");
+        var view = o.AddComponent<QX.Game.UI.DungeonView>();
+        var parent = t.UI("Imgs", o, 0, 7);
+        RectTransform Img(string n) => t.UI(n, parent).GetComponent<RectTransform>()!;
+        view.RTFImgParent = parent.GetComponent<RectTransform>();
+        view.RTFImgOne = Img("One");
+        view.RTFImgTwo = Img("Two");
+        view.RTFImgThree = Img("Three");
+        float y = parent.LocalPosition.Y;
+        t.Engine.Routines.Start(view.AutoFightAnim());
+        (int, float) Now() => (new[] { view.RTFImgOne, view.RTFImgTwo, view.RTFImgThree }.Count(r => r.Owner.ActiveSelf), parent.LocalPosition.X);
+        var seen = new List<(int, float)> { Now() };
+        for (int i = 0; i < 4; i++)
+        {
+            t.Step(30);
+            seen.Add(Now());
+        }
+        Assert.Equal(new[] { (0, 45f), (1, 30f), (2, 15f), (3, 0f), (0, 45f) }, seen);
+        Assert.Equal(y, parent.LocalPosition.Y);
+    }
+}
