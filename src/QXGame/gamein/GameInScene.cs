@@ -144,7 +144,7 @@ public static class GameInScene
         return view;
     }
 
-    static GameInDropItem BuildDropTemplate(SceneObject parent)
+    internal static GameInDropItem BuildDropTemplate(SceneObject parent)
     {
         var o = Node("DropTemplate", parent, size: new Vector2(64, 64));
         var drop = o.AddComponent<GameInDropItem>();

@@ -156,3 +156,38 @@ public class BattleScreenIndicatorTests
         Assert.Equal(y, parent.LocalPosition.Y);
     }
 }
+
+public class IdleChestCoinTests
+{
+    [Fact]
+    public void A_coin_burst_throws_up_to_four_coins_after_0_6_s_each_lower_without_glow_and_they_fly_to_the_target()
+    {
+        using var w = new WorldFixture();
+        var ctrl = w.Ctrl;
+        ctrl.AwardRoot!.SetActive(true);
+        var start = ctrl.DropRoot!.WorldPosition;
+        var seen = new HashSet<int>();
+        for (int burst = 0; burst < 40; burst++)
+        {
+            int before = ctrl.DropRoot.ChildCount;
+            var run = w.Scene.Engine.Routines.Start(ctrl.SetCoinAnim(start));
+            w.Step(30);
+            Assert.Equal(before, ctrl.DropRoot.ChildCount);
+            w.Step(10);
+            Assert.True(run.IsDone);
+            var coins = Enumerable.Range(before, ctrl.DropRoot.ChildCount - before)
+                .Select(i => ctrl.DropRoot.GetChild(i).GetComponent<GameInDropItem>()!).ToList();
+            Assert.InRange(coins.Count, 0, 4);
+            seen.Add(coins.Count);
+            for (int i = 0; i < coins.Count; i++)
+            {
+                Assert.Equal(start.Y - 0.2f * coins[i].UnitScale * (i + 1), coins[i].mFrom.Y, 2);
+                Assert.Equal(ctrl.DropMoveEndPos!.WorldPosition, coins[i].mTo);
+                Assert.Null(coins[i].mEffTF);
+            }
+            for (int i = 0; i < 2000 && coins.Any(c => !c.Owner.IsDestroyed); i++) w.Step();
+            Assert.All(coins, c => Assert.True(c.Owner.IsDestroyed));
+        }
+        Assert.True(seen.Count > 1);
+    }
+}
