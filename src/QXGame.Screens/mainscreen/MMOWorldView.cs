@@ -111,7 +111,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
             api.SysMessage_Red(Svc.Str("5万战斗力解锁"));
             return;
         }
-        api.StartRoutine(SwitchTo(nameof(Nations.CountryView)));
+        api.StartRoutine(SwitchTo(nameof(Nations.CountryView), true));
     }
 
     public void UI_OnClickOpenOfflineView()
@@ -128,18 +128,19 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         api.OpenView(nameof(QX.Game.Shops.Treasure.OfflineTreasureTipView), ViewParams.NotCloseOher);
     }
 
-    public void UI_OnClickEnterMainView() => Svc.StartRoutine(SwitchTo(nameof(MainView)));
+    public void UI_OnClickEnterMainView() => Svc.StartRoutine(SwitchTo(nameof(MainView), false));
     public void UI_OnClickEmailBtn() => Svc.OpenView(nameof(EmailView), ViewParams.NotCloseOher);
     public void UI_OnClickActivityBtn() => Svc.OpenView(nameof(ActivityTipsView), ViewParams.NotCloseOher);
 
-    IEnumerator SwitchTo(string view)
+    /// <summary>From the world, the main scene is loaded first (with the screen effect for the nation screens only).</summary>
+    IEnumerator SwitchTo(string view, bool showEffect)
     {
         var api = Svc;
         if (api == null) yield break;
         if (api.IsScene("WorldScene"))
         {
             var data = GameEnterData.Normal;
-            data.ShowUIEffect = true;
+            data.ShowUIEffect = showEffect;
             yield return api.LoadScene("MainScene", null, data);
         }
         api.OpenView(view, ViewParams.CloseOther);
