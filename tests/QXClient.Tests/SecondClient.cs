@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using QX.Game.Framework;
 using QX.Game.Startup;
 
@@ -49,8 +50,12 @@ public sealed class SecondClient : IDisposable
         return done.Task.GetAwaiter().GetResult();
     }
 
-    /// <summary>Steps the second client's frames until the condition holds on its thread, waiting between frames as the test's own pump does.</summary>
-    public bool Pump(Func<bool> until, int maxFrames) => Do(() =>
+    /// <summary>
+    /// Steps the second client's frames until the condition holds on its thread, waiting between
+    /// frames as the test's own pump does; fails naming the condition, with the second client's
+    /// unanswered requests, open screens and last tips, when it did not within <paramref name="maxFrames"/>.
+    /// </summary>
+    public bool Pump(Func<bool> until, int maxFrames, [CallerArgumentExpression(nameof(until))] string what = "") => Do(() =>
     {
         for (int i = 0; i < maxFrames; i++)
         {
@@ -58,7 +63,8 @@ public sealed class SecondClient : IDisposable
             Session!.Frame();
             PendingWork.WaitAfterFrame();
         }
-        return until();
+        if (until()) return true;
+        throw ClientStuck.Of("the second client: " + what, QX.Tests.Shared.WaitFailedException.Frames(maxFrames), [], []);
     });
 
     public void Dispose()

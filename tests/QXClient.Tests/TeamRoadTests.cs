@@ -28,18 +28,9 @@ public sealed class TeamRoadTests : ClientTestBase
     protected override int PumpFrames => 30000;
 
     static GlobalAPI Api => GlobalAPI.Ins!;
-    static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
     static PVP3V3View? Teams => Api.ViewMgr?.TryGetView<PVP3V3View>(nameof(PVP3V3View));
 
     static readonly StandInStartingPlayer Strong = new() { Level = 30, Gold = 5000 };
-
-    /// <summary>A role is in the world once its login is through; the role creation needs a name first.</summary>
-    static bool CreateAndEnter(Func<Func<bool>, bool> pump)
-    {
-        if (!pump(() => List is { CreatePanelShown: true } l && l.CreateRole.InputNick.Length > 0)) return false;
-        List!.UI_CreateRole();
-        return pump(() => Api.MyUser?.UID > 0 && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView"));
-    }
 
     static bool ShowsOwnTeam() => Teams is { mMyTeam: not null, MainPanel.Owner.ActiveSelf: true, LoadingPanel.Owner.ActiveSelf: false };
 
@@ -63,7 +54,7 @@ public sealed class TeamRoadTests : ClientTestBase
         }, s => TestSetup(s) with { ProcessWideHub = false }, inMemory: true);
         mSession.Root.ConnectFramesOverride = 600;
         mSession.Frame();
-        Assert.True(CreateAndEnter(c => Pump(c)), "the first role in the world");
+        Assert.True(RoleEntry.CreateAndEnter((c, what) => Pump(c, 0, what)), "the first role in the world");
         var standIn = mSession.StandIn!;
         var store = standIn.Store;
         int a = Api.MyUser!.UID;
@@ -80,7 +71,7 @@ public sealed class TeamRoadTests : ClientTestBase
             s.Root.ConnectFramesOverride = 600;
             return s;
         });
-        Assert.True(mSecond.Do(() => CreateAndEnter(c => mSecond.Pump(c, 30000))), "the second role in the world");
+        Assert.True(mSecond.Do(() => RoleEntry.CreateAndEnter((c, what) => mSecond.Pump(c, 30000, what))), "the second role in the world");
         int b = mSecond.Do(() => Api.MyUser!.UID);
         Assert.NotEqual(a, b);
 

@@ -35,14 +35,7 @@ public sealed class WorldOthersRoadTests : ClientTestBase
     }
 
     static GlobalAPI Api => GlobalAPI.Ins!;
-    static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
 
-    static bool CreateAndEnter(Func<Func<bool>, bool> pump)
-    {
-        if (!pump(() => List is { CreatePanelShown: true } l && l.CreateRole.InputNick.Length > 0)) return false;
-        List!.UI_CreateRole();
-        return pump(() => Api.MyUser?.UID > 0 && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView"));
-    }
 
     /// <summary>The nicks the world shows over the show fights of other players.</summary>
     static List<string> OthersShown()
@@ -63,7 +56,7 @@ public sealed class WorldOthersRoadTests : ClientTestBase
     {
         var server = "127.0.0.1:" + mStandIn.CenterPort;
         NewSession(new ClientOptions { AcceptPrivacy = true, Server = server, WebHost = mStandIn.HttpRoot }).Frame();
-        Assert.True(CreateAndEnter(c => Pump(c)), "the first role in the world");
+        Assert.True(RoleEntry.CreateAndEnter((c, what) => Pump(c, 0, what)), "the first role in the world");
         string first = Api.MyUser!.Nick;
 
         mSecond = new SecondClient(() =>
@@ -73,7 +66,7 @@ public sealed class WorldOthersRoadTests : ClientTestBase
             s.Root.ConnectFramesOverride = 600;
             return s;
         });
-        Assert.True(mSecond.Do(() => CreateAndEnter(c => mSecond.Pump(c, 30000))), "the second role in the world");
+        Assert.True(mSecond.Do(() => RoleEntry.CreateAndEnter((c, what) => mSecond.Pump(c, 30000, what))), "the second role in the world");
         Assert.True(mSecond.Pump(() => OthersShown().Contains(first), 6000),
             "the first role's nick in the second's world; shown: " + string.Join(", ", mSecond.Do(OthersShown)));
     }

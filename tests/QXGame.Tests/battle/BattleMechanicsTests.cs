@@ -414,7 +414,7 @@ public class BattleMechanicsTests
     // ---- targets ---------------------------------------------------------------------------
 
     [Fact]
-    public void A_one_enemy_skill_whose_rules_decline_still_finds_an_enemy_every_time()
+    public void A_one_enemy_skill_whose_rules_decline_falls_back_on_the_random_script_whose_coin_can_fall_on_the_empty_side()
     {
         using var db = Db();
         var dun = Empty(db, out _);
@@ -424,11 +424,27 @@ public class BattleMechanicsTests
         for (int i = 0; i < 3; i++) Monster(dun, "怪物_木桩", i).mBirthTime = 0;
         user.AIMgr.Clear();
         var s = user.AddSkill(Key("技能_定额"))!;
+        int found = 0;
         for (int i = 0; i < 100; i++)
         {
             s.AutoSelectSkillTarget(user);
-            Assert.Single(s.Targets);
+            Assert.True(s.Targets.Count <= 1);
+            found += s.Targets.Count;
         }
+        // The script is run with the enemies and an empty companion side: about half the tries find none.
+        Assert.InRange(found, 25, 75);
+    }
+
+    [Fact]
+    public void An_unknown_target_script_name_is_logged_and_gives_none()
+    {
+        var lines = new List<string>();
+        using (QX.Base.TRLog.Listen(l => lines.Add(l.Message)))
+        {
+            Assert.Null(ActorSkillScriptsFactory.Get("没有这个脚本"));
+            Assert.Null(ActorSkillScriptsFactory.Get(""));
+        }
+        Assert.Equal(["未找到 Skill脚本:没有这个脚本"], lines.Where(l => l.Contains("Skill脚本")));
     }
 
     [Fact]
@@ -507,24 +523,30 @@ public class BattleMechanicsTests
     // ---- check data ------------------------------------------------------------------------
 
     [Fact]
-    public void Two_snapshot_fighters_beside_the_player_keep_their_own_check_entries()
+    public void Two_snapshot_fighters_beside_the_player_share_the_check_entries_of_id_0_and_the_higher_slot_decides_them()
     {
         using var db = Db();
         var dun = Empty(db, out _);
         var player = new DungeonPlayer(dun, Warrior(), dun.MakeActorKey('A', 'U'));
         dun.AddToListA(1, player);
-        var t1 = new DungeonEventPVPActor(dun, new DungeonEventPVPUser { Nick = "甲", Level = 5, Work = 1 }, dun.MakeActorKey('A', 'U'));
-        var t2 = new DungeonEventPVPActor(dun, new DungeonEventPVPUser { Nick = "乙", Level = 5, Work = 1 }, dun.MakeActorKey('A', 'U'));
+        var u1 = new DungeonEventPVPUser { Nick = "甲", Level = 5, Work = 1 };
+        var u2 = new DungeonEventPVPUser { Nick = "乙", Level = 5, Work = 1 };
+        u1.MainAttr[6] = 100;
+        u2.MainAttr[6] = 200;
+        var t1 = new DungeonEventPVPActor(dun, u1, dun.MakeActorKey('A', 'U'));
+        var t2 = new DungeonEventPVPActor(dun, u2, dun.MakeActorKey('A', 'U'));
         dun.AddToListA(0, t1);
         dun.AddToListA(2, t2);
         foreach (var a in dun.ListA) a!.OnBirth();
         var ck = dun.MakeCheckData(out var maxattr);
         Assert.Equal(0, t1.UID);
         Assert.NotNull(ck.Get("MA1001"));
-        Assert.NotNull(ck.Get("MA" + t1.DunActorKey));
-        Assert.NotNull(ck.Get("MA" + t2.DunActorKey));
-        Assert.Null(ck.Get("MA0"));
-        Assert.Equal(3, ck.SkillRecords.Count);
+        Assert.Equal(t2.MakeMaxAttrCheckString(), ck.Get("MA0"));
+        Assert.NotEqual(t1.MakeMaxAttrCheckString(), ck.Get("MA0"));
+        Assert.Equal(t2.MakeMaxPowerCheckString(), ck.Get("MP0"));
+        Assert.Null(ck.Get("MA" + t1.DunActorKey));
+        Assert.Same(t2.SkillCheckData, ck.SkillRecords["MSK0"]);
+        Assert.Equal(2, ck.SkillRecords.Count);
         Assert.Empty(maxattr);
         Assert.Equal(string.Join(":", Enumerable.Repeat("0", 50)), new DungeonEventPVPActor(dun, null, dun.MakeActorKey('A', 'U')).MakeMaxAttrCheckString());
     }

@@ -43,6 +43,8 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     public int UID => Uid;
     public string Nick => "玩家";
     public bool AutoReleaseHelperSkill => false;
+    public UserStarSoulEquipList? StarSoulEquipList { get; set; }
+    public UserPotencyData? PotencyData { get; set; }
     public IDungeonPresenter? Presenter => null;
     public Func<DropMFValue>? MakeDropMFValue => null;
     public GameEventManager? Events => null;
@@ -213,6 +215,26 @@ public class DungeonManagerTests
         Assert.Contains(host.Stats, s => s.Line == "RFIAttr");
         Assert.Contains(host.Stats, s => s.Line == "RFIHit");
         Assert.All(host.Stats, s => Assert.Equal(flag, NetCatalogue.Find(s.Line)!.Pairs(s.Values)[1]));
+    }
+
+    [Fact]
+    public void The_players_own_fighter_takes_the_battle_buffs_of_the_player_models_potency()
+    {
+        using var db = new BattleFixture(f => f.Buffs.Add(Buff("buff_潜能", attr: "1,8,40")));
+        db.Add<SqlTabPotencyChart>(QX.Game.Tests.StaticData.StaticDb.Row("潜能图", (TABPotencyChart.AttrSys, (object?)"潜能行")));
+        db.Add<SqlTabConstellationAttr>(QX.Game.Tests.StaticData.StaticDb.Row("潜能行_2", (TABConstellationAttr.Attrs, (object?)"1:8:5|buff_潜能|")));
+        var page = new PotencyPage { ID = 1 };
+        page.AddPotencyChartItemToDic(new PotencyChartItem { ID = Key("潜能图"), Level = 2 });
+        var potency = new UserPotencyData();
+        potency.PotencyPageDic!.Set(1, page);
+        var host = new FakeDungeonHost(db.Tables) { PotencyData = potency };
+        host.Answer = (f, _) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot("PVE_0_1")) : FakeDungeonHost.Reply(1);
+        var mgr = new DungeonManager(host);
+        FakeDungeonHost.Run(mgr.Net_OnEventDungeon(Start("PVE_0_1")));
+        var me = Assert.IsType<DungeonPlayer>(mgr.GetMyData);
+        Assert.Equal(new[] { Key("buff_潜能") }, me.BuffExtureList.Select(b => b.BuffID));
+        // The snapshot carries no equipment list: said in the log, and the fight goes on with none.
+        Assert.Contains(host.ConsoleLines.Concat(host.Errors), l => l.Contains("未能获取自身装备列表：玩家"));
     }
 
     [Fact]
@@ -424,6 +446,49 @@ public class DungeonManagerTests
         Assert.Contains("帝国战已结束", host.Tips);
         FakeDungeonHost.Run(host.Started.Last());
         Assert.Equal("CountryView", host.Views[^1]);
+    }
+
+    public static TheoryData<string, int[]> SnapshotAsks => new()
+    {
+        { "ladder without LData", [0] },
+        { "trade fight with the player's own id", [11, 1001, 11, 21] },
+        { "team with a third teammate and no slot left", [11, 12, 21] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SnapshotAsks))]
+    public void A_battle_against_players_asks_the_ladder_service_for_exactly_the_members_its_build_takes(string start, int[] asked)
+    {
+        using var db = new BattleFixture();
+        var host = new FakeDungeonHost(db.Tables);
+        host.Answer = (f, p) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot((string)p[3]!)) : FakeDungeonHost.Reply(1);
+        host.Snapshots = uid => FakeDungeonHost.Reply(1, "Level", 3, "Nick", "玩家" + uid);
+        var mgr = new DungeonManager(host);
+        var msg = GNetMessage.Create();
+        msg.Set("DunID", Key("副本_测试"));
+        switch (start)
+        {
+            case "ladder without LData":
+                msg.Set("DunKey", "LAD_0_1");
+                FakeDungeonHost.Run(mgr.Net_OnLadderDungeon(msg));
+                break;
+            case "trade fight with the player's own id":
+                msg.Set("DunKey", "CBU_0_1");
+                msg.Set("DunData", new CountryFightBUSI { Teammate1UID = 11, Teammate2UID = 1001, OpponentUID = 11, OpponentTeammate1UID = 21, OpponentTeammate2UID = -3 });
+                FakeDungeonHost.Run(mgr.Net_OnCountryBUSIDungeon(msg));
+                var busi = Assert.IsType<GameDungeonCountryBUSI>(mgr.GDungeon);
+                Assert.Equal("玩家1001", busi.CTeamUser2!.Nick);
+                Assert.NotNull(busi.OpponentActor); // a repeated id is asked for again and built again
+                break;
+            default:
+                msg.Set("DunKey", "CBU_0_2");
+                msg.Set("ATeam", new GameEventPVPTeam { UID1 = 11, UID2 = 12, UID3 = 13 });
+                msg.Set("DTeam", new GameEventPVPTeam { UID1 = 21 });
+                FakeDungeonHost.Run(mgr.Net_OnEventPVPDungeon(msg));
+                break;
+        }
+        Assert.True(mgr.GDungeon!.IsBuildDungeonOver);
+        Assert.Equal(asked, host.Calls.Where(c => c.Function == "OnLFData").Select(c => (int)c.Pairs[1]!));
     }
 
     [Fact]
