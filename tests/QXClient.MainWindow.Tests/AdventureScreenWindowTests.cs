@@ -62,7 +62,7 @@ sealed class WindowEventScreens(GlobalAPI api) : IEventScreenServices
     public IReadOnlyList<EventAward>? Chest;
     public IReadOnlyList<EventAward>? ChestAwards(object? awards) => Chest;
     public int EventKindOf(object? eventData) => Kind;
-    public (int Left, string Tip) DailyRunsLeft(object? eventData) => (3, "");
+    public (int Left, string Tip)? DailyRunsLeft(object? eventData) => (3, "");
     public int TicketCount => 2;
 }
 

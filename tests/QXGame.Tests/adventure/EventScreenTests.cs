@@ -188,9 +188,22 @@ public class EventScreenTests : EventScreenTestBase
         Assert.Equal(max, (int)panel.Slider!.CurSlider!.MaxValue);
         Assert.Equal(value, panel.Value);
         Assert.Equal("扫荡次数：<color=#F9DB13>" + value + "</color>", panel.TextBuyCount!.Value);
-        Assert.Equal(mSvc.Runs.Item2, view.TextTip!.Value);
+        Assert.Equal(mSvc.Runs!.Value.Item2, view.TextTip!.Value);
         panel.UI_OnClickSweepEvent();
         if (value == 0) Assert.Empty(mSvc.Swept);
+    }
+
+    [Fact]
+    public void A_sweep_dialog_for_no_event_or_an_event_without_its_row_is_not_filled()
+    {
+        mSvc.Runs = null;
+        mSvc.Tickets = 40;
+        var view = Open<SweepEventTipView>("SweepEventTipView", new ViewParams(EventRecord) { CloseOtherAll = false });
+        var panel = view.MainPanel!;
+        Assert.Null(panel.mUserGameEventData);
+        Assert.Equal(0, panel.Value);
+        panel.UI_OnClickSweepEvent();
+        Assert.Empty(mSvc.Swept);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ internal sealed class FakeEventScreens : IEventScreenServices
     public int PuzzleID = 1;
     public int Rate = 1;
     public int Kind = 4;
-    public (int, string) Runs = (20, "");
+    public (int, string)? Runs = (20, "");
     public int Tickets;
 
     public INotifier? Notifier => mApi.NotifyMgr;
@@ -105,7 +105,7 @@ internal sealed class FakeEventScreens : IEventScreenServices
     public IReadOnlyList<EventAward>? Chest;
     public IReadOnlyList<EventAward>? ChestAwards(object? awards) => Chest;
     public int EventKindOf(object? eventData) => Kind;
-    public (int Left, string Tip) DailyRunsLeft(object? eventData) => Runs;
+    public (int Left, string Tip)? DailyRunsLeft(object? eventData) => Runs;
     public int TicketCount => Tickets;
 }
 

@@ -23,8 +23,7 @@ public class SweepEventTipView : ServicedView<IEventScreenServices>
         base.OnParams(param);
         var data = param?.mParamData;
         var svc = Svc;
-        if (data == null || svc == null || MainPanel == null) return;
-        var (left, tip) = svc.DailyRunsLeft(data);
+        if (data == null || svc == null || MainPanel == null || svc.DailyRunsLeft(data) is not var (left, tip)) return;
         if (TextTip != null) TextTip.Value = tip;
         MainPanel.View = this;
         MainPanel.OnInitData(data, Math.Max(0, left));

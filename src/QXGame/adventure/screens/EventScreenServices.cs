@@ -58,7 +58,7 @@ public interface IEventScreenServices : IPushBoxHost
     /// <summary>The chest's awards from what the push carried.</summary>
     IReadOnlyList<EventAward>? ChestAwards(object? awards);
     int EventKindOf(object? eventData);
-    /// <summary>Daily runs left of an event (20 without a limit) and the notice text.</summary>
-    (int Left, string Tip) DailyRunsLeft(object? eventData);
+    /// <summary>Daily runs left of an event (20 without a limit) and the notice text; null for no event record or an event without its row.</summary>
+    (int Left, string Tip)? DailyRunsLeft(object? eventData);
     int TicketCount { get; }
 }
