@@ -172,23 +172,20 @@ public class PushBoxScreenTests : EventScreenTestBase
     public void Time_texts(float seconds, string text) => Assert.Equal(text, PushBoxView.TimeText(seconds));
 
     [Fact]
-    public void The_banner_bounce_takes_the_same_time_at_any_frame_rate()
+    public void The_banner_moves_a_fixed_share_of_the_distance_left_each_frame()
     {
-        float Duration(float fps)
+        Assert.Equal(-12f, PushBoxView.BannerStep(0, -30, 0.4f), 3);
+        // Frames per leg of the bounce, whatever the frame time: 0.6^n of 30 within 1, then on from there.
+        var frames = new List<int>();
+        float y = 0;
+        foreach (var (target, fraction) in PushBoxView.BannerPath)
         {
-            float y = 0, t = 0, dt = 1 / fps;
-            foreach (var (target, fraction) in PushBoxView.BannerPath)
-                while (MathF.Abs(y - target) > 1)
-                {
-                    y = PushBoxView.BannerStep(y, target, fraction, dt);
-                    t += dt;
-                }
-            return t;
+            int n = 0;
+            for (; MathF.Abs(y - target) > 1; n++) y = PushBoxView.BannerStep(y, target, fraction);
+            frames.Add(n);
         }
-        float at30 = Duration(30), at60 = Duration(60), at144 = Duration(144);
-        Assert.InRange(at30, at60 - 0.1f, at60 + 0.1f);
-        Assert.InRange(at144, at60 - 0.1f, at60 + 0.1f);
-        Assert.Equal(-30 * 0.4f, PushBoxView.BannerStep(0, -30, 0.4f, 1 / 60f), 3);
+        Assert.Equal(7, frames[0]);
+        Assert.All(frames, n => Assert.InRange(n, 1, 30));
     }
 
     [Fact]
