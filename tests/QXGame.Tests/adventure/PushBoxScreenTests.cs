@@ -164,6 +164,16 @@ public class PushBoxScreenTests : EventScreenTestBase
         Assert.False(v2.MapRoot!.ObjStepBK!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_fitted_map_spans_970_units_around_the_screen_middle()
+    {
+        var root = OpenWith(Map(4, 2, "0#0#201;3#1#301;")).MapRoot!;
+        int h = Engine.Screen.Height;
+        // 512 by 256 pixels fitted to 970 across: 485 units high, centred on the screen.
+        Assert.Equal((int)((h - 485f) / 2), root.GetMapBottomScreenY());
+        Assert.Equal((int)((h + 485f) / 2), root.GetMapTopScreenY());
+    }
+
     [Theory]
     [InlineData(3601f, "∞")]
     [InlineData(59.9f, "59 s")]
