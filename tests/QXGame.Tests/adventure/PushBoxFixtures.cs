@@ -63,7 +63,12 @@ internal sealed class FakeEventScreens : IEventScreenServices
     public GameMap? LoadMap(int mapID) => Maps.TryGetValue(mapID, out var m) ? m : null;
     public Sprite? GetSprite(string key) => QX.Engine.Engine.Current?.Content.GetSprite(key);
     public void PlaySound(string key) => Sounds.Add(key);
-    public QX.Game.Framework.QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => null;
+    public readonly List<(string Name, SceneObject Parent, int Ms)> Effects = new();
+    public QX.Game.Framework.QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds)
+    {
+        Effects.Add((name, parent, milliseconds));
+        return null;
+    }
     public void DestroyEffectAndTemplate(string name) { }
     public void StopMusic() { }
     public void OpenView(string name, ViewParams param)
