@@ -146,7 +146,7 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
                 int key = PushBoxManager.MapKeyOf(1);
                 map.MapID = key;
                 svc!.Maps[key] = map;
-                Api().ViewMgr!.Open("PushBoxView", new ViewParams("event") { CloseOtherAll = true });
+                Api().ViewMgr!.Open("PushBoxView", new ViewParams(new QX.Game.Adventure.UserGameEventData { EventID = 1 }) { CloseOtherAll = true });
                 var v = Api().ViewMgr!.TryGetView<PushBoxView>("PushBoxView")!;
                 v.MapRoot!.MapData!.GetMapVOByPos(1, 3)!.SetAppend(MapValue.Gold);
                 v.MapRoot.MapData.GetMapVOByPos(3, 1)!.SetAppend(MapValue.Guard);

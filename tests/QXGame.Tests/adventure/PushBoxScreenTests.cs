@@ -12,7 +12,7 @@ namespace QX.Game.Tests.Adventure;
 /// <summary>The push-box screen on its real template, headless, with recorded services.</summary>
 public class PushBoxScreenTests : EventScreenTestBase
 {
-    static readonly object EventRecord = "event-2";
+    static readonly object EventRecord = new QX.Game.Adventure.UserGameEventData { EventID = 2, ClnIKey = 2 };
 
     PushBoxView OpenWith(GameMap map, int puzzle = 1, int stepLimit = 0)
     {
@@ -304,5 +304,11 @@ public class PushBoxScreenTests : EventScreenTestBase
     {
         Open<PushBoxView>("PushBoxView", new ViewParams(null));
         Assert.Equal("MainView", mSvc.Opened.Single().Name);
+        Api.ViewMgr!.Close("PushBoxView");
+        Frame();
+        // a parameter that is no event record counts as none
+        var v = Open<PushBoxView>("PushBoxView", new ViewParams("event-2") { CloseOtherAll = true });
+        Assert.Null(v.CurData);
+        Assert.Equal(2, mSvc.Opened.Count(o => o.Name == "MainView"));
     }
 }

@@ -29,7 +29,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
 
     [NonCloned] public int CurMapID;
     [NonCloned] public GameMap? CurMap;
-    [NonCloned] public object? CurData;
+    [NonCloned] public QX.Game.Adventure.UserGameEventData? CurData;
     [NonCloned] public Routine? mFailRoutine;
     [NonCloned] public int CurPuzzleID;
     [NonCloned] public int CompletionsStarted;
@@ -55,7 +55,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
     {
         base.OnParams(param);
         var svc = Svc;
-        CurData = param?.mParamData;
+        CurData = param?.mParamData as QX.Game.Adventure.UserGameEventData;
         if (CurData == null || svc == null)
         {
             UI_OnCloseThisView();
