@@ -64,6 +64,7 @@ sealed class WindowEventScreens(GlobalAPI api) : IEventScreenServices
     public int EventKindOf(object? eventData) => Kind;
     public (int Left, string Tip)? DailyRunsLeft(object? eventData) => (3, "");
     public int TicketCount => 2;
+    public T? NewCell<T>(SceneObject parent) where T : Component => null;
 }
 
 /// <summary>

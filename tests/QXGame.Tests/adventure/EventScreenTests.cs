@@ -197,6 +197,11 @@ public class EventScreenTests : EventScreenTestBase
         Assert.Equal(value, panel.Value);
         Assert.Equal("扫荡次数：<color=#F9DB13>" + value + "</color>", panel.TextBuyCount!.Value);
         Assert.Equal(mSvc.Runs!.Value.Item2, view.TextTip!.Value);
+        // the ticket cell holds the count, may be pressed, and carries the selection frame as its first child
+        var box = panel.ItemBox!;
+        Assert.Equal(tickets, box.Cell!.mItemData!.Item!.Count);
+        Assert.True(box.Cell.IsCanClick);
+        Assert.Same(box.Cell.Owner.Children[0], box.RtfSel!.Owner);
         panel.UI_OnClickSweepEvent();
         if (value == 0) Assert.Empty(mSvc.Swept);
     }

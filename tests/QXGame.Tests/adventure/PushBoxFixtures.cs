@@ -112,6 +112,7 @@ internal sealed class FakeEventScreens : IEventScreenServices
     public int EventKindOf(object? eventData) => Kind;
     public (int Left, string Tip)? DailyRunsLeft(object? eventData) => Runs;
     public int TicketCount => Tickets;
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 }
 
 /// <summary>The maps of the data set's push-box table, read from its CSV source.</summary>

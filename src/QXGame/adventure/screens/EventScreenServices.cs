@@ -61,4 +61,6 @@ public interface IEventScreenServices : IPushBoxHost
     /// <summary>Daily runs left of an event (20 without a limit) and the notice text; null for no event record or an event without its row.</summary>
     (int Left, string Tip)? DailyRunsLeft(object? eventData);
     int TicketCount { get; }
+    /// <summary>A new common cell of the type under a parent.</summary>
+    T? NewCell<T>(SceneObject parent) where T : Component;
 }

@@ -145,6 +145,8 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
         return (0, Lan.Str("今日$num$次魔王已刷完，重置后可再扫荡").Replace("$num$", day.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
+
     public int TicketCount => mUser.ItemBag.GetItemByItemID(GameEventRules.SweepTicketKey.ToInt())?.Count ?? 0;
 
     string TabStr(string table, int id, int col) => Tables.GetTableString(table, id, col);
