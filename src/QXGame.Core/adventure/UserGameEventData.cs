@@ -171,7 +171,7 @@ public sealed class UserGameEventCheckData : IMemoryStreamObject
     /// <summary>Stores a skill-use record under the key, replacing an earlier one; not part of the seal.</summary>
     public void AddKV(string? key, IMemoryStreamObject? checkdata)
     {
-        if (string.IsNullOrEmpty(key) || checkdata == null) return;
+        if (key == null || checkdata == null) return;
         (SkillCheckDataDic ??= new MemoryStreamDic()).Set(key, checkdata);
     }
 
@@ -186,16 +186,15 @@ public sealed class UserGameEventCheckData : IMemoryStreamObject
     public int GetKVInt(string? key) =>
         int.TryParse(GetKV(key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : 0;
 
-    /// <summary>Writes the joined text and its seal.</summary>
+    /// <summary>Writes the joined text and its seal. The text has no escaping: a key or value holding
+    /// "|" or "=" does not read back (see <see cref="ConvertToDic"/>).</summary>
     public void ConvertFromDic(string? checkkey)
     {
         var sb = new StringBuilder();
         for (int i = 0; i < mOrder.Count; i++)
         {
             if (i > 0) sb.Append('|');
-            Escape(sb, mOrder[i]);
-            sb.Append('=');
-            Escape(sb, mKVDic[mOrder[i]]);
+            sb.Append(mOrder[i]).Append('=').Append(mKVDic[mOrder[i]]);
         }
         StringKey = sb.ToString();
         IntKey = MackIntKey(checkkey);
@@ -207,57 +206,18 @@ public sealed class UserGameEventCheckData : IMemoryStreamObject
         mOrder.Clear();
         mKVDic.Clear();
         if (string.IsNullOrEmpty(StringKey)) return;
-        foreach (var piece in SplitUnescaped(StringKey, '|'))
+        foreach (var piece in StringKey.Split('|'))
         {
             if (piece.Length == 0) continue;
-            var kv = SplitUnescaped(piece, '=');
-            if (kv.Count != 2 || kv[0].Length == 0 || kv[1].Length == 0) continue;
-            AddKV(Unescape(kv[0]), Unescape(kv[1]));
+            var kv = piece.Split('=');
+            if (kv.Length != 2 || kv[0].Length == 0 || kv[1].Length == 0) continue;
+            AddKV(kv[0], kv[1]);
         }
     }
 
     public int MackIntKey(string? checkkey) => StringEx.ToInt((StringKey ?? "") + "|" + checkkey);
 
     public bool IsStringKeyValid(string? checkkey) => MackIntKey(checkkey) == IntKey;
-
-    // A key or value holding "|", "=" or "\" is written with a "\" before each of them, so that the
-    // text reads back to the same pairs; pairs of digits and letters are written as they are.
-    static void Escape(StringBuilder sb, string text)
-    {
-        foreach (char c in text)
-        {
-            if (c is '|' or '=' or '\\') sb.Append('\\');
-            sb.Append(c);
-        }
-    }
-
-    static string Unescape(string text)
-    {
-        if (text.IndexOf('\\') < 0) return text;
-        var sb = new StringBuilder(text.Length);
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (text[i] == '\\' && i + 1 < text.Length) i++;
-            sb.Append(text[i]);
-        }
-        return sb.ToString();
-    }
-
-    /// <summary>Splits on the separator where it is not escaped; the pieces keep their escapes.</summary>
-    static List<string> SplitUnescaped(string text, char sep)
-    {
-        var list = new List<string>();
-        int start = 0;
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (text[i] == '\\') { i++; continue; }
-            if (text[i] != sep) continue;
-            list.Add(text.Substring(start, i - start));
-            start = i + 1;
-        }
-        list.Add(text.Substring(start));
-        return list;
-    }
 }
 
 /// <summary>The daily event counters the server sends as "UECount".</summary>

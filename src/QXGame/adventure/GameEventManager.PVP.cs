@@ -149,9 +149,8 @@ public sealed partial class GameEventManager
     }
 
     /// <summary>
-    /// Whether the player should enter a team automatically. Only a successful answer with
-    /// "IsEnter" 0 says yes; no answer or a refusal says no, so that a lost request never starts a
-    /// team on its own.
+    /// Whether the player should enter a team automatically: yes for "IsEnter" 0, and also when no
+    /// successful answer came; no for any other value.
     /// </summary>
     public IEnumerator OnTryGetEnterPVPUser(Action<bool>? action)
     {

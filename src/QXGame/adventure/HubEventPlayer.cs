@@ -34,11 +34,7 @@ public sealed class HubEventPlayer : IGameEventPlayer
     public bool HasAnyMonthCard(int group) => (mUser.UAMCard ?? new UserALLMonthCard()).HasAnyMonthCard(group);
     public DropMFValue MakeDropMFValue() => mUser.MakeDropMFValue();
     public bool IfCurrencyEnough(CurrencyType currency, int count) => mUser.IfCurrencyEnough(currency, count);
-    // An answer without the record leaves the trips as they were.
-    public void SetTripsData(GNetMessage msg)
-    {
-        if (msg.Get<UserCountryTripsData>("CountryTrips") is { } trips) mUser.UserTripsData = trips;
-    }
+    public void SetTripsData(GNetMessage msg) => mUser.UserTripsData = msg.Get<UserCountryTripsData>("CountryTrips");
 
     public IEnumerator OnComCost(string key, Action<bool>? action) => CostCall(NetCatalogue.Costs.OnComCost, key, action);
 

@@ -63,6 +63,18 @@ public class EventManagerTests
         Assert.Equal(new[] { "OnRefrashTripLineShow" }, rig.Host.Notified);
     }
 
+    [Fact]
+    public void The_trip_push_replaces_the_players_trips_with_what_it_carries_even_none()
+    {
+        var user = new QX.Game.Player.MyUserData { UserTripsData = new QX.Game.Player.UserCountryTripsData() };
+        var port = new HubEventPlayer(user, () => null);
+        var trips = new QX.Game.Player.UserCountryTripsData();
+        port.SetTripsData(Msg(("CountryTrips", trips)));
+        Assert.Same(trips, user.UserTripsData);
+        port.SetTripsData(Msg());
+        Assert.Null(user.UserTripsData);
+    }
+
     [Theory]
     [InlineData("pick", "DrawCardEventView", false)]
     [InlineData("chest", "OpenChestEventView", false)]

@@ -131,6 +131,18 @@ public class EventScreenTests : EventScreenTestBase
         Assert.Contains("DrawCardEventView", mSvc.Closed);
     }
 
+    [Fact]
+    public void A_card_whose_place_in_the_answer_is_empty_stays_face_down_without_the_turn_sound()
+    {
+        mSvc.Awards = new[] { Item(), new EventAward(0, 0, 0, 0, "") { Absent = true }, Item() };
+        var view = Open<DrawCardEventView>("DrawCardEventView", new ViewParams(EventRecord) { CloseOtherAll = false });
+        view.CardRow!.CardItemList[1].UI_OnClick();
+        RunSeconds(0.8f);
+        Assert.Empty(mSvc.Sounds);
+        Assert.False(view.CardRow.CardItemList[1].Turned);
+        Assert.False(view.BtnAnyPos!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(3, "Itemicon:ts0096")]
     [InlineData(6, "Itemicon:ts0099")]

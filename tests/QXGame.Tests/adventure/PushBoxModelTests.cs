@@ -173,13 +173,14 @@ public class PushBoxModelTests
     }
 
     [Fact]
-    public void The_wall_test_reads_as_its_name_says()
+    public void The_cells_wall_test_reads_the_other_way_round_and_the_maps_is_its_negation()
     {
         var m = PushBoxMaps.Make(3, 1, "0#0#101;");
         m.GetMapVOByPos(1, 0)!.SetAppend(MapValue.Block);
-        Assert.True(m.GetMapVOByPos(0, 0)!.IsNeverMoveIn);
-        Assert.True(m.GetMapVOByPos(1, 0)!.IsNeverMoveIn);
-        Assert.False(m.GetMapVOByPos(2, 0)!.IsNeverMoveIn);
+        Assert.False(m.GetMapVOByPos(0, 0)!.IsNeverMoveIn);
+        Assert.False(m.GetMapVOByPos(1, 0)!.IsNeverMoveIn);
+        Assert.True(m.GetMapVOByPos(2, 0)!.IsNeverMoveIn);
+        Assert.True(m.IsVoNeverMoveIn(1, 0));
         Assert.True(m.IsVoNeverMoveIn(0, 0));
         Assert.False(m.IsVoNeverMoveIn(2, 0));
         Assert.True(m.IsVoNeverMoveIn(3, 0));

@@ -289,7 +289,7 @@ public partial class GameMap
     }
 
     /// <summary>A wall or outside the map.</summary>
-    public bool IsVoNeverMoveIn(int x, int y) => !TryGetMapValue(x, y, out var vo) || vo.IsNeverMoveIn;
+    public bool IsVoNeverMoveIn(int x, int y) => !TryGetMapValue(x, y, out var vo) || !vo.IsNeverMoveIn;
 
     /// <summary>Some piece off its own target is walled in on all four sides.</summary>
     public bool CheckCanNotMove()

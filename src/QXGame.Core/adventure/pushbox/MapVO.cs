@@ -142,8 +142,11 @@ public class MapVO : IMapVO
         }
     }
 
-    /// <summary>A wall: the cell or one of its overlays is a block, so nothing ever comes in.</summary>
-    public bool IsNeverMoveIn => Group == (int)MVOGroup.Block || AnyAppend(MVOGroup.Block);
+    /// <summary>
+    /// Not a wall: neither the cell nor any overlay is a block. The name reads the other way round;
+    /// <see cref="GameMap.IsVoNeverMoveIn"/> is its negation.
+    /// </summary>
+    public bool IsNeverMoveIn => Group != (int)MVOGroup.Block && !AnyAppend(MVOGroup.Block);
 
     public bool GameFail => Value != 0 && IsEnemyIn;
 

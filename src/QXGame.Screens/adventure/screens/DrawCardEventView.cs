@@ -254,6 +254,7 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
         var svc = Services;
         if (AwardList == null || Index >= AwardList.Count || svc == null) return;
         var a = AwardList[Index];
+        if (a.Absent) return;
         svc.PlaySound("动画音效_13翻牌音效");
         switch (a.Kind)
         {
@@ -324,7 +325,7 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
         Owner.TweenLocalScale(Vector3.One, 0.15f);
         yield return Wait.Seconds(0.15f);
         if (a.ReplaceKey != 0)
-            Services?.Notifier?.Notify(DrawCardEventView.SetReplacePanel, "helperitem", a, "bagitem", a, "relpaceKey", a.ReplaceKey);
+            Services?.Notifier?.Notify(DrawCardEventView.SetReplacePanel, "helperitem", a, "bagitem", a.OwnedRecord, "relpaceKey", a.ReplaceKey);
     }
 }
 

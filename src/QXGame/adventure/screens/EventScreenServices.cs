@@ -15,6 +15,10 @@ public sealed record EventAward(int Kind, int ItemID, int Count, int Quality, st
     public bool Converted { get; init; }
     /// <summary>The award's own record (a helper's card data), when the server sent one.</summary>
     public object? Record { get; init; }
+    /// <summary>The owned helper a drawn duplicate would replace.</summary>
+    public object? OwnedRecord { get; init; }
+    /// <summary>The answer had no award in this place: the card does not turn.</summary>
+    public bool Absent { get; init; }
 }
 
 /// <summary>

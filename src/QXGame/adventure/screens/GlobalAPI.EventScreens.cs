@@ -17,5 +17,5 @@ internal partial class GlobalAPI
     }
 
     internal PushBoxManager MakePushBoxManager() =>
-        new PushBoxManager(Built(HubSlot.GameTableManager), () => EventScreens.CurEventPuzzleID, NextRandomInt);
+        new PushBoxManager(Built(HubSlot.GameTableManager), () => EventScreens.CurEventPuzzleID, max => QX.Base.QXRandom.NextInt(max));
 }

@@ -155,17 +155,24 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
     /// <summary>One card's award as the screens show it; an equipment award without its record was turned into gold.</summary>
     public EventAward FromSingle(AwardResultDataSingle? a)
     {
-        if (a == null) return new EventAward(0, 0, 0, 0, "");
+        if (a == null) return new EventAward(0, 0, 0, 0, "") { Absent = true };
         var data = a.GetAwardData();
         return (DropKind)a.Kind switch
         {
             DropKind.Item when data is BagItem b => new EventAward(1, b.ItemID, b.Count, TabInt(TableDef.ITEM, b.ItemID, (int)TABItem.Quality), TabStr(TableDef.ITEM, b.ItemID, (int)TABItem.Icon)),
             DropKind.Equip when data is EquipItem q => new EventAward(2, q.EquipID, 1, TabInt(TableDef.EQUIP, q.EquipID, (int)TABEquip.Quality), TabStr(TableDef.EQUIP, q.EquipID, (int)TABEquip.Icon)),
             DropKind.Equip => new EventAward(2, 0, 0, 0, "") { Converted = true },
-            DropKind.Helper when data is HelperItem h => new EventAward(3, h.HelperID, 1, h.Quality, "") { ReplaceKey = h.ReplaceInfo?.ReplaceKey ?? 0, Record = h },
+            DropKind.Helper when data is HelperItem h => Helper(h),
             DropKind.Pet when data is PetItem p => new EventAward(5, p.PetID, 1, TabInt(TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Quality), TabStr(TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Icon)),
             _ => new EventAward(0, 0, 0, 0, ""),
         };
+    }
+
+    /// <summary>A drawn helper; it offers a replacement only when it carries one and the player owns a helper of its id.</summary>
+    EventAward Helper(HelperItem h)
+    {
+        var owned = h.ReplaceInfo != null ? mUser.GetHelperAndPosByID(h.HelperID, out _) : null;
+        return new EventAward(3, h.HelperID, 1, h.Quality, "") { ReplaceKey = owned != null ? h.ReplaceInfo!.ReplaceKey : 0, Record = h, OwnedRecord = owned };
     }
 
     /// <summary>A bundle's items (gold and experience folded in), equipment and pets.</summary>
