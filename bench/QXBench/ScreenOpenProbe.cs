@@ -11,7 +11,7 @@ namespace QX.Bench;
 /// two pets and a level to show sits in the world; each screen not yet made is opened from there, its
 /// first frame (the opening and the frame that follows it, drawn in the window) and the worst of the
 /// frames after it (its answers coming in, its drawings prepared) timed, then it is closed and the
-/// world shown again. Run with <c>--frame-probe --screens [--window]</c>.
+/// world shown again. Run with <c>--frame-probe --screens [--window] [--parts] [--only A,B]</c>.
 /// </summary>
 public static class ScreenOpenProbe
 {
@@ -71,9 +71,25 @@ public static class ScreenOpenProbe
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
+    /// <summary>
+    /// The opening and the frame after it, in a method of its own so that a sampling profiler's stacks
+    /// show what falls inside a first frame (the frames under this one).
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static string FirstFrame(HeadlessClient c, ViewManager views, string name)
+    {
+        string note = "";
+        try { views.Open(name, ParamsFor(name)); }
+        catch (Exception e) { note = "open threw " + e.GetType().Name + ": " + e.Message; }
+        c.Frame();
+        return note;
+    }
+
     public static int Run(string[] args)
     {
         bool parts = args.Contains("--parts");
+        int at = Array.IndexOf(args, "--only");
+        var only = at >= 0 && at + 1 < args.Length ? args[at + 1].Split(',').ToHashSet() : null;
         using var window = args.Contains("--window") ? PlayedFrameProbe.OpenWindow() : null;
         using var c = window == null ? new HeadlessClient(stock: Stock) : new HeadlessClient(window.Engine, window.Host.RunOneFrame, Stock);
         c.Settle("MMOWorldView", 120, "the world");
@@ -105,7 +121,7 @@ public static class ScreenOpenProbe
         var worldSet = views.GetOpenViewList().Select(v => v.ViewKey).ToHashSet();
         foreach (var name in ViewList.Names)
         {
-            if (NotFromTheWorld.Contains(name)) continue;
+            if (NotFromTheWorld.Contains(name) || only != null && !only.Contains(name)) continue;
             if (views.GetConfig(name) is { IsLoaded: true })
             {
                 rows.Add(new Row(name, double.NaN, double.NaN, "made before (start-up or login)"));
@@ -123,9 +139,7 @@ public static class ScreenOpenProbe
             var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long draw = PlayedFrameProbe.MeteredApp.DrawTicks;
             sw.Restart();
-            try { views.Open(name, ParamsFor(name)); }
-            catch (Exception e) { note = "open threw " + e.GetType().Name + ": " + e.Message; }
-            c.Frame();
+            note = FirstFrame(c, views, name);
             sw.Stop();
             double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
             double drawMs = window == null ? double.NaN : Ms(PlayedFrameProbe.MeteredApp.DrawTicks - draw);

@@ -216,4 +216,32 @@ public class OwnerOnlyFileTests
             dir.Delete(true);
         }
     }
+
+    // Keys sort; letters of equal keys keep their order (an unstable sort would swap some of them).
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("a1", "a1")]
+    [InlineData("b2 a1", "a1 b2")]
+    [InlineData("a1 b1 c1", "a1 b1 c1")]
+    [InlineData("c3 a1 b2 d1 e2 f3 g1", "a1 d1 g1 b2 e2 c3 f3")]
+    [InlineData("a2 b2 c2 d2 e1 f1 g1 h1 i1", "e1 f1 g1 h1 i1 a2 b2 c2 d2")]
+    public void StableSort_keeps_equal_items_in_order(string input, string expected)
+    {
+        var list = input.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
+        list.StableSort((a, b) => a[1].CompareTo(b[1]));
+        Assert.Equal(expected, string.Join(" ", list));
+    }
+
+    [Fact]
+    public void StableSort_matches_an_ordered_copy_on_larger_lists()
+    {
+        var rnd = new Random(7);
+        foreach (int n in new[] { 2, 3, 17, 64, 100, 1000 })
+        {
+            var list = Enumerable.Range(0, n).Select(i => (Key: rnd.Next(5), Index: i)).ToList();
+            var expected = list.OrderBy(x => x.Key).ToList();   // LINQ's OrderBy is stable
+            list.StableSort((a, b) => a.Key.CompareTo(b.Key));
+            Assert.Equal(expected, list);
+        }
+    }
 }

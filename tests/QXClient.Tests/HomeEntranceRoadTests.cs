@@ -58,6 +58,8 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
         var home = Home();
         var engine = mSession!.Engine;
 
+        Assert.True(home.TextTreasureLock!.Owner.ActiveInHierarchy, "the treasure button shows its lock");
+        Assert.Equal("12级解锁", home.TextTreasureLock.Value);
         Api.ShownTips.Clear();
         Assert.True(ScreenDriver.Tap(engine, home, "BtnSelectChapter"));
         Assert.True(Pump(() => Tips() == "12级解锁", 60), "the treasure button's tip: " + Tips());
@@ -81,6 +83,7 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
         Frames(30);
         tab.Click();
         home = Home();
+        Assert.False(home.TextTreasureLock!.Owner.ActiveSelf, "the treasure button's lock at level 20");
         var shop = home.BtnList.Single(x => x.TextName!.Value == "商店");
         Assert.False(shop.TextLock!.Owner.ActiveSelf);
         engine.Input.Tap(ScreenDriver.Centre(shop.Owner));

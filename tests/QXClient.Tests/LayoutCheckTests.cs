@@ -157,6 +157,46 @@ public sealed class LayoutCheckTests : ClientTestBase
         foreach (var c in crashes) mOut.WriteLine("crash: " + c);
         Assert.True(faults.Count == 0 && crashes.Count == 0, string.Join("\n", faults.Concat(crashes)));
     }
+
+    // The chapter picker is a panel of the adventure, which the screens' walk above never reaches:
+    // it is opened from the adventure's home page, its first group expanded.
+    [Fact]
+    public void The_chapter_pickers_entries_lie_under_their_group_header_and_clear_of_each_other()
+    {
+        var s = NewSession(new ClientOptions { AcceptPrivacy = true, InnerDebug = true });
+        s.Engine.TextMeasurer = new FontTextMeasurer(Fonts);
+        s.Engine.Screen.SetSize(540, 960);
+        EnterTheWorld();
+        var api = GlobalAPI.Ins!;
+        ScreenDriver.FinishGuide();
+        ScreenDriver.View<QX.Game.UI.MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        Pump(() => ScreenDriver.View<QX.Game.UI.MainView>("MainView") is { IsShow: true } && api.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView"), what: "the adventure");
+        Frames(300);
+        foreach (var v in api.ViewMgr!.GetOpenViewList().Where(v => v.ViewKey is "TaskDialogView" or "BindAccView" or "AwardView").ToList()) api.ViewMgr.Close(v.ViewKey);
+        var picker = ScreenDriver.View<QX.Game.UI.MainView>("MainView")!.ChapterSelectPanel!;
+        picker.OnInitShow(1, 3, QX.Game.UI.MainViewChapterSelectPanel.StageKey);
+        var first = picker.mSelectTabList[0];
+        if (!first.IsShowContent) first.UI_OnClickTabBtn();
+        Frames(30);
+        Assert.True(first.IsShowContent, "the first group expanded");
+        var faults = LayoutFaults.Check(s.Engine).Where(f => f.Contains("ChapterSelect/", StringComparison.Ordinal)).ToList();
+        // The boxes themselves: each entry below the header and below the entry before it (screen y grows downwards).
+        static (float Top, float Bottom) Span(SceneObject o)
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            o.GetComponent<RectTransform>()!.GetWorldCorners(c);
+            return (Math.Min(c[0].Y, c[1].Y), Math.Max(c[0].Y, c[1].Y));
+        }
+        float above = Span(first.Owner.Find("BtnTab")!).Bottom;
+        foreach (var cell in first.Owner.Find("Drop")!.Children.Where(c => c.ActiveSelf))
+        {
+            var (top, bottom) = Span(cell);
+            if (top < above - 0.5f) faults.Add($"chapter entry {cell.Name} starts at {top:0} over what lies above it, ending at {above:0}");
+            above = bottom;
+        }
+        foreach (var f in faults) mOut.WriteLine(f);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }
 
 /// <summary>

@@ -255,6 +255,33 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(5, new FilePreferenceStore(_dir).GetInt("ClnDebugKey"));
     }
 
+    [Fact]
+    public void BackgroundFlushesReachTheNextStoreAndAFailedOneIsRetried()
+    {
+        var prefs = new FilePreferenceStore(_dir);
+        // Frames in a row, each changing a setting: the last value is what a store opened next reads.
+        for (int i = 1; i <= 20; i++)
+        {
+            prefs.SetInt("EShowMultiple", i);
+            prefs.FlushIfDirty();
+        }
+        Assert.Equal(20, new FilePreferenceStore(_dir).GetInt("EShowMultiple"));
+        prefs.SetString("AutoFightEventFlag", "a|b");
+        prefs.FlushIfDirty();
+        prefs.WaitForWrites();
+        Assert.Contains("a|b", File.ReadAllText(prefs.FilePath));
+
+        // A write that fails (the temporary file's place taken by a folder) keeps the change to write again.
+        Directory.CreateDirectory(prefs.TempPath);
+        prefs.SetInt("EShowMultiple", 21);
+        prefs.FlushIfDirty();
+        prefs.WaitForWrites();
+        Directory.Delete(prefs.TempPath);
+        Assert.Equal(20, new FilePreferenceStore(_dir).GetInt("EShowMultiple"));
+        prefs.FlushIfDirty();
+        Assert.Equal(21, new FilePreferenceStore(_dir).GetInt("EShowMultiple"));
+    }
+
     sealed class FailingDevice : IAudioDevice
     {
         public int Play(AudioClip clip, bool loop, float volume) => throw new InvalidOperationException("no device");

@@ -101,6 +101,27 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal("X", close.Find("Label")!.GetComponent<Text>()!.Value);
     }
 
+    // An object that names its anchor and no position sits on that anchor, whatever its parent's
+    // pivot: it once kept the parent's pivot point, landing half the parent's height off.
+    [Theory]
+    [InlineData("0.5,1", "top", 0, 100)]
+    [InlineData("0.5,1", "bottom", 0, -100)]
+    [InlineData("0,0", "top-right", 200, 100)]
+    [InlineData("0.5,0.5", "left", -200, 0)]
+    public void An_object_with_an_anchor_and_no_position_sits_on_its_anchor(string parentPivot, string anchor, float fromCentreX, float fromCentreY)
+    {
+        Write("prefibs/Anchored", $"""
+            <object name="Root" size="400,200" pivot="{parentPivot}">
+              <object name="Child" anchor="{anchor}" size="40,20"/>
+            </object>
+            """);
+        var root = _t.Engine.Templates.Load("prefibs/Anchored")!.Root;
+        var child = root.Find("Child")!.GetComponent<RectTransform>()!;
+        Assert.Equal(Vector2.Zero, child.AnchoredPosition);
+        var parent = root.GetComponent<RectTransform>()!.Rect;
+        Assert.Equal(new Vector2(fromCentreX, fromCentreY), new Vector2(child.Owner.LocalPosition.X - parent.XMin - 200, child.Owner.LocalPosition.Y - parent.YMin - 100));
+    }
+
     [Fact]
     public void InstancesAreDeepCopiesThatLiveInTheScene()
     {

@@ -17,7 +17,10 @@ public interface IPreferenceStore
     void DeleteAll();
     /// <summary>Writes pending changes now.</summary>
     void Save();
-    /// <summary>Writes if anything changed (the engine calls it at the end of each frame).</summary>
+    /// <summary>
+    /// Writes if anything changed (the engine calls it at the end of each frame); a store may write
+    /// in the background, what it wrote being there for the next store opened on it.
+    /// </summary>
     void FlushIfDirty();
 }
 
@@ -64,7 +67,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     public IReadOnlyCollection<string> Keys { get { lock (Gate) return Entries.Keys.ToArray(); } }
 
     public virtual void Save() { lock (Gate) Dirty = false; }
-    public void FlushIfDirty() { bool d; lock (Gate) d = Dirty; if (d) Save(); }
+    public virtual void FlushIfDirty() { bool d; lock (Gate) d = Dirty; if (d) Save(); }
 }
 
 /// <summary>
@@ -93,6 +96,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     void Load()
     {
+        WaitForWritesOf(FilePath);
         lock (Gate)
         {
             Entries.Clear();
@@ -144,9 +148,113 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
     }
 
+    // The end-of-frame write runs on a pool thread: opening, flushing to disk and renaming the file
+    // took 3 to 7 ms of the frame, once per changed frame. Writes of one file never overlap, and a
+    // store opened on the same file, an explicit Save and the process's exit wait for the pending one.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, FilePreferenceStore> Writers = new();
+    static int sExitHooked;
+    readonly object mQueueGate = new();
+    byte[]? mQueued;
+    Task mWriter = Task.CompletedTask;
+
+    /// <summary>Snapshots the changes and writes them on a pool thread (a later frame's change replaces a snapshot not yet written).</summary>
+    public override void FlushIfDirty()
+    {
+        byte[] bytes;
+        lock (Gate)
+        {
+            if (!Dirty) return;
+            bytes = Serialize();
+            Dirty = false;
+        }
+        lock (mQueueGate)
+        {
+            bool idle = mQueued == null && mWriter.IsCompleted;
+            mQueued = bytes;
+            if (!idle) return;
+            Writers[Path.GetFullPath(FilePath)] = this;
+            if (Interlocked.Exchange(ref sExitHooked, 1) == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForAllWrites();
+            mWriter = Task.Run(DrainQueue);
+        }
+    }
+
+    void DrainQueue()
+    {
+        while (true)
+        {
+            byte[]? bytes;
+            lock (mQueueGate)
+            {
+                bytes = mQueued;
+                mQueued = null;
+                if (bytes == null) return;
+            }
+            // Kept dirty: the next frame tries again.
+            if (!WriteFile(bytes)) lock (Gate) Dirty = true;
+        }
+    }
+
+    /// <summary>Waits for the write handed to the pool thread, if any.</summary>
+    public void WaitForWrites()
+    {
+        while (true)
+        {
+            Task t;
+            lock (mQueueGate) t = mWriter;
+            t.Wait();
+            lock (mQueueGate) if (mWriter == t && mQueued == null) return;
+        }
+    }
+
+    static void WaitForAllWrites()
+    {
+        foreach (var w in Writers.Values) w.WaitForWrites();
+    }
+
+    static void WaitForWritesOf(string path)
+    {
+        if (Writers.TryGetValue(Path.GetFullPath(path), out var w)) w.WaitForWrites();
+    }
+
+    /// <summary>Writes the settings now, after any write in the background.</summary>
     public override void Save()
     {
+        WaitForWrites();
+        byte[] bytes;
         lock (Gate)
+        {
+            bytes = Serialize();
+            Dirty = false;
+        }
+        if (!WriteFile(bytes)) lock (Gate) Dirty = true;
+    }
+
+    byte[] Serialize()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("entries");
+            foreach (var kv in Entries.OrderBy(k => k.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(kv.Key);
+                w.WriteString("t", kv.Value.Kind.ToString());
+                w.WriteString("v", kv.Value.Value);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    readonly object mFileGate = new();
+
+    bool WriteFile(byte[] bytes)
+    {
+        lock (mFileGate)
         {
             try
             {
@@ -154,30 +262,16 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 // The settings hold the player's account and session: readable by the owner only.
                 using (var fs = new FileStream(TempPath, QX.Base.OwnerOnlyFile.Create()))
                 {
-                    using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                    {
-                        w.WriteStartObject();
-                        w.WriteNumber("version", 1);
-                        w.WriteStartObject("entries");
-                        foreach (var kv in Entries.OrderBy(k => k.Key, StringComparer.Ordinal))
-                        {
-                            w.WriteStartObject(kv.Key);
-                            w.WriteString("t", kv.Value.Kind.ToString());
-                            w.WriteString("v", kv.Value.Value);
-                            w.WriteEndObject();
-                        }
-                        w.WriteEndObject();
-                        w.WriteEndObject();
-                    }
+                    fs.Write(bytes);
                     fs.Flush(true);
                 }
                 File.Move(TempPath, FilePath, true);
-                Dirty = false;
+                return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Keep the change in memory and dirty: the next frame tries again.
                 EngineLog.Warning($"could not write settings '{FilePath}': {e.Message}");
+                return false;
             }
         }
     }

@@ -79,6 +79,15 @@ public static class ObjectCloner
 
     static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
 
+    /// <summary>
+    /// Reads ahead which fields a copy of a component type takes over (the reflection it costs was 2 to 5 ms
+    /// of a screen's first copy); safe on any thread.
+    /// </summary>
+    public static void Prepare(Type componentType)
+    {
+        if (typeof(Component).IsAssignableFrom(componentType) && !componentType.ContainsGenericParameters) FieldsOf(componentType);
+    }
+
     static FieldInfo[] FieldsOf(Type t) => s_fields.GetOrAdd(t, static t =>
     {
         var list = new List<FieldInfo>();

@@ -235,7 +235,9 @@ public sealed class TemplateParser
         var o = SceneObject.CreateDetached(name);
         bool ui = parentIsUI && !(attrs.TryGetValue("ui", out var uiv) && !ParseBool(uiv, e));
         if (parent is not null) o.SetParent(parent, false);
-        if (ui) o.AddComponent<RectTransform>();
+        // A new rect adopts where the object stands, its parent's pivot; an object that names no
+        // position belongs on its anchors, whatever that pivot.
+        if (ui) o.AddComponent<RectTransform>().AnchoredPosition = Vector2.Zero;
         ApplyObjectAttributes(o, attrs, e);
         AddStyledComponents(e, o, ctx);
         BuildChildren(e, o, ctx, ui);

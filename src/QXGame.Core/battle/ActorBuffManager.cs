@@ -354,5 +354,8 @@ public sealed class ActorBuffManager
         }
     }
 
+    // A fighter's buffs live only as long as its battle: they are never written out.
     public byte[]? MakeBuffByte() => null;
+
+    public bool ToMemoryStream(System.IO.Stream? stream) => false;
 }

@@ -172,9 +172,7 @@ public sealed class ActorSkillInfo
                     TryAddToTargetList(one);
                     break;
                 }
-                // The random fallback draws among the enemies alone: a side coin that can fall on an
-                // empty list would leave the skill without a target every other try.
-                ASScripts.SelByRandom.AutoSelTargetOneSide(user, enemies, this);
+                ASScripts.SelByRandom.AutoSelTarget(user, enemies, DungeonLists.Empty, this);
                 break;
             }
             case SKILLTarget.所有敌人:

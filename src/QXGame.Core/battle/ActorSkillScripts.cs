@@ -32,7 +32,9 @@ public static class ActorSkillScriptsFactory
     public static ActorSkillScriptsBase? Get(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        return sDic.TryGetValue(name, out var s) ? s.Clone() : null;
+        if (sDic.TryGetValue(name, out var s)) return s.Clone();
+        QX.Base.TRLog.Log("未找到 Skill脚本:" + name);
+        return null;
     }
 
     public static bool IsKnown(string? name) => !string.IsNullOrEmpty(name) && sDic.ContainsKey(name);
@@ -114,9 +116,6 @@ public sealed class ASScriptSelByRandom : ActorSkillScriptsBase
         int r = user.Rand.NextInt(100);
         return PickOne(user, r >= 50 ? enemies : companions, skill);
     }
-
-    /// <summary>One random candidate of one side, without the side coin.</summary>
-    public bool AutoSelTargetOneSide(DungeonActor user, IReadOnlyList<DungeonActor?>? side, ActorSkillInfo skill) => PickOne(user, side, skill);
 
     static bool PickOne(DungeonActor user, IReadOnlyList<DungeonActor?>? list, ActorSkillInfo skill)
     {

@@ -73,6 +73,7 @@ public class DungeonEventPVPUser
     public UserHelperEquipList? HelperList;
     public UserEquipEquipList? EquipList;
     public UserStarSoulEquipList? StarSoulList;
+    public UserPotencyData? PotencyData;
 
     public virtual void InitFromMSG(QX.Game.Net.GNetMessage? msg)
     {
@@ -83,6 +84,7 @@ public class DungeonEventPVPUser
         HelperList = msg.Get<UserHelperEquipList>("HEquip");
         EquipList = msg.Get<UserEquipEquipList>("EEquip");
         StarSoulList = msg.Get<UserStarSoulEquipList>("SSEList");
+        PotencyData = msg.Get<UserPotencyData>("PotencyData");
         GrowthID = msg.Get<int>("GrowthID");
         TransID = msg.Get<int>("TransID");
         UseSkill = msg.Get<List<int>>("Skills") ?? new List<int>();
@@ -110,7 +112,7 @@ public class DungeonEventPVPUser
             Level = Level, Work = Work, HelperList = HelperList, EquipList = EquipList,
             UseSkillList = UseSkill, TempleSkillList = TempleSkill,
         };
-        var built = DungeonFighterDataEx.FromSnapshot(snap, Nick, StarSoulList)!;
+        var built = DungeonFighterDataEx.FromSnapshot(snap, Nick, StarSoulList, PotencyData)!;
         var d = new DungeonFighterData
         {
             HelperSkills = built.HelperSkills,
@@ -166,10 +168,11 @@ public static class DungeonFighterDataEx
 {
     /// <summary>
     /// The fighter input of a fight snapshot: attributes, skills in their order, the battle buffs of
-    /// the worn helpers, equipment and star souls (each computed on the snapshot's own lists), the
-    /// look and the fight pets. Null without a snapshot.
+    /// the worn helpers, equipment, suits, star souls and potency (each computed on the lists given),
+    /// the look and the fight pets. Null without a snapshot.
     /// </summary>
-    public static DungeonFighterData? FromSnapshot(UserMyData? snap, string nick = "", UserStarSoulEquipList? starSouls = null)
+    public static DungeonFighterData? FromSnapshot(UserMyData? snap, string nick = "", UserStarSoulEquipList? starSouls = null,
+        UserPotencyData? potency = null)
     {
         if (snap == null) return null;
         var d = new DungeonFighterData
@@ -204,10 +207,27 @@ public static class DungeonFighterDataEx
             });
             foreach (var b in equips.AllBuffList) d.ExtraBuffs.Add(BuffAddDB.Get(b.BuffID, 1));
         }
+        var suitCount = new UserAttrSuitCalcCache();
+        suitCount.InitCount(snap.HelperList, snap.EquipList);
+        if (snap.EquipList != null)
+        {
+            suitCount.EquipSuitSubCount = snap.EquipList.GetSuitSubCount(out int helperSub);
+            suitCount.HelperSuitSubCount = helperSub;
+        }
+        var suits = new UserAttrSuitCalc();
+        suits.BuildData(suitCount);
+        foreach (var name in suits.BuffList)
+            if (name.Length > 0) d.ExtraBuffs.Add(BuffAddDB.Get(StringEx.ToInt(name), 1));
         if (starSouls != null)
         {
             starSouls.CalcBuffList();
             foreach (var b in starSouls.AllBuffList) d.ExtraBuffs.Add(BuffAddDB.Get(b.BuffID, 1));
+        }
+        if (potency != null)
+        {
+            potency.CalcAttr(null);
+            foreach (var name in potency.BuffSysList)
+                if (name.Length > 0) d.ExtraBuffs.Add(BuffAddDB.Get(StringEx.ToInt(name), 1));
         }
         d.FPet1 = Pet(snap.FPet1);
         d.FPet2 = Pet(snap.FPet2);

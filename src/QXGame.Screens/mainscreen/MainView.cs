@@ -636,7 +636,7 @@ public class MainView : ServicedView<IMainScreenServices>
 
     public void UI_OnOpenChapterSelectPanel()
     {
-        if (!PassGate("各功能开放等级_寻宝")) return;
+        if (!PassGate(MainViewHomePage.TreasureLevelParam)) return;
         var (first, last) = MainViewRules.SecretChapterRange(StaticTables.Parameter<int>("主界面入口按钮_秘境起始章节"),
             StaticTables.Parameter<int>("主界面入口按钮_秘境结束章节"));
         ChapterSelectPanel?.OnInitShow(first, last, "秘境寻宝");

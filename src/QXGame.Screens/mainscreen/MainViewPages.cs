@@ -535,6 +535,8 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>, IMainViewPage
     public MainViewHomeButton? TemplatesBtn { get; set; }
     public RectTransform? RTFBtns { get; set; }
     public CountryWeatherCtrl? WeatherCtrl { get; set; }
+    /// <summary>Under the treasure button while its level is not reached: the level it opens at, as under the entrances.</summary>
+    public Text? TextTreasureLock { get; set; }
 
     [NonCloned] MainView? mView;
     [NonCloned] readonly List<MainViewHomeButton> mBtnList = new();
@@ -557,6 +559,7 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>, IMainViewPage
             GetChildTF<Button>("BtnEvents")?.OnClick.AddListener(() => view.MainPanel?.AutoDragLeft());
         }
         BuildEntrances(StaticTables.Parameter<List<SqlTabParameterDataTypeMainViewEntrancebtn.VO>>(EntranceParam));
+        ShowTreasureLock();
         if (mCenterPortalEffect == null && TryGetChildTF<RectTransform>("BtnSelectChapter") is { } portal)
         {
             mCenterPortalEffect = Svc?.LoadEffect(PortalEffect, portal.Owner, PortalLife);
@@ -567,6 +570,18 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>, IMainViewPage
                 mCenterPortalEffect.Owner.LocalScale = new Vector3(0.5f, 0.5f, 1);
             }
         }
+    }
+
+    public const string TreasureLevelParam = "各功能开放等级_寻宝";
+
+    /// <summary>The treasure button's lock caption, shown while the player is below its level.</summary>
+    public void ShowTreasureLock()
+    {
+        if (TextTreasureLock == null) return;
+        int limit = Math.Max(0, Svc?.Player.GetFunctionLimitLevel(TreasureLevelParam) ?? 0);
+        bool locked = (Svc?.Player.Level ?? 0) < limit;
+        if (locked) TextTreasureLock.Value = Svc.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture));
+        if (TextTreasureLock.Owner.ActiveSelf != locked) TextTreasureLock.Owner.SetActive(locked);
     }
 
     /// <summary>One button per entry, reusing the buttons under the row first and making more from the template.</summary>

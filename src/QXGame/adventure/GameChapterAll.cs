@@ -45,11 +45,7 @@ public sealed class GameChapterGroup
     public void Sort() => StableSort(mAllList);
 
     internal static void StableSort(List<GameChapterDB> list)
-    {
-        var sorted = list.Select((c, i) => (c, i)).OrderBy(p => p.c.ChapterIndex).ThenBy(p => p.i).Select(p => p.c).ToList();
-        list.Clear();
-        list.AddRange(sorted);
-    }
+        => QX.Base.StableSortEx.StableSort(list, (a, b) => a.ChapterIndex.CompareTo(b.ChapterIndex));
 
     /// <summary>The row key of the first chapter with that index, else 0.</summary>
     public int GetChapterDB(int index)

@@ -18,6 +18,10 @@ public interface IDungeonHost : IDungeonNotify
     int UID { get; }
     string Nick { get; }
     bool AutoReleaseHelperSkill { get; }
+
+    /// <summary>The player's worn star souls and potency: their battle buffs go into the player's own fighter.</summary>
+    UserStarSoulEquipList? StarSoulEquipList => null;
+    UserPotencyData? PotencyData => null;
     IDungeonPresenter? Presenter { get; }
 
     /// <summary>
@@ -382,7 +386,9 @@ public sealed class DungeonManager : BaseManager, IManagerInit
                 if (DungeonFighterDataEx.AcceptSnapshot(snap, dun.DunKey, mHost.UID)) got = snap;
             }, new MyFightDataBody(haspet ? 1 : 0, dun.DunKey));
         }
-        callback(DungeonFighterDataEx.FromSnapshot(got, mHost.Nick));
+        if (got != null && got.EquipList == null) dun.Ctx.WriteLog("<color=#FF0000>未能获取自身装备列表：" + mHost.Nick + "</color>");
+        callback(DungeonFighterDataEx.FromSnapshot(got, mHost.Nick, mHost.StarSoulEquipList ?? new UserStarSoulEquipList(),
+            mHost.PotencyData ?? new UserPotencyData()));
     }
 
     // ---- end and summary -------------------------------------------------------------------

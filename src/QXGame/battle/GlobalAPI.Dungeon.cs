@@ -54,9 +54,11 @@ internal partial class GlobalAPI
         public int UID => mUser.UID;
         public string Nick => mUser.Nick;
         public bool AutoReleaseHelperSkill => mSettings.GetBool("IsAutoReleaseSkill");
+        public UserStarSoulEquipList? StarSoulEquipList => mUser.StarSoulEquipList;
+        public UserPotencyData? PotencyData => mUser.PotencyData;
         // The battle scene's presenter comes and goes with the scene.
         public IDungeonPresenter? Presenter => mApi.GameInPresenter;
-        public Func<DropMFValue>? MakeDropMFValue => null;
+        public Func<DropMFValue>? MakeDropMFValue => mUser.MakeDropMFValue;
         public GameEventManager? Events => mEvents;
         public bool IsInMatch => mScenes.IsInMatch();
 

@@ -174,14 +174,16 @@ public partial class SettingManager : BaseManager, IManagerInit
     public string GetString(string key) => ReadString(key);
     public void SetString(string key, string v) => WriteString(key, v);
     public bool HasKey(string key) => S.HasKey(key);
-    public void DelKey(string key) { S.DeleteKey(key); S.Save(); }
+    public void DelKey(string key) { S.DeleteKey(key); S.FlushIfDirty(); }
 
     internal static bool ReadBool(string key) => S.HasKey(key) && S.GetInt(key) == 1;
     public static int ReadInt(string key) => S.HasKey(key) ? S.GetInt(key) : 0;
     internal static string ReadString(string key) => S.HasKey(key) ? S.GetString(key) : "";
-    public static void WriteInt(string key, int v) { S.SetInt(key, v); S.Save(); }
-    internal static void WriteFloat(string key, float v) { S.SetFloat(key, v); S.Save(); }
-    internal static void WriteString(string key, string v) { S.SetString(key, v ?? ""); S.Save(); }
+    // Each write is saved at once, on the store's writer thread: a screen that stores five settings
+    // as it opens no longer waits on five file writes in its frame.
+    public static void WriteInt(string key, int v) { S.SetInt(key, v); S.FlushIfDirty(); }
+    internal static void WriteFloat(string key, float v) { S.SetFloat(key, v); S.FlushIfDirty(); }
+    internal static void WriteString(string key, string v) { S.SetString(key, v ?? ""); S.FlushIfDirty(); }
 
     static string F(float f) => f.ToString(CultureInfo.InvariantCulture);
 

@@ -414,7 +414,7 @@ public class BattleMechanicsTests
     // ---- targets ---------------------------------------------------------------------------
 
     [Fact]
-    public void A_one_enemy_skill_whose_rules_decline_still_finds_an_enemy_every_time()
+    public void A_one_enemy_skill_whose_rules_decline_falls_back_on_the_random_script_whose_coin_can_fall_on_the_empty_side()
     {
         using var db = Db();
         var dun = Empty(db, out _);
@@ -424,11 +424,27 @@ public class BattleMechanicsTests
         for (int i = 0; i < 3; i++) Monster(dun, "怪物_木桩", i).mBirthTime = 0;
         user.AIMgr.Clear();
         var s = user.AddSkill(Key("技能_定额"))!;
+        int found = 0;
         for (int i = 0; i < 100; i++)
         {
             s.AutoSelectSkillTarget(user);
-            Assert.Single(s.Targets);
+            Assert.True(s.Targets.Count <= 1);
+            found += s.Targets.Count;
         }
+        // The script is run with the enemies and an empty companion side: about half the tries find none.
+        Assert.InRange(found, 25, 75);
+    }
+
+    [Fact]
+    public void An_unknown_target_script_name_is_logged_and_gives_none()
+    {
+        var lines = new List<string>();
+        using (QX.Base.TRLog.Listen(l => lines.Add(l.Message)))
+        {
+            Assert.Null(ActorSkillScriptsFactory.Get("没有这个脚本"));
+            Assert.Null(ActorSkillScriptsFactory.Get(""));
+        }
+        Assert.Equal(["未找到 Skill脚本:没有这个脚本"], lines.Where(l => l.Contains("Skill脚本")));
     }
 
     [Fact]

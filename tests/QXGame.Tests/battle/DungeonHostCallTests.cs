@@ -26,6 +26,17 @@ public sealed class DungeonHostCallTests : HubTestBase
         Assert.Equal(0, Api.NetMgr!.CallsSent);
     }
 
+    [Fact]
+    public void A_battle_rolls_drops_with_the_players_magic_find_and_buffs_the_player_with_the_models_star_souls_and_potency()
+    {
+        Assert.True(BuildAll());
+        Api.MyUser!.MFValue = 250;
+        var host = Api.DungeonMgr!.Host;
+        Assert.Equal(250, Assert.IsType<Func<QX.Game.Player.DropMFValue>>(host.MakeDropMFValue)().ComMFValue);
+        Assert.Same(Api.MyUser.StarSoulEquipList, host.StarSoulEquipList);
+        Assert.Same(Api.MyUser.PotencyData, host.PotencyData);
+    }
+
     /// <summary>
     /// The bytes a battle's calls put on the wire: the pairs in the request's declared key order
     /// (whatever order the battle lists them in), the player's keys after them.

@@ -43,6 +43,8 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     public int UID => Uid;
     public string Nick => "玩家";
     public bool AutoReleaseHelperSkill => false;
+    public UserStarSoulEquipList? StarSoulEquipList { get; set; }
+    public UserPotencyData? PotencyData { get; set; }
     public IDungeonPresenter? Presenter => null;
     public Func<DropMFValue>? MakeDropMFValue => null;
     public GameEventManager? Events => null;
@@ -213,6 +215,26 @@ public class DungeonManagerTests
         Assert.Contains(host.Stats, s => s.Line == "RFIAttr");
         Assert.Contains(host.Stats, s => s.Line == "RFIHit");
         Assert.All(host.Stats, s => Assert.Equal(flag, NetCatalogue.Find(s.Line)!.Pairs(s.Values)[1]));
+    }
+
+    [Fact]
+    public void The_players_own_fighter_takes_the_battle_buffs_of_the_player_models_potency()
+    {
+        using var db = new BattleFixture(f => f.Buffs.Add(Buff("buff_潜能", attr: "1,8,40")));
+        db.Add<SqlTabPotencyChart>(QX.Game.Tests.StaticData.StaticDb.Row("潜能图", (TABPotencyChart.AttrSys, (object?)"潜能行")));
+        db.Add<SqlTabConstellationAttr>(QX.Game.Tests.StaticData.StaticDb.Row("潜能行_2", (TABConstellationAttr.Attrs, (object?)"1:8:5|buff_潜能|")));
+        var page = new PotencyPage { ID = 1 };
+        page.AddPotencyChartItemToDic(new PotencyChartItem { ID = Key("潜能图"), Level = 2 });
+        var potency = new UserPotencyData();
+        potency.PotencyPageDic!.Set(1, page);
+        var host = new FakeDungeonHost(db.Tables) { PotencyData = potency };
+        host.Answer = (f, _) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot("PVE_0_1")) : FakeDungeonHost.Reply(1);
+        var mgr = new DungeonManager(host);
+        FakeDungeonHost.Run(mgr.Net_OnEventDungeon(Start("PVE_0_1")));
+        var me = Assert.IsType<DungeonPlayer>(mgr.GetMyData);
+        Assert.Equal(new[] { Key("buff_潜能") }, me.BuffExtureList.Select(b => b.BuffID));
+        // The snapshot carries no equipment list: said in the log, and the fight goes on with none.
+        Assert.Contains(host.ConsoleLines.Concat(host.Errors), l => l.Contains("未能获取自身装备列表：玩家"));
     }
 
     [Fact]

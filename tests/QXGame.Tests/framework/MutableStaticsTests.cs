@@ -74,6 +74,9 @@ public class MutableStaticsTests
         "QX.Engine.SceneObject.s_nextId",
         "QX.Engine.Texture.s_nextId",
         "QX.Engine.UICanvas.s_enableSeq",
+        // The settings files written off the frame: one writer per file in the process (a second
+        // store of the same file waits for the first's write), and the exit wait hooked once.
+        "QX.Engine.FilePreferenceStore.sExitHooked",
 
         // ---- the game
         // Serials: names of bundle prototypes and the start-up link's wait keys must not repeat in the process.

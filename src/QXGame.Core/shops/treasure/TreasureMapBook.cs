@@ -150,12 +150,7 @@ public sealed class TreasureMapBook
     /// <summary>An entry is owned when the record lists its row key.</summary>
     public static bool JudgeIsHaveItem(UserTreasureData? record, int key) => record?.HaveTreasureIDs?.Contains(key) == true;
 
-    static void StableSort<T>(List<T> list, Comparison<T> cmp)
-    {
-        var sorted = list.Select((v, i) => (v, i)).OrderBy(x => x, Comparer<(T v, int i)>.Create((a, b) => cmp(a.v, b.v) is var c and not 0 ? c : a.i.CompareTo(b.i))).Select(x => x.v).ToList();
-        list.Clear();
-        list.AddRange(sorted);
-    }
+    static void StableSort<T>(List<T> list, Comparison<T> cmp) => QX.Base.StableSortEx.StableSort(list, cmp);
 }
 
 /// <summary>The codex's sizes, title and award-strip rules.</summary>

@@ -117,7 +117,10 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
             seen[p[0]] = sort;
             order.Add((p[0], sort));
         }
-        return order.Select((t, i) => (t, i)).OrderBy(x => x.t.Sort).ThenBy(x => x.i).Select(x => x.t.Tag).ToList();
+        QX.Base.StableSortEx.StableSort(order, (a, b) => a.Sort.CompareTo(b.Sort));
+        var tags = new List<string>(order.Count);
+        foreach (var t in order) tags.Add(t.Tag);
+        return tags;
     }
 
     List<string> FlagList()

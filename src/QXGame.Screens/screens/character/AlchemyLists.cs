@@ -66,12 +66,7 @@ public sealed class AlchemyFormulaGroup
         return groups;
     }
 
-    static void StableSort<T>(List<T> list, Comparison<T> cmp)
-    {
-        var sorted = list.Select((v, i) => (v, i)).OrderBy(x => x, Comparer<(T v, int i)>.Create((a, b) => cmp(a.v, b.v) is var c and not 0 ? c : a.i.CompareTo(b.i))).Select(x => x.v).ToList();
-        list.Clear();
-        list.AddRange(sorted);
-    }
+    static void StableSort<T>(List<T> list, Comparison<T> cmp) => QX.Base.StableSortEx.StableSort(list, cmp);
 
     /// <summary>The recipes a player of the level sees in an open group.</summary>
     public IEnumerable<AlchemyFormula> Shown(int level) => FormulaList.Where(f => f.ShowLevel <= level && (f.Flag & 1) == 0);

@@ -8,7 +8,7 @@ namespace QX.Game.Framework;
 /// that a screen's first opening runs code already compiled instead of compiling it in the frame
 /// (most of a first opening's cost otherwise). The executable makes one with the game's assemblies
 /// and hands it in with the setup; a method the frame reaches first is compiled there as before,
-/// and nothing is run.
+/// and nothing is run. The components' fields that a copy takes over are read ahead on the way.
 /// </summary>
 public sealed class CodeWarmUp(params Assembly[] assemblies)
 {
@@ -63,6 +63,9 @@ public sealed class CodeWarmUp(params Assembly[] assemblies)
     static void Prepare(Type type)
     {
         if (type.ContainsGenericParameters) return;
+        // A component's first copy reads its fields by reflection: read ahead here as well.
+        try { QX.Engine.ObjectCloner.Prepare(type); }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException) { }
         MethodBase[] methods;
         try { methods = [.. type.GetMethods(All), .. type.GetConstructors(All)]; }
         catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException) { return; }
