@@ -287,6 +287,18 @@ public class PushBoxScreenTests : EventScreenTestBase
     }
 
     [Fact]
+    public void A_missing_long_slide_template_leaves_the_others_on_their_piece_types()
+    {
+        var eff = OpenWith(Map(3, 3, "0#0#201;2#2#301;")).MapRoot!.MoveEff!;
+        var copy = EngineBridge.Instantiate(eff.Owner, eff.Owner.Parent, null)!.GetComponent<MapMovePathEff>()!;
+        copy.PathEff100 = null;
+        copy.OnInit(3, 3, 128);
+        Assert.Null(copy.mPathEffList[MapMovePathEff.EffIndex(201)]);
+        Assert.NotNull(copy.PathEff300);
+        Assert.Same(copy.PathEff300, copy.mPathEffList[MapMovePathEff.EffIndex(203)]);
+    }
+
+    [Fact]
     public void The_trail_marks_the_cells_left_behind_and_picks_sprites_by_type()
     {
         Assert.Equal(4, MapMovePathEff.MarkCells(2, 0, 6, 0).Count);
