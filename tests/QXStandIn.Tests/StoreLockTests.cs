@@ -217,6 +217,49 @@ public sealed class StoreLockTests : IDisposable
     }
 
     [Fact]
+    public async Task The_log_is_folded_into_the_file_and_starts_again_while_writers_never_pause()
+    {
+        // Commits no longer fold the log in themselves; a checkpointer beside them must still keep
+        // it from growing without end while every role writes back to back and readers read.
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, "wal.db");
+        var store = new StandInStore(path, passwordIterations: 1000) { WalRestartFrames = 64 };
+        Assert.True(store.CreateAccount("wal-device"));
+        var uids = Enumerable.Range(0, 4).Select(i => store.CreateRole("wal-device", "1", "志" + i, 1, new PlayerRow())!.Uid).ToList();
+        const int Rounds = 1500;
+        var blob = new byte[6000];
+        long largest = 0;
+        using var stop = new CancellationTokenSource();
+        var watch = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                if (File.Exists(path + "-wal")) largest = Math.Max(largest, new FileInfo(path + "-wal").Length);
+                _ = store.GetStateOfAll("wal.blob");
+                await Task.Delay(5);
+            }
+        });
+        var writers = uids.Select(uid => Task.Run(() =>
+        {
+            for (int i = 1; i <= Rounds; i++)
+            {
+                var mine = (byte[])blob.Clone();
+                BitConverter.TryWriteBytes(mine, i);
+                store.SetState(uid, "wal.blob", mine);
+            }
+        })).ToList();
+        await Finished(Task.WhenAll(writers), "the writers");
+        stop.Cancel();
+        await Finished(watch, "the watch on the log");
+        // About 4 x 1,500 x 2 pages of 4 KiB went through the log (near 50 MB).
+        Assert.True(store.CheckpointsCompleted > 0, "no checkpoint ever took in the whole log");
+        Assert.True(largest < 16L << 20, $"the log grew to {largest} bytes");
+        store.Dispose();
+        using var again = new StandInStore(path, passwordIterations: 1000);
+        Assert.All(uids, uid => Assert.Equal(Rounds, BitConverter.ToInt32(again.GetState(uid, "wal.blob")!)));
+    }
+
+    [Fact]
     public void What_a_unit_tells_others_happens_once_it_is_stored_never_for_a_run_dropped_or_a_part_not_kept()
     {
         int a = mUids[0], b = mUids[1];

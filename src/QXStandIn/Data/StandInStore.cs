@@ -93,6 +93,12 @@ public sealed class StandInStore : IDisposable
         mConn = new SqliteConnection(mConnectionString);
         mConn.Open();
         CreateSchema();
+        // The log is folded into the file by a thread of its own, never by a commit: a commit that
+        // ran the checkpoint (and its two syncs) held every unit waiting behind it.
+        Exec("PRAGMA wal_autocheckpoint = 0");
+        Exec($"PRAGMA journal_size_limit = {WalKeptBytes}");
+        mCheckpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "store checkpoint" };
+        mCheckpointer.Start();
         // Accounts and player data: readable by the owner only, the journal files with them
         // (SQLite makes those with the database's own mode).
         foreach (var file in new[] { databasePath, databasePath + "-wal", databasePath + "-shm" })
@@ -273,13 +279,95 @@ public sealed class StandInStore : IDisposable
             if (mPending.Count > 0) next = mPending[0];
             else mLeading = false;
         }
+        // The next commit starts before this one's units are woken: waking a crowd takes a while
+        // on a busy machine, and the writer would stand idle meanwhile.
+        next?.Signal.Set();
         foreach (var p in batch)
         {
             p.Failed = failed;
             p.Done = true;
             p.Signal.Set();
         }
-        next?.Signal.Set();
+        if (failed is null) NoteCommitted();
+    }
+
+    // ---- checkpoints ----
+
+    /// <summary>Log frames past which the checkpointer also folds in, holding the writer, what came during its own pass.</summary>
+    internal int WalRestartFrames { get; init; } = 4096;
+
+    /// <summary>Bytes the log keeps on disk once it starts again from its beginning.</summary>
+    private const long WalKeptBytes = 64L << 20;
+
+    private readonly Thread mCheckpointer;
+    private readonly SemaphoreSlim mCheckpointDue = new(0, 1);
+    private int mCommitsSinceCheckpoint;
+
+    /// <summary>Checkpoint passes that ended with the whole log in the file (for tests).</summary>
+    internal long CheckpointsCompleted => Interlocked.Read(ref mCheckpointsCompleted);
+    private long mCheckpointsCompleted;
+
+    private void NoteCommitted()
+    {
+        if (Interlocked.Increment(ref mCommitsSinceCheckpoint) == 1)
+            try { mCheckpointDue.Release(); } catch (SemaphoreFullException) { }
+    }
+
+    /// <summary>
+    /// Folds the log into the file beside the writer: a passive checkpoint on a connection of its
+    /// own, which waits for no one and no one waits for. It cannot catch a log that commits keep
+    /// growing, and the log starts again from its beginning only once all of it is in the file;
+    /// so when the log has grown past <see cref="WalRestartFrames"/> the few frames written during
+    /// the pass are folded in holding the writer, and the next commit starts the log anew.
+    /// </summary>
+    private void CheckpointLoop()
+    {
+        SqliteConnection? conn = null;
+        try
+        {
+            conn = new SqliteConnection(mConnectionString);
+            conn.Open();
+            using (var sync = conn.CreateCommand())
+            {
+                sync.CommandText = "PRAGMA synchronous = NORMAL";
+                sync.ExecuteNonQuery();
+            }
+            while (!mDisposed)
+            {
+                mCheckpointDue.Wait(100);
+                if (mDisposed) break;
+                if (Interlocked.Exchange(ref mCommitsSinceCheckpoint, 0) == 0) continue;
+                var (log, done) = Checkpoint(conn);
+                if (log >= WalRestartFrames)
+                {
+                    lock (mWriteLock)
+                    {
+                        if (mDisposed) break;
+                        (log, done) = Checkpoint(mConn);
+                    }
+                }
+                if (log >= 0 && done == log) Interlocked.Increment(ref mCheckpointsCompleted);
+            }
+        }
+        catch (Exception e) when (e is SqliteException or ObjectDisposedException or InvalidOperationException)
+        {
+            // A store being closed; an open one is checkpointed again at its next start.
+            if (!mDisposed) Console.Error.WriteLine("store checkpoint stopped: " + e.Message);
+        }
+        finally
+        {
+            conn?.Dispose();
+        }
+    }
+
+    // A passive checkpoint: the log's frames and how many of them are in the file now (-1 when busy).
+    private static (long Log, long Done) Checkpoint(SqliteConnection conn)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return (-1, -1);
+        return (r.GetInt64(1), r.GetInt64(2));
     }
 
     // What is stored of the roles' records, their rows and progress rows and the shared records, kept in
@@ -830,9 +918,11 @@ public sealed class StandInStore : IDisposable
 
     public void Dispose()
     {
+        mDisposed = true;
+        try { mCheckpointDue.Release(); } catch (SemaphoreFullException) { }
+        mCheckpointer.Join();
         lock (mWriteLock)
         {
-            mDisposed = true;
             foreach (var cmd in mWriterCommands.Values) cmd.Dispose();
             mConn.Dispose();
         }

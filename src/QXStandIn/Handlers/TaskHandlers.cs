@@ -26,7 +26,6 @@ public sealed class TaskHandlers
     public const int AllTasksDone = 10101;
 
     readonly Func<GameTableManager> mTables;
-    readonly object mLock = new();
 
     readonly StandInRewards mRewards;
 
@@ -38,8 +37,10 @@ public sealed class TaskHandlers
 
     public void Register(StandInHandlers h)
     {
-        h.AddPlayerCall(NetCatalogue.Task.OnUpdateCurTask, call => { lock (mLock) OnUpdateCurTask(call); });
-        h.AddPlayerCall(NetCatalogue.Task.OnGetTask, call => { lock (mLock) OnGetTask(call); });
+        // No lock of the family: a role's chain is its own, and its request's unit holds the role
+        // (a lock here made every role's task requests wait for one another's).
+        h.AddPlayerCall(NetCatalogue.Task.OnUpdateCurTask, OnUpdateCurTask);
+        h.AddPlayerCall(NetCatalogue.Task.OnGetTask, OnGetTask);
     }
 
     static TaskChainState Load(PlayerState state) => state.Get<TaskChainState>(StateKey) ?? new TaskChainState();

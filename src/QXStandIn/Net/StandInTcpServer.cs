@@ -58,9 +58,31 @@ public sealed class StandInTcpServer : IDisposable
 
     public string Name { get; }
     public int Port { get; }
-    // Enumerated, not taken as .Values: that takes every lock of the map, and handlers ask for the
-    // connections on every request that says whether a role is online.
-    public IReadOnlyCollection<StandInConnection> Connections => mConnections.Select(e => e.Value).ToList();
+    // A copy made when a connection comes or goes, not at each ask: handlers ask for the
+    // connections on every request that says whether a role is online, and a list of every
+    // connection made each time was a good part of what a request allocated at 500 clients.
+    public IReadOnlyCollection<StandInConnection> Connections
+    {
+        get
+        {
+            if (mConnectionList is { } known) return known;
+            // Made under the lock that drops it, so that a copy made before a change is never kept after it.
+            lock (mConnectionListLock)
+            {
+                // Enumerated, not taken as .Values: that takes every lock of the map.
+                return mConnectionList ??= mConnections.Select(e => e.Value).ToArray();
+            }
+        }
+    }
+
+    private volatile StandInConnection[]? mConnectionList;
+    private readonly object mConnectionListLock = new();
+
+    // After the map has changed.
+    private void ConnectionsChanged()
+    {
+        lock (mConnectionListLock) mConnectionList = null;
+    }
 
     private void Accept(TcpClient client) => Attach(new TcpStandInLink(client));
 
@@ -87,9 +109,11 @@ public sealed class StandInTcpServer : IDisposable
         var conn = new StandInConnection(link, mCipher, mServices, Name,
             login ? o.LoginTimeout : null, login ? null : o.RequestIdleTimeout);
         mConnections[conn.Id] = conn;
+        ConnectionsChanged();
         conn.Closed += c =>
         {
             mConnections.TryRemove(c.Id, out _);
+            ConnectionsChanged();
             mServices.Release(c.Remote?.Address);
             c.Log("closed");
         };
