@@ -21,6 +21,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
     private readonly StandInTcpServer mDownload;
     private readonly StandInTcpServer mLogin;
     private readonly StandInWebHost? mHttp;
+    private readonly StandInSchedule mSchedule;
     private int mDisposed;
 
     private StandInHost(StandInOptions options, Action<StandInHandlers>? configure, bool ownWebHost, bool accept)
@@ -114,9 +115,15 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             Services.GameConnectionsSource = () => mLogin.Connections;
             mCenter = new StandInTcpServer("center", address, options.CenterPort, Services, Handlers,
                 g => g == StartupHandlers.CenterGroup, cipher, accept);
+            // The ladder's day before the war: a settlement due at the war's hour mails first.
+            mSchedule = new StandInSchedule(Services, cipher, [
+                ("ladder", LadderHandlers.SettleIfDue),
+                ("war", nations.RunSchedule),
+            ], options.ScheduleInterval);
         }
         catch
         {
+            mSchedule?.Dispose();
             mCenter?.Dispose();
             mLogin?.Dispose();
             mDownload?.Dispose();
@@ -169,6 +176,9 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
     public StandInHandlers Handlers { get; } = new();
 
     public StandInStore Store => Services.Store;
+
+    /// <summary>The work done on the clock with no request behind it (ladder settlement, war schedule).</summary>
+    public StandInSchedule Schedule => mSchedule;
 
     /// <summary>The stored records of a role (bags and the like, by push key).</summary>
     public PlayerState StateOf(int uid) => new(Services.Store, uid);
@@ -262,6 +272,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
     public void Dispose()
     {
         if (Interlocked.Exchange(ref mDisposed, 1) != 0) return;
+        mSchedule.Dispose();
         mCenter.Dispose();
         mLogin.Dispose();
         mDownload.Dispose();

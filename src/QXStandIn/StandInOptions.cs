@@ -117,6 +117,13 @@ public sealed class StandInOptions
     /// </summary>
     public int? WarStartHour { get; set; } = 10;
 
+    /// <summary>
+    /// How often the stand-in looks at its clock for the work due with no request behind it (the
+    /// ladder's daily settlement, the war's schedule); null or zero: only at the requests that
+    /// read them (and <see cref="StandInSchedule.RunPass"/>).
+    /// </summary>
+    public TimeSpan? ScheduleInterval { get; set; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Most open connections over all the TCP servers; more are closed at once.</summary>
     public int MaxConnections { get; set; } = 1000;
 

@@ -15,6 +15,7 @@ public sealed class BattleServiceTests : IDisposable
     private const string Login = "SVR_LOGIN@SVR_LOGIN@";
     private readonly TempFolder mDir = new();
     private readonly StandInHost mHost;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> mLog = new();
 
     public BattleServiceTests()
     {
@@ -28,6 +29,8 @@ public sealed class BattleServiceTests : IDisposable
             GameTableFileWriter.Write(new SqlTabGameEvent(), [TableRow<TABGameEvent>("事件_木桩", (TABGameEvent.EventKind, (int)GameEventKind.怪物)),
                 TableRow<TABGameEvent>("爬塔_1", (TABGameEvent.EventKind, (int)GameEventKind.爬塔)), TableRow<TABGameEvent>("爬塔_2", (TABGameEvent.EventKind, (int)GameEventKind.爬塔))]);
             GameTableFileWriter.Write(new SqlTabItem(), [TableRow<TABItem>("强化石")]);
+            // The monster the fight's client knows, at the level its tables give it: a kill's level is checked against it.
+            GameTableFileWriter.Write(new SqlTabNPC(), [BattleFixture.Npc("怪物_木桩", attr: "1,6,300|1,9,100")]);
             // A weapon whose growth row gives attack.
             var growth = new GameTableByteFieldList<AttrGrowthVO>();
             growth.mList.Add(new AttrGrowthVO { StartLevel = 1, EachLevel = 1, AttrType = 8, AttrValue = 30 });
@@ -42,7 +45,7 @@ public sealed class BattleServiceTests : IDisposable
         mHost = StandInHost.Start(new StandInOptions
         {
             CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
-            DataFolder = mDir.Path, TableFolder = tabs, PasswordHashIterations = 1000,
+            DataFolder = mDir.Path, TableFolder = tabs, PasswordHashIterations = 1000, Log = mLog.Enqueue,
         }, h => h.AddPlayerCall(QX.Game.Net.NetCatalogue.Event.OnClnEnterEvent, BattleHandlers.EnterWithoutTables));
     }
 
@@ -264,6 +267,7 @@ public sealed class BattleServiceTests : IDisposable
 
     [Theory]
     [InlineData("KillNPC")]
+    [InlineData("KillLevel")]
     [InlineData("DunKey")]
     [InlineData("OverKind")]
     [InlineData("Seal")]
@@ -278,7 +282,7 @@ public sealed class BattleServiceTests : IDisposable
         int gold = mHost.Store.LoadPlayer(r.Uid)!.Gold;
         var dun = Fight(r, db);
         var list = dun.MakeDungeonOverParamList();
-        int at = list.IndexOf(what is "Seal" or "MA" or "MP" ? "ECData" : what) + 1;
+        int at = list.IndexOf(what is "Seal" or "MA" or "MP" ? "ECData" : what is "KillLevel" ? "KillNPC" : what) + 1;
         var ecd = (UserGameEventCheckData)list[list.IndexOf("ECData") + 1]!;
         ecd.ConvertToDic();
         // The client holds the battle key, so a forger seals again what it changed.
@@ -304,6 +308,14 @@ public sealed class BattleServiceTests : IDisposable
                 break;
             case "MP": Reseal(mp, (ecd.GetKVInt(mp) + 1).ToString()); break;
             case "KillNPC": ((List<int>)list[at]!).AddRange([BattleFixture.Key("怪物_木桩"), 1]); break;
+            case "KillLevel":
+                // The same kills, one of them claimed at a higher level than its wave gives it, sealed again.
+                var kills = (List<int>)list[at]!;
+                kills[1] += 10;
+                long kn = 0;
+                for (int i = 0; i + 1 < kills.Count; i += 2) kn += StringEx.ToInt((kills[i] + kills[i + 1]).ToString());
+                Reseal("KN", kn.ToString());
+                break;
             case "DunKey": list[at] = "PVE_0_other"; break;
             case "OverKind": list[at] = 2; break;
             case "Seal": ((UserGameEventCheckData)list[at]!).StringKey += "|GOLD=999999"; break;
@@ -311,6 +323,7 @@ public sealed class BattleServiceTests : IDisposable
         var over = Call(r, "OnDunOver", Pairs(list));
         Assert.Equal(0, Result(over));
         Assert.Equal(gold, mHost.Store.LoadPlayer(r.Uid)!.Gold);
+        if (what == "KillLevel") Assert.Contains(mLog, l => l.Contains("OnDunOver refused: kills beyond the waves: npc " + BattleFixture.Key("怪物_木桩") + " at level 11"));
     }
 }
 

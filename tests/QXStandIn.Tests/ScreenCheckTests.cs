@@ -173,12 +173,15 @@ public sealed class ScreenCheckTests : IDisposable
         // One a player, ever.
         Assert.Equal(10101, Answer(Call("OnShopBuy", ("ShopID", StringEx.ToInt("钻石_战宠")), ("Count", 1))));
 
-        // The lucky bag opens into its drop row: 20 stones come every time.
+        // The lucky bag opens into one entry of its drop row: a helper, a pet, else 20 stones
+        // (what each gives the role is the shop's purchase tests').
         var bag = Call("OnShopBuy", ("ShopID", StringEx.ToInt("钻石_福袋")), ("Count", 1));
         Assert.Equal(0, Answer(bag));
         Assert.Equal(1000 - 888 - 60, mHost.Store.LoadPlayer(mUid)!.Diamond);
-        Assert.Equal(20, Held("强化石"));
-        Assert.Equal(20, bag.Get<AwardResultData>("Awards")!.AwardDic!.Get<BagItem>(AwardResultData.START_POS_ITEM)?.Count);
+        var got = bag.Get<AwardResultData>("Awards")!.AwardDic!;
+        bool unit = got.Get<HelperItem>(AwardResultData.START_POS_HELPER) != null || got.Get<PetItem>(AwardResultData.START_POS_PET) != null;
+        Assert.Equal(unit ? 0 : 20, Held("强化石"));
+        Assert.Equal(unit ? null : 20, got.Get<BagItem>(AwardResultData.START_POS_ITEM)?.Count);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class ShopBuyTests : IDisposable
         mHost = StandInHost.Start(new StandInOptions
         {
             CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
-            Clock = () => mNow,
+            Clock = () => mNow, DrawSeed = 7,
         });
     }
 
@@ -78,6 +78,83 @@ public sealed class ShopBuyTests : IDisposable
         var logs = mHost.StateOf(r.Uid).Get<UserShopLimitData>("Limit");
         int logged = logs?.TotalLimitDic?.Get<UShopLimit>(StringEx.ToInt(entry))?.BuyCount ?? 0;
         return ((long)row.Gold, (long)row.Diamond, bag?.GetItemByItemID(StringEx.ToInt(goods))?.Count ?? 0, bag?.GetItemByItemID(Medal)?.Count ?? 0, logged);
+    }
+
+    [Fact]
+    public void A_lucky_bag_gives_what_its_row_picks_a_helper_a_pet_or_stones_and_the_role_stores_it()
+    {
+        // The row drops one entry: a helper of its group, else a pet of its group, else 20 stones.
+        // Every other role already holds every helper kind, so a helper it gets turns into tokens.
+        int stone = StringEx.ToInt("强化石");
+        var tokens = new Dictionary<string, string>
+        {
+            ["援助_剑士艾伦"] = "信物_艾伦", ["援助_魔女莉莉"] = "信物_莉莉", ["援助_射手凯"] = "信物_凯", ["援助_神官索菲"] = "信物_索菲", ["援助_女仆米娅"] = "信物_米娅",
+            ["援助_军警雷恩"] = "信物_雷恩",
+        };
+        var kinds = tokens.Keys.ToArray();
+        int[] petKinds = [StringEx.ToInt("战宠_火狐"), StringEx.ToInt("战宠_石龟"), StringEx.ToInt("战宠_雷鹰")];
+        var seen = new HashSet<string>();
+        for (int n = 0; n < 40; n++)
+        {
+            var r = Enter("shop-luckybag-" + n, 0, 100);
+            var state = mHost.StateOf(r.Uid);
+            bool holdsAll = n % 2 == 1;
+            if (holdsAll)
+            {
+                var held = new UserHelperBag { MaxCount = 200 };
+                foreach (var k in kinds) held.AddItemToBag(new HelperItem { HelperID = StringEx.ToInt(k), Level = 1 });
+                state.Set("HBag", held);
+            }
+            var answer = r.Client.PlayerCall(r.Group, r.Uid, r.Key, "OnShopBuy", ("ShopID", StringEx.ToInt("钻石_福袋")), ("Count", 1));
+            Assert.Equal(1, answer.Get<int>("Result"));
+            var award = answer.Get<AwardResultData>("Awards")!.AwardDic!;
+            Assert.Equal(40L, (long)mHost.Store.LoadPlayer(r.Uid)!.Diamond);
+
+            var items = state.Get<UserItemBag>("IBag");
+            items?.ConvertDataToT();
+            var cards = state.Get<UserHelperBag>("HBag");
+            cards?.ConvertDataToT();
+            var pets = state.Get<UserPetBag>("PBag");
+            pets?.ConvertDataToT();
+            var storedCards = cards?.BagData?.GetAllKey().Select(k => cards.BagData.Get<HelperItem>(k)).Where(c => c is { IsValid: true }).Select(c => c!.HelperID).ToList() ?? [];
+            var storedPets = pets?.BagData?.GetAllKey().Select(k => pets.BagData.Get<PetItem>(k)).Where(p => p is { IsValid: true }).Select(p => p!.PetID).ToList() ?? [];
+            int stones = items?.GetItemByItemID(stone)?.Count ?? 0;
+
+            if (award.Get<HelperItem>(AwardResultData.START_POS_HELPER) is { } card)
+            {
+                Assert.Contains(card.HelperID, kinds.Select(StringEx.ToInt));
+                if (holdsAll)
+                {
+                    // Held already: the card came as its ten tokens, the bag as it was.
+                    Assert.Equal((0, StringEx.ToInt(tokens[kinds.Single(k => StringEx.ToInt(k) == card.HelperID)]), 10),
+                        (card.ReplaceInfo!.ReplaceKey, card.ReplaceInfo.ConvertItemIkey, card.ReplaceInfo.ConvertItemCount));
+                    Assert.Equal(10, items!.GetItemByItemID(card.ReplaceInfo.ConvertItemIkey)?.Count);
+                    Assert.Equal(kinds.Length, storedCards.Count);
+                    seen.Add("tokens");
+                }
+                else
+                {
+                    Assert.Equal([card.HelperID], storedCards);
+                    Assert.Contains(card.HelperID, state.Get<HelperCollection>(HelperCollection.StateKey)!.HelperIDs!);
+                    seen.Add("helper");
+                }
+                Assert.Equal((0, 0), (storedPets.Count, stones));
+            }
+            else if (award.Get<PetItem>(AwardResultData.START_POS_PET) is { } pet)
+            {
+                Assert.Equal([pet.PetID], storedPets);
+                Assert.Contains(pet.PetID, petKinds);
+                Assert.Equal((holdsAll ? kinds.Length : 0, 0), (storedCards.Count, stones));
+                seen.Add("pet");
+            }
+            else
+            {
+                Assert.Equal(20, award.Get<BagItem>(AwardResultData.START_POS_ITEM)?.Count);
+                Assert.Equal((20, 0, holdsAll ? kinds.Length : 0), (stones, storedPets.Count, storedCards.Count));
+                seen.Add("stones");
+            }
+        }
+        Assert.Equal(["helper", "pet", "stones", "tokens"], seen.Order());
     }
 
     // entry, goods, what the role holds (gold, diamonds, medals), a first and a second purchase with

@@ -101,7 +101,7 @@ public sealed class DungeonNPCMaker
     {
         if (npcId == 0 || count <= 0) return;
         int lv = Dungeon.Ctx.Tables.GetTableInt(TableDef.NPC, npcId, TABNPC.Level);
-        for (int i = 0; i < count; i++) NPCQueue.Enqueue(new DungeonNPCMakerVO(Dungeon, npcId, appendLv + lv));
+        for (int i = 0; i < count; i++) NPCQueue.Enqueue(new DungeonNPCMakerVO(Dungeon, npcId, DungeonSummaryCheck.MonsterLevel(appendLv, lv)));
     }
 
     public void AddEPlayer(DungeonEventPVPUser? user) => NPCQueue.Enqueue(new DungeonPlayerMakerVO(user));

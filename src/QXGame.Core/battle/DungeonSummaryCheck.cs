@@ -8,7 +8,8 @@ namespace QX.Game.GDungeon;
 
 /// <summary>
 /// What a server can test of a battle summary's check data beyond its seal and keys, against what
-/// it knows itself: each fighter's highest attributes against its stored record, the drops against
+/// it knows itself: the kills against the battle's waves (monster and level), each fighter's
+/// highest attributes against its stored record, the drops against
 /// the drop tables of the monsters killed, and a ladder fight's two tracked values against the
 /// thresholds of the ladder group. Each test gives why the summary fails, or null when it holds.
 /// </summary>
@@ -55,6 +56,49 @@ public static class DungeonSummaryCheck
         // One more than the stored power: both powers are cut to whole numbers.
         long limit = ((long)Math.Max(0, UserPowerCalc.CalcUserPower(stored, level)) + 1) * PowerHeadroom;
         return power > limit ? "power " + power + " beyond the record's " + limit : null;
+    }
+
+    /// <summary>
+    /// The level a monster of a wave fights at: the level the event appends for it plus the npc's
+    /// own level in the tables, or the npc's own level when that sum is below 1.
+    /// </summary>
+    public static int MonsterLevel(int appendLevel, int tableLevel)
+    {
+        int level = unchecked(appendLevel + tableLevel);
+        return level < 1 ? tableLevel : level;
+    }
+
+    /// <summary>
+    /// The kills (npc id, level pairs) against the battle's waves (npc id, appended level, count):
+    /// each kill is a monster some wave holds, at the level that wave gives it, and no npc is
+    /// killed at one level more often than the waves hold it so. <paramref name="tableLevel"/>
+    /// gives an npc's own level in the tables.
+    /// </summary>
+    public static string? CheckKills(IReadOnlyList<int> kills, IEnumerable<(int NPCID, int AppendLevel, int Count)> waves, Func<int, int> tableLevel)
+    {
+        if (kills.Count % 2 != 0) return "kill list";
+        var held = new Dictionary<(int NPC, int Level), long>();
+        foreach (var (npc, append, count) in waves)
+            if (npc != 0 && count > 0)
+            {
+                var k = (npc, MonsterLevel(append, tableLevel(npc)));
+                held[k] = held.GetValueOrDefault(k) + count;
+            }
+        var killed = new Dictionary<(int NPC, int Level), long>();
+        for (int i = 0; i < kills.Count; i += 2)
+        {
+            var k = (kills[i], kills[i + 1]);
+            killed[k] = killed.GetValueOrDefault(k) + 1;
+        }
+        foreach (var ((npc, level), n) in killed)
+        {
+            long most = held.GetValueOrDefault((npc, level));
+            if (n <= most) continue;
+            if (!held.Keys.Any(k => k.NPC == npc)) return "kills beyond the waves: npc " + npc + ", which no wave holds";
+            return most == 0 ? "kills beyond the waves: npc " + npc + " at level " + level + ", a level no wave gives it"
+                : "kills beyond the waves: npc " + npc + " at level " + level + " " + n + " times, the waves' " + most;
+        }
+        return null;
     }
 
     /// <summary>

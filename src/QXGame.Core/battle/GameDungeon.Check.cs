@@ -84,12 +84,6 @@ public abstract partial class GameDungeon
 
     static string Str(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>
-    /// The key a fighter's check entries are written under: its user id, or its fighter key for a
-    /// fighter without one (snapshot fighters all report 0, which would make their entries collide).
-    /// </summary>
-    public static string CheckKeyOf(DungeonActor a) => a.UID != 0 ? Str(a.UID) : a.DunActorKey;
-
     /// <summary>Fills the check record and gives the pets' element-wise highest attributes.</summary>
     public virtual void AddOverDungeonCheckData(DungeonCheckData ecd, out List<int> maxattr)
     {
@@ -111,7 +105,8 @@ public abstract partial class GameDungeon
                 pets.Add(a);
                 continue;
             }
-            string k = CheckKeyOf(a);
+            // Snapshot fighters all report user id 0: they share one set of entries, the last one's values.
+            string k = Str(a.UID);
             ecd.Set("MP" + k, a.MakeMaxPowerCheckString());
             ecd.Set("MA" + k, a.MakeMaxAttrCheckString());
             ecd.SkillRecords["MSK" + k] = a.SkillCheckData;

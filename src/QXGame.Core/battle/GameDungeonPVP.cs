@@ -39,6 +39,12 @@ public abstract class GameDungeonVsPlayers : GameDungeon
 {
     protected GameDungeonVsPlayers(DungeonContext ctx, int dunId) : base(ctx, dunId) { }
 
+    /// <summary>
+    /// The user ids the build asks the ladder service for, in the order it asks (repeats included),
+    /// so that the answers can be fetched before the build takes them.
+    /// </summary>
+    public abstract IReadOnlyList<int> PlayersToLoad();
+
     public DungeonPlayer? Player { get; private set; }
 
     /// <summary>Reads the keys every start message carries and empties the camp-B queue.</summary>
@@ -121,31 +127,47 @@ public sealed class GameDungeonEventPVP : GameDungeonVsPlayers
 
     protected override void BuildPlayer() => BuildOwnPlayer(false);
 
+    static readonly int[] TeammateSlots = [0, 2];
+    static readonly int[] OpponentSlots = [1, 0, 2];
+
     public override void InitGameDungeon()
     {
         BuildPlayer();
         BuildMonster();
         mLeftDungeonTime = TimeLimitSec;
-        int me = Ctx.LocalUID;
-        Members(mPVPMyTeamData, CampA, [0, 2], me, null);
+        foreach (var (uid, slot) in Seats(mPVPMyTeamData, TeammateSlots)) Member(uid, CampA, slot);
         MaxNPCCount = 0;
-        Members(mPVPEnemyTeamData, CampB, [1, 0, 2], me, () => MaxNPCCount++);
+        foreach (var (uid, slot) in Seats(mPVPEnemyTeamData, OpponentSlots))
+            if (Member(uid, CampB, slot)) MaxNPCCount++;
         Finish();
     }
 
-    void Members(GameEventPVPTeam team, char camp, int[] slots, int me, Action? built)
+    public override IReadOnlyList<int> PlayersToLoad() =>
+        Seats(mPVPMyTeamData, TeammateSlots).Concat(Seats(mPVPEnemyTeamData, OpponentSlots)).Select(s => s.Uid).Where(uid => uid > 0).ToList();
+
+    /// <summary>
+    /// The members of a team with the slot each takes: the local player and ids of 0 are passed
+    /// over, and a negative id still takes its slot (it loads nothing).
+    /// </summary>
+    List<(int Uid, int Slot)> Seats(GameEventPVPTeam team, int[] slots)
     {
-        int next = 0;
+        var seats = new List<(int, int)>();
+        int me = Ctx.LocalUID;
         foreach (int uid in new[] { team.UID1, team.UID2, team.UID3 })
         {
-            if (uid == 0 || uid == me || next >= slots.Length) continue;
-            int slot = slots[next++];
-            if (uid < 0) continue;
-            var user = new DungeonEventPVPUser();
-            if (!Load(uid, user)) continue;
-            Place(camp, slot, new DungeonEventPVPActor(this, user, MakeActorKey(camp, 'U')));
-            built?.Invoke();
+            if (uid == 0 || uid == me || seats.Count >= slots.Length) continue;
+            seats.Add((uid, slots[seats.Count]));
         }
+        return seats;
+    }
+
+    bool Member(int uid, char camp, int slot)
+    {
+        if (uid <= 0) return false;
+        var user = new DungeonEventPVPUser();
+        if (!Load(uid, user)) return false;
+        Place(camp, slot, new DungeonEventPVPActor(this, user, MakeActorKey(camp, 'U')));
+        return true;
     }
 
     public override List<object?> MakeDungeonOverParamList() => Summary("UED", EData?.Record, "TeamID", mPVPEnemyTeamData.TeamID);
@@ -169,9 +191,20 @@ public sealed class GameDungeonCountryBUSI : GameDungeonVsPlayers
 
     protected override void BuildPlayer() => BuildOwnPlayer(false);
 
+    public DungeonCountryUser? CTeamUser1 { get; private set; }
+    public DungeonCountryActor? TeamActor1 { get; private set; }
+    public DungeonCountryUser? CTeamUser2 { get; private set; }
+    public DungeonCountryActor? TeamActor2 { get; private set; }
+    public DungeonCountryUser? COpponentUser { get; private set; }
+    public DungeonCountryActor? OpponentActor { get; private set; }
+    public DungeonCountryUser? COpponentUser1 { get; private set; }
+    public DungeonCountryActor? OpponentActor1 { get; private set; }
+    public DungeonCountryUser? COpponentUser2 { get; private set; }
+    public DungeonCountryActor? OpponentActor2 { get; private set; }
+
     /// <summary>
-    /// The five members in their slots; only the opponent keeps its helper skills. A member id that
-    /// is the local player's own is left out: the player already fights as itself.
+    /// The five members in their slots, the ids used as the record gives them; only the opponent
+    /// keeps its helper skills.
     /// </summary>
     public override void InitGameDungeon()
     {
@@ -179,22 +212,31 @@ public sealed class GameDungeonCountryBUSI : GameDungeonVsPlayers
         BuildMonster();
         mLeftDungeonTime = TimeLimitSec;
         var d = mBUSIData;
-        Member(d.Teammate1UID, CampA, 0, true, false);
-        Member(d.Teammate2UID, CampA, 2, true, false);
-        Member(d.OpponentUID, CampB, 1, false, true);
-        Member(d.OpponentTeammate1UID, CampB, 0, true, true);
-        Member(d.OpponentTeammate2UID, CampB, 2, true, true);
+        (CTeamUser1, TeamActor1) = Member(d.Teammate1UID, CampA, 0, true);
+        (CTeamUser2, TeamActor2) = Member(d.Teammate2UID, CampA, 2, true);
+        (COpponentUser, OpponentActor) = Member(d.OpponentUID, CampB, 1, false);
+        if (OpponentActor != null) MaxNPCCount++;
+        (COpponentUser1, OpponentActor1) = Member(d.OpponentTeammate1UID, CampB, 0, true);
+        if (OpponentActor1 != null) MaxNPCCount++;
+        (COpponentUser2, OpponentActor2) = Member(d.OpponentTeammate2UID, CampB, 2, true);
+        if (OpponentActor2 != null) MaxNPCCount++;
         Finish();
     }
 
-    void Member(int uid, char camp, int slot, bool lockHelper, bool counted)
+    public override IReadOnlyList<int> PlayersToLoad()
     {
-        if (uid <= 0 || uid == Ctx.LocalUID) return;
+        var d = mBUSIData;
+        return new[] { d.Teammate1UID, d.Teammate2UID, d.OpponentUID, d.OpponentTeammate1UID, d.OpponentTeammate2UID }.Where(uid => uid > 0).ToList();
+    }
+
+    (DungeonCountryUser?, DungeonCountryActor?) Member(int uid, char camp, int slot, bool lockHelper)
+    {
+        if (uid <= 0) return (null, null);
         var user = new DungeonCountryUser();
-        if (!Load(uid, user)) return;
+        if (!Load(uid, user)) return (null, null);
         var actor = new DungeonCountryActor(this, user, MakeActorKey(camp, 'U')) { IsLockHelperSkill = lockHelper };
         Place(camp, slot, actor);
-        if (counted) MaxNPCCount++;
+        return (user, actor);
     }
 
     public override List<object?> MakeDungeonOverParamList() => Summary("DunData", mBUSIData);
@@ -209,6 +251,9 @@ public abstract class GameDungeonDuel : GameDungeonVsPlayers
     protected GameDungeonDuel(DungeonContext ctx, int dunId) : base(ctx, dunId) { }
 
     protected abstract int OpponentUID { get; }
+
+    /// <summary>The opponent is asked for whatever id the start record gives, 0 included.</summary>
+    public override IReadOnlyList<int> PlayersToLoad() => [OpponentUID];
 
     protected override void BuildPlayer() => BuildOwnPlayer(true);
 

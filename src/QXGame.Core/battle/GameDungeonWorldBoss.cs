@@ -44,14 +44,14 @@ public sealed class DungeonNPCWorldBoss : DungeonNPC
     }
 
     /// <summary>
-    /// A hit above the cap does the cap give or take ten, never below 1: a cap under 10 would
-    /// otherwise give hits of 0 or less, and a negative hit would heal the boss.
+    /// A hit above the cap does between the cap less nine and the cap plus ten. Under a cap of 10
+    /// that can be 0 or less, and a hit below 0 gives the boss that much HP back.
     /// </summary>
     public override int MaxAcceptDamageForOne(int damage)
     {
         float cap = mMaxAcceptDamageRate * MaxHP;
         if (!(cap < damage)) return damage;
-        return Math.Max(1, (int)cap + 10 - Ctx.HubRandom.NextInt(20));
+        return (int)cap + 10 - Ctx.HubRandom.NextInt(20);
     }
 
     public override IReadOnlyList<string> GetDieDropList() => Array.Empty<string>();

@@ -229,7 +229,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         var data = GameEnterData.Normal;
         var tab = mHost.Tables;
         if (tab != null && tab.GetTableInt(TableDef.GAMEEVENT, dun.EventID, TABGameEvent.EventKind) == 7) data.Loadimg = "pataloading";
-        yield return StartBattle(dun, [], data, true);
+        yield return StartBattle(dun, data, true);
     }
 
     static string Key(GNetMessage m, string key) => m.Get<string>(key) ?? "";
@@ -241,7 +241,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         var mine = msg.Get<GameEventPVPTeam>("ATeam");
         var enemy = msg.Get<GameEventPVPTeam>("DTeam");
         dun.InitTeams(msg.Get<UserGameEventData>("EData"), mine, enemy, Key(msg, "WorldKey"), Key(msg, "DunKey"), msg.Get<int>("NetKey"));
-        yield return StartBattle(dun, [mine?.UID1 ?? 0, mine?.UID2 ?? 0, mine?.UID3 ?? 0, enemy?.UID1 ?? 0, enemy?.UID2 ?? 0, enemy?.UID3 ?? 0], null, true);
+        yield return StartBattle(dun, null, true);
     }
 
     public IEnumerator Net_OnLadderDungeon(GNetMessage? msg)
@@ -250,7 +250,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         var dun = new DungeonLadderPVE(MakeContext(), msg.Get<int>("DunID"));
         var ld = msg.Get<LadderDungeonData>("LData");
         dun.InitFight(ld, Key(msg, "WorldKey"), Key(msg, "DunKey"), msg.Get<int>("NetKey"));
-        yield return StartBattle(dun, [ld?.OpponentUID ?? 0], null, true);
+        yield return StartBattle(dun, null, true);
     }
 
     public IEnumerator Net_OnCountryBUSIDungeon(GNetMessage? msg)
@@ -259,7 +259,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         var dun = new GameDungeonCountryBUSI(MakeContext(), msg.Get<int>("DunID"));
         var d = msg.Get<CountryFightBUSI>("DunData");
         dun.InitFight(d, Key(msg, "WorldKey"), Key(msg, "DunKey"), msg.Get<int>("NetKey"));
-        yield return StartBattle(dun, d == null ? [] : [d.Teammate1UID, d.Teammate2UID, d.OpponentUID, d.OpponentTeammate1UID, d.OpponentTeammate2UID], null, true);
+        yield return StartBattle(dun, null, true);
     }
 
     public IEnumerator Net_OnCountryWarDungeon(GNetMessage? msg)
@@ -268,7 +268,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         var dun = new DungeonCountryWarPVP(MakeContext(), msg.Get<int>("DunID"));
         var d = msg.Get<CountryFightWar>("DunData");
         dun.InitFight(d, Key(msg, "WorldKey"), Key(msg, "DunKey"), msg.Get<int>("NetKey"));
-        yield return StartBattle(dun, [d?.OpponentUID ?? 0], null, false);
+        yield return StartBattle(dun, null, false);
     }
 
     public IEnumerator Net_OnWorldBossDungeon(GNetMessage? msg)
@@ -278,11 +278,11 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         var wbdd = msg.Get<WorldBossOpenDungeonData>("WBDD");
         var ev = wbdd == null ? null : mHost.Events?.MakeEventDataForWorldBoss(wbdd.EventID);
         dun.InitWorldBoss(wbdd, DungeonEventInfo.From(ev), Key(msg, "WorldKey"), Key(msg, "DunKey"), msg.Get<int>("NetKey"));
-        yield return StartBattle(dun, [], null, true);
+        yield return StartBattle(dun, null, true);
     }
 
     /// <summary>Makes the battle the current one, loads its scene around its build and reports the enemies left.</summary>
-    IEnumerator StartBattle(GameDungeon dun, int[] others, GameEnterData? data, bool notifyLeft)
+    IEnumerator StartBattle(GameDungeon dun, GameEnterData? data, bool notifyLeft)
     {
         dun.DungeonOver += CloseDungeon;
         mGDungeon = dun;
@@ -290,7 +290,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
 
         IEnumerator Load()
         {
-            yield return LoadBattleScene(dun, data, others);
+            yield return LoadBattleScene(dun, data);
             if (notifyLeft && ReferenceEquals(mGDungeon, dun)) mHost.Notify(DungeonNotifyKey.GameInLeftAliveCount, default);
         }
     }
@@ -309,20 +309,23 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     /// Loads the battle's scene around its build. Each step acts on the battle it was started for:
     /// a newer start push replaces the battle, and the older load then builds and opens nothing.
     /// </summary>
-    IEnumerator LoadBattleScene(GameDungeon dun, GameEnterData? data, int[] others)
+    IEnumerator LoadBattleScene(GameDungeon dun, GameEnterData? data)
     {
         IEnumerator Before()
         {
             if (!ReferenceEquals(mGDungeon, dun)) yield break;
             var snap = (DungeonFighterData?)null;
             yield return GetMyFightData(dun, true, d => snap = d, 5);
-            // The other players' snapshots are fetched before the build, which then takes them as it goes.
-            var loaded = new Dictionary<int, GNetMessage>();
-            foreach (var uid in others)
-            {
-                if (uid <= 0 || uid == mHost.UID || loaded.ContainsKey(uid)) continue;
-                yield return mHost.LoadFightSnapshot(uid, m => loaded[uid] = m);
-            }
+            // The other players' snapshots are fetched before the build, one request for each the
+            // build will ask for and in its order; the build then takes the answers as it goes.
+            var loaded = new List<(int Uid, GNetMessage? Answer)>();
+            if (dun is GameDungeonVsPlayers vs)
+                foreach (var uid in vs.PlayersToLoad())
+                {
+                    GNetMessage? got = null;
+                    yield return mHost.LoadFightSnapshot(uid, m => got = m);
+                    loaded.Add((uid, got));
+                }
             // The enemy players of an event, one per power range in order, the found ones excluded from the next.
             var byPower = new Queue<(DungeonEventPVPUser, int)?>();
             if (dun is GameDungeonPVE && dun.EData is { } ev)
@@ -344,7 +347,14 @@ public sealed class DungeonManager : BaseManager, IManagerInit
                 }
             }
             if (!ReferenceEquals(mGDungeon, dun)) yield break;
-            dun.Ctx.LadderFightData = uid => loaded.GetValueOrDefault(uid);
+            dun.Ctx.LadderFightData = uid =>
+            {
+                int i = loaded.FindIndex(l => l.Uid == uid);
+                if (i < 0) return null;
+                var answer = loaded[i].Answer;
+                loaded.RemoveAt(i);
+                return answer;
+            };
             dun.Ctx.PlayerByPower = (_, _) => byPower.Count > 0 ? byPower.Dequeue() : null;
             dun.Ctx.MyFightData = () => snap;
             dun.InitGameDungeon();

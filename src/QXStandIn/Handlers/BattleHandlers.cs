@@ -284,7 +284,7 @@ public static class BattleHandlers
         bool ladderFight = b.DunKey!.StartsWith("LAD_", StringComparison.Ordinal);
         // The day's settlement comes before a fight that ends after it, so the fight counts for the next.
         if (ladderFight) LadderHandlers.SettleIfDue(call);
-        var why = CheckSummary(sum, b) ?? CheckFighters(call, uid, sum, b);
+        var why = CheckSummary(sum, b, NpcLevel(call)) ?? CheckFighters(call, uid, sum, b);
         if (why != null)
         {
             // The refusal changes nothing; a ladder fight left so is dropped once its time is up.
@@ -405,8 +405,11 @@ public static class BattleHandlers
         if (player.Level != levelBefore) RoleAttributes.Push(call, uid, player.Level);
     }
 
-    /// <summary>Why a summary does not agree with its battle; null when it does.</summary>
-    public static string? CheckSummary(DunOverBody sum, StandInBattle b)
+    /// <summary>
+    /// Why a summary does not agree with its battle; null when it does. <paramref name="npcLevel"/>
+    /// gives an npc's own level in the served tables (a kill's level is the wave's on top of it).
+    /// </summary>
+    public static string? CheckSummary(DunOverBody sum, StandInBattle b, Func<int, int> npcLevel)
     {
         var ecd = sum.ECData;
         if (ecd == null || !ecd.IsStringKeyValid(b.DunKey)) return "seal";
@@ -417,25 +420,20 @@ public static class BattleHandlers
         var kills = sum.KillNPC ?? new List<int>();
         if (kills.Count % 2 != 0) return "kill list";
         long kn = 0;
-        var killed = new Dictionary<int, int>();
         for (int i = 0; i < kills.Count; i += 2)
-        {
             kn += StringEx.ToInt(unchecked(kills[i] + kills[i + 1]).ToString(CultureInfo.InvariantCulture));
-            killed[kills[i]] = killed.GetValueOrDefault(kills[i]) + 1;
-        }
         if (ecd.GetKV("KN") != kn.ToString(CultureInfo.InvariantCulture)) return "kill check";
-        var allowed = new Dictionary<int, int>();
-        b.Event?.GetAllMonster((_, npc, _, count) => allowed[npc] = allowed.GetValueOrDefault(npc) + count);
-        foreach (var (npc, n) in killed)
-            if (n > allowed.GetValueOrDefault(npc)) return "kills beyond the event";
+        var waves = new List<(int, int, int)>();
+        b.Event?.GetAllMonster((_, npc, level, count) => waves.Add((npc, level, count)));
+        if (DungeonSummaryCheck.CheckKills(kills, waves, npcLevel) is { } badKills) return badKills;
         var drops = DropResultList(sum.DropList);
         if (drops == null) return "drop list";
         long dl = 0;
         foreach (var d in drops) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(CultureInfo.InvariantCulture));
         if (ecd.GetKV("DL") != dl.ToString(CultureInfo.InvariantCulture)) return "drop check";
-        if (drops.Count > 0 && killed.Count == 0) return "drops without kills";
+        if (drops.Count > 0 && kills.Count == 0) return "drops without kills";
         // Every monster dead with none of them killed is no fight a player has won.
-        if (over == (int)DungeonOverKind.AllMonsterDie && killed.Count == 0 && allowed.Count > 0) return "a win without kills";
+        if (over == (int)DungeonOverKind.AllMonsterDie && kills.Count == 0 && waves.Exists(w => w.Item1 != 0 && w.Item3 > 0)) return "a win without kills";
         return null;
     }
 
@@ -475,6 +473,9 @@ public static class BattleHandlers
         }
         return null;
     }
+
+    /// <summary>An npc's own level in the served tables.</summary>
+    public static Func<int, int> NpcLevel(StandInCall call) => npc => call.Services.Rows.Int(TableDef.NPC, npc, (int)TABNPC.Level);
 
     static List<DropResult>? DropResultList(byte[]? bytes) => bytes == null ? new List<DropResult>() : DropResult.BytesToList(bytes);
 }

@@ -60,9 +60,10 @@ public sealed class HelperDrawHandlers(StandInRewards rewards, Random random) : 
     GameTableManager T => mRewards.Tables;
 
     /// <summary>A new card of a "helper" row, with the row's level, quality, training level, grade and initial affixes.</summary>
-    public HelperItem NewCard(int helperId)
+    public HelperItem NewCard(int helperId) => NewCard(T, helperId);
+
+    public static HelperItem NewCard(GameTableManager t, int helperId)
     {
-        var t = T;
         var card = new HelperItem
         {
             HelperID = helperId,
@@ -117,14 +118,16 @@ public sealed class HelperDrawHandlers(StandInRewards rewards, Random random) : 
     }
 
     /// <summary>The token item whose script makes the card, with the tokens one card takes; (0, 0) when none does.</summary>
-    (int Item, int Count) TokenOf(int helperId)
+    (int Item, int Count) TokenOf(int helperId) => TokenOf(T, helperId);
+
+    static (int Item, int Count) TokenOf(GameTableManager t, int helperId)
     {
         (int, int) found = (0, 0);
-        T.ForAllTable(TableDef.ITEM, (key, row) =>
+        t.ForAllTable(TableDef.ITEM, (key, row) =>
         {
-            if (found.Item1 != 0 || T.GetTableInt(TableDef.ITEM, key, TABItem.ItemKind) != (int)ItemInnerKind.援助信物) return;
+            if (found.Item1 != 0 || t.GetTableInt(TableDef.ITEM, key, TABItem.ItemKind) != (int)ItemInnerKind.援助信物) return;
             var script = new List<GSDBTabItemScript.VO>();
-            GSDBTabItemScript.AnalyzeStr(T.GetTableString(TableDef.ITEM, key, TABItem.Script), script);
+            GSDBTabItemScript.AnalyzeStr(t.GetTableString(TableDef.ITEM, key, TABItem.Script), script);
             foreach (var v in script)
                 if (v.DBKind == ItemInnerScriptDBKind.Helper && StringEx.ToInt(v.Sys) == helperId && v.Count > 0)
                 {
@@ -133,6 +136,35 @@ public sealed class HelperDrawHandlers(StandInRewards rewards, Random random) : 
                 }
         });
         return found;
+    }
+
+    /// <summary>
+    /// A card gained outside a draw (a lucky bag bought in the shop), where no choice can wait: a
+    /// kind the role holds none of goes into the bag and joins the collection; a kind it holds
+    /// turns at once into its tokens, which go into <paramref name="items"/> (the card then tells
+    /// so, with no offer key). False, nothing changed, when the bag cannot take it.
+    /// </summary>
+    public static bool Gain(GameTableManager t, PlayerState state, UserHelperBag bag, UserItemBag items, HelperItem card)
+    {
+        bool held = bag.GetItemByHelperID(card.HelperID) != null
+            || HelperCardStore.Worn(state).AllList.Any(s => s?.ItemData is { IsValid: true } d && d.HelperID == card.HelperID);
+        var (token, count) = held ? TokenOf(t, card.HelperID) : (0, 0);
+        if (token != 0)
+        {
+            if (!items.AddItemToBag(new BagItem(token, count))) return false;
+            card.ReplaceInfo = new HelperReplaceInfo { ConvertItemIkey = token, ConvertItemCount = count, ConvertItemKind = (int)DropKind.Item };
+            return true;
+        }
+        var known = HelperCollection.Of(state);
+        if (!bag.AddItemToBag(card)) return false;
+        if (!known.Contains(card.HelperID))
+        {
+            var stored = state.Get(HelperCollection.StateKey, () => new HelperCollection());
+            stored.HelperIDs ??= new List<int>();
+            stored.HelperIDs.Add(card.HelperID);
+            state.Set(HelperCollection.StateKey, stored);
+        }
+        return true;
     }
 
     sealed record Cards(PlayerState State, UserHelperBag Bag, UserHelperEquipList Worn, HelperOffers Offers);

@@ -146,6 +146,7 @@ public static class ShopHandlers
         int goodsId = StringEx.ToInt(item[1]);
         UserEquipBag? equips = null;
         UserPetBag? pets = null;
+        UserHelperBag? helpers = null;
         var tables = call.Services.GameTables?.Invoke();
         if (goodsId == 0 || gotLong > int.MaxValue) return NetErr.Third;
         if (kind == (int)DropKind.Item && rows.Row(TableDef.ITEM, goodsId) is not null)
@@ -178,15 +179,40 @@ public static class ShopHandlers
         }
         else if (kind == (int)ShopItemKind.DropTab && tables != null && tables.HasTab(TableDef.DROP, goodsId) && got <= ShopLimitRule.MostDrops)
         {
-            // A lucky bag of the shop opens at once: its drop row rolled once for each bag.
-            var rewards = new StandInRewards(() => tables);
+            // A lucky bag of the shop opens at once: its drop row rolled once for each bag, the
+            // helpers and pets its groups pick joining the role's helper and pet bags.
+            // A stand-in given a draw seed rolls a role's bags alike at every run (tests).
+            var rewards = new StandInRewards(() => tables, call.Options.DrawSeed is { } seed ? new Random(unchecked(seed * 31 + uid)) : null);
             var items = new Dictionary<int, int>();
-            for (int i = 0; i < got; i++) rewards.RollDrop(goodsId, items);
+            var units = new List<(DropKind Kind, int Id)>();
+            for (int i = 0; i < got; i++) rewards.RollDrop(goodsId, items, null, units);
             int slot = 0;
             foreach (var (id, n) in items)
             {
                 if (!bag.AddItemToBag(new BagItem(id, n))) return NetErr.Third;
                 award.AwardDic!.Set(AwardResultData.START_POS_ITEM + slot++, new BagItem(id, n));
+            }
+            int cardSlot = 0, petSlot = 0;
+            foreach (var (unitKind, id) in units)
+            {
+                if (unitKind == DropKind.Helper && rows.Row(TableDef.HELPER, id) is not null)
+                {
+                    helpers ??= HelperCardStore.Bag(state);
+                    var card = HelperDrawHandlers.NewCard(tables, id);
+                    if (!HelperDrawHandlers.Gain(tables, state, helpers, bag, card)) return NetErr.Third;
+                    award.AwardDic!.Set(AwardResultData.START_POS_HELPER + cardSlot++, card);
+                }
+                else if (unitKind == DropKind.Pet && rows.Row(TableDef.FIGHTPET, id) is not null)
+                {
+                    if (pets == null)
+                    {
+                        pets = state.Get("PBag", () => new UserPetBag { MaxCount = 72 });
+                        pets.ConvertDataToT();
+                    }
+                    var pet = PetGrowthHandlers.NewPet(tables, id);
+                    if (!PetGrowthHandlers.AddWithinCapacity(pets, pet)) return NetErr.Third;
+                    award.AwardDic!.Set(AwardResultData.START_POS_PET + petSlot++, pet);
+                }
             }
         }
         else return NetErr.Third;
@@ -195,6 +221,7 @@ public static class ShopHandlers
         state.Set("IBag", bag);
         if (equips != null) state.Set("EBag", equips);
         if (pets != null) state.Set("PBag", pets);
+        if (helpers != null) state.Set("HBag", helpers);
         state.Set("Limit", logs);
         var p = player;
         var l = logs;
@@ -204,6 +231,7 @@ public static class ShopHandlers
             m.Set("IBag", bag);
             if (equips != null) m.Set("EBag", equips);
             if (pets != null) m.Set("PBag", pets);
+            if (helpers != null) m.Set("HBag", helpers);
         });
         call.Push(NetCatalogue.Push.OnRefrashShopItemLimitData, m => m.Set("Limit", l));
         return 0;

@@ -10,9 +10,8 @@ namespace QX.StandIn.Handlers;
 /// <summary>
 /// What the stand-in's awards share: the parameters they read, the rolls of a "gamedrop" row and
 /// handing an award to a role (gold and experience to its row, items into its item bag) with the
-/// pushes that follow. Only items drop: an entry of another kind, or a drop group's member of
-/// another table, is passed over, since the stand-in keeps no rules for making equipment, helpers
-/// or pets.
+/// pushes that follow. Items drop, equipment, helpers and pets only for a caller that takes them:
+/// otherwise an entry of another kind, or a drop group's member of another table, is passed over.
 /// </summary>
 public sealed class StandInRewards
 {
@@ -44,9 +43,11 @@ public sealed class StandInRewards
     /// when a draw below 100000 is not above its chance, then a count in [min, max) (min when the
     /// two are equal), a group entry picking one item of the group by the item table's weights.
     /// At most the row's "max" entries drop. With <paramref name="equips"/> equipment drops too
-    /// (an equipment entry, or a group member of the equipment table), one piece per count.
+    /// (an equipment entry, or a group member of the equipment table), one piece per count; with
+    /// <paramref name="units"/> helpers and pets too (an entry of their kind, or a group member of
+    /// the helper or pet table), one card or pet per count.
     /// </summary>
-    public void RollDrop(int dropKey, Dictionary<int, int> into, List<int>? equips = null)
+    public void RollDrop(int dropKey, Dictionary<int, int> into, List<int>? equips = null, List<(DropKind Kind, int Id)>? units = null)
     {
         var t = Tables;
         var entries = DropStaticInfo.ReadEntries(t.GetTableBytes(TableDef.DROP, dropKey, TABDrop.Items));
@@ -57,20 +58,23 @@ public sealed class StandInRewards
         {
             if (max > 0 && dropped >= max) break;
             if (mRandom.Next(100000) > e.Probability) continue;
-            bool equip = false;
+            var kind = DropKind.NULL;
             int id = 0, count = 0;
-            if (e.Kind == (int)DropKind.Item || (e.Kind == (int)DropKind.Equip && equips != null))
+            if (e.Kind == (int)DropKind.Item || (e.Kind == (int)DropKind.Equip && equips != null)
+                || (e.Kind is (int)DropKind.Helper or (int)DropKind.Pet && units != null))
             {
-                equip = e.Kind == (int)DropKind.Equip;
+                kind = (DropKind)e.Kind;
                 id = e.ItemID;
                 count = e.MaxCount > e.MinCount ? mRandom.Next(e.MinCount, e.MaxCount) : e.MinCount;
+                if (kind is DropKind.Helper or DropKind.Pet) count = Math.Max(1, count);
             }
             else if (e.Kind == DropStaticInfo.GroupKind)
             {
-                (equip, id, count) = PickFromGroup(e.ItemSys, equips != null);
+                (kind, id, count) = PickFromGroup(e.ItemSys, equips != null, units != null);
             }
             if (id == 0 || count <= 0) continue;
-            if (equip) equips!.AddRange(Enumerable.Repeat(id, count));
+            if (kind == DropKind.Equip) equips!.AddRange(Enumerable.Repeat(id, count));
+            else if (kind is DropKind.Helper or DropKind.Pet) units!.AddRange(Enumerable.Repeat((kind, id), count));
             else into[id] = into.GetValueOrDefault(id) + count;
             dropped++;
         }
@@ -97,26 +101,32 @@ public sealed class StandInRewards
         return offers;
     }
 
-    (bool Equip, int Id, int Count) PickFromGroup(string group, bool withEquipment)
+    (DropKind Kind, int Id, int Count) PickFromGroup(string group, bool withEquipment, bool withUnits)
     {
-        var members = new List<(bool Equip, int Id, int Weight, int Min, int Max)>();
-        void Scan(string table, int column, bool equip) => Tables.ForAllTable(table, (key, row) =>
+        var members = new List<(DropKind Kind, int Id, int Weight, int Min, int Max)>();
+        void Scan(string table, int column, DropKind kind) => Tables.ForAllTable(table, (key, row) =>
         {
             if (row.Count <= column || row[column] is not string text || text.Length == 0) return;
             foreach (var vo in GSDBDropGroup.Analyze(text))
-                if (vo.Group == group && vo.Weight > 0) members.Add((equip, key, vo.Weight, vo.Min, vo.Max));
+                if (vo.Group == group && vo.Weight > 0) members.Add((kind, key, vo.Weight, vo.Min, vo.Max));
         });
-        Scan(TableDef.ITEM, (int)TABItem.DropGroup, false);
-        if (withEquipment) Scan(TableDef.EQUIP, (int)TABEquip.DropGroup, true);
+        Scan(TableDef.ITEM, (int)TABItem.DropGroup, DropKind.Item);
+        if (withEquipment) Scan(TableDef.EQUIP, (int)TABEquip.DropGroup, DropKind.Equip);
+        if (withUnits)
+        {
+            Scan(TableDef.HELPER, (int)TABHelper.DropGroup, DropKind.Helper);
+            Scan(TableDef.FIGHTPET, (int)TABFightPet.DropGroup, DropKind.Pet);
+        }
         int total = members.Sum(m => m.Weight);
-        if (total <= 0) return (false, 0, 0);
+        if (total <= 0) return (DropKind.NULL, 0, 0);
         int roll = mRandom.Next(total);
         foreach (var m in members)
         {
-            if (roll < m.Weight) return (m.Equip, m.Id, m.Max > m.Min ? mRandom.Next(m.Min, m.Max + 1) : m.Min);
+            // A helper or pet is one of its kind, whatever count its group column names.
+            if (roll < m.Weight) return (m.Kind, m.Id, m.Kind is DropKind.Helper or DropKind.Pet ? 1 : m.Max > m.Min ? mRandom.Next(m.Min, m.Max + 1) : m.Min);
             roll -= m.Weight;
         }
-        return (false, 0, 0);
+        return (DropKind.NULL, 0, 0);
     }
 
     /// <summary>

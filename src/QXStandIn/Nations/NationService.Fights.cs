@@ -240,7 +240,7 @@ public sealed partial class NationService
             call.Fail(BattleHandlers.ErrReplayed);
             return;
         }
-        var why = BattleHandlers.CheckSummary(sum, b);
+        var why = BattleHandlers.CheckSummary(sum, b, BattleHandlers.NpcLevel(call));
         var f = state.Get<StandInNationFight>(NationFightKey);
         if (why == null && (f == null || f.DunKey != b.DunKey || (f.War == null && f.Busi == null))) why = "no nation fight";
         if (why != null)

@@ -157,6 +157,18 @@ public sealed partial class NationService
         return war == null || war.IsOver != 0 ? ScheduleWar(call) ?? war : war;
     }
 
+    /// <summary>
+    /// The schedule's pass, with no request behind it: the war moved on by the clock (opened with
+    /// "OnWarReadying", fighting, over with the war world's duels ended and the awards announced),
+    /// as the first nation call would. One transaction, inside the caller's unit of work.
+    /// </summary>
+    internal void RunSchedule(StandInCall call) =>
+        call.Store.InTransaction(() =>
+        {
+            LoadWar(call);
+            return true;
+        }, _ => true);
+
     CountryWar? AdvanceWar(StandInCall call)
     {
         var war = Shared<CountryWar>(call.Store, WarShared);

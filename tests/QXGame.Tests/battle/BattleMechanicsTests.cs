@@ -523,24 +523,30 @@ public class BattleMechanicsTests
     // ---- check data ------------------------------------------------------------------------
 
     [Fact]
-    public void Two_snapshot_fighters_beside_the_player_keep_their_own_check_entries()
+    public void Two_snapshot_fighters_beside_the_player_share_the_check_entries_of_id_0_and_the_higher_slot_decides_them()
     {
         using var db = Db();
         var dun = Empty(db, out _);
         var player = new DungeonPlayer(dun, Warrior(), dun.MakeActorKey('A', 'U'));
         dun.AddToListA(1, player);
-        var t1 = new DungeonEventPVPActor(dun, new DungeonEventPVPUser { Nick = "甲", Level = 5, Work = 1 }, dun.MakeActorKey('A', 'U'));
-        var t2 = new DungeonEventPVPActor(dun, new DungeonEventPVPUser { Nick = "乙", Level = 5, Work = 1 }, dun.MakeActorKey('A', 'U'));
+        var u1 = new DungeonEventPVPUser { Nick = "甲", Level = 5, Work = 1 };
+        var u2 = new DungeonEventPVPUser { Nick = "乙", Level = 5, Work = 1 };
+        u1.MainAttr[6] = 100;
+        u2.MainAttr[6] = 200;
+        var t1 = new DungeonEventPVPActor(dun, u1, dun.MakeActorKey('A', 'U'));
+        var t2 = new DungeonEventPVPActor(dun, u2, dun.MakeActorKey('A', 'U'));
         dun.AddToListA(0, t1);
         dun.AddToListA(2, t2);
         foreach (var a in dun.ListA) a!.OnBirth();
         var ck = dun.MakeCheckData(out var maxattr);
         Assert.Equal(0, t1.UID);
         Assert.NotNull(ck.Get("MA1001"));
-        Assert.NotNull(ck.Get("MA" + t1.DunActorKey));
-        Assert.NotNull(ck.Get("MA" + t2.DunActorKey));
-        Assert.Null(ck.Get("MA0"));
-        Assert.Equal(3, ck.SkillRecords.Count);
+        Assert.Equal(t2.MakeMaxAttrCheckString(), ck.Get("MA0"));
+        Assert.NotEqual(t1.MakeMaxAttrCheckString(), ck.Get("MA0"));
+        Assert.Equal(t2.MakeMaxPowerCheckString(), ck.Get("MP0"));
+        Assert.Null(ck.Get("MA" + t1.DunActorKey));
+        Assert.Same(t2.SkillCheckData, ck.SkillRecords["MSK0"]);
+        Assert.Equal(2, ck.SkillRecords.Count);
         Assert.Empty(maxattr);
         Assert.Equal(string.Join(":", Enumerable.Repeat("0", 50)), new DungeonEventPVPActor(dun, null, dun.MakeActorKey('A', 'U')).MakeMaxAttrCheckString());
     }

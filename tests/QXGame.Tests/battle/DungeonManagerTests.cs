@@ -448,6 +448,49 @@ public class DungeonManagerTests
         Assert.Equal("CountryView", host.Views[^1]);
     }
 
+    public static TheoryData<string, int[]> SnapshotAsks => new()
+    {
+        { "ladder without LData", [0] },
+        { "trade fight with the player's own id", [11, 1001, 11, 21] },
+        { "team with a third teammate and no slot left", [11, 12, 21] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SnapshotAsks))]
+    public void A_battle_against_players_asks_the_ladder_service_for_exactly_the_members_its_build_takes(string start, int[] asked)
+    {
+        using var db = new BattleFixture();
+        var host = new FakeDungeonHost(db.Tables);
+        host.Answer = (f, p) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot((string)p[3]!)) : FakeDungeonHost.Reply(1);
+        host.Snapshots = uid => FakeDungeonHost.Reply(1, "Level", 3, "Nick", "玩家" + uid);
+        var mgr = new DungeonManager(host);
+        var msg = GNetMessage.Create();
+        msg.Set("DunID", Key("副本_测试"));
+        switch (start)
+        {
+            case "ladder without LData":
+                msg.Set("DunKey", "LAD_0_1");
+                FakeDungeonHost.Run(mgr.Net_OnLadderDungeon(msg));
+                break;
+            case "trade fight with the player's own id":
+                msg.Set("DunKey", "CBU_0_1");
+                msg.Set("DunData", new CountryFightBUSI { Teammate1UID = 11, Teammate2UID = 1001, OpponentUID = 11, OpponentTeammate1UID = 21, OpponentTeammate2UID = -3 });
+                FakeDungeonHost.Run(mgr.Net_OnCountryBUSIDungeon(msg));
+                var busi = Assert.IsType<GameDungeonCountryBUSI>(mgr.GDungeon);
+                Assert.Equal("玩家1001", busi.CTeamUser2!.Nick);
+                Assert.NotNull(busi.OpponentActor); // a repeated id is asked for again and built again
+                break;
+            default:
+                msg.Set("DunKey", "CBU_0_2");
+                msg.Set("ATeam", new GameEventPVPTeam { UID1 = 11, UID2 = 12, UID3 = 13 });
+                msg.Set("DTeam", new GameEventPVPTeam { UID1 = 21 });
+                FakeDungeonHost.Run(mgr.Net_OnEventPVPDungeon(msg));
+                break;
+        }
+        Assert.True(mgr.GDungeon!.IsBuildDungeonOver);
+        Assert.Equal(asked, host.Calls.Where(c => c.Function == "OnLFData").Select(c => (int)c.Pairs[1]!));
+    }
+
     [Fact]
     public void An_event_with_power_ranges_asks_for_one_enemy_player_per_valid_range_before_the_build()
     {

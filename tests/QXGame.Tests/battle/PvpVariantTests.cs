@@ -67,11 +67,32 @@ public class PvpVariantTests
         Assert.Equal(new[] { 1011, 0, -1 }, HPs(dun.ListA)); // the negative id used up slot 2, no pets in this battle
         Assert.Equal(new[] { 1022, 1021, 1023 }, HPs(dun.ListB));
         Assert.Equal(3, dun.MaxNPCCount);
-        Assert.DoesNotContain(1001, asked);
-        Assert.DoesNotContain(-4, asked);
+        Assert.Equal(new[] { 11, 21, 22, 23 }, asked);
+        Assert.Equal(asked, dun.PlayersToLoad());
         var list = dun.MakeDungeonOverParamList();
         Assert.Equal("T9", list[list.IndexOf("TeamID") + 1]);
         Assert.DoesNotContain("AAU", list);
+    }
+
+    [Fact]
+    public void A_team_member_left_without_a_slot_is_not_asked_for_and_two_snapshot_teammates_share_the_check_entries_of_id_0()
+    {
+        using var db = new BattleFixture();
+        var asked = new List<int>();
+        var ctx = Ctx(db, asked, 11, 12, 13, 21);
+        var dun = new GameDungeonEventPVP(ctx, Key("副本_测试"));
+        dun.InitTeams(null, new GameEventPVPTeam { UID1 = 11, UID2 = 12, UID3 = 13 }, new GameEventPVPTeam { UID1 = 21 }, "W", "CBU_0_5", 5);
+        Assert.Equal(new[] { 11, 12, 21 }, dun.PlayersToLoad());
+        dun.InitGameDungeon();
+        Born(dun);
+        Assert.Equal(new[] { 11, 12, 21 }, asked);
+        Assert.Equal(new[] { 1011, 0, 1012 }, HPs(dun.ListA));
+        var ecd = dun.MakeEventCheckData(out _);
+        // the fighter in slot 2 is visited last and decides the shared entries
+        Assert.Equal(dun.ListA[2]!.MakeMaxAttrCheckString(), ecd.GetKV("MA0"));
+        Assert.NotEqual(dun.ListA[0]!.MakeMaxAttrCheckString(), ecd.GetKV("MA0"));
+        Assert.Equal(dun.ListA[1]!.MakeMaxAttrCheckString(), ecd.GetKV("MA1001"));
+        Assert.DoesNotContain(ecd.Keys, k => k.StartsWith("MPA", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -79,16 +100,22 @@ public class PvpVariantTests
     {
         using var db = new BattleFixture();
         var asked = new List<int>();
-        var ctx = Ctx(db, asked, 11, 13, 21, 23, 25);
+        var ctx = Ctx(db, asked, 11, 1001, 21, 23);
         var dun = new GameDungeonCountryBUSI(ctx, Key("副本_测试"));
         var rec = new CountryFightBUSI { Teammate1UID = 11, Teammate2UID = 1001, OpponentUID = 21, OpponentTeammate1UID = 23, OpponentTeammate2UID = 25, FightID = "F1" };
         dun.InitFight(rec, "W", "CBU_0_2", 2);
         dun.InitGameDungeon();
-        Assert.Equal(new[] { 1011, 0, -1 }, HPs(dun.ListA.Select(a => { if (a != null && !a.IsInitOver) a.OnBirth(); return a; }).ToList()));
-        Assert.DoesNotContain(1001, asked);
         Born(dun);
-        Assert.Equal(new[] { 1023, 1021, 1025 }, HPs(dun.ListB));
-        Assert.Equal(3, dun.MaxNPCCount);
+        // the player's own id is used as it comes: a snapshot of the player stands in slot 2
+        Assert.Equal(new[] { 1011, 0, 2001 }, HPs(dun.ListA));
+        Assert.Equal(new[] { 11, 1001, 21, 23, 25 }, asked);
+        Assert.Equal(asked, dun.PlayersToLoad());
+        Assert.Same(dun.TeamActor2, dun.ListA[2]);
+        Assert.Equal("玩家1001", dun.CTeamUser2!.Nick);
+        Assert.Null(dun.COpponentUser2); // 25 is unknown to the service
+        Assert.Null(dun.OpponentActor2);
+        Assert.Equal(new[] { 1023, 1021, -1 }, HPs(dun.ListB));
+        Assert.Equal(2, dun.MaxNPCCount);
         Assert.True(dun.ListA[0]!.IsLockHelperSkill);
         Assert.False(dun.ListB[1]!.IsLockHelperSkill);
         Assert.True(dun.ListB[0]!.IsLockHelperSkill);
@@ -99,6 +126,7 @@ public class PvpVariantTests
     [InlineData(21, 1)]
     [InlineData(22, 3)]
     [InlineData(99, 1)]
+    [InlineData(0, 1)]
     public void A_duel_puts_the_opponent_in_the_middle_with_its_pets_beside_it(int opponent, int count)
     {
         using var db = new BattleFixture();

@@ -85,6 +85,41 @@ public sealed class SummaryCheckRuleTests
     }
 
     [Theory]
+    [InlineData(2, 5, 7)]
+    [InlineData(0, 5, 5)]
+    [InlineData(-5, 5, 5)]
+    [InlineData(-9, 5, 5)]
+    [InlineData(3, 0, 3)]
+    [InlineData(0, 0, 0)]
+    public void A_wave_monster_fights_at_the_appended_level_over_its_own_unless_that_is_below_one(int append, int table, int level) =>
+        Assert.Equal(level, DungeonSummaryCheck.MonsterLevel(append, table));
+
+    // Two waves of npc 1001 (its own level 5): three appended 2 (level 7), one appended 0 (level
+    // 5); one of npc 1002 (own level 7) appended 0: level 7.
+    static readonly (int, int, int)[] Waves = [(1001, 2, 3), (1001, 0, 1), (1002, 0, 1), (0, 0, 4), (1003, 1, 0)];
+    static int OwnLevel(int npc) => npc switch { 1001 => 5, 1002 => 7, _ => 1 };
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("1001:7,1001:7,1001:7,1001:5,1002:7", null)]
+    [InlineData("1001:5,1002:7", null)]
+    [InlineData("1001:7,1001:7,1001:7,1001:7", "1001 at level 7 4 times, the waves' 3")]
+    [InlineData("1001:5,1001:5", "1001 at level 5 2 times, the waves' 1")]
+    [InlineData("1001:6", "1001 at level 6, a level no wave gives it")]
+    [InlineData("1002:99", "1002 at level 99, a level no wave gives it")]
+    [InlineData("1001:2", "1001 at level 2, a level no wave gives it")]
+    [InlineData("1003:2", "1003, which no wave holds")]
+    [InlineData("0:1", "0, which no wave holds")]
+    public void Kills_hold_when_each_is_a_wave_monster_at_the_level_its_wave_gives_it(string kills, string? why)
+    {
+        var list = kills.Length == 0 ? [] : kills.Split(',').SelectMany(k => k.Split(':').Select(int.Parse)).ToList();
+        var got = DungeonSummaryCheck.CheckKills(list, Waves, OwnLevel);
+        if (why == null) Assert.Null(got);
+        else Assert.Equal("kills beyond the waves: npc " + why, got);
+        Assert.Equal("kill list", DungeonSummaryCheck.CheckKills([1001], Waves, OwnLevel));
+    }
+
+    [Theory]
     [InlineData("22:00", "2024-03-05 21:59", "2024-03-04 22:00")]
     [InlineData("22:00", "2024-03-05 22:00", "2024-03-05 22:00")]
     [InlineData("00:30", "2024-03-01 00:10", "2024-02-29 00:30")]

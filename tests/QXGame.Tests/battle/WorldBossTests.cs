@@ -37,13 +37,26 @@ public class WorldBossTests
     }
 
     [Fact]
-    public void A_cap_below_ten_never_gives_a_hit_that_heals_the_boss()
+    public void Under_a_cap_of_ten_a_capped_hit_can_do_nothing_or_give_the_boss_HP_back()
     {
         using var db = Db("0.0001");
         var dun = Boss(db, 1000, 1000);
         var boss = dun.Boss!;
         boss.OnBirth();
-        for (int i = 0; i < 200; i++) Assert.True(boss.MaxAcceptDamageForOne(500) >= 1);
+        var seen = Enumerable.Range(0, 400).Select(_ => boss.MaxAcceptDamageForOne(500)).ToHashSet();
+        Assert.All(seen, d => Assert.InRange(d, -9, 10)); // int(0.1) + 10 - r, r from 0 to 19
+        Assert.Contains(0, seen);
+        Assert.Contains(seen, d => d < 0);
+        boss.HP = 500;
+        bool healed = false;
+        for (int i = 0; i < 200 && !healed; i++)
+        {
+            int before = boss.HP;
+            boss.Attack(new AttackData(0, AttackData.AttackSource.Skill, null, boss, QX.Game.Tables.DamageKind.致命一击, 500, 2 | 8 | 32), 0);
+            Assert.InRange(boss.HP, before - 10, before + 9);
+            healed = boss.HP > before;
+        }
+        Assert.True(healed, "no capped hit gave the boss HP back in 200 hits");
     }
 
     [Fact]

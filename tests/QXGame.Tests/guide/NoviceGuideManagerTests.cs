@@ -28,7 +28,6 @@ public class NoviceGuideManagerTests
         public readonly FakeEventHost Host = new();
         public readonly List<string> Closed = new();
         public int Level = 5;
-        public bool Inner;
         public readonly NoviceGuideManager Mgr;
 
         public Rig(params object?[][] steps)
@@ -37,7 +36,7 @@ public class NoviceGuideManagerTests
             Mgr = new NoviceGuideManager(new NoviceGuideServices
             {
                 Tables = () => Db.Tables, NetManager = new NetManager(), Net = Net, Host = Host, CloseView = Closed.Add, PlayerLevel = () => Level,
-                IsTaskOver = id => id == K("任务_甲"), IsInnerDebug = () => Inner,
+                IsTaskOver = id => id == K("任务_甲"),
             });
             Mgr.OnInit();
         }
@@ -74,16 +73,25 @@ public class NoviceGuideManagerTests
     }
 
     [Fact]
-    public void A_finished_list_is_spent_on_its_own_and_other_lists_of_its_kind_go_on()
+    public void A_finished_list_of_finished_step_triggers_silences_every_finished_step_trigger_until_logout()
     {
         using var rig = new Rig(
             Step("a1", "1:X"),
             Step("a2", "2:a1"),
             Step("b1", "1:Y"),
-            Step("b2", "2:b1"));
-        rig.Finished("a1", "a2", "b1");
+            Step("b2", "2:b1"),
+            Step("s1", "3:滑动触发"),
+            Step("s2", "3:右滑触发"));
+        rig.Finished("a1", "a2", "b1", "s1");
         rig.Mgr.OnTriggerNoviceGuide(NoviceGuideTrigger.完成引导, K("a1").ToString(), Vector3.Zero);
         Assert.Null(rig.Shown());
+        rig.Mgr.OnTriggerNoviceGuide(NoviceGuideTrigger.完成引导, K("b1").ToString(), Vector3.Zero);
+        Assert.Null(rig.Shown());
+        // a custom event is spent on its own
+        rig.Mgr.OnTriggerNoviceGuide(NoviceGuideTrigger.自定义, NoviceGuideManager.EvSlider, Vector3.Zero);
+        rig.Mgr.OnTriggerNoviceGuide(NoviceGuideTrigger.自定义, NoviceGuideManager.EvRightSlider, Vector3.Zero);
+        Assert.Equal(K("s2"), rig.Shown());
+        rig.Mgr.OnClear();
         rig.Mgr.OnTriggerNoviceGuide(NoviceGuideTrigger.完成引导, K("b1").ToString(), Vector3.Zero);
         Assert.Equal(K("b2"), rig.Shown());
     }
@@ -91,11 +99,12 @@ public class NoviceGuideManagerTests
     [Fact]
     public void A_spent_list_stays_silent_until_logout()
     {
-        using var rig = new Rig(Step("c1", "4:EquipTipsView"));
+        using var rig = new Rig(Step("c1", "4:EquipTipsView"), Step("c2", "4:HelperItemTipsView"));
         rig.Finished("c1");
         rig.Mgr.OnTriggerNoviceGuide(NoviceGuideTrigger.关闭界面, "EquipTipsView", Vector3.Zero);
         rig.Finished();
         rig.Mgr.OnTriggerNoviceGuide(NoviceGuideTrigger.关闭界面, "EquipTipsView", Vector3.Zero);
+        rig.Mgr.OnTriggerNoviceGuide(NoviceGuideTrigger.关闭界面, "HelperItemTipsView", Vector3.Zero); // the whole kind is spent
         Assert.Null(rig.Shown());
         rig.Mgr.OnClear();
         rig.Mgr.OnTriggerNoviceGuide(NoviceGuideTrigger.关闭界面, "EquipTipsView", Vector3.Zero);
@@ -142,17 +151,13 @@ public class NoviceGuideManagerTests
     }
 
     [Fact]
-    public void Saving_keeps_the_step_even_when_the_server_refuses_and_clearing_serves_internal_builds_only()
+    public void Saving_keeps_the_step_even_when_the_server_refuses_and_clearing_forgets_every_step()
     {
         using var rig = new Rig(Step("o1", "1:V"));
         rig.Net.Answer("OnOverGuide", Fail(10010));
         Routines.Run(rig.Mgr.OverGuide(K("o1")));
         Assert.Contains(K("o1"), rig.Mgr.OverGuideList);
         Assert.Equal(new[] { "保存新手引导错误:10010" }, rig.Host.Red);
-        Routines.Run(rig.Mgr.TestClearGuide());
-        Assert.Contains(K("o1"), rig.Mgr.OverGuideList);
-        Assert.DoesNotContain(rig.Net.Sent, s => s.Function == "OnTestClearGuide");
-        rig.Inner = true;
         rig.Net.Answer("OnTestClearGuide", Ok());
         Routines.Run(rig.Mgr.TestClearGuide());
         Assert.Empty(rig.Mgr.OverGuideList);

@@ -216,6 +216,9 @@ public class GameTaskManagerTests
         Assert.False(t.IsCurOrOverTask(0));
         Assert.Equal(K("任务_1"), t.GetCurTaskID());
         Assert.Equal(K("ch2"), t.TaskChapterID);
+        rig.Push(rig.Mgr.Net_OnInitUserTask, ("CloseTask", new List<int>()), ("CurTask", new GameTaskStatus()));
+        Assert.Equal(0, t.GetCurTaskID());
+        Assert.True(t.IsCurOrOverTask(0)); // no task yet: 0 is the current id
     }
 }
 

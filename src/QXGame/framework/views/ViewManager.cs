@@ -154,6 +154,25 @@ public partial class ViewManager : BaseManager, IManagerInit
         OnViewChange();
     }
 
+    /// <summary>
+    /// Makes a screen's view without showing it, for a caller that knows the screen comes next and
+    /// has a covered moment for it (the frames behind the loading screen): the opening that follows
+    /// finds the view made, as a second opening does. A view already made is left as it is.
+    /// </summary>
+    public bool Make(string name)
+    {
+        if (name == null || !mCurViewDic.TryGetValue(name, out var cfg))
+        {
+            BindingLog.UnknownView(name, "Make");
+            return false;
+        }
+        if (cfg.IsLoaded) return true;
+        if (!CreateView(cfg)) return false;
+        // Made as an opening makes it (its parts created and enabled), then put away until shown.
+        cfg.View!.Owner.SetActive(false);
+        return true;
+    }
+
     public void Close(string name, ViewParams? param = null)
     {
         if (name == null || !mCurViewDic.TryGetValue(name, out var cfg)) return;

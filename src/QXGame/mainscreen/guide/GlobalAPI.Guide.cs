@@ -26,7 +26,6 @@ internal partial class GlobalAPI
             PlayerLevel = () => user.Level,
             IsTaskOver = tasks.IsTaskOver,
             MainBarBottomShown = () => views.TryGetView<BaseView>("MainUIBarView") is QX.Game.UI.IMainUIBarParts { IsBottomShown: true },
-            IsInnerDebug = () => IsInnerDebug,
             WaitFixedStep = () => QX.Engine.Wait.FixedStep,
         });
     }

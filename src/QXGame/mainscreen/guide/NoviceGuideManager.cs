@@ -32,8 +32,6 @@ public sealed class NoviceGuideServices
     public Func<int, bool> IsTaskOver { get; init; } = _ => false;
     /// <summary>Whether the main bar's bottom bar is shown (the condition on "MainUIBarView").</summary>
     public Func<bool> MainBarBottomShown { get; init; } = () => true;
-    /// <summary>Whether this is an internal build with the test console.</summary>
-    public Func<bool> IsInnerDebug { get; init; } = () => false;
     /// <summary>Waits one fixed step (null: the end of the frame).</summary>
     public Func<object?>? WaitFixedStep { get; init; }
 }
@@ -62,9 +60,13 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
         [EvSlider] = new(), [EvShowSpecial] = new(), [EvRightSlider] = new(), [EvCenterSlider] = new(),
     };
     readonly List<int> mIkeyList = new();
-    // A list whose last step is finished is spent until logout; each list is spent on its own, so a
-    // finished list of one screen or step does not silence the other lists of its kind.
-    readonly HashSet<List<int>> mSpent = new(ReferenceEqualityComparer.Instance);
+    // Met a list whose last step is finished: every later trigger of that kind (or custom event)
+    // does nothing until logout. Opened screens have a flag that is never set.
+    bool mTriggerOpenView, mTriggerCloseView, mTriggerOverGuide;
+    readonly Dictionary<string, bool> mTriggerCustom = new()
+    {
+        [EvSlider] = false, [EvShowSpecial] = false, [EvRightSlider] = false, [EvCenterSlider] = false,
+    };
     SceneObject? mObjMask;
 
     public NoviceGuideManager(NoviceGuideServices services) => mS = services;
@@ -92,7 +94,32 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
         ClearTriggerCompleteState();
     }
 
-    public void ClearTriggerCompleteState() => mSpent.Clear();
+    public void ClearTriggerCompleteState()
+    {
+        mTriggerOpenView = mTriggerCloseView = mTriggerOverGuide = false;
+        foreach (var ev in mTriggerCustom.Keys.ToList()) mTriggerCustom[ev] = false;
+    }
+
+    bool IsExhausted(NoviceGuideTrigger kind, string data) => kind switch
+    {
+        NoviceGuideTrigger.打开界面 => mTriggerOpenView,
+        NoviceGuideTrigger.完成引导 => mTriggerOverGuide,
+        NoviceGuideTrigger.关闭界面 => mTriggerCloseView,
+        NoviceGuideTrigger.自定义 => mTriggerCustom.GetValueOrDefault(data),
+        _ => false,
+    };
+
+    void SetExhausted(NoviceGuideTrigger kind, string data)
+    {
+        switch (kind)
+        {
+            case NoviceGuideTrigger.完成引导: mTriggerOverGuide = true; break;
+            case NoviceGuideTrigger.关闭界面: mTriggerCloseView = true; break;
+            case NoviceGuideTrigger.自定义:
+                if (mTriggerCustom.ContainsKey(data)) mTriggerCustom[data] = true;
+                break;
+        }
+    }
 
     static void Append<TKey>(Dictionary<TKey, List<int>> dic, TKey key, int step) where TKey : notnull
     {
@@ -109,7 +136,6 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
         mNeedOverGuideDic.Clear();
         foreach (var l in mCustomDic.Values) l.Clear();
         mIkeyList.Clear();
-        mSpent.Clear();
         t.ForAllTable(TableDef.NOVICEGUIDE, (key, _) =>
         {
             var step = NoviceGuideStaticInfo.Get(key);
@@ -170,16 +196,16 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
     public void OnTriggerNoviceGuide(NoviceGuideTrigger kind, string? data, Vector3 pos)
     {
         data ??= "";
+        if (IsExhausted(kind, data)) return;
         var list = ListOf(kind, data);
-        if (list == null || mSpent.Contains(list)) return;
+        if (list == null) return;
         for (int i = 0; i < list.Count; i++)
         {
             int step = list[i];
             if (kind == NoviceGuideTrigger.打开界面 && IsShieldRechargeGuide() && step == RechargeGuide) return;
             if (IsGuideOver(step))
             {
-                // Opened screens are never spent: a screen's steps may wait for later openings.
-                if (i == list.Count - 1 && kind != NoviceGuideTrigger.打开界面) mSpent.Add(list);
+                if (i == list.Count - 1) SetExhausted(kind, data);
                 continue;
             }
             if (!IsMeedGuideCondition(step)) continue;
@@ -233,10 +259,9 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
         yield return new PlayerRequest<bool>(NetCatalogue.Guide.OnOverGuide, ikey).Run(Requests);
     }
 
-    /// <summary>Forgets every finished step; only the test console of an internal build may ask it.</summary>
+    /// <summary>Forgets every finished step (the test console's); the server decides whether it forgets them too.</summary>
     public IEnumerator TestClearGuide()
     {
-        if (!mS.IsInnerDebug()) yield break;
         mOverGuideList.Clear();
         ClearTriggerCompleteState();
         // A success shows "清空新手引导" (the request's success tip).

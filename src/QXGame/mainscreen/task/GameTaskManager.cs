@@ -166,7 +166,8 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
 
     public bool IsTaskOver(int taskid) => mCloseTaskList.Contains(taskid);
 
-    public bool IsCurOrOverTask(int taskid) => IsTaskOver(taskid) || (taskid != 0 && taskid == CurTask.TaskID);
+    /// <summary>Closed, or the current task's id: with no task yet, task 0 is the current one.</summary>
+    public bool IsCurOrOverTask(int taskid) => IsTaskOver(taskid) || taskid == CurTask.TaskID;
 
     public bool IsEndOfTask(int taskid) => TaskStr(taskid, TABGameTask.NextTask) == EndOfChain;
 

@@ -1,0 +1,141 @@
+using System.Globalization;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Mail;
+using QX.Game.Startup;
+using QX.Game.UI;
+using QX.StandIn;
+using QX.StandIn.Handlers;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// A ladder day over one stand-in with two clients, each on a role of its own, and a clock the test
+/// moves past the day's settlement: with neither client asking, both roles' ranks settle, each
+/// client is told of its award mail and reads it, with the rank it settled at, through the mail
+/// screens' services.
+/// </summary>
+public sealed class LadderDayRoadTests : ClientTestBase
+{
+    readonly string mStandInDir = Path.Combine(Path.GetTempPath(), "qxladderday-si_" + Guid.NewGuid().ToString("N"));
+    readonly string mSecondDir = Path.Combine(Path.GetTempPath(), "qxladderday-b_" + Guid.NewGuid().ToString("N"));
+    readonly StandInHost mStandIn;
+    DateTime mNow = new(2026, 12, 28, 21, 0, 0);
+    SecondClient? mSecond;
+
+    public LadderDayRoadTests() : base("ladderday")
+    {
+        mStandIn = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mStandInDir, PasswordHashIterations = 1000,
+            Clock = () => mNow,
+        });
+    }
+
+    protected override int PumpFrames => 20000;
+
+    public override void Dispose()
+    {
+        mSecond?.Dispose();
+        base.Dispose();
+        mStandIn.Dispose();
+        foreach (var d in new[] { mStandInDir, mSecondDir })
+            try { Directory.Delete(d, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
+    const string NewMailNotice = "收到新邮件，请在主城界面进入邮箱查看";
+
+    static bool CreateAndEnter(Func<Func<bool>, bool> pump)
+    {
+        if (!pump(() => List is { CreatePanelShown: true } l && l.CreateRole.InputNick.Length > 0)) return false;
+        List!.UI_CreateRole();
+        return pump(() => Api.MyUser?.UID > 0 && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView")
+            && Api.EmailMgr!.EmailNetKey != 0 && Api.LadderMgr!.LadderNetKey != 0);
+    }
+
+    static bool Told() => Api.BroadcastMgr!.BroadList.Any(n => n.Info == NewMailNotice);
+
+    /// <summary>The rank award mail as the mail screens read it: the first page, then the mail's text.</summary>
+    static Func<bool> ReadAward(Action<EmailData> got)
+    {
+        IEmailScreenServices svc = new HubEmailScreenServices(Api);
+        List<EmailData>? page = null;
+        EmailData? mail = null;
+        var list = Api.StartRoutine(svc.GetMoreEmailData(null, p => page = p));
+        Routine? info = null;
+        return () =>
+        {
+            if (!list.IsDone || page == null) return false;
+            if (mail == null)
+            {
+                mail = page.SingleOrDefault(m => m.Title == LadderHandlers.RankAwardTitle);
+                if (mail == null) return false;
+                info = Api.StartRoutine(svc.GetEmailInfo(mail));
+            }
+            if (info is { IsDone: false } || string.IsNullOrEmpty(mail.Info)) return false;
+            got(mail);
+            return true;
+        };
+    }
+
+    int StoredRank(int uid) => mStandIn.StateOf(uid).Get<StandInLadderAward>(LadderHandlers.AwardKey)?.Rank ?? 0;
+
+    int BoardRank(int uid) => LadderHandlers.LoadBoard(mStandIn.Store).List().FindIndex(e => e.UID == uid) + 1;
+
+    int AwardMails(int uid) => MailHandlers.LoadBox(mStandIn.StateOf(uid)).List().Count(m => m.Title == LadderHandlers.RankAwardTitle);
+
+    [Fact]
+    public void Both_roles_ranks_settle_at_the_days_time_and_each_client_reads_its_award_mail()
+    {
+        var server = "127.0.0.1:" + mStandIn.CenterPort;
+        NewSession(new ClientOptions { AcceptPrivacy = true, Server = server, WebHost = mStandIn.HttpRoot }).Frame();
+        Assert.True(CreateAndEnter(c => Pump(c)), "the first role in the world");
+        int first = Api.MyUser!.UID;
+
+        mSecond = new SecondClient(() =>
+        {
+            var s = new ClientSession(new ClientOptions { AcceptPrivacy = true, DataFolder = mSecondDir, Server = server, WebHost = mStandIn.HttpRoot },
+                null, null, s => s with { DeviceId = "ladderday-b-" + Guid.NewGuid().ToString("N")[..8], ProcessWideHub = false, RandomSeed = ClientStuck.RandomSeed });
+            s.Root.ConnectFramesOverride = 600;
+            return s;
+        });
+        Assert.True(mSecond.Do(() => CreateAndEnter(c => mSecond.Pump(c, 30000))), "the second role in the world");
+        int second = mSecond.Do(() => Api.MyUser!.UID);
+        Assert.NotEqual(first, second);
+        int rankFirst = BoardRank(first), rankSecond = BoardRank(second);
+        Assert.True(rankFirst > 0 && rankSecond > 0 && rankFirst != rankSecond, $"both roles on the ladder ({rankFirst}, {rankSecond})");
+        Assert.Equal((0, 0), (AwardMails(first), AwardMails(second)));
+        Assert.False(Told());
+        Assert.False(mSecond.Do(Told));
+
+        // Past the day's settlement; the clients' reading of the server's clock moves with it.
+        mNow = mNow.Date.AddHours(22).AddSeconds(1);
+        var at = mNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        Api.SetCurSvrTime(at);
+        mSecond.Do(() =>
+        {
+            Api.SetCurSvrTime(at);
+            return 0;
+        });
+
+        // Neither client asks: the stand-in's schedule settles and the mail's push tells each.
+        Assert.True(Pump(Told), "the first client told of its award mail");
+        Assert.True(mSecond.Pump(Told, 20000), "the second client told of its award mail");
+        Assert.Equal((rankFirst, rankSecond), (StoredRank(first), StoredRank(second)));
+        Assert.Equal((1, 1), (AwardMails(first), AwardMails(second)));
+
+        EmailData? mine = null, theirs = null;
+        Assert.True(Pump(ReadAward(m => mine = m)), "the first client's award mail read");
+        Assert.True(mSecond.Do(() => mSecond.Pump(ReadAward(m => theirs = m), 20000)), "the second client's award mail read");
+        Assert.Contains("第" + rankFirst.ToString(CultureInfo.InvariantCulture) + "名", mine!.Info);
+        Assert.Contains("第" + rankSecond.ToString(CultureInfo.InvariantCulture) + "名", theirs!.Info);
+        Assert.Equal((1, 1), (mine.IsRead, theirs.IsRead));
+        Assert.Equal((StoredItems(first), StoredItems(second)), (mine.ItemStr, theirs.ItemStr));
+        Assert.False(string.IsNullOrEmpty(mine.ItemStr));
+    }
+
+    string? StoredItems(int uid) => MailHandlers.LoadBox(mStandIn.StateOf(uid)).List().Single(m => m.Title == LadderHandlers.RankAwardTitle).ItemStr;
+}
