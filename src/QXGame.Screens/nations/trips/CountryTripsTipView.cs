@@ -332,9 +332,12 @@ public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
         else SetHelperShow();
     }
 
-    /// <summary>The confirmation of a helper's use: its name keeps the question mark after it.</summary>
+    /// <summary>
+    /// The confirmation of a helper's use: the name takes the place of the placeholder and its
+    /// question mark. A pack whose question mark differs still gets the name, keeping its own mark.
+    /// </summary>
     public static string SaveConfirmText(string helperName, Func<string, string> tr) =>
-        tr("确定使用女神援助：%Name%？").Replace("%Name%", helperName) + "\r\n" + tr("（使用后不可更换）");
+        tr("确定使用女神援助：%Name%？").Replace("%Name%？", helperName).Replace("%Name%", helperName) + "\r\n" + tr("（使用后不可更换）");
 
     public void OpenSaveTripTipView()
     {
