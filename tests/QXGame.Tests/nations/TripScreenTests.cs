@@ -82,6 +82,8 @@ sealed class FakeTripScreens(GlobalAPI hub) : ITripScreenServices
     public IEnumerator OnTryReGetTripEvent(Action<UserCountryTripsData?>? action) { ReGets++; action?.Invoke(Trips); yield break; }
     public IEnumerator OnTrySkipTripEvent(TripEventData data) { Skipped.Add(data); yield break; }
     public IEnumerator TryDoClnEvent(UserGameEventData? uged) { Entered.Add(uged); yield break; }
+    public int ResetChecks;
+    public IEnumerator OnCheckResetTripPoints() { ResetChecks++; yield break; }
     public Func<string, string> Translate = t => t;
     public string Tr(string text) => Translate(text);
     public void SysMessage_Red(string text) { }

@@ -5,6 +5,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Startup;
+using QX.Game.Tables;
 using QX.Game.UI;
 
 namespace QX.Game.Nations;
@@ -331,6 +332,12 @@ public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
         if (award != null) svc.OpenView(nameof(CommonAwardTipView), new CommonAwardTipParams { TitleStr = svc.Tr("拯救成功"), Awards = award });
         else SetHelperShow();
     }
+
+    /// <summary>Fills <paramref name="list"/> with the entries of a common drop list.</summary>
+    public static void MakeShowAward(string? text, List<GSDBCommonDropList.DropVo> list) => GSDBCommonDropList.ConvertFromString(text, list, out _);
+
+    /// <summary>Whether a drop entry names an existing row of its kind's table; the panel's own flows do not ask.</summary>
+    public static bool IsHasDropResult(GSDBCommonDropList.DropVo? vo, ITableReader? tab) => MainViewEventAwardUI.IsHasDropResult(vo, tab);
 
     /// <summary>
     /// The confirmation of a helper's use: the name takes the place of the placeholder and its
