@@ -23,6 +23,7 @@ public class LoadTests : HubTestBase
             ["halfbody_hero_png.abpack"] = (new[] { "hero" }, Array.Empty<string>()),
         });
         Template("prefibs/sceneeff/Glow", () => SceneObject.CreateDetached("Glow"));
+        Template("Glow", () => SceneObject.CreateDetached("Glow"));
         Assert.True(BuildAll());
     }
 
@@ -79,6 +80,19 @@ public class LoadTests : HubTestBase
         var r2 = Api.StartRoutine(Load.AsyncLoadSceneObject("prefibs/sceneeff/Nothing", null, _ => none = true));
         Assert.True(RunUntil(() => r2.IsDone, 10));
         Assert.False(none);
+    }
+
+    [Fact]
+    public void With_bundles_in_use_a_one_part_path_loads_nothing_even_where_a_built_in_exists()
+    {
+        Assert.NotNull(QX.Game.Framework.EngineBridge.LoadTemplate("Glow"));
+        Assert.Null(Load.LoadSceneObject("Glow", null));
+        Assert.Null(Load.ResourcesLoad<SceneObject>("Glow"));
+        var called = 0;
+        var r1 = Api.StartRoutine(Load.AsyncLoadSceneObject("Glow", null, _ => called++));
+        var r2 = Api.StartRoutine(Load.AsyncLoadResource<SceneObject>("Glow", _ => called++));
+        Assert.True(RunUntil(() => r1.IsDone && r2.IsDone, 10));
+        Assert.Equal(0, called);
     }
 
     [Theory]

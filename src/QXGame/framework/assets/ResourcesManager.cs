@@ -18,6 +18,8 @@ public interface IBundleManifest
 {
     bool Contains(string file);
     IReadOnlyList<string> GetAllDependencies(string file);
+    /// <summary>How many bundle files the group lists.</summary>
+    int FileCount { get; }
 }
 
 /// <summary>The engine's bundle facilities the resource manager needs.</summary>
@@ -133,7 +135,7 @@ public class ResourcesManager : BaseManager, IManagerInit
             return;
         }
         AssetBundlesGroup[name] = new ResGroup { groupName = name, groupDir = folder, manifest = manifest };
-        FwLog.Log("Load AssetBundle Manifest Group: " + name);
+        FwLog.Log("Load AssetBundle Manifest Group: " + name + " files: " + manifest.FileCount);
     }
 
     /// <summary>True when the group is registered and its manifest lists the bundle.</summary>
