@@ -117,6 +117,13 @@ public class ComponentTests : HubTestBase
         anim.Step(0.3f);
         Assert.False(anim.IsPlaying);
         Assert.Same(frames[2], img.Sprite);
+        // The run ends past the last frame: turning back steps onto the last frame first.
+        Assert.Equal(new QX.Base.Vec2I(3, 3), anim.GetCurFrame());
+        anim.PlayReverse();
+        anim.Step(0.3f);
+        Assert.Same(frames[2], img.Sprite);
+        anim.Step(0.3f);
+        Assert.Same(frames[1], img.Sprite);
         anim.Loop = true;
         anim.PlayReverse();
         anim.Stop(false);
