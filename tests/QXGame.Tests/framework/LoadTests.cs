@@ -95,6 +95,16 @@ public class LoadTests : HubTestBase
         Assert.Equal(0, called);
     }
 
+    [Fact]
+    public void A_downloaded_document_is_parsed_from_a_failed_answer_as_from_any_other()
+    {
+        using var server = new QX.Game.Tests.Startup.StartupSafetyTests.FixedServer(404, System.Text.Encoding.UTF8.GetBytes("<R><A>1</A></R>"));
+        XmlDocFile? got = null;
+        Assert.True(QX.Game.Tests.Startup.StartupSafetyTests.RunRoutine(Load.ResLoadXMLFromWWW(server.Root + "x.xml", d => got = d)), "the download routine to end");
+        Assert.Equal("1", XMLTools.ChildStr(got!.GetNode("R"), "A"));
+        Assert.Equal(server.Root + "x.xml", got.FileName);
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0f, 0.5f)]

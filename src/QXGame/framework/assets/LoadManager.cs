@@ -266,11 +266,24 @@ public class LoadManager : BaseManager
 
     public IEnumerator ResLoadXMLFromWWW(string url, Action<XmlDocFile>? callback)
     {
-        var task = Http.GetStringAsync(url);
+        var task = GetBody(url);
         while (!task.IsCompleted) yield return null;
         var text = task.IsCompletedSuccessfully ? task.Result : "";
         var doc = new XmlDocFile { FileName = url };
         if (doc.InitData(text)) callback?.Invoke(doc);
+    }
+
+    // A failed answer is done too: its body is parsed like any other.
+    static async Task<string> GetBody(string url)
+    {
+        try
+        {
+            using var resp = await Http.GetAsync(url).ConfigureAwait(false);
+            return await resp.Content.ReadAsStringAsync().ConfigureAwait(false);
+        }
+        catch (HttpRequestException) { return ""; }
+        catch (TaskCanceledException) { return ""; }
+        catch (InvalidOperationException) { return ""; }
     }
 
     public IEnumerator LoadGameTable(string url, string filePath)
