@@ -205,7 +205,7 @@ public class ResourcesManager : BaseManager, IManagerInit
         var file = BundleFile(group, bundleName);
         if (GetGroup(group, file) == null)
         {
-            FwLog.Log("LoadAssetBundle :: Not have the group :" + group + ", or miss file :" + file);
+            FwLog.LogWarning("LoadAssetBundle :: Not have the group :" + group + ", or miss file :" + file);
             return null;
         }
         var info = GetLoadedAssetBundle(group, file) ?? LoadAssetBundle(group, file);
@@ -225,7 +225,7 @@ public class ResourcesManager : BaseManager, IManagerInit
             AddReferenced(group, file);
             return asset;
         }
-        FwLog.Log("LoadAsset--->>>" + group + "/" + file + " " + assetName);
+        FwLog.LogWarning("LoadAsset--->>>" + group + "/" + file + " " + assetName);
         return null;
     }
 
