@@ -226,7 +226,7 @@ public static class ImageEx
                 mon.ImgKind = kind;
             }
             mon.Img = img;
-            if (img.Sprite != null) Release(img.Sprite, mon.ImgKind);
+            if (img.Sprite != null) Release(img.Sprite, kind);
         }
         img.Sprite = sprite;
     }

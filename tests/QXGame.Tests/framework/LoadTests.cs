@@ -122,6 +122,34 @@ public class LoadTests : HubTestBase
     }
 
     [Fact]
+    public void Portraits_set_through_ImageEx_hold_one_bundle_reference_until_replaced_or_destroyed()
+    {
+        const string file = "halfbody_hero_png.abpack";
+        Sprite Hero()
+        {
+            Sprite? s = null;
+            var r = Api.StartRoutine(Load.AsyncLoadHalfBody("imgs/halfbody/hero", x => s = x));
+            Assert.True(RunUntil(() => r.IsDone, 30), "the portrait load to end");
+            return s!;
+        }
+        // a sprite for an image that is gone gives its reference back at once
+        ImageEx.SetHalfBodySprite(null, Hero());
+        Assert.Equal(0, Res.GetReferencedCount("halfbody", file));
+
+        var o = SceneObject.CreateUI("Portrait");
+        var img = o.AddComponent<Image>();
+        var hero = Hero();
+        ImageEx.SetHalfBodySprite(img, hero);
+        ImageEx.SetHalfBodySprite(img, hero); // the same sprite again changes nothing
+        Assert.Same(hero, img.Sprite);
+        Assert.Equal(1, Res.GetReferencedCount("halfbody", file));
+        Assert.NotNull(o.GetComponent<QXImageSpriteMonitor>());
+        o.Destroy();
+        Frame();
+        Assert.Equal(0, Res.GetReferencedCount("halfbody", file));
+    }
+
+    [Fact]
     public void Sounds_and_documents_that_are_missing()
     {
         Assert.Null(Load.LoadAudioClip("sound/"));
