@@ -85,6 +85,64 @@ public static class ScreenOpenProbe
         return note;
     }
 
+    /// <summary>
+    /// The adventure as its tab in the world opens it: the scene changes behind the loading screen,
+    /// and the first frame the player sees is the one that shows the screen (the loading screen's
+    /// frames before it are noted apart).
+    /// </summary>
+    static Row AdventureByTab(HeadlessClient c, ViewManager views)
+    {
+        var bar = HeadlessClient.View<MainUIBarView>("MainUIBarView") ?? throw new InvalidOperationException("no main bar in the world");
+        var tab = bar.Owner.GetComponentsInChildren<MainUIBarViewButton>(true).FirstOrDefault(b => b.ViewName == ScreenNames.MainView)
+            ?? throw new InvalidOperationException("no adventure tab on the main bar");
+        tab.Click();
+        var sw = new Stopwatch();
+        double behind = 0, first = 0, jitMs = 0;
+        long draw = PlayedFrameProbe.MeteredApp.DrawTicks;
+        for (int i = 0; ; i++)
+        {
+            if (i == 2000) throw new InvalidOperationException("the adventure never opened from its tab: " + HeadlessClient.State());
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            draw = PlayedFrameProbe.MeteredApp.DrawTicks;
+            sw.Restart();
+            c.Frame();
+            sw.Stop();
+            if (views.IsViewOpen(ScreenNames.MainView) && !views.IsViewOpen(ScreenNames.GameEnterView))
+            {
+                first = sw.Elapsed.TotalMilliseconds;
+                jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
+                break;
+            }
+            behind = Math.Max(behind, sw.Elapsed.TotalMilliseconds);
+            Thread.Sleep(1);
+        }
+        double drawMs = PlayedFrameProbe.MeteredApp.DrawTicks - draw is var d && d > 0 ? Ms(d) : double.NaN;
+        double worst = 0;
+        for (int i = 0; i < After; i++)
+        {
+            Thread.Sleep(1);
+            sw.Restart();
+            c.Frame();
+            sw.Stop();
+            worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+        }
+        // Back to the world as the world tab takes a player there (the adventure's guide, if it
+        // shows, is left as a player leaves it).
+        HeadlessClient.CloseOverlays();
+        if (views.IsViewOpen("NoviceGuideView")) views.Close("NoviceGuideView");
+        HeadlessClient.Api.StartRoutine(HeadlessClient.Api.SceneMgr!.AsyncLoadScene("WorldScene", OpenWorld));
+        c.Pump(() => HeadlessClient.Api.SceneMgr!.IsScene("WorldScene") && views.IsViewOpen("MMOWorldView") && !views.IsViewOpen(ScreenNames.GameEnterView),
+            "the world again after the adventure");
+        c.Settle("MMOWorldView", 60, "the world after the adventure");
+        return new Row(ScreenNames.MainView, first, worst, $"from its tab; behind the loading screen worst {behind:F2} ms", JitMs: jitMs, DrawMs: drawMs);
+    }
+
+    static System.Collections.IEnumerator OpenWorld()
+    {
+        HeadlessClient.Api.ViewMgr!.Open("MMOWorldView", ViewParams.CloseOther);
+        yield break;
+    }
+
     public static int Run(string[] args)
     {
         bool parts = args.Contains("--parts");
@@ -118,10 +176,14 @@ public static class ScreenOpenProbe
         }
         rest.Sort();
         Console.WriteLine($"the world at rest: p50 {rest[60]:F2} ms, p90 {rest[108]:F2} ms, worst {rest[^1]:F2} ms over 120 frames; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        if ((only == null || only.Contains(ScreenNames.MainView)) && views.GetConfig(ScreenNames.MainView) is { IsLoaded: false })
+            rows.Add(AdventureByTab(c, views));
         var worldSet = views.GetOpenViewList().Select(v => v.ViewKey).ToHashSet();
         foreach (var name in ViewList.Names)
         {
             if (NotFromTheWorld.Contains(name) || only != null && !only.Contains(name)) continue;
+            // The adventure is reached from the world through its tab's scene change: opened first, apart.
+            if (name == ScreenNames.MainView && rows.Any(r => r.Name == name)) continue;
             if (views.GetConfig(name) is { IsLoaded: true })
             {
                 rows.Add(new Row(name, double.NaN, double.NaN, "made before (start-up or login)"));

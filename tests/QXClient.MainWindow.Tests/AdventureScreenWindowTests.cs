@@ -62,8 +62,9 @@ sealed class WindowEventScreens(GlobalAPI api) : IEventScreenServices
     public IReadOnlyList<EventAward>? Chest;
     public IReadOnlyList<EventAward>? ChestAwards(object? awards) => Chest;
     public int EventKindOf(object? eventData) => Kind;
-    public (int Left, string Tip) DailyRunsLeft(object? eventData) => (3, "");
+    public (int Left, string Tip)? DailyRunsLeft(object? eventData) => (3, "");
     public int TicketCount => 2;
+    public T? NewCell<T>(SceneObject parent) where T : Component => null;
 }
 
 /// <summary>
@@ -146,7 +147,7 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
                 int key = PushBoxManager.MapKeyOf(1);
                 map.MapID = key;
                 svc!.Maps[key] = map;
-                Api().ViewMgr!.Open("PushBoxView", new ViewParams("event") { CloseOtherAll = true });
+                Api().ViewMgr!.Open("PushBoxView", new ViewParams(new QX.Game.Adventure.UserGameEventData { EventID = 1 }) { CloseOtherAll = true });
                 var v = Api().ViewMgr!.TryGetView<PushBoxView>("PushBoxView")!;
                 v.MapRoot!.MapData!.GetMapVOByPos(1, 3)!.SetAppend(MapValue.Gold);
                 v.MapRoot.MapData.GetMapVOByPos(3, 1)!.SetAppend(MapValue.Guard);

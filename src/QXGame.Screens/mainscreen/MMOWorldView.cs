@@ -111,7 +111,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
             api.SysMessage_Red(Svc.Str("5万战斗力解锁"));
             return;
         }
-        api.StartRoutine(SwitchTo(nameof(Nations.CountryView)));
+        api.StartRoutine(SwitchTo(nameof(Nations.CountryView), true));
     }
 
     public void UI_OnClickOpenOfflineView()
@@ -128,18 +128,19 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         api.OpenView(nameof(QX.Game.Shops.Treasure.OfflineTreasureTipView), ViewParams.NotCloseOher);
     }
 
-    public void UI_OnClickEnterMainView() => Svc.StartRoutine(SwitchTo(nameof(MainView)));
+    public void UI_OnClickEnterMainView() => Svc.StartRoutine(SwitchTo(nameof(MainView), false));
     public void UI_OnClickEmailBtn() => Svc.OpenView(nameof(EmailView), ViewParams.NotCloseOher);
     public void UI_OnClickActivityBtn() => Svc.OpenView(nameof(ActivityTipsView), ViewParams.NotCloseOher);
 
-    IEnumerator SwitchTo(string view)
+    /// <summary>From the world, the main scene is loaded first (with the screen effect for the nation screens only).</summary>
+    IEnumerator SwitchTo(string view, bool showEffect)
     {
         var api = Svc;
         if (api == null) yield break;
         if (api.IsScene("WorldScene"))
         {
             var data = GameEnterData.Normal;
-            data.ShowUIEffect = true;
+            data.ShowUIEffect = showEffect;
             yield return api.LoadScene("MainScene", null, data);
         }
         api.OpenView(view, ViewParams.CloseOther);
@@ -240,16 +241,30 @@ public class OnHookAwardView : ServicedView<IMainScreenServices>
         return list;
     }
 
+    /// <summary>The names of the award's cells, in the order of <see cref="Entries"/>: "gold", "exp", then "Item", "Equip" and "Pet".</summary>
+    public static List<string> CellNames(AwardResultData? award)
+    {
+        var names = new List<string>();
+        if (award == null) return names;
+        if (award.Gold > 0) names.Add("gold");
+        if (award.Exp > 0) names.Add("exp");
+        award.ForAllBagItem(_ => names.Add("Item"));
+        award.ForAllEquipItem(_ => names.Add("Equip"));
+        award.ForAllPetItem(_ => names.Add("Pet"));
+        return names;
+    }
+
     void OnShowItems(AwardResultData? award)
     {
         if (TemplateAward == null || RTFList == null) return;
         var entries = Entries(award);
+        var names = CellNames(award);
         for (int i = 0; i < entries.Count; i++)
         {
             var o = EngineBridge.Instantiate(TemplateAward.Owner, RTFList, null);
             var cell = o?.GetComponent<QXAwardItem>();
             if (cell == null) continue;
-            o!.Name = i == 0 && award!.Gold > 0 ? "gold" : "item" + i;
+            o!.Name = names[i];
             o.SetActive(true);
             if (o.GetComponent<RectTransform>() is { } r) r.AnchoredPosition = new System.Numerics.Vector2(-240 + 160 * (i % 4), -160 * (i / 4));
             cell.OnInitItemData(entries[i]);

@@ -578,7 +578,13 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
     {
         var api = Svc;
         if (api == null) yield break;
-        if (InWorld) yield return api.LoadScene("MainScene", null, SceneChange);
+        // The adventure is made while the loading screen still shows: what the player sees first
+        // is only its showing. Other screens start routines as they open (the character screen's
+        // bag listing) that a screen made hidden would have refused, so they open as they always did.
+        if (InWorld)
+            yield return ViewName == nameof(MainView)
+                ? api.LoadSceneMaking("MainScene", ViewName, SceneChange)
+                : api.LoadScene("MainScene", null, SceneChange);
         api.OpenView(ViewName, CloseOther ? ViewParams.CloseOther : ViewParams.NotCloseOher);
     }
 }

@@ -37,9 +37,15 @@ public class GameInActor : QX3DBehaviour
     // The lunge in progress: its aim and the time since it began (below 0: none).
     Vector3 mLungeAim;
     float mLungeTime = -1;
-    const float LungeOut = 0.18f, LungeHold = 0.16f, LungeBack = 0.22f;
+    /// <summary>The default lunge: out with a quintic ease-out, a short hold, back with a quintic ease-in.</summary>
+    public const float LungeOut = 0.2f, LungeHold = 0.1f, LungeBack = 0.2f;
+
+    /// <summary>The kinds of fighter, by the second character of a fighter key.</summary>
+    public const char ACTORKIND_USER = 'U', ACTORKIND_FIGHTPET = 'P', ACTORKIND_MONSTER = 'M';
 
     public string ActorKey => Data?.DunActorKey ?? "";
+    public char ActorKind => ActorKey.Length > 1 ? ActorKey[1] : '\0';
+    public bool IsNull => Data == null;
     public bool IsCampB => (Data?.CampFlag ?? mPreparedCamp) == GameDungeon.CampB;
 
     /// <summary>The monster row a view made while the scene loads waits for (0: none, or born).</summary>
@@ -211,6 +217,9 @@ public class GameInActor : QX3DBehaviour
 
     public void OnPlayDefaultMoveAttack(Vector3 aim) => OnPlayMoveAttack(aim);
 
+    /// <summary>Sets the animations' integer "MoveAttackFlag" to 1.</summary>
+    public void ResetPlayMoveFlag() => Anim?.SetInteger("MoveAttackFlag", 1);
+
     /// <summary>
     /// A lunge to the aim point and back, moved by the view's own update (it ends with the view,
     /// and a fight of many strikes starts no routine for each); a new lunge replaces one in progress.
@@ -235,9 +244,9 @@ public class GameInActor : QX3DBehaviour
             Owner.WorldPosition = mHome;
             return;
         }
-        float k = t < LungeOut ? t / LungeOut : t < LungeOut + LungeHold ? 1 : 1 - (t - LungeOut - LungeHold) / LungeBack;
-        k = Math.Clamp(k, 0, 1);
-        Owner.WorldPosition = Vector3.Lerp(mHome, mLungeAim, k * k * (3 - 2 * k));
+        if (t < LungeOut) Owner.WorldPosition = Vector3.Lerp(mHome, mLungeAim, Easing.Evaluate(Ease.OutQuint, t / LungeOut));
+        else if (t < LungeOut + LungeHold) Owner.WorldPosition = mLungeAim;
+        else Owner.WorldPosition = Vector3.Lerp(mLungeAim, mHome, Easing.Evaluate(Ease.InQuint, Math.Min(1, (t - LungeOut - LungeHold) / LungeBack)));
     }
 
     /// <summary>The skills' icon texts of the scene read apart once (empty atlas: no icon), given by the list that made the view.</summary>
@@ -266,33 +275,45 @@ public class GameInActor : QX3DBehaviour
         UIInfo.SetMP(Math.Max(0, Data.MP), Data.MaxMP);
     }
 
-    public void AddDrops(IReadOnlyList<DropResult> drops)
+    /// <summary>The drops that fly out at the death, in place of any stored before.</summary>
+    public void SetDropList(IReadOnlyList<DropResult> drops)
     {
+        mDrops.Clear();
         // By index: a foreach over the interface would box the list's enumerator at every kill.
         for (int i = 0; i < drops.Count; i++) mDrops.Add(drops[i]);
-        if (IsDied) FlyDrops();
     }
 
-    void FlyDrops()
+    /// <summary>The drops fly out at once from the display's anchor; nothing is stored.</summary>
+    public void MakeDropListNow(IReadOnlyList<DropResult> drops)
     {
         var ctrl = Context.CurrentCtrl();
-        if (ctrl == null || mDrops.Count == 0) return;
-        if (!ctrl.JudgeIsDropItem(this)) { mDrops.Clear(); return; }
+        if (ctrl == null) return;
         var from = HPBarPos?.WorldPosition ?? OPos;
-        foreach (var d in mDrops) ctrl.MakeNewDropItem(d, from);
+        for (int i = 0; i < drops.Count; i++) ctrl.MakeNewDropItem(drops[i], from);
+    }
+
+    void OnCreateDropItems()
+    {
+        if (mDrops.Count == 0) return;
+        var ctrl = Context.CurrentCtrl();
+        if (ctrl != null)
+        {
+            var from = HPBarPos?.WorldPosition ?? OPos;
+            foreach (var d in mDrops) ctrl.MakeNewDropItem(d, from);
+        }
         mDrops.Clear();
     }
 
-    /// <summary>The seconds between the fall and the drops.</summary>
-    public const float DropsAfterFall = 0.4f;
+    /// <summary>How long, at most, a death waits for a lunge in progress to come home (five waits of 0.01 s).</summary>
+    public const float LungeWaitAtDeath = 0.05f;
 
-    /// <summary>The death: the fall that holds, the HUD hidden, the drops let out.</summary>
+    /// <summary>The death: nothing while the fighter still has HP; else the HUD hidden, "Die", the drops let out, the effect root gone.</summary>
     public IEnumerator PlayToDie()
     {
+        if (Data != null && Data.HP > 0) yield break;
+        UIInfo?.Owner.SetActive(false);
+        for (int i = 0; i < 5 && IsLunging; i++) yield return Wait.Seconds(0.01f);
         Fall();
-        yield return Wait.Seconds(DropsAfterFall);
-        if (Owner.IsDestroyed) yield break;
-        FlyDrops();
     }
 
     void Fall()
@@ -300,15 +321,18 @@ public class GameInActor : QX3DBehaviour
         IsDied = true;
         UIInfo?.Owner.SetActive(false);
         Anim?.Play("Die");
+        OnCreateDropItems();
+        if (TFEffRoot is { IsDestroyed: false } root) root.Destroy();
+        TFEffRoot = null;
     }
 
     // The death under way, run by the view's own update (a kill starts no routine): the scene
-    // times of the fall and of the drops (NaN: none), and the fighter it was meant for.
-    double mFallAt = double.NaN, mDropsAt = double.NaN;
+    // time of the fall (NaN: none), the latest it waits for a lunge, and the fighter it was meant for.
+    double mFallAt = double.NaN, mFallBy = double.NaN;
     DungeonActor? mDying;
 
-    /// <summary>Whether a death was asked for and its drops have not flown yet.</summary>
-    public bool IsDying => !double.IsNaN(mFallAt) || !double.IsNaN(mDropsAt);
+    /// <summary>Whether a death was asked for and has not fallen yet.</summary>
+    public bool IsDying => !double.IsNaN(mFallAt);
 
     /// <summary>
     /// The death as <see cref="PlayToDie"/> gives it, after <paramref name="delay"/> seconds of
@@ -327,36 +351,95 @@ public class GameInActor : QX3DBehaviour
         if (!IsDying) return;
         if (!ReferenceEquals(mDying, Data))
         {
-            mFallAt = mDropsAt = double.NaN;
+            mFallAt = mFallBy = double.NaN;
             return;
         }
         // As the routine waits: a little tolerance keeps float frame steps from costing a frame.
-        if (!double.IsNaN(mFallAt) && now >= mFallAt - 1e-5)
+        if (now < mFallAt - 1e-5) return;
+        if (double.IsNaN(mFallBy))
         {
-            mFallAt = double.NaN;
-            Fall();
-            mDropsAt = now + DropsAfterFall;
+            // A fighter healed back above 0 in the meantime does not die.
+            if (Data != null && Data.HP > 0)
+            {
+                mFallAt = double.NaN;
+                return;
+            }
+            UIInfo?.Owner.SetActive(false);
+            mFallBy = mFallAt + LungeWaitAtDeath;
         }
-        if (!double.IsNaN(mDropsAt) && now >= mDropsAt - 1e-5)
-        {
-            mDropsAt = double.NaN;
-            FlyDrops();
-        }
+        if (IsLunging && now < mFallBy - 1e-5) return;
+        mFallAt = mFallBy = double.NaN;
+        Fall();
     }
 
     public void SetCDMSec(int left, int max) => UIInfo?.SetCDBar(left, max);
 
     public void SetCDIcon(string icon) => UIInfo?.SetCDBarIcon(icon);
 
-    public void HandleBuffAdd(ActorBuffBase buff) => UIInfo?.BuffList?.AddBuff(buff);
+    public void HandleBuffAdd(ActorBuffBase buff)
+    {
+        UIInfo?.BuffList?.AddBuff(buff);
+        LoadBuffEffs(buff.BuffID, buff.TimeLeft);
+    }
 
-    public void HandleBuffDelete(ActorBuffBase buff) => UIInfo?.BuffList?.DelBuff(buff);
+    public void HandleBuffDelete(ActorBuffBase buff)
+    {
+        UIInfo?.BuffList?.DelBuff(buff);
+        if (!buff.IsBuffDel || TFEffRoot == null || buff.BInfo?.Effect is not { Length: > 0 } name) return;
+        BuffEffect(name)?.GetComponent<GameInBuffEffect>()?.DestroyNow();
+    }
 
-    /// <summary>A view built while buffs are already on the fighter shows their icons once its display exists.</summary>
+    /// <summary>A view built while buffs are already on the fighter shows their effects: per buff, the time of its first copy still running.</summary>
     public void RefreshActorBuffShow()
+    {
+        if (Data?.BuffMgr == null) return;
+        var shown = Data.BuffMgr.ShowBuffList;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var b = shown[i];
+            if (b.IsBuffDel) continue;
+            bool first = true;
+            for (int k = 0; k < i && first; k++)
+                if (shown[k].BuffID == b.BuffID && !shown[k].IsBuffDel) first = false;
+            if (first) LoadBuffEffs(b.BuffID, b.TimeLeft);
+        }
+    }
+
+    /// <summary>The icons of the buffs already on the fighter, for a display made after they came.</summary>
+    public void ShowBuffIcons()
     {
         if (Data?.BuffMgr == null || UIInfo?.BuffList is not { } list) return;
         foreach (var b in Data.BuffMgr.ShowBuffList) list.AddBuff(b);
+    }
+
+    SceneObject? BuffEffect(string name)
+    {
+        if (TFEffRoot == null) return null;
+        foreach (var c in TFEffRoot.Children)
+            if (c.Name == name && !c.IsDestroying) return c;
+        return null;
+    }
+
+    /// <summary>
+    /// The buff's effect on the fighter's effect root for the given time: the one already there has
+    /// its time restarted, else it is made from its template (a missing template shows nothing).
+    /// </summary>
+    public void LoadBuffEffs(int buffId, int msec)
+    {
+        if (buffId == 0 || Anim == null || TFEffRoot is not { IsDestroyed: false } root) return;
+        if (!root.ActiveSelf) root.SetActive(true);
+        var name = QX.Game.StaticData.BuffStaticInfo.Get(buffId).Effect;
+        if (string.IsNullOrEmpty(name)) return;
+        if (BuffEffect(name) is { } have)
+        {
+            have.GetComponent<GameInBuffEffect>()?.ResetBuffTime(msec);
+            return;
+        }
+        var o = Engine?.Templates.Load(GameInCtrl.EffectPath(name))?.Instantiate(root);
+        if (o == null) return;
+        o.Name = name;
+        o.SetActive(true);
+        o.GetOrAddComponent<GameInBuffEffect>().ResetBuffTime(msec);
     }
 
     public void DestroyGameInActor()
@@ -389,9 +472,29 @@ public static class GameInModel
         };
     }
 
+    /// <summary>
+    /// The size a monster or pet is shown at from its scale cell: a cell that is no number gives 1;
+    /// a value in (0, 0.01) gives 0.01 and one in (−0.01, 0] gives −0.01 (a negative scale mirrors).
+    /// </summary>
+    public static float FightScale(string? cell)
+    {
+        if (!float.TryParse(cell, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)) return 1;
+        if (s > 0 && s < 0.01f) return 0.01f;
+        if (s > -0.01f && s <= 0) return -0.01f;
+        return s;
+    }
+
+    /// <summary>The scale cell of a monster or pet fighter (1 for any other).</summary>
+    public static float FightScaleOf(DungeonActor a, GameTableManager? tab) => tab == null ? 1 : a switch
+    {
+        DungeonNPC => FightScale(tab.GetTableString(TableDef.NPC, a.UID, TABNPC.FightScale)),
+        DungeonFightPet => FightScale(tab.GetTableString(TableDef.FIGHTPET, a.UID, TABFightPet.FightScale)),
+        _ => 1,
+    };
+
     public static SceneObject BuildFor(DungeonActor a, SceneObject root, QX.Engine.Engine? engine)
     {
-        if (a is not DungeonPlayerLike) return BuildCreature(ModelPath(a, GameTableManager.Instance), root, engine);
+        if (a is not DungeonPlayerLike) return BuildCreature(ModelPath(a, GameTableManager.Instance), root, engine, FightScaleOf(a, GameTableManager.Instance));
         int work = PlayerWork(a);
         // An authored class model is used when one exists; otherwise the generated class rig.
         var model = engine?.Templates.Load(TableDef.GetWorkModelPath(work))?.Instantiate(root) ?? GameInClassRig.Build(root, work, engine?.Content);
@@ -405,10 +508,13 @@ public static class GameInModel
     {
         var tab = GameTableManager.Instance;
         var path = tab == null ? "" : CreatureRig.PathOf(tab.GetTableString(TableDef.NPC, npcId, TABNPC.Model));
-        return BuildCreature(path, root, engine);
+        return BuildCreature(path, root, engine, tab == null ? 1 : FightScale(tab.GetTableString(TableDef.NPC, npcId, TABNPC.FightScale)));
     }
 
-    static SceneObject BuildCreature(string path, SceneObject root, QX.Engine.Engine? engine)
+    /// <summary>The stage's size of a creature model of scale 1 (the stage is laid out in screen units).</summary>
+    public const float CreatureUnit = 0.6f;
+
+    static SceneObject BuildCreature(string path, SceneObject root, QX.Engine.Engine? engine, float scale)
     {
         SceneObject model;
         var tpl = path.Length > 0 ? engine?.Templates.Load(path) : null;
@@ -419,7 +525,8 @@ public static class GameInModel
             model.SetParent(root, false);
         }
         else model = tpl.Instantiate(root);
-        model.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        // On this flat stage a negative scale turns the model to face the other way, not upside down.
+        model.LocalScale = new Vector3(CreatureUnit * scale, CreatureUnit * Math.Abs(scale), 1);
         return Centred(model);
     }
 

@@ -122,9 +122,11 @@ public class GameInActorPart : QX3DBehaviour
 
     ISet<string> Missing => LoggedFailures ?? GlobalAPI.Ins?.LoggedMissingModels ?? mOwnLog;
 
+    /// <summary>Every point left empty is told, each time it happens.</summary>
     void LogFailure(string path)
     {
-        if (Missing.Add(PartKind + ">" + path)) TRLog.Log("<color=#FF0000>加载换装挂件模型失败[" + PartKind + "]=>[" + path + "]</color>");
+        Missing.Add(PartKind + ">" + path);
+        TRLog.Log("<color=#FF0000>加载换装挂件模型失败[" + PartKind + "]=>[" + path + "]</color>");
     }
 
     /// <summary>A generated piece in a hue of the model's name: every missing model is told apart.</summary>

@@ -364,17 +364,27 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
 
     public GameInActor? GetActor(string? key) => ActorList == null || string.IsNullOrEmpty(key) ? null : ActorList.GetActor(key);
 
-    /// <summary>A scene point to a local point of a screen rectangle.</summary>
+    /// <summary>
+    /// A scene point to a local point of a screen rectangle. The battle scene is laid out on a
+    /// screen canvas, so its points are already screen points; without its camera the scene is
+    /// not shown and nothing maps.
+    /// </summary>
     public bool World2UI(Vector3 world, RectTransform? rect, out Vector2 point)
     {
         point = Vector2.Zero;
-        if (rect == null) return false;
+        if (rect == null || GameInCamera == null) return false;
         return rect.ScreenPointToLocal(new Vector2(world.X, world.Y), null, out point);
     }
 
     public Routine? Async(IEnumerator? routine) => routine == null ? null : StartRoutine(routine);
 
     public void StopAsync(Routine? handle) => handle?.Stop();
+
+    /// <summary>Stops the routine started here with this iterator, if it still runs.</summary>
+    public void StopAsync(IEnumerator? routine)
+    {
+        if (routine != null) Engine?.Routines.Stop(routine);
+    }
 
     // ---- effects ------------------------------------------------------------------------------
 
@@ -780,14 +790,9 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
 
     public void StopPlayActorSkill(string key, int skillId) => GetActor(key)?.PlayAnim("Idle");
 
-    public void OnDropItems(string actorKey, IReadOnlyList<DropResult> drops) => GetActor(actorKey)?.AddDrops(drops);
+    public void OnDropItems(string actorKey, IReadOnlyList<DropResult> drops) => GetActor(actorKey)?.SetDropList(drops);
 
-    public void OnDropItemsNow(string actorKey, IReadOnlyList<DropResult> drops)
-    {
-        var view = GetActor(actorKey);
-        if (view == null) return;
-        for (int i = 0; i < drops.Count; i++) MakeNewDropItem(drops[i], view.OPos);
-    }
+    public void OnDropItemsNow(string actorKey, IReadOnlyList<DropResult> drops) => GetActor(actorKey)?.MakeDropListNow(drops);
 
     /// <summary>One flying drop from a point of the scene to the drop target.</summary>
     public GameInDropItem? MakeNewDropItem(DropResult drop, Vector3 pos)
@@ -811,6 +816,29 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var item = ObjectCloner.Clone(DropTemplate!.Owner, DropRoot!).GetComponent<GameInDropItem>()!;
         item.Arrived = mReturnDrop ??= ReturnDrop;
         return item;
+    }
+
+    /// <summary>
+    /// A piece of equipment turned into coins: 0.6 s after, the piece is hidden and five coins fly
+    /// from just below the point to the drop target, each starting a little lower than the last.
+    /// The coins come without sound or glow.
+    /// </summary>
+    public IEnumerator SetHaveEquipConvertCoinAnim(SceneObject? obj, Vector2 pos)
+    {
+        if (obj == null) yield break;
+        yield return Wait.Seconds(0.6f);
+        if (obj.IsDestroyed) yield break;
+        obj.SetActive(false);
+        if (DropTemplate == null || DropRoot == null) yield break;
+        var coin = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("特殊物品_金币"), Count = 1 };
+        var to = DropMoveEndPos?.WorldPosition ?? Vector3.Zero;
+        MakeDropCallbacks();
+        for (int i = 0; i < 5; i++)
+        {
+            var item = ObjectCloner.Clone(DropTemplate.Owner, DropRoot).GetComponent<GameInDropItem>()!;
+            pos.Y -= 0.1f * item.UnitScale;
+            item.Make(coin, new Vector3(pos.X, pos.Y, 0), to, true, mShowHeadGetItem);
+        }
     }
 
     /// <summary>The most drop items kept waiting ahead of the kills.</summary>

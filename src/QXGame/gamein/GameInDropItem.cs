@@ -14,6 +14,8 @@ namespace QX.Game.GameIn;
 /// </summary>
 public class GameInDropItem : QX3DBehaviour
 {
+    /// <summary>Restarts the flight with a plain item (id 1) in the next frame: a switch for trying the flight out by hand.</summary>
+    public bool IsTest { get; set; }
     public Image? Sprite { get; set; }
     public SceneObject? EffectRoot { get; set; }
     public Vector3 SpeedChange { get; set; } = new(-1, -90, 0);
@@ -96,6 +98,18 @@ public class GameInDropItem : QX3DBehaviour
         }
     }
 
+    /// <summary>Starts a flight of the drop with its icon, its speeds drawn at random; <paramref name="arrive"/> raises the head animation.</summary>
+    public void Make(DropResult drop, Vector3 from, Vector3 to, bool head, Action? arrive)
+    {
+        Make(from, to, QXRandom.NextFloat(), QXRandom.NextFloat(), head);
+        mArrive = arrive;
+        if (Sprite != null)
+        {
+            var icon = IconOf(drop);
+            Sprite.Sprite = icon.Length > 0 ? Engine?.Content.GetSprite(icon) : null;
+        }
+    }
+
     public static string IconOf(DropResult d) => d.Kind switch
     {
         DropKind.Item => TableDef.GetTableString(TableDef.ITEM, d.ID, TABItem.Icon),
@@ -118,6 +132,7 @@ public class GameInDropItem : QX3DBehaviour
         mMoveSpeed1 = new Vector3(vx, b * 10 + 15, 0);
         Flag = 1;
         mChgCount = 4;
+        if (Sprite != null && !ReferenceEquals(Sprite.Owner, Owner)) Sprite.Owner.LocalPosition = Vector3.Zero;
         Place();
     }
 
@@ -175,6 +190,12 @@ public class GameInDropItem : QX3DBehaviour
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        if (IsTest)
+        {
+            Make(new DropResult { Kind = DropKind.Item, ID = 1, Count = 1 }, mFrom, mTo, mHead, mArrive);
+            IsTest = false;
+            return;
+        }
         if (Flag == 0) return;
         if (!Step(Engine?.Time.DeltaTime ?? 0)) return;
         if (mHead) mArrive?.Invoke();

@@ -37,6 +37,29 @@ public class GameInEffect : QX3DBehaviour
         Owner.SetActive(true);
     }
 
+    /// <summary>
+    /// An editing aid: a character effect must sit right under the animated model it was made
+    /// for; a character or scene effect then moves its origin to its parent's, its children keeping
+    /// where they are.
+    /// </summary>
+    public void CheckPosOnEditor()
+    {
+        if (EffectKind == EffKind.人物特效 && Owner.Parent?.GetComponent<ClipPlayer>() == null)
+        {
+            TRLog.LogError("人物特效请放在人物节点下编辑");
+            return;
+        }
+        if (EffectKind is EffKind.人物特效 or EffKind.场景特效) ResetPosToZero();
+    }
+
+    /// <summary>Moves the effect to its parent's origin; its direct children keep their places in the scene.</summary>
+    public void ResetPosToZero()
+    {
+        var p = Owner.LocalPosition;
+        Owner.LocalPosition = Vector3.Zero;
+        foreach (var c in Owner.Children) c.LocalPosition += p;
+    }
+
     public void DestroyNow()
     {
         var ctrl = Ctrl ?? GlobalAPI.Ins?.GameInCtrl as GameInCtrl;

@@ -5,6 +5,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.GDungeon;
 using QX.Game.Player;
+using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
 
@@ -143,7 +144,7 @@ public static class GameInScene
         return view;
     }
 
-    static GameInDropItem BuildDropTemplate(SceneObject parent)
+    internal static GameInDropItem BuildDropTemplate(SceneObject parent)
     {
         var o = Node("DropTemplate", parent, size: new Vector2(64, 64));
         var drop = o.AddComponent<GameInDropItem>();
@@ -172,47 +173,46 @@ public class GameInSceneBackGround : QX3DBehaviour
     [NonCloned] public bool IsWeatherLoaded;
     [NonCloned] public bool IsBuilt;
 
-    /// <summary>The entries of a resource set "kind:name|kind:name".</summary>
-    public static List<(int Kind, string Name)> ParseResList(string text)
-    {
-        var list = new List<(int, string)>();
-        foreach (var part in text.Split('|', StringSplitOptions.RemoveEmptyEntries))
-        {
-            int c = part.IndexOf(':');
-            if (c <= 0) continue;
-            if (int.TryParse(part[..c], out int k)) list.Add((k, part[(c + 1)..]));
-        }
-        return list;
-    }
-
-    /// <summary>The battle's background: its dungeon's resource set, else the one of the scene's place.</summary>
+    /// <summary>
+    /// The battle's background from its dungeon's resource set: the first background picture (a
+    /// black plane when the scene shows none), then the scene models and the floors, each loaded
+    /// under this component's parent in the set's order. A battle without a set keeps its scene
+    /// as it is; effects and weathers of a set are not shown in battle.
+    /// </summary>
     public IEnumerator CheckSetBackGround(GameTableManager? tab, int dunId)
     {
         if (IsBuilt) yield break;
         IsBuilt = true;
         var set = tab?.GetTableString(TableDef.DUNGEON, dunId, TABDungeon.ResList) ?? "";
-        if (set.Length == 0) set = SceneSetOf(Engine?.Scenes.ActiveScene?.Name ?? "");
-        var res = set.Length == 0 ? "" : tab?.GetTableString(TableDef.COMBINERES, StringEx.ToInt(set), TABCombineRes.ResList) ?? "";
-        var entries = ParseResList(res);
+        if (set.Length == 0) yield break;
+        var entries = new List<CombineResVO>();
+        CombineResVO.Analyze(tab?.GetTableString(TableDef.COMBINERES, StringEx.ToInt(set), TABCombineRes.ResList), entries);
+        if (entries.Count == 0) yield break;
         var content = Engine?.Content;
-        var pic = entries.Find(e => e.Kind == 0).Name;
+        var pic = entries.Find(e => e.RType == ResType.背景图)?.RName ?? "";
         if (SceneBK != null)
         {
-            var picture = string.IsNullOrEmpty(pic) ? null : content?.GetSprite("sceneimg", pic);
+            var picture = pic.Length == 0 ? null : content?.GetSprite("sceneimg", pic);
             if (picture != null)
             {
                 SceneBK.Sprite = picture;
                 SceneBK.Color = Color.White;
             }
-            else
+            else if (SceneBK.Sprite == null)
             {
                 SceneBK.Sprite = content?.GetSprite("ui:fill_solid");
                 SceneBK.Color = Color.Black;
             }
         }
-        foreach (var e in entries)
-            if (e.Kind == 4) Weathers.Add(e.Name);
-        if (Weathers.Count > 0) yield return OnChangeWeather(Weathers[0], null);
+        var parent = Owner.Parent;
+        foreach (var kind in (ReadOnlySpan<ResType>)[ResType.场景模型, ResType.战斗内地板])
+            foreach (var e in entries)
+            {
+                if (e.RType != kind) continue;
+                var path = e.GetResourcesPath();
+                // Loads are done at once here; a missing model or floor is left out.
+                if (path.Length > 0 && parent != null && Engine?.Templates.Load(path) is { } tpl) tpl.Instantiate(parent);
+            }
     }
 
     /// <summary>The world's background: the scene picture "mmo", or a black plane without one.</summary>
@@ -232,9 +232,6 @@ public class GameInSceneBackGround : QX3DBehaviour
             SceneBK.Color = Color.Black;
         }
     }
-
-    /// <summary>Scenes without a resource set of their own take the one named after their place.</summary>
-    static string SceneSetOf(string scene) => scene.Contains("crypt", StringComparison.Ordinal) ? "组合_墓穴" : scene.Length > 0 ? "组合_森林" : "";
 
     public IEnumerator OnChangeWeather(string? weather, Action<string>? action)
     {

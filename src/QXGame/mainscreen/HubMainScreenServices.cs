@@ -130,6 +130,16 @@ internal class HubMainScreenServices : HubScreenServices, IMainScreenServices
     public bool IsScene(string name) => mScenes.IsScene(name);
     public IEnumerator LoadScene(string sceneName, Func<IEnumerator>? beforeLoad, GameEnterData data) =>
         mScenes.AsyncLoadScene(sceneName, beforeLoad, null, data);
+    public IEnumerator LoadSceneMaking(string sceneName, string viewName, GameEnterData data) =>
+        mScenes.AsyncLoadScene(sceneName, null, () => MakeView(viewName), data);
+
+    IEnumerator MakeView(string name)
+    {
+        // A frame of its own, the loading screen still up: the scene change closes it right after this step.
+        yield return null;
+        mViews.Make(name);
+        yield return null;
+    }
     public Sprite? GetComAtlasImg(string? text) => mIcons.GetComAtlasImg(text);
     public Sprite? GetAtlasImg(string atlas, string name) => mIcons.GetAtlasImg(atlas, name);
     public SceneObject? LoadSceneObject(string path, SceneObject parent) => mLoad.LoadSceneObject(path, parent);

@@ -90,6 +90,8 @@ public interface IMainScreenServices : IScreenServices
     bool IsInMatch { get; }
     bool IsScene(string name);
     IEnumerator LoadScene(string sceneName, Func<IEnumerator>? beforeLoad, GameEnterData data);
+    /// <summary>A scene change as <see cref="LoadScene"/>, making the screen to be opened after it while the loading screen still covers the game.</summary>
+    IEnumerator LoadSceneMaking(string sceneName, string viewName, GameEnterData data);
     Sprite? GetComAtlasImg(string? text);
     Sprite? GetAtlasImg(string atlas, string name);
     SceneObject? LoadSceneObject(string path, SceneObject parent);

@@ -12,7 +12,7 @@ namespace QX.Game.Tests.Adventure;
 /// <summary>The event screens' buttons pressed by their template paths through the engine's input.</summary>
 public sealed class EventButtonTests : EventScreenTestBase
 {
-    static readonly object EventRecord = "event-9";
+    static readonly object EventRecord = new QX.Game.Adventure.UserGameEventData { EventID = 9, ClnIKey = 9 };
 
     DrawCardEventView OpenPick()
     {

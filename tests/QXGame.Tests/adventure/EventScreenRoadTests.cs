@@ -147,4 +147,14 @@ public class EventScreenRoadTests : ScreenTestBase
         Assert.True(Pump(() => !view.IsShow));
         Assert.Equal(1, Sent("OnClnSweepingEvent")[0].Get<int>("SweepCount"));
     }
+
+    [Fact]
+    public void The_sweep_dialog_is_not_filled_for_an_event_without_its_row()
+    {
+        Api.MyUser!.ItemBag.AddItemToBag(new BagItem(SweepEventMainPanel.TicketKey.ToInt(), 4));
+        Api.ViewMgr!.Open("SweepEventTipView", new ViewParams(Rec("怪物_无此行")) { CloseOtherAll = false });
+        var panel = Api.ViewMgr.TryGetView<SweepEventTipView>("SweepEventTipView")!.MainPanel!;
+        Assert.Null(panel.mUserGameEventData);
+        Assert.Equal(0, panel.Value);
+    }
 }

@@ -163,11 +163,19 @@ public class EventScreenTests : EventScreenTestBase
         Assert.Equal(5, panel.mAllCell.Count); // the helper is not shown
         Assert.False(panel.ObjMask.ActiveSelf);
         Assert.Equal(new[] { 5, 4, 3, 2, 1 }, OpenChestMainPanel.Entries(awards).Select(a => a.Quality));
+        // each cell glows by its quality, as the lucky bag's cells do
+        var glows = mSvc.Effects.Where(e => e.Name != OpenChestMainPanel.WinEffect).ToList();
+        Assert.Equal(new[] { "UI-03jinjei4", "UI-03jinjei3", "UI-03jinjei2", "UI-03jinjei1", "UI-03jinjei1" }, glows.Select(e => e.Name));
+        Assert.Equal(panel.mAllCell.Select(c => c.Owner), glows.Select(e => e.Parent));
+        var flown = new List<DropResult>();
+        Api.NotifyMgr!.Reg(NotifyKeys.OnMainUIBarViewGetDropResult, p => { if (p != null && p.GetParams<DropResult>("DR", out var d)) flown.Add(d); });
         panel.UI_OnClickConfirmBtn();
         panel.UI_OnClickConfirmBtn();
         Assert.False(panel.ObjGetAward!.ActiveSelf);
         RunSeconds(1f);
         Assert.Equal("MainView", mSvc.Opened.Single().Name);
+        // each cell flies one of its award, whatever the count it shows
+        Assert.Equal(panel.mAllDrops.Select(d => (d.Kind, d.ID, 1)), flown.Select(d => (d.Kind, d.ID, d.Count)));
 
         // a second opening reuses the cells of the first
         int made = panel.CellsMade;
@@ -200,9 +208,27 @@ public class EventScreenTests : EventScreenTestBase
         Assert.Equal(max, (int)panel.Slider!.CurSlider!.MaxValue);
         Assert.Equal(value, panel.Value);
         Assert.Equal("扫荡次数：<color=#F9DB13>" + value + "</color>", panel.TextBuyCount!.Value);
-        Assert.Equal(mSvc.Runs.Item2, view.TextTip!.Value);
+        Assert.Equal(mSvc.Runs!.Value.Item2, view.TextTip!.Value);
+        // the ticket cell holds the count, may be pressed, and carries the selection frame as its first child
+        var box = panel.ItemBox!;
+        Assert.Equal(tickets, box.Cell!.mItemData!.Item!.Count);
+        Assert.True(box.Cell.IsCanClick);
+        Assert.Same(box.Cell.Owner.Children[0], box.RtfSel!.Owner);
         panel.UI_OnClickSweepEvent();
         if (value == 0) Assert.Empty(mSvc.Swept);
+    }
+
+    [Fact]
+    public void A_sweep_dialog_for_no_event_or_an_event_without_its_row_is_not_filled()
+    {
+        mSvc.Runs = null;
+        mSvc.Tickets = 40;
+        var view = Open<SweepEventTipView>("SweepEventTipView", new ViewParams(EventRecord) { CloseOtherAll = false });
+        var panel = view.MainPanel!;
+        Assert.Null(panel.mUserGameEventData);
+        Assert.Equal(0, panel.Value);
+        panel.UI_OnClickSweepEvent();
+        Assert.Empty(mSvc.Swept);
     }
 
     [Fact]

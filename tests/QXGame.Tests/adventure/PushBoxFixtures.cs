@@ -34,7 +34,7 @@ internal sealed class FakeEventScreens : IEventScreenServices
     public int PuzzleID = 1;
     public int Rate = 1;
     public int Kind = 4;
-    public (int, string) Runs = (20, "");
+    public (int, string)? Runs = (20, "");
     public int Tickets;
 
     public INotifier? Notifier => mApi.NotifyMgr;
@@ -63,7 +63,12 @@ internal sealed class FakeEventScreens : IEventScreenServices
     public GameMap? LoadMap(int mapID) => Maps.TryGetValue(mapID, out var m) ? m : null;
     public Sprite? GetSprite(string key) => QX.Engine.Engine.Current?.Content.GetSprite(key);
     public void PlaySound(string key) => Sounds.Add(key);
-    public QX.Game.Framework.QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => null;
+    public readonly List<(string Name, SceneObject Parent, int Ms)> Effects = new();
+    public QX.Game.Framework.QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds)
+    {
+        Effects.Add((name, parent, milliseconds));
+        return null;
+    }
     public void DestroyEffectAndTemplate(string name) { }
     public void StopMusic() { }
     public void OpenView(string name, ViewParams param)
@@ -105,8 +110,9 @@ internal sealed class FakeEventScreens : IEventScreenServices
     public IReadOnlyList<EventAward>? Chest;
     public IReadOnlyList<EventAward>? ChestAwards(object? awards) => Chest;
     public int EventKindOf(object? eventData) => Kind;
-    public (int Left, string Tip) DailyRunsLeft(object? eventData) => Runs;
+    public (int Left, string Tip)? DailyRunsLeft(object? eventData) => Runs;
     public int TicketCount => Tickets;
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 }
 
 /// <summary>The maps of the data set's push-box table, read from its CSV source.</summary>

@@ -12,7 +12,7 @@ namespace QX.Game.Tests.Adventure;
 /// <summary>The push-box screen on its real template, headless, with recorded services.</summary>
 public class PushBoxScreenTests : EventScreenTestBase
 {
-    static readonly object EventRecord = "event-2";
+    static readonly object EventRecord = new QX.Game.Adventure.UserGameEventData { EventID = 2, ClnIKey = 2 };
 
     PushBoxView OpenWith(GameMap map, int puzzle = 1, int stepLimit = 0)
     {
@@ -164,6 +164,16 @@ public class PushBoxScreenTests : EventScreenTestBase
         Assert.False(v2.MapRoot!.ObjStepBK!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_fitted_map_spans_970_units_around_the_screen_middle()
+    {
+        var root = OpenWith(Map(4, 2, "0#0#201;3#1#301;")).MapRoot!;
+        int h = Engine.Screen.Height;
+        // 512 by 256 pixels fitted to 970 across: 485 units high, centred on the screen.
+        Assert.Equal((int)((h - 485f) / 2), root.GetMapBottomScreenY());
+        Assert.Equal((int)((h + 485f) / 2), root.GetMapTopScreenY());
+    }
+
     [Theory]
     [InlineData(3601f, "∞")]
     [InlineData(59.9f, "59 s")]
@@ -172,23 +182,20 @@ public class PushBoxScreenTests : EventScreenTestBase
     public void Time_texts(float seconds, string text) => Assert.Equal(text, PushBoxView.TimeText(seconds));
 
     [Fact]
-    public void The_banner_bounce_takes_the_same_time_at_any_frame_rate()
+    public void The_banner_moves_a_fixed_share_of_the_distance_left_each_frame()
     {
-        float Duration(float fps)
+        Assert.Equal(-12f, PushBoxView.BannerStep(0, -30, 0.4f), 3);
+        // Frames per leg of the bounce, whatever the frame time: 0.6^n of 30 within 1, then on from there.
+        var frames = new List<int>();
+        float y = 0;
+        foreach (var (target, fraction) in PushBoxView.BannerPath)
         {
-            float y = 0, t = 0, dt = 1 / fps;
-            foreach (var (target, fraction) in PushBoxView.BannerPath)
-                while (MathF.Abs(y - target) > 1)
-                {
-                    y = PushBoxView.BannerStep(y, target, fraction, dt);
-                    t += dt;
-                }
-            return t;
+            int n = 0;
+            for (; MathF.Abs(y - target) > 1; n++) y = PushBoxView.BannerStep(y, target, fraction);
+            frames.Add(n);
         }
-        float at30 = Duration(30), at60 = Duration(60), at144 = Duration(144);
-        Assert.InRange(at30, at60 - 0.1f, at60 + 0.1f);
-        Assert.InRange(at144, at60 - 0.1f, at60 + 0.1f);
-        Assert.Equal(-30 * 0.4f, PushBoxView.BannerStep(0, -30, 0.4f, 1 / 60f), 3);
+        Assert.Equal(7, frames[0]);
+        Assert.All(frames, n => Assert.InRange(n, 1, 30));
     }
 
     [Fact]
@@ -280,6 +287,18 @@ public class PushBoxScreenTests : EventScreenTestBase
     }
 
     [Fact]
+    public void A_missing_long_slide_template_leaves_the_others_on_their_piece_types()
+    {
+        var eff = OpenWith(Map(3, 3, "0#0#201;2#2#301;")).MapRoot!.MoveEff!;
+        var copy = EngineBridge.Instantiate(eff.Owner, eff.Owner.Parent, null)!.GetComponent<MapMovePathEff>()!;
+        copy.PathEff100 = null;
+        copy.OnInit(3, 3, 128);
+        Assert.Null(copy.mPathEffList[MapMovePathEff.EffIndex(201)]);
+        Assert.NotNull(copy.PathEff300);
+        Assert.Same(copy.PathEff300, copy.mPathEffList[MapMovePathEff.EffIndex(203)]);
+    }
+
+    [Fact]
     public void The_trail_marks_the_cells_left_behind_and_picks_sprites_by_type()
     {
         Assert.Equal(4, MapMovePathEff.MarkCells(2, 0, 6, 0).Count);
@@ -297,5 +316,11 @@ public class PushBoxScreenTests : EventScreenTestBase
     {
         Open<PushBoxView>("PushBoxView", new ViewParams(null));
         Assert.Equal("MainView", mSvc.Opened.Single().Name);
+        Api.ViewMgr!.Close("PushBoxView");
+        Frame();
+        // a parameter that is no event record counts as none
+        var v = Open<PushBoxView>("PushBoxView", new ViewParams("event-2") { CloseOtherAll = true });
+        Assert.Null(v.CurData);
+        Assert.Equal(2, mSvc.Opened.Count(o => o.Name == "MainView"));
     }
 }

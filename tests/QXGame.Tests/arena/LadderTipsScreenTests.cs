@@ -171,10 +171,14 @@ public sealed class LadderTipsScreenTests : ScreenTestBase
         Assert.Contains("headicon:h3", mSvc.Sprites);
 
         // The rows swap places: each bar follows its new row, and a shorter list hides the rest.
+        var earlierHead = new Sprite("head", new Texture("t", 1, 1));
+        bars[0].ImgHeadIcon!.Sprite = earlierHead;
         mSvc.Ranks = [new LadderRankData { Rank = 4, Nick = "乙" }];
         v = OpenTips(LadderTipsView.RankPanelName, 9);
         bars = Bars<LadderTipsViewRankBarInfo>(p.RankBarRoot!);
         Assert.Single(bars);
+        // no head icon and a class without a default head: the bar keeps the head it had
+        Assert.Same(earlierHead, bars[0].ImgHeadIcon!.Sprite);
         Assert.Equal((false, true, "4"), (bars[0].ImgRankNum!.Owner.ActiveSelf, bars[0].TextRankNum!.Owner.ActiveSelf, bars[0].TextRankNum!.Value));
         // A group outside 1 to 5 leaves the group's name as it was.
         Assert.Equal("传奇组", p.TextGroupName.Value);

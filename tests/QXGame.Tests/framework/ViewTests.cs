@@ -190,14 +190,42 @@ public class ViewTests : HubTestBase
     }
 
     [Fact]
-    public void A_template_that_fails_to_load_leaves_the_shown_screens_as_they_were()
+    public void A_view_made_ahead_stays_hidden_and_unannounced_until_opened_as_a_made_view_is()
+    {
+        Views.Open("ShopView", null);
+        var main = ViewList.CurMainView;
+        mEvents.Clear();
+        Assert.True(Views.Make("HelperBagView"));
+        var bag = V("HelperBagView");
+        Assert.NotNull(bag);
+        Assert.False(Views.IsViewOpen("HelperBagView"));
+        Assert.False(bag.Owner.ActiveSelf);
+        Assert.Empty(bag.Calls);
+        Assert.Empty(mEvents);
+        Assert.True(Views.IsViewOpen("ShopView")); // nothing shown is touched
+        Assert.Equal(main, ViewList.CurMainView);
+        Assert.True(Views.Make("HelperBagView")); // already made: the same object
+        Assert.Same(bag, V("HelperBagView"));
+        Views.Open("HelperBagView", null);
+        Assert.Same(bag, V("HelperBagView"));
+        Assert.Equal(new[] { "params", "active" }, bag.Calls);
+        Assert.True(Views.IsViewOpen("HelperBagView"));
+        Assert.Contains("open HelperBagView", mEvents);
+        Assert.False(Views.Make("NoSuchView"));
+        Assert.Contains(BindingMisses(), l => l.Contains("unknown view \"NoSuchView\""));
+        ExpectBindingMisses = true;
+    }
+
+    [Fact]
+    public void A_template_that_fails_to_load_ends_the_open_after_the_other_screens_were_hidden()
     {
         Views.Register("BrokenView");
         Views.Open("ShopView", null);
         mEvents.Clear();
         Views.Open("BrokenView", null);
-        Assert.True(Views.IsViewOpen("ShopView"));
-        Assert.Equal(new[] { "params", "active" }, V("ShopView").Calls);
+        Assert.False(Views.IsViewOpen("ShopView"));
+        Assert.Equal(new[] { "params", "active", "hide" }, V("ShopView").Calls);
+        Assert.Null(Views.TryGetView<ProbeView>("BrokenView"));
         Assert.Empty(mEvents);
         Assert.True(Logged("BrokenView", error: true));
         // a later open tries again once the template exists

@@ -104,6 +104,11 @@ public sealed class AvatarTests : IDisposable
         a.SwapPart("wuqi", "null");
         mScene.Step(3);
         Assert.Contains("加载换装挂件模型失败[Weapon]=>[null]", mLog);
+        // Each time, not once per run.
+        mLog.Clear();
+        a.SwapPart("wuqi", "null");
+        mScene.Step(3);
+        Assert.Contains("加载换装挂件模型失败[Weapon]=>[null]", mLog);
     }
 
     [Fact]

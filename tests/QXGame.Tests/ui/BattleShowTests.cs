@@ -934,7 +934,7 @@ public class CutInTests
     }
 
     [Fact]
-    public void A_cut_in_without_an_end_flag_ends_by_itself_and_the_next_one_plays()
+    public void A_cut_in_without_an_end_flag_holds_the_queue_until_the_screen_closes_and_is_not_destroyed()
     {
         using var t = new WidgetScene();
         var o = t.UI("Cut");
@@ -949,21 +949,22 @@ public class CutInTests
             made.Add(c);
             return c;
         };
-        view.mParamQueue.Enqueue(new UseSkillViewParam { TemplatePath = "plain" });
-        view.mParamQueue.Enqueue(null);
         view.mParamQueue.Enqueue(new UseSkillViewParam { TemplatePath = "flagged" });
+        view.mParamQueue.Enqueue(null);
+        view.mParamQueue.Enqueue(new UseSkillViewParam { TemplatePath = "plain" });
         var run = t.Engine.Routines.Start(view.PlayCurUseSkillEffect());
         t.Step(2);
         Assert.Single(made);
-        t.Step((int)(DungeonUseSkillView.UnflaggedCutInSeconds * 60) + 5);
-        Assert.Equal(2, made.Count);
-        Assert.True(made[0].IsDestroyed);
-        t.Step(300);
-        Assert.False(run.IsDone);
         flag!.FlagValue = 1;
         t.Step(3);
+        Assert.True(made[0].IsDestroyed);
+        Assert.Equal(2, made.Count);
+        t.Step(600);
+        Assert.False(run.IsDone);
+        view.PlayOverReset();
+        t.Step(3);
         Assert.True(run.IsDone);
-        Assert.True(made[1].IsDestroyed);
+        Assert.False(made[1].IsDestroyed);
     }
 }
 
@@ -1119,7 +1120,7 @@ public class FighterAnimationTests
         long used = OwnAllocations.Bytes - before;
         Assert.Equal(routines, t.Engine.Routines.Count);
         Assert.Equal(0, used);
-        Assert.Equal((6, 24), (fall, drops)); // 0.1 s, then 0.4 s, at 60 frames a second
+        Assert.Equal((6, 0), (fall, drops)); // 0.1 s at 60 frames a second; the drops fly with the fall
         Assert.False(byUpdate.UIInfo!.Owner.ActiveSelf);
 
         t.Engine.Routines.Start(Routine());

@@ -230,6 +230,9 @@ public class IdleAwardStateTests
         Assert.Equal(50, list[0].Item!.Count);
         Assert.Equal(11, list[1].Item!.ItemID);
         Assert.Equal(12, list[2].Item!.ItemID);
+        Assert.Equal(new[] { "gold", "Item", "Item" }, OnHookAwardView.CellNames(award));
+        award.Exp = 9;
+        Assert.Equal(new[] { "gold", "exp", "Item", "Item" }, OnHookAwardView.CellNames(award));
     }
 
     [Theory]

@@ -221,7 +221,8 @@ public class MapMovePathEff : QXBehaviour
     [NonCloned] public int Size = GameMap.DefaultIconSize;
     [NonCloned] public string StyleName = "";
     [NonCloned] public readonly Dictionary<int, SceneObject> mAllObj = new();
-    [NonCloned] public readonly List<SceneObject> mPathEffList = new();
+    /// <summary>The six long-slide templates by piece type, a missing one held as none so the others keep their place.</summary>
+    [NonCloned] public readonly List<SceneObject?> mPathEffList = new();
     [NonCloned] public readonly Queue<SceneObject> mPool = new();
     [NonCloned] public bool IsStopMove;
     /// <summary>Sprites by key (the screen's services in the game).</summary>
@@ -251,10 +252,8 @@ public class MapMovePathEff : QXBehaviour
     {
         Size = size;
         Temple?.SetActive(false);
-        if (mPathEffList.Count == 0)
-            foreach (var e in new[] { PathEff100, PathEff200, PathEff300, PathEff400, PathEff500, PathEff600 })
-                if (e != null) mPathEffList.Add(e);
-        foreach (var e in mPathEffList) e.SetActive(false);
+        if (mPathEffList.Count == 0) mPathEffList.AddRange(new[] { PathEff100, PathEff200, PathEff300, PathEff400, PathEff500, PathEff600 });
+        foreach (var e in mPathEffList) e?.SetActive(false);
         int m = Math.Max(w, h);
         if (mPool.Count < m)
             for (int i = 0; i < m; i++)

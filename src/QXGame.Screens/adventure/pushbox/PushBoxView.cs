@@ -16,8 +16,6 @@ namespace QX.Game.UI;
 public class PushBoxView : ServicedView<IEventScreenServices>
 {
     public const string LeaveMode = "keepeventnochg";
-    /// <summary>The banner's lerp fractions are per frame at this rate; other rates scale them so the bounce takes the same time.</summary>
-    public const float BannerFrameRate = 60f;
 
     public PushBoxViewMapRoot? MapRoot { get; set; }
     public QXUIPanel? FailPanel { get; set; }
@@ -31,7 +29,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
 
     [NonCloned] public int CurMapID;
     [NonCloned] public GameMap? CurMap;
-    [NonCloned] public object? CurData;
+    [NonCloned] public QX.Game.Adventure.UserGameEventData? CurData;
     [NonCloned] public Routine? mFailRoutine;
     [NonCloned] public int CurPuzzleID;
     [NonCloned] public int CompletionsStarted;
@@ -57,7 +55,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
     {
         base.OnParams(param);
         var svc = Svc;
-        CurData = param?.mParamData;
+        CurData = param?.mParamData as QX.Game.Adventure.UserGameEventData;
         if (CurData == null || svc == null)
         {
             UI_OnCloseThisView();
@@ -147,12 +145,8 @@ public class PushBoxView : ServicedView<IEventScreenServices>
         mFailRoutine = svc?.StartRoutine(PlayPath1());
     }
 
-    /// <summary>One frame of the banner: moves toward the target by the fraction, scaled to the frame time.</summary>
-    public static float BannerStep(float current, float target, float fraction, float dt)
-    {
-        float k = 1 - MathF.Pow(1 - fraction, MathF.Max(0, dt) * BannerFrameRate);
-        return current + (target - current) * k;
-    }
+    /// <summary>One frame of the banner: moves toward the target by the fraction of the distance left.</summary>
+    public static float BannerStep(float current, float target, float fraction) => current + (target - current) * fraction;
 
     public static readonly IReadOnlyList<(float Target, float Fraction)> BannerPath = new[] { (-30f, 0.4f), (15f, 0.3f), (-8f, 0.2f), (0f, 0.2f) };
 
@@ -171,8 +165,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
             while (RectTFFail != null && MathF.Abs(RectTFFail.AnchoredPosition.Y - target) > 1)
             {
                 var pos = RectTFFail.AnchoredPosition;
-                float dt = Engine?.Time.DeltaTime ?? 1f / BannerFrameRate;
-                RectTFFail.AnchoredPosition = new Vector2(BannerStep(pos.X, 0, fraction, dt), BannerStep(pos.Y, target, fraction, dt));
+                RectTFFail.AnchoredPosition = new Vector2(BannerStep(pos.X, 0, fraction), BannerStep(pos.Y, target, fraction));
                 yield return Wait.EndOfFrame;
             }
         }

@@ -191,6 +191,12 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
         Owner.LocalScale = new Vector3(k, k, 1);
     }
 
+    /// <summary>The screen row of the map's lower edge: (screen height - scale x map height) / 2.</summary>
+    public int GetMapBottomScreenY() => (int)(((Engine?.Screen.Height ?? 0) - Owner.LocalScale.Y * TotalH) / 2);
+
+    /// <summary>The screen row of the map's upper edge: (screen height + scale x map height) / 2.</summary>
+    public int GetMapTopScreenY() => (int)(((Engine?.Screen.Height ?? 0) + Owner.LocalScale.Y * TotalH) / 2);
+
     public void OnClearOldCells()
     {
         foreach (var o in mCellObjectList) o.Destroy();

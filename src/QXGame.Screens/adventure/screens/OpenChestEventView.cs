@@ -123,6 +123,7 @@ public class OpenChestMainPanel : ServicedPart<IEventScreenServices>
             cell.Owner.Name = "item";
             var drop = new DropResult((DropKind)entries[i].Kind, entries[i].ItemID, entries[i].Count);
             cell.SetDataDropResult(drop);
+            ShowQualityEffect(cell, entries[i].Quality);
             mAllDrops.Add(drop);
             cell.Owner.SetActive(true);
             mAllCell.Add(cell);
@@ -130,6 +131,16 @@ public class OpenChestMainPanel : ServicedPart<IEventScreenServices>
         }
         ObjMask?.SetActive(false);
         mAppear = null;
+    }
+
+    /// <summary>The glow of each cell, one at a time per cell.</summary>
+    [NonCloned] readonly Dictionary<QXAwardItem, QXUIEffect> mCellEffects = new();
+
+    /// <summary>The award cell's glow by its quality, as the lucky bag's cells show it.</summary>
+    void ShowQualityEffect(QXAwardItem cell, int quality)
+    {
+        if (mCellEffects.Remove(cell, out var old) && !old.IsDestroyed) old.DestroyNow();
+        if (Svc?.LoadEffect(LuckyAwardItem.EffectFor(quality), cell.Owner, LuckyAwardItem.EffectMs) is { } eff) mCellEffects[cell] = eff;
     }
 
     QXAwardItem? MakeCell()
@@ -167,8 +178,10 @@ public class OpenChestMainPanel : ServicedPart<IEventScreenServices>
     IEnumerator PlayFlyHeadAnim()
     {
         ObjGetAward?.SetActive(false);
+        // Each cell flies one of its award to the head, whatever the count it shows.
         for (int i = 0; i < mAllCell.Count; i++)
-            Svc?.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", mAllDrops[i], "SPos", mAllCell[i].Owner.WorldPosition, "Target", "head");
+            if (mAllDrops[i].ID >= 1)
+                Svc?.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(mAllDrops[i].Kind, mAllDrops[i].ID, 1), "SPos", mAllCell[i].Owner.WorldPosition, "Target", "head");
         if (mAllCell.Count > 0) yield return Wait.Seconds(FlyTime);
         var svc = Svc;
         if (svc?.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView)) == true) svc.CloseView(nameof(OpenChestEventView));

@@ -23,8 +23,7 @@ public class SweepEventTipView : ServicedView<IEventScreenServices>
         base.OnParams(param);
         var data = param?.mParamData;
         var svc = Svc;
-        if (data == null || svc == null || MainPanel == null) return;
-        var (left, tip) = svc.DailyRunsLeft(data);
+        if (data == null || svc == null || MainPanel == null || svc.DailyRunsLeft(data) is not var (left, tip)) return;
         if (TextTip != null) TextTip.Value = tip;
         MainPanel.View = this;
         MainPanel.OnInitData(data, Math.Max(0, left));
@@ -40,7 +39,7 @@ public class SweepEventMainPanel : ServicedPart<IEventScreenServices>
     public Text? TextTitle { get; set; }
     public Text? TextBuyCount { get; set; }
     public QXComSlider? Slider { get; set; }
-    public QXBagItem? ItemBox { get; set; }
+    public SweepEventTipViewItemBox? ItemBox { get; set; }
 
     [NonCloned] public object? mUserGameEventData;
     [NonCloned] public int mBagCount;
@@ -63,12 +62,7 @@ public class SweepEventMainPanel : ServicedPart<IEventScreenServices>
         if (Slider != null) Slider.Value = held;
         if (Slider?.CurSlider is { } s && s.Value > s.MaxValue) s.Value = s.MaxValue;
         mBagCount = held;
-        if (ItemBox != null)
-        {
-            ItemBox.OnInitItemData(new QXItemData(-1, new BagItem(QX.Base.StringEx.ToInt(TicketKey), held)));
-            ItemBox.IsCanClick = true;
-            ItemBox.Owner.SetActive(true);
-        }
+        ItemBox?.OnInitShow(Svc, held);
         OnRefrashSelCount();
     }
 
@@ -104,5 +98,39 @@ public class SweepEventMainPanel : ServicedPart<IEventScreenServices>
         // The result screen over the sweep's own screens: its title tells it to close only itself.
         svc.OpenView(nameof(DungeonResultView), new DungeonResultData { AwardData = awards, Title = svc.Tr("扫荡结束"), DunFlag = 0, OverKind = 0, CloseOtherAll = false });
         svc.CloseView(nameof(SweepEventTipView));
+    }
+}
+
+/// <summary>The ticket shown in the sweep dialog: its designer key, id and a bag record of the count held.</summary>
+public sealed class SweepEventTipViewAddItem
+{
+    public string ItemSys = SweepEventMainPanel.TicketKey;
+    public int ItemID = QX.Base.StringEx.ToInt(SweepEventMainPanel.TicketKey);
+    public BagItem BItem;
+
+    public SweepEventTipViewAddItem(int held) => BItem = new BagItem(ItemID, held);
+}
+
+/// <summary>The ticket cell of the sweep dialog, with its selection frame drawn beneath the cell's own parts.</summary>
+public class SweepEventTipViewItemBox : QXBehaviour
+{
+    public RectTransform? RtfSel { get; set; }
+
+    [NonCloned] public QXBagItem? Cell;
+
+    public void OnInitShow(IEventScreenServices? svc, int held)
+    {
+        var add = new SweepEventTipViewAddItem(held);
+        Cell = Owner.GetComponentsInChildren<QXBagItem>(true).FirstOrDefault() ?? svc?.NewCell<QXBagItem>(RectTF?.Owner ?? Owner);
+        if (Cell == null) return;
+        Cell.OnInitItemData(new QXItemData(-1, add.BItem));
+        if (RtfSel != null)
+        {
+            RtfSel.Owner.SetParent(Cell.Owner, false);
+            RtfSel.AnchoredPosition = System.Numerics.Vector2.Zero;
+            RtfSel.Owner.SetAsFirstSibling();
+        }
+        Cell.IsCanClick = true;
+        Cell.Owner.SetActive(true);
     }
 }

@@ -86,8 +86,13 @@ static class LadderArt
         return parts.Length < 2 ? null : svc?.Sprite(parts[0] + ":" + parts[1]);
     }
 
-    public static Sprite? Head(ILadderTipsScreenServices? svc, string? headIcon, int work) =>
-        string.IsNullOrEmpty(headIcon) ? SpriteOf(svc, DEFUserWork.GetDefWorkHead(work)) : svc?.Sprite("headicon:" + headIcon);
+    /// <summary>A player's head: its own icon, else its class's default head, used only when that names an atlas and a sprite.</summary>
+    public static void SetHead(Image? img, ILadderTipsScreenServices? svc, string? headIcon, int work)
+    {
+        if (img == null) return;
+        if (!string.IsNullOrEmpty(headIcon)) img.Sprite = svc?.Sprite("headicon:" + headIcon);
+        else if (DEFUserWork.GetDefWorkHead(work).Split(':').Length >= 2) img.Sprite = SpriteOf(svc, DEFUserWork.GetDefWorkHead(work));
+    }
 
     public static string Cup(int rank) => rank switch { 1 => "cupfirst", 2 => "cupsecond", 3 => "cupthirdly", _ => "" };
 
@@ -147,7 +152,7 @@ public class LadderTipsViewRankBarInfo : QXBehaviour
         if (TextPower != null) TextPower.Value = LadderArt.N(row.Power);
         if (TextScore != null) TextScore.Value = LadderArt.N(row.Score);
         SetRankNum(svc, row.Rank);
-        if (ImgHeadIcon != null) ImgHeadIcon.Sprite = LadderArt.Head(svc, row.HeadIcon, row.Work);
+        LadderArt.SetHead(ImgHeadIcon, svc, row.HeadIcon, row.Work);
         if (ImgWord != null) ImgWord.Sprite = LadderArt.SpriteOf(svc, DEFUserWork.GetWorkImg(row.Work));
     }
 
@@ -239,7 +244,7 @@ public class LadderTipsViewRecordBarInfo : ServicedPart<ILadderTipsScreenService
         if (TextNick != null) TextNick.Value = record.Nick ?? "";
         if (TextPower != null) TextPower.Value = LadderArt.N(record.Power);
         SetDefendState(record);
-        if (ImgHeadIcon != null) ImgHeadIcon.Sprite = LadderArt.Head(Svc, record.HeadIcon, record.Work);
+        LadderArt.SetHead(ImgHeadIcon, Svc, record.HeadIcon, record.Work);
         if (ImgWork != null) ImgWork.Sprite = LadderArt.SpriteOf(Svc, DEFUserWork.GetWorkImg(record.Work));
     }
 

@@ -15,9 +15,6 @@ namespace QX.Game.UI;
 /// </summary>
 public class DungeonUseSkillView : ServicedView<IBattleScreenServices>
 {
-    /// <summary>The longest a cut-in may play when its template carries no end flag.</summary>
-    public const float UnflaggedCutInSeconds = 2f;
-
     public SceneObject? SkillRoot { get; set; }
     public Text? TextName { get; set; }
     public RectTransform? RectName { get; set; }
@@ -27,7 +24,6 @@ public class DungeonUseSkillView : ServicedView<IBattleScreenServices>
     public readonly Queue<UseSkillViewParam?> mParamQueue = new();
     [NonCloned] public Routine? mCurCoroutine;
     [NonCloned] public bool mCurEnd;
-    [NonCloned] public SceneObject? mCurObj;
     [NonCloned] public Func<string, SceneObject?>? LoadCutIn;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
@@ -51,7 +47,11 @@ public class DungeonUseSkillView : ServicedView<IBattleScreenServices>
         }
         else
         {
-            if (RectName != null) RectName.AnchoredPosition = new Vector2(960, -516);
+            if (RectName != null)
+            {
+                RectName.Owner.SetActive(true);
+                RectName.AnchoredPosition = new Vector2(960, -516);
+            }
             mCurCoroutine = Services.StartRoutine(PlaySkillNameShowAnim());
         }
     }
@@ -84,13 +84,8 @@ public class DungeonUseSkillView : ServicedView<IBattleScreenServices>
             PlayOverReset();
             mCurEnd = false;
             yield return LoadResources(p);
-            // A cut-in without an end flag would hold the queue until the battle ends; it ends after its longest play time instead.
-            float left = CurFlag == null ? UnflaggedCutInSeconds : float.MaxValue;
-            while (!mCurEnd && left > 0)
-            {
-                yield return Wait.EndOfFrame;
-                left -= Engine?.Time.DeltaTime ?? 1 / 60f;
-            }
+            // A cut-in ends by its own flag; one without holds the queue until the screen is closed.
+            while (!mCurEnd) yield return Wait.EndOfFrame;
             PlayOverReset();
         }
     }
@@ -113,7 +108,6 @@ public class DungeonUseSkillView : ServicedView<IBattleScreenServices>
         o.Name = "ScreenSkillEffect";
         // A cut-in is a template of its own, made outside any view: its name line is translated here.
         Lan.TranslateTexts(o);
-        mCurObj = o;
         CurAnim = o.GetComponentInChildren<ClipPlayer>(true);
         CurFlag = o.GetComponentInChildren<FlagNotify>(true);
         if (CurFlag != null) CurFlag.ActionFlag = OnCurFlagChange;
@@ -129,9 +123,7 @@ public class DungeonUseSkillView : ServicedView<IBattleScreenServices>
     {
         CurAnim = null;
         if (CurFlag != null) CurFlag.Owner.Destroy();
-        else if (mCurObj != null && !mCurObj.IsDestroyed) mCurObj.Destroy();
         CurFlag = null;
-        mCurObj = null;
         mCurEnd = true;
     }
 

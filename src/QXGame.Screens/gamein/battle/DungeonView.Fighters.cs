@@ -77,7 +77,7 @@ public partial class DungeonView
             v.RefrashMPBar();
             foreach (var slot in list.mActorDic)
                 if (slot.DunKey == v.ActorKey) v.SetCDIcon(GameInActorList.GetPosEffIconByPos(v.Data.CampFlag, slot.ListPos));
-            v.RefreshActorBuffShow();
+            v.ShowBuffIcons();
         }
     }
 

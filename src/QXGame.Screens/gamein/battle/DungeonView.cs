@@ -23,6 +23,11 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
     public DungeonViewHelperSkillPanel? SkillBtnPanel { get; set; }
     public DungeonViewClickStopAutoFight? StopAutoFight { get; set; }
     public SceneObject? ObjAutoFight { get; set; }
+    /// <summary>The auto-fight indicator's three images, shown one after another, and their parent, which slides as they come.</summary>
+    public RectTransform? RTFImgOne { get; set; }
+    public RectTransform? RTFImgTwo { get; set; }
+    public RectTransform? RTFImgThree { get; set; }
+    public RectTransform? RTFImgParent { get; set; }
     public RectTransform? RTFArrowImage { get; set; }
     public RectTransform? RTFTargetImage { get; set; }
     public DungeonViewTargetFlagUI? TargetFlagForA { get; set; }
@@ -173,17 +178,27 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         StopAutoFight?.Owner.SetActive(on);
     }
 
-    IEnumerator AutoFightAnim()
+    /// <summary>Every 0.5 s one more image shows and the parent steps 15 units left (x 45, 30, 15, 0), then all over again.</summary>
+    public IEnumerator AutoFightAnim()
     {
-        var dots = ObjAutoFight?.Find("Dots");
+        float y = RTFImgParent?.Owner.LocalPosition.Y ?? 0;
+        void Step(bool one, bool two, bool three, float x)
+        {
+            RTFImgOne?.Owner.SetActive(one);
+            RTFImgTwo?.Owner.SetActive(two);
+            RTFImgThree?.Owner.SetActive(three);
+            if (RTFImgParent != null) RTFImgParent.Owner.LocalPosition = new Vector3(x, y, 0);
+        }
         while (true)
         {
-            for (int i = 0; i < 4; i++)
-            {
-                if (dots != null)
-                    for (int k = 0; k < dots.ChildCount; k++) dots.GetChild(k).SetActive(k < i);
-                yield return Wait.Seconds(0.5f);
-            }
+            Step(false, false, false, 45);
+            yield return Wait.Seconds(0.5f);
+            Step(true, false, false, 30);
+            yield return Wait.Seconds(0.5f);
+            Step(true, true, false, 15);
+            yield return Wait.Seconds(0.5f);
+            Step(true, true, true, 0);
+            yield return Wait.Seconds(0.5f);
         }
     }
 

@@ -30,6 +30,9 @@ public class LuckyAwardItem : QXBehaviour
     [NonCloned] public int mID;
     [NonCloned] public DropKind mKind;
 
+    /// <summary>How long a cell's quality glow plays, in milliseconds.</summary>
+    public const int EffectMs = 2000;
+
     public static string EffectFor(int quality) => quality switch
     {
         3 => "UI-03jinjei2",
@@ -76,7 +79,7 @@ public class LuckyAwardItem : QXBehaviour
             _ => 0,
         };
         EffectName = EffectFor(quality);
-        mActiveEff = svc.LoadEffect(EffectName, (EffectRoot ?? RectTF)?.Owner ?? Owner, 2000);
+        mActiveEff = svc.LoadEffect(EffectName, (EffectRoot ?? RectTF)?.Owner ?? Owner, EffectMs);
     }
 
     public void PlayFlyHeadAnim()

@@ -62,7 +62,9 @@ public interface IEventScreenServices : IPushBoxHost
     /// <summary>The chest's awards from what the push carried.</summary>
     IReadOnlyList<EventAward>? ChestAwards(object? awards);
     int EventKindOf(object? eventData);
-    /// <summary>Daily runs left of an event (20 without a limit) and the notice text.</summary>
-    (int Left, string Tip) DailyRunsLeft(object? eventData);
+    /// <summary>Daily runs left of an event (20 without a limit) and the notice text; null for no event record or an event without its row.</summary>
+    (int Left, string Tip)? DailyRunsLeft(object? eventData);
     int TicketCount { get; }
+    /// <summary>A new common cell of the type under a parent.</summary>
+    T? NewCell<T>(SceneObject parent) where T : Component;
 }

@@ -132,9 +132,9 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
         ? Tables.GetTableInt(TableDef.GAMEEVENT, e.EventID, TABGameEvent.EventKind) : 0;
 
     /// <summary>Runs left today: the event's daily count less today's runs; 20 without a limit.</summary>
-    public (int Left, string Tip) DailyRunsLeft(object? eventData)
+    public (int Left, string Tip)? DailyRunsLeft(object? eventData)
     {
-        if (eventData is not UserGameEventData e) return (0, "");
+        if (eventData is not UserGameEventData e || !Tables.HasTab(TableDef.GAMEEVENT, e.EventID)) return null;
         int day = GameEventStaticInfo.Get(e.EventID).DayCount;
         if (day < 1) return (GameEventRules.SweepNoLimitRuns, "");
         var now = mApi.GetSvrTime();
@@ -144,6 +144,8 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
         if (left > 0) return (left, "");
         return (0, Lan.Str("今日$num$次魔王已刷完，重置后可再扫荡").Replace("$num$", day.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
+
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
     public int TicketCount => mUser.ItemBag.GetItemByItemID(GameEventRules.SweepTicketKey.ToInt())?.Count ?? 0;
 

@@ -111,10 +111,6 @@ public partial class ViewManager : BaseManager, IManagerInit
             BindingLog.UnknownView(name, "Open");
             return;
         }
-        // Make the view first: a template that cannot be loaded leaves the screens as they were.
-        cfg.IsMarkAsDestroy = false;
-        if (!cfg.IsLoaded && !CreateView(cfg)) return;
-
         var closeOthers = param == null || param.CloseOtherAll;
         if (ViewList.IsSoundPageView(name)) PlaySound("事件音效_11打开界面_打开特殊界面");
         else if (ViewList.IsSoundTipView(name)) PlaySound("事件音效_02弹窗_打开");
@@ -145,6 +141,9 @@ public partial class ViewManager : BaseManager, IManagerInit
             }
         }
         cfg.IsMarkAsDestroy = false;
+        // A template that cannot be made ends the open here: what the walk hid stays hidden, and a
+        // later open tries again.
+        if (!cfg.IsLoaded && !CreateView(cfg)) return;
         if (!stack.Contains(cfg.View!)) stack.Add(cfg.View!);
         cfg.OnShow(param);
         stack.Sort(BaseView.DrawOrdeCompare);
@@ -153,6 +152,25 @@ public partial class ViewManager : BaseManager, IManagerInit
         mNotify.Notify(NotifyKeys.OnViewOpen, "View", name);
         if (name != "MainView") StartGuideTrigger(name);
         OnViewChange();
+    }
+
+    /// <summary>
+    /// Makes a screen's view without showing it, for a caller that knows the screen comes next and
+    /// has a covered moment for it (the frames behind the loading screen): the opening that follows
+    /// finds the view made, as a second opening does. A view already made is left as it is.
+    /// </summary>
+    public bool Make(string name)
+    {
+        if (name == null || !mCurViewDic.TryGetValue(name, out var cfg))
+        {
+            BindingLog.UnknownView(name, "Make");
+            return false;
+        }
+        if (cfg.IsLoaded) return true;
+        if (!CreateView(cfg)) return false;
+        // Made as an opening makes it (its parts created and enabled), then put away until shown.
+        cfg.View!.Owner.SetActive(false);
+        return true;
     }
 
     public void Close(string name, ViewParams? param = null)

@@ -39,6 +39,8 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
     public float ComShadowYPos { get; set; }
     /// <summary>The chest node of the idle award.</summary>
     public SceneObject? AwardRoot { get; set; }
+    /// <summary>One flying coin of the chest, copied under <see cref="DropRoot"/>.</summary>
+    public GameInDropItem? DropTemplate { get; set; }
     public SceneObject? DropRoot { get; set; }
     public SceneObject? DropMoveEndPos { get; set; }
 
@@ -560,14 +562,36 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
     }
 
     /// <summary>Coins thrown from the chest while it is shown: a burst, then 6 s.</summary>
+    /// <summary>While the chest shows, a burst of coins flies from it about every 6.6 s.</summary>
     IEnumerator PlayDropAnim()
     {
+        var start = DropRoot?.WorldPosition ?? Vector3.Zero;
         while (AwardRoot is { IsDestroyed: false, ActiveSelf: true })
         {
-            yield return Wait.Seconds(0.6f);
+            yield return SetCoinAnim(start);
             yield return Wait.Seconds(6f);
         }
         mAwardCoroutine = null;
+    }
+
+    /// <summary>
+    /// After 0.6 s, up to four coins (none at times) fly from just below the start to the drop
+    /// target, each starting a little lower than the last; no sound, no glow, no head animation.
+    /// </summary>
+    public IEnumerator SetCoinAnim(Vector3 start)
+    {
+        yield return Wait.Seconds(0.6f);
+        int n = QXRandom.NextInt(5);
+        if (DropTemplate == null || DropRoot is not { IsDestroyed: false } root) yield break;
+        var to = DropMoveEndPos?.WorldPosition ?? Vector3.Zero;
+        var coin = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("特殊物品_金币"), Count = 1 };
+        for (int i = 0; i < n; i++)
+        {
+            var item = EngineBridge.Instantiate(DropTemplate.Owner, root, null)?.GetComponent<GameInDropItem>();
+            if (item == null) yield break;
+            start.Y -= 0.2f * item.UnitScale;
+            item.Make(coin, start, to, false, null);
+        }
     }
 
     void OnMMOWorldViewAwardState(NotifyParams? p)

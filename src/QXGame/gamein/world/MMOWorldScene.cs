@@ -146,6 +146,7 @@ public static class MMOWorldScene
         ctrl.TemplateShadow = shadow;
         ctrl.ComShadowYPos = ShadowYPos;
         ctrl.AwardRoot = award;
+        ctrl.DropTemplate = GameInScene.BuildDropTemplate(prefabs);
         ctrl.DropRoot = dropRoot;
         ctrl.DropMoveEndPos = dropEnd;
         ctrl.WorldKind = kind;
