@@ -17,8 +17,8 @@ public partial class MyUserData
     /// <summary>The role's level (the level push keeps it current).</summary>
     public int Level { get; set; } = 1;
 
-    /// <summary>The last referral record; null before the first answer.</summary>
-    public SrcStateDB? SrcData { get; set; }
+    /// <summary>The last referral record; an empty one before the first answer.</summary>
+    public SrcStateDB? SrcData { get; set; } = new();
 
     /// <summary>The value of <see cref="MyBindSrc"/> until an answer brings the bound code.</summary>
     public const string BindSrcNotFetched = "NOTGET";
@@ -26,11 +26,12 @@ public partial class MyUserData
     /// <summary>The referral or gift code the player has bound; <see cref="BindSrcNotFetched"/> before the first answer.</summary>
     public string MyBindSrc { get; set; } = BindSrcNotFetched;
 
-    // The referral record and the bound code come only on request, never with the login's pushes:
-    // kept over a logout they would show one account's code to the next account on this device.
+    // The referral record and the bound code come only on request, never with the login's pushes,
+    // and a refused fetch keeps what the model holds: kept over a logout they would show one
+    // account's code to the next account on this device.
     partial void OnClearAccount()
     {
-        SrcData = null;
+        SrcData = new SrcStateDB();
         MyBindSrc = BindSrcNotFetched;
     }
 

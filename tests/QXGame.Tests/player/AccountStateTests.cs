@@ -75,7 +75,7 @@ public sealed class AccountStateTests : ScreenTestBase
         user.Clear();
         Assert.Equal((120, 7, 3), (user.CurGold, user.CurDiamond, user.TransKind));
         Assert.Equal(MyUserData.BindSrcNotFetched, user.MyBindSrc);
-        Assert.Null(user.SrcData);
+        Assert.Null(user.SrcData!.Src);
         Assert.Equal(0, user.EnterPVPState);
     }
 
