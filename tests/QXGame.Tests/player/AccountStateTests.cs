@@ -80,6 +80,22 @@ public sealed class AccountStateTests : ScreenTestBase
     }
 
     [Fact]
+    public void Referral_answers_replace_the_record_and_the_code_with_what_they_bring_none_included()
+    {
+        Server.Answers["OnGetSrc"] = _ => ScriptedServer.Ok();
+        Server.Answers["OnApplySrc"] = _ => ScriptedServer.Ok(("SSDB", new SrcStateDB { Src = "QX7" }));
+        Build();
+        var user = Api.MyUser!;
+        user.SrcData = new SrcStateDB { Src = "QX2" };
+        user.MyBindSrc = "QX1";
+        RunToEnd(user.OnGetSrc());
+        Assert.Null(user.SrcData);
+        Assert.Null(user.MyBindSrc);
+        RunToEnd(user.OnApplySrc());
+        Assert.Equal("QX7", user.SrcData!.Src);
+    }
+
+    [Fact]
     public void The_custom_made_request_without_an_account_tips_when_it_runs_not_when_it_is_made()
     {
         Build();
