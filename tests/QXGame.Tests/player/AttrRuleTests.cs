@@ -81,8 +81,9 @@ public class AttrRuleTests
         // Growth: attack trunc(1.5 × 15) = 22, life 60; strength trunc(1.2 × 1.5 × 10) = 18; defence 30 (flags 1 and 2).
         // Attack percentage 20: trunc(22 × 120 / 100) = 26. All-attribute 12: × 1.12 gives 20, 67, 29, 33; refine +2 on attack.
         Assert.Equal((20, 67, 1 + 31, 33, 0), (v[1], v[6], v[8], v[9], v[13]));
-        // Kind 50 joins the sparse additions beside kind 60 and the affix kind 105; kind 108 stays out.
-        Assert.Equal(new Dictionary<int, int> { [50] = 10, [60] = 4, [105] = 24 }, extra.mAAttrFixed);
+        // A growth of kind 50 goes to the vector, which has no such slot; kind 60 and the affix kind 105
+        // join the sparse additions; kind 108 stays out.
+        Assert.Equal(new Dictionary<int, int> { [60] = 4, [105] = 24 }, extra.mAAttrFixed);
         Assert.Equal(277, Sword().GetEquipScore());
     }
 
