@@ -65,9 +65,22 @@ public sealed class LayoutCheckTests : ClientTestBase
     /// What a screen that shows one thing is opened with, as a player's tap opens it: without it the
     /// screen has nothing to lay out and its boxes stay where the template put them.
     /// </summary>
+    /// <summary>The helper card in the bag whose tip the walk opens.</summary>
+    const string TipHelper = "援助_魔女莉莉";
+
+    /// <summary>Gives the role a helper card in its bag, as a draw does.</summary>
+    void GiveTheTipsHelper()
+    {
+        var user = GlobalAPI.Ins!.MyUser!;
+        var give = GlobalAPI.Ins.StartRoutine(user.TestGiveItem(3, TipHelper, 1));
+        Pump(() => give.IsDone && user.HelperBag.GetItemAndPosByID(QX.Base.StringEx.ToInt(TipHelper), out _) != null, what: "a helper card in the bag");
+    }
+
     static ViewParams? OpenedWith(string name, MyUserData user) => name switch
     {
         "EquipTipsView" => QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag),
+        "HelperItemTipsView" => user.HelperBag.GetItemAndPosByID(QX.Base.StringEx.ToInt(TipHelper), out int pos) != null
+            ? new QX.Game.UI.HelperItemTipsViewParams(QX.Game.UI.HelperItemTipsViewParams.Type.CurBagHelperItem, pos) : null,
         _ => null,
     };
 
@@ -125,6 +138,7 @@ public sealed class LayoutCheckTests : ClientTestBase
         // A piece in the bag for the equipment tip to show.
         var give = api.StartRoutine(user.TestGiveItem(2, "装备_战士_大剑_绿色", 1));
         Pump(() => give.IsDone && QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag) != null, what: "a piece in the bag");
+        GiveTheTipsHelper();
         ScreenDriver.FinishGuide();
         // The level-up's own tips have floated away before the first screen is read.
         Frames(600);
@@ -194,6 +208,51 @@ public sealed class LayoutCheckTests : ClientTestBase
             if (top < above - 0.5f) faults.Add($"chapter entry {cell.Name} starts at {top:0} over what lies above it, ending at {above:0}");
             above = bottom;
         }
+        foreach (var f in faults) mOut.WriteLine(f);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The tip's portrait takes its picture's own size, rests at one height and bobs while a level-up
+    // is at hand; on the more page it stands in a frame without a mask. It is whole in its frame at
+    // rest, at both ends of the bob and on the more page.
+    [Fact]
+    public void The_helper_tips_portrait_stands_whole_in_its_frame()
+    {
+        var s = NewSession(new ClientOptions { AcceptPrivacy = true, InnerDebug = true });
+        s.Engine.TextMeasurer = new FontTextMeasurer(Fonts);
+        s.Engine.Screen.SetSize(540, 960);
+        var views = EnterTheWorld();
+        ScreenDriver.FinishGuide();
+        GiveTheTipsHelper();
+        views.Open("HelperItemTipsView", OpenedWith("HelperItemTipsView", GlobalAPI.Ins!.MyUser!));
+        var tip = ScreenDriver.View<QX.Game.UI.HelperItemTipsView>("HelperItemTipsView")!;
+        var main = tip.MainPanel!;
+        Pump(() => tip.IsShow && main.ImgHalf is { Sprite: not null, Color.A: > 0.5f }, what: "the tip's portrait loaded");
+        static LayoutFaults.RectF Box(SceneObject o)
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            o.GetComponent<RectTransform>()!.GetWorldCorners(c);
+            return LayoutFaults.RectF.Of([new(c[0].X, c[0].Y), new(c[2].X, c[2].Y)]);
+        }
+        var faults = new List<string>();
+        void Whole(QX.Engine.Image img, SceneObject frame, string when)
+        {
+            var (p, f) = (Box(img.Owner), Box(frame));
+            if (!f.Contains(p)) faults.Add($"{when}: the portrait {p} leaves its frame {f}");
+        }
+        var half = main.RTFHalfBody!;
+        foreach (var (when, y) in new[] { ("at rest", QX.Game.UI.HelperTipRules.PortraitRestY), ("bobbing low", 65f), ("bobbing high", 105f) })
+        {
+            half.AnchoredPosition = new Vector2(half.AnchoredPosition.X, y);
+            Whole(main.ImgHalf!, main.ImgHalfBK!.Owner, when);
+        }
+        main.ResetHalfBodyPos();
+        Frames(2);
+        faults.AddRange(LayoutFaults.Check(s.Engine).Where(f => f.Contains("HelperItemTipsView/Box/HalfBK", StringComparison.Ordinal)));
+        tip.UI_OnClickMorebtn();
+        var more = tip.HelperTipsMoreInfoBox!;
+        Pump(() => more.ImgHalf is { Sprite: not null, Color.A: > 0.5f } && more.ImgHalf.Owner.ActiveInHierarchy, what: "the more page's portrait loaded");
+        Whole(more.ImgHalf!, more.ImgHalfBK!.Owner, "on the more page");
         foreach (var f in faults) mOut.WriteLine(f);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -274,6 +333,18 @@ public static class LayoutFaults
         return pts.Count == 0 ? default : RectF.Of(pts);
     }
 
+    /// <summary>The nearest mask above a picture when it is a fixed frame, not the viewport of a scrolled list.</summary>
+    static SceneObject? FixedFrameOf(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<Mask>() == null) continue;
+            bool scrolled = p.GetComponent<ScrollView>() != null || p.Parent?.GetComponent<ScrollView>() != null;
+            return scrolled ? null : p;
+        }
+        return null;
+    }
+
     static bool Opaque(Graphic g, float alpha) => alpha * g.Color.A >= 0.5f && g is not Text;
 
     /// <summary>The faults of the frame as it stands, one line each.</summary>
@@ -318,9 +389,15 @@ public static class LayoutFaults
             }
             else if (Opaque(d.Graphic, d.Alpha))
             {
-                var box = Transform(d.Graphic.RectTransform?.Rect ?? default, d.Matrix).Intersect(clip);
+                var whole = Transform(d.Graphic.RectTransform?.Rect ?? default, d.Matrix);
+                var box = whole.Intersect(clip);
                 if (box.IsEmpty) continue;
-                pictures.Add(new Item { Graphic = d.Graphic, Path = PathOf(o, view), View = view, Box = box, Order = i });
+                var path = PathOf(o, view);
+                // A frame that does not scroll masks its picture's edges; one that hides a good part of it
+                // (a portrait's head) holds a picture too big for it. A scrolled list hides on purpose.
+                if (d.HasClip && box.Area < 0.9f * whole.Area && FixedFrameOf(o) is { } frame)
+                    faults.Add($"picture cut by its frame: {path} {whole} shows {box} in {PathOf(frame, view)}");
+                pictures.Add(new Item { Graphic = d.Graphic, Path = path, View = view, Box = box, Order = i });
             }
         }
 

@@ -340,7 +340,8 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Assert.Same(trips, User.UserTripsData);
         Assert.Same(trips, heardTrips);
         Assert.Null(rescueAward);
-        Assert.False(Tipped("拯救失败"));
+        // Without awards the rescue failed, record or not.
+        Assert.True(Tipped("拯救失败"));
         Assert.Same(hunt, User.UserOfflineTreasureData);
         Assert.Same(potency, User.PotencyData);
         Assert.Same(codex, User.UserTreasure);

@@ -97,6 +97,9 @@ public sealed class PVPFightResultInfo : IMemoryStreamObject
     [MStreamField(8)] public int FightID;
     [MStreamField(9)] public string? UNick;
     [MStreamField(10)] public string? ONick;
+
+    /// <summary>Newest fight first: by fight id, descending.</summary>
+    public static int Sort(PVPFightResultInfo p1, PVPFightResultInfo p2) => p2.FightID.CompareTo(p1.FightID);
 }
 
 /// <summary>The teams of a search answer: "Team_0" to "Team_19", up to the first missing one.</summary>

@@ -12,5 +12,7 @@ public static class FwLog
 
     public static void Log(string text) => TRLog.Write(Category, LogSeverity.Info, text);
 
+    public static void LogWarning(string text) => TRLog.Write(Category, LogSeverity.Warning, text);
+
     public static void LogError(string text) => TRLog.Write(Category, LogSeverity.Error, text);
 }

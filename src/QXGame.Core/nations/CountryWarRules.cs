@@ -51,9 +51,6 @@ public static class CountryWarRules
         return joinLv >= 1 && joinLv <= l.Count ? l[joinLv - 1] : 0;
     }
 
-    /// <summary>The outcome of the war as it stands for side A: 1 ahead, -1 behind, 0 level.</summary>
-    public static int Standing(CountryWar war) => Math.Sign(war.ScoreA - war.ScoreB);
-
     /// <summary>The item group of a score rank: the first row holding the rank with a group; null without rank, score or row.</summary>
     public static string? RankAwardGroup(IReadOnlyList<SqlTabParameterDataTypeRankAward.VO>? rows, int rank, int score, int leastParam)
     {

@@ -79,7 +79,7 @@ public class BusiAwardViewUI : ServicedPart<IBusiAwardServices>
         for (int i = 0; i < n; i++)
         {
             if (entries[i] is not { } e) continue;
-            Show(e.Kind, e.ID, (int)(e.Count * factor));
+            Show(e.Kind, e.ID, factor == 1f ? e.Count : (int)(e.Count * factor));
         }
     }
 

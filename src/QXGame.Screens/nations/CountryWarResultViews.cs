@@ -41,8 +41,6 @@ public class CountryWarResultView : ServicedView<ICountryWarScreenServices>
         ScreenBind.Click(this, "Box/BtnQuit", UI_OnQuitDungeon);
     }
 
-    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.HideTopAndBottom;
-
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
@@ -150,7 +148,7 @@ public class CountryWarGetAwardView : ServicedView<ICountryWarScreenServices>
         yield return svc.OnGetComWarAward();
     }
 
-    /// <summary>Closing by the close button goes on to the sign-up too; the take button already closed the screen and offered it once.</summary>
+    /// <summary>Closing by the close button goes on to the sign-up too.</summary>
     public override void UI_OnCloseThisView()
     {
         base.UI_OnCloseThisView();
@@ -160,7 +158,7 @@ public class CountryWarGetAwardView : ServicedView<ICountryWarScreenServices>
     void OfferSignUp()
     {
         if (Services is not { } svc || svc.Country is not { } c) return;
-        if (c.CanSignWar() && !c.IsSignWar() && !svc.IsViewOpen(nameof(CountryWarSignUpView)))
+        if (c.CanSignWar() && !c.IsSignWar())
             svc.OpenView(nameof(CountryWarSignUpView), ViewParams.NotCloseOher);
     }
 }

@@ -238,7 +238,7 @@ public class CountryWarUserHeadUI : ServicedPart<ICountryWarScreenServices>
     {
         var svc = Services;
         var c = svc?.Country;
-        double hours = c?.CountryWar is { } war && svc != null ? Math.Floor((double)(long)(svc.SvrNow - war.WarD).TotalSeconds / 3600) : 0;
+        double hours = c?.CountryWar is { } war && svc != null ? (long)(svc.SvrNow - war.WarD).TotalSeconds / 3600 : 0;
         var (score, flag) = CountryWarRules.ScoreWithPower(r, power, c?.CountryWWUser?.JoinLv ?? 0, hours, n => svc?.ParamInt(n) ?? 0,
             svc?.ParamIntList(CountryWarRules.StagesParam));
         TimeFlag?.SetActive(flag != null);
@@ -306,9 +306,8 @@ public class CountryWarTipsViewAwardPanel : ServicedPanel<ICountryWarScreenServi
         WinAwardItem?.ClearItems();
         CentAwardItem?.ClearItems();
         if (svc?.Country?.CountryWWUser is not { } me) return;
-        // The award as the war stands now: all of it while ahead, the loss or draw share otherwise.
-        int standing = svc.Country.CountryWar is { } war ? CountryWarRules.Standing(war) : -1;
-        int percent = BusiAwardViewUI.WarPercent(standing, svc.ParamInt(CountryWarRules.LossPercentParam), svc.ParamInt(CountryWarRules.DrawPercentParam));
+        // The preview pays the loss share, whatever the standing.
+        int percent = BusiAwardViewUI.WarPercent(-1, svc.ParamInt(CountryWarRules.LossPercentParam), 0);
         WinAwardItem?.OnShowItems(svc.ItemGroup(CountryWarRules.WarAwardGroup), percent / 100f);
         if (SelfCent != null) SelfCent.Value = svc.Tr("我的积分：%N").Replace("%N", me.Score.ToString(CultureInfo.InvariantCulture));
         if (TipsRank != null) TipsRank.Value = svc.Tr("积分排名奖励：");

@@ -143,13 +143,6 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
         });
         WriteMorale(cur, max);
         ShowCountdown(mIsStartTime ? mHaveTime : 0);
-        // The answer brings the war as the service holds it (its dates move when the fighting is started early).
-        if (c.CountryWar is { } war && Services is { } svc)
-        {
-            mWarLeftTime = (war.EnD - svc.SvrNow).TotalSeconds;
-            RefreshWarLeftTime();
-            RefreshWarScoreShow();
-        }
     }
 
     public void OnCountryWarMyInfoChange(NotifyParams? p)

@@ -26,8 +26,6 @@ public class WorldBossInfoView : ServicedView<IWorldBossScreenServices>
         ScreenBind.Click(this, "Box/BtnFight", UI_OnEnterFight);
     }
 
-    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
-
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
@@ -89,8 +87,6 @@ public class WorldBossRankView : ServicedView<IWorldBossScreenServices>
         base.OnCreate();
         ScreenBind.Click(this, "Box/BtnClose", UI_OnCloseThisView);
     }
-
-    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
     public override void OnParams(ViewParams? param)
     {
@@ -173,8 +169,6 @@ public class WorldBossResultView : ServicedView<IWorldBossScreenServices>
         ScreenBind.Click(this, "Box/BtnClose", UI_OnCloseThisView);
         ScreenBind.Click(this, "Box/BtnQuit", UI_OnCloseThisView);
     }
-
-    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.HideTopAndBottom;
 
     public override void OnParams(ViewParams? param)
     {

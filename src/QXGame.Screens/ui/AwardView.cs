@@ -9,8 +9,8 @@ namespace QX.Game.UI;
 
 /// <summary>
 /// The screen that lists what the player was just given: an award cell per item, piece of
-/// equipment, pet and star soul (gold and experience as their items), a helper card per helper
-/// below them, built a few at a time while the scroll content grows.
+/// equipment and pet, a helper card per helper below them, built a few at a time while the scroll
+/// content grows.
 /// </summary>
 public class AwardView : ServicedView<ITipScreenServices>
 {
@@ -39,8 +39,7 @@ public class AwardView : ServicedView<ITipScreenServices>
     public override void OnParams(ViewParams? param)
     {
         Clear();
-        // The bundle comes as the parameters themselves or carried by plain parameters.
-        if ((param as AwardViewParam ?? param?.mParamData as AwardViewParam) is { } p)
+        if (param is AwardViewParam p)
         {
             mAVParam = p;
             Start(OnShowAllAwardItems());

@@ -66,10 +66,12 @@ internal partial class GlobalAPI
     internal void BeginWorkOffFrame() => Interlocked.Increment(ref mWorkOffFrame);
     internal void EndWorkOffFrame() => Interlocked.Decrement(ref mWorkOffFrame);
 
-    /// <summary>Set when a build step threw: the client shows an error box instead of waiting for ever.</summary>
+    /// <summary>Set when a build step threw: the client stays on the loading screen.</summary>
     public bool InitFailed { get; private set; }
     /// <summary>The error of the failed build step.</summary>
     public Exception? InitError { get; private set; }
+    /// <summary>The build step that failed.</summary>
+    public HubSlot? InitFailedAt { get; private set; }
 
     public TimeSpan mServerTimeSpan;
     public Random MyRandom { get; private set; }
@@ -220,7 +222,7 @@ internal partial class GlobalAPI
             AllInitOver = false;
             InitFailed = true;
             InitError = e;
-            ShowInitFailure(current, e);
+            InitFailedAt = current;
         }
         ReCalcTopMask();
         return AllInitOver;
@@ -249,23 +251,6 @@ internal partial class GlobalAPI
         if (mask == null) return;
         EngineLog.Info("GlobalAPI ReCalcMask");
         mask.ReCalcMask();
-    }
-
-    /// <summary>
-    /// A start-up that cannot complete must not leave the player on the loading screen for ever:
-    /// show a box that says so and quits when closed.
-    /// </summary>
-    void ShowInitFailure(HubSlot slot, Exception e)
-    {
-        try
-        {
-            SysMessageBox(Lan.Str("游戏初始化失败，请重新启动游戏") + "\n(" + slot + ": " + e.Message + ")",
-                Lan.Str("提示"), _ => mMainObject?.Quit(), Lan.Str("确定"), "", false);
-        }
-        catch (Exception boxErr)
-        {
-            FwLog.LogError("Error  " + boxErr);
-        }
     }
 
     /// <summary>The hub's per-frame tick, once every manager is built.</summary>

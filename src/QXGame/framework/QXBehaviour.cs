@@ -12,7 +12,9 @@ namespace QX.Game.Framework;
 public class QXBehaviour : Component
 {
     readonly Dictionary<string, object?> mDataBag = new();
-    readonly Dictionary<int, SceneObject> mObjectCatch = new();
+    // Keyed by the component itself: a hash code is not an identity, and two components sharing
+    // one would show or hide each other's object.
+    readonly Dictionary<Component, SceneObject> mObjectCatch = new(ReferenceEqualityComparer.Instance);
     [NonCloned] SceneObject? mTfParent;
     [NonCloned] QXCfgBehaviour? mConfig;
     [NonCloned] bool mConfigLooked;
@@ -47,12 +49,11 @@ public class QXBehaviour : Component
     public void SetShow(Component? component, bool show)
     {
         if (component == null) return;
-        var key = component.GetHashCode();
-        if (!mObjectCatch.TryGetValue(key, out var obj))
+        if (!mObjectCatch.TryGetValue(component, out var obj))
         {
             if (component.IsDestroyed) return;
             obj = component.Owner;
-            mObjectCatch[key] = obj;
+            mObjectCatch[component] = obj;
         }
         if (obj.IsDestroyed) return;
         if (show != obj.ActiveSelf) obj.SetActive(show);

@@ -137,10 +137,9 @@ public partial class SettingManager : BaseManager, IManagerInit
     public void SetMusic(bool on) => SetMusicVolume(on ? 0.5f : 0f);
     public void SetEffMusic(bool on) => SetEffMusicVolume(on ? 1.0f : 0f);
 
-    // The switches turn music on at half volume; "on" therefore means audible, so that a switch
-    // reads back what it was set to.
-    public bool IsMusic() => mMusicVolume > 0f;
-    public bool IsEffMusic() => mEffVolume > 0f;
+    // "On" means full volume: music switched on (half volume) does not read as on.
+    public bool IsMusic() => mMusicVolume >= 1.0f;
+    public bool IsEffMusic() => mEffVolume >= 1.0f;
 
     // The audio is built after the settings (and reads the volumes itself when it starts).
     void RefreshAudio() => mHub?.Hub.Built(HubSlot.AudioManager).RefreshVolume();

@@ -163,13 +163,13 @@ public class UISpriteAnimation : QXBehaviour
         if (mCurFrame >= FrameCount)
         {
             if (Loop) { mCurFrame = 0; SetSprite(0); }
-            else { mCurFrame = FrameCount - 1; IsPlaying = false; }
+            else IsPlaying = false;
             return;
         }
         if (mCurFrame < 0)
         {
             if (Loop) { mCurFrame = FrameCount - 1; SetSprite(mCurFrame); }
-            else { mCurFrame = 0; IsPlaying = false; }
+            else IsPlaying = false;
             return;
         }
         SetSprite(mCurFrame);
@@ -226,7 +226,7 @@ public static class ImageEx
                 mon.ImgKind = kind;
             }
             mon.Img = img;
-            if (img.Sprite != null) Release(img.Sprite, mon.ImgKind);
+            if (img.Sprite != null) Release(img.Sprite, kind);
         }
         img.Sprite = sprite;
     }

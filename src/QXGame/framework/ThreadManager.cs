@@ -17,8 +17,10 @@ public class ThreadManager : BaseManager, IManagerInit
     readonly List<ThreadUpdate> mThreadList = new();
     readonly List<GameQXThread> mRealThreads = new();
 
-    // Job ids are this manager's: stopping a job by id looks only among its own.
+    // Job ids are this manager's: stopping a job by id looks only among its own. The two kinds
+    // count on their own, so the first job of each kind is 1.
     int mNextUID;
+    int mNextThreadUID;
 
     public IReadOnlyList<ThreadUpdate> Jobs => mThreadList;
     public IReadOnlyList<GameQXThread> SchedulerJobs => mRealThreads;
@@ -27,7 +29,7 @@ public class ThreadManager : BaseManager, IManagerInit
     public int StartThread(Func<bool>? func, int periodMs)
     {
         if (func == null) return -1;
-        var job = new GameQXThread(func, Interlocked.Increment(ref mNextUID)) { SpanTime = periodMs };
+        var job = new GameQXThread(func, Interlocked.Increment(ref mNextThreadUID)) { SpanTime = periodMs };
         mRealThreads.Add(job);
         QXThread.Ins.Add(job);
         return job.UID;

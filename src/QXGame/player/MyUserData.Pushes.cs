@@ -278,8 +278,8 @@ public partial class MyUserData
     public IEnumerator Net_OnGetAward(GNetMessage? m)
     {
         if (m == null) return Routines.Nothing();
-        var award = new AwardViewParam { DropID = m.Get<int>("DropID"), ARData = m.Get<AwardResultData>("Awards") };
-        Client.Views.Open(ScreenNames.AwardView, new ViewParams(award) { CloseOtherAll = false });
+        var award = new AwardViewParam { DropID = m.Get<int>("DropID"), ARData = m.Get<AwardResultData>("Awards"), CloseOtherAll = false };
+        Client.Views.Open(ScreenNames.AwardView, award);
         return Routines.Nothing();
     }
 

@@ -52,17 +52,16 @@ public partial class MyUserData
     public IEnumerator OnTrySkipTripEvent(TripEventData data) => Request(new PlayerRequest<bool>(NetCatalogue.Trip.OnTrySkipTripEvent, data));
 
     /// <summary>
-    /// The rescue. A failed attempt (the record back without an award) says "拯救失败" and keeps the
-    /// tip view open, where the helper chosen stays for the next attempt; any other accepted rescue
-    /// closes it: the server has taken it, so offering the choice again would only ask for a second
-    /// rescue.
+    /// The rescue. An accepted answer with awards is a rescue and closes the tip view; one without
+    /// awards is a failed attempt: it says "拯救失败" and keeps the tip view open, where the helper
+    /// chosen stays for the next attempt.
     /// </summary>
     public IEnumerator OnTrySaveCountryTrip(int selectikey, Action<UserCountryTripsData?, AwardResultData?>? action) =>
         Request(new PlayerRequest<bool>(NetCatalogue.Trip.OnTrySaveCountryTrip, selectikey)
             .OnSuccess(m =>
             {
                 var award = m.Get<AwardResultData>("ARD");
-                bool failed = award == null && m.HasKey("CountryTrips") && m.Get<UserCountryTripsData>("CountryTrips") != null;
+                bool failed = award == null;
                 var trips = StoreTrips(m);
                 action?.Invoke(trips, award);
                 if (failed) Client.Hub.SysMessage_Red(Lan.Str("拯救失败"));

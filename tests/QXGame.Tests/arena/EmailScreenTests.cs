@@ -163,13 +163,28 @@ public sealed class EmailScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void A_page_is_matched_against_the_shown_mails_only()
+    {
+        mSvc.Pages.Enqueue([Mail(1), Mail(2), Mail(2)]);
+        var list = List(OpenMail());
+        Assert.Equal([1, 2, 2], list.mEmailList.Select(m => m.EmailID));
+        mSvc.Pages.Enqueue([Mail(2), Mail(3)]);
+        StartRoutine(list.GetEmailList(list.mEmailList[^1]));
+        Assert.Equal([1, 2, 2, 3], list.mEmailList.Select(m => m.EmailID));
+    }
+
+    [Fact]
     public void Pulling_past_the_end_asks_for_the_page_after_the_last_row_once_in_two_seconds()
     {
         mSvc.Pages.Enqueue(Mails(1, 3));
         var v = OpenMail();
         var list = List(v);
-        float clock = 100;
+        float clock = 1.5f;
         list.Clock = () => clock;
+        list.OnValueChg(new System.Numerics.Vector2(0, -0.1f));
+        RunSeconds(0.1f);
+        Assert.Equal(["page first"], mSvc.Asked);
+        clock = 100;
         mSvc.Pages.Enqueue(Mails(4, 2));
         list.OnValueChg(new System.Numerics.Vector2(0, 0.2f));
         list.OnValueChg(new System.Numerics.Vector2(0, -0.1f));

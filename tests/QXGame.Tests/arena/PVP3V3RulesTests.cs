@@ -109,6 +109,14 @@ public sealed class PVP3V3RulesTests
     }
 
     [Fact]
+    public void Fight_records_sort_newest_first()
+    {
+        var list = new[] { 3, 9, 1 }.Select(id => new PVPFightResultInfo { FightID = id }).ToList();
+        list.Sort(PVPFightResultInfo.Sort);
+        Assert.Equal([9, 3, 1], list.Select(f => f.FightID));
+    }
+
+    [Fact]
     public void A_search_answer_of_25_teams_gives_20()
     {
         var m = GNetMessage.Create();

@@ -262,10 +262,12 @@ public sealed class PVP3V3ScreenTests : ScreenTestBase
         Assert.DoesNotContain("log MINE", mSvc.Asked);
         int asked = mSvc.Asked.Count(a => a == "mine");
         mSvc.Mine = null;
+        // Each change fetches; a second one does not cut the first short.
+        Api.NotifyMgr!.Notify(NotifyKeys.OnGameEventChgPVPTeam);
         Api.NotifyMgr!.Notify(NotifyKeys.OnGameEventChgPVPTeam);
         Assert.True(v.LoadingPanel!.Owner.ActiveSelf);
         RunSeconds(0.3f);
-        Assert.Equal(asked + 1, mSvc.Asked.Count(a => a == "mine"));
+        Assert.Equal(asked + 2, mSvc.Asked.Count(a => a == "mine"));
         Assert.True(v.CreatePanel!.Owner.ActiveSelf);
         Assert.False(v.LoadingPanel.Owner.ActiveSelf);
     }

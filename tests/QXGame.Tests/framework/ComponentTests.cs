@@ -59,6 +59,22 @@ public class ComponentTests : HubTestBase
         Assert.False(b.CheckSetLock("OnTryLogin", 60f)); // taken without an expiry: held until released
     }
 
+    sealed class SameHash : QXBehaviour { public override int GetHashCode() => 42; }
+
+    [Fact]
+    public void Showing_another_component_reaches_that_component_s_object_even_when_hash_codes_agree()
+    {
+        Tree(out var b);
+        var one = new SceneObject("One");
+        var two = new SceneObject("Two");
+        var c1 = one.AddComponent<SameHash>();
+        var c2 = two.AddComponent<SameHash>();
+        b.SetShow(c1, false);
+        b.SetShow(c2, false);
+        Assert.False(one.ActiveSelf);
+        Assert.False(two.ActiveSelf);
+    }
+
     [Fact]
     public void Re_entry_locks_live_in_the_data_bag()
     {
@@ -117,6 +133,13 @@ public class ComponentTests : HubTestBase
         anim.Step(0.3f);
         Assert.False(anim.IsPlaying);
         Assert.Same(frames[2], img.Sprite);
+        // The run ends past the last frame: turning back steps onto the last frame first.
+        Assert.Equal(new QX.Base.Vec2I(3, 3), anim.GetCurFrame());
+        anim.PlayReverse();
+        anim.Step(0.3f);
+        Assert.Same(frames[2], img.Sprite);
+        anim.Step(0.3f);
+        Assert.Same(frames[1], img.Sprite);
         anim.Loop = true;
         anim.PlayReverse();
         anim.Stop(false);

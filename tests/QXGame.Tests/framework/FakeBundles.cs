@@ -38,6 +38,7 @@ sealed class FakeFormat : IBundleFormat
     {
         public readonly Dictionary<string, List<string>> Deps = new();
         public bool Contains(string file) => Deps.ContainsKey(file);
+        public int FileCount => Deps.Count;
         public IReadOnlyList<string> GetAllDependencies(string file) => Deps.TryGetValue(file, out var d) ? d : new List<string>();
     }
 

@@ -24,16 +24,15 @@ public class HubServiceTests : HubTestBase
     }
 
     [Fact]
-    public void A_build_failure_after_the_views_exist_opens_the_message_box()
+    public void A_build_failure_after_the_views_exist_opens_no_box_and_builds_nothing_later()
     {
         Template("prefibs/SysMessageBox", () => ViewProto("SysMessageBox", 5000));
         Api.OverrideManager(HubSlot.AudioManager, _ => throw new IOException("no audio device"));
         Assert.False(BuildAll());
-        Assert.True(Api.ViewMgr!.IsViewOpen("SysMessageBox"));
-        var info = Assert.IsType<MsgBoxInfo>(Api.ViewMgr.TryGetView<ProbeView>("SysMessageBox")!.LastParam);
-        Assert.Contains("AudioManager", info.Msg);
-        Assert.Equal("", info.CancelBtn);
-        Assert.False(info.CanAutoClose);
+        Assert.Equal(HubSlot.AudioManager, Api.InitFailedAt);
+        // The client stays on its loading screen: no box, and the screens can still be opened.
+        Assert.False(Api.ViewMgr!.IsViewOpen("SysMessageBox"));
+        Assert.Empty(Api.ShownBoxes);
         Assert.Null(Api.SceneMgr); // later steps are not built
     }
 

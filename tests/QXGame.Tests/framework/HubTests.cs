@@ -77,7 +77,7 @@ public class HubTests : HubTestBase
     }
 
     [Fact]
-    public void A_failing_build_step_is_logged_stops_the_build_and_shows_an_error_box()
+    public void A_failing_build_step_is_logged_stops_the_build_and_leaves_the_loading_screen_up()
     {
         var log = OverrideAll();
         Api.OverrideManager(HubSlot.SettingManager, _ => throw new InvalidOperationException("no store"));
@@ -87,14 +87,13 @@ public class HubTests : HubTestBase
         Assert.True(Logged("Error  ", error: true));
         Assert.Contains("new SqlDBManager", log);
         Assert.DoesNotContain("new NetManager", log);
-        var box = Assert.Single(Api.ShownBoxes);
-        Assert.Contains("SettingManager", box.Msg);
-        // No tick ever runs; closing the box ends the application instead of waiting for ever.
+        Assert.Equal(HubSlot.SettingManager, Api.InitFailedAt);
+        // No box and no quit: the client stays where it is, and no tick ever runs.
+        Assert.Empty(Api.ShownBoxes);
         log.Clear();
         Frame();
         Assert.Empty(log);
-        box.CallBack!(1);
-        Assert.True(Root.QuitRequested);
+        Assert.False(Root.QuitRequested);
     }
 
     [Fact]
@@ -128,7 +127,7 @@ public class HubTests : HubTestBase
         Api.OverrideManager(missing, _ => null);
         Assert.False(BuildAll());
         Assert.Contains(missing.ToString(), Api.InitError!.Message);
-        Assert.Contains(needing.ToString(), Assert.Single(Api.ShownBoxes).Msg);
+        Assert.Equal(needing, Api.InitFailedAt);
         Assert.Null(Api.GetSlot(needing));
     }
 

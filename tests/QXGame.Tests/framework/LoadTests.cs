@@ -23,6 +23,7 @@ public class LoadTests : HubTestBase
             ["halfbody_hero_png.abpack"] = (new[] { "hero" }, Array.Empty<string>()),
         });
         Template("prefibs/sceneeff/Glow", () => SceneObject.CreateDetached("Glow"));
+        Template("Glow", () => SceneObject.CreateDetached("Glow"));
         Assert.True(BuildAll());
     }
 
@@ -81,6 +82,29 @@ public class LoadTests : HubTestBase
         Assert.False(none);
     }
 
+    [Fact]
+    public void With_bundles_in_use_a_one_part_path_loads_nothing_even_where_a_built_in_exists()
+    {
+        Assert.NotNull(QX.Game.Framework.EngineBridge.LoadTemplate("Glow"));
+        Assert.Null(Load.LoadSceneObject("Glow", null));
+        Assert.Null(Load.ResourcesLoad<SceneObject>("Glow"));
+        var called = 0;
+        var r1 = Api.StartRoutine(Load.AsyncLoadSceneObject("Glow", null, _ => called++));
+        var r2 = Api.StartRoutine(Load.AsyncLoadResource<SceneObject>("Glow", _ => called++));
+        Assert.True(RunUntil(() => r1.IsDone && r2.IsDone, 10));
+        Assert.Equal(0, called);
+    }
+
+    [Fact]
+    public void A_downloaded_document_is_parsed_from_a_failed_answer_as_from_any_other()
+    {
+        using var server = new QX.Game.Tests.Startup.StartupSafetyTests.FixedServer(404, System.Text.Encoding.UTF8.GetBytes("<R><A>1</A></R>"));
+        XmlDocFile? got = null;
+        Assert.True(QX.Game.Tests.Startup.StartupSafetyTests.RunRoutine(Load.ResLoadXMLFromWWW(server.Root + "x.xml", d => got = d)), "the download routine to end");
+        Assert.Equal("1", XMLTools.ChildStr(got!.GetNode("R"), "A"));
+        Assert.Equal(server.Root + "x.xml", got.FileName);
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0f, 0.5f)]
@@ -95,6 +119,34 @@ public class LoadTests : HubTestBase
         Assert.True(RunUntil(() => r2.IsDone, 30));
         Assert.Equal("hero", b!.Name);
         Assert.Equal(2, Res.GetReferencedCount("halfbody", "halfbody_hero_png.abpack"));
+    }
+
+    [Fact]
+    public void Portraits_set_through_ImageEx_hold_one_bundle_reference_until_replaced_or_destroyed()
+    {
+        const string file = "halfbody_hero_png.abpack";
+        Sprite Hero()
+        {
+            Sprite? s = null;
+            var r = Api.StartRoutine(Load.AsyncLoadHalfBody("imgs/halfbody/hero", x => s = x));
+            Assert.True(RunUntil(() => r.IsDone, 30), "the portrait load to end");
+            return s!;
+        }
+        // a sprite for an image that is gone gives its reference back at once
+        ImageEx.SetHalfBodySprite(null, Hero());
+        Assert.Equal(0, Res.GetReferencedCount("halfbody", file));
+
+        var o = SceneObject.CreateUI("Portrait");
+        var img = o.AddComponent<Image>();
+        var hero = Hero();
+        ImageEx.SetHalfBodySprite(img, hero);
+        ImageEx.SetHalfBodySprite(img, hero); // the same sprite again changes nothing
+        Assert.Same(hero, img.Sprite);
+        Assert.Equal(1, Res.GetReferencedCount("halfbody", file));
+        Assert.NotNull(o.GetComponent<QXImageSpriteMonitor>());
+        o.Destroy();
+        Frame();
+        Assert.Equal(0, Res.GetReferencedCount("halfbody", file));
     }
 
     [Fact]

@@ -60,9 +60,16 @@ public class ResourcesTests : HubTestBase
         Assert.Equal(2, Res.GetReferencedCount("prefibs", "prefibs_common_prefab.abpack"));
         Res.DecReferenced("prefibs_LoginView_prefab");
         Assert.Equal(0, Res.GetReferencedCount("prefibs", "prefibs_common_prefab.abpack"));
-        Assert.Null(Res.LoadAsset<string>("prefibs", "LoginView_prefab", "missing"));
-        Assert.Null(Res.LoadAsset<string>("prefibs", "nothere_prefab", "x"));
+        var warnings = new List<string>();
+        using (QX.Base.TRLog.Listen(l => { if (l.Severity == QX.Base.LogSeverity.Warning) lock (warnings) warnings.Add(l.Message); }))
+        {
+            Assert.Null(Res.LoadAsset<string>("prefibs", "LoginView_prefab", "missing"));
+            Assert.Null(Res.LoadAsset<string>("prefibs", "nothere_prefab", "x"));
+        }
         Assert.True(Logged("Not have the group"));
+        // both misses are warnings
+        Assert.Contains(warnings, w => w.StartsWith("LoadAsset--->>>prefibs/prefibs_loginview_prefab.abpack missing", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.StartsWith("LoadAssetBundle :: Not have the group :prefibs", StringComparison.Ordinal));
     }
 
     [Fact]

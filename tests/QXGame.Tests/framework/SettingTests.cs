@@ -54,15 +54,19 @@ public class SettingTests : HubTestBase
     [Theory]
     [InlineData(true, 0.5f)]
     [InlineData(false, 0f)]
-    public void Music_switch_reads_back_what_it_set(bool on, float volume)
+    public void Sound_switches_set_their_volumes_and_read_on_only_at_full_volume(bool on, float volume)
     {
         Assert.True(BuildAll());
         Set.SetMusic(on);
         Assert.Equal(volume, Set.MusicVolume);
-        Assert.Equal(on, Set.IsMusic());
+        Assert.False(Set.IsMusic());
         Set.SetEffMusic(on);
         Assert.Equal(on ? 1f : 0f, Set.EffVolume);
         Assert.Equal(on, Set.IsEffMusic());
+        Set.SetMusicVolume(1f);
+        Assert.True(Set.IsMusic());
+        Set.SetEffMusicVolume(0.99f);
+        Assert.False(Set.IsEffMusic());
     }
 
     [Fact]

@@ -56,6 +56,15 @@ public class ThreadManagerTests : HubTestBase
     }
 
     [Fact]
+    public void The_two_kinds_of_job_count_their_ids_separately()
+    {
+        Assert.Equal(1, Tm.OnEngineThread(() => false));
+        Assert.Equal(1, Tm.StartThread(() => false, 10));
+        Assert.Equal(2, Tm.OnEngineThread(() => false));
+        Assert.Equal(2, Tm.StartThread(() => false, 10));
+    }
+
+    [Fact]
     public void After_the_game_stops_no_job_is_called_again()
     {
         var calls = 0;

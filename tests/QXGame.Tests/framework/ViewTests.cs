@@ -217,14 +217,15 @@ public class ViewTests : HubTestBase
     }
 
     [Fact]
-    public void A_template_that_fails_to_load_leaves_the_shown_screens_as_they_were()
+    public void A_template_that_fails_to_load_ends_the_open_after_the_other_screens_were_hidden()
     {
         Views.Register("BrokenView");
         Views.Open("ShopView", null);
         mEvents.Clear();
         Views.Open("BrokenView", null);
-        Assert.True(Views.IsViewOpen("ShopView"));
-        Assert.Equal(new[] { "params", "active" }, V("ShopView").Calls);
+        Assert.False(Views.IsViewOpen("ShopView"));
+        Assert.Equal(new[] { "params", "active", "hide" }, V("ShopView").Calls);
+        Assert.Null(Views.TryGetView<ProbeView>("BrokenView"));
         Assert.Empty(mEvents);
         Assert.True(Logged("BrokenView", error: true));
         // a later open tries again once the template exists

@@ -166,6 +166,7 @@ public sealed class CountryWarAwardTests : CountryWarTestBase
         Assert.Equal((false, true, false, true), (v.ObjChallengeWin.ActiveSelf, v.ObjChallengeLose.ActiveSelf, v.ObjPersonWinLine.ActiveSelf, v.ObjOpponentWinLine.ActiveSelf));
         Assert.Null(v.mEffect);
         Assert.Equal(CountryWarResultView.LoseSound, S.Sounds[^1]);
+        Assert.Equal(BaseView.NeedMainUIBarKind.NULL, v.GetNeedMainUIBarKind());
         v.Find("Box/BtnQuit")!.GetComponent<Button>()!.OnClick.Invoke();
         Assert.Equal(4, S.QuitKey);
     }
@@ -210,10 +211,11 @@ public sealed class CountryWarAwardTests : CountryWarTestBase
         v.Find("Box/BtnGet")!.GetComponent<Button>()!.OnClick.Invoke();
         Assert.Equal(1, S.AwardTakes);
         Assert.Equal([nameof(CountryWarGetAwardView)], S.Closed);
-        // A press on the close button as the screen goes does not offer it a second time.
-        v.UI_OnCloseThisView();
         Assert.Equal([nameof(CountryWarSignUpView)], S.Opened.Select(o => o.Name));
         Assert.False(S.Opened.Single().Param!.CloseOtherAll);
+        // Opened again on a sign-up screen already up, it is offered again (its page is drawn anew).
+        Award(5).UI_OnCloseThisView();
+        Assert.Equal([nameof(CountryWarSignUpView), nameof(CountryWarSignUpView)], S.Opened.Select(o => o.Name));
     }
 
     public static TheoryData<double?, bool, bool> OfferCases => new()

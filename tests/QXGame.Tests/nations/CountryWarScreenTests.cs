@@ -167,15 +167,20 @@ public sealed class CountryWarScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void The_war_data_answer_brings_the_wars_own_end_for_the_time_left()
+    public void A_later_war_data_answer_redraws_the_morale_only_the_time_left_and_scores_keep_their_own_clocks()
     {
-        S.LogIn(S.War(fightIn: 600), FakeWarScreens.Entry());
-        // The service started the fighting early: its answer holds the new dates.
-        var moved = S.War(fightIn: -0.5, scoreA: 4);
-        Morale(100, 100, 0, war: moved);
+        S.LogIn(S.War(), FakeWarScreens.Entry());
+        Morale(0, 120, 1);
         var v = Overlay();
-        Assert.Equal("帝国战剩余时间:" + CountryManager.GetTimeStr(29 * 60), v.CloseTime!.Value);
-        Assert.Equal("4 晨曦王国", v.LCountry!.Value);
+        Assert.Equal(("帝国战剩余时间:" + CountryManager.GetTimeStr(20 * 60), "0 晨曦王国"), (v.CloseTime!.Value, v.LCountry!.Value));
+        // The re-read after the countdown brings a war whose end and scores moved.
+        Morale(90, 120, 0, war: S.War(fightIn: 20, scoreA: 4));
+        v.StepClock(1.5f);
+        S.GameTime += 0.1f;
+        S.Pump();
+        Assert.Equal(2, S.Host.Bodies("GetWarMainViewInfo").Count);
+        Assert.Equal("士气：90/120", v.TextLift!.Value);
+        Assert.Equal(("帝国战剩余时间:" + CountryManager.GetTimeStr(20 * 60 - 2), "0 晨曦王国"), (v.CloseTime.Value, v.LCountry.Value));
     }
 
     [Fact]

@@ -217,15 +217,16 @@ public sealed class CountryWarTipsTests : CountryWarTestBase
     public static TheoryData<int, int, int, int[]> PercentCases => new()
     {
         // score A, score B, the loss percent parameter, the counts shown
-        { 30, 10, 0, [10, 3] },
+        { 30, 10, 0, [5, 1] },
         { 10, 30, 0, [5, 1] },
         { 10, 30, 40, [4, 1] },
-        { 20, 20, 0, [7, 2] },
+        { 30, 10, -3, [5, 1] },
+        { 20, 20, 0, [5, 1] },
     };
 
     [Theory]
     [MemberData(nameof(PercentCases))]
-    public void The_war_award_is_shown_by_how_the_war_stands_not_always_at_the_loss_share(int a, int b, int loss, int[] counts)
+    public void The_war_award_is_shown_at_the_loss_share_whatever_the_war_stands(int a, int b, int loss, int[] counts)
     {
         S.LogIn(S.War(-10, a, b), FakeWarScreens.Entry(score: 60));
         S.Params[CountryWarRules.LossPercentParam] = loss;
@@ -267,6 +268,6 @@ public sealed class CountryWarTipsTests : CountryWarTestBase
         Frame();
         Assert.Equal(("积分排名奖励：无", ""), (p.TipsRank.Value, p.TextFightLog.Value));
         Assert.Empty(Counts(p.CentAwardItem!));
-        Assert.Equal([7], Counts(p.WinAwardItem!));
+        Assert.Equal([5], Counts(p.WinAwardItem!));
     }
 }

@@ -240,6 +240,7 @@ public class TripRuleTests
     [InlineData(0.3f, 0.2f, 0, 50)]
     [InlineData(0.3f, 0.2f, 1, 30)]
     [InlineData(0f, 0f, 0, 0)]
+    [InlineData(-0.005f, 0f, 0, 0)]
     public void The_rate_shows_whole_percent_with_the_helper_on_the_first_attempt(float rate, float bonus, int attempts, int percent) =>
         Assert.Equal(percent, TripRules.RatePercent(TripRules.SaveRate(new CurCountryTrip { Probability = rate, SaveNum = attempts }, bonus)));
 

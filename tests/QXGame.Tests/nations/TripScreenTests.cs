@@ -82,6 +82,8 @@ sealed class FakeTripScreens(GlobalAPI hub) : ITripScreenServices
     public IEnumerator OnTryReGetTripEvent(Action<UserCountryTripsData?>? action) { ReGets++; action?.Invoke(Trips); yield break; }
     public IEnumerator OnTrySkipTripEvent(TripEventData data) { Skipped.Add(data); yield break; }
     public IEnumerator TryDoClnEvent(UserGameEventData? uged) { Entered.Add(uged); yield break; }
+    public int ResetChecks;
+    public IEnumerator OnCheckResetTripPoints() { ResetChecks++; yield break; }
     public Func<string, string> Translate = t => t;
     public string Tr(string text) => Translate(text);
     public void SysMessage_Red(string text) { }
@@ -539,13 +541,14 @@ public sealed class TripTipScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void The_confirm_box_names_the_helper_and_keeps_its_question_mark()
+    public void The_confirm_box_names_the_helper_in_place_of_the_placeholder_and_its_question_mark()
     {
-        Assert.Equal("确定使用女神援助：智慧女神？\r\n（使用后不可更换）", CountryTripSaveEventPanel.SaveConfirmText("智慧女神", t => t));
+        Assert.Equal("确定使用女神援助：智慧女神\r\n（使用后不可更换）", CountryTripSaveEventPanel.SaveConfirmText("智慧女神", t => t));
+        Assert.Equal("Use the aid: Wisdom?\r\n-", CountryTripSaveEventPanel.SaveConfirmText("Wisdom", t => t.StartsWith("确定") ? "Use the aid: %Name%?" : "-"));
         mSvc.Trips = new UserCountryTripsData { CurTrip = Waiting() };
         var s = Tip(TripsTipParams.Save).SaveEventPanel!;
         s.OpenSaveTripTipView();
-        Assert.Equal("确定使用女神援助：智慧女神？\r\n（使用后不可更换）", mSvc.Box!.Value.Message);
+        Assert.Equal("确定使用女神援助：智慧女神\r\n（使用后不可更换）", mSvc.Box!.Value.Message);
         mSvc.Box.Value.Answer(1);
         Frame();
         Assert.Equal([Wisdom], mSvc.Saved);

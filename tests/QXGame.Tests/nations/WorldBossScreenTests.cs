@@ -193,6 +193,9 @@ public sealed class WorldBossScreenTests : ScreenTestBase
         Assert.Equal(1, mSvc.MusicStops);
         Assert.Equal(Enumerable.Repeat("Item", 6), v.RTFList!.Children.Select(c => c.Name));
         Assert.Equal(new[] { "Item", "Item", "Pet", "Pet", "Pet", "Pet" }, v.RTFList2!.Children.Select(c => c.Name));
+        // None of the three screens states its own need of the main bars: the base's answer.
+        Assert.All(new BaseView[] { v, Open<WorldBossInfoView>(nameof(WorldBossInfoView)), Open<WorldBossRankView>(nameof(WorldBossRankView)) },
+            s => Assert.Equal(BaseView.NeedMainUIBarKind.NULL, s.GetNeedMainUIBarKind()));
         v.UI_OnCloseThisView();
         Assert.Equal(5, mSvc.Quits.Single());
     }

@@ -212,7 +212,7 @@ public sealed class StartupSafetyTests : IDisposable
     }
 
     /// <summary>A web server that answers every request with the given status and body.</summary>
-    sealed class FixedServer : IDisposable
+    internal sealed class FixedServer : IDisposable
     {
         readonly HttpListener mListener = new();
         public string Root { get; }
@@ -254,7 +254,7 @@ public sealed class StartupSafetyTests : IDisposable
     }
 
     /// <summary>Runs a routine that only waits frames, a frame being a millisecond of real time.</summary>
-    static bool RunRoutine(System.Collections.IEnumerator routine)
+    internal static bool RunRoutine(System.Collections.IEnumerator routine)
     {
         var stack = new Stack<System.Collections.IEnumerator>();
         stack.Push(routine);

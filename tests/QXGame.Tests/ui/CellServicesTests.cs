@@ -20,9 +20,12 @@ public sealed class CellServicesTests : CellTestBase
         public readonly List<string> Opened = new();
         public Dictionary<int, int> Held { get; } = new();
 
+        public readonly HashSet<string> Missing = new();
+
         public Sprite? GetAtlasImg(string atlas, string name)
         {
             Asked.Add(atlas + ":" + name);
+            if (Missing.Contains(atlas + ":" + name)) return null;
             return QX.Engine.Engine.Current?.Content.GetSprite(atlas, name);
         }
 
@@ -52,6 +55,23 @@ public sealed class CellServicesTests : CellTestBase
         Hold(cost, 0.3f, release: false);
         Assert.Equal(new[] { BagItemTipView.ViewName + " " + Stone }, fake.Opened);
         Assert.False(TipOpen);
+    }
+
+    [Fact]
+    public void A_helper_card_shows_its_frame_and_back_even_when_the_atlas_lacks_the_sprite()
+    {
+        var fake = new FakeCells();
+        fake.Missing.Add("helpericon:q_f_3");
+        fake.Missing.Add("getHelperCardView:cardBlue2");
+        Api.SetScreenServices<ICellServices>(fake);
+        var card = Cell<QXHelperBagItem>();
+        card.Cells = fake;
+        card.ImgQuality!.Owner.SetActive(false);
+        card.SetData(new HelperItem { HelperID = Allen, Quality = 3, Level = 1 });
+        Assert.True(card.ImgQuality.Owner.ActiveSelf);
+        card.ImgBK!.Owner.SetActive(false);
+        card.SetConvertBg(3);
+        Assert.True(card.ImgBK.Owner.ActiveSelf);
     }
 
     [Fact]

@@ -295,6 +295,11 @@ public sealed class AwardViewTests : CellTestBase
         Frame();
         Assert.Null(view.mAVParam);
         Assert.Empty(Names(view.RTFList!));
+        // A bundle carried inside plain parameters is parameters of another kind too.
+        Api.ViewMgr.Open(AwardView.ViewName, new ViewParams(new AwardViewParam { ARData = Bundle(2, 0, 0) }) { CloseOtherAll = false });
+        Frame();
+        Assert.Null(view.mAVParam);
+        Assert.Empty(Names(view.RTFList!));
 
         var data = Bundle(0, 0, 2);
         var dup = new HelperItem { HelperID = Allen, Quality = 3, ReplaceInfo = new HelperReplaceInfo { ReplaceKey = 42 } };

@@ -173,8 +173,8 @@ public static class TripRules
     public static float HelperBonus(string? cell) =>
         float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out float p) ? p : 0f;
 
-    /// <summary>The success rate in whole percent, at most 100 (the fraction is cut).</summary>
-    public static int RatePercent(float rate) => (int)Math.Min(100f, MathF.Floor(rate * 100f));
+    /// <summary>The success rate in whole percent, at most 100: the integer part, so the fraction is cut towards 0 on both sides.</summary>
+    public static int RatePercent(float rate) => (int)Math.Min(100f, MathF.Truncate(rate * 100f));
 
     /// <summary>The rate of a save: the record's own once an attempt was made, else with the selected helper's bonus.</summary>
     public static float SaveRate(CurCountryTrip trip, float helperBonus) => trip.SaveNum == 0 ? trip.Probability + helperBonus : trip.Probability;

@@ -132,7 +132,7 @@ public class EmailViewPanelUI : ServicedPart<IEmailScreenServices>
         var kept = new List<EmailData>();
         if (page != null)
             foreach (var r in page)
-                if (!mEmailList.Any(m => m.IsThis(r.SysID, r.EmailID)) && !kept.Any(m => m.IsThis(r.SysID, r.EmailID))) kept.Add(r);
+                if (!mEmailList.Any(m => m.IsThis(r.SysID, r.EmailID))) kept.Add(r);
         view.Unlock();
         if (kept.Count == 0)
         {
@@ -166,7 +166,8 @@ public class EmailViewPanelUI : ServicedPart<IEmailScreenServices>
     {
         if (pos.Y >= 0 || mEmailList.Count == 0) return;
         float now = Now;
-        if (mLastTime != 0 && now - mLastTime < PageWaitSec) return;
+        // The wait counts from 0 too, so no pull in the first two seconds of the game asks.
+        if (now - mLastTime < PageWaitSec) return;
         mLastTime = now;
         Svc?.StartRoutine(GetEmailList(mEmailList[^1]));
     }

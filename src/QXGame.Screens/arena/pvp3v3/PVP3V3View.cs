@@ -26,7 +26,6 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
 
     [NonCloned] public GameEventPVPTeam? mMyTeam;
     [NonCloned] Routine? mSearch;
-    [NonCloned] Routine? mFetch;
     Action<NotifyParams?>? mOnChgTeam, mOnSearch;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
@@ -72,8 +71,7 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
         MainPanel?.SetShow(false);
         CreatePanel?.SetShow(false);
         LoadingPanel?.SetShow(true);
-        mFetch?.Stop();
-        mFetch = Services.StartRoutine(OnGetMyTeamInfo(ReloadDelay));
+        Services.StartRoutine(OnGetMyTeamInfo(ReloadDelay));
     }
 
     public IEnumerator OnGetMyTeamInfo(float delay)
@@ -96,11 +94,7 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
         }
     }
 
-    public void UI_OnRefreshMyTeam()
-    {
-        mFetch?.Stop();
-        mFetch = Services.StartRoutine(OnGetMyTeamInfo(0));
-    }
+    public void UI_OnRefreshMyTeam() => Services.StartRoutine(OnGetMyTeamInfo(0));
 
     public void StopSearch()
     {

@@ -160,14 +160,14 @@ public class PVP3V3ViewMyTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
         if (string.IsNullOrEmpty(teamid) || Svc is not { } svc) yield break;
         IReadOnlyList<PVPFightResultInfo>? list = null;
         yield return svc.GetPVPFightResultInfo(teamid, l => list = l);
-        if (list is { Count: > 0 }) SetFightResultInfo(list);
+        if (list is { Count: > 0 }) yield return SetFightResultInfo(list);
     }
 
-    public void SetFightResultInfo(IReadOnlyList<PVPFightResultInfo?>? list)
+    public IEnumerator SetFightResultInfo(IReadOnlyList<PVPFightResultInfo?>? list)
     {
-        if (Svc is not { } svc) return;
+        if (Svc is not { } svc) yield break;
         var text = PVP3V3Rules.FightLog(mTeamID, list, svc.Tr, svc.ItemShowName);
-        if (text == null) return;
+        if (text == null) yield break;
         svc.FightResultInfo = text;
         if (TextFightResultInfo != null) TextFightResultInfo.Value = text;
     }

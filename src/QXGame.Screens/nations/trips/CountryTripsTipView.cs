@@ -5,6 +5,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Startup;
+using QX.Game.Tables;
 using QX.Game.UI;
 
 namespace QX.Game.Nations;
@@ -332,9 +333,18 @@ public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
         else SetHelperShow();
     }
 
-    /// <summary>The confirmation of a helper's use: its name keeps the question mark after it.</summary>
+    /// <summary>Fills <paramref name="list"/> with the entries of a common drop list.</summary>
+    public static void MakeShowAward(string? text, List<GSDBCommonDropList.DropVo> list) => GSDBCommonDropList.ConvertFromString(text, list, out _);
+
+    /// <summary>Whether a drop entry names an existing row of its kind's table; the panel's own flows do not ask.</summary>
+    public static bool IsHasDropResult(GSDBCommonDropList.DropVo? vo, ITableReader? tab) => MainViewEventAwardUI.IsHasDropResult(vo, tab);
+
+    /// <summary>
+    /// The confirmation of a helper's use: the name takes the place of the placeholder and its
+    /// question mark. A pack whose question mark differs still gets the name, keeping its own mark.
+    /// </summary>
     public static string SaveConfirmText(string helperName, Func<string, string> tr) =>
-        tr("确定使用女神援助：%Name%？").Replace("%Name%", helperName) + "\r\n" + tr("（使用后不可更换）");
+        tr("确定使用女神援助：%Name%？").Replace("%Name%？", helperName).Replace("%Name%", helperName) + "\r\n" + tr("（使用后不可更换）");
 
     public void OpenSaveTripTipView()
     {

@@ -302,9 +302,26 @@ public class CountryTripMainPanelUI : ServicedPart<ITripScreenServices>
         var text = svc.Tr("剩余时间：%T%").Replace("%T%", TripRules.RemainText(left, svc.Tr)) + "\r\n" + svc.Tr("是否花费%C%立即开始旅行？").Replace("%C%", cost);
         svc.AskBox(text, svc.Tr("提示"), r =>
         {
-            if (r == 1) svc.StartRoutine(svc.OnTryResetTripCD(null));
+            if (r == 1) svc.StartRoutine(TryResetTripCD());
         }, svc.Tr("购   买"), svc.Tr("取   消"));
     }
+
+    /// <summary>Ends the cooldown; the panel redraws on the notification that follows.</summary>
+    public IEnumerator TryResetTripCD()
+    {
+        if (Services is { } svc) yield return svc.OnTryResetTripCD(null);
+    }
+
+    /// <summary>Asks whether the trip points are due for their reset; the screen itself does not start it.</summary>
+    public IEnumerator TryCheckResetTripPoints()
+    {
+        if (Services is { } svc) yield return svc.OnCheckResetTripPoints();
+    }
+
+    /// <summary>A trip's map position: column Pos as exactly two whole numbers "x|y", else the zero vector.</summary>
+    public static Vector2 GetCountryTripPos(ITripScreenServices svc, int key) => TripRules.TryPos(svc.Trip(key)?.Pos, out var p) ? p : Vector2.Zero;
+
+    public static bool IsSameDay(DateTime a, DateTime b) => TableDef.IsSameDay(a, b);
 }
 
 /// <summary>The lines of the journey: green between saved trips, yellow into the current trip and out to the follow-on trips.</summary>
@@ -337,7 +354,7 @@ public class CountryTripLineConUI : QXBehaviour
         line?.SetLine(Pos(svc, from), Pos(svc, to), from, to, TripRules.GreenLine(saved, from, to, state));
     }
 
-    public static Vector2 Pos(ITripScreenServices svc, int key) => TripRules.TryPos(svc.Trip(key)?.Pos, out var p) ? p : Vector2.Zero;
+    public static Vector2 Pos(ITripScreenServices svc, int key) => CountryTripMainPanelUI.GetCountryTripPos(svc, key);
 }
 
 /// <summary>One line between two trips: one of its two images shown, with the scrolling material.</summary>
@@ -513,7 +530,7 @@ public class TripIconUI : QXBehaviour
         var svc = Services!;
         ObjHeadBg?.SetActive(false);
         var row = svc.Trip(key);
-        bool leads = row != null && trips.CurTrip is { } cur && svc.Trip(TripRules.CurKey(cur)) is { } c && row.LeadsTo(c.SKey);
+        bool leads = trips.CurTrip is { } cur && JudgeIsNextTrip(key, TripRules.CurKey(cur));
         if (TripRules.HeadOnIcon(trips, key, DefaultKey, leads))
         {
             ObjHeadBg?.SetActive(true);
@@ -564,6 +581,14 @@ public class TripIconUI : QXBehaviour
         }
         if (cur.State != CurCountryTrip.Rescued) return;
         var skey = svc.Trip(mCountryTripId)?.SKey;
-        if (svc.Trip(TripRules.CurKey(cur))?.LeadsTo(skey) == true) svc.StartRoutine(svc.OnTrySelectCountryTrip(skey!, null));
+        if (svc.Trip(TripRules.CurKey(cur))?.LeadsTo(skey) == true) svc.StartRoutine(TrySelectSaveTrip(skey!));
     }
+
+    public IEnumerator TrySelectSaveTrip(string skey)
+    {
+        if (Services is { } svc) yield return svc.OnTrySelectCountryTrip(skey, null);
+    }
+
+    /// <summary>Whether trip <paramref name="b"/> is one of the follow-on trips of trip <paramref name="a"/>; false when a has none.</summary>
+    public bool JudgeIsNextTrip(int a, int b) => Services is { } svc && svc.Trip(b) is { } rb && svc.Trip(a)?.LeadsTo(rb.SKey) == true;
 }

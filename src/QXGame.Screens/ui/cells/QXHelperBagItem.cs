@@ -127,12 +127,12 @@ public class QXHelperBagItem : ServicedPart<ICellServices>, IPointerClickHandler
         if (ImgIcon != null) ImgIcon.Sprite = CellArt.Sprite(Cells, CellArt.HelperIcon(helperId));
     }
 
-    // An empty name removes the sprite and hides the image.
+    // The names given here are never empty, so the image is always shown.
     void SetSprite(Image? img, string key)
     {
         if (img == null) return;
         img.Sprite = CellArt.Sprite(Cells, key);
-        SetShow(img, img.Sprite != null);
+        SetShow(img, key.Length > 0);
     }
 
     public virtual void OnPointerClick(PointerEventData e) => BindClick?.Invoke();

@@ -115,6 +115,7 @@ public sealed class EngineBundleFormat : IBundleFormat
         }
 
         public bool Contains(string file) => mDeps.ContainsKey(file);
+        public int FileCount => mDeps.Count;
         public IReadOnlyList<string> GetAllDependencies(string file) => mDeps.TryGetValue(file, out var d) ? d : new List<string>();
     }
 

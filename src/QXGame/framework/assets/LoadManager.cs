@@ -28,6 +28,9 @@ public class LoadManager : BaseManager
     /// <summary>Bundle mode for a path: bundles in use and the path's group is registered.</summary>
     bool UseBundles(string group) => ResourcesManager.UseAssetBundle && Res.AssetBundlesGroup.ContainsKey(group);
 
+    /// <summary>With bundles in use, a path that names no group and bundle (fewer than two parts) finds nothing.</summary>
+    static bool Unsplittable(string group) => ResourcesManager.UseAssetBundle && group.Length == 0;
+
     static string NoExtension(string path)
     {
         var dot = path.LastIndexOf('.');
@@ -84,6 +87,7 @@ public class LoadManager : BaseManager
     public SceneObject? LoadSceneObject(string path, SceneObject? parent)
     {
         ResourcesManager.GetABInfo(path, out var g, out var b, out var a);
+        if (Unsplittable(g)) return null;
         SceneObject? template;
         var bundle = UseBundles(g);
         template = bundle ? Res.LoadAsset<SceneObject>(g, b, a) : EngineBridge.LoadTemplate(path);
@@ -98,6 +102,7 @@ public class LoadManager : BaseManager
     public IEnumerator AsyncLoadSceneObject(string path, SceneObject? parent, Action<SceneObject>? callback)
     {
         ResourcesManager.GetABInfo(path, out var g, out var b, out var a);
+        if (Unsplittable(g)) yield break;
         SceneObject? template = null;
         string abName = "";
         if (UseBundles(g))
@@ -139,6 +144,7 @@ public class LoadManager : BaseManager
     IEnumerator LoadSprite(string path, Action<Sprite>? callback)
     {
         ResourcesManager.GetABInfo(path, out var g, out var b, out var a);
+        if (Unsplittable(g)) yield break;
         Sprite? sprite = null;
         if (UseBundles(g))
             yield return Res.AsyncLoadAsset<Sprite>(g, b, a, o => sprite = o as Sprite);
@@ -164,6 +170,7 @@ public class LoadManager : BaseManager
     {
         if (string.IsNullOrEmpty(path)) yield break;
         ResourcesManager.GetABInfo(path, out var g, out var b, out var a);
+        if (Unsplittable(g)) yield break;
         object? result = null;
         if (UseBundles(g))
             yield return AsyncLoadObjectAndGetT(g, b, a, type, o => result = o);
@@ -204,8 +211,9 @@ public class LoadManager : BaseManager
     public T? ResourcesLoad<T>(string path) where T : class
     {
         ResourcesManager.GetABInfo(path, out var g, out var b, out var a);
+        if (Unsplittable(g)) return null;
         if (UseBundles(g)) return LoadSceneObjectAndGetT<T>(g, b, a);
-        return LoadBuiltin(path, typeof(T)) as T ?? LoadBuiltin(NoExtension(path), typeof(T)) as T;
+        return LoadBuiltin(path, typeof(T)) as T;
     }
 
     public T? LoadSceneObjectAndGetT<T>(string group, string bundle, string asset) where T : class
@@ -258,11 +266,24 @@ public class LoadManager : BaseManager
 
     public IEnumerator ResLoadXMLFromWWW(string url, Action<XmlDocFile>? callback)
     {
-        var task = Http.GetStringAsync(url);
+        var task = GetBody(url);
         while (!task.IsCompleted) yield return null;
         var text = task.IsCompletedSuccessfully ? task.Result : "";
         var doc = new XmlDocFile { FileName = url };
         if (doc.InitData(text)) callback?.Invoke(doc);
+    }
+
+    // A failed answer is done too: its body is parsed like any other.
+    static async Task<string> GetBody(string url)
+    {
+        try
+        {
+            using var resp = await Http.GetAsync(url).ConfigureAwait(false);
+            return await resp.Content.ReadAsStringAsync().ConfigureAwait(false);
+        }
+        catch (HttpRequestException) { return ""; }
+        catch (TaskCanceledException) { return ""; }
+        catch (InvalidOperationException) { return ""; }
     }
 
     public IEnumerator LoadGameTable(string url, string filePath)

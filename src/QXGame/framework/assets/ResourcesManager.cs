@@ -18,6 +18,8 @@ public interface IBundleManifest
 {
     bool Contains(string file);
     IReadOnlyList<string> GetAllDependencies(string file);
+    /// <summary>How many bundle files the group lists.</summary>
+    int FileCount { get; }
 }
 
 /// <summary>The engine's bundle facilities the resource manager needs.</summary>
@@ -133,7 +135,7 @@ public class ResourcesManager : BaseManager, IManagerInit
             return;
         }
         AssetBundlesGroup[name] = new ResGroup { groupName = name, groupDir = folder, manifest = manifest };
-        FwLog.Log("Load AssetBundle Manifest Group: " + name);
+        FwLog.Log("Load AssetBundle Manifest Group: " + name + " files: " + manifest.FileCount);
     }
 
     /// <summary>True when the group is registered and its manifest lists the bundle.</summary>
@@ -203,7 +205,7 @@ public class ResourcesManager : BaseManager, IManagerInit
         var file = BundleFile(group, bundleName);
         if (GetGroup(group, file) == null)
         {
-            FwLog.Log("LoadAssetBundle :: Not have the group :" + group + ", or miss file :" + file);
+            FwLog.LogWarning("LoadAssetBundle :: Not have the group :" + group + ", or miss file :" + file);
             return null;
         }
         var info = GetLoadedAssetBundle(group, file) ?? LoadAssetBundle(group, file);
@@ -223,7 +225,7 @@ public class ResourcesManager : BaseManager, IManagerInit
             AddReferenced(group, file);
             return asset;
         }
-        FwLog.Log("LoadAsset--->>>" + group + "/" + file + " " + assetName);
+        FwLog.LogWarning("LoadAsset--->>>" + group + "/" + file + " " + assetName);
         return null;
     }
 

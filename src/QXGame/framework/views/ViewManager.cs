@@ -111,10 +111,6 @@ public partial class ViewManager : BaseManager, IManagerInit
             BindingLog.UnknownView(name, "Open");
             return;
         }
-        // Make the view first: a template that cannot be loaded leaves the screens as they were.
-        cfg.IsMarkAsDestroy = false;
-        if (!cfg.IsLoaded && !CreateView(cfg)) return;
-
         var closeOthers = param == null || param.CloseOtherAll;
         if (ViewList.IsSoundPageView(name)) PlaySound("事件音效_11打开界面_打开特殊界面");
         else if (ViewList.IsSoundTipView(name)) PlaySound("事件音效_02弹窗_打开");
@@ -145,6 +141,9 @@ public partial class ViewManager : BaseManager, IManagerInit
             }
         }
         cfg.IsMarkAsDestroy = false;
+        // A template that cannot be made ends the open here: what the walk hid stays hidden, and a
+        // later open tries again.
+        if (!cfg.IsLoaded && !CreateView(cfg)) return;
         if (!stack.Contains(cfg.View!)) stack.Add(cfg.View!);
         cfg.OnShow(param);
         stack.Sort(BaseView.DrawOrdeCompare);

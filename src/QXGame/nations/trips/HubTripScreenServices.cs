@@ -104,4 +104,5 @@ internal class HubTripScreenServices : HubScreenServices, ITripScreenServices
     public IEnumerator OnTryReGetTripEvent(Action<UserCountryTripsData?>? action) => User.OnTryReGetTripEvent(action);
     public IEnumerator OnTrySkipTripEvent(TripEventData data) => User.OnTrySkipTripEvent(data);
     public IEnumerator TryDoClnEvent(UserGameEventData? uged) => mEvents.TryDoClnEvent(uged);
+    public IEnumerator OnCheckResetTripPoints() => mEvents.OnCheckResetTripPoints();
 }

@@ -62,4 +62,6 @@ public interface ITripScreenServices : IScreenServices
     IEnumerator OnTrySkipTripEvent(TripEventData data);
     /// <summary>Enters a trip event as the adventure enters any event.</summary>
     IEnumerator TryDoClnEvent(UserGameEventData? uged);
+    /// <summary>Asks the adventure whether the trip points are due for their reset.</summary>
+    IEnumerator OnCheckResetTripPoints();
 }
