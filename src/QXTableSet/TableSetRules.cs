@@ -117,6 +117,11 @@ public static partial class TableSetValidator
         {
             var next = CellConvert.ToText(row[(int)TABGameTask.NextTask]);
             if (next != "空任务") c.MustRef(TableDef.GAMETASK, next, "next task");
+            // The award panel loads this path as it stands: a bare name finds no scene picture and
+            // is drawn as an empty frame.
+            var back = CellConvert.ToText(row[(int)TABGameTask.BackGroundImg]);
+            if (back.Length > 0 && !back.StartsWith("sceneimg/", StringComparison.Ordinal))
+                c.Fault("background \"" + back + "\" is no scene picture path (sceneimg/...)");
         });
         ForRows(ctx, TableDef.PARAMETER, (row, c) =>
         {
