@@ -83,13 +83,13 @@ public sealed partial class ZNTCPPackageStream
     {
         lock (s_randomLock)
         {
-            s_random ??= new Random(Environment.TickCount);
             return s_random.Next(0, int.MaxValue);
         }
     }
 
     private static readonly object s_randomLock = new();
-    private static Random? s_random;
+    // Seeded from the clock once, when the class is first used.
+    private static readonly Random s_random = new(Environment.TickCount);
 
     /// <summary>Encrypts the whole stream in place (from position 0) with the process key; the stream ends up positioned at 0.</summary>
     public static void AesEncryptMS(MemoryStream stream) => AesEncryptMS(stream, BodyCipher);
