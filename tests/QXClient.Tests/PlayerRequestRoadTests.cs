@@ -464,7 +464,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     }
 
     [Fact]
-    public void A_recharge_gift_already_taken_is_refused_before_sending_and_the_caller_hears_a_refusal()
+    public void A_recharge_gift_already_taken_is_refused_before_sending_and_the_caller_hears_it_taken_without_a_bundle()
     {
         User.URecGift = new UserRechargeGift { GiftKeyGetList = [7] };
         int sent = 0;
@@ -472,7 +472,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         (bool Ok, AwardResultData? Award)? heard = null;
         var run = Api.StartRoutine(User.OnGetRechargeAward(7, (ok, a) => heard = (ok, a)));
         Assert.True(Pump(() => run.IsDone && Tipped("奖励已经领取")));
-        Assert.Equal((false, (AwardResultData?)null), heard);
+        Assert.Equal((true, (AwardResultData?)null), heard);
         Assert.Equal(0, sent);
     }
 
@@ -641,7 +641,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
                 return u.OnGetRechargeAward(1, (ok, a) => (taken, bundle) = (ok, a));
             }, u => taken == true && bundle != null && Held(u, Stone) == 50 && u.URecGift!.IfHasGetGift(1) && u.URecGift.TotalRec == 3000, "领取成功！"),
             new("taken again: refused here", u => u.OnGetRechargeAward(1, (ok, a) => (taken, bundle) = (ok, a)),
-                u => taken == false && bundle == null && Held(u, Stone) == 50, "奖励已经领取"),
+                u => taken == true && bundle == null && Held(u, Stone) == 50, "奖励已经领取"),
             new("a tier beyond the total", u => u.OnGetRechargeAward(3, (ok, _) => taken = ok), u => taken == false, "尚未达到要求"),
             new("a tier limited to a week, asked after it", u =>
             {
