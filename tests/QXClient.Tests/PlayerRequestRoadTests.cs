@@ -284,17 +284,30 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     }
 
     [Fact]
-    public void An_astrology_success_without_its_record_keeps_the_state_the_model_has()
+    public void An_astrology_success_without_its_record_clears_the_state_and_hands_null()
     {
-        var before = new AstrologicalData { FreeAstrologicalTime = 3 };
-        User.AstrologicalInfos = before;
+        User.AstrologicalInfos = new AstrologicalData { FreeAstrologicalTime = 3 };
         Handlers.Add(QX.Game.Net.NetCatalogue.StarSoul.OnTryGetStarSoulItem, c => c.Ok());
-        AstrologicalData? heard = null;
+        AstrologicalData? heard = new();
         bool called = false;
         var run = Api.StartRoutine(User.OnTryGetStarSoulItem(1, a => { heard = a; called = true; }));
         Assert.True(Pump(() => run.IsDone && called));
-        Assert.Same(before, User.AstrologicalInfos);
-        Assert.Same(before, heard);
+        Assert.Null(User.AstrologicalInfos);
+        Assert.Null(heard);
+    }
+
+    [Fact]
+    public void Taking_the_constellation_offer_tips_once_after_the_callers_action()
+    {
+        User.ReplaceConSkey = "星座_b";
+        Handlers.Add(QX.Game.Net.NetCatalogue.Constellation.OnTryRelpaceConstellation, c => c.Ok().Set("ConSkey", "星座_b"));
+        Api.ShownTips.Clear();
+        int tipsAtAction = -1;
+        var run = Api.StartRoutine(User.OnTryRelpaceConstellation(_ => tipsAtAction = Api.ShownTips.Count(t => t.Text == "替换成功")));
+        Assert.True(Pump(() => run.IsDone && tipsAtAction >= 0), "the take's answer");
+        Assert.Equal(0, tipsAtAction);
+        Assert.Single(Api.ShownTips, t => t.Text == "替换成功");
+        Assert.Equal(("星座_b", ""), (User.ConstellationSkey, User.ReplaceConSkey));
     }
 
     [Fact]
