@@ -284,6 +284,20 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     }
 
     [Fact]
+    public void A_skill_save_answered_without_its_list_leaves_no_skill_in_use_and_still_notifies()
+    {
+        User.mUseSkillList.Clear();
+        User.mUseSkillList.Add(7);
+        Handlers.Add(QX.Game.Net.NetCatalogue.Skill.TestSetUseSkill, c => c.Ok());
+        int notified = 0;
+        Api.NotifyMgr!.Reg(QX.Game.UI.NotifyKeys.OnCurSkillUpdate, _ => notified++);
+        var run = Api.StartRoutine(User.OnTrySetUseSkill(9, -1));
+        Assert.True(Pump(() => run.IsDone && notified > 0), "the save's answer");
+        Assert.Empty(User.UseSkillList);
+        Assert.Equal(1, notified);
+    }
+
+    [Fact]
     public void An_astrology_success_without_its_record_clears_the_state_and_hands_null()
     {
         User.AstrologicalInfos = new AstrologicalData { FreeAstrologicalTime = 3 };
