@@ -325,7 +325,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     }
 
     [Fact]
-    public void Successes_without_their_record_keep_the_records_the_model_has()
+    public void Successes_without_their_record_leave_null_in_the_model_and_a_rescue_without_awards_fails()
     {
         var trips = new UserCountryTripsData { AllSaveTimes = 4 };
         var hunt = new OfflineTreasureData { CurTreasurePoints = 9 };
@@ -347,7 +347,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         })
             Handlers.Add(r, c => c.Ok());
         var runs = new List<QX.Engine.Routine>();
-        UserCountryTripsData? heardTrips = null;
+        UserCountryTripsData? heardTrips = new();
         AwardResultData? rescueAward = new();
         runs.Add(Api.StartRoutine(User.OnTryGetUserTripsData(t => heardTrips = t)));
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
@@ -364,15 +364,16 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         runs.Add(Api.StartRoutine(User.OnApplySrc()));
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
         Assert.Same(src, User.SrcData);
-        Assert.Same(trips, User.UserTripsData);
-        Assert.Same(trips, heardTrips);
+        // The trip, hunt, potency and codex records and the idle start are replaced whole by what the answer carried: nothing.
+        Assert.Null(User.UserTripsData);
+        Assert.Null(heardTrips);
         Assert.Null(rescueAward);
         // Without awards the rescue failed, record or not.
         Assert.True(Tipped("拯救失败"));
-        Assert.Same(hunt, User.UserOfflineTreasureData);
-        Assert.Same(potency, User.PotencyData);
-        Assert.Same(codex, User.UserTreasure);
-        Assert.Equal("2026-12-27 10:00:00", User.OnHookStartTime);
+        Assert.Null(User.UserOfflineTreasureData);
+        Assert.Null(User.PotencyData);
+        Assert.Null(User.UserTreasure);
+        Assert.Null(User.OnHookStartTime);
     }
 
     [Fact]
@@ -449,7 +450,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         new("fetch the seven-day sign-in", u => u.OnGet7DayInfo(null), u => u.USevenDay is { } d && d.LastRefrashTime > DateTime.MinValue, null),
         new("fetch the trip", u => u.OnTryGetUserTripsData(null), u => u.UserTripsData != null, null),
         new("fetch the hunt", u => u.OnTryGetOffTreasureData(null), u => u.UserOfflineTreasureData?.UID == u.UID, null),
-        new("fetch the idle start time", u => u.OnGetOnHookStartTime(), u => u.OnHookStartTime.Length == 19, null),
+        new("fetch the idle start time", u => u.OnGetOnHookStartTime(), u => u.OnHookStartTime?.Length == 19, null),
         new("fetch the astrology state", u => u.OnGetConAstrologicData(null), u => u.AstrologicalInfos?.ResetDate?.Length == 19, null),
     ];
 
@@ -806,7 +807,7 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
         int gold = 0, level = 0;
         Walk(
         [
-            ("fetch the start", () => User.OnGetOnHookStartTime(), () => User.OnHookStartTime.Length == 19, null),
+            ("fetch the start", () => User.OnGetOnHookStartTime(), () => User.OnHookStartTime?.Length == 19, null),
             ("collect at once", () => User.OnGetOnHookAward(a => award = a), () => award == null, "时间不足"),
             ("collect after 130 minutes", () =>
             {
@@ -815,7 +816,7 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
                 level = User.Level;
                 return User.OnGetOnHookAward(a => award = a);
             }, () => award is { Gold: 650, Exp: 2600 } && User.CurGold == gold + 650 && User.Level > level
-                     && DateTime.Parse(User.OnHookStartTime, System.Globalization.CultureInfo.InvariantCulture) > DateTime.Now.AddMinutes(-1)
+                     && DateTime.Parse(User.OnHookStartTime ?? "", System.Globalization.CultureInfo.InvariantCulture) > DateTime.Now.AddMinutes(-1)
                      && award.AwardDic!.Get<BagItem>(AwardResultData.START_POS_ITEM) is { } first && User.ItemBag.GetItemByItemID(first.ItemID) != null,
                 "领取成功"),
             ("a day away pays only the cap of 12 hours", () =>
