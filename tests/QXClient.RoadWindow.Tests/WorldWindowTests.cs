@@ -33,7 +33,7 @@ public sealed class WorldWindowTests(ITestOutputHelper output) : WindowTestBase(
     public void The_world_shows_the_own_and_other_players_show_fights_in_a_window()
     {
         var run = NewRun();
-        int stage = 0, shotFrame = 0, now = 0;
+        int stage = 0, shotFrame = 0, now = 0, shotTries = 0;
         string state = "login";
 
         // Other players about: stored roles the world shows fighting behind the own.
@@ -68,34 +68,46 @@ public sealed class WorldWindowTests(ITestOutputHelper output) : WindowTestBase(
                     if (entry.Created) state = "the world";
                     if (!entry.Step(e, frame)) break;
                     state = "the shot";
-                    var ctrl = (MMOWorldCtrl)GlobalAPI.Ins!.MMOWorldCtrl!;
-                    var img = run.CaptureShot("world-show-fights");
-                    var mine = ctrl!.MyGroup!;
-                    var other = ctrl.TFModelRoot!.GetComponentsInChildren<MMOWorldFightGroup>(true)
-                        .Where(g => !ReferenceEquals(g, mine) && g.ActorA?.ObjModel != null).MaxBy(g => g.Owner.LocalScale.X)!;
-                    var (a0, a1) = LabelRect(mine.Nick1!);
-                    if (Pixels.CountNear(img, Xna(MMOWorldFightGroup.Color_MyPlayer), 40, a0, a1) < 20) throw new InvalidOperationException("the own name label is not drawn");
-                    var (b0, b1) = LabelRect(mine.Nick2!);
-                    if (Pixels.CountNear(img, Xna(MMOWorldFightGroup.Color_Enemy), 60, b0, b1) < 20) throw new InvalidOperationException("the opponent's label is not drawn");
-                    var (c0, c1) = LabelRect(other.Nick1!);
-                    if (Pixels.CountNear(img, Xna(MMOWorldFightGroup.Color_OtherPlayer), 60, c0, c1) < 5) throw new InvalidOperationException("another player's label is not drawn");
-                    // The own model stands where its actor does: something other than the background is drawn there.
-                    var at = mine.ActorA!.ObjModel!.WorldPosition;
-                    var bg = img[(int)at.X, 40];
-                    int drawn = 0;
-                    for (int y = (int)at.Y - 60; y < at.Y + 60; y += 4)
-                        for (int x = (int)at.X - 40; x < at.X + 40; x += 4)
-                            if (img[Math.Clamp(x, 0, img.Width - 1), Math.Clamp(y, 0, img.Height - 1)].PackedValue != bg.PackedValue) drawn++;
-                    if (drawn < 100) throw new InvalidOperationException("the own model is not drawn: " + drawn);
-                    // The players wear their looks: the own weapon and mount are drawn on their attach points, and the others are dressed too.
-                    foreach (var point in new[] { mine.mMyAvatar?.APWeapon, mine.mMyAvatar?.APRide })
+                    shotTries++;
+                    // The worn pieces' pictures may still be on their way when the world is ready
+                    // (made away from the frame): the shot is taken again, a frame later, for a while.
+                    var fault = Shot();
+                    if (fault != null && shotTries < 300) break;
+                    if (fault != null) throw new InvalidOperationException(fault + " (after " + shotTries + " shots a frame apart)");
+
+                    string? Shot()
                     {
-                        var worn = point?.mObjModel ?? throw new InvalidOperationException("the own model wears no " + point?.PartKind);
-                        var (w0, w1) = Pixels.RectOf(worn);
-                        var hue = CreateRoleRig.PartColor(CreateRoleRig.Atlas, GameInActorPart.PieceOf(point.PartKind) + "_" + worn.Name);
-                        if (Pixels.CountNear(img, Xna(hue), 50, w0, w1) < 10) throw new InvalidOperationException("the own " + point.PartKind + " " + worn.Name + " is not drawn");
+                        var ctrl = (MMOWorldCtrl)GlobalAPI.Ins!.MMOWorldCtrl!;
+                        var img = run.CaptureShot("world-show-fights");
+                        var mine = ctrl!.MyGroup!;
+                        var other = ctrl.TFModelRoot!.GetComponentsInChildren<MMOWorldFightGroup>(true)
+                            .Where(g => !ReferenceEquals(g, mine) && g.ActorA?.ObjModel != null).MaxBy(g => g.Owner.LocalScale.X)!;
+                        var (a0, a1) = LabelRect(mine.Nick1!);
+                        if (Pixels.CountNear(img, Xna(MMOWorldFightGroup.Color_MyPlayer), 40, a0, a1) < 20) return "the own name label is not drawn";
+                        var (b0, b1) = LabelRect(mine.Nick2!);
+                        if (Pixels.CountNear(img, Xna(MMOWorldFightGroup.Color_Enemy), 60, b0, b1) < 20) return "the opponent's label is not drawn";
+                        var (c0, c1) = LabelRect(other.Nick1!);
+                        if (Pixels.CountNear(img, Xna(MMOWorldFightGroup.Color_OtherPlayer), 60, c0, c1) < 5) return "another player's label is not drawn";
+                        // The own model stands where its actor does: something other than the background is drawn there.
+                        var at = mine.ActorA!.ObjModel!.WorldPosition;
+                        var bg = img[(int)at.X, 40];
+                        int drawn = 0;
+                        for (int y = (int)at.Y - 60; y < at.Y + 60; y += 4)
+                            for (int x = (int)at.X - 40; x < at.X + 40; x += 4)
+                                if (img[Math.Clamp(x, 0, img.Width - 1), Math.Clamp(y, 0, img.Height - 1)].PackedValue != bg.PackedValue) drawn++;
+                        if (drawn < 100) return "the own model is not drawn: " + drawn;
+                        // The players wear their looks: the own weapon and mount are drawn on their attach points, and the others are dressed too.
+                        foreach (var point in new[] { mine.mMyAvatar?.APWeapon, mine.mMyAvatar?.APRide })
+                        {
+                            var worn = point?.mObjModel;
+                            if (worn == null) return "the own model wears no " + point?.PartKind;
+                            var (w0, w1) = Pixels.RectOf(worn);
+                            var hue = CreateRoleRig.PartColor(CreateRoleRig.Atlas, GameInActorPart.PieceOf(point!.PartKind) + "_" + worn.Name);
+                            if (Pixels.CountNear(img, Xna(hue), 50, w0, w1) < 10) return "the own " + point.PartKind + " " + worn.Name + " is not drawn";
+                        }
+                        if (other.ActorA!.ObjModel!.GetComponent<GameInActorAvatar>()?.APRide?.mObjModel == null) return "another player wears no mount";
+                        return null;
                     }
-                    if (other.ActorA!.ObjModel!.GetComponent<GameInActorAvatar>()?.APRide?.mObjModel == null) throw new InvalidOperationException("another player wears no mount");
                     shotFrame = frame;
                     stage = 1;
                     break;

@@ -51,6 +51,28 @@ public sealed class CharacterScreensRoadTests : ClientTestBase
     }
 
     [Fact]
+    public void The_bag_count_is_back_on_the_character_screen_after_the_skill_screen_closes()
+    {
+        SetRow(r => r.Level = 10);
+        User.Level = 10;
+        var bar = ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
+        bar.Buttons.First(b => b.ViewName == nameof(RoleInfoView)).Click();
+        RoleInfoView? Role() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView));
+        string Count() => Role()!.BagPanel!.TextEquipCount!.Value;
+        string shown = "/" + User.EquipBag!.MaxCapacity;
+        Assert.True(Pump(() => Role() is { IsShow: true } && Count().EndsWith(shown, StringComparison.Ordinal)), "the bag count on the first opening");
+        string before = Count();
+
+        Assert.True(ScreenDriver.Tap(mSession!.Engine, Role()!, "Page/Viewport/Content/Info/BtnSkill"), "the skill button");
+        Assert.True(Pump(() => ScreenDriver.View<SkillView>(nameof(SkillView)) is { IsShow: true }), "the skill screen");
+        Frames(10);
+        Assert.True(ScreenDriver.Tap(mSession.Engine, ScreenDriver.View<SkillView>(nameof(SkillView))!, "Box/BtnClose"), "the skill screen's close button");
+        Assert.True(Pump(() => Role() is { IsShow: true } && !ScreenDriver.IsOpen(nameof(SkillView))), "the character screen again");
+        Frames(30);
+        Assert.Equal(before, Count());
+    }
+
+    [Fact]
     public void Skills_talents_a_blessing_and_the_class_change_are_stored_as_the_model_shows_them()
     {
         SetRow(r => r.Level = 10);

@@ -126,6 +126,13 @@ public sealed class GuideRoadTests : ClientTestBase
         Assert.True(Pump(() => !Main.MainPanel!.IsScrolling));
         pager.AutoDragRight();
         Assert.True(Pump(() => Shown == Step("引导_功能页")), "fourth step " + State());
+        // The tip stands clear of the page's title (the layout check on what the guide draws).
+        Assert.True(Pump(() => !Main.MainPanel!.IsScrolling));
+        engine.TextMeasurer = new QX.Engine.Desktop.FontTextMeasurer(QX.Engine.Desktop.Fonts.FontLibrary.Load());
+        engine.Screen.SetSize(540, 960);
+        mSession!.Frame();
+        var overTitle = LayoutFaults.Check(engine).Where(f => f.Contains("NoviceGuideView/", StringComparison.Ordinal)).ToList();
+        Assert.True(overTitle.Count == 0, string.Join("\n", overTitle));
         Assert.True(Pump(() => Saved().Contains(Step("引导_功能页")) && Shown == 0), "fourth step over " + State());
 
         // Every step of the shipped guide is saved, and none shows again.

@@ -98,6 +98,14 @@ public sealed class HelperRoadTests : ClientTestBase
         return ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView))!;
     }
 
+    /// <summary>An object's rectangle in screen space, Y growing downwards or upwards alike (only compared).</summary>
+    static LayoutFaults.RectF Box(QX.Engine.SceneObject o)
+    {
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        o.GetComponent<QX.Engine.RectTransform>()!.GetWorldCorners(c);
+        return new LayoutFaults.RectF(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+    }
+
     HelperItemTipsView Tip(HelperItemTipsViewParams.Type type, int pos)
     {
         Api.ViewMgr!.Open(nameof(HelperItemTipsView), new HelperItemTipsViewParams(type, pos));
@@ -161,6 +169,13 @@ public sealed class HelperRoadTests : ClientTestBase
         Assert.Equal((12, 4), (allenSlot, miaSlot));
         var bagView = ScreenDriver.View<HelperBagView>(nameof(HelperBagView))!;
         Assert.True(Pump(() => bagView.EquipPart!.CellArray[12].HelperID == Allen && bagView.EquipPart.CellArray[4].HelperID == Mia));
+        // A filled slot keeps its own label clear of the card, and the card's level on the card.
+        foreach (var cell in new[] { bagView.EquipPart!.CellArray[12], bagView.EquipPart.CellArray[4] })
+        {
+            var (part, icon, frame, level) = (Box(cell.TextPart!.Owner), Box(cell.ImgIcon!.Owner), Box(cell.ImgQuality!.Owner), Box(cell.TextLv!.Owner));
+            Assert.True(part.Y0 >= MathF.Max(icon.Y1, frame.Y1) || part.Y1 <= MathF.Min(icon.Y0, frame.Y0), $"slot {cell.PosInBag}: label {part} over the card {icon} / frame {frame}");
+            Assert.True(level.X0 >= icon.X0 && level.X1 <= icon.X1 && level.Y0 >= icon.Y0 && level.Y1 <= icon.Y1, $"slot {cell.PosInBag}: level {level} outside the card {icon}");
+        }
 
         // ten levels from the box of the worn card: levels 1, 2 and 3 have their own costs, the rest the default group's
         int books = Held(Book), stones = Held(Stone);

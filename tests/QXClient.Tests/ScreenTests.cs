@@ -75,6 +75,35 @@ public sealed class ScreenTests : ClientTestBase
     }
 
     [Fact]
+    public void Attribute_lines_shown_together_rise_one_above_the_other_without_overlapping()
+    {
+        // A level-up reports its attributes in one push: three lines in one frame.
+        var s = Start();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("SvrListView")));
+        s.Engine.StepFor(3f);
+        var tipView = ScreenDriver.View<SysMessageView>("SysMessageView")!;
+        foreach (var line in new[] { "物防+3", "魔攻+8", "魔防+3" }) Api.SysMessage_Attr(line);
+        var mask = tipView.Owner.Find("Mask")!;
+        var start = ComTips.AttrLable("").GetData<Vector2>("StartPos").Y;
+        int frames = 0, seenTogether = 0;
+        while (frames++ < 120)
+        {
+            s.Frame();
+            // Lines still waiting out their stagger sit at the start; those on their way must not touch.
+            var rising = mask.Children.Where(c => c.ActiveSelf)
+                .Select(c => c.GetComponent<RectTransform>()!)
+                .Where(rt => rt.AnchoredPosition.Y > start).OrderBy(rt => rt.AnchoredPosition.Y).ToList();
+            if (rising.Count == 3) seenTogether++;
+            for (int i = 1; i < rising.Count; i++)
+            {
+                float gap = rising[i].AnchoredPosition.Y - rising[i - 1].AnchoredPosition.Y;
+                Assert.True(gap >= rising[i].Rect.Height, $"frame {frames}: two attribute lines {gap:0.#} apart, {rising[i].Rect.Height} high");
+            }
+        }
+        Assert.True(seenTogether > 0, "the three lines never rose together");
+    }
+
+    [Fact]
     public void The_group_screen_pages_the_groups_and_a_pick_logs_into_the_chosen_group()
     {
         var groups = Enumerable.Range(1, 22)

@@ -84,6 +84,12 @@ public sealed class TeamRoadTests : ClientTestBase
         var opened = KeptTeamOf(store, a);
         Assert.Equal((500, 1, StringEx.ToInt("团战PVP基础门票_2档")), (opened.Team!.AwardCount, opened.Team.UserCount, opened.Ticket));
         Assert.Equal(5000 - 350, store.LoadPlayer(a)!.Gold);
+        // A new team waits for its first fight: its free places wait for members, no fight log yet.
+        Assert.Equal(0, opened.Team.State);
+        var waiting = Teams.MainPanel!;
+        Assert.Equal(QX.Game.Framework.Lan.Str("未开战"), waiting.TextState!.Value);
+        Assert.All(new[] { waiting.Cell1, waiting.Cell2 }, cell => Assert.Equal(QX.Game.Framework.Lan.Str("等待中"), cell!.AddText!.Value));
+        Assert.False(waiting.ObjFightTipText!.ActiveSelf);
 
         // The second finds it in a search of the same tier and joins it for one share of the pool.
         Assert.True(mSecond.Do(() =>
@@ -138,6 +144,7 @@ public sealed class TeamRoadTests : ClientTestBase
         var other = EventHandlers.LoadBoard(store).List.Single(t => t.Team!.TeamID == "TEAM-C").Team!;
         Assert.Equal((1200, 1, 1), (mine.AwardCount, mine.AtkCount, mine.AtkWinCount));
         Assert.Equal((1800, 1, 0), (other.AwardCount, other.DefCount, other.DefWinCount));
+        Assert.Equal(1, mine.State);
 
         // Back from the battle, both members read the fight log on the team screen.
         result.UI_OnQuitDungeon();

@@ -251,7 +251,7 @@ public class ActivityTipsPanel : ServicedPart<ITipScreenServices>
     /// <summary>Picture loads started (tests read it).</summary>
     [NonCloned] public int Loads;
 
-    /// <summary>The paragraphs of a content cell: alignment (0 left, 1 right, 2 centre) and content key.</summary>
+    /// <summary>The paragraphs of a content cell: alignment (0 left, 1 right, 2 centre, any other number as it reads) and content key.</summary>
     public static List<(int Align, string Key)> Paragraphs(string? cell)
     {
         var list = new List<(int, string)>();
@@ -291,7 +291,8 @@ public class ActivityTipsPanel : ServicedPart<ITipScreenServices>
             if (t == null) continue;
             var (align, content) = paragraphs[i];
             t.Value = StaticText.GetTabelDesByID(content).Replace("$rn$", "\r\n");
-            t.Alignment = align switch { 1 => TextAnchor.MiddleRight, 2 => TextAnchor.MiddleCenter, _ => TextAnchor.MiddleLeft };
+            // An alignment the page does not know keeps the text's own (the template's, or the last shown).
+            t.Alignment = align switch { 0 => TextAnchor.MiddleLeft, 1 => TextAnchor.MiddleRight, 2 => TextAnchor.MiddleCenter, _ => t.Alignment };
             t.Owner.SetActive(true);
             if (t.Owner.GetComponent<RectTransform>() is { } rt) rt.SetSize(new Vector2(rt.Width, t.GetPreferredHeight(rt.Width)));
         }

@@ -125,7 +125,9 @@ public static class ComTipsPlayer
         var rt = widget.RectTF;
         if (rt == null) return;
         rt.AnchoredPosition = tips.GetData<Vector2>("StartPos");
-        var tween = rt.TweenAnchoredPosition(tips.GetData<Vector2>("EndPos"), tips.GetData<float>("PosMoveTime")).SetDelay(delay);
+        // At an even pace: tips shown together keep the distance their stagger puts between them all
+        // the way up; an easing would close the gap near the end and stack them over each other.
+        var tween = rt.TweenAnchoredPosition(tips.GetData<Vector2>("EndPos"), tips.GetData<float>("PosMoveTime")).SetDelay(delay).SetEase(Ease.Linear);
         tips.Ter = tween;
         tween.OnComplete(() =>
         {

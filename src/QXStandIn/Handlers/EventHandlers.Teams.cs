@@ -100,6 +100,8 @@ public sealed partial class EventHandlers
     public const int OpponentsPerDraw = 5;
     /// <summary>Every team has three places, however many the opener paid for.</summary>
     public const int TeamPlaces = 3;
+    /// <summary>Team states as the team screen reads them: waiting for its first fight, fighting.</summary>
+    public const int TeamWaiting = 0, TeamFighting = 1;
     /// <summary>Refusals of a team request.</summary>
     public const int ErrNoTier = NetErr.BadData, ErrTeamFull = NetErr.First, ErrWrongShare = NetErr.Second;
 
@@ -225,7 +227,8 @@ public sealed partial class EventHandlers
         int pool = ticket.Count * places;
         var team = new GameEventPVPTeam
         {
-            TeamID = StandInSessions.NewKey(), State = 1,
+            // A new team waits for its first fight: its free places read as waiting for members.
+            TeamID = StandInSessions.NewKey(), State = TeamWaiting,
             StartTime = mServices.Now().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
             AwardKind = (int)DropKind.Item, AwardID = ticket.Item, AwardCount = pool, OpenUCount = TeamPlaces,
             SIDGroup = call.RequireRole.GroupId,
@@ -401,6 +404,9 @@ public sealed partial class EventHandlers
         int chg = won ? Math.Min(PVP3V3Rules.WonShare(d.AwardCount), d.AwardCount) : 0;
         a.AtkCount++;
         d.DefCount++;
+        // The first fight, on either side, starts the team's fighting (and its fight log on the screen).
+        if (a.State == TeamWaiting) a.State = TeamFighting;
+        if (d.State == TeamWaiting) d.State = TeamFighting;
         if (won) a.AtkWinCount++;
         else d.DefWinCount++;
         a.AwardCount = (int)Math.Min(int.MaxValue, (long)a.AwardCount + chg);

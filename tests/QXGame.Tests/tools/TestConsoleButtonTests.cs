@@ -57,9 +57,9 @@ public partial class TestConsoleScreenTests
         ("dialog", "InputPanel/BtnCancle", "", ["panel MainPanel"]),
         ("godhand", "GodHandPanel/BtnBack", "", ["panel MainPanel"]),
         ("godhand", "GodHandPanel/BtnGet", "", ["red 物品错误"]),
-        ("godhand", "GodHandPanel/Cells/SearchCell#0", "", ["chosen 强化石"]),
-        ("godhand", "GodHandPanel/Cells/SearchCell#1", "", ["chosen 经验书"]),
-        ("godhand", "GodHandPanel/Cells/SearchCell#2", "", ["chosen 强化书"]),
+        ("godhand", "GodHandPanel/Scroll/Viewport/Cells/SearchCell#0", "", ["chosen 强化石"]),
+        ("godhand", "GodHandPanel/Scroll/Viewport/Cells/SearchCell#1", "", ["chosen 经验书"]),
+        ("godhand", "GodHandPanel/Scroll/Viewport/Cells/SearchCell#2", "", ["chosen 强化书"]),
         ("drops", "DropListPanel/BtnBack", "", ["panel MainPanel"]),
         ("drops", "DropListPanel/DropRoot/Content/BtnDrop#0", "", ["drop 测试掉落_乙", "panel MainPanel"]),
         ("drops", "DropListPanel/DropRoot/Content/BtnDrop#1", "", ["drop 测试掉落_甲", "panel MainPanel"]));

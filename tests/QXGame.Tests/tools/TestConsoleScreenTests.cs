@@ -223,6 +223,51 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         Assert.Equal(["装备_7"], Shown());
     }
 
+    [Fact]
+    public void The_god_hand_results_scroll_so_a_row_past_the_box_can_be_dragged_up_and_tapped()
+    {
+        mSvc.Rows[TableDef.EQUIP] = Enumerable.Range(0, 30).Select(i => (i + 1, (IReadOnlyList<object?>)[i + 1, "装备_" + i, "剑" + i])).ToList();
+        Btn("MainPanel/BtnGodHand").OnClick.Invoke();
+        var panel = mView.GodHandPanel!;
+        RunSeconds(0.2f);
+        panel.DpItemKind!.Value = 1;
+        RunSeconds(0.5f);
+        var box = Rect(panel.GetChildTF<RectTransform>("Scroll")!);
+        var count = Rect(panel.GetChildTF<RectTransform>("InputCount")!);
+        var last = panel.RTFCellList!.Owner.Children.Select(c => c.GetComponent<UpgradeRoleTipsViewGodHandSearchCellUI>()!).Single(c => c.TextSKey!.Value == "装备_29");
+        var lastRt = last.Owner.GetComponent<RectTransform>()!;
+        // the list's box ends above the count field, and the last row starts below the box
+        Assert.True(box.Bottom <= count.Top, $"the result box reaches down to {box.Bottom}, over the count field from {count.Top}");
+        Assert.True(Rect(lastRt).Top > box.Bottom, "the 30th row already shows in the box");
+
+        var from = new System.Numerics.Vector2((box.Left + box.Right) / 2, box.Bottom - 40);
+        var up = new System.Numerics.Vector2(0, -(box.Bottom - box.Top - 80));
+        for (int drag = 0; drag < 6 && Rect(lastRt).Bottom > box.Bottom; drag++)
+        {
+            Engine.Input.PointerDown(from);
+            Engine.Step(0.01f);
+            for (int i = 1; i <= 10; i++)
+            {
+                Engine.Input.PointerMove(from + up * (i / 10f));
+                Engine.Step(0.03f);
+            }
+            Engine.Input.PointerUp(from + up);
+            RunSeconds(0.5f);
+        }
+        var shown = Rect(lastRt);
+        Assert.True(shown.Top >= box.Top && shown.Bottom <= box.Bottom, $"after dragging, the 30th row spans {shown.Top}..{shown.Bottom}, outside the box {box.Top}..{box.Bottom}");
+        QX.Game.Tests.UI.ButtonPress.Tap(Engine, last.Owner);
+        Assert.Equal("装备_29", panel.TextCurSKey!.Value);
+    }
+
+    /// <summary>A rectangle in screen pixels, y down (Top above Bottom, so the smaller).</summary>
+    static (float Left, float Right, float Top, float Bottom) Rect(RectTransform rt)
+    {
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        rt.GetWorldCorners(c);
+        return (Math.Min(c[0].X, c[2].X), Math.Max(c[0].X, c[2].X), Math.Min(c[0].Y, c[2].Y), Math.Max(c[0].Y, c[2].Y));
+    }
+
     [Theory]
     [InlineData(1, "7", 7)]
     [InlineData(1, "x", 1)]

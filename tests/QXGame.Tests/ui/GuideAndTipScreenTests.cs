@@ -282,7 +282,7 @@ public sealed class SmallTipScreenTests : StoryScreenTestBase
 {
     public SmallTipScreenTests() => BuildStory(() => GameTableFileWriter.Write(new SqlTabActivity(), new[]
     {
-        StaticDb.Row("活动_202104", (TABActivity.ShowName, (object?)"春季活动"), (TABActivity.ActiveBg, "act_spring"), (TABActivity.Content, "2&文本_1|0&文本_2|坏")),
+        StaticDb.Row("活动_202104", (TABActivity.ShowName, (object?)"春季活动"), (TABActivity.ActiveBg, "act_spring"), (TABActivity.Content, "2&文本_1|0&文本_2|坏|7&文本_3")),
     }));
 
     [Fact]
@@ -343,12 +343,14 @@ public sealed class SmallTipScreenTests : StoryScreenTestBase
         Assert.Equal("春季活动", panel.TextActiveTitle!.Value);
         Assert.Equal("imgs/halfbody/act_spring", panel.mImgActiveBgPath);
         var shown = panel.ContentRoot!.Owner.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<Text>()!.Alignment).ToList();
-        Assert.Equal(new[] { TextAnchor.MiddleCenter, TextAnchor.MiddleLeft }, shown);
+        // Alignment 7 names none of the three: the paragraph keeps the template's own.
+        Assert.Equal(TextAnchor.UpperLeft, panel.TemplateContent!.Alignment);
+        Assert.Equal(new[] { TextAnchor.MiddleCenter, TextAnchor.MiddleLeft, TextAnchor.UpperLeft }, shown);
         Frame();
         Api.ViewMgr!.Close(ActivityTipsView.ViewName);
         v = Open<ActivityTipsView>(ActivityTipsView.ViewName);
         Assert.Equal(1, v.MainPanel!.Loads);
-        Assert.Equal(2, v.MainPanel.ContentRoot!.Owner.Children.Count(c => c.ActiveSelf));
+        Assert.Equal(3, v.MainPanel.ContentRoot!.Owner.Children.Count(c => c.ActiveSelf));
     }
 
     [Fact]

@@ -89,7 +89,9 @@ public class RoleInfoViewBagPanel : QXUIPanel
     public void RefreshBagShow(bool token)
     {
         var svc = Services;
-        if (!Owner.ActiveInHierarchy || svc == null) return;
+        // The panel's own object: the screen runs this on every opening before it shows itself again,
+        // and a hidden screen around the panel must not leave the count emptied and the list unfilled.
+        if (!Owner.ActiveSelf || svc == null) return;
         StopListing();
         mCurCount = 0;
         IEnumerator? routine = ShowBagKind switch
