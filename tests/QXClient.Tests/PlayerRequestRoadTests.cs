@@ -363,7 +363,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
         runs.Add(Api.StartRoutine(User.OnApplySrc()));
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
-        Assert.Same(src, User.SrcData);
+        Assert.Null(User.SrcData);
         // The trip, hunt, potency and codex records and the idle start are replaced whole by what the answer carried: nothing.
         Assert.Null(User.UserTripsData);
         Assert.Null(heardTrips);
