@@ -185,7 +185,7 @@ public class BagTests
     }
 
     [Fact]
-    public void Worn_equipment_order_lookups_and_copies_that_keep_gems()
+    public void Worn_equipment_order_lookups_and_copies_of_the_worn_pieces()
     {
         var list = new UserEquipEquipList();
         Assert.Equal([2, 12, 3, 13, 6, 7, 11, 9, 12, 4, 1, 5, 8, 11, 18, 10, 18, 14], list.AllList.Select(p => p!.Part));
@@ -195,12 +195,18 @@ public class BagTests
         Assert.Null(list[18]);
         Assert.Null(list[-1]);
 
+        // A copy takes the worn pieces only: not the gems, the lock mark, the further pieces, the
+        // server's part number or the set in use.
         list.Part15!.ItemData = new EquipItem { EquipID = 5 };
+        list.Part15.ItemData1 = new EquipItem { EquipID = 6 };
         list.Part15.Baoshi2 = 77;
         list.Part15.IsLock = 1;
+        list.Part15.Part = 40;
+        list.CurUseEquip = 2;
         var copy = new UserEquipEquipList();
         copy.CloneFrom(list);
-        Assert.Equal((5, 77, (byte)1), (copy.Part15!.ItemData!.EquipID, copy.Part15.Baoshi2, copy.Part15.IsLock));
+        Assert.Equal((5, 0, (byte)0, 13, 1), (copy.Part15!.ItemData!.EquipID, copy.Part15.Baoshi2, copy.Part15.IsLock, copy.Part15.Part, copy.CurUseEquip));
+        Assert.Null(copy.Part15.ItemData1);
         Assert.NotSame(list.Part15.ItemData, copy.Part15.ItemData);
         Assert.Equal(3, copy.GetEquipPartByID(5, out _));
 
@@ -211,6 +217,10 @@ public class BagTests
         helpers.Part1.ItemData = null;
         helpers.Part16!.ItemData = new HelperItem { HelperID = 8 };
         Assert.Equal(3, helpers.GetHelperPosByID(8, out _));
+        helpers.Part16.Part = 30;
+        var helperCopy = new UserHelperEquipList();
+        helperCopy.CloneFrom(helpers);
+        Assert.Equal((8, 16), (helperCopy.Part16!.ItemData!.HelperID, helperCopy.Part16.Part));
         var v = new ActorAttr();
         v[0] = 4;
         helpers.AddAttrToActorAttr(v);
