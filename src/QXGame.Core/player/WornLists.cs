@@ -593,13 +593,13 @@ public sealed class UserStarSoulEquipList : IMemoryStreamObject
         }
     }
 
-    /// <summary>Empties the four slots; each becomes a new empty slot, so that a soul can be worn again before the next push.</summary>
+    /// <summary>Drops the four slot objects; the next push brings the slots again. The keys and the buff list stay.</summary>
     public void Clear()
     {
-        Part1 = new StarSoulEquipPart();
-        Part2 = new StarSoulEquipPart();
-        Part3 = new StarSoulEquipPart();
-        Part4 = new StarSoulEquipPart();
+        Part1 = null;
+        Part2 = null;
+        Part3 = null;
+        Part4 = null;
     }
 
     public void CalcBuffList()

@@ -229,17 +229,20 @@ public class BagTests
     }
 
     [Fact]
-    public void Worn_star_souls_can_be_worn_again_after_a_clear()
+    public void Worn_star_souls_after_a_clear_have_no_slots_and_no_empty_place()
     {
         var list = new UserStarSoulEquipList();
+        Assert.True(list.IsHasEmptyPos);
         list.Part2!.ItemData = new StarSoulItem { StarSoulID = 3 };
+        list.UniverseSkey = "u_5";
         list.Clear();
         for (int i = 0; i < 4; i++)
         {
-            Assert.NotNull(list[i]);
+            Assert.Null(list[i]);
             Assert.Null(list.GetItemByPos(i));
         }
-        Assert.True(list.IsHasEmptyPos);
+        Assert.False(list.IsHasEmptyPos);
+        Assert.Equal("u_5", list.UniverseSkey);
         list.CalcBuffList();
         Assert.Empty(list.AllBuffList);
     }
