@@ -247,6 +247,57 @@ public class BagTests
         Assert.Empty(list.AllBuffList);
     }
 
+    [Theory]
+    [InlineData(3, 4, 2)]
+    [InlineData(5, 0, 0)]
+    [InlineData(9, 0, 0)]
+    public void An_item_stack_lowers_its_count_and_empties_below_one(int removed, int id, int count)
+    {
+        var item = new BagItem(4, 5);
+        item.DeleteCount(removed);
+        Assert.Equal((id, count), (item.ItemID, item.Count));
+    }
+
+    [Fact]
+    public void Small_record_rules()
+    {
+        static StarSoulBagData Soul(int level, int quality) => new() { StarItem = new StarSoulItem { StarSoulID = 1, Level = level, Quality = quality } };
+        Assert.True(StarSoulBagData.Sort(Soul(3, 1), Soul(3, 4)) < 0);
+        Assert.True(StarSoulBagData.Sort(Soul(4, 1), Soul(3, 4)) > 0);
+        Assert.Equal(0, StarSoulBagData.Sort(Soul(4, 1), new StarSoulBagData()));
+        var pet = new PetItem { PetID = 2 };
+        pet.DeleteCount(0);
+        Assert.False(pet.IsValid);
+        var user = new GameUserFullInfo { UID = 1, User = "a", Nick = "b", SID = "s1" };
+        Assert.True(user.CheckUser());
+        user.SID = "";
+        Assert.False(user.CheckUser());
+    }
+
+    [Fact]
+    public void A_constellation_names_its_attribute_rows()
+    {
+        using var db = new StaticDb();
+        db.Params(("星座_星魂_最大等级", "INT", "0"));
+        db.Add<SqlTabConstellation>(Row("c", (TABConstellation.ConAttrSys, (object?)"c_base"), (TABConstellation.UniAttrSys, "c_uni"),
+            (TABConstellation.StarAttrSys, "f_a:0:1:2|f_b:0:1:2|f_c:0:1:9")));
+        var list = new UserStarSoulEquipList { BaseConstellationSkey = "mine", UniverseSkey = "mine_3" };
+        Assert.Equal(("c_base", "c_uni_5", "", ""),
+            (UserStarSoulEquipList.GetBaseConSkey("c"), UserStarSoulEquipList.GetUniverseSkey("c", 5), UserStarSoulEquipList.GetBaseConSkey("none"), UserStarSoulEquipList.GetUniverseSkey("none", 5)));
+
+        // Another constellation than the current one: its own rows at level 5 (the level parameter is 0), no fortunes.
+        list.GetActiveDataByConSkey("c", "other", out var baseKey, out var fortunes, out var universe);
+        Assert.Equal(("c_base", "c_uni_5", 0), (baseKey, universe, fortunes.Count));
+        list.GetActiveDataByConSkey(null, null, out baseKey, out _, out universe);
+        Assert.Equal(("mine", "mine_3"), (baseKey, universe));
+
+        // The smallest value of the three kinds picks the colour; a fortune missing a kind is left out.
+        var d = new Dictionary<StarSoulType, int> { [(StarSoulType)0] = 4, [(StarSoulType)1] = 3, [(StarSoulType)2] = 6 };
+        Assert.Equal(["f_a_蓝", "f_b_蓝"], UserStarSoulEquipList.GetStarFortuneSkeys("c", d));
+        d = new Dictionary<StarSoulType, int> { [(StarSoulType)0] = 7, [(StarSoulType)1] = 8, [(StarSoulType)2] = 9 };
+        Assert.Equal(["f_a_", "f_b_"], UserStarSoulEquipList.GetStarFortuneSkeys("c", d));
+    }
+
     [Fact]
     public void Pet_support_slots()
     {
