@@ -149,6 +149,35 @@ public sealed class LadderServiceTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_daily_challenges_and_the_refresh_cool_down_follow_the_stand_ins_clock()
+    {
+        var a = LogIn("device-ladder-clock", "丙刺");
+        using var _ = a.Game;
+        L(a, "OnLadderData");
+        var st = Stored(a);
+        st.ChallengeCount = 0;
+        mHost.StateOf(a.Uid).Set(LadderHandlers.RoleKey, st);
+        int Left() => L(a, "OnLadderData").Get<LadderUserData>("LData")!.ChallengeCount;
+
+        // Late the same day by the stand-in's clock: spent; past midnight: the day's challenges again.
+        mNow = mNow.Date.AddHours(21);
+        Assert.Equal(0, Left());
+        mNow = mNow.Date.AddDays(1).AddMinutes(1);
+        Assert.Equal(LadderRules.DailyChallenges, Left());
+
+        L(a, "GetOpponentList");
+        Assert.Equal(LadderHandlers.ErrRefreshCooling, L(a, "RefOpponentList").Get<int>("ErrNo"));
+        mNow = mNow.AddSeconds(LadderRules.RefreshCooldownSec - 1);
+        Assert.Equal(LadderHandlers.ErrRefreshCooling, L(a, "RefOpponentList").Get<int>("ErrNo"));
+        mNow = mNow.AddSeconds(1);
+        var refreshed = L(a, "RefOpponentList");
+        Assert.Equal((1, 0, LadderRules.RefreshCooldownSec), (Result(refreshed), refreshed.Get<int>("ErrNo"), refreshed.Get<int>("GetCD")));
+        // The clock turned back a day: the cool-down set ahead of it has run.
+        mNow = mNow.AddDays(-1);
+        Assert.Equal(1, Result(L(a, "RefOpponentList")));
+    }
+
     /// <summary>
     /// The end of a ladder fight as the battle seals it: keys, end kind, no kills and no drops, the
     /// role's highest attributes as its fight snapshot gives them and the opponent's tracked values

@@ -165,7 +165,8 @@ public static class LadderHandlers
     }
 
 
-    static string Today => DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The stand-in's day (its clock, which tests advance), by which a role's counts reset.</summary>
+    static string Today(StandInCall call) => call.Services.Now().ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>At login: a fresh service key for the role, its place on the ladder, and the push.</summary>
     static void PushKey(StandInCall call, RoleRow role)
@@ -192,9 +193,10 @@ public static class LadderHandlers
     static StandInLadderRole LoadRole(StandInCall call, int uid)
     {
         var me = call.StateOf(uid).Get(RoleKey, () => new StandInLadderRole());
-        if (me.DateStr != Today)
+        string today = Today(call);
+        if (me.DateStr != today)
         {
-            me.DateStr = Today;
+            me.DateStr = today;
             me.ChallengeCount = LadderRules.DailyChallenges;
             me.BuyCount = 0;
         }
@@ -333,17 +335,19 @@ public static class LadderHandlers
     static void Opponents(StandInCall call, bool refresh)
     {
         if (Caller(call) is not { } uid) return;
-        long now = DateTime.UtcNow.Ticks;
+        long now = call.Services.Now().Ticks, coolTicks = TimeSpan.TicksPerSecond * LadderRules.RefreshCooldownSec;
         var (list, err, cd) = call.Store.InTransaction(() =>
         {
             var me = LoadRole(call, uid);
             var offered = me.OpponentList();
+            // A cool-down further off than a whole one was set by a clock since turned back: it has run.
+            if (me.RefreshAllowedTicks - now > coolTicks) me.RefreshAllowedTicks = now;
             if (refresh && offered.Count > 0 && now < me.RefreshAllowedTicks) return (offered, ErrRefreshCooling, 0);
             if (refresh || offered.Count == 0)
             {
                 offered = Offer(EnsureOnBoard(call, uid), uid);
                 me.StoreOpponents(offered);
-                me.RefreshAllowedTicks = now + TimeSpan.TicksPerSecond * LadderRules.RefreshCooldownSec;
+                me.RefreshAllowedTicks = now + coolTicks;
                 call.StateOf(uid).Set(RoleKey, me);
             }
             int left = (int)Math.Max(0, (me.RefreshAllowedTicks - now + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond);
