@@ -83,6 +83,13 @@ public sealed class LadderServiceTests : IDisposable
 
     private StandInLadderRole Stored(Role r) => mHost.StateOf(r.Uid).Get<StandInLadderRole>(LadderHandlers.RoleKey)!;
 
+    private int Medals(Role r)
+    {
+        var bag = mHost.StateOf(r.Uid).Get<QX.Game.Player.UserItemBag>("IBag");
+        bag?.ConvertDataToT();
+        return bag?.GetItemByItemID(StringEx.ToInt("通用物品_社交_挑战勋章"))?.Count ?? 0;
+    }
+
     private List<StandInLadderEntry> Board() => LadderHandlers.LoadBoard(mHost.Store).List();
 
     [Fact]
@@ -239,6 +246,11 @@ public sealed class LadderServiceTests : IDisposable
         var board = Board();
         Assert.Equal((b.Uid, a.Uid), (board[rankA - 1].UID, board[rankB - 1].UID));
         Assert.Equal(1000 + LadderHandlers.WinScore, board[rankA - 1].Score);
+        // The beaten side loses what the winner gained, and the winner's offered row says so.
+        Assert.Equal((1000, 1000 - LadderHandlers.WinScore), (result.OtherOldScore, board[rankB - 1].Score));
+        Assert.Equal(1000 - LadderHandlers.WinScore, ListOf<LadderOpponentData>(L(b, "GetOpponentList")).Single(o => o.UID == a.Uid).Score);
+        // The fight's medals: in the result and in the stored bag.
+        Assert.Equal((LadderHandlers.WinMedals, LadderHandlers.WinMedals), (result.ItemCount, Medals(b)));
         Assert.Equal((0, LadderOpponentData.StateBeaten), (Stored(b).FightingUID, Stored(b).OpponentList().Single(o => o.UID == a.Uid).State));
         Assert.Equal(rankA, L(b, "OnLadderData").Get<LadderUserData>("LData")!.MyRank);
 
@@ -273,7 +285,11 @@ public sealed class LadderServiceTests : IDisposable
         start = a.Game.PushesUntil("OnLadderDungeon").Last();
         Assert.Equal(2, start.Get<LadderDungeonData>("LData")!.Type);
         Assert.Equal(1, Result(P(a, "OnDunOver", Summary(a, start, 2))));
-        Assert.Equal(2, a.Game.PushesUntil("OnLadderDungeonOver").Last().Get<LadderDungeonResult>("LDResult")!.Type);
+        var lost = a.Game.PushesUntil("OnLadderDungeonOver").Last().Get<LadderDungeonResult>("LDResult")!;
+        Assert.Equal((2, LadderHandlers.LossScore, LadderHandlers.LossMedals), (lost.Type, lost.CheScore, lost.ItemCount));
+        // A lost revenge: the defender gains what the avenger lost.
+        Assert.Equal(lost.OtherOldScore - LadderHandlers.LossScore, Board().Single(e => e.UID == b.Uid).Score);
+        Assert.Equal(LadderHandlers.LossMedals, Medals(a));
 
         // The revenge failed and used the record's one revenge; the other side's defence held.
         rec = Assert.Single(ListOf<LadderRecordData>(L(a, "GetRecordList")));
