@@ -336,7 +336,8 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
         runs.Add(Api.StartRoutine(User.OnApplySrc()));
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
-        Assert.Same(src, User.SrcData);
+        // A referral answer carries the referral record it leaves: none when it brings none.
+        Assert.Null(User.SrcData);
         Assert.Same(trips, User.UserTripsData);
         Assert.Same(trips, heardTrips);
         Assert.Null(rescueAward);

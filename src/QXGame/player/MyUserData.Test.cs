@@ -6,8 +6,8 @@ using QX.Game.UI;
 
 namespace QX.Game.Player;
 
-// The test console's commands and the log-upload address. They go out only while the servers have
-// marked this client as an internal debug build; otherwise nothing is sent.
+// The test console's commands, which go out only while the servers have marked this client as an
+// internal debug build (otherwise nothing is sent), and the log-upload address.
 public partial class MyUserData
 {
     static bool InnerDebug => GlobalAPI.IsInnerDebug;
@@ -57,17 +57,10 @@ public partial class MyUserData
                 return true;
             }));
 
-    /// <summary>The address the test console uploads its logs to; empty outside internal debug builds or without an answer.</summary>
-    public IEnumerator GetUploadLogRoot(Action<string>? action)
-    {
-        if (!InnerDebug)
-        {
-            action?.Invoke("");
-            return Routines.Nothing();
-        }
-        return Request(new PlayerRequest<string>(NetCatalogue.Account.GetUploadLogRoot)
+    /// <summary>The address the test console uploads its logs to; empty without an answer (the servers answer it only for an internal debug build).</summary>
+    public IEnumerator GetUploadLogRoot(Action<string>? action) =>
+        Request(new PlayerRequest<string>(NetCatalogue.Account.GetUploadLogRoot)
             .Defaults(() => "")
             .OnSuccess(m => m.Get<string>("Http") ?? "")
             .Caller(action));
-    }
 }
