@@ -1,3 +1,4 @@
+using QX.Game.StaticData;
 using QX.Game.Tables;
 
 namespace QX.TableBuild;
@@ -81,8 +82,8 @@ public static partial class TableSetValidator
             foreach (var vo in SqlTabNPCMakerList.Analyze(t))
                 switch (vo.MType)
                 {
-                    case NPCMakerType.NPC: c.MustRef(TableDef.NPC, vo.NPCSysName, "wave monster"); break;
-                    case NPCMakerType.NPCGroup: c.MustGroup(c.NpcGroups, vo.NPCSysName, "monster group"); break;
+                    case NPCMakerStaticInfo.MakerType.NPC: c.MustRef(TableDef.NPC, vo.NPCSysName, "wave monster"); break;
+                    case NPCMakerStaticInfo.MakerType.NPCGroup: c.MustGroup(c.NpcGroups, vo.NPCSysName, "monster group"); break;
                 }
         },
         [typeof(GSDBSkillEffect)] = (c, t) =>

@@ -123,6 +123,17 @@ public static partial class TableSetValidator
             if (back.Length > 0 && !back.StartsWith("sceneimg/", StringComparison.Ordinal))
                 c.Fault("background \"" + back + "\" is no scene picture path (sceneimg/...)");
         });
+        ForRows(ctx, TableDef.SUIT, (row, c) =>
+        {
+            // The set's text is shown after its own head ("2件："): a description that counts its
+            // pieces again reads "2件：2件：...".
+            for (int col = (int)TABSuit.Attr2; col <= (int)TABSuit.Attr10; col++)
+            {
+                var des = CellConvert.ToText(row[col]).Split('|')[^1];
+                if (des.Length > 2 && char.IsAsciiDigit(des[0]) && (des[1] == '件' || des[1] == '名') && des[2] == '：')
+                    c.Fault("set description \"" + des + "\" counts its pieces, which the set's head already shows");
+            }
+        });
         ForRows(ctx, TableDef.PARAMETER, (row, c) =>
         {
             var type = CellConvert.ToText(row[3]);

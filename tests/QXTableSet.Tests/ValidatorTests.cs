@@ -66,6 +66,7 @@ public class ValidatorTests
     [InlineData(TableDef.ITEM, "强化石", "maxcount", "很多", "\"很多\" is not a whole number")]
     [InlineData(TableDef.GAMETASK, "主线_1", "nexttask", "主线_99", "next task \"主线_99\" is no row of gametask")]
     [InlineData(TableDef.GAMETASK, "主线_1", "backgroundimg", "bg_forest", "background \"bg_forest\" is no scene picture path")]
+    [InlineData(TableDef.SUIT, "套装_新手", "attrs2", "1:6:100||2件：生命+100", "set description \"2件：生命+100\" counts its pieces")]
     [InlineData(TableDef.EQUIP, "装备_铠甲_绿色", "affix", "没有的词缀,1", "affix \"没有的词缀\" is no row of equipaffix")]
     [InlineData(TableDef.HELPER, "援助_魔女莉莉", "skill", "没有的技能", "helper skill \"没有的技能\" is no row of skill")]
     [InlineData(TableDef.PARAMETER, "停止自动战斗时间间隔", "dbtype", "INTEGER", "\"INTEGER\" is no parameter type")]

@@ -12,8 +12,8 @@ static class AttrMath
 {
     /// <summary>
     /// Growth: the entries of the named growth row are summed per attribute type; each non-zero sum s
-    /// adds trunc(g × s) to the vector for kinds below 50, and as a fixed sparse addition otherwise
-    /// (kind 50 is no slot of the vector, so it joins the sparse additions like an affix of kind 50).
+    /// adds trunc(g × s) to the vector for kinds below 51, and as a fixed sparse addition otherwise
+    /// (the vector has no slot 50, so a growth of kind 50 is lost, unlike an affix of kind 50).
     /// </summary>
     public static void AddGrowth(string? growthName, float g, ActorAttr a, ActorAttrEx x, AttrScratch s)
     {
@@ -31,7 +31,7 @@ static class AttrMath
                 if (sum == 0) continue;
                 float f = g * sum;
                 int v = (int)f;
-                if (type < ActorAttr.Length) a[type] += v;
+                if (type < 51) a[type] += v;
                 else x.AddFixed(type, v);
             }
         }

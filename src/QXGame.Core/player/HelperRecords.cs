@@ -61,7 +61,7 @@ public sealed class HelperRuneInfo : IMemoryStreamObject
             if (at == null) continue;
             var sb = new StringBuilder(ALLAttrDef.String(at.AttrKind)).Append(' ');
             string pc = ALLAttrDef.IsPercent(at.AttrKind) ? "%" : "";
-            if (range) sb.Append(at.MinValue).Append(pc).Append('~').Append(at.MaxValue).Append(pc);
+            if (range) sb.Append(at.MinValue).Append('~').Append(at.MaxValue).Append(pc);
             else sb.Append(at.AttrValue(AttrRateList![i])).Append(pc);
             lines.Add(sb.ToString());
         }

@@ -102,8 +102,9 @@ public sealed class HelperStaticInfo : StaticInfoBase<HelperStaticInfo>, IStatic
         BaseAttrSys = StaticTables.Str(T, key, TABHelper.BaseAttr);
         DefAffixList = StaticTables.Str(T, key, TABHelper.Affix).Split('|')
             .Select(p => new HAffix(p)).Where(a => a.AffixSys.Length > 0).ToList().AsReadOnly();
-        var custom = StaticTables.Str(T, key, TABHelper.Customized);
-        CustomizedAffixList = SNum.Pieces(custom, p => new HCustomized(p));
+        // Every piece is kept, an empty cell's one empty piece included (a variant of zeros).
+        CustomizedAffixList = StaticTables.Str(T, key, TABHelper.Customized).Split('|')
+            .Select(p => new HCustomized(p)).ToList().AsReadOnly();
     }
 }
 

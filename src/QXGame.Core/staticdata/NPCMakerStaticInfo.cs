@@ -14,6 +14,14 @@ public sealed class NPCMakerStaticInfo : StaticInfoBase<NPCMakerStaticInfo>, ISt
     public static string StaticTable => TableDef.NPCMaker;
     public static bool FollowsTable => false;
 
+    /// <summary>What a wave entry brings: one NPC, an NPC group or a player fighter.</summary>
+    public enum MakerType
+    {
+        NPC = 1,
+        NPCGroup = 2,
+        PPlayer = 3,
+    }
+
     /// <summary>One line of a built wave.</summary>
     public sealed class Result
     {
@@ -26,13 +34,13 @@ public sealed class NPCMakerStaticInfo : StaticInfoBase<NPCMakerStaticInfo>, ISt
     /// <summary>One entry of the maker: kind "," key "," probability "," min "," max.</summary>
     public sealed class MakerVO
     {
-        public readonly NPCMakerType Kind;
+        public readonly MakerType Kind;
         public readonly string SysName;
         public readonly int Probability;
         public readonly int Min;
         public readonly int Max;
 
-        public MakerVO(NPCMakerType kind, string sysName, int probability, int min, int max)
+        public MakerVO(MakerType kind, string sysName, int probability, int min, int max)
         {
             Kind = kind;
             SysName = sysName ?? "";
@@ -49,7 +57,7 @@ public sealed class NPCMakerStaticInfo : StaticInfoBase<NPCMakerStaticInfo>, ISt
             int min = SNum.Int(SNum.At(f, 3), 1);
             if (min < 1) min = 1;
             int max = f.Length > 4 && SNum.TryInt(f[4], out int m) && m >= min ? m : min;
-            return new MakerVO((NPCMakerType)SNum.Int(f[0], 1), f[1], SNum.Int(f[2], 100000), min, max);
+            return new MakerVO((MakerType)SNum.Int(f[0], 1), f[1], SNum.Int(f[2], 100000), min, max);
         }
 
         /// <summary>Applies this entry to the wave being built, within the maker's cap.</summary>
@@ -65,10 +73,10 @@ public sealed class NPCMakerStaticInfo : StaticInfoBase<NPCMakerStaticInfo>, ISt
             if (count > remaining) count = remaining;
             switch (Kind)
             {
-                case NPCMakerType.NPC:
+                case MakerType.NPC:
                     list.Add(new Result { NPCID = StringEx.ToInt(SysName), Count = count });
                     break;
-                case NPCMakerType.NPCGroup:
+                case MakerType.NPCGroup:
                     var group = NPCGroupCache.Get(SysName);
                     if (group == null) return;
                     var drawn = new Dictionary<string, int>();
@@ -78,7 +86,7 @@ public sealed class NPCMakerStaticInfo : StaticInfoBase<NPCMakerStaticInfo>, ISt
                         if (drawn.Remove(key, out int n)) list.Add(new Result { NPCID = StringEx.ToInt(key), Count = n });
                     });
                     break;
-                case NPCMakerType.PPlayer:
+                case MakerType.PPlayer:
                     list.Add(new Result { MinPlayerPower = Min, MaxPlayerPower = Max });
                     break;
             }

@@ -27,7 +27,7 @@ public sealed class SuitStaticInfo : StaticInfoBase<SuitStaticInfo>, IStaticInfo
     public readonly int TolCount;
     public readonly IReadOnlyList<SuitPartAttrDataStaticInfo?> SuitPartAttrs;
 
-    /// <summary>The player counted against: the one given, else the hub's.</summary>
+    /// <summary>The player counted against: the caller passes the hub's (the core holds no hub).</summary>
     static ISuitWearer? User(ISuitWearer? given) => given;
 
     static readonly TABSuit[] sAttrCols =

@@ -27,10 +27,14 @@ public abstract class GameBaseTable : DBSqlite
     public string mTableCreate = "";
     public bool IsAllTabLoadOver;
 
-    /// <summary>True when the last load found the file unreadable or malformed (the store is then empty).</summary>
+    /// <summary>
+    /// True when the last load met a fault: the file could not be opened, reading stopped at an
+    /// error (the rows before it stay and the table counts as loaded), or the file's columns differ
+    /// from the table's (its rows are loaded as they are). For the tools that check a table set.
+    /// </summary>
     public bool IsLoadFailed { get; private set; }
 
-    /// <summary>Why the last load failed, empty when it did not.</summary>
+    /// <summary>What the last load's fault was, empty when it had none.</summary>
     public string LoadError { get; private set; } = "";
 
     public Dictionary<int, List<object?>> mAllData = new();
@@ -63,7 +67,7 @@ public abstract class GameBaseTable : DBSqlite
     /// <summary>
     /// Reads the file into the row store without telling anyone: it touches nothing but this
     /// table, so the start-up reads the files side by side and then announces them in order.
-    /// True when the rows were read.
+    /// True when the file was opened: its load event is due then, whatever the reading found.
     /// </summary>
     internal bool LoadRows()
     {
@@ -79,28 +83,25 @@ public abstract class GameBaseTable : DBSqlite
             if (!OnInitDB())
             {
                 TabSupport.Log("OpenTableFail:" + path);
-                Fail("the file cannot be opened");
+                Fault("the file cannot be opened");
                 return false;
             }
             if (!ReadAllTabData())
-            {
-                TabSupport.LogError("读取数据表失败 " + TableName + ": " + LoadError);
-                return false;
-            }
+                TabSupport.LogError("读取数据表失败 " + TableName);
+            return true;
         }
         finally
         {
+            // Closed also when it would not open: nothing else would ever let the file go.
             CloseDB();
         }
-        return true;
     }
 
     internal void NotifyLoaded() => (Manager ?? GameTableManager.Instance)?.NotifyTabLoadOK(TableName);
 
-    void Fail(string why)
+    void Fault(string why)
     {
-        mAllData = new Dictionary<int, List<object?>>();
-        IsAllTabLoadOver = false;
+        if (IsLoadFailed) return;
         IsLoadFailed = true;
         LoadError = why;
     }
@@ -115,75 +116,66 @@ public abstract class GameBaseTable : DBSqlite
     }
 
     /// <summary>
-    /// Reads every row into a new store, which replaces the old one only when the whole table was read.
-    /// A row key that is not a 32-bit integer, a repeated row key, a column count other than the
-    /// schema's or any read error fails the table: it stays empty and not loaded.
+    /// Reads every row into the row store; false only when the file is not open. A row keyed NULL
+    /// or 0 is skipped. An error while reading (no such table, a row key that is not a 32-bit
+    /// integer, a row key that repeats) is logged as "Execute Error:" and ends the reading: the rows
+    /// read before it stay and the table counts as loaded all the same.
     /// </summary>
     public bool ReadAllTabData()
     {
-        if (!IsDBOpen()) { Fail("the file is not open"); return false; }
+        if (!IsDBOpen()) { Fault("the file is not open"); return false; }
+        IsLoadFailed = false;
+        LoadError = "";
         var query = "SELECT * FROM " + SqlText.QuoteIdent(TableName) + ";";
-        var store = new Dictionary<int, List<object?>>();
         string? error = null;
-        int expect = ColumnCount;
-        bool ran;
         try
         {
             using var cmd = dbConnection!.CreateCommand();
             cmd.CommandText = query;
             using var rd = cmd.ExecuteReader();
             int n = rd.FieldCount;
-            if (n != expect) error = "the file has " + n + " columns, the table " + expect;
-            else
+            if (n != ColumnCount) Fault("the file has " + n + " columns, the table " + ColumnCount);
+            while (rd.Read())
             {
-                while (rd.Read())
+                // GetValue reports the stored kind of each cell (the declared type of the column
+                // does not tell an SQL NULL or a text key in an integer column).
+                var k = rd.GetValue(0);
+                if (k is DBNull) continue;
+                if (k is not long lk || lk < int.MinValue || lk > int.MaxValue)
                 {
-                    // GetValue reports the stored kind of each cell (the declared type of the column
-                    // does not tell an SQL NULL or a text key in an integer column).
-                    var k = rd.GetValue(0);
-                    if (k is DBNull) continue;
-                    if (k is not long lk || lk < int.MinValue || lk > int.MaxValue)
+                    error = "row key " + CellConvert.ToText(k) + " is not a 32-bit integer";
+                    break;
+                }
+                int key = (int)lk;
+                if (key == 0) continue;
+                var row = new List<object?>(n) { Box(lk) };
+                for (int i = 1; i < n; i++)
+                {
+                    var v = rd.GetValue(i);
+                    row.Add(v switch
                     {
-                        error = "row key " + CellConvert.ToText(k) + " is not a 32-bit integer";
-                        break;
-                    }
-                    int key = (int)lk;
-                    if (key == 0) continue;
-                    var row = new List<object?>(n) { Box(lk) };
-                    for (int i = 1; i < n; i++)
-                    {
-                        var v = rd.GetValue(i);
-                        row.Add(v switch
-                        {
-                            long l => Box(l),
-                            DBNull => null,
-                            _ => v,
-                        });
-                    }
-                    if (!store.TryAdd(key, row))
-                    {
-                        error = "row key " + key + " repeats";
-                        break;
-                    }
+                        long l => Box(l),
+                        DBNull => null,
+                        _ => v,
+                    });
+                }
+                if (!mAllData.TryAdd(key, row))
+                {
+                    error = "row key " + key + " repeats";
+                    break;
                 }
             }
-            ran = true;
         }
         catch (Exception e)
         {
-            error = "Execute Error:" + query + ":" + e.Message;
-            TabSupport.LogError(error);
-            ran = false;
+            error = e.ToString();
         }
-        if (error != null || !ran)
+        if (error != null)
         {
-            Fail(error ?? "read error");
-            return false;
+            TabSupport.LogError("Execute Error:" + query + ":" + error);
+            Fault(error);
         }
-        mAllData = store;
         IsAllTabLoadOver = true;
-        IsLoadFailed = false;
-        LoadError = "";
         return true;
     }
 

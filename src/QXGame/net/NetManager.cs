@@ -198,43 +198,28 @@ public class NetManager : BaseManager, IManagerInit
         bool locked = lockTips != null && lockTips.NeedLock;
         if (locked && !TryTakeLock(lockTips!)) yield break;
 
-        NetMsgCall call;
+        // A misused key ends the routine here, before anything is sent; the lock taken above then
+        // holds until its time is over.
         var waitKey = GetMsgKey();
-        NotifyWait wait;
-        try
+        var msg = NewMessage(group, server, function, fill);
+        if (group == MSGCFG.SVR_USERCOUNT)
         {
-            var msg = NewMessage(group, server, function, fill);
-            if (group == MSGCFG.SVR_USERCOUNT)
-            {
-                msg.Set("UID", UserUID);
-                msg.Set("GCUKey", UserGCUKey);
-            }
-            call = new NetMsgCall(msg.MSG, waitKey, HandOverCall, PendingCalls);
-            wait = new NotifyWait(waitKey);
+            msg.Set("UID", UserUID);
+            msg.Set("GCUKey", UserGCUKey);
         }
-        catch
-        {
-            // Nothing was sent: a lock taken for it would only refuse the next try.
-            if (locked) mLockDic.Remove(lockTips!.LockKey);
-            throw;
-        }
+        var call = new NetMsgCall(msg.MSG, waitKey, HandOverCall, PendingCalls);
+        var wait = new NotifyWait(waitKey);
 
         var client = mClient;
         CallsSent++;
         mCalls.Call(() => SyncCallMsg(client, call));
         yield return wait;
 
-        try
-        {
-            var ret = call.RET;
-            if (answer != null && ret != null && !call.Released)
-                answer(AnswerMessage(ret, declared));
-        }
-        finally
-        {
-            // Released even when the answer action throws, so a faulty handler does not block the request.
-            if (locked) mLockDic.Remove(lockTips!.LockKey);
-        }
+        var ret = call.RET;
+        // An answer action that throws ends the routine here: its lock holds until its time is over.
+        if (answer != null && ret != null && !call.Released)
+            answer(AnswerMessage(ret, declared));
+        if (locked) mLockDic.Remove(lockTips!.LockKey);
     }
 
     /// <summary>

@@ -17,20 +17,21 @@ public partial class MyUserData
     /// <summary>The role's level (the level push keeps it current).</summary>
     public int Level { get; set; } = 1;
 
-    /// <summary>The last referral record; null before the first answer.</summary>
-    public SrcStateDB? SrcData { get; set; }
+    /// <summary>The last referral record: an empty one before the first answer, null after an answer without one.</summary>
+    public SrcStateDB? SrcData { get; set; } = new();
 
     /// <summary>The value of <see cref="MyBindSrc"/> until an answer brings the bound code.</summary>
     public const string BindSrcNotFetched = "NOTGET";
 
     /// <summary>The referral or gift code the player has bound; <see cref="BindSrcNotFetched"/> before the first answer.</summary>
-    public string MyBindSrc { get; set; } = BindSrcNotFetched;
+    public string? MyBindSrc { get; set; } = BindSrcNotFetched;
 
-    // The referral record and the bound code come only on request, never with the login's pushes:
-    // kept over a logout they would show one account's code to the next account on this device.
+    // The referral record and the bound code come only on request, never with the login's pushes,
+    // and a refused fetch keeps what the model holds: kept over a logout they would show one
+    // account's code to the next account on this device.
     partial void OnClearAccount()
     {
-        SrcData = null;
+        SrcData = new SrcStateDB();
         MyBindSrc = BindSrcNotFetched;
     }
 
@@ -89,19 +90,13 @@ public partial class MyUserData
             .OnSuccess(_ => true)
             .Caller(result));
 
-    /// <summary>A referral answer replaces the record it brings; one without "SSDB" keeps the record the model has.</summary>
-    void KeepSrc(GNetMessage m)
-    {
-        if (m.HasKey("SSDB") && m.Get<SrcStateDB>("SSDB") is { } src) SrcData = src;
-    }
-
     /// <summary>Fetches the referral record and the bound code.</summary>
     public IEnumerator OnGetSrc() =>
         Request(new PlayerRequest<bool>(NetCatalogue.Account.OnGetSrc)
             .OnSuccess(m =>
             {
-                KeepSrc(m);
-                MyBindSrc = m.Get<string>("BindSrc") ?? "";
+                SrcData = m.Get<SrcStateDB>("SSDB");
+                MyBindSrc = m.Get<string>("BindSrc");
                 return true;
             })
             .OnRefused((_, err) => TRLog.Log("OnGetSrc Error " + err)));
@@ -111,7 +106,7 @@ public partial class MyUserData
         Request(new PlayerRequest<bool>(NetCatalogue.Account.OnApplySrc, "A")
             .OnSuccess(m =>
             {
-                KeepSrc(m);
+                SrcData = m.Get<SrcStateDB>("SSDB");
                 return true;
             }));
 
@@ -120,7 +115,7 @@ public partial class MyUserData
         Request(new PlayerRequest<bool>(NetCatalogue.Account.OnGetSrcShareAward, count)
             .OnSuccess(m =>
             {
-                KeepSrc(m);
+                SrcData = m.Get<SrcStateDB>("SSDB");
                 return true;
             }));
 
@@ -129,7 +124,7 @@ public partial class MyUserData
         Request(new PlayerRequest<bool>(NetCatalogue.Account.OnBindSrc, code)
             .OnSuccess(m =>
             {
-                if (m.HasKey("BindSrc")) MyBindSrc = m.Get<string>("BindSrc") ?? "";
+                if (m.HasKey("BindSrc")) MyBindSrc = m.Get<string>("BindSrc");
                 if (m.HasKey("IsEmail")) Client.Hub.SysMessage_Green(Lan.Str("礼包物品已经发送到邮箱"));
                 else if (m.HasKey("Award")) Client.Hub.SysMessage_Green(Lan.Str("礼包物品已经发送到背包"));
                 return true;

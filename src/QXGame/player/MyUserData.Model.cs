@@ -64,7 +64,7 @@ public partial class MyUserData
     public int WarComAwardGetState { get; set; }
     public int CentCount { get; set; }
     public int WarResult { get; set; } = 1;
-    public string OnHookStartTime { get; set; } = "";
+    public string? OnHookStartTime { get; set; } = "";
     public bool IsShowCostTip { get; set; } = true;
 
     public readonly Dictionary<int, int> mDZCountDic = new();
@@ -237,14 +237,5 @@ public partial class MyUserData
         mDZCountDic.Clear();
         mUserDZStateDic.Clear();
         mLastGetLadderDataTime = QX.Game.Framework.GlobalAPI.Clock.Now.AddSeconds(-3600);
-        // What belongs to one role only: a second role must not start with the first one's pending
-        // rerolls, magic-find bonuses, purchase logs, codex, recharge record or helper lookups.
-        mHelperRandomAffixDic.Clear();
-        mMFAffixDic.Clear();
-        mShopLimit = new UserShopLimitData();
-        UserTreasure = null;
-        URecGift = null;
-        mHelperEquipFlag.Clear();
-        mHelperBagFlag.Clear();
     }
 }

@@ -32,9 +32,9 @@ public partial class MyUserData
         net.RegNetMsg(NetCatalogue.Push.OnUserBaseInfo, Net_OnUserBaseInfo);
         net.RegNetMsg(NetCatalogue.Push.OnTolRec, Net_OnTolRec);
         net.RegNetMsg(NetCatalogue.Push.OnUserBag, Net_OnUserBag);
-        net.RegNetMsg(NetCatalogue.Push.SaveHelperBag, Nothing);
+        net.RegNetMsg(NetCatalogue.Push.SaveHelperBag, Net_OnSaveHelperBag);
         net.RegNetMsg(NetCatalogue.Push.OnCollectionList, Net_OnCollectionList);
-        net.RegNetMsg(NetCatalogue.Push.GetNewHelper, Nothing);
+        net.RegNetMsg(NetCatalogue.Push.GetNewHelper, Net_GetNewHelper);
         net.RegNetMsg(NetCatalogue.Push.OnUserSkill, Net_OnUserSkill);
         net.RegNetMsg(NetCatalogue.Push.OnGetAward, Net_OnGetAward);
         net.RegNetMsg(NetCatalogue.Push.OnGetConstellation, Net_OnGetConstellation);
@@ -49,10 +49,10 @@ public partial class MyUserData
         net.RegNetMsg(NetCatalogue.Push.OnRefrashShopItemLimitData, Net_OnRefrashShopItemLimitData);
     }
 
-    static IEnumerator Nothing(GNetMessage m)
-    {
-        yield break;
-    }
+    // The server sends these two but the model takes nothing from them.
+    public IEnumerator Net_OnSaveHelperBag(GNetMessage? m) => Routines.Nothing();
+
+    public IEnumerator Net_GetNewHelper(GNetMessage? m) => Routines.Nothing();
 
     // ------------------------------------------------------------------ the end of the login
 
@@ -342,6 +342,7 @@ public partial class MyUserData
         {
             Power = m.Get<int>("Power");
             Bus.Notify(NotifyKeys.OnUpdateUserPower);
+            if (Client.Hub.LadderMgr is { } ladder && ladder.LadderMaxPower < Power) ladder.LadderMaxPower = Power;
         }
         return Routines.Nothing();
     }

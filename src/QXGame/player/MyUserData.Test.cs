@@ -6,13 +6,11 @@ using QX.Game.UI;
 
 namespace QX.Game.Player;
 
-// The test console's commands and the log-upload address. They go out only while the servers have
-// marked this client as an internal debug build; otherwise nothing is sent.
+// The test console's commands and the log-upload address, sent as asked: the server decides who
+// may use them (the stand-in answers them only in an internal build, for an operator's role).
 public partial class MyUserData
 {
-    static bool InnerDebug => GlobalAPI.IsInnerDebug;
-
-    IEnumerator TestCommand(PlayerRequest<bool> request) => InnerDebug ? Request(request) : Routines.Nothing();
+    IEnumerator TestCommand(PlayerRequest<bool> request) => Request(request);
 
     public IEnumerator TestEnhanceAllEquip() => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestEnhanceAllEquip));
 
@@ -57,17 +55,10 @@ public partial class MyUserData
                 return true;
             }));
 
-    /// <summary>The address the test console uploads its logs to; empty outside internal debug builds or without an answer.</summary>
-    public IEnumerator GetUploadLogRoot(Action<string>? action)
-    {
-        if (!InnerDebug)
-        {
-            action?.Invoke("");
-            return Routines.Nothing();
-        }
-        return Request(new PlayerRequest<string>(NetCatalogue.Account.GetUploadLogRoot)
+    /// <summary>The address the test console uploads its logs to; empty without an answer (the servers answer it only for an internal debug build).</summary>
+    public IEnumerator GetUploadLogRoot(Action<string>? action) =>
+        Request(new PlayerRequest<string>(NetCatalogue.Account.GetUploadLogRoot)
             .Defaults(() => "")
             .OnSuccess(m => m.Get<string>("Http") ?? "")
             .Caller(action));
-    }
 }

@@ -40,19 +40,6 @@ public partial class MyUserData
     /// <summary>Text key of the constellation the player follows.</summary>
     public string? ConstellationSkey { get; set; }
 
-    partial void OnClear()
-    {
-        HelperEquip = new UserHelperEquipList();
-        EquipList = new UserEquipEquipList();
-        EquipBag = new UserEquipBag();
-        HelperBag = new UserHelperBag();
-        UserPetBag = new UserPetBag();
-        StarSoulBag = new UserStarSoulBag();
-        StarSoulEquipList = new UserStarSoulEquipList();
-        PetHelper = new UserHelperPetEquipList();
-        ItemBag = new UserItemBag();
-        ConstellationSkey = null;
-        // The currencies and the transfer row stay: the next login's base-info push replaces them,
-        // and while a lost connection logs in again the bar keeps showing the player's money.
-    }
+    // A logout keeps every bag and worn list: the next login's pushes replace what they bring.
+    partial void OnClear() => ConstellationSkey = "";
 }

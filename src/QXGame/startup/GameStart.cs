@@ -243,7 +243,8 @@ public partial class GameStart : HubRoot, INetTransportSource
     {
         for (int i = 0; i < 3600; i++)
         {
-            if (Manager(HubSlot.NetManager).IsConnected)
+            // A hub gone (or not yet holding its connection) is a failed test, not the end of the watch.
+            if (GlobalAPI.Ins?.GetManager(HubSlot.NetManager) is { IsConnected: true })
             {
                 SendSvrTips("连接登录服务器:True");
                 yield break;

@@ -194,8 +194,11 @@ public static class ZipFile
         return true;
     }
 
-    /// <summary>An archive of the files, each entry named by its file name alone.</summary>
-    public static void CreateZipFile(IEnumerable<string> files, string zipPath)
+    /// <summary>An archive of the files, each entry named by its file name alone and dated with the
+    /// format's smallest date.</summary>
+    public static void CreateZipFile(IEnumerable<string> files, string zipPath) => WriteZip(files, zipPath, null);
+
+    static void WriteZip(IEnumerable<string> files, string zipPath, DateTimeOffset? dated)
     {
         try
         {
@@ -204,7 +207,7 @@ public static class ZipFile
             foreach (var f in files)
             {
                 var e = zip.CreateEntry(Path.GetFileName(f), CompressionLevel.Fastest);
-                e.LastWriteTime = new DateTimeOffset(1980, 1, 1, 0, 0, 0, TimeSpan.Zero);
+                e.LastWriteTime = dated ?? new DateTimeOffset(1980, 1, 1, 0, 0, 0, TimeSpan.Zero);
                 using var input = File.OpenRead(f);
                 using var output = e.Open();
                 input.CopyTo(output, bufferSize);
@@ -216,7 +219,7 @@ public static class ZipFile
         }
     }
 
-    /// <summary>An archive of every file directly in the folder.</summary>
+    /// <summary>An archive of every file directly in the folder, each entry dated now.</summary>
     public static void CreateZipFile(string folder, string zipPath)
     {
         if (!Directory.Exists(folder))
@@ -224,7 +227,7 @@ public static class ZipFile
             TRLog.LogError(string.Format("Cannot find directory '{0}'", folder));
             return;
         }
-        CreateZipFile(Directory.GetFiles(folder), zipPath);
+        WriteZip(Directory.GetFiles(folder), zipPath, DateTimeOffset.Now);
     }
 
     public static void DeleteAllZipFileUnder(string folder)

@@ -81,9 +81,15 @@ public sealed partial class ZNTCPPackageStream
     /// <summary>Next message key, 0 to 2147483646, from the process-wide generator.</summary>
     public static int MakePackageKey()
     {
-        // The shared generator is safe on any thread without a lock.
-        return Random.Shared.Next(0, int.MaxValue);
+        lock (s_randomLock)
+        {
+            return s_random.Next(0, int.MaxValue);
+        }
     }
+
+    private static readonly object s_randomLock = new();
+    // Seeded from the clock once, when the class is first used.
+    private static readonly Random s_random = new(Environment.TickCount);
 
     /// <summary>Encrypts the whole stream in place (from position 0) with the process key; the stream ends up positioned at 0.</summary>
     public static void AesEncryptMS(MemoryStream stream) => AesEncryptMS(stream, BodyCipher);
@@ -523,8 +529,6 @@ public sealed partial class ZNTCPPackageStream
             p.CloneTo(copy);
             target.AddPkg(copy);
         }
-        if (mPackages.Count == 0)
-            target.PackageKey = PackageKey;
     }
 
     private bool FitsFrameBound()

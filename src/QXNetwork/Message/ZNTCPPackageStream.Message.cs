@@ -250,7 +250,14 @@ public sealed partial class ZNTCPPackageStream
     private void CloneInnerTo(ZNTCPPackageStream target)
     {
         if (mInnerKV != null || mAttachPending)
+        {
             target.InnerKV.CloneFrom(InnerKV);
+            return;
+        }
+        // This stream's block is empty: so becomes the target's.
+        target.mAttachPending = false;
+        target.mPendingAttach = null;
+        target.mInnerKV?.Clear();
     }
 
     private static void ResetHeartPackage()

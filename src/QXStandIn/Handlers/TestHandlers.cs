@@ -267,10 +267,16 @@ public static class TestHandlers
             return;
         }
         var state = call.StateOf(uid);
-        var cards = state.Get("MCards", () => UserALLMonthCard.CreateUIDEmpty(uid));
+        var cards = DailyAwardHandlers.MonthCards(call, uid);
         var card = cards.GetCard(kind) ?? UserMonthCard.CreateEmpty(uid);
-        card.State = st;
         card.IKind = kind;
+        // the command stands in for a purchase, so an opened card runs its full term from now
+        if (st == UserMonthCard.STATE_AVAILABLE) DailyAwardHandlers.StartMonthCard(card, call.Services.Now());
+        else
+        {
+            card.State = st;
+            card.ResiduceDay = 0;
+        }
         cards.Init([card]);
         state.Set("MCards", cards);
         call.Ok();

@@ -306,14 +306,26 @@ public class NetManagerTests : HubTestBase
     }
 
     [Fact]
-    public void A_throwing_answer_action_still_releases_its_lock()
+    public void A_throwing_answer_action_leaves_its_lock_until_its_time_is_over()
     {
         Connect();
         mServer.Answers["OnActiveWind"] = _ => ScriptedServer.Ok();
         var h = Run(Net.Call(NetCatalogue.Appearance.OnActiveWind, _ => throw new InvalidOperationException("handler fault"), 1));
         Assert.True(Pump(() => h.IsDone));
-        Assert.Equal(0, Net.LockCount);
         Assert.True(Logged("handler fault", error: true));
+        Assert.Equal(1, Net.LockCount);
+
+        var refused = Run(Net.Call(NetCatalogue.Appearance.OnActiveWind, null, 1));
+        Assert.True(refused.IsDone);
+        Assert.Contains(Api.ShownTips, t => t.Text == "点击过快了，慢点呦~");
+        Assert.Single(mServer.Received, m => m.Get<string>("__CellFunc") == "OnActiveWind");
+
+        Clock.Advance(TimeSpan.FromMilliseconds(5001));
+        bool answered = false;
+        var fresh = Run(Net.Call(NetCatalogue.Appearance.OnActiveWind, _ => answered = true, 1));
+        Assert.True(Pump(() => fresh.IsDone));
+        Assert.True(answered);
+        Assert.Equal(0, Net.LockCount);
     }
 
     [Fact]

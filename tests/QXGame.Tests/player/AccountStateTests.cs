@@ -75,8 +75,24 @@ public sealed class AccountStateTests : ScreenTestBase
         user.Clear();
         Assert.Equal((120, 7, 3), (user.CurGold, user.CurDiamond, user.TransKind));
         Assert.Equal(MyUserData.BindSrcNotFetched, user.MyBindSrc);
-        Assert.Null(user.SrcData);
+        Assert.Null(user.SrcData!.Src);
         Assert.Equal(0, user.EnterPVPState);
+    }
+
+    [Fact]
+    public void Referral_answers_replace_the_record_and_the_code_with_what_they_bring_none_included()
+    {
+        Server.Answers["OnGetSrc"] = _ => ScriptedServer.Ok();
+        Server.Answers["OnApplySrc"] = _ => ScriptedServer.Ok(("SSDB", new SrcStateDB { Src = "QX7" }));
+        Build();
+        var user = Api.MyUser!;
+        user.SrcData = new SrcStateDB { Src = "QX2" };
+        user.MyBindSrc = "QX1";
+        RunToEnd(user.OnGetSrc());
+        Assert.Null(user.SrcData);
+        Assert.Null(user.MyBindSrc);
+        RunToEnd(user.OnApplySrc());
+        Assert.Equal("QX7", user.SrcData!.Src);
     }
 
     [Fact]

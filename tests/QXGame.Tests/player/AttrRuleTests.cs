@@ -53,7 +53,7 @@ public class AttrRuleTests
             Row("pct_gem", (TABItem.InsetAttr, (object?)"2,8,10")));
         db.Add<SqlTabAttrTrans>(Row("t1", (TABAttrTrans.Trans, (object?)"1,10,6,5")));
         db.Add<SqlTabHelper>(Row("h1", (TABHelper.BaseAttr, (object?)"g_h")));
-        db.Add<SqlTabRune>(Row("r1", (TABRune.Attr, (object?)"8,10,20|9,1,3|11,0,100")));
+        db.Add<SqlTabRune>(Row("r1", (TABRune.Attr, (object?)"8,10,20|9,1,3|13,0,100")));
         db.Add<SqlTabFightPet>(Row("p1", (TABFightPet.GrowKind, (object?)"g_pet"), (TABFightPet.Attr, "1,6,3|2,1,50")),
             Row("p_none", (TABFightPet.Attr, (object?)"1,6,3")));
         db.Add<SqlTabSkill>();
@@ -81,8 +81,9 @@ public class AttrRuleTests
         // Growth: attack trunc(1.5 × 15) = 22, life 60; strength trunc(1.2 × 1.5 × 10) = 18; defence 30 (flags 1 and 2).
         // Attack percentage 20: trunc(22 × 120 / 100) = 26. All-attribute 12: × 1.12 gives 20, 67, 29, 33; refine +2 on attack.
         Assert.Equal((20, 67, 1 + 31, 33, 0), (v[1], v[6], v[8], v[9], v[13]));
-        // Kind 50 joins the sparse additions beside kind 60 and the affix kind 105; kind 108 stays out.
-        Assert.Equal(new Dictionary<int, int> { [50] = 10, [60] = 4, [105] = 24 }, extra.mAAttrFixed);
+        // A growth of kind 50 goes to the vector, which has no such slot; kind 60 and the affix kind 105
+        // join the sparse additions; kind 108 stays out.
+        Assert.Equal(new Dictionary<int, int> { [60] = 4, [105] = 24 }, extra.mAAttrFixed);
         Assert.Equal(277, Sword().GetEquipScore());
     }
 
@@ -173,9 +174,9 @@ public class AttrRuleTests
         h.CalcAttr(two, null, 2);
         Assert.Equal(pet.ToBytesArr(), two.ToBytesArr());
         Assert.Equal("物攻 15\r\n物防 3", h.Rune.MakeRuneAttrShow());
-        // The ranges cover every attribute of the rune, the one without a rate too.
-        string pc = ALLAttrDef.IsPercent(11) ? "%" : "";
-        Assert.Equal($"物攻 10~20\r\n物防 1~3\r\n{ALLAttrDef.String(11)} 0{pc}~100{pc}", h.Rune.MakeRuneAttrRangeShow());
+        // The ranges cover every attribute of the rune, the one without a rate too; a percentage kind
+        // (attack speed) shows its sign once, after the range.
+        Assert.Equal($"物攻 10~20\r\n物防 1~3\r\n{ALLAttrDef.String(13)} 0~100%", h.Rune.MakeRuneAttrRangeShow());
     }
 
     [Fact]

@@ -156,24 +156,49 @@ public class PushTests : HubTestBase
     }
 
     [Fact]
-    public void Clear_forgets_the_password_keys_and_what_belonged_to_the_last_role()
+    public void Clear_forgets_the_identity_and_keeps_the_bags_and_records_for_the_next_pushes()
     {
         User.SetUserByLogin("u", "acc", "secret", "nk");
         User.SetFromCreateRole(5, "g", "gc", "gd", "nick", 2, "s1");
         Assert.True(User.HasKey);
+        User.ItemBag.MaxCount = 4;
+        User.ItemBag.BagData.Set(1, new BagItem { ItemID = 9, Count = 3 });
+        var items = User.ItemBag;
+        var worn = User.EquipList;
+        worn.Part1!.ItemData = new EquipItem { EquipID = 7 };
+        User.mHelperCollectionList.Add(12);
         User.mHelperRandomAffixDic["k"] = new HelperItem { HelperID = 1 };
         User.mMFAffixDic["sys"] = 5;
-        User.URecGift = new UserRechargeGift { TotalRec = 600 };
-        User.UserTreasure = new UserTreasureData { CurPoints = 3 };
+        var gift = User.URecGift = new UserRechargeGift { TotalRec = 600 };
+        var treasure = User.UserTreasure = new UserTreasureData { CurPoints = 3 };
         var limits = User.mShopLimit;
+        User.AstrologicalInfos = new AstrologicalData();
         User.Clear();
         Assert.False(User.HasKey);
         Assert.Equal(("", "", ""), (User.Password, User.NetKey, User.GDUKey));
-        Assert.Empty(User.mHelperRandomAffixDic);
-        Assert.Empty(User.mMFAffixDic);
-        Assert.Null(User.URecGift);
-        Assert.Null(User.UserTreasure);
-        Assert.NotSame(limits, User.mShopLimit);
+        Assert.Same(items, User.ItemBag);
+        Assert.Equal(3, User.ItemBag.GetItemByItemID(9)!.Count);
+        Assert.Same(worn, User.EquipList);
+        Assert.True(User.EquipList.Part1!.HasData);
+        Assert.Empty(User.HelperCollectionList);
+        Assert.Single(User.mHelperRandomAffixDic);
+        Assert.Equal(5, User.mMFAffixDic["sys"]);
+        Assert.Same(gift, User.URecGift);
+        Assert.Same(treasure, User.UserTreasure);
+        Assert.Same(limits, User.mShopLimit);
+        Assert.Null(User.AstrologicalInfos);
+        Assert.Equal("", User.ConstellationSkey);
+    }
+
+    [Fact]
+    public void A_pushed_power_above_the_ladder_best_raises_it_and_one_below_leaves_it()
+    {
+        var ladder = Api.LadderMgr!;
+        ladder.LadderMaxPower = 100;
+        Run(User.Net_OnAAttr(Msg(NetCatalogue.Push.OnAAttr, ("Power", 90))));
+        Assert.Equal(100, ladder.LadderMaxPower);
+        Run(User.Net_OnAAttr(Msg(NetCatalogue.Push.OnAAttr, ("Power", 140))));
+        Assert.Equal(140, ladder.LadderMaxPower);
     }
 
     [Fact]

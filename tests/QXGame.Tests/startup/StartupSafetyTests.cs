@@ -200,6 +200,27 @@ public sealed class StartupSafetyTests : IDisposable
     }
 
     [Fact]
+    public void An_archive_of_a_file_list_is_dated_with_the_smallest_date_and_one_of_a_folder_now()
+    {
+        var src = Path.Combine(mDir, "src");
+        Directory.CreateDirectory(Path.Combine(src, "sub"));
+        File.WriteAllText(Path.Combine(src, "a.txt"), "a");
+        File.WriteAllText(Path.Combine(src, "sub", "b.txt"), "b");
+        var fromList = Path.Combine(mDir, "list.zip");
+        var fromFolder = Path.Combine(mDir, "folder.zip");
+        ZipFile.CreateZipFile(new[] { Path.Combine(src, "sub", "b.txt") }, fromList);
+        ZipFile.CreateZipFile(src, fromFolder);
+        using (var zip = System.IO.Compression.ZipFile.OpenRead(fromList))
+            Assert.Equal(("b.txt", 1980), (zip.Entries.Single().FullName, zip.Entries.Single().LastWriteTime.Year));
+        using (var zip = System.IO.Compression.ZipFile.OpenRead(fromFolder))
+        {
+            // Only the files directly in the folder, dated when the archive was written.
+            Assert.Equal("a.txt", zip.Entries.Single().FullName);
+            Assert.True(Math.Abs((DateTimeOffset.Now - zip.Entries.Single().LastWriteTime).TotalMinutes) < 5);
+        }
+    }
+
+    [Fact]
     public void The_two_file_digests_agree_but_for_letter_case()
     {
         var f = Path.Combine(mDir, "d.bin");

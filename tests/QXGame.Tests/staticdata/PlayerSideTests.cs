@@ -68,7 +68,7 @@ public class PlayerSideTests
         Assert.False(user.EquipBag.IsHasEquip(78));
         Assert.False(user.IsHelperInBag(77));
         user.Clear();
-        Assert.False(user.EquipList.Part1!.HasData);
+        Assert.True(user.EquipList.Part1!.HasData);
     }
 }
 

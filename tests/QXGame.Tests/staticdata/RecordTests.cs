@@ -198,7 +198,8 @@ public class HelperRecordTests
         db.Add<SqlTabHelper>(Row("h",
             (TABHelper.Affix, (object?)"fire,x|nokey|ice,2.5"),
             (TABHelper.Customized, "1:4:20:3:2|1:2:3:4|1:5:1:1:1:a,1:b,2:c,3:d,4:e,5:f,6:g,7:h,8:i,9:j,10:k,11"),
-            (TABHelper.Quality, 5), (TABHelper.Parts, 9), (TABHelper.Suit, "suit_a")));
+            (TABHelper.Quality, 5), (TABHelper.Parts, 9), (TABHelper.Suit, "suit_a")),
+            Row("plain", (TABHelper.Level, (object?)3)));
         var h = HelperStaticInfo.Get(Key("h"));
         Assert.Equal(new[] { ("fire", 1f), ("ice", 2.5f) }, h.DefAffixList.Select(a => (a.AffixSys, a.AffixData)));
         Assert.Equal((ItemQuality.橙色, HelperParts.女仆, "suit_a"), (h.Quality, h.Part, h.Suit));
@@ -208,6 +209,9 @@ public class HelperRecordTests
         var c1 = h.CustomizedAffixList[1];
         Assert.Equal((HelperCustomizedKind.NULL, 0, 0), (c1.Kind, c1.Level, c1.AffixList.Count));
         Assert.Equal(new[] { "a", "b", "c", "d", "e", "f" }, h.CustomizedAffixList[2].AffixList.Select(a => a.AffixSys));
+        // Every piece of the split is a variant: an empty cell's one empty piece gives one of zeros.
+        var plain = Assert.Single(HelperStaticInfo.Get(Key("plain")).CustomizedAffixList);
+        Assert.Equal((HelperCustomizedKind.NULL, ItemQuality.NULL, 0, 0), (plain.Kind, plain.Quality, plain.Level, plain.AffixList.Count));
 
         var f = new[] { "3", "x", "k,2", "k" , "" };
         Assert.Equal((3, 0, 0, 0), (HelperStaticInfo.HCustomized.GetInt(f, 0), HelperStaticInfo.HCustomized.GetInt(f, 1), HelperStaticInfo.HCustomized.GetInt(f, 9), HelperStaticInfo.HCustomized.GetInt(null, 0)));

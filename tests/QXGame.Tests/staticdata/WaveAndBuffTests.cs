@@ -40,7 +40,7 @@ public class WaveTests
         var m = NPCMakerStaticInfo.Get(Key("m"));
         Assert.Equal(4, m.List!.Count);
         var b = m.List[0];
-        Assert.Equal((NPCMakerType.NPC, "b", 100000, 1, 1), (b.Kind, b.SysName, b.Probability, b.Min, b.Max));
+        Assert.Equal((NPCMakerStaticInfo.MakerType.NPC, "b", 100000, 1, 1), (b.Kind, b.SysName, b.Probability, b.Min, b.Max));
         Assert.Equal((1, 1), (m.List[1].Min, m.List[1].Max));
         // b and c always apply; the empty group key and the unknown kind add nothing.
         Assert.Equal(new[] { (Key("b"), 1), (Key("c"), 1) }, Lines(m.MakeNPCList()));

@@ -122,6 +122,16 @@ public class FrameCodecTests
         copy.GetPkg(0)!.mData![0] ^= 1;
         Assert.NotEqual(s.GetPkg(0)!.mData![0], copy.GetPkg(0)!.mData![0]); // deep copy
 
+        // The target's routing block becomes this one's, even an empty one; a stream without
+        // frames gives no message key.
+        var target = new ZNTCPPackageStream();
+        target.InnerKV.CtrlKey = "stale";
+        int targetKey = target.PackageKey;
+        var empty = new ZNTCPPackageStream();
+        empty.CloneTo(target);
+        Assert.Null(target.InnerKV.CtrlKey);
+        Assert.Equal(targetKey, target.PackageKey);
+
         var partial = new ZNTCPPackageStream();
         partial.AddPkg(s.GetPkg(1)!);
         Assert.Equal(s.PackageKey, partial.PackageKey);

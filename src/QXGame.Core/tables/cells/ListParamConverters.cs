@@ -99,6 +99,9 @@ public class SqlTabParameterDataTypeStringList : SqlTabParameterDataTypeCommonLi
 [TabParameterDBtype("QUALITYDROP", "品质掉落几率")]
 public class SqlTabParameterDataTypeQualityDrop : SqlTabParameterDataTypeCommonList<int>
 {
+    /// <summary>A copy of the elements the editor works on.</summary>
+    public List<int> ToIntList() => new(ComList);
+
     public override int Convert(string piece) => TabParse.Int(piece, 0);
 
     public override int Convert(string piece, CellFaults? faults) => faults.Int(piece, 0);

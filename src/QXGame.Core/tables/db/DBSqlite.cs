@@ -136,7 +136,7 @@ public class DBSqlite
         }
         catch (Exception e)
         {
-            TabSupport.LogError("ExecuteUpdateErr:" + statement + sep + e.Message);
+            TabSupport.LogError("ExecuteUpdateErr:" + statement + sep + e);
             return 0;
         }
     }
@@ -178,8 +178,9 @@ public class DBSqlite
         }
         var sql = def.MakeSqlStr();
         if (sql.Length == 0) return false;
+        // The list of the file's tables is the one read at its first open: a table made here is
+        // not added to it.
         ExecuteUpdate(sql);
-        mAllHasTabDic[name] = true;
         HasTableCreated = true;
         return true;
     }

@@ -176,15 +176,22 @@ public class GSDBFieldListBytes<T> : GSDBFieldBlob where T : GSDBFieldBytesVO, n
         using var ms = new MemoryStream(bytes, writable: false);
         if (!ByteFieldListLayout.TryReadListCount(ms, out var count)) return false;
         var text = new System.Text.StringBuilder();
-        for (int i = 0; i < count; i++)
+        try
         {
-            var r = new T();
-            if (!ByteFieldListLayout.TryReadRecord(r, ms)) { mList = new List<T?>(); return false; }
-            list.Add(r);
-            text.Append(r.ShowLabel).Append(',');
+            for (int i = 0; i < count; i++)
+            {
+                var r = new T();
+                if (!ByteFieldListLayout.TryReadRecord(r, ms)) { mList = new List<T?>(); return false; }
+                list.Add(r);
+                text.Append(r.ShowLabel).Append(',');
+            }
+            return true;
         }
-        mShowText = text.ToString();
-        return true;
+        finally
+        {
+            // The labels of the records read before a failing one stay shown.
+            mShowText = text.ToString();
+        }
     }
 
     /// <summary>A new list from a cell value: decoded when the value is a byte array, empty otherwise or on failure.</summary>

@@ -1,3 +1,5 @@
+using QX.Game.StaticData;
+
 namespace QX.Game.Tables;
 
 public enum TABNPC
@@ -115,20 +117,12 @@ public class SqlTabNPCGroup : GSDBFieldString, IStrictCell
         => mCatchValue = string.Join("|", mGroupList.Where(v => v != null).Select(v => v.MakeStr()));
 }
 
-/// <summary>What a wave entry brings: one NPC, an NPC group or a player fighter.</summary>
-public enum NPCMakerType
-{
-    NPC = 1,
-    NPCGroup = 2,
-    PPlayer = 3,
-}
-
 /// <summary>The wave list cell: entries kind "," key "," probability ["," min "," max], separated by "|".</summary>
 public class SqlTabNPCMakerList : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
-        public NPCMakerType MType;
+        public NPCMakerStaticInfo.MakerType MType;
         public string NPCSysName = "";
         public int MakeProbability = 100000;
         public int Min = 1;
@@ -137,7 +131,7 @@ public class SqlTabNPCMakerList : GSDBFieldString, IStrictCell
         public void InitFromStr(string[] f, CellFaults? faults = null)
         {
             faults.Need(f.Length <= 5);
-            MType = faults.Member<NPCMakerType>(PS.F(f, 0));
+            MType = faults.Member<NPCMakerStaticInfo.MakerType>(PS.F(f, 0));
             NPCSysName = PS.F(f, 1);
             MakeProbability = faults.Int(PS.F(f, 2), 100000);
             Min = f.Length > 3 ? faults.Int(f[3], 1) : 1;

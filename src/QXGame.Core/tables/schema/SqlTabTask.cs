@@ -264,8 +264,9 @@ public class SqlTabPotencyChart : SqlTabRowBase
         Int("ikey", "IKey"),
         Str("skey", "SKey"),
         Str("showname", "显示名"),
-        // A prefix: level L is paid by the item group "cost_L", so no single group row is named.
-        Str("cost", "升级消耗前缀"),
+        // A prefix: level L is paid by the item group "cost_L", so the cell is not linked to one
+        // group row (the editor's jump and the table-set check would look for a row "cost").
+        Str("cost", "升级消耗"),
         Str("attrsys", "属性/关联星座属性表"))
     { }
 

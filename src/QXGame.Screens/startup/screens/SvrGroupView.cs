@@ -98,7 +98,11 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         if (p == null || !p.GetData<int>(out var page)) return;
         if (page < 0 || page >= mPageList.Count) return;
         RefrashSvrGroupPage(mPageList[page]);
-        SetTopToggle(page);
+        // The tapped toggle is the one on; the row stays where the opening put it.
+        var root = GetChildObj("Box/Rect_ToggleRoot");
+        if (root != null)
+            foreach (var t in root.Children.Select(c => c.GetComponent<SvrGroupSelToggle>()).OfType<SvrGroupSelToggle>())
+                t.Owner.GetComponent<Toggle>()?.SetIsOnWithoutNotify(t.CurPage == page);
     }
 
     public void RefrashSvrGroupPage(SvrGroupPage page)
@@ -225,6 +229,8 @@ public class SvrGroupViewSvrPanel : ServicedPart<IStartupScreenServices>
     public string Sid => mSID;
     public string ShownName { get; private set; } = "";
 
+    Color? mNameColor;
+
     protected override void OnCreate()
     {
         Owner.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickSvr);
@@ -239,7 +245,9 @@ public class SvrGroupViewSvrPanel : ServicedPart<IStartupScreenServices>
         CanEnter = true;
         SetChildActive("NewSvrIcon", api?.IsNewSvr(g.SID) == true);
         var svrNow = api?.GetSvrTime() ?? DateTime.Now;
-        var nameColor = Color.Parse("#F4EFE4");
+        // The template's colour, read before this panel first draws a name (a reused panel may be grey).
+        mNameColor ??= GetChildTF<Text>("SvrName")?.Color;
+        var nameColor = mNameColor ?? Color.Parse("#F4EFE4");
         if (SvrGroupComparer.TryParseDate(g.OpenDate, out var open) && open > svrNow)
         {
             SetChildActive("OpTime", true);

@@ -177,7 +177,8 @@ public partial class GameInitLoading
         var sw = Stopwatch.StartNew();
         var rawLines = File.ReadAllText(resTxt, Encoding.UTF8).Split('\n');
         var download = new List<(string Rel, string Md5, long Size)>();
-        var present = new List<(string Rel, string Md5, long Size, string Full)>();
+        // Every listed file in list order; the digests of those already here are read first.
+        var listed = new List<(string Rel, string Md5, long Size, string Full, bool Present)>();
         long total = 0;
         for (int i = 0; i < rawLines.Length; i++)
         {
@@ -194,13 +195,9 @@ public partial class GameInitLoading
                 continue;
             }
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!File.Exists(full))
-            {
-                download.Add((rel, digest, size));
-                total += size;
-            }
-            else present.Add((rel, digest, size, full));
+            listed.Add((rel, digest, size, full, File.Exists(full)));
         }
+        var present = listed.Where(f => f.Present).ToList();
         // The files already here are read for their digests off the frame thread, all in one go.
         int checkedFiles = 0;
         var digests = OffFrame<string[]>.Start(() => present.Select(f =>
@@ -215,12 +212,17 @@ public partial class GameInitLoading
             yield return StartupWait.NextFrame;
         }
         var found = digests.Result;
-        for (int i = 0; i < present.Count; i++)
+        // The download list keeps the list's order, whether a file was missing or differed.
+        int at = 0;
+        foreach (var f in listed)
         {
-            if (found[i] == present[i].Md5) continue;
-            File.Delete(present[i].Full);
-            download.Add((present[i].Rel, present[i].Md5, present[i].Size));
-            total += present[i].Size;
+            if (f.Present)
+            {
+                if (found[at++] == f.Md5) continue;
+                File.Delete(f.Full);
+            }
+            download.Add((f.Rel, f.Md5, f.Size));
+            total += f.Size;
         }
         TRLog.Log("比对文件MD5耗时：" + sw.ElapsedMilliseconds + "ms");
         TRLog.Log("共有" + download.Count + "个文件(" + total + "b)需要更新");

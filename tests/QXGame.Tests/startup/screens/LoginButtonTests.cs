@@ -229,5 +229,14 @@ public sealed class ServerButtonTests : ScreenTestBase
         Assert.Equal(6, v.SelectedPage);
         Assert.Equal(-2 * (150f + 12f), v.ToggleRootX);
         Assert.Equal(-324f, root.GetComponent<RectTransform>()!.AnchoredPosition.X);
+
+        // A tapped toggle shows its page and is the one on; the row does not move.
+        var toggles = root.Children.Select(c => c.GetComponent<SvrGroupSelToggle>()).OfType<SvrGroupSelToggle>().ToList();
+        toggles[5].Owner.GetComponent<Toggle>()!.IsOn = true;
+        Frame();
+        Assert.Equal(5, v.SelectedPage);
+        Assert.Equal(-324f, root.GetComponent<RectTransform>()!.AnchoredPosition.X);
+        Assert.Equal([false, false, false, false, false, true, false],
+            toggles.Take(7).Select(t => t.Owner.GetComponent<Toggle>()!.IsOn).ToArray());
     }
 }

@@ -75,7 +75,7 @@ public sealed class SrcInfoViewTests : ScreenTestBase
         var p = OpenPanel();
         Assert.Equal("我的“援码”：", p.TextMySrc!.Value);
         Assert.Equal("获取援码", p.TextBtnMyShare!.Value);
-        Assert.Null(Api.MyUser!.SrcData);
+        Assert.Null(Api.MyUser!.SrcData!.Src); // the empty record the model starts with, kept by the refusal
         Assert.Empty(Tips);
     }
 

@@ -47,6 +47,7 @@ public class ColumnTypeTests
         Assert.Equal(new byte[] { 0, 0, 0, 2, 0xFE, 0, 0, 0, 1, 0, 0, 0, 2, 0xFE }, bytes);
         var col = new GSDBFieldListBytes<PairVO>("data", "");
         Assert.False(col.FromBytesArr(bytes));
+        Assert.Equal("1:2,", col.mShowText); // the labels of the records read before the failing one
         var ps = new SQLiteParamList();
         col.AddToSQLiteParamList(Bytes.Pairs((5, 6)), ps);
         Assert.Equal(SqliteType.Blob, ps.Items[0].Type);

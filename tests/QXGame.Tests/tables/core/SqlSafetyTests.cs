@@ -36,7 +36,9 @@ public class SqlSafetyTests
         Assert.Equal("CREATE TABLE \"we\"\"ird name\"(\"ikey\" INTEGER,\"te\"\"xt\" TEXT,\"c3\" TEXT) ", def.MakeSqlStr());
         Assert.True(db.CreateTable(def));
         Assert.True(db.HasTableCreated);
-        Assert.True(db.CreateTable(def)); // already there
+        Assert.False(db.CheckTableExist("we\"ird name")); // the listing of the first open is kept
+        Assert.True(db.CreateTable(def)); // made again: the statement fails and is logged
+        Assert.Contains(f.Lines, l => l.Error && l.Text.StartsWith("ExecuteUpdateErr:CREATE TABLE \"we\"\"ird name\"") && l.Text.Contains("already exists"));
         db.CloseDB();
     }
 

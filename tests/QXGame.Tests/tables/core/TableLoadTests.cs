@@ -130,31 +130,21 @@ public class TableLoadTests
 
     public static IEnumerable<object[]> BadFiles()
     {
-        // duplicate key
-        yield return new object[] { "CREATE TABLE item (ikey INTEGER, skey TEXT, showname TEXT, data BLOB, num INTEGER)",
-            new[] { new object?[] { 5, "a", "", null, 1 }, new object?[] { 6, "b", "", null, 1 }, new object?[] { 5, "c", "", null, 1 }, new object?[] { 8, "d", "", null, 1 } }, "repeats" };
-        // text key
+        const string Item = "CREATE TABLE item (ikey INTEGER, skey TEXT, showname TEXT, data BLOB, num INTEGER)";
+        // A read error ends the reading: the rows before it stay.
+        yield return new object[] { Item, new[] { new object?[] { 5, "a", "", null, 1 }, new object?[] { 6, "b", "", null, 1 }, new object?[] { 5, "c", "", null, 1 }, new object?[] { 8, "d", "", null, 1 } }, "repeats", new[] { 5, 6 } };
         yield return new object[] { "CREATE TABLE item (ikey TEXT, skey TEXT, showname TEXT, data BLOB, num INTEGER)",
-            new[] { new object?[] { "5", "a", "", null, 1 }, new object?[] { "x", "b", "", null, 1 } }, "not a 32-bit integer" };
-        // a real key
+            new[] { new object?[] { "5", "a", "", null, 1 }, new object?[] { "x", "b", "", null, 1 } }, "not a 32-bit integer", Array.Empty<int>() };
         yield return new object[] { "CREATE TABLE item (ikey REAL, skey TEXT, showname TEXT, data BLOB, num INTEGER)",
-            new[] { new object?[] { 5.5, "a", "", null, 1 } }, "not a 32-bit integer" };
-        // a key beyond 32 bits
-        yield return new object[] { "CREATE TABLE item (ikey INTEGER, skey TEXT, showname TEXT, data BLOB, num INTEGER)",
-            new[] { new object?[] { 5, "a", "", null, 1 }, new object?[] { 1L << 40, "a", "", null, 1 } }, "not a 32-bit integer" };
-        // too few columns
-        yield return new object[] { "CREATE TABLE item (ikey INTEGER, skey TEXT, showname TEXT, data BLOB)",
-            new[] { new object?[] { 5, "a", "", null } }, "columns" };
-        // too many columns
-        yield return new object[] { "CREATE TABLE item (ikey INTEGER, skey TEXT, showname TEXT, data BLOB, num INTEGER, more INTEGER)",
-            new[] { new object?[] { 5, "a", "", null, 1, 2 } }, "columns" };
+            new[] { new object?[] { 5.5, "a", "", null, 1 } }, "not a 32-bit integer", Array.Empty<int>() };
+        yield return new object[] { Item, new[] { new object?[] { 5, "a", "", null, 1 }, new object?[] { 1L << 40, "a", "", null, 1 }, new object?[] { 7, "a", "", null, 1 } }, "not a 32-bit integer", new[] { 5 } };
         // the file lacks the table
-        yield return new object[] { "CREATE TABLE other (ikey INTEGER)", Array.Empty<object?[]>(), "Execute Error" };
+        yield return new object[] { "CREATE TABLE other (ikey INTEGER)", Array.Empty<object?[]>(), "no such table", Array.Empty<int>() };
     }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_malformed_table_fails_whole_and_raises_no_load_event(string create, object?[][] rows, string why)
+    public void A_read_error_keeps_the_rows_before_it_and_the_table_counts_as_loaded(string create, object?[][] rows, string why, int[] kept)
     {
         using var f = new TabFolder();
         var path = f.PathOf("itemtab.qxd");
@@ -169,15 +159,34 @@ public class TableLoadTests
         else RawFile(path, create, rows);
 
         var (mgr, tab, events) = Load();
-        Assert.Empty(events);
-        Assert.False(tab.IsAllTabLoadOver);
-        Assert.True(tab.IsLoadFailed);
-        Assert.Contains(why, tab.LoadError + string.Join("\n", f.Lines.Select(l => l.Text)));
-        Assert.Empty(tab.mAllData);
-        Assert.Equal(0, mgr.GetTableInt("item", 5, 4));
+        Assert.Single(events);
+        Assert.True(tab.IsAllTabLoadOver);
+        Assert.Equal(kept, tab.mAllData.Keys);
+        var errors = f.Lines.Where(l => l.Text.StartsWith("Execute Error:SELECT * FROM ")).ToList();
+        Assert.Single(errors);
+        Assert.Contains(why, errors[0].Text);
+        Assert.True(errors[0].Error);
+        Assert.True(tab.IsLoadFailed); // the table-set check refuses such a file
+        Assert.False(f.Logged("读取数据表失败"));
         Assert.Null(tab.dbConnection);
         File.Delete(path); // the file is not held open
-        Assert.True(f.Logged("读取数据表失败 item"));
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE item (ikey INTEGER, skey TEXT, showname TEXT, data BLOB)", 4)]
+    [InlineData("CREATE TABLE item (ikey INTEGER, skey TEXT, showname TEXT, data BLOB, num INTEGER, more INTEGER)", 6)]
+    public void A_file_with_other_columns_loads_its_rows_as_they_are(string create, int columns)
+    {
+        using var f = new TabFolder();
+        RawFile(f.PathOf("itemtab.qxd"), create, Enumerable.Range(0, columns).Select(i => (object?)(i == 0 ? 5 : i == 1 ? "a" : i == 3 ? null : i)).ToArray());
+        var (mgr, tab, events) = Load();
+        Assert.Single(events);
+        Assert.Equal(columns, tab.mAllData[5].Count);
+        Assert.Equal("a", mgr.GetTableString("item", 5, 1));
+        Assert.Equal(columns > 4 ? 4 : 0, mgr.GetTableInt("item", 5, 4));
+        Assert.False(f.Logged("Execute Error"));
+        Assert.True(tab.IsLoadFailed);
+        Assert.Contains("columns", tab.LoadError);
     }
 
     [Fact]
