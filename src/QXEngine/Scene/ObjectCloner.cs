@@ -81,11 +81,14 @@ public static class ObjectCloner
 
     /// <summary>
     /// Reads ahead which fields a copy of a component type takes over (the reflection it costs was 2 to 5 ms
-    /// of a screen's first copy); safe on any thread.
+    /// of a screen's first copy) and which frame hooks it overrides (read when its first instance turns
+    /// on); safe on any thread.
     /// </summary>
     public static void Prepare(Type componentType)
     {
-        if (typeof(Component).IsAssignableFrom(componentType) && !componentType.ContainsGenericParameters) FieldsOf(componentType);
+        if (!typeof(Component).IsAssignableFrom(componentType) || componentType.ContainsGenericParameters) return;
+        FieldsOf(componentType);
+        if (!componentType.IsAbstract) Component.HookInfo.For(componentType);
     }
 
     static FieldInfo[] FieldsOf(Type t) => s_fields.GetOrAdd(t, static t =>
