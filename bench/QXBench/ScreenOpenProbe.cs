@@ -105,6 +105,10 @@ public static class ScreenOpenProbe
         return note;
     }
 
+    /// <summary>One of the frames after an opening, apart for the same reason.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void FrameAfter(HeadlessClient c) => c.Frame();
+
     /// <summary>
     /// The adventure as its tab in the world opens it: the scene changes behind the loading screen,
     /// and the first frame the player sees is the one that shows the screen (the loading screen's
@@ -241,7 +245,7 @@ public static class ScreenOpenProbe
             {
                 Thread.Sleep(1);
                 sw.Restart();
-                c.Frame();
+                FrameAfter(c);
                 sw.Stop();
                 worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
             }
