@@ -13,8 +13,8 @@ namespace QX.Client.Tests;
 using Engine = QX.Engine.Engine;
 
 /// <summary>
-/// The bars in a real window: the world with its whole bar after a popup, the adventure's home page
-/// with the strip of magic energy, experience and money under the bar, and the function page.
+/// The bars in a real window: the world with its bar after a popup, the adventure's home page
+/// with the bar's money drawn and no strip of its own, and the function page.
 /// </summary>
 public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBase(output, "barwin")
 {
@@ -72,13 +72,13 @@ public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBas
                 case Stage.Adventure:
                     if (st.Held(ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } m && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
                         && !ScreenDriver.IsOpen(nameof(TaskDialogView)) && !ScreenDriver.IsOpen("AwardView") && !m.MainPanel!.IsScrolling
-                        && ScreenDriver.IsOpen(nameof(ComMainUIBar)), 90) && ScreenDriver.View<ComMainUIBar>(nameof(ComMainUIBar)) is { } strip)
+                        && Bar() is { IsShow: true }, 90) && Bar() is { } bar)
                     {
                         var img = run.CaptureShot("bar-adventure-home");
-                        var (min, max) = Pixels.RectOf(ScreenDriver.Find(strip, "ComTopUIBar/Gold/Text")!);
-                        if (Pixels.CountNear(img, Gold, 60, min, max) < 5) throw new InvalidOperationException("the strip's gold is not drawn");
-                        var phys = ScreenDriver.Find(strip, "ComTopUIBar/Physical/Text")!.GetComponent<Text>()!.Value;
-                        if (!phys.Contains('/')) throw new InvalidOperationException("the strip's magic energy reads " + phys);
+                        if (ScreenDriver.IsOpen(nameof(ComMainUIBar))) throw new InvalidOperationException("a top strip came with the adventure");
+                        if (!bar.ObjTop!.ActiveInHierarchy) throw new InvalidOperationException("the adventure's bar has no top");
+                        var (min, max) = Pixels.RectOf(ScreenDriver.Find(bar, "Top/Gold/Text")!);
+                        if (Pixels.CountNear(img, Gold, 60, min, max) < 5) throw new InvalidOperationException("the bar's gold is not drawn");
                         ScreenDriver.View<MainView>(nameof(MainView))!.MainPanel!.SetCurShowAsChapter(false, true, true);
                         st.Next(Stage.Functions);
                     }

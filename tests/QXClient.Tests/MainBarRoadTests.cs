@@ -73,18 +73,17 @@ public sealed class MainBarRoadTests : ClientTestBase
         Frames(10);
         Assert.True(BarShows(true, true), "the world's bar after a popup " + State());
 
-        // To the adventure: the strip comes with it; back by the tab that reads "回城".
+        // To the adventure, with the bar alone; back by the tab that reads "回城".
         ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!.UI_OnClickEnterMainView();
         Assert.True(OnAdventure(), "adventure " + State());
         Frames(30);
-        Assert.True(ScreenDriver.IsOpen(nameof(ComMainUIBar)), "the strip with the adventure " + State());
+        Assert.False(ScreenDriver.IsOpen(nameof(ComMainUIBar)), "no strip with the adventure " + State());
         var tab = Bar!.Buttons.Single(b => b.ViewName == nameof(MainView));
         Assert.True(Pump(() => tab.TextBtnName!.Value == "回城"), "the tab on the adventure");
         tab.Click();
         Assert.True(Pump(() => Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")), "the world again " + State());
         Frames(30);
         Assert.True(BarShows(true, true), "the world's bar after the way back " + State());
-        Assert.False(ScreenDriver.IsOpen(nameof(ComMainUIBar)), "the strip went with the adventure");
 
         // Back on the adventure, the function page's tower button at level 1: a tower floor on the
         // single-event panel over the pager, and its fight.
