@@ -97,6 +97,19 @@ public static class LanguageCheck
         return set;
     }
 
+    /// <summary>
+    /// Faults every rule key of <paramref name="ruleKeys"/> that no text of the pack's
+    /// "tabletranslate.txt" is kept under: a rule box looks its text up by the keys containing it,
+    /// so without one the box opens empty.
+    /// </summary>
+    public static void CheckRuleTexts(string pack, string folder, IEnumerable<string> ruleKeys, TableSetReport report)
+    {
+        var keys = KeyedLines(Path.Combine(folder, "tabletranslate.txt"), '|').Where(l => l.Item2.Trim().Length > 0).Select(l => l.Item1).ToList();
+        foreach (var rule in ruleKeys)
+            if (!keys.Any(k => k.Contains(rule, StringComparison.Ordinal)))
+                report.Add(pack, 0, "tabletranslate.txt", $"no rule text under a key containing \"{rule}\"");
+    }
+
     public static void CheckPack(string pack, string folder, TableSetReport report)
     {
         var lan = Path.Combine(folder, "lan.csv");

@@ -185,6 +185,29 @@ public static partial class TextCollector
         return list;
     }
 
+    [GeneratedRegex(@"\b(?:Get)?TabDesByPartSkey\(\s*""([^""]+)""|\bRuleText\(\s*""([^""]+)""\s*\)|\bconst string RuleKey\s*=\s*""([^""]+)""")]
+    private static partial Regex RuleKeyUse();
+
+    /// <summary>
+    /// The part keys the screens under <paramref name="srcFolder"/> look their rule texts up by: the
+    /// literal given to a rule-text lookup or kept as a screen's rule key, each once, in file order.
+    /// </summary>
+    public static List<string> RuleKeys(string srcFolder)
+    {
+        var list = new List<string>();
+        foreach (var file in Directory.GetFiles(srcFolder, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(srcFolder, file).Replace('\\', '/');
+            if (rel.Contains("/bin/") || rel.Contains("/obj/") || rel.StartsWith("QXTableSet/")) continue;
+            foreach (Match m in RuleKeyUse().Matches(File.ReadAllText(file)))
+            {
+                var key = m.Groups.Values.Skip(1).First(g => g.Success).Value;
+                if (!list.Contains(key)) list.Add(key);
+            }
+        }
+        return list;
+    }
+
     /// <summary>The key under which the game looks a text up: line breaks removed.</summary>
     public static string Key(string s) => s.Replace("\r\n", "").Replace("\n", "");
 }

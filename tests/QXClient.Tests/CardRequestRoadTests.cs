@@ -126,13 +126,10 @@ public sealed class CardRequestRoadTests : ClientTestBase
     }
 
     [Fact]
-    public void A_helper_may_pass_the_role_level_by_the_parameter_and_beyond_it_the_refusal_says_so()
+    public void A_helper_may_pass_the_role_level_by_the_parameter_and_beyond_it_the_refusal_is_silent()
     {
         HelperItem? Card() => User.HelperBag.GetByPos(0);
-        int margin = User.GetFunctionLimitLevel("援助等级差值");
-        Assert.Equal(10, margin);
-        var tip = MyUserData.HelperLevelLimitTip(margin);
-        Assert.Equal("援助不可超过玩家等级10级哦！", tip);
+        Assert.Equal(10, User.GetFunctionLimitLevel(MyUserData.HelperLevelMarginParam));
         Walk(
         [
             // Role level 10: level 20 is within the margin (only the materials are missing).
@@ -142,9 +139,11 @@ public sealed class CardRequestRoadTests : ClientTestBase
                 User.Level = 10;
                 return User.OnLvUpHelperItem(1, 0, Allen, 20);
             }, () => Card()?.Level == 1, "材料不足"),
-            ("one past it", () => Later(() => User.OnLvUpHelperItem(1, 0, Allen, 21)), () => Card()?.Level == 1, tip),
+            // One past it: the server's 10013 shows nothing (the screens refuse it before sending).
+            ("one past it", () => Later(() => User.OnLvUpHelperItem(1, 0, Allen, 21)), () => Card()?.Level == 1, null),
         ]);
-        Assert.DoesNotContain(Api.ShownTips, t => t.Text == "材料不足");
+        Frames(10);
+        Assert.Empty(Api.ShownTips);
         Assert.Equal(1, Stored.Get<UserHelperBag>("HBag")!.GetByPos(0)!.Level);
     }
 

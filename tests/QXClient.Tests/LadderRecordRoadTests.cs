@@ -62,6 +62,10 @@ public sealed class LadderRecordRoadTests : ClientTestBase
         LadderChallengeResultView? result = null;
         Assert.True(Pump(() => (result = ScreenDriver.View<LadderChallengeResultView>(nameof(LadderChallengeResultView))) is { IsShow: true }),
             "no result; tips " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        // The fight's log lines reach the log without their colour tags, and the ladder's dungeon has its scene.
+        Assert.True(Logged("未能获取自身装备列表："), "the battle's equipment line was not logged");
+        Assert.False(Logged("<color="), "a log line kept its colour tags");
+        Assert.False(Logged("副本场景错误"), "the ladder battle's scene was judged wrong");
         var rec = Stored.RecordList().Single();
         Assert.Contains(rec.State, new[] { LadderRecordData.RevengeWon, LadderRecordData.RevengeFailed });
         Assert.Equal((0, 0, LadderRules.DailyChallenges - 1), (rec.RevengeCount, Stored.FightingUID, Stored.ChallengeCount));

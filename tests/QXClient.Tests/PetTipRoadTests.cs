@@ -84,6 +84,18 @@ public sealed class PetTipRoadTests : ClientTestBase
         Assert.True(Pump(() => after() && ModelIsStored() && NetSettled), step + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text))
             + $" (pet {User.UserPetBag.CurPet1?.Level} {User.UserPetBag.CurPet1?.UpSpiritualCount} {User.UserPetBag.CurPet1?.Quality}, stored {ModelIsStored()})");
 
+    // after a rise the current column's first line must still sit under its "当前" title, not on it
+    static void LinesBelowTitle(QX.Engine.Text lines, string page)
+    {
+        var attrs = lines.Owner.GetComponentInParent<PetTipPage>()!.Owner.Find("Attrs")!;
+        Span<System.Numerics.Vector3> title = stackalloc System.Numerics.Vector3[4], text = stackalloc System.Numerics.Vector3[4];
+        attrs.Find("CurTitle")!.GetComponent<QX.Engine.RectTransform>()!.GetWorldCorners(title);
+        lines.Owner.GetComponent<QX.Engine.RectTransform>()!.GetWorldCorners(text);
+        float lo = Math.Max(Math.Min(text[0].Y, text[1].Y), Math.Min(title[0].Y, title[1].Y));
+        float hi = Math.Min(Math.Max(text[0].Y, text[1].Y), Math.Max(title[0].Y, title[1].Y));
+        Assert.True(hi - lo <= 0.5f, $"{page}: the lines ({text[0].Y}..{text[1].Y}) overlap the title ({title[0].Y}..{title[1].Y}) by {hi - lo}");
+    }
+
     long Held(int id) => User.ItemBag.GetItemByItemID(id)?.Count ?? 0;
 
     [Fact]
@@ -111,12 +123,14 @@ public sealed class PetTipRoadTests : ClientTestBase
         Assert.Equal((1, 5000 - 230), (Held(Feed), User.CurGold));
         Assert.Equal("4级", v.LvUpPanel.TextLv!.Value);
         Assert.Equal(3, v.LvUpPanel.Bar.NumCanLevel);
+        LinesBelowTitle(v.LvUpPanel.TextCurAttr!, "level");
 
         // raises 0 to 3 cost 1, 1, 2 and 2 stones with 100, 100, 150 and 150 gold and raise 4 three
         // stones: 7 stones pay four (the green fox's cap of 40 is twenty raises away)
         v.SpiritPanel!.UI_OnClickOneKeySpiritBtn();
         Answered(() => User.UserPetBag.CurPet1?.UpSpiritualCount == 4, "spirit");
         Assert.Equal((1, 5000 - 230 - 500), (Held(Stone), User.CurGold));
+        LinesBelowTitle(v.SpiritPanel.TextCurAttr!, "spirit");
 
         // the second skill is rerolled into the one pet skill the fox lacks, for a stone and 200 gold
         var skills = v.ClearSkillPanel!;

@@ -284,21 +284,48 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     }
 
     [Fact]
-    public void An_astrology_success_without_its_record_keeps_the_state_the_model_has()
+    public void A_skill_save_answered_without_its_list_leaves_no_skill_in_use_and_still_notifies()
     {
-        var before = new AstrologicalData { FreeAstrologicalTime = 3 };
-        User.AstrologicalInfos = before;
-        Handlers.Add(QX.Game.Net.NetCatalogue.StarSoul.OnTryGetStarSoulItem, c => c.Ok());
-        AstrologicalData? heard = null;
-        bool called = false;
-        var run = Api.StartRoutine(User.OnTryGetStarSoulItem(1, a => { heard = a; called = true; }));
-        Assert.True(Pump(() => run.IsDone && called));
-        Assert.Same(before, User.AstrologicalInfos);
-        Assert.Same(before, heard);
+        User.mUseSkillList.Clear();
+        User.mUseSkillList.Add(7);
+        Handlers.Add(QX.Game.Net.NetCatalogue.Skill.TestSetUseSkill, c => c.Ok());
+        int notified = 0;
+        Api.NotifyMgr!.Reg(QX.Game.UI.NotifyKeys.OnCurSkillUpdate, _ => notified++);
+        var run = Api.StartRoutine(User.OnTrySetUseSkill(9, -1));
+        Assert.True(Pump(() => run.IsDone && notified > 0), "the save's answer");
+        Assert.Empty(User.UseSkillList);
+        Assert.Equal(1, notified);
     }
 
     [Fact]
-    public void Successes_without_their_record_keep_the_records_the_model_has()
+    public void An_astrology_success_without_its_record_clears_the_state_and_hands_null()
+    {
+        User.AstrologicalInfos = new AstrologicalData { FreeAstrologicalTime = 3 };
+        Handlers.Add(QX.Game.Net.NetCatalogue.StarSoul.OnTryGetStarSoulItem, c => c.Ok());
+        AstrologicalData? heard = new();
+        bool called = false;
+        var run = Api.StartRoutine(User.OnTryGetStarSoulItem(1, a => { heard = a; called = true; }));
+        Assert.True(Pump(() => run.IsDone && called));
+        Assert.Null(User.AstrologicalInfos);
+        Assert.Null(heard);
+    }
+
+    [Fact]
+    public void Taking_the_constellation_offer_tips_once_after_the_callers_action()
+    {
+        User.ReplaceConSkey = "星座_b";
+        Handlers.Add(QX.Game.Net.NetCatalogue.Constellation.OnTryRelpaceConstellation, c => c.Ok().Set("ConSkey", "星座_b"));
+        Api.ShownTips.Clear();
+        int tipsAtAction = -1;
+        var run = Api.StartRoutine(User.OnTryRelpaceConstellation(_ => tipsAtAction = Api.ShownTips.Count(t => t.Text == "替换成功")));
+        Assert.True(Pump(() => run.IsDone && tipsAtAction >= 0), "the take's answer");
+        Assert.Equal(0, tipsAtAction);
+        Assert.Single(Api.ShownTips, t => t.Text == "替换成功");
+        Assert.Equal(("星座_b", ""), (User.ConstellationSkey, User.ReplaceConSkey));
+    }
+
+    [Fact]
+    public void Successes_without_their_record_leave_null_in_the_model_and_a_rescue_without_awards_fails()
     {
         var trips = new UserCountryTripsData { AllSaveTimes = 4 };
         var hunt = new OfflineTreasureData { CurTreasurePoints = 9 };
@@ -320,7 +347,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         })
             Handlers.Add(r, c => c.Ok());
         var runs = new List<QX.Engine.Routine>();
-        UserCountryTripsData? heardTrips = null;
+        UserCountryTripsData? heardTrips = new();
         AwardResultData? rescueAward = new();
         runs.Add(Api.StartRoutine(User.OnTryGetUserTripsData(t => heardTrips = t)));
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
@@ -338,15 +365,16 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
         // A referral answer carries the referral record it leaves: none when it brings none.
         Assert.Null(User.SrcData);
-        Assert.Same(trips, User.UserTripsData);
-        Assert.Same(trips, heardTrips);
+        // The trip, hunt, potency and codex records and the idle start are replaced whole by what the answer carried: nothing.
+        Assert.Null(User.UserTripsData);
+        Assert.Null(heardTrips);
         Assert.Null(rescueAward);
         // Without awards the rescue failed, record or not.
         Assert.True(Tipped("拯救失败"));
-        Assert.Same(hunt, User.UserOfflineTreasureData);
-        Assert.Same(potency, User.PotencyData);
-        Assert.Same(codex, User.UserTreasure);
-        Assert.Equal("2026-12-27 10:00:00", User.OnHookStartTime);
+        Assert.Null(User.UserOfflineTreasureData);
+        Assert.Null(User.PotencyData);
+        Assert.Null(User.UserTreasure);
+        Assert.Null(User.OnHookStartTime);
     }
 
     [Fact]
@@ -423,7 +451,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         new("fetch the seven-day sign-in", u => u.OnGet7DayInfo(null), u => u.USevenDay is { } d && d.LastRefrashTime > DateTime.MinValue, null),
         new("fetch the trip", u => u.OnTryGetUserTripsData(null), u => u.UserTripsData != null, null),
         new("fetch the hunt", u => u.OnTryGetOffTreasureData(null), u => u.UserOfflineTreasureData?.UID == u.UID, null),
-        new("fetch the idle start time", u => u.OnGetOnHookStartTime(), u => u.OnHookStartTime.Length == 19, null),
+        new("fetch the idle start time", u => u.OnGetOnHookStartTime(), u => u.OnHookStartTime?.Length == 19, null),
         new("fetch the astrology state", u => u.OnGetConAstrologicData(null), u => u.AstrologicalInfos?.ResetDate?.Length == 19, null),
     ];
 
@@ -465,7 +493,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     }
 
     [Fact]
-    public void A_recharge_gift_already_taken_is_refused_before_sending_and_the_caller_hears_a_refusal()
+    public void A_recharge_gift_already_taken_is_refused_before_sending_and_the_caller_hears_it_taken_without_a_bundle()
     {
         User.URecGift = new UserRechargeGift { GiftKeyGetList = [7] };
         int sent = 0;
@@ -473,7 +501,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         (bool Ok, AwardResultData? Award)? heard = null;
         var run = Api.StartRoutine(User.OnGetRechargeAward(7, (ok, a) => heard = (ok, a)));
         Assert.True(Pump(() => run.IsDone && Tipped("奖励已经领取")));
-        Assert.Equal((false, (AwardResultData?)null), heard);
+        Assert.Equal((true, (AwardResultData?)null), heard);
         Assert.Equal(0, sent);
     }
 
@@ -642,7 +670,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
                 return u.OnGetRechargeAward(1, (ok, a) => (taken, bundle) = (ok, a));
             }, u => taken == true && bundle != null && Held(u, Stone) == 50 && u.URecGift!.IfHasGetGift(1) && u.URecGift.TotalRec == 3000, "领取成功！"),
             new("taken again: refused here", u => u.OnGetRechargeAward(1, (ok, a) => (taken, bundle) = (ok, a)),
-                u => taken == false && bundle == null && Held(u, Stone) == 50, "奖励已经领取"),
+                u => taken == true && bundle == null && Held(u, Stone) == 50, "奖励已经领取"),
             new("a tier beyond the total", u => u.OnGetRechargeAward(3, (ok, _) => taken = ok), u => taken == false, "尚未达到要求"),
             new("a tier limited to a week, asked after it", u =>
             {
@@ -780,7 +808,7 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
         int gold = 0, level = 0;
         Walk(
         [
-            ("fetch the start", () => User.OnGetOnHookStartTime(), () => User.OnHookStartTime.Length == 19, null),
+            ("fetch the start", () => User.OnGetOnHookStartTime(), () => User.OnHookStartTime?.Length == 19, null),
             ("collect at once", () => User.OnGetOnHookAward(a => award = a), () => award == null, "时间不足"),
             ("collect after 130 minutes", () =>
             {
@@ -789,7 +817,7 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
                 level = User.Level;
                 return User.OnGetOnHookAward(a => award = a);
             }, () => award is { Gold: 650, Exp: 2600 } && User.CurGold == gold + 650 && User.Level > level
-                     && DateTime.Parse(User.OnHookStartTime, System.Globalization.CultureInfo.InvariantCulture) > DateTime.Now.AddMinutes(-1)
+                     && DateTime.Parse(User.OnHookStartTime ?? "", System.Globalization.CultureInfo.InvariantCulture) > DateTime.Now.AddMinutes(-1)
                      && award.AwardDic!.Get<BagItem>(AwardResultData.START_POS_ITEM) is { } first && User.ItemBag.GetItemByItemID(first.ItemID) != null,
                 "领取成功"),
             ("a day away pays only the cap of 12 hours", () =>

@@ -383,6 +383,8 @@ public sealed class ShopMonthCardRoadTests : ClientTestBase
         Assert.True(Pump(() => ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } v && v.ShopViewMainPanel!.mMonthCard is { mCurSelIndex: 1 }), "the month cards on page 1");
         var box = ScreenDriver.View<ShopView>(nameof(ShopView))!.ShopViewMainPanel!.mMonthCard!;
         Assert.True(Pump(() => box.TextBtn!.Value == "领  取"), "claimable: " + box.TextBtn!.Value);
+        // the command stands in for a purchase made now: the whole term is left
+        Assert.Equal("剩余：30天", box.TextResiduceTime!.Value);
         box.UI_OnClickGetAwardBtn();
         Assert.True(Pump(() => box.ObjHaveGetAward!.ActiveSelf && !box.ObjBtn!.ActiveSelf), "claimed: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         Assert.True(Pump(() => Row.Diamond == diamonds + 20 && User.CurDiamond == Row.Diamond), "the daily diamonds");
@@ -410,7 +412,15 @@ public sealed class ShopMonthCardRoadTests : ClientTestBase
         int stones = Held(User.ItemBag, "强化石");
         Api.ViewMgr!.Open(nameof(RechargeGiftView), ViewParams.CloseOther);
         Assert.True(Pump(() => ScreenDriver.View<RechargeGiftView>(nameof(RechargeGiftView)) is { IsShow: true } v && v.MainPanel!.Cells().Count >= 2));
-        var cells = ScreenDriver.View<RechargeGiftView>(nameof(RechargeGiftView))!.MainPanel!.Cells();
+        var gifts = ScreenDriver.View<RechargeGiftView>(nameof(RechargeGiftView))!;
+        gifts.UI_OnClickRuleTipBtn();
+        Assert.True(Pump(() => ScreenDriver.View<RuleTipsView>(nameof(RuleTipsView)) is { IsShow: true }), "the rule box over the gifts");
+        var rules = ScreenDriver.View<RuleTipsView>(nameof(RuleTipsView))!;
+        Assert.Equal("积分说明", rules.TextTitle!.Value);
+        Assert.Contains("累计积分", rules.TextRule!.Value);
+        rules.UI_OnCloseThisView();
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(RuleTipsView)) && gifts.IsShow), "the gifts again");
+        var cells = gifts.MainPanel!.Cells();
         // the third tier shows only from 3000 points
         Assert.Equal(new[] { true, true, false }, cells.Select(c => c.Owner.ActiveSelf).Concat([false]).Take(3));
         Assert.Equal((true, false), (cells[0].BtnOK!.Owner.ActiveSelf, cells[1].BtnOK!.Owner.ActiveSelf));

@@ -48,16 +48,17 @@ public sealed class TestCommandTests : ClientTestBase
     }
 
     [Fact]
-    public void Any_other_client_sends_no_test_command()
+    public void Any_other_clients_test_command_goes_out_and_the_server_refuses_it()
     {
         LogIn(false);
-        int calls = 0;
-        mSession!.StandIn!.Handlers.Add(QX.Game.Net.NetCatalogue.Test.TestGiveItem, c => { calls++; c.Ok(); });
+        int before = User.ItemBag.GetItemAndPosByItemID(Ruby, out _)?.Count ?? 0;
         var give = Api.StartRoutine(User.TestGiveItem(1, "红宝石", 3));
         string? address = null;
         var up = Api.StartRoutine(User.GetUploadLogRoot(a => address = a));
-        Assert.True(Pump(() => give.IsDone && up.IsDone));
-        Assert.Equal(0, calls);
+        Assert.True(Pump(() => give.IsDone && up.IsDone && Api.ShownTips.Any(t => t.Text == "错误_" + QX.Game.Net.NetErr.UnknownRequest)),
+            string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Frames(30);
+        Assert.Equal(before, User.ItemBag.GetItemAndPosByItemID(Ruby, out _)?.Count ?? 0);
         Assert.Equal("", address);
     }
 

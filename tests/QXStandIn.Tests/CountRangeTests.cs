@@ -70,6 +70,25 @@ public sealed class CountRangeTests : IDisposable
         Assert.Equal(after, Stones());
     }
 
+    [Theory]
+    [InlineData("特殊物品_金币")]
+    [InlineData("特殊物品_钻石")]
+    public void A_test_give_of_gold_or_diamonds_raises_the_money_and_leaves_the_bag(string money)
+    {
+        HoldStones(5);
+        var before = mHost.Store.LoadPlayer(mUid)!;
+        Assert.Equal(0, Answer(Call("OnTestGiveItem", ("Kind", 1), ("SKey", money), ("Count", 50000))));
+        var after = mHost.Store.LoadPlayer(mUid)!;
+        bool gold = money.EndsWith("金币", StringComparison.Ordinal);
+        Assert.Equal((before.Gold + (gold ? 50000 : 0), before.Diamond + (gold ? 0 : 50000)), (after.Gold, after.Diamond));
+        var bag = mHost.StateOf(mUid).Get<UserItemBag>("IBag")!;
+        bag.ConvertDataToT();
+        var held = new List<int>();
+        bag.ForAllValid((_, item) => held.Add(item.ItemID));
+        Assert.Equal([Stone], held);
+        Assert.Equal(5, Stones());
+    }
+
     [Fact]
     public void A_test_give_of_pieces_makes_at_most_a_hundred()
     {

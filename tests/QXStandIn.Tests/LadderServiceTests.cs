@@ -83,6 +83,13 @@ public sealed class LadderServiceTests : IDisposable
 
     private StandInLadderRole Stored(Role r) => mHost.StateOf(r.Uid).Get<StandInLadderRole>(LadderHandlers.RoleKey)!;
 
+    private int Medals(Role r)
+    {
+        var bag = mHost.StateOf(r.Uid).Get<QX.Game.Player.UserItemBag>("IBag");
+        bag?.ConvertDataToT();
+        return bag?.GetItemByItemID(StringEx.ToInt("通用物品_社交_挑战勋章"))?.Count ?? 0;
+    }
+
     private List<StandInLadderEntry> Board() => LadderHandlers.LoadBoard(mHost.Store).List();
 
     [Fact]
@@ -149,6 +156,35 @@ public sealed class LadderServiceTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_daily_challenges_and_the_refresh_cool_down_follow_the_stand_ins_clock()
+    {
+        var a = LogIn("device-ladder-clock", "丙刺");
+        using var _ = a.Game;
+        L(a, "OnLadderData");
+        var st = Stored(a);
+        st.ChallengeCount = 0;
+        mHost.StateOf(a.Uid).Set(LadderHandlers.RoleKey, st);
+        int Left() => L(a, "OnLadderData").Get<LadderUserData>("LData")!.ChallengeCount;
+
+        // Late the same day by the stand-in's clock: spent; past midnight: the day's challenges again.
+        mNow = mNow.Date.AddHours(21);
+        Assert.Equal(0, Left());
+        mNow = mNow.Date.AddDays(1).AddMinutes(1);
+        Assert.Equal(LadderRules.DailyChallenges, Left());
+
+        L(a, "GetOpponentList");
+        Assert.Equal(LadderHandlers.ErrRefreshCooling, L(a, "RefOpponentList").Get<int>("ErrNo"));
+        mNow = mNow.AddSeconds(LadderRules.RefreshCooldownSec - 1);
+        Assert.Equal(LadderHandlers.ErrRefreshCooling, L(a, "RefOpponentList").Get<int>("ErrNo"));
+        mNow = mNow.AddSeconds(1);
+        var refreshed = L(a, "RefOpponentList");
+        Assert.Equal((1, 0, LadderRules.RefreshCooldownSec), (Result(refreshed), refreshed.Get<int>("ErrNo"), refreshed.Get<int>("GetCD")));
+        // The clock turned back a day: the cool-down set ahead of it has run.
+        mNow = mNow.AddDays(-1);
+        Assert.Equal(1, Result(L(a, "RefOpponentList")));
+    }
+
     /// <summary>
     /// The end of a ladder fight as the battle seals it: keys, end kind, no kills and no drops, the
     /// role's highest attributes as its fight snapshot gives them and the opponent's tracked values
@@ -210,6 +246,11 @@ public sealed class LadderServiceTests : IDisposable
         var board = Board();
         Assert.Equal((b.Uid, a.Uid), (board[rankA - 1].UID, board[rankB - 1].UID));
         Assert.Equal(1000 + LadderHandlers.WinScore, board[rankA - 1].Score);
+        // The beaten side loses what the winner gained, and the winner's offered row says so.
+        Assert.Equal((1000, 1000 - LadderHandlers.WinScore), (result.OtherOldScore, board[rankB - 1].Score));
+        Assert.Equal(1000 - LadderHandlers.WinScore, ListOf<LadderOpponentData>(L(b, "GetOpponentList")).Single(o => o.UID == a.Uid).Score);
+        // The fight's medals: in the result and in the stored bag.
+        Assert.Equal((LadderHandlers.WinMedals, LadderHandlers.WinMedals), (result.ItemCount, Medals(b)));
         Assert.Equal((0, LadderOpponentData.StateBeaten), (Stored(b).FightingUID, Stored(b).OpponentList().Single(o => o.UID == a.Uid).State));
         Assert.Equal(rankA, L(b, "OnLadderData").Get<LadderUserData>("LData")!.MyRank);
 
@@ -244,7 +285,11 @@ public sealed class LadderServiceTests : IDisposable
         start = a.Game.PushesUntil("OnLadderDungeon").Last();
         Assert.Equal(2, start.Get<LadderDungeonData>("LData")!.Type);
         Assert.Equal(1, Result(P(a, "OnDunOver", Summary(a, start, 2))));
-        Assert.Equal(2, a.Game.PushesUntil("OnLadderDungeonOver").Last().Get<LadderDungeonResult>("LDResult")!.Type);
+        var lost = a.Game.PushesUntil("OnLadderDungeonOver").Last().Get<LadderDungeonResult>("LDResult")!;
+        Assert.Equal((2, LadderHandlers.LossScore, LadderHandlers.LossMedals), (lost.Type, lost.CheScore, lost.ItemCount));
+        // A lost revenge: the defender gains what the avenger lost.
+        Assert.Equal(lost.OtherOldScore - LadderHandlers.LossScore, Board().Single(e => e.UID == b.Uid).Score);
+        Assert.Equal(LadderHandlers.LossMedals, Medals(a));
 
         // The revenge failed and used the record's one revenge; the other side's defence held.
         rec = Assert.Single(ListOf<LadderRecordData>(L(a, "GetRecordList")));

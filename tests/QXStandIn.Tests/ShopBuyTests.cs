@@ -157,6 +157,44 @@ public sealed class ShopBuyTests : IDisposable
         Assert.Equal(["helper", "pet", "stones", "tokens"], seen.Order());
     }
 
+    [Fact]
+    public void Lucky_bags_opened_from_the_item_bag_give_and_store_their_helpers_and_pets_as_the_shop_bag_does()
+    {
+        // Each bag drops one entry: a helper (30%), else a pet (30%), else 20 stones; 60 bags give
+        // all three, and helpers of a kind already gained by then come as that kind's tokens.
+        int stone = StringEx.ToInt("强化石"), luckyBag = StringEx.ToInt("新手福袋");
+        var r = Enter("bag-luckybag", 0, 0);
+        var state = mHost.StateOf(r.Uid);
+        var held = new UserItemBag { MaxCount = 200 };
+        held.BagData.Set(0, new BagItem(luckyBag, 61));
+        state.Set("IBag", held);
+
+        var answer = r.Client.PlayerCall(r.Group, r.Uid, r.Key, "OnOpenLuckyBag", ("ItemID", luckyBag), ("Count", 60));
+        Assert.Equal(1, answer.Get<int>("Result"));
+        var award = answer.Get<AwardResultData>("Awards")!;
+        var cards = new List<HelperItem>();
+        award.ForAllHelperItem(cards.Add);
+        var pets = new List<PetItem>();
+        award.ForAllPetItem(pets.Add);
+
+        var items = state.Get<UserItemBag>("IBag")!;
+        items.ConvertDataToT();
+        var storedCards = state.Get<UserHelperBag>("HBag");
+        storedCards?.ConvertDataToT();
+        var storedPets = state.Get<UserPetBag>("PBag");
+        storedPets?.ConvertDataToT();
+        var cardIds = storedCards?.BagData?.GetAllKey().Select(k => storedCards.BagData.Get<HelperItem>(k)).Where(c => c is { IsValid: true }).Select(c => c!.HelperID).Order().ToList() ?? [];
+        var petIds = storedPets?.BagData?.GetAllKey().Select(k => storedPets.BagData.Get<PetItem>(k)).Where(p => p is { IsValid: true }).Select(p => p!.PetID).Order().ToList() ?? [];
+
+        Assert.True(cards.Count > 0 && pets.Count > 0, $"60 bags gave {cards.Count} helpers and {pets.Count} pets");
+        Assert.Equal(cards.Where(c => c.ReplaceInfo is not { ConvertItemIkey: not 0 }).Select(c => c.HelperID).Order(), cardIds);
+        foreach (var tokens in cards.Where(c => c.ReplaceInfo is { ConvertItemIkey: not 0 }).GroupBy(c => c.ReplaceInfo!.ConvertItemIkey))
+            Assert.Equal(tokens.Sum(c => c.ReplaceInfo!.ConvertItemCount), items.GetItemByItemID(tokens.Key)?.Count);
+        Assert.Equal(pets.Select(p => p.PetID).Order(), petIds);
+        Assert.Equal(20 * (60 - cards.Count - pets.Count), items.GetItemByItemID(stone)?.Count ?? 0);
+        Assert.Equal(1, items.GetItemByItemID(luckyBag)?.Count);
+    }
+
     // entry, goods, what the role holds (gold, diamonds, medals), a first and a second purchase with
     // their answers (0 = granted), then what is stored: gold, diamonds, goods, medals, the total log
     [Theory]

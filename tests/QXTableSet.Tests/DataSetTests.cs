@@ -29,6 +29,19 @@ public class DataSetTests
     }
 
     [Fact]
+    public void The_ladder_battles_dungeon_has_its_row_and_a_scene_as_every_dungeon_does()
+    {
+        // The ladder's start push names its dungeon by number; a battle whose row is missing loads
+        // the fallback scene with a red tip and an error line.
+        using var dir = new TempFolder();
+        TableSetBuilder.Build(Data, dir.Path);
+        var mgr = TableSetValidator.Load(Path.Combine(dir.Path, "tab"));
+        Assert.True(mgr.HasTab(TableDef.DUNGEON, QX.Game.Ladder.LadderRules.LadderDungeonID), "no dungeon row " + QX.Game.Ladder.LadderRules.LadderDungeonID);
+        mgr.ForAllTable(TableDef.DUNGEON, (key, _) =>
+            Assert.True(mgr.GetTableString(TableDef.DUNGEON, key, TABDungeon.Scene).Length > 0, "dungeon " + key + " has no scene"));
+    }
+
+    [Fact]
     public void The_table_list_names_every_file_with_its_size_and_digest()
     {
         using var dir = new TempFolder();

@@ -74,6 +74,38 @@ public partial class LanguageCoverageTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData("lan_cn")]
+    [InlineData("lan_en")]
+    [InlineData("lan_jpn")]
+    [InlineData("lan_tw")]
+    public void Every_rule_box_a_screen_opens_finds_its_text_in_every_pack(string pack)
+    {
+        var rules = TextCollector.RuleKeys(Src);
+        Assert.Contains("积分说明", rules);
+        Assert.Contains("神圣祝福", rules);
+        var report = new TableSetReport();
+        LanguageCheck.CheckRuleTexts(pack, Path.Combine(Data, "lan", pack), rules, report);
+        Assert.True(report.Ok, report.ToString());
+    }
+
+    [Fact]
+    public void A_rule_key_no_pack_text_is_kept_under_is_faulted_as_an_empty_rule_box()
+    {
+        using var dir = new TempFolder();
+        dir.Write("QXGame.Screens/Views.cs", string.Join("\n",
+            "svc.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = svc.Tr(\"积分说明\"), RuleStr = svc.TabDesByPartSkey(\"积分说明\") });",
+            "TextRule.Value = Services.GetTabDesByPartSkey(\"对战规则\");",
+            "public const string RuleKey = \"神圣祝福\";",
+            "RuleStr = svc.RuleText(\"洗炼说明\")"));
+        Assert.Equal(["积分说明", "对战规则", "神圣祝福", "洗炼说明"], TextCollector.RuleKeys(dir.Path));
+        // A key holding the rule key as a part counts; an empty text or a rule key only in a text does not.
+        dir.Write("lan_x/tabletranslate.txt", "# key|text\n团战_对战规则|开启赏金团队需支付门票\n神圣祝福_规则1|祝福在神殿中解锁\n积分说明|\n说明|洗炼说明\n");
+        var report = new TableSetReport();
+        LanguageCheck.CheckRuleTexts("lan_x", Path.Combine(dir.Path, "lan_x"), TextCollector.RuleKeys(dir.Path), report);
+        Assert.Equal(["no rule text under a key containing \"积分说明\"", "no rule text under a key containing \"洗炼说明\""], report.Issues.Select(i => i.Message));
+    }
+
     [GeneratedRegex(@"MemberName<(\w+)>")]
     private static partial Regex MemberNameCall();
 

@@ -98,8 +98,8 @@ public struct DropResult
     }
 
     /// <summary>
-    /// Appends the entries of a text "kind,id,count|...". The kind may be its number or the name that
-    /// <see cref="ListIntIDToStr"/> writes, so that a written list reads back whole.
+    /// Appends the entries of a numeric text "kind,id,count|..."; an entry whose first three fields are
+    /// not all numbers is skipped, so the named form of <see cref="ListIntIDToStr"/> does not read back.
     /// </summary>
     public static void StrToListIntID(string? text, List<DropResult>? list)
     {
@@ -109,21 +109,12 @@ public struct DropResult
             if (piece.Length == 0) continue;
             var f = piece.Split(',');
             if (f.Length < 3) continue;
-            if (!ParseKind(f[0], out int kind) || !int.TryParse(f[1], out int id) || !int.TryParse(f[2], out int count)) continue;
+            if (!int.TryParse(f[0], out int kind) || !int.TryParse(f[1], out int id) || !int.TryParse(f[2], out int count)) continue;
             list.Add(new DropResult((DropKind)kind, id, count));
         }
     }
 
-    static bool ParseKind(string s, out int kind)
-    {
-        if (int.TryParse(s, out kind)) return true;
-        int i = Array.IndexOf(sKindNames, s);
-        if (i < 0) return false;
-        kind = sKindValues[i];
-        return true;
-    }
-
-    // The kind names of the text form, as the wire and the tools write them.
+    // The kind names of the named text form.
     static readonly string[] sKindNames = ["Item", "Equip", "Helper", "Ride", "Pet", "StarSoul", "DropGroup", "ShopTab", "SuitTab"];
     static readonly int[] sKindValues = [1, 2, 3, 4, 5, 6, 101, 242, 243];
 

@@ -101,18 +101,16 @@ public sealed class UserAttrSuitCalcCache
     };
 
     /// <summary>
-    /// True when at least two pieces are worn and, with the reduction of the suit's own kind, they
-    /// reach the suit's highest set. (The helper reduction does not shorten an equipment suit.)
+    /// True when at least two pieces are worn and, with the helper reduction, they reach the suit's
+    /// highest set. The helper reduction is the one asked here whatever the suit's kind.
     /// </summary>
     public bool IsSuitFull(int suitKey)
     {
         var suit = SuitStaticInfo.Get(suitKey);
         if (suitKey == 0 || ReferenceEquals(suit, SuitStaticInfo.NULL)) return false;
-        var e = Find(suitKey);
-        int n = e?.ActiveCount ?? 0;
+        int n = GetSuitActiveCount(suitKey);
         int m = suit.GetMaxSuitCount();
-        int sub = e == null ? 0 : SubCountOf(e.SuitKind);
-        return n >= 2 && n + sub >= m;
+        return n >= 2 && n + (mHelperSuitSubCount > 0 ? 1 : 0) >= m;
     }
 
     public void Clear()

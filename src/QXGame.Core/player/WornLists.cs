@@ -173,16 +173,16 @@ public sealed class UserEquipEquipList : IMemoryStreamObject
     }
 
     /// <summary>
-    /// Clears, then takes a deep copy of every slot of the source: the worn piece with its gems, lock
-    /// mark and further pieces, so that a copy keeps gem attributes and the destiny state.
+    /// Clears, then puts a deep copy of each source slot's worn piece into the same slot. Only the
+    /// worn piece travels: the further pieces, the gems, the lock mark and the set in use stay as
+    /// this list has them.
     /// </summary>
     public void CloneFrom(UserEquipEquipList? src)
     {
         Clear();
         if (src == null) return;
-        CurUseEquip = src.CurUseEquip;
         for (int i = 0; i < Count; i++)
-            if (src[i] is { } p && MemoryStreamEx.CloneNewData(p) is { } copy) SetAt(i, copy);
+            if (this[i] is { } mine) mine.ItemData = MemoryStreamEx.CloneNewData(src[i]?.ItemData);
     }
 }
 
@@ -323,13 +323,13 @@ public sealed class UserHelperEquipList : IMemoryStreamObject
         for (int n = 1; n <= Count; n++) SetSlot(n, new HelperEquipPart(n));
     }
 
-    /// <summary>Clears, then takes a deep copy of every slot of the source.</summary>
+    /// <summary>Clears, then puts a deep copy of each source slot's worn card into the same slot; the part numbers stay the defaults.</summary>
     public void CloneFrom(UserHelperEquipList? src)
     {
         Clear();
         if (src == null) return;
         for (int n = 1; n <= Count; n++)
-            if (src.Slot(n) is { } p && MemoryStreamEx.CloneNewData(p) is { } copy) SetSlot(n, copy);
+            if (Slot(n) is { } mine) mine.ItemData = MemoryStreamEx.CloneNewData(src.Slot(n)?.ItemData);
     }
 }
 
@@ -593,13 +593,13 @@ public sealed class UserStarSoulEquipList : IMemoryStreamObject
         }
     }
 
-    /// <summary>Empties the four slots; each becomes a new empty slot, so that a soul can be worn again before the next push.</summary>
+    /// <summary>Drops the four slot objects; the next push brings the slots again. The keys and the buff list stay.</summary>
     public void Clear()
     {
-        Part1 = new StarSoulEquipPart();
-        Part2 = new StarSoulEquipPart();
-        Part3 = new StarSoulEquipPart();
-        Part4 = new StarSoulEquipPart();
+        Part1 = null;
+        Part2 = null;
+        Part3 = null;
+        Part4 = null;
     }
 
     public void CalcBuffList()

@@ -153,7 +153,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     IEnumerator TryGetOnHookAward()
     {
         if (Svc is not { } api) yield break;
-        string before = api.Player.OnHookStartTime;
+        string before = api.Player.OnHookStartTime ?? "";
         AwardResultData? award = null;
         yield return api.CollectOnHookAward(a => award = a);
         if (award == null) yield break;

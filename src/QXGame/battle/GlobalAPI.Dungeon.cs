@@ -87,7 +87,8 @@ internal partial class GlobalAPI
         public void GreenTip(string text) => mApi.SysMessage_Green(text);
         public void StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
         public void LogError(string text) => QX.Base.TRLog.LogError(text);
-        public void ConsoleLog(string text) => QX.Base.TRLog.ActionLog?.Invoke(text);
+        // The battle's lines carry rich text for the console; the log writer drops the tags.
+        public void ConsoleLog(string text) => QX.Base.TRLog.Log(text);
         public int NewBattleSeed() => mApi.NextRandomInt(int.MaxValue);
 
         public void RegPush(NetPush push, Func<GNetMessage, IEnumerator> handler) => mNet.RegNetMsg(push, m => handler(m));

@@ -21,7 +21,7 @@ public interface IPlayerView
     int CurPhysical { get; }
     int MaxPhysical { get; }
     /// <summary>When the idle award started counting, as the server wrote it; "" before.</summary>
-    string OnHookStartTime { get; }
+    string? OnHookStartTime { get; }
     /// <summary>0 until decided this login; 1 may start the automatic team, 2 may not, 3 started it.</summary>
     int EnterPVPState { get; }
     UserItemBag ItemBag { get; }

@@ -55,21 +55,10 @@ public partial class MyUserData
 
     public IEnumerator OnLvUpHelperItem(int type, int bagpos, int helperid, int tolv) =>
         Request(Checked(NetCatalogue.Helper.OnLvUpHelperItem, type, bagpos, helperid, ("HelperID", helperid), ("Type", type), ("BPos", bagpos), ("Level", tolv))
-            .Check(() => PreCheckHelperItem(type, bagpos, helperid, out var h, out _) && h!.Level > TableDef.MaxHelperLevel - 1, null)
-            .OnRefused((_, errNo) =>
-            {
-                // 10013 stands for both "not open yet" and "past the role's level": the level-up is
-                // not offered below its open level, so only the level limit gets its tip here.
-                if (errNo != NetErr.Third || Level < GetFunctionLimitLevel("各功能开放等级_援助升级")) return;
-                Client.Hub.SysMessage_Red(HelperLevelLimitTip(GetFunctionLimitLevel(HelperLevelMarginParam)));
-            }));
+            .Check(() => PreCheckHelperItem(type, bagpos, helperid, out var h, out _) && h!.Level > TableDef.MaxHelperLevel - 1, null));
 
     /// <summary>How many levels a helper may stand above its role.</summary>
     public const string HelperLevelMarginParam = "援助等级差值";
-
-    /// <summary>The refusal of a helper level beyond the role's level plus <paramref name="margin"/> (negative counts as 0).</summary>
-    public static string HelperLevelLimitTip(int margin) =>
-        Lan.Str("援助不可超过玩家等级%level%级哦！").Replace("%level%", Math.Max(0, margin).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     public IEnumerator OnAppendLvUpHelperItem(int type, int bagpos, int helperid, int tolv) =>
         Request(Checked(NetCatalogue.Helper.OnAppendLvUpHelperItem, type, bagpos, helperid, ("HelperID", helperid), ("Type", type), ("BPos", bagpos), ("Level", tolv))

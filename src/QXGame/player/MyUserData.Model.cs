@@ -64,7 +64,7 @@ public partial class MyUserData
     public int WarComAwardGetState { get; set; }
     public int CentCount { get; set; }
     public int WarResult { get; set; } = 1;
-    public string OnHookStartTime { get; set; } = "";
+    public string? OnHookStartTime { get; set; } = "";
     public bool IsShowCostTip { get; set; } = true;
 
     public readonly Dictionary<int, int> mDZCountDic = new();

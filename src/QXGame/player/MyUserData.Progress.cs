@@ -10,11 +10,7 @@ namespace QX.Game.Player;
 // Potency, custom-made gifts, alchemy, lucky bags, magic energy, the treasure codex and the war award.
 public partial class MyUserData
 {
-    UserPotencyData? StorePotency(GNetMessage m)
-    {
-        if (m.HasKey("PotencyData") && m.Get<UserPotencyData>("PotencyData") is { } p) PotencyData = p;
-        return PotencyData;
-    }
+    UserPotencyData? StorePotency(GNetMessage m) => PotencyData = m.Get<UserPotencyData>("PotencyData");
 
     public IEnumerator OnPotencyChartItemUplevel(int pageid, int chartid, Action<UserPotencyData?>? action) =>
         Request(new PlayerRequest<UserPotencyData?>(NetCatalogue.Progress.OnPotencyChartItemUplevel, ("PageID", pageid), ("ChartID", chartid)).OnSuccess(StorePotency).Caller(action));
@@ -100,12 +96,12 @@ public partial class MyUserData
             .OnRefused((_, _) => answered?.Invoke(false))
             .Caller(ok => { if (ok) answered?.Invoke(true); }));
 
-    /// <summary>The codex award; a success without the codex record keeps the record the model has.</summary>
+    /// <summary>The codex award; a success replaces the codex record whole (null without "UTD").</summary>
     public IEnumerator OnGetTreasureCollectAward(int getlvpoints, Action<AwardResultData?>? action) =>
         Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Progress.OnGetTreasureCollectAward, getlvpoints)
             .OnSuccess(m =>
             {
-                if (m.HasKey("UTD") && m.Get<UserTreasureData>("UTD") is { } t) UserTreasure = t;
+                UserTreasure = m.Get<UserTreasureData>("UTD");
                 return m.Get<AwardResultData>("ARD");
             })
             .Caller(action));

@@ -77,13 +77,13 @@ public partial class MyUserData
             .Caller(action));
 
     /// <summary>
-    /// Takes a recharge gift. A gift the model already lists is refused here with the red tip, and
-    /// the caller hears a refusal (false, no bundle), as it does for the server's refusals.
+    /// Takes a recharge gift. A gift the model already lists is not asked for again: the red tip
+    /// shows and the caller hears it as taken (true, no bundle).
     /// </summary>
     public IEnumerator OnGetRechargeAward(int giftkey, Action<bool, AwardResultData?>? action) =>
         Request(new PlayerRequest<(bool, AwardResultData?)>(NetCatalogue.Shop.OnGetRechargeAward, giftkey)
             .Check(() => URecGift?.IfHasGetGift(giftkey) ?? false, "奖励已经领取", callerGetsDefaults: true)
-            .Defaults(() => (false, null))
+            .Defaults(() => (true, null))
             .OnSuccess(m => (true, m.Get<AwardResultData>("Awards")))
             .OnRefused((m, _) =>
             {

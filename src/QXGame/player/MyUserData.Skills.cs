@@ -36,9 +36,9 @@ public partial class MyUserData
     public IEnumerator TestSetUseSkill() => SaveSkills(mUseSkillList.ToList());
 
     /// <summary>
-    /// Saves the used skills. A refused or unanswered save puts back the list the player had, so
-    /// that the screen never shows skills the server did not take; a success without a list keeps
-    /// the list that was sent.
+    /// Saves the used skills; a success puts the server's list in place (empty when the answer has
+    /// none). A refused or unanswered save puts back the list the player had: the world's fights
+    /// build the player's fighter from this list, and must not fight with a skill the server refused.
     /// </summary>
     IEnumerator SaveSkills(List<int> before)
     {
@@ -48,9 +48,8 @@ public partial class MyUserData
             .OnSuccess(m =>
             {
                 saved = true;
-                var data = m.HasKey("Data") ? m.Get<List<int>>("Data") : null;
                 mUseSkillList.Clear();
-                mUseSkillList.AddRange(data ?? sent);
+                if (m.Get<List<int>>("Data") is { } data) mUseSkillList.AddRange(data);
                 Bus.Notify(NotifyKeys.OnCurSkillUpdate);
                 return true;
             }));

@@ -7,12 +7,8 @@ namespace QX.Game.Player;
 // Star souls (astrology draws, wearing, levels, lock) and the constellation (offers, astrology state).
 public partial class MyUserData
 {
-    /// <summary>An astrology success replaces the state it brings; one without "ASData" keeps the state the model has.</summary>
-    AstrologicalData? Astrology(GNetMessage m)
-    {
-        if (m.HasKey("ASData") && m.Get<AstrologicalData>("ASData") is { } a) AstrologicalInfos = a;
-        return AstrologicalInfos;
-    }
+    /// <summary>An astrology success replaces the state whole with the one it brings (null without "ASData").</summary>
+    AstrologicalData? Astrology(GNetMessage m) => AstrologicalInfos = m.Get<AstrologicalData>("ASData");
 
     public IEnumerator OnTryGetStarSoulItem(int asgrade, Action<AstrologicalData?>? action) =>
         Request(new PlayerRequest<AstrologicalData?>(NetCatalogue.StarSoul.OnTryGetStarSoulItem, asgrade).OnSuccess(Astrology).Caller(action));

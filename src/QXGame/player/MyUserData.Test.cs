@@ -6,13 +6,11 @@ using QX.Game.UI;
 
 namespace QX.Game.Player;
 
-// The test console's commands, which go out only while the servers have marked this client as an
-// internal debug build (otherwise nothing is sent), and the log-upload address.
+// The test console's commands and the log-upload address, sent as asked: the server decides who
+// may use them (the stand-in answers them only in an internal build, for an operator's role).
 public partial class MyUserData
 {
-    static bool InnerDebug => GlobalAPI.IsInnerDebug;
-
-    IEnumerator TestCommand(PlayerRequest<bool> request) => InnerDebug ? Request(request) : Routines.Nothing();
+    IEnumerator TestCommand(PlayerRequest<bool> request) => Request(request);
 
     public IEnumerator TestEnhanceAllEquip() => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestEnhanceAllEquip));
 

@@ -6,26 +6,15 @@ using QX.Game.UI;
 
 namespace QX.Game.Player;
 
-// Country trips, the idle treasure hunt and the idle award. A success that lacks its record keeps
-// the record the model has: an answer that says nothing of the trip or the hunt changes neither.
+// Country trips, the idle treasure hunt and the idle award. A success replaces the record whole with
+// the one it carries, null when it carries none.
 public partial class MyUserData
 {
-    UserCountryTripsData? StoreTrips(GNetMessage m)
-    {
-        if (m.HasKey("CountryTrips") && m.Get<UserCountryTripsData>("CountryTrips") is { } t) UserTripsData = t;
-        return UserTripsData;
-    }
+    UserCountryTripsData? StoreTrips(GNetMessage m) => UserTripsData = m.Get<UserCountryTripsData>("CountryTrips");
 
-    OfflineTreasureData? StoreHunt(GNetMessage m)
-    {
-        if (m.HasKey("OffData") && m.Get<OfflineTreasureData>("OffData") is { } d) UserOfflineTreasureData = d;
-        return UserOfflineTreasureData;
-    }
+    OfflineTreasureData? StoreHunt(GNetMessage m) => UserOfflineTreasureData = m.Get<OfflineTreasureData>("OffData");
 
-    void StoreHookTime(GNetMessage m)
-    {
-        if (m.HasKey("STIME") && m.Get<string>("STIME") is { } t) OnHookStartTime = t;
-    }
+    void StoreHookTime(GNetMessage m) => OnHookStartTime = m.Get<string>("STIME");
 
     void TripLine() => Bus.Notify(NotifyKeys.OnRefrashTripLineShow);
 

@@ -34,6 +34,52 @@ public sealed class DailyAwardHandlers
         h.Add(NetCatalogue.Shop.OnGetRechargeAward, c => { lock (mLock) RechargeAward(c); });
     }
 
+    /// <summary>How long a card runs from its activation: the cards' rows promise thirty days of awards.</summary>
+    public const int MonthCardDays = 30;
+
+    /// <summary>
+    /// The role's month cards as they stand by the server's clock: an active card counts the days
+    /// left to its end (a part day counts whole, so a card activated now has thirty), and one past its
+    /// end has timed out with none left. An active card stored without a readable end runs from now.
+    /// </summary>
+    public static UserALLMonthCard MonthCards(StandInCall call, int uid)
+    {
+        var state = call.StateOf(uid);
+        var cards = state.Get(MonthCardKey, () => UserALLMonthCard.CreateUIDEmpty(uid));
+        var now = call.Services.Now();
+        bool changed = false;
+        foreach (var card in cards.AllNotNullCards)
+        {
+            if (card.State != UserMonthCard.STATE_AVAILABLE)
+            {
+                changed |= card.ResiduceDay != 0;
+                card.ResiduceDay = 0;
+                continue;
+            }
+            if (!DateTime.TryParseExact(card.EndTime, StartupHandlers.TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end))
+            {
+                StartMonthCard(card, now);
+                changed = true;
+                continue;
+            }
+            int left = end <= now ? 0 : (int)Math.Ceiling((end - now).TotalDays);
+            if (left == 0) card.State = UserMonthCard.STATE_TIMEOUT;
+            changed |= card.ResiduceDay != left || left == 0;
+            card.ResiduceDay = left;
+        }
+        if (changed) state.Set(MonthCardKey, cards);
+        return cards;
+    }
+
+    /// <summary>Makes the card active from <paramref name="now"/> for <see cref="MonthCardDays"/> days.</summary>
+    public static void StartMonthCard(UserMonthCard card, DateTime now)
+    {
+        card.State = UserMonthCard.STATE_AVAILABLE;
+        card.PayTime = Time(now);
+        card.EndTime = Time(now.AddDays(MonthCardDays));
+        card.ResiduceDay = MonthCardDays;
+    }
+
     public const string RechargeKey = "RecGift";
 
     /// <summary>
@@ -180,7 +226,7 @@ public sealed class DailyAwardHandlers
         int uid = call.RequireRole.Uid;
         int kind = call.GetInt("Kind");
         var state = call.StateOf(uid);
-        var cards = state.Get(MonthCardKey, () => UserALLMonthCard.CreateUIDEmpty(uid));
+        var cards = MonthCards(call, uid);
         var player = call.Store.LoadPlayer(uid);
         var tables = mRewards.Tables;
         int row = StringEx.ToInt(UserMonthCard.GetRecSysName(kind));

@@ -29,7 +29,8 @@ public sealed class ItemUseHandlers
     /// <summary>
     /// "Count" bags of an item of kind 福袋 whose script names something (else 10011), held in the
     /// bag (else 10021): each script entry gives, per bag, its count of an item (kind 1) or that
-    /// many rolls of a drop row (kind 241).
+    /// many rolls of a drop row (kind 241), the helpers and pets a roll picks given as the shop's
+    /// lucky bag gives them.
     /// </summary>
     void OnOpenLuckyBag(StandInCall call)
     {
@@ -60,12 +61,22 @@ public sealed class ItemUseHandlers
             return;
         }
         var items = new Dictionary<int, int>();
+        var units = new List<(DropKind Kind, int Id)>();
         foreach (var v in script)
         {
             int key = StringEx.ToInt(v.Sys), n = Math.Max(1, v.Count) * count;
             if (v.DBKind == ItemInnerScriptDBKind.Item) items[key] = items.GetValueOrDefault(key) + n;
             else
-                for (int i = 0; i < n; i++) mRewards.RollDrop(key, items);
+                for (int i = 0; i < n; i++) mRewards.RollDrop(key, items, null, units);
+        }
+        // The helpers and pets first: a helper held already turns into tokens in the same bag.
+        var unitAward = new AwardResultData();
+        UserHelperBag? helpers = null;
+        UserPetBag? pets = null;
+        if (!StandInRewards.GiveUnits(t, state, bag, units, unitAward, ref helpers, ref pets))
+        {
+            call.Fail(NetErr.Third);
+            return;
         }
         var award = mRewards.Give(call, player, 0, 0, items, bag);
         if (award == null)
@@ -73,6 +84,15 @@ public sealed class ItemUseHandlers
             call.Fail(NetErr.Third);
             return;
         }
+        unitAward.AwardDic!.ForAll((k, v) => award.AwardDic!.Set(k, v));
+        if (helpers != null) state.Set("HBag", helpers);
+        if (pets != null) state.Set("PBag", pets);
+        if (helpers != null || pets != null)
+            call.Push(NetCatalogue.Push.OnUserBag, m =>
+            {
+                if (helpers != null) m.Set("HBag", helpers);
+                if (pets != null) m.Set("PBag", pets);
+            });
         call.Ok().Set("Awards", award);
     }
 

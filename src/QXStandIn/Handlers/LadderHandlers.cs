@@ -165,7 +165,8 @@ public static class LadderHandlers
     }
 
 
-    static string Today => DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The stand-in's day (its clock, which tests advance), by which a role's counts reset.</summary>
+    static string Today(StandInCall call) => call.Services.Now().ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>At login: a fresh service key for the role, its place on the ladder, and the push.</summary>
     static void PushKey(StandInCall call, RoleRow role)
@@ -192,9 +193,10 @@ public static class LadderHandlers
     static StandInLadderRole LoadRole(StandInCall call, int uid)
     {
         var me = call.StateOf(uid).Get(RoleKey, () => new StandInLadderRole());
-        if (me.DateStr != Today)
+        string today = Today(call);
+        if (me.DateStr != today)
         {
-            me.DateStr = Today;
+            me.DateStr = today;
             me.ChallengeCount = LadderRules.DailyChallenges;
             me.BuyCount = 0;
         }
@@ -333,17 +335,19 @@ public static class LadderHandlers
     static void Opponents(StandInCall call, bool refresh)
     {
         if (Caller(call) is not { } uid) return;
-        long now = DateTime.UtcNow.Ticks;
+        long now = call.Services.Now().Ticks, coolTicks = TimeSpan.TicksPerSecond * LadderRules.RefreshCooldownSec;
         var (list, err, cd) = call.Store.InTransaction(() =>
         {
             var me = LoadRole(call, uid);
             var offered = me.OpponentList();
+            // A cool-down further off than a whole one was set by a clock since turned back: it has run.
+            if (me.RefreshAllowedTicks - now > coolTicks) me.RefreshAllowedTicks = now;
             if (refresh && offered.Count > 0 && now < me.RefreshAllowedTicks) return (offered, ErrRefreshCooling, 0);
             if (refresh || offered.Count == 0)
             {
                 offered = Offer(EnsureOnBoard(call, uid), uid);
                 me.StoreOpponents(offered);
-                me.RefreshAllowedTicks = now + TimeSpan.TicksPerSecond * LadderRules.RefreshCooldownSec;
+                me.RefreshAllowedTicks = now + coolTicks;
                 call.StateOf(uid).Set(RoleKey, me);
             }
             int left = (int)Math.Max(0, (me.RefreshAllowedTicks - now + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond);
@@ -427,8 +431,11 @@ public static class LadderHandlers
     }
 
     /// <summary>
-    /// The end of a ladder fight: a win over a better place swaps the two places; the scores move,
-    /// the opponent's state is kept and the end record is pushed. Runs inside the summary's transaction.
+    /// The end of a ladder fight: a win over a better place swaps the two places; the two scores
+    /// move by the change, one side's gain the other's loss (the result screen shows it so, and the
+    /// offered row of the opponent shows its new score); the opponent's state is kept, the fight's
+    /// challenge medals go into the role's bag and the end record is pushed. Runs inside the
+    /// summary's transaction.
     /// </summary>
     public static LadderDungeonResult? Settle(StandInCall call, int uid, bool won)
     {
@@ -437,6 +444,8 @@ public static class LadderHandlers
         if (ouid == 0) return null;
         int type = me.FightingType == 2 ? 2 : 1;
         me.FightingUID = 0;
+        List<LadderOpponentData>? offered = null;
+        LadderOpponentData? opp = null;
         if (type == 2)
         {
             var records = me.RecordList();
@@ -449,16 +458,15 @@ public static class LadderHandlers
         }
         else
         {
-            var offered = me.OpponentList();
-            if (offered.FirstOrDefault(o => o.UID == ouid) is { } opp)
+            offered = me.OpponentList();
+            if (offered.FirstOrDefault(o => o.UID == ouid) is { } o)
             {
-                opp.ChallengeCount++;
-                opp.State = won ? LadderOpponentData.StateBeaten : LadderOpponentData.StateLost;
+                o.ChallengeCount++;
+                o.State = won ? LadderOpponentData.StateBeaten : LadderOpponentData.StateLost;
+                opp = o;
             }
-            me.StoreOpponents(offered);
         }
         me.FightingType = me.FightingRKey = 0;
-        call.StateOf(uid).Set(RoleKey, me);
         var board = EnsureOnBoard(call, uid);
         int a = board.FindIndex(e => e.UID == uid), b = board.FindIndex(e => e.UID == ouid);
         if (a >= 0) RecordDefence(call, ouid, board[a], won);
@@ -474,10 +482,32 @@ public static class LadderHandlers
             result.ONick = board[b].Nick;
             result.OWork = board[b].Work;
             result.OHead = "";
+            board[b].Score = Math.Max(0, board[b].Score - result.CheScore);
+            if (opp != null) opp.Score = board[b].Score;
         }
+        if (offered != null) me.StoreOpponents(offered);
+        call.StateOf(uid).Set(RoleKey, me);
         if (won && a >= 0 && b >= 0 && b < a) (board[a], board[b]) = (board[b], board[a]);
         SaveBoard(call, board);
+        result.ItemCount = GiveMedals(call, uid, won ? WinMedals : LossMedals);
         return result;
+    }
+
+    /// <summary>The challenge medals (the society shop's currency) a ladder fight gives: a win, a loss.</summary>
+    public const int WinMedals = 10, LossMedals = 2;
+
+    static readonly int MedalItem = StringEx.ToInt(DEFCurrency.GetCurrencyItem((int)ShopCurrency.挑战勋章));
+
+    /// <summary>Medals into the role's item bag, stored and pushed; the count given (0 when the bag cannot take them).</summary>
+    static int GiveMedals(StandInCall call, int uid, int count)
+    {
+        var state = call.StateOf(uid);
+        var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        if (count <= 0 || !bag.AddItemToBag(new BagItem(MedalItem, count))) return 0;
+        state.Set("IBag", bag);
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
+        return count;
     }
 
     public const string PriceParam = "购买天梯次数消耗";

@@ -85,7 +85,7 @@ public static class PlayerHandlers
             m.Set("TransKind", TransKind);
             m.Set("APData", state.Get("APData", () => new UserAddPoint()));
             m.Set("7Day", DailyAwardHandlers.SevenDays(call, uid));
-            m.Set("MCards", state.Get("MCards", () => UserALLMonthCard.CreateUIDEmpty(uid)));
+            m.Set("MCards", DailyAwardHandlers.MonthCards(call, uid));
             m.Set("RecGift", DailyAwardHandlers.Recharge(call, uid));
             m.Set("PotencyData", state.Get(PotencyHandlers.StateKey, () => new UserPotencyData()));
             m.Set("UTD", DailyAwardHandlers.Codex(state));

@@ -12,7 +12,7 @@ public static class RecordHandlers
         handlers.Add(NetCatalogue.Shop.GetMonthCardInfo, c =>
         {
             int uid = c.RequireRole.Uid;
-            c.Ok().Set("MCards", c.StateOf(uid).Get("MCards", () => UserALLMonthCard.CreateUIDEmpty(uid)));
+            c.Ok().Set("MCards", DailyAwardHandlers.MonthCards(c, uid));
         });
         handlers.Add(NetCatalogue.Shop.OnGet7DayInfo, c =>
         {

@@ -192,28 +192,7 @@ public static class ShopHandlers
                 if (!bag.AddItemToBag(new BagItem(id, n))) return NetErr.Third;
                 award.AwardDic!.Set(AwardResultData.START_POS_ITEM + slot++, new BagItem(id, n));
             }
-            int cardSlot = 0, petSlot = 0;
-            foreach (var (unitKind, id) in units)
-            {
-                if (unitKind == DropKind.Helper && rows.Row(TableDef.HELPER, id) is not null)
-                {
-                    helpers ??= HelperCardStore.Bag(state);
-                    var card = HelperDrawHandlers.NewCard(tables, id);
-                    if (!HelperDrawHandlers.Gain(tables, state, helpers, bag, card)) return NetErr.Third;
-                    award.AwardDic!.Set(AwardResultData.START_POS_HELPER + cardSlot++, card);
-                }
-                else if (unitKind == DropKind.Pet && rows.Row(TableDef.FIGHTPET, id) is not null)
-                {
-                    if (pets == null)
-                    {
-                        pets = state.Get("PBag", () => new UserPetBag { MaxCount = 72 });
-                        pets.ConvertDataToT();
-                    }
-                    var pet = PetGrowthHandlers.NewPet(tables, id);
-                    if (!PetGrowthHandlers.AddWithinCapacity(pets, pet)) return NetErr.Third;
-                    award.AwardDic!.Set(AwardResultData.START_POS_PET + petSlot++, pet);
-                }
-            }
+            if (!StandInRewards.GiveUnits(tables, state, bag, units, award, ref helpers, ref pets)) return NetErr.Third;
         }
         else return NetErr.Third;
         ShopLimitRule.Log(logs, shopId, count, now);

@@ -167,6 +167,41 @@ public sealed class StandInRewards
         return award;
     }
 
+    /// <summary>
+    /// Gives the helpers and pets a roll picked (<see cref="RollDrop"/>'s units): a helper as
+    /// <see cref="HelperDrawHandlers.Gain"/> does (its tokens into <paramref name="items"/> when
+    /// held), a pet into the pet bag within its capacity; each set into <paramref name="award"/>.
+    /// The bags are loaded on first need; the caller stores and pushes them. A unit its table lacks
+    /// is passed over. False when a bag cannot take one.
+    /// </summary>
+    public static bool GiveUnits(GameTableManager tables, PlayerState state, UserItemBag items, IEnumerable<(DropKind Kind, int Id)> units,
+        AwardResultData award, ref UserHelperBag? helpers, ref UserPetBag? pets)
+    {
+        int cardSlot = 0, petSlot = 0;
+        foreach (var (kind, id) in units)
+        {
+            if (kind == DropKind.Helper && tables.HasTab(TableDef.HELPER, id))
+            {
+                helpers ??= HelperCardStore.Bag(state);
+                var card = HelperDrawHandlers.NewCard(tables, id);
+                if (!HelperDrawHandlers.Gain(tables, state, helpers, items, card)) return false;
+                award.AwardDic!.Set(AwardResultData.START_POS_HELPER + cardSlot++, card);
+            }
+            else if (kind == DropKind.Pet && tables.HasTab(TableDef.FIGHTPET, id))
+            {
+                if (pets == null)
+                {
+                    pets = state.Get("PBag", () => new UserPetBag { MaxCount = 72 });
+                    pets.ConvertDataToT();
+                }
+                var pet = PetGrowthHandlers.NewPet(tables, id);
+                if (!PetGrowthHandlers.AddWithinCapacity(pets, pet)) return false;
+                award.AwardDic!.Set(AwardResultData.START_POS_PET + petSlot++, pet);
+            }
+        }
+        return true;
+    }
+
     void AddExp(PlayerRow player, int exp)
     {
         var t = Tables;

@@ -158,6 +158,16 @@ public static class TestHandlers
             call.Fail(NetErr.BadData);
             return;
         }
+        // Gold and diamonds are the role's money, never a stack in its bag: a stack of them could not be spent.
+        if (kind == 1 && (id == GoldItem || id == DiamondItem) && call.Store.LoadPlayer(call.RequireRole.Uid) is { } player)
+        {
+            if (id == GoldItem) player.Gold = (int)Math.Min(int.MaxValue, (long)player.Gold + count);
+            else player.Diamond = (int)Math.Min(int.MaxValue, (long)player.Diamond + count);
+            call.Store.SavePlayer(player);
+            call.Ok();
+            call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
+            return;
+        }
         string key = kind switch { 1 => "IBag", 2 => "EBag", 3 => "HBag", _ => "PBag" };
         bool ok;
         IMemoryStreamObject bag;
@@ -257,10 +267,16 @@ public static class TestHandlers
             return;
         }
         var state = call.StateOf(uid);
-        var cards = state.Get("MCards", () => UserALLMonthCard.CreateUIDEmpty(uid));
+        var cards = DailyAwardHandlers.MonthCards(call, uid);
         var card = cards.GetCard(kind) ?? UserMonthCard.CreateEmpty(uid);
-        card.State = st;
         card.IKind = kind;
+        // the command stands in for a purchase, so an opened card runs its full term from now
+        if (st == UserMonthCard.STATE_AVAILABLE) DailyAwardHandlers.StartMonthCard(card, call.Services.Now());
+        else
+        {
+            card.State = st;
+            card.ResiduceDay = 0;
+        }
         cards.Init([card]);
         state.Set("MCards", cards);
         call.Ok();
@@ -289,6 +305,7 @@ public static class TestHandlers
 
     public const int MostRechargePoints = 100000;
     /// <summary>Most items of one kind one give puts into the bag; a stack that would pass the int range is refused as a full bag.</summary>
+    static readonly int GoldItem = StringEx.ToInt("特殊物品_金币"), DiamondItem = StringEx.ToInt("特殊物品_钻石");
     public const int MostGivenItems = 99999;
     /// <summary>Most pieces (equipment, helpers, pets) one give makes, each a record of its own.</summary>
     public const int MostGivenPieces = 100;

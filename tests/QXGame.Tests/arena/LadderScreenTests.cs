@@ -140,6 +140,24 @@ public sealed class LadderScreenTests : ScreenTestBase
         Assert.False(down.ObjAddChallenge.ActiveSelf);
     }
 
+    [Fact]
+    public void The_group_badge_call_sets_name_badge_and_white_but_leaves_showing_them_to_the_template()
+    {
+        var down = OpenLadder().LadderViewMainPanel!.LadderViewDownBox!;
+        var shown = (down.TextGroup!.Owner.ActiveSelf, down.ImgGroup!.Owner.ActiveSelf);
+        down.ImgGroup.Color = new Color(0.2f, 0.2f, 0.2f, 0.5f);
+        down.SetGroupImgAndText(3);
+        Assert.Equal("金牌组", down.TextGroup.Value);
+        Assert.Contains("ladderviewui:groupgold", mSvc.Sprites);
+        Assert.Equal(shown, (down.TextGroup.Owner.ActiveSelf, down.ImgGroup.Owner.ActiveSelf));
+        Assert.Equal(Color.White, down.ImgGroup.Color);
+
+        down.ImgGroup.Color = new Color(0.2f, 0.2f, 0.2f, 0.5f);
+        down.SetGroupImgAndText(9);
+        Assert.Equal("金牌组", down.TextGroup.Value);
+        Assert.Equal(Color.White, down.ImgGroup.Color);
+    }
+
     [Theory]
     [InlineData(0, 0, "可挑战", true)]
     [InlineData(1, 0, "<color=#00ff00>战胜</color>", false)]

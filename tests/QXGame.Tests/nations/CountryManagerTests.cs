@@ -280,6 +280,25 @@ public class CountryManagerTests
         Assert.Empty(H.Music);
     }
 
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(10517, "目标已进入士气冷却")]
+    [InlineData(10520, "挑战失败_10520")]
+    public void A_war_duel_plays_the_battle_music_when_accepted_and_shows_and_logs_a_refusal(int err, string? tip)
+    {
+        H.Answers["OnEnterWarPVP"] = _ => err == 0 ? Ok() : Refused(err);
+        bool ran = false;
+        Run(M.TryEnterWarPVP(5, () => ran = true));
+        Assert.Equal(err == 0, ran);
+        Assert.Equal(tip, H.Tips.SingleOrDefault().Text);
+        if (err == 0) Assert.Equal(CountryManager.BattleMusic, H.Music.Single());
+        else
+        {
+            Assert.Equal("TryEnterWarPVP err:" + err, H.Errors[^1]);
+            Assert.Empty(H.Music);
+        }
+    }
+
     // ------------------------------------------------------------------ world boss
 
     [Theory]

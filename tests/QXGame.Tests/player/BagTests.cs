@@ -185,7 +185,7 @@ public class BagTests
     }
 
     [Fact]
-    public void Worn_equipment_order_lookups_and_copies_that_keep_gems()
+    public void Worn_equipment_order_lookups_and_copies_of_the_worn_pieces()
     {
         var list = new UserEquipEquipList();
         Assert.Equal([2, 12, 3, 13, 6, 7, 11, 9, 12, 4, 1, 5, 8, 11, 18, 10, 18, 14], list.AllList.Select(p => p!.Part));
@@ -195,12 +195,18 @@ public class BagTests
         Assert.Null(list[18]);
         Assert.Null(list[-1]);
 
+        // A copy takes the worn pieces only: not the gems, the lock mark, the further pieces, the
+        // server's part number or the set in use.
         list.Part15!.ItemData = new EquipItem { EquipID = 5 };
+        list.Part15.ItemData1 = new EquipItem { EquipID = 6 };
         list.Part15.Baoshi2 = 77;
         list.Part15.IsLock = 1;
+        list.Part15.Part = 40;
+        list.CurUseEquip = 2;
         var copy = new UserEquipEquipList();
         copy.CloneFrom(list);
-        Assert.Equal((5, 77, (byte)1), (copy.Part15!.ItemData!.EquipID, copy.Part15.Baoshi2, copy.Part15.IsLock));
+        Assert.Equal((5, 0, (byte)0, 13, 1), (copy.Part15!.ItemData!.EquipID, copy.Part15.Baoshi2, copy.Part15.IsLock, copy.Part15.Part, copy.CurUseEquip));
+        Assert.Null(copy.Part15.ItemData1);
         Assert.NotSame(list.Part15.ItemData, copy.Part15.ItemData);
         Assert.Equal(3, copy.GetEquipPartByID(5, out _));
 
@@ -211,6 +217,10 @@ public class BagTests
         helpers.Part1.ItemData = null;
         helpers.Part16!.ItemData = new HelperItem { HelperID = 8 };
         Assert.Equal(3, helpers.GetHelperPosByID(8, out _));
+        helpers.Part16.Part = 30;
+        var helperCopy = new UserHelperEquipList();
+        helperCopy.CloneFrom(helpers);
+        Assert.Equal((8, 16), (helperCopy.Part16!.ItemData!.HelperID, helperCopy.Part16.Part));
         var v = new ActorAttr();
         v[0] = 4;
         helpers.AddAttrToActorAttr(v);
@@ -219,19 +229,73 @@ public class BagTests
     }
 
     [Fact]
-    public void Worn_star_souls_can_be_worn_again_after_a_clear()
+    public void Worn_star_souls_after_a_clear_have_no_slots_and_no_empty_place()
     {
         var list = new UserStarSoulEquipList();
+        Assert.True(list.IsHasEmptyPos);
         list.Part2!.ItemData = new StarSoulItem { StarSoulID = 3 };
+        list.UniverseSkey = "u_5";
         list.Clear();
         for (int i = 0; i < 4; i++)
         {
-            Assert.NotNull(list[i]);
+            Assert.Null(list[i]);
             Assert.Null(list.GetItemByPos(i));
         }
-        Assert.True(list.IsHasEmptyPos);
+        Assert.False(list.IsHasEmptyPos);
+        Assert.Equal("u_5", list.UniverseSkey);
         list.CalcBuffList();
         Assert.Empty(list.AllBuffList);
+    }
+
+    [Theory]
+    [InlineData(3, 4, 2)]
+    [InlineData(5, 0, 0)]
+    [InlineData(9, 0, 0)]
+    public void An_item_stack_lowers_its_count_and_empties_below_one(int removed, int id, int count)
+    {
+        var item = new BagItem(4, 5);
+        item.DeleteCount(removed);
+        Assert.Equal((id, count), (item.ItemID, item.Count));
+    }
+
+    [Fact]
+    public void Small_record_rules()
+    {
+        static StarSoulBagData Soul(int level, int quality) => new() { StarItem = new StarSoulItem { StarSoulID = 1, Level = level, Quality = quality } };
+        Assert.True(StarSoulBagData.Sort(Soul(3, 1), Soul(3, 4)) < 0);
+        Assert.True(StarSoulBagData.Sort(Soul(4, 1), Soul(3, 4)) > 0);
+        Assert.Equal(0, StarSoulBagData.Sort(Soul(4, 1), new StarSoulBagData()));
+        var pet = new PetItem { PetID = 2 };
+        pet.DeleteCount(0);
+        Assert.False(pet.IsValid);
+        var user = new GameUserFullInfo { UID = 1, User = "a", Nick = "b", SID = "s1" };
+        Assert.True(user.CheckUser());
+        user.SID = "";
+        Assert.False(user.CheckUser());
+    }
+
+    [Fact]
+    public void A_constellation_names_its_attribute_rows()
+    {
+        using var db = new StaticDb();
+        db.Params(("星座_星魂_最大等级", "INT", "0"));
+        db.Add<SqlTabConstellation>(Row("c", (TABConstellation.ConAttrSys, (object?)"c_base"), (TABConstellation.UniAttrSys, "c_uni"),
+            (TABConstellation.StarAttrSys, "f_a:0:1:2|f_b:0:1:2|f_c:0:1:9")));
+        var list = new UserStarSoulEquipList { BaseConstellationSkey = "mine", UniverseSkey = "mine_3" };
+        Assert.Equal(("c_base", "c_uni_5", "", ""),
+            (UserStarSoulEquipList.GetBaseConSkey("c"), UserStarSoulEquipList.GetUniverseSkey("c", 5), UserStarSoulEquipList.GetBaseConSkey("none"), UserStarSoulEquipList.GetUniverseSkey("none", 5)));
+
+        // Another constellation than the current one: its own rows at level 5 (the level parameter is 0), no fortunes.
+        list.GetActiveDataByConSkey("c", "other", out var baseKey, out var fortunes, out var universe);
+        Assert.Equal(("c_base", "c_uni_5", 0), (baseKey, universe, fortunes.Count));
+        list.GetActiveDataByConSkey(null, null, out baseKey, out _, out universe);
+        Assert.Equal(("mine", "mine_3"), (baseKey, universe));
+
+        // The smallest value of the three kinds picks the colour; a fortune missing a kind is left out.
+        var d = new Dictionary<StarSoulType, int> { [(StarSoulType)0] = 4, [(StarSoulType)1] = 3, [(StarSoulType)2] = 6 };
+        Assert.Equal(["f_a_蓝", "f_b_蓝"], UserStarSoulEquipList.GetStarFortuneSkeys("c", d));
+        d = new Dictionary<StarSoulType, int> { [(StarSoulType)0] = 7, [(StarSoulType)1] = 8, [(StarSoulType)2] = 9 };
+        Assert.Equal(["f_a_", "f_b_"], UserStarSoulEquipList.GetStarFortuneSkeys("c", d));
     }
 
     [Fact]

@@ -63,18 +63,18 @@ public class SuitTests
     }
 
     [Fact]
-    public void A_suit_is_full_with_the_reduction_of_its_own_kind_only()
+    public void A_suit_is_full_with_the_helper_reduction_whatever_its_kind()
     {
         using var db = World();
         Assert.True(Helpers(3, helperSub: 1).IsSuitFull(Key("s")));
         Assert.False(Helpers(3).IsSuitFull(Key("s")));
 
-        // An equipment suit of three worn pieces: the helper reduction does not make it full, the equipment one does.
-        var equip = new UserAttrSuitCalcCache { HelperSuitSubCount = 1 };
+        // An equipment suit of three worn pieces: the helper reduction makes it full, the equipment one does not.
+        var equip = new UserAttrSuitCalcCache { EquipSuitSubCount = 5 };
         for (int i = 0; i < 3; i++) equip.AddEquip(new EquipItem { EquipID = Key("e1") });
-        Assert.False(equip.IsSuitFull(Key("s")));
-        equip.EquipSuitSubCount = 5;
         Assert.Equal(1, equip.EquipSuitSubCount);
+        Assert.False(equip.IsSuitFull(Key("s")));
+        equip.HelperSuitSubCount = 1;
         Assert.True(equip.IsSuitFull(Key("s")));
     }
 

@@ -48,9 +48,10 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnRandomConstellation = User("OnRandomConstellation", "OnTryRandomConstellation",
             null, [I("Result"), I("ErrNo"), T("ReplaceSys")], NetErrors.Red("随机星座失败:", NetDefaultForm.B).On(NetErr.BadData, "金币不足"));
 
+        /// <summary>Its success tip follows the caller's action, so the operation shows it.</summary>
         public static readonly NetRequest OnTryRelpaceConstellation = User("OnTryRelpaceConstellation", "OnTryRelpaceConstellation",
             [I("ReplaceFlag")], [I("Result"), I("ErrNo"), T("ConSkey")],
-            NetErrors.Red("替换星座失败:", NetDefaultForm.B).On(NetErr.BadData, "星座替换数据为空"), "替换成功");
+            NetErrors.Red("替换星座失败:", NetDefaultForm.B).On(NetErr.BadData, "星座替换数据为空"));
 
         public static readonly NetRequest OnTryUnRelpaceConstellation = User("OnTryUnRelpaceConstellation", "OnTryRelpaceConstellation",
             [I("ReplaceFlag")], null, NetErrors.Red("数据错误:", NetDefaultForm.B));

@@ -201,19 +201,11 @@ public class LadderViewDownBoxUI : QXBehaviour
 
     public void SetGroupImgAndText(int group)
     {
+        // Name and badge only: whether they show is the template's (the screen's own flow never calls this).
         if (LadderRules.GroupOf(group) is { } g)
         {
-            if (TextGroup != null)
-            {
-                TextGroup.Value = Tr(g.Name);
-                TextGroup.Owner.SetActive(true);
-            }
-            if (ImgGroup != null)
-            {
-                ImgGroup.Sprite = Services?.Sprite("ladderviewui:" + g.Badge);
-                // The badge stays hidden until a group gives it a picture: an empty image draws a white square.
-                ImgGroup.Owner.SetActive(ImgGroup.Sprite != null);
-            }
+            if (TextGroup != null) TextGroup.Value = Tr(g.Name);
+            if (ImgGroup != null) ImgGroup.Sprite = Services?.Sprite("ladderviewui:" + g.Badge);
         }
         if (ImgGroup != null) ImgGroup.Color = Color.White;
     }

@@ -123,6 +123,6 @@ sealed class HubMMOWorldServices : MMOWorldServices
         });
     }
 
-    public override string OnHookStartTime => mMe.OnHookStartTime;
+    public override string OnHookStartTime => mMe.OnHookStartTime ?? "";
     public override IEnumerator GetOnHookStartTime() => mMe.OnGetOnHookStartTime();
 }
