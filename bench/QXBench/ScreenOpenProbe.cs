@@ -11,7 +11,7 @@ namespace QX.Bench;
 /// two pets and a level to show sits in the world; each screen not yet made is opened from there, its
 /// first frame (the opening and the frame that follows it, drawn in the window) and the worst of the
 /// frames after it (its answers coming in, its drawings prepared) timed, then it is closed and the
-/// world shown again. Run with <c>--frame-probe --screens [--window] [--parts] [--only A,B]</c>.
+/// world shown again. Run with <c>--frame-probe --screens [--window] [--parts] [--only A,B] [--jit]</c> (<c>--jit</c> lists the methods compiled in each first frame).
 /// </summary>
 public static class ScreenOpenProbe
 {
@@ -67,7 +67,27 @@ public static class ScreenOpenProbe
 
     /// <summary>One screen's first opening: its first frame, the worst after it, the template's read and the JIT's time in the first frame.</summary>
     sealed record Row(string Name, double FirstMs, double WorstAfterMs, string Note, double TemplateMs = double.NaN, double JitMs = double.NaN,
-        double DrawMs = double.NaN);
+        double DrawMs = double.NaN, double GcMs = double.NaN);
+
+    /// <summary>
+    /// With <c>--jit</c>: the methods the runtime compiles, with when, so that a first frame's list can
+    /// be printed (what the warm-up did not reach: mostly generic code made for the screen's types).
+    /// </summary>
+    sealed class JitListener : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<(DateTime At, int Thread, string Method)> Compiled = new();
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
+        }
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName != "MethodJittingStarted_V1" || e.Payload == null || e.PayloadNames == null) return;
+            string Get(string n) => e.PayloadNames.IndexOf(n) is var i and >= 0 ? e.Payload[i]?.ToString() ?? "" : "";
+            Compiled.Enqueue((e.TimeStamp, (int)e.OSThreadId, Get("MethodNamespace") + "." + Get("MethodName")));
+        }
+    }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
@@ -84,6 +104,10 @@ public static class ScreenOpenProbe
         c.Frame();
         return note;
     }
+
+    /// <summary>One of the frames after an opening, apart for the same reason.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void FrameAfter(HeadlessClient c) => c.Frame();
 
     /// <summary>
     /// The adventure as its tab in the world opens it: the scene changes behind the loading screen,
@@ -143,9 +167,16 @@ public static class ScreenOpenProbe
         yield break;
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    static extern int GetTid();
+
+    static int MainOsThread() => OperatingSystem.IsLinux() ? GetTid() : -1;
+
     public static int Run(string[] args)
     {
         bool parts = args.Contains("--parts");
+        using var jitList = args.Contains("--jit") ? new JitListener() : null;
+        var jitLines = new List<string>();
         int at = Array.IndexOf(args, "--only");
         var only = at >= 0 && at + 1 < args.Length ? args[at + 1].Split(',').ToHashSet() : null;
         using var window = args.Contains("--window") ? PlayedFrameProbe.OpenWindow() : null;
@@ -200,9 +231,13 @@ public static class ScreenOpenProbe
             }
             var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long draw = PlayedFrameProbe.MeteredApp.DrawTicks;
+            var gc = GC.GetTotalPauseDuration();
+            var from = DateTime.UtcNow;
             sw.Restart();
             note = FirstFrame(c, views, name);
             sw.Stop();
+            var to = DateTime.UtcNow;
+            double gcMs = (GC.GetTotalPauseDuration() - gc).TotalMilliseconds;
             double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
             double drawMs = window == null ? double.NaN : Ms(PlayedFrameProbe.MeteredApp.DrawTicks - draw);
             double first = sw.Elapsed.TotalMilliseconds, worst = 0;
@@ -210,12 +245,21 @@ public static class ScreenOpenProbe
             {
                 Thread.Sleep(1);
                 sw.Restart();
-                c.Frame();
+                FrameAfter(c);
                 sw.Stop();
                 worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
             }
             if (note == "" && !views.IsViewOpen(name)) note = "not open after its first frame";
-            rows.Add(new Row(name, first, worst, note, templateMs, jitMs, drawMs));
+            rows.Add(new Row(name, first, worst, note, templateMs, jitMs, drawMs, gcMs));
+            if (jitList != null)
+            {
+                // The runtime's events come in a little late: give them a moment before reading the frame's.
+                Thread.Sleep(200);
+                int tid = MainOsThread();
+                var inFrame = jitList.Compiled.Where(m => m.At.ToUniversalTime() >= from && m.At.ToUniversalTime() <= to && (tid < 0 || m.Thread == tid)).ToList();
+                jitLines.Add($"{name}: {inFrame.Count} methods compiled in its first frame");
+                jitLines.AddRange(inFrame.Select(m => "  " + m.Method));
+            }
             // Back to the world as the player left it: what the screen opened is closed.
             foreach (var v in views.GetOpenViewList())
                 if (!worldSet.Contains(v.ViewKey)) views.Close(v.ViewKey);
@@ -226,9 +270,10 @@ public static class ScreenOpenProbe
         var measured = rows.Where(r => !double.IsNaN(r.FirstMs)).ToList();
         Console.WriteLine($"{measured.Count} screens opened for the first time ({(window == null ? "headless" : "in the window")}); "
             + $"over 16.7 ms: {measured.Count(r => Math.Max(r.FirstMs, r.WorstAfterMs) > 16.7)}; worst {measured.Max(r => Math.Max(r.FirstMs, r.WorstAfterMs)):F2} ms");
-        Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it drawing",14} {"template apart",15}  note");
+        Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it GC",9} {"of it drawing",14} {"template apart",15}  note");
         foreach (var r in rows.OrderByDescending(r => double.IsNaN(r.FirstMs) ? -1 : Math.Max(r.FirstMs, r.WorstAfterMs)))
-            Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.DrawMs,14:F2} {r.TemplateMs,15:F2}  {r.Note}");
+            Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.GcMs,9:F2} {r.DrawMs,14:F2} {r.TemplateMs,15:F2}  {r.Note}");
+        foreach (var l in jitLines) Console.WriteLine(l);
         return 0;
     }
 }

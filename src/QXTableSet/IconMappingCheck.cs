@@ -88,6 +88,12 @@ public static class IconMappingCheck
         }
     }
 
+    /// <summary>Tables whose icon cells name a sprite of one atlas, which the screen puts before it.</summary>
+    public static readonly IReadOnlyDictionary<string, string> IconAtlasOf = new Dictionary<string, string>
+    {
+        [TableDef.CountryTrip] = "countryicon:",
+    };
+
     /// <summary>Every icon name the rows give: (table, row, column, "atlas:sprite").</summary>
     public static IEnumerable<(string Table, string Row, string Column, string Sprite)> IconNames(GameTableManager tables)
     {
@@ -107,6 +113,7 @@ public static class IconMappingCheck
                 {
                     var text = CellConvert.ToText(row[c]).Split('|')[0].Trim();
                     if (text.Length == 0) continue;
+                    if (icon && IconAtlasOf.TryGetValue(entry.Name, out var atlas)) text = atlas + text;
                     var sprite = icon ? text : QX.Game.Tables.IconNames.CreatureSprite(text);
                     // Cells that are not of the form atlas:sprite are the cell checks' business.
                     if (icon && text.Split(':') is not [{ Length: > 0 }, { Length: > 0 }]) continue;

@@ -74,6 +74,12 @@ public static partial class TableSetValidator
         ForRows(ctx, TableDef.HELPER, (row, c) => CheckIcon(c, CellConvert.ToText(row[5])), "icon");
         ForRows(ctx, TableDef.FIGHTPET, (row, c) => CheckIcon(c, CellConvert.ToText(row[7])), "icon");
         ForRows(ctx, TableDef.SKILL, (row, c) => CheckIcon(c, CellConvert.ToText(row[14])), "icon");
+        ForRows(ctx, TableDef.CountryTrip, (row, c) =>
+        {
+            // The trip screen puts the nation atlas before the cell: it names a sprite of that atlas only.
+            var icon = CellConvert.ToText(row[(int)TABCountryTrip.Icon]);
+            if (icon.Length == 0 || icon.Contains(':')) c.Fault("trip icon \"" + icon + "\" needs a sprite name of the nation atlas, without an atlas");
+        }, "icon");
         ForRows(ctx, TableDef.SKILL, (row, c) =>
         {
             // The cut-in screen takes the template name up to the first ":"; a cell without one

@@ -53,7 +53,7 @@ public sealed class AppearanceWindowTests(ITestOutputHelper output) : WindowTest
             });
         }
 
-        var entry = new WorldEntry(run, Hook) { Ready = () => Api().MyUser!.WindBag?.CurUse == Wing };
+        var entry = new WorldEntry(run, Hook) { ToAdventure = true, Ready = () => Api().MyUser!.WindBag?.CurUse == Wing };
 
         void Step(Engine e)
         {

@@ -29,7 +29,7 @@ public sealed class CharacterScreensWindowTests(ITestOutputHelper output) : Wind
         int answers = 0;
         int SkillAnswers() => Api().ShownTips.Count(t => t.Text == "设置技能成功");
 
-        var entry = new WorldEntry(run);
+        var entry = new WorldEntry(run) { ToAdventure = true };
 
         void Step(Engine e)
         {

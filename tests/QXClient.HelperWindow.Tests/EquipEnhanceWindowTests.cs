@@ -31,7 +31,7 @@ public sealed class EquipEnhanceWindowTests(ITestOutputHelper output) : WindowTe
         int tab = 0;
         bool entered = false;
 
-        var entry = new WorldEntry(run) { Ready = () => Api().MyUser!.EquipBag.HasEquipCount > 0 };
+        var entry = new WorldEntry(run) { ToAdventure = true, Ready = () => Api().MyUser!.EquipBag.HasEquipCount > 0 };
 
         void Step(Engine e)
         {

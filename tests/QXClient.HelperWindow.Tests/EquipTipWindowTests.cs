@@ -58,7 +58,7 @@ public sealed class EquipTipWindowTests(ITestOutputHelper output) : WindowTestBa
             });
         }
 
-        var entry = new WorldEntry(run, Hook) { Ready = () => Api().MyUser!.EquipList.AllList.Any(s => s?.HasData == true) };
+        var entry = new WorldEntry(run, Hook) { ToAdventure = true, Ready = () => Api().MyUser!.EquipList.AllList.Any(s => s?.HasData == true) };
 
         void Step(Engine e)
         {

@@ -63,7 +63,7 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
             });
         }
 
-        var entry = new WorldEntry(run, Hook) { Ready = () => Api().MyUser!.HelperEquip[12]?.HasData == true };
+        var entry = new WorldEntry(run, Hook) { ToAdventure = true, Ready = () => Api().MyUser!.HelperEquip[12]?.HasData == true };
 
         void Step(Engine e)
         {

@@ -60,7 +60,7 @@ public sealed class PetTipWindowTests(ITestOutputHelper output) : WindowTestBase
             });
         }
 
-        var entry = new WorldEntry(run, Hook) { Ready = () => Api().MyUser!.UserPetBag.CurPet1 != null };
+        var entry = new WorldEntry(run, Hook) { ToAdventure = true, Ready = () => Api().MyUser!.UserPetBag.CurPet1 != null };
 
         void Step(Engine e)
         {

@@ -13,27 +13,31 @@ namespace QX.Client.Tests;
 using Engine = QX.Engine.Engine;
 
 /// <summary>
-/// The bars in a real window: the world with its whole bar after a popup, the adventure's home page
-/// with the strip of magic energy, experience and money under the bar, and the function page.
+/// The bar in a real window: its top alone over the world after a popup, the whole bar on the
+/// adventure's home page with no strip of its own, and the function page.
 /// </summary>
 public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBase(output, "barwin")
 {
     enum Stage { World, Popup, Adventure, Functions, Done }
 
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
-    static readonly XnaColor Magic = new(0xB0, 0x7C, 0xFF);
 
     [WindowFact]
-    public void The_world_keeps_its_bar_and_the_adventure_shows_its_strip_in_a_window()
+    public void The_world_shows_the_bars_top_and_the_adventure_the_whole_bar_in_a_window()
     {
         var run = NewRun();
         var st = new Stages<Stage>(Stage.World, Stage.Done);
         MainUIBarView? Bar() => ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView));
 
-        void BarDrawn(RgbaImage img, string what)
+        // The top with its gold always; the tabs on the adventure only, the world showing the top alone.
+        void BarDrawn(RgbaImage img, string what, bool tabs)
         {
             var bar = Bar() ?? throw new InvalidOperationException(what + ": no bar");
-            if (!bar.ObjTop!.ActiveInHierarchy || !bar.ObjBottom!.ActiveInHierarchy) throw new InvalidOperationException(what + ": the bar lost a part");
+            if (!bar.ObjTop!.ActiveInHierarchy) throw new InvalidOperationException(what + ": the bar has no top");
+            var (gmin, gmax) = Pixels.RectOf(ScreenDriver.Find(bar, "Top/Gold/Text")!);
+            if (Pixels.CountNear(img, Gold, 60, gmin, gmax) < 5) throw new InvalidOperationException(what + ": the bar's gold is not drawn");
+            if (bar.ObjBottom!.ActiveInHierarchy != tabs) throw new InvalidOperationException(what + (tabs ? ": the bar has no tabs" : ": the bar shows its tabs"));
+            if (!tabs) return;
             var (min, max) = Pixels.RectOf(ScreenDriver.Find(bar, "Bottom/BtnMain/Text")!);
             if (Pixels.CountNear(img, new XnaColor(0xF4, 0xEF, 0xE4), 60, min, max) < 10) throw new InvalidOperationException(what + ": the adventure tab is not drawn");
         }
@@ -64,7 +68,7 @@ public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBas
                     }
                     else if (st.Held(!ScreenDriver.IsOpen(nameof(ActivityTipsView)) && st.Settled(80), 40) && ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { } w2)
                     {
-                        BarDrawn(run.CaptureShot("bar-world-after-popup"), "the world after a popup");
+                        BarDrawn(run.CaptureShot("bar-world-after-popup"), "the world after a popup", false);
                         ScreenDriver.Tap(e, w2, "BtnAdventure");
                         st.Next(Stage.Adventure);
                     }
@@ -72,13 +76,10 @@ public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBas
                 case Stage.Adventure:
                     if (st.Held(ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } m && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
                         && !ScreenDriver.IsOpen(nameof(TaskDialogView)) && !ScreenDriver.IsOpen("AwardView") && !m.MainPanel!.IsScrolling
-                        && ScreenDriver.IsOpen(nameof(ComMainUIBar)), 90) && ScreenDriver.View<ComMainUIBar>(nameof(ComMainUIBar)) is { } strip)
+                        && Bar() is { IsShow: true }, 90))
                     {
-                        var img = run.CaptureShot("bar-adventure-home");
-                        var (min, max) = Pixels.RectOf(ScreenDriver.Find(strip, "ComTopUIBar/Gold/Text")!);
-                        if (Pixels.CountNear(img, Gold, 60, min, max) < 5) throw new InvalidOperationException("the strip's gold is not drawn");
-                        var phys = ScreenDriver.Find(strip, "ComTopUIBar/Physical/Text")!.GetComponent<Text>()!.Value;
-                        if (!phys.Contains('/')) throw new InvalidOperationException("the strip's magic energy reads " + phys);
+                        BarDrawn(run.CaptureShot("bar-adventure-home"), "the adventure", true);
+                        if (ScreenDriver.IsOpen(nameof(ComMainUIBar))) throw new InvalidOperationException("a top strip came with the adventure");
                         ScreenDriver.View<MainView>(nameof(MainView))!.MainPanel!.SetCurShowAsChapter(false, true, true);
                         st.Next(Stage.Functions);
                     }

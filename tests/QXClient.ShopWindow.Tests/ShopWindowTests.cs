@@ -29,6 +29,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
         bool signedIn = false;
         var entry = new WorldEntry(run)
         {
+            ToAdventure = true,
             Meanwhile = (e, since) =>
             {
                 if (signedIn) return;

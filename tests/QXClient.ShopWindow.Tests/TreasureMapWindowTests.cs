@@ -40,7 +40,7 @@ public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTes
             });
         }
 
-        var entry = new WorldEntry(run, Hook);
+        var entry = new WorldEntry(run, Hook) { ToAdventure = true };
 
         void Step(Engine e)
         {

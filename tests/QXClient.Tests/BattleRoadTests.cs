@@ -55,6 +55,7 @@ public sealed class BattleRoadTests : ClientTestBase
         var dun = mgr.GDungeon!;
         Assert.True(Pump(() => dun.IsBuildSceneOver));
         Assert.IsType<DungeonPlayer>(mgr.GetMyData);
+        Assert.False(Logged("未能获取自身装备列表"), "the stand-in's snapshot came without the worn equipment list");
         Assert.True(Pump(() => mgr.LastOverDunKey.Length > 0));
         Assert.Equal(dun.DunKey, mgr.LastOverDunKey);
         Assert.NotEqual(DungeonOverKind.NotOver, dun.OverKind);

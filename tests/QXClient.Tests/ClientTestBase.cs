@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Startup;
+using QX.Game.UI;
 using QX.StandIn;
 using Xunit;
 
@@ -175,6 +176,32 @@ public abstract class ClientTestBase : IDisposable
             return quiet > 120;
         }));
         return views;
+    }
+
+    /// <summary>
+    /// From the world to the adventure by the world's own button, the story read through, until the
+    /// bar's tabs show (over the world the bar shows its top alone), for a role past the guide.
+    /// </summary>
+    protected MainUIBarView TabsOnTheAdventure()
+    {
+        // A walk about the tabs' screens, not the guide: its mask would take the taps.
+        ScreenDriver.FinishGuide();
+        Assert.True(ScreenDriver.Tap(mSession!.Engine, ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!, "BtnAdventure"), "the world's adventure button");
+        int frame = 0, held = 0;
+        Assert.True(Pump(() =>
+        {
+            if (++frame % 60 == 0 && ScreenDriver.View<TaskDialogView>(nameof(TaskDialogView)) is { IsShow: true } dialog)
+            {
+                if (GlobalAPI.Ins!.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+                else dialog.UI_SkipDialog();
+            }
+            bool tabs = ScreenDriver.IsOpen(nameof(MainView)) && GlobalAPI.Ins!.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
+                && !ScreenDriver.IsOpen(nameof(TaskDialogView)) && !ScreenDriver.IsOpen("AwardView")
+                && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { IsShow: true, ObjBottom.ActiveInHierarchy: true };
+            held = tabs ? held + 1 : 0;
+            return held >= 60;
+        }), "the adventure with the bar's tabs");
+        return ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
     }
 
     protected bool Logged(string part)

@@ -58,6 +58,17 @@ public sealed class LadderRecordRoadTests : ClientTestBase
         Assert.Equal(("天梯对手26", "<color=#e30800>防守失败</color>\r\n<color=#f3f1d7>可复仇</color>", true),
             (bar.TextNick!.Value, bar.TextDefendState!.Value, bar.RevengeBtn!.ActiveSelf));
 
+        // A snapshot that lost its equipment list makes the battle write its red line (the stand-in's
+        // own snapshot carries the list): the line shows how coloured lines reach the log.
+        mSession!.StandIn!.Handlers.Add(QX.Game.Net.NetCatalogue.Battle.OnGetMyFightData, c =>
+        {
+            BattleHandlers.OnGetMyFightData(c);
+            if (c.Answer.Get<UserMyData>("DB") is { } snap)
+            {
+                snap.EquipList = null;
+                c.Set("DB", snap);
+            }
+        });
         bar.UI_OnClickRevengeBtn();
         LadderChallengeResultView? result = null;
         Assert.True(Pump(() => (result = ScreenDriver.View<LadderChallengeResultView>(nameof(LadderChallengeResultView))) is { IsShow: true }),

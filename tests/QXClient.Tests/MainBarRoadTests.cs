@@ -7,8 +7,8 @@ using Xunit;
 namespace QX.Client.Tests;
 
 /// <summary>
-/// The main bar and the adventure's strip through the world and the adventure: a popup opened and
-/// closed over the world, the way to the adventure and back by the bar's tab.
+/// The main bar through the world and the adventure: its top alone over the world, after a popup
+/// opened and closed there, and after the way to the adventure and back by the bar's tab.
 /// </summary>
 public sealed class MainBarRoadTests : ClientTestBase
 {
@@ -55,36 +55,37 @@ public sealed class MainBarRoadTests : ClientTestBase
 
 
     [Fact]
-    public void The_world_keeps_its_bar_after_a_popup_and_after_the_way_back_from_the_adventure()
+    public void The_world_keeps_the_bars_top_alone_after_a_popup_and_after_the_way_back_from_the_adventure()
     {
         List!.UI_CreateRole();
         Assert.True(Pump(() => ScreenDriver.IsOpen(nameof(MMOWorldView)) && Api.SceneMgr!.IsScene("WorldScene") && !ScreenDriver.IsOpen("GameEnterView")), "world after login");
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
         Frames(30);
-        Assert.True(BarShows(true, true), "the world's bar " + State());
+        Assert.True(BarShows(true, false), "the world's bar " + State());
 
         // Popups over the world, closed again: one the bar passes over and a settings box.
         Api.ViewMgr!.Open(nameof(ActivityTipsView), ViewParams.NotCloseOher);
         Frames(10);
         Api.ViewMgr.Close(nameof(ActivityTipsView));
         Frames(10);
-        Assert.True(BarShows(true, true), "the world's bar after the activities " + State());
+        Assert.True(BarShows(true, false), "the world's bar after the activities " + State());
         Api.ViewMgr.Open(nameof(ComSetView), ViewParams.NotCloseOher);
         Frames(10);
-        Assert.True(BarShows(true, true), "the world's bar after a popup " + State());
+        // The settings box asks nothing of the bar, so under it both parts show.
+        Assert.True(BarShows(true, true), "the bar under the settings box " + State());
 
-        // To the adventure: the strip comes with it; back by the tab that reads "回城".
+        // To the adventure, with the bar alone; back by the tab that reads "回城".
         ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!.UI_OnClickEnterMainView();
         Assert.True(OnAdventure(), "adventure " + State());
         Frames(30);
-        Assert.True(ScreenDriver.IsOpen(nameof(ComMainUIBar)), "the strip with the adventure " + State());
+        Assert.False(ScreenDriver.IsOpen(nameof(ComMainUIBar)), "no strip with the adventure " + State());
+        Assert.True(BarShows(true, true), "the adventure's whole bar " + State());
         var tab = Bar!.Buttons.Single(b => b.ViewName == nameof(MainView));
         Assert.True(Pump(() => tab.TextBtnName!.Value == "回城"), "the tab on the adventure");
         tab.Click();
         Assert.True(Pump(() => Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")), "the world again " + State());
         Frames(30);
-        Assert.True(BarShows(true, true), "the world's bar after the way back " + State());
-        Assert.False(ScreenDriver.IsOpen(nameof(ComMainUIBar)), "the strip went with the adventure");
+        Assert.True(BarShows(true, false), "the world's bar after the way back " + State());
 
         // Back on the adventure, the function page's tower button at level 1: a tower floor on the
         // single-event panel over the pager, and its fight.

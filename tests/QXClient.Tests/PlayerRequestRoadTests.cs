@@ -928,8 +928,7 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
             {
                 Give("新手福袋", 2);
                 return User.OnOpenLuckyBag(StringEx.ToInt("新手福袋"), 2, a => award = a);
-            }, () => award != null && Held("强化石") == 40 && Held("新手福袋") == 0
-                     && award.AwardDic!.Get<BagItem>(AwardResultData.START_POS_ITEM) is { Count: 40 }, null),
+            }, () => award != null && Held("新手福袋") == 0 && Held("强化石") == StonesIn(award), null),
             ("top up with two potions", () =>
             {
                 Give("体力药水", 3);
@@ -943,6 +942,14 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
             }, () => User.CurPhysical == energy + 40, "魔能已满"),
             ("top up with what is not listed", () => User.OnAddPhysicalByItem(StringEx.ToInt("生命药水"), 1), () => true, "数据错误"),
         ]);
+    }
+
+    /// <summary>The stones an opening gave: each bag gives one entry of its drop row, stones or a helper or a pet.</summary>
+    static int StonesIn(AwardResultData award)
+    {
+        int stones = 0;
+        award.ForAllBagItem(i => { if (i.ItemID == StringEx.ToInt("强化石")) stones += i.Count; });
+        return stones;
     }
 
     static readonly int FirstPage = StringEx.ToInt("潜能_第一页");

@@ -148,7 +148,7 @@ public sealed class RoleInfoRoadTests : ClientTestBase
     [Fact]
     public void The_worn_weapons_tip_opens_the_enhancement_screen_on_that_weapon_and_its_start_button_refines_it()
     {
-        var bar = ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
+        var bar = TabsOnTheAdventure();
         Assert.True(ScreenDriver.Tap(mSession!.Engine, bar, "Bottom/BtnRole"), "the bar's role tab");
         Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }));
         var view = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
@@ -186,7 +186,7 @@ public sealed class RoleInfoRoadTests : ClientTestBase
     [Fact]
     public void Recommended_talent_points_once_saved_raise_life_and_attack_on_both_screens_and_after_a_restart()
     {
-        var bar = ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
+        var bar = TabsOnTheAdventure();
         Assert.True(ScreenDriver.Tap(mSession!.Engine, bar, "Bottom/BtnRole"), "the bar's role tab");
         Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }));
         Frames(30);

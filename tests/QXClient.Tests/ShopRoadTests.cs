@@ -208,6 +208,13 @@ public sealed class ShopRoadTests : ClientTestBase
         Assert.Equal(290, Row.Physical);
     }
 
+    static int HelperCount()
+    {
+        int n = 0;
+        User.HelperBag.ForAll((_, h) => { if (h != null) n++; });
+        return n;
+    }
+
     [Fact]
     public void A_lucky_bag_is_opened_once_per_press_and_its_rewards_reach_the_bag_the_stand_in_stored()
     {
@@ -222,9 +229,11 @@ public sealed class ShopRoadTests : ClientTestBase
         Api.ViewMgr!.Open(nameof(LuckyBagTipView), new LuckyBagParams { BagItem = new BagItem(luckyBag, 2) });
         Assert.True(Pump(() => ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView)) is { IsShow: true }));
         var panel = ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView))!.MainPanel!;
+        int helpers = HelperCount();
         panel.UI_OnClickOpenBtn();
         Assert.True(Pump(() => panel.mBtnState == LuckyBagTipMainPanel.BtnState.Confirm), "rewards shown: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
-        Assert.NotEmpty(panel.mAllCell);
+        // A bag gives one entry of its drop row; a helper is stored but shows no cell.
+        Assert.True(panel.mAllCell.Count > 0 || Pump(() => HelperCount() > helpers), "a reward shown, or a helper stored");
         var stored = Stored.Get<UserItemBag>("IBag")!;
         stored.ConvertDataToT();
         Assert.Equal(1, Held(stored, "新手福袋"));

@@ -34,7 +34,12 @@ public sealed class BattleServiceTests : IDisposable
             // A weapon whose growth row gives attack.
             var growth = new GameTableByteFieldList<AttrGrowthVO>();
             growth.mList.Add(new AttrGrowthVO { StartLevel = 1, EachLevel = 1, AttrType = 8, AttrValue = 30 });
-            GameTableFileWriter.Write(new SqlTabAttrGrowth(), [TableRow<TABAttrGrowth>("成长_测试武器", (TABAttrGrowth.Growth, growth.ToBytesArr()))]);
+            // A pet whose growth gives it 400 life a level.
+            var petGrowth = new GameTableByteFieldList<AttrGrowthVO>();
+            petGrowth.mList.Add(new AttrGrowthVO { StartLevel = 1, EachLevel = 1, AttrType = 6, AttrValue = 400 });
+            GameTableFileWriter.Write(new SqlTabAttrGrowth(), [TableRow<TABAttrGrowth>("成长_测试武器", (TABAttrGrowth.Growth, growth.ToBytesArr())),
+                TableRow<TABAttrGrowth>("成长_测试宠", (TABAttrGrowth.Growth, petGrowth.ToBytesArr()))]);
+            GameTableFileWriter.Write(new SqlTabFightPet(), [TableRow<TABFightPet>("战宠_测试", (TABFightPet.ShowName, "测试宠"), (TABFightPet.GrowKind, "成长_测试宠"))]);
             GameTableFileWriter.Write(new SqlTabEquip(), [TableRow<TABEquip>("装备_测试武器",
                 (TABEquip.Parts, (int)EquipParts.武器), (TABEquip.Attrgroup, "成长_测试武器"), (TABEquip.Quality, 1))]);
             // The warrior's starting look and one costume of its own.
@@ -183,6 +188,87 @@ public sealed class BattleServiceTests : IDisposable
         var dressed = Fighter();
         Assert.True(dressed[8] > bare[8], bare[8] + " then " + dressed[8]);
         Assert.Equal(bare[6], dressed[6]);
+    }
+
+    /// <summary>Stores a worn weapon, a worn helper card, chosen and temple skills and a pet in the first fighting slot.</summary>
+    private void Dress(int uid)
+    {
+        var state = mHost.StateOf(uid);
+        var worn = new UserEquipEquipList();
+        worn.GetAllByPart((int)EquipParts.武器)[0].ItemData = BattleHandlers.AwardPiece(StringEx.ToInt("装备_测试武器"));
+        state.Set("EEquip", worn);
+        var helpers = new UserHelperEquipList();
+        helpers.Part3!.ItemData = new HelperItem { HelperID = StringEx.ToInt("援助_测试"), Level = 2 };
+        state.Set("HEquip", helpers);
+        state.Set(SkillHandlers.StateKey, new SkillState { Skills = [StringEx.ToInt("技能_甲"), StringEx.ToInt("技能_乙")], TSkills = [0, StringEx.ToInt("技能_丙")] });
+        var pets = new UserPetBag { MaxCount = 72, CurPet1 = new PetItem { PetID = BattleFixture.Key("战宠_测试"), Level = 3, Quality = 1, Nick = "测试宠" } };
+        state.Set("PBag", pets);
+    }
+
+    private static byte[]? Bytes(IMemoryStreamObject? o) => o == null ? null : MemoryStreamEx.ConvertObjToBytes(o);
+
+    [Fact]
+    public void The_fight_snapshots_carry_what_the_role_wears_has_chosen_and_sends_to_fight()
+    {
+        var r = LogIn();
+        using var _ = r.Game;
+        Dress(r.Uid);
+        var state = mHost.StateOf(r.Uid);
+        UserMyData Mine(int pet)
+        {
+            Assert.Equal(1, Result(Call(r, "OnClnEnterEvent", ("EData", Event()))));
+            var dunKey = r.Game.PushesUntil("OnEventDungeon").Last().Get<string>("DunKey")!;
+            return Call(r, "OnGetMyFightData", ("Pet", pet), ("DunKey", dunKey)).Get<UserMyData>("DB")!;
+        }
+        var mine = Mine(1);
+        Assert.Equal(Bytes(state.Get<UserEquipEquipList>("EEquip")), Bytes(mine.EquipList));
+        Assert.Equal(Bytes(state.Get<UserHelperEquipList>("HEquip")), Bytes(mine.HelperList));
+        Assert.Equal([StringEx.ToInt("技能_甲"), StringEx.ToInt("技能_乙")], mine.UseSkillList);
+        Assert.Equal([0, StringEx.ToInt("技能_丙")], mine.TempleSkillList);
+        Assert.Equal(PlayerHandlers.TransKind, mine.AttrTransKind);
+        // The pet fights with its level's life from its growth row; the empty second slot sends none.
+        Assert.Equal((BattleFixture.Key("战宠_测试"), 3), (mine.FPet1?.PItem?.PetID, mine.FPet1!.PItem!.Level));
+        var petAttr = new ActorAttr();
+        Assert.True(petAttr.FromBytesArr(mine.FPet1.BaseAAttr));
+        Assert.Equal(1200, petAttr[6]);
+        Assert.Null(mine.FPet2);
+        // A fight asked without pets gets none, and the rest as before.
+        var bare = Mine(0);
+        Assert.True(bare.FPet1 == null && bare.FPet2 == null);
+        Assert.Equal(Bytes(mine.EquipList), Bytes(bare.EquipList));
+
+        // Another player sees the same role whole through the ladder service.
+        var answer = r.Game.Call("GAMESERVER_LADDER@GAMESERVER_LADDER@OnLFData", ("OUID", r.Uid), ("UID", 1), ("NKey", ""),
+            ("ILKey", QX.Game.Net.LadderRequestKey.Default));
+        Assert.Equal(1, Result(answer));
+        var other = new DungeonLadderUser();
+        other.InitFromMSG(new QX.Game.Net.GNetMessage(answer));
+        Assert.Equal(Bytes(mine.EquipList), Bytes(other.EquipList));
+        Assert.Equal(Bytes(mine.HelperList), Bytes(other.HelperList));
+        Assert.Equal(mine.UseSkillList, other.UseSkill);
+        Assert.Equal(mine.TempleSkillList, other.TempleSkill);
+        Assert.Equal(PlayerHandlers.TransKind, other.TransID);
+        Assert.Equal(Bytes(mine.FPet1), Bytes(other.Pet1));
+        Assert.Null(other.Pet2);
+        Assert.NotNull(other.StarSoulList);
+        Assert.NotNull(other.PotencyData);
+    }
+
+    [Fact]
+    public void A_worn_pet_fights_beside_the_role_and_the_honest_summary_is_taken()
+    {
+        using var db = new BattleFixture();
+        var r = LogIn();
+        using var _ = r.Game;
+        var pets = new UserPetBag { MaxCount = 72, CurPet2 = new PetItem { PetID = BattleFixture.Key("战宠_测试"), Level = 5, Quality = 1, Nick = "测试宠" } };
+        mHost.StateOf(r.Uid).Set("PBag", pets);
+        int gold = mHost.Store.LoadPlayer(r.Uid)!.Gold;
+        var dun = Fight(r, db);
+        var pet = Assert.IsType<DungeonFightPet>(dun.ListA[2]);
+        Assert.Equal((BattleFixture.Key("战宠_测试"), 2000), (pet.PetID, pet.MaxHP));
+        Assert.Null(dun.ListA[0]);
+        Assert.Equal(1, Result(Call(r, "OnDunOver", Pairs(dun.MakeDungeonOverParamList()))));
+        Assert.Equal(gold + 50, mHost.Store.LoadPlayer(r.Uid)!.Gold);
     }
 
     [Fact]

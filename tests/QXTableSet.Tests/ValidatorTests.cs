@@ -63,6 +63,9 @@ public class ValidatorTests
     [InlineData(TableDef.ITEM, "强化石", "icon", "stone_enhance", "icon \"stone_enhance\" needs atlas:sprite")]
     [InlineData(TableDef.ITEM, "强化石", "icon", "itemicon:no_picture", "icon \"itemicon:no_picture\" has no picture in icons.csv")]
     [InlineData(TableDef.NPC, "怪物_史莱姆", "model", "prefibs/npc/unknown_beast", "icon \"creature:unknown_beast\" has no picture in icons.csv")]
+    // A trip's icon cell names a sprite of the nation atlas, which the trip screen puts before it.
+    [InlineData(TableDef.CountryTrip, "旅行_第一阶", "icon", "tripicon:1", "trip icon \"tripicon:1\" needs a sprite name of the nation atlas")]
+    [InlineData(TableDef.CountryTrip, "旅行_第一阶", "icon", "trip_9", "icon \"countryicon:trip_9\" has no picture in icons.csv")]
     [InlineData(TableDef.ITEM, "强化石", "maxcount", "很多", "\"很多\" is not a whole number")]
     [InlineData(TableDef.GAMETASK, "主线_1", "nexttask", "主线_99", "next task \"主线_99\" is no row of gametask")]
     [InlineData(TableDef.GAMETASK, "主线_1", "backgroundimg", "bg_forest", "background \"bg_forest\" is no scene picture path")]
@@ -226,7 +229,7 @@ public class ValidatorTests
         File.AppendAllText(mapping, "itemicon:potion_red,heart-bottle\nnot-a-sprite,coins\nitemicon:x,Bad Name\n");
         var index = File.ReadAllText(Path.Combine(Data, "..", "assets", "icons", "gameicons.json"));
         // The index was made before the mapping gained the stale entry below and lost none.
-        root.Write("assets/icons/gameicons.json", index.Replace("\"tripicon:2\": \"portal\"", "\"tripicon:2\": \"magic-portal\",\n    \"gone:icon\": \"portal\"", StringComparison.Ordinal));
+        root.Write("assets/icons/gameicons.json", index.Replace("\"countryicon:trip_2\": \"portal\"", "\"countryicon:trip_2\": \"magic-portal\",\n    \"gone:icon\": \"portal\"", StringComparison.Ordinal));
 
         root.Write("assets/templates/prefibs/Shop.xml", "<template>\n  <object name=\"Shop\">\n    <Image Sprite=\"ui:panel_bg\"/>\n    <Image Sprite=\"itemicon:no_picture\"/>\n  </object>\n</template>\n");
 
@@ -238,7 +241,7 @@ public class ValidatorTests
         Assert.Contains(icons, m => m.Contains("\"itemicon:potion_red\" is mapped already on line"));
         Assert.Contains(icons, m => m.Contains("\"not-a-sprite\" is not of the form atlas:sprite"));
         Assert.Contains(icons, m => m.Contains("\"Bad Name\" is not a name of the icon set"));
-        Assert.Contains(icons, m => m.Contains("\"tripicon:2\" is \"magic-portal\" in the generated icon index"));
+        Assert.Contains(icons, m => m.Contains("\"countryicon:trip_2\" is \"magic-portal\" in the generated icon index"));
         Assert.Contains(icons, m => m.Contains("maps \"gone:icon\", which icons.csv no longer does"));
         Assert.Equal(6, icons.Count);
 

@@ -39,7 +39,8 @@ public static class ObjectCloner
         var objects = new Dictionary<SceneObject, SceneObject>();
         var components = new Dictionary<Component, Component>();
         var copy = CopyTree(source, null, objects, components);
-        foreach (var (src, dst) in components) CopyFields(src, dst, objects, components);
+        Func<object?, Type, object?>? remap = null;
+        foreach (var (src, dst) in components) CopyFields(src, dst, objects, components, ref remap);
         foreach (var (src, dst) in components) dst.AfterCloned(src);
         return copy;
     }
@@ -81,12 +82,65 @@ public static class ObjectCloner
 
     /// <summary>
     /// Reads ahead which fields a copy of a component type takes over (the reflection it costs was 2 to 5 ms
-    /// of a screen's first copy); safe on any thread.
+    /// of a screen's first copy) and which frame hooks it overrides (read when its first instance turns
+    /// on); safe on any thread.
     /// </summary>
     public static void Prepare(Type componentType)
     {
-        if (typeof(Component).IsAssignableFrom(componentType) && !componentType.ContainsGenericParameters) FieldsOf(componentType);
+        if (!typeof(Component).IsAssignableFrom(componentType) || componentType.ContainsGenericParameters) return;
+        var fields = FieldsOf(componentType);
+        if (componentType.IsAbstract) return;
+        Component.HookInfo.For(componentType);
+        if (componentType != typeof(RectTransform)) s_copiers.GetOrAdd(componentType, static (t, f) => MakeCopier(t, f), fields);
     }
+
+    /// <summary>Copies one component's fields onto another of its type; references go through the remap.</summary>
+    delegate void Copier(Component src, Component dst, Func<object?, Type, object?> remap);
+
+    // Made only ahead (Prepare, off the frame's thread): compiling one costs more than the reflection
+    // it saves in one copy, so a type not prepared is copied field by field as before.
+    static readonly ConcurrentDictionary<Type, Copier> s_copiers = new();
+
+    /// <summary>True when a copy of the type takes its fields through a copier made ahead.</summary>
+    public static bool HasCopier(Type componentType) => s_copiers.ContainsKey(componentType);
+
+    static Copier MakeCopier(Type t, FieldInfo[] fields)
+    {
+        var src = System.Linq.Expressions.Expression.Parameter(typeof(Component), "src");
+        var dst = System.Linq.Expressions.Expression.Parameter(typeof(Component), "dst");
+        var remap = System.Linq.Expressions.Expression.Parameter(typeof(Func<object?, Type, object?>), "remap");
+        var s = System.Linq.Expressions.Expression.Variable(t, "s");
+        var d = System.Linq.Expressions.Expression.Variable(t, "d");
+        var body = new List<System.Linq.Expressions.Expression>
+        {
+            System.Linq.Expressions.Expression.Assign(s, System.Linq.Expressions.Expression.Convert(src, t)),
+            System.Linq.Expressions.Expression.Assign(d, System.Linq.Expressions.Expression.Convert(dst, t)),
+        };
+        var invoke = typeof(Func<object?, Type, object?>).GetMethod("Invoke")!;
+        foreach (var f in fields)
+        {
+            System.Linq.Expressions.Expression value = System.Linq.Expressions.Expression.Field(s, f);
+            if (!TakenAsIs(f.FieldType))
+                value = System.Linq.Expressions.Expression.Convert(
+                    System.Linq.Expressions.Expression.Call(remap, invoke, System.Linq.Expressions.Expression.Convert(value, typeof(object)),
+                        System.Linq.Expressions.Expression.Constant(f.FieldType, typeof(Type))), f.FieldType);
+            if (f.IsInitOnly)
+            {
+                // A read-only field is only written through reflection, as the plain copy does.
+                body.Add(System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Constant(f), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!,
+                    System.Linq.Expressions.Expression.Convert(d, typeof(object)), System.Linq.Expressions.Expression.Convert(value, typeof(object))));
+            }
+            else body.Add(System.Linq.Expressions.Expression.Assign(System.Linq.Expressions.Expression.Field(d, f), value));
+        }
+        var lambda = System.Linq.Expressions.Expression.Lambda<Copier>(System.Linq.Expressions.Expression.Block([s, d], body), src, dst, remap);
+        return lambda.Compile();
+    }
+
+    /// <summary>Values the remap gives back unchanged: plain values and strings, assets (not into the tree, not lists).</summary>
+    static bool TakenAsIs(Type t) =>
+        (t.IsValueType && !typeof(IList).IsAssignableFrom(t)) || t == typeof(string) || t == typeof(Type)
+        || ((typeof(Texture).IsAssignableFrom(t) || t == typeof(Sprite) || t == typeof(Material) || t == typeof(AudioClip) || t == typeof(Template)
+             || t == typeof(AnimationClip)) && !typeof(IList).IsAssignableFrom(t));
 
     static FieldInfo[] FieldsOf(Type t) => s_fields.GetOrAdd(t, static t =>
     {
@@ -122,9 +176,15 @@ public static class ObjectCloner
         (t.IsArray && IsCopyable(t.GetElementType()!))
         || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsCopyable(t.GetGenericArguments()[0]));
 
-    static void CopyFields(Component src, Component dst, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    static void CopyFields(Component src, Component dst, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components,
+        ref Func<object?, Type, object?>? remap)
     {
         if (src is RectTransform) return;
+        if (s_copiers.TryGetValue(src.GetType(), out var copier))
+        {
+            copier(src, dst, remap ??= (v, type) => Remap(v, type, objects, components));
+            return;
+        }
         foreach (var f in FieldsOf(src.GetType()))
         {
             var v = f.GetValue(src);

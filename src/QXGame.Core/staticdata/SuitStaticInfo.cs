@@ -169,7 +169,7 @@ public sealed class SuitPartAttrDataStaticInfo
     public string GetAttrShow()
     {
         var head = TabSupport.Str("$n$件：$val$").Replace("$n$", SNum.Str(PartCount));
-        if (ShowDes.Length > 0) return (head + TabSupport.Str(ShowDes)).Replace("$val$", "");
+        if (ShowDes.Length > 0) return (head + ShowDes).Replace("$val$", "");
         var value = string.Join(" ", (AttrList ?? []).Select(a => a.Show()));
         foreach (var des in SetText.BuffDescriptions(BuffList))
             value = value.Length == 0 ? des : value + " " + des;

@@ -25,11 +25,8 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     [NonCloned] Routine? mCollect;
 
 
-    /// <summary>
-    /// The whole bar: its tabs are the way from the world to the adventure and the other main
-    /// screens, and its adventure tab reads "冒险" here.
-    /// </summary>
-    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.TopAndBottom;
+    /// <summary>The bar's top alone: the world is left by its own adventure button.</summary>
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
 
     protected override void OnCreate()
     {

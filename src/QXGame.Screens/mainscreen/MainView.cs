@@ -226,11 +226,7 @@ public class MainView : ServicedView<IMainScreenServices>
     /// <summary>At place 0 or 1 of the shown screens the button effects are judged; further down they are hidden.</summary>
     public override void OnViewListChange(int index, IReadOnlyList<BaseView> list)
     {
-        // The top strip comes and goes with this screen, under the bar: it covers nothing.
-        int above = 0;
-        for (int i = 0; i < index && i < list.Count; i++)
-            if (list[i] is not ComMainUIBar) above++;
-        if (above <= 1) CheckMainBtnEffectShow();
+        if (index <= 1) CheckMainBtnEffectShow();
         else ShowBtnEffects(false);
     }
 

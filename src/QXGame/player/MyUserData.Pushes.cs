@@ -149,7 +149,6 @@ public partial class MyUserData
         if (m.HasKey("OffData")) UserOfflineTreasureData = m.Get<OfflineTreasureData>("OffData");
         if (m.HasKey("PotencyData")) PotencyData = m.Get<UserPotencyData>("PotencyData");
         Bus.Notify(NotifyKeys.OnUserInfoUpdate);
-        Bus.Notify(NotifyKeys.OnMyTopBarInfoChg);
         return Routines.Nothing();
     }
 
@@ -301,7 +300,6 @@ public partial class MyUserData
         }
         CurExp = lv.LvExp;
         Bus.Notify(NotifyKeys.OnUpdateExp);
-        Bus.Notify(NotifyKeys.OnMyTopBarInfoChg);
         return Routines.Nothing();
     }
 
@@ -314,7 +312,6 @@ public partial class MyUserData
         if (m.HasKey("TripPoints")) TripPoints = Math.Max(0, m.Get<int>("TripPoints"));
         if (m.HasKey("LastResetDT")) DTLastResetTrioPoint = ParseDate(m.Get<string>("LastResetDT"));
         Bus.Notify(NotifyKeys.OnUpdateUserMoney);
-        Bus.Notify(NotifyKeys.OnMyTopBarInfoChg);
         return Routines.Nothing();
     }
 

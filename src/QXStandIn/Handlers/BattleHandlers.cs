@@ -93,7 +93,7 @@ public static class BattleHandlers
         return false;
     }
 
-    /// <summary>Another player's fighting snapshot: a stored role as it stands, or an opponent made from its id.</summary>
+    /// <summary>Another player's fighting snapshot: a stored role as it stands, worn pieces and pets included, or an opponent made from its id.</summary>
     public static void OnLFData(StandInCall call)
     {
         if (!LadderKeyHolds(call)) return;
@@ -135,6 +135,7 @@ public static class BattleHandlers
             .Set("Skills", new List<int>()).Set("TSkills", new List<int>()).Set("AAttr", snap.AttrData);
         var (ride, wind, cloth, weapon) = Look(call, ouid, work);
         call.Set("Ride", ride).Set("Wind", wind).Set("MCloth", cloth).Set("MWeapon", weapon);
+        if (role != null) FightSnapshot.Fill(call, FightSnapshot.Of(call.Services, call.StateOf(ouid), withPets: true));
     }
 
     /// <summary>
@@ -185,7 +186,10 @@ public static class BattleHandlers
         return b;
     }
 
-    /// <summary>The role's fight snapshot for its running battle, sealed with that battle's key.</summary>
+    /// <summary>
+    /// The role's fight snapshot for its running battle, sealed with that battle's key: its
+    /// attributes, look and everything it wears, has chosen or sends to fight (the pets only when asked).
+    /// </summary>
     public static void OnGetMyFightData(StandInCall call)
     {
         var uid = call.RequireRole.Uid;
@@ -200,6 +204,7 @@ public static class BattleHandlers
         }
         var snap = Snapshot(call, uid, role.Work, player.Level, b.DunKey!);
         (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, role.Work);
+        FightSnapshot.Fill(snap, FightSnapshot.Of(call.Services, call.StateOf(uid), ask.Pet == 1));
         call.Ok().Set("DB", snap);
     }
 

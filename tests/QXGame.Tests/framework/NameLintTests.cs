@@ -90,8 +90,7 @@ public sealed partial class NameLintTests
             var name = (string)f.GetRawConstantValue()!;
             Assert.Equal(f.Name, name);
             Assert.Contains(name, views);
-            // The bar above the main screen is opened with it, not by a name of the list.
-            Assert.True(ViewList.Names.Contains(name) || name == nameof(ScreenNames.ComMainUIBar), name + " is not listed");
+            Assert.True(ViewList.Names.Contains(name), name + " is not listed");
         });
     }
 }

@@ -102,6 +102,28 @@ public class ViewTests : HubTestBase
         Assert.False(Views.IsViewOpen("NoSuchView"));
     }
 
+    [Theory]
+    [InlineData("MainView", new[] { "MainUIBarView" })]
+    [InlineData("CountryView", new[] { "MainUIBarView", "CountryMainPanelView" })]
+    [InlineData("MMOWorldView", new[] { "MainUIBarView" })]
+    [InlineData("ComMainUIBar", new string[0])]
+    [InlineData("NoSuchView", new string[0])]
+    public void The_companions_of_a_view_are_those_of_the_fixed_table(string name, string[] companions) =>
+        Assert.Equal(companions, ViewList.OpenNeedView(name));
+
+    [Fact]
+    public void The_adventure_opens_with_the_bar_alone_and_the_top_strip_is_no_listed_view()
+    {
+        var listed = new List<string>();
+        ViewList.ForAllView((n, _) => listed.Add(n));
+        Assert.DoesNotContain("ComMainUIBar", listed);
+        Assert.Equal("", ViewList.GetTemplatePath("ComMainUIBar"));
+        Assert.Null(Views.GetConfig("ComMainUIBar"));
+        Views.Open("MainView", null);
+        Assert.True(Views.IsViewOpen("MainUIBarView"));
+        Assert.DoesNotContain(Views.GetOpenViewList(), v => v.GetType().Name == "ComMainUIBar");
+    }
+
     [Fact]
     public void Opening_hides_the_auto_closable_views_but_not_companions_or_protected_ones()
     {

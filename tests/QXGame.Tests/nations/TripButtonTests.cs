@@ -32,7 +32,7 @@ public sealed class TripButtonTests : ScreenTestBase
         mSvc.Items[K("石")] = ("灵石", "", 0, "");
         // ta leads to tb, tb to tc, tc to td.
         mSvc.Rows.AddRange([
-            new TripRow(A, "ta", "tripicon:1", "第一", "奖励", ["tb"], "300|600", 11),
+            new TripRow(A, "ta", "trip_1", "第一", "奖励", ["tb"], "300|600", 11),
             new TripRow(B, "tb", "b1", "第二", "奖励", ["tc"], "300|1000", 11),
             new TripRow(C, "tc", "c1", "第三", "奖励", ["td"], "700|1000", 11),
             new TripRow(D, "td", "d1", "第四", "奖励", [], "700|1400", 11),

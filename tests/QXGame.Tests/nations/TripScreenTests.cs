@@ -112,7 +112,7 @@ public sealed class TripScreenTests : ScreenTestBase
         mSvc.Texts[TripRules.DefaultTripParam] = "ta";
         // ta leads to tb and te; tb to tc, tc to td; a row of ten cells stays off the map.
         mSvc.Rows.AddRange([
-            new TripRow(A, "ta", "tripicon:1", "第一", "奖励", ["tb", "te"], "100|100", 11),
+            new TripRow(A, "ta", "trip_1", "第一", "奖励", ["tb", "te"], "100|100", 11),
             new TripRow(B, "tb", "b1", "第二", "奖励", ["tc"], "100|400", 11),
             new TripRow(C, "tc", "c1", "第三", "奖励", ["td"], "400|400", 11),
             new TripRow(D, "td", "d1", "第四", "奖励", [], "400|700", 11),
@@ -230,6 +230,13 @@ public sealed class TripScreenTests : ScreenTestBase
         v.MainPanel.UI_OnClickSpeedUp();
         Assert.Null(mSvc.Box);
     }
+
+    [Theory]
+    [InlineData("trip_1", "countryicon:trip_1")]
+    // A cell that names an atlas of its own is still taken as a sprite of the nation atlas.
+    [InlineData("tripicon:1", "countryicon:tripicon:1")]
+    public void A_trip_icon_is_the_nation_atlas_sprite_its_cell_names(string cell, string sprite) =>
+        Assert.Equal(sprite, CountryTripsView.IconName(cell));
 
     [Fact]
     public void Trip_pictures_event_marks_and_the_head_take_the_size_of_their_art()

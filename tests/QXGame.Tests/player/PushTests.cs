@@ -145,6 +145,20 @@ public class PushTests : HubTestBase
     }
 
     [Fact]
+    public void The_base_info_level_and_money_pushes_raise_their_own_notices_alone()
+    {
+        var seen = new List<string>();
+        foreach (var key in new[] { "OnUserInfoUpdate", "OnUpdateLevel", "OnUpdateExp", "OnUpdateUserMoney", "OnMyTopBarInfoChg" })
+            Api.NotifyMgr!.Reg(key, _ => seen.Add(key));
+        List<string> After(Func<IEnumerator> push) { seen.Clear(); Run(push()); return [.. seen]; }
+
+        Assert.Equal(["OnUserInfoUpdate"], After(() => User.Net_OnUserBaseInfo(Msg(NetCatalogue.Push.OnUserBaseInfo, ("UInfo", new GameUserFullInfo { UID = 1, Level = 3 })))));
+        Assert.Equal(["OnUpdateExp"], After(() => User.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = 3, LvExp = 5 })))));
+        Assert.Equal(["OnUpdateLevel", "OnUpdateExp"], After(() => User.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = 4 })))));
+        Assert.Equal(["OnUpdateUserMoney"], After(() => User.Net_OnMoney(Msg(NetCatalogue.Push.OnMoney, ("Gold", 7)))));
+    }
+
+    [Fact]
     public void The_experience_cap_follows_the_level()
     {
         using var db = new QX.Game.Tests.StaticData.StaticDb();

@@ -269,4 +269,20 @@ public sealed class TableTextTranslationTests : QX.Game.Tests.Framework.HubTestB
         Assert.Equal("des_c", new SuitPartAttrDataStaticInfo(2, "1:8:1||des_c").ShowDes);
         Assert.Equal("", StaticText.GetTabelDesByID(""));
     }
+
+    [Fact]
+    public void A_suit_set_shows_its_description_as_the_table_translation_gives_it_with_no_second_translation()
+    {
+        var pack = Path.Combine(DataDir, "lan", "landir");
+        Directory.CreateDirectory(pack);
+        File.WriteAllLines(Path.Combine(pack, "tabletranslate.txt"), new[] { "des_b|HP +10%" });
+        // The phrase pack knows both the description key and its table text: neither is used on it.
+        File.WriteAllLines(Path.Combine(pack, "lan.csv"), new[] { "Source,Translation,Note,Kind,End", "$n$件：$val$,$n$ pcs: $val$,,,:E",
+            "des_b,wrong,,,:E", "des_c,wrong,,,:E", "HP +10%,wrong,,,:E" });
+        Assert.True(BuildAll());
+        QX.Game.Framework.Lan.LoadTable();
+        Assert.True(RunUntil(() => Api.TranslateMgr!.GetTabelDesByID("des_b") != "des_b"));
+        Assert.Equal("2 pcs: HP +10%", new SuitPartAttrDataStaticInfo(2, "1:8:1||des_b").GetAttrShow());
+        Assert.Equal("3 pcs: des_c", new SuitPartAttrDataStaticInfo(3, "1:8:1||des_c").GetAttrShow());
+    }
 }

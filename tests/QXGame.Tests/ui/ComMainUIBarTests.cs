@@ -43,9 +43,11 @@ public sealed class ComMainUIBarTests : ScreenTestBase
     (ComMainUIBar Bar, Numbers Svc) OpenBar()
     {
         var svc = new Numbers { Notifier = Api.NotifyMgr };
-        Api.ViewMgr!.Open(nameof(MainView), ViewParams.CloseOther);
+        // No listed screen carries the strip: it is opened here on its own template.
+        Api.ViewMgr!.Register(nameof(ComMainUIBar));
+        Api.ViewMgr.Open(nameof(ComMainUIBar), ViewParams.CloseOther);
         var bar = Api.ViewMgr.TryGetView<ComMainUIBar>(nameof(ComMainUIBar))!;
-        Assert.True(bar.IsShow, "the strip opens with the adventure");
+        Assert.True(bar.IsShow, "the strip opens");
         bar.Services = svc;
         bar.UpdateAllTopInfo();
         return (bar, svc);
@@ -110,6 +112,7 @@ public sealed class ComMainUIBarTests : ScreenTestBase
         bar.UI_OpenSettingView();
         bar.UI_NotOpen();
         Assert.Equal(new[] { "增加魔能", "增加金币", "增加钻石", "打开设置界面", "功能未开放" }, svc.Tips);
-        Assert.Equal(nameof(MainView), ViewList.CurMainView);
+        // Shown alone, it leaves no main screen for the bar's tabs to mark.
+        Assert.Equal("", ViewList.CurMainView);
     }
 }

@@ -66,6 +66,16 @@ public sealed class MainUIBarButtonTests : ScreenTestBase
     }
 
     [Fact]
+    public void Over_the_world_the_bar_shows_its_top_alone()
+    {
+        var world = Open<MMOWorldView>(nameof(MMOWorldView), ViewParams.CloseOther);
+        var bar = Api.ViewMgr!.TryGetView<MainUIBarView>(nameof(MainUIBarView))!;
+        Frame();
+        Assert.Equal(BaseView.NeedMainUIBarKind.OnlyTop, world.GetNeedMainUIBarKind());
+        Assert.Equal((true, false), (bar.ObjTop!.ActiveSelf, bar.ObjBottom!.ActiveSelf));
+    }
+
+    [Fact]
     public void The_bar_shows_the_bare_level_and_scales_its_tabs_to_the_selected_and_resting_sizes()
     {
         Api.MyUser!.Level = 20;

@@ -336,23 +336,20 @@ public sealed class MainViewButtonTests : AdventureScreenTestBase
     }
 
     [Fact]
-    public void The_button_effects_show_under_the_bar_and_its_top_strip_and_hide_under_one_more_screen()
+    public void The_button_effects_show_under_the_bar_and_one_more_screen_and_hide_under_two()
     {
         var main = OpenMain();
         RunSeconds(0.2f);
         var portal = main.MainPanel!.HomeUI!.PortalEffectShown!;
         var shown = Api.ViewMgr!.GetOpenViewList();
-        Assert.Contains(shown, v => v is ComMainUIBar);
         Assert.Contains(shown, v => v is MainUIBarView);
         Api.ViewMgr.OnViewChange();
         Assert.True(portal.Owner.ActiveSelf);
 
-        // One more screen over the two: off.
         var bar = shown.OfType<MainUIBarView>().First();
-        var strip = shown.OfType<ComMainUIBar>().First();
-        main.OnViewListChange(3, new BaseView[] { bar, bar, strip, main });
+        main.OnViewListChange(2, new BaseView[] { bar, bar, main });
         Assert.False(portal.Owner.ActiveSelf);
-        main.OnViewListChange(2, new BaseView[] { bar, strip, main });
+        main.OnViewListChange(1, new BaseView[] { bar, main });
         Assert.True(portal.Owner.ActiveSelf);
     }
 

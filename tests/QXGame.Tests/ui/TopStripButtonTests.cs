@@ -39,7 +39,8 @@ public sealed class TopStripButtonTests : ScreenTestBase
     public void Each_add_button_of_the_strip_gives_its_own_tip(string path, string tip)
     {
         var svc = new TipRecord { Notifier = Api.NotifyMgr };
-        Api.ViewMgr!.Open(nameof(MainView), ViewParams.CloseOther);
+        Api.ViewMgr!.Register(nameof(ComMainUIBar));
+        Api.ViewMgr.Open(nameof(ComMainUIBar), ViewParams.CloseOther);
         var bar = Api.ViewMgr.TryGetView<ComMainUIBar>(nameof(ComMainUIBar))!;
         bar.Services = svc;
         // The settings and more buttons stay hidden on this strip.

@@ -72,6 +72,14 @@ public abstract class WindowTestBase : IDisposable
         /// <summary>Frames after the tap by which the world must stand, or the run fails with "the world did not settle".</summary>
         public int? SettleWithin { get; init; }
 
+        /// <summary>
+        /// Goes on from the standing world to the adventure by the world's button, for a role past
+        /// the guide, and counts from there: the bar's tabs show on the adventure, not over the world.
+        /// </summary>
+        public bool ToAdventure { get; init; }
+
+        bool mAdventureTapped;
+
         /// <summary>The role has been made (its tap was given).</summary>
         public bool Created => mCreated;
 
@@ -101,7 +109,33 @@ public abstract class WindowTestBase : IDisposable
             bool standing = Stands?.Invoke(since) ?? (ScreenDriver.View<QX.Game.UI.MMOWorldView>(nameof(QX.Game.UI.MMOWorldView)) is { IsShow: true } && GlobalAPI.Ins!.SceneMgr!.IsScene("WorldScene")
                 && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView")
                 && (!ClosesSignIn || !ScreenDriver.IsOpen(nameof(QX.Game.UI.SevenDaysView))) && Ready?.Invoke() != false);
+            if (ToAdventure && mAdventureTapped)
+            {
+                if (frame % 60 == 0 && ScreenDriver.View<QX.Game.UI.TaskDialogView>(nameof(QX.Game.UI.TaskDialogView)) is { IsShow: true } dialog)
+                {
+                    if (GlobalAPI.Ins!.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+                    else dialog.UI_SkipDialog();
+                }
+                standing = ScreenDriver.IsOpen("MainView") && GlobalAPI.Ins!.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
+                    && !ScreenDriver.IsOpen(nameof(QX.Game.UI.TaskDialogView)) && !ScreenDriver.IsOpen("AwardView")
+                    && ScreenDriver.View<QX.Game.UI.MainUIBarView>(nameof(QX.Game.UI.MainUIBarView)) is { IsShow: true, ObjBottom.ActiveInHierarchy: true };
+            }
             mHeld = standing ? mHeld + 1 : 0;
+            if (mHeld >= Hold && ToAdventure && !mAdventureTapped)
+            {
+                // The day's sign-in the world offers lies over its adventure button.
+                if (ScreenDriver.View<QX.Game.UI.SevenDaysView>(nameof(QX.Game.UI.SevenDaysView)) is { IsShow: true } offer)
+                {
+                    offer.UI_OnCloseThisView();
+                    mHeld = 0;
+                    return false;
+                }
+                ScreenDriver.FinishGuide();
+                ScreenDriver.Tap(e, ScreenDriver.View<QX.Game.UI.MMOWorldView>(nameof(QX.Game.UI.MMOWorldView))!, "BtnAdventure");
+                mAdventureTapped = true;
+                mHeld = 0;
+                return false;
+            }
             if (mHeld >= Hold) return true;
             if (since > SettleWithin) throw new InvalidOperationException("the world did not settle");
             return false;

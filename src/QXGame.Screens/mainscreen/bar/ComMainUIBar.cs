@@ -5,9 +5,9 @@ using QX.Game.Framework;
 namespace QX.Game.UI;
 
 /// <summary>
-/// The common top bar: a compact strip of the player's magic energy, experience, gold and diamonds
-/// that the adventure screen carries under the main bar's top part. It follows "OnMyTopBarInfoChg",
-/// which the player model raises whenever one of them changes; its buttons answer with tips.
+/// The common top bar: a compact strip of the player's magic energy, experience, gold and diamonds.
+/// No listed screen carries it and no companion table opens it; the main screens use the main UI bar.
+/// It follows "OnMyTopBarInfoChg" while shown; its buttons answer with tips.
 /// </summary>
 public class ComMainUIBar : ServicedView<ITopBarServices>
 {

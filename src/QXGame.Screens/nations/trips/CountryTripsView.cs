@@ -114,8 +114,8 @@ public class CountryTripsView : ServicedView<ITripScreenServices>
     public static Sprite? PlayerHead(ITripScreenServices svc) =>
         svc.Sprite(string.IsNullOrEmpty(svc.HeadIcon) ? DEFUserWork.GetDefWorkHead(svc.Work) : "headicon:" + svc.HeadIcon);
 
-    /// <summary>A trip's icon: a name of the trip atlas, or a sprite that names its atlas.</summary>
-    public static string IconName(string icon) => icon.Contains(':') ? icon : "countryicon:" + icon;
+    /// <summary>A trip's icon: the table's Icon cell names a sprite of the nation atlas.</summary>
+    public static string IconName(string icon) => "countryicon:" + icon;
 }
 
 /// <summary>A pool of one template under a root: a shown list and a hidden stack, nothing destroyed while the screen lives.</summary>

@@ -60,7 +60,8 @@ public sealed class CodeWarmUp(params Assembly[] assemblies)
 
     const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    static void Prepare(Type type)
+    /// <summary>Compiles one type's methods (and reads a component's copied fields).</summary>
+    internal static void Prepare(Type type)
     {
         if (type.ContainsGenericParameters) return;
         // A component's first copy reads its fields by reflection: read ahead here as well.
@@ -75,7 +76,13 @@ public sealed class CodeWarmUp(params Assembly[] assemblies)
             if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
             if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
             // What cannot be compiled alone (a missing dependency, an invalid program) is left to its first call.
-            try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+            // A virtual method (an override, an interface's member) is skipped by PrepareMethod until
+            // its entry point exists; asking for its address makes it, so it is compiled as well.
+            try
+            {
+                if (m.IsVirtual) m.MethodHandle.GetFunctionPointer();
+                RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            }
             catch (Exception e) when (e is not OutOfMemoryException) { }
         }
     }

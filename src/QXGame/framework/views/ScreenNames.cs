@@ -10,7 +10,6 @@ public static class ScreenNames
     public const string AwardView = "AwardView";
     public const string BagItemTipView = "BagItemTipView";
     public const string BlackShopView = "BlackShopView";
-    public const string ComMainUIBar = "ComMainUIBar";
     public const string CountryBusiResultView = "CountryBusiResultView";
     public const string CountryTripsTipView = "CountryTripsTipView";
     public const string CountryView = "CountryView";

@@ -103,17 +103,8 @@ public static class ViewList
         {
             GetAllTipViews();
             OnReadAllView();
-            // The adventure's compact strip of stamina, experience and money, outside the fixed table.
-            Register(ScreenNames.ComMainUIBar);
             OnInitMMOCtrlViews();
         }
-    }
-
-    /// <summary>Adds a view name outside the fixed table, at start-up (before any hub reads the table).</summary>
-    public static void Register(string name, string? templatePath = null)
-    {
-        lock (sFillLock)
-            if (mAllViews.TryAdd(name, templatePath ?? TemplateRoot + name)) mAllOrder.Add(name);
     }
 
     public static void ForAllView(Action<string, string>? action)
@@ -127,7 +118,6 @@ public static class ViewList
     public static List<string> OpenNeedView(string name)
     {
         if (name == "CountryView") return new List<string> { "MainUIBarView", "CountryMainPanelView" };
-        if (name == "MainView") return new List<string> { "MainUIBarView", ScreenNames.ComMainUIBar };
         if (BarCompanionViews.Contains(name)) return new List<string> { "MainUIBarView" };
         return new List<string>();
     }

@@ -103,8 +103,9 @@ public sealed partial class TemplateLintTests : ScreenTestBase
         Assemblies.SelectMany(a => a.GetTypes()).FirstOrDefault(t => t.Name == name && typeof(Component).IsAssignableFrom(t))
         ?? Assemblies.SelectMany(a => a.GetTypes()).FirstOrDefault(t => t.Name == name);
 
+    // The top strip is a view of no list, with a template all the same.
     public static IEnumerable<object[]> ViewsWithTemplates() =>
-        ViewList.Names.Where(n => File.Exists(Path.Combine(RepoRoot, "assets", "templates", "prefibs", n + ".xml")))
+        ViewList.Names.Append("ComMainUIBar").Where(n => File.Exists(Path.Combine(RepoRoot, "assets", "templates", "prefibs", n + ".xml")))
             .Select(n => new object[] { n });
 
     /// <summary>What a template's components bind that the template does not have.</summary>
