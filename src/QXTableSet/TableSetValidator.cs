@@ -119,6 +119,10 @@ public static partial class TableSetValidator
         }
     }
 
+    /// <summary>Rows the client names by a fixed key in its code instead of by a cell: their keys are given, not hashed.</summary>
+    static bool IsFixedKey(string table, int key) =>
+        table == TableDef.DUNGEON && key == QX.Game.Nations.WorldBossRules.WorldBossDungeonID;
+
     static void CheckRows(Context ctx, string name, GameBaseTable table)
     {
         var fields = table.GetFieldShows();
@@ -129,7 +133,7 @@ public static partial class TableSetValidator
             ctx.Key = key;
             ctx.SKey = hasSkey ? CellConvert.ToText(row[1]) : "";
             ctx.Column = "";
-            if (hasSkey && TabSupport.ToInt(ctx.SKey) != key)
+            if (hasSkey && TabSupport.ToInt(ctx.SKey) != key && !IsFixedKey(name, key))
                 ctx.Fault("the row key is not the hash of the designer key, so no cell can name the row");
             for (int c = 0; c < fields.Count; c++)
             {

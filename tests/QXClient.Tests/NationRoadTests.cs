@@ -3,6 +3,7 @@ using QX.Game.Framework;
 using QX.Game.GDungeon;
 using QX.Game.Nations;
 using QX.Game.Startup;
+using QX.Game.UI;
 using QX.StandIn.Data;
 using QX.StandIn.Nations;
 using Xunit;
@@ -102,5 +103,38 @@ public sealed class NationRoadTests : ClientTestBase
         Assert.True(Run(c.TryEnterWorldBoss()));
         Assert.True(Pump(() => Api.DungeonMgr!.GDungeon is GameDungeonWorldBoss), "the world-boss battle");
         Assert.Equal(1, new PlayerState(store, uid).Get<WorldBossMyData>(NationService.BossMyKey)!.Count);
+    }
+    [Fact]
+    public void Leaving_the_world_boss_fight_by_its_exit_button_returns_to_the_nation_map_with_the_damage_taken()
+    {
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => Api.CountryMgr?.UserData != null && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView")), "the world after the login");
+        var c = Api.CountryMgr!;
+        Assert.True(Run(c.TryJoinCountry(Dusk, null)));
+        Assert.True(Pump(() => c.GetSelfCountry() == Dusk), "the membership");
+        Assert.True(Run(c.Debug_OpenWorldBoss()));
+        // the nation opens at level 30 and 50,000 power
+        Assert.True(Run(Api.MyUser!.TestJumpToLevel(200)));
+        Assert.True(Pump(() => Api.MyUser!.Level == 200 && Api.MyUser.Power >= 50000), "the role at the nation's level and power");
+        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+
+        // the world's nation button, the boss's "讨伐" and the information screen's fight button
+        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnOpenCountryView();
+        Assert.True(Pump(() => ScreenDriver.View<QX.Game.Nations.CountryView>("CountryView")?.CountryViewMapPanel?.mWorldBossUI is { Owner.ActiveSelf: true }), "the boss on the nation map");
+        ScreenDriver.View<QX.Game.Nations.CountryView>("CountryView")!.CountryViewMapPanel!.mWorldBossUI!.UI_OpenWorldBossInfo();
+        Assert.True(Pump(() => ScreenDriver.View<WorldBossInfoView>("WorldBossInfoView") is { IsShow: true }), "the boss's information screen");
+        ScreenDriver.View<WorldBossInfoView>("WorldBossInfoView")!.UI_OnEnterFight();
+        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon is GameDungeonWorldBoss && ScreenDriver.IsOpen("DungeonView")), "the world-boss fight");
+        Frames(300);
+
+        ScreenDriver.View<DungeonView>("DungeonView")!.UI_ExitDungeon();
+        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon == null && ScreenDriver.IsOpen("CountryView") && !ScreenDriver.IsOpen("DungeonView") && NetSettled),
+            "the nation map after the exit");
+        Frames(120);
+        Assert.True(ScreenDriver.IsOpen("CountryView"), "the nation map stays");
+        Assert.False(ScreenDriver.IsOpen("MainView"), "the adventure is not where the boss fight leads back to");
+        Assert.False(ScreenDriver.IsOpen("TaskDialogView"));
+        Assert.True(Run(c.OnGetBossInfo()));
+        Assert.True(c.WBoss!.CurHP < NationService.BossHP, "the damage of the quit fight taken off the boss");
     }
 }

@@ -96,6 +96,24 @@ public sealed class PetTipRoadTests : ClientTestBase
         Assert.True(hi - lo <= 0.5f, $"{page}: the lines ({text[0].Y}..{text[1].Y}) overlap the title ({title[0].Y}..{title[1].Y}) by {hi - lo}");
     }
 
+    // the information page's fight button must stay clear of every shown skill's name
+    static void SkillNamesClearOfButton(PetItemTipsView v)
+    {
+        var panel = v.TipsPanel!;
+        Span<System.Numerics.Vector3> btn = stackalloc System.Numerics.Vector3[4], name = stackalloc System.Numerics.Vector3[4];
+        panel.BtnWear!.Owner.GetComponent<QX.Engine.RectTransform>()!.GetWorldCorners(btn);
+        int shown = 0;
+        foreach (var cell in panel.RTFSkillRoot!.Owner.GetComponentsInChildren<PetItemTipsViewSkillCell>(false))
+        {
+            cell.TextSkillName!.Owner.GetComponent<QX.Engine.RectTransform>()!.GetWorldCorners(name);
+            float w = Math.Min(name[2].X, btn[2].X) - Math.Max(name[0].X, btn[0].X);
+            float h = Math.Min(Math.Max(name[0].Y, name[1].Y), Math.Max(btn[0].Y, btn[1].Y)) - Math.Max(Math.Min(name[0].Y, name[1].Y), Math.Min(btn[0].Y, btn[1].Y));
+            Assert.False(w > 0.5f && h > 0.5f, $"the skill name \"{cell.TextSkillName.Value}\" ({name[0].Y}..{name[1].Y}) lies under the fight button ({btn[0].Y}..{btn[1].Y})");
+            shown++;
+        }
+        Assert.True(shown >= 2, "the pet's two skills shown");
+    }
+
     long Held(int id) => User.ItemBag.GetItemByItemID(id)?.Count ?? 0;
 
     [Fact]
@@ -110,6 +128,8 @@ public sealed class PetTipRoadTests : ClientTestBase
         int lacking = petSkills.Except(given).Single();
 
         var v = OpenTip(0, 0);
+        Frames(60); // the box's opening scale
+        SkillNamesClearOfButton(v);
         v.TipsPanel!.BtnWear!.OnClick.Invoke();
         Assert.True(v.WearPanel!.Owner.ActiveSelf);
         v.WearPanel.UI_OnClickPosition1();

@@ -10,6 +10,11 @@ public static class WorldBossRules
     public const string CountParam = "世界BOSS_单人次数";
     public const string ShowAwardsGroup = "世界BOSS_显示奖励";
     public const int CellsPerRow = 6;
+    /// <summary>
+    /// The dungeon row the world-boss fight runs in: one of the fixed dungeons whose battles lead
+    /// back to the nation screen whichever way they are left.
+    /// </summary>
+    public const int WorldBossDungeonID = 99887435;
 
     public static int Minutes(int param) => param < 1 ? 60 : param;
     public static int Attacks(int param) => param < 1 ? 5 : param;

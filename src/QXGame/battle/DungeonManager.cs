@@ -560,7 +560,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     {
         [70702557] = ("CountryWar", "CountryWarView"),
         [72165288] = ("MainScene", "CountryTripsView"),
-        [99887435] = ("MainScene", "CountryView"),
+        [QX.Game.Nations.WorldBossRules.WorldBossDungeonID] = ("MainScene", "CountryView"),
         [QX.Game.Ladder.LadderRules.LadderDungeonID] = ("MainScene", ScreenNames.LadderView),
         [167560054] = ("MainScene", "CountryView"),
     };

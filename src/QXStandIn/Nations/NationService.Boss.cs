@@ -167,7 +167,7 @@ public sealed partial class NationService
         }
         my.Count++;
         call.StateOf(uid).Set(BossMyKey, my);
-        var b = BattleHandlers.Remember(call, uid, StringEx.ToInt("副本_第1章_首领"), null, "WB_" + Guid.NewGuid().ToString("N")[..12], BossBattleWorld, RandomKey());
+        var b = BattleHandlers.Remember(call, uid, WorldBossRules.WorldBossDungeonID, null, "WB_" + Guid.NewGuid().ToString("N")[..12], BossBattleWorld, RandomKey());
         var wbdd = new WorldBossOpenDungeonData
         {
             BossKey = boss.BOSSKey, NPCID = boss.NPCID, CurHP = boss.CurHP, TolHP = boss.TolHP, EventID = boss.EventID, DmgAwards = boss.DmgAwards,

@@ -454,6 +454,42 @@ public sealed class NationMapScreenTests : NationMapTestBase
         Assert.Equal("1000/1000", boss.BossHP.TextHP.Value);
     }
 
+    [Fact]
+    public void No_head_of_the_ring_lies_on_the_boss_buttons_name_or_bar()
+    {
+        var rank = new MemoryStreamIntDic();
+        rank.SetIMSList(Enumerable.Range(1, 4).Select(i => new WorldBossAttacker { UID = i, Nick = "P" + i }).ToList());
+        H.Answers["OnGetBossInfo"] = _ => FakeCountryHost.Ok(("BossData", new WorldBossData { CurHP = 600, TolHP = 1000, GroupID = "G" }), ("RankDic", rank));
+        LogIn(Dawn);
+        var boss = OpenMap().CountryViewMapPanel!.mWorldBossUI!;
+        var w = boss.Owner;
+        var kept = new[] { "BtnInfo", "BtnRank", "HP/Nick", "HP/Bar" }.Select(p => (p, Box(w.Find(p)!))).ToList();
+        // each rebuild draws the ring anew: a few hundred heads cover the places below and beside the boss
+        for (int round = 0; round < 40; round++)
+        {
+            var run = boss.TryReBuildAttackerShow();
+            while (run.MoveNext()) { }
+            foreach (var head in boss.mAttackerUIList!)
+            {
+                var frame = Box(head.Owner.Find("Frame")!);
+                foreach (var (part, box) in kept)
+                    Assert.False(frame.Overlaps(box), $"a head at {head.mOriginalPos} lies on {part}");
+            }
+        }
+    }
+
+    readonly record struct Rect2(float X0, float Y0, float X1, float Y1)
+    {
+        public bool Overlaps(Rect2 o) => Math.Min(X1, o.X1) - Math.Max(X0, o.X0) > 0.5f && Math.Min(Y1, o.Y1) - Math.Max(Y0, o.Y0) > 0.5f;
+    }
+
+    static Rect2 Box(SceneObject o)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        o.GetComponent<RectTransform>()!.GetWorldCorners(c);
+        return new Rect2(Math.Min(c[0].X, c[2].X), Math.Min(c[0].Y, c[2].Y), Math.Max(c[0].X, c[2].X), Math.Max(c[0].Y, c[2].Y));
+    }
+
     [Theory]
     [InlineData(0, 1, "/1")]
     [InlineData(5, 1, "1/1")]
