@@ -45,16 +45,12 @@ public sealed class LadderDayRoadTests : ClientTestBase
     }
 
     static GlobalAPI Api => GlobalAPI.Ins!;
-    static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
     const string NewMailNotice = "收到新邮件，请在主城界面进入邮箱查看";
 
-    static bool CreateAndEnter(Func<Func<bool>, bool> pump)
-    {
-        if (!pump(() => List is { CreatePanelShown: true } l && l.CreateRole.InputNick.Length > 0)) return false;
-        List!.UI_CreateRole();
-        return pump(() => Api.MyUser?.UID > 0 && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView")
-            && Api.EmailMgr!.EmailNetKey != 0 && Api.LadderMgr!.LadderNetKey != 0);
-    }
+    /// <summary>The role in the world, with the mail and ladder services' keys it needs to be told and to read.</summary>
+    static bool CreateAndEnter(Func<Func<bool>, string, bool> pump) =>
+        RoleEntry.CreateAndEnter(pump)
+        && pump(() => Api.EmailMgr!.EmailNetKey != 0 && Api.LadderMgr!.LadderNetKey != 0, "the mail and ladder services' keys");
 
     static bool Told() => Api.BroadcastMgr!.BroadList.Any(n => n.Info == NewMailNotice);
 
@@ -92,7 +88,7 @@ public sealed class LadderDayRoadTests : ClientTestBase
     {
         var server = "127.0.0.1:" + mStandIn.CenterPort;
         NewSession(new ClientOptions { AcceptPrivacy = true, Server = server, WebHost = mStandIn.HttpRoot }).Frame();
-        Assert.True(CreateAndEnter(c => Pump(c)), "the first role in the world");
+        Assert.True(CreateAndEnter((c, what) => Pump(c, 0, what)), "the first role in the world");
         int first = Api.MyUser!.UID;
 
         mSecond = new SecondClient(() =>
@@ -102,7 +98,7 @@ public sealed class LadderDayRoadTests : ClientTestBase
             s.Root.ConnectFramesOverride = 600;
             return s;
         });
-        Assert.True(mSecond.Do(() => CreateAndEnter(c => mSecond.Pump(c, 30000))), "the second role in the world");
+        Assert.True(mSecond.Do(() => CreateAndEnter((c, what) => mSecond.Pump(c, 30000, what))), "the second role in the world");
         int second = mSecond.Do(() => Api.MyUser!.UID);
         Assert.NotEqual(first, second);
         int rankFirst = BoardRank(first), rankSecond = BoardRank(second);
