@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Net;
 using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.Tests.Framework;
@@ -21,7 +20,7 @@ public sealed class UpdatePackageTests : ScreenTestBase
     public void Without_a_version_record_the_download_fails_with_the_version_error()
     {
         var screen = GameInitLoading.Create(Api.MainPage, Api.Get<IStartupScreenServices>());
-        Assert.True(Run(screen.CheckDownloadUpdatePKG()));
+        Assert.True(StartupSafetyTests.RunRoutine(screen.CheckDownloadUpdatePKG()));
         Assert.Equal(InitStep.InitError, screen.Step);
         Assert.Equal(GameInitLoading.Err_GetVersionFail, screen.InitErrorMsg);
         Assert.Equal(GameInitLoading.Err_GetVersionFail, screen.LoadingText);
@@ -33,14 +32,14 @@ public sealed class UpdatePackageTests : ScreenTestBase
     public void A_package_is_unpacked_and_recorded_only_when_its_digest_is_the_verdict_s(bool rightDigest)
     {
         var zip = MakeZip(("a/b.txt", "patched"));
-        using var server = new OneFileServer(zip);
+        using var server = new StartupSafetyTests.FixedServer(() => 200, zip);
         var digest = rightDigest ? Convert.ToHexString(System.Security.Cryptography.MD5.HashData(zip)) : new string('0', 32);
         var ver = new ClnVersion { Code = ClnVersion.Error_Update, CurVersion = 12 };
         ver.SetUpdatePkgList([new ClnVersionVO { Kind = (int)PKGKind.HTTP, Name = "patch.1.zip", Size = zip.Length, DM5 = digest }]);
         var screen = GameInitLoading.Create(Api.MainPage, Api.Get<IStartupScreenServices>());
         screen.UseVersion(ver, server.Root, 10);
 
-        Assert.True(Run(screen.CheckDownloadUpdatePKG()));
+        Assert.True(StartupSafetyTests.RunRoutine(screen.CheckDownloadUpdatePKG()));
 
         var package = GameInitLoading.UpdateDownloadFolder + "/patch.1.zip";
         var unpacked = Path.Combine(GameInitLoading.UpdateUnpackFolder, "a", "b.txt");
@@ -72,51 +71,5 @@ public sealed class UpdatePackageTests : ScreenTestBase
                 w.Write(text);
             }
         return ms.ToArray();
-    }
-
-    /// <summary>Runs a routine and its nested routines to the end, a millisecond per wait.</summary>
-    static bool Run(System.Collections.IEnumerator routine)
-    {
-        var stack = new Stack<System.Collections.IEnumerator>();
-        stack.Push(routine);
-        for (int i = 0; i < 20000 && stack.Count > 0; i++)
-        {
-            var top = stack.Peek();
-            if (!top.MoveNext()) stack.Pop();
-            else if (top.Current is System.Collections.IEnumerator nested) stack.Push(nested);
-            else Thread.Sleep(1);
-        }
-        return stack.Count == 0;
-    }
-
-    /// <summary>A web server that answers every request with the same bytes.</summary>
-    sealed class OneFileServer : IDisposable
-    {
-        readonly HttpListener mListener = new();
-        public readonly string Root;
-
-        public OneFileServer(byte[] body)
-        {
-            var l = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-            l.Start();
-            var port = ((IPEndPoint)l.LocalEndpoint).Port;
-            l.Stop();
-            Root = "http://127.0.0.1:" + port + "/";
-            mListener.Prefixes.Add(Root);
-            mListener.Start();
-            _ = Task.Run(async () =>
-            {
-                while (mListener.IsListening)
-                {
-                    HttpListenerContext ctx;
-                    try { ctx = await mListener.GetContextAsync(); }
-                    catch { return; }
-                    ctx.Response.OutputStream.Write(body);
-                    ctx.Response.Close();
-                }
-            });
-        }
-
-        public void Dispose() => mListener.Close();
     }
 }
