@@ -15,12 +15,12 @@ public static partial class TableSetValidator
     public static string? TableOfKind(int kind) => (DropKind)kind switch
     {
         DropKind.Item => TableDef.ITEM,
-        DropKind.Equip or DropKind.Mount => TableDef.EQUIP,
+        DropKind.Equip or DropKind.Ride => TableDef.EQUIP,
         DropKind.Helper => TableDef.HELPER,
         DropKind.Pet => TableDef.FIGHTPET,
         DropKind.StarSoul => TableDef.StarSoul,
-        DropKind.ShopItem => TableDef.SHOPITEM,
-        DropKind.Suit => TableDef.SUIT,
+        DropKind.ShopTab => TableDef.SHOPITEM,
+        DropKind.SuitTab => TableDef.SUIT,
         _ => null,
     };
 

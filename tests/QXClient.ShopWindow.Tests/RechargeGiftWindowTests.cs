@@ -44,7 +44,7 @@ public sealed class RechargeGiftWindowTests(ITestOutputHelper output) : WindowTe
                         // the black market of an event offering three shop entries
                         var rec = new QX.Game.Adventure.UserGameEventData { EventID = 1 };
                         string[] offers = ["黑市_进阶石", "黑市_稀有项链", "黑市_体力药水"];
-                        for (int i = 0; i < offers.Length; i++) rec.SetAward(i, (int)QX.Game.Tables.DropKind.ShopItem, QX.Base.StringEx.ToInt(offers[i]), 1);
+                        for (int i = 0; i < offers.Length; i++) rec.SetAward(i, (int)QX.Game.Tables.DropKind.ShopTab, QX.Base.StringEx.ToInt(offers[i]), 1);
                         Api().ViewMgr!.Open(nameof(BlackShopView), new ViewParams(rec) { CloseOtherAll = false });
                         st.Next(Stage.Market);
                     }

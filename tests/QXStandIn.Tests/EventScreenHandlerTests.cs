@@ -191,7 +191,7 @@ public sealed class EventScreenHandlerTests : IDisposable
         var slots = new List<(int Kind, int Id, int Count)>();
         kept.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
         // the offers are the event's drop row of shop entries, in row order; the client's item slot is gone
-        Assert.Equal(new[] { "黑市_进阶石", "黑市_稀有项链", "黑市_体力药水" }.Select(e => ((int)DropKind.ShopItem, StringEx.ToInt(e), 1)), slots);
+        Assert.Equal(new[] { "黑市_进阶石", "黑市_稀有项链", "黑市_体力药水" }.Select(e => ((int)DropKind.ShopTab, StringEx.ToInt(e), 1)), slots);
         Assert.True(kept.CheckData(kept.CkData));
 
         // the stones cost 800 gold: with 799 the choice is refused, nothing stored, the market still open

@@ -94,11 +94,11 @@ public class MainRoadTests(BuiltSet set) : IClassFixture<BuiltSet>
                         DropKind.Equip => Has(TableDef.EQUIP, d.ID),
                         DropKind.Helper => Has(TableDef.HELPER, d.ID),
                         DropKind.Pet => Has(TableDef.FIGHTPET, d.ID),
-                        DropKind.ShopItem => Has(TableDef.SHOPITEM, d.ID),
+                        DropKind.ShopTab => Has(TableDef.SHOPITEM, d.ID),
                         _ => false,
                     }, e.SKey + ": " + d);
                 if (e.EKind is GameEventKind.三选一 or GameEventKind.高级三选一 or GameEventKind.黑市商人) Assert.Equal(3, drops.Count);
-                if (e.EKind == GameEventKind.黑市商人) Assert.All(drops, d => Assert.Equal(DropKind.ShopItem, d.Kind));
+                if (e.EKind == GameEventKind.黑市商人) Assert.All(drops, d => Assert.Equal(DropKind.ShopTab, d.Kind));
             }
         }
         // Tower floors are rows of their own, keyed by floor.

@@ -146,7 +146,7 @@ public struct DropResult
             DropKind.Equip => TableDef.EQUIP,
             DropKind.Helper => TableDef.HELPER,
             DropKind.Pet => TableDef.FIGHTPET,
-            DropKind.ShopItem => TableDef.SHOPITEM,
+            DropKind.ShopTab => TableDef.SHOPITEM,
             _ => null,
         };
         string key = table != null ? StaticTables.Str(table, ID, 1) : ID.ToString();

@@ -267,7 +267,7 @@ public sealed partial class GameEventManager
         foreach (var dr in DropStaticInfo.Get(StringEx.ToInt(awardKey)).GetDrop(dmv))
         {
             if (dr.ID == 0 || dr.Count == 0 || !CheckEventAwardValid(dr)) continue;
-            if (dr.Kind == DropKind.ShopItem)
+            if (dr.Kind == DropKind.ShopTab)
             {
                 if (slot >= MostBlackMarketOffers) break;
                 if (t != null && !OfferFitsClass(t, dr.ID, work)) continue;
@@ -327,10 +327,10 @@ public sealed partial class GameEventManager
         string? table = dr.Kind switch
         {
             DropKind.Item => TableDef.ITEM,
-            DropKind.Equip or DropKind.Mount => TableDef.EQUIP,
+            DropKind.Equip or DropKind.Ride => TableDef.EQUIP,
             DropKind.Helper => TableDef.HELPER,
             DropKind.Pet => TableDef.FIGHTPET,
-            DropKind.ShopItem => TableDef.SHOPITEM,
+            DropKind.ShopTab => TableDef.SHOPITEM,
             _ => null,
         };
         return table != null && t.HasTab(table, dr.ID);

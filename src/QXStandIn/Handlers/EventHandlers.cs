@@ -361,7 +361,7 @@ public sealed partial class EventHandlers
         var t = Tables;
         var offers = mRewards.RollOffers(StringEx.ToInt(EventStr(rec.EventID, TABGameEvent.Award)), GameEventRules.MostBlackMarketOffers,
             shopId => t.HasTab(TableDef.SHOPITEM, shopId) && GameEventRules.OfferFitsClass(t, shopId, work));
-        for (int i = 0; i < offers.Count; i++) rec.SetAward(i, (int)DropKind.ShopItem, offers[i], 1);
+        for (int i = 0; i < offers.Count; i++) rec.SetAward(i, (int)DropKind.ShopTab, offers[i], 1);
         rec.MakeCheckData(null);
     }
 
@@ -538,7 +538,7 @@ public sealed partial class EventHandlers
             // The choice buys one purchase of the offer at "Sel", as the shop sells it; a refusal
             // leaves the market open and the role as it was.
             var offers = new List<int>();
-            rec.GetAllAward((_, k, id, _) => { if (k == (int)DropKind.ShopItem) offers.Add(id); });
+            rec.GetAllAward((_, k, id, _) => { if (k == (int)DropKind.ShopTab) offers.Add(id); });
             if (sel >= offers.Count)
             {
                 call.Fail(NetErr.BadData);

@@ -95,7 +95,7 @@ public sealed class StandInRewards
         foreach (var e in entries)
         {
             if (offers.Count >= most || (max > 0 && offers.Count >= max)) break;
-            if (e.Kind != (int)DropKind.ShopItem || mRandom.Next(100000) > e.Probability || !fits(e.ItemID)) continue;
+            if (e.Kind != (int)DropKind.ShopTab || mRandom.Next(100000) > e.Probability || !fits(e.ItemID)) continue;
             offers.Add(e.ItemID);
         }
         return offers;

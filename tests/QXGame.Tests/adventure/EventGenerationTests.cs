@@ -54,8 +54,8 @@ static class EventWorld
         events.AddRange(extraEvents);
         db.Add<SqlTabGameEvent>(events.ToArray());
         db.Add<SqlTabDrop>(
-            Row("d_mix", (TABDrop.MaxCount, (object?)10), (TABDrop.Items, Blob((DropKind.Item, "itemA"), (DropKind.Equip, "eqA"), (DropKind.Helper, "hA"), (DropKind.ShopItem, "sA")))),
-            Row("d_shopfirst", (TABDrop.MaxCount, (object?)10), (TABDrop.Items, Blob((DropKind.ShopItem, "sA"), (DropKind.ShopItem, "sEqOther"),
+            Row("d_mix", (TABDrop.MaxCount, (object?)10), (TABDrop.Items, Blob((DropKind.Item, "itemA"), (DropKind.Equip, "eqA"), (DropKind.Helper, "hA"), (DropKind.ShopTab, "sA")))),
+            Row("d_shopfirst", (TABDrop.MaxCount, (object?)10), (TABDrop.Items, Blob((DropKind.ShopTab, "sA"), (DropKind.ShopTab, "sEqOther"),
                 (DropKind.Item, "itemA"), (DropKind.Item, "itemB"), (DropKind.Item, "itemA"), (DropKind.Item, "itemB"), (DropKind.Item, "itemA"), (DropKind.Item, "missing")))));
         db.Add<SqlTabItem>(Row("itemA", (TABItem.ShowName, (object?)"甲")), Row("itemB", (TABItem.ShowName, (object?)"乙")),
             Row("特殊物品_金币", (TABItem.ShowName, (object?)"金币")), Row("ticket", (TABItem.ShowName, (object?)"门票")));

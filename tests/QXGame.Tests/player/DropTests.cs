@@ -43,11 +43,19 @@ public class DropTests
     [Fact]
     public void The_named_text_form_names_the_kinds_and_reads_back_only_its_unnamed_kinds()
     {
-        var list = new List<DropResult> { new(DropKind.Item, 7, 2), new((DropKind)243, 9, 1), new((DropKind)7, 3, 3), new(DropKind.Mount, 1, 1) };
+        var list = new List<DropResult> { new(DropKind.Item, 7, 2), new((DropKind)243, 9, 1), new((DropKind)7, 3, 3), new(DropKind.Ride, 1, 1) };
         var text = DropResult.ListIntIDToStr(list);
         Assert.Equal("Item,7,2|SuitTab,9,1|7,3,3|Ride,1,1", text);
         Assert.Equal("7,3,3", S(L(text)));
         Assert.Equal("", DropResult.ListIntIDToStr(null));
+    }
+
+    [Fact]
+    public void Every_kind_member_bears_the_name_the_text_form_writes()
+    {
+        // Tables name kinds by member, the text form by its own list: the two must be one vocabulary.
+        foreach (var kind in Enum.GetValues<DropKind>().Where(k => k != DropKind.NULL))
+            Assert.Equal(kind + ",1,1", DropResult.ListIntIDToStr([new(kind, 1, 1)]));
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public class BlackShopScreenTests : ScreenTestBase
         return rec;
     }
 
-    UserGameEventData Offers(int count) => Event(mOffers.Take(count).Select(id => ((int)DropKind.ShopItem, id)).ToArray());
+    UserGameEventData Offers(int count) => Event(mOffers.Take(count).Select(id => ((int)DropKind.ShopTab, id)).ToArray());
 
     BlackShopView OpenMarket(UserGameEventData rec)
     {

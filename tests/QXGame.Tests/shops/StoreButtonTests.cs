@@ -174,8 +174,8 @@ public class BlackShopButtonTests : StoreButtonTestBase
     public void Each_button_starts_its_own_action(string path)
     {
         var offers = new UserGameEventData { EventID = 5 };
-        offers.SetAward(0, (int)DropKind.ShopItem, mSvc.Row("黑市_0", "货0", "1|10|0", "1|石头|1", "0|0|0|0"), 1);
-        offers.SetAward(1, (int)DropKind.ShopItem, mSvc.Row("黑市_1", "货1", "1|11|0", "1|石头|1", "0|0|0|0"), 1);
+        offers.SetAward(0, (int)DropKind.ShopTab, mSvc.Row("黑市_0", "货0", "1|10|0", "1|石头|1", "0|0|0|0"), 1);
+        offers.SetAward(1, (int)DropKind.ShopTab, mSvc.Row("黑市_1", "货1", "1|11|0", "1|石头|1", "0|0|0|0"), 1);
         var view = Open<BlackShopView>(nameof(BlackShopView), new ViewParams(offers) { CloseOtherAll = false });
         Frame();
         ButtonPress.AssertCovered(view, "", Presses.Keys);

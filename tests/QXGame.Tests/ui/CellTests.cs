@@ -116,14 +116,14 @@ public sealed class CellTests : CellTestBase
         bag.SetDataDropResult(new DropResult(DropKind.Equip, Staff, 1));
         Assert.Equal((Staff, 4), (bag.mItemData!.Equip!.EquipID, bag.mItemData.Equip.Quality));
         var before = bag.mItemData;
-        foreach (var k in new[] { DropKind.Helper, DropKind.Mount, DropKind.Pet, DropKind.StarSoul })
+        foreach (var k in new[] { DropKind.Helper, DropKind.Ride, DropKind.Pet, DropKind.StarSoul })
             bag.SetDataDropResult(new DropResult(k, Fox, 1));
         Assert.Same(before, bag.mItemData);
 
         var award = Cell<QXAwardItem>();
         award.SetDataDropResult(new DropResult(DropKind.Pet, Fox, 1));
         Assert.Equal((TypeBagKind.Pet, 2, "peticon:pet_fox"), (award.mBagKind, award.mItemData!.Pet!.Quality, Key(award.Icon)));
-        foreach (var k in new[] { DropKind.Helper, DropKind.Mount, DropKind.StarSoul, DropKind.DropGroup })
+        foreach (var k in new[] { DropKind.Helper, DropKind.Ride, DropKind.StarSoul, DropKind.DropGroup })
         {
             award.SetDataDropResult(new DropResult(k, Allen, 1));
             Assert.Equal((QXAwardItem.GenericIcon, "awarditemui:q_f_1", TypeBagKind.NULL), (Key(award.Icon), Key(award.ImgQuality), award.mBagKind));
@@ -181,7 +181,7 @@ public sealed class CellTests : CellTestBase
     public void A_mount_cost_shows_the_equipment_of_its_id_and_other_kinds_change_nothing()
     {
         var cost = Cell<QXCostItem>();
-        cost.SetDataDropResult(new DropResult(DropKind.Mount, Staff, 1));
+        cost.SetDataDropResult(new DropResult(DropKind.Ride, Staff, 1));
         Assert.Equal((TypeBagKind.Equip, "equipicon:mage_weapon_4", ""), (cost.mBagKind, Key(cost.Icon), cost.TextNumber!.Value));
         cost.SetDataDropResult(new DropResult(DropKind.Helper, Allen, 1));
         Assert.Equal(TypeBagKind.Equip, cost.mBagKind);

@@ -10,12 +10,12 @@ public enum DropKind
     Item = 1,
     Equip = 2,
     Helper = 3,
-    Mount = 4,
+    Ride = 4,
     Pet = 5,
     StarSoul = 6,
     DropGroup = 101,
-    ShopItem = 242,
-    Suit = 243,
+    ShopTab = 242,
+    SuitTab = 243,
 }
 
 public enum ItemQuality

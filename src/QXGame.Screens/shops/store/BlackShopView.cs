@@ -38,7 +38,7 @@ public class BlackShopView : ServicedView<IShopScreenServices>
         int wrong = 0;
         rec.GetAllAward((_, kind, id, _) =>
         {
-            if (kind == (int)DropKind.ShopItem) ids.Add(id);
+            if (kind == (int)DropKind.ShopTab) ids.Add(id);
             else wrong++;
         });
         return (ids, wrong);

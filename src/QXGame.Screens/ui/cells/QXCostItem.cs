@@ -135,7 +135,7 @@ public class QXCostItem : ServicedPart<ICellServices>, IPointerClickHandler, IPo
         QXItemData? data = drop.Kind switch
         {
             DropKind.Item => new QXItemData(-1, new BagItem { ItemID = drop.ID, Count = drop.Count }),
-            DropKind.Equip or DropKind.Mount => new QXItemData(-1, CellArt.CleanEquip(drop.ID)),
+            DropKind.Equip or DropKind.Ride => new QXItemData(-1, CellArt.CleanEquip(drop.ID)),
             DropKind.Pet => new QXItemData(-1, new PetItem { PetID = drop.ID, Quality = CellArt.PetQuality(drop.ID) }),
             _ => null,
         };
