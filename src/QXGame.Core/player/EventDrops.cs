@@ -43,15 +43,32 @@ public sealed class EventDropCenter
     readonly GameTableManager? mTables;
     bool mChapterTabOK;
     bool mEventTabOK;
+    bool mInited;
     Dictionary<int, EPChapter> mChapterDic = new();
 
+    // Without tables there are no chapters: one empty centre answers every pool with null.
+    static readonly EventDropCenter sNoTables = new(null);
+
     public EventDropCenter(GameTableManager? tables) => mTables = tables;
+
+    /// <summary>
+    /// The one centre, made on first use and never cleared. It lives with the tables it reads, so the
+    /// game's single table set has a single centre, and hubs side by side in one process keep apart.
+    /// </summary>
+    public static EventDropCenter Ins => For(GameTableManager.Instance);
+
+    /// <summary>The centre of these tables (the same one every time).</summary>
+    public static EventDropCenter For(GameTableManager? tables)
+        => tables == null ? sNoTables : tables.Attached(static t => new EventDropCenter(t));
 
     public bool AllTabOK => mChapterTabOK && mEventTabOK;
 
     /// <summary>Registers the two tables' loaded actions; the adventure's manager calls it once while it starts.</summary>
     public void OnInit()
     {
+        // A second adventure manager over the same tables (a hub made again) must not add a second pair.
+        if (mInited) return;
+        mInited = true;
         mTables?.RegTabOKAction(TableDef.CHAPTER, () =>
         {
             mChapterTabOK = true;

@@ -129,52 +129,19 @@ public interface IEventPoolSource
 }
 
 /// <summary>
-/// The chapter pools read from table "chapter": weight = Weight / 100000 · 100000 and each event's
-/// count = proportion / 100000 · weight, both in single precision and truncated; a repeated event
-/// takes the later count in its first place. Rebuilt whenever table "chapter" or "gameevent" loads.
+/// The chapter pools as the event drop centre of the adventure's tables holds them; the centre
+/// builds them from table "chapter" once "chapter" and "gameevent" have both loaded.
 /// </summary>
 public sealed class ChapterEventPools : IEventPoolSource
 {
     readonly Func<GameTableManager?> mTables;
-    Dictionary<int, List<EventPoolEntry>> mPools = new();
 
     public ChapterEventPools(Func<GameTableManager?> tables) => mTables = tables;
 
-    public void OnInit()
-    {
-        var t = mTables();
-        if (t == null) return;
-        t.RegTabOKAction(TableDef.CHAPTER, Build);
-        t.RegTabOKAction(TableDef.GAMEEVENT, Build);
-    }
+    EventDropCenter Center => EventDropCenter.For(mTables());
 
-    public void Build()
-    {
-        var t = mTables();
-        var pools = new Dictionary<int, List<EventPoolEntry>>();
-        t?.ForAllTable(TableDef.CHAPTER, (key, cells) =>
-        {
-            if (cells.Count < (int)TABChapter.End) return;
-            var text = CellConvert.ToText(cells[(int)TABChapter.EventPool]);
-            if (text.Length == 0) return;
-            int weight = CellConvert.ToInt(cells[(int)TABChapter.Weight]);
-            int total = (int)(weight / 100000f * 100000f);
-            var list = new List<EventPoolEntry>();
-            foreach (var piece in text.Split('|'))
-            {
-                var p = piece.Split(':');
-                if (p.Length < 2 || p[0].Length == 0) continue;
-                if (!int.TryParse(p[1], out int prop) || prop <= 0) continue;
-                int id = StringEx.ToInt(p[0]);
-                int count = (int)(prop / 100000f * total);
-                int at = list.FindIndex(e => e.EventID == id);
-                if (at >= 0) list[at] = new EventPoolEntry(id, count);
-                else list.Add(new EventPoolEntry(id, count));
-            }
-            pools[key] = list;
-        });
-        mPools = pools;
-    }
+    public void OnInit() => Center.OnInit();
 
-    public IReadOnlyList<EventPoolEntry>? GetChapter(int chapterid) => mPools.GetValueOrDefault(chapterid);
+    public IReadOnlyList<EventPoolEntry>? GetChapter(int chapterid)
+        => Center.GetChapter(chapterid)?.AllEvent.Select(e => new EventPoolEntry(e.EventID, e.Count)).ToList();
 }

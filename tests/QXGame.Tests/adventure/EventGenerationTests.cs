@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Adventure;
 using QX.Game.StaticData;
+using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.Tests.StaticData;
 using Xunit;
@@ -394,7 +395,23 @@ public class EventGenerationTests
         db.Add<SqlTabChapter>(EventWorld.Chapter("c", 1001, "", "e1:50000:bg|e2:0:bg|e3:25000:bg|e1:30000:bg|:5:bg|bad", 50000));
         var pools = new ChapterEventPools(() => db.Tables);
         pools.OnInit();
+        Assert.Null(pools.GetChapter(K("c")));
+        db.Add<SqlTabGameEvent>();
         Assert.Equal(new[] { new EventPoolEntry(K("e1"), 15000), new EventPoolEntry(K("e3"), 12500) }, pools.GetChapter(K("c")));
         Assert.Null(pools.GetChapter(K("none")));
+    }
+
+    [Fact]
+    public void The_adventure_draws_from_the_event_drop_centre_of_its_tables()
+    {
+        using var db = new StaticDb();
+        db.Add<SqlTabChapter>(EventWorld.Chapter("ch1", 1001, "", "wave:50000"));
+        db.Add<SqlTabGameEvent>(EventWorld.Event("wave", GameEventKind.怪物), EventWorld.Event("boss", GameEventKind.BOSS));
+        var rig = new EventRig(db.Tables, new ScriptedEventRandom());
+        Assert.Same(EventDropCenter.Ins, EventDropCenter.For(db.Tables));
+        var pool = EventDropCenter.Ins.GetChapter(K("ch1"))!;
+        pool.Clear();
+        pool.AddEventCount(K("boss"), 10);
+        Assert.Equal(K("boss"), rig.Mgr.CalcEventID(K("ch1")));
     }
 }
