@@ -122,6 +122,7 @@ public sealed class PlayerRequest<T>
     Action<GNetMessage, int>? mRefused;
     Func<GNetMessage, int, T>? mRefusedRead;
     Action<T>? mCaller;
+    Action? mThen;
 
     public PlayerRequest(NetRequest request, params object?[] values)
     {
@@ -176,6 +177,16 @@ public sealed class PlayerRequest<T>
         return this;
     }
 
+    /// <summary>
+    /// What a success does last, after the caller's action and a success tip that shows after it
+    /// (a redraw the screens wait for, raised once the player has been told).
+    /// </summary>
+    public PlayerRequest<T> Then(Action? then)
+    {
+        mThen = then;
+        return this;
+    }
+
     public IEnumerator Run(IPlayerRequestHost host)
     {
         var request = mRequest;
@@ -190,6 +201,7 @@ public sealed class PlayerRequest<T>
         }
         if (request.Throttle) host.Ticks.Set(key, host.Now);
         bool afterWait = request.HandOver == NetHandOver.AfterWait;
+        bool succeeded = false;
         T result = mDefaults();
         yield return host.Call(request, answer =>
         {
@@ -208,11 +220,28 @@ public sealed class PlayerRequest<T>
                 else mCaller?.Invoke(refused);
                 return;
             }
-            if (request.SuccessTip != null) host.Tip(host.Lan(request.SuccessTip), NetTipColour.Orange);
+            bool tipLast = request.SuccessTipLast;
+            if (!tipLast) SuccessTip(host);
             var got = mRead != null ? mRead(m) : default!;
-            if (afterWait) result = got;
-            else mCaller?.Invoke(got);
+            if (afterWait)
+            {
+                result = got;
+                succeeded = true;
+                return;
+            }
+            mCaller?.Invoke(got);
+            if (tipLast) SuccessTip(host);
+            mThen?.Invoke();
         }, mValues);
-        if (afterWait) mCaller?.Invoke(result);
+        if (!afterWait) yield break;
+        mCaller?.Invoke(result);
+        if (!succeeded) yield break;
+        if (mRequest.SuccessTipLast) SuccessTip(host);
+        mThen?.Invoke();
+    }
+
+    void SuccessTip(IPlayerRequestHost host)
+    {
+        if (mRequest.SuccessTip != null) host.Tip(host.Lan(mRequest.SuccessTip), NetTipColour.Orange);
     }
 }

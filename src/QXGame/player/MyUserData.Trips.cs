@@ -21,11 +21,8 @@ public partial class MyUserData
     IEnumerator TripCall(NetRequest request, Action<UserCountryTripsData?>? action, bool notify, params object?[] values) =>
         Request(new PlayerRequest<UserCountryTripsData?>(request, values)
             .OnSuccess(StoreTrips)
-            .Caller(t =>
-            {
-                action?.Invoke(t);
-                if (notify) TripLine();
-            }));
+            .Caller(action)
+            .Then(notify ? TripLine : null));
 
     public IEnumerator OnTryGetUserTripsData(Action<UserCountryTripsData?>? action) => TripCall(NetCatalogue.Trip.OnTryGetUserTripsData, action, false);
 

@@ -256,6 +256,35 @@ public class PlayerRequestTests : HubTestBase
         Assert.Empty(Api.ShownTips);
     }
 
+    [Theory]
+    [InlineData("OnTryResetTripCD", "read caller tip then")]
+    [InlineData("OnStartOfflineTreasure", "read caller tip then")]
+    [InlineData("OnGetOnHookAward", "read caller tip then")]
+    [InlineData("OnMakeDingZhi", "read caller tip then")]
+    [InlineData("OnGetTreasureCollectAward", "read caller tip then")]
+    [InlineData("OnGetComWarAward", "read caller tip then")]
+    [InlineData("OnTestClearGuide", "tip read caller then")]
+    [InlineData("OnUserBindAcc", "tip read caller then")]
+    public void A_success_tip_shows_before_the_answer_is_read_or_after_the_caller_where_the_request_says(string name, string order)
+    {
+        var request = NetCatalogue.Find(name)!;
+        var got = new List<string>();
+        IEnumerator Call(NetRequest r, Action<GNetMessage> answer, object?[] values)
+        {
+            answer(new GNetMessage(Answer(1)));
+            yield break;
+        }
+        var host = new PlayerRequestHostOf(Call, t => got.Add("red"), t => got.Add("tip"), () => DateTime.UnixEpoch);
+        var values = request.Sends.Select(k => (object?)(k.Name, k.Kind == NetKeyKind.Text ? (object)"x" : 1)).ToArray();
+        var run = Api.StartRoutine(new PlayerRequest<bool>(request, values)
+            .OnSuccess(_ => { got.Add("read"); return true; })
+            .Caller(_ => got.Add("caller"))
+            .Then(() => got.Add("then"))
+            .Run(host));
+        Assert.True(Pump(() => run.IsDone));
+        Assert.Equal(order, string.Join(" ", got));
+    }
+
     [Fact]
     public void A_failing_check_sends_nothing_and_calls_the_caller_only_where_it_says()
     {

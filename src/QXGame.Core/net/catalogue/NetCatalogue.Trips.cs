@@ -21,7 +21,7 @@ public static partial class NetCatalogue
                 .On(10014, "保存触手数据失败").On(10018, "保存旅行数据失败").On(10020, "触手数量不足").On(10022, "已达今日拯救上限"));
         public static readonly NetRequest OnTryResetTripCD = User("OnTryResetTripCD", "OnTryResetTripCD", null, Trips,
             NetErrors.Red("加速次元旅行失败:").On(NetErr.BadData, "数据错误").On("未满足重置条件", NetErr.First, NetErr.Second).On(10014, "材料不足"),
-            "重置成功");
+            "重置成功", tipLast: true);
         public static readonly NetRequest OnTrySkipTripEvent = User("OnTrySkipTripEvent", "OnTrySkipTripEvent", [R<TripEventData>("TripEvent")], null,
             NetErrors.Red("跳过事件失败:", NetDefaultForm.B).On("数据错误", NetErr.BadData, NetErr.First).On("数据无效", NetErr.Second, NetErr.Third)
                 .On(10014, "触手不足").On(10015, "保存触手数据失败"));
@@ -44,7 +44,7 @@ public static partial class NetCatalogue
                 .On(NetErr.NoCost, "物品不足"));
         public static readonly NetRequest OnStartOfflineTreasure = User("OnStartOfflineTreasure", "OnStartOfflineTreasure", [D("SelectData")], Off,
             NetErrors.Red(Fetch, NetDefaultForm.B).On("数据错误", NetErr.BadData, NetErr.First, 10015).On(NetErr.Second, "寻宝时长有误").On(NetErr.Third, "寻宝点数不足"),
-            "开始寻宝");
+            "开始寻宝", tipLast: true);
         public static readonly NetRequest OnGetOfflineTreasureAward = User("OnGetOfflineTreasureAward", "OnGetOfflineTreasureAward", null,
             [I("Result"), I("ErrNo"), R<OfflineTreasureData>("OffData"), R<AwardResultData>("ARD")],
             NetErrors.Red(Fetch, NetDefaultForm.B).On(NetErr.BadData, "数据错误").On(NetErr.Second, "未到领奖时间").On(NetErr.Third, "寻宝数据有误").On("掉落错误", 10014, 10015));
@@ -54,6 +54,6 @@ public static partial class NetCatalogue
             [I("Result"), I("ErrNo"), T("STIME"), R<AwardResultData>("Awards")],
             NetErrors.Red("获取失败:", NetDefaultForm.B).On(NetErr.First, "转换时间失败").On(NetErr.Second, "时间不足").On(NetErr.Third, "奖励系统名有误")
                 .On(10014, "奖励发放失败").On(10250, "开始时间为空"),
-            "领取成功");
+            "领取成功", tipLast: true);
     }
 }

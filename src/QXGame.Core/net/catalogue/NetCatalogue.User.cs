@@ -7,11 +7,11 @@ namespace QX.Game.Net;
 public static partial class NetCatalogue
 {
     static NetRequest User(string name, string function, NetKey[]? sends = null, NetKey[]? answers = null,
-        NetErrors? errors = null, string? success = null, NetHandOver handOver = NetHandOver.InAnswer, bool throttle = false) => new()
+        NetErrors? errors = null, string? success = null, NetHandOver handOver = NetHandOver.InAnswer, bool throttle = false, bool tipLast = false) => new()
     {
         Name = name, Family = NetFamily.UserSvrCall, Group = MSGCFG.SVR_USERCOUNT, Function = function,
         Sends = sends ?? [], Answers = answers ?? [I("Result"), I("ErrNo")], Errors = errors ?? NetErrors.Quiet,
-        SuccessTip = success, HandOver = handOver, Throttle = throttle,
+        SuccessTip = success, SuccessTipLast = tipLast, HandOver = handOver, Throttle = throttle,
     };
 
     /// <summary>The login and the life of a login.</summary>

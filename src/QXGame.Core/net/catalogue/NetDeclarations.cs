@@ -224,6 +224,8 @@ public sealed class NetRequest
     public NetErrors? Errors { get; init; }
     /// <summary>The green tip of a success; null shows none.</summary>
     public string? SuccessTip { get; init; }
+    /// <summary>The success tip shows once the answer has been read and the caller's action has run, not before.</summary>
+    public bool SuccessTipLast { get; init; }
     public NetHandOver HandOver { get; init; } = NetHandOver.InAnswer;
     /// <summary>Refuse a repeat within half a second of the last send (nothing shown).</summary>
     public bool Throttle { get; init; }
