@@ -3,6 +3,7 @@ using QX.Game.Framework;
 using QX.Game.GDungeon;
 using QX.Game.Nations;
 using QX.Game.Startup;
+using QX.Game.Tables;
 using QX.Game.UI;
 using QX.StandIn.Data;
 using QX.StandIn.Nations;
@@ -126,6 +127,16 @@ public sealed class NationRoadTests : ClientTestBase
         ScreenDriver.View<WorldBossInfoView>("WorldBossInfoView")!.UI_OnEnterFight();
         Assert.True(Pump(() => Api.DungeonMgr!.GDungeon is GameDungeonWorldBoss && ScreenDriver.IsOpen("DungeonView")), "the world-boss fight");
         Frames(300);
+        // The boss fights with its own followers: no chapter boss beside it, and the header's
+        // count of monsters left, the boss among them, never above the total it shows.
+        var wb = (GameDungeonWorldBoss)Api.DungeonMgr!.GDungeon!;
+        var camp = new List<int>();
+        wb.ForAllList(a => { if (a is DungeonNPC n) camp.Add(n.NPCID); return true; }, 2);
+        camp.AddRange(wb.NPCMaker.Entries.OfType<DungeonNPCMakerVO>().Select(v => v.NPCID));
+        Assert.Equal(new[] { wb.Boss!.NPCID }, camp.Where(id => TableDef.GetTableString(TableDef.NPC, id, TABNPC.SKey).StartsWith("首领_", StringComparison.Ordinal)));
+        Assert.True(camp.Count > 1, "the boss's followers in camp B or queued for it");
+        Assert.Equal(camp.Count, wb.MaxNPCCount);
+        Assert.Equal(DungeonView.LeftCountText(Lan.Str("剩余数量"), wb.LeftNPCCount, camp.Count), ScreenDriver.View<DungeonView>("DungeonView")!.TextLeftCount!.Value);
 
         ScreenDriver.View<DungeonView>("DungeonView")!.UI_ExitDungeon();
         Assert.True(Pump(() => Api.DungeonMgr!.GDungeon == null && ScreenDriver.IsOpen("CountryView") && !ScreenDriver.IsOpen("DungeonView") && NetSettled),

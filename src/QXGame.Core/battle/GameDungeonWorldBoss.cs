@@ -99,6 +99,9 @@ public sealed class GameDungeonWorldBoss : GameDungeon
         if (awards != null) mDamageAwardList.AddRange(awards);
         mDamageAwardList.Sort(SortWBDAVO);
         AddToListB(1, mBossNPC);
+        // The header's remaining count takes in every camp-B fighter alive, the boss too; left out
+        // of the total, the header would open on more monsters left than there are.
+        MaxNPCCount++;
     }
 
     public static int SortWBDAVO(SqlTabParameterDataTypeDmgAward.VO a, SqlTabParameterDataTypeDmgAward.VO b) => b.Dmg.CompareTo(a.Dmg);

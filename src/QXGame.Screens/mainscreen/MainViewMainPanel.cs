@@ -316,9 +316,8 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         int group = (Svc?.Tables.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
         HomeUI?.SetChapterGroup(group, chapterKey);
         if (old == chapterKey && !force) return;
-        EventUI1?.UnLockData();
+        // An entered event is not unlocked here: it stays until its battle result comes back.
         EventUI1?.SetChapterID(id, false);
-        EventUI2?.UnLockData();
         EventUI2?.SetChapterID(id, true);
     }
 

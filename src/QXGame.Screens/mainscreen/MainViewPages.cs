@@ -55,8 +55,8 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     /// <summary>The magic-energy gauge, shown for the secret realm's chapters.</summary>
     public MainViewMagickaUI? MagickaUI { get; set; }
 
-    /// <summary>Seconds between tries when a chapter yields no event.</summary>
-    public const float RetrySeconds = 1f;
+    /// <summary>The wait before a delayed refill: this, plus up to a second more at random.</summary>
+    public const float RefillDelaySeconds = 0.5f;
 
     [NonCloned] public UserGameEventData? EventData;
     [NonCloned] public bool IsShowAsCatch;
@@ -64,6 +64,9 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     [NonCloned] bool mLock;
     [NonCloned] bool mEntering;
     [NonCloned] Routine? mRetry;
+    [NonCloned] Routine? mCoroutine;
+    /// <summary>The refresh key of what the page shows: an unchanged event is not drawn again.</summary>
+    [NonCloned] public string BuildInRefCheckStr = "";
     [NonCloned] MainViewMainPanel? mParent;
     [NonCloned] readonly List<QXAwardItem> mCells = new();
     [NonCloned] string mCatchedBackGroundStr = "";
@@ -103,26 +106,67 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     public bool IsEntering => mEntering;
 
     /// <summary>
-    /// Loads the next event of a chapter. A chapter that yields none is tried again after a second,
-    /// with one error line for the run of failures, not one every frame.
+    /// Refills the page with the chapter's next event, after a short random wait when asked. An
+    /// entered event keeps its page until the battle result names it, so a refresh meanwhile is
+    /// refused and the event stays in view.
     /// </summary>
-    public void SetChapterID(int chapterId, bool isCatch)
+    public void SetChapterID(int chapterId, bool isCatch, bool delay = false)
     {
-        mChapterID = chapterId;
-        IsShowAsCatch = isCatch;
-        mRetry?.Stop();
-        mRetry = null;
-        var data = Svc?.MakeNewEventData(chapterId);
-        if (data == null)
+        if (mLock && EventData is { } held && Svc?.LastWinEventDataClnKey != held.ClnIKey)
         {
-            if (FailedTries++ == 0) TRLog.LogError("尝试获取事件失败:" + chapterId + ":" + isCatch);
-            EventData = null;
-            Show();
-            if (Owner.ActiveInHierarchy) mRetry = StartRoutine(Retry());
+            TRLog.Log("数据被锁定 不可刷新");
             return;
         }
+        mLock = false;
+        mCoroutine?.Stop();
+        mCoroutine = null;
+        mChapterID = chapterId;
+        IsShowAsCatch = isCatch;
+        float wait = delay ? RefillDelaySeconds + QXRandom.NextFloat() : 0;
+        if (chapterId == 0) return;
+        mRetry?.Stop();
+        mRetry = null;
+        ObjBtnAI?.SetActive(AIButtonByLevel());
+        mCoroutine = StartRoutineOnHub(ShowEvent(wait));
+    }
+
+    /// <summary>Makes the chapter's next event and draws it, unless it is the one already drawn.</summary>
+    IEnumerator ShowEvent(float delay)
+    {
+        if (delay > 0) yield return Wait.Seconds(delay);
+        if (Owner.IsDestroyed) yield break;
+        // A chapter that yields nothing this time leaves the event held before in place.
+        if (Svc?.MakeNewEventData(mChapterID) is { } made) EventData = made;
+        var data = EventData;
+        if (data == null)
+        {
+            FailedTries++;
+            NoEvent();
+            yield break;
+        }
         FailedTries = 0;
-        SetEventData(data);
+        var key = MainViewEventSinglePanel.RefreshKey(data);
+        if (GameEventStaticInfo.Get(data.EventID).EKind != GameEventKind.PVP3V3 && key == BuildInRefCheckStr)
+        {
+            TRLog.Log("刷新事件数据，数据相同，不刷新");
+            yield break;
+        }
+        BuildInRefCheckStr = "WaitingRefreshEvent";
+        Show();
+        BuildInRefCheckStr = key;
+    }
+
+    /// <summary>
+    /// No event for the chapter: tried again at the end of the frame, the off-screen page at once,
+    /// the page in view after a short random wait.
+    /// </summary>
+    void NoEvent()
+    {
+        if (!IsShowAsCatch)
+            TRLog.LogError("尝试获取事件失败:" + mChapterID + ":" + (IsShowAsCatch ? "True" : "False") + ":"
+                + (Svc?.Tables.GetTableInt(TableDef.CHAPTER, mChapterID, (int)TABChapter.Chapter) ?? 0));
+        mRetry?.Stop();
+        mRetry = StartRoutineOnHub(Retry());
     }
 
     /// <summary>The auto-fight button by the player's level (the team event hides it again).</summary>
@@ -131,9 +175,11 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
 
     IEnumerator Retry()
     {
-        yield return Wait.Seconds(RetrySeconds);
+        yield return Wait.EndOfFrame;
         mRetry = null;
-        SetChapterID(mChapterID, IsShowAsCatch);
+        if (Owner.IsDestroyed) yield break;
+        TRLog.LogError("尝试获取事件失败尝试重新获取:" + mChapterID);
+        SetChapterID(mChapterID, IsShowAsCatch, !IsShowAsCatch);
     }
 
     public void SetEventData(UserGameEventData? data)
@@ -304,11 +350,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
         return combine;
     }
 
-    void StartRoutineOnHub(IEnumerator r)
-    {
-        if (Svc is { } api) api.StartRoutine(r);
-        else Engine?.Routines.Start(r);
-    }
+    Routine? StartRoutineOnHub(IEnumerator r) => Svc is { } api ? api.StartRoutine(r) : Engine?.Routines.Start(r);
 
     /// <summary>The stage's camera follows the screen: off while the main screen is hidden.</summary>
     public void SetShow3DCamera(bool show) => ModelUI?.OnShowCamera(show);
@@ -397,11 +439,11 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
         return false;
     }
 
-    /// <summary>The entry; nothing without an event, and one entry at a time.</summary>
+    /// <summary>The entry; nothing without an event, and one entry at a time. The entered event locks the page.</summary>
     public void UI_TryEnterEvent()
     {
         var data = EventData;
-        if (data == null || mLock) return;
+        if (data == null || mEntering) return;
         var svc = Svc;
         if (svc == null) return;
         if (!PassEntryChecks(svc, EntryFacts(svc, data, mChapterID, false))) return;
@@ -413,7 +455,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     {
         mEntering = true;
         try { yield return svc.TryDoClnEvent(data); }
-        finally { mLock = false; mEntering = false; }
+        finally { mEntering = false; }
     }
 
     /// <summary>Sweeps an event won before; others are refused with a tip.</summary>

@@ -86,6 +86,7 @@ internal class HubMainScreenServices : HubScreenServices, IMainScreenServices
     public IEnumerator AutoCompleteTask() => mTasks.AutoCompleteTask(null);
 
     public UserGameEventData? MakeNewEventData(int chapterId) => mEvents.MakeNewEventData(chapterId);
+    public int LastWinEventDataClnKey => mEvents.LastWinEventDataClnKey;
     public UserGameEventData MakeEventDataByKind(GameEventKind kind, string? sysChapter) => mEvents.MakeEventDataByKind(kind, sysChapter);
     public int MinChapterID => mEvents.MinChapterID;
     public int CurEventPuzzleID => mEvents.CurEventPuzzleID;

@@ -48,6 +48,8 @@ public interface IMainScreenServices : IScreenServices
     /// <summary>A new event of a chapter; null when none could be made.</summary>
     UserGameEventData? MakeNewEventData(int chapterId);
     UserGameEventData MakeEventDataByKind(GameEventKind kind, string? sysChapter);
+    /// <summary>The client key of the event the last battle result named.</summary>
+    int LastWinEventDataClnKey { get; }
     int MinChapterID { get; }
     int CurEventPuzzleID { get; }
     int CurFightTowerID { get; }

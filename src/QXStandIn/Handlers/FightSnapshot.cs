@@ -1,4 +1,5 @@
 using QX.Base;
+using QX.Network;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.StandIn.Data;
@@ -56,6 +57,41 @@ public static class FightSnapshot
             state.Get("SSEList", () => new UserStarSoulEquipList()),
             state.Get(PotencyHandlers.StateKey, () => new UserPotencyData()),
             state.Get<ConstellationState>(ConstellationHandlers.StateKey)?.ConSkey ?? "");
+    }
+
+    /// <summary>
+    /// The support groups' sums as the login push "OnPetHelperAttr" carries them: the attributes,
+    /// affix buffs and skills a fight snapshot adds to each pet. Without the tables nothing can be
+    /// summed and the push carries empty groups.
+    /// </summary>
+    public static void FillPetHelperAttr(ZNTCPMessage m, StandInServices services, PlayerState state)
+    {
+        byte[] attr1, attr2;
+        List<int> buff1 = new(), buff2 = new(), skill1 = new(), skill2 = new();
+        if (services.GameTables?.Invoke() is { } tables)
+        {
+            using (StaticTables.Use(tables))
+            {
+                var support = PetSupport(state);
+                attr1 = support.AAttr1.ToBytesArr();
+                attr2 = support.AAttr2.ToBytesArr();
+                buff1.AddRange(support.AffixBuffList1.Select(b => b.BuffID));
+                buff2.AddRange(support.AffixBuffList2.Select(b => b.BuffID));
+                skill1.AddRange(support.SkillList1);
+                skill2.AddRange(support.SkillList2);
+            }
+        }
+        else
+        {
+            attr1 = new ActorAttr().ToBytesArr();
+            attr2 = new ActorAttr().ToBytesArr();
+        }
+        m.Set("Attr1", attr1);
+        m.Set("Attr2", attr2);
+        m.Set("Buff1", buff1);
+        m.Set("Buff2", buff2);
+        m.Set("Skill1", skill1);
+        m.Set("Skill2", skill2);
     }
 
     /// <summary>The two pets' support groups with their cards linked from the card bag and their sums computed.</summary>

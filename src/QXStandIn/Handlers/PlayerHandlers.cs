@@ -139,15 +139,7 @@ public static class PlayerHandlers
             m.Set("LastResetDT", now);
         });
         RoleAttributes.Push(call, uid, player.Level, login: true);
-        call.Push(NetCatalogue.Push.OnPetHelperAttr, m =>
-        {
-            m.Set("Attr1", AttrBytes(new int[AttrCount]));
-            m.Set("Attr2", AttrBytes(new int[AttrCount]));
-            m.Set("Buff1", new List<int>());
-            m.Set("Buff2", new List<int>());
-            m.Set("Skill1", new List<int>());
-            m.Set("Skill2", new List<int>());
-        });
+        call.Push(NetCatalogue.Push.OnPetHelperAttr, m => FightSnapshot.FillPetHelperAttr(m, call.Services, state));
         foreach (var push in call.Services.LoginPushes) push(call, role);
         call.Push(NetCatalogue.Push.AllLoadOver, m => m.Set("UID", uid));
     }

@@ -23,6 +23,11 @@ public sealed partial class NationService
 {
     public const long BossHP = 2_000_000;
     public const int BossMapX = 0, BossMapY = -150;
+    /// <summary>
+    /// The boss's own event: its followers only. A chapter's boss event would put a second boss
+    /// beside the world boss and count it among the followers.
+    /// </summary>
+    public const string BossEvent = "事件_世界BOSS";
     /// <summary>The most one fight can take off the boss, as a share of its full hit points.</summary>
     public const double MaxShareOfOneFight = 0.1;
     public const string BossBattleWorld = "WORLDBOSS_DUNGEON_WORLD";
@@ -122,7 +127,7 @@ public sealed partial class NationService
         var boss = new WorldBossData
         {
             BOSSKey = key, NPCID = npc, CurHP = BossHP, TolHP = BossHP, MapX = BossMapX, MapY = BossMapY,
-            EventID = StringEx.ToInt("事件_第1章_首领"), RankAwards = "世界BOSS_排名奖励", DmgAwards = "世界BOSS_伤害奖励",
+            EventID = StringEx.ToInt(BossEvent), RankAwards = "世界BOSS_排名奖励", DmgAwards = "世界BOSS_伤害奖励",
             StartTime = Stamp(now), GroupID = key, Status = WorldBossData.STATUS_ALIVE,
         };
         SetShared(call.Store, BossShared, boss);

@@ -91,4 +91,62 @@ public sealed class EventPageButtonTests : ScreenTestBase
         ButtonPress.PressAndCheck(Engine, page, Rows, state, path, this);
         if (path == "BtnSweep") Assert.Same(data, Api.ViewMgr!.TryGetView<SweepEventTipView>(nameof(SweepEventTipView))!.MainPanel!.mUserGameEventData);
     }
+
+    MainViewEventPage PageWithBoss(out UserGameEventData data)
+    {
+        Api.MyUser!.Level = 30;
+        var page = Engine.Templates.Load("prefibs/mainscreen/EventPage")!.Instantiate(mCanvas).GetComponent<MainViewEventPage>()!;
+        Api.GiveScreenServices(page.Owner);
+        Frame();
+        data = new UserGameEventData { EventID = StringEx.ToInt("boss"), ChapterID = 1, ClnIKey = 3 };
+        page.SetEventData(data);
+        return page;
+    }
+
+    // "realm" yields no event here, so an accepted refresh redraws the event held.
+    [Fact]
+    public void An_entered_event_refuses_refreshes_until_the_battle_result_names_it()
+    {
+        var page = PageWithBoss(out var data);
+        int realm = StringEx.ToInt("realm");
+        page.UI_TryEnterEvent();
+        Assert.True(Pump(() => Sent("OnClnEnterEvent").Count == 1 && !page.IsEntering));
+        var name = page.TextName!;
+        name.Value = "drawn before";
+        using var log = new QX.Game.Tests.Framework.ThreadLog();
+        page.SetChapterID(realm, false);
+        Assert.Equal("drawn before", name.Value);
+        Api.GameEventMgr!.LastWinEventDataClnKey = 99;
+        page.SetChapterID(realm, false);
+        Assert.Equal(2, log.Lines.Count(l => l == "数据被锁定 不可刷新"));
+        Assert.Equal("drawn before", name.Value);
+        Api.GameEventMgr.LastWinEventDataClnKey = data.ClnIKey;
+        page.SetChapterID(realm, false);
+        Assert.Same(data, page.EventData);
+        Assert.Equal("boss", name.Value);
+        // The accepted refresh cleared the lock: the next one goes through too.
+        Api.GameEventMgr.LastWinEventDataClnKey = 99;
+        data.Power = 5;
+        page.SetChapterID(realm, false);
+        Assert.Equal(2, log.Lines.Count(l => l == "数据被锁定 不可刷新"));
+        Assert.Equal(MainViewEventSinglePanel.RefreshKey(data), page.BuildInRefCheckStr);
+    }
+
+    [Fact]
+    public void An_unchanged_event_is_not_drawn_again_and_a_changed_one_is()
+    {
+        var page = PageWithBoss(out var data);
+        int realm = StringEx.ToInt("realm");
+        var name = page.TextName!;
+        using var log = new QX.Game.Tests.Framework.ThreadLog();
+        page.SetChapterID(realm, false);
+        Assert.Equal(MainViewEventSinglePanel.RefreshKey(data), page.BuildInRefCheckStr);
+        name.Value = "drawn before";
+        page.SetChapterID(realm, false);
+        Assert.Equal("drawn before", name.Value);
+        Assert.Single(log.Lines, l => l == "刷新事件数据，数据相同，不刷新");
+        data.Power = 7;
+        page.SetChapterID(realm, false);
+        Assert.Equal("boss", name.Value);
+    }
 }

@@ -13,21 +13,40 @@ namespace QX.Game.Tests.UI;
 
 public class MainScreenPageTests
 {
-    [Fact]
-    public void A_chapter_without_events_is_tried_again_each_second_with_one_error_line()
+    // A chapter without events: the off-screen page tries again every frame and logs only the retry
+    // line; the page in view waits 0.5 to 1.5 s between tries and logs both lines each time.
+    [Theory]
+    [InlineData(true, 60, 55, 61)]
+    [InlineData(false, 60 * 4, 3, 8)]
+    public void A_chapter_without_events_is_tried_again_with_the_pages_own_timing(bool isCatch, int frames, int minTries, int maxTries)
     {
         using var t = new WidgetScene();
         var page = t.UI("Event1", t.Root).AddComponent<MainViewEventPage>();
         IReadOnlyList<string> errors;
         using (var log = new QX.Game.Tests.Framework.ThreadLog())
         {
-            page.SetChapterID(77, true);
-            t.Step(60 * 3 + 5);
+            page.SetChapterID(77, isCatch);
+            t.Step(frames);
             errors = log.Errors;
         }
         Assert.Null(page.EventData);
-        Assert.InRange(page.FailedTries, 3, 5);
-        Assert.Single(errors, e => e.Contains("尝试获取事件失败", StringComparison.Ordinal));
+        Assert.InRange(page.FailedTries, minTries, maxTries);
+        int failed = errors.Count(e => e.StartsWith("尝试获取事件失败:77:False:", StringComparison.Ordinal));
+        int retried = errors.Count(e => e == "尝试获取事件失败尝试重新获取:77");
+        Assert.Equal(isCatch ? 0 : page.FailedTries, failed);
+        Assert.InRange(retried, page.FailedTries - 1, page.FailedTries);
+    }
+
+    [Fact]
+    public void A_delayed_refill_generates_only_after_its_wait()
+    {
+        using var t = new WidgetScene();
+        var page = t.UI("Event1", t.Root).AddComponent<MainViewEventPage>();
+        page.SetChapterID(77, true, delay: true);
+        t.Step(28);
+        Assert.Equal(0, page.FailedTries);
+        t.Step(65);
+        Assert.True(page.FailedTries >= 1, "no generation 1.5 s after a delayed refill");
     }
 
     [Fact]
