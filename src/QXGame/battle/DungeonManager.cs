@@ -33,6 +33,12 @@ public interface IDungeonHost : IDungeonNotify
     /// <summary>Sends a statistics line that expects no answer, its values named by key.</summary>
     void ToStat(NetRequest line, object?[] values);
 
+    /// <summary>
+    /// The registered battle scene controller's build of its scene resources; nothing while the
+    /// hub holds no controller.
+    /// </summary>
+    IEnumerator? SceneResourceBuild();
+
     /// <summary>Loads a scene with a step before and after the load.</summary>
     IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data);
 
@@ -119,6 +125,8 @@ public sealed class DungeonResultData : ViewParams
 public sealed class DungeonManager : BaseManager, IManagerInit
 {
     public const string DefaultScene = "PVEScene";
+    /// <summary>Frames the battle screen waits for the scene controller after the scene loaded.</summary>
+    public const int SceneCtrlWaitFrames = 10;
 
     readonly IDungeonHost mHost;
     GameDungeon? mGDungeon;
@@ -365,6 +373,17 @@ public sealed class DungeonManager : BaseManager, IManagerInit
 
         IEnumerator After()
         {
+            if (!ReferenceEquals(mGDungeon, dun)) yield break;
+            // The scene controller registers itself as the scene comes up, possibly a few frames
+            // after the load: its backgrounds are built before the battle screen shows, and a
+            // scene without a controller is shown without them.
+            var build = mHost.SceneResourceBuild();
+            for (int frame = 0; build == null && frame < SceneCtrlWaitFrames; frame++)
+            {
+                yield return null;
+                build = mHost.SceneResourceBuild();
+            }
+            if (build != null) yield return build;
             if (!ReferenceEquals(mGDungeon, dun)) yield break;
             mHost.OpenView(ScreenNames.DungeonView, ViewParams.CloseOther);
             dun.EnterSceneAfter();

@@ -71,6 +71,8 @@ internal partial class GlobalAPI
 
         public void ToStat(NetRequest line, object?[] values) => mNet.Send(line, values);
 
+        public IEnumerator? SceneResourceBuild() => (mApi.GameInCtrl as GameIn.GameInCtrl)?.AsyncBuildSceneResource();
+
         public IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data)
             => mScenes.AsyncLoadScene(scene, before, after, data);
 

@@ -86,9 +86,6 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var eng = Engine;
         if (GameInCamera != null && eng != null)
             GameInCamera.OrthographicSize = FitOrthographicSize(GameInCamera.OrthographicSize, eng.Screen.Width, eng.Screen.Height);
-        // The battle manager opens the battle screen without waiting for the scene's resources;
-        // the controller builds them itself (a later call of the manager finds them built).
-        Async(AsyncBuildSceneResource());
         // The battle is built before its scene: what its fights will show is made now, while the
         // scene loads, for the fighters there and the monsters still to come (their views too).
         if (Context.Battle() is { } dun)

@@ -96,6 +96,8 @@ public class EventScreenRoadTests : ScreenTestBase
             return m;
         };
         Template("prefibs/sceneeff/" + DrawCardEventView.TurnEffect, () => QX.Engine.SceneObject.CreateUI(DrawCardEventView.TurnEffect));
+        // The cards make their award cells from the cell templates that start-up loads.
+        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
         Push("OnOpenSpecialEvent", ("EData", Rec(Pick)), ("CheckKey", "CK"));
         var view = Api.ViewMgr!.TryGetView<DrawCardEventView>("DrawCardEventView")!;
         Assert.True(view.IsShow);

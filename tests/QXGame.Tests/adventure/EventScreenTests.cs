@@ -41,6 +41,9 @@ public class EventScreenTests : EventScreenTestBase
 {
     static readonly object EventRecord = "event-4";
 
+    // The cards make their award cells from the cell templates loaded at start-up.
+    public EventScreenTests() => Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
+
     OpenChestParams Chest(IReadOnlyList<EventAward> awards)
     {
         mSvc.Chest = awards;
@@ -58,7 +61,9 @@ public class EventScreenTests : EventScreenTestBase
         Assert.Equal(3, cards.Count);
         Assert.Equal("点击领取其中一件物品", view.TextTip!.Value);
         Assert.Equal("cardOrange", cards[0].BackImage!.Sprite!.Name);
-        cards[1].UI_OnClick();
+        // Each card makes its award cell under its back, first of its children, enlarged.
+        Assert.All(cards, c => Assert.Equal((0, new System.Numerics.Vector3(1.362f, 1.362f, 1)), (c.AwardItem!.Owner.SiblingIndex, c.AwardItem.Owner.LocalScale)));
+        cards[1].AwardItem!.OnPointerClick(null!); // a tap on the cell is a tap on its card
         cards[0].UI_OnClick(); // a second tap picks nothing
         RunSeconds(0.1f);
         Assert.Equal((EventRecord, 1), mSvc.Selected.Single());
@@ -95,7 +100,9 @@ public class EventScreenTests : EventScreenTestBase
     [Fact]
     public void A_duplicate_helper_opens_the_replace_prompt_and_a_further_tap_returns_to_the_main_screen()
     {
-        mSvc.Awards = new[] { new EventAward(3, 7, 1, 7, "") { ReplaceKey = 55 }, Item(), Item() };
+        var drawn = new HelperItem { HelperID = 7, Quality = 7, Level = 1 };
+        var owned = new HelperItem { HelperID = 7, Quality = 3, Level = 9 };
+        mSvc.Awards = new[] { new EventAward(3, 7, 1, 7, "") { ReplaceKey = 55, Record = drawn, OwnedRecord = owned }, Item(), Item() };
         var view = Open<DrawCardEventView>("DrawCardEventView", new ViewParams(EventRecord) { CloseOtherAll = false });
         view.CardRow!.CardItemList[0].UI_OnClick();
         RunSeconds(0.8f);
@@ -104,8 +111,11 @@ public class EventScreenTests : EventScreenTestBase
         view.UI_OnClickAnyPos();
         Assert.False(view.TapAccepted);
         RunSeconds(1.5f);
-        Assert.True(view.ReplacePanel!.Owner.ActiveSelf);
-        Assert.Equal(55, view.ReplacePanel.ReplaceKey);
+        // The prompt is filled with both helpers and the key, and its group hides the cards.
+        var prompt = view.ReplacePanel!;
+        Assert.True(prompt.ReplacePanel!.Owner.ActiveSelf);
+        Assert.False(view.MainPanel!.Owner.ActiveSelf);
+        Assert.Equal((55, drawn, owned), (prompt.mReplaceKey, prompt.mNewHelperItem, prompt.BagHelperBagItem!.ItemData));
         Assert.Empty(mSvc.Opened);
         view.UI_OnClickAnyPos();
         Assert.Equal("MainView", mSvc.Opened.Single().Name);

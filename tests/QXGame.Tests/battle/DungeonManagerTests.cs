@@ -66,6 +66,24 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
 
     public void ToStat(NetRequest line, object?[] values) => Stats.Add((NetCatalogue.Require(line).Name, values));
 
+    /// <summary>The look at which the scene controller is registered (0: the first; null: never).</summary>
+    public int? CtrlAtLook = 0;
+    public int CtrlLooks;
+    /// <summary>One entry per scene resource build run: whether the battle screen was already open then.</summary>
+    public readonly List<bool> SceneBuilds = new();
+
+    public IEnumerator? SceneResourceBuild()
+    {
+        int look = CtrlLooks++;
+        return CtrlAtLook is { } at && look >= at ? Build() : null;
+
+        IEnumerator Build()
+        {
+            yield return null;
+            SceneBuilds.Add(Views.Contains("DungeonView"));
+        }
+    }
+
     public IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data)
     {
         Scenes.Add(scene);
@@ -181,9 +199,9 @@ public class DungeonManagerTests
         return m;
     }
 
-    static (DungeonManager Mgr, FakeDungeonHost Host) Started(BattleFixture db, Func<string, object?[], GNetMessage?>? answer = null)
+    static (DungeonManager Mgr, FakeDungeonHost Host) Started(BattleFixture db, Func<string, object?[], GNetMessage?>? answer = null, int? ctrlAtLook = 0)
     {
-        var host = new FakeDungeonHost(db.Tables);
+        var host = new FakeDungeonHost(db.Tables) { CtrlAtLook = ctrlAtLook };
         host.Answer = answer ?? ((f, _) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot("PVE_0_1")) : FakeDungeonHost.Reply(1));
         var mgr = new DungeonManager(host);
         FakeDungeonHost.Run(mgr.Net_OnEventDungeon(Start("PVE_0_1")));
@@ -397,6 +415,20 @@ public class DungeonManagerTests
     [InlineData(70702557, 1, "CountryWar", "CountryWarView")]
     public void Quit_keys_and_the_fixed_battles_choose_where_the_player_returns(int dunId, int key, string scene, string view)
         => Assert.Equal((scene, view), DungeonManager.QuitTarget(dunId, key));
+
+    [Theory]
+    [InlineData(0, 1, true)]    // registered with the scene: built at once
+    [InlineData(10, 11, true)]  // registered on the tenth frame after the load: still built
+    [InlineData(11, 11, false)] // later than ten frames: the screen opens without scene resources
+    [InlineData(null, 11, false)]
+    public void The_battle_screen_waits_ten_frames_for_the_scene_controller_and_its_backgrounds(int? ctrlAtLook, int looks, bool built)
+    {
+        using var db = new BattleFixture();
+        var (_, host) = Started(db, ctrlAtLook: ctrlAtLook);
+        Assert.Equal(looks, host.CtrlLooks);
+        Assert.Equal(built ? new[] { false } : Array.Empty<bool>(), host.SceneBuilds);
+        Assert.Single(host.Views, v => v == "DungeonView");
+    }
 
     [Fact]
     public void A_start_push_that_replaces_a_loading_battle_leaves_the_older_one_unbuilt()

@@ -87,6 +87,19 @@ public class BroadcastManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_free_time_news_is_a_blank_local_entry_played_once()
+    {
+        var m = Make();
+        Push(m, Sys(1, "A"));
+        m.IsFreeTime();
+        var free = m.BroadList[^1];
+        Assert.Equal((-1, 1, 2, "", "", (BroadcastInfo?)null), (free.BroadID, free.PlayCount, free.Lv, free.StopDate, free.Info, free.BroadInfo));
+        Assert.Equal(2, mHost.Notified.Count(n => n == BroadcastManager.PanelUpdate));
+        Assert.Equal(new[] { "A", "", "A", "" }, Enumerable.Range(0, 4).Select(_ => m.GetNextBroad()));
+        Assert.Equal(("", "#0070C0", 0), (m.GetFreeBroad(), m.GetUserColor(), m.TipsBroadID));
+    }
+
+    [Fact]
     public void Stop_dates_and_server_play_counts_limit_the_news()
     {
         var m = Make();

@@ -21,7 +21,7 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
 
     public QXUIPanel? MainPanel { get; set; }
     public DrawCardEventViewMainPanelUI? CardRow { get; set; }
-    public DrawCardReplacePrompt? ReplacePanel { get; set; }
+    public DrawCardOverViewRelpacePanelUI? ReplacePanel { get; set; }
     public SceneObject? BtnAnyPos { get; set; }
     public Text? TextTip { get; set; }
     public RectTransform? RTFAwardPanel { get; set; }
@@ -31,7 +31,8 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
     [NonCloned] public int TurnedKind;
     [NonCloned] public Vector3 TurnedPos;
     [NonCloned] public string TurnedIcon = "";
-    [NonCloned] public EventAward? DrawnHelper;
+    [NonCloned] public HelperItem? DrawnHelper;
+    [NonCloned] public HelperItem? OwnedHelper;
     [NonCloned] public int ReplaceKey;
     [NonCloned] public bool ReplaceDue;
 
@@ -43,6 +44,8 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
     {
         base.OnCreate();
         GetChildTF<Button>("BtnAnyPos")?.OnClick.AddListener(UI_OnClickAnyPos);
+        // Once the prompt's choice is made its own tap area covers the screen: a tap there moves on too.
+        ReplacePanel?.ObjBigButton?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickAnyPos);
     }
 
     public override void OnParams(ViewParams? param)
@@ -56,7 +59,6 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
         ReplaceDue = false;
         TapAccepted = false;
         MainPanel?.SetShow(true);
-        ReplacePanel?.SetShow(false);
         BtnAnyPos?.SetActive(false);
         if (CardRow != null)
             for (int i = 0; i < CardRow.CardItemList.Count; i++) CardRow.CardItemList[i].SetCardItem(this, EventData, i);
@@ -94,8 +96,10 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
 
     void OnSetReplacePanel(NotifyParams? p)
     {
-        if (p == null || !p.GetParams<EventAward>("helperitem", out var drawn) || !p.GetParams<int>("relpaceKey", out var key)) return;
+        if (p == null || !p.GetParams<HelperItem>("helperitem", out var drawn) || !p.GetParams<HelperItem>("bagitem", out var owned)
+            || !p.GetParams<int>("relpaceKey", out var key)) return;
         DrawnHelper = drawn;
+        OwnedHelper = owned;
         ReplaceKey = key;
         ReplaceDue = true;
     }
@@ -149,8 +153,8 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
     {
         yield return Wait.Seconds(1.4f);
         TapAccepted = true;
-        MainPanel?.SetShow(false);
-        ReplacePanel?.SetReplacePanel(DrawnHelper, ReplaceKey);
+        // The prompt shares the main panel's group: showing it hides the cards.
+        ReplacePanel?.SetReplacePanel(DrawnHelper, OwnedHelper, ReplaceKey);
     }
 
     void ToMain()
@@ -221,12 +225,23 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
         if (data == null) return;
         mView = view;
         mState = ClickState.NotClick;
+        if (AwardItem == null && view.Svc.NewCell<QXHelperBagItem>(Owner) is { } cell)
+        {
+            AwardItem = cell;
+            cell.Owner.SetAsFirstSibling();
+            cell.Owner.LocalPosition = Vector3.Zero;
+            cell.Owner.LocalScale = new Vector3(1.362f, 1.362f, 1);
+        }
+        if (AwardItem != null) AwardItem.BindClick = () =>
+        {
+            UI_OnClick();
+            return true;
+        };
         int kind = view.Svc.EventKindOf(data);
         var back = kind == 6 ? "cardOrange" : kind == 4 ? "cardBlue" : null;
         if (back != null && BackImage != null) BackImage.Sprite = view.Svc.GetSprite(PushBoxArt.CardAtlas + ":" + back);
         Owner.SetActive(true);
         BackImage?.Owner.SetActive(true);
-        AwardItem?.Owner.SetActive(false);
         Owner.LocalScale = Vector3.One;
         Turned = false;
         EventData = data;
@@ -301,7 +316,6 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
         yield return TurnStart(kind, a.Icon);
         if (AwardItem != null)
         {
-            AwardItem.Owner.SetActive(true);
             AwardItem.SetConvertMaterialData(a.Icon.Length > 0 ? a.Icon : ConvertIcon(a), a.Count, a.Quality);
         }
         BackImage?.Owner.SetActive(false);
@@ -315,7 +329,6 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
         yield return TurnStart(3, icon);
         if (AwardItem != null)
         {
-            AwardItem.Owner.SetActive(true);
             if (a.Record is HelperItem h) AwardItem.SetData(h);
             else AwardItem.SetConvertMaterialData(icon, 1, a.Quality);
             AwardItem.ImgIcon?.SetNativeSize();
@@ -324,21 +337,7 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
         Turned = true;
         Owner.TweenLocalScale(Vector3.One, 0.15f);
         yield return Wait.Seconds(0.15f);
-        if (a.ReplaceKey != 0)
-            Services?.Notifier?.Notify(DrawCardEventView.SetReplacePanel, "helperitem", a, "bagitem", a.OwnedRecord, "relpaceKey", a.ReplaceKey);
-    }
-}
-
-/// <summary>The prompt that offers to replace an owned helper by the drawn duplicate.</summary>
-public class DrawCardReplacePrompt : QXUIPanel
-{
-    public Image? ImgHelper { get; set; }
-    [NonCloned] public int ReplaceKey;
-
-    public void SetReplacePanel(EventAward? drawn, int key)
-    {
-        ReplaceKey = key;
-        SetShow(true);
-        if (ImgHelper != null && drawn != null) ImgHelper.Sprite = Engine?.Content.GetSprite(DrawCardEventView.HelperIcon(drawn.Quality));
+        if (a.ReplaceKey != 0 && a.Record is HelperItem drawn && a.OwnedRecord is HelperItem owned)
+            Services?.Notifier?.Notify(DrawCardEventView.SetReplacePanel, "helperitem", drawn, "bagitem", owned, "relpaceKey", a.ReplaceKey);
     }
 }

@@ -41,6 +41,8 @@ public sealed class BroadcastManager : IManagerInit
 
     public IReadOnlyList<BroadcastData> BroadList => mBroadList;
     public int CurBroadID { get; private set; } = -1;
+    /// <summary>Kept for the tips line of the server's protocol; nothing reads it.</summary>
+    public int TipsBroadID;
     public IReadOnlyDictionary<int, string> Templates => mBroadCastDic;
 
     IGameEventHost Host => mS.Host;
@@ -113,6 +115,13 @@ public sealed class BroadcastManager : IManagerInit
     }
 
     public void HasNewEmail() => AddLocal(new BroadcastData { Info = Lan.Str("收到新邮件，请在主城界面进入邮箱查看"), Lv = 2 });
+
+    /// <summary>Queues a blank local broadcast, played once; it ends the marquee's run when reached.</summary>
+    public void IsFreeTime() => AddLocal(new BroadcastData { Info = "", Lv = 2 });
+
+    public string GetFreeBroad() => "";
+
+    public string GetUserColor() => "#0070C0";
 
     public void HasWorldBoss(string? bossNick)
     {
