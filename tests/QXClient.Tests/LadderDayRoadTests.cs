@@ -16,33 +16,15 @@ namespace QX.Client.Tests;
 /// client is told of its award mail and reads it, with the rank it settled at, through the mail
 /// screens' services.
 /// </summary>
-public sealed class LadderDayRoadTests : ClientTestBase
+public sealed class LadderDayRoadTests : OwnStandInTestBase
 {
-    readonly string mStandInDir = Path.Combine(Path.GetTempPath(), "qxladderday-si_" + Guid.NewGuid().ToString("N"));
-    readonly string mSecondDir = Path.Combine(Path.GetTempPath(), "qxladderday-b_" + Guid.NewGuid().ToString("N"));
-    readonly StandInHost mStandIn;
     DateTime mNow = new(2026, 12, 28, 21, 0, 0);
-    SecondClient? mSecond;
 
-    public LadderDayRoadTests() : base("ladderday")
-    {
-        mStandIn = StandInHost.Start(new StandInOptions
-        {
-            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mStandInDir, PasswordHashIterations = 1000,
-            Clock = () => mNow,
-        });
-    }
+    public LadderDayRoadTests() : base("ladderday") { }
+
+    protected override void Configure(StandInOptions options) => options.Clock = () => mNow;
 
     protected override int PumpFrames => 20000;
-
-    public override void Dispose()
-    {
-        mSecond?.Dispose();
-        base.Dispose();
-        mStandIn.Dispose();
-        foreach (var d in new[] { mStandInDir, mSecondDir })
-            try { Directory.Delete(d, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 
     static GlobalAPI Api => GlobalAPI.Ins!;
     const string NewMailNotice = "收到新邮件，请在主城界面进入邮箱查看";
@@ -86,7 +68,7 @@ public sealed class LadderDayRoadTests : ClientTestBase
     [Fact]
     public void Both_roles_ranks_settle_at_the_days_time_and_each_client_reads_its_award_mail()
     {
-        var server = "127.0.0.1:" + mStandIn.CenterPort;
+        var server = Server;
         NewSession(new ClientOptions { AcceptPrivacy = true, Server = server, WebHost = mStandIn.HttpRoot }).Frame();
         Assert.True(CreateAndEnter((c, what) => Pump(c, 0, what)), "the first role in the world");
         int first = Api.MyUser!.UID;

@@ -10,32 +10,11 @@ namespace QX.Client.Tests;
 /// Two clients given --server on a stand-in of its own, neither told a ladder key: the second
 /// sees the first's role fighting in its world, by the nick the ladder service gave for it.
 /// </summary>
-public sealed class WorldOthersRoadTests : ClientTestBase
+public sealed class WorldOthersRoadTests : OwnStandInTestBase
 {
-    readonly string mStandInDir = Path.Combine(Path.GetTempPath(), "qxothers-si_" + Guid.NewGuid().ToString("N"));
-    readonly string mSecondDir = Path.Combine(Path.GetTempPath(), "qxothers-b_" + Guid.NewGuid().ToString("N"));
-    readonly StandInHost mStandIn;
-    SecondClient? mSecond;
-
-    public WorldOthersRoadTests() : base("others")
-    {
-        mStandIn = StandInHost.Start(new StandInOptions
-        {
-            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mStandInDir, PasswordHashIterations = 1000,
-        });
-    }
-
-    public override void Dispose()
-    {
-        mSecond?.Dispose();
-        base.Dispose();
-        mStandIn.Dispose();
-        foreach (var d in new[] { mStandInDir, mSecondDir })
-            try { Directory.Delete(d, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public WorldOthersRoadTests() : base("others") { }
 
     static GlobalAPI Api => GlobalAPI.Ins!;
-
 
     /// <summary>The nicks the world shows over the show fights of other players.</summary>
     static List<string> OthersShown()
@@ -54,7 +33,7 @@ public sealed class WorldOthersRoadTests : ClientTestBase
     [Fact]
     public void A_client_on_a_stand_in_of_its_own_shows_another_clients_role_in_its_world()
     {
-        var server = "127.0.0.1:" + mStandIn.CenterPort;
+        var server = Server;
         NewSession(new ClientOptions { AcceptPrivacy = true, Server = server, WebHost = mStandIn.HttpRoot }).Frame();
         Assert.True(RoleEntry.CreateAndEnter((c, what) => Pump(c, 0, what)), "the first role in the world");
         string first = Api.MyUser!.Nick;
