@@ -112,6 +112,8 @@ public interface IStartupScreenServices : IScreenServices
     Sprite? LoadSceneImg(string name);
     /// <summary>Loads a scene object under a parent; the action hears it only when it loaded.</summary>
     IEnumerator AsyncLoadSceneObject(string path, SceneObject parent, Action<SceneObject> done);
+    /// <summary>A cell made from its common template under a parent; null where there is none.</summary>
+    T? NewCell<T>(SceneObject parent) where T : Component;
     bool IsWeatherSoundPlaying { get; }
     void PlayWeatherSound(string key);
     void StopWeatherSound();

@@ -78,6 +78,7 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public void Quit() => Quits++;
     public Sprite? LoadSceneImg(string name) => null;
     public IEnumerator AsyncLoadSceneObject(string path, SceneObject parent, Action<SceneObject> done) => Nothing();
+    public T? NewCell<T>(SceneObject parent) where T : Component => hub.Instantiate<T>(parent, null);
     public bool IsWeatherSoundPlaying => false;
     public void PlayWeatherSound(string key) { }
     public void StopWeatherSound() { }
