@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
@@ -71,6 +72,8 @@ sealed class FakeRoleInfo : IRoleInfoServices
         o.SetParent(parent, false);
         return o;
     }
+    public SceneObject? LoadSceneObject(string path, SceneObject? parent) =>
+        EngineBridge.LoadTemplate(path) is { } t ? EngineBridge.Instantiate(t, parent, null) : null;
     public T? NewCell<T>(SceneObject parent) where T : Component
         => typeof(T) == typeof(QXRoleBagItem) ? NewBagCell(parent) as T : null;
 
@@ -335,15 +338,26 @@ public class RoleInfoScreenTests : ScreenTestBase
         Assert.Equal("12", panel.Pet2!.TextRightBottom!.Value);
         Assert.NotNull(panel.ActorAvatar);
         Assert.Equal("wing_1", panel.LastLook!["chibang"]);
+        // the model stands on a stage of its own, outside the screen, drawn into the image by its camera
+        var stage = panel.ObjPlayerCamera!;
+        Assert.Equal((RolePreviewStage.RootName, (SceneObject?)null), (stage.Name, stage.Parent));
+        var target = stage.GetComponentInChildren<Camera>(true)!.Target!;
+        Assert.Equal((800, 800), (target.Width, target.Height));
+        Assert.Same(target, panel.RawImgRole!.Texture);
+        Assert.Equal(new Vector2(800, 800), panel.RawImgRole.RectTransform!.Size);
+        var model = stage.FindChild("Model")!.FindChild("player")!;
+        Assert.Equal((new Vector3(0.5f), Vector3.Zero), (model.LocalScale, model.LocalPosition));
         Assert.Equal(new[] { RoleInfoView.Music }, mSvc.Music);
         Assert.Contains(RoleInfoRules.SwitchSprite(1), mSvc.Sprites);
 
         mSvc.Work = 2;
         Api.NotifyMgr!.Notify(NotifyKeys.OnUpdateUserAttr);
         Assert.Equal("55", panel.TextAttack.Value);
-        // the model is rebuilt only when the class changes
+        // the model is rebuilt only when the class changes, on a new stage
         Api.NotifyMgr.Notify(NotifyKeys.OnUserBagUpdate);
         Assert.Equal(2, mSvc.ModelsMade);
+        Assert.True(stage.IsDestroying);
+        Assert.NotSame(stage, panel.ObjPlayerCamera);
     }
 
     [Fact]

@@ -173,7 +173,7 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
     public Text? TextAttack { get; set; }
     public RoleInfoViewPetCellUI? Pet1 { get; set; }
     public RoleInfoViewPetCellUI? Pet2 { get; set; }
-    public RectTransform? RawImgRole { get; set; }
+    public RawImage? RawImgRole { get; set; }
     public Image? ImgSwitchEquip { get; set; }
 
     [NonCloned] public IRoleInfoServices? Services;
@@ -206,12 +206,15 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
 
     void DestroyPreview()
     {
-        if (ObjPlayerCamera is { IsDestroyed: false }) ObjPlayerCamera.Destroy();
+        RolePreviewStage.Destroy(ObjPlayerCamera);
         ObjPlayerCamera = null;
         ActorAvatar = null;
     }
 
-    public void SetCameraShow(bool show) => ObjPlayerCamera?.SetActive(show);
+    public void SetCameraShow(bool show)
+    {
+        if (ObjPlayerCamera is { IsDestroyed: false }) ObjPlayerCamera.SetActive(show);
+    }
 
     public void InitSwitchEquipImgShow()
     {
@@ -298,21 +301,17 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
             DestroyPreview();
             mCurShowWork = work;
         }
-        if (ObjPlayerCamera == null && RawImgRole != null)
+        // A scene change takes the stage with it: the next showing loads a new one.
+        if (ObjPlayerCamera is { IsDestroyed: true }) DestroyPreview();
+        if (ObjPlayerCamera == null)
         {
-            var root = SceneObject.CreateUI("RoleInfoViewCameraRoot", RawImgRole.Owner);
-            if (root.GetComponent<RectTransform>() is { } rrt) rrt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-            var modelRoot = SceneObject.CreateUI("Model", root);
-            ObjPlayerCamera = root;
-            var model = svc.LoadClassModel(work, modelRoot);
+            ObjPlayerCamera = RolePreviewStage.Load(path => svc.LoadSceneObject(path, null), RawImgRole);
+            var model = ObjPlayerCamera == null ? null : svc.LoadClassModel(work, RolePreviewStage.ModelRoot(ObjPlayerCamera));
             if (model == null)
                 svc.LogError("未获得职业模型：" + ((QX.Game.Tables.UserWork)work).ToString() + ":" + QX.Game.Tables.TableDef.GetWorkModelPath(work));
             else
             {
-                model.Name = "player";
-                model.LocalPosition = Vector3.Zero;
-                model.LocalScale = Vector3.One;
-                model.SetActive(true);
+                RolePreviewStage.Place(model);
                 ActorAvatar = GameInClassRig.AvatarOf(model);
             }
         }
