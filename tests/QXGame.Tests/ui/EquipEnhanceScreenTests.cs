@@ -59,7 +59,6 @@ sealed class FakeEquipEnhance : IEquipEnhanceServices
     public void DestroyEffectAndTemplate(string name) => Destroyed.Add(name);
     public void OpenView(string name, ViewParams param) => Opened.Add((name, param));
     public void CloseView(string name) => Closed.Add(name);
-    public bool HasView(string name) => false;
     public Func<IEnumerator, Routine?>? Start;
     public Routine? StartRoutine(IEnumerator routine) => Start?.Invoke(routine);
     public Action<Routine?>? Stop;
@@ -450,13 +449,14 @@ public class EquipEnhanceScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void Hiding_stops_the_loop_destroys_the_effects_by_name_and_the_close_button_closes_the_screen()
+    public void Hiding_stops_the_loop_destroys_the_effects_by_name_and_the_close_button_hands_over_to_the_character_screen()
     {
         var view = OpenBag(Piece());
         view.UI_OnBeginStopAutoEnhance();
         Frame();
         view.UI_OnCloseThisView();
-        Assert.Contains(nameof(EquipEnhanceView), mSvc.Closed);
+        var (name, param) = mSvc.Opened[^1];
+        Assert.Equal((nameof(RoleInfoView), true), (name, param.CloseOtherAll));
         Api.ViewMgr!.Close(nameof(EquipEnhanceView));
         Frame();
         Assert.False(view.mIsAutoEnhance);
