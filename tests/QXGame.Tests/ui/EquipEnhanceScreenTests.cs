@@ -374,6 +374,14 @@ public class EquipEnhanceScreenTests : ScreenTestBase
         view.TabBox.OnSelectByKey(EquipEnhanceView.TabGrade, false);
         Assert.Equal("当前档次：<color=#e500fb>5档 +1</color>", g.MakeGradeInfoStr(5, 1));
         Assert.Equal("当前档次：<color=#e500fb></color>", g.MakeGradeInfoStr(14, 0));
+
+        // the grade slider's range takes the top parameter as it reads, a negative one too
+        foreach (var top in new[] { 9, -3 })
+        {
+            mSvc.Ints[EquipEnhanceRules.MaxGradeParam] = top;
+            g.SetData(g.mVPData!);
+            Assert.Equal(((float)top, top == 9 ? "9档" : ""), (g.Slider!.CurSlider!.MaxValue, g.TextMaxGrade!.Value));
+        }
     }
 
     [Fact]
