@@ -409,20 +409,20 @@ public class RoleInfoScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void The_wing_way_has_its_gate_and_ways_to_missing_screens_show_the_closed_tip()
+    public void The_wing_way_has_its_gate_and_every_way_opens_its_screen_in_the_place_of_this_one()
     {
         mSvc.Limits[RoleInfoRules.WingGateParam] = 40;
         var view = OpenScreen();
         view.InfoPanel!.UI_OnOpenWindEnhanceView();
-        Assert.Equal("角色达到40级后解锁进阶", mSvc.Orange[^1]);
+        Assert.Equal("角色达到40级后解锁进阶", mSvc.Orange.Single());
+        Assert.Empty(mSvc.Opened);
         view.UI_OpenSkillView();
         view.InfoPanel.UI_OnOpenRideEnhanceView();
-        Assert.Equal(new[] { "尚未开启", "尚未开启" }, mSvc.Orange.Skip(1));
-        Assert.Empty(mSvc.Opened);
-        mSvc.Views.Add(nameof(RoleTalentView));
         view.UI_OpenTalentView();
+        view.UI_OnOpenAlchemyBox();
         view.UI_OnCloseThisView();
-        Assert.Equal(new[] { nameof(RoleTalentView), nameof(MainView) }, mSvc.Opened.Select(o => o.Name));
+        Assert.Equal(new[] { nameof(SkillView), RoleInfoView.RideView, nameof(RoleTalentView), RoleInfoView.TreasureView, nameof(MainView) },
+            mSvc.Opened.Select(o => o.Name));
         Assert.True(mSvc.Opened.All(o => o.Param.CloseOtherAll));
     }
 

@@ -20,7 +20,6 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
     public const string WindView = "WindEnhanceView";
     public const string RideView = "RideEnhanceView";
     public const string Music = "背景音乐_主体界面_03角色";
-    public const string ClosedTip = "尚未开启";
 
     public RoleInfoViewRoleInfoPanel? InfoPanel { get; set; }
     public RoleInfoViewBagPanel? BagPanel { get; set; }
@@ -145,22 +144,16 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
     }
 
     public override void UI_OnCloseThisView() => Svc.OpenView(nameof(MainView), ViewParams.CloseOther);
-    public void UI_OpenSkillView() => OpenOrTip(nameof(SkillView));
-    public void UI_OpenTalentView() => OpenOrTip(nameof(RoleTalentView));
-    public void UI_OnOpenAlchemyBox() => OpenOrTip(TreasureView);
+    public void UI_OpenSkillView() => OpenWay(Svc, nameof(SkillView));
+    public void UI_OpenTalentView() => OpenWay(Svc, nameof(RoleTalentView));
+    public void UI_OnOpenAlchemyBox() => OpenWay(Svc, TreasureView);
 
     /// <summary>A hook the script layer may fill; the plain screen does nothing on one-key wear.</summary>
     public virtual void UI_OnOneKeyWear() { }
 
-    /// <summary>A way to a screen that is not in this build shows the closed-function tip rather than doing nothing.</summary>
-    internal static void OpenOrTip(IRoleInfoServices? svc, string name)
-    {
-        if (svc == null) return;
-        if (svc.HasView(name)) svc.OpenView(name, ViewParams.CloseOther);
-        else svc.ShowOrangeTip(svc.Tr(ClosedTip));
-    }
+    /// <summary>Every way of the screen takes the other screen's place.</summary>
+    internal static void OpenWay(IRoleInfoServices? svc, string name) => svc?.OpenView(name, ViewParams.CloseOther);
 
-    void OpenOrTip(string name) => OpenOrTip(Svc, name);
 }
 
 /// <summary>The upper half of the character screen: model, worn slots, pets, attributes and the set switch.</summary>
@@ -358,10 +351,10 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
             svc.ShowOrangeTip(RoleInfoRules.GateTip(svc.Tr(RoleInfoRules.WingGateText), gate));
             return;
         }
-        RoleInfoView.OpenOrTip(svc, RoleInfoView.WindView);
+        RoleInfoView.OpenWay(svc, RoleInfoView.WindView);
     }
 
-    public void UI_OnOpenRideEnhanceView() => RoleInfoView.OpenOrTip(Services, RoleInfoView.RideView);
+    public void UI_OnOpenRideEnhanceView() => RoleInfoView.OpenWay(Services, RoleInfoView.RideView);
 }
 
 /// <summary>One worn slot of the character screen.</summary>
