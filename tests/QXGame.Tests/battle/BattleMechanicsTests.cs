@@ -439,7 +439,9 @@ public class BattleMechanicsTests
     public void An_unknown_target_script_name_is_logged_and_gives_none()
     {
         var lines = new List<string>();
-        using (QX.Base.TRLog.Listen(l => lines.Add(l.Message)))
+        // Only this thread's lines: tests running beside this one look up scripts of their own.
+        var thread = Environment.CurrentManagedThreadId;
+        using (QX.Base.TRLog.Listen(l => { if (Environment.CurrentManagedThreadId == thread) lines.Add(l.Message); }))
         {
             Assert.Null(ActorSkillScriptsFactory.Get("没有这个脚本"));
             Assert.Null(ActorSkillScriptsFactory.Get(""));
