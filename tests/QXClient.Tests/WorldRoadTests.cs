@@ -51,6 +51,9 @@ public sealed class WorldRoadTests : ClientTestBase
         Assert.Equal(other, fight.MMOGroupKey);
         Assert.Equal("远行者", fight.Nick1!.Value);
         Assert.Equal(Api.MyUser!.Nick, first.MyGroup!.Nick1!.Value);
+        // The screen carries the world's title and its buttons' captions, no idle read-out of its own.
+        var world = ScreenDriver.View<MMOWorldView>("MMOWorldView")!;
+        Assert.DoesNotContain(world.Owner.GetComponentsInChildren<QX.Engine.Text>(true), t => t.Value.Contains(Lan.Str("躺赢作战")) || t.Value.Contains(Lan.Str("第3章开启躺赢作战")));
 
         ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
         Assert.True(Pump(() => ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")), "the adventure");
