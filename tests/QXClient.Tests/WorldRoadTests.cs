@@ -64,4 +64,18 @@ public sealed class WorldRoadTests : ClientTestBase
         Assert.True(Pump(() => WorldBuilt(out second) && !ReferenceEquals(second, first)), "the world again");
         Assert.True(ScreenDriver.IsOpen("MMOWorldView"));
     }
+
+    [Fact]
+    public void The_idle_award_screen_fetches_the_idle_start_first_when_the_player_has_none()
+    {
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "the world after the login");
+        Api.MyUser!.OnHookStartTime = "";
+        var covered = Api.GetSvrTime().AddMinutes(-75).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Api.ViewMgr!.Open(nameof(OnHookAwardView), new OnHookAwardViewParams(new QX.Game.Player.AwardResultData(), covered));
+        var view = ScreenDriver.View<OnHookAwardView>(nameof(OnHookAwardView))!;
+        Assert.True(Pump(() => !string.IsNullOrEmpty(Api.MyUser!.OnHookStartTime)), "the screen's fetch of the idle start");
+        Assert.True(Pump(() => view.TextTime!.Value.Length > 0), "the time text after the fetch");
+        Assert.Equal("1" + Lan.Str("时") + "15" + Lan.Str("分"), view.TextTime!.Value);
+    }
 }

@@ -200,8 +200,16 @@ public class OnHookAwardView : ServicedView<IMainScreenServices>
         if (param is not OnHookAwardViewParams p) return;
         mOStime = p.OStime;
         Clear();
-        SetTimeShow();
+        if (string.IsNullOrEmpty(Svc.Player.OnHookStartTime)) Svc.StartRoutine(TryGetOnHookST());
+        else SetTimeShow();
         OnShowItems(p.AwrdResult);
+    }
+
+    /// <summary>The player's idle start is fetched first when the player model has none; the time text follows.</summary>
+    IEnumerator TryGetOnHookST()
+    {
+        yield return Svc.FetchOnHookStartTime();
+        SetTimeShow();
     }
 
     void Clear()
