@@ -83,6 +83,38 @@ public class FighterViewTests
     }
 
     [Fact]
+    public void A_delayed_skill_sound_still_plays_after_its_casters_view_went_and_after_the_scene_went()
+    {
+        using var t = new WidgetScene();
+        var sounds = new List<string>();
+        var basic = GameInFixture.Context(sounds: sounds);
+        var ctx = new GameInContext
+        {
+            Notify = basic.Notify, Battle = basic.Battle, CurrentCtrl = basic.CurrentCtrl, PlaySound = basic.PlaySound, OpenView = basic.OpenView,
+            CloseView = basic.CloseView, NextInt = basic.NextInt, Language = basic.Language, DamageTexts = basic.DamageTexts, Attach = basic.Attach,
+            Detach = basic.Detach, StartRoutine = r => t.Engine.Routines.Start(r),
+        };
+        var ctrl = GameInScene.Build(t.Engine, ctx);
+        t.Step();
+        GSDBSkillActionPlay.Data Cell(string sound) => new() { EffKind = SkillEffectKind.全屏特效, DelayMSec = 500, AudioName = sound, SkillEffect = "fx" };
+
+        var gone = View(t, ctx);
+        ctrl.QueueSkillEffect(Cell("view gone"), gone, null);
+        gone.Owner.Destroy();
+        t.Step(40);
+        Assert.Equal(new[] { "view gone" }, sounds);
+
+        var caster = View(t, ctx);
+        ctrl.QueueSkillEffect(Cell("scene gone"), caster, null);
+        t.Step(10);
+        ctrl.Owner.Destroy();
+        t.Step(10);
+        Assert.Single(sounds); // the rest of its delay still runs
+        t.Step(30);
+        Assert.Equal(new[] { "view gone", "scene gone" }, sounds);
+    }
+
+    [Fact]
     public void A_buff_shows_its_effect_once_restarts_its_time_when_added_again_and_goes_when_the_buff_ends()
     {
         using var db = new StaticDb();
