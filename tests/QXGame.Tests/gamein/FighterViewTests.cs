@@ -158,6 +158,17 @@ public class FighterViewTests
         view.StepLunge(0.11f);
         Assert.False(view.IsLunging);
         Assert.Equal(100f, view.Owner.WorldPosition.X, 2);
+
+        // A lunge asked for while one holds at its aim sets out from there, and still comes home.
+        view.OnPlayDefaultMoveAttack(new Vector3(400, 0, 0));
+        view.StepLunge(0.25f);
+        view.OnPlayDefaultMoveAttack(new Vector3(700, 0, 0));
+        view.StepLunge(0.001f);
+        Assert.InRange(view.Owner.WorldPosition.X, 400f, 410f);
+        view.StepLunge(0.199f);
+        Assert.Equal(700f, view.Owner.WorldPosition.X, 2);
+        view.StepLunge(0.31f);
+        Assert.Equal(100f, view.Owner.WorldPosition.X, 2);
     }
 }
 
