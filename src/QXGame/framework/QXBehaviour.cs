@@ -6,8 +6,9 @@ namespace QX.Game.Framework;
 /// <summary>
 /// Base of the UI components: cached object and transforms, child lookup by slash-separated path,
 /// a per-object data bag with named re-entry locks, and the virtual <see cref="SetShow"/>.
-/// Lookups that miss give null (or the default) and write one <see cref="BindingLog"/> line;
-/// <see cref="TryGetChildTF{T}"/> and <see cref="TryGetChildObj"/> probe for optional parts quietly.
+/// Lookups that miss give null (or the default) and log nothing; a test or tool that watches
+/// bindings is told through <see cref="BindingWatch"/>, except by <see cref="TryGetChildTF{T}"/> and
+/// <see cref="TryGetChildObj"/>, which probe for optional parts.
 /// </summary>
 public class QXBehaviour : Component
 {
@@ -64,7 +65,7 @@ public class QXBehaviour : Component
     SceneObject? At(string? path)
     {
         var o = Quiet(path);
-        if (o == null) BindingLog.Missing(this, path!, null, false);
+        if (o == null) BindingWatch.Missing(this, path!, null, false);
         return o;
     }
 
@@ -73,7 +74,7 @@ public class QXBehaviour : Component
         var o = At(path);
         if (o == null) return null;
         var c = o.GetComponent<T>();
-        if (c == null) BindingLog.Missing(this, path ?? "", typeof(T), true);
+        if (c == null) BindingWatch.Missing(this, path ?? "", typeof(T), true);
         return c;
     }
 

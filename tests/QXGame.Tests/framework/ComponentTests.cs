@@ -20,7 +20,7 @@ public class ComponentTests : HubTestBase
     }
 
     [Fact]
-    public void Child_lookup_by_path_misses_with_one_line_unless_it_only_probes()
+    public void Child_lookup_misses_give_null_log_nothing_and_are_told_to_the_watch_unless_it_only_probes()
     {
         Tree(out var b);
         Assert.Same(b, b.GetChildTF<QXBehaviour>(""));
@@ -34,6 +34,8 @@ public class ComponentTests : HubTestBase
         Assert.Equal(2, misses.Length);
         Assert.Contains("no child \"A/X\"", misses[0]);
         Assert.Contains("child \"A/B\" has no Image", misses[1]);
+        Assert.False(Logged("A/X"));
+        Assert.False(Logged("A/B"));
         ExpectBindingMisses = true;
         Assert.Equal(new[] { "A", "C" }, b.GetAllDirectChild<RectTransform>("No/Such").Select(r => r.Owner.Name));
         Assert.NotNull(b.GetAddChildTF<AnimatorFlag>("C"));

@@ -97,6 +97,7 @@ public class ViewTests : HubTestBase
         Assert.Contains("close LoginView", mEvents);
         Views.Open("NoSuchView", null);
         Assert.Contains(BindingMisses(), l => l.Contains("unknown view \"NoSuchView\""));
+        Assert.False(Logged("NoSuchView")); // an unknown name is told to the watch only
         ExpectBindingMisses = true;
         Views.Close("NoSuchView", null);
         Assert.False(Views.IsViewOpen("NoSuchView"));
@@ -254,6 +255,20 @@ public class ViewTests : HubTestBase
         ViewTemplate("BrokenView", 5);
         Views.Open("BrokenView", null);
         Assert.True(Views.IsViewOpen("BrokenView"));
+    }
+
+    [Fact]
+    public void A_template_without_a_view_ends_the_open_without_a_log_line()
+    {
+        Views.Register("ProbeView");
+        Template("prefibs/ProbeView", () => { var o = SceneObject.CreateDetached("ProbeView"); o.AddComponent<RectTransform>(); return o; });
+        Views.Open("ShopView", null);
+        Views.Open("ProbeView", null);
+        Assert.False(Views.IsViewOpen("ShopView"));
+        Assert.False(Views.IsViewOpen("ProbeView"));
+        Assert.False(Logged("ProbeView"));
+        Assert.Contains(BindingMisses(), l => l.Contains("ProbeView: template has no view component"));
+        ExpectBindingMisses = true;
     }
 
     [Fact]
