@@ -164,7 +164,7 @@ public class QXBehaviour : Component
 
     public QXCfgBehaviour? Config => Owner.GetComponent<QXCfgBehaviour>();
 
-    /// <summary>Takes the named lock; false while it is held (until <see cref="ReleaseLock"/>).</summary>
+    /// <summary>Takes the named lock; false while it is held, however long, until <see cref="ReleaseLock"/>.</summary>
     public bool CheckSetLock(string key)
     {
         if (GetQXData<int>(key) > 99) return false;
@@ -172,32 +172,9 @@ public class QXBehaviour : Component
         return true;
     }
 
-    /// <summary>
-    /// Takes the named lock for at most <paramref name="expireSeconds"/>: a holder that never gave it
-    /// back (a routine stopped on its way) cannot keep it past that, so the action it guards is
-    /// never refused for good.
-    /// </summary>
-    public bool CheckSetLock(string key, float expireSeconds)
-    {
-        var untilKey = key + LockUntilSuffix;
-        long now = GlobalAPI.NowTicks();
-        if (GetQXData<int>(key) > 99)
-        {
-            long until = GetQXData<long>(untilKey);
-            if (until == 0 || now < until) return false; // held, or taken without expiry
-            QX.Base.TRLog.Log("Lock " + key + " expired and is taken anew");
-        }
-        SetQXData(key, 100);
-        SetQXData(untilKey, now + (long)(expireSeconds * TimeSpan.TicksPerSecond));
-        return true;
-    }
-
-    const string LockUntilSuffix = "#until";
-
     public bool ReleaseLock(string key)
     {
         SetQXData(key, 0);
-        mDataBag.Remove(key + LockUntilSuffix);
         return true;
     }
 

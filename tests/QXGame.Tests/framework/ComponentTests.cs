@@ -46,19 +46,14 @@ public class ComponentTests : HubTestBase
     }
 
     [Fact]
-    public void A_lock_taken_with_an_expiry_is_free_again_once_it_passes()
+    public void A_lock_is_held_however_long_until_it_is_released()
     {
         Tree(out var b);
-        Assert.True(b.CheckSetLock("OnTryLogin", 60f));
-        Clock.Advance(TimeSpan.FromSeconds(59));
-        Assert.False(b.CheckSetLock("OnTryLogin", 60f));
-        Assert.False(b.CheckSetLock("OnTryLogin")); // held for those without an expiry too
-        Clock.Advance(TimeSpan.FromSeconds(2));
-        Assert.True(b.CheckSetLock("OnTryLogin", 60f)); // its holder never gave it back
-        b.ReleaseLock("OnTryLogin");
         Assert.True(b.CheckSetLock("OnTryLogin"));
         Clock.Advance(TimeSpan.FromHours(1));
-        Assert.False(b.CheckSetLock("OnTryLogin", 60f)); // taken without an expiry: held until released
+        Assert.False(b.CheckSetLock("OnTryLogin"));
+        b.ReleaseLock("OnTryLogin");
+        Assert.True(b.CheckSetLock("OnTryLogin"));
     }
 
     sealed class SameHash : QXBehaviour { public override int GetHashCode() => 42; }
