@@ -79,6 +79,11 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public void ExitGame(LoginMode loginMode) => Exits.Add(loginMode);
     public void Quit() => Quits++;
     public Sprite? LoadSceneImg(string name) => null;
+    public IEnumerator AsyncLoadSceneObject(string path, SceneObject parent, Action<SceneObject> done) => Nothing();
+    public T? NewCell<T>(SceneObject parent) where T : Component => hub.Instantiate<T>(parent, null);
+    public bool IsWeatherSoundPlaying => false;
+    public void PlayWeatherSound(string key) { }
+    public void StopWeatherSound() { }
     public int NetDelay => -1;
     public (int Calls, int Threads, int Jobs) ThreadCounts() => (0, 0, 0);
     public bool IsConnected => Connected;

@@ -183,6 +183,37 @@ public sealed class ServerButtonTests : ScreenTestBase
     }
 
     [Fact]
+    public void The_weather_loads_once_under_its_root_with_its_particles_at_half_size()
+    {
+        int builds = 0;
+        Engine.Templates.Register("weather/" + SvrListViewCreatePanel.WeatherName, () =>
+        {
+            builds++;
+            var o = SceneObject.CreateDetached("w");
+            var drops = SceneObject.CreateDetached("Drops");
+            drops.SetParent(o, false);
+            drops.LocalScale = new System.Numerics.Vector3(2, 4, 3);
+            drops.AddComponent<ParticleEmitter>();
+            drops.SetActive(false);
+            return o;
+        });
+        var v = Open<SvrListView>("SvrListView", new ViewParams("12_0") { CloseOtherAll = false });
+        Frame();
+        var panel = v.CreateRole;
+        panel.PlayWeatherEff();
+        Assert.True(Pump(() => panel.WeatherEffect != null), "the weather effect to load");
+        var eff = panel.WeatherEffect!;
+        Assert.Equal((SvrListViewCreatePanel.WeatherName, true), (eff.Name, eff.ActiveSelf));
+        Assert.Same(v.GetChildObj("CreateRole/EffRoot"), eff.Parent);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), eff.GetComponentsInChildren<ParticleEmitter>(true)[0].Owner.LocalScale);
+
+        panel.PlayWeatherEff();
+        RunSeconds(0.2f);
+        Assert.Same(eff, panel.WeatherEffect);
+        Assert.Single(v.GetChildObj("CreateRole/EffRoot")!.Children);
+    }
+
+    [Fact]
     public void The_server_group_buttons_close_show_the_rule_and_pick_their_own_group()
     {
         var login = Api.LoginMgr!;
