@@ -260,14 +260,15 @@ public class ViewTests : HubTestBase
     [Fact]
     public void A_template_without_a_view_ends_the_open_without_a_log_line()
     {
-        Views.Register("ProbeView");
-        Template("prefibs/ProbeView", () => { var o = SceneObject.CreateDetached("ProbeView"); o.AddComponent<RectTransform>(); return o; });
+        // A screen of the game whose template carries no view.
+        Views.Register("RuleTipsView");
+        Template("prefibs/RuleTipsView", () => { var o = SceneObject.CreateDetached("RuleTipsView"); o.AddComponent<RectTransform>(); return o; });
         Views.Open("ShopView", null);
-        Views.Open("ProbeView", null);
+        Views.Open("RuleTipsView", null);
         Assert.False(Views.IsViewOpen("ShopView"));
-        Assert.False(Views.IsViewOpen("ProbeView"));
-        Assert.False(Logged("ProbeView"));
-        Assert.Contains(BindingMisses(), l => l.Contains("ProbeView: template has no view component"));
+        Assert.False(Views.IsViewOpen("RuleTipsView"));
+        Assert.False(Logged("RuleTipsView"));
+        Assert.Contains(BindingMisses(), l => l.Contains("RuleTipsView: template has no view component"));
         ExpectBindingMisses = true;
     }
 
