@@ -47,6 +47,8 @@ public sealed class BindAccViewTests : ScreenTestBase
         Item(BindAccView.DiamondItem, "item:diamond");
         Server.Answers["OnCheckBindAccAward"] = _ => ScriptedServer.Ok(("State", 0));
         Build();
+        // The award cell is made from the common bag cell, which the hub loads a second after its start.
+        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
     }
 
     void Login(string acc, string pass = "")
