@@ -23,6 +23,8 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public int Reconnects, NetBreakClears, Quits;
     public bool Connected;
     public LoginAnswer AccountAnswer = new(0, "", "", "", "", "");
+    /// <summary>While set, the account login's call stays unanswered.</summary>
+    public bool HoldAccount;
 
     public string Tr(string text) => text;
     public void SysMessage_Red(string text) => RedTips.Add(text);
@@ -112,7 +114,7 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public IEnumerator? OnUserLoginByAccount(string name, string pass, Action<LoginAnswer> done)
     {
         Sent.Add("account " + name + "/" + pass);
-        return Answer(() => done(AccountAnswer));
+        return Held(Answer(() => done(AccountAnswer)));
     }
 
     /// <summary>The answer the role login and creation get a frame later; null: the call ends unanswered.</summary>
@@ -128,6 +130,12 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     static IEnumerator Nothing()
     {
         yield break;
+    }
+
+    IEnumerator Held(IEnumerator answer)
+    {
+        while (HoldAccount) yield return null;
+        yield return answer;
     }
 
     // The answer comes a frame later, as a server's would.

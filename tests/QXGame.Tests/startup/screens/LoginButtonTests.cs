@@ -71,6 +71,26 @@ public sealed class LoginButtonTests : ScreenTestBase
         ButtonPress.PressAndCheck(Engine, v, LoginRows, state, path, this);
     }
 
+    [Fact]
+    public void A_login_lock_has_no_time_out_a_press_while_the_login_waits_gets_the_busy_tip_however_late()
+    {
+        mSvc.HoldAccount = true;
+        var v = Open<LoginView>("LoginView", new ViewParams(LoginMode.LoginOut) { CloseOtherAll = false });
+        v.GetChildTF<InputField>("LoginPanel/Box/InputUser")!.Text = "ann";
+        v.GetChildTF<InputField>("LoginPanel/Box/InputPass")!.Text = "pw01";
+        int Logins() => mSvc.Sent.Count(s => s.StartsWith("account "));
+        v.UI_TryLogin();
+        Clock.Advance(TimeSpan.FromMinutes(5));
+        RunSeconds(0.1f);
+        v.UI_TryLogin();
+        Assert.Equal(1, Logins());
+        Assert.Equal(TableComTipsDef.LockDoubleClick, mSvc.GreenTips[^1]);
+        mSvc.HoldAccount = false;
+        RunSeconds(0.1f);
+        v.UI_TryLogin();
+        Assert.Equal(2, Logins());
+    }
+
     public static readonly ButtonRow<LoginButtonTests>[] ReconnectRows =
     [
         new("", "Box/BtnReconnect", t =>
