@@ -67,8 +67,7 @@ internal class HubNationMapServices : HubScreenServices, INationMapServices, INa
             Tab.ForAllTable(TableDef.HELPER, (_, row) =>
             {
                 var icon = (int)TABHelper.Icon < row.Count ? CellConvert.ToText(row[(int)TABHelper.Icon]) : "";
-                // The whole picture name: the helpers' pictures live in an atlas of their own.
-                if (icon.Split(':').Length >= 2) heads.Add(icon);
+                if (NationMapRules.HelperHeadSprite(icon) is { } head) heads.Add(head);
             });
             return heads;
         }

@@ -26,6 +26,15 @@ public class NationMapRuleTests
     }
 
     [Theory]
+    // a helper's icon cell, and the head of the war marker's duels it gives (null: none)
+    [InlineData("helpericon:helper_allen", "helper_allen")]
+    [InlineData("a:b:c", "b")]
+    [InlineData("helper_allen", null)]
+    [InlineData("", null)]
+    public void A_duel_head_is_the_sprite_name_of_a_helpers_icon_not_its_atlas(string icon, string? head)
+        => Assert.Equal(head, NationMapRules.HelperHeadSprite(icon));
+
+    [Theory]
     [InlineData(-10, 0f)]
     [InlineData(0, 0f)]
     [InlineData(50, 0.5f)]
