@@ -363,8 +363,8 @@ public class ShopViewBuyHelperBoxUI : QXBehaviour
     {
         var svc = Services;
         if (svc == null) return;
-        if (TextTitle != null) TextTitle.Value = svc.Tr(svc.TabDes(title));
-        if (svc.PrizeDrawDes is { } des && TextActivity != null) TextActivity.Value = svc.Tr(svc.TabDes(des));
+        if (TextTitle != null) TextTitle.Value = svc.TabDes(title);
+        if (svc.PrizeDrawDes is { } des && TextActivity != null) TextActivity.Value = svc.TabDes(des);
     }
 
     public void UI_OpenDrawCardView() => Services?.OpenView(nameof(QX.Game.Shops.Draw.GetHelperCardView), ViewParams.CloseOther);
