@@ -529,6 +529,23 @@ public class ShopScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void After_a_purchase_the_page_keeps_what_the_fetch_hands_over_even_no_logs()
+    {
+        mSvc.Tabs = new() { new() { ShopKind = ShoppingKind.通用商店, ShowName = "杂货商店", SysKey = "g1" } };
+        mSvc.Groups["g1"] = new() { Shop.Row("g1_0", "物", "1|10|10", "1|药水|1", "0|0|0|0") };
+        mSvc.ShopLimit = null; // the player model never got its logs
+        var view = Open<ShopView>(nameof(ShopView));
+        Frame();
+        var pushed = new UserShopLimitData();
+        Api.NotifyMgr!.Notify(NotifyKeys.OnShopViewBuyItem, pushed);
+        Assert.Same(pushed, view.mShopLimitData);
+        var box = view.ShopViewMainPanel!.ShopRoot!.Owner.Children.Select(c => c.GetComponent<ShopViewBuyItemBoxUI>()).OfType<ShopViewBuyItemBoxUI>().First(b => b.Owner.ActiveSelf);
+        Api.NotifyMgr!.Notify(NotifyKeys.OnShopViewBuyItem, box.Cells()[0]);
+        Frame();
+        Assert.Null(view.mShopLimitData);
+    }
+
+    [Fact]
     public void A_pushed_purchase_log_rebuilds_the_page_once()
     {
         mSvc.Tabs = new() { new() { ShopKind = ShoppingKind.通用商店, ShowName = "杂货商店", SysKey = "g1" } };

@@ -93,7 +93,7 @@ public class ShopView : ServicedView<IShopScreenServices>
         if (svc == null) yield break;
         UserShopLimitData? logs = null;
         yield return svc.OnGetShopLimit(l => logs = l);
-        mShopLimitData = logs ?? mShopLimitData;
+        mShopLimitData = logs;
         if (cell.LimitType == LimitBuyType.ForeverLimit) ShopViewMainPanel?.InitMainPanel(mShopLimitData);
         else cell.RefrashShopItemData(mShopLimitData);
     }
