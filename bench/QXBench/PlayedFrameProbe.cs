@@ -96,10 +96,17 @@ public static class PlayedFrameProbe
             UpdateTicks += Stopwatch.GetTimestamp() - t;
             m?.Add("window: update (the engine frame included)", Mark - at);
         }
-        public void Draw(QX.Engine.Desktop.Graphics.Canvas canvas)
+        public void BeforeDraw(QX.Engine.Desktop.Graphics.Canvas canvas)
         {
             var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
             if (app.Renderer is { } r) r.LastSpending.Listing = true;
+            app.BeforeDraw(canvas);
+            DrawTicks += Stopwatch.GetTimestamp() - t;
+            m?.Add("window: draw list to the GPU", Mark - at);
+        }
+        public void Draw(QX.Engine.Desktop.Graphics.Canvas canvas)
+        {
+            var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
             app.Draw(canvas);
             DrawTicks += Stopwatch.GetTimestamp() - t;
             LastSpending = app.Renderer?.LastSpending;

@@ -110,6 +110,34 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     }
 
     [WindowFact]
+    public void A_frame_writes_its_new_pictures_and_glyphs_before_its_canvas_is_begun_and_cleared()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var (made, glyphsBefore, drawnAfter) = fx.On(h =>
+        {
+            var e = we.Engine;
+            DrawingBytes(h, e);
+            DrawingBytes(h, e);
+            var icon = Ui(we.Root.Owner, "Icon", 200, 200, y: 300).AddComponent<Image>();
+            var sprite = new Sprite("ts0005", new Texture("itemicon:ts0005", 128, 128) { Generated = e.Content.Placeholders.Describe("itemicon", "ts0005") });
+            icon.Sprite = sprite;
+            var label = Ui(we.Root.Owner, "Label", 500, 80).AddComponent<Text>();
+            label.FontSize = 30;
+            label.Value = "熔岩山脉的首领";
+            e.Step(Dt);
+            // What the host does before it begins the frame's canvas.
+            we.App.BeforeDraw(h.Desktop!.Canvas);
+            bool ready = sprite.Texture.BackendHandle is GpuTexture;
+            double glyphs = we.App.Renderer!.LastSpending.GlyphsMs;
+            h.RenderOnly();
+            return (ready, glyphs, we.App.Renderer.LastSpending.TexturesMade);
+        });
+        Assert.True(made, "the icon shown this frame was not on the GPU before the canvas was begun");
+        Assert.True(glyphsBefore > 0, "the new label's glyphs were not made before the canvas was begun");
+        Assert.Equal(0, drawnAfter);
+    }
+
+    [WindowFact]
     public void An_icon_said_to_come_has_its_pixels_made_off_the_frame_so_the_drawing_that_first_shows_it_only_uploads_it()
     {
         using var we = new WindowEngine(fx, new ManualClock());

@@ -281,26 +281,40 @@ public sealed class DrawListRenderer : IDisposable
         batcher.SetClip(clip);
     }
 
-    public void Render(DrawList list)
+    bool _readied;
+
+    /// <summary>
+    /// Writes what the list draws with on the GPU (pictures new to it, their looks, glyphs not yet
+    /// rasterised) and what is prepared ahead, within what the frame has left; called before the
+    /// frame's canvas is begun (else by <see cref="Render"/> itself). A texture written once the
+    /// frame has begun waits for what was drawn before, the clear included (under the software
+    /// rasteriser of a virtual display, some milliseconds in every frame that writes one).
+    /// </summary>
+    public void Ready(DrawList list)
     {
         var spent = LastSpending;
         spent.Clear();
-        long began = System.Diagnostics.Stopwatch.GetTimestamp(), mark;
+        _readied = true;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!_numbersReady) RasteriseNumbers();
-        // Whatever the list needs written to the GPU (pictures new to it, their looks, glyphs not
-        // yet rasterised) is written before its first draw call: a texture written after the frame
-        // has drawn from it waits for that drawing to be done first (the software rasteriser under
-        // a virtual display spends a whole frame's fill on it), once in every frame that writes.
         ReadyAll(list);
         if (_toMake.Count > 0 || _aside.Count > 0 || _charsToMake.Count > 0)
         {
-            mark = System.Diagnostics.Stopwatch.GetTimestamp();
+            long mark = System.Diagnostics.Stopwatch.GetTimestamp();
             // What is prepared ahead gets what the frame has left: a heavy frame (a screen
             // opening) is not made heavier by it.
             _budgetMs = Math.Clamp(FrameGoalMs - FrameSpentMs - Since(began), MinPrepareMs, PrepareBudgetMs);
             PrepareMade();
             spent.PreparedMs = Since(mark);
         }
+    }
+
+    public void Render(DrawList list)
+    {
+        if (!_readied) Ready(list);
+        _readied = false;
+        var spent = LastSpending;
+        long mark;
         var cmds = list.Commands;
         var verts = list.Vertices;
         var runs = list.TextRuns;
@@ -324,7 +338,9 @@ public sealed class DrawListRenderer : IDisposable
                         m.Add("window: text", GC.GetAllocatedBytesForCurrentThread() - at);
                     }
                     else DrawText(runs[c.First]);
-                    spent.TextMs += Since(mark);
+                    double textMs = Since(mark);
+                    spent.TextMs += textMs;
+                    if (spent.Listing && textMs > 1) spent.Made.Add((textMs, $"text '{runs[c.First].Text}' at {runs[c.First].Size} x{runs[c.First].Scale} outline {runs[c.First].OutlineWidth}"));
                     texts++;
                     break;
                 case DrawCommandKind.Clip:

@@ -157,6 +157,14 @@ public sealed class EngineApp : IDesktopApp
         else Sdl.StopTextInput();
     }
 
+    public void BeforeDraw(Canvas canvas)
+    {
+        if (_renderer == null) return;
+        _renderer.Meter = Engine.AllocationMeter;
+        _renderer.FrameSpentMs = LastEngineMilliseconds;
+        _renderer.Ready(Engine.DrawList);
+    }
+
     public void Draw(Canvas canvas)
     {
         if (_renderer == null) return;
