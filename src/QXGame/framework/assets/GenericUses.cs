@@ -24,6 +24,7 @@ sealed class GenericUses(IReadOnlyList<Type> gameTypes)
     // arguments share one body: keyed with them as object, each body is read once.
     static readonly ConcurrentDictionary<string, byte> sSeen = new();
     static readonly ConcurrentDictionary<Type, byte> sMadeTypes = new(), sInitialised = new();
+    static readonly ConcurrentDictionary<Type, ConcurrentBag<MethodInfo>> sVirtuals = new();
     readonly ConcurrentDictionary<MethodInfo, Type[]> mImplementers = new();
 
     static readonly OpCode[] OneByte = new OpCode[256], TwoByte = new OpCode[256];
@@ -106,6 +107,7 @@ sealed class GenericUses(IReadOnlyList<Type> gameTypes)
         catch (Exception e) when (e is not OutOfMemoryException) { return; }
         foreach (var v in methods)
             if (v.IsVirtual && !v.IsAbstract && !v.ContainsGenericParameters) Compile(v, depth);
+        CalledBefore(type, depth);
     }
 
     void Compile(MethodBase m, int depth)
@@ -139,37 +141,60 @@ sealed class GenericUses(IReadOnlyList<Type> gameTypes)
 
     /// <summary>
     /// A generic virtual method called through an interface or a base: its instantiation is compiled
-    /// on each game type that overrides or implements it.
+    /// on each game type that overrides or implements it, and on the framework's own generic types that
+    /// do (LINQ's iterators), made before or after the call was read: each side is recorded before it
+    /// looks for the other, so that whichever comes second on another thread finds the first.
     /// </summary>
     void Implementations(MethodInfo virt, int depth)
     {
-        var def = virt.GetGenericMethodDefinition();
-        var args = virt.GetGenericArguments();
         var owner = virt.DeclaringType!;
-        // The framework's own generic types implement its generic virtuals (LINQ's iterators): those
-        // made so far are looked at as well.
+        sVirtuals.GetOrAdd(owner, _ => new()).Add(virt);
+        var def = virt.GetGenericMethodDefinition();
         var game = mImplementers.GetOrAdd(def, _ => [.. gameTypes.Where(t => !t.IsAbstract && !t.ContainsGenericParameters && owner.IsAssignableFrom(t))]);
         foreach (var impl in game.Concat(sMadeTypes.Keys.Where(t => !t.IsAbstract && owner.IsAssignableFrom(t))))
+            CompileOn(impl, virt, depth);
+    }
+
+    /// <summary>The generic virtuals already called on a type's bases and interfaces, compiled on a type just made.</summary>
+    void CalledBefore(Type made, int depth)
+    {
+        if (made.IsAbstract) return;
+        IEnumerable<Type> owners;
+        try
         {
-            MethodInfo? target = null;
-            try
-            {
-                if (owner.IsInterface)
-                {
-                    var map = impl.GetInterfaceMap(owner);
-                    int at = Array.FindIndex(map.InterfaceMethods, im => im.MetadataToken == def.MetadataToken && im.Module == def.Module);
-                    if (at >= 0) target = map.TargetMethods[at];
-                }
-                else
-                {
-                    for (var t = impl; t != null && target == null; t = t.BaseType)
-                        target = t.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                            .FirstOrDefault(c => c.IsGenericMethodDefinition && !c.IsAbstract && c.GetBaseDefinition().MetadataToken == def.GetBaseDefinition().MetadataToken
-                                && c.GetBaseDefinition().Module == def.Module);
-                }
-                if (target is { IsGenericMethodDefinition: true, IsAbstract: false }) Compile(target.MakeGenericMethod(args), depth);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException) { }
+            var bases = new List<Type>();
+            for (var t = made; t != null; t = t.BaseType) bases.Add(t);
+            owners = bases.Concat(made.GetInterfaces());
         }
+        catch (Exception e) when (e is not OutOfMemoryException) { return; }
+        foreach (var owner in owners)
+            if (sVirtuals.TryGetValue(owner, out var called))
+                foreach (var virt in called) CompileOn(made, virt, depth);
+    }
+
+    void CompileOn(Type impl, MethodInfo virt, int depth)
+    {
+        var def = virt.GetGenericMethodDefinition();
+        var owner = virt.DeclaringType!;
+        MethodInfo? target = null;
+        try
+        {
+            if (owner.IsInterface)
+            {
+                var map = impl.GetInterfaceMap(owner);
+                int at = Array.FindIndex(map.InterfaceMethods, im => im.MetadataToken == def.MetadataToken && im.Module == def.Module);
+                if (at >= 0) target = map.TargetMethods[at];
+            }
+            else
+            {
+                var baseDef = def.GetBaseDefinition();
+                for (var t = impl; t != null && target == null; t = t.BaseType)
+                    target = t.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                        .FirstOrDefault(c => c.IsGenericMethodDefinition && !c.IsAbstract && c.GetBaseDefinition() is var b
+                            && b.MetadataToken == baseDef.MetadataToken && b.Module == baseDef.Module);
+            }
+            if (target is { IsGenericMethodDefinition: true, IsAbstract: false }) Compile(target.MakeGenericMethod(virt.GetGenericArguments()), depth);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
     }
 }
