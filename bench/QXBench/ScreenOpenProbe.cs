@@ -67,7 +67,7 @@ public static class ScreenOpenProbe
 
     /// <summary>One screen's first opening: its first frame, the worst after it, the template's read and the JIT's time in the first frame.</summary>
     sealed record Row(string Name, double FirstMs, double WorstAfterMs, string Note, double TemplateMs = double.NaN, double JitMs = double.NaN,
-        double DrawMs = double.NaN, double GcMs = double.NaN);
+        double DrawMs = double.NaN, double GcMs = double.NaN, double JitAfterMs = double.NaN);
 
     /// <summary>
     /// With <c>--jit</c>: the methods the runtime compiles, with when, so that a first frame's list can
@@ -253,21 +253,26 @@ public static class ScreenOpenProbe
             double gcMs = (GC.GetTotalPauseDuration() - gc).TotalMilliseconds;
             double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
             double drawMs = window == null ? double.NaN : Ms(PlayedFrameProbe.MeteredApp.DrawTicks - draw);
-            double first = sw.Elapsed.TotalMilliseconds, worst = 0;
+            double first = sw.Elapsed.TotalMilliseconds, worst = 0, jitAfter = 0;
             string spentFirst = Spent(), spentWorst = "";
             for (int i = 0; i < After; i++)
             {
                 Thread.Sleep(1);
+                var jitFrame = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 sw.Restart();
                 FrameAfter(c);
                 sw.Stop();
-                if (sw.Elapsed.TotalMilliseconds > worst) spentWorst = Spent();
-                worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+                if (sw.Elapsed.TotalMilliseconds > worst)
+                {
+                    spentWorst = Spent();
+                    worst = sw.Elapsed.TotalMilliseconds;
+                    jitAfter = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitFrame).TotalMilliseconds;
+                }
             }
             if (parts && window != null)
                 spendLines.Add($"{name}: first drawing {spentFirst}; worst after {spentWorst}");
             if (note == "" && !views.IsViewOpen(name)) note = "not open after its first frame";
-            rows.Add(new Row(name, first, worst, note, templateMs, jitMs, drawMs, gcMs));
+            rows.Add(new Row(name, first, worst, note, templateMs, jitMs, drawMs, gcMs, jitAfter));
             if (jitList != null)
             {
                 // The runtime's events come in a little late: give them a moment before reading the frame's.
@@ -287,9 +292,9 @@ public static class ScreenOpenProbe
         var measured = rows.Where(r => !double.IsNaN(r.FirstMs)).ToList();
         Console.WriteLine($"{measured.Count} screens opened for the first time ({(window == null ? "headless" : "in the window")}); "
             + $"over 16.7 ms: {measured.Count(r => Math.Max(r.FirstMs, r.WorstAfterMs) > 16.7)}; worst {measured.Max(r => Math.Max(r.FirstMs, r.WorstAfterMs)):F2} ms");
-        Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it GC",9} {"of it drawing",14} {"template apart",15}  note");
+        Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it GC",9} {"of it drawing",14} {"template apart",15} {"worst next's JIT",17}  note");
         foreach (var r in rows.OrderByDescending(r => double.IsNaN(r.FirstMs) ? -1 : Math.Max(r.FirstMs, r.WorstAfterMs)))
-            Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.GcMs,9:F2} {r.DrawMs,14:F2} {r.TemplateMs,15:F2}  {r.Note}");
+            Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.GcMs,9:F2} {r.DrawMs,14:F2} {r.TemplateMs,15:F2} {r.JitAfterMs,17:F2}  {r.Note}");
         foreach (var l in spendLines) Console.WriteLine(l);
         foreach (var l in jitLines) Console.WriteLine(l);
         return 0;
