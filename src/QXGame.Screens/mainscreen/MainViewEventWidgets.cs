@@ -347,12 +347,8 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
 
     void ShowCost(UserGameEventData data)
     {
-        var info = GameEventStaticInfo.Get(data.EventID);
-        m_isItemCostRequired = info.IsItemCostRequired;
-        CurrencyType = (int)info.CostCurrency;
-        m_CostItemName = info.CostItemName ?? "";
-        CostAmount = info.CostCount;
-        if (SetCostShow()) return;
+        bool parsed = MainViewEventPage.ParseCost(Svc?.Tables, data.EventID, out m_isItemCostRequired, out CurrencyType, out m_CostItemName, out CostAmount);
+        if (parsed && SetCostShow()) return;
         EventCost?.Owner.SetActive(false);
         if (TextPower == null) return;
         TextPower.Value = data.Power < 1 ? "" : Svc.Str("战斗力") + " " + Dec(data.Power);
@@ -361,7 +357,7 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
 
     bool SetCostShow()
     {
-        if (EventCost == null || CurEventData == null || CostAmount <= 0) return false;
+        if (EventCost == null || CurEventData == null) return false;
         if (!EventCost.SetCostShow(m_isItemCostRequired, CurrencyType, m_CostItemName, CostAmount)) return false;
         TextPower?.Owner.SetActive(false);
         return true;

@@ -421,8 +421,8 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
 
     public void OnUpdateUserMoney()
     {
-        EventUI1?.RefreshCost();
-        EventUI2?.RefreshCost();
+        EventUI1?.OnUpdateUserMoney();
+        EventUI2?.OnUpdateUserMoney();
         HomeUI?.RefreshTask();
     }
 
