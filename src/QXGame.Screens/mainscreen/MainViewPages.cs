@@ -649,11 +649,12 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>, IMainViewPage
     [NonCloned] MainView? mView;
     [NonCloned] readonly List<MainViewHomeButton> mBtnList = new();
     [NonCloned] QXUIEffect? mCenterPortalEffect;
-    [NonCloned] int mCurChapterGroup;
+    [NonCloned] int mCurChapterGroup, mChapterGroupEx;
 
     public IReadOnlyList<MainViewHomeButton> BtnList => mBtnList;
     public QXUIEffect? PortalEffectShown => mCenterPortalEffect;
     public int CurChapterGroup => mCurChapterGroup;
+    public int ChapterGroupEx => mChapterGroupEx;
 
 
     /// <summary>The page's own buttons (once) and the entrance buttons (every time).</summary>
@@ -747,15 +748,23 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>, IMainViewPage
     }
 
     /// <summary>
-    /// The chapter group of the pager's chapter; the task panel shows the current task. A group holds
-    /// several chapters, so its number is not shown: read as "第N章" it contradicted the chapter's title.
+    /// The chapter group of the pager's chapter and that group plus or minus one; the task panel
+    /// shows the current task.
     /// </summary>
-    public void SetChapterGroup(int group, string chapterKey)
+    public void SetChapterGroup(int group, int groupEx)
     {
         mCurChapterGroup = group;
-        var tab = Svc?.Tables;
-        if (TextChapter != null) TextChapter.Value = tab?.GetTableString(TableDef.CHAPTER, StringEx.ToInt(chapterKey), 2) ?? "";
+        mChapterGroupEx = groupEx;
         RefreshTask();
+    }
+
+    /// <summary>
+    /// The chapter's title over the home page. A group holds several chapters, so the group's number
+    /// is not shown: read as "第N章" it contradicted the chapter's title.
+    /// </summary>
+    public void SetChapterTitle(string chapterKey)
+    {
+        if (TextChapter != null) TextChapter.Value = Svc?.Tables.GetTableString(TableDef.CHAPTER, StringEx.ToInt(chapterKey), 2) ?? "";
     }
 
     public void RefreshTask()

@@ -283,6 +283,30 @@ public sealed class MainViewButtonTests : AdventureScreenTestBase
     }
 
     [Fact]
+    public void The_pager_keeps_each_pages_own_catch_flag_gives_the_group_beside_and_a_rect_of_no_page_wants_the_bottom_row()
+    {
+        var pager = OpenMain().MainPanel!;
+        var (e1, e2) = (pager.EventUI1!, pager.EventUI2!);
+        (e1.IsShowAsCatch, e2.IsShowAsCatch) = (true, false);
+        pager.OnInitAsChapter("9999", true);
+        Assert.Equal((true, false), (e1.IsShowAsCatch, e2.IsShowAsCatch));
+        Assert.Equal(pager.HomeUI!.CurChapterGroup - 1, pager.HomeUI.ChapterGroupEx);
+        pager.ShowAsOldChapter = true;
+        pager.CheckRefreshTask();
+        Assert.Equal(pager.HomeUI.CurChapterGroup + 1, pager.HomeUI.ChapterGroupEx);
+
+        var bottoms = new List<string>();
+        Api.NotifyMgr!.Reg("OnMainUIBarViewHideBottom", _ => bottoms.Add("hide"));
+        Api.NotifyMgr.Reg("OnMainUIBarViewShowBottom", _ => bottoms.Add("show"));
+        pager.ScrollToContent(e1.Owner.GetComponent<RectTransform>(), true);
+        Assert.False(pager.IsShowMainUIBarBottom);
+        var other = new SceneObject("NoPage", pager.Owner).AddComponent<RectTransform>();
+        pager.ScrollToContent(other, true);
+        Assert.True(pager.IsShowMainUIBarBottom);
+        Assert.Equal(["hide"], bottoms);
+    }
+
+    [Fact]
     public void The_single_event_panel_takes_the_tower_and_puzzle_buttons_hides_the_bottom_row_and_keeps_its_event_on_return()
     {
         var main = OpenMain();
