@@ -28,7 +28,6 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     public Text? TextName { get; set; }
     public Text? TextDes { get; set; }
     public Text? TextPower { get; set; }
-    public Text? TextCost { get; set; }
     public Text? TextChapter { get; set; }
     public Text? TextKind { get; set; }
     public Text? TextAI { get; set; }
@@ -217,7 +216,6 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
             if (TextKind != null) TextKind.Value = "";
             foreach (var c in mCells) c.Owner.SetActive(false);
             EventCost?.Owner.SetActive(false);
-            TextCost?.Owner.SetActive(false);
             return;
         }
         var info = GameEventStaticInfo.Get(data.EventID);
@@ -443,9 +441,6 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
             EventCost?.Owner.SetActive(false);
             TextPower?.Owner.SetActive(true);
         }
-        if (TextCost == null) return;
-        TextCost.Owner.SetActive(!box);
-        TextCost.Value = CostText(parsed, m_CostAmount);
     }
 
     /// <summary>The magicka gauge, then the cost box with the parsed cost; true when the box shows it.</summary>
@@ -461,19 +456,6 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     public void OnUpdateUserMoney()
     {
         if (EventData != null) SetCostShow();
-    }
-
-    string CostText(bool parsed, int amount)
-    {
-        if (!parsed || amount <= 0) return Svc.Str("免费");
-        string what = m_isItemCostRequired ? m_CostItemName : (CurrencyType)mCurrencyType switch
-        {
-            CurrencyType.Gold => Svc.Str("金币"),
-            CurrencyType.Diamonds => Svc.Str("钻石"),
-            CurrencyType.Physical => Svc.Str("魔能"),
-            _ => "",
-        };
-        return Svc.Str("消耗") + " " + amount.ToString(CultureInfo.InvariantCulture) + " " + what;
     }
 
     /// <summary>What the entry checks of this page look at for an event.</summary>

@@ -186,6 +186,8 @@ public sealed class EventPageScreenTests : ScreenTestBase
         Assert.Equal((box, !box), (page.EventCost!.Owner.ActiveSelf, page.TextPower!.Owner.ActiveSelf));
         if (box) Assert.Equal(cost, page.EventCost.TextCost!.Value);
         else Assert.Equal("战斗力 55", page.TextPower.Value);
+        // The power line stands alone: no cost line beside it.
+        Assert.DoesNotContain(page.Owner.GetComponentsInChildren<Text>(false), t => t.Value is "免费" || t.Value.StartsWith("消耗 ", StringComparison.Ordinal));
     }
 
     [Fact]
