@@ -65,8 +65,8 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         mBuilt = true;
         BtnUI?.OnInit(View);
         HomeUI?.BuildButtons(View);
-        EventUI1?.SetParentObject(this);
-        EventUI2?.SetParentObject(this);
+        EventUI1?.SetParentObject(Owner);
+        EventUI2?.SetParentObject(Owner);
         mIsShowAsChapter = true;
         ResetLayoutOrder(BtnUI, HomeUI, EventUI1, EventUI2);
         MainViewSetPageBoxUI?.InitSetPageBox(R(BtnUI), R(HomeUI), R(EventUI1), R(EventUI2));

@@ -69,7 +69,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     [NonCloned] Routine? mCoroutine;
     /// <summary>The refresh key of what the page shows: an unchanged event is not drawn again.</summary>
     [NonCloned] public string BuildInRefCheckStr = "";
-    [NonCloned] MainViewMainPanel? mParent;
+    [NonCloned] SceneObject? mParentObj;
     [NonCloned] readonly List<QXAwardItem> mCells = new();
     [NonCloned] string mCatchedBackGroundStr = "";
     /// <summary>The weather the stage chose ("None" for none); the pager plays its sound.</summary>
@@ -100,7 +100,11 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
         GetChildTF<Button>("Card/BtnRule")?.OnClick.AddListener(UI_OnClickRuleTip);
     }
 
-    public void SetParentObject(MainViewMainPanel parent) => mParent = parent;
+    /// <summary>The pager's object; kept, not read.</summary>
+    public void SetParentObject(SceneObject? obj) => mParentObj = obj;
+
+    /// <summary>The page's anchored x.</summary>
+    public float ScrollPos => GetPos().X;
 
     public void UnLockData() => mLock = false;
 
