@@ -69,8 +69,6 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
                 OnRefreshAllInfo();
                 ChooseParts();
             });
-            // A closed screen takes its need with it: the parts follow the screens still shown.
-            Add(NotifyKeys.OnViewClose, (in NotifyArgs _) => ChooseParts());
             Add("OnUpdateUserMoney", (in NotifyArgs _) => RefreshMoney());
             Add("OnUpdateExp", (in NotifyArgs _) => RefreshLevel());
             Add("OnUpdateLevel", (in NotifyArgs _) => RefreshLevel());
