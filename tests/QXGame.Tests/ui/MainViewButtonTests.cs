@@ -280,6 +280,24 @@ public sealed class MainViewButtonTests : AdventureScreenTestBase
         Assert.False(defs[0].Eff!.Owner.ActiveSelf);
         main.UI_CloseChapterSelectPanel();
         Assert.True(defs[0].Eff!.Owner.ActiveSelf);
+
+        // The button that was off when the walk passed gets no effect later.
+        defs[1].Owner.SetActive(true);
+        page.SetShowBtnEffect(true);
+        main.CheckMainBtnEffectShow();
+        RunSeconds(1f);
+        Assert.Null(defs[1].Eff);
+    }
+
+    [Fact]
+    public void A_function_page_covered_before_the_effects_walk_still_gets_its_effects()
+    {
+        var main = OpenMain();
+        var page = main.MainPanel!.BtnUI!;
+        Api.ViewMgr!.Open("ComSetView", ViewParams.CloseOther);
+        Assert.False(page.Owner.ActiveInHierarchy);
+        RunSeconds(0.6f);
+        Assert.All(page.AllEffectButton, d => Assert.NotNull(d.Eff));
     }
 
     [Fact]
