@@ -375,8 +375,6 @@ public class MainView : ServicedView<IMainScreenServices>
         }
     }
 
-    static bool HasDialogScreen => EngineBridge.LoadTemplate(ViewList.TemplateRoot + "TaskDialogView") != null;
-
     IEnumerator DelayOpenTaskDialogView(GameTaskStatus task)
     {
         var api = Svc;
@@ -384,15 +382,12 @@ public class MainView : ServicedView<IMainScreenServices>
         var tab = api.Tables;
         string Col(int c) => tab?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
         int ColInt(int c) => tab?.GetTableInt(TableDef.GAMETASK, task.TaskID, c) ?? 0;
-        // Without the dialogue screen the step it would end in runs at once, so the chain goes on.
-        bool dialog = HasDialogScreen;
-        if (task.State == GameTaskState.WaitPickUp && (Col(9).Length == 0 || !dialog))
+        if (task.State == GameTaskState.WaitPickUp && Col(9).Length == 0)
         {
             api.StartRoutine(api.PickUpCurTask());
             yield break;
         }
-        if (task.State == GameTaskState.WaitAward &&
-            ((Col(10).Length == 0 && Col(15).Length == 0 && ColInt(16) < 1 && ColInt(17) < 1) || !dialog))
+        if (task.State == GameTaskState.WaitAward && Col(10).Length == 0 && Col(15).Length == 0 && ColInt(16) < 1 && ColInt(17) < 1)
         {
             api.StartRoutine(api.GetTaskAward());
             yield break;
