@@ -40,7 +40,7 @@ public class LadderTipsView : ServicedView<ILadderTipsScreenServices>
         // The screen itself may still be hidden while it opens: its panels are looked at by their own state.
         foreach (var p in Owner.GetComponentsInChildren<QXUIPanel>(true))
             if (p.Owner.ActiveSelf && p.Group.Length > 0) p.SetShow(false);
-        if (param.GetData(out LadderTipsViewParams tips)) OpenPanel(tips);
+        if (param is LadderTipsViewParams tips) OpenPanel(tips);
     }
 
     public void OpenPanel(LadderTipsViewParams p)
