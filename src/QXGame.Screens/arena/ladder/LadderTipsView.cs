@@ -461,6 +461,18 @@ public class LadderTipsViewAwardBarInfo : QXBehaviour
     public Image? ImgAwardCup { get; set; }
     public Text? TextRank { get; set; }
 
+    [NonCloned] readonly List<QXBagItem> mBarList = new();
+
+    // The bar's own list of its award cells; nothing calls these, the panel draws its rows with the
+    // common ladder helpers.
+    public void InitBar()
+    {
+        mBarList.Clear();
+        if (AwardItemRoot?.Owner is { } root) mBarList.AddRange(root.GetComponentsInDirectChildren<QXBagItem>(true));
+    }
+
+    public List<QXBagItem> GetAllBar() => mBarList;
+
     public void InitAwardItem(ILadderTipsScreenServices svc, STabParamLadderAward.LadderAward entry, int index)
     {
         SetRank(svc, entry);
