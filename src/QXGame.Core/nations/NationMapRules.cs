@@ -65,17 +65,6 @@ public static class NationMapRules
     /// <summary>The rotation, in degrees, of a line drawn from start to end.</summary>
     public static float LineAngle(Vector2 start, Vector2 end) => (float)(Math.Atan2(start.Y - end.Y, start.X - end.X) * 57.29577951308232);
 
-    /// <summary>
-    /// The head a helper's icon cell gives the war marker's duels: the sprite name after the atlas
-    /// (the heads are drawn from the head atlas, which holds every helper's head); none when the
-    /// cell has no ':'.
-    /// </summary>
-    public static string? HelperHeadSprite(string? icon)
-    {
-        var parts = (icon ?? "").Split(':');
-        return parts.Length >= 2 ? parts[1] : null;
-    }
-
     public static Vector2 Polar2Rect(float degree, float len)
     {
         float r = degree * 3.1415927f / 180f;

@@ -13,6 +13,14 @@ namespace QX.Game.Tests.Nations;
 
 public class NationMapRuleTests
 {
+    // A head text is a sprite name of the atlas "headicon", whatever it holds; empty, the class's own.
+    [Theory]
+    [InlineData("helper_allen", 1, "headicon:helper_allen")]
+    [InlineData("helpericon:helper_allen", 1, "headicon:helpericon:helper_allen")]
+    [InlineData("", 1, null)]
+    public void A_head_text_names_a_sprite_of_the_head_atlas(string head, int work, string? shown) =>
+        Assert.Equal(shown ?? QX.Game.Tables.DEFUserWork.GetDefWorkHead(work), NationArt.Head(head, work));
+
     [Theory]
     [InlineData("100|200", true, 100, 200)]
     [InlineData("0.2|0.3", false, 0, 0)]
@@ -24,15 +32,6 @@ public class NationMapRuleTests
         Assert.Equal(ok, NationMapRules.TryParsePos(text, out var p));
         Assert.Equal(new Vector2(x, y), p);
     }
-
-    [Theory]
-    // a helper's icon cell, and the head of the war marker's duels it gives (null: none)
-    [InlineData("helpericon:helper_allen", "helper_allen")]
-    [InlineData("a:b:c", "b")]
-    [InlineData("helper_allen", null)]
-    [InlineData("", null)]
-    public void A_duel_head_is_the_sprite_name_of_a_helpers_icon_not_its_atlas(string icon, string? head)
-        => Assert.Equal(head, NationMapRules.HelperHeadSprite(icon));
 
     [Theory]
     [InlineData(-10, 0f)]
