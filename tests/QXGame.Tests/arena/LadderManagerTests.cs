@@ -284,7 +284,7 @@ public class LadderManagerTests
     }
 
     [Fact]
-    public void A_purchase_hands_over_the_counts_and_leaves_the_own_record_as_fetched()
+    public void A_purchase_hands_over_the_counts_and_keeps_them_in_the_own_record()
     {
         var (mgr, host) = Make();
         host.Answer("OnLadderData", FakeLadderHost.Ok(("LData", new LadderUserData { ChallengeCount = 0 })));
@@ -293,7 +293,7 @@ public class LadderManagerTests
         (int, int) got = default;
         FakeLadderHost.Run(mgr.BuyChallengeCount((c, b) => got = (c, b)));
         Assert.Equal((12, 2), got);
-        Assert.Equal((0, 0), (mgr.MyLadderData!.ChallengeCount, mgr.MyLadderData.BuyChallengeCount));
+        Assert.Equal((12, 2), (mgr.MyLadderData!.ChallengeCount, mgr.MyLadderData.BuyChallengeCount));
         Assert.Equal(["购买成功"], host.Green);
     }
 

@@ -246,14 +246,19 @@ public sealed class LadderManager : BaseManager, IManagerInit
             .Caller(_ => mHost.PlayBackGround(LadderRules.ChallengeMusic))
             .Run(mHost.Requests);
 
-    /// <summary>
-    /// Buys one purchase of challenges; the action gets the challenges left and the purchases made.
-    /// The own record is not touched: it is the service's, as last fetched.
-    /// </summary>
+    /// <summary>Buys one purchase of challenges; the action gets the challenges left and the purchases made.</summary>
     public IEnumerator BuyChallengeCount(Action<int, int>? action) =>
         new PlayerRequest<(int Count, int Bought)>(NetCatalogue.Ladder.OnBuyLadderCount, LadderRules.ChallengesPerPurchase)
             .OnSuccess(m => (m.Get<int>("Count"), m.Get<int>("Buyount")))
-            .Caller(r => action?.Invoke(r.Count, r.Bought))
+            .Caller(r =>
+            {
+                if (mLadderUserData != null)
+                {
+                    mLadderUserData.ChallengeCount = r.Count;
+                    mLadderUserData.BuyChallengeCount = r.Bought;
+                }
+                action?.Invoke(r.Count, r.Bought);
+            })
             .Run(mHost.Requests);
 
     public IEnumerator OnGetLadderRankAward(Action<AwardResultData?>? action) =>
