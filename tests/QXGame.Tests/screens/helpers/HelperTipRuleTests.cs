@@ -145,8 +145,9 @@ public class HelperTipPanelTests : ScreenTestBase
         p.OnRefreshShow();
         Assert.False(p.ObjTip.ActiveSelf);
         Assert.Equal(100f, p.RTFHalfBody.AnchoredPosition.Y);
-        // without a model cell nothing is loaded
-        Assert.Empty(mSvc.Portraits);
+        // a row without a model still asks for the bare folder path, once
+        Assert.Equal(new[] { "imgs/halfbody/" }, mSvc.Portraits);
+        Assert.Equal(HelperTipsMainPanel.AllButClear, p.ImgHalf!.Color);
 
         // a portrait is asked for once per path; the same path again only makes the image opaque
         string remembered = "";
@@ -155,8 +156,8 @@ public class HelperTipPanelTests : ScreenTestBase
             var r = HelperTipsMainPanel.LoadPortrait(mSvc, p.ImgHalf, "imgs/halfbody/helper_allen", () => remembered, v => remembered = v);
             while (r.MoveNext()) { }
         }
-        Assert.Equal(new[] { "imgs/halfbody/helper_allen" }, mSvc.Portraits);
-        Assert.Equal(1f, p.ImgHalf!.Color.A);
+        Assert.Equal(new[] { "imgs/halfbody/", "imgs/halfbody/helper_allen" }, mSvc.Portraits);
+        Assert.Equal(1f, p.ImgHalf.Color.A);
     }
 
     [Fact]
