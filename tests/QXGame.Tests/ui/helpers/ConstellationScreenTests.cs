@@ -210,6 +210,10 @@ public class ConstellationScreenTests : ConstellationTestBase
         Assert.Contains("keep", Svc.Calls);
         Assert.Equal(["星座_12"], p.mConstellationList.Where(i => i.IsActive).Select(i => i.ConstellationID));
         Assert.False(Shown(p.RelpacePanel));
+        // the mask is left as the roulette had it until the change tab shows again
+        Assert.True(p.AnimMask!.ActiveSelf);
+        OpenScreen().TabBox!.OnSelectByKey(ConstellationRules.TabChange, true);
+        Assert.False(p.AnimMask.ActiveSelf);
     }
 
     [Fact]
