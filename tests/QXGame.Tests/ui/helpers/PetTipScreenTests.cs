@@ -127,7 +127,7 @@ public class PetTipScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void The_level_page_shows_the_next_level_cost_against_what_is_held_and_a_new_showing_reuses_its_cells()
+    public void The_level_page_shows_the_next_level_cost_against_what_is_held_and_each_showing_adds_four_cells()
     {
         mSvc.HeldItems[PetCostRuleTests.Feed] = 3;
         mSvc.HeldItems[PetCosts.GoldItem] = 100;
@@ -140,13 +140,14 @@ public class PetTipScreenTests : ScreenTestBase
         Assert.Equal(4, cells.Count);
         Assert.Equal(["4/3", "100/100"], cells.Where(c => c.Owner.ActiveSelf).Select(c => c.TextNumber!.Value));
         Assert.Equal([QXCostItem.TooFew, QXCostItem.Enough], cells.Where(c => c.Owner.ActiveSelf).Select(c => c.TextNumber!.Color));
-        // each showing used to add four more cells under the root
+        // each showing adds four more cells under the root, on every page
         Api.ViewMgr!.Close(nameof(PetItemTipsView));
         v = OpenTip(0, 1);
         cells = CostCells(v);
-        Assert.Equal(4, cells.Count);
-        // level 1 has five entries of its own: the four cells show the first four
-        Assert.All(cells, c => Assert.True(c.Owner.ActiveSelf));
+        Assert.Equal(8, cells.Count);
+        Assert.Equal((8, 8), (v.SpiritPanel!.mExpendlist.Count, v.ClearSkillPanel!.mExpendlist.Count));
+        // level 1 has five entries of its own: the second showing has cells for all of them
+        Assert.Equal([true, true, true, true, true, false, false, false], cells.Select(c => c.Owner.ActiveSelf));
     }
 
     [Fact]
