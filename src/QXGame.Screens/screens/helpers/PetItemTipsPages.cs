@@ -450,6 +450,8 @@ public class PetItemTipViewSellPanel : QXBehaviour
     [NonCloned] public PetItem? mPetItem;
     [NonCloned] public readonly List<QXAwardItem> mItems = new();
     [NonCloned] public List<PetCostEntry> Preview = new();
+    /// <summary>The return limits, read once per panel (again only while below 1).</summary>
+    [NonCloned] public int limitlv, multiple, limitsp;
 
     protected override void OnCreate()
     {
@@ -472,7 +474,8 @@ public class PetItemTipViewSellPanel : QXBehaviour
     {
         var svc = Svc;
         if (mPetItem == null || svc == null) return;
-        Preview = svc.Costs.SellReturns(mPetItem, svc.PetPrice(mPetID));
+        GetNeedParams(svc.Costs);
+        Preview = svc.Costs.SellReturns(mPetItem, svc.PetPrice(mPetID), limitlv, multiple, limitsp);
         mItems.Clear();
         var had = new List<QXAwardItem>();
         if (RectRoot != null)
@@ -490,6 +493,13 @@ public class PetItemTipViewSellPanel : QXBehaviour
             mItems.Add(cell);
         }
         for (int j = Preview.Count; j < had.Count; j++) had[j].Owner.SetActive(false);
+    }
+
+    public void GetNeedParams(PetCosts costs)
+    {
+        if (limitlv < 1) limitlv = costs.SellLimitLevel();
+        if (multiple < 1) multiple = costs.SellMultiple();
+        if (limitsp < 1) limitsp = costs.SellLimitSpirit();
     }
 
     public void UI_OnClickConfirmBtn()

@@ -340,6 +340,22 @@ public class PetTipScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void The_return_limits_are_read_once_per_panel()
+    {
+        var param = new Dictionary<string, int>();
+        mSvc.Costs = PetCostRuleTests.Costs(new() { ["战宠升级消耗_99"] = "1,饲料,4" }, param);
+        mSvc.PetBag!.GetByPos(0)!.Level = 10;
+        var v = OpenTip(0, 0);
+        v.UI_OnClickDissmiss();
+        Assert.Equal((PetCostRuleTests.Feed, 12), (v.SummitPanel!.Preview[0].ID, v.SummitPanel.Preview[0].Count));
+        param["战宠_升级_返还饲料倍数"] = 5;
+        param["战宠_升级_返还饲料限制等级"] = 20;
+        v.SummitPanel.UI_OnClickCancleBtn();
+        v.UI_OnClickDissmiss();
+        Assert.Equal((PetCostRuleTests.Feed, 12), (v.SummitPanel.Preview[0].ID, v.SummitPanel.Preview[0].Count));
+    }
+
+    [Fact]
     public void Hiding_destroys_the_effects_and_resets_the_level_bar()
     {
         var v = OpenTip(0, 0);
