@@ -121,6 +121,7 @@ public class PetItemTipsViewSkillCell : QXBehaviour, IPointerClickHandler
 {
     /// <summary>Skills aimed at this target get the second frame.</summary>
     public const int SecondFrameTarget = 400;
+    public const string FrameAtlas = "skillicon", FirstFrameSprite = "skillbk1", SecondFrameSprite = "skillbk2";
     public static readonly Color FirstFrame = CellArt.Rgb(70, 81, 124), SecondFrame = CellArt.Rgb(242, 193, 78);
 
     public Image? BackGround { get; set; }
@@ -143,7 +144,15 @@ public class PetItemTipsViewSkillCell : QXBehaviour, IPointerClickHandler
         }
         if (BackGround != null)
         {
-            BackGround.Color = TableDef.GetTableInt(TableDef.SKILL, skillId, TABSkill.Target) == SecondFrameTarget ? SecondFrame : FirstFrame;
+            bool second = TableDef.GetTableInt(TableDef.SKILL, skillId, TABSkill.Target) == SecondFrameTarget;
+            // Without the atlas's frame the template's panel stays, tinted so the two kinds still
+            // stand apart; the frame itself is drawn as it is.
+            if (Svc?.Sprite(FrameAtlas + ":" + (second ? SecondFrameSprite : FirstFrameSprite)) is { } frame)
+            {
+                BackGround.Sprite = frame;
+                BackGround.Color = new Color(1, 1, 1, 1);
+            }
+            else BackGround.Color = second ? SecondFrame : FirstFrame;
             BackGround.Owner.SetActive(true);
         }
         if (TextSkillName != null) TextSkillName.Value = TableDef.GetTableString(TableDef.SKILL, skillId, TABSkill.ShowName);

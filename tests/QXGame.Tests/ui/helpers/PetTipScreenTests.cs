@@ -415,6 +415,9 @@ public class PetTipScreenTests : ScreenTestBase
         mSvc.PetBag!.GetByPos(0)!.SkillList = [Breath, Pounce, Guard];
         var v = OpenTip(0, 0);
         var page = v.ClearSkillPanel!;
+        // a skill not aimed at target 400 sits in the first frame of the skill atlas, drawn as it is
+        Assert.Same(CellArt.Sprite(null, "skillicon:skillbk1"), page.Skill1!.BackGround!.Sprite);
+        Assert.Equal(new Color(1, 1, 1, 1), page.Skill1.BackGround.Color);
         Assert.Equal("火焰吐息", page.TextSkillName!.Value);
         Assert.Equal("喷火", page.TextSKillDes!.Value);
         Assert.True(page.Skill1!.ObjLightFrame!.ActiveSelf);
