@@ -181,8 +181,7 @@ public class PetItemTipsViewSkillCell : QXBehaviour, IPointerClickHandler
     {
         var scale = Owner.LocalScale;
         EngineBridge.TweenScale(Owner, new Vector3(0, scale.Y, scale.Z), 0.15f);
-        double until = (Engine?.Time.UnscaledTime ?? 0) + 0.15;
-        while (Engine != null && Engine.Time.UnscaledTime < until) yield return null;
+        yield return Wait.Seconds(0.15f);
         EngineBridge.TweenScale(Owner, new Vector3(1, scale.Y, scale.Z), 0.15f);
         SetSkill(pos, skillId, click);
         if (TextSkillName != null) TextSkillName.Value = "";
