@@ -544,15 +544,16 @@ public class RoleInfoScreenTests : ScreenTestBase
         Assert.Equal(8, Shown(bag).Count);
         view.TabBox!.OnSelectByKey(RoleInfoViewBagPanel.TabRide, false);
         RunSeconds(0.5f);
-        // the equipment cells went with their tab: nothing stays visible or tappable
+        // the equipment cells went with their tab: nothing stays visible; a cleared cell keeps its
+        // entry, hidden with it
         Assert.Empty(Shown(bag));
         Assert.Equal(0, bag.mCurCount);
         Assert.Equal("", bag.TextEquipCount!.Value);
         Assert.False(bag.ObjSellBtn!.ActiveSelf);
         var all = new List<RoleInfoViewBagItemUI>();
         bag.GetAllBagItem(all);
-        foreach (var c in all) c.OnClickBagItem();
-        Assert.Empty(mSvc.Tips);
+        Assert.Equal(8, all.Count(c => c.Data != null));
+        Assert.All(all, c => Assert.False(c.ObjLock!.ActiveSelf || c.TextRightBottom!.Owner.ActiveSelf));
     }
 
     [Fact]
