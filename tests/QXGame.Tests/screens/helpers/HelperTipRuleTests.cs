@@ -128,6 +128,8 @@ public class HelperTipPanelTests : ScreenTestBase
         mSvc.HeldGroups.Add("援助升级消耗_99");
         var tip = OpenTip(0);
         var p = tip.MainPanel!;
+        Frame();
+        Assert.Equal(HelperTipsMainPanel.AllButClear, p.ImgHalf!.Color);
         Assert.Equal("稀有", p.TextPower!.Value);
         Assert.Equal("12级  ", p.TextName!.Value);
         Assert.Equal("援助纹身：未激活", p.RuneBox!.TextRunName!.Value);
@@ -145,9 +147,10 @@ public class HelperTipPanelTests : ScreenTestBase
         p.OnRefreshShow();
         Assert.False(p.ObjTip.ActiveSelf);
         Assert.Equal(100f, p.RTFHalfBody.AnchoredPosition.Y);
-        // a row without a model still asks for the bare folder path, once
+        // a row without a model still asks for the bare folder path, once; the same path again only
+        // makes the image opaque
         Assert.Equal(new[] { "imgs/halfbody/" }, mSvc.Portraits);
-        Assert.Equal(HelperTipsMainPanel.AllButClear, p.ImgHalf!.Color);
+        Assert.Equal(1f, p.ImgHalf!.Color.A);
 
         // a portrait is asked for once per path; the same path again only makes the image opaque
         string remembered = "";
