@@ -176,13 +176,13 @@ public abstract class PetTipPage : QXUIPanel
     }
 
     /// <summary>
-    /// The four cost cells of a page. Made once: every showing reuses them rather than adding
-    /// four more under the root each time.
+    /// Four more cost cells for a page, at each showing: the refresh fills the list from its start
+    /// and hides the rest, so a later showing can show a longer cost row than the first.
     /// </summary>
     protected void MakeCostCells(List<QXCostItem> cells, RectTransform? root)
     {
         if (root == null || Svc == null) return;
-        while (cells.Count < 4 && Svc.NewCell<QXCostItem>(root.Owner) is { } cell) cells.Add(cell);
+        for (int n = 0; n < 4 && Svc.NewCell<QXCostItem>(root.Owner) is { } cell; n++) cells.Add(cell);
     }
 
     /// <summary>
