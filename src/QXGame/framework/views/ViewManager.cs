@@ -237,6 +237,8 @@ public partial class ViewManager : BaseManager, IManagerInit
             if (!IsViewOpen(ScreenNames.LoginView) && CurMainView.Length == 0) return;
             mAheadNext = 0;
             API.Setup.WarmUp?.Start();
+            // The icons screens set from their data: their pictures made off the frame from now on.
+            QX.Engine.Engine.Current?.Content.PrepareIconArt();
         }
         mAheadClock.Restart();
         var names = ViewList.Names;
