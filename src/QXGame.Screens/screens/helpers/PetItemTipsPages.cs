@@ -346,7 +346,7 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
 
     public void RefrashExpendMaterial(int level)
     {
-        if (Svc != null) ShowCosts(mExpendlist, Svc.Costs.LevelCost(level), WrongLevelCostKind + N(level));
+        if (Svc != null) ShowCosts(mExpendlist, LvUpMaterialRoot, Svc.Costs.LevelCost(level), WrongLevelCostKind + N(level));
     }
 
     public void UI_OnClickLvUpBtn()

@@ -127,7 +127,7 @@ public class PetTipScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void The_level_page_shows_the_next_level_cost_against_what_is_held_and_each_showing_adds_four_cells()
+    public void The_level_page_shows_the_next_level_cost_against_what_is_held_in_cells_reused_and_added_only_for_a_longer_row()
     {
         mSvc.HeldItems[PetCostRuleTests.Feed] = 3;
         mSvc.HeldItems[PetCosts.GoldItem] = 100;
@@ -140,14 +140,17 @@ public class PetTipScreenTests : ScreenTestBase
         Assert.Equal(4, cells.Count);
         Assert.Equal(["4/3", "100/100"], cells.Where(c => c.Owner.ActiveSelf).Select(c => c.TextNumber!.Value));
         Assert.Equal([QXCostItem.TooFew, QXCostItem.Enough], cells.Where(c => c.Owner.ActiveSelf).Select(c => c.TextNumber!.Color));
-        // each showing adds four more cells under the root, on every page
+        // level 1 has five entries of its own: a fifth cell is made for them, the other pages keep their four
         Api.ViewMgr!.Close(nameof(PetItemTipsView));
         v = OpenTip(0, 1);
         cells = CostCells(v);
-        Assert.Equal(8, cells.Count);
-        Assert.Equal((8, 8), (v.SpiritPanel!.mExpendlist.Count, v.ClearSkillPanel!.mExpendlist.Count));
-        // level 1 has five entries of its own: the second showing has cells for all of them
-        Assert.Equal([true, true, true, true, true, false, false, false], cells.Select(c => c.Owner.ActiveSelf));
+        Assert.Equal([true, true, true, true, true], cells.Select(c => c.Owner.ActiveSelf));
+        Assert.Equal((4, 4), (v.SpiritPanel!.mExpendlist.Count, v.ClearSkillPanel!.mExpendlist.Count));
+        // showings reuse the cells made: none pile up under the root
+        Api.ViewMgr!.Close(nameof(PetItemTipsView));
+        v = OpenTip(0, 0);
+        cells = CostCells(v);
+        Assert.Equal([true, true, false, false, false], cells.Select(c => c.Owner.ActiveSelf));
     }
 
     [Fact]
