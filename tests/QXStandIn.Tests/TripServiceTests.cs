@@ -126,6 +126,24 @@ public sealed class TripServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_events_on_the_way_carry_the_awards_their_rows_can_give()
+    {
+        var p = Enter("trip-aw", (Wisdom, 1));
+        Assert.Equal(0, Err(p.Call("OnTryReadyToTrip")));
+        Assert.Equal(0, Err(p.Call("OnTrySaveCountryTrip", ("SelectHelper", Wisdom))));
+        Assert.Equal(0, Err(p.Call("OnTrySelectCountryTrip", ("SelectSkey", "旅行_第二阶"))));
+        var cur = Stored(p).CurTrip!;
+        foreach (var ev in new[] { cur.Event1!.Uged!, cur.Event2!.Uged!, cur.Event3!.Uged! })
+        {
+            var slots = new List<(int Kind, int ID, int Count)>();
+            ev.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
+            // Both event rows of the trip's pool drop enhancement stones every time.
+            Assert.Contains(slots, s => s.Kind == (int)DropKind.Item && s.ID == StringEx.ToInt("强化石") && s.Count > 0);
+            Assert.All(slots, s => Assert.True(s.Kind is (int)DropKind.Item or (int)DropKind.Equip && s.ID != 0 && s.Count > 0, s.ToString()));
+        }
+    }
+
+    [Fact]
     public void A_trip_event_pays_its_first_entry_in_trip_points_and_its_end_completes_it()
     {
         var p = Enter("trip-ev", (Wisdom, 1), (Key, 3));
