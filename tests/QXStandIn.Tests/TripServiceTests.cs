@@ -126,6 +126,24 @@ public sealed class TripServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_rescue_pays_its_gold_to_the_role_and_not_into_the_bag()
+    {
+        var p = Enter("trip-gold", (Wisdom, 1));
+        Assert.Equal(0, Err(p.Call("OnTryReadyToTrip")));
+        int before = mHost.Store.LoadPlayer(p.Uid)!.Gold;
+        var answer = p.Call("OnTrySaveCountryTrip", ("SelectHelper", Wisdom));
+        Assert.Equal(0, Err(answer));
+        int shown = 0;
+        answer.Get<AwardResultData>("ARD")!.ForAllBagItem(b => { if (b.ItemID == AwardResultData.GoldItemID) shown += b.Count; });
+        // The first trip's award drop gives gold every time.
+        Assert.True(shown > 0, "the bundle lists no gold");
+        Assert.Equal(before + shown, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+        var stacks = new List<int>();
+        mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!.ForAllValid((_, b) => stacks.Add(b.ItemID));
+        Assert.DoesNotContain(AwardResultData.GoldItemID, stacks);
+    }
+
+    [Fact]
     public void The_events_on_the_way_carry_the_awards_their_rows_can_give()
     {
         var p = Enter("trip-aw", (Wisdom, 1));
