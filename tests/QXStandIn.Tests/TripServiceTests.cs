@@ -102,7 +102,7 @@ public sealed class TripServiceTests : IDisposable
     {
         var p = Enter("trip-power");
         var worn = new UserEquipEquipList();
-        worn.GetAllByPart((int)EquipParts.武器)[0].ItemData = BattleHandlers.AwardPiece(StringEx.ToInt("装备_战士_大剑_白色"));
+        worn.GetAllByPart((int)EquipParts.武器)[0].ItemData = BattleHandlers.AwardPiece(mHost.Services.Rows, StringEx.ToInt("装备_战士_大剑_白色"));
         mHost.StateOf(p.Uid).Set("EEquip", worn);
         // Saving points pushes the attributes the role screen and the home page show.
         Assert.Equal(1, p.Call("OnAddPoint", ("APData", new UserAddPoint { AttrStrength = 7, AttrLuck = 2 })).Get<int>("Result"));
