@@ -87,6 +87,8 @@ public static class PlayedFrameProbe
         }
         /// <summary>Time spent in the app's update and draw since the last look (the screen probe splits a frame so).</summary>
         public static long UpdateTicks, DrawTicks;
+        /// <summary>What the last drawing spent beyond drawing (textures, looks and glyphs made in it).</summary>
+        public static QX.Engine.Desktop.DrawSpending? LastSpending;
         public void Update(double now)
         {
             var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
@@ -94,11 +96,20 @@ public static class PlayedFrameProbe
             UpdateTicks += Stopwatch.GetTimestamp() - t;
             m?.Add("window: update (the engine frame included)", Mark - at);
         }
+        public void BeforeDraw(QX.Engine.Desktop.Graphics.Canvas canvas)
+        {
+            var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
+            if (app.Renderer is { } r) r.LastSpending.Listing = true;
+            app.BeforeDraw(canvas);
+            DrawTicks += Stopwatch.GetTimestamp() - t;
+            m?.Add("window: draw list to the GPU", Mark - at);
+        }
         public void Draw(QX.Engine.Desktop.Graphics.Canvas canvas)
         {
             var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
             app.Draw(canvas);
             DrawTicks += Stopwatch.GetTimestamp() - t;
+            LastSpending = app.Renderer?.LastSpending;
             m?.Add("window: draw list to the GPU", Mark - at);
         }
         public void Resized(int width, int height) => app.Resized(width, height);

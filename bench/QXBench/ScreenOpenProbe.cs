@@ -67,7 +67,7 @@ public static class ScreenOpenProbe
 
     /// <summary>One screen's first opening: its first frame, the worst after it, the template's read and the JIT's time in the first frame.</summary>
     sealed record Row(string Name, double FirstMs, double WorstAfterMs, string Note, double TemplateMs = double.NaN, double JitMs = double.NaN,
-        double DrawMs = double.NaN, double GcMs = double.NaN);
+        double DrawMs = double.NaN, double GcMs = double.NaN, double JitAfterMs = double.NaN);
 
     /// <summary>
     /// With <c>--jit</c>: the methods the runtime compiles, with when, so that a first frame's list can
@@ -87,6 +87,14 @@ public static class ScreenOpenProbe
             string Get(string n) => e.PayloadNames.IndexOf(n) is var i and >= 0 ? e.Payload[i]?.ToString() ?? "" : "";
             Compiled.Enqueue((e.TimeStamp, (int)e.OSThreadId, Get("MethodNamespace") + "." + Get("MethodName")));
         }
+    }
+
+    static string Spent()
+    {
+        if (PlayedFrameProbe.MeteredApp.LastSpending is not { } s) return "";
+        // The slowest textures and runs whose glyphs were made, the slowest first.
+        var slow = s.Made.OrderByDescending(x => x.Ms).Take(6).Select(x => $"{x.What} {x.Ms:F1}");
+        return s + (s.Made.Count > 0 ? " [" + string.Join(", ", slow) + "]" : "");
     }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -114,7 +122,7 @@ public static class ScreenOpenProbe
     /// and the first frame the player sees is the one that shows the screen (the loading screen's
     /// frames before it are noted apart).
     /// </summary>
-    static Row AdventureByTab(HeadlessClient c, ViewManager views)
+    static Row AdventureByTab(HeadlessClient c, ViewManager views, List<string> spendLines)
     {
         var bar = HeadlessClient.View<MainUIBarView>("MainUIBarView") ?? throw new InvalidOperationException("no main bar in the world");
         var tab = bar.Owner.GetComponentsInChildren<MainUIBarViewButton>(true).FirstOrDefault(b => b.ViewName == ScreenNames.MainView)
@@ -122,6 +130,7 @@ public static class ScreenOpenProbe
         tab.Click();
         var sw = new Stopwatch();
         double behind = 0, first = 0, jitMs = 0;
+        string spentFirst = "";
         long draw = PlayedFrameProbe.MeteredApp.DrawTicks;
         for (int i = 0; ; i++)
         {
@@ -135,12 +144,14 @@ public static class ScreenOpenProbe
             {
                 first = sw.Elapsed.TotalMilliseconds;
                 jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
+                spentFirst = Spent();
                 break;
             }
             behind = Math.Max(behind, sw.Elapsed.TotalMilliseconds);
             Thread.Sleep(1);
         }
         double drawMs = PlayedFrameProbe.MeteredApp.DrawTicks - draw is var d && d > 0 ? Ms(d) : double.NaN;
+        if (!double.IsNaN(drawMs)) spendLines.Add($"{ScreenNames.MainView}: first drawing {spentFirst}");
         double worst = 0;
         for (int i = 0; i < After; i++)
         {
@@ -177,6 +188,8 @@ public static class ScreenOpenProbe
         bool parts = args.Contains("--parts");
         using var jitList = args.Contains("--jit") ? new JitListener() : null;
         var jitLines = new List<string>();
+        // With --parts in the window: what each first drawing and the worst frame after it made.
+        var spendLines = new List<string>();
         int at = Array.IndexOf(args, "--only");
         var only = at >= 0 && at + 1 < args.Length ? args[at + 1].Split(',').ToHashSet() : null;
         using var window = args.Contains("--window") ? PlayedFrameProbe.OpenWindow() : null;
@@ -208,7 +221,7 @@ public static class ScreenOpenProbe
         rest.Sort();
         Console.WriteLine($"the world at rest: p50 {rest[60]:F2} ms, p90 {rest[108]:F2} ms, worst {rest[^1]:F2} ms over 120 frames; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         if ((only == null || only.Contains(ScreenNames.MainView)) && views.GetConfig(ScreenNames.MainView) is { IsLoaded: false })
-            rows.Add(AdventureByTab(c, views));
+            rows.Add(AdventureByTab(c, views, spendLines));
         var worldSet = views.GetOpenViewList().Select(v => v.ViewKey).ToHashSet();
         foreach (var name in ViewList.Names)
         {
@@ -240,17 +253,26 @@ public static class ScreenOpenProbe
             double gcMs = (GC.GetTotalPauseDuration() - gc).TotalMilliseconds;
             double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
             double drawMs = window == null ? double.NaN : Ms(PlayedFrameProbe.MeteredApp.DrawTicks - draw);
-            double first = sw.Elapsed.TotalMilliseconds, worst = 0;
+            double first = sw.Elapsed.TotalMilliseconds, worst = 0, jitAfter = 0;
+            string spentFirst = Spent(), spentWorst = "";
             for (int i = 0; i < After; i++)
             {
                 Thread.Sleep(1);
+                var jitFrame = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 sw.Restart();
                 FrameAfter(c);
                 sw.Stop();
-                worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+                if (sw.Elapsed.TotalMilliseconds > worst)
+                {
+                    spentWorst = Spent();
+                    worst = sw.Elapsed.TotalMilliseconds;
+                    jitAfter = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitFrame).TotalMilliseconds;
+                }
             }
+            if (parts && window != null)
+                spendLines.Add($"{name}: first drawing {spentFirst}; worst after {spentWorst}");
             if (note == "" && !views.IsViewOpen(name)) note = "not open after its first frame";
-            rows.Add(new Row(name, first, worst, note, templateMs, jitMs, drawMs, gcMs));
+            rows.Add(new Row(name, first, worst, note, templateMs, jitMs, drawMs, gcMs, jitAfter));
             if (jitList != null)
             {
                 // The runtime's events come in a little late: give them a moment before reading the frame's.
@@ -270,9 +292,10 @@ public static class ScreenOpenProbe
         var measured = rows.Where(r => !double.IsNaN(r.FirstMs)).ToList();
         Console.WriteLine($"{measured.Count} screens opened for the first time ({(window == null ? "headless" : "in the window")}); "
             + $"over 16.7 ms: {measured.Count(r => Math.Max(r.FirstMs, r.WorstAfterMs) > 16.7)}; worst {measured.Max(r => Math.Max(r.FirstMs, r.WorstAfterMs)):F2} ms");
-        Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it GC",9} {"of it drawing",14} {"template apart",15}  note");
+        Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it GC",9} {"of it drawing",14} {"template apart",15} {"worst next's JIT",17}  note");
         foreach (var r in rows.OrderByDescending(r => double.IsNaN(r.FirstMs) ? -1 : Math.Max(r.FirstMs, r.WorstAfterMs)))
-            Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.GcMs,9:F2} {r.DrawMs,14:F2} {r.TemplateMs,15:F2}  {r.Note}");
+            Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.GcMs,9:F2} {r.DrawMs,14:F2} {r.TemplateMs,15:F2} {r.JitAfterMs,17:F2}  {r.Note}");
+        foreach (var l in spendLines) Console.WriteLine(l);
         foreach (var l in jitLines) Console.WriteLine(l);
         return 0;
     }

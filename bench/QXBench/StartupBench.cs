@@ -41,7 +41,10 @@ public class StartupBench
     {
         mRepo = RepoRoot();
         Run("dotnet", ["build", Path.Combine(mRepo, "src", "QXClient"), "-c", "Release", "-v", "q", "-nologo"]);
-        mClient = Path.Combine(mRepo, "src", "QXClient", "bin", "Release", "net10.0", "QXClient.dll");
+        // A Release build is compiled ahead for the machine's runtime, in its runtime's sub-folder.
+        mClient = Directory.EnumerateFiles(Path.Combine(mRepo, "src", "QXClient", "bin", "Release", "net10.0"), "QXClient.dll", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "publish" + Path.DirectorySeparatorChar))
+            .OrderByDescending(File.GetLastWriteTimeUtc).First();
         mWarm = NewFolder();
         RunClient(mWarm);
         mTabs = Path.Combine(mWarm, "tab");

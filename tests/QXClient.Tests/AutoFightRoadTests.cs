@@ -101,7 +101,7 @@ public sealed class AutoFightRoadTests : ClientTestBase
                 && !Api.ViewMgr.GetOpenViewList().Any(v => v.ViewKey is "TaskDialogView" or "AwardView" or "BindAccView" or "NoviceGuideView"))
             {
                 main.MainPanel.SetCurShowAsChapter(false, true, false);
-                main.MainPanel.TryGetCurShowEventUI()?.UI_OnClickAIBtn();
+                main.MainPanel.TryGetCurShowEventUI()?.UI_BeginAutoFight();
                 switches++;
             }
         }

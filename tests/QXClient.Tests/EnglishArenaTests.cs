@@ -64,7 +64,7 @@ public sealed class EnglishArenaTests : ClientTestBase
         Assert.True(Pump(() => views.TryGetView<LadderView>(nameof(LadderView)) is { IsShow: true } l && l.LadderViewMainPanel!.LadderViewDownBox!.TextRank!.Value.Length > 0));
         foreach (var panel in new[] { LadderTipsView.RankPanelName, LadderTipsView.RecordPanelName, LadderTipsView.AwardPanelName, LadderTipsView.BuyPanelName, LadderTipsView.RulePanelName })
         {
-            views.Open(nameof(LadderTipsView), new ViewParams(new LadderTipsViewParams(panel, 1, 31)) { CloseOtherAll = false });
+            views.Open(nameof(LadderTipsView), new LadderTipsViewParams(panel, 1, 31));
             Assert.True(Pump(() => views.TryGetView<LadderTipsView>(nameof(LadderTipsView)) is { IsShow: true } t && t.Owner.FindChild(panel)!.ActiveSelf));
             for (int i = 0; i < 30; i++) mSession.Frame();
             left.AddRange(ChineseShown(views.TryGetView<LadderTipsView>(nameof(LadderTipsView))!, server));

@@ -340,6 +340,22 @@ public sealed class FailureRoadTests : ClientTestBase
         Assert.False(File.Exists(Path.Combine(Lan.LanPath, "lan_cn.zip")));
     }
 
+    [Fact]
+    public void A_language_pack_that_does_not_unpack_lets_the_start_go_on()
+    {
+        var s = Start(new ClientOptions(), so => { });
+        Directory.CreateDirectory(Lan.LanPath);
+        var pack = Path.Combine(Lan.LanPath, "lan_cn.zip");
+        File.WriteAllText(pack, "not an archive");
+        var md5 = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(File.ReadAllBytes(pack)));
+        // The server names the pack already on disk, so nothing is fetched and the broken one is unpacked.
+        s.StandIn!.Handlers.Add("GAMESERVER_DOWN", "OnGetLanPack", c => c.Ok().Set("MD5", md5).Set("Http", "http://127.0.0.1:9/none").Set("Size", 14));
+        var loading = s.Root.LoadingObject!;
+        Assert.True(Pump(() => loading.MsgBoxShown || loading.Step == InitStep.InitOver), "the start's end");
+        Assert.Equal((InitStep.InitOver, false), (loading.Step, loading.MsgBoxShown));
+        Assert.True(File.Exists(pack));
+    }
+
     [Theory]
     [InlineData("Tab_../escape.qxd")]
     [InlineData("Tab_/tmp/escape.qxd")]

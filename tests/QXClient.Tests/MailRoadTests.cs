@@ -113,7 +113,7 @@ public sealed class MailRoadTests : ClientTestBase
         Assert.Equal(stones + 4, StoredStones());
 
         // The award panel knows the final rank and offers no claim: the mail gave it.
-        Api.ViewMgr!.Open(nameof(LadderTipsView), new ViewParams(new LadderTipsViewParams(LadderTipsView.AwardPanelName, 1, 31)) { CloseOtherAll = false });
+        Api.ViewMgr!.Open(nameof(LadderTipsView), new LadderTipsViewParams(LadderTipsView.AwardPanelName, 1, 31));
         LadderTipsView? tips = null;
         Assert.True(Pump(() => (tips = ScreenDriver.View<LadderTipsView>(nameof(LadderTipsView))) is { IsShow: true }
             && tips.LadderTipsViewAwardPanel!.TextCurrentRank!.Value.Contains("31", StringComparison.Ordinal)));

@@ -59,11 +59,15 @@ public sealed class MainBarRoadTests : ClientTestBase
     {
         List!.UI_CreateRole();
         Assert.True(Pump(() => ScreenDriver.IsOpen(nameof(MMOWorldView)) && Api.SceneMgr!.IsScene("WorldScene") && !ScreenDriver.IsOpen("GameEnterView")), "world after login");
-        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+        bool noticed = ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true };
+        if (noticed) ScreenDriver.View<BaseView>("NoticeView")!.UI_OnCloseThisView();
         Frames(30);
-        Assert.True(BarShows(true, false), "the world's bar " + State());
+        // The notice asks nothing of the bar and closing it chooses nothing: both parts stay until
+        // the next screen opens.
+        Assert.True(BarShows(true, noticed), "the world's bar after the notice " + State());
 
-        // Popups over the world, closed again: one the bar passes over and a settings box.
+        // Popups over the world, closed again: one the bar passes over (its opening chooses the
+        // world's top alone, its closing keeps it) and a settings box.
         Api.ViewMgr!.Open(nameof(ActivityTipsView), ViewParams.NotCloseOher);
         Frames(10);
         Api.ViewMgr.Close(nameof(ActivityTipsView));

@@ -51,6 +51,9 @@ public sealed class WorldRoadTests : ClientTestBase
         Assert.Equal(other, fight.MMOGroupKey);
         Assert.Equal("远行者", fight.Nick1!.Value);
         Assert.Equal(Api.MyUser!.Nick, first.MyGroup!.Nick1!.Value);
+        // The screen carries the world's title and its buttons' captions, no idle read-out of its own.
+        var world = ScreenDriver.View<MMOWorldView>("MMOWorldView")!;
+        Assert.DoesNotContain(world.Owner.GetComponentsInChildren<QX.Engine.Text>(true), t => t.Value.Contains(Lan.Str("躺赢作战")) || t.Value.Contains(Lan.Str("第3章开启躺赢作战")));
 
         ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
         Assert.True(Pump(() => ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")), "the adventure");
@@ -60,5 +63,19 @@ public sealed class WorldRoadTests : ClientTestBase
         MMOWorldCtrl? second = null;
         Assert.True(Pump(() => WorldBuilt(out second) && !ReferenceEquals(second, first)), "the world again");
         Assert.True(ScreenDriver.IsOpen("MMOWorldView"));
+    }
+
+    [Fact]
+    public void The_idle_award_screen_fetches_the_idle_start_first_when_the_player_has_none()
+    {
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "the world after the login");
+        Api.MyUser!.OnHookStartTime = "";
+        var covered = Api.GetSvrTime().AddMinutes(-75).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Api.ViewMgr!.Open(nameof(OnHookAwardView), new OnHookAwardViewParams(new QX.Game.Player.AwardResultData(), covered));
+        var view = ScreenDriver.View<OnHookAwardView>(nameof(OnHookAwardView))!;
+        Assert.True(Pump(() => !string.IsNullOrEmpty(Api.MyUser!.OnHookStartTime)), "the screen's fetch of the idle start");
+        Assert.True(Pump(() => view.TextTime!.Value.Length > 0), "the time text after the fetch");
+        Assert.Equal("1" + Lan.Str("时") + "15" + Lan.Str("分"), view.TextTime!.Value);
     }
 }

@@ -110,6 +110,78 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     }
 
     [WindowFact]
+    public void A_frame_writes_its_new_pictures_and_glyphs_before_its_canvas_is_begun_and_cleared()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var (made, glyphsBefore, drawnAfter) = fx.On(h =>
+        {
+            var e = we.Engine;
+            DrawingBytes(h, e);
+            DrawingBytes(h, e);
+            var icon = Ui(we.Root.Owner, "Icon", 200, 200, y: 300).AddComponent<Image>();
+            var sprite = new Sprite("ts0005", new Texture("itemicon:ts0005", 128, 128) { Generated = e.Content.Placeholders.Describe("itemicon", "ts0005") });
+            icon.Sprite = sprite;
+            var label = Ui(we.Root.Owner, "Label", 500, 80).AddComponent<Text>();
+            label.FontSize = 30;
+            label.Value = "熔岩山脉的首领";
+            e.Step(Dt);
+            // What the host does before it begins the frame's canvas.
+            we.App.BeforeDraw(h.Desktop!.Canvas);
+            bool ready = sprite.Texture.BackendHandle is GpuTexture;
+            double glyphs = we.App.Renderer!.LastSpending.GlyphsMs;
+            h.RenderOnly();
+            return (ready, glyphs, we.App.Renderer.LastSpending.TexturesMade);
+        });
+        Assert.True(made, "the icon shown this frame was not on the GPU before the canvas was begun");
+        Assert.True(glyphsBefore > 0, "the new label's glyphs were not made before the canvas was begun");
+        Assert.Equal(0, drawnAfter);
+    }
+
+    [WindowFact]
+    public void An_icon_said_to_come_has_its_pixels_made_off_the_frame_so_the_drawing_that_first_shows_it_only_uploads_it()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var (frames, said, greySaid, unsaid, saidPixel, background) = fx.On(h =>
+        {
+            var e = we.Engine;
+            var renderer = we.App.Renderer!;
+            DrawingBytes(h, e);
+            // The content tells the drawing of an icon a screen will set from its data.
+            renderer.PrepareArt(e.Content.Placeholders.Describe("itemicon", "pet_food"));
+            int n = 0;
+            while (renderer.ArtMadeAhead == 0 && n < 600) { DrawingBytes(h, e); n++; Thread.Sleep(1); }
+            Image Show(string key, float x)
+            {
+                var image = Ui(we.Root.Owner, key, 200, 200, x, 0).AddComponent<Image>();
+                image.SpriteKey = key;
+                return image;
+            }
+            var icon = Show("itemicon:pet_food", -200);
+            DrawingBytes(h, e);
+            var first = (renderer.LastSpending.TexturesMade, renderer.LastSpending.PixelsMade);
+            // Its grey look is made from the same pixels.
+            icon.Grey = true;
+            DrawingBytes(h, e);
+            var grey = (renderer.LastSpending.LooksMade, renderer.LastSpending.PixelsMade);
+            icon.Grey = false;
+            // The control: an icon the drawing was never told of is made where it is first drawn.
+            var art = e.Content.Placeholders.Describe("itemicon", "book_exp");
+            Ui(we.Root.Owner, "Untold", 200, 200, 200, 0).AddComponent<Image>().Sprite =
+                new Sprite("book_exp", new Texture(art.Key, art.Width, art.Height) { Generated = art });
+            DrawingBytes(h, e);
+            var control = (renderer.LastSpending.TexturesMade, renderer.LastSpending.PixelsMade);
+            h.RenderOnly();
+            var img = h.CaptureFrame();
+            return (n, first, grey, control, img[270 - 100, 480], img[5, 5]);
+        });
+        Assert.True(frames < 600, "the icon's pixels were never made ahead");
+        Assert.Equal((1, 0), said);
+        Assert.Equal((1, 0), greySaid);
+        Assert.Equal((1, 1), unsaid);
+        Assert.False(Near(saidPixel, background, 10), "the icon made ahead is drawn");
+    }
+
+    [WindowFact]
     public void A_first_white_flash_and_a_greyed_icon_are_made_without_reading_the_atlas_back_and_cost_their_gpu_objects_alone()
     {
         using var we = new WindowEngine(fx, new ManualClock());

@@ -70,6 +70,8 @@ public sealed class ScriptedApp : IDesktopApp
         _inner?.Update(now);
     }
 
+    public void BeforeDraw(Canvas canvas) => _inner?.BeforeDraw(canvas);
+
     public void Draw(Canvas canvas)
     {
         _inner?.Draw(canvas);

@@ -84,6 +84,34 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void IconArtSaidAheadIsWhatTheSpriteLaterMakesAndOnlyForMappedSpritesNotMadeYet()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "icons"));
+        File.WriteAllBytes(Path.Combine(_dir, "icons", "gameicons.png"), Png(264, 132));
+        File.WriteAllText(Path.Combine(_dir, "icons", "gameicons.json"), """
+            { "icons": { "health-potion": [2,2,128,128], "two-coins": [134,2,128,128] },
+              "sprites": { "itemicon:potion_red": "health-potion", "itemicon:ts0002": "two-coins", "skillicon:coin": "two-coins" } }
+            """);
+        var content = new ContentStore(null, _dir);
+        // Nobody listening: nothing is described, nothing made.
+        content.PrepareIconArt();
+        var told = new List<GeneratedArt>();
+        content.ArtToPrepare += told.Add;
+        var made = new List<Texture>();
+        content.TextureMade += made.Add;
+        content.GetSprite("itemicon:ts0002");
+        made.Clear();
+
+        content.PrepareIconArt();
+
+        Assert.Empty(made);
+        Assert.Equal(new[] { "itemicon:potion_red", "skillicon:coin" }, told.Select(a => a.Key).Order());
+        // What the backend makes ahead is the picture the sprite asks for when a screen shows it.
+        foreach (var art in told)
+            Assert.Equal(art, content.GetSprite(art.Key)!.Texture.Generated);
+    }
+
+    [Fact]
     public void MappedIconsDrawTheirPictureOnTheQualityColourAndAGapInAnIconAtlasIsReportedOnce()
     {
         Directory.CreateDirectory(Path.Combine(_dir, "icons"));

@@ -67,6 +67,9 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>While set, what drawing text and making textures allocates is counted on it apart (a diagnostic).</summary>
     public FrameAllocationMeter? Meter { get; set; }
 
+    /// <summary>Where the last drawing's time went on work a steady frame does not do (a diagnostic for first drawings).</summary>
+    public DrawSpending LastSpending { get; } = new();
+
     /// <summary>Quads and text runs of the last list drawn.</summary>
     public int LastQuads { get; private set; }
     public int LastTextRuns { get; private set; }
@@ -81,7 +84,14 @@ public sealed class DrawListRenderer : IDisposable
     public void Prepare(Texture texture)
     {
         if (MadeAside(texture) && _aside.TryAdd(texture, Task.Run(() => PixelsAside(texture)))) texture.Readying = true;
-        else _toMake.Add(texture);
+        else
+        {
+            // A small generated picture's pixels are begun on the worker too: one a screen makes as
+            // it opens is likely drawn in that frame, whose drawing then finds it made if the
+            // worker was quicker, or makes it itself.
+            if (texture.Generated is { } art) PrepareArt(art, keep: false);
+            _toMake.Add(texture);
+        }
     }
 
     // A large picture's pixels (generated art drawn, a file decoded) are made on a pool thread from
@@ -94,6 +104,13 @@ public sealed class DrawListRenderer : IDisposable
     // What a drawing gives at most to textures prepared before it; the rest wait for later drawings,
     // or are made where they are first drawn.
     const double PrepareBudgetMs = 4;
+    // The frame's time the preparing leaves free (for presenting, and a paced frame's slack), and
+    // the least it takes from any frame so that what is prepared is made in the end.
+    const double FrameGoalMs = 12, MinPrepareMs = 1;
+    double _budgetMs = PrepareBudgetMs;
+
+    /// <summary>Milliseconds the frame spent before this drawing (the engine's update): the preparing takes what is left.</summary>
+    public double FrameSpentMs { get; set; }
 
     static bool MadeAside(Texture t) =>
         t is not RenderTarget && (t.Generated != null || t.Data != null || t.FilePath != null) && (long)t.Width * t.Height >= PixelsMadeAside;
@@ -112,6 +129,66 @@ public sealed class DrawListRenderer : IDisposable
             };
         }
         catch (Exception e) when (e is not OutOfMemoryException) { return null; }
+    }
+
+    // Generated pictures said to come (the icons screens set from their data): their pixels are
+    // made one after another on a worker from when they are said, and kept, so the drawing that
+    // first shows one (or its grey look) only copies it to the GPU.
+    // Those of a texture already made are let go once it is uploaded; those said to come (icons)
+    // are kept for the looks made from them.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, (GeneratedArt Art, RgbaImage Pixels, bool Keep)> _artMade = new(StringComparer.Ordinal);
+    readonly System.Collections.Concurrent.ConcurrentQueue<(GeneratedArt Art, bool Keep)> _artToMake = new();
+    int _artWorking;
+
+    /// <summary>Begins a generated picture's pixels on the worker, kept until it is drawn (and after, for its looks).</summary>
+    public void PrepareArt(GeneratedArt art) => PrepareArt(art, keep: true);
+
+    void PrepareArt(GeneratedArt art, bool keep)
+    {
+        if (_artMade.ContainsKey(art.Key)) return;
+        _artToMake.Enqueue((art, keep));
+        if (Interlocked.Exchange(ref _artWorking, 1) == 0) Task.Run(MakeArt);
+    }
+
+    void MakeArt()
+    {
+        while (true)
+        {
+            while (_artToMake.TryDequeue(out var next))
+            {
+                // A picture that cannot be made here is made (and its fault reported) where it is first drawn.
+                try
+                {
+                    var (art, keep) = next;
+                    if (_artMade.ContainsKey(art.Key) || !keep && _artDrawn.ContainsKey(art.Key)) continue;
+                    _artMade.TryAdd(art.Key, (art, GeneratedArtRasteriser.Rasterise(art, _canvas.Fonts.Face), keep));
+                    // Uploaded while it was being made: not wanted any more.
+                    if (!keep && _artDrawn.ContainsKey(art.Key)) _artMade.TryRemove(art.Key, out _);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException) { }
+            }
+            Volatile.Write(ref _artWorking, 0);
+            // One said while the worker was stopping is taken by it again, or by the next one started.
+            if (_artToMake.IsEmpty || Interlocked.Exchange(ref _artWorking, 1) != 0) return;
+        }
+    }
+
+    /// <summary>Generated pictures said to come whose pixels are made.</summary>
+    public int ArtMadeAhead => _artMade.Count;
+
+    // Pictures already uploaded whose pixels were let go: the worker, behind, does not make them again.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> _artDrawn = new(StringComparer.Ordinal);
+
+    /// <summary>Pixels made ahead for this art (shared: a look made from them copies them first).</summary>
+    RgbaImage? ArtAhead(GeneratedArt art) =>
+        _artMade.TryGetValue(art.Key, out var made) && made.Art.Equals(art) ? made.Pixels : null;
+
+    /// <summary>The art's texture is uploaded: pixels made only for that are let go.</summary>
+    void ArtUploaded(GeneratedArt art)
+    {
+        if (_artMade.TryGetValue(art.Key, out var made) && made.Keep) return;
+        _artDrawn.TryAdd(art.Key, 0);
+        _artMade.TryRemove(art.Key, out _);
     }
 
     // Texts said to come (a template's labels, made ahead): the characters not yet asked for at
@@ -152,18 +229,19 @@ public sealed class DrawListRenderer : IDisposable
         var clip = batcher.Clip;
         // Drawn under an empty clip: the glyphs are made, no quad is kept.
         batcher.SetClip(new XnaRect(0, 0, 0, 0));
-        while (_charsToMake.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < PrepareBudgetMs)
+        while (_charsToMake.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < _budgetMs)
         {
             var (chars, size) = _charsToMake.Dequeue();
             _canvas.Fonts.GetSpriteFont(size)?.DrawText(batcher, chars, XnaVector2.Zero, XnaColor.White);
+            MarkMade(chars, size);
         }
         batcher.SetClip(clip);
     }
 
-    void PrepareMade()
+    void PrepareMadeNow()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= PrepareBudgetMs;
+        bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= _budgetMs;
         int done = 0;
         while (done < _toMake.Count && !Spent()) Resolve(_toMake[done++]);
         _toMake.RemoveRange(0, done);
@@ -198,14 +276,45 @@ public sealed class DrawListRenderer : IDisposable
         {
             if (rung > NumberRungsUpTo) break;
             _canvas.Fonts.GetSpriteFont(rung)?.DrawText(batcher, NumberCharacters, XnaVector2.Zero, XnaColor.White);
+            MarkMade(NumberCharacters, rung);
         }
         batcher.SetClip(clip);
     }
 
+    bool _readied;
+
+    /// <summary>
+    /// Writes what the list draws with on the GPU (pictures new to it, their looks, glyphs not yet
+    /// rasterised) and what is prepared ahead, within what the frame has left; called before the
+    /// frame's canvas is begun (else by <see cref="Render"/> itself). A texture written once the
+    /// frame has begun waits for what was drawn before, the clear included (under the software
+    /// rasteriser of a virtual display, some milliseconds in every frame that writes one).
+    /// </summary>
+    public void Ready(DrawList list)
+    {
+        var spent = LastSpending;
+        spent.Clear();
+        _readied = true;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!_numbersReady) RasteriseNumbers();
+        ReadyAll(list);
+        if (_toMake.Count > 0 || _aside.Count > 0 || _charsToMake.Count > 0)
+        {
+            long mark = System.Diagnostics.Stopwatch.GetTimestamp();
+            // What is prepared ahead gets what the frame has left: a heavy frame (a screen
+            // opening) is not made heavier by it.
+            _budgetMs = Math.Clamp(FrameGoalMs - FrameSpentMs - Since(began), MinPrepareMs, PrepareBudgetMs);
+            PrepareMade();
+            spent.PreparedMs = Since(mark);
+        }
+    }
+
     public void Render(DrawList list)
     {
-        if (!_numbersReady) RasteriseNumbers();
-        if (_toMake.Count > 0 || _aside.Count > 0 || _charsToMake.Count > 0) PrepareMade();
+        if (!_readied) Ready(list);
+        _readied = false;
+        var spent = LastSpending;
+        long mark;
         var cmds = list.Commands;
         var verts = list.Vertices;
         var runs = list.TextRuns;
@@ -221,6 +330,7 @@ public sealed class DrawListRenderer : IDisposable
                     quads += c.Count;
                     break;
                 case DrawCommandKind.Text:
+                    mark = System.Diagnostics.Stopwatch.GetTimestamp();
                     if (Meter is { } m)
                     {
                         long at = GC.GetAllocatedBytesForCurrentThread();
@@ -228,6 +338,9 @@ public sealed class DrawListRenderer : IDisposable
                         m.Add("window: text", GC.GetAllocatedBytesForCurrentThread() - at);
                     }
                     else DrawText(runs[c.First]);
+                    double textMs = Since(mark);
+                    spent.TextMs += textMs;
+                    if (spent.Listing && textMs > 1) spent.Made.Add((textMs, $"text '{runs[c.First].Text}' at {runs[c.First].Size} x{runs[c.First].Scale} outline {runs[c.First].OutlineWidth}"));
                     texts++;
                     break;
                 case DrawCommandKind.Clip:
@@ -259,21 +372,29 @@ public sealed class DrawListRenderer : IDisposable
         LastTextRuns = texts;
     }
 
-    void DrawQuads(in DrawCommand c, ReadOnlySpan<DrawVertex> verts)
+    /// <summary>The texture a quad batch draws with (its look made if it is new) and how it draws.</summary>
+    GpuTexture LookFor(in DrawCommand c, ReadOnlySpan<DrawVertex> verts, out GpuTexture plain, out DrawEffect effect, out bool tiled, out bool outlined, out int end)
     {
-        var effect = c.Material is { Effect: not DrawEffect.Normal and not DrawEffect.Outline } m ? m.Effect : c.Effect;
-        bool outlined = effect == DrawEffect.Outline || c.Material is { Effect: DrawEffect.Outline };
+        effect = c.Material is { Effect: not DrawEffect.Normal and not DrawEffect.Outline } m ? m.Effect : c.Effect;
+        outlined = effect == DrawEffect.Outline || c.Material is { Effect: DrawEffect.Outline };
         if (effect == DrawEffect.Outline) effect = DrawEffect.Normal;
         var tex = Resolve(c.Texture);
-        var plain = tex;
+        plain = tex;
         if (effect == DrawEffect.Grey) tex = tex.Grey ??= Derive(tex, Look.Grey);
         else if (effect == DrawEffect.PureColor) tex = tex.Silhouette ??= Derive(tex, Look.Silhouette);
-        int end = Math.Min(c.First + c.Count * 4, verts.Length);
-        bool tiled = Tiled(verts, c.First, end);
+        end = Math.Min(c.First + c.Count * 4, verts.Length);
+        tiled = Tiled(verts, c.First, end);
         // A region of the atlas cannot repeat: tiling uses a copy of the picture on its own.
         if (tiled && !tex.Owned && !ReferenceEquals(tex, _white)) tex = tex.Alone ??= Derive(tex, Look.Plain, alone: true);
         // A repeating picture has no single edge to outline.
-        if (outlined && !tiled) DrawOutline(plain, verts, c.First, end, c.Material!);
+        outlined &= !tiled;
+        return tex;
+    }
+
+    void DrawQuads(in DrawCommand c, ReadOnlySpan<DrawVertex> verts)
+    {
+        var tex = LookFor(c, verts, out var plain, out var effect, out bool tiled, out bool outlined, out int end);
+        if (outlined) DrawOutline(plain, verts, c.First, end, c.Material!);
         _canvas.Batcher.SetBlend(effect == DrawEffect.Additive ? BlendMode.Additive : BlendMode.Alpha);
         _canvas.Batcher.SetWrap(tiled && tex.Owned);
         if (effect == DrawEffect.Blur)
@@ -298,13 +419,8 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     void DrawOutline(GpuTexture plain, ReadOnlySpan<DrawVertex> verts, int first, int end, Material material)
     {
+        if (OutlineOf(plain, material) is not { } outline) return;
         var oc = material.GetColor(Material.OutlineColorProperty).ToColor32();
-        // Render targets change every frame and plain quads have no silhouette to grow.
-        if (oc.A == 0 || plain.Texture is RenderTarget2D || ReferenceEquals(plain, _white)) return;
-        long at = Meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
-        var outline = plain.Outline ??= DeriveOutline(plain);
-        Meter?.Add("window: outlines made", GC.GetAllocatedBytesForCurrentThread() - at);
-        if (outline == null) return;
         int w = plain.Region.Width, h = plain.Region.Height, pad = plain.OutlinePad;
         float su = (float)w / (w + 2 * pad), sv = (float)h / (h + 2 * pad);
         float ou = (float)pad / (w + 2 * pad), ov = (float)pad / (h + 2 * pad);
@@ -330,6 +446,21 @@ public sealed class DrawListRenderer : IDisposable
             _canvas.Batcher.Quad(t, OutlineVtx(ntr, outline, su, sv, ou, ov), OutlineVtx(ntl, outline, su, sv, ou, ov),
                 OutlineVtx(nbr, outline, su, sv, ou, ov), OutlineVtx(nbl, outline, su, sv, ou, ov));
         }
+    }
+
+    /// <summary>The outline's silhouette of a picture, made on first use; null where none is drawn.</summary>
+    GpuTexture? OutlineOf(GpuTexture plain, Material material)
+    {
+        // Render targets change every frame and plain quads have no silhouette to grow.
+        if (material.GetColor(Material.OutlineColorProperty).ToColor32().A == 0 || plain.Texture is RenderTarget2D || ReferenceEquals(plain, _white)) return null;
+        if (plain.Outline != null) return plain.Outline;
+        long at = Meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        long mark = System.Diagnostics.Stopwatch.GetTimestamp();
+        plain.Outline = DeriveOutline(plain);
+        LastSpending.LooksMade++;
+        LastSpending.LooksMs += Since(mark);
+        Meter?.Add("window: outlines made", GC.GetAllocatedBytesForCurrentThread() - at);
+        return plain.Outline;
     }
 
     /// <summary>A corner moved outwards; it takes the outline's colour, faded with the picture's own alpha.</summary>
@@ -469,13 +600,68 @@ public sealed class DrawListRenderer : IDisposable
         return new VertexPositionColorTexture(new XnaVector3(v.Position.X, v.Position.Y, 0), col, uv);
     }
 
+    /// <summary>The pictures, looks and glyphs the list draws with made, without drawing anything.</summary>
+    void ReadyAll(DrawList list)
+    {
+        var cmds = list.Commands;
+        var verts = list.Vertices;
+        var runs = list.TextRuns;
+        bool clipped = false;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            if (c.Kind == DrawCommandKind.Quads)
+            {
+                LookFor(c, verts, out var plain, out _, out _, out bool outlined, out _);
+                if (outlined) OutlineOf(plain, c.Material!);
+            }
+            else if (c.Kind == DrawCommandKind.Text && GlyphsNew(runs[c.First]))
+            {
+                long mark = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (!clipped)
+                {
+                    // Drawn under an empty clip: the glyphs are made, no quad is kept.
+                    _canvas.Batcher.SetClip(new XnaRect(0, 0, 0, 0));
+                    clipped = true;
+                }
+                var run = runs[c.First];
+                _canvas.Fonts.GetSpriteFont(DrawnSize(run))?.DrawText(_canvas.Batcher, run.Text, XnaVector2.Zero, XnaColor.White);
+                LastSpending.GlyphsMs += Since(mark);
+                if (LastSpending.Listing) LastSpending.Made.Add((Since(mark), $"glyphs '{run.Text}' at {DrawnSize(run)}"));
+            }
+        }
+        if (clipped) _canvas.Batcher.SetClip(null);
+    }
+
+    // The characters drawn so far at each size: a run with none new has its glyphs made.
+    readonly Dictionary<float, HashSet<char>> _glyphsMade = new();
+
+    /// <summary>True when the run draws a character not drawn before at its size (and marks its characters drawn).</summary>
+    bool GlyphsNew(in TextRun run) =>
+        !string.IsNullOrEmpty(run.Text) && run.Size > 0.5f && MarkMade(run.Text, DrawnSize(run));
+
+    /// <summary>Marks the characters drawn at the size; true when one of them was not before.</summary>
+    bool MarkMade(string chars, float size)
+    {
+        if (!_glyphsMade.TryGetValue(size, out var made)) _glyphsMade[size] = made = new HashSet<char>();
+        bool fresh = false;
+        foreach (char ch in chars)
+            if (!char.IsWhiteSpace(ch) && made.Add(ch)) fresh = true;
+        return fresh;
+    }
+
+    /// <summary>
+    /// The size a run's glyphs are rasterised at. At rest, text is rasterised at its own size (in
+    /// half-pixel steps). A size on the move (a number that grows and shrinks) is drawn from the
+    /// next rung of a ladder of sizes, scaled down: it reuses a few rasters instead of making
+    /// glyphs at every size it passes.
+    /// </summary>
+    static float DrawnSize(in TextRun run) => run.Scaling ? Rung(run.Size) : MathF.Round(run.Size * 2) / 2;
+
     void DrawText(in TextRun run)
     {
         if (string.IsNullOrEmpty(run.Text) || run.Size <= 0.5f) return;
-        // At rest, text is rasterised at its own size (in half-pixel steps). A size on the move (a
-        // number that grows and shrinks) is drawn from the next rung of a ladder of sizes, scaled
-        // down: it reuses a few rasters instead of making glyphs at every size it passes.
-        float drawn = run.Scaling ? Rung(run.Size) : MathF.Round(run.Size * 2) / 2;
+        float drawn = DrawnSize(run);
         var font = _canvas.Fonts.GetSpriteFont(drawn);
         if (font == null) return;
         _canvas.Batcher.SetBlend(BlendMode.Alpha);
@@ -551,6 +737,35 @@ public sealed class DrawListRenderer : IDisposable
 
     GpuTexture Make(Texture t)
     {
+        long mark = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { return MakeNow(t); }
+        finally
+        {
+            // Prepared ahead counts as a whole in PreparedMs.
+            if (!_preparing)
+            {
+                LastSpending.TexturesMade++;
+                double ms = Since(mark);
+                LastSpending.TexturesMs += ms;
+                if (LastSpending.Listing) LastSpending.Made.Add((ms, $"{t.Name} {t.Width}x{t.Height}{(t.Generated != null ? " generated" : "")} (pixels {_lastPixelsMs:F1})"));
+            }
+        }
+    }
+
+    bool _preparing;
+    double _lastPixelsMs;
+
+    void PrepareMade()
+    {
+        _preparing = true;
+        try { PrepareMadeNow(); }
+        finally { _preparing = false; }
+    }
+
+    static double Since(long mark) => System.Diagnostics.Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+
+    GpuTexture MakeNow(Texture t)
+    {
         GpuTexture? made = null;
         try
         {
@@ -560,10 +775,14 @@ public sealed class DrawListRenderer : IDisposable
                 aside = making.Result;
                 t.Readying = false;
             }
+            long pixelsAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (aside == null && !_preparing && !(t.Generated is { } ahead && ArtAhead(ahead) != null)) LastSpending.PixelsMade++;
             if ((aside ?? PixelsOf(t)) is { } img)
             {
+                _lastPixelsMs = Since(pixelsAt);
                 made = Upload(img);
                 made.Source = t;
+                if (t.Generated is { } art) ArtUploaded(art);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -586,7 +805,7 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     RgbaImage? PixelsOf(Texture t) => t switch
     {
-        { Generated: { } art } => GeneratedArtRasteriser.Rasterise(art, _canvas.Fonts.Face, BlankFor(art.Width, art.Height)),
+        { Generated: { } art } => ArtAhead(art) ?? GeneratedArtRasteriser.Rasterise(art, _canvas.Fonts.Face, BlankFor(art.Width, art.Height)),
         { Data: { } data } => Png.Decode(data),
         { FilePath: { } path } => File.Exists(path) ? Png.Load(path) : throw new FileNotFoundException($"picture file not found: {path}"),
         _ => null,
@@ -603,6 +822,14 @@ public sealed class DrawListRenderer : IDisposable
         {
             try
             {
+                if (t.Generated is { } art && ArtAhead(art) is { } ahead && ahead.Width == r.Width && ahead.Height == r.Height)
+                {
+                    // The looks change the pixels they are given.
+                    var copy = BlankFor(r.Width, r.Height) ?? new RgbaImage(r.Width, r.Height);
+                    Array.Copy(ahead.Pixels, copy.Pixels, copy.Pixels.Length);
+                    return copy;
+                }
+                LastSpending.PixelsMade++;
                 if (PixelsOf(t) is { } again && again.Width == r.Width && again.Height == r.Height) return again;
             }
             catch (Exception e) when (e is not OutOfMemoryException) { }
@@ -659,6 +886,7 @@ public sealed class DrawListRenderer : IDisposable
         // A resized target drops its handle: the old GPU target is found here and freed.
         if (_targets.Remove(rt, out var old)) Forget(old);
         else rt.Released += _onReleased;
+        LastSpending.TargetsMade++;
         var made = new RenderTarget2D(_canvas.Batcher.GraphicsDevice, Math.Max(1, rt.Width), Math.Max(1, rt.Height), false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         var gt = new GpuTexture(made, new XnaRect(0, 0, made.Width, made.Height), true);
@@ -671,6 +899,17 @@ public sealed class DrawListRenderer : IDisposable
     enum Look { Plain, Grey, Silhouette }
 
     GpuTexture Derive(GpuTexture src, Look look, bool alone = false)
+    {
+        long mark = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { return DeriveMetered(src, look, alone); }
+        finally
+        {
+            LastSpending.LooksMade++;
+            LastSpending.LooksMs += Since(mark);
+        }
+    }
+
+    GpuTexture DeriveMetered(GpuTexture src, Look look, bool alone)
     {
         if (Meter is not { } m) return DeriveLook(src, look, alone);
         long at = GC.GetAllocatedBytesForCurrentThread();
@@ -727,4 +966,30 @@ public sealed class DrawListRenderer : IDisposable
         _owned.Clear();
         _targets.Clear();
     }
+}
+
+/// <summary>
+/// What one drawing spent beyond drawing: textures made where first drawn (their count and time),
+/// grey/silhouette/tiling/outline looks made, render targets made, the time of text runs (glyphs
+/// rasterised among it) and of the work prepared ahead that the drawing took on.
+/// </summary>
+public sealed class DrawSpending
+{
+    public int TexturesMade, LooksMade, TargetsMade;
+    /// <summary>Textures and looks made in the drawing whose pixels it made itself (not made ahead on a worker).</summary>
+    public int PixelsMade;
+    public double TexturesMs, LooksMs, TextMs, GlyphsMs, PreparedMs;
+    /// <summary>While set, each texture made in the drawing and each run whose glyphs it made, with its time, in <see cref="Made"/>.</summary>
+    public bool Listing { get; set; }
+    public readonly List<(double Ms, string What)> Made = new();
+
+    internal void Clear()
+    {
+        Made.Clear();
+        TexturesMade = LooksMade = TargetsMade = PixelsMade = 0;
+        TexturesMs = LooksMs = TextMs = GlyphsMs = PreparedMs = 0;
+    }
+
+    public override string ToString() =>
+        $"textures {TexturesMade} {TexturesMs:F1} ms ({PixelsMade} not made ahead), looks {LooksMade} {LooksMs:F1} ms, targets {TargetsMade}, new glyphs {GlyphsMs:F1} ms, text {TextMs:F1} ms, prepared {PreparedMs:F1} ms";
 }

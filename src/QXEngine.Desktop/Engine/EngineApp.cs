@@ -18,6 +18,7 @@ public sealed class EngineApp : IDesktopApp
     DrawListRenderer? _renderer;
     Action<Texture>? _prepare;
     Action<string, float>? _prepareText;
+    Action<GeneratedArt>? _prepareArt;
     int _appliedFrameRate = -1;
     bool? _awake;
     SceneObject? _typingInto;
@@ -62,6 +63,8 @@ public sealed class EngineApp : IDesktopApp
         Engine.Content.TextureMade += _prepare;
         _prepareText = _renderer.PrepareText;
         Engine.Content.TextToPrepare += _prepareText;
+        _prepareArt = _renderer.PrepareArt;
+        Engine.Content.ArtToPrepare += _prepareArt;
         Engine.Screen.SetSize(services.Host.ClientWidth, services.Host.ClientHeight);
     }
 
@@ -154,10 +157,19 @@ public sealed class EngineApp : IDesktopApp
         else Sdl.StopTextInput();
     }
 
+    public void BeforeDraw(Canvas canvas)
+    {
+        if (_renderer == null) return;
+        _renderer.Meter = Engine.AllocationMeter;
+        _renderer.FrameSpentMs = LastEngineMilliseconds;
+        _renderer.Ready(Engine.DrawList);
+    }
+
     public void Draw(Canvas canvas)
     {
         if (_renderer == null) return;
         _renderer.Meter = Engine.AllocationMeter;
+        _renderer.FrameSpentMs = LastEngineMilliseconds;
         _renderer.Render(Engine.DrawList);
     }
 
@@ -177,6 +189,8 @@ public sealed class EngineApp : IDesktopApp
         _prepare = null;
         if (_prepareText != null) Engine.Content.TextToPrepare -= _prepareText;
         _prepareText = null;
+        if (_prepareArt != null) Engine.Content.ArtToPrepare -= _prepareArt;
+        _prepareArt = null;
         _renderer?.Dispose();
         _renderer = null;
     }

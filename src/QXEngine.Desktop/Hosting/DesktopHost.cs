@@ -307,6 +307,7 @@ public sealed class DesktopHost : Game
     public void RenderOnly()
     {
         if (_canvas == null || _frame == null) return;
+        _app.BeforeDraw(_canvas);
         _canvas.Begin(_frame, _frame.Width, _frame.Height, _options.ClearColor);
         _app.Draw(_canvas);
         _canvas.End();
@@ -317,6 +318,8 @@ public sealed class DesktopHost : Game
         if (_canvas == null || _frame == null) return;
         _drawWatch.Restart();
         _canvas.Batcher.ResetStats();
+        try { _app.BeforeDraw(_canvas); }
+        catch (Exception e) { ReportFault("frame drawing", e); }
         _canvas.Begin(_frame, _frame.Width, _frame.Height, _options.ClearColor);
         try { _app.Draw(_canvas); }
         catch (Exception e) { ReportFault("frame drawing", e); }

@@ -18,6 +18,13 @@ public interface IDesktopApp
     /// <summary>One frame of the loop at monotonic time <paramref name="now"/> (seconds).</summary>
     void Update(double now);
 
+    /// <summary>
+    /// Called before the frame's canvas is begun and cleared: textures the frame needs are best
+    /// written here, since a texture written once the frame has started drawing waits for that
+    /// drawing (the clear included) to be done.
+    /// </summary>
+    void BeforeDraw(Canvas canvas) { }
+
     /// <summary>Draws the frame; the canvas is already cleared and sized to the window.</summary>
     void Draw(Canvas canvas);
 

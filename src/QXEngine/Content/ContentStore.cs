@@ -62,6 +62,27 @@ public sealed class ContentStore
         if (!string.IsNullOrEmpty(text) && pixelSize > 0.5f) TextToPrepare?.Invoke(text, pixelSize);
     }
 
+    /// <summary>
+    /// Raised with the generated pictures of sprites a screen is likely to ask for later (every sprite
+    /// the icon index maps and nothing has asked for yet), so that a backend can make their pixels
+    /// off the frame: an icon a screen sets from its data is then only copied to the GPU where it is
+    /// first drawn.
+    /// </summary>
+    public event Action<GeneratedArt>? ArtToPrepare;
+
+    /// <summary>Tells the backend (if it listens) the pictures of the icon index's sprites not made yet.</summary>
+    public void PrepareIconArt()
+    {
+        if (ArtToPrepare is not { } prepare) return;
+        ReadIcons();
+        foreach (var key in Placeholders.Icons.Sprites.Keys)
+        {
+            if (_sprites.ContainsKey(key)) continue;
+            int colon = key.IndexOf(':');
+            prepare(colon < 0 ? Placeholders.Describe("", key) : Placeholders.Describe(key[..colon], key[(colon + 1)..]));
+        }
+    }
+
     /// <summary>The content of the current engine (widgets use it to resolve sprite keys).</summary>
     public static ContentStore? Shared => Engine.Current?.Content;
 
@@ -159,14 +180,17 @@ public sealed class ContentStore
 
     bool _iconsRead;
 
+    // The icon index is read with the first generated picture, once the root is final.
+    void ReadIcons()
+    {
+        if (_iconsRead) return;
+        _iconsRead = true;
+        if (ReferenceEquals(Placeholders.Icons, IconSet.Empty)) Placeholders.Icons = IconSet.Load(this);
+    }
+
     Sprite Generate(string atlas, string name)
     {
-        // The icon index is read with the first generated picture, once the root is final.
-        if (!_iconsRead)
-        {
-            _iconsRead = true;
-            if (ReferenceEquals(Placeholders.Icons, IconSet.Empty)) Placeholders.Icons = IconSet.Load(this);
-        }
+        ReadIcons();
         var art = Placeholders.Describe(atlas, name);
         var tex = new Texture(art.Key, art.Width, art.Height) { Generated = art };
         TextureMade?.Invoke(tex);

@@ -48,6 +48,8 @@ public sealed class DungeonFighterData
     public int ModelWeaponTreeID;
     public DungeonPetData? FPet1;
     public DungeonPetData? FPet2;
+    /// <summary>The suit bonuses counted over the worn helpers and equipment.</summary>
+    public UserAttrSuitCalc SuitCalc = new();
 }
 
 /// <summary>
@@ -214,7 +216,7 @@ public static class DungeonFighterDataEx
             suitCount.EquipSuitSubCount = snap.EquipList.GetSuitSubCount(out int helperSub);
             suitCount.HelperSuitSubCount = helperSub;
         }
-        var suits = new UserAttrSuitCalc();
+        var suits = d.SuitCalc;
         suits.BuildData(suitCount);
         foreach (var name in suits.BuffList)
             if (name.Length > 0) d.ExtraBuffs.Add(BuffAddDB.Get(StringEx.ToInt(name), 1));

@@ -399,13 +399,25 @@ public class DungeonEventPVPActor : DungeonPlayerLike
     public readonly DungeonEventPVPUser? mLUser;
     public int NetKey;
 
+    /// <summary>The record's own lists (an empty one where the record has none): the fighter computes on them in place.</summary>
+    public readonly UserHelperEquipList UserHelper;
+    public readonly UserStarSoulEquipList StarSoulList;
+    public readonly UserPotencyData PotencyData;
+    /// <summary>The suit bonuses of the record's equipment and helpers.</summary>
+    public readonly UserAttrSuitCalc SuitCalc;
+
     public DungeonEventPVPActor(GameDungeon owner, DungeonEventPVPUser? user, string key)
         : base(owner, user?.ToFighterData(), key)
     {
         mLUser = user;
+        UserHelper = user?.HelperList ?? new UserHelperEquipList();
+        StarSoulList = user?.StarSoulList ?? new UserStarSoulEquipList();
+        PotencyData = user?.PotencyData ?? new UserPotencyData();
+        SuitCalc = mData?.SuitCalc ?? new UserAttrSuitCalc();
         AIMgr.AddAI("二级AI");
         AIMgr.AddAI("三级AI");
     }
+
 
     public override int UID => 0;
     public override string Nick => mData?.Nick ?? "";
@@ -433,7 +445,14 @@ public class DungeonEventPVPActor : DungeonPlayerLike
 /// <summary>The ladder and nation-war snapshot fighter.</summary>
 public sealed class DungeonLadderActor : DungeonEventPVPActor
 {
-    public DungeonLadderActor(GameDungeon owner, DungeonLadderUser? user, string key) : base(owner, user, key) { }
+    public readonly FightPetItem? Pet1;
+    public readonly FightPetItem? Pet2;
+
+    public DungeonLadderActor(GameDungeon owner, DungeonLadderUser? user, string key) : base(owner, user, key)
+    {
+        Pet1 = user?.Pet1;
+        Pet2 = user?.Pet2;
+    }
 }
 
 /// <summary>The nation trade-fight snapshot fighter.</summary>

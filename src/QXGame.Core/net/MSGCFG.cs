@@ -25,6 +25,8 @@ public static class MSGCFG
     /// <summary>The function of every call to the player's own server; the system key "__CellFunc" names the request.</summary>
     public const string UserFunction = "OnCountFunc";
     public const string CellFuncKey = "__CellFunc";
+    /// <summary>The function of every call to a dungeon world; "__CellFunc" names the request.</summary>
+    public const string DungeonFunction = "CallDungeon";
 
     /// <summary>group + "@" + server + "@" + function.</summary>
     public static string CallName(string group, string server, string function) => group + "@" + server + "@" + function;

@@ -45,13 +45,12 @@ public static class UserPowerCalc
     }
 
     /// <summary>
-    /// The power of a piece of equipment at a base price. A transfer kind of 0 means that no
-    /// transfer applies (the power is still the piece's own), so that selling prices do not all
-    /// fall to 1 for a player whose transfer kind is 0.
+    /// The power of a piece of equipment at a base price; nothing without a transfer row, since
+    /// the piece's attributes only become fighting power through one.
     /// </summary>
     public static int CalcEquipPower(EquipItem? equip, int transKind, float basePrice)
     {
-        if (equip == null) return 0;
+        if (equip == null || transKind == 0) return 0;
         var a = new ActorAttr();
         equip.CalcAttr(a, null, 0, false);
         ConvertActorAttr(a, transKind);

@@ -17,7 +17,6 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     IMainScreenServices Svc => Services;
 
     public SceneObject? ObjGetBtn { get; set; }
-    public Text? TextOnHook { get; set; }
 
     [NonCloned] string mOnHookSt = "";
     [NonCloned] bool mIsFirstOpen;
@@ -64,12 +63,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         if (ChapterGroup >= OnHookAwardState.OpenChapterGroup) mOnHookSt = Svc.Player.OnHookStartTime ?? "";
         bool due = OnHookAwardState.IsCollectDue(ChapterGroup, mOnHookSt, SvrNow);
         if (due) ObjGetBtn?.SetActive(true);
-        if (TextOnHook != null)
-            TextOnHook.Value = ChapterGroup < OnHookAwardState.OpenChapterGroup ? Svc.Str("第3章开启躺赢作战")
-                : OnHookAwardState.TryParse(mOnHookSt, out var s) ? Svc.Str("躺赢作战") + " " + OnHookAwardRules.TimeText((int)(SvrNow - s).TotalMinutes, CapHours) : "";
     }
-
-    static int CapHours => QX.Game.StaticData.StaticTables.Parameter<int>(OnHookAwardRules.CapParam);
 
     IEnumerator OpenSevenDaysView()
     {
@@ -206,8 +200,16 @@ public class OnHookAwardView : ServicedView<IMainScreenServices>
         if (param is not OnHookAwardViewParams p) return;
         mOStime = p.OStime;
         Clear();
-        SetTimeShow();
+        if (string.IsNullOrEmpty(Svc.Player.OnHookStartTime)) Svc.StartRoutine(TryGetOnHookST());
+        else SetTimeShow();
         OnShowItems(p.AwrdResult);
+    }
+
+    /// <summary>The player's idle start is fetched first when the player model has none; the time text follows.</summary>
+    IEnumerator TryGetOnHookST()
+    {
+        yield return Svc.FetchOnHookStartTime();
+        SetTimeShow();
     }
 
     void Clear()

@@ -40,6 +40,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
     [NonCloned] public readonly HeadPulse Pulse = new();
     [NonCloned] bool mPulsing;
     [NonCloned] float mPulseTime;
+    [NonCloned] float mPulseFrom = 1;
     [NonCloned] long mPulseFrame = -1;
     [NonCloned] bool mIsFirstOpen = true;
     [NonCloned] float mTimer;
@@ -68,8 +69,6 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
                 OnRefreshAllInfo();
                 ChooseParts();
             });
-            // A closed screen takes its need with it: the parts follow the screens still shown.
-            Add(NotifyKeys.OnViewClose, (in NotifyArgs _) => ChooseParts());
             Add("OnUpdateUserMoney", (in NotifyArgs _) => RefreshMoney());
             Add("OnUpdateExp", (in NotifyArgs _) => RefreshLevel());
             Add("OnUpdateLevel", (in NotifyArgs _) => RefreshLevel());
@@ -360,12 +359,13 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
     public void UI_AddGold() => Svc.SysMessage_Green("点击增加金币");
     public void UI_AddDiamond() => Svc.SysMessage_Green("点击增加钻石");
 
-    /// <summary>A head pulse; requests during one merge into one further pulse.</summary>
+    /// <summary>A head pulse, started at once from the head's present size, also over one that plays.</summary>
     public void PlayHeadAnim()
     {
-        if (!Pulse.Request() || mPulsing) return;
+        Pulse.Request();
         mPulsing = true;
         mPulseTime = 0;
+        mPulseFrom = ObjHead?.LocalScale.X ?? 1;
         mPulseFrame = Engine?.Time.FrameCount ?? -1;
         ScaleHead(0);
     }
@@ -390,6 +390,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
         if (Pulse.End())
         {
             mPulseTime = 0;
+            mPulseFrom = 1;
             ScaleHead(0);
         }
         else mPulsing = false;
@@ -397,10 +398,10 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 
     const float PulseSeconds = 0.4f;
 
-    // Up by a fifth over the first half of the pulse, back down over the second.
+    // To 1.2 over the first half of the pulse from the size it started at, back to 1 over the second.
     void ScaleHead(float t)
     {
-        float s = t < 0.2f ? 1 + t : 1.2f - (t - 0.2f);
+        float s = t < 0.2f ? mPulseFrom + (1.2f - mPulseFrom) * (t / 0.2f) : 1.2f - (t - 0.2f);
         if (ObjHead != null) ObjHead.LocalScale = new System.Numerics.Vector3(s, s, 1);
     }
 
@@ -409,39 +410,23 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 }
 
 /// <summary>
-/// The head pulses of the bar: a request while a pulse plays is remembered, and however many came,
-/// one further pulse follows.
+/// The head pulses of the bar: each request starts one at once. The pending count replays one
+/// pulse at the end of a pulse when it is above 0; nothing raises it, so none is replayed.
 /// </summary>
 public sealed class HeadPulse
 {
-    public bool Playing { get; private set; }
-    public int Pending { get; private set; }
+    public int mTweenerHeadCount;
     public int Played { get; private set; }
 
-    /// <summary>True when a pulse starts now; false when it is merged into the pending one.</summary>
-    public bool Request()
-    {
-        if (Playing)
-        {
-            Pending = 1;
-            return false;
-        }
-        Playing = true;
-        Played++;
-        return true;
-    }
+    public void Request() => Played++;
 
     /// <summary>The end of a pulse: true when one more follows.</summary>
     public bool End()
     {
-        if (Pending > 0)
-        {
-            Pending = 0;
-            Played++;
-            return true;
-        }
-        Playing = false;
-        return false;
+        if (mTweenerHeadCount <= 0) return false;
+        mTweenerHeadCount = 0;
+        Played++;
+        return true;
     }
 }
 

@@ -23,6 +23,11 @@ public class MainView : ServicedView<IMainScreenServices>
     public SceneObject? ObjTaskLock { get; set; }
     public SceneObject? ObjAutoFightLock { get; set; }
     public Text? TextAutoFight { get; set; }
+    /// <summary>The overlay's three dots after "自动战斗中", and their parent, which moves left as they appear.</summary>
+    public RectTransform? RTFImgOne { get; set; }
+    public RectTransform? RTFImgTwo { get; set; }
+    public RectTransform? RTFImgThree { get; set; }
+    public RectTransform? RTFImgParent { get; set; }
     /// <summary>The full-screen touch blocker that "OnLockMainViewDrag" raises for a while.</summary>
     public MainViewLockScreenUI? ScreenLock { get; set; }
     /// <summary>
@@ -370,8 +375,6 @@ public class MainView : ServicedView<IMainScreenServices>
         }
     }
 
-    static bool HasDialogScreen => EngineBridge.LoadTemplate(ViewList.TemplateRoot + "TaskDialogView") != null;
-
     IEnumerator DelayOpenTaskDialogView(GameTaskStatus task)
     {
         var api = Svc;
@@ -379,15 +382,12 @@ public class MainView : ServicedView<IMainScreenServices>
         var tab = api.Tables;
         string Col(int c) => tab?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
         int ColInt(int c) => tab?.GetTableInt(TableDef.GAMETASK, task.TaskID, c) ?? 0;
-        // Without the dialogue screen the step it would end in runs at once, so the chain goes on.
-        bool dialog = HasDialogScreen;
-        if (task.State == GameTaskState.WaitPickUp && (Col(9).Length == 0 || !dialog))
+        if (task.State == GameTaskState.WaitPickUp && Col(9).Length == 0)
         {
             api.StartRoutine(api.PickUpCurTask());
             yield break;
         }
-        if (task.State == GameTaskState.WaitAward &&
-            ((Col(10).Length == 0 && Col(15).Length == 0 && ColInt(16) < 1 && ColInt(17) < 1) || !dialog))
+        if (task.State == GameTaskState.WaitAward && Col(10).Length == 0 && Col(15).Length == 0 && ColInt(16) < 1 && ColInt(17) < 1)
         {
             api.StartRoutine(api.GetTaskAward());
             yield break;
@@ -765,17 +765,30 @@ public class MainView : ServicedView<IMainScreenServices>
         }
     }
 
-    static readonly string[] Dots = { "", ".", "..", "..." };
+    IEnumerator AutoFightTextAnim() =>
+        DotAnim(RTFImgParent?.Owner, RTFImgOne?.Owner, RTFImgTwo?.Owner, RTFImgThree?.Owner);
 
-    IEnumerator AutoFightTextAnim()
+    /// <summary>The parent's x as the dots appear one by one (none, one, two, three).</summary>
+    public static readonly float[] DotParentX = { 45, 30, 15, 0 };
+    public const float DotStepSeconds = 0.5f;
+
+    /// <summary>
+    /// The dots after the overlay's text appear one a half second, their parent stepping left so
+    /// that the line stays centred; then all go and the round starts again.
+    /// </summary>
+    public static IEnumerator DotAnim(SceneObject? parent, SceneObject? one, SceneObject? two, SceneObject? three)
     {
-        // The four texts are made once: the dots go round for as long as auto-fight is on.
-        var texts = new string[Dots.Length];
-        for (int i = 0; i < texts.Length; i++) texts[i] = Svc.Str("自动战斗中") + Dots[i];
-        for (int i = 0; ; i = (i + 1) % Dots.Length)
+        float y = parent?.LocalPosition.Y ?? 0;
+        var dots = new[] { one, two, three };
+        while (true)
         {
-            if (TextAutoFight != null) TextAutoFight.Value = texts[i];
-            yield return Wait.Seconds(0.5f);
+            foreach (var d in dots) d?.SetActive(false);
+            for (int i = 0; i < DotParentX.Length; i++)
+            {
+                if (i > 0) dots[i - 1]?.SetActive(true);
+                if (parent != null) parent.LocalPosition = parent.LocalPosition with { X = DotParentX[i], Y = y };
+                yield return Wait.Seconds(DotStepSeconds);
+            }
         }
     }
 }

@@ -101,12 +101,6 @@ public class MainViewBtnPageUI : ServicedPart<IMainScreenServices>, IMainViewPag
 
     [NonCloned] bool mLoading;
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (mView != null && AllEffectButton.Exists(d => d != null && d.Eff == null && d.Parent.ActiveInHierarchy)) StartLoading();
-    }
-
     void StartLoading()
     {
         if (mLoading) return;
@@ -127,7 +121,11 @@ public class MainViewBtnPageUI : ServicedPart<IMainScreenServices>, IMainViewPag
         }));
     }
 
-    /// <summary>After half a second the effects load one after another onto their active buttons.</summary>
+    /// <summary>
+    /// After half a second the effects load one after another onto their active buttons. The walk
+    /// runs on the hub and looks at each button's own switch, so a page covered meanwhile (the task
+    /// dialogue over the first opening) still gets its effects; a button switched off gets none.
+    /// </summary>
     public IEnumerator LoadEffects()
     {
         try
@@ -135,7 +133,7 @@ public class MainViewBtnPageUI : ServicedPart<IMainScreenServices>, IMainViewPag
             yield return Wait.Seconds(EffectDelay);
             foreach (var def in AllEffectButton)
             {
-                if (def == null || def.IsDestroyed || !def.Parent.ActiveInHierarchy || def.Eff != null) continue;
+                if (def == null || def.IsDestroyed || !def.Parent.ActiveSelf || def.Eff != null) continue;
                 var svc = Svc;
                 if (svc == null) yield break;
                 yield return svc.AsyncLoadEffect(def.EffectName, def.Place, def.Parent, EffectLife);
@@ -144,13 +142,9 @@ public class MainViewBtnPageUI : ServicedPart<IMainScreenServices>, IMainViewPag
         finally { mLoading = false; }
     }
 
-    /// <summary>
-    /// Shows or hides the loaded effects. Shown again, the page also loads the effects it passed
-    /// over while it was hidden (the first opening is often covered at once by the task dialogue).
-    /// </summary>
+    /// <summary>Shows or hides the loaded effects; an effect not loaded is not loaded for it.</summary>
     public void SetShowBtnEffect(bool show)
     {
         foreach (var def in AllEffectButton) def.ShowEffect(show);
-        if (show && Owner.ActiveInHierarchy && AllEffectButton.Exists(d => d != null && d.Eff == null && d.Parent.ActiveInHierarchy)) StartLoading();
     }
 }

@@ -139,7 +139,6 @@ public class MainViewChapterSelectPanel : ServicedPanel<IMainScreenServices>
 
     [NonCloned] public readonly List<ChapterSelectDataGroup> mChatperDataList = new();
     [NonCloned] public readonly List<MainViewChapterSelectTabBtn> mSelectTabList = new();
-    [NonCloned] readonly List<MainViewChapterSelectTabBtn> mAllTabs = new();
     [NonCloned] public ChapterType mChapterType;
     [NonCloned] MainViewChapterSelectTabBtn? mFirstXBCell;
     [NonCloned] MainViewChapterSelectTabBtn? mCurChapterCell;
@@ -194,9 +193,12 @@ public class MainViewChapterSelectPanel : ServicedPanel<IMainScreenServices>
         mChatperDataList.AddRange(ChapterSelectDataGroup.Build(tab, first, last));
         mSelectTabList.Clear();
         mCurChapterCell = null;
+        // The tabs under the list, the template's own and those made before, hidden ones too.
+        var existing = RTFTabBtnRoot == null ? new List<MainViewChapterSelectTabBtn>()
+            : RTFTabBtnRoot.GetComponentsInDirectChildren<MainViewChapterSelectTabBtn>(true);
         for (int i = 0; i < mChatperDataList.Count; i++)
         {
-            var t = i < mAllTabs.Count ? mAllTabs[i] : MakeTab();
+            var t = i < existing.Count ? existing[i] : MakeTab(i);
             if (t == null) break;
             if (i == curPos) mCurChapterCell = t;
             t.SetChapter(mChatperDataList[i], mChapterType, i);
@@ -206,18 +208,17 @@ public class MainViewChapterSelectPanel : ServicedPanel<IMainScreenServices>
             t.Owner.SetActive(true);
             mSelectTabList.Add(t);
         }
-        for (int i = mChatperDataList.Count; i < mAllTabs.Count; i++) mAllTabs[i].Owner.SetActive(false);
+        for (int i = mChatperDataList.Count; i < existing.Count; i++) existing[i].Owner.SetActive(false);
         OnLayout();
     }
 
-    MainViewChapterSelectTabBtn? MakeTab()
+    MainViewChapterSelectTabBtn? MakeTab(int index)
     {
         if (TabTemplate == null || RTFTabBtnRoot == null) return null;
         var o = EngineBridge.Instantiate(TabTemplate.Owner, RTFTabBtnRoot, null);
         var t = o?.GetComponent<MainViewChapterSelectTabBtn>();
         if (t == null) return null;
-        o!.Name = "Tab" + mAllTabs.Count;
-        mAllTabs.Add(t);
+        o!.Name = "Tab" + index;
         return t;
     }
 

@@ -82,8 +82,7 @@ public class MainViewChapterTaskConditionUI : QXBehaviour
         var row = TaskConditionRow.Make(Services, kind, sys, reached, needed, Services?.Tables, held);
         if (TextCondition != null && row.Subject.Length > 0 && TextCondition.Owner.GetComponent<RectTransform>() is { } rt)
         {
-            TextCondition.Value = row.Subject;
-            float w = TextCondition.PreferredWidth;
+            float w = QXText.GetFontLen(TextCondition, row.Subject);
             if (w > 0) rt.SetSize(new System.Numerics.Vector2(w, rt.Height));
         }
         if (TextKind != null) TextKind.Value = row.Kind;

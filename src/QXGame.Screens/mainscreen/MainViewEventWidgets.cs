@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using System.Globalization;
 using QX.Base;
@@ -231,9 +232,25 @@ public class MainViewEventCostUI : ServicedPart<IMainScreenServices>, IPointerCl
 /// One event of a chosen kind in a chosen chapter, over the pager: the tower, the puzzle and the
 /// home page's single-kind entrances. The event page's twin without its lock, sweep and auto-fight.
 /// </summary>
-public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMainViewEventSinglePanel
+public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMainViewEventSinglePanel, IMainViewPageCellUI
 {
     IMainScreenServices? Svc => Services;
+
+    // The event page's page operations; nothing calls them on the panel.
+    public Vector3 GetPos() => MainViewPageCell.GetPos(this);
+    public void SetPos(Vector3 pos) => MainViewPageCell.SetPos(this, pos);
+    public float SortPosition() => GetPos().X;
+    public bool IsThis(RectTransform? rect) => MainViewPageCell.IsThis(this, rect);
+    public void SetAsActive(bool active) { }
+    public float ScrollPos => GetPos().X;
+    public void SetParentObject(SceneObject? obj) => mParentObj = obj;
+
+    /// <summary>The chapter's name in the second line when it reads otherwise.</summary>
+    public void SetChapterShow()
+    {
+        var name = Svc?.Tables.GetTableString(TableDef.CHAPTER, StringEx.ToInt(ChapterSys), (int)TABChapter.ShowName) ?? "";
+        if (TextChapter != null && TextChapter.Value != name) TextChapter.Value = name;
+    }
 
     public Text? TextEventName { get; set; }
     public Text? TextChapter { get; set; }
@@ -243,6 +260,8 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
     public MainViewEventAwardUI? AwardUI { get; set; }
     public MainViewEventPanelModelShow? ModelUI { get; set; }
     public SceneObject? ObjInfoBox { get; set; }
+    /// <summary>A flat background, hidden while an event loads (the panel's template has none).</summary>
+    public Image? ImgBackGround { get; set; }
 
     [NonCloned] public GameEventKind GEventKind;
     [NonCloned] public string ChapterSys = "";
@@ -257,6 +276,7 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
     [NonCloned] Routine? mShowEventCoroutine;
     [NonCloned] MainView? mView;
     [NonCloned] bool mBound;
+    [NonCloned] SceneObject? mParentObj;
 
 
     public bool IsShown => Owner.ActiveSelf;
@@ -303,6 +323,7 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
     IEnumerator ShowEvent(UserGameEventData data)
     {
         var tab = Svc?.Tables;
+        ImgBackGround?.Owner.SetActive(false);
         ModelUI?.CheckCreateCamera();
         var key = RefreshKey(data);
         if (key == BuildInRefCheckStr)
@@ -343,16 +364,13 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
     {
         ObjInfoBox?.SetActive(show);
         ModelUI?.Owner.SetActive(show);
+        ImgBackGround?.Owner.SetActive(show && ImgBackGround.Sprite != null);
     }
 
     void ShowCost(UserGameEventData data)
     {
-        var info = GameEventStaticInfo.Get(data.EventID);
-        m_isItemCostRequired = info.IsItemCostRequired;
-        CurrencyType = (int)info.CostCurrency;
-        m_CostItemName = info.CostItemName ?? "";
-        CostAmount = info.CostCount;
-        if (SetCostShow()) return;
+        bool parsed = MainViewEventPage.ParseCost(Svc?.Tables, data.EventID, out m_isItemCostRequired, out CurrencyType, out m_CostItemName, out CostAmount);
+        if (parsed && SetCostShow()) return;
         EventCost?.Owner.SetActive(false);
         if (TextPower == null) return;
         TextPower.Value = data.Power < 1 ? "" : Svc.Str("战斗力") + " " + Dec(data.Power);
@@ -361,7 +379,7 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
 
     bool SetCostShow()
     {
-        if (EventCost == null || CurEventData == null || CostAmount <= 0) return false;
+        if (EventCost == null || CurEventData == null) return false;
         if (!EventCost.SetCostShow(m_isItemCostRequired, CurrencyType, m_CostItemName, CostAmount)) return false;
         TextPower?.Owner.SetActive(false);
         return true;

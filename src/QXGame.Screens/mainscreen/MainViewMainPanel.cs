@@ -65,8 +65,8 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         mBuilt = true;
         BtnUI?.OnInit(View);
         HomeUI?.BuildButtons(View);
-        EventUI1?.SetParentObject(this);
-        EventUI2?.SetParentObject(this);
+        EventUI1?.SetParentObject(Owner);
+        EventUI2?.SetParentObject(Owner);
         mIsShowAsChapter = true;
         ResetLayoutOrder(BtnUI, HomeUI, EventUI1, EventUI2);
         MainViewSetPageBoxUI?.InitSetPageBox(R(BtnUI), R(HomeUI), R(EventUI1), R(EventUI2));
@@ -220,6 +220,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         if (rect == null) return;
         if (rect == R(HomeUI) || rect == R(BtnUI)) ShowBottom(true);
         else if (rect == R(EventUI1) || rect == R(EventUI2)) ShowBottom(false);
+        else IsShowMainUIBarBottom = true;
         bool eventPage = rect == R(EventUI1) || rect == R(EventUI2);
         bool arrived = now && eventPage && rect != mCurShowRectTF;
         Scroll?.ScrollToContent(rect, now);
@@ -248,8 +249,12 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     {
         int id = StringEx.ToInt(mCurShowChapterSys);
         int group = (Svc?.Tables.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
-        HomeUI?.SetChapterGroup(group, mCurShowChapterSys);
+        HomeUI?.SetChapterGroup(group, GroupEx(group));
+        HomeUI?.SetChapterTitle(mCurShowChapterSys);
     }
+
+    /// <summary>The group beside the pager's: the next one while a review chapter is shown, else the one before.</summary>
+    int GroupEx(int group) => ShowAsOldChapter ? group + 1 : group - 1;
 
     /// <summary>
     /// The left-swipe hint for players up to the level of "各功能开放等级_冒险左滑提示" (10 when
@@ -314,11 +319,12 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         mCurShowChapterSys = chapterKey;
         int id = StringEx.ToInt(chapterKey);
         int group = (Svc?.Tables.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
-        HomeUI?.SetChapterGroup(group, chapterKey);
+        HomeUI?.SetChapterGroup(group, GroupEx(group));
+        HomeUI?.SetChapterTitle(chapterKey);
         if (old == chapterKey && !force) return;
         // An entered event is not unlocked here: it stays until its battle result comes back.
-        EventUI1?.SetChapterID(id, false);
-        EventUI2?.SetChapterID(id, true);
+        if (EventUI1 != null) EventUI1.SetChapterID(id, EventUI1.IsShowAsCatch);
+        if (EventUI2 != null) EventUI2.SetChapterID(id, EventUI2.IsShowAsCatch);
     }
 
     /// <summary>Show the previous group's review chapter in place of the task's chapter.</summary>
@@ -421,8 +427,8 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
 
     public void OnUpdateUserMoney()
     {
-        EventUI1?.RefreshCost();
-        EventUI2?.RefreshCost();
+        EventUI1?.OnUpdateUserMoney();
+        EventUI2?.OnUpdateUserMoney();
         HomeUI?.RefreshTask();
     }
 

@@ -28,14 +28,16 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     public Text? TextName { get; set; }
     public Text? TextDes { get; set; }
     public Text? TextPower { get; set; }
-    public Text? TextCost { get; set; }
     public Text? TextChapter { get; set; }
     public Text? TextKind { get; set; }
     public Text? TextAI { get; set; }
     public Image? ImgAI { get; set; }
     public SceneObject? AwardRoot { get; set; }
     public QXAwardItem? TemplateAward { get; set; }
-    public Image? ImgBack { get; set; }
+    /// <summary>The page's flat background: hidden while a new event loads, and with the page's content.</summary>
+    public Image? ImgBackGround { get; set; }
+    /// <summary>The information box (name, cost, awards), hidden with the page's content.</summary>
+    public SceneObject? ObjInfoBox { get; set; }
     /// <summary>The second name line: the event's show name under a monster's name.</summary>
     public Text? TextSubName { get; set; }
     /// <summary>The event's stage, drawn into the page behind the card.</summary>
@@ -67,7 +69,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     [NonCloned] Routine? mCoroutine;
     /// <summary>The refresh key of what the page shows: an unchanged event is not drawn again.</summary>
     [NonCloned] public string BuildInRefCheckStr = "";
-    [NonCloned] MainViewMainPanel? mParent;
+    [NonCloned] SceneObject? mParentObj;
     [NonCloned] readonly List<QXAwardItem> mCells = new();
     [NonCloned] string mCatchedBackGroundStr = "";
     /// <summary>The weather the stage chose ("None" for none); the pager plays its sound.</summary>
@@ -75,6 +77,12 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     /// <summary>Tries that found no event since the last event (a test reads it).</summary>
     [NonCloned] public int FailedTries;
     [NonCloned] Routine? mCoroutineGetPVPData;
+    [NonCloned] bool mIsSetAsShow = true;
+    // The held event's entry cost, read from its row's cost cell at each drawing.
+    [NonCloned] public bool m_isItemCostRequired;
+    [NonCloned] public int mCurrencyType;
+    [NonCloned] public string m_CostItemName = "";
+    [NonCloned] public int m_CostAmount;
 
     /// <summary>Opponent look-ups one team event makes before it gives up.</summary>
     public const int MaxOpponentSearches = 5;
@@ -86,13 +94,17 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     {
         base.OnCreate();
         GetChildTF<Button>("BtnEnter")?.OnClick.AddListener(UI_TryEnterEvent);
-        GetChildTF<Button>("BtnAI")?.OnClick.AddListener(UI_OnClickAIBtn);
+        GetChildTF<Button>("BtnAI")?.OnClick.AddListener(UI_BeginAutoFight);
         GetChildTF<Button>("BtnSweep")?.OnClick.AddListener(UI_OnClickSweepBtn);
         GetChildTF<Button>("BtnGetGold")?.OnClick.AddListener(UI_OnClickGetGoldBtn);
         GetChildTF<Button>("Card/BtnRule")?.OnClick.AddListener(UI_OnClickRuleTip);
     }
 
-    public void SetParentObject(MainViewMainPanel parent) => mParent = parent;
+    /// <summary>The pager's object; kept, not read.</summary>
+    public void SetParentObject(SceneObject? obj) => mParentObj = obj;
+
+    /// <summary>The page's anchored x.</summary>
+    public float ScrollPos => GetPos().X;
 
     public void UnLockData() => mLock = false;
 
@@ -123,7 +135,11 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
         mChapterID = chapterId;
         IsShowAsCatch = isCatch;
         float wait = delay ? RefillDelaySeconds + QXRandom.NextFloat() : 0;
-        if (chapterId == 0) return;
+        if (chapterId == 0)
+        {
+            SetAsShow(false);
+            return;
+        }
         mRetry?.Stop();
         mRetry = null;
         ObjBtnAI?.SetActive(AIButtonByLevel());
@@ -135,6 +151,8 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     {
         if (delay > 0) yield return Wait.Seconds(delay);
         if (Owner.IsDestroyed) yield break;
+        ImgBackGround?.Owner.SetActive(false);
+        ModelUI?.CheckCreateCamera();
         // A chapter that yields nothing this time leaves the event held before in place.
         if (Svc?.MakeNewEventData(mChapterID) is { } made) EventData = made;
         var data = EventData;
@@ -149,6 +167,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
         if (GameEventStaticInfo.Get(data.EventID).EKind != GameEventKind.PVP3V3 && key == BuildInRefCheckStr)
         {
             TRLog.Log("刷新事件数据，数据相同，不刷新");
+            SetAsShow(true);
             yield break;
         }
         BuildInRefCheckStr = "WaitingRefreshEvent";
@@ -200,20 +219,20 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
             if (TextPower != null) TextPower.Value = "";
             if (TextKind != null) TextKind.Value = "";
             foreach (var c in mCells) c.Owner.SetActive(false);
-            RefreshCost();
+            EventCost?.Owner.SetActive(false);
             return;
         }
         var info = GameEventStaticInfo.Get(data.EventID);
+        SetAsShow(true);
         var showName = tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowName) ?? "";
         if (TextName != null) TextName.Value = showName;
         ShowStage(data, (int)info.EKind, tab, showName);
         // The description column is not among those the tables translate, nor is the kind a table text.
         if (TextDes != null) TextDes.Value = Svc.Str(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Des));
         if (TextKind != null) TextKind.Value = ItemTipsView.MemberName<GameEventKind>(Svc, (int)info.EKind);
-        if (TextPower != null) TextPower.Value = data.Power > 0 ? Svc.Str("战斗力") + " " + data.Power.ToString(CultureInfo.InvariantCulture) : "";
         if (AwardUI != null) AwardUI.ShowAward(info.EKind == GameEventKind.PVP3V3 && data.PVPTeam == null ? null : data);
         else ShowAwards(data);
-        RefreshCost();
+        ShowCostOrPower(data, tab);
         ObjSweepBtn?.SetActive(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Complete) == "True");
         bool team = info.EKind == GameEventKind.PVP3V3;
         // A team fight has no auto-fight button; its gold button stands left of the enter button.
@@ -382,32 +401,65 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
         return cell;
     }
 
-    /// <summary>The entry cost line: "免费" for a free event.</summary>
-    public void RefreshCost()
+    /// <summary>
+    /// The page's content (the stage and the information box) shown or hidden; the flat background
+    /// only shows with it when the template gave it a picture.
+    /// </summary>
+    public void SetAsShow(bool show)
     {
-        var info = EventData == null ? null : GameEventStaticInfo.Get(EventData.EventID);
-        bool box = info != null && EventCost != null && info.CostCount > 0
-            && EventCost.SetCostShow(info.IsItemCostRequired, (int)info.CostCurrency, info.CostItemName, info.CostCount);
-        if (!box) EventCost?.Owner.SetActive(false);
-        // The event's power stands in for a cost the player cannot be shown.
-        TextPower?.Owner.SetActive(!box);
-        MagickaUI?.SetMagickaShow(mChapterID);
-        if (TextCost == null) return;
-        TextCost.Owner.SetActive(!box);
-        TextCost.Value = info == null ? "" : CostText(info);
+        mIsSetAsShow = show;
+        if (ModelUI != null)
+        {
+            // The stage's image still waits for its camera and target before it shows.
+            if (show) ModelUI.OnShowCamera(ModelUI.ShowCamera);
+            else ModelUI.Owner.SetActive(false);
+        }
+        ObjInfoBox?.SetActive(show);
+        ImgBackGround?.Owner.SetActive(show && ImgBackGround.Sprite != null);
     }
 
-    string CostText(GameEventStaticInfo info)
+    public bool IsSetAsShow => mIsSetAsShow;
+
+    /// <summary>The chapter's name in the chapter line when it reads otherwise; a drawing under way stops.</summary>
+    public void SetChapterShow()
     {
-        if (info.CostCount <= 0) return Svc.Str("免费");
-        string what = info.IsItemCostRequired ? info.CostItemName : info.CostCurrency switch
+        var name = Svc?.Tables.GetTableString(TableDef.CHAPTER, mChapterID, (int)TABChapter.ShowName) ?? "";
+        if (TextChapter != null && TextChapter.Value != name) TextChapter.Value = name;
+        mCoroutine?.Stop();
+        mCoroutine = null;
+    }
+
+    /// <summary>Reads an event row's cost cell; false when it holds no cost (the power is shown then).</summary>
+    public static bool ParseCost(ITableReader? tab, int eventId, out bool itemRequired, out int currency, out string itemKey, out int amount) =>
+        GSDBCurrencyOrItemCost<CurrencyType>.DeserializeData(tab?.GetTableString(TableDef.GAMEEVENT, eventId, (int)TABGameEvent.Cost),
+            out itemRequired, out currency, out itemKey, out amount);
+
+    /// <summary>The entry cost from the event row when it has one the box can show, else the event's power.</summary>
+    void ShowCostOrPower(UserGameEventData data, ITableReader? tab)
+    {
+        bool parsed = ParseCost(tab, data.EventID, out m_isItemCostRequired, out mCurrencyType, out m_CostItemName, out m_CostAmount);
+        bool box = parsed && SetCostShow();
+        if (!box)
         {
-            CurrencyType.Gold => Svc.Str("金币"),
-            CurrencyType.Diamonds => Svc.Str("钻石"),
-            CurrencyType.Physical => Svc.Str("魔能"),
-            _ => "",
-        };
-        return Svc.Str("消耗") + " " + info.CostCount.ToString(CultureInfo.InvariantCulture) + " " + what;
+            if (TextPower != null) TextPower.Value = data.Power < 1 ? "" : Svc.Str("战斗力") + " " + data.Power.ToString(CultureInfo.InvariantCulture);
+            EventCost?.Owner.SetActive(false);
+            TextPower?.Owner.SetActive(true);
+        }
+    }
+
+    /// <summary>The magicka gauge, then the cost box with the parsed cost; true when the box shows it.</summary>
+    public bool SetCostShow()
+    {
+        MagickaUI?.SetMagickaShow(mChapterID);
+        if (EventCost == null || !EventCost.SetCostShow(m_isItemCostRequired, mCurrencyType, m_CostItemName, m_CostAmount)) return false;
+        TextPower?.Owner.SetActive(false);
+        return true;
+    }
+
+    /// <summary>The player's money changed: the cost box shows the new amount held.</summary>
+    public void OnUpdateUserMoney()
+    {
+        if (EventData != null) SetCostShow();
     }
 
     /// <summary>What the entry checks of this page look at for an event.</summary>
@@ -530,7 +582,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
         Show();
     }
 
-    public void UI_OnClickAIBtn()
+    public void UI_BeginAutoFight()
     {
         var api = Svc;
         if (api == null) return;
@@ -583,11 +635,12 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>, IMainViewPage
     [NonCloned] MainView? mView;
     [NonCloned] readonly List<MainViewHomeButton> mBtnList = new();
     [NonCloned] QXUIEffect? mCenterPortalEffect;
-    [NonCloned] int mCurChapterGroup;
+    [NonCloned] int mCurChapterGroup, mChapterGroupEx;
 
     public IReadOnlyList<MainViewHomeButton> BtnList => mBtnList;
     public QXUIEffect? PortalEffectShown => mCenterPortalEffect;
     public int CurChapterGroup => mCurChapterGroup;
+    public int ChapterGroupEx => mChapterGroupEx;
 
 
     /// <summary>The page's own buttons (once) and the entrance buttons (every time).</summary>
@@ -681,15 +734,23 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>, IMainViewPage
     }
 
     /// <summary>
-    /// The chapter group of the pager's chapter; the task panel shows the current task. A group holds
-    /// several chapters, so its number is not shown: read as "第N章" it contradicted the chapter's title.
+    /// The chapter group of the pager's chapter and that group plus or minus one; the task panel
+    /// shows the current task.
     /// </summary>
-    public void SetChapterGroup(int group, string chapterKey)
+    public void SetChapterGroup(int group, int groupEx)
     {
         mCurChapterGroup = group;
-        var tab = Svc?.Tables;
-        if (TextChapter != null) TextChapter.Value = tab?.GetTableString(TableDef.CHAPTER, StringEx.ToInt(chapterKey), 2) ?? "";
+        mChapterGroupEx = groupEx;
         RefreshTask();
+    }
+
+    /// <summary>
+    /// The chapter's title over the home page. A group holds several chapters, so the group's number
+    /// is not shown: read as "第N章" it contradicted the chapter's title.
+    /// </summary>
+    public void SetChapterTitle(string chapterKey)
+    {
+        if (TextChapter != null) TextChapter.Value = Svc?.Tables.GetTableString(TableDef.CHAPTER, StringEx.ToInt(chapterKey), 2) ?? "";
     }
 
     public void RefreshTask()

@@ -242,10 +242,7 @@ public class WorldBossResultView : ServicedView<IWorldBossScreenServices>
 /// <summary>Head pictures of the nation screens.</summary>
 public static class NationArt
 {
-    /// <summary>
-    /// The sprite of a head text in the atlas "headicon", or the class's default head when it is
-    /// empty; a text that names its atlas (a helper's picture standing in for a head) is taken whole.
-    /// </summary>
+    /// <summary>The sprite of a head text in the atlas "headicon", or the class's default head when it is empty.</summary>
     public static string Head(string? head, int work) =>
-        string.IsNullOrEmpty(head) ? Tables.DEFUserWork.GetDefWorkHead(work) : head.Contains(':') ? head : "headicon:" + head;
+        string.IsNullOrEmpty(head) ? Tables.DEFUserWork.GetDefWorkHead(work) : "headicon:" + head;
 }

@@ -462,9 +462,10 @@ public sealed class DungeonManager : BaseManager, IManagerInit
                 mLastOverDunKey = key;
                 yield break;
             }
-            // The failure is logged only: the player is simply taken back to the main scene.
+            // The failure is logged only: the player is simply taken back to the main scene, on a
+            // routine of its own, so this summary is no longer pending while the scene loads.
             mHost.LogError("结束副本失败，无法退出副本！！！");
-            if (mHost.IsInMatch) yield return mHost.QuitToMainUIScene();
+            if (mHost.IsInMatch) mHost.StartRoutine(mHost.QuitToMainUIScene());
         }
         finally
         {

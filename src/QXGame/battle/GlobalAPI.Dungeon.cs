@@ -127,17 +127,8 @@ internal partial class GlobalAPI
 
         public IEnumerator WaitForTaskChange(float seconds)
         {
-            bool changed = false;
-            void Changed(NotifyParams? _) => changed = true;
-            mNotify.Reg(NotifyKeys.OnUpdateCurTask, Changed);
-            try
-            {
-                for (float waited = 0; !changed && waited < seconds; waited += 0.1f) yield return Wait.Seconds(0.1f);
-            }
-            finally
-            {
-                mNotify.UnReg(NotifyKeys.OnUpdateCurTask, Changed);
-            }
+            // A wait on the bus resumes in the frame after the raise, or when the time is up.
+            yield return new NotifyWaitWithTime(NotifyKeys.OnUpdateCurTask, seconds, mNotify);
         }
 
         public void StopAutoFight() => mSettings.SetIsAutoFight(false, "");

@@ -121,6 +121,13 @@ public sealed record GameSetup
     /// <summary>The clipboard; null keeps one in memory per hub.</summary>
     public IClipboard? Clipboard { get; init; }
 
+    /// <summary>
+    /// Told of each screen binding that finds nothing (a child path, component, template or view
+    /// name), for tests and tools that hold screens to their templates; the game gives none, and
+    /// such a miss is silent.
+    /// </summary>
+    public Action<string>? BindingMissed { get; init; }
+
     /// <summary>Replaces the view system for the start-up's screens; null uses the view manager.</summary>
     public IScreenOpener? Screens { get; init; }
 

@@ -25,6 +25,8 @@ public static class Lan
     {
         internal Dictionary<string, LanTranslate> Dic = new();
         internal string? TrySwitching;
+        /// <summary>The "too fast" text once translated (<see cref="TableComTipsDef.LockDoubleClick"/>).</summary>
+        internal string? LockDoubleClick;
     }
 
     // Without a hub nothing is loaded: a lone state that the next read forgets.

@@ -6,8 +6,9 @@ namespace QX.Game.Framework;
 /// <summary>
 /// Base of the UI components: cached object and transforms, child lookup by slash-separated path,
 /// a per-object data bag with named re-entry locks, and the virtual <see cref="SetShow"/>.
-/// Lookups that miss give null (or the default) and write one <see cref="BindingLog"/> line;
-/// <see cref="TryGetChildTF{T}"/> and <see cref="TryGetChildObj"/> probe for optional parts quietly.
+/// Lookups that miss give null (or the default) and log nothing; a test or tool that watches
+/// bindings is told through <see cref="BindingWatch"/>, except by <see cref="TryGetChildTF{T}"/> and
+/// <see cref="TryGetChildObj"/>, which probe for optional parts.
 /// </summary>
 public class QXBehaviour : Component
 {
@@ -64,7 +65,7 @@ public class QXBehaviour : Component
     SceneObject? At(string? path)
     {
         var o = Quiet(path);
-        if (o == null) BindingLog.Missing(this, path!, null, false);
+        if (o == null) BindingWatch.Missing(this, path!, null, false);
         return o;
     }
 
@@ -73,7 +74,7 @@ public class QXBehaviour : Component
         var o = At(path);
         if (o == null) return null;
         var c = o.GetComponent<T>();
-        if (c == null) BindingLog.Missing(this, path ?? "", typeof(T), true);
+        if (c == null) BindingWatch.Missing(this, path ?? "", typeof(T), true);
         return c;
     }
 
@@ -163,7 +164,7 @@ public class QXBehaviour : Component
 
     public QXCfgBehaviour? Config => Owner.GetComponent<QXCfgBehaviour>();
 
-    /// <summary>Takes the named lock; false while it is held (until <see cref="ReleaseLock"/>).</summary>
+    /// <summary>Takes the named lock; false while it is held, however long, until <see cref="ReleaseLock"/>.</summary>
     public bool CheckSetLock(string key)
     {
         if (GetQXData<int>(key) > 99) return false;
@@ -171,32 +172,9 @@ public class QXBehaviour : Component
         return true;
     }
 
-    /// <summary>
-    /// Takes the named lock for at most <paramref name="expireSeconds"/>: a holder that never gave it
-    /// back (a routine stopped on its way) cannot keep it past that, so the action it guards is
-    /// never refused for good.
-    /// </summary>
-    public bool CheckSetLock(string key, float expireSeconds)
-    {
-        var untilKey = key + LockUntilSuffix;
-        long now = GlobalAPI.NowTicks();
-        if (GetQXData<int>(key) > 99)
-        {
-            long until = GetQXData<long>(untilKey);
-            if (until == 0 || now < until) return false; // held, or taken without expiry
-            QX.Base.TRLog.Log("Lock " + key + " expired and is taken anew");
-        }
-        SetQXData(key, 100);
-        SetQXData(untilKey, now + (long)(expireSeconds * TimeSpan.TicksPerSecond));
-        return true;
-    }
-
-    const string LockUntilSuffix = "#until";
-
     public bool ReleaseLock(string key)
     {
         SetQXData(key, 0);
-        mDataBag.Remove(key + LockUntilSuffix);
         return true;
     }
 

@@ -36,6 +36,7 @@ public class GameInActor : QX3DBehaviour
     Vector3 mHome;
     // The lunge in progress: its aim and the time since it began (below 0: none).
     Vector3 mLungeAim;
+    Vector3 mLungeFrom;
     float mLungeTime = -1;
     /// <summary>The default lunge: out with a quintic ease-out, a short hold, back with a quintic ease-in.</summary>
     public const float LungeOut = 0.2f, LungeHold = 0.1f, LungeBack = 0.2f;
@@ -221,11 +222,13 @@ public class GameInActor : QX3DBehaviour
     public void ResetPlayMoveFlag() => Anim?.SetInteger("MoveAttackFlag", 1);
 
     /// <summary>
-    /// A lunge to the aim point and back, moved by the view's own update (it ends with the view,
-    /// and a fight of many strikes starts no routine for each); a new lunge replaces one in progress.
+    /// A lunge from where the view stands to the aim point and back home, moved by the view's own
+    /// update (it ends with the view, and a fight of many strikes starts no routine for each); a new
+    /// lunge replaces one in progress and sets out from where that one had got to.
     /// </summary>
     public void OnPlayMoveAttack(Vector3 aim)
     {
+        mLungeFrom = Owner.WorldPosition;
         mLungeAim = aim;
         mLungeTime = 0;
     }
@@ -244,7 +247,7 @@ public class GameInActor : QX3DBehaviour
             Owner.WorldPosition = mHome;
             return;
         }
-        if (t < LungeOut) Owner.WorldPosition = Vector3.Lerp(mHome, mLungeAim, Easing.Evaluate(Ease.OutQuint, t / LungeOut));
+        if (t < LungeOut) Owner.WorldPosition = Vector3.Lerp(mLungeFrom, mLungeAim, Easing.Evaluate(Ease.OutQuint, t / LungeOut));
         else if (t < LungeOut + LungeHold) Owner.WorldPosition = mLungeAim;
         else Owner.WorldPosition = Vector3.Lerp(mLungeAim, mHome, Easing.Evaluate(Ease.InQuint, Math.Min(1, (t - LungeOut - LungeHold) / LungeBack)));
     }

@@ -21,6 +21,8 @@ public sealed class GameInContext
     /// <summary>The hub's battle scene controller of the moment, if any.</summary>
     public required Func<GameInCtrl?> CurrentCtrl { get; init; }
     public required Action<string> PlaySound { get; init; }
+    /// <summary>Runs a routine on the hub, where it outlives the battle scene; none given, such routines do not run.</summary>
+    public Action<System.Collections.IEnumerator>? StartRoutine { get; init; }
     public required Action<string, ViewParams> OpenView { get; init; }
     public required Action<string, ViewParams> CloseView { get; init; }
     public required Func<int, int> NextInt { get; init; }
@@ -48,6 +50,7 @@ public sealed class GameInContext
             Battle = () => dungeons.GDungeon,
             CurrentCtrl = () => api.GameInCtrl as GameInCtrl,
             PlaySound = audio.PlayEffect,
+            StartRoutine = r => api.StartRoutine(r),
             OpenView = (name, p) => views.Open(name, p),
             CloseView = (name, p) => views.Close(name, p),
             NextInt = api.NextRandomInt,

@@ -314,6 +314,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             if (mBirth != null) ctx.Notify.UnReg(DungeonNotifyKey.GameInActorBirth, mBirth);
             if (mSwitch != null) ctx.Notify.UnReg(DungeonNotifyKey.GameInActorSwitchPos, mSwitch);
             ctx.Detach(this);
+            HandOverPendingEffects(ctx);
             ctx.CloseView(ScreenNames.DungeonUseSkillView, new ViewParams { CloseOtherAll = false, DestroyView = true });
         }
         base.OnDestroy();
@@ -463,7 +464,12 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             caster.SetUseSkill(data.SkillID);
             caster.RefrashMPBar();
         }
-        // The effect's delay counts from here; a skill without one shows it at once.
+        QueueSkillEffect(act, caster, target);
+    }
+
+    /// <summary>The effect's delay counts from here; a skill without one shows it at once.</summary>
+    internal void QueueSkillEffect(GSDBSkillActionPlay.Data act, GameInActor caster, GameInActor? target)
+    {
         if (act.DelayMSec >= 1) mPendingEffects.Add(new PendingSkillEffect { Left = act.DelayMSec / 1000f, Cell = act, Caster = caster, Target = target });
         else PlaySkillEffectNow(act, caster, target);
     }
@@ -491,8 +497,26 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
                 continue;
             }
             mPendingEffects.RemoveAt(i--);
-            if (!e.Caster.Owner.IsDestroyed) PlaySkillEffectNow(e.Cell, e.Caster, e.Target);
+            // A caster whose view went meanwhile still sounds its skill; only what hangs on its view is gone.
+            PlaySkillEffectNow(e.Cell, e.Caster, e.Target);
         }
+    }
+
+    /// <summary>
+    /// The effects still waiting when the scene goes finish their wait on the hub: their sound still
+    /// plays; what they would show has no scene left to show in.
+    /// </summary>
+    void HandOverPendingEffects(GameInContext ctx)
+    {
+        foreach (var e in mPendingEffects)
+            if (e.Cell.AudioName.Length > 0 && ctx.StartRoutine != null) ctx.StartRoutine(SoundAfter(ctx, e.Left, e.Cell.AudioName));
+        mPendingEffects.Clear();
+    }
+
+    static IEnumerator SoundAfter(GameInContext ctx, float seconds, string sound)
+    {
+        yield return Wait.Seconds(seconds);
+        ctx.PlaySound(sound);
     }
 
     protected override void OnUpdate()
@@ -532,11 +556,11 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
                 break;
             case SkillEffectKind.指向性_人物特效:
                 if (target == null) PlayActorSkillEffectNow(cell.SkillEffect, caster, "");
-                else PlayActorPointerSkillEffectNow(cell.SkillEffect, caster, target);
+                else if (!caster.Owner.IsDestroyed) PlayActorPointerSkillEffectNow(cell.SkillEffect, caster, target);
                 break;
             case SkillEffectKind.不跟随_人物特效:
                 // Made at the caster, then left where it was made.
-                PlayEffectNow(cell.SkillEffect, caster.Owner, Vector3.Zero)?.SetParent(EffectRoot, true);
+                if (!caster.Owner.IsDestroyed) PlayEffectNow(cell.SkillEffect, caster.Owner, Vector3.Zero)?.SetParent(EffectRoot, true);
                 break;
         }
     }

@@ -60,6 +60,8 @@ internal class HubMainScreenServices : HubScreenServices, IMainScreenServices
 
     public IEnumerator CollectOnHookAward(Action<AwardResultData?> done) => mUser.OnGetOnHookAward(done);
 
+    public IEnumerator FetchOnHookStartTime() => mUser.OnGetOnHookStartTime();
+
     public IEnumerator AutoOpenPVPTeam()
     {
         yield return mUser.CheckIsNeedAutoOpen();

@@ -23,6 +23,8 @@ public interface IMainScreenServices : IScreenServices
     IPlayerView Player { get; }
     /// <summary>Collects the idle award; hands the award, or null when the server refused.</summary>
     IEnumerator CollectOnHookAward(Action<AwardResultData?> done);
+    /// <summary>Asks the server for the player's idle start; the player's start text holds it after a success.</summary>
+    IEnumerator FetchOnHookStartTime();
     /// <summary>
     /// Once per login: a player who may have the automatic team start and has no team gets one of
     /// the base ticket for one member.

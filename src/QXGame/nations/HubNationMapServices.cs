@@ -67,8 +67,9 @@ internal class HubNationMapServices : HubScreenServices, INationMapServices, INa
             Tab.ForAllTable(TableDef.HELPER, (_, row) =>
             {
                 var icon = (int)TABHelper.Icon < row.Count ? CellConvert.ToText(row[(int)TABHelper.Icon]) : "";
-                // The whole picture name: the helpers' pictures live in an atlas of their own.
-                if (icon.Split(':').Length >= 2) heads.Add(icon);
+                // The sprite name alone: head texts are sprites of the atlas "headicon", which holds the helpers' heads.
+                var parts = icon.Split(':');
+                if (parts.Length >= 2) heads.Add(parts[1]);
             });
             return heads;
         }

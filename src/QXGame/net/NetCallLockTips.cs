@@ -8,7 +8,7 @@ public sealed class NetCallLockTips
     public const long DefaultLockTick = 5000;
 
     /// <summary>The shared busy text shown when a request is repeated too soon.</summary>
-    public static string LockDoubleClick => Lan.Str("点击过快了，慢点呦~");
+    public static string LockDoubleClick => TableComTipsDef.LockDoubleClick;
 
     public string LockKey { get; }
     /// <summary>How long the lock holds at most, in milliseconds.</summary>

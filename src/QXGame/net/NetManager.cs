@@ -105,13 +105,7 @@ public class NetManager : BaseManager, IManagerInit
     public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
     {
         NetCatalogue.Require(request);
-        var pairs = request.Pairs(values);
-        int wait = request.WaitMs;
-        void Fill(GNetMessage m)
-        {
-            SetPairs(m, pairs);
-            if (wait > 0) m.InnerKV.Wait = wait;
-        }
+        var Fill = Filler(request, values);
         return request.Family switch
         {
             NetFamily.SvrCall or NetFamily.SvrCallEx or NetFamily.NoticeCall or NetFamily.LadderCall or NetFamily.CountryCall
@@ -128,8 +122,62 @@ public class NetManager : BaseManager, IManagerInit
                     Fill(m);
                     m.Set("UID", UserUID);
                 }, new NetCallLockTips(request.LockName), [request]),
+            NetFamily.UserSvrCallWithLock => throw new ArgumentException(request.Name + " takes its lock from its caller: " + nameof(UserSvrCallWithLock)),
+            NetFamily.DunWordCall => throw new ArgumentException(request.Name + " goes to a dungeon world: " + nameof(DunWordCall)),
             _ => throw new ArgumentException(request + " is not sent over the game connection"),
         };
+    }
+
+    /// <summary>The fill step of a declared request: its pairs, and its own wait when it has one.</summary>
+    static Action<GNetMessage> Filler(NetRequest request, object?[] values)
+    {
+        var pairs = request.Pairs(values);
+        int wait = request.WaitMs;
+        return m =>
+        {
+            SetPairs(m, pairs);
+            if (wait > 0) m.InnerKV.Wait = wait;
+        };
+    }
+
+    /// <summary>
+    /// Sends a declared request to the player's own server under the lock the caller gives (null: no
+    /// lock) and waits; call name "SVR_USERCOUNT@SVR_USERCOUNT@OnCountFunc", the body as a player call's.
+    /// </summary>
+    public IEnumerator UserSvrCallWithLock(NetRequest request, NetCallLockTips? lockTips, Action<GNetMessage>? answer, params object?[] values) =>
+        UserCallWithLock(NetCatalogue.Require(request), lockTips, answer, values);
+
+    internal IEnumerator UserCallWithLock(NetRequest request, NetCallLockTips? lockTips, Action<GNetMessage>? answer, object?[] values)
+    {
+        if (request.Family != NetFamily.UserSvrCallWithLock) throw new ArgumentException(request.Name + " is not a locked player call");
+        var fill = Filler(request, values);
+        return _SvrCall(MSGCFG.SVR_USERCOUNT, MSGCFG.SVR_USERCOUNT, MSGCFG.UserFunction, answer, m =>
+        {
+            fill(m);
+            m.SysSet(MSGCFG.CellFuncKey, request.Function);
+        }, lockTips, [request]);
+    }
+
+    /// <summary>
+    /// Sends a declared request to a dungeon world and waits: call name "DUNGEON_WORLD@" + world key +
+    /// "@CallDungeon", the body its pairs, "UID", "DunKey" = the dungeon key, "NetKey" = the net key
+    /// and "__CellFunc" = its function; lock "DWC_" + function, 5000 ms, the busy text.
+    /// </summary>
+    public IEnumerator DunWordCall(NetRequest request, string worldKey, string dunKey, int netKey, Action<GNetMessage>? answer, params object?[] values) =>
+        DungeonWorldCall(NetCatalogue.Require(request), worldKey, dunKey, netKey, answer, values);
+
+    internal IEnumerator DungeonWorldCall(NetRequest request, string worldKey, string dunKey, int netKey, Action<GNetMessage>? answer, object?[] values)
+    {
+        if (request.Family != NetFamily.DunWordCall) throw new ArgumentException(request.Name + " is not a dungeon world call");
+        var fill = Filler(request, values);
+        return _SvrCall(MSGCFG.GAMEDUNGEON_WORLD, worldKey, MSGCFG.DungeonFunction, answer, m =>
+        {
+            fill(m);
+            m.Set("UID", UserUID);
+            m.Set("DunKey", dunKey);
+            m.Set("NetKey", netKey);
+            m.SysSet(MSGCFG.CellFuncKey, request.Function);
+        }, new NetCallLockTips(request.LockName), [request]);
     }
 
     /// <summary>Sends a declared request that expects no answer.</summary>

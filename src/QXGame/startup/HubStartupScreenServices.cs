@@ -62,6 +62,12 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
     public void ExitGame(LoginMode loginMode) => mApi.ExitGame(loginMode);
     public void Quit() => (mApi.MainObj ?? throw new InvalidOperationException("the hub has no scene root to quit")).Quit();
     public Sprite? LoadSceneImg(string name) => mApi.Needs(HubSlot.LoadManager).ResourcesLoad<Sprite>("sceneimg/" + name);
+    public IEnumerator AsyncLoadSceneObject(string path, SceneObject parent, Action<SceneObject> done) =>
+        mApi.Needs(HubSlot.LoadManager).AsyncLoadSceneObject(path, parent, done);
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
+    public bool IsWeatherSoundPlaying => mApi.Needs(HubSlot.AudioManager).JudgeWeatherIsPlaying();
+    public void PlayWeatherSound(string key) => mApi.Needs(HubSlot.AudioManager).PlayWeather(key);
+    public void StopWeatherSound() => mApi.Needs(HubSlot.AudioManager).StopWeather();
 
     public int NetDelay => Net.NetDelay;
 

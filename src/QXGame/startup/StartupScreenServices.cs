@@ -110,6 +110,13 @@ public interface IStartupScreenServices : IScreenServices
     void Quit();
     /// <summary>A picture of the scene pictures by name; null when there is none.</summary>
     Sprite? LoadSceneImg(string name);
+    /// <summary>Loads a scene object under a parent; the action hears it only when it loaded.</summary>
+    IEnumerator AsyncLoadSceneObject(string path, SceneObject parent, Action<SceneObject> done);
+    /// <summary>A cell made from its common template under a parent; null where there is none.</summary>
+    T? NewCell<T>(SceneObject parent) where T : Component;
+    bool IsWeatherSoundPlaying { get; }
+    void PlayWeatherSound(string key);
+    void StopWeatherSound();
 
     /// <summary>The last measured delay of the connection in milliseconds (-1: none).</summary>
     int NetDelay { get; }

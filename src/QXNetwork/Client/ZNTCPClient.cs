@@ -71,8 +71,6 @@ public sealed class ZNTCPClient : IDisposable
     private readonly ConcurrentDictionary<string, TCPClientCallMsgRetWait> mCallRet = new();
     private readonly TaskCompletionSource<bool> mConnectDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool mConnected;
-    private volatile bool mLost;
-    private int mDisconnectHandled;
 
     public ZNTCPClient(ZNTCPBodyCipher? cipher = null, ZNTCPReceiveLimits? limits = null)
     {
@@ -135,10 +133,13 @@ public sealed class ZNTCPClient : IDisposable
         return ConnectCompletion;
     }
 
+    /// <summary>
+    /// Disconnects and closes the socket. The disconnect handling follows when the receive loop ends
+    /// (or the pending connect fails); calls that wait on a client that never connected wait out their time.
+    /// </summary>
     public void Close()
     {
         mIO.Shutdown();
-        ProcessDisConnected();
         mConnectDone.TrySetResult(false);
     }
 
@@ -182,26 +183,22 @@ public sealed class ZNTCPClient : IDisposable
 
     /// <summary>
     /// Sends the stream with a new callback key and waits for the answer carrying it, for the routing
-    /// block's wait time (below 1: 5000 ms). Null when the time ran out or the link is or gets lost.
+    /// block's wait time (below 1: 5000 ms). Null when the time ran out, or when the link is lost while
+    /// the call waits. A call on a client that is not connected goes nowhere and waits out its time,
+    /// as a call whose answer never comes.
     /// </summary>
     public ZNTCPPackageStream? SyncCallPS(ZNTCPPackageStream ps)
     {
-        if (!Connected)
-            return null;
         string key = MakeMsgCallBackKey();
         ps.InnerKV.BindCallBackKey = key;
         var waiter = new TCPClientCallMsgRetWait();
         mCallRet[key] = waiter;
         try
         {
-            // Registered first, checked second: a loss between the two still reaches this waiter.
-            if (mLost)
-                return null;
             int wait = ps.InnerKV.Wait;
             if (wait < 1)
                 wait = DefaultWaitMs;
-            if (!SendPS(ps))
-                return null;
+            SendPS(ps);
             var answer = waiter.Wait(wait, out bool already);
             if (ZNNetDebug.IsOpenSocketDebug)
             {
@@ -280,13 +277,11 @@ public sealed class ZNTCPClient : IDisposable
     private void ProcessDisConnected()
     {
         mConnected = false;
-        mLost = true;
         foreach (var key in mCallRet.Keys)
         {
             if (mCallRet.TryRemove(key, out var waiter))
                 waiter.Abandon();
         }
-        if (Interlocked.Exchange(ref mDisconnectHandled, 1) == 0)
-            ZNNetDebug.Info("Client Link To Server(" + IP + ":" + Port + ") Fail", "ZNTCPClient");
+        ZNNetDebug.Info("Client Link To Server(" + IP + ":" + Port + ") Fail", "ZNTCPClient");
     }
 }

@@ -117,7 +117,7 @@ public sealed class LadderButtonTests : ScreenTestBase
         };
         LadderTipsView OpenTips(string panel)
         {
-            var v = Open<LadderTipsView>(nameof(LadderTipsView), new ViewParams(new LadderTipsViewParams(panel, 1, 30)) { CloseOtherAll = false });
+            var v = Open<LadderTipsView>(nameof(LadderTipsView), new LadderTipsViewParams(panel, 1, 30));
             RunSeconds(0.05f);
             return v;
         }

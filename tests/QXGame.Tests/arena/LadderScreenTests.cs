@@ -24,7 +24,8 @@ sealed class FakeLadderScreens(GlobalAPI hub) : ILadderScreenServices
     public string Tr(string text) => text;
     public void SysMessage_Red(string text) => Red.Add(text);
     public void SysMessage_Green(string text) { }
-    public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param?.mParamData, param?.CloseOtherAll ?? true));
+    public void OpenView(string name, ViewParams? param = null) =>
+        Opened.Add((name, param is LadderTipsViewParams tips ? tips : param?.mParamData, param?.CloseOtherAll ?? true));
     public void CloseView(string name, ViewParams? param = null) { }
     public bool IsViewOpen(string name) => false;
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);

@@ -116,7 +116,7 @@ public sealed class LadderTipsScreenTests : ScreenTestBase
 
     LadderTipsView OpenTips(string panel, int group = 0, int rank = 0)
     {
-        var v = Open<LadderTipsView>(nameof(LadderTipsView), new ViewParams(new LadderTipsViewParams(panel, group, rank)) { CloseOtherAll = false });
+        var v = Open<LadderTipsView>(nameof(LadderTipsView), new LadderTipsViewParams(panel, group, rank));
         RunSeconds(0.05f);
         return v;
     }
@@ -126,6 +126,17 @@ public sealed class LadderTipsScreenTests : ScreenTestBase
 
     static List<T> Bars<T>(RectTransform root) where T : QXBehaviour =>
         root.Owner.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<T>()!).ToList();
+
+    [Fact]
+    public void The_tips_screen_takes_its_own_parameters_alone_and_keeps_the_screens_under_it()
+    {
+        Assert.False(new LadderTipsViewParams(LadderTipsView.RulePanelName, 0, 0).CloseOtherAll);
+        var v = OpenTips(LadderTipsView.RulePanelName);
+        // The same fields handed as the data of plain parameters are parameters of another type.
+        v = Open<LadderTipsView>(nameof(LadderTipsView), new ViewParams(new LadderTipsViewParams(LadderTipsView.RankPanelName, 1, 5)) { CloseOtherAll = false });
+        RunSeconds(0.05f);
+        Assert.Empty(Shown(v));
+    }
 
     [Theory]
     [InlineData(LadderTipsView.RankPanelName)]

@@ -64,6 +64,17 @@ public sealed class PVP3V3RulesTests
     }
 
     [Fact]
+    public void Each_line_hands_its_opponent_and_outcome_on_in_building_order()
+    {
+        var seen = new List<(string, bool)>();
+        FightLog("A", [Fight("A", "B", 0, 5), Fight("C", "A", 0, un: "乙"), Fight("D", "E", 0)], t => t, _ => "", (n, w) => seen.Add((n, w)));
+        // The last record first; the foreign one ends the walk after the lines before it.
+        Assert.Equal([], seen);
+        FightLog("A", [Fight("A", "B", 0, 5), Fight("C", "A", 0, un: "乙")], t => t, _ => "", (n, w) => seen.Add((n, w)));
+        Assert.Equal([("乙", false), ("守", true)], seen);
+    }
+
+    [Fact]
     public void A_record_of_another_team_or_a_missing_record_leaves_the_log_as_it_was()
     {
         Assert.Null(Log("A", Fight("A", "B", 0, 5), Fight("C", "D", 0)));

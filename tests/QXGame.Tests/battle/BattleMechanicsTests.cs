@@ -1,4 +1,5 @@
 using QX.Game.GDungeon;
+using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using Xunit;
@@ -439,7 +440,9 @@ public class BattleMechanicsTests
     public void An_unknown_target_script_name_is_logged_and_gives_none()
     {
         var lines = new List<string>();
-        using (QX.Base.TRLog.Listen(l => lines.Add(l.Message)))
+        // Only this thread's lines: tests running beside this one look up scripts of their own.
+        var thread = Environment.CurrentManagedThreadId;
+        using (QX.Base.TRLog.Listen(l => { if (Environment.CurrentManagedThreadId == thread) lines.Add(l.Message); }))
         {
             Assert.Null(ActorSkillScriptsFactory.Get("没有这个脚本"));
             Assert.Null(ActorSkillScriptsFactory.Get(""));
@@ -549,5 +552,30 @@ public class BattleMechanicsTests
         Assert.Equal(2, ck.SkillRecords.Count);
         Assert.Empty(maxattr);
         Assert.Equal(string.Join(":", Enumerable.Repeat("0", 50)), new DungeonEventPVPActor(dun, null, dun.MakeActorKey('A', 'U')).MakeMaxAttrCheckString());
+    }
+
+    [Fact]
+    public void A_snapshot_fighter_works_on_its_records_own_lists_and_has_empty_ones_where_the_record_has_none()
+    {
+        using var db = Db();
+        var dun = Empty(db, out _);
+        var user = new DungeonLadderUser
+        {
+            Level = 5, Work = 1, HelperList = new UserHelperEquipList(), StarSoulList = new UserStarSoulEquipList(),
+            PotencyData = new UserPotencyData(), Pet1 = new FightPetItem(),
+        };
+        var full = new DungeonLadderActor(dun, user, dun.MakeActorKey('B', 'U'));
+        Assert.Same(user.HelperList, full.UserHelper);
+        Assert.Same(user.StarSoulList, full.StarSoulList);
+        Assert.Same(user.PotencyData, full.PotencyData);
+        Assert.Same(user.Pet1, full.Pet1);
+        Assert.Null(full.Pet2);
+        Assert.NotNull(full.SuitCalc);
+
+        var bare = new DungeonLadderActor(dun, new DungeonLadderUser(), dun.MakeActorKey('B', 'U'));
+        Assert.NotNull(bare.UserHelper);
+        Assert.NotNull(bare.StarSoulList);
+        Assert.NotNull(bare.PotencyData);
+        Assert.NotNull(new DungeonEventPVPActor(dun, null, dun.MakeActorKey('A', 'U')).SuitCalc);
     }
 }

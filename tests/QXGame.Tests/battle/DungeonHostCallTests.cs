@@ -101,4 +101,26 @@ public sealed class DungeonHostCallTests : HubTestBase
         Assert.Equal(body, DunOverBody.Read(new BodyReader(given.ToDictionary(p => p.Name, p => p.Value))));
         Assert.Equal(new MyFightDataBody(1, "D-1"), MyFightDataBody.Read(new BodyReader(new() { ["Pet"] = 1, ["DunKey"] = "D-1" })));
     }
+
+    /// <summary>
+    /// After a task completes, the battle's wait for the task change ends in the frame after the
+    /// change is raised, and without one after the second it was given.
+    /// </summary>
+    [Fact]
+    public void The_wait_for_a_task_change_ends_the_frame_after_the_raise_or_when_its_time_is_up()
+    {
+        Assert.True(BuildAll());
+        var host = Api.DungeonMgr!.Host;
+        var raised = Api.StartRoutine(host.WaitForTaskChange(1f));
+        for (int i = 0; i < 3; i++) Frame();
+        Assert.False(raised.IsDone);
+        Api.NotifyMgr!.Notify(QX.Game.UI.NotifyKeys.OnUpdateCurTask);
+        Frame();
+        Assert.True(raised.IsDone, "the wait did not end in the frame after the task change");
+
+        var timed = Api.StartRoutine(host.WaitForTaskChange(1f));
+        RunSeconds(0.9f);
+        Assert.False(timed.IsDone);
+        Assert.True(RunUntil(() => timed.IsDone, maxFrames: 12));
+    }
 }

@@ -334,6 +334,10 @@ public class DungeonManagerTests
         Assert.Equal(new[] { 1f, 1f, 1f, 1f }, host.Waits); // after the end and after each failure
         Assert.Equal(new[] { "结束副本失败，稍后重新尝试 0", "结束副本失败，稍后重新尝试 1", "结束副本失败，稍后重新尝试 2", "结束副本失败，无法退出副本！！！" }, host.Errors.Skip(1));
         Assert.DoesNotContain(host.Tips, t => t != "副本场景错误，使用默认场景"); // failures are logged only
+        // The way back is started, not awaited: the summary routine has ended before it runs.
+        Assert.Equal(2, host.Started.Count);
+        Assert.Equal(0, host.Quits);
+        FakeDungeonHost.Run(host.Started[1]);
         Assert.Equal(1, host.Quits);
         Assert.Equal("", mgr.LastOverDunKey);
 

@@ -55,4 +55,66 @@ public class CodeWarmUpTests
             Assert.True(CompiledOnThisThread() == before, $"the {member} was compiled at its first call, not by the warm-up");
         }
     }
+
+    // A screen's own value types, seen by the runtime only where a body names them.
+    public readonly record struct WarmRow(int Kind, int Count);
+
+    public interface IWarmTable
+    {
+        int Col<TEnum>(TEnum column) where TEnum : struct, Enum;
+    }
+
+    sealed class WarmTable : IWarmTable
+    {
+        public int Col<TEnum>(TEnum column) where TEnum : struct, Enum => Convert.ToInt32(column) + 1;
+    }
+
+    static int sInitialised;
+
+    static class Counted<T>
+    {
+        static readonly int Size = Interlocked.Increment(ref sInitialised);
+        public static int Read() => Size;
+    }
+
+    sealed class UsesGenerics
+    {
+        public static int NeverCalled() => Counted<WarmRow>.Read();
+
+        readonly IWarmTable mTable = new WarmTable();
+
+        public int Rows()
+        {
+            var rows = new List<WarmRow> { new(1, 2), new(2, 3) };
+            int sum = 0;
+            foreach (var r in rows) sum += r.Count;
+            WarmRow? first = rows.Count > 0 ? rows[0] : null;
+            return sum + rows.Where(r => r.Kind > 1).Select(r => r.Count).ToList().Count + (first.HasValue ? first.Value.Kind : 0);
+        }
+
+        public int Column() => mTable.Col(DayOfWeek.Friday);
+    }
+
+    [Fact]
+    public void Generic_code_made_for_the_games_own_value_types_is_compiled_ahead()
+    {
+        Type[] game = [typeof(WarmRow), typeof(WarmTable), typeof(UsesGenerics), .. typeof(UsesGenerics).GetNestedTypes(System.Reflection.BindingFlags.NonPublic)];
+        var uses = new GenericUses(game);
+        foreach (var t in game) CodeWarmUp.Prepare(t, uses);
+        Assert.True(sInitialised == 0, "the warm-up ran a static constructor it should only have compiled");
+        var u = new UsesGenerics();
+        CompiledOnThisThread();
+        var calls = new (string Use, Func<int> Call)[]
+        {
+            ("a list, its enumerator, LINQ and a nullable of a struct", u.Rows),
+            ("a generic method called through its interface", u.Column),
+        };
+        foreach (var (_, call) in calls) RuntimeHelpers.PrepareDelegate(call);
+        foreach (var (use, call) in calls)
+        {
+            long before = CompiledOnThisThread();
+            call();
+            Assert.True(CompiledOnThisThread() == before, $"{use}: {CompiledOnThisThread() - before} methods compiled at the first call, not by the warm-up");
+        }
+    }
 }

@@ -20,7 +20,7 @@ public class ComponentTests : HubTestBase
     }
 
     [Fact]
-    public void Child_lookup_by_path_misses_with_one_line_unless_it_only_probes()
+    public void Child_lookup_misses_give_null_log_nothing_and_are_told_to_the_watch_unless_it_only_probes()
     {
         Tree(out var b);
         Assert.Same(b, b.GetChildTF<QXBehaviour>(""));
@@ -34,6 +34,8 @@ public class ComponentTests : HubTestBase
         Assert.Equal(2, misses.Length);
         Assert.Contains("no child \"A/X\"", misses[0]);
         Assert.Contains("child \"A/B\" has no Image", misses[1]);
+        Assert.False(Logged("A/X"));
+        Assert.False(Logged("A/B"));
         ExpectBindingMisses = true;
         Assert.Equal(new[] { "A", "C" }, b.GetAllDirectChild<RectTransform>("No/Such").Select(r => r.Owner.Name));
         Assert.NotNull(b.GetAddChildTF<AnimatorFlag>("C"));
@@ -44,19 +46,14 @@ public class ComponentTests : HubTestBase
     }
 
     [Fact]
-    public void A_lock_taken_with_an_expiry_is_free_again_once_it_passes()
+    public void A_lock_is_held_however_long_until_it_is_released()
     {
         Tree(out var b);
-        Assert.True(b.CheckSetLock("OnTryLogin", 60f));
-        Clock.Advance(TimeSpan.FromSeconds(59));
-        Assert.False(b.CheckSetLock("OnTryLogin", 60f));
-        Assert.False(b.CheckSetLock("OnTryLogin")); // held for those without an expiry too
-        Clock.Advance(TimeSpan.FromSeconds(2));
-        Assert.True(b.CheckSetLock("OnTryLogin", 60f)); // its holder never gave it back
-        b.ReleaseLock("OnTryLogin");
         Assert.True(b.CheckSetLock("OnTryLogin"));
         Clock.Advance(TimeSpan.FromHours(1));
-        Assert.False(b.CheckSetLock("OnTryLogin", 60f)); // taken without an expiry: held until released
+        Assert.False(b.CheckSetLock("OnTryLogin"));
+        b.ReleaseLock("OnTryLogin");
+        Assert.True(b.CheckSetLock("OnTryLogin"));
     }
 
     sealed class SameHash : QXBehaviour { public override int GetHashCode() => 42; }

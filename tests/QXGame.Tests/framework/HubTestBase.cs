@@ -43,6 +43,7 @@ public abstract class HubTestBase : IDisposable
     protected readonly TestHubRoot Root;
     protected readonly ManualHubClock Clock = new(new DateTime(2026, 1, 1, 12, 0, 0));
     protected readonly List<(string Text, bool Error)> LogLines = new();
+    readonly List<string> mBindingMisses = new();
     protected readonly FilePreferenceStore Prefs;
     readonly IDisposable mListening;
 
@@ -93,6 +94,7 @@ public abstract class HubTestBase : IDisposable
             ContentFolder = ContentDir,
             Clock = Clock,
             Browser = Browser,
+            BindingMissed = text => { lock (mBindingMisses) mBindingMisses.Add(text); },
         });
         Root.Setup = Setup;
         Engine.Step(1f / 60f);
@@ -201,7 +203,7 @@ public abstract class HubTestBase : IDisposable
     /// <summary>The binding lines of this test (a child path, component, template or view name that is missing).</summary>
     protected string[] BindingMisses()
     {
-        lock (LogLines) return LogLines.Where(l => l.Error && l.Text.StartsWith(BindingLog.Category, StringComparison.Ordinal)).Select(l => l.Text).ToArray();
+        lock (mBindingMisses) return mBindingMisses.ToArray();
     }
 
     /// <summary>Set by a test that reads undeclared keys on purpose.</summary>

@@ -48,6 +48,17 @@ public class LanTests : HubTestBase
         Assert.Equal("Broken", Lan.Str("换行"));
     }
 
+    [Fact]
+    public void The_busy_text_is_translated_once_at_its_first_read_and_kept()
+    {
+        WritePack(string.Join("\n", "src,tr,a,b,c", "点击过快了，慢点呦~,Too fast,x,y,:E"));
+        Assert.Equal("Too fast", TableComTipsDef.LockDoubleClick);
+        WritePack(string.Join("\n", "src,tr,a,b,c", "点击过快了，慢点呦~,Slow down,x,y,:E"));
+        Assert.Equal("Slow down", Lan.Str("点击过快了，慢点呦~"));
+        Assert.Equal("Too fast", TableComTipsDef.LockDoubleClick);
+        Assert.Equal("Too fast", new QX.Game.Net.NetCallLockTips("k").LockTips);
+    }
+
     [Theory]
     [InlineData("English", SystemLanguage.English, "lan_en")]
     [InlineData("Japanese", SystemLanguage.Japanese, "lan_jpn")]

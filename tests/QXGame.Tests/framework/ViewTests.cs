@@ -97,6 +97,7 @@ public class ViewTests : HubTestBase
         Assert.Contains("close LoginView", mEvents);
         Views.Open("NoSuchView", null);
         Assert.Contains(BindingMisses(), l => l.Contains("unknown view \"NoSuchView\""));
+        Assert.False(Logged("NoSuchView")); // an unknown name is told to the watch only
         ExpectBindingMisses = true;
         Views.Close("NoSuchView", null);
         Assert.False(Views.IsViewOpen("NoSuchView"));
@@ -254,6 +255,21 @@ public class ViewTests : HubTestBase
         ViewTemplate("BrokenView", 5);
         Views.Open("BrokenView", null);
         Assert.True(Views.IsViewOpen("BrokenView"));
+    }
+
+    [Fact]
+    public void A_template_without_a_view_ends_the_open_without_a_log_line()
+    {
+        // A screen of the game whose template carries no view.
+        Views.Register("RuleTipsView");
+        Template("prefibs/RuleTipsView", () => { var o = SceneObject.CreateDetached("RuleTipsView"); o.AddComponent<RectTransform>(); return o; });
+        Views.Open("ShopView", null);
+        Views.Open("RuleTipsView", null);
+        Assert.False(Views.IsViewOpen("ShopView"));
+        Assert.False(Views.IsViewOpen("RuleTipsView"));
+        Assert.False(Logged("RuleTipsView"));
+        Assert.Contains(BindingMisses(), l => l.Contains("RuleTipsView: template has no view component"));
+        ExpectBindingMisses = true;
     }
 
     [Fact]

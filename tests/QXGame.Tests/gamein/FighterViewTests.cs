@@ -83,6 +83,38 @@ public class FighterViewTests
     }
 
     [Fact]
+    public void A_delayed_skill_sound_still_plays_after_its_casters_view_went_and_after_the_scene_went()
+    {
+        using var t = new WidgetScene();
+        var sounds = new List<string>();
+        var basic = GameInFixture.Context(sounds: sounds);
+        var ctx = new GameInContext
+        {
+            Notify = basic.Notify, Battle = basic.Battle, CurrentCtrl = basic.CurrentCtrl, PlaySound = basic.PlaySound, OpenView = basic.OpenView,
+            CloseView = basic.CloseView, NextInt = basic.NextInt, Language = basic.Language, DamageTexts = basic.DamageTexts, Attach = basic.Attach,
+            Detach = basic.Detach, StartRoutine = r => t.Engine.Routines.Start(r),
+        };
+        var ctrl = GameInScene.Build(t.Engine, ctx);
+        t.Step();
+        GSDBSkillActionPlay.Data Cell(string sound) => new() { EffKind = SkillEffectKind.全屏特效, DelayMSec = 500, AudioName = sound, SkillEffect = "fx" };
+
+        var gone = View(t, ctx);
+        ctrl.QueueSkillEffect(Cell("view gone"), gone, null);
+        gone.Owner.Destroy();
+        t.Step(40);
+        Assert.Equal(new[] { "view gone" }, sounds);
+
+        var caster = View(t, ctx);
+        ctrl.QueueSkillEffect(Cell("scene gone"), caster, null);
+        t.Step(10);
+        ctrl.Owner.Destroy();
+        t.Step(10);
+        Assert.Single(sounds); // the rest of its delay still runs
+        t.Step(30);
+        Assert.Equal(new[] { "view gone", "scene gone" }, sounds);
+    }
+
+    [Fact]
     public void A_buff_shows_its_effect_once_restarts_its_time_when_added_again_and_goes_when_the_buff_ends()
     {
         using var db = new StaticDb();
@@ -125,6 +157,17 @@ public class FighterViewTests
         Assert.InRange(view.Owner.WorldPosition.X, 400 - 300 * 0.04f, 400 - 300 * 0.02f); // quintic ease-in at half time
         view.StepLunge(0.11f);
         Assert.False(view.IsLunging);
+        Assert.Equal(100f, view.Owner.WorldPosition.X, 2);
+
+        // A lunge asked for while one holds at its aim sets out from there, and still comes home.
+        view.OnPlayDefaultMoveAttack(new Vector3(400, 0, 0));
+        view.StepLunge(0.25f);
+        view.OnPlayDefaultMoveAttack(new Vector3(700, 0, 0));
+        view.StepLunge(0.001f);
+        Assert.InRange(view.Owner.WorldPosition.X, 400f, 410f);
+        view.StepLunge(0.199f);
+        Assert.Equal(700f, view.Owner.WorldPosition.X, 2);
+        view.StepLunge(0.31f);
         Assert.Equal(100f, view.Owner.WorldPosition.X, 2);
     }
 }

@@ -13,6 +13,14 @@ namespace QX.Game.Tests.Nations;
 
 public class NationMapRuleTests
 {
+    // A head text is a sprite name of the atlas "headicon", whatever it holds; empty, the class's own.
+    [Theory]
+    [InlineData("helper_allen", 1, "headicon:helper_allen")]
+    [InlineData("helpericon:helper_allen", 1, "headicon:helpericon:helper_allen")]
+    [InlineData("", 1, null)]
+    public void A_head_text_names_a_sprite_of_the_head_atlas(string head, int work, string? shown) =>
+        Assert.Equal(shown ?? QX.Game.Tables.DEFUserWork.GetDefWorkHead(work), NationArt.Head(head, work));
+
     [Theory]
     [InlineData("100|200", true, 100, 200)]
     [InlineData("0.2|0.3", false, 0, 0)]

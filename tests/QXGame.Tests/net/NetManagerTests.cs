@@ -209,6 +209,68 @@ public class NetManagerTests : HubTestBase
         if (family == "user") Assert.Equal(request.Function, sent.Get<string>("__CellFunc"));
     }
 
+    // Requests of the two families that no catalogue entry uses yet, declared here as a caller would.
+    static readonly NetRequest LockedUserCall = new()
+    {
+        Name = "TestLockedUserCall", Family = NetFamily.UserSvrCallWithLock, Group = MSGCFG.SVR_USERCOUNT, Function = "OnLockedProbe",
+        Sends = [NetKeys.I("N")],
+    };
+
+    static readonly NetRequest WorldCall = new()
+    {
+        Name = "TestWorldCall", Family = NetFamily.DunWordCall, Group = MSGCFG.GAMEDUNGEON_WORLD, Function = "OnWorldProbe",
+        Sends = [NetKeys.I("N"), NetKeys.I("UID")],
+    };
+
+    [Fact]
+    public void A_locked_user_call_goes_to_the_player_servers_own_name_under_the_lock_its_caller_gives()
+    {
+        Connect();
+        mServer.AnswerDelayMs = 300;
+        mServer.Answers["OnLockedProbe"] = _ => ScriptedServer.Ok();
+        int answers = 0;
+        var given = new NetCallLockTips("MyLock", 5000, "等一等");
+        var first = Run(Net.UserCallWithLock(LockedUserCall, given, _ => answers++, [("N", 4)]));
+        var refused = Run(Net.UserCallWithLock(LockedUserCall, given, _ => answers++, [("N", 5)]));
+        Assert.True(refused.IsDone);
+        Assert.Equal("等一等", Api.ShownTips[^1].Text);
+        Assert.True(Pump(() => first.IsDone));
+        var sent = LastReceived("OnLockedProbe");
+        Assert.Equal("SVR_USERCOUNT@SVR_USERCOUNT@OnCountFunc", sent.InnerKV.ServerCall);
+        Assert.Equal((4, 77, "GCU-KEY"), (sent.Get<int>("N"), sent.Get<int>("UID"), sent.Get<string>("GCUKey")));
+        Assert.Equal(1, answers);
+        Assert.Equal(0, Net.LockCount);
+
+        // Without a lock a repeat goes out at once.
+        var a = Run(Net.UserCallWithLock(LockedUserCall, null, _ => answers++, [("N", 6)]));
+        var b = Run(Net.UserCallWithLock(LockedUserCall, null, _ => answers++, [("N", 7)]));
+        Assert.True(Pump(() => a.IsDone && b.IsDone));
+        Assert.Equal(3, answers);
+        Assert.Throws<ArgumentException>(() => Net.Call(LockedUserCall, null, ("N", 1)));
+    }
+
+    [Fact]
+    public void A_dungeon_world_call_names_its_world_and_carries_the_dungeon_and_net_keys_under_its_own_lock()
+    {
+        Connect();
+        mServer.AnswerDelayMs = 300;
+        mServer.Answers["OnWorldProbe"] = _ => ScriptedServer.Ok();
+        bool answered = false;
+        var first = Run(Net.DungeonWorldCall(WorldCall, "W9", "DK-3", 4411, _ => answered = true, [("N", 2), ("UID", 5)]));
+        var refused = Run(Net.DungeonWorldCall(WorldCall, "W9", "DK-3", 4411, null, [("N", 2), ("UID", 5)]));
+        Assert.True(refused.IsDone);
+        Assert.Equal("点击过快了，慢点呦~", Api.ShownTips[^1].Text);
+        Assert.Equal("DWC_OnWorldProbe", WorldCall.LockName);
+        Assert.True(Pump(() => first.IsDone));
+        Assert.True(answered);
+        var sent = LastReceived("OnWorldProbe");
+        Assert.Equal("DUNGEON_WORLD@W9@CallDungeon", sent.InnerKV.ServerCall);
+        // "UID" is set after the pairs and replaces the one they carry.
+        Assert.Equal((2, 77, "DK-3", 4411), (sent.Get<int>("N"), sent.Get<int>("UID"), sent.Get<string>("DunKey"), sent.Get<int>("NetKey")));
+        Assert.False(sent.HasKey("GCUKey"));
+        Assert.Equal(("DUNGEON_WORLD", "OnWorldProbe"), NetCatalogue.RouteOf(sent.InnerKV.ServerCall!, sent.Get<string>("__CellFunc")));
+    }
+
     [Fact]
     public void A_fight_statistics_line_goes_to_the_statistics_server_in_its_declared_order_without_waiting()
     {

@@ -141,13 +141,14 @@ public class AttrRuleTests
     }
 
     [Fact]
-    public void Selling_prices_are_the_power_at_the_price_factor_also_without_a_transfer_kind()
+    public void Selling_prices_are_the_power_at_the_price_factor_and_1_without_a_transfer_kind()
     {
         using var db = World();
         // With the transfer 10 strength -> 5 life: s = 7.7 + 51.67 + 19.8 = 79.17; factor 2 × 100 × 0.025 = 5.
         Assert.Equal(395, Sword().CalcSellPrice(Key("t1")));
-        Assert.Equal(390, Sword().CalcSellPrice(0));
-        Assert.Equal(390, UserPowerCalc.CalcEquipPower(Sword(), 0, 200));
+        // Row key 0 gives no power, however strong the piece.
+        Assert.Equal(1, Sword().CalcSellPrice(0));
+        Assert.Equal(0, UserPowerCalc.CalcEquipPower(Sword(), 0, 200));
     }
 
     [Fact]

@@ -313,20 +313,32 @@ public sealed class StartupSafetyTests : IDisposable
         Assert.False(File.Exists(path + ".part"));
     }
 
-    /// <summary>Runs a routine in an engine whose game time follows real time.</summary>
-    static bool RunInRealTime(System.Collections.IEnumerator routine, TimeSpan limit)
+    [Theory]
+    [InlineData(4, true, 5)]  // the fifth try gets it
+    [InlineData(5, false, 5)] // five refusals fail the table
+    public void Refused_downloads_are_tried_again_at_once_up_to_five_times(int refusals, bool ok, int requests)
+    {
+        var real = Encoding.UTF8.GetBytes("the real table");
+        var entry = new GameDownTabInfo { Key = "Tab_itemtab.qxd", Size = real.Length, Md5 = Convert.ToHexStringLower(MD5.HashData(real)) };
+        int served = 0;
+        using var server = new FixedServer(() => ++served <= refusals ? 503 : 200, real);
+        var path = Path.Combine(mDir, "itemtab.qxd");
+        bool? result = null;
+        Assert.True(RunWithoutGameTime(new GameInitLoading().DownLoadTabByHttp(server.Root + "tab", entry, path, r => result = r), 3000),
+            "the table download to end within 3000 frames with no game time passing");
+        Assert.Equal((ok, requests), (result, server.Requests));
+    }
+
+    /// <summary>Runs a routine frame by frame in an engine whose game time stands still: a timed wait never ends.</summary>
+    static bool RunWithoutGameTime(System.Collections.IEnumerator routine, int frames)
     {
         using var engine = new QX.Engine.Engine(new QX.Engine.EngineOptions { Clock = new QX.Engine.ManualClock() });
         bool done = false;
         engine.Routines.Start(Finish());
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        var last = sw.Elapsed;
-        while (!done && sw.Elapsed < limit)
+        for (int f = 0; f < frames && !done; f++)
         {
-            Thread.Sleep(10);
-            var now = sw.Elapsed;
-            engine.Step((float)(now - last).TotalSeconds);
-            last = now;
+            Thread.Sleep(2); // the answers come from another thread
+            engine.Step(0);
         }
         return done;
 
@@ -335,21 +347,6 @@ public sealed class StartupSafetyTests : IDisposable
             yield return routine;
             done = true;
         }
-    }
-
-    [Fact]
-    public void Downloads_refused_for_a_moment_are_tried_again_over_seconds_and_succeed()
-    {
-        var real = Encoding.UTF8.GetBytes("the real table");
-        var entry = new GameDownTabInfo { Key = "Tab_itemtab.qxd", Size = real.Length, Md5 = Convert.ToHexStringLower(MD5.HashData(real)) };
-        var outage = System.Diagnostics.Stopwatch.StartNew();
-        using var server = new FixedServer(() => outage.Elapsed < TimeSpan.FromSeconds(1.5) ? 503 : 200, real);
-        var path = Path.Combine(mDir, "itemtab.qxd");
-        bool? result = null;
-        Assert.True(RunInRealTime(new GameInitLoading().DownLoadTabByHttp(server.Root + "tab", entry, path, r => result = r), TimeSpan.FromSeconds(10)));
-        Assert.True(result);
-        Assert.InRange(server.Requests, 2, 3); // one try a second: the outage takes two of the five
-        Assert.True(outage.Elapsed >= TimeSpan.FromSeconds(1.5));
     }
 
     [Theory]

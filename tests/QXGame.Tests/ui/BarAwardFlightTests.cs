@@ -85,7 +85,7 @@ public sealed class BarAwardFlightTests : CellTestBase
     }
 
     [Fact]
-    public void The_head_pulses_up_and_back_merges_requests_into_one_more_pulse_and_allocates_nothing()
+    public void The_head_pulses_up_and_back_each_request_starts_a_pulse_at_once_and_allocates_nothing()
     {
         var head = mBar.ObjHead!;
         float Scale() => head.LocalScale.X;
@@ -98,16 +98,18 @@ public sealed class BarAwardFlightTests : CellTestBase
         Assert.Null(mBar.PulseTime);
         Assert.Equal(1, mBar.Pulse.Played);
 
-        // Three requests during a pulse: one further pulse follows it at once.
+        // Requests during a pulse each start one at once, from the size the head has: 1.1 to 1.2
+        // over 0.2 s, then back; no pulse follows.
         mBar.PlayHeadAnim();
         Frame(0.1f);
         mBar.PlayHeadAnim();
         mBar.PlayHeadAnim();
-        for (int i = 0; i < 3; i++) Frame(0.1f);
-        Assert.Equal(0f, mBar.PulseTime);
-        Assert.Equal(3, mBar.Pulse.Played);
-        for (int i = 0; i < 4; i++) Frame(0.1f);
+        Assert.Equal((0f, 4), (mBar.PulseTime, mBar.Pulse.Played));
+        seen.Clear();
+        for (int i = 0; i < 5; i++) { Frame(0.1f); seen.Add(Scale()); }
+        Assert.Equal(new[] { 1.15f, 1.2f, 1.1f, 1f, 1f }, seen.Select(v => MathF.Round(v, 3)));
         Assert.Null(mBar.PulseTime);
+        Assert.Equal(4, mBar.Pulse.Played);
 
         // Hidden mid-pulse, the bar finishes the pulse when it shows again, and pulses after it.
         mBar.PlayHeadAnim();
@@ -121,7 +123,7 @@ public sealed class BarAwardFlightTests : CellTestBase
         mBar.PlayHeadAnim();
         Frame(0.1f);
         Assert.Equal(1.1f, MathF.Round(Scale(), 3));
-        Assert.Equal(5, mBar.Pulse.Played);
+        Assert.Equal(6, mBar.Pulse.Played);
 
         // Pulse after pulse, as drops reach the head in a battle: no garbage.
         for (int i = 0; i < 10; i++) Frame(0.1f);
@@ -132,7 +134,7 @@ public sealed class BarAwardFlightTests : CellTestBase
             for (int i = 0; i < 5; i++) Frame(0.1f);
         }
         Assert.Equal(0, OwnAllocations.Bytes - at);
-        Assert.Equal(25, mBar.Pulse.Played);
+        Assert.Equal(26, mBar.Pulse.Played);
     }
 
     [Fact]
@@ -239,7 +241,7 @@ public sealed class BarAwardFlightTests : CellTestBase
     }
 
     [Fact]
-    public void A_head_pulse_grows_and_shrinks_by_the_bars_update_and_requests_during_it_make_one_more()
+    public void A_head_pulse_grows_and_shrinks_by_the_bars_update_and_a_request_during_it_starts_it_again()
     {
         var head = mBar.ObjHead!;
         int routines = Engine.Routines.Count;
@@ -256,14 +258,14 @@ public sealed class BarAwardFlightTests : CellTestBase
         used += OwnAllocations.Bytes - before;
         for (int i = 0; i < 80 && mBar.IsPulsing; i++) { Frame(); sizes.Add(head.LocalScale.X); }
         Assert.False(mBar.IsPulsing);
-        Assert.Equal(2, mBar.Pulse.Played);
+        Assert.Equal(3, mBar.Pulse.Played);
         Assert.Equal(routines, Engine.Routines.Count);
         Assert.Equal(0, used);
-        // 1 + t up to 0.2 s, then back: 1.2 at most; a pulse is 24 frames, the second starts at once.
+        // 1 + t up to 0.2 s, then back: 1.2 at most; a pulse is 24 frames. The two requests after six
+        // frames start it again from 1.1: 24 frames more, none after.
         Assert.Equal(1 + 1 / 60f, sizes[0], 4);
         Assert.InRange(sizes.Max(), 1.19f, 1.2f);
-        Assert.Equal(1f, sizes[23], 4);
-        Assert.Equal(48, sizes.Count);
+        Assert.Equal(30, sizes.Count);
         Assert.Equal(1f, head.LocalScale.X);
     }
 }

@@ -94,4 +94,21 @@ public sealed class ChapterSelectButtonTests : ScreenTestBase
         Assert.Equal((1f, at - w / 2 - 16), (left.Pivot.X, left.AnchoredPosition.X));
         Assert.Equal((0f, at + w / 2 + 16), (right.Pivot.X, right.AnchoredPosition.X));
     }
+
+    [Fact]
+    public void A_tab_placed_under_the_list_is_taken_first_and_a_surplus_one_is_hidden()
+    {
+        var main = Open<MainView>(nameof(MainView), ViewParams.CloseOther);
+        Frame();
+        var panel = main.ChapterSelectPanel!;
+        var placed = Enumerable.Range(0, 3).Select(i =>
+        {
+            var o = QX.Game.Framework.EngineBridge.Instantiate(panel.TabTemplate!.Owner, panel.RTFTabBtnRoot!, null)!;
+            o.Name = "Placed" + i;
+            return o.GetComponent<MainViewChapterSelectTabBtn>()!;
+        }).ToList();
+        main.OnEntrance((MainViewEntranceType)2, "", 1, 2, MainViewChapterSelectPanel.StageKey);
+        Assert.Equal([placed[0], placed[1]], panel.mSelectTabList);
+        Assert.False(placed[2].Owner.ActiveSelf);
+    }
 }

@@ -59,7 +59,6 @@ sealed class FakeEquipEnhance : IEquipEnhanceServices
     public void DestroyEffectAndTemplate(string name) => Destroyed.Add(name);
     public void OpenView(string name, ViewParams param) => Opened.Add((name, param));
     public void CloseView(string name) => Closed.Add(name);
-    public bool HasView(string name) => false;
     public Func<IEnumerator, Routine?>? Start;
     public Routine? StartRoutine(IEnumerator routine) => Start?.Invoke(routine);
     public Action<Routine?>? Stop;
@@ -375,6 +374,14 @@ public class EquipEnhanceScreenTests : ScreenTestBase
         view.TabBox.OnSelectByKey(EquipEnhanceView.TabGrade, false);
         Assert.Equal("当前档次：<color=#e500fb>5档 +1</color>", g.MakeGradeInfoStr(5, 1));
         Assert.Equal("当前档次：<color=#e500fb></color>", g.MakeGradeInfoStr(14, 0));
+
+        // the grade slider's range takes the top parameter as it reads, a negative one too
+        foreach (var top in new[] { 9, -3 })
+        {
+            mSvc.Ints[EquipEnhanceRules.MaxGradeParam] = top;
+            g.SetData(g.mVPData!);
+            Assert.Equal(((float)top, top == 9 ? "9档" : ""), (g.Slider!.CurSlider!.MaxValue, g.TextMaxGrade!.Value));
+        }
     }
 
     [Fact]
@@ -450,13 +457,14 @@ public class EquipEnhanceScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void Hiding_stops_the_loop_destroys_the_effects_by_name_and_the_close_button_closes_the_screen()
+    public void Hiding_stops_the_loop_destroys_the_effects_by_name_and_the_close_button_hands_over_to_the_character_screen()
     {
         var view = OpenBag(Piece());
         view.UI_OnBeginStopAutoEnhance();
         Frame();
         view.UI_OnCloseThisView();
-        Assert.Contains(nameof(EquipEnhanceView), mSvc.Closed);
+        var (name, param) = mSvc.Opened[^1];
+        Assert.Equal((nameof(RoleInfoView), true), (name, param.CloseOtherAll));
         Api.ViewMgr!.Close(nameof(EquipEnhanceView));
         Frame();
         Assert.False(view.mIsAutoEnhance);

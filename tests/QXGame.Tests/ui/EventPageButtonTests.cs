@@ -23,7 +23,10 @@ public sealed class EventPageButtonTests : ScreenTestBase
         {
             GameTableFileWriter.Write(new SqlTabGameEvent(),
                 [StaticDb.Row("boss", (TABGameEvent.EventKind, (object?)(int)GameEventKind.BOSS), (TABGameEvent.ShowName, "boss"), (TABGameEvent.Complete, "True")),
-                    StaticDb.Row("team", (TABGameEvent.EventKind, (object?)(int)GameEventKind.PVP3V3), (TABGameEvent.ShowName, "team"))]);
+                    StaticDb.Row("team", (TABGameEvent.EventKind, (object?)(int)GameEventKind.PVP3V3), (TABGameEvent.ShowName, "team")),
+                    // The realm's boss costs stamina: the gauge shows with the cost box.
+                    StaticDb.Row("realmboss", (TABGameEvent.EventKind, (object?)(int)GameEventKind.BOSS), (TABGameEvent.ShowName, "realmboss"), (TABGameEvent.Complete, "True"),
+                        (TABGameEvent.Cost, "False,3,,5"))]);
             GameTableFileWriter.Write(new SqlTabChapter(), [StaticDb.Row("realm", (TABChapter.TypeFlag, (object?)MainViewMagickaUI.SecretRealm))]);
         }
         Param("各功能开放等级_AI战斗", "INT", "8");
@@ -40,7 +43,8 @@ public sealed class EventPageButtonTests : ScreenTestBase
         (Sent("OnClnEnterEvent").Count, mAIAsked, Screens.SingleOrDefault(s => Api.ViewMgr!.IsViewOpen(s)), Api.ShownTips.Count == 0 ? null : LastTip);
 
     // "boss": a sweepable event won before; "team": the team event of a player with a team and no opponent
-    // yet; "realm": the boss on a chapter of the secret realm, with too little magic energy for its demon.
+    // yet; "realm": a boss with a stamina cost on a chapter of the secret realm, with too little magic
+    // energy for its demon.
     public static readonly ButtonRow<EventPageButtonTests>[] Rows =
     [
         new("boss", "BtnEnter", t => { Assert.True(t.Pump(() => t.Sent("OnClnEnterEvent").Count == 1)); Assert.Equal((1, 0, null, null), t.Effects()); }),
@@ -67,7 +71,9 @@ public sealed class EventPageButtonTests : ScreenTestBase
         var events = Api.GameEventMgr!;
         var sweep = new UserGameEventCanSweep();
         sweep.AddSweepEventID(StringEx.ToInt("boss"));
+        sweep.AddSweepEventID(StringEx.ToInt("realmboss"));
         events.mUserEventSweepData = sweep;
+        Api.MyUser.CurPhysical = 10;
         if (state == "team")
         {
             // A team of one's own, and the search for an opponent still running.
@@ -83,7 +89,7 @@ public sealed class EventPageButtonTests : ScreenTestBase
             page.SetChapterID(StringEx.ToInt("realm"), false);
             page.Owner.SetActive(true);
         }
-        var data = new UserGameEventData { EventID = StringEx.ToInt(state == "team" ? "team" : "boss"), ChapterID = 1, ClnIKey = 3 };
+        var data = new UserGameEventData { EventID = StringEx.ToInt(state switch { "team" => "team", "realm" => "realmboss", _ => "boss" }), ChapterID = 1, ClnIKey = 3 };
         page.SetEventData(data);
         Api.NotifyMgr!.Reg(NotifyKeys.OnMainViewClickAIBtn, _ => mAIAsked++);
         Api.ShownTips.Clear();

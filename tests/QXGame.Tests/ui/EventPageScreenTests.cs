@@ -24,11 +24,15 @@ public sealed class EventPageScreenTests : ScreenTestBase
             GameTableFileWriter.Write(new SqlTabGameEvent(),
                 [Event("market", GameEventKind.黑市商人), Event("boss", GameEventKind.BOSS, "True"), Event("wave", GameEventKind.怪物),
                     Event("team", GameEventKind.PVP3V3, btn: "挑战,0xFFFF6040,0"), Event("plain", GameEventKind.怪物, btn: "战斗,0xFFF3F1D7,0"),
-                    StaticDb.Row("paid", (TABGameEvent.EventKind, (object?)(int)GameEventKind.怪物), (TABGameEvent.ShowName, "paid"), (TABGameEvent.Cost, "False,1,,100"))]);
+                    StaticDb.Row("paid", (TABGameEvent.EventKind, (object?)(int)GameEventKind.怪物), (TABGameEvent.ShowName, "paid"), (TABGameEvent.Cost, "False,1,,100")),
+                    Cost("gold0", "False,1,,0"), Cost("short", "False,1,100"), Cost("stone", "False,99,,5")]);
         Param("各功能开放等级_AI战斗", "INT", "8");
         Build();
         mCanvas = UICanvas.CreateScreenRoot("PageCanvas", 10).Owner;
     }
+
+    static object?[] Cost(string key, string cost) =>
+        StaticDb.Row(key, (TABGameEvent.EventKind, (object?)(int)GameEventKind.怪物), (TABGameEvent.ShowName, key), (TABGameEvent.Cost, cost));
 
     MainViewEventPage Page(string ev)
     {
@@ -166,5 +170,68 @@ public sealed class EventPageScreenTests : ScreenTestBase
         page.UI_OnClickRuleTip();
         var view = Api.ViewMgr!.TryGetView<RuleTipsView>(nameof(RuleTipsView));
         Assert.True(view is { IsShow: true });
+    }
+
+    [Theory]
+    // The row's cost cell as it reads: a gold cost of 0 is still a cost; fewer than four parts, or a
+    // kind the box cannot show, leave the power line.
+    [InlineData("paid", true, "100")]
+    [InlineData("gold0", true, "0")]
+    [InlineData("short", false, null)]
+    [InlineData("stone", false, null)]
+    public void The_cost_box_shows_what_the_event_rows_cost_cell_reads_and_the_power_line_otherwise(string ev, bool box, string? cost)
+    {
+        var page = Page(ev);
+        page.SetEventData(new UserGameEventData { EventID = StringEx.ToInt(ev), ChapterID = 1, ClnIKey = 8, Power = 55 });
+        Assert.Equal((box, !box), (page.EventCost!.Owner.ActiveSelf, page.TextPower!.Owner.ActiveSelf));
+        if (box) Assert.Equal(cost, page.EventCost.TextCost!.Value);
+        else Assert.Equal("战斗力 55", page.TextPower.Value);
+        // The power line stands alone: no cost line beside it.
+        Assert.DoesNotContain(page.Owner.GetComponentsInChildren<Text>(false), t => t.Value is "免费" || t.Value.StartsWith("消耗 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Chapter_0_hides_the_pages_content_and_the_next_event_shows_it_again()
+    {
+        var page = Page("wave");
+        var back = page.ImgBackGround!;
+        Assert.True(page.ObjInfoBox!.ActiveSelf);
+        Assert.Equal(back.Sprite != null, back.Owner.ActiveSelf);
+        page.SetChapterID(0, false);
+        Assert.False(page.IsSetAsShow);
+        Assert.False(page.ObjInfoBox.ActiveSelf);
+        Assert.False(page.ModelUI!.Owner.ActiveSelf);
+        Assert.False(back.Owner.ActiveSelf);
+        page.SetEventData(new UserGameEventData { EventID = StringEx.ToInt("boss"), ChapterID = 1, ClnIKey = 9 });
+        Assert.True(page.IsSetAsShow);
+        Assert.True(page.ObjInfoBox.ActiveSelf);
+        Assert.Equal(back.Sprite != null, back.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_flat_background_is_hidden_while_a_chapter_yields_no_event_yet()
+    {
+        var page = Engine.Templates.Load("prefibs/mainscreen/EventPage")!.Instantiate(mCanvas).GetComponent<MainViewEventPage>()!;
+        Api.GiveScreenServices(page.Owner);
+        Frame();
+        Assert.True(page.ImgBackGround!.Owner.ActiveSelf);
+        // No chapter row here: nothing is generated, the page keeps trying with its background hidden.
+        page.SetChapterID(12345, true);
+        Frame();
+        Assert.Null(page.EventData);
+        Assert.False(page.ImgBackGround.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_chapter_line_takes_the_chapters_name_and_stops_a_drawing_under_way()
+    {
+        var page = Page("wave");
+        page.SetChapterID(12345, false, delay: true);
+        page.TextChapter!.Value = "x";
+        page.SetChapterShow();
+        Assert.Equal("", page.TextChapter.Value);
+        // The delayed drawing was stopped: no try at all for the chapter.
+        for (int i = 0; i < 120; i++) Frame();
+        Assert.Equal(0, page.FailedTries);
     }
 }

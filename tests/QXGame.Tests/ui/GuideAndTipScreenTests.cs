@@ -214,6 +214,8 @@ public sealed class ChapterTaskPanelTests : StoryScreenTestBase
         }, rows.Select(r => (r.TextKind!.Value, r.TextCondition!.Value, r.TextProgress!.Value, (byte)MathF.Round(r.TextProgress.Color.G * 255))));
         Assert.Equal(new[] { true, false, false }, rows.Select(r => r.ObjTipBtn!.ActiveSelf && r.ObjTipBtn1!.ActiveSelf));
         Assert.All(rows, r => Assert.Equal("Condition", r.Owner.Name));
+        // The subject is as wide as its text measures in its font and size.
+        Assert.All(rows, r => Assert.Equal(QXText.GetFontLen(r.TextCondition, r.TextCondition!.Value), r.TextCondition.Owner.GetComponent<RectTransform>()!.Width));
 
         rows[0].UI_ClickTaskExplainBtn();
         var tip = Api.ViewMgr!.TryGetView<RuleTipsView>(RuleTipsView.ViewName)!;

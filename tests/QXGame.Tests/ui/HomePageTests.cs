@@ -99,13 +99,13 @@ public sealed class HomePageTests : ScreenTestBase
 
         // The task panel of the story chain: nothing to do is the all-complete line, a task its box.
         var panel = home.CurTask!;
-        home.SetChapterGroup(2, "1001");
-        Assert.Equal(2, home.CurChapterGroup);
+        home.SetChapterGroup(2, 1);
+        Assert.Equal((2, 1), (home.CurChapterGroup, home.ChapterGroupEx));
         // A group holds several chapters: its number read as a chapter contradicted the chapter's title.
         Assert.DoesNotContain(home.Owner.GetComponentsInChildren<Text>(true), t => t.Value.Contains("第2章", StringComparison.Ordinal));
         Assert.True(panel.ObjAllComplete!.ActiveSelf && !panel.ObjTaskBox!.ActiveSelf);
         Api.GameTaskMgr!.CurTask.ResetTask(101, "5,,30", 0);
-        home.SetChapterGroup(2, "1001");
+        home.SetChapterGroup(2, 1);
         Assert.True(!panel.ObjAllComplete.ActiveSelf && panel.ObjTaskBox!.ActiveSelf);
         Frame();
         Assert.Single(panel.Rows);

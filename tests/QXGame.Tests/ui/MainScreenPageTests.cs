@@ -13,6 +13,29 @@ namespace QX.Game.Tests.UI;
 
 public class MainScreenPageTests
 {
+    // The overlay's dots: none with the parent at 45, then one a half second with the parent at 30,
+    // 15 and 0, all hidden again after the third; the parent keeps its y.
+    [Fact]
+    public void The_auto_fight_dots_appear_one_a_half_second_while_their_parent_steps_left()
+    {
+        using var t = new WidgetScene();
+        var parent = t.UI("Tip", t.Root, 0, -780);
+        var dots = new[] { t.UI("Dot1", parent), t.UI("Dot2", parent), t.UI("Dot3", parent) };
+        float y = parent.LocalPosition.Y;
+        t.Engine.Routines.Start(MainView.DotAnim(parent, dots[0], dots[1], dots[2]));
+        (float, string) Now() => (parent.LocalPosition.X, string.Concat(dots.Select(d => d.ActiveSelf ? "o" : "-")));
+        var seen = new List<(float, string)>();
+        // 30 frames of 1/60 s a step: the state in the middle of each step.
+        t.Step(15);
+        for (int i = 0; i < 5; i++)
+        {
+            seen.Add(Now());
+            Assert.Equal(y, parent.LocalPosition.Y);
+            t.Step(30);
+        }
+        Assert.Equal([(45f, "---"), (30f, "o--"), (15f, "oo-"), (0f, "ooo"), (45f, "---")], seen);
+    }
+
     // A chapter without events: the off-screen page tries again every frame and logs only the retry
     // line; the page in view waits 0.5 to 1.5 s between tries and logs both lines each time.
     [Theory]

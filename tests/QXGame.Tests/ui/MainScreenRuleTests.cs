@@ -81,17 +81,16 @@ public class MainScreenRuleTests
         Assert.Equal(index, MainViewRules.GroupTabIndex(groups, current));
 
     [Fact]
-    public void Head_pulses_requested_during_one_merge_into_one_more()
+    public void Each_head_pulse_request_counts_a_pulse_and_the_pending_count_replays_one_only_when_raised()
     {
         var pulse = new HeadPulse();
-        Assert.True(pulse.Request());
-        Assert.False(pulse.Request());
-        Assert.False(pulse.Request());
-        Assert.False(pulse.Request());
-        Assert.True(pulse.End());
+        for (int i = 0; i < 4; i++) pulse.Request();
         Assert.False(pulse.End());
-        Assert.Equal(2, pulse.Played);
-        Assert.True(pulse.Request());
+        Assert.Equal(4, pulse.Played);
+        pulse.mTweenerHeadCount = 3;
+        Assert.True(pulse.End());
+        Assert.Equal((0, 5), (pulse.mTweenerHeadCount, pulse.Played));
+        Assert.False(pulse.End());
     }
 
     [Theory]

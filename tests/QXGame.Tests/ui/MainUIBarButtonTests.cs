@@ -66,6 +66,24 @@ public sealed class MainUIBarButtonTests : ScreenTestBase
     }
 
     [Fact]
+    public void Closing_a_screen_leaves_the_bars_parts_until_the_next_opening_chooses_them()
+    {
+        Open<MainView>(nameof(MainView), ViewParams.CloseOther);
+        var bar = Api.ViewMgr!.TryGetView<MainUIBarView>(nameof(MainUIBarView))!;
+        Frame();
+        Assert.Equal((true, true), (bar.ObjTop!.ActiveSelf, bar.ObjBottom!.ActiveSelf));
+        // A screen over the adventure that hides the whole bar, then closed.
+        Api.ViewMgr.Open(nameof(MoreShopView), ViewParams.NotCloseOher);
+        Frame();
+        Assert.False(bar.ObjTop.ActiveSelf);
+        var before = (bar.ObjTop.ActiveSelf, bar.ObjBottom.ActiveSelf);
+        Api.ViewMgr.Close(nameof(MoreShopView));
+        Assert.Equal(before, (bar.ObjTop.ActiveSelf, bar.ObjBottom.ActiveSelf));
+        Api.ViewMgr.Open(nameof(MainView), ViewParams.NotCloseOher);
+        Assert.Equal((true, true), (bar.ObjTop.ActiveSelf, bar.ObjBottom.ActiveSelf));
+    }
+
+    [Fact]
     public void Over_the_world_the_bar_shows_its_top_alone()
     {
         var world = Open<MMOWorldView>(nameof(MMOWorldView), ViewParams.CloseOther);

@@ -280,6 +280,48 @@ public sealed class MainViewButtonTests : AdventureScreenTestBase
         Assert.False(defs[0].Eff!.Owner.ActiveSelf);
         main.UI_CloseChapterSelectPanel();
         Assert.True(defs[0].Eff!.Owner.ActiveSelf);
+
+        // The button that was off when the walk passed gets no effect later.
+        defs[1].Owner.SetActive(true);
+        page.SetShowBtnEffect(true);
+        main.CheckMainBtnEffectShow();
+        RunSeconds(1f);
+        Assert.Null(defs[1].Eff);
+    }
+
+    [Fact]
+    public void A_function_page_covered_before_the_effects_walk_still_gets_its_effects()
+    {
+        var main = OpenMain();
+        var page = main.MainPanel!.BtnUI!;
+        Api.ViewMgr!.Open("ComSetView", ViewParams.CloseOther);
+        Assert.False(page.Owner.ActiveInHierarchy);
+        RunSeconds(0.6f);
+        Assert.All(page.AllEffectButton, d => Assert.NotNull(d.Eff));
+    }
+
+    [Fact]
+    public void The_pager_keeps_each_pages_own_catch_flag_gives_the_group_beside_and_a_rect_of_no_page_wants_the_bottom_row()
+    {
+        var pager = OpenMain().MainPanel!;
+        var (e1, e2) = (pager.EventUI1!, pager.EventUI2!);
+        (e1.IsShowAsCatch, e2.IsShowAsCatch) = (true, false);
+        pager.OnInitAsChapter("9999", true);
+        Assert.Equal((true, false), (e1.IsShowAsCatch, e2.IsShowAsCatch));
+        Assert.Equal(pager.HomeUI!.CurChapterGroup - 1, pager.HomeUI.ChapterGroupEx);
+        pager.ShowAsOldChapter = true;
+        pager.CheckRefreshTask();
+        Assert.Equal(pager.HomeUI.CurChapterGroup + 1, pager.HomeUI.ChapterGroupEx);
+
+        var bottoms = new List<string>();
+        Api.NotifyMgr!.Reg("OnMainUIBarViewHideBottom", _ => bottoms.Add("hide"));
+        Api.NotifyMgr.Reg("OnMainUIBarViewShowBottom", _ => bottoms.Add("show"));
+        pager.ScrollToContent(e1.Owner.GetComponent<RectTransform>(), true);
+        Assert.False(pager.IsShowMainUIBarBottom);
+        var other = new SceneObject("NoPage", pager.Owner).AddComponent<RectTransform>();
+        pager.ScrollToContent(other, true);
+        Assert.True(pager.IsShowMainUIBarBottom);
+        Assert.Equal(["hide"], bottoms);
     }
 
     [Fact]

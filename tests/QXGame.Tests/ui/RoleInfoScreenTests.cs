@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
@@ -71,6 +72,8 @@ sealed class FakeRoleInfo : IRoleInfoServices
         o.SetParent(parent, false);
         return o;
     }
+    public SceneObject? LoadSceneObject(string path, SceneObject? parent) =>
+        EngineBridge.LoadTemplate(path) is { } t ? EngineBridge.Instantiate(t, parent, null) : null;
     public T? NewCell<T>(SceneObject parent) where T : Component
         => typeof(T) == typeof(QXRoleBagItem) ? NewBagCell(parent) as T : null;
 
@@ -335,15 +338,26 @@ public class RoleInfoScreenTests : ScreenTestBase
         Assert.Equal("12", panel.Pet2!.TextRightBottom!.Value);
         Assert.NotNull(panel.ActorAvatar);
         Assert.Equal("wing_1", panel.LastLook!["chibang"]);
+        // the model stands on a stage of its own, outside the screen, drawn into the image by its camera
+        var stage = panel.ObjPlayerCamera!;
+        Assert.Equal((RolePreviewStage.RootName, (SceneObject?)null), (stage.Name, stage.Parent));
+        var target = stage.GetComponentInChildren<Camera>(true)!.Target!;
+        Assert.Equal((800, 800), (target.Width, target.Height));
+        Assert.Same(target, panel.RawImgRole!.Texture);
+        Assert.Equal(new Vector2(800, 800), panel.RawImgRole.RectTransform!.Size);
+        var model = stage.FindChild("Model")!.FindChild("player")!;
+        Assert.Equal((new Vector3(0.5f), Vector3.Zero), (model.LocalScale, model.LocalPosition));
         Assert.Equal(new[] { RoleInfoView.Music }, mSvc.Music);
         Assert.Contains(RoleInfoRules.SwitchSprite(1), mSvc.Sprites);
 
         mSvc.Work = 2;
         Api.NotifyMgr!.Notify(NotifyKeys.OnUpdateUserAttr);
         Assert.Equal("55", panel.TextAttack.Value);
-        // the model is rebuilt only when the class changes
+        // the model is rebuilt only when the class changes, on a new stage
         Api.NotifyMgr.Notify(NotifyKeys.OnUserBagUpdate);
         Assert.Equal(2, mSvc.ModelsMade);
+        Assert.True(stage.IsDestroying);
+        Assert.NotSame(stage, panel.ObjPlayerCamera);
     }
 
     [Fact]
@@ -395,20 +409,20 @@ public class RoleInfoScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void The_wing_way_has_its_gate_and_ways_to_missing_screens_show_the_closed_tip()
+    public void The_wing_way_has_its_gate_and_every_way_opens_its_screen_in_the_place_of_this_one()
     {
         mSvc.Limits[RoleInfoRules.WingGateParam] = 40;
         var view = OpenScreen();
         view.InfoPanel!.UI_OnOpenWindEnhanceView();
-        Assert.Equal("角色达到40级后解锁进阶", mSvc.Orange[^1]);
+        Assert.Equal("角色达到40级后解锁进阶", mSvc.Orange.Single());
+        Assert.Empty(mSvc.Opened);
         view.UI_OpenSkillView();
         view.InfoPanel.UI_OnOpenRideEnhanceView();
-        Assert.Equal(new[] { "尚未开启", "尚未开启" }, mSvc.Orange.Skip(1));
-        Assert.Empty(mSvc.Opened);
-        mSvc.Views.Add(nameof(RoleTalentView));
         view.UI_OpenTalentView();
+        view.UI_OnOpenAlchemyBox();
         view.UI_OnCloseThisView();
-        Assert.Equal(new[] { nameof(RoleTalentView), nameof(MainView) }, mSvc.Opened.Select(o => o.Name));
+        Assert.Equal(new[] { nameof(SkillView), RoleInfoView.RideView, nameof(RoleTalentView), RoleInfoView.TreasureView, nameof(MainView) },
+            mSvc.Opened.Select(o => o.Name));
         Assert.True(mSvc.Opened.All(o => o.Param.CloseOtherAll));
     }
 

@@ -186,10 +186,11 @@ public class TcpClientTests
         Assert.False(client.Connected);
         Assert.Equal(0, client.WaitingCalls);
 
-        // A lost link answers at once.
+        // A call on the lost link goes nowhere and waits out its time.
         watch.Restart();
-        Assert.Null(client.SyncCall(Call("OnAfter", 9)));
-        Assert.InRange(watch.ElapsedMilliseconds, 0, 1000);
+        Assert.Null(client.SyncCall(Call("OnAfter", 9, waitMs: 300)));
+        Assert.InRange(watch.ElapsedMilliseconds, 280, 3000);
+        Assert.Equal(0, client.WaitingCalls);
     }
 
     [Fact]
@@ -204,7 +205,9 @@ public class TcpClientTests
         var refused = new ZNTCPClient(TestKeys.Cipher);
         Assert.False(await refused.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port)).WaitAsync(TimeSpan.FromSeconds(5)));
         Assert.False(refused.Connected);
-        Assert.Null(refused.SyncCall(Call("OnX", 1)));
+        var watch = Stopwatch.StartNew();
+        Assert.Null(refused.SyncCall(Call("OnX", 1, waitMs: 300))); // a call that goes nowhere waits out its time
+        Assert.InRange(watch.ElapsedMilliseconds, 280, 3000);
 
         using var server = new LoopbackServer(IPAddress.Loopback, Echo);
         using var client = server.Connect();

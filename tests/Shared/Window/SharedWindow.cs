@@ -19,6 +19,7 @@ public static class SharedWindow
         public void Start(DesktopServices services) => Services = services;
         public void OnEvent(in WindowEvent e) => Inner?.OnEvent(e);
         public void Update(double now) => Inner?.Update(now);
+        public void BeforeDraw(Canvas canvas) => Inner?.BeforeDraw(canvas);
         public void Draw(Canvas canvas) => Inner?.Draw(canvas);
         public void Resized(int width, int height) => Inner?.Resized(width, height);
         public void FocusChanged(bool focused) => Inner?.FocusChanged(focused);

@@ -59,7 +59,8 @@ public static class PVP3V3Rules
     /// to what is shown, when the list is null or holds a null record or one that names neither
     /// side as the team.
     /// </summary>
-    public static string? FightLog(string? teamId, IReadOnlyList<PVPFightResultInfo?>? list, Func<string, string> tr, Func<int, string> itemName)
+    public static string? FightLog(string? teamId, IReadOnlyList<PVPFightResultInfo?>? list, Func<string, string> tr, Func<int, string> itemName,
+        Action<string, bool>? line = null)
     {
         if (list == null) return null;
         string text = "";
@@ -82,8 +83,10 @@ public static class PVP3V3Rules
                 won = e.FightResult != 0;
             }
             else return null;
-            string line = defended ? (won ? DefendWon : DefendLost) : (won ? ChallengeWon : ChallengeLost);
-            text += tr(line);
+            // The opponent and outcome of the line being built, as the caller keeps them.
+            line?.Invoke(nick, won);
+            string template = defended ? (won ? DefendWon : DefendLost) : (won ? ChallengeWon : ChallengeLost);
+            text += tr(template);
             text = text.Replace("%Nick%", nick).Replace("%Count%%ShowName%", N(e.AwardCount) + itemName(e.AwardId));
             text += "\r\n";
         }

@@ -41,13 +41,14 @@ public static partial class NetCatalogue
 
     /// <summary>
     /// The route of a call as the wire carries it: group and function, the function of a player
-    /// request being its "__CellFunc".
+    /// request or of a dungeon world call being its "__CellFunc".
     /// </summary>
     public static (string Group, string Function) RouteOf(string callName, string? cellFunc)
     {
         var parts = callName.Split('@');
         if (parts.Length != 3) return ("", "");
         if (parts[0] == MSGCFG.SVR_USERCOUNT && parts[2] == MSGCFG.UserFunction) return (parts[0], cellFunc ?? "");
+        if (parts[0] == MSGCFG.GAMEDUNGEON_WORLD && parts[2] == MSGCFG.DungeonFunction) return (parts[0], cellFunc ?? "");
         return (parts[0], parts[2]);
     }
 

@@ -15,6 +15,16 @@ public enum NetFamily
     SvrCallEx,
     /// <summary>A call to the player's own server: "UID", "GCUKey" and "__CellFunc" added; lock "UCC_" + function.</summary>
     UserSvrCall,
+    /// <summary>
+    /// A call to the player's own server under the lock its caller gives (none: no lock): call name
+    /// "SVR_USERCOUNT@SVR_USERCOUNT@OnCountFunc", the body as <see cref="UserSvrCall"/>'s.
+    /// </summary>
+    UserSvrCallWithLock,
+    /// <summary>
+    /// A call to a dungeon world: call name "DUNGEON_WORLD@" + world key + "@CallDungeon"; "UID",
+    /// "DunKey", "NetKey" and "__CellFunc" added; lock "DWC_" + function.
+    /// </summary>
+    DunWordCall,
     /// <summary>A send to the player's own server without an answer.</summary>
     UserSvrSend,
     /// <summary>The shop service: "UID" added; lock "GSC_" + function.</summary>
@@ -233,20 +243,28 @@ public sealed class NetRequest
     public int WaitMs { get; init; }
 
     /// <summary>The player's own server: the call name's middle part is the player's group.</summary>
-    public bool IsPlayerCall => Family is NetFamily.UserSvrCall or NetFamily.UserSvrSend;
+    public bool IsPlayerCall => Family is NetFamily.UserSvrCall or NetFamily.UserSvrCallWithLock or NetFamily.UserSvrSend;
 
-    /// <summary>The call name on the wire; the player's group fills the middle of a player request.</summary>
-    public string CallName(string playerGroup = "") => IsPlayerCall
-        ? MSGCFG.CallName(MSGCFG.SVR_USERCOUNT, playerGroup, MSGCFG.UserFunction)
-        : MSGCFG.CallName(Group, Server, Function);
+    /// <summary>
+    /// The call name on the wire; the middle part given fills that of a player request (the player's
+    /// group) and of a dungeon world call (the world key).
+    /// </summary>
+    public string CallName(string middle = "") => Family switch
+    {
+        NetFamily.UserSvrCall or NetFamily.UserSvrSend => MSGCFG.CallName(MSGCFG.SVR_USERCOUNT, middle, MSGCFG.UserFunction),
+        NetFamily.UserSvrCallWithLock => MSGCFG.CallName(MSGCFG.SVR_USERCOUNT, MSGCFG.SVR_USERCOUNT, MSGCFG.UserFunction),
+        NetFamily.DunWordCall => MSGCFG.CallName(MSGCFG.GAMEDUNGEON_WORLD, middle, MSGCFG.DungeonFunction),
+        _ => MSGCFG.CallName(Group, Server, Function),
+    };
 
-    /// <summary>The repeat lock's key; empty where the family takes none.</summary>
+    /// <summary>The repeat lock's key; empty where the family takes none or its caller gives it.</summary>
     public string LockName => Family switch
     {
         NetFamily.UserSvrCall => "UCC_" + Function,
         NetFamily.GameShopCall => "GSC_" + Function,
         NetFamily.GameEventCall => "GEC_" + Function,
         NetFamily.LadderCall => "LSC_" + Function,
+        NetFamily.DunWordCall => "DWC_" + Function,
         NetFamily.SvrCall or NetFamily.SvrCallEx or NetFamily.NoticeCall or NetFamily.CountryCall
             => MSGCFG.CallName(Group, Server, Function),
         _ => "",

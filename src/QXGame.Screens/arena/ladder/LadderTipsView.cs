@@ -40,7 +40,7 @@ public class LadderTipsView : ServicedView<ILadderTipsScreenServices>
         // The screen itself may still be hidden while it opens: its panels are looked at by their own state.
         foreach (var p in Owner.GetComponentsInChildren<QXUIPanel>(true))
             if (p.Owner.ActiveSelf && p.Group.Length > 0) p.SetShow(false);
-        if (param.GetData(out LadderTipsViewParams tips)) OpenPanel(tips);
+        if (param is LadderTipsViewParams tips) OpenPanel(tips);
     }
 
     public void OpenPanel(LadderTipsViewParams p)
@@ -460,6 +460,18 @@ public class LadderTipsViewAwardBarInfo : QXBehaviour
     public RectTransform? AwardItemRoot { get; set; }
     public Image? ImgAwardCup { get; set; }
     public Text? TextRank { get; set; }
+
+    [NonCloned] readonly List<QXBagItem> mBarList = new();
+
+    // The bar's own list of its award cells; nothing calls these, the panel draws its rows with the
+    // common ladder helpers.
+    public void InitBar()
+    {
+        mBarList.Clear();
+        if (AwardItemRoot?.Owner is { } root) mBarList.AddRange(root.GetComponentsInDirectChildren<QXBagItem>(true));
+    }
+
+    public List<QXBagItem> GetAllBar() => mBarList;
 
     public void InitAwardItem(ILadderTipsScreenServices svc, STabParamLadderAward.LadderAward entry, int index)
     {

@@ -8,7 +8,27 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>What the ladder tips screen opens on: its panel, a rank group and a rank.</summary>
-public sealed record LadderTipsViewParams(string CurrentPanelName, int GroupRankNum, int PersonRankNum);
+/// <summary>The tips screen's parameters: the panel to show and the group and rank it is for; other screens stay open.</summary>
+public sealed class LadderTipsViewParams : ViewParams, IEquatable<LadderTipsViewParams>
+{
+    public string CurrentPanelName { get; }
+    public int GroupRankNum { get; }
+    public int PersonRankNum { get; }
+
+    public LadderTipsViewParams(string currentPanelName, int groupRankNum, int personRankNum)
+    {
+        CloseOtherAll = false;
+        CurrentPanelName = currentPanelName ?? "";
+        GroupRankNum = groupRankNum;
+        PersonRankNum = personRankNum;
+    }
+
+    public bool Equals(LadderTipsViewParams? o) =>
+        o != null && o.CurrentPanelName == CurrentPanelName && o.GroupRankNum == GroupRankNum && o.PersonRankNum == PersonRankNum && o.CloseOtherAll == CloseOtherAll;
+    public override bool Equals(object? obj) => Equals(obj as LadderTipsViewParams);
+    public override int GetHashCode() => HashCode.Combine(CurrentPanelName, GroupRankNum, PersonRankNum);
+    public override string ToString() => "LadderTipsViewParams { CurrentPanelName = " + CurrentPanelName + ", GroupRankNum = " + GroupRankNum + ", PersonRankNum = " + PersonRankNum + " }";
+}
 
 /// <summary>
 /// The ladder's main screen: the player's rank, score and challenges left, the offered opponents
@@ -159,7 +179,7 @@ public class LadderViewMainPanelUI : ServicedPart<ILadderScreenServices>
     }
 
     void OpenTipsViewComMethod(string panel, int group, int rank) =>
-        Svc?.OpenView(nameof(LadderTipsView), new ViewParams(new LadderTipsViewParams(panel, group, rank)) { CloseOtherAll = false });
+        Svc?.OpenView(nameof(LadderTipsView), new LadderTipsViewParams(panel, group, rank));
 
     public void UI_RankBtn() => OpenTipsViewComMethod("LadderRankPanel", mRankGroupnum, 0);
     public void UI_RecordBtn() => OpenTipsViewComMethod("LadderRecordPanel", 0, 0);

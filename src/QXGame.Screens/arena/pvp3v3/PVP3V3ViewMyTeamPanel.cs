@@ -163,10 +163,14 @@ public class PVP3V3ViewMyTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
         if (list is { Count: > 0 }) yield return SetFightResultInfo(list);
     }
 
+    /// <summary>The opponent and outcome of the log line built last.</summary>
+    [NonCloned] public string mONick = "";
+    [NonCloned] public bool mIsWin;
+
     public IEnumerator SetFightResultInfo(IReadOnlyList<PVPFightResultInfo?>? list)
     {
         if (Svc is not { } svc) yield break;
-        var text = PVP3V3Rules.FightLog(mTeamID, list, svc.Tr, svc.ItemShowName);
+        var text = PVP3V3Rules.FightLog(mTeamID, list, svc.Tr, svc.ItemShowName, (nick, won) => (mONick, mIsWin) = (nick, won));
         if (text == null) yield break;
         svc.FightResultInfo = text;
         if (TextFightResultInfo != null) TextFightResultInfo.Value = text;

@@ -414,7 +414,8 @@ public class EquipEnhanceGradePanel : EquipEnhanceLevelPanel
 
     public override void SetData(EquipEnhanceViewParams p)
     {
-        int top = Highest;
+        // The slider and its end label take the parameter as it reads; the rules' own top never falls below 0.
+        int top = Svc?.IntParam(EquipEnhanceRules.MaxGradeParam) ?? 0;
         EnsureSlider();
         Slider?.SetSliderMinMax(2, top);
         SetHeader(p);

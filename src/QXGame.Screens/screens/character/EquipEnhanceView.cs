@@ -274,8 +274,7 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     {
         var svc = Svc;
         if (svc == null) return;
-        if (svc.HasView(nameof(RoleInfoView))) svc.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
-        else svc.CloseView(nameof(EquipEnhanceView));
+        svc.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
     }
 
     public void DestroyEffOnViewClose()

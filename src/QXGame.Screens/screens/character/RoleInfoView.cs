@@ -20,7 +20,6 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
     public const string WindView = "WindEnhanceView";
     public const string RideView = "RideEnhanceView";
     public const string Music = "背景音乐_主体界面_03角色";
-    public const string ClosedTip = "尚未开启";
 
     public RoleInfoViewRoleInfoPanel? InfoPanel { get; set; }
     public RoleInfoViewBagPanel? BagPanel { get; set; }
@@ -145,22 +144,16 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
     }
 
     public override void UI_OnCloseThisView() => Svc.OpenView(nameof(MainView), ViewParams.CloseOther);
-    public void UI_OpenSkillView() => OpenOrTip(nameof(SkillView));
-    public void UI_OpenTalentView() => OpenOrTip(nameof(RoleTalentView));
-    public void UI_OnOpenAlchemyBox() => OpenOrTip(TreasureView);
+    public void UI_OpenSkillView() => OpenWay(Svc, nameof(SkillView));
+    public void UI_OpenTalentView() => OpenWay(Svc, nameof(RoleTalentView));
+    public void UI_OnOpenAlchemyBox() => OpenWay(Svc, TreasureView);
 
     /// <summary>A hook the script layer may fill; the plain screen does nothing on one-key wear.</summary>
     public virtual void UI_OnOneKeyWear() { }
 
-    /// <summary>A way to a screen that is not in this build shows the closed-function tip rather than doing nothing.</summary>
-    internal static void OpenOrTip(IRoleInfoServices? svc, string name)
-    {
-        if (svc == null) return;
-        if (svc.HasView(name)) svc.OpenView(name, ViewParams.CloseOther);
-        else svc.ShowOrangeTip(svc.Tr(ClosedTip));
-    }
+    /// <summary>Every way of the screen takes the other screen's place.</summary>
+    internal static void OpenWay(IRoleInfoServices? svc, string name) => svc?.OpenView(name, ViewParams.CloseOther);
 
-    void OpenOrTip(string name) => OpenOrTip(Svc, name);
 }
 
 /// <summary>The upper half of the character screen: model, worn slots, pets, attributes and the set switch.</summary>
@@ -173,7 +166,7 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
     public Text? TextAttack { get; set; }
     public RoleInfoViewPetCellUI? Pet1 { get; set; }
     public RoleInfoViewPetCellUI? Pet2 { get; set; }
-    public RectTransform? RawImgRole { get; set; }
+    public RawImage? RawImgRole { get; set; }
     public Image? ImgSwitchEquip { get; set; }
 
     [NonCloned] public IRoleInfoServices? Services;
@@ -206,12 +199,15 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
 
     void DestroyPreview()
     {
-        if (ObjPlayerCamera is { IsDestroyed: false }) ObjPlayerCamera.Destroy();
+        RolePreviewStage.Destroy(ObjPlayerCamera);
         ObjPlayerCamera = null;
         ActorAvatar = null;
     }
 
-    public void SetCameraShow(bool show) => ObjPlayerCamera?.SetActive(show);
+    public void SetCameraShow(bool show)
+    {
+        if (ObjPlayerCamera is { IsDestroyed: false }) ObjPlayerCamera.SetActive(show);
+    }
 
     public void InitSwitchEquipImgShow()
     {
@@ -298,21 +294,17 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
             DestroyPreview();
             mCurShowWork = work;
         }
-        if (ObjPlayerCamera == null && RawImgRole != null)
+        // A scene change takes the stage with it: the next showing loads a new one.
+        if (ObjPlayerCamera is { IsDestroyed: true }) DestroyPreview();
+        if (ObjPlayerCamera == null)
         {
-            var root = SceneObject.CreateUI("RoleInfoViewCameraRoot", RawImgRole.Owner);
-            if (root.GetComponent<RectTransform>() is { } rrt) rrt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-            var modelRoot = SceneObject.CreateUI("Model", root);
-            ObjPlayerCamera = root;
-            var model = svc.LoadClassModel(work, modelRoot);
+            ObjPlayerCamera = RolePreviewStage.Load(path => svc.LoadSceneObject(path, null), RawImgRole);
+            var model = ObjPlayerCamera == null ? null : svc.LoadClassModel(work, RolePreviewStage.ModelRoot(ObjPlayerCamera));
             if (model == null)
                 svc.LogError("未获得职业模型：" + ((QX.Game.Tables.UserWork)work).ToString() + ":" + QX.Game.Tables.TableDef.GetWorkModelPath(work));
             else
             {
-                model.Name = "player";
-                model.LocalPosition = Vector3.Zero;
-                model.LocalScale = Vector3.One;
-                model.SetActive(true);
+                RolePreviewStage.Place(model);
                 ActorAvatar = GameInClassRig.AvatarOf(model);
             }
         }
@@ -359,10 +351,10 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
             svc.ShowOrangeTip(RoleInfoRules.GateTip(svc.Tr(RoleInfoRules.WingGateText), gate));
             return;
         }
-        RoleInfoView.OpenOrTip(svc, RoleInfoView.WindView);
+        RoleInfoView.OpenWay(svc, RoleInfoView.WindView);
     }
 
-    public void UI_OnOpenRideEnhanceView() => RoleInfoView.OpenOrTip(Services, RoleInfoView.RideView);
+    public void UI_OnOpenRideEnhanceView() => RoleInfoView.OpenWay(Services, RoleInfoView.RideView);
 }
 
 /// <summary>One worn slot of the character screen.</summary>

@@ -224,7 +224,8 @@ public class HelperBagPartUI : QXBehaviour
 
     public void OnChgVal(Vector2 pos)
     {
-        if (mScrollBox != null) mScrollBox.AnchoredPosition = new Vector2(mScrollBox.AnchoredPosition.X, MathF.Truncate(pos.Y));
+        // The list's own y is snapped to whole units; the normalised position only drives the batches.
+        if (mScrollBox != null) mScrollBox.AnchoredPosition = new Vector2(mScrollBox.AnchoredPosition.X, MathF.Truncate(mScrollBox.AnchoredPosition.Y));
         ScrollCreateHelperItem(pos);
     }
 

@@ -534,7 +534,7 @@ public class RideItemInfoBox : QXBehaviour
 /// <summary>The player's model dressed in the worn pieces, shown in an area of the screen; a tapped piece is tried on.</summary>
 public class RoleAppearancePanel : QXBehaviour
 {
-    public RectTransform? RawImgRole { get; set; }
+    public RawImage? RawImgRole { get; set; }
     [NonCloned] public SceneObject? ObjPlayerCamera;
     [NonCloned] public GameInActorAvatar? ActorAvatar;
     [NonCloned] public int mCurShowWork = -1;
@@ -545,27 +545,23 @@ public class RoleAppearancePanel : QXBehaviour
         var svc = Svc;
         if (svc == null) return;
         int work = svc.PlayerWork;
-        if (mCurShowWork != work)
+        // A scene change takes the stage with it: the next showing loads a new one.
+        if (mCurShowWork != work || ObjPlayerCamera is { IsDestroyed: true })
         {
-            if (ObjPlayerCamera is { IsDestroyed: false }) ObjPlayerCamera.Destroy();
+            RolePreviewStage.Destroy(ObjPlayerCamera);
             ObjPlayerCamera = null;
             ActorAvatar = null;
             mCurShowWork = work;
         }
-        if (ObjPlayerCamera == null && RawImgRole != null)
+        if (ObjPlayerCamera == null)
         {
-            var root = SceneObject.CreateUI("RoleInfoViewCameraRoot", RawImgRole.Owner);
-            if (root.GetComponent<RectTransform>() is { } rrt) rrt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-            var modelRoot = SceneObject.CreateUI("Model", root);
-            ObjPlayerCamera = root;
-            var model = svc.LoadClassModel(work, modelRoot);
+            ObjPlayerCamera = RolePreviewStage.Load(path => svc.LoadSceneObject(path, null), RawImgRole);
+            var model = ObjPlayerCamera == null ? null : svc.LoadClassModel(work, RolePreviewStage.ModelRoot(ObjPlayerCamera));
             if (model == null)
                 TRLog.LogError("未获得职业模型：" + ((UserWork)work).ToString() + ":" + TableDef.GetWorkModelPath(work));
             else
             {
-                model.Name = "player";
-                model.LocalPosition = Vector3.Zero;
-                model.SetActive(true);
+                RolePreviewStage.Place(model);
                 ActorAvatar = GameInClassRig.AvatarOf(model);
             }
         }
@@ -592,11 +588,15 @@ public class RoleAppearancePanel : QXBehaviour
         ActorAvatar?.SetPortionPart(parts, Svc?.PlayerWork ?? 0, kind);
     }
 
-    public void SetCameraShow(bool show) => ObjPlayerCamera?.SetActive(show);
+    public void SetCameraShow(bool show)
+    {
+        if (ObjPlayerCamera is { IsDestroyed: false }) ObjPlayerCamera.SetActive(show);
+    }
 
     protected override void OnDestroy()
     {
-        if (ObjPlayerCamera is { IsDestroyed: false }) ObjPlayerCamera.Destroy();
+        RolePreviewStage.Destroy(ObjPlayerCamera);
+        ObjPlayerCamera = null;
         base.OnDestroy();
     }
 }

@@ -35,8 +35,6 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
     public Text? mUserNick { get; set; }
     public Text? mAcc { get; set; }
     public Text? mPass { get; set; }
-    /// <summary>Template of the award cell.</summary>
-    public QX.Game.UI.QXAwardItem? AwardCellTemplate { get; set; }
 
     [NonCloned] int mAwardCount;
     public int AwardCount => mAwardCount;
@@ -87,9 +85,7 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
         if (area == null) return;
         // The area's own children are the template's two; a third is the cell made earlier.
         if (area.Owner.ChildCount > 2) return;
-        QX.Game.UI.QXAwardItem? cell = null;
-        if (AwardCellTemplate != null)
-            cell = ObjectCloner.Clone(AwardCellTemplate.Owner, area.Owner).GetComponent<QX.Game.UI.QXAwardItem>();
+        var cell = Services.NewCell<QX.Game.UI.QXBagItem>(area.Owner);
         if (cell == null) return;
         cell.Owner.SetAsFirstSibling();
         cell.SetDataDropResult(new DropResult(DropKind.Item, StringEx.ToInt(DiamondItem), mAwardCount));

@@ -26,18 +26,12 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
     public string InputIP { get; set; } = "";
     public string InputPort { get; set; } = "";
 
-    /// <summary>
-    /// Longest a login or registration may hold its lock: the waits for the connection and for the
-    /// answers are far shorter, so only a routine stopped on its way leaves it this long.
-    /// </summary>
-    public const float LockSeconds = 60f;
-
     /// <summary>How long the device login waits for the game connection before the reconnect screen takes over.</summary>
     public const float ConnectWaitSeconds = 5f;
 
     bool TakeLock(string name)
     {
-        if (CheckSetLock(name, LockSeconds)) return true;
+        if (CheckSetLock(name)) return true;
         Services.SysMessage_Green(TableComTipsDef.LockDoubleClick);
         return false;
     }

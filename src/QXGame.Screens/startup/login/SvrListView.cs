@@ -49,7 +49,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         Bind("CreateRole/BtnRight", () => { CreateRole.UI_ChgNextWork(); RefreshCreatePanel(); });
         Bind("CreateRole/BtnRandom", CreateRole.UI_RandomNick);
         Bind("CreateRole/BtnChgSvr", CreateRole.UI_OnChgSvrList);
-        CreateRole.SetWidgets(GetChildObj("CreateRole/Model"), GetChildTF<QX.Engine.Image>("CreateRole/ImgBK"));
+        CreateRole.SetWidgets(GetChildObj("CreateRole/Model"), GetChildTF<QX.Engine.Image>("CreateRole/ImgBK"), GetChildObj("CreateRole/EffRoot"));
         CreateRole.Refreshed += RefreshCreatePanel;
         if (GetChildTF<QX.Engine.InputField>("CreateRole/InputNick") is { } nickField)
         {

@@ -27,13 +27,20 @@ public partial class SvrListViewCreatePanel
     public SceneObject? TFModelRoot { get; private set; }
     /// <summary>The class picture.</summary>
     public QX.Engine.Image? ImgBK { get; private set; }
+    /// <summary>Parent of the weather effect.</summary>
+    public SceneObject? TFEffRoot { get; private set; }
     readonly Dictionary<UserWork, Sprite> mBKSpriteDic = new();
 
+    public const string WeatherName = "UI-ty06";
+    /// <summary>The weather effect once loaded.</summary>
+    public SceneObject? WeatherEffect { get; private set; }
+
     /// <summary>Hands the panel its widgets once the screen's template is built.</summary>
-    public void SetWidgets(SceneObject? modelRoot, QX.Engine.Image? background)
+    public void SetWidgets(SceneObject? modelRoot, QX.Engine.Image? background, SceneObject? effRoot = null)
     {
         TFModelRoot = modelRoot;
         ImgBK = background;
+        TFEffRoot = effRoot;
     }
 
     IStartupScreenServices? Svc => mView?.Services;
@@ -229,6 +236,35 @@ public partial class SvrListViewCreatePanel
             return;
         }
         mView?.SwitchTo(g.SID ?? "", g.User?.UID ?? 0);
+    }
+
+    /// <summary>Shows the weather effect behind the picker and starts its ambient sound.</summary>
+    public void PlayWeatherEff()
+    {
+        var api = Svc;
+        if (api == null) return;
+        api.StartRoutine(LoadWeather(api));
+        if (api.IsWeatherSoundPlaying) return;
+        var pieces = WeatherName.Split('y');
+        if (pieces.Length < 2) api.StopWeatherSound();
+        else api.PlayWeatherSound("环境音效_" + pieces[1]);
+    }
+
+    IEnumerator LoadWeather(IStartupScreenServices api)
+    {
+        if (WeatherEffect != null || TFEffRoot is not { IsDestroyed: false } root) yield break;
+        SceneObject? o = null;
+        yield return api.AsyncLoadSceneObject("weather/" + WeatherName, root, x => o = x);
+        if (o == null) yield break;
+        o.Name = WeatherName;
+        // The effect is made for the full screen; the panel shows it at half size.
+        foreach (var p in o.GetComponentsInChildren<ParticleEmitter>(true))
+        {
+            var s = p.Owner.LocalScale;
+            p.Owner.LocalScale = new System.Numerics.Vector3(s.X * 0.5f, s.Y * 0.5f, s.Z);
+        }
+        o.SetActive(true);
+        WeatherEffect = o;
     }
 
     public void SetCameraShow(bool show)

@@ -30,6 +30,7 @@ public sealed class CodeWarmUp(params Assembly[] assemblies)
         if (Interlocked.Exchange(ref mStarted, 1) == 1) return Running ?? Task.CompletedTask;
         // A few threads below normal priority: the frame's thread and the start-up's own work come first.
         var types = assemblies.SelectMany(Types).ToArray();
+        var uses = new GenericUses(types);
         int threads = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
         int next = -1;
         var workers = new Task[threads];
@@ -40,7 +41,7 @@ public sealed class CodeWarmUp(params Assembly[] assemblies)
             {
                 try
                 {
-                    for (int i; (i = Interlocked.Increment(ref next)) < types.Length;) Prepare(types[i]);
+                    for (int i; (i = Interlocked.Increment(ref next)) < types.Length;) Prepare(types[i], uses);
                 }
                 finally { thread.SetResult(); }
             })
@@ -60,8 +61,11 @@ public sealed class CodeWarmUp(params Assembly[] assemblies)
 
     const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Compiles one type's methods (and reads a component's copied fields).</summary>
-    internal static void Prepare(Type type)
+    /// <summary>
+    /// Compiles one type's methods (and reads a component's copied fields); with <paramref name="uses"/>,
+    /// also the generic instantiations their bodies ask for.
+    /// </summary>
+    internal static void Prepare(Type type, GenericUses? uses = null)
     {
         if (type.ContainsGenericParameters) return;
         // A component's first copy reads its fields by reflection: read ahead here as well.
@@ -83,7 +87,8 @@ public sealed class CodeWarmUp(params Assembly[] assemblies)
                 if (m.IsVirtual) m.MethodHandle.GetFunctionPointer();
                 RuntimeHelpers.PrepareMethod(m.MethodHandle);
             }
-            catch (Exception e) when (e is not OutOfMemoryException) { }
+            catch (Exception e) when (e is not OutOfMemoryException) { continue; }
+            uses?.FromBody(m);
         }
     }
 }

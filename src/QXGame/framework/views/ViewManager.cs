@@ -108,7 +108,7 @@ public partial class ViewManager : BaseManager, IManagerInit
     {
         if (name == null || !mCurViewDic.TryGetValue(name, out var cfg))
         {
-            BindingLog.UnknownView(name, "Open");
+            BindingWatch.UnknownView(name, "Open");
             return;
         }
         var closeOthers = param == null || param.CloseOtherAll;
@@ -163,7 +163,7 @@ public partial class ViewManager : BaseManager, IManagerInit
     {
         if (name == null || !mCurViewDic.TryGetValue(name, out var cfg))
         {
-            BindingLog.UnknownView(name, "Make");
+            BindingWatch.UnknownView(name, "Make");
             return false;
         }
         if (cfg.IsLoaded) return true;
@@ -237,6 +237,8 @@ public partial class ViewManager : BaseManager, IManagerInit
             if (!IsViewOpen(ScreenNames.LoginView) && CurMainView.Length == 0) return;
             mAheadNext = 0;
             API.Setup.WarmUp?.Start();
+            // The icons screens set from their data: their pictures made off the frame from now on.
+            QX.Engine.Engine.Current?.Content.PrepareIconArt();
         }
         mAheadClock.Restart();
         var names = ViewList.Names;
@@ -319,7 +321,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         if (template == null)
         {
             FwLog.LogError("View " + name + ": template not loaded: " + path);
-            BindingLog.MissingTemplate(name, path, "template not loaded");
+            BindingWatch.MissingTemplate(name, path, "template not loaded");
             return null;
         }
         var parent = mTFUIRoot ?? API.MainPage;
@@ -330,8 +332,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         var view = obj.GetComponent<BaseView>();
         if (view == null)
         {
-            FwLog.LogError("View " + name + ": template has no view component: " + path);
-            BindingLog.MissingTemplate(name, path, "template has no view component");
+            BindingWatch.MissingTemplate(name, path, "template has no view component");
             obj.Destroy();
             if (fromBundle) res.DecReferenced("prefibs_" + name + "_prefab", 1);
             return null;

@@ -43,8 +43,6 @@ public interface IEquipEnhanceServices : IScreenBasics
 
     void OpenView(string name, ViewParams param);
     void CloseView(string name);
-    /// <summary>Whether a screen of that name can be opened in this build.</summary>
-    bool HasView(string name);
     Routine? StartRoutine(IEnumerator routine);
     void StopRoutine(Routine? routine);
 

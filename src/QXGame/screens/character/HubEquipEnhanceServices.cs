@@ -57,7 +57,6 @@ internal class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
 
     public void OpenView(string name, ViewParams param) => mViews.Open(name, param);
     public void CloseView(string name) => mViews.Close(name);
-    public bool HasView(string name) => ViewList.GetTemplatePath(name) is { Length: > 0 } path && EngineBridge.LoadTemplate(path) != null;
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
 

@@ -84,6 +84,8 @@ internal class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
         return o;
     }
 
+    public SceneObject? LoadSceneObject(string path, SceneObject? parent) => mLoad.LoadSceneObject(path, parent);
+
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
     public void OpenView(string name, ViewParams param) => mViews.Open(name, param);

@@ -51,6 +51,8 @@ public interface IRoleInfoServices : IScreenBasics
     Dictionary<string, string> PlayerLook();
     /// <summary>The class model under a parent, dressed by the caller; null when it cannot be made.</summary>
     SceneObject? LoadClassModel(int work, SceneObject parent);
+    /// <summary>A copy of a template under a parent (none for null); null when it cannot be loaded.</summary>
+    SceneObject? LoadSceneObject(string path, SceneObject? parent);
     /// <summary>A copy of the cell template of <typeparamref name="T"/> under a parent.</summary>
     T? NewCell<T>(SceneObject parent) where T : Component;
 

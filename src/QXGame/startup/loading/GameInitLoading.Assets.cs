@@ -123,10 +123,8 @@ public partial class GameInitLoading
         string http = "", listPath = "", listMd5 = "";
         int failed = 0;
         bool got = false;
-        var spacer = new TrySpacer();
         while (failed < 5 && !got)
         {
-            if (spacer.BeforeTry() is { } wait) yield return wait;
             if (link != null && link.IsConnected)
             {
                 yield return link.Call(NetCatalogue.Down.OnGetABList, m =>
@@ -159,10 +157,8 @@ public partial class GameInitLoading
         var resTxt = AssetFolder + "res.txt";
         bool listOk = false;
         int runs = 0;
-        spacer = new TrySpacer();
         while (runs < 5 && !listOk)
         {
-            if (spacer.BeforeTry() is { } wait) yield return wait;
             yield return DownLoadABByHttp(http, "res.txt?v=" + stamp, resTxt, r => listOk = r);
             if (!listOk) runs++;
         }
@@ -254,10 +250,8 @@ public partial class GameInitLoading
         string? expectMd5 = null, long expectSize = -1)
     {
         var url = http + pathPart;
-        var spacer = new TrySpacer();
         for (int attempt = 0; attempt < 5; attempt++)
         {
-            if (spacer.BeforeTry() is { } wait) yield return wait;
             var req = StartupHttpRequest.Get(url, 1800);
             while (!req.IsDone) yield return StartupWait.NextFrame;
             var bytes = req.Bytes;

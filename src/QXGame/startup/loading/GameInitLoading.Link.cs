@@ -66,10 +66,8 @@ public partial class GameInitLoading
         SvrAcceptTipsLog = false;
         IsInnerDebug = false;
         GameSvrInfo? chosen = null;
-        var spacer = new TrySpacer();
         for (int i = 0; i < 10 && chosen == null; i++)
         {
-            if (spacer.BeforeTry() is { } wait) yield return wait;
             yield return mCenterLink.GetDownIP(mClnVersion, (group, svrLog, isDebug) =>
             {
                 chosen = Pick(group, "<color=#00FF00>选择下载门：");
@@ -82,10 +80,8 @@ public partial class GameInitLoading
         TRLog.Log(mDownInfo != null ? "获取了下载服务：" + mDownInfo.IP + ":" + mDownInfo.Port : "未获得下载服务地址");
 
         GameSvrInfo? login = null;
-        spacer = new TrySpacer();
         for (int i = 0; i < 10 && login == null; i++)
         {
-            if (spacer.BeforeTry() is { } wait) yield return wait;
             yield return mCenterLink.GetLoginIP(mClnVersion, group => login = Pick(group, "<color=#00FF00>选择数据门："));
             if (login == null) SetLoadingText(Str_TipsTryGetLoginAddress + "_" + i);
         }
@@ -122,10 +118,8 @@ public partial class GameInitLoading
         }
         mClnVer = new ClnVersion { Code = ClnVersion.Error_LinkError };
         TRLog.Log("尝试更新 CodeVer=" + mClnVersion);
-        var spacer = new TrySpacer();
         for (int i = 0; i < 5; i++)
         {
-            if (spacer.BeforeTry() is { } wait) yield return wait;
             bool got = false;
             yield return mCenterLink.CheckVerSion("android", mClnVersion, mClnVersion, v =>
             {
@@ -186,10 +180,8 @@ public partial class GameInitLoading
         int size = 0;
         int calls = 0;
         bool usable = false;
-        var spacer = new TrySpacer();
         while (calls < 5 && !usable)
         {
-            if (spacer.BeforeTry() is { } wait) yield return wait;
             yield return link.Call(NetCatalogue.Down.OnGetLanPack, m =>
             {
                 if (m.Result() != NetResult.Success) return;
@@ -213,10 +205,8 @@ public partial class GameInitLoading
         {
             if (File.Exists(path)) File.Delete(path);
             bool ok = false;
-            spacer = new TrySpacer();
             for (int attempt = 0; attempt < 5 && !ok; attempt++)
             {
-                if (spacer.BeforeTry() is { } wait) yield return wait;
                 TRLog.Log("下载：" + http + " --->> " + path);
                 var req = StartupHttpRequest.Get(http, 1800);
                 yield return WaitRequest(req, size.ToString(CultureInfo.InvariantCulture), 1, 1);
@@ -246,14 +236,9 @@ public partial class GameInitLoading
             SetProcess(progress.Fraction);
             yield return StartupWait.NextFrame;
         }
-        if (progress.Failed)
-        {
-            // A pack that cannot be unpacked is dropped, so that trying again downloads it anew.
-            try { File.Delete(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { TRLog.LogError("语言包删除失败: " + e.Message); }
-            Fail(Err_DownloadFail);
-            yield break;
-        }
+        // Unpacking finished or not, the start goes on: a pack that did not unpack leaves the
+        // folder as it was, and a pack that differs from the server's is fetched again next time.
+        if (progress.Failed) TRLog.LogError("语言包解压失败: " + progress.Why);
         mInitSetp = InitStep.CopyAssetFile;
     }
 
@@ -263,10 +248,16 @@ public partial class GameInitLoading
         volatile bool mDone;
         volatile bool mFailed;
         volatile string mText = "";
+        volatile string mWhy = "";
         float mFraction;
         public bool Done => mDone;
         public bool Failed => mFailed;
-        public void Fail(string why) => mFailed = true;
+        public string Why => mWhy;
+        public void Fail(string why)
+        {
+            mWhy = why;
+            mFailed = true;
+        }
         public string Text => mText;
         public float Fraction => Volatile.Read(ref mFraction);
 

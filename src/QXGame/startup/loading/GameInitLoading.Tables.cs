@@ -26,10 +26,8 @@ public partial class GameInitLoading
         string http = "";
         int failed = 0;
         bool got = false;
-        var spacer = new TrySpacer();
         while (failed < 5 && !got)
         {
-            if (spacer.BeforeTry() is { } wait) yield return wait;
             yield return link.Call(NetCatalogue.Down.OnGetTabList, m =>
             {
                 if (m.Result() != NetResult.Success) return;
@@ -126,10 +124,8 @@ public partial class GameInitLoading
             result?.Invoke(false);
             yield break;
         }
-        var spacer = new TrySpacer();
         for (int i = 0; i < 5; i++)
         {
-            if (spacer.BeforeTry() is { } wait) yield return wait;
             byte[]? data = null;
             yield return mDownLoad.Call(NetCatalogue.Down.OnGetTable, m =>
             {
@@ -156,10 +152,8 @@ public partial class GameInitLoading
             yield break;
         }
         var url = http + "?tab=" + Uri.EscapeDataString(entry.Key ?? "");
-        var spacer = new TrySpacer();
         for (int failures = 0; failures < 5; failures++)
         {
-            if (spacer.BeforeTry() is { } wait) yield return wait;
             if (failures > 0) TRLog.Log("尝试重新获取文件:" + entry.Key + ":" + failures);
             var req = StartupHttpRequest.Get(url, 1800);
             while (!req.IsDone) yield return StartupWait.NextFrame;

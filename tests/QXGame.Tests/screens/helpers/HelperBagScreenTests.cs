@@ -175,6 +175,16 @@ public class HelperBagScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void A_scroll_snaps_the_list_to_whole_units_where_it_was_moved()
+    {
+        var v = OpenScreen();
+        var box = v.BagPart!.mScrollBox!;
+        box.AnchoredPosition = new System.Numerics.Vector2(box.AnchoredPosition.X, 123.7f);
+        v.BagPart.OnChgVal(new System.Numerics.Vector2(0, 0.4f));
+        Assert.Equal(123f, box.AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void Taps_open_the_tip_of_the_card_at_its_place_and_an_empty_slot_only_logs()
     {
         mSvc.Wear(2, 102);

@@ -47,6 +47,8 @@ public sealed class BindAccViewTests : ScreenTestBase
         Item(BindAccView.DiamondItem, "item:diamond");
         Server.Answers["OnCheckBindAccAward"] = _ => ScriptedServer.Ok(("State", 0));
         Build();
+        // The award cell is made from the common bag cell, which the hub loads a second after its start.
+        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
     }
 
     void Login(string acc, string pass = "")
@@ -55,7 +57,7 @@ public sealed class BindAccViewTests : ScreenTestBase
         Api.MyUser.SetFromCreateRole(77, "G1", "GCU", "GDU", "阿青", 1, "S1");
     }
 
-    static int Cells(RectTransform? area) => area!.Owner.GetComponentsInChildren<QX.Game.UI.QXAwardItem>(true).Count;
+    static int Cells(RectTransform? area) => area!.Owner.GetComponentsInChildren<QX.Game.UI.QXBagItem>(true).Count;
 
     [Fact]
     public void A_device_account_sees_the_binding_face_with_the_award_preview()
@@ -66,7 +68,7 @@ public sealed class BindAccViewTests : ScreenTestBase
         Assert.True(v.mBindPanel!.ActiveSelf);
         Assert.False(v.mExitPanel!.ActiveSelf);
         Assert.Equal(1, Cells(v.RTFBindRoot));
-        var cell = v.RTFBindRoot!.Owner.Children[0].GetComponent<QX.Game.UI.QXAwardItem>()!; // first: under the area's own parts
+        var cell = v.RTFBindRoot!.Owner.Children[0].GetComponent<QX.Game.UI.QXBagItem>()!; // a bag cell, first: under the area's own parts
         Assert.Equal((QX.Game.UI.TypeBagKind.Item, StringEx.ToInt("特殊物品_钻石"), 200), (cell.mBagKind, cell.mItemData!.Item!.ItemID, cell.mItemData.Item.Count));
         Assert.Equal("200", cell.TextNumber!.Value);
         Assert.Empty(Sent("OnCheckBindAccAward"));

@@ -23,6 +23,8 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public int Reconnects, NetBreakClears, Quits;
     public bool Connected;
     public LoginAnswer AccountAnswer = new(0, "", "", "", "", "");
+    /// <summary>While set, the account login's call stays unanswered.</summary>
+    public bool HoldAccount;
 
     public string Tr(string text) => text;
     public void SysMessage_Red(string text) => RedTips.Add(text);
@@ -77,6 +79,11 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public void ExitGame(LoginMode loginMode) => Exits.Add(loginMode);
     public void Quit() => Quits++;
     public Sprite? LoadSceneImg(string name) => null;
+    public IEnumerator AsyncLoadSceneObject(string path, SceneObject parent, Action<SceneObject> done) => Nothing();
+    public T? NewCell<T>(SceneObject parent) where T : Component => hub.Instantiate<T>(parent, null);
+    public bool IsWeatherSoundPlaying => false;
+    public void PlayWeatherSound(string key) { }
+    public void StopWeatherSound() { }
     public int NetDelay => -1;
     public (int Calls, int Threads, int Jobs) ThreadCounts() => (0, 0, 0);
     public bool IsConnected => Connected;
@@ -107,7 +114,7 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public IEnumerator? OnUserLoginByAccount(string name, string pass, Action<LoginAnswer> done)
     {
         Sent.Add("account " + name + "/" + pass);
-        return Answer(() => done(AccountAnswer));
+        return Held(Answer(() => done(AccountAnswer)));
     }
 
     /// <summary>The answer the role login and creation get a frame later; null: the call ends unanswered.</summary>
@@ -123,6 +130,12 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     static IEnumerator Nothing()
     {
         yield break;
+    }
+
+    IEnumerator Held(IEnumerator answer)
+    {
+        while (HoldAccount) yield return null;
+        yield return answer;
     }
 
     // The answer comes a frame later, as a server's would.

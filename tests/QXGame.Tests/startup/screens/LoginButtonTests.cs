@@ -71,6 +71,26 @@ public sealed class LoginButtonTests : ScreenTestBase
         ButtonPress.PressAndCheck(Engine, v, LoginRows, state, path, this);
     }
 
+    [Fact]
+    public void A_login_lock_has_no_time_out_a_press_while_the_login_waits_gets_the_busy_tip_however_late()
+    {
+        mSvc.HoldAccount = true;
+        var v = Open<LoginView>("LoginView", new ViewParams(LoginMode.LoginOut) { CloseOtherAll = false });
+        v.GetChildTF<InputField>("LoginPanel/Box/InputUser")!.Text = "ann";
+        v.GetChildTF<InputField>("LoginPanel/Box/InputPass")!.Text = "pw01";
+        int Logins() => mSvc.Sent.Count(s => s.StartsWith("account "));
+        v.UI_TryLogin();
+        Clock.Advance(TimeSpan.FromMinutes(5));
+        RunSeconds(0.1f);
+        v.UI_TryLogin();
+        Assert.Equal(1, Logins());
+        Assert.Equal(TableComTipsDef.LockDoubleClick, mSvc.GreenTips[^1]);
+        mSvc.HoldAccount = false;
+        RunSeconds(0.1f);
+        v.UI_TryLogin();
+        Assert.Equal(2, Logins());
+    }
+
     public static readonly ButtonRow<LoginButtonTests>[] ReconnectRows =
     [
         new("", "Box/BtnReconnect", t =>
@@ -160,6 +180,37 @@ public sealed class ServerButtonTests : ScreenTestBase
             RunSeconds(0.1f);
             Assert.Empty(Sent("OnCreateRole"));
         }
+    }
+
+    [Fact]
+    public void The_weather_loads_once_under_its_root_with_its_particles_at_half_size()
+    {
+        int builds = 0;
+        Engine.Templates.Register("weather/" + SvrListViewCreatePanel.WeatherName, () =>
+        {
+            builds++;
+            var o = SceneObject.CreateDetached("w");
+            var drops = SceneObject.CreateDetached("Drops");
+            drops.SetParent(o, false);
+            drops.LocalScale = new System.Numerics.Vector3(2, 4, 3);
+            drops.AddComponent<ParticleEmitter>();
+            drops.SetActive(false);
+            return o;
+        });
+        var v = Open<SvrListView>("SvrListView", new ViewParams("12_0") { CloseOtherAll = false });
+        Frame();
+        var panel = v.CreateRole;
+        panel.PlayWeatherEff();
+        Assert.True(Pump(() => panel.WeatherEffect != null), "the weather effect to load");
+        var eff = panel.WeatherEffect!;
+        Assert.Equal((SvrListViewCreatePanel.WeatherName, true), (eff.Name, eff.ActiveSelf));
+        Assert.Same(v.GetChildObj("CreateRole/EffRoot"), eff.Parent);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), eff.GetComponentsInChildren<ParticleEmitter>(true)[0].Owner.LocalScale);
+
+        panel.PlayWeatherEff();
+        RunSeconds(0.2f);
+        Assert.Same(eff, panel.WeatherEffect);
+        Assert.Single(v.GetChildObj("CreateRole/EffRoot")!.Children);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public class RoleInfoButtonTests : ScreenTestBase
     {
         { "refine", "BtnEnhance", ["auto on"] },
         { "refine", "BtnMaxEnhance", ["ask 是否花费<color=#00FF00>300</color>钻石一键精炼？"] },
-        { "refine", "BtnReturn", ["close EquipEnhanceView"] },
+        { "refine", "BtnReturn", ["open RoleInfoView"] },
         { "affix", "Box/Panels/Affix/BtnRandom", ["request reroll 1 0 501"] },
         { "affix", "Box/Panels/Affix/BtnReplace", ["request keep 1 0 501"] },
         { "affix", "Box/Panels/Affix/BtnRule", ["open RuleTipsView 洗炼说明"] },

@@ -61,7 +61,15 @@ internal sealed class FakeAppearance : HubScreenServices, IAppearanceServices
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) { Effects.Add(name); return null; }
     public void DestroyEffectAndTemplate(string name) => Destroyed.Add(name);
     public string TabDesByPartSkey(string fragment) => "说明文字";
-    public SceneObject? LoadClassModel(int work, SceneObject parent) => null;
+    /// <summary>When set, class models are the battle's rigs; otherwise none loads.</summary>
+    public bool MakeModels;
+    public SceneObject? LoadClassModel(int work, SceneObject parent)
+    {
+        if (!MakeModels) return null;
+        var o = QX.Game.GameIn.GameInClassRig.BuildModel(work, QX.Engine.Engine.Current?.Content);
+        o.SetParent(parent, false);
+        return o;
+    }
     /// <summary>Model parts by equipment id.</summary>
     public readonly Dictionary<int, Dictionary<string, string>> Looks = new();
     public Dictionary<string, string> EquipLook(int equipId) => Looks.TryGetValue(equipId, out var d) ? new(d) : new();
@@ -341,6 +349,30 @@ public class AppearanceScreenTests : ScreenTestBase
         Api.ViewMgr!.Close(nameof(WindEnhanceView));
         Assert.Equal(AppearanceTreeRules.Effects, mSvc.Destroyed);
         Assert.False(Api.NotifyMgr!.HasListener(NotifyKeys.OnWindEnhanceViewClickItem));
+    }
+
+    [Fact]
+    public void The_dressed_model_stands_on_its_own_stage_drawn_into_the_image_and_a_class_change_replaces_it()
+    {
+        mSvc.MakeModels = true;
+        var v = OpenScreen();
+        var panel = v.MainPanel!.AppearancePanel!;
+        var stage = panel.ObjPlayerCamera!;
+        Assert.Equal((RolePreviewStage.RootName, (SceneObject?)null), (stage.Name, stage.Parent));
+        var target = stage.GetComponentInChildren<Camera>(true)!.Target!;
+        Assert.Equal((800, 800), (target.Width, target.Height));
+        Assert.Same(target, panel.RawImgRole!.Texture);
+        var model = stage.FindChild("Model")!.FindChild("player")!;
+        Assert.Equal(new Vector3(0.5f), model.LocalScale);
+        Assert.NotNull(panel.ActorAvatar);
+
+        // hidden with the screen, kept for the next opening, replaced for another class
+        Api.ViewMgr!.Close(nameof(WindEnhanceView));
+        Assert.False(stage.ActiveSelf);
+        mSvc.PlayerWork = 3;
+        panel.LoadPlayerModel();
+        Assert.True(stage.IsDestroying);
+        Assert.NotSame(stage, panel.ObjPlayerCamera);
     }
 
     [Fact]
