@@ -617,7 +617,7 @@ public class MainView : ServicedView<IMainScreenServices>
 
     public void UI_OnOpenChapterSelectPanel()
     {
-        if (!PassGate(MainViewHomePage.TreasureLevelParam)) return;
+        if (!PassGate(MainViewHomeCenterUI.TreasureLevelParam)) return;
         var (first, last) = MainViewRules.SecretChapterRange(StaticTables.Parameter<int>("主界面入口按钮_秘境起始章节"),
             StaticTables.Parameter<int>("主界面入口按钮_秘境结束章节"));
         ChapterSelectPanel?.OnInitShow(first, last, "秘境寻宝");

@@ -398,7 +398,7 @@ public sealed class MainViewButtonTests : AdventureScreenTestBase
         var title = main.ChapterSelectPanel!.TextName!.Value;
         Assert.False(string.IsNullOrEmpty(title));
         Assert.DoesNotContain("@", title);
-        Assert.Equal("@x", MainViewHomePage.LabelOf(null, "@x"));
+        Assert.Equal("@x", MainViewHomeCenterUI.LabelOf(null, "@x"));
     }
 
     [Fact]
