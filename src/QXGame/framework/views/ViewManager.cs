@@ -229,6 +229,9 @@ public partial class ViewManager : BaseManager, IManagerInit
     /// <summary>Time a frame may give to templates made ahead; one template is made at least.</summary>
     const double AheadBudgetMs = 3;
 
+    /// <summary>Leaves the young collection where the runtime lands it (a bench comparing the two).</summary>
+    public static bool IdleCollectionOff { get; set; }
+
     void MakeTemplatesAhead()
     {
         if (TemplatesMadeAhead) return;
@@ -239,6 +242,9 @@ public partial class ViewManager : BaseManager, IManagerInit
             API.Setup.WarmUp?.Start();
             // The icons screens set from their data: their pictures made off the frame from now on.
             QX.Engine.Engine.Current?.Content.PrepareIconArt();
+            // From here on a screen's first opening is what a frame allocates most: the young
+            // collection is taken in the quiet frames between, not where an opening fills it.
+            if (QX.Engine.Engine.Current is { YoungCollector: null } engine && !IdleCollectionOff) engine.YoungCollector = new();
         }
         mAheadClock.Restart();
         var names = ViewList.Names;
