@@ -89,6 +89,9 @@ public static class PlayedFrameProbe
         public static long UpdateTicks, DrawTicks;
         /// <summary>What the last drawing spent beyond drawing (textures, looks and glyphs made in it).</summary>
         public static QX.Engine.Desktop.DrawSpending? LastSpending;
+        /// <summary>The window's canvas and renderer, for what the probe reports of the glyphs made ahead.</summary>
+        public static QX.Engine.Desktop.Graphics.Canvas? LastCanvas;
+        public static QX.Engine.Desktop.DrawListRenderer? Renderer;
         public void Update(double now)
         {
             var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
@@ -109,6 +112,8 @@ public static class PlayedFrameProbe
             var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
             app.Draw(canvas);
             DrawTicks += Stopwatch.GetTimestamp() - t;
+            LastCanvas = canvas;
+            Renderer = app.Renderer;
             LastSpending = app.Renderer?.LastSpending;
             m?.Add("window: draw list to the GPU", Mark - at);
         }

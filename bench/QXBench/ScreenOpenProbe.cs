@@ -11,8 +11,8 @@ namespace QX.Bench;
 /// two pets and a level to show sits in the world; each screen not yet made is opened from there, its
 /// first frame (the opening and the frame that follows it, drawn in the window) and the worst of the
 /// frames after it (its answers coming in, its drawings prepared) timed, then it is closed and the
-/// world shown again. Run with <c>--frame-probe --screens [--window] [--parts] [--only A,B] [--jit] [--no-idle-gc]</c> (<c>--jit</c> lists the methods compiled in each first frame;
-/// <c>--no-idle-gc</c> leaves the young collection where the runtime lands it).
+/// world shown again. Run with <c>--frame-probe --screens [--window] [--parts] [--only A,B] [--jit] [--no-idle-gc] [--no-data-glyphs]</c> (<c>--jit</c> lists the methods compiled in each first frame;
+/// <c>--no-idle-gc</c> leaves the young collection where the runtime lands it, <c>--no-data-glyphs</c> the data's glyphs to their first drawing).
 /// </summary>
 public static class ScreenOpenProbe
 {
@@ -98,6 +98,10 @@ public static class ScreenOpenProbe
         var slow = s.Made.OrderByDescending(x => x.Ms).Take(6).Select(x => $"{x.What} {x.Ms:F1}");
         return s + (s.Made.Count > 0 ? " [" + string.Join(", ", slow) + "]" : "");
     }
+
+    static string Glyphs(ViewManager views) =>
+        $"glyphs: the data's characters {(views.DataGlyphsPrepared ? "told: " + views.DataGlyphsTold : "not yet told")}; still to make {PlayedFrameProbe.MeteredApp.Renderer?.Preparing}; "
+        + $"atlas pages {PlayedFrameProbe.MeteredApp.LastCanvas?.Fonts.AtlasPages}, sizes {PlayedFrameProbe.MeteredApp.LastCanvas?.Fonts.Sizes}";
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
@@ -189,6 +193,7 @@ public static class ScreenOpenProbe
     {
         bool parts = args.Contains("--parts");
         ViewManager.IdleCollectionOff = args.Contains("--no-idle-gc");
+        ViewManager.DataGlyphsOff = args.Contains("--no-data-glyphs");
         using var jitList = args.Contains("--jit") ? new JitListener() : null;
         var jitLines = new List<string>();
         // With --parts in the window: what each first drawing and the worst frame after it made.
@@ -212,6 +217,7 @@ public static class ScreenOpenProbe
         // Five more seconds at the login's pace, as a player is longer there than the bench: what is
         // prepared for the drawing in the frames' spare time (pictures, the labels' glyphs) is made.
         for (int i = 0; i < 300; i++) { c.Frame(); Thread.Sleep(16); }
+        if (window != null) Console.WriteLine(Glyphs(views));
         // The world at rest, for what a frame costs with no screen opening.
         var rest = new List<double>();
         for (int i = 0; i < 120; i++)
@@ -311,6 +317,7 @@ public static class ScreenOpenProbe
         Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it GC",9} {"of it drawing",14} {"template apart",15} {"worst next's JIT",17} {"worst next's GC",16} {"first KB",9} {"gen0",5}  note");
         foreach (var r in rows.OrderByDescending(r => double.IsNaN(r.FirstMs) ? -1 : Math.Max(r.FirstMs, r.WorstAfterMs)))
             Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.GcMs,9:F2} {r.DrawMs,14:F2} {r.TemplateMs,15:F2} {r.JitAfterMs,17:F2} {r.GcAfterMs,16:F2} {r.AllocKb,9:F0} {r.Gen0,5}  {r.Note}");
+        if (window != null) Console.WriteLine("after the screens: " + Glyphs(views));
         foreach (var l in spendLines) Console.WriteLine(l);
         foreach (var l in jitLines) Console.WriteLine(l);
         return 0;
