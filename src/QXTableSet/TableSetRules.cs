@@ -188,6 +188,10 @@ public static partial class TableSetValidator
                             c.Report.TextKeys.Add((c.Table, c.SKey, vo.ShowName));
                     }
                     break;
+                case "SHOPPING_PRIZEDRAW":
+                    // The shop's helper box shows the draw's description from the table texts.
+                    if (STabParamShopPrizeDraw.AnalyzeData(data).Des is { Length: > 0 } des) c.Report.TextKeys.Add((c.Table, c.SKey, des));
+                    break;
             }
         }, "sdata");
         ForRows(ctx, TableDef.PUSHBOXMAP, (row, c) => CheckPushBoxMap(c, row), "mapdata");

@@ -71,6 +71,10 @@ public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTes
                         run.CaptureShot("treasure-codex");
                         var cell = book.AwardBox!.RTFContentRoot!.Owner.Children.Select(c => c.GetComponent<TreasureMapAwardCell>()).OfType<TreasureMapAwardCell>().First(c => c.Owner.ActiveSelf);
                         if (!cell.IsCanGetAward) throw new InvalidOperationException("the award is not claimable");
+                        var (cellTop, cellBottom) = VerticalSpan(cell.Owner);
+                        var (stripTop, stripBottom) = VerticalSpan(book.AwardBox!.RTFScrollRoot!.Owner);
+                        if (cellTop < stripTop - 1 || cellBottom > stripBottom + 1)
+                            throw new InvalidOperationException($"the award cell spans {cellTop}..{cellBottom}, outside its strip {stripTop}..{stripBottom}");
                         cell.UI_OnClickGetAward();
                         st.Next(Stage.Claimed);
                     }
@@ -89,5 +93,13 @@ public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTes
         }
 
         st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "codex window run");
+    }
+
+    /// <summary>The object's top and bottom on the screen (pixels, y down).</summary>
+    static (float Top, float Bottom) VerticalSpan(SceneObject o)
+    {
+        var c = new System.Numerics.Vector3[4];
+        o.GetComponent<RectTransform>()!.GetWorldCorners(c);
+        return (Math.Min(c[0].Y, c[2].Y), Math.Max(c[0].Y, c[2].Y));
     }
 }

@@ -326,6 +326,37 @@ public sealed class FailureRoadTests : ClientTestBase
     }
 
     [Fact]
+    public void The_asset_comparison_moves_the_bar_line_by_line_with_a_frame_every_20_lines_and_fetches_only_what_differs()
+    {
+        var assets = Path.Combine(mDir, "served-assets");
+        Directory.CreateDirectory(assets);
+        for (int i = 0; i < 45; i++) File.WriteAllText(Path.Combine(assets, "f" + i.ToString("00") + ".ab"), new string((char)('a' + i % 26), 40 + i));
+        var s = Start(new ClientOptions(), so => so.AssetFolder = assets);
+        Assert.True(Pump(() => s.Root.LoadingObject!.Step == InitStep.InitOver));
+        var local = ResConfig.DataPath;
+        s.Dispose();
+        mSession = null;
+
+        // The folder holds every file but one that changed; a stale list digest makes the next start compare them all.
+        File.WriteAllText(Path.Combine(local, "f05.ab"), "changed here, not on the server, and longer than 32");
+        File.WriteAllText(Path.Combine(local, "ver.txt"), "0");
+        var kept = File.GetLastWriteTimeUtc(Path.Combine(local, "f30.ab"));
+        var again = Start(new ClientOptions(), so => so.AssetFolder = assets);
+        var loading = again.Root.LoadingObject!;
+        var bars = new List<float>();
+        Assert.True(Pump(() =>
+        {
+            if (loading.Step == InitStep.CompareAssetFile && loading.Progress < 0.3f && (bars.Count == 0 || bars[^1] != loading.Progress)) bars.Add(loading.Progress);
+            return loading.Step == InitStep.InitOver;
+        }));
+        // 45 lines and the list's closing empty one: frames after lines 19 and 39, at 0.3 x i / 46.
+        Assert.Equal([0.3f * 19 / 46, 0.3f * 39 / 46], bars);
+        Assert.Equal(new string('f', 45), File.ReadAllText(Path.Combine(local, "f05.ab")));
+        Assert.Equal(kept, File.GetLastWriteTimeUtc(Path.Combine(local, "f30.ab")));
+        Assert.Equal(again.StandIn!.Services.Assets.ListMd5, File.ReadAllText(Path.Combine(local, "ver.txt")));
+    }
+
+    [Fact]
     public void A_language_pack_address_that_is_not_a_web_address_is_never_read()
     {
         var secret = Path.Combine(mDir, "secret.txt");

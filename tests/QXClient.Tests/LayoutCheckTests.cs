@@ -212,6 +212,48 @@ public sealed class LayoutCheckTests : ClientTestBase
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // The walk above plays at level 60, where the home page's entrances are open: a new role sees
+    // them locked, each with its gate under it, and its first task's row in the task box.
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    [InlineData(SystemLanguage.ChineseTraditional)]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Japanese)]
+    public void A_new_roles_adventure_home_keeps_its_gates_and_task_row_in_their_boxes(SystemLanguage language)
+    {
+        Directory.CreateDirectory(Path.Combine(mDir, "lan"));
+        File.WriteAllText(Path.Combine(mDir, "lan", "curlan"), language.ToString());
+        var s = NewSession(new ClientOptions { AcceptPrivacy = true, InnerDebug = true });
+        s.Engine.TextMeasurer = new FontTextMeasurer(Fonts);
+        s.Engine.Screen.SetSize(540, 960);
+        EnterTheWorld();
+        TabsOnTheAdventure();
+        var panel = ScreenDriver.View<QX.Game.UI.MainView>("MainView")!.MainPanel!;
+        panel.SetCurShowAsChapter(true, true, false);
+        Frames(60);
+        var home = panel.HomeUI!;
+        var locks = home.Owner.GetComponentsInChildren<QX.Game.UI.MainViewHomeButton>().Where(b => b.TextLock is { Owner.ActiveInHierarchy: true }).ToList();
+        Assert.NotEmpty(locks);
+        var faults = LayoutFaults.Check(s.Engine, latinPack: language == SystemLanguage.English)
+            .Where(f => f.Contains("MainView/Pager/Content/Home/", StringComparison.Ordinal)).ToList();
+        static (float Left, float Right) Across(SceneObject o)
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            o.GetComponent<RectTransform>()!.GetWorldCorners(c);
+            return (Math.Min(c[0].X, c[2].X), Math.Max(c[0].X, c[2].X));
+        }
+        var task = home.CurTask!;
+        var (boxLeft, boxRight) = Across(task.ObjTaskBox!);
+        foreach (var row in task.TFConditions!.Owner.Children.Where(c => c.ActiveSelf))
+            foreach (var part in row.Children.Where(c => c.ActiveSelf))
+            {
+                var (left, right) = Across(part);
+                if (left < boxLeft - 0.5f || right > boxRight + 0.5f) faults.Add($"task row's {part.Name} spans {left:0}..{right:0}, outside the task box {boxLeft:0}..{boxRight:0}");
+            }
+        foreach (var f in faults) mOut.WriteLine(f);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     // The tip's portrait takes its picture's own size, rests at one height and bobs while a level-up
     // is at hand; on the more page it stands in a frame without a mask. It is whole in its frame at
     // rest, at both ends of the bob and on the more page.

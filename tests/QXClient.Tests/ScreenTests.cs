@@ -54,10 +54,18 @@ public sealed class ScreenTests : ClientTestBase
         int made = tipView.MadeWidgets;
         Assert.True(made >= 5);
         s.Engine.StepFor(4f);
-        Assert.True(tipView.LastTime <= 0);
+        float quiet = tipView.LastTime;
+        Assert.True(quiet <= 0);
         Api.SysMessage_Green("again");
         Assert.Equal(made, tipView.MadeWidgets);
-        Assert.Equal(0.3f, tipView.LastTime, 3);
+        Assert.Equal(quiet + 0.3f, tipView.LastTime, 5);
+        // An attribute stagger (0.12 s) runs out a fraction of a frame below 0; the next tip's stagger counts from there.
+        Api.SysMessage_Attr("属性");
+        s.Engine.StepFor(1f);
+        float rest = tipView.LastTime;
+        Assert.True(rest < 0, "rest " + rest);
+        Api.SysMessage_Red("red");
+        Assert.Equal(rest + 0.3f, tipView.LastTime, 5);
 
         var codes = new List<int>();
         Api.SysMessageBox("first", "T", codes.Add, "OK", "Cancel");

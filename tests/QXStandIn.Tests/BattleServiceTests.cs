@@ -183,7 +183,7 @@ public sealed class BattleServiceTests : IDisposable
         }
         var bare = Fighter();
         var worn = new UserEquipEquipList();
-        worn.GetAllByPart((int)EquipParts.武器)[0].ItemData = BattleHandlers.AwardPiece(StringEx.ToInt("装备_测试武器"));
+        worn.GetAllByPart((int)EquipParts.武器)[0].ItemData = BattleHandlers.AwardPiece(mHost.Services.Rows, StringEx.ToInt("装备_测试武器"));
         mHost.StateOf(r.Uid).Set("EEquip", worn);
         var dressed = Fighter();
         Assert.True(dressed[8] > bare[8], bare[8] + " then " + dressed[8]);
@@ -195,7 +195,7 @@ public sealed class BattleServiceTests : IDisposable
     {
         var state = mHost.StateOf(uid);
         var worn = new UserEquipEquipList();
-        worn.GetAllByPart((int)EquipParts.武器)[0].ItemData = BattleHandlers.AwardPiece(StringEx.ToInt("装备_测试武器"));
+        worn.GetAllByPart((int)EquipParts.武器)[0].ItemData = BattleHandlers.AwardPiece(mHost.Services.Rows, StringEx.ToInt("装备_测试武器"));
         state.Set("EEquip", worn);
         var helpers = new UserHelperEquipList();
         helpers.Part3!.ItemData = new HelperItem { HelperID = StringEx.ToInt("援助_测试"), Level = 2 };

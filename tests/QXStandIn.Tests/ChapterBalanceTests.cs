@@ -60,7 +60,7 @@ public class ChapterBalanceTests(DesignSet set, ITestOutputHelper output) : ICla
         foreach (var id in GearOf(tab, gear, work))
         {
             var slot = worn.GetAllByPart(tab.GetTableInt(TableDef.EQUIP, id, TABEquip.Parts)).FirstOrDefault(s => !s.HasData);
-            if (slot != null) slot.ItemData = BattleHandlers.AwardPiece(id);
+            if (slot != null) slot.ItemData = BattleHandlers.AwardPiece(tab, id);
         }
         return DungeonFighterDataEx.FromSnapshot(BattleHandlers.Snapshot(1001, work, level, "", worn, tab), "战士")!;
     }

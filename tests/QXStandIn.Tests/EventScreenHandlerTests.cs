@@ -207,7 +207,11 @@ public sealed class EventScreenHandlerTests : IDisposable
         SetGold(uid, 5000);
         var bought = Choose(kept, key, 1);
         Assert.Equal((1, 0), (bought.Result, bought.Err));
-        Assert.Equal(StringEx.ToInt("装备_项链_蓝色"), bought.Awards!.AwardDic!.Get<EquipItem>(AwardResultData.START_POS_EQUIP)?.EquipID);
+        var necklace = bought.Awards!.AwardDic!.Get<EquipItem>(AwardResultData.START_POS_EQUIP)!;
+        Assert.Equal(StringEx.ToInt("装备_项链_蓝色"), necklace.EquipID);
+        // It comes with its row's quality and grade, as a new role's first piece: its tip shows in that quality's colour.
+        Assert.Equal((mHost.Services.Rows.Int(TableDef.EQUIP, necklace.EquipID, (int)TABEquip.Quality), 3), (necklace.Quality, necklace.Grade));
+        Assert.NotEqual(0, necklace.Quality);
         Assert.Equal((2000L, 0, 1, 0, 1), StoredMarket(uid));
         Assert.Equal(1, c.PushesUntil("OnRefrashShopItemLimitData").Last().Get<UserShopLimitData>("Limit")!.TotalLimitDic!.Get<UShopLimit>(StringEx.ToInt("黑市_稀有项链"))!.BuyCount);
         // the market is over: its choice again is refused

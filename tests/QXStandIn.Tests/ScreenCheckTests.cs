@@ -137,7 +137,7 @@ public sealed class ScreenCheckTests : IDisposable
     {
         Hold(level, items: ("符文_力量", 1));
         var worn = new UserEquipEquipList();
-        worn[0]!.ItemData = BattleHandlers.AwardPiece(StringEx.ToInt("装备_铠甲_绿色"));
+        worn[0]!.ItemData = BattleHandlers.AwardPiece(mHost.Services.Rows, StringEx.ToInt("装备_铠甲_绿色"));
         Stored.Set("EEquip", worn);
         Assert.Equal(err, Answer(Call("OnInsetBaoShi", ("BPos", 0), ("ItemID", StringEx.ToInt("符文_力量")), ("EIndex", 0), ("JIndex", 1))));
         Assert.Equal(err == 0 ? StringEx.ToInt("符文_力量") : 0, Stored.Get<UserEquipEquipList>("EEquip")![0]!.Baoshi1);
@@ -197,7 +197,7 @@ public sealed class ScreenCheckTests : IDisposable
 
         // Dressed, the role stands on the board with its new power.
         var worn = new UserEquipEquipList();
-        worn.GetAllByPart((int)QX.Game.Tables.EquipParts.武器)[0].ItemData = BattleHandlers.AwardPiece(StringEx.ToInt("装备_战士_大剑_蓝色"));
+        worn.GetAllByPart((int)QX.Game.Tables.EquipParts.武器)[0].ItemData = BattleHandlers.AwardPiece(mHost.Services.Rows, StringEx.ToInt("装备_战士_大剑_蓝色"));
         Stored.Set("EEquip", worn);
         me = mClient.Call(LadderGroup + "OnLadderData", ("UID", mUid), ("NKey", ladder.Get<int>("NKey"))).Get<QX.Game.Ladder.LadderUserData>("LData")!;
         Assert.True(me.MyLadderPower > power, power + " then " + me.MyLadderPower);

@@ -308,7 +308,7 @@ public sealed class ShopBuyTests : IDisposable
 
         var full = Enter("shop-armour-full", 2000, 0);
         var bag = new UserEquipBag { MaxCount = 1, NormalCount = 1 };
-        bag.AddItemToBagForce(BattleHandlers.AwardPiece(StringEx.ToInt("装备_项链_蓝色")));
+        bag.AddItemToBagForce(BattleHandlers.AwardPiece(mHost.Services.Rows, StringEx.ToInt("装备_项链_蓝色")));
         mHost.StateOf(full.Uid).Set("EBag", bag);
         Assert.Equal((0, NetErr.Third), Buy(full, "杂货_铠甲", 1));
         Assert.Equal((2000L, 0, 0), ((long)mHost.Store.LoadPlayer(full.Uid)!.Gold, Pieces(full),

@@ -102,7 +102,7 @@ public sealed class TripServiceTests : IDisposable
     {
         var p = Enter("trip-power");
         var worn = new UserEquipEquipList();
-        worn.GetAllByPart((int)EquipParts.武器)[0].ItemData = BattleHandlers.AwardPiece(StringEx.ToInt("装备_战士_大剑_白色"));
+        worn.GetAllByPart((int)EquipParts.武器)[0].ItemData = BattleHandlers.AwardPiece(mHost.Services.Rows, StringEx.ToInt("装备_战士_大剑_白色"));
         mHost.StateOf(p.Uid).Set("EEquip", worn);
         // Saving points pushes the attributes the role screen and the home page show.
         Assert.Equal(1, p.Call("OnAddPoint", ("APData", new UserAddPoint { AttrStrength = 7, AttrLuck = 2 })).Get<int>("Result"));
@@ -123,6 +123,42 @@ public sealed class TripServiceTests : IDisposable
         var r = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_宝箱"), ClnIKey = key, EventFlag = 1 };
         r.MakeCheckData(new DropMFValue());
         return r;
+    }
+
+    [Fact]
+    public void A_rescue_pays_its_gold_to_the_role_and_not_into_the_bag()
+    {
+        var p = Enter("trip-gold", (Wisdom, 1));
+        Assert.Equal(0, Err(p.Call("OnTryReadyToTrip")));
+        int before = mHost.Store.LoadPlayer(p.Uid)!.Gold;
+        var answer = p.Call("OnTrySaveCountryTrip", ("SelectHelper", Wisdom));
+        Assert.Equal(0, Err(answer));
+        int shown = 0;
+        answer.Get<AwardResultData>("ARD")!.ForAllBagItem(b => { if (b.ItemID == AwardResultData.GoldItemID) shown += b.Count; });
+        // The first trip's award drop gives gold every time.
+        Assert.True(shown > 0, "the bundle lists no gold");
+        Assert.Equal(before + shown, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+        var stacks = new List<int>();
+        mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!.ForAllValid((_, b) => stacks.Add(b.ItemID));
+        Assert.DoesNotContain(AwardResultData.GoldItemID, stacks);
+    }
+
+    [Fact]
+    public void The_events_on_the_way_carry_the_awards_their_rows_can_give()
+    {
+        var p = Enter("trip-aw", (Wisdom, 1));
+        Assert.Equal(0, Err(p.Call("OnTryReadyToTrip")));
+        Assert.Equal(0, Err(p.Call("OnTrySaveCountryTrip", ("SelectHelper", Wisdom))));
+        Assert.Equal(0, Err(p.Call("OnTrySelectCountryTrip", ("SelectSkey", "旅行_第二阶"))));
+        var cur = Stored(p).CurTrip!;
+        foreach (var ev in new[] { cur.Event1!.Uged!, cur.Event2!.Uged!, cur.Event3!.Uged! })
+        {
+            var slots = new List<(int Kind, int ID, int Count)>();
+            ev.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
+            // Both event rows of the trip's pool drop enhancement stones every time.
+            Assert.Contains(slots, s => s.Kind == (int)DropKind.Item && s.ID == StringEx.ToInt("强化石") && s.Count > 0);
+            Assert.All(slots, s => Assert.True(s.Kind is (int)DropKind.Item or (int)DropKind.Equip && s.ID != 0 && s.Count > 0, s.ToString()));
+        }
     }
 
     [Fact]

@@ -180,11 +180,17 @@ public sealed class PetCosts
     /// "战宠_灵性_返还启蒙石限制灵性" (50) on, the costs of its last raises (at most
     /// "战宠_灵性_返还启蒙石范畴", 3); its gold price. Equal items are merged.
     /// </summary>
-    public List<PetCostEntry> SellReturns(PetItem pet, int price)
+    public List<PetCostEntry> SellReturns(PetItem pet, int price) =>
+        SellReturns(pet, price, SellLimitLevel(), SellMultiple(), SellLimitSpirit());
+
+    public int SellLimitLevel() => Param("战宠_升级_返还饲料限制等级", 10);
+    public int SellMultiple() => Param("战宠_升级_返还饲料倍数", 3);
+    public int SellLimitSpirit() => Param("战宠_灵性_返还启蒙石限制灵性", 50);
+
+    /// <summary>As <see cref="SellReturns(PetItem, int)"/>, with the three limits read by the caller.</summary>
+    public List<PetCostEntry> SellReturns(PetItem pet, int price, int limitlv, int multiple, int limitsp)
     {
         var list = new List<PetCostEntry>();
-        int limitlv = Param("战宠_升级_返还饲料限制等级", 10), multiple = Param("战宠_升级_返还饲料倍数", 3);
-        int limitsp = Param("战宠_灵性_返还启蒙石限制灵性", 50);
         if (pet.Level >= limitlv)
             foreach (var e in LevelCost(pet.Level - 1)) list.Add(new PetCostEntry(e.Kind, e.ID, multiple * e.Count));
         if (pet.FinalSpiritual >= limitsp)

@@ -4,7 +4,7 @@ using QX.Base;
 namespace QX.Game.Framework;
 
 /// <summary>
-/// Blocking work (an HTTP request, the digest of a large file) handed to a background call thread
+/// Blocking work without a bound of its own (an HTTP request) handed to a background call thread
 /// so the frame never waits for it; a routine waits for <see cref="Wait"/> and then reads the
 /// result on the main thread.
 /// </summary>

@@ -181,9 +181,10 @@ public class NetManager : BaseManager, IManagerInit
     }
 
     /// <summary>Sends a declared request that expects no answer.</summary>
-    public void Send(NetRequest request, params object?[] values)
+    public void Send(NetRequest request, params object?[] values) => SendRequest(NetCatalogue.Require(request), values);
+
+    internal void SendRequest(NetRequest request, object?[] values)
     {
-        NetCatalogue.Require(request);
         var pairs = request.Pairs(values);
         switch (request.Family)
         {

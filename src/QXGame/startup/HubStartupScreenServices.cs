@@ -62,6 +62,8 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
     public void ExitGame(LoginMode loginMode) => mApi.ExitGame(loginMode);
     public void Quit() => (mApi.MainObj ?? throw new InvalidOperationException("the hub has no scene root to quit")).Quit();
     public Sprite? LoadSceneImg(string name) => mApi.Needs(HubSlot.LoadManager).ResourcesLoad<Sprite>("sceneimg/" + name);
+    public IEnumerator AsyncLoadSceneImg(string path, Action<Sprite> done) =>
+        mApi.Needs(HubSlot.LoadManager).AsyncLoadSceneImg(path, (0.5f, 0.5f), done);
     public IEnumerator AsyncLoadSceneObject(string path, SceneObject parent, Action<SceneObject> done) =>
         mApi.Needs(HubSlot.LoadManager).AsyncLoadSceneObject(path, parent, done);
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);

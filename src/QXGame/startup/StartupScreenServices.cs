@@ -110,6 +110,8 @@ public interface IStartupScreenServices : IScreenServices
     void Quit();
     /// <summary>A picture of the scene pictures by name; null when there is none.</summary>
     Sprite? LoadSceneImg(string name);
+    /// <summary>Loads a scene picture by its path ("sceneimg/..."); the action hears it only when it loaded.</summary>
+    IEnumerator AsyncLoadSceneImg(string path, Action<Sprite> done);
     /// <summary>Loads a scene object under a parent; the action hears it only when it loaded.</summary>
     IEnumerator AsyncLoadSceneObject(string path, SceneObject parent, Action<SceneObject> done);
     /// <summary>A cell made from its common template under a parent; null where there is none.</summary>

@@ -232,7 +232,19 @@ public static class BattleHandlers
     }
 
     /// <summary>A piece of equipment as a won battle puts it into the bag.</summary>
-    public static EquipItem AwardPiece(int id) => new() { EquipID = id, Level = 1, GetFlag = 1 };
+    /// <summary>
+    /// A new piece of an equipment row, as a new role's first piece is made: its row's quality and
+    /// grade (at least 1). A piece without them shows its tip's name, grade and score in the colour
+    /// of no quality, which cannot be seen.
+    /// </summary>
+    public static EquipItem AwardPiece(Content.TableRows rows, int id) =>
+        Piece(id, rows.Int(TableDef.EQUIP, id, (int)TABEquip.Quality), rows.Int(TableDef.EQUIP, id, (int)TABEquip.GradLevel));
+
+    /// <inheritdoc cref="AwardPiece(Content.TableRows, int)"/>
+    public static EquipItem AwardPiece(GameTableManager tables, int id) =>
+        Piece(id, tables.GetTableInt(TableDef.EQUIP, id, TABEquip.Quality), tables.GetTableInt(TableDef.EQUIP, id, TABEquip.GradLevel));
+
+    static EquipItem Piece(int id, int quality, int grade) => new() { EquipID = id, Level = 1, GetFlag = 1, Quality = quality, Grade = Math.Max(1, grade) };
 
     /// <summary>
     /// A fighter of the level wearing <paramref name="worn"/>, by the same rules as a stored role's
@@ -377,7 +389,7 @@ public static class BattleHandlers
                 }
                 for (int i = 0; i < count; i++)
                 {
-                    var piece = AwardPiece(id);
+                    var piece = AwardPiece(call.Services.Rows, id);
                     if (!equips.AddItemToBagForce(piece)) break;
                     awards.AwardDic!.Set(AwardResultData.START_POS_EQUIP + equipSlot++, piece);
                 }

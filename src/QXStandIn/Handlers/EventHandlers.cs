@@ -572,7 +572,7 @@ public sealed partial class EventHandlers
         {
             var (k, id, n) = slots[i];
             var card = new AwardResultDataSingle { Kind = k };
-            if (k == (int)DropKind.Equip) card.SetEquipItem(BattleHandlers.AwardPiece(id));
+            if (k == (int)DropKind.Equip) card.SetEquipItem(BattleHandlers.AwardPiece(call.Services.Rows, id));
             else card.SetBagItem(new BagItem(id, n));
             if (i == sel)
             {

@@ -303,7 +303,7 @@ public static class MailHandlers
                 case DropKind.Equip:
                     for (int i = 0; i < count; i++)
                     {
-                        var e = new EquipItem { EquipID = id, Level = 1, GetFlag = 1 };
+                        var e = BattleHandlers.AwardPiece(call.Services.Rows, id);
                         if (!equips.AddItemToBagForce(e)) return (null, ErrBagFull);
                         award.AwardDic!.Set(AwardResultData.START_POS_EQUIP + ne++, e);
                     }

@@ -160,7 +160,7 @@ public static class ShopHandlers
             equips.ConvertDataToT();
             for (int i = 0; i < got; i++)
             {
-                var piece = BattleHandlers.AwardPiece(goodsId);
+                var piece = BattleHandlers.AwardPiece(call.Services.Rows, goodsId);
                 // A purchase keeps to the bag's capacity (month cards included), unlike an award.
                 if (!equips.AddItemToBag(piece)) return NetErr.Third;
                 award.AwardDic!.Set(AwardResultData.START_POS_EQUIP + i, piece);

@@ -136,24 +136,37 @@ public sealed class StandInRewards
     /// is the highest. Returns the award bundle; null when the item bag cannot take the items
     /// (nothing is given then). <paramref name="paidFrom"/> is the role's item bag when the
     /// request has already taken its cost from it: the items go there and it is stored and pushed.
+    /// The gold and experience items of a drop row are money, not stock: they are listed in the
+    /// bundle as items (as the drop showed them) and raise the role's gold and experience.
     /// </summary>
     public AwardResultData? Give(StandInCall call, PlayerRow player, int gold, int exp, IReadOnlyDictionary<int, int> items, UserItemBag? paidFrom = null)
     {
         var state = call.StateOf(player.Uid);
         var award = new AwardResultData { Gold = gold, Exp = exp };
         UserItemBag? bag = paidFrom;
+        long moneyGold = gold;
+        bool converted = false;
         if (items.Count > 0)
         {
-            bag ??= state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
-            bag.ConvertDataToT();
             int i = 0;
             foreach (var (id, count) in items)
             {
-                if (!bag.AddItemToBag(new BagItem(id, count))) return null;
+                if (id == AwardResultData.GoldItemID) moneyGold += count;
+                else if (id == AwardResultData.ExpItemID) exp += count;
+                else
+                {
+                    if (!converted)
+                    {
+                        bag ??= state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+                        bag.ConvertDataToT();
+                        converted = true;
+                    }
+                    if (!bag!.AddItemToBag(new BagItem(id, count))) return null;
+                }
                 award.AwardDic!.Set(AwardResultData.START_POS_ITEM + i++, new BagItem(id, count));
             }
         }
-        player.Gold = (int)Math.Min(int.MaxValue, (long)player.Gold + gold);
+        player.Gold = (int)Math.Min(int.MaxValue, (long)player.Gold + moneyGold);
         int levelBefore = player.Level;
         if (exp > 0) AddExp(player, exp);
         call.Store.SavePlayer(player);

@@ -186,7 +186,7 @@ public static class TestHandlers
                 var b = state.Get("EBag", () => new UserEquipBag { MaxCount = 72 });
                 b.ConvertDataToT();
                 ok = true;
-                for (int i = 0; i < count && ok; i++) ok = b.AddItemToBagForce(new EquipItem { EquipID = id, Level = 1, GetFlag = 1 });
+                for (int i = 0; i < count && ok; i++) ok = b.AddItemToBagForce(BattleHandlers.AwardPiece(call.Services.Rows, id));
                 bag = b;
                 break;
             }

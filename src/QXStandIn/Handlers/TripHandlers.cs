@@ -244,8 +244,26 @@ public sealed class TripHandlers
                 if (StringEx.ToInt(entry.Split(':')[0]) == ev) chapter = key;
         });
         var rec = new UserGameEventData { ChapterID = chapter, EventID = ev, ClnIKey = mRandom.Next(1, int.MaxValue), EventFlag = 1 };
+        RollAwards(rec);
         rec.MakeCheckData(new DropMFValue());
         return new TripEventData { Uged = rec };
+    }
+
+    /// <summary>
+    /// A trip event's award slots: one roll of its row's drop, as the adventure's client rolls an
+    /// event it makes (here the stand-in makes the event). A won event pays its slots, so without
+    /// them a trip fight paid only its experience while its panel showed the row's awards.
+    /// </summary>
+    void RollAwards(UserGameEventData rec)
+    {
+        int drop = StringEx.ToInt(T.GetTableString(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.Award));
+        if (!mRewards.HasDrop(drop)) return;
+        var items = new Dictionary<int, int>();
+        var equips = new List<int>();
+        mRewards.RollDrop(drop, items, equips);
+        int slot = 0;
+        foreach (var (id, n) in items) rec.SetAward(slot++, (int)DropKind.Item, id, n);
+        foreach (var g in equips.GroupBy(e => e)) rec.SetAward(slot++, (int)DropKind.Equip, g.Key, g.Count());
     }
 
     static bool SameDay(string? date, DateTime now) => TripRules.TryParseDate(date, out var d) && TableDef.IsSameDay(d, now);

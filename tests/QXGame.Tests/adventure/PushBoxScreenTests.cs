@@ -224,6 +224,21 @@ public class PushBoxScreenTests : EventScreenTestBase
     }
 
     [Fact]
+    public void A_helper_flag_step_of_a_hint_takes_its_short_pause_and_then_the_step_time()
+    {
+        // moves at 0.5 s; the flag at 0.9 s, 0.1 s, then the 0.4 s of a step: the next move at 1.4 s
+        mSvc.Tip = "1,1,3,1|H|3,1,3,2";
+        var view = OpenWith(Map(4, 3, "0#0#202;1#1#201;3#2#301;0#1#302;", freeHelp: 1));
+        var root = view.MapRoot!;
+        RunSeconds(0.2f);
+        view.UI_OnClickTipBtn();
+        RunSeconds(1.2f);
+        Assert.Equal(1, root.MapData!.GetMapVOByPos(3, 1)!.Value); // the piece waits after the flag step
+        RunSeconds(0.4f);
+        Assert.Equal(1, root.MapData.GetMapVOByPos(3, 2)!.Value);
+    }
+
+    [Fact]
     public void A_paid_hint_asks_first_and_a_refused_payment_starts_nothing()
     {
         mSvc.Tip = "0,0,2,0";

@@ -44,6 +44,18 @@ public sealed class BroadcastMarqueeTests : ScreenTestBase
     }
 
     [Fact]
+    public void An_overlay_opened_without_a_tip_does_not_start_the_strip_on_news()
+    {
+        Build();
+        Api.ViewMgr!.Open("SysMessageView", new QX.Game.Framework.ViewParams { CloseOtherAll = false });
+        Root.Frame();
+        var panel = Api.ViewMgr.TryGetView<SysMessageView>("SysMessageView")!.BroatcastPanel!;
+        RunToEnd(Api.BroadcastMgr!.Net_OnBroadUpdate(FakeEventNet.Msg(("data", News(1, "第一条新闻")))));
+        for (int i = 0; i < 120; i++) Root.Frame();
+        Assert.False(panel.IsPlaying || panel.Played, "the strip started without a tip's opening");
+    }
+
+    [Fact]
     public void A_tip_line_takes_one_of_the_tips_and_crosses_from_the_right_and_a_tip_after_tip_allocates_nothing()
     {
         Param(MainViewBroatcastPanelUI.TipListParam, "STRINGLIST", "提示_甲|提示_乙|提示_丙");

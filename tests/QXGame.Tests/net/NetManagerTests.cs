@@ -204,6 +204,7 @@ public class NetManagerTests : HubTestBase
         Assert.True(answered);
         var sent = mServer.Received.Last();
         Assert.Equal(callName, sent.InnerKV.ServerCall);
+        Assert.Equal(callName, request.CallName("G1"));
         Assert.All(request.Sends, k => Assert.Equal(1, sent.Get<int>(k.Name)));
         if (family is "shop" or "event" or "user") Assert.Equal(77, sent.Get<int>("UID"));
         if (family == "user") Assert.Equal(request.Function, sent.Get<string>("__CellFunc"));
@@ -221,6 +222,23 @@ public class NetManagerTests : HubTestBase
         Name = "TestWorldCall", Family = NetFamily.DunWordCall, Group = MSGCFG.GAMEDUNGEON_WORLD, Function = "OnWorldProbe",
         Sends = [NetKeys.I("N"), NetKeys.I("UID")],
     };
+
+    static readonly NetRequest UserSend = new()
+    {
+        Name = "TestUserSend", Family = NetFamily.UserSvrSend, Group = MSGCFG.SVR_USERCOUNT, Function = "OnSendProbe",
+        Sends = [NetKeys.I("N")],
+    };
+
+    [Fact]
+    public void A_player_send_goes_to_the_player_servers_own_name_as_its_declaration_names_it()
+    {
+        Connect();
+        Net.SendRequest(UserSend, [("N", 9)]);
+        var sent = LastReceived("OnSendProbe");
+        Assert.Equal("SVR_USERCOUNT@SVR_USERCOUNT@OnCountFunc", sent.InnerKV.ServerCall);
+        Assert.Equal(UserSend.CallName("G1"), sent.InnerKV.ServerCall);
+        Assert.Equal((9, 77, "GCU-KEY"), (sent.Get<int>("N"), sent.Get<int>("UID"), sent.Get<string>("GCUKey")));
+    }
 
     [Fact]
     public void A_locked_user_call_goes_to_the_player_servers_own_name_under_the_lock_its_caller_gives()

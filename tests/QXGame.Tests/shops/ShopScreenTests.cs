@@ -35,7 +35,9 @@ sealed class FakeShop : IShopScreenServices
     public bool Silent;
     public int LogsFetched;
 
-    public string Tr(string text) => text;
+    /// <summary>The language pack's translation (none by default).</summary>
+    public Func<string, string> Translate = text => text;
+    public string Tr(string text) => Translate(text);
     public void SysMessage_Red(string text) => Red.Add(text);
     public void SysMessage_Green(string text) => Green.Add(text);
     public void OpenView(string name, ViewParams? param = null) { Opened.Add((name, param)); if (name == nameof(ShopTipView)) mApi.ViewMgr?.Open(name, param); }
@@ -72,7 +74,9 @@ sealed class FakeShop : IShopScreenServices
     public string TableText(string table, int key, int column) => TableTexts.GetValueOrDefault((table, key, column)) ?? "";
     public readonly Dictionary<(string, int, int), int> TableInts = new();
     public int TableInt(string table, int key, int column) => TableInts.GetValueOrDefault((table, key, column));
-    public string TabDes(string text) => text;
+    /// <summary>The table-translation file's texts; a key without one reads as itself.</summary>
+    public readonly Dictionary<string, string> TableTranslations = new();
+    public string TabDes(string text) => TableTranslations.GetValueOrDefault(text) ?? text;
     public string? PrizeDrawDes { get; set; }
     public IReadOnlyList<ShopGroupEntry>? ItemGroup(int key) => ItemGroups.GetValueOrDefault(key);
     public bool HasPurchaseService { get; set; }
@@ -525,6 +529,23 @@ public class ShopScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void After_a_purchase_the_page_keeps_what_the_fetch_hands_over_even_no_logs()
+    {
+        mSvc.Tabs = new() { new() { ShopKind = ShoppingKind.通用商店, ShowName = "杂货商店", SysKey = "g1" } };
+        mSvc.Groups["g1"] = new() { Shop.Row("g1_0", "物", "1|10|10", "1|药水|1", "0|0|0|0") };
+        mSvc.ShopLimit = null; // the player model never got its logs
+        var view = Open<ShopView>(nameof(ShopView));
+        Frame();
+        var pushed = new UserShopLimitData();
+        Api.NotifyMgr!.Notify(NotifyKeys.OnShopViewBuyItem, pushed);
+        Assert.Same(pushed, view.mShopLimitData);
+        var box = view.ShopViewMainPanel!.ShopRoot!.Owner.Children.Select(c => c.GetComponent<ShopViewBuyItemBoxUI>()).OfType<ShopViewBuyItemBoxUI>().First(b => b.Owner.ActiveSelf);
+        Api.NotifyMgr!.Notify(NotifyKeys.OnShopViewBuyItem, box.Cells()[0]);
+        Frame();
+        Assert.Null(view.mShopLimitData);
+    }
+
+    [Fact]
     public void A_pushed_purchase_log_rebuilds_the_page_once()
     {
         mSvc.Tabs = new() { new() { ShopKind = ShoppingKind.通用商店, ShowName = "杂货商店", SysKey = "g1" } };
@@ -551,12 +572,15 @@ public class ShopScreenTests : ScreenTestBase
         };
         mSvc.Groups["g1"] = new() { Shop.Row("g1_0", "物", "1|10|10", "1|药水|1", "0|0|0|0") };
         mSvc.PrizeDrawDes = des;
+        // The box's texts are the table-translation file's; the language pack is not asked again.
+        mSvc.TableTranslations["我要援助"] = "Helpers";
+        mSvc.Translate = text => "lan:" + text;
         var view = Open<ShopView>(nameof(ShopView));
         Frame();
         var shown = view.ShopViewMainPanel!.ShopRoot!.Owner.Children.Where(c => c.ActiveSelf).Select(c => c.Name).ToList();
         Assert.Equal(new[] { "HalfImg", "ShopViewBuyItemBoxUI", "ShopViewBuyHelperBoxUI", "BottomSeat" }, shown);
         var helper = view.ShopViewMainPanel.ShopRoot.Owner.Children.Single(c => c.Name == "ShopViewBuyHelperBoxUI").GetComponent<ShopViewBuyHelperBoxUI>()!;
-        Assert.Equal(("我要援助", activity), (helper.TextTitle!.Value, helper.TextActivity!.Value));
+        Assert.Equal(("Helpers", activity), (helper.TextTitle!.Value, helper.TextActivity!.Value));
         // a rebuild reuses the box
         view.ShopViewMainPanel.InitMainPanel(mSvc.ShopLimit);
         Assert.Single(view.ShopViewMainPanel.ShopRoot.Owner.Children, c => c.Name == "ShopViewBuyHelperBoxUI");

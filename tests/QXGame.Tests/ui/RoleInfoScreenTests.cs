@@ -23,7 +23,7 @@ sealed class FakeRoleInfo : IRoleInfoServices
     public readonly List<(string View, int Kind, int Pos, object Record)> Tips = new();
     public readonly Dictionary<string, int> Limits = new(), Stored = new();
     public readonly Dictionary<string, IReadOnlyList<string>> Lists = new();
-    public readonly HashSet<string> Groups = new(), Views = new();
+    public readonly HashSet<string> Groups = new();
     public readonly List<IReadOnlyList<object?>> SkillRows = new();
     public readonly Dictionary<int, (int Part, int Kind, int Quality, int Sort)> Table = new();
     public readonly long[] Attrs = new long[ActorAttr.Length];
@@ -83,7 +83,6 @@ sealed class FakeRoleInfo : IRoleInfoServices
     public void OpenEquipTip(int kind, int pos, EquipItem equip, int part, EquipEquipPart? slot) => Tips.Add((RoleInfoView.EquipTipView, kind, pos, equip));
     public void OpenPetTip(int kind, int pos, PetItem pet) => Tips.Add(("PetItemTipsView", kind, pos, pet));
     public void OpenItemTip(string view, int pos, BagItem item) => Tips.Add((view, 0, pos, item));
-    public bool HasView(string name) => Views.Contains(name);
     public Routine? StartRoutine(IEnumerator routine) => Start?.Invoke(routine);
     public void StopRoutine(Routine? routine) => Stop?.Invoke(routine);
     public void PlayMusic(string key) => Music.Add(key);
@@ -545,15 +544,16 @@ public class RoleInfoScreenTests : ScreenTestBase
         Assert.Equal(8, Shown(bag).Count);
         view.TabBox!.OnSelectByKey(RoleInfoViewBagPanel.TabRide, false);
         RunSeconds(0.5f);
-        // the equipment cells went with their tab: nothing stays visible or tappable
+        // the equipment cells went with their tab: nothing stays visible; a cleared cell keeps its
+        // entry, hidden with it
         Assert.Empty(Shown(bag));
         Assert.Equal(0, bag.mCurCount);
         Assert.Equal("", bag.TextEquipCount!.Value);
         Assert.False(bag.ObjSellBtn!.ActiveSelf);
         var all = new List<RoleInfoViewBagItemUI>();
         bag.GetAllBagItem(all);
-        foreach (var c in all) c.OnClickBagItem();
-        Assert.Empty(mSvc.Tips);
+        Assert.Equal(8, all.Count(c => c.Data != null));
+        Assert.All(all, c => Assert.False(c.ObjLock!.ActiveSelf || c.TextRightBottom!.Owner.ActiveSelf));
     }
 
     [Fact]

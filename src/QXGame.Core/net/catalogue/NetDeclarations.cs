@@ -246,13 +246,14 @@ public sealed class NetRequest
     public bool IsPlayerCall => Family is NetFamily.UserSvrCall or NetFamily.UserSvrCallWithLock or NetFamily.UserSvrSend;
 
     /// <summary>
-    /// The call name on the wire; the middle part given fills that of a player request (the player's
-    /// group) and of a dungeon world call (the world key).
+    /// The call name on the wire; the middle part given fills that of a player call (the player's
+    /// group) and of a dungeon world call (the world key). A locked player call and a player send go
+    /// to the player servers' own name, whatever the group.
     /// </summary>
     public string CallName(string middle = "") => Family switch
     {
-        NetFamily.UserSvrCall or NetFamily.UserSvrSend => MSGCFG.CallName(MSGCFG.SVR_USERCOUNT, middle, MSGCFG.UserFunction),
-        NetFamily.UserSvrCallWithLock => MSGCFG.CallName(MSGCFG.SVR_USERCOUNT, MSGCFG.SVR_USERCOUNT, MSGCFG.UserFunction),
+        NetFamily.UserSvrCall => MSGCFG.CallName(MSGCFG.SVR_USERCOUNT, middle, MSGCFG.UserFunction),
+        NetFamily.UserSvrCallWithLock or NetFamily.UserSvrSend => MSGCFG.CallName(MSGCFG.SVR_USERCOUNT, MSGCFG.SVR_USERCOUNT, MSGCFG.UserFunction),
         NetFamily.DunWordCall => MSGCFG.CallName(MSGCFG.GAMEDUNGEON_WORLD, middle, MSGCFG.DungeonFunction),
         _ => MSGCFG.CallName(Group, Server, Function),
     };

@@ -420,12 +420,11 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
         {
             if (flag.Length > 0)
             {
-                // A flag step carries no cells: it only acts on its flag.
                 if (flag == MapSuccessLog.HelperFlag) Services?.StartRoutine(TryActiveHelper());
                 yield return Wait.Seconds(0.1f);
-                continue;
             }
-            BeginMove(from.X, from.Y, CalcMoveDir(from, to));
+            // A flag step carries no cells (they read (0, 0)): it moves nothing, but keeps the step's pause.
+            else BeginMove(from.X, from.Y, CalcMoveDir(from, to));
             if (!IsAutoPlayingmap) yield break;
             yield return Wait.Seconds(stepTime);
         }

@@ -288,7 +288,7 @@ public class DungeonResultAutoView : ServicedView<IBattleScreenServices>
     {
         base.OnParams(param);
         Data = DungeonResultView.ResultOf(param);
-        AutoWinPanel?.ResetToBegin(Services is { } svc ? svc.NextRandomInt : null);
+        AutoWinPanel?.ResetToBegin();
         Services.StartRoutine(PlayAndLeave());
         Services.StopMusic();
         Services.PlaySound("动画音效_14胜利飞字");
@@ -314,13 +314,14 @@ public class DungeonResultViewAutoWinPanel : QXBehaviour
     [NonCloned] public RectTransform? RTFImg;
     [NonCloned] public int mType = 1;
 
-    public void ResetToBegin(Func<int, int>? rand)
+    /// <summary>Shows the word at the start of a path drawn from the base library's random numbers (or the given draw).</summary>
+    public void ResetToBegin(Func<int, int>? rand = null)
     {
         if (RTFImgC == null) return;
         RTFImgC.Owner.SetActive(true);
         RTFImgE?.Owner.SetActive(false);
         RTFImg = RTFImgC;
-        mType = (rand?.Invoke(100) ?? 0) % 3;
+        mType = (rand ?? QXRandom.NextInt)(100) % 3;
         switch (mType)
         {
             case 0: RTFImg.AnchoredPosition = new Vector2(-1300, 0); RTFImg.Owner.LocalScale = Vector3.One; break;

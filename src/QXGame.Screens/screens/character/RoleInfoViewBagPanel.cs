@@ -338,8 +338,7 @@ public class RoleInfoViewBagItemUI : QXBehaviour
 
     public void Clear()
     {
-        // A cleared cell keeps no entry, so a tap that reaches it opens nothing.
-        Data = null;
+        // The entry stays with the cell, hidden with it; the next fill replaces it.
         if (TextRightBottom != null)
         {
             TextRightBottom.Value = "";

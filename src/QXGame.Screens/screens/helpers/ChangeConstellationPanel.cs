@@ -267,7 +267,7 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
         svc.StopRoutine(mRandomConCoroution);
         mRandomConCoroution = null;
         ShowCurrent(svc.ConstellationSkey, null);
-        AnimMask?.SetActive(false);
+        // The mask stays as the roulette left it, hidden with the screen; the tab's next showing hides it.
         svc.StartRoutine(svc.OnTryUnRelpaceConstellation());
     }
 

@@ -22,7 +22,6 @@ public class ConstellationView : ServicedView<IConstellationServices>
     public SceneObject? ObjBtnOneKey { get; set; }
     public RectTransform? RectReturnBtn { get; set; }
 
-    [NonCloned] Routine? mFetch;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
     public override bool CtrlMainUIBarBottomBtn() => false;
@@ -47,7 +46,7 @@ public class ConstellationView : ServicedView<IConstellationServices>
             ConPanel?.SetShow(false);
             AstroPanel?.SetShow(false);
             StarPanel?.SetShow(false);
-            mFetch = ConstellationRules.Pending(svc.StartRoutine(TryGetConAstroData()));
+            svc.StartRoutine(TryGetConAstroData());
         }
         else TabBox?.OnSelectByKey(ConstellationRules.TabAstrologic, true);
         svc.Notifier?.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
@@ -56,13 +55,15 @@ public class ConstellationView : ServicedView<IConstellationServices>
     /// <summary>
     /// Fetches the data; an opening that had to wait for it lands on the change tab, so a player
     /// who has just got a constellation sees it first. Later openings go to the astrology tab.
+    /// The fetch runs on the hub and outlives a hiding: a screen hidden meanwhile still gets its tab
+    /// (a view released meanwhile has none to get).
     /// </summary>
     public IEnumerator TryGetConAstroData()
     {
         var svc = Services;
         if (svc == null) yield break;
         yield return svc.OnGetConAstrologicData();
-        mFetch = null;
+        if (IsDestroyed) yield break;
         if (svc.ConstellationSkey.Length > 0 && svc.AstrologicalInfos != null)
             TabBox?.OnSelectByKey(ConstellationRules.TabChange, true);
     }
@@ -109,8 +110,6 @@ public class ConstellationView : ServicedView<IConstellationServices>
     {
         base.OnHideParams(param);
         Services.Notifier?.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
-        if (mFetch != null) Services.StopRoutine(mFetch);
-        mFetch = null;
         ConPanel?.StopAnimAndResetShow();
         AstroPanel?.StopAstrogy();
     }

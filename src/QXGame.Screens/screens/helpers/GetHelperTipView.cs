@@ -43,27 +43,21 @@ public class GetHelperTipView : ServicedView<IHelperScreenServices>
     {
         var svc = Services;
         if (param == null || svc == null) return;
-        // An opening over an earlier showing ends that showing's walk and its pending auto-close;
-        // each opening starts from its own cards.
-        StopAutoClose();
+        // Each opening starts from its own cards, whatever walk an earlier showing left unfinished.
         mCanReplaceList = new List<HelperItem>();
         mReplaceIndex = 0;
         svc.Notifier?.Reg(NotifyKeys.OnDrawCardViewGetRelpaceList, OnGetReplaceList);
-        try
-        {
-            if (!param.GetData(out List<HelperItem> list) || list.Count == 0) return;
-            if (svc.IsViewOpen(nameof(HelperTokenTipView))) svc.CloseView(nameof(HelperTokenTipView));
-            mHelperItemList = list;
-            mIsOneCard = list.Count == 1;
-            if (mIsOneCard) DrawCardOverViewTenCard?.SetOneCardPanel(list[0]);
-            else DrawCardOverViewTenCard?.SetTenCardPanel(list);
-        }
-        finally
-        {
-            // Only this opening's grid reports its duplicates: later grids belong to other screens.
-            svc.Notifier?.UnReg(NotifyKeys.OnDrawCardViewGetRelpaceList, OnGetReplaceList);
-        }
-        if (svc.IsViewOpen(nameof(ShopTipView))) svc.CloseView(nameof(ShopTipView));
+        if (!param.GetData(out List<HelperItem> list) || list.Count == 0) return;
+        if (svc.IsViewOpen(nameof(HelperTokenTipView))) svc.CloseView(nameof(HelperTokenTipView));
+        mHelperItemList = list;
+        mIsOneCard = list.Count == 1;
+        if (mIsOneCard) DrawCardOverViewTenCard?.SetOneCardPanel(list[0]);
+        else DrawCardOverViewTenCard?.SetTenCardPanel(list);
+        svc.CloseView(nameof(ShopTipView));
+        // Closing this screen runs its hide step: the report handler goes (the grid has reported by
+        // now, later grids belong to other screens) and an earlier showing's auto-close is stopped;
+        // the opening then goes on and shows it.
+        svc.CloseView(nameof(GetHelperTipView));
         if (svc.IsAutoFight && svc.IsInMatch) mAutoCloseRoutine = svc.StartRoutine(DelayAutoClose());
     }
 

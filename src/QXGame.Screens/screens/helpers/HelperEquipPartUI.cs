@@ -420,11 +420,11 @@ public class HelperEquipPartUI : QXBehaviour
         BtnPet?.SetAsActive(false);
     }
 
-    /// <summary>A bag tap while the pet page is in view opens the tip in pet mode here; otherwise the screen opens the plain tip.</summary>
+    /// <summary>A bag tap while the pet page is the page nearest the scroll opens the tip in pet mode here;
+    /// otherwise (no page in view included) the screen opens the plain tip.</summary>
     public bool OnHelperBagClick(int pos, HelperItem? item)
     {
-        bool petInView = Scroll?.TryGetCurPosContent() is { } cur ? cur == RTFPetRoot : mCurSelBtnID == -1;
-        if (!petInView || RTFPetRoot == null || !RTFPetRoot.Owner.ActiveInHierarchy) return false;
+        if (RTFPetRoot == null || Scroll?.TryGetCurPosContent() != RTFPetRoot) return false;
         Services?.OpenView(nameof(HelperItemTipsView),
             new HelperItemTipsViewParams(HelperItemTipsViewParams.Type.CurBagHelperItem, pos) { IsAsPetHelper = true });
         return true;

@@ -504,7 +504,7 @@ public class HelperTipsMainPanel : QXUIPanel
     /// <summary>Loads a portrait once per path: the same path only makes the image opaque again.</summary>
     public static IEnumerator LoadPortrait(IHelperScreenServices svc, Image? img, string path, Func<string> remembered, Action<string> remember)
     {
-        if (path.Length == 0 || path == "imgs/halfbody/") yield break;
+        if (path.Length == 0) yield break;
         if (path == remembered())
         {
             if (img != null) img.Color = CellArt.White;

@@ -108,7 +108,7 @@ public class PetItemTipsViewMentionSpiritPanel : PetTipPage
 
     public void RefrashExpendMaterial(int count)
     {
-        if (Svc != null) ShowCosts(mExpendlist, Svc.Costs.SpiritCost(count), WrongSpiritCostKind + count.ToString(CultureInfo.InvariantCulture));
+        if (Svc != null) ShowCosts(mExpendlist, SpiritMaterialRoot, Svc.Costs.SpiritCost(count), WrongSpiritCostKind + count.ToString(CultureInfo.InvariantCulture));
     }
 
     public void UI_OnClickSpiritBtn()
@@ -315,7 +315,7 @@ public class PetItemTipViewClearSkillPanel : PetTipPage
 
     public void RefrashExpendMaterial()
     {
-        if (Svc != null) ShowCosts(mExpendlist, Svc.Costs.RerollCost(), WrongRerollCostKind);
+        if (Svc != null) ShowCosts(mExpendlist, ClearSkillMaterialRoot, Svc.Costs.RerollCost(), WrongRerollCostKind);
     }
 
     public void UI_ClearSkillBtn()

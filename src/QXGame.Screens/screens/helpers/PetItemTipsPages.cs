@@ -121,6 +121,7 @@ public class PetItemTipsViewSkillCell : QXBehaviour, IPointerClickHandler
 {
     /// <summary>Skills aimed at this target get the second frame.</summary>
     public const int SecondFrameTarget = 400;
+    public const string FrameAtlas = "skillicon", FirstFrameSprite = "skillbk1", SecondFrameSprite = "skillbk2";
     public static readonly Color FirstFrame = CellArt.Rgb(70, 81, 124), SecondFrame = CellArt.Rgb(242, 193, 78);
 
     public Image? BackGround { get; set; }
@@ -143,7 +144,15 @@ public class PetItemTipsViewSkillCell : QXBehaviour, IPointerClickHandler
         }
         if (BackGround != null)
         {
-            BackGround.Color = TableDef.GetTableInt(TableDef.SKILL, skillId, TABSkill.Target) == SecondFrameTarget ? SecondFrame : FirstFrame;
+            bool second = TableDef.GetTableInt(TableDef.SKILL, skillId, TABSkill.Target) == SecondFrameTarget;
+            // Without the atlas's frame the template's panel stays, tinted so the two kinds still
+            // stand apart; the frame itself is drawn as it is.
+            if (Svc?.Sprite(FrameAtlas + ":" + (second ? SecondFrameSprite : FirstFrameSprite)) is { } frame)
+            {
+                BackGround.Sprite = frame;
+                BackGround.Color = new Color(1, 1, 1, 1);
+            }
+            else BackGround.Color = second ? SecondFrame : FirstFrame;
             BackGround.Owner.SetActive(true);
         }
         if (TextSkillName != null) TextSkillName.Value = TableDef.GetTableString(TableDef.SKILL, skillId, TABSkill.ShowName);
@@ -172,8 +181,7 @@ public class PetItemTipsViewSkillCell : QXBehaviour, IPointerClickHandler
     {
         var scale = Owner.LocalScale;
         EngineBridge.TweenScale(Owner, new Vector3(0, scale.Y, scale.Z), 0.15f);
-        double until = (Engine?.Time.UnscaledTime ?? 0) + 0.15;
-        while (Engine != null && Engine.Time.UnscaledTime < until) yield return null;
+        yield return Wait.Seconds(0.15f);
         EngineBridge.TweenScale(Owner, new Vector3(1, scale.Y, scale.Z), 0.15f);
         SetSkill(pos, skillId, click);
         if (TextSkillName != null) TextSkillName.Value = "";
@@ -338,7 +346,7 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
 
     public void RefrashExpendMaterial(int level)
     {
-        if (Svc != null) ShowCosts(mExpendlist, Svc.Costs.LevelCost(level), WrongLevelCostKind + N(level));
+        if (Svc != null) ShowCosts(mExpendlist, LvUpMaterialRoot, Svc.Costs.LevelCost(level), WrongLevelCostKind + N(level));
     }
 
     public void UI_OnClickLvUpBtn()
@@ -450,6 +458,8 @@ public class PetItemTipViewSellPanel : QXBehaviour
     [NonCloned] public PetItem? mPetItem;
     [NonCloned] public readonly List<QXAwardItem> mItems = new();
     [NonCloned] public List<PetCostEntry> Preview = new();
+    /// <summary>The return limits, read once per panel (again only while below 1).</summary>
+    [NonCloned] public int limitlv, multiple, limitsp;
 
     protected override void OnCreate()
     {
@@ -472,7 +482,8 @@ public class PetItemTipViewSellPanel : QXBehaviour
     {
         var svc = Svc;
         if (mPetItem == null || svc == null) return;
-        Preview = svc.Costs.SellReturns(mPetItem, svc.PetPrice(mPetID));
+        GetNeedParams(svc.Costs);
+        Preview = svc.Costs.SellReturns(mPetItem, svc.PetPrice(mPetID), limitlv, multiple, limitsp);
         mItems.Clear();
         var had = new List<QXAwardItem>();
         if (RectRoot != null)
@@ -490,6 +501,13 @@ public class PetItemTipViewSellPanel : QXBehaviour
             mItems.Add(cell);
         }
         for (int j = Preview.Count; j < had.Count; j++) had[j].Owner.SetActive(false);
+    }
+
+    public void GetNeedParams(PetCosts costs)
+    {
+        if (limitlv < 1) limitlv = costs.SellLimitLevel();
+        if (multiple < 1) multiple = costs.SellMultiple();
+        if (limitsp < 1) limitsp = costs.SellLimitSpirit();
     }
 
     public void UI_OnClickConfirmBtn()

@@ -176,8 +176,9 @@ public abstract class PetTipPage : QXUIPanel
     }
 
     /// <summary>
-    /// The four cost cells of a page. Made once: every showing reuses them rather than adding
-    /// four more under the root each time.
+    /// The page's four cost cells. Made once and reused: a cell is added only when a cost row is
+    /// longer than the cells made (<see cref="ShowCosts"/>), so neither a row's last entries go
+    /// unshown nor do the hidden cells pile up with each showing.
     /// </summary>
     protected void MakeCostCells(List<QXCostItem> cells, RectTransform? root)
     {
@@ -189,10 +190,11 @@ public abstract class PetTipPage : QXUIPanel
     /// The cost entries beside the counts held (red when too few); the cells past them hidden. An
     /// entry that is not an item is logged with <paramref name="wrongKindLine"/> and shown all the same.
     /// </summary>
-    protected void ShowCosts(List<QXCostItem> cells, IReadOnlyList<ItemGroupVO> cost, string wrongKindLine)
+    protected void ShowCosts(List<QXCostItem> cells, RectTransform? root, IReadOnlyList<ItemGroupVO> cost, string wrongKindLine)
     {
         var svc = Svc;
         if (svc == null) return;
+        while (root != null && cells.Count < cost.Count && svc.NewCell<QXCostItem>(root.Owner) is { } more) cells.Add(more);
         int i = 0;
         for (; i < cost.Count && i < cells.Count; i++)
         {

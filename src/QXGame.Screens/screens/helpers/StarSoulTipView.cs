@@ -258,14 +258,19 @@ public class StarSoulTipMainPanel : QXBehaviour
         var key = sys + "_" + s.Level.ToString(CultureInfo.InvariantCulture);
         var row = ConstellationAttrStaticInfo.Get(StringEx.ToInt(key));
         if (TextAttr != null) TextAttr.Value = "";
-        if (!ReferenceEquals(row, ConstellationAttrStaticInfo.NULL) && row.SKey.Length > 0)
+        // Without its attribute row the refresh ends here: the lock mark and the level count stay as they were.
+        if (ReferenceEquals(row, ConstellationAttrStaticInfo.NULL) || row.SKey.Length == 0)
         {
-            if (row.ConstelltionAttrs is { } db)
-            {
-                if (TextAttr != null) TextAttr.Value = "<color=#f9db13>" + Tr("属性：") + "</color>\r\n" + db.GetAttrShow("\r\n", n => lines = n);
-            }
-            else Services?.LogError("未找到星魂属性表：" + key);
+            FitColumn();
+            return;
         }
+        if (row.ConstelltionAttrs is not { } db)
+        {
+            Services?.LogError("未找到星魂属性表：" + key);
+            FitColumn();
+            return;
+        }
+        if (TextAttr != null) TextAttr.Value = "<color=#f9db13>" + Tr("属性：") + "</color>\r\n" + db.GetAttrShow("\r\n", n => lines = n);
         if (ImgLock != null) ImgLock.Sprite = Services?.Sprite(s.LockFlag != 0 ? "comui:lock" : "comui:lockun");
         mNumCanLevel = s.Level - mCurrentLevel;
         mCurrentLevel = s.Level;
@@ -276,6 +281,11 @@ public class StarSoulTipMainPanel : QXBehaviour
             if (EffectRoot != null) SetComNumEffect(EffectRoot.Owner, lines);
             mIsPlayAnim = true;
         }
+        FitColumn();
+    }
+
+    void FitColumn()
+    {
         // The attribute box takes its text's height, so that the description follows right below it.
         if (TextAttr?.Owner.Parent?.GetComponent<RectTransform>() is { } box) box.SetSize(box.Width, TipBoxFit.FitText(TextAttr) + 20);
         AutoSize?.UpdateY();
@@ -556,15 +566,11 @@ public class StarSoulSelectCell : QXBehaviour
         CurIndex = index;
         var worn = Services?.StarSoulEquipList?.GetItemByPos(index);
         if (ImgIcon == null) return;
+        // An empty slot leaves the cell as it was (the choice only opens with every slot filled).
         if (worn is { StarSoulID: not 0 })
         {
             ImgIcon.Sprite = Services?.Sprite(StaticTables.Str(TableDef.StarSoul, worn.StarSoulID, TABStarSoul.Icon));
             ImgIcon.Owner.SetActive(true);
-        }
-        else
-        {
-            ImgIcon.Sprite = null;
-            ImgIcon.Owner.SetActive(false);
         }
     }
 

@@ -93,7 +93,7 @@ public class ShopView : ServicedView<IShopScreenServices>
         if (svc == null) yield break;
         UserShopLimitData? logs = null;
         yield return svc.OnGetShopLimit(l => logs = l);
-        mShopLimitData = logs ?? mShopLimitData;
+        mShopLimitData = logs;
         if (cell.LimitType == LimitBuyType.ForeverLimit) ShopViewMainPanel?.InitMainPanel(mShopLimitData);
         else cell.RefrashShopItemData(mShopLimitData);
     }
@@ -363,8 +363,8 @@ public class ShopViewBuyHelperBoxUI : QXBehaviour
     {
         var svc = Services;
         if (svc == null) return;
-        if (TextTitle != null) TextTitle.Value = svc.Tr(svc.TabDes(title));
-        if (svc.PrizeDrawDes is { } des && TextActivity != null) TextActivity.Value = svc.Tr(svc.TabDes(des));
+        if (TextTitle != null) TextTitle.Value = svc.TabDes(title);
+        if (svc.PrizeDrawDes is { } des && TextActivity != null) TextActivity.Value = svc.TabDes(des);
     }
 
     public void UI_OpenDrawCardView() => Services?.OpenView(nameof(QX.Game.Shops.Draw.GetHelperCardView), ViewParams.CloseOther);

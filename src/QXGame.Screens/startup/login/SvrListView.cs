@@ -41,6 +41,12 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         base.OnHideParams(param);
     }
 
+    public override void OnViewDestroy()
+    {
+        CreateRole.OnDestroy();
+        base.OnViewDestroy();
+    }
+
     protected override void OnCreate()
     {
         base.OnCreate();

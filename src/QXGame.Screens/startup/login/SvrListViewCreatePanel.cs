@@ -54,13 +54,51 @@ public partial class SvrListViewCreatePanel
         {
             LoadNames(Lan.LanUnPackPath + "/ming.txt", d => mLastNameDic = d);
             LoadNames(Lan.LanUnPackPath + "/xing.txt", d => mFamilyNameDic = d);
+            api.StartRoutine(LoadBackgrounds(api));
             api.StartRoutine(FirstNick());
         }
-        CurSelWork = (UserWork)4;
-        RefreshWorkShow();
         var g = api?.FindSvr(sid);
         if (g != null) TextSvrNum = g.GetShowSvrNum();
         else TRLog.Log("没有这个服务器:" + sid);
+    }
+
+    /// <summary>The class pictures one after the other; the panel settles on class 4 once its picture is in.</summary>
+    IEnumerator LoadBackgrounds(IStartupScreenServices api)
+    {
+        CreateRoleRig.Install(ContentStore.Shared);
+        for (int w = 1; w <= 5; w++)
+        {
+            var work = (UserWork)w;
+            Sprite? loaded = null;
+            yield return api.AsyncLoadSceneImg("sceneimg/" + CreateRoleRig.BackName(work), x => loaded = x);
+            // A panel gone meanwhile has given its pictures back; nothing more is kept for it.
+            if (mDestroyed) yield break;
+            if (loaded != null)
+            {
+                TRLog.Log("成功加载职业图片：" + work);
+                mBKSpriteDic.TryAdd(work, loaded);
+            }
+            if (w == 4)
+            {
+                CurSelWork = work;
+                RefreshWorkShow();
+            }
+            yield return StartupWait.Seconds(0.1f);
+            if (mDestroyed) yield break;
+        }
+    }
+
+    bool mDestroyed;
+
+    /// <summary>The class pictures loaded so far.</summary>
+    public IReadOnlyDictionary<UserWork, Sprite> LoadedBackgrounds => mBKSpriteDic;
+
+    /// <summary>With its screen: gives back the class pictures it loaded.</summary>
+    public void OnDestroy()
+    {
+        mDestroyed = true;
+        foreach (var s in mBKSpriteDic.Values) ImageEx.DecReferencedSceneImgSprite(s, 1);
+        mBKSpriteDic.Clear();
     }
 
     IEnumerator FirstNick()
@@ -155,11 +193,9 @@ public partial class SvrListViewCreatePanel
     Sprite? BackSprite(UserWork work)
     {
         if (mBKSpriteDic.TryGetValue(work, out var s)) return s;
-        var content = ContentStore.Shared;
-        CreateRoleRig.Install(content);
-        s = content?.GetSprite("sceneimg", CreateRoleRig.BackName(work));
-        if (s != null) mBKSpriteDic[work] = s;
-        return s;
+        // Not loaded in the background yet: read at once, and not kept.
+        CreateRoleRig.Install(ContentStore.Shared);
+        return Svc?.LoadSceneImg(CreateRoleRig.BackName(work));
     }
 
     /// <summary>Shows the model of the chosen class and hides the others; builds it on first use.</summary>

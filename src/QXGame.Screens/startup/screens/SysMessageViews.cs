@@ -26,13 +26,16 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
         base.OnParams(param);
         bool first = mIsFirstOpen;
         mIsFirstOpen = false;
+        BroatcastPanel?.OnInit(first);
         SetChildActive("Mask", true);
         SetChildActive("Prefabs", false);
         SetChildActive("Pool", false);
-        Screen?.Notifier?.UnReg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
-        Screen?.Notifier?.Reg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
-        BroatcastPanel?.OnInit(first);
-        if (param?.mParamData is ComTips tips) OnShowComTips(tips);
+        if (param?.mParamData is ComTips tips)
+        {
+            OnShowComTips(tips);
+            // Registering twice leaves one handler: the bus keeps each handler once per key.
+            Screen?.Notifier?.Reg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
+        }
     }
 
     /// <summary>The broadcast strip of the overlay.</summary>
@@ -82,8 +85,9 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
             t.Value = text;
             t.Color = ToColor(tips.LabelColor);
         }
-        tips.PlayPosMove(w, Math.Max(0f, mLastTime), OnPlayComplete);
-        mLastTime = Math.Max(0f, mLastTime) + stagger;
+        // A stagger a fraction of a frame below 0 is no wait; the next tip's stagger counts from it.
+        tips.PlayPosMove(w, mLastTime, OnPlayComplete);
+        mLastTime += stagger;
     }
 
     void OnShowGoldTips(ComTips tips)
@@ -98,8 +102,8 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
             t.Value = gold >= 1 ? "+" + gold : "-" + Math.Abs(gold);
             t.Color = ToColor(tips.LabelColor);
         }
-        tips.PlayPosMove(w, Math.Max(0f, mLastTime), OnPlayComplete);
-        mLastTime = Math.Max(0f, mLastTime) + DELAYTIME;
+        tips.PlayPosMove(w, mLastTime, OnPlayComplete);
+        mLastTime += DELAYTIME;
     }
 
     /// <summary>A pooled tip widget of the template, or a new one.</summary>

@@ -108,7 +108,6 @@ internal class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
             ? new HelperTokenTipViewParam { PosInBag = pos, BagItem = item }
             : new RoleInfoTipParams { CloseOtherAll = false, PosInBag = pos, Item = item });
 
-    public bool HasView(string name) => ViewList.ScreenStands(name);
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public void PlayMusic(string key) => mAudio.PlayBackGround(key);

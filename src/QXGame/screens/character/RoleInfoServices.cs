@@ -63,7 +63,6 @@ public interface IRoleInfoServices : IScreenBasics
     void OpenPetTip(int kind, int pos, PetItem pet);
     /// <summary>The tip of a helper token or a lucky bag.</summary>
     void OpenItemTip(string view, int pos, BagItem item);
-    bool HasView(string name);
     Routine? StartRoutine(IEnumerator routine);
     void StopRoutine(Routine? routine);
     void PlayMusic(string key);

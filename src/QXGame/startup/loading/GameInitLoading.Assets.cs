@@ -84,9 +84,7 @@ public partial class GameInitLoading
             mInitSetp = InitStep.DownloadTab;
             yield break;
         }
-        var listDigest = OffFrame<string>.Start(() => MD5Tools.FileMD5(resTxt));
-        yield return listDigest.Wait();
-        var listMd5 = listDigest.Result;
+        var listMd5 = MD5Tools.FileMD5(resTxt);
         var lines = File.ReadAllText(resTxt, Encoding.UTF8).Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -117,7 +115,7 @@ public partial class GameInitLoading
         }
         var verTxt = AssetFolder + "ver.txt";
         string localDigest = "";
-        if (File.Exists(verTxt)) localDigest = (File.ReadLines(verTxt).FirstOrDefault() ?? "").Trim().ToUpperInvariant();
+        if (File.Exists(verTxt)) localDigest = (File.ReadLines(verTxt).FirstOrDefault() ?? "").ToUpperInvariant();
 
         var link = mDownLoad;
         string http = "", listPath = "", listMd5 = "";
@@ -125,7 +123,7 @@ public partial class GameInitLoading
         bool got = false;
         while (failed < 5 && !got)
         {
-            if (link != null && link.IsConnected)
+            if (link != null)
             {
                 yield return link.Call(NetCatalogue.Down.OnGetABList, m =>
                 {
@@ -173,52 +171,20 @@ public partial class GameInitLoading
         var sw = Stopwatch.StartNew();
         var rawLines = File.ReadAllText(resTxt, Encoding.UTF8).Split('\n');
         var download = new List<(string Rel, string Md5, long Size)>();
-        // Every listed file in list order; the digests of those already here are read first.
-        var listed = new List<(string Rel, string Md5, long Size, string Full, bool Present)>();
         long total = 0;
         for (int i = 0; i < rawLines.Length; i++)
         {
+            SetProcess(0.3f * i / rawLines.Length);
             var line = rawLines[i].Trim('\r');
             if (line.Length == 0) continue;
-            var p = line.Split('|');
-            if (p.Length < 3 || !long.TryParse(p[2].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var size)) continue;
-            var rel = p[0].Trim();
-            var digest = p[1].Trim().ToUpperInvariant();
-            var full = SafePath.PathIn(AssetFolder, rel);
-            if (full == null)
+            var stale = CompareListedFile(line);
+            if (stale != null)
             {
-                TRLog.LogError("资源路径不合法: " + rel);
-                continue;
+                download.Add(stale.Value);
+                total += stale.Value.Size;
             }
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            listed.Add((rel, digest, size, full, File.Exists(full)));
-        }
-        var present = listed.Where(f => f.Present).ToList();
-        // The files already here are read for their digests off the frame thread, all in one go.
-        int checkedFiles = 0;
-        var digests = OffFrame<string[]>.Start(() => present.Select(f =>
-        {
-            var d = MD5Tools.FileMD5(f.Full).ToUpperInvariant();
-            Interlocked.Increment(ref checkedFiles);
-            return d;
-        }).ToArray());
-        while (!digests.IsDone)
-        {
-            SetProcess(present.Count == 0 ? 0.3f : 0.3f * Volatile.Read(ref checkedFiles) / present.Count);
-            yield return StartupWait.NextFrame;
-        }
-        var found = digests.Result;
-        // The download list keeps the list's order, whether a file was missing or differed.
-        int at = 0;
-        foreach (var f in listed)
-        {
-            if (f.Present)
-            {
-                if (found[at++] == f.Md5) continue;
-                File.Delete(f.Full);
-            }
-            download.Add((f.Rel, f.Md5, f.Size));
-            total += f.Size;
+            // A frame every 20 lines keeps the window drawing while a large folder is compared.
+            if (i % 20 == 19) yield return StartupWait.NextFrame;
         }
         TRLog.Log("比对文件MD5耗时：" + sw.ElapsedMilliseconds + "ms");
         TRLog.Log("共有" + download.Count + "个文件(" + total + "b)需要更新");
@@ -236,10 +202,33 @@ public partial class GameInitLoading
                 yield break;
             }
         }
-        var verDigest = OffFrame<string>.Start(() => MD5Tools.FileMD5(resTxt));
-        yield return verDigest.Wait();
-        File.WriteAllText(AssetFolder + "ver.txt", verDigest.Result);
+        File.WriteAllText(AssetFolder + "ver.txt", MD5Tools.FileMD5(resTxt));
         mInitSetp = InitStep.InitOver;
+    }
+
+    /// <summary>
+    /// One line of the server's asset list against the folder: the file to fetch when it is missing
+    /// or differs (a differing file is deleted first), null when it is current or the line is unusable.
+    /// </summary>
+    static (string Rel, string Md5, long Size)? CompareListedFile(string line)
+    {
+        var p = line.Split('|');
+        if (p.Length < 3 || !long.TryParse(p[2].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var size)) return null;
+        var rel = p[0].Trim();
+        var digest = p[1].Trim().ToUpperInvariant();
+        var full = SafePath.PathIn(AssetFolder, rel);
+        if (full == null)
+        {
+            TRLog.LogError("资源路径不合法: " + rel);
+            return null;
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (File.Exists(full))
+        {
+            if (MD5Tools.FileMD5(full).ToUpperInvariant() == digest) return null;
+            File.Delete(full);
+        }
+        return (rel, digest, size);
     }
 
     /// <summary>

@@ -172,9 +172,7 @@ public partial class GameInitLoading
         Lan.CheckLanDir();
         var fileName = Lan.GetTranslatefile(Lan.GetCurUseLanguage()) + ".zip";
         var path = Lan.LanPath + "/" + fileName;
-        var digest = OffFrame<string>.Start(() => File.Exists(path) ? MD5Tools.FileMD5(path).ToLowerInvariant() : "null");
-        yield return digest.Wait();
-        string localMd5 = digest.Result;
+        string localMd5 = File.Exists(path) ? MD5Tools.FileMD5(path).ToLowerInvariant() : "null";
 
         string md5 = "", http = "";
         int size = 0;

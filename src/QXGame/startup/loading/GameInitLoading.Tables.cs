@@ -73,10 +73,9 @@ public partial class GameInitLoading
                 yield break;
             }
             yield return CheckCopyTabFileFromLocal(fileName);
-            // The digest of a table file is read off the frame thread.
-            var need = OffFrame<bool>.Start(() => CheckTabFileNeedDown(path, entry));
-            yield return need.Wait();
-            if (!need.Result) continue;
+            // One table a frame: a table's digest is a short piece of work, and the bar moves table by table.
+            yield return StartupWait.NextFrame;
+            if (!CheckTabFileNeedDown(path, entry)) continue;
             bool ok = false;
             if (string.IsNullOrEmpty(http)) yield return DownLoadTabBySvrCall(entry, path, r => ok = r);
             else yield return DownLoadTabByHttp(http, entry, path, r => ok = r);

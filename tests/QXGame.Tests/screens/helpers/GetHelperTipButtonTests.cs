@@ -71,6 +71,7 @@ public class GetHelperTipButtonTests : ScreenTestBase
             : new[] { Gained(401), Gained(402, key: 11), Gained(403, key: 12) };
         mView = Open<GetHelperTipView>(nameof(GetHelperTipView), new ViewParams(cards.ToList()) { CloseOtherAll = false });
         Assert.True(RunUntil(() => mView.DrawCardOverViewTenCard!.ObjBigBtn!.ActiveSelf, 600), "the cards' tap button shown");
+        mSvc.Closed.Clear(); // the opening's own closes (the shop tip, this screen's hide step)
         if (state is "prompt" or "chosen" or "last") ButtonPress.Press(Engine, mView, "Cards/BigBtn");
         if (state is "chosen" or "last")
         {

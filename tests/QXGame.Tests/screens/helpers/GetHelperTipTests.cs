@@ -98,20 +98,22 @@ public class GetHelperTipTests : ScreenTestBase
         Assert.Equal(new[] { 24, 25 }, Walk(v));
     }
 
-    // Before the mend the opening closed the screen itself, which raised its own close in the middle
-    // of being opened; an earlier showing's auto-close must still not fire into the new one.
+    // The opening closes the shop tip and this screen itself (its hide step), then shows it: the
+    // close of an earlier showing stops that showing's auto-close, which must not fire into the new one.
     [Fact]
-    public void Opening_does_not_close_the_screen_and_an_earlier_auto_close_is_dropped()
+    public void Opening_closes_the_shop_tip_and_itself_before_showing_and_drops_an_earlier_auto_close()
     {
         var closes = new List<string>();
         Api.NotifyMgr!.Reg(NotifyKeys.OnViewClose, (in NotifyArgs p) => closes.Add(p.GetParams("View", out string n) ? n : "?"));
         mSvc.IsAutoFight = true;
         mSvc.IsInMatch = true;
-        OpenTip(Gained(601));
-        Assert.DoesNotContain(nameof(GetHelperTipView), closes);
+        var v = OpenTip(Gained(601));
+        Assert.Equal(new[] { nameof(ShopTipView), nameof(GetHelperTipView) }, closes);
+        Assert.True(v.IsShow);
+        Assert.True(v.Owner.ActiveSelf);
         RunSeconds(1.0f);
-        var v = OpenTip(Gained(602));
-        Assert.DoesNotContain(nameof(GetHelperTipView), closes);
+        v = OpenTip(Gained(602));
+        Assert.Equal(4, closes.Count);
         RunSeconds(0.8f);
         Assert.Equal(0, mSvc.Quits);
         RunSeconds(1.0f);
@@ -120,6 +122,11 @@ public class GetHelperTipTests : ScreenTestBase
         RunSeconds(2f);
         Assert.Equal(1, mSvc.Quits);
         Assert.True(v.IsShow);
+
+        // an empty list shows nothing and closes nothing
+        closes.Clear();
+        OpenTip();
+        Assert.Empty(closes);
     }
 
     [Fact]

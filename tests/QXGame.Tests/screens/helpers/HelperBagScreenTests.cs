@@ -234,6 +234,25 @@ public class HelperBagScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void A_bag_tap_opens_the_pet_mode_tip_only_while_the_pet_page_is_nearest_the_scroll()
+    {
+        mSvc.PlayerLevel = 30;
+        mSvc.Limits[HelperBagRules.PetSupportLevelParam] = 30;
+        var v = OpenScreen();
+        var part = v.EquipPart!;
+        var card = new HelperItem { HelperID = 205 };
+        Assert.False(part.OnHelperBagClick(5, card));
+        v.RTFEquipContent!.AnchoredPosition = new System.Numerics.Vector2(0, v.RTFEquipContent.AnchoredPosition.Y);
+        Assert.True(part.OnHelperBagClick(5, card));
+        var tip = (HelperItemTipsViewParams)Assert.Single(mSvc.Opened, o => o.Name == nameof(HelperItemTipsView)).Param!;
+        Assert.Equal((HelperItemTipsViewParams.Type.CurBagHelperItem, 5, true), (tip.CurType, tip.PosInBag, tip.IsAsPetHelper));
+        // no page to be nearest: the plain tip, whichever page button was chosen last
+        part.mCurSelBtnID = -1;
+        part.Scroll = null;
+        Assert.False(part.OnHelperBagClick(5, card));
+    }
+
+    [Fact]
     public void Bag_updates_refresh_only_for_flags_set_to_one()
     {
         mSvc.Bag(0, 201, 1);

@@ -128,6 +128,8 @@ public class HelperTipPanelTests : ScreenTestBase
         mSvc.HeldGroups.Add("援助升级消耗_99");
         var tip = OpenTip(0);
         var p = tip.MainPanel!;
+        Frame();
+        Assert.Equal(HelperTipsMainPanel.AllButClear, p.ImgHalf!.Color);
         Assert.Equal("稀有", p.TextPower!.Value);
         Assert.Equal("12级  ", p.TextName!.Value);
         Assert.Equal("援助纹身：未激活", p.RuneBox!.TextRunName!.Value);
@@ -145,8 +147,10 @@ public class HelperTipPanelTests : ScreenTestBase
         p.OnRefreshShow();
         Assert.False(p.ObjTip.ActiveSelf);
         Assert.Equal(100f, p.RTFHalfBody.AnchoredPosition.Y);
-        // without a model cell nothing is loaded
-        Assert.Empty(mSvc.Portraits);
+        // a row without a model still asks for the bare folder path, once; the same path again only
+        // makes the image opaque
+        Assert.Equal(new[] { "imgs/halfbody/" }, mSvc.Portraits);
+        Assert.Equal(1f, p.ImgHalf!.Color.A);
 
         // a portrait is asked for once per path; the same path again only makes the image opaque
         string remembered = "";
@@ -155,8 +159,8 @@ public class HelperTipPanelTests : ScreenTestBase
             var r = HelperTipsMainPanel.LoadPortrait(mSvc, p.ImgHalf, "imgs/halfbody/helper_allen", () => remembered, v => remembered = v);
             while (r.MoveNext()) { }
         }
-        Assert.Equal(new[] { "imgs/halfbody/helper_allen" }, mSvc.Portraits);
-        Assert.Equal(1f, p.ImgHalf!.Color.A);
+        Assert.Equal(new[] { "imgs/halfbody/", "imgs/halfbody/helper_allen" }, mSvc.Portraits);
+        Assert.Equal(1f, p.ImgHalf.Color.A);
     }
 
     [Fact]

@@ -79,6 +79,7 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public void ExitGame(LoginMode loginMode) => Exits.Add(loginMode);
     public void Quit() => Quits++;
     public Sprite? LoadSceneImg(string name) => null;
+    public IEnumerator AsyncLoadSceneImg(string path, Action<Sprite> done) => Nothing();
     public IEnumerator AsyncLoadSceneObject(string path, SceneObject parent, Action<SceneObject> done) => Nothing();
     public T? NewCell<T>(SceneObject parent) where T : Component => hub.Instantiate<T>(parent, null);
     public bool IsWeatherSoundPlaying => false;

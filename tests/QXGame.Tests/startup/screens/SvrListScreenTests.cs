@@ -9,13 +9,45 @@ namespace QX.Game.Tests.Startup.Screens;
 /// <summary>The server list screen on its real template: the class preview and the role list.</summary>
 public sealed class SvrListScreenTests : ScreenTestBase
 {
-    SvrListView OpenCreatePanel()
+    SvrListView OpenCreatePanel(bool settled = true)
     {
         Build();
         var v = Open<SvrListView>("SvrListView", new ViewParams("12_0") { CloseOtherAll = false });
         Frame();
         Assert.True(v.CreatePanelShown);
+        if (settled) Assert.True(RunUntil(() => v.CreateRole.LoadedBackgrounds.Count == 5, 600));
         return v;
+    }
+
+    [Fact]
+    public void The_class_pictures_load_one_by_one_and_the_panel_shows_class_4_once_its_picture_is_in()
+    {
+        var lines = new List<string>();
+        using var listening = QX.Base.TRLog.Listen(l => { lock (lines) lines.Add(l.Line); });
+        var v = OpenCreatePanel(settled: false);
+        var panel = v.CreateRole;
+        var arrived = new List<(UserWork Work, double At, string Shown)>();
+        for (int f = 0; f < 120 && arrived.Count < 5; f++)
+        {
+            foreach (var w in panel.LoadedBackgrounds.Keys.Where(k => arrived.All(a => a.Work != k)).ToArray())
+                arrived.Add((w, Engine.Time.Time, panel.TextWork));
+            if (arrived.Count < 4) Assert.Equal("", panel.TextWork);
+            Frame();
+        }
+        Assert.Equal([(UserWork)1, (UserWork)2, (UserWork)3, (UserWork)4, (UserWork)5], arrived.Select(a => a.Work));
+        for (int i = 1; i < 5; i++) Assert.True(arrived[i].At - arrived[i - 1].At >= 0.1 - 1e-6, "class " + (i + 1) + " came too soon");
+        Assert.Equal(SvrListViewCreatePanel.GetWorkName(null, (UserWork)4), arrived[3].Shown);
+        Assert.Equal("createrole_4", v.GetChildTF<Image>("CreateRole/ImgBK")!.Sprite!.Name);
+        lock (lines) Assert.Contains(lines, l => l.Contains("成功加载职业图片：学士", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_destroyed_screen_gives_its_class_pictures_back()
+    {
+        var v = OpenCreatePanel();
+        Api.ViewMgr!.Close("SvrListView", new ViewParams { DestroyView = true });
+        Assert.True(RunUntil(() => v.Owner.IsDestroyed, 600));
+        Assert.Empty(v.CreateRole.LoadedBackgrounds);
     }
 
     static void Click(SvrListView v, string path) => v.GetChildTF<Button>(path)!.OnClick.Invoke();

@@ -34,7 +34,6 @@ public class RoleInfoButtonTests : ScreenTestBase
     {
         Build();
         var svc = new FakeRoleInfo { Notifier = Api.NotifyMgr, Start = r => Api.StartRoutine(r), Stop = r => Api.StopRoutine(r) };
-        foreach (var name in new[] { "MainView", "SkillView", "RoleTalentView", "TreasureMapView", "WindEnhanceView", "RideEnhanceView", "EquipSellTipView" }) svc.Views.Add(name);
         Api.RoleInfo = svc;
         var v = Open<RoleInfoView>(nameof(RoleInfoView), new ViewParams { CloseOtherAll = false });
         ButtonPress.AssertCovered(v, state, RoleRows);

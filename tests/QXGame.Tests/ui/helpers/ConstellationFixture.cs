@@ -61,9 +61,11 @@ internal sealed class FakeConstellation : HubScreenServices, IConstellationServi
         yield break;
     }
 
+    public bool HoldFetch;
     public IEnumerator OnGetConAstrologicData()
     {
         Calls.Add("fetch");
+        while (HoldFetch) yield return null;
         ConstellationSkey = FetchKey;
         AstrologicalInfos = FetchAnswer;
         yield break;

@@ -52,6 +52,21 @@ public class ConstellationScreenTests : ConstellationTestBase
     }
 
     [Fact]
+    public void A_fetch_outlives_a_hiding_and_still_selects_the_change_tab()
+    {
+        Svc.FetchKey = "星座_12";
+        Svc.FetchAnswer = Astro(free: 5);
+        Svc.HoldFetch = true;
+        var v = OpenScreen();
+        Frame();
+        Api.ViewMgr!.Close(nameof(ConstellationView));
+        Svc.HoldFetch = false;
+        Assert.True(RunUntil(() => v.TabBox!.CurSelKey.Length > 0, 30), "the change tab selected after the fetch");
+        Assert.Equal(ConstellationRules.TabChange, v.TabBox!.CurSelKey);
+        Assert.False(v.IsShow);
+    }
+
+    [Fact]
     public void A_failed_fetch_leaves_every_panel_hidden()
     {
         var v = OpenScreen();
@@ -195,6 +210,10 @@ public class ConstellationScreenTests : ConstellationTestBase
         Assert.Contains("keep", Svc.Calls);
         Assert.Equal(["星座_12"], p.mConstellationList.Where(i => i.IsActive).Select(i => i.ConstellationID));
         Assert.False(Shown(p.RelpacePanel));
+        // the mask is left as the roulette had it until the change tab shows again
+        Assert.True(p.AnimMask!.ActiveSelf);
+        OpenScreen().TabBox!.OnSelectByKey(ConstellationRules.TabChange, true);
+        Assert.False(p.AnimMask.ActiveSelf);
     }
 
     [Fact]

@@ -127,7 +127,7 @@ public class PetTipScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void The_level_page_shows_the_next_level_cost_against_what_is_held_and_a_new_showing_reuses_its_cells()
+    public void The_level_page_shows_the_next_level_cost_against_what_is_held_in_cells_reused_and_added_only_for_a_longer_row()
     {
         mSvc.HeldItems[PetCostRuleTests.Feed] = 3;
         mSvc.HeldItems[PetCosts.GoldItem] = 100;
@@ -140,13 +140,17 @@ public class PetTipScreenTests : ScreenTestBase
         Assert.Equal(4, cells.Count);
         Assert.Equal(["4/3", "100/100"], cells.Where(c => c.Owner.ActiveSelf).Select(c => c.TextNumber!.Value));
         Assert.Equal([QXCostItem.TooFew, QXCostItem.Enough], cells.Where(c => c.Owner.ActiveSelf).Select(c => c.TextNumber!.Color));
-        // each showing used to add four more cells under the root
+        // level 1 has five entries of its own: a fifth cell is made for them, the other pages keep their four
         Api.ViewMgr!.Close(nameof(PetItemTipsView));
         v = OpenTip(0, 1);
         cells = CostCells(v);
-        Assert.Equal(4, cells.Count);
-        // level 1 has five entries of its own: the four cells show the first four
-        Assert.All(cells, c => Assert.True(c.Owner.ActiveSelf));
+        Assert.Equal([true, true, true, true, true], cells.Select(c => c.Owner.ActiveSelf));
+        Assert.Equal((4, 4), (v.SpiritPanel!.mExpendlist.Count, v.ClearSkillPanel!.mExpendlist.Count));
+        // showings reuse the cells made: none pile up under the root
+        Api.ViewMgr!.Close(nameof(PetItemTipsView));
+        v = OpenTip(0, 0);
+        cells = CostCells(v);
+        Assert.Equal([true, true, false, false, false], cells.Select(c => c.Owner.ActiveSelf));
     }
 
     [Fact]
@@ -339,6 +343,22 @@ public class PetTipScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void The_return_limits_are_read_once_per_panel()
+    {
+        var param = new Dictionary<string, int>();
+        mSvc.Costs = PetCostRuleTests.Costs(new() { ["战宠升级消耗_99"] = "1,饲料,4" }, param);
+        mSvc.PetBag!.GetByPos(0)!.Level = 10;
+        var v = OpenTip(0, 0);
+        v.UI_OnClickDissmiss();
+        Assert.Equal((PetCostRuleTests.Feed, 12), (v.SummitPanel!.Preview[0].ID, v.SummitPanel.Preview[0].Count));
+        param["战宠_升级_返还饲料倍数"] = 5;
+        param["战宠_升级_返还饲料限制等级"] = 20;
+        v.SummitPanel.UI_OnClickCancleBtn();
+        v.UI_OnClickDissmiss();
+        Assert.Equal((PetCostRuleTests.Feed, 12), (v.SummitPanel.Preview[0].ID, v.SummitPanel.Preview[0].Count));
+    }
+
+    [Fact]
     public void Hiding_destroys_the_effects_and_resets_the_level_bar()
     {
         var v = OpenTip(0, 0);
@@ -398,6 +418,9 @@ public class PetTipScreenTests : ScreenTestBase
         mSvc.PetBag!.GetByPos(0)!.SkillList = [Breath, Pounce, Guard];
         var v = OpenTip(0, 0);
         var page = v.ClearSkillPanel!;
+        // a skill not aimed at target 400 sits in the first frame of the skill atlas, drawn as it is
+        Assert.Same(CellArt.Sprite(null, "skillicon:skillbk1"), page.Skill1!.BackGround!.Sprite);
+        Assert.Equal(new Color(1, 1, 1, 1), page.Skill1.BackGround.Color);
         Assert.Equal("火焰吐息", page.TextSkillName!.Value);
         Assert.Equal("喷火", page.TextSKillDes!.Value);
         Assert.True(page.Skill1!.ObjLightFrame!.ActiveSelf);

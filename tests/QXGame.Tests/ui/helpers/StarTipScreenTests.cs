@@ -129,18 +129,35 @@ public class StarSoulTipScreenTests : ConstellationTestBase
     }
 
     [Fact]
-    public void A_slot_emptied_since_the_last_choice_shows_no_icon()
+    public void A_slot_emptied_since_the_last_choice_leaves_its_cell_as_it_was()
     {
         for (int i = 0; i < 4; i++) Wear(i, Soul(Brave));
         var v = Tip(Soul(Wise), 5);
         v.UI_WearStarSoul();
         var cell = v.ReplacePanel!.mSelectCells[2];
         Assert.True(Shown(cell.ImgIcon));
+        var icon = cell.ImgIcon!.Sprite;
         Svc.StarSoulEquipList![2]!.ItemData = null;
         v.ReplacePanel.InitRelpacePanel(v.mSvpData!, Svc);
-        Assert.False(Shown(cell.ImgIcon));
-        Assert.Null(cell.ImgIcon!.Sprite);
-        Assert.Equal(4, v.ReplacePanel.mSelectCells.Count);
+        Assert.True(Shown(cell.ImgIcon));
+        Assert.Same(icon, cell.ImgIcon.Sprite);
+        Assert.Equal((2, 4), (cell.CurIndex, v.ReplacePanel.mSelectCells.Count));
+    }
+
+    [Fact]
+    public void A_level_without_its_attribute_row_ends_the_refresh_before_the_lock_mark_and_the_level_count()
+    {
+        var s = Soul(Brave, quality: 5, level: 5, lockFlag: 1);
+        var m = Tip(s, 3).MainPanel!;
+        Assert.Equal("lock", m.ImgLock!.Sprite!.Name);
+        // level 6 has no row: no attribute text, the mark stays locked though the flag is gone, no level gained
+        var gone = Soul(Brave, quality: 5, level: 6, lockFlag: 0);
+        Svc.StarSoulBag!.BagData.Set(3, gone);
+        m.RefrashMainPanelShow(new StarSoulTipViewParams { PosInBag = 3, StarSoul = gone });
+        Assert.Equal("", m.TextAttr!.Value);
+        Assert.Equal("lock", m.ImgLock.Sprite!.Name);
+        Assert.Equal(5, m.mCurrentLevel);
+        Assert.False(m.mIsPlayAnim);
     }
 
     [Fact]
