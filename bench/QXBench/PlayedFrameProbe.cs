@@ -180,6 +180,7 @@ public static class PlayedFrameProbe
     public static int Run(string[] args)
     {
         if (args.Contains(ScreenOpenProbe.Flag)) return ScreenOpenProbe.Run(args);
+        QX.Game.Framework.ViewManager.IdleCollectionOff = args.Contains("--no-idle-gc");
         using var sampler = Environment.GetEnvironmentVariable("QX_PROBE_TYPES") != null ? new AllocationSampler { FrameThread = gettid() } : null;
         int seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 120;
         using var window = args.Contains("--window") ? OpenWindow() : null;
