@@ -86,6 +86,9 @@ public class MutableStaticsTests
         // process without one (the stand-in, the tools) keeps the plain host.
         "QX.Game.Framework.CoreHost.sHost",
         "QX.Game.Framework.CoreHost.sGiven",
+        // Switches a benchmark sets before its one game starts, to compare the frames with and without the work done ahead.
+        "QX.Game.Framework.ViewManager.IdleCollectionOff",
+        "QX.Game.Framework.ViewManager.DataGlyphsOff",
         // The tables of a tool that has no hub: the table manager it made, and how many the process made.
         "QX.Game.Tables.GameTableManager.sLast",
         "QX.Game.Tables.GameTableManager.sMade",
