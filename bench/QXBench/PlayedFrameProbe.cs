@@ -89,6 +89,9 @@ public static class PlayedFrameProbe
         public static long UpdateTicks, DrawTicks;
         /// <summary>What the last drawing spent beyond drawing (textures, looks and glyphs made in it).</summary>
         public static QX.Engine.Desktop.DrawSpending? LastSpending;
+        /// <summary>The window's canvas and renderer, for what the probe reports of the glyphs made ahead.</summary>
+        public static QX.Engine.Desktop.Graphics.Canvas? LastCanvas;
+        public static QX.Engine.Desktop.DrawListRenderer? Renderer;
         public void Update(double now)
         {
             var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
@@ -109,6 +112,8 @@ public static class PlayedFrameProbe
             var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
             app.Draw(canvas);
             DrawTicks += Stopwatch.GetTimestamp() - t;
+            LastCanvas = canvas;
+            Renderer = app.Renderer;
             LastSpending = app.Renderer?.LastSpending;
             m?.Add("window: draw list to the GPU", Mark - at);
         }
@@ -175,6 +180,7 @@ public static class PlayedFrameProbe
     public static int Run(string[] args)
     {
         if (args.Contains(ScreenOpenProbe.Flag)) return ScreenOpenProbe.Run(args);
+        QX.Game.Framework.ViewManager.IdleCollectionOff = args.Contains("--no-idle-gc");
         using var sampler = Environment.GetEnvironmentVariable("QX_PROBE_TYPES") != null ? new AllocationSampler { FrameThread = gettid() } : null;
         int seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 120;
         using var window = args.Contains("--window") ? OpenWindow() : null;

@@ -11,7 +11,8 @@ namespace QX.Bench;
 /// two pets and a level to show sits in the world; each screen not yet made is opened from there, its
 /// first frame (the opening and the frame that follows it, drawn in the window) and the worst of the
 /// frames after it (its answers coming in, its drawings prepared) timed, then it is closed and the
-/// world shown again. Run with <c>--frame-probe --screens [--window] [--parts] [--only A,B] [--jit]</c> (<c>--jit</c> lists the methods compiled in each first frame).
+/// world shown again. Run with <c>--frame-probe --screens [--window] [--parts] [--only A,B] [--jit] [--no-idle-gc] [--no-data-glyphs]</c> (<c>--jit</c> lists the methods compiled in each first frame;
+/// <c>--no-idle-gc</c> leaves the young collection where the runtime lands it, <c>--no-data-glyphs</c> the data's glyphs to their first drawing).
 /// </summary>
 public static class ScreenOpenProbe
 {
@@ -67,7 +68,8 @@ public static class ScreenOpenProbe
 
     /// <summary>One screen's first opening: its first frame, the worst after it, the template's read and the JIT's time in the first frame.</summary>
     sealed record Row(string Name, double FirstMs, double WorstAfterMs, string Note, double TemplateMs = double.NaN, double JitMs = double.NaN,
-        double DrawMs = double.NaN, double GcMs = double.NaN, double JitAfterMs = double.NaN);
+        double DrawMs = double.NaN, double GcMs = double.NaN, double JitAfterMs = double.NaN, double AllocKb = double.NaN, int Gen0 = 0,
+        double GcAfterMs = double.NaN);
 
     /// <summary>
     /// With <c>--jit</c>: the methods the runtime compiles, with when, so that a first frame's list can
@@ -96,6 +98,10 @@ public static class ScreenOpenProbe
         var slow = s.Made.OrderByDescending(x => x.Ms).Take(6).Select(x => $"{x.What} {x.Ms:F1}");
         return s + (s.Made.Count > 0 ? " [" + string.Join(", ", slow) + "]" : "");
     }
+
+    static string Glyphs(ViewManager views) =>
+        $"glyphs: the data's characters {(views.DataGlyphsPrepared ? "told: " + views.DataGlyphsTold : "not yet told")}; still to make {PlayedFrameProbe.MeteredApp.Renderer?.Preparing}; "
+        + $"atlas pages {PlayedFrameProbe.MeteredApp.LastCanvas?.Fonts.AtlasPages}, sizes {PlayedFrameProbe.MeteredApp.LastCanvas?.Fonts.Sizes}";
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
@@ -186,6 +192,8 @@ public static class ScreenOpenProbe
     public static int Run(string[] args)
     {
         bool parts = args.Contains("--parts");
+        ViewManager.IdleCollectionOff = args.Contains("--no-idle-gc");
+        ViewManager.DataGlyphsOff = args.Contains("--no-data-glyphs");
         using var jitList = args.Contains("--jit") ? new JitListener() : null;
         var jitLines = new List<string>();
         // With --parts in the window: what each first drawing and the worst frame after it made.
@@ -209,6 +217,7 @@ public static class ScreenOpenProbe
         // Five more seconds at the login's pace, as a player is longer there than the bench: what is
         // prepared for the drawing in the frames' spare time (pictures, the labels' glyphs) is made.
         for (int i = 0; i < 300; i++) { c.Frame(); Thread.Sleep(16); }
+        if (window != null) Console.WriteLine(Glyphs(views));
         // The world at rest, for what a frame costs with no screen opening.
         var rest = new List<double>();
         for (int i = 0; i < 120; i++)
@@ -245,25 +254,31 @@ public static class ScreenOpenProbe
             var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long draw = PlayedFrameProbe.MeteredApp.DrawTicks;
             var gc = GC.GetTotalPauseDuration();
+            int gen0 = GC.CollectionCount(0);
+            long alloc = GC.GetAllocatedBytesForCurrentThread();
             var from = DateTime.UtcNow;
             sw.Restart();
             note = FirstFrame(c, views, name);
             sw.Stop();
             var to = DateTime.UtcNow;
             double gcMs = (GC.GetTotalPauseDuration() - gc).TotalMilliseconds;
+            double allocKb = (GC.GetAllocatedBytesForCurrentThread() - alloc) / 1024.0;
+            gen0 = GC.CollectionCount(0) - gen0;
             double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
             double drawMs = window == null ? double.NaN : Ms(PlayedFrameProbe.MeteredApp.DrawTicks - draw);
-            double first = sw.Elapsed.TotalMilliseconds, worst = 0, jitAfter = 0;
+            double first = sw.Elapsed.TotalMilliseconds, worst = 0, jitAfter = 0, gcAfter = 0;
             string spentFirst = Spent(), spentWorst = "";
             for (int i = 0; i < After; i++)
             {
                 Thread.Sleep(1);
                 var jitFrame = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                var gcFrame = GC.GetTotalPauseDuration();
                 sw.Restart();
                 FrameAfter(c);
                 sw.Stop();
                 if (sw.Elapsed.TotalMilliseconds > worst)
                 {
+                    gcAfter = (GC.GetTotalPauseDuration() - gcFrame).TotalMilliseconds;
                     spentWorst = Spent();
                     worst = sw.Elapsed.TotalMilliseconds;
                     jitAfter = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitFrame).TotalMilliseconds;
@@ -272,7 +287,7 @@ public static class ScreenOpenProbe
             if (parts && window != null)
                 spendLines.Add($"{name}: first drawing {spentFirst}; worst after {spentWorst}");
             if (note == "" && !views.IsViewOpen(name)) note = "not open after its first frame";
-            rows.Add(new Row(name, first, worst, note, templateMs, jitMs, drawMs, gcMs, jitAfter));
+            rows.Add(new Row(name, first, worst, note, templateMs, jitMs, drawMs, gcMs, jitAfter, allocKb, gen0, gcAfter));
             if (jitList != null)
             {
                 // The runtime's events come in a little late: give them a moment before reading the frame's.
@@ -290,11 +305,19 @@ public static class ScreenOpenProbe
             for (int i = 0; i < 10; i++) { c.Frame(); Thread.Sleep(1); }
         }
         var measured = rows.Where(r => !double.IsNaN(r.FirstMs)).ToList();
+        var ephemeral = GC.GetGCMemoryInfo(GCKind.Ephemeral);
+        Console.WriteLine($"collections over the run: gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}, "
+            + $"paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms; allocated {GC.GetTotalAllocatedBytes() / 1048576.0:F0} MB; "
+            + $"last young collection's gen0 {ephemeral.GenerationInfo[0].SizeBeforeBytes / 1024} KB before; server GC {System.Runtime.GCSettings.IsServerGC}, "
+            + $"latency {System.Runtime.GCSettings.LatencyMode}; young collections in idle frames "
+            + (QX.Engine.Engine.Current?.YoungCollector is { } young ? $"{young.Collections} ({young.SpentMs:F0} ms, longest {young.LongestMs:F1}; budget {young.BudgetBytes >> 10} KB)" : "off")
+            + $"; last young collection: promoted {ephemeral.PromotedBytes >> 10} KB, heap {ephemeral.HeapSizeBytes >> 20} MB, paused {ephemeral.PauseDurations[0].TotalMilliseconds:F1} ms");
         Console.WriteLine($"{measured.Count} screens opened for the first time ({(window == null ? "headless" : "in the window")}); "
             + $"over 16.7 ms: {measured.Count(r => Math.Max(r.FirstMs, r.WorstAfterMs) > 16.7)}; worst {measured.Max(r => Math.Max(r.FirstMs, r.WorstAfterMs)):F2} ms");
-        Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it GC",9} {"of it drawing",14} {"template apart",15} {"worst next's JIT",17}  note");
+        Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it GC",9} {"of it drawing",14} {"template apart",15} {"worst next's JIT",17} {"worst next's GC",16} {"first KB",9} {"gen0",5}  note");
         foreach (var r in rows.OrderByDescending(r => double.IsNaN(r.FirstMs) ? -1 : Math.Max(r.FirstMs, r.WorstAfterMs)))
-            Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.GcMs,9:F2} {r.DrawMs,14:F2} {r.TemplateMs,15:F2} {r.JitAfterMs,17:F2}  {r.Note}");
+            Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.GcMs,9:F2} {r.DrawMs,14:F2} {r.TemplateMs,15:F2} {r.JitAfterMs,17:F2} {r.GcAfterMs,16:F2} {r.AllocKb,9:F0} {r.Gen0,5}  {r.Note}");
+        if (window != null) Console.WriteLine("after the screens: " + Glyphs(views));
         foreach (var l in spendLines) Console.WriteLine(l);
         foreach (var l in jitLines) Console.WriteLine(l);
         return 0;

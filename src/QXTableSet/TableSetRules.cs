@@ -212,6 +212,12 @@ public static partial class TableSetValidator
         var chapters = mgr.GetGameTable(TableDef.CHAPTER);
         if (chapters != null && chapters.RowCount > 0 && !chapters.mAllData.Values.Any(r => CellConvert.ToInt(r[3]) == 1001))
             ctx.Report.Add(TableDef.CHAPTER, 0, "chapter", "no first chapter (number 1001)");
+        // The chapter picker labels a group with the last name its rows give: rows naming their own
+        // chapter would label the whole group after one of them.
+        if (chapters != null)
+            foreach (var g in chapters.mAllData.Values.GroupBy(r => CellConvert.ToInt(r[(int)TABChapter.Chapter]) / 1000))
+                if (g.Select(r => CellConvert.ToText(r[(int)TABChapter.Chaptername])).Where(n => n.Length > 0).Distinct().ToList() is { Count: > 1 } names)
+                    ctx.Report.Add(TableDef.CHAPTER, 0, "chaptername", "chapter group " + g.Key + " is named by its rows both " + string.Join(" and ", names.Select(n => "\"" + n + "\"")) + ": the picker shows one group name");
     }
 
     /// <summary>A puzzle map: the game's own reading of the row, run strictly, finds nothing to skip

@@ -33,12 +33,11 @@ public sealed class AdventureRoadTests : ClientTestBase
         var events = Api.GameEventMgr!;
         Assert.True(Pump(() => events.UserEventSweepData != null && Api.MyUser!.UID > 0), "event state at login");
         Assert.Equal(1, events.CurFightTowerID);
-        Assert.Equal(0, Api.GameTaskMgr!.CurTask.TaskID);
         Assert.Equal(StringEx.ToInt("关卡_第1章"), events.MinChapterID);
 
-        // The task chain starts when the client asks for the first task.
-        Api.StartRoutine(Api.GameTaskMgr.AutoGetTask());
-        Assert.True(Pump(() => Api.GameTaskMgr.CurTask.TaskID == StringEx.ToInt("主线_1")), "first task");
+        // The role comes in holding the chain's first task.
+        Assert.True(Pump(() => Api.GameTaskMgr!.CurTask.TaskID == StringEx.ToInt("主线_1")), "first task");
+        Assert.Equal(GameTaskState.WaitPickUp, Api.GameTaskMgr!.CurTask.State);
         Assert.True(Api.GameTaskMgr.IsChapterOpen(events.MinChapterID));
 
         var rec = events.MakeEventDataByKind(GameEventKind.怪物, "关卡_第1章");

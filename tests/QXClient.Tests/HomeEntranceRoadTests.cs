@@ -36,7 +36,7 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
         Api.MyUser!.Level = level;
     }
 
-    MainViewHomePage Home()
+    MainViewHomeCenterUI Home()
     {
         Assert.True(Pump(() => ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")), "adventure");
         Frames(200);

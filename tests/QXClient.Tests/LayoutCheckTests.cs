@@ -173,10 +173,17 @@ public sealed class LayoutCheckTests : ClientTestBase
     }
 
     // The chapter picker is a panel of the adventure, which the screens' walk above never reaches:
-    // it is opened from the adventure's home page, its first group expanded.
-    [Fact]
-    public void The_chapter_pickers_entries_lie_under_their_group_header_and_clear_of_each_other()
+    // it is opened from the adventure's home page, its first group expanded. The header names the
+    // group, in the pack's words, not one of the chapters under it.
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, "星烬王国")]
+    [InlineData(SystemLanguage.ChineseTraditional, "星燼王國")]
+    [InlineData(SystemLanguage.English, "Kingdom of Starcinder")]
+    [InlineData(SystemLanguage.Japanese, "星燼王国")]
+    public void The_chapter_pickers_entries_lie_under_their_group_header_and_clear_of_each_other(SystemLanguage language, string group)
     {
+        Directory.CreateDirectory(Path.Combine(mDir, "lan"));
+        File.WriteAllText(Path.Combine(mDir, "lan", "curlan"), language.ToString());
         var s = NewSession(new ClientOptions { AcceptPrivacy = true, InnerDebug = true });
         s.Engine.TextMeasurer = new FontTextMeasurer(Fonts);
         s.Engine.Screen.SetSize(540, 960);
@@ -193,7 +200,8 @@ public sealed class LayoutCheckTests : ClientTestBase
         if (!first.IsShowContent) first.UI_OnClickTabBtn();
         Frames(30);
         Assert.True(first.IsShowContent, "the first group expanded");
-        var faults = LayoutFaults.Check(s.Engine).Where(f => f.Contains("ChapterSelect/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(group, first.TextLabel!.Value);
+        var faults = LayoutFaults.Check(s.Engine, latinPack: language == SystemLanguage.English).Where(f => f.Contains("ChapterSelect/", StringComparison.Ordinal)).ToList();
         // The boxes themselves: each entry below the header and below the entry before it (screen y grows downwards).
         static (float Top, float Bottom) Span(SceneObject o)
         {

@@ -134,21 +134,24 @@ public sealed class MainScreenRoadTests : ClientTestBase
         var pager = Main.MainPanel!;
         Assert.True(Pump(() => pager.FrontEventPage?.EventData != null), "an event on the front page");
 
-        // Both event pages have their stages, under the root the screen registered, shown with it.
+        // Both event pages have their stages under the shared root, shown with the screen. A new role's
+        // first stages are made while the first task's story covers the screen, which then does not
+        // listen for the root, so the stages themselves are what hides.
         Assert.True(Pump(() => pager.EventUI1!.ModelUI?.Model != null && pager.EventUI2!.ModelUI?.Model != null), "the event stages");
-        var root = Main.ObjCameraRoot;
-        Assert.NotNull(root);
-        Assert.Same(root, pager.EventUI2!.ModelUI!.Model!.Owner.Parent);
-        Assert.True(root!.ActiveSelf && pager.FrontEventPage!.GetShow3DCamera());
+        var stages = new[] { pager.EventUI1!.ModelUI!.Model!.Owner, pager.EventUI2!.ModelUI!.Model!.Owner };
+        var root = stages[1].Parent;
+        Assert.Equal(MainViewStageRoot.RootName, root?.Name);
+        Assert.Same(root, stages[0].Parent);
+        Assert.True(root!.ActiveInHierarchy && stages.All(s => s.ActiveSelf) && pager.FrontEventPage!.GetShow3DCamera());
 
         // A fight.
         EnterFront(GameEventKind.怪物);
         Assert.True(Pump(() => Api.DungeonMgr!.GDungeon != null), "battle " + State());
         Assert.True(Pump(() => !ScreenDriver.IsOpen("MainView")), "the adventure closed for the battle");
-        Assert.False(root.ActiveSelf);
+        Assert.DoesNotContain(stages, s => s.ActiveInHierarchy);
         LeaveBattle();
         Assert.True(OnAdventure(), "back from the battle");
-        Assert.True(root.ActiveSelf && pager.EventUI1!.GetShow3DCamera() && pager.EventUI2!.GetShow3DCamera());
+        Assert.True(stages.All(s => s.ActiveInHierarchy) && pager.EventUI1!.GetShow3DCamera() && pager.EventUI2!.GetShow3DCamera());
 
         // Back to the world and again to the adventure through the bar's adventure tab: the bar, drawn
         // above the main screens, is never the main screen itself, so the tab reads "回城" here.

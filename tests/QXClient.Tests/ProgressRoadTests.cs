@@ -136,7 +136,8 @@ public sealed class ProgressRoadTests : ClientTestBase
         Assert.Equal("闯 关", panel.TextName!.Value);
         var tab = Assert.Single(panel.mSelectTabList);
         Assert.True(tab.IsShowContent, "the current task's group is expanded");
-        Assert.Equal("熔岩山脉", tab.TextLabel!.Value); // the group takes the last chapter name among its rows
+        // one name for the group, not the name of one of its chapters
+        Assert.Equal("星烬王国", tab.TextLabel!.Value);
         var cells = tab.RTFDropRoot!.GetComponentsInChildren<MainViewChapterSelectCellBtn>(false).OrderBy(c => c.mIndex).ToList();
         Assert.Equal(new[] { 1, 2, 3 }, cells.Select(c => c.mIndex));
         Assert.Equal(new[] { false, false, true }, cells.Select(c => c.ImgBtn!.Grey));

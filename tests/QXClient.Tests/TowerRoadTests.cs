@@ -31,7 +31,7 @@ public sealed class TowerRoadTests : ClientTestBase
     string Open() => string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey));
 
     /// <summary>The adventure's home page, reached from the world by its adventure button.</summary>
-    MainViewHomePage HomeFromTheWorld()
+    MainViewHomeCenterUI HomeFromTheWorld()
     {
         Assert.True(Pump(() => ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api.SceneMgr!.IsScene("WorldScene")
             && !ScreenDriver.IsOpen("GameEnterView")), "the world " + Open());
@@ -47,7 +47,7 @@ public sealed class TowerRoadTests : ClientTestBase
     }
 
     /// <summary>The tower's panel opened by a tap on its home-page entrance, its floor shown.</summary>
-    MainViewEventSinglePanel TowerFromTheHome(MainViewHomePage home)
+    MainViewEventSinglePanel TowerFromTheHome(MainViewHomeCenterUI home)
     {
         CloseBindingOffer();
         var entrance = home.BtnList.Single(b => b.TextName!.Value == "试炼之塔");

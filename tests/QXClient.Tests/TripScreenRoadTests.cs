@@ -73,7 +73,13 @@ public sealed class TripScreenRoadTests : ClientTestBase
     {
         // The home page's trip entrance opens the map, which fetches the record.
         Api.ViewMgr!.Open(nameof(MainView), ViewParams.CloseOther);
-        Assert.True(Pump(() => ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true }));
+        // The first task's story is read before the adventure is back.
+        Assert.True(Pump(() =>
+        {
+            if (ScreenDriver.View<TaskDialogView>(nameof(TaskDialogView)) is { IsShow: true } story) story.UI_SkipDialog();
+            return ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } && !ScreenDriver.IsOpen(nameof(TaskDialogView))
+                && Api.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitComplete;
+        }), "the adventure after the first task's story");
         ScreenDriver.View<MainView>(nameof(MainView))!.OnEntrance((MainViewEntranceType)4, nameof(CountryTripsView), 0, 0, "@冒险界面入口_7");
         Assert.True(Pump(() => Map is { IsShow: true } m && m.MainPanel!.mTripIconList.Count == 4), "the map with its four trips");
         Assert.True(IconOf(First).mIsPlay);

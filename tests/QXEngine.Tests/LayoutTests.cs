@@ -34,6 +34,20 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_copy_under_another_parent_keeps_the_anchored_position_and_is_placed_by_its_new_parent()
+    {
+        var (_, rt) = Pair();
+        rt.SetAnchors(new(0f, 1f), new(0f, 1f)); // top-left of a 400x200 parent: local (-200, 100) + anchored
+        rt.SizeDelta = new(100, 50);
+        rt.AnchoredPosition = new(30, -40);
+        var other = SceneObject.CreateDetached("Other");
+        other.AddComponent<RectTransform>().SizeDelta = new Vector2(600, 300);
+        var copy = ObjectCloner.Clone(rt.Owner, other).GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(30, -40), copy.AnchoredPosition);
+        Assert.Equal(new Vector3(-300 + 30, 150 - 40, 0), copy.Owner.LocalPosition);
+    }
+
+    [Fact]
     public void ParentResizeMovesAndStretchesChildren()
     {
         var (parent, rt) = Pair();

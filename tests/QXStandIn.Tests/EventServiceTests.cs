@@ -614,13 +614,12 @@ public sealed class EventServiceTests : IDisposable
     public void A_new_role_is_led_along_the_task_chain_one_state_at_a_time()
     {
         var p = Enter("task-1", "新人");
+        // A new role comes in holding the chain's first task, still to be picked up.
         var init = p.LoginPushes.Single(m => m.InnerKV.ServerCall == "OnInitUserTask");
-        Assert.Equal(0, init.Get<GameTaskStatus>("CurTask")!.TaskID);
-
-        Assert.Equal(1, Result(p.Call("OnGetTask", ("TaskID", 0))));
-        var first = p.Push("UpdateCurTask").Get<GameTaskStatus>("CurTask")!;
+        var first = init.Get<GameTaskStatus>("CurTask")!;
         Assert.Equal((StringEx.ToInt("主线_1"), GameTaskState.WaitPickUp), (first.TaskID, first.State));
         Assert.Equal("事件_第1章_小怪", first.Dic.Get<string>("S_1"));
+        Assert.Equal(first.TaskID, mHost.StateOf(p.Uid).Get<QX.StandIn.Handlers.TaskChainState>(QX.StandIn.Handlers.TaskHandlers.StateKey)!.Cur!.TaskID);
 
         Assert.Equal(10010, p.Call("OnUpdateCurTask", ("TaskID", first.TaskID), ("State", 2)).Get<int>("ErrNo"));
         Assert.Equal(10010, p.Call("OnGetTask", ("TaskID", 0)).Get<int>("ErrNo")); // not done yet

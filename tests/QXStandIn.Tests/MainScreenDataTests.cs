@@ -59,7 +59,7 @@ public sealed class MainScreenDataTests : IDisposable
         Assert.True(Param(MainViewRules.PuzzleLevelParam) <= 1, "puzzle button");
 
         // Every home entrance of the tower or puzzle kind opens at level 1 too.
-        var entrances = Tables.GetParameter<List<SqlTabParameterDataTypeMainViewEntrancebtn.VO>>(StringEx.ToInt(MainViewHomePage.EntranceParam))!;
+        var entrances = Tables.GetParameter<List<SqlTabParameterDataTypeMainViewEntrancebtn.VO>>(StringEx.ToInt(MainViewHomeCenterUI.EntranceParam))!;
         var gated = entrances.Where(e => (int)e.EntranceType == 3 && e.GEKind is GameEventKind.爬塔 or GameEventKind.解谜).ToList();
         Assert.NotEmpty(gated);
         foreach (var e in gated)

@@ -201,6 +201,45 @@ public sealed class TableEditServiceTests : IDisposable
     }
 
     [Fact]
+    public void Enhancing_all_equipment_raises_the_refine_level_of_worn_and_bag_pieces_and_pushes_the_new_power()
+    {
+        mHost.Store.SetOperator("tester", 1);
+        using var tester = LogIn("device-tester", "tester");
+        QX.Game.Player.UserEquipBag Bag()
+        {
+            var b = mHost.StateOf(tester.Uid).Get<QX.Game.Player.UserEquipBag>("EBag")!;
+            b.ConvertDataToT();
+            return b;
+        }
+        Assert.Equal(1, tester.Call("OnTestGiveItem", ("Kind", 2), ("SKey", "装备_战士_大剑_白色"), ("Count", 2)).Get<int>("Result"));
+        var starter = new List<(int Pos, QX.Game.Player.EquipItem Piece)>();
+        Bag().ForAllValid((pos, e) => starter.Add((pos, e)));
+        Assert.Equal(2, starter.Count);
+        var (wornPos, wornPiece) = starter[0];
+        Assert.Equal(1, tester.Call("OnTryWearEquip", ("Wear", 1), ("BagPos", wornPos), ("EquipID", wornPiece.EquipID)).Get<int>("Result"));
+        int powerBefore = tester.Game.PushesUntil("OnAAttr").Last().Get<int>("Power");
+        static QX.Game.Player.EquipItem WornIn(QX.Game.Player.UserEquipEquipList list, int id)
+        {
+            QX.Game.Player.EquipItem? found = null;
+            list.ForAll((_, p) => found ??= p?.ItemData is { } e && e.EquipID == id ? e : null);
+            return found ?? throw new InvalidOperationException("the piece " + id + " is not worn");
+        }
+        QX.Game.Player.EquipItem Worn() => WornIn(mHost.StateOf(tester.Uid).Get<QX.Game.Player.UserEquipEquipList>("EEquip")!, wornPiece.EquipID);
+
+        Assert.Equal(1, tester.Call("OnTestEnhanceAllEquip").Get<int>("Result"));
+        tester.Game.PushesUntil("OnAAttr");
+        Assert.Equal(1, tester.Call("OnTestEnhanceAllEquip").Get<int>("Result"));
+        var pushes = tester.Game.PushesUntil("OnAAttr");
+        // what the tip's "+N" and the attributes read, not the piece's own level
+        Assert.Equal((2, wornPiece.Level), (Worn().AppendLv, Worn().Level));
+        var bagPiece = Bag().GetByPos(starter[1].Pos)!;
+        Assert.Equal((2, starter[1].Piece.Level), (bagPiece.AppendLv, bagPiece.Level));
+        var pushedWorn = pushes.Last(p => p.InnerKV.ServerCall == "OnUserBag").Get<QX.Game.Player.UserEquipEquipList>("EEquip")!;
+        Assert.Equal(2, WornIn(pushedWorn, wornPiece.EquipID).AppendLv);
+        Assert.True(pushes.Last().Get<int>("Power") > powerBefore, "the power pushed after the enhancement: " + pushes.Last().Get<int>("Power") + " before " + powerBefore);
+    }
+
+    [Fact]
     public async Task A_log_file_is_taken_only_with_the_key_an_operators_role_was_given()
     {
         mHost.Store.SetOperator("tester", 1);

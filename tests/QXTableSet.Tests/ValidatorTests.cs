@@ -57,6 +57,7 @@ public class ValidatorTests
     [InlineData(TableDef.BUFF, "buff_中毒", "doteff", "没有的效果", "over-time effect \"没有的效果\" is no row of skilleff")]
     [InlineData(TableDef.SHOPITEM, "杂货_强化石", "items", "1|没有的物品|5", "\"没有的物品\" is no row of item")]
     [InlineData(TableDef.SHOPITEM, "杂货_强化石", "currency", "9|100", "price \"9|100\" needs currency|price")]
+    [InlineData(TableDef.CHAPTER, "关卡_第2章", "chaptername", "亡灵墓穴", "chapter group 1 is named by its rows both \"星烬王国\" and \"亡灵墓穴\"")]
     [InlineData(TableDef.CHAPTER, "关卡_第1章", "eventpool", "事件_宝箱:很多:bg", "pool entry \"事件_宝箱:很多:bg\" needs event:proportion:background")]
     [InlineData(TableDef.NPCMaker, "发生器_第1章_小怪", "npclist", "1,怪物_史莱姆,100000,两只", "wave entry \"1,怪物_史莱姆,100000,两只\" needs kind,key,probability[,min,max]")]
     [InlineData(TableDef.PARAMETER, "寻宝值调节系数", "sdata", "50000|四万", "element \"四万\" needs a whole number")]

@@ -144,6 +144,12 @@ public sealed class FontLibrary : IDisposable
         _atlasUsed = used;
     }
 
+    /// <summary>The glyph atlas pages made so far (a page past the first breaks the drawing's batches).</summary>
+    public int AtlasPages => _system?.Atlases.Count ?? 0;
+
+    /// <summary>The pixel sizes glyphs have been asked at.</summary>
+    public int Sizes => _sizes.Count;
+
     /// <summary>The FontStashSharp font for a pixel size (glyph textures are made on first draw); null without a face.</summary>
     internal DynamicSpriteFont? GetSpriteFont(float size)
     {

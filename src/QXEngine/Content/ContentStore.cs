@@ -56,6 +56,9 @@ public sealed class ContentStore
     /// </summary>
     public event Action<string, float>? TextToPrepare;
 
+    /// <summary>Whether a backend listens for texts to prepare (headless: nobody).</summary>
+    public bool PreparesText => TextToPrepare != null;
+
     /// <summary>Tells the backend (if it listens) that the text will be drawn at about that pixel size.</summary>
     public void PrepareText(string text, float pixelSize)
     {

@@ -95,6 +95,12 @@ public sealed class Engine : IDisposable
     /// <summary>Called with a clicked button or toggle and its sound key (null: silent), so the game plays its sounds.</summary>
     public Action<Selectable, string?>? SoundHook { get; set; }
 
+    /// <summary>
+    /// Set: the young collection is taken in idle frames when due (<see cref="IdleYoungCollector"/>);
+    /// null (the default): where the runtime lands it.
+    /// </summary>
+    public IdleYoungCollector? YoungCollector { get; set; }
+
     readonly BehaviourList _update = new(0), _fixed = new(1), _late = new(2);
     // The passes as the allocation meter runs them, made once so that the meter adds nothing of its own.
     Action<Action<Component>>? _runUpdate, _runFixed, _runLate;
@@ -271,6 +277,7 @@ public sealed class Engine : IDisposable
         var previous = Current;
         Current = this;
         IsInFrame = true;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             var t = Time;
@@ -359,6 +366,7 @@ public sealed class Engine : IDisposable
             meter?.Add("whole engine frame", OwnAllocations.Bytes - frameMark);
             // Apart from the frame's own: what its hand-overs cost when no call thread was idle.
             meter?.Add("set-up of work on other threads", OwnAllocations.ForOtherThreads - otherThreadsMark);
+            YoungCollector?.AfterFrame(System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds);
         }
         finally
         {

@@ -53,6 +53,7 @@ public static class ObjectCloner
         dst.Tag = src.Tag;
         if (!src.ActiveSelf) dst.SetActive(false);
         if (dstParent is not null) dst.SetParent(dstParent, false);
+        RectTransform? rect = null, srcRect = null;
         foreach (var c in src.Components)
         {
             Component copy;
@@ -61,7 +62,8 @@ public static class ObjectCloner
                 var rt = new RectTransform();
                 dst.AddComponentInstance(rt);
                 rt.CopyFrom(srt);
-                copy = rt;
+                copy = rect = rt;
+                srcRect = srt;
             }
             else
             {
@@ -72,6 +74,10 @@ public static class ObjectCloner
             components[c] = copy;
         }
         dst.LocalPosition = src.LocalPosition;
+        // A rect's place is its anchored position: the local position just set is the source's
+        // inside its own parent, which a copy made for another parent (the root copied detached)
+        // would otherwise keep as its anchored position.
+        if (rect != null && srcRect != null) rect.AnchoredPosition = srcRect.AnchoredPosition;
         dst.LocalRotation = src.LocalRotation;
         dst.LocalScale = src.LocalScale;
         foreach (var child in src.Children) CopyTree(child, dst, objects, components);

@@ -54,7 +54,7 @@ public sealed class UserSevenDays : IMemoryStreamObject
     /// <summary>The day of the seven at the server time: 7 minus the whole days left to the end; -1 once it has passed or when the end does not parse.</summary>
     public int GetCurDay(DateTime serverNow)
     {
-        if (!DateTime.TryParseExact(EndTime, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var end)
+        if (!DateTime.TryParse(EndTime, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var end)
             || serverNow > end) return -1;
         return 7 - (int)(end - serverNow).TotalDays;
     }
@@ -151,7 +151,7 @@ public sealed class UserALLMonthCard : IMemoryStreamObject
 public sealed class UserRechargeGift : IMemoryStreamObject
 {
     [MStreamField(1)] public int TotalRec;
-    [MStreamField(2)] public string? CreateTime;
+    [MStreamField(2)] public string? CreateTime = "";
     [MStreamField(21)] public List<int>? GiftKeyGetList = new();
 
     public void InitRecKeyFromString(string? text)

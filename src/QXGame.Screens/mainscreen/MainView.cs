@@ -284,15 +284,7 @@ public class MainView : ServicedView<IMainScreenServices>
         var task = Svc.CurTask;
         int remembered = mCurShowTaskID;
         mCurShowTaskID = 0;
-        if (task == null || task.TaskID == 0)
-        {
-            CheckAutoHandleTask();
-            // The pager still shows the first chapter's events while the first task comes.
-            if (MainPanel != null && MainPanel.CurShowChapterSys.Length == 0 && FirstChapterKey() is { Length: > 0 } first)
-                MainPanel.OnInitAsChapter(first, false);
-            MainPanel?.SetCurShowAsChapter(true, true, false);
-            return;
-        }
+        if (task == null || task.TaskID == 0) return;
         mCurShowTaskID = task.TaskID;
         if (task.TaskID != remembered) mForceChapterID = 0;
         if (CheckAutoHandleTask())
@@ -331,12 +323,6 @@ public class MainView : ServicedView<IMainScreenServices>
     public static string ChapterMusic(int group) => "背景音乐_章节场景_第0" + group.ToString(CultureInfo.InvariantCulture) + "章";
 
     void PlayChapterMusic(int group) => Svc.PlayMusic(ChapterMusic(group));
-
-    string FirstChapterKey()
-    {
-        int id = Svc.MinChapterID;
-        return id == 0 ? "" : Svc.Tables.GetTableString(TableDef.CHAPTER, id, 1) ?? "";
-    }
 
     /// <summary>The task step due now, if any: true when one was started.</summary>
     bool CheckAutoHandleTask()
@@ -447,8 +433,7 @@ public class MainView : ServicedView<IMainScreenServices>
             return;
         }
         MainPanel?.CheckRefreshTask();
-        if (mCurShowTaskID != task.TaskID) AutoSelPanel(MainViewOpenMode.NotChange, false);
-        else CheckAutoHandleTask();
+        CheckAutoHandleTask();
     }
 
     void OnForceUpdateCurTask()
@@ -632,7 +617,7 @@ public class MainView : ServicedView<IMainScreenServices>
 
     public void UI_OnOpenChapterSelectPanel()
     {
-        if (!PassGate(MainViewHomePage.TreasureLevelParam)) return;
+        if (!PassGate(MainViewHomeCenterUI.TreasureLevelParam)) return;
         var (first, last) = MainViewRules.SecretChapterRange(StaticTables.Parameter<int>("主界面入口按钮_秘境起始章节"),
             StaticTables.Parameter<int>("主界面入口按钮_秘境结束章节"));
         ChapterSelectPanel?.OnInitShow(first, last, "秘境寻宝");

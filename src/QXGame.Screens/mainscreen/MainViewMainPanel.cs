@@ -21,7 +21,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
 
     public MainViewScrollRect? Scroll { get; set; }
     public MainViewBtnPageUI? BtnUI { get; set; }
-    public MainViewHomePage? HomeUI { get; set; }
+    public MainViewHomeCenterUI? HomeUI { get; set; }
     public MainViewEventPage? EventUI1 { get; set; }
     public MainViewEventPage? EventUI2 { get; set; }
     public MainViewSetPageBox? MainViewSetPageBoxUI { get; set; }

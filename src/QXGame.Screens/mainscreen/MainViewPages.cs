@@ -609,7 +609,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
 /// The home page: the chapter shown, the current task, the way to the chapters and the events, the
 /// entrance buttons the parameter "主界面入口按钮" lays out, and a random weather.
 /// </summary>
-public class MainViewHomePage : ServicedPart<IMainScreenServices>, IMainViewPageCellUI
+public class MainViewHomeCenterUI : ServicedPart<IMainScreenServices>, IMainViewPageCellUI
 {
     IMainScreenServices? Svc => Services;
 

@@ -108,14 +108,14 @@ public class CommonAwardMainPanel : ServicedPart<ITipScreenServices>
     public const float AppearStep = 0.3f;
     public const float FlyWait = 0.8f;
 
+    public SceneObject? TemplateLuckyItem { get; set; }
     public RectTransform? AwardRoot { get; set; }
     public SceneObject? ObjGetAward { get; set; }
     public SceneObject? ObjMask { get; set; }
     public Text? TextTitle { get; set; }
 
     [NonCloned] public CommonAwardTipView? View;
-    [NonCloned] public readonly List<QXAwardItem> mAllCell = new();
-    [NonCloned] readonly List<EventItem> mEntries = new();
+    [NonCloned] public readonly List<LuckyAwardItem> mAllCell = new();
     [NonCloned] Routine? mAppear;
     [NonCloned] Routine? mFly;
 
@@ -149,7 +149,7 @@ public class CommonAwardMainPanel : ServicedPart<ITipScreenServices>
         mAppear = null;
     }
 
-    List<QXAwardItem> Cells() => AwardRoot == null ? new() : AwardRoot.Owner.Children.Select(c => c.GetComponent<QXAwardItem>()).OfType<QXAwardItem>().ToList();
+    List<LuckyAwardItem> Cells() => AwardRoot == null ? new() : AwardRoot.Owner.Children.Select(c => c.GetComponent<LuckyAwardItem>()).OfType<LuckyAwardItem>().ToList();
 
     /// <summary>The entries of a bundle in showing order: gold and experience as items, best quality first; helpers and star souls are not shown.</summary>
     public static List<EventItem> Entries(AwardResultData awards)
@@ -168,20 +168,15 @@ public class CommonAwardMainPanel : ServicedPart<ITipScreenServices>
         var old = Cells();
         foreach (var c in old) c.Owner.SetActive(false);
         mAllCell.Clear();
-        mEntries.Clear();
-        mEntries.AddRange(Entries(awards));
-        for (int i = 0; i < mEntries.Count; i++)
+        var entries = Entries(awards);
+        for (int i = 0; i < entries.Count; i++)
         {
-            var cell = i < old.Count ? old[i] : Services?.Instantiate<QXAwardItem>(AwardRoot?.Owner, null);
+            var cell = i < old.Count ? old[i]
+                : TemplateLuckyItem != null && AwardRoot != null ? ObjectCloner.Clone(TemplateLuckyItem, AwardRoot.Owner).GetComponent<LuckyAwardItem>() : null;
             if (cell == null) continue;
             cell.Owner.Name = "item";
-            var e = mEntries[i];
-            cell.OnInitItemData(e.EventDropKind switch
-            {
-                DropKind.Equip => new QXItemData(-1, e.EventEquipITem),
-                DropKind.Pet => new QXItemData(-1, e.EventPetItem),
-                _ => new QXItemData(-1, e.EventBagItem),
-            });
+            cell.Services = Services;
+            cell.SetAwardItemShow(entries[i]);
             cell.Owner.SetActive(true);
             mAllCell.Add(cell);
             yield return Wait.Seconds(AppearStep);
@@ -199,17 +194,7 @@ public class CommonAwardMainPanel : ServicedPart<ITipScreenServices>
     IEnumerator Fly()
     {
         ObjGetAward?.SetActive(false);
-        for (int i = 0; i < mAllCell.Count && i < mEntries.Count; i++)
-        {
-            var e = mEntries[i];
-            var drop = e.EventDropKind switch
-            {
-                DropKind.Equip => new DropResult(DropKind.Equip, e.EventEquipITem?.EquipID ?? 0, 1),
-                DropKind.Pet => new DropResult(DropKind.Pet, e.EventPetItem?.PetID ?? 0, 1),
-                _ => new DropResult(DropKind.Item, e.EventBagItem?.ItemID ?? 0, e.EventBagItem?.Count ?? 0),
-            };
-            Services?.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", drop, "SPos", mAllCell[i].Owner.WorldPosition, "Target", null);
-        }
+        foreach (var c in mAllCell) c.PlayFlyHeadAnim();
         if (mAllCell.Count > 0) yield return Wait.Seconds(FlyWait);
         Services?.CloseView(CommonAwardTipView.ViewName);
     }

@@ -33,7 +33,7 @@ public readonly record struct EventEntryFacts
     public bool HasMyTeam { get; init; }
     public bool HasOpponent { get; init; }
     public bool ShopScreen { get; init; }
-    /// <summary>The single-event panel adds the tower and puzzle completion checks.</summary>
+    /// <summary>The single-event panel adds the tower and puzzle completion checks and skips the team fight's.</summary>
     public bool SinglePanel { get; init; }
     public bool TowerFloorExists { get; init; }
     /// <summary>The highest puzzle number there is (-1 before the maps are read).</summary>
@@ -65,7 +65,8 @@ public static class EventEntryRules
             case GameEventKind.解谜:
                 if (f.SinglePanel && f.PuzzleProgress > f.MaxPuzzleID) return EventEntryStep.PuzzleCleared;
                 return PuzzleLimit(f.PuzzleLimits, f.ChapterNumber) is { } l && f.PuzzleProgress >= l ? EventEntryStep.PuzzleLocked : EventEntryStep.Enter;
-            case GameEventKind.PVP3V3:
+            // The single panel enters a team fight as it is; only the page looks for a team first.
+            case GameEventKind.PVP3V3 when !f.SinglePanel:
                 if (!f.HasMyTeam) return EventEntryStep.OpenTeamScreen;
                 return f.HasOpponent ? EventEntryStep.Enter : EventEntryStep.NoOpponent;
             case GameEventKind.黑市商人 when !f.ShopScreen:

@@ -12,12 +12,14 @@ internal class HubTipScreenServices : HubScreenServices, ITipScreenServices
     readonly MyUserData mUser;
     readonly GameTableManager mTables;
     readonly LoadManager mLoad;
+    readonly UIEffectManager mEffects;
 
     public HubTipScreenServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
         mTables = api.Needs(HubSlot.GameTableManager);
         mLoad = api.Needs(HubSlot.LoadManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
     }
 
     public bool CanRunRoutines => mApi.MainObj != null;
@@ -31,5 +33,8 @@ internal class HubTipScreenServices : HubScreenServices, ITipScreenServices
     public DateTime Now => GlobalAPI.Clock.Now;
     public bool HasActivity(int key) => mTables.HasTab(TableDef.Activity, key);
     public string ActivityText(int key, TABActivity column) => mTables.GetTableString(TableDef.Activity, key, (int)column);
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
+    public int TableInt(string table, int key, int column) => mTables.GetTableInt(table, key, column);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, true);
     public IEnumerator? LoadHalfBody(string path, Action<Sprite> done) => mLoad.AsyncLoadHalfBody(path, done);
 }

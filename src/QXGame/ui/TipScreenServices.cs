@@ -11,7 +11,7 @@ namespace QX.Game.UI;
 /// player's class and worn suit, the helper card request and the award sounds. The hub gives its
 /// implementation (<see cref="HubTipScreenServices"/>); tests give their own.
 /// </summary>
-public interface ITipScreenServices : IScreenServices
+public interface ITipScreenServices : ILuckyAwardServices
 {
     /// <summary>Whether routines can run on the hub (a scene root is there).</summary>
     bool CanRunRoutines { get; }

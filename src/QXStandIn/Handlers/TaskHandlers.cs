@@ -45,10 +45,23 @@ public sealed class TaskHandlers
 
     static TaskChainState Load(PlayerState state) => state.Get<TaskChainState>(StateKey) ?? new TaskChainState();
 
-    /// <summary>The task state of a role, sent at login.</summary>
+    /// <summary>
+    /// The task state of a role, sent at login. A role that has no task and has closed none is
+    /// given the first task of the chain here: the client's adventure screen does nothing while the
+    /// player holds no task, so a new role has to come in with its first one.
+    /// </summary>
     public static void PushLoginTasks(StandInCall call, int uid)
     {
-        var chain = Load(call.StateOf(uid));
+        var state = call.StateOf(uid);
+        var chain = Load(state);
+        if (chain.Cur is not { TaskID: not 0 } && chain.Closed is not { Count: > 0 }
+            && call.Services.GameTables?.Invoke() is { } tables && FirstTask(tables) is var first && first != 0)
+        {
+            var cur = new GameTaskStatus();
+            cur.ResetTask(first, tables.GetTableString(TableDef.GAMETASK, first, TABGameTask.Complete), QXDate.GetTickSec(call.Services.Now()));
+            chain.Cur = cur;
+            state.Set(StateKey, chain);
+        }
         call.Push(NetCatalogue.TaskPush.OnInitUserTask, m =>
         {
             m.Set("CloseTask", chain.Closed ?? new List<int>());
@@ -76,9 +89,8 @@ public sealed class TaskHandlers
     }
 
     /// <summary>The first task of the chain: the first row no other row names as its next task.</summary>
-    int FirstTask()
+    static int FirstTask(GameTableManager t)
     {
-        var t = mTables();
         var rows = new List<(int Key, string Next)>();
         t.ForAllTable(TableDef.GAMETASK, (key, cells) => rows.Add((key, CellConvert.ToText(cells[(int)TABGameTask.NextTask]))));
         var named = rows.Select(r => StringEx.ToInt(r.Next)).ToHashSet();
@@ -135,7 +147,7 @@ public sealed class TaskHandlers
         int next;
         if (cur.TaskID == 0)
         {
-            next = FirstTask();
+            next = FirstTask(mTables());
         }
         else
         {

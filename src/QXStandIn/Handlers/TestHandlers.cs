@@ -127,8 +127,9 @@ public static class TestHandlers
         int raised = 0;
         void Raise(EquipItem? e)
         {
-            if (e is null || e.EquipID == 0 || e.Level >= cap) return;
-            e.Level++;
+            // The refine level is what "+N" shows and what the attributes grow by; the piece's own level is another field.
+            if (e is null || e.EquipID == 0 || e.AppendLv >= cap) return;
+            e.AppendLv++;
             raised++;
         }
         bag.ForAllValid((_, e) => Raise(e));

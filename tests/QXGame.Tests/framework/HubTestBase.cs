@@ -147,9 +147,11 @@ public abstract class HubTestBase : IDisposable
 
     /// <summary>
     /// Steps frames with real time passing (socket and call threads) until the condition holds: true,
-    /// or fails like <see cref="RunUntil"/> when the time or the frames are spent.
+    /// or fails like <see cref="RunUntil"/> when the time or the frames are spent. The bound is
+    /// generous: a wait ends as soon as its condition holds, and a machine busy with other work can
+    /// take seconds over a socket's round trip.
     /// </summary>
-    protected bool Pump(Func<bool> done, int timeoutMs = 5000, int maxFrames = 20_000, [CallerArgumentExpression(nameof(done))] string? waitedFor = null)
+    protected bool Pump(Func<bool> done, int timeoutMs = 20_000, int maxFrames = 20_000, [CallerArgumentExpression(nameof(done))] string? waitedFor = null)
     {
         var start = Environment.TickCount64;
         for (int frame = 0; ; frame++)

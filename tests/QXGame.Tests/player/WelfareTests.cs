@@ -85,9 +85,12 @@ public class WelfareTests
         Assert.Equal(4, seven.GetCurDay(now));
         Assert.Equal(-1, new UserSevenDays { EndTime = now.AddDays(-1).ToString("yyyy-MM-dd HH:mm:ss") }.GetCurDay(now));
         Assert.Equal(-1, new UserSevenDays { EndTime = "" }.GetCurDay(now));
+        // Any date-and-time text reads, not only the one layout.
+        Assert.Equal(4, new UserSevenDays { EndTime = "2026/12/24 00:00" }.GetCurDay(now));
         Assert.Equal((1, 0, 0), (seven.GetDayState(2), seven.GetDayState(0), seven.GetDayState(8)));
 
         var gift = new UserRechargeGift();
+        Assert.Equal("", gift.CreateTime);
         gift.InitRecKeyFromString("5|x|5|7");
         Assert.Equal("5|7", gift.ConvertKeyListToString());
         Assert.True(gift.IfHasGetGift(7));

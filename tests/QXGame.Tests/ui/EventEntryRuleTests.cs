@@ -40,6 +40,7 @@ public class EventEntryRuleTests
         { "a team fight without a team", Facts(GameEventKind.PVP3V3) with { HasMyTeam = false, HasOpponent = true }, EventEntryStep.OpenTeamScreen },
         { "a team fight without an opponent", Facts(GameEventKind.PVP3V3) with { HasOpponent = false }, EventEntryStep.NoOpponent },
         { "a team fight with both", Facts(GameEventKind.PVP3V3), EventEntryStep.Enter },
+        { "a team fight in the panel without team or opponent", Facts(GameEventKind.PVP3V3) with { SinglePanel = true, HasMyTeam = false, HasOpponent = false }, EventEntryStep.Enter },
         { "the black market without its screen", Facts(GameEventKind.黑市商人) with { ShopScreen = false }, EventEntryStep.ShopClosed },
         { "the black market with its screen", Facts(GameEventKind.黑市商人), EventEntryStep.Enter },
         { "the tower in the panel without the floor's row", Facts(GameEventKind.爬塔) with { SinglePanel = true, TowerFloorExists = false }, EventEntryStep.TowerCleared },

@@ -313,8 +313,11 @@ public sealed class SmallTipScreenTests : StoryScreenTestBase
         var awards = new AwardResultData { Gold = 10, Exp = 5 };
         awards.AwardDic!.Set(AwardResultData.START_POS_ITEM, new BagItem(StringEx.ToInt("生命药水"), 2));
         awards.AwardDic.Set(AwardResultData.START_POS_ITEM + 1, new BagItem(StringEx.ToInt("红宝石"), 1));
-        var flown = 0;
-        Api.NotifyMgr!.Reg(NotifyKeys.OnMainUIBarViewGetDropResult, _ => flown++);
+        var flown = new List<(DropResult Drop, string? Target)>();
+        Api.NotifyMgr!.Reg(NotifyKeys.OnMainUIBarViewGetDropResult, p =>
+        {
+            if (p != null && p.GetParams("DR", out DropResult d)) flown.Add((d, p.GetParams("Target", out string t) ? t : null));
+        });
         var v = Open<CommonAwardTipView>(CommonAwardTipView.ViewName, new CommonAwardTipParams { TitleStr = "拯救成功", Awards = awards });
         var panel = v.MainPanel!;
         Assert.Equal("拯救成功", panel.TextTitle!.Value);
@@ -325,12 +328,14 @@ public sealed class SmallTipScreenTests : StoryScreenTestBase
         RunSeconds(0.95f);
         Assert.Equal(4, panel.mAllCell.Count);
         Assert.False(panel.ObjMask.ActiveSelf);
-        Assert.Equal(new[] { StringEx.ToInt("红宝石"), StringEx.ToInt("生命药水"), AwardResultData.GoldItemID, AwardResultData.ExpItemID },
-            panel.mAllCell.Select(c => ((QXItemData)c.ItemData!).Item!.ItemID));
+        var ids = new[] { StringEx.ToInt("红宝石"), StringEx.ToInt("生命药水"), AwardResultData.GoldItemID, AwardResultData.ExpItemID };
+        Assert.Equal(ids, panel.mAllCell.Select(c => ((QXItemData)c.mAwardItem!.ItemData!).Item!.ItemID));
+        // Lucky cells: each glows by its quality (the ruby is of quality 4) and flies one to the head.
+        Assert.Equal(["UI-03jinjei3", "UI-03jinjei1", "UI-03jinjei1", "UI-03jinjei1"], panel.mAllCell.Select(c => c.EffectName));
 
         panel.UI_OnClickConfirmBtn();
         panel.UI_OnClickConfirmBtn();
-        Assert.Equal(4, flown);
+        Assert.Equal(ids.Select(id => (DropKind.Item, id, 1, (string?)"head")), flown.Select(f => (f.Drop.Kind, f.Drop.ID, f.Drop.Count, f.Target)));
         RunSeconds(0.7f);
         Assert.True(Api.ViewMgr!.IsViewOpen(CommonAwardTipView.ViewName));
         RunSeconds(0.2f);

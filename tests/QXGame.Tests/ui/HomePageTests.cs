@@ -25,9 +25,9 @@ public sealed class HomePageTests : ScreenTestBase
         mCanvas = UICanvas.CreateScreenRoot("HomeCanvas", 10).Owner;
     }
 
-    MainViewHomePage Home()
+    MainViewHomeCenterUI Home()
     {
-        var home = Engine.Templates.Load("prefibs/mainscreen/HomePage")!.Instantiate(mCanvas).GetComponent<MainViewHomePage>()!;
+        var home = Engine.Templates.Load("prefibs/mainscreen/HomePage")!.Instantiate(mCanvas).GetComponent<MainViewHomeCenterUI>()!;
         // Made outside its screen: the page takes the hub's services as the view manager would hand them.
         Api.GiveScreenServices(home.Owner);
         Frame();

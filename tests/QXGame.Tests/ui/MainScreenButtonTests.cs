@@ -58,6 +58,9 @@ public sealed class MainScreenButtonTests : AdventureScreenTestBase
     [Fact]
     public void The_table_covers_the_function_and_home_pages_and_the_events_and_task_buttons_turn_the_pager()
     {
+        // The opening places the pager by the current task; without one it would stay where it is.
+        Api.GameTaskMgr!.CurTask.ResetTask(101, "5,,30", 0);
+        Api.GameTaskMgr.CurTask.TaskStatus = (int)QX.Game.TaskChain.GameTaskState.WaitComplete;
         var main = OpenMain();
         var pager = main.MainPanel!;
         var rows = FunctionRows.Select(r => (string)r[0]).Append(Home + "BtnTask").Append(Home + "BtnEvents");

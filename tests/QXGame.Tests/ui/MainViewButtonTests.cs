@@ -1,6 +1,7 @@
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Tables;
+using QX.Game.TaskChain;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
@@ -301,6 +302,29 @@ public sealed class MainViewButtonTests : AdventureScreenTestBase
     }
 
     [Fact]
+    public void Without_a_task_the_opening_does_nothing_more_and_a_task_update_runs_the_task_check_alone()
+    {
+        Server.Answers["OnGetTask"] = _ => QX.Game.Tests.Net.ScriptedServer.Ok();
+        var main = OpenMain();
+        var pager = main.MainPanel!;
+        RunSeconds(0.3f);
+        Assert.Empty(Sent("OnGetTask"));
+        Assert.Equal("", pager.CurShowChapterSys);
+
+        // A task the screen has not placed the pager by, still short of its level: the pager stays
+        // on the event page it shows, with no chapter looked up.
+        pager.SetCurShowAsChapter(false, true, false);
+        var shown = pager.CurShowRect;
+        Api.GameTaskMgr!.CurTask.ResetTask(101, "5,,30", 0);
+        Api.GameTaskMgr.CurTask.TaskStatus = (int)GameTaskState.WaitComplete;
+        Api.NotifyMgr!.Notify("OnUpdateCurTask");
+        RunSeconds(0.3f);
+        Assert.Same(shown, pager.CurShowRect);
+        Assert.False(pager.IsShowMainUIBarBottom);
+        Assert.Empty(Sent("OnGetTask"));
+    }
+
+    [Fact]
     public void The_pager_keeps_each_pages_own_catch_flag_gives_the_group_beside_and_a_rect_of_no_page_wants_the_bottom_row()
     {
         var pager = OpenMain().MainPanel!;
@@ -374,7 +398,7 @@ public sealed class MainViewButtonTests : AdventureScreenTestBase
         var title = main.ChapterSelectPanel!.TextName!.Value;
         Assert.False(string.IsNullOrEmpty(title));
         Assert.DoesNotContain("@", title);
-        Assert.Equal("@x", MainViewHomePage.LabelOf(null, "@x"));
+        Assert.Equal("@x", MainViewHomeCenterUI.LabelOf(null, "@x"));
     }
 
     [Fact]

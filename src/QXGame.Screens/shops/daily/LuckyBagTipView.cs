@@ -23,7 +23,7 @@ public class LuckyAwardItem : QXBehaviour
 {
     public RectTransform? EffectRoot { get; set; }
 
-    [NonCloned] public IDailyScreenServices? Services;
+    [NonCloned] public ILuckyAwardServices? Services;
     [NonCloned] public QXAwardItem? mAwardItem;
     [NonCloned] public QXUIEffect? mActiveEff;
     [NonCloned] public string EffectName = "";

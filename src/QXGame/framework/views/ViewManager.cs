@@ -229,9 +229,19 @@ public partial class ViewManager : BaseManager, IManagerInit
     /// <summary>Time a frame may give to templates made ahead; one template is made at least.</summary>
     const double AheadBudgetMs = 3;
 
+    /// <summary>Leaves the young collection where the runtime lands it (a bench comparing the two).</summary>
+    public static bool IdleCollectionOff { get; set; }
+
+    /// <summary>Leaves the data's glyphs to the frames that first draw them (a bench comparing the two).</summary>
+    public static bool DataGlyphsOff { get; set; }
+
     void MakeTemplatesAhead()
     {
-        if (TemplatesMadeAhead) return;
+        if (TemplatesMadeAhead)
+        {
+            PrepareDataGlyphs();
+            return;
+        }
         if (mAheadNext < 0)
         {
             if (!IsViewOpen(ScreenNames.LoginView) && CurMainView.Length == 0) return;
@@ -239,6 +249,12 @@ public partial class ViewManager : BaseManager, IManagerInit
             API.Setup.WarmUp?.Start();
             // The icons screens set from their data: their pictures made off the frame from now on.
             QX.Engine.Engine.Current?.Content.PrepareIconArt();
+            // From here on a screen's first opening is what a frame allocates most: the young
+            // collection is taken in the quiet frames between, not where an opening fills it.
+            // Only for the executable's one game: sessions side by side in a process (tests) would
+            // each collect for the allocations of all.
+            if (API.Setup.ProcessWideHub && !IdleCollectionOff && QX.Engine.Engine.Current is { YoungCollector: null } engine)
+                engine.YoungCollector = new();
         }
         mAheadClock.Restart();
         var names = ViewList.Names;
@@ -252,6 +268,41 @@ public partial class ViewManager : BaseManager, IManagerInit
     }
 
     readonly List<Text> mLabels = new();
+    // The templates' label sizes in pixels and how many labels use each: the data's texts are made at the most used.
+    readonly Dictionary<float, int> mLabelSizes = new();
+    DataGlyphs? mDataGlyphs;
+
+    /// <summary>The characters of the data's texts told to the drawing (none when nothing draws).</summary>
+    public bool DataGlyphsPrepared => mDataGlyphs is { Done: true };
+
+    /// <summary>What the data's glyphs told the drawing ("" until then).</summary>
+    public string DataGlyphsTold => mDataGlyphs?.Told ?? "";
+
+    /// <summary>Time a frame may give to reading the data's texts once the templates are made.</summary>
+    const double DataGlyphsBudgetMs = 1;
+
+    void PrepareDataGlyphs()
+    {
+        if (DataGlyphsOff || mDataGlyphs is { Done: true } || QX.Engine.Engine.Current?.Content is not { PreparesText: true } content) return;
+        mDataGlyphs ??= new DataGlyphs(DataTexts(), mLabelSizes, content.PrepareText);
+        mDataGlyphs.Step(DataGlyphsBudgetMs);
+    }
+
+    /// <summary>The texts of each table's rows, a table at a time, then the language pack's translations.</summary>
+    IEnumerable<IEnumerable<string?>> DataTexts()
+    {
+        if (QX.Game.Tables.GameTableManager.Instance is { } tables)
+            foreach (var table in tables.mTable.Values.ToArray())
+                if (table != null) yield return CellTexts(table);
+        yield return API.Language.Dic.Values.Select(t => t.Translate).ToArray();
+
+        static IEnumerable<string?> CellTexts(QX.Game.Tables.GameBaseTable table)
+        {
+            foreach (var row in table.mAllData.Values)
+                foreach (var cell in row)
+                    if (cell is string text) yield return text;
+        }
+    }
 
     /// <summary>A template's labels, told to the drawing at the size the screens' canvas gives them.</summary>
     void PrepareLabels(SceneObject? proto)
@@ -259,7 +310,12 @@ public partial class ViewManager : BaseManager, IManagerInit
         if (proto == null || QX.Engine.Engine.Current?.Content is not { } content) return;
         float scale = (mTFUIRoot ?? API.MainPage)?.GetComponentInParent<UICanvas>() is { ScaleFactor: > 0 } canvas ? canvas.ScaleFactor : 1f;
         proto.GetComponentsInChildren(true, mLabels);
-        foreach (var t in mLabels) content.PrepareText(t.Value, t.FontSize * scale);
+        foreach (var t in mLabels)
+        {
+            content.PrepareText(t.Value, t.FontSize * scale);
+            float size = MathF.Round(t.FontSize * scale * 2) / 2;
+            mLabelSizes[size] = mLabelSizes.GetValueOrDefault(size) + 1;
+        }
         mLabels.Clear();
     }
 

@@ -116,8 +116,7 @@ public static class QXGUI
         if (width >= 1 && height >= 1) options = [GUILayoutOption.Width(width), GUILayoutOption.Height(height), GUILayoutOption.MinWidth(20)];
         else if (width <= 0 && height <= 0) options = [];
         else if (width >= 1) options = [GUILayoutOption.Width(width)];
-        else if (height >= 1) options = [GUILayoutOption.Height(height)];
-        else options = [];
+        else options = [GUILayoutOption.Height(height)];
         return Button(label, style, options);
     }
 

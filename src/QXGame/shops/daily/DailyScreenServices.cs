@@ -9,7 +9,18 @@ namespace QX.Game.UI;
 /// What the daily screens (the seven-day sign-in, the top-ups, the lucky bag) need of the player
 /// model, the tables and the hub. The hub gives <see cref="HubDailyScreenServices"/>; tests their own.
 /// </summary>
-public interface IDailyScreenServices : IScreenServices
+/// <summary>
+/// What a lucky award cell needs: its inner award cell, the reward's quality from the tables and the
+/// quality glow. The daily screens and the award tip both show their rewards in these cells.
+/// </summary>
+public interface ILuckyAwardServices : IScreenServices
+{
+    T? NewCell<T>(SceneObject parent) where T : Component;
+    int TableInt(string table, int key, int column);
+    QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds);
+}
+
+public interface IDailyScreenServices : ILuckyAwardServices
 {
     void Log(string line);
     /// <summary>The server's clock.</summary>
@@ -18,7 +29,6 @@ public interface IDailyScreenServices : IScreenServices
     UserSevenDays? USevenDay { get; }
     /// <summary>The entries of an item group; null when the table has no such row.</summary>
     IReadOnlyList<ShopGroupEntry>? ItemGroup(int key);
-    T? NewCell<T>(SceneObject parent) where T : Component;
     Sprite? GetSprite(string path);
 
     int CurPhysical { get; }
@@ -34,8 +44,6 @@ public interface IDailyScreenServices : IScreenServices
 
     /// <summary>A table text, as stored.</summary>
     string TableText(string table, int key, int column);
-    int TableInt(string table, int key, int column);
-    QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds);
 
     IEnumerator OnGet7DayInfo(Action<UserSevenDays?> action);
     IEnumerator OnOpenLuckyBag(int itemId, int count, Action<AwardResultData?> action);

@@ -115,7 +115,7 @@ public partial class GameInitLoading
         }
         var verTxt = AssetFolder + "ver.txt";
         string localDigest = "";
-        if (File.Exists(verTxt)) localDigest = (File.ReadLines(verTxt).FirstOrDefault() ?? "").Trim().ToUpperInvariant();
+        if (File.Exists(verTxt)) localDigest = (File.ReadLines(verTxt).FirstOrDefault() ?? "").ToUpperInvariant();
 
         var link = mDownLoad;
         string http = "", listPath = "", listMd5 = "";
@@ -123,7 +123,7 @@ public partial class GameInitLoading
         bool got = false;
         while (failed < 5 && !got)
         {
-            if (link != null && link.IsConnected)
+            if (link != null)
             {
                 yield return link.Call(NetCatalogue.Down.OnGetABList, m =>
                 {

@@ -77,6 +77,11 @@ public class SmallWidgetTests
             Assert.Equal(new[] { GUILayoutOption.Width(50), GUILayoutOption.Height(30), GUILayoutOption.MinWidth(20) }, gui.Calls[^1].Options);
             QXGUI.Btn2("Go", 0, 0, 12, Color.Green);
             Assert.Empty(gui.Calls[^1].Options);
+            // Any other mix takes the width when it is at least 1, else the height as given.
+            QXGUI.Btn2("Go", 0.5f, 0.5f, 12, Color.Green);
+            Assert.Equal(new[] { GUILayoutOption.Height(0.5f) }, gui.Calls[^1].Options);
+            QXGUI.Btn2("Go", 40, -1, 12, Color.Green);
+            Assert.Equal(new[] { GUILayoutOption.Width(40) }, gui.Calls[^1].Options);
             QXGUI.SmallDelBtn(1, 2, 14);
             Assert.Equal(("X", 14, Color.Red), (gui.Calls[^1].Text, gui.Calls[^1].Style!.FontSize, gui.Calls[^1].Style!.NormalTextColor));
         }

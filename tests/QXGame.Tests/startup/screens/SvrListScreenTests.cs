@@ -15,7 +15,7 @@ public sealed class SvrListScreenTests : ScreenTestBase
         var v = Open<SvrListView>("SvrListView", new ViewParams("12_0") { CloseOtherAll = false });
         Frame();
         Assert.True(v.CreatePanelShown);
-        if (settled) Assert.True(Pump(() => v.CreateRole.LoadedBackgrounds.Count == 5));
+        if (settled) Assert.True(RunUntil(() => v.CreateRole.LoadedBackgrounds.Count == 5, 600));
         return v;
     }
 
@@ -46,7 +46,7 @@ public sealed class SvrListScreenTests : ScreenTestBase
     {
         var v = OpenCreatePanel();
         Api.ViewMgr!.Close("SvrListView", new ViewParams { DestroyView = true });
-        Assert.True(Pump(() => v.Owner.IsDestroyed));
+        Assert.True(RunUntil(() => v.Owner.IsDestroyed, 600));
         Assert.Empty(v.CreateRole.LoadedBackgrounds);
     }
 

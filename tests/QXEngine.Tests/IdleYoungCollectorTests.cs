@@ -1,0 +1,43 @@
+namespace QX.Engine.Tests;
+
+/// <summary>The young collection taken in idle frames once enough has been allocated since the last.</summary>
+public class IdleYoungCollectorTests
+{
+    static byte[]? s_kept;
+
+    /// <summary>Frames of 64 KB of garbage each until the collector took one (at most 400 frames, 25 MB).</summary>
+    static int FramesUntilCollected(TestScene t, IdleYoungCollector young)
+    {
+        for (int f = 1; f <= 400; f++)
+        {
+            for (int i = 0; i < 16; i++) s_kept = new byte[4096];
+            t.Step();
+            if (young.Collections > 0) return f;
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void An_idle_frame_collects_when_due_and_a_steady_frame_neither_collects_nor_allocates()
+    {
+        using var t = new TestScene();
+        var young = new IdleYoungCollector { IdleFrameMs = 1000, BudgetBytes = 1L << 20 };
+        t.Engine.YoungCollector = young;
+        Assert.True(FramesUntilCollected(t, young) > 0, "no young collection in 400 idle frames that allocated 25 MB");
+
+        t.Step(5);
+        long before = QX.Base.OwnAllocations.Bytes;
+        t.Step(60);
+        Assert.Equal(0, QX.Base.OwnAllocations.Bytes - before);
+        Assert.Equal(1, young.Collections);
+    }
+
+    [Fact]
+    public void A_busy_frame_leaves_the_collection_to_the_runtime()
+    {
+        using var t = new TestScene();
+        var young = new IdleYoungCollector { IdleFrameMs = -1, BudgetBytes = 1L << 20 };
+        t.Engine.YoungCollector = young;
+        Assert.Equal(-1, FramesUntilCollected(t, young));
+    }
+}
