@@ -119,6 +119,15 @@ public sealed class LadderServiceTests : IDisposable
         Assert.Equal((0, LadderHandlers.ErrRefreshCooling), (Result(again), again.Get<int>("ErrNo")));
         Assert.Equal(opponents.Select(o => o.UID), Stored(a).OpponentList().Select(o => o.UID));
 
+        // The fight against an offered opponent shows the name and class the list showed.
+        foreach (var o in opponents.Take(2))
+        {
+            var snap = a.Game.Call(Ladder + "OnLFData", ("OUID", o.UID), ("UID", a.Uid), ("NKey", ""), ("ILKey", 4242));
+            var fighter = new DungeonLadderUser();
+            fighter.InitFromMSG(new QX.Game.Net.GNetMessage(snap));
+            Assert.Equal((o.Nick, o.Work), (fighter.Nick, fighter.Work));
+        }
+
         var legends = ListOf<LadderRankData>(L(a, "GetRankList", ("Group", 5)));
         Assert.Equal([1, 2, 3], legends.Select(x => x.Rank));
         Assert.Equal(0, Result(L(a, "GetRankList", ("Group", 6))));

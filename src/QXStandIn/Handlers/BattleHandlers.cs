@@ -127,11 +127,14 @@ public static class BattleHandlers
     {
         var role = call.Store.FindRole(ouid);
         var player = role == null ? null : call.Store.LoadPlayer(ouid);
+        // A generated ladder opponent has no role: its place on the board names it, so the fight
+        // shows the name and class the ladder's list showed.
+        var place = role == null ? LadderHandlers.BoardEntry(call, ouid) : null;
         int level = player?.Level ?? 1 + ouid % 30;
-        int work = role?.Work ?? 1 + ouid % 5;
+        int work = role?.Work ?? (place is { Work: > 0 } ? place.Work : 1 + ouid % 5);
         var snap = Snapshot(call, ouid, work, level, "");
         call.Ok().Set("ErrNo", 0)
-            .Set("Level", level).Set("Work", work).Set("Nick", role?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture))
+            .Set("Level", level).Set("Work", work).Set("Nick", role?.Nick ?? place?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture))
             .Set("Skills", new List<int>()).Set("TSkills", new List<int>()).Set("AAttr", snap.AttrData);
         var (ride, wind, cloth, weapon) = Look(call, ouid, work);
         call.Set("Ride", ride).Set("Wind", wind).Set("MCloth", cloth).Set("MWeapon", weapon);

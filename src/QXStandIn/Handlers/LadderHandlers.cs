@@ -222,6 +222,9 @@ public static class LadderHandlers
         return list;
     }
 
+    /// <summary>The place of a user on the board (the generated one before any role stands on it), or null.</summary>
+    internal static StandInLadderEntry? BoardEntry(StandInCall call, int uid) => LoadBoard(call).Find(e => e.UID == uid);
+
     /// <summary>The board as stored (empty before the first role stands on it).</summary>
     public static StandInLadderBoard LoadBoard(StandInStore store) =>
         MemoryStreamEx.ConvertBytesToObj<StandInLadderBoard>(store.GetShared(BoardKey)) ?? new StandInLadderBoard();
