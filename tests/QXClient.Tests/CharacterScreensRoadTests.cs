@@ -21,11 +21,7 @@ public sealed class CharacterScreensRoadTests : ClientTestBase
         NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.DrawSeed = 5).Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
-        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
-        Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
-        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
-        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Frames(30);
+        CreateTheRoleAndCloseTheNotice();
     }
 
     protected override int PumpFrames => 6000;

@@ -159,6 +159,20 @@ public abstract class ClientTestBase : IDisposable
         mSession = null;
     }
 
+    /// <summary>
+    /// The role made from the open creation panel and logged into the world; the notice, if it comes
+    /// within 300 frames, closed by its own button; 30 frames more.
+    /// </summary>
+    protected void CreateTheRoleAndCloseTheNotice()
+    {
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        var user = GlobalAPI.Ins!.MyUser!;
+        Assert.True(Pump(() => user.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
+        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+        Frames(30);
+    }
+
     /// <summary>A new role made and logged in, the notice closed, the world standing still for 120 frames.</summary>
     protected ViewManager EnterTheWorld()
     {

@@ -34,11 +34,7 @@ public sealed class EnhanceAllRoadTests : ClientTestBase
             c.StateOf(c.RequireRole.Uid).Set("EBag", bag);
             PlayerHandlers.OnLogin(c);
         });
-        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
-        Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
-        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
-        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Frames(30);
+        CreateTheRoleAndCloseTheNotice();
     }
 
     protected override int PumpFrames => 6000;

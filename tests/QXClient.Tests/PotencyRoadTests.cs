@@ -35,11 +35,7 @@ public sealed class PotencyRoadTests : ClientTestBase
             }
             PlayerHandlers.OnLogin(c);
         });
-        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
-        Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
-        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
-        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Frames(30);
+        CreateTheRoleAndCloseTheNotice();
     }
 
     protected override int PumpFrames => 6000;
