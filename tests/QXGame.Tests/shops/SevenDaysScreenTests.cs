@@ -72,9 +72,16 @@ class FakeDaily : IDailyScreenServices
     public IEnumerator OnOpenLuckyBag(int itemId, int count, Action<AwardResultData?> action)
     {
         Opened2++;
+        // The request's repeat lock: a second opening while one is unanswered is refused.
+        if (mOpening) { RefusedOpens++; yield break; }
+        mOpening = true;
         yield return null;
+        mOpening = false;
         if (LuckyAward?.Invoke() is { } a) action(a);
     }
+
+    bool mOpening;
+    public int RefusedOpens;
 
     public IEnumerator OnGet7DayInfo(Action<UserSevenDays?> action)
     {
@@ -298,7 +305,8 @@ public class LuckyBagScreenTests : ScreenTestBase
         panel.UI_OnClickOpenBtn();
         panel.UI_OnClickOpenBtn();
         Assert.True(RunUntil(() => panel.mBtnState == LuckyBagTipMainPanel.BtnState.Confirm, 200));
-        Assert.Equal((1, 2, "确   定"), (mSvc.Opened2, panel.mAllCell.Count, panel.TextBtn!.Value));
+        // the second press asks again and the repeat lock refuses it: one bag opened
+        Assert.Equal((2, 1, 2, "确   定"), (mSvc.Opened2, mSvc.RefusedOpens, panel.mAllCell.Count, panel.TextBtn!.Value));
         var flown = new List<DropResult>();
         Api.NotifyMgr!.Reg(NotifyKeys.OnMainUIBarViewGetDropResult, n => { if (n!.GetParams("DR", out DropResult d)) flown.Add(d); });
         // closing while the rewards stand sends them flying, each once and with count 1

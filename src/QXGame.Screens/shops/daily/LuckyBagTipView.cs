@@ -226,7 +226,8 @@ public class LuckyBagTipMainPanel : ServicedPart<IDailyScreenServices>
                 svc.SysMessage_Green(mShowName.Length == 0 ? "物品不足" : svc.Tr("$name$不足").Replace("$name$", mShowName));
                 return;
             }
-            if (mOpenRoutine != null) return;
+            // A second press while the first opening is unanswered starts a second one: the
+            // request's repeat lock refuses it with its tip, and the first goes on.
             mOpenRoutine = svc.StartRoutine(TryOpenLuckyBag(1));
         }
         else if (mFlyRoutine == null) mFlyRoutine = svc.StartRoutine(PlayFlyHeadAnim());
