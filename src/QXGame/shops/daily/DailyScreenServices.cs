@@ -6,10 +6,6 @@ using QX.Game.Player;
 namespace QX.Game.UI;
 
 /// <summary>
-/// What the daily screens (the seven-day sign-in, the top-ups, the lucky bag) need of the player
-/// model, the tables and the hub. The hub gives <see cref="HubDailyScreenServices"/>; tests their own.
-/// </summary>
-/// <summary>
 /// What a lucky award cell needs: its inner award cell, the reward's quality from the tables and the
 /// quality glow. The daily screens and the award tip both show their rewards in these cells.
 /// </summary>
@@ -20,6 +16,10 @@ public interface ILuckyAwardServices : IScreenServices
     QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds);
 }
 
+/// <summary>
+/// What the daily screens (the seven-day sign-in, the top-ups, the lucky bag) need of the player
+/// model, the tables and the hub. The hub gives <see cref="HubDailyScreenServices"/>; tests their own.
+/// </summary>
 public interface IDailyScreenServices : ILuckyAwardServices
 {
     void Log(string line);

@@ -37,13 +37,8 @@ public partial class GameInitLoading
     {
         (int)PKGKind.ServerDown => TryDownloadPackageFromDownsvr(vo),
         (int)PKGKind.HTTP => TryDownloadPackageFromHttp(vo, index, total),
-        _ => Empty(),
+        _ => Routines.Nothing(),
     };
-
-    static IEnumerator Empty()
-    {
-        yield break;
-    }
 
     /// <summary>A package of the download server asks only that its link be up.</summary>
     public IEnumerator TryDownloadPackageFromDownsvr(ClnVersionVO vo)
