@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Expr = System.Linq.Expressions.Expression;
 
 namespace QX.Engine;
 
@@ -112,33 +113,31 @@ public static class ObjectCloner
 
     static Copier MakeCopier(Type t, FieldInfo[] fields)
     {
-        var src = System.Linq.Expressions.Expression.Parameter(typeof(Component), "src");
-        var dst = System.Linq.Expressions.Expression.Parameter(typeof(Component), "dst");
-        var remap = System.Linq.Expressions.Expression.Parameter(typeof(Func<object?, Type, object?>), "remap");
-        var s = System.Linq.Expressions.Expression.Variable(t, "s");
-        var d = System.Linq.Expressions.Expression.Variable(t, "d");
-        var body = new List<System.Linq.Expressions.Expression>
+        var src = Expr.Parameter(typeof(Component), "src");
+        var dst = Expr.Parameter(typeof(Component), "dst");
+        var remap = Expr.Parameter(typeof(Func<object?, Type, object?>), "remap");
+        var s = Expr.Variable(t, "s");
+        var d = Expr.Variable(t, "d");
+        var body = new List<Expr>
         {
-            System.Linq.Expressions.Expression.Assign(s, System.Linq.Expressions.Expression.Convert(src, t)),
-            System.Linq.Expressions.Expression.Assign(d, System.Linq.Expressions.Expression.Convert(dst, t)),
+            Expr.Assign(s, Expr.Convert(src, t)),
+            Expr.Assign(d, Expr.Convert(dst, t)),
         };
         var invoke = typeof(Func<object?, Type, object?>).GetMethod("Invoke")!;
         foreach (var f in fields)
         {
-            System.Linq.Expressions.Expression value = System.Linq.Expressions.Expression.Field(s, f);
+            Expr value = Expr.Field(s, f);
             if (!TakenAsIs(f.FieldType))
-                value = System.Linq.Expressions.Expression.Convert(
-                    System.Linq.Expressions.Expression.Call(remap, invoke, System.Linq.Expressions.Expression.Convert(value, typeof(object)),
-                        System.Linq.Expressions.Expression.Constant(f.FieldType, typeof(Type))), f.FieldType);
+                value = Expr.Convert(Expr.Call(remap, invoke, Expr.Convert(value, typeof(object)), Expr.Constant(f.FieldType, typeof(Type))), f.FieldType);
             if (f.IsInitOnly)
             {
                 // A read-only field is only written through reflection, as the plain copy does.
-                body.Add(System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Constant(f), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!,
-                    System.Linq.Expressions.Expression.Convert(d, typeof(object)), System.Linq.Expressions.Expression.Convert(value, typeof(object))));
+                body.Add(Expr.Call(Expr.Constant(f), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!,
+                    Expr.Convert(d, typeof(object)), Expr.Convert(value, typeof(object))));
             }
-            else body.Add(System.Linq.Expressions.Expression.Assign(System.Linq.Expressions.Expression.Field(d, f), value));
+            else body.Add(Expr.Assign(Expr.Field(d, f), value));
         }
-        var lambda = System.Linq.Expressions.Expression.Lambda<Copier>(System.Linq.Expressions.Expression.Block([s, d], body), src, dst, remap);
+        var lambda = Expr.Lambda<Copier>(Expr.Block([s, d], body), src, dst, remap);
         return lambda.Compile();
     }
 
