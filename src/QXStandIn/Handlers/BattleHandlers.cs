@@ -234,7 +234,6 @@ public static class BattleHandlers
         return (ride != 0 ? ride : Start(1), wind, cloth != 0 ? cloth : Start(0), weapon != 0 ? weapon : Start(2));
     }
 
-    /// <summary>A piece of equipment as a won battle puts it into the bag.</summary>
     /// <summary>
     /// A new piece of an equipment row, as a new role's first piece is made: its row's quality and
     /// grade (at least 1). A piece without them shows its tip's name, grade and score in the colour

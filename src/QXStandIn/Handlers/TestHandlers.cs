@@ -305,8 +305,8 @@ public static class TestHandlers
     }
 
     public const int MostRechargePoints = 100000;
-    /// <summary>Most items of one kind one give puts into the bag; a stack that would pass the int range is refused as a full bag.</summary>
     static readonly int GoldItem = StringEx.ToInt("特殊物品_金币"), DiamondItem = StringEx.ToInt("特殊物品_钻石");
+    /// <summary>Most items of one kind one give puts into the bag; a stack that would pass the int range is refused as a full bag.</summary>
     public const int MostGivenItems = 99999;
     /// <summary>Most pieces (equipment, helpers, pets) one give makes, each a record of its own.</summary>
     public const int MostGivenPieces = 100;
