@@ -380,9 +380,7 @@ public class TreasureMapAwardBox : QXBehaviour
             if (k >= existing.Count) existing.Add(cell);
             cell.Svc = svc;
             cell.Owner.SetActive(true);
-            // The height is the template's own: a copy made under another parent than its template's
-            // comes with the template's place in that parent (half the strip higher here), not its anchored y.
-            if (cell.RectTF is { } rt) rt.AnchoredPosition = new Vector2(k * TreasureMapRules.AwardCellWidth + TreasureMapRules.AwardCellWidth / 2f, TemplateAwardCell?.RectTF?.AnchoredPosition.Y ?? 0);
+            if (cell.RectTF is { } rt) rt.AnchoredPosition = new Vector2(k * TreasureMapRules.AwardCellWidth + TreasureMapRules.AwardCellWidth / 2f, rt.AnchoredPosition.Y);
             cell.SetAwardCellData(pairs[k].Threshold, pairs[k].GroupKey);
             if (first < 0 && cell.IsCanGetAward) first = k;
         }
