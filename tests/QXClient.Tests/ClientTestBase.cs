@@ -159,6 +159,9 @@ public abstract class ClientTestBase : IDisposable
         mSession = null;
     }
 
+    /// <summary>Each class's white starter weapon, by the class number (0 has none).</summary>
+    protected static readonly string[] WhiteWeaponOfClass = ["", "装备_战士_大剑_白色", "装备_法师_法杖_白色", "装备_牧师_权杖_白色", "装备_刺客_匕首_白色", "装备_学士_典籍_白色"];
+
     /// <summary>
     /// The role made from the open creation panel and logged into the world; the notice, if it comes
     /// within 300 frames, closed by its own button; 30 frames more.

@@ -16,7 +16,6 @@ namespace QX.Client.Tests;
 /// </summary>
 public sealed class EnhanceAllRoadTests : ClientTestBase
 {
-    static readonly string[] sWeapons = ["", "装备_战士_大剑_白色", "装备_法师_法杖_白色", "装备_牧师_权杖_白色", "装备_刺客_匕首_白色", "装备_学士_典籍_白色"];
     static int Weapon;
 
     public EnhanceAllRoadTests() : base("enhanceall")
@@ -28,7 +27,7 @@ public sealed class EnhanceAllRoadTests : ClientTestBase
         // The class's own weapon alone in the bag, whatever the starter kit holds.
         mSession!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
-            Weapon = StringEx.ToInt(sWeapons[c.Store.FindRole(c.RequireRole.Uid)!.Work]);
+            Weapon = StringEx.ToInt(WhiteWeaponOfClass[c.Store.FindRole(c.RequireRole.Uid)!.Work]);
             var bag = new UserEquipBag { MaxCount = 72 };
             bag.BagData.Set(0, new EquipItem { EquipID = Weapon, Level = 1, Quality = 1, Grade = 1 });
             c.StateOf(c.RequireRole.Uid).Set("EBag", bag);

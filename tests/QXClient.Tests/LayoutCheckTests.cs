@@ -118,6 +118,17 @@ public sealed class LayoutCheckTests : ClientTestBase
         Pump(() => ScreenDriver.View<QX.Game.UI.PushBoxView>("PushBoxView") is { IsShow: true, MapRoot.mMapSucceessLog: not null }, what: "the puzzle screen with its hint");
     }
 
+    /// <summary>A client in that language pack, measuring text with the game's font at the game's resolution.</summary>
+    ClientSession SessionIn(SystemLanguage language)
+    {
+        Directory.CreateDirectory(Path.Combine(mDir, "lan"));
+        File.WriteAllText(Path.Combine(mDir, "lan", "curlan"), language.ToString());
+        var s = NewSession(new ClientOptions { AcceptPrivacy = true, InnerDebug = true });
+        s.Engine.TextMeasurer = new FontTextMeasurer(Fonts);
+        s.Engine.Screen.SetSize(540, 960);
+        return s;
+    }
+
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified)]
     [InlineData(SystemLanguage.ChineseTraditional)]
@@ -125,11 +136,7 @@ public sealed class LayoutCheckTests : ClientTestBase
     [InlineData(SystemLanguage.Japanese)]
     public void Every_screen_keeps_its_texts_in_their_boxes_and_clear_of_each_other(SystemLanguage language)
     {
-        Directory.CreateDirectory(Path.Combine(mDir, "lan"));
-        File.WriteAllText(Path.Combine(mDir, "lan", "curlan"), language.ToString());
-        var s = NewSession(new ClientOptions { AcceptPrivacy = true, InnerDebug = true });
-        s.Engine.TextMeasurer = new FontTextMeasurer(Fonts);
-        s.Engine.Screen.SetSize(540, 960);
+        var s = SessionIn(language);
         var views = EnterTheWorld();
         var api = GlobalAPI.Ins!;
         var user = api.MyUser!;
@@ -182,11 +189,7 @@ public sealed class LayoutCheckTests : ClientTestBase
     [InlineData(SystemLanguage.Japanese, "星燼王国")]
     public void The_chapter_pickers_entries_lie_under_their_group_header_and_clear_of_each_other(SystemLanguage language, string group)
     {
-        Directory.CreateDirectory(Path.Combine(mDir, "lan"));
-        File.WriteAllText(Path.Combine(mDir, "lan", "curlan"), language.ToString());
-        var s = NewSession(new ClientOptions { AcceptPrivacy = true, InnerDebug = true });
-        s.Engine.TextMeasurer = new FontTextMeasurer(Fonts);
-        s.Engine.Screen.SetSize(540, 960);
+        var s = SessionIn(language);
         EnterTheWorld();
         var api = GlobalAPI.Ins!;
         ScreenDriver.FinishGuide();
@@ -229,11 +232,7 @@ public sealed class LayoutCheckTests : ClientTestBase
     [InlineData(SystemLanguage.Japanese)]
     public void A_new_roles_adventure_home_keeps_its_gates_and_task_row_in_their_boxes(SystemLanguage language)
     {
-        Directory.CreateDirectory(Path.Combine(mDir, "lan"));
-        File.WriteAllText(Path.Combine(mDir, "lan", "curlan"), language.ToString());
-        var s = NewSession(new ClientOptions { AcceptPrivacy = true, InnerDebug = true });
-        s.Engine.TextMeasurer = new FontTextMeasurer(Fonts);
-        s.Engine.Screen.SetSize(540, 960);
+        var s = SessionIn(language);
         EnterTheWorld();
         TabsOnTheAdventure();
         var panel = ScreenDriver.View<QX.Game.UI.MainView>("MainView")!.MainPanel!;

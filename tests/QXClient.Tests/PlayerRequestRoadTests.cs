@@ -16,7 +16,6 @@ namespace QX.Client.Tests;
 /// </summary>
 public sealed class PlayerRequestRoadTests : ClientTestBase
 {
-    static readonly string[] sWeapons = ["", "装备_战士_大剑_白色", "装备_法师_法杖_白色", "装备_牧师_权杖_白色", "装备_刺客_匕首_白色", "装备_学士_典籍_白色"];
     // The weapon of the role's own class and one of another class, set when the role logs in.
     static int Book, Sword;
     static readonly int Armour = StringEx.ToInt("装备_铠甲_白色");
@@ -30,8 +29,8 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             int work = c.Store.FindRole(c.RequireRole.Uid)!.Work;
-            Book = StringEx.ToInt(sWeapons[work]);
-            Sword = StringEx.ToInt(sWeapons[work == 1 ? 2 : 1]);
+            Book = StringEx.ToInt(WhiteWeaponOfClass[work]);
+            Sword = StringEx.ToInt(WhiteWeaponOfClass[work == 1 ? 2 : 1]);
             var bag = new UserEquipBag { MaxCount = 72 };
             bag.BagData.Set(0, new EquipItem { EquipID = Book, Level = 1 });
             bag.BagData.Set(1, new EquipItem { EquipID = Sword, Level = 1 });

@@ -16,7 +16,6 @@ namespace QX.Client.Tests;
 /// </summary>
 public sealed class RoleInfoRoadTests : ClientTestBase
 {
-    static readonly string[] sWeapons = ["", "装备_战士_大剑_白色", "装备_法师_法杖_白色", "装备_牧师_权杖_白色", "装备_刺客_匕首_白色", "装备_学士_典籍_白色"];
     static int Weapon;
 
     public RoleInfoRoadTests() : base("roleinfo")
@@ -27,7 +26,7 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         mSession!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             int work = c.Store.FindRole(c.RequireRole.Uid)!.Work;
-            Weapon = StringEx.ToInt(sWeapons[work]);
+            Weapon = StringEx.ToInt(WhiteWeaponOfClass[work]);
             var state = c.StateOf(c.RequireRole.Uid);
             if (state.Get<UserEquipBag>("EBag") is null)
             {
