@@ -7,7 +7,6 @@ using QX.Game.Tables;
 
 namespace QX.Game.UI;
 
-/// <summary>What the ladder tips screen opens on: its panel, a rank group and a rank.</summary>
 /// <summary>The tips screen's parameters: the panel to show and the group and rank it is for; other screens stay open.</summary>
 public sealed class LadderTipsViewParams : ViewParams, IEquatable<LadderTipsViewParams>
 {

@@ -150,7 +150,7 @@ public class PetItemTipsViewSkillCell : QXBehaviour, IPointerClickHandler
             if (Svc?.Sprite(FrameAtlas + ":" + (second ? SecondFrameSprite : FirstFrameSprite)) is { } frame)
             {
                 BackGround.Sprite = frame;
-                BackGround.Color = new Color(1, 1, 1, 1);
+                BackGround.Color = CellArt.White;
             }
             else BackGround.Color = second ? SecondFrame : FirstFrame;
             BackGround.Owner.SetActive(true);
