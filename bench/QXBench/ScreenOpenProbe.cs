@@ -91,6 +91,37 @@ public static class ScreenOpenProbe
         }
     }
 
+    /// <summary>
+    /// With <c>--gc</c>: every collection of the run, its generation, reason, kind and how long the
+    /// threads stood (from the suspension's start to the restart's end).
+    /// </summary>
+    sealed class GcListener : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<string> Lines = new();
+        DateTime _suspended;
+        string _started = "";
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Informational, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            string Get(string n) => e.PayloadNames?.IndexOf(n) is int i and >= 0 ? e.Payload?[i]?.ToString() ?? "" : "";
+            switch (e.EventName)
+            {
+                case "GCSuspendEEBegin_V1": _suspended = e.TimeStamp; break;
+                case "GCStart_V2": _started = $"#{Get("Count")} gen{Get("Depth")} reason {Get("Reason")} type {Get("Type")}"; break;
+                case "GCHeapStats_V2":
+                    _started += $" gen0 {Get("GenerationSize0")} promoted0 {Get("TotalPromotedSize0")} gen1 {Get("GenerationSize1")} promoted1 {Get("TotalPromotedSize1")} gen2 {Get("GenerationSize2")} pinned {Get("PinnedObjectCount")} handles {Get("GCHandleCount")}";
+                    break;
+                case "GCRestartEEEnd_V1":
+                    Lines.Enqueue($"{e.TimeStamp:HH:mm:ss.fff} {_started} stood {(e.TimeStamp - _suspended).TotalMilliseconds:F1} ms");
+                    break;
+            }
+        }
+    }
+
     static string Spent()
     {
         if (PlayedFrameProbe.MeteredApp.LastSpending is not { } s) return "";
@@ -101,7 +132,8 @@ public static class ScreenOpenProbe
 
     static string Glyphs(ViewManager views) =>
         $"glyphs: the data's characters {(views.DataGlyphsPrepared ? "told: " + views.DataGlyphsTold : "not yet told")}; still to make {PlayedFrameProbe.MeteredApp.Renderer?.Preparing}; "
-        + $"atlas pages {PlayedFrameProbe.MeteredApp.LastCanvas?.Fonts.AtlasPages}, sizes {PlayedFrameProbe.MeteredApp.LastCanvas?.Fonts.Sizes}";
+        + $"atlas pages {PlayedFrameProbe.MeteredApp.LastCanvas?.Fonts.AtlasPages}, sizes {PlayedFrameProbe.MeteredApp.LastCanvas?.Fonts.Sizes}; "
+        + $"pictures' rows of the shared atlas in use {PlayedFrameProbe.MeteredApp.LastCanvas?.Atlas.UsedRows} of {QX.Engine.Desktop.Graphics.SharedAtlas.ArtRows}";
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
@@ -113,10 +145,35 @@ public static class ScreenOpenProbe
     static string FirstFrame(HeadlessClient c, ViewManager views, string name)
     {
         string note = "";
-        try { views.Open(name, ParamsFor(name)); }
-        catch (Exception e) { note = "open threw " + e.GetType().Name + ": " + e.Message; }
+        InFrame.Run(() =>
+        {
+            try { views.Open(name, ParamsFor(name)); }
+            catch (Exception e) { note = "open threw " + e.GetType().Name + ": " + e.Message; }
+        });
         c.Frame();
         return note;
+    }
+
+    /// <summary>
+    /// Runs an action in the next frame's update, where a player's tap opens a screen: the frame
+    /// then counts the opening as its own work (what the idle frames' collector reads).
+    /// </summary>
+    sealed class InFrame : QX.Engine.IFrameService
+    {
+        Action? _next;
+        public static void Run(Action action)
+        {
+            var engine = QX.Engine.Engine.Current ?? throw new InvalidOperationException("no engine to open in");
+            var self = engine.GetService<InFrame>();
+            if (self == null) engine.AddService(self = new InFrame());
+            self._next = action;
+        }
+        public void OnFrameUpdate(QX.Engine.Engine engine)
+        {
+            var next = _next;
+            _next = null;
+            next?.Invoke();
+        }
     }
 
     /// <summary>One of the frames after an opening, apart for the same reason.</summary>
@@ -133,7 +190,7 @@ public static class ScreenOpenProbe
         var bar = HeadlessClient.View<MainUIBarView>("MainUIBarView") ?? throw new InvalidOperationException("no main bar in the world");
         var tab = bar.Owner.GetComponentsInChildren<MainUIBarViewButton>(true).FirstOrDefault(b => b.ViewName == ScreenNames.MainView)
             ?? throw new InvalidOperationException("no adventure tab on the main bar");
-        tab.Click();
+        InFrame.Run(tab.Click);
         var sw = new Stopwatch();
         double behind = 0, first = 0, jitMs = 0;
         string spentFirst = "";
@@ -195,6 +252,7 @@ public static class ScreenOpenProbe
         ViewManager.IdleCollectionOff = args.Contains("--no-idle-gc");
         ViewManager.DataGlyphsOff = args.Contains("--no-data-glyphs");
         using var jitList = args.Contains("--jit") ? new JitListener() : null;
+        using var gcList = args.Contains("--gc") ? new GcListener() : null;
         var jitLines = new List<string>();
         // With --parts in the window: what each first drawing and the worst frame after it made.
         var spendLines = new List<string>();
@@ -310,7 +368,7 @@ public static class ScreenOpenProbe
             + $"paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms; allocated {GC.GetTotalAllocatedBytes() / 1048576.0:F0} MB; "
             + $"last young collection's gen0 {ephemeral.GenerationInfo[0].SizeBeforeBytes / 1024} KB before; server GC {System.Runtime.GCSettings.IsServerGC}, "
             + $"latency {System.Runtime.GCSettings.LatencyMode}; young collections in idle frames "
-            + (QX.Engine.Engine.Current?.YoungCollector is { } young ? $"{young.Collections} ({young.SpentMs:F0} ms, longest {young.LongestMs:F1}; budget {young.BudgetBytes >> 10} KB)" : "off")
+            + (QX.Engine.Engine.Current?.YoungCollector is { } young ? $"{young.Collections}, {young.MiddleCollections} of them the middle generation's ({young.SpentMs:F0} ms, longest {young.LongestMs:F1}; budget {young.BudgetBytes >> 10} KB)" : "off")
             + $"; last young collection: promoted {ephemeral.PromotedBytes >> 10} KB, heap {ephemeral.HeapSizeBytes >> 20} MB, paused {ephemeral.PauseDurations[0].TotalMilliseconds:F1} ms");
         Console.WriteLine($"{measured.Count} screens opened for the first time ({(window == null ? "headless" : "in the window")}); "
             + $"over 16.7 ms: {measured.Count(r => Math.Max(r.FirstMs, r.WorstAfterMs) > 16.7)}; worst {measured.Max(r => Math.Max(r.FirstMs, r.WorstAfterMs)):F2} ms");
@@ -320,6 +378,7 @@ public static class ScreenOpenProbe
         if (window != null) Console.WriteLine("after the screens: " + Glyphs(views));
         foreach (var l in spendLines) Console.WriteLine(l);
         foreach (var l in jitLines) Console.WriteLine(l);
+        if (gcList != null) foreach (var l in gcList.Lines) Console.WriteLine(l);
         return 0;
     }
 }

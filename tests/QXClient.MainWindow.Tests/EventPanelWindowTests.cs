@@ -28,6 +28,7 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
         var st = new Stages<Stage>(Stage.World, Stage.Done) { HeldRestarts = true };
         string? failure = null;
         bool shotDialogue = false;
+        int saidAt = 0;
 
         string LastTip() => Api().ShownTips.Count == 0 ? "" : Api().ShownTips[^1].Text;
 
@@ -130,16 +131,17 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
                         Front(md)!.SetEventData(Api().GameEventMgr!.MakeEventDataByKind(GameEventKind.对话, "关卡_第1章"));
                     if (st.Frame - st.StageFrame == 60 && Main() is { } md2)
                         ScreenDriver.Tap(e, md2, "Pager/Content/" + md2.MainPanel!.TryGetCurShowEventUI()!.Owner.Name + "/BtnEnter");
-                    if (st.Settled(60) && LastTip() == "村长有话要说" && st.Frame - st.StageFrame < 400 && !shotDialogue)
+                    // The words come with the stand-in's push after the entry's request: a busy
+                    // machine can take thousands of quick frames to answer.
+                    if (st.Settled(60) && LastTip() == "村长有话要说" && !shotDialogue)
                     {
                         shotDialogue = true;
+                        saidAt = st.Frame;
                         run.CaptureShot("h3-dialogue-event");
                     }
-                    if (st.Frame - st.StageFrame == 400)
-                    {
-                        if (!shotDialogue) { failure = "the dialogue said nothing: " + LastTip(); st.Next(Stage.Done); break; }
-                        st.Next(Stage.HandSwipe);
-                    }
+                    // The adventure moves on after the words: the swipe starts once it has.
+                    if (shotDialogue && st.Frame - st.StageFrame >= 400 && st.Frame - saidAt >= 300) st.Next(Stage.HandSwipe);
+                    else if (st.Settled(60 * 40)) { failure = "the dialogue said nothing: " + LastTip(); st.Next(Stage.Done); }
                     break;
                 case Stage.HandSwipe:
                     // A hand swipe from the event page back to the home page, then auto-fight on.

@@ -22,7 +22,9 @@ public sealed class NationRoadTests : ClientTestBase
 
     public NationRoadTests() : base("nationroad")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }, so => { so.InnerDebug = true; so.EveryoneOperates = true; }, inMemory: true).Frame();
+        // No war of the day's schedule: from its hour on it would set two of these nations at war,
+        // and a caravan between nations at war is refused.
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => { so.InnerDebug = true; so.EveryoneOperates = true; so.WarStartHour = null; }, inMemory: true).Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 }));
     }
 

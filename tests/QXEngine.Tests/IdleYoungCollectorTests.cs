@@ -5,14 +5,15 @@ public class IdleYoungCollectorTests
 {
     static byte[]? s_kept;
 
-    /// <summary>Frames of 64 KB of garbage each until the collector took one (at most 400 frames, 25 MB).</summary>
+    /// <summary>Frames of 64 KB of garbage each until the collector took one more (at most 400 frames, 25 MB).</summary>
     static int FramesUntilCollected(TestScene t, IdleYoungCollector young)
     {
+        int before = young.Collections;
         for (int f = 1; f <= 400; f++)
         {
             for (int i = 0; i < 16; i++) s_kept = new byte[4096];
             t.Step();
-            if (young.Collections > 0) return f;
+            if (young.Collections > before) return f;
         }
         return -1;
     }
@@ -39,5 +40,27 @@ public class IdleYoungCollectorTests
         var young = new IdleYoungCollector { IdleFrameMs = -1, BudgetBytes = 1L << 20 };
         t.Engine.YoungCollector = young;
         Assert.Equal(-1, FramesUntilCollected(t, young));
+    }
+
+    [Fact]
+    public void The_middle_generation_is_collected_once_it_holds_its_amount_and_the_young_one_before()
+    {
+        using var t = new TestScene();
+        // Below its amount the young generation is collected alone.
+        var young = new IdleYoungCollector { IdleFrameMs = 1000, BudgetBytes = 1L << 20, MiddleBytes = long.MaxValue };
+        t.Engine.YoungCollector = young;
+        Assert.True(FramesUntilCollected(t, young) > 0, "no young collection in 400 idle frames that allocated 25 MB");
+        Assert.Equal(0, young.MiddleCollections);
+
+        // A steady frame collects nothing, whatever the middle generation holds.
+        young.MiddleBytes = 0;
+        t.Step(5);
+        Assert.Equal(1, young.Collections);
+
+        // The next collection due takes the middle generation with it.
+        int middle = GC.CollectionCount(1);
+        Assert.True(FramesUntilCollected(t, young) > 0, "no second collection in 400 idle frames that allocated 25 MB");
+        Assert.Equal(1, young.MiddleCollections);
+        Assert.True(GC.CollectionCount(1) > middle, "the middle generation was not collected");
     }
 }

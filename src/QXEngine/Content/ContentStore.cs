@@ -73,17 +73,39 @@ public sealed class ContentStore
     /// </summary>
     public event Action<GeneratedArt>? ArtToPrepare;
 
-    /// <summary>Tells the backend (if it listens) the pictures of the icon index's sprites not made yet.</summary>
+    /// <summary>
+    /// Tells the backend (if it listens) the pictures of the icon index's sprites not made yet; their
+    /// sprites are then made a few at a time by <see cref="MakeIconSpritesAhead"/>.
+    /// </summary>
     public void PrepareIconArt()
     {
         if (ArtToPrepare is not { } prepare) return;
         ReadIcons();
+        _iconsAhead ??= new Queue<string>();
         foreach (var key in Placeholders.Icons.Sprites.Keys)
         {
             if (_sprites.ContainsKey(key)) continue;
             int colon = key.IndexOf(':');
             prepare(colon < 0 ? Placeholders.Describe("", key) : Placeholders.Describe(key[..colon], key[(colon + 1)..]));
+            _iconsAhead.Enqueue(key);
         }
+    }
+
+    Queue<string>? _iconsAhead;
+
+    /// <summary>
+    /// Makes sprites of the icons told by <see cref="PrepareIconArt"/> within the time given (one at
+    /// least); false once none is left. Their textures are told to the backend as any made, so it
+    /// copies their pixels, made meanwhile, to the GPU in its spare time: the first drawing of a
+    /// screen that sets its icons from its data finds them there.
+    /// </summary>
+    public bool MakeIconSpritesAhead(double budgetMs)
+    {
+        if (_iconsAhead is not { Count: > 0 } keys) return false;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        do GetSprite(keys.Dequeue());
+        while (keys.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds < budgetMs);
+        return keys.Count > 0;
     }
 
     /// <summary>The content of the current engine (widgets use it to resolve sprite keys).</summary>

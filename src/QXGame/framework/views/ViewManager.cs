@@ -240,6 +240,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         if (TemplatesMadeAhead)
         {
             PrepareDataGlyphs();
+            QX.Engine.Engine.Current?.Content.MakeIconSpritesAhead(IconsBudgetMs);
             return;
         }
         if (mAheadNext < 0)
@@ -280,6 +281,9 @@ public partial class ViewManager : BaseManager, IManagerInit
 
     /// <summary>Time a frame may give to reading the data's texts once the templates are made.</summary>
     const double DataGlyphsBudgetMs = 1;
+
+    /// <summary>Time a frame may give to making the icons' sprites once the templates are made.</summary>
+    const double IconsBudgetMs = 0.5;
 
     void PrepareDataGlyphs()
     {
