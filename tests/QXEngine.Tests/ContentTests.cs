@@ -112,6 +112,39 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void IconSpritesMadeAheadAreTheOnesToldOneAtLeastAFrameAndTheSameAScreenLaterGets()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "icons"));
+        File.WriteAllBytes(Path.Combine(_dir, "icons", "gameicons.png"), Png(264, 132));
+        File.WriteAllText(Path.Combine(_dir, "icons", "gameicons.json"), """
+            { "icons": { "health-potion": [2,2,128,128], "two-coins": [134,2,128,128] },
+              "sprites": { "itemicon:potion_red": "health-potion", "itemicon:ts0002": "two-coins", "skillicon:coin": "two-coins" } }
+            """);
+        var content = new ContentStore(null, _dir);
+        // Nothing told (nobody listening): nothing to make.
+        content.PrepareIconArt();
+        Assert.False(content.MakeIconSpritesAhead(1000));
+
+        content.ArtToPrepare += _ => { };
+        var made = new List<Texture>();
+        content.TextureMade += made.Add;
+        var shown = content.GetSprite("itemicon:ts0002");
+        made.Clear();
+        content.PrepareIconArt();
+
+        // A budget already spent still makes one; the last one made says none is left.
+        Assert.True(content.MakeIconSpritesAhead(0));
+        Assert.Single(made);
+        Assert.False(content.MakeIconSpritesAhead(0));
+        Assert.Equal(new[] { "itemicon:potion_red", "skillicon:coin" }, made.Select(t => t.Generated!.Key).Order());
+        Assert.False(content.MakeIconSpritesAhead(1000));
+        foreach (var t in made)
+            Assert.Same(t, content.GetSprite(t.Generated!.Key)!.Texture);
+        Assert.Same(shown, content.GetSprite("itemicon:ts0002"));
+        Assert.Equal(2, made.Count);
+    }
+
+    [Fact]
     public void MappedIconsDrawTheirPictureOnTheQualityColourAndAGapInAnIconAtlasIsReportedOnce()
     {
         Directory.CreateDirectory(Path.Combine(_dir, "icons"));
