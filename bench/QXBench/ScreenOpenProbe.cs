@@ -135,6 +135,46 @@ public static class ScreenOpenProbe
         + $"atlas pages {PlayedFrameProbe.MeteredApp.LastCanvas?.Fonts.AtlasPages}, sizes {PlayedFrameProbe.MeteredApp.LastCanvas?.Fonts.Sizes}; "
         + $"pictures' rows of the shared atlas in use {PlayedFrameProbe.MeteredApp.LastCanvas?.Atlas.UsedRows} of {QX.Engine.Desktop.Graphics.SharedAtlas.ArtRows}";
 
+    /// <summary>
+    /// What the last draw list covers: quads, the pixels they fill (clipped to the screen) against
+    /// the screen's, and the largest fills with their textures (a software renderer's time goes by
+    /// the pixels filled).
+    /// </summary>
+    static string Coverage(QX.Engine.Engine engine)
+    {
+        var list = engine.DrawList;
+        var verts = list.Vertices;
+        float w = engine.Screen.Width, h = engine.Screen.Height;
+        double filled = 0;
+        int quads = 0, depth = 0;
+        var big = new List<(double Px, string What)>();
+        foreach (ref readonly var c in list.Commands)
+        {
+            if (c.Kind == QX.Engine.DrawCommandKind.BeginTarget) depth++;
+            else if (c.Kind == QX.Engine.DrawCommandKind.EndTarget) depth--;
+            if (c.Kind != QX.Engine.DrawCommandKind.Quads) continue;
+            for (int q = 0; q < c.Count; q++)
+            {
+                int at = c.First + q * 4;
+                if (at + 3 >= verts.Length) break;
+                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                for (int k = 0; k < 4; k++)
+                {
+                    var p = verts[at + k].Position;
+                    x0 = Math.Min(x0, p.X); y0 = Math.Min(y0, p.Y); x1 = Math.Max(x1, p.X); y1 = Math.Max(y1, p.Y);
+                }
+                if (c.HasClip) { x0 = Math.Max(x0, c.Clip.X); y0 = Math.Max(y0, c.Clip.Y); x1 = Math.Min(x1, c.Clip.X + c.Clip.Width); y1 = Math.Min(y1, c.Clip.Y + c.Clip.Height); }
+                if (depth == 0) { x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0); x1 = Math.Min(x1, w); y1 = Math.Min(y1, h); }
+                double px = Math.Max(0, x1 - x0) * Math.Max(0, y1 - y0);
+                filled += px;
+                quads++;
+                if (px > w * h * 0.05) big.Add((px, $"{c.Texture?.Name ?? "plain"}{(depth > 0 ? " (in a target)" : "")} {px / (w * h):P0} alpha {verts[at].Color.A}"));
+            }
+        }
+        return $"{quads} quads filling {filled / 1e6:F2} Mpx, {filled / (w * h):F1}x the screen's {w}x{h}; the largest: "
+            + string.Join(", ", big.OrderByDescending(b => b.Px).Take(12).Select(b => b.What));
+    }
+
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>
@@ -278,15 +318,22 @@ public static class ScreenOpenProbe
         if (window != null) Console.WriteLine(Glyphs(views));
         // The world at rest, for what a frame costs with no screen opening.
         var rest = new List<double>();
+        long restDraw = PlayedFrameProbe.MeteredApp.DrawTicks;
+        double restHostDraw = 0;
         for (int i = 0; i < 120; i++)
         {
             Thread.Sleep(1);
             sw.Restart();
             c.Frame();
             rest.Add(sw.Elapsed.TotalMilliseconds);
+            restHostDraw += window?.Host.LastDrawMilliseconds ?? 0;
         }
+        if (window != null)
+            Console.WriteLine($"the world at rest, a frame's mean: the list's drawing {Ms(PlayedFrameProbe.MeteredApp.DrawTicks - restDraw) / 120:F2} ms, "
+                + $"the host's drawing (with the copy to the window's buffer) {restHostDraw / 120:F2} ms, the whole frame {rest.Average():F2} ms");
         rest.Sort();
         Console.WriteLine($"the world at rest: p50 {rest[60]:F2} ms, p90 {rest[108]:F2} ms, worst {rest[^1]:F2} ms over 120 frames; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        if (window != null) Console.WriteLine("the world's drawing: " + Coverage(QX.Engine.Engine.Current!) + "; open: " + string.Join(", ", views.GetOpenViewList().Select(v => v.ViewKey)));
         if ((only == null || only.Contains(ScreenNames.MainView)) && views.GetConfig(ScreenNames.MainView) is { IsLoaded: false })
             rows.Add(AdventureByTab(c, views, spendLines));
         var worldSet = views.GetOpenViewList().Select(v => v.ViewKey).ToHashSet();
@@ -326,16 +373,20 @@ public static class ScreenOpenProbe
             double drawMs = window == null ? double.NaN : Ms(PlayedFrameProbe.MeteredApp.DrawTicks - draw);
             double first = sw.Elapsed.TotalMilliseconds, worst = 0, jitAfter = 0, gcAfter = 0;
             string spentFirst = Spent(), spentWorst = "";
+            DateTime worstFrom = default, worstTo = default;
             for (int i = 0; i < After; i++)
             {
                 Thread.Sleep(1);
                 var jitFrame = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var gcFrame = GC.GetTotalPauseDuration();
+                var fromAfter = DateTime.UtcNow;
                 sw.Restart();
                 FrameAfter(c);
                 sw.Stop();
                 if (sw.Elapsed.TotalMilliseconds > worst)
                 {
+                    worstFrom = fromAfter;
+                    worstTo = DateTime.UtcNow;
                     gcAfter = (GC.GetTotalPauseDuration() - gcFrame).TotalMilliseconds;
                     spentWorst = Spent();
                     worst = sw.Elapsed.TotalMilliseconds;
@@ -354,6 +405,9 @@ public static class ScreenOpenProbe
                 var inFrame = jitList.Compiled.Where(m => m.At.ToUniversalTime() >= from && m.At.ToUniversalTime() <= to && (tid < 0 || m.Thread == tid)).ToList();
                 jitLines.Add($"{name}: {inFrame.Count} methods compiled in its first frame");
                 jitLines.AddRange(inFrame.Select(m => "  " + m.Method));
+                var inWorst = jitList.Compiled.Where(m => m.At.ToUniversalTime() >= worstFrom && m.At.ToUniversalTime() <= worstTo && (tid < 0 || m.Thread == tid)).ToList();
+                jitLines.Add($"{name}: {inWorst.Count} methods compiled in the worst frame after it");
+                jitLines.AddRange(inWorst.Select(m => "  " + m.Method));
             }
             // Back to the world as the player left it: what the screen opened is closed.
             foreach (var v in views.GetOpenViewList())

@@ -117,4 +117,59 @@ public class CodeWarmUpTests
             Assert.True(CompiledOnThisThread() == before, $"{use}: {CompiledOnThisThread() - before} methods compiled at the first call, not by the warm-up");
         }
     }
+
+    // Types no other test names, so that no earlier warm-up in this process compiled their code.
+    public readonly record struct BaseRow(int Id);
+    public readonly record struct Picked(int Id);
+    public readonly record struct Sorted(int Key);
+    public sealed class RecordA { public int Id; }
+    public sealed class RecordB { public int Id; }
+
+    public class RowsOf<T>
+    {
+        public readonly List<T> Items = new();
+        public virtual int Count() => Items.Count;
+        public T? FirstOrNone() => Items.Count > 0 ? Items[0] : default;
+    }
+
+    sealed class BaseRows : RowsOf<BaseRow>;
+
+    // Read first: a filter over one kind of record; its body is not read again for another kind.
+    sealed class FiltersA
+    {
+        public static int Ids(RecordA[] all) => all.Where(a => a.Id > 0).Count();
+    }
+
+    sealed class FiltersB
+    {
+        public static int Picks(RecordB[] all) => all.Where(b => b.Id > 0).Select(b => new Picked(b.Id)).Count();
+        public static int Sorts(List<Sorted> all) => all.OrderBy(s => s.Key).ToList().Count;
+    }
+
+    [Fact]
+    public void Generic_bases_and_filters_over_other_kinds_of_record_are_compiled_ahead()
+    {
+        Type[] game = [typeof(BaseRow), typeof(Picked), typeof(Sorted), typeof(RecordA), typeof(RecordB), typeof(BaseRows), typeof(FiltersA), typeof(FiltersB),
+            .. typeof(FiltersA).GetNestedTypes(System.Reflection.BindingFlags.NonPublic), .. typeof(FiltersB).GetNestedTypes(System.Reflection.BindingFlags.NonPublic)];
+        var uses = new GenericUses(game);
+        foreach (var t in game) CodeWarmUp.Prepare(t, uses);
+        var rows = new BaseRows();
+        rows.Items.Add(new BaseRow(1));
+        RecordB[] bs = [new RecordB { Id = 1 }, new RecordB { Id = 0 }];
+        List<Sorted> sorted = [new(2), new(1)];
+        CompiledOnThisThread();
+        var calls = new (string Use, Func<int> Call)[]
+        {
+            ("a member of a type's closed generic base", () => rows.Count() + rows.FirstOrNone().Id),
+            ("a selection after a filter over another kind of record", () => FiltersB.Picks(bs)),
+            ("a sorted sequence's list", () => FiltersB.Sorts(sorted)),
+        };
+        foreach (var (_, call) in calls) RuntimeHelpers.PrepareDelegate(call);
+        foreach (var (use, call) in calls)
+        {
+            long before = CompiledOnThisThread();
+            call();
+            Assert.True(CompiledOnThisThread() == before, $"{use}: {CompiledOnThisThread() - before} methods compiled at the first call, not by the warm-up");
+        }
+    }
 }

@@ -90,5 +90,6 @@ public sealed class CodeWarmUp(params Assembly[] assemblies)
             catch (Exception e) when (e is not OutOfMemoryException) { continue; }
             uses?.FromBody(m);
         }
+        uses?.FromBases(type);
     }
 }

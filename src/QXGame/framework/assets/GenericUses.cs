@@ -98,16 +98,57 @@ sealed class GenericUses(IReadOnlyList<Type> gameTypes)
         if (!called.IsAbstract) Compile(called, depth);
     }
 
+    /// <summary>
+    /// A game type's closed generic bases (a list parameter over <c>int</c>): their members run for
+    /// the type as its own do, but a warm-up by type compiles only what the type declares.
+    /// </summary>
+    public void FromBases(Type type)
+    {
+        for (var b = type.BaseType; b != null; b = b.BaseType)
+        {
+            if (b is not { IsConstructedGenericType: true, ContainsGenericParameters: false } || !sBases.TryAdd(b, 0)) continue;
+            MethodBase[] methods;
+            try { methods = [.. b.GetMethods(DeclaredMembers), .. b.GetConstructors(DeclaredMembers)]; }
+            catch (Exception e) when (e is not OutOfMemoryException) { continue; }
+            foreach (var m in methods)
+                if (!m.IsAbstract && !m.ContainsGenericParameters && !(m.IsConstructor && m.IsStatic)) Compile(m, 0);
+        }
+    }
+
+    const BindingFlags DeclaredMembers = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+    static readonly ConcurrentDictionary<Type, byte> sBases = new();
+
     /// <summary>A type made with new: its virtual members are reached through its interfaces and bases.</summary>
     void MadeType(Type type, int depth)
     {
         if (!sMadeTypes.TryAdd(type, 0)) return;
-        MethodInfo[] methods;
-        try { methods = type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic); }
-        catch (Exception e) when (e is not OutOfMemoryException) { return; }
-        foreach (var v in methods)
-            if (v.IsVirtual && !v.IsAbstract && !v.ContainsGenericParameters) Compile(v, depth);
+        // The overrides its generic bases declare run for it too (an ordered sequence's ToList).
+        for (var t = type; t is { IsConstructedGenericType: true }; t = t.BaseType)
+        {
+            MethodInfo[] methods;
+            try { methods = t.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic); }
+            catch (Exception e) when (e is not OutOfMemoryException) { return; }
+            foreach (var v in methods)
+                if (v.IsVirtual && !v.IsAbstract && !v.ContainsGenericParameters) Compile(v, depth);
+        }
         CalledBefore(type, depth);
+    }
+
+    /// <summary>
+    /// The made type as the owner's implementer: itself, or its generic definition over the owner's
+    /// arguments. Types over reference arguments share one compiled body, so a body read for one
+    /// (a filter over one kind of record) was not read again for another: the iterator it made stands
+    /// for the other kind's as well.
+    /// </summary>
+    static Type? AsImplementer(Type made, Type owner)
+    {
+        if (owner.IsAssignableFrom(made)) return made;
+        if (!made.IsConstructedGenericType || !owner.IsConstructedGenericType) return null;
+        var args = owner.GetGenericArguments();
+        var def = made.GetGenericTypeDefinition();
+        if (def.GetGenericArguments().Length != args.Length) return null;
+        try { return def.MakeGenericType(args) is var t && owner.IsAssignableFrom(t) ? t : null; }
+        catch (ArgumentException) { return null; }
     }
 
     void Compile(MethodBase m, int depth)
@@ -151,7 +192,7 @@ sealed class GenericUses(IReadOnlyList<Type> gameTypes)
         sVirtuals.GetOrAdd(owner, _ => new()).Add(virt);
         var def = virt.GetGenericMethodDefinition();
         var game = mImplementers.GetOrAdd(def, _ => [.. gameTypes.Where(t => !t.IsAbstract && !t.ContainsGenericParameters && owner.IsAssignableFrom(t))]);
-        foreach (var impl in game.Concat(sMadeTypes.Keys.Where(t => !t.IsAbstract && owner.IsAssignableFrom(t))))
+        foreach (var impl in game.Concat(sMadeTypes.Keys.Where(t => !t.IsAbstract).Select(t => AsImplementer(t, owner)).OfType<Type>()))
             CompileOn(impl, virt, depth);
     }
 
@@ -167,9 +208,17 @@ sealed class GenericUses(IReadOnlyList<Type> gameTypes)
             owners = bases.Concat(made.GetInterfaces());
         }
         catch (Exception e) when (e is not OutOfMemoryException) { return; }
+        var shapes = new HashSet<Type>();
         foreach (var owner in owners)
+        {
             if (sVirtuals.TryGetValue(owner, out var called))
                 foreach (var virt in called) CompileOn(made, virt, depth);
+            if (owner.IsConstructedGenericType) shapes.Add(owner.GetGenericTypeDefinition());
+        }
+        // The same calls on the owner's other instantiations, on the made type's like instantiation.
+        foreach (var (owner, called) in sVirtuals)
+            if (owner.IsConstructedGenericType && shapes.Contains(owner.GetGenericTypeDefinition()) && AsImplementer(made, owner) is { } impl && impl != made)
+                foreach (var virt in called) CompileOn(impl, virt, depth);
     }
 
     void CompileOn(Type impl, MethodInfo virt, int depth)
