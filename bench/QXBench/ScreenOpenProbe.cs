@@ -394,7 +394,7 @@ public static class ScreenOpenProbe
                 }
             }
             if (parts && window != null)
-                spendLines.Add($"{name}: first drawing {spentFirst}; worst after {spentWorst}");
+                spendLines.Add($"{name}: first drawing {spentFirst}; worst after {spentWorst}; its drawing after the 30 frames: {Coverage(QX.Engine.Engine.Current!)}");
             if (note == "" && !views.IsViewOpen(name)) note = "not open after its first frame";
             rows.Add(new Row(name, first, worst, note, templateMs, jitMs, drawMs, gcMs, jitAfter, allocKb, gen0, gcAfter));
             if (jitList != null)

@@ -34,6 +34,8 @@ public sealed class GpuTexture
     internal int OutlinePad;
     /// <summary>The engine texture it was made from: derived looks are made from it again, not read back.</summary>
     internal Texture? Source;
+    /// <summary>Every pixel of the picture is opaque: a quad of it over the whole frame hides what was drawn before.</summary>
+    internal bool Opaque;
 }
 
 /// <summary>
@@ -320,11 +322,24 @@ public sealed class DrawListRenderer : IDisposable
         var runs = list.TextRuns;
         int quads = 0, texts = 0;
         _targetDepth = 0;
+        int hiddenBefore = HiddenUpTo(cmds, verts, out int coverAt);
+        LastHiddenCommands = hiddenBefore;
         for (int i = 0; i < cmds.Length; i++)
         {
             ref readonly var c = ref cmds[i];
+            // Under the software rasteriser a frame's time goes by the pixels filled: the quads and
+            // texts of the frame itself that an opaque quad over the whole frame covers are not drawn
+            // (a full screen over the world). What goes into render targets is drawn all the same.
+            if (_targetDepth == 0 && i < hiddenBefore && c.Kind is DrawCommandKind.Quads or DrawCommandKind.Text) continue;
             switch (c.Kind)
             {
+                case DrawCommandKind.Quads when i == hiddenBefore && coverAt > c.First:
+                    var from = c;
+                    from.Count -= (coverAt - c.First) / 4;
+                    from.First = coverAt;
+                    DrawQuads(from, verts);
+                    quads += from.Count;
+                    break;
                 case DrawCommandKind.Quads:
                     DrawQuads(c, verts);
                     quads += c.Count;
@@ -370,6 +385,52 @@ public sealed class DrawListRenderer : IDisposable
         _canvas.Batcher.SetBlend(BlendMode.Alpha);
         LastQuads = quads;
         LastTextRuns = texts;
+    }
+
+    /// <summary>Commands of the frame itself the last drawing left out, hidden by an opaque quad over the whole frame.</summary>
+    public int LastHiddenCommands { get; private set; }
+
+    /// <summary>
+    /// The last command of the frame itself (outside render targets) with a quad that hides the
+    /// whole frame: plainly blended, opaque in its colour and its picture, axis-aligned and over
+    /// every pixel, unclipped or clipped to the frame or more; and that quad's first vertex. 0 and
+    /// -1 when none does (nothing is hidden).
+    /// </summary>
+    int HiddenUpTo(ReadOnlySpan<DrawCommand> cmds, ReadOnlySpan<DrawVertex> verts, out int coverAt)
+    {
+        coverAt = -1;
+        int found = 0, depth = 0;
+        float w = _canvas.Width, h = _canvas.Height;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            if (c.Kind == DrawCommandKind.BeginTarget) depth++;
+            else if (c.Kind == DrawCommandKind.EndTarget) depth = Math.Max(0, depth - 1);
+            if (depth > 0 || c.Kind != DrawCommandKind.Quads || c.Effect != DrawEffect.Normal || c.Material != null) continue;
+            if (c.HasClip && (c.Clip.X > 0 || c.Clip.Y > 0 || c.Clip.X + c.Clip.Width < w || c.Clip.Y + c.Clip.Height < h)) continue;
+            if (!(c.Texture == null || c.Texture is not RenderTarget && c.Texture.BackendHandle is GpuTexture { Opaque: true }
+                || c.Texture.BackendHandle is GpuTexture g && ReferenceEquals(g, _white))) continue;
+            int end = Math.Min(c.First + c.Count * 4, verts.Length);
+            for (int v = end - 4; v >= c.First; v -= 4)
+                if (Covers(verts, v, w, h))
+                {
+                    found = i;
+                    coverAt = v;
+                    break;
+                }
+        }
+        return found;
+    }
+
+    static bool Covers(ReadOnlySpan<DrawVertex> verts, int v, float w, float h)
+    {
+        var a = verts[v]; var b = verts[v + 1]; var c = verts[v + 2]; var d = verts[v + 3];
+        if (a.Color.A != 255 || b.Color.A != 255 || c.Color.A != 255 || d.Color.A != 255) return false;
+        // Corners TL, TR, BR, BL of a rectangle on the axes.
+        if (a.Position.Y != b.Position.Y || d.Position.Y != c.Position.Y || a.Position.X != d.Position.X || b.Position.X != c.Position.X) return false;
+        float x0 = Math.Min(a.Position.X, b.Position.X), x1 = Math.Max(a.Position.X, b.Position.X);
+        float y0 = Math.Min(a.Position.Y, d.Position.Y), y1 = Math.Max(a.Position.Y, d.Position.Y);
+        return x0 <= 0 && y0 <= 0 && x1 >= w && y1 >= h;
     }
 
     /// <summary>The texture a quad batch draws with (its look made if it is new) and how it draws.</summary>
@@ -782,6 +843,7 @@ public sealed class DrawListRenderer : IDisposable
                 _lastPixelsMs = Since(pixelsAt);
                 made = Upload(img);
                 made.Source = t;
+                made.Opaque = IsOpaque(img);
                 if (t.Generated is { } art) ArtUploaded(art);
             }
         }
@@ -852,6 +914,14 @@ public sealed class DrawListRenderer : IDisposable
         else if (_blanks.Count < BlankSizesKept) _blanks[(w, h)] = img = new RgbaImage(w, h);
         else return null;
         return img;
+    }
+
+    static bool IsOpaque(RgbaImage img)
+    {
+        var px = img.Pixels;
+        for (int i = 3; i < px.Length; i += 4)
+            if (px[i] != 255) return false;
+        return true;
     }
 
     GpuTexture Upload(RgbaImage img, bool alone = false)
