@@ -11,7 +11,7 @@ namespace QX.Bench;
 /// two pets and a level to show sits in the world; each screen not yet made is opened from there, its
 /// first frame (the opening and the frame that follows it, drawn in the window) and the worst of the
 /// frames after it (its answers coming in, its drawings prepared) timed, then it is closed and the
-/// world shown again. Run with <c>--frame-probe --screens [--window] [--parts] [--only A,B] [--jit] [--no-idle-gc] [--no-data-glyphs]</c> (<c>--jit</c> lists the methods compiled in each first frame;
+/// world shown again. Run with <c>--frame-probe --screens [--window] [--parts] [--only A,B] [--jit] [--no-idle-gc] [--no-data-glyphs]</c> (<c>--jit</c> lists the methods compiled and the types loaded in each first frame and the worst frame after it; <c>--gc</c> every collection;
 /// <c>--no-idle-gc</c> leaves the young collection where the runtime lands it, <c>--no-data-glyphs</c> the data's glyphs to their first drawing).
 /// </summary>
 public static class ScreenOpenProbe
@@ -81,13 +81,15 @@ public static class ScreenOpenProbe
         protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
         {
             if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)(0x10 | 0x8000000000));
         }
         protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
         {
-            if (e.EventName != "MethodJittingStarted_V1" || e.Payload == null || e.PayloadNames == null) return;
+            if (e.Payload == null || e.PayloadNames == null) return;
             string Get(string n) => e.PayloadNames.IndexOf(n) is var i and >= 0 ? e.Payload[i]?.ToString() ?? "" : "";
-            Compiled.Enqueue((e.TimeStamp, (int)e.OSThreadId, Get("MethodNamespace") + "." + Get("MethodName")));
+            if (e.EventName == "MethodJittingStarted_V1") Compiled.Enqueue((e.TimeStamp, (int)e.OSThreadId, Get("MethodNamespace") + "." + Get("MethodName")));
+            // Types the runtime loads in the frame (their method tables made at first use).
+            else if (e.EventName == "TypeLoadStop") Compiled.Enqueue((e.TimeStamp, (int)e.OSThreadId, "type " + Get("TypeName")));
         }
     }
 
