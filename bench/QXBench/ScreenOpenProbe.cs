@@ -266,6 +266,7 @@ public static class ScreenOpenProbe
             sw.Stop();
             worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
         }
+        if (!double.IsNaN(drawMs)) spendLines.Add($"{ScreenNames.MainView}: its drawing after the 30 frames: {Coverage(QX.Engine.Engine.Current!)}");
         // Back to the world as the world tab takes a player there (the adventure's guide, if it
         // shows, is left as a player leaves it).
         HeadlessClient.CloseOverlays();
