@@ -1,5 +1,4 @@
 using System.Numerics;
-using QX.Engine.Desktop.Graphics;
 using Xunit;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -11,21 +10,10 @@ public class HiddenDrawingWindowTests(WindowFixture fx)
 {
     static readonly XnaColor Blue = new(0x30, 0x60, 0xE0);
 
-    static bool Near(XnaColor a, XnaColor b, int tol) =>
-        Math.Abs(a.R - b.R) <= tol && Math.Abs(a.G - b.G) <= tol && Math.Abs(a.B - b.B) <= tol;
+    static bool Near(XnaColor a, XnaColor b, int tol) => OutlineWindowTests.Near(a, b, tol);
 
     /// <summary>A blue picture, opaque but for a clear border of <paramref name="inset"/> texels.</summary>
-    static Sprite Square(string name, int size, int inset)
-    {
-        var img = new RgbaImage(size, size);
-        for (int y = inset; y < size - inset; y++)
-        for (int x = inset; x < size - inset; x++)
-        {
-            int i = (y * size + x) * 4;
-            img.Pixels[i] = Blue.R; img.Pixels[i + 1] = Blue.G; img.Pixels[i + 2] = Blue.B; img.Pixels[i + 3] = 255;
-        }
-        return new Sprite(name, new Texture(name, size, size) { Data = Png.Encode(img) });
-    }
+    static Sprite Square(string name, int size, int inset) => OutlineWindowTests.Square(name, size, inset, Blue);
 
     [WindowFact]
     public void An_opaque_picture_over_the_frame_hides_what_is_under_it_and_a_see_through_or_holed_one_does_not()

@@ -13,11 +13,11 @@ public class OutlineWindowTests(WindowFixture fx)
     static readonly XnaColor Green = new(0x40, 0xC0, 0x60);
     static readonly XnaColor Back = new(0x1B, 0x22, 0x36);
 
-    static bool Near(XnaColor a, XnaColor b, int tol) =>
+    internal static bool Near(XnaColor a, XnaColor b, int tol) =>
         Math.Abs(a.R - b.R) <= tol && Math.Abs(a.G - b.G) <= tol && Math.Abs(a.B - b.B) <= tol;
 
     /// <summary>A picture of the given size, opaque in the square from <paramref name="inset"/> to size - inset, clear elsewhere.</summary>
-    static Sprite Square(string name, int size, int inset, XnaColor c)
+    internal static Sprite Square(string name, int size, int inset, XnaColor c)
     {
         var img = new RgbaImage(size, size);
         for (int y = inset; y < size - inset; y++)

@@ -83,8 +83,8 @@ public sealed class ContentTests : IDisposable
         Assert.Same(first, colon < 0 ? content.GetSprite("", key) : content.GetSprite(key[..colon], key[(colon + 1)..]));
     }
 
-    [Fact]
-    public void IconArtSaidAheadIsWhatTheSpriteLaterMakesAndOnlyForMappedSpritesNotMadeYet()
+    /// <summary>An icon index of two pictures mapped by three sprites.</summary>
+    void WriteTwoIcons()
     {
         Directory.CreateDirectory(Path.Combine(_dir, "icons"));
         File.WriteAllBytes(Path.Combine(_dir, "icons", "gameicons.png"), Png(264, 132));
@@ -92,6 +92,12 @@ public sealed class ContentTests : IDisposable
             { "icons": { "health-potion": [2,2,128,128], "two-coins": [134,2,128,128] },
               "sprites": { "itemicon:potion_red": "health-potion", "itemicon:ts0002": "two-coins", "skillicon:coin": "two-coins" } }
             """);
+    }
+
+    [Fact]
+    public void IconArtSaidAheadIsWhatTheSpriteLaterMakesAndOnlyForMappedSpritesNotMadeYet()
+    {
+        WriteTwoIcons();
         var content = new ContentStore(null, _dir);
         // Nobody listening: nothing is described, nothing made.
         content.PrepareIconArt();
@@ -114,12 +120,7 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void IconSpritesMadeAheadAreTheOnesToldOneAtLeastAFrameAndTheSameAScreenLaterGets()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, "icons"));
-        File.WriteAllBytes(Path.Combine(_dir, "icons", "gameicons.png"), Png(264, 132));
-        File.WriteAllText(Path.Combine(_dir, "icons", "gameicons.json"), """
-            { "icons": { "health-potion": [2,2,128,128], "two-coins": [134,2,128,128] },
-              "sprites": { "itemicon:potion_red": "health-potion", "itemicon:ts0002": "two-coins", "skillicon:coin": "two-coins" } }
-            """);
+        WriteTwoIcons();
         var content = new ContentStore(null, _dir);
         // Nothing told (nobody listening): nothing to make.
         content.PrepareIconArt();
