@@ -78,6 +78,8 @@ public static class ScreenOpenProbe
     sealed class JitListener : System.Diagnostics.Tracing.EventListener
     {
         public readonly System.Collections.Concurrent.ConcurrentQueue<(DateTime At, int Thread, string Method)> Compiled = new();
+        readonly Dictionary<long, int> mDepth = new();
+        readonly Dictionary<long, DateTime> mStart = new();
         protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
         {
             if (source.Name == "Microsoft-Windows-DotNETRuntime")
@@ -88,8 +90,20 @@ public static class ScreenOpenProbe
             if (e.Payload == null || e.PayloadNames == null) return;
             string Get(string n) => e.PayloadNames.IndexOf(n) is var i and >= 0 ? e.Payload[i]?.ToString() ?? "" : "";
             if (e.EventName == "MethodJittingStarted_V1") Compiled.Enqueue((e.TimeStamp, (int)e.OSThreadId, Get("MethodNamespace") + "." + Get("MethodName")));
-            // Types the runtime loads in the frame (their method tables made at first use).
-            else if (e.EventName == "TypeLoadStop") Compiled.Enqueue((e.TimeStamp, (int)e.OSThreadId, "type " + Get("TypeName")));
+            // Types the runtime loads in the frame (their method tables made at first use), with the
+            // time from the outermost load's start on that thread.
+            else if (e.EventName == "TypeLoadStart")
+            {
+                int depth = mDepth.GetValueOrDefault(e.OSThreadId);
+                mDepth[e.OSThreadId] = depth + 1;
+                if (depth == 0) mStart[e.OSThreadId] = e.TimeStamp;
+            }
+            else if (e.EventName == "TypeLoadStop")
+            {
+                mDepth[e.OSThreadId] = Math.Max(0, mDepth.GetValueOrDefault(e.OSThreadId) - 1);
+                string took = mDepth[e.OSThreadId] == 0 && mStart.TryGetValue(e.OSThreadId, out var at) ? $" ({(e.TimeStamp - at).TotalMilliseconds:F3} ms)" : "";
+                Compiled.Enqueue((e.TimeStamp, (int)e.OSThreadId, "type " + Get("TypeName") + took));
+            }
         }
     }
 
