@@ -152,6 +152,28 @@ public class DrawListTests
     }
 
     [Fact]
+    public void AnEffectGoesOverACanvasOnlyWithAnOrderAboveIt()
+    {
+        using var t = new TestScene();
+        // The world under the screens: a canvas at -100 with an effect at 0, the UI root at 0.
+        var world = UICanvas.CreateScreenRoot("World", sortingOrder: -100);
+        t.UI("Ground", world.Owner, w: 500, h: 500).AddComponent<Image>().SpriteKey = "comui:ground";
+        var fx = new SceneObject("Hit", world.Owner).AddComponent<ParticleEmitter>();
+        fx.Sprite = t.Engine.Content.GetSprite("fx:glow");
+        fx.Burst = 1;
+        fx.Rate = 0;
+        var ui = UICanvas.CreateScreenRoot("UIRoot", sortingOrder: 0);
+        t.UI("Notice", ui.Owner, w: 300, h: 300).AddComponent<Image>().SpriteKey = "comui:notice";
+        t.Step();
+        var d = Describe(t.Engine.DrawList).Where(x => x.StartsWith("quads")).ToList();
+        Assert.Equal(new[] { "quads 1 comui:ground Normal", "quads 1 fx:glow Additive", "quads 1 comui:notice Normal" }, d);
+        fx.SortingOrder = 1;
+        t.Step();
+        d = Describe(t.Engine.DrawList).Where(x => x.StartsWith("quads")).ToList();
+        Assert.Equal(new[] { "quads 1 comui:ground Normal", "quads 1 comui:notice Normal", "quads 1 fx:glow Additive" }, d);
+    }
+
+    [Fact]
     public void AnOutlinedImageCarriesTheOutlineEffectAndItsOwnColour()
     {
         using var t = new TestScene();

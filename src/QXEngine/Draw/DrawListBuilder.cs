@@ -180,10 +180,14 @@ public sealed class DrawListBuilder
         _deferred[i] = new WorldItem { Graphic = g, Matrix = m, Alpha = alpha, Order = g.SortingOrder, HasClip = hasClip, Clip = clip };
     }
 
-    /// <summary>Draws the deferred renderers whose order is below <paramref name="order"/>.</summary>
+    /// <summary>
+    /// Draws the deferred renderers whose order is at most <paramref name="order"/>, the order of the
+    /// canvas about to be drawn: a renderer goes over a canvas only with an order above the canvas's
+    /// (the world's effects, at 0 in a canvas at -100, stay under the screens of the UI root at 0).
+    /// </summary>
     void FlushDeferred(int order)
     {
-        while (_deferredNext < _deferredCount && _deferred[_deferredNext].Order < order)
+        while (_deferredNext < _deferredCount && _deferred[_deferredNext].Order <= order)
         {
             ref var it = ref _deferred[_deferredNext++];
             _visitor?.Invoke(new DrawnGraphic(it.Graphic, it.Matrix, it.Alpha, it.HasClip, it.Clip));

@@ -592,8 +592,9 @@ public class NetManagerTests : HubTestBase
         Assert.False(alive);
 
         Connect();
-        Assert.True(Pump(() => Net.NetDelay >= 0));
-        Assert.InRange(Net.NetDelay, 0, 2000);
+        // The frame's first heartbeat can leave while the socket is still connecting; it then waits
+        // out its time (5,000 ms) like a call on a dead link. The next one, 5 s on, measures the link.
+        Assert.True(Pump(() => Net.NetDelay is >= 0 and <= 2000));
         alive = null;
         Run(Net.CheckConnectedByHeart(r => alive = r));
         Assert.True(Pump(() => alive != null));
