@@ -87,9 +87,7 @@ public static class PlayedFrameProbe
         }
         /// <summary>Time spent in the app's update and draw since the last look (the screen probe splits a frame so).</summary>
         public static long UpdateTicks, DrawTicks;
-        /// <summary>What the last drawing spent beyond drawing (textures, looks and glyphs made in it).</summary>
-        public static QX.Engine.Desktop.DrawSpending? LastSpending;
-        /// <summary>The window's canvas and renderer, for what the probe reports of the glyphs made ahead.</summary>
+        /// <summary>The window's canvas and renderer, for what the probe reports of the glyphs made ahead and of what each drawing made.</summary>
         public static QX.Engine.Desktop.Graphics.Canvas? LastCanvas;
         public static QX.Engine.Desktop.DrawListRenderer? Renderer;
         public void Update(double now)
@@ -114,7 +112,6 @@ public static class PlayedFrameProbe
             DrawTicks += Stopwatch.GetTimestamp() - t;
             LastCanvas = canvas;
             Renderer = app.Renderer;
-            LastSpending = app.Renderer?.LastSpending;
             m?.Add("window: draw list to the GPU", Mark - at);
         }
         public void Resized(int width, int height) => app.Resized(width, height);

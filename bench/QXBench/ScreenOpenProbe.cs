@@ -140,7 +140,7 @@ public static class ScreenOpenProbe
 
     static string Spent()
     {
-        if (PlayedFrameProbe.MeteredApp.LastSpending is not { } s) return "";
+        if (PlayedFrameProbe.MeteredApp.Renderer?.LastSpending is not { } s) return "";
         // The slowest textures and runs whose glyphs were made, the slowest first.
         var slow = s.Made.OrderByDescending(x => x.Ms).Take(6).Select(x => $"{x.What} {x.Ms:F1}");
         return s + (s.Made.Count > 0 ? " [" + string.Join(", ", slow) + "]" : "");

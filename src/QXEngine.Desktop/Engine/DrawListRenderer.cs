@@ -63,7 +63,7 @@ public sealed class DrawListRenderer : IDisposable
         _onReleased = OnReleased;
         var w = canvas.Atlas.WhiteRegion;
         // Sample only the white block's centre, whatever UVs a plain quad carries.
-        _white = new GpuTexture(canvas.Atlas.Texture, new XnaRect(w.X + 1, w.Y + 1, 0, 0), false);
+        _white = new GpuTexture(canvas.Atlas.Texture, new XnaRect(w.X + 1, w.Y + 1, 0, 0), false) { Opaque = true };
     }
 
     /// <summary>While set, what drawing text and making textures allocates is counted on it apart (a diagnostic).</summary>
@@ -408,8 +408,8 @@ public sealed class DrawListRenderer : IDisposable
             else if (c.Kind == DrawCommandKind.EndTarget) depth = Math.Max(0, depth - 1);
             if (depth > 0 || c.Kind != DrawCommandKind.Quads || c.Effect != DrawEffect.Normal || c.Material != null) continue;
             if (c.HasClip && (c.Clip.X > 0 || c.Clip.Y > 0 || c.Clip.X + c.Clip.Width < w || c.Clip.Y + c.Clip.Height < h)) continue;
-            if (!(c.Texture == null || c.Texture is not RenderTarget && c.Texture.BackendHandle is GpuTexture { Opaque: true }
-                || c.Texture.BackendHandle is GpuTexture g && ReferenceEquals(g, _white))) continue;
+            // No texture, or one drawn plain white, is the white block: opaque.
+            if (!(c.Texture == null || c.Texture is not RenderTarget && c.Texture.BackendHandle is GpuTexture { Opaque: true })) continue;
             int end = Math.Min(c.First + c.Count * 4, verts.Length);
             for (int v = end - 4; v >= c.First; v -= 4)
                 if (Covers(verts, v, w, h))
