@@ -23,9 +23,11 @@ sealed class GenericUses(IReadOnlyList<Type> gameTypes)
     // not read again by the next (the client tests make many games in one process). Reference-type
     // arguments share one body: keyed with them as object, each body is read once.
     static readonly ConcurrentDictionary<string, byte> sSeen = new();
-    static readonly ConcurrentDictionary<Type, byte> sMadeTypes = new(), sInitialised = new();
+    static readonly ConcurrentDictionary<Type, byte> sMadeTypes = new(), sInitialised = new(), sBases = new();
     static readonly ConcurrentDictionary<Type, ConcurrentBag<MethodInfo>> sVirtuals = new();
     readonly ConcurrentDictionary<MethodInfo, Type[]> mImplementers = new();
+
+    const BindingFlags DeclaredInstance = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     static readonly OpCode[] OneByte = new OpCode[256], TwoByte = new OpCode[256];
 
@@ -108,15 +110,12 @@ sealed class GenericUses(IReadOnlyList<Type> gameTypes)
         {
             if (b is not { IsConstructedGenericType: true, ContainsGenericParameters: false } || !sBases.TryAdd(b, 0)) continue;
             MethodBase[] methods;
-            try { methods = [.. b.GetMethods(DeclaredMembers), .. b.GetConstructors(DeclaredMembers)]; }
+            try { methods = [.. b.GetMethods(CodeWarmUp.All), .. b.GetConstructors(CodeWarmUp.All)]; }
             catch (Exception e) when (e is not OutOfMemoryException) { continue; }
             foreach (var m in methods)
                 if (!m.IsAbstract && !m.ContainsGenericParameters && !(m.IsConstructor && m.IsStatic)) Compile(m, 0);
         }
     }
-
-    const BindingFlags DeclaredMembers = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-    static readonly ConcurrentDictionary<Type, byte> sBases = new();
 
     /// <summary>A type made with new: its virtual members are reached through its interfaces and bases.</summary>
     void MadeType(Type type, int depth)
@@ -126,7 +125,7 @@ sealed class GenericUses(IReadOnlyList<Type> gameTypes)
         for (var t = type; t is { IsConstructedGenericType: true }; t = t.BaseType)
         {
             MethodInfo[] methods;
-            try { methods = t.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic); }
+            try { methods = t.GetMethods(DeclaredInstance); }
             catch (Exception e) when (e is not OutOfMemoryException) { return; }
             foreach (var v in methods)
                 if (v.IsVirtual && !v.IsAbstract && !v.ContainsGenericParameters) Compile(v, depth);
@@ -238,7 +237,7 @@ sealed class GenericUses(IReadOnlyList<Type> gameTypes)
             {
                 var baseDef = def.GetBaseDefinition();
                 for (var t = impl; t != null && target == null; t = t.BaseType)
-                    target = t.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                    target = t.GetMethods(DeclaredInstance)
                         .FirstOrDefault(c => c.IsGenericMethodDefinition && !c.IsAbstract && c.GetBaseDefinition() is var b
                             && b.MetadataToken == baseDef.MetadataToken && b.Module == baseDef.Module);
             }

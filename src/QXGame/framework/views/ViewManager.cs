@@ -316,8 +316,9 @@ public partial class ViewManager : BaseManager, IManagerInit
         proto.GetComponentsInChildren(true, mLabels);
         foreach (var t in mLabels)
         {
-            content.PrepareText(t.Value, t.FontSize * scale);
-            float size = MathF.Round(t.FontSize * scale * 2) / 2;
+            float px = t.FontSize * scale;
+            content.PrepareText(t.Value, px);
+            float size = MathF.Round(px * 2) / 2;
             mLabelSizes[size] = mLabelSizes.GetValueOrDefault(size) + 1;
         }
         mLabels.Clear();
