@@ -176,6 +176,13 @@ public abstract class ClientTestBase : IDisposable
         Frames(30);
     }
 
+    /// <summary>Taps the object's centre through the engine's input and lets the tap land.</summary>
+    protected void TapOn(QX.Engine.SceneObject o)
+    {
+        mSession!.Engine.Input.Tap(ScreenDriver.Centre(o));
+        Frames(2);
+    }
+
     /// <summary>A new role made and logged in, the notice closed, the world standing still for 120 frames.</summary>
     protected ViewManager EnterTheWorld()
     {

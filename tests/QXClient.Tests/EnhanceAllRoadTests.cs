@@ -50,12 +50,6 @@ public sealed class EnhanceAllRoadTests : ClientTestBase
 
     EquipItem? StoredWorn() => WornIn(new QX.StandIn.Data.PlayerState(mSession!.StandIn!.Services.Store, User.UID).Get("EEquip", () => new UserEquipEquipList()));
 
-    void TapOn(QX.Engine.SceneObject o)
-    {
-        mSession!.Engine.Input.Tap(ScreenDriver.Centre(o));
-        Frames(2);
-    }
-
     RoleInfoView RoleScreen(MainUIBarView bar)
     {
         Assert.True(ScreenDriver.Tap(mSession!.Engine, bar, "Bottom/BtnRole"), "the bar's role tab");

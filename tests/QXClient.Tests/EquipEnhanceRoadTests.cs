@@ -43,12 +43,8 @@ public sealed class EquipEnhanceRoadTests : ClientTestBase
             }
             PlayerHandlers.OnLogin(c);
         });
-        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
-        Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
         // The notice of a first login closes the screens under it: it goes before the screen opens.
-        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
-        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Frames(30);
+        CreateTheRoleAndCloseTheNotice();
     }
 
     protected override int PumpFrames => 6000;

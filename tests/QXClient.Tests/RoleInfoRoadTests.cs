@@ -133,13 +133,6 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         return part?.ItemData;
     }
 
-    /// <summary>Taps the object's centre through the engine's input and lets the tap land.</summary>
-    void TapOn(QX.Engine.SceneObject o)
-    {
-        mSession!.Engine.Input.Tap(ScreenDriver.Centre(o));
-        Frames(2);
-    }
-
     [Fact]
     public void The_worn_weapons_tip_opens_the_enhancement_screen_on_that_weapon_and_its_start_button_refines_it()
     {

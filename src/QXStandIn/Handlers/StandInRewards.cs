@@ -146,25 +146,22 @@ public sealed class StandInRewards
         UserItemBag? bag = paidFrom;
         long moneyGold = gold;
         bool converted = false;
-        if (items.Count > 0)
+        int i = 0;
+        foreach (var (id, count) in items)
         {
-            int i = 0;
-            foreach (var (id, count) in items)
+            if (id == AwardResultData.GoldItemID) moneyGold += count;
+            else if (id == AwardResultData.ExpItemID) exp += count;
+            else
             {
-                if (id == AwardResultData.GoldItemID) moneyGold += count;
-                else if (id == AwardResultData.ExpItemID) exp += count;
-                else
+                if (!converted)
                 {
-                    if (!converted)
-                    {
-                        bag ??= state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
-                        bag.ConvertDataToT();
-                        converted = true;
-                    }
-                    if (!bag!.AddItemToBag(new BagItem(id, count))) return null;
+                    bag ??= state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+                    bag.ConvertDataToT();
+                    converted = true;
                 }
-                award.AwardDic!.Set(AwardResultData.START_POS_ITEM + i++, new BagItem(id, count));
+                if (!bag!.AddItemToBag(new BagItem(id, count))) return null;
             }
+            award.AwardDic!.Set(AwardResultData.START_POS_ITEM + i++, new BagItem(id, count));
         }
         player.Gold = (int)Math.Min(int.MaxValue, (long)player.Gold + moneyGold);
         int levelBefore = player.Level;

@@ -56,12 +56,7 @@ public sealed class TaskHandlers
         var chain = Load(state);
         if (chain.Cur is not { TaskID: not 0 } && chain.Closed is not { Count: > 0 }
             && call.Services.GameTables?.Invoke() is { } tables && FirstTask(tables) is var first && first != 0)
-        {
-            var cur = new GameTaskStatus();
-            cur.ResetTask(first, tables.GetTableString(TableDef.GAMETASK, first, TABGameTask.Complete), QXDate.GetTickSec(call.Services.Now()));
-            chain.Cur = cur;
-            state.Set(StateKey, chain);
-        }
+            Start(call, tables, state, chain, first);
         call.Push(NetCatalogue.TaskPush.OnInitUserTask, m =>
         {
             m.Set("CloseTask", chain.Closed ?? new List<int>());
@@ -129,12 +124,19 @@ public sealed class TaskHandlers
         call.Push(NetCatalogue.TaskPush.UpdateCurTask, m => m.Set("CurTask", cur));
     }
 
-    void Give(StandInCall call, PlayerState state, TaskChainState chain, int taskid)
+    /// <summary>The task made the role's current one, from its start, and the chain stored.</summary>
+    static GameTaskStatus Start(StandInCall call, GameTableManager tables, PlayerState state, TaskChainState chain, int taskid)
     {
         var cur = new GameTaskStatus();
-        cur.ResetTask(taskid, TaskStr(taskid, TABGameTask.Complete), QXDate.GetTickSec(call.Services.Now()));
+        cur.ResetTask(taskid, tables.GetTableString(TableDef.GAMETASK, taskid, TABGameTask.Complete), QXDate.GetTickSec(call.Services.Now()));
         chain.Cur = cur;
         state.Set(StateKey, chain);
+        return cur;
+    }
+
+    void Give(StandInCall call, PlayerState state, TaskChainState chain, int taskid)
+    {
+        var cur = Start(call, mTables(), state, chain, taskid);
         call.Push(NetCatalogue.TaskPush.UpdateCurTask, m => m.Set("CurTask", cur));
     }
 
