@@ -317,11 +317,9 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         if (ShowAsOldChapter) chapterKey = ReviewChapterKey(chapterKey, Svc?.Tables);
         var old = mCurShowChapterSys;
         mCurShowChapterSys = chapterKey;
-        int id = StringEx.ToInt(chapterKey);
-        int group = (Svc?.Tables.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
-        HomeUI?.SetChapterGroup(group, GroupEx(group));
-        HomeUI?.SetChapterTitle(chapterKey);
+        CheckRefreshTask();
         if (old == chapterKey && !force) return;
+        int id = StringEx.ToInt(chapterKey);
         // An entered event is not unlocked here: it stays until its battle result comes back.
         if (EventUI1 != null) EventUI1.SetChapterID(id, EventUI1.IsShowAsCatch);
         if (EventUI2 != null) EventUI2.SetChapterID(id, EventUI2.IsShowAsCatch);

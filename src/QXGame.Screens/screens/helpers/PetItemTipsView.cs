@@ -180,10 +180,12 @@ public abstract class PetTipPage : QXUIPanel
     /// longer than the cells made (<see cref="ShowCosts"/>), so neither a row's last entries go
     /// unshown nor do the hidden cells pile up with each showing.
     /// </summary>
-    protected void MakeCostCells(List<QXCostItem> cells, RectTransform? root)
+    protected void MakeCostCells(List<QXCostItem> cells, RectTransform? root) => AddCostCells(cells, root, 4);
+
+    void AddCostCells(List<QXCostItem> cells, RectTransform? root, int count)
     {
-        if (root == null || Svc == null) return;
-        while (cells.Count < 4 && Svc.NewCell<QXCostItem>(root.Owner) is { } cell) cells.Add(cell);
+        if (root == null || Svc is not { } svc) return;
+        while (cells.Count < count && svc.NewCell<QXCostItem>(root.Owner) is { } cell) cells.Add(cell);
     }
 
     /// <summary>
@@ -194,7 +196,7 @@ public abstract class PetTipPage : QXUIPanel
     {
         var svc = Svc;
         if (svc == null) return;
-        while (root != null && cells.Count < cost.Count && svc.NewCell<QXCostItem>(root.Owner) is { } more) cells.Add(more);
+        AddCostCells(cells, root, cost.Count);
         int i = 0;
         for (; i < cost.Count && i < cells.Count; i++)
         {
