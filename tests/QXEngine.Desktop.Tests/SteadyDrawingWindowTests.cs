@@ -35,7 +35,7 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     }
 
     [WindowFact]
-    public void A_picture_the_content_makes_is_uploaded_at_the_next_drawing_and_its_first_draw_allocates_nothing()
+    public void A_picture_the_content_makes_is_uploaded_in_the_drawings_after_and_its_first_draw_allocates_nothing()
     {
         using var we = new WindowEngine(fx, new ManualClock());
         var (made, firstDraw) = fx.On(h =>
@@ -47,14 +47,17 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
             DrawingBytes(h, e);
             // A scene asks for a drop's icon while it loads; nothing draws it yet.
             var sprite = e.Content.GetSprite("itemicon:potion_red")!;
-            DrawingBytes(h, e);
+            // Its pixels are made on the worker: the drawings copy them once they are there.
+            int n = 0;
+            do { DrawingBytes(h, e); Thread.Sleep(1); }
+            while (sprite.Texture.BackendHandle is not GpuTexture && ++n < 600);
             bool ready = sprite.Texture.BackendHandle is GpuTexture;
             // The drop shows: its first frame draws the picture made before.
             Ui(we.Root.Owner, "Drop", 200, 200, y: -300).AddComponent<Image>().Sprite = sprite;
             e.Step(Dt);
             return (ready, DrawingBytes(h, e));
         });
-        Assert.True(made, "the icon the content made was not uploaded at the next drawing");
+        Assert.True(made, "the icon the content made was not uploaded in 600 drawings");
         Assert.Equal(0, firstDraw);
         var img = fx.On(h => h.CaptureFrame());
         Assert.False(Near(img[270, 480 + 150], img[5, 5], 10), "the drop's icon is drawn");

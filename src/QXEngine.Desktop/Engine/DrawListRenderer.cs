@@ -106,13 +106,23 @@ public sealed class DrawListRenderer : IDisposable
     // What a drawing gives at most to textures prepared before it; the rest wait for later drawings,
     // or are made where they are first drawn.
     const double PrepareBudgetMs = 4;
-    // The frame's time the preparing leaves free (for presenting, and a paced frame's slack), and
-    // the least it takes from any frame so that what is prepared is made in the end.
+    // The frame's time the preparing fills up to, the drawing after it counted (what is left is a
+    // paced frame's slack), and the least it takes from any frame so that what is prepared is made
+    // in the end.
     const double FrameGoalMs = 12, MinPrepareMs = 1;
     double _budgetMs = PrepareBudgetMs;
 
     /// <summary>Milliseconds the frame spent before this drawing (the engine's update): the preparing takes what is left.</summary>
     public double FrameSpentMs { get; set; }
+
+    /// <summary>
+    /// Milliseconds the host's last drawing took, presenting included: the drawing after the
+    /// preparing is reckoned from it (under a software rasteriser filling the frame is most of a
+    /// frame's time).
+    /// </summary>
+    public double LastHostDrawMs { get; set; }
+
+    double _lastPreparedMs;
 
     static bool MadeAside(Texture t) =>
         t is not RenderTarget && (t.Generated != null || t.Data != null || t.FilePath != null) && (long)t.Width * t.Height >= PixelsMadeAside;
@@ -174,6 +184,8 @@ public sealed class DrawListRenderer : IDisposable
             if (_artToMake.IsEmpty || Interlocked.Exchange(ref _artWorking, 1) != 0) return;
         }
     }
+
+    bool ArtPending(GeneratedArt art) => Volatile.Read(ref _artWorking) == 1 && !_artMade.ContainsKey(art.Key);
 
     /// <summary>Generated pictures said to come whose pixels are made.</summary>
     public int ArtMadeAhead => _artMade.Count;
@@ -244,9 +256,15 @@ public sealed class DrawListRenderer : IDisposable
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= _budgetMs;
-        int done = 0;
-        while (done < _toMake.Count && !Spent()) Resolve(_toMake[done++]);
-        _toMake.RemoveRange(0, done);
+        int done = 0, kept = 0;
+        while (done < _toMake.Count && !Spent())
+        {
+            var t = _toMake[done++];
+            // Pixels the worker is still making are copied in a later drawing, not made twice here.
+            if (t.Generated is { } art && ArtPending(art)) _toMake[kept++] = t;
+            else Resolve(t);
+        }
+        _toMake.RemoveRange(kept, done - kept);
         if (_charsToMake.Count > 0) PrepareTexts(start);
         if (_aside.Count == 0) return;
         foreach (var (t, task) in _aside)
@@ -295,6 +313,8 @@ public sealed class DrawListRenderer : IDisposable
     public void Ready(DrawList list)
     {
         var spent = LastSpending;
+        double drawingAfter = Math.Max(0, LastHostDrawMs - _lastPreparedMs);
+        _lastPreparedMs = 0;
         spent.Clear();
         _readied = true;
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -305,9 +325,9 @@ public sealed class DrawListRenderer : IDisposable
             long mark = System.Diagnostics.Stopwatch.GetTimestamp();
             // What is prepared ahead gets what the frame has left: a heavy frame (a screen
             // opening) is not made heavier by it.
-            _budgetMs = Math.Clamp(FrameGoalMs - FrameSpentMs - Since(began), MinPrepareMs, PrepareBudgetMs);
+            _budgetMs = Math.Clamp(FrameGoalMs - FrameSpentMs - Since(began) - drawingAfter, MinPrepareMs, PrepareBudgetMs);
             PrepareMade();
-            spent.PreparedMs = Since(mark);
+            spent.PreparedMs = _lastPreparedMs = Since(mark);
         }
     }
 

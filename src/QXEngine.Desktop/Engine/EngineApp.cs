@@ -162,6 +162,7 @@ public sealed class EngineApp : IDesktopApp
         if (_renderer == null) return;
         _renderer.Meter = Engine.AllocationMeter;
         _renderer.FrameSpentMs = LastEngineMilliseconds;
+        _renderer.LastHostDrawMs = _services?.Host.LastDrawMilliseconds ?? 0;
         _renderer.Ready(Engine.DrawList);
     }
 

@@ -47,6 +47,20 @@ public class HelperBagView : ServicedView<IHelperScreenServices>
         BagPart?.SetDefaultTabShow();
         EquipPart?.InitHelperEquip();
         SetPetBoxShow();
+        AskSlotBackgrounds(svc);
+    }
+
+    // The slots show their backgrounds from the refresh a frame after the opening: asked for now,
+    // their pictures are made off the frame in between instead of in the slots' first drawing.
+    static void AskSlotBackgrounds(IHelperScreenServices svc)
+    {
+        foreach (int part in (ReadOnlySpan<int>)[1, 5])
+        {
+            var (c1, c2, back) = HelperBagRules.Backgrounds(part);
+            svc.Sprite(c1);
+            svc.Sprite(c2);
+            svc.Sprite(back);
+        }
     }
 
     public override void OnHideParams(ViewParams? param) => Register(false);

@@ -308,6 +308,18 @@ public partial class ViewManager : BaseManager, IManagerInit
         }
     }
 
+    /// <summary>
+    /// The pixel size a template's label is drawn at: the size its layout gives (a label that
+    /// shrinks to fit its box), under the scales of its parents up to the template's root and the
+    /// screens' canvas.
+    /// </summary>
+    public static float DrawnLabelSize(Text label, SceneObject root, float canvasScale)
+    {
+        float within = 1f;
+        for (var o = label.Owner; o != null && !ReferenceEquals(o, root); o = o.Parent) within *= MathF.Abs(o.LocalScale.Y);
+        return (label.BestFit ? label.LaidOutFontSize : label.FontSize) * within * canvasScale;
+    }
+
     /// <summary>A template's labels, told to the drawing at the size the screens' canvas gives them.</summary>
     void PrepareLabels(SceneObject? proto)
     {
@@ -316,7 +328,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         proto.GetComponentsInChildren(true, mLabels);
         foreach (var t in mLabels)
         {
-            float px = t.FontSize * scale;
+            float px = DrawnLabelSize(t, proto, scale);
             content.PrepareText(t.Value, px);
             float size = MathF.Round(px * 2) / 2;
             mLabelSizes[size] = mLabelSizes.GetValueOrDefault(size) + 1;
