@@ -271,16 +271,23 @@ public static class ScreenOpenProbe
         }
         double drawMs = PlayedFrameProbe.MeteredApp.DrawTicks - draw is var d && d > 0 ? Ms(d) : double.NaN;
         if (!double.IsNaN(drawMs)) spendLines.Add($"{ScreenNames.MainView}: first drawing {spentFirst}");
-        double worst = 0;
+        double worst = 0, jitAfter = 0, gcAfter = 0;
+        string spentWorst = "";
         for (int i = 0; i < After; i++)
         {
             Thread.Sleep(1);
+            var jitFrame = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            var gcFrame = GC.GetTotalPauseDuration();
             sw.Restart();
             c.Frame();
             sw.Stop();
-            worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+            if (sw.Elapsed.TotalMilliseconds <= worst) continue;
+            worst = sw.Elapsed.TotalMilliseconds;
+            jitAfter = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitFrame).TotalMilliseconds;
+            gcAfter = (GC.GetTotalPauseDuration() - gcFrame).TotalMilliseconds;
+            spentWorst = Spent();
         }
-        if (!double.IsNaN(drawMs)) spendLines.Add($"{ScreenNames.MainView}: its drawing after the 30 frames: {Coverage(QX.Engine.Engine.Current!)}");
+        if (!double.IsNaN(drawMs)) spendLines.Add($"{ScreenNames.MainView}: worst after {spentWorst}; its drawing after the 30 frames: {Coverage(QX.Engine.Engine.Current!)}");
         // Back to the world as the world tab takes a player there (the adventure's guide, if it
         // shows, is left as a player leaves it).
         HeadlessClient.CloseOverlays();
@@ -289,7 +296,8 @@ public static class ScreenOpenProbe
         c.Pump(() => HeadlessClient.Api.SceneMgr!.IsScene("WorldScene") && views.IsViewOpen("MMOWorldView") && !views.IsViewOpen(ScreenNames.GameEnterView),
             "the world again after the adventure");
         c.Settle("MMOWorldView", 60, "the world after the adventure");
-        return new Row(ScreenNames.MainView, first, worst, $"from its tab; behind the loading screen worst {behind:F2} ms", JitMs: jitMs, DrawMs: drawMs);
+        return new Row(ScreenNames.MainView, first, worst, $"from its tab; behind the loading screen worst {behind:F2} ms", JitMs: jitMs, DrawMs: drawMs,
+            JitAfterMs: jitAfter, GcAfterMs: gcAfter);
     }
 
     static System.Collections.IEnumerator OpenWorld()

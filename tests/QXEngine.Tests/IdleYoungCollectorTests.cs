@@ -33,13 +33,15 @@ public class IdleYoungCollectorTests
         Assert.Equal(1, young.Collections);
     }
 
-    [Fact]
-    public void A_busy_frame_leaves_the_collection_to_the_runtime()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_busy_frame_leaves_the_collection_to_the_runtime_unless_it_is_hidden_behind_a_loading_screen(bool hidden, bool collects)
     {
         using var t = new TestScene();
-        var young = new IdleYoungCollector { IdleFrameMs = -1, BudgetBytes = 1L << 20 };
+        var young = new IdleYoungCollector { IdleFrameMs = -1, BudgetBytes = 1L << 20, FramesHidden = () => hidden };
         t.Engine.YoungCollector = young;
-        Assert.Equal(-1, FramesUntilCollected(t, young));
+        Assert.Equal(collects, FramesUntilCollected(t, young) > 0);
     }
 
     [Fact]

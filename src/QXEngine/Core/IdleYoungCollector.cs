@@ -17,6 +17,13 @@ public sealed class IdleYoungCollector
     /// <summary>A frame whose own work took at most this long is idle enough to collect in.</summary>
     public double IdleFrameMs { get; set; } = 4;
 
+    /// <summary>
+    /// True while the frames are hidden behind a loading screen: a collection due is taken in any of
+    /// them, busy or not, so that the frames the player sees after it do not inherit what the
+    /// loading allocated.
+    /// </summary>
+    public Func<bool>? FramesHidden { get; set; }
+
     /// <summary>The share of the young generation's budget allocated since the last collection that makes an idle frame collect.</summary>
     public double Share { get; set; } = 0.5;
 
@@ -67,7 +74,7 @@ public sealed class IdleYoungCollector
                 _middle = MiddleSize();
         }
         _allocatedLastFrame = allocated;
-        if (frameMs > IdleFrameMs) return false;
+        if (frameMs > IdleFrameMs && FramesHidden?.Invoke() != true) return false;
         if (allocated - _allocatedAtLast < Math.Min(BudgetBytes * Share, YoungBytes)) return false;
         int generation = _middle >= MiddleBytes ? 1 : 0;
         long began = System.Diagnostics.Stopwatch.GetTimestamp();

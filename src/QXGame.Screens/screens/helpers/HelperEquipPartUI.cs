@@ -457,6 +457,9 @@ public class HelperEquipPartUI : QXBehaviour
         var root = BtnBox?.RTFBtnRoot;
         var btns = root == null ? new List<HelperEquipSuitPageBtn>()
             : root.Owner.Children.Select(c => c.GetComponent<HelperEquipSuitPageBtn>()).Where(c => c != null && c != BtnEquip && c != BtnPet).Select(c => c!).ToList();
+        // The suit pages lie beyond the first page shown: the first is built a frame on, so the
+        // panel's refresh (its slots, the pet page) has its frame to itself when the screen opens.
+        yield return null;
         foreach (var page in list)
         {
             if (page.Index is 0 or -1) continue;

@@ -255,7 +255,7 @@ public partial class ViewManager : BaseManager, IManagerInit
             // Only for the executable's one game: sessions side by side in a process (tests) would
             // each collect for the allocations of all.
             if (API.Setup.ProcessWideHub && !IdleCollectionOff && QX.Engine.Engine.Current is { YoungCollector: null } engine)
-                engine.YoungCollector = new();
+                engine.YoungCollector = new() { FramesHidden = () => IsViewOpen(ScreenNames.GameEnterView) };
         }
         mAheadClock.Restart();
         var names = ViewList.Names;
