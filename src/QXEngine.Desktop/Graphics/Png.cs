@@ -22,8 +22,13 @@ public sealed class RgbaImage
             throw new ArgumentException($"expected {width * height * 4} bytes, got {pixels.Length}", nameof(pixels));
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
+        Pixels = pixels ?? NewPixels(width * height * 4);
     }
+
+    // Pictures' pixels are mostly kept (icons made ahead, their looks): below the large-object size
+    // they would be copied by every young collection they live through, so they are placed with the
+    // pinned objects, which collections do not move.
+    static byte[] NewPixels(int bytes) => bytes < 85_000 ? GC.AllocateArray<byte>(bytes, pinned: true) : new byte[bytes];
 
     public XnaColor this[int x, int y]
     {
