@@ -432,6 +432,38 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     }
 
     [WindowFact]
+    public void A_label_that_pops_in_is_drawn_from_its_glyphs_at_rest_when_they_are_near_enough_and_from_a_rung_when_not()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var (half, far) = fx.On(h =>
+        {
+            var label = Ui(we.Root.Owner, "Label", 800, 200);
+            var t = label.AddComponent<Text>();
+            t.FontSize = 34;
+            t.Value = "援助升级消耗";
+            we.Engine.Step(Dt);
+            h.RenderOnly();
+            var spent = we.App.Renderer!.LastSpending;
+            spent.Listing = true;
+            int NewGlyphsAt(float scale)
+            {
+                label.LocalScale = new Vector3(scale, scale, 1);
+                we.Engine.Step(Dt);
+                h.RenderOnly();
+                return spent.Made.Count(m => m.What.StartsWith("glyphs", StringComparison.Ordinal));
+            }
+            // Half its size: drawn from the glyphs made at rest, two times larger.
+            int halfSize = NewGlyphsAt(0.5f);
+            // A third: those are too far above it; its rung's glyphs are made.
+            int third = NewGlyphsAt(0.3f);
+            spent.Listing = false;
+            return (halfSize, third);
+        });
+        Assert.Equal(0, half);
+        Assert.Equal(1, far);
+    }
+
+    [WindowFact]
     public void A_label_that_comes_to_rest_is_drawn_at_its_own_size_exactly_as_one_that_never_scaled()
     {
         using var we = new WindowEngine(fx, new ManualClock());

@@ -733,11 +733,36 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// The size a run's glyphs are rasterised at. At rest, text is rasterised at its own size (in
-    /// half-pixel steps). A size on the move (a number that grows and shrinks) is drawn from the
-    /// next rung of a ladder of sizes, scaled down: it reuses a few rasters instead of making
-    /// glyphs at every size it passes.
+    /// half-pixel steps). A size on the move (a number that grows and shrinks, a panel that pops
+    /// in) is drawn scaled down from a larger size whose glyphs are all made already, the nearest
+    /// within <see cref="MovingFromUpTo"/> times it (a label popping in is drawn from the glyphs of
+    /// its size at rest, made ahead), else from the next rung of a ladder of sizes: it reuses a few
+    /// rasters instead of making glyphs at every size it passes.
     /// </summary>
-    static float DrawnSize(in TextRun run) => run.Scaling ? Rung(run.Size) : MathF.Round(run.Size * 2) / 2;
+    float DrawnSize(in TextRun run) => run.Scaling ? MovingSize(run) : MathF.Round(run.Size * 2) / 2;
+
+    /// <summary>How much larger a size whose glyphs are made may be than a moving text drawn from it.</summary>
+    internal const float MovingFromUpTo = 2.5f;
+
+    float MovingSize(in TextRun run)
+    {
+        float rung = Rung(run.Size), best = float.MaxValue, most = run.Size * MovingFromUpTo;
+        foreach (var (size, made) in _glyphsMade)
+        {
+            if (size < run.Size || size >= best || size > most || size == rung) continue;
+            if (AllMade(run.Text, made)) best = size;
+        }
+        return best < rung || best != float.MaxValue && !AllMadeAt(run.Text, rung) ? best : rung;
+    }
+
+    bool AllMadeAt(string text, float size) => _glyphsMade.TryGetValue(size, out var made) && AllMade(text, made);
+
+    static bool AllMade(string text, HashSet<char> made)
+    {
+        foreach (char ch in text)
+            if (!char.IsWhiteSpace(ch) && !made.Contains(ch)) return false;
+        return true;
+    }
 
     void DrawText(in TextRun run)
     {
