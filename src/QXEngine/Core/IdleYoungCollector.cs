@@ -18,6 +18,13 @@ public sealed class IdleYoungCollector
     public double IdleFrameMs { get; set; } = 4;
 
     /// <summary>
+    /// ... and whose thread allocated at most this much: a frame that made something (a light
+    /// screen's first frame) leaves it alive, and a collection right after would copy all of it in
+    /// that frame; a later idle frame takes it.
+    /// </summary>
+    public long IdleFrameBytes { get; set; } = 64 << 10;
+
+    /// <summary>
     /// True while the frames are hidden behind a loading screen: a collection due is taken in any of
     /// them, busy or not, so that the frames the player sees after it do not inherit what the
     /// loading allocated.
@@ -53,7 +60,7 @@ public sealed class IdleYoungCollector
     public double LongestMs { get; private set; }
 
     int _count = -1, _ours = -1;
-    long _allocatedAtLast, _allocatedLastFrame, _middle;
+    long _allocatedAtLast, _allocatedLastFrame, _middle, _ownAtLastFrame;
 
     /// <summary>Called at a frame's end with how long its work took; true when it collected.</summary>
     public bool AfterFrame(double frameMs)
@@ -74,7 +81,9 @@ public sealed class IdleYoungCollector
                 _middle = MiddleSize();
         }
         _allocatedLastFrame = allocated;
-        if (frameMs > IdleFrameMs && FramesHidden?.Invoke() != true) return false;
+        long own = GC.GetAllocatedBytesForCurrentThread(), ownInFrame = own - _ownAtLastFrame;
+        _ownAtLastFrame = own;
+        if ((frameMs > IdleFrameMs || ownInFrame > IdleFrameBytes) && FramesHidden?.Invoke() != true) return false;
         if (allocated - _allocatedAtLast < Math.Min(BudgetBytes * Share, YoungBytes)) return false;
         int generation = _middle >= MiddleBytes ? 1 : 0;
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -90,6 +99,7 @@ public sealed class IdleYoungCollector
         LongestMs = Math.Max(LongestMs, took);
         _ours = _count = GC.CollectionCount(0);
         _allocatedAtLast = _allocatedLastFrame = GC.GetTotalAllocatedBytes(precise: false);
+        _ownAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
         Collections++;
         if (generation == 1) MiddleCollections++;
         return true;
