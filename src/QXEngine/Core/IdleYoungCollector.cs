@@ -18,8 +18,8 @@ public sealed class IdleYoungCollector
     public double IdleFrameMs { get; set; } = 4;
 
     /// <summary>
-    /// ... and whose thread allocated at most this much: a frame that made something (a light
-    /// screen's first frame) leaves it alive, and a collection right after would copy all of it in
+    /// A frame whose thread allocated more than this is not idle, however quick: what it made (a
+    /// light screen's first frame) is alive, and a collection at its end would copy all of it in
     /// that frame; a later idle frame takes it.
     /// </summary>
     public long IdleFrameBytes { get; set; } = 64 << 10;
