@@ -97,7 +97,7 @@ public class HelperBagPartUI : QXBehaviour
 
     IEnumerator Refresh()
     {
-        yield return null;
+        yield return Wait.EndOfFrame;
         var svc = Services!;
         var bag = svc.HelperBag;
         if (bag == null)
@@ -140,7 +140,7 @@ public class HelperBagPartUI : QXBehaviour
             for (int k = 0; k < cells.Count && k < entries.Count; k++)
             {
                 Bind(cells[k], entries[k]);
-                if (++filled % HelperBagRules.BatchSize == 0) yield return null;
+                if (++filled % HelperBagRules.BatchSize == 0) yield return Wait.EndOfFrame;
             }
             mCurCount = Math.Min(mCurCount, entries.Count);
         }

@@ -281,7 +281,7 @@ public class HelperEquipPartUI : QXBehaviour
 
     IEnumerator Refresh()
     {
-        yield return null;
+        yield return Wait.EndOfFrame;
         GiveServices();
         CheckBuildItem();
         Services?.StartRoutine(BuildSuitBox());

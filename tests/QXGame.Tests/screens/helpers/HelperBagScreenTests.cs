@@ -141,6 +141,26 @@ public class HelperBagScreenTests : ScreenTestBase
         v.BagPart!.RTFBagRoot!.Owner.Children.Select(c => c.GetComponent<HelperBagCellUI>()).Where(c => c != null && c.Owner.ActiveSelf).ToList()!;
 
     [Fact]
+    public void Opened_in_a_frame_both_panels_are_refreshed_by_the_end_of_that_frame()
+    {
+        mSvc.Wear(1, 101);
+        mSvc.Bag(0, 201, 2);
+        HelperBagView? v = null;
+        System.Collections.IEnumerator OpenInFrame()
+        {
+            yield return null;
+            v = Open<HelperBagView>(nameof(HelperBagView), ViewParams.CloseOther);
+        }
+        Api.StartRoutine(OpenInFrame());
+        Frame();
+        Assert.NotNull(v);
+        Assert.Equal(16, v!.EquipPart!.CellArray.Count);
+        Assert.False(v.EquipPart.IsRefreshing);
+        Assert.False(v.BagPart!.IsRefreshing);
+        Assert.Equal(new[] { 0 }, ShownCells(v).Select(c => c.PosInBag));
+    }
+
+    [Fact]
     public void Opening_binds_the_sixteen_slots_in_display_order_and_lists_the_fighting_tab()
     {
         mSvc.Wear(1, 101, quality: 4, level: 12);
