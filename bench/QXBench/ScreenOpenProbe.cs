@@ -236,6 +236,29 @@ public static class ScreenOpenProbe
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     static void FrameAfter(HeadlessClient c) => c.Frame();
 
+    /// <summary>The worst of the frames after an opening: its time, its compiling and collecting, the drawing's spending, and when it ran.</summary>
+    sealed record WorstFrame(double Ms, double JitMs, double GcMs, string Spent, DateTime From, DateTime To);
+
+    static WorstFrame WorstOfFramesAfter(HeadlessClient c)
+    {
+        var sw = new Stopwatch();
+        var worst = new WorstFrame(0, 0, 0, "", default, default);
+        for (int i = 0; i < After; i++)
+        {
+            Thread.Sleep(1);
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            var gc = GC.GetTotalPauseDuration();
+            var from = DateTime.UtcNow;
+            sw.Restart();
+            FrameAfter(c);
+            sw.Stop();
+            if (sw.Elapsed.TotalMilliseconds <= worst.Ms) continue;
+            worst = new WorstFrame(sw.Elapsed.TotalMilliseconds, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds,
+                (GC.GetTotalPauseDuration() - gc).TotalMilliseconds, Spent(), from, DateTime.UtcNow);
+        }
+        return worst;
+    }
+
     /// <summary>
     /// The adventure as its tab in the world opens it: the scene changes behind the loading screen,
     /// and the first frame the player sees is the one that shows the screen (the loading screen's
@@ -271,23 +294,8 @@ public static class ScreenOpenProbe
         }
         double drawMs = PlayedFrameProbe.MeteredApp.DrawTicks - draw is var d && d > 0 ? Ms(d) : double.NaN;
         if (!double.IsNaN(drawMs)) spendLines.Add($"{ScreenNames.MainView}: first drawing {spentFirst}");
-        double worst = 0, jitAfter = 0, gcAfter = 0;
-        string spentWorst = "";
-        for (int i = 0; i < After; i++)
-        {
-            Thread.Sleep(1);
-            var jitFrame = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-            var gcFrame = GC.GetTotalPauseDuration();
-            sw.Restart();
-            c.Frame();
-            sw.Stop();
-            if (sw.Elapsed.TotalMilliseconds <= worst) continue;
-            worst = sw.Elapsed.TotalMilliseconds;
-            jitAfter = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitFrame).TotalMilliseconds;
-            gcAfter = (GC.GetTotalPauseDuration() - gcFrame).TotalMilliseconds;
-            spentWorst = Spent();
-        }
-        if (!double.IsNaN(drawMs)) spendLines.Add($"{ScreenNames.MainView}: worst after {spentWorst}; its drawing after the 30 frames: {Coverage(QX.Engine.Engine.Current!)}");
+        var worst = WorstOfFramesAfter(c);
+        if (!double.IsNaN(drawMs)) spendLines.Add($"{ScreenNames.MainView}: worst after {worst.Spent}; its drawing after the 30 frames: {Coverage(QX.Engine.Engine.Current!)}");
         // Back to the world as the world tab takes a player there (the adventure's guide, if it
         // shows, is left as a player leaves it).
         HeadlessClient.CloseOverlays();
@@ -296,8 +304,8 @@ public static class ScreenOpenProbe
         c.Pump(() => HeadlessClient.Api.SceneMgr!.IsScene("WorldScene") && views.IsViewOpen("MMOWorldView") && !views.IsViewOpen(ScreenNames.GameEnterView),
             "the world again after the adventure");
         c.Settle("MMOWorldView", 60, "the world after the adventure");
-        return new Row(ScreenNames.MainView, first, worst, $"from its tab; behind the loading screen worst {behind:F2} ms", JitMs: jitMs, DrawMs: drawMs,
-            JitAfterMs: jitAfter, GcAfterMs: gcAfter);
+        return new Row(ScreenNames.MainView, first, worst.Ms, $"from its tab; behind the loading screen worst {behind:F2} ms", JitMs: jitMs, DrawMs: drawMs,
+            JitAfterMs: worst.JitMs, GcAfterMs: worst.GcMs);
     }
 
     static System.Collections.IEnumerator OpenWorld()
@@ -396,32 +404,13 @@ public static class ScreenOpenProbe
             gen0 = GC.CollectionCount(0) - gen0;
             double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
             double drawMs = window == null ? double.NaN : Ms(PlayedFrameProbe.MeteredApp.DrawTicks - draw);
-            double first = sw.Elapsed.TotalMilliseconds, worst = 0, jitAfter = 0, gcAfter = 0;
-            string spentFirst = Spent(), spentWorst = "";
-            DateTime worstFrom = default, worstTo = default;
-            for (int i = 0; i < After; i++)
-            {
-                Thread.Sleep(1);
-                var jitFrame = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-                var gcFrame = GC.GetTotalPauseDuration();
-                var fromAfter = DateTime.UtcNow;
-                sw.Restart();
-                FrameAfter(c);
-                sw.Stop();
-                if (sw.Elapsed.TotalMilliseconds > worst)
-                {
-                    worstFrom = fromAfter;
-                    worstTo = DateTime.UtcNow;
-                    gcAfter = (GC.GetTotalPauseDuration() - gcFrame).TotalMilliseconds;
-                    spentWorst = Spent();
-                    worst = sw.Elapsed.TotalMilliseconds;
-                    jitAfter = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitFrame).TotalMilliseconds;
-                }
-            }
+            double first = sw.Elapsed.TotalMilliseconds;
+            string spentFirst = Spent();
+            var worst = WorstOfFramesAfter(c);
             if (parts && window != null)
-                spendLines.Add($"{name}: first drawing {spentFirst}; worst after {spentWorst}; its drawing after the 30 frames: {Coverage(QX.Engine.Engine.Current!)}");
+                spendLines.Add($"{name}: first drawing {spentFirst}; worst after {worst.Spent}; its drawing after the 30 frames: {Coverage(QX.Engine.Engine.Current!)}");
             if (note == "" && !views.IsViewOpen(name)) note = "not open after its first frame";
-            rows.Add(new Row(name, first, worst, note, templateMs, jitMs, drawMs, gcMs, jitAfter, allocKb, gen0, gcAfter));
+            rows.Add(new Row(name, first, worst.Ms, note, templateMs, jitMs, drawMs, gcMs, worst.JitMs, allocKb, gen0, worst.GcMs));
             if (jitList != null)
             {
                 // The runtime's events come in a little late: give them a moment before reading the frame's.
@@ -430,7 +419,7 @@ public static class ScreenOpenProbe
                 var inFrame = jitList.Compiled.Where(m => m.At.ToUniversalTime() >= from && m.At.ToUniversalTime() <= to && (tid < 0 || m.Thread == tid)).ToList();
                 jitLines.Add($"{name}: {inFrame.Count} methods compiled in its first frame");
                 jitLines.AddRange(inFrame.Select(m => "  " + m.Method));
-                var inWorst = jitList.Compiled.Where(m => m.At.ToUniversalTime() >= worstFrom && m.At.ToUniversalTime() <= worstTo && (tid < 0 || m.Thread == tid)).ToList();
+                var inWorst = jitList.Compiled.Where(m => m.At.ToUniversalTime() >= worst.From && m.At.ToUniversalTime() <= worst.To && (tid < 0 || m.Thread == tid)).ToList();
                 jitLines.Add($"{name}: {inWorst.Count} methods compiled in the worst frame after it");
                 jitLines.AddRange(inWorst.Select(m => "  " + m.Method));
             }

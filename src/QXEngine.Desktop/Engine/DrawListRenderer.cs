@@ -122,8 +122,6 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     public double LastHostDrawMs { get; set; }
 
-    double _lastPreparedMs;
-
     static bool MadeAside(Texture t) =>
         t is not RenderTarget && (t.Generated != null || t.Data != null || t.FilePath != null) && (long)t.Width * t.Height >= PixelsMadeAside;
 
@@ -313,8 +311,7 @@ public sealed class DrawListRenderer : IDisposable
     public void Ready(DrawList list)
     {
         var spent = LastSpending;
-        double drawingAfter = Math.Max(0, LastHostDrawMs - _lastPreparedMs);
-        _lastPreparedMs = 0;
+        double drawingAfter = Math.Max(0, LastHostDrawMs - spent.PreparedMs);
         spent.Clear();
         _readied = true;
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -327,7 +324,7 @@ public sealed class DrawListRenderer : IDisposable
             // opening) is not made heavier by it.
             _budgetMs = Math.Clamp(FrameGoalMs - FrameSpentMs - Since(began) - drawingAfter, MinPrepareMs, PrepareBudgetMs);
             PrepareMade();
-            spent.PreparedMs = _lastPreparedMs = Since(mark);
+            spent.PreparedMs = Since(mark);
         }
     }
 
@@ -696,7 +693,7 @@ public sealed class DrawListRenderer : IDisposable
                 LookFor(c, verts, out var plain, out _, out _, out bool outlined, out _);
                 if (outlined) OutlineOf(plain, c.Material!);
             }
-            else if (c.Kind == DrawCommandKind.Text && GlyphsNew(runs[c.First]))
+            else if (c.Kind == DrawCommandKind.Text && GlyphsNew(runs[c.First], out float size))
             {
                 long mark = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (!clipped)
@@ -706,9 +703,9 @@ public sealed class DrawListRenderer : IDisposable
                     clipped = true;
                 }
                 var run = runs[c.First];
-                _canvas.Fonts.GetSpriteFont(DrawnSize(run))?.DrawText(_canvas.Batcher, run.Text, XnaVector2.Zero, XnaColor.White);
+                _canvas.Fonts.GetSpriteFont(size)?.DrawText(_canvas.Batcher, run.Text, XnaVector2.Zero, XnaColor.White);
                 LastSpending.GlyphsMs += Since(mark);
-                if (LastSpending.Listing) LastSpending.Made.Add((Since(mark), $"glyphs '{run.Text}' at {DrawnSize(run)}"));
+                if (LastSpending.Listing) LastSpending.Made.Add((Since(mark), $"glyphs '{run.Text}' at {size}"));
             }
         }
         if (clipped) _canvas.Batcher.SetClip(null);
@@ -717,9 +714,14 @@ public sealed class DrawListRenderer : IDisposable
     // The characters drawn so far at each size: a run with none new has its glyphs made.
     readonly Dictionary<float, HashSet<char>> _glyphsMade = new();
 
-    /// <summary>True when the run draws a character not drawn before at its size (and marks its characters drawn).</summary>
-    bool GlyphsNew(in TextRun run) =>
-        !string.IsNullOrEmpty(run.Text) && run.Size > 0.5f && MarkMade(run.Text, DrawnSize(run));
+    /// <summary>True when the run draws a character not drawn before at the size it is drawn at (and marks its characters drawn).</summary>
+    bool GlyphsNew(in TextRun run, out float size)
+    {
+        size = 0;
+        if (string.IsNullOrEmpty(run.Text) || run.Size <= 0.5f) return false;
+        size = DrawnSize(run);
+        return MarkMade(run.Text, size);
+    }
 
     /// <summary>Marks the characters drawn at the size; true when one of them was not before.</summary>
     bool MarkMade(string chars, float size)
@@ -746,16 +748,11 @@ public sealed class DrawListRenderer : IDisposable
 
     float MovingSize(in TextRun run)
     {
-        float rung = Rung(run.Size), best = float.MaxValue, most = run.Size * MovingFromUpTo;
+        float best = float.MaxValue, most = run.Size * MovingFromUpTo;
         foreach (var (size, made) in _glyphsMade)
-        {
-            if (size < run.Size || size >= best || size > most || size == rung) continue;
-            if (AllMade(run.Text, made)) best = size;
-        }
-        return best < rung || best != float.MaxValue && !AllMadeAt(run.Text, rung) ? best : rung;
+            if (size >= run.Size && size < best && size <= most && AllMade(run.Text, made)) best = size;
+        return best != float.MaxValue ? best : Rung(run.Size);
     }
-
-    bool AllMadeAt(string text, float size) => _glyphsMade.TryGetValue(size, out var made) && AllMade(text, made);
 
     static bool AllMade(string text, HashSet<char> made)
     {

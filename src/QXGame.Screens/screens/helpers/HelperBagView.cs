@@ -50,8 +50,9 @@ public class HelperBagView : ServicedView<IHelperScreenServices>
         AskSlotBackgrounds(svc);
     }
 
-    // The slots show their backgrounds from the refresh a frame after the opening: asked for now,
-    // their pictures are made off the frame in between instead of in the slots' first drawing.
+    // The slots show their backgrounds from the refresh at the end of this frame: asked for now, at
+    // the opening, their pictures are made off the frame while the refresh runs, not in the slots'
+    // first drawing.
     static void AskSlotBackgrounds(IHelperScreenServices svc)
     {
         foreach (int part in (ReadOnlySpan<int>)[1, 5])
