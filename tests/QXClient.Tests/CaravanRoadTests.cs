@@ -60,7 +60,7 @@ public sealed class CaravanRoadTests : ClientTestBase
         SvrListView? List() => ScreenDriver.View<SvrListView>("SvrListView");
         // A second client's start on a loaded machine can take longer than a test's usual wait.
         Assert.True(Pump(() => List() is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 } || Api.CountryMgr?.UserData != null, 12000), device + " at the server list");
-        if (List() is { CreatePanelShown: true } list) list.UI_CreateRole();
+        if (List() is { CreatePanelShown: true }) Assert.True(RoleEntry.Create((c, what) => Pump(c, 12000, what)), device + " made its role");
         Assert.True(Pump(() => Api.CountryMgr?.UserData != null && Api.SceneMgr!.IsScene("WorldScene") && !ScreenDriver.IsOpen("GameEnterView"), 12000), device + " in the world");
         ScreenDriver.FinishGuide();
         Api.ViewMgr!.Open(nameof(CountryView), ViewParams.CloseOther);

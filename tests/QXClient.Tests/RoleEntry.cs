@@ -16,8 +16,37 @@ static class RoleEntry
     public static bool CreateAndEnter(Func<Func<bool>, string, bool> pump)
     {
         if (!pump(() => List is { CreatePanelShown: true } l && l.CreateRole.InputNick.Length > 0, "the role creation with a proposed name")) return false;
-        List!.UI_CreateRole();
+        if (!Create(pump)) return false;
         return pump(() => Api.MyUser?.UID > 0 && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView"),
             "the new role in the world (its UID, the world scene and \"MMOWorldView\")");
+    }
+
+    /// <summary>
+    /// Presses "创建角色" with the proposed name. Several roles on one stand-in draw their names from
+    /// the same short lists, so a name may be taken already: the server refuses it and the player
+    /// throws the dice for another, as one would.
+    /// </summary>
+    public static bool Create(Func<Func<bool>, string, bool> pump)
+    {
+        var api = Api;
+        bool taken = false;
+        void Heard(ComTips tip) => taken |= tip.Text == "该昵称已经被使用";
+        api.TipShown += Heard;
+        try
+        {
+            for (int attempt = 0; attempt < 8; attempt++)
+            {
+                taken = false;
+                List!.UI_CreateRole();
+                if (!pump(() => api.MyUser?.UID > 0 || taken, "the role made or its name refused (\"该昵称已经被使用\")")) return false;
+                if (!taken) return true;
+                List!.CreateRole.UI_RandomNick();
+            }
+            return false;
+        }
+        finally
+        {
+            api.TipShown -= Heard;
+        }
     }
 }

@@ -46,8 +46,11 @@ public class SettingTests : HubTestBase
         Assert.True(BuildAll());
         Assert.Equal(new[] { "a", "b" }, Set.AutoFightFlag.Values);
         Assert.Equal("a|b", Prefs.GetString(SettingManager.AutoFightEventFlag));
+        // The store writes on a pool thread: the normalised set's write lands before the file goes.
+        Prefs.WaitForWrites();
         File.Delete(Prefs.FilePath);
         Set.AutoFightFlag.Add("a");
+        Prefs.WaitForWrites();
         Assert.False(File.Exists(Prefs.FilePath)); // nothing written for a member already present
     }
 
