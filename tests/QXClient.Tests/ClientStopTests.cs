@@ -120,12 +120,14 @@ public sealed class ClientStopTests : ClientTestBase
         p.BeginErrorReadLine();
         try
         {
-            Assert.True(atLogin.Wait(TimeSpan.FromSeconds(60)), "the client never logged in:\n" + output);
+            // The output is read under its lock: the reader threads still append while the client runs.
+            string Said() { lock (output) return output.ToString(); }
+            if (!atLogin.Wait(TimeSpan.FromSeconds(60))) Assert.Fail("the client never logged in:\n" + Said());
             using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
             Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the client ignored SIG" + signal);
             p.WaitForExit();
             Assert.Equal(0, p.ExitCode);
-            lock (output) Assert.Contains("stopping: signal SIG" + signal, output.ToString());
+            Assert.Contains("stopping: signal SIG" + signal, Said());
         }
         finally
         {

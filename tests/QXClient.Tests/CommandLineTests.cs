@@ -49,13 +49,17 @@ public class CommandLineTests
     [Fact]
     public void Help_prints_the_usage_and_ends_well()
     {
-        var output = new StringWriter();
+        // The console is the process's: a client of another test running beside this one may write
+        // its own line into it meanwhile, so the writer is synchronised and the usage looked for in it.
+        var text = new StringWriter();
+        var output = TextWriter.Synchronized(text);
         var old = Console.Out;
         Console.SetOut(output);
         int code;
         try { code = Program.Main(["--help"]); }
         finally { Console.SetOut(old); }
         Assert.Equal(0, code);
-        Assert.StartsWith("usage:", output.ToString());
+        Assert.StartsWith("usage:", ClientOptions.Usage);
+        lock (output) Assert.Contains(ClientOptions.Usage, text.ToString());
     }
 }

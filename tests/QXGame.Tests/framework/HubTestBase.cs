@@ -149,9 +149,11 @@ public abstract class HubTestBase : IDisposable
     /// Steps frames with real time passing (socket and call threads) until the condition holds: true,
     /// or fails like <see cref="RunUntil"/> when the time or the frames are spent. The bound is
     /// generous: a wait ends as soon as its condition holds, and a machine busy with other work can
-    /// take seconds over a socket's round trip.
+    /// take seconds over a socket's round trip. Each frame moves the manual clock by
+    /// <paramref name="frameSeconds"/>: a test that times a rule by that clock passes 0, so that how
+    /// many frames a busy machine takes for the round trip does not move it.
     /// </summary>
-    protected bool Pump(Func<bool> done, int timeoutMs = 20_000, int maxFrames = 20_000, [CallerArgumentExpression(nameof(done))] string? waitedFor = null)
+    protected bool Pump(Func<bool> done, int timeoutMs = 20_000, int maxFrames = 20_000, float frameSeconds = 1f / 60f, [CallerArgumentExpression(nameof(done))] string? waitedFor = null)
     {
         var start = Environment.TickCount64;
         for (int frame = 0; ; frame++)
@@ -164,7 +166,7 @@ public abstract class HubTestBase : IDisposable
                 if (done()) return true;
                 throw WaitFailed(waitedFor, $"{WaitFailedException.Frames(frame)} (at most {maxFrames}), {spent} ms (at most {timeoutMs})", PendingAnswers());
             }
-            Root.Frame();
+            Root.Frame(frameSeconds);
             Thread.Sleep(1);
         }
     }

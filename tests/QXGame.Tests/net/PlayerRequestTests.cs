@@ -197,20 +197,21 @@ public class PlayerRequestTests : HubTestBase
     public void A_throttled_request_sends_once_within_half_a_second_and_again_after()
     {
         Connect();
+        // The throttle is timed by the hub's clock alone: the frames a round trip takes leave it still.
         mWire.Answer = _ => Answer(1);
         var request = NetCatalogue.Helper.OnLvUpHelperItem;
         int sends() => mWire.Sent.Count;
         var first = Api.StartRoutine(new PlayerRequest<bool>(request, ("HelperID", 9), ("Type", 1), ("BPos", 2), ("Level", 5)).Run(Host));
-        Assert.True(Pump(() => first.IsDone));
+        Assert.True(Pump(() => first.IsDone, frameSeconds: 0));
         Clock.Advance(TimeSpan.FromSeconds(0.3));
         Api.ShownTips.Clear();
         var second = Api.StartRoutine(new PlayerRequest<bool>(request, ("HelperID", 9), ("Type", 1), ("BPos", 2), ("Level", 5)).Run(Host));
-        Assert.True(Pump(() => second.IsDone));
+        Assert.True(Pump(() => second.IsDone, frameSeconds: 0));
         Assert.Equal(1, sends());
         Assert.Empty(Api.ShownTips);
         Clock.Advance(TimeSpan.FromSeconds(0.3));
         var third = Api.StartRoutine(new PlayerRequest<bool>(request, ("HelperID", 9), ("Type", 1), ("BPos", 2), ("Level", 5)).Run(Host));
-        Assert.True(Pump(() => third.IsDone));
+        Assert.True(Pump(() => third.IsDone, frameSeconds: 0));
         Assert.Equal(2, sends());
     }
 
