@@ -55,9 +55,8 @@ public class HelperBagView : ServicedView<IHelperScreenServices>
     // first drawing.
     static void AskSlotBackgrounds(IHelperScreenServices svc)
     {
-        foreach (int part in (ReadOnlySpan<int>)[1, 5])
+        foreach (var (c1, c2, back) in (ReadOnlySpan<(string, string, string)>)[HelperBagRules.FightBackgrounds, HelperBagRules.SupportBackgrounds])
         {
-            var (c1, c2, back) = HelperBagRules.Backgrounds(part);
             svc.Sprite(c1);
             svc.Sprite(c2);
             svc.Sprite(back);

@@ -112,10 +112,13 @@ public static class HelperBagRules
         return a >= 0 ? 5f + a : 5f + a / 2f;
     }
 
+    /// <summary>The three backgrounds of a fighting helper's slot and of a support helper's.</summary>
+    public static readonly (string Color1, string Color2, string Back)
+        FightBackgrounds = ("helperbagui:equipcardbk11", "helperbagui:equipcardbk10", "helperbagui:equipcardbk0"),
+        SupportBackgrounds = ("helperbagui:equipcardbk21", "helperbagui:equipcardbk20", "helperbagui:equipcardbk1");
+
     /// <summary>The three backgrounds of a slot: fighting helpers on parts below 5, support helpers otherwise.</summary>
-    public static (string Color1, string Color2, string Back) Backgrounds(int part) => IsFightPart(part)
-        ? ("helperbagui:equipcardbk11", "helperbagui:equipcardbk10", "helperbagui:equipcardbk0")
-        : ("helperbagui:equipcardbk21", "helperbagui:equipcardbk20", "helperbagui:equipcardbk1");
+    public static (string Color1, string Color2, string Back) Backgrounds(int part) => IsFightPart(part) ? FightBackgrounds : SupportBackgrounds;
 
     /// <summary>The number image of a part 1 to 16; null leaves the image as it is.</summary>
     public static string? NumberSprite(int part) => part is >= 1 and <= 16 ? "helperbagui:" + part : null;
