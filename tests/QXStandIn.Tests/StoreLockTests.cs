@@ -217,6 +217,43 @@ public sealed class StoreLockTests : IDisposable
     }
 
     [Fact]
+    public void A_value_read_while_a_commit_is_under_way_is_not_kept_behind_it()
+    {
+        // A reader that looks while a unit is being stored reads the file from before it; a second
+        // reader after the file has it but before the memory copy is updated must not get that
+        // older value back from memory once the file already answers with the newer one.
+        using var dir = new TempFolder();
+        int uid = 0;
+        int? whileBegun = null, whileCommitted = null;
+        StandInStore? store = null;
+        store = new StandInStore(Path.Combine(dir.Path, "gap.db"), passwordIterations: 1000)
+        {
+            StoringStep = stage =>
+            {
+                if (uid == 0) return;
+                // On a thread of its own: a task waited on here could run inline, inside the unit.
+                int gold = 0;
+                var reader = new Thread(() => gold = store!.LoadPlayer(uid)!.Gold);
+                reader.Start();
+                reader.Join();
+                if (stage == StandInStore.StoringStage.Begun) whileBegun = gold;
+                else whileCommitted = gold;
+            },
+        };
+        using (store)
+        {
+            Assert.True(store.CreateAccount("gap-device"));
+            int made = store.CreateRole("gap-device", "1", "隙", 1, new PlayerRow { Gold = 3 })!.Uid;
+            uid = made;
+            // Written without a read before it, so that nothing of the role is in memory yet.
+            store.SavePlayer(new PlayerRow { Uid = made, Level = 1, Gold = 8, Head = "" });
+            Assert.Equal(3, whileBegun);
+            Assert.Equal(8, whileCommitted);
+            Assert.Equal(8, store.LoadPlayer(made)!.Gold);
+        }
+    }
+
+    [Fact]
     public async Task The_log_is_folded_into_the_file_and_starts_again_while_writers_never_pause()
     {
         // Commits no longer fold the log in themselves; a checkpointer beside them must still keep

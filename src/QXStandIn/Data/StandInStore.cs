@@ -263,9 +263,11 @@ public sealed class StandInStore : IDisposable
             try
             {
                 ObjectDisposedException.ThrowIf(mDisposed, this);
+                StoringStep?.Invoke(StoringStage.Begun);
                 using var tx = mConn.BeginTransaction();
                 foreach (var p in batch) Apply(tx, p.Unit);
                 tx.Commit();
+                StoringStep?.Invoke(StoringStage.Committed);
             }
             catch (Exception e)
             {
@@ -290,6 +292,11 @@ public sealed class StandInStore : IDisposable
         }
         if (failed is null) NoteCommitted();
     }
+
+    internal enum StoringStage { Begun, Committed }
+
+    /// <summary>Called by the leading commit as it stores (tests reach into the gap between the file and the memory copy with it).</summary>
+    internal Action<StoringStage>? StoringStep { get; init; }
 
     // ---- checkpoints ----
 
@@ -374,7 +381,8 @@ public sealed class StandInStore : IDisposable
     // memory so that a request's reads (a handful of records, most of them the same from request to
     // request) seldom reach SQLite. It only ever holds what is stored: a commit puts its units'
     // values in once they are stored, and a value read from the file is kept only if no commit
-    // began since the read started (else it may be older than what that commit puts in).
+    // was under way when the read started nor began since (else it may be older than what that
+    // commit puts in).
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Uid, string Key), byte[]?> mStateCache = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, PlayerRow> mPlayerCache = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, RoleRow> mRoleCache = new();
@@ -438,7 +446,10 @@ public sealed class StandInStore : IDisposable
         if (cache.TryGetValue(key, out var hit)) return hit;
         long before = Volatile.Read(ref mStoredCount);
         var value = load();
-        if (keep is null || keep(value))
+        // An odd count is a commit between its start and its update of the memory copy: what was
+        // read may be from before it reached the file, and that update only covers keys it wrote
+        // once they are kept, so a value kept now could be read back after the newer one was seen.
+        if ((before & 1) == 0 && (keep is null || keep(value)))
         {
             lock (mCacheLock)
                 if (mStoredCount == before && !cache.ContainsKey(key)) Keep(cache, key, value, size(value));
