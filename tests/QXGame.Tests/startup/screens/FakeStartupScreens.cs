@@ -26,7 +26,7 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     /// <summary>While set, the account login's call stays unanswered.</summary>
     public bool HoldAccount;
 
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) => RedTips.Add(text);
     public void SysMessage_Green(string text) => GreenTips.Add(text);
     public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param?.mParamData, param?.CloseOtherAll ?? true));
@@ -54,8 +54,8 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     }
     public IEnumerator? OnLoginAfter(string? roles, bool ischeck) => null;
     public DateTime GetSvrTime() => new(2026, 1, 1);
-    public string TableDes(string key) => key;
-    public string TabDesByPartSkey(string fragment) => fragment;
+    public string TableDes(string key) => FakeTexts.Des(key);
+    public string TabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
     public void SysMessageTips(string msg, string title, string okBtn) { }
     public void SysMessageBox(string msg, string title, Action<int>? callBack, string okBtn, string cancelBtn, bool canAutoClose = true) { }
     public int PlayerLevel { get; set; }
