@@ -84,7 +84,7 @@ sealed class FakeTripScreens(GlobalAPI hub) : ITripScreenServices
     public IEnumerator TryDoClnEvent(UserGameEventData? uged) { Entered.Add(uged); yield break; }
     public int ResetChecks;
     public IEnumerator OnCheckResetTripPoints() { ResetChecks++; yield break; }
-    public Func<string, string> Translate = t => t;
+    public Func<string, string> Translate = FakeTexts.Tr;
     public string Tr(string text) => Translate(text);
     public void SysMessage_Red(string text) { }
     public void SysMessage_Green(string text) => Green.Add(text);

@@ -36,7 +36,7 @@ sealed class FakeShop : IShopScreenServices
     public int LogsFetched;
 
     /// <summary>The language pack's translation (none by default).</summary>
-    public Func<string, string> Translate = text => text;
+    public Func<string, string> Translate = FakeTexts.Tr;
     public string Tr(string text) => Translate(text);
     public void SysMessage_Red(string text) => Red.Add(text);
     public void SysMessage_Green(string text) => Green.Add(text);
