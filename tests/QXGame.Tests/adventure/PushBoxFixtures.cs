@@ -39,7 +39,7 @@ internal sealed class FakeEventScreens : IEventScreenServices
 
     public INotifier? Notifier => mApi.NotifyMgr;
     public bool HasCostGroup(string key) => Prices.ContainsKey(key);
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void ShowRedTip(string text) => RedTips.Add(text);
     public void ShowOrangeTip(string text) => OrangeTips.Add(text);
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel)

@@ -19,7 +19,7 @@ public sealed class FakePushBoxHost : IPushBoxHost
     public readonly Dictionary<string, int> Prices = new();
     public readonly Queue<int> Randoms = new();
 
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void ShowRedTip(string text) => RedTips.Add(text);
     public void ShowOrangeTip(string text) => OrangeTips.Add(text);
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel)

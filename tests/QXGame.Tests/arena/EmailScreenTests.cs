@@ -26,7 +26,7 @@ sealed class FakeEmailScreens(GlobalAPI hub) : IEmailScreenServices
     public int Frames;
     public DateTime Now = new(2026, 6, 1, 12, 0, 0);
 
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) => Red.Add(text);
     public void SysMessage_Green(string text) => Green.Add(text);
     public void OpenView(string name, ViewParams? param = null) => hub.ViewMgr!.Open(name, param);

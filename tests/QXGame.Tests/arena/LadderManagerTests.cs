@@ -48,7 +48,7 @@ sealed class FakeLadderHost : ILadderHost, IPlayerRequestHost
     public void Tip(string text, NetTipColour colour) => (colour == NetTipColour.Red ? Red : Green).Add(text);
     public string Lan(string text) => text;
     public void RegPush(NetPush push, NetMessageHandler handler) => Pushes[NetCatalogue.Require(push).Name] = handler;
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) => Red.Add(text);
     public void PlayBackGround(string key) => Music.Add(key);
     public DateTime LocalNow => Now;

@@ -21,7 +21,7 @@ sealed class FakeLadderScreens(GlobalAPI hub) : ILadderScreenServices
     public List<LadderOpponentData?> Opponents = new();
     public float CoolDown = 30;
 
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) => Red.Add(text);
     public void SysMessage_Green(string text) { }
     public void OpenView(string name, ViewParams? param = null) =>

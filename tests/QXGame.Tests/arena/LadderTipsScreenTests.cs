@@ -26,9 +26,8 @@ sealed class FakeLadderTips(GlobalAPI hub) : ILadderTipsScreenServices
     public (int Count, int Bought)? Bought;
     public readonly Dictionary<string, List<STabParamLadderAward.LadderAward>> Awards = new();
     public int Price = 50;
-    public string Rules = "";
 
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) => Red.Add(text);
     public void SysMessage_Green(string text) => Green.Add(text);
     public void OpenView(string name, ViewParams? param = null) { }
@@ -88,7 +87,7 @@ sealed class FakeLadderTips(GlobalAPI hub) : ILadderTipsScreenServices
 
     public int IntParameter(string name) => name == LadderTipsViewBuyPanelUI.PriceParam ? Price : 0;
     public List<STabParamLadderAward.LadderAward>? LadderAwards(string name) => Awards.GetValueOrDefault(name);
-    public string TabDesByPartSkey(string fragment) => fragment == LadderTipsViewRulePanelUI.RuleKey ? Rules : "";
+    public string TabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
     public readonly List<string> Sprites = new();
     public Sprite? Sprite(string text)
     {
@@ -255,9 +254,8 @@ public sealed class LadderTipsScreenTests : ScreenTestBase
     [Fact]
     public void The_rule_panel_shows_the_ladder_rules_of_the_table_texts()
     {
-        mSvc.Rules = "一\r\n二";
         var v = OpenTips(LadderTipsView.RulePanelName);
-        Assert.Equal("一\r\n二", v.LadderTipsViewRulePanel!.TextRule!.Value);
+        Assert.Equal(FakeTexts.Rule("天梯规则"), v.LadderTipsViewRulePanel!.TextRule!.Value);
         v.LadderTipsViewRulePanel.UI_OnClickCloseBtn();
         Assert.Equal([nameof(LadderTipsView)], mSvc.Closed);
     }

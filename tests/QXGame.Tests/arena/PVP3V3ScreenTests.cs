@@ -29,7 +29,7 @@ sealed class FakePVP3V3Screens(GlobalAPI hub) : IPVP3V3ScreenServices
     public float Ratio;
     public int MusicStops;
 
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) { }
     public void SysMessage_Green(string text) { }
     public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param?.mParamData));
@@ -96,7 +96,7 @@ sealed class FakePVP3V3Screens(GlobalAPI hub) : IPVP3V3ScreenServices
 
     public float InjectRatio => Ratio;
     public string ItemShowName(int id) => id == AwardResultData.GoldItemID ? "金币" : "";
-    public string GetTabDesByPartSkey(string fragment) => fragment == "对战规则" ? "规则正文" : "";
+    public string GetTabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
     public Sprite? Sprite(string atlas, string name) => null;
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => hub.Instantiate(parent, template);
     public void StopBackGround() => MusicStops++;
@@ -142,7 +142,7 @@ public sealed class PVP3V3ScreenTests : ScreenTestBase
         Assert.True(c.Owner.ActiveSelf);
         Assert.False(v.MainPanel!.Owner.ActiveSelf);
         Assert.False(v.LoadingPanel!.Owner.ActiveSelf);
-        Assert.Equal("规则正文", v.TextRule!.Value);
+        Assert.Equal(FakeTexts.Rule("对战规则"), v.TextRule!.Value);
         Assert.Equal(("350", "开启赏金"), (c.TextCount!.Value, c.FightText!.Value));
         Assert.True(c.mItemCell!.Owner.ActiveSelf);
         Assert.Empty(mSvc.Sounds); // the reset plays no sound

@@ -125,6 +125,17 @@ public abstract class HubTestBase : IDisposable
     /// <summary>Builds the managers (after the test has set its overrides).</summary>
     protected bool BuildAll() => GlobalAPI.OnInitAll(Api);
 
+    /// <summary>Gives the built hub's table translations a text naming each screen rule key
+    /// (<see cref="FakeTexts.HubRule"/>), so a rule button's test sees which rule it showed.</summary>
+    protected void NameTheRules()
+    {
+        var tm = Api.TranslateMgr ?? throw new InvalidOperationException("the hub has no table translations: build it first");
+        var file = Path.Combine(DataDir, "named-rules.txt");
+        File.WriteAllLines(file, FakeTexts.RuleFileLines());
+        tm.mTableTranslatePath = file;
+        tm.LoadTabelDes(null);
+    }
+
     protected void Frame(float dt = 1f / 60f) => Engine.Step(dt);
 
     protected void RunSeconds(float seconds) => Engine.StepFor(seconds);

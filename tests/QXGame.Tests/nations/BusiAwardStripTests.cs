@@ -14,7 +14,7 @@ namespace QX.Game.Tests.Nations;
 /// <summary>The strip's reads: a class, a war result, parameters and a few table rows; cells come from the hub's load manager.</summary>
 sealed class FakeBusiAwards : IBusiAwardServices
 {
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public DateTime ClockNow => GlobalAPI.Clock.Now;
     public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
     public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;

@@ -49,7 +49,7 @@ sealed class FakeCaravanScreens : ICaravanScreenServices
     public string NationInfo(int id) => "说明" + id;
     public int ParamInt(string name) => Params.GetValueOrDefault(name);
     public float GameTime { get; set; } = 100;
-    public string TabDesByPartSkey(string fragment) => "";
+    public string TabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => Boxes.Add((message, title, answer, ok, cancel));
     public void Log(string line) { }
     public void LogError(string line) => Errors.Add(line);
@@ -60,7 +60,7 @@ sealed class FakeCaravanScreens : ICaravanScreenServices
     }
     public int PlayerUID => 77;
     public Material? GrayMaterial => null;
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) => Tips.Add((text, true));
     public void SysMessage_Green(string text) => Tips.Add((text, false));
     public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param));

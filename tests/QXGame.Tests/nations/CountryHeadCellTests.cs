@@ -10,7 +10,7 @@ public sealed class CountryHeadCellTests : ScreenTestBase
 {
     sealed class Cells : INationCellServices
     {
-        public string Tr(string text) => text;
+        public string Tr(string text) => FakeTexts.Tr(text);
         public DateTime ClockNow => GlobalAPI.Clock.Now;
         public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
         public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;

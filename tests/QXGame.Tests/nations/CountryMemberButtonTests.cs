@@ -21,7 +21,7 @@ public sealed class CountryMemberButtonTests : NationScreenTestBase
 
     List<string> Log() =>
     [
-        .. S.Opened.Select(o => "open " + o.Name),
+        .. S.Opened.Select(o => "open " + FakeTexts.Opened(o.Name, o.Param)),
         .. S.Closed.Select(c => "close " + c),
         .. S.Boxes.Select(b => "ask " + b.Title),
         .. S.Host.Sent.Select(s => "send " + s.Request.Function + " " + string.Join(",", s.Body.Where(kv => kv.Key is not ("UID" or "NKey")).Select(kv => kv.Key + "=" + kv.Value))),
@@ -42,7 +42,7 @@ public sealed class CountryMemberButtonTests : NationScreenTestBase
         S.Host.Answers["GetCountryDataAndPlayer"] = _ => Ok(("Data", new CountryData { CountryID = 1, CurPlayer = 2, MaxPlayer = 50 }), ("Player", FakeCountryScreens.Page(5)));
         ButtonPress.Walk(Engine, "own nation", () => Reopen<CountrySelfView>(new ViewParams(1)), Log,
             ("Top/BtnBack", ["open CountryView"]),
-            ("Top/BtnRule", ["open RuleTipsView"]),
+            ("Top/BtnRule", ["open RuleTipsView:帝国说明|" + FakeTexts.Rule("帝国说明")]),
             ("Bottom/BtnOut", ["ask 脱离确认"]),
             ("Bottom/BtnWeekAward", ["open CountryWeekAwardView"]),
             // The player's own head leads the members and opens the week award, as the button below does.

@@ -51,7 +51,7 @@ sealed class FakeCountryScreens : ICountryScreenServices
     public string NationInfo(int id) => "说明" + id;
     public int ParamInt(string name) => Params.GetValueOrDefault(name);
     public float GameTime { get; set; } = 100;
-    public string TabDesByPartSkey(string fragment) => "规则:" + fragment;
+    public string TabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => Boxes.Add((message, title, answer, ok, cancel));
     public void Log(string line) => Logs.Add(line);
     public void LogError(string line) => Errors.Add(line);
@@ -62,7 +62,7 @@ sealed class FakeCountryScreens : ICountryScreenServices
     }
     public int PlayerUID => 77;
     public Material? GrayMaterial => null;
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) => Tips.Add((text, true));
     public void SysMessage_Green(string text) => Tips.Add((text, false));
     public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param));
@@ -329,6 +329,6 @@ public sealed class CountryMemberScreenTests : ScreenTestBase
         Assert.Empty(S.Boxes);
         v.UI_OnClickRuleTip();
         var rule = Assert.IsType<RuleTipParams>(S.Opened.Single().Param);
-        Assert.Equal((nameof(RuleTipsView), "帝国说明", "规则:帝国说明", false), (S.Opened[0].Name, rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
+        Assert.Equal((nameof(RuleTipsView), "帝国说明", FakeTexts.Rule("帝国说明"), false), (S.Opened[0].Name, rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
     }
 }

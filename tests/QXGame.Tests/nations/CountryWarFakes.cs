@@ -58,7 +58,7 @@ sealed class FakeWarScreens : ICountryWarScreenServices
     public IReadOnlyList<SqlTabParameterDataTypeRankAward.VO>? RankAwards(string name) => Ranks.GetValueOrDefault(name);
     public IReadOnlyList<ItemGroupVO>? ItemGroup(string name) => Groups.GetValueOrDefault(name);
     public string NationCell(int id, TABCountry column) => Cells.GetValueOrDefault((id, column), "");
-    public string TabDesByPartSkey(string fragment) => "规则:" + fragment;
+    public string TabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
     public IEnumerator LoadHalfBody(string path, Action<Sprite?> done)
     {
         Logs.Add("half:" + path);
@@ -92,7 +92,7 @@ sealed class FakeWarScreens : ICountryWarScreenServices
         o.SetParent(parent);
         return o.AddComponent<QXUIEffect>();
     }
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) => Tips.Add((text, true));
     public void SysMessage_Green(string text) => Tips.Add((text, false));
     public void OpenView(string name, ViewParams? param = null)

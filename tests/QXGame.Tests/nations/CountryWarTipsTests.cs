@@ -45,7 +45,7 @@ public sealed class CountryWarTipsTests : CountryWarTestBase
         Assert.True(v.RulePanel!.Owner.ActiveSelf);
         Assert.False(v.ChallengePanel!.Owner.ActiveSelf);
         Assert.False(v.AwardPanel!.Owner.ActiveSelf);
-        Assert.Equal("规则:帝国战规则", v.TextRule!.Value);
+        Assert.Equal(FakeTexts.Rule("帝国战规则"), v.TextRule!.Value);
     }
 
     [Fact]

@@ -212,7 +212,7 @@ sealed class FakeNationMap(GlobalAPI hub, CountryManager country) : INationMapSe
         WarWorldLoads++;
         yield break;
     }
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) => Red.Add(text);
     public void SysMessage_Green(string text) => Green.Add(text);
     public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param));
@@ -523,7 +523,7 @@ public sealed class NationMapScreenTests : NationMapTestBase
 
     sealed class FakeEffects : INationEffectServices
     {
-        public string Tr(string text) => text;
+        public string Tr(string text) => FakeTexts.Tr(text);
         public DateTime ClockNow => GlobalAPI.Clock.Now;
         public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
         public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;

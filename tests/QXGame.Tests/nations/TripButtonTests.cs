@@ -85,7 +85,7 @@ public sealed class TripButtonTests : ScreenTestBase
         mSvc.Ints[TripRules.ResetFromParam] = -1;
         ButtonPress.Walk(Engine, "before a journey", Map(() => new UserCountryTripsData { AllSaveTimes = 6, CanStartTime = "2026-12-28 11:00:00" }), Log,
             ("Top/BtnClose", ["open MainView notchg"]),
-            ("Top/BtnRule", ["open RuleTipsView 次元旅行 规则:次元旅行"]),
+            ("Top/BtnRule", ["open RuleTipsView 次元旅行 " + FakeTexts.Rule("次元旅行")]),
             ("Bottom/BtnTrip", [Ready]),
             ("Main/ResetCD/BtnSpeedUp", ["ask 剩余时间：1小时0分钟\r\n是否花费<color=#00FF00>12 灵石</color>立即开始旅行？"]),
             ("Main/BtnPotency", ["open PotencyView "]),
@@ -110,7 +110,7 @@ public sealed class TripButtonTests : ScreenTestBase
         // No press here changes the map: one opening serves the whole table.
         ButtonPress.Walk(Engine, "on the events", () => v, Log,
             ("Top/BtnClose", ["open MainView notchg"]),
-            ("Top/BtnRule", ["open RuleTipsView 次元旅行 规则:次元旅行"]),
+            ("Top/BtnRule", ["open RuleTipsView 次元旅行 " + FakeTexts.Rule("次元旅行")]),
             ("Bottom/BtnTrip", ["open CountryTripsTipView tip panel 3 event 6"]),
             ("Main/BtnPotency", ["open PotencyView "]),
             (Icons + 0, []),
@@ -130,7 +130,7 @@ public sealed class TripButtonTests : ScreenTestBase
             CurTrip = new CurCountryTrip { CurTripSkey = "tb", State = CurCountryTrip.WaitsRescue, HaveSaveIkeyList = [A] },
         }), Log,
             ("Top/BtnClose", ["open MainView notchg"]),
-            ("Top/BtnRule", ["open RuleTipsView 次元旅行 规则:次元旅行"]),
+            ("Top/BtnRule", ["open RuleTipsView 次元旅行 " + FakeTexts.Rule("次元旅行")]),
             ("Bottom/BtnTrip", [Save]),
             ("Main/BtnPotency", ["open PotencyView "]),
             (Icons + 0, []),
@@ -146,7 +146,7 @@ public sealed class TripButtonTests : ScreenTestBase
         markers = v.MainPanel!.EventCon!.Pool.Shown.Select(m => ButtonPress.PathOf(v, m.Owner)).ToList();
         ButtonPress.Walk(Engine, "saved", () => v, Log,
             ("Top/BtnClose", ["open MainView notchg"]),
-            ("Top/BtnRule", ["open RuleTipsView 次元旅行 规则:次元旅行"]),
+            ("Top/BtnRule", ["open RuleTipsView 次元旅行 " + FakeTexts.Rule("次元旅行")]),
             ("Bottom/BtnTrip", ["tip 先选择旅行线路"]),
             ("Main/BtnPotency", ["open PotencyView "]),
             (Icons + 0, []),

@@ -64,7 +64,7 @@ sealed class FakeTripScreens(GlobalAPI hub) : ITripScreenServices
         => typeof(T) == typeof(QXAwardItem) ? NewAwardCell(parent) as T : null;
 
     public QXAwardItem? NewAwardCell(SceneObject parent) => QX.Engine.Engine.Current!.Templates.Instantiate("prefibs/QXAwardItem", parent)?.GetComponent<QXAwardItem>();
-    public string TabDesByPartSkey(string fragment) => "规则:" + fragment;
+    public string TabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => Box = (message, answer);
     public void Log(string line) => Logs.Add(line);
     public void LogError(string line) => Errors.Add(line);
@@ -84,7 +84,7 @@ sealed class FakeTripScreens(GlobalAPI hub) : ITripScreenServices
     public IEnumerator TryDoClnEvent(UserGameEventData? uged) { Entered.Add(uged); yield break; }
     public int ResetChecks;
     public IEnumerator OnCheckResetTripPoints() { ResetChecks++; yield break; }
-    public Func<string, string> Translate = t => t;
+    public Func<string, string> Translate = FakeTexts.Tr;
     public string Tr(string text) => Translate(text);
     public void SysMessage_Red(string text) { }
     public void SysMessage_Green(string text) => Green.Add(text);
@@ -366,7 +366,7 @@ public sealed class TripScreenTests : ScreenTestBase
         v.UI_OnClickRuleTipBtn();
         Assert.Equal(("MainView", "notchg", true), (mSvc.Opened[0].Name, mSvc.Opened[0].Param!.mParamData, mSvc.Opened[0].Param!.CloseOtherAll));
         var rule = (RuleTipParams)mSvc.Opened[1].Param!;
-        Assert.Equal(("次元旅行", "规则:次元旅行", false), (rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
+        Assert.Equal(("次元旅行", FakeTexts.Rule("次元旅行"), false), (rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
     }
 
     [Fact]
@@ -376,7 +376,7 @@ public sealed class TripScreenTests : ScreenTestBase
         mSvc.Translate = t => "en:" + t;
         v.UI_OnClickRuleTipBtn();
         var rule = (RuleTipParams)mSvc.Opened.Single().Param!;
-        Assert.Equal(("en:次元旅行", "规则:次元旅行"), (rule.TitleStr, rule.RuleStr));
+        Assert.Equal(("en:次元旅行", FakeTexts.Rule("次元旅行")), (rule.TitleStr, rule.RuleStr));
     }
 }
 

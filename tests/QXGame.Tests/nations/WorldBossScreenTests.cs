@@ -54,7 +54,7 @@ sealed class FakeWorldBossScreens(GlobalAPI hub) : IWorldBossScreenServices
     }
     public void StopMusic() => MusicStops++;
     public void QuitDungeon(int returnKey) => Quits.Add(returnKey);
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) { }
     public void SysMessage_Green(string text) { }
     public void OpenView(string name, ViewParams? param = null) { }

@@ -62,7 +62,7 @@ public class RechargeGiftButtonTests : StoreButtonTestBase
     static readonly Dictionary<string, (string Opened, string Claimed)> Presses = new()
     {
         ["Top/BtnReturn"] = (nameof(ShopView), ""),
-        ["Top/BtnRule"] = (nameof(RuleTipsView) + ":rules of 积分说明", ""),
+        ["Top/BtnRule"] = (nameof(RuleTipsView) + ":积分说明|" + FakeTexts.Rule("积分说明"), ""),
         ["Scroll/Viewport/Content/Cell0/BtnOK"] = ("", "1"),
     };
     public static TheoryData<string> Paths => new(Presses.Keys);

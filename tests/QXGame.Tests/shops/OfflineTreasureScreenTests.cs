@@ -41,7 +41,7 @@ internal sealed class FakeOfflineTreasure : HubScreenServices, IOfflineTreasureS
     public IEnumerable<OffTreasureRow> Rows() => Table;
     public OffTreasureRow? Row(int key) => Table.FirstOrDefault(r => r.Key == key) is { Key: > 0 } r ? r : null;
     public Sprite? Sprite(string key) => null;
-    public string TabDesByPartSkey(string key) => "规则";
+    public string TabDesByPartSkey(string key) => FakeTexts.Rule(key);
     public void LogError(string line) => Errors.Add(line);
     public new void SysMessage_Green(string text) => Green.Add(text);
     public new void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param));

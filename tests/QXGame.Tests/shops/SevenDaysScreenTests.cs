@@ -33,7 +33,7 @@ class FakeDaily : IDailyScreenServices
     public UserSevenDays? Answer;
     public Func<AwardResultData?>? Award;
 
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) { }
     public void SysMessage_Green(string text) => Green.Add(text);
     public void OpenView(string name, ViewParams? param = null) => Opened.Add(name);

@@ -36,7 +36,7 @@ sealed class FakeShop : IShopScreenServices
     public int LogsFetched;
 
     /// <summary>The language pack's translation (none by default).</summary>
-    public Func<string, string> Translate = text => text;
+    public Func<string, string> Translate = FakeTexts.Tr;
     public string Tr(string text) => Translate(text);
     public void SysMessage_Red(string text) => Red.Add(text);
     public void SysMessage_Green(string text) => Green.Add(text);
@@ -76,7 +76,7 @@ sealed class FakeShop : IShopScreenServices
     public int TableInt(string table, int key, int column) => TableInts.GetValueOrDefault((table, key, column));
     /// <summary>The table-translation file's texts; a key without one reads as itself.</summary>
     public readonly Dictionary<string, string> TableTranslations = new();
-    public string TabDes(string text) => TableTranslations.GetValueOrDefault(text) ?? text;
+    public string TabDes(string text) => TableTranslations.GetValueOrDefault(text) ?? FakeTexts.Des(text);
     public string? PrizeDrawDes { get; set; }
     public IReadOnlyList<ShopGroupEntry>? ItemGroup(int key) => ItemGroups.GetValueOrDefault(key);
     public bool HasPurchaseService { get; set; }
@@ -122,7 +122,7 @@ sealed class FakeShop : IShopScreenServices
     public UserRechargeGift? URecGift { get; set; }
     public List<SqlTabParameterDataTypeRechargeAward.VO> Tiers = new();
     public IReadOnlyList<SqlTabParameterDataTypeRechargeAward.VO> RechargeAwards => Tiers;
-    public string TabDesByPartSkey(string fragment) => "rules of " + fragment;
+    public string TabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
     public readonly List<int> GiftClaims = new();
     public IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done)
     {
@@ -561,7 +561,7 @@ public class ShopScreenTests : ScreenTestBase
     }
 
     [Theory]
-    [InlineData("本期UP援助限时登场", "本期UP援助限时登场")]
+    [InlineData("本期UP援助限时登场", "[des:本期UP援助限时登场]")]
     [InlineData(null, "")]
     public void The_helper_tab_shows_its_box_with_the_draw_description_in_tab_order_and_leads_to_the_draw(string? des, string activity)
     {

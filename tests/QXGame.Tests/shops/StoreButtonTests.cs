@@ -29,7 +29,7 @@ public abstract class StoreButtonTestBase : ScreenTestBase
     {
         ShopItemParams p => ":" + p.ShopItemID + (p.Index >= 0 ? "#" + p.Index : ""),
         InAppRecWebViewParams w => ":" + w.Page + (w.RecID != 0 ? "#" + w.RecID : "") + (w.DZID.Length > 0 ? "#" + w.DZID : ""),
-        RuleTipParams r => ":" + r.RuleStr,
+        RuleTipParams r => ":" + r.TitleStr + "|" + r.RuleStr,
         { mParamData: string s } => ":" + s,
         _ => "",
     }));

@@ -32,7 +32,7 @@ public class OfflineTreasureButtonTests : ScreenTestBase
     {
         ["Box/BtnStart"] = ("", "请选择寻宝内容", "", "1,0", true),
         ["Box/BtnAdd"] = ("", "", nameof(AddOfflinePointsView), "1,0", true),
-        ["Box/BtnRule"] = ("", "", nameof(RuleTipsView) + ":规则", "1,0", true),
+        ["Box/BtnRule"] = ("", "", nameof(RuleTipsView) + ":寻宝说明|" + FakeTexts.Rule("寻宝说明"), "1,0", true),
         ["Box/BtnClose"] = ("", "", "", "1,0", false),
         [Groups + "#0/Head"] = ("", "", "", "0,0", true),
         [Groups + "#1/Head"] = ("", "", "", "1,1", true),
@@ -61,7 +61,7 @@ public class OfflineTreasureButtonTests : ScreenTestBase
         mSvc.Calls.Clear();
         ButtonPress.Press(Engine, view, path);
         Frame();
-        var opened = string.Join(",", mSvc.Opened.Select(o => o.Name + (o.Param is RuleTipParams r ? ":" + r.RuleStr : "")));
+        var opened = string.Join(",", mSvc.Opened.Select(o => FakeTexts.Opened(o.Name, o.Param)));
         var unfolded = string.Join(",", view.MainPanel!.mCellList.Select(c => c.IsShowContent ? "1" : "0"));
         Assert.Equal((done ? WhenDone : Presses)[path], (string.Join(",", mSvc.Calls), string.Join(",", mSvc.Green), opened, unfolded, view.IsShow));
     }

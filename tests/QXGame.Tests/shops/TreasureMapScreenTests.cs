@@ -29,7 +29,7 @@ internal sealed class FakeTreasureMap : HubScreenServices, ITreasureMapServices
 
     public IReadOnlyList<SqlTabParamTreasureTab.VO>? TreasureTabs() => Tabs;
     public IReadOnlyList<string>? TextListParam(string key) => key == TreasureMapRules.AwardParam ? Awards : null;
-    public string TableTr(string key) => "T:" + key;
+    public string TableTr(string key) => FakeTexts.Des(key);
     public IEnumerable<TreasureRow> EquipRows() { EquipPasses++; return Equips; }
     public IEnumerable<TreasureRow> PetRows() => Pets;
     public IEnumerable<TreasureRow> ItemRows() => Items;
@@ -96,7 +96,7 @@ public class TreasureMapScreenTests : TreasureMapTestBase
     {
         var v = OpenBook();
         var bars = v.MainPanel!.mShowList;
-        Assert.Equal(new[] { "T:宝鉴_装备(2/5)", "T:宝鉴_套装(1/1)", "T:宝鉴_配饰(0/1)" }, bars.Select(b => b.TextTitle!.Value));
+        Assert.Equal(new[] { "[des:宝鉴_装备](2/5)", "[des:宝鉴_套装](1/1)", "[des:宝鉴_配饰](0/1)" }, bars.Select(b => b.TextTitle!.Value));
         Assert.Equal(new[] { true, false, false }, bars.Select(b => b.IsShowContent));
         Assert.Equal(BaseView.NeedMainUIBarKind.OnlyTop, v.GetNeedMainUIBarKind());
         // Entries higher order first; owned ones without the mask.
@@ -128,7 +128,7 @@ public class TreasureMapScreenTests : TreasureMapTestBase
         v = OpenBook();
         Assert.Equal(bars, v.MainPanel!.mShowList);                 // pooled bars back in order
         Assert.Equal(1, mSvc.EquipPasses);                          // the equipment pass ran once
-        Assert.Equal("T:宝鉴_配饰(1/1)", v.MainPanel.mShowList[2].TextTitle!.Value);
+        Assert.Equal("[des:宝鉴_配饰](1/1)", v.MainPanel.mShowList[2].TextTitle!.Value);
         Assert.True(v.MainPanel.mShowList[0].IsShowContent);
     }
 

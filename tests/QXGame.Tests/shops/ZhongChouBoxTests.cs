@@ -63,7 +63,7 @@ public class ZhongChouBoxTests : ScreenTestBase
         Packs(5);
         var body = Body();
         Assert.Equal("ZhongChou", body.Owner.Name);
-        Assert.Equal("众筹", mBox.TextTitle!.Value);
+        Assert.Equal("[des:众筹]", mBox.TextTitle!.Value);
         Assert.Equal(2, body.mCurSelBtnID);
         Assert.Equal((true, 1, 1f), Btn(body.mBtn1!));
         Assert.Equal((true, 2, 1.2f), Btn(body.mBtn2!));

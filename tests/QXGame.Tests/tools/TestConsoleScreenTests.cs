@@ -25,7 +25,7 @@ public partial class TestConsoleScreenTests : ScreenTestBase
 
         IEnumerator Send(string what) { Sent.Add(what); yield break; }
 
-        public string Tr(string text) => text;
+        public string Tr(string text) => FakeTexts.Tr(text);
         public void SysMessage_Red(string text) => Red.Add(text);
         public void SysMessage_Green(string text) => Green.Add(text);
         public void OpenView(string name, ViewParams? param = null) { }

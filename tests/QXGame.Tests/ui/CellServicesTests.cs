@@ -12,7 +12,7 @@ public sealed class CellServicesTests : CellTestBase
 {
     sealed class FakeCells : ICellServices
     {
-        public string Tr(string text) => text;
+        public string Tr(string text) => FakeTexts.Tr(text);
         public DateTime ClockNow => GlobalAPI.Clock.Now;
         public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
         public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;

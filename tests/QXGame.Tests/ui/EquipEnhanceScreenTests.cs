@@ -29,7 +29,7 @@ sealed class FakeEquipEnhance : IEquipEnhanceServices
     public int NextError;
     public Action<EquipEnhanceTrack, bool>? OnEnhance;
 
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void ShowRedTip(string text) => Red.Add(text);
     public void ShowOrangeTip(string text) => Orange.Add(text);
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => Box = (message, title, answer, ok, cancel);
@@ -41,7 +41,7 @@ sealed class FakeEquipEnhance : IEquipEnhanceServices
     public int IntParam(string key) => Ints.GetValueOrDefault(key);
     public IReadOnlyList<int>? IntListParam(string key) => Lists.GetValueOrDefault(key);
     public IReadOnlyList<EquipCostEntry> CostGroup(string key) => Groups.GetValueOrDefault(key) ?? Array.Empty<EquipCostEntry>();
-    public string RuleText(string key) => "rules of " + key;
+    public string RuleText(string key) => FakeTexts.Rule(key);
     public T? NewCell<T>(SceneObject parent) where T : Component =>
         EngineBridge.LoadTemplate("prefibs/" + typeof(T).Name) is { } t ? EngineBridge.Instantiate(t, parent, null)?.GetComponent<T>() : null;
     public void PlaySound(string key) => Sounds.Add(key);
@@ -453,7 +453,8 @@ public class EquipEnhanceScreenTests : ScreenTestBase
         Assert.Equal(panel.TextNewAttr.Value, panel.mLastCacheAttr);
         panel.UI_OnClickRuleTipBtn();
         var (name, param) = mSvc.Opened.Single();
-        Assert.Equal(("RuleTipsView", "洗炼说明", false), (name, ((RuleTipParams)param).TitleStr, param.CloseOtherAll));
+        var rule = Assert.IsType<RuleTipParams>(param);
+        Assert.Equal(("RuleTipsView", "洗炼说明", FakeTexts.Rule("洗炼说明"), false), (name, rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
     }
 
     [Fact]

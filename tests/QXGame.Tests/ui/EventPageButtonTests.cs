@@ -33,7 +33,14 @@ public sealed class EventPageButtonTests : ScreenTestBase
         Param(MainViewMagickaUI.UnlockParam, "INT", "50");
         Server.Answers["OnClnEnterEvent"] = _ => ScriptedServer.Ok();
         Build();
+        NameTheRules();
         mCanvas = UICanvas.CreateScreenRoot("PageCanvas", 10).Owner;
+    }
+
+    void ShowsTheMagickaRule()
+    {
+        var tip = Api.ViewMgr!.TryGetView<RuleTipsView>(nameof(RuleTipsView))!;
+        Assert.Equal(("魔能积聚值", FakeTexts.HubRule("魔能规则")), (tip.TextTitle!.Value, tip.TextRule!.Value));
     }
 
     static readonly string[] Screens = [nameof(SweepEventTipView), nameof(RuleTipsView), nameof(QX.Game.PVP3V3.PVP3V3View), nameof(AddPhysicalView)];
@@ -50,14 +57,14 @@ public sealed class EventPageButtonTests : ScreenTestBase
         new("boss", "BtnEnter", t => { Assert.True(t.Pump(() => t.Sent("OnClnEnterEvent").Count == 1)); Assert.Equal((1, 0, null, null), t.Effects()); }),
         new("boss", "BtnAI", t => Assert.Equal((0, 1, null, null), t.Effects())),
         new("boss", "BtnSweep", t => Assert.Equal((0, 0, nameof(SweepEventTipView), null), t.Effects())),
-        new("boss", "Card/BtnRule", t => Assert.Equal((0, 0, nameof(RuleTipsView), null), t.Effects())),
+        new("boss", "Card/BtnRule", t => { Assert.Equal((0, 0, nameof(RuleTipsView), null), t.Effects()); t.ShowsTheMagickaRule(); }),
         new("team", "BtnEnter", t => Assert.Equal((0, 0, null, "未找到对手"), t.Effects())),
         new("team", "BtnGetGold", t => Assert.Equal((0, 0, nameof(QX.Game.PVP3V3.PVP3V3View), null), t.Effects())),
-        new("team", "Card/BtnRule", t => Assert.Equal((0, 0, nameof(RuleTipsView), null), t.Effects())),
+        new("team", "Card/BtnRule", t => { Assert.Equal((0, 0, nameof(RuleTipsView), null), t.Effects()); t.ShowsTheMagickaRule(); }),
         new("realm", "BtnEnter", t => { Assert.True(t.Pump(() => t.Sent("OnClnEnterEvent").Count == 1)); Assert.Equal((1, 0, null, null), t.Effects()); }),
         new("realm", "BtnAI", t => Assert.Equal((0, 1, null, null), t.Effects())),
         new("realm", "BtnSweep", t => Assert.Equal((0, 0, nameof(SweepEventTipView), null), t.Effects())),
-        new("realm", "Card/BtnRule", t => Assert.Equal((0, 0, nameof(RuleTipsView), null), t.Effects())),
+        new("realm", "Card/BtnRule", t => { Assert.Equal((0, 0, nameof(RuleTipsView), null), t.Effects()); t.ShowsTheMagickaRule(); }),
         new("realm", "Magicka/Icon/Add", t => Assert.Equal((0, 0, nameof(AddPhysicalView), null), t.Effects())),
     ];
 

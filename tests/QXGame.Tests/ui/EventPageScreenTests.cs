@@ -166,10 +166,12 @@ public sealed class EventPageScreenTests : ScreenTestBase
     [Fact]
     public void The_rule_button_opens_the_magicka_rule_over_the_page()
     {
+        NameTheRules();
         var page = Page("wave");
         page.UI_OnClickRuleTip();
         var view = Api.ViewMgr!.TryGetView<RuleTipsView>(nameof(RuleTipsView));
         Assert.True(view is { IsShow: true });
+        Assert.Equal(("魔能积聚值", FakeTexts.HubRule("魔能规则")), (view!.TextTitle!.Value, view.TextRule!.Value));
     }
 
     [Theory]

@@ -19,7 +19,7 @@ sealed class FakeHeadSet : IHeadSetServices
     public readonly HashSet<int> Owned = new();
     public Func<IEnumerator, Routine?>? Start;
     public Action<Routine?>? Stop;
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void ShowOrangeTip(string text) => Orange.Add(text);
     public void PlaySound(string key) => Sounds.Add(key);
     public string Nick { get; set; } = "小明";

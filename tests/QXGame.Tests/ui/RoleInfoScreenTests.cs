@@ -31,7 +31,7 @@ sealed class FakeRoleInfo : IRoleInfoServices
     public Action<Routine?>? Stop;
     public float Now { get; set; } = 100f;
 
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void ShowOrangeTip(string text) => Orange.Add(text);
     public void Log(string line) => Logs.Add(line);
     public void LogError(string line) => Errors.Add(line);

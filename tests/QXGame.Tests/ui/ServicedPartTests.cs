@@ -48,7 +48,7 @@ public class ServicedPartTests
         public Sprite? GetAtlasImg(string atlas, string name) => null;
         public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => null;
         public void OnViewChange() { }
-        public string Tr(string text) => text;
+        public string Tr(string text) => FakeTexts.Tr(text);
         public void SysMessage_Red(string text) { }
         public void SysMessage_Green(string text) { }
         public void OpenView(string name, ViewParams? param = null) { }

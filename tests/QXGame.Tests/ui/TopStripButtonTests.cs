@@ -11,7 +11,7 @@ public sealed class TopStripButtonTests : ScreenTestBase
 {
     sealed class TipRecord : ITopBarServices
     {
-        public string Tr(string text) => text;
+        public string Tr(string text) => FakeTexts.Tr(text);
         public DateTime ClockNow => GlobalAPI.Clock.Now;
         public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
         public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;

@@ -24,7 +24,7 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
     public readonly List<int> Collection = new();
     public readonly Queue<int> Randoms = new();
 
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) => Red.Add(text);
     public void SysMessage_Green(string text) => Green.Add(text);
     public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param));
@@ -91,7 +91,7 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
     }
     public void PlayMusic(string key) => Music.Add(key);
     public void Log(string line) => Logs.Add(line);
-    public string TabDesByPartSkey(string key) => "rule:" + key;
+    public string TabDesByPartSkey(string key) => FakeTexts.Rule(key);
     public readonly List<string> Errors = new(), DestroyedEffects = new();
     public void LogError(string line) => Errors.Add(line);
     public readonly Dictionary<string, List<HelperCostEntry>> Costs = new();

@@ -57,7 +57,8 @@ public class HelperBagButtonTests : HelperButtonTestBase
         new("", "Top/BtnRule", t =>
         {
             Assert.Equal(nameof(RuleTipsView), t.OnlyOpened());
-            Assert.Equal("支援角色", Assert.IsType<RuleTipParams>(t.mSvc.Opened[0].Param).TitleStr);
+            var rule = Assert.IsType<RuleTipParams>(t.mSvc.Opened[0].Param);
+            Assert.Equal(("支援角色", FakeTexts.Rule("支援角色"), false), (rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
         }),
         new("", "Page/Content/Equip/PageBtns/BtnPet", t => Assert.Equal([-1], t.mPages)),
         new("", "Page/Content/Equip/PageBtns/Clip/Strip/BtnEquip", t => Assert.Equal([0], t.mPages)),

@@ -155,4 +155,15 @@ public class HelperSuitPageScreenTests : ScreenTestBase
         var tip = (HelperItemTipsViewParams)mSvc.Opened.Single(o => o.Name == nameof(HelperItemTipsView)).Param!;
         Assert.Equal((HelperItemTipsViewParams.Type.CurBagHelperItem, 1, true), (tip.CurType, tip.PosInBag, tip.IsAsPetHelper));
     }
+
+    // The pet-support page has no rule button of its own in the template: its rule is called here.
+    [Fact]
+    public void The_pet_pages_rule_shows_the_pet_support_rules_over_the_bag()
+    {
+        var v = OpenBag();
+        v.EquipPart!.PetBox!.UI_OnClickTipBtn();
+        var (name, param) = mSvc.Opened.Single();
+        var rule = Assert.IsType<RuleTipParams>(param);
+        Assert.Equal((nameof(RuleTipsView), "支援战宠", FakeTexts.Rule("支援战宠"), false), (name, rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
+    }
 }

@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Tests.Startup.Screens;
 
@@ -26,10 +27,12 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     /// <summary>While set, the account login's call stays unanswered.</summary>
     public bool HoldAccount;
 
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) => RedTips.Add(text);
     public void SysMessage_Green(string text) => GreenTips.Add(text);
-    public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param?.mParamData, param?.CloseOtherAll ?? true));
+    // The rule screen's parameters are its data: its title and rule text.
+    public void OpenView(string name, ViewParams? param = null) =>
+        Opened.Add((name, param is RuleTipParams ? param : param?.mParamData, param?.CloseOtherAll ?? true));
     public void CloseView(string name, ViewParams? param = null) => Closed.Add(name);
     public bool IsViewOpen(string name) => false;
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
@@ -44,7 +47,12 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public void SetWillLoginSvr(string sid) => WillLoginSvr = sid;
     public SvrGroup? FindSvr(string? sid) => null;
     public bool IsNewSvr(string? sid) => false;
-    public void ReverseForeachSvr(Action<SvrGroup> action) { }
+    /// <summary>The server groups, newest last: the screens walk them from the newest.</summary>
+    public readonly List<SvrGroup> Svrs = new();
+    public void ReverseForeachSvr(Action<SvrGroup> action)
+    {
+        for (int i = Svrs.Count - 1; i >= 0; i--) action(Svrs[i]);
+    }
     public void LoginLog(string? sid, UserInfo user) { }
     public int Refreshes;
     public IEnumerator? OnRefSvrList()
@@ -54,8 +62,8 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     }
     public IEnumerator? OnLoginAfter(string? roles, bool ischeck) => null;
     public DateTime GetSvrTime() => new(2026, 1, 1);
-    public string TableDes(string key) => key;
-    public string TabDesByPartSkey(string fragment) => fragment;
+    public string TableDes(string key) => FakeTexts.Des(key);
+    public string TabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
     public void SysMessageTips(string msg, string title, string okBtn) { }
     public void SysMessageBox(string msg, string title, Action<int>? callBack, string okBtn, string cancelBtn, bool canAutoClose = true) { }
     public int PlayerLevel { get; set; }

@@ -216,6 +216,7 @@ public sealed class ServerButtonTests : ScreenTestBase
     [Fact]
     public void The_server_group_buttons_close_show_the_rule_and_pick_their_own_group()
     {
+        NameTheRules();
         var login = Api.LoginMgr!;
         foreach (var sid in new[] { "S1", "S2", "S3" })
             login.SvrGroupList.Add(new SvrGroup { SID = sid, SvrName = "区" + sid, OpenDate = "2025-01-01 00:00:00", IsOpen = 1 });
@@ -256,7 +257,7 @@ public sealed class ServerButtonTests : ScreenTestBase
         Frame();
         var rule = Api.ViewMgr!.TryGetView<RuleTipsView>(nameof(RuleTipsView));
         Assert.True(rule is { IsShow: true }, "the rules button opens RuleTipsView");
-        Assert.Equal("服务器说明", rule!.TextTitle!.Value);
+        Assert.Equal(("服务器说明", FakeTexts.HubRule("服务器说明")), (rule!.TextTitle!.Value, rule.TextRule!.Value));
         Assert.Empty(Api.ShownBoxes);
         Assert.Equal(4, picked.Count);
         Assert.True(v.IsShow);

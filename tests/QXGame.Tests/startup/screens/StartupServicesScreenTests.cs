@@ -1,5 +1,8 @@
 using QX.Game.Framework;
+using QX.Engine;
 using QX.Game.Startup;
+using QX.Game.Tests.UI;
+using QX.Game.UI;
 using Xunit;
 
 namespace QX.Game.Tests.Startup.Screens;
@@ -39,6 +42,22 @@ public sealed class StartupServicesScreenTests : ScreenTestBase
         var (name, data, closeOthers) = mSvc.Opened.Single();
         Assert.Equal(("SvrGroupView", "S7", false), (name, ((SvrGroupInitParams)data!).CurSvrID, closeOthers));
         Assert.Equal("ComSetView", mSvc.Closed.Single());
+    }
+
+    [Fact]
+    public void The_server_groups_title_each_page_by_its_table_text_and_the_rule_button_shows_the_server_rules()
+    {
+        for (int i = 1; i <= SvrGroupView.PageSize + 1; i++)
+            mSvc.Svrs.Add(new SvrGroup { SID = "S" + i, SvrName = "区" + i, OpenDate = "2025-01-01 00:00:00", IsOpen = 1 });
+        var v = Open<SvrGroupView>("SvrGroupView", new ViewParams(new SvrGroupInitParams { CurSvrID = "" }) { CloseOtherAll = false });
+        Frame();
+        var toggles = v.GetChildObj("Box/Rect_ToggleRoot")!.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<SvrGroupSelToggle>()!);
+        Assert.Equal([FakeTexts.Des("1~21"), FakeTexts.Des("22~42")], toggles.Select(t => t.GetChildTF<Text>("Text_Title")!.Value));
+
+        ButtonPress.Press(Engine, v, "Box/BtnRule");
+        var (name, data, closeOthers) = mSvc.Opened.Single();
+        var rule = Assert.IsType<RuleTipParams>(data);
+        Assert.Equal((nameof(RuleTipsView), "服务器说明", FakeTexts.Rule("服务器说明"), false), (name, rule.TitleStr, rule.RuleStr, closeOthers));
     }
 
     [Fact]

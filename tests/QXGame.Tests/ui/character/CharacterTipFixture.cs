@@ -30,7 +30,7 @@ internal sealed class FakeCharacterTips : IEquipTipServices, IEquipSellServices,
     public float Clock;
 
     public INotifier? Notifier => mApi.NotifyMgr;
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void ShowRedTip(string text) => RedTips.Add(text);
     public void ShowOrangeTip(string text) => OrangeTips.Add(text);
     public void OpenView(string name, ViewParams param) => Opened.Add((name, param));

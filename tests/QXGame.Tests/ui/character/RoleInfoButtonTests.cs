@@ -69,7 +69,7 @@ public class RoleInfoButtonTests : ScreenTestBase
         { "refine", "BtnReturn", ["open RoleInfoView"] },
         { "affix", "Box/Panels/Affix/BtnRandom", ["request reroll 1 0 501"] },
         { "affix", "Box/Panels/Affix/BtnReplace", ["request keep 1 0 501"] },
-        { "affix", "Box/Panels/Affix/BtnRule", ["open RuleTipsView 洗炼说明"] },
+        { "affix", "Box/Panels/Affix/BtnRule", ["open RuleTipsView 洗炼说明 [rule:洗炼说明]"] },
         { "jewel", "Box/Panels/Jewel/Bag/Scroll/Viewport/Content/Cell/Btn", ["gem 0 picked"] },
         { "jewel", Sockets + "S1/Btn", ["request pickup {w} 1"] },
         { "jewel", Sockets + "S2/Btn", ["request pickup {w} 2"] },
@@ -112,7 +112,7 @@ public class RoleInfoButtonTests : ScreenTestBase
         ButtonPress.Press(Engine, v, path);
         RunSeconds(0.1f);
         var seen = svc.Requests.Select(r => "request " + r)
-            .Concat(svc.Opened.Select(o => "open " + o.Name + (o.Param is RuleTipParams r ? " " + r.TitleStr : "")))
+            .Concat(svc.Opened.Select(o => "open " + o.Name + (o.Param is RuleTipParams r ? $" {r.TitleStr} {r.RuleStr}" : "")))
             .Concat(svc.Closed.Select(c => "close " + c)).Concat(svc.Red.Select(r => "red " + r)).Concat(svc.Orange.Select(o => "orange " + o)).ToList();
         if (svc.Box is { } box) seen.Add("ask " + box.Message);
         if (v.mIsAutoEnhance) seen.Add("auto on");

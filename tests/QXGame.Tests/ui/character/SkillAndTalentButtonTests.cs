@@ -147,7 +147,7 @@ public class SkillButtonTests : ScreenTestBase
     public static TheoryData<string, string, string[]> TempleRows => new()
     {
         { "list", "Box/BtnClose", ["open MainView notchg"] },
-        { "list", "Box/BtnRule", ["open RuleTipsView 神圣祝福 规则:神圣祝福"] },
+        { "list", "Box/BtnRule", ["open RuleTipsView 神圣祝福 [rule:神圣祝福]"] },
         { "replace", "Box/Replace/Box/BtnClose", ["replace panel shut, nothing waits"] },
     };
 

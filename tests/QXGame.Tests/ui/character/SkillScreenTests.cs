@@ -29,7 +29,7 @@ internal sealed class FakeSkillScreens : ISkillScreenServices
     public readonly List<(string Message, Action<int> Answer)> Asks = new();
     public int? Price;
 
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) => Red.Add(text);
     public void SysMessage_Green(string text) => Green.Add(text);
     public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param));
@@ -53,7 +53,7 @@ internal sealed class FakeSkillScreens : ISkillScreenServices
     public void StoreInt(string key, int value) => Stored[key] = value;
     public int? IntParam(string key) => key == SwitchWorkRules.PriceParam ? Price : null;
     public string CurrencyName(CurrencyType currency) => currency == CurrencyType.Gold ? "金币" : "钻石";
-    public string TabDesByPartSkey(string fragment) => "规则:" + fragment;
+    public string TabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
     public Func<string, Sprite?>? Sprites;
     public Sprite? Sprite(string atlasAndName) => Sprites?.Invoke(atlasAndName);
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds)
@@ -481,7 +481,7 @@ public class SkillTempleScreenTests : ScreenTestBase
         v.UI_OnCloseThisView();
         Assert.Equal(nameof(RuleTipsView), mSvc.Opened[0].Name);
         var rule = Assert.IsType<RuleTipParams>(mSvc.Opened[0].Param);
-        Assert.Equal(("神圣祝福", "规则:神圣祝福", false), (rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
+        Assert.Equal(("神圣祝福", FakeTexts.Rule("神圣祝福"), false), (rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
         Assert.Equal(nameof(MainView), mSvc.Opened[1].Name);
         Assert.Equal("notchg", mSvc.Opened[1].Param!.mParamData);
     }

@@ -26,7 +26,7 @@ internal sealed class FakeTalent : ITalentScreenServices
     public readonly List<(string Name, ViewParams? Param)> Opened = new();
     public bool Refuse;
 
-    public string Tr(string text) => text;
+    public string Tr(string text) => FakeTexts.Tr(text);
     public void SysMessage_Red(string text) => Red.Add(text);
     public void SysMessage_Green(string text) { }
     public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param));

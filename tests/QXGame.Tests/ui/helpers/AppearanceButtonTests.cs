@@ -34,7 +34,7 @@ public class AppearanceButtonTests : ScreenTestBase
     static readonly ButtonRow<AppearanceButtonTests>[] Rows =
     [
         new("picked", "Box/BtnClose", t => t.Did(opened: nameof(RoleInfoView))),
-        new("picked", "Box/BtnHelp", t => t.Did(opened: nameof(RuleTipsView))),
+        new("picked", "Box/BtnHelp", t => t.Did(opened: nameof(RuleTipsView) + ":外观说明|" + FakeTexts.Rule("外观说明"))),
         new("picked", "Box/BtnApply", t => { t.Did(asking: true); Assert.Equal("激活装备_武器_一吗？", t.mView.TextDes!.Value); }),
         new("box", "Summit/Box/BtnConfirm", t => t.Did(call: $"activate 4 {W1}")),
         new("box", "Summit/Box/BtnCancel", t => t.Did()),

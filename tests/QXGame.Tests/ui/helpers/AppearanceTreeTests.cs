@@ -60,7 +60,7 @@ internal sealed class FakeAppearance : HubScreenServices, IAppearanceServices
     public T? NewCell<T>(SceneObject parent) where T : Component => mHub.Instantiate<T>(parent, null);
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) { Effects.Add(name); return null; }
     public void DestroyEffectAndTemplate(string name) => Destroyed.Add(name);
-    public string TabDesByPartSkey(string fragment) => "说明文字";
+    public string TabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
     /// <summary>When set, class models are the battle's rigs; otherwise none loads.</summary>
     public bool MakeModels;
     public SceneObject? LoadClassModel(int work, SceneObject parent)
@@ -87,7 +87,7 @@ internal sealed class FakeAppearance : HubScreenServices, IAppearanceServices
         done(o);
     }
     public new void SysMessage_Red(string text) => Red.Add(text);
-    public new void OpenView(string name, ViewParams? param = null) => Opened.Add(name);
+    public new void OpenView(string name, ViewParams? param = null) => Opened.Add(FakeTexts.Opened(name, param));
     public IEnumerator Activate(int kind, int treeId, Action<bool> done)
     {
         Calls.Add($"activate {kind} {treeId}");
@@ -345,7 +345,7 @@ public class AppearanceScreenTests : ScreenTestBase
         var v = OpenScreen();
         v.UI_OnClickHelperBtn();
         v.UI_OnCloseThisView();
-        Assert.Equal([nameof(RuleTipsView), nameof(RoleInfoView)], mSvc.Opened);
+        Assert.Equal([nameof(RuleTipsView) + ":外观说明|" + FakeTexts.Rule("外观说明"), nameof(RoleInfoView)], mSvc.Opened);
         Api.ViewMgr!.Close(nameof(WindEnhanceView));
         Assert.Equal(AppearanceTreeRules.Effects, mSvc.Destroyed);
         Assert.False(Api.NotifyMgr!.HasListener(NotifyKeys.OnWindEnhanceViewClickItem));

@@ -51,7 +51,7 @@ public class ConstellationButtonTests : ConstellationTestBase
         new("astro", "Tabs/BtnRule", t =>
         {
             var rule = Assert.IsType<RuleTipParams>(t.LastOpened.Param);
-            Assert.Equal((nameof(RuleTipsView), "星座", "rules of 星座说明"), (t.LastOpened.Name, rule.TitleStr, rule.RuleStr));
+            Assert.Equal((nameof(RuleTipsView), "星座", FakeTexts.Rule("星座说明")), (t.LastOpened.Name, rule.TitleStr, rule.RuleStr));
         }),
         new("astro", "Footer/BtnReturn", t => Assert.Equal((nameof(MainView), (object?)"notchg", true), (t.LastOpened.Name, t.LastOpened.Param!.mParamData, t.LastOpened.Param.CloseOtherAll))),
         new("astro", "Footer/BtnOneKey", t =>

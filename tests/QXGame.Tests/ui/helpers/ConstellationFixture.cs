@@ -41,7 +41,7 @@ internal sealed class FakeConstellation : HubScreenServices, IConstellationServi
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) { Calls.Add("effect " + name); return null; }
     public void DestroyEffectAndTemplate(List<string> names) => Calls.Add("destroy " + string.Join(",", names));
-    public string TabDesByPartSkey(string fragment) => "rules of " + fragment;
+    public string TabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
     public int IntParam(string key) => Ints.GetValueOrDefault(key);
     public IReadOnlyList<int>? IntListParam(string key) => Lists.GetValueOrDefault(key);
     public void ForAllConstellationRows(Action<IReadOnlyList<object?>> row) => mApi.TabMgr?.ForAllTable(TableDef.Constellation, (_, cells) => row(cells));

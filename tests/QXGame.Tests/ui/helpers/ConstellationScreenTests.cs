@@ -338,7 +338,7 @@ public class ConstellationScreenTests : ConstellationTestBase
         var v = OpenScreen();
         v.UI_OnClickRuleTipBtn();
         var rule = Assert.IsType<RuleTipParams>(Svc.Opened[^1].Param);
-        Assert.Equal(("星座", "rules of 星座说明", false), (rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
+        Assert.Equal(("星座", FakeTexts.Rule("星座说明"), false), (rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
         v.UI_OnCloseThisView();
         Assert.Equal((nameof(MainView), (object?)"notchg", true), (Svc.Opened[^1].Name, Svc.Opened[^1].Param!.mParamData, Svc.Opened[^1].Param!.CloseOtherAll));
     }

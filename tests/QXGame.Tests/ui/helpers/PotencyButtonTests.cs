@@ -32,7 +32,7 @@ public class PotencyButtonTests : PotencyTestBase
     static readonly ButtonRow<PotencyButtonTests>[] Rows =
     [
         new("page1", "Box/BtnClose", t => t.Did(opened: nameof(MainView))),
-        new("page1", "Box/BtnHelp", t => t.Did(opened: nameof(RuleTipsView))),
+        new("page1", "Box/BtnHelp", t => t.Did(opened: nameof(RuleTipsView) + ":潜能说明|" + FakeTexts.Rule("潜能说明"))),
         new("page1", "Box/Cost/BtnLevelUp", t => t.Did(call: $"level {P2} {A}")),
         new("page1", "Box/Awake/BtnAwake", t => t.Did(tip: "未到觉醒等级")),
         new("page1", "Box/BtnRight", t => t.On(P1, C)),

@@ -19,7 +19,7 @@ public class PotencyChartCellTests
         public int ChartMaxLevelParam { get; set; }
         public readonly List<string> Asked = new();
         public Sprite? Sprite(string key) { Asked.Add(key); return null; }
-        public string Tr(string text) => text;
+        public string Tr(string text) => FakeTexts.Tr(text);
         public void SysMessage_Red(string text) { }
         public void SysMessage_Green(string text) { }
         public void OpenView(string name, ViewParams? param = null) { }

@@ -75,8 +75,8 @@ internal sealed class FakePotency : HubScreenServices, IPotencyServices
     public long Held(int itemId) => HeldItems.GetValueOrDefault(itemId);
     public void InfoTip(string text) => InfoTips.Add(text);
     public void LogError(string text) => Errors.Add(text);
-    public string TabDesByPartSkey(string fragment) => "说明文字";
-    public new void OpenView(string name, ViewParams? param = null) => Opened.Add(name);
+    public string TabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
+    public new void OpenView(string name, ViewParams? param = null) => Opened.Add(FakeTexts.Opened(name, param));
     public Sprite? Sprite(string key) => CellArt.Sprite(null, key);
     public T? NewCell<T>(SceneObject parent) where T : Component => mHub.Instantiate<T>(parent, null);
 
@@ -390,6 +390,6 @@ public class PotencyScreenTests : PotencyTestBase
         var v = OpenScreen();
         v.UI_OnClickReturnBtn();
         v.UI_OnClickRuleTipBtn();
-        Assert.Equal([nameof(MainView), nameof(RuleTipsView)], mSvc.Opened);
+        Assert.Equal([nameof(MainView), nameof(RuleTipsView) + ":潜能说明|" + FakeTexts.Rule("潜能说明")], mSvc.Opened);
     }
 }

@@ -266,7 +266,7 @@ public class StarFortuneTipScreenTests : ConstellationTestBase
         Wear(0, Soul(Brave, type: 0));
         Svc.StarSoulBag!.BagData.Set(0, Soul(Brave, type: 0));
         var m = Tip("星座_1").MainPanel!;
-        Assert.Equal("rules of 星运说明", m.TextTip!.Value);
+        Assert.Equal(FakeTexts.Rule("星运说明"), m.TextTip!.Value);
         Assert.Equal(2, m.mCellList.Count);
         var a = m.mCellList[0];
         Assert.Equal("<color=#4C80E6>英雄</color>+<color=#A2FF00>英雄</color>+<color=#97937E>智慧</color>", a.TextCondition!.Value);
