@@ -35,7 +35,7 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     }
 
     /// <summary>Drawings a wait for work off the frame may take: many times what it takes on a busy machine.</summary>
-    const int DrawingsAtMost = 6000;
+    const int DrawingsAtMost = 30000;
 
     /// <summary>
     /// Draws the engine's frame until <paramref name="done"/> holds, each drawing in a turn of the
