@@ -27,6 +27,9 @@ public sealed class CharacterScreensWindowTests(ITestOutputHelper output) : Wind
         var run = NewRun();
         var st = new Stages<Stage>(Stage.World, Stage.Done);
         int answers = 0;
+        bool templeLaneTapped = false;
+        // No request holds its repeat lock: its answer has been handled.
+        static bool NetSettled() => GlobalAPI.Ins?.NetMgr is null or { LockCount: 0 };
         int SkillAnswers() => Api().ShownTips.Count(t => t.Text == "设置技能成功");
 
         var entry = new WorldEntry(run) { ToAdventure = true };
@@ -107,15 +110,24 @@ public sealed class CharacterScreensWindowTests(ITestOutputHelper output) : Wind
                     if (ScreenDriver.View<SkillTempleView>(nameof(SkillTempleView)) is { IsShow: true } temple && st.Settled(30))
                     {
                         var free = temple.SkillListPanel!.mAllCell.FirstOrDefault(c => c.mCurData?.CostCount == 0);
+                        int blessing = free?.mCurData?.SkillID ?? 0;
+                        var user = Api().MyUser!;
+                        // The first tap unlocks the free blessing, the second (once the stand-in has
+                        // answered the first) puts it on a lane: each waits for the answer before.
                         if (st.Frame - st.StageFrame == 40) free?.OnPointerClick(new PointerEventData());
-                        if (st.Frame - st.StageFrame == 100) free?.OnPointerClick(new PointerEventData());
-                        if (st.Frame - st.StageFrame == 160)
+                        if (!templeLaneTapped && st.Settled(100) && user.OpenTempleSkills.Contains(blessing) && NetSettled())
                         {
-                            if (Api().MyUser!.TempleSkills.FirstOrDefault() != free?.mCurData?.SkillID) throw new InvalidOperationException("the free blessing is not on the upper lane");
+                            templeLaneTapped = true;
+                            free?.OnPointerClick(new PointerEventData());
+                        }
+                        if (st.Held(templeLaneTapped && blessing != 0 && user.TempleSkills.FirstOrDefault() == blessing && NetSettled(), 60))
+                        {
                             run.CaptureShot("skill-temple");
                             Api().ViewMgr!.Open(nameof(SwitchWorkView), ViewParams.CloseOther);
                             st.Next(Stage.Work);
                         }
+                        else if (st.Settled(100 + 60 * 40))
+                            throw new InvalidOperationException(templeLaneTapped ? "the free blessing is not on the upper lane" : "the free blessing was not unlocked");
                     }
                     else if (st.Settled(300)) throw new InvalidOperationException("the skill temple did not open");
                     break;

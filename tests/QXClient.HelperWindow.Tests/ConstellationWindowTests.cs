@@ -93,15 +93,17 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
                     {
                         // one draw from the green crystal lights the blue one
                         if (st.Frame - st.StageFrame == 60 && !ScreenDriver.Tap(e, v, "Panels/Astro/Crystals/C1")) throw new InvalidOperationException("no green crystal to tap");
-                        if (st.Settled(180))
+                        // The draw's star soul comes with the stand-in's answer, however many frames that takes.
+                        bool drawn = v.StarSoulBox!.TextStarSoulCount!.Value == "8/36" && GlobalAPI.Ins?.NetMgr is null or { LockCount: 0 };
+                        if (st.Settled(60) && st.Held(drawn, 60))
                         {
-                            if (v.StarSoulBox!.TextStarSoulCount!.Value != "8/36") throw new InvalidOperationException("the bag reads " + v.StarSoulBox.TextStarSoulCount.Value);
                             var img = run.CaptureShot("constellation-astrology");
                             var (min, max) = Pixels.RectOf(v.AstroPanel!.CryStallCells[0]!.TextGold!.Owner);
                             if (Pixels.CountNear(img, Gold, 60, min, max) < 10) throw new InvalidOperationException("the crystal's cost is not drawn");
                             if (!ScreenDriver.Tap(e, v, "Tabs/Star")) throw new InvalidOperationException("no star fortune tab");
                             st.Next(Stage.Star);
                         }
+                        else if (st.Settled(60 + 60 * 40)) throw new InvalidOperationException("the bag reads " + v.StarSoulBox.TextStarSoulCount.Value);
                     }
                     else if (st.Settled(600)) throw new InvalidOperationException("the constellation screen did not land on the astrology tab");
                     break;

@@ -27,8 +27,9 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
         var run = NewRun();
         var st = new Stages<Stage>(Stage.World, Stage.Done) { HeldRestarts = true };
         string? failure = null;
-        bool shotDialogue = false;
+        bool shotDialogue = false, marketShown = false, teamShot = false;
         int saidAt = 0;
+        QX.Game.Adventure.UserGameEventData? dialogue = null;
 
         string LastTip() => Api().ShownTips.Count == 0 ? "" : Api().ShownTips[^1].Text;
 
@@ -101,13 +102,20 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
                     {
                         ScreenDriver.Tap(e, mm2, "Pager/Content/" + Front(mm2)!.Owner.Name + "/BtnEnter");
                     }
-                    if (st.Frame - st.StageFrame == 90)
+                    if (st.Frame - st.StageFrame > 80)
                     {
-                        run.CaptureShot("h3-black-market-tip");
+                        // The market opens with the stand-in's answer to the entry, however many frames that takes.
+                        var market = ScreenDriver.View<BlackShopView>(nameof(BlackShopView));
                         // the market's screen exists: the entry is no longer refused as closed
                         if (LastTip() == "尚未开启") { failure = "black market still closed"; st.Next(Stage.Done); break; }
-                        if (ScreenDriver.View<BlackShopView>(nameof(BlackShopView)) is { IsShow: true } market) market.UI_OnCloseThisView();
-                        st.Next(Stage.Team);
+                        if (!marketShown && market is { IsShow: true })
+                        {
+                            marketShown = true;
+                            run.CaptureShot("h3-black-market-tip");
+                            market.UI_OnCloseThisView();
+                        }
+                        else if (marketShown && !ScreenDriver.IsOpen(nameof(BlackShopView))) st.Next(Stage.Team);
+                        else if (st.Settled(80 + 60 * 40)) { failure = "the black market did not open: " + LastTip(); st.Next(Stage.Done); }
                     }
                     break;
                 case Stage.Team:
@@ -118,17 +126,25 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
                     }
                     if (st.Frame - st.StageFrame == 6 && Main() is { } mt6)
                         Front(mt6)!.SetEventData(Api().GameEventMgr!.MakeEventDataByKind(GameEventKind.PVP3V3, "关卡_第1章"));
-                    if (st.Frame - st.StageFrame == 240)
+                    // The page looks for an opponent with the stand-in a few times: its name shows
+                    // the search until the last answer, however many frames the answers take.
+                    if (st.Frame - st.StageFrame >= 240 && !teamShot && Main()!.MainPanel!.TryGetCurShowEventUI()!.TextName!.Value is var name
+                        && (name != "正在寻找对手" || st.Settled(60 * 40)))
                     {
+                        teamShot = true;
                         run.CaptureShot("h3-team-event");
-                        if (Main()!.MainPanel!.TryGetCurShowEventUI()!.TextName!.Value.Length == 0) { failure = "the team event shows no name"; st.Next(Stage.Done); break; }
+                        if (name.Length == 0) { failure = "the team event shows no name"; st.Next(Stage.Done); break; }
+                        if (name == "正在寻找对手") { failure = "the team event's search for an opponent never ended"; st.Next(Stage.Done); break; }
                         st.Next(Stage.Dialogue);
                     }
                     break;
                 case Stage.Dialogue:
                     // The village chief says his words when entered, and the pager moves on.
                     if (st.Frame - st.StageFrame == 5 && Main() is { } md)
-                        Front(md)!.SetEventData(Api().GameEventMgr!.MakeEventDataByKind(GameEventKind.对话, "关卡_第1章"));
+                    {
+                        dialogue = Api().GameEventMgr!.MakeEventDataByKind(GameEventKind.对话, "关卡_第1章");
+                        Front(md)!.SetEventData(dialogue);
+                    }
                     if (st.Frame - st.StageFrame == 60 && Main() is { } md2)
                         ScreenDriver.Tap(e, md2, "Pager/Content/" + md2.MainPanel!.TryGetCurShowEventUI()!.Owner.Name + "/BtnEnter");
                     // The words come with the stand-in's push after the entry's request: a busy
@@ -139,9 +155,13 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
                         saidAt = st.Frame;
                         run.CaptureShot("h3-dialogue-event");
                     }
-                    // The adventure moves on after the words: the swipe starts once it has.
-                    if (shotDialogue && st.Frame - st.StageFrame >= 400 && st.Frame - saidAt >= 300) st.Next(Stage.HandSwipe);
-                    else if (st.Settled(60 * 40)) { failure = "the dialogue said nothing: " + LastTip(); st.Next(Stage.Done); }
+                    // The adventure moves on once the stand-in has the dialogue done: the swipe
+                    // starts when the pager has come to rest on another event.
+                    bool movedOn = shotDialogue && Main()?.MainPanel is { IsScrolling: false } pager && pager.TryGetCurShowEventUI() is { EventData: { } shown }
+                        && !ReferenceEquals(shown, dialogue) && !ScreenDriver.IsOpen("AwardView");
+                    if (st.Held(movedOn, 60)) st.Next(Stage.HandSwipe);
+                    else if (!shotDialogue && st.Settled(60 * 40)) { failure = "the dialogue said nothing: " + LastTip(); st.Next(Stage.Done); }
+                    else if (shotDialogue && st.Frame - saidAt > 60 * 40) { failure = "the adventure did not move on after the dialogue"; st.Next(Stage.Done); }
                     break;
                 case Stage.HandSwipe:
                     // A hand swipe from the event page back to the home page, then auto-fight on.

@@ -60,11 +60,16 @@ public sealed class AutoFightRoadTests : ClientTestBase
         Assert.True(Pump(() => Main is { IsShow: true } && Api.GameTaskMgr!.CurTask.TaskID != 0), "adventure " + State());
 
         var seen = new List<string>();
-        int entries = 0, switches = 0, lastEntries = 0, idle = 0;
+        int entries = 0, switches = 0, lastEntries = 0, idle = 0, frame = 0;
         GameEventKind? lastKind = null;
         var enteredKinds = new List<GameEventKind>();
         var specialScreens = new HashSet<string>();
-        for (int frame = 0; frame < 80000 && entries < 15; frame++)
+        // Which events the adventure draws depends on what else drew from the game's random source
+        // before (battles, weather), and so on when the stand-in's answers came: the run goes on
+        // past its fifteen entries until auto-fight has swiped past an event it does not enter.
+        var swipedPast = new List<GameEventKind>();
+        GameEventKind? restingUnentered = null;
+        for (; frame < MaxFrames && (entries < 15 || swipedPast.Count == 0); frame++)
         {
             mSession!.Frame();
             PendingWork.WaitAfterFrame();
@@ -81,6 +86,13 @@ public sealed class AutoFightRoadTests : ClientTestBase
                 var k = GameEventStaticInfo.Get(d.EventID).EKind;
                 if (k != lastKind) seen.Add(k.ToString());
                 lastKind = k;
+                restingUnentered = Api.SetMgr!.IsAutoFight && !MainViewRules.IsAutoFightKind(k) ? k : null;
+            }
+            else if (main is { IsShow: true, MainPanel.IsScrolling: true } && restingUnentered is { } passed && Api.SetMgr!.IsAutoFight)
+            {
+                // The pager moves on from an event that rested in front with auto-fight on.
+                swipedPast.Add(passed);
+                restingUnentered = null;
             }
             if (main is { IsShow: true } && Api.SetMgr!.IsAutoFight && ++idle > 3600)
                 throw new Xunit.Sdk.XunitException("auto-fight stands still after " + entries + " entries: " + State() + " seen " + string.Join(",", seen));
@@ -105,11 +117,16 @@ public sealed class AutoFightRoadTests : ClientTestBase
                 switches++;
             }
         }
-        mOut.WriteLine("entries " + entries + " (" + string.Join(",", enteredKinds) + "), switched on " + switches + " times, pages " + string.Join(",", seen));
-        Assert.True(entries >= 15, "entries " + entries + " " + State());
+        mOut.WriteLine("entries " + entries + " (" + string.Join(",", enteredKinds) + "), switched on " + switches + " times, swiped past "
+            + string.Join(",", swipedPast) + ", pages " + string.Join(",", seen) + " in " + frame + " frames");
+        Assert.True(entries >= 15, "gave up waiting for fifteen entries after " + frame + " frames: entries " + entries + " " + State());
+        Assert.True(swipedPast.Count > 0, "gave up waiting for auto-fight to swipe past an event it does not enter after " + frame + " frames: pages "
+            + string.Join(",", seen) + " " + State());
         // Only fights, chests and tower floors are entered; the other kinds were swiped past, their screens never opened.
         Assert.All(enteredKinds, k => Assert.Contains(k, new[] { GameEventKind.怪物, GameEventKind.BOSS, GameEventKind.宝箱, GameEventKind.爬塔 }));
         Assert.Empty(specialScreens);
-        Assert.Contains(seen, k => !MainViewRules.IsAutoFightKind(Enum.Parse<GameEventKind>(k)));
     }
+
+    // Frames the run may take for its entries and a swipe past: many times what it takes.
+    const int MaxFrames = 200000;
 }

@@ -34,11 +34,33 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
         return GC.GetAllocatedBytesForCurrentThread() - at;
     }
 
+    /// <summary>Drawings a wait for work off the frame may take: many times what it takes on a busy machine.</summary>
+    const int DrawingsAtMost = 30000;
+
+    /// <summary>
+    /// Draws the engine's frame until <paramref name="done"/> holds, each drawing in a turn of the
+    /// window thread of its own, so the pool threads making the pixels have theirs between; the
+    /// drawings it took, or a failure naming what it waited for.
+    /// </summary>
+    int DrawUntil(WindowEngine we, Func<bool> done, string what)
+    {
+        for (int n = 0; n < DrawingsAtMost; n++)
+            if (fx.On(h =>
+                {
+                    if (done()) return true;
+                    DrawingBytes(h, we.Engine);
+                    return false;
+                }))
+                return n;
+        if (fx.On(_ => done())) return DrawingsAtMost;
+        throw new Xunit.Sdk.XunitException($"gave up waiting for {what} after {DrawingsAtMost} drawings");
+    }
+
     [WindowFact]
     public void A_picture_the_content_makes_is_uploaded_in_the_drawings_after_and_its_first_draw_allocates_nothing()
     {
         using var we = new WindowEngine(fx, new ManualClock());
-        var (made, firstDraw) = fx.On(h =>
+        var sprite = fx.On(h =>
         {
             var e = we.Engine;
             // A picture shown already, so the drawing's own first uses are behind.
@@ -46,18 +68,17 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
             DrawingBytes(h, e);
             DrawingBytes(h, e);
             // A scene asks for a drop's icon while it loads; nothing draws it yet.
-            var sprite = e.Content.GetSprite("itemicon:potion_red")!;
-            // Its pixels are made on the worker: the drawings copy them once they are there.
-            int n = 0;
-            do { DrawingBytes(h, e); Thread.Sleep(1); }
-            while (sprite.Texture.BackendHandle is not GpuTexture && ++n < 600);
-            bool ready = sprite.Texture.BackendHandle is GpuTexture;
+            return e.Content.GetSprite("itemicon:potion_red")!;
+        });
+        // Its pixels are made on the worker: the drawings copy them once they are there.
+        DrawUntil(we, () => sprite.Texture.BackendHandle is GpuTexture, "the icon the content made uploaded by the drawings");
+        var firstDraw = fx.On(h =>
+        {
             // The drop shows: its first frame draws the picture made before.
             Ui(we.Root.Owner, "Drop", 200, 200, y: -300).AddComponent<Image>().Sprite = sprite;
-            e.Step(Dt);
-            return (ready, DrawingBytes(h, e));
+            we.Engine.Step(Dt);
+            return DrawingBytes(h, we.Engine);
         });
-        Assert.True(made, "the icon the content made was not uploaded in 600 drawings");
         Assert.Equal(0, firstDraw);
         var img = fx.On(h => h.CaptureFrame());
         Assert.False(Near(img[270, 480 + 150], img[5, 5], 10), "the drop's icon is drawn");
@@ -67,24 +88,25 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     public void A_large_picture_is_made_away_from_the_frame_and_uploaded_when_ready_or_where_it_is_first_drawn()
     {
         using var we = new WindowEngine(fx, new ManualClock());
-        var (readying, drawings, later, drawnAtOnce) = fx.On(h =>
+        var (bust, readying) = fx.On(h =>
         {
-            var e = we.Engine;
-            DrawingBytes(h, e);
+            DrawingBytes(h, we.Engine);
             // A half-body picture (512x640) is asked for: its pixels are made on a pool thread.
-            var bust = e.Content.GetSprite("halfbody:probe_a")!;
-            bool marked = bust.Texture.Readying;
-            int n = 0;
-            while (bust.Texture.Readying && n < 600) { DrawingBytes(h, e); n++; Thread.Sleep(1); }
-            bool uploaded = bust.Texture.BackendHandle is GpuTexture && !bust.Texture.Readying;
-            // One asked for and drawn in the same frame waits for its pixels there and is drawn.
-            var other = e.Content.GetSprite("halfbody:probe_b")!;
-            Ui(we.Root.Owner, "Bust", 400, 500).AddComponent<Image>().Sprite = other;
-            DrawingBytes(h, e);
-            return (marked, n, uploaded, other.Texture.BackendHandle is GpuTexture && !other.Texture.Readying);
+            var asked = we.Engine.Content.GetSprite("halfbody:probe_a")!;
+            return (asked, asked.Texture.Readying);
         });
         Assert.True(readying, "a large picture is marked while its pixels are made away from the frame");
-        Assert.True(later, $"the picture made aside was not uploaded after {drawings} drawings");
+        DrawUntil(we, () => !bust.Texture.Readying, "the half-body picture made away from the frame and uploaded");
+        var (uploaded, drawnAtOnce) = fx.On(h =>
+        {
+            bool made = bust.Texture.BackendHandle is GpuTexture;
+            // One asked for and drawn in the same frame waits for its pixels there and is drawn.
+            var other = we.Engine.Content.GetSprite("halfbody:probe_b")!;
+            Ui(we.Root.Owner, "Bust", 400, 500).AddComponent<Image>().Sprite = other;
+            DrawingBytes(h, we.Engine);
+            return (made, other.Texture.BackendHandle is GpuTexture && !other.Texture.Readying);
+        });
+        Assert.True(uploaded, "the picture made aside is on the GPU once it is no longer readying");
         Assert.True(drawnAtOnce, "a picture drawn before its pixels were ready is made where it is drawn");
         var img = fx.On(h => h.CaptureFrame());
         Assert.False(Near(img[270, 480], img[5, 5], 10), "the half-body picture is drawn");
@@ -144,15 +166,17 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     public void An_icon_said_to_come_has_its_pixels_made_off_the_frame_so_the_drawing_that_first_shows_it_only_uploads_it()
     {
         using var we = new WindowEngine(fx, new ManualClock());
-        var (frames, said, greySaid, unsaid, saidPixel, background) = fx.On(h =>
+        var renderer = fx.On(h =>
+        {
+            DrawingBytes(h, we.Engine);
+            // The content tells the drawing of an icon a screen will set from its data.
+            we.App.Renderer!.PrepareArt(we.Engine.Content.Placeholders.Describe("itemicon", "pet_food"));
+            return we.App.Renderer;
+        });
+        DrawUntil(we, () => renderer.ArtMadeAhead > 0, "the icon's pixels made ahead on the worker");
+        var (said, greySaid, unsaid, saidPixel, background) = fx.On(h =>
         {
             var e = we.Engine;
-            var renderer = we.App.Renderer!;
-            DrawingBytes(h, e);
-            // The content tells the drawing of an icon a screen will set from its data.
-            renderer.PrepareArt(e.Content.Placeholders.Describe("itemicon", "pet_food"));
-            int n = 0;
-            while (renderer.ArtMadeAhead == 0 && n < 600) { DrawingBytes(h, e); n++; Thread.Sleep(1); }
             Image Show(string key, float x)
             {
                 var image = Ui(we.Root.Owner, key, 200, 200, x, 0).AddComponent<Image>();
@@ -175,9 +199,8 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
             var control = (renderer.LastSpending.TexturesMade, renderer.LastSpending.PixelsMade);
             h.RenderOnly();
             var img = h.CaptureFrame();
-            return (n, first, grey, control, img[270 - 100, 480], img[5, 5]);
+            return (first, grey, control, img[270 - 100, 480], img[5, 5]);
         });
-        Assert.True(frames < 600, "the icon's pixels were never made ahead");
         Assert.Equal((1, 0), said);
         Assert.Equal((1, 0), greySaid);
         Assert.Equal((1, 1), unsaid);
