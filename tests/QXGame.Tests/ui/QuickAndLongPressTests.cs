@@ -47,6 +47,8 @@ public sealed class QuickAndLongPressTests : CellTestBase
     }
 
     const float Quick = TapHold.Quick, Long = TapHold.Long;
+    /// <summary>The cells' long-press time (a press must be held past it), and a hold a little past it.</summary>
+    const float Threshold = 0.1f, PastThreshold = 0.15f;
 
     /// <summary>What the screen was asked to open, and the item tip when it is up.</summary>
     string Opened() => string.Join(", ",
@@ -64,6 +66,9 @@ public sealed class QuickAndLongPressTests : CellTestBase
     // Told apart: a plain item's tap opens nothing, its long press the item tip.
     [InlineData("tab_item", "plain item", Quick, "")]
     [InlineData("tab_item", "plain item", Long, "BagItemTipView")]
+    // The tip waits for a press held past 0.1 s: held that long it is still a tap, held 150 ms it is a long press.
+    [InlineData("tab_item", "plain item", Threshold, "")]
+    [InlineData("tab_item", "plain item", PastThreshold, "BagItemTipView")]
     public void A_bag_cell_of_the_character_screen(string tab, string thing, float hold, string opens)
     {
         var view = Open<RoleInfoView>(nameof(RoleInfoView), new ViewParams { CloseOtherAll = false });
@@ -114,6 +119,10 @@ public sealed class QuickAndLongPressTests : CellTestBase
     [InlineData("award", Long, 0, true)]
     [InlineData("cost", Quick, 1, false)]
     [InlineData("cost", Long, 0, true)]
+    [InlineData("award", Threshold, 1, false)]
+    [InlineData("award", PastThreshold, 0, true)]
+    [InlineData("cost", Threshold, 1, false)]
+    [InlineData("cost", PastThreshold, 0, true)]
     public void An_award_or_cost_cell(string kind, float hold, int taps, bool tip)
     {
         int tapped = 0;
