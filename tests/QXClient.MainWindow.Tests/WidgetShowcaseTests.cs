@@ -262,7 +262,8 @@ public class WidgetShowcaseTests(ITestOutputHelper output)
             foreach (var b in boxes)
             {
                 On(() => { engine!.Input.Tap(b.Centre); return 0; });
-                Frames(2);
+                // The frames of a quick click, and the one that takes its release.
+                while (On(() => engine!.Input.IsTapping)) Frames(1);
             }
             Assert.Equal(boxes.Count, clicks.Count);
             Assert.All(clicks, c => Assert.Equal("privacy", c.Item1));

@@ -19,7 +19,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class CountryMemberWindowTests(ITestOutputHelper output) : WindowTestBase(output, "nationmembers")
 {
-    enum Stage { World, Join, Joined, War, Self, Done }
+    enum Stage { World, Join, Joined, War, Self, Back, Done }
 
     static readonly int Dawn = StringEx.ToInt("国家_晨曦");
 
@@ -89,9 +89,16 @@ public sealed class CountryMemberWindowTests(ITestOutputHelper output) : WindowT
                     if (st.Held(self is { IsShow: true, mData: not null } && self.mShowList.Count == 7, 200))
                     {
                         run.CaptureShot("nation-self");
-                        st.Next(Stage.Done);
+                        // A quick click on "返回", as a player gives it, leads back to the nation map.
+                        Assert.True(ScreenDriver.Tap(e, self!, "Top/BtnBack"), "the own nation's back button");
+                        st.Next(Stage.Back);
                     }
                     else if (st.Settled(900)) throw new InvalidOperationException("the own nation did not list its members");
+                    break;
+                case Stage.Back:
+                    if (st.Held(!e.Input.IsTapping && ScreenDriver.View<CountryView>(nameof(CountryView)) is { IsShow: true } && !ScreenDriver.IsOpen(nameof(CountrySelfView)), 20))
+                        st.Next(Stage.Done);
+                    else if (st.Settled(300)) throw new InvalidOperationException("a quick click on the own nation's back button did not lead back to the nation map");
                     break;
             }
         }

@@ -95,7 +95,7 @@ public sealed class CaravanRoadTests : ClientTestBase
     void TapHead(CountryGroupHeadUI head)
     {
         mSession!.Engine.Input.Tap(ScreenDriver.Centre(head.Owner));
-        mSession.Frame();
+        Released();
     }
 
     T? Stored<T>(int uid, string key) where T : class, IMemoryStreamObject => MemoryStreamEx.ConvertBytesToObj<T>(Store.GetState(uid, key));

@@ -176,12 +176,16 @@ public abstract class ClientTestBase : IDisposable
         Frames(30);
     }
 
-    /// <summary>Taps the object's centre through the engine's input and lets the tap land.</summary>
-    protected void TapOn(QX.Engine.SceneObject o)
+    /// <summary>Taps the object's centre through the engine's input as a quick click and lets the tap land: the frames of the hold, then one more.</summary>
+    protected void TapOn(QX.Engine.SceneObject o, float hold = QX.Engine.TapHold.Quick)
     {
-        mSession!.Engine.Input.Tap(ScreenDriver.Centre(o));
-        Frames(2);
+        mSession!.Engine.Input.Tap(ScreenDriver.Centre(o), hold);
+        Released();
+        Frames(1);
     }
+
+    /// <summary>Steps frames until the taps given have been released.</summary>
+    protected void Released() => ScreenDriver.RunUntilReleased(mSession!.Engine, () => Frames(1));
 
     /// <summary>A new role made and logged in, the notice closed, the world standing still for 120 frames.</summary>
     protected ViewManager EnterTheWorld()

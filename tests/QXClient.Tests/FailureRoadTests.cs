@@ -277,7 +277,7 @@ public sealed class FailureRoadTests : ClientTestBase
         if (tap)
         {
             s.Engine.Input.Tap(ScreenDriver.Centre(movie));
-            s.Frame();
+            Released();
             Assert.True(movie.IsDestroyed || !movie.ActiveInHierarchy);
         }
         Assert.True(Pump(() => ScreenDriver.IsOpen("SvrListView")), "the device login ran");

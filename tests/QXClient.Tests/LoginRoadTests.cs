@@ -34,7 +34,7 @@ public sealed class LoginRoadTests : ClientTestBase
         link.InitHyperlinkBox();
         var box = link.HyperlinkInfoList[1].BoxList[0];
         mSession.Engine.Input.Tap(System.Numerics.Vector2.Transform(box.Center, link.Owner.LocalToWorld));
-        mSession.Frame();
+        Released();
         mSession.Frame();
         Assert.True(loading.WebBoxShown);
         Assert.False(loading.WebBoxOpened);
@@ -63,7 +63,7 @@ public sealed class LoginRoadTests : ClientTestBase
         Assert.Equal(new[] { "agreement.html", "privacy.html" }, link.HyperlinkInfoList.Select(h => h.RefValue));
         var box = link.HyperlinkInfoList[1].BoxList[0];
         mSession.Engine.Input.Tap(System.Numerics.Vector2.Transform(box.Center, link.Owner.LocalToWorld));
-        mSession.Frame();
+        Released();
         mSession.Frame();
         lock (mOpened) Assert.Equal(StartupSettings.WebHost + "/privacy.html", mOpened.Last());
         Assert.True(loading.WebBoxShown);

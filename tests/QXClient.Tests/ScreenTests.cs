@@ -150,7 +150,7 @@ public sealed class ScreenTests : ClientTestBase
     static bool Tap(ClientSession s, Component c)
     {
         s.Engine.Input.Tap(ScreenDriver.Centre(c.Owner));
-        s.Frame();
+        ScreenDriver.RunUntilReleased(s.Engine, () => s.Frame());
         return true;
     }
 

@@ -23,16 +23,20 @@ public class HeadlessRunnerTests
         var input = screen.Find("NameInput")!.GetComponent<InputField>()!;
         runner.Run(engine, 2);
 
+        // Two quick clicks, the field's one after the button's: five frames each from its press to its release.
         var (bx, by) = Showcase.Pixel(0, 380);
         engine.Input.Tap(new Vector2(bx, by));
         var (ix, iy) = Showcase.Pixel(0, 240);
         engine.Input.Tap(new Vector2(ix, iy));
+        int frames = 0;
+        for (; engine.Input.IsTapping; frames++) runner.Run(engine, 1);
+        Assert.Equal(12, frames);
         foreach (var c in "李四") engine.Input.TextInput(c);
         runner.Run(engine, 2);
 
         Assert.Equal(1, clicks);
         Assert.Equal("李四", input.Text);
-        Assert.Equal(1f / 60f * 4, (float)runner.Clock.Now, 3);
+        Assert.Equal(1f / 60f * 16, (float)runner.Clock.Now, 3);
         // 20 rows, title, button, field, footer: every label is a run in the list (rich text splits runs).
         Assert.True(engine.DrawList.TextRunCount >= 24, $"text runs: {engine.DrawList.TextRunCount}");
     }

@@ -35,6 +35,68 @@ public class EventTests
         Assert.Equal(new[] { "down", "up", "click" }, r.Log);
     }
 
+    /// <summary>The frames (counted from the one a tap was given before) in which the recorder saw each event.</summary>
+    sealed class FrameRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ILongPressHandler
+    {
+        public readonly List<string> Log = new();
+        public int Frame;
+        public void OnPointerDown(PointerEventData e) => Log.Add("down " + Frame);
+        public void OnPointerUp(PointerEventData e) => Log.Add("up " + Frame);
+        public void OnPointerClick(PointerEventData e) => Log.Add("click " + Frame);
+        public void OnLongPress(PointerEventData e) => Log.Add("long " + Frame);
+    }
+
+    [Theory]
+    // At 60 frames a second: 80 ms is covered by the fifth frame after the press, 300 ms by the eighteenth.
+    [InlineData(TapHold.Quick, 1f / 60, new[] { "down 1", "up 6", "click 6" })]
+    [InlineData(TapHold.Long, 1f / 60, new[] { "down 1", "up 19", "click 19" })]
+    // Slow frames cover the hold sooner, in frames: two of 50 ms hold 80 ms.
+    [InlineData(TapHold.Quick, 0.05f, new[] { "down 1", "up 3", "click 3" })]
+    // A hold longer than the long-press time is a long press before it is a click.
+    [InlineData(0.6f, 0.1f, new[] { "down 1", "long 6", "up 7", "click 7" })]
+    // No hold: released in the frame of the press, as the old same-frame tap.
+    [InlineData(0f, 1f / 60, new[] { "down 1", "up 1", "click 1" })]
+    public void A_tap_is_released_once_the_frames_after_its_press_cover_its_hold(float hold, float frame, string[] seen)
+    {
+        using var t = new TestScene();
+        var o = t.UI("A", w: 200, h: 200);
+        o.AddComponent<Image>();
+        var r = o.AddComponent<FrameRecorder>();
+        t.Engine.Input.Tap(t.Screen(0, 0), hold);
+        Assert.True(t.Engine.Input.IsTapping || hold == 0);
+        for (r.Frame = 1; r.Frame <= 30; r.Frame++) t.Engine.Step(frame);
+        Assert.Equal(seen, r.Log);
+        Assert.False(t.Engine.Input.IsTapping);
+    }
+
+    [Fact]
+    public void A_tap_given_while_another_is_held_is_pressed_the_frame_after_its_release()
+    {
+        using var t = new TestScene();
+        var a = t.UI("A", x: -300, w: 200, h: 200);
+        a.AddComponent<Image>();
+        var ra = a.AddComponent<FrameRecorder>();
+        var b = t.UI("B", x: 300, w: 200, h: 200);
+        b.AddComponent<Image>();
+        var rb = b.AddComponent<FrameRecorder>();
+        t.Engine.Input.Tap(t.Screen(-300, 0));
+        t.Engine.Input.Tap(t.Screen(300, 0), TapHold.Long);
+        // A key typed meanwhile is not held back behind the taps.
+        t.Engine.Input.KeyDown(Key.A);
+        int frame = 0;
+        bool keyDown = false;
+        while (t.Engine.Input.IsTapping)
+        {
+            ra.Frame = rb.Frame = ++frame;
+            t.Step();
+            if (frame == 1) keyDown = t.Engine.Input.KeyDownThisFrame(Key.A);
+            Assert.True(frame < 60, "the taps were not both released within 60 frames");
+        }
+        Assert.True(keyDown);
+        Assert.Equal(new[] { "down 1", "up 6", "click 6" }, ra.Log);
+        Assert.Equal(new[] { "down 7", "up 25", "click 25" }, rb.Log);
+    }
+
     [Fact]
     public void TopMostByDrawOrderThenSiblingOrderReceives()
     {

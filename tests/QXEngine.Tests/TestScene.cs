@@ -33,7 +33,16 @@ public sealed class TestScene : IDisposable
         return new Vector2(Engine.Screen.Width / 2f + x * s, Engine.Screen.Height / 2f - y * s);
     }
 
-    public void Tap(float x, float y) { Engine.Input.Tap(Screen(x, y)); Step(); }
+    /// <summary>A quick click at a design point: pressed, held over the frames a person holds it, released, and that frame run.</summary>
+    public void Tap(float x, float y, float hold = TapHold.Quick)
+    {
+        Engine.Input.Tap(Screen(x, y), hold);
+        for (int frames = 0; frames == 0 || Engine.Input.IsTapping; frames++)
+        {
+            if (frames > 600) throw new InvalidOperationException($"a tap held {hold} s was not released within 600 frames");
+            Step();
+        }
+    }
 
     public void Dispose() => Engine.Dispose();
 }

@@ -111,3 +111,63 @@ public class WidgetTests
         Assert.Same(toggles[1], group.ActiveToggle);
     }
 }
+
+public class TapHoldTests
+{
+    /// <summary>
+    /// What each of the toolkit's controls did after one tap at its centre: a button's clicks, a toggle's
+    /// state, a slider's value, a field's focus, a dropdown's list and then a tap on its second item.
+    /// </summary>
+    static string TapEach(float hold)
+    {
+        using var t = new TestScene();
+        var done = new List<string>();
+
+        var b = t.UI("Button", x: -300, y: 600, w: 200, h: 100);
+        b.AddComponent<Image>();
+        int clicks = 0;
+        b.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        t.Tap(-300, 600, hold);
+        done.Add("button " + clicks);
+
+        var tg = t.UI("Toggle", x: 300, y: 600, w: 200, h: 100);
+        tg.AddComponent<Image>();
+        var toggle = tg.AddComponent<Toggle>();
+        t.Tap(300, 600, hold);
+        done.Add("toggle " + toggle.IsOn);
+
+        var sl = t.UI("Slider", y: 300, w: 400, h: 40);
+        sl.AddComponent<Image>();
+        var slider = sl.AddComponent<Slider>();
+        slider.MaxValue = 10;
+        slider.WholeNumbers = true;
+        t.Tap(100, 300, hold);
+        done.Add("slider " + slider.Value);
+
+        var f = t.UI("Field", y: 0, w: 400, h: 80);
+        f.AddComponent<Image>();
+        var field = f.AddComponent<InputField>();
+        t.Tap(0, 0, hold);
+        done.Add("field " + field.IsFocused);
+
+        var d = t.UI("Drop", y: -400, w: 300, h: 80);
+        d.AddComponent<Image>();
+        var drop = d.AddComponent<Dropdown>();
+        drop.Options = new List<string> { "全部", "武器", "防具" };
+        t.Tap(0, -400, hold);
+        done.Add("list " + drop.IsExpanded);
+        t.Step();
+        t.Tap(0, -400 - 40 - 80 - 40, hold);
+        t.Step();
+        done.Add("picked " + drop.Value);
+        return string.Join(", ", done);
+    }
+
+    [Theory]
+    [InlineData(TapHold.Quick)]
+    [InlineData(TapHold.Long)]
+    // A press and a release that fall in one frame (a slow one) are still a click.
+    [InlineData(0f)]
+    public void Every_control_does_on_a_long_press_what_it_does_on_a_quick_click(float hold) =>
+        Assert.Equal("button 1, toggle True, slider 8, field True, list True, picked 1", TapEach(hold));
+}

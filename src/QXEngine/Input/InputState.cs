@@ -27,10 +27,20 @@ public struct InputEvent
     public char Char;
 }
 
+/// <summary>How long a tap given by script holds the pointer down, as a person's taps go.</summary>
+public static class TapHold
+{
+    /// <summary>A quick click: at 60 frames a second the release comes 5 frames after the press.</summary>
+    public const float Quick = 0.08f;
+    /// <summary>A deliberate press: 18 frames at 60 a second.</summary>
+    public const float Long = 0.3f;
+}
+
 /// <summary>
 /// The frame's input. The backend pushes events as they happen (screen pixels, origin top-left); they are
 /// handled in order at the start of the next frame, so a press and a release within one frame still make
-/// a click. Polling helpers answer for the current frame.
+/// a click. Polling helpers answer for the current frame. A tap given by script (<see cref="Tap(Vector2, float)"/>)
+/// holds the pointer down over the frames that follow until their time covers the hold, then lets go.
 /// </summary>
 public sealed class InputState
 {
@@ -72,8 +82,77 @@ public sealed class InputState
     /// <summary>A typed character (after the platform's keyboard layout and input method).</summary>
     public void TextInput(char c) => Push(new InputEvent { Kind = InputEventKind.Text, Char = c });
 
-    /// <summary>Press and release at one point (a tap).</summary>
-    public void Tap(Vector2 screen) { PointerDown(screen); PointerUp(screen); }
+    /// <summary>How long <see cref="Tap(Vector2)"/> holds: a quick click unless set otherwise.</summary>
+    public float TapHoldSeconds { get; set; } = TapHold.Quick;
+
+    /// <summary>Press at one point and release there <see cref="TapHoldSeconds"/> later (a tap).</summary>
+    public void Tap(Vector2 screen) => Tap(screen, TapHoldSeconds);
+
+    /// <summary>
+    /// Press at one point and release there once the frames run after the press have covered
+    /// <paramref name="holdSeconds"/> of their time (frame time, whatever clock drives the frames); 0 releases in
+    /// the press's own frame. A tap given while another is held waits for it: its press comes the frame after
+    /// the other's release.
+    /// </summary>
+    public void Tap(Vector2 screen, float holdSeconds)
+    {
+        lock (_lock)
+        {
+            var t = new ScriptedTap { Position = screen, Hold = Math.Max(0f, holdSeconds) };
+            bool first = _taps.Count == 0;
+            _taps.Enqueue(t);
+            if (first) Press(t, inThisFrame: false);
+        }
+    }
+
+    /// <summary>A tap given by script has not yet been released (its release is handled in a later frame).</summary>
+    public bool IsTapping { get { lock (_lock) return _taps.Count > 0; } }
+
+    sealed class ScriptedTap
+    {
+        public Vector2 Position;
+        public float Hold;
+        public bool Pressed, PressHandled;
+        public double Held;
+    }
+
+    readonly Queue<ScriptedTap> _taps = new();
+
+    // Under the lock. A press pushed as a frame begins is handled in that frame, one pushed between frames in the next.
+    void Press(ScriptedTap t, bool inThisFrame)
+    {
+        Push(new InputEvent { Kind = InputEventKind.PointerDown, Position = t.Position });
+        t.Pressed = true;
+        t.PressHandled = inThisFrame;
+        if (t.Hold > 0) return;
+        Push(new InputEvent { Kind = InputEventKind.PointerUp, Position = t.Position });
+        _taps.Dequeue();
+    }
+
+    // Under the lock, as a frame begins, before the queue is taken: the frame's time counts toward the hold of
+    // a press handled in an earlier frame; the release goes into this frame once the hold is covered.
+    void AdvanceTaps(float frameSeconds)
+    {
+        if (!_taps.TryPeek(out var t)) return;
+        if (!t.Pressed)
+        {
+            // The previous tap was released in the frame before.
+            Press(t, inThisFrame: true);
+            return;
+        }
+        if (!t.PressHandled)
+        {
+            t.PressHandled = true;
+            return;
+        }
+        t.Held += frameSeconds;
+        if (t.Held < t.Hold - HoldSlack) return;
+        Push(new InputEvent { Kind = InputEventKind.PointerUp, Position = t.Position });
+        _taps.Dequeue();
+    }
+
+    // Frame times add up with rounding: 18 frames of a sixtieth make 0.3 s less a hair.
+    const double HoldSlack = 1e-4;
 
     Vector2 _pendingPointer;
     Vector2 PointerPositionPending { get { lock (_lock) return _pendingPointer; } }
@@ -94,7 +173,12 @@ public sealed class InputState
     internal void BeginFrame()
     {
         _frame.Clear();
-        lock (_lock) { _frame.AddRange(_queue); _queue.Clear(); }
+        lock (_lock)
+        {
+            AdvanceTaps(_engine.Time.UnscaledDeltaTime);
+            _frame.AddRange(_queue);
+            _queue.Clear();
+        }
         PointerDownThisFrame = false;
         PointerUpThisFrame = false;
         WheelThisFrame = Vector2.Zero;

@@ -32,6 +32,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public bool IsPressed => _pressed;
 
+    /// <summary>The primary pointer went down on the widget while it was interactable.</summary>
+    public UIEvent OnPressed { get; } = new();
+
+    /// <summary>That press ended: the pointer went up (wherever it was) or the widget was switched off.</summary>
+    public UIEvent OnReleased { get; } = new();
+
     /// <summary>Interactable here and in every canvas group above.</summary>
     public bool IsInteractable()
     {
@@ -58,8 +64,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected override void OnDisable()
     {
+        bool was = _pressed;
         _pressed = false;
         ApplyState();
+        if (was) OnReleased.Invoke();
     }
 
     public virtual void OnPointerDown(PointerEventData e)
@@ -67,6 +75,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         if (!IsInteractable() || e.Button != 0) return;
         _pressed = true;
         ApplyState();
+        OnPressed.Invoke();
     }
 
     public virtual void OnPointerUp(PointerEventData e)
@@ -74,6 +83,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         if (!_pressed) return;
         _pressed = false;
         ApplyState();
+        OnReleased.Invoke();
     }
 
     Vector3? _baseScale;

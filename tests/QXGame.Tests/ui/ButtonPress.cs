@@ -14,8 +14,9 @@ public sealed record ButtonRow<T>(string State, string Path, Action<T> Check, bo
 
 /// <summary>
 /// Presses a screen's buttons as a player does: found by the path its template gives them, the
-/// pointer goes down and up through the engine's input once the button has stopped moving, and the
-/// frames run. A press that cannot happen fails naming the path: nothing shown there, no button
+/// pointer goes down through the engine's input once the button has stopped moving, stays down over
+/// the frames of a quick click (80 ms, five frames of a sixtieth; <see cref="Holding"/> holds longer)
+/// and comes up. A press that cannot happen fails naming the path: nothing shown there, no button
 /// there, the button still moving, or another object on top takes the press.
 /// <para>
 /// Paths are child names from the screen's object joined by "/". Where siblings share a name (list
@@ -239,12 +240,36 @@ public static class ButtonPress
         }
     }
 
+    // The press's frame, then frames of a sixtieth until the release has been handled.
     static void Click(Engine.Engine engine, Vector2 at)
     {
-        engine.Input.PointerDown(at);
-        engine.Step(0.01f);
-        engine.Input.PointerUp(at);
-        engine.Step(0.01f);
+        float hold = Hold;
+        engine.Input.Tap(at, hold);
+        for (int frames = 0; frames == 0 || engine.Input.IsTapping; frames++)
+        {
+            if (frames > MaxHoldFrames) throw new Xunit.Sdk.XunitException($"a press held {hold} s was not released within {MaxHoldFrames} frames");
+            engine.Step(Frame);
+        }
+    }
+
+    const int MaxHoldFrames = 600;
+
+    static readonly AsyncLocal<float?> sHold = new();
+
+    /// <summary>How long the presses and taps of this test hold the pointer down: a quick click unless the test holds longer (<see cref="Holding"/>).</summary>
+    public static float Hold => sHold.Value ?? TapHold.Quick;
+
+    /// <summary>The presses and taps of this test, until the scope ends, hold for <paramref name="seconds"/>.</summary>
+    public static IDisposable Holding(float seconds)
+    {
+        var before = sHold.Value;
+        sHold.Value = seconds;
+        return new Restore(() => sHold.Value = before);
+    }
+
+    sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     static SceneObject Resolve(Component screen, string path)

@@ -45,13 +45,32 @@ public static class ScreenDriver
         return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
     }
 
-    /// <summary>Taps the object (pointer down and up at its centre); false when it is not shown.</summary>
-    public static bool Tap(Engine engine, Component root, string path)
+    /// <summary>
+    /// Taps the object at its centre as a player does: the pointer goes down and comes up once the
+    /// frames the caller runs have covered the hold (a quick click unless given); false when it is not shown.
+    /// </summary>
+    public static bool Tap(Engine engine, Component root, string path, float hold = TapHold.Quick)
     {
         var o = Find(root, path);
         if (o == null) return false;
-        engine.Input.Tap(Centre(o));
+        engine.Input.Tap(Centre(o), hold);
         return true;
+    }
+
+    /// <summary>Frames the taps given to the engine take to be released: at most this many.</summary>
+    public const int MaxTapFrames = 120;
+
+    /// <summary>
+    /// Runs frames with <paramref name="frame"/> until the taps given to the engine have been
+    /// released (the frame of the release is run); fails when they were not within <see cref="MaxTapFrames"/>.
+    /// </summary>
+    public static void RunUntilReleased(Engine engine, Action frame)
+    {
+        for (int frames = 0; engine.Input.IsTapping; frames++)
+        {
+            if (frames == MaxTapFrames) throw new InvalidOperationException($"a tap was not released within {MaxTapFrames} frames");
+            frame();
+        }
     }
 
     /// <summary>Taps a text field and types the text into it.</summary>

@@ -146,7 +146,7 @@ public class QXComSlider : QXBehaviour
     [NonCloned] float mUpdateRate;
     [NonCloned] float mMaxUpdateRate;
     [NonCloned] int mUpdateCount;
-    [NonCloned] bool mSubWasPressed, mAddWasPressed;
+    [NonCloned] Button? mSubHooked, mAddHooked;
     [NonCloned] Slider? mRegistered;
 
     public float UpdateRate => mUpdateRate;
@@ -155,12 +155,19 @@ public class QXComSlider : QXBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
+        HookButtons();
         CurSlider ??= Owner.GetComponent<Slider>();
         if (CurSlider == null) return;
         if (mRegistered != null) mRegistered.OnValueChanged.RemoveListener(UI_OnValueChanged);
         CurSlider.OnValueChanged.RemoveListener(UI_OnValueChanged);
         CurSlider.OnValueChanged.AddListener(UI_OnValueChanged);
         mRegistered = CurSlider;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        HookButtons();
     }
 
     public float Value
@@ -222,17 +229,25 @@ public class QXComSlider : QXBehaviour
 
     protected override void OnUpdate()
     {
-        PollButtons();
+        HookButtons();
         RepeatStep();
     }
 
-    // The buttons' press and release, as the engine's buttons report them.
-    void PollButtons()
+    // The buttons' press and release as they happen, not as a frame finds them: a quick click whose
+    // press and release fall in one frame (a slow one) still steps once.
+    void HookButtons()
     {
-        bool sub = BtnSub is { IsPressed: true };
-        bool add = BtnAdd is { IsPressed: true };
-        if (sub != mSubWasPressed) { mSubWasPressed = sub; if (sub) UI_OnSubBtnDown(); else UI_OnSubBtnUp(); }
-        if (add != mAddWasPressed) { mAddWasPressed = add; if (add) UI_OnAddBtnDown(); else UI_OnAddBtnUp(); }
+        if (!ReferenceEquals(mSubHooked, BtnSub)) Hook(ref mSubHooked, BtnSub, UI_OnSubBtnDown, UI_OnSubBtnUp);
+        if (!ReferenceEquals(mAddHooked, BtnAdd)) Hook(ref mAddHooked, BtnAdd, UI_OnAddBtnDown, UI_OnAddBtnUp);
+    }
+
+    static void Hook(ref Button? hooked, Button? now, Action down, Action up)
+    {
+        hooked?.OnPressed.RemoveListener(down);
+        hooked?.OnReleased.RemoveListener(up);
+        hooked = now;
+        now?.OnPressed.AddListener(down);
+        now?.OnReleased.AddListener(up);
     }
 
     /// <summary>One frame of the held-button repeat.</summary>

@@ -158,6 +158,25 @@ public class ControlTests
         Assert.Equal(new[] { 100f }, s.Told);
     }
 
+    [Theory]
+    // A quick click steps once, also when its press and release fall in one (slow) frame.
+    [InlineData(TapHold.Quick, 2f)]
+    [InlineData(0f, 2f)]
+    // Held, the button repeats: at once, then on the 9th and the 18th frame of the hold.
+    [InlineData(TapHold.Long, 4f)]
+    public void A_click_on_plus_steps_once_and_a_hold_repeats(float hold, float value)
+    {
+        using var t = new WidgetScene();
+        var s = MakeSlider(t, 1, 100, whole: true);
+        t.Tap(250, 0, hold);
+        Assert.Equal(value, s.Com.Value);
+        Assert.Equal(QXComSlider.BtnDownType.Null, s.Com.BDType);
+        // The release tells the final value once more.
+        Assert.Equal(value, s.Told[^1]);
+        t.Step(20);
+        Assert.Equal(value, s.Com.Value);
+    }
+
     [Fact]
     public void FirstRepeatsAreOneStepEveryNineFrames()
     {

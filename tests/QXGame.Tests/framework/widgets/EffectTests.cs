@@ -174,7 +174,9 @@ public class EffectTests
         Assert.Equal(new Vector3(0, 0, 0), ring.LocalPosition);
         var img = ring.GetComponentInChildren<Image>()!;
         Assert.Equal(QXFullScreenClickEffect.AllColors[0].ToColor32(), (img.Color with { A = 1 }).ToColor32());
-        Assert.InRange(ring.GetComponentInChildren<Image>()!.Owner.LocalScale.X, 0.01f, 0.2f);
+        // Each ring grows from its touch on: the first touched is the largest, and none is full grown yet.
+        var scales = root.Owner.Children.Where(c => c.Name == "ClickEff").Select(c => c.GetComponentInChildren<Image>()!.Owner.LocalScale.X).ToList();
+        Assert.True(scales[0] > scales[1] && scales[1] > scales[2] && scales[2] > 0.01f && scales[0] < 1f, string.Join(", ", scales));
 
         t.Engine.StepFor(0.6f);
         Assert.Equal(3, root.PooledCount);

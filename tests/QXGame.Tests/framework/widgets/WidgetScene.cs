@@ -51,10 +51,15 @@ public sealed class WidgetScene : IDisposable
 
     public Vector2 Screen(Vector2 design) => Screen(design.X, design.Y);
 
-    public void Tap(float x, float y)
+    /// <summary>A tap at a design point held as a quick click: pressed, released once its frames cover the hold, and that frame run.</summary>
+    public void Tap(float x, float y, float hold = TapHold.Quick)
     {
-        Engine.Input.Tap(Screen(x, y));
-        Step();
+        Engine.Input.Tap(Screen(x, y), hold);
+        for (int frames = 0; frames == 0 || Engine.Input.IsTapping; frames++)
+        {
+            if (frames > 600) throw new InvalidOperationException($"a tap held {hold} s was not released within 600 frames");
+            Step();
+        }
     }
 
     /// <summary>Presses, moves in steps to the end point, releases; <paramref name="seconds"/> pass during the move.</summary>
