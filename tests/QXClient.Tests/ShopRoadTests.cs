@@ -145,8 +145,12 @@ public sealed class ShopRoadTests : ClientTestBase
             var view = ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView))!;
             Assert.Equal("get", view.MainPanel!.Cells()[day - 1].StateName);
             Assert.Equal(day - 1, view.MainPanel.Cells().Count(c => c.StateName == "HaveSighIn"));
+            // The day's cell is the day's award.
+            var dayAward = AwardScreens.Cells(view.MainPanel.Cells()[day - 1].Owner);
+            var ledger = AwardLedger.Open(mSession!.StandIn!, User.UID, "sign-in day " + day);
             view.UI_OnClickGetAwardBtn();
             Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(SevenDaysView))), "day " + day + ": closes after the flight: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+            ledger.PaidAsShown(dayAward);
             Assert.Equal(2, Stored.Get<UserSevenDays>(QX.StandIn.Handlers.DailyAwardHandlers.SevenDayKey)!.GetDayState(day));
             Assert.Equal(2, User.USevenDay!.GetDayState(day));
             var bag = Stored.Get<UserItemBag>("IBag");
@@ -158,7 +162,7 @@ public sealed class ShopRoadTests : ClientTestBase
         var final = Stored.Get<UserItemBag>("IBag")!;
         final.ConvertDataToT();
         Assert.Equal((35, 5, 2), (Held(final, "强化石"), Held(final, "生命药水"), Held(final, "体力药水")));
-        Assert.Equal(startDiamond + 50, Row.Diamond);
+        Assert.Equal(startDiamond, Row.Diamond);
         // the eighth day is past the window: the button only closes
         Api.ViewMgr!.Open(nameof(SevenDaysView), ViewParams.NotCloseOher);
         Assert.True(Pump(() => ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true }));

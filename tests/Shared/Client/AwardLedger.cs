@@ -189,6 +189,27 @@ public sealed class AwardLedger
             throw new XunitException(path + ": the preview is not the award\n" + string.Join('\n', lines) + "\npreview: " + preview + "\nawarded: " + shown);
     }
 
+    /// <summary>
+    /// Fails naming the path where an award list shown before the award (a designer's list of what
+    /// it may hold, each with its chance) does not announce what came: a thing that came and is not
+    /// listed, or a thing listed as sure that came short of its number. A drop of a group is listed
+    /// by the group's generic cell, which stands for any item, piece, pet or helper the list does
+    /// not name; money is always named.
+    /// </summary>
+    public static void PreviewAnnounces(string path, IReadOnlyList<AwardScreens.PreviewEntry> preview, AwardList shown)
+    {
+        var lines = new List<string>();
+        bool anyGroup = preview.Any(e => e.Thing == AwardScreens.Unnamed);
+        foreach (var (t, n) in shown.Counts)
+            if (n > 0 && !preview.Any(e => e.Thing == t) && !(anyGroup && t.Id != 0))
+                lines.Add("  " + t + " x" + n + " came, the list does not name it");
+        foreach (var e in preview.Where(e => e.Sure && e.Thing != AwardScreens.Unnamed))
+            if (shown[e.Thing] < e.Count) lines.Add("  " + e.Thing + " is listed as sure x" + e.Count + ", " + shown[e.Thing] + " came");
+        if (lines.Count > 0)
+            throw new XunitException(path + ": the list shown before the award does not announce it\n" + string.Join('\n', lines)
+                + "\nlisted: " + string.Join(", ", preview.Select(e => e.Thing + " x" + e.Count + (e.Sure ? "" : " (a chance)"))) + "\ncame: " + shown);
+    }
+
     /// <summary>Everything the role holds on the stand-in that an award can change, as counts.</summary>
     public static AwardList Holdings(StandInHost standIn, int uid)
     {

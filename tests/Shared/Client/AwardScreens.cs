@@ -65,6 +65,28 @@ public static class AwardScreens
         return digits.Length > 0 && long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long n) ? n : null;
     }
 
+    /// <summary>One entry of an award list shown before the award: the thing, its number, and whether it comes for sure (no chance shown).</summary>
+    public sealed record PreviewEntry(AwardThing Thing, long Count, bool Sure);
+
+    /// <summary>
+    /// The award list of an event page or panel, cell by cell: what each shows and whether it shows
+    /// a chance. A drop of a group shows the group's generic icon: it is <see cref="Unnamed"/>.
+    /// </summary>
+    public static List<PreviewEntry> EventAwards(MainViewEventAwardUI ui)
+    {
+        var entries = new List<PreviewEntry>();
+        if (ui.TFAwardShow is not { ActiveInHierarchy: true } root) return entries;
+        foreach (var item in root.GetComponentsInDirectChildren<MainViewEventAwardItem>(false))
+        {
+            if (!item.Owner.ActiveInHierarchy || item.Item is not { Owner.ActiveInHierarchy: true } cell) continue;
+            var one = new AwardList();
+            AddCell(one, cell);
+            var (thing, count) = one.Counts.Single();
+            entries.Add(new PreviewEntry(thing, count, item.TextPro is not { Owner.ActiveInHierarchy: true } chance || chance.Value.Length == 0));
+        }
+        return entries;
+    }
+
     /// <summary>A battle's or a special event's win screen: its award cells in both rows, its helper cards, the gold and experience lines.</summary>
     public static AwardList DungeonResult(DungeonResultView v) =>
         Cells(v.RTFList?.Owner, v.RTFList2?.Owner, v.RTFHelperList?.Owner)
