@@ -91,6 +91,14 @@ public sealed class AwardList
 
     public long this[AwardThing thing] => mCounts.GetValueOrDefault(thing);
 
+    /// <summary>Every count times n: the bundle of one purchase bought n times.</summary>
+    public AwardList Times(long n)
+    {
+        var list = new AwardList();
+        foreach (var (t, c) in mCounts) list.Add(t, c * n);
+        return list;
+    }
+
     /// <summary>The things of a bundle as a server sends it: gold, experience, then each item, piece, pet, helper and star soul.</summary>
     public static AwardList OfBundle(AwardResultData? bundle)
     {

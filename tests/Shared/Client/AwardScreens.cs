@@ -105,7 +105,7 @@ public static class AwardScreens
     public static AwardList Award(AwardView v) => Cells(v.RTFList?.Owner, v.RTFHelperList?.Owner);
 
     /// <summary>The lucky bag's opened awards.</summary>
-    public static AwardList LuckyBag(LuckyBagTipView v) => Cells(v.MainPanel?.Owner);
+    public static AwardList LuckyBag(LuckyBagTipView v) => Cells(v.MainPanel?.AwardRoot?.Owner);
 
     /// <summary>
     /// A turned pick-one card: the award it was turned with, counted by the number it shows; a
