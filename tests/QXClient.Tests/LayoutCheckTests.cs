@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using QX.Engine;
 using QX.Engine.Desktop;
 using QX.Engine.Desktop.Fonts;
@@ -13,7 +14,8 @@ namespace QX.Client.Tests;
 /// <summary>
 /// Every screen of the view table, opened in a logged-in game in each language pack at the game's
 /// resolution with the window's own font metrics: no text runs out of its box, breaks a word, lacks
-/// a glyph or leaves the screen, and no text lies over another text or under a picture drawn after it.
+/// a glyph or leaves the screen, no text lies over another text or under a picture drawn after it, and
+/// no text, picture, cell or button lies outside the panel that holds it, unless the panel scrolls to it.
 /// </summary>
 public sealed class LayoutCheckTests : ClientTestBase
 {
@@ -76,6 +78,25 @@ public sealed class LayoutCheckTests : ClientTestBase
         Pump(() => give.IsDone && user.HelperBag.GetItemAndPosByID(QX.Base.StringEx.ToInt(TipHelper), out _) != null, what: "a helper card in the bag");
     }
 
+    /// <summary>
+    /// Fills the bags past their first rows, as play does: the character bag with three rows of pieces
+    /// and the helper bag with every helper's card, so a row a panel cuts, or cannot scroll to, shows.
+    /// </summary>
+    void FillTheBags()
+    {
+        var user = GlobalAPI.Ins!.MyUser!;
+        int pieces = user.EquipBag.CountValid() + 2 * QX.Game.UI.RoleInfoRules.BagColumns + 1;
+        var give = GlobalAPI.Ins.StartRoutine(user.TestGiveItem(2, "装备_战士_大剑_绿色", pieces - user.EquipBag.CountValid()));
+        Pump(() => give.IsDone && user.EquipBag.CountValid() >= pieces, what: $"{pieces} pieces in the bag");
+        // One card of each helper there is: the bag holds one card a helper.
+        string[] helpers = ["援助_剑士艾伦", "援助_魔女莉莉", "援助_射手凯", "援助_神官索菲", "援助_女仆米娅", "援助_军警雷恩"];
+        foreach (var key in helpers.Where(k => user.HelperBag.GetItemByHelperID(QX.Base.StringEx.ToInt(k)) == null))
+        {
+            var card = GlobalAPI.Ins.StartRoutine(user.TestGiveItem(3, key, 1));
+            Pump(() => card.IsDone && user.HelperBag.GetItemByHelperID(QX.Base.StringEx.ToInt(key)) != null, what: "the helper card " + key);
+        }
+    }
+
     static ViewParams? OpenedWith(string name, MyUserData user) => name switch
     {
         "EquipTipsView" => QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag),
@@ -134,7 +155,7 @@ public sealed class LayoutCheckTests : ClientTestBase
     [InlineData(SystemLanguage.ChineseTraditional)]
     [InlineData(SystemLanguage.English)]
     [InlineData(SystemLanguage.Japanese)]
-    public void Every_screen_keeps_its_texts_in_their_boxes_and_clear_of_each_other(SystemLanguage language)
+    public void Every_screen_keeps_its_texts_in_their_boxes_clear_of_each_other_and_its_parts_in_their_panels(SystemLanguage language)
     {
         var s = SessionIn(language);
         var views = EnterTheWorld();
@@ -146,6 +167,7 @@ public sealed class LayoutCheckTests : ClientTestBase
         var give = api.StartRoutine(user.TestGiveItem(2, "装备_战士_大剑_绿色", 1));
         Pump(() => give.IsDone && QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag) != null, what: "a piece in the bag");
         GiveTheTipsHelper();
+        FillTheBags();
         ScreenDriver.FinishGuide();
         // The level-up's own tips have floated away before the first screen is read.
         Frames(600);
@@ -490,7 +512,130 @@ public static class LayoutFaults
                 if (!sameView && pictures.Any(q => q.Order > t.Order && q.Order < p.Order && q.View == p.View && q.Box.Contains(t.Box))) continue;
                 faults.Add($"picture over text: {p.Path} {p.Box} over {t.Path} \"{Short(t)}\" {t.Box}");
             }
+        OutsideTheirPanels(drawn, faults, px);
         return faults;
+    }
+
+    /// <summary>
+    /// Elements meant to reach out of the panel that holds them, by the end of their path (a star
+    /// stands for any part of one name): each is still held by the panel around that one. Kept short:
+    /// each is a decoration, a caption hung under its button or a clip by design.
+    /// </summary>
+    static readonly (string Element, string Why)[] Overhangs =
+    [
+        ("/Handle", "a slider's knob is taller than its track and stands half past either end"),
+        ("/Dot", "a red dot sits on its button's corner"),
+        ("/Sel", "a selection frame rims its cell from outside"),
+        ("TaskDialogView/PanelDialog/Box/NamePlate", "the speaker's name plate sits on the dialog's top edge"),
+        ("SysMessageView/BroatcastPanel/*/Text", "a broadcast runs its line through its strip, which clips it"),
+        ("CountrySelfView/Top/*/Label", "a relation's caption hangs under the flag it is shown and hidden with"),
+        ("Home/Entrances/Entrance*/Lock", "a locked entrance says under it the level it opens at"),
+        ("Home/BtnSelectChapter/Lock", "a locked treasure hunt says under its button the level it opens at"),
+        ("Home/BtnSelectChapter/UI-13secretplace", "the portal's glow breathes around the treasure-hunt button"),
+    ];
+
+    static readonly Regex[] OverhangPaths = Overhangs.Select(h => new Regex(Regex.Escape(h.Element).Replace("\\*", "[^/]*") + "$")).ToArray();
+
+    /// <summary>Whether a graphic shows enough to be seen: a see-through hit area is no panel and no element.</summary>
+    static bool Shows(in DrawnGraphic d) => d.Alpha * d.Graphic.Color.A >= 0.1f;
+
+    /// <summary>A cell or a button: what a player taps or reads as one piece, whatever draws it.</summary>
+    static bool IsPiece(SceneObject o) =>
+        o.Components.Any(c => c is Selectable || c.GetType().Name is var n && (n.EndsWith("Cell", StringComparison.Ordinal) || n.EndsWith("CellUI", StringComparison.Ordinal) || n.EndsWith("Item", StringComparison.Ordinal)));
+
+    static RectF BoxOf(SceneObject o) => o.GetComponent<RectTransform>() is { } rt ? Transform(rt.Rect, o.LocalToWorld) : default;
+
+    /// <summary>The scroll view that shows its content through this object, if it is one's viewport.</summary>
+    static ScrollView? ScrollOfViewport(SceneObject p)
+    {
+        static bool Through(ScrollView? s, SceneObject p) => s is { Content: not null } && (s.Viewport?.Owner ?? s.Owner) == p;
+        var own = p.GetComponent<ScrollView>();
+        if (Through(own, p)) return own;
+        var above = p.Parent?.GetComponent<ScrollView>();
+        return Through(above, p) ? above : null;
+    }
+
+    /// <summary>
+    /// The panel that holds an element: its nearest ancestor that shows as one, a drawn picture (a
+    /// background, a frame), a mask, or the viewport of a scroll view.
+    /// </summary>
+    static (SceneObject Panel, RectF Box, ScrollView? Scroll)? PanelOf(SceneObject o, Dictionary<SceneObject, RectF> pictures)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            var scroll = ScrollOfViewport(p);
+            if (p.GetComponent<Mask>() is { Enabled: true } mask)
+            {
+                var c = mask.GetClipRect(p.LocalToWorld);
+                return (p, new RectF(c.X, c.Y, c.X + c.Width, c.Y + c.Height), scroll);
+            }
+            if (scroll != null) return (p, BoxOf(p), scroll);
+            if (pictures.TryGetValue(p, out var box)) return (p, box, null);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Whether a scroll view brings an element that lies beyond its viewport into it: along each axis
+    /// the element overhangs, the view scrolls that way, its content is longer than the viewport, and
+    /// the element lies on the content, not past its end.
+    /// </summary>
+    static bool ScrollsTo(ScrollView scroll, SceneObject element, RectF box, RectF view, float tol)
+    {
+        var content = scroll.Content!.Owner;
+        bool under = false;
+        for (var p = element; p != null && !under; p = p.Parent) under = p == content;
+        if (!under) return false;
+        var c = BoxOf(content);
+        bool acrossOut = box.X0 < view.X0 - tol || box.X1 > view.X1 + tol;
+        bool downOut = box.Y0 < view.Y0 - tol || box.Y1 > view.Y1 + tol;
+        if (acrossOut && !(scroll.Horizontal && c.W > view.W + tol && box.X0 >= c.X0 - tol && box.X1 <= c.X1 + tol)) return false;
+        if (downOut && !(scroll.Vertical && c.H > view.H + tol && box.Y0 >= c.Y0 - tol && box.Y1 <= c.Y1 + tol)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Every text, picture, cell and button lies inside the panel that holds it, unless that panel
+    /// scrolls it into view: a row cut at the bottom of a panel that does not scroll is a fault.
+    /// </summary>
+    static void OutsideTheirPanels(List<DrawnGraphic> drawn, List<string> faults, float px)
+    {
+        var pictures = new Dictionary<SceneObject, RectF>();
+        foreach (var d in drawn)
+            if (d.Graphic is Image or RawImage && Shows(d) && d.Graphic.RectTransform is { } rt)
+                pictures[d.Graphic.Owner] = Transform(rt.Rect, d.Matrix);
+        var elements = new List<(SceneObject Owner, RectF Box, string Shown)>();
+        var walked = new HashSet<SceneObject>(); // an object walked past has had its ancestors walked too
+        foreach (var d in drawn)
+        {
+            var o = d.Graphic.Owner;
+            if (d.Graphic is Text t)
+            {
+                if (string.IsNullOrWhiteSpace(t.Value) || !Shows(d)) continue;
+                var ink = Ink(t, d.Matrix);
+                if (!ink.IsEmpty) elements.Add((o, ink, " \"" + t.Value.Replace("\n", "\\n").Replace("\r", "") + "\""));
+            }
+            else if (pictures.TryGetValue(o, out var box) && !box.IsEmpty) elements.Add((o, box, ""));
+            else continue;
+            walked.Add(o);
+            for (var p = o.Parent; p != null && walked.Add(p); p = p.Parent)
+                if (IsPiece(p) && BoxOf(p) is { IsEmpty: false } piece) elements.Add((p, piece, ""));
+        }
+        float tol = px;
+        foreach (var (o, box, shown) in elements)
+        {
+            if (PanelOf(o, pictures) is not { } found || Holds(found, o, box)) continue;
+            var view = ViewOf(o);
+            string path = PathOf(o, view);
+            // An overhang is held by the panel around the one it reaches out of.
+            if (OverhangPaths.Any(r => r.IsMatch(path)))
+                found = PanelOf(found.Panel, pictures) is { } outer && !Holds(outer, o, box) ? outer : default;
+            if (found.Panel != null) faults.Add($"outside its panel: {path}{shown} {box} beyond {PathOf(found.Panel, view)} {found.Box}");
+        }
+
+        bool Holds((SceneObject Panel, RectF Box, ScrollView? Scroll) p, SceneObject o, RectF box) =>
+            p.Box.IsEmpty || p.Box.Contains(new RectF(box.X0 + tol, box.Y0 + tol, box.X1 - tol, box.Y1 - tol))
+            || p.Scroll != null && ScrollsTo(p.Scroll, o, box, p.Box, tol);
     }
 
     static string Short(Item i) => ((Text)i.Graphic).Value.Replace("\n", "\\n").Replace("\r", "") is var v && v.Length > 24 ? v[..24] + "..." : ((Text)i.Graphic).Value.Replace("\n", "\\n").Replace("\r", "");
