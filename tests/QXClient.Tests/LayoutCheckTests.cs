@@ -38,6 +38,8 @@ public sealed class LayoutCheckTests : ClientTestBase
         ["GameEnterView"] = "enters the game again",
         // The world itself is under every screen and checked with each of them.
         ["MMOWorldView"] = "under every screen",
+        // A name the table keeps for the arena's way back, with no template of its own to lay out.
+        ["OfflinePVPView"] = "no screen of its own",
     };
 
     /// <summary>
@@ -46,9 +48,9 @@ public sealed class LayoutCheckTests : ClientTestBase
     /// </summary>
     static readonly (string Where, string Why)[] Allowed =
     [
-        ("Price/Former/Line ", "the line struck through the former price"),
-        ("Awards/Scroll/Viewport/Content/Template/Mask ", "the cover over a codex award not yet reached"),
-        ("Day/State ", "the stamp of a sign-in day over its title"),
+        ("Price/Former/Line ", "the line is drawn over the former price to strike it through"),
+        ("Awards/Scroll/Viewport/Content/Template/Mask ", "the cover is laid over a codex award not yet reached to grey it out"),
+        ("Day/State ", "a signed day is stamped over its title"),
         // Texts in Chinese in the English pack that are not the pack's to translate.
         ("SwitchLanView/Box/Btn", "each language is named in its own language"),
         ("untranslated: LadderView/Main/Center/Scroll/Viewport/Content/Template/Nick ", "the stand-in's ladder opponents are named by the server"),
@@ -187,6 +189,9 @@ public sealed class LayoutCheckTests : ClientTestBase
                 else views.Open(name, OpenedWith(name, user));
             }
             catch (Exception e) { crashes.Add(name + ": " + e.GetType().Name + " " + e.Message); }
+            // A template that cannot be made leaves the screen unmade and its opening silent: the walk
+            // would pass it with nothing on it to check.
+            if (api.ViewMgr!.GetConfig(name)?.IsLoaded != true) crashes.Add(name + ": its template could not be made");
             Frames(90);
             if (ShowEverything(name, views)) Frames(60);
             opened++;
@@ -199,6 +204,61 @@ public sealed class LayoutCheckTests : ClientTestBase
         foreach (var f in faults) mOut.WriteLine(f);
         foreach (var c in crashes) mOut.WriteLine("crash: " + c);
         Assert.True(faults.Count == 0 && crashes.Count == 0, string.Join("\n", faults.Concat(crashes)));
+    }
+
+    // The panel rule on a screen of its own: a picture holding a text, over a page holding a list whose
+    // row lies below the list's viewport. A text moved out of its panel but still on the screen, clear
+    // of every other text and whole in its box, is a fault only this rule finds; the row is one unless
+    // the list scrolls to it: it scrolls down, within bounds, and the row lies on its content, not past
+    // its end. A list that hangs past the page around it shows its rows cut at the page's edge, however
+    // its own viewport holds them.
+    [Theory]
+    [InlineData("both held", 0f, true, ScrollMovement.Elastic, 600f, false, "")]
+    [InlineData("the text moved above its panel", 250f, true, ScrollMovement.Elastic, 600f, false, "Panel/Text")]
+    [InlineData("a list that does not scroll down", 0f, false, ScrollMovement.Elastic, 600f, false, "List/Viewport/Content/Row")]
+    [InlineData("a list as long as its viewport", 0f, true, ScrollMovement.Elastic, 400f, false, "List/Viewport/Content/Row")]
+    [InlineData("a row past the list's end", 0f, true, ScrollMovement.Elastic, 550f, false, "List/Viewport/Content/Row")]
+    [InlineData("a list without bounds, resting at its top", 0f, true, ScrollMovement.Unrestricted, 600f, false, "List/Viewport/Content/Row")]
+    [InlineData("a list hanging past the bottom of its page", 0f, true, ScrollMovement.Elastic, 600f, true, "List/Viewport")]
+    public void A_text_or_row_outside_the_panel_that_holds_it_is_a_fault_unless_its_list_scrolls_to_it(string what, float textY, bool scrolls, ScrollMovement movement, float contentHeight, bool listHangs, string outside)
+    {
+        using var engine = new QX.Engine.Engine(new EngineOptions
+        {
+            Clock = new ManualClock(), ScreenWidth = 540, ScreenHeight = 960, ContentRoot = Path.Combine(mDir, "no-content"),
+        });
+        var root = UICanvas.CreateScreenRoot("MainPage").Owner;
+        static SceneObject Ui(string name, SceneObject parent, float x, float y, float w, float h, float pivotY = 0.5f)
+        {
+            var o = SceneObject.CreateUI(name, parent);
+            var rt = o.GetComponent<RectTransform>()!;
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, pivotY);
+            rt.SizeDelta = new Vector2(w, h);
+            rt.AnchoredPosition = new Vector2(x, y);
+            return o;
+        }
+        var panel = Ui("Panel", root, 0, 300, 800, 300);
+        panel.AddComponent<QX.Engine.Image>();
+        Ui("Text", panel, 0, textY, 300, 60).AddComponent<Text>().Value = "Panel";
+        // The page's top is the list's: a shorter page ends above the list's bottom.
+        var page = Ui("Page", root, 0, -200, 800, listHangs ? 300 : 400, pivotY: 1);
+        page.AddComponent<Mask>();
+        var list = Ui("List", page, 0, 0, 800, 400, pivotY: 1);
+        var viewport = Ui("Viewport", list, 0, 0, 800, 400, pivotY: 1);
+        viewport.AddComponent<Mask>();
+        var content = Ui("Content", viewport, 0, 0, 800, contentHeight, pivotY: 1);
+        Ui("Row", content, 0, -500, 700, 80, pivotY: 1).AddComponent<QX.Engine.Image>();
+        var scroll = list.AddComponent<ScrollView>();
+        (scroll.Content, scroll.Viewport, scroll.Horizontal, scroll.Vertical, scroll.MovementType) =
+            (content.GetComponent<RectTransform>(), viewport.GetComponent<RectTransform>(), false, scrolls, movement);
+        engine.Step(1f / 60, 2);
+        const string Rule = "outside its panel: ";
+        var all = LayoutFaults.Check(engine);
+        var found = all.Where(f => f.StartsWith(Rule, StringComparison.Ordinal)).ToList();
+        var paths = found.Select(f => "/" + f[Rule.Length..].Split(' ')[0]).ToList();
+        bool asExpected = outside.Length == 0 ? paths.Count == 0 : paths is [var only] && only.EndsWith("/" + outside, StringComparison.Ordinal);
+        // The rules on texts alone (their boxes, the screen, each other) see nothing wrong in any case.
+        var others = all.Except(found).ToList();
+        Assert.True(asExpected && others.Count == 0, what + ":\n" + string.Join("\n", all));
     }
 
     // The chapter picker is a panel of the adventure, which the screens' walk above never reaches:
@@ -566,8 +626,7 @@ public static class LayoutFaults
             var scroll = ScrollOfViewport(p);
             if (p.GetComponent<Mask>() is { Enabled: true } mask)
             {
-                var c = mask.GetClipRect(p.LocalToWorld);
-                return (p, new RectF(c.X, c.Y, c.X + c.Width, c.Y + c.Height), scroll);
+                return (p, ClipOf(p, mask), scroll);
             }
             if (scroll != null) return (p, BoxOf(p), scroll);
             if (pictures.TryGetValue(p, out var box)) return (p, box, null);
@@ -582,6 +641,9 @@ public static class LayoutFaults
     /// </summary>
     static bool ScrollsTo(ScrollView scroll, SceneObject element, RectF box, RectF view, float tol)
     {
+        // A scroller without bounds rests where its owner sets it (the character page at its two
+        // heights): its content's length says nothing about what it ever shows past its viewport.
+        if (scroll.MovementType == ScrollMovement.Unrestricted) return false;
         var content = scroll.Content!.Owner;
         bool under = false;
         for (var p = element; p != null && !under; p = p.Parent) under = p == content;
@@ -594,9 +656,14 @@ public static class LayoutFaults
         return true;
     }
 
+    /// <summary>The box a mask lets through, in screen pixels.</summary>
+    static RectF ClipOf(SceneObject p, Mask mask) => mask.GetClipRect(p.LocalToWorld) is var c ? new RectF(c.X, c.Y, c.X + c.Width, c.Y + c.Height) : default;
+
     /// <summary>
     /// Every text, picture, cell and button lies inside the panel that holds it, unless that panel
-    /// scrolls it into view: a row cut at the bottom of a panel that does not scroll is a fault.
+    /// scrolls it into view: a row cut at the bottom of a panel that does not scroll is a fault. A mask
+    /// is held the same way, drawn or not: a list whose own viewport holds its rows but which hangs past
+    /// the page around it shows them cut at the page's edge.
     /// </summary>
     static void OutsideTheirPanels(List<DrawnGraphic> drawn, List<string> faults, float px)
     {
@@ -620,6 +687,7 @@ public static class LayoutFaults
             walked.Add(o);
             for (var p = o.Parent; p != null && walked.Add(p); p = p.Parent)
                 if (IsPiece(p) && BoxOf(p) is { IsEmpty: false } piece) elements.Add((p, piece, ""));
+                else if (!pictures.ContainsKey(p) && p.GetComponent<Mask>() is { Enabled: true } mask && ClipOf(p, mask) is { IsEmpty: false } clip) elements.Add((p, clip, ""));
         }
         float tol = px;
         foreach (var (o, box, shown) in elements)
