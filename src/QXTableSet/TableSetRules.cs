@@ -7,6 +7,9 @@ namespace QX.TableBuild;
 // The rules across rows and tables that the game's static data, event generation and battle rely on.
 public static partial class TableSetValidator
 {
+    /// <summary>The item groups of the seven-day sign-in, one a day.</summary>
+    const string SignInGroupPrefix = "七日签到奖励_";
+
     static IEnumerable<string> Pieces(string t, char sep = '|') => t.Length == 0 ? [] : t.Split(sep).Where(p => p.Length > 0);
 
     static bool Int(string s, out int v) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
@@ -113,7 +116,17 @@ public static partial class TableSetValidator
             }
             if (kind is GameEventKind.宝箱 or GameEventKind.三选一 or GameEventKind.高级三选一 or GameEventKind.黑市商人 && award.Length == 0)
                 c.Fault("the event gives nothing: no award drop");
+            CheckShownAwards(c, row, award);
         });
+        ForRows(ctx, TableDef.ITEMGROUP, (row, c) =>
+        {
+            // A sign-in day's cell shows the first entry of its group alone, and the claim pays the
+            // whole group: a second entry would be paid unseen.
+            if (!c.SKey.StartsWith(SignInGroupPrefix, StringComparison.Ordinal)) return;
+            var items = new List<QX.Game.StaticData.ItemGroupVO>();
+            QX.Game.StaticData.ItemGroupVO.AnalyzeItemStr(CellConvert.ToText(row[(int)TABItemGroup.Items]), items);
+            if (items.Count > 1) c.Fault("a sign-in day's cell shows only the first of its " + items.Count + " entries: the group holds one");
+        }, "items");
         ForRows(ctx, TableDef.CHAPTER, (row, c) =>
         {
             var n = CellConvert.ToInt(row[3]);
@@ -218,6 +231,27 @@ public static partial class TableSetValidator
             foreach (var g in chapters.mAllData.Values.GroupBy(r => CellConvert.ToInt(r[(int)TABChapter.Chapter]) / 1000))
                 if (g.Select(r => CellConvert.ToText(r[(int)TABChapter.Chaptername])).Where(n => n.Length > 0).Distinct().ToList() is { Count: > 1 } names)
                     ctx.Report.Add(TableDef.CHAPTER, 0, "chaptername", "chapter group " + g.Key + " is named by its rows both " + string.Join(" and ", names.Select(n => "\"" + n + "\"")) + ": the picker shows one group name");
+    }
+
+    /// <summary>
+    /// An event page lists the row's shown awards instead of the awards the win pays: so that the
+    /// page announces the win, the list names every entry of the award row with its chance and
+    /// counts, and the event's experience as sure.
+    /// </summary>
+    static void CheckShownAwards(Context c, List<object?> row, string award)
+    {
+        var shown = GSDBCommonDropList.Analyze(CellConvert.ToText(row[(int)TABGameEvent.ShowAward]));
+        if (shown.Count == 0) return;
+        bool Lists(DropKind kind, string key, int chance, int min, int max) =>
+            shown.Any(v => v.Kind == kind && v.SKey == key && v.Probability == chance && v.Min == min && v.Max == max);
+        if (award.Length > 0 && c.Manager.GetGameTable(TableDef.DROP)?.GetAll(TabSupport.ToInt(award)) is { } drop
+            && DropTabData.Decode(drop[(int)TABDropCol.Items] as byte[]) is { } entries)
+            foreach (var e in entries.Where(e => !Lists(e.Kind, e.ItemSys, e.Probability, e.MinCount, e.MaxCount)))
+                c.Fault("the shown awards do not list " + e.ItemSys + " as the award drop " + award + " gives it ("
+                    + (int)e.Kind + ":" + e.ItemSys + ":" + e.Probability + ":" + e.MinCount + ":" + e.MaxCount + ")");
+        int exp = CellConvert.ToInt(row[(int)TABGameEvent.AwardExp]);
+        if (exp > 0 && !Lists(DropKind.Item, "特殊物品_经验", 100000, exp, exp))
+            c.Fault("the shown awards do not list the event's " + exp + " experience (1:特殊物品_经验:100000:" + exp + ":" + exp + ")");
     }
 
     /// <summary>A puzzle map: the game's own reading of the row, run strictly, finds nothing to skip

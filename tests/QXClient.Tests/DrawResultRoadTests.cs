@@ -126,6 +126,7 @@ public sealed class DrawResultRoadTests : ClientTestBase
         Assert.False(Result.IsShow);
 
         // A ten-draw for diamonds: the opening, the skip to the grid, which lists every offer.
+        var ledger = AwardLedger.Open(mSession!.StandIn!, User.UID, "a ten-draw for diamonds").Besides(AwardThing.Diamonds, -450, "a ten-draw's price");
         OpenDraw().GetHelperCardViewPanel!.UI_OnClickSaveTen();
         Assert.True(Pump(() => Result is { IsShow: true, mHelperItemList.Count: 10 } && StoredDiamonds == 0 && User.CurDiamond == 0), "stored " + StoredDiamonds);
         var result = Result!;
@@ -136,6 +137,9 @@ public sealed class DrawResultRoadTests : ClientTestBase
         Assert.True(offered.Count >= 2, "a ten-draw from four kinds offers at least two duplicates; got " + offered.Count);
         Assert.Equal(Offers.GetAllKey().Order(), offered.Order());
         Assert.Equal(10 - offered.Count + 1, StoredBag.CountValid());
+        foreach (var duplicate in result.mCanReplaceList!)
+            ledger.Besides(AwardThing.Helper(duplicate.HelperID), -1, "a duplicate waits as an offer");
+        ledger.PaidAsShown(AwardScreens.DrawResult(result));
 
         // The first prompt: replace. The held card takes the drawn card's attributes; no tokens.
         result.UI_OnClickAnyPos();

@@ -87,10 +87,12 @@ public sealed class EventScreenRoadTests : ClientTestBase
         kept.GetAllAward((i, k, id, n) => { if (i == 0) first = (k, id, n); });
         Assert.Equal((int)QX.Game.Tables.DropKind.Item, first.Kind);
         int held = Api.MyUser!.ItemBag.GetItemByItemID(first.Id)?.Count ?? 0;
+        var ledger = AwardLedger.Open(mSession!.StandIn!, Api.MyUser.UID, "a pick-one card chosen");
         card.UI_OnClick();
         Assert.True(Pump(() => card.Turned));
-        // The turned card is the first award the stand-in rolled and kept for the event, and it reaches the bag.
+        // The turned card is the first award the stand-in rolled and kept for the event, and it alone is stored.
         Assert.Equal((first.Id, first.Count), (card.AwardList![0].ItemID, card.AwardList[0].Count));
+        ledger.PaidAsShown(AwardScreens.PickOneCard(card));
         Assert.True(Pump(() => (Api.MyUser!.ItemBag.GetItemByItemID(first.Id)?.Count ?? 0) == held + first.Count), "the turned card's item reaches the role's bag");
     }
 
@@ -101,10 +103,13 @@ public sealed class EventScreenRoadTests : ClientTestBase
         var bag = new UserItemBag { MaxCount = 200 };
         bag.SetByPos(0, new BagItem("宝箱钥匙".ToInt(), 3));
         mSession!.StandIn!.StateOf(Api.MyUser!.UID).Set("IBag", bag);
+        var ledger = AwardLedger.Open(mSession.StandIn, Api.MyUser.UID, "a chest opened")
+            .Besides(AwardThing.Item("宝箱钥匙"), -1, "the chest's entry takes a key");
         EnterEvent("事件_宝箱");
         Assert.True(Pump(() => ScreenDriver.View<OpenChestEventView>("OpenChestEventView") is { IsShow: true, MainPanel.Appearing: false }), "chest screen");
         var view = ScreenDriver.View<OpenChestEventView>("OpenChestEventView")!;
         Assert.NotEmpty(view.MainPanel!.mAllCell);
+        ledger.PaidAsShown(AwardScreens.Chest(view));
     }
 
     // The screen of the second chest is the first one's, shown again: its awards must appear and

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using QX.Engine;
 using QX.Engine.Desktop;
 using QX.Engine.Desktop.Fonts;
@@ -13,7 +14,8 @@ namespace QX.Client.Tests;
 /// <summary>
 /// Every screen of the view table, opened in a logged-in game in each language pack at the game's
 /// resolution with the window's own font metrics: no text runs out of its box, breaks a word, lacks
-/// a glyph or leaves the screen, and no text lies over another text or under a picture drawn after it.
+/// a glyph or leaves the screen, no text lies over another text or under a picture drawn after it, and
+/// no text, picture, cell or button lies outside the panel that holds it, unless the panel scrolls to it.
 /// </summary>
 public sealed class LayoutCheckTests : ClientTestBase
 {
@@ -36,6 +38,8 @@ public sealed class LayoutCheckTests : ClientTestBase
         ["GameEnterView"] = "enters the game again",
         // The world itself is under every screen and checked with each of them.
         ["MMOWorldView"] = "under every screen",
+        // A name the table keeps for the arena's way back, with no template of its own to lay out.
+        ["OfflinePVPView"] = "no screen of its own",
     };
 
     /// <summary>
@@ -44,9 +48,9 @@ public sealed class LayoutCheckTests : ClientTestBase
     /// </summary>
     static readonly (string Where, string Why)[] Allowed =
     [
-        ("Price/Former/Line ", "the line struck through the former price"),
-        ("Awards/Scroll/Viewport/Content/Template/Mask ", "the cover over a codex award not yet reached"),
-        ("Day/State ", "the stamp of a sign-in day over its title"),
+        ("Price/Former/Line ", "the line is drawn over the former price to strike it through"),
+        ("Awards/Scroll/Viewport/Content/Template/Mask ", "the cover is laid over a codex award not yet reached to grey it out"),
+        ("Day/State ", "a signed day is stamped over its title"),
         // Texts in Chinese in the English pack that are not the pack's to translate.
         ("SwitchLanView/Box/Btn", "each language is named in its own language"),
         ("untranslated: LadderView/Main/Center/Scroll/Viewport/Content/Template/Nick ", "the stand-in's ladder opponents are named by the server"),
@@ -74,6 +78,25 @@ public sealed class LayoutCheckTests : ClientTestBase
         var user = GlobalAPI.Ins!.MyUser!;
         var give = GlobalAPI.Ins.StartRoutine(user.TestGiveItem(3, TipHelper, 1));
         Pump(() => give.IsDone && user.HelperBag.GetItemAndPosByID(QX.Base.StringEx.ToInt(TipHelper), out _) != null, what: "a helper card in the bag");
+    }
+
+    /// <summary>
+    /// Fills the bags past their first rows, as play does: the character bag with three rows of pieces
+    /// and the helper bag with every helper's card, so a row a panel cuts, or cannot scroll to, shows.
+    /// </summary>
+    void FillTheBags()
+    {
+        var user = GlobalAPI.Ins!.MyUser!;
+        int pieces = user.EquipBag.CountValid() + 2 * QX.Game.UI.RoleInfoRules.BagColumns + 1;
+        var give = GlobalAPI.Ins.StartRoutine(user.TestGiveItem(2, "装备_战士_大剑_绿色", pieces - user.EquipBag.CountValid()));
+        Pump(() => give.IsDone && user.EquipBag.CountValid() >= pieces, what: $"{pieces} pieces in the bag");
+        // One card of each helper there is: the bag holds one card a helper.
+        string[] helpers = ["援助_剑士艾伦", "援助_魔女莉莉", "援助_射手凯", "援助_神官索菲", "援助_女仆米娅", "援助_军警雷恩"];
+        foreach (var key in helpers.Where(k => user.HelperBag.GetItemByHelperID(QX.Base.StringEx.ToInt(k)) == null))
+        {
+            var card = GlobalAPI.Ins.StartRoutine(user.TestGiveItem(3, key, 1));
+            Pump(() => card.IsDone && user.HelperBag.GetItemByHelperID(QX.Base.StringEx.ToInt(key)) != null, what: "the helper card " + key);
+        }
     }
 
     static ViewParams? OpenedWith(string name, MyUserData user) => name switch
@@ -134,7 +157,7 @@ public sealed class LayoutCheckTests : ClientTestBase
     [InlineData(SystemLanguage.ChineseTraditional)]
     [InlineData(SystemLanguage.English)]
     [InlineData(SystemLanguage.Japanese)]
-    public void Every_screen_keeps_its_texts_in_their_boxes_and_clear_of_each_other(SystemLanguage language)
+    public void Every_screen_keeps_its_texts_in_their_boxes_clear_of_each_other_and_its_parts_in_their_panels(SystemLanguage language)
     {
         var s = SessionIn(language);
         var views = EnterTheWorld();
@@ -146,6 +169,7 @@ public sealed class LayoutCheckTests : ClientTestBase
         var give = api.StartRoutine(user.TestGiveItem(2, "装备_战士_大剑_绿色", 1));
         Pump(() => give.IsDone && QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag) != null, what: "a piece in the bag");
         GiveTheTipsHelper();
+        FillTheBags();
         ScreenDriver.FinishGuide();
         // The level-up's own tips have floated away before the first screen is read.
         Frames(600);
@@ -165,6 +189,9 @@ public sealed class LayoutCheckTests : ClientTestBase
                 else views.Open(name, OpenedWith(name, user));
             }
             catch (Exception e) { crashes.Add(name + ": " + e.GetType().Name + " " + e.Message); }
+            // A template that cannot be made leaves the screen unmade and its opening silent: the walk
+            // would pass it with nothing on it to check.
+            if (api.ViewMgr!.GetConfig(name)?.IsLoaded != true) crashes.Add(name + ": its template could not be made");
             Frames(90);
             if (ShowEverything(name, views)) Frames(60);
             opened++;
@@ -177,6 +204,61 @@ public sealed class LayoutCheckTests : ClientTestBase
         foreach (var f in faults) mOut.WriteLine(f);
         foreach (var c in crashes) mOut.WriteLine("crash: " + c);
         Assert.True(faults.Count == 0 && crashes.Count == 0, string.Join("\n", faults.Concat(crashes)));
+    }
+
+    // The panel rule on a screen of its own: a picture holding a text, over a page holding a list whose
+    // row lies below the list's viewport. A text moved out of its panel but still on the screen, clear
+    // of every other text and whole in its box, is a fault only this rule finds; the row is one unless
+    // the list scrolls to it: it scrolls down, within bounds, and the row lies on its content, not past
+    // its end. A list that hangs past the page around it shows its rows cut at the page's edge, however
+    // its own viewport holds them.
+    [Theory]
+    [InlineData("both held", 0f, true, ScrollMovement.Elastic, 600f, false, "")]
+    [InlineData("the text moved above its panel", 250f, true, ScrollMovement.Elastic, 600f, false, "Panel/Text")]
+    [InlineData("a list that does not scroll down", 0f, false, ScrollMovement.Elastic, 600f, false, "List/Viewport/Content/Row")]
+    [InlineData("a list as long as its viewport", 0f, true, ScrollMovement.Elastic, 400f, false, "List/Viewport/Content/Row")]
+    [InlineData("a row past the list's end", 0f, true, ScrollMovement.Elastic, 550f, false, "List/Viewport/Content/Row")]
+    [InlineData("a list without bounds, resting at its top", 0f, true, ScrollMovement.Unrestricted, 600f, false, "List/Viewport/Content/Row")]
+    [InlineData("a list hanging past the bottom of its page", 0f, true, ScrollMovement.Elastic, 600f, true, "List/Viewport")]
+    public void A_text_or_row_outside_the_panel_that_holds_it_is_a_fault_unless_its_list_scrolls_to_it(string what, float textY, bool scrolls, ScrollMovement movement, float contentHeight, bool listHangs, string outside)
+    {
+        using var engine = new QX.Engine.Engine(new EngineOptions
+        {
+            Clock = new ManualClock(), ScreenWidth = 540, ScreenHeight = 960, ContentRoot = Path.Combine(mDir, "no-content"),
+        });
+        var root = UICanvas.CreateScreenRoot("MainPage").Owner;
+        static SceneObject Ui(string name, SceneObject parent, float x, float y, float w, float h, float pivotY = 0.5f)
+        {
+            var o = SceneObject.CreateUI(name, parent);
+            var rt = o.GetComponent<RectTransform>()!;
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, pivotY);
+            rt.SizeDelta = new Vector2(w, h);
+            rt.AnchoredPosition = new Vector2(x, y);
+            return o;
+        }
+        var panel = Ui("Panel", root, 0, 300, 800, 300);
+        panel.AddComponent<QX.Engine.Image>();
+        Ui("Text", panel, 0, textY, 300, 60).AddComponent<Text>().Value = "Panel";
+        // The page's top is the list's: a shorter page ends above the list's bottom.
+        var page = Ui("Page", root, 0, -200, 800, listHangs ? 300 : 400, pivotY: 1);
+        page.AddComponent<Mask>();
+        var list = Ui("List", page, 0, 0, 800, 400, pivotY: 1);
+        var viewport = Ui("Viewport", list, 0, 0, 800, 400, pivotY: 1);
+        viewport.AddComponent<Mask>();
+        var content = Ui("Content", viewport, 0, 0, 800, contentHeight, pivotY: 1);
+        Ui("Row", content, 0, -500, 700, 80, pivotY: 1).AddComponent<QX.Engine.Image>();
+        var scroll = list.AddComponent<ScrollView>();
+        (scroll.Content, scroll.Viewport, scroll.Horizontal, scroll.Vertical, scroll.MovementType) =
+            (content.GetComponent<RectTransform>(), viewport.GetComponent<RectTransform>(), false, scrolls, movement);
+        engine.Step(1f / 60, 2);
+        const string Rule = "outside its panel: ";
+        var all = LayoutFaults.Check(engine);
+        var found = all.Where(f => f.StartsWith(Rule, StringComparison.Ordinal)).ToList();
+        var paths = found.Select(f => "/" + f[Rule.Length..].Split(' ')[0]).ToList();
+        bool asExpected = outside.Length == 0 ? paths.Count == 0 : paths is [var only] && only.EndsWith("/" + outside, StringComparison.Ordinal);
+        // The rules on texts alone (their boxes, the screen, each other) see nothing wrong in any case.
+        var others = all.Except(found).ToList();
+        Assert.True(asExpected && others.Count == 0, what + ":\n" + string.Join("\n", all));
     }
 
     // The chapter picker is a panel of the adventure, which the screens' walk above never reaches:
@@ -490,7 +572,138 @@ public static class LayoutFaults
                 if (!sameView && pictures.Any(q => q.Order > t.Order && q.Order < p.Order && q.View == p.View && q.Box.Contains(t.Box))) continue;
                 faults.Add($"picture over text: {p.Path} {p.Box} over {t.Path} \"{Short(t)}\" {t.Box}");
             }
+        OutsideTheirPanels(drawn, faults, px);
         return faults;
+    }
+
+    /// <summary>
+    /// Elements meant to reach out of the panel that holds them, by the end of their path (a star
+    /// stands for any part of one name): each is still held by the panel around that one. Kept short:
+    /// each is a decoration, a caption hung under its button or a clip by design.
+    /// </summary>
+    static readonly (string Element, string Why)[] Overhangs =
+    [
+        ("/Handle", "a slider's knob is taller than its track and stands half past either end"),
+        ("/Dot", "a red dot sits on its button's corner"),
+        ("/Sel", "a selection frame rims its cell from outside"),
+        ("TaskDialogView/PanelDialog/Box/NamePlate", "the speaker's name plate sits on the dialog's top edge"),
+        ("SysMessageView/BroatcastPanel/*/Text", "a broadcast runs its line through its strip, which clips it"),
+        ("CountrySelfView/Top/*/Label", "a relation's caption hangs under the flag it is shown and hidden with"),
+        ("Home/Entrances/Entrance*/Lock", "a locked entrance says under it the level it opens at"),
+        ("Home/BtnSelectChapter/Lock", "a locked treasure hunt says under its button the level it opens at"),
+        ("Home/BtnSelectChapter/UI-13secretplace", "the portal's glow breathes around the treasure-hunt button"),
+    ];
+
+    static readonly Regex[] OverhangPaths = Overhangs.Select(h => new Regex(Regex.Escape(h.Element).Replace("\\*", "[^/]*") + "$")).ToArray();
+
+    /// <summary>Whether a graphic shows enough to be seen: a see-through hit area is no panel and no element.</summary>
+    static bool Shows(in DrawnGraphic d) => d.Alpha * d.Graphic.Color.A >= 0.1f;
+
+    /// <summary>A cell or a button: what a player taps or reads as one piece, whatever draws it.</summary>
+    static bool IsPiece(SceneObject o) =>
+        o.Components.Any(c => c is Selectable || c.GetType().Name is var n && (n.EndsWith("Cell", StringComparison.Ordinal) || n.EndsWith("CellUI", StringComparison.Ordinal) || n.EndsWith("Item", StringComparison.Ordinal)));
+
+    static RectF BoxOf(SceneObject o) => o.GetComponent<RectTransform>() is { } rt ? Transform(rt.Rect, o.LocalToWorld) : default;
+
+    /// <summary>The scroll view that shows its content through this object, if it is one's viewport.</summary>
+    static ScrollView? ScrollOfViewport(SceneObject p)
+    {
+        static bool Through(ScrollView? s, SceneObject p) => s is { Content: not null } && (s.Viewport?.Owner ?? s.Owner) == p;
+        var own = p.GetComponent<ScrollView>();
+        if (Through(own, p)) return own;
+        var above = p.Parent?.GetComponent<ScrollView>();
+        return Through(above, p) ? above : null;
+    }
+
+    /// <summary>
+    /// The panel that holds an element: its nearest ancestor that shows as one, a drawn picture (a
+    /// background, a frame), a mask, or the viewport of a scroll view.
+    /// </summary>
+    static (SceneObject Panel, RectF Box, ScrollView? Scroll)? PanelOf(SceneObject o, Dictionary<SceneObject, RectF> pictures)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            var scroll = ScrollOfViewport(p);
+            if (p.GetComponent<Mask>() is { Enabled: true } mask)
+            {
+                return (p, ClipOf(p, mask), scroll);
+            }
+            if (scroll != null) return (p, BoxOf(p), scroll);
+            if (pictures.TryGetValue(p, out var box)) return (p, box, null);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Whether a scroll view brings an element that lies beyond its viewport into it: along each axis
+    /// the element overhangs, the view scrolls that way, its content is longer than the viewport, and
+    /// the element lies on the content, not past its end.
+    /// </summary>
+    static bool ScrollsTo(ScrollView scroll, SceneObject element, RectF box, RectF view, float tol)
+    {
+        // A scroller without bounds rests where its owner sets it (the character page at its two
+        // heights): its content's length says nothing about what it ever shows past its viewport.
+        if (scroll.MovementType == ScrollMovement.Unrestricted) return false;
+        var content = scroll.Content!.Owner;
+        bool under = false;
+        for (var p = element; p != null && !under; p = p.Parent) under = p == content;
+        if (!under) return false;
+        var c = BoxOf(content);
+        bool acrossOut = box.X0 < view.X0 - tol || box.X1 > view.X1 + tol;
+        bool downOut = box.Y0 < view.Y0 - tol || box.Y1 > view.Y1 + tol;
+        if (acrossOut && !(scroll.Horizontal && c.W > view.W + tol && box.X0 >= c.X0 - tol && box.X1 <= c.X1 + tol)) return false;
+        if (downOut && !(scroll.Vertical && c.H > view.H + tol && box.Y0 >= c.Y0 - tol && box.Y1 <= c.Y1 + tol)) return false;
+        return true;
+    }
+
+    /// <summary>The box a mask lets through, in screen pixels.</summary>
+    static RectF ClipOf(SceneObject p, Mask mask) => mask.GetClipRect(p.LocalToWorld) is var c ? new RectF(c.X, c.Y, c.X + c.Width, c.Y + c.Height) : default;
+
+    /// <summary>
+    /// Every text, picture, cell and button lies inside the panel that holds it, unless that panel
+    /// scrolls it into view: a row cut at the bottom of a panel that does not scroll is a fault. A mask
+    /// is held the same way, drawn or not: a list whose own viewport holds its rows but which hangs past
+    /// the page around it shows them cut at the page's edge.
+    /// </summary>
+    static void OutsideTheirPanels(List<DrawnGraphic> drawn, List<string> faults, float px)
+    {
+        var pictures = new Dictionary<SceneObject, RectF>();
+        foreach (var d in drawn)
+            if (d.Graphic is Image or RawImage && Shows(d) && d.Graphic.RectTransform is { } rt)
+                pictures[d.Graphic.Owner] = Transform(rt.Rect, d.Matrix);
+        var elements = new List<(SceneObject Owner, RectF Box, string Shown)>();
+        var walked = new HashSet<SceneObject>(); // an object walked past has had its ancestors walked too
+        foreach (var d in drawn)
+        {
+            var o = d.Graphic.Owner;
+            if (d.Graphic is Text t)
+            {
+                if (string.IsNullOrWhiteSpace(t.Value) || !Shows(d)) continue;
+                var ink = Ink(t, d.Matrix);
+                if (!ink.IsEmpty) elements.Add((o, ink, " \"" + t.Value.Replace("\n", "\\n").Replace("\r", "") + "\""));
+            }
+            else if (pictures.TryGetValue(o, out var box) && !box.IsEmpty) elements.Add((o, box, ""));
+            else continue;
+            walked.Add(o);
+            for (var p = o.Parent; p != null && walked.Add(p); p = p.Parent)
+                if (IsPiece(p) && BoxOf(p) is { IsEmpty: false } piece) elements.Add((p, piece, ""));
+                else if (!pictures.ContainsKey(p) && p.GetComponent<Mask>() is { Enabled: true } mask && ClipOf(p, mask) is { IsEmpty: false } clip) elements.Add((p, clip, ""));
+        }
+        float tol = px;
+        foreach (var (o, box, shown) in elements)
+        {
+            if (PanelOf(o, pictures) is not { } found || Holds(found, o, box)) continue;
+            var view = ViewOf(o);
+            string path = PathOf(o, view);
+            // An overhang is held by the panel around the one it reaches out of.
+            if (OverhangPaths.Any(r => r.IsMatch(path)))
+                found = PanelOf(found.Panel, pictures) is { } outer && !Holds(outer, o, box) ? outer : default;
+            if (found.Panel != null) faults.Add($"outside its panel: {path}{shown} {box} beyond {PathOf(found.Panel, view)} {found.Box}");
+        }
+
+        bool Holds((SceneObject Panel, RectF Box, ScrollView? Scroll) p, SceneObject o, RectF box) =>
+            p.Box.IsEmpty || p.Box.Contains(new RectF(box.X0 + tol, box.Y0 + tol, box.X1 - tol, box.Y1 - tol))
+            || p.Scroll != null && ScrollsTo(p.Scroll, o, box, p.Box, tol);
     }
 
     static string Short(Item i) => ((Text)i.Graphic).Value.Replace("\n", "\\n").Replace("\r", "") is var v && v.Length > 24 ? v[..24] + "..." : ((Text)i.Graphic).Value.Replace("\n", "\\n").Replace("\r", "");

@@ -96,12 +96,15 @@ public sealed class MailRoadTests : ClientTestBase
         Assert.Equal(1, Stored().Single().IsRead);
         Assert.True(row.ReadIcon!.ActiveSelf);
 
-        // Back to the list; take-all moves the attachment into the bag.
+        // Back to the list; take-all moves the attachment the mail showed into the bag.
+        var attachments = AwardScreens.Cells(info.ItemView.ConView.Owner);
         v.UI_OnCloseView();
         long stones = StoredStones();
+        var ledger = AwardLedger.Open(mSession!.StandIn!, User.UID, "a rank award mail taken with take-all");
         Api.ShownTips.Clear();
         list.UI_OnClickGet();
         Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "领取成功") && ModelStones() == StoredStones()), "take-all: " + Tips);
+        ledger.PaidAsShown(attachments);
         Assert.Equal(stones + 4, StoredStones());
         Assert.Equal(1, Stored().Single().Getting);
         Assert.True(row.GetOKIcon!.ActiveSelf);
@@ -125,5 +128,31 @@ public sealed class MailRoadTests : ClientTestBase
         list.UI_OnClickDelete();
         Assert.True(Pump(() => Stored().Count == 0 && list.mEmailObj.Count == 0 && !v.bLock), "delete: " + Tips);
         Assert.True(list.mGetALL);
+    }
+
+    // The mailbox shows a mail's attachments for the role's class; what the take stores is what it showed.
+    [Fact]
+    public void A_mail_pays_the_attachments_its_panel_shows_and_no_equipment_of_another_class()
+    {
+        int work = User.Work, other = work == 1 ? 2 : 1;
+        string items = "1:强化石:3|2:" + WhiteWeaponOfClass[work] + ":1|2:" + WhiteWeaponOfClass[other] + ":1";
+        var sent = Api.StartRoutine(Api.EmailMgr!.TestSendEmail("补偿", "请查收", items));
+        Assert.True(Pump(() => sent.IsDone && Stored().Count == 1), "the test mail: " + Tips);
+
+        ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!.UI_OnClickEmailBtn();
+        EmailView? v = null;
+        Assert.True(Pump(() => (v = ScreenDriver.View<EmailView>(nameof(EmailView))) is { IsShow: true } && v.mEmailViewPanelUI!.mEmailList.Count == 1), "the mailbox");
+        v!.mEmailViewPanelUI!.mEmailObj[0].GetComponent<EmailViewListBut>()!.UI_OnClickEmail();
+        var info = v.mEmailViewInfoPanelUI!;
+        Assert.True(Pump(() => info.Owner.ActiveSelf && !v.bLock && info.GetBut!.Owner.ActiveSelf), "the mail opened");
+        var attachments = AwardScreens.Cells(info.ItemView!.ConView!.Owner);
+        Assert.Equal(0, attachments[AwardThing.Equip(StringEx.ToInt(WhiteWeaponOfClass[other]))]);
+        Assert.Equal(1, attachments[AwardThing.Equip(StringEx.ToInt(WhiteWeaponOfClass[work]))]);
+
+        var ledger = AwardLedger.Open(mSession!.StandIn!, User.UID, "a mail's attachments taken");
+        Api.ShownTips.Clear();
+        info.UI_OnClickEmail();
+        Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "领取成功")), "the take: " + Tips);
+        ledger.PaidAsShown(attachments);
     }
 }

@@ -197,6 +197,33 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.DoesNotContain(mErrors, e => e.Contains("MainView", StringComparison.Ordinal));
     }
 
+    // The page lists what the fight may pay (the event row's designed list, each with its chance);
+    // the win pays the stand-in's kept roll, and the result shows exactly what was stored.
+    [Fact]
+    public void A_fight_won_from_the_event_page_pays_what_its_result_shows_and_the_page_announced_it()
+    {
+        NewRoleOnTheAdventure();
+        PrepareRole();
+        var pager = Main.MainPanel!;
+        pager.SetCurShowAsChapter(false, true, false);
+        var page = pager.TryGetCurShowEventUI()!;
+        page.SetEventData(Api.GameEventMgr!.MakeEventDataByKind(GameEventKind.怪物, "关卡_第1章"));
+        Assert.True(Pump(() => AwardScreens.EventAwards(page.AwardUI!).Count > 0, 600), "the page's award list");
+        var listed = AwardScreens.EventAwards(page.AwardUI!);
+        const string Path = "a fight won from the event page";
+        var ledger = AwardLedger.Open(mSession!.StandIn!, Api.MyUser!.UID, Path)
+            .Besides(AwardThing.Stamina, -2, "the fight's entry costs two stamina");
+        page.UI_TryEnterEvent();
+        DungeonResultView? won = null;
+        Assert.True(Pump(() => (won = Api.ViewMgr!.GetOpenViewByKey("DungeonResultView") as DungeonResultView) is { Data: not null }
+            || ScreenDriver.IsOpen("DungeonResultLostView")), "the fight's result " + State());
+        Assert.True(won != null, "the first chapter's monsters beat a level 10 role");
+        Frames(30);
+        var shown = AwardScreens.DungeonResult(won!);
+        ledger.PaidAsShown(shown);
+        AwardLedger.PreviewAnnounces(Path, listed, shown);
+    }
+
     [Fact]
     public void A_full_equipment_bag_is_named_on_the_first_stop_on_an_event_page_and_on_every_seventh_after()
     {

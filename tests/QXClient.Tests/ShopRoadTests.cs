@@ -63,6 +63,10 @@ public sealed class ShopRoadTests : ClientTestBase
     ShopViewSellItemUI CellOf(ShopView view, int shopId) =>
         view.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).First(c => c.mShopItemID == shopId && c.Owner.ActiveInHierarchy);
 
+    /// <summary>What the buy dialog shows the purchase gives: its goods cell times the number of bundles it shows.</summary>
+    static AwardList Bought(ShopTipViewMainPanel d) =>
+        AwardScreens.Cells(d.RTFBox!.Owner).Times(AwardScreens.ShownNumber(d.TextHaveBuy) ?? 0);
+
     ShopTipViewMainPanel OpenDialog(ShopView view, int shopId)
     {
         CellOf(view, shopId).UI_OnClickItemBtn();
@@ -84,9 +88,12 @@ public sealed class ShopRoadTests : ClientTestBase
         Assert.Equal(20, d.MaxCount);
         d.SliderBuyItem!.Value = 20;
         Assert.Equal("今日库存：0/20", d.TextResidue!.Value);
+        var bought = Bought(d);
+        var ledger = AwardLedger.Open(mSession!.StandIn!, User.UID, "a day's potions bought").Besides(AwardThing.Gold, -1000, "twenty potions at 50 gold");
         d.UI_OnClickBuyBtn();
         Assert.True(Pump(() => Held(User.ItemBag, "生命药水") == 20), "20 potions");
         ModelEqualsStored("a day of potions", "生命药水", Potion);
+        ledger.PaidAsShown(bought);
         Assert.Equal(4000, Row.Gold);
         Assert.True(Pump(() => CellOf(view, Potion).mResidueCount == 0), "the cell counts the day out");
         Assert.Equal("已卖光", CellOf(view, Potion).TextBuyState!.Value);
@@ -102,9 +109,12 @@ public sealed class ShopRoadTests : ClientTestBase
         Api.ViewMgr!.Close(nameof(ShopTipView));
         var s = OpenDialog(view, Stamina);
         s.SliderBuyItem!.Value = 5;
+        bought = Bought(s);
+        ledger = AwardLedger.Open(mSession!.StandIn!, User.UID, "stamina potions bought for diamonds").Besides(AwardThing.Diamonds, -100, "five potions at 20 diamonds");
         s.UI_OnClickBuyBtn();
         Assert.True(Pump(() => Held(User.ItemBag, "体力药水") == 5), "5 stamina potions: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         ModelEqualsStored("diamonds", "体力药水", Stamina);
+        ledger.PaidAsShown(bought);
         Assert.Equal(0, Row.Diamond);
 
         // the same purchase sent twice under one key (its first answer lost) is charged once
@@ -145,8 +155,12 @@ public sealed class ShopRoadTests : ClientTestBase
             var view = ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView))!;
             Assert.Equal("get", view.MainPanel!.Cells()[day - 1].StateName);
             Assert.Equal(day - 1, view.MainPanel.Cells().Count(c => c.StateName == "HaveSighIn"));
+            // The day's cell is the day's award.
+            var dayAward = AwardScreens.Cells(view.MainPanel.Cells()[day - 1].Owner);
+            var ledger = AwardLedger.Open(mSession!.StandIn!, User.UID, "sign-in day " + day);
             view.UI_OnClickGetAwardBtn();
             Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(SevenDaysView))), "day " + day + ": closes after the flight: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+            ledger.PaidAsShown(dayAward);
             Assert.Equal(2, Stored.Get<UserSevenDays>(QX.StandIn.Handlers.DailyAwardHandlers.SevenDayKey)!.GetDayState(day));
             Assert.Equal(2, User.USevenDay!.GetDayState(day));
             var bag = Stored.Get<UserItemBag>("IBag");
@@ -158,7 +172,7 @@ public sealed class ShopRoadTests : ClientTestBase
         var final = Stored.Get<UserItemBag>("IBag")!;
         final.ConvertDataToT();
         Assert.Equal((35, 5, 2), (Held(final, "强化石"), Held(final, "生命药水"), Held(final, "体力药水")));
-        Assert.Equal(startDiamond + 50, Row.Diamond);
+        Assert.Equal(startDiamond, Row.Diamond);
         // the eighth day is past the window: the button only closes
         Api.ViewMgr!.Open(nameof(SevenDaysView), ViewParams.NotCloseOher);
         Assert.True(Pump(() => ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true }));

@@ -2,7 +2,6 @@ using System.Linq;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Startup;
-using QX.Game.Tables;
 using QX.Game.UI;
 using Xunit;
 
@@ -72,22 +71,6 @@ public sealed class TowerRoadTests : ClientTestBase
 
     static string FloorShown(MainViewEventSinglePanel p) => p.TextEventName!.Value + " " + p.TextChapter!.Value;
 
-    /// <summary>What the panel lists as the floor's awards, each "name*count".</summary>
-    static List<string> Previewed(MainViewEventSinglePanel p) => p.AwardUI!.TFAwardShow!
-        .GetComponentsInDirectChildren<MainViewEventAwardItem>(false)
-        .Select(c => c.Item!.GetShowNameAndCount()).Where(s => s.Length > 0).Order(StringComparer.Ordinal).ToList();
-
-    long Gold() => mSession!.StandIn!.Store.LoadPlayer(Api.MyUser!.UID)!.Gold;
-
-    Dictionary<int, long> StoredItems()
-    {
-        var bag = new QX.StandIn.Data.PlayerState(mSession!.StandIn!.Services.Store, Api.MyUser!.UID).Get("IBag", () => new QX.Game.Player.UserItemBag());
-        bag.ConvertDataToT();
-        var counts = new Dictionary<int, long>();
-        bag.ForAllValid((_, b) => counts[b.ItemID] = counts.GetValueOrDefault(b.ItemID) + b.Count);
-        return counts;
-    }
-
     [Fact]
     public void A_won_floor_opens_the_tower_on_the_next_and_pays_the_awards_its_panel_showed()
     {
@@ -103,10 +86,10 @@ public sealed class TowerRoadTests : ClientTestBase
         var panel = TowerFromTheHome(HomeFromTheWorld());
         Assert.Equal(StringEx.ToInt("爬塔_1"), panel.CurEventData!.EventID);
         Assert.Contains("第1层", FloorShown(panel));
-        var preview = Previewed(panel);
-        Assert.NotEmpty(preview);
-        long goldBefore = Gold();
-        var itemsBefore = StoredItems();
+        // What the floor's panel lists is what the win pays.
+        var preview = AwardScreens.Cells(panel.AwardUI!.TFAwardShow);
+        Assert.NotEmpty(preview.Counts);
+        var ledger = AwardLedger.Open(mSession!.StandIn!, Api.MyUser!.UID, "a tower floor won");
 
         Assert.True(ScreenDriver.Tap(mSession!.Engine, panel, "Box/BtnEnter"), "the floor's enter button");
         Assert.True(Pump(() => Api.DungeonMgr!.GDungeon != null), "the floor's fight: " + Tips() + " open " + Open());
@@ -117,17 +100,10 @@ public sealed class TowerRoadTests : ClientTestBase
         Frames(60);
         Assert.Contains("闯关成功(1层)", result!.WinPanel!.TextTitle!.Value);
 
-        // The result shows the slots the panel showed: gold on its line, the rest as cells.
-        var award = result.Data!.AwardData!;
-        var paid = new[] { result.RTFList!, result.RTFList2! }.SelectMany(r => r.Owner.GetComponentsInDirectChildren<QXAwardItem>(false))
-            .Select(c => c.GetShowNameAndCount()).ToList();
-        if (award.Gold > 0) paid.Add(TableDef.GetTableString(TableDef.ITEM, QX.Game.Player.AwardResultData.GoldItemID, TABItem.ShowName) + "*" + award.Gold);
-        Assert.Equal(preview, paid.Order(StringComparer.Ordinal).ToList());
-        Assert.Equal("+ " + award.Gold, result.TextGold!.Value);
-        // And the stand-in stored exactly those.
-        Assert.Equal(goldBefore + award.Gold, Gold());
-        var itemsAfter = StoredItems();
-        award.ForAllBagItem(i => Assert.Equal(itemsBefore.GetValueOrDefault(i.ItemID) + i.Count, itemsAfter.GetValueOrDefault(i.ItemID)));
+        // The result shows what the stand-in stored, and that is what the panel showed.
+        var shown = AwardScreens.DungeonResult(result);
+        ledger.PaidAsShown(shown);
+        AwardLedger.PreviewIsPaid("a tower floor won", preview, shown);
 
         Assert.True(ScreenDriver.Tap(mSession.Engine, result, "Box/BtnQuit"), "the result's way out");
         Assert.True(Pump(() => ScreenDriver.IsOpen(nameof(MainView)) && Api.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")),

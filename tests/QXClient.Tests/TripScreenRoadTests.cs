@@ -68,6 +68,13 @@ public sealed class TripScreenRoadTests : ClientTestBase
         return Tip!.SaveEventPanel!;
     }
 
+    /// <summary>The rescue's award screen once its cells have all appeared.</summary>
+    AwardList ShownAwards()
+    {
+        Assert.True(Pump(() => ScreenDriver.View<CommonAwardTipView>(nameof(CommonAwardTipView)) is { IsShow: true, MainPanel.ObjMask.ActiveSelf: false }), "the rescue's awards shown");
+        return AwardScreens.CommonAward(ScreenDriver.View<CommonAwardTipView>(nameof(CommonAwardTipView))!);
+    }
+
     [Fact]
     public void A_journey_is_prepared_rescued_chosen_and_its_events_skipped_and_challenged_until_the_day_limit()
     {
@@ -102,8 +109,10 @@ public sealed class TripScreenRoadTests : ClientTestBase
         Assert.True(save.Owner.ActiveSelf);
         save.ClickHelperItem(Courage);
         Assert.Equal("成功率：100%", save.TextSuccessPercent!.Value);
+        var ledger = AwardLedger.Open(mSession!.StandIn!, User.UID, "a trip rescued").Besides(AwardThing.TripPoints, -1, "a rescue costs a trip point");
         save.UI_OnClickSaveBtn();
         Assert.True(Pump(() => ScreenDriver.IsOpen(nameof(CommonAwardTipView)) && !ScreenDriver.IsOpen(nameof(CountryTripsTipView))), "the awards");
+        ledger.PaidAsShown(ShownAwards());
         Assert.Equal((1, CurCountryTrip.Rescued, 9), (StoredTrips.AllSaveTimes, StoredTrips.CurTrip!.State, StoredPoints));
         Assert.Equal(1, State.Get<SaveTripTimeLimit>(TripHandlers.LimitKey)!.SaveCount);
         Assert.True(Pump(() => User.SaveTripLimitData?.SaveCount == 1 && IconOf(First).ObjHaveSaveFlag!.ActiveSelf));
@@ -133,8 +142,13 @@ public sealed class TripScreenRoadTests : ClientTestBase
         State.Set(TripHandlers.StateKey, trips);
         Run(User.OnTryGetUserTripsData(null));
         Api.NotifyMgr!.Notify(NotifyKeys.OnRefrashTripLineShow);
+        var chestLedger = AwardLedger.Open(mSession!.StandIn!, User.UID, "a trip's chest opened")
+            .Besides(AwardThing.TripPoints, -1, "a trip event's first entry costs a trip point")
+            .Besides(AwardThing.Item("宝箱钥匙"), -1, "the chest's entry takes a key");
         OpenMarker(1).UI_OnClickCompleteEvent();
         Assert.True(Pump(() => ScreenDriver.IsOpen(nameof(OpenChestEventView))), "the chest");
+        Assert.True(Pump(() => ScreenDriver.View<OpenChestEventView>(nameof(OpenChestEventView)) is { IsShow: true, MainPanel.Appearing: false }), "the chest's awards shown");
+        chestLedger.PaidAsShown(AwardScreens.Chest(ScreenDriver.View<OpenChestEventView>(nameof(OpenChestEventView))!));
         Assert.False(ScreenDriver.IsOpen(nameof(CountryTripsTipView)));
         Assert.Equal((1, 7), (StoredTrips.CurTrip!.Event2!.EnterNum, StoredPoints));
         Api.ViewMgr.Close(nameof(OpenChestEventView));
@@ -196,8 +210,10 @@ public sealed class TripScreenRoadTests : ClientTestBase
         trips.CurTrip!.Probability = 1f;
         State.Set(TripHandlers.StateKey, trips);
         AfterThrottle(QX.Game.Net.NetCatalogue.Trip.OnTrySaveCountryTrip);
+        var ledger = AwardLedger.Open(mSession!.StandIn!, User.UID, "a trip rescued at the second attempt").Besides(AwardThing.TripPoints, -1, "a rescue costs a trip point");
         save.UI_OnClickSaveBtn();
         Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(CountryTripsTipView)) && ScreenDriver.IsOpen(nameof(CommonAwardTipView))), "rescued");
+        ledger.PaidAsShown(ShownAwards());
         Assert.Equal((1, CurCountryTrip.Rescued), (StoredTrips.AllSaveTimes, StoredTrips.CurTrip!.State));
     }
 }

@@ -3,6 +3,7 @@ using QX.Game.GameIn;
 using QX.Game.Startup;
 using QX.Game.UI;
 using QX.StandIn.Data;
+using QX.StandIn.Handlers;
 using Xunit;
 
 namespace QX.Client.Tests;
@@ -77,5 +78,25 @@ public sealed class WorldRoadTests : ClientTestBase
         Assert.True(Pump(() => !string.IsNullOrEmpty(Api.MyUser!.OnHookStartTime)), "the screen's fetch of the idle start");
         Assert.True(Pump(() => view.TextTime!.Value.Length > 0), "the time text after the fetch");
         Assert.Equal("1" + Lan.Str("时") + "15" + Lan.Str("分"), view.TextTime!.Value);
+    }
+
+    // The collect button waits for a chapter group the story tables do not reach, so the award is
+    // collected by the request the button sends and its screen opened as the button opens it.
+    [Fact]
+    public void The_idle_award_screen_shows_what_the_collection_paid()
+    {
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "the world after the login");
+        var user = Api.MyUser!;
+        string start = Api.GetSvrTime().AddMinutes(-130).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        mSession!.StandIn!.StateOf(user.UID).Set(IdleHandlers.HookKey, new HookStart { Time = start });
+        var ledger = AwardLedger.Open(mSession.StandIn, user.UID, "an idle award collected");
+        QX.Game.Player.AwardResultData? award = null;
+        Api.StartRoutine(user.OnGetOnHookAward(a => award = a));
+        Assert.True(Pump(() => award != null), "the idle award: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Api.ViewMgr!.Open(nameof(OnHookAwardView), new OnHookAwardViewParams(award, start));
+        var view = ScreenDriver.View<OnHookAwardView>(nameof(OnHookAwardView))!;
+        Assert.True(Pump(() => view.IsShow && AwardScreens.OnHook(view).Counts.Count > 0), "the idle award's cells");
+        ledger.PaidAsShown(AwardScreens.OnHook(view));
     }
 }

@@ -35,7 +35,9 @@ public sealed class LadderServiceTests : IDisposable
         mHost = StandInHost.Start(new StandInOptions
         {
             CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, TableFolder = tabs, PasswordHashIterations = 1000, LadderRequestKey = 4242,
-            Clock = () => mNow, Log = mLog.Enqueue,
+            // No timer of the stand-in's own: what falls due on the clock this test moves comes at the
+            // requests that read it, at a known step, not at whichever step a pass happens to meet.
+            Clock = () => mNow, Log = mLog.Enqueue, ScheduleInterval = null,
         });
     }
 

@@ -27,7 +27,9 @@ public sealed class LockoutTests : IDisposable
         {
             CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
             DataFolder = mDir.Path, TableFolder = mDir.Path, PasswordHashIterations = 1000,
-            Clock = () => mNow,
+            // No timer of the stand-in's own: what falls due on the clock this test moves comes at the
+            // requests that read it, at a known step, not at whichever step a pass happens to meet.
+            Clock = () => mNow, ScheduleInterval = null,
         };
         configure?.Invoke(o);
         return mHost = StandInHost.Start(o);

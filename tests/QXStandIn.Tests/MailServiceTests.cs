@@ -27,7 +27,9 @@ public sealed class MailServiceTests : IDisposable
     StandInHost Host(bool inner = true) => mHost ??= StandInHost.Start(new StandInOptions
     {
         CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
-        InnerDebug = inner, EveryoneOperates = inner, Clock = () => mNow,
+        // No timer of the stand-in's own: what falls due on the clock this test moves comes at the
+        // requests that read it, at a known step, not at whichever step a pass happens to meet.
+        InnerDebug = inner, EveryoneOperates = inner, Clock = () => mNow, ScheduleInterval = null,
     });
 
     public void Dispose()
@@ -160,7 +162,8 @@ public sealed class MailServiceTests : IDisposable
         var a = Enter("device-mail-d", "丁信");
         foreach (var (uid, key) in new[] { (a.Uid, 0), (a.Uid, a.MailKey + 1), (a.Uid + 1, a.MailKey) })
             Assert.Equal((0, MailHandlers.ErrUser), Refusal(a.C.Call(Mail + "GetEmailList", ("sysid", 0), ("emailid", 0), ("UID", uid), ("NKey", key))));
-        foreach (var bad in new[] { "1:强化石", "1:强化石:0", "1:没有这个:1", "3:强化石:1", "1:强化石:1|" })
+        // The mailbox shows a piece of equipment or a pet as one cell whatever its count: a mail holds one of each entry.
+        foreach (var bad in new[] { "1:强化石", "1:强化石:0", "1:没有这个:1", "3:强化石:1", "1:强化石:1|", "2:装备_战士_大剑_白色:2", "5:战宠_火狐:2" })
             Assert.Equal((0, 10010), Refusal(Send(a, bad)));
         Assert.Empty(Stored(a));
     }
@@ -208,6 +211,29 @@ public sealed class MailServiceTests : IDisposable
         // The other way round: the mailbox first, then the panel is refused.
         Assert.Equal(1, Result(b.Player("OnGetItemFromEmails")));
         Assert.Equal((0, 10513), Refusal(b.Player("OnGetLadderRankAward")));
+    }
+
+    // The mailbox leaves out equipment of another class than the role's; the take gives what it shows.
+    [Fact]
+    public void A_take_gives_the_attachments_the_mailbox_shows_the_role_and_no_equipment_of_another_class()
+    {
+        var a = Enter("device-mail-i", "壬信");
+        int sword = StringEx.ToInt("装备_战士_大剑_白色"), staff = StringEx.ToInt("装备_法师_法杖_白色");
+        const string Items = "1:强化石:2|2:装备_战士_大剑_白色:1|2:装备_法师_法杖_白色:1";
+        Assert.Equal(1, Result(Send(a, Items)));
+        var shown = EmailRules.ItemsForWork(Items, 1, id => mHost!.Services.Rows.Int(TableDef.EQUIP, id, (int)TABEquip.Work));
+        Assert.Equal(["强化石", "装备_战士_大剑_白色"], shown.Select(v => v.SKey));
+        var took = a.Player("OnGetItemFromEmail", ("sysid", 0), ("emailid", 1));
+        Assert.Equal(1, Result(took));
+        var given = new List<int>();
+        took.Get<AwardResultData>("itemobj")!.ForAllEquipItem(e => given.Add(e.EquipID));
+        Assert.Equal([sword], given);
+        var bag = mHost!.StateOf(a.Uid).Get<UserEquipBag>("EBag")!;
+        bag.ConvertDataToT();
+        var held = new List<int>();
+        bag.ForAllValid((_, e) => held.Add(e.EquipID));
+        Assert.Contains(sword, held);
+        Assert.DoesNotContain(staff, held);
     }
 
     [Fact]

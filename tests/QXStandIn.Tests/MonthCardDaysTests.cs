@@ -18,7 +18,9 @@ public sealed class MonthCardDaysTests : IDisposable
         mHost = StandInHost.Start(new StandInOptions
         {
             CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
-            Clock = () => mNow, InnerDebug = true, EveryoneOperates = true,
+            // No timer of the stand-in's own: what falls due on the clock this test moves comes at the
+            // requests that read it, at a known step, not at whichever step a pass happens to meet.
+            Clock = () => mNow, InnerDebug = true, EveryoneOperates = true, ScheduleInterval = null,
         });
         mClient = new TestClient(mHost.LoginPort);
     }

@@ -25,7 +25,9 @@ public sealed class NationServiceTests : IDisposable
     StandInHost Host(bool inner = true) => mHost ??= StandInHost.Start(new StandInOptions
     {
         CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
-        InnerDebug = inner, EveryoneOperates = inner, Clock = () => mNow,
+        // No timer of the stand-in's own: what falls due on the clock this test moves comes at the
+        // requests that read it, at a known step, not at whichever step a pass happens to meet.
+        InnerDebug = inner, EveryoneOperates = inner, Clock = () => mNow, ScheduleInterval = null,
     });
 
     public void Dispose()

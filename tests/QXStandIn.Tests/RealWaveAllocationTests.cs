@@ -60,20 +60,22 @@ public class RealWaveAllocationTests(DesignSet set) : IClassFixture<DesignSet>
             }
             var dun = DungeonRunner.FromWave(new DungeonContext(set.Tables, 7) { LocalUID = 1001 }, StringEx.ToInt(dungeon), p, append);
             DungeonRunner.Start(dun);
-            long steady = 0, bytes = 0;
+            long steady = 0, bytes = 0, collected = 0;
             string where = "";
             for (int i = 0; i < 60 * 120 && dun.OverKind == DungeonOverKind.NotOver; i++)
             {
                 long before = Roster(dun);
-                long a = GC.GetAllocatedBytesForCurrentThread();
+                var tick = Measured.Start();
                 dun.OnMainUpdate(1f / 60f);
-                long used = GC.GetAllocatedBytesForCurrentThread() - a;
+                long used = tick.Bytes;
                 if (Roster(dun) != before || dun.OverKind != DungeonOverKind.NotOver) continue;
+                if (tick.Collected) { collected++; continue; }
                 steady++;
                 bytes += used;
                 if (used > 0) where += " " + dun.TickCount + ":" + used;
             }
             Assert.True(steady > (lasting ? 5000 : 200), dungeon + ": " + steady + " steady ticks");
+            Assert.True(collected * 20 <= steady, dungeon + ": " + collected + " of " + steady + " steady ticks had a collection in them");
             Assert.True(bytes == 0, dungeon + (lasting ? " lasting" : "") + ": " + bytes + " B in ticks" + where);
         }
     }
@@ -114,20 +116,21 @@ public class RealWaveAllocationTests(DesignSet set) : IClassFixture<DesignSet>
             var dun = DungeonRunner.FromPlayer(ctx, StringEx.ToInt(dungeon), p, ev);
             DungeonRunner.Start(dun);
             var hashes = new List<ulong>();
-            int later = 0;
+            int later = 0, collected = 0;
             long bytes = 0;
             string where = "";
             for (int i = 0; i < 60 * 120 && dun.OverKind == DungeonOverKind.NotOver; i++)
             {
                 var before = Entries(dun);
-                long at = GC.GetAllocatedBytesForCurrentThread();
+                var tick = Measured.Start();
                 dun.OnMainUpdate(1f / 60f);
-                long used = GC.GetAllocatedBytesForCurrentThread() - at;
+                long used = tick.Bytes;
                 hashes.Add(dun.ComputeStateHash());
                 var after = Entries(dun);
                 if (after.Placed == before.Placed || after.Dead != before.Dead || dun.OverKind != DungeonOverKind.NotOver) continue;
                 // The first second is the battle's start, where camp A is born as well.
                 if (dun.TickCount <= 60) continue;
+                if (tick.Collected) { collected++; continue; }
                 later++;
                 bytes += used;
                 if (used > 0) where += " " + dun.TickCount + ":" + used;
@@ -143,6 +146,22 @@ public class RealWaveAllocationTests(DesignSet set) : IClassFixture<DesignSet>
         Assert.True(ahead.Later >= 3, dungeon + ": " + ahead.Later + " entries and births after the first second");
         Assert.True(made.Bytes > 0);
         Assert.True(ahead.Bytes == 0, dungeon + ": " + ahead.Bytes + " B in the ticks of entries and births" + ahead.Where);
+    }
+
+    /// <summary>
+    /// One tick's allocations on this thread, and whether a collection fell inside it: a
+    /// collection started by any thread of the process (more of them on a busy machine) hands back
+    /// this thread's allocation buffer, and the runtime counts its unused rest as allocated, so a
+    /// tick with a collection in it says nothing of what the battle allocated.
+    /// </summary>
+    readonly struct Measured
+    {
+        readonly long mAt;
+        readonly int mCollections;
+        Measured(long at, int collections) { mAt = at; mCollections = collections; }
+        public static Measured Start() => new(GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0));
+        public long Bytes => GC.GetAllocatedBytesForCurrentThread() - mAt;
+        public bool Collected => GC.CollectionCount(0) != mCollections;
     }
 
     sealed class Seeded(int seed) : IStaticRandom
@@ -195,9 +214,9 @@ public class RealWaveAllocationTests(DesignSet set) : IClassFixture<DesignSet>
             using (StaticRandom.Use(new Seeded(11)))
             {
                 for (int i = 0; i < 20; i++) { list.Clear(); drop.GetDrop(mf, list); }
-                long at = GC.GetAllocatedBytesForCurrentThread();
+                long at = OwnAllocations.Begin();
                 for (int i = 0; i < 200; i++) { list.Clear(); drop.GetDrop(mf, list); }
-                bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+                bytes = OwnAllocations.Bytes - at;
             }
             Assert.True(bytes == 0, key + ": " + bytes + " B in 200 rolls");
         }

@@ -24,7 +24,9 @@ public sealed class ShopBuyTests : IDisposable
         mHost = StandInHost.Start(new StandInOptions
         {
             CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
-            Clock = () => mNow, DrawSeed = 7,
+            // No timer of the stand-in's own: what falls due on the clock this test moves comes at the
+            // requests that read it, at a known step, not at whichever step a pass happens to meet.
+            Clock = () => mNow, DrawSeed = 7, ScheduleInterval = null,
         });
     }
 

@@ -49,6 +49,13 @@ public class ValidatorTests
     [InlineData(TableDef.GAMEEVENT, "事件_宝箱", "cost", "1,0,宝箱钥匙,1", "cost needs is-item (True or False),currency,item,amount")]
     [InlineData(TableDef.GAMEEVENT, "事件_宝箱", "cost", "True,0,没有的钥匙,1", "cost item \"没有的钥匙\" is no row of item")]
     [InlineData(TableDef.GAMEEVENT, "事件_第1章_小怪", "ekind", "怪兽", "\"怪兽\" is not a member of GameEventKind")]
+    [InlineData(TableDef.ITEMGROUP, "七日签到奖励_7", "items", "1,强化石,20|1,特殊物品_钻石,50", "a sign-in day's cell shows only the first of its 2 entries")]
+    [InlineData(TableDef.GAMEEVENT, "事件_第1章_小怪", "showaward", "1:特殊物品_经验:100000:40:40|1:强化石:100000:2:6",
+        "the shown awards do not list 特殊物品_金币 as the award drop 掉落_第1章_事件 gives it (1:特殊物品_金币:100000:30:61)")]
+    [InlineData(TableDef.GAMEEVENT, "事件_第1章_首领", "showaward", "1:特殊物品_金币:100000:150:251|101:掉落组_装备_绿色:100000:1:1|1:强化石:100000:5:11|101:掉落组_信物:30000:1:1|101:掉落组_宝石:20000:1:1",
+        "the shown awards do not list the event's 150 experience")]
+    [InlineData(TableDef.GAMEEVENT, "事件_解谜", "showaward", "1:特殊物品_金币:100000:40:81|1:特殊物品_经验:100000:60:60|1:强化石:100000:5:6|1:宝箱钥匙:100000:1:2",
+        "the shown awards do not list 宝箱钥匙 as the award drop 掉落_解谜 gives it (1:宝箱钥匙:50000:1:2)")]
     [InlineData(TableDef.NPCMaker, "发生器_第1章_小怪", "npclist", "2,没有的怪物组,100000,2,5", "monster group \"没有的怪物组\" has no member")]
     [InlineData(TableDef.NPCMaker, "发生器_第1章_小怪", "npclist", "1,没有的怪物,100000", "wave monster \"没有的怪物\" is no row of npc")]
     [InlineData(TableDef.DUNGEON, "副本_第1章_野外", "npcmaker", "没有的发生器", "\"没有的发生器\" is no row of npcmaker")]

@@ -264,9 +264,10 @@ public class OnHookAwardView : ServicedView<IMainScreenServices>
             var cell = o?.GetComponent<QXAwardItem>();
             if (cell == null) continue;
             o!.Name = names[i];
-            o.SetActive(true);
             if (o.GetComponent<RectTransform>() is { } r) r.AnchoredPosition = new System.Numerics.Vector2(-240 + 160 * (i % 4), -160 * (i / 4));
+            // a bind hides its cell first, so the cell is shown after it
             cell.OnInitItemData(entries[i]);
+            o.SetActive(true);
             Cells.Add(cell);
         }
     }

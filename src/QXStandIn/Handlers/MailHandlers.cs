@@ -273,7 +273,8 @@ public static class MailHandlers
     /// <summary>
     /// Moves a mail's attachments into the role's bags and marks the mail taken and read; the bags
     /// are stored and pushed. Null and the refusal for a missing, taken, expired or empty mail or a
-    /// full bag (then nothing is given). Runs inside the caller's transaction.
+    /// full bag (then nothing is given). Runs inside the caller's transaction. The attachments
+    /// given are those the mailbox shows the role (<see cref="ForRole"/>).
     /// </summary>
     public static (AwardResultData? Award, int Err) Take(StandInCall call, int uid, EmailData? mail, DateTime now)
     {
@@ -291,7 +292,7 @@ public static class MailHandlers
         var award = new AwardResultData();
         int ni = 0, ne = 0, np = 0;
         bool bagItems = false, bagEquips = false, bagPets = false;
-        foreach (var (kind, id, count) in Entries(mail.ItemStr))
+        foreach (var (kind, id, count) in ForRole(call, uid, mail.ItemStr))
         {
             switch (kind)
             {
@@ -334,21 +335,21 @@ public static class MailHandlers
         call.Push(NetCatalogue.Push.OnUserBag, m => m.Set(key, bag));
     }
 
-    /// <summary>The attachments: kind, row key and count of each "kind:key:count" entry.</summary>
-    public static IEnumerable<(DropKind Kind, int Id, int Count)> Entries(string? itemStr)
+    /// <summary>
+    /// The attachments a role gets, as its mailbox shows them (the client's own rule,
+    /// <see cref="EmailRules.ItemsForWork"/>): equipment of another class than the role's is left out.
+    /// </summary>
+    public static IEnumerable<(DropKind Kind, int Id, int Count)> ForRole(StandInCall call, int uid, string? itemStr)
     {
-        if (string.IsNullOrEmpty(itemStr)) yield break;
-        foreach (var entry in itemStr.Split('|'))
-        {
-            var f = entry.Split(':');
-            if (f.Length != 3 || !int.TryParse(f[0], out int kind) || !int.TryParse(f[2], out int count)) continue;
-            yield return ((DropKind)kind, StringEx.ToInt(f[1]), count);
-        }
+        int work = call.Store.FindRole(uid)?.Work ?? 0;
+        return EmailRules.ItemsForWork(itemStr, work, id => call.Services.Rows.Int(TableDef.EQUIP, id, (int)TABEquip.Work))
+            .Select(vo => (vo.Kind, StringEx.ToInt(vo.SKey), vo.Min));
     }
 
     /// <summary>
-    /// Checks an attachment text a request gives: the format, and each entry an item, a piece of
-    /// equipment or a pet that its table has, 1 to 9999 of it.
+    /// Checks an attachment text a request gives: the format, and each entry an item that its table
+    /// has, 1 to 9999 of it, or one piece of equipment or one pet of its table (the mailbox shows an
+    /// entry of those as one cell, whatever its count).
     /// </summary>
     public static bool AttachmentsValid(StandInCall call, string itemStr)
     {
@@ -357,6 +358,7 @@ public static class MailHandlers
         {
             var f = entry.Split(':');
             if (!int.TryParse(f[0], out int kind) || !int.TryParse(f[2], out int count) || count is < 1 or > 9999) return false;
+            if ((DropKind)kind is DropKind.Equip or DropKind.Pet && count != 1) return false;
             string? table = (DropKind)kind switch { DropKind.Item => TableDef.ITEM, DropKind.Equip => TableDef.EQUIP, DropKind.Pet => TableDef.FIGHTPET, _ => null };
             if (table == null || call.Services.Rows.Row(table, StringEx.ToInt(f[1])) == null) return false;
         }
