@@ -56,7 +56,9 @@ public sealed class AutoFightWindowTests(ITestOutputHelper output) : WindowTestB
     bool TapDeep(QX.Engine.Component view, string name)
     {
         var o = view.Owner.FindDeep(name);
-        if (o is not { ActiveInHierarchy: true }) return false;
+        // A person's next tap comes after the last one's release: one given while a tap is held would
+        // wait behind it and land on whatever the screen shows by then.
+        if (o is not { ActiveInHierarchy: true } || mEngine!.Input.IsTapping) return false;
         mEngine!.Input.Tap(ScreenDriver.Centre(o));
         return true;
     }
@@ -64,6 +66,7 @@ public sealed class AutoFightWindowTests(ITestOutputHelper output) : WindowTestB
     /// <summary>A tap on whatever a player reads or closes between automatic fights; false when nothing asks for one.</summary>
     bool TapInBetween()
     {
+        if (mEngine!.Input.IsTapping) return false;
         if (ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
         {
             if (dialog.SelShown && dialog.TFSelRoot!.Owner.Children.FirstOrDefault(c => c.ActiveInHierarchy) is { } choice)
@@ -117,7 +120,7 @@ public sealed class AutoFightWindowTests(ITestOutputHelper output) : WindowTestB
         foreach (var f in Until(() => ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true }, "the world")) yield return f;
         foreach (var f in Until(() =>
         {
-            if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) { ScreenDriver.Tap(mEngine!, notice, "Box/BtnClose"); return false; }
+            if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) { if (!mEngine!.Input.IsTapping) ScreenDriver.Tap(mEngine!, notice, "Box/BtnClose"); return false; }
             return !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView");
         }, "the notice closed")) yield return f;
         // A role past the guide at the level the auto-fight button opens from and then some.

@@ -59,7 +59,9 @@ public sealed class ProgressWindowTests(ITestOutputHelper output) : WindowTestBa
     bool TapDeep(QX.Engine.Component view, string name)
     {
         var o = view.Owner.FindDeep(name);
-        if (o is not { ActiveInHierarchy: true }) return false;
+        // A person's next tap comes after the last one's release: one given while a tap is held would
+        // wait behind it and land on whatever the screen shows by then.
+        if (o is not { ActiveInHierarchy: true } || mEngine!.Input.IsTapping) return false;
         mEngine!.Input.Tap(ScreenDriver.Centre(o));
         return true;
     }
@@ -67,7 +69,7 @@ public sealed class ProgressWindowTests(ITestOutputHelper output) : WindowTestBa
     /// <summary>One tap on the task dialogue or the award view when either is up; false when neither is.</summary>
     bool TapDialogue()
     {
-        if (GuideShown != 0) return false;
+        if (GuideShown != 0 || mEngine!.Input.IsTapping) return false;
         if (ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
         {
             if (dialog.SelShown && dialog.TFSelRoot!.Owner.Children.FirstOrDefault(c => c.ActiveInHierarchy) is { } choice)
@@ -96,9 +98,10 @@ public sealed class ProgressWindowTests(ITestOutputHelper output) : WindowTestBa
             if (ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
             {
                 // The dialogue is read through with its buttons: the award's get button, else skip, else over, else next.
-                if (dialog.SelShown && dialog.TFSelRoot!.Owner.Children.FirstOrDefault(c => c.ActiveInHierarchy) is { } choice)
+                if (mEngine!.Input.IsTapping) { }
+                else if (dialog.SelShown && dialog.TFSelRoot!.Owner.Children.FirstOrDefault(c => c.ActiveInHierarchy) is { } choice)
                 {
-                    mEngine!.Input.Tap(ScreenDriver.Centre(choice));
+                    mEngine.Input.Tap(ScreenDriver.Centre(choice));
                     tapped = true;
                 }
                 else tapped = TapDeep(dialog, "BtnGet") || TapDeep(dialog, "BtnOver") || TapDeep(dialog, "BtnSkip") || TapDeep(dialog, "BtnNext");
@@ -305,7 +308,7 @@ public sealed class ProgressWindowTests(ITestOutputHelper output) : WindowTestBa
         // The day's notice is closed with its button, then the world's adventure button is tapped.
         foreach (var f in Until(() =>
         {
-            if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) { ScreenDriver.Tap(mEngine!, notice, "Box/BtnClose"); return false; }
+            if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) { if (!mEngine!.Input.IsTapping) ScreenDriver.Tap(mEngine!, notice, "Box/BtnClose"); return false; }
             return !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView");
         }, "the notice closed")) yield return f;
         foreach (var f in Frames(30)) yield return f;

@@ -28,6 +28,7 @@ public sealed class WindowRoadTests(ITestOutputHelper output) : WindowTestBase(o
         var st = new Stages<Stage>(Stage.Privacy, Stage.Done);
 
         void Shot(string name) => run.RequestShot(name);
+        int createStep = 0, calm = 0;
 
         void Step(Engine e)
         {
@@ -68,26 +69,38 @@ public sealed class WindowRoadTests(ITestOutputHelper output) : WindowTestBase(o
                     }
                     break;
                 case Stage.Create:
+                    // Each step comes once the tap before it is released, as a person's next tap does.
+                    if (e.Input.IsTapping) break;
                     var view = ScreenDriver.View<SvrListView>("SvrListView")!;
-                    if (st.Frame - st.StageFrame == 3)
+                    calm++;
+                    if (createStep == 0 && calm == 3)
                     {
                         // A name with a separator of the role list first: refused on the spot with the rule tip.
                         ScreenDriver.Find(view, "CreateRole/InputNick")!.GetComponent<InputField>()!.Text = "";
                         ScreenDriver.Type(e, view, "CreateRole/InputNick", "坏,名字");
+                        (createStep, calm) = (1, 0);
                     }
-                    if (st.Frame - st.StageFrame == 6) ScreenDriver.Tap(e, view, "CreateRole/BtnCreate");
-                    if (st.Frame - st.StageFrame == 12)
+                    else if (createStep == 1 && calm == 3)
                     {
-                        if (!GlobalAPI.Ins!.ShownTips.Any(t => t.Text == "昵称违规，请重新编辑"))
-                            throw new InvalidOperationException("the refused name showed no tip");
-                        Shot("startup-rolecreation-refused");
+                        ScreenDriver.Tap(e, view, "CreateRole/BtnCreate");
+                        (createStep, calm) = (2, 0);
                     }
-                    if (st.Frame - st.StageFrame == 40)
+                    else if (createStep == 2)
+                    {
+                        if (GlobalAPI.Ins!.ShownTips.Any(t => t.Text == "昵称违规，请重新编辑"))
+                        {
+                            Shot("startup-rolecreation-refused");
+                            (createStep, calm) = (3, 0);
+                        }
+                        else if (calm == 60) throw new InvalidOperationException("the refused name showed no tip within 60 frames of the tap");
+                    }
+                    else if (createStep == 3 && calm == 30)
                     {
                         ScreenDriver.Find(view, "CreateRole/InputNick")!.GetComponent<InputField>()!.Text = "";
                         ScreenDriver.Type(e, view, "CreateRole/InputNick", "窗口测试");
+                        (createStep, calm) = (4, 0);
                     }
-                    if (st.Frame - st.StageFrame == 45)
+                    else if (createStep == 4 && calm == 5)
                     {
                         Shot("startup-rolecreation");
                         ScreenDriver.Tap(e, view, "CreateRole/BtnCreate");

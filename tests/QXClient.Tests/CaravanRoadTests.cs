@@ -84,7 +84,7 @@ public sealed class CaravanRoadTests : ClientTestBase
 
     T Shown<T>(string name, Func<T, bool> ready) where T : BaseView
     {
-        Assert.True(Pump(() => ScreenDriver.View<T>(name) is { IsShow: true } v && ready(v)), name + " shown");
+        Assert.True(Pump(() => ScreenDriver.Opened<T>(name) is { } v && ready(v)), name + " shown");
         // A tap waits for the frame's layout.
         mSession!.Frame();
         return ScreenDriver.View<T>(name)!;

@@ -62,7 +62,7 @@ public sealed class EnhanceAllRoadTests : ClientTestBase
     EquipTipsView WornTip(RoleInfoView view)
     {
         TapOn(view.InfoPanel!.mEquipPartList.Single(c => c.EquipData?.EquipID == Weapon).Owner);
-        Assert.True(Pump(() => ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView)) is { IsShow: true }), "the worn weapon's tip");
+        Assert.True(Pump(() => ScreenDriver.Opened<EquipTipsView>(nameof(EquipTipsView)) != null), "the worn weapon's tip");
         Frames(10);
         return ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView))!;
     }
@@ -81,7 +81,7 @@ public sealed class EnhanceAllRoadTests : ClientTestBase
             return !bagPanel.IsListing && cells.Any(c => c.Owner.ActiveSelf && c.Data != null);
         }), "the weapon listed in the bag");
         TapOn(cells.First(c => c.Owner.ActiveSelf && c.Data != null).Owner);
-        Assert.True(Pump(() => ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView)) is { IsShow: true }), "the bag weapon's tip");
+        Assert.True(Pump(() => ScreenDriver.Opened<EquipTipsView>(nameof(EquipTipsView)) != null), "the bag weapon's tip");
         Assert.True(ScreenDriver.Tap(mSession!.Engine, ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView))!, "Box/Buttons/BtnEquip"), "the tip's wear button");
         Assert.True(Pump(() => WornIn(User.EquipList) != null && StoredWorn() != null && NetSettled && !ScreenDriver.IsOpen(nameof(EquipTipsView))), "worn: " + Tips());
         Frames(30);

@@ -47,7 +47,7 @@ public sealed class FailureRoadTests : ClientTestBase
         Assert.Equal(GameInitLoading.Err_ReLoadAppFail, loading.InitErrorMsg);
         Assert.Equal("好消息，可免费更新新版本了！", loading.MsgBoxMessage);
         Assert.Equal(("确定", false, 0f), (loading.BtnOKText, loading.BtnCancelShown, loading.BtnOKX));
-        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjMsgBox/BtnOK"));
+        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjMsgBox/BtnOK", () => s.Frame()));
         s.Frame();
         Assert.Equal(StartupSettings.DownloadUrl, Assert.Single(mOpened));
         Assert.True(loading.MsgBoxShown);
@@ -77,18 +77,18 @@ public sealed class FailureRoadTests : ClientTestBase
             texts.Where(t => t.StartsWith(GameInitLoading.Str_TipsTryLinkCenterSvr, StringComparison.Ordinal)));
 
         // The notice opens over the box; the box stays.
-        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjMsgBox/BtnCancle"));
+        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjMsgBox/BtnCancle", () => s.Frame()));
         s.Frame();
         Assert.True(loading.WebBoxShown);
         Assert.Equal(StartupSettings.NoticeUrl, mOpened.Last());
-        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjWebBox/BtnClose"));
+        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjWebBox/BtnClose", () => s.Frame()));
         s.Frame();
         Assert.False(loading.WebBoxShown);
         Assert.True(loading.MsgBoxShown);
 
         // Retry runs the machine again from its first step, the box hidden first.
         texts.Clear();
-        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjMsgBox/BtnOK"));
+        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjMsgBox/BtnOK", () => s.Frame()));
         s.Frame();
         Assert.False(loading.MsgBoxShown);
         Assert.Contains("Link to server", texts);
@@ -295,7 +295,7 @@ public sealed class FailureRoadTests : ClientTestBase
         Assert.True(Pump(() => Api.AllInitOver && loading.Step == InitStep.InitOver));
         s.Engine.StepFor(5f);
         Assert.False(ScreenDriver.IsOpen("LoginView"));
-        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjWebBox/BtnClose"));
+        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjWebBox/BtnClose", () => s.Frame()));
         s.Frame();
         Assert.False(loading.WebBoxShown);
         Assert.True(Pump(() => ScreenDriver.IsOpen("LoginView"), 600), "login after the notice; " + loading.LoadingText);

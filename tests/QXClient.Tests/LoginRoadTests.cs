@@ -68,7 +68,7 @@ public sealed class LoginRoadTests : ClientTestBase
         lock (mOpened) Assert.Equal(StartupSettings.WebHost + "/privacy.html", mOpened.Last());
         Assert.True(loading.WebBoxShown);
         Assert.Equal(GameInitLoading.WebOpenedText, loading.Owner.Find("ObjWebBox/Hint")!.GetComponent<QX.Engine.Text>()!.Value);
-        Assert.True(ScreenDriver.Tap(mSession.Engine, loading, "ObjWebBox/BtnClose"));
+        Assert.True(ScreenDriver.Tap(mSession.Engine, loading, "ObjWebBox/BtnClose", () => mSession.Frame()));
         mSession.Frame();
         Assert.False(loading.WebBoxShown);
         Assert.True(ScreenDriver.Tap(mSession.Engine, loading, "ObjPrivacyPolicyBox/BtnAgree"));
@@ -95,7 +95,7 @@ public sealed class LoginRoadTests : ClientTestBase
         // Create a role and log it in.
         var view = mSvrList!;
         Assert.True(Pump(() => view.CreateRole.InputNick.Length > 0), "a first nickname");
-        Assert.True(ScreenDriver.Tap(mSession.Engine, view, "CreateRole/BtnRight"));
+        Assert.True(ScreenDriver.Tap(mSession.Engine, view, "CreateRole/BtnRight", () => mSession.Frame()));
         mSession.Frame();
         Assert.Equal(UserWork.学士, view.CreateRole.CurSelWork);
         var field = ScreenDriver.Find(view, "CreateRole/InputNick")!.GetComponent<QX.Engine.InputField>()!;

@@ -143,7 +143,7 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         Assert.True(Pump(() => !view.BagPanel!.IsListing && Shown(view.BagPanel).Count == 2));
         // The better piece is worn through its tip's wear button.
         TapOn(Shown(view.BagPanel!)[0].Owner);
-        Assert.True(Pump(() => ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView)) is { IsShow: true }), "the bag piece's tip");
+        Assert.True(Pump(() => ScreenDriver.Opened<EquipTipsView>(nameof(EquipTipsView)) != null), "the bag piece's tip");
         Assert.True(ScreenDriver.Tap(mSession.Engine, ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView))!, "Box/Buttons/BtnEquip"));
         Assert.True(Pump(() => User.EquipList.IsHasEquip(Weapon) && ModelEqualsStored() && !ScreenDriver.IsOpen(nameof(EquipTipsView))), "worn");
         Frames(30);
@@ -151,7 +151,7 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         // The worn weapon's slot, its tip, and the tip's "强化".
         var slot = view.InfoPanel!.mEquipPartList.Single(c => c.EquipData?.EquipID == Weapon);
         TapOn(slot.Owner);
-        Assert.True(Pump(() => ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView)) is { IsShow: true }), "the worn weapon's tip");
+        Assert.True(Pump(() => ScreenDriver.Opened<EquipTipsView>(nameof(EquipTipsView)) != null), "the worn weapon's tip");
         Assert.True(ScreenDriver.Tap(mSession.Engine, ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView))!, "Box/Buttons/BtnEnhance"), "the tip's enhance button");
         Assert.True(Pump(() => ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView)) is { IsShow: true }), "the enhancement screen");
         Frames(30);

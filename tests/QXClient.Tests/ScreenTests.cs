@@ -76,7 +76,7 @@ public sealed class ScreenTests : ClientTestBase
         s.Frame();
         Assert.Equal(new[] { -1 }, codes);
         Assert.Null(ScreenDriver.Find(box, "Box/OkBtnObj"));
-        Assert.True(ScreenDriver.Tap(s.Engine, box, "Box/CenterOkBtnObj"));
+        Assert.True(ScreenDriver.Tap(s.Engine, box, "Box/CenterOkBtnObj", () => s.Frame()));
         s.Frame();
         Assert.Equal(new[] { -1, 1 }, codes);
         Assert.False(ScreenDriver.IsOpen("SysMessageBox"));
@@ -122,7 +122,7 @@ public sealed class ScreenTests : ClientTestBase
         Assert.True(Pump(() => List() is { CreatePanelShown: true }));
         Assert.Equal("22", List()!.SID);
 
-        Assert.True(ScreenDriver.Tap(s.Engine, List()!, "CreateRole/BtnChgSvr"));
+        Assert.True(ScreenDriver.Tap(s.Engine, List()!, "CreateRole/BtnChgSvr", () => s.Frame()));
         s.Frame();
         var view = ScreenDriver.View<SvrGroupView>("SvrGroupView")!;
         Assert.True(view.IsShow);

@@ -13,6 +13,8 @@ public sealed class MainUIBarButtonTests : ScreenTestBase
     {
         // The world asks for the task once it stands.
         Server.Answers["OnGetTask"] = _ => QX.Game.Tests.Net.ScriptedServer.Ok();
+        // And, a little later, whether the role has fought a team fight (a long press gives it the time).
+        Server.Answers["OnGetEnterPVPUser"] = _ => QX.Game.Tests.Net.ScriptedServer.Ok(("IsEnter", 1));
         Build();
         ExpectBindingMisses = true;
         // An internal build shows the test console's button too.

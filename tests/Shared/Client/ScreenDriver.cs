@@ -12,6 +12,16 @@ public static class ScreenDriver
 {
     public static T? View<T>(string name) where T : BaseView => GlobalAPI.Ins?.ViewMgr?.TryGetView<T>(name);
 
+    /// <summary>
+    /// The view is shown and done with its opening (it grows from nothing to its size): a button of a
+    /// view still opening moves under a held press, and a release away from it is no click.
+    /// </summary>
+    public static bool Settled(BaseView? v) =>
+        v is { IsShow: true } && (v.RTFOpenScaleRoot == null || v.RTFOpenScaleRoot.Owner.LocalScale == System.Numerics.Vector3.One);
+
+    /// <summary>The view under the name once it is shown and done opening; null until then.</summary>
+    public static T? Opened<T>(string name) where T : BaseView => View<T>(name) is { } v && Settled(v) ? v : null;
+
     public static bool IsOpen(string name) => GlobalAPI.Ins?.ViewMgr?.IsViewOpen(name) == true;
 
     /// <summary>
@@ -57,6 +67,17 @@ public static class ScreenDriver
         return true;
     }
 
+    /// <summary>
+    /// Taps the object as <see cref="Tap(Engine, Component, string, float)"/> does and runs frames with
+    /// <paramref name="frame"/> until the tap is released (its release frame included); false when it is not shown.
+    /// </summary>
+    public static bool Tap(Engine engine, Component root, string path, Action frame, float hold = TapHold.Quick)
+    {
+        if (!Tap(engine, root, path, hold)) return false;
+        RunUntilReleased(engine, frame);
+        return true;
+    }
+
     /// <summary>Frames the taps given to the engine take to be released: at most this many.</summary>
     public const int MaxTapFrames = 120;
 
@@ -76,7 +97,9 @@ public static class ScreenDriver
     /// <summary>Taps a text field and types the text into it.</summary>
     public static bool Type(Engine engine, Component root, string path, string text)
     {
-        if (!Tap(engine, root, path)) return false;
+        // Pressed and released in one frame: the characters go out at once behind it, and a field
+        // takes them only once its tap has given it the focus.
+        if (!Tap(engine, root, path, hold: 0)) return false;
         foreach (var ch in text) engine.Input.TextInput(ch);
         return true;
     }
