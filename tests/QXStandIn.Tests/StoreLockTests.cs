@@ -253,6 +253,88 @@ public sealed class StoreLockTests : IDisposable
         }
     }
 
+    // Each way of reading what a role (or no role) stored, with the write that moves it from 1 to 2.
+    static readonly Dictionary<string, (Func<StandInStore, int[], int> Read, Action<StandInStore, int[], int> Write)> ReadKinds = new()
+    {
+        ["the record of every role"] = ((s, _) => s.GetStateOfAll("gap").Sum(b => BitConverter.ToInt32(b)),
+            (s, uids, v) => s.SetState(uids[0], "gap", BitConverter.GetBytes(v))),
+        ["the roles holding a record"] = ((s, _) => s.UidsWithState("gap.held").Count,
+            (s, uids, v) => s.SetState(uids[v - 1], "gap.held", [1])),
+        ["a role's record"] = ((s, uids) => BitConverter.ToInt32(s.GetState(uids[0], "gap")!),
+            (s, uids, v) => s.SetState(uids[0], "gap", BitConverter.GetBytes(v))),
+        ["a role's progress"] = ((s, uids) => s.LoadPlayer(uids[0])!.Gold,
+            (s, uids, v) => s.SavePlayer(new PlayerRow { Uid = uids[0], Level = 1, Gold = v, Head = "" })),
+        ["a shared record"] = ((s, _) => BitConverter.ToInt32(s.GetShared("gap")!),
+            (s, _, v) => s.SetShared("gap", BitConverter.GetBytes(v))),
+        ["a role's row"] = ((s, uids) => s.FindRole(uids[0])!.Work, (s, uids, v) => s.SetWork(uids[0], v)),
+    };
+
+    public static TheoryData<string> ReadKindNames => new(ReadKinds.Keys);
+
+    [Theory]
+    [MemberData(nameof(ReadKindNames))]
+    public void A_read_that_found_nothing_in_memory_and_then_the_newer_file_never_gets_the_older_value_next(string kind)
+    {
+        // A reader finds nothing in memory and, before it reads the file, another reader puts the
+        // stored value in; a commit then stores a newer one, and while it is between the file and
+        // memory the first reader reads the file (the newer value) and reads again: it must not
+        // step back to the older value left in memory.
+        var (read, write) = ReadKinds[kind];
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, "gap.db");
+        int[] uids;
+        using (var first = new StandInStore(path, passwordIterations: 1000))
+        {
+            Assert.True(first.CreateAccount("gap-device"));
+            uids = Enumerable.Range(0, 2).Select(i => first.CreateRole("gap-device", "1", "隙" + i, 1, new PlayerRow())!.Uid).ToArray();
+            write(first, uids, 1);
+        }
+        using var missed = new ManualResetEventSlim();
+        using var committed = new ManualResetEventSlim();
+        using var readTwice = new ManualResetEventSlim();
+        int slowReader = -1;
+        var waitedFor = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Await(ManualResetEventSlim signal, string what)
+        {
+            if (!signal.Wait(TimeSpan.FromSeconds(30))) waitedFor.Enqueue(what);
+        }
+        // Opened anew, so that nothing of the file is in memory yet.
+        using var store = new StandInStore(path, passwordIterations: 1000)
+        {
+            ReadingFile = () =>
+            {
+                if (Environment.CurrentManagedThreadId != slowReader || missed.IsSet) return;
+                missed.Set();
+                Await(committed, "the commit of the newer value");
+            },
+            StoringStep = stage =>
+            {
+                if (stage != StandInStore.StoringStage.Committed) return;
+                committed.Set();
+                Await(readTwice, "the slow reader's two reads");
+            },
+        };
+        var seen = new List<int>();
+        var reader = new Thread(() =>
+        {
+            slowReader = Environment.CurrentManagedThreadId;
+            seen.Add(read(store, uids));
+            seen.Add(read(store, uids));
+            readTwice.Set();
+        });
+        reader.Start();
+        Assert.True(missed.Wait(TimeSpan.FromSeconds(30)), "the slow reader never went to the file");
+        // Kept in memory: no commit is under way.
+        Assert.Equal(1, read(store, uids));
+        var writer = new Thread(() => write(store, uids, 2));
+        writer.Start();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(30)), "the slow reader never finished");
+        Assert.True(writer.Join(TimeSpan.FromSeconds(30)), "the commit never finished");
+        Assert.Empty(waitedFor);
+        Assert.Equal([2, 2], seen);
+        Assert.Equal(2, read(store, uids));
+    }
+
     [Fact]
     public async Task The_log_is_folded_into_the_file_and_starts_again_while_writers_never_pause()
     {

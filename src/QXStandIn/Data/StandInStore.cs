@@ -259,13 +259,16 @@ public sealed class StandInStore : IDisposable
         Exception? failed = null;
         lock (mWriteLock)
         {
-            StoringBegins();
+            TakenOut? taken = null;
             try
             {
                 ObjectDisposedException.ThrowIf(mDisposed, this);
                 StoringStep?.Invoke(StoringStage.Begun);
                 using var tx = mConn.BeginTransaction();
                 foreach (var p in batch) Apply(tx, p.Unit);
+                // Until the commit, no other connection sees what was applied: memory and the
+                // file both answer with the values from before it.
+                taken = StoringBegins(batch);
                 tx.Commit();
                 StoringStep?.Invoke(StoringStage.Committed);
             }
@@ -273,7 +276,9 @@ public sealed class StandInStore : IDisposable
             {
                 failed = e;
             }
-            StoringEnds(failed is null ? batch.Select(p => p.Unit) : []);
+            // A commit that failed may still have reached the file: what it took out of memory
+            // stays out, to be read from the file again.
+            if (taken is not null) StoringEnds(failed is null ? batch : [], taken);
         }
         PendingCommit? next = null;
         lock (mPending)
@@ -297,6 +302,9 @@ public sealed class StandInStore : IDisposable
 
     /// <summary>Called by the leading commit as it stores (tests reach into the gap between the file and the memory copy with it).</summary>
     internal Action<StoringStage>? StoringStep { get; init; }
+
+    /// <summary>Called by a read that found nothing in memory, before it goes to the file (tests pause a read there).</summary>
+    internal Action? ReadingFile { get; init; }
 
     // ---- checkpoints ----
 
@@ -379,10 +387,17 @@ public sealed class StandInStore : IDisposable
 
     // What is stored of the roles' records, their rows and progress rows and the shared records, kept in
     // memory so that a request's reads (a handful of records, most of them the same from request to
-    // request) seldom reach SQLite. It only ever holds what is stored: a commit puts its units'
-    // values in once they are stored, and a value read from the file is kept only if no commit
-    // was under way when the read started nor began since (else it may be older than what that
-    // commit puts in).
+    // request) seldom reach SQLite. What it holds is at every moment what the file answers, so that
+    // a reader that reads one value from the file and the next from memory never steps back:
+    // - a commit takes every value it stores out of memory just before the file shows them, and
+    //   puts the stored ones in after; in between a reader finds nothing and reads the file (an
+    //   older value left in memory meanwhile would be read back by a reader that had found nothing
+    //   in memory, gone to the file late and got the newer one there);
+    // - a value read from the file is kept only if no commit was between those two steps at any
+    //   time from the start of the read to keeping it: else it may be older than the file by then,
+    //   or be put in where the commit took nothing out, and so stay behind the file.
+    // Nothing else changes what is kept here: the account writes (outside any unit) add a role and
+    // its progress row at most, and a row not found is never kept.
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Uid, string Key), byte[]?> mStateCache = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, PlayerRow> mPlayerCache = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, RoleRow> mRoleCache = new();
@@ -391,35 +406,70 @@ public sealed class StandInStore : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, System.Collections.Immutable.ImmutableSortedDictionary<int, byte[]>> mAllCache =
         new(StringComparer.Ordinal);
     private readonly object mCacheLock = new();
+    // Odd from when a commit takes its values out of memory to when it puts the stored ones in;
+    // moved under mCacheLock only.
     private long mStoredCount;
     private long mCachedBytes;
 
     /// <summary>Bytes put into the memory copy past which it starts again empty.</summary>
     public const long MaxCachedBytes = 64L << 20;
 
-    private void StoringBegins()
+    // What a commit took out of memory that it does not write whole: every role's record of a name,
+    // and role rows (a unit changes only their class), to be put back with its changes in.
+    private sealed class TakenOut
     {
-        lock (mCacheLock) mStoredCount++;
+        public readonly Dictionary<string, System.Collections.Immutable.ImmutableSortedDictionary<int, byte[]>> All = new(StringComparer.Ordinal);
+        public readonly Dictionary<int, RoleRow> Roles = new();
     }
 
-    private void StoringEnds(IEnumerable<StoreUnit> stored)
+    private TakenOut StoringBegins(List<PendingCommit> batch)
+    {
+        var taken = new TakenOut();
+        lock (mCacheLock)
+        {
+            Interlocked.Increment(ref mStoredCount);
+            foreach (var p in batch)
+            {
+                var unit = p.Unit;
+                foreach (var key in unit.States.Keys)
+                {
+                    mStateCache.TryRemove(key, out _);
+                    if (mAllCache.TryRemove(key.Key, out var all)) taken.All[key.Key] = all;
+                }
+                foreach (var uid in unit.Players.Keys) mPlayerCache.TryRemove(uid, out _);
+                foreach (var key in unit.Shared.Keys) mSharedCache.TryRemove(key, out _);
+                foreach (var uid in unit.Works.Keys)
+                    if (mRoleCache.TryRemove(uid, out var role)) taken.Roles[uid] = role;
+            }
+        }
+        return taken;
+    }
+
+    private void StoringEnds(List<PendingCommit> stored, TakenOut taken)
     {
         lock (mCacheLock)
         {
-            foreach (var unit in stored)
+            foreach (var p in stored)
             {
+                var unit = p.Unit;
                 foreach (var (key, value) in unit.States)
                 {
                     Keep(mStateCache, key, value, value?.Length ?? 0);
-                    if (mAllCache.TryGetValue(key.Key, out var all))
-                        mAllCache[key.Key] = value is null ? all.Remove(key.Uid) : all.SetItem(key.Uid, value);
+                    if (taken.All.TryGetValue(key.Key, out var all))
+                        taken.All[key.Key] = value is null ? all.Remove(key.Uid) : all.SetItem(key.Uid, value);
                 }
-                foreach (var (uid, p) in unit.Players) Keep(mPlayerCache, uid, StoreUnit.Copy(p), 64);
+                foreach (var (uid, pl) in unit.Players) Keep(mPlayerCache, uid, StoreUnit.Copy(pl), 64);
                 foreach (var (key, value) in unit.Shared) Keep(mSharedCache, key, value, value?.Length ?? 0);
                 foreach (var (uid, work) in unit.Works)
-                    if (mRoleCache.TryGetValue(uid, out var role)) Keep(mRoleCache, uid, role with { Work = work }, 64);
+                    if (taken.Roles.TryGetValue(uid, out var role)) taken.Roles[uid] = role with { Work = work };
             }
-            mStoredCount++;
+            if (stored.Count > 0)
+            {
+                // Counted when first read; put back as it was taken out, changed.
+                foreach (var (key, all) in taken.All) mAllCache[key] = all;
+                foreach (var (uid, role) in taken.Roles) Keep(mRoleCache, uid, role, 64);
+            }
+            Interlocked.Increment(ref mStoredCount);
         }
     }
 
@@ -444,11 +494,12 @@ public sealed class StandInStore : IDisposable
         Func<TValue> load, Func<TValue, long> size, Func<TValue, bool>? keep = null) where TKey : notnull
     {
         if (cache.TryGetValue(key, out var hit)) return hit;
-        long before = Volatile.Read(ref mStoredCount);
+        ReadingFile?.Invoke();
+        long before = Interlocked.Read(ref mStoredCount);
         var value = load();
-        // An odd count is a commit between its start and its update of the memory copy: what was
-        // read may be from before it reached the file, and that update only covers keys it wrote
-        // once they are kept, so a value kept now could be read back after the newer one was seen.
+        // An odd count is a commit between taking its values out and putting them in: what was
+        // read may be from before the file has them, and the commit puts in only what it took out
+        // and what it wrote whole, so a value kept now could stay behind the newer one.
         if ((before & 1) == 0 && (keep is null || keep(value)))
         {
             lock (mCacheLock)
