@@ -132,6 +132,6 @@ public sealed class AppearanceWindowTests(ITestOutputHelper output) : WindowTest
         {
             Step(e);
             Later(e);
-        }, 60 * 120, TimeSpan.FromSeconds(180), "appearance window run");
+        }, 60 * 120, "appearance window run");
     }
 }

@@ -146,6 +146,6 @@ public sealed class CharacterScreensWindowTests(ITestOutputHelper output) : Wind
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "character screens window run");
+        st.Play(run, mOut, Step, 60 * 120, "character screens window run");
     }
 }

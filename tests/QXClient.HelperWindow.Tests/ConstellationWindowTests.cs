@@ -163,6 +163,6 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "constellation window run");
+        st.Play(run, mOut, Step, 60 * 120, "constellation window run");
     }
 }

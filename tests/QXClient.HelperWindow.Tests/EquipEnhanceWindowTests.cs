@@ -82,7 +82,7 @@ public sealed class EquipEnhanceWindowTests(ITestOutputHelper output) : WindowTe
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "enhancement window run",
+        st.Play(run, mOut, Step, 60 * 120, "enhancement window run",
             stuck: () => "stuck at " + st.Stage + " tab " + tab);
     }
 }

@@ -126,6 +126,6 @@ public sealed class EquipTipWindowTests(ITestOutputHelper output) : WindowTestBa
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "equipment tip window run");
+        st.Play(run, mOut, Step, 60 * 120, "equipment tip window run");
     }
 }

@@ -192,6 +192,6 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "helper window run");
+        st.Play(run, mOut, Step, 60 * 120, "helper window run");
     }
 }

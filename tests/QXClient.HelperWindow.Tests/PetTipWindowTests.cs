@@ -127,6 +127,6 @@ public sealed class PetTipWindowTests(ITestOutputHelper output) : WindowTestBase
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "pet tip window run");
+        st.Play(run, mOut, Step, 60 * 120, "pet tip window run");
     }
 }

@@ -85,6 +85,6 @@ public sealed class PotencyWindowTests(ITestOutputHelper output) : WindowTestBas
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "potency window run");
+        st.Play(run, mOut, Step, 60 * 120, "potency window run");
     }
 }

@@ -130,7 +130,7 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
             return new EngineApp(engine) { FollowEngineFrameRate = false, FrameSeconds = SharedWindow.FrameSeconds };
         }));
 
-        var driver = new WindowDriver(TimeSpan.FromSeconds(30));
+        var driver = new WindowDriver();
         T On<T>(Func<T> f) => driver.On(f);
         void Frames(int n) => driver.Frames(n);
         RgbaImage Shot(string name) => driver.Shot(name, output);

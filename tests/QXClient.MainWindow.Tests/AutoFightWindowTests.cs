@@ -219,7 +219,7 @@ public sealed class AutoFightWindowTests(ITestOutputHelper output) : WindowTestB
             mEngine = e;
             script ??= Script().GetEnumerator();
             return !script.MoveNext();
-        }, 60 * 60 * 20, () => "stuck at " + mWhere, TimeSpan.FromMinutes(15));
+        }, 60 * 60 * 20, () => "stuck at " + mWhere);
         foreach (var c in mChecks) mOut.WriteLine(c);
         mRun.AssertSucceeded(ended, "auto-fight window road failed at " + mWhere);
         Assert.Equal("done", mWhere);

@@ -190,7 +190,7 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 150, TimeSpan.FromSeconds(200), "window road");
+        st.Play(run, mOut, Step, 60 * 150, "window road");
         Assert.Null(failure);
     }
 }

@@ -98,6 +98,6 @@ public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBas
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "bar window run");
+        st.Play(run, mOut, Step, 60 * 120, "bar window run");
     }
 }

@@ -86,7 +86,7 @@ public sealed class StoryWindowTests : IDisposable
         WindowDriver.StopHub(mDir);
     }
 
-    readonly WindowDriver mDriver = new(TimeSpan.FromSeconds(60));
+    readonly WindowDriver mDriver = new();
     T On<T>(Func<T> f) => mDriver.On(f);
     void Frames(int n) => mDriver.Frames(n);
     bool FramesUntil(Func<bool> done, int seconds = 30, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(done))] string what = "") => mDriver.FramesUntil(done, seconds, what);

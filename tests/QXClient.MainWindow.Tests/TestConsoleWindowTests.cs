@@ -97,6 +97,6 @@ public sealed class TestConsoleWindowTests(ITestOutputHelper output) : WindowTes
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 90, TimeSpan.FromSeconds(150), "test console window run");
+        st.Play(run, mOut, Step, 60 * 90, "test console window run");
     }
 }

@@ -179,7 +179,7 @@ public class WidgetShowcaseTests(ITestOutputHelper output)
             return new EngineApp(engine) { FollowEngineFrameRate = false, FrameSeconds = SharedWindow.FrameSeconds };
         }));
 
-        var driver = new WindowDriver(TimeSpan.FromSeconds(30));
+        var driver = new WindowDriver();
         T On<T>(Func<T> f) => driver.On(f);
         void Frames(int n) => driver.Frames(n);
 

@@ -217,6 +217,6 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "caravan window run");
+        st.Play(run, mOut, Step, 60 * 120, "caravan window run");
     }
 }

@@ -103,6 +103,6 @@ public sealed class CountryMemberWindowTests(ITestOutputHelper output) : WindowT
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 90, TimeSpan.FromSeconds(150), "nation member window run");
+        st.Play(run, mOut, Step, 60 * 90, "nation member window run");
     }
 }

@@ -180,7 +180,7 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
             yield return Api().Get<INationMapServices>()!.OpenCountryWarWorld();
         }
 
-        st.Play(run, mOut, Step, 60 * 600, TimeSpan.FromSeconds(420), "war window run");
+        st.Play(run, mOut, Step, 60 * 600, "war window run");
         Assert.Equal(1, lost);
     }
 

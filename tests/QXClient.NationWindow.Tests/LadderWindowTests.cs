@@ -76,6 +76,6 @@ public sealed class LadderWindowTests(ITestOutputHelper output) : WindowTestBase
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "ladder window run");
+        st.Play(run, mOut, Step, 60 * 120, "ladder window run");
     }
 }

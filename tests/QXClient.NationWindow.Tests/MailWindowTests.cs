@@ -129,6 +129,6 @@ public sealed class MailWindowTests(ITestOutputHelper output) : WindowTestBase(o
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "mail window run");
+        st.Play(run, mOut, Step, 60 * 120, "mail window run");
     }
 }

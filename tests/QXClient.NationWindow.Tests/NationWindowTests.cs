@@ -138,6 +138,6 @@ public sealed class NationWindowTests(ITestOutputHelper output) : WindowTestBase
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "nation window run");
+        st.Play(run, mOut, Step, 60 * 120, "nation window run");
     }
 }

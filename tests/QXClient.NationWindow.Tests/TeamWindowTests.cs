@@ -133,6 +133,6 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 150, TimeSpan.FromSeconds(240), "team window run");
+        st.Play(run, mOut, Step, 60 * 150, "team window run");
     }
 }

@@ -137,6 +137,6 @@ public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(o
             for (int i = 0; i < 600 && Tip()?.ReadyPanel?.mPanelType != 1; i++) yield return null;
         }
 
-        st.Play(run, mOut, Step, 60 * 150, TimeSpan.FromSeconds(240), "trip window run");
+        st.Play(run, mOut, Step, 60 * 150, "trip window run");
     }
 }

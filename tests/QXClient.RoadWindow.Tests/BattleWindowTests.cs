@@ -173,7 +173,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : WindowTestBase
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(200), "battle window run");
+        st.Play(run, mOut, Step, 60 * 120, "battle window run");
         foreach (var (name, img) in shots) Assert.True(Distinct(img) > 12, name + " is nearly blank");
         Assert.NotEmpty(huds);
         Assert.All(huds, h => Assert.Equal((true, h.CampB ? -1f : 1f), (h.Has, h.ScaleX)));

@@ -98,7 +98,7 @@ public sealed class GuideWindowTests(ITestOutputHelper output) : WindowTestBase(
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "guide window road",
+        st.Play(run, mOut, Step, 60 * 120, "guide window road",
             stuck: () => "stuck at " + st.Stage + " guide " + Shown + " over " + string.Join("/", GlobalAPI.Ins?.GuideMgr?.OverGuideList ?? []) + " page " + ScreenDriver.View<MainView>("MainView")?.MainPanel?.CurShowRect?.Owner.Name + " views " + string.Join(",", GlobalAPI.Ins?.ViewMgr?.GetOpenViewList().Select(v => v.ViewKey) ?? []));
     }
 }

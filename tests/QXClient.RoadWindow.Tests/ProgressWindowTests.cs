@@ -446,7 +446,7 @@ public sealed class ProgressWindowTests(ITestOutputHelper output) : WindowTestBa
             mEngine = e;
             script ??= Script().GetEnumerator();
             return !script.MoveNext();
-        }, 60 * 60 * 30, () => "stuck at " + mWhere, TimeSpan.FromMinutes(25));
+        }, 60 * 60 * 30, () => "stuck at " + mWhere);
         foreach (var c in mChecks) mOut.WriteLine(c);
         mRun.AssertSucceeded(ended, "progress window road failed at " + mWhere);
         Assert.Equal("done", mWhere);

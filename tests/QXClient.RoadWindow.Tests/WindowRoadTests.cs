@@ -119,7 +119,7 @@ public sealed class WindowRoadTests(ITestOutputHelper output) : WindowTestBase(o
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 90, TimeSpan.FromSeconds(150), "window road", finished: () => st.Settled(10));
+        st.Play(run, mOut, Step, 60 * 90, "window road", finished: () => st.Settled(10));
     }
 
     [WindowFact]
@@ -144,7 +144,7 @@ public sealed class WindowRoadTests(ITestOutputHelper output) : WindowTestBase(o
                 return true;
             }
             return false;
-        }, 60 * 90, () => "the server list never showed", TimeSpan.FromSeconds(150),
+        }, 60 * 90, () => "the server list never showed",
             () => button = ScreenDriver.View<SvrListView>("SvrListView")?.Owner.Find("CreateRole/BtnCreate/Text")?.GetComponent<Text>()?.Value);
         run.AssertSucceeded(ended, "English window run failed");
         Assert.Equal("Create role", button);

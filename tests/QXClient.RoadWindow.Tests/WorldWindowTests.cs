@@ -117,7 +117,7 @@ public sealed class WorldWindowTests(ITestOutputHelper output) : WindowTestBase(
             return false;
         }
 
-        var ended = run.Run(Step, 60 * 90, () => "stuck at " + state, TimeSpan.FromSeconds(150));
+        var ended = run.Run(Step, 60 * 90, () => "stuck at " + state);
         run.AssertSucceeded(ended, "world window run failed at " + state);
         run.AssertShotsWritten(mOut);
     }

@@ -107,6 +107,6 @@ public sealed class BlackMarketWindowTests(ITestOutputHelper output) : WindowTes
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 150, TimeSpan.FromSeconds(240), "black market window run", finished: () => st.Settled(5));
+        st.Play(run, mOut, Step, 60 * 150, "black market window run", finished: () => st.Settled(5));
     }
 }

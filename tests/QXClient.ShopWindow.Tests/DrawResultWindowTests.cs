@@ -171,6 +171,6 @@ public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTest
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 150, TimeSpan.FromSeconds(240), "draw result window run", finished: () => st.Settled(5));
+        st.Play(run, mOut, Step, 60 * 150, "draw result window run", finished: () => st.Settled(5));
     }
 }

@@ -59,6 +59,6 @@ public sealed class HelperDrawWindowTests(ITestOutputHelper output) : WindowTest
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "draw window run");
+        st.Play(run, mOut, Step, 60 * 120, "draw window run");
     }
 }

@@ -72,6 +72,6 @@ public sealed class OfflineTreasureWindowTests(ITestOutputHelper output) : Windo
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "hunt window run");
+        st.Play(run, mOut, Step, 60 * 120, "hunt window run");
     }
 }

@@ -62,6 +62,6 @@ public sealed class RechargeGiftWindowTests(ITestOutputHelper output) : WindowTe
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "recharge gift window run", finished: () => st.Settled(5));
+        st.Play(run, mOut, Step, 60 * 120, "recharge gift window run", finished: () => st.Settled(5));
     }
 }

@@ -111,6 +111,6 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
             return st.Settled(21);
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "shop window run", finished: DialogShot);
+        st.Play(run, mOut, Step, 60 * 120, "shop window run", finished: DialogShot);
     }
 }

@@ -92,7 +92,7 @@ public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTes
             }
         }
 
-        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "codex window run");
+        st.Play(run, mOut, Step, 60 * 120, "codex window run");
     }
 
     /// <summary>The object's top and bottom on the screen (pixels, y down).</summary>

@@ -15,6 +15,8 @@ public sealed class MainUIBarButtonTests : ScreenTestBase
         Server.Answers["OnGetTask"] = _ => QX.Game.Tests.Net.ScriptedServer.Ok();
         // And, a little later, whether the role has fought a team fight (a long press gives it the time).
         Server.Answers["OnGetEnterPVPUser"] = _ => QX.Game.Tests.Net.ScriptedServer.Ok(("IsEnter", 1));
+        // A role that has fought one is then asked for its team: it has none now.
+        Server.Answers["OnGetPVPTeam"] = _ => QX.Game.Tests.Net.ScriptedServer.Ok();
         Build();
         ExpectBindingMisses = true;
         // An internal build shows the test console's button too.

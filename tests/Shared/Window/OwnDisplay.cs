@@ -34,7 +34,7 @@ static class OwnDisplay
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int number))
+        if (!line.Wait(HangGuard.Limit) || !int.TryParse(line.Result, out int number))
         {
             try { server.Kill(); } catch (InvalidOperationException) { }
             return null;

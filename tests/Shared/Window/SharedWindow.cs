@@ -73,7 +73,7 @@ public static class SharedWindow
     {
         var host = Host.Result;
         var t = host.InvokeAsync(() => f(sApp.Services!));
-        if (!t.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("the window thread did not answer");
+        if (!t.Wait(HangGuard.Limit)) throw new TimeoutException("the window thread did not answer within the hang guard");
         return t.Result;
     }
 

@@ -62,7 +62,7 @@ sealed class Stages<TStage>(TStage first, TStage last) where TStage : struct, En
     /// succeeded (<paramref name="what"/> names it in the failure, with the stage), stand at the
     /// last stage, and have written its shots.
     /// </summary>
-    public void Play(WindowRun run, ITestOutputHelper output, Action<Engine> step, int maxFrames, TimeSpan wait, string what,
+    public void Play(WindowRun run, ITestOutputHelper output, Action<Engine> step, int maxFrames, string what,
         Func<string>? stuck = null, Func<bool>? finished = null)
     {
         var ended = run.Run((e, f) =>
@@ -70,7 +70,7 @@ sealed class Stages<TStage>(TStage first, TStage last) where TStage : struct, En
             Frame = f;
             if (!AtLast) step(e);
             return AtLast && finished?.Invoke() != false;
-        }, maxFrames, stuck ?? (() => "stuck at " + Stage), wait);
+        }, maxFrames, stuck ?? (() => "stuck at " + Stage));
         run.AssertSucceeded(ended, what + " failed at " + Stage);
         Assert.Equal(last, Stage);
         run.AssertShotsWritten(output);

@@ -10,11 +10,13 @@ namespace QX.Client.Tests;
 
 /// <summary>
 /// Drives a test's app in the shared window from the test thread: runs code on the window thread,
-/// waits for frames or a condition, saves screenshots in artifacts/. Each wait gives up after
-/// <paramref name="patience"/>.
+/// waits for frames or a condition, saves screenshots in artifacts/. A wait counts frames; only a
+/// window that stops drawing for the <see cref="HangGuard"/> ends it on the clock.
 /// </summary>
-sealed class WindowDriver(TimeSpan patience)
+sealed class WindowDriver
 {
+    static TimeSpan Patience => HangGuard.Limit;
+
     sealed class NoBrowser : IWebBrowser
     {
         public void Open(string url) { }
@@ -74,7 +76,7 @@ sealed class WindowDriver(TimeSpan patience)
     public T On<T>(Func<T> f)
     {
         var t = SharedWindow.Host.Result.InvokeAsync(f);
-        Assert.True(t.Wait(patience), "the window thread did not answer");
+        Assert.True(t.Wait(Patience), "the window thread did not answer");
         return t.Result;
     }
 
@@ -83,7 +85,7 @@ sealed class WindowDriver(TimeSpan patience)
     {
         var window = SharedWindow.Host.Result;
         long target = On(() => window.FrameCount) + n;
-        var deadline = DateTime.UtcNow.Add(patience);
+        var deadline = DateTime.UtcNow.Add(Patience);
         while (On(() => window.FrameCount) < target && DateTime.UtcNow < deadline) Thread.Sleep(5);
     }
 
@@ -97,13 +99,13 @@ sealed class WindowDriver(TimeSpan patience)
         var window = SharedWindow.Host.Result;
         int frames = seconds * 60;
         long start = On(() => window.FrameCount), seen = start;
-        var stalled = DateTime.UtcNow.Add(patience);
+        var stalled = DateTime.UtcNow.Add(Patience);
         while (seen - start < frames)
         {
             if (On(done)) return true;
             long now = On(() => window.FrameCount);
-            if (now != seen) { seen = now; stalled = DateTime.UtcNow.Add(patience); }
-            else if (DateTime.UtcNow > stalled) throw new QX.Tests.Shared.WaitFailedException("the window drew no frame for " + patience + " while waiting for: " + what);
+            if (now != seen) { seen = now; stalled = DateTime.UtcNow.Add(Patience); }
+            else if (DateTime.UtcNow > stalled) throw new QX.Tests.Shared.WaitFailedException("the window drew no frame for " + Patience + " while waiting for: " + what);
             else Thread.Sleep(1);
         }
         if (On(done)) return true;

@@ -59,9 +59,10 @@ sealed class WindowRun
     /// <summary>
     /// Shows the session and calls <paramref name="step"/> (engine, frame number from 1) after each
     /// frame until it returns true; <paramref name="whileShown"/> runs on the window thread before the
-    /// session is taken down. False when the run did not end within <paramref name="wait"/>.
+    /// session is taken down. A run ends by its step or after <paramref name="maxFrames"/> frames; false
+    /// only when the window stopped moving for the <see cref="HangGuard"/>.
     /// </summary>
-    public bool Run(Func<Engine, int, bool> step, int maxFrames, Func<string> stuck, TimeSpan wait, Action? whileShown = null)
+    public bool Run(Func<Engine, int, bool> step, int maxFrames, Func<string> stuck, Action? whileShown = null)
     {
         mStuck = stuck;
         using var listening = TRLog.Listen(l =>
@@ -132,7 +133,7 @@ sealed class WindowRun
             };
         });
         SharedWindow.Show(app);
-        var ended = done.Task.Wait(wait);
+        var ended = done.Task.Wait(HangGuard.Limit);
         if (whileShown != null) SharedWindow.On(_ => { whileShown(); return 0; });
         SharedWindow.Show(null);
         SharedWindow.On(_ =>
@@ -182,7 +183,7 @@ sealed class WindowRun
     /// <summary>The run ended in time and without a fault (<paramref name="what"/> names it in the message).</summary>
     public void AssertSucceeded(bool ended, string what)
     {
-        if (!ended) throw Stuck(what + ": " + (mStuck?.Invoke() ?? "the run"), "the run's whole time on the clock");
+        if (!ended) throw Stuck(what + ": " + (mStuck?.Invoke() ?? "the run"), "the hang guard's time (the window stopped moving)");
         if (Failure != null) throw new Xunit.Sdk.XunitException(what + ": " + Failure);
     }
 
