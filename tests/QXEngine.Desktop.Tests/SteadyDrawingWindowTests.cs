@@ -29,9 +29,10 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     static long DrawingBytes(DesktopHost h, Engine e)
     {
         e.Step(Dt);
-        long at = GC.GetAllocatedBytesForCurrentThread();
+        // From an empty allocation buffer: a collection another thread starts would otherwise count its unused rest.
+        long at = QX.Base.OwnAllocations.Begin();
         h.RenderOnly();
-        return GC.GetAllocatedBytesForCurrentThread() - at;
+        return QX.Base.OwnAllocations.Bytes - at;
     }
 
     /// <summary>Drawings a wait for work off the frame may take: many times what it takes on a busy machine.</summary>
@@ -80,7 +81,8 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
             return DrawingBytes(h, we.Engine);
         });
         Assert.Equal(0, firstDraw);
-        var img = fx.On(h => h.CaptureFrame());
+        // Drawn again from the scene as it stands: the window may have drawn another frame between two calls.
+        var img = fx.On(h => { h.RenderOnly(); return h.CaptureFrame(); });
         Assert.False(Near(img[270, 480 + 150], img[5, 5], 10), "the drop's icon is drawn");
     }
 
@@ -108,7 +110,7 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
         });
         Assert.True(uploaded, "the picture made aside is on the GPU once it is no longer readying");
         Assert.True(drawnAtOnce, "a picture drawn before its pixels were ready is made where it is drawn");
-        var img = fx.On(h => h.CaptureFrame());
+        var img = fx.On(h => { h.RenderOnly(); return h.CaptureFrame(); });
         Assert.False(Near(img[270, 480], img[5, 5], 10), "the half-body picture is drawn");
     }
 
@@ -130,7 +132,7 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
         });
         Assert.Equal(128, size);
         Assert.InRange(bytes, 0, 512);
-        var img = fx.On(h => h.CaptureFrame());
+        var img = fx.On(h => { h.RenderOnly(); return h.CaptureFrame(); });
         Assert.False(Near(img[270, 480 + 150], img[5, 5], 10), "the drop's icon is drawn");
     }
 
