@@ -13,7 +13,7 @@ public class AsyncCallTests
         var got = new BlockingCollection<(object?, bool)>();
         pool.Call(o => got.Add((o, Thread.CurrentThread.IsBackground)), 42);
         pool.Call(null, 1);
-        Assert.True(got.TryTake(out var r, 10_000));
+        Assert.True(got.TryTake(out var r, HangGuard.Ms));
         Assert.Equal((42, true), ((int)r.Item1!, r.Item2));
         pool.ClearAll();
     }
@@ -29,11 +29,11 @@ public class AsyncCallTests
         {
             pool.Call(_ =>
             {
-                if (barrier.SignalAndWait(10_000)) Interlocked.Increment(ref both);
+                if (barrier.SignalAndWait(HangGuard.Ms)) Interlocked.Increment(ref both);
                 done.Signal();
             }, null);
         }
-        Assert.True(done.Wait(15_000));
+        Assert.True(done.Wait(HangGuard.Ms));
         Assert.Equal(2, both);
         pool.ClearAll();
     }
@@ -50,21 +50,21 @@ public class AsyncCallTests
         {
             pool.Call(_ =>
             {
-                gate.Wait(10_000);
+                gate.Wait(HangGuard.Ms);
                 done.Signal();
             }, null);
         }
         gate.Set();
-        Assert.True(done.Wait(15_000));
-        Assert.True(SpinWait.SpinUntil(() => pool.AliveWorkerCount == 2 && pool.IdleCount == 2, 10_000));
+        Assert.True(done.Wait(HangGuard.Ms));
+        Assert.True(SpinWait.SpinUntil(() => pool.AliveWorkerCount == 2 && pool.IdleCount == 2, HangGuard.Ms));
 
         pool.ClearAll();
         Assert.Equal(0, pool.IdleCount);
-        Assert.True(SpinWait.SpinUntil(() => pool.AliveWorkerCount == 0, 10_000));
+        Assert.True(SpinWait.SpinUntil(() => pool.AliveWorkerCount == 0, HangGuard.Ms));
 
         var again = new ManualResetEventSlim();
         pool.Call(_ => again.Set(), null);
-        Assert.True(again.Wait(10_000));
+        Assert.True(again.Wait(HangGuard.Ms));
         pool.ClearAll();
     }
 
@@ -74,11 +74,11 @@ public class AsyncCallTests
         var pool = new AsyncCall { IdleWaitMs = 5, MaxIdleTimes = 24 };
         var done = new ManualResetEventSlim();
         pool.Call(_ => done.Set(), null);
-        Assert.True(done.Wait(10_000));
-        Assert.True(SpinWait.SpinUntil(() => pool.AliveWorkerCount == 0, 10_000));
+        Assert.True(done.Wait(HangGuard.Ms));
+        Assert.True(SpinWait.SpinUntil(() => pool.AliveWorkerCount == 0, HangGuard.Ms));
         var again = new ManualResetEventSlim();
         pool.Call(_ => again.Set(), null); // the ended worker is replaced
-        Assert.True(again.Wait(10_000));
+        Assert.True(again.Wait(HangGuard.Ms));
         pool.ClearAll();
     }
 
@@ -92,10 +92,10 @@ public class AsyncCallTests
         {
             var pool = new AsyncCall();
             pool.Call(_ => throw new InvalidOperationException("call broke"), null);
-            Assert.True(SpinWait.SpinUntil(() => lines.Any(l => l.Contains("AsyncCall Error:call broke")), 10_000));
+            Assert.True(SpinWait.SpinUntil(() => lines.Any(l => l.Contains("AsyncCall Error:call broke")), HangGuard.Ms));
             var next = new ManualResetEventSlim();
             pool.Call(_ => next.Set(), null);
-            Assert.True(next.Wait(10_000));
+            Assert.True(next.Wait(HangGuard.Ms));
             pool.ClearAll();
         }
         finally
@@ -110,10 +110,10 @@ public class AsyncCallTests
         var pool = new AsyncCall();
         var gate = new ManualResetEventSlim();
         var ran = new CountdownEvent(2);
-        pool.Call(_ => { gate.Wait(10_000); ran.Signal(); }, null);
+        pool.Call(_ => { gate.Wait(HangGuard.Ms); ran.Signal(); }, null);
         pool.Call(_ => ran.Signal(), null); // no idle worker: a second one takes it
         gate.Set();
-        Assert.True(ran.Wait(10_000));
+        Assert.True(ran.Wait(HangGuard.Ms));
         pool.ClearAll();
     }
 
@@ -131,14 +131,14 @@ public class AsyncCallTests
             pool.Call(_ => seen.Add(sFlowValue.Value), null);
         });
         b.UnsafeStart();
-        Assert.True(seen.TryTake(out var first, 10_000));
+        Assert.True(seen.TryTake(out var first, HangGuard.Ms));
         Assert.Equal("B", first);
         for (int i = 0; i < 1000 && pool.IdleCount == 0; i++) Thread.Sleep(5);
         Assert.Equal(1, pool.IdleCount);
 
         sFlowValue.Value = "A";
         pool.Call(_ => seen.Add(sFlowValue.Value), null);
-        Assert.True(seen.TryTake(out var second, 10_000));
+        Assert.True(seen.TryTake(out var second, HangGuard.Ms));
         Assert.Equal("A", second);
         Assert.Equal(1, pool.AliveWorkerCount); // the same worker ran both
         pool.ClearAll();
@@ -159,7 +159,7 @@ public class AsyncCallTests
             long at = GC.GetAllocatedBytesForCurrentThread();
             pool.Call(work, arg);
             handOver += GC.GetAllocatedBytesForCurrentThread() - at;
-            Assert.True(seen.TryTake(out var got, 10_000));
+            Assert.True(seen.TryTake(out var got, HangGuard.Ms));
             return got;
         }
 
@@ -176,7 +176,7 @@ public class AsyncCallTests
         // A call of a plain delegate still runs in its caller's flow.
         sFlowValue.Value = "C";
         pool.Call(_ => seen.Add((sFlowValue.Value, "plain")), null);
-        Assert.True(seen.TryTake(out var plain, 10_000));
+        Assert.True(seen.TryTake(out var plain, HangGuard.Ms));
         Assert.Equal(("C", (object?)"plain"), plain);
         pool.ClearAll();
     }

@@ -58,7 +58,7 @@ public class SchedulerTests
             TimedJob? job = null;
             job = new TimedJob(100, n => { if (n == 1) { sched.Add(new TimedJob(60_000)); Thread.Sleep(30); } });
             sched.Add(job);
-            Assert.True(job.Third.Wait(10_000));
+            Assert.True(job.Third.Wait(HangGuard.Ms));
             var starts = job.Starts.ToArray();
             // Every 100 ms, not 100 ms and then a full second of the scheduler's idle sleep.
             Assert.True(starts[1] - starts[0] < 600, "second run " + (starts[1] - starts[0]) + " ms after the first");
@@ -67,7 +67,7 @@ public class SchedulerTests
         finally
         {
             sched.DestroyAll();
-            Assert.True(sched.WaitForExit(15_000));
+            Assert.True(sched.WaitForExit(HangGuard.Ms));
         }
     }
 
@@ -83,8 +83,8 @@ public class SchedulerTests
             sched.Add(job);
             sched.Add(ending);
             sched.Add(null);
-            Assert.True(job.Reached.Wait(10_000));
-            Assert.True(ending.Reached.Wait(10_000));
+            Assert.True(job.Reached.Wait(HangGuard.Ms));
+            Assert.True(ending.Reached.Wait(HangGuard.Ms));
             Assert.Equal(1, job.MaxConcurrent);
             Thread.Sleep(50);
             Assert.Equal(2, ending.Runs);
@@ -92,7 +92,7 @@ public class SchedulerTests
         finally
         {
             sched.DestroyAll();
-            Assert.True(sched.WaitForExit(15_000));
+            Assert.True(sched.WaitForExit(HangGuard.Ms));
         }
     }
 
@@ -107,15 +107,15 @@ public class SchedulerTests
         {
             var job = new CountingJob(span: 1, fail: true) { Target = 3 };
             sched.Add(job);
-            Assert.True(job.Reached.Wait(10_000));
-            SpinWait.SpinUntil(() => errors.Count(e => e.Contains("Handle Thread Update Error:job broke")) >= 2, 5000);
+            Assert.True(job.Reached.Wait(HangGuard.Ms));
+            SpinWait.SpinUntil(() => errors.Count(e => e.Contains("Handle Thread Update Error:job broke")) >= 2, HangGuard.Ms);
             Assert.True(errors.Count(e => e.Contains("Handle Thread Update Error:job broke")) >= 2);
         }
         finally
         {
             QXLog.LogInfoShowAction = oldShow;
             sched.DestroyAll();
-            Assert.True(sched.WaitForExit(15_000));
+            Assert.True(sched.WaitForExit(HangGuard.Ms));
         }
     }
 
@@ -126,10 +126,10 @@ public class SchedulerTests
         sched.StartThread(100);
         Assert.Equal(QXThread.MaxThread, sched.WorkerCount);
         Assert.Null(sched.AddThreadCall());
-        SpinWait.SpinUntil(() => sched.CalcAliveThreadCount() == 51, 5000);
+        SpinWait.SpinUntil(() => sched.CalcAliveThreadCount() == 51, HangGuard.Ms);
         Assert.Equal(51, sched.CalcAliveThreadCount());
         sched.DestroyAll();
-        Assert.True(sched.WaitForExit(15_000));
+        Assert.True(sched.WaitForExit(HangGuard.Ms));
         Assert.False(sched.IsWork);
     }
 
@@ -141,10 +141,10 @@ public class SchedulerTests
         var release = new ManualResetEventSlim();
         var job = new BlockingJob(started, release);
         sched.Add(job);
-        Assert.True(started.Wait(10_000));
+        Assert.True(started.Wait(HangGuard.Ms));
         sched.DestroyAll();
         release.Set();
-        Assert.True(sched.WaitForExit(15_000));
+        Assert.True(sched.WaitForExit(HangGuard.Ms));
         Assert.Equal(1, job.Runs);
         Assert.True(job.Finished);
     }
@@ -160,7 +160,7 @@ public class SchedulerTests
         {
             Runs++;
             started.Set();
-            release.Wait(10_000);
+            release.Wait(HangGuard.Ms);
             Finished = true;
         }
     }
@@ -187,7 +187,7 @@ public class SchedulerTests
         var a = QXThread.Ins;
         Assert.Same(a, QXThread.Ins);
         QXThread.StopAll();
-        Assert.True(a.WaitForExit(15_000));
+        Assert.True(a.WaitForExit(HangGuard.Ms));
         var b = QXThread.Ins;
         Assert.NotSame(a, b);
         Assert.True(b.IsWork);
