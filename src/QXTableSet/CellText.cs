@@ -19,8 +19,8 @@ public static class CellText
         text ??= "";
         var type = field.GetType();
         if (FindGeneric(type, typeof(GSDBFieldListBytes<>)) is { } recordType) return RecordList(recordType, text);
-        if (FindGeneric(type, typeof(GSDBFieldSingleEnum<>)) is { } single) return EnumValue(single, text, flags: false);
-        if (FindGeneric(type, typeof(GSDBFieldMulEnum<>)) is { } multi) return EnumValue(multi, text, flags: true);
+        if (FindGeneric(type, typeof(GSDBFieldSingleEnum<>)) is { } single) return EnumValue(single, text, flags: false, Admits(field));
+        if (FindGeneric(type, typeof(GSDBFieldMulEnum<>)) is { } multi) return EnumValue(multi, text, flags: true, Admits(field));
         if (field is GSDBFieldDate) return DateTicks(text);
         if (field is DropTabData) return DropEntries(text);
         if (field is GSDBFieldFloat)
@@ -42,6 +42,8 @@ public static class CellText
                 return text;
         }
     }
+
+    static Func<int, bool>? Admits(GameSqliteDBField field) => (field as IEnumPartColumn)?.AdmitsMember;
 
     /// <summary>The type argument of <paramref name="generic"/> when the field type is or derives from it.</summary>
     public static Type? FindGeneric(Type type, Type generic)
@@ -86,8 +88,11 @@ public static class CellText
         throw new FormatException($"\"{text}\" is not a date (yyyy-MM-dd HH:mm:ss)");
     }
 
-    /// <summary>A member by name or number; flag columns OR several joined by "|".</summary>
-    public static int EnumValue(Type enumType, string text, bool flags)
+    /// <summary>
+    /// A member by name or number; flag columns OR several joined by "|". A column that takes part
+    /// of its enumeration (<paramref name="admits"/>) refuses the names of the other members.
+    /// </summary>
+    public static int EnumValue(Type enumType, string text, bool flags, Func<int, bool>? admits = null)
     {
         text = text.Trim();
         if (text.Length == 0) return 0;
@@ -98,8 +103,9 @@ public static class CellText
             var p = raw.Trim();
             int one;
             if (int.TryParse(p, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) one = n;
-            else if (Enum.TryParse(enumType, p, ignoreCase: false, out var member)) one = Convert.ToInt32(member, CultureInfo.InvariantCulture);
-            else throw new FormatException($"\"{p}\" is not a member of {enumType.Name}");
+            else if (Enum.TryParse(enumType, p, ignoreCase: false, out var member)
+                     && (admits == null || admits(Convert.ToInt32(member, CultureInfo.InvariantCulture)))) one = Convert.ToInt32(member, CultureInfo.InvariantCulture);
+            else throw new FormatException($"\"{p}\" is not a member of {enumType.Name}{(admits == null ? "" : " this column takes")}");
             v = flags ? v | one : one;
         }
         return v;

@@ -1,4 +1,4 @@
-using QX.Engine;
+using QX.Base;
 using QX.Game.Tables;
 
 
@@ -17,7 +17,7 @@ public static class IconMappingCheck
 
     /// <summary>The generated index of a data folder: "../assets/icons/gameicons.json" beside it.</summary>
     public static string IndexOf(string dataFolder) =>
-        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dataFolder).TrimEnd(Path.DirectorySeparatorChar)) ?? dataFolder, "assets", IconSet.IndexPath + ".json");
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dataFolder).TrimEnd(Path.DirectorySeparatorChar)) ?? dataFolder, "assets", IconIndex.IndexPath + ".json");
 
     public static void Check(string dataFolder, GameTableManager tables, TableSetReport report)
     {
@@ -43,8 +43,8 @@ public static class IconMappingCheck
 
         var indexPath = IndexOf(dataFolder);
         if (!File.Exists(indexPath)) return;
-        IconSet index;
-        try { index = IconSet.Parse(File.ReadAllText(indexPath), Path.ChangeExtension(indexPath, ".png")); }
+        IconIndex index;
+        try { index = IconIndex.Parse(File.ReadAllText(indexPath)); }
         catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
             report.Add(Table, 0, "", "the icon index " + indexPath + " does not read: " + e.Message);

@@ -1,4 +1,5 @@
 using QX.Game.Framework;
+using QX.Game.Net;
 using QX.Game.Startup;
 using QX.StandIn;
 using QX.StandIn.Handlers;
@@ -48,7 +49,7 @@ public sealed class RoleLoginTests : ClientTestBase
         {
             hubSeen = GlobalAPI.Ins;
             tablesSeen = QX.Game.Tables.GameTableManager.Instance;
-            c.Fail(LoginHandlers.ErrNickTaken);
+            c.Fail(NetErr.NickTaken);
         });
         List!.UI_CreateRole();
         Assert.True(Pump(() => RedTips().Contains("该昵称已经被使用")));
@@ -59,7 +60,7 @@ public sealed class RoleLoginTests : ClientTestBase
     [Fact]
     public void A_taken_nickname_keeps_the_creation_panel_for_another_try()
     {
-        Handlers.Add("SVR_LOGIN", "OnCreateRole", c => c.Fail(LoginHandlers.ErrNickTaken));
+        Handlers.Add("SVR_LOGIN", "OnCreateRole", c => c.Fail(NetErr.NickTaken));
         List!.UI_CreateRole();
         Assert.True(Pump(() => RedTips().Contains("该昵称已经被使用")));
         Assert.True(List!.CreatePanelShown);

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using QX.Game.Net;
 using QX.Network;
 using QX.StandIn.Handlers;
 
@@ -40,13 +41,13 @@ public sealed class BadInputTests : IDisposable
     private static (int Result, int ErrNo) R(ZNTCPMessage m) => (m.Get<int>("Result"), m.Get<int>("ErrNo"));
 
     [Theory]
-    [InlineData("SVR_LOGIN@SVR_LOGIN@NoSuchThing", StandInErrors.UnknownRequest)]
-    [InlineData("SVR_CENTER@SVR_CENTER@OnGetSvr", StandInErrors.UnknownRequest)]   // a center request at the login server
-    [InlineData("GAMESERVER_DOWN@GAMESERVER_DOWN@OnGetTabList", StandInErrors.UnknownRequest)]
-    [InlineData("nonsense", StandInErrors.BadData)]
-    [InlineData("@@", StandInErrors.BadData)]
-    [InlineData("SVR_LOGIN@SVR_LOGIN@Boom", StandInErrors.Internal)]
-    [InlineData("SVR_USERCOUNT@G1@OnCountFunc", StandInErrors.UnknownRequest)]      // no "__CellFunc"
+    [InlineData("SVR_LOGIN@SVR_LOGIN@NoSuchThing", NetErr.UnknownRequest)]
+    [InlineData("SVR_CENTER@SVR_CENTER@OnGetSvr", NetErr.UnknownRequest)]   // a center request at the login server
+    [InlineData("GAMESERVER_DOWN@GAMESERVER_DOWN@OnGetTabList", NetErr.UnknownRequest)]
+    [InlineData("nonsense", NetErr.BadData)]
+    [InlineData("@@", NetErr.BadData)]
+    [InlineData("SVR_LOGIN@SVR_LOGIN@Boom", NetErr.Internal)]
+    [InlineData("SVR_USERCOUNT@G1@OnCountFunc", NetErr.UnknownRequest)]      // no "__CellFunc"
     public void A_request_that_cannot_be_served_is_answered_with_an_error(string callName, int errNo)
     {
         using var c = new TestClient(mHost.LoginPort) { UnknownExpected = true };
@@ -69,41 +70,41 @@ public sealed class BadInputTests : IDisposable
     public void Login_keys_are_checked_on_every_step()
     {
         using var c = new TestClient(mHost.LoginPort);
-        Assert.Equal((0, StandInErrors.BadData), R(c.Call(Login + "OnUserReg", ("User", ""))));
+        Assert.Equal((0, NetErr.BadData), R(c.Call(Login + "OnUserReg", ("User", ""))));
         var reg = c.Call(Login + "OnUserReg", ("User", "dev-a"));
         Assert.Equal(1, reg.Get<int>("Result"));
-        Assert.Equal((0, LoginHandlers.ErrAlreadyRegistered), R(c.Call(Login + "OnUserReg", ("User", "dev-a"))));
+        Assert.Equal((0, NetErr.Account.AlreadyRegistered), R(c.Call(Login + "OnUserReg", ("User", "dev-a"))));
         var netKey = reg.Get<string>("NetKey")!;
 
         // Role creation: wrong key, closed and unopened groups, bad nicknames, then a good one.
-        Assert.Equal((0, StandInErrors.NotLoggedIn), R(c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "A"), ("Work", 1), ("User", "dev-a"), ("NetKey", "x"))));
-        Assert.Equal((0, LoginHandlers.ErrCreateGroupClosed), R(c.Call(Login + "OnCreateRole", ("Sid", "2"), ("Nick", "A"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey))));
-        Assert.Equal((0, LoginHandlers.ErrCreateGroupClosed), R(c.Call(Login + "OnCreateRole", ("Sid", "3"), ("Nick", "A"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey))));
-        Assert.Equal((0, StandInErrors.BadData), R(c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "a,b"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey))));
+        Assert.Equal((0, NetErr.NotLoggedIn), R(c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "A"), ("Work", 1), ("User", "dev-a"), ("NetKey", "x"))));
+        Assert.Equal((0, NetErr.CreateGroupClosed), R(c.Call(Login + "OnCreateRole", ("Sid", "2"), ("Nick", "A"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey))));
+        Assert.Equal((0, NetErr.CreateGroupClosed), R(c.Call(Login + "OnCreateRole", ("Sid", "3"), ("Nick", "A"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey))));
+        Assert.Equal((0, NetErr.BadData), R(c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "a,b"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey))));
         // A name the client could not draw whole.
-        Assert.Equal((0, StandInErrors.BadData), R(c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "가나다"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey))));
-        Assert.Equal((0, StandInErrors.BadData), R(c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "A"), ("Work", 9), ("User", "dev-a"), ("NetKey", netKey))));
+        Assert.Equal((0, NetErr.BadData), R(c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "가나다"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey))));
+        Assert.Equal((0, NetErr.BadData), R(c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "A"), ("Work", 9), ("User", "dev-a"), ("NetKey", netKey))));
         var created = c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "A"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey));
         Assert.Equal(1, created.Get<int>("Result"));
         var uid = created.Get<int>("UID");
 
         // Another account cannot take the nickname, nor log in the first account's role.
         var other = c.Call(Login + "OnUserReg", ("User", "dev-b")).Get<string>("NetKey")!;
-        Assert.Equal((0, LoginHandlers.ErrNickTaken), R(c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "A"), ("Work", 1), ("User", "dev-b"), ("NetKey", other))));
-        Assert.Equal((0, StandInErrors.BadData), R(c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "dev-b"), ("NetKey", other))));
-        Assert.Equal((0, StandInErrors.NotLoggedIn), R(c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "dev-a"), ("NetKey", other))));
+        Assert.Equal((0, NetErr.NickTaken), R(c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "A"), ("Work", 1), ("User", "dev-b"), ("NetKey", other))));
+        Assert.Equal((0, NetErr.BadData), R(c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "dev-b"), ("NetKey", other))));
+        Assert.Equal((0, NetErr.NotLoggedIn), R(c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "dev-a"), ("NetKey", other))));
 
         // The own server takes only the role's current keys on the role's group.
         var gcu = created.Get<string>("GCUKey")!;
-        Assert.Equal((0, StandInErrors.NotLoggedIn), R(c.PlayerCall("G1", uid, "wrong", "IsAlive")));
-        Assert.Equal((0, StandInErrors.NotLoggedIn), R(c.PlayerCall("G2", uid, gcu, "IsAlive")));
+        Assert.Equal((0, NetErr.NotLoggedIn), R(c.PlayerCall("G1", uid, "wrong", "IsAlive")));
+        Assert.Equal((0, NetErr.NotLoggedIn), R(c.PlayerCall("G2", uid, gcu, "IsAlive")));
         c.UnknownExpected = true;
-        Assert.Equal((0, StandInErrors.UnknownRequest), R(c.PlayerCall("G1", uid, gcu, "NoSuchCall")));
+        Assert.Equal((0, NetErr.UnknownRequest), R(c.PlayerCall("G1", uid, gcu, "NoSuchCall")));
         c.UnknownExpected = false;
         Assert.Equal(1, c.PlayerCall("G1", uid, gcu, "IsAlive").Get<int>("Result"));
         // A new role login replaces the keys.
         var again = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "dev-a"), ("NetKey", netKey));
-        Assert.Equal((0, StandInErrors.NotLoggedIn), R(c.PlayerCall("G1", uid, gcu, "IsAlive")));
+        Assert.Equal((0, NetErr.NotLoggedIn), R(c.PlayerCall("G1", uid, gcu, "IsAlive")));
         Assert.Equal(1, c.PlayerCall("G1", uid, again.Get<string>("GCUKey")!, "IsAlive").Get<int>("Result"));
     }
 
@@ -141,12 +142,12 @@ public sealed class BadInputTests : IDisposable
         var role = c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "C"), ("Work", 3), ("User", "dev-c"), ("NetKey", netKey));
         var (uid, gcu) = (role.Get<int>("UID"), role.Get<string>("GCUKey")!);
 
-        Assert.Equal((0, PlayerHandlers.ErrBindEmpty), R(c.PlayerCall("G1", uid, gcu, "OnUserBindAcc", ("User", "dev-c"), ("Acc", "carol"), ("Pass", ""))));
-        Assert.Equal((0, PlayerHandlers.ErrBindData), R(c.PlayerCall("G1", uid, gcu, "OnUserBindAcc", ("User", "dev-x"), ("Acc", "carol"), ("Pass", "pw"))));
+        Assert.Equal((0, NetErr.Account.BindEmpty), R(c.PlayerCall("G1", uid, gcu, "OnUserBindAcc", ("User", "dev-c"), ("Acc", "carol"), ("Pass", ""))));
+        Assert.Equal((0, NetErr.Account.BindNotOwn), R(c.PlayerCall("G1", uid, gcu, "OnUserBindAcc", ("User", "dev-x"), ("Acc", "carol"), ("Pass", "pw"))));
         Assert.Equal(1, c.PlayerCall("G1", uid, gcu, "OnUserBindAcc", ("User", "dev-c"), ("Acc", "carol"), ("Pass", "pw-1")).Get<int>("Result"));
-        Assert.Equal((0, PlayerHandlers.ErrBindAlreadyBound), R(c.PlayerCall("G1", uid, gcu, "OnUserBindAcc", ("User", "dev-c"), ("Acc", "carol2"), ("Pass", "pw"))));
+        Assert.Equal((0, NetErr.AccAlreadyBound), R(c.PlayerCall("G1", uid, gcu, "OnUserBindAcc", ("User", "dev-c"), ("Acc", "carol2"), ("Pass", "pw"))));
 
-        Assert.Equal((0, LoginHandlers.ErrWrongPassword), R(c.Call(Login + "OnUserLogin", ("Acc", "carol"), ("Pass", "pw-2"))));
+        Assert.Equal((0, NetErr.Account.WrongPassword), R(c.Call(Login + "OnUserLogin", ("Acc", "carol"), ("Pass", "pw-2"))));
         var ok = c.Call(Login + "OnUserLogin", ("Acc", "carol"), ("Pass", "pw-1"));
         Assert.Equal(1, ok.Get<int>("Result"));
         // The store keeps no device code to hand back: the answer's user is a new code of the account.

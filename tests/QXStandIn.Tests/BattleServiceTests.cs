@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Adventure;
 using QX.Game.GDungeon;
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.Tests.Battle;
@@ -320,7 +321,7 @@ public sealed class BattleServiceTests : IDisposable
 
         // The same summary again is a replay.
         var again = Call(r, "OnDunOver", summary);
-        Assert.Equal((0, BattleHandlers.ErrReplayed), (Result(again), again.Get<int>("ErrNo")));
+        Assert.Equal((0, NetErr.Battle.Replayed), (Result(again), again.Get<int>("ErrNo")));
         Assert.Equal(gold + 50, mHost.Store.LoadPlayer(r.Uid)!.Gold);
     }
 

@@ -1,5 +1,6 @@
 using QX.Base;
 using QX.Game.Adventure;
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Broadcast;
 using QX.Game.TaskChain;
@@ -71,7 +72,7 @@ public sealed class EventServiceTests : IDisposable
 
     static int Result(ZNTCPMessage m) => m.Get<int>("Result");
 
-    const int ErrReplayedSummary = BattleHandlers.ErrReplayed;
+    const int ErrReplayedSummary = NetErr.Battle.Replayed;
 
     [Fact]
     public void Login_sends_the_event_state_and_an_entry_charges_its_cost_and_starts_the_battle()

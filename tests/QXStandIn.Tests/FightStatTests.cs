@@ -70,7 +70,7 @@ public sealed class FightStatTests : IDisposable
         using var client = new TestClient(mHost.LoginPort);
         var answer = Send(client, body);
         Assert.Equal(0, answer.Get<int>("Result"));
-        Assert.Equal(StandInErrors.BadData, answer.Get<int>("ErrNo"));
+        Assert.Equal(NetErr.BadData, answer.Get<int>("ErrNo"));
         lock (mLog) Assert.True(mLog.Any(l => l.Contains(logged, StringComparison.Ordinal)), what + ": " + string.Join(" | ", mLog));
         // The connection carries on.
         Assert.NotNull(client.Heartbeat());

@@ -2,6 +2,7 @@ using QX.Base;
 using QX.Game.Adventure;
 using QX.Game.GDungeon;
 using QX.Game.Ladder;
+using QX.Game.Net;
 using QX.Game.Tables;
 using QX.Network;
 using QX.StandIn.Handlers;
@@ -103,7 +104,7 @@ public sealed class LadderServiceTests : IDisposable
         foreach (var (uid, key) in new[] { (a.Uid, 0), (a.Uid, a.NKey + 1), (a.Uid + 1, a.NKey) })
         {
             var refused = a.Game.Call(Ladder + "OnLadderData", ("UID", uid), ("NKey", key));
-            Assert.Equal((0, LadderHandlers.ErrUser), (Result(refused), refused.Get<int>("ErrNo")));
+            Assert.Equal((0, NetErr.Ladder.NotOnLadder), (Result(refused), refused.Get<int>("ErrNo")));
         }
         var me = L(a, "OnLadderData").Get<LadderUserData>("LData")!;
         Assert.Equal((LadderHandlers.GeneratedCount + 1, 1, 1000, LadderRules.DailyChallenges), (me.MyRank, me.MyRankGroup, me.MyScore, me.ChallengeCount));
@@ -118,7 +119,7 @@ public sealed class LadderServiceTests : IDisposable
 
         // The server's cool-down runs: the refresh is refused and the stored offer stays.
         var again = L(a, "RefOpponentList");
-        Assert.Equal((0, LadderHandlers.ErrRefreshCooling), (Result(again), again.Get<int>("ErrNo")));
+        Assert.Equal((0, NetErr.Ladder.RefreshCooling), (Result(again), again.Get<int>("ErrNo")));
         Assert.Equal(opponents.Select(o => o.UID), Stored(a).OpponentList().Select(o => o.UID));
 
         // The fight against an offered opponent shows the name and class the list showed.
@@ -185,9 +186,9 @@ public sealed class LadderServiceTests : IDisposable
         Assert.Equal(LadderRules.DailyChallenges, Left());
 
         L(a, "GetOpponentList");
-        Assert.Equal(LadderHandlers.ErrRefreshCooling, L(a, "RefOpponentList").Get<int>("ErrNo"));
+        Assert.Equal(NetErr.Ladder.RefreshCooling, L(a, "RefOpponentList").Get<int>("ErrNo"));
         mNow = mNow.AddSeconds(LadderRules.RefreshCooldownSec - 1);
-        Assert.Equal(LadderHandlers.ErrRefreshCooling, L(a, "RefOpponentList").Get<int>("ErrNo"));
+        Assert.Equal(NetErr.Ladder.RefreshCooling, L(a, "RefOpponentList").Get<int>("ErrNo"));
         mNow = mNow.AddSeconds(1);
         var refreshed = L(a, "RefOpponentList");
         Assert.Equal((1, 0, LadderRules.RefreshCooldownSec), (Result(refreshed), refreshed.Get<int>("ErrNo"), refreshed.Get<int>("GetCD")));

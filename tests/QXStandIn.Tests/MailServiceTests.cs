@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Ladder;
 using QX.Game.Mail;
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Network;
@@ -112,8 +113,8 @@ public sealed class MailServiceTests : IDisposable
         Assert.Equal(1, Stored(a).Single().Getting);
 
         // Sent again: taken already, nothing given; a take-all finds nothing either.
-        Assert.Equal((0, MailHandlers.ErrTaken), Refusal(a.Player("OnGetItemFromEmail", ("sysid", 0), ("emailid", m.EmailID))));
-        Assert.Equal((MailHandlers.ResultNothingToTake, MailHandlers.ErrNothing), Refusal(a.Player("OnGetItemFromEmails")));
+        Assert.Equal((0, NetErr.Mail.Taken), Refusal(a.Player("OnGetItemFromEmail", ("sysid", 0), ("emailid", m.EmailID))));
+        Assert.Equal((MailHandlers.ResultNothingToTake, NetErr.Mail.Nothing), Refusal(a.Player("OnGetItemFromEmails")));
         Assert.Equal(stones + 7, Held(a, Stone));
     }
 
@@ -133,7 +134,7 @@ public sealed class MailServiceTests : IDisposable
         Assert.Equal((1, "4-0"), (Result(all), all.Get<string>("abortid")));
         Assert.Equal(stones + 4, Held(a, Stone));
         Assert.Equal([0, 0, 0, 1], Stored(a).Select(m => m.Getting));
-        Assert.Equal((0, MailHandlers.ErrExpired), Refusal(a.Player("OnGetItemFromEmail", ("sysid", 0), ("emailid", 1))));
+        Assert.Equal((0, NetErr.Mail.Expired), Refusal(a.Player("OnGetItemFromEmail", ("sysid", 0), ("emailid", 1))));
 
         // Read: the fourth (by its take) and the third; the unread first and second stay.
         a.Mail("GetEmailInfo", ("sysid", 0), ("emailid", 3));
@@ -161,7 +162,7 @@ public sealed class MailServiceTests : IDisposable
     {
         var a = Enter("device-mail-d", "丁信");
         foreach (var (uid, key) in new[] { (a.Uid, 0), (a.Uid, a.MailKey + 1), (a.Uid + 1, a.MailKey) })
-            Assert.Equal((0, MailHandlers.ErrUser), Refusal(a.C.Call(Mail + "GetEmailList", ("sysid", 0), ("emailid", 0), ("UID", uid), ("NKey", key))));
+            Assert.Equal((0, NetErr.Mail.NotOwnBox), Refusal(a.C.Call(Mail + "GetEmailList", ("sysid", 0), ("emailid", 0), ("UID", uid), ("NKey", key))));
         // The mailbox shows a piece of equipment or a pet as one cell whatever its count: a mail holds one of each entry.
         foreach (var bad in new[] { "1:强化石", "1:强化石:0", "1:没有这个:1", "3:强化石:1", "1:强化石:1|", "2:装备_战士_大剑_白色:2", "5:战宠_火狐:2" })
             Assert.Equal((0, 10010), Refusal(Send(a, bad)));
@@ -203,7 +204,7 @@ public sealed class MailServiceTests : IDisposable
         Assert.Equal(1, Result(a.Player("OnGetLadderRankAward")));
         Assert.Equal(stones + 4, Held(a, Stone));
         Assert.Equal(1, Stored(a).Single().Getting);
-        Assert.Equal((0, MailHandlers.ErrTaken), Refusal(a.Player("OnGetItemFromEmail", ("sysid", 0), ("emailid", award.EmailID))));
+        Assert.Equal((0, NetErr.Mail.Taken), Refusal(a.Player("OnGetItemFromEmail", ("sysid", 0), ("emailid", award.EmailID))));
         Assert.Equal((0, 10513), Refusal(a.Player("OnGetLadderRankAward")));
         Assert.Empty(DropResult.BytesToList(a.Ladder("OnIfHasRankAward").Get<byte[]>("Datas")));
         Assert.Equal(stones + 4, Held(a, Stone));
@@ -245,8 +246,8 @@ public sealed class MailServiceTests : IDisposable
         Assert.True(full.AddItemToBag(new PetItem { PetID = StringEx.ToInt("战宠_火狐"), Level = 1 }));
         mHost!.StateOf(a.Uid).Set("PBag", full);
         long stones = Held(a, Stone);
-        Assert.Equal((0, MailHandlers.ErrBagFull), Refusal(a.Player("OnGetItemFromEmail", ("sysid", 0), ("emailid", 1))));
-        Assert.Equal((0, MailHandlers.ErrBagFull), Refusal(a.Player("OnGetItemFromEmails")));
+        Assert.Equal((0, NetErr.Mail.BagFull), Refusal(a.Player("OnGetItemFromEmail", ("sysid", 0), ("emailid", 1))));
+        Assert.Equal((0, NetErr.Mail.BagFull), Refusal(a.Player("OnGetItemFromEmails")));
         // Neither take left a trace: the stones are not given, the mail still holds its attachments.
         Assert.Equal(stones, Held(a, Stone));
         Assert.Equal((0, 0), (Stored(a).Single().Getting, Stored(a).Single().IsRead));

@@ -139,7 +139,7 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(Dawn, push[^1].Get<CountryUserData>("Data")!.CountryID);
 
         var again = a.Call("TryJoinCountry", ("cid", Dusk));
-        Assert.Equal(NationService.ErrInOther, Err(again));
+        Assert.Equal(NetErr.Nation.InOther, Err(again));
         Assert.Equal(Dawn, StoredMember(a.Uid)!.CountryID);
 
         var page = a.Call("GetCountryDataAndPlayer", ("cid", Dawn), ("Page", 1));
@@ -151,7 +151,7 @@ public sealed class NationServiceTests : IDisposable
         // The cool-down after leaving: 24 hours by the parameter, counted on the server clock.
         mNow = mNow.AddHours(23);
         var early = a.Call("TryJoinCountry", ("cid", Dusk));
-        Assert.Equal(NationService.ErrWait, Err(early));
+        Assert.Equal(NetErr.Nation.JoinWait, Err(early));
         Assert.Equal(3600, early.Get<int>("Sec"));
         mNow = mNow.AddHours(1).AddSeconds(1);
         Assert.Equal(1, Result(a.Call("TryJoinCountry", ("cid", Dusk))));
@@ -491,7 +491,7 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(1, Listed().Atk);
         Assert.Equal(1, a.Call("OnRefAtkUserList").Get<AtkUserList>("Data")!.Dic!.Get<CountryAtkUser>(0)!.Atk);
 
-        Assert.Equal(NationService.FoughtAlready, Err(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        Assert.Equal(NetErr.NationWar.FoughtAlready, Err(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
         var store = mHost!.Services.Store;
         var mine = MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(a.Uid, NationService.WarUserKey))!;
         var theirs = MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(e.Uid, NationService.WarUserKey))!;
@@ -583,12 +583,12 @@ public sealed class NationServiceTests : IDisposable
         var listed = d[2].Call("GetWarMainViewInfo").Get<AtkUserList>("AtkUser")!.Dic!.Get<CountryAtkUser>(0)!;
         Assert.Equal((a.Uid, 0), (listed.User!.UID, listed.WarHP));
         // A defender with a spent morale is left alone until it recovers.
-        Assert.Equal(NationService.TargetRecovering, Err(d[2].Player("OnEnterWarPVP", ("EUID", a.Uid))));
+        Assert.Equal(NetErr.NationWar.TargetRecovering, Err(d[2].Player("OnEnterWarPVP", ("EUID", a.Uid))));
         Assert.Equal(0, MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(d[2].Uid, NationService.WarUserKey))!.AtkCount);
 
         mNow = new DateTime(2026, 12, 28, 20, 5, 0);
         Assert.Equal((0, 100, 1), Main());
-        Assert.Equal(NationService.MoraleSpent, Err(a.Player("OnEnterWarPVP", ("EUID", d[2].Uid))));
+        Assert.Equal(NetErr.NationWar.MoraleSpent, Err(a.Player("OnEnterWarPVP", ("EUID", d[2].Uid))));
         Assert.Equal(2, MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(a.Uid, NationService.WarUserKey))!.AtkCount);
 
         mNow = new DateTime(2026, 12, 28, 20, 5, 1);
@@ -614,7 +614,7 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal("2026-12-28 20:01:01", a.Call("OnRefAtkUserList").Get<AtkUserList>("Data")!.CoolTime);
         Assert.Equal("2026-12-28 20:01:01", MemoryStreamEx.ConvertBytesToObj<StandInWarFought>(mHost!.Services.Store.GetState(a.Uid, NationService.WarFoughtKey))!.RefreshAt);
         mNow = new DateTime(2026, 12, 28, 20, 1, 0);
-        Assert.Equal(NationService.RefreshCooling, Err(a.Call("OnRefAtkUserList")));
+        Assert.Equal(NetErr.NationWar.RefreshCooling, Err(a.Call("OnRefAtkUserList")));
         Assert.Equal("2026-12-28 20:01:01", a.Call("GetWarMainViewInfo").Get<AtkUserList>("AtkUser")!.CoolTime);
         mNow = new DateTime(2026, 12, 28, 20, 1, 1);
         Assert.Equal("2026-12-28 20:02:01", a.Call("OnRefAtkUserList").Get<AtkUserList>("Data")!.CoolTime);
@@ -778,7 +778,7 @@ public sealed class NationServiceTests : IDisposable
         Join(x, Dusk);
         Assert.Equal(1, Result(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", 0), ("rightu", 0))));
         // A level-1 owner's power lies below the map's protection: refused before anything counts.
-        Assert.Equal(NationService.ErrProtected, Err(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", 0), ("RightUID", 0))));
+        Assert.Equal(NetErr.NationBusi.Protected, Err(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", 0), ("RightUID", 0))));
         Assert.Null(StoredCount(x.Uid));
 
         Strong(a);
@@ -790,13 +790,13 @@ public sealed class NationServiceTests : IDisposable
         var ecd = (UserGameEventCheckData)forged.Single(p => p.Item1 == "ECData").Item2!;
         ecd.StringKey += "|OK=3";
         int before = Held(x.Uid, "强化石");
-        Assert.Equal(QX.StandIn.Handlers.BattleHandlers.ErrSeal, Err(x.Player("OnDunOver", forged)));
-        Assert.Equal(QX.StandIn.Handlers.BattleHandlers.ErrNoBattle, Err(x.Player("OnDunOver", Summary("CBU_other", "", netKey, 3, null))));
+        Assert.Equal(NetErr.Battle.SealBroken, Err(x.Player("OnDunOver", forged)));
+        Assert.Equal(NetErr.Battle.NoBattle, Err(x.Player("OnDunOver", Summary("CBU_other", "", netKey, 3, null))));
         Assert.Equal((before, 0), (Held(x.Uid, "强化石"), StoredBusi(a.Uid)!.BeAtkCount));
 
         var won = Summary(dunKey, "", netKey, 3, start.Get<CountryFightBUSI>("DunData"));
         Assert.Equal(1, Result(x.Player("OnDunOver", won)));
-        Assert.Equal(QX.StandIn.Handlers.BattleHandlers.ErrReplayed, Err(x.Player("OnDunOver", won)));
+        Assert.Equal(NetErr.Battle.Replayed, Err(x.Player("OnDunOver", won)));
         Assert.Equal((before + 1, 1), (Held(x.Uid, "强化石"), StoredBusi(a.Uid)!.BeAtkCount));
     }
 
@@ -879,7 +879,7 @@ public sealed class NationServiceTests : IDisposable
         var shown = w.C.PushesUntil("OnNewCountryWarFight")[^1].Get<CountryWarFightGroup>("Fight")!;
         Assert.Equal((a.Uid, e.Uid), (shown.Attacker!.UID, shown.Defender!.UID));
         Assert.Equal(shown.FightKey, Assert.Single(World(b))!.FightKey);
-        Assert.Equal(NationService.DefenderFighting, Err(b.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        Assert.Equal(NetErr.NationWar.DefenderFighting, Err(b.Player("OnEnterWarPVP", ("EUID", e.Uid))));
 
         Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 3)));
         var end = w.C.PushesUntil("OnCountryWarFightOver")[^1];

@@ -1,4 +1,5 @@
 using QX.Base;
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.StandIn.Data;
 using QX.StandIn.Handlers;
@@ -75,12 +76,12 @@ public sealed class PotencyHandlerTests : IDisposable
 
     [Theory]
     // stored chart level, stones held → answer, stored level and stones after
-    [InlineData(0, 4, PotencyHandlers.ErrCost, 0, 4)]
+    [InlineData(0, 4, NetErr.Potency.CostShort, 0, 4)]
     [InlineData(0, 5, 0, 1, 0)]
-    [InlineData(1, 9, PotencyHandlers.ErrCost, 1, 9)]
+    [InlineData(1, 9, NetErr.Potency.CostShort, 1, 9)]
     [InlineData(1, 13, 0, 2, 3)]
     [InlineData(4, 25, 0, 5, 0)]
-    [InlineData(5, 100, PotencyHandlers.ErrMaxLevel, 5, 100)]
+    [InlineData(5, 100, NetErr.Potency.MaxLevel, 5, 100)]
     public void A_chart_level_is_paid_by_the_group_of_the_level_it_reaches(int level, int stones, int answer, int after, int left)
     {
         Store(level, "", stones);
@@ -90,13 +91,13 @@ public sealed class PotencyHandlerTests : IDisposable
 
     [Theory]
     // page level, step held → answer, step held after
-    [InlineData(0, "", PotencyHandlers.ErrChart, "")]
-    [InlineData(2, "", PotencyHandlers.ErrChart, "")]
+    [InlineData(0, "", NetErr.Potency.WrongChart, "")]
+    [InlineData(2, "", NetErr.Potency.WrongChart, "")]
     [InlineData(3, "", 0, "潜能觉醒_力量_1")]
-    [InlineData(4, "潜能觉醒_力量_1", PotencyHandlers.ErrChart, "潜能觉醒_力量_1")]
+    [InlineData(4, "潜能觉醒_力量_1", NetErr.Potency.WrongChart, "潜能觉醒_力量_1")]
     [InlineData(5, "", 0, "潜能觉醒_力量_2")]
     [InlineData(5, "潜能觉醒_力量_1", 0, "潜能觉醒_力量_2")]
-    [InlineData(5, "潜能觉醒_力量_2", PotencyHandlers.ErrAwakened, "潜能觉醒_力量_2")]
+    [InlineData(5, "潜能觉醒_力量_2", NetErr.Potency.Awakened, "潜能觉醒_力量_2")]
     public void A_page_takes_the_last_step_its_level_allows_beyond_the_one_it_holds(int level, string held, int answer, string after)
     {
         Store(level, held, 0);
@@ -165,8 +166,8 @@ public sealed class PotencyConditionTests : IDisposable
 
     [Theory]
     // the first page's chart level → the answer on the second page
-    [InlineData(0, PotencyHandlers.ErrCondition)]
-    [InlineData(2, PotencyHandlers.ErrCondition)]
+    [InlineData(0, NetErr.Potency.Condition)]
+    [InlineData(2, NetErr.Potency.Condition)]
     [InlineData(3, 0)]
     public void A_pages_charts_rise_only_once_its_activation_condition_is_met(int firstLevel, int err)
     {

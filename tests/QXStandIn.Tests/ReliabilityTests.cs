@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using QX.Base;
+using QX.Game.Net;
 using QX.Network;
 using QX.StandIn.Handlers;
 using QX.StandIn.Net;
@@ -173,7 +174,7 @@ public sealed class ReliabilityTests : IDisposable
         var host = Start();
         using var c = new TestClient(host.LoginPort);
         var answer = c.Call(Login + "OnUserReg", ("User", user));
-        Assert.Equal((0, StandInErrors.BadData), (answer.Get<int>("Result"), answer.Get<int>("ErrNo")));
+        Assert.Equal((0, NetErr.BadData), (answer.Get<int>("Result"), answer.Get<int>("ErrNo")));
         Assert.Null(host.Store.FindAccount(user));
         Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", "0123456789abcdef0123456789abcdef")).Get<int>("Result"));
         Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", "login-1a2b3c4d")).Get<int>("Result"));

@@ -75,10 +75,10 @@ public sealed class ScreenCheckTests : IDisposable
 
     [Theory]
     // the class asked for, the answer, the class stored after
-    [InlineData(3, WorkHandlers.ErrWork, 1)] // no screen offers it
-    [InlineData(0, WorkHandlers.ErrWork, 1)]
-    [InlineData(6, WorkHandlers.ErrWork, 1)]
-    [InlineData(1, WorkHandlers.ErrSame, 1)]
+    [InlineData(3, NetErr.Account.WorkNotOpen, 1)] // no screen offers it
+    [InlineData(0, NetErr.Account.WorkNotOpen, 1)]
+    [InlineData(6, NetErr.Account.WorkNotOpen, 1)]
+    [InlineData(1, NetErr.Account.WorkSame, 1)]
     [InlineData(2, 0, 2)]
     [InlineData(5, 0, 5)]
     public void A_class_change_is_to_a_class_the_screen_offers(int work, int err, int after)
@@ -94,9 +94,9 @@ public sealed class ScreenCheckTests : IDisposable
     [InlineData("OnActiveRide", "RBag", "进阶_翅膀_1", NetErr.BadData)] // a wing's row as a mount
     [InlineData("OnActiveWind", "WBag", "坐骑_战士_01阶", NetErr.BadData)]
     [InlineData("OnActiveModelCloth", "MCBag", "武器_战士_01阶", NetErr.BadData)]
-    [InlineData("OnActiveModelCloth", "MCBag", "时装_法师_01阶", AppearanceHandlers.ErrWork)] // a mage's costume for a warrior
-    [InlineData("OnActiveModelWeapon", "MWBag", "武器_刺客_01阶", AppearanceHandlers.ErrWork)]
-    [InlineData("OnActiveRide", "RBag", "坐骑_法师_01阶", AppearanceHandlers.ErrWork)]
+    [InlineData("OnActiveModelCloth", "MCBag", "时装_法师_01阶", NetErr.Account.LookWork)] // a mage's costume for a warrior
+    [InlineData("OnActiveModelWeapon", "MWBag", "武器_刺客_01阶", NetErr.Account.LookWork)]
+    [InlineData("OnActiveRide", "RBag", "坐骑_法师_01阶", NetErr.Account.LookWork)]
     [InlineData("OnActiveRide", "RBag", "坐骑_战士_01阶", 0)]
     [InlineData("OnActiveWind", "WBag", "进阶_翅膀_1", 0)] // every class's
     [InlineData("OnActiveModelCloth", "MCBag", "时装_战士_01阶", 0)]
@@ -122,7 +122,7 @@ public sealed class ScreenCheckTests : IDisposable
         bag.Dic.Set(mage, new ModelClothItem { ModelClothTreeID = mage, Level = 1 });
         bag.Dic.Set(own, new ModelClothItem { ModelClothTreeID = own, Level = 1 });
         Stored.Set("MCBag", bag);
-        Assert.Equal(AppearanceHandlers.ErrWork, Answer(Call("OnUseModelCloth", ("TreeID", mage))));
+        Assert.Equal(NetErr.Account.LookWork, Answer(Call("OnUseModelCloth", ("TreeID", mage))));
         Assert.NotEqual(mage, Stored.Get<UserModelClothBag>("MCBag")!.CurUse);
         Assert.Equal(0, Answer(Call("OnUseModelCloth", ("TreeID", own))));
         Assert.Equal(own, Stored.Get<UserModelClothBag>("MCBag")!.CurUse);
@@ -130,8 +130,8 @@ public sealed class ScreenCheckTests : IDisposable
 
     [Theory]
     // level, answer: runes open at 25 ("各功能开放等级_镶嵌神纹")
-    [InlineData(10, BagHandlers.ErrRuneLevel)]
-    [InlineData(24, BagHandlers.ErrRuneLevel)]
+    [InlineData(10, NetErr.Bag.RuneLevel)]
+    [InlineData(24, NetErr.Bag.RuneLevel)]
     [InlineData(25, 0)]
     public void A_rune_is_inset_only_from_the_level_it_opens_at(int level, int err)
     {

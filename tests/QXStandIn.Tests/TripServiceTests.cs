@@ -175,9 +175,9 @@ public sealed class TripServiceTests : IDisposable
         SetPoints(p.Uid, 1);
 
         // A trip-flagged record of no event of the trip, and a paying event without points: refused, nothing changed.
-        Assert.Equal(TripHandlers.ErrEnterNotOpen, Err(p.Call("OnClnEnterEvent", ("EData", Chest(42)))));
+        Assert.Equal(NetErr.Event.TripEventNotOpen, Err(p.Call("OnClnEnterEvent", ("EData", Chest(42)))));
         SetPoints(p.Uid, 0);
-        Assert.Equal(TripHandlers.ErrEnterPoints, Err(p.Call("OnClnEnterEvent", ("EData", Chest(41)))));
+        Assert.Equal(NetErr.Event.TripPointsShort, Err(p.Call("OnClnEnterEvent", ("EData", Chest(41)))));
         Assert.Equal((0, 0, 3), (Stored(p).CurTrip!.Event1!.EnterNum, Points(p), mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!.GetItemByItemID(Key)!.Count));
 
         // The first entry costs one point and its key; an entry again after that is free.
@@ -194,6 +194,6 @@ public sealed class TripServiceTests : IDisposable
         var pushed = p.Client.PushesUntil("OnCompleteTripEvent").Last().Get<UserCountryTripsData>("CountryTrips")!;
         Assert.Equal((1, 0, CurCountryTrip.EventsOpen), (pushed.CurTrip!.Event1!.CompleteFlag, pushed.CurTrip.Event2!.CompleteFlag, pushed.CurTrip.State));
         Assert.Equal(1, Stored(p).CurTrip!.Event1!.CompleteFlag);
-        Assert.Equal(TripHandlers.ErrEnterDone, Err(p.Call("OnClnEnterEvent", ("EData", Chest(41)))));
+        Assert.Equal(NetErr.Event.Done, Err(p.Call("OnClnEnterEvent", ("EData", Chest(41)))));
     }
 }

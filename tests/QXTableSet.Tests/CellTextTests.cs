@@ -14,6 +14,19 @@ public class CellTextTests
         Assert.Throws<FormatException>(() => CellText.ToValue(new GSDBFieldSingleEnum<GameEventKind>("k", ""), "怪兽"));
     }
 
+    [Theory]
+    [InlineData("特定寻宝值", 111)]
+    [InlineData("生命", 6)]
+    [InlineData("属性总数", null)]
+    [InlineData("战斗触发_伤害", null)]
+    [InlineData("NULL", null)]
+    public void The_affix_attribute_column_takes_the_names_of_its_part_of_the_kinds(string text, int? kind)
+    {
+        var column = new SqlTabEquipAffix().GetFieldShows()[(int)TABEquipAffix.AttrKind];
+        if (kind is { } k) Assert.Equal(k, CellText.ToValue(column, text));
+        else Assert.Contains("this column takes", Assert.Throws<FormatException>(() => CellText.ToValue(column, text)).Message);
+    }
+
     [Fact]
     public void Dates_decimals_and_whole_numbers_are_checked()
     {

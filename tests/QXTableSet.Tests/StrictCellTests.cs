@@ -40,7 +40,7 @@ public class StrictCellTests
         { "GSDBComFloatRange", "0.5|1.5", "0.5", "range \"0.5\" needs min|max" },
         { "GSDBComCurrency", "1,100", "99,100", "currency \"99,100\" needs kind,count" },
         { "GSDBCurrencyOrItemCost<CurrencyType>", "True,0,宝箱钥匙,1", "1,0,宝箱钥匙,1", "cost needs is-item (True or False),currency,item,amount" },
-        { "GSDBAttrRange<RuneAttr>", "1,5,10", "1,10,5", "attribute range \"1,10,5\" needs kind,min,max" },
+        { "GSDBAttrRange<AAttr>", "1,5,10", "1,10,5", "attribute range \"1,10,5\" needs kind,min,max" },
         { "GSDBFieldActorAttr<GSDBNPCAttrCell>", "1,8,100|2,9,5", "3,8,100", "attribute \"3,8,100\" needs 1|2,kind,value" },
         { "GSDBFieldActorAttr<GSDBBuffAttrCell>", "1,8,100", "1,8", "attribute \"1,8\" needs 1|2,kind,value" },
         { "GSDBFieldActorAttr<GSDBJewelAttrCell>", "2,9,5", "2,物防,5", "attribute \"2,物防,5\" needs 1|2,kind,value" },

@@ -69,14 +69,6 @@ public sealed class AtkTriggerData
     }
 }
 
-/// <summary>Attribute kinds a formula term may read beyond the 50 of the attribute vector.</summary>
-public static class DamageCalcAttr
-{
-    public const int 战斗触发_当前血量 = 1001;
-    public const int 战斗触发_当前魔法 = 1002;
-    public const int 战斗触发_伤害 = 1003;
-}
-
 /// <summary>
 /// A parsed damage formula: terms joined by "+", each a fixed number or attribute "*" factor, a
 /// leading "#" reading the other fighter. Immutable once parsed, so one parse serves every use.
@@ -122,9 +114,9 @@ public sealed class DamageCalcAnalyze
             if (actor == null) return 0;
             float attr;
             if (kind >= 0 && kind < 50) attr = actor.Attr[kind];
-            else if (kind == DamageCalcAttr.战斗触发_当前血量) attr = actor.HP;
-            else if (kind == DamageCalcAttr.战斗触发_当前魔法) attr = actor.MP;
-            else if (kind == DamageCalcAttr.战斗触发_伤害 && data != null) attr = data.Damage;
+            else if (kind == (int)AAttr.战斗触发_当前血量) attr = actor.HP;
+            else if (kind == (int)AAttr.战斗触发_当前魔法) attr = actor.MP;
+            else if (kind == (int)AAttr.战斗触发_伤害 && data != null) attr = data.Damage;
             else return 0;
             return (int)(attr * DmgMagnification);
         }

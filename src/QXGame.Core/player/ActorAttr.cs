@@ -211,52 +211,6 @@ public sealed class ActorBuffAttrVO
     }
 }
 
-/// <summary>The attribute kinds; kinds 1 to 49 are slots of the 50-slot vectors, the others live in maps or in battle.</summary>
-public enum AAttr
-{
-    NULL = 0,
-    力量 = 1,
-    耐力 = 2,
-    智力 = 3,
-    敏捷 = 4,
-    幸运 = 5,
-    生命 = 6,
-    魔法 = 7,
-    物攻 = 8,
-    物防 = 9,
-    命中 = 10,
-    闪避 = 11,
-    暴击 = 12,
-    攻速 = 13,
-    魔攻 = 14,
-    魔防 = 15,
-    物理受伤加成 = 18,
-    魔法受伤加成 = 19,
-    移动速度 = 20,
-    抗晕 = 31,
-    抗冰 = 32,
-    抗毒 = 33,
-    抗封 = 34,
-    打击恢复 = 41,
-    伤害减免 = 42,
-    攻击加成 = 43,
-    魔法抵消 = 44,
-    属性总数 = 50,
-    吸血 = 101,
-    吸蓝 = 102,
-    反伤 = 103,
-    状态 = 104,
-    装攻百分比 = 105,
-    装防百分比 = 106,
-    寻宝值 = 107,
-    无形的 = 108,
-    无极属性 = 109,
-    危险度 = 201,
-    战斗触发_当前血量 = 1001,
-    战斗触发_当前魔法 = 1002,
-    战斗触发_伤害 = 1003,
-}
-
 /// <summary>Sparse additions to attributes of any kind: fixed values and percentages; kinds of 0 or below are ignored.</summary>
 public sealed class ActorAttrEx
 {

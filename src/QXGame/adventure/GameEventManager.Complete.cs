@@ -144,8 +144,8 @@ public sealed partial class GameEventManager
             })
             .OnRefused((msg, n) =>
             {
-                if (!ShowConditionRefusal(n) && n == 12023) Host.OpenView(ScreenNames.AddPhysicalView, ViewParams.NotCloseOher);
-                if (n == 10011)
+                if (!ShowConditionRefusal(n) && n == NetErr.Event.NoEnergy) Host.OpenView(ScreenNames.AddPhysicalView, ViewParams.NotCloseOher);
+                if (n == NetErr.Event.SweepsSpent)
                 {
                     int max = msg.Get<int>("MaxBuyCount");
                     int has = msg.Get<int>("HasBuyCount");

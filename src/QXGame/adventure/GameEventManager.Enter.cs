@@ -156,16 +156,16 @@ public sealed partial class GameEventManager
         if (!ShowConditionRefusal(n))
         {
             if (!NetCatalogue.Event.OnClnEnterEvent.Errors!.Texts.ContainsKey(n)) TRLog.LogError("启动事件失败:" + n);
-            if (n == 11014) Host.Notify(NotifyKeys.OnMainViewAutoDragLeft);
-            if (n == 12023) Host.OpenView(ScreenNames.AddPhysicalView, ViewParams.NotCloseOher);
+            if (n == NetErr.Event.Done) Host.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+            if (n == NetErr.Event.NoEnergy) Host.OpenView(ScreenNames.AddPhysicalView, ViewParams.NotCloseOher);
         }
 
         if (IsAutoFight)
         {
-            if (n == 10021) Settings?.AddHaveCompleteEventID(uged.EventID);
+            if (n == NetErr.Event.EntriesSpent) Settings?.AddHaveCompleteEventID(uged.EventID);
             Host.Notify(NotifyKeys.OnMainViewAutoDragLeft);
         }
-        else if (n == 10021)
+        else if (n == NetErr.Event.EntriesSpent)
         {
             int max = msg.Get<int>("MaxBuyCount");
             int has = msg.Get<int>("HasBuyCount");
@@ -173,11 +173,11 @@ public sealed partial class GameEventManager
         }
     }
 
-    /// <summary>11501 to 11599: show condition n − 11500 failed; logged by its name with the tip "未满足需求".</summary>
+    /// <summary>A failed show condition (its kind above <see cref="NetErr.Event.ShowConditionBase"/>); logged by its name with the tip "未满足需求".</summary>
     bool ShowConditionRefusal(int n)
     {
-        if (n is < 11501 or > 11599) return false;
-        TRLog.LogError("启动事件失败 条件不满足 " + (GameEventShowCondition)(n - 11500));
+        if (n is < NetErr.Event.FirstShowCondition or > NetErr.Event.LastShowCondition) return false;
+        TRLog.LogError("启动事件失败 条件不满足 " + (GameEventShowCondition)(n - NetErr.Event.ShowConditionBase));
         Host.SysMessage_Red(Lan.Str("未满足需求"));
         return true;
     }

@@ -109,7 +109,7 @@ public sealed partial class GameEventManager
             })
             .OnRefused((msg, errNo) =>
             {
-                if (errNo == 10016) Host.SysMessage_Red(Lan.Str("%TIME后可进行").Replace("%TIME", QuitWaitText(msg.Get<int>("Sec"))));
+                if (errNo == NetErr.Event.LeaveTooSoon) Host.SysMessage_Red(Lan.Str("%TIME后可进行").Replace("%TIME", QuitWaitText(msg.Get<int>("Sec"))));
             })
             .Run(Requests);
 

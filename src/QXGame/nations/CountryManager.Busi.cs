@@ -70,7 +70,7 @@ public sealed partial class CountryManager
         CallCountrySvr(NetCatalogue.NationBusi.GetGroupData, ret =>
         {
             if (Ok(ret)) action?.Invoke(ret.Get<FightUser>("Center"), ret.Get<FightUser>("Left"), ret.Get<FightUser>("Right"));
-            else if (ret.ErrNo() == 10) RedTip(NetCatalogue.NationBusi.GetGroupData, ret);
+            else if (ret.ErrNo() == NetErr.NationBusi.NotTravelling) RedTip(NetCatalogue.NationBusi.GetGroupData, ret);
         }, new BusiGroupBody(uid));
 
     public IEnumerator StartBusi(int countryid, int busilv, int leftuser, int rightuser, Action? action) =>

@@ -150,7 +150,7 @@ public sealed partial class CountryManager : BaseManager, IManagerInit, INationC
                 return;
             }
             int err = ret.ErrNo();
-            if (err == 11)
+            if (err == NetErr.Nation.JoinWait)
                 mHost.SysMessage_Red(Lan.Str("%TIME后可再次加入帝国").Replace("%TIME", WaitText(ret.Get<int>("Sec"))));
             else
                 RedTip(NetCatalogue.Nation.TryJoinCountry, ret);

@@ -108,7 +108,7 @@ public partial class MyUserData
         Request(new PlayerRequest<bool>(NetCatalogue.Helper.OnWearPetHelper, ("WearPos", wearpos), ("HelperID", helperid))
             .OnRefused((_, errNo) =>
             {
-                string text = errNo == 10055
+                string text = errNo == NetErr.Helper.WrongSupportKind
                     ? Lan.Str(UserHelperPetEquipList.IsFightHelperPos(wearpos) ? "这里只能出战“战斗援助”，请重新选择" : "这里只能使用“援助”，请重新选择")
                     : Lan.Str((helperid != 0 ? "支援失败:" : "取消支援失败:") + errNo);
                 Client.Hub.SysMessage_Red(text);

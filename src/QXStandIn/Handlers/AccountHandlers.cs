@@ -15,11 +15,6 @@ public static class AccountHandlers
     public const string NoticeGroup = MSGCFG.GAMESERVER_NOTICE;
     public const string SrcPrefix = "QX";
 
-    public const int ErrNotBound = NetErr.First;
-    public const int ErrSecond = NetErr.Second;
-    public const int ErrThird = NetErr.Third;
-    public const int ErrBadSrc = NetErr.BadSrc;
-
     /// <summary>Whether the binding award was taken.</summary>
     public sealed class BindAwardState : IMemoryStreamObject
     {
@@ -53,7 +48,7 @@ public static class AccountHandlers
     {
         if (!IsBound(call))
         {
-            call.Fail(ErrNotBound);
+            call.Fail(NetErr.Account.NotBound);
             return;
         }
         var state = call.StateOf(call.RequireRole.Uid).Get("BindAward", () => new BindAwardState());
@@ -65,14 +60,14 @@ public static class AccountHandlers
         var uid = call.RequireRole.Uid;
         if (!IsBound(call))
         {
-            call.Fail(ErrNotBound);
+            call.Fail(NetErr.Account.NotBound);
             return;
         }
         var ps = call.StateOf(uid);
         var state = ps.Get("BindAward", () => new BindAwardState());
         if (state.Taken != 0)
         {
-            call.Fail(ErrSecond);
+            call.Fail(NetErr.Account.BindAwardTaken);
             return;
         }
         state.Taken = 1;
@@ -99,7 +94,7 @@ public static class AccountHandlers
         var uid = call.RequireRole.Uid;
         if (!IsBound(call))
         {
-            call.Fail(ErrNotBound);
+            call.Fail(NetErr.Account.NotBound);
             return;
         }
         var src = Src(call, uid);
@@ -117,19 +112,19 @@ public static class AccountHandlers
         var uid = call.RequireRole.Uid;
         if (!IsBound(call))
         {
-            call.Fail(ErrNotBound);
+            call.Fail(NetErr.Account.NotBound);
             return;
         }
         var need = call.GetInt("ACount");
         var src = Src(call, uid);
         if (need < 1 || string.IsNullOrEmpty(src.Src) || src.UseCount < need)
         {
-            call.Fail(ErrSecond);
+            call.Fail(NetErr.Account.ShareNotReached);
             return;
         }
         if (src.AwardCount >= need)
         {
-            call.Fail(ErrThird);
+            call.Fail(NetErr.Account.ShareAwardTaken);
             return;
         }
         src.AwardCount = need;
@@ -142,31 +137,31 @@ public static class AccountHandlers
         var uid = call.RequireRole.Uid;
         if (!IsBound(call))
         {
-            call.Fail(ErrNotBound);
+            call.Fail(NetErr.Account.NotBound);
             return;
         }
         var code = call.GetText("Src").Trim();
         var mine = Src(call, uid);
         if (!string.IsNullOrEmpty(mine.BindUser))
         {
-            call.Fail(ErrSecond);
+            call.Fail(NetErr.Account.SrcBoundAlready);
             return;
         }
         if (code.Length > 0 && code == mine.Src)
         {
-            call.Fail(ErrThird);
+            call.Fail(NetErr.Account.OwnSrc);
             return;
         }
         if (!code.StartsWith(SrcPrefix, StringComparison.Ordinal) || !int.TryParse(code.AsSpan(SrcPrefix.Length), out var owner)
             || owner == uid || call.Store.FindRole(owner) is null)
         {
-            call.Fail(ErrBadSrc);
+            call.Fail(NetErr.BadSrc);
             return;
         }
         var theirs = Src(call, owner);
         if (theirs.Src != code)
         {
-            call.Fail(ErrBadSrc);
+            call.Fail(NetErr.BadSrc);
             return;
         }
         theirs.UseCount++;
@@ -194,6 +189,6 @@ public static class AccountHandlers
             call.Ok().Set("info", n.Info);
             return;
         }
-        call.Fail(StandInErrors.BadData);
+        call.Fail(NetErr.BadData);
     }
 }

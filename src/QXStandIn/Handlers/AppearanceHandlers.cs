@@ -19,9 +19,6 @@ public static class AppearanceHandlers
             t => new ModelWeaponItem { ModelWeaponTreeID = t, Level = 1 });
     }
 
-    /// <summary>A piece of another class than the role's: the requests' "职业不符".</summary>
-    public const int ErrWork = 10014;
-
     /// <summary>Whether the row's class lets the calling role use it.</summary>
     static bool FitsRole(StandInCall call, int tree) =>
         AppearanceRowRules.FitsWork(call.Services.Rows.Int(TableDef.EQUIPADVANCED, tree, (int)TABEquipAdvanced.UserWork), call.Store.FindRole(call.RequireRole.Uid)?.Work ?? 0);
@@ -38,7 +35,7 @@ public static class AppearanceHandlers
             int tree = call.GetInt("TreeID");
             if (bag.Get(tree) is null) { call.Fail(NetErr.Second); return; }
             if (bag.CurUse == tree) { call.Fail(NetErr.First); return; }
-            if (!FitsRole(call, tree)) { call.Fail(ErrWork); return; }
+            if (!FitsRole(call, tree)) { call.Fail(NetErr.Account.LookWork); return; }
             bag.CurUse = tree;
             state.Set(key, bag);
             call.Ok();
@@ -61,7 +58,7 @@ public static class AppearanceHandlers
             return;
         }
         if (bag.Get(tree) is not null) { call.Fail(NetErr.First); return; }
-        if (!FitsRole(call, tree)) { call.Fail(ErrWork); return; }
+        if (!FitsRole(call, tree)) { call.Fail(NetErr.Account.LookWork); return; }
         var need = rows.Str(TableDef.EQUIPADVANCED, tree, (int)TABEquipAdvanced.Need);
         if (need.Length > 0 && bag.Get(StringEx.ToInt(need)) is null) { call.Fail(NetErr.Second); return; }
         var items = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });

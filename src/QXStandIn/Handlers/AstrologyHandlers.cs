@@ -14,10 +14,6 @@ public sealed class AstrologyHandlers
 {
     public const string StateKey = "ASData";
     public const int Grades = 5;
-    public const int ErrUnlit = NetErr.Second;
-    public const int ErrNoGold = 10014;
-    public const int ErrNoSoul = 10017;
-    public const int ErrBagFull = 10018;
 
     static readonly int[] sCostFallback = [10, 20, 30, 40, 50];
 
@@ -101,7 +97,7 @@ public sealed class AstrologyHandlers
         var a = Load(call);
         if (!IsLit(a, grade))
         {
-            call.Fail(ErrUnlit);
+            call.Fail(NetErr.StarSoul.Unlit);
             return;
         }
         var state = call.StateOf(call.RequireRole.Uid);
@@ -109,7 +105,7 @@ public sealed class AstrologyHandlers
         bag.ConvertDataToT();
         if (bag.CountValid() >= bag.NormalCount)
         {
-            call.Fail(ErrBagFull);
+            call.Fail(NetErr.StarSoul.BagFull);
             return;
         }
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
@@ -118,13 +114,13 @@ public sealed class AstrologyHandlers
         int gold = free || grade >= costs.Count ? 0 : Math.Max(0, costs[grade]);
         if (player.Gold < gold)
         {
-            call.Fail(ErrNoGold);
+            call.Fail(NetErr.StarSoul.NoGold);
             return;
         }
         int soulId = PickSoul();
         if (soulId == 0)
         {
-            call.Fail(ErrNoSoul);
+            call.Fail(NetErr.StarSoul.NoSoul);
             return;
         }
         var t = mRewards.Tables;
@@ -136,7 +132,7 @@ public sealed class AstrologyHandlers
         };
         if (!bag.AddItemToBag(soul))
         {
-            call.Fail(ErrBagFull);
+            call.Fail(NetErr.StarSoul.BagFull);
             return;
         }
         if (free) a.FreeAstrologicalTime--;

@@ -11,9 +11,6 @@ namespace QX.StandIn.Handlers;
 /// <summary>Sales, gems, attribute points and the head picture, on the stored records.</summary>
 public static class BagHandlers
 {
-    /// <summary>A rune below the level it opens at: one of the inset's "宝石错误" numbers.</summary>
-    public const int ErrRuneLevel = NetErr.Third;
-
     public static void Register(StandInHandlers handlers)
     {
         handlers.Add(NetCatalogue.Bag.SellItem, Sell);
@@ -52,7 +49,7 @@ public static class BagHandlers
                 var w = EquipHandlers.Load(call);
                 var piece = w.Bag.GetByPos(pos);
                 if (piece is not { IsValid: true } || piece.EquipID != id) { call.Fail(NetErr.BadData); return; }
-                if (piece.LockFlag == 1) { call.Fail(10500); return; }
+                if (piece.LockFlag == 1) { call.Fail(NetErr.Bag.Locked); return; }
                 if (rows.Int(TableDef.EQUIP, id, (int)TABEquip.Price) < 1) { call.Fail(NetErr.Second); return; }
                 int price = SellPrice(call, piece);
                 if (price < 1) { call.Fail(NetErr.Second); return; }
@@ -68,7 +65,7 @@ public static class BagHandlers
                 bag.ConvertDataToT();
                 var soul = bag.GetByPos(pos);
                 if (soul is not { IsValid: true } || soul.StarSoulID != id) { call.Fail(NetErr.BadData); return; }
-                if (soul.LockFlag == 1) { call.Fail(10500); return; }
+                if (soul.LockFlag == 1) { call.Fail(NetErr.Bag.Locked); return; }
                 int price = rows.Int(TableDef.StarSoul, id, (int)TABStarSoul.Price);
                 if (price < 1) { call.Fail(NetErr.Second); return; }
                 bag.SetByPos(pos, null);
@@ -78,7 +75,7 @@ public static class BagHandlers
                 return;
             }
             default:
-                call.Fail(10009);
+                call.Fail(NetErr.Bag.NotForSale);
                 return;
         }
     }
@@ -139,9 +136,9 @@ public static class BagHandlers
         if (gem is not { IsValid: true } || gem.ItemID != itemId || kind is not (1 or 2 or 5)) { call.Fail(NetErr.First); return; }
         int level = call.Store.LoadPlayer(call.RequireRole.Uid)?.Level ?? 0;
         int runeParam = call.Services.GameTables?.Invoke()?.GetParameter<int>(StringEx.ToInt(JewelInsetRules.RuneLevelParam)) ?? 0;
-        if (!JewelInsetRules.MayInset(kind, level, runeParam)) { call.Fail(ErrRuneLevel); return; }
+        if (!JewelInsetRules.MayInset(kind, level, runeParam)) { call.Fail(NetErr.Bag.RuneLevel); return; }
         var slot = w.List[call.GetInt("EIndex")];
-        if (slot is not { HasData: true } || socket is < 1 or > 6 || Socket(slot, socket) != 0) { call.Fail(10014); return; }
+        if (slot is not { HasData: true } || socket is < 1 or > 6 || Socket(slot, socket) != 0) { call.Fail(NetErr.Bag.GemSocket); return; }
         Socket(slot, socket) = itemId;
         gem.DeleteCount(1);
         items.SetByPos(pos, gem.IsValid ? gem : null);
@@ -163,7 +160,7 @@ public static class BagHandlers
         var state = w.State;
         int socket = call.GetInt("JIndex");
         var slot = w.List[call.GetInt("EIndex")];
-        if (slot is null || socket is < 1 or > 6 || Socket(slot, socket) == 0) { call.Fail(10014); return; }
+        if (slot is null || socket is < 1 or > 6 || Socket(slot, socket) == 0) { call.Fail(NetErr.Bag.GemSocket); return; }
         var items = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
         items.ConvertDataToT();
         if (!items.AddItemToBag(new BagItem(Socket(slot, socket), 1))) { call.Fail(NetErr.Third); return; }

@@ -32,9 +32,6 @@ public sealed class StandInBattle : IMemoryStreamObject
 public static class BattleHandlers
 {
     public const string StateKey = "Battle";
-    public const int ErrNoBattle = NetErr.First;
-    public const int ErrReplayed = NetErr.Second;
-    public const int ErrSeal = NetErr.BadData;
     /// <summary>The battle key of a three-against-three team fight begins so.</summary>
     public const string TeamFightPrefix = "PVP_";
 
@@ -66,7 +63,7 @@ public static class BattleHandlers
         if (line == null || call.GetInt("FK") == 0 || missing != null)
         {
             call.Log("RFI refused: " + (line == null ? "no line of kind " + call.GetInt("Kind") : missing != null ? "no " + missing.Name : "no battle flag"));
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         call.Ok();
@@ -89,7 +86,7 @@ public static class BattleHandlers
     static bool LadderKeyHolds(StandInCall call)
     {
         if (call.GetInt("ILKey") == call.Options.LadderRequestKey) return true;
-        call.Fail(StandInErrors.BadData);
+        call.Fail(NetErr.BadData);
         return false;
     }
 
@@ -100,7 +97,7 @@ public static class BattleHandlers
         int ouid = call.GetInt("OUID");
         if (ouid <= 0)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         FillSnapshot(call, ouid);
@@ -114,7 +111,7 @@ public static class BattleHandlers
         var exclude = call.Get<List<int>>("Exclude") ?? new List<int>();
         if (range == null || range.Count < 2 || range[1] < range[0])
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         int ouid = 900_000 + Math.Abs(range[0] % 100_000);
@@ -150,7 +147,7 @@ public static class BattleHandlers
         var ued = call.Get<UserGameEventData>("EData");
         if (ued == null)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         call.Ok().Set("ErrNo", 0).Set("MaxBuyCount", 0).Set("HasBuyCount", 0);
@@ -202,7 +199,7 @@ public static class BattleHandlers
         var ask = MyFightDataBody.Read(call);
         if (b == null || b.DunKey != ask.DunKey || role == null || player == null)
         {
-            call.Fail(ErrNoBattle);
+            call.Fail(NetErr.Battle.NoBattle);
             return;
         }
         var snap = Snapshot(call, uid, role.Work, player.Level, b.DunKey!);
@@ -292,12 +289,12 @@ public static class BattleHandlers
         var b = state.Get<StandInBattle>(StateKey);
         if (b == null || b.DunKey != (sum.DunKey ?? ""))
         {
-            call.Fail(ErrNoBattle);
+            call.Fail(NetErr.Battle.NoBattle);
             return;
         }
         if (b.Closed != 0)
         {
-            call.Fail(ErrReplayed);
+            call.Fail(NetErr.Battle.Replayed);
             return;
         }
         bool ladderFight = b.DunKey!.StartsWith("LAD_", StringComparison.Ordinal);
@@ -308,7 +305,7 @@ public static class BattleHandlers
         {
             // The refusal changes nothing; a ladder fight left so is dropped once its time is up.
             call.Log("OnDunOver refused: " + why);
-            call.Fail(ErrSeal);
+            call.Fail(NetErr.Battle.SealBroken);
             return;
         }
         b.Closed = 1;

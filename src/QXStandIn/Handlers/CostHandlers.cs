@@ -57,7 +57,7 @@ public sealed class CostHandlers
         {
             if ((bag.GetItemByItemID(v.ID)?.Count ?? 0) < v.Count)
             {
-                call.Fail(10020);
+                call.Fail(NetErr.NoItems);
                 return;
             }
         }

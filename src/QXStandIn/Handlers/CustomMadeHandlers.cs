@@ -11,7 +11,6 @@ namespace QX.StandIn.Handlers;
 public sealed class CustomMadeHandlers
 {
     const string StateKey = "DZState";
-    public const int ErrReserved = NetErr.First;
 
     readonly StandInRewards mRewards;
     readonly object mLock = new();
@@ -72,7 +71,7 @@ public sealed class CustomMadeHandlers
         var player = call.Store.LoadPlayer(uid);
         if (player == null || player.Level < mRewards.IntParam("充值_预约众筹_预约最低等级", 1) || mine.Get<int>(gift) == 1)
         {
-            call.Fail(ErrReserved);
+            call.Fail(NetErr.Shop.Reserved);
             return;
         }
         mine.Set(gift, 1);

@@ -116,7 +116,7 @@ public sealed class DailyAwardHandlers
         else if (gift.IfHasGetGift(key)) err = NetErr.First;
         else if (gift.TotalRec < tier.TolRec) err = NetErr.Third;
         else if (tier.LimitHour > 0 && (!DateTime.TryParse(gift.CreateTime, CultureInfo.InvariantCulture, DateTimeStyles.None, out var made)
-                     || call.Services.Now() > made.AddHours(tier.LimitHour))) err = 10014;
+                     || call.Services.Now() > made.AddHours(tier.LimitHour))) err = NetErr.Shop.RechargeAwardLate;
         else if (!mRewards.Tables.HasTab(TableDef.ITEMGROUP, StringEx.ToInt(tier.ItemGroupSys))) err = NetErr.Second;
         var award = err == 0 ? GiveGroup(call, player!, StringEx.ToInt(tier!.ItemGroupSys)) : null;
         if (err == 0 && award == null) err = NetErr.Second;

@@ -102,8 +102,6 @@ public sealed partial class EventHandlers
     public const int TeamPlaces = 3;
     /// <summary>Team states as the team screen reads them: waiting for its first fight, fighting.</summary>
     public const int TeamWaiting = 0, TeamFighting = 1;
-    /// <summary>Refusals of a team request.</summary>
-    public const int ErrNoTier = NetErr.BadData, ErrTeamFull = NetErr.First, ErrWrongShare = NetErr.Second;
 
     public static StandInTeamBoard LoadBoard(StandInCall call) => LoadBoard(call.Store);
 
@@ -186,7 +184,7 @@ public sealed partial class EventHandlers
     {
         var state = call.StateOf(player.Uid);
         var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
-        int err = StandInRewards.PayItems([new ItemGroupVO { Kind = (int)DropKind.Item, ID = item, Count = count }], player, bag, 10020);
+        int err = StandInRewards.PayItems([new ItemGroupVO { Kind = (int)DropKind.Item, ID = item, Count = count }], player, bag, NetErr.NoItems);
         if (err != 0) return err;
         call.Store.SavePlayer(player);
         if (item != AwardResultData.GoldItemID && item != StringEx.ToInt("特殊物品_钻石"))
@@ -206,7 +204,7 @@ public sealed partial class EventHandlers
         var board = LoadBoard(call);
         if (places < 1 || places > 3 || TeamOf(board, uid) != null || TierTicket(akind) is not { } ticket || (long)ticket.Count * places > int.MaxValue)
         {
-            call.Fail(ErrNoTier);
+            call.Fail(NetErr.Event.NoTier);
             return;
         }
         var player = call.Store.LoadPlayer(uid);
@@ -254,13 +252,13 @@ public sealed partial class EventHandlers
         }
         if (team.IsFull || team.UserCount >= TeamPlaces)
         {
-            call.Fail(ErrTeamFull);
+            call.Fail(NetErr.Event.TeamFull);
             return;
         }
         int share = team.CalcPartAwardCount(2);
         if (call.GetInt("ItemID") != team.AwardID || call.GetInt("ItemCount") != share || (long)team.AwardCount + share > int.MaxValue)
         {
-            call.Fail(ErrWrongShare);
+            call.Fail(NetErr.Event.WrongShare);
             return;
         }
         var player = call.Store.LoadPlayer(uid);
@@ -297,7 +295,7 @@ public sealed partial class EventHandlers
         int waited = (int)(mServices.Now() - opened).TotalSeconds;
         if (waited < TeamLeaveAfterSec)
         {
-            call.Fail(10016).Set("Sec", TeamLeaveAfterSec - waited);
+            call.Fail(NetErr.Event.LeaveTooSoon).Set("Sec", TeamLeaveAfterSec - waited);
             return;
         }
         int share = kept.LeaveShare(uid);

@@ -206,22 +206,22 @@ public sealed partial class EventHandlers
         switch (currency)
         {
             case CurrencyType.Gold:
-                if (p.Gold < count) return 12021;
+                if (p.Gold < count) return NetErr.Event.NoGold;
                 p.Gold -= count;
                 return 0;
             case CurrencyType.Diamonds:
-                if (p.Diamond < count) return 12022;
+                if (p.Diamond < count) return NetErr.Event.NoDiamond;
                 p.Diamond -= count;
                 return 0;
             case CurrencyType.Physical:
-                if (p.Physical < count) return 12023;
+                if (p.Physical < count) return NetErr.Event.NoEnergy;
                 p.Physical -= count;
                 return 0;
             case CurrencyType.NULL:
                 return 0;
             default:
                 // Helper crystals and medals live in the item bag, which the stand-in does not keep.
-                return currency == CurrencyType.LadderMedal ? 12025 : 12024;
+                return currency == CurrencyType.LadderMedal ? NetErr.Event.NoMedal : NetErr.Event.NoItems;
         }
     }
 
@@ -229,7 +229,7 @@ public sealed partial class EventHandlers
     static UserGameEventData? SealedRecord(StandInCall call, out int err)
     {
         var rec = call.Get<UserGameEventData>("EData");
-        err = rec == null ? NetErr.BadData : rec.CheckData(rec.CkData) ? 0 : 11010;
+        err = rec == null ? NetErr.BadData : rec.CheckData(rec.CkData) ? 0 : NetErr.Event.SealBroken;
         return err == 0 ? rec : null;
     }
 
@@ -247,12 +247,12 @@ public sealed partial class EventHandlers
         var kind = (GameEventKind)EventInt(rec.EventID, TABGameEvent.EventKind);
         if (!Tables.HasTab(TableDef.GAMEEVENT, rec.EventID) || kind == 0)
         {
-            call.Fail(12001);
+            call.Fail(NetErr.Event.NoSuchEvent);
             return;
         }
         if (!Tables.HasTab(TableDef.CHAPTER, rec.ChapterID))
         {
-            call.Fail(12011);
+            call.Fail(NetErr.Event.NoSuchChapter);
             return;
         }
         var player = call.Store.LoadPlayer(keys.Uid);
@@ -263,7 +263,7 @@ public sealed partial class EventHandlers
         }
         if (FailedCondition(rec.EventID, player) is { } n)
         {
-            call.Fail(11500 + n);
+            call.Fail(NetErr.Event.ShowConditionBase + n);
             return;
         }
         if (rec.EventFlag != 0 && TripHandlers.EnterEvent(call, player, rec) is var trip and not 0)
@@ -275,7 +275,7 @@ public sealed partial class EventHandlers
         if (kind == GameEventKind.解谜 && PushBoxRules.IsAllSolved((state.Get<EventProgress>(ProgressKey) ?? new EventProgress()).PuzzleID, MaxPuzzleID))
         {
             // Every map is solved: there is no puzzle to open, and the entry costs nothing.
-            call.Fail(11014);
+            call.Fail(NetErr.Event.Done);
             return;
         }
         var dc = CountsOf(state);
@@ -283,7 +283,7 @@ public sealed partial class EventHandlers
         if (dayCount > 0 && dc.GetCount(rec.EventID) >= dayCount)
         {
             GSDBGameEventResetCost.AnalyzeStr(EventStr(rec.EventID, TABGameEvent.ResetCost), out int maxReset, out _, out _, out _);
-            call.Fail(NetErr.NoCost).Set("MaxBuyCount", maxReset).Set("HasBuyCount", dc.GetBuyCount(rec.EventID));
+            call.Fail(NetErr.Event.EntriesSpent).Set("MaxBuyCount", maxReset).Set("HasBuyCount", dc.GetBuyCount(rec.EventID));
             return;
         }
         GameEventPVPTeam? mine = null, theirs = null;
@@ -292,8 +292,8 @@ public sealed partial class EventHandlers
             var board = LoadBoard(call);
             mine = TeamOf(board, keys.Uid)?.Team;
             theirs = rec.PVPTeam?.TeamID is { } tid ? Find(board, tid)?.Team : null;
-            if (mine == null) { call.Fail(12200); return; }
-            if (theirs == null || theirs.TeamID == mine.TeamID) { call.Fail(12204); return; }
+            if (mine == null) { call.Fail(NetErr.Event.NoTeam); return; }
+            if (theirs == null || theirs.TeamID == mine.TeamID) { call.Fail(NetErr.Event.NoRivalTeam); return; }
         }
         var cost = CostOf(rec.EventID);
         int short_ = cost.Item ? 0 : Charge(player, cost.Currency, cost.Count);
@@ -304,7 +304,7 @@ public sealed partial class EventHandlers
         }
         if (cost.Item && cost.Count > 0 && !TakeItems(call, state, StringEx.ToInt(cost.ItemKey), cost.Count))
         {
-            call.Fail(12206);
+            call.Fail(NetErr.Event.TicketShort);
             return;
         }
         call.Store.SavePlayer(player);
@@ -454,7 +454,7 @@ public sealed partial class EventHandlers
         if (!mSpecial.TryGetValue(uid, out var open) || open.Rec.ClnIKey != rec.ClnIKey || open.Rec.EventID != rec.EventID
             || open.CheckKey != call.GetText("CheckKey"))
         {
-            call.Fail(11011);
+            call.Fail(NetErr.Event.NotOpen);
             return null;
         }
         // What the event pays is the record the stand-in kept, not the one the request carries.
@@ -495,7 +495,7 @@ public sealed partial class EventHandlers
             var prog = state.Get<EventProgress>(ProgressKey) ?? new EventProgress();
             if (call.GetInt("PuzzleID") != prog.PuzzleID || PushBoxRules.IsAllSolved(prog.PuzzleID, MaxPuzzleID))
             {
-                call.Fail(11012);
+                call.Fail(NetErr.Event.PuzzleMismatch);
                 return;
             }
             prog.PuzzleID++;
@@ -619,7 +619,7 @@ public sealed partial class EventHandlers
             GameEventResetCostKind.Gold => Charge(player, CurrencyType.Gold, cost) == 0 ? 0 : NetErr.NoCost,
             GameEventResetCostKind.Diamond => Charge(player, CurrencyType.Diamonds, cost) == 0 ? 0 : NetErr.NoDiamond,
             // Item prices need the item bag, which the stand-in does not keep.
-            _ => 10020,
+            _ => NetErr.NoItems,
         };
         if (err != 0)
         {
@@ -658,7 +658,7 @@ public sealed partial class EventHandlers
         if (dayCount > 0 && dc.GetCount(rec.EventID) + count > dayCount)
         {
             GSDBGameEventResetCost.AnalyzeStr(EventStr(rec.EventID, TABGameEvent.ResetCost), out int maxReset, out _, out _, out _);
-            call.Fail(NetErr.First).Set("MaxBuyCount", maxReset).Set("HasBuyCount", dc.GetBuyCount(rec.EventID));
+            call.Fail(NetErr.Event.SweepsSpent).Set("MaxBuyCount", maxReset).Set("HasBuyCount", dc.GetBuyCount(rec.EventID));
             return;
         }
         var cost = CostOf(rec.EventID);
@@ -676,7 +676,7 @@ public sealed partial class EventHandlers
         }
         if (cost.Item && cost.Count > 0 && !TakeItems(call, state, StringEx.ToInt(cost.ItemKey), cost.Count * count))
         {
-            call.Fail(12024);
+            call.Fail(NetErr.Event.NoItems);
             return;
         }
         call.Store.SavePlayer(player);

@@ -19,9 +19,6 @@ public sealed class HelperCardHandlers(StandInRewards rewards, Random random) : 
     public const int MaxAppendLevel = 15;
     /// <summary>The state key of a helper kind's affix reroll that waits to be kept (+ the kind's text key).</summary>
     public const string AffixRerollKey = "HelperAffixReroll_";
-    /// <summary>The level-up's refusal for a level the role may not give its cards yet (the client shows nothing).</summary>
-    public const int ErrRoleLevel = NetErr.Third;
-    public const int ErrQuality = 10014;
 
     public void Register(StandInHandlers h)
     {
@@ -165,7 +162,7 @@ public sealed class HelperCardHandlers(StandInRewards rewards, Random random) : 
         if (!StepAllowed(call, from, to, MaxLevel)) return;
         if (player.Level < Param("各功能开放等级_援助升级") || to > player.Level + Math.Max(0, Param("援助等级差值")))
         {
-            call.Fail(ErrRoleLevel);
+            call.Fail(NetErr.Helper.RoleLevel);
             return;
         }
         var cost = StepCost(call, from, to, CostGroupOf);
@@ -272,7 +269,7 @@ public sealed class HelperCardHandlers(StandInRewards rewards, Random random) : 
         int quality = f.Card.Quality != 0 ? f.Card.Quality : t.GetTableInt(TableDef.HELPER, f.Card.HelperID, TABHelper.Quality);
         if (quality < t.GetTableInt(TableDef.Rune, runeId, TABRune.Quality))
         {
-            call.Fail(ErrQuality);
+            call.Fail(NetErr.Helper.QualityLow);
             return;
         }
         var cost = new List<ItemGroupVO>();

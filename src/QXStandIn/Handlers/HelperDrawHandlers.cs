@@ -45,9 +45,6 @@ public sealed class HelperDrawHandlers(StandInRewards rewards, Random random) : 
     public const string OffersKey = "HelperOffers";
     public const string KeyItem = "通用物品_抽卡_钥匙";
     public const string KeyChainItem = "通用物品_抽卡_钥匙串";
-    public const int ErrNotStarted = NetErr.Second;
-    public const int ErrEnded = NetErr.Third;
-    public const int ErrSpareFull = 10041;
 
     public void Register(StandInHandlers h)
     {
@@ -254,12 +251,12 @@ public sealed class HelperDrawHandlers(StandInRewards rewards, Random random) : 
         var now = call.Services.Now();
         if (TryDate(def.DTStart) is { } start && now < start)
         {
-            call.Fail(ErrNotStarted);
+            call.Fail(NetErr.Helper.DrawNotStarted);
             return;
         }
         if (TryDate(def.DTEnd) is { } end && now > end)
         {
-            call.Fail(ErrEnded);
+            call.Fail(NetErr.Helper.DrawEnded);
             return;
         }
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
@@ -286,7 +283,7 @@ public sealed class HelperDrawHandlers(StandInRewards rewards, Random random) : 
         var before = HelperCollection.Of(c.State);
         if (!Place(c, cards))
         {
-            call.Fail(ErrSpareFull);
+            call.Fail(NetErr.Helper.SpareFull);
             return;
         }
         if (byKey) StandInRewards.TakeItem(items, key, 1);

@@ -17,23 +17,6 @@ public sealed class IdleHandlers
     public const string HookKey = "HookStart";
     public const string HuntKey = "OffData";
 
-    public const int ErrHookTime = NetErr.First;
-    public const int ErrHookTooSoon = NetErr.Second;
-    public const int ErrHookDrop = NetErr.Third;
-    public const int ErrHookNoStart = 10250;
-    public const int ErrHookStartBad = 10211;
-
-    public const int ErrHuntItem = NetErr.First;
-    public const int ErrHuntPointsFull = NetErr.Third;
-    public const int ErrHuntNoItems = NetErr.NoCost;
-    public const int ErrHuntChoice = NetErr.First;
-    public const int ErrHuntDuration = NetErr.Second;
-    public const int ErrHuntPoints = NetErr.Third;
-    public const int ErrHuntRunning = 10015;
-    public const int ErrHuntNotYet = NetErr.Second;
-    public const int ErrHuntNone = NetErr.Third;
-    public const int ErrHuntDrop = 10014;
-
     readonly StandInRewards mRewards;
     readonly object mLock = new();
 
@@ -69,7 +52,7 @@ public sealed class IdleHandlers
         }
         if (!Parse(start.Time, out _))
         {
-            call.Fail(ErrHookStartBad);
+            call.Fail(NetErr.Idle.HookStartBad);
             return;
         }
         call.Ok().Set("STIME", start.Time);
@@ -88,12 +71,12 @@ public sealed class IdleHandlers
         var start = state.Get<HookStart>(HookKey);
         if (start is null || string.IsNullOrEmpty(start.Time))
         {
-            call.Fail(ErrHookNoStart);
+            call.Fail(NetErr.Idle.HookNoStart);
             return;
         }
         if (!Parse(start.Time, out var from))
         {
-            call.Fail(ErrHookTime);
+            call.Fail(NetErr.Idle.HookTime);
             return;
         }
         var now = call.Services.Now();
@@ -101,14 +84,14 @@ public sealed class IdleHandlers
         int minutes = (int)Math.Min(cap, Math.Max(0, (now - from).TotalMinutes));
         if (minutes < mRewards.IntParam("躺赢作战_最短领奖时长", 10))
         {
-            call.Fail(ErrHookTooSoon);
+            call.Fail(NetErr.Idle.HookTooSoon);
             return;
         }
         int drop = StringEx.ToInt(mRewards.TextParam("躺赢作战_循环掉落") ?? "");
         var player = call.Store.LoadPlayer(uid);
         if (drop == 0 || !mRewards.HasDrop(drop) || player == null)
         {
-            call.Fail(ErrHookDrop);
+            call.Fail(NetErr.Idle.HookDrop);
             return;
         }
         var items = new Dictionary<int, int>();
@@ -118,7 +101,7 @@ public sealed class IdleHandlers
             minutes * mRewards.IntParam("躺赢作战_每分钟掉落金币", 5), minutes * mRewards.IntParam("躺赢作战_每分钟掉落经验", 20), items);
         if (award == null)
         {
-            call.Fail(10014);
+            call.Fail(NetErr.Idle.HookNotGiven);
             return;
         }
         start.Time = Text(now);
@@ -176,13 +159,13 @@ public sealed class IdleHandlers
                 each = int.TryParse(list[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : 1;
         if (each == 0 || item == 0)
         {
-            call.Fail(ErrHuntItem);
+            call.Fail(NetErr.Idle.HuntItem);
             return;
         }
         var hunt = LoadHunt(call, uid);
         if ((long)hunt.CurTreasurePoints + (long)each * count > mRewards.IntParam("躺赢寻宝_最高累计寻宝点数", 200))
         {
-            call.Fail(ErrHuntPointsFull);
+            call.Fail(NetErr.Idle.HuntPointsFull);
             return;
         }
         var state = call.StateOf(uid);
@@ -190,7 +173,7 @@ public sealed class IdleHandlers
         bag.ConvertDataToT();
         if (!StandInRewards.TakeItem(bag, item, count))
         {
-            call.Fail(ErrHuntNoItems);
+            call.Fail(NetErr.Idle.HuntNoItems);
             return;
         }
         hunt.CurTreasurePoints += each * count;
@@ -212,7 +195,7 @@ public sealed class IdleHandlers
         var hunt = LoadHunt(call, uid);
         if (hunt.TreasureDataDic is { Count: > 0 })
         {
-            call.Fail(ErrHuntRunning);
+            call.Fail(NetErr.Idle.HuntRunning);
             return;
         }
         var t = mRewards.Tables;
@@ -223,7 +206,7 @@ public sealed class IdleHandlers
             var one = choice!.Get<SingleTreasureData>(key);
             if (one == null || one.ID != key || one.TreasureNums < 1 || !t.HasTab(TableDef.OfflineTreasure, key))
             {
-                call.Fail(ErrHuntChoice);
+                call.Fail(NetErr.Idle.HuntChoice);
                 return;
             }
             minutes += (long)t.GetTableInt(TableDef.OfflineTreasure, key, TABOfflineTreasure.Time) * one.TreasureNums;
@@ -232,17 +215,17 @@ public sealed class IdleHandlers
         }
         if (chosen.Count == 0 || chosen.Count > mRewards.IntParam("躺赢寻宝_选择寻宝内容上限", 5))
         {
-            call.Fail(ErrHuntChoice);
+            call.Fail(NetErr.Idle.HuntChoice);
             return;
         }
         if (minutes < 1 || minutes > mRewards.IntParam("躺赢寻宝_最大寻宝时长", 12) * 60L)
         {
-            call.Fail(ErrHuntDuration);
+            call.Fail(NetErr.Idle.HuntDuration);
             return;
         }
         if (cost > hunt.CurTreasurePoints)
         {
-            call.Fail(ErrHuntPoints);
+            call.Fail(NetErr.Idle.HuntPoints);
             return;
         }
         var now = call.Services.Now();
@@ -265,12 +248,12 @@ public sealed class IdleHandlers
         var hunt = LoadHunt(call, uid);
         if (hunt.TreasureDataDic is not { Count: > 0 } dic || !Parse(hunt.StartTime, out var from) || !Parse(hunt.EndTime, out var end))
         {
-            call.Fail(ErrHuntNone);
+            call.Fail(NetErr.Idle.HuntNone);
             return;
         }
         if (call.Services.Now() < end)
         {
-            call.Fail(ErrHuntNotYet);
+            call.Fail(NetErr.Idle.HuntNotYet);
             return;
         }
         var t = mRewards.Tables;
@@ -281,7 +264,7 @@ public sealed class IdleHandlers
             int drop = StringEx.ToInt(t.GetTableString(TableDef.OfflineTreasure, key, TABOfflineTreasure.Drop));
             if (one == null || drop == 0 || !mRewards.HasDrop(drop))
             {
-                call.Fail(ErrHuntDrop);
+                call.Fail(NetErr.Idle.HuntDrop);
                 return;
             }
             for (int i = 0; i < one.TreasureNums; i++) mRewards.RollDrop(drop, items);
@@ -292,7 +275,7 @@ public sealed class IdleHandlers
             minutes * mRewards.IntParam("躺赢寻宝_每分钟掉落金币", 20), minutes * mRewards.IntParam("躺赢寻宝_每分钟掉落经验", 10), items);
         if (award == null)
         {
-            call.Fail(10015);
+            call.Fail(NetErr.Idle.HuntNotGiven);
             return;
         }
         hunt.StartTime = null;

@@ -12,9 +12,6 @@ namespace QX.StandIn.Handlers;
 /// </summary>
 public sealed class ItemUseHandlers
 {
-    public const int ErrNotBag = NetErr.First;
-    public const int ErrEnergyFull = NetErr.First;
-
     readonly StandInRewards mRewards;
     readonly object mLock = new();
 
@@ -48,7 +45,7 @@ public sealed class ItemUseHandlers
         script.RemoveAll(v => v.DBKind is not (ItemInnerScriptDBKind.Item or ItemInnerScriptDBKind.DropTab) || StringEx.ToInt(v.Sys) == 0);
         if (script.Count == 0)
         {
-            call.Fail(ErrNotBag);
+            call.Fail(NetErr.Shop.NotALuckyBag);
             return;
         }
         var state = call.StateOf(uid);
@@ -117,7 +114,7 @@ public sealed class ItemUseHandlers
         }
         if ((long)player.Physical + (long)each * count > mRewards.IntParam("魔能_魔能积聚上限", int.MaxValue))
         {
-            call.Fail(ErrEnergyFull);
+            call.Fail(NetErr.Shop.EnergyFull);
             return;
         }
         var state = call.StateOf(uid);

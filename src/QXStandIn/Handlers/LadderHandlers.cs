@@ -95,8 +95,6 @@ public static class LadderHandlers
     public const string RoleKey = "Ladder";
     public const int GeneratedFirstUid = 800_001;
     public const int GeneratedCount = 30;
-    public const int ErrUser = 10501;
-    public const int ErrRefreshCooling = 10502;
     public const int WinScore = 20;
     public const int LossScore = -10;
     /// <summary>The longest a ladder battle runs (the battle's own time limit).</summary>
@@ -268,7 +266,7 @@ public static class LadderHandlers
         var me = uid > 0 ? call.StateOf(uid).Get<StandInLadderRole>(RoleKey) : null;
         if (me == null || key == 0 || me.NKey != key)
         {
-            call.Fail(ErrUser);
+            call.Fail(NetErr.Ladder.NotOnLadder);
             return null;
         }
         return uid;
@@ -311,7 +309,7 @@ public static class LadderHandlers
         int group = call.GetInt("Group");
         if (group is < 1 or > 5)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         var board = LoadBoard(call);
@@ -345,7 +343,7 @@ public static class LadderHandlers
             var offered = me.OpponentList();
             // A cool-down further off than a whole one was set by a clock since turned back: it has run.
             if (me.RefreshAllowedTicks - now > coolTicks) me.RefreshAllowedTicks = now;
-            if (refresh && offered.Count > 0 && now < me.RefreshAllowedTicks) return (offered, ErrRefreshCooling, 0);
+            if (refresh && offered.Count > 0 && now < me.RefreshAllowedTicks) return (offered, NetErr.Ladder.RefreshCooling, 0);
             if (refresh || offered.Count == 0)
             {
                 offered = Offer(EnsureOnBoard(call, uid), uid);
@@ -388,26 +386,26 @@ public static class LadderHandlers
         long now = call.Services.Now().Ticks;
         int err = call.Store.InTransaction(() =>
         {
-            if (ouid == uid) return 10011;
-            if (type is not (1 or 2)) return 10513;
+            if (ouid == uid) return NetErr.Ladder.Self;
+            if (type is not (1 or 2)) return NetErr.Ladder.CannotChallenge;
             var me = LoadRole(call, uid);
             if (type == 1)
             {
                 var opp = me.OpponentList().FirstOrDefault(o => o.UID == ouid);
-                if (opp == null) return 10012;
-                if (!opp.IsCanAttack()) return 10513;
+                if (opp == null) return NetErr.Ladder.NoOpponent;
+                if (!opp.IsCanAttack()) return NetErr.Ladder.CannotChallenge;
             }
             else
             {
                 // A revenge names a record of the role's own defence by its key.
                 var rec = me.RecordList().FirstOrDefault(r => r.UID == ouid && r.RandomKey == rkey);
-                if (rec == null) return 10012;
-                if (!rec.IsCanAttack()) return 10513;
+                if (rec == null) return NetErr.Ladder.NoOpponent;
+                if (!rec.IsCanAttack()) return NetErr.Ladder.CannotChallenge;
             }
             // A fight whose summary never came or was refused ends with no result once a battle's
             // time is up; until then it is under way.
-            if (me.FightingUID != 0 && now < me.FightingSince + TimeSpan.TicksPerSecond * FightTimeLimitSec) return 10512;
-            if (me.ChallengeCount <= 0) return 10514;
+            if (me.FightingUID != 0 && now < me.FightingSince + TimeSpan.TicksPerSecond * FightTimeLimitSec) return NetErr.Ladder.Fighting;
+            if (me.ChallengeCount <= 0) return NetErr.Ladder.ChallengesSpent;
             me.ChallengeCount--;
             me.FightingUID = ouid;
             me.FightingType = type;
@@ -545,12 +543,12 @@ public static class LadderHandlers
         StandInLadderRole? after = null;
         int err = call.Store.InTransaction(() =>
         {
-            if (count != LadderRules.ChallengesPerPurchase) return 10510;
+            if (count != LadderRules.ChallengesPerPurchase) return NetErr.Ladder.WrongCount;
             var me = LoadRole(call, uid);
-            if (me.ChallengeCount > 0) return 10514;
+            if (me.ChallengeCount > 0) return NetErr.Ladder.ChallengesLeft;
             var player = call.Store.LoadPlayer(uid);
-            if (player == null) return 10511;
-            if (player.Diamond < price) return 10022;
+            if (player == null) return NetErr.Ladder.NoPlayer;
+            if (player.Diamond < price) return NetErr.NoDiamond;
             player.Diamond -= price;
             call.Store.SavePlayer(player);
             me.ChallengeCount += count;
@@ -635,13 +633,13 @@ public static class LadderHandlers
         var (award, mail, box, mails) = AwardOf(call, uid);
         if (award is not { EmailID: > 0 })
         {
-            call.Fail(10512);
+            call.Fail(NetErr.Ladder.NoRankAward);
             return;
         }
         var (got, _) = MailHandlers.Take(call, uid, mail, call.Services.Now());
         if (got == null)
         {
-            call.Fail(10513);
+            call.Fail(NetErr.Ladder.RankAwardTaken);
             return;
         }
         box.Store(mails);

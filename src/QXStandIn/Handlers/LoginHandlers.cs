@@ -16,20 +16,8 @@ public static class LoginHandlers
 
     /// <summary>"OnUserLogin": the device has no account yet.</summary>
     public const int ResultNoAccount = NetResult.NoAccount;
-    /// <summary>"OnUserLogin" with an account: unknown name or wrong password.</summary>
-    public const int ErrWrongPassword = NetErr.First;
-    /// <summary>"OnUserReg": the device has an account already.</summary>
-    public const int ErrAlreadyRegistered = NetErr.First;
-    /// <summary>"OnRoleLogin": the group is closed or under maintenance.</summary>
-    public const int ErrGroupClosed = NetErr.GroupClosed;
-    /// <summary>"OnRoleLogin": the group has not opened yet.</summary>
-    public const int ErrGroupNotOpen = NetErr.GroupNotOpen;
     /// <summary>"OnRoleQuit" type: the account logged in elsewhere.</summary>
     public const int QuitLoggedInElsewhere = NetErr.QuitLoggedInElsewhere;
-    /// <summary>"OnCreateRole": the nickname is taken.</summary>
-    public const int ErrNickTaken = NetErr.NickTaken;
-    /// <summary>"OnCreateRole": the group is not open or under maintenance.</summary>
-    public const int ErrCreateGroupClosed = NetErr.CreateGroupClosed;
 
     public const int MaxNickLength = 16;
 
@@ -58,14 +46,14 @@ public static class LoginHandlers
             if (!throttle.MayTry(acc, address))
             {
                 call.Log("password login of \"" + Escape.Text(acc) + "\" refused: too many failures, waiting");
-                call.Fail(ErrWrongPassword);
+                call.Fail(NetErr.Account.WrongPassword);
                 return;
             }
             var byPassword = call.Store.CheckPassword(acc, call.GetText("Pass"));
             if (byPassword is null)
             {
                 throttle.Failed(acc, address);
-                call.Fail(ErrWrongPassword);
+                call.Fail(NetErr.Account.WrongPassword);
                 return;
             }
             throttle.Succeeded(acc, address);
@@ -99,7 +87,7 @@ public static class LoginHandlers
         if (!TryGetUser(call, out var user)) return;
         if (!call.Store.CreateAccount(user))
         {
-            call.Fail(ErrAlreadyRegistered);
+            call.Fail(NetErr.Account.AlreadyRegistered);
             return;
         }
         // The user name of a device account is its device code, which logs the device in.
@@ -137,18 +125,18 @@ public static class LoginHandlers
         var role = call.Store.FindRole(call.GetInt("UID"));
         if (role is null || !call.Store.Owns(user, role))
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         var group = call.Services.FindGroup(role.Sid);
         if (group is null || !group.IsOpen)
         {
-            call.Fail(ErrGroupClosed);
+            call.Fail(NetErr.GroupClosed);
             return;
         }
         if (group.OpenDate > call.Services.Now())
         {
-            call.Fail(ErrGroupNotOpen);
+            call.Fail(NetErr.GroupNotOpen);
             return;
         }
         var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId, user);
@@ -166,19 +154,19 @@ public static class LoginHandlers
         var work = call.GetInt("Work");
         if (nick.Length == 0 || nick.Length > MaxNickLength || nick.IndexOfAny(NickForbidden) >= 0 || !QX.Game.Startup.NickRule.IsDrawable(nick) || work is < 1 or > 5)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         var group = call.Services.FindGroup(call.GetText("Sid"));
         if (group is null || !group.IsOpen || group.OpenDate > call.Services.Now())
         {
-            call.Fail(ErrCreateGroupClosed);
+            call.Fail(NetErr.CreateGroupClosed);
             return;
         }
         if (call.Store.RolesOf(user).Any(r => r.Sid == group.Sid))
         {
             // One role per account and group: the login screens know no other way.
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         var start = call.Options.StartingPlayer;
@@ -189,7 +177,7 @@ public static class LoginHandlers
         });
         if (role is null)
         {
-            call.Fail(ErrNickTaken);
+            call.Fail(NetErr.NickTaken);
             return;
         }
         if (start.StarterKit) GiveStarterKit(call, role.Uid, work);
@@ -248,7 +236,7 @@ public static class LoginHandlers
         user = call.GetText("User");
         if (IsUserForm(user)) return true;
         call.Log("refused a user name outside the client's form: \"" + Escape.Text(user) + "\"");
-        call.Fail(StandInErrors.BadData);
+        call.Fail(NetErr.BadData);
         return false;
     }
 
@@ -257,7 +245,7 @@ public static class LoginHandlers
     {
         user = call.GetText("User");
         if (call.Sessions.CheckNetKey(user, call.GetText("NetKey"))) return true;
-        call.Fail(StandInErrors.NotLoggedIn);
+        call.Fail(NetErr.NotLoggedIn);
         return false;
     }
 

@@ -39,12 +39,6 @@ public static class MailHandlers
     public const string BoxKey = "Mail";
     public const int PageSize = 10;
     public const int DaysValid = 7;
-    public const int ErrUser = 10501;
-    public const int ErrNoMail = 10010;
-    public const int ErrTaken = 10011;
-    public const int ErrExpired = 10012;
-    public const int ErrNothing = 10013;
-    public const int ErrBagFull = 10014;
     /// <summary>The take-all's "Result" when no mail had anything to take.</summary>
     public const int ResultNothingToTake = 4;
 
@@ -89,7 +83,7 @@ public static class MailHandlers
         var box = uid > 0 ? call.StateOf(uid).Get<StandInMailBox>(BoxKey) : null;
         if (box == null || key == 0 || box.NKey != key)
         {
-            call.Fail(ErrUser);
+            call.Fail(NetErr.Mail.NotOwnBox);
             return null;
         }
         return uid;
@@ -175,7 +169,7 @@ public static class MailHandlers
         }, m => m != null);
         if (found == null)
         {
-            call.Fail(ErrNoMail);
+            call.Fail(NetErr.Mail.NoMail);
             return;
         }
         call.Ok().Set("ErrNo", 0).Set("info", found.Info ?? "").Set("emailid", found.EmailID);
@@ -252,7 +246,7 @@ public static class MailHandlers
         }
         if (taken.Count == 0)
         {
-            call.Fail(ErrNothing, ResultNothingToTake);
+            call.Fail(NetErr.Mail.Nothing,ResultNothingToTake);
             return;
         }
         box.Store(list);
@@ -278,10 +272,10 @@ public static class MailHandlers
     /// </summary>
     public static (AwardResultData? Award, int Err) Take(StandInCall call, int uid, EmailData? mail, DateTime now)
     {
-        if (mail == null || mail.IsValid == 0) return (null, ErrNoMail);
-        if (mail.Getting != 0) return (null, ErrTaken);
-        if (!mail.IsHasItem()) return (null, ErrNothing);
-        if (!mail.CanGetItem(now, out _)) return (null, ErrExpired);
+        if (mail == null || mail.IsValid == 0) return (null, NetErr.Mail.NoMail);
+        if (mail.Getting != 0) return (null, NetErr.Mail.Taken);
+        if (!mail.IsHasItem()) return (null, NetErr.Mail.Nothing);
+        if (!mail.CanGetItem(now, out _)) return (null, NetErr.Mail.Expired);
         var state = call.StateOf(uid);
         var items = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
         var equips = state.Get("EBag", () => new UserEquipBag { MaxCount = 72 });
@@ -297,7 +291,7 @@ public static class MailHandlers
             switch (kind)
             {
                 case DropKind.Item:
-                    if (!items.AddItemToBag(new BagItem(id, count))) return (null, ErrBagFull);
+                    if (!items.AddItemToBag(new BagItem(id, count))) return (null, NetErr.Mail.BagFull);
                     award.AwardDic!.Set(AwardResultData.START_POS_ITEM + ni++, new BagItem(id, count));
                     bagItems = true;
                     break;
@@ -305,7 +299,7 @@ public static class MailHandlers
                     for (int i = 0; i < count; i++)
                     {
                         var e = BattleHandlers.AwardPiece(call.Services.Rows, id);
-                        if (!equips.AddItemToBagForce(e)) return (null, ErrBagFull);
+                        if (!equips.AddItemToBagForce(e)) return (null, NetErr.Mail.BagFull);
                         award.AwardDic!.Set(AwardResultData.START_POS_EQUIP + ne++, e);
                     }
                     bagEquips = true;
@@ -314,7 +308,7 @@ public static class MailHandlers
                     for (int i = 0; i < count; i++)
                     {
                         var p = call.Services.GameTables?.Invoke() is { } t ? PetGrowthHandlers.NewPet(t, id) : new PetItem { PetID = id, Level = 1 };
-                        if (!PetGrowthHandlers.AddWithinCapacity(pets, p)) return (null, ErrBagFull);
+                        if (!PetGrowthHandlers.AddWithinCapacity(pets, p)) return (null, NetErr.Mail.BagFull);
                         award.AwardDic!.Set(AwardResultData.START_POS_PET + np++, p);
                     }
                     bagPets = true;

@@ -13,9 +13,6 @@ namespace QX.StandIn.Handlers;
 /// </summary>
 public sealed class PetGrowthHandlers
 {
-    public const int ErrWorn = 10013;
-    public const int ErrKind = 10009;
-
     /// <summary>The pet skills a reroll draws from: every "skill" row whose key starts so.</summary>
     public const string PetSkillPrefix = "战宠技能_";
 
@@ -254,12 +251,12 @@ public sealed class PetGrowthHandlers
         var kind = call.GetText("BKind");
         if (kind == "PEbag")
         {
-            call.Fail(ErrWorn);
+            call.Fail(NetErr.Pet.Worn);
             return;
         }
         if (kind != "PIbag")
         {
-            call.Fail(ErrKind);
+            call.Fail(NetErr.Pet.WrongKind);
             return;
         }
         var state = call.StateOf(uid);

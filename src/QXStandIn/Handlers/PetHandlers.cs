@@ -40,7 +40,7 @@ public static class PetHandlers
                 }
                 if (!PetGrowthHandlers.AddWithinCapacity(bag, worn))
                 {
-                    call.Fail(10103);
+                    call.Fail(NetErr.Pet.BagFull);
                     return;
                 }
                 Put(bag, pos, null);

@@ -11,12 +11,6 @@ namespace QX.StandIn.Handlers;
 /// <summary>Requests to the player's own server that the login needs, and the login's data pushes.</summary>
 public static class PlayerHandlers
 {
-    /// <summary>"OnUserBindAcc": the request's user is not the role's account.</summary>
-    public const int ErrBindData = NetErr.First;
-    public const int ErrBindEmpty = NetErr.Second;
-    public const int ErrBindNameTaken = NetErr.AccNameTaken;
-    public const int ErrBindAlreadyBound = NetErr.AccAlreadyBound;
-
     /// <summary>Number of slots of an attribute vector on the wire (50 big-endian int32).</summary>
     public const int AttrCount = 50;
 
@@ -38,7 +32,7 @@ public static class PlayerHandlers
         var player = role is null ? null : call.Store.LoadPlayer(role.Uid);
         if (role is null || player is null)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         call.Ok().Set("ErrNo", 0);
@@ -150,28 +144,28 @@ public static class PlayerHandlers
         var user = call.GetText("User");
         if (role is null || !call.Store.Owns(user, role))
         {
-            call.Fail(ErrBindData);
+            call.Fail(NetErr.Account.BindNotOwn);
             return;
         }
         var acc = call.GetText("Acc");
         var pass = call.GetText("Pass");
         if (acc.Length == 0 || pass.Length == 0)
         {
-            call.Fail(ErrBindEmpty);
+            call.Fail(NetErr.Account.BindEmpty);
             return;
         }
         // An operator's name is never a player's to claim, bound yet or not.
         if (call.Options.IsOperatorName(acc))
         {
-            call.Fail(ErrBindNameTaken);
+            call.Fail(NetErr.AccNameTaken);
             return;
         }
         switch (call.Store.BindAccount(user, acc, pass))
         {
             case BindResult.Bound: call.Ok(); break;
-            case BindResult.NameTaken: call.Fail(ErrBindNameTaken); break;
-            case BindResult.AlreadyBound: call.Fail(ErrBindAlreadyBound); break;
-            default: call.Fail(ErrBindData); break;
+            case BindResult.NameTaken: call.Fail(NetErr.AccNameTaken); break;
+            case BindResult.AlreadyBound: call.Fail(NetErr.AccAlreadyBound); break;
+            default: call.Fail(NetErr.Account.BindNotOwn); break;
         }
     }
 

@@ -14,11 +14,6 @@ namespace QX.StandIn.Handlers;
 public sealed class PotencyHandlers
 {
     public const string StateKey = "PotencyData";
-    public const int ErrChart = NetErr.First;
-    public const int ErrAwakened = NetErr.Second;
-    public const int ErrMaxLevel = 10014;
-    public const int ErrCost = 10016;
-    public const int ErrCondition = 10020;
 
     readonly StandInRewards mRewards;
     readonly object mLock = new();
@@ -67,13 +62,13 @@ public sealed class PotencyHandlers
         var charts = ChartsOf(page);
         if (!charts.Contains(chart) || !t.HasTab(TableDef.PotencyChart, chart))
         {
-            call.Fail(ErrChart);
+            call.Fail(NetErr.Potency.WrongChart);
             return;
         }
         var data = Load(call, uid);
         if (!PotencyRules.ConditionMet(new PotencyActiveCondition(t.GetTableString(TableDef.Potency, page, TABPotency.Condition)), data))
         {
-            call.Fail(ErrCondition);
+            call.Fail(NetErr.Potency.Condition);
             return;
         }
         var p = PageOf(data, page);
@@ -82,7 +77,7 @@ public sealed class PotencyHandlers
         int group = PotencyRules.CostGroup(t.GetTableString(TableDef.PotencyChart, chart, TABPotencyChart.Cost), item.Level + 1);
         if (item.Level >= max || !t.HasTab(TableDef.ITEMGROUP, group))
         {
-            call.Fail(ErrMaxLevel);
+            call.Fail(NetErr.Potency.MaxLevel);
             return;
         }
         var player = call.Store.LoadPlayer(uid);
@@ -90,10 +85,10 @@ public sealed class PotencyHandlers
         var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
         bag.ConvertDataToT();
         int err = player == null ? NetErr.BadData
-            : mRewards.PayItemGroup(group, player, bag, ErrCost);
+            : mRewards.PayItemGroup(group, player, bag, NetErr.Potency.CostShort);
         if (err != 0)
         {
-            call.Fail(err == NetErr.NoCost ? ErrCost : err);
+            call.Fail(err == NetErr.NoCost ? NetErr.Potency.CostShort : err);
             return;
         }
         item.Level++;
@@ -126,8 +121,8 @@ public sealed class PotencyHandlers
         switch (PotencyRules.CanAwaken(steps, p.AwarkenSys, p.Level, out string step))
         {
             case PotencyAwaken.NoSteps: call.Fail(NetErr.BadData); return;
-            case PotencyAwaken.Highest: call.Fail(ErrAwakened); return;
-            case PotencyAwaken.NotReached: call.Fail(ErrChart); return;
+            case PotencyAwaken.Highest: call.Fail(NetErr.Potency.Awakened); return;
+            case PotencyAwaken.NotReached: call.Fail(NetErr.Potency.WrongChart); return;
         }
         p.AwarkenSys = step;
         data.PotencyPageDic!.Set(page, p);

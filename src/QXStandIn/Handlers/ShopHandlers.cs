@@ -129,7 +129,7 @@ public static class ShopHandlers
             case (int)ShopCurrency.钻石: player.Diamond -= (int)cost; break;
             case (int)ShopCurrency.留念水晶 or (int)ShopCurrency.挑战勋章:
                 var held = bag.GetItemAndPosByItemID(StringEx.ToInt(DEFCurrency.GetCurrencyItem(currency)), out int pos);
-                if (cost > 0 && (held == null || pos < 0 || held.Count < cost)) return 10024;
+                if (cost > 0 && (held == null || pos < 0 || held.Count < cost)) return NetErr.Shop.CurrencyItemsShort;
                 if (held != null && cost > 0)
                 {
                     held.Count -= (int)cost;

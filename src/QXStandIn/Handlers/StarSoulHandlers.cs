@@ -56,16 +56,16 @@ public static class StarSoulHandlers
         QX.Game.StaticData.ItemGroupVO.AnalyzeItemStr(rows.Str(QX.Game.Tables.TableDef.ITEMGROUP, QX.Base.StringEx.ToInt("星座_星魂升级消耗_橙色_" + level), (int)QX.Game.Tables.TABItemGroup.Items), cost);
         if (cost.Count == 0 || cost.Any(v => v.Kind != (int)QX.Game.Tables.DropKind.Item))
         {
-            call.Fail(10014);
+            call.Fail(NetErr.StarSoul.CostMissing);
             return;
         }
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
         var items = s.State.Get("IBag", () => new UserItemBag { MaxCount = 200 });
         items.ConvertDataToT();
-        int err = StandInRewards.PayItems(cost, player, items, 10015);
+        int err = StandInRewards.PayItems(cost, player, items, NetErr.StarSoul.CostShort);
         if (err != 0)
         {
-            call.Fail(err == NetErr.BadData ? 10014 : 10015);
+            call.Fail(err == NetErr.BadData ? NetErr.StarSoul.CostMissing : NetErr.StarSoul.CostShort);
             return;
         }
         soul.Level = level + 1;
@@ -78,9 +78,6 @@ public static class StarSoulHandlers
         call.Push(NetCatalogue.Push.OnUserBag, msg => msg.Set("IBag", items));
         Save(call, s, type == 2);
     }
-
-    public const int ErrMaxLevel = NetErr.First;
-    public const int ErrExpTable = NetErr.Second;
 
     /// <summary>
     /// Swallowing: the soul "StarSoulID" at bag slot "BPos" ("Type" 1) or worn slot "BPos" ("Type"
@@ -100,12 +97,12 @@ public static class StarSoulHandlers
         var needs = Thresholds(rows, soul.Quality);
         if (soul.Level >= max)
         {
-            call.Fail(ErrMaxLevel);
+            call.Fail(NetErr.StarSoul.MaxLevel);
             return;
         }
         if (Math.Max(1, soul.Level) - 1 >= needs.Count)
         {
-            call.Fail(ErrExpTable);
+            call.Fail(NetErr.StarSoul.ExpTable);
             return;
         }
         var food = new List<int>();

@@ -34,7 +34,7 @@ public static class StartupHandlers
         else if (wanted == LoginGroup) port = s.LoginPort;
         else
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         var group = new GameSvrGroupInfo { Dic = new MemoryStreamIntDic() };
@@ -65,7 +65,7 @@ public static class StartupHandlers
         var pack = call.Services.LanguagePacks.Find(call.GetText("Lan"));
         if (pack is null)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         call.Ok()
@@ -89,7 +89,7 @@ public static class StartupHandlers
         var file = call.Services.Tables.FindByKey(call.GetText("TabName"));
         if (file is null)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         call.Ok().Set("Data", file.Bytes);

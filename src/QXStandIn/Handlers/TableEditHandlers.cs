@@ -90,21 +90,21 @@ public sealed class TableEditHandlers
         var throttle = mS.PasswordLogins;
         if (acc.Length == 0 || !throttle.MayTry(acc, address))
         {
-            call.Fail(10);
+            call.Fail(NetErr.TabEdit.NotLoggedIn);
             return;
         }
         if (call.Store.CheckPassword(acc, call.GetText("Pass")) is null)
         {
             throttle.Failed(acc, address);
             call.Log("table-edit login of \"" + Escape.Text(acc) + "\" refused");
-            call.Fail(10);
+            call.Fail(NetErr.TabEdit.NotLoggedIn);
             return;
         }
         throttle.Succeeded(acc, address);
         if (LevelOf(mS, acc) <= 0)
         {
             call.Log("table-edit login of \"" + Escape.Text(acc) + "\" refused: not an operator");
-            call.Fail(12);
+            call.Fail(NetErr.TabEdit.NotOperator);
             return;
         }
         var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
@@ -121,13 +121,13 @@ public sealed class TableEditHandlers
         if (token.Length == 0 || !mSessions.TryGetValue(token, out s) || s.Acc != call.GetText("User") || s.Until < mS.Options.Now())
         {
             if (s is not null && s.Until < mS.Options.Now()) mSessions.TryRemove(token, out _);
-            call.Fail(10);
+            call.Fail(NetErr.TabEdit.NotLoggedIn);
             return null;
         }
         int level = LevelOf(mS, s.Acc);
         if (level < need)
         {
-            call.Fail(level <= 0 ? 10 : 13);
+            call.Fail(level <= 0 ? NetErr.TabEdit.NotLoggedIn : NetErr.TabEdit.NoRight);
             return null;
         }
         return (s.Acc, level);
@@ -140,29 +140,29 @@ public sealed class TableEditHandlers
         int level = call.GetInt("ALevel");
         if (call.GetText("MD5") != TableEditRules.CheckValue(user, pass, check, mS.Options.OperatorCheckSalt))
         {
-            call.Fail(20);
+            call.Fail(NetErr.TabEdit.BadCheck);
             return;
         }
         if (level < 1 || level > op.Level)
         {
-            call.Fail(level < 1 ? 12 : 13);
+            call.Fail(level < 1 ? NetErr.TabEdit.BadValue : NetErr.TabEdit.NoRight);
             return;
         }
         if (user.Length is 0 or > 32 || pass.Length is 0 or > 64 || user.Any(char.IsControl))
         {
-            call.Fail(11);
+            call.Fail(NetErr.TabEdit.Refused);
             return;
         }
         // The settings' operators are theirs alone: no registration takes one of their names.
         if (mS.Options.IsOperatorName(user))
         {
-            call.Fail(11);
+            call.Fail(NetErr.TabEdit.Refused);
             return;
         }
         // A name already bound keeps its password: only its owner's password grants it the rights.
         if (!call.Store.CreateNamedAccount(user, pass) && call.Store.CheckPassword(user, pass) is null)
         {
-            call.Fail(11);
+            call.Fail(NetErr.TabEdit.Refused);
             return;
         }
         call.Store.SetOperator(user, level);
@@ -178,12 +178,12 @@ public sealed class TableEditHandlers
         var file = mCopies.Find(call.GetText("Tab"));
         if (file is null)
         {
-            call.Fail(11);
+            call.Fail(NetErr.TabEdit.Refused);
             return;
         }
         mCopies.With(file, write, (c, t, cols) =>
         {
-            if (cols.Count < 2 || !IsText(cols[1])) call.Fail(11);
+            if (cols.Count < 2 || !IsText(cols[1])) call.Fail(NetErr.TabEdit.Refused);
             else work(call, c, t, cols);
             return 0;
         });
@@ -223,7 +223,7 @@ public sealed class TableEditHandlers
         using var r = cmd.ExecuteReader();
         if (ikey == 0 || !r.Read())
         {
-            call.Fail(11);
+            call.Fail(NetErr.TabEdit.Refused);
             return;
         }
         var dic = new MemoryStreamIntDic();
@@ -249,7 +249,7 @@ public sealed class TableEditHandlers
         var dic = call.Get<MemoryStreamIntDic>("Dic");
         if (ikey == 0 || dic is null)
         {
-            call.Fail(11);
+            call.Fail(NetErr.TabEdit.Refused);
             return;
         }
         var values = new object?[cols.Count];
@@ -259,7 +259,7 @@ public sealed class TableEditHandlers
         values[1] = skey;
         if (outside)
         {
-            call.Fail(11);
+            call.Fail(NetErr.TabEdit.Refused);
             return;
         }
         for (int i = 0; i < cols.Count; i++)
@@ -268,13 +268,13 @@ public sealed class TableEditHandlers
             {
                 if (!cols[i].Type.Equals("BLOB", StringComparison.OrdinalIgnoreCase))
                 {
-                    call.Fail(12);
+                    call.Fail(NetErr.TabEdit.BadValue);
                     return;
                 }
             }
             else if (!Fits(cols[i], values[i]!))
             {
-                call.Fail(11);
+                call.Fail(NetErr.TabEdit.Refused);
                 return;
             }
         }
@@ -293,7 +293,7 @@ public sealed class TableEditHandlers
     {
         int ikey = StringEx.ToInt(call.GetText("SKey"));
         using var del = Command(c, $"DELETE FROM {TableEditCopies.Ident(table)} WHERE {TableEditCopies.Ident(cols[0].Name)} = @k", ("@k", ikey));
-        if (ikey == 0 || del.ExecuteNonQuery() == 0) call.Fail(11);
+        if (ikey == 0 || del.ExecuteNonQuery() == 0) call.Fail(NetErr.TabEdit.Refused);
         else call.Ok();
     }
 
@@ -301,7 +301,7 @@ public sealed class TableEditHandlers
     {
         if (Operator(call, 1) is null) return;
         var file = mCopies.Find(call.GetText("Tab"));
-        if (file is null) call.Fail(11);
+        if (file is null) call.Fail(NetErr.TabEdit.Refused);
         else call.Ok().Set("Data", mCopies.Bytes(file));
     }
 
@@ -311,12 +311,12 @@ public sealed class TableEditHandlers
         var file = mCopies.Find(LevelExpFile);
         if (file is null)
         {
-            call.Fail(11);
+            call.Fail(NetErr.TabEdit.Refused);
             return;
         }
         mCopies.With(file, write, (c, t, cols) =>
         {
-            if (cols.Count < 2) call.Fail(11);
+            if (cols.Count < 2) call.Fail(NetErr.TabEdit.Refused);
             else work(call, c, t, cols);
             return 0;
         });
@@ -337,12 +337,12 @@ public sealed class TableEditHandlers
         int level = call.GetInt("Level"), exp = call.GetInt("Exp");
         if (exp < 0)
         {
-            call.Fail(12);
+            call.Fail(NetErr.TabEdit.BadValue);
             return;
         }
         using var cmd = Command(c, $"UPDATE {TableEditCopies.Ident(table)} SET {TableEditCopies.Ident(cols[1].Name)} = @e WHERE {TableEditCopies.Ident(cols[0].Name)} = @l",
             ("@e", exp), ("@l", level));
-        if (cmd.ExecuteNonQuery() == 0) call.Fail(11);
+        if (cmd.ExecuteNonQuery() == 0) call.Fail(NetErr.TabEdit.Refused);
         else call.Ok();
     }
 }

@@ -23,7 +23,6 @@ public sealed class TaskChainState : IMemoryStreamObject
 public sealed class TaskHandlers
 {
     public const string StateKey = "TaskChain";
-    public const int AllTasksDone = 10101;
 
     readonly Func<GameTableManager> mTables;
 
@@ -163,7 +162,7 @@ public sealed class TaskHandlers
         }
         if (next == 0 || !mTables().HasTab(TableDef.GAMETASK, next))
         {
-            call.Fail(AllTasksDone);
+            call.Fail(NetErr.Task.AllDone);
             return;
         }
         if (asked != 0 && asked != next)
@@ -208,7 +207,7 @@ public sealed class TaskHandlers
         var chain = Load(state);
         var cur = chain.Cur ??= new GameTaskStatus();
         int want = call.GetInt("State");
-        // Each step moves the task on by exactly one state; awarding a task twice is refused with 10001.
+        // Each step moves the task on by exactly one state; awarding a task twice is refused as awarded already.
         if (cur.TaskID == 0 || call.GetInt("TaskID") != cur.TaskID)
         {
             call.Fail(NetErr.BadData);
@@ -216,7 +215,7 @@ public sealed class TaskHandlers
         }
         if (want != cur.TaskStatus + 1 || want > (int)GameTaskState.TaskOver)
         {
-            call.Fail(want == (int)GameTaskState.TaskOver && cur.State == GameTaskState.TaskOver ? 10001 : NetErr.BadData);
+            call.Fail(want == (int)GameTaskState.TaskOver && cur.State == GameTaskState.TaskOver ? NetErr.Task.AwardedAlready : NetErr.BadData);
             return;
         }
         // Completing is accepted only when the conditions are met by what the stand-in counted and holds.

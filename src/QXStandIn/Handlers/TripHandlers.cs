@@ -20,16 +20,6 @@ public sealed class TripHandlers
 {
     public const string StateKey = "CountryTrips";
     public const string LimitKey = "TripLimit";
-    public const int ErrCooling = NetErr.Second;
-    public const int ErrSaveData = 10016;
-    public const int ErrEventPool = 10017;
-    public const int ErrTrip = NetErr.Third;
-    public const int ErrPoints = 10020;
-    public const int ErrDayLimit = 10022;
-    public const int ErrResetCost = 10014;
-    public const int ErrSkipPoints = 10014;
-    /// <summary>Entry of a trip event: not an open event of the trip under way, done already, too few trip points.</summary>
-    public const int ErrEnterNotOpen = NetErr.BadData, ErrEnterDone = 11014, ErrEnterPoints = 12026;
 
     readonly StandInRewards mRewards;
     readonly Random mRandom;
@@ -163,7 +153,7 @@ public sealed class TripHandlers
         }
         if (TripRules.InCooldown(trips.CanStartTime, call.Services.Now()))
         {
-            call.Fail(ErrCooling);
+            call.Fail(NetErr.Trip.Cooling);
             return;
         }
         var trip = NewTrip(call, start, null);
@@ -200,12 +190,12 @@ public sealed class TripHandlers
         var pool = EventPool(key);
         if (pool.Count == 0)
         {
-            call.Fail(ErrSaveData);
+            call.Fail(NetErr.Trip.SaveData);
             return;
         }
         if (pool.Any(e => !T.HasTab(TableDef.GAMEEVENT, e)))
         {
-            call.Fail(ErrEventPool);
+            call.Fail(NetErr.Trip.EventPool);
             return;
         }
         var path = cur.HaveSaveIkeyList ?? [];
@@ -285,7 +275,7 @@ public sealed class TripHandlers
         var cur = trips.CurTrip;
         if (!UnderWay(trips) || cur!.State != CurCountryTrip.WaitsRescue)
         {
-            call.Fail(ErrTrip);
+            call.Fail(NetErr.Trip.NotWaiting);
             return;
         }
         int helper = call.GetInt("SelectHelper");
@@ -303,7 +293,7 @@ public sealed class TripHandlers
         int cost = TripRules.SaveCost(Param(call, TripRules.SaveCostParam));
         if (player.TripPoints < cost)
         {
-            call.Fail(ErrPoints).Set("CountryTrips", trips);
+            call.Fail(NetErr.Trip.PointsShort).Set("CountryTrips", trips);
             return;
         }
         var state = call.StateOf(player.Uid);
@@ -312,7 +302,7 @@ public sealed class TripHandlers
         if (!SameDay(limit.CurDateStr, now)) limit = new SaveTripTimeLimit { CurDateStr = Now(call) };
         if (limit.SaveCount >= TripRules.DayLimit(Param(call, TripRules.DayLimitParam)))
         {
-            call.Fail(ErrDayLimit).Set("CountryTrips", trips);
+            call.Fail(NetErr.Trip.RescuesSpent).Set("CountryTrips", trips);
             return;
         }
         double chance = cur.Probability + (cur.SaveNum == 0 ? ItemChance(helper) : 0);
@@ -405,7 +395,7 @@ public sealed class TripHandlers
                 if (!StandInRewards.TakeItem(bag, StringEx.ToInt(sys), price)) goto default;
                 break;
             default:
-                call.Fail(ErrResetCost);
+                call.Fail(NetErr.Trip.ResetCostShort);
                 return;
         }
         trips.CanStartTime = Now(call);
@@ -454,7 +444,7 @@ public sealed class TripHandlers
         int cost = TripRules.SkipCost(Param(call, TripRules.SkipCostParam));
         if (player.TripPoints < cost)
         {
-            call.Fail(ErrSkipPoints);
+            call.Fail(NetErr.Trip.SkipPointsShort);
             return;
         }
         player.TripPoints -= cost;
@@ -502,14 +492,14 @@ public sealed class TripHandlers
         var state = call.StateOf(player.Uid);
         var trips = state.Get<UserCountryTripsData>(StateKey);
         var cur = trips?.CurTrip;
-        if (trips == null || !UnderWay(trips) || cur!.State != CurCountryTrip.EventsOpen) return ErrEnterNotOpen;
+        if (trips == null || !UnderWay(trips) || cur!.State != CurCountryTrip.EventsOpen) return NetErr.Event.TripEventNotOpen;
         var ev = Events(cur).FirstOrDefault(e => e.Uged is { } u && u.ClnIKey == rec.ClnIKey && u.EventID == rec.EventID);
-        if (ev == null) return ErrEnterNotOpen;
-        if (ev.CompleteFlag != 0) return ErrEnterDone;
+        if (ev == null) return NetErr.Event.TripEventNotOpen;
+        if (ev.CompleteFlag != 0) return NetErr.Event.Done;
         if (TripRules.ChallengePays(ev))
         {
             int cost = TripRules.ChallengeCost(Param(call, TripRules.ChallengeCostParam));
-            if (player.TripPoints < cost) return ErrEnterPoints;
+            if (player.TripPoints < cost) return NetErr.Event.TripPointsShort;
             player.TripPoints -= cost;
             call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         }

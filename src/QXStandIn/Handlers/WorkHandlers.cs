@@ -6,10 +6,6 @@ namespace QX.StandIn.Handlers;
 /// <summary>The class change: to another of the classes the class change screen offers, from the level the tables open it at, for the diamonds they name.</summary>
 public sealed class WorkHandlers
 {
-    public const int ErrWork = NetErr.First;
-    public const int ErrSame = NetErr.Second;
-    public const int ErrLevel = NetErr.Third;
-
     readonly StandInRewards mRewards;
     readonly object mLock = new();
 
@@ -30,17 +26,17 @@ public sealed class WorkHandlers
         var player = call.Store.LoadPlayer(keys.Uid);
         if (role == null || player == null || !SwitchWorkRules.MayChoose(work))
         {
-            call.Fail(ErrWork);
+            call.Fail(NetErr.Account.WorkNotOpen);
             return;
         }
         if (work == role.Work)
         {
-            call.Fail(ErrSame);
+            call.Fail(NetErr.Account.WorkSame);
             return;
         }
         if (player.Level < mRewards.IntParam("各功能开放等级_转职", 1))
         {
-            call.Fail(ErrLevel);
+            call.Fail(NetErr.Account.WorkLevel);
             return;
         }
         int price = SwitchWorkRules.Price(mRewards.Tables.GetParameter<int>(QX.Base.StringEx.ToInt(SwitchWorkRules.PriceParam)));

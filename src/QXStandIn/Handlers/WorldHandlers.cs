@@ -66,13 +66,13 @@ public sealed class WorldHandlers
     {
         if (call.GetInt("ILKey") != call.Options.LadderRequestKey)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         var role = call.Store.FindRole(call.GetInt("OUID"));
         if (role == null)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         var player = call.Store.LoadPlayer(role.Uid);

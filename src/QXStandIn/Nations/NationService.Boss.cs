@@ -88,7 +88,7 @@ public sealed partial class NationService
         var boss = CurrentBoss(call);
         if (boss == null)
         {
-            call.Fail(10521);
+            call.Fail(NetErr.NationBoss.NoBoss);
             return;
         }
         var rank = LoadRank(call.Store, boss);
@@ -109,7 +109,7 @@ public sealed partial class NationService
         var boss = CurrentBoss(call);
         if (boss == null || boss.GroupID != BossHPBody.Read(call).GID)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         call.Ok().Set("HP", boss.CurHP);
@@ -151,23 +151,23 @@ public sealed partial class NationService
         var boss = CurrentBoss(call);
         if (boss == null)
         {
-            call.Fail(10521);
+            call.Fail(NetErr.NationBoss.NoBoss);
             return;
         }
         if (boss.Status == WorldBossData.STATUS_DIE || boss.CurHP <= 0)
         {
-            call.Fail(10522);
+            call.Fail(NetErr.NationBoss.Killed);
             return;
         }
         if (boss.Status != WorldBossData.STATUS_ALIVE)
         {
-            call.Fail(10523);
+            call.Fail(NetErr.NationBoss.Over);
             return;
         }
         var my = MyBoss(call, uid, boss);
         if (my.Count >= mRewards.IntParam("世界BOSS_单人次数", 5))
         {
-            call.Fail(10524);
+            call.Fail(NetErr.NationBoss.TriesSpent);
             return;
         }
         my.Count++;
@@ -199,7 +199,7 @@ public sealed partial class NationService
         var state = call.StateOf(uid);
         if (b.Closed != 0)
         {
-            call.Fail(BattleHandlers.ErrReplayed);
+            call.Fail(NetErr.Battle.Replayed);
             return;
         }
         b.Closed = 1;
@@ -208,7 +208,7 @@ public sealed partial class NationService
         var wbdd = sum.WBDD;
         if (boss == null || wbdd?.BossKey != boss.BOSSKey)
         {
-            call.Fail(BattleHandlers.ErrNoBattle);
+            call.Fail(NetErr.Battle.NoBattle);
             return;
         }
         long cap = Math.Min(boss.CurHP, (long)(boss.TolHP * MaxShareOfOneFight));

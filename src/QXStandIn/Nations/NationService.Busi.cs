@@ -22,8 +22,6 @@ public sealed partial class NationService
     /// <summary>The power at or below which a caravan's owner is protected from plunder, and its fallback.</summary>
     public const string ProtectionParam = "帝国_贸易_劫镖最低战力";
     public const int ProtectionPower = 500000;
-    /// <summary>The caravan's owner is under the newcomer's protection.</summary>
-    public const int ErrProtected = 10519;
     /// <summary>Caravans listed for plunder at most.</summary>
     public const int MaxListed = 20;
 
@@ -59,7 +57,7 @@ public sealed partial class NationService
         var u = Member(call, uid);
         if (u.CountryID == 0)
         {
-            call.Fail(ErrNotJoined);
+            call.Fail(NetErr.Nation.NotJoined);
             return;
         }
         var list = MembersOf(call, u.CountryID).Where(m => m.UID != uid && helped(Counts(call, m.UID)) < HelpPerDay)
@@ -76,7 +74,7 @@ public sealed partial class NationService
         int id = BusiAtkListBody.Read(call).CountryId;
         if (!IsNation(id))
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         var lines = new List<CountryBusiLine>();
@@ -94,7 +92,7 @@ public sealed partial class NationService
         int owner = BusiGroupBody.Read(call).EnemyUid;
         if (owner <= 0 || call.StateOf(owner).Get<CountryBusiData>(BusiKey) is not { } b || !Travelling(call, b))
         {
-            call.Fail(10);
+            call.Fail(NetErr.NationBusi.NotTravelling);
             return;
         }
         call.Ok().Set("Center", Fighter(call, owner));
@@ -117,7 +115,7 @@ public sealed partial class NationService
         var u = Member(call, uid);
         if (u.CountryID == 0)
         {
-            call.Fail(10);
+            call.Fail(NetErr.Nation.NotJoined);
             return;
         }
         var cell = BusiCell(to, lv);
@@ -126,10 +124,10 @@ public sealed partial class NationService
         // Escorts are optional (0: none); one given twice, the role itself or a negative id is no escort.
         if (!IsNation(to) || to == u.CountryID || seconds < 1 || left != 0 && left == right || left == uid || right == uid || left < 0 || right < 0)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
-        var mates = new[] { (Uid: left, Help: 14, Other: 15), (Uid: right, Help: 16, Other: 17) }.Where(m => m.Uid != 0).ToArray();
+        var mates = new[] { (Uid: left, Help: NetErr.NationBusi.LeftEscortSpent, Other: NetErr.NationBusi.LeftEscortForeign), (Uid: right, Help: NetErr.NationBusi.RightEscortSpent, Other: NetErr.NationBusi.RightEscortForeign) }.Where(m => m.Uid != 0).ToArray();
         foreach (var (mate, help, other) in mates)
         {
             if (call.StateOf(mate).Get<CountryUserData>(UserKey) is not { } m || m.CountryID != u.CountryID)
@@ -146,17 +144,17 @@ public sealed partial class NationService
         var counts = Counts(call, uid);
         if (counts.BusiCount >= mRewards.IntParam("帝国_贸易_单日次数", 3))
         {
-            call.Fail(18);
+            call.Fail(NetErr.NationBusi.TradesSpent);
             return;
         }
         if (call.StateOf(uid).Get<CountryBusiData>(BusiKey) is { GetOk: 0 })
         {
-            call.Fail(21);
+            call.Fail(NetErr.NationBusi.AwardWaiting);
             return;
         }
         if (LoadWar(call) is { IsOver: 0 } war && (war.CountryA == u.CountryID && war.CountryB == to || war.CountryB == u.CountryID && war.CountryA == to))
         {
-            call.Fail(22);
+            call.Fail(NetErr.NationBusi.AtWar);
             return;
         }
         var now = call.Services.Now();
@@ -255,14 +253,14 @@ public sealed partial class NationService
         if (state.Get<CountryBusiData>(BusiKey) is not { GetOk: 0 } b || b.ToCountry != ask.CountryId || b.BusiLv != ask.BusiLv
             || !CountryWar.TryParseDate(b.EdDate, out var ed) || ed > call.Services.Now() || call.Store.LoadPlayer(uid) is not { } player)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         // Each plunder took its share; what is left of the award comes home, with the bonus the caravan screen showed.
         var awards = mRewards.Give(call, player, 0, 0, Loot(b));
         if (awards == null)
         {
-            call.Fail(10020);
+            call.Fail(NetErr.NationBusi.AwardNoRoom);
             return;
         }
         b.GetOk = 1;
@@ -293,26 +291,26 @@ public sealed partial class NationService
         var state = call.StateOf(uid);
         if (state.Get<CountryBusiData>(BusiKey) is not { } b)
         {
-            call.Fail(10111);
+            call.Fail(NetErr.NationBusi.NotStarted);
             return;
         }
         var now = call.Services.Now();
         if (b.GetOk != 0 || !CountryWar.TryParseDate(b.EdDate, out var ed) || ed <= now)
         {
-            call.Fail(10112);
+            call.Fail(NetErr.NationBusi.Over);
             return;
         }
         int left = (int)Math.Min(int.MaxValue, Math.Ceiling((ed - now).TotalSeconds));
         if (BusiFinishPrice.Of(mRewards.TextParam(CaravanRules.FinishPriceParam), left) is not { } price || call.Store.LoadPlayer(uid) is not { } player)
         {
-            call.Fail(10010);
+            call.Fail(NetErr.BadData);
             return;
         }
         // Gold and diamonds (kinds 1000 and 1001) are paid as their items; the bag changes only for other items.
         int item = price.Kind switch { 1000 => GoldItem, 1001 => DiamondItem, 1 => price.ItemId, _ => 0 };
         var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
         bag.ConvertDataToT();
-        int err = item == 0 ? 10010 : StandInRewards.PayItems([new ItemGroupVO { Kind = (int)DropKind.Item, ID = item, Count = price.Cost }], player, bag, 10020);
+        int err = item == 0 ? NetErr.BadData :StandInRewards.PayItems([new ItemGroupVO { Kind = (int)DropKind.Item, ID = item, Count = price.Cost }], player, bag, NetErr.NoItems);
         if (err != 0)
         {
             call.Fail(err);
@@ -340,12 +338,12 @@ public sealed partial class NationService
         int price = mRewards.IntParam("帝国_贸易_重置次数消耗", 50);
         if (call.Store.LoadPlayer(uid) is not { } player)
         {
-            call.Fail(10010);
+            call.Fail(NetErr.BadData);
             return false;
         }
         if (player.Diamond < price)
         {
-            call.Fail(10022);
+            call.Fail(NetErr.NoDiamond);
             return false;
         }
         player.Diamond -= price;
@@ -360,7 +358,7 @@ public sealed partial class NationService
         var counts = Counts(call, uid);
         if (counts.BuyCountCount >= mRewards.IntParam("帝国_贸易_最大重置次数", 2))
         {
-            call.Fail(10111);
+            call.Fail(NetErr.NationBusi.ResetsSpent);
             return;
         }
         if (!PayDiamonds(call, uid)) return;
@@ -382,28 +380,28 @@ public sealed partial class NationService
         int enemy = call.GetInt("EnemyUID"), left = call.GetInt("LeftUID"), right = call.GetInt("RightUID");
         if (enemy == uid)
         {
-            call.Fail(10011);
+            call.Fail(NetErr.NationBusi.PlunderSelf);
             return;
         }
         if (enemy <= 0)
         {
-            call.Fail(10012);
+            call.Fail(NetErr.NationBusi.NoTarget);
             return;
         }
         var me = Member(call, uid);
         if (me.CountryID == 0)
         {
-            call.Fail(10510);
+            call.Fail(NetErr.NationBusi.PlunderNotJoined);
             return;
         }
         var owner = call.StateOf(enemy).Get<CountryUserData>(UserKey);
         if (owner != null && owner.CountryID == me.CountryID)
         {
-            call.Fail(10513);
+            call.Fail(NetErr.NationBusi.SameNation);
             return;
         }
         // Teammates are optional (0: none).
-        foreach (var (mate, err) in new[] { (left, 10511), (right, 10512) })
+        foreach (var (mate, err) in new[] { (left, NetErr.NationBusi.LeftMateForeign), (right, NetErr.NationBusi.RightMateForeign) })
             if (mate != 0 && (mate == uid || mate == enemy || call.StateOf(mate).Get<CountryUserData>(UserKey) is not { } m || m.CountryID != me.CountryID))
             {
                 call.Fail(err);
@@ -411,22 +409,22 @@ public sealed partial class NationService
             }
         if (left != 0 && left == right)
         {
-            call.Fail(10512);
+            call.Fail(NetErr.NationBusi.RightMateForeign);
             return;
         }
         var ownerState = call.StateOf(enemy);
         if (ownerState.Get<CountryBusiData>(BusiKey) is not { } b || !Travelling(call, b))
         {
-            call.Fail(10514);
+            call.Fail(NetErr.NationBusi.TargetHome);
             return;
         }
         // The newcomer's protection the map shows on the owner's head is the stand-in's rule too.
         if (PowerOf(call, enemy) <= ProtectedAtOrBelow())
         {
-            call.Fail(ErrProtected);
+            call.Fail(NetErr.NationBusi.Protected);
             return;
         }
-        foreach (var (mate, err) in new[] { (left, 10515), (right, 10516) })
+        foreach (var (mate, err) in new[] { (left, NetErr.NationBusi.LeftMateSpent), (right, NetErr.NationBusi.RightMateSpent) })
             if (mate != 0 && Counts(call, mate).HelpAtkCount >= HelpPerDay)
             {
                 call.Fail(err);
@@ -435,17 +433,17 @@ public sealed partial class NationService
         var counts = Counts(call, uid);
         if (counts.AtkCount >= mRewards.IntParam("帝国_贸易_单日掠夺次数", 5))
         {
-            call.Fail(10517);
+            call.Fail(NetErr.NationBusi.PlundersSpent);
             return;
         }
         if (b.BeAtkCount >= mRewards.IntParam("帝国_贸易_单次被劫上限", 2))
         {
-            call.Fail(10518);
+            call.Fail(NetErr.NationBusi.PlunderedEnough);
             return;
         }
         if (call.Store.LoadPlayer(uid) is null)
         {
-            call.Fail(10010);
+            call.Fail(NetErr.BadData);
             return;
         }
         counts.AtkCount++;

@@ -55,8 +55,6 @@ public sealed partial class NationService
     public const string WarDayShared = "Nation.WarDay";
     /// <summary>The connection item of a client in the war world.</summary>
     public const string InWorldItem = "Nation.InWarWorld";
-    /// <summary>The defender is fighting a duel already.</summary>
-    public const int DefenderFighting = 10512;
     /// <summary>A fight older than a battle may last is taken as abandoned.</summary>
     public const int FightLifeSec = 3700;
     static readonly int ArenaDungeon = StringEx.ToInt("副本_团战");
@@ -237,7 +235,7 @@ public sealed partial class NationService
         var state = call.StateOf(uid);
         if (b.Closed != 0)
         {
-            call.Fail(BattleHandlers.ErrReplayed);
+            call.Fail(NetErr.Battle.Replayed);
             return;
         }
         var why = BattleHandlers.CheckSummary(sum, b, BattleHandlers.NpcLevel(call));
@@ -246,7 +244,7 @@ public sealed partial class NationService
         if (why != null)
         {
             call.Log("OnDunOver refused: " + why);
-            call.Fail(BattleHandlers.ErrSeal);
+            call.Fail(NetErr.Battle.SealBroken);
             return;
         }
         b.Closed = 1;

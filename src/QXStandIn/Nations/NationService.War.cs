@@ -87,20 +87,10 @@ public sealed partial class NationService
     public const string WarMoraleKey = "Nation.WarMorale";
     /// <summary>Seconds between two refreshes of a role's challenge list.</summary>
     public const int RefreshCoolSec = 60;
-    /// <summary>The challenge list was refreshed less than its cool-down ago.</summary>
-    public const int RefreshCooling = 11;
     /// <summary>Morale a lost attack costs.</summary>
     public const int MoraleLoss = 50;
     /// <summary>Seconds until a spent morale is whole again.</summary>
     public const int MoraleRecoverySec = 300;
-    /// <summary>The attacker's morale is spent.</summary>
-    public const int MoraleSpent = 10516;
-    /// <summary>The defender's morale is spent: it is left alone until it recovers.</summary>
-    public const int TargetRecovering = 10517;
-    /// <summary>The defender was challenged already in this war.</summary>
-    public const int FoughtAlready = 10514;
-    /// <summary>Sign-up power short.</summary>
-    public const int PowerShort = 23;
 
     void RegisterWar(StandInHandlers h)
     {
@@ -241,27 +231,27 @@ public sealed partial class NationService
         var war = LoadWar(call);
         if (war == null || war.IsOver != 0)
         {
-            call.Fail(11);
+            call.Fail(NetErr.NationWar.NoWar);
             return;
         }
         if (!Sides(war, u.CountryID))
         {
-            call.Fail(12);
+            call.Fail(NetErr.NationWar.NotASide);
             return;
         }
         if (war.WarStep != 0)
         {
-            call.Fail(13);
+            call.Fail(NetErr.NationWar.SignUpOver);
             return;
         }
         if (call.StateOf(uid).Get<CountryWWUser>(WarUserKey) is { } e && e.WarKey == war.WarKey)
         {
-            call.Fail(10);
+            call.Fail(NetErr.NationWar.SignedUp);
             return;
         }
         if (PowerOf(call, uid) < CountryWarRules.LimitPower(Tables.GetParameter<int>(CountryWarRules.SignUpPowerKey)))
         {
-            call.Fail(PowerShort);
+            call.Fail(NetErr.NationWar.PowerShort);
             return;
         }
         if (!PaySignUp(call, uid)) return;
@@ -281,16 +271,16 @@ public sealed partial class NationService
         if (!Tables.HasTab(TableDef.ITEMGROUP, group)) return true;
         if (call.Store.LoadPlayer(uid) is not { } player)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return false;
         }
         var state = call.StateOf(uid);
         var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
         bag.ConvertDataToT();
-        int err = mRewards.PayItemGroup(group, player, bag, 20);
+        int err = mRewards.PayItemGroup(group, player, bag, NetErr.NationWar.SignUpItemsShort);
         if (err != 0)
         {
-            call.Fail(err is 10021 or 10022 ? 20 : err);
+            call.Fail(err is NetErr.NoCost or NetErr.NoDiamond ? NetErr.NationWar.SignUpItemsShort : err);
             return false;
         }
         call.Store.SavePlayer(player);
@@ -339,7 +329,7 @@ public sealed partial class NationService
         var war = LoadWar(call);
         if (war == null || !Sides(war, u.CountryID))
         {
-            call.Fail(11);
+            call.Fail(NetErr.NationWar.NoWar);
             return;
         }
         int lv = OwnWar(call, uid)?.Entry.JoinLv ?? u.JoinLv;
@@ -354,20 +344,20 @@ public sealed partial class NationService
         var war = LoadWar(call);
         if (war == null || !Sides(war, u.CountryID))
         {
-            call.Fail(10);
+            call.Fail(NetErr.NationWar.NothingToList);
             return;
         }
         var fought = Fought(call, war, uid);
         var now = call.Services.Now();
         if (CountryWar.TryParseDate(fought.RefreshAt, out var at) && at > now)
         {
-            call.Fail(RefreshCooling);
+            call.Fail(NetErr.NationWar.RefreshCooling);
             return;
         }
         var list = Defenders(call, war, u.CountryID, uid);
         if (list.Count == 0)
         {
-            call.Fail(10);
+            call.Fail(NetErr.NationWar.NothingToList);
             return;
         }
         fought.RefreshAt = Stamp(now.AddSeconds(RefreshCoolSec));
@@ -430,7 +420,7 @@ public sealed partial class NationService
         }
         if (award.State != 0)
         {
-            call.Fail(10212);
+            call.Fail(NetErr.NationWar.AwardTaken);
             return;
         }
         if (call.Store.LoadPlayer(uid) is not { } player)
@@ -486,7 +476,7 @@ public sealed partial class NationService
         var war = LoadWar(call);
         if (war == null || !Sides(war, Member(call, uid).CountryID))
         {
-            call.Fail(11);
+            call.Fail(NetErr.NationWar.NoWar);
             return;
         }
         call.Ok().Set("War", war);
@@ -498,7 +488,7 @@ public sealed partial class NationService
         int enemy = InitRef(u.CountryID, TABCountry.InitEmeny);
         if (u.CountryID == 0 || !IsNation(enemy) || enemy == u.CountryID)
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         var now = call.Services.Now();
@@ -516,7 +506,7 @@ public sealed partial class NationService
         var war = LoadWar(call);
         if (war == null || war.IsOver != 0)
         {
-            call.Fail(11);
+            call.Fail(NetErr.NationWar.NoWar);
             return;
         }
         var now = call.Services.Now();
@@ -534,7 +524,7 @@ public sealed partial class NationService
         var war = LoadWar(call);
         if (war == null)
         {
-            call.Fail(11);
+            call.Fail(NetErr.NationWar.NoWar);
             return;
         }
         foreach (var (who, entry) in SignUps(call, war))
@@ -563,43 +553,43 @@ public sealed partial class NationService
         var war = LoadWar(call);
         if (war == null || war.IsOver != 0 || OwnWar(call, uid) is not { } own)
         {
-            call.Fail(10511);
+            call.Fail(NetErr.NationWar.WarOver);
             return;
         }
         if (war.WarStep == 0)
         {
-            call.Fail(10515);
+            call.Fail(NetErr.NationWar.NotFighting);
             return;
         }
         var def = call.StateOf(enemy).Get<CountryWWUser>(WarUserKey);
         if (enemy == uid || def == null || def.WarKey != war.WarKey || def.CountryID == own.Entry.CountryID
             || call.StateOf(enemy).Get<CountryUserData>(UserKey)?.CountryID != def.CountryID)
         {
-            call.Fail(10510);
+            call.Fail(NetErr.NationWar.TargetLeft);
             return;
         }
         // A duel the attacker left unfinished is given up before the next one starts.
         DropFightsOf(call, uid);
         if (InDuel(call, enemy))
         {
-            call.Fail(DefenderFighting);
+            call.Fail(NetErr.NationWar.DefenderFighting);
             return;
         }
         var fought = Fought(call, war, uid);
         if (fought.Has(enemy))
         {
-            call.Fail(FoughtAlready);
+            call.Fail(NetErr.NationWar.FoughtAlready);
             return;
         }
         var me = own.Entry;
         if (MoraleOf(call, war, uid, me.JoinLv).Recovery > 0)
         {
-            call.Fail(MoraleSpent);
+            call.Fail(NetErr.NationWar.MoraleSpent);
             return;
         }
         if (MoraleOf(call, war, enemy, def.JoinLv).Recovery > 0)
         {
-            call.Fail(TargetRecovering);
+            call.Fail(NetErr.NationWar.TargetRecovering);
             return;
         }
         if (me.DateStr != Day(call.Services.Now()))
@@ -609,7 +599,7 @@ public sealed partial class NationService
         }
         if (me.AtkCount >= DuelsPerDay)
         {
-            call.Fail(10513);
+            call.Fail(NetErr.NationWar.DuelsSpent);
             return;
         }
         me.AtkCount++;

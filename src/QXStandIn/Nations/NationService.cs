@@ -32,8 +32,6 @@ public sealed partial class NationService
     public const string NKeyItem = "Nation.NKey";
     public const int MaxMembers = 500;
 
-    public const int ErrNotJoined = 10, ErrWait = 11, ErrFull = 14, ErrInOther = 15;
-
     readonly StandInRewards mRewards;
     readonly Random mRandom;
 
@@ -66,14 +64,14 @@ public sealed partial class NationService
         {
             if (debugOnly && !TestHandlers.Allowed(call))
             {
-                call.Fail(StandInErrors.UnknownRequest);
+                call.Fail(NetErr.UnknownRequest);
                 return;
             }
             int uid = call.GetInt("UID");
             if (!IdentityHolds(call, uid))
             {
                 call.Log(request.Function + ": the nation key does not match");
-                call.Fail(StandInErrors.NotLoggedIn);
+                call.Fail(NetErr.NotLoggedIn);
                 return;
             }
             // Handlers refuse before they write, so what a refusal leaves is only what the clock
@@ -235,7 +233,7 @@ public sealed partial class NationService
         int id = NationCountryBody.Read(call).Cid;
         if (!IsNation(id))
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         call.Ok().Set("Data", NationData(call, id));
@@ -246,13 +244,13 @@ public sealed partial class NationService
         int id = NationCountryBody.Read(call).Cid;
         if (!IsNation(id))
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         var u = Member(call, uid);
         if (u.CountryID != 0)
         {
-            call.Fail(ErrInOther);
+            call.Fail(NetErr.Nation.InOther);
             return;
         }
         if (CountryWar.TryParseDate(u.OutDate, out var left))
@@ -261,13 +259,13 @@ public sealed partial class NationService
             var wait = (until - call.Services.Now()).TotalSeconds;
             if (wait > 0)
             {
-                call.Fail(ErrWait).Set("Sec", (int)Math.Ceiling(wait));
+                call.Fail(NetErr.Nation.JoinWait).Set("Sec", (int)Math.Ceiling(wait));
                 return;
             }
         }
         if (MembersOf(call, id).Count >= MaxMembers)
         {
-            call.Fail(ErrFull);
+            call.Fail(NetErr.Nation.Full);
             return;
         }
         u.CountryID = id;
@@ -285,7 +283,7 @@ public sealed partial class NationService
         int id = NationCountryBody.Read(call).Cid;
         if (u.CountryID == 0 || u.CountryID != id)
         {
-            call.Fail(ErrNotJoined);
+            call.Fail(NetErr.Nation.NotJoined);
             return;
         }
         u.CountryID = 0;
@@ -310,7 +308,7 @@ public sealed partial class NationService
         var u = Member(call, uid);
         if (u.CountryID == 0)
         {
-            call.Fail(ErrNotJoined);
+            call.Fail(NetErr.Nation.NotJoined);
             return;
         }
         call.Ok().Set("Player", Page(MembersOf(call, u.CountryID), NationPageBody.Read(call).Page));
@@ -321,7 +319,7 @@ public sealed partial class NationService
         var (id, page) = NationCountryPageBody.Read(call);
         if (!IsNation(id))
         {
-            call.Fail(StandInErrors.BadData);
+            call.Fail(NetErr.BadData);
             return;
         }
         call.Ok().Set("Data", NationData(call, id)).Set("Player", Page(MembersOf(call, id), page));

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using QX.Game.Net;
 using QX.Network;
 using QX.StandIn.Handlers;
 
@@ -159,7 +160,7 @@ public sealed class StandInTcpServer : IDisposable
         {
             var bad = new StandInCall(mServices, conn, request, callName, "", "", "");
             conn.Log("malformed call name \"" + Escape.Text(callName) + "\"");
-            return bad.Fail(StandInErrors.BadData);
+            return bad.Fail(NetErr.BadData);
         }
         var (group, server, function) = (parts[0], parts[1], parts[2]);
         var isPlayerCall = group == StandInHandlers.PlayerGroup && function == StandInHandlers.PlayerFunction;
@@ -170,7 +171,7 @@ public sealed class StandInTcpServer : IDisposable
         if (handler is null)
         {
             conn.Log("no handler for " + Escape.Text(callName) + (isPlayerCall ? " " + Escape.Text(function) : ""));
-            return call.Fail(StandInErrors.UnknownRequest);
+            return call.Fail(NetErr.UnknownRequest);
         }
         if (isPlayerCall)
         {
@@ -178,7 +179,7 @@ public sealed class StandInTcpServer : IDisposable
             if (role is null || role.GroupId != server)
             {
                 conn.Log($"{Escape.Text(function)}: the role's keys do not match");
-                return call.Fail(StandInErrors.NotLoggedIn);
+                return call.Fail(NetErr.NotLoggedIn);
             }
             call.Role = role;
             conn.Role = role;
@@ -211,13 +212,13 @@ public sealed class StandInTcpServer : IDisposable
         {
             conn.Log($"{Escape.Text(function)} refused: {Escape.Text(e.Message)}");
             var failed = new StandInCall(mServices, conn, request, callName, group, server, function);
-            return failed.Fail(StandInErrors.BadData);
+            return failed.Fail(NetErr.BadData);
         }
         catch (Exception e)
         {
             conn.Log($"{Escape.Text(callName)} {Escape.Text(function)} failed: {Escape.Text(e.ToString())}");
             var failed = new StandInCall(mServices, conn, request, callName, group, server, function);
-            return failed.Fail(StandInErrors.Internal);
+            return failed.Fail(NetErr.Internal);
         }
         if (isPlayerCall && !answered.Succeeded)
         {

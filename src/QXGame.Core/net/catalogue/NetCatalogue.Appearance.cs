@@ -9,12 +9,12 @@ public static partial class NetCatalogue
         {
             var e = NetErrors.Red("进阶失败:", NetDefaultForm.B).On(NetErr.BadData, "数据错误").On(NetErr.First, already).On(NetErr.Second, "尚未达成条件")
                 .On(NetErr.NoCost, "材料不足");
-            return weapon ? e.On(10014, "职业不符") : e;
+            return weapon ? e.On(NetErr.Account.LookWork, "职业不符") : e;
         }
 
         static NetErrors Use(bool cloth) =>
             cloth
-                ? NetErrors.Red("装备失败:", NetDefaultForm.B).On(NetErr.BadData, "数据错误").On(NetErr.First, "已经装备").On(NetErr.Second, "尚未激活").On(10014, "职业不符")
+                ? NetErrors.Red("装备失败:", NetDefaultForm.B).On(NetErr.BadData, "数据错误").On(NetErr.First, "已经装备").On(NetErr.Second, "尚未激活").On(NetErr.Account.LookWork, "职业不符")
                 : NetErrors.Red("装备失败:", NetDefaultForm.B).On(NetErr.BadData, "数据错误").On(NetErr.First, "已经装备").On(NetErr.Second, "尚未激活");
 
         public static readonly NetRequest OnActiveRide = User("OnActiveRide", "OnActiveRide", [I("TreeID")], null, Active("该坐骑已经激活", false), "激活成功");

@@ -7,7 +7,7 @@ public static partial class NetCatalogue
 {
     public static class Bag
     {
-        static NetErrors Gem => NetErrors.Red("镶嵌失败:", NetDefaultForm.B).On("宝石错误", NetErr.First, NetErr.Second, NetErr.Third).On(10014, "镶嵌位置错误");
+        static NetErrors Gem => NetErrors.Red("镶嵌失败:", NetDefaultForm.B).On("宝石错误", NetErr.First, NetErr.Second, NetErr.Third).On(NetErr.Bag.GemSocket, "镶嵌位置错误");
 
         public static readonly NetRequest OnInsetBaoShi = User("OnInsetBaoShi", "OnInsetBaoShi",
             [I("BPos"), I("ItemID"), I("EIndex"), I("JIndex")], null, Gem);
@@ -16,8 +16,8 @@ public static partial class NetCatalogue
 
         public static readonly NetRequest SellItem = User("SellItem", "SellItem",
             [T("BKind"), I("BPos"), I("ID"), I("Count")], [I("Result"), I("ErrNo"), I("Money")],
-            NetErrors.Red("出售失败:", NetDefaultForm.B).On(10009, "无法出售该类型物品").On(NetErr.BadData, "数据错误")
-                .On(NetErr.First, "请先卸下再出售").On(NetErr.Second, "出售价格有误").On(10500, "已锁定，无法出售"));
+            NetErrors.Red("出售失败:", NetDefaultForm.B).On(NetErr.Bag.NotForSale, "无法出售该类型物品").On(NetErr.BadData, "数据错误")
+                .On(NetErr.First, "请先卸下再出售").On(NetErr.Second, "出售价格有误").On(NetErr.Bag.Locked, "已锁定，无法出售"));
 
         public static readonly NetRequest OnTrySellEquipByQuality = User("OnTrySellEquipByQuality", "OnSellSelectEquipItem",
             [IL("Qualitys")], [I("Result"), I("ErrNo"), I("Money")],
@@ -31,8 +31,8 @@ public static partial class NetCatalogue
 
         public static readonly NetRequest OnTrySwitchWork = User("OnTrySwitchWork", "OnSwitchWork",
             [I("Work")], null,
-            NetErrors.Red("转职失败:", NetDefaultForm.B).On(NetErr.First, "职业未开放").On(NetErr.Second, "相同职业无法转换")
-                .On(NetErr.Third, "等级不足").On(NetErr.NoDiamond, "钻石不足"),
+            NetErrors.Red("转职失败:", NetDefaultForm.B).On(NetErr.Account.WorkNotOpen, "职业未开放").On(NetErr.Account.WorkSame, "相同职业无法转换")
+                .On(NetErr.Account.WorkLevel, "等级不足").On(NetErr.NoDiamond, "钻石不足"),
             "转职成功", NetHandOver.AfterWait);
 
         public static readonly NetRequest SetHeadIcon = User("SetHeadIcon", "OnSetHead",

@@ -7,8 +7,8 @@ public static partial class NetCatalogue
 {
     public static class Draw
     {
-        static NetErrors DrawErr => NetErrors.Red("抽卡失败:", NetDefaultForm.B).On("数据错误", NetErr.BadData, NetErr.First).On(NetErr.Second, "活动尚未开始")
-            .On(NetErr.Third, "活动已经结束").On(NetErr.NoDiamond, "钻石不足").On(10025, "扣除物品失败").On(10041, "预备援助背包空间不足");
+        static NetErrors DrawErr => NetErrors.Red("抽卡失败:", NetDefaultForm.B).On("数据错误", NetErr.BadData, NetErr.First).On(NetErr.Helper.DrawNotStarted, "活动尚未开始")
+            .On(NetErr.Helper.DrawEnded, "活动已经结束").On(NetErr.NoDiamond, "钻石不足").On(10025, "扣除物品失败").On(NetErr.Helper.SpareFull, "预备援助背包空间不足");
 
         public static readonly NetRequest OnHelperPrizeDrawOne = User("OnHelperPrizeDrawOne", "OnHelperPrizeDrawOne", [I("SysID")],
             [I("Result"), I("ErrNo"), R<AwardResultData>("Awards")], DrawErr);

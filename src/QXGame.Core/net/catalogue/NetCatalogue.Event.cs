@@ -26,12 +26,12 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnClnEnterEvent = User("OnClnEnterEvent", "OnClnEnterEvent",
             [R<UserGameEventData>("EData")], [I("Result"), I("ErrNo"), I("MaxBuyCount"), I("HasBuyCount")],
             EventCostErrors("启动事件失败，请退出后重启游戏或检查网络:", NetDefaultForm.B)
-                .On("数据错误", NetErr.BadData, 12011).On(NetErr.NoCost, "该事件今日已达最大次数！")
-                .On("数据验证失败", 11010, 11011, 11012, 11013).On(11014, "事件已完成").On(11515, "你们胜负已分，换人再战吧！")
-                .On(12001, "事件类型错误").On(12026, "触手不足").On(12103, "请稍后再试")
-                .On(12200, "当前战队合作尚未开始").On(12201, "当前战队合作已结束").On(12202, "无法开启战斗")
-                .On(12203, "当前战队正在战斗").On(12204, "对方战队不存在").On(12205, "奖池不足，请重新开启赏金").On(12206, "物品不足")
-                .Mute(11501, 11599));
+                .On("数据错误", NetErr.BadData, NetErr.Event.NoSuchChapter).On(NetErr.Event.EntriesSpent, "该事件今日已达最大次数！")
+                .On("数据验证失败", NetErr.Event.SealBroken, NetErr.Event.NotOpen, NetErr.Event.PuzzleMismatch, 11013).On(NetErr.Event.Done, "事件已完成").On(11515, "你们胜负已分，换人再战吧！")
+                .On(NetErr.Event.NoSuchEvent, "事件类型错误").On(NetErr.Event.TripPointsShort, "触手不足").On(12103, "请稍后再试")
+                .On(NetErr.Event.NoTeam, "当前战队合作尚未开始").On(12201, "当前战队合作已结束").On(12202, "无法开启战斗")
+                .On(12203, "当前战队正在战斗").On(NetErr.Event.NoRivalTeam, "对方战队不存在").On(12205, "奖池不足，请重新开启赏金").On(NetErr.Event.TicketShort, "物品不足")
+                .Mute(NetErr.Event.FirstShowCondition, NetErr.Event.LastShowCondition));
 
         /// <summary>Completion of a special event; "PuzzleID" and "GetGold" only for a solved puzzle.</summary>
         public static readonly NetRequest OnClnCompleteEvent = User("OnClnCompleteEvent", "OnClnCompleteEvent",
@@ -48,7 +48,7 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnBuyEventCount = User("OnBuyEventCount", "OnBuyEventCount",
             [I("EventID")], null,
             NetErrors.Red("重置失败_", NetDefaultForm.B).On(NetErr.BadData, "数据错误").On("已达重置次数", NetErr.First, NetErr.Second)
-                .On(10020, "物品不足").On(NetErr.NoCost, "金币不足").On(NetErr.NoDiamond, "钻石不足"));
+                .On(NetErr.NoItems, "物品不足").On(NetErr.NoCost, "金币不足").On(NetErr.NoDiamond, "钻石不足"));
 
         public static readonly NetRequest OnCheckResetTripPoints = User("OnCheckResetTripPoints", "OnCheckResetTripPoints",
             null, null, NetErrors.Red("每日重置触手数量失败:"));
@@ -57,20 +57,20 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnClnSweepingEvent = User("OnClnSweepingEvent", "OnClnSweepingEvent",
             [R<UserGameEventData>("EData"), I("SweepCount")],
             [I("Result"), I("ErrNo"), new NetKey("Awards", NetKeyKind.Record), I("MaxBuyCount"), I("HasBuyCount")],
-            EventCostErrors("扫荡事件失败:", NetDefaultForm.A).On(NetErr.BadData, "数据有误").On(NetErr.First, "该事件今日已达最大次数！")
-                .On("数据验证失败", 11010, 11011, 11012, 11013).On(12026, "扫荡券不足").Mute(11501, 11599));
+            EventCostErrors("扫荡事件失败:", NetDefaultForm.A).On(NetErr.BadData, "数据有误").On(NetErr.Event.SweepsSpent, "该事件今日已达最大次数！")
+                .On("数据验证失败", NetErr.Event.SealBroken, NetErr.Event.NotOpen, NetErr.Event.PuzzleMismatch, 11013).On(12026, "扫荡券不足").Mute(NetErr.Event.FirstShowCondition, NetErr.Event.LastShowCondition));
 
         public static readonly NetRequest OnCreatePVPTeam = User("OnCreatePVPTeam", "OnCreatePVPTeam",
             [I("AKind"), I("UserCount")], [I("Result"), I("ErrNo"), R<GameEventPVPTeam>("Team")],
-            NetErrors.Red("创建失败_").On(10020, "物品不足").On(NetErr.NoCost, "金币不足").On(NetErr.NoDiamond, "钻石不足"));
+            NetErrors.Red("创建失败_").On(NetErr.NoItems, "物品不足").On(NetErr.NoCost, "金币不足").On(NetErr.NoDiamond, "钻石不足"));
 
         public static readonly NetRequest OnJoinPVPTeam = User("OnJoinPVPTeam", "OnJoinPVPTeam",
             [T("TeamID"), I("ItemID"), I("ItemCount")], [I("Result"), I("ErrNo"), R<GameEventPVPTeam>("Team")],
-            NetErrors.Red("加入团队失败_").On(10020, "物品不足").On(NetErr.NoCost, "金币不足").On(NetErr.NoDiamond, "钻石不足"));
+            NetErrors.Red("加入团队失败_").On(NetErr.NoItems, "物品不足").On(NetErr.NoCost, "金币不足").On(NetErr.NoDiamond, "钻石不足"));
 
         /// <summary>Leaving a team; 10016 (too early, "Sec" to wait) is shown by the manager.</summary>
         public static readonly NetRequest OnQuitPVPTeam = User("OnQuitPVPTeam", "OnQuitPVPTeam",
-            null, [I("Result"), I("ErrNo"), I("Sec")], NetErrors.Red("退出团队失败_").Mute(10016));
+            null, [I("Result"), I("ErrNo"), I("Sec")], NetErrors.Red("退出团队失败_").Mute(NetErr.Event.LeaveTooSoon));
     }
 
     /// <summary>The event service.</summary>

@@ -23,18 +23,18 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnIfHasRankAward = Call("OnIfHasRankAward", [], [I("Rank"), B("Datas")]);
 
         public static readonly NetRequest OnEnterLadder = User("OnEnterLadder", "OnEnterLadder", [I("OUID"), I("Type"), I("RKey")], null,
-            NetErrors.Red("挑战失败:").On(10011, "不可以挑战自己").On(10012, "无效的对手").On("用户错误", 10510, 10511)
-                .On(10512, "正在战斗中").On(10513, "无法挑战该玩家").On(10514, "挑战次数不足").On(10551, "奖励结算期间无法挑战"));
+            NetErrors.Red("挑战失败:").On(NetErr.Ladder.Self, "不可以挑战自己").On(NetErr.Ladder.NoOpponent, "无效的对手").On("用户错误", 10510, 10511)
+                .On(NetErr.Ladder.Fighting, "正在战斗中").On(NetErr.Ladder.CannotChallenge, "无法挑战该玩家").On(NetErr.Ladder.ChallengesSpent, "挑战次数不足").On(10551, "奖励结算期间无法挑战"));
 
         /// <summary>"Buyount" is the answer's own spelling.</summary>
         public static readonly NetRequest OnBuyLadderCount = User("OnBuyLadderCount", "OnBuyLadderCount", [I("Count")],
             [I("Result"), I("ErrNo"), I("Count"), I("Buyount")],
-            NetErrors.Red("购买失败:").On(10022, "钻石不足").On("用户错误", 10510, 10511, 10512).On(10514, "还有剩余挑战次数，无法购买"), "购买成功");
+            NetErrors.Red("购买失败:").On(NetErr.NoDiamond, "钻石不足").On("用户错误", NetErr.Ladder.WrongCount, NetErr.Ladder.NoPlayer, 10512).On(NetErr.Ladder.ChallengesLeft, "还有剩余挑战次数，无法购买"), "购买成功");
 
         public static readonly NetRequest OnGetLadderRankAward = User("OnGetLadderRankAward", "OnGetLadderRankAward", [],
             [I("Result"), I("ErrNo"), R<AwardResultData>("Awards")],
-            NetErrors.Red("领取失败", NetDefaultForm.B).On("数据错误", 10010, 10510, 10520).On(10511, "结算期间无法领取")
-                .On(10512, "未获得排名奖励").On(10513, "奖励已经领取"));
+            NetErrors.Red("领取失败", NetDefaultForm.B).On("数据错误", NetErr.BadData, 10510, 10520).On(10511, "结算期间无法领取")
+                .On(NetErr.Ladder.NoRankAward, "未获得排名奖励").On(NetErr.Ladder.RankAwardTaken, "奖励已经领取"));
 
         /// <summary>Internal builds: settles the ranks now; each role's rank award goes out by mail.</summary>
         public static readonly NetRequest TestSettleLadder = User("TestSettleLadder", "OnTestSettleLadder", [], [I("Result"), I("ErrNo"), I("Count")],

@@ -15,7 +15,7 @@ public static partial class NetCatalogue
             NetErrors.Red("宠物上阵失败:"), "宠物上阵成功");
         /// <summary>Take-back shares the wear's call name and so its repeat lock.</summary>
         public static readonly NetRequest OnTryUnWearPet = User("OnTryUnWearPet", "OnWearPet", [I("Wear"), I("Pos")], null,
-            NetErrors.Red("宠物下阵失败:").On(10103, "战宠背包已满"), "宠物下阵成功");
+            NetErrors.Red("宠物下阵失败:").On(NetErr.Pet.BagFull, "战宠背包已满"), "宠物下阵成功");
         public static readonly NetRequest OnLevelUpPet = User("OnLevelUpPet", "OnLevelUpPet", [I("BPos"), I("PetID"), I("Level")], null,
             PetErr("战宠升级失败:", "战宠已经达到最大等级", "战宠不可以降级"));
         public static readonly NetRequest OnSpiritualUpPet = User("OnSpiritualUpPet", "OnSpiritualUpPet", [I("BPos"), I("PetID"), I("ToCount")], null,
@@ -24,7 +24,7 @@ public static partial class NetCatalogue
             PetErr("战宠技能重置失败:", "战宠技能位置错误", "固有技能无法重置"));
         public static readonly NetRequest TryDismissPetItem = User("TryDismissPetItem", "TryDismissPetBagItem",
             [T("BKind"), I("BPos"), I("ID"), I("Count")], [I("Result"), I("ErrNo"), R<AwardResultData>("Awards")],
-            NetErrors.Red("出售失败:", NetDefaultForm.B).On(10009, "无法出售该类型物品").On(NetErr.BadData, "数据错误").On(NetErr.First, "升级返还有误")
-                .On(NetErr.Second, "灵性返还有误").On(NetErr.Third, "请先卸下再遣散"));
+            NetErrors.Red("出售失败:", NetDefaultForm.B).On(NetErr.Pet.WrongKind, "无法出售该类型物品").On(NetErr.BadData, "数据错误").On(NetErr.First, "升级返还有误")
+                .On(NetErr.Second, "灵性返还有误").On(NetErr.Pet.Worn, "请先卸下再遣散"));
     }
 }

@@ -20,9 +20,9 @@ public static partial class NetCatalogue
             [I("ShopID"), I("Count"), T("BuyKey")], [I("Result"), I("ErrNo"), R<AwardResultData>("Awards")],
             NetErrors.Red("购买失败:", NetDefaultForm.B)
                 .On("数据错误", NetErr.BadData, NetErr.First).On(NetErr.Second, "购买数量必须大于0").On(NetErr.Third, "购买失败")
-                .On(NetErr.NoCost, "金币不足").On(NetErr.NoDiamond, "钻石不足").On(NetErr.WrongMoney, "货币类型错误").On(10024, "物品不足")
+                .On(NetErr.NoCost, "金币不足").On(NetErr.NoDiamond, "钻石不足").On(NetErr.WrongMoney, "货币类型错误").On(NetErr.Shop.CurrencyItemsShort, "物品不足")
                 .On(10101, "超出可购买数量").On(10102, "超出每日可购买数量").On(10103, "超出每周可购买数量").On(10104, "超出每月可购买数量")
-                .On(10151, "等级不足").On(10152, "已经超过限制等级"));
+                .On(NetErr.Shop.BelowLevel, "等级不足").On(NetErr.Shop.AboveLevel, "已经超过限制等级"));
 
         /// <summary>The month-card fetch calls "OnMonthCardInfo", not its operation's name.</summary>
         public static readonly NetRequest GetMonthCardInfo = User("GetMonthCardInfo", "OnMonthCardInfo",
@@ -44,7 +44,7 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnGetRechargeAward = User("OnGetRechargeAward", "OnGetRechargeAward",
             [I("RecKey")], [I("Result"), I("ErrNo"), R<AwardResultData>("Awards"), R<UserRechargeGift>("RecGift")],
             NetErrors.Red("领取失败:", NetDefaultForm.B)
-                .On("数据有误", NetErr.BadData, NetErr.Second).On(NetErr.First, "奖励已经领取").On(NetErr.Third, "尚未达到要求").On(10014, "已过领奖时间"),
+                .On("数据有误", NetErr.BadData, NetErr.Second).On(NetErr.First, "奖励已经领取").On(NetErr.Third, "尚未达到要求").On(NetErr.Shop.RechargeAwardLate, "已过领奖时间"),
             "领取成功！");
     }
 }

@@ -10,7 +10,7 @@ public static partial class NetCatalogue
 
         public static readonly NetRequest OnTryGetStarSoulItem = User("OnTryGetStarSoulItem", "OnTryAstrology",
             [I("Grade")], Astrology,
-            NetErrors.Red("占星失败", NetDefaultForm.B).On("数据有误", NetErr.BadData, NetErr.Second, 10017).On(10014, "金币不足").On(10018, "背包已满"));
+            NetErrors.Red("占星失败", NetDefaultForm.B).On("数据有误", NetErr.BadData, NetErr.StarSoul.Unlit, NetErr.StarSoul.NoSoul).On(NetErr.StarSoul.NoGold, "金币不足").On(NetErr.StarSoul.BagFull, "背包已满"));
 
         public static readonly NetRequest OnTryActiveSpecialCrystal = User("OnTryActiveSpecialCrystal", "OnTryActiveSpecialCrystal",
             null, Astrology, NetErrors.Red("激活失败", NetDefaultForm.B).On(NetErr.BadData, "钻石不足"));
@@ -27,13 +27,13 @@ public static partial class NetCatalogue
 
         public static readonly NetRequest OnTryOnUpStarSoulItemLv = User("OnTryOnUpStarSoulItemLv", "OnUpStarSoulItemLv",
             Soul, null,
-            NetErrors.Red("升级星魂失败:").On(NetErr.BadData, "数据错误").On(NetErr.First, "星魂已达最大等级").On(NetErr.Second, "星魂经验表有误"),
+            NetErrors.Red("升级星魂失败:").On(NetErr.BadData, "数据错误").On(NetErr.StarSoul.MaxLevel, "星魂已达最大等级").On(NetErr.StarSoul.ExpTable, "星魂经验表有误"),
             "吞噬成功");
 
         public static readonly NetRequest OnTryOnUpStarSoulItemLvByItem = User("OnTryOnUpStarSoulItemLvByItem", "OnUpStarSoulItemLvByItem",
             Soul, null,
             NetErrors.Red("升级星魂失败:").On(NetErr.BadData, "数据错误").On(NetErr.First, "只有橙色星魂可升级").On(NetErr.Second, "混沌类型不可升级")
-                .On(NetErr.Third, "星魂已达最大等级").On(10014, "消耗材料错误").On(NetErr.BadSrc, "材料不足"),
+                .On(NetErr.Third, "星魂已达最大等级").On(NetErr.StarSoul.CostMissing, "消耗材料错误").On(NetErr.StarSoul.CostShort, "材料不足"),
             "升级成功");
 
         /// <summary>The success tip depends on the flag the caller passed ("解锁成功" / "锁定成功").</summary>

@@ -12,7 +12,7 @@ public static partial class NetCatalogue
 
         /// <summary>Asks for the next task ("TaskID" 0: the first).</summary>
         public static readonly NetRequest OnGetTask = User("OnGetTask", "OnGetTask", [I("TaskID")], null,
-            NetErrors.Red().On(NetErr.BadData, "任务未完成").On(NetErr.First, "任务完成").On(NetErr.Second, "新任务已接取").On(10101, "已完成全部任务"));
+            NetErrors.Red().On(NetErr.BadData, "任务未完成").On(NetErr.First, "任务完成").On(NetErr.Second, "新任务已接取").On(NetErr.Task.AllDone, "已完成全部任务"));
     }
 
     public static class TaskPush

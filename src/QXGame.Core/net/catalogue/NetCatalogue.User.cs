@@ -33,7 +33,7 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnUserBindAcc = User("OnUserBindAcc", "OnUserBindAcc",
             [T("User"), T("Acc"), T("Pass")], null,
             NetErrors.Red("绑定失败", NetDefaultForm.Plain)
-                .On(NetErr.First, "数据错误").On(NetErr.Second, "账号或密码不可为空")
+                .On(NetErr.Account.BindNotOwn, "数据错误").On(NetErr.Account.BindEmpty, "账号或密码不可为空")
                 .On(NetErr.AccNameTaken, "该账号名已有人使用").On(NetErr.AccAlreadyBound, "该账号已绑定"),
             "绑定成功", NetHandOver.AfterWait);
 
@@ -42,7 +42,7 @@ public static partial class NetCatalogue
 
         public static readonly NetRequest OnGetBindAccAward = User("OnGetBindAccAward", "OnGetBindAccAward",
             null, null,
-            NetErrors.Red("领取失败").On(NetErr.First, "请先绑定账号").On(NetErr.Second, "奖励已经领取"),
+            NetErrors.Red("领取失败").On(NetErr.Account.NotBound, "请先绑定账号").On(NetErr.Account.BindAwardTaken, "奖励已经领取"),
             null, NetHandOver.AfterWait);
 
         /// <summary>Refusals show nothing; the operation logs the number.</summary>
@@ -52,16 +52,16 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnBindSrc = User("OnBindSrc", "OnBindSrc",
             [T("Src")], [I("Result"), I("ErrNo"), T("BindSrc"), I("IsEmail"), I("Award")],
             NetErrors.Red("领取失败")
-                .On(NetErr.First, "请先绑定账号").On(NetErr.Second, "已经绑定了援码").On(NetErr.Third, "无法绑定自身援码")
+                .On(NetErr.Account.NotBound, "请先绑定账号").On(NetErr.Account.SrcBoundAlready, "已经绑定了援码").On(NetErr.Account.OwnSrc, "无法绑定自身援码")
                 .On(NetErr.BadSrc, "援码无效或已失效").On("领取失败", 10110, 10113).On(10111, "无效的礼包码").On(10112, "礼包已被领取"));
 
         public static readonly NetRequest OnApplySrc = User("OnApplySrc", "OnApplySrc",
             [T("A")], [I("Result"), I("ErrNo"), R<SrcStateDB>("SSDB")],
-            NetErrors.Red("获取失败", NetDefaultForm.Plain).On(NetErr.First, "请先绑定账号"));
+            NetErrors.Red("获取失败", NetDefaultForm.Plain).On(NetErr.Account.NotBound, "请先绑定账号"));
 
         public static readonly NetRequest OnGetSrcShareAward = User("OnGetSrcShareAward", "OnGetSrcShareAward",
             [I("ACount")], [I("Result"), I("ErrNo"), R<SrcStateDB>("SSDB")],
-            NetErrors.Red("领取失败").On(NetErr.First, "请先绑定账号").On(NetErr.Second, "条件未达成").On(NetErr.Third, "奖励已经领取"),
+            NetErrors.Red("领取失败").On(NetErr.Account.NotBound, "请先绑定账号").On(NetErr.Account.ShareNotReached, "条件未达成").On(NetErr.Account.ShareAwardTaken, "奖励已经领取"),
             "领取成功");
 
         public static readonly NetRequest GetUploadLogRoot = User("GetUploadLogRoot", "GetUploadLogRoot",
@@ -146,7 +146,7 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnLvUpHelperItem = User("OnLvUpHelperItem", "OnLvUpHelperItem",
             [I("HelperID"), I("Type"), I("BPos"), I("Level")], null,
             NetErrors.Red("升级失败:", NetDefaultForm.B).On(NetErr.BadData, "数据错误").On(NetErr.First, "援助已经达到最大等级")
-                .On(NetErr.Second, "援助无法升级到更低的等级").Mute(NetErr.Third).On(NetErr.NoCost, "材料不足").On(NetErr.WrongBag, "升级失败"),
+                .On(NetErr.Second, "援助无法升级到更低的等级").Mute(NetErr.Helper.RoleLevel).On(NetErr.NoCost, "材料不足").On(NetErr.WrongBag, "升级失败"),
             "升级成功", throttle: true);
 
         public static readonly NetRequest OnAppendLvUpHelperItem = User("OnAppendLvUpHelperItem", "OnAppendLvUpHelperItem",
@@ -165,7 +165,7 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnActiveHelperRune = User("OnActiveHelperRune", "OnActiveHelperRune",
             Rune, null,
             NetErrors.Red("激活神符之语失败:", NetDefaultForm.B).On(NetErr.BadData, "数据错误").On(NetErr.First, "请先去除纹身")
-                .On(NetErr.Second, "表数据错误").On(NetErr.Third, "援助职业错误").On(10014, "援助品质太低").On(NetErr.NoCost, "材料不足")
+                .On(NetErr.Second, "表数据错误").On(NetErr.Third, "援助职业错误").On(NetErr.Helper.QualityLow, "援助品质太低").On(NetErr.NoCost, "材料不足")
                 .On(NetErr.WrongBag, "错误的背包类型"));
 
         public static readonly NetRequest OnRandomHelperRune = User("OnRandomHelperRune", "OnRandomHelperRune",

@@ -11,9 +11,10 @@ public static class NetResult
 
 /// <summary>
 /// "ErrNo" values that both sides name. The recurring ones keep their meaning in every request; the
-/// others belong to the requests their names say.
+/// others belong to the requests their names say, and those of one service are grouped under it
+/// (NetErr.Services.cs).
 /// </summary>
-public static class NetErr
+public static partial class NetErr
 {
     public const int None = 0;
 
@@ -38,6 +39,8 @@ public static class NetErr
     public const int Third = 10013;
     /// <summary>"OnBindSrc": the code is not valid.</summary>
     public const int BadSrc = 10015;
+    /// <summary>The items the request costs are short ("物品不足").</summary>
+    public const int NoItems = 10020;
     /// <summary>The cost of the request is not covered (materials, gold, items, tokens).</summary>
     public const int NoCost = 10021;
     /// <summary>Not enough diamonds.</summary>

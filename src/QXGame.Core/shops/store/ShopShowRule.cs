@@ -1,3 +1,4 @@
+using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 
@@ -9,8 +10,6 @@ namespace QX.Game.UI;
 /// </summary>
 public static class ShopShowRule
 {
-    public const int ErrBelowLevel = 10151, ErrAboveLevel = 10152;
-
     /// <summary>Whether a show limit of the entry hides it now: the first that fails hides it.</summary>
     public static bool IsHidden(IEnumerable<ShopItemStaticInfo.ShowLimitVO> limits, int level, DateTime now)
     {
@@ -41,8 +40,8 @@ public static class ShopShowRule
         ShopItemStaticInfo.Analyze(cell, limits);
         foreach (var s in limits)
         {
-            if (s.LimitKind == ShopShowLimit.MinLevel && level < s.GetInt()) return ErrBelowLevel;
-            if (s.LimitKind == ShopShowLimit.MaxLevel && level > s.GetInt()) return ErrAboveLevel;
+            if (s.LimitKind == ShopShowLimit.MinLevel && level < s.GetInt()) return NetErr.Shop.BelowLevel;
+            if (s.LimitKind == ShopShowLimit.MaxLevel && level > s.GetInt()) return NetErr.Shop.AboveLevel;
         }
         return 0;
     }

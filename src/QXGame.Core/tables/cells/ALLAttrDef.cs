@@ -4,55 +4,81 @@ using QX.Game.Framework;
 namespace QX.Game.Tables;
 
 /// <summary>
-/// Names the attribute kinds and answers what attribute maths and displays ask about a kind.
+/// The attribute kinds, the one list every table cell, record and rule names them by; kinds 1 to
+/// 49 are slots of the 50-slot vectors, the others live in maps or in battle. Which of them a kind
+/// of cell may name is <see cref="AAttrUse"/>'s.
+/// </summary>
+public enum AAttr
+{
+    NULL = 0,
+    力量 = 1,
+    耐力 = 2,
+    智力 = 3,
+    敏捷 = 4,
+    幸运 = 5,
+    生命 = 6,
+    魔法 = 7,
+    物攻 = 8,
+    物防 = 9,
+    命中 = 10,
+    闪避 = 11,
+    暴击 = 12,
+    攻速 = 13,
+    魔攻 = 14,
+    魔防 = 15,
+    物理受伤加成 = 18,
+    魔法受伤加成 = 19,
+    移动速度 = 20,
+    抗晕 = 31,
+    抗冰 = 32,
+    抗毒 = 33,
+    抗封 = 34,
+    打击恢复 = 41,
+    伤害减免 = 42,
+    攻击加成 = 43,
+    魔法抵消 = 44,
+    属性总数 = 50,
+    吸血 = 101,
+    吸蓝 = 102,
+    反伤 = 103,
+    状态 = 104,
+    装攻百分比 = 105,
+    装防百分比 = 106,
+    寻宝值 = 107,
+    无形的 = 108,
+    无极属性 = 109,
+    体力恢复速度 = 110,
+    特定寻宝值 = 111,
+    危险度 = 201,
+    战斗触发_当前血量 = 1001,
+    战斗触发_当前魔法 = 1002,
+    战斗触发_伤害 = 1003,
+}
+
+/// <summary>
+/// The part of <see cref="AAttr"/> each kind of table cell may name; a kind outside it is a fault
+/// of the designer's cell. Every part holds the fighter's vector kinds (1 to 44).
+/// </summary>
+public static class AAttrUse
+{
+    static bool Vector(AAttr kind) => kind is > AAttr.NULL and < AAttr.属性总数;
+
+    /// <summary>An equipment or helper affix: the vector kinds and the equipment's own (吸血 to 特定寻宝值).</summary>
+    public static bool Affix(AAttr kind) => Enum.IsDefined(kind) && (Vector(kind) || kind is >= AAttr.吸血 and <= AAttr.特定寻宝值);
+
+    /// <summary>A damage formula's term: the vector kinds and what the battle counts as it goes (战斗触发_*).</summary>
+    public static bool Formula(AAttr kind) => Enum.IsDefined(kind) && (Vector(kind) || kind >= AAttr.战斗触发_当前血量);
+
+    /// <summary>A rune's raise: the vector kinds, 寻宝值, 体力恢复速度 and 危险度.</summary>
+    public static bool Rune(AAttr kind) => Enum.IsDefined(kind) && (Vector(kind) || kind is AAttr.寻宝值 or AAttr.体力恢复速度 or AAttr.危险度);
+}
+
+/// <summary>
+/// Names the attribute kinds (<see cref="AAttr"/>) and answers what attribute maths and displays ask about a kind.
 /// Kinds below 50 index the attribute vector; 50 is the vector's slot count, not an attribute.
 /// </summary>
 public static class ALLAttrDef
 {
-    public const int NULL = 0;
-    public const int 力量 = 1;
-    public const int 耐力 = 2;
-    public const int 智力 = 3;
-    public const int 敏捷 = 4;
-    public const int 幸运 = 5;
-    public const int 生命 = 6;
-    public const int 魔法 = 7;
-    public const int 物攻 = 8;
-    public const int 物防 = 9;
-    public const int 命中 = 10;
-    public const int 闪避 = 11;
-    public const int 暴击 = 12;
-    public const int 攻速 = 13;
-    public const int 魔攻 = 14;
-    public const int 魔防 = 15;
-    public const int 物理受伤加成 = 18;
-    public const int 魔法受伤加成 = 19;
-    public const int 移动速度 = 20;
-    public const int 抗晕 = 31;
-    public const int 抗冰 = 32;
-    public const int 抗毒 = 33;
-    public const int 抗封 = 34;
-    public const int 打击恢复 = 41;
-    public const int 伤害减免 = 42;
-    public const int 攻击加成 = 43;
-    public const int 魔法抵消 = 44;
-    public const int 属性总数 = 50;
-    public const int 吸血 = 101;
-    public const int 吸蓝 = 102;
-    public const int 反伤 = 103;
-    public const int 状态 = 104;
-    public const int 装攻百分比 = 105;
-    public const int 装防百分比 = 106;
-    public const int 寻宝值 = 107;
-    public const int 无形的 = 108;
-    public const int 无极属性 = 109;
-    public const int 体力恢复速度 = 110;
-    public const int 特定寻宝值 = 111;
-    public const int 危险度 = 201;
-    public const int 战斗触发_当前血量 = 1001;
-    public const int 战斗触发_当前魔法 = 1002;
-    public const int 战斗触发_伤害 = 1003;
-
     private const string Unknown = "未知属性";
 
     /// <summary>The untranslated display key of a kind; null for the kind without a shown name (111).</summary>

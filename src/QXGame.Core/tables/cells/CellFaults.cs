@@ -83,12 +83,12 @@ public static class StrictRead
         return false;
     }
 
-    /// <summary>A member of the enumeration by number; a number that names no member is a fault.</summary>
-    public static T Member<T>(this CellFaults? faults, string? s, int def = 0) where T : struct, Enum
+    /// <summary>A member of the enumeration by number; a number that names no member, or one <paramref name="admits"/> refuses, is a fault.</summary>
+    public static T Member<T>(this CellFaults? faults, string? s, int def = 0, Func<T, bool>? admits = null) where T : struct, Enum
     {
         var v = faults.Int(s, def);
         var e = (T)Enum.ToObject(typeof(T), v);
-        if (!Enum.IsDefined(e)) faults?.Fail();
+        if (!Enum.IsDefined(e) || admits?.Invoke(e) == false) faults?.Fail();
         return e;
     }
 

@@ -211,10 +211,12 @@ public class GSDBAttrRange<T> : GSDBFieldString, IStrictCell where T : struct, E
     }
 
     public readonly List<VO> mList = new();
+    readonly Func<T, bool>? mAdmits;
 
-    public GSDBAttrRange(string name, string show) : base(name, show) { }
+    /// <param name="admits">The members of <typeparamref name="T"/> a kind may be; null: every member.</param>
+    public GSDBAttrRange(string name, string show, Func<T, bool>? admits = null) : base(name, show) => mAdmits = admits;
 
-    public static void Analyze(string? text, List<VO>? list, CellFaults? faults = null)
+    public static void Analyze(string? text, List<VO>? list, CellFaults? faults = null, Func<T, bool>? admits = null)
     {
         if (list == null || string.IsNullOrEmpty(text)) return;
         foreach (var part in text.Split('|'))
@@ -225,7 +227,7 @@ public class GSDBAttrRange<T> : GSDBFieldString, IStrictCell where T : struct, E
             faults.Need(f.Length == 3);
             var vo = new VO
             {
-                AttrType = Convert.ToInt32(faults.Member<T>(TabParse.At(f, 0), 0)),
+                AttrType = Convert.ToInt32(faults.Member(TabParse.At(f, 0), 0, admits)),
                 ValueMin = faults.Int(TabParse.At(f, 1), 0),
                 ValueMax = faults.Int(TabParse.At(f, 2), 0),
             };
@@ -234,7 +236,7 @@ public class GSDBAttrRange<T> : GSDBFieldString, IStrictCell where T : struct, E
         }
     }
 
-    public void ReadStrict(string text, CellFaults faults) => Analyze(text, new List<VO>(), faults);
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, new List<VO>(), faults, mAdmits);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 

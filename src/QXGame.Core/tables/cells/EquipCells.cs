@@ -26,48 +26,6 @@ public enum AffixKind
     装备后缀 = 2,
 }
 
-/// <summary>The attribute kinds an affix may raise (the same numbers as the attribute definitions).</summary>
-public enum DefHelperAttr
-{
-    力量 = 1,
-    耐力 = 2,
-    智力 = 3,
-    敏捷 = 4,
-    幸运 = 5,
-    生命 = 6,
-    魔法 = 7,
-    物攻 = 8,
-    物防 = 9,
-    命中 = 10,
-    闪避 = 11,
-    暴击 = 12,
-    攻速 = 13,
-    魔攻 = 14,
-    魔防 = 15,
-    物理受伤加成 = 18,
-    魔法受伤加成 = 19,
-    移动速度 = 20,
-    抗晕 = 31,
-    抗冰 = 32,
-    抗毒 = 33,
-    抗封 = 34,
-    打击恢复 = 41,
-    伤害减免 = 42,
-    攻击加成 = 43,
-    魔法抵消 = 44,
-    吸血 = 101,
-    吸蓝 = 102,
-    反伤 = 103,
-    状态 = 104,
-    装攻百分比 = 105,
-    装防百分比 = 106,
-    寻宝值 = 107,
-    无形的 = 108,
-    无极属性 = 109,
-    体力恢复速度 = 110,
-    特定寻宝值 = 111,
-}
-
 public enum EquipAdvancedTreeType
 {
     坐骑 = 1,

@@ -26,40 +26,6 @@ public enum SkillEffTarget
     多个敌方_全部敌方 = 601,
 }
 
-/// <summary>Attributes a damage formula can use; below 50 they are attribute kinds.</summary>
-public enum DamageCalcAttr
-{
-    力量 = 1,
-    耐力 = 2,
-    智力 = 3,
-    敏捷 = 4,
-    幸运 = 5,
-    生命 = 6,
-    魔法 = 7,
-    物攻 = 8,
-    物防 = 9,
-    命中 = 10,
-    闪避 = 11,
-    暴击 = 12,
-    攻速 = 13,
-    魔攻 = 14,
-    魔防 = 15,
-    物理受伤加成 = 18,
-    魔法受伤加成 = 19,
-    移动速度 = 20,
-    抗晕 = 31,
-    抗冰 = 32,
-    抗毒 = 33,
-    抗封 = 34,
-    打击恢复 = 41,
-    伤害减免 = 42,
-    攻击加成 = 43,
-    魔法抵消 = 44,
-    战斗触发_当前血量 = 1001,
-    战斗触发_当前魔法 = 1002,
-    战斗触发_伤害 = 1003,
-}
-
 /// <summary>How a skill is acted out: in place ":" action ":" effect kind ":" effect ":" delay [":" sound].</summary>
 public class GSDBSkillActionPlay : GSDBFieldString, IStrictCell
 {
@@ -228,7 +194,7 @@ public partial class GSDBFieldDamageCalc : IStrictCell
     public sealed class GSDBDamageCell
     {
         public DmgTarget Target;
-        public DamageCalcAttr AttrType;
+        public AAttr AttrType;
         public float Value;
         public int IValue;
 
@@ -247,7 +213,7 @@ public partial class GSDBFieldDamageCalc : IStrictCell
             if (p.Length >= 2)
             {
                 faults.Need(p.Length == 2);
-                AttrType = faults.Member<DamageCalcAttr>(p[0], 0);
+                AttrType = faults.Member<AAttr>(p[0], 0, AAttrUse.Formula);
                 Value = faults.Float(p[1], 0f);
             }
             else

@@ -160,10 +160,22 @@ public sealed class GSDBFieldEnumShowAttribute : Attribute
 
 public sealed class GSDBFieldEnumShowVO { }
 
+/// <summary>An enumeration column that takes only part of its enumeration's members by name.</summary>
+public interface IEnumPartColumn
+{
+    /// <summary>Whether a designer may name the member of a value in the column; null when the column takes every member.</summary>
+    Func<int, bool>? AdmitsMember { get; }
+}
+
 /// <summary>Integer column holding an enumeration value (a member, or members combined).</summary>
-public abstract class GSDBFieldEnumColumn<TEnum> : GameSqliteDBField where TEnum : struct, Enum
+public abstract class GSDBFieldEnumColumn<TEnum> : GameSqliteDBField, IEnumPartColumn where TEnum : struct, Enum
 {
     protected GSDBFieldEnumColumn(string name, string show) : base(name, show) { }
+
+    /// <summary>The members a designer may name in this column; null: every member.</summary>
+    public Func<TEnum, bool>? Admits { get; init; }
+
+    public Func<int, bool>? AdmitsMember => Admits is { } admits ? v => admits((TEnum)Enum.ToObject(typeof(TEnum), v)) : null;
 
     public override int StorageKind => GameBaseTable.INT;
     public override string MakeSqlStr(object? value) => TabParse.Text(ToInt(value));

@@ -32,7 +32,7 @@ public class SqlTabEquipAffix : SqlTabRowBase
         new GSDBFieldString("showname", "显示名"),
         new GSDBFieldMulEnum<EquipAffixFlag>("flag", "标签"),
         new GSDBFieldSingleEnum<AffixKind>("affixkind", "词缀类型"),
-        new GSDBFieldSingleEnum<DefHelperAttr>("attrkind", "属性类型"),
+        new GSDBFieldSingleEnum<AAttr>("attrkind", "属性类型") { Admits = AAttrUse.Affix },
         new GSDBFieldInt("basevalue", "基本系数"),
         new GSDBValueRange("valuerange", "强化范围"),
         new GSDBFieldTabSysList("addbuff", "生成BUFF", "SqlTabBuff"),

@@ -285,14 +285,6 @@ public class SqlTabRecharge : SqlTabRowBase
     public override string TableName => TableDef.RECHARGE;
 }
 
-/// <summary>Attributes a rune can add.</summary>
-public enum RuneAttr
-{
-    力量 = 1, 耐力 = 2, 智力 = 3, 敏捷 = 4, 幸运 = 5, 生命 = 6, 魔法 = 7, 物攻 = 8, 物防 = 9, 命中 = 10, 闪避 = 11, 暴击 = 12,
-    攻速 = 13, 魔攻 = 14, 魔防 = 15, 物理受伤加成 = 18, 魔法受伤加成 = 19, 移动速度 = 20, 抗晕 = 31, 抗冰 = 32, 抗毒 = 33,
-    抗封 = 34, 打击恢复 = 41, 伤害减免 = 42, 攻击加成 = 43, 魔法抵消 = 44, 寻宝值 = 107, 体力恢复速度 = 110, 危险度 = 201,
-}
-
 public enum TABRune
 {
     IKey, SKey, ShowName, Des, UsePart, Quality, Cost, Attr, Buff, ResetCost, PickCost, SortValue, End,
@@ -309,7 +301,7 @@ public class SqlTabRune : SqlTabRowBase
         new GSDBFieldSingleEnum<HelperParts>("usepart", "适用援助部位"),
         new GSDBFieldSingleEnum<ItemQuality>("quality", "品质"),
         new GSDBItemGroup("cost", "需求材料"),
-        new GSDBAttrRange<RuneAttr>("attr", "加成属性"),
+        new GSDBAttrRange<AAttr>("attr", "加成属性", AAttrUse.Rune),
         new GSDBFieldTabSysList("buff", "增加buff", "SqlTabBuff"),
         new GSDBComCurrency("resetcost", "重置神符之语消耗"),
         new GSDBComCurrency("pickcost", "摘除神符之语消耗"),

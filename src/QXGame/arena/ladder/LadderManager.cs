@@ -205,9 +205,9 @@ public sealed class LadderManager : BaseManager, IManagerInit
             int err = m.ErrNo();
             string tip = (refresh, err) switch
             {
-                (_, 10501) => mHost.Tr("用户错误"),
-                (true, 51) => mHost.Tr("奖励结算期间无法刷新列表"),
-                (true, 10502) => mHost.Tr("还不可以刷新列表"),
+                (_, NetErr.Ladder.NotOnLadder) => mHost.Tr("用户错误"),
+                (true, NetErr.Ladder.RefreshSettling) => mHost.Tr("奖励结算期间无法刷新列表"),
+                (true, NetErr.Ladder.RefreshCooling) => mHost.Tr("还不可以刷新列表"),
                 (true, _) => mHost.Tr("刷新列表失败:") + err,
                 _ => mHost.Tr("获取列表失败:") + err,
             };

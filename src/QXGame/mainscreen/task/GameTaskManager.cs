@@ -295,7 +295,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         yield return new PlayerRequest<bool>(NetCatalogue.Task.OnUpdateCurTask, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.TaskOver))
             .OnRefused((_, errNo) =>
             {
-                if (errNo != 10001) TRLog.Log("<color=#FF0000>完成任务失败：" + errNo + "</color>");
+                if (errNo != NetErr.Task.AwardedAlready) TRLog.Log("<color=#FF0000>完成任务失败：" + errNo + "</color>");
             })
             .Run(Requests);
     }

@@ -5,24 +5,57 @@ namespace QX.Game.Tests.Tables.Rows;
 
 public class ALLAttrDefTests
 {
-    // The affix and damage-formula kinds repeat the attribute kinds as enums of their own (an enum
-    // cannot take its members from another); a kind named in both must keep the same number.
-    [Fact]
-    public void The_affix_and_damage_kinds_keep_the_numbers_of_the_attribute_kinds_they_share()
+    // Each kind of cell names its part of the one attribute enumeration; the parts are the kinds the
+    // designers' tables have always been held to: a kind outside its part is a fault of the cell.
+    static readonly int[] VectorKinds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 18, 19, 20, 31, 32, 33, 34, 41, 42, 43, 44];
+
+    public static TheoryData<string, int[]> Parts => new()
     {
-        static void Same<T>() where T : struct, Enum
+        { nameof(AAttrUse.Affix), [.. VectorKinds, 101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 111] },
+        { nameof(AAttrUse.Formula), [.. VectorKinds, 1001, 1002, 1003] },
+        { nameof(AAttrUse.Rune), [.. VectorKinds, 107, 110, 201] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void A_kind_of_cell_admits_exactly_its_part_of_the_attribute_kinds(string use, int[] kinds)
+    {
+        Func<AAttr, bool> admits = use switch
         {
-            int shared = 0;
-            foreach (var name in Enum.GetNames<T>())
-            {
-                if (!Enum.TryParse<QX.Game.Player.AAttr>(name, out var kind)) continue;
-                Assert.True((int)kind == Convert.ToInt32(Enum.Parse<T>(name)), typeof(T).Name + "." + name);
-                shared++;
-            }
-            Assert.True(shared >= 26, typeof(T).Name + " shares " + shared);
-        }
-        Same<DefHelperAttr>();
-        Same<DamageCalcAttr>();
+            nameof(AAttrUse.Affix) => AAttrUse.Affix,
+            nameof(AAttrUse.Formula) => AAttrUse.Formula,
+            _ => AAttrUse.Rune,
+        };
+        for (int k = -5; k <= 1100; k++)
+            Assert.True(kinds.Contains(k) == admits((AAttr)k), use + " on kind " + k);
+    }
+
+    [Theory]
+    [InlineData("8*1.5+#1001*0.5", true)]
+    [InlineData("#1003*2", true)]
+    [InlineData("44*1", true)]
+    [InlineData("50*1", false)]
+    [InlineData("101*1", false)]
+    [InlineData("0*1", false)]
+    [InlineData("17*1", false)]
+    public void A_damage_formula_reads_the_vector_kinds_and_the_battle_counts(string formula, bool good)
+    {
+        var faults = new CellFaults();
+        GSDBFieldDamageCalc.Analyze(formula, faults);
+        Assert.Equal(good, faults.Messages.Count == 0);
+    }
+
+    [Theory]
+    [InlineData("201,1,2", true)]
+    [InlineData("110,1,2", true)]
+    [InlineData("44,1,2", true)]
+    [InlineData("101,1,2", false)]
+    [InlineData("1001,1,2", false)]
+    public void A_rune_raises_only_the_kinds_of_its_part(string range, bool good)
+    {
+        var faults = new CellFaults();
+        new GSDBAttrRange<AAttr>("attr", "", AAttrUse.Rune).ReadStrict(range, faults);
+        Assert.Equal(good, faults.Messages.Count == 0);
     }
 
     [Theory]

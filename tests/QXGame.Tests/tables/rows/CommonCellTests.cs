@@ -109,9 +109,9 @@ public class CommonCellTests
     [InlineData("", "")]
     public void Attribute_range_cell(string text, string normalised)
     {
-        var cell = new GSDBAttrRange<DefHelperAttr>("attr", "加成属性");
+        var cell = new GSDBAttrRange<AAttr>("attr", "加成属性");
         cell.BuildCatch(text);
-        Assert.Equal(normalised, GSDBAttrRange<DefHelperAttr>.BuildListCatchString(cell.mList));
+        Assert.Equal(normalised, GSDBAttrRange<AAttr>.BuildListCatchString(cell.mList));
     }
 
     [Theory]
