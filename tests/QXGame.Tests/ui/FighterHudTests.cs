@@ -171,7 +171,7 @@ public class DungeonViewFighterTests
         var o = ObjectCloner.Clone(t.Engine.Templates.Load("prefibs/DungeonView")!.Root, t.Root);
         t.Step();
         var view = o.GetComponent<DungeonView>()!;
-        view.Services = new ServicedPartTests.Draws(); // a battle screen outside the hub, on a fake
+        view.Services = new FakeBattleScreens(); // a battle screen outside the hub, on a fake
         view.MoveFlagForA!.ClearShow();
         view.MoveFlagForB!.ClearShow();
         return (t, view);
