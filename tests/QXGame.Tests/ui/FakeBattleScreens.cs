@@ -9,7 +9,10 @@ using QX.Game.UI;
 
 namespace QX.Game.Tests.UI;
 
-/// <summary>The battle screen's services for a scene without a hub: random draws as given (0 once they run out), no battle, nothing opened.</summary>
+/// <summary>
+/// The battle screen's services for a scene without a hub: random draws as given (0 once they run
+/// out), no battle, nothing opened; routines run on <see cref="Routines"/> when a test gives it, else not at all.
+/// </summary>
 internal sealed class FakeBattleScreens(params int[] draws) : IBattleScreenServices
 {
     public DateTime ClockNow => GlobalAPI.Clock.Now;
@@ -49,8 +52,9 @@ internal sealed class FakeBattleScreens(params int[] draws) : IBattleScreenServi
     public void OpenView(string name, ViewParams? param = null) { }
     public void CloseView(string name, ViewParams? param = null) { }
     public bool IsViewOpen(string name) => false;
-    public Routine? StartRoutine(IEnumerator routine) => null;
-    public void StopRoutine(Routine? routine) { }
+    public RoutineRunner? Routines { get; init; }
+    public Routine? StartRoutine(IEnumerator routine) => Routines?.Start(routine);
+    public void StopRoutine(Routine? routine) => routine?.Stop();
     public void PlaySound(string key) { }
     public INotifier? Notifier => null;
     public bool AllInitOver => true;
