@@ -14,8 +14,8 @@ namespace QX.Game.Tests.UI;
 /// <summary>
 /// The main screen's services for a scene without a hub: templates and pictures load from the
 /// engine's content, routines run on the engine, a fresh player of level 0 and no task, events,
-/// server answers or guide (a routine of the server's ends without an answer). What a test needs
-/// beyond that it sets; the tables fail when asked for unless a test gives them.
+/// server answers or guide (a routine of the server's ends without an answer), tables without rows.
+/// What a test needs beyond that it sets.
 /// </summary>
 internal sealed class FakeMainScreens(QX.Engine.Engine engine) : IMainScreenServices
 {
@@ -44,8 +44,8 @@ internal sealed class FakeMainScreens(QX.Engine.Engine engine) : IMainScreenServ
     public IEnumerator CollectOnHookAward(Action<AwardResultData?> done) { yield break; }
     public IEnumerator FetchOnHookStartTime() { yield break; }
     public IEnumerator AutoOpenPVPTeam() { yield break; }
-    public ITableReader? TableSet { get; set; }
-    public ITableReader Tables => TableSet ?? throw Unfaked();
+    /// <summary>The tables, by default a set without rows (every cell 0 or "").</summary>
+    public ITableReader Tables { get; set; } = new NoRows();
 
     public GameTaskStatus CurTask { get; set; } = new();
     public int TaskChapterID => 0;
@@ -135,6 +135,19 @@ internal sealed class FakeMainScreens(QX.Engine.Engine engine) : IMainScreenServ
 
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component =>
         template == null ? null : EngineBridge.Instantiate(template.Owner, parent, null)?.GetComponent<T>();
+
+    sealed class NoRows : ITableReader
+    {
+        public GameBaseTable? GetGameTable(string tableName) => null;
+        public int GetTableInt(string tableName, int ikey, int column) => 0;
+        public int GetTableInt<TEnum>(string tableName, int ikey, TEnum column) where TEnum : struct, Enum => 0;
+        public string GetTableString(string tableName, int ikey, int column) => "";
+        public string GetTableString<TEnum>(string tableName, int ikey, TEnum column) where TEnum : struct, Enum => "";
+        public void ForAllTable(string tableName, Action<int, List<object?>>? action) { }
+        public bool HasTab(string tableName, int ikey) => false;
+        public bool HasTab(string tableName, string? skey) => false;
+        public T? GetParameter<T>(int ikey) => default;
+    }
 
     static NotSupportedException Unfaked([CallerMemberName] string member = "") =>
         new($"the main screen's fake does not serve {member}: a test that needs it gives it");
