@@ -5,7 +5,7 @@ using System.Reflection;
 namespace QX.Engine;
 
 /// <summary>
-/// Behaviour attached to a <see cref="SceneObject"/>. Hooks, in order of a life:
+/// Behaviour attached to a <see cref="SceneObject"/>. Hooks, in order of a life: <see cref="OnBeforeCreate"/>,
 /// <see cref="OnCreate"/> (the first time the object is active in a running scene),
 /// <see cref="OnEnable"/>, <see cref="OnStart"/> (before the first update), <see cref="OnUpdate"/>,
 /// <see cref="OnFixedUpdate"/>, <see cref="OnLateUpdate"/>, <see cref="OnDisable"/>, <see cref="OnDestroy"/>.
@@ -48,6 +48,12 @@ public abstract class Component
     /// <summary>For widgets whose look depends on the flag even outside a running scene.</summary>
     protected virtual void OnEnabledChangedQuietly() { }
 
+    /// <summary>
+    /// Runs once, before the first hook, outside the hooks' guard: what a component cannot live
+    /// without is found here, and a failure stops the activation that made it, named, rather than
+    /// leaving a component that half works.
+    /// </summary>
+    protected virtual void OnBeforeCreate() { }
     protected virtual void OnCreate() { }
     protected virtual void OnEnable() { }
     protected virtual void OnStart() { }
@@ -132,6 +138,7 @@ public abstract class Component
         if (_destroyed) return;
         if (!_created)
         {
+            OnBeforeCreate();
             _created = true;
             SafeCall(Hook.OnCreate);
             if (_destroyed || _owner is null || !_owner.IsLifecycleActive) return;

@@ -393,12 +393,6 @@ public class MainViewEventPanelModelShow : Serviced3DPart<IMainScreenServices>
         stage.Name = "CameraRoot";
         stage.LocalPosition = places.GetNextCameraPosition();
         Model = stage.GetComponent<MainViewModel>();
-        // The stage stands outside every screen: the model and the weather in it take the panel's services.
-        if (Model is { Services: null } m)
-        {
-            m.Services = Svc;
-            if (m.Weather != null) m.Weather.Services ??= Svc;
-        }
         var texture = new RenderTarget("MainViewCameraTexture", TextureWidth, TextureHeight);
         if (Model?.MainCamera != null) Model.MainCamera.Target = texture;
         if (ImageShow != null)

@@ -256,6 +256,8 @@ public class MainViewScrollRectConfig : Component, ITakesServices
 
     public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
 
+    protected override void OnBeforeCreate() => mServices.Of(this);
+
     /// <summary>Pointer travel, in screen units, before a drag is judged along or across the axis.</summary>
     public const float DirectionLock = 10;
 
@@ -434,8 +436,7 @@ public class MainViewScrollRectConfig : Component, ITakesServices
     /// <summary>The auto-fight settings screen, from the auto-fight level on; below it a tip names the level.</summary>
     public void OnCheckOpenAutoFightView()
     {
-        var svc = mServices.Of(Owner);
-        if (svc == null) return;
+        var svc = mServices.Of(this);
         int limit = svc.Player.GetFunctionLimitLevel(AIFightLevelParam);
         if (svc.Player.Level < limit)
         {

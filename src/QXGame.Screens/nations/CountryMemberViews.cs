@@ -266,7 +266,6 @@ public class CountrySelfView : ServicedView<ICountryScreenServices>
             if (GetObj() is not { } obj) continue;
             if (obj.GetComponent<CountryUserHeadUI>() is { } head)
             {
-                head.Services ??= svc;
                 head.SetPlayer(member);
                 obj.SetActive(true);
             }

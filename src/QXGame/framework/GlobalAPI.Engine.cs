@@ -33,6 +33,7 @@ internal partial class GlobalAPI
         var root = mMainObject;
         if (root == null) return;
         FrameworkTemplates.RegisterDefaults(Engine.Current);
+        if (Engine.Current is { } engine) EngineScreenServices.Install(engine, this);
         // A second call rebuilds the UI root objects.
         if (EventObj is { IsDestroyed: false }) EventObj.Destroy();
         if (MainPage is { IsDestroyed: false }) MainPage.Destroy();

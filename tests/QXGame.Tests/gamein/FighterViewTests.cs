@@ -177,9 +177,9 @@ public class BattleScreenIndicatorTests
     [Fact]
     public void The_auto_fight_indicator_shows_one_more_image_every_half_second_as_its_parent_steps_left()
     {
-        using var t = new WidgetScene();
-        var o = t.UI("DungeonView");
-        var view = o.AddComponent<QX.Game.UI.DungeonView>();
+        using var t = new WidgetScene().Serve(new QX.Game.Tests.UI.FakeBattleScreens());
+        var view = t.View<QX.Game.UI.DungeonView>("DungeonView");
+        var o = view.Owner;
         var parent = t.UI("Imgs", o, 0, 7);
         RectTransform Img(string n) => t.UI(n, parent).GetComponent<RectTransform>()!;
         view.RTFImgParent = parent.GetComponent<RectTransform>();

@@ -11,7 +11,7 @@ namespace QX.Game.Tests.UI;
 /// <summary>The auto-fight sheet's advanced panel on its template: chapter groups of the library, difficulties of the group, bounds and sliders.</summary>
 public sealed class AutoFightAdvanceTests : IDisposable
 {
-    readonly WidgetScene mScene = new();
+    readonly WidgetScene mScene = new WidgetScene().Serve(new FakeBattleScreens());
     readonly List<string> mTips = new();
     readonly Dictionary<int, GameChapterGroup> mGroups = new();
     readonly Dictionary<int, IReadOnlyList<int>> mLibrary = new();
@@ -22,7 +22,7 @@ public sealed class AutoFightAdvanceTests : IDisposable
     {
         TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
         mScene.Engine.Templates.Root = Path.Combine(ScreenTestBase.RepoRoot, "assets", "templates");
-        var sheet = ObjectCloner.Clone(mScene.Engine.Templates.Load("prefibs/AutoFightSetView")!.Root, mScene.Root);
+        var sheet = mScene.Make("prefibs/AutoFightSetView");
         var set = sheet.GetComponentInChildren<AutoFightSetPanel>(true)!;
         set.FightAdvancePanel!.Owner.SetActive(true);
         mScene.Step();

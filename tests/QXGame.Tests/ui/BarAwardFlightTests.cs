@@ -18,11 +18,8 @@ public sealed class BarAwardFlightTests : CellTestBase
 
     public BarAwardFlightTests()
     {
-        var t = Engine.Templates.Load("prefibs/MainUIBarView");
-        Assert.NotNull(t);
-        mBar = t!.Instantiate(Canvas).GetComponent<MainUIBarView>()!;
         // Made outside the view manager: the bar takes the hub's services as the view manager would hand them.
-        Api.GiveScreenServices(mBar.Owner);
+        mBar = Make("prefibs/MainUIBarView", Canvas).GetComponent<MainUIBarView>()!;
         mPanel = mBar.AwardPanel!;
         Assert.NotNull(mPanel);
         // Draws come in x, y pairs and walk a grid 30 units apart: four columns by two rows fit the

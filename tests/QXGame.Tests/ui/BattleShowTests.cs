@@ -370,7 +370,7 @@ public class BattleShowTests
             TabRow("效果_无图标", (int)TABSkillEff.End, ((int)TABSkillEff.ShowName, "无图标")),
             TabRow("效果_无名", (int)TABSkillEff.End, ((int)TABSkillEff.Des, "skillicon:helper")),
         ]));
-        using var t = new WidgetScene();
+        using var t = new WidgetScene().Serve(new FakeBattleScreens());
         var show = t.UI("EffectShow").AddComponent<DungeonViewEffectShowUI>();
         var cellObj = t.UI("Cell", show.Owner);
         var tpl = cellObj.AddComponent<DungeonViewEffectCell>();
@@ -661,7 +661,7 @@ public class BattleShowTests
     [Fact]
     public void A_skill_cool_down_goes_to_its_button_without_allocating()
     {
-        using var t = new WidgetScene();
+        using var t = new WidgetScene().Serve(new FakeBattleScreens());
         var panel = t.UI("Panel").AddComponent<DungeonViewHelperSkillPanel>();
         var buttons = Enumerable.Range(0, 4).Select(i =>
         {
@@ -681,7 +681,7 @@ public class BattleShowTests
     [Fact]
     public void A_helper_button_fills_its_cool_down_of_a_second_and_then_bobs()
     {
-        using var t = new WidgetScene();
+        using var t = new WidgetScene().Serve(new FakeBattleScreens());
         var o = t.UI("Btn");
         var btn = o.AddComponent<DungeonViewHelperSkillBtnUI>();
         btn.ImgCDMask = t.UI("Mask", o).AddComponent<Image>();
@@ -709,6 +709,7 @@ public class BattleShowTests
     public void A_ready_button_issues_one_use_for_two_quick_taps_and_a_refused_use_does_not_throttle()
     {
         using var t = new WidgetScene();
+        t.Serve(new FakeBattleScreens { Routines = t.Engine.Routines }); // the hub runs a use as a routine
         var btn = t.UI("Btn").AddComponent<DungeonViewHelperSkillBtnUI>();
         bool accept = true;
         int calls = 0;
@@ -914,11 +915,11 @@ public class CutInTests
     [Fact]
     public void The_helper_cut_in_template_plays_its_idle_clip_and_its_clip_event_ends_it()
     {
-        using var t = new WidgetScene();
+        using var t = new WidgetScene().Serve(new FakeBattleScreens());
         TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
         t.Engine.Templates.Root = Path.Combine(QX.Game.Tests.Startup.Screens.ScreenTestBase.RepoRoot, "assets", "templates");
-        var o = t.UI("Cut");
-        var view = o.AddComponent<DungeonUseSkillView>();
+        var view = t.View<DungeonUseSkillView>("Cut");
+        var o = view.Owner;
         view.SkillRoot = t.UI("Root", o);
         view.mParamQueue.Enqueue(new UseSkillViewParam { TemplatePath = "prefibs/sceneeff/cutin_leiting" });
         var run = t.Engine.Routines.Start(view.PlayCurUseSkillEffect());
@@ -936,9 +937,9 @@ public class CutInTests
     [Fact]
     public void A_cut_in_without_an_end_flag_holds_the_queue_until_the_screen_closes_and_is_not_destroyed()
     {
-        using var t = new WidgetScene();
-        var o = t.UI("Cut");
-        var view = o.AddComponent<DungeonUseSkillView>();
+        using var t = new WidgetScene().Serve(new FakeBattleScreens());
+        var view = t.View<DungeonUseSkillView>("Cut");
+        var o = view.Owner;
         view.SkillRoot = t.UI("Root", o);
         var made = new List<SceneObject>();
         FlagNotify? flag = null;
@@ -1025,7 +1026,7 @@ public class BattleSceneTests
     public void A_battle_watched_by_its_scene_shows_every_fighter_with_hits_and_effects()
     {
         using var db = new BattleFixture();
-        using var t = new WidgetScene();
+        using var t = new WidgetScene().Serve(new FakeBattleScreens());
         var ctrl = GameInScene.Build(t.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
         var ctx = db.Context();
         ctx.ReadyOnPlace = true;

@@ -11,7 +11,7 @@ public class BattleWidgetTests
     [Fact]
     public void A_damage_text_drifts_swells_fades_and_ends_once_after_80_percent_of_its_time()
     {
-        using var t = new WidgetScene();
+        using var t = new WidgetScene().Serve(new FakeBattleScreens());
         var o = t.UI("Damage");
         o.AddComponent<Text>().Color = new Color(1, 0, 0, 1);
         var d = o.AddComponent<DamageText>();

@@ -33,9 +33,10 @@ public sealed class CellServicesTests : CellTestBase
         public void OpenView(string name, ViewParams param) => Opened.Add(name + " " + ((param as BagItemTipViewParams)?.Item?.Item?.ItemID ?? 0));
     }
 
-    sealed class Source(ICellServices cells) : IScreenServiceSource
+    /// <summary>The hub's services with the cells' replaced by a fake.</summary>
+    sealed class Source(ICellServices cells, IScreenServiceSource hub) : IScreenServiceSource
     {
-        public T? Get<T>() where T : class => cells as T;
+        public T? Get<T>() where T : class => cells as T ?? hub.Get<T>();
     }
 
     [Fact]
@@ -75,11 +76,14 @@ public sealed class CellServicesTests : CellTestBase
     }
 
     [Fact]
-    public void A_cell_copied_into_a_screen_later_takes_the_screens_and_one_outside_every_screen_has_none()
+    public void A_cell_copied_into_a_screen_later_takes_the_screens_and_one_outside_every_screen_the_engines()
     {
         var fake = new FakeCells();
-        var screen = new SceneObject("Screen", Canvas).AddComponent<BaseView>();
-        screen.Source = new Source(fake);
+        var holder = new SceneObject("Screen", Canvas);
+        holder.SetActive(false);
+        var screen = holder.AddComponent<BaseView>();
+        screen.Source = new Source(fake, Api);
+        holder.SetActive(true);
         var made = Cell<QXAwardItem>();
 
         var inside = EngineBridge.Instantiate(made.Owner, screen.Owner, null)!.GetComponent<QXAwardItem>()!;
@@ -88,14 +92,15 @@ public sealed class CellServicesTests : CellTestBase
         Assert.Contains("itemicon:potion_red", fake.Asked);
         Assert.Equal("itemicon:potion_red", Key(inside.Icon));
 
+        // Outside every screen the engine's services serve it: the hub's, which open the tip themselves.
         var outside = EngineBridge.Instantiate(made.Owner, Canvas, null)!.GetComponent<QXAwardItem>()!;
-        Assert.Null(outside.Cells);
+        Assert.Same(Api.Get<ICellServices>(), outside.Cells);
         outside.OnInitItemData(new QXItemData(-1, new BagItem { ItemID = Potion, Count = 1 }));
         Assert.Equal("itemicon:potion_red", Key(outside.Icon));
         outside.SetShow(true);
         Hold(outside, 0.3f, release: false);
         Assert.True(outside.Press.IsLongPress);
-        Assert.False(TipOpen);
+        Assert.True(TipOpen);
         Assert.Empty(fake.Opened);
     }
 }

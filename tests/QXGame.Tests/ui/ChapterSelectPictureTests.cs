@@ -18,8 +18,7 @@ public sealed class ChapterSelectPictureTests : ScreenTestBase
     {
         Build();
         var canvas = UICanvas.CreateScreenRoot("ChapterCanvas", 10).Owner;
-        var main = Engine.Templates.Load("prefibs/MainView")!.Instantiate(canvas);
-        Api.GiveScreenServices(main);
+        var main = Make("prefibs/MainView", canvas);
         var panel = main.GetComponentInChildren<MainViewChapterSelectPanel>(true)!;
         panel.Owner.SetActive(true);
         mTab = EngineBridge.Instantiate(panel.TabTemplate!.Owner, panel.RTFTabBtnRoot!, null)!.GetComponent<MainViewChapterSelectTabBtn>()!;

@@ -86,8 +86,7 @@ public sealed class EventPageButtonTests : ScreenTestBase
             // A team of one's own, and the search for an opponent still running.
             events.MyPVPTeamInfo.InitOver = events.MyPVPTeamInfo.HasTeam = events.MyPVPTeamInfo.IsGettingData = true;
         }
-        var page = Engine.Templates.Load("prefibs/mainscreen/EventPage")!.Instantiate(mCanvas).GetComponent<MainViewEventPage>()!;
-        Api.GiveScreenServices(page.Owner);
+        var page = Make("prefibs/mainscreen/EventPage", mCanvas).GetComponent<MainViewEventPage>()!;
         Frame();
         if (state == "realm")
         {
@@ -108,8 +107,7 @@ public sealed class EventPageButtonTests : ScreenTestBase
     MainViewEventPage PageWithBoss(out UserGameEventData data)
     {
         Api.MyUser!.Level = 30;
-        var page = Engine.Templates.Load("prefibs/mainscreen/EventPage")!.Instantiate(mCanvas).GetComponent<MainViewEventPage>()!;
-        Api.GiveScreenServices(page.Owner);
+        var page = Make("prefibs/mainscreen/EventPage", mCanvas).GetComponent<MainViewEventPage>()!;
         Frame();
         data = new UserGameEventData { EventID = StringEx.ToInt("boss"), ChapterID = 1, ClnIKey = 3 };
         page.SetEventData(data);

@@ -36,9 +36,7 @@ public sealed class EventPageScreenTests : ScreenTestBase
 
     MainViewEventPage Page(string ev)
     {
-        var page = Engine.Templates.Load("prefibs/mainscreen/EventPage")!.Instantiate(mCanvas).GetComponent<MainViewEventPage>()!;
-        // Made outside its screen: the page takes the hub's services as the view manager would hand them.
-        Api.GiveScreenServices(page.Owner);
+        var page = Make("prefibs/mainscreen/EventPage", mCanvas).GetComponent<MainViewEventPage>()!;
         Frame();
         page.SetEventData(new UserGameEventData { EventID = StringEx.ToInt(ev), ChapterID = 1, ClnIKey = 3 });
         return page;
@@ -213,8 +211,7 @@ public sealed class EventPageScreenTests : ScreenTestBase
     [Fact]
     public void The_flat_background_is_hidden_while_a_chapter_yields_no_event_yet()
     {
-        var page = Engine.Templates.Load("prefibs/mainscreen/EventPage")!.Instantiate(mCanvas).GetComponent<MainViewEventPage>()!;
-        Api.GiveScreenServices(page.Owner);
+        var page = Make("prefibs/mainscreen/EventPage", mCanvas).GetComponent<MainViewEventPage>()!;
         Frame();
         Assert.True(page.ImgBackGround!.Owner.ActiveSelf);
         // No chapter row here: nothing is generated, the page keeps trying with its background hidden.

@@ -27,6 +27,8 @@ public sealed class EventStageTests : IDisposable
     {
         GlobalAPI.Shutdown();
         mScene = new WidgetScene();
+        // The stages stand outside every screen: they take the engine's services, here the main screen's fake.
+        mScene.Serve(new FakeMainScreens(mScene.Engine));
         TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
         mScene.Engine.Templates.Root = Path.Combine(ScreenTestBase.RepoRoot, "assets", "templates");
         Assert.NotNull(mScene.Engine.Templates.Load(MainViewModel.TemplatePath));

@@ -163,7 +163,7 @@ public class FighterBirthTests
     {
         readonly BattleFixture mDb = Db();
         readonly IDisposable mTables;
-        public readonly WidgetScene T = new();
+        public readonly WidgetScene T = new WidgetScene().Serve(new FakeBattleScreens());
         public readonly DungeonView Screen;
         public readonly GameInCtrl Ctrl;
         public readonly GameDungeonPVE Dun;
@@ -174,7 +174,7 @@ public class FighterBirthTests
             mTables = GameTableManager.Use(mDb.Tables);
             TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
             T.Engine.Templates.Root = Path.Combine(ScreenTestBase.RepoRoot, "assets", "templates");
-            Screen = ObjectCloner.Clone(T.Engine.Templates.Load("prefibs/DungeonView")!.Root, T.Root).GetComponent<DungeonView>()!;
+            Screen = T.Make("prefibs/DungeonView").GetComponent<DungeonView>()!;
             Ctrl = GameInScene.Build(T.Engine, QX.Game.Tests.GameIn.GameInFixture.Context());
             T.Step();
             var dun = Dun = Wave(mDb);

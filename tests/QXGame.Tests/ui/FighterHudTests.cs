@@ -15,10 +15,10 @@ namespace QX.Game.Tests.UI;
 /// <summary>The fighters' head-up displays, their buff row, row cool-down and skill blink, and the battle screen that places them.</summary>
 public class FighterHudTests
 {
-    /// <summary>A widget scene that reads the repository's templates.</summary>
+    /// <summary>A widget scene that reads the repository's templates, serving the battle screen's fake.</summary>
     static WidgetScene Scene()
     {
-        var t = new WidgetScene();
+        var t = new WidgetScene().Serve(new FakeBattleScreens());
         TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
         t.Engine.Templates.Root = Path.Combine(ScreenTestBase.RepoRoot, "assets", "templates");
         return t;
@@ -78,7 +78,7 @@ public class FighterHudTests
     [Fact]
     public void A_second_cool_down_drops_16_ms_a_frame_and_empties_after_63_frames()
     {
-        using var t = new WidgetScene();
+        using var t = new WidgetScene().Serve(new FakeBattleScreens());
         var o = t.UI("CD");
         var bar = o.AddComponent<CDBar>();
         bar.Front = t.UI("Front", o).AddComponent<Image>();
@@ -97,7 +97,7 @@ public class FighterHudTests
     [Fact]
     public void The_skill_icon_fades_out_in_and_out_and_a_new_skill_restarts_it_opaque()
     {
-        using var t = new WidgetScene();
+        using var t = new WidgetScene().Serve(new FakeBattleScreens());
         var o = t.UI("Skill");
         o.AddComponent<Image>();
         var icon = o.AddComponent<ActorSkillIcon>();
@@ -165,13 +165,13 @@ public class DungeonViewFighterTests
 {
     static (WidgetScene T, DungeonView View) Screen()
     {
-        var t = new WidgetScene();
+        // A battle screen outside the hub, on a fake.
+        var t = new WidgetScene().Serve(new FakeBattleScreens());
         TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
         t.Engine.Templates.Root = Path.Combine(ScreenTestBase.RepoRoot, "assets", "templates");
-        var o = ObjectCloner.Clone(t.Engine.Templates.Load("prefibs/DungeonView")!.Root, t.Root);
+        var o = t.Make("prefibs/DungeonView");
         t.Step();
         var view = o.GetComponent<DungeonView>()!;
-        view.Services = new ServicedPartTests.Draws(); // a battle screen outside the hub, on a fake
         view.MoveFlagForA!.ClearShow();
         view.MoveFlagForB!.ClearShow();
         return (t, view);

@@ -27,9 +27,8 @@ public sealed class HomePageTests : ScreenTestBase
 
     MainViewHomeCenterUI Home()
     {
-        var home = Engine.Templates.Load("prefibs/mainscreen/HomePage")!.Instantiate(mCanvas).GetComponent<MainViewHomeCenterUI>()!;
         // Made outside its screen: the page takes the hub's services as the view manager would hand them.
-        Api.GiveScreenServices(home.Owner);
+        var home = Make("prefibs/mainscreen/HomePage", mCanvas).GetComponent<MainViewHomeCenterUI>()!;
         Frame();
         return home;
     }
@@ -139,7 +138,7 @@ public sealed class HomePageTests : ScreenTestBase
     [Fact]
     public void Page_dots_mark_the_page_in_view_and_the_row_stops_growing_at_900()
     {
-        var main = Engine.Templates.Load("prefibs/MainView")!.Instantiate(mCanvas);
+        var main = Make("prefibs/MainView", mCanvas);
         var dots = main.GetComponentInChildren<MainViewSetPageBox>(true)!;
         dots.SetBtnActive(1, 2);
         Assert.Equal(new[] { false, true, false }, dots.Dots.Select(d => d.IsSel));

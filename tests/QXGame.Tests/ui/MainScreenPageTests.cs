@@ -13,12 +13,19 @@ namespace QX.Game.Tests.UI;
 
 public class MainScreenPageTests
 {
+    /// <summary>A widget scene serving the main screen's fake: no player, task nor events, as a hub before the login.</summary>
+    static WidgetScene Scene()
+    {
+        var t = new WidgetScene();
+        return t.Serve(new FakeMainScreens(t.Engine));
+    }
+
     // The overlay's dots: none with the parent at 45, then one a half second with the parent at 30,
     // 15 and 0, all hidden again after the third; the parent keeps its y.
     [Fact]
     public void The_auto_fight_dots_appear_one_a_half_second_while_their_parent_steps_left()
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var parent = t.UI("Tip", t.Root, 0, -780);
         var dots = new[] { t.UI("Dot1", parent), t.UI("Dot2", parent), t.UI("Dot3", parent) };
         float y = parent.LocalPosition.Y;
@@ -43,7 +50,7 @@ public class MainScreenPageTests
     [InlineData(false, 60 * 4, 3, 8)]
     public void A_chapter_without_events_is_tried_again_with_the_pages_own_timing(bool isCatch, int frames, int minTries, int maxTries)
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var page = t.UI("Event1", t.Root).AddComponent<MainViewEventPage>();
         IReadOnlyList<string> errors;
         using (var log = new QX.Game.Tests.Framework.ThreadLog())
@@ -63,7 +70,7 @@ public class MainScreenPageTests
     [Fact]
     public void A_delayed_refill_generates_only_after_its_wait()
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var page = t.UI("Event1", t.Root).AddComponent<MainViewEventPage>();
         page.SetChapterID(77, true, delay: true);
         t.Step(28);
@@ -75,7 +82,7 @@ public class MainScreenPageTests
     [Fact]
     public void Entering_with_no_event_does_nothing_and_leaves_the_page_free()
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var page = t.UI("Event1", t.Root).AddComponent<MainViewEventPage>();
         page.UI_TryEnterEvent();
         page.UI_TryEnterEvent();
@@ -85,7 +92,7 @@ public class MainScreenPageTests
     [Fact]
     public void The_world_refreshes_every_thirty_seconds_while_shown_one_at_a_time()
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var node = new SceneObject("MMOWorld");
         node.SetActive(false);
         var world = node.AddComponent<MMOWorldCtrl>();

@@ -13,10 +13,10 @@ public sealed class MainUIBarButtonTests : ScreenTestBase
     {
         // The world asks for the task once it stands.
         Server.Answers["OnGetTask"] = _ => QX.Game.Tests.Net.ScriptedServer.Ok();
-        // And, a little later, whether the role has fought a team fight (a long press gives it the time).
-        Server.Answers["OnGetEnterPVPUser"] = _ => QX.Game.Tests.Net.ScriptedServer.Ok(("IsEnter", 1));
-        // A role that has fought one is then asked for its team: it has none now.
-        Server.Answers["OnGetPVPTeam"] = _ => QX.Game.Tests.Net.ScriptedServer.Ok();
+        // And, a little later, whether the role has fought a team fight (a long press gives it the time):
+        // the answer that leaves the automatic team alone, so that how far a busy machine lets the
+        // team's requests come before the wait ends does not decide the test.
+        Server.Answers["OnGetEnterPVPUser"] = _ => QX.Game.Tests.Net.ScriptedServer.Ok(("IsEnter", 0));
         Build();
         ExpectBindingMisses = true;
         // An internal build shows the test console's button too.

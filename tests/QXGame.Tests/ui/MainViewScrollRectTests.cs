@@ -16,6 +16,13 @@ public class MainViewScrollRectTests
         public RectTransform? HeadingFor;
     }
 
+    /// <summary>A widget scene serving the main screen's fake, as the hub serves the pager its services.</summary>
+    static WidgetScene Scene()
+    {
+        var t = new WidgetScene();
+        return t.Serve(new FakeMainScreens(t.Engine));
+    }
+
     // Four full-screen pages side by side (or stacked) in a full-screen window, as the main pager.
     static Pager Make(WidgetScene t, bool horizontal = true, SceneObject? parent = null, float w = 1080, float h = 1920)
     {
@@ -68,7 +75,7 @@ public class MainViewScrollRectTests
     [InlineData(3, -400f, 0.6f, 3)] // nothing beyond the last page
     public void A_drag_snaps_to_the_page_its_length_and_speed_earn(int startPage, float dx, float seconds, int expected)
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var p = Make(t);
         p.Scroll.SetScrollPosH(startPage / 3f);
         t.Step();
@@ -83,7 +90,7 @@ public class MainViewScrollRectTests
     [Fact]
     public void A_cross_axis_drag_on_an_inner_view_moves_the_outer_pager_and_switches_auto_fight_off()
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var outer = Make(t);
         var inner = Make(t, horizontal: false, parent: outer.Pages[0].Owner);
         inner.Scroll.Config!.ParentScroll = outer.Scroll;
@@ -103,7 +110,7 @@ public class MainViewScrollRectTests
     [Fact]
     public void Movement_under_the_direction_lock_moves_nothing()
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var p = Make(t);
         // The drag begins 10 pixels from the press; the lock counts 10 more from there.
         t.Engine.Input.PointerDown(t.Screen(0, 0));
@@ -125,7 +132,7 @@ public class MainViewScrollRectTests
     [Fact]
     public void Touching_the_pager_while_it_glides_does_nothing_until_it_arrives()
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var p = Make(t);
         p.Scroll.OnDragOverByKind(1);
         t.Step(3);
@@ -143,7 +150,7 @@ public class MainViewScrollRectTests
     [InlineData(0, 2, 0)] // the first page stays
     public void A_swipe_by_code_goes_one_page(int start, int kind, int expected)
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var p = Make(t);
         p.Scroll.SetScrollPosH(start / 3f);
         p.Scroll.OnDragOverByKind(kind);
@@ -154,7 +161,7 @@ public class MainViewScrollRectTests
     [Fact]
     public void Vertical_snap_targets_count_from_the_top()
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var p = Make(t, horizontal: false);
         var c = p.Scroll.Config!;
         // Pages at normalized 1, 2/3, 1/3 and 0 from the top down; the margin is a fifth of a step
@@ -170,7 +177,7 @@ public class MainViewScrollRectTests
     [Fact]
     public void Going_to_a_page_at_once_calls_no_rest_callbacks_and_a_glide_calls_both_once()
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var p = Make(t);
         p.Scroll.ScrollToContent(p.Pages[2], now: true);
         t.Step(5);
@@ -188,7 +195,7 @@ public class MainViewScrollRectTests
     [Fact]
     public void The_glide_is_fast_far_away_and_closes_a_fraction_near()
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var p = Make(t);
         p.Scroll.ScrollTo(1, 0);
         p.Scroll.StepAutoMove(0.1f);
@@ -204,7 +211,7 @@ public class MainViewScrollRectTests
     [Fact]
     public void After_a_hand_drag_has_come_to_rest_the_pager_counts_as_still_and_auto_fight_goes_on()
     {
-        using var t = new WidgetScene();
+        using var t = Scene();
         var p = Make(t);
         var pager = t.UI("Main", t.Root).AddComponent<MainViewMainPanel>();
         pager.Scroll = p.Scroll;

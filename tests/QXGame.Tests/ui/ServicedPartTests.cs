@@ -12,55 +12,13 @@ using Xunit;
 
 namespace QX.Game.Tests.UI;
 
-/// <summary>A screen's widgets use the services given them, else those of the screen they sit in; outside every screen none.</summary>
+/// <summary>
+/// A screen's widgets use the services given them, else those of the screen they sit in, else,
+/// outside every screen, those of the engine they run in; one that finds none stops as it comes
+/// to life, named.
+/// </summary>
 public class ServicedPartTests
 {
-    internal sealed class Draws(params int[] draws) : IBattleScreenServices
-    {
-        public DateTime ClockNow => GlobalAPI.Clock.Now;
-        public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
-        public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
-        readonly Queue<int> mDraws = new(draws);
-        public int NextRandomInt(int max) => mDraws.Count > 0 ? mDraws.Dequeue() : 0;
-
-        public GameDungeon? Battle => null;
-        public DungeonActor? MyFighter => null;
-        public void QuitGameInScene(int key) { }
-        public void TrySwitchDunPos(int kind) { }
-        public void TryPointTargetB(int index) { }
-        public IEnumerator OnTryUseHelperSkill(int skillId, Action<bool>? result) { yield break; }
-        public GameInCtrl? GameIn => null;
-        public bool IsAutoFight => false;
-        public void SetIsAutoFight(bool on, string? tips) { }
-        public SettingComListString AutoFightFlag { get; } = new("");
-        public bool AutoReleaseSkill => false;
-        public void SetAutoReleaseSkill(bool on) { }
-        public int EShowMultiple => 1;
-        public void SetEShowMultiple(int multiple) { }
-        public void SetIsStartAdvancedAI(bool on) { }
-        public void SetCurSelChapterGroup(int group) { }
-        public void SetCurSelChapterIndex(int index) { }
-        public ITableReader? Tables => null;
-        public (int Group, int Index) TaskChapter => (0, 0);
-        public GameChapterGroup? ChapterGroup(int group) => null;
-        public int PlayerLevel => 1;
-        public Sprite? GetComAtlasImg(string? text) => null;
-        public Sprite? GetAtlasImg(string atlas, string name) => null;
-        public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => null;
-        public void OnViewChange() { }
-        public string Tr(string text) => FakeTexts.Tr(text);
-        public void SysMessage_Red(string text) { }
-        public void SysMessage_Green(string text) { }
-        public void OpenView(string name, ViewParams? param = null) { }
-        public void CloseView(string name, ViewParams? param = null) { }
-        public bool IsViewOpen(string name) => false;
-        public Routine? StartRoutine(IEnumerator routine) => null;
-        public void StopRoutine(Routine? routine) { }
-        public void PlaySound(string key) { }
-        public INotifier? Notifier => null;
-        public bool AllInitOver => true;
-    }
-
     sealed class Source(object services) : IScreenServiceSource
     {
         public T? Get<T>() where T : class => services as T;
@@ -68,49 +26,116 @@ public class ServicedPartTests
 
     sealed class BattleScreen : ServicedView<IBattleScreenServices> { }
 
-    static DamageText Damage(WidgetScene t, SceneObject? parent)
+    /// <summary>A damage number under a parent, given its own services (when any) before it comes to life.</summary>
+    static DamageText Damage(WidgetScene t, SceneObject? parent, IBattleScreenServices? own = null)
     {
         var o = t.UI("Damage", parent);
+        o.SetActive(false);
         o.AddComponent<Text>();
-        return o.AddComponent<DamageText>();
+        var d = o.AddComponent<DamageText>();
+        if (own != null) d.Services = own;
+        o.SetActive(true);
+        return d;
+    }
+
+    /// <summary>A screen given its source and services (when any) before its first hook.</summary>
+    static T Screen<T>(WidgetScene t, IScreenServiceSource? source, Action<T>? give = null) where T : BaseView, new()
+    {
+        var o = t.UI("Screen");
+        o.SetActive(false);
+        var screen = o.AddComponent<T>();
+        if (source != null) screen.Source = source;
+        give?.Invoke(screen);
+        o.SetActive(true);
+        return screen;
     }
 
     [Fact]
-    public void A_damage_number_draws_from_its_own_services_then_its_screens_and_outside_every_screen_from_none()
+    public void A_damage_number_draws_from_its_own_services_then_its_screens_and_outside_every_screen_from_the_engines()
     {
-        using var t = new WidgetScene();
-        var screen = t.UI("Screen").AddComponent<BaseView>();
-        screen.Source = new Source(new Draws(0, 119, 5));
+        using var t = new WidgetScene().Serve(new FakeBattleScreens(60, 60, 3));
+        var screen = Screen<BaseView>(t, new Source(new FakeBattleScreens(0, 119, 5)));
 
         // Offsets 60 - r: +60 and -59; drift 3 - 5 sideways.
         var inScreen = Damage(t, screen.Owner);
         inScreen.Play("-75", new Vector3(100, 200, 0), 0.7f);
         Assert.Equal((new Vector2(160, 141), new Vector2(-2, 6)), (inScreen.StartPos, inScreen.PosChange));
 
-        var given = Damage(t, screen.Owner);
-        given.TakeServices(new Source(new Draws(120, 0, 6)));
+        var given = Damage(t, screen.Owner, new FakeBattleScreens(120, 0, 6));
         given.Play("-1", new Vector3(100, 200, 0), 0.7f);
         Assert.Equal((new Vector2(40, 260), new Vector2(-3, 6)), (given.StartPos, given.PosChange));
 
         var outside = Damage(t, null);
-        Assert.Null(outside.Services);
         outside.Play("-2", new Vector3(100, 200, 0), 0.7f);
-        Assert.Equal((new Vector2(160, 260), new Vector2(3, 6)), (outside.StartPos, outside.PosChange));
+        Assert.Equal((new Vector2(100, 200), new Vector2(0, 6)), (outside.StartPos, outside.PosChange));
+    }
+
+    [Theory]
+    [InlineData(true, false)] // a screen given services without a source
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_widget_sees_what_its_screen_of_the_same_interface_was_given_before_the_screens_source(bool given, bool source)
+    {
+        using var t = new WidgetScene().Serve(new FakeBattleScreens());
+        var own = new FakeBattleScreens();
+        var fromSource = new FakeBattleScreens();
+        var screen = Screen<BattleScreen>(t, source ? new Source(fromSource) : null, s => { if (given) s.Services = own; });
+        Assert.Same(given ? own : fromSource, Damage(t, screen.Owner).Services);
     }
 
     [Fact]
-    public void A_widget_sees_what_its_screen_of_the_same_interface_was_given_before_the_screens_source()
+    public void A_widget_outside_every_screen_takes_the_engines_services_and_one_in_a_screen_its_screens()
+    {
+        var engines = new FakeBattleScreens();
+        using var t = new WidgetScene().Serve(engines);
+        var outside = Damage(t, null);
+        Assert.Same(engines, outside.Services);
+        var screens = new FakeBattleScreens();
+        Assert.Same(screens, Damage(t, Screen<BaseView>(t, new Source(screens)).Owner).Services);
+        // Services installed later serve the widgets made from then on; one made before keeps its own.
+        var later = new FakeBattleScreens();
+        t.Serve(later);
+        Assert.Same(later, Damage(t, null).Services);
+        Assert.Same(engines, outside.Services);
+    }
+
+    public const string StripPath = "prefibs/test/BattleStrip";
+
+    /// <summary>A screen of the main screen's services whose template holds a battle widget.</summary>
+    static SceneObject Strip()
+    {
+        var root = SceneObject.CreateDetached("Strip");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<BaseView>();
+        var damage = SceneObject.CreateUI("Damage", root);
+        damage.AddComponent<Text>();
+        damage.AddComponent<DamageText>();
+        return root;
+    }
+
+    // Where the part stands and what it is served; the words its fault must hold.
+    [Theory]
+    [InlineData("outside every screen, the engine serving nothing", "DamageText at 'MainPage/Damage' has no IBattleScreenServices")]
+    [InlineData("outside every screen, the engine serving others", "DamageText at 'MainPage/Damage' has no IBattleScreenServices")]
+    [InlineData("in a screen made from its template, serving others", "DamageText at " + StripPath + " 'MainPage/Strip/Damage' has no IBattleScreenServices")]
+    [InlineData("a screen given nothing", "BattleScreen at 'MainPage/Screen' was given no IBattleScreenServices")]
+    public void A_part_that_finds_no_services_stops_as_it_comes_to_life_naming_its_type_template_place_and_interface(string where, string fault)
     {
         using var t = new WidgetScene();
-        var screen = t.UI("Screen").AddComponent<BattleScreen>();
-        var given = new Draws();
-        screen.Services = given;
-        Assert.Same(given, Damage(t, screen.Owner).Services); // a screen given services without a source
-
-        var fromSource = new Draws();
-        screen.Source = new Source(fromSource);
-        Assert.Same(given, Damage(t, screen.Owner).Services);
-        screen.Services = null!; // taken back: the widget falls back on the source
-        Assert.Same(fromSource, Damage(t, screen.Owner).Services);
+        Action make = where switch
+        {
+            "outside every screen, the engine serving nothing" => () => Damage(t, null),
+            "outside every screen, the engine serving others" => () => { t.Serve(new FakeMainScreens(t.Engine)); Damage(t, null); },
+            "in a screen made from its template, serving others" => () =>
+            {
+                t.Engine.Templates.Register(StripPath, Strip);
+                t.Serve(new FakeMainScreens(t.Engine));
+                t.Make(StripPath);
+            },
+            "a screen given nothing" => () => Screen<BattleScreen>(t, null),
+            _ => throw new ArgumentOutOfRangeException(nameof(where)),
+        };
+        var e = Assert.Throws<InvalidOperationException>(make);
+        Assert.StartsWith(fault, e.Message);
     }
 }

@@ -549,6 +549,12 @@ public class RoleInfoViewScrollRect : ScrollView
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        Step(mServices.Of(Owner)?.UnscaledDeltaTime ?? 0f);
+        Step(mServices.Of(this).UnscaledDeltaTime);
+    }
+
+    protected override void OnBeforeCreate()
+    {
+        base.OnBeforeCreate();
+        mServices.Of(this);
     }
 }

@@ -125,7 +125,6 @@ public class BlackShopViewMainPanelUI : QXUIPanel
         for (int i = 0; i < ids.Count; i++)
         {
             if (InitTemplate(ShopItemTemplate, RTFShopItemRoot.Owner, i, ids.Count, existing)?.GetComponent<ShopViewSellItemUI>() is not { } cell) break;
-            cell.Services ??= Services;
             cell.Owner.SetActive(true);
             // The index is the choice the buy dialog sends for this offer.
             cell.SetSellItem(ids[i], logs, true, rec, i);

@@ -34,7 +34,7 @@ public class QXCostItem : ServicedPart<ICellServices>, IPointerClickHandler, IPo
     public CellPress Press => mPress;
 
     /// <summary>The cells' services under the name cells give them.</summary>
-    public ICellServices? Cells
+    public ICellServices Cells
     {
         get => Services;
         set => Services = value;

@@ -24,7 +24,7 @@ public class QXHelperBagItem : ServicedPart<ICellServices>, IPointerClickHandler
     [NonCloned] public HelperItem? ItemData { get; set; }
 
     /// <summary>The cells' services under the name cells give them.</summary>
-    public ICellServices? Cells
+    public ICellServices Cells
     {
         get => Services;
         set => Services = value;

@@ -26,10 +26,10 @@ public abstract class QXItemCell : ServicedGridItem<ICellServices>, IPointerDown
     public CellPress Press => mPress;
 
     /// <summary>The cells' services under the name cells give them.</summary>
-    public ICellServices? Cells
+    public ICellServices Cells
     {
-        get => HasServices ? Services : null;
-        set => Services = value!;
+        get => Services;
+        set => Services = value;
     }
 
     /// <summary>Whether a long press may open the item tip.</summary>

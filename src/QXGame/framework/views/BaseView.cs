@@ -34,15 +34,30 @@ public class BaseView : QXBehaviour, ITakesServices
     [NonCloned] public bool IsShow { get; protected set; }
     public List<string> AssetBundleList { get; } = new();
 
-    /// <summary>The services every screen may use, given when the view is made.</summary>
-    [NonCloned] public IScreenServices? Screen { get; set; }
+    [NonCloned] IScreenServices? mScreen;
+
+    /// <summary>The services every screen may use, given when the view is made, there before its first hook.</summary>
+    public IScreenServices Screen
+    {
+        get => mScreen ??= Source?.Get<IScreenServices>()
+            ?? throw new InvalidOperationException($"{GetType().Name} at {Where} was given no {nameof(IScreenServices)}");
+        set => mScreen = value;
+    }
 
     /// <summary>Takes the services the view uses; a screen of a subsystem also takes its own interface.</summary>
     public virtual void TakeServices(IScreenServiceSource source)
     {
         Source ??= source;
-        Screen ??= source.Get<IScreenServices>();
+        mScreen ??= source.Get<IScreenServices>();
     }
+
+    /// <summary>Whether the screen's services came (given, or from its source).</summary>
+    protected bool HasScreen => mScreen != null || Source != null;
+
+    protected override void OnBeforeCreate() => _ = Screen;
+
+    /// <summary>The view's template and place in the scene, as a fault names them.</summary>
+    protected string Where => (TemplatePath.Length > 0 ? TemplatePath + " " : "") + "'" + Owner.Path + "'";
 
     /// <summary>Where the view's services came from: cells made later take theirs from it.</summary>
     [NonCloned] public IScreenServiceSource? Source { get; set; }

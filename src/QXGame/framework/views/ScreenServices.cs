@@ -84,15 +84,13 @@ public class ServicedView<T> : BaseView where T : class
     [NonCloned] T? mServices;
 
     /// <summary>The subsystem's services: the hub's, or a test's given before the view is made or
-    /// opened. A screen cannot work without them, so asking before they came is a fault, named.</summary>
+    /// opened; there before the view's first hook, or the view stops there, named.</summary>
     public T Services
     {
-        get => mServices ?? throw new InvalidOperationException($"{GetType().Name} was not given its {typeof(T).Name}");
+        get => mServices ??= Source?.Get<T>()
+            ?? throw new InvalidOperationException($"{GetType().Name} at {Where} was given no {typeof(T).Name}");
         set => mServices = value;
     }
-
-    /// <summary>Whether the services came (a screen made outside the hub, before its source is set).</summary>
-    public bool HasServices => mServices != null;
 
     /// <summary>The services, or null before they came (the cells looking for their screen's).</summary>
     internal T? ServicesIfGiven => mServices;
@@ -101,7 +99,14 @@ public class ServicedView<T> : BaseView where T : class
     {
         mServices ??= source.Get<T>();
         // The subsystem's services also serve what every screen does (closing itself among them).
-        if (mServices is IScreenServices screens) Screen ??= screens;
+        if (mServices is IScreenServices screens && !HasScreen) Screen = screens;
         base.TakeServices(source);
+    }
+
+    protected override void OnBeforeCreate()
+    {
+        // Subsystem services that also serve every screen stand in for the hub's basic ones.
+        if (!HasScreen && Services is IScreenServices screens) Screen = screens;
+        base.OnBeforeCreate();
     }
 }

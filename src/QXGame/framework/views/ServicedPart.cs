@@ -6,25 +6,28 @@ namespace QX.Game.Framework;
 /// A panel or widget of a screen that uses its subsystem's services: those given when it is made,
 /// else those of the screen it sits in (copies made from a template after the screen).
 /// <para>
-/// The one way a panel or a copied cell gets its services: derive the serviced form of its base and
-/// read <c>Services</c> — this class for a plain widget, <see cref="ServicedPanel{T}"/> for a
+/// The one way a screen's part gets its services: derive the serviced form of its base and read
+/// <c>Services</c> — this class for a plain widget, <see cref="ServicedPanel{T}"/> for a
 /// <see cref="QXUIPanel"/>, <see cref="ServicedGridItem{T}"/> for a grid cell,
 /// <see cref="Serviced3DPart{T}"/> for a scene component. Each keeps them in a
-/// <see cref="ServicesSlot{T}"/>, which a component of a base outside this family (a scroll view)
-/// holds itself. None writes its own <c>TakeServices</c> nor reaches through its view.
+/// <see cref="ServicesSlot{T}"/> that is filled before the part's first hook runs, so
+/// <c>Services</c> is never missing where the part works; a part that finds none stops there,
+/// named with its template path.
 /// </para>
 /// </summary>
 public abstract class ServicedPart<T> : QXBehaviour, ITakesServices where T : class
 {
     [NonCloned] readonly ServicesSlot<T> mServices = new();
 
-    public T? Services
+    public T Services
     {
-        get => mServices.Of(Owner);
+        get => mServices.Of(this);
         set => mServices.Give(value);
     }
 
     public virtual void TakeServices(IScreenServiceSource source) => mServices.Take(source);
+
+    protected override void OnBeforeCreate() => mServices.Of(this);
 }
 
 /// <summary>A panel of a screen that uses its subsystem's services, as <see cref="ServicedPart{T}"/>.</summary>
@@ -32,18 +35,15 @@ public abstract class ServicedPanel<T> : QXUIPanel, ITakesServices where T : cla
 {
     [NonCloned] readonly ServicesSlot<T> mServices = new();
 
-    /// <summary>Its screen's services (or those given it): it only lives inside a screen, so having
-    /// none is a fault, named.</summary>
     public T Services
     {
-        get => mServices.Required(Owner, this);
+        get => mServices.Of(this);
         set => mServices.Give(value);
     }
 
-    /// <summary>Whether services are at hand (given, or of the screen it sits in).</summary>
-    public bool HasServices => mServices.Of(Owner) != null;
-
     public virtual void TakeServices(IScreenServiceSource source) => mServices.Take(source);
+
+    protected override void OnBeforeCreate() => mServices.Of(this);
 }
 
 /// <summary>A grid cell that uses its subsystem's services, as <see cref="ServicedPart{T}"/>.</summary>
@@ -51,18 +51,15 @@ public abstract class ServicedGridItem<T> : QXGridItem, ITakesServices where T :
 {
     [NonCloned] readonly ServicesSlot<T> mServices = new();
 
-    /// <summary>Its screen's services (or those given it): it only lives inside a screen, so having
-    /// none is a fault, named.</summary>
     public T Services
     {
-        get => mServices.Required(Owner, this);
+        get => mServices.Of(this);
         set => mServices.Give(value);
     }
 
-    /// <summary>Whether services are at hand (given, or of the screen it sits in).</summary>
-    public bool HasServices => mServices.Of(Owner) != null;
-
     public virtual void TakeServices(IScreenServiceSource source) => mServices.Take(source);
+
+    protected override void OnBeforeCreate() => mServices.Of(this);
 }
 
 /// <summary>A scene component of a screen that uses its subsystem's services, as <see cref="ServicedPart{T}"/>.</summary>
@@ -70,30 +67,38 @@ public abstract class Serviced3DPart<T> : QX3DBehaviour, ITakesServices where T 
 {
     [NonCloned] readonly ServicesSlot<T> mServices = new();
 
-    public T? Services
+    public T Services
     {
-        get => mServices.Of(Owner);
+        get => mServices.Of(this);
         set => mServices.Give(value);
     }
 
     public virtual void TakeServices(IScreenServiceSource source) => mServices.Take(source);
+
+    protected override void OnBeforeCreate() => mServices.Of(this);
 }
 
 /// <summary>
-/// Where a serviced component keeps its services: those given or taken when it is made, else, once
-/// asked, those of the screen it sits in.
+/// Where a serviced component keeps its services: those given or taken when it is made, else
+/// those of the screen it sits in, found once. A component that finds none is a fault of the
+/// screen's making, named with the component, the interface and where it sits.
 /// </summary>
 public sealed class ServicesSlot<T> where T : class
 {
     T? mServices;
 
-    public T? Of(SceneObject? owner) => mServices ??= ScreenServicesNear.Get<T>(owner);
+    public T Of(Component part) => mServices ??= ScreenServicesNear.Get<T>(part.Owner) ?? throw Missing(part);
 
-    /// <summary>The services of a part that only lives inside a screen: having none is a fault, named.</summary>
-    public T Required(SceneObject? owner, object part) =>
-        Of(owner) ?? throw new InvalidOperationException($"{part.GetType().Name} has no {typeof(T).Name}: it is not in a screen that has them");
-    public void Give(T? services) => mServices = services;
+    public void Give(T services) => mServices = services;
     public void Take(IScreenServiceSource source) => mServices ??= source.Get<T>();
+
+    static InvalidOperationException Missing(Component part)
+    {
+        var view = part.Owner.GetComponentInParent<BaseView>();
+        string where = view is { TemplatePath.Length: > 0 } ? view.TemplatePath + " " : "";
+        return new InvalidOperationException(
+            $"{part.GetType().Name} at {where}'{part.Owner.Path}' has no {typeof(T).Name}: it was given none and sits in no screen that has them");
+    }
 }
 
 public static class ScreenServicesNear
@@ -106,6 +111,27 @@ public static class ScreenServicesNear
     public static T? Get<T>(SceneObject? obj) where T : class
     {
         var view = obj?.GetComponentInParent<BaseView>();
-        return (view as ServicedView<T>)?.ServicesIfGiven ?? view?.Source?.Get<T>();
+        if (view != null) return (view as ServicedView<T>)?.ServicesIfGiven ?? view.Source?.Get<T>();
+        // A part outside every screen (the stage a screen shows through a camera) takes the
+        // services of the engine it runs in.
+        return obj?.Engine?.GetService<EngineScreenServices>()?.Source.Get<T>();
+    }
+}
+
+/// <summary>
+/// The source of screen services an engine carries, for the parts that stand outside every screen:
+/// the hub puts its own there when it builds its roots, a test its fakes.
+/// </summary>
+public sealed class EngineScreenServices(IScreenServiceSource source) : IFrameService
+{
+    public IScreenServiceSource Source { get; } = source;
+
+    void IFrameService.OnFrameUpdate(QX.Engine.Engine engine) { }
+
+    /// <summary>Puts the source on the engine in place of any earlier one.</summary>
+    public static void Install(QX.Engine.Engine engine, IScreenServiceSource source)
+    {
+        if (engine.GetService<EngineScreenServices>() is { } old) engine.RemoveService(old);
+        engine.AddService(new EngineScreenServices(source));
     }
 }

@@ -80,7 +80,66 @@ public sealed class WidgetScene : IDisposable
     /// <summary>What the widgets get in the hub's place: sounds recorded, random numbers fixed, the screen size as set.</summary>
     public TestWidgetHost Host { get; }
 
+    /// <summary>
+    /// Serves the test's fakes to the scene's screens and parts, as the hub serves its own: installed
+    /// on the engine, so a part outside every screen takes them, and handed to a screen by
+    /// <see cref="Make"/> or <see cref="Give"/>. A scene that serves nothing leaves its serviced parts
+    /// without services, and they fail as they come to life.
+    /// </summary>
+    public WidgetScene Serve(params object[] fakes)
+    {
+        EngineScreenServices.Install(Engine, new FakeScreenSource(fakes));
+        return this;
+    }
+
+    /// <summary>The fakes the scene serves (see <see cref="Serve"/>).</summary>
+    public IScreenServiceSource Served =>
+        Engine.GetService<EngineScreenServices>()?.Source ?? throw new InvalidOperationException("the scene serves no fakes: call Serve first");
+
+    /// <summary>A copy of a template, made as the view manager makes a screen: every part of it that
+    /// takes services is handed the served fakes before the copy joins the scene.</summary>
+    public SceneObject Make(string templatePath, SceneObject? parent = null)
+    {
+        var template = Engine.Templates.Load(templatePath) ?? throw new InvalidOperationException("no template " + templatePath);
+        var copy = ObjectCloner.CloneDetached(template.Root);
+        Give(copy);
+        if (copy.GetComponent<BaseView>() is { } view) view.TemplatePath = templatePath;
+        copy.SetParent(parent ?? Root, false);
+        return copy;
+    }
+
+    /// <summary>Hands the served fakes to every part of a tree that takes services, as the view manager
+    /// does for a new screen: a screen built by code gets them before it is shown.</summary>
+    public void Give(SceneObject root)
+    {
+        var source = Served;
+        foreach (var c in root.GetComponentsInChildren<ITakesServices>(true)) c.TakeServices(source);
+    }
+
+    /// <summary>A screen component on a new object under a parent, given the served fakes before its first hook.</summary>
+    public T View<T>(string name, SceneObject? parent = null) where T : BaseView, new()
+    {
+        var o = UI(name, parent);
+        o.SetActive(false);
+        var view = o.AddComponent<T>();
+        Give(o);
+        o.SetActive(true);
+        return view;
+    }
+
     public void Dispose() => Engine.Dispose();
+}
+
+/// <summary>A test's fakes as a source of screen services: each interface is served by the first fake that has it.</summary>
+public sealed class FakeScreenSource(params object[] fakes) : IScreenServiceSource
+{
+    public T? Get<T>() where T : class
+    {
+        // A plain walk: a part comes to life in frames that are checked for allocations.
+        foreach (var f in fakes)
+            if (f is T services) return services;
+        return null;
+    }
 }
 
 /// <summary>The widget host of a test scene.</summary>

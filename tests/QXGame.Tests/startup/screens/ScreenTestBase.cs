@@ -97,6 +97,21 @@ public abstract class ScreenTestBase : HubTestBase
         return v;
     }
 
+    /// <summary>
+    /// A copy of a template made outside the view manager as the view manager makes a screen: every
+    /// part of it that takes services is handed the hub's before the copy joins the scene, and a
+    /// screen in it knows its template.
+    /// </summary>
+    protected SceneObject Make(string templatePath, SceneObject parent)
+    {
+        var template = Engine.Templates.Load(templatePath) ?? throw new InvalidOperationException("no template " + templatePath);
+        var copy = ObjectCloner.CloneDetached(template.Root);
+        Api.GiveScreenServices(copy);
+        if (copy.GetComponent<BaseView>() is { } view) view.TemplatePath = templatePath;
+        copy.SetParent(parent, false);
+        return copy;
+    }
+
     /// <summary>Requests the server received for a function, oldest first.</summary>
     protected List<QX.Network.ZNTCPMessage> Sent(string function) =>
         Server.Received.Where(m => (m.Get<string>("__CellFunc") ?? m.InnerKV.ServerCall ?? "").EndsWith(function, StringComparison.Ordinal)).ToList();

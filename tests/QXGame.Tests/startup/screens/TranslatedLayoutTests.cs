@@ -45,15 +45,16 @@ public sealed class TranslatedLayoutTests(ITestOutputHelper output) : ScreenTest
             var lan = Path.Combine(RepoRoot, "data", "lan", p, "lan.csv");
             return File.Exists(lan) ? Lan.Parse(File.ReadAllLines(lan)) : new();
         });
+        // Each template is copied as the view manager copies a screen, its parts taking the hub's services.
+        Build();
         var canvas = UICanvas.CreateScreenRoot("LayoutRoot", designSize: new Vector2(1080, 1920));
         var faults = new List<string>();
         var root = Path.Combine(RepoRoot, "assets", "templates");
         foreach (var file in Directory.GetFiles(Path.Combine(root, "prefibs"), "*.xml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var path = Path.GetRelativePath(root, file).Replace('\\', '/')[..^4];
-            var template = Engine.Templates.Load(path)?.Root;
-            if (template == null) continue;
-            var copy = ObjectCloner.Clone(template, canvas.Owner);
+            if (Engine.Templates.Load(path) == null) continue;
+            var copy = Make(path, canvas.Owner);
             Frame();
             Engine.Renderer.RunLayout();
             var texts = copy.GetComponentsInChildren<Text>(true).Where(t => HasCjk(t.Value)).Select(t => (t, t.Value)).ToList();

@@ -45,13 +45,13 @@ public class PotencyChartCellTests
     [Fact]
     public void A_cell_shows_its_node_and_a_tap_selects_it_once()
     {
-        using var t = new WidgetScene();
+        var svc = new FakeChart();
+        using var t = new WidgetScene().Serve(svc);
         var obj = t.UI("Chart", w: 120, h: 120);
         var cell = obj.AddComponent<ChartItem>();
+        Assert.Same(svc, cell.Services);
         cell.TextName = t.UI("Name", obj).AddComponent<Text>();
         cell.ImgIcon = t.UI("Icon", obj).AddComponent<Image>();
-        var svc = new FakeChart();
-        cell.Services = svc;
         var heard = new List<PotencyChartShowData?>();
         svc.Notifier!.Reg(NotifyKeys.OnRefrashCurSelChart, p => heard.Add(p != null && p.GetParams("CData", out PotencyChartShowData? d) ? d : null));
 
