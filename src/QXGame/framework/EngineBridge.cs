@@ -40,7 +40,8 @@ public static class EngineBridge
             copy.SetParent(parent, false);
             return copy;
         }
-        catch (Exception e)
+        // A copy that comes to life without its services is a fault of its making: it stops there, named.
+        catch (Exception e) when (e is not MissingServicesException)
         {
             FwLog.LogError("Instantiate " + template.Name + " failed: " + e.Message);
             return null;

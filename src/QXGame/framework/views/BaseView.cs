@@ -40,7 +40,7 @@ public class BaseView : QXBehaviour, ITakesServices
     public IScreenServices Screen
     {
         get => mScreen ??= Source?.Get<IScreenServices>()
-            ?? throw new InvalidOperationException($"{GetType().Name} at {Where} was given no {nameof(IScreenServices)}");
+            ?? throw new MissingServicesException($"{GetType().Name} at {Where} was given no {nameof(IScreenServices)}");
         set => mScreen = value;
     }
 

@@ -88,7 +88,7 @@ public class ServicedView<T> : BaseView where T : class
     public T Services
     {
         get => mServices ??= Source?.Get<T>()
-            ?? throw new InvalidOperationException($"{GetType().Name} at {Where} was given no {typeof(T).Name}");
+            ?? throw new MissingServicesException($"{GetType().Name} at {Where} was given no {typeof(T).Name}");
         set => mServices = value;
     }
 

@@ -92,14 +92,17 @@ public sealed class ServicesSlot<T> where T : class
     public void Give(T services) => mServices = services;
     public void Take(IScreenServiceSource source) => mServices ??= source.Get<T>();
 
-    static InvalidOperationException Missing(Component part)
+    static MissingServicesException Missing(Component part)
     {
         var view = part.Owner.GetComponentInParent<BaseView>();
         string where = view is { TemplatePath.Length: > 0 } ? view.TemplatePath + " " : "";
-        return new InvalidOperationException(
+        return new MissingServicesException(
             $"{part.GetType().Name} at {where}'{part.Owner.Path}' has no {typeof(T).Name}: it was given none and sits in no screen that has them");
     }
 }
+
+/// <summary>A screen or part came to life without its services: a fault of its making, never caught on the way.</summary>
+public sealed class MissingServicesException(string message) : InvalidOperationException(message);
 
 public static class ScreenServicesNear
 {

@@ -399,7 +399,12 @@ public partial class ViewManager : BaseManager, IManagerInit
         }
         var parent = mTFUIRoot ?? API.MainPage;
         // A view reads its services as it is created: they are handed in before the copy joins the scene.
-        var obj = EngineBridge.Instantiate(template, parent, ViewTypeResolver, API.GiveScreenServices);
+        var obj = EngineBridge.Instantiate(template, parent, ViewTypeResolver, copy =>
+        {
+            // Named before it comes to life, so that a fault of its making names its template.
+            if (copy.GetComponent<BaseView>() is { } made) made.TemplatePath = path;
+            API.GiveScreenServices(copy);
+        });
         if (obj == null) return null;
         obj.Name = name;
         var view = obj.GetComponent<BaseView>();
