@@ -13,7 +13,7 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public DungeonManager? DungeonMgr => GetManager(HubSlot.DungeonManager);
+    public DungeonManager DungeonMgr => Manager(HubSlot.DungeonManager);
 
     internal DungeonManager MakeDungeonManager() => new DungeonManager(new HubDungeonHost(this));
 

@@ -134,7 +134,16 @@ internal partial class GlobalAPI
     /// </summary>
     public void OverrideManager(HubSlot slot, Func<GlobalAPI, object?>? factory) => mOverrides[slot] = factory;
 
-    public NotifyManager? NotifyMgr => GetManager(HubSlot.NotifyManager);
+    /// <summary>
+    /// The manager of a slot the build has made, for the hub's manager properties: reading one before
+    /// the build made it is a fault of the start-up order, named here, never a manager that is quietly
+    /// missing. Code of the hub that may run before the build (tips, logout) asks
+    /// <see cref="GetManager{T}"/> instead.
+    /// </summary>
+    T Manager<T>(HubSlot<T> slot) where T : class =>
+        GetManager(slot) ?? throw new InvalidOperationException($"{slot} is read before the hub's build made it");
+
+    public NotifyManager NotifyMgr => Manager(HubSlot.NotifyManager);
 
     // ---------------------------------------------------------------- entry points of the scene root
 

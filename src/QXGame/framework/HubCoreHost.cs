@@ -32,7 +32,7 @@ sealed class HubCoreHost : ICoreHost
     }
 
     // The translations are built after the tables: a text asked before (or with no hub) stays as it is.
-    public string TableDes(string key) => Hub?.TranslateMgr?.GetTabelDesByID(key) ?? key;
+    public string TableDes(string key) => Hub?.GetManager(HubSlot.TranslateManager)?.GetTabelDesByID(key) ?? key;
 
     public GameTableManager? HubTables => Hub?.GetManager(HubSlot.GameTableManager);
 
@@ -46,7 +46,7 @@ sealed class HubCoreHost : ICoreHost
     public void ClearByNetBreak() => Hub?.ClearByNetBreak();
 
     // Tables made with no hub, or in a hub without the connection (tests leave it out), hear no push.
-    public void RegisterTableChangePush(GameTableManager tables) => Hub?.NetMgr?.RegNetMsg(QX.Game.Net.NetCatalogue.Push.OnTableChgNotify, tables.OnNetTableChgNotify);
+    public void RegisterTableChangePush(GameTableManager tables) => Hub?.GetManager(HubSlot.NetManager)?.RegNetMsg(QX.Game.Net.NetCatalogue.Push.OnTableChgNotify, tables.OnNetTableChgNotify);
 
     public string DataFolder => GlobalAPI.CurrentSetup.DataFolder;
 

@@ -51,8 +51,8 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
     public IEnumerator OnApplySrc() => User.OnApplySrc();
     public IEnumerator OnGetSrcShareAward(int count) => User.OnGetSrcShareAward(count);
     public IEnumerator OnBindSrc(string code) => User.OnBindSrc(code);
-    // The desktop client has no purchase service: the test stays for a platform that makes one.
-    public bool HasPendingPurchase => mApi.InPurchaseMgr is { } buy && (!buy.IsCompletePurchase || buy.JudgeIsHaveLocalReceipt());
+    // The desktop client makes no purchase service, so no purchase is ever left open.
+    public bool HasPendingPurchase => false;
     public int FunctionLimitLevel(string key) => User.GetFunctionLimitLevel(key);
     public string PlayerAcc => User.Acc;
     public ITableReader? Tables => mApi.TabMgr;
@@ -92,8 +92,7 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
     public void PlayMusic(string key) => StartupAudio.PlayMusic(mApi, key);
     public void SendSvrTips(string text) => mApi.SendSvrTips(text);
     public string GetDevInfo() => mApi.GetDevInfo();
-    // The age check is made only where the operators switch it on: without it there is nothing to reset.
-    public void ResetAgeCompliance() => mApi.AgeComplianceMgr?.ResetAgeCompliance();
+    public void ResetAgeCompliance() => mApi.AgeComplianceMgr.ResetAgeCompliance();
     public IEnumerator? CheckIPPort(string host, int port) => Net.CheckIPPort(host, port);
 
     public IEnumerator? OnUserLoginByDevice(string devCode, Action<LoginAnswer> done) =>

@@ -217,7 +217,7 @@ sealed class FakeNationMap(GlobalAPI hub, CountryManager country) : INationMapSe
     public void SysMessage_Green(string text) => Green.Add(text);
     public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param));
     public void CloseView(string name, ViewParams? param = null) { }
-    public bool IsViewOpen(string name) => hub.ViewMgr?.IsViewOpen(name) == true;
+    public bool IsViewOpen(string name) => hub.GetManager(HubSlot.ViewManager)?.IsViewOpen(name) == true;
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void PlaySound(string key) { }
