@@ -148,13 +148,19 @@ internal partial class GlobalAPI
     // ---------------------------------------------------------------- entry points of the scene root
 
     /// <summary>Creates the hub if there is none and binds the scene root. False outside play mode.</summary>
-    public static bool OnInitBeforeAll(IHubRoot root)
+    public static bool OnInitBeforeAll(IHubRoot root) => BindRoot(root) != null;
+
+    /// <summary>
+    /// Creates the hub of the flow if there is none, binds the scene root to it and hands it to the
+    /// root that asked: the root holds its hub from then on. Null outside play mode.
+    /// </summary>
+    public static GlobalAPI? BindRoot(IHubRoot root)
     {
         ArgumentNullException.ThrowIfNull(root);
         var hub = Ins;
         if (hub == null)
         {
-            if (!root.IsPlaying) return false;
+            if (!root.IsPlaying) return null;
             var setup = root.Setup ?? GameSetup.Default;
             // The flow's run, made on its first hub: a hub made again in the same flow (a new run
             // after a teardown) takes its place there, seen by the code that made the first.
@@ -167,7 +173,7 @@ internal partial class GlobalAPI
         hub.mMainObject = root;
         IsGameRunning = true;
         hub.OnInitAllBefore();
-        return true;
+        return hub;
     }
 
     void OnCreate()
