@@ -38,7 +38,8 @@ internal partial class GlobalAPI
     {
         if (user.UID <= 0) return null;
         // The ladder is built after the event manager: read when asked, its power stands aside until then.
-        return mEventPlayer ??= new HubEventPlayer(user, () => net, () => GetManager(HubSlot.LadderManager) is { } ladder ? ladder.LadderMaxPower : null);
+        return mEventPlayer ??= new HubEventPlayer(user, () => net, () => GetManager(HubSlot.LadderManager) is { } ladder ? ladder.LadderMaxPower : null,
+            SysMessage_Red, SysMessage_Green);
     }
 
     IGameEventTasks? FindEventTasks()

@@ -9,7 +9,7 @@ internal partial class GlobalAPI
     public NetManager NetMgr => Manager(HubSlot.NetManager);
 
     // A scene root that names a transport (a test's in-memory stand-in) gets it; otherwise TCP.
-    internal NetManager MakeNetManager() => new NetManager((MainObj as INetTransportSource)?.NetTransports);
+    internal NetManager MakeNetManager() => new NetManager((MainObj as INetTransportSource)?.NetTransports, hub: this);
 
     partial void BindNetworkLog()
     {

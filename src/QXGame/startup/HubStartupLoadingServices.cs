@@ -9,4 +9,5 @@ internal sealed class HubStartupLoadingServices(GlobalAPI api) : HubScreenBasics
 {
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public int NextRandomInt(int max) => mApi.NextRandomInt(max);
+    public void SetCurSvrTime(string text) => mApi.SetCurSvrTime(text);
 }

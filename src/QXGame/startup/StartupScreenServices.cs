@@ -49,6 +49,8 @@ public interface IStartupLoadingServices : IScreenBasics
 {
     Routine? StartRoutine(IEnumerator routine);
     int NextRandomInt(int max);
+    /// <summary>Sets the game's server clock from the center server's time text.</summary>
+    void SetCurSvrTime(string text);
 }
 
 /// <summary>

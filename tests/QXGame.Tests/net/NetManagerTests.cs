@@ -638,7 +638,7 @@ public class NetManagerTests : HubTestBase
     {
         var wire = new HeartCountingTransport();
         var calls = new AsyncCall();
-        var net = new NetManager(() => wire, calls);
+        var net = new NetManager(() => wire, calls, Api);
         net.OnInit();
         long handOver = 0;
         void Beat(int n)
