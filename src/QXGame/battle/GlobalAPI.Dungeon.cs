@@ -48,7 +48,7 @@ internal partial class GlobalAPI
         GameTaskManager Tasks => mApi.Built(HubSlot.GameTaskManager);
         LadderManager Ladder => mApi.Built(HubSlot.LadderManager);
 
-        public GameTableManager? Tables => mTables;
+        public GameTableManager Tables => mTables;
         public bool IsGameRunning => GlobalAPI.IsGameRunning;
         public bool IsConnected => mNet.IsConnected;
         public int UID => mUser.UID;
