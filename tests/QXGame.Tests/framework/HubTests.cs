@@ -232,6 +232,25 @@ public class HubTests : HubTestBase
     }
 
     [Fact]
+    public void The_static_helpers_reach_what_the_hub_handed_its_run_and_nothing_once_it_is_shut_down()
+    {
+        Assert.True(BuildAll());
+        Assert.True(WidgetServices.HubAvailable);
+        Assert.Same(Api.Preferences, SettingManager.Store);
+        var end = OffFrameWork.Begin();
+        Assert.Equal(1, Api.WorkOffFrame);
+        end();
+        end(); // a second end counts nothing
+        Assert.Equal(0, Api.WorkOffFrame);
+
+        GlobalAPI.Shutdown();
+        Assert.False(WidgetServices.HubAvailable);
+        Assert.Equal(0, WidgetServices.NextRandomInt(1));
+        OffFrameWork.Begin()();
+        Assert.Equal(0, Api.WorkOffFrame);
+    }
+
+    [Fact]
     public void Framework_and_engine_lines_of_the_hub_reach_the_base_log_with_their_category()
     {
         var heard = new List<QX.Base.LogLine>();
