@@ -185,8 +185,9 @@ internal partial class GlobalAPI
 
     /// <summary>
     /// Hands the run the few parts of this hub that the game's static helpers use (the texts, the
-    /// widgets' services, bundle counts, the count of work off the frame, the settings store and
-    /// the shared rules' host), each made here with what it needs: none of them is the hub.
+    /// widgets' services, bundle counts, the count of work off the frame, the settings store, the
+    /// shared rules' host and what the scenes' parts use), each made here with what it needs: none
+    /// of them is the hub.
     /// </summary>
     void Publish(HubRun run)
     {

@@ -30,6 +30,9 @@ public partial class GameStart : HubRoot, INetTransportSource
     // tips and the connection test run on it.
     GlobalAPI? mHub;
 
+    /// <summary>The hub this root runs on: the one bound at its scene start (a test may hand one in).</summary>
+    internal GlobalAPI? RunsOn { get => mHub; set => mHub = value; }
+
     GlobalAPI Hub => mHub ?? throw new InvalidOperationException("the scene root runs without a hub");
 
     /// <summary>A manager the start-up reaches once the hub has built it: one missing is named.</summary>

@@ -243,11 +243,12 @@ public class HubTests : HubTestBase
         end(); // a second end counts nothing
         Assert.Equal(0, Api.WorkOffFrame);
 
+        var hub = Api;
         GlobalAPI.Shutdown();
         Assert.False(WidgetServices.HubAvailable);
         Assert.Equal(0, WidgetServices.NextRandomInt(1));
         OffFrameWork.Begin()();
-        Assert.Equal(0, Api.WorkOffFrame);
+        Assert.Equal(0, hub.WorkOffFrame);
     }
 
     [Fact]
