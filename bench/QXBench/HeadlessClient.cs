@@ -39,9 +39,9 @@ public sealed class HeadlessClient : IDisposable
             && !IsOpen("GameEnterView"), "the world");
     }
 
-    public static T? View<T>(string name) where T : BaseView => GlobalAPI.Ins?.ViewMgr?.TryGetView<T>(name);
+    public static T? View<T>(string name) where T : BaseView => GlobalAPI.Ins?.GetManager(HubSlot.ViewManager)?.TryGetView<T>(name);
 
-    public static bool IsOpen(string name) => GlobalAPI.Ins?.ViewMgr?.IsViewOpen(name) == true;
+    public static bool IsOpen(string name) => GlobalAPI.Ins?.GetManager(HubSlot.ViewManager)?.IsViewOpen(name) == true;
 
     /// <summary>Steps frames until the condition holds (the stand-in answers on threads of its own).</summary>
     public void Pump(Func<bool> until, string what, int maxFrames = 20000)

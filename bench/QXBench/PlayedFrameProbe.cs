@@ -231,7 +231,7 @@ public static class PlayedFrameProbe
             if (Environment.GetEnvironmentVariable("QX_PROBE_TRACE") != null && frame % 3000 == 0)
                 Console.WriteLine($"frame {frame}: {HeadlessClient.State()}, entries {HeadlessClient.View<MainView>("MainView")?.AutoEntries}, auto {HeadlessClient.Api.SetMgr!.IsAutoFight}");
             var scenes = HeadlessClient.Api.SceneMgr!;
-            var dun = HeadlessClient.Api.DungeonMgr?.GDungeon;
+            var dun = HeadlessClient.Api.GetManager(QX.Game.Framework.HubSlot.DungeonManager)?.GDungeon;
             bool inBattle = dun != null && HeadlessClient.IsOpen("DungeonView");
             bool decided = dun != null && dun.OverKind != QX.Game.GDungeon.DungeonOverKind.NotOver;
             if (sampler != null)

@@ -133,7 +133,7 @@ public sealed class ClientSession : IDisposable
     public void Frame(float dt = 1f / 60f) => Engine.Step(dt);
 
     /// <summary>The login screen is up (the end of the start-up).</summary>
-    public bool AtLogin => GlobalAPI.Ins?.ViewMgr?.IsViewOpen("LoginView") == true;
+    public bool AtLogin => GlobalAPI.Ins?.GetManager(HubSlot.ViewManager)?.IsViewOpen("LoginView") == true;
 
     public void Dispose()
     {

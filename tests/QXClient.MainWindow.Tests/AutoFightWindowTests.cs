@@ -31,7 +31,7 @@ public sealed class AutoFightWindowTests(ITestOutputHelper output) : WindowTestB
         var kind = page?.EventData is { } d ? GameEventStaticInfo.Get(d.EventID).EKind.ToString() : "-";
         return string.Join(",", Api().ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)) + " auto " + Api().SetMgr!.IsAutoFight
             + " pending " + Main()?.IsDelayAutoEnterFight + " scrolling " + pager?.IsScrolling + " kind " + kind
-            + " button " + (page?.ObjBtnAI?.ActiveInHierarchy.ToString() ?? "-") + " level " + Api().MyUser?.Level
+            + " button " + (page?.ObjBtnAI?.ActiveInHierarchy.ToString() ?? "-") + " level " + Api().GetManager(HubSlot.MyUserData)?.Level
             + " tips " + string.Join(" | ", Api().ShownTips.TakeLast(3).Select(t => t.Text));
     }
 

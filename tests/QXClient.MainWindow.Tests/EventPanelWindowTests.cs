@@ -44,7 +44,7 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
         void Step(Engine e)
         {
             ReadStoryDialogue(st.Frame);
-            if (Api().ViewMgr?.GetOpenViewByKey("AwardView") is { } award && st.Frame % 60 == 0) award.UI_OnCloseThisView();
+            if (Api().GetManager(HubSlot.ViewManager)?.GetOpenViewByKey("AwardView") is { } award && st.Frame % 60 == 0) award.UI_OnCloseThisView();
             switch (st.Stage)
             {
                 case Stage.World:

@@ -212,7 +212,7 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
 
         st.Play(run, mOut, Step, 60 * 150, "window road",
             stuck: () => "stuck at " + st.Stage + " guide " + (ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } g ? g.mIkey : 0)
-            + " over " + string.Join("/", GlobalAPI.Ins?.GuideMgr?.OverGuideList ?? [])
-            + " views " + string.Join(",", GlobalAPI.Ins?.ViewMgr?.GetOpenViewList().Select(v => v.ViewKey) ?? []));
+            + " over " + string.Join("/", GlobalAPI.Ins?.GetManager(HubSlot.NoviceGuideManager)?.OverGuideList ?? [])
+            + " views " + string.Join(",", GlobalAPI.Ins?.GetManager(HubSlot.ViewManager)?.GetOpenViewList().Select(v => v.ViewKey) ?? []));
     }
 }

@@ -142,7 +142,7 @@ public sealed class StoryWindowTests : IDisposable
         var (view, plate, text, half, back) = On(() =>
         {
             var api = GlobalAPI.Ins!;
-            var tasks = new GameTaskManager(new GameTaskServices { Tables = () => api.TabMgr, NetManager = new NetManager(), Net = host, Host = host, StoryPath = () => story, RunInBackground = a => a() });
+            var tasks = new GameTaskManager(new GameTaskServices { Tables = () => api.TabMgr, NetManager = new NetManager(hub: api), Net = host, Host = host, StoryPath = () => story, RunInBackground = a => a() });
             tasks.OnInit();
             var cur = new GameTaskStatus { TaskID = Task, TaskStatus = (int)GameTaskState.WaitPickUp };
             var msg = new GNetMessage();

@@ -282,7 +282,7 @@ sealed class SilentWidgets : IWidgetHost
     public System.Numerics.Vector2? ScreenSize => null;
     public void PlayEffect(string key) { }
     public bool IsCancelScroll() => false;
-    public Material? LoadMaterial(string name) => GlobalAPI.Ins?.LoadMgr?.LoadMaterial(name) ?? (QX.Engine.Engine.Current?.Content ?? ContentStore.Shared)?.GetMaterial(name);
+    public Material? LoadMaterial(string name) => GlobalAPI.Ins?.GetManager(HubSlot.LoadManager)?.LoadMaterial(name) ?? (QX.Engine.Engine.Current?.Content ?? ContentStore.Shared)?.GetMaterial(name);
     public int NextRandomInt(int max) => max <= 0 ? 0 : GlobalAPI.Ins?.NextRandomInt(max) ?? Random.Shared.Next(max);
     public Camera? UICamera => GlobalAPI.Ins?.UICamera;
     public bool HubAvailable => GlobalAPI.Ins != null;

@@ -115,7 +115,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : WindowTestBase
                     }
                     break;
                 case Stage.Battle:
-                    if (api?.GameInCtrl is GameInCtrl c && ScreenDriver.IsOpen("DungeonView") && api.DungeonMgr?.GetMyData is { } me && c.GetActor(me.DunActorKey) != null)
+                    if (api?.GameInCtrl is GameInCtrl c && ScreenDriver.IsOpen("DungeonView") && api.GetManager(HubSlot.DungeonManager)?.GetMyData is { } me && c.GetActor(me.DunActorKey) != null)
                         st.Next(Stage.Start);
                     break;
                 case Stage.Start:

@@ -99,6 +99,6 @@ public sealed class GuideWindowTests(ITestOutputHelper output) : WindowTestBase(
         }
 
         st.Play(run, mOut, Step, 60 * 120, "guide window road",
-            stuck: () => "stuck at " + st.Stage + " guide " + Shown + " over " + string.Join("/", GlobalAPI.Ins?.GuideMgr?.OverGuideList ?? []) + " page " + ScreenDriver.View<MainView>("MainView")?.MainPanel?.CurShowRect?.Owner.Name + " views " + string.Join(",", GlobalAPI.Ins?.ViewMgr?.GetOpenViewList().Select(v => v.ViewKey) ?? []));
+            stuck: () => "stuck at " + st.Stage + " guide " + Shown + " over " + string.Join("/", GlobalAPI.Ins?.GetManager(HubSlot.NoviceGuideManager)?.OverGuideList ?? []) + " page " + ScreenDriver.View<MainView>("MainView")?.MainPanel?.CurShowRect?.Owner.Name + " views " + string.Join(",", GlobalAPI.Ins?.GetManager(HubSlot.ViewManager)?.GetOpenViewList().Select(v => v.ViewKey) ?? []));
     }
 }

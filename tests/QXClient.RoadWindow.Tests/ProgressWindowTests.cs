@@ -46,7 +46,7 @@ public sealed class ProgressWindowTests(ITestOutputHelper output) : WindowTestBa
         throw new InvalidOperationException("stuck: " + what + " // " + string.Join(",", Api().ViewMgr!.GetOpenViewList().Select(v => v.ViewKey))
             + " task " + Api().GameTaskMgr!.CurTask.TaskID + ":" + Api().GameTaskMgr!.CurTask.State
             + " guide " + (ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } g ? g.mIkey : 0)
-            + " over " + string.Join("/", Api().GuideMgr?.OverGuideList ?? [])
+            + " over " + string.Join("/", Api().GetManager(HubSlot.NoviceGuideManager)?.OverGuideList ?? [])
             + " tips " + string.Join(" | ", Api().ShownTips.TakeLast(3).Select(t => t.Text)));
     }
 

@@ -59,9 +59,9 @@ public sealed class CaravanRoadTests : ClientTestBase
         mSession.Frame();
         SvrListView? List() => ScreenDriver.View<SvrListView>("SvrListView");
         // A second client's start on a loaded machine can take longer than a test's usual wait.
-        Assert.True(Pump(() => List() is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 } || Api.CountryMgr?.UserData != null, 12000), device + " at the server list");
+        Assert.True(Pump(() => List() is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 } || Api.GetManager(HubSlot.CountryManager)?.UserData != null, 12000), device + " at the server list");
         if (List() is { CreatePanelShown: true }) Assert.True(RoleEntry.Create((c, what) => Pump(c, 12000, what)), device + " made its role");
-        Assert.True(Pump(() => Api.CountryMgr?.UserData != null && Api.SceneMgr!.IsScene("WorldScene") && !ScreenDriver.IsOpen("GameEnterView"), 12000), device + " in the world");
+        Assert.True(Pump(() => Api.GetManager(HubSlot.CountryManager)?.UserData != null && Api.SceneMgr!.IsScene("WorldScene") && !ScreenDriver.IsOpen("GameEnterView"), 12000), device + " in the world");
         ScreenDriver.FinishGuide();
         Api.ViewMgr!.Open(nameof(CountryView), ViewParams.CloseOther);
         return Api.MyUser!.UID;

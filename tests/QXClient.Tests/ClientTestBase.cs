@@ -145,7 +145,7 @@ public abstract class ClientTestBase : IDisposable
     /// No request holds its repeat lock: its answer has been handled. The stand-in pushes records before
     /// it answers, so a model equal to the stored records does not yet mean the next tap would be sent.
     /// </summary>
-    protected static bool NetSettled => GlobalAPI.Ins?.NetMgr is null or { LockCount: 0 };
+    protected static bool NetSettled => GlobalAPI.Ins?.GetManager(HubSlot.NetManager) is null or { LockCount: 0 };
 
     /// <summary>English chosen on the language screen of a first start; the next session starts in it.</summary>
     protected void ChooseEnglish()

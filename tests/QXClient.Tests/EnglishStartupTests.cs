@@ -268,7 +268,7 @@ public sealed class EnglishStartupTests : ClientTestBase
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         var api = GlobalAPI.Ins!;
         var user = api.MyUser!;
-        Assert.True(Pump(() => user.LoginScene == "WorldScene" && api.CountryMgr?.UserData != null));
+        Assert.True(Pump(() => user.LoginScene == "WorldScene" && api.GetManager(HubSlot.CountryManager)?.UserData != null));
         int dawn = QX.Base.StringEx.ToInt("国家_晨曦"), star = QX.Base.StringEx.ToInt("国家_星辰");
         var store = mSession.StandIn!.Services.Store;
         var mate = "英译护卫";

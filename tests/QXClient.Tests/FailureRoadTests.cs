@@ -51,7 +51,7 @@ public sealed class FailureRoadTests : ClientTestBase
         s.Frame();
         Assert.Equal(StartupSettings.DownloadUrl, Assert.Single(mOpened));
         Assert.True(loading.MsgBoxShown);
-        Assert.Null(GlobalAPI.Ins!.NetMgr);
+        Assert.Null(GlobalAPI.Ins!.GetManager(HubSlot.NetManager));
     }
 
     static int ClosedPort()

@@ -44,7 +44,7 @@ public sealed class GameEntryTests : ClientTestBase
         Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnAllOK, c =>
         {
             Interlocked.Increment(ref allOk);
-            sceneAtAllOk = hub.SceneMgr?.LastFailedScene ?? "";
+            sceneAtAllOk = hub.GetManager(HubSlot.GameSceneManager)?.LastFailedScene ?? "";
             c.Ok();
         });
         List!.UI_CreateRole();

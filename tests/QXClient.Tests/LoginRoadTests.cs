@@ -13,7 +13,7 @@ namespace QX.Client.Tests;
 /// </summary>
 public sealed class LoginRoadTests : ClientTestBase
 {
-    SvrListView? mSvrList => GlobalAPI.Ins?.ViewMgr?.TryGetView<SvrListView>("SvrListView");
+    SvrListView? mSvrList => GlobalAPI.Ins?.GetManager(HubSlot.ViewManager)?.TryGetView<SvrListView>("SvrListView");
 
     public LoginRoadTests() : base("client")
     {

@@ -61,7 +61,7 @@ public sealed class NationRoadTests : ClientTestBase
         int left = OtherRole(store, "护甲", Dawn, now), right = OtherRole(store, "护乙", Dawn, now);
         int owner = OtherRole(store, "商丙", Dusk, now, to: Star, level: 20), mate1 = OtherRole(store, "友丁", Dusk, now), mate2 = OtherRole(store, "友戊", Dusk, now);
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
-        Assert.True(Pump(() => Api.CountryMgr?.UserData != null && Api.SceneMgr!.IsScene("WorldScene")), "the nation data after the login");
+        Assert.True(Pump(() => Api.GetManager(HubSlot.CountryManager)?.UserData != null && Api.SceneMgr!.IsScene("WorldScene")), "the nation data after the login");
         var c = Api.CountryMgr!;
         int uid = Api.MyUser!.UID;
         Assert.Equal((uid, 0), (c.CountryNetUID, c.GetSelfCountry()));
@@ -111,7 +111,7 @@ public sealed class NationRoadTests : ClientTestBase
     public void Leaving_the_world_boss_fight_by_its_exit_button_returns_to_the_nation_map_with_the_damage_taken()
     {
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
-        Assert.True(Pump(() => Api.CountryMgr?.UserData != null && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView")), "the world after the login");
+        Assert.True(Pump(() => Api.GetManager(HubSlot.CountryManager)?.UserData != null && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView")), "the world after the login");
         var c = Api.CountryMgr!;
         Assert.True(Run(c.TryJoinCountry(Dusk, null)));
         Assert.True(Pump(() => c.GetSelfCountry() == Dusk), "the membership");

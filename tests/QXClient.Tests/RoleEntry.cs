@@ -17,7 +17,7 @@ static class RoleEntry
     {
         if (!pump(() => List is { CreatePanelShown: true } l && l.CreateRole.InputNick.Length > 0, "the role creation with a proposed name")) return false;
         if (!Create(pump)) return false;
-        return pump(() => Api.MyUser?.UID > 0 && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView"),
+        return pump(() => Api.GetManager(HubSlot.MyUserData)?.UID > 0 && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView"),
             "the new role in the world (its UID, the world scene and \"MMOWorldView\")");
     }
 
@@ -38,7 +38,7 @@ static class RoleEntry
             {
                 taken = false;
                 List!.UI_CreateRole();
-                if (!pump(() => api.MyUser?.UID > 0 || taken, "the role made or its name refused (\"该昵称已经被使用\")")) return false;
+                if (!pump(() => api.GetManager(HubSlot.MyUserData)?.UID > 0 || taken, "the role made or its name refused (\"该昵称已经被使用\")")) return false;
                 if (!taken) return true;
                 List!.CreateRole.UI_RandomNick();
             }

@@ -202,7 +202,7 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         // A new start on the same data folder logs the same role in with the same attributes.
         mSession.Dispose();
         NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
-        Assert.True(Pump(() => Api.MyUser?.UID > 0 && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen(nameof(MMOWorldView)) && User.Power > 0), "back in the world");
+        Assert.True(Pump(() => Api.GetManager(HubSlot.MyUserData)?.UID > 0 && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen(nameof(MMOWorldView)) && User.Power > 0), "back in the world");
         Assert.True(Pump(() => User.AAttr[6] == hp && User.Power == power), $"after the restart: life {User.AAttr[6]} power {User.Power}");
     }
 }

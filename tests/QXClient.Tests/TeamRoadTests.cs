@@ -28,7 +28,7 @@ public sealed class TeamRoadTests : ClientTestBase
     protected override int PumpFrames => 30000;
 
     static GlobalAPI Api => GlobalAPI.Ins!;
-    static PVP3V3View? Teams => Api.ViewMgr?.TryGetView<PVP3V3View>(nameof(PVP3V3View));
+    static PVP3V3View? Teams => Api.GetManager(HubSlot.ViewManager)?.TryGetView<PVP3V3View>(nameof(PVP3V3View));
 
     static readonly StandInStartingPlayer Strong = new() { Level = 30, Gold = 5000 };
 

@@ -1,40 +1,45 @@
 using System.Collections;
 using QX.Game.Adventure;
 using QX.Game.Net;
+using QX.Game.Player;
 
 namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public GameEventManager? GameEventMgr => GetManager(HubSlot.GameEventManager);
+    public GameEventManager GameEventMgr => Manager(HubSlot.GameEventManager);
 
     internal GameEventManager MakeGameEventManager()
     {
         var net = Built(HubSlot.NetManager);
+        var user = Built(HubSlot.MyUserData);
+        var tables = Built(HubSlot.GameTableManager);
+        var settings = Built(HubSlot.SettingManager);
         var host = new HubEventHost(this, net);
         return new GameEventManager(new GameEventServices
         {
-            Tables = () => TabMgr,
-            Settings = () => SetMgr,
+            Tables = () => tables,
+            Settings = () => settings,
             NetManager = net,
             Net = host,
             Host = host,
-            Player = () => FindEventPlayer(net),
+            Player = () => FindEventPlayer(user, net),
             Tasks = () => FindEventTasks(),
             Random = new HubEventRandom(NextRandomInt),
             // The puzzle manager is built after this one, so it is looked up when asked; -1 until then.
-            MaxPuzzleID = () => PushBoxMgr is { } puzzles ? puzzles.MaxPuzzleID : -1,
+            MaxPuzzleID = () => GetManager(HubSlot.PushBoxManager) is { } puzzles ? puzzles.MaxPuzzleID : -1,
         });
     }
 
     HubEventPlayer? mEventPlayer;
 
     /// <summary>The player model as the event manager reads it; none before the model exists.</summary>
-    IGameEventPlayer? FindEventPlayer(NetManager net)
+    IGameEventPlayer? FindEventPlayer(MyUserData user, NetManager net)
     {
-        if (MyUser is not { UID: > 0 } user) return null;
+        if (user.UID <= 0) return null;
         // The ladder is built after the event manager: read when asked, its power stands aside until then.
-        return mEventPlayer ??= new HubEventPlayer(user, () => net, () => LadderMgr is { } ladder ? ladder.LadderMaxPower : null);
+        return mEventPlayer ??= new HubEventPlayer(user, () => net, () => GetManager(HubSlot.LadderManager) is { } ladder ? ladder.LadderMaxPower : null,
+            SysMessage_Red, SysMessage_Green);
     }
 
     IGameEventTasks? FindEventTasks()
@@ -81,6 +86,6 @@ public partial class SettingManager
     // settings manager made outside a hub has none): until then there is no entry key to clear.
     partial void OnAutoFightOff()
     {
-        if (API is { GameEventMgr: { } events }) events.ClearAutoEnterKey();
+        if (API?.GetManager(HubSlot.GameEventManager) is { } events) events.ClearAutoEnterKey();
     }
 }

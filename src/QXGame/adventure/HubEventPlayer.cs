@@ -13,13 +13,20 @@ public sealed class HubEventPlayer : IGameEventPlayer
     readonly MyUserData mUser;
     readonly Func<NetManager?> mNet;
     readonly Func<int?> mLadderMaxPower;
+    readonly Action<string> mRedTip;
+    readonly Action<string> mGreenTip;
 
     /// <param name="ladderMaxPower">The ladder's highest power; null (or no ladder) stands in with the current power.</param>
-    public HubEventPlayer(MyUserData user, Func<NetManager?> net, Func<int?>? ladderMaxPower = null)
+    /// <param name="redTip">Shows a refusal of a cost call; none shows nothing.</param>
+    /// <param name="greenTip">Shows the information tip of a cost call; none shows nothing.</param>
+    public HubEventPlayer(MyUserData user, Func<NetManager?> net, Func<int?>? ladderMaxPower = null,
+        Action<string>? redTip = null, Action<string>? greenTip = null)
     {
         mUser = user;
         mNet = net;
         mLadderMaxPower = ladderMaxPower ?? (() => null);
+        mRedTip = redTip ?? (_ => { });
+        mGreenTip = greenTip ?? (_ => { });
     }
 
     public int Level => mUser.Level;
@@ -50,7 +57,7 @@ public sealed class HubEventPlayer : IGameEventPlayer
         if (mNet() is not { } net) yield break;
         // The caller hears a refusal as well as a success; without an answer it hears nothing.
         var host = new PlayerRequestHostOf((r, answer, values) => net.Call(r, answer, values),
-            t => GlobalAPI.Ins?.SysMessage_Red(t), t => GlobalAPI.Ins?.SysMessage_Green(t), () => GlobalAPI.Clock.Now);
+            mRedTip, mGreenTip, () => GlobalAPI.Clock.Now);
         yield return new PlayerRequest<bool>(request, key).OnSuccess(_ => true).CallerOnRefusal((_, _) => false).Caller(action).Run(host);
     }
 }

@@ -12,7 +12,8 @@ namespace QX.Game.GDungeon;
 /// <summary>What the battle manager needs of the game around it; the hub fills it, tests give their own.</summary>
 public interface IDungeonHost : IDungeonNotify
 {
-    GameTableManager? Tables { get; }
+    /// <summary>The tables every battle reads (the hub's, built before the battle manager).</summary>
+    GameTableManager Tables { get; }
     bool IsGameRunning { get; }
     bool IsConnected { get; }
     int UID { get; }
@@ -151,7 +152,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public DungeonActor? GetMyData => mHost.UID == 0 ? null : mGDungeon?.GetActorByUID(mHost.UID);
 
     /// <summary>The current dungeon's resource list ("" with no battle).</summary>
-    public string DungeonResList => mGDungeon == null || mHost.Tables == null ? "" : mHost.Tables.GetTableString(TableDef.DUNGEON, mGDungeon.DunID, TABDungeon.ResList);
+    public string DungeonResList => mGDungeon == null ? "" : mHost.Tables.GetTableString(TableDef.DUNGEON, mGDungeon.DunID, TABDungeon.ResList);
 
     public bool IsInAList(string key) => mGDungeon?.IsInAList(key) ?? false;
     public bool IsInBList(string key) => mGDungeon?.IsInBList(key) ?? false;
@@ -210,7 +211,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
 
     DungeonContext MakeContext()
     {
-        var ctx = new DungeonContext(mHost.Tables ?? new GameTableManager(), mHost.NewBattleSeed())
+        var ctx = new DungeonContext(mHost.Tables, mHost.NewBattleSeed())
         {
             Notify = mHost,
             Presenter = mHost.Presenter,
@@ -236,7 +237,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         dun.InitData(DungeonEventInfo.From(msg.Get<UserGameEventData>("EData")), msg.Get<string>("WorldKey") ?? "", msg.Get<string>("DunKey") ?? "", msg.Get<int>("NetKey"));
         var data = GameEnterData.Normal;
         var tab = mHost.Tables;
-        if (tab != null && tab.GetTableInt(TableDef.GAMEEVENT, dun.EventID, TABGameEvent.EventKind) == 7) data.Loadimg = "pataloading";
+        if (tab.GetTableInt(TableDef.GAMEEVENT, dun.EventID, TABGameEvent.EventKind) == 7) data.Loadimg = "pataloading";
         yield return StartBattle(dun, data, true);
     }
 
@@ -306,7 +307,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     string SceneOf(GameDungeon dun)
     {
         var tab = mHost.Tables;
-        var scene = tab?.GetTableString(TableDef.DUNGEON, dun.DunID, TABDungeon.Scene) ?? "";
+        var scene = tab.GetTableString(TableDef.DUNGEON, dun.DunID, TABDungeon.Scene) ?? "";
         if (scene.Length > 0) return scene;
         mHost.RedTip(Lan.Str("副本场景错误，使用默认场景"));
         mHost.LogError("副本场景错误:>>" + dun.DunID + ":" + (tab?.GetTableString(TableDef.DUNGEON, dun.DunID, TABDungeon.SKey) ?? ""));
@@ -484,7 +485,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         {
             OverKind = over,
             AwardData = msg.Get<AwardResultData>("Awards"),
-            AutoWinPanel = tab != null && (tab.GetTableInt(TableDef.GAMEEVENT, EventID, TABGameEvent.CtlFlag) & 1) != 0,
+            AutoWinPanel = (tab.GetTableInt(TableDef.GAMEEVENT, EventID, TABGameEvent.CtlFlag) & 1) != 0,
             CloseOtherAll = true,
         };
         bool win = over % 10 == 3;
@@ -495,7 +496,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             yield break;
         }
         r.Title = Lan.Str("战斗胜利");
-        if (ued != null && tab != null)
+        if (ued != null)
         {
             int kind = tab.GetTableInt(TableDef.GAMEEVENT, ued.EventID, TABGameEvent.EventKind);
             if (kind == 7) r.Title = "闯关成功($lv$层)".Replace("$lv$", tab.GetTableString(TableDef.GAMEEVENT, ued.EventID, TABGameEvent.SKey).Replace("爬塔_", ""));
@@ -569,7 +570,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         {
             OverKind = msg.Get<int>("OverKind"),
             AwardData = msg.Get<AwardResultData>("Awards"),
-            AutoWinPanel = tab != null && (tab.GetTableInt(TableDef.GAMEEVENT, EventID, TABGameEvent.CtlFlag) & 1) != 0,
+            AutoWinPanel = (tab.GetTableInt(TableDef.GAMEEVENT, EventID, TABGameEvent.CtlFlag) & 1) != 0,
             CloseOtherAll = true,
         };
     }

@@ -13,7 +13,7 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public DungeonManager? DungeonMgr => GetManager(HubSlot.DungeonManager);
+    public DungeonManager DungeonMgr => Manager(HubSlot.DungeonManager);
 
     internal DungeonManager MakeDungeonManager() => new DungeonManager(new HubDungeonHost(this));
 
@@ -48,7 +48,7 @@ internal partial class GlobalAPI
         GameTaskManager Tasks => mApi.Built(HubSlot.GameTaskManager);
         LadderManager Ladder => mApi.Built(HubSlot.LadderManager);
 
-        public GameTableManager? Tables => mTables;
+        public GameTableManager Tables => mTables;
         public bool IsGameRunning => GlobalAPI.IsGameRunning;
         public bool IsConnected => mNet.IsConnected;
         public int UID => mUser.UID;

@@ -82,6 +82,8 @@ public class GameSceneManager : BaseManager, IManagerInit
             yield break;
         }
         LastFailedScene = "";
+        // The scene's preloader, if it has one (the last one made, should it have more).
+        mPreLoading = scenes!.ActiveScene.FindAll<QXSceneResourcePreLoading>(true).LastOrDefault();
         mHub.OnScene(sceneName);
         mNotify.Notify(NotifyKeys.OnSwitchScene, "Scene", sceneName);
         yield return Wait.Seconds(0.1f);
@@ -143,13 +145,6 @@ public class QXSceneResourcePreLoading : QX3DBehaviour
     public List<string> LoadList { get; set; } = new();
     readonly Dictionary<string, SceneObject> mDic = new();
     public SceneObject? TFPool { get; private set; }
-
-    protected override void OnCreate()
-    {
-        // A scene opened with no hub, or before its scene manager is built (tools, tests), has
-        // nobody to preload for.
-        GlobalAPI.Ins?.SceneMgr?.SetPreLoad(this);
-    }
 
     /// <summary>Loads the listed objects through the loader and says so on the bus when all are in.</summary>
     public void StartPreLoad(LoadManager load, NotifyManager notify) => StartRoutine(PreLoad(load, notify));

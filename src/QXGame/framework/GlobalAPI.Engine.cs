@@ -73,14 +73,14 @@ internal partial class GlobalAPI
         LoadFullScreenClickEffect();
         RegisterGameScenes(Engine.Current?.Scenes);
         // A hub of the lower managers only (tests leave out those from the connection on) has no views.
-        if (ViewMgr is { } views) views.Open(ScreenNames.DebugView, null);
+        if (GetManager(HubSlot.ViewManager) is { } views) views.Open(ScreenNames.DebugView, null);
     }
 
     /// <summary>The full-screen click-effect root under "MainPage".</summary>
     public void LoadFullScreenClickEffect()
     {
         SceneObject? template = null;
-        if (ResourcesManager.UseAssetBundle && ResMgr is { } res && res.HasBundle("prefibs", "QXFullScreenClickRoot_prefab"))
+        if (ResourcesManager.UseAssetBundle && GetManager(HubSlot.ResourcesManager) is { } res && res.HasBundle("prefibs", "QXFullScreenClickRoot_prefab"))
             template = res.LoadAsset<SceneObject>("prefibs", "QXFullScreenClickRoot_prefab", "QXFullScreenClickRoot");
         template ??= EngineBridge.LoadTemplate("prefibs/QXFullScreenClickRoot");
         if (template == null || MainPage == null) return;
@@ -107,7 +107,8 @@ internal partial class GlobalAPI
 
     partial void ShowTipOnScreen(ComTips tips)
     {
-        var vm = ViewMgr;
+        // A tip or a box may come before the build made the views (the loading screen's): none shows then.
+        var vm = GetManager(HubSlot.ViewManager);
         if (vm == null) return;
         if (vm.GetOpenViewByKey(ScreenNames.SysMessageView) is ITipScreen screen) screen.OnShowComTips(tips);
         else vm.Open(ScreenNames.SysMessageView, new ViewParams(tips) { CloseOtherAll = false });
@@ -115,7 +116,7 @@ internal partial class GlobalAPI
 
     partial void ShowBoxOnScreen(MsgBoxInfo info, bool tipsBox)
     {
-        var vm = ViewMgr;
+        var vm = GetManager(HubSlot.ViewManager);
         if (vm == null) return;
         var name = tipsBox ? "SysMessageTips" : "SysMessageBox";
         if (vm.GetOpenViewByKey(name) is IMsgBoxScreen screen) screen.OnNewMsgBox(info);

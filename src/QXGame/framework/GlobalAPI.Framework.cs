@@ -5,16 +5,16 @@ namespace QX.Game.Framework;
 // The framework's own managers in their build steps.
 internal partial class GlobalAPI
 {
-    public LoadManager? LoadMgr => GetManager(HubSlot.LoadManager);
-    public ResourcesManager? ResMgr => GetManager(HubSlot.ResourcesManager);
-    public LuaManager? LuaMgr => GetManager(HubSlot.LuaManager);
-    public ThreadManager? ThreadMgr => GetManager(HubSlot.ThreadManager);
-    public SettingManager? SetMgr => GetManager(HubSlot.SettingManager);
-    public IconManager? IconMgr => GetManager(HubSlot.IconManager);
-    public UIEffectManager? UIEffMgr => GetManager(HubSlot.UIEffectManager);
-    public ViewManager? ViewMgr => GetManager(HubSlot.ViewManager);
-    public AudioManager? AudioMgr => GetManager(HubSlot.AudioManager);
-    public GameSceneManager? SceneMgr => GetManager(HubSlot.GameSceneManager);
+    public LoadManager LoadMgr => Manager(HubSlot.LoadManager);
+    public ResourcesManager ResMgr => Manager(HubSlot.ResourcesManager);
+    public LuaManager LuaMgr => Manager(HubSlot.LuaManager);
+    public ThreadManager ThreadMgr => Manager(HubSlot.ThreadManager);
+    public SettingManager SetMgr => Manager(HubSlot.SettingManager);
+    public IconManager IconMgr => Manager(HubSlot.IconManager);
+    public UIEffectManager UIEffMgr => Manager(HubSlot.UIEffectManager);
+    public ViewManager ViewMgr => Manager(HubSlot.ViewManager);
+    public AudioManager AudioMgr => Manager(HubSlot.AudioManager);
+    public GameSceneManager SceneMgr => Manager(HubSlot.GameSceneManager);
 
     /// <summary>How the audio manager finds a sound by key; the static data gives the sound table's (built before it).</summary>
     Func<string, AudioResInfo?>? mSoundResolver;

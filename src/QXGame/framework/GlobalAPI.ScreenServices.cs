@@ -16,6 +16,7 @@ internal partial class GlobalAPI : IScreenServiceSource
         .Add<ITipScreenServices>(a => new HubTipScreenServices(a))
         .Add<ITaskScreenServices>(a => new HubTaskScreenServices(a))
         .Add<IGuideScreenServices>(a => new HubGuideScreenServices(a))
+        .Add<IStartupLoadingServices>(a => new HubStartupLoadingServices(a))
         .Add<IStartupScreenServices>(a => new HubStartupScreenServices(a))
         .Add<IBroadcastPanelServices>(a => new HubBroadcastPanelServices(a))
         .Add<ICellServices>(a => new HubCellServices(a))

@@ -15,7 +15,7 @@ public static class TableComTipsDef
     /// The "too fast" text, translated once in a game, at its first read, and kept (the executable
     /// runs one game, so once a process; games side by side in tests each translate their own).
     /// </summary>
-    public static string LockDoubleClick => GlobalAPI.Ins?.Language is { } lan
+    public static string LockDoubleClick => GlobalAPI.CurrentRun.Language is { } lan
         ? lan.LockDoubleClick ??= Lan.Str(LockDoubleClickSource)
         : Lan.Str(LockDoubleClickSource);
 }

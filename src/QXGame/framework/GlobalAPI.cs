@@ -54,17 +54,17 @@ internal partial class GlobalAPI
 
     public bool AllInitOver { get; set; }
 
-    int mWorkOffFrame;
+    readonly OffFrameCount mWorkOffFrame = new();
 
     /// <summary>
     /// Pieces of this hub's work under way on other threads that no frame waits for (a download,
     /// a file digest): a driver that steps frames as fast as it can waits for them between frames,
     /// so that the frames it counts are not a measure of how fast the machine is.
     /// </summary>
-    public int WorkOffFrame => Volatile.Read(ref mWorkOffFrame);
+    public int WorkOffFrame => mWorkOffFrame.Count;
 
-    internal void BeginWorkOffFrame() => Interlocked.Increment(ref mWorkOffFrame);
-    internal void EndWorkOffFrame() => Interlocked.Decrement(ref mWorkOffFrame);
+    internal void BeginWorkOffFrame() => mWorkOffFrame.Begin();
+    internal void EndWorkOffFrame() => mWorkOffFrame.End();
 
     /// <summary>Set when a build step threw: the client stays on the loading screen.</summary>
     public bool InitFailed { get; private set; }
@@ -87,7 +87,7 @@ internal partial class GlobalAPI
         Setup.Preferences ?? QX.Engine.Engine.Current?.Preferences ?? (mMemoryPrefs ??= new MemoryPreferenceStore());
 
     /// <summary>The translations this hub has loaded.</summary>
-    public Lan.LanState Language { get; } = new();
+    public Lan.LanState Language { get; }
 
     /// <summary>The clipboard: the setup's, else one kept in memory.</summary>
     public IClipboard Clipboard { get; }
@@ -96,6 +96,12 @@ internal partial class GlobalAPI
     {
         Setup = setup;
         Clipboard = setup.Clipboard ?? new MemoryClipboard();
+        // A language switch asks with the hub's box and takes effect by quitting.
+        Language = new Lan.LanState
+        {
+            AskRestart = (text, answer) => SysMessageBox(text, "提示", answer, "确定", "取消", true),
+            Quit = () => mMainObject?.Quit(),
+        };
         MyRandom = new Random(setup.RandomSeed ?? (int)(Clock.Now.Ticks / TimeSpan.TicksPerSecond));
     }
 
@@ -134,18 +140,33 @@ internal partial class GlobalAPI
     /// </summary>
     public void OverrideManager(HubSlot slot, Func<GlobalAPI, object?>? factory) => mOverrides[slot] = factory;
 
-    public NotifyManager? NotifyMgr => GetManager(HubSlot.NotifyManager);
+    /// <summary>
+    /// The manager of a slot the build has made, for the hub's manager properties: reading one before
+    /// the build made it is a fault of the start-up order, named here, never a manager that is quietly
+    /// missing. Code of the hub that may run before the build (tips, logout) asks
+    /// <see cref="GetManager{T}"/> instead.
+    /// </summary>
+    T Manager<T>(HubSlot<T> slot) where T : class =>
+        GetManager(slot) ?? throw new InvalidOperationException($"{slot} is read before the hub's build made it");
+
+    public NotifyManager NotifyMgr => Manager(HubSlot.NotifyManager);
 
     // ---------------------------------------------------------------- entry points of the scene root
 
     /// <summary>Creates the hub if there is none and binds the scene root. False outside play mode.</summary>
-    public static bool OnInitBeforeAll(IHubRoot root)
+    public static bool OnInitBeforeAll(IHubRoot root) => BindRoot(root) != null;
+
+    /// <summary>
+    /// Creates the hub of the flow if there is none, binds the scene root to it and hands it to the
+    /// root that asked: the root holds its hub from then on. Null outside play mode.
+    /// </summary>
+    public static GlobalAPI? BindRoot(IHubRoot root)
     {
         ArgumentNullException.ThrowIfNull(root);
         var hub = Ins;
         if (hub == null)
         {
-            if (!root.IsPlaying) return false;
+            if (!root.IsPlaying) return null;
             var setup = root.Setup ?? GameSetup.Default;
             // The flow's run, made on its first hub: a hub made again in the same flow (a new run
             // after a teardown) takes its place there, seen by the code that made the first.
@@ -153,12 +174,31 @@ internal partial class GlobalAPI
             sFlow.Value = run;
             hub = new GlobalAPI(setup);
             run.Hub = hub;
+            hub.Publish(run);
             hub.OnCreate();
         }
         hub.mMainObject = root;
         IsGameRunning = true;
         hub.OnInitAllBefore();
-        return true;
+        return hub;
+    }
+
+    /// <summary>
+    /// Hands the run the few parts of this hub that the game's static helpers use (the texts, the
+    /// widgets' services, bundle counts, the count of work off the frame, the settings store, the
+    /// shared rules' host and what the scenes' parts use), each made here with what it needs: none
+    /// of them is the hub.
+    /// </summary>
+    void Publish(HubRun run)
+    {
+        run.Language = Language;
+        run.OffFrame = mWorkOffFrame;
+        run.Preferences = () => Preferences;
+        run.Widgets = new HubWidgetHost(this);
+        run.Core = new HubCoreBinding(this);
+        // Bundle references are counted by the resource manager, once it is built.
+        run.Bundles = () => GetManager(HubSlot.ResourcesManager);
+        run.GameIn = MakeGameInRun();
     }
 
     void OnCreate()
@@ -473,10 +513,10 @@ internal partial class GlobalAPI
 }
 
 /// <summary>
-/// One run of the game in one flow: its hub and the switches the run sets as it goes (the engine's
+/// One run of the game in one flow: its hub, the switches the run sets as it goes (the engine's
 /// pause and focus, how far the connection has come, whether tips show, the attribute masking the
-/// start-up link chose, the login server's address, the loading screen). Threads read it, so every
-/// field is volatile.
+/// start-up link chose, the login server's address, the loading screen) and the parts of the hub
+/// its static helpers use. Threads read it, so every field is volatile.
 /// </summary>
 internal sealed class HubRun
 {
@@ -490,6 +530,14 @@ internal sealed class HubRun
     public volatile string LoginServerIP = "";
     public volatile int LoginServerPort;
     public volatile object? LoadingScreen;
+    // What the hub hands the static helpers when it is made (see GlobalAPI.Publish).
+    public volatile Lan.LanState? Language;
+    public volatile OffFrameCount? OffFrame;
+    public volatile Func<IPreferenceStore>? Preferences;
+    public volatile IWidgetHost? Widgets;
+    public volatile HubCoreBinding? Core;
+    public volatile Func<ResourcesManager?>? Bundles;
+    public volatile QX.Game.GameIn.GameInRun? GameIn;
 
     public void Reset()
     {
@@ -503,5 +551,12 @@ internal sealed class HubRun
         LoginServerIP = "";
         LoginServerPort = 0;
         LoadingScreen = null;
+        Language = null;
+        OffFrame = null;
+        Preferences = null;
+        Widgets = null;
+        Core = null;
+        Bundles = null;
+        GameIn = null;
     }
 }

@@ -5,9 +5,9 @@ using QX.Game.Tables;
 namespace QX.Game.Framework;
 
 /// <summary>
-/// The game's answers to what the shared rules ask: the hub of the current flow's language,
-/// run switches, routines, table texts, tables and managers; with no hub, what a process
-/// without a game gives.
+/// The game's answers to what the shared rules ask: those of the current flow's hub, as that hub
+/// hands them to its run (<see cref="HubCoreBinding"/>); with no hub, what a process without a game
+/// gives.
 /// </summary>
 sealed class HubCoreHost : ICoreHost
 {
@@ -15,7 +15,7 @@ sealed class HubCoreHost : ICoreHost
 
     public static void Give() => CoreHost.Give(new HubCoreHost());
 
-    static GlobalAPI? Hub => GlobalAPI.Ins;
+    static HubCoreBinding? Bound => GlobalAPI.CurrentRun.Core;
 
     public string Translate(string text) => Lan.Str(text);
 
@@ -27,28 +27,49 @@ sealed class HubCoreHost : ICoreHost
 
     public void StartRoutine(IEnumerator routine)
     {
-        if (Hub is { } api) api.StartRoutine(routine);
+        if (Bound is { } hub) hub.StartRoutine(routine);
         else sNoHub.StartRoutine(routine);
     }
 
-    // The translations are built after the tables: a text asked before (or with no hub) stays as it is.
-    public string TableDes(string key) => Hub?.TranslateMgr?.GetTabelDesByID(key) ?? key;
+    public string TableDes(string key) => Bound?.TableDes(key) ?? key;
 
-    public GameTableManager? HubTables => Hub?.GetManager(HubSlot.GameTableManager);
+    public GameTableManager? HubTables => Bound?.Tables;
 
     // A manager made with no hub (a tool, a test) belongs to no list, and no logout reaches it.
-    public void Enlist(BaseManager manager) => Hub?.Enlist(manager);
+    public void Enlist(BaseManager manager) => Bound?.Enlist(manager);
 
-    public IReadOnlyList<BaseManager?> Managers => Hub?.Managers ?? [];
+    public IReadOnlyList<BaseManager?> Managers => Bound?.Managers ?? [];
 
-    public void ClearByLoginOut() => Hub?.ClearByLoginOut();
+    public void ClearByLoginOut() => Bound?.ClearByLoginOut();
 
-    public void ClearByNetBreak() => Hub?.ClearByNetBreak();
+    public void ClearByNetBreak() => Bound?.ClearByNetBreak();
 
-    // Tables made with no hub, or in a hub without the connection (tests leave it out), hear no push.
-    public void RegisterTableChangePush(GameTableManager tables) => Hub?.NetMgr?.RegNetMsg(QX.Game.Net.NetCatalogue.Push.OnTableChgNotify, tables.OnNetTableChgNotify);
+    public void RegisterTableChangePush(GameTableManager tables) => Bound?.RegisterTableChangePush(tables);
 
     public string DataFolder => GlobalAPI.CurrentSetup.DataFolder;
 
     public object? EndOfFrame => Wait.EndOfFrame;
+}
+
+/// <summary>What one hub answers the shared rules, made by the hub for its run.</summary>
+internal sealed class HubCoreBinding(GlobalAPI hub)
+{
+    public void StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
+
+    // The translations are built after the tables: a text asked before stays as it is.
+    public string? TableDes(string key) => hub.GetManager(HubSlot.TranslateManager)?.GetTabelDesByID(key);
+
+    public GameTableManager? Tables => hub.GetManager(HubSlot.GameTableManager);
+
+    public void Enlist(BaseManager manager) => hub.Enlist(manager);
+
+    public IReadOnlyList<BaseManager?> Managers => hub.Managers;
+
+    public void ClearByLoginOut() => hub.ClearByLoginOut();
+
+    public void ClearByNetBreak() => hub.ClearByNetBreak();
+
+    // Tables in a hub without the connection (tests leave it out) hear no push.
+    public void RegisterTableChangePush(GameTableManager tables) =>
+        hub.GetManager(HubSlot.NetManager)?.RegNetMsg(QX.Game.Net.NetCatalogue.Push.OnTableChgNotify, tables.OnNetTableChgNotify);
 }

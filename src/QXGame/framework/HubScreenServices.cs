@@ -19,21 +19,27 @@ internal class HubScreenBasics : IScreenBasics
 /// <summary>The hub's side of <see cref="IScreenServices"/>; the subsystems' hub services build on it.</summary>
 internal class HubScreenServices : HubScreenBasics, IScreenServices
 {
-    public HubScreenServices(GlobalAPI api) : base(api) { }
+    readonly NotifyManager mNotify;
+    readonly ViewManager mViews;
+    readonly AudioManager mAudio;
 
-    // Services may be made before the hub builds its managers (the loading screen's are), so the
-    // view and audio managers are read when used: one not built by then fails naming its slot.
-    ViewManager Views => mApi.Needs(HubSlot.ViewManager);
-    AudioManager Audio => mApi.Needs(HubSlot.AudioManager);
+    // Screens are made once the hub has built its views and their sounds, so the services are
+    // made with them: services asked for before that are a fault of the order, named here.
+    public HubScreenServices(GlobalAPI api) : base(api)
+    {
+        mNotify = api.Needs(HubSlot.NotifyManager);
+        mViews = api.Needs(HubSlot.ViewManager);
+        mAudio = api.Needs(HubSlot.AudioManager);
+    }
 
     public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
     public void SysMessage_Green(string text) => mApi.SysMessage_Green(text);
-    public void OpenView(string name, ViewParams? param = null) => Views.Open(name, param);
-    public void CloseView(string name, ViewParams? param = null) => Views.Close(name, param);
-    public bool IsViewOpen(string name) => Views.IsViewOpen(name);
+    public void OpenView(string name, ViewParams? param = null) => mViews.Open(name, param);
+    public void CloseView(string name, ViewParams? param = null) => mViews.Close(name, param);
+    public bool IsViewOpen(string name) => mViews.IsViewOpen(name);
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
-    public void PlaySound(string key) => Audio.PlayEffect(key);
-    public INotifier? Notifier => mApi.NotifyMgr;
+    public void PlaySound(string key) => mAudio.PlayEffect(key);
+    public INotifier? Notifier => mNotify;
     public bool AllInitOver => mApi.AllInitOver;
 }

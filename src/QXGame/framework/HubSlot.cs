@@ -34,6 +34,8 @@ public class HubSlot
     public static readonly HubSlot<Framework.AudioManager> AudioManager = New(nameof(AudioManager), true, a => a.MakeAudioManager());
     public static readonly HubSlot<Framework.GameSceneManager> GameSceneManager = New(nameof(GameSceneManager), true, a => a.MakeGameSceneManager());
     public static readonly HubSlot<Player.MyUserData> MyUserData = New(nameof(MyUserData), false, a => a.MakeMyUserData());
+    // Made whether or not the operators switch the age check on: switched off, it checks nobody.
+    public static readonly HubSlot<Startup.AgeComplianceManager> AgeComplianceManager = New(nameof(AgeComplianceManager), true, a => new Startup.AgeComplianceManager(a, StartupSettings.AgeComplianceEnabled));
     public static readonly HubSlot<Startup.LoginManager> LoginManager = New(nameof(LoginManager), true, a => a.MakeLoginManager());
     public static readonly HubSlot<Adventure.GameEventManager> GameEventManager = New(nameof(GameEventManager), true, a => a.MakeGameEventManager());
     public static readonly HubSlot<GDungeon.DungeonManager> DungeonManager = New(nameof(DungeonManager), true, a => a.MakeDungeonManager());
@@ -45,7 +47,6 @@ public class HubSlot
     public static readonly HubSlot<Mail.EmailManager> EmailManager = New(nameof(EmailManager), true, a => a.MakeEmailManager());
     public static readonly HubSlot<Nations.CountryManager> CountryManager = New(nameof(CountryManager), true, a => a.MakeCountryManager());
     public static readonly HubSlot<Tables.TranslateManager> TranslateManager = New(nameof(TranslateManager), true, _ => new Tables.TranslateManager());
-    public static readonly HubSlot<Startup.AgeComplianceManager> AgeComplianceManager = New(nameof(AgeComplianceManager), true, a => StartupSettings.AgeComplianceEnabled ? new Startup.AgeComplianceManager(a) : null);
     public static readonly HubSlot<Startup.TrackManager> TrackManager = New(nameof(TrackManager), true, a => new Startup.TrackManager(a.Built<Tables.GameTableManager>(GameTableManager)));
 
     /// <summary>Every slot, in build order.</summary>

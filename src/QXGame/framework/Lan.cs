@@ -27,10 +27,14 @@ public static class Lan
         internal string? TrySwitching;
         /// <summary>The "too fast" text once translated (<see cref="TableComTipsDef.LockDoubleClick"/>).</summary>
         internal string? LockDoubleClick;
+        /// <summary>Asks whether to switch (the hub's box); the answer is 1 for yes. None asks nobody.</summary>
+        internal Action<string, Action<int>>? AskRestart;
+        /// <summary>Ends the game so that the switch takes effect. None ends nothing.</summary>
+        internal Action? Quit;
     }
 
     // Without a hub nothing is loaded: a lone state that the next read forgets.
-    static LanState S => GlobalAPI.Ins?.Language ?? new LanState();
+    static LanState S => GlobalAPI.CurrentRun.Language ?? new LanState();
 
     public static string LanPath => AppPaths.PersistentDataPath + "/lan";
     public static string LanUnPackPath => LanPath + "/landir";
@@ -158,8 +162,9 @@ public static class Lan
     public static void SwitchLan(SystemLanguage lan)
     {
         if (lan == GetCurUseLanguage()) return;
-        S.TrySwitching = lan.ToString();
-        GlobalAPI.Ins?.SysMessageBox(Str("切换语言需要重启游戏"), "提示", OnSelectSwitchLan, "确定", "取消", true);
+        var st = S;
+        st.TrySwitching = lan.ToString();
+        st.AskRestart?.Invoke(Str("切换语言需要重启游戏"), OnSelectSwitchLan);
     }
 
     public static void OnSelectSwitchLan(int index)
@@ -173,6 +178,6 @@ public static class Lan
         if (File.Exists(LanSetPath)) File.Delete(LanSetPath);
         FwLog.Log("切换语言版本：" + name);
         File.WriteAllText(LanSetPath, name);
-        GlobalAPI.Ins?.MainObj?.Quit();
+        st.Quit?.Invoke();
     }
 }

@@ -483,12 +483,6 @@ public class NotifyWait : IAsyncOperation
 
     private protected readonly NotifyManager? mBus;
 
-    /// <summary>
-    /// A wait on the current hub's bus; one made with no hub (a tool, a test) has none, since
-    /// nothing there can raise the key.
-    /// </summary>
-    public NotifyWait(string key) : this(key, GlobalAPI.Ins?.NotifyMgr) { }
-
     /// <summary>A wait on the given bus (none: nothing raises the key).</summary>
     public NotifyWait(string key, NotifyManager? bus)
     {
@@ -523,8 +517,6 @@ public class NotifyWaitWithTime : NotifyWait
     public bool IsTimeOut { get; private set; }
     readonly long mTick;
     readonly long mTickWait;
-
-    public NotifyWaitWithTime(string key, float seconds) : this(key, seconds, GlobalAPI.Ins?.NotifyMgr) { }
 
     /// <summary>A wait on the given bus.</summary>
     public NotifyWaitWithTime(string key, float seconds, NotifyManager? bus) : base(key, bus)

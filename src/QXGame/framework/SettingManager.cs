@@ -35,7 +35,7 @@ public partial class SettingManager : BaseManager, IManagerInit
     /// The store every setting goes through: the setup's, else the engine's, else one the hub keeps
     /// in memory; null with no hub and no engine.
     /// </summary>
-    public static IPreferenceStore? Store => GlobalAPI.Ins?.Preferences ?? Engine.Current?.Preferences;
+    public static IPreferenceStore? Store => GlobalAPI.CurrentRun.Preferences?.Invoke() ?? Engine.Current?.Preferences;
 
     float mMusicVolume = 1;
     float mEffVolume = 1;

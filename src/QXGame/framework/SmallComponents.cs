@@ -261,7 +261,7 @@ public static class ImageEx
 
     // A picture's holder may be destroyed with no hub left (after a shutdown, or in a tool):
     // nobody then counts the bundle's references.
-    static ResourcesManager? Counting => ResourcesManager.UseAssetBundle ? GlobalAPI.Ins?.ResMgr : null;
+    static ResourcesManager? Counting => ResourcesManager.UseAssetBundle ? GlobalAPI.CurrentRun.Bundles?.Invoke() : null;
 
     public static void DecReferencedHalfBodySprite(Sprite? s, int count)
     {

@@ -43,7 +43,7 @@ public class ThreadManager : BaseManager, IManagerInit
     /// <summary>Starts a main-thread job; its first call happens at once.</summary>
     public int OnEngineThread(Func<bool> func)
     {
-        var job = new ThreadUpdate(Interlocked.Increment(ref mNextUID));
+        var job = new ThreadUpdate(Interlocked.Increment(ref mNextUID), mHub);
         mThreadList.Add(job);
         job.StartThread(func);
         return job.UID;
@@ -93,18 +93,20 @@ public sealed class ThreadUpdate
     public Func<bool>? Func { get; private set; }
     public bool IsAlive { get; private set; }
 
-    public ThreadUpdate(int uid)
+    // The hub of the thread manager that made the job: its routine runs the job.
+    readonly GlobalAPI mHub;
+
+    internal ThreadUpdate(int uid, GlobalAPI hub)
     {
         UID = uid;
+        mHub = hub;
     }
 
     public void StartThread(Func<bool> func)
     {
         Func = func;
         IsAlive = true;
-        var api = GlobalAPI.Ins;
-        if (api == null) { IsAlive = false; return; }
-        api.StartRoutine(OnDoAction());
+        mHub.StartRoutine(OnDoAction());
     }
 
     public void Stop() => IsAlive = false;

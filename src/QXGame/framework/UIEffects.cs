@@ -35,6 +35,7 @@ public class UIEffectManager : BaseManager, IManagerInit
             if (!defaultscale) obj.LocalScale = Vector3.One;
         }
         var eff = obj.GetOrAddComponent<QXUIEffect>();
+        eff.Pool = this;
         if (autoplay)
         {
             if (milsec > 0) eff.ResetEffectTime(milsec);
@@ -56,6 +57,7 @@ public class UIEffectManager : BaseManager, IManagerInit
             obj.LocalScale = Vector3.One;
         }
         var eff = obj.GetOrAddComponent<QXUIEffect>();
+        eff.Pool = this;
         if (autoplay)
         {
             if (milsec > 0) eff.ResetEffectTime(milsec);
@@ -84,6 +86,9 @@ public class QXUIEffect : QXBehaviour
 
     public float LifeTime => mLifeTime;
 
+    /// <summary>The manager that handed the effect out, whose pool takes it back.</summary>
+    [NonCloned] public UIEffectManager? Pool;
+
     public void ResetEffectTime(int ms)
     {
         mLifeTime = ms / 1000f;
@@ -96,9 +101,8 @@ public class QXUIEffect : QXBehaviour
         if (mLifeTime <= 0) DestroyNow();
     }
 
-    // An effect on a template can play with no hub, or before its manager is built (tools, tests):
-    // there is then no pool to go back to.
-    public void DestroyNow() => GlobalAPI.Ins?.UIEffMgr?.OnEffectDestroy(this);
+    // An effect on a template that no manager handed out (tools, tests) has no pool to go back to.
+    public void DestroyNow() => Pool?.OnEffectDestroy(this);
 
     public void ResetPosToZero()
     {

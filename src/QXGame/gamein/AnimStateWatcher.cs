@@ -55,7 +55,7 @@ public class AnimStateWatcher : QXBehaviour, IAnimationStateWatcher
     /// <summary>The watched state has played: the object goes back to the battle scene's pool and this one hides.</summary>
     public virtual void OnAnimationPlayOver(string stateName)
     {
-        if (GlobalAPI.Ins?.GameInCtrl is GameInCtrl ctrl) ctrl.OnEffectPlayOver(mAnimator);
+        if (GameInRun.Current?.CurrentCtrl() is { } ctrl) ctrl.OnEffectPlayOver(mAnimator);
         Owner.SetActive(false);
     }
 }

@@ -552,7 +552,7 @@ public static class GameInModel
         int work = a.ClassType;
         if (work is >= 1 and <= 5) return work;
         TRLog.LogError("错误的玩家职业类型：UID=" + a.UID + " Nick=" + a.Nick + " Work=" + work);
-        var me = GlobalAPI.Ins?.MyUser;
+        var me = GameInRun.Current?.Me();
         if (myUid < 0) myUid = me?.UID ?? 0;
         if (myWork == 0) myWork = me?.Work ?? 1;
         return a.UID == myUid && myWork is >= 1 and <= 5 ? myWork : 1;

@@ -86,7 +86,7 @@ public class GameInActorPart : QX3DBehaviour
             return;
         }
         var routine = Load(model);
-        if (GlobalAPI.Ins is { } hub) hub.StartRoutine(routine);
+        if (GameInRun.Current is { } run) run.StartRoutine(routine);
         else StartRoutine(routine);
     }
 
@@ -120,7 +120,7 @@ public class GameInActorPart : QX3DBehaviour
         if (!hadModel && PartKind != GameInActorPartKind.Wind) LogFailure(path);
     }
 
-    ISet<string> Missing => LoggedFailures ?? GlobalAPI.Ins?.LoggedMissingModels ?? mOwnLog;
+    ISet<string> Missing => LoggedFailures ?? GameInRun.Current?.MissingModels ?? mOwnLog;
 
     /// <summary>Every point left empty is told, each time it happens.</summary>
     void LogFailure(string path)
@@ -242,7 +242,7 @@ public class GameInActorAvatar : QX3DBehaviour
     {
         if (work is >= 1 and <= 5) return work;
         TRLog.LogError("换装系统 未设置正确的职业: " + work);
-        return MyWork?.Invoke() ?? GlobalAPI.Ins?.MyUser?.Work ?? 1;
+        return MyWork?.Invoke() ?? GameInRun.Current?.Me()?.Work ?? 1;
     }
 
     const string NoWeapon = "<color=#FF0000>SetAllPart APWeapon Not Find!!!</color>";
@@ -352,7 +352,7 @@ public class GameInActorAvatar : QX3DBehaviour
 
     public static void GetPartDataByWork(int work, Dictionary<string, string> d, GameTableManager? tables = null)
     {
-        tables ??= GlobalAPI.Ins?.TabMgr ?? GameTableManager.Instance;
+        tables ??= GameInRun.Current?.Tables() ?? GameTableManager.Instance;
         if (tables == null) return;
         foreach (var (param, fallback) in StartingLook(work))
         {

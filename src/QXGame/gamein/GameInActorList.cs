@@ -69,7 +69,7 @@ public class GameInActorList : QX3DBehaviour
         return 0;
     }
 
-    public static string GetPosEffIconByPos(char camp, int row) => GetPosEffIconByPos(GlobalAPI.Ins?.DungeonMgr?.GDungeon, camp, row);
+    public static string GetPosEffIconByPos(char camp, int row) => GetPosEffIconByPos(GameInRun.Current?.Battle(), camp, row);
 
     /// <summary>The icon of a row's effect in the battle (none between battles).</summary>
     public static string GetPosEffIconByPos(GameDungeon? dun, char camp, int row) => dun?.GetPosEff(camp, row)?.Icon ?? "";

@@ -62,7 +62,7 @@ public class GameInEffect : QX3DBehaviour
 
     public void DestroyNow()
     {
-        var ctrl = Ctrl ?? GlobalAPI.Ins?.GameInCtrl as GameInCtrl;
+        var ctrl = Ctrl ?? GameInRun.Current?.CurrentCtrl();
         if (ctrl != null && !ctrl.Owner.IsDestroyed) ctrl.OnDestroyEffect(this);
         else if (World != null && !World.Owner.IsDestroyed) World.OnDestroyEffect(this);
     }

@@ -240,14 +240,14 @@ public class GameInSceneBackGround : QX3DBehaviour
         {
             // The weather serves the battle, the world and the main screen: drawn without a hub
             // (a scene on its own, in a tool or a test) it keeps the fair sky.
-            if ((GlobalAPI.Ins is { } hub ? hub.NextRandomInt(100) : 99) > 34)
+            if ((GameInRun.Current is { } run ? run.NextInt(100) : 99) > 34)
             {
                 CurWeather = "";
                 ClearAllWeather("");
                 action?.Invoke("None");
                 yield break;
             }
-            if (Weathers.Count > 0) w = Weathers[GlobalAPI.Ins is { } api ? api.NextRandomInt(Weathers.Count) : 0];
+            if (Weathers.Count > 0) w = Weathers[GameInRun.Current is { } again ? again.NextInt(Weathers.Count) : 0];
         }
         if (w != CurWeather)
         {
@@ -286,8 +286,7 @@ public class GameInSceneBackGround : QX3DBehaviour
         o.SetActive(true);
         IsWeatherLoaded = true;
         // Without a hub (see above) no weather sound plays, and nobody waits for the change.
-        if (GlobalAPI.Ins is { } hub && !hub.Built(HubSlot.AudioManager).JudgeWeatherIsPlaying())
-            hub.Built(HubSlot.NotifyManager).Notify(NotifyKeys.OnToChangeRandomWeather, CurWeather);
+        GameInRun.Current?.WeatherShown(CurWeather);
     }
 
     /// <summary>Weather without a template: slow drifting motes from five points along the top of the stage.</summary>

@@ -12,15 +12,16 @@ internal partial class GlobalAPI
     {
         if (scenes == null) return;
         var engine = QX.Engine.Engine.Current;
-        // The battle scenes are built with the hub's context, taken when a scene loads.
-        GameInScene.RegisterScenes(engine, TabMgr, () => GameInContext.Of(this));
         // A hub of the lower managers only (tests leave out those from the connection on, the
         // tables with them) has no battles to register scenes for.
-        if (TabMgr is { } tables) tables.RegTabOKAction(TableDef.DUNGEON, () => RegisterBattleScenes(scenes, tables));
+        var tables = GetManager(HubSlot.GameTableManager);
+        // The battle scenes are built with the hub's context, taken when a scene loads.
+        GameInScene.RegisterScenes(engine, tables, () => GameInContext.Of(this));
+        if (tables != null) tables.RegTabOKAction(TableDef.DUNGEON, () => RegisterBattleScenes(scenes, tables));
         if (!scenes.Has("MainScene")) scenes.Register("MainScene", _ => { });
         // The battle scene's own builder replaces this bare one where the battle presentation registers it.
         if (!scenes.Has("PVEScene")) scenes.Register("PVEScene", _ => { });
-        MMOWorldModels.Register(engine, TabMgr);
+        MMOWorldModels.Register(engine, tables);
         if (!scenes.Has("WorldScene")) scenes.Register("WorldScene", _ => MMOWorldScene.Build(engine, new HubMMOWorldServices(this)));
         // The war world: the same world with the war's duels in place of the show fights.
         if (!scenes.Has(SceneDef.CountryWar)) scenes.Register(SceneDef.CountryWar, _ => MMOWorldScene.Build(engine, new HubMMOWorldServices(this), MMOWorldKind.CountryWar));

@@ -12,7 +12,7 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public CountryManager? CountryMgr => GetManager(HubSlot.CountryManager);
+    public CountryManager CountryMgr => Manager(HubSlot.CountryManager);
 
     NationMapMemory? mNationMap;
 
@@ -31,6 +31,7 @@ internal partial class GlobalAPI
         readonly ViewManager mViews;
         readonly AudioManager mAudio;
         readonly GameTableManager mTables;
+        readonly MyUserData mUser;
         HubCountryPlayer? mPlayer;
 
         public HubCountryHost(GlobalAPI api)
@@ -42,6 +43,7 @@ internal partial class GlobalAPI
             mViews = api.Built(HubSlot.ViewManager);
             mAudio = api.Built(HubSlot.AudioManager);
             mTables = api.Built(HubSlot.GameTableManager);
+            mUser = api.Built(HubSlot.MyUserData);
         }
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
@@ -66,15 +68,7 @@ internal partial class GlobalAPI
         public void HasWorldBoss(string bossNick) => mBroadcast.HasWorldBoss(bossNick);
         public MMOWorldCtrl? WorldCtrl => mApi.MMOWorldCtrl as MMOWorldCtrl;
 
-        public ICountryPlayer? Player
-        {
-            get
-            {
-                if (mApi.MyUser is not { } user) return null;
-                if (mPlayer == null || !ReferenceEquals(mPlayer.User, user)) mPlayer = new HubCountryPlayer(user);
-                return mPlayer;
-            }
-        }
+        public ICountryPlayer? Player => mPlayer ??= new HubCountryPlayer(mUser);
 
         public IEnumerator WaitSeconds(float seconds)
         {

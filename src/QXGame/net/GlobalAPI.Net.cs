@@ -6,10 +6,10 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public NetManager? NetMgr => GetManager(HubSlot.NetManager);
+    public NetManager NetMgr => Manager(HubSlot.NetManager);
 
     // A scene root that names a transport (a test's in-memory stand-in) gets it; otherwise TCP.
-    internal NetManager MakeNetManager() => new NetManager((MainObj as INetTransportSource)?.NetTransports);
+    internal NetManager MakeNetManager() => new NetManager((MainObj as INetTransportSource)?.NetTransports, hub: this);
 
     partial void BindNetworkLog()
     {
@@ -22,7 +22,7 @@ internal partial class GlobalAPI
 
     partial void CloseNetwork(bool releaseCalls)
     {
-        var net = NetMgr;
+        var net = GetManager(HubSlot.NetManager);
         if (net == null) return;
         net.CloseAll();
         if (releaseCalls) net.ReleaseNetCallWithNetBreak();
@@ -30,7 +30,7 @@ internal partial class GlobalAPI
 
     partial void StartReconnect()
     {
-        var net = NetMgr;
+        var net = GetManager(HubSlot.NetManager);
         if (net != null) StartRoutine(net.ReConnect());
     }
 

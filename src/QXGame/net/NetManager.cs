@@ -61,9 +61,10 @@ public class NetManager : BaseManager, IManagerInit
 
     /// <param name="transports">Makes the transport of every connect; null is the game's TCP client.</param>
     /// <param name="calls">The background call threads; null is the process's own.</param>
-    public NetManager(NetTransportFactory? transports = null, AsyncCall? calls = null)
+    /// <param name="hub">The hub whose build makes the connection; none for a connection on its own.</param>
+    internal NetManager(NetTransportFactory? transports = null, AsyncCall? calls = null, GlobalAPI? hub = null)
     {
-        mHub = GlobalAPI.Ins;
+        mHub = hub;
         mTransports = transports ?? TcpNetTransport.Factory;
         mCalls = calls ?? AsyncCall.Ins;
         mHeartCall = AsyncCall.Prepare(_ => CheckHeart());
@@ -215,7 +216,9 @@ public class NetManager : BaseManager, IManagerInit
     static string CallName(string group, string server, string function) => MSGCFG.CallName(group, server, function);
 
     // The player model is built after the connection: read at each call, empty keys until it is built.
-    MyUserData? User => mHub is { } hub ? hub.MyUser : null;
+    MyUserData? User => mHub?.GetManager(HubSlot.MyUserData);
+    // The hub's bus, built first of all; none for a connection outside a hub.
+    NotifyManager? Bus => mHub?.GetManager(HubSlot.NotifyManager);
     string UserGroup => User is { } u ? u.GroupID : "";
     int UserUID => User is { } u ? u.UID : 0;
     string UserGCUKey => User is { } u ? u.GCUKey : "";
@@ -257,7 +260,7 @@ public class NetManager : BaseManager, IManagerInit
             msg.Set("GCUKey", UserGCUKey);
         }
         var call = new NetMsgCall(msg.MSG, waitKey, HandOverCall, PendingCalls);
-        var wait = new NotifyWait(waitKey);
+        var wait = new NotifyWait(waitKey, Bus);
 
         var client = mClient;
         CallsSent++;
@@ -407,7 +410,7 @@ public class NetManager : BaseManager, IManagerInit
 
     public override void OnUpdate()
     {
-        var bus = mHub is { } hub ? hub.NotifyMgr : null;
+        var bus = Bus;
         while (mHandOver.TryDequeue(out var item))
         {
             HandedOver++;
@@ -539,7 +542,7 @@ public class NetManager : BaseManager, IManagerInit
         if (host == IP && port == Port && IsConnected) yield break;
         IP = host;
         Port = port;
-        var wait = new NotifyWaitWithTime(WaitConnectServerKey, 5f);
+        var wait = new NotifyWaitWithTime(WaitConnectServerKey, 5f, Bus);
         Interlocked.Increment(ref mConnecting);
         mCalls.Call(() => ConnectStep(host, port));
         yield return wait;

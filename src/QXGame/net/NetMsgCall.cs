@@ -58,10 +58,6 @@ public sealed class NetMsgCall
     /// <summary>The wait key; empty once it has been handed over.</summary>
     public string MsgWaitKey => Volatile.Read(ref mMsgWaitKey) ?? "";
 
-    /// <summary>The number of pending calls of the current hub's network manager.</summary>
-    // Asked from anywhere: with no hub, or before its connection is built, nothing is pending.
-    public static int PendingCount => GlobalAPI.Ins is { NetMgr: { } net } ? net.PendingCalls.Count : 0;
-
     /// <summary>Hands the wait key over once and leaves the pending table. A second call raises nothing.</summary>
     public void Notify()
     {
@@ -72,7 +68,4 @@ public sealed class NetMsgCall
     }
 
     public void DelThisInPool() => mDic.TryRemove(MyID, out _);
-
-    /// <summary>Every pending call of the current hub's network manager.</summary>
-    public static List<NetMsgCall> DelAllInPool() => GlobalAPI.Ins is { NetMgr: { } net } ? net.PendingCalls.All() : [];
 }

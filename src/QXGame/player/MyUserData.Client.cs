@@ -35,5 +35,5 @@ internal sealed class MyUserClient
     public GameTableManager Tables { get; }
 
     /// <summary>The event manager, built after the model: looked up when asked, null until it is built.</summary>
-    public GameEventManager? Events => Hub.GameEventMgr;
+    public GameEventManager? Events => Hub.GetManager(HubSlot.GameEventManager);
 }

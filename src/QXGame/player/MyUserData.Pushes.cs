@@ -339,7 +339,8 @@ public partial class MyUserData
         {
             Power = m.Get<int>("Power");
             Bus.Notify(NotifyKeys.OnUpdateUserPower);
-            if (Client.Hub.LadderMgr is { } ladder && ladder.LadderMaxPower < Power) ladder.LadderMaxPower = Power;
+            // The ladder is built after the model: a push before it has no ladder to raise.
+            if (Client.Hub.GetManager(HubSlot.LadderManager) is { } ladder && ladder.LadderMaxPower < Power) ladder.LadderMaxPower = Power;
         }
         return Routines.Nothing();
     }

@@ -50,6 +50,9 @@ public sealed class GameInitDownLoad : SimpleThreadCall
     /// <param name="transports">Makes the transport of every connect; null is TCP.</param>
     public GameInitDownLoad(NetTransportFactory? transports = null) => mTransports = transports ?? TcpNetTransport.Factory;
 
+    /// <summary>Takes the server time of a login-address answer (the hub's clock offset); none keeps it here only.</summary>
+    public Action<string>? ServerTimeTaken { get; init; }
+
     public INetTransport? Client { get; private set; }
     public IPEndPoint? LinkIPP { get; private set; }
     public bool IsConnected => Client is { Connected: true };
@@ -242,7 +245,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
         if (!string.IsNullOrEmpty(svrTime))
         {
             SvrTime = svrTime;
-            GlobalAPI.Ins?.SetCurSvrTime(svrTime);
+            ServerTimeTaken?.Invoke(svrTime);
         }
     }
 

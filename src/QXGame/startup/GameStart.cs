@@ -26,15 +26,17 @@ public partial class GameStart : HubRoot, INetTransportSource
     public static string ServerIP { get => GlobalAPI.CurrentRun.LoginServerIP; set => GlobalAPI.CurrentRun.LoginServerIP = value ?? ""; }
     public static int ServerPort { get => GlobalAPI.CurrentRun.LoginServerPort; set => GlobalAPI.CurrentRun.LoginServerPort = value; }
 
-    // The running scene root, for the screens that reach it by name: the one the flow's hub is bound to.
-    public static GameStart? Ins => GlobalAPI.Ins?.MainObj as GameStart;
+    // The hub made (or found) for this root at its scene start: the start-up, the movie, the client
+    // tips and the connection test run on it.
+    GlobalAPI? mHub;
 
-    // The flow's hub: the start-up, the movie, the client tips and the connection test run on it,
-    // so the root's work from its scene start on has one.
-    static GlobalAPI Hub => GlobalAPI.Ins ?? throw new InvalidOperationException("the scene root runs without a hub");
+    /// <summary>The hub this root runs on: the one bound at its scene start (a test may hand one in).</summary>
+    internal GlobalAPI? RunsOn { get => mHub; set => mHub = value; }
+
+    GlobalAPI Hub => mHub ?? throw new InvalidOperationException("the scene root runs without a hub");
 
     /// <summary>A manager the start-up reaches once the hub has built it: one missing is named.</summary>
-    static T Manager<T>(HubSlot<T> slot) where T : class =>
+    T Manager<T>(HubSlot<T> slot) where T : class =>
         Hub.GetManager<T>(slot) ?? throw new InvalidOperationException($"{slot} is not built, and the start-up needs it");
 
     public bool DebugLog { get; set; } = true;
@@ -80,14 +82,17 @@ public partial class GameStart : HubRoot, INetTransportSource
         if (Setup.ProcessWideHub) SetUpProcess();
         CheckMacroDefinition();
         DestroyOtherRoots();
-        if (!GlobalAPI.OnInitBeforeAll(this)) return false;
+        mHub = GlobalAPI.BindRoot(this);
+        if (mHub == null) return false;
         // A pack unpacked by an earlier run translates the loading screen from its first frame.
         Lan.LoadTable();
-        mLoadingObject = GameInitLoading.Create(GlobalAPI.Ins!.MainPage, GlobalAPI.Ins.Get<IStartupScreenServices>());
+        // The loading screen comes before the managers (the pack it brings is what the tables read):
+        // it has only the hub's texts, routines and random numbers until they are built.
+        mLoadingObject = GameInitLoading.Create(mHub.MainPage, mHub.Get<IStartupLoadingServices>());
         mLoadingObject.QuitApplication = CancleToQuitGame;
         if (ConnectFramesOverride is int frames) mLoadingObject.ConnectFrames = frames;
         mLoadingObject.NetTransports = NetTransports;
-        mInitRoutine = GlobalAPI.Ins!.StartRoutine(OnAsyncInit());
+        mInitRoutine = mHub.StartRoutine(OnAsyncInit());
         return true;
     }
 
@@ -160,8 +165,7 @@ public partial class GameStart : HubRoot, INetTransportSource
 
     public void RetryAsyncInit()
     {
-        var api = GlobalAPI.Ins;
-        if (api == null) return;
+        if (mHub is not { } api) return;
         api.StopRoutine(mInitRoutine);
         mInitRoutine = api.StartRoutine(OnAsyncInit());
     }
@@ -202,14 +206,15 @@ public partial class GameStart : HubRoot, INetTransportSource
         ServerPort = loading.ServerPort;
 
         loading.SetLoadingText(Lan.Str("正在初始化游戏"));
-        var api = GlobalAPI.Ins!;
+        var api = Hub;
         api.StartRoutine(OnGlobalApiInit());
         yield return loading.ShowLoading();
         TRLog.Log("初始化游戏");
-        while (GlobalAPI.Ins == null || !GlobalAPI.Ins.AllInitOver) yield return StartupWait.Seconds(0.1f);
+        while (!api.AllInitOver) yield return StartupWait.Seconds(0.1f);
 
         loading.SetLoadingText(Lan.Str("正在连接服务器"));
-        yield return loading.CheckReConnectToSvr();
+        // The managers are built: the start-up services are made with them.
+        yield return loading.CheckReConnectToSvr(api.Get<IStartupScreenServices>()!);
         if (SvrAcceptTipsLog) api.StartRoutine(CheckNetLink());
         while (loading.IsWaitAndNotEnterGame()) yield return StartupWait.Seconds(0.5f);
         GlobalAPI.OnInitOverEnterGame(api);
@@ -236,7 +241,7 @@ public partial class GameStart : HubRoot, INetTransportSource
     IEnumerator OnGlobalApiInit()
     {
         yield return StartupWait.Seconds(0.2f);
-        SendSvrTips(GlobalAPI.OnInitAll(GlobalAPI.Ins) ? "初始化游戏成功" : "初始化游戏失败");
+        SendSvrTips(GlobalAPI.OnInitAll(Hub) ? "初始化游戏成功" : "初始化游戏失败");
     }
 
     IEnumerator CheckNetLink()
@@ -244,7 +249,7 @@ public partial class GameStart : HubRoot, INetTransportSource
         for (int i = 0; i < 3600; i++)
         {
             // A hub gone (or not yet holding its connection) is a failed test, not the end of the watch.
-            if (GlobalAPI.Ins?.GetManager(HubSlot.NetManager) is { IsConnected: true })
+            if (mHub?.GetManager(HubSlot.NetManager) is { IsConnected: true })
             {
                 SendSvrTips("连接登录服务器:True");
                 yield break;
@@ -284,12 +289,12 @@ public partial class GameStart : HubRoot, INetTransportSource
         PlayLoginMusic();
     }
 
-    static void PlayLoginMusic()
+    void PlayLoginMusic()
     {
         StartupAudio.PlayMusic(Hub, LoginMusic);
     }
 
-    static void ShowLoginPanel() => Manager(HubSlot.NotifyManager).Notify(NotifyKeys.OnLoginViewShowLoginPanel);
+    void ShowLoginPanel() => Manager(HubSlot.NotifyManager).Notify(NotifyKeys.OnLoginViewShowLoginPanel);
 
     SceneObject? mObjSkipGameStartMp4;
 
@@ -411,7 +416,7 @@ public partial class GameStart : HubRoot, INetTransportSource
             url += "&os=" + Uri.EscapeDataString(RuntimeInformation.OSDescription);
             url += "&mac=" + Uri.EscapeDataString(GetMacAddress());
             url += "&pf=" + Uri.EscapeDataString(RuntimeInformation.OSArchitecture + "-" + Environment.OSVersion.Platform);
-            if (GlobalAPI.Ins is { } api) url += "&devid=" + Uri.EscapeDataString(api.GetDevInfo());
+            if (mHub is { } api) url += "&devid=" + Uri.EscapeDataString(api.GetDevInfo());
             // The report's answer is not read: it goes from a background call thread, never the frame's.
             QX.Base.AsyncCall.Ins.Call(() => GlobalAPI.GetUrl(url));
         }
@@ -435,7 +440,7 @@ public partial class GameStart : HubRoot, INetTransportSource
         var parts = text.Split('|');
         // The platform side may speak before the hub has built its managers: with no notifier
         // there is no one to hear it yet, and the message is dropped.
-        if (GlobalAPI.Ins?.NotifyMgr is not { } notify) return;
+        if (mHub?.GetManager(HubSlot.NotifyManager) is not { } notify) return;
         if (parts.Length == 1) notify.Notify(parts[0]);
         else if (parts.Length == 2) notify.Notify(parts[0], parts[1]);
         else notify.Notify(parts[0], new List<string>(parts));

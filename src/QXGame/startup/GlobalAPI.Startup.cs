@@ -8,25 +8,12 @@ namespace QX.Game.Framework;
 // platform bridge, web requests, client tips and the entry into the login screen.
 internal partial class GlobalAPI
 {
-    public LoginManager? LoginMgr => GetManager(HubSlot.LoginManager);
+    public LoginManager LoginMgr => Manager(HubSlot.LoginManager);
 
     internal LoginManager MakeLoginManager() => new(this, Built(HubSlot.NetManager),
-        Built(HubSlot.GameTableManager), Built(HubSlot.MyUserData));
-    public AgeComplianceManager? AgeComplianceMgr => GetManager(HubSlot.AgeComplianceManager);
-    public TrackManager? TrackMgr => GetManager(HubSlot.TrackManager);
-    /// <summary>
-    /// The purchase service. Always null: the desktop client has no purchase service, so this is no
-    /// slot of the build order and no registration makes one. Real-money goods open the recharge
-    /// page instead, and a pending purchase is never found.
-    /// </summary>
-    public InPurchaseManager? InPurchaseMgr => null;
-
-    /// <summary>
-    /// The store's in-app purchase service. Always null, for the same reason as
-    /// <see cref="InPurchaseMgr"/>: the shop decides its recharge tabs by the player's level alone.
-    /// </summary>
-    public IIAPManager? IAPMgr => null;
-
+        Built(HubSlot.GameTableManager), Built(HubSlot.MyUserData), Built(HubSlot.AgeComplianceManager));
+    public AgeComplianceManager AgeComplianceMgr => Manager(HubSlot.AgeComplianceManager);
+    public TrackManager TrackMgr => Manager(HubSlot.TrackManager);
     IPlatformInterface? mPlatform;
 
     /// <summary>The platform bridge, made and initialised before the managers are built.</summary>
@@ -49,9 +36,4 @@ internal partial class GlobalAPI
 
     /// <summary>The device's unique identifier.</summary>
     public string GetDevInfo() => PlatformInterface.GetDeviceADID();
-}
-
-/// <summary>The store's in-app purchase service; nothing on the desktop implements it (see <see cref="GlobalAPI.IAPMgr"/>).</summary>
-public interface IIAPManager
-{
 }

@@ -41,6 +41,19 @@ public interface IStartupPlayerView
 }
 
 /// <summary>
+/// What the loading screen uses of the game from its first frame, before the hub builds its
+/// managers (the pack it downloads is what the tables read): texts, routines and the random pick.
+/// What it does once the managers are built (the connection test) takes the start-up services.
+/// </summary>
+public interface IStartupLoadingServices : IScreenBasics
+{
+    Routine? StartRoutine(IEnumerator routine);
+    int NextRandomInt(int max);
+    /// <summary>Sets the game's server clock from the center server's time text.</summary>
+    void SetCurSvrTime(string text);
+}
+
+/// <summary>
 /// What the start-up and settings screens use of the game: the login manager's server choice, the
 /// player's level and account, the tables, the settings, the connection and the way out. The hub
 /// gives <see cref="HubStartupScreenServices"/>; tests give their own.

@@ -10,7 +10,7 @@ namespace QX.Game.Framework;
 // it goes when the hub goes.
 internal partial class GlobalAPI
 {
-    public DropCenter? DropCenter => GetManager(HubSlot.DropCenter);
+    public DropCenter DropCenter => Manager(HubSlot.DropCenter);
 
     internal DropCenter MakeDropCenter()
     {

@@ -5,9 +5,9 @@ namespace QX.Game.Framework;
 // The table layer's managers in their build steps.
 internal partial class GlobalAPI
 {
-    public GameTableManager? TabMgr => GetManager(HubSlot.GameTableManager);
-    public SqlDBManager? SqliteMgr => GetManager(HubSlot.SqlDBManager);
+    public GameTableManager TabMgr => Manager(HubSlot.GameTableManager);
+    public SqlDBManager SqliteMgr => Manager(HubSlot.SqlDBManager);
 
-    public GameStringManager? GSMgr => GetManager(HubSlot.GameStringManager);
-    public TranslateManager? TranslateMgr => GetManager(HubSlot.TranslateManager);
+    public GameStringManager GSMgr => Manager(HubSlot.GameStringManager);
+    public TranslateManager TranslateMgr => Manager(HubSlot.TranslateManager);
 }

@@ -74,14 +74,14 @@ internal sealed class FakeEventScreens : IEventScreenServices
     public void OpenView(string name, ViewParams param)
     {
         Opened.Add((name, param));
-        if (mApi.ViewMgr?.GetConfig(name) != null) mApi.ViewMgr.Open(name, param);
+        if (mApi.GetManager(HubSlot.ViewManager)?.GetConfig(name) != null) mApi.ViewMgr.Open(name, param);
     }
     public void CloseView(string name)
     {
         Closed.Add(name);
-        mApi.ViewMgr?.Close(name);
+        mApi.GetManager(HubSlot.ViewManager)?.Close(name);
     }
-    public bool IsViewOpen(string name) => OpenViews.Contains(name) || (mApi.ViewMgr?.IsViewOpen(name) ?? false);
+    public bool IsViewOpen(string name) => OpenViews.Contains(name) || (mApi.GetManager(HubSlot.ViewManager)?.IsViewOpen(name) ?? false);
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public IEnumerator GetPuzzleTip(int puzzleID, Action<string> action)

@@ -36,7 +36,7 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
         return m;
     }
 
-    public GameTableManager? Tables => tables;
+    public GameTableManager Tables => tables;
     public bool IsGameRunning => true;
     public bool IsConnected => Connected;
     public int Uid = 1001;

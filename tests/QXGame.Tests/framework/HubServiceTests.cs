@@ -33,7 +33,7 @@ public class HubServiceTests : HubTestBase
         // The client stays on its loading screen: no box, and the screens can still be opened.
         Assert.False(Api.ViewMgr!.IsViewOpen("SysMessageBox"));
         Assert.Empty(Api.ShownBoxes);
-        Assert.Null(Api.SceneMgr); // later steps are not built
+        Assert.Null(Api.GetManager(HubSlot.GameSceneManager)); // later steps are not built
     }
 
     [Fact]

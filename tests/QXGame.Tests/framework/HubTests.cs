@@ -197,7 +197,7 @@ public class HubTests : HubTestBase
             "ThreadMgr", "LoadMgr", "ResMgr", "ViewMgr", "NotifyMgr", "AudioMgr", "NetMgr", "SetMgr", "SqliteMgr", "GSMgr",
             "SceneMgr", "MyUser", "TabMgr", "GameInCtrl", "MMOWorldCtrl", "IconMgr", "UIEffMgr", "DungeonMgr", "GameEventMgr",
             "TaskMgr", "PushBoxMgr", "LadderMgr", "EmailMgr", "LoginMgr", "CountryMgr", "GuideMgr", "LuaMgr", "BroadcastMgr",
-            "DropCenter", "TranslateMgr", "PlatformInterface", "IAPMgr", "InPurchaseMgr", "AgeComplianceMgr", "TrackMgr",
+            "DropCenter", "TranslateMgr", "PlatformInterface", "AgeComplianceMgr", "TrackMgr",
             "FSCRoot", "MainObj",
         };
         var missing = names.Where(n => typeof(GlobalAPI).GetProperty(n) == null).ToArray();
@@ -209,8 +209,46 @@ public class HubTests : HubTestBase
         Assert.Same(Api.GetSlot(HubSlot.SqlDBManager), Api.SqliteMgr);
         Assert.Same(Api.GetSlot(HubSlot.GameStringManager), Api.GSMgr);
         Assert.Same(Api.GetSlot(HubSlot.AgeComplianceManager), Api.AgeComplianceMgr);
-        Assert.Null(Api.IAPMgr);
-        Assert.Null(Api.InPurchaseMgr);
+        // The desktop makes no purchase service: the hub has no property for one.
+        Assert.Null(typeof(GlobalAPI).GetProperty("IAPMgr"));
+        Assert.Null(typeof(GlobalAPI).GetProperty("InPurchaseMgr"));
+    }
+
+    [Fact]
+    public void A_manager_read_before_the_build_made_it_fails_naming_its_slot_and_is_the_slots_after()
+    {
+        var reads = new (HubSlot Slot, Func<GlobalAPI, object> Read)[]
+        {
+            (HubSlot.NotifyManager, a => a.NotifyMgr),      // the first step
+            (HubSlot.ViewManager, a => a.ViewMgr),
+            (HubSlot.MyUserData, a => a.MyUser),
+            (HubSlot.AgeComplianceManager, a => a.AgeComplianceMgr),
+            (HubSlot.TrackManager, a => a.TrackMgr),        // the last step
+        };
+        foreach (var (slot, read) in reads)
+            Assert.Contains(slot.Name, Assert.Throws<InvalidOperationException>(() => read(Api)).Message);
+        Assert.True(BuildAll());
+        foreach (var (slot, read) in reads) Assert.Same(Api.GetSlot(slot), read(Api));
+    }
+
+    [Fact]
+    public void The_static_helpers_reach_what_the_hub_handed_its_run_and_nothing_once_it_is_shut_down()
+    {
+        Assert.True(BuildAll());
+        Assert.True(WidgetServices.HubAvailable);
+        Assert.Same(Api.Preferences, SettingManager.Store);
+        var end = OffFrameWork.Begin();
+        Assert.Equal(1, Api.WorkOffFrame);
+        end();
+        end(); // a second end counts nothing
+        Assert.Equal(0, Api.WorkOffFrame);
+
+        var hub = Api;
+        GlobalAPI.Shutdown();
+        Assert.False(WidgetServices.HubAvailable);
+        Assert.Equal(0, WidgetServices.NextRandomInt(1));
+        OffFrameWork.Begin()();
+        Assert.Equal(0, hub.WorkOffFrame);
     }
 
     [Fact]
@@ -239,7 +277,7 @@ public class HubTests : HubTestBase
     {
         // Made when the hub binds the root, before any manager exists.
         Assert.NotNull(Api.GetType().GetField("mPlatform", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(Api));
-        Assert.Null(Api.ViewMgr);
+        Assert.Null(Api.GetManager(HubSlot.ViewManager));
 
         var maskObj = new SceneObject("TopMask");
         maskObj.SetParent(Root.Owner);

@@ -19,7 +19,7 @@ public class LuaTests : HubTestBase
 
     public override void Dispose()
     {
-        Api.LuaMgr?.Dispose();
+        Api.GetManager(HubSlot.LuaManager)?.Dispose();
         mKey.Dispose();
         base.Dispose();
     }
@@ -98,7 +98,7 @@ ran_main = true";
     public void Without_a_configured_key_nothing_runs_and_one_line_says_why()
     {
         WriteBundle("lua_root.abpack", Zip(("main.lua.bytes", "ran_main = true")));
-        Api.LuaMgr?.Dispose();
+        Api.GetManager(HubSlot.LuaManager)?.Dispose();
         RestartHub(s => s with { ScriptPublicKeyPem = null });
         Assert.True(BuildAll());
         Api.LuaMgr!.StartLua();

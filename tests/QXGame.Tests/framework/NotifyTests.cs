@@ -67,7 +67,7 @@ public class NotifyTests : HubTestBase
         Bus.Reg("K", _ => order.Add("first"));
         Bus.Reg("K", broken);
         Bus.Reg("K", _ => order.Add("third"));
-        var w = new NotifyWait("K");
+        var w = new NotifyWait("K", Bus);
         Assert.Equal("broken screen", Assert.Throws<InvalidOperationException>(() => Bus.Notify("K", 5)).Message);
         Assert.Equal(new[] { "first" }, order);
         Assert.True(w.Keep);
@@ -84,7 +84,7 @@ public class NotifyTests : HubTestBase
     [Fact]
     public void Waits_are_listed_once_and_released_once()
     {
-        var w = new NotifyWait("X");
+        var w = new NotifyWait("X", Bus);
         Bus.RegNotifyWait("X", w);
         Assert.Equal(1, Bus.WaitCount("X"));
         Bus.Notify("X");
@@ -93,7 +93,7 @@ public class NotifyTests : HubTestBase
         Assert.Equal(0, Bus.WaitCount("X"));
         // A wait registered by a handler during the dispatch is released by the same dispatch.
         NotifyWait? inner = null;
-        Bus.Reg("Y", _ => inner ??= new NotifyWait("Y"));
+        Bus.Reg("Y", _ => inner ??= new NotifyWait("Y", Bus));
         Bus.Notify("Y");
         Assert.False(inner!.Keep);
     }
@@ -105,7 +105,7 @@ public class NotifyTests : HubTestBase
         var steps = new List<string>();
         System.Collections.IEnumerator Wait(string key, Action<NotifyWaitWithTime> keep)
         {
-            var w = new NotifyWaitWithTime(key, 5f);
+            var w = new NotifyWaitWithTime(key, 5f, Bus);
             keep(w);
             yield return w;
             steps.Add(key + (w.IsTimeOut ? " timeout" : " released"));
@@ -206,7 +206,7 @@ public class NotifyTests : HubTestBase
             Assert.False(a.GetData<long>(out _)); // never converted
         });
         Bus.Reg("K", p => { order.Add("keeps"); kept.Add(p); });
-        var wait = new NotifyWait("K");
+        var wait = new NotifyWait("K", Bus);
         Bus.Notify("K");
         Bus.Notify("K", 7);
         Bus.Notify("K", "v");

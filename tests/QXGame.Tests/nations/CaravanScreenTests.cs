@@ -67,7 +67,7 @@ sealed class FakeCaravanScreens : ICaravanScreenServices
     public void CloseView(string name, ViewParams? param = null)
     {
         Closed.Add(name);
-        mHub.ViewMgr?.Close(name);
+        mHub.GetManager(HubSlot.ViewManager)?.Close(name);
     }
     public bool IsViewOpen(string name) => OpenViews.Contains(name);
     public Routine? StartRoutine(IEnumerator routine)

@@ -69,7 +69,7 @@ sealed class FakeCountryScreens : ICountryScreenServices
     public void CloseView(string name, ViewParams? param = null)
     {
         Closed.Add(name);
-        mHub.ViewMgr?.Close(name);
+        mHub.GetManager(HubSlot.ViewManager)?.Close(name);
     }
     public bool IsViewOpen(string name) => false;
     /// <summary>Hub routines run to their end at once (the host answers in the same step).</summary>

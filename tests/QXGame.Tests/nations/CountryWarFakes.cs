@@ -104,7 +104,7 @@ sealed class FakeWarScreens : ICountryWarScreenServices
     {
         Closed.Add(name);
         mOpen.Remove(name);
-        mHub.ViewMgr?.Close(name);
+        mHub.GetManager(HubSlot.ViewManager)?.Close(name);
     }
     public bool IsViewOpen(string name) => mOpen.Contains(name);
     readonly List<IEnumerator> mWaiting = new();

@@ -217,7 +217,7 @@ sealed class FakeNationMap(GlobalAPI hub, CountryManager country) : INationMapSe
     public void SysMessage_Green(string text) => Green.Add(text);
     public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param));
     public void CloseView(string name, ViewParams? param = null) { }
-    public bool IsViewOpen(string name) => hub.ViewMgr?.IsViewOpen(name) == true;
+    public bool IsViewOpen(string name) => hub.GetManager(HubSlot.ViewManager)?.IsViewOpen(name) == true;
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void PlaySound(string key) { }
@@ -521,7 +521,7 @@ public sealed class NationMapScreenTests : NationMapTestBase
         Assert.Empty(v.CountryViewMapPanel.WeatherCtrl.LoadedWeathers);
     }
 
-    sealed class FakeEffects : INationEffectServices
+    sealed class FakeEffects(UIEffectManager pool) : INationEffectServices
     {
         public string Tr(string text) => FakeTexts.Tr(text);
         public DateTime ClockNow => GlobalAPI.Clock.Now;
@@ -535,6 +535,7 @@ public sealed class NationMapScreenTests : NationMapTestBase
         public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds)
         {
             var e = new SceneObject(name, parent).AddComponent<QXUIEffect>();
+            e.Pool = pool; // handed out as the hub's effect manager hands its own
             Made.Add(e);
             return e;
         }
@@ -543,7 +544,7 @@ public sealed class NationMapScreenTests : NationMapTestBase
     [Fact]
     public void Showing_the_win_panel_twice_leaves_one_victory_effect_and_hiding_it_leaves_none()
     {
-        var fx = new FakeEffects();
+        var fx = new FakeEffects(Api.UIEffMgr);
         var panel = new SceneObject("Win", UICanvas.CreateScreenRoot("WinCanvas", 50).Owner).AddComponent<CountryResultViewWinPanel>();
         panel.Services = fx;
         panel.SetShow(true);

@@ -89,7 +89,7 @@ sealed class FakeTripScreens(GlobalAPI hub) : ITripScreenServices
     public void SysMessage_Red(string text) { }
     public void SysMessage_Green(string text) => Green.Add(text);
     public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param));
-    public void CloseView(string name, ViewParams? param = null) { Closed.Add(name); hub.ViewMgr?.Close(name); }
+    public void CloseView(string name, ViewParams? param = null) { Closed.Add(name); hub.GetManager(HubSlot.ViewManager)?.Close(name); }
     public bool IsViewOpen(string name) => false;
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();

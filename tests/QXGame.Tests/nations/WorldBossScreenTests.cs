@@ -58,7 +58,7 @@ sealed class FakeWorldBossScreens(GlobalAPI hub) : IWorldBossScreenServices
     public void SysMessage_Red(string text) { }
     public void SysMessage_Green(string text) { }
     public void OpenView(string name, ViewParams? param = null) { }
-    public void CloseView(string name, ViewParams? param = null) { Closed.Add(name); hub.ViewMgr?.Close(name); }
+    public void CloseView(string name, ViewParams? param = null) { Closed.Add(name); hub.GetManager(HubSlot.ViewManager)?.Close(name); }
     public bool IsViewOpen(string name) => false;
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();

@@ -13,9 +13,9 @@ public sealed class CatalogueCheckTests : HubTestBase
     [InlineData("call", "the catalogue declares no request OnDunOvr")]
     public void A_misspelt_name_used_while_the_hub_is_built_fails_the_build_naming_it(string use, string said)
     {
-        Api.OverrideManager(HubSlot.NetManager, _ =>
+        Api.OverrideManager(HubSlot.NetManager, a =>
         {
-            var net = new NetManager();
+            var net = new NetManager(hub: a);
             if (use == "push") net.RegNetMsg(new NetPush("OnDunOvr", []), _ => null!);
             else net.Call(Misspelt, null);
             return net;

@@ -362,7 +362,7 @@ public class NetManagerTests : HubTestBase
         Assert.True(Pump(() => h.IsDone, 9000));
         Assert.False(answered);
         Assert.Equal(0, Net.LockCount);
-        Assert.Equal(0, NetMsgCall.PendingCount);
+        Assert.Equal(0, Api.NetMgr.PendingCalls.Count);
     }
 
     [Fact]
@@ -638,7 +638,7 @@ public class NetManagerTests : HubTestBase
     {
         var wire = new HeartCountingTransport();
         var calls = new AsyncCall();
-        var net = new NetManager(() => wire, calls);
+        var net = new NetManager(() => wire, calls, Api);
         net.OnInit();
         long handOver = 0;
         void Beat(int n)
@@ -712,7 +712,7 @@ public class NetManagerTests : HubTestBase
         var again = Run(Net.Call(three[0], _ => actions++, 1));
         Assert.True(Pump(() => again.IsDone));
         Assert.Equal(1, actions);
-        Assert.True(Pump(() => NetMsgCall.PendingCount == 0));
+        Assert.True(Pump(() => Api.NetMgr.PendingCalls.Count == 0));
         Assert.Equal(0, Net.LockCount);
     }
 

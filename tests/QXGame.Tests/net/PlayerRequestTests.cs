@@ -45,7 +45,7 @@ public class PlayerRequestTests : HubTestBase
 
     public PlayerRequestTests()
     {
-        Api.OverrideManager(HubSlot.NetManager, _ => new NetManager(() => mWire));
+        Api.OverrideManager(HubSlot.NetManager, a => new NetManager(() => mWire, hub: a));
         Assert.True(BuildAll());
         Api.MyUser!.UID = 501;
         Api.MyUser.GroupID = "G7";

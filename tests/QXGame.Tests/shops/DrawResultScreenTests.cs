@@ -37,6 +37,7 @@ internal sealed class FakeDrawResult : HubScreenServices, IDrawResultServices, I
         var o = new SceneObject(name);
         o.SetParent(parent, false);
         var e = o.AddComponent<QXUIEffect>();
+        e.Pool = mApi.UIEffMgr; // handed out as the hub's effect manager hands its own
         e.ResetEffectTime(milliseconds);
         return e;
     }

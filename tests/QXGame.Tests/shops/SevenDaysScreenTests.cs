@@ -37,8 +37,8 @@ class FakeDaily : IDailyScreenServices
     public void SysMessage_Red(string text) { }
     public void SysMessage_Green(string text) => Green.Add(text);
     public void OpenView(string name, ViewParams? param = null) => Opened.Add(name);
-    public void CloseView(string name, ViewParams? param = null) { Closed.Add(name); mApi.ViewMgr?.Close(name, param); }
-    public bool IsViewOpen(string name) => mApi.ViewMgr?.IsViewOpen(name) ?? false;
+    public void CloseView(string name, ViewParams? param = null) { Closed.Add(name); mApi.GetManager(HubSlot.ViewManager)?.Close(name, param); }
+    public bool IsViewOpen(string name) => mApi.GetManager(HubSlot.ViewManager)?.IsViewOpen(name) ?? false;
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public void PlaySound(string key) { }

@@ -40,9 +40,9 @@ sealed class FakeShop : IShopScreenServices
     public string Tr(string text) => Translate(text);
     public void SysMessage_Red(string text) => Red.Add(text);
     public void SysMessage_Green(string text) => Green.Add(text);
-    public void OpenView(string name, ViewParams? param = null) { Opened.Add((name, param)); if (name == nameof(ShopTipView)) mApi.ViewMgr?.Open(name, param); }
-    public void CloseView(string name, ViewParams? param = null) => mApi.ViewMgr?.Close(name, param);
-    public bool IsViewOpen(string name) => mApi.ViewMgr?.IsViewOpen(name) ?? false;
+    public void OpenView(string name, ViewParams? param = null) { Opened.Add((name, param)); if (name == nameof(ShopTipView)) mApi.GetManager(HubSlot.ViewManager)?.Open(name, param); }
+    public void CloseView(string name, ViewParams? param = null) => mApi.GetManager(HubSlot.ViewManager)?.Close(name, param);
+    public bool IsViewOpen(string name) => mApi.GetManager(HubSlot.ViewManager)?.IsViewOpen(name) ?? false;
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public void PlaySound(string key) => Sounds.Add(key);

@@ -41,7 +41,7 @@ internal sealed class FakeTreasureMap : HubScreenServices, ITreasureMapServices
     public new void OpenView(string name, ViewParams? param = null)
     {
         Opened.Add((name, param));
-        if (name != nameof(QX.Game.UI.GetHelperTipView)) mHub.ViewMgr?.Open(name, param);
+        if (name != nameof(QX.Game.UI.GetHelperTipView)) mHub.GetManager(HubSlot.ViewManager)?.Open(name, param);
     }
     public IEnumerator OnGetTreasureCollectAward(int points, Action<AwardResultData?> answer)
     {

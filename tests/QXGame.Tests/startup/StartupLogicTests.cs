@@ -154,7 +154,7 @@ public sealed class PlatformMessageTests : HubTestBase
         var notify = Api.NotifyMgr!;
         notify.Reg("K", p => got.Add(p == null ? null : p.GetData<object>(out var v) ? v : "none"));
         notify.Reg("", p => got.Add(p != null && p.GetData<string>(out var v) ? "empty:" + v : "?"));
-        var root = new GameStart();
+        var root = new GameStart { RunsOn = Api };
         root.AndroidSendMessage("K");
         root.AndroidSendMessage("K|v");
         root.AndroidSendMessage("K|a|b");

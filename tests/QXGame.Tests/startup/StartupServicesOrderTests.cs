@@ -5,8 +5,9 @@ using Xunit;
 
 namespace QX.Game.Tests.Startup;
 
-/// <summary>The loading screen holds the start-up services before the hub builds its managers: a
-/// call that needs one of them then is a fault of the order, named, not a screen that does nothing.</summary>
+/// <summary>The loading screen comes before the managers with services of its own; the start-up
+/// services are made with the managers they use, so they are asked for once those are built: asked
+/// for before, they fail naming a manager that is missing, never hand out a screen that does nothing.</summary>
 public sealed class StartupServicesOrderTests : HubTestBase
 {
     static readonly (string Slot, Action<IStartupScreenServices> Use)[] Uses =
@@ -22,17 +23,28 @@ public sealed class StartupServicesOrderTests : HubTestBase
     ];
 
     [Fact]
-    public void Before_the_build_a_call_needing_a_manager_names_its_slot_and_after_it_works()
+    public void Before_the_build_the_loading_screens_services_work_and_the_start_up_services_name_a_missing_manager()
     {
-        var services = Api.Get<IStartupScreenServices>()!;
-        foreach (var (slot, use) in Uses)
-        {
-            var e = Assert.Throws<InvalidOperationException>(() => use(services));
-            Assert.Contains(slot, e.Message);
-        }
+        var loading = Api.Get<IStartupLoadingServices>()!;
+        Assert.Equal(0, loading.NextRandomInt(1));
+        Assert.Equal("text", loading.Tr("text"));
+        var e = Assert.Throws<InvalidOperationException>(() => Api.Get<IStartupScreenServices>());
+        Assert.Contains(nameof(HubSlot.NotifyManager), e.Message); // the first manager of all
         Assert.True(BuildAll());
-        // The same services, made before the build, reach the managers built since.
+        var services = Api.Get<IStartupScreenServices>()!;
         foreach (var (_, use) in Uses) use(services);
         Assert.Equal(0.5f, services.Volumes!.Value.Music, 3);
+    }
+
+    [Theory]
+    [InlineData(nameof(HubSlot.LoginManager))]
+    [InlineData(nameof(HubSlot.TranslateManager))]
+    public void A_hub_built_without_a_manager_the_start_up_services_use_names_it_when_they_are_asked_for(string slotName)
+    {
+        var slot = HubSlot.Named(slotName);
+        Api.OverrideManager(slot, _ => null);
+        Assert.True(BuildAll()); // no later manager needs it
+        var e = Assert.Throws<InvalidOperationException>(() => Api.Get<IStartupScreenServices>());
+        Assert.Contains(slotName, e.Message);
     }
 }

@@ -19,7 +19,7 @@ public sealed class UpdatePackageTests : ScreenTestBase
     [Fact]
     public void Without_a_version_record_the_download_fails_with_the_version_error()
     {
-        var screen = GameInitLoading.Create(Api.MainPage, Api.Get<IStartupScreenServices>());
+        var screen = GameInitLoading.Create(Api.MainPage, Api.Get<IStartupLoadingServices>());
         Assert.True(StartupSafetyTests.RunRoutine(screen.CheckDownloadUpdatePKG()));
         Assert.Equal(InitStep.InitError, screen.Step);
         Assert.Equal(GameInitLoading.Err_GetVersionFail, screen.InitErrorMsg);
@@ -36,7 +36,7 @@ public sealed class UpdatePackageTests : ScreenTestBase
         var digest = rightDigest ? Convert.ToHexString(System.Security.Cryptography.MD5.HashData(zip)) : new string('0', 32);
         var ver = new ClnVersion { Code = ClnVersion.Error_Update, CurVersion = 12 };
         ver.SetUpdatePkgList([new ClnVersionVO { Kind = (int)PKGKind.HTTP, Name = "patch.1.zip", Size = zip.Length, DM5 = digest }]);
-        var screen = GameInitLoading.Create(Api.MainPage, Api.Get<IStartupScreenServices>());
+        var screen = GameInitLoading.Create(Api.MainPage, Api.Get<IStartupLoadingServices>());
         screen.UseVersion(ver, server.Root, 10);
 
         Assert.True(StartupSafetyTests.RunRoutine(screen.CheckDownloadUpdatePKG()));

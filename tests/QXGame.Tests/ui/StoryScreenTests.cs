@@ -63,7 +63,7 @@ public abstract class StoryScreenTestBase : ScreenTestBase
         File.WriteAllText(story, Story);
         Tasks = new GameTaskManager(new GameTaskServices
         {
-            Tables = () => Api.TabMgr, NetManager = new NetManager(), Net = Net, Host = Host, StoryPath = () => story, RunInBackground = a => a(),
+            Tables = () => Api.TabMgr, NetManager = new NetManager(hub: Api), Net = Net, Host = Host, StoryPath = () => story, RunInBackground = a => a(),
         });
         Tasks.OnInit();
         Assert.True(RunUntil(() => Tasks.StoryKeyCount == 5, 600));

@@ -17,9 +17,9 @@ public static class ClientStuck
     public static WaitFailedException Of(string waitedFor, string spent, IReadOnlyList<string> log, IEnumerable<string> wire)
     {
         var api = GlobalAPI.Ins;
-        var pending = api?.NetMgr?.PendingCalls.All()
+        var pending = api?.GetManager(HubSlot.NetManager)?.PendingCalls.All()
             .Select(c => c.MSG.InnerKV.ServerCall + (c.MSG.Get<string>(QX.Game.Net.MSGCFG.CellFuncKey) is { } f ? " " + f : "")).ToList() ?? [];
-        var open = api?.ViewMgr?.GetOpenViewList().Select(v => v.ViewKey) ?? [];
+        var open = api?.GetManager(HubSlot.ViewManager)?.GetOpenViewList().Select(v => v.ViewKey) ?? [];
         var tips = api?.ShownTips.TakeLast(5).Select(t => t.Text) ?? [];
         string[] seen = [.. log, "open screens: " + string.Join(", ", open), "last tips: " + string.Join(" | ", tips)];
         return WaitFailedException.Of(waitedFor, spent, pending.Count > 0 ? "no answer yet to: " + string.Join(", ", pending) : null, seen, wire);

@@ -30,5 +30,5 @@ public static class PendingWork
 
     static bool StartupWorkPending() => GlobalAPI.Ins is { WorkOffFrame: > 0 } || AnswerPending();
 
-    static bool AnswerPending() => GlobalAPI.Ins?.NetMgr is { PendingCalls.Count: > 0 };
+    static bool AnswerPending() => GlobalAPI.Ins?.GetManager(HubSlot.NetManager) is { PendingCalls.Count: > 0 };
 }

@@ -10,7 +10,7 @@ using Engine = QX.Engine.Engine;
 /// <summary>Finds widgets of the open screens and drives them through the engine's input, as a player would.</summary>
 public static class ScreenDriver
 {
-    public static T? View<T>(string name) where T : BaseView => GlobalAPI.Ins?.ViewMgr?.TryGetView<T>(name);
+    public static T? View<T>(string name) where T : BaseView => GlobalAPI.Ins?.GetManager(HubSlot.ViewManager)?.TryGetView<T>(name);
 
     /// <summary>
     /// The view is shown and done with its opening (it grows from nothing to its size): a button of a
@@ -22,7 +22,7 @@ public static class ScreenDriver
     /// <summary>The view under the name once it is shown and done opening; null until then.</summary>
     public static T? Opened<T>(string name) where T : BaseView => View<T>(name) is { } v && Settled(v) ? v : null;
 
-    public static bool IsOpen(string name) => GlobalAPI.Ins?.ViewMgr?.IsViewOpen(name) == true;
+    public static bool IsOpen(string name) => GlobalAPI.Ins?.GetManager(HubSlot.ViewManager)?.IsViewOpen(name) == true;
 
     /// <summary>
     /// Makes the logged-in role one that has been through the whole guide, each step saved as the

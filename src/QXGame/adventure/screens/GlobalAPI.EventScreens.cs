@@ -7,7 +7,7 @@ namespace QX.Game.Framework;
 // The puzzle map manager and the services of the adventure screens.
 internal partial class GlobalAPI
 {
-    public PushBoxManager? PushBoxMgr => GetManager(HubSlot.PushBoxManager);
+    public PushBoxManager PushBoxMgr => Manager(HubSlot.PushBoxManager);
 
     /// <summary>What the adventure screens use of the hub; a test may hand in its own.</summary>
     public IEventScreenServices EventScreens

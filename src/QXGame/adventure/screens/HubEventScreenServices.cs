@@ -66,7 +66,6 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
             done(false);
             yield break;
         }
-        if (mApi.NetMgr == null) yield break;
         yield return new PlayerRequest<bool>(NetCatalogue.Costs.OnComCost, costGroupKey)
             .OnSuccess(_ => true)
             .CallerOnRefusal((_, _) => false)

@@ -6,15 +6,16 @@ namespace QX.Game.Framework;
 // The ladder client and what it uses of the hub.
 internal partial class GlobalAPI
 {
-    public LadderManager? LadderMgr => GetManager(HubSlot.LadderManager);
+    public LadderManager LadderMgr => Manager(HubSlot.LadderManager);
 
     internal LadderManager MakeLadderManager()
     {
         var mgr = new LadderManager(new HubLadderHost(this));
+        var user = Built(HubSlot.MyUserData);
         // The ladder's highest power follows the player's power up as the attribute push raises it.
         Built(HubSlot.NotifyManager).Reg(NotifyKeys.OnUpdateUserPower, _ =>
         {
-            if (MyUser is { } u) mgr.OnPowerChanged(u.Power);
+            mgr.OnPowerChanged(user.Power);
         });
         return mgr;
     }

@@ -6,7 +6,7 @@ namespace QX.Game.Framework;
 // The mail client and what it uses of the hub.
 internal partial class GlobalAPI
 {
-    public EmailManager? EmailMgr => GetManager(HubSlot.EmailManager);
+    public EmailManager EmailMgr => Manager(HubSlot.EmailManager);
 
     internal EmailManager MakeEmailManager() => new EmailManager(new HubEmailHost(this));
 

@@ -12,7 +12,15 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class EngineBundleFormat : IBundleFormat
 {
-    public static readonly EngineBundleFormat Instance = new();
+    /// <summary>The format with no resource manager behind it (the script layer's bundles, which hold no templates).</summary>
+    public static readonly EngineBundleFormat Instance = new(null);
+
+    // The open bundles a loaded bundle ("group/file") depends on: the resource manager's that
+    // made this format, none for the shared instance.
+    readonly Func<string, IEnumerable<IAssetBundle>>? mDependencies;
+
+    /// <param name="dependencies">The open bundles a bundle depends on, by its "group/file" key.</param>
+    public EngineBundleFormat(Func<string, IEnumerable<IAssetBundle>>? dependencies) => mDependencies = dependencies;
 
     static BundleStore? Store => Engine.Current?.Content.Bundles;
 
@@ -20,7 +28,8 @@ public sealed class EngineBundleFormat : IBundleFormat
     {
         readonly Bundle mBundle;
         readonly BundleStore mStore;
-        public Opened(Bundle b, BundleStore s) { mBundle = b; mStore = s; }
+        readonly EngineBundleFormat mFormat;
+        public Opened(Bundle b, BundleStore s, EngineBundleFormat f) { mBundle = b; mStore = s; mFormat = f; }
 
         public Bundle Bundle => mBundle;
 
@@ -35,7 +44,7 @@ public sealed class EngineBundleFormat : IBundleFormat
             if (type == typeof(SpriteAtlas))
                 return mBundle.AssetNames.Any() ? new SpriteAtlas(name, n => mBundle.IsLoaded ? mBundle.LoadSprite(n) : null) : null;
             if (type == typeof(SceneObject) || type == typeof(object))
-                return TemplateReader(mBundle, name);
+                return mFormat.ReadTemplate(mBundle, name);
             return null;
         }
 
@@ -44,30 +53,26 @@ public sealed class EngineBundleFormat : IBundleFormat
         public void Unload() => mStore.Unload(mBundle.Name);
     }
 
-    /// <summary>Reads a template asset out of a bundle (<see cref="ReadTemplate"/>).</summary>
-    static SceneObject? TemplateReader(Bundle bundle, string name) => ReadTemplate(bundle, name);
-
     /// <summary>
     /// The prototype of the XML template "name.xml" in the bundle, or null when it has none. Includes and
     /// styles come from the bundle, then from the bundles its manifest says it depends on (as the resource
     /// manager holds them open), then from the built-in templates.
     /// </summary>
-    public static SceneObject? ReadTemplate(Bundle bundle, string name)
+    public SceneObject? ReadTemplate(Bundle bundle, string name)
     {
         var templates = Engine.Current?.Templates;
         if (templates == null) return null;
         return bundle.LoadTemplate(name, templates, DependenciesOf(bundle))?.Root;
     }
 
-    static List<Bundle> DependenciesOf(Bundle bundle)
+    List<Bundle> DependenciesOf(Bundle bundle)
     {
         var list = new List<Bundle>();
-        var res = GlobalAPI.Ins?.ResMgr;
-        if (res == null) return list;
+        if (mDependencies == null) return list;
         // Opened under "group/file#serial": the resource manager knows it as "group/file".
         var hash = bundle.Name.LastIndexOf('#');
         var key = hash < 0 ? bundle.Name : bundle.Name.Substring(0, hash);
-        foreach (var d in res.LoadedDependencies(key))
+        foreach (var d in mDependencies(key))
             if (d is Opened o && o.Bundle.IsLoaded) list.Add(o.Bundle);
         return list;
     }
@@ -83,7 +88,7 @@ public sealed class EngineBundleFormat : IBundleFormat
         {
             // A unique name: the resource manager, not the store, tells one load from another.
             var b = store.OpenFromBytes(name + "#" + Interlocked.Increment(ref sSerial), data);
-            return new Opened(b, store);
+            return new Opened(b, store, this);
         }
         catch (InvalidDataException) { return null; }
     }

@@ -95,7 +95,7 @@ public class LoadManager : BaseManager
         var copy = EngineBridge.Instantiate(template, parent, null);
         if (copy == null) return null;
         copy.Name = template.Name;
-        if (bundle) copy.AddComponent<QXBundleObject>().ABResFilename = g + "_" + b;
+        if (bundle) QXBundleObject.Mark(copy, g + "_" + b, Res);
         return copy;
     }
 
@@ -122,7 +122,7 @@ public class LoadManager : BaseManager
         var copy = EngineBridge.Instantiate(template, parent, null);
         if (copy == null) yield break;
         copy.Name = template.Name;
-        if (abName.Length > 0) copy.AddComponent<QXBundleObject>().ABResFilename = abName;
+        if (abName.Length > 0) QXBundleObject.Mark(copy, abName, Res);
         callback?.Invoke(copy);
     }
 
@@ -314,11 +314,20 @@ public class QXBundleObject : QX3DBehaviour
 {
     public string ABResFilename { get; set; } = "";
 
+    /// <summary>The resource manager that counts the bundle's references (the one that loaded it).</summary>
+    [NonCloned] public ResourcesManager? Counter;
+
+    internal static void Mark(SceneObject copy, string bundle, ResourcesManager counter)
+    {
+        var mark = copy.AddComponent<QXBundleObject>();
+        mark.ABResFilename = bundle;
+        mark.Counter = counter;
+    }
+
     protected override void OnDestroy()
     {
         if (string.IsNullOrEmpty(ABResFilename)) return;
-        // The instance may outlive its hub (destroyed after a shutdown, or in a tool): nobody then
-        // counts the bundle's references.
-        if (ResourcesManager.UseAssetBundle && GlobalAPI.Ins is { } api) api.ResMgr?.DecReferenced(ABResFilename, 1);
+        // A mark no resource manager made (a tool's) has nobody counting the bundle's references.
+        if (ResourcesManager.UseAssetBundle && Counter != null) Counter.DecReferenced(ABResFilename, 1);
     }
 }

@@ -54,8 +54,11 @@ public class ResourcesManager : BaseManager, IManagerInit
     /// <summary>All templates, sprites, atlases and bundle sounds come from bundles (where they exist); a setting of the client.</summary>
     public static bool UseAssetBundle => GlobalAPI.CurrentSetup.UseAssetBundles;
 
-    /// <summary>The bundle format: the setup's, else the engine layer's.</summary>
-    public static IBundleFormat? Format => GlobalAPI.CurrentSetup.BundleFormat ?? EngineBundleFormat.Instance;
+    EngineBundleFormat? mEngineFormat;
+
+    /// <summary>The bundle format: the setup's, else the engine layer's, whose templates find their
+    /// dependencies among this manager's open bundles.</summary>
+    public IBundleFormat? Format => GlobalAPI.CurrentSetup.BundleFormat ?? (mEngineFormat ??= new EngineBundleFormat(LoadedDependencies));
 
     public sealed class ResGroup
     {

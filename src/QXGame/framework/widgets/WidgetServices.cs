@@ -29,48 +29,34 @@ public interface IWidgetHost : IFrameService
 
 /// <summary>
 /// What the shared widgets need from the rest of the client: the effect sound, the guide's scroll
-/// lock, the grey material, the shared random numbers and the UI camera. Each goes through the hub,
-/// unless the running engine carries an <see cref="IWidgetHost"/> that answers instead.
+/// lock, the grey material, the shared random numbers and the UI camera. The running engine's
+/// <see cref="IWidgetHost"/> answers when it carries one; else the host the run's hub handed its
+/// run when it was made; else the widgets do without (no sound, no lock, a generator of their own).
 /// </summary>
 public static class WidgetServices
 {
-    static IWidgetHost? Host => QX.Engine.Engine.Current?.GetService<IWidgetHost>();
+    static IWidgetHost? Host => QX.Engine.Engine.Current?.GetService<IWidgetHost>() ?? GlobalAPI.CurrentRun.Widgets;
 
     // Without a hub and without a host the widgets still roll: a generator of their own.
     static readonly Random sLocalRandom = new();
 
-    public static void PlayEffect(string key)
-    {
-        if (Host is { } host) { host.PlayEffect(key); return; }
-        // A widget clicked with no hub, or before its audio is built, makes no sound.
-        if (GlobalAPI.Ins?.AudioMgr is { } audio) audio.PlayEffect(key);
-    }
+    public static void PlayEffect(string key) => Host?.PlayEffect(key);
 
-    public static bool IsCancelScroll()
-    {
-        if (Host is { } host) return host.IsCancelScroll();
-        return GlobalAPI.Ins?.GetSlot(HubSlot.NoviceGuideManager) is IQXScrollGuide guide && guide.IsCancelScroll();
-    }
+    public static bool IsCancelScroll() => Host?.IsCancelScroll() ?? false;
 
-    public static Material? LoadMaterial(string name)
-    {
-        if (Host is { } host) return host.LoadMaterial(name);
-        if (GlobalAPI.Ins?.LoadMgr is { } load) return load.LoadMaterial(name);
-        return (QX.Engine.Engine.Current?.Content ?? ContentStore.Shared)?.GetMaterial(name);
-    }
+    public static Material? LoadMaterial(string name) =>
+        Host is { } host ? host.LoadMaterial(name) : (QX.Engine.Engine.Current?.Content ?? ContentStore.Shared)?.GetMaterial(name);
 
     public static int NextRandomInt(int max)
     {
         if (Host is { } host) return host.NextRandomInt(max);
         if (max <= 0) return 0;
-        var hub = GlobalAPI.Ins;
-        if (hub != null) return hub.NextRandomInt(max);
         lock (sLocalRandom) return sLocalRandom.Next(max);
     }
 
-    public static Camera? UICamera => Host is { } host ? host.UICamera : GlobalAPI.Ins?.UICamera;
+    public static Camera? UICamera => Host?.UICamera;
 
-    public static bool HubAvailable => Host?.HubAvailable ?? GlobalAPI.Ins != null;
+    public static bool HubAvailable => Host?.HubAvailable ?? false;
 
     /// <summary>The host's screen size, when the running engine has a host that names one.</summary>
     public static System.Numerics.Vector2? HostScreenSize => Host?.ScreenSize;
@@ -79,4 +65,24 @@ public static class WidgetServices
     public const string SoundButtonClick = "事件音效_03按钮_点击";
     public const string SoundBannerClick = "事件音效_06横幅_横幅点击音效";
     public const string SoundPageTurn = "事件音效_07滑动_滑动切换音效";
+}
+
+/// <summary>The hub's answers to the shared widgets, made by the hub for its run.</summary>
+internal sealed class HubWidgetHost(GlobalAPI hub) : IWidgetHost
+{
+    // A widget clicked before the audio is built makes no sound.
+    public void PlayEffect(string key) => hub.GetManager(HubSlot.AudioManager)?.PlayEffect(key);
+
+    // The guide is built late: until then nothing locks the scroll views.
+    public bool IsCancelScroll() => hub.GetSlot(HubSlot.NoviceGuideManager) is IQXScrollGuide guide && guide.IsCancelScroll();
+
+    public Material? LoadMaterial(string name) =>
+        hub.GetManager(HubSlot.LoadManager) is { } load
+            ? load.LoadMaterial(name)
+            : (QX.Engine.Engine.Current?.Content ?? ContentStore.Shared)?.GetMaterial(name);
+
+    public int NextRandomInt(int max) => max <= 0 ? 0 : hub.NextRandomInt(max);
+    public Camera? UICamera => hub.UICamera;
+    public bool HubAvailable => true;
+    public System.Numerics.Vector2? ScreenSize => null;
 }

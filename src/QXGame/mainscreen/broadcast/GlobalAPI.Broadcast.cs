@@ -6,7 +6,7 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public BroadcastManager? BroadcastMgr => GetManager(HubSlot.BroadcastManager);
+    public BroadcastManager BroadcastMgr => Manager(HubSlot.BroadcastManager);
 
     internal BroadcastManager MakeBroadcastManager()
     {

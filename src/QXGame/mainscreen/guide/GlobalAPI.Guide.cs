@@ -7,7 +7,7 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public NoviceGuideManager? GuideMgr => GetManager(HubSlot.NoviceGuideManager);
+    public NoviceGuideManager GuideMgr => Manager(HubSlot.NoviceGuideManager);
 
     internal NoviceGuideManager MakeNoviceGuideManager()
     {
@@ -16,9 +16,10 @@ internal partial class GlobalAPI
         var views = Built(HubSlot.ViewManager);
         var user = Built(HubSlot.MyUserData);
         var tasks = Built(HubSlot.GameTaskManager);
+        var tables = Built(HubSlot.GameTableManager);
         return new NoviceGuideManager(new NoviceGuideServices
         {
-            Tables = () => TabMgr,
+            Tables = () => tables,
             NetManager = net,
             Net = host,
             Host = host,
@@ -35,6 +36,7 @@ public partial class ViewManager
 {
     partial void StartGuideTrigger(string name)
     {
-        if (API is { GuideMgr: { } guide } api) api.StartRoutine(guide.OpenViewTrigger(name));
+        // The guide is built after the views: a view opened before it starts no trigger.
+        if (API is { } api && api.GetManager(HubSlot.NoviceGuideManager) is { } guide) api.StartRoutine(guide.OpenViewTrigger(name));
     }
 }

@@ -6,16 +6,17 @@ namespace QX.Game.Framework;
 
 internal partial class GlobalAPI
 {
-    public GameTaskManager? GameTaskMgr => GetManager(HubSlot.GameTaskManager);
+    public GameTaskManager GameTaskMgr => Manager(HubSlot.GameTaskManager);
 
     internal GameTaskManager MakeGameTaskManager()
     {
         var net = Built(HubSlot.NetManager);
         var host = new HubEventHost(this, net);
         var events = Built(HubSlot.GameEventManager);
+        var tables = Built(HubSlot.GameTableManager);
         return new GameTaskManager(new GameTaskServices
         {
-            Tables = () => TabMgr,
+            Tables = () => tables,
             NetManager = net,
             Net = host,
             Host = host,
@@ -23,5 +24,6 @@ internal partial class GlobalAPI
         });
     }
 
-    partial void GetEventTasks(ref IGameEventTasks? tasks) => tasks = GameTaskMgr;
+    // The task list is built after the event manager, which asks for it when it generates events.
+    partial void GetEventTasks(ref IGameEventTasks? tasks) => tasks = GetManager(HubSlot.GameTaskManager);
 }

@@ -57,9 +57,10 @@ internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
         return g.ItemList.Count == 0 ? null : g.ItemList.Select(v => new ShopGroupEntry(v.Kind, v.ID, v.Count)).ToList();
     }
 
-    public bool HasPurchaseService => mApi.InPurchaseMgr != null;
-    public bool PurchaseServiceReady => mApi.InPurchaseMgr?.IsInitialized() == true;
-    public void TryBuyProduct(int product) => mApi.InPurchaseMgr?.TryBuyProduct(product);
+    // The desktop client makes no purchase service: real-money goods open the recharge page.
+    public bool HasPurchaseService => false;
+    public bool PurchaseServiceReady => false;
+    public void TryBuyProduct(int product) { }
     public string BoundAccount => mUser.Acc ?? "";
 
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);

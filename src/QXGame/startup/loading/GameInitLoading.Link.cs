@@ -39,7 +39,7 @@ public partial class GameInitLoading
         mSvrDataPort = port;
 
         mCenterLink?.Dispose();
-        mCenterLink = new GameInitDownLoad(NetTransports);
+        mCenterLink = new GameInitDownLoad(NetTransports) { ServerTimeTaken = Services is { } s ? s.SetCurSvrTime : null };
         bool connected = false;
         for (int attempt = 0; attempt < 5 && !connected; attempt++)
         {

@@ -114,10 +114,10 @@ public partial class GameInitLoading : QXBehaviour
     public int ClientVersion => mClnVersion;
 
     /// <summary>Makes the screen from its template under the parent (a bare object when the template is missing).</summary>
-    /// <summary>The start-up services the loading screen uses (routines, the random pick, the connection).</summary>
-    [NonCloned] public IStartupScreenServices? Services;
+    /// <summary>What the loading screen uses of the game before the managers are built (routines, the random pick).</summary>
+    [NonCloned] public IStartupLoadingServices? Services;
 
-    public static GameInitLoading Create(SceneObject? parent, IStartupScreenServices? services)
+    public static GameInitLoading Create(SceneObject? parent, IStartupLoadingServices? services)
     {
         SceneObject? obj = null;
         var template = EngineBridge.LoadTemplate(TemplatePath);
@@ -447,9 +447,10 @@ public partial class GameInitLoading : QXBehaviour
 
     static double NowSeconds() => QX.Engine.Engine.Current?.Time.Time ?? 0;
 
-    public IEnumerator CheckReConnectToSvr()
+    /// <summary>Tests the login server's address on the built hub's connection.</summary>
+    public IEnumerator CheckReConnectToSvr(IStartupScreenServices services)
     {
-        if (Services?.CheckIPPort(mLinkIP, mLinkPort) is not { } check) yield break;
+        if (services.CheckIPPort(mLinkIP, mLinkPort) is not { } check) yield break;
         yield return check;
     }
 

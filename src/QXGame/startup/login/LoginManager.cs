@@ -46,13 +46,15 @@ public class LoginManager : BaseManager, IManagerInit
     readonly NetManager mNet;
     readonly GameTableManager mTables;
     readonly MyUserData mUser;
+    readonly AgeComplianceManager mAge;
 
-    internal LoginManager(GlobalAPI api, NetManager net, GameTableManager tables, MyUserData user)
+    internal LoginManager(GlobalAPI api, NetManager net, GameTableManager tables, MyUserData user, AgeComplianceManager age)
     {
         mApi = api;
         mNet = net;
         mTables = tables;
         mUser = user;
+        mAge = age;
     }
 
     public const string DefaultSvrKey = "DefaultSvr_";
@@ -88,9 +90,9 @@ public class LoginManager : BaseManager, IManagerInit
     public IEnumerator OnLoginAfter(string? roles, bool ischeck)
     {
         mRoles = roles ?? "";
-        // The age check is built after this manager and only where the operators switch it on.
-        var age = mApi.AgeComplianceMgr;
-        if (ischeck && age != null && RealNameCheckOn())
+        // The age check runs only where the operators switch it on.
+        var age = mAge;
+        if (ischeck && age.Enabled && RealNameCheckOn())
         {
             age.ActionCallBack = AgeComplianceCallBack;
             age.StartUp(UserText);
@@ -159,8 +161,7 @@ public class LoginManager : BaseManager, IManagerInit
 
     public void AgeComplianceCallBack(int code)
     {
-        var age = mApi.AgeComplianceMgr;
-        if (age != null && age.GetUserAgeLimit() == 18) mApi.StartRoutine(OnLoginAfter(mRoles, false));
+        if (mAge.Enabled && mAge.GetUserAgeLimit() == 18) mApi.StartRoutine(OnLoginAfter(mRoles, false));
         else StartupViews.Open(mApi, ScreenNames.LoginView, LoginMode.LoginOut, closeOthers: true);
     }
 

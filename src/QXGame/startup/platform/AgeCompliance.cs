@@ -68,16 +68,24 @@ public class AgeComplianceManager : BaseManager, IManagerInit
     readonly bool mUseTimeLimit = false;
     readonly bool mUsePaymentLimit = false;
     readonly bool mShowSwitchAccount = false;
-    readonly IAgeComplianceService mService;
+    // None while the operators leave the check off.
+    readonly IAgeComplianceService? mService;
 
-    /// <summary>The service is the setup's (tests install their own), else the client's own stand-in.</summary>
-    internal AgeComplianceManager(GlobalAPI hub) =>
-        mService = hub.Setup.AgeComplianceService?.Invoke() ?? new LocalAgeComplianceService(hub);
+    /// <summary>The service is the setup's (tests install their own), else the client's own stand-in;
+    /// with the check switched off there is none, and the manager checks nobody.</summary>
+    internal AgeComplianceManager(GlobalAPI hub, bool enabled)
+    {
+        if (enabled) mService = hub.Setup.AgeComplianceService?.Invoke() ?? new LocalAgeComplianceService(hub);
+    }
+
+    /// <summary>Whether the operators switched the check on.</summary>
+    public bool Enabled => mService != null;
 
     public Action<int>? ActionCallBack { get; set; }
 
     public void OnInit()
     {
+        if (mService == null) return;
         mGameIdentifier = StartupSettings.AgeComplianceGameId;
         mService.Init(mGameIdentifier, mUseTimeLimit, mUsePaymentLimit, mShowSwitchAccount, OnResult, OnError);
     }
@@ -90,11 +98,11 @@ public class AgeComplianceManager : BaseManager, IManagerInit
 
     static void OnError(string message) => TRLog.LogError("防沉迷服务初始化失败: " + message);
 
-    public void StartUp(string user) => mService.StartUp(user, false);
+    public void StartUp(string user) => mService?.StartUp(user, false);
 
-    public int GetUserAgeLimit() => mService.GetUserAgeLimit();
+    public int GetUserAgeLimit() => mService?.GetUserAgeLimit() ?? 0;
 
-    public void ResetAgeCompliance() => mService.Logout();
+    public void ResetAgeCompliance() => mService?.Logout();
 }
 
 /// <summary>Marks when an analytics service may start: once the parameter table is loaded.</summary>
@@ -121,16 +129,4 @@ public class TrackManager : BaseManager, IManagerInit
     public virtual void InitSDK() => InitCount++;
 
     public override void OnClear() { }
-}
-
-/// <summary>The purchase service the hub could hold (<see cref="GlobalAPI.InPurchaseMgr"/>); the
-/// desktop client never makes one, so real-money items open the recharge page.</summary>
-public class InPurchaseManager : BaseManager
-{
-    GlobalAPI? API => GlobalAPI.Ins;
-
-    public bool IsCompletePurchase { get; set; }
-    public bool IsInitialized() => false;
-    public void TryBuyProduct(int rechargeId) { }
-    public bool JudgeIsHaveLocalReceipt() => false;
 }

@@ -78,20 +78,6 @@ public sealed class DesktopPlatformInterface : IPlatformInterface
     }
 }
 
-/// <summary>The hub's clipboard (the setup's, else one kept in memory).</summary>
-public static class PlatformTool
-{
-    public static bool ToClipboard(string text)
-    {
-        var api = GlobalAPI.Ins;
-        if (api == null) return false;
-        api.Clipboard.Set(text ?? "");
-        return true;
-    }
-
-    public static string FromClipboard() => GlobalAPI.Ins?.Clipboard.Get() ?? "";
-}
-
 /// <summary>The device's hardware address.</summary>
 public static class DeviceInfo
 {

@@ -31,9 +31,9 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
     public void CloseView(string name, ViewParams? param = null)
     {
         Closed.Add(name);
-        mApi.ViewMgr?.Close(name, param);
+        mApi.GetManager(HubSlot.ViewManager)?.Close(name, param);
     }
-    public bool IsViewOpen(string name) => mApi.ViewMgr?.IsViewOpen(name) ?? false;
+    public bool IsViewOpen(string name) => mApi.GetManager(HubSlot.ViewManager)?.IsViewOpen(name) ?? false;
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public void PlaySound(string key) { }

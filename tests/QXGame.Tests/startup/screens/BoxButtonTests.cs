@@ -86,7 +86,7 @@ public sealed class BoxButtonTests : ScreenTestBase
     [MemberData(nameof(LoadingCases))]
     public void The_loading_screen_box_buttons(string state, string path)
     {
-        var l = GameInitLoading.Create(Api.MainPage, Api.Get<IStartupScreenServices>());
+        var l = GameInitLoading.Create(Api.MainPage, Api.Get<IStartupLoadingServices>());
         Frame(); // its start clears the boxes
         switch (state)
         {

@@ -77,7 +77,7 @@ public sealed class FreeFrameTests : ScreenTestBase
     public void The_automatic_notice_check_against_a_slow_web_host_leaves_the_frames_running()
     {
         Build();
-        var loading = GameInitLoading.Create(Api.MainPage, Api.Get<IStartupScreenServices>());
+        var loading = GameInitLoading.Create(Api.MainPage, Api.Get<IStartupLoadingServices>());
         Api.StartRoutine(loading.CheckIfAutoShowWebNotice());
         // The check goes out on the frame after it starts.
         Frame();

@@ -122,7 +122,7 @@ public abstract class ScreenTestBase : HubTestBase
 
     public override void Dispose()
     {
-        try { Api.NetMgr?.CloseAll(); } catch (ObjectDisposedException) { }
+        try { Api.GetManager(HubSlot.NetManager)?.CloseAll(); } catch (ObjectDisposedException) { }
         mServer?.Dispose();
         base.Dispose();
     }

@@ -37,7 +37,7 @@ internal sealed class FakeCharacterTips : IEquipTipServices, IEquipSellServices,
     public void CloseView(string name)
     {
         Closed.Add(name);
-        mApi.ViewMgr?.Close(name);
+        mApi.GetManager(HubSlot.ViewManager)?.Close(name);
     }
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);

@@ -44,7 +44,7 @@ internal sealed class FakeConstellation : HubScreenServices, IConstellationServi
     public string TabDesByPartSkey(string fragment) => FakeTexts.Rule(fragment);
     public int IntParam(string key) => Ints.GetValueOrDefault(key);
     public IReadOnlyList<int>? IntListParam(string key) => Lists.GetValueOrDefault(key);
-    public void ForAllConstellationRows(Action<IReadOnlyList<object?>> row) => mApi.TabMgr?.ForAllTable(TableDef.Constellation, (_, cells) => row(cells));
+    public void ForAllConstellationRows(Action<IReadOnlyList<object?>> row) => mApi.GetManager(HubSlot.GameTableManager)?.ForAllTable(TableDef.Constellation, (_, cells) => row(cells));
     public DateTime SvrTime => Now;
 
     public string ConstellationSkey { get; set; } = "";

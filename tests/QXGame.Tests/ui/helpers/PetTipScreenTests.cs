@@ -42,7 +42,7 @@ internal sealed class FakePetTip : HubScreenServices, IPetTipServices
     public new void CloseView(string name, ViewParams? param = null)
     {
         Closed.Add(name);
-        mHub.ViewMgr?.Close(name, param);
+        mHub.GetManager(HubSlot.ViewManager)?.Close(name, param);
     }
 
     IEnumerator Call(string what) { Calls.Add(what); yield break; }
