@@ -47,7 +47,7 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
         }
     }
 
-    string ConKey => Services.ConstellationSkey ?? "";
+    string ConKey => Services.ConstellationSkey;
 
     static string NameOf(string key) => StaticTables.Str(TableDef.Constellation, StringEx.ToInt(key), TABConstellation.ShowName);
 
