@@ -447,12 +447,12 @@ public class HelperTipsMainPanel : ServicedPanel<IHelperScreenServices>
     }
 
     /// <summary>The wear button's caption of the player's helper of that id.</summary>
-    public static string GetStateBtnShow(IHelperScreenServices svc, int helperId)
+    public static string GetStateBtnShow(IHelperScreenServices services, int helperId)
     {
         HelperEquipPart? part = null;
-        bool deployed = svc.HelperEquip is { } worn && worn.GetHelperPosByID(helperId, out part) >= 0 && part?.ItemData != null;
-        bool owned = deployed || svc.HelperBag?.GetItemAndPosByID(helperId, out _) != null;
-        return HelperTipRules.StateBtnShow(owned, deployed, svc.PetHelper?.FindHelperPos(helperId) ?? -1, HelperBagRules.IsFightPart(svc.HelperPart(helperId)));
+        bool deployed = services.HelperEquip is { } worn && worn.GetHelperPosByID(helperId, out part) >= 0 && part?.ItemData != null;
+        bool owned = deployed || services.HelperBag?.GetItemAndPosByID(helperId, out _) != null;
+        return HelperTipRules.StateBtnShow(owned, deployed, services.PetHelper?.FindHelperPos(helperId) ?? -1, HelperBagRules.IsFightPart(services.HelperPart(helperId)));
     }
 
     public bool JudgeIsNeedShowTip(int level, int refinelevel)
@@ -491,7 +491,7 @@ public class HelperTipsMainPanel : ServicedPanel<IHelperScreenServices>
     }
 
     /// <summary>Loads a portrait once per path: the same path only makes the image opaque again.</summary>
-    public static IEnumerator LoadPortrait(IHelperScreenServices svc, Image? img, string path, Func<string> remembered, Action<string> remember)
+    public static IEnumerator LoadPortrait(IHelperScreenServices services, Image? img, string path, Func<string> remembered, Action<string> remember)
     {
         if (path.Length == 0) yield break;
         if (path == remembered())
@@ -501,7 +501,7 @@ public class HelperTipsMainPanel : ServicedPanel<IHelperScreenServices>
         }
         remember(path);
         Sprite? got = null;
-        if (svc.LoadHalfBody(path, s => got = s) is { } load) yield return load;
+        if (services.LoadHalfBody(path, s => got = s) is { } load) yield return load;
         if (img == null) yield break;
         ImageEx.SetHalfBodySprite(img, got);
         if (got != null)
