@@ -47,7 +47,7 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
         }
     }
 
-    string ConKey => Services.ConstellationSkey ?? "";
+    string ConKey => Services.ConstellationSkey;
 
     static string NameOf(string key) => StaticTables.Str(TableDef.Constellation, StringEx.ToInt(key), TABConstellation.ShowName);
 
@@ -56,10 +56,10 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
         AnimMask?.SetActive(false);
         if (ConKey.Length == 0) return;
         mSelectConSkey = ConKey;
-        if (TextName != null) TextName.Value = Services!.Tr(NameOf(ConKey));
+        if (TextName != null) TextName.Value = Services.Tr(NameOf(ConKey));
         if (ConstellationImg != null) ConstellationImg.Color = new Color(1, 1, 1, 1 / 255f);
         LoadAllConstellation();
-        Services!.StartRoutine(TryLoadConstellationIcon(ConKey));
+        Services.StartRoutine(TryLoadConstellationIcon(ConKey));
         RefrashAttrShow();
     }
 
@@ -85,7 +85,6 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
             var item = slot.GetComponentInChildren<ConstellationItem>(true);
             if (item == null && TemplateCell != null) item = EngineBridge.Instantiate(TemplateCell.Owner, slot, null)?.GetComponent<ConstellationItem>();
             if (item == null) continue;
-            item.Services = Services;
             item.SetData(key);
             item.Owner.SetActive(true);
             item.Owner.Name = "Item";
@@ -97,15 +96,13 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
 
     public IEnumerator TryLoadConstellationIcon(string key)
     {
-        var svc = Services;
-        if (svc == null) yield break;
         if (mSkeyIconDic.Count != mIconSpriteDic.Count)
         {
             foreach (var (k, icon) in mSkeyIconDic.ToList())
             {
                 if (k.Length == 0 || icon.Length == 0 || mIconSpriteDic.ContainsKey(k)) continue;
                 Sprite? got = null;
-                yield return svc.LoadHalfBody(icon, s => got = s);
+                yield return Services.LoadHalfBody(icon, s => got = s);
                 mIconSpriteDic.TryAdd(k, got);
             }
         }
@@ -150,32 +147,27 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
 
     public void UI_OnClickRandomConstellation()
     {
-        var svc = Services;
-        if (svc == null) return;
-        int cost = svc.IntParam("星座_变更星座_变更消耗");
+        int cost = Services.IntParam("星座_变更星座_变更消耗");
         if (cost < 1) cost = 10;
-        var text = svc.Tr("变更星座花费$Gold$金币").Replace("$Gold$", "<color=#00FF00>" + cost.ToString(CultureInfo.InvariantCulture) + "</color>", StringComparison.Ordinal);
-        svc.SysMessageBox(text, svc.Tr("提示"), OnDrawAnswer, svc.Tr("确  定"), svc.Tr("取  消"));
+        var text = Services.Tr("变更星座花费$Gold$金币").Replace("$Gold$", "<color=#00FF00>" + cost.ToString(CultureInfo.InvariantCulture) + "</color>", StringComparison.Ordinal);
+        Services.SysMessageBox(text, Services.Tr("提示"), OnDrawAnswer, Services.Tr("确  定"), Services.Tr("取  消"));
     }
 
     public void OnDrawAnswer(int answer)
     {
-        var svc = Services;
-        if (answer != 1 || svc == null) return;
+        if (answer != 1) return;
         if (ConstellationRules.Pending(mRandomConCoroution) != null)
         {
-            svc.SysMessage_Green(svc.Tr("正在变更星座，请耐心等待"));
+            Services.SysMessage_Green(Services.Tr("正在变更星座，请耐心等待"));
             return;
         }
-        mRandomConCoroution = ConstellationRules.Pending(svc.StartRoutine(TryRandomConstellation()));
+        mRandomConCoroution = ConstellationRules.Pending(Services.StartRoutine(TryRandomConstellation()));
     }
 
     public IEnumerator TryRandomConstellation()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         string drawn = "";
-        yield return svc.OnRandomConstellation(k => drawn = k ?? "");
+        yield return Services.OnRandomConstellation(k => drawn = k ?? "");
         if (drawn.Length == 0)
         {
             mRandomConCoroution = null;
@@ -189,7 +181,7 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
         }
         AnimMask?.SetActive(true);
         yield return PlayRandomAnim(start, end);
-        svc.PlaySound(DrawDoneSound);
+        Services.PlaySound(DrawDoneSound);
         OpenReplacePanel(drawn);
         mRandomConCoroution = null;
         AnimMask?.SetActive(false);
@@ -219,7 +211,7 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
     {
         if (RelpacePanel == null) return;
         RelpacePanel.Owner.SetActive(true);
-        RelpacePanel.SetSummitRelpaceShow(Services.Tr(NameOf(drawn)) ?? "", Services);
+        RelpacePanel.SetSummitRelpaceShow(Services.Tr(NameOf(drawn)));
     }
 
     public void UI_OnClickReplaceBtn() => Services.StartRoutine(TryReplaceConstellation());
@@ -227,20 +219,16 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
 
     public IEnumerator TryReplaceConstellation()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         string got = "";
-        yield return svc.OnTryRelpaceConstellation(k => got = k ?? "");
+        yield return Services.OnTryRelpaceConstellation(k => got = k ?? "");
         RelpacePanel?.Owner.SetActive(false);
         mSelectConSkey = got;
     }
 
     public IEnumerator TryUnReplaceConstellation()
     {
-        var svc = Services;
-        if (svc == null) yield break;
-        string cur = svc.ConstellationSkey, drawn = svc.ReplaceConSkey;
-        yield return svc.OnTryUnRelpaceConstellation();
+        string cur = Services.ConstellationSkey, drawn = Services.ReplaceConSkey;
+        yield return Services.OnTryUnRelpaceConstellation();
         ShowCurrent(cur, drawn);
         RelpacePanel?.Owner.SetActive(false);
     }
@@ -262,13 +250,12 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
 
     public void StopAnimAndResetShow()
     {
-        var svc = Services;
-        if (mRandomConCoroution == null || svc == null) return;
-        svc.StopRoutine(mRandomConCoroution);
+        if (mRandomConCoroution == null) return;
+        Services.StopRoutine(mRandomConCoroution);
         mRandomConCoroution = null;
-        ShowCurrent(svc.ConstellationSkey, null);
+        ShowCurrent(Services.ConstellationSkey, null);
         // The mask stays as the roulette left it, hidden with the screen; the tab's next showing hides it.
-        svc.StartRoutine(svc.OnTryUnRelpaceConstellation());
+        Services.StartRoutine(Services.OnTryUnRelpaceConstellation());
     }
 
     public void UI_OnClickHelperBtn() =>
@@ -276,12 +263,11 @@ public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
 }
 
 /// <summary>One constellation of the change tab's list.</summary>
-public class ConstellationItem : QXBehaviour, IPointerClickHandler
+public class ConstellationItem : ServicedPart<IConstellationServices>, IPointerClickHandler
 {
     public Image? ImgUnActive { get; set; }
     public Image? ImgActive { get; set; }
 
-    [NonCloned] public IConstellationServices? Services;
     [NonCloned] public Action<string, List<string>, string, string, string>? ActionClick;
     [NonCloned] public string ConstellationID = "";
     [NonCloned] public string ConstellationName = "";
@@ -293,11 +279,11 @@ public class ConstellationItem : QXBehaviour, IPointerClickHandler
         if (string.IsNullOrEmpty(key)) return;
         int ikey = StringEx.ToInt(key);
         ConstellationID = key;
-        ConstellationName = Services?.Tr(StaticTables.Str(TableDef.Constellation, ikey, TABConstellation.ShowName)) ?? "";
+        ConstellationName = Services.Tr(StaticTables.Str(TableDef.Constellation, ikey, TABConstellation.ShowName));
         var icon = StaticTables.Str(TableDef.Constellation, ikey, TABConstellation.ConIcon);
-        if (ImgUnActive != null) ImgUnActive.Sprite = Services?.Sprite(icon);
-        if (ImgActive != null) ImgActive.Sprite = Services?.Sprite(icon + "_a") ?? Services?.Sprite(icon);
-        RefrashData(key == Services?.ConstellationSkey);
+        if (ImgUnActive != null) ImgUnActive.Sprite = Services.Sprite(icon);
+        if (ImgActive != null) ImgActive.Sprite = Services.Sprite(icon + "_a") ?? Services.Sprite(icon);
+        RefrashData(key == Services.ConstellationSkey);
     }
 
     public void RefrashData(bool active)
@@ -308,8 +294,8 @@ public class ConstellationItem : QXBehaviour, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        var worn = Services?.StarSoulEquipList ?? new QX.Game.Player.UserStarSoulEquipList();
-        worn.GetActiveDataByConSkey(ConstellationID, Services?.ConstellationSkey, out var baseKey, out var fortunes, out var universe);
+        var worn = Services.StarSoulEquipList ?? new QX.Game.Player.UserStarSoulEquipList();
+        worn.GetActiveDataByConSkey(ConstellationID, Services.ConstellationSkey, out var baseKey, out var fortunes, out var universe);
         ActionClick?.Invoke(baseKey, fortunes, universe, ConstellationName, ConstellationID);
         RefrashData(true);
     }
@@ -320,14 +306,12 @@ public class ConstellationAttrsBox : ServicedPart<IConstellationServices>
 {
     public Text? TextAttr { get; set; }
 
-    IConstellationServices? Svc => Services;
-
     public string GetAttrStr(string key)
     {
         var info = ConstellationAttrStaticInfo.Get(StringEx.ToInt(key));
         if (ReferenceEquals(info, ConstellationAttrStaticInfo.NULL) || info.SKey.Length == 0) return "";
         if (info.ConstelltionAttrs is { } db) return db.GetAttrShow("\r\n", null);
-        Svc?.LogError("未找到星魂属性表：" + key);
+        Services.LogError("未找到星魂属性表：" + key);
         Clear();
         return "";
     }
@@ -357,7 +341,7 @@ public class ConstellationAttrsBox : ServicedPart<IConstellationServices>
             if (string.IsNullOrEmpty(k)) continue;
             var text = GetAttrStr(k);
             if (text.Length == 0) continue;
-            var name = Svc?.Tr(StaticTables.Str(TableDef.ConstellationAttr, StringEx.ToInt(k), TABConstellationAttr.ShowName)) ?? "";
+            var name = Services.Tr(StaticTables.Str(TableDef.ConstellationAttr, StringEx.ToInt(k), TABConstellationAttr.ShowName));
             parts.Add(name.Length > 0 ? name + "\r\n" + text : text);
         }
         if (TextAttr != null) TextAttr.Value = string.Join("\r\n", parts);
@@ -372,7 +356,7 @@ public class ConstellationAttrsBox : ServicedPart<IConstellationServices>
             Clear();
             return;
         }
-        var lv = (Svc?.Tr("$lv$级") ?? "$lv$级").Replace("$lv$", ConstellationRules.UniverseLevel(key!), StringComparison.Ordinal);
+        var lv = Services.Tr("$lv$级").Replace("$lv$", ConstellationRules.UniverseLevel(key!), StringComparison.Ordinal);
         if (TextAttr != null) TextAttr.Value = lv + ":" + text;
         SetContentSize();
     }
@@ -391,13 +375,13 @@ public class ConstellationAttrsBox : ServicedPart<IConstellationServices>
 }
 
 /// <summary>The replace-or-keep prompt after a constellation draw.</summary>
-public class SummitReplacePanel : QXBehaviour
+public class SummitReplacePanel : ServicedPart<IConstellationServices>
 {
     public Text? TextTip { get; set; }
 
-    public void SetSummitRelpaceShow(string name, IConstellationServices? svc)
+    public void SetSummitRelpaceShow(string name)
     {
         if (TextTip != null)
-            TextTip.Value = (svc?.Tr("您获得的星座为：$name$，是否替换当前星座") ?? "您获得的星座为：$name$，是否替换当前星座").Replace("$name$", name, StringComparison.Ordinal);
+            TextTip.Value = Services.Tr("您获得的星座为：$name$，是否替换当前星座").Replace("$name$", name, StringComparison.Ordinal);
     }
 }

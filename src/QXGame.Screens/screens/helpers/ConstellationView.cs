@@ -39,17 +39,15 @@ public class ConstellationView : ServicedView<IConstellationServices>
     {
         base.OnParams(param);
         if (TabBox != null) TabBox.OnTabChg = OnTabBtnChange;
-        var svc = Services;
-        if (svc == null) return;
-        if (svc.ConstellationSkey.Length == 0 || svc.AstrologicalInfos == null)
+        if (Services.ConstellationSkey.Length == 0 || Services.AstrologicalInfos == null)
         {
             ConPanel?.SetShow(false);
             AstroPanel?.SetShow(false);
             StarPanel?.SetShow(false);
-            svc.StartRoutine(TryGetConAstroData());
+            Services.StartRoutine(TryGetConAstroData());
         }
         else TabBox?.OnSelectByKey(ConstellationRules.TabAstrologic, true);
-        svc.Notifier?.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+        Services.Notifier?.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
     }
 
     /// <summary>
@@ -60,11 +58,9 @@ public class ConstellationView : ServicedView<IConstellationServices>
     /// </summary>
     public IEnumerator TryGetConAstroData()
     {
-        var svc = Services;
-        if (svc == null) yield break;
-        yield return svc.OnGetConAstrologicData();
+        yield return Services.OnGetConAstrologicData();
         if (IsDestroyed) yield break;
-        if (svc.ConstellationSkey.Length > 0 && svc.AstrologicalInfos != null)
+        if (Services.ConstellationSkey.Length > 0 && Services.AstrologicalInfos != null)
             TabBox?.OnSelectByKey(ConstellationRules.TabChange, true);
     }
 
@@ -116,9 +112,7 @@ public class ConstellationView : ServicedView<IConstellationServices>
 
     public void UI_OnClickRuleTipBtn()
     {
-        var svc = Services;
-        if (svc == null) return;
-        svc.OpenView(nameof(RuleTipsView), new RuleTipParams { CloseOtherAll = false, TitleStr = svc.Tr("星座"), RuleStr = svc.TabDesByPartSkey("星座说明") });
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams { CloseOtherAll = false, TitleStr = Services.Tr("星座"), RuleStr = Services.TabDesByPartSkey("星座说明") });
     }
 
     public override void UI_OnCloseThisView() =>
@@ -153,28 +147,24 @@ public class AstrologicPanel : ServicedPanel<IConstellationServices>
 
     public void InitAstrogicPanel()
     {
-        var svc = Services;
-        var data = svc?.AstrologicalInfos;
-        if (svc == null || data == null) return;
-        if (ConstellationRules.NeedsReset(data.ResetDate, svc.SvrTime)) svc.StartRoutine(CheckResetAsFreeTime());
+        var data = Services.AstrologicalInfos;
+        if (data == null) return;
+        if (ConstellationRules.NeedsReset(data.ResetDate, Services.SvrTime)) Services.StartRoutine(CheckResetAsFreeTime());
         else WriteFreeTime();
         ShowCryStallBox();
     }
 
     void WriteFreeTime()
     {
-        var svc = Services;
-        if (svc?.AstrologicalInfos is not { } data || TextFreeTime == null) return;
-        TextFreeTime.Value = svc.Tr("今日免费次数：$time$").Replace("$time$", data.FreeAstrologicalTime.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (Services.AstrologicalInfos is not { } data || TextFreeTime == null) return;
+        TextFreeTime.Value = Services.Tr("今日免费次数：$time$").Replace("$time$", data.FreeAstrologicalTime.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     public IEnumerator CheckResetAsFreeTime()
     {
-        var svc = Services;
-        if (svc == null) yield break;
-        yield return svc.OnCheckResetAsFreeTime();
-        if (svc.AstrologicalInfos != null) WriteFreeTime();
-        else svc.SysMessage_Red(svc.Tr("重置数据失败"));
+        yield return Services.OnCheckResetAsFreeTime();
+        if (Services.AstrologicalInfos != null) WriteFreeTime();
+        else Services.SysMessage_Red(Services.Tr("重置数据失败"));
     }
 
     public void ShowCryStallBox()
@@ -187,7 +177,6 @@ public class AstrologicPanel : ServicedPanel<IConstellationServices>
                 Services.LogError("水晶球数据为空");
                 continue;
             }
-            cell.Services = Services;
             cell.InitCryStallCell(i);
             cell.RefrashAction = RefrashCellShow;
         }
@@ -209,33 +198,30 @@ public class AstrologicPanel : ServicedPanel<IConstellationServices>
 
     public void UI_OnClickActiveBtn()
     {
-        var svc = Services;
-        var data = svc?.AstrologicalInfos;
-        if (svc == null || data == null) return;
+        var data = Services.AstrologicalInfos;
+        if (data == null) return;
         if (data.GoldenActive != 0)
         {
-            svc.SysMessage_Green(svc.Tr("水晶球已激活，不可再次激活"));
+            Services.SysMessage_Green(Services.Tr("水晶球已激活，不可再次激活"));
             return;
         }
-        if (svc.IsShowCostTip)
+        if (Services.IsShowCostTip)
         {
-            int cost = svc.IntParam("星座_占星_提前激活消耗");
+            int cost = Services.IntParam("星座_占星_提前激活消耗");
             if (cost < 1) cost = 10;
-            var text = svc.Tr("确定花费花费$diamond$钻石直接激活第4级水晶球？")
+            var text = Services.Tr("确定花费花费$diamond$钻石直接激活第4级水晶球？")
                 .Replace("$diamond$", "<color=#00FF00>" + cost.ToString(CultureInfo.InvariantCulture) + "</color>", StringComparison.Ordinal);
-            svc.SysMessageBox(text, svc.Tr("提示"), a => { if (a == 1) svc.StartRoutine(TryActiveSpecialCrystell()); }, svc.Tr("确  定"), svc.Tr("取  消"));
-            svc.IsShowCostTip = false;
+            Services.SysMessageBox(text, Services.Tr("提示"), a => { if (a == 1) Services.StartRoutine(TryActiveSpecialCrystell()); }, Services.Tr("确  定"), Services.Tr("取  消"));
+            Services.IsShowCostTip = false;
             return;
         }
-        svc.StartRoutine(TryActiveSpecialCrystell());
+        Services.StartRoutine(TryActiveSpecialCrystell());
     }
 
     public IEnumerator TryActiveSpecialCrystell()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         AstrologicalData? got = null;
-        yield return svc.OnTryActiveSpecialCrystal(d => got = d);
+        yield return Services.OnTryActiveSpecialCrystal(d => got = d);
         if (got != null) RefrashCellShow(3);
     }
 
@@ -248,13 +234,13 @@ public class AstrologicPanel : ServicedPanel<IConstellationServices>
 
     void SetCaption()
     {
-        if (TextAstrologyBtn != null) TextAstrologyBtn.Value = Services.Tr(mIsAutoAstrology ? "停止占星" : "一键占星") ?? "";
+        if (TextAstrologyBtn != null) TextAstrologyBtn.Value = Services.Tr(mIsAutoAstrology ? "停止占星" : "一键占星");
     }
 
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (!mIsAutoAstrology || Services == null) return;
+        if (!mIsAutoAstrology) return;
         if (Services.IsViewOpen(nameof(StarSoulTipView)))
         {
             StopAstrogy();
@@ -292,13 +278,12 @@ public class AstrologicPanel : ServicedPanel<IConstellationServices>
 }
 
 /// <summary>One crystal of the astrology tab; its index is its grade.</summary>
-public class CryStallCell : QXBehaviour, IPointerClickHandler
+public class CryStallCell : ServicedPart<IConstellationServices>, IPointerClickHandler
 {
     public SceneObject? ObjCrystall { get; set; }
     public SceneObject? ObjGray { get; set; }
     public Text? TextGold { get; set; }
 
-    [NonCloned] public IConstellationServices? Services;
     [NonCloned] public Action<int>? RefrashAction;
     [NonCloned] public int mAsGrade;
     [NonCloned] public Routine? mGetRoutine;
@@ -306,10 +291,10 @@ public class CryStallCell : QXBehaviour, IPointerClickHandler
 
     public void InitCryStallCell(int index)
     {
-        var data = Services?.AstrologicalInfos;
+        var data = Services.AstrologicalInfos;
         if (data == null) return;
         mAsGrade = index;
-        var costs = Services!.IntListParam("星座_占星_水晶球消耗") is { Count: > 0 } l ? l : ConstellationRules.CrystalCostFallback;
+        var costs = Services.IntListParam("星座_占星_水晶球消耗") is { Count: > 0 } l ? l : ConstellationRules.CrystalCostFallback;
         if (index < 0 || index >= costs.Count) return;
         if (TextGold != null) TextGold.Value = costs[index].ToString(CultureInfo.InvariantCulture);
         RefrashShow(data, index);
@@ -333,29 +318,22 @@ public class CryStallCell : QXBehaviour, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        var svc = Services;
-        if (svc == null || IsGray) return;
+        if (IsGray) return;
         if (mIsLock)
         {
-            svc.SysMessage_Green(TableComTipsDef.LockDoubleClick);
+            Services.SysMessage_Green(TableComTipsDef.LockDoubleClick);
             return;
         }
         if (ConstellationRules.Pending(mGetRoutine) != null) return;
         mIsLock = true;
-        mGetRoutine = ConstellationRules.Pending(svc.StartRoutine(TryGetStarSoulItem(null)));
+        mGetRoutine = ConstellationRules.Pending(Services.StartRoutine(TryGetStarSoulItem(null)));
     }
 
     IEnumerator Draw(Action<bool> recorded)
     {
-        var svc = Services;
-        if (svc == null)
-        {
-            recorded(false);
-            yield break;
-        }
         AstrologicalData? got = null;
-        yield return svc.OnTryGetStarSoulItem(mAsGrade, d => got = d);
-        svc.PlaySound(AstrologicPanel.DrawSound);
+        yield return Services.OnTryGetStarSoulItem(mAsGrade, d => got = d);
+        Services.PlaySound(AstrologicPanel.DrawSound);
         mGetRoutine = null;
         recorded(got != null);
     }

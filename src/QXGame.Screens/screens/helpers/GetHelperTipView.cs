@@ -41,24 +41,23 @@ public class GetHelperTipView : ServicedView<IHelperScreenServices>
 
     public override void OnParams(ViewParams? param)
     {
-        var svc = Services;
-        if (param == null || svc == null) return;
+        if (param == null) return;
         // Each opening starts from its own cards, whatever walk an earlier showing left unfinished.
         mCanReplaceList = new List<HelperItem>();
         mReplaceIndex = 0;
-        svc.Notifier?.Reg(NotifyKeys.OnDrawCardViewGetRelpaceList, OnGetReplaceList);
+        Services.Notifier?.Reg(NotifyKeys.OnDrawCardViewGetRelpaceList, OnGetReplaceList);
         if (!param.GetData(out List<HelperItem> list) || list.Count == 0) return;
-        if (svc.IsViewOpen(nameof(HelperTokenTipView))) svc.CloseView(nameof(HelperTokenTipView));
+        if (Services.IsViewOpen(nameof(HelperTokenTipView))) Services.CloseView(nameof(HelperTokenTipView));
         mHelperItemList = list;
         mIsOneCard = list.Count == 1;
         if (mIsOneCard) DrawCardOverViewTenCard?.SetOneCardPanel(list[0]);
         else DrawCardOverViewTenCard?.SetTenCardPanel(list);
-        svc.CloseView(nameof(ShopTipView));
+        Services.CloseView(nameof(ShopTipView));
         // Closing this screen runs its hide step: the report handler goes (the grid has reported by
         // now, later grids belong to other screens) and an earlier showing's auto-close is stopped;
         // the opening then goes on and shows it.
-        svc.CloseView(nameof(GetHelperTipView));
-        if (svc.IsAutoFight && svc.IsInMatch) mAutoCloseRoutine = svc.StartRoutine(DelayAutoClose());
+        Services.CloseView(nameof(GetHelperTipView));
+        if (Services.IsAutoFight && Services.IsInMatch) mAutoCloseRoutine = Services.StartRoutine(DelayAutoClose());
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -91,14 +90,12 @@ public class GetHelperTipView : ServicedView<IHelperScreenServices>
 
     public void UI_OnClickCloseCurView()
     {
-        var svc = Services;
-        if (svc == null) return;
         if (CardsShown)
         {
             if (mIsOneCard)
             {
                 var card = mHelperItemList.Count > 0 ? mHelperItemList[0] : null;
-                if (card?.ReplaceInfo is { ReplaceKey: not 0 } info && svc.OwnedHelper(card.HelperID) is { } owned)
+                if (card?.ReplaceInfo is { ReplaceKey: not 0 } info && Services.OwnedHelper(card.HelperID) is { } owned)
                 {
                     DrawCardOverViewRelpacePanel?.SetReplacePanel(card, owned, info.ReplaceKey);
                     return;
@@ -125,9 +122,8 @@ public class GetHelperTipView : ServicedView<IHelperScreenServices>
 
     public void OpenReplacePanel(int index)
     {
-        var svc = Services!;
         if (index >= 0 && index < mCanReplaceList.Count && mCanReplaceList[index] is { ReplaceInfo: { } info } card
-            && svc.OwnedHelper(card.HelperID) is { } owned)
+            && Services.OwnedHelper(card.HelperID) is { } owned)
         {
             DrawCardOverViewRelpacePanel?.SetReplacePanel(card, owned, info.ReplaceKey);
             return;
@@ -137,8 +133,7 @@ public class GetHelperTipView : ServicedView<IHelperScreenServices>
 
     public void QuitSceneOrCloseView()
     {
-        var svc = Services!;
-        if (svc.IsInMatch) svc.QuitGameInScene(0);
-        else svc.CloseView(nameof(GetHelperTipView));
+        if (Services.IsInMatch) Services.QuitGameInScene(0);
+        else Services.CloseView(nameof(GetHelperTipView));
     }
 }

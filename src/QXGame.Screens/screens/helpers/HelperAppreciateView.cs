@@ -74,7 +74,7 @@ public static class HelperAppreciateRules
 /// One helper of a collection group at a time: portrait (a silhouette while not owned), name and
 /// description, browsed left and right, and its collection award to claim once.
 /// </summary>
-public class HelperAppreciatePanel : QXBehaviour
+public class HelperAppreciatePanel : ServicedPart<IHelperScreenServices>
 {
     public Text? TextDes { get; set; }
     public Image? ImgHalf { get; set; }
@@ -83,7 +83,6 @@ public class HelperAppreciatePanel : QXBehaviour
     public Text? TextName { get; set; }
     public Text? TextLockDes { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public string mImgHalfPath = "";
     [NonCloned] public string mSkey = "";
     [NonCloned] public List<string>? mSkeyList;
@@ -112,21 +111,20 @@ public class HelperAppreciatePanel : QXBehaviour
 
     public void RefrashHelper()
     {
-        var svc = Services;
-        if (svc == null || mSkeyList == null || mSkeyListIndex < 0 || mSkeyListIndex >= mSkeyList.Count) return;
+        if (mSkeyList == null || mSkeyListIndex < 0 || mSkeyListIndex >= mSkeyList.Count) return;
         var k = mSkeyList[mSkeyListIndex];
         int id = StringEx.ToInt(k);
-        Locked = !svc.IsHasHelper(id);
+        Locked = !Services.IsHasHelper(id);
         var award = HelperAppreciateRules.ParseAward(TableDef.GetTableString(TableDef.HELPER, id, TABHelper.CollectionAward));
         mHelperId = id;
-        var name = svc.Tr(TableDef.GetTableString(TableDef.HELPER, id, TABHelper.ShowName));
+        var name = Services.Tr(TableDef.GetTableString(TableDef.HELPER, id, TABHelper.ShowName));
         if (Locked)
         {
             TextDes?.Owner.SetActive(false);
             if (TextLockDes != null)
             {
                 TextLockDes.Owner.SetActive(true);
-                TextLockDes.Value = name + svc.Tr("的秘籍");
+                TextLockDes.Value = name + Services.Tr("的秘籍");
             }
         }
         else
@@ -134,12 +132,12 @@ public class HelperAppreciatePanel : QXBehaviour
             if (TextDes != null)
             {
                 TextDes.Owner.SetActive(true);
-                TextDes.Value = svc.Tr(TableDef.GetTableString(TableDef.HELPER, id, TABHelper.Des));
+                TextDes.Value = Services.Tr(TableDef.GetTableString(TableDef.HELPER, id, TABHelper.Des));
             }
             TextLockDes?.Owner.SetActive(false);
         }
         if (TextName != null) TextName.Value = name;
-        svc.StartRoutine(SetImgHalfShow("imgs/halfbody/" + TableDef.GetTableString(TableDef.HELPER, id, TABHelper.Model), Locked));
+        Services.StartRoutine(SetImgHalfShow("imgs/halfbody/" + TableDef.GetTableString(TableDef.HELPER, id, TABHelper.Model), Locked));
         var first = ItemRoot != null && ItemRoot.Owner.Children.Count > 0 ? ItemRoot.Owner.Children[0] : null;
         if (award is not { } a)
         {
@@ -147,7 +145,7 @@ public class HelperAppreciatePanel : QXBehaviour
             return;
         }
         (mAwardCount, mItemID) = (a.Count, a.ItemId);
-        mHaveAward = svc.HelperCollectionList.Contains(id);
+        mHaveAward = Services.HelperCollectionList.Contains(id);
         if (!mHaveAward)
         {
             var cell = ItemRoot?.Owner.Find("QXBagItem")?.GetComponent<QXBagItem>();
@@ -171,23 +169,22 @@ public class HelperAppreciatePanel : QXBehaviour
             }
         }
         else first?.SetActive(false);
-        if (mGetAwardText != null) mGetAwardText.Value = svc.Tr(Locked ? "未解锁" : "点击领取");
+        if (mGetAwardText != null) mGetAwardText.Value = Services.Tr(Locked ? "未解锁" : "点击领取");
         mObgBtn?.SetActive(!Locked);
     }
 
     public IEnumerator SetImgHalfShow(string path, bool locked)
     {
-        var svc = Services;
-        if (svc == null || ImgHalf == null || path.Length == 0 || path == "imgs/halfbody/") yield break;
+        if (ImgHalf == null || path.Length == 0 || path == "imgs/halfbody/") yield break;
         if (path == mImgHalfPath)
         {
             ImgHalf.Color = CellArt.White;
-            ImgHalf.Material = locked ? svc.LoadMaterial("UIPureColor") : null;
+            ImgHalf.Material = locked ? Services.LoadMaterial("UIPureColor") : null;
             yield break;
         }
         mImgHalfPath = path;
         Sprite? got = null;
-        if (svc.LoadHalfBody(path, s => got = s) is { } load) yield return load;
+        if (Services.LoadHalfBody(path, s => got = s) is { } load) yield return load;
         ImageEx.SetHalfBodySprite(ImgHalf, got);
         if (got != null)
         {
@@ -195,13 +192,13 @@ public class HelperAppreciatePanel : QXBehaviour
             ImgHalf.SetNativeSize();
         }
         else ImgHalf.Color = HelperTipsMainPanel.AllButClear;
-        ImgHalf.Material = locked ? svc.LoadMaterial("UIPureColor") : null;
+        ImgHalf.Material = locked ? Services.LoadMaterial("UIPureColor") : null;
     }
 
     void Step(int step)
     {
         if (HelperAppreciateRules.Browse(mSkeyListIndex, mSkeyList?.Count ?? 0, step) is not { } next) return;
-        Services?.PlaySound("事件音效_07滑动_滑动切换音效");
+        Services.PlaySound("事件音效_07滑动_滑动切换音效");
         mSkeyListIndex = next;
         RefrashHelper();
     }
@@ -222,22 +219,21 @@ public class HelperAppreciatePanel : QXBehaviour
     /// </summary>
     public void UI_OnClickReceiveAward()
     {
-        if (Claiming || Services == null) return;
+        if (Claiming) return;
         Services.StartRoutine(Claim());
     }
 
     IEnumerator Claim()
     {
-        var svc = Services!;
         Claiming = true;
         bool ok = false;
         int helper = mHelperId, item = mItemID, count = mAwardCount;
-        yield return svc.OnGetCollectionAward(helper, r => ok = r);
+        yield return Services.OnGetCollectionAward(helper, r => ok = r);
         Claiming = false;
         if (!ok) yield break;
         if (ItemRoot == null) yield break;
         foreach (var c in ItemRoot.Owner.Children) c.SetActive(false);
-        svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", ItemRoot.Owner.WorldPosition, "count", HelperAppreciateRules.FlyCount(count),
+        Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", ItemRoot.Owner.WorldPosition, "count", HelperAppreciateRules.FlyCount(count),
             "path", TableDef.GetTableString(TableDef.ITEM, item, TABItem.Icon), "startPos", new Vector3(264, 364, 0), "endPos", new Vector3(364, 464, 0),
             "target", HelperAppreciateRules.FlyTarget(item));
     }
@@ -267,7 +263,6 @@ public class HelperAppreciateView : ServicedView<IHelperScreenServices>, IBeginD
     public override void OnParams(ViewParams? param)
     {
         if (helperAppreciatePanel == null) return;
-        helperAppreciatePanel.Services = Services;
         if (helperAppreciatePanel.ImgHalf != null) helperAppreciatePanel.ImgHalf.Color = HelperTipsMainPanel.AllButClear;
         if (param is HelperAppreciateViewParams p) helperAppreciatePanel.OpenHelperAppreciate(p.Skey, p.SKeyList);
     }

@@ -7,11 +7,10 @@ using QX.Game.Player;
 namespace QX.Game.UI;
 
 /// <summary>One row cell of the helper bag list: a helper card cell and the bag position it shows.</summary>
-public class HelperBagCellUI : QXBehaviour
+public class HelperBagCellUI : ServicedPart<IHelperScreenServices>
 {
     public QXHelperBagItem? BagItem { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public int PosInBag = -1;
     [NonCloned] public Action<HelperBagCellUI>? BindClick;
 
@@ -28,7 +27,7 @@ public class HelperBagCellUI : QXBehaviour
     public bool OnPointerClick()
     {
         if (BindClick != null) BindClick(this);
-        else Services?.Notifier?.Notify(NotifyKeys.OnHelperBagClickBagItem, PosInBag);
+        else Services.Notifier?.Notify(NotifyKeys.OnHelperBagClickBagItem, PosInBag);
         return false;
     }
 }
@@ -38,7 +37,7 @@ public class HelperBagCellUI : QXBehaviour
 /// all; pet support helpers left out), by part, quality and position, filled in batches while the
 /// player drags past the end. It also looks for a collection award waiting among them.
 /// </summary>
-public class HelperBagPartUI : QXBehaviour
+public class HelperBagPartUI : ServicedPart<IHelperScreenServices>
 {
     public RectTransform? RTFBagRoot { get; set; }
     public HelperBagCellUI? CellTemplate { get; set; }
@@ -49,7 +48,6 @@ public class HelperBagPartUI : QXBehaviour
     /// <summary>The scrolled content, sized to the rows filled.</summary>
     public RectTransform? RTFScrollContent { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public List<PosAndHItem> mPosAndHItemList = new();
     [NonCloned] public int mCurCount;
     [NonCloned] public float mLastTime = float.MinValue;
@@ -89,36 +87,33 @@ public class HelperBagPartUI : QXBehaviour
 
     public void RefreshBag()
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (mRefresh != null) svc.StopRoutine(mRefresh);
-        mRefresh = svc.StartRoutine(Refresh());
+        if (mRefresh != null) Services.StopRoutine(mRefresh);
+        mRefresh = Services.StartRoutine(Refresh());
     }
 
     IEnumerator Refresh()
     {
         yield return Wait.EndOfFrame;
-        var svc = Services!;
-        var bag = svc.HelperBag;
+        var bag = Services.HelperBag;
         if (bag == null)
         {
             mRefresh = null;
             yield break;
         }
         var petIds = new HashSet<int>();
-        foreach (var slot in svc.PetHelper?.AllList ?? new List<UserHelperPetEquipPart?>())
+        foreach (var slot in Services.PetHelper?.AllList ?? new List<UserHelperPetEquipPart?>())
             if (slot is { HelperID: not 0 }) petIds.Add(slot.HelperID);
         mTipIsShow = false;
         mCurCount = 0;
         string tab = TabBox?.CurSelKey ?? "";
-        var taken = new HashSet<int>(svc.HelperCollectionList);
-        bool judge = HelperBagRules.JudgeAwards(svc.HelperCollectionList.Count, bag.MaxCount, petIds.Count);
+        var taken = new HashSet<int>(Services.HelperCollectionList);
+        bool judge = HelperBagRules.JudgeAwards(Services.HelperCollectionList.Count, bag.MaxCount, petIds.Count);
         var entries = new List<PosAndHItem>();
         var other = new List<HelperItem>();
         for (int pos = 0; pos < bag.MaxCount; pos++)
         {
             if (bag.GetByPos(pos) is not { HelperID: not 0 } h) continue;
-            int part = svc.HelperPart(h.HelperID);
+            int part = Services.HelperPart(h.HelperID);
             if (!HelperBagRules.TabLists(tab, part))
             {
                 other.Add(h);
@@ -154,7 +149,7 @@ public class HelperBagPartUI : QXBehaviour
                 if (!judge || mTipIsShow) break;
                 if (!taken.Contains(h.HelperID)) ShowAwardTip();
             }
-            if (!mTipIsShow) svc.Notifier?.Notify(NotifyKeys.OnHelperBagRefrashAwardTip);
+            if (!mTipIsShow) Services.Notifier?.Notify(NotifyKeys.OnHelperBagRefrashAwardTip);
         }
         mRefresh = null;
     }
@@ -187,7 +182,6 @@ public class HelperBagPartUI : QXBehaviour
 
     void Bind(HelperBagCellUI cell, PosAndHItem entry)
     {
-        cell.Services = Services;
         cell.BindClick = null;
         cell.SetData(entry.Pos, entry.Item);
         cell.Owner.SetActive(true);
@@ -216,7 +210,7 @@ public class HelperBagPartUI : QXBehaviour
         if (cell == null) return null;
         cell.Owner.Name = "CellUI";
         cell.Owner.SetActive(true);
-        var card = Services?.NewHelperCard(cell.Owner);
+        var card = Services.NewHelperCard(cell.Owner);
         if (card != null) card.Owner.Name = "Item";
         cell.SetQXHelperBagItem(card);
         return cell;
@@ -231,9 +225,8 @@ public class HelperBagPartUI : QXBehaviour
 
     public void ScrollCreateHelperItem(Vector2 pos)
     {
-        var svc = Services;
-        if (pos.Y >= 0 || svc == null || mRefresh != null) return;
-        float now = svc.Now;
+        if (pos.Y >= 0 || mRefresh != null) return;
+        float now = Services.Now;
         if (now - mLastTime < ScrollInterval) return;
         mLastTime = now;
         if (mCurCount < mPosAndHItemList.Count) CreateHelperItem(RowCells());

@@ -35,31 +35,27 @@ public class HelperBagView : ServicedView<IHelperScreenServices>
 
     public override void OnParams(ViewParams? param)
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (EquipPart != null) EquipPart.Services = svc;
-        if (BagPart != null) BagPart.Services = svc;
-        if (svc.GetFunctionLimitLevel(DestroyParam) == 1) DestroyOnHide = true;
+        if (Services.GetFunctionLimitLevel(DestroyParam) == 1) DestroyOnHide = true;
         Register(true);
-        svc.PlayMusic(Music);
+        Services.PlayMusic(Music);
         if (RTFContent != null) RTFContent.AnchoredPosition = new System.Numerics.Vector2(RTFContent.AnchoredPosition.X, 0);
         if (RTFPageBtnRoot != null) RTFPageBtnRoot.AnchoredPosition = System.Numerics.Vector2.Zero;
         BagPart?.SetDefaultTabShow();
         EquipPart?.InitHelperEquip();
         SetPetBoxShow();
-        AskSlotBackgrounds(svc);
+        AskSlotBackgrounds();
     }
 
     // The slots show their backgrounds from the refresh at the end of this frame: asked for now, at
     // the opening, their pictures are made off the frame while the refresh runs, not in the slots'
     // first drawing.
-    static void AskSlotBackgrounds(IHelperScreenServices svc)
+    void AskSlotBackgrounds()
     {
         foreach (var (c1, c2, back) in (ReadOnlySpan<(string, string, string)>)[HelperBagRules.FightBackgrounds, HelperBagRules.SupportBackgrounds])
         {
-            svc.Sprite(c1);
-            svc.Sprite(c2);
-            svc.Sprite(back);
+            Services.Sprite(c1);
+            Services.Sprite(c2);
+            Services.Sprite(back);
         }
     }
 
@@ -97,9 +93,7 @@ public class HelperBagView : ServicedView<IHelperScreenServices>
     /// <summary>The pet page stands before the slots only from its opening level (a negative level opens it to all).</summary>
     public void SetPetBoxShow()
     {
-        var svc = Services;
-        if (svc == null) return;
-        bool open = svc.PlayerLevel >= HelperBagRules.OpenLevel(svc.GetFunctionLimitLevel(HelperBagRules.PetSupportLevelParam));
+        bool open = Services.PlayerLevel >= HelperBagRules.OpenLevel(Services.GetFunctionLimitLevel(HelperBagRules.PetSupportLevelParam));
         ObjPetBox?.SetActive(open);
         if (RTFEquipContent != null)
             RTFEquipContent.AnchoredPosition = new System.Numerics.Vector2(open ? -HelperBagRules.PetPageWidth : 0, RTFEquipContent.AnchoredPosition.Y);
@@ -127,33 +121,31 @@ public class HelperBagView : ServicedView<IHelperScreenServices>
     void OnClickBagItem(in NotifyArgs p)
     {
         if (!p.GetParams("Value", out int pos)) return;
-        var svc = Services!;
-        if (svc.HelperBag is not { } bag)
+        if (Services.HelperBag is not { } bag)
         {
-            svc.SysMessage_Red(svc.Tr("援助背包错误"));
+            Services.SysMessage_Red(Services.Tr("援助背包错误"));
             return;
         }
         if (bag.GetByPos(pos) is not { HelperID: not 0 } card) return;
         if (EquipPart?.OnHelperBagClick(pos, card) == true) return;
-        svc.OpenView(nameof(HelperItemTipsView), new HelperItemTipsViewParams(HelperItemTipsViewParams.Type.CurBagHelperItem, pos));
+        Services.OpenView(nameof(HelperItemTipsView), new HelperItemTipsViewParams(HelperItemTipsViewParams.Type.CurBagHelperItem, pos));
     }
 
     void OnClickEquipItem(in NotifyArgs p)
     {
         if (!p.GetParams("Value", out int index)) return;
-        var svc = Services!;
-        if (svc.HelperEquip is not { } worn)
+        if (Services.HelperEquip is not { } worn)
         {
-            svc.SysMessage_Red(svc.Tr("援助背包错误"));
+            Services.SysMessage_Red(Services.Tr("援助背包错误"));
             return;
         }
         if (worn[index] is not { } slot) return;
         if (!slot.HasData)
         {
-            svc.Log("装备部位没有装备援助卡牌:" + slot.Part);
+            Services.Log("装备部位没有装备援助卡牌:" + slot.Part);
             return;
         }
-        svc.OpenView(nameof(HelperItemTipsView), new HelperItemTipsViewParams(HelperItemTipsViewParams.Type.CurEquipHelperItem, index));
+        Services.OpenView(nameof(HelperItemTipsView), new HelperItemTipsViewParams(HelperItemTipsViewParams.Type.CurEquipHelperItem, index));
     }
 
     void OnChgBtnPage(in NotifyArgs p)

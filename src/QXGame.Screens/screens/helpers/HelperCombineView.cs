@@ -63,9 +63,8 @@ public class HelperCombineView : ServicedView<IHelperScreenServices>
     /// </summary>
     public void Refresh()
     {
-        var svc = Services;
-        if (svc == null || RTFSelectRoot == null) return;
-        var stacks = svc.HelperTokens();
+        if (RTFSelectRoot == null) return;
+        var stacks = Services.HelperTokens();
         for (int i = 0; i < stacks.Count; i++)
         {
             if (i >= mCells.Count)
@@ -79,7 +78,7 @@ public class HelperCombineView : ServicedView<IHelperScreenServices>
             }
             var s = stacks[i];
             var cell = mCells[i];
-            cell.SetData(s.Pos, svc.Tr(TableDef.GetTableString(TableDef.ITEM, s.ItemId, TABItem.ShowName)) + " x" + s.Count.ToString(CultureInfo.InvariantCulture),
+            cell.SetData(s.Pos, Services.Tr(TableDef.GetTableString(TableDef.ITEM, s.ItemId, TABItem.ShowName)) + " x" + s.Count.ToString(CultureInfo.InvariantCulture),
                 TableDef.GetTableInt(TableDef.ITEM, s.ItemId, TABItem.Quality));
             cell.ActionOnClick = Select;
             cell.Owner.SetActive(true);
@@ -93,31 +92,28 @@ public class HelperCombineView : ServicedView<IHelperScreenServices>
     /// <summary>Chooses the stack at a bag position: its mark, its card, its cost and the button's look.</summary>
     public void Select(int pos)
     {
-        var svc = Services;
-        if (svc == null) return;
-        var stack = svc.HelperTokens().FirstOrDefault(s => s.Pos == pos);
+        var stack = Services.HelperTokens().FirstOrDefault(s => s.Pos == pos);
         bool found = stack.ItemId != 0;
         mSelPos = found ? pos : -1;
         foreach (var c in mCells) c.SetAsSel(found && c.Owner.ActiveSelf && c.BagPos == pos);
         (mTokenId, mTokenCount) = found ? (stack.ItemId, stack.Count) : (0, 0);
-        mCostCount = found ? svc.TokenCost(mTokenId) : 0;
-        int helper = found ? svc.TokenHelper(mTokenId) : 0;
-        if (mCard == null && RTFCardRoot != null && helper != 0) mCard = svc.NewHelperCard(RTFCardRoot.Owner);
+        mCostCount = found ? Services.TokenCost(mTokenId) : 0;
+        int helper = found ? Services.TokenHelper(mTokenId) : 0;
+        if (mCard == null && RTFCardRoot != null && helper != 0) mCard = Services.NewHelperCard(RTFCardRoot.Owner);
         if (mCard != null)
         {
             if (helper != 0) mCard.SetPurpleCard(helper);
             mCard.Owner.SetActive(helper != 0);
         }
         if (TextTarget != null)
-            TextTarget.Value = helper != 0 ? svc.Tr(TableDef.GetTableString(TableDef.HELPER, helper, TABHelper.ShowName)) : "";
+            TextTarget.Value = helper != 0 ? Services.Tr(TableDef.GetTableString(TableDef.HELPER, helper, TABHelper.ShowName)) : "";
         if (TextCount != null)
             TextCount.Value = found
-                ? svc.Tr("每次合成消耗") + mCostCount.ToString(CultureInfo.InvariantCulture) + svc.Tr("信物") + " (" + mTokenCount.ToString(CultureInfo.InvariantCulture)
+                ? Services.Tr("每次合成消耗") + mCostCount.ToString(CultureInfo.InvariantCulture) + Services.Tr("信物") + " (" + mTokenCount.ToString(CultureInfo.InvariantCulture)
                   + "/" + mCostCount.ToString(CultureInfo.InvariantCulture) + ")"
                 : "";
         if (CostList != null)
         {
-            CostList.Services = svc;
             CostList.SetItems(found && mCostCount > 0 ? [new DropResult(DropKind.Item, mTokenId, mCostCount)] : []);
         }
         if (ImgBtn != null) ImgBtn.Material = !found || mTokenCount < mCostCount ? QXButton.GrayMaterial : null;
@@ -126,37 +122,34 @@ public class HelperCombineView : ServicedView<IHelperScreenServices>
     /// <summary>A short stack is refused here, as the token tip refuses it; a press while one is answered is ignored.</summary>
     public void UI_OnClickCompoundBtn()
     {
-        var svc = Services;
-        if (svc == null || Compounding || mSelPos < 0) return;
+        if (Compounding || mSelPos < 0) return;
         if (mTokenCount < mCostCount)
         {
-            svc.SysMessage_Green(svc.Tr("数量不足"));
+            Services.SysMessage_Green(Services.Tr("数量不足"));
             return;
         }
-        svc.StartRoutine(TryCompound());
+        Services.StartRoutine(TryCompound());
     }
 
     public IEnumerator TryCompound()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         Compounding = true;
         AwardResultData? awards = null;
-        yield return svc.OnFragmentToHelper(mTokenId, a => awards = a);
+        yield return Services.OnFragmentToHelper(mTokenId, a => awards = a);
         Compounding = false;
         if (awards == null) yield break;
         var helpers = new List<HelperItem>();
         awards.ForAllHelperItem(helpers.Add);
         if (helpers.Count > 0)
         {
-            svc.OpenView(nameof(GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
+            Services.OpenView(nameof(GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
             yield break;
         }
         var pets = new List<PetItem>();
         awards.ForAllPetItem(pets.Add);
         foreach (var pet in pets)
         {
-            svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", (RTFCardRoot?.Owner ?? Owner).WorldPosition, "count", 1, "path", CellArt.PetIcon(pet.PetID),
+            Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", (RTFCardRoot?.Owner ?? Owner).WorldPosition, "count", 1, "path", CellArt.PetIcon(pet.PetID),
                 "startPos", System.Numerics.Vector3.Zero, "endPos", System.Numerics.Vector3.Zero, "target", "item");
             yield return Wait.Seconds(HelperTokenTipViewMainPanel.FlightGap);
         }

@@ -19,7 +19,7 @@ public enum SpecialShowKind
 /// One helper slot: a worn slot of the deployment page (by its index in the display order) or a
 /// helper shown by id. Its icon bobs while the helper could be raised a level now.
 /// </summary>
-public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
+public class HelperEquipCellUI : ServicedPart<IHelperScreenServices>, IPointerClickHandler
 {
     public Text? TextPart { get; set; }
     public Image? ImgIcon { get; set; }
@@ -34,14 +34,13 @@ public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
     public Text? TextLv { get; set; }
     public Image? ImgSuitIcon { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public int PosInBag = -1;
     [NonCloned] public int HelperID;
     [NonCloned] public bool IsPlayAnim;
     [NonCloned] public float mIconMoveR;
     [NonCloned] public SpecialShowKind SpeShowKind;
 
-    public HelperEquipPart? EquipPart => Services?.HelperEquip?[PosInBag];
+    public HelperEquipPart? EquipPart => Services.HelperEquip?[PosInBag];
 
     public void SetBindPos(int pos)
     {
@@ -70,11 +69,10 @@ public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
         ImgIcon?.Owner.SetActive(true);
         if (ImgSuitIcon == null || TextLv == null) return;
         TextLv.Value = h.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var svc = Services;
-        if (svc == null || svc.PlayerLevel < HelperBagRules.SuitIconLevel(svc.GetFunctionLimitLevel(HelperBagRules.SuitIconLevelParam))) return;
+        if (Services.PlayerLevel < HelperBagRules.SuitIconLevel(Services.GetFunctionLimitLevel(HelperBagRules.SuitIconLevelParam))) return;
         var suit = TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.Suit);
         var icon = suit.Length == 0 ? "" : TableDef.GetTableString(TableDef.SUIT, StringEx.ToInt(suit), TABSuit.Icon);
-        if (icon.Length == 0 || svc.Sprite(icon) is not { } sprite) return;
+        if (icon.Length == 0 || Services.Sprite(icon) is not { } sprite) return;
         ImgSuitIcon.Sprite = sprite;
         ImgSuitIcon.SetNativeSize();
         ImgSuitIcon.Owner.SetActive(true);
@@ -85,7 +83,7 @@ public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
         IsPlayAnim = false;
         PosInBag = pos;
         HelperID = hid;
-        int part = Services?.HelperPart(hid) ?? 0;
+        int part = Services.HelperPart(hid);
         SetBackgrounds(part);
         if (TextPart != null) TextPart.Value = DEFHelperParts.GetPartName(part);
         SetIconImg(hid);
@@ -107,9 +105,9 @@ public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
         switch (kind)
         {
             case SpecialShowKind.Normal: ImgIcon.Material = null; break;
-            case SpecialShowKind.Gray: ImgIcon.Material = Services?.LoadMaterial("UIGray"); break;
+            case SpecialShowKind.Gray: ImgIcon.Material = Services.LoadMaterial("UIGray"); break;
             case SpecialShowKind.Black:
-                ImgIcon.Material = Services?.LoadMaterial("UIPureColor");
+                ImgIcon.Material = Services.LoadMaterial("UIPureColor");
                 ObjAdd?.SetActive(true);
                 break;
         }
@@ -123,7 +121,7 @@ public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
         SetSprite(ImgColorBK1, c1);
         SetSprite(ImgColorBK2, c2);
         // Without the slot art the template's back stays, tinted by the helper's kind.
-        if (ImgBK != null && Services?.Sprite(back) is not { IsPlaceholder: false }) ImgBK.Color = HelperBagRules.IsFightPart(part) ? FightTint : SupportTint;
+        if (ImgBK != null && Services.Sprite(back) is not { IsPlaceholder: false }) ImgBK.Color = HelperBagRules.IsFightPart(part) ? FightTint : SupportTint;
         else SetSprite(ImgBK, back);
     }
 
@@ -132,14 +130,14 @@ public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
     void SetSprite(Image? img, string key)
     {
         if (img == null) return;
-        var s = Services?.Sprite(key);
+        var s = Services.Sprite(key);
         if (s != null) img.Sprite = s;
     }
 
     public void SetIconImg(int helperid)
     {
         if (ImgIcon == null) return;
-        var s = Services?.Sprite(Services.HelperIcon(helperid));
+        var s = Services.Sprite(Services.HelperIcon(helperid));
         if (s != null) ImgIcon.Sprite = s;
     }
 
@@ -191,24 +189,22 @@ public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
     /// <summary>A worn slot raises its index; a helper by id its worn index, its bag position, or the tip that it is not owned.</summary>
     public void Tap()
     {
-        var svc = Services;
-        if (svc == null) return;
         if (PosInBag >= 0)
         {
-            svc.Notifier?.Notify(NotifyKeys.OnHelperBagClickEquipItem, PosInBag);
+            Services.Notifier?.Notify(NotifyKeys.OnHelperBagClickEquipItem, PosInBag);
             return;
         }
-        if (svc.IsHelperInEquip(HelperID) && svc.HelperEquip is { } worn)
+        if (Services.IsHelperInEquip(HelperID) && Services.HelperEquip is { } worn)
         {
-            svc.Notifier?.Notify(NotifyKeys.OnHelperBagClickEquipItem, worn.GetHelperPosByID(HelperID, out _));
+            Services.Notifier?.Notify(NotifyKeys.OnHelperBagClickEquipItem, worn.GetHelperPosByID(HelperID, out _));
             return;
         }
-        if (svc.HelperBag?.GetItemAndPosByID(HelperID, out int pos) != null)
+        if (Services.HelperBag?.GetItemAndPosByID(HelperID, out int pos) != null)
         {
-            svc.Notifier?.Notify(NotifyKeys.OnHelperBagClickBagItem, pos);
+            Services.Notifier?.Notify(NotifyKeys.OnHelperBagClickBagItem, pos);
             return;
         }
-        svc.SysMessage_Green(svc.Tr("还未拥有此援助"));
+        Services.SysMessage_Green(Services.Tr("还未拥有此援助"));
     }
 }
 
@@ -216,7 +212,7 @@ public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
 /// The deployment half of the helper bag screen: the sixteen worn slots (fighting helpers on parts
 /// 1 to 4, support helpers on 5 to 16) with the upgrade hint and the collection award answer.
 /// </summary>
-public class HelperEquipPartUI : QXBehaviour
+public class HelperEquipPartUI : ServicedPart<IHelperScreenServices>
 {
     public const int ItemCount = UserHelperEquipList.Count;
 
@@ -233,7 +229,6 @@ public class HelperEquipPartUI : QXBehaviour
     public HelperEquipSuitCell? SuitTemplate { get; set; }
     public HelperEquipSuitPageBtn? BtnTemplate { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public readonly List<HelperEquipCellUI> CellArray = new();
     [NonCloned] public List<SuitPageData> mSuitPageList = new();
     [NonCloned] public int mSuitPageCount;
@@ -255,13 +250,6 @@ public class HelperEquipPartUI : QXBehaviour
         }
     }
 
-    void GiveServices()
-    {
-        foreach (var b in new[] { BtnEquip, BtnPet })
-            if (b != null) b.Services = Services;
-        if (PetBox != null) PetBox.Services = Services;
-    }
-
     public bool IsRefreshing => mRefresh != null;
 
     public void InitHelperEquip() => StartRefresh();
@@ -273,19 +261,16 @@ public class HelperEquipPartUI : QXBehaviour
 
     void StartRefresh()
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (mRefresh != null) svc.StopRoutine(mRefresh);
-        mRefresh = svc.StartRoutine(Refresh());
+        if (mRefresh != null) Services.StopRoutine(mRefresh);
+        mRefresh = Services.StartRoutine(Refresh());
     }
 
     IEnumerator Refresh()
     {
         yield return Wait.EndOfFrame;
-        GiveServices();
         CheckBuildItem();
-        Services?.StartRoutine(BuildSuitBox());
-        if (Services?.HelperEquip != null)
+        Services.StartRoutine(BuildSuitBox());
+        if (Services.HelperEquip != null)
         {
             mDic.Clear();
             for (int i = 0; i < CellArray.Count; i++)
@@ -313,7 +298,6 @@ public class HelperEquipPartUI : QXBehaviour
             if (cell == null) return;
             cell.Owner.Name = "Item_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             cell.Owner.SetActive(true);
-            cell.Services = Services;
             CellArray.Add(cell);
         }
     }
@@ -323,11 +307,10 @@ public class HelperEquipPartUI : QXBehaviour
     /// <summary>Marks a few of the best worn helpers that could be raised a level now with a bobbing icon.</summary>
     public void JudgeIsNeedShowTip(List<(HelperEquipCellUI Cell, HelperItem Item)>? map)
     {
-        var svc = Services;
-        if (map == null || svc == null) return;
-        int level = svc.PlayerLevel;
-        int margin = Math.Max(0, svc.GetFunctionLimitLevel(MyUserData.HelperLevelMarginParam));
-        if (level < svc.GetFunctionLimitLevel(HelperBagRules.UpgradeOpenParam)) return;
+        if (map == null) return;
+        int level = Services.PlayerLevel;
+        int margin = Math.Max(0, Services.GetFunctionLimitLevel(MyUserData.HelperLevelMarginParam));
+        if (level < Services.GetFunctionLimitLevel(HelperBagRules.UpgradeOpenParam)) return;
         foreach (var c in CellArray)
         {
             c.IsPlayAnim = false;
@@ -336,29 +319,27 @@ public class HelperEquipPartUI : QXBehaviour
         var entries = map.Select(e => new HelperHintEntry(e.Item.Quality, e.Item.Level,
             e.Item.Level < level + margin && e.Item.Level <= HelperBagRules.MaxHintLevel && JudgeIsHaveCostMaterial(CostKey(e.Item.Level)))).ToList();
         var candidates = HelperBagRules.HintCandidates(entries, level, margin);
-        foreach (int i in HelperBagRules.PickBobbing(candidates, svc.NextRandomInt)) map[i].Cell.IsPlayAnim = true;
+        foreach (int i in HelperBagRules.PickBobbing(candidates, Services.NextRandomInt)) map[i].Cell.IsPlayAnim = true;
     }
 
     string CostKey(int level)
     {
-        var svc = Services!;
-        return MainUIBarRules.HelperCostKey(level, svc.HasItemGroup, svc.GetFunctionLimitLevel(HelperBagRules.DefaultCostLevelParam));
+        return MainUIBarRules.HelperCostKey(level, Services.HasItemGroup, Services.GetFunctionLimitLevel(HelperBagRules.DefaultCostLevelParam));
     }
 
-    public bool JudgeIsHaveCostMaterial(string key) => Services?.HoldsItemGroup(key) ?? false;
+    public bool JudgeIsHaveCostMaterial(string key) => Services.HoldsItemGroup(key);
 
     /// <summary>An award waits when a worn helper is missing from the taken list.</summary>
     public bool RefrashAwardTipShow()
     {
-        var svc = Services;
-        if (svc?.HelperEquip is not { } worn) return false;
+        if (Services.HelperEquip is not { } worn) return false;
         for (int i = 0; i < ItemCount; i++)
             if (worn[i]?.ItemData is { HelperID: not 0 } h && FindIsHaveGetAward(h.HelperID)) return true;
         return false;
     }
 
     /// <summary>True for a helper whose collection award was not taken yet.</summary>
-    public bool FindIsHaveGetAward(int helperId) => Services?.HelperCollectionList.Contains(helperId) == false;
+    public bool FindIsHaveGetAward(int helperId) => !Services.HelperCollectionList.Contains(helperId);
 
     public void SetCurPageIndex(int index)
     {
@@ -386,7 +367,7 @@ public class HelperEquipPartUI : QXBehaviour
 
     public void OnDragPageOver(RectTransform page)
     {
-        Services?.PlaySound("事件音效_07滑动_滑动切换音效");
+        Services.PlaySound("事件音效_07滑动_滑动切换音效");
         if (!page.Owner.ActiveSelf) return;
         if (page == RTFEquipRoot)
         {
@@ -425,7 +406,7 @@ public class HelperEquipPartUI : QXBehaviour
     public bool OnHelperBagClick(int pos, HelperItem? item)
     {
         if (RTFPetRoot == null || Scroll?.TryGetCurPosContent() != RTFPetRoot) return false;
-        Services?.OpenView(nameof(HelperItemTipsView),
+        Services.OpenView(nameof(HelperItemTipsView),
             new HelperItemTipsViewParams(HelperItemTipsViewParams.Type.CurBagHelperItem, pos) { IsAsPetHelper = true });
         return true;
     }
@@ -437,15 +418,13 @@ public class HelperEquipPartUI : QXBehaviour
     /// <summary>The page list, built once: the equipment and pet pages and one page per shown suit, a page each 0.05 s.</summary>
     public IEnumerator BuildSuitBox()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         if (mSuitPageList.Count > 0)
         {
             RefreshSuitBox();
             yield break;
         }
         BuildingPages = true;
-        var list = HelperSuitRules.BuildPages(svc.SuitRows(), svc.LogError);
+        var list = HelperSuitRules.BuildPages(Services.SuitRows(), Services.LogError);
         list.First(p => p.Index == 0).PageBtn = BtnEquip;
         list.First(p => p.Index == -1).PageBtn = BtnPet;
         if (BtnEquip != null) BtnEquip.BtnID = 0;
@@ -475,7 +454,6 @@ public class HelperEquipPartUI : QXBehaviour
             }
             if (cell != null)
             {
-                cell.Services = svc;
                 cell.SetSuit(page.SKey);
                 page.SuitCell = cell;
             }
@@ -491,7 +469,6 @@ public class HelperEquipPartUI : QXBehaviour
             }
             if (btn != null)
             {
-                btn.Services = svc;
                 if (btn.RectTF is { } rt) rt.AnchoredPosition = new System.Numerics.Vector2(page.Index * HelperSuitRules.ButtonGap, 0);
                 btn.StBtnName(page.Index, page.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), page.SuitID);
                 page.PageBtn = btn;
@@ -514,17 +491,15 @@ public class HelperEquipPartUI : QXBehaviour
 
     public void RefreshSuitState()
     {
-        var svc = Services;
-        if (svc == null) return;
         foreach (var p in mSuitPageList)
         {
-            p.PageBtn?.SetAsSuitFull(p.SuitID > 0 && svc.IsSuitFull(p.SuitID));
+            p.PageBtn?.SetAsSuitFull(p.SuitID > 0 && Services.IsSuitFull(p.SuitID));
             p.SuitCell?.RefreshShow();
         }
     }
 
     public void UI_OnClickTipBtn() =>
-        Services?.OpenView(nameof(RuleTipsView), new RuleTipParams
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams
         {
             TitleStr = Services.Tr("支援角色"),
             RuleStr = Services.TabDesByPartSkey("支援角色"),

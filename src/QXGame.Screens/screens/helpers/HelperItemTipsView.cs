@@ -51,18 +51,10 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
 
     public override void OnParams(ViewParams? param)
     {
-        var svc = Services;
         mVPData = param as HelperItemTipsViewParams;
         mIsOverOpen = true;
-        if (MainPanel != null)
-        {
-            MainPanel.Services = svc;
-            MainPanel.SetData(mVPData);
-        }
-        if (HelperTipsMoreInfoBox != null) HelperTipsMoreInfoBox.Services = svc;
-        if (SummitPanel != null) SummitPanel.Services = svc;
-        if (HelperTipUpdateBox != null) HelperTipUpdateBox.Services = svc;
-        if (svc?.Notifier is { } bus)
+        MainPanel?.SetData(mVPData);
+        if (Services.Notifier is { } bus)
         {
             bus.Reg(NotifyKeys.OnHelperBagUpdate, OnHelperBagUpdate);
             bus.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
@@ -71,7 +63,7 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
         MainPanel?.OnRefreshShow();
         ObjBigBtn?.SetActive(false);
         SummitPanel?.SetShow(false);
-        mLimitLv = svc?.GetFunctionLimitLevel(RuneOpenParam) ?? 0;
+        mLimitLv = Services.GetFunctionLimitLevel(RuneOpenParam);
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -89,7 +81,7 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
         if (mIsOverOpen)
         {
             mIsOverOpen = false;
-            if (Services is { } svc) svc.StartRoutine(svc.GuideViewClosed(nameof(HelperItemTipsView)));
+            Services.StartRoutine(Services.GuideViewClosed(nameof(HelperItemTipsView)));
         }
         if (RTFContent != null) RTFContent.AnchoredPosition = System.Numerics.Vector2.Zero;
     }
@@ -116,14 +108,13 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
     public void EditorDebugHelperItem()
     {
         var h = CurItem;
-        var svc = Services;
-        if (h == null || svc == null) return;
+        if (h == null) return;
         string skey = TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.SKey), rune = h.Rune == null ? "" : TableDef.GetTableString(TableDef.Rune, h.Rune.RuneID, TABRune.SKey);
-        svc.Log("援助属性>>>" + h.HelperID + " : " + skey + ":等级=" + h.Level + ":精炼=" + h.AppendLv + ":品质=" + h.Quality + (h.Rune == null ? "" : ":神符=" + h.Rune.RuneID + ":" + rune));
+        Services.Log("援助属性>>>" + h.HelperID + " : " + skey + ":等级=" + h.Level + ":精炼=" + h.AppendLv + ":品质=" + h.Quality + (h.Rune == null ? "" : ":神符=" + h.Rune.RuneID + ":" + rune));
         foreach (var a in h.GetAllAffix())
             if (a != null && a.AffixID != 0)
-                svc.Log("词缀：" + a.AffixID + ":" + TableDef.GetTableString(TableDef.EquipAffix, a.AffixID, TABEquipAffix.SKey) + " : " + a.AffixValue.ToString(CultureInfo.InvariantCulture));
-        svc.Log("援助属性<<<<<<<<<<<<<<<<<<<<<<<<");
+                Services.Log("词缀：" + a.AffixID + ":" + TableDef.GetTableString(TableDef.EquipAffix, a.AffixID, TABEquipAffix.SKey) + " : " + a.AffixValue.ToString(CultureInfo.InvariantCulture));
+        Services.Log("援助属性<<<<<<<<<<<<<<<<<<<<<<<<");
     }
 
     public void UI_OnClickMorebtn()
@@ -152,23 +143,22 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
 
     public void UI_HelperWear()
     {
-        var svc = Services;
         var p = mVPData;
-        if (svc == null || p == null) return;
+        if (p == null) return;
         if (p.CurType == HelperItemTipsViewParams.Type.CurBagHelperItem)
         {
-            var card = svc.HelperBag?.GetByPos(p.PosInBag) is { HelperID: not 0 } c ? c : null;
+            var card = Services.HelperBag?.GetByPos(p.PosInBag) is { HelperID: not 0 } c ? c : null;
             if (p.IsAsPetHelper)
             {
-                if (card != null) svc.Notifier?.Notify(NotifyKeys.OnHelperTipsClickForPet, card.HelperID);
-                else svc.StartRoutine(svc.OnTryWearHelper(p.PosInBag));
+                if (card != null) Services.Notifier?.Notify(NotifyKeys.OnHelperTipsClickForPet, card.HelperID);
+                else Services.StartRoutine(Services.OnTryWearHelper(p.PosInBag));
             }
-            else if (card != null && (svc.PetHelper?.FindHelperPos(card.HelperID) ?? -1) >= 1)
-                svc.StartRoutine(svc.OnWearPetHelper(svc.PetHelper!.FindHelperPos(card.HelperID), 0));
-            else svc.StartRoutine(svc.OnTryWearHelper(p.PosInBag));
+            else if (card != null && (Services.PetHelper?.FindHelperPos(card.HelperID) ?? -1) >= 1)
+                Services.StartRoutine(Services.OnWearPetHelper(Services.PetHelper!.FindHelperPos(card.HelperID), 0));
+            else Services.StartRoutine(Services.OnTryWearHelper(p.PosInBag));
         }
         else if (p.CurType == HelperItemTipsViewParams.Type.CurEquipHelperItem)
-            svc.StartRoutine(svc.OnTryUnWearHelper(p.PosInBag));
+            Services.StartRoutine(Services.OnTryUnWearHelper(p.PosInBag));
         UI_OnCloseThisView();
     }
 
@@ -177,35 +167,33 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
     /// <summary>One level up, asked in the requests' numbering of places, only while the card is below the role's level.</summary>
     public IEnumerator OnLevelUpHelperItem()
     {
-        var svc = Services;
         var p = mVPData;
         var h = CurItem;
-        if (svc == null || p == null || h == null) yield break;
+        if (p == null || h == null) yield break;
         if (p.CurType == HelperItemTipsViewParams.Type.CurSpareBagHelperItem)
         {
-            svc.SysMessage_Red(svc.Tr("预备援助无法升级"));
+            Services.SysMessage_Red(Services.Tr("预备援助无法升级"));
             yield break;
         }
         int type = HelperPlaceHandOver.RequestType(p.CurType);
         if (type == 0) yield break;
         if (h.Level > TableDef.MaxHelperLevel - 1) yield break;
-        if (HelperPlaceHandOver.MayRaise(h.Level, svc.PlayerLevel))
-            yield return svc.OnLvUpHelperItem(type, p.PosInBag, h.HelperID, h.Level + 1);
-        else svc.SysMessage_Red(svc.Tr("援助不可超过玩家等级哦！"));
+        if (HelperPlaceHandOver.MayRaise(h.Level, Services.PlayerLevel))
+            yield return Services.OnLvUpHelperItem(type, p.PosInBag, h.HelperID, h.Level + 1);
+        else Services.SysMessage_Red(Services.Tr("援助不可超过玩家等级哦！"));
     }
 
     public void UI_OnOpenHelperRune()
     {
-        var svc = Services;
         var p = mVPData;
-        if (svc == null || p == null) return;
-        if (svc.PlayerLevel < mLimitLv)
+        if (p == null) return;
+        if (Services.PlayerLevel < mLimitLv)
         {
-            svc.SysMessage_Green(svc.Tr("角色达到%lv%级后解锁纹身").Replace("%lv%", mLimitLv.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+            Services.SysMessage_Green(Services.Tr("角色达到%lv%级后解锁纹身").Replace("%lv%", mLimitLv.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
             return;
         }
         if (HelperPlaceHandOver.RuneType(p.CurType) is not { } rune) return;
-        svc.CloseView(nameof(HelperItemTipsView));
-        svc.OpenView(nameof(HelperRuneView), new HelperRuneViewParams { CurType = rune, PosInBag = p.PosInBag });
+        Services.CloseView(nameof(HelperItemTipsView));
+        Services.OpenView(nameof(HelperRuneView), new HelperRuneViewParams { CurType = rune, PosInBag = p.PosInBag });
     }
 }

@@ -73,11 +73,10 @@ public static class HelperMapRules
 }
 
 /// <summary>One card of a map row: the violet card of the helper, black while not owned, with its award mark.</summary>
-public class HelperMapViewCardUI : QXBehaviour, IPointerClickHandler
+public class HelperMapViewCardUI : ServicedPart<IHelperScreenServices>, IPointerClickHandler
 {
     public SceneObject? TipObj { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public int mHelperCardIkey;
     [NonCloned] public bool mIsHaveHelperAward;
     [NonCloned] ParameterInfo? mInfo;
@@ -88,15 +87,14 @@ public class HelperMapViewCardUI : QXBehaviour, IPointerClickHandler
     public void RefreshHelperCard(ParameterInfo info, int k)
     {
         var cell = Cell;
-        var svc = Services;
-        if (cell == null || svc == null || k >= info.helperMessagerList.Count) return;
+        if (cell == null || k >= info.helperMessagerList.Count) return;
         var card = info.helperMessagerList[k];
         mInfo = info;
         mKey = card.Skey;
         if (!info.skeyList.Contains(card.Skey)) info.skeyList.Add(card.Skey);
         mHelperCardIkey = StringEx.ToInt(card.Skey);
         cell.SetPurpleCard(mHelperCardIkey);
-        bool owned = svc.IsHasHelper(mHelperCardIkey);
+        bool owned = Services.IsHasHelper(mHelperCardIkey);
         SetBlackMaterial(cell.ImgIcon, !owned);
         if (owned)
         {
@@ -115,17 +113,17 @@ public class HelperMapViewCardUI : QXBehaviour, IPointerClickHandler
     bool Open()
     {
         if (mInfo == null) return false;
-        Services?.OpenView(nameof(HelperAppreciateView), new HelperAppreciateViewParams { CloseOtherAll = true, Skey = mKey, SKeyList = mInfo.skeyList });
+        Services.OpenView(nameof(HelperAppreciateView), new HelperAppreciateViewParams { CloseOtherAll = true, Skey = mKey, SKeyList = mInfo.skeyList });
         return false;
     }
 
     public void OnPointerClick(PointerEventData e) => Open();
 
-    public bool FindIsHaveGetAward(int id) => Services is { } s && !s.HelperCollectionList.Contains(id);
+    public bool FindIsHaveGetAward(int id) => !Services.HelperCollectionList.Contains(id);
 
     public void RefrashCardGetState()
     {
-        bool owned = Services?.IsHasHelper(mHelperCardIkey) == true;
+        bool owned = Services.IsHasHelper(mHelperCardIkey);
         SetBlackMaterial(Cell?.ImgIcon, !owned);
         mIsHaveHelperAward = owned;
     }
@@ -141,12 +139,12 @@ public class HelperMapViewCardUI : QXBehaviour, IPointerClickHandler
 
     public void SetBlackMaterial(Image? img, bool black)
     {
-        if (img != null) img.Material = black ? Services?.LoadMaterial("UIPureColor") : null;
+        if (img != null) img.Material = black ? Services.LoadMaterial("UIPureColor") : null;
     }
 }
 
 /// <summary>One foldable row of the map: a group's title with its owned count, and its cards when unfolded.</summary>
-public class DropDownHelperItem : QXBehaviour
+public class DropDownHelperItem : ServicedPart<IHelperScreenServices>
 {
     public Image? ImgButtonBg { get; set; }
     public SceneObject? ImgArrowR { get; set; }
@@ -159,7 +157,6 @@ public class DropDownHelperItem : QXBehaviour
     public HelperMapViewCardUI? CardTemplate { get; set; }
     public SceneObject? ObjTip { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public string HelperBarKey = "";
     [NonCloned] public ParameterInfo? mParameterInfo;
     [NonCloned] public float mStartHeight = -1, mCommonHeight = 80, mRowHeight = 250, mTargetHeight;
@@ -207,7 +204,7 @@ public class DropDownHelperItem : QXBehaviour
 
     public void SetStatus(bool complete)
     {
-        if (ImgButtonBg != null && Services?.Sprite(complete ? "HelperMapui:TabBarRed" : "HelperMapui:TabBarYellow") is { IsPlaceholder: false } s) ImgButtonBg.Sprite = s;
+        if (ImgButtonBg != null && Services.Sprite(complete ? "HelperMapui:TabBarRed" : "HelperMapui:TabBarYellow") is { IsPlaceholder: false } s) ImgButtonBg.Sprite = s;
         TextFillObj?.SetActive(complete);
         TextNormalObj?.SetActive(!complete);
     }
@@ -215,7 +212,7 @@ public class DropDownHelperItem : QXBehaviour
     public void UI_OpenHelperItem()
     {
         if (isMoving || mParameterInfo == null) return;
-        float now = Services?.Now ?? 0;
+        float now = Services.Now;
         if (MathF.Abs(Height - mStartHeight) <= 0.5f)
         {
             SetHelperCard(mParameterInfo);
@@ -244,7 +241,7 @@ public class DropDownHelperItem : QXBehaviour
 
     public void OnClickDropDownRoot(float from, float to, bool showBox)
     {
-        float t = Math.Clamp(((Services?.Now ?? 0) - startTime) * DropSpeed, 0, 1);
+        float t = Math.Clamp((Services.Now - startTime) * DropSpeed, 0, 1);
         float h = from + (to - from) * t;
         SetHeight(h);
         if (MathF.Abs(h - to) > 0.5f) return;
@@ -282,7 +279,6 @@ public class DropDownHelperItem : QXBehaviour
         {
             var card = reuse && k < cards.Count ? cards[k] : NewCard();
             if (card == null) break;
-            card.Services = Services;
             card.Owner.SetActive(true);
             card.RefreshHelperCard(info, k);
         }
@@ -294,7 +290,7 @@ public class DropDownHelperItem : QXBehaviour
         var o = EngineBridge.Instantiate(CardTemplate.Owner, DropDownBox.Owner, null);
         var card = o?.GetComponent<HelperMapViewCardUI>();
         if (card == null || o == null) return null;
-        if (card.Owner.GetComponentInChildren<QXHelperBagItem>(true) == null) Services?.NewHelperCard(o);
+        if (card.Owner.GetComponentInChildren<QXHelperBagItem>(true) == null) Services.NewHelperCard(o);
         return card;
     }
 
@@ -316,28 +312,26 @@ public class DropDownHelperItem : QXBehaviour
 
     public bool JudgeIsShowTip()
     {
-        var svc = Services;
-        if (svc == null || mParameterInfo == null) return false;
+        if (mParameterInfo == null) return false;
         foreach (var m in mParameterInfo.Group.HelperMessagerList)
         {
             int id = StringEx.ToInt(m.Skey);
-            if (svc.IsHasHelper(id) && FindIsHaveGetAward(id)) return true;
+            if (Services.IsHasHelper(id) && FindIsHaveGetAward(id)) return true;
         }
         return false;
     }
 
-    public bool FindIsHaveGetAward(int id) => Services is { } s && !s.HelperCollectionList.Contains(id);
+    public bool FindIsHaveGetAward(int id) => !Services.HelperCollectionList.Contains(id);
 }
 
 /// <summary>The collection map's list: one row per group and the collection count.</summary>
-public class HelperMapViewPanel : QXBehaviour
+public class HelperMapViewPanel : ServicedPart<IHelperScreenServices>
 {
     public DropDownHelperItem? RowTemplate { get; set; }
     public SceneObject? EmptyTemplate { get; set; }
     public Text? CollectionNumText { get; set; }
     public RectTransform? TarBoxRoot { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public int mAllNum, mHaveNum;
     [NonCloned] public readonly List<DropDownHelperItem> mDropDownHelperItemlist = new();
     [NonCloned] public SceneObject? EmptyObj;
@@ -351,11 +345,10 @@ public class HelperMapViewPanel : QXBehaviour
 
     public void InitTabTarBox()
     {
-        var svc = Services;
-        if (svc == null || TarBoxRoot == null) return;
+        if (TarBoxRoot == null) return;
         mAllNum = mHaveNum = 0;
         var existing = TarBoxRoot.Owner.Children.Where(c => c.Name is not ("EmptyImage" or "Image")).ToList();
-        var groups = HelperMapRules.BuildGroups(svc.HelperRows(), svc.IsHasHelper, out mHaveNum);
+        var groups = HelperMapRules.BuildGroups(Services.HelperRows(), Services.IsHasHelper, out mHaveNum);
         mDropDownHelperItemlist.Clear();
         for (int i = 1; i <= groups.Count; i++)
         {
@@ -368,12 +361,11 @@ public class HelperMapViewPanel : QXBehaviour
             rowObj.SetActive(true);
             var row = rowObj.Find("DropDownRoot")?.Parent?.GetComponent<DropDownHelperItem>() ?? rowObj.GetComponent<DropDownHelperItem>();
             if (row == null) continue;
-            row.Services = svc;
             row.SetTabTarBox(info, isNew);
             mDropDownHelperItemlist.Add(row);
         }
         if (CollectionNumText != null)
-            CollectionNumText.Value = svc.Tr("收集度：") + mHaveNum.ToString(CultureInfo.InvariantCulture) + "/" + mAllNum.ToString(CultureInfo.InvariantCulture);
+            CollectionNumText.Value = Services.Tr("收集度：") + mHaveNum.ToString(CultureInfo.InvariantCulture) + "/" + mAllNum.ToString(CultureInfo.InvariantCulture);
         if (EmptyObj == null && EmptyTemplate != null)
         {
             EmptyObj = EngineBridge.Instantiate(EmptyTemplate, TarBoxRoot.Owner, null);
@@ -424,9 +416,7 @@ public class HelperMapView : ServicedView<IHelperScreenServices>
     public override void OnParams(ViewParams? param)
     {
         Services.Notifier?.Reg(NotifyKeys.OnUpdateHelperCollectionList, OnCollectionList);
-        if (HelperMapViewPanel == null) return;
-        HelperMapViewPanel.Services = Services;
-        HelperMapViewPanel.InitTabTarBox();
+        HelperMapViewPanel?.InitTabTarBox();
     }
 
     public override void OnHideParams(ViewParams? param) => Services.Notifier?.UnReg(NotifyKeys.OnUpdateHelperCollectionList, OnCollectionList);

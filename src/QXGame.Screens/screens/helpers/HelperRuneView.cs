@@ -36,12 +36,11 @@ public static class HelperRuneRules
 }
 
 /// <summary>One rune of the list: its name in its quality's colour and the selection mark.</summary>
-public class HelperRuneViewRuneCell : QXBehaviour
+public class HelperRuneViewRuneCell : ServicedPart<IHelperScreenServices>
 {
     public Text? TextRune { get; set; }
     public SceneObject? ObjSel { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public int mRuneID;
 
     public int RuneID => mRuneID;
@@ -66,16 +65,15 @@ public class HelperRuneViewRuneCell : QXBehaviour
 
     public void SetAsSel(bool sel) => ObjSel?.SetActive(sel);
 
-    public void UI_OnClickSwitchRune() => Services?.Notifier?.Notify(NotifyKeys.OnHelperRuneViewSelActiveRune, mRuneID);
+    public void UI_OnClickSwitchRune() => Services.Notifier?.Notify(NotifyKeys.OnHelperRuneViewSelActiveRune, mRuneID);
 }
 
 /// <summary>The runes a helper's part may carry, rebuilt only when the part changes, one cell a frame.</summary>
-public class HelperRuneViewRuneList : QXBehaviour
+public class HelperRuneViewRuneList : ServicedPart<IHelperScreenServices>
 {
     public HelperRuneViewRuneCell? TemplateCell { get; set; }
     public RectTransform? RTFListRoot { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public int mHelperPart;
     [NonCloned] public List<RuneVO> mRuneList = new();
     [NonCloned] public bool Refreshing;
@@ -99,7 +97,7 @@ public class HelperRuneViewRuneList : QXBehaviour
         }
         if (part == mHelperPart) return;
         mHelperPart = part;
-        Services?.StartRoutine(RefreshList());
+        Services.StartRoutine(RefreshList());
     }
 
     public void ClearShow()
@@ -111,7 +109,7 @@ public class HelperRuneViewRuneList : QXBehaviour
     {
         Refreshing = true;
         yield return Wait.EndOfFrame;
-        mRuneList = HelperRuneRules.ListFor(mHelperPart, Services?.RuneRows() ?? Array.Empty<RuneRowCells>());
+        mRuneList = HelperRuneRules.ListFor(mHelperPart, Services.RuneRows());
         var cells = Cells();
         foreach (var c in cells) c.Owner.SetActive(false);
         HelperRuneViewRuneCell? first = null;
@@ -120,7 +118,6 @@ public class HelperRuneViewRuneList : QXBehaviour
             var cell = i < cells.Count ? cells[i] : NewCell();
             if (cell == null) break;
             var r = mRuneList[i];
-            cell.Services = Services;
             cell.SetRuneData(r.RuneID, r.ShowName, r.Quality);
             cell.Owner.SetActive(true);
             first ??= cell;
@@ -149,16 +146,15 @@ public class HelperRuneViewRuneList : QXBehaviour
 }
 
 /// <summary>One cost of a rune: the item cell and the needed (and held) count.</summary>
-public class HelperRuneViewItemCell : QXBehaviour
+public class HelperRuneViewItemCell : ServicedPart<IHelperScreenServices>
 {
     public Text? TextCount { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public QXBagItem? mItemCell;
 
     public void CheckCreateItem()
     {
-        if (mItemCell != null || Services == null) return;
+        if (mItemCell != null) return;
         mItemCell = Services.NewItemCell(Owner);
         if (mItemCell == null) return;
         if (mItemCell.RectTF is { } rt) rt.AnchoredPosition = new Vector2(0, 20);
@@ -173,7 +169,7 @@ public class HelperRuneViewItemCell : QXBehaviour
     {
         if (kind != 1)
         {
-            Services?.LogError("不支持的物品类型:神符之语材料");
+            Services.LogError("不支持的物品类型:神符之语材料");
             return;
         }
         CheckCreateItem();
@@ -181,7 +177,7 @@ public class HelperRuneViewItemCell : QXBehaviour
         {
             if (held)
             {
-                int have = Services?.ItemCount(id) ?? 0;
+                int have = Services.ItemCount(id) ?? 0;
                 TextCount.Value = count.ToString(CultureInfo.InvariantCulture) + "/" + have.ToString(CultureInfo.InvariantCulture);
                 TextCount.Color = have < count ? HelperRuneRules.Lacking : HelperRuneRules.CountEnough;
             }
@@ -198,11 +194,10 @@ public class HelperRuneViewItemCell : QXBehaviour
 }
 
 /// <summary>The costs of a rune's activation.</summary>
-public class HelperRuneViewItemListUI : QXBehaviour
+public class HelperRuneViewItemListUI : ServicedPart<IHelperScreenServices>
 {
     public HelperRuneViewItemCell? TemplateCell { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
 
     protected override void OnCreate()
     {
@@ -228,7 +223,6 @@ public class HelperRuneViewItemListUI : QXBehaviour
                 if (cell != null) cell.Owner.Name = "ItemCell";
             }
             if (cell == null) break;
-            cell.Services = Services;
             cell.CheckCreateItem();
             var e = entries[i];
             if (held) cell.SetItem(e.Kind, e.ID, e.Count);
@@ -240,18 +234,17 @@ public class HelperRuneViewItemListUI : QXBehaviour
 }
 
 /// <summary>What the three rune panels share: the helper cell and its place.</summary>
-public abstract class HelperRunePanelBase : QXUIPanel
+public abstract class HelperRunePanelBase : ServicedPanel<IHelperScreenServices>
 {
     public QXHelperBagItem? CurShowHelperItem { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public HelperItem? mHItem;
 
     protected abstract Vector2 CellPlace { get; }
 
     protected void ShowCell(HelperItem h)
     {
-        if (CurShowHelperItem == null && Services != null)
+        if (CurShowHelperItem == null)
         {
             CurShowHelperItem = Services.NewHelperCard(Owner);
             if (CurShowHelperItem?.RectTF is { } rt) rt.AnchoredPosition = CellPlace;
@@ -263,19 +256,18 @@ public abstract class HelperRunePanelBase : QXUIPanel
         CurShowHelperItem.BindClick = null;
     }
 
-    protected string Tr(string t) => Services?.Tr(t) ?? t;
+    protected string Tr(string t) => Services.Tr(t);
 
     protected static string RuneName(int runeId) =>
         DEFQuality.MakeQualityColorStrEx(TableDef.GetTableInt(TableDef.Rune, runeId, TABRune.Quality), TableDef.GetTableString(TableDef.Rune, runeId, TABRune.ShowName));
 
     protected void ShowPrice(CurrencyType currency, int count, Text? text, Image? icon, Image? back)
     {
-        var svc = Services;
-        var (key, need, held) = HelperRuneRules.Price(currency, count, svc?.CurGold ?? 0, svc?.CurDiamond ?? 0);
+        var (key, need, held) = HelperRuneRules.Price(currency, count, Services.CurGold, Services.CurDiamond);
         if (icon != null)
         {
             icon.Owner.SetActive(key != null);
-            if (key != null) icon.Sprite = svc?.Sprite(key);
+            if (key != null) icon.Sprite = Services.Sprite(key);
         }
         if (text != null)
         {
@@ -307,8 +299,6 @@ public class HelperRuneViewActivePanel : HelperRunePanelBase
 
     public override void SetHelperItem(HelperItem? h)
     {
-        if (RuneListBox != null) RuneListBox.Services = Services;
-        if (CostListBox != null) CostListBox.Services = Services;
         mHItem = h;
         mCurSelectedRuneID = 0;
         if (h == null)
@@ -316,7 +306,7 @@ public class HelperRuneViewActivePanel : HelperRunePanelBase
             SetShowAsNull();
             return;
         }
-        RuneListBox?.SetHelperPart(Services?.HelperPart(h.HelperID) ?? 0);
+        RuneListBox?.SetHelperPart(Services.HelperPart(h.HelperID));
         OnSelectActiveRuneID(0);
         SelectRuneByIndex(0);
         ShowCell(h);
@@ -431,7 +421,6 @@ public class HelperRuneViewPickPanel : HelperRunePanelBase
 
     public override void SetHelperItem(HelperItem? h)
     {
-        if (CostListBox != null) CostListBox.Services = Services;
         mHItem = h;
         if (h == null)
         {
@@ -483,7 +472,7 @@ public class HelperRuneView : ServicedView<IHelperScreenServices>
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
 
-    public HelperItem? GetHItem() => mViewParams == null || Services == null ? null : mViewParams.CurType switch
+    public HelperItem? GetHItem() => mViewParams == null ? null : mViewParams.CurType switch
     {
         HelperRuneViewParams.Type.CurBagHelperItem => Services.HelperBag?.GetByPos(mViewParams.PosInBag) is { HelperID: not 0 } h ? h : null,
         HelperRuneViewParams.Type.CurEquipHelperItem => Services.HelperEquip?[mViewParams.PosInBag]?.ItemData is { HelperID: not 0 } w ? w : null,
@@ -492,12 +481,9 @@ public class HelperRuneView : ServicedView<IHelperScreenServices>
 
     public override void OnParams(ViewParams? param)
     {
-        var svc = Services;
-        if (param is not HelperRuneViewParams p || svc == null) return;
+        if (param is not HelperRuneViewParams p) return;
         mViewParams = p;
-        foreach (var panel in new HelperRunePanelBase?[] { ActivePanel, ResetPanel, PickPanel })
-            if (panel != null) panel.Services = svc;
-        if (!mRegistered && svc.Notifier is { } bus)
+        if (!mRegistered && Services.Notifier is { } bus)
         {
             bus.Reg(NotifyKeys.OnHelperRuneViewSelActiveRune, OnSelActiveRune);
             bus.Reg(NotifyKeys.OnHelperBagUpdate, OnHelperBagUpdate);
@@ -535,7 +521,7 @@ public class HelperRuneView : ServicedView<IHelperScreenServices>
         if (panel == null) return;
         panel.SetShow(true);
         if (mViewParams != null) panel.SetHelperItem(GetHItem());
-        if (TextOKBtn != null) TextOKBtn.Value = Services.Tr(key switch { TabActive => "激 活", TabReset => "重 置", _ => "去 除" }) ?? "";
+        if (TextOKBtn != null) TextOKBtn.Value = Services.Tr(key switch { TabActive => "激 活", TabReset => "重 置", _ => "去 除" });
     }
 
     void OnSelActiveRune(in NotifyArgs p)
@@ -567,13 +553,12 @@ public class HelperRuneView : ServicedView<IHelperScreenServices>
 
     public void UI_OnClickOKBtn()
     {
-        var svc = Services;
-        if (svc == null || TabBox == null) return;
+        if (TabBox == null) return;
         switch (TabBox.CurSelKey)
         {
-            case TabActive: svc.StartRoutine(TryActive()); break;
-            case TabReset: svc.StartRoutine(TryRune(false)); break;
-            case TabPick: svc.StartRoutine(TryRune(true)); break;
+            case TabActive: Services.StartRoutine(TryActive()); break;
+            case TabReset: Services.StartRoutine(TryRune(false)); break;
+            case TabPick: Services.StartRoutine(TryRune(true)); break;
         }
     }
 
@@ -581,39 +566,35 @@ public class HelperRuneView : ServicedView<IHelperScreenServices>
 
     public IEnumerator TryActive()
     {
-        var svc = Services;
         var h = GetHItem();
-        if (svc == null || h == null) yield break;
+        if (h == null) yield break;
         int rune = ActivePanel?.CurSelRuneID ?? 0;
         if (h.Quality < TableDef.GetTableInt(TableDef.Rune, rune, TABRune.Quality))
         {
-            svc.SysMessage_Red(svc.Tr("援助品质太低"));
+            Services.SysMessage_Red(Services.Tr("援助品质太低"));
             yield break;
         }
-        yield return svc.OnActiveHelperRune(BagType, mViewParams!.PosInBag, h.HelperID, rune);
+        yield return Services.OnActiveHelperRune(BagType, mViewParams!.PosInBag, h.HelperID, rune);
     }
 
     public IEnumerator TryRune(bool pick)
     {
-        var svc = Services;
         var h = GetHItem();
-        if (svc == null || h == null) yield break;
+        if (h == null) yield break;
         if (h.Rune is not { RuneID: not 0 } rune)
         {
-            svc.SysMessage_Red(svc.Tr("尚未激活纹身"));
+            Services.SysMessage_Red(Services.Tr("尚未激活纹身"));
             yield break;
         }
         yield return pick
-            ? svc.OnPickHelperRune(BagType, mViewParams!.PosInBag, h.HelperID, rune.RuneID)
-            : svc.OnRandomHelperRune(BagType, mViewParams!.PosInBag, h.HelperID, rune.RuneID);
+            ? Services.OnPickHelperRune(BagType, mViewParams!.PosInBag, h.HelperID, rune.RuneID)
+            : Services.OnRandomHelperRune(BagType, mViewParams!.PosInBag, h.HelperID, rune.RuneID);
     }
 
     public void UI_OnReturnToHelperBag()
     {
-        var svc = Services;
-        if (svc == null) return;
-        svc.OpenView(nameof(HelperBagView), ViewParams.CloseOther);
+        Services.OpenView(nameof(HelperBagView), ViewParams.CloseOther);
         if (mViewParams is { } p)
-            svc.OpenView(nameof(HelperItemTipsView), new HelperItemTipsViewParams(HelperPlaceHandOver.TipType(p.CurType), p.PosInBag));
+            Services.OpenView(nameof(HelperItemTipsView), new HelperItemTipsViewParams(HelperPlaceHandOver.TipType(p.CurType), p.PosInBag));
     }
 }

@@ -77,7 +77,7 @@ public static class HelperSuitRules
 }
 
 /// <summary>One page button of the strip: its number or the suit's icon, its selection and suit-complete marks.</summary>
-public class HelperEquipSuitPageBtn : QXBehaviour
+public class HelperEquipSuitPageBtn : ServicedPart<IHelperScreenServices>
 {
     public Text? TextBtn { get; set; }
     public Image? ImgSuitIcon { get; set; }
@@ -85,7 +85,6 @@ public class HelperEquipSuitPageBtn : QXBehaviour
     public SceneObject? ObjActive { get; set; }
     public RectTransform? RTFParent { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public int BtnID;
     [NonCloned] public bool IsActive;
 
@@ -116,7 +115,7 @@ public class HelperEquipSuitPageBtn : QXBehaviour
         }
         if (ImgSuitIcon != null)
         {
-            ImgSuitIcon.Sprite = Services?.Sprite(icon);
+            ImgSuitIcon.Sprite = Services.Sprite(icon);
             ImgSuitIcon.Owner.SetActive(true);
         }
         TextBtn?.Owner.SetActive(false);
@@ -128,18 +127,16 @@ public class HelperEquipSuitPageBtn : QXBehaviour
 
     public void UI_OnClickChgPage()
     {
-        var svc = Services;
-        if (svc == null) return;
         if (BtnID == -1)
         {
-            int need = HelperBagRules.OpenLevel(svc.GetFunctionLimitLevel(HelperBagRules.PetSupportLevelParam));
-            if (svc.PlayerLevel < need)
+            int need = HelperBagRules.OpenLevel(Services.GetFunctionLimitLevel(HelperBagRules.PetSupportLevelParam));
+            if (Services.PlayerLevel < need)
             {
-                svc.SysMessage_Green(svc.Tr("%lv%级后解锁").Replace("%lv%", need.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+                Services.SysMessage_Green(Services.Tr("%lv%级后解锁").Replace("%lv%", need.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
                 return;
             }
         }
-        svc.Notifier?.Notify(NotifyKeys.OnHelperEquipPartChgBtnPage, BtnID);
+        Services.Notifier?.Notify(NotifyKeys.OnHelperEquipPartChgBtnPage, BtnID);
     }
 
     public void SetBtnSlideShow(int b, int count)
@@ -147,7 +144,7 @@ public class HelperEquipSuitPageBtn : QXBehaviour
         if (RTFParent == null) return;
         if (HelperSuitRules.SlideTarget(b, count, RTFParent.Owner.Children.Count, RTFParent.AnchoredPosition.X) is not { } x) return;
         var rt = RTFParent;
-        if (Services?.TweenX(() => rt.AnchoredPosition.X, v => rt.AnchoredPosition = new Vector2(v, rt.AnchoredPosition.Y), x, 0.5f) != true)
+        if (!Services.TweenX(() => rt.AnchoredPosition.X, v => rt.AnchoredPosition = new Vector2(v, rt.AnchoredPosition.Y), x, 0.5f))
             rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y);
     }
 }
@@ -160,7 +157,7 @@ public class HelperEquipSuitPageBtnBox : QXBehaviour
 }
 
 /// <summary>One suit page: the suit's name with its worn count, its pieces in three columns, its bonuses and its helpers.</summary>
-public class HelperEquipSuitCell : QXBehaviour
+public class HelperEquipSuitCell : ServicedPart<IHelperScreenServices>
 {
     public Text? TextSuitName { get; set; }
     public Text? TextSuitLeftPart { get; set; }
@@ -170,7 +167,6 @@ public class HelperEquipSuitCell : QXBehaviour
     public RectTransform? TFCellRoot { get; set; }
     public HelperEquipCellUI? CellTemplate { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public string SuitSys = "";
 
     public void SetSuit(string key)
@@ -183,15 +179,15 @@ public class HelperEquipSuitCell : QXBehaviour
             return;
         }
         if (TextSuitName != null)
-            TextSuitName.Value = (Services?.Tr("【$name$】($cur$/$tol$)") ?? "【$name$】($cur$/$tol$)")
+            TextSuitName.Value = Services.Tr("【$name$】($cur$/$tol$)")
                 .Replace("$name$", TableDef.GetTableString(TableDef.SUIT, id, TABSuit.ShowName), StringComparison.Ordinal)
-                .Replace("$cur$", info.GetActiveCount(Services?.SuitWearer).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                .Replace("$cur$", info.GetActiveCount(Services.SuitWearer).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
                 .Replace("$tol$", info.TolCount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        var (l, c, r) = HelperSuitRules.SpreadColumns(info.GetPartNameList(Services?.SuitWearer));
+        var (l, c, r) = HelperSuitRules.SpreadColumns(info.GetPartNameList(Services.SuitWearer));
         if (TextSuitLeftPart != null) TextSuitLeftPart.Value = l;
         if (TextSuitCenterPart != null) TextSuitCenterPart.Value = c;
         if (TextSuitRightPart != null) TextSuitRightPart.Value = r;
-        if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", info.GetAllPartAttrList(Services?.HelperSuitSubCount ?? 0, Services?.SuitWearer));
+        if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", info.GetAllPartAttrList(Services.HelperSuitSubCount, Services.SuitWearer));
         SetSuitHelperItemShow(id);
         Owner.SetActive(true);
     }
@@ -225,22 +221,20 @@ public class HelperEquipSuitCell : QXBehaviour
                 }
             }
             if (cell == null) break;
-            cell.Services = Services;
             cell.SetHelperItem(ids[k], -1);
-            cell.SetSpecialState(Services?.IsHelperInEquip(ids[k]) == true ? SpecialShowKind.Normal : SpecialShowKind.Black);
+            cell.SetSpecialState(Services.IsHelperInEquip(ids[k]) ? SpecialShowKind.Normal : SpecialShowKind.Black);
         }
     }
 }
 
 /// <summary>One pet of the pet-support page: its quality frame, icon and level, or the empty look.</summary>
-public class HelperPetHelperBoxPetItem : QXBehaviour
+public class HelperPetHelperBoxPetItem : ServicedPart<IHelperScreenServices>
 {
     public Image? ImgIcon { get; set; }
     public Image? ImgQuality { get; set; }
     public SceneObject? ObjPartImg { get; set; }
     public Text? TextRightBottom { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
 
     public void SetPetItem(PetItem? pet)
     {
@@ -253,7 +247,7 @@ public class HelperPetHelperBoxPetItem : QXBehaviour
         OnSetQualityColor(pet.Quality);
         if (ImgIcon != null)
         {
-            ImgIcon.Sprite = Services?.Sprite(TableDef.GetTableString(TableDef.FIGHTPET, pet.PetID, TABFightPet.Icon));
+            ImgIcon.Sprite = Services.Sprite(TableDef.GetTableString(TableDef.FIGHTPET, pet.PetID, TABFightPet.Icon));
             ImgIcon.Owner.SetActive(true);
         }
         if (TextRightBottom != null) TextRightBottom.Value = pet.Level.ToString(CultureInfo.InvariantCulture);
@@ -273,7 +267,7 @@ public class HelperPetHelperBoxPetItem : QXBehaviour
         if (ImgQuality == null) return;
         var key = HelperBagRules.QualityFrame(quality);
         ImgQuality.Owner.SetActive(key != null);
-        if (key != null) ImgQuality.Sprite = Services?.Sprite(key);
+        if (key != null) ImgQuality.Sprite = Services.Sprite(key);
     }
 }
 
@@ -295,7 +289,7 @@ public class HelperPetHelperCell : HelperEquipCellUI
         HelperID = id;
         if (id != 0)
         {
-            int part = Services?.HelperPart(id) ?? 0;
+            int part = Services.HelperPart(id);
             if (TextPart != null) TextPart.Value = DEFHelperParts.GetPartName(part);
             ObjAdd?.SetActive(false);
             SetIconImg(id);
@@ -319,7 +313,7 @@ public class HelperPetHelperCell : HelperEquipCellUI
 
     public void SetAsSel(bool sel)
     {
-        if (sel && HelperID == 0 && Services != null)
+        if (sel && HelperID == 0)
         {
             Services.SysMessage_Green(Services.Tr("请点选下方援助，给战宠支援！"));
             Services.PlaySound("事件音效_10选中_通用");
@@ -335,7 +329,7 @@ public class HelperPetHelperCell : HelperEquipCellUI
 }
 
 /// <summary>The pet-support page: the two fighting pets and their support slots; helpers are assigned from the tip.</summary>
-public class HelperPetHelperBox : QXBehaviour
+public class HelperPetHelperBox : ServicedPart<IHelperScreenServices>
 {
     public HelperPetHelperBoxPetItem? PetItem1 { get; set; }
     public HelperPetHelperBoxPetItem? PetItem2 { get; set; }
@@ -343,7 +337,6 @@ public class HelperPetHelperBox : QXBehaviour
     public RectTransform? RTFPetHelperRoot2 { get; set; }
     public HelperPetHelperCell? CellTemplate { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public readonly Dictionary<int, HelperPetHelperCell> mAllCellDic = new();
     [NonCloned] public int mSelPos = -1;
 
@@ -353,7 +346,7 @@ public class HelperPetHelperBox : QXBehaviour
         CellTemplate?.Owner.SetActive(false);
     }
 
-    public void RefreshAll() => Services?.StartRoutine(CheckInit());
+    public void RefreshAll() => Services.StartRoutine(CheckInit());
 
     IEnumerator CheckInit()
     {
@@ -364,16 +357,14 @@ public class HelperPetHelperBox : QXBehaviour
 
     public void RefreshPetItem()
     {
-        foreach (var p in new[] { PetItem1, PetItem2 })
-            if (p != null) p.Services = Services;
-        PetItem1?.SetPetItem(Services?.PetBag?.CurPet1);
-        PetItem2?.SetPetItem(Services?.PetBag?.CurPet2);
+        PetItem1?.SetPetItem(Services.PetBag?.CurPet1);
+        PetItem2?.SetPetItem(Services.PetBag?.CurPet2);
     }
 
     public void RefreshHelperList()
     {
         mAllCellDic.Clear();
-        var pets = Services?.PetHelper;
+        var pets = Services.PetHelper;
         if (pets == null) return;
         RefreshHelperShowList(RTFPetHelperRoot1, pets.ShowList1);
         RefreshHelperShowList(RTFPetHelperRoot2, pets.ShowList2);
@@ -395,7 +386,6 @@ public class HelperPetHelperBox : QXBehaviour
                 cell.Owner.SetActive(true);
             }
             if (cell == null) continue;
-            cell.Services = Services;
             mAllCellDic[slot.Pos] = cell;
             cell.OnClickAction = OnClickHelperItemCell;
             cell.SetHelperAsPetHelper(slot.HelperID, slot.Pos, slot.HItem);
@@ -405,11 +395,10 @@ public class HelperPetHelperBox : QXBehaviour
 
     public void OnClickHelperItemCell(HelperPetHelperCell cell)
     {
-        var svc = Services;
-        var slot = svc?.PetHelper?.FindHelperByPos(cell.PosInBag);
-        if (svc == null || slot == null) return;
-        if (slot.HelperID != 0 && svc.HelperBag?.GetItemAndPosByID(slot.HelperID, out int pos) != null)
-            svc.OpenView(nameof(HelperItemTipsView), new HelperItemTipsViewParams(HelperItemTipsViewParams.Type.CurBagHelperItem, pos) { IsAsPetHelper = true });
+        var slot = Services.PetHelper?.FindHelperByPos(cell.PosInBag);
+        if (slot == null) return;
+        if (slot.HelperID != 0 && Services.HelperBag?.GetItemAndPosByID(slot.HelperID, out int pos) != null)
+            Services.OpenView(nameof(HelperItemTipsView), new HelperItemTipsViewParams(HelperItemTipsViewParams.Type.CurBagHelperItem, pos) { IsAsPetHelper = true });
         mSelPos = slot.Pos;
         OnRefreshSelected();
     }
@@ -417,40 +406,39 @@ public class HelperPetHelperBox : QXBehaviour
     public void OnRefreshSelected()
     {
         foreach (var (pos, cell) in mAllCellDic) cell.SetAsSel(pos == mSelPos);
-        Services?.Notifier?.Notify(NotifyKeys.OnHelperBagSwitchBagKind, HelperSuitRules.IsFightPetPos(mSelPos) ? 2 : 1);
+        Services.Notifier?.Notify(NotifyKeys.OnHelperBagSwitchBagKind, HelperSuitRules.IsFightPetPos(mSelPos) ? 2 : 1);
     }
 
     public void OnHelperTipsClickForPet(int helperId)
     {
-        var svc = Services;
-        var pets = svc?.PetHelper;
-        if (svc == null || pets == null) return;
+        var pets = Services.PetHelper;
+        if (pets == null) return;
         int at = pets.FindHelperPos(helperId);
         if (at <= 0)
         {
             if (pets.FindHelperByPos(mSelPos) == null)
             {
-                svc.SysMessage_Red(svc.Tr("请先选中要援助的位置"));
+                Services.SysMessage_Red(Services.Tr("请先选中要援助的位置"));
                 return;
             }
-            svc.StartRoutine(TryWearHelper(mSelPos, helperId));
+            Services.StartRoutine(TryWearHelper(mSelPos, helperId));
         }
-        else svc.StartRoutine(TryWearHelper(at, 0));
+        else Services.StartRoutine(TryWearHelper(at, 0));
     }
 
     public bool OnHelperBagClick(int pos, HelperItem? item)
     {
-        var pets = Services?.PetHelper;
+        var pets = Services.PetHelper;
         if (item == null || pos < 0 || pets?.FindHelperByPos(mSelPos) is not { } slot || slot.HelperID == item.HelperID) return false;
-        Services!.StartRoutine(TryWearHelper(slot.Pos, item.HelperID));
+        Services.StartRoutine(TryWearHelper(slot.Pos, item.HelperID));
         return true;
     }
 
     public IEnumerator TryWearHelper(int pos, int helperId)
     {
-        if (Services is { } svc) yield return svc.OnWearPetHelper(pos, helperId);
+        yield return Services.OnWearPetHelper(pos, helperId);
     }
 
     public void UI_OnClickTipBtn() =>
-        Services?.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Services.Tr("支援战宠"), RuleStr = Services.TabDesByPartSkey("支援战宠"), CloseOtherAll = false });
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Services.Tr("支援战宠"), RuleStr = Services.TabDesByPartSkey("支援战宠"), CloseOtherAll = false });
 }

@@ -11,7 +11,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>One material cell of the level-up box: the item cell and the needed-and-held text.</summary>
-public class UpgradeItemUI : QXBehaviour
+public class UpgradeItemUI : ServicedPart<IHelperScreenServices>
 {
     public Text? UpgradeText { get; set; }
 
@@ -19,9 +19,9 @@ public class UpgradeItemUI : QXBehaviour
 
     public static readonly Color Lacking = CellArt.Rgb(227, 8, 0), Enough = CellArt.Rgb(243, 241, 215);
 
-    public void SetBagItem(IHelperScreenServices svc)
+    public void SetBagItem()
     {
-        if (ExpendMaterialItem == null) ExpendMaterialItem = svc.NewItemCell(Owner);
+        if (ExpendMaterialItem == null) ExpendMaterialItem = Services.NewItemCell(Owner);
     }
 }
 
@@ -29,7 +29,7 @@ public class UpgradeItemUI : QXBehaviour
 /// The level-up box of the helper tip: current attributes beside their values at level 200, the
 /// four material cells, the level bar, one level or up to ten a press.
 /// </summary>
-public class HelperTipUpdateBoxUI : QXBehaviour
+public class HelperTipUpdateBoxUI : ServicedPart<IHelperScreenServices>
 {
     public Text? TextLv { get; set; }
     public Text? TextMaxLv { get; set; }
@@ -49,7 +49,6 @@ public class HelperTipUpdateBoxUI : QXBehaviour
     public SceneObject? ObjUpgradeBtn { get; set; }
     public SceneObject? ObjOnKeyUpgradeBtn { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public readonly List<UpgradeItemUI> mExpendlist = new();
     [NonCloned] public HelperItemTipsViewParams? mVPData;
     [NonCloned] public int mCurrentLevel, mLimitLv, mCurNeedEffCount;
@@ -65,22 +64,21 @@ public class HelperTipUpdateBoxUI : QXBehaviour
         if (ObjOnKeyUpgradeBtn?.GetComponent<Button>() is { } key) key.OnClick.AddListener(UI_OnClickOneKeyUpgradeBtn);
     }
 
-    HelperItem? CurItem => mVPData == null || Services == null ? null
+    HelperItem? CurItem => mVPData == null ? null
         : HelperPlaceHandOver.CardAt(mVPData.CurType, mVPData.PosInBag, Services.HelperBag, Services.HelperEquip);
 
-    int Margin => Services?.GetFunctionLimitLevel(MyUserData.HelperLevelMarginParam) ?? 0;
+    int Margin => Services.GetFunctionLimitLevel(MyUserData.HelperLevelMarginParam);
 
-    string Tr(string t) => Services?.Tr(t) ?? t;
+    string Tr(string t) => Services.Tr(t);
 
     public void DynamicLoadLvBox(HelperItemTipsViewParams? p)
     {
-        var svc = Services;
-        if (p == null || svc == null) return;
-        var h = HelperPlaceHandOver.CardAt(p.CurType, p.PosInBag, svc.HelperBag, svc.HelperEquip);
+        if (p == null) return;
+        var h = HelperPlaceHandOver.CardAt(p.CurType, p.PosInBag, Services.HelperBag, Services.HelperEquip);
         if (h == null) return;
         mVPData = p;
-        mLimitLv = svc.GetFunctionLimitLevel(HelperBagRules.UpgradeOpenParam);
-        bool locked = svc.PlayerLevel < mLimitLv;
+        mLimitLv = Services.GetFunctionLimitLevel(HelperBagRules.UpgradeOpenParam);
+        bool locked = Services.PlayerLevel < mLimitLv;
         SetUnLockOrLockState(locked, mLimitLv);
         ShowRow(h.Level <= 199 && !locked);
         ShowMax(h.Level > 199);
@@ -91,7 +89,7 @@ public class HelperTipUpdateBoxUI : QXBehaviour
         var color = QualityColor(h.Quality);
         SetText(TextLvName, HelperTipRules.Name(h.Level, h.AppendLv, TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.ShowName), Tr), color);
         SetText(TextTitle, HelperTipsMainPanel.TitleOf(h), color);
-        if (TextBtnWear != null) TextBtnWear.Value = Tr(HelperTipsMainPanel.GetStateBtnShow(svc, h.HelperID));
+        if (TextBtnWear != null) TextBtnWear.Value = Tr(HelperTipsMainPanel.GetStateBtnShow(Services, h.HelperID));
     }
 
     static Color QualityColor(int q)
@@ -178,26 +176,23 @@ public class HelperTipUpdateBoxUI : QXBehaviour
 
     public void SetExpendMaterial()
     {
-        if (LvUpMaterialRoot == null || TemplateLvUpMaterial == null || Services == null) return;
+        if (LvUpMaterialRoot == null || TemplateLvUpMaterial == null) return;
         for (int i = 0; i < 4; i++)
         {
             var cell = EngineBridge.Instantiate(TemplateLvUpMaterial.Owner, LvUpMaterialRoot.Owner, null)?.GetComponent<UpgradeItemUI>();
             if (cell == null) continue;
-            cell.SetBagItem(Services);
+            cell.SetBagItem();
             mExpendlist.Add(cell);
         }
     }
 
     IReadOnlyList<HelperCostEntry>? CostOf(int level)
     {
-        var svc = Services!;
-        return svc.CostGroup(MainUIBarRules.HelperCostKey(level, svc.HasItemGroup, svc.GetFunctionLimitLevel(HelperBagRules.DefaultCostLevelParam)));
+        return Services.CostGroup(MainUIBarRules.HelperCostKey(level, Services.HasItemGroup, Services.GetFunctionLimitLevel(HelperBagRules.DefaultCostLevelParam)));
     }
 
     public void RefrashExpendMaterial(int level)
     {
-        var svc = Services;
-        if (svc == null) return;
         var group = CostOf(level);
         if (group == null || group.Count == 0) return;
         for (int i = 0; i < mExpendlist.Count; i++)
@@ -209,7 +204,7 @@ public class HelperTipUpdateBoxUI : QXBehaviour
                 continue;
             }
             var e = group[i];
-            if (e.Kind != 1) svc.LogError("消耗物品类型有误,等级为：" + level.ToString(CultureInfo.InvariantCulture));
+            if (e.Kind != 1) Services.LogError("消耗物品类型有误,等级为：" + level.ToString(CultureInfo.InvariantCulture));
             if (cell.ExpendMaterialItem is { } item)
             {
                 item.IsCanClick = true;
@@ -217,7 +212,7 @@ public class HelperTipUpdateBoxUI : QXBehaviour
                 if (item.TextNumber != null) item.TextNumber.Value = "";
                 item.Owner.SetActive(true);
             }
-            int held = svc.ItemCount(e.Id) ?? 0;
+            int held = Services.ItemCount(e.Id) ?? 0;
             if (cell.UpgradeText != null)
             {
                 cell.UpgradeText.Value = e.Count.ToString(CultureInfo.InvariantCulture) + "/" + held.ToString(CultureInfo.InvariantCulture);
@@ -229,15 +224,14 @@ public class HelperTipUpdateBoxUI : QXBehaviour
 
     public int GetMaxLevel(int level)
     {
-        var svc = Services!;
-        return HelperLevelUpRules.GetMaxLevel(level, CostOf, svc.ItemCount,
-            l => svc.LogError("援助升级消耗物品类型有误，等级为：" + l.ToString(CultureInfo.InvariantCulture)));
+        return HelperLevelUpRules.GetMaxLevel(level, CostOf, Services.ItemCount,
+            l => Services.LogError("援助升级消耗物品类型有误，等级为：" + l.ToString(CultureInfo.InvariantCulture)));
     }
 
     public void UI_OnClickUpgradeBtn()
     {
         var h = CurItem;
-        if (h == null || Services == null) return;
+        if (h == null) return;
         if (h.Level > 199)
         {
             Services.SysMessage_Red(Tr("已达最大等级"));
@@ -250,45 +244,42 @@ public class HelperTipUpdateBoxUI : QXBehaviour
     public void UI_OnClickOneKeyUpgradeBtn()
     {
         var h = CurItem;
-        var svc = Services;
-        if (h == null || svc == null) return;
+        if (h == null) return;
         if (h.Level > 199)
         {
-            svc.SysMessage_Red(Tr("已达最大等级"));
+            Services.SysMessage_Red(Tr("已达最大等级"));
             return;
         }
         int m = GetMaxLevel(h.Level);
-        var (levels, target) = HelperLevelUpRules.OneKey(mCurrentLevel, m, svc.PlayerLevel, Margin);
+        var (levels, target) = HelperLevelUpRules.OneKey(mCurrentLevel, m, Services.PlayerLevel, Margin);
         if (levels <= 0)
         {
             Bar.NumCanLevel = 0;
-            svc.SysMessage_Red(Tr("材料不足"));
+            Services.SysMessage_Red(Tr("材料不足"));
             return;
         }
         Bar.NumCanLevel = levels;
-        svc.StartRoutine(TryLevelUpHelper(target));
+        Services.StartRoutine(TryLevelUpHelper(target));
     }
 
     public IEnumerator TryLevelUpHelper(int target)
     {
-        var svc = Services;
         var p = mVPData;
         var h = CurItem;
-        if (svc == null || p == null || h == null) yield break;
+        if (p == null || h == null) yield break;
         int type = HelperPlaceHandOver.RequestType(p.CurType);
         if (type == 0 || h.Level > 199) yield break;
         int margin = Margin;
-        if (HelperLevelUpRules.BoxMayRaise(h.Level, svc.PlayerLevel, margin))
-            yield return svc.OnLvUpHelperItem(type, p.PosInBag, h.HelperID, target);
-        else svc.SysMessage_Red(HelperLevelUpRules.LimitTip(margin, Tr));
+        if (HelperLevelUpRules.BoxMayRaise(h.Level, Services.PlayerLevel, margin))
+            yield return Services.OnLvUpHelperItem(type, p.PosInBag, h.HelperID, target);
+        else Services.SysMessage_Red(HelperLevelUpRules.LimitTip(margin, Tr));
     }
 
     /// <summary>After a helper bag update: the gained levels animate, the texts and cells follow the new level.</summary>
     public void RefrashUpGradeShow(HelperItemTipsViewParams? p)
     {
-        var svc = Services;
-        if (p == null || svc == null) return;
-        var h = HelperPlaceHandOver.CardAt(p.CurType, p.PosInBag, svc.HelperBag, svc.HelperEquip);
+        if (p == null) return;
+        var h = HelperPlaceHandOver.CardAt(p.CurType, p.PosInBag, Services.HelperBag, Services.HelperEquip);
         if (h == null) return;
         DestroyChildren(EffectRoot);
         int gained = h.Level - mCurrentLevel;
@@ -305,10 +296,10 @@ public class HelperTipUpdateBoxUI : QXBehaviour
         {
             if (TextMaxLv != null) TextMaxLv.Value = Tr("$lv$级<size=25>(最大)</size>").Replace("$lv$", "200", StringComparison.Ordinal);
             ObjTextMax?.SetActive(false);
-            if (svc.PlayerLevel >= mLimitLv) ShowRow(true);
+            if (Services.PlayerLevel >= mLimitLv) ShowRow(true);
         }
-        if (gained > 1) svc.PlaySound("动画音效_03一键操作");
-        else if (gained == 1) svc.PlaySound("动画音效_01升级音效");
+        if (gained > 1) Services.PlaySound("动画音效_03一键操作");
+        else if (gained == 1) Services.PlaySound("动画音效_01升级音效");
         mVPData = p;
         mCurrentLevel = h.Level;
         if (TextLvName != null) TextLvName.Value = HelperTipRules.Name(h.Level, h.AppendLv, TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.ShowName), Tr);
@@ -316,7 +307,7 @@ public class HelperTipUpdateBoxUI : QXBehaviour
         SetY(TextComAttr, 0);
         if (gained < 1) return;
         SetY(TextMaxAttr, 0);
-        if (EffectRoot != null) UIEffect = svc.LoadEffect("shengji", EffectRoot.Owner, 200000);
+        if (EffectRoot != null) UIEffect = Services.LoadEffect("shengji", EffectRoot.Owner, 200000);
         SetComNumEffect(CurNumEffectRoot);
         RefrashExpendMaterial(h.Level);
     }
@@ -328,7 +319,7 @@ public class HelperTipUpdateBoxUI : QXBehaviour
 
     public void SetComNumEffect(RectTransform? parent)
     {
-        if (parent == null || Services == null) return;
+        if (parent == null) return;
         foreach (var (_, y) in mDic.Take(7))
         {
             var e = Services.LoadEffect("tfjm1", parent.Owner, 500);
@@ -372,5 +363,5 @@ public class HelperTipUpdateBoxUI : QXBehaviour
         foreach (var c in root.Owner.Children.ToList()) c.Destroy();
     }
 
-    public void UI_OnClickCloseBtn() => Services?.CloseView(nameof(HelperItemTipsView));
+    public void UI_OnClickCloseBtn() => Services.CloseView(nameof(HelperItemTipsView));
 }

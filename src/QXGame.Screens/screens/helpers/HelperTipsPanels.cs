@@ -274,7 +274,7 @@ public class HelperTipsPagingBoxUI : QXBehaviour
 }
 
 /// <summary>The more-info pages of the tip: the level-up page, the guide page and a third, with their dots.</summary>
-public class HelperTipsMoreInfoBoxUI : QXBehaviour
+public class HelperTipsMoreInfoBoxUI : ServicedPart<IHelperScreenServices>
 {
     public Image? ImgHalf { get; set; }
     public Image? ImgHalfBK { get; set; }
@@ -285,7 +285,6 @@ public class HelperTipsMoreInfoBoxUI : QXBehaviour
     public QXScrollPage? Scroll { get; set; }
     public int MaxPageCount { get; set; } = 2;
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public int mCurSelBtnID = -1;
     [NonCloned] public string mImgHalfPath = "";
 
@@ -297,21 +296,19 @@ public class HelperTipsMoreInfoBoxUI : QXBehaviour
 
     public void InitHelperTipsMoreInfoBox(HelperItemTipsViewParams? p)
     {
-        var svc = Services;
-        var h = p == null || svc == null ? null : HelperPlaceHandOver.CardAt(p.CurType, p.PosInBag, svc.HelperBag, svc.HelperEquip);
+        var h = p == null ? null : HelperPlaceHandOver.CardAt(p.CurType, p.PosInBag, Services.HelperBag, Services.HelperEquip);
         if (h == null) return;
         HelperTipsPagingBox?.SetBtnActive(0, MaxPageCount);
         mCurSelBtnID = 0;
-        if (ImgHalfBK != null) ImgHalfBK.Sprite = svc!.Sprite(HelperTipRules.HalfBackground(h.Quality));
+        if (ImgHalfBK != null) ImgHalfBK.Sprite = Services.Sprite(HelperTipRules.HalfBackground(h.Quality));
         if (ImgHalf != null) ImgHalf.Color = HelperTipsMainPanel.AllButClear;
-        svc!.StartRoutine(HelperTipsMainPanel.LoadPortrait(svc, ImgHalf, "imgs/halfbody/" + TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.Model),
+        Services.StartRoutine(HelperTipsMainPanel.LoadPortrait(Services, ImgHalf, "imgs/halfbody/" + TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.Model),
             () => mImgHalfPath, v => mImgHalfPath = v));
     }
 
     public void OnDragPageOver(RectTransform page)
     {
-        var svc = Services;
-        svc?.PlaySound("事件音效_07滑动_滑动切换音效");
+        Services.PlaySound("事件音效_07滑动_滑动切换音效");
         int target;
         string key;
         if (page == RTFGuideRoot) (target, key) = (1, NotifyKeys.OnHelperItemTipViewResetLvUp);
@@ -320,24 +317,23 @@ public class HelperTipsMoreInfoBoxUI : QXBehaviour
         else return;
         if (mCurSelBtnID == target) return;
         mCurSelBtnID = target;
-        svc?.Notifier?.Notify(key);
+        Services.Notifier?.Notify(key);
         HelperTipsPagingBox?.SetBtnActive(mCurSelBtnID, MaxPageCount);
     }
 }
 
 /// <summary>The dismiss panel: what a card of a quality would give; nothing in the client opens it.</summary>
-public class HelperTipsSummitPanel : QXBehaviour
+public class HelperTipsSummitPanel : ServicedPart<IHelperScreenServices>
 {
     public Image? ImgIcon { get; set; }
     public Text? TextPrice { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
 
     public void SetSummitPanel(int quality)
     {
-        if (ImgIcon != null) ImgIcon.Sprite = Services?.Sprite("itemicon:dj0005");
+        if (ImgIcon != null) ImgIcon.Sprite = Services.Sprite("itemicon:dj0005");
         int count = quality is >= 0 and <= 6 ? HelperTipRules.HelperSellCount[quality] : 0;
-        if (TextPrice != null) TextPrice.Value = (Services?.Tr("遣散将获得 ") ?? "遣散将获得 ") + count.ToString(CultureInfo.InvariantCulture);
+        if (TextPrice != null) TextPrice.Value = Services.Tr("遣散将获得 ") + count.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UI_OnClickCancelBtn() => SetShow(false);
@@ -348,7 +344,7 @@ public class HelperTipsSummitPanel : QXBehaviour
 /// portrait on its quality background, the column of boxes, the wear caption and the hint that
 /// the card could rise a level now.
 /// </summary>
-public class HelperTipsMainPanel : QXUIPanel
+public class HelperTipsMainPanel : ServicedPanel<IHelperScreenServices>
 {
     public Text? TextTitle { get; set; }
     public Text? TextName { get; set; }
@@ -370,7 +366,6 @@ public class HelperTipsMainPanel : QXUIPanel
     /// <summary>The card's cell beside the portrait, which names the helper at a glance.</summary>
     public QXHelperBagItem? Card { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public HelperItemTipsViewParams? mVPData;
     [NonCloned] public string mImgHalfPath = "";
     [NonCloned] public bool mIsPlayAnim;
@@ -389,36 +384,35 @@ public class HelperTipsMainPanel : QXUIPanel
 
     public HelperItem? CurItem => mVPData == null
         ? null
-        : HelperPlaceHandOver.CardAt(mVPData.CurType, mVPData.PosInBag, Services?.HelperBag, Services?.HelperEquip);
+        : HelperPlaceHandOver.CardAt(mVPData.CurType, mVPData.PosInBag, Services.HelperBag, Services.HelperEquip);
 
     /// <summary>Draws the card; with no card at the place the tip closes.</summary>
     public void OnRefreshShow()
     {
-        var svc = Services;
         var h = CurItem;
-        if (svc == null || h == null)
+        if (h == null)
         {
             Clear();
             return;
         }
-        string Tr(string t) => svc.Tr(t);
+        string Tr(string t) => Services.Tr(t);
         var color = ToColor(DEFQuality.GetQualityColor(h.Quality));
         SetText(TextTitle, TitleOf(h), color);
         SetText(TextName, HelperTipRules.Name(h.Level, h.AppendLv, TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.ShowName), Tr), color);
         SetText(TextPower, Tr(HelperTipRules.PowerQuality(h.Quality)), color);
-        if (ImgHalfBK != null) ImgHalfBK.Sprite = svc.Sprite(HelperTipRules.HalfBackground(h.Quality));
+        if (ImgHalfBK != null) ImgHalfBK.Sprite = Services.Sprite(HelperTipRules.HalfBackground(h.Quality));
         if (ImgHalf != null) ImgHalf.Color = AllButClear;
-        svc.StartRoutine(LoadPortrait(svc, ImgHalf, "imgs/halfbody/" + TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.Model),
+        Services.StartRoutine(LoadPortrait(Services, ImgHalf, "imgs/halfbody/" + TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.Model),
             () => mImgHalfPath, v => mImgHalfPath = v));
         Card?.SetData(h);
         AttrBox?.SetHelperData(h, Tr);
-        SkillBox?.SetHelperData(h, svc.Sprite);
+        SkillBox?.SetHelperData(h, Services.Sprite);
         LegendBox?.SetHelperData(h, Tr);
-        SuitBox?.SetHelperData(h, svc.HelperSuitSubCount, svc.SuitWearer, Tr);
+        SuitBox?.SetHelperData(h, Services.HelperSuitSubCount, Services.SuitWearer, Tr);
         RuneBox?.SetRunBoxData(h, Tr);
         if (ImgBtnRune != null) ImgBtnRune.Color = h.Rune is { RuneID: not 0 } ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1);
         AutoSize?.UpdateY();
-        if (TextBtnWear != null) TextBtnWear.Value = Tr(GetStateBtnShow(svc, h.HelperID));
+        if (TextBtnWear != null) TextBtnWear.Value = Tr(GetStateBtnShow(Services, h.HelperID));
         if (JudgeIsNeedShowTip(h.Level, h.AppendLv))
         {
             ObjTip?.SetActive(true);
@@ -453,35 +447,30 @@ public class HelperTipsMainPanel : QXUIPanel
     }
 
     /// <summary>The wear button's caption of the player's helper of that id.</summary>
-    public static string GetStateBtnShow(IHelperScreenServices svc, int helperId)
+    public static string GetStateBtnShow(IHelperScreenServices services, int helperId)
     {
         HelperEquipPart? part = null;
-        bool deployed = svc.HelperEquip is { } worn && worn.GetHelperPosByID(helperId, out part) >= 0 && part?.ItemData != null;
-        bool owned = deployed || svc.HelperBag?.GetItemAndPosByID(helperId, out _) != null;
-        return HelperTipRules.StateBtnShow(owned, deployed, svc.PetHelper?.FindHelperPos(helperId) ?? -1, HelperBagRules.IsFightPart(svc.HelperPart(helperId)));
+        bool deployed = services.HelperEquip is { } worn && worn.GetHelperPosByID(helperId, out part) >= 0 && part?.ItemData != null;
+        bool owned = deployed || services.HelperBag?.GetItemAndPosByID(helperId, out _) != null;
+        return HelperTipRules.StateBtnShow(owned, deployed, services.PetHelper?.FindHelperPos(helperId) ?? -1, HelperBagRules.IsFightPart(services.HelperPart(helperId)));
     }
 
     public bool JudgeIsNeedShowTip(int level, int refinelevel)
     {
-        var svc = Services;
-        if (svc == null) return false;
-        var key = MainUIBarRules.HelperCostKey(level, svc.HasItemGroup, svc.GetFunctionLimitLevel(HelperBagRules.DefaultCostLevelParam));
-        return HelperTipRules.NeedShowTip(level, svc.PlayerLevel, svc.GetFunctionLimitLevel(MyUserData.HelperLevelMarginParam),
-            svc.GetFunctionLimitLevel(HelperBagRules.UpgradeOpenParam), JudgeIsHaveCostMaterial(key));
+        var key = MainUIBarRules.HelperCostKey(level, Services.HasItemGroup, Services.GetFunctionLimitLevel(HelperBagRules.DefaultCostLevelParam));
+        return HelperTipRules.NeedShowTip(level, Services.PlayerLevel, Services.GetFunctionLimitLevel(MyUserData.HelperLevelMarginParam),
+            Services.GetFunctionLimitLevel(HelperBagRules.UpgradeOpenParam), JudgeIsHaveCostMaterial(key));
     }
 
-    public bool JudgeIsHaveCostMaterial(string key) => Services?.HoldsItemGroup(key) ?? false;
+    public bool JudgeIsHaveCostMaterial(string key) => Services.HoldsItemGroup(key);
 
     /// <summary>Closes the tip once its opening has ended: a view closed inside its own opening is shown again by it.</summary>
-    public void Clear()
-    {
-        if (Services is { } svc) svc.StartRoutine(CloseAfterOpening(svc));
-    }
+    public void Clear() => Services.StartRoutine(CloseAfterOpening());
 
-    static IEnumerator CloseAfterOpening(IHelperScreenServices svc)
+    IEnumerator CloseAfterOpening()
     {
         yield return null;
-        svc.CloseView(nameof(HelperItemTipsView));
+        Services.CloseView(nameof(HelperItemTipsView));
     }
 
     public void ResetHalfBodyPos()
@@ -502,7 +491,7 @@ public class HelperTipsMainPanel : QXUIPanel
     }
 
     /// <summary>Loads a portrait once per path: the same path only makes the image opaque again.</summary>
-    public static IEnumerator LoadPortrait(IHelperScreenServices svc, Image? img, string path, Func<string> remembered, Action<string> remember)
+    public static IEnumerator LoadPortrait(IHelperScreenServices services, Image? img, string path, Func<string> remembered, Action<string> remember)
     {
         if (path.Length == 0) yield break;
         if (path == remembered())
@@ -512,7 +501,7 @@ public class HelperTipsMainPanel : QXUIPanel
         }
         remember(path);
         Sprite? got = null;
-        if (svc.LoadHalfBody(path, s => got = s) is { } load) yield return load;
+        if (services.LoadHalfBody(path, s => got = s) is { } load) yield return load;
         if (img == null) yield break;
         ImageEx.SetHalfBodySprite(img, got);
         if (got != null)

@@ -10,7 +10,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The token tip's card: name, the stack, what one compound costs and the compound button.</summary>
-public class HelperTokenTipViewMainPanel : QXBehaviour
+public class HelperTokenTipViewMainPanel : ServicedPart<IHelperScreenServices>
 {
     public Text? TextName { get; set; }
     public Text? TextTip { get; set; }
@@ -19,7 +19,6 @@ public class HelperTokenTipViewMainPanel : QXBehaviour
     public QXAwardItem? AwardItem { get; set; }
     public RectTransform? RTFMaterialTarget { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public int mTokenId, mTokenCount, mCostCount;
 
     public const float FlightGap = 0.2f, CloseDelay = 0.8f;
@@ -29,25 +28,24 @@ public class HelperTokenTipViewMainPanel : QXBehaviour
 
     public void SetHelperTokenPanel(HelperTokenTipViewParam? p)
     {
-        var svc = Services;
-        if (p == null || svc == null) return;
+        if (p == null) return;
         int id = p.ItemID;
         if (TextName != null)
         {
-            TextName.Value = svc.Tr(TableDef.GetTableString(TableDef.ITEM, id, TABItem.ShowName));
+            TextName.Value = Services.Tr(TableDef.GetTableString(TableDef.ITEM, id, TABItem.ShowName));
             var v = DEFQuality.GetQualityColor(TableDef.GetTableInt(TableDef.ITEM, id, TABItem.Quality));
             TextName.Color = new Color(v.X, v.Y, v.Z, v.W);
         }
         mTokenCount = p.BagItem?.Count ?? 0;
-        mCostCount = svc.TokenCost(id);
-        if (TextTip != null) TextTip.Value = svc.Tr("每次合成消耗") + mCostCount.ToString(CultureInfo.InvariantCulture) + svc.Tr("信物");
+        mCostCount = Services.TokenCost(id);
+        if (TextTip != null) TextTip.Value = Services.Tr("每次合成消耗") + mCostCount.ToString(CultureInfo.InvariantCulture) + Services.Tr("信物");
         if (ImgBtn != null)
         {
-            if (svc.Sprite("comui:btn_green") is { IsPlaceholder: false } s) ImgBtn.Sprite = s;
+            if (Services.Sprite("comui:btn_green") is { IsPlaceholder: false } s) ImgBtn.Sprite = s;
             ImgBtn.Material = mTokenCount < mCostCount ? QXButton.GrayMaterial : null;
         }
         mTokenId = id;
-        if (AwardItem == null && RTFTokenRoot != null) AwardItem = svc.NewAwardCell(RTFTokenRoot.Owner);
+        if (AwardItem == null && RTFTokenRoot != null) AwardItem = Services.NewAwardCell(RTFTokenRoot.Owner);
         if (AwardItem == null) return;
         AwardItem.Owner.LocalPosition = Vector3.Zero;
         AwardItem.Owner.Name = "TokenItem";
@@ -57,49 +55,43 @@ public class HelperTokenTipViewMainPanel : QXBehaviour
 
     public void UI_OnClickCompoundBtn()
     {
-        var svc = Services;
-        if (svc == null) return;
         if (mTokenCount < mCostCount)
         {
-            svc.SysMessage_Green(svc.Tr("数量不足"));
+            Services.SysMessage_Green(Services.Tr("数量不足"));
             return;
         }
-        svc.StartRoutine(TryOnFragmentToHelper());
+        Services.StartRoutine(TryOnFragmentToHelper());
     }
 
     public IEnumerator TryOnFragmentToHelper()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         AwardResultData? awards = null;
-        yield return svc.OnFragmentToHelper(mTokenId, a => awards = a);
+        yield return Services.OnFragmentToHelper(mTokenId, a => awards = a);
         if (awards == null) yield break;
         var helpers = new List<HelperItem>();
         awards.ForAllHelperItem(helpers.Add);
         if (helpers.Count > 0)
         {
-            svc.OpenView(nameof(GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
+            Services.OpenView(nameof(GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
             yield break;
         }
         var pets = new List<PetItem>();
         awards.ForAllPetItem(pets.Add);
-        if (pets.Count > 0) svc.StartRoutine(GetAnimEffect(pets));
+        if (pets.Count > 0) Services.StartRoutine(GetAnimEffect(pets));
     }
 
     public IEnumerator GetAnimEffect(IReadOnlyList<PetItem>? pets)
     {
-        var svc = Services;
-        if (svc == null) yield break;
         foreach (var pet in pets ?? Array.Empty<PetItem>())
         {
             var pos = AwardItem?.Owner.WorldPosition ?? Vector3.Zero;
             AwardItem?.Owner.SetActive(false);
-            svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", pos, "count", 1, "path", CellArt.PetIcon(pet.PetID),
+            Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", pos, "count", 1, "path", CellArt.PetIcon(pet.PetID),
                 "startPos", Vector3.Zero, "endPos", Vector3.Zero, "target", "item");
             yield return Wait.Seconds(FlightGap);
         }
         yield return Wait.Seconds(CloseDelay);
-        svc.CloseView(nameof(HelperTokenTipView));
+        Services.CloseView(nameof(HelperTokenTipView));
     }
 }
 
@@ -120,7 +112,6 @@ public class HelperTokenTipView : ServicedView<IHelperScreenServices>
     public override void OnParams(ViewParams? param)
     {
         if (param is not HelperTokenTipViewParam p || HelperTokenTipViewMainPanel == null) return;
-        HelperTokenTipViewMainPanel.Services = Services;
         HelperTokenTipViewMainPanel.SetHelperTokenPanel(p);
     }
 
@@ -128,11 +119,10 @@ public class HelperTokenTipView : ServicedView<IHelperScreenServices>
 }
 
 /// <summary>A row of cost cells bound to an item group, for a screen that combines helpers.</summary>
-public class HelperCombineViewCostList : QXBehaviour
+public class HelperCombineViewCostList : ServicedPart<IHelperScreenServices>
 {
     public QXCostItem? CostItem { get; set; }
 
-    [NonCloned] public IHelperScreenServices? Services;
 
     public void SetItemsByItemGroup(int groupKey, bool showBagCount) =>
         SetItems(ItemGroupStaticInfo.Get(groupKey).ItemList.Select(e => new DropResult((DropKind)e.Kind, e.ID, e.Count)).ToList());
@@ -143,7 +133,7 @@ public class HelperCombineViewCostList : QXBehaviour
         var cells = Owner.Children.Select(c => c.GetComponent<QXCostItem>()).Where(c => c != null).Select(c => c!).ToList();
         for (int k = 0; k < costs.Count; k++)
         {
-            var cell = k < cells.Count ? cells[k] : Services?.NewCostCell(Owner);
+            var cell = k < cells.Count ? cells[k] : Services.NewCostCell(Owner);
             if (cell == null) break;
             if (k >= cells.Count) cell.Owner.Name = "ItemCell";
             cell.SetDataDropResult(costs[k]);

@@ -54,7 +54,7 @@ public class PetItemTipsViewMentionSpiritPanel : PetTipPage
         BuildAttr(pet);
         MakeCostCells(mExpendlist, SpiritMaterialRoot);
         RefrashExpendMaterial(pet.UpSpiritualCount);
-        mLimitLv = Svc?.FunctionLimitLevel(SpiritGate) ?? 0;
+        mLimitLv = Services.FunctionLimitLevel(SpiritGate);
         SetObjChange(pet);
     }
 
@@ -81,7 +81,7 @@ public class PetItemTipsViewMentionSpiritPanel : PetTipPage
         {
             if (TextNext != null) TextNext.Value = Tr("提灵增加");
             ObjTextMax?.SetActive(false);
-            bool locked = (Svc?.PlayerLevel ?? 0) < mLimitLv;
+            bool locked = Services.PlayerLevel < mLimitLv;
             SetBtnShow(!locked);
             SetUnLockOrLockState(locked, mLimitLv);
             SpiritMaterialRoot?.Owner.SetActive(!locked);
@@ -108,64 +108,60 @@ public class PetItemTipsViewMentionSpiritPanel : PetTipPage
 
     public void RefrashExpendMaterial(int count)
     {
-        if (Svc != null) ShowCosts(mExpendlist, SpiritMaterialRoot, Svc.Costs.SpiritCost(count), WrongSpiritCostKind + count.ToString(CultureInfo.InvariantCulture));
+        ShowCosts(mExpendlist, SpiritMaterialRoot, Services.Costs.SpiritCost(count), WrongSpiritCostKind + count.ToString(CultureInfo.InvariantCulture));
     }
 
     public void UI_OnClickSpiritBtn()
     {
-        var svc = Svc;
-        if (mPetItem == null || svc == null) return;
+        if (mPetItem == null) return;
         if (mPetItem.FinalSpiritual >= mPetItem.CalcMaxSpiritual())
         {
-            svc.SysMessage_Red(Tr("提灵次数已达上限"));
+            Services.SysMessage_Red(Tr("提灵次数已达上限"));
             return;
         }
-        svc.StartRoutine(TryOnSpiritualUpPet(mPetItem.UpSpiritualCount + 1));
+        Services.StartRoutine(TryOnSpiritualUpPet(mPetItem.UpSpiritualCount + 1));
         mIsSpirit = true;
     }
 
     public void UI_OnClickOneKeySpiritBtn()
     {
-        var svc = Svc;
-        if (mPetItem == null || svc == null) return;
+        if (mPetItem == null) return;
         int max = mPetItem.CalcMaxSpiritual();
         if (mPetItem.FinalSpiritual >= max)
         {
-            svc.SysMessage_Red(Tr("提灵次数已达上限"));
+            Services.SysMessage_Red(Tr("提灵次数已达上限"));
             return;
         }
-        int reach = svc.Costs.ReachSpiritCount(mPetItem.UpSpiritualCount, mPetItem.CalcMaxUpSpiritualCount(max), svc.Held,
+        int reach = Services.Costs.ReachSpiritCount(mPetItem.UpSpiritualCount, mPetItem.CalcMaxUpSpiritualCount(max), Services.Held,
             c => TRLog.LogError(WrongSpiritCostKind + c.ToString(CultureInfo.InvariantCulture)));
         if (reach <= mPetItem.UpSpiritualCount)
         {
-            svc.SysMessage_Red(Tr("材料不足"));
+            Services.SysMessage_Red(Tr("材料不足"));
             return;
         }
-        svc.StartRoutine(TryOnSpiritualUpPet(reach));
+        Services.StartRoutine(TryOnSpiritualUpPet(reach));
         mIsSpirit = true;
     }
 
     public IEnumerator TryOnSpiritualUpPet(int target)
     {
-        var svc = Svc;
-        if (svc == null || mPetItem == null) yield break;
-        yield return svc.SpiritUpPet(mPos, mPetItem.PetID, target);
+        if (mPetItem == null) yield break;
+        yield return Services.SpiritUpPet(mPos, mPetItem.PetID, target);
     }
 
     public void RefrashDataShow()
     {
-        var svc = Svc;
-        mPetItem = svc?.PetBag?.GetByPos(mPos);
-        if (svc == null || mPetItem is not { IsValid: true } pet) return;
+        mPetItem = Services.PetBag?.GetByPos(mPos);
+        if (mPetItem is not { IsValid: true } pet) return;
         BuildAttr(pet);
         if (mIsSpirit && mCurrentCount != pet.UpSpiritualCount)
         {
             if (TextCurAttr?.Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, 0);
-            if (EffectRoot != null) svc.LoadEffect(SpiritEffect, EffectRoot.Owner, 2000);
+            if (EffectRoot != null) Services.LoadEffect(SpiritEffect, EffectRoot.Owner, 2000);
             SetNumEffect(CurNumEffectRoot, mNeedCurEffCount);
             int rose = pet.UpSpiritualCount - mCurrentCount;
-            if (rose > 1) svc.PlaySound("动画音效_03一键操作");
-            else if (rose == 1) svc.PlaySound("动画音效_01升级音效");
+            if (rose > 1) Services.PlaySound("动画音效_03一键操作");
+            else if (rose == 1) Services.PlaySound("动画音效_01升级音效");
         }
         RefrashExpendMaterial(pet.UpSpiritualCount);
         mCurrentCount = pet.UpSpiritualCount;
@@ -227,8 +223,8 @@ public class PetItemTipViewClearSkillPanel : PetTipPage
         SetSkill(pet.SkillList);
         SetSkillHighLighting(HighLightingState.Skill1);
         mSkillPos = 0;
-        int open = Svc?.FunctionLimitLevel(RerollGate) ?? 0;
-        bool locked = (Svc?.PlayerLevel ?? 0) < open;
+        int open = Services.FunctionLimitLevel(RerollGate);
+        bool locked = Services.PlayerLevel < open;
         ObjClearBtn?.SetActive(!locked);
         SetUnLockOrLockState(locked, open);
         BindWear(showKind);
@@ -256,7 +252,6 @@ public class PetItemTipViewClearSkillPanel : PetTipPage
         for (int i = 0; i < 3; i++)
         {
             if (cells[i] is not { } c) continue;
-            c.Svc = Svc;
             c.SetSkill(i, 0, OnClickSkill);
         }
         if (skills != null)
@@ -299,7 +294,7 @@ public class PetItemTipViewClearSkillPanel : PetTipPage
         foreach (var c in mSkillList)
             if (c.Pos == pos) SetSkillHighLighting((HighLightingState)pos);
         mHighLightingState = (HighLightingState)pos;
-        Svc?.PlaySound("事件音效_10选中_通用");
+        Services.PlaySound("事件音效_10选中_通用");
     }
 
     public void SetUnLockOrLockState(bool locked, int level)
@@ -315,7 +310,7 @@ public class PetItemTipViewClearSkillPanel : PetTipPage
 
     public void RefrashExpendMaterial()
     {
-        if (Svc != null) ShowCosts(mExpendlist, ClearSkillMaterialRoot, Svc.Costs.RerollCost(), WrongRerollCostKind);
+        ShowCosts(mExpendlist, ClearSkillMaterialRoot, Services.Costs.RerollCost(), WrongRerollCostKind);
     }
 
     public void UI_ClearSkillBtn()
@@ -323,25 +318,23 @@ public class PetItemTipViewClearSkillPanel : PetTipPage
         var tested = Skill3 ?? Skill2 ?? Skill1;
         if (tested != null && !IsInnate(tested.SkillID) && tested.IsTurning)
         {
-            Svc?.SysMessage_Red(Tr(TooFast));
+            Services.SysMessage_Red(Tr(TooFast));
             return;
         }
         mIsRefrash = true;
-        Svc?.StartRoutine(TryOnRandomPetSkill());
+        Services.StartRoutine(TryOnRandomPetSkill());
     }
 
     public IEnumerator TryOnRandomPetSkill()
     {
-        var svc = Svc;
-        if (svc == null || mPetItem == null) yield break;
-        yield return svc.RerollPetSkill(mPos, mPetItem.PetID, mSkillPos);
+        if (mPetItem == null) yield break;
+        yield return Services.RerollPetSkill(mPos, mPetItem.PetID, mSkillPos);
     }
 
     public void RefrashDataShow()
     {
-        var svc = Svc;
-        var pet = svc?.PetBag?.GetByPos(mPos);
-        if (svc == null || !mIsRefrash || pet is not { IsValid: true }) return;
+        var pet = Services.PetBag?.GetByPos(mPos);
+        if (!mIsRefrash || pet is not { IsValid: true }) return;
         var skills = pet.SkillList ?? new List<int>();
         int innate = 0;
         var cells = new[] { Skill1, Skill2, Skill3 };
@@ -349,9 +342,9 @@ public class PetItemTipViewClearSkillPanel : PetTipPage
         {
             if (cells[i] is not { } c) continue;
             if (IsInnate(c.SkillID)) innate++;
-            else if (i < skills.Count) svc.StartRoutine(c.SetSkillReversal(i, skills[i], OnClickSkill));
+            else if (i < skills.Count) Services.StartRoutine(c.SetSkillReversal(i, skills[i], OnClickSkill));
         }
-        if (Skill3 != null && IsInnate(Skill3.SkillID) && innate >= 3) svc.SysMessage_Green(Tr("固有技能无法洗技"));
+        if (Skill3 != null && IsInnate(Skill3.SkillID) && innate >= 3) Services.SysMessage_Green(Tr("固有技能无法洗技"));
         else RefrashExpendMaterial();
         SetSkill(pet.SkillList);
         // The highlight steps past as many leading cells as there are innate skills; the position

@@ -37,7 +37,7 @@ public class PetItemTipsViewTipsPanel : PetTipPage
         StarBox?.SetStarBox(pet.Quality);
         BindWear(showKind);
         ShowPet(pet);
-        if (ItemShow == null && RTFItemRoot != null && Svc?.NewCell<QXBagItem>(RTFItemRoot.Owner) is { } cell)
+        if (ItemShow == null && RTFItemRoot != null && Services.NewCell<QXBagItem>(RTFItemRoot.Owner) is { } cell)
         {
             ItemShow = cell;
             cell.Owner.Name = "Item";
@@ -53,16 +53,15 @@ public class PetItemTipsViewTipsPanel : PetTipPage
 
     void ShowPet(PetItem pet)
     {
-        var svc = Svc;
-        string Tr(string t) => svc?.Tr(t) ?? t;
-        if (TextName != null) TextName.Value = PetTipRules.Level(Tr(PetTipRules.LevelText), pet.Level) + (svc?.PetName(pet.PetID) ?? "");
+        string Tr(string t) => Services.Tr(t);
+        if (TextName != null) TextName.Value = PetTipRules.Level(Tr(PetTipRules.LevelText), pet.Level) + Services.PetName(pet.PetID);
         if (TextSpiritual != null)
             TextSpiritual.Value = Tr("灵性：$cur$(最大 $max$)").Replace("$cur$", pet.CalcAttrFinalSpiritual().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
                 .Replace("$max$", pet.CalcMaxSpiritual().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         var attr = new ActorAttr();
         pet.CalcAttrForCln(attr);
         var add = new ActorAttr();
-        if (svc?.HelperAddition(mPos) is { } helpers) add.CloneFrom(helpers);
+        if (Services.HelperAddition(mPos) is { } helpers) add.CloneFrom(helpers);
         var (names, values, adds) = PetTipRules.InfoColumns(attr, add);
         if (TextAttr != null) TextAttr.Value = names;
         if (TextAttrValue != null) TextAttrValue.Value = values;
@@ -79,7 +78,6 @@ public class PetItemTipsViewTipsPanel : PetTipPage
         for (int i = 0; i < 3; i++)
         {
             if (cells[i] is not { } c) continue;
-            c.Svc = Svc;
             c.SetSkill(i, 0, OnClickSkill);
             if (skills != null && i < skills.Count) c.SetSkill(i, skills[i], OnClickSkill);
         }
@@ -99,25 +97,25 @@ public class PetItemTipsViewTipsPanel : PetTipPage
 
     public void RefrashDataShow()
     {
-        if (Svc?.PetBag?.GetByPos(mPos) is not { IsValid: true } pet) return;
+        if (Services.PetBag?.GetByPos(mPos) is not { IsValid: true } pet) return;
         ShowPet(pet);
     }
 
     public override void OnWearPet()
     {
-        Svc?.PlaySound("事件音效_03按钮_点击");
+        Services.PlaySound("事件音效_03按钮_点击");
         base.OnWearPet();
     }
 
     public override void OnUnWearPet()
     {
-        Svc?.PlaySound("事件音效_03按钮_点击");
+        Services.PlaySound("事件音效_03按钮_点击");
         base.OnUnWearPet();
     }
 }
 
 /// <summary>One skill of a pet: its frame, picture and name, and the selection frame; an empty cell shows none of them.</summary>
-public class PetItemTipsViewSkillCell : QXBehaviour, IPointerClickHandler
+public class PetItemTipsViewSkillCell : ServicedPart<IPetTipServices>, IPointerClickHandler
 {
     /// <summary>Skills aimed at this target get the second frame.</summary>
     public const int SecondFrameTarget = 400;
@@ -128,7 +126,6 @@ public class PetItemTipsViewSkillCell : QXBehaviour, IPointerClickHandler
     public Image? Icon { get; set; }
     public Text? TextSkillName { get; set; }
     public SceneObject? ObjLightFrame { get; set; }
-    [NonCloned] public IPetTipServices? Svc;
     [NonCloned] public int Pos, SkillID;
     [NonCloned] public Action<int, int>? OnClickSkill;
 
@@ -147,7 +144,7 @@ public class PetItemTipsViewSkillCell : QXBehaviour, IPointerClickHandler
             bool second = TableDef.GetTableInt(TableDef.SKILL, skillId, TABSkill.Target) == SecondFrameTarget;
             // Without the atlas's frame the template's panel stays, tinted so the two kinds still
             // stand apart; the frame itself is drawn as it is.
-            if (Svc?.Sprite(FrameAtlas + ":" + (second ? SecondFrameSprite : FirstFrameSprite)) is { } frame)
+            if (Services.Sprite(FrameAtlas + ":" + (second ? SecondFrameSprite : FirstFrameSprite)) is { } frame)
             {
                 BackGround.Sprite = frame;
                 BackGround.Color = CellArt.White;
@@ -158,7 +155,7 @@ public class PetItemTipsViewSkillCell : QXBehaviour, IPointerClickHandler
         if (TextSkillName != null) TextSkillName.Value = TableDef.GetTableString(TableDef.SKILL, skillId, TABSkill.ShowName);
         if (Icon != null)
         {
-            Icon.Sprite = Svc?.Sprite(TableDef.GetTableString(TableDef.SKILL, skillId, TABSkill.Icon));
+            Icon.Sprite = Services.Sprite(TableDef.GetTableString(TableDef.SKILL, skillId, TABSkill.Icon));
             Icon.Owner.SetActive(Icon.Sprite != null);
         }
     }
@@ -287,7 +284,7 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
         mCurrentLevel = pet.Level;
         BindWear(showKind);
         if (!BuildAttr(pet)) return;
-        mLimitLv = Svc?.FunctionLimitLevel(LevelUpGate) ?? 0;
+        mLimitLv = Services.FunctionLimitLevel(LevelUpGate);
         ShowLevel(pet, true);
         SetExpendMaterial();
         RefrashExpendMaterial(pet.Level);
@@ -322,7 +319,7 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
         if (TextMax != null) TextMax.Value = Tr("下一级");
         if (fillUp) ObjFillUp?.SetActive(false);
         ObjTextMax?.SetActive(false);
-        bool open = (Svc?.PlayerLevel ?? 0) >= mLimitLv;
+        bool open = Services.PlayerLevel >= mLimitLv;
         SetBtnShow(open);
         LvUpMaterialRoot?.Owner.SetActive(open);
         SetUnLockOrLockState(!open, mLimitLv);
@@ -346,57 +343,54 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
 
     public void RefrashExpendMaterial(int level)
     {
-        if (Svc != null) ShowCosts(mExpendlist, LvUpMaterialRoot, Svc.Costs.LevelCost(level), WrongLevelCostKind + N(level));
+        ShowCosts(mExpendlist, LvUpMaterialRoot, Services.Costs.LevelCost(level), WrongLevelCostKind + N(level));
     }
 
     public void UI_OnClickLvUpBtn()
     {
-        if (mPetItem == null || Svc == null) return;
+        if (mPetItem == null) return;
         if (mPetItem.Level >= PetCosts.MaxLevel)
         {
-            Svc.SysMessage_Red(Tr("已达最大等级"));
+            Services.SysMessage_Red(Tr("已达最大等级"));
             return;
         }
         Bar.NumCanLevel = 1;
-        Svc.StartRoutine(TryLevelUpPet(mPetItem.Level + 1, mPos, mPetItem));
+        Services.StartRoutine(TryLevelUpPet(mPetItem.Level + 1, mPos, mPetItem));
     }
 
     public void UI_OnClickOneKeyLvUpBtn()
     {
-        var svc = Svc;
-        if (mPetItem == null || svc == null) return;
+        if (mPetItem == null) return;
         if (mPetItem.Level >= PetCosts.MaxLevel)
         {
-            svc.SysMessage_Red(Tr("已达最大等级"));
+            Services.SysMessage_Red(Tr("已达最大等级"));
             return;
         }
-        int reach = svc.Costs.ReachLevel(mPetItem.Level, svc.Held, l => TRLog.LogError(WrongReachCostKind + N(l)));
+        int reach = Services.Costs.ReachLevel(mPetItem.Level, Services.Held, l => TRLog.LogError(WrongReachCostKind + N(l)));
         var (target, levels) = PetCosts.OneKeyTarget(mCurrentLevel, reach);
         Bar.NumCanLevel = levels;
         if (levels == 0)
         {
-            svc.SysMessage_Red(Tr("材料不足"));
+            Services.SysMessage_Red(Tr("材料不足"));
             return;
         }
-        svc.StartRoutine(TryLevelUpPet(target, mPos, mPetItem));
+        Services.StartRoutine(TryLevelUpPet(target, mPos, mPetItem));
     }
 
     public IEnumerator TryLevelUpPet(int target, int pos, PetItem? pet)
     {
-        var svc = Svc;
-        if (svc == null || pet == null || pet.Level >= PetCosts.MaxLevel) yield break;
-        if (pet.Level >= svc.PlayerLevel)
+        if (pet == null || pet.Level >= PetCosts.MaxLevel) yield break;
+        if (pet.Level >= Services.PlayerLevel)
         {
-            svc.SysMessage_Red(Tr("战宠不可超过玩家等级哦！"));
+            Services.SysMessage_Red(Tr("战宠不可超过玩家等级哦！"));
             yield break;
         }
-        yield return svc.LevelUpPet(pos, pet.PetID, target);
+        yield return Services.LevelUpPet(pos, pet.PetID, target);
     }
 
     public void RefrashDataShow()
     {
-        var svc = Svc;
-        if (svc?.PetBag?.GetByPos(mPos) is not { IsValid: true } pet) return;
+        if (Services.PetBag?.GetByPos(mPos) is not { IsValid: true } pet) return;
         ClearChildren(EffectRoot);
         mPetItem = pet;
         Bar.IsPlayAnim = true;
@@ -407,8 +401,8 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
         {
             if (TextCurAttr?.Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, 0);
             SetNumEffect(NumEffectRoot, mCurNumCount);
-            if (EffectRoot != null) mUIEffect = svc.LoadEffect(LevelUpEffect, EffectRoot.Owner, 200000);
-            svc.PlaySound(pet.Level - mCurrentLevel > 1 ? "动画音效_03一键操作" : "动画音效_01升级音效");
+            if (EffectRoot != null) mUIEffect = Services.LoadEffect(LevelUpEffect, EffectRoot.Owner, 200000);
+            Services.PlaySound(pet.Level - mCurrentLevel > 1 ? "动画音效_03一键操作" : "动画音效_01升级音效");
             RefrashExpendMaterial(pet.Level);
         }
         mCurrentLevel = pet.Level;
@@ -449,10 +443,9 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
 /// The dismissal prompt: the returns of the shown pet (part of its level-up feed, part of its
 /// spirit materials, its gold price), and on confirming the request, whose returns fly to the top bar.
 /// </summary>
-public class PetItemTipViewSellPanel : QXBehaviour
+public class PetItemTipViewSellPanel : ServicedPart<IPetTipServices>
 {
     public RectTransform? RectRoot { get; set; }
-    [NonCloned] public IPetTipServices? Svc;
     [NonCloned] public int mPBagPos, mPetID;
     [NonCloned] public string mBKind = "";
     [NonCloned] public PetItem? mPetItem;
@@ -480,10 +473,9 @@ public class PetItemTipViewSellPanel : QXBehaviour
 
     public void SetTipTextShow()
     {
-        var svc = Svc;
-        if (mPetItem == null || svc == null) return;
-        GetNeedParams(svc.Costs);
-        Preview = svc.Costs.SellReturns(mPetItem, svc.PetPrice(mPetID), limitlv, multiple, limitsp);
+        if (mPetItem == null) return;
+        GetNeedParams(Services.Costs);
+        Preview = Services.Costs.SellReturns(mPetItem, Services.PetPrice(mPetID), limitlv, multiple, limitsp);
         mItems.Clear();
         var had = new List<QXAwardItem>();
         if (RectRoot != null)
@@ -491,7 +483,7 @@ public class PetItemTipViewSellPanel : QXBehaviour
                 if (c.GetComponent<QXAwardItem>() is { } cell) had.Add(cell);
         for (int j = 0; j < Preview.Count; j++)
         {
-            var cell = j < had.Count ? had[j] : RectRoot == null ? null : svc.NewCell<QXAwardItem>(RectRoot.Owner);
+            var cell = j < had.Count ? had[j] : RectRoot == null ? null : Services.NewCell<QXAwardItem>(RectRoot.Owner);
             if (cell == null) continue;
             var e = Preview[j];
             cell.SetDataDropResult(new DropResult((DropKind)e.Kind, e.ID, e.Count));
@@ -512,25 +504,21 @@ public class PetItemTipViewSellPanel : QXBehaviour
 
     public void UI_OnClickConfirmBtn()
     {
-        var svc = Svc;
-        if (svc == null) return;
         if (mBKind == "PEbag")
         {
-            svc.SysMessage_Red(svc.Tr("请先卸下再出售"));
+            Services.SysMessage_Red(Services.Tr("请先卸下再出售"));
             return;
         }
-        svc.StartRoutine(TrySellPetItem());
-        svc.CloseView(nameof(PetItemTipsView), ViewParams.NotCloseOher);
+        Services.StartRoutine(TrySellPetItem());
+        Services.CloseView(nameof(PetItemTipsView), ViewParams.NotCloseOher);
     }
 
     public void UI_OnClickCancleBtn() => Owner.SetActive(false);
 
     public IEnumerator TrySellPetItem()
     {
-        var svc = Svc;
-        if (svc == null) yield break;
         AwardResultData? awards = null;
-        yield return svc.DismissPet(mBKind, mPBagPos, mPetID, 1, a => awards = a);
+        yield return Services.DismissPet(mBKind, mPBagPos, mPetID, 1, a => awards = a);
         if (!Owner.IsDestroyed) Owner.SetActive(false);
         if (awards == null) yield break;
         awards.CombineGoldAndExpToItem();
@@ -539,7 +527,7 @@ public class PetItemTipViewSellPanel : QXBehaviour
         foreach (var item in items)
         {
             if (!item.IsValid) yield break;
-            svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(DropKind.Item, item.ItemID, item.Count), "Target", "head");
+            Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(DropKind.Item, item.ItemID, item.Count), "Target", "head");
             float wait = item.Count < 10 ? 0.2f : 0.6f;
             double until = (Engine?.Time.UnscaledTime ?? 0) + wait;
             while (Engine != null && Engine.Time.UnscaledTime < until) yield return null;

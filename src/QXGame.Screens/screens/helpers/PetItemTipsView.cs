@@ -59,9 +59,6 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
             mRegistered = true;
         }
         int kind = (int)p.BKind;
-        foreach (var page in Pages()) page.Svc = Services;
-        if (SummitPanel != null) SummitPanel.Svc = Services;
-        if (WearPanel != null) WearPanel.Svc = Services;
         if (TipsPanel != null)
         {
             TipsPanel.SetDataShow(kind, p.PosInBag, p.PetItem);
@@ -149,11 +146,10 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
 }
 
 /// <summary>What the pages share: the services and the fight or rest button that raises the screen's notifications.</summary>
-public abstract class PetTipPage : QXUIPanel
+public abstract class PetTipPage : ServicedPanel<IPetTipServices>
 {
     public Text? TextBtnWear { get; set; }
     public Button? BtnWear { get; set; }
-    [NonCloned] public IPetTipServices? Svc;
     [NonCloned] public int mPos;
 
     // The error lines of cost entries that are not items (the entry is still shown or counted).
@@ -171,7 +167,7 @@ public abstract class PetTipPage : QXUIPanel
         BtnWear?.OnClick.RemoveAllListeners();
         var label = PetTipRules.WearLabel(showKind, InfoLabel);
         if (label == null) return;
-        if (TextBtnWear != null) TextBtnWear.Value = Svc?.Tr(label) ?? label;
+        if (TextBtnWear != null) TextBtnWear.Value = Services.Tr(label);
         BtnWear?.OnClick.AddListener(showKind == 0 ? OnWearPet : OnUnWearPet);
     }
 
@@ -184,8 +180,8 @@ public abstract class PetTipPage : QXUIPanel
 
     void AddCostCells(List<QXCostItem> cells, RectTransform? root, int count)
     {
-        if (root == null || Svc is not { } svc) return;
-        while (cells.Count < count && svc.NewCell<QXCostItem>(root.Owner) is { } cell) cells.Add(cell);
+        if (root == null) return;
+        while (cells.Count < count && Services.NewCell<QXCostItem>(root.Owner) is { } cell) cells.Add(cell);
     }
 
     /// <summary>
@@ -194,8 +190,6 @@ public abstract class PetTipPage : QXUIPanel
     /// </summary>
     protected void ShowCosts(List<QXCostItem> cells, RectTransform? root, IReadOnlyList<ItemGroupVO> cost, string wrongKindLine)
     {
-        var svc = Svc;
-        if (svc == null) return;
         AddCostCells(cells, root, cost.Count);
         int i = 0;
         for (; i < cost.Count && i < cells.Count; i++)
@@ -204,7 +198,7 @@ public abstract class PetTipPage : QXUIPanel
             if (e.Kind != 1) TRLog.LogError(wrongKindLine);
             var cell = cells[i];
             cell.SetDataDropResult(new DropResult((DropKind)e.Kind, e.ID, e.Count));
-            long held = svc.Held(e.ID) ?? 0;
+            long held = Services.Held(e.ID) ?? 0;
             if (cell.TextNumber != null)
             {
                 cell.TextNumber.Color = held < e.Count ? QXCostItem.TooFew : QXCostItem.Enough;
@@ -215,7 +209,7 @@ public abstract class PetTipPage : QXUIPanel
         for (; i < cells.Count; i++) cells[i].Owner.SetActive(false);
     }
 
-    protected string Tr(string t) => Svc?.Tr(t) ?? t;
+    protected string Tr(string t) => Services.Tr(t);
 
     protected static void ClearChildren(RectTransform? root)
     {
@@ -226,22 +220,21 @@ public abstract class PetTipPage : QXUIPanel
     /// <summary>One number effect beside each attribute line, eleven at most.</summary>
     protected void SetNumEffect(RectTransform? parent, int count)
     {
-        if (parent == null || Svc == null) return;
+        if (parent == null) return;
         for (int i = 0; i < Math.Min(count, 11); i++)
-            if (Svc.LoadEffect(PetItemTipsViewLvUpPanel.NumberEffect, parent.Owner, 500) is { } e) e.Owner.LocalPosition = new Vector3(0, -37 * i, 0);
+            if (Services.LoadEffect(PetItemTipsViewLvUpPanel.NumberEffect, parent.Owner, 500) is { } e) e.Owner.LocalPosition = new Vector3(0, -37 * i, 0);
     }
 
-    public virtual void OnWearPet() => Svc?.Notifier?.Notify(NotifyKeys.PetItemTipsWear, mPos);
-    public virtual void OnUnWearPet() => Svc?.Notifier?.Notify(NotifyKeys.PetItemTipsUnWear, mPos);
+    public virtual void OnWearPet() => Services.Notifier?.Notify(NotifyKeys.PetItemTipsWear, mPos);
+    public virtual void OnUnWearPet() => Services.Notifier?.Notify(NotifyKeys.PetItemTipsUnWear, mPos);
 }
 
 /// <summary>The overlay that picks which fighting slot a bagged pet takes.</summary>
-public class PetItemTipsViewWearPanel : QXUIPanel
+public class PetItemTipsViewWearPanel : ServicedPanel<IPetTipServices>
 {
     public PetItemTipsViewPetItemCell? Item1 { get; set; }
     public PetItemTipsViewPetItemCell? Item2 { get; set; }
     public int BagPos { get; set; }
-    [NonCloned] public IPetTipServices? Svc;
 
     protected override void OnCreate()
     {
@@ -253,10 +246,10 @@ public class PetItemTipsViewWearPanel : QXUIPanel
     public void SetShowData(int bagPos)
     {
         BagPos = bagPos;
-        var bag = Svc?.PetBag;
+        var bag = Services.PetBag;
         if (bag?.GetByPos(bagPos) is not { IsValid: true }) return;
-        if (Item1 != null) { Item1.Svc = Svc; Item1.SetPetItem(bag.CurPet1); }
-        if (Item2 != null) { Item2.Svc = Svc; Item2.SetPetItem(bag.CurPet2); }
+        Item1?.SetPetItem(bag.CurPet1);
+        Item2?.SetPetItem(bag.CurPet2);
         SetShow(true);
     }
 
@@ -265,19 +258,24 @@ public class PetItemTipsViewWearPanel : QXUIPanel
 
     void Wear(int slot)
     {
-        if (Svc == null) return;
-        Svc.StartRoutine(Svc.WearPet(BagPos, slot));
-        Svc.CloseView(nameof(PetItemTipsView));
+        Services.StartRoutine(Services.WearPet(BagPos, slot));
+        Services.CloseView(nameof(PetItemTipsView));
     }
 }
 
 /// <summary>A fighting slot of the wear overlay: the pet's icon in its quality frame, or the empty picture.</summary>
-public class PetItemTipsViewPetItemCell : QXBehaviour
+public class PetItemTipsViewPetItemCell : ServicedPart<IPetTipServices>
 {
     public Image? ImgIcon { get; set; }
     public Image? ImgQuality { get; set; }
     public SceneObject? ObjPartImg { get; set; }
-    [NonCloned] public IPetTipServices? Svc;
+
+    /// <summary>The cell's services by the name a caller outside the screens still sets them by; the same object as <c>Services</c>.</summary>
+    public IPetTipServices Svc
+    {
+        get => Services;
+        set => Services = value;
+    }
 
     public void SetPetItem(PetItem? pet)
     {
@@ -287,7 +285,7 @@ public class PetItemTipsViewPetItemCell : QXBehaviour
             return;
         }
         OnSetQualityColor(pet.Quality);
-        if (ImgIcon != null) ImgIcon.Sprite = Svc?.Sprite(Svc.PetIcon(pet.PetID));
+        if (ImgIcon != null) ImgIcon.Sprite = Services.Sprite(Services.PetIcon(pet.PetID));
         SetAsEmpty(false);
     }
 
@@ -305,7 +303,7 @@ public class PetItemTipsViewPetItemCell : QXBehaviour
     public void OnSetQualityColor(int quality)
     {
         if (ImgQuality == null) return;
-        ImgQuality.Sprite = Svc?.Sprite(quality is >= 2 and <= 6 ? "bagitemui:q_" + quality : "bagitemui:q_1");
+        ImgQuality.Sprite = Services.Sprite(quality is >= 2 and <= 6 ? "bagitemui:q_" + quality : "bagitemui:q_1");
     }
 }
 

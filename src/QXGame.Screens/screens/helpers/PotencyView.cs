@@ -33,30 +33,30 @@ public static class PotencyScreenRules
     public const string NoRow = "未找到星魂属性表：";
     public const double PressSeconds = 0.5;
 
-    public static List<PotencyPageShowData> BuildPages(IPotencyServices svc)
+    public static List<PotencyPageShowData> BuildPages(IPotencyServices services)
     {
         var list = new List<PotencyPageShowData>();
-        var data = svc.Potency;
-        foreach (int key in svc.PageKeys())
+        var data = services.Potency;
+        foreach (int key in services.PageKeys())
         {
             var mine = data?.GetPotencyPage(key);
             var page = new PotencyPageShowData
             {
                 ID = key,
-                LinePath = svc.PageText(key, TABPotency.Bg),
-                AwakeName = svc.PageText(key, TABPotency.AwarkName),
-                SortValue = svc.PageSerial(key),
-                Condition = new PotencyActiveCondition(svc.PageText(key, TABPotency.Condition)),
+                LinePath = services.PageText(key, TABPotency.Bg),
+                AwakeName = services.PageText(key, TABPotency.AwarkName),
+                SortValue = services.PageSerial(key),
+                Condition = new PotencyActiveCondition(services.PageText(key, TABPotency.Condition)),
                 AwakeSys = mine?.AwarkenSys ?? "",
                 Level = mine?.Level ?? 0,
             };
-            foreach (var c in svc.PageCharts(key))
+            foreach (var c in services.PageCharts(key))
             {
                 int id = StringEx.ToInt(c.Sys);
                 page.ChartList.Add(new PotencyChartShowData
                 {
                     ID = id,
-                    ShowName = svc.ChartText(id, TABPotencyChart.ShowName),
+                    ShowName = services.ChartText(id, TABPotencyChart.ShowName),
                     Pos = new Vector2(c.PosX, c.PosY),
                     PageIkey = key,
                     Level = mine?.GetChartItemByID(id)?.Level ?? 0,
@@ -136,17 +136,15 @@ public class PotencyView : ServicedView<IPotencyServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
-        if (svc?.Notifier is { } bus && !mRegistered)
+        if (Services.Notifier is { } bus && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnRefrashCurSelChart, OnRefrashCurSelChart);
             bus.Reg(NotifyKeys.OnUserInfoUpdate, OnUserInfoUpdate);
             bus.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
             mRegistered = true;
         }
-        if (MainPanel == null || svc == null) return;
-        MainPanel.Svc = svc;
-        if (!ReferenceEquals(mLastPotencyData, svc.Potency)) MainPanel.Clear();
+        if (MainPanel == null) return;
+        if (!ReferenceEquals(mLastPotencyData, Services.Potency)) MainPanel.Clear();
         MainPanel.SetMainPanelShow();
         mIsOpenView = true;
     }
@@ -182,13 +180,12 @@ public class PotencyView : ServicedView<IPotencyServices>
 
     public void UI_OnClickRuleTipBtn()
     {
-        if (Services is not { } svc) return;
-        svc.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = svc.Tr("潜能说明"), RuleStr = svc.TabDesByPartSkey("潜能说明"), CloseOtherAll = false });
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Services.Tr("潜能说明"), RuleStr = Services.TabDesByPartSkey("潜能说明"), CloseOtherAll = false });
     }
 }
 
 /// <summary>The pages, the chart texts, the cost row and the awakening of the potency screen.</summary>
-public class PotencyViewMainPanel : QXBehaviour
+public class PotencyViewMainPanel : ServicedPart<IPotencyServices>
 {
     public RectTransform? RTFPageParent { get; set; }
     public PotencyPageBox? TemplatePageBox { get; set; }
@@ -207,7 +204,6 @@ public class PotencyViewMainPanel : QXBehaviour
     public Text? TextNextAwakeAttr { get; set; }
     public Text? TextTip { get; set; }
 
-    [NonCloned] public IPotencyServices? Svc;
     [NonCloned] public int mChartMaxLevel = PotencyRules.DefaultMaxLevel;
     [NonCloned] public List<PotencyPageShowData>? mPotencyList;
     [NonCloned] public readonly List<PotencyPageBox> mPageBoxList = new();
@@ -225,16 +221,15 @@ public class PotencyViewMainPanel : QXBehaviour
         Find("BtnRight")?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickRightArrow);
     }
 
-    string Tr(string text) => Svc?.Tr(text) ?? text;
-    int MaxLevel() => PotencyRules.MaxLevel(Svc?.ChartMaxLevelParam ?? 0);
+    string Tr(string text) => Services.Tr(text);
+    int MaxLevel() => PotencyRules.MaxLevel(Services.ChartMaxLevelParam);
 
     public void SetMainPanelShow()
     {
-        if (Svc == null) return;
-        mPotencyList ??= PotencyScreenRules.BuildPages(Svc);
+        mPotencyList ??= PotencyScreenRules.BuildPages(Services);
         if (Scroll != null) Scroll.IsPosToZero = false;
         mChartMaxLevel = MaxLevel();
-        Svc.StartRoutine(SetPageBox());
+        Services.StartRoutine(SetPageBox());
     }
 
     public void Clear() => mPotencyList = null;
@@ -253,7 +248,6 @@ public class PotencyViewMainPanel : QXBehaviour
         {
             var box = i < have.Count ? have[i] : ObjectCloner.Clone(TemplatePageBox.Owner, RTFPageParent.Owner).GetComponent<PotencyPageBox>();
             if (box == null) continue;
-            box.Svc = Svc;
             box.SetPotencyPageBox(pages[i]);
             box.Owner.SetActive(true);
             mPageBoxList.Add(box);
@@ -301,10 +295,10 @@ public class PotencyViewMainPanel : QXBehaviour
     bool Row(string key, out ConstelltionAttrDB attrs)
     {
         attrs = null!;
-        if (Svc == null || !Svc.AttrRow(StringEx.ToInt(key), out var db)) return false;
+        if (!Services.AttrRow(StringEx.ToInt(key), out var db)) return false;
         if (db == null)
         {
-            Svc.LogError(PotencyScreenRules.NoRow + key);
+            Services.LogError(PotencyScreenRules.NoRow + key);
             return false;
         }
         attrs = db;
@@ -313,9 +307,9 @@ public class PotencyViewMainPanel : QXBehaviour
 
     public void RefrashSelectChartShow()
     {
-        if (mCurChartData is not { } chart || Svc == null) return;
+        if (mCurChartData is not { } chart) return;
         int l = chart.Level, m = mChartMaxLevel;
-        string a = Svc.ChartText(chart.ID, TABPotencyChart.AttrSys);
+        string a = Services.ChartText(chart.ID, TABPotencyChart.AttrSys);
         RefrashMaterial();
         var current = new List<int>();
         string curText = "";
@@ -348,10 +342,10 @@ public class PotencyViewMainPanel : QXBehaviour
 
     public void RefrashMaterial()
     {
-        if (mCurChartData is not { } chart || Svc is not { } svc) return;
-        int group = PotencyRules.CostGroup(svc.ChartText(chart.ID, TABPotencyChart.Cost), chart.Level + 1);
+        if (mCurChartData is not { } chart) return;
+        int group = PotencyRules.CostGroup(Services.ChartText(chart.ID, TABPotencyChart.Cost), chart.Level + 1);
         string head = Tr("提升消耗：");
-        var cost = svc.CostGroup(group);
+        var cost = Services.CostGroup(group);
         if (cost == null || cost.Count == 0)
         {
             RTFCostParent?.Owner.SetActive(false);
@@ -365,17 +359,17 @@ public class PotencyViewMainPanel : QXBehaviour
         for (; i < cost.Count; i++)
         {
             var e = cost[i];
-            if (e.Kind != (int)DropKind.Item) svc.LogError("消耗物品类型有误,等级为：");
+            if (e.Kind != (int)DropKind.Item) Services.LogError("消耗物品类型有误,等级为：");
             if (i >= mCostCells.Count)
             {
-                if (svc.NewCell<QXCostItem>(RTFCostParent.Owner) is not { } made) break;
+                if (Services.NewCell<QXCostItem>(RTFCostParent.Owner) is not { } made) break;
                 mCostCells.Add(made);
             }
             var cell = mCostCells[i];
             cell.SetDataDropResult(new DropResult((DropKind)e.Kind, e.ID, e.Count));
             if (e.Kind == (int)DropKind.Item && cell.TextNumber != null)
             {
-                long held = svc.Held(e.ID);
+                long held = Services.Held(e.ID);
                 cell.TextNumber.Color = held < e.Count ? QXCostItem.TooFew : QXCostItem.Enough;
                 cell.TextNumber.Value = e.Count.ToString(CultureInfo.InvariantCulture) + "/" + held.ToString(CultureInfo.InvariantCulture);
             }
@@ -392,9 +386,9 @@ public class PotencyViewMainPanel : QXBehaviour
 
     public void RefrashAwakeShow()
     {
-        if (mCurPageData is not { } page || Svc is not { } svc) return;
+        if (mCurPageData is not { } page) return;
         Set(TextAwakeName, page.AwakeName);
-        var steps = svc.AwakeSteps(page.ID);
+        var steps = Services.AwakeSteps(page.ID);
         string none = Tr("觉醒属性：") + Tr("未觉醒");
         string tip = Tr("所有等级达到%lv%级时可进行觉醒");
         if (steps.Count == 0)
@@ -413,18 +407,18 @@ public class PotencyViewMainPanel : QXBehaviour
             return;
         }
         Set(TextAwakeName, page.AwakeName + Tr(PotencyScreenRules.LevelText).Replace("$lv$", PotencyScreenRules.StepNumber(page.AwakeSys), StringComparison.Ordinal));
-        if (!svc.AttrRow(StringEx.ToInt(page.AwakeSys), out var held)) return;
-        if (held == null) svc.LogError(PotencyScreenRules.NoRow + page.AwakeSys);
+        if (!Services.AttrRow(StringEx.ToInt(page.AwakeSys), out var held)) return;
+        if (held == null) Services.LogError(PotencyScreenRules.NoRow + page.AwakeSys);
         else
         {
             Set(TextCurAwakeAttr, Tr("觉醒属性：") + held.GetAttrShow("，", null));
             foreach (var s in steps)
             {
                 if (s.Value < page.Level || s.StrValue == page.AwakeSys) continue;
-                if (!svc.AttrRow(StringEx.ToInt(s.StrValue), out var db)) return;
+                if (!Services.AttrRow(StringEx.ToInt(s.StrValue), out var db)) return;
                 if (db == null)
                 {
-                    svc.LogError(PotencyScreenRules.NoRow + s.StrValue);
+                    Services.LogError(PotencyScreenRules.NoRow + s.StrValue);
                     continue;
                 }
                 Set(TextNextAwakeAttr, Tr("下一等级：") + db.GetAttrShow("，", null));
@@ -438,25 +432,24 @@ public class PotencyViewMainPanel : QXBehaviour
 
     public void UI_OnClickLevelUpBtn()
     {
-        if (Svc is not { } svc) return;
-        double now = svc.Now;
+        double now = Services.Now;
         if (now - mLastLevelUpTime < PotencyScreenRules.PressSeconds) return;
         mLastLevelUpTime = now;
         if (mCurChartData == null) return;
         if (mCurChartData.Level >= mChartMaxLevel)
         {
-            svc.InfoTip(Tr("已达最大等级"));
+            Services.InfoTip(Tr("已达最大等级"));
             return;
         }
-        svc.StartRoutine(TryPotencyLevelUp());
+        Services.StartRoutine(TryPotencyLevelUp());
     }
 
     public IEnumerator TryPotencyLevelUp()
     {
-        if (mCurPageData is not { } page || mCurChartData is not { } chart || Svc is not { } svc) yield break;
+        if (mCurPageData is not { } page || mCurChartData is not { } chart) yield break;
         int pageId = page.ID, chartId = chart.ID;
         UserPotencyData? got = null;
-        yield return svc.LevelUp(pageId, chartId, d => got = d);
+        yield return Services.LevelUp(pageId, chartId, d => got = d);
         if (got?.GetPotencyPage(pageId) is not { } gp || gp.GetChartItemByID(chartId) is not { } gc) yield break;
         if (mPotencyList?.Find(p => p.ID == pageId) is { } mine)
         {
@@ -470,29 +463,28 @@ public class PotencyViewMainPanel : QXBehaviour
 
     public void UI_OnClickAwakeBtn()
     {
-        if (Svc is not { } svc) return;
-        double now = svc.Now;
+        double now = Services.Now;
         if (now - mLastAwakenTime < PotencyScreenRules.PressSeconds) return;
         mLastAwakenTime = now;
         if (mCurPageData is not { } page) return;
-        var steps = svc.AwakeSteps(page.ID);
+        var steps = Services.AwakeSteps(page.ID);
         if (steps.Count == 0) return;
         if (steps[^1].StrValue == page.AwakeSys)
         {
-            svc.InfoTip(Tr("觉醒已达最大等级"));
+            Services.InfoTip(Tr("觉醒已达最大等级"));
             return;
         }
         int reached = PotencyRules.ReachedIndex(steps, page.Level);
-        if (reached >= 0 && steps[reached].StrValue.Length > 0 && steps[reached].StrValue != page.AwakeSys) svc.StartRoutine(TryPotencyAwaken());
-        else svc.InfoTip(Tr("未到觉醒等级"));
+        if (reached >= 0 && steps[reached].StrValue.Length > 0 && steps[reached].StrValue != page.AwakeSys) Services.StartRoutine(TryPotencyAwaken());
+        else Services.InfoTip(Tr("未到觉醒等级"));
     }
 
     public IEnumerator TryPotencyAwaken()
     {
-        if (mCurPageData is not { } page || mCurChartData == null || Svc is not { } svc) yield break;
+        if (mCurPageData is not { } page || mCurChartData == null) yield break;
         int pageId = page.ID;
         UserPotencyData? got = null;
-        yield return svc.Awaken(pageId, d => got = d);
+        yield return Services.Awaken(pageId, d => got = d);
         if (got?.GetPotencyPage(pageId) is not { } gp) yield break;
         if (mPotencyList?.Find(p => p.ID == pageId) is { } mine) mine.AwakeSys = gp.AwarkenSys ?? "";
         if (mCurPageData?.ID == pageId) RefrashAwakeShow();
@@ -503,12 +495,11 @@ public class PotencyViewMainPanel : QXBehaviour
 }
 
 /// <summary>One page: its picture and its chart cells.</summary>
-public class PotencyPageBox : QXBehaviour
+public class PotencyPageBox : ServicedPart<IPotencyServices>
 {
     public Image? ImgLine { get; set; }
     public RectTransform? RTFItemBox { get; set; }
     public ChartItem? TemplateItem { get; set; }
-    [NonCloned] public IPotencyServices? Svc;
     [NonCloned] public int PageID;
     [NonCloned] public string mImgPath = "";
     [NonCloned] public readonly List<ChartItem> mItemList = new();
@@ -533,7 +524,7 @@ public class PotencyPageBox : QXBehaviour
             return;
         }
         mImgPath = path;
-        var sprite = Svc?.Sprite(path);
+        var sprite = Services.Sprite(path);
         ImgLine.Sprite = sprite;
         ImgLine.Color = sprite != null ? new Color(1f, 1f, 1f, 1f) : new Color(1f, 1f, 1f, 1f / 255f);
     }
@@ -550,7 +541,9 @@ public class PotencyPageBox : QXBehaviour
         {
             var item = i < have.Count ? have[i] : ObjectCloner.Clone(TemplateItem.Owner, RTFItemBox.Owner).GetComponent<ChartItem>();
             if (item == null) continue;
-            item.Services = Svc ?? item.Services;
+            // A chart cell's own interface is the smaller chart one, which the screen's source
+            // answers apart: the page gives it the potency screen's services, which serve it too.
+            item.Services = Services;
             item.SetChartItem(charts[i]);
             item.Owner.SetActive(true);
             mItemList.Add(item);

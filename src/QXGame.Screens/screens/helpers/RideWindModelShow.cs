@@ -11,7 +11,7 @@ namespace QX.Game.UI;
 /// One mount or wing model on a camera of its own, drawn into an image of the screen. The models it
 /// loaded stay under the camera and are switched by name.
 /// </summary>
-public class RideWindModelShow : QXBehaviour
+public class RideWindModelShow : ServicedPart<IAppearanceServices>
 {
     public const string CameraTemplate = "prefibs/RideWindModelCamera";
     public const string WindCameraName = "RideWindModelCamera_Wind", RideCameraName = "RideWindModelCamera_Ride";
@@ -21,8 +21,14 @@ public class RideWindModelShow : QXBehaviour
     [NonCloned] public EnhanceItemCellData? mData;
     [NonCloned] public SceneObject? ObjCamera;
     [NonCloned] public Camera? ModelCamera;
-    [NonCloned] public IAppearanceServices? Svc;
     [NonCloned] RenderTarget? mTexture;
+
+    /// <summary>The show's services by the name a caller outside the screens still sets them by; the same object as <c>Services</c>.</summary>
+    public IAppearanceServices Svc
+    {
+        get => Services;
+        set => Services = value;
+    }
 
     public void SetModelShow(EnhanceItemCellData? data)
     {
@@ -61,7 +67,7 @@ public class RideWindModelShow : QXBehaviour
         }
         CheckCameraObject();
         if (ObjCamera == null) return;
-        var (name, path) = ModelOf(mData.EType, Svc?.EquipLook(StringEx.ToInt(mData.EquipSys)) ?? new Dictionary<string, string>());
+        var (name, path) = ModelOf(mData.EType, Services.EquipLook(StringEx.ToInt(mData.EquipSys)));
         if (name.Length == 0)
         {
             Clear();
@@ -76,14 +82,14 @@ public class RideWindModelShow : QXBehaviour
             found |= me;
         }
         if (found) return;
-        Svc?.StartRoutine(LoadModel(name, path));
+        Services.StartRoutine(LoadModel(name, path));
     }
 
     public void CheckCameraObject()
     {
-        if (ObjCamera == null && Svc != null && mData != null)
+        if (ObjCamera == null && mData != null)
         {
-            ObjCamera = Svc.LoadSceneObject(CameraTemplate, null);
+            ObjCamera = Services.LoadSceneObject(CameraTemplate, null);
             if (ObjCamera != null)
             {
                 if (mData.EType == EquipAdvancedTreeType.翅膀)
@@ -109,9 +115,9 @@ public class RideWindModelShow : QXBehaviour
     public IEnumerator LoadModel(string name, string path)
     {
         var camera = ObjCamera;
-        if (camera == null || Svc == null) yield break;
+        if (camera == null) yield break;
         SceneObject? got = null;
-        yield return Svc.AsyncLoadSceneObject(path, camera, o => got = o);
+        yield return Services.AsyncLoadSceneObject(path, camera, o => got = o);
         if (got == null) yield break;
         got.Name = name;
         got.SetActive(true);

@@ -32,7 +32,7 @@ public class StarFortunePanel : ServicedPanel<IConstellationServices>
 
     public void SetStarPanelShow()
     {
-        var key = Services.ConstellationSkey ?? "";
+        var key = Services.ConstellationSkey;
         if (ImgStarFortuneIcon != null)
             ImgStarFortuneIcon.Sprite = Services.Sprite(StaticTables.Str(TableDef.Constellation, StringEx.ToInt(key), TABConstellation.StarFortuneIcon));
         RefreshAll();
@@ -78,7 +78,6 @@ public class StarFortunePanel : ServicedPanel<IConstellationServices>
             }
             i++;
             if (cell == null) continue;
-            cell.Services = Services;
             mEquipCellList.Add(cell);
         }
     }
@@ -88,12 +87,11 @@ public class StarFortunePanel : ServicedPanel<IConstellationServices>
 }
 
 /// <summary>One worn star-soul slot.</summary>
-public class StarSoulEquipCell : QXBehaviour, IPointerClickHandler
+public class StarSoulEquipCell : ServicedPart<IConstellationServices>, IPointerClickHandler
 {
     public Image? ImgBK { get; set; }
     public Image? ImgIcon { get; set; }
 
-    [NonCloned] public IConstellationServices? Services;
     [NonCloned] public StarSoulItem? mStarSoulData;
     [NonCloned] public int mPosInBag = -1;
 
@@ -107,21 +105,21 @@ public class StarSoulEquipCell : QXBehaviour, IPointerClickHandler
         mStarSoulData = slot.ItemData;
         ImgIcon?.Owner.SetActive(true);
         mPosInBag = worn?.GetPosByData(slot) ?? -1;
-        if (ImgBK != null) ImgBK.Sprite = Services?.Sprite("constellationui:equipstar");
-        if (ImgIcon != null) ImgIcon.Sprite = Services?.Sprite(StaticTables.Str(TableDef.StarSoul, mStarSoulData!.StarSoulID, TABStarSoul.Icon));
+        if (ImgBK != null) ImgBK.Sprite = Services.Sprite("constellationui:equipstar");
+        if (ImgIcon != null) ImgIcon.Sprite = Services.Sprite(StaticTables.Str(TableDef.StarSoul, mStarSoulData!.StarSoulID, TABStarSoul.Icon));
     }
 
     public void Clear()
     {
         ImgIcon?.Owner.SetActive(false);
-        if (ImgBK != null) ImgBK.Sprite = Services?.Sprite("constellationui:equipunstar");
+        if (ImgBK != null) ImgBK.Sprite = Services.Sprite("constellationui:equipunstar");
         mStarSoulData = null;
     }
 
     public void OnPointerClick(PointerEventData e)
     {
         if (mStarSoulData == null) return;
-        Services?.OpenView(nameof(StarSoulTipView), new StarSoulTipViewParams
+        Services.OpenView(nameof(StarSoulTipView), new StarSoulTipViewParams
         {
             CloseOtherAll = false,
             BKind = StarSoulTipViewParams.StarSoulBagKind.EquipList,
@@ -158,10 +156,8 @@ public class StarSoulBagBox : ServicedPart<IConstellationServices>
 
     public void RefreshBagShow()
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (mRefRoutine != null) svc.StopRoutine(mRefRoutine);
-        mRefRoutine = ConstellationRules.Pending(svc.StartRoutine(ShowAsBagStarSoul()));
+        if (mRefRoutine != null) Services.StopRoutine(mRefRoutine);
+        mRefRoutine = ConstellationRules.Pending(Services.StartRoutine(ShowAsBagStarSoul()));
     }
 
     public void GetAllBagItem(List<ConstellationViewStarItem> into)
@@ -175,7 +171,7 @@ public class StarSoulBagBox : ServicedPart<IConstellationServices>
     {
         var cells = new List<ConstellationViewStarItem>();
         GetAllBagItem(cells);
-        var bag = Services?.StarSoulBag;
+        var bag = Services.StarSoulBag;
         var entries = ConstellationRules.Sorted(bag)
             .Select(e => new RoleInfoViewBagItemData { PosInBag = e.Pos, BagKind = (TypeBagKind)ConstellationRules.StarSoulBagKind, Data = e.Item }).ToList();
         int cap = bag?.NormalCount ?? 0;
@@ -205,20 +201,18 @@ public class StarSoulBagBox : ServicedPart<IConstellationServices>
         o.Name = "ItemCell";
         var cell = o.GetComponent<ConstellationViewStarItem>();
         if (cell == null) return null;
-        cell.Services = Services;
-        cell.SetQXBagItem(Services?.NewCell<QXRoleBagItem>(o));
+        cell.SetQXBagItem(Services.NewCell<QXRoleBagItem>(o));
         return cell;
     }
 }
 
 /// <summary>One cell of the star-soul bag: the icon cell with its level and lock mark.</summary>
-public class ConstellationViewStarItem : QXBehaviour
+public class ConstellationViewStarItem : ServicedPart<IConstellationServices>
 {
     public QXRoleBagItem? BagItem { get; set; }
     public Text? TextLv { get; set; }
     public SceneObject? ObjLock { get; set; }
     [NonCloned] public RoleInfoViewBagItemData? Data;
-    [NonCloned] public IConstellationServices? Services;
 
     public int BagKind => Data == null ? 0 : (int)Data.BagKind;
     public int PosInBag => Data?.PosInBag ?? -1;
@@ -269,7 +263,7 @@ public class ConstellationViewStarItem : QXBehaviour
     public void OnClickAsStarSoulItem()
     {
         if (Data?.Data is not StarSoulItem soul) return;
-        Services?.OpenView(nameof(StarSoulTipView), new StarSoulTipViewParams
+        Services.OpenView(nameof(StarSoulTipView), new StarSoulTipViewParams
         {
             CloseOtherAll = false,
             BKind = StarSoulTipViewParams.StarSoulBagKind.Bag,

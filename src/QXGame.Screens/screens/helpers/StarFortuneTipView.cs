@@ -24,9 +24,8 @@ public class StarFortuneTipView : ServicedView<IConstellationServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        if (param == null || !param.GetData(out string key) || string.IsNullOrEmpty(key) || MainPanel == null) return;
-        MainPanel.Services = Services;
-        MainPanel.SetMainPanelShow(key);
+        if (param == null || !param.GetData(out string key) || string.IsNullOrEmpty(key)) return;
+        MainPanel?.SetMainPanelShow(key);
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -37,13 +36,12 @@ public class StarFortuneTipView : ServicedView<IConstellationServices>
 }
 
 /// <summary>The help text and one foldable cell per star fortune of the constellation.</summary>
-public class StarFortuneTipMainPanel : QXBehaviour
+public class StarFortuneTipMainPanel : ServicedPart<IConstellationServices>
 {
     public RectTransform? RTFRoot { get; set; }
     public StarFortuneCell? PrefabFortuneCell { get; set; }
     public Text? TextTip { get; set; }
 
-    [NonCloned] public IConstellationServices? Services;
     [NonCloned] public Dictionary<int, int> mEquipStarSoulDic = new();
     [NonCloned] public Dictionary<int, int> mBagStarSoulDic = new();
     [NonCloned] public readonly List<StarFortuneCell> mCellList = new();
@@ -56,7 +54,7 @@ public class StarFortuneTipMainPanel : QXBehaviour
 
     public void SetMainPanelShow(string key)
     {
-        if (TextTip != null) TextTip.Value = Services?.TabDesByPartSkey("星运说明") ?? "";
+        if (TextTip != null) TextTip.Value = Services.TabDesByPartSkey("星运说明");
         SetFortuneList(key);
     }
 
@@ -66,7 +64,7 @@ public class StarFortuneTipMainPanel : QXBehaviour
         var con = ConstellationStaticInfo.Get(StringEx.ToInt(key));
         var list = con.StarFortuneList;
         if (list == null || list.Count == 0) return;
-        (mEquipStarSoulDic, mBagStarSoulDic) = ConstellationRules.TypeCounts(Services?.StarSoulEquipList, Services?.StarSoulBag);
+        (mEquipStarSoulDic, mBagStarSoulDic) = ConstellationRules.TypeCounts(Services.StarSoulEquipList, Services.StarSoulBag);
         var cells = new List<StarFortuneCell>();
         if (RTFRoot != null)
             foreach (var c in RTFRoot.Owner.Children)
@@ -79,7 +77,6 @@ public class StarFortuneTipMainPanel : QXBehaviour
             if (cell == null) continue;
             // A cell a shorter list hid is shown again when a longer list fills it.
             cell.Owner.SetActive(true);
-            cell.Services = Services;
             cell.SetCellShow(list[i], mEquipStarSoulDic, mBagStarSoulDic);
             cell.ActionOnLayout = OnLayout;
             mCellList.Add(cell);
@@ -113,7 +110,7 @@ public class StarFortuneTipMainPanel : QXBehaviour
 }
 
 /// <summary>One star fortune: its name, its three required types and its folded effect text.</summary>
-public class StarFortuneCell : QXBehaviour
+public class StarFortuneCell : ServicedPart<IConstellationServices>
 {
     public Text? TextTitle { get; set; }
     public Text? TextCondition { get; set; }
@@ -121,7 +118,6 @@ public class StarFortuneCell : QXBehaviour
     public RectTransform? RTFArrow { get; set; }
 
     [NonCloned] public Action? ActionOnLayout;
-    [NonCloned] public IConstellationServices? Services;
     [NonCloned] public bool IsShowContent { get; set; }
 
     protected override void OnCreate()
@@ -133,7 +129,7 @@ public class StarFortuneCell : QXBehaviour
     public string GetTypeStr(int type)
     {
         var name = ConstellationRules.TypeName(type, 10);
-        return name.Length == 0 ? "" : Services?.Tr(name) ?? name;
+        return name.Length == 0 ? "" : Services.Tr(name);
     }
 
     public void SetCellShow(StarFortuneVO? f, IReadOnlyDictionary<int, int> worn, IReadOnlyDictionary<int, int> bag)
@@ -144,9 +140,9 @@ public class StarFortuneCell : QXBehaviour
         if (TextCondition != null)
             TextCondition.Value = string.Join("+", types.Select((t, i) => ConstellationRules.Coloured(colours[i], GetTypeStr(t))));
         int row = StringEx.ToInt(f.SkeyPart + "_绿");
-        var name = Services?.Tr(StaticTables.Str(TableDef.ConstellationAttr, row, TABConstellationAttr.ShowName)) ?? "";
+        var name = Services.Tr(StaticTables.Str(TableDef.ConstellationAttr, row, TABConstellationAttr.ShowName));
         if (TextTitle != null) TextTitle.Value = ConstellationRules.Coloured(title, name);
-        if (TextDes != null) TextDes.Value = Services?.Tr(StaticTables.Str(TableDef.ConstellationAttr, row, TABConstellationAttr.Des)) ?? "";
+        if (TextDes != null) TextDes.Value = Services.Tr(StaticTables.Str(TableDef.ConstellationAttr, row, TABConstellationAttr.Des));
     }
 
     public void UI_OnClickCell()

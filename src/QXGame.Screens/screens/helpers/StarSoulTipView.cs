@@ -58,12 +58,8 @@ public class StarSoulTipView : ServicedView<IConstellationServices>
         if (param is StarSoulTipViewParams p)
         {
             mSvpData = p;
-            if (MainPanel != null)
-            {
-                MainPanel.Services = Services;
-                MainPanel.SetMainPanelShow(p);
-                MainPanel.SetShow(true);
-            }
+            MainPanel?.SetMainPanelShow(p);
+            MainPanel?.SetShow(true);
             ReplacePanel?.SetShow(false);
             Services.Notifier?.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
             return;
@@ -74,17 +70,16 @@ public class StarSoulTipView : ServicedView<IConstellationServices>
     public void OnUserBagUpdate(NotifyParams? p)
     {
         var d = mSvpData;
-        var svc = Services;
-        if (p == null || d == null || svc == null || MainPanel == null) return;
+        if (p == null || d == null || MainPanel == null) return;
         bool changed = false;
         if (d.BKind == StarSoulTipViewParams.StarSoulBagKind.EquipList && p.GetParams("SSEList", out int e) && e == 1)
         {
-            d.StarSoul = svc.StarSoulEquipList?.GetItemByPos(d.PosInBag) is { StarSoulID: not 0 } s ? s : null;
+            d.StarSoul = Services.StarSoulEquipList?.GetItemByPos(d.PosInBag) is { StarSoulID: not 0 } s ? s : null;
             changed = true;
         }
         else if (d.BKind == StarSoulTipViewParams.StarSoulBagKind.Bag && p.GetParams("SSBag", out int b) && b == 1)
         {
-            d.StarSoul = svc.StarSoulBag?.GetByPos(d.PosInBag);
+            d.StarSoul = Services.StarSoulBag?.GetByPos(d.PosInBag);
             changed = true;
         }
         if (changed)
@@ -99,30 +94,28 @@ public class StarSoulTipView : ServicedView<IConstellationServices>
     public void UI_WearStarSoul()
     {
         var d = mSvpData;
-        var svc = Services;
-        if (svc == null) return;
         if (d == null)
         {
-            svc.CloseView(nameof(StarSoulTipView));
+            Services.CloseView(nameof(StarSoulTipView));
             return;
         }
         switch (d.BKind)
         {
             case StarSoulTipViewParams.StarSoulBagKind.EquipList:
                 if (d.StarSoul == null) return;
-                svc.StartRoutine(svc.OnTryUnWearStarSoul(d.PosInBag));
-                svc.CloseView(nameof(StarSoulTipView));
+                Services.StartRoutine(Services.OnTryUnWearStarSoul(d.PosInBag));
+                Services.CloseView(nameof(StarSoulTipView));
                 break;
             case StarSoulTipViewParams.StarSoulBagKind.Bag:
                 if (d.PosInBag < 0) return;
-                if (svc.StarSoulEquipList is { IsHasEmptyPos: false })
+                if (Services.StarSoulEquipList is { IsHasEmptyPos: false })
                 {
                     ReplacePanel?.SetShow(true);
-                    ReplacePanel?.InitRelpacePanel(d, svc);
+                    ReplacePanel?.InitRelpacePanel(d);
                     return;
                 }
-                svc.StartRoutine(svc.OnTryOnEquipStarSoul(d.PosInBag, -1));
-                svc.CloseView(nameof(StarSoulTipView));
+                Services.StartRoutine(Services.OnTryOnEquipStarSoul(d.PosInBag, -1));
+                Services.CloseView(nameof(StarSoulTipView));
                 break;
         }
     }
@@ -143,7 +136,7 @@ public class StarSoulTipView : ServicedView<IConstellationServices>
 /// The star soul's name, quality, type, level, experience, attributes, price and description, its
 /// level-up animation, and the lock, sale, swallow and level-up-by-items buttons.
 /// </summary>
-public class StarSoulTipMainPanel : QXBehaviour
+public class StarSoulTipMainPanel : ServicedPart<IConstellationServices>
 {
     public const string LevelUpSound = "动画音效_01升级音效";
 
@@ -175,7 +168,6 @@ public class StarSoulTipMainPanel : QXBehaviour
     public EquipTipsContentAutoSizeUI? AutoSize { get; set; }
     public int MaxLv { get; set; }
 
-    [NonCloned] public IConstellationServices? Services;
     [NonCloned] public QXAwardItem? AwardCell;
     [NonCloned] public Color ColorQuality;
     [NonCloned] public StarSoulItem? mStarItem;
@@ -197,7 +189,7 @@ public class StarSoulTipMainPanel : QXBehaviour
         TryGetChildTF<Button>("UpLevel/Info/BtnUp")?.OnClick.AddListener(UI_OnClickUpLevelByItemBtn);
     }
 
-    string Tr(string t) => Services?.Tr(t) ?? t;
+    string Tr(string t) => Services.Tr(t);
     string Q(string text) => DEFQuality.MakeQualityColorStrEx(mStarItem?.Quality ?? 0, text);
 
     public void SetMainPanelShow(StarSoulTipViewParams? p)
@@ -223,7 +215,7 @@ public class StarSoulTipMainPanel : QXBehaviour
         DesBox?.SetAlchemyItemData(Tr(StaticTables.Str(TableDef.StarSoul, s.StarSoulID, TABStarSoul.Des)));
         if (AwardCell == null && ItemRoot != null)
         {
-            AwardCell = Services?.NewCell<QXAwardItem>(ItemRoot.Owner);
+            AwardCell = Services.NewCell<QXAwardItem>(ItemRoot.Owner);
             if (AwardCell != null)
             {
                 AwardCell.IsCanClick = false;
@@ -266,18 +258,18 @@ public class StarSoulTipMainPanel : QXBehaviour
         }
         if (row.ConstelltionAttrs is not { } db)
         {
-            Services?.LogError("未找到星魂属性表：" + key);
+            Services.LogError("未找到星魂属性表：" + key);
             FitColumn();
             return;
         }
         if (TextAttr != null) TextAttr.Value = "<color=#f9db13>" + Tr("属性：") + "</color>\r\n" + db.GetAttrShow("\r\n", n => lines = n);
-        if (ImgLock != null) ImgLock.Sprite = Services?.Sprite(s.LockFlag != 0 ? "comui:lock" : "comui:lockun");
+        if (ImgLock != null) ImgLock.Sprite = Services.Sprite(s.LockFlag != 0 ? "comui:lock" : "comui:lockun");
         mNumCanLevel = s.Level - mCurrentLevel;
         mCurrentLevel = s.Level;
         if (mNumCanLevel >= 1)
         {
-            Services?.PlaySound(LevelUpSound);
-            if (SliderEffectRoot != null) UIEffect = Services?.LoadEffect("shengji", SliderEffectRoot.Owner, 200000);
+            Services.PlaySound(LevelUpSound);
+            if (SliderEffectRoot != null) UIEffect = Services.LoadEffect("shengji", SliderEffectRoot.Owner, 200000);
             if (EffectRoot != null) SetComNumEffect(EffectRoot.Owner, lines);
             mIsPlayAnim = true;
         }
@@ -296,7 +288,7 @@ public class StarSoulTipMainPanel : QXBehaviour
         if (TextExchangeExp != null)
             TextExchangeExp.Value = Tr("兑换经验：") + StaticTables.Int(TableDef.StarSoul, s.StarSoulID, TABStarSoul.Exp).ToString(CultureInfo.InvariantCulture);
         var key = ConstellationRules.ExpParamKey(s.Quality);
-        var list = key.Length == 0 ? null : Services?.IntListParam(key);
+        var list = key.Length == 0 ? null : Services.IntListParam(key);
         if (TextCurExp != null) TextCurExp.Value = ConstellationRules.CurExpText(Tr("星魂经验："), s, list);
     }
 
@@ -304,7 +296,7 @@ public class StarSoulTipMainPanel : QXBehaviour
     {
         for (int i = 1; i <= ConstellationRules.NumberEffects(lines); i++)
         {
-            var e = Services?.LoadEffect("tfjm1", root, 500);
+            var e = Services.LoadEffect("tfjm1", root, 500);
             if (e != null) e.Owner.LocalPosition = new Vector3(0, -37 * i, 0);
         }
     }
@@ -315,7 +307,7 @@ public class StarSoulTipMainPanel : QXBehaviour
         if (s == null) return;
         var lv = Tr("$lv$级");
         if (TextCurLv != null) TextCurLv.Value = lv.Replace("$lv$", s.Level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        MaxLv = ConstellationRules.MaxLevel(MaxLv, Services?.IntParam("星座_星魂_最大等级") ?? 0);
+        MaxLv = ConstellationRules.MaxLevel(MaxLv, Services.IntParam("星座_星魂_最大等级"));
         bool atMax = s.Level >= MaxLv;
         ObjFillUp?.SetActive(atMax);
         ObjTextMax?.SetActive(atMax);
@@ -336,9 +328,9 @@ public class StarSoulTipMainPanel : QXBehaviour
         for (int i = 0; i < group.ItemList.Count; i++)
         {
             var vo = group.ItemList[i];
-            var cell = i < cells.Count ? cells[i] : Services?.NewCell<QXCostItem>(LvUpMaterialRoot.Owner);
+            var cell = i < cells.Count ? cells[i] : Services.NewCell<QXCostItem>(LvUpMaterialRoot.Owner);
             if (cell == null) continue;
-            if (vo.Kind != 1) Services?.LogError("消耗物品类型有误,等级为：" + s.Level.ToString(CultureInfo.InvariantCulture));
+            if (vo.Kind != 1) Services.LogError("消耗物品类型有误,等级为：" + s.Level.ToString(CultureInfo.InvariantCulture));
             cell.IsCanClick = true;
             cell.SetDataDropResult(new DropResult((DropKind)vo.Kind, vo.ID, vo.Count));
             cell.Owner.SetActive(true);
@@ -403,64 +395,61 @@ public class StarSoulTipMainPanel : QXBehaviour
 
     public void UI_OnClickLockBtn()
     {
-        var svc = Services;
         var p = mSvpData;
-        if (svc == null || p?.StarSoul == null) return;
+        if (p?.StarSoul == null) return;
         if (IsWorn)
         {
-            svc.SysMessage_Green(Tr("请先卸下星魂"));
+            Services.SysMessage_Green(Tr("请先卸下星魂"));
             return;
         }
-        svc.StartRoutine(svc.OnTryChangeStarSoulLockFlag(p.PosInBag, p.StarSoulID, p.StarSoul.LockFlag));
+        Services.StartRoutine(Services.OnTryChangeStarSoulLockFlag(p.PosInBag, p.StarSoulID, p.StarSoul.LockFlag));
     }
 
     public void UI_OnClickSellBtn()
     {
-        var svc = Services;
         var p = mSvpData;
-        if (svc == null || p?.StarSoul == null) return;
+        if (p?.StarSoul == null) return;
         if (IsWorn)
         {
-            svc.SysMessage_Green(Tr("请先卸下星魂"));
+            Services.SysMessage_Green(Tr("请先卸下星魂"));
             return;
         }
         if (p.StarSoul.LockFlag != 0)
         {
-            svc.SysMessage_Green(Tr("已锁定，无法出售"));
+            Services.SysMessage_Green(Tr("已锁定，无法出售"));
             return;
         }
         if (p.StarSoul.Quality < 5)
         {
-            Sell(svc, p);
+            Sell(p);
             return;
         }
-        svc.SysMessageBox(Tr("是否出售星魂？"), Tr("提示"), a => { if (a == 1) Sell(svc, p); }, Tr("确  定"), Tr("取  消"));
+        Services.SysMessageBox(Tr("是否出售星魂？"), Tr("提示"), a => { if (a == 1) Sell(p); }, Tr("确  定"), Tr("取  消"));
     }
 
-    static void Sell(IConstellationServices svc, StarSoulTipViewParams p)
+    void Sell(StarSoulTipViewParams p)
     {
-        svc.StartRoutine(TrySellItem(svc, p.PosInBag, p.StarSoulID));
-        svc.CloseView(nameof(StarSoulTipView));
+        Services.StartRoutine(TrySellItem(Services, p.PosInBag, p.StarSoulID));
+        Services.CloseView(nameof(StarSoulTipView));
     }
 
     /// <summary>The sale; it outlives the tip it closed and flies the money to the head.</summary>
-    public static IEnumerator TrySellItem(IConstellationServices svc, int pos, int id)
+    public static IEnumerator TrySellItem(IConstellationServices services, int pos, int id)
     {
         int money = 0;
-        yield return svc.SellStarSoul(pos, id, m => money = m);
+        yield return services.SellStarSoul(pos, id, m => money = m);
         if (money > 0)
-            svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(DropKind.Item, AwardResultData.GoldItemID, money), "Target", "head");
+            services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(DropKind.Item, AwardResultData.GoldItemID, money), "Target", "head");
     }
 
     public void UI_OnClickSwallowBtn()
     {
-        var svc = Services;
         var p = mSvpData;
-        if (svc == null || p == null) return;
-        var free = svc.StarSoulBag?.GetAllUnLockItem() ?? new List<StarSoulBagData>();
+        if (p == null) return;
+        var free = Services.StarSoulBag?.GetAllUnLockItem() ?? new List<StarSoulBagData>();
         if (free.Count == 0)
         {
-            svc.SysMessage_Green(Tr("没有可吞噬的星魂"));
+            Services.SysMessage_Green(Tr("没有可吞噬的星魂"));
             return;
         }
         int type;
@@ -470,21 +459,20 @@ public class StarSoulTipMainPanel : QXBehaviour
             case StarSoulTipViewParams.StarSoulBagKind.Bag:
                 if (free.Count == 1 && free[0].BagPos == p.PosInBag)
                 {
-                    svc.SysMessage_Green(Tr("没有可吞噬的星魂"));
+                    Services.SysMessage_Green(Tr("没有可吞噬的星魂"));
                     return;
                 }
                 type = 1;
                 break;
             default: return;
         }
-        svc.StartRoutine(svc.OnTryOnUpStarSoulItemLv(p.PosInBag, type, p.StarSoulID));
+        Services.StartRoutine(Services.OnTryOnUpStarSoulItemLv(p.PosInBag, type, p.StarSoulID));
     }
 
     public void UI_OnClickUpLevelByItemBtn()
     {
-        var svc = Services;
         var p = mSvpData;
-        if (svc == null || p == null) return;
+        if (p == null) return;
         int type = p.BKind switch
         {
             StarSoulTipViewParams.StarSoulBagKind.EquipList => 2,
@@ -492,12 +480,12 @@ public class StarSoulTipMainPanel : QXBehaviour
             _ => 0,
         };
         if (type == 0) return;
-        svc.StartRoutine(svc.OnTryOnUpStarSoulItemLvByItem(p.PosInBag, type, p.StarSoulID));
+        Services.StartRoutine(Services.OnTryOnUpStarSoulItemLvByItem(p.PosInBag, type, p.StarSoulID));
     }
 }
 
 /// <summary>The choice of the worn slot a bag star soul replaces when all four are filled.</summary>
-public class StarSoulTipReplacePanel : QXBehaviour
+public class StarSoulTipReplacePanel : ServicedPart<IConstellationServices>
 {
     public StarSoulSelectCell? PrefabCell { get; set; }
     public RectTransform? RTFRoot { get; set; }
@@ -510,7 +498,7 @@ public class StarSoulTipReplacePanel : QXBehaviour
         TryGetChildTF<Button>("BtnClose")?.OnClick.AddListener(UI_OnClickCloseReplacePanel);
     }
 
-    public void InitRelpacePanel(StarSoulTipViewParams p, IConstellationServices svc)
+    public void InitRelpacePanel(StarSoulTipViewParams p)
     {
         var cells = new List<StarSoulSelectCell>();
         if (RTFRoot != null)
@@ -521,11 +509,17 @@ public class StarSoulTipReplacePanel : QXBehaviour
         {
             var cell = i < cells.Count ? cells[i] : NewCell();
             if (cell == null) continue;
-            cell.Services = svc;
             cell.SetCellShow(p, i);
             mSelectCells.Add(cell);
         }
         for (int i = 4; i < cells.Count; i++) cells[i].Owner.SetActive(false);
+    }
+
+    /// <summary>The form a caller outside the screens still uses; the services it names are the screen's, which the cells take themselves.</summary>
+    public void InitRelpacePanel(StarSoulTipViewParams p, IConstellationServices services)
+    {
+        _ = services;
+        InitRelpacePanel(p);
     }
 
     StarSoulSelectCell? NewCell()
@@ -540,12 +534,11 @@ public class StarSoulTipReplacePanel : QXBehaviour
 }
 
 /// <summary>One worn slot of the slot choice: tapping it wears the bag star soul there.</summary>
-public class StarSoulSelectCell : QXBehaviour
+public class StarSoulSelectCell : ServicedPart<IConstellationServices>
 {
     public Image? ImgIcon { get; set; }
     [NonCloned] public int CurIndex = -1;
     [NonCloned] public StarSoulTipViewParams? mSvpData;
-    [NonCloned] public IConstellationServices? Services;
 
     protected override void OnCreate()
     {
@@ -564,21 +557,20 @@ public class StarSoulSelectCell : QXBehaviour
         }
         Owner.SetActive(true);
         CurIndex = index;
-        var worn = Services?.StarSoulEquipList?.GetItemByPos(index);
+        var worn = Services.StarSoulEquipList?.GetItemByPos(index);
         if (ImgIcon == null) return;
         // An empty slot leaves the cell as it was (the choice only opens with every slot filled).
         if (worn is { StarSoulID: not 0 })
         {
-            ImgIcon.Sprite = Services?.Sprite(StaticTables.Str(TableDef.StarSoul, worn.StarSoulID, TABStarSoul.Icon));
+            ImgIcon.Sprite = Services.Sprite(StaticTables.Str(TableDef.StarSoul, worn.StarSoulID, TABStarSoul.Icon));
             ImgIcon.Owner.SetActive(true);
         }
     }
 
     public void UI_OnClickCellBtn()
     {
-        var svc = Services;
-        if (svc == null || mSvpData == null || CurIndex < 0) return;
-        svc.StartRoutine(svc.OnTryOnEquipStarSoul(mSvpData.PosInBag, CurIndex));
-        svc.CloseView(nameof(StarSoulTipView));
+        if (mSvpData == null || CurIndex < 0) return;
+        Services.StartRoutine(Services.OnTryOnEquipStarSoul(mSvpData.PosInBag, CurIndex));
+        Services.CloseView(nameof(StarSoulTipView));
     }
 }

@@ -55,9 +55,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
         }
         ObjSummit?.SetActive(false);
         if (MainPanel == null) return;
-        MainPanel.Svc = Services;
         MainPanel.AppearancePanel ??= AppearancePanel;
-        if (AppearancePanel != null) AppearancePanel.Svc = Services;
         MainPanel.OnInit(StartTab);
     }
 
@@ -83,7 +81,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
 
     public void OnWindEnhanceViewClickItem(NotifyParams? p)
     {
-        if (p == null || !p.GetParams("Value", out RideWindEnhanceItemCell? cell) || cell?.EData is not { } data || Services == null) return;
+        if (p == null || !p.GetParams("Value", out RideWindEnhanceItemCell? cell) || cell?.EData is not { } data) return;
         mEData = data;
         MainPanel?.OnSelectCell(cell);
         if (AppearanceTreeRules.FitsWork(data.Work, Services.PlayerWork)) AppearancePanel?.PreviewModel(data.EquipID, data.EType);
@@ -96,30 +94,27 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
             if (p.GetParams(key, out int changed) && changed == 1) MainPanel.OnRefCellState(kind);
     }
 
-    string Tr(string t) => Services.Tr(t) ?? t;
+    string Tr(string t) => Services.Tr(t);
 
     public void UI_OnApply()
     {
-        var svc = Services;
-        if (mEData is not { } data || svc == null) return;
-        if (!AppearanceTreeRules.FitsWork(data.Work, svc.PlayerWork))
+        if (mEData is not { } data) return;
+        if (!AppearanceTreeRules.FitsWork(data.Work, Services.PlayerWork))
         {
-            svc.SysMessage_Red(Tr("职业不匹配"));
+            Services.SysMessage_Red(Tr("职业不匹配"));
             return;
         }
         int kind = (int)data.EType;
         if (kind is < 1 or > 4) return;
-        ActiveAllKindItem(svc.TreeState(kind, data.IKey), data.IKey, () => svc.StartRoutine(svc.Use(kind, data.IKey)));
+        ActiveAllKindItem(Services.TreeState(kind, data.IKey), data.IKey, () => Services.StartRoutine(Services.Use(kind, data.IKey)));
     }
 
     public void ActiveAllKindItem(int state, int treeId, Action wear)
     {
-        var svc = Services;
-        if (svc == null) return;
         switch (state)
         {
             case 1:
-                svc.SysMessage_Red(Tr("已穿戴"));
+                Services.SysMessage_Red(Tr("已穿戴"));
                 break;
             case 2:
                 wear();
@@ -128,7 +123,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
                 ShowSummit(treeId);
                 break;
             case 4:
-                svc.SysMessage_Red(Tr("尚未满足激活条件"));
+                Services.SysMessage_Red(Tr("尚未满足激活条件"));
                 break;
         }
     }
@@ -146,7 +141,6 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
     /// </summary>
     void ShowSummit(int treeId)
     {
-        var svc = Services!;
         var cost = CostOf(treeId);
         bool free = cost.Count == 0;
         if (TextCost != null)
@@ -157,10 +151,10 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
         if (ImgPriceIcon != null)
         {
             ImgPriceIcon.Owner.SetActive(!free);
-            if (!free) ImgPriceIcon.Sprite = svc.Sprite(svc.ItemIcon(cost[0].ID));
+            if (!free) ImgPriceIcon.Sprite = Services.Sprite(Services.ItemIcon(cost[0].ID));
         }
-        int equip = StringEx.ToInt(svc.TreeText(treeId, TABEquipAdvanced.EquipSys));
-        if (TextDes != null) TextDes.Value = Tr("激活%name%吗？").Replace("%name%", svc.EquipName(equip), StringComparison.Ordinal);
+        int equip = StringEx.ToInt(Services.TreeText(treeId, TABEquipAdvanced.EquipSys));
+        if (TextDes != null) TextDes.Value = Tr("激活%name%吗？").Replace("%name%", Services.EquipName(equip), StringComparison.Ordinal);
         ObjSummit?.SetActive(true);
     }
 
@@ -187,24 +181,21 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
 
     public void UI_OnClickActiveBtn()
     {
-        var svc = Services;
-        if (mEData is not { } data || svc == null) return;
+        if (mEData is not { } data) return;
         if (!JudgeItemIsEnough(data.IKey))
         {
-            svc.SysMessage_Red(Tr("材料不足"));
+            Services.SysMessage_Red(Tr("材料不足"));
             return;
         }
         int kind = (int)data.EType;
-        if (kind is >= 1 and <= 4) svc.StartRoutine(TryOnActive(kind, data.IKey));
+        if (kind is >= 1 and <= 4) Services.StartRoutine(TryOnActive(kind, data.IKey));
         ObjSummit?.SetActive(false);
     }
 
     public IEnumerator TryOnActive(int kind, int treeId)
     {
-        var svc = Services;
-        if (svc == null) yield break;
         bool ok = false;
-        yield return svc.Activate(kind, treeId, b => ok = b);
+        yield return Services.Activate(kind, treeId, b => ok = b);
         if (ok) MainPanel?.PlayActiveEffect();
     }
 
@@ -212,16 +203,14 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
 
     public void UI_OnClickHelperBtn()
     {
-        var svc = Services;
-        if (svc == null) return;
-        svc.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Tr("外观说明"), RuleStr = svc.TabDesByPartSkey("外观说明"), CloseOtherAll = false });
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Tr("外观说明"), RuleStr = Services.TabDesByPartSkey("外观说明"), CloseOtherAll = false });
     }
 
     public override void UI_OnCloseThisView() => Services.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
 }
 
 /// <summary>The tabs, the tree, the attribute box and the apply label.</summary>
-public class WindEnhanceViewMainPanel : QXUIPanel
+public class WindEnhanceViewMainPanel : ServicedPanel<IAppearanceServices>
 {
     public QXTabButtonBox? TabBox { get; set; }
     public RideTreeBox? TreeBox { get; set; }
@@ -229,7 +218,6 @@ public class WindEnhanceViewMainPanel : QXUIPanel
     public RoleAppearancePanel? AppearancePanel { get; set; }
     public Text? TextBtnApply { get; set; }
     [NonCloned] public RideWindEnhanceItemCell? mCurSelCell;
-    [NonCloned] public IAppearanceServices? Svc;
 
     protected override void OnCreate()
     {
@@ -239,8 +227,6 @@ public class WindEnhanceViewMainPanel : QXUIPanel
 
     public void OnInit(string tab = AppearanceTreeRules.FirstTab)
     {
-        if (TreeBox != null) TreeBox.Svc = Svc;
-        if (InfoBox != null) InfoBox.Svc = Svc;
         int kind = AppearanceTreeRules.KindOfTab(tab);
         if (kind == 0) (tab, kind) = (AppearanceTreeRules.FirstTab, AppearanceTreeRules.KindOfTab(AppearanceTreeRules.FirstTab));
         TabBox?.OnSelectByKey(tab, true);
@@ -278,20 +264,20 @@ public class WindEnhanceViewMainPanel : QXUIPanel
     public void OnSelectCell(RideWindEnhanceItemCell? cell)
     {
         mCurSelCell = cell;
-        if (cell?.EData is not { } data || Svc == null) return;
+        if (cell?.EData is not { } data) return;
         TreeBox?.OnSelectCell(cell);
         InfoBox?.SetAttrShow(data);
-        int state = Svc.TreeState((int)data.EType, data.IKey);
+        int state = Services.TreeState((int)data.EType, data.IKey);
         SetApplyBtnShow(AppearanceTreeRules.ButtonState(state), data);
     }
 
     public void SetApplyBtnShow(int buttonState, EnhanceItemCellData data)
     {
         var cost = new List<ItemGroupVO>();
-        ItemGroupVO.AnalyzeItemStr(Svc?.TreeText(data.IKey, TABEquipAdvanced.Cost), cost);
+        ItemGroupVO.AnalyzeItemStr(Services.TreeText(data.IKey, TABEquipAdvanced.Cost), cost);
         if (cost.Count == 0 || TextBtnApply == null) return;
         var label = AppearanceTreeRules.ApplyLabel(buttonState);
-        TextBtnApply.Value = Svc?.Tr(label) ?? label;
+        TextBtnApply.Value = Services.Tr(label);
     }
 
     public void PlayActiveEffect() => mCurSelCell?.InitActiveEffect();
@@ -300,7 +286,7 @@ public class WindEnhanceViewMainPanel : QXUIPanel
 }
 
 /// <summary>The cells of one kind, five a row, with their worn, owned and selected marks.</summary>
-public class RideTreeBox : QXBehaviour
+public class RideTreeBox : ServicedPart<IAppearanceServices>
 {
     public RectTransform? RTFTreeRoot { get; set; }
     public RideWindEnhanceItemCell? TemplateCell { get; set; }
@@ -310,7 +296,6 @@ public class RideTreeBox : QXBehaviour
     [NonCloned] public int mContentSizeY;
     [NonCloned] public List<EnhanceItemCellData>? mAllRideItemCells, mAllWindItemCells, mAllClothItemCells, mAllWeaponItemCells;
     [NonCloned] public int mLastUserWork;
-    [NonCloned] public IAppearanceServices? Svc;
 
     List<EnhanceItemCellData>? ListOf(int kind) => kind switch
     {
@@ -323,19 +308,17 @@ public class RideTreeBox : QXBehaviour
 
     public void GetAllCellData()
     {
-        var svc = Svc;
         mAllRideItemCells = new();
         mAllWindItemCells = new();
         mAllClothItemCells = new();
         mAllWeaponItemCells = new();
-        if (svc == null) return;
-        mLastUserWork = svc.PlayerWork;
-        svc.ForAllTreeRows((key, cells) =>
+        mLastUserWork = Services.PlayerWork;
+        Services.ForAllTreeRows((key, cells) =>
         {
             if (key == 0 || cells.Count != AppearanceTreeRules.RowCells) return;
             int kind = CellConvert.ToInt(cells[(int)TABEquipAdvanced.EquipType]);
             if (ListOf(kind) is not { } list) return;
-            int state = svc.TreeState(kind, key);
+            int state = Services.TreeState(kind, key);
             bool active = state is 1 or 2;
             int work = CellConvert.ToInt(cells[(int)TABEquipAdvanced.UserWork]);
             if (!active && !AppearanceTreeRules.FitsWork(work, mLastUserWork)) return;
@@ -350,7 +333,7 @@ public class RideTreeBox : QXBehaviour
     }
 
     public bool JudgeIsReGetData() =>
-        mAllRideItemCells != null && mAllWindItemCells != null && mAllClothItemCells != null && mAllWeaponItemCells != null && Svc?.PlayerWork != mLastUserWork;
+        mAllRideItemCells != null && mAllWindItemCells != null && mAllClothItemCells != null && mAllWeaponItemCells != null && Services.PlayerWork != mLastUserWork;
 
     public void OnInit(int kind)
     {
@@ -379,7 +362,6 @@ public class RideTreeBox : QXBehaviour
                 cell = obj.GetComponent<RideWindEnhanceItemCell>();
                 if (cell == null) continue;
             }
-            cell.Svc = Svc;
             cell.SetData(records[i]);
             cell.Owner.SetActive(true);
             cell.ItemCell?.SetAsGray(!records[i].IsActive);
@@ -394,13 +376,12 @@ public class RideTreeBox : QXBehaviour
 
     public void OnRefCellState(int kind)
     {
-        var svc = Svc;
-        if (svc == null || ListOf(kind) is not { } list) return;
-        foreach (var r in list) r.IsActive = svc.TreeState(kind, r.IKey) is 1 or 2;
+        if (ListOf(kind) is not { } list) return;
+        foreach (var r in list) r.IsActive = Services.TreeState(kind, r.IKey) is 1 or 2;
         list.Sort(EnhanceItemCellData.Sort);
         foreach (var c in mAllCell)
         {
-            int state = svc.TreeState(kind, c.TreeID);
+            int state = Services.TreeState(kind, c.TreeID);
             c.SetAsInUse(state == 1);
             c.SetAsGray(state is not (1 or 2));
         }
@@ -408,7 +389,7 @@ public class RideTreeBox : QXBehaviour
 
     public RideWindEnhanceItemCell? GetCurEquipCell(int kind)
     {
-        int worn = Svc?.CurUse(kind) ?? 0;
+        int worn = Services.CurUse(kind);
         return mAllCell.FirstOrDefault(c => c.TreeID == worn && worn != 0);
     }
 
@@ -424,7 +405,7 @@ public class RideTreeBox : QXBehaviour
 }
 
 /// <summary>One piece of the tree: its equipment's cell with the owned, selected and worn marks.</summary>
-public class RideWindEnhanceItemCell : QXBehaviour
+public class RideWindEnhanceItemCell : ServicedPart<IAppearanceServices>
 {
     public SceneObject? ObjActive { get; set; }
     public SceneObject? ObjSel { get; set; }
@@ -433,14 +414,13 @@ public class RideWindEnhanceItemCell : QXBehaviour
     [NonCloned] public QXBagItem? ItemCell;
     [NonCloned] public EnhanceItemCellData? mData;
     [NonCloned] public QXUIEffect? mActiveEffect;
-    [NonCloned] public IAppearanceServices? Svc;
 
     public EnhanceItemCellData? EData => mData;
     public int TreeID => mData?.IKey ?? 0;
 
     public void SetData(EnhanceItemCellData? data)
     {
-        if (ItemCell == null && Svc?.NewCell<QXBagItem>(Owner) is { } item)
+        if (ItemCell == null && Services.NewCell<QXBagItem>(Owner) is { } item)
         {
             ItemCell = item;
             item.Owner.Name = "Item";
@@ -457,8 +437,8 @@ public class RideWindEnhanceItemCell : QXBehaviour
     public void OnClickThis()
     {
         if (mData == null) return;
-        Svc?.Notifier?.Notify(NotifyKeys.OnWindEnhanceViewClickItem, this);
-        Svc?.PlaySound("事件音效_10选中_通用");
+        Services.Notifier?.Notify(NotifyKeys.OnWindEnhanceViewClickItem, this);
+        Services.PlaySound("事件音效_10选中_通用");
     }
 
     public void SetAsSel(bool on) => ObjSel?.SetActive(on);
@@ -472,8 +452,8 @@ public class RideWindEnhanceItemCell : QXBehaviour
 
     public void InitActiveEffect()
     {
-        if (mData == null || Svc == null || EffectRoot == null) return;
-        mActiveEffect = Svc.LoadEffect(AppearanceTreeRules.ActiveEffect(Svc.EquipQuality(mData.EquipID)), EffectRoot.Owner, 2000);
+        if (mData == null || EffectRoot == null) return;
+        mActiveEffect = Services.LoadEffect(AppearanceTreeRules.ActiveEffect(Services.EquipQuality(mData.EquipID)), EffectRoot.Owner, 2000);
     }
 
     public void DestroyActiveEff()
@@ -484,19 +464,18 @@ public class RideWindEnhanceItemCell : QXBehaviour
 }
 
 /// <summary>The selected piece's name and its summed attributes, one line each.</summary>
-public class RideItemInfoBox : QXBehaviour
+public class RideItemInfoBox : ServicedPart<IAppearanceServices>
 {
     public Text? TextName { get; set; }
     public RectTransform? RTFAttr { get; set; }
     public Text? TemplateTextAttr { get; set; }
     [NonCloned] public EnhanceItemCellData? mEData;
-    [NonCloned] public IAppearanceServices? Svc;
 
     public void SetAttrShow(EnhanceItemCellData? data)
     {
         mEData = data;
-        if (data == null || Svc == null) return;
-        if (TextName != null) TextName.Value = Svc.EquipName(data.EquipID);
+        if (data == null) return;
+        if (TextName != null) TextName.Value = Services.EquipName(data.EquipID);
         MakeEquipAttrStr();
     }
 
@@ -515,8 +494,8 @@ public class RideItemInfoBox : QXBehaviour
 
     public void MakeEquipAttrStr()
     {
-        if (mEData == null || Svc == null || RTFAttr == null || TemplateTextAttr == null) return;
-        var lines = AttrLines(Svc.EquipGrowth(mEData.EquipID));
+        if (mEData == null || RTFAttr == null || TemplateTextAttr == null) return;
+        var lines = AttrLines(Services.EquipGrowth(mEData.EquipID));
         var had = new List<Text>();
         foreach (var c in RTFAttr.Owner.Children)
             if (c != TemplateTextAttr.Owner && c.GetComponent<Text>() is { } t) had.Add(t);
@@ -532,19 +511,16 @@ public class RideItemInfoBox : QXBehaviour
 }
 
 /// <summary>The player's model dressed in the worn pieces, shown in an area of the screen; a tapped piece is tried on.</summary>
-public class RoleAppearancePanel : QXBehaviour
+public class RoleAppearancePanel : ServicedPart<IAppearanceServices>
 {
     public RawImage? RawImgRole { get; set; }
     [NonCloned] public SceneObject? ObjPlayerCamera;
     [NonCloned] public GameInActorAvatar? ActorAvatar;
     [NonCloned] public int mCurShowWork = -1;
-    [NonCloned] public IAppearanceServices? Svc;
 
     public void LoadPlayerModel()
     {
-        var svc = Svc;
-        if (svc == null) return;
-        int work = svc.PlayerWork;
+        int work = Services.PlayerWork;
         // A scene change takes the stage with it: the next showing loads a new one.
         if (mCurShowWork != work || ObjPlayerCamera is { IsDestroyed: true })
         {
@@ -555,8 +531,8 @@ public class RoleAppearancePanel : QXBehaviour
         }
         if (ObjPlayerCamera == null)
         {
-            ObjPlayerCamera = RolePreviewStage.Load(path => svc.LoadSceneObject(path, null), RawImgRole);
-            var model = ObjPlayerCamera == null ? null : svc.LoadClassModel(work, RolePreviewStage.ModelRoot(ObjPlayerCamera));
+            ObjPlayerCamera = RolePreviewStage.Load(path => Services.LoadSceneObject(path, null), RawImgRole);
+            var model = ObjPlayerCamera == null ? null : Services.LoadClassModel(work, RolePreviewStage.ModelRoot(ObjPlayerCamera));
             if (model == null)
                 TRLog.LogError("未获得职业模型：" + ((UserWork)work).ToString() + ":" + TableDef.GetWorkModelPath(work));
             else
@@ -568,8 +544,8 @@ public class RoleAppearancePanel : QXBehaviour
         var look = new Dictionary<string, string>();
         for (int kind = 1; kind <= 4; kind++)
         {
-            int worn = svc.CurUse(kind);
-            var sys = worn == 0 ? "" : svc.TreeText(worn, TABEquipAdvanced.EquipSys);
+            int worn = Services.CurUse(kind);
+            var sys = worn == 0 ? "" : Services.TreeText(worn, TABEquipAdvanced.EquipSys);
             if (sys.Length > 0) AddEquipPart(StringEx.ToInt(sys), look);
         }
         ActorAvatar?.SetAllPart(look, work);
@@ -577,15 +553,14 @@ public class RoleAppearancePanel : QXBehaviour
 
     public void AddEquipPart(int equipId, Dictionary<string, string> parts)
     {
-        if (Svc == null) return;
-        foreach (var (k, v) in Svc.EquipLook(equipId)) parts[k] = v;
+        foreach (var (k, v) in Services.EquipLook(equipId)) parts[k] = v;
     }
 
     public void PreviewModel(int equipId, EquipAdvancedTreeType kind)
     {
         var parts = new Dictionary<string, string>();
         AddEquipPart(equipId, parts);
-        ActorAvatar?.SetPortionPart(parts, Svc?.PlayerWork ?? 0, kind);
+        ActorAvatar?.SetPortionPart(parts, Services.PlayerWork, kind);
     }
 
     public void SetCameraShow(bool show)

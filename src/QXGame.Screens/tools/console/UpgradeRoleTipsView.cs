@@ -34,8 +34,6 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
     /// <summary>The upload routine's last run; tests wait on it.</summary>
     [NonCloned] public Routine? UploadRoutine { get; private set; }
 
-    ITestConsoleServices Svc => Services;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -92,35 +90,32 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
 
     void Start(IEnumerator? routine)
     {
-        if (routine != null) Svc.StartRoutine(routine);
+        if (routine != null) Services.StartRoutine(routine);
     }
 
     public void UI_OnShowMainPanel() => MainPanel?.SetShow(true);
 
-    public void UI_OnTestClearBag(string bagKind) => Start(Svc.TryClearBag(bagKind));
+    public void UI_OnTestClearBag(string bagKind) => Start(Services.TryClearBag(bagKind));
 
-    public void UI_OnTestTask(string kind) => Start(Svc.TestUserTask(kind));
+    public void UI_OnTestTask(string kind) => Start(Services.TestUserTask(kind));
 
     public void UI_OnCloseOpenEventMainUIBar()
     {
-        var svc = Svc;
-        if (svc == null) return;
-        svc.SetBool(BarFlagKey, !svc.GetBool(BarFlagKey));
+        Services.SetBool(BarFlagKey, !Services.GetBool(BarFlagKey));
         RefreshCloseOpenEventMainUIBarState();
     }
 
     public void RefreshCloseOpenEventMainUIBarState()
     {
         var label = TryGetChildTF<Text>(BarTogglePath);
-        if (label == null || Svc == null) return;
-        label.Value = Svc.Tr(Svc.GetBool(BarFlagKey) ? "切换为显示划怪界面功能按钮" : "切换为隐藏划怪界面功能按钮");
+        if (label == null) return;
+        label.Value = Services.Tr(Services.GetBool(BarFlagKey) ? "切换为显示划怪界面功能按钮" : "切换为隐藏划怪界面功能按钮");
     }
 
     /// <summary>Opens the one-line dialog; its answer sends only on OK, and the main panel shows again either way.</summary>
     void Ask(string title, string tips, Action<string> onOk)
     {
-        var svc = Svc;
-        InputPanel?.OnShowDialog(svc?.Tr(title) ?? title, tips.Length == 0 ? "" : svc?.Tr(tips) ?? tips, (ok, text) =>
+        InputPanel?.OnShowDialog(Services.Tr(title), tips.Length == 0 ? "" : Services.Tr(tips), (ok, text) =>
         {
             if (ok == 1) onOk(text);
             UI_OnShowMainPanel();
@@ -129,23 +124,23 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
 
     public static int ParseInt(string text) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
 
-    public void UI_OnJumpToTask() => Ask("输入任务系统名", "请先执行清除所有任务", t => Start(Svc.TestJumpToTask(t)));
+    public void UI_OnJumpToTask() => Ask("输入任务系统名", "请先执行清除所有任务", t => Start(Services.TestJumpToTask(t)));
 
-    public void UI_OnJumpToLevel() => Ask("输入等级", LevelTips, t => Start(Svc.TestJumpToLevel(ParseInt(t))));
+    public void UI_OnJumpToLevel() => Ask("输入等级", LevelTips, t => Start(Services.TestJumpToLevel(ParseInt(t))));
 
     public void UI_OnOverGuide()
     {
-        if (Svc.IsInnerDebug == true) Ask("输入引导系统名", "", t => Start(Svc.OverGuide(StringEx.ToInt(t))));
+        if (Services.IsInnerDebug) Ask("输入引导系统名", "", t => Start(Services.OverGuide(StringEx.ToInt(t))));
     }
 
     public void UI_OnSkipPuzzy()
     {
-        if (Svc.IsInnerDebug == true) Ask("输入解谜关卡数", "", t => Start(Svc.TestPuzzy(ParseInt(t))));
+        if (Services.IsInnerDebug) Ask("输入解谜关卡数", "", t => Start(Services.TestPuzzy(ParseInt(t))));
     }
 
     public void UI_OnSkipTower()
     {
-        if (Svc.IsInnerDebug == true) Ask("输入爬塔层数", "", t => Start(Svc.TestTower(ParseInt(t))));
+        if (Services.IsInnerDebug) Ask("输入爬塔层数", "", t => Start(Services.TestTower(ParseInt(t))));
     }
 
     /// <summary>The month-card kind typed, 1 to 3; 0 for anything else (nothing is sent then).</summary>
@@ -153,7 +148,7 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
 
     void MonthCard(int state) => Ask("输入月卡类型1~3", "", t =>
     {
-        if (MonthCardKind(t) is var kind and > 0) Start(Svc.TestOnActiveMonthCard(kind, state));
+        if (MonthCardKind(t) is var kind and > 0) Start(Services.TestOnActiveMonthCard(kind, state));
     });
 
     public void UI_OnStartMonthCard() => MonthCard(10);
@@ -161,12 +156,12 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
 
     public void UI_OnOpenGodHandPanel() => GodHandPanel?.SetShow(true);
 
-    public void UI_ChgUserAcc() => Svc.ChangeAccount();
+    public void UI_ChgUserAcc() => Services.ChangeAccount();
 
     /// <summary>Settles the ladder now: every role's rank award arrives by mail.</summary>
-    public void UI_OnSettleLadder() => Start(Svc.TestSettleLadder());
+    public void UI_OnSettleLadder() => Start(Services.TestSettleLadder());
 
-    void Country(string function, string tip) => Start(Svc.CallCountry(function, tip));
+    void Country(string function, string tip) => Start(Services.CallCountry(function, tip));
 
     public void UI_ClearCountry() => Country("FormatCountry", "初始化成功");
     public void UI_PutWeekAward() => Country("PutWeekAward", "发放完成");
@@ -178,8 +173,8 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
     public void UI_OnOpenWorldBoss() => Country("OnTestOpenWorldBoss", "开启成功！");
     public void UI_OnCloseWorldBoss() => Country("OnTestCloseWorldBoss", "关闭成功！");
 
-    public void UI_OnClearAllGuide() => Start(Svc.TestClearGuide());
-    public void UI_OnEnhanceAllEquip() => Start(Svc.TestEnhanceAllEquip());
+    public void UI_OnClearAllGuide() => Start(Services.TestClearGuide());
+    public void UI_OnEnhanceAllEquip() => Start(Services.TestEnhanceAllEquip());
 
     // ---- the test drops
 
@@ -190,14 +185,14 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
         DropListPanel?.SetShow(true);
         if (RTFTestDropContent != null)
             foreach (var child in RTFTestDropContent.Owner.Children.ToArray()) child.Destroy();
-        Svc.StartRoutine(LoadShowAllDropList());
+        Services.StartRoutine(LoadShowAllDropList());
     }
 
     /// <summary>The test-drop keys of table "gamedrop": rows of exactly 8 cells whose key begins with the test prefix, and the common drop.</summary>
-    public static List<string> TestDropKeys(ITestConsoleServices svc)
+    public static List<string> TestDropKeys(ITestConsoleServices services)
     {
         var keys = new List<string>();
-        svc.ForAllRows(TableDef.DROP, (_, cells) =>
+        services.ForAllRows(TableDef.DROP, (_, cells) =>
         {
             if (cells.Count != 8) return;
             var key = CellConvert.ToText(cells[1]);
@@ -209,7 +204,7 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
 
     IEnumerator LoadShowAllDropList()
     {
-        if (mAllTestDropList.Count == 0 && Svc is { } svc) mAllTestDropList.AddRange(TestDropKeys(svc));
+        if (mAllTestDropList.Count == 0) mAllTestDropList.AddRange(TestDropKeys(Services));
         yield return DrawDropList();
     }
 
@@ -237,49 +232,47 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
 
     public void UI_OnUploadLog()
     {
-        if (Svc is { } svc) UploadRoutine = svc.StartRoutine(TryUploadAllLogFile());
+        UploadRoutine = Services.StartRoutine(TryUploadAllLogFile());
     }
 
     IEnumerator TryUploadAllLogFile()
     {
-        var svc = Svc;
-        if (svc == null) yield break;
-        var files = svc.LogFiles();
+        var files = Services.LogFiles();
         if (files.Count == 0)
         {
-            svc.SysMessage_Red(svc.Tr("未找到日志文件"));
+            Services.SysMessage_Red(Services.Tr("未找到日志文件"));
             yield break;
         }
         string root = "";
-        yield return svc.GetUploadLogRoot(a => root = a);
+        yield return Services.GetUploadLogRoot(a => root = a);
         if (root.Length == 0)
         {
-            svc.SysMessage_Red(svc.Tr("获取上传目录失败"));
+            Services.SysMessage_Red(Services.Tr("获取上传目录失败"));
             yield break;
         }
-        svc.Log("上传URL：" + root);
+        Services.Log("上传URL：" + root);
         foreach (var path in files)
         {
             if (!File.Exists(path)) continue;
             var name = Path.GetFileName(path);
             // The address comes from the network: files go only over https to the game's own web host
             // (or to this machine), never wherever an answer points.
-            var url = LogUploadRules.FileUrl(root, name, svc.LogUploadHosts);
+            var url = LogUploadRules.FileUrl(root, name, Services.LogUploadHosts);
             long size = new FileInfo(path).Length;
             if (url == null)
             {
-                svc.Log("上传跳过：" + name + " (address not allowed)");
+                Services.Log("上传跳过：" + name + " (address not allowed)");
                 continue;
             }
-            svc.Log("尝试上传：Length:" + size + " URL:" + url);
-            svc.SysMessage_Red(svc.Tr("尝试上传：") + name);
-            var task = svc.UploadLogFile(url, path);
+            Services.Log("尝试上传：Length:" + size + " URL:" + url);
+            Services.SysMessage_Red(Services.Tr("尝试上传：") + name);
+            var task = Services.UploadLogFile(url, path);
             while (!task.IsCompleted) yield return null;
             if (task.IsCompletedSuccessfully && task.Result is { } reply)
             {
-                svc.Log(reply);
-                svc.Log("上传成功：" + name);
-                svc.SysMessage_Red(svc.Tr("上传成功：") + name);
+                Services.Log(reply);
+                Services.Log("上传成功：" + name);
+                Services.SysMessage_Red(Services.Tr("上传成功：") + name);
             }
         }
     }
@@ -345,9 +338,7 @@ public class UpgradeRoleTipsViewRechargeBtn : ServicedPart<ITestConsoleServices>
 
     public void UI_OnRecharge()
     {
-        var svc = Services;
-        if (svc == null) return;
-        svc.StartRoutine(svc.TestDropItem(SysKey));
+        Services.StartRoutine(Services.TestDropItem(SysKey));
         View!.UI_OnShowMainPanel();
     }
 }

@@ -11,7 +11,7 @@ namespace QX.Game.Tools.Console;
 /// its rows narrowed by words of the key and of the name, one row chosen and asked of the server,
 /// with a count for items.
 /// </summary>
-public class UpgradeRoleTipsViewGodHandPanel : QXUIPanel
+public class UpgradeRoleTipsViewGodHandPanel : ServicedPanel<ITestConsoleServices>
 {
     public const int MaxCells = 50;
 
@@ -41,8 +41,6 @@ public class UpgradeRoleTipsViewGodHandPanel : QXUIPanel
         public string ShowName = "";
     }
 
-    ITestConsoleServices? Svc => Owner.GetComponentInParent<UpgradeRoleTipsView>()?.Services;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -58,7 +56,6 @@ public class UpgradeRoleTipsViewGodHandPanel : QXUIPanel
 
     public void OnInitAll()
     {
-        var svc = Svc;
         if (DpItemKind != null)
         {
             DpItemKind.Options = Kinds.Select(k => k.Text).ToList();
@@ -69,7 +66,7 @@ public class UpgradeRoleTipsViewGodHandPanel : QXUIPanel
         foreach (var (_, kind, table) in Kinds)
         {
             var rows = new List<TabDB>();
-            svc?.ForAllRows(table, (_, cells) => rows.Add(new TabDB
+            Services.ForAllRows(table, (_, cells) => rows.Add(new TabDB
             {
                 SKey = cells.Count > 1 ? CellConvert.ToText(cells[1]) : "",
                 ShowName = cells.Count > 2 ? CellConvert.ToText(cells[2]) : "",
@@ -102,9 +99,8 @@ public class UpgradeRoleTipsViewGodHandPanel : QXUIPanel
     /// </summary>
     public void RefreshFilter()
     {
-        if (Svc is not { } svc) return;
-        svc.StopRoutine(mFilterRun);
-        mFilterRun = svc.StartRoutine(LoadShowAllCell());
+        Services.StopRoutine(mFilterRun);
+        mFilterRun = Services.StartRoutine(LoadShowAllCell());
     }
 
     public void OnClickSearchCell(string key)
@@ -156,16 +152,14 @@ public class UpgradeRoleTipsViewGodHandPanel : QXUIPanel
 
     public void UI_TryGetItem()
     {
-        var svc = Svc;
-        if (svc == null) return;
         if (mCurSelSkey.Length == 0)
         {
-            svc.SysMessage_Red(svc.Tr("物品错误"));
+            Services.SysMessage_Red(Services.Tr("物品错误"));
             return;
         }
         int count = CountOf(mCurSelItemKind, InputCount?.Text);
-        svc.Log("想要物品:" + mCurSelItemKind + ":" + mCurSelSkey + ":" + count);
-        svc.StartRoutine(svc.TestGiveItem(mCurSelItemKind, mCurSelSkey, count));
+        Services.Log("想要物品:" + mCurSelItemKind + ":" + mCurSelSkey + ":" + count);
+        Services.StartRoutine(Services.TestGiveItem(mCurSelItemKind, mCurSelSkey, count));
     }
 }
 
