@@ -55,7 +55,7 @@ public class AwardView : ServicedView<ITipScreenServices>
 
     void Start(IEnumerator routine)
     {
-        if (Services is { CanRunRoutines: true } svc) svc.StartRoutine(routine);
+        if (Services.CanRunRoutines) Services.StartRoutine(routine);
         else Engine?.Routines.Start(routine);
     }
 
@@ -173,10 +173,10 @@ public class GetAwardItem : ServicedPart<ITipScreenServices>
         if (icon == null) return;
         var parts = icon.Split(':');
         if (parts.Length < 2) return;
-        var svc = Services;
-        var clock = Sounds ?? svc?.AwardSounds;
-        var sound = clock?.SoundFor(parts[1], Now?.Invoke() ?? svc?.Now ?? DateTime.Now);
-        if (sound != null) (PlaySound ?? (k => svc?.PlaySound(k)))(sound);
+        var clock = Sounds ?? Services.AwardSounds;
+        var sound = clock?.SoundFor(parts[1], Now?.Invoke() ?? Services.Now);
+        if (sound != null) (PlaySound ?? Services.PlaySound)(sound);
+
         if (AwardImg != null) AwardImg.Sprite = CellArt.Sprite(CellArt.Near(Owner), parts[0], parts[1]);
         mTargetRTF = target;
         mEndRTF = end;

@@ -48,7 +48,7 @@ public class BagItemTipView : ServicedView<ITipScreenServices>
     public override void PlayOpenScaleAnim()
     {
         base.PlayOpenScaleAnim();
-        if (Services is { CanRunRoutines: true } svc) svc.StartRoutine(EnableScrollLater());
+        if (Services.CanRunRoutines) Services.StartRoutine(EnableScrollLater());
         else if (Engine is { } e) e.Routines.Start(EnableScrollLater());
     }
 
@@ -105,7 +105,7 @@ public class BagViewTipViewMainPanel : ServicedPart<ITipScreenServices>
         if (data == null) return;
         if (mAwardItem == null && RTFItemBox != null)
         {
-            mAwardItem = Services?.Instantiate<QXAwardItem>(RTFItemBox.Owner, null);
+            mAwardItem = Services.Instantiate<QXAwardItem>(RTFItemBox.Owner, null);
             if (mAwardItem != null)
             {
                 mAwardItem.IsCanClick = false;
@@ -164,7 +164,7 @@ public class BagViewTipViewMainPanel : ServicedPart<ITipScreenServices>
         foreach (var t in new[] { TextTitle, TextLevel, TextName })
             if (t != null) t.Color = colour;
         ObjPrice?.SetActive(true);
-        int price = TipRecords.SellPrice(equip, Services?.PlayerTransKind ?? 0);
+        int price = TipRecords.SellPrice(equip, Services.PlayerTransKind);
         if (TextPrice != null)
         {
             SetShow(TextPrice, price >= 1);
@@ -174,7 +174,8 @@ public class BagViewTipViewMainPanel : ServicedPart<ITipScreenServices>
         if (TextWork != null)
         {
             TextWork.Value = work is >= 1 and <= 5 ? TableDef.GetWorkName(work) : "";
-            TextWork.Color = work == (Services?.PlayerWork ?? 0) ? OwnClass : OtherClass;
+            TextWork.Color = work == Services.PlayerWork ? OwnClass : OtherClass;
+
         }
         DesBox?.SetShow(true);
         DesBox?.SetEquipData(equip);

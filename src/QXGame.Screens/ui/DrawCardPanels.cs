@@ -10,13 +10,12 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>One gained card: its helper cell, the "new" mark, and the flip into the material a duplicate became.</summary>
-public class DrawCardHelperItemUI : QXBehaviour
+public class DrawCardHelperItemUI : ServicedPart<IDrawCardPanelServices>
 {
     public SceneObject? ObjNewC { get; set; }
     public SceneObject? ObjNewE { get; set; }
     public RectTransform? HelperItemRoot { get; set; }
 
-    [NonCloned] public IDrawCardPanelServices? Services;
     [NonCloned] public QXHelperBagItem? mHelperBagItem;
     [NonCloned] public int mConvertItemIkey, mConvertItemCount, mConvertItemKind;
     /// <summary>Set once the card shows the material.</summary>
@@ -30,7 +29,7 @@ public class DrawCardHelperItemUI : QXBehaviour
     public HelperItem? SetHelperItem(HelperItem? h)
     {
         if (h == null) return null;
-        if (Services?.OwnedHelper(h.HelperID) != null && h.ReplaceInfo is { } info)
+        if (Services.OwnedHelper(h.HelperID) != null && h.ReplaceInfo is { } info)
         {
             ObjNewC?.SetActive(false);
             ObjNewE?.SetActive(false);
@@ -55,7 +54,7 @@ public class DrawCardHelperItemUI : QXBehaviour
             StoreMaterial(info);
             ObjNewC?.SetActive(false);
             ObjNewE?.SetActive(false);
-            Services?.StartRoutine(SetStopTime(info.ConvertItemCount, mHelperBagItem, h.Quality));
+            Services.StartRoutine(SetStopTime(info.ConvertItemCount, mHelperBagItem, h.Quality));
         }
         else
         {
@@ -73,7 +72,7 @@ public class DrawCardHelperItemUI : QXBehaviour
 
     public void SetHelperBagItemShow(HelperItem h)
     {
-        if (mHelperBagItem == null && Services != null)
+        if (mHelperBagItem == null)
         {
             mHelperBagItem = Services.NewHelperCard((HelperItemRoot ?? RectTF)!.Owner);
             if (mHelperBagItem?.RectTF is { } rt) rt.AnchoredPosition = Vector2.Zero;
@@ -105,7 +104,7 @@ public class DrawCardHelperItemUI : QXBehaviour
     void Scale(float to)
     {
         var s = Owner.LocalScale;
-        if (Services?.TweenFloat(() => Owner.LocalScale.X, x => Owner.LocalScale = new Vector3(x, Owner.LocalScale.Y, s.Z), to, HalfFlip) == null)
+        if (Services.TweenFloat(() => Owner.LocalScale.X, x => Owner.LocalScale = new Vector3(x, Owner.LocalScale.Y, s.Z), to, HalfFlip) == null)
             Owner.LocalScale = new Vector3(to, s.Y, s.Z);
     }
 }
@@ -148,11 +147,10 @@ public class DrawCardOverViewTenCardPanel : ServicedPart<IDrawCardPanelServices>
         {
             var card = InitTemplate(TemplateHelperItem, HelperItemRoot, i, list.Count, children);
             if (card == null || !card.ActiveSelf || card.GetComponent<DrawCardHelperItemUI>() is not { } ui) break;
-            ui.Services = Services;
             if (ui.SetHelperItem(list[i]) is { } dup) mReplaceHelperItemList.Add(dup);
         }
-        Services?.Notifier?.Notify(NotifyKeys.OnDrawCardViewGetRelpaceList, mReplaceHelperItemList);
-        Services?.StartRoutine(SetTime());
+        Services.Notifier?.Notify(NotifyKeys.OnDrawCardViewGetRelpaceList, mReplaceHelperItemList);
+        Services.StartRoutine(SetTime());
     }
 
     public void SetOneCardPanel(HelperItem? h)
@@ -169,12 +167,8 @@ public class DrawCardOverViewTenCardPanel : ServicedPart<IDrawCardPanelServices>
         if (card == null) return;
         card.SetActive(true);
         card.LocalPosition = Vector3.Zero;
-        if (card.GetComponent<DrawCardHelperItemUI>() is { } ui)
-        {
-            ui.Services = Services;
-            ui.SetOneCardItem(h);
-        }
-        Services?.StartRoutine(SetTime());
+        card.GetComponent<DrawCardHelperItemUI>()?.SetOneCardItem(h);
+        Services.StartRoutine(SetTime());
     }
 
     public static void GetAllChilds(List<SceneObject> into, SceneObject parent) => into.AddRange(parent.Children);
@@ -210,7 +204,7 @@ public class DrawCardOverViewTenCardPanel : ServicedPart<IDrawCardPanelServices>
     {
         if (TextTip == null) return;
         var t = TextTip;
-        if (Services?.TweenFloat(() => t.Color.A, v => t.Color = new Color(t.Color.R, t.Color.G, t.Color.B, v), alpha, mAnimTime) == null)
+        if (Services.TweenFloat(() => t.Color.A, v => t.Color = new Color(t.Color.R, t.Color.G, t.Color.B, v), alpha, mAnimTime) == null)
             t.Color = new Color(t.Color.R, t.Color.G, t.Color.B, alpha);
     }
 }
@@ -260,26 +254,24 @@ public class DrawCardOverViewRelpacePanelUI : ServicedPart<IDrawCardPanelService
 
     public void SetReplacePanel(HelperItem? h, HelperItem? b, int key)
     {
-        var svc = Services;
-        if (h == null || b == null || svc == null) return;
+        if (h == null || b == null) return;
         if (NewHelperBagItem == null && RTFLeftHelper != null)
         {
-            NewHelperBagItem = Place(svc.NewHelperCard(RTFLeftHelper.Owner));
+            NewHelperBagItem = Place(Services.NewHelperCard(RTFLeftHelper.Owner));
             if (NewHelperBagItem != null)
             {
                 DrawCardHelperItem = NewHelperBagItem.Owner.AddComponent<DrawCardHelperItemUI>();
-                DrawCardHelperItem.Services = svc;
                 DrawCardHelperItem.SetHelperBagItem(NewHelperBagItem);
             }
         }
-        if (BagHelperBagItem == null && RTFRightHelper != null) BagHelperBagItem = Place(svc.NewHelperCard(RTFRightHelper.Owner));
+        if (BagHelperBagItem == null && RTFRightHelper != null) BagHelperBagItem = Place(Services.NewHelperCard(RTFRightHelper.Owner));
         foreach (var e in mEffectList) e.DestroyNow();
         mEffectList.Clear();
         ObjBigButton?.SetActive(false);
         ObjText?.SetActive(false);
         ObjReplaceBtn?.SetActive(true);
         ObjCancelBtn?.SetActive(true);
-        if (TipText != null) TipText.Value = svc.Tr("获得了一个已有的援助，将会自动转为材料，是否更换新援助属性？");
+        if (TipText != null) TipText.Value = Services.Tr("获得了一个已有的援助，将会自动转为材料，是否更换新援助属性？");
         SetX(RTFLeftHelper, -SideX);
         SetX(RTFRightHelper, SideX);
         RTFLeftHelper?.Owner.SetActive(true);
@@ -332,13 +324,13 @@ public class DrawCardOverViewRelpacePanelUI : ServicedPart<IDrawCardPanelService
             if (ALLAttrDef.IsAtk(r.AttrKind))
             {
                 int p = h.GetExtureAttackPercent();
-                if (p >= 1) sb.Append("\r\n    ").Append(p).Append('%').Append(Services?.Tr("增强攻击") ?? "增强攻击");
+                if (p >= 1) sb.Append("\r\n    ").Append(p).Append('%').Append(Services.Tr("增强攻击"));
                 mEffectCount++;
             }
             else if (ALLAttrDef.IsDef(r.AttrKind))
             {
                 int p = h.GetExtureDefencePercent();
-                if (p >= 1) sb.Append("\r\n    ").Append(p).Append('%').Append(Services?.Tr("增强防御") ?? "增强防御");
+                if (p >= 1) sb.Append("\r\n    ").Append(p).Append('%').Append(Services.Tr("增强防御"));
                 mEffectCount++;
             }
         }
@@ -356,19 +348,18 @@ public class DrawCardOverViewRelpacePanelUI : ServicedPart<IDrawCardPanelService
         return sb.ToString();
     }
 
-    public void UI_OnClickReplaceAttrBtn() => Services?.StartRoutine(TryOnReplaceHelperData());
+    public void UI_OnClickReplaceAttrBtn() => Services.StartRoutine(TryOnReplaceHelperData());
 
-    public void UI_OnClickConvertMaterialBtn() => Services?.StartRoutine(TryOnConvertHelperData());
+    public void UI_OnClickConvertMaterialBtn() => Services.StartRoutine(TryOnConvertHelperData());
 
     /// <summary>Sends the choice unless one is in flight; the answer's "Result" (0 without an answer or when refused here).</summary>
     IEnumerator Choose(bool replace, Action<int> result)
     {
-        var svc = Services;
-        if (svc == null || mInFlight) yield break;
+        if (mInFlight) yield break;
         mInFlight = true;
         try
         {
-            yield return svc.OnReplaceHelperData(mReplaceKey, replace, result);
+            yield return Services.OnReplaceHelperData(mReplaceKey, replace, result);
         }
         finally
         {
@@ -378,8 +369,7 @@ public class DrawCardOverViewRelpacePanelUI : ServicedPart<IDrawCardPanelService
 
     public IEnumerator TryOnReplaceHelperData()
     {
-        var svc = Services;
-        if (svc == null || mInFlight) yield break;
+        if (mInFlight) yield break;
         int result = 0, serial = mPromptSerial;
         yield return Choose(true, r => result = r);
         if (serial != mPromptSerial) yield break;
@@ -394,8 +384,8 @@ public class DrawCardOverViewRelpacePanelUI : ServicedPart<IDrawCardPanelService
         SetNumEffect();
         RTFLeftHelper?.Owner.SetActive(false);
         ObjArrow?.SetActive(false);
-        svc.StartRoutine(SetReplaceAnim());
-        if (TipText != null) TipText.Value = svc.Tr("更换成功");
+        Services.StartRoutine(SetReplaceAnim());
+        if (TipText != null) TipText.Value = Services.Tr("更换成功");
         ObjText?.SetActive(true);
     }
 
@@ -413,7 +403,7 @@ public class DrawCardOverViewRelpacePanelUI : ServicedPart<IDrawCardPanelService
     public void SetNumEffect()
     {
         int n = Math.Min(mEffectCount, MaxLineEffects);
-        if (n < 1 || EffectRoot == null || Services == null) return;
+        if (n < 1 || EffectRoot == null) return;
         for (int i = 0; i < n; i++)
         {
             var e = Services.LoadEffect("tfjm1", EffectRoot.Owner, 2_000_000_000);
@@ -436,14 +426,13 @@ public class DrawCardOverViewRelpacePanelUI : ServicedPart<IDrawCardPanelService
     {
         if (rt == null) return;
         var o = rt.Owner;
-        if (Services?.TweenFloat(() => o.LocalPosition.X, x => o.LocalPosition = new Vector3(x, o.LocalPosition.Y, 0), 0, 0.5f) == null)
+        if (Services.TweenFloat(() => o.LocalPosition.X, x => o.LocalPosition = new Vector3(x, o.LocalPosition.Y, 0), 0, 0.5f) == null)
             SetX(rt, 0);
     }
 
     public IEnumerator TryOnConvertHelperData()
     {
-        var svc = Services;
-        if (svc == null || mInFlight) yield break;
+        if (mInFlight) yield break;
         // Only a granted choice turns the card into its material: after a refusal, or without an
         // answer, the offer still waits on the server and the prompt keeps asking.
         int result = 0, serial = mPromptSerial;
@@ -459,8 +448,8 @@ public class DrawCardOverViewRelpacePanelUI : ServicedPart<IDrawCardPanelService
         RTFRightHelper?.Owner.SetActive(false);
         ObjArrow?.SetActive(false);
         MoveX(RTFLeftHelper);
-        if (TipText != null) TipText.Value = svc.Tr("");
-        if (mNewHelperItem?.ReplaceInfo is { } info) svc.StartRoutine(SetConvert(info));
+        if (TipText != null) TipText.Value = Services.Tr("");
+        if (mNewHelperItem?.ReplaceInfo is { } info) Services.StartRoutine(SetConvert(info));
         ObjText?.SetActive(true);
     }
 
@@ -470,7 +459,8 @@ public class DrawCardOverViewRelpacePanelUI : ServicedPart<IDrawCardPanelService
         if (DrawCardHelperItem != null)
         {
             DrawCardHelperItem.StoreMaterial(info);
-            Services?.StartRoutine(DrawCardHelperItem.SetReversalEffect(info.ConvertItemCount, NewHelperBagItem, mNewHelperItem?.Quality ?? 0));
+            Services.StartRoutine(DrawCardHelperItem.SetReversalEffect(
+info.ConvertItemCount, NewHelperBagItem, mNewHelperItem?.Quality ?? 0));
         }
         yield return Wait.Seconds(0.3f);
         ObjBigButton?.SetActive(true);

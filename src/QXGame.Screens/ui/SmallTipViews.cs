@@ -39,7 +39,7 @@ public class RuleTipsView : BaseView
         if (param is not RuleTipParams p)
         {
             // Nothing to show: the screen hides itself once its opening is over.
-            Screen?.StartRoutine(CloseAfterOpening(Screen));
+            Screen.StartRoutine(CloseAfterOpening(Screen));
             return;
         }
         if (TextTitle != null) TextTitle.Value = p.TitleStr;
@@ -79,7 +79,7 @@ public class AnimMaskView : BaseView
 
     // The mask belongs to its opener, which closes it when its animation ends; a close button on
     // the mask closes the pet tip it covers.
-    public override void UI_OnCloseThisView() => Screen?.CloseView(PetTipView);
+    public override void UI_OnCloseThisView() => Screen.CloseView(PetTipView);
 }
 
 /// <summary>A titled bundle of awards whose cells appear one by one; confirm flies them to the main bar's head.</summary>
@@ -95,8 +95,7 @@ public class CommonAwardTipView : ServicedView<ITipScreenServices>
     public override void OnParams(ViewParams? param)
     {
         if (param is not CommonAwardTipParams { Awards: not null } p || MainPanel == null) return;
-        Screen?.PlaySound(Sound);
-        MainPanel.View = this;
+        Screen.PlaySound(Sound);
         MainPanel.SetMainPanel(p.TitleStr, p.Awards);
     }
 
@@ -114,7 +113,6 @@ public class CommonAwardMainPanel : ServicedPart<ITipScreenServices>
     public SceneObject? ObjMask { get; set; }
     public Text? TextTitle { get; set; }
 
-    [NonCloned] public CommonAwardTipView? View;
     [NonCloned] public readonly List<LuckyAwardItem> mAllCell = new();
     [NonCloned] Routine? mAppear;
     [NonCloned] Routine? mFly;
@@ -131,7 +129,7 @@ public class CommonAwardMainPanel : ServicedPart<ITipScreenServices>
     {
         if (TextTitle != null) TextTitle.Value = title;
         StopAppear();
-        Services?.StopRoutine(mFly);
+        Services.StopRoutine(mFly);
         mFly = null;
         if (awards == null)
         {
@@ -140,12 +138,12 @@ public class CommonAwardMainPanel : ServicedPart<ITipScreenServices>
         }
         ObjGetAward?.SetActive(true);
         ObjMask?.SetActive(true);
-        mAppear = Services?.StartRoutine(Appear(awards));
+        mAppear = Services.StartRoutine(Appear(awards));
     }
 
     public void StopAppear()
     {
-        Services?.StopRoutine(mAppear);
+        Services.StopRoutine(mAppear);
         mAppear = null;
     }
 
@@ -187,7 +185,7 @@ public class CommonAwardMainPanel : ServicedPart<ITipScreenServices>
 
     public void UI_OnClickConfirmBtn()
     {
-        if (IsFlying || Services == null) return;
+        if (IsFlying) return;
         mFly = Services.StartRoutine(Fly());
     }
 
@@ -196,7 +194,7 @@ public class CommonAwardMainPanel : ServicedPart<ITipScreenServices>
         ObjGetAward?.SetActive(false);
         foreach (var c in mAllCell) c.PlayFlyHeadAnim();
         if (mAllCell.Count > 0) yield return Wait.Seconds(FlyWait);
-        Services?.CloseView(CommonAwardTipView.ViewName);
+        Services.CloseView(CommonAwardTipView.ViewName);
     }
 }
 
@@ -253,10 +251,9 @@ public class ActivityTipsPanel : ServicedPart<ITipScreenServices>
     public void InitAvtivityShow()
     {
         int key = StringEx.ToInt(mActiveSys);
-        var svc = Services;
-        if (svc is null || !svc.HasActivity(key)) return;
-        if (TextActiveTitle != null) TextActiveTitle.Value = svc.ActivityText(key, TABActivity.ShowName);
-        var path = HalfBodyRoot + svc.ActivityText(key, TABActivity.ActiveBg);
+        if (!Services.HasActivity(key)) return;
+        if (TextActiveTitle != null) TextActiveTitle.Value = Services.ActivityText(key, TABActivity.ShowName);
+        var path = HalfBodyRoot + Services.ActivityText(key, TABActivity.ActiveBg);
         if (ImgActiveBg != null)
         {
             if (path == mImgActiveBgPath) ImgActiveBg.Color = new Color(1, 1, 1, 1);
@@ -265,10 +262,10 @@ public class ActivityTipsPanel : ServicedPart<ITipScreenServices>
                 ImgActiveBg.Color = new Color(1, 1, 1, 0);
                 mImgActiveBgPath = path;
                 Loads++;
-                if (svc.LoadHalfBody(path, OnPicture) is { } load) svc.StartRoutine(load);
+                if (Services.LoadHalfBody(path, OnPicture) is { } load) Services.StartRoutine(load);
             }
         }
-        var paragraphs = Paragraphs(svc.ActivityText(key, TABActivity.Content));
+        var paragraphs = Paragraphs(Services.ActivityText(key, TABActivity.Content));
         var texts = ContentRoot == null ? new List<Text>() : ContentRoot.Owner.Children.Select(c => c.GetComponent<Text>()).OfType<Text>().ToList();
         for (int i = 0; i < paragraphs.Count; i++)
         {
@@ -287,8 +284,8 @@ public class ActivityTipsPanel : ServicedPart<ITipScreenServices>
     Text? NewParagraph()
     {
         if (TemplateContent == null || ContentRoot == null) return null;
-        var copy = Services?.Instantiate(ContentRoot.Owner, TemplateContent);
-        return copy;
+        return Services.Instantiate(ContentRoot.Owner, TemplateContent);
+
     }
 
     void OnPicture(Sprite? sprite)

@@ -173,10 +173,10 @@ public class BagTipsSuitBoxUI : ServicedPart<ITipScreenServices>
         if (TextSuitName != null)
             TextSuitName.Value = Services.Str("套装:【$Name$】($cur$/$tol$)")
                 .Replace("$Name$", TableDef.GetTableString(TableDef.SUIT, id, TABSuit.ShowName))
-                .Replace("$cur$", suit.GetActiveCount(Services?.SuitWearer).ToString())
+                .Replace("$cur$", suit.GetActiveCount(Services.SuitWearer).ToString())
                 .Replace("$tol$", suit.TolCount.ToString());
-        if (TextSuitPart != null) TextSuitPart.Value = string.Join("\r\n", suit.GetEquipPartNameList(Services?.SuitWearer));
-        if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", suit.GetAllPartAttrList(Services?.SuitSubCount ?? 0, Services?.SuitWearer));
+        if (TextSuitPart != null) TextSuitPart.Value = string.Join("\r\n", suit.GetEquipPartNameList(Services.SuitWearer));
+        if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", suit.GetAllPartAttrList(Services.SuitSubCount, Services.SuitWearer));
         float h = MathF.Max(TipBoxFit.FitText(TextSuitPart), TipBoxFit.FitText(TextSuitAttr));
         TipBoxFit.SetHeight(this, MathF.Max(h, 0) + Margin);
         SetShow(true);
@@ -206,7 +206,8 @@ public class BagTipsSkillBoxUI : ServicedPart<ITipScreenServices>
             if (c.GetComponent<BagTipsSkillInfoCellUI>() is { } cell && cell != SkillCellTemplate) existing.Add(cell);
         for (int i = 0; i < keys.Count; i++)
         {
-            var cell = i < existing.Count ? existing[i] : Services?.Instantiate(Owner, SkillCellTemplate);
+            var cell = i < existing.Count ? existing[i] : Services.Instantiate(Owner, SkillCellTemplate);
+
             if (cell == null) continue;
             cell.SetShow(true);
             cell.SetSkillID(StringEx.ToInt(keys[i]));

@@ -47,7 +47,6 @@ public class AlchemyBoxView : ServicedView<IAlchemyServices>
     [NonCloned] public int CurSelAlchemyID;
     [NonCloned] public bool mIsCombineing;
 
-    public IAlchemyServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -61,32 +60,21 @@ public class AlchemyBoxView : ServicedView<IAlchemyServices>
 
     public override void OnParams(ViewParams? param)
     {
-        var svc = Svc;
-        var n = svc?.Notifier;
+        var n = Services.Notifier;
         n?.Reg(NotifyKeys.OnAlchemyBoxViewSelFormula, OnAlchemyBoxViewSelFormula);
         n?.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
         n?.Reg(NotifyKeys.OnUpdateUserMoney, OnUserBagUpdate);
         n?.Reg(NotifyKeys.OnAlchemyBoxOpenSelectItem, OnAlchemyBoxOpenSelectItem);
         n?.Reg(NotifyKeys.OnAlchemyBoxSelectItem, OnAlchemyBoxSelectItem);
-        if (CombineBox != null)
-        {
-            CombineBox.Svc = svc;
-            CombineBox.OnInitBox();
-        }
-        if (ListBox != null)
-        {
-            ListBox.Svc = svc;
-            ListBox.OnInitBox();
-        }
-        if (SelectBox != null) SelectBox.Svc = svc;
+        CombineBox?.OnInitBox();
+        ListBox?.OnInitBox();
         SelectBox?.SetShow(false);
     }
 
     public override void OnHideParams(ViewParams? param)
     {
-        var svc = Svc;
-        svc?.DestroyEffectAndTemplate(Effect);
-        var n = svc?.Notifier;
+        Services.DestroyEffectAndTemplate(Effect);
+        var n = Services.Notifier;
         n?.UnReg(NotifyKeys.OnAlchemyBoxViewSelFormula, OnAlchemyBoxViewSelFormula);
         n?.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
         n?.UnReg(NotifyKeys.OnUpdateUserMoney, OnUserBagUpdate);
@@ -96,7 +84,7 @@ public class AlchemyBoxView : ServicedView<IAlchemyServices>
     }
 
     public override void UI_OnCloseThisView() =>
-        Svc.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
+        Services.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
 
     public void UI_OnCloseSelectItemBox() => SelectBox?.SetShow(false);
 
@@ -154,41 +142,39 @@ public class AlchemyBoxView : ServicedView<IAlchemyServices>
         return true;
     }
 
-    public void UI_OnCombine() => Svc.StartRoutine(OnCombine());
+    public void UI_OnCombine() => Services.StartRoutine(OnCombine());
 
     public IEnumerator OnCombine()
     {
-        var svc = Svc;
-        if (mIsCombineing || svc == null) yield break;
-        if (!MakeCostData(out var cost)) { svc.ShowRedTip(svc.Tr("材料不足")); yield break; }
+        if (mIsCombineing) yield break;
+        if (!MakeCostData(out var cost)) { Services.ShowRedTip(Services.Tr("材料不足")); yield break; }
         if (cost.SysID == 0 || !StaticTables.Has(TableDef.AlchemyBox, cost.SysID))
         {
-            svc.ShowRedTip(svc.Tr("未知合成秘籍"));
+            Services.ShowRedTip(Services.Tr("未知合成秘籍"));
             yield break;
         }
         if ((TableDef.GetTableInt(TableDef.AlchemyBox, cost.SysID, TABAlchemyBox.Flag) & 2) != 0)
         {
-            svc.ShowRedTip(svc.Tr("未开放秘籍"));
+            Services.ShowRedTip(Services.Tr("未开放秘籍"));
             yield break;
         }
         mIsCombineing = true;
         bool answered = false, success = false;
         AwardResultData? awards = null, costs = null;
-        yield return svc.Combine(cost, (s, a, c) => { answered = true; success = s; awards = a; costs = c; });
+        yield return Services.Combine(cost, (s, a, c) => { answered = true; success = s; awards = a; costs = c; });
         if (answered && CombineBox != null) yield return CombineBox.PlayCombineResult(success, awards, costs);
         mIsCombineing = false;
     }
 }
 
 /// <summary>The slots on their circle, the rate and the output of the alchemy box.</summary>
-public class AlchemyCombineBox : QXBehaviour
+public class AlchemyCombineBox : ServicedPart<IAlchemyServices>
 {
     public AlchemyInputItem? TemplateInputItem { get; set; }
     public RectTransform? RTFInputItemRoot { get; set; }
     public Text? TextProbability { get; set; }
     public AlchemyOutItem? OutItem { get; set; }
 
-    [NonCloned] public IAlchemyServices? Svc;
     [NonCloned] public int CurSelectAlchemyID;
     [NonCloned] public readonly List<AlchemyInputItem> mInputList = new();
     [NonCloned] public QXUIEffect? mSuccessEffectEx;
@@ -201,9 +187,9 @@ public class AlchemyCombineBox : QXBehaviour
 
     public void OnInitInputItems()
     {
-        int n = Svc?.IntParam("炼金盒合成_可放入材料数量") ?? 0;
+        int n = Services.IntParam("炼金盒合成_可放入材料数量");
         if (n < 1) n = AlchemyCircle.DefaultCount;
-        int r = Svc?.IntParam("炼金盒合成_消耗物半径") ?? 0;
+        int r = Services.IntParam("炼金盒合成_消耗物半径");
         if (r < 1) r = AlchemyCircle.DefaultRadius;
         if (RTFInputItemRoot == null || TemplateInputItem == null) return;
         foreach (var old in RTFInputItemRoot.Owner.GetComponentsInChildren<AlchemyInputItem>(true))
@@ -215,10 +201,7 @@ public class AlchemyCombineBox : QXBehaviour
             obj.Name = "InputItem_" + i;
             if (obj.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = AlchemyCircle.Position(i, n, r);
             obj.SetActive(true);
-            var slot = obj.GetComponent<AlchemyInputItem>();
-            if (slot == null) continue;
-            slot.Svc = Svc;
-            mInputList.Add(slot);
+            if (obj.GetComponent<AlchemyInputItem>() is { } slot) mInputList.Add(slot);
         }
         TemplateInputItem.Owner.SetActive(false);
     }
@@ -232,7 +215,6 @@ public class AlchemyCombineBox : QXBehaviour
     public void OnRefreshByAlchemyID()
     {
         OutItem?.Clear();
-        var svc = Svc;
         if (CurSelectAlchemyID == 0)
         {
             if (TextProbability != null) TextProbability.Value = "";
@@ -241,7 +223,7 @@ public class AlchemyCombineBox : QXBehaviour
         }
         var recipe = AlchemyBoxStaticInfo.Get(CurSelectAlchemyID);
         if (TextProbability != null)
-            TextProbability.Value = (svc?.Tr("成功率：$p$%") ?? "成功率：$p$%").Replace("$p$", AlchemyCircle.RatePercent(recipe.Proportion).ToString());
+            TextProbability.Value = Services.Tr("成功率：$p$%").Replace("$p$", AlchemyCircle.RatePercent(recipe.Proportion).ToString());
         int i = 0;
         for (; i < recipe.CostList.Count && i < mInputList.Count; i++)
         {
@@ -275,10 +257,8 @@ public class AlchemyCombineBox : QXBehaviour
 
     public IEnumerator PlayCombineResult(bool success, AwardResultData? awards, AwardResultData? costs)
     {
-        var svc = Svc;
-        if (svc == null) yield break;
-        if (success) svc.ShowOrangeTip(svc.Tr("合成成功！"));
-        else svc.ShowRedTip(svc.Tr("合成失败！"));
+        if (success) Services.ShowOrangeTip(Services.Tr("合成成功！"));
+        else Services.ShowRedTip(Services.Tr("合成失败！"));
         DropResult drop = default;
         if (success)
         {
@@ -289,7 +269,7 @@ public class AlchemyCombineBox : QXBehaviour
         mSuccessEffectEx = null;
         if (OutItem != null)
         {
-            mSuccessEffectEx = svc.LoadEffect(AlchemyBoxView.Effect, OutItem.Owner, 2000);
+            mSuccessEffectEx = Services.LoadEffect(AlchemyBoxView.Effect, OutItem.Owner, 2000);
             if (mSuccessEffectEx != null)
             {
                 // At its own size over the output, whatever scale its template was saved with.
@@ -297,10 +277,10 @@ public class AlchemyCombineBox : QXBehaviour
                 mSuccessEffectEx.Owner.LocalPosition = new Vector3(0, 15, 0);
             }
         }
-        svc.PlaySound(AlchemyBoxView.Sound);
+        Services.PlaySound(AlchemyBoxView.Sound);
         yield return Wait.Seconds(1f);
         if (success && drop.ID != 0)
-            svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", drop, "SPos", OutItem?.Owner.WorldPosition ?? Vector3.Zero, "Target", "head");
+            Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", drop, "SPos", OutItem?.Owner.WorldPosition ?? Vector3.Zero, "Target", "head");
         OnRefreshByAlchemyID();
     }
 
@@ -331,7 +311,7 @@ public class AlchemyCombineBox : QXBehaviour
                 drop = new DropResult(DropKind.Item, item.ItemID, item.Count);
             }
         }
-        if (drop.ID != 0) OutItem?.SetIcon(Svc, icon);
+        if (drop.ID != 0) OutItem?.SetIcon(Services.GetSprite(icon), icon);
         else OutItem?.Clear();
         return drop;
     }
@@ -373,9 +353,9 @@ public class AlchemyInputItem : AlchemyPressShowTips, IPointerClickHandler
         switch (kind)
         {
             case 1:
-                if (id == AwardResultData.GoldItemID) Data.HasCount = (int)Math.Min(int.MaxValue, Svc?.Gold ?? 0);
-                else if (id == StringEx.ToInt("特殊物品_钻石")) Data.HasCount = (int)Math.Min(int.MaxValue, Svc?.Diamond ?? 0);
-                else if (Svc?.ItemBag?.GetItemAndPosByItemID(id, out int ipos) is { } stack)
+                if (id == AwardResultData.GoldItemID) Data.HasCount = (int)Math.Min(int.MaxValue, Services.Gold);
+                else if (id == StringEx.ToInt("特殊物品_钻石")) Data.HasCount = (int)Math.Min(int.MaxValue, Services.Diamond);
+                else if (Services.ItemBag?.GetItemAndPosByItemID(id, out int ipos) is { } stack)
                 {
                     Data.BPos = ipos;
                     Data.HasCount = stack.Count;
@@ -384,7 +364,7 @@ public class AlchemyInputItem : AlchemyPressShowTips, IPointerClickHandler
                 break;
             case 2:
             {
-                var bag = Svc?.EquipBag;
+                var bag = Services.EquipBag;
                 EquipItem? e = null;
                 int pos = -1;
                 if (remembered >= 0 && bag?.GetByPos(remembered) is { } held && held.EquipID == id) { e = held; pos = remembered; }
@@ -399,7 +379,7 @@ public class AlchemyInputItem : AlchemyPressShowTips, IPointerClickHandler
             }
             case 5:
             {
-                var bag = Svc?.PetBag;
+                var bag = Services.PetBag;
                 if (remembered >= 0 && bag?.GetByPos(remembered) is { } held && held.PetID == id)
                 {
                     Data.BPos = remembered;
@@ -420,7 +400,7 @@ public class AlchemyInputItem : AlchemyPressShowTips, IPointerClickHandler
             if (kind is 1 or 2 or 5 && Data.HasCount < Data.NeedCount) mTextColor = Short;
             TextCount.Color = mTextColor;
         }
-        var sprite = icon.Length == 0 ? null : Svc?.GetSprite(icon);
+        var sprite = icon.Length == 0 ? null : Services.GetSprite(icon);
         if (ImgIcon != null)
         {
             ImgIcon.Sprite = sprite;
@@ -448,9 +428,9 @@ public class AlchemyInputItem : AlchemyPressShowTips, IPointerClickHandler
         if (Data.Kind == 0 || Data.ID == 0 || Data.BPos < 0) return;
         Data.HasCount = Data.Kind switch
         {
-            1 => Svc?.ItemBag?.GetByPos(Data.BPos)?.Count ?? 0,
-            2 => Svc?.EquipBag?.GetByPos(Data.BPos) is { EquipID: not 0 } ? 1 : 0,
-            5 => Svc?.PetBag?.GetByPos(Data.BPos) is { PetID: not 0 } ? 1 : 0,
+            1 => Services.ItemBag?.GetByPos(Data.BPos)?.Count ?? 0,
+            2 => Services.EquipBag?.GetByPos(Data.BPos) is { EquipID: not 0 } ? 1 : 0,
+            5 => Services.PetBag?.GetByPos(Data.BPos) is { PetID: not 0 } ? 1 : 0,
             _ => 0,
         };
     }
@@ -467,9 +447,9 @@ public class AlchemyInputItem : AlchemyPressShowTips, IPointerClickHandler
     {
         int id = kind switch
         {
-            1 => Svc?.ItemBag?.GetByPos(pos)?.ItemID ?? 0,
-            2 => Svc?.EquipBag?.GetByPos(pos)?.EquipID ?? 0,
-            5 => Svc?.PetBag?.GetByPos(pos)?.PetID ?? 0,
+            1 => Services.ItemBag?.GetByPos(pos)?.ItemID ?? 0,
+            2 => Services.EquipBag?.GetByPos(pos)?.EquipID ?? 0,
+            5 => Services.PetBag?.GetByPos(pos)?.PetID ?? 0,
             _ => 0,
         };
         Data.Kind = kind;
@@ -494,7 +474,7 @@ public class AlchemyInputItem : AlchemyPressShowTips, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (Data.Kind is 2 or 5) Svc?.Notifier?.Notify(NotifyKeys.OnAlchemyBoxOpenSelectItem, "Kind", Data.Kind, "ID", Data.ID);
+        if (Data.Kind is 2 or 5) Services.Notifier?.Notify(NotifyKeys.OnAlchemyBoxOpenSelectItem, "Kind", Data.Kind, "ID", Data.ID);
     }
 }
 
@@ -503,9 +483,11 @@ public class AlchemyOutItem : ServicedPart<ICellServices>
 {
     public Image? ImgIcon { get; set; }
 
-    public void SetIcon(ICharacterScreenBase? svc, string icon)
+    /// <summary>Shows the sprite found for the icon, else the cells' own of it.</summary>
+    public void SetIcon(Sprite? found, string icon)
     {
-        var sprite = (svc as IAlchemyServices)?.GetSprite(icon) ?? CellArt.Sprite(Services, icon);
+        var sprite = found ?? CellArt.Sprite(Services, icon);
+
         if (ImgIcon == null) return;
         ImgIcon.Sprite = sprite;
         ImgIcon.Owner.SetActive(sprite != null);

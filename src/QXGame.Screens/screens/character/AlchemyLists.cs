@@ -76,12 +76,11 @@ public sealed class AlchemyFormulaGroup
 }
 
 /// <summary>The recipe list: one cell per group, summed heights.</summary>
-public class AlchemyListBox : QXBehaviour
+public class AlchemyListBox : ServicedPart<IAlchemyServices>
 {
     public RectTransform? RTFCellRoot { get; set; }
     public AlchemyListCell? TemplateCell { get; set; }
 
-    [NonCloned] public IAlchemyServices? Svc;
     [NonCloned] public List<AlchemyFormulaGroup> AllGroups = new();
     [NonCloned] public readonly List<AlchemyListCell> mCellList = new();
 
@@ -105,7 +104,6 @@ public class AlchemyListBox : QXBehaviour
         {
             var cell = j < existing.Count ? existing[j] : TemplateCell == null ? null : ObjectCloner.Clone(TemplateCell.Owner, RTFCellRoot.Owner).GetComponent<AlchemyListCell>();
             if (cell == null) continue;
-            cell.Svc = Svc;
             cell.ActionOnLayout = OnLayout;
             cell.Owner.SetActive(true);
             cell.SetData(AllGroups[j]);
@@ -140,14 +138,13 @@ public class AlchemyListBox : QXBehaviour
 }
 
 /// <summary>One group of the list: its head with the arrow, and its recipes when open.</summary>
-public class AlchemyListCell : QXBehaviour
+public class AlchemyListCell : ServicedPart<IAlchemyServices>
 {
     public Text? TextGroupName { get; set; }
     public RectTransform? RTFArrow { get; set; }
     public AlchemyListCellItem? TemplateItem { get; set; }
     public RectTransform? RTFItemRoot { get; set; }
 
-    [NonCloned] public IAlchemyServices? Svc;
     [NonCloned] public Action? ActionOnLayout;
     [NonCloned] public AlchemyFormulaGroup? mGroupData;
     [NonCloned] public readonly List<AlchemyListCellItem> mCellList = new();
@@ -163,7 +160,7 @@ public class AlchemyListCell : QXBehaviour
     {
         mGroupData = group;
         if (group == null) { Owner.SetActive(false); return; }
-        if (TextGroupName != null) TextGroupName.Value = Svc?.Tr(group.GroupName) ?? group.GroupName;
+        if (TextGroupName != null) TextGroupName.Value = Services.Tr(group.GroupName);
         OnRefreshContentShow();
     }
 
@@ -182,7 +179,7 @@ public class AlchemyListCell : QXBehaviour
 
     public void RefreshItemCells()
     {
-        var shown = !IsShowContent || mGroupData == null ? new List<AlchemyFormula>() : mGroupData.Shown(Svc?.PlayerLevel ?? 0).ToList();
+        var shown = !IsShowContent || mGroupData == null ? new List<AlchemyFormula>() : mGroupData.Shown(Services.PlayerLevel).ToList();
         if (RTFItemRoot != null)
         {
             var existing = AlchemyListBox.Children(RTFItemRoot, TemplateItem);
@@ -191,7 +188,6 @@ public class AlchemyListCell : QXBehaviour
             {
                 var cell = n < existing.Count ? existing[n] : TemplateItem == null ? null : ObjectCloner.Clone(TemplateItem.Owner, RTFItemRoot.Owner).GetComponent<AlchemyListCellItem>();
                 if (cell == null) continue;
-                cell.Svc = Svc;
                 cell.SetData(shown[n]);
                 if (cell.Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(n % 6 * 160 + 80, -(n / 6 * 172) - 86);
                 mCellList.Add(cell);
@@ -224,14 +220,14 @@ public class AlchemyListCellItem : AlchemyPressShowTips, IPointerClickHandler
     public override void OpenBagItemTipView(PointerEventData? e)
     {
         if (e == null || mData == null) return;
-        Svc?.OpenView(BagItemTipView.ViewName, new BagItemTipViewParams { AlchemyID = mData.IKey, ItemPosition = new Vector3(0, e.Position.Y, 0) });
+        Services.OpenView(BagItemTipView.ViewName, new BagItemTipViewParams { AlchemyID = mData.IKey, ItemPosition = new Vector3(0, e.Position.Y, 0) });
     }
 
     public void SetData(AlchemyFormula? f)
     {
         mData = f;
         if (f == null) { Owner.SetActive(false); return; }
-        var sprite = Svc?.GetSprite(f.Icon);
+        var sprite = Services.GetSprite(f.Icon);
         if (ImgIcon != null) ImgIcon.Sprite = sprite;
         ObjSel?.SetActive(mSelAlchemyid == f.IKey);
         Owner.SetActive(true);
@@ -250,27 +246,25 @@ public class AlchemyListCellItem : AlchemyPressShowTips, IPointerClickHandler
         UI_OnClickSelectThis();
     }
 
-    public void UI_OnClickSelectThis() => Svc?.Notifier?.Notify(NotifyKeys.OnAlchemyBoxViewSelFormula, this);
+    public void UI_OnClickSelectThis() => Services.Notifier?.Notify(NotifyKeys.OnAlchemyBoxViewSelFormula, this);
 }
 
 /// <summary>The picker of another copy of an equipment or pet material.</summary>
-public class AlchemySelectItemBox : QXBehaviour
+public class AlchemySelectItemBox : ServicedPart<IAlchemyServices>
 {
     public AlchemySelectItem? TemplateItem { get; set; }
     public RectTransform? RTFItemRoot { get; set; }
 
-    [NonCloned] public IAlchemyServices? Svc;
-
     /// <summary>The copies offered: unlocked equipment or any pet of the id, in bag order.</summary>
-    public static List<AlchemyInputItemData> Candidates(IAlchemyServices? svc, int kind, int id)
+    public static List<AlchemyInputItemData> Candidates(IAlchemyServices services, int kind, int id)
     {
         var list = new List<AlchemyInputItemData>();
-        if (kind == 5 && svc?.PetBag is { } pets)
+        if (kind == 5 && services.PetBag is { } pets)
         {
             for (int i = 0; i < pets.MaxCount; i++)
                 if (pets.GetByPos(i) is { } p && p.PetID == id) list.Add(new AlchemyInputItemData { Kind = 5, ID = id, BPos = i });
         }
-        else if (kind == 2 && svc?.EquipBag is { } bag)
+        else if (kind == 2 && services.EquipBag is { } bag)
         {
             for (int i = 0; i < bag.MaxCount; i++)
                 if (bag.GetByPos(i) is { } e && e.EquipID == id && e.LockFlag != 1) list.Add(new AlchemyInputItemData { Kind = 2, ID = id, BPos = i });
@@ -280,8 +274,8 @@ public class AlchemySelectItemBox : QXBehaviour
 
     public void OnShowSelect(int kind, int id)
     {
-        var list = Candidates(Svc, kind, id);
-        if (list.Count == 1) Svc?.ShowOrangeTip(Svc.Tr("没有其他可选物品"));
+        var list = Candidates(Services, kind, id);
+        if (list.Count == 1) Services.ShowOrangeTip(Services.Tr("没有其他可选物品"));
         if (list.Count <= 1) { SetShow(false); return; }
         OnRefreshAllItems(list);
         SetShow(true);
@@ -295,7 +289,6 @@ public class AlchemySelectItemBox : QXBehaviour
         {
             var cell = n < existing.Count ? existing[n] : TemplateItem == null ? null : ObjectCloner.Clone(TemplateItem.Owner, RTFItemRoot.Owner).GetComponent<AlchemySelectItem>();
             if (cell == null) continue;
-            cell.Svc = Svc;
             cell.SetDataByPos(list[n].Kind, list[n].BPos, list[n].ID);
             if (cell.Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(0, -n * 150 - 75);
             cell.Owner.SetActive(true);
@@ -328,7 +321,7 @@ public class AlchemySelectItem : AlchemyPressShowTips, IPointerClickHandler
             1 => TableDef.GetTableString(TableDef.ITEM, Data.ID, TABItem.Icon),
             _ => "",
         };
-        var sprite = icon.Length == 0 ? null : Svc?.GetSprite(icon);
+        var sprite = icon.Length == 0 ? null : Services.GetSprite(icon);
         if (ImgIcon != null)
         {
             ImgIcon.Sprite = sprite;
@@ -344,22 +337,21 @@ public class AlchemySelectItem : AlchemyPressShowTips, IPointerClickHandler
             };
     }
 
-    string Tr(string s) => Svc?.Tr(s) ?? s;
 
     public string MakeItemShow(int pos)
     {
-        if (Svc?.ItemBag?.GetByPos(pos) is not { } item) return "";
+        if (Services.ItemBag?.GetByPos(pos) is not { } item) return "";
         return DEFQuality.MakeQualityColorStrEx(TableDef.GetTableInt(TableDef.ITEM, item.ItemID, TABItem.Quality), TableDef.GetTableString(TableDef.ITEM, item.ItemID, TABItem.ShowName))
-            + "\r\n" + Tr("数量：%c%").Replace("%c%", item.Count.ToString());
+            + "\r\n" + Services.Tr("数量：%c%").Replace("%c%", item.Count.ToString());
     }
 
     public string MakeEquipShow(int pos)
     {
-        if (Svc?.EquipBag?.GetByPos(pos) is not { } e) return "";
+        if (Services.EquipBag?.GetByPos(pos) is not { } e) return "";
         var text = DEFQuality.MakeQualityColorStrEx(e.Quality, TableDef.GetTableString(TableDef.EQUIP, e.EquipID, TABEquip.ShowName));
         var suitKey = !string.IsNullOrEmpty(e.Suit) ? e.Suit : TableDef.GetTableString(TableDef.EQUIP, e.EquipID, TABEquip.Suit);
         if (suitKey.Length > 0 && TableDef.GetTableString(TableDef.SUIT, StringEx.ToInt(suitKey), TABSuit.ShowName) is { Length: > 0 } suit)
-            text += "  " + Tr("【天团：%suit%】").Replace("%suit%", suit);
+            text += "  " + Services.Tr("【天团：%suit%】").Replace("%suit%", suit);
         var attr = new ActorAttr();
         e.CalcAttr(attr, null, 0, false);
         return text + "\r\n" + MakeAttrString(attr);
@@ -367,9 +359,9 @@ public class AlchemySelectItem : AlchemyPressShowTips, IPointerClickHandler
 
     public string MakePetShow(int pos)
     {
-        if (Svc?.PetBag?.GetByPos(pos) is not { } p) return "";
-        return DEFQuality.MakeQualityColorStrEx(p.Quality, p.Nick) + Tr(" $lv$级").Replace("$lv$", p.Level.ToString())
-            + "\r\n" + Tr("灵性：$cur$(最大 $max$)").Replace("$cur$", p.CalcAttrFinalSpiritual().ToString()).Replace("$max$", p.CalcMaxSpiritual().ToString());
+        if (Services.PetBag?.GetByPos(pos) is not { } p) return "";
+        return DEFQuality.MakeQualityColorStrEx(p.Quality, p.Nick) + Services.Tr(" $lv$级").Replace("$lv$", p.Level.ToString())
+            + "\r\n" + Services.Tr("灵性：$cur$(最大 $max$)").Replace("$cur$", p.CalcAttrFinalSpiritual().ToString()).Replace("$max$", p.CalcMaxSpiritual().ToString());
     }
 
     public static string MakeAttrString(ActorAttr attr)
@@ -381,20 +373,19 @@ public class AlchemySelectItem : AlchemyPressShowTips, IPointerClickHandler
     }
 
     public void OnPointerClick(PointerEventData e) =>
-        Svc?.Notifier?.Notify(NotifyKeys.OnAlchemyBoxSelectItem, "Kind", Data.Kind, "ID", Data.ID, "BPos", Data.BPos);
+        Services.Notifier?.Notify(NotifyKeys.OnAlchemyBoxSelectItem, "Kind", Data.Kind, "ID", Data.ID, "BPos", Data.BPos);
 }
 
 /// <summary>
 /// The long-press cell base of the alchemy cells: after 0.3 s held (or at once without the delay)
 /// it opens the item tip of what the cell shows, one tip per press.
 /// </summary>
-public class AlchemyPressShowTips : QXBehaviour, IPointerDownHandler, IPointerUpHandler
+public class AlchemyPressShowTips : ServicedPart<IAlchemyServices>, IPointerDownHandler, IPointerUpHandler
 {
     public const float mDurationTime = 0.3f;
 
     public bool IsNeedDelay { get; set; } = true;
 
-    [NonCloned] public IAlchemyServices? Svc;
     [NonCloned] public PointerEventData? mEvent;
     [NonCloned] public bool mIsPointerDown, mIsLongPress;
     [NonCloned] public float mStartTime;
@@ -415,7 +406,7 @@ public class AlchemyPressShowTips : QXBehaviour, IPointerDownHandler, IPointerUp
         if (MakeTypeBagKind() == 0) return;
         mEvent = e;
         if (!IsNeedDelay) { OnShowPressTips(); return; }
-        mStartTime = Svc?.Now ?? CellArt.Now;
+        mStartTime = Services.Now;
         mIsPointerDown = true;
         mIsLongPress = false;
     }
@@ -427,7 +418,7 @@ public class AlchemyPressShowTips : QXBehaviour, IPointerDownHandler, IPointerUp
     public void OnPointerClickUpdate()
     {
         if (!IsNeedDelay || !mIsPointerDown || mIsLongPress) return;
-        if ((Svc?.Now ?? CellArt.Now) - mStartTime <= mDurationTime) return;
+        if (Services.Now - mStartTime <= mDurationTime) return;
         mIsLongPress = true;
         OnShowPressTips();
     }
@@ -437,31 +428,32 @@ public class AlchemyPressShowTips : QXBehaviour, IPointerDownHandler, IPointerUp
     public virtual void OpenBagItemTipView(PointerEventData? e)
     {
         int id = MakeShowID();
-        if (e == null || id == 0 || Svc == null) return;
+        if (e == null || id == 0) return;
+
         QXItemData? data;
         TypeBagKind kind;
         switch (MakeTypeBagKind())
         {
             case 5:
                 kind = TypeBagKind.Pet;
-                data = Svc.PetBag?.GetItemAndPosByItemID(id, out int pp) is { } pet && pp >= 0 ? new QXItemData(pp, pet) : new QXItemData(-1, MakeShowTipsPet(id));
+                data = Services.PetBag?.GetItemAndPosByItemID(id, out int pp) is { } pet && pp >= 0 ? new QXItemData(pp, pet) : new QXItemData(-1, MakeShowTipsPet(id));
                 break;
             case 2:
             {
                 kind = TypeBagKind.Equip;
                 EquipItem? eq = null;
-                int ep = Svc.EquipBag?.GetItemAndPosByEquipID(id, out eq) ?? -1;
+                int ep = Services.EquipBag?.GetItemAndPosByEquipID(id, out eq) ?? -1;
                 data = ep >= 0 && eq != null ? new QXItemData(ep, eq) : new QXItemData(-1, MakeShowTipsEquip(id));
                 break;
             }
             case 1:
                 kind = TypeBagKind.Item;
-                data = Svc.ItemBag?.GetItemAndPosByItemID(id, out int ip) is { } st && ip >= 0 ? new QXItemData(ip, st) : new QXItemData(-1, new BagItem(id, 0));
+                data = Services.ItemBag?.GetItemAndPosByItemID(id, out int ip) is { } st && ip >= 0 ? new QXItemData(ip, st) : new QXItemData(-1, new BagItem(id, 0));
                 break;
             default:
                 return;
         }
-        Svc.OpenView(BagItemTipView.ViewName, new BagItemTipViewParams { Item = data, BagKind = kind, ItemPosition = new Vector3(0, e.Position.Y, 0) });
+        Services.OpenView(BagItemTipView.ViewName, new BagItemTipViewParams { Item = data, BagKind = kind, ItemPosition = new Vector3(0, e.Position.Y, 0) });
     }
 
     public static EquipItem MakeShowTipsEquip(int id)

@@ -29,7 +29,7 @@ public class EquipEnhanceAffixPanel : EquipEnhancePanelBase
     public override void SetData(EquipEnhanceViewParams p)
     {
         SetHeader(p);
-        mEpart = p.WornSlot(Svc);
+        mEpart = p.WornSlot(Services);
         if (p.Equip is { } e)
         {
             OnShowOldAffix(e);
@@ -76,17 +76,14 @@ public class EquipEnhanceAffixPanel : EquipEnhancePanelBase
         TextNewAttr.Value = MakeAttrShow(copy);
     }
 
-    public void OnSetShowCost()
-    {
-        if (Svc is { } svc) CostBox?.SetCost(svc, EquipEnhanceRules.RerollCostGroup);
-    }
+    public void OnSetShowCost() => CostBox?.SetCost(EquipEnhanceRules.RerollCostGroup);
 
     public void SetLastCacheAttr() => mLastCacheAttr = TextNewAttr?.Value ?? "";
 
     public override void UpdateOnBagChange()
     {
         if (mVPData == null) return;
-        mVPData.RefreshEquipItem(Svc);
+        mVPData.RefreshEquipItem(Services);
         SetData(mVPData);
         var now = TextNewAttr?.Value ?? "";
         if (mVPData.Equip?.ReplaceData != null && mLastCacheAttr != now)
@@ -94,40 +91,37 @@ public class EquipEnhanceAffixPanel : EquipEnhancePanelBase
         mLastCacheAttr = now;
     }
 
-    public void UI_RandomEquipAffix() => Svc.StartRoutine(TryRandomAffix());
-    public void UI_ReplaceEquipAffix() => Svc.StartRoutine(TryReplaceAffix());
+    public void UI_RandomEquipAffix() => Services.StartRoutine(TryRandomAffix());
+    public void UI_ReplaceEquipAffix() => Services.StartRoutine(TryReplaceAffix());
 
     public IEnumerator TryRandomAffix()
     {
-        var svc = Svc;
         var p = mVPData;
-        if (svc == null || p?.Equip == null || mHandleLock) yield break;
+        if (p?.Equip == null || mHandleLock) yield break;
         if (p.Equip.Quality < EquipEnhanceRules.TopQuality)
         {
-            svc.ShowRedTip(Tr("只有紫色品质装备可以洗炼"));
+            Services.ShowRedTip(Tr("只有紫色品质装备可以洗炼"));
             yield break;
         }
         mHandleLock = true;
-        yield return svc.RerollAffix((int)p.BKind, p.PosInBag, p.EquipID);
+        yield return Services.RerollAffix((int)p.BKind, p.PosInBag, p.EquipID);
         yield return Wait.Seconds(0.5f);
         mHandleLock = false;
     }
 
     public IEnumerator TryReplaceAffix()
     {
-        var svc = Svc;
         var p = mVPData;
-        if (svc == null || p == null || mHandleLock) yield break;
+        if (p == null || mHandleLock) yield break;
         mHandleLock = true;
-        yield return svc.KeepAffix((int)p.BKind, p.PosInBag, p.EquipID);
+        yield return Services.KeepAffix((int)p.BKind, p.PosInBag, p.EquipID);
         yield return Wait.Seconds(0.5f);
         mHandleLock = false;
     }
 
     public void UI_OnClickRuleTipBtn()
     {
-        var svc = Svc;
-        if (svc == null) return;
-        svc.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Tr("洗炼说明"), RuleStr = svc.RuleText("洗炼说明") });
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Tr("洗炼说明"), RuleStr = Services.RuleText("洗炼说明") });
+
     }
 }

@@ -38,7 +38,7 @@ public sealed class EquipEnhanceJewelData
 }
 
 /// <summary>A gem cell of the bag row or of a socket.</summary>
-public class EquipEnhanceJewelCellUI : QXBehaviour
+public class EquipEnhanceJewelCellUI : ServicedPart<IEquipEnhanceServices>
 {
     public Text? TextName { get; set; }
     public Text? TextAttr1 { get; set; }
@@ -50,7 +50,6 @@ public class EquipEnhanceJewelCellUI : QXBehaviour
     [NonCloned] public QXBagItem? Item;
     [NonCloned] public int IndexInEquip = -1;
     [NonCloned] public EquipEnhanceJewelData? mBaoShiData;
-    [NonCloned] public IEquipEnhanceServices? Services;
 
     protected override void OnCreate()
     {
@@ -64,7 +63,7 @@ public class EquipEnhanceJewelCellUI : QXBehaviour
 
     void MakeItem()
     {
-        if (Item != null || ItemRoot == null || Services == null) return;
+        if (Item != null || ItemRoot == null) return;
         Item = Services.NewCell<QXBagItem>(ItemRoot.Owner);
         if (Item == null) return;
         if (Item.Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = Vector2.Zero;
@@ -106,7 +105,7 @@ public class EquipEnhanceJewelCellUI : QXBehaviour
             TextName.Value = TableDef.GetTableString(TableDef.ITEM, itemId, TABItem.ShowName);
             TextName.Color = TipRecords.QualityColor(TableDef.GetTableInt(TableDef.ITEM, itemId, TABItem.Quality));
         }
-        int count = Services?.ItemBag?.GetItemByItemID(itemId)?.Count ?? 0;
+        int count = Services.ItemBag?.GetItemByItemID(itemId)?.Count ?? 0;
         if (Item != null)
         {
             Item.IsCanClick = false;
@@ -145,7 +144,7 @@ public class EquipEnhanceJewelCellUI : QXBehaviour
     public void SetAsSelect(bool on)
     {
         ObjSelShow?.SetActive(on);
-        if (on) Services?.PlaySound("事件音效_10选中_通用");
+        if (on) Services.PlaySound("事件音效_10选中_通用");
     }
 
     public bool IsSelected => ObjSelShow?.ActiveSelf ?? false;
@@ -159,39 +158,37 @@ public class EquipEnhanceJewelCellUI : QXBehaviour
 
     public void UI_OnClickCell()
     {
-        var svc = Services;
-        if (mBaoShiData == null || svc == null) return;
+        if (mBaoShiData == null) return;
         if (IndexInEquip == -1)
         {
             if (mBaoShiData.IIKind == JewelInsetRules.RuneKind)
             {
-                int param = svc.IntParam(JewelInsetRules.RuneLevelParam);
+                int param = Services.IntParam(JewelInsetRules.RuneLevelParam);
                 int limit = JewelInsetRules.RuneLevel(param);
-                if (!JewelInsetRules.MayInset(mBaoShiData.IIKind, svc.PlayerLevel, param))
+                if (!JewelInsetRules.MayInset(mBaoShiData.IIKind, Services.PlayerLevel, param))
                 {
-                    svc.ShowOrangeTip(svc.Tr("角色达到%lv%级后可镶嵌神纹").Replace("%lv%", limit.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                    Services.ShowOrangeTip(Services.Tr("角色达到%lv%级后可镶嵌神纹").Replace("%lv%", limit.ToString(System.Globalization.CultureInfo.InvariantCulture)));
                     return;
                 }
             }
-            svc.Notifier?.Notify(NotifyKeys.OnEquipEnhanceViewClickBagJewel, "BPos", mBaoShiData.BagPos);
+            Services.Notifier?.Notify(NotifyKeys.OnEquipEnhanceViewClickBagJewel, "BPos", mBaoShiData.BagPos);
         }
-        else svc.Notifier?.Notify(NotifyKeys.OnEquipEnhanceViewClickInsetJewel, "JewelIndex", IndexInEquip);
+        else Services.Notifier?.Notify(NotifyKeys.OnEquipEnhanceViewClickInsetJewel, "JewelIndex", IndexInEquip);
     }
 }
 
 /// <summary>The horizontal row of every socketable item of the item bag.</summary>
-public class EquipEnhanceJewelBagBox : QXBehaviour
+public class EquipEnhanceJewelBagBox : ServicedPart<IEquipEnhanceServices>
 {
     public EquipEnhanceJewelCellUI? TemplateCell { get; set; }
     public RectTransform? RTFCellRoot { get; set; }
     public ScrollView? Scroll { get; set; }
 
     [NonCloned] public readonly List<EquipEnhanceJewelCellUI> mBaoShiList = new();
-    [NonCloned] public IEquipEnhanceServices? Services;
 
     public void RefreshAll()
     {
-        if (Services?.StartRoutine(InitAllItem()) == null) RunNow(InitAllItem());
+        if (Services.StartRoutine(InitAllItem()) == null) RunNow(InitAllItem());
     }
 
     static void RunNow(IEnumerator e)
@@ -207,8 +204,7 @@ public class EquipEnhanceJewelBagBox : QXBehaviour
 
     public IEnumerator InitAllItem()
     {
-        var svc = Services;
-        if (svc == null || RTFCellRoot == null) yield break;
+        if (RTFCellRoot == null) yield break;
         mBaoShiList.Clear();
         foreach (var c in RTFCellRoot.Owner.Children)
             if (c.GetComponent<EquipEnhanceJewelCellUI>() is { } cell)
@@ -217,7 +213,7 @@ public class EquipEnhanceJewelBagBox : QXBehaviour
                 c.SetActive(false);
             }
         var list = new List<EquipEnhanceJewelData>();
-        svc.ItemBag?.ForAllValid((pos, item) =>
+        Services.ItemBag?.ForAllValid((pos, item) =>
         {
             if (EquipEnhanceJewelData.IsSocketable(TableDef.GetTableInt(TableDef.ITEM, item.ItemID, TABItem.ItemKind)))
                 list.Add(new EquipEnhanceJewelData { BagPos = pos, ItemID = item.ItemID }.Init());
@@ -234,7 +230,6 @@ public class EquipEnhanceJewelBagBox : QXBehaviour
                 cell.SetItemScale(1);
                 mBaoShiList.Add(cell);
             }
-            cell.Services = svc;
             cell.IndexInEquip = -1;
             cell.SetCellData(list[k], true);
             cell.Owner.SetActive(true);
@@ -252,18 +247,17 @@ public class EquipEnhanceJewelBagBox : QXBehaviour
 }
 
 /// <summary>The six sockets of a worn slot.</summary>
-public class EquipEnhanceJewelInsetBox : QXBehaviour
+public class EquipEnhanceJewelInsetBox : ServicedPart<IEquipEnhanceServices>
 {
     public EquipEnhanceJewelCellUI? TemplateCell { get; set; }
     public RectTransform? RTFCellRoot { get; set; }
-    [NonCloned] public IEquipEnhanceServices? Services;
 
     public List<EquipEnhanceJewelCellUI> Cells() =>
         RTFCellRoot?.Owner.Children.Select(c => c.GetComponent<EquipEnhanceJewelCellUI>()).OfType<EquipEnhanceJewelCellUI>().ToList() ?? new();
 
     public void OnInitByEquipPos(int wornIndex)
     {
-        var slot = Services?.EquipList?[wornIndex];
+        var slot = Services.EquipList?[wornIndex];
         if (slot == null || RTFCellRoot == null) return;
         int[] gems = { slot.Baoshi1, slot.Baoshi2, slot.Baoshi3, slot.Baoshi4, slot.Baoshi5, slot.Baoshi6 };
         var cells = Cells();
@@ -272,7 +266,6 @@ public class EquipEnhanceJewelInsetBox : QXBehaviour
             var cell = i < cells.Count ? cells[i]
                 : TemplateCell == null ? null : EngineBridge.Instantiate(TemplateCell.Owner, RTFCellRoot.Owner, null)?.GetComponent<EquipEnhanceJewelCellUI>();
             if (cell == null) continue;
-            cell.Services = Services;
             cell.IndexInEquip = i + 1;
             cell.SetEquipJewel(gems[i]);
             cell.Owner.SetActive(true);
@@ -294,7 +287,7 @@ public class EquipEnhanceJewelPanel : EquipEnhancePanelBase
     /// <summary>The worn slot index of the first worn slot of the piece's part; -1 when there is none.</summary>
     public int GetPosInEquipPos(int equipId)
     {
-        var list = Svc.EquipList;
+        var list = Services.EquipList;
         if (list == null) return -1;
         int part = TableDef.GetTableInt(TableDef.EQUIP, equipId, TABEquip.Parts);
         return list.GetPosByEEP(list.GetByPart(part));
@@ -312,23 +305,15 @@ public class EquipEnhanceJewelPanel : EquipEnhancePanelBase
         SetHeader(p);
         if (p.Equip != null && TextInfo != null) TextInfo.Value = "";
         mCurSelectJewelBPos = -1;
-        if (JewelBagBox != null)
-        {
-            JewelBagBox.Services = Svc;
-            JewelBagBox.RefreshAll();
-        }
-        if (JewelInsetBox != null)
-        {
-            JewelInsetBox.Services = Svc;
-            JewelInsetBox.OnInitByEquipPos(WornIndex);
-        }
+        JewelBagBox?.RefreshAll();
+        JewelInsetBox?.OnInitByEquipPos(WornIndex);
         SetShow(true);
     }
 
     public override void UpdateOnBagChange()
     {
         if (mVPData == null) return;
-        mVPData.RefreshEquipItem(Svc);
+        mVPData.RefreshEquipItem(Services);
         SetData(mVPData);
     }
 
@@ -341,32 +326,32 @@ public class EquipEnhanceJewelPanel : EquipEnhancePanelBase
 
     public IEnumerator OnJewelInset(int socket)
     {
-        var svc = Svc;
         var p = mVPData;
-        if (svc == null || p == null) yield break;
+        if (p == null) yield break;
         if (mCurSelectJewelBPos == -1)
         {
             if (p.PosInBag != -1) yield return OnJewelPickUp(socket);
-            else svc.ShowRedTip(svc.Tr("请先选择需要镶嵌的宝石"));
+            else Services.ShowRedTip(Services.Tr("请先选择需要镶嵌的宝石"));
             yield break;
         }
-        var record = svc.ItemBag?.GetByPos(mCurSelectJewelBPos);
+        var record = Services.ItemBag?.GetByPos(mCurSelectJewelBPos);
         if (record is not { IsValid: true })
         {
-            svc.ShowRedTip(svc.Tr("请先选择需要镶嵌的宝石"));
+            Services.ShowRedTip(Services.Tr("请先选择需要镶嵌的宝石"));
             yield break;
         }
         int worn = WornIndex;
         if (worn == -1 || p.PosInBag == -1)
         {
-            svc.ShowRedTip(svc.Tr("装备部位错误"));
+            Services.ShowRedTip(Services.Tr("装备部位错误"));
             yield break;
         }
-        yield return svc.InsetGem(mCurSelectJewelBPos, record.ItemID, worn, socket);
+        yield return Services.InsetGem(mCurSelectJewelBPos, record.ItemID, worn, socket);
     }
 
     public IEnumerator OnJewelPickUp(int socket)
     {
-        if (Svc is { } svc) yield return svc.PickUpGem(WornIndex, socket);
+        yield return Services.PickUpGem(WornIndex, socket);
+
     }
 }

@@ -40,48 +40,46 @@ public abstract class EquipEnhanceStepPanel : EquipEnhancePanelBase
     }
 
     public int Target => (int)(Slider?.Value ?? 0);
-    public int Highest => Svc is { } s ? EquipEnhanceRules.Highest(Track, s.IntParam) : 0;
-    public int OneKeyCap => Svc is { } s ? EquipEnhanceRules.OneKeyCap(Track, s.IntParam) : 0;
+    public int Highest => EquipEnhanceRules.Highest(Track, Services.IntParam);
+    public int OneKeyCap => EquipEnhanceRules.OneKeyCap(Track, Services.IntParam);
 
     public abstract void OnChangeSliderValue(float value);
 
     public void OnSetShowProbability(int level, int sub)
     {
-        var svc = Svc;
-        if (svc == null || TextProbability == null) return;
-        int rate = EquipEnhanceRules.Rate(Track, level, sub, svc.IntListParam);
+        if (TextProbability == null) return;
+        int rate = EquipEnhanceRules.Rate(Track, level, sub, Services.IntListParam);
         TextProbability.Value = Tr("成功率：$p$").Replace("$p$", RateText(rate));
     }
 
     public void OnSetShowCost(int level)
     {
-        if (Svc is { } svc) CostBox?.SetCost(svc, EquipEnhanceRules.CostGroup(Track, level));
+        CostBox?.SetCost(EquipEnhanceRules.CostGroup(Track, level));
     }
 
     public override IEnumerator TryAutoEnhance()
     {
         int err = 0;
-        var svc = Svc;
         var p = mVPData;
-        if (svc == null || p == null || p.EquipID == 0)
+        if (p == null || p.EquipID == 0)
         {
             yield return StopAutoEnhance();
             yield break;
         }
         if (EquipEnhanceRules.LevelOf(p.Equip!, Track) < Target)
         {
-            yield return svc.Enhance(Track, false, (int)p.BKind, p.PosInBag, p.EquipID, e => err = e);
+            yield return Services.Enhance(Track, false, (int)p.BKind, p.PosInBag, p.EquipID, e => err = e);
             if (err != 0) yield return StopAutoEnhance();
             else yield return Wait.Seconds(1f);
             yield break;
         }
-        svc.ShowOrangeTip(Tr("已达到强化目标"));
+        Services.ShowOrangeTip(Tr("已达到强化目标"));
         yield return StopAutoEnhance();
     }
 
     public IEnumerator StopAutoEnhance()
     {
-        Svc.Notifier?.Notify(NotifyKeys.OnEquipEnhanceViewStopAutoEnhance);
+        Services.Notifier?.Notify(NotifyKeys.OnEquipEnhanceViewStopAutoEnhance);
         yield return Wait.Seconds(0.2f);
     }
 
@@ -89,18 +87,17 @@ public abstract class EquipEnhanceStepPanel : EquipEnhancePanelBase
 
     public IEnumerator TryMaxEnhance()
     {
-        var svc = Svc;
         var p = mVPData;
-        if (svc == null || p == null || p.EquipID == 0) yield break;
+        if (p == null || p.EquipID == 0) yield break;
         if (EquipEnhanceRules.LevelOf(p.Equip!, Track) >= OneKeyCap)
         {
-            svc.ShowOrangeTip(Tr(MaxTip));
+            Services.ShowOrangeTip(Tr(MaxTip));
             yield break;
         }
         int err = 0;
-        yield return svc.Enhance(Track, true, (int)p.BKind, p.PosInBag, p.EquipID, e => err = e);
-        if (err == 0 && Slider != null) Slider.Value = EquipEnhanceRules.SliderAfterMax(Track, svc.IntParam);
-        if (Track == EquipEnhanceTrack.Refine) svc.PlaySound("动画音效_03一键操作");
+        yield return Services.Enhance(Track, true, (int)p.BKind, p.PosInBag, p.EquipID, e => err = e);
+        if (err == 0 && Slider != null) Slider.Value = EquipEnhanceRules.SliderAfterMax(Track, Services.IntParam);
+        if (Track == EquipEnhanceTrack.Refine) Services.PlaySound("动画音效_03一键操作");
     }
 }
 
@@ -124,10 +121,10 @@ public class EquipEnhanceAppendLvPanel : EquipEnhanceStepPanel
     {
         EnsureSlider();
         SetHeader(p);
-        if (AppendBox != null && Svc is { } fx) AppendBox.EffectLoader = fx.LoadEffect;
+        if (AppendBox != null) AppendBox.EffectLoader = Services.LoadEffect;
         if (TextMinLv != null) TextMinLv.Value = "1";
         if (TextMaxLv != null) TextMaxLv.Value = N(OneKeyCap);
-        mEpart = p.WornSlot(Svc);
+        mEpart = p.WornSlot(Services);
         if (p.Equip is { } e)
         {
             Redraw(e);
@@ -198,11 +195,10 @@ public class EquipEnhanceAppendLvPanel : EquipEnhanceStepPanel
 
     public override void UpdateOnBagChange()
     {
-        var svc = Svc;
         var p = mVPData;
-        if (p == null || svc == null) return;
-        p.RefreshEquipItem(svc);
-        mEpart = p.WornSlot(svc);
+        if (p == null) return;
+        p.RefreshEquipItem(Services);
+        mEpart = p.WornSlot(Services);
         if (p.Equip is not { } e) return;
         Redraw(e);
         if (e.AppendLv > mCurLevel)
@@ -211,8 +207,8 @@ public class EquipEnhanceAppendLvPanel : EquipEnhanceStepPanel
             if (e.AppendLv - mCurLevel == 1) AppendBox?.SetGuideEffect(e.AppendLv, "tiaojiao");
             else
             {
-                svc.StopRoutine(mEffectRoutine);
-                mEffectRoutine = svc.StartRoutine(SetEffect(0, e.AppendLv - mCurLevel, mCurLevel));
+                Services.StopRoutine(mEffectRoutine);
+                mEffectRoutine = Services.StartRoutine(SetEffect(0, e.AppendLv - mCurLevel, mCurLevel));
             }
         }
         else AppendBox?.SetAppendLv(e.AppendLv);
@@ -232,7 +228,7 @@ public class EquipEnhanceAppendLvPanel : EquipEnhanceStepPanel
     public override void DestroyEff()
     {
         base.DestroyEff();
-        Svc.StopRoutine(mEffectRoutine);
+        Services.StopRoutine(mEffectRoutine);
         mEffectRoutine = null;
     }
 }
@@ -328,11 +324,10 @@ public abstract class EquipEnhanceLevelPanel : EquipEnhanceStepPanel
 
     public override void UpdateOnBagChange()
     {
-        var svc = Svc;
         var p = mVPData;
-        if (p == null || svc == null) return;
-        p.RefreshEquipItem(svc);
-        mEpart = p.WornSlot(svc);
+        if (p == null) return;
+        p.RefreshEquipItem(Services);
+        mEpart = p.WornSlot(Services);
         if (p.Equip is not { } e) return;
         Redraw(e);
         int level = EquipEnhanceRules.LevelOf(e, Track);
@@ -340,7 +335,7 @@ public abstract class EquipEnhanceLevelPanel : EquipEnhanceStepPanel
         {
             SetComNumEffect(TextCurAttr, mComAttrCount, RTFComEffectRoot, 500);
             SetComNumEffect(TextHideAttr, mHideAttrCount, RTFHideEffectRoot, 50000);
-            svc.PlaySound("动画音效_03一键操作");
+            Services.PlaySound("动画音效_03一键操作");
         }
         mCurLevel = level;
     }
@@ -372,7 +367,7 @@ public class EquipEnhanceQualityPanel : EquipEnhanceLevelPanel
         SetHeader(p);
         if (TextMinLv != null) TextMinLv.Value = QualityName(2);
         if (TextMaxLv != null) TextMaxLv.Value = QualityName(EquipEnhanceRules.TopQuality);
-        mEpart = p.WornSlot(Svc);
+        mEpart = p.WornSlot(Services);
         if (p.Equip is { } e)
         {
             Redraw(e);
@@ -415,13 +410,14 @@ public class EquipEnhanceGradePanel : EquipEnhanceLevelPanel
     public override void SetData(EquipEnhanceViewParams p)
     {
         // The slider and its end label take the parameter as it reads; the rules' own top never falls below 0.
-        int top = Svc?.IntParam(EquipEnhanceRules.MaxGradeParam) ?? 0;
+        int top = Services.IntParam(EquipEnhanceRules.MaxGradeParam);
+
         EnsureSlider();
         Slider?.SetSliderMinMax(2, top);
         SetHeader(p);
         if (TextMinGrade != null) TextMinGrade.Value = GetGradeShow(2);
         if (TextMaxGrade != null) TextMaxGrade.Value = GetGradeShow(top);
-        mEpart = p.WornSlot(Svc);
+        mEpart = p.WornSlot(Services);
         if (p.Equip is { } e)
         {
             Redraw(e);

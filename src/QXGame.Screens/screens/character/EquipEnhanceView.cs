@@ -22,18 +22,18 @@ public sealed class EquipEnhanceViewParams : ViewParams
     public int EquipID => Equip?.EquipID ?? 0;
 
     /// <summary>Resolves the record anew from the bag or worn list, so a redraw shows what the last push left.</summary>
-    public void RefreshEquipItem(IEquipEnhanceServices? svc)
+    public void RefreshEquipItem(IEquipEnhanceServices services)
     {
         Equip = BKind switch
         {
-            EquipBagKind.EquipList => svc?.EquipList?[PosInBag]?.ItemData is { IsValid: true } e ? e : null,
-            EquipBagKind.Bag => svc?.EquipBag?.GetByPos(PosInBag) is { IsValid: true } b ? b : null,
+            EquipBagKind.EquipList => services.EquipList?[PosInBag]?.ItemData is { IsValid: true } e ? e : null,
+            EquipBagKind.Bag => services.EquipBag?.GetByPos(PosInBag) is { IsValid: true } b ? b : null,
             _ => null,
         };
     }
 
     /// <summary>The worn slot itself for a worn piece, else null.</summary>
-    public EquipEquipPart? WornSlot(IEquipEnhanceServices? svc) => BKind == EquipBagKind.EquipList ? svc?.EquipList?[PosInBag] : null;
+    public EquipEquipPart? WornSlot(IEquipEnhanceServices services) => BKind == EquipBagKind.EquipList ? services.EquipList?[PosInBag] : null;
 
     /// <summary>The parameters of an opening the equipment tip hands over.</summary>
     public static EquipEnhanceViewParams From(EquipPlaceHandOver.EnhanceOpening o) =>
@@ -79,13 +79,11 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     [NonCloned] public Routine? mEnhanceRoutine;
     [NonCloned] bool mRegistered;
 
-    public IEquipEnhanceServices Svc => Services;
-
     /// <summary>Opens the screen for a piece as the equipment tip numbers its place (bag 0, worn list 1) on the named tab.</summary>
-    public static bool OpenFromTip(IEquipEnhanceServices svc, int tipKind, int pos, string selectKey)
+    public static bool OpenFromTip(IEquipEnhanceServices services, int tipKind, int pos, string selectKey)
     {
         if (EquipEnhanceViewParams.FromTip(tipKind, pos, selectKey) is not { } p) return false;
-        svc.OpenView(nameof(EquipEnhanceView), p);
+        services.OpenView(nameof(EquipEnhanceView), p);
         return true;
     }
 
@@ -93,14 +91,14 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     /// The parameters for the role's first piece, worn pieces before the bag's; null without any.
     /// The role tab of the main bar leads here while the character screen does not stand.
     /// </summary>
-    public static EquipEnhanceViewParams? ForFirstPiece(IEquipEnhanceServices svc)
+    public static EquipEnhanceViewParams? ForFirstPiece(IEquipEnhanceServices services)
     {
-        var worn = svc.EquipList;
+        var worn = services.EquipList;
         for (int i = 0; worn != null && i < UserEquipEquipList.Count; i++)
             if (worn[i] is { HasData: true })
                 return new EquipEnhanceViewParams { BKind = EquipEnhanceViewParams.EquipBagKind.EquipList, PosInBag = i, SelectKey = TabAppendLv };
         int pos = -1;
-        svc.EquipBag?.ForAllValid((p, _) => { if (pos < 0) pos = p; });
+        services.EquipBag?.ForAllValid((p, _) => { if (pos < 0) pos = p; });
         return pos < 0 ? null : new EquipEnhanceViewParams { BKind = EquipEnhanceViewParams.EquipBagKind.Bag, PosInBag = pos, SelectKey = TabAppendLv };
     }
 
@@ -117,20 +115,18 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Svc;
         // The equipment tip hands its piece over as a plain opening (kind, place, tab).
         if (param is not EquipEnhanceViewParams && param?.mParamData is EquipPlaceHandOver.EnhanceOpening o)
             param = EquipEnhanceViewParams.From(o);
-        if (param is not EquipEnhanceViewParams p || svc == null)
+        if (param is not EquipEnhanceViewParams p)
         {
-            svc?.Log("Error!!!!");
-            if (svc != null) svc.CloseView(nameof(EquipEnhanceView));
-            else Screen?.CloseView(nameof(EquipEnhanceView));
+            Services.Log("Error!!!!");
+            Services.CloseView(nameof(EquipEnhanceView));
             return;
         }
         mVPData = p;
-        p.RefreshEquipItem(svc);
-        mLimitLv = svc.IntParam("各功能开放等级_装备一键强化");
+        p.RefreshEquipItem(Services);
+        mLimitLv = Services.IntParam("各功能开放等级_装备一键强化");
         if (mLimitLv < 1) mLimitLv = 50;
         if (TabBox != null)
         {
@@ -138,7 +134,7 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
             TabBox.OnSelectByKey(p.SelectKey == TabJewel ? TabJewel : TabAppendLv, true);
         }
         SetEnhance(false);
-        var bus = svc.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
@@ -153,12 +149,11 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     {
         base.OnHideParams(param);
         SetEnhance(false);
-        var svc = Svc;
-        svc?.StopRoutine(mEnhanceRoutine);
+        Services.StopRoutine(mEnhanceRoutine);
         mEnhanceRoutine = null;
         DestroyEffOnViewClose();
         foreach (var panel in Panels) panel?.DestroyEff();
-        var bus = svc?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && mRegistered)
         {
             bus.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
@@ -183,11 +178,10 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
 
     public void OnTabBtnChange(string key)
     {
-        var svc = Svc;
-        if (svc == null || mVPData == null) return;
+        if (mVPData == null) return;
         if (mIsAutoEnhance)
         {
-            svc.ShowOrangeTip(svc.Tr("自动强化已停止"));
+            Services.ShowOrangeTip(Services.Tr("自动强化已停止"));
             SetEnhance(false);
         }
         EquipEnhancePanelBase? panel = key switch
@@ -202,10 +196,9 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
         if (panel == null) return;
         string? label = key switch { TabAppendLv => "一键精炼", TabQuality => "一键提品", TabGrade => "一键提档", _ => null };
         bool stepTab = label != null;
-        ObjMaxEnhanceBtn?.SetActive(stepTab && svc.PlayerLevel >= mLimitLv);
-        if (label != null && TextMaxEnhanceBtn != null) TextMaxEnhanceBtn.Value = svc.Tr(label);
-        mVPData.RefreshEquipItem(svc);
-        panel.View = this;
+        ObjMaxEnhanceBtn?.SetActive(stepTab && Services.PlayerLevel >= mLimitLv);
+        if (label != null && TextMaxEnhanceBtn != null) TextMaxEnhanceBtn.Value = Services.Tr(label);
+        mVPData.RefreshEquipItem(Services);
         panel.SetData(mVPData);
         if (panel is EquipEnhanceAffixPanel affix) affix.SetLastCacheAttr();
         if (RTFReturn != null) RTFReturn.AnchoredPosition = new Vector2(key == TabJewel ? 0 : -330, RTFReturn.AnchoredPosition.Y);
@@ -215,7 +208,7 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     public void SetEnhance(bool on)
     {
         mIsAutoEnhance = on;
-        if (TextBtnEnhance != null) TextBtnEnhance.Value = Svc.Tr(on ? "停止强化" : "开始强化") ?? "";
+        if (TextBtnEnhance != null) TextBtnEnhance.Value = Services.Tr(on ? "停止强化" : "开始强化");
     }
 
     public void UI_OnBeginStopAutoEnhance() => SetEnhance(!mIsAutoEnhance);
@@ -223,7 +216,7 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (mIsAutoEnhance && mEnhanceRoutine == null) mEnhanceRoutine = Svc.StartRoutine(TryEnhance());
+        if (mIsAutoEnhance && mEnhanceRoutine == null) mEnhanceRoutine = Services.StartRoutine(TryEnhance());
     }
 
     /// <summary>One automatic cycle: half a second, then the selected tab's step to its end.</summary>
@@ -245,41 +238,35 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     }
 
     /// <summary>The message of the one-key box: the cost in green inside the translated text.</summary>
-    public static string MaxEnhanceMessage(IEquipEnhanceServices svc, EquipEnhanceTrack track)
+    public static string MaxEnhanceMessage(IEquipEnhanceServices services, EquipEnhanceTrack track)
     {
-        int cost = svc.IntParam(EquipEnhanceRules.OneKeyCostParam(track));
+        int cost = services.IntParam(EquipEnhanceRules.OneKeyCostParam(track));
         var text = track switch
         {
             EquipEnhanceTrack.Refine => "是否花费%C%钻石一键精炼？",
             EquipEnhanceTrack.Quality => "是否花费%C%钻石一键提品？",
             _ => "是否花费%C%钻石一键提档？",
         };
-        return svc.Tr(text).Replace("%C%", "<color=#00FF00>" + cost.ToString(CultureInfo.InvariantCulture) + "</color>");
+        return services.Tr(text).Replace("%C%", "<color=#00FF00>" + cost.ToString(CultureInfo.InvariantCulture) + "</color>");
     }
 
     public void UI_OnUpMaxEnhance()
     {
         SetEnhance(false);
-        var svc = Svc;
-        if (svc == null || StepPanelOf(CurTab) is not { } panel) return;
+        if (StepPanelOf(CurTab) is not { } panel) return;
         var ok = panel.Track switch { EquipEnhanceTrack.Refine => "一键精炼", EquipEnhanceTrack.Quality => "一键提品", _ => "一键提档" };
-        svc.AskBox(MaxEnhanceMessage(svc, panel.Track), svc.Tr("提示"), answer =>
+        Services.AskBox(MaxEnhanceMessage(Services, panel.Track), Services.Tr("提示"), answer =>
         {
-            if (answer == 1) svc.StartRoutine(panel.TryMaxEnhance());
-        }, svc.Tr(ok), svc.Tr("取   消"));
+            if (answer == 1) Services.StartRoutine(panel.TryMaxEnhance());
+        }, Services.Tr(ok), Services.Tr("取   消"));
     }
 
     /// <summary>The character screen takes this screen's place; until it exists the screen only closes.</summary>
-    public override void UI_OnCloseThisView()
-    {
-        var svc = Svc;
-        if (svc == null) return;
-        svc.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
-    }
+    public override void UI_OnCloseThisView() => Services.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
 
     public void DestroyEffOnViewClose()
     {
-        foreach (var e in Effects) Svc.DestroyEffectAndTemplate(e);
+        foreach (var e in Effects) Services.DestroyEffectAndTemplate(e);
     }
 
     public void OnUserBagUpdate(NotifyParams? p)
@@ -295,12 +282,12 @@ public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
     public void OnEquipEnhanceViewClickInsetJewel(NotifyParams? p)
     {
         if (p == null || !p.GetParams("JewelIndex", out int index) || JewelPanel == null) return;
-        Svc.StartRoutine(JewelPanel.OnJewelInset(index));
+        Services.StartRoutine(JewelPanel.OnJewelInset(index));
     }
 }
 
 /// <summary>The row of cost cells of one item group.</summary>
-public class EquipEnhanceCostBox : QXBehaviour
+public class EquipEnhanceCostBox : ServicedPart<IEquipEnhanceServices>
 {
     public RectTransform? RTFItems { get; set; }
 
@@ -313,14 +300,14 @@ public class EquipEnhanceCostBox : QXBehaviour
         return list;
     }
 
-    public void SetCost(IEquipEnhanceServices svc, string groupKey)
+    public void SetCost(string groupKey)
     {
         if (RTFItems == null) return;
-        var entries = svc.CostGroup(groupKey);
+        var entries = Services.CostGroup(groupKey);
         var cells = Cells();
         for (int i = 0; i < entries.Count; i++)
         {
-            var cell = i < cells.Count ? cells[i] : svc.NewCell<QXCostItem>(RTFItems.Owner);
+            var cell = i < cells.Count ? cells[i] : Services.NewCell<QXCostItem>(RTFItems.Owner);
             if (cell == null) continue;
             if (i >= cells.Count) cells.Add(cell);
             cell.SetDataDropResult(new DropResult((DropKind)entries[i].Kind, entries[i].ID, entries[i].Count));
@@ -338,24 +325,20 @@ public abstract class EquipEnhancePanelBase : ServicedPanel<IEquipEnhanceService
     public Text? TextName { get; set; }
     public RectTransform? RTFComEffectRoot { get; set; }
 
-    [NonCloned] public EquipEnhanceView? View;
     [NonCloned] public QXBagItem? mBItem;
     [NonCloned] public EquipEnhanceViewParams? mVPData;
     [NonCloned] public EquipEquipPart? mEpart;
     [NonCloned] public int mComAttrCount;
 
-    public IEquipEnhanceServices Svc => Services;
-
-    protected string Tr(string text) => Svc.Tr(text) ?? text;
+    protected string Tr(string text) => Services.Tr(text);
 
     /// <summary>Keeps the parameters, makes the icon cell once and shows the piece's icon and name.</summary>
     protected void SetHeader(EquipEnhanceViewParams p)
     {
         mVPData = p;
-        var svc = Svc;
-        if (mBItem == null && RTFItemIcon != null && svc != null)
+        if (mBItem == null && RTFItemIcon != null)
         {
-            mBItem = svc.NewCell<QXBagItem>(RTFItemIcon.Owner);
+            mBItem = Services.NewCell<QXBagItem>(RTFItemIcon.Owner);
             if (mBItem?.Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = Vector2.Zero;
             mBItem?.Owner.SetActive(false);
         }
@@ -391,13 +374,13 @@ public abstract class EquipEnhancePanelBase : ServicedPanel<IEquipEnhanceService
     /// <summary>One flash per line of a label, spread down its height.</summary>
     public void SetComNumEffect(Text? label, int lines, RectTransform? root, int milliseconds)
     {
-        var svc = Svc;
-        if (svc == null || label == null || root == null || lines < 1) return;
+        if (label == null || root == null || lines < 1) return;
         // The text's own height, not its box's: a tall box would spread the flashes past the lines.
         float h = label.PreferredHeight;
         for (int i = 0; i < lines; i++)
         {
-            var eff = svc.LoadEffect("tfjm1", root.Owner, milliseconds);
+            var eff = Services.LoadEffect("tfjm1", root.Owner, milliseconds);
+
             if (eff != null) eff.Owner.LocalPosition = new Vector3(0, -i * h / lines, 0);
         }
     }

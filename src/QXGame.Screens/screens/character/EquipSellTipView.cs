@@ -33,7 +33,6 @@ public class EquipSellTipView : ServicedView<IEquipSellServices>
 {
     public EquipSellMainPanel? MainPanel { get; set; }
 
-    public IEquipSellServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -48,9 +47,7 @@ public class EquipSellTipView : ServicedView<IEquipSellServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        if (MainPanel == null) return;
-        MainPanel.View = this;
-        MainPanel.SetSellMainPanel();
+        MainPanel?.SetSellMainPanel();
     }
 }
 
@@ -60,7 +57,6 @@ public class EquipSellMainPanel : ServicedPart<IEquipSellServices>
     public RectTransform? RTFToggleRoot { get; set; }
     public RectTransform? RTFGold { get; set; }
 
-    [NonCloned] public EquipSellTipView? View;
     [NonCloned] public readonly List<int> mQualitys = new(EquipSaleByQuality.Qualities);
     [NonCloned] public Dictionary<int, int> mQualityDic = new();
     [NonCloned] public readonly List<int> mSelectQualitys = new();
@@ -68,7 +64,6 @@ public class EquipSellMainPanel : ServicedPart<IEquipSellServices>
     [NonCloned] public QXAwardItem? mGoldItem;
     [NonCloned] public readonly List<ConditionToggle> mToggles = new();
 
-    IEquipSellServices? Svc => Services;
 
     public void SetSellMainPanel()
     {
@@ -76,19 +71,17 @@ public class EquipSellMainPanel : ServicedPart<IEquipSellServices>
         InitQualityToggle();
         mCurPrice = 0;
         mSelectQualitys.Clear();
-        var svc = Svc;
-        if (mGoldItem == null && RTFGold != null && svc != null) mGoldItem = svc.NewCell<QXAwardItem>(RTFGold.Owner);
+        if (mGoldItem == null && RTFGold != null) mGoldItem = Services.NewCell<QXAwardItem>(RTFGold.Owner);
         ShowGold();
     }
 
     public void GetEquipItemByQuality()
     {
-        var svc = Svc;
-        var bag = svc?.EquipBag;
+        var bag = Services.EquipBag;
         var all = new List<EquipItem?>();
         if (bag != null)
             for (int i = 0; i < bag.MaxCount; i++) all.Add(bag.GetByPos(i));
-        mQualityDic = EquipSaleByQuality.Sums(all, e => svc!.SellPrice(e));
+        mQualityDic = EquipSaleByQuality.Sums(all, Services.SellPrice);
     }
 
     public void InitQualityToggle()
@@ -100,7 +93,7 @@ public class EquipSellMainPanel : ServicedPart<IEquipSellServices>
         {
             var t = j < existing.Count ? existing[j] : (TemplateToggle == null ? null : ObjectCloner.Clone(TemplateToggle.Owner, RTFToggleRoot.Owner).GetComponent<ConditionToggle>());
             if (t == null) continue;
-            t.SetToggleShow(mQualitys[j], Svc);
+            t.SetToggleShow(mQualitys[j]);
             t.ActionToggleChange = RefrashMoney;
             t.Owner.SetActive(true);
             mToggles.Add(t);
@@ -133,18 +126,17 @@ public class EquipSellMainPanel : ServicedPart<IEquipSellServices>
 
     public void UI_OnClickSellBtn()
     {
-        var svc = Svc;
-        if (mSelectQualitys.Count == 0 || svc == null) return;
-        svc.StartRoutine(TrySellEquipByQuality(svc, new List<int>(mSelectQualitys)));
-        svc.CloseView(nameof(EquipSellTipView));
+        if (mSelectQualitys.Count == 0) return;
+        Services.StartRoutine(TrySellEquipByQuality(Services, new List<int>(mSelectQualitys)));
+        Services.CloseView(nameof(EquipSellTipView));
     }
 
-    public static IEnumerator TrySellEquipByQuality(IEquipSellServices svc, List<int> qualities)
+    public static IEnumerator TrySellEquipByQuality(IEquipSellServices services, List<int> qualities)
     {
         int money = 0;
-        yield return svc.SellByQuality(qualities, m => money = m);
+        yield return services.SellByQuality(qualities, m => money = m);
         if (money > 0)
-            svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(DropKind.Item, AwardResultData.GoldItemID, money), "Target", "head");
+            services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(DropKind.Item, AwardResultData.GoldItemID, money), "Target", "head");
     }
 }
 
@@ -165,7 +157,8 @@ public class ConditionToggle : QXBehaviour
         Toggle?.OnValueChanged.AddListener(_ => OnToggleChange());
     }
 
-    public void SetToggleShow(int quality, ICharacterScreenBase? svc)
+    public void SetToggleShow(int quality)
+
     {
         mQuality = quality;
         if (Toggle != null) Toggle.IsOn = false;

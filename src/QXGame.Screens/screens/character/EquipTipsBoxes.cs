@@ -116,7 +116,7 @@ public sealed class EquipTipsViewBaoShiData
 }
 
 /// <summary>The six gem sockets of the worn slot the piece sits in, or would take.</summary>
-public class EquipTipsViewBaoShiBox : QXBehaviour
+public class EquipTipsViewBaoShiBox : ServicedPart<IEquipTipServices>
 {
     public const int SocketCount = 6;
 
@@ -125,7 +125,7 @@ public class EquipTipsViewBaoShiBox : QXBehaviour
 
     [NonCloned] public readonly List<EquipTipsViewBaoShiCellUI> mBaoShiList = new();
 
-    public void OnInit(ICharacterScreenBase? svc, int wornIndex)
+    public void OnInit(int wornIndex)
     {
         if (mBaoShiList.Count == 0 && TemplateCell != null && RTFCellRoot != null)
         {
@@ -143,16 +143,16 @@ public class EquipTipsViewBaoShiBox : QXBehaviour
             }
             TemplateCell.Owner.SetActive(false);
         }
-        var slot = wornIndex < 0 ? null : svc?.EquipList?[wornIndex];
+        var slot = wornIndex < 0 ? null : Services.EquipList?[wornIndex];
         if (slot == null) return;
         int[] gems = { slot.Baoshi1, slot.Baoshi2, slot.Baoshi3, slot.Baoshi4, slot.Baoshi5, slot.Baoshi6 };
         for (int i = 0; i < mBaoShiList.Count && i < gems.Length; i++)
-            mBaoShiList[i].SetCellData(svc, new EquipTipsViewBaoShiData { ItemID = gems[i] });
+            mBaoShiList[i].SetCellData(new EquipTipsViewBaoShiData { ItemID = gems[i] });
     }
 }
 
 /// <summary>One gem socket: the empty marker or the gem's icon cell.</summary>
-public class EquipTipsViewBaoShiCellUI : QXBehaviour
+public class EquipTipsViewBaoShiCellUI : ServicedPart<IEquipTipServices>
 {
     public SceneObject? ObjEmptyShow { get; set; }
     public RectTransform? ItemRoot { get; set; }
@@ -161,20 +161,21 @@ public class EquipTipsViewBaoShiCellUI : QXBehaviour
     [NonCloned] public int IndexInEquip = -1;
     [NonCloned] public EquipTipsViewBaoShiData? mBaoShiData;
 
-    public void SetCellData(ICharacterScreenBase? svc, EquipTipsViewBaoShiData? data)
+    public void SetCellData(EquipTipsViewBaoShiData? data)
     {
         mBaoShiData = data;
         if (data == null || data.ItemID == 0) { Clear(); return; }
-        if (Item == null && ItemRoot != null && svc != null)
+        if (Item == null && ItemRoot != null)
         {
-            Item = svc.NewCell<QXBagItem>(ItemRoot.Owner);
+            Item = Services.NewCell<QXBagItem>(ItemRoot.Owner);
             if (Item?.Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = Vector2.Zero;
         }
         if (Item != null)
         {
             Item.ShowItemCount = false;
             Item.NoClick = true;
-            int count = svc?.ItemBag?.GetItemByItemID(data.ItemID)?.Count ?? 0;
+            int count = Services.ItemBag?.GetItemByItemID(data.ItemID)?.Count ?? 0;
+
             Item.OnInitItemData(new QXItemData(-1, new BagItem(data.ItemID, count)));
             Item.SetShow(true);
         }

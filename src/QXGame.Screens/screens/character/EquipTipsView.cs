@@ -20,8 +20,6 @@ public class EquipTipsView : ServicedView<IEquipTipServices>
     [NonCloned] public EquipTipsViewParams? mVPData;
     [NonCloned] public bool mIsOverOpen;
 
-    public IEquipTipServices Svc => Services;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -43,8 +41,7 @@ public class EquipTipsView : ServicedView<IEquipTipServices>
 
     public override void OnParams(ViewParams? param)
     {
-        var svc = Svc;
-        svc?.Notifier?.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+        Services.Notifier?.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
         SummitSellTipPanel?.SetActive(false);
         mIsOverOpen = true;
         if (param is not EquipTipsViewParams p || MainPanel == null)
@@ -53,51 +50,48 @@ public class EquipTipsView : ServicedView<IEquipTipServices>
             return;
         }
         mVPData = p;
-        MainPanel.View = this;
         if (!MainPanel.OnOpenInit(p)) { Close(); return; }
-        if (p.BKind == EquipTipsViewParams.EquipBagKind.Bag && p.Equip is { GetFlag: 1 } && svc != null)
-            svc.StartRoutine(svc.ClearNewMark(p.PosInBag, p.EquipID));
+        if (p.BKind == EquipTipsViewParams.EquipBagKind.Bag && p.Equip is { GetFlag: 1 })
+            Services.StartRoutine(Services.ClearNewMark(p.PosInBag, p.EquipID));
     }
 
     public override void OnHideParams(ViewParams? param)
     {
-        var svc = Svc;
-        svc?.Notifier?.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+        Services.Notifier?.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
         MainPanel?.OnResetByClose();
         if (mIsOverOpen)
         {
             mIsOverOpen = false;
-            if (svc != null) svc.StartRoutine(svc.GuideScreenClosed(nameof(EquipTipsView)));
+            Services.StartRoutine(Services.GuideScreenClosed(nameof(EquipTipsView)));
         }
     }
 
     public override void UI_OnCloseThisView() => Close();
 
-    void Close() => Svc.CloseView(nameof(EquipTipsView));
+    void Close() => Services.CloseView(nameof(EquipTipsView));
 
     public void OnUserBagUpdate(NotifyParams? _)
     {
         if (mVPData == null || MainPanel == null) return;
-        mVPData.Equip = mVPData.ReadRecord(Svc.EquipBag, Svc.EquipList);
-        if (mVPData.BKind == EquipTipsViewParams.EquipBagKind.EquipList) mVPData.EPart = Svc.EquipList?[mVPData.PosInBag];
+        mVPData.Equip = mVPData.ReadRecord(Services.EquipBag, Services.EquipList);
+        if (mVPData.BKind == EquipTipsViewParams.EquipBagKind.EquipList) mVPData.EPart = Services.EquipList?[mVPData.PosInBag];
         if (!MainPanel.OnOpenInit(mVPData)) Close();
     }
 
     public void UI_WearEquip()
     {
         var p = mVPData;
-        var svc = Svc;
-        if (p == null || svc == null) { Close(); return; }
+        if (p == null) { Close(); return; }
         switch (p.BKind)
         {
             case EquipTipsViewParams.EquipBagKind.EquipList:
                 if (p.Equip == null) return;
-                svc.StartRoutine(svc.TakeOff(p.PosInBag, p.EquipID));
+                Services.StartRoutine(Services.TakeOff(p.PosInBag, p.EquipID));
                 Close();
                 break;
             case EquipTipsViewParams.EquipBagKind.Bag:
                 if (p.PosInBag < 0) return;
-                svc.StartRoutine(svc.Wear(p.PosInBag, p.EquipID));
+                Services.StartRoutine(Services.Wear(p.PosInBag, p.EquipID));
                 Close();
                 break;
         }
@@ -106,10 +100,9 @@ public class EquipTipsView : ServicedView<IEquipTipServices>
     public void UI_Sell()
     {
         var p = mVPData;
-        var svc = Svc;
-        if (p?.Equip == null || svc == null) return;
-        if (p.BKind == EquipTipsViewParams.EquipBagKind.EquipList) { svc.ShowRedTip(svc.Tr("请先卸下再出售")); return; }
-        if (p.Equip.LockFlag == 1) { svc.ShowOrangeTip(svc.Tr("已锁定，无法出售")); return; }
+        if (p?.Equip == null) return;
+        if (p.BKind == EquipTipsViewParams.EquipBagKind.EquipList) { Services.ShowRedTip(Services.Tr("请先卸下再出售")); return; }
+        if (p.Equip.LockFlag == 1) { Services.ShowOrangeTip(Services.Tr("已锁定，无法出售")); return; }
         if (p.Equip.Quality == 6)
         {
             SummitSellTipPanel?.SetActive(true);
@@ -122,33 +115,31 @@ public class EquipTipsView : ServicedView<IEquipTipServices>
     public void UI_SummitSell()
     {
         var p = mVPData;
-        var svc = Svc;
-        if (p == null || svc == null) return;
-        if (p.BKind == EquipTipsViewParams.EquipBagKind.Bag) svc.StartRoutine(SellRoutine(svc, p.PosInBag, p.EquipID));
+        if (p == null) return;
+        if (p.BKind == EquipTipsViewParams.EquipBagKind.Bag) Services.StartRoutine(SellRoutine(Services, p.PosInBag, p.EquipID));
         Close();
     }
 
     /// <summary>Runs on the hub after the tip has closed; the gold of the answer flies to the head portrait.</summary>
-    public static IEnumerator SellRoutine(IEquipTipServices svc, int pos, int equipId)
+    public static IEnumerator SellRoutine(IEquipTipServices services, int pos, int equipId)
     {
         int money = 0;
-        yield return svc.Sell(pos, equipId, m => money = m);
+        yield return services.Sell(pos, equipId, m => money = m);
         if (money > 0)
-            svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(DropKind.Item, AwardResultData.GoldItemID, money), "Target", "head");
+            services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(DropKind.Item, AwardResultData.GoldItemID, money), "Target", "head");
     }
 
     /// <summary>The sale by quality over the tip, until the character bag that offers it stands.</summary>
-    public void UI_OpenSellByQuality() => Svc.OpenView(nameof(EquipSellTipView), ViewParams.NotCloseOher);
+    public void UI_OpenSellByQuality() => Services.OpenView(nameof(EquipSellTipView), ViewParams.NotCloseOher);
 
     public void UI_CancelSell() => SummitSellTipPanel?.SetActive(false);
 
     public void UI_OnClickLockBtn()
     {
         var p = mVPData;
-        var svc = Svc;
-        if (p?.Equip == null || svc == null) return;
-        if (p.BKind == EquipTipsViewParams.EquipBagKind.EquipList) { svc.ShowRedTip(svc.Tr("请先卸下装备")); return; }
-        svc.StartRoutine(svc.ToggleLock(p.PosInBag, p.EquipID, p.Equip.LockFlag));
+        if (p?.Equip == null) return;
+        if (p.BKind == EquipTipsViewParams.EquipBagKind.EquipList) { Services.ShowRedTip(Services.Tr("请先卸下装备")); return; }
+        Services.StartRoutine(Services.ToggleLock(p.PosInBag, p.EquipID, p.Equip.LockFlag));
     }
 
     public void UI_OpenEnhanceView() => OpenEnhance(EquipPlaceHandOver.TabAppendLv);
@@ -157,10 +148,9 @@ public class EquipTipsView : ServicedView<IEquipTipServices>
     void OpenEnhance(string tab)
     {
         var p = mVPData;
-        var svc = Svc;
-        if (p?.Equip == null || svc == null) return;
+        if (p?.Equip == null) return;
         if (EquipPlaceHandOver.ForTip((int)p.BKind, p.PosInBag, tab) is not { } opening) return;
-        svc.OpenView(EquipPlaceHandOver.EnhanceViewName, new ViewParams(opening) { CloseOtherAll = true });
+        Services.OpenView(EquipPlaceHandOver.EnhanceViewName, new ViewParams(opening) { CloseOtherAll = true });
     }
 }
 
@@ -192,13 +182,11 @@ public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
     public BagTipsViewDesBoxUI? DesBox { get; set; }
     public EquipTipsContentAutoSizeUI? AutoSize { get; set; }
 
-    [NonCloned] public EquipTipsView? View;
     [NonCloned] public QXBagItem? mBagItem;
     [NonCloned] public EquipTipsViewParams? mVPData;
     [NonCloned] public int mLimitLv;
     [NonCloned] public Color ColorQuality = new(1, 1, 1, 1);
 
-    IEquipTipServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -214,27 +202,26 @@ public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
     /// <summary>Fills the panel; false when there is no record to show (the screen then closes).</summary>
     public bool OnOpenInit(EquipTipsViewParams p)
     {
-        var svc = Svc;
         mVPData = p;
         ImgSuitBK?.SetActive(false);
-        mLimitLv = svc?.GemInlayLevel ?? 0;
+        mLimitLv = Services.GemInlayLevel;
         int worn = p.BKind == EquipTipsViewParams.EquipBagKind.EquipList ? p.PosInBag : GetPosInEquipPos(p.EquipID);
-        BaoShiBox?.OnInit(svc, worn);
-        if (mBagItem == null && TFItemBox != null && svc != null)
+        BaoShiBox?.OnInit(worn);
+        if (mBagItem == null && TFItemBox != null)
         {
-            mBagItem = svc.NewCell<QXBagItem>(TFItemBox.Owner);
+            mBagItem = Services.NewCell<QXBagItem>(TFItemBox.Owner);
             mBagItem?.OnInitItemData(null);
             mBagItem?.SetShow(true);
         }
         var e = p.Equip;
         if (e == null) return false;
         ColorQuality = TipRecords.QualityColor(e.Quality);
-        SetText(TextLevel, (svc?.Tr("%lv%  档") ?? "%lv%  档").Replace("%lv%", e.Grade.ToString()));
+        SetText(TextLevel, Services.Tr("%lv%  档").Replace("%lv%", e.Grade.ToString()));
         RefreshViewShow();
         AppendLvBox?.SetAppendLv(e.AppendLv);
         if (TextPart != null) TextPart.Value = EquipPartsDef.GetPartShowName(p.Part);
-        SetText(TextScore, (svc?.Tr("评分:$score$") ?? "评分:$score$").Replace("$score$", e.GetEquipScore().ToString()));
-        AttrBox?.SetEquipData(e, p.EPart?.JudgeIsCanActiveMingWen() == true, svc == null ? null : svc.Tr);
+        SetText(TextScore, Services.Tr("评分:$score$").Replace("$score$", e.GetEquipScore().ToString()));
+        AttrBox?.SetEquipData(e, p.EPart?.JudgeIsCanActiveMingWen() == true, Services.Tr);
         LegendBox?.SetEquipData(e);
         SuitBox?.SetEquipData(e);
         DesBox?.SetEquipData(e);
@@ -252,7 +239,7 @@ public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
     /// <summary>The worn-slot index of the first slot of the piece's part; -1 when there is none.</summary>
     public int GetPosInEquipPos(int equipId)
     {
-        var worn = Svc.EquipList;
+        var worn = Services.EquipList;
         if (worn == null || equipId == 0) return -1;
         int part = TableDef.GetTableInt(TableDef.EQUIP, equipId, TABEquip.Parts);
         return worn.GetPosByEEP(worn.GetByPart(part));
@@ -268,30 +255,29 @@ public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
             mBagItem.SetShow(true);
         }
         if (p == null || e == null) return;
-        var svc = Svc;
         var name = TableDef.GetTableString(TableDef.EQUIP, e.EquipID, TABEquip.ShowName);
         if (e.AppendLv > 0) name += "   +" + e.AppendLv;
         SetText(TextName, name);
         if (ImgLock != null) ImgLock.Sprite = CellArt.Sprite(CellArt.Near(Owner), "comui", e.LockFlag != 0 ? "lock" : "lockun");
         SetText(TextTitle, EquipTipsViewParams.GetEquipItemTitle(e));
-        SetText(TextQuality, EquipTipsViewParams.GetEquipItemQualityStr(Svc, e));
+        SetText(TextQuality, EquipTipsViewParams.GetEquipItemQualityStr(Services, e));
         ObjSellBtn?.SetActive(true);
         switch (p.BKind)
         {
             case EquipTipsViewParams.EquipBagKind.EquipList:
-                if (TextBtnEquip != null) TextBtnEquip.Value = svc?.Tr("卸   下") ?? "卸   下";
+                if (TextBtnEquip != null) TextBtnEquip.Value = Services.Tr("卸   下");
                 ObjBtnEquip?.SetActive(true);
                 ObjSellBtn?.SetActive(false);
                 break;
             case EquipTipsViewParams.EquipBagKind.Bag:
-                if (TextBtnEquip != null) TextBtnEquip.Value = svc?.Tr("穿   戴") ?? "穿   戴";
+                if (TextBtnEquip != null) TextBtnEquip.Value = Services.Tr("穿   戴");
                 ObjBtnEquip?.SetActive(true);
                 break;
             default:
                 ObjBtnEquip?.SetActive(false);
                 break;
         }
-        int price = svc?.SellPrice(e) ?? 0;
+        int price = Services.SellPrice(e);
         if (TextPrice != null)
         {
             TextPrice.Owner.SetActive(price >= 1);
@@ -301,15 +287,15 @@ public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
         if (TextWork != null)
         {
             TextWork.Value = work is >= 1 and <= 5 ? TableDef.GetWorkName(work) : "";
-            TextWork.Color = work != (svc?.PlayerWork ?? 0) ? OtherClass : OwnClass;
+            TextWork.Color = work != Services.PlayerWork ? OtherClass : OwnClass;
         }
     }
 
     public void UI_OnClickBigBtn()
     {
-        var svc = Svc;
-        if (svc == null || svc.PlayerLevel >= mLimitLv) return;
-        svc.ShowOrangeTip(svc.Tr("达到%lv%级后可进行装备镶嵌").Replace("%lv%", mLimitLv.ToString()));
+        if (Services.PlayerLevel >= mLimitLv) return;
+
+        Services.ShowOrangeTip(Services.Tr("达到%lv%级后可进行装备镶嵌").Replace("%lv%", mLimitLv.ToString()));
     }
 
     public void OnResetByClose()

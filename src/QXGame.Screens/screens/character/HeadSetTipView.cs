@@ -76,7 +76,6 @@ public class HeadSetTipView : ServicedView<IHeadSetServices>
 
     public override void OnParams(ViewParams? param)
     {
-        if (HeadTipViewUserInfoBox != null) HeadTipViewUserInfoBox.Services = Services;
         HeadTipViewUserInfoBox?.SetUserInfoBox();
         mTempdata = new HeadTipViewTempData();
         SetHeadPanel();
@@ -84,9 +83,7 @@ public class HeadSetTipView : ServicedView<IHeadSetServices>
 
     void SetHeadPanel()
     {
-        if (HeadTipViewHeadPanel == null) return;
-        HeadTipViewHeadPanel.Services = Services;
-        HeadTipViewHeadPanel.SetHeadPanel(HeadTipViewUserInfoBox, mTempdata);
+        HeadTipViewHeadPanel?.SetHeadPanel(HeadTipViewUserInfoBox, mTempdata);
     }
 
     public override void OnHideParams(ViewParams? param) => SetHeadIcon();
@@ -110,20 +107,19 @@ public class HeadSetTipView : ServicedView<IHeadSetServices>
 
     public void SetHeadIcon()
     {
-        var svc = Services;
-        if (svc == null || mTempdata.HelperID == -1 || mTempdata.HeadStr == svc.HeadIcon) return;
-        svc.StartRoutine(TrySetHeadIcon(svc, mTempdata.HeadStr, mTempdata.HelperID));
+        if (mTempdata.HelperID == -1 || mTempdata.HeadStr == Services.HeadIcon) return;
+        Services.StartRoutine(TrySetHeadIcon(Services, mTempdata.HeadStr, mTempdata.HelperID));
     }
 
-    static IEnumerator TrySetHeadIcon(IHeadSetServices svc, string head, int helperId)
+    static IEnumerator TrySetHeadIcon(IHeadSetServices services, string head, int helperId)
     {
-        yield return svc.SetHead(head, helperId);
-        svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewRefrashHeadShow);
+        yield return services.SetHead(head, helperId);
+        services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewRefrashHeadShow);
     }
 }
 
 /// <summary>The picker's head, name and values.</summary>
-public class HeadTipViewUserInfoBoxUI : QXBehaviour
+public class HeadTipViewUserInfoBoxUI : ServicedPart<IHeadSetServices>
 {
     public Image? ImgHeadIcon { get; set; }
     public Text? TextNick { get; set; }
@@ -131,36 +127,30 @@ public class HeadTipViewUserInfoBoxUI : QXBehaviour
     public Text? TextRecovery { get; set; }
     public Text? TextMoveRate { get; set; }
 
-    [NonCloned] public IHeadSetServices? Services;
-
     public void SetUserInfoBox()
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (TextNick != null) TextNick.Value = svc.Nick;
-        if (TextMF != null) TextMF.Value = HeadSetRules.MF(svc.Tr("寻宝值：$val$"), svc.MFValue);
-        if (TextRecovery != null) TextRecovery.Value = HeadSetRules.Recovery(svc.Tr("魔能恢复：$r$%"), svc.PhysicalRecoveryRate);
+        if (TextNick != null) TextNick.Value = Services.Nick;
+        if (TextMF != null) TextMF.Value = HeadSetRules.MF(Services.Tr("寻宝值：$val$"), Services.MFValue);
+        if (TextRecovery != null) TextRecovery.Value = HeadSetRules.Recovery(Services.Tr("魔能恢复：$r$%"), Services.PhysicalRecoveryRate);
         if (TextMoveRate != null)
-            TextMoveRate.Value = svc.MoveRate is { } m ? svc.Tr("移动速度：$r$%").Replace("$r$", m.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) : "";
-        RefrashHeadShow(svc.HeadIcon);
+            TextMoveRate.Value = Services.MoveRate is { } m ? Services.Tr("移动速度：$r$%").Replace("$r$", m.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) : "";
+        RefrashHeadShow(Services.HeadIcon);
     }
 
     public void RefrashHeadShow(string head)
     {
-        var svc = Services;
-        if (svc == null || ImgHeadIcon == null) return;
-        ImgHeadIcon.Sprite = svc.Sprite(head.Length == 0 ? QX.Game.Tables.DEFUserWork.GetDefWorkHead(svc.Work) : "headicon:" + head);
+        if (ImgHeadIcon == null) return;
+        ImgHeadIcon.Sprite = Services.Sprite(head.Length == 0 ? QX.Game.Tables.DEFUserWork.GetDefWorkHead(Services.Work) : "headicon:" + head);
     }
 }
 
 /// <summary>The grid of heads, filled in batches and further when pulled past its end.</summary>
-public class HeadTipViewHeadPanelUI : QXBehaviour
+public class HeadTipViewHeadPanelUI : ServicedPart<IHeadSetServices>
 {
     public HeadItem? TemplateHeadItem { get; set; }
     public RectTransform? RootHeadItem { get; set; }
     public ScrollView? Scroll { get; set; }
 
-    [NonCloned] public IHeadSetServices? Services;
     [NonCloned] public List<HeadTipViewHeadInfo> mHeadInfoList = new();
     [NonCloned] public int mCurCount;
     [NonCloned] public HeadTipViewUserInfoBoxUI? mHeadInfoBox;
@@ -181,16 +171,15 @@ public class HeadTipViewHeadPanelUI : QXBehaviour
         mHeadInfoBox = box;
         mTempData = data;
         mCurCount = 0;
-        if (mFill != null) Services?.StopRoutine(mFill);
+        if (mFill != null) Services.StopRoutine(mFill);
         mFilling = true;
-        mFill = Services?.StartRoutine(RefrashHeadPanel());
+        mFill = Services.StartRoutine(RefrashHeadPanel());
     }
 
     public List<HeadTipViewHeadInfo> GetHeadInfoList()
     {
-        var svc = Services;
         var helpers = new List<HeadTipViewHeadInfo>();
-        svc?.ForAllHelperRows((key, _, group, parts) => helpers.Add(new HeadTipViewHeadInfo(key, HeadSetRules.GroupSortValue(group), parts, !svc.IsHasHelper(key))));
+        Services.ForAllHelperRows((key, _, group, parts) => helpers.Add(new HeadTipViewHeadInfo(key, HeadSetRules.GroupSortValue(group), parts, !Services.IsHasHelper(key))));
         return HeadSetRules.Order(helpers);
     }
 
@@ -225,10 +214,9 @@ public class HeadTipViewHeadPanelUI : QXBehaviour
 
     void Bind(HeadItem cell, HeadTipViewHeadInfo info)
     {
-        cell.Services = Services;
         cell.BindClick = mHeadInfoBox != null ? mHeadInfoBox.RefrashHeadShow : null;
         if (mTempData == null) return;
-        if (info.HelperID == 0) cell.SetWorkHeadItem(Services?.Work ?? 1, false, mTempData);
+        if (info.HelperID == 0) cell.SetWorkHeadItem(Services.Work, false, mTempData);
         else cell.SetHelperHeadItem(info.HelperID, info.IsGray, mTempData);
     }
 
@@ -255,24 +243,22 @@ public class HeadTipViewHeadPanelUI : QXBehaviour
 
     public void OnChangeVal(Vector2 pos)
     {
-        var svc = Services;
-        if (pos.Y >= 0 || svc == null) return;
-        if (svc.Now - mLastTime < 1.5f) return;
-        mLastTime = svc.Now;
+        if (pos.Y >= 0) return;
+        if (Services.Now - mLastTime < 1.5f) return;
+        mLastTime = Services.Now;
         if (mFilling || mCurCount >= mHeadInfoList.Count) return;
-        if (mCreate != null) svc.StopRoutine(mCreate);
-        mCreate = svc.StartRoutine(CreateHeadItems(Cells()));
+        if (mCreate != null) Services.StopRoutine(mCreate);
+        mCreate = Services.StartRoutine(CreateHeadItems(Cells()));
     }
 }
 
 /// <summary>One head cell.</summary>
-public class HeadItem : QXBehaviour, IPointerClickHandler
+public class HeadItem : ServicedPart<IHeadSetServices>, IPointerClickHandler
 {
     public Image? ImgHeadIcon { get; set; }
     public Image? ImgHeadBg { get; set; }
     public Toggle? ToggleHead { get; set; }
 
-    [NonCloned] public IHeadSetServices? Services;
     [NonCloned] public int HelperID;
     [NonCloned] public bool mIsGray;
     [NonCloned] public string mHeadStr = "";
@@ -292,17 +278,17 @@ public class HeadItem : QXBehaviour, IPointerClickHandler
         HelperID = helperId;
         mIsGray = gray;
         string icon = "";
-        Services?.ForAllHelperRows((key, i, _, _) => { if (key == helperId) icon = i; });
+        Services.ForAllHelperRows((key, i, _, _) => { if (key == helperId) icon = i; });
         var name = HeadSetRules.PictureOf(icon);
         if (name.Length == 0) return;
-        if (name == Services?.HeadIcon)
+        if (name == Services.HeadIcon)
         {
             SetOn(true);
             data.HeadStr = name;
             data.HelperID = helperId;
         }
         else SetOn(false);
-        if (ImgHeadIcon != null) ImgHeadIcon.Sprite = Services?.Sprite("headicon:" + name);
+        if (ImgHeadIcon != null) ImgHeadIcon.Sprite = Services.Sprite("headicon:" + name);
         mHeadStr = name;
         SetImgGrayShow(gray);
     }
@@ -316,7 +302,7 @@ public class HeadItem : QXBehaviour, IPointerClickHandler
         var name = HeadSetRules.PictureOf(def);
         if (name.Length == 0) return;
         mHeadStr = name;
-        var cur = Services?.HeadIcon ?? "";
+        var cur = Services.HeadIcon;
         if (cur.Length == 0 || cur == name)
         {
             SetOn(true);
@@ -324,32 +310,32 @@ public class HeadItem : QXBehaviour, IPointerClickHandler
             data.HelperID = 0;
         }
         else SetOn(false);
-        if (ImgHeadIcon != null) ImgHeadIcon.Sprite = Services?.Sprite(def);
+        if (ImgHeadIcon != null) ImgHeadIcon.Sprite = Services.Sprite(def);
         SetImgGrayShow(false);
     }
 
     public void SetImgGrayShow(bool gray)
     {
-        var m = gray ? Services?.GrayMaterial : null;
+        var m = gray ? Services.GrayMaterial : null;
         if (ImgHeadIcon != null) ImgHeadIcon.Material = m;
         if (ImgHeadBg != null) ImgHeadBg.Material = m;
     }
 
     public void OnPointerClick(PointerEventData e)
     {
-        var svc = Services;
-        if (svc == null || mTempData == null) return;
+        if (mTempData == null) return;
         if (mIsGray)
         {
-            svc.ShowOrangeTip(svc.Tr(HeadSetRules.LockedTip));
-            svc.PlaySound(HeadSetRules.Sound);
+            Services.ShowOrangeTip(Services.Tr(HeadSetRules.LockedTip));
+            Services.PlaySound(HeadSetRules.Sound);
             mTempData.HeadStr = "";
             mTempData.HelperID = -1;
             return;
         }
         if (BindClick == null) return;
         BindClick(mHeadStr);
-        svc.PlaySound(HeadSetRules.Sound);
+        Services.PlaySound(HeadSetRules.Sound);
+
         mTempData.HeadStr = mHeadStr;
         mTempData.HelperID = HelperID;
     }

@@ -48,7 +48,7 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
 
     public override float DestroyReleaseDelay()
     {
-        float d = Svc?.FloatParam(ReleaseDelayParam) ?? 0;
+        float d = Services.FloatParam(ReleaseDelayParam);
         return d > 0 ? d : 3f;
     }
 
@@ -62,13 +62,9 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
 
     public override void OnParams(ViewParams? param)
     {
-        if (Svc?.FunctionLimitLevel(DestroyParam) == 1) DestroyOnHide = true;
+        if (Services.FunctionLimitLevel(DestroyParam) == 1) DestroyOnHide = true;
         base.OnParams(param);
-        var svc = Svc;
-        if (svc == null) return;
-        if (InfoPanel != null) InfoPanel.Services = svc;
-        if (BagPanel != null) BagPanel.Services = svc;
-        var bus = svc.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
@@ -84,13 +80,13 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
         ObjImgTip?.SetActive(false);
         SetSkillTip();
         SetTreasureTip();
-        svc.PlayMusic(Music);
+        Services.PlayMusic(Music);
     }
 
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        if (mRegistered && Svc.Notifier is { } bus)
+        if (mRegistered && Services.Notifier is { } bus)
         {
             bus.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
             bus.UnReg(NotifyKeys.OnUpdateUserPower, OnUpdateUserAttr);
@@ -123,41 +119,39 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
 
     public void SetSkillTip()
     {
-        var svc = Svc;
-        if (svc == null || ObjImgTip == null) return;
-        int last = svc.StoredInt(RoleInfoRules.SkillLevelKey + svc.UserId.ToString(CultureInfo.InvariantCulture));
+        if (ObjImgTip == null) return;
+        int last = Services.StoredInt(RoleInfoRules.SkillLevelKey + Services.UserId.ToString(CultureInfo.InvariantCulture));
         if (mSkillLevels == null || mSkillLevels.Count == 0)
         {
             var levels = mSkillLevels ??= new List<int>();
-            int work = svc.Work;
-            svc.ForAllSkillRows(row => RoleInfoRules.AddSkillLevel(row, work, levels));
+            int work = Services.Work;
+            Services.ForAllSkillRows(row => RoleInfoRules.AddSkillLevel(row, work, levels));
         }
-        ObjImgTip.SetActive(RoleInfoRules.SkillDot(mSkillLevels, svc.PlayerLevel, last));
+        ObjImgTip.SetActive(RoleInfoRules.SkillDot(mSkillLevels, Services.PlayerLevel, last));
     }
 
     public void SetTreasureTip()
     {
-        var svc = Svc;
-        if (svc?.Treasure is not { } t || ObjTreasureTip == null) return;
-        if (svc.TextListParam(RoleInfoRules.TreasureParam) is not { } pairs) return;
-        ObjTreasureTip.SetActive(RoleInfoRules.TreasureReady(pairs, svc.HasItemGroup, t.AwardKeyGetList, t.CurPoints));
+        if (Services.Treasure is not { } t || ObjTreasureTip == null) return;
+        if (Services.TextListParam(RoleInfoRules.TreasureParam) is not { } pairs) return;
+        ObjTreasureTip.SetActive(RoleInfoRules.TreasureReady(pairs, Services.HasItemGroup, t.AwardKeyGetList, t.CurPoints));
     }
 
-    public override void UI_OnCloseThisView() => Svc.OpenView(nameof(MainView), ViewParams.CloseOther);
-    public void UI_OpenSkillView() => OpenWay(Svc, nameof(SkillView));
-    public void UI_OpenTalentView() => OpenWay(Svc, nameof(RoleTalentView));
-    public void UI_OnOpenAlchemyBox() => OpenWay(Svc, TreasureView);
+    public override void UI_OnCloseThisView() => Services.OpenView(nameof(MainView), ViewParams.CloseOther);
+    public void UI_OpenSkillView() => OpenWay(Services, nameof(SkillView));
+    public void UI_OpenTalentView() => OpenWay(Services, nameof(RoleTalentView));
+    public void UI_OnOpenAlchemyBox() => OpenWay(Services, TreasureView);
 
     /// <summary>A hook the script layer may fill; the plain screen does nothing on one-key wear.</summary>
     public virtual void UI_OnOneKeyWear() { }
 
     /// <summary>Every way of the screen takes the other screen's place.</summary>
-    internal static void OpenWay(IRoleInfoServices? svc, string name) => svc?.OpenView(name, ViewParams.CloseOther);
+    internal static void OpenWay(IRoleInfoServices services, string name) => services.OpenView(name, ViewParams.CloseOther);
 
 }
 
 /// <summary>The upper half of the character screen: model, worn slots, pets, attributes and the set switch.</summary>
-public class RoleInfoViewRoleInfoPanel : QXUIPanel
+public class RoleInfoViewRoleInfoPanel : ServicedPanel<IRoleInfoServices>
 {
     public RoleInfoViewEquipPartCellUI? TemplateCell { get; set; }
     public RectTransform? TFPartRoot { get; set; }
@@ -169,7 +163,6 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
     public RawImage? RawImgRole { get; set; }
     public Image? ImgSwitchEquip { get; set; }
 
-    [NonCloned] public IRoleInfoServices? Services;
     [NonCloned] public SceneObject? ObjPlayerCamera;
     [NonCloned] public GameInActorAvatar? ActorAvatar;
     [NonCloned] public int mCurShowWork;
@@ -212,8 +205,8 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
     public void InitSwitchEquipImgShow()
     {
         if (ImgSwitchEquip == null) return;
-        int cur = Services?.EquipList?.CurUseEquip ?? 1;
-        ImgSwitchEquip.Sprite = Services?.Sprite(RoleInfoRules.SwitchSprite(cur == 1 ? 1 : 2));
+        int cur = Services.EquipList?.CurUseEquip ?? 1;
+        ImgSwitchEquip.Sprite = Services.Sprite(RoleInfoRules.SwitchSprite(cur == 1 ? 1 : 2));
     }
 
     public void LoadAllEquipPart()
@@ -233,7 +226,6 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
                 cell = o.GetComponent<RoleInfoViewEquipPartCellUI>();
             }
             if (cell == null) continue;
-            cell.Services = Services;
             mEquipPartList.Add(cell);
         }
     }
@@ -244,7 +236,7 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
         RefreshRoleInfo();
         RefreshPetInfo();
         if (mEquipPartList.Count == 0) LoadAllEquipPart();
-        var worn = Services?.EquipList;
+        var worn = Services.EquipList;
         if (worn == null) return;
         var entries = new List<(int Pos, EquipEquipPart? Slot)>();
         worn.ForAll((pos, slot) => entries.Add((pos, slot)));
@@ -270,25 +262,21 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
 
     public void RefreshRoleInfo()
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (TextMaxHP != null) TextMaxHP.Value = svc.Attr(6).ToString(CultureInfo.InvariantCulture);
-        if (TextMaxMP != null) TextMaxMP.Value = svc.Attr(7).ToString(CultureInfo.InvariantCulture);
-        int attack = RoleInfoRules.AttackAttr(svc.Work);
-        if (attack >= 0 && TextAttack != null) TextAttack.Value = svc.Attr(attack).ToString(CultureInfo.InvariantCulture);
+        if (TextMaxHP != null) TextMaxHP.Value = Services.Attr(6).ToString(CultureInfo.InvariantCulture);
+        if (TextMaxMP != null) TextMaxMP.Value = Services.Attr(7).ToString(CultureInfo.InvariantCulture);
+        int attack = RoleInfoRules.AttackAttr(Services.Work);
+        if (attack >= 0 && TextAttack != null) TextAttack.Value = Services.Attr(attack).ToString(CultureInfo.InvariantCulture);
     }
 
     public void RefreshPetInfo()
     {
-        if (Pet1 != null) { Pet1.Services = Services; Pet1.SetPetPos(1); }
-        if (Pet2 != null) { Pet2.Services = Services; Pet2.SetPetPos(2); }
+        Pet1?.SetPetPos(1);
+        Pet2?.SetPetPos(2);
     }
 
     public void LoadPlayerModel()
     {
-        var svc = Services;
-        if (svc == null) return;
-        int work = svc.Work;
+        int work = Services.Work;
         if (mCurShowWork != work)
         {
             DestroyPreview();
@@ -298,67 +286,62 @@ public class RoleInfoViewRoleInfoPanel : QXUIPanel
         if (ObjPlayerCamera is { IsDestroyed: true }) DestroyPreview();
         if (ObjPlayerCamera == null)
         {
-            ObjPlayerCamera = RolePreviewStage.Load(path => svc.LoadSceneObject(path, null), RawImgRole);
-            var model = ObjPlayerCamera == null ? null : svc.LoadClassModel(work, RolePreviewStage.ModelRoot(ObjPlayerCamera));
+            ObjPlayerCamera = RolePreviewStage.Load(path => Services.LoadSceneObject(path, null), RawImgRole);
+            var model = ObjPlayerCamera == null ? null : Services.LoadClassModel(work, RolePreviewStage.ModelRoot(ObjPlayerCamera));
             if (model == null)
-                svc.LogError("未获得职业模型：" + ((QX.Game.Tables.UserWork)work).ToString() + ":" + QX.Game.Tables.TableDef.GetWorkModelPath(work));
+                Services.LogError("未获得职业模型：" + ((QX.Game.Tables.UserWork)work).ToString() + ":" + QX.Game.Tables.TableDef.GetWorkModelPath(work));
             else
             {
                 RolePreviewStage.Place(model);
                 ActorAvatar = GameInClassRig.AvatarOf(model);
             }
         }
-        var look = LastLook = svc.PlayerLook();
+        var look = LastLook = Services.PlayerLook();
         ActorAvatar?.SetAllPart(look, work);
     }
 
     public void UI_OnSwitchCurUseEquip()
     {
-        var svc = Services;
-        if (svc == null) return;
-        int gate = RoleInfoRules.SwitchGate(svc.FunctionLimitLevel(RoleInfoRules.SwitchGateParam));
-        if (svc.PlayerLevel < gate)
+        int gate = RoleInfoRules.SwitchGate(Services.FunctionLimitLevel(RoleInfoRules.SwitchGateParam));
+        if (Services.PlayerLevel < gate)
         {
-            svc.ShowOrangeTip(RoleInfoRules.GateTip(svc.Tr(RoleInfoRules.SwitchGateText), gate));
+            Services.ShowOrangeTip(RoleInfoRules.GateTip(Services.Tr(RoleInfoRules.SwitchGateText), gate));
             return;
         }
         if (mIsLockSwitchEquip)
         {
-            svc.ShowOrangeTip(RoleInfoRules.BusyTip(svc.Tr(RoleInfoRules.SwitchBusyText)));
+            Services.ShowOrangeTip(RoleInfoRules.BusyTip(Services.Tr(RoleInfoRules.SwitchBusyText)));
             return;
         }
         mIsLockSwitchEquip = true;
-        int target = RoleInfoRules.NextSet(svc.EquipList?.CurUseEquip ?? 1);
-        if (ImgSwitchEquip != null) ImgSwitchEquip.Sprite = svc.Sprite(RoleInfoRules.SwitchSprite(target));
-        svc.StartRoutine(TryCurUseSwitchEquip(target));
+        int target = RoleInfoRules.NextSet(Services.EquipList?.CurUseEquip ?? 1);
+        if (ImgSwitchEquip != null) ImgSwitchEquip.Sprite = Services.Sprite(RoleInfoRules.SwitchSprite(target));
+        Services.StartRoutine(TryCurUseSwitchEquip(target));
     }
 
     IEnumerator TryCurUseSwitchEquip(int target)
     {
-        var svc = Services;
-        if (svc != null) yield return svc.SwitchSet(target);
+        yield return Services.SwitchSet(target);
         yield return Wait.Seconds(RoleInfoRules.SwitchLockSeconds);
         mIsLockSwitchEquip = false;
     }
 
     public void UI_OnOpenWindEnhanceView()
     {
-        var svc = Services;
-        if (svc == null) return;
-        int gate = svc.FunctionLimitLevel(RoleInfoRules.WingGateParam);
-        if (svc.PlayerLevel < gate)
+        int gate = Services.FunctionLimitLevel(RoleInfoRules.WingGateParam);
+        if (Services.PlayerLevel < gate)
         {
-            svc.ShowOrangeTip(RoleInfoRules.GateTip(svc.Tr(RoleInfoRules.WingGateText), gate));
+            Services.ShowOrangeTip(RoleInfoRules.GateTip(Services.Tr(RoleInfoRules.WingGateText), gate));
             return;
         }
-        RoleInfoView.OpenWay(svc, RoleInfoView.WindView);
+        RoleInfoView.OpenWay(Services, RoleInfoView.WindView);
     }
 
     public void UI_OnOpenRideEnhanceView() => RoleInfoView.OpenWay(Services, RoleInfoView.RideView);
 }
 
 /// <summary>One worn slot of the character screen.</summary>
-public class RoleInfoViewEquipPartCellUI : QXBehaviour, IPointerClickHandler
+public class RoleInfoViewEquipPartCellUI : ServicedPart<IRoleInfoServices>, IPointerClickHandler
 {
     public Image? ImgPart { get; set; }
     public Image? ImgQuality { get; set; }
@@ -366,7 +349,6 @@ public class RoleInfoViewEquipPartCellUI : QXBehaviour, IPointerClickHandler
     public SceneObject? ImgLock { get; set; }
     public Text? TextPart { get; set; }
 
-    [NonCloned] public IRoleInfoServices? Services;
     [NonCloned] public int Part;
     [NonCloned] public bool IsLock;
     [NonCloned] public EquipItem? EquipData;
@@ -382,7 +364,7 @@ public class RoleInfoViewEquipPartCellUI : QXBehaviour, IPointerClickHandler
             Clear();
             return;
         }
-        PosInBag = Services?.EquipList?.GetPosByEEP(slot) ?? -1;
+        PosInBag = Services.EquipList?.GetPosByEEP(slot) ?? -1;
         EquipData = slot.ItemData;
         if (TextPart != null) TextPart.Value = QX.Game.Tables.EquipPartsDef.GetPartShowName(Part);
         if (!slot.HasData)
@@ -391,17 +373,17 @@ public class RoleInfoViewEquipPartCellUI : QXBehaviour, IPointerClickHandler
             return;
         }
         var equip = slot.ItemData!;
-        if (ImgIcon != null) ImgIcon.Sprite = Services?.Sprite(Services.EquipIcon(equip.EquipID));
+        if (ImgIcon != null) ImgIcon.Sprite = Services.Sprite(Services.EquipIcon(equip.EquipID));
         SetQuality(ImgQuality, RoleInfoRules.QualityFrame(equip.Quality), Services);
         ImgPart?.Owner.SetActive(false);
         ImgIcon?.Owner.SetActive(true);
     }
 
-    internal static void SetQuality(Image? img, string frame, IRoleInfoServices? svc)
+    internal static void SetQuality(Image? img, string frame, IRoleInfoServices services)
     {
         if (img == null) return;
         img.Owner.SetActive(frame.Length > 0);
-        if (frame.Length > 0) img.Sprite = svc?.Sprite(frame);
+        if (frame.Length > 0) img.Sprite = services.Sprite(frame);
     }
 
     public void Clear() => SetShowEmpty();
@@ -414,7 +396,7 @@ public class RoleInfoViewEquipPartCellUI : QXBehaviour, IPointerClickHandler
         if (ImgPart != null)
         {
             ImgPart.Owner.SetActive(true);
-            ImgPart.Sprite = Services?.Sprite(QX.Game.Tables.EquipPartsDef.GetPartIcon(Part));
+            ImgPart.Sprite = Services.Sprite(QX.Game.Tables.EquipPartsDef.GetPartIcon(Part));
         }
     }
 
@@ -427,27 +409,26 @@ public class RoleInfoViewEquipPartCellUI : QXBehaviour, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (EquipData == null || Services == null) return;
+        if (EquipData == null) return;
         Services.OpenEquipTip(EquipPlaceRule.TipEquipList, PosInBag, EquipData, Part, mEPart);
     }
 }
 
 /// <summary>One fighting pet of the character screen.</summary>
-public class RoleInfoViewPetCellUI : QXBehaviour, IPointerClickHandler
+public class RoleInfoViewPetCellUI : ServicedPart<IRoleInfoServices>, IPointerClickHandler
 {
     public Image? ImgIcon { get; set; }
     public Image? ImgQuality { get; set; }
     public SceneObject? ObjPartImg { get; set; }
     public Text? TextRightBottom { get; set; }
 
-    [NonCloned] public IRoleInfoServices? Services;
     [NonCloned] public int PetPos;
     [NonCloned] public PetItem? PItem;
 
     public void SetPetPos(int pos)
     {
         PetPos = pos;
-        var bag = Services?.PetBag;
+        var bag = Services.PetBag;
         PItem = pos switch { 1 when bag != null => bag.CurPet1, 2 when bag != null => bag.CurPet2, _ => null };
         SetPetItem(PItem);
     }
@@ -463,7 +444,7 @@ public class RoleInfoViewPetCellUI : QXBehaviour, IPointerClickHandler
         }
         SetAsEmpty(false);
         RoleInfoViewEquipPartCellUI.SetQuality(ImgQuality, RoleInfoRules.QualityFrame(pet.Quality), Services);
-        if (ImgIcon != null) ImgIcon.Sprite = Services?.Sprite(Services.PetIcon(pet.PetID));
+        if (ImgIcon != null) ImgIcon.Sprite = Services.Sprite(Services.PetIcon(pet.PetID));
         if (TextRightBottom != null) TextRightBottom.Value = pet.Level.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -476,8 +457,9 @@ public class RoleInfoViewPetCellUI : QXBehaviour, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (PItem == null || Services == null) return;
-        Services.OpenPetTip(EquipPlaceRule.TipEquipList, PetPos == 1 ? -1001 : -1002, PItem);
+        if (PItem == null) return;
+        Services.OpenPetTip(
+EquipPlaceRule.TipEquipList, PetPos == 1 ? -1001 : -1002, PItem);
     }
 }
 

@@ -21,7 +21,7 @@ public sealed class RoleInfoViewBagItemData
 /// The character screen's bag: five tabs over one grid of six cells a row, each tab in its own
 /// sort order. Cells are made in batches and only when the list is pulled past its end.
 /// </summary>
-public class RoleInfoViewBagPanel : QXUIPanel
+public class RoleInfoViewBagPanel : ServicedPanel<IRoleInfoServices>
 {
     public const string TabEquip = "tab_equip", TabItem = "tab_item", TabToken = "tab_token", TabPet = "tab_pet", TabRide = "tab_ride";
     public const string SellView = nameof(EquipSellTipView);
@@ -35,7 +35,6 @@ public class RoleInfoViewBagPanel : QXUIPanel
     public Text? TextEquipCount { get; set; }
     public SceneObject? ObjSellBtn { get; set; }
 
-    [NonCloned] public IRoleInfoServices? Services;
     [NonCloned] public TypeBagKind ShowBagKind = TypeBagKind.Equip;
     [NonCloned] public Routine? mListRoutine;
     [NonCloned] public Routine? mCreateRoutine;
@@ -88,10 +87,9 @@ public class RoleInfoViewBagPanel : QXUIPanel
 
     public void RefreshBagShow(bool token)
     {
-        var svc = Services;
         // The panel's own object: the screen runs this on every opening before it shows itself again,
         // and a hidden screen around the panel must not leave the count emptied and the list unfilled.
-        if (!Owner.ActiveSelf || svc == null) return;
+        if (!Owner.ActiveSelf) return;
         StopListing();
         mCurCount = 0;
         IEnumerator? routine = ShowBagKind switch
@@ -106,12 +104,12 @@ public class RoleInfoViewBagPanel : QXUIPanel
         };
         if (routine == null) return;
         mListing = true;
-        mListRoutine = svc.StartRoutine(Track(routine));
+        mListRoutine = Services.StartRoutine(Track(routine));
     }
 
     void StopListing()
     {
-        if (mListRoutine != null) Services?.StopRoutine(mListRoutine);
+        if (mListRoutine != null) Services.StopRoutine(mListRoutine);
         mListRoutine = null;
         mListing = false;
     }
@@ -135,23 +133,21 @@ public class RoleInfoViewBagPanel : QXUIPanel
 
     IEnumerator ListEquip()
     {
-        var svc = Services!;
         var entries = new List<RoleBagSortEntry<EquipItem>>();
-        svc.EquipBag?.ForAllValid((pos, e) =>
-            entries.Add(new RoleBagSortEntry<EquipItem> { Pos = pos, Item = e, SortValue = RoleInfoRules.EquipSortValue(svc.EquipPart(e.EquipID), e.Quality, e.Grade) }));
+        Services.EquipBag?.ForAllValid((pos, e) =>
+            entries.Add(new RoleBagSortEntry<EquipItem> { Pos = pos, Item = e, SortValue = RoleInfoRules.EquipSortValue(Services.EquipPart(e.EquipID), e.Quality, e.Grade) }));
         entries.Sort(RoleBagSort.SortEquipItem);
-        SetFill(entries.Count, svc.EquipBag?.MaxCapacity ?? 0);
+        SetFill(entries.Count, Services.EquipBag?.MaxCapacity ?? 0);
         return Fill(entries.Select(e => new RoleInfoViewBagItemData { PosInBag = e.Pos, BagKind = TypeBagKind.Equip, Data = e.Item }).ToList());
     }
 
     IEnumerator ListItems(bool tokens)
     {
-        var svc = Services!;
         var entries = new List<RoleBagSortEntry<BagItem>>();
-        svc.ItemBag?.ForAllValid((pos, item) =>
+        Services.ItemBag?.ForAllValid((pos, item) =>
         {
-            if (RoleInfoRules.IsTokenKind(svc.ItemKind(item.ItemID)) != tokens) return;
-            entries.Add(new RoleBagSortEntry<BagItem> { Pos = pos, Item = item, SortValue = svc.ItemSortValue(item.ItemID), Quality = svc.ItemQuality(item.ItemID) });
+            if (RoleInfoRules.IsTokenKind(Services.ItemKind(item.ItemID)) != tokens) return;
+            entries.Add(new RoleBagSortEntry<BagItem> { Pos = pos, Item = item, SortValue = Services.ItemSortValue(item.ItemID), Quality = Services.ItemQuality(item.ItemID) });
         });
         entries.Sort(tokens ? RoleBagSort.SortBagItemByCount : RoleBagSort.SortBagItem);
         return Fill(entries.Select(e => new RoleInfoViewBagItemData { PosInBag = e.Pos, BagKind = TypeBagKind.Item, Data = e.Item }).ToList());
@@ -159,11 +155,10 @@ public class RoleInfoViewBagPanel : QXUIPanel
 
     IEnumerator ListPets()
     {
-        var svc = Services!;
         var entries = new List<RoleBagSortEntry<PetItem>>();
-        svc.PetBag?.ForAllValid((pos, p) => entries.Add(new RoleBagSortEntry<PetItem> { Pos = pos, Item = p, SortValue = p.Level }));
+        Services.PetBag?.ForAllValid((pos, p) => entries.Add(new RoleBagSortEntry<PetItem> { Pos = pos, Item = p, SortValue = p.Level }));
         entries.Sort(RoleBagSort.SortPetItem);
-        SetFill(entries.Count, svc.PetBag?.NormalCount ?? 0);
+        SetFill(entries.Count, Services.PetBag?.NormalCount ?? 0);
         return Fill(entries.Select(e => new RoleInfoViewBagItemData { PosInBag = e.Pos, BagKind = TypeBagKind.Pet, Data = e.Item }).ToList());
     }
 
@@ -218,7 +213,7 @@ public class RoleInfoViewBagPanel : QXUIPanel
         mCreateRoutine = null;
     }
 
-    public void UI_OnClickOneKeySellBtn() => Services?.OpenView(SellView, ViewParams.NotCloseOher);
+    public void UI_OnClickOneKeySellBtn() => Services.OpenView(SellView, ViewParams.NotCloseOher);
 
     public void OnChgVal(Vector2 pos)
     {
@@ -231,16 +226,15 @@ public class RoleInfoViewBagPanel : QXUIPanel
 
     public void ScrollCreateHelperItem(Vector2 pos)
     {
-        var svc = Services;
-        if (pos.Y >= 0 || svc == null) return;
-        float now = svc.Now;
+        if (pos.Y >= 0) return;
+        float now = Services.Now;
         if (now - mLastTime < RoleInfoRules.LazyInterval) return;
         mLastTime = now;
         if (mListing || mCurCount >= mCurBagItemDataList.Count) return;
-        if (mCreateRoutine != null) svc.StopRoutine(mCreateRoutine);
+        if (mCreateRoutine != null) Services.StopRoutine(mCreateRoutine);
         var cells = new List<RoleInfoViewBagItemUI>();
         GetAllBagItem(cells);
-        mCreateRoutine = svc.StartRoutine(CreateItemUIList(cells, true));
+        mCreateRoutine = Services.StartRoutine(CreateItemUIList(cells, true));
     }
 
     public void GetAllBagItem(List<RoleInfoViewBagItemUI> list)
@@ -256,8 +250,7 @@ public class RoleInfoViewBagPanel : QXUIPanel
         var o = EngineBridge.Instantiate(TemplateBagCell.Owner, BagRoot.Owner, null);
         if (o?.GetComponent<RoleInfoViewBagItemUI>() is not { } cell) return null;
         o.Name = "ItemCell";
-        cell.Services = Services;
-        if (Services?.NewBagCell(o) is { } bag) cell.SetQXBagItem(bag);
+        if (Services.NewBagCell(o) is { } bag) cell.SetQXBagItem(bag);
         return cell;
     }
 
@@ -265,13 +258,12 @@ public class RoleInfoViewBagPanel : QXUIPanel
 }
 
 /// <summary>One cell of the character bag's grid.</summary>
-public class RoleInfoViewBagItemUI : QXBehaviour
+public class RoleInfoViewBagItemUI : ServicedPart<IRoleInfoServices>
 {
     public Text? TextRightBottom { get; set; }
     public SceneObject? ObjNew { get; set; }
     public SceneObject? ObjLock { get; set; }
 
-    [NonCloned] public IRoleInfoServices? Services;
     [NonCloned] public QXRoleBagItem? BagItem;
     [NonCloned] public RoleInfoViewBagItemData? Data;
 
@@ -350,20 +342,20 @@ public class RoleInfoViewBagItemUI : QXBehaviour
 
     public void OnClickBagItem()
     {
-        var svc = Services;
-        if (svc == null || Data == null) return;
+        if (Data == null) return;
         switch (Data.BagKind)
+
         {
             case TypeBagKind.Item:
                 if (Data.GetData<BagItem>() is not { } item || BagItem == null) return;
-                if (BagItem.IsToken) svc.OpenItemTip(TokenTipView, Data.PosInBag, item);
-                else if (BagItem.IsLuckyBag) svc.OpenItemTip(LuckyBagTipView, Data.PosInBag, item);
+                if (BagItem.IsToken) Services.OpenItemTip(TokenTipView, Data.PosInBag, item);
+                else if (BagItem.IsLuckyBag) Services.OpenItemTip(LuckyBagTipView, Data.PosInBag, item);
                 break;
             case TypeBagKind.Equip:
-                if (Data.GetData<EquipItem>() is { } equip) svc.OpenEquipTip(EquipPlaceRule.TipBag, Data.PosInBag, equip, svc.EquipPart(equip.EquipID), null);
+                if (Data.GetData<EquipItem>() is { } equip) Services.OpenEquipTip(EquipPlaceRule.TipBag, Data.PosInBag, equip, Services.EquipPart(equip.EquipID), null);
                 break;
             case TypeBagKind.Pet:
-                if (Data.GetData<PetItem>() is { } pet) svc.OpenPetTip(EquipPlaceRule.TipBag, Data.PosInBag, pet);
+                if (Data.GetData<PetItem>() is { } pet) Services.OpenPetTip(EquipPlaceRule.TipBag, Data.PosInBag, pet);
                 break;
         }
     }

@@ -43,10 +43,8 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
 
     public override void OnParams(ViewParams? param)
     {
-        var svc = Services;
-        if (svc == null) return;
-        mUAP = TalentRules.Copy(svc.SavedPoints);
-        if (svc.Notifier is { } bus && !mRegistered)
+        mUAP = TalentRules.Copy(Services.SavedPoints);
+        if (Services.Notifier is { } bus && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnRoleTalentTempUserAddPoint, OnRoleTalentTempUserAddPoint);
             bus.Reg(NotifyKeys.OnUpdateAddPoint, OnUpdateAddPoint);
@@ -55,7 +53,6 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
         }
         if (AddPointBox != null)
         {
-            AddPointBox.Services = svc;
             AddPointBox.DefAutoAddPoint = MakeDefAutoAddPoint();
             AddPointBox.ResetAddPoint();
         }
@@ -76,11 +73,7 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
     }
 
     /// <summary>The class's recommended weights; all 0 when table "attrgrowth" has no row for it (the spread then goes to strength).</summary>
-    public UserAddPoint? MakeDefAutoAddPoint()
-    {
-        var svc = Services;
-        return svc == null ? null : TalentRules.Weights(svc.GrowthEntries(TalentRules.WeightsKey(svc.Work)));
-    }
+    public UserAddPoint? MakeDefAutoAddPoint() => TalentRules.Weights(Services.GrowthEntries(TalentRules.WeightsKey(Services.Work)));
 
     /// <summary>Every part of the screen is open: the lower box takes its full height.</summary>
     public void RefreshFunctionOpen()
@@ -99,7 +92,7 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
     }
 
     long Attr(int kind) => Services.Attr(kind);
-    string Tr(string t) => Services.Tr(t) ?? t;
+    string Tr(string t) => Services.Tr(t);
 
     public void SetLeftAttr(int[]? change)
     {
@@ -124,9 +117,8 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
     /// <summary>The preview: what the pending points, through the class's transfers, add to each attribute.</summary>
     void OnRoleTalentTempUserAddPoint(NotifyParams? _)
     {
-        var svc = Services;
-        if (svc == null || AddPointBox == null) return;
-        var change = TalentRules.PreviewChange(AddPointBox.GetFinalAddPoint(), svc.SavedPoints, svc.TransEntries(TransKind));
+        if (AddPointBox == null) return;
+        var change = TalentRules.PreviewChange(AddPointBox.GetFinalAddPoint(), Services.SavedPoints, Services.TransEntries(TransKind));
         SetLeftAttr(change);
         SetRightAttr(change);
         AddPointBox.ReCalcUserDefaultPoint();
@@ -148,12 +140,12 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
 
     public void UI_ResetAddPoint()
     {
-        if (Services is { } svc) svc.StartRoutine(svc.SaveAddPoint(new UserAddPoint()));
+        Services.StartRoutine(Services.SaveAddPoint(new UserAddPoint()));
     }
 
     public void UI_SaveAddPoint()
     {
-        if (Services is { } svc && AddPointBox != null) svc.StartRoutine(svc.SaveAddPoint(AddPointBox.GetFinalAddPoint()));
+        if (AddPointBox != null) Services.StartRoutine(Services.SaveAddPoint(AddPointBox.GetFinalAddPoint()));
     }
 
     public void UI_ReturnCloseView() => Services.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
@@ -161,7 +153,7 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
 }
 
 /// <summary>The point box: the five attribute cells, the slider of the selected one, the points left and the buttons.</summary>
-public class RoleTalentViewAddPointAttrBox : QXBehaviour
+public class RoleTalentViewAddPointAttrBox : ServicedPart<ITalentScreenServices>
 {
     [NonCloned] RoleTalentViewAddPointAttrCell[]? mCells;
 
@@ -185,7 +177,6 @@ public class RoleTalentViewAddPointAttrBox : QXBehaviour
     /// <summary>The slider with its step buttons, shown and hidden together.</summary>
     public SceneObject? SliderBox { get; set; }
 
-    [NonCloned] public ITalentScreenServices? Services;
     [NonCloned] public RoleTalentViewAddPointAttrCell? CurSelect;
     [NonCloned] public UserAddPoint UserDefaultPoint = new();
     [NonCloned] public UserAddPoint UAddPoint = new();
@@ -206,9 +197,7 @@ public class RoleTalentViewAddPointAttrBox : QXBehaviour
     {
         get
         {
-            var svc = Services;
-            if (svc == null) return 0;
-            long pool = TalentRules.MaxPoint(svc.PlayerLevel, svc.TripSaveTimes, svc.IntParam(TalentRules.TripPointsParam), svc.IntParam(TalentRules.TripTimesParam));
+            long pool = TalentRules.MaxPoint(Services.PlayerLevel, Services.TripSaveTimes, Services.IntParam(TalentRules.TripPointsParam), Services.IntParam(TalentRules.TripTimesParam));
             return (int)Math.Clamp(pool, 0, int.MaxValue);
         }
     }
@@ -262,7 +251,7 @@ public class RoleTalentViewAddPointAttrBox : QXBehaviour
         TalentRules.Set(TempUAddPoint, CurSelect.CurAttrKind, (int)value);
         CurSelect.Refresh();
         RefreshLabelShow();
-        Services?.Notifier?.Notify(NotifyKeys.OnRoleTalentTempUserAddPoint);
+        Services.Notifier?.Notify(NotifyKeys.OnRoleTalentTempUserAddPoint);
     }
 
     public void RefreshSetTempAddPoint()
@@ -273,10 +262,9 @@ public class RoleTalentViewAddPointAttrBox : QXBehaviour
 
     public void RefreshLabelShow()
     {
-        var svc = Services;
         int left = PointsLeft, room = SavedRoom;
         if (TextTolPoint != null)
-            TextTolPoint.Value = (svc?.Tr("剩余点数：$c$") ?? "剩余点数：$c$").Replace("$c$", "<color=" + TalentRules.Highlight + ">" + left + "</color>", StringComparison.Ordinal);
+            TextTolPoint.Value = Services.Tr("剩余点数：$c$").Replace("$c$", "<color=" + TalentRules.Highlight + ">" + left + "</color>", StringComparison.Ordinal);
         BtnReset?.Owner.SetActive(TempUAddPoint.TotalCount < 1 && UAddPoint.TotalCount > 0);
         BtnSave?.Owner.SetActive(TempUAddPoint.TotalCount > 0);
         AddPointSlider?.Owner.SetActive(room > 0);
@@ -288,7 +276,7 @@ public class RoleTalentViewAddPointAttrBox : QXBehaviour
         if (left < 1)
         {
             BtnAuto.Interactable = false;
-            var gray = svc?.GrayMaterial;
+            var gray = Services.GrayMaterial;
             if (img != null && gray != null && img.Material != gray) img.Material = gray;
         }
         else
@@ -300,11 +288,11 @@ public class RoleTalentViewAddPointAttrBox : QXBehaviour
 
     public void ReCalcUserDefaultPoint()
     {
-        for (int k = 1; k <= 5; k++) TalentRules.Set(UserDefaultPoint, k, (int)(Services?.Attr(k) ?? 0));
+        for (int k = 1; k <= 5; k++) TalentRules.Set(UserDefaultPoint, k, (int)Services.Attr(k));
         foreach (var c in Cells) c.Refresh();
     }
 
-    public void ResetAddPoint() => Reset(TalentRules.Copy(Services?.SavedPoints));
+    public void ResetAddPoint() => Reset(TalentRules.Copy(Services.SavedPoints));
 
     public void ResetAllAddPoint() => Reset(new UserAddPoint());
 
@@ -314,20 +302,19 @@ public class RoleTalentViewAddPointAttrBox : QXBehaviour
         FreePoint = Math.Max(0, MaxPoint - UAddPoint.TotalCount);
         TempUAddPoint = new UserAddPoint();
         OnSelCell(Cells.FirstOrDefault(), true);
-        Services?.Notifier?.Notify(NotifyKeys.OnRoleTalentTempUserAddPoint);
+        Services.Notifier?.Notify(NotifyKeys.OnRoleTalentTempUserAddPoint);
     }
 
     public void AutoAddPoint()
     {
-        var svc = Services;
         if (DefAutoAddPoint == null)
         {
-            svc?.SysMessage_Red(svc.Tr("未获得推荐加点方式"));
+            Services.SysMessage_Red(Services.Tr("未获得推荐加点方式"));
             return;
         }
         TempUAddPoint = TalentRules.AutoAddPoint(DefAutoAddPoint, SavedRoom);
         OnSelCell(null, true);
-        svc?.Notifier?.Notify(NotifyKeys.OnRoleTalentTempUserAddPoint);
+        Services.Notifier?.Notify(NotifyKeys.OnRoleTalentTempUserAddPoint);
         RefreshLabelShow();
     }
 
@@ -341,11 +328,11 @@ public class RoleTalentViewAddPointAttrBox : QXBehaviour
             if (TalentRules.Get(now, c.CurAttrKind) > TalentRules.Get(old, c.CurAttrKind))
             {
                 GrowthEffects++;
-                Services?.LoadEffect(TalentRules.GrowthEffect, c.Owner, TalentRules.GrowthEffectMs);
+                Services.LoadEffect(TalentRules.GrowthEffect, c.Owner, TalentRules.GrowthEffectMs);
             }
     }
 
-    public void DestroyUIEffect() => Services?.DestroyEffectAndTemplate(TalentRules.GrowthEffect);
+    public void DestroyUIEffect() => Services.DestroyEffectAndTemplate(TalentRules.GrowthEffect);
 }
 
 /// <summary>One primary attribute: its current value and the pending points.</summary>
@@ -380,10 +367,10 @@ public class RoleTalentViewAddPointAttrCell : QXBehaviour
             Clear();
             return;
         }
-        var svc = box.Services;
         int pending = box.GetNewAddPoint(CurAttrKind);
         if (TextLabel != null)
-            TextLabel.Value = TalentRules.CellText(svc?.Tr("$name$:$old$$new$ 点") ?? "$name$:$old$$new$ 点", svc?.AttrName(CurAttrKind) ?? "", box.GetOldAddPoint(CurAttrKind), pending);
+            TextLabel.Value = TalentRules.CellText(box.Services.Tr("$name$:$old$$new$ 点"), box.Services.AttrName(CurAttrKind), box.GetOldAddPoint(CurAttrKind), pending);
+
         ObjHasChg?.SetActive(pending >= 1);
         SetAsSel(box.CurSelect == this);
     }

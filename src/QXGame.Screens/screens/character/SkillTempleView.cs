@@ -35,29 +35,15 @@ public class SkillTempleView : ServicedView<ISkillScreenServices>
 
     public override void OnParams(ViewParams? param)
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (InfoPanel != null)
-        {
-            InfoPanel.Services = svc;
-            InfoPanel.ActionClickCell = OnClickViewListCell;
-        }
-        if (SkillListPanel != null)
-        {
-            SkillListPanel.Services = svc;
-            SkillListPanel.ActionClickCell = OnClickViewListCell;
-        }
-        if (SkillReplacePanel != null)
-        {
-            SkillReplacePanel.Services = svc;
-            SkillReplacePanel.ActionClickCell = OnClickReplaceSkill;
-        }
-        if (svc.Notifier is { } bus && !mRegistered)
+        if (InfoPanel != null) InfoPanel.ActionClickCell = OnClickViewListCell;
+        if (SkillListPanel != null) SkillListPanel.ActionClickCell = OnClickViewListCell;
+        if (SkillReplacePanel != null) SkillReplacePanel.ActionClickCell = OnClickReplaceSkill;
+        if (Services.Notifier is { } bus && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnCurTempleSkillUpdate, OnCurTempleSkillUpdate);
             mRegistered = true;
         }
-        mCurInUseSkillList = svc.TempleSkills.ToList();
+        mCurInUseSkillList = Services.TempleSkills.ToList();
         SkillReplacePanel?.SetShow(false);
         mCurTryReplaceSkillID = 0;
         RefreshCurSelSkill();
@@ -75,7 +61,7 @@ public class SkillTempleView : ServicedView<ISkillScreenServices>
 
     public void RefreshCurSelSkill()
     {
-        mCurInUseSkillList = Services.TempleSkills.ToList() ?? new List<int>();
+        mCurInUseSkillList = Services.TempleSkills.ToList();
         SkillListPanel?.RefreshSkillList();
         InfoPanel?.RefreshInUseSkill();
     }
@@ -85,25 +71,23 @@ public class SkillTempleView : ServicedView<ISkillScreenServices>
     /// <summary>A blessing clicked in the list or on a lane: off its lane, onto the first free lane, or waiting for one.</summary>
     public void OnClickViewListCell(int s)
     {
-        var svc = Services;
-        if (svc == null) return;
-        var row = svc.SkillRow(s);
+        var row = Services.SkillRow(s);
         if (row == null)
         {
-            svc.LogError("SkillID Error : " + s.ToString(CultureInfo.InvariantCulture));
+            Services.LogError("SkillID Error : " + s.ToString(CultureInfo.InvariantCulture));
             return;
         }
-        var lanes = svc.TempleSkills.ToList();
+        var lanes = Services.TempleSkills.ToList();
         if (lanes.Contains(s))
         {
             SkillListRules.PlaceBlessing(lanes, s);
-            svc.StartRoutine(svc.SetUseTempleSkill(lanes));
+            Services.StartRoutine(Services.SetUseTempleSkill(lanes));
             return;
         }
         int Cell(TABSkill c) => row.Count > (int)c ? CellConvert.ToInt(row[(int)c]) : 0;
-        if (svc.PlayerLevel < Cell(TABSkill.Level))
+        if (Services.PlayerLevel < Cell(TABSkill.Level))
         {
-            svc.SysMessage_Red(svc.Tr("等级不足"));
+            Services.SysMessage_Red(Services.Tr("等级不足"));
             return;
         }
         if (Cell(TABSkill.Target) != (int)SKILLTarget.三路塔技能) return;
@@ -113,16 +97,15 @@ public class SkillTempleView : ServicedView<ISkillScreenServices>
             SkillReplacePanel?.SetShow(true);
             return;
         }
-        svc.StartRoutine(svc.SetUseTempleSkill(lanes));
+        Services.StartRoutine(Services.SetUseTempleSkill(lanes));
     }
 
     /// <summary>The lane picked on the replace panel takes the waiting blessing.</summary>
     public void OnClickReplaceSkill(int r)
     {
-        var svc = Services;
-        if (svc == null || mCurTryReplaceSkillID == 0) return;
+        if (mCurTryReplaceSkillID == 0) return;
         var lanes = mCurInUseSkillList.ToList();
-        if (SkillListRules.ReplaceBlessing(lanes, r, mCurTryReplaceSkillID)) svc.StartRoutine(svc.SetUseTempleSkill(lanes));
+        if (SkillListRules.ReplaceBlessing(lanes, r, mCurTryReplaceSkillID)) Services.StartRoutine(Services.SetUseTempleSkill(lanes));
         SkillReplacePanel?.SetShow(false);
     }
 
@@ -142,20 +125,17 @@ public class SkillTempleView : ServicedView<ISkillScreenServices>
 
     public void UI_ShowRules()
     {
-        var svc = Services;
-        if (svc == null) return;
-        svc.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = svc.Tr(RuleKey), RuleStr = svc.TabDesByPartSkey(RuleKey), CloseOtherAll = false });
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Services.Tr(RuleKey), RuleStr = Services.TabDesByPartSkey(RuleKey), CloseOtherAll = false });
     }
 }
 
 /// <summary>The blessing list: read from the table once, redrawn with lock states and lane marks.</summary>
-public class SkillTempleViewListPanel : QXUIPanel
+public class SkillTempleViewListPanel : ServicedPanel<ISkillScreenServices>
 {
     public SkillTempleViewCell? SkillTemplate { get; set; }
     public RectTransform? TFSkillListRoot { get; set; }
     public SceneObject? TemplateEmptyObj { get; set; }
 
-    [NonCloned] public ISkillScreenServices? Services;
     [NonCloned] public Action<int>? ActionClickCell;
     [NonCloned] public SceneObject? mObjEmptyImg, mObjEmptyImg2;
     [NonCloned] public readonly List<SkillTempleViewCell> mAllCell = new();
@@ -170,36 +150,35 @@ public class SkillTempleViewListPanel : QXUIPanel
 
     public void RefreshAllList()
     {
-        if (Services is { } svc) svc.StartRoutine(Build(svc));
+        Services.StartRoutine(Build());
     }
 
-    public void LoadTabSkillList(ISkillScreenServices svc)
+    public void LoadTabSkillList()
     {
         var rows = new List<SkillTempleViewSkillCellData>();
-        svc.ForAllSkillRows((k, cells) =>
+        Services.ForAllSkillRows((k, cells) =>
         {
             if (SkillViewSkillCellData.FromRow<SkillTempleViewSkillCellData>(k, cells) is { } d) rows.Add(d);
         });
-        mTabSkillList = SkillListRules.TempleRows(rows, svc.Work);
+        mTabSkillList = SkillListRules.TempleRows(rows, Services.Work);
     }
 
-    IEnumerator Build(ISkillScreenServices svc)
+    IEnumerator Build()
     {
-        if (mTabSkillList.Count == 0) LoadTabSkillList(svc);
-        SkillListRules.SortTemple(mTabSkillList, svc.PlayerLevel);
+        if (mTabSkillList.Count == 0) LoadTabSkillList();
+        SkillListRules.SortTemple(mTabSkillList, Services.PlayerLevel);
         var cells = SkillListCells.Existing<SkillTempleViewCell>(TFSkillListRoot);
         mAllCell.Clear();
-        var lanes = svc.TempleSkills;
+        var lanes = Services.TempleSkills;
         for (int i = 0; i < mTabSkillList.Count; i++)
         {
             SkillTempleViewCell? cell = i < cells.Count ? cells[i] : null;
             if (cell == null && SkillTemplate != null && TFSkillListRoot != null)
             {
-                cell = svc.Instantiate(TFSkillListRoot.Owner, SkillTemplate);
+                cell = Services.Instantiate(TFSkillListRoot.Owner, SkillTemplate);
                 if (cell != null) cell.Owner.Name = "SkillCell";
             }
             if (cell == null) break;
-            cell.Services = svc;
             cell.ActionClick = ActionClickCell;
             cell.SetData(mTabSkillList[i]);
             cell.Owner.SetActive(true);
@@ -219,8 +198,7 @@ public class SkillTempleViewListPanel : QXUIPanel
 
     public void RefreshSkillList()
     {
-        var lanes = Services?.TempleSkills;
-        if (lanes == null) return;
+        var lanes = Services.TempleSkills;
         foreach (var c in mAllCell)
         {
             if (c.mCurData == null) continue;
@@ -229,11 +207,11 @@ public class SkillTempleViewListPanel : QXUIPanel
         }
     }
 
-    public void DestroyEffect() => Services?.DestroyEffectAndTemplate(SkillListRules.NewSkillEffect);
+    public void DestroyEffect() => Services.DestroyEffectAndTemplate(SkillListRules.NewSkillEffect);
 }
 
 /// <summary>One blessing of the list with its lock state.</summary>
-public class SkillTempleViewCell : QXBehaviour, IPointerClickHandler
+public class SkillTempleViewCell : ServicedPart<ISkillScreenServices>, IPointerClickHandler
 {
     public static readonly Color32 LowLevelColour = new(84, 50, 41, 255);
     public static readonly Color32 CanUnlockColour = new(223, 175, 122, 255);
@@ -248,7 +226,6 @@ public class SkillTempleViewCell : QXBehaviour, IPointerClickHandler
     public SceneObject? ObjLock { get; set; }
     public SceneObject? ObjCanUnLock { get; set; }
 
-    [NonCloned] public ISkillScreenServices? Services;
     [NonCloned] public Action<int>? ActionClick;
     [NonCloned] public SkillTempleViewSkillCellData? mCurData;
 
@@ -257,17 +234,15 @@ public class SkillTempleViewCell : QXBehaviour, IPointerClickHandler
     public void SetData(SkillTempleViewSkillCellData? d)
     {
         mCurData = d;
-        if (ImgSkillBK != null) ImgSkillBK.Sprite ??= Services?.Sprite(SkillListRules.SkillAtlas + ":" + SkillListRules.ActiveBack);
+        if (ImgSkillBK != null) ImgSkillBK.Sprite ??= Services.Sprite(SkillListRules.SkillAtlas + ":" + SkillListRules.ActiveBack);
         if (d == null)
         {
             Clear();
             return;
         }
-        var svc = Services;
-        string Tr(string t) => svc?.Tr(t) ?? t;
-        if (TextName != null) TextName.Value = d.Name + "  " + Tr("%l%级").Replace("%l%", d.Level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (TextName != null) TextName.Value = d.Name + "  " + Services.Tr("%l%级").Replace("%l%", d.Level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (TextDes != null) TextDes.Value = d.Des;
-        SkillListCells.SetIcon(ImgSkillIcon, svc?.Sprite(d.Icon));
+        SkillListCells.SetIcon(ImgSkillIcon, Services.Sprite(d.Icon));
         RefreshLockState();
     }
 
@@ -282,12 +257,11 @@ public class SkillTempleViewCell : QXBehaviour, IPointerClickHandler
         OpenLevelObj?.SetActive(false);
     }
 
-    public bool Locked => mCurData != null && Services?.OpenTempleSkills.Contains(mCurData.SkillID) != true;
+    public bool Locked => mCurData != null && !Services.OpenTempleSkills.Contains(mCurData.SkillID);
 
     public void RefreshLockState()
     {
         var d = mCurData;
-        var svc = Services;
         if (d == null)
         {
             OpenLevelObj?.SetActive(false);
@@ -296,14 +270,13 @@ public class SkillTempleViewCell : QXBehaviour, IPointerClickHandler
             return;
         }
         bool locked = Locked;
-        bool reached = (svc?.PlayerLevel ?? 0) >= d.Level;
+        bool reached = Services.PlayerLevel >= d.Level;
         ObjBKLock?.SetActive(locked);
         OpenLevelObj?.SetActive(locked);
         ObjLock?.SetActive(locked && !reached);
         ObjCanUnLock?.SetActive(locked && reached);
         if (!locked || TextOpenLevel == null) return;
-        string Tr(string t) => svc?.Tr(t) ?? t;
-        TextOpenLevel.Value = reached ? Tr("【点击解锁】") : Tr("【%l%级解锁】").Replace("%l%", d.Level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        TextOpenLevel.Value = reached ? Services.Tr("【点击解锁】") : Services.Tr("【%l%级解锁】").Replace("%l%", d.Level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         var c = reached ? CanUnlockColour : LowLevelColour;
         TextOpenLevel.Color = new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
     }
@@ -319,42 +292,41 @@ public class SkillTempleViewCell : QXBehaviour, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        var svc = Services;
-        if (svc == null || mCurData is not { } d) return;
-        svc.PlaySound(SkillListRules.ClickSound);
+        if (mCurData is not { } d) return;
+        Services.PlaySound(SkillListRules.ClickSound);
         if (!d.IsBlessing) return;
-        if (svc.PlayerLevel < d.Level)
+        if (Services.PlayerLevel < d.Level)
         {
-            svc.SysMessage_Red(svc.Tr("玩家等级达到%L%后开放").Replace("%L%", d.Level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+            Services.SysMessage_Red(Services.Tr("玩家等级达到%L%后开放").Replace("%L%", d.Level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
             return;
         }
-        if (svc.TempleSkills.Contains(d.SkillID) || svc.OpenTempleSkills.Contains(d.SkillID))
+        if (Services.TempleSkills.Contains(d.SkillID) || Services.OpenTempleSkills.Contains(d.SkillID))
         {
             ActionClick?.Invoke(d.SkillID);
             return;
         }
         if (d.CostCount < 1)
         {
-            svc.StartRoutine(OnLockTempleSkill());
+            Services.StartRoutine(OnLockTempleSkill());
             return;
         }
-        var text = svc.Tr("解锁该祝福需要花费$ccount$$ctype$").Replace("$ccount$", d.CostCount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("$ctype$", svc.CurrencyName(d.CostCurrency), StringComparison.Ordinal) + "\r\n" + svc.Tr("确定解锁吗？");
-        svc.AskBox(text, svc.Tr("提示"), answer =>
+        var text = Services.Tr("解锁该祝福需要花费$ccount$$ctype$").Replace("$ccount$", d.CostCount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("$ctype$", Services.CurrencyName(d.CostCurrency), StringComparison.Ordinal) + "\r\n" + Services.Tr("确定解锁吗？");
+        Services.AskBox(text, Services.Tr("提示"), answer =>
         {
-            if (answer == 1) svc.StartRoutine(OnLockTempleSkill());
-        }, svc.Tr("确定"), svc.Tr("取消"));
+            if (answer == 1) Services.StartRoutine(OnLockTempleSkill());
+        }, Services.Tr("确定"), Services.Tr("取消"));
     }
 
     public IEnumerator OnLockTempleSkill()
     {
-        if (Services is not { } svc || mCurData is not { } d) yield break;
-        yield return svc.UnLockTempleSkill(d.SkillID);
+        if (mCurData is not { } d) yield break;
+        yield return Services.UnLockTempleSkill(d.SkillID);
     }
 }
 
 /// <summary>One lane: its name, and the blessing on it.</summary>
-public class SkillTempleViewCurSelCell : QXBehaviour, IPointerClickHandler
+public class SkillTempleViewCurSelCell : ServicedPart<ISkillScreenServices>, IPointerClickHandler
 {
     public Image? ImgIcon { get; set; }
     public Image? ImgBK { get; set; }
@@ -362,7 +334,6 @@ public class SkillTempleViewCurSelCell : QXBehaviour, IPointerClickHandler
     public Text? TextTitle { get; set; }
     public SceneObject? OBjBK { get; set; }
 
-    [NonCloned] public ISkillScreenServices? Services;
     [NonCloned] public Action<int>? ActionClick;
     [NonCloned] public int CurIndex = -1;
     [NonCloned] public int CurSkillID;
@@ -375,7 +346,7 @@ public class SkillTempleViewCurSelCell : QXBehaviour, IPointerClickHandler
         _ => "",
     };
 
-    string LaneName(int lane) => GetEmptyTempleName(lane) is { Length: > 0 } n ? Services?.Tr(n) ?? n : "";
+    string LaneName(int lane) => GetEmptyTempleName(lane) is { Length: > 0 } n ? Services.Tr(n) : "";
 
     public void SetSkillID(int lane, int id)
     {
@@ -386,14 +357,13 @@ public class SkillTempleViewCurSelCell : QXBehaviour, IPointerClickHandler
             Clear();
             return;
         }
-        var svc = Services;
-        if (ImgBK != null) ImgBK.Sprite ??= svc?.Sprite(SkillListRules.SkillAtlas + ":" + SkillListRules.ActiveBack);
+        if (ImgBK != null) ImgBK.Sprite ??= Services.Sprite(SkillListRules.SkillAtlas + ":" + SkillListRules.ActiveBack);
         if (TextTitle != null) TextTitle.Value = LaneName(lane);
-        var row = svc?.SkillRow(id);
+        var row = Services.SkillRow(id);
         string Cell(TABSkill c) => row != null && row.Count > (int)c ? CellConvert.ToText(row[(int)c]) : "";
         if (TextName != null) TextName.Value = Cell(TABSkill.ShowName);
         OBjBK?.SetActive(true);
-        var sprite = svc?.Sprite(Cell(TABSkill.Icon));
+        var sprite = Services.Sprite(Cell(TABSkill.Icon));
         if (ImgIcon != null)
         {
             ImgIcon.Sprite = sprite;
@@ -416,12 +386,11 @@ public class SkillTempleViewCurSelCell : QXBehaviour, IPointerClickHandler
 }
 
 /// <summary>The three lanes, on the screen and on the replace panel alike.</summary>
-public class SkillTempleViewInfoPanel : QXUIPanel
+public class SkillTempleViewInfoPanel : ServicedPanel<ISkillScreenServices>
 {
     public SkillTempleViewCurSelCell? TemplateCell { get; set; }
     public RectTransform? RTFSkills { get; set; }
 
-    [NonCloned] public ISkillScreenServices? Services;
     [NonCloned] public Action<int>? ActionClickCell;
     [NonCloned] public SkillTempleViewCurSelCell? mSkill1, mSkill2, mSkill3;
 
@@ -439,7 +408,7 @@ public class SkillTempleViewInfoPanel : QXUIPanel
     {
         SkillTempleViewCurSelCell? Make(SkillTempleViewCurSelCell? have, int n)
         {
-            if (have != null || TemplateCell == null || RTFSkills == null || Services == null) return have;
+            if (have != null || TemplateCell == null || RTFSkills == null) return have;
             var c = Services.Instantiate(RTFSkills.Owner, TemplateCell);
             if (c == null) return null;
             c.Owner.SetActive(true);
@@ -454,14 +423,14 @@ public class SkillTempleViewInfoPanel : QXUIPanel
     public void RefreshInUseSkill()
     {
         CheckCreateCell();
-        var lanes = Services?.TempleSkills;
+        var lanes = Services.TempleSkills;
         int n = 1;
         foreach (var c in Lanes)
         {
             if (c != null)
             {
-                c.Services = Services;
                 c.ActionClick = ActionClickCell;
+
                 c.SetSkillID(n, SkillListRules.At(lanes, n - 1));
             }
             n++;

@@ -35,12 +35,7 @@ public class SkillView : ServicedView<ISkillScreenServices>
 
     public override void OnParams(ViewParams? param)
     {
-        var svc = Services;
-        if (svc == null) return;
-        foreach (var s in Slots) if (s != null) s.Services = svc;
-        if (SkillListPanel != null) SkillListPanel.Services = svc;
-        if (SkillReplacePanel != null) SkillReplacePanel.Services = svc;
-        if (svc.Notifier is { } bus && !mRegistered)
+        if (Services.Notifier is { } bus && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnCurSkillUpdate, OnCurSkillUpdate);
             bus.Reg(NotifyKeys.OnSkillViewClickSkill, OnSkillViewClickSkill);
@@ -90,29 +85,27 @@ public class SkillView : ServicedView<ISkillScreenServices>
     /// <summary>A skill clicked in the list or the in-use row: out of use, into use, or waiting for a slot.</summary>
     public void OnClickSkill(int s)
     {
-        var svc = Services;
-        if (svc == null) return;
-        var row = svc.SkillRow(s);
+        var row = Services.SkillRow(s);
         var d = row == null ? null : SkillViewSkillCellData.FromRow<SkillViewSkillCellData>(s, row);
         if (row == null || row.Count == 0 || CellConvert.ToInt(row[(int)TABSkill.IKey]) != s)
         {
-            svc.LogError("SkillID Error : " + s.ToString(CultureInfo.InvariantCulture));
+            Services.LogError("SkillID Error : " + s.ToString(CultureInfo.InvariantCulture));
             return;
         }
-        if (svc.UseSkillList.Contains(s))
+        if (Services.UseSkillList.Contains(s))
         {
-            svc.StartRoutine(svc.DelUseSkill(s));
+            Services.StartRoutine(Services.DelUseSkill(s));
             return;
         }
         int need = d?.Level ?? CellConvert.ToInt(row.Count > (int)TABSkill.Level ? row[(int)TABSkill.Level] : 0);
-        if (svc.PlayerLevel < need)
+        if (Services.PlayerLevel < need)
         {
-            svc.SysMessage_Red(svc.Tr("等级不足"));
+            Services.SysMessage_Red(Services.Tr("等级不足"));
             return;
         }
-        if (svc.UseSkillList.Count < TableDef.MaxInUseSkillCount)
+        if (Services.UseSkillList.Count < TableDef.MaxInUseSkillCount)
         {
-            svc.StartRoutine(svc.SetUseSkill(s, -1));
+            Services.StartRoutine(Services.SetUseSkill(s, -1));
             return;
         }
         mCurTryReplaceSkillID = s;
@@ -122,10 +115,9 @@ public class SkillView : ServicedView<ISkillScreenServices>
     /// <summary>The slot picked on the replace panel takes the waiting skill; the panel closes either way.</summary>
     public void OnClickReplaceSkill(int r)
     {
-        var svc = Services;
-        if (svc == null || mCurTryReplaceSkillID == 0) return;
-        int i = SkillListRules.ReplaceSlot(svc.UseSkillList, r);
-        if (i >= 0) svc.StartRoutine(svc.SetUseSkill(mCurTryReplaceSkillID, i));
+        if (mCurTryReplaceSkillID == 0) return;
+        int i = SkillListRules.ReplaceSlot(Services.UseSkillList, r);
+        if (i >= 0) Services.StartRoutine(Services.SetUseSkill(mCurTryReplaceSkillID, i));
         SkillReplacePanel?.Hide();
     }
 
@@ -147,13 +139,12 @@ public class SkillView : ServicedView<ISkillScreenServices>
 }
 
 /// <summary>The skill list: built over a few frames, with in-use marks and the mark of newly reached skills.</summary>
-public class SkillViewSkillListPanel : QXUIPanel
+public class SkillViewSkillListPanel : ServicedPanel<ISkillScreenServices>
 {
     public SkillViewSkillCellUI? SkillTemplate { get; set; }
     public RectTransform? TFSkillListRoot { get; set; }
     public SceneObject? TemplateEmptyObj { get; set; }
 
-    [NonCloned] public ISkillScreenServices? Services;
     [NonCloned] public SceneObject? mObjEmptyImg;
     /// <summary>How many cells the last build gave the new-skill mark (what a player sees as the glow).</summary>
     [NonCloned] public int NewMarks;
@@ -167,19 +158,19 @@ public class SkillViewSkillListPanel : QXUIPanel
 
     public void RefreshAllList()
     {
-        if (Services is { } svc) svc.StartRoutine(Build(svc));
+        Services.StartRoutine(Build());
     }
 
     public static string LevelKey(long uid) => RoleInfoRules.SkillLevelKey + uid.ToString(CultureInfo.InvariantCulture);
 
-    IEnumerator Build(ISkillScreenServices svc)
+    IEnumerator Build()
     {
-        string key = LevelKey(svc.UserId);
-        int last = svc.StoredInt(key);
-        int work = svc.Work, level = svc.PlayerLevel;
-        var inUse = svc.UseSkillList;
+        string key = LevelKey(Services.UserId);
+        int last = Services.StoredInt(key);
+        int work = Services.Work, level = Services.PlayerLevel;
+        var inUse = Services.UseSkillList;
         var rows = new List<SkillViewSkillCellData>();
-        svc.ForAllSkillRows((k, cells) =>
+        Services.ForAllSkillRows((k, cells) =>
         {
             if (SkillViewSkillCellData.FromRow<SkillViewSkillCellData>(k, cells) is { } d) rows.Add(d);
         });
@@ -189,15 +180,14 @@ public class SkillViewSkillListPanel : QXUIPanel
         NewMarks = 0;
         for (int i = 0; i < list.Count; i++)
         {
-            var cell = i < cells.Count ? cells[i] : NewCell(svc);
+            var cell = i < cells.Count ? cells[i] : NewCell();
             if (cell == null) break;
-            cell.Services = svc;
             cell.Owner.SetActive(true);
             cell.SetData(list[i]);
             if (list[i].Level > last)
             {
                 NewMarks++;
-                svc.LoadEffect(SkillListRules.NewSkillEffect, cell.Owner, SkillListRules.NewSkillEffectMs);
+                Services.LoadEffect(SkillListRules.NewSkillEffect, cell.Owner, SkillListRules.NewSkillEffectMs);
             }
             cell.SetAsInUse(inUse.Contains(list[i].SkillID));
             if ((i + 1) % SkillListRules.CellsPerFrame == 0) yield return null;
@@ -208,26 +198,25 @@ public class SkillViewSkillListPanel : QXUIPanel
             mObjEmptyImg ??= SkillListCells.Filler(TemplateEmptyObj, TFSkillListRoot.Owner);
             mObjEmptyImg.SetAsLastSibling();
         }
-        svc.StoreInt(key, level);
+        Services.StoreInt(key, level);
     }
 
-    SkillViewSkillCellUI? NewCell(ISkillScreenServices svc)
+    SkillViewSkillCellUI? NewCell()
     {
         if (SkillTemplate == null || TFSkillListRoot == null) return null;
-        var c = svc.Instantiate(TFSkillListRoot.Owner, SkillTemplate);
+        var c = Services.Instantiate(TFSkillListRoot.Owner, SkillTemplate);
         if (c != null) c.Owner.Name = "SkillCell";
         return c;
     }
 
     public void RefreshInUseSkill()
     {
-        var inUse = Services?.UseSkillList;
-        if (inUse == null) return;
+        var inUse = Services.UseSkillList;
         foreach (var c in SkillListCells.Existing<SkillViewSkillCellUI>(TFSkillListRoot))
             if (c.CurSkillID != 0) c.SetAsInUse(inUse.Contains(c.CurSkillID));
     }
 
-    public void DestroyEffect() => Services?.DestroyEffectAndTemplate(SkillListRules.NewSkillEffect);
+    public void DestroyEffect() => Services.DestroyEffectAndTemplate(SkillListRules.NewSkillEffect);
 }
 
 /// <summary>The list helpers the three skill lists share.</summary>
@@ -260,7 +249,7 @@ public static class SkillListCells
 }
 
 /// <summary>One skill of the list.</summary>
-public class SkillViewSkillCellUI : QXBehaviour, IPointerClickHandler
+public class SkillViewSkillCellUI : ServicedPart<ISkillScreenServices>, IPointerClickHandler
 {
     public Text? TextName { get; set; }
     public Text? TextDes { get; set; }
@@ -268,7 +257,6 @@ public class SkillViewSkillCellUI : QXBehaviour, IPointerClickHandler
     public Image? ImgSkillIcon { get; set; }
     public SceneObject? ObjInuse { get; set; }
 
-    [NonCloned] public ISkillScreenServices? Services;
     [NonCloned] public SkillViewSkillCellData? mCurData;
 
     public static readonly Color ActiveTint = new(0x32 / 255f, 0x3C / 255f, 0x60 / 255f);
@@ -290,7 +278,7 @@ public class SkillViewSkillCellUI : QXBehaviour, IPointerClickHandler
         {
             // Without the atlas's picture the template's panel stays, tinted so passive skills still
             // stand apart; the picture itself is drawn as it is.
-            if (Services?.Sprite(BackName) is { } bk)
+            if (Services.Sprite(BackName) is { } bk)
             {
                 ImgSkillBK.Sprite = bk;
                 ImgSkillBK.Color = new Color(1, 1, 1, 1);
@@ -299,7 +287,7 @@ public class SkillViewSkillCellUI : QXBehaviour, IPointerClickHandler
         }
         if (TextName != null) TextName.Value = SkillListRules.NameLine(d);
         if (TextDes != null) TextDes.Value = d.Des;
-        SkillListCells.SetIcon(ImgSkillIcon, Services?.Sprite(d.Icon));
+        SkillListCells.SetIcon(ImgSkillIcon, Services.Sprite(d.Icon));
     }
 
     /// <summary>The background sprite's name the cell was given.</summary>
@@ -319,26 +307,24 @@ public class SkillViewSkillCellUI : QXBehaviour, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        var svc = Services;
-        if (svc == null || mCurData is not { } d) return;
-        svc.PlaySound(SkillListRules.ClickSound);
+        if (mCurData is not { } d) return;
+        Services.PlaySound(SkillListRules.ClickSound);
         if (d.IsBlessing) return;
         if (d.IsPassive)
         {
-            svc.SysMessage_Green(svc.Tr("被动技能无须佩戴，自动生效"));
+            Services.SysMessage_Green(Services.Tr("被动技能无须佩戴，自动生效"));
             return;
         }
-        svc.Notifier?.Notify(NotifyKeys.OnSkillViewClickSkill, d.SkillID);
+        Services.Notifier?.Notify(NotifyKeys.OnSkillViewClickSkill, d.SkillID);
     }
 }
 
 /// <summary>One of the three in-use slots; a click on a filled slot takes its skill out of use.</summary>
-public class SkillViewCurSelSkillIconUI : QXBehaviour, IPointerClickHandler
+public class SkillViewCurSelSkillIconUI : ServicedPart<ISkillScreenServices>, IPointerClickHandler
 {
     public Image? ImgIcon { get; set; }
     public Image? ImgBK { get; set; }
 
-    [NonCloned] public ISkillScreenServices? Services;
     [NonCloned] public int CurSkillID;
 
     public void SetSkillID(int id)
@@ -351,12 +337,12 @@ public class SkillViewCurSelSkillIconUI : QXBehaviour, IPointerClickHandler
         }
         if (ImgBK != null)
         {
-            ImgBK.Sprite ??= Services?.Sprite(SkillListRules.SkillAtlas + ":" + SkillListRules.ActiveBack);
+            ImgBK.Sprite ??= Services.Sprite(SkillListRules.SkillAtlas + ":" + SkillListRules.ActiveBack);
             ImgBK.Owner.SetActive(true);
         }
-        var row = Services?.SkillRow(id);
+        var row = Services.SkillRow(id);
         var icon = row != null && row.Count > (int)TABSkill.Icon ? CellConvert.ToText(row[(int)TABSkill.Icon]) : "";
-        SkillListCells.SetIcon(ImgIcon, Services?.Sprite(icon));
+        SkillListCells.SetIcon(ImgIcon, Services.Sprite(icon));
     }
 
     public void Clear()
@@ -367,24 +353,22 @@ public class SkillViewCurSelSkillIconUI : QXBehaviour, IPointerClickHandler
 
     public virtual void OnPointerClick(PointerEventData e)
     {
-        if (CurSkillID != 0) Services?.Notifier?.Notify(NotifyKeys.OnSkillViewClickSkill, CurSkillID);
+        if (CurSkillID != 0) Services.Notifier?.Notify(NotifyKeys.OnSkillViewClickSkill, CurSkillID);
     }
 }
 
 /// <summary>A slot of the replace panel: its click names the skill to replace, also when empty (0).</summary>
 public class SkillViewReplaceSkillCellUI : SkillViewCurSelSkillIconUI
 {
-    public override void OnPointerClick(PointerEventData e) => Services?.Notifier?.Notify(NotifyKeys.OnSkillViewClickReplaceSkill, CurSkillID);
+    public override void OnPointerClick(PointerEventData e) => Services.Notifier?.Notify(NotifyKeys.OnSkillViewClickReplaceSkill, CurSkillID);
 }
 
 /// <summary>The panel asking which of the three skills in use gives way.</summary>
-public class SkillViewReplaceSkillPanel : QXUIPanel
+public class SkillViewReplaceSkillPanel : ServicedPanel<ISkillScreenServices>
 {
     public SkillViewReplaceSkillCellUI? Skill1 { get; set; }
     public SkillViewReplaceSkillCellUI? Skill2 { get; set; }
     public SkillViewReplaceSkillCellUI? Skill3 { get; set; }
-
-    [NonCloned] public ISkillScreenServices? Services;
 
     public bool Shown => Owner.ActiveSelf;
 
@@ -393,17 +377,15 @@ public class SkillViewReplaceSkillPanel : QXUIPanel
 
     public override void OnPanelShow(bool show)
     {
-        var inUse = Services?.UseSkillList;
+        var inUse = Services.UseSkillList;
         int i = 0;
         foreach (var s in new[] { Skill1, Skill2, Skill3 })
         {
-            if (s != null)
-            {
-                s.Services = Services;
-                s.SetSkillID(SkillListRules.At(inUse, i));
-            }
+            s?.SetSkillID(SkillListRules.At(inUse, i));
             i++;
         }
+
+
     }
 
     /// <summary>Nothing to do: the slots are redrawn whenever the panel shows or hides.</summary>

@@ -28,11 +28,7 @@ public class SwitchWorkView : ServicedView<ISkillScreenServices>
 
     public override void OnParams(ViewParams? param)
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (SkillListPanel != null) SkillListPanel.Services = svc;
-        if (InfoPanel != null) InfoPanel.Services = svc;
-        if (svc.Notifier is { } bus && !mRegistered)
+        if (Services.Notifier is { } bus && !mRegistered)
         {
             bus.Reg(NotifyKeys.SwitchWorkViewOnSelectWrok, SwitchWorkViewOnSelectWrok);
             mRegistered = true;
@@ -56,40 +52,38 @@ public class SwitchWorkView : ServicedView<ISkillScreenServices>
 
     public void UI_SwitchWork()
     {
-        var svc = Services;
-        if (svc == null || InfoPanel == null) return;
+        if (InfoPanel == null) return;
         int sel = InfoPanel.CurSelWork;
-        if (sel == svc.Work)
+        if (sel == Services.Work)
         {
-            svc.SysMessage_Red(svc.Tr("相同职业无法转换"));
+            Services.SysMessage_Red(Services.Tr("相同职业无法转换"));
             return;
         }
-        int price = SwitchWorkRules.Price(svc.IntParam(SwitchWorkRules.PriceParam));
+        int price = SwitchWorkRules.Price(Services.IntParam(SwitchWorkRules.PriceParam));
         if (price < 1)
         {
-            svc.StartRoutine(TrySwitchWork(sel));
+            Services.StartRoutine(TrySwitchWork(sel));
             return;
         }
-        var text = svc.Tr("转换为$w$职业需要花费$c$钻石").Replace("$c$", price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("$w$", svc.Tr(TableDef.GetWorkName(sel)), StringComparison.Ordinal) + "\r\n" + svc.Tr("确定转职吗？");
-        svc.AskBox(text, svc.Tr("提示"), answer =>
+        var text = Services.Tr("转换为$w$职业需要花费$c$钻石").Replace("$c$", price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("$w$", Services.Tr(TableDef.GetWorkName(sel)), StringComparison.Ordinal) + "\r\n" + Services.Tr("确定转职吗？");
+        Services.AskBox(text, Services.Tr("提示"), answer =>
         {
-            if (answer == 1) svc.StartRoutine(TrySwitchWork(sel));
-        }, svc.Tr("确定"), svc.Tr("取消"));
+            if (answer == 1) Services.StartRoutine(TrySwitchWork(sel));
+        }, Services.Tr("确定"), Services.Tr("取消"));
     }
 
     public IEnumerator TrySwitchWork(int work)
     {
-        if (Services is not { } svc) yield break;
-        yield return svc.SwitchWork(work);
-        svc.OpenView(nameof(FunctionBtnsView), ViewParams.CloseOther);
+        yield return Services.SwitchWork(work);
+        Services.OpenView(nameof(FunctionBtnsView), ViewParams.CloseOther);
     }
 
     public void UI_CloseAndReturn() => Services.OpenView(nameof(FunctionBtnsView), ViewParams.CloseOther);
 }
 
 /// <summary>The selected class: its name, icons, page mark and description, the own class and the price.</summary>
-public class SwitchWorkViewWorkInfoPanel : QXUIPanel
+public class SwitchWorkViewWorkInfoPanel : ServicedPanel<ISkillScreenServices>
 {
     public Text? TextCurWork { get; set; }
     public Text? TextSwitchCost { get; set; }
@@ -100,7 +94,6 @@ public class SwitchWorkViewWorkInfoPanel : QXUIPanel
     public SwitchWorkViewWorkIconBtn? Btn2 { get; set; }
     public SwitchWorkViewWorkIconBtn? Btn3 { get; set; }
 
-    [NonCloned] public ISkillScreenServices? Services;
     [NonCloned] public List<int>? mAllWork;
     [NonCloned] public int CurSelWork;
 
@@ -114,31 +107,29 @@ public class SwitchWorkViewWorkInfoPanel : QXUIPanel
         GetChildTF<Button>("Icons/Btn3")?.OnClick.AddListener(UI_SwitchWorkRight);
     }
 
-    string Tr(string t) => Services?.Tr(t) ?? t;
+    string Tr(string t) => Services.Tr(t);
     string WorkName(int work) => Tr(TableDef.GetWorkName(work));
 
     public void OnInit()
     {
         mAllWork ??= SwitchWorkRules.Offered.ToList();
-        var svc = Services;
-        if (svc == null) return;
-        if (TextCurWork != null) TextCurWork.Value = Tr("当前职业：<color=#fa6e12>$w$</color>").Replace("$w$", WorkName(svc.Work), StringComparison.Ordinal);
-        int price = SwitchWorkRules.Price(svc.IntParam(SwitchWorkRules.PriceParam));
+        if (TextCurWork != null) TextCurWork.Value = Tr("当前职业：<color=#fa6e12>$w$</color>").Replace("$w$", WorkName(Services.Work), StringComparison.Ordinal);
+        int price = SwitchWorkRules.Price(Services.IntParam(SwitchWorkRules.PriceParam));
         if (TextSwitchCost != null) TextSwitchCost.Value = Tr("转职消耗：<color=#fa6e12>$c$</color>").Replace("$c$", price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        SetCurSelWork(svc.Work);
+        SetCurSelWork(Services.Work);
     }
 
     public void SetCurSelWork(int work)
     {
         CurSelWork = work;
         RefreshSelWorkShow();
-        Services?.Notifier?.Notify(NotifyKeys.SwitchWorkViewOnSelectWrok);
+        Services.Notifier?.Notify(NotifyKeys.SwitchWorkViewOnSelectWrok);
     }
 
     public void RefreshSelWorkShow()
     {
         if (TextSelWork != null) TextSelWork.Value = WorkName(CurSelWork);
-        var (prev, cur, next, page) = SwitchWorkRules.Selection(CurSelWork, Services?.Work ?? 0);
+        var (prev, cur, next, page) = SwitchWorkRules.Selection(CurSelWork, Services.Work);
         SetShowWorkIcon(prev, cur, next);
         PageShow?.SetShowPage(page, SwitchWorkRules.Offered.Count);
         if (TextWorkDes != null) TextWorkDes.Value = GetWorkDes(CurSelWork);
@@ -146,9 +137,9 @@ public class SwitchWorkViewWorkInfoPanel : QXUIPanel
 
     public void SetShowWorkIcon(int prev, int cur, int next)
     {
-        Btn1?.SetWorkIcon(prev, Services);
-        Btn2?.SetWorkIcon(cur, Services);
-        Btn3?.SetWorkIcon(next, Services);
+        Btn1?.SetWorkIcon(prev);
+        Btn2?.SetWorkIcon(cur);
+        Btn3?.SetWorkIcon(next);
     }
 
     public string GetWorkDes(int work) => SwitchWorkRules.Description(work) is { } d ? Tr(d.Short) + "\r\n" + Tr(d.Long) : Tr("暂未开放");
@@ -195,29 +186,28 @@ public class SwitchWorkViewPageShow : QXBehaviour
 }
 
 /// <summary>One class icon: the class's default head, hidden for no class.</summary>
-public class SwitchWorkViewWorkIconBtn : QXBehaviour
+public class SwitchWorkViewWorkIconBtn : ServicedPart<ISkillScreenServices>
 {
     public Image? Icon { get; set; }
 
     [NonCloned] public int ShownWork;
 
-    public void SetWorkIcon(int work, ISkillScreenServices? svc)
+    public void SetWorkIcon(int work)
     {
         ShownWork = work;
         var head = DEFUserWork.GetDefWorkHead(work);
         Owner.SetActive(head.Length > 0);
-        if (head.Length > 0 && Icon != null) Icon.Sprite = svc?.Sprite(head);
+        if (head.Length > 0 && Icon != null) Icon.Sprite = Services.Sprite(head);
     }
 }
 
 /// <summary>The selected class's skills up to the player's level, as the skill screen lists them.</summary>
-public class SwitchWorkViewSkillListPanel : QXUIPanel
+public class SwitchWorkViewSkillListPanel : ServicedPanel<ISkillScreenServices>
 {
     public SwitchWorkViewSkillCellUI? SkillTemplate { get; set; }
     public RectTransform? TFSkillListRoot { get; set; }
     public SceneObject? TemplateEmptyObj { get; set; }
 
-    [NonCloned] public ISkillScreenServices? Services;
     [NonCloned] public SceneObject? mEmptyObj;
     [NonCloned] public int CurWork;
 
@@ -237,30 +227,30 @@ public class SwitchWorkViewSkillListPanel : QXUIPanel
 
     public void RefreshAllList()
     {
-        if (Services is { } svc) svc.StartRoutine(Build(svc, CurWork));
+        Services.StartRoutine(Build(CurWork));
     }
 
-    IEnumerator Build(ISkillScreenServices svc, int work)
+    IEnumerator Build(int work)
     {
         var rows = new List<SwitchWorkViewSkillCellData>();
-        svc.ForAllSkillRows((k, cells) =>
+        Services.ForAllSkillRows((k, cells) =>
         {
             if (SkillViewSkillCellData.FromRow<SwitchWorkViewSkillCellData>(k, cells) is { } d) rows.Add(d);
         });
         yield return null;
-        var list = SkillListRules.SkillList(rows, work, svc.PlayerLevel);
+        var list = SkillListRules.SkillList(rows, work, Services.PlayerLevel);
         var cells = SkillListCells.Existing<SwitchWorkViewSkillCellUI>(TFSkillListRoot);
         for (int i = 0; i < list.Count; i++)
         {
             SwitchWorkViewSkillCellUI? cell = i < cells.Count ? cells[i] : null;
             if (cell == null && SkillTemplate != null && TFSkillListRoot != null)
             {
-                cell = svc.Instantiate(TFSkillListRoot.Owner, SkillTemplate);
+                cell = Services.Instantiate(TFSkillListRoot.Owner, SkillTemplate);
                 if (cell != null) cell.Owner.Name = "SkillCell";
             }
             if (cell == null) break;
             cell.Owner.SetActive(true);
-            cell.SetData(list[i], svc);
+            cell.SetData(list[i]);
             if ((i + 1) % SkillListRules.CellsPerFrame == 0) yield return null;
         }
         for (int i = list.Count; i < cells.Count; i++) cells[i].Owner.SetActive(false);
@@ -273,7 +263,7 @@ public class SwitchWorkViewSkillListPanel : QXUIPanel
 }
 
 /// <summary>One skill of the preview.</summary>
-public class SwitchWorkViewSkillCellUI : QXBehaviour
+public class SwitchWorkViewSkillCellUI : ServicedPart<ISkillScreenServices>
 {
     public Text? TextName { get; set; }
     public Text? TextDes { get; set; }
@@ -284,7 +274,7 @@ public class SwitchWorkViewSkillCellUI : QXBehaviour
 
     public int CurSkillID => mCurData?.SkillID ?? 0;
 
-    public void SetData(SwitchWorkViewSkillCellData? d, ISkillScreenServices? svc)
+    public void SetData(SwitchWorkViewSkillCellData? d)
     {
         mCurData = d;
         if (d == null)
@@ -294,8 +284,9 @@ public class SwitchWorkViewSkillCellUI : QXBehaviour
         }
         if (TextName != null) TextName.Value = SkillListRules.NameLine(d);
         if (TextDes != null) TextDes.Value = d.Des;
-        SkillListCells.SetIcon(ImgSkillIcon, svc?.Sprite(d.Icon));
-        if (ImgSkillBK != null) ImgSkillBK.Sprite ??= svc?.Sprite(SkillListRules.SkillAtlas + ":" + SkillListRules.ActiveBack);
+        SkillListCells.SetIcon(ImgSkillIcon, Services.Sprite(d.Icon));
+        if (ImgSkillBK != null) ImgSkillBK.Sprite ??= Services.Sprite(
+SkillListRules.SkillAtlas + ":" + SkillListRules.ActiveBack);
     }
 
     public void Clear()

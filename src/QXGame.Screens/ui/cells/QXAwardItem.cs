@@ -87,7 +87,7 @@ public class QXAwardItem : QXItemCell
         OnSetQualityColor(0);
         mDefautIconPath = "";
         if (Icon == null) return;
-        Icon.Sprite = CellArt.Sprite(Cells, GenericIcon);
+        Icon.Sprite = CellArt.Sprite(Services, GenericIcon);
         Icon.Color = CellArt.White;
     }
 
@@ -96,7 +96,7 @@ public class QXAwardItem : QXItemCell
         var path = string.IsNullOrEmpty(mDefautIconPath) ? tableIcon : mDefautIconPath;
         mDefautIconPath = "";
         if (Icon == null) return;
-        Icon.Sprite = CellArt.Sprite(Cells, path);
+        Icon.Sprite = CellArt.Sprite(Services, path);
         Icon.Color = CellArt.White;
     }
 
@@ -114,7 +114,7 @@ public class QXAwardItem : QXItemCell
         {
             if (quality <= 6)
             {
-                ImgQuality.Sprite = CellArt.Sprite(Cells, "awarditemui", "q_f_" + Math.Max(1, quality));
+                ImgQuality.Sprite = CellArt.Sprite(Services, "awarditemui", "q_f_" + Math.Max(1, quality));
                 SetShow(ImgQuality, true);
             }
             else SetShow(ImgQuality, false);
@@ -127,7 +127,7 @@ public class QXAwardItem : QXItemCell
     {
         if (ImgQuality != null)
         {
-            ImgQuality.Sprite = CellArt.Sprite(Cells, "awarditemui", "q_f_6");
+            ImgQuality.Sprite = CellArt.Sprite(Services, "awarditemui", "q_f_6");
             SetShow(ImgQuality, true);
         }
         SetAwardBackground();
@@ -136,7 +136,7 @@ public class QXAwardItem : QXItemCell
     void SetAwardBackground()
     {
         if (BackGround == null) return;
-        BackGround.Sprite = CellArt.Sprite(Cells, "awarditemui", "q_b_1");
+        BackGround.Sprite = CellArt.Sprite(Services, "awarditemui", "q_b_1");
         SetShow(BackGround, true);
     }
 
@@ -189,6 +189,6 @@ public class QXAwardItem : QXItemCell
     {
         if (!mPress.Tick(CellArt.Now)) return;
         mPress.EndAsLong();
-        if (mBagKind is TypeBagKind.Item or TypeBagKind.Equip or TypeBagKind.Pet) mPress.OpenTip(Cells, mItemData, mBagKind);
+        if (mBagKind is TypeBagKind.Item or TypeBagKind.Equip or TypeBagKind.Pet) mPress.OpenTip(Services, mItemData, mBagKind);
     }
 }

@@ -99,7 +99,7 @@ public class QXBagItem : QXItemCell
         OnSetQualityColor(quality);
         if (Icon != null)
         {
-            Icon.Sprite = CellArt.Sprite(Cells, icon);
+            Icon.Sprite = CellArt.Sprite(Services, icon);
             Icon.Color = CellArt.White;
         }
         if (TextNumber != null)
@@ -126,7 +126,7 @@ public class QXBagItem : QXItemCell
         if (ImgQuality == null) return;
         if (quality is >= 2 and <= 6)
         {
-            ImgQuality.Sprite = CellArt.Sprite(Cells, "bagitemui", "q_" + quality);
+            ImgQuality.Sprite = CellArt.Sprite(Services, "bagitemui", "q_" + quality);
             SetShow(ImgQuality, true);
         }
         else SetShow(ImgQuality, false);
@@ -135,7 +135,7 @@ public class QXBagItem : QXItemCell
     /// <summary>The background "bagitemui:background", only while the image has none.</summary>
     public virtual void SetBackGround()
     {
-        if (BackGround != null && BackGround.Sprite == null) BackGround.Sprite = CellArt.Sprite(Cells, "bagitemui", "background");
+        if (BackGround != null && BackGround.Sprite == null) BackGround.Sprite = CellArt.Sprite(Services, "bagitemui", "background");
     }
 
     public override void OnPointerDown(PointerEventData e)
@@ -151,7 +151,7 @@ public class QXBagItem : QXItemCell
 
     protected override void OnUpdate()
     {
-        if (mPress.Tick(CellArt.Now)) mPress.OpenTip(Cells, mItemData, mBagKind);
+        if (mPress.Tick(CellArt.Now)) mPress.OpenTip(Services, mItemData, mBagKind);
     }
 }
 
@@ -163,12 +163,12 @@ public class QXRoleBagItem : QXBagItem
         if (BackGround == null || ImgQuality == null) return;
         if (quality <= 6)
         {
-            ImgQuality.Sprite = CellArt.Sprite(Cells, "awarditemui", "q_f_" + Math.Max(1, quality));
+            ImgQuality.Sprite = CellArt.Sprite(Services, "awarditemui", "q_f_" + Math.Max(1, quality));
             ImgQuality.SetNativeSize();
             SetShow(ImgQuality, true);
         }
         else SetShow(ImgQuality, false);
-        BackGround.Sprite = CellArt.Sprite(Cells, "awarditemui", "q_b_1");
+        BackGround.Sprite = CellArt.Sprite(Services, "awarditemui", "q_b_1");
         BackGround.SetNativeSize();
         SetShow(BackGround, true);
     }

@@ -33,7 +33,7 @@ public class QXCostItem : ServicedPart<ICellServices>, IPointerClickHandler, IPo
 
     public CellPress Press => mPress;
 
-    /// <summary>The cells' services under the name cells give them.</summary>
+    /// <summary>The cells' services under the older name that callers outside the cells still read; the cells read <c>Services</c>.</summary>
     public ICellServices Cells
     {
         get => Services;
@@ -49,7 +49,7 @@ public class QXCostItem : ServicedPart<ICellServices>, IPointerClickHandler, IPo
             ClearShow();
             return;
         }
-        if (BackGround != null && BackGround.Sprite == null) BackGround.Sprite = CellArt.Sprite(Cells, "bagitemui", "background");
+        if (BackGround != null && BackGround.Sprite == null) BackGround.Sprite = CellArt.Sprite(Services, "bagitemui", "background");
         mItemData = data;
         mBagKind = data.BagKind;
         switch (data.BagKind)
@@ -65,7 +65,7 @@ public class QXCostItem : ServicedPart<ICellServices>, IPointerClickHandler, IPo
         if (item == null || item.ItemID == 0) return;
         SetFrame(CellArt.ItemQuality(item.ItemID));
         SetIcon(CellArt.ItemIcon(item.ItemID));
-        int held = HeldCountOf?.Invoke(item.ItemID) ?? Cells?.HeldCountOf(item.ItemID) ?? 0;
+        int held = HeldCountOf?.Invoke(item.ItemID) ?? Services.HeldCountOf(item.ItemID);
         if (TextNumber != null)
         {
             TextNumber.Value = item.Count + "/" + held;
@@ -103,7 +103,7 @@ public class QXCostItem : ServicedPart<ICellServices>, IPointerClickHandler, IPo
     void SetIcon(string icon)
     {
         if (Icon == null) return;
-        Icon.Sprite = CellArt.Sprite(Cells, icon);
+        Icon.Sprite = CellArt.Sprite(Services, icon);
         Icon.Color = CellArt.White;
     }
 
@@ -113,7 +113,7 @@ public class QXCostItem : ServicedPart<ICellServices>, IPointerClickHandler, IPo
         if (ImgQuality == null) return;
         if (quality is >= 2 and <= 6)
         {
-            ImgQuality.Sprite = CellArt.Sprite(Cells, "bagitemui", "q_" + quality);
+            ImgQuality.Sprite = CellArt.Sprite(Services, "bagitemui", "q_" + quality);
             SetShow(ImgQuality, true);
         }
         else SetShow(ImgQuality, false);
@@ -176,6 +176,6 @@ public class QXCostItem : ServicedPart<ICellServices>, IPointerClickHandler, IPo
     {
         if (!mPress.Tick(CellArt.Now)) return;
         mPress.EndAsLong();
-        if (mBagKind is TypeBagKind.Item or TypeBagKind.Equip or TypeBagKind.Pet) mPress.OpenTip(Cells, mItemData, mBagKind);
+        if (mBagKind is TypeBagKind.Item or TypeBagKind.Equip or TypeBagKind.Pet) mPress.OpenTip(Services, mItemData, mBagKind);
     }
 }

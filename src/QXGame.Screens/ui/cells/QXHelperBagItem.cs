@@ -23,7 +23,7 @@ public class QXHelperBagItem : ServicedPart<ICellServices>, IPointerClickHandler
     [NonCloned] public Func<bool>? BindClick;
     [NonCloned] public HelperItem? ItemData { get; set; }
 
-    /// <summary>The cells' services under the name cells give them.</summary>
+    /// <summary>The cells' services under the older name that callers outside the cells still read; the cells read <c>Services</c>.</summary>
     public ICellServices Cells
     {
         get => Services;
@@ -64,7 +64,7 @@ public class QXHelperBagItem : ServicedPart<ICellServices>, IPointerClickHandler
         ImgIcon.Owner.LocalScale = Vector3.One;
         int id = ItemData?.HelperID ?? 0;
         var icon = CellArt.HelperIcon(id);
-        ImgIcon.Sprite = CellArt.Sprite(Cells, icon);
+        ImgIcon.Sprite = CellArt.Sprite(Services, icon);
         if (ImgIcon.Sprite == null)
             FwLog.LogError("援助图标错误：" + id + ":" + TableDef.GetTableString(TableDef.HELPER, id, TABHelper.SKey) + ":" + icon);
     }
@@ -101,7 +101,7 @@ public class QXHelperBagItem : ServicedPart<ICellServices>, IPointerClickHandler
         var parts = (iconPath ?? "").Split(':');
         if (parts.Length >= 2 && ImgIcon != null)
         {
-            ImgIcon.Sprite = CellArt.Sprite(Cells, parts[0], parts[1]);
+            ImgIcon.Sprite = CellArt.Sprite(Services, parts[0], parts[1]);
             ImgIcon.SetNativeSize();
         }
     }
@@ -122,16 +122,16 @@ public class QXHelperBagItem : ServicedPart<ICellServices>, IPointerClickHandler
     /// <summary>The violet card of a helper by id (the collection map); visibility and texts stay.</summary>
     public void SetPurpleCard(int helperId)
     {
-        if (ImgBK != null) ImgBK.Sprite = CellArt.Sprite(Cells, "helpericon:quality_6");
-        if (ImgQuality != null) ImgQuality.Sprite = CellArt.Sprite(Cells, "helpericon:q_f_6");
-        if (ImgIcon != null) ImgIcon.Sprite = CellArt.Sprite(Cells, CellArt.HelperIcon(helperId));
+        if (ImgBK != null) ImgBK.Sprite = CellArt.Sprite(Services, "helpericon:quality_6");
+        if (ImgQuality != null) ImgQuality.Sprite = CellArt.Sprite(Services, "helpericon:q_f_6");
+        if (ImgIcon != null) ImgIcon.Sprite = CellArt.Sprite(Services, CellArt.HelperIcon(helperId));
     }
 
     // The names given here are never empty, so the image is always shown.
     void SetSprite(Image? img, string key)
     {
         if (img == null) return;
-        img.Sprite = CellArt.Sprite(Cells, key);
+        img.Sprite = CellArt.Sprite(Services, key);
         SetShow(img, key.Length > 0);
     }
 

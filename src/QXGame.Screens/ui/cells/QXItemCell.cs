@@ -25,7 +25,7 @@ public abstract class QXItemCell : ServicedGridItem<ICellServices>, IPointerDown
 
     public CellPress Press => mPress;
 
-    /// <summary>The cells' services under the name cells give them.</summary>
+    /// <summary>The cells' services under the older name that callers outside the cells still read; the cells read <c>Services</c>.</summary>
     public ICellServices Cells
     {
         get => Services;
