@@ -39,13 +39,13 @@ public class BusiAwardViewUI : ServicedPart<IBusiAwardServices>
     {
         var list = new List<GSDBCommonDropList.DropVo>();
         if (string.IsNullOrEmpty(text)) return list;
-        int work = Services?.PlayerWork ?? 0;
+        int work = Services.PlayerWork;
         foreach (var part in text.Split('|'))
         {
             var f = part.Split(':');
             // Entries of fewer than three fields name no count: nothing to show.
             if (f.Length < 3) continue;
-            int cls = ParseInt(Services?.Cell(TableDef.EQUIP, StringEx.ToInt(f[1]), (int)TABEquip.Work));
+            int cls = ParseInt(Services.Cell(TableDef.EQUIP, StringEx.ToInt(f[1]), (int)TABEquip.Work));
             if (cls != 0 && cls != work) continue;
             string min = f.Length == 5 ? f[3] : f[2], max = f.Length == 5 ? f[4] : f[2];
             var vo = new GSDBCommonDropList.DropVo();
@@ -112,8 +112,7 @@ public class BusiAwardViewUI : ServicedPart<IBusiAwardServices>
     public void ShowItemGroupAndItem(IReadOnlyList<ItemGroupVO?>? entries, int key, int count)
     {
         if (entries == null) return;
-        var svc = Services;
-        int percent = WarPercent(svc?.WarResult ?? 1, svc?.ParamInt(LossBaseParam) ?? 0, svc?.ParamInt(DrawBaseParam) ?? 0);
+        int percent = WarPercent(Services.WarResult, Services.ParamInt(LossBaseParam), Services.ParamInt(DrawBaseParam));
         var results = new List<(int Kind, int ID, int Count)>();
         bool found = false;
         foreach (var e in entries)
@@ -144,7 +143,7 @@ public class BusiAwardViewUI : ServicedPart<IBusiAwardServices>
     public QXAwardItem? AddShowComItem(QXItemData? data)
     {
         if (data == null) return null;
-        var cell = Services?.Instantiate<QXAwardItem>(ConView?.Owner, null);
+        var cell = Services.Instantiate<QXAwardItem>(ConView?.Owner, null);
         if (cell == null) return null;
         cell.OnInitItemData(data);
         cell.Owner.SetActive(true);
@@ -156,10 +155,9 @@ public class BusiAwardViewUI : ServicedPart<IBusiAwardServices>
     /// <summary>The row's strength factor of a piece shown from the table: its first value when the cell has two, else 1; never 0 or below.</summary>
     public void InitEquipItemFromTable(EquipItem equip)
     {
-        var svc = Services;
-        if (svc == null || !svc.HasRow(TableDef.EQUIP, equip.EquipID)) return;
+        if (!Services.HasRow(TableDef.EQUIP, equip.EquipID)) return;
         equip.AttrStreng = 1;
-        var parts = svc.Cell(TableDef.EQUIP, equip.EquipID, (int)TABEquip.AttrStreng).Split('|');
+        var parts = Services.Cell(TableDef.EQUIP, equip.EquipID, (int)TABEquip.AttrStreng).Split('|');
         if (parts.Length >= 2 && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) equip.AttrStreng = v;
         if (equip.AttrStreng <= 0) equip.AttrStreng = 1;
     }
@@ -167,9 +165,8 @@ public class BusiAwardViewUI : ServicedPart<IBusiAwardServices>
     /// <summary>A pet shown from its row: name, level, quality, the first spirit value and up to three skills.</summary>
     public void InitPetItemFromTable(PetItem pet)
     {
-        var svc = Services;
-        if (svc == null || !svc.HasRow(TableDef.FIGHTPET, pet.PetID)) return;
-        string Cell(TABFightPet c) => svc.Cell(TableDef.FIGHTPET, pet.PetID, (int)c);
+        if (!Services.HasRow(TableDef.FIGHTPET, pet.PetID)) return;
+        string Cell(TABFightPet c) => Services.Cell(TableDef.FIGHTPET, pet.PetID, (int)c);
         pet.Nick = Cell(TABFightPet.ShowName);
         pet.Level = ParseInt(Cell(TABFightPet.Level));
         pet.Quality = ParseInt(Cell(TABFightPet.Quality));

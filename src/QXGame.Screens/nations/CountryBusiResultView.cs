@@ -38,13 +38,13 @@ public class CountryBusiResultView : ServicedView<ICaravanScreenServices>
         Data = null;
         Clear();
         ObjBackGround?.SetActive(true);
-        if (param is not BusiResultData d || Services is not { } svc) return;
+        if (param is not BusiResultData d) return;
         Data = d;
         OnShowItems(d.AwardData);
         WinPanel?.SetShow(true);
         if (TextGold != null) TextGold.Value = "+ " + (d.AwardData?.Gold ?? 0).ToString(CultureInfo.InvariantCulture);
         if (TextExp != null) TextExp.Value = "+ " + (d.AwardData?.Exp ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (TextBeAtkCount != null) TextBeAtkCount.Value = svc.Tr("遭遇争夺次数:%N次").Replace("%N", d.BeAtkCount.ToString(CultureInfo.InvariantCulture));
+        if (TextBeAtkCount != null) TextBeAtkCount.Value = Services.Tr("遭遇争夺次数:%N次").Replace("%N", d.BeAtkCount.ToString(CultureInfo.InvariantCulture));
     }
 
     static int Live(RectTransform? list) => list?.Owner.Children.Count(c => !c.IsDestroying) ?? 0;
@@ -58,8 +58,7 @@ public class CountryBusiResultView : ServicedView<ICaravanScreenServices>
 
     public void OnShowItems(AwardResultData? award)
     {
-        var svc = Services;
-        if (award == null || svc == null) return;
+        if (award == null) return;
         int first = Live(RTFList), second = Live(RTFList2);
         mHelperItemList.Clear();
         void Add(string name, QXItemData record)
@@ -68,7 +67,7 @@ public class CountryBusiResultView : ServicedView<ICaravanScreenServices>
             if (first < RowCells) { row = RTFList; first++; }
             else if (second < RowCells) { row = RTFList2; second++; }
             else return;
-            var cell = svc.Instantiate<QXAwardItem>(row?.Owner, null);
+            var cell = Services.Instantiate<QXAwardItem>(row?.Owner, null);
             if (cell == null) return;
             cell.Owner.Name = name;
             cell.OnInitItemData(record);
@@ -79,7 +78,7 @@ public class CountryBusiResultView : ServicedView<ICaravanScreenServices>
         award.ForAllPetItem(p => Add("Pet", new QXItemData(-1, p)));
         award.ForAllHelperItem(h =>
         {
-            var card = svc.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+            var card = Services.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
             if (card == null) return;
             card.Owner.Name = "Helper";
             card.SetData(h);
@@ -90,9 +89,8 @@ public class CountryBusiResultView : ServicedView<ICaravanScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        var svc = Services;
-        if (svc?.IsViewOpen(nameof(CountryView)) == true) svc.PlayBackGround(NationMusic);
+        if (Services.IsViewOpen(nameof(CountryView))) Services.PlayBackGround(NationMusic);
         base.OnHideParams(param);
-        svc?.DestroyEffectAndTemplate(WinEffect);
+        Services.DestroyEffectAndTemplate(WinEffect);
     }
 }

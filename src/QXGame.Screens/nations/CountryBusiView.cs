@@ -40,15 +40,14 @@ public class CountryBusiView : ServicedView<ICaravanScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
-        mCountryId = NationScreenLoad.Key(param, svc);
-        if (mCountryId == 0 || svc?.Nation(mCountryId) is not { } row) return;
+        mCountryId = NationScreenLoad.Key(param, Services);
+        if (mCountryId == 0 || Services.Nation(mCountryId) is not { } row) return;
         if (CountryName != null) CountryName.Value = row.ShowName;
-        if (CountryInfo != null) CountryInfo.Value = svc.NationInfo(mCountryId);
-        NationScreenLoad.Icon(CountryIcon, row.Icon, svc);
+        if (CountryInfo != null) CountryInfo.Value = Services.NationInfo(mCountryId);
+        NationScreenLoad.Icon(CountryIcon, row.Icon, Services);
         RefreshTradeCount();
-        svc.StartRoutine(GetCountryData());
-        if (mRegistered || svc.Notifier is not { } n) return;
+        Services.StartRoutine(GetCountryData());
+        if (mRegistered || Services.Notifier is not { } n) return;
         n.Reg(NotifyKeys.OnCountryBusiDataModify, OnCountryBusiDataModify);
         n.Reg(NotifyKeys.OnCountryBusiCountModify, OnCountryBusiCountModify);
         mRegistered = true;
@@ -69,23 +68,21 @@ public class CountryBusiView : ServicedView<ICaravanScreenServices>
     /// <summary>Trades left today of the day's allowance, never below 0.</summary>
     public void RefreshTradeCount()
     {
-        var svc = Services;
-        if (svc == null || BusiLastCount == null) return;
-        int n = svc.ParamInt(CaravanRules.TradesPerDayParam);
-        int used = svc.Country?.GetTradeCount() ?? 0;
-        BusiLastCount.Value = svc.Tr("通商次数:") + Math.Max(0, n - used).ToString(CultureInfo.InvariantCulture) + "/" + n.ToString(CultureInfo.InvariantCulture);
+        if (BusiLastCount == null) return;
+        int n = Services.ParamInt(CaravanRules.TradesPerDayParam);
+        int used = Services.Country?.GetTradeCount() ?? 0;
+        BusiLastCount.Value = Services.Tr("通商次数:") + Math.Max(0, n - used).ToString(CultureInfo.InvariantCulture) + "/" + n.ToString(CultureInfo.InvariantCulture);
     }
 
     public IEnumerator GetCountryData()
     {
-        var svc = Services;
-        if (mCountryId == 0 || svc?.Country is not { } c) yield break;
+        if (mCountryId == 0 || Services.Country is not { } c) yield break;
         Clear();
         mData = null;
         yield return c.GetCountryData(mCountryId, d => mData = d);
         if (mData == null)
         {
-            svc.LogError(CountryJoinView.DataErrorLog);
+            Services.LogError(CountryJoinView.DataErrorLog);
             yield break;
         }
         ShowData(mData);
@@ -94,20 +91,18 @@ public class CountryBusiView : ServicedView<ICaravanScreenServices>
     /// <summary>Members, relation and bonus, then the three caravan cells.</summary>
     void ShowData(CountryData d)
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (CountryPlayer != null) CountryPlayer.Value = NationScreenLoad.Count(svc.Tr("成员: %MIN/%MAX 名"), d);
-        var c = svc.Country;
+        if (CountryPlayer != null) CountryPlayer.Value = NationScreenLoad.Count(Services.Tr("成员: %MIN/%MAX 名"), d);
+        var c = Services.Country;
         string about, bonus;
         if (c?.IsSelfCountry(d.BusiCountry) == true)
         {
-            about = svc.Tr("关系：贸易国家");
-            bonus = svc.Tr("通商加成：%N").Replace("%N", svc.ParamInt(CaravanRules.RelationBonusParam).ToString(CultureInfo.InvariantCulture) + "%");
+            about = Services.Tr("关系：贸易国家");
+            bonus = Services.Tr("通商加成：%N").Replace("%N", Services.ParamInt(CaravanRules.RelationBonusParam).ToString(CultureInfo.InvariantCulture) + "%");
         }
         else
         {
-            about = svc.Tr(c?.IsSelfCountry(d.EnemyCountry) == true ? "关系：敌对国家" : "关系：无");
-            bonus = svc.Tr("通商加成：0%");
+            about = Services.Tr(c?.IsSelfCountry(d.EnemyCountry) == true ? "关系：敌对国家" : "关系：无");
+            bonus = Services.Tr("通商加成：0%");
         }
         if (AboutCountry != null) AboutCountry.Value = about;
         if (AddPer != null) AddPer.Value = bonus;
@@ -116,11 +111,9 @@ public class CountryBusiView : ServicedView<ICaravanScreenServices>
 
     public void CreateBusiInfo(CountryData d, int level)
     {
-        var svc = Services;
-        if (BusiPr == null || BusiPref?.GetComponent<CountryAcceptBusiInfoUI>() is not { } template || svc == null) return;
-        var cell = svc.Instantiate(BusiPr, template);
+        if (BusiPr == null || BusiPref?.GetComponent<CountryAcceptBusiInfoUI>() is not { } template) return;
+        var cell = Services.Instantiate(BusiPr, template);
         if (cell == null) return;
-        cell.Services = svc;
         cell.SetBuisInfo(d, level);
         cell.SetShow(true);
         mList.Add(cell.Owner);
@@ -180,21 +173,20 @@ public class CountryAcceptBusiInfoUI : ServicedPart<ICaravanScreenServices>
 
     public void SetBuisInfo(CountryData d, int level)
     {
-        var svc = Services;
-        var c = svc?.Country;
+        var c = Services.Country;
         mCountryID = d.CountryID;
         mBusiLv = level;
         mEmeny = c?.IsSelfCountry(d.EnemyCountry) == true;
-        int percent = svc == null ? 0 : CaravanRules.Percent(c?.IsSelfCountry(d.BusiCountry) == true, svc.ParamInt(CaravanRules.RelationBonusParam),
-            svc.ParamIntList(CaravanRules.RankBonusParam), c?.UserData?.JoinLv ?? 0);
-        var text = level is >= 1 and <= CountryBusiView.Levels ? svc?.NationBusiItems(d.CountryID, level) ?? "" : "";
+        int percent = CaravanRules.Percent(c?.IsSelfCountry(d.BusiCountry) == true, Services.ParamInt(CaravanRules.RelationBonusParam),
+            Services.ParamIntList(CaravanRules.RankBonusParam), c?.UserData?.JoinLv ?? 0);
+        var text = level is >= 1 and <= CountryBusiView.Levels ? Services.NationBusiItems(d.CountryID, level) : "";
         int seconds = 0;
         if (text.Length > 0)
         {
             mAwardItem = CaravanRules.FormatBusiItems(text, percent, out seconds);
             AwardView?.SetBusiAwardShow(mAwardItem, -1);
         }
-        if (UseTime != null && svc != null) UseTime.Value = CaravanRules.DurationText(seconds, svc.Tr);
+        if (UseTime != null) UseTime.Value = CaravanRules.DurationText(seconds, Services.Tr);
 
         int to = 0, lv = 0, sec = 0;
         bool finished = c != null && c.CanGetAward(out to, out lv, out sec);
@@ -208,7 +200,7 @@ public class CountryAcceptBusiInfoUI : ServicedPart<ICaravanScreenServices>
             ObjTip?.SetActive(true);
             mUseUpdate = true;
             mDescSec = sec;
-            mTime = svc?.GameTime ?? 0;
+            mTime = Services.GameTime;
             ShowTime();
         }
         else
@@ -238,14 +230,13 @@ public class CountryAcceptBusiInfoUI : ServicedPart<ICaravanScreenServices>
     public void Gray(bool gray)
     {
         if (Owner.GetComponent<Image>() is not { } img) return;
-        if (Services?.Sprite(gray ? GrayBack : Back) is { } sprite) img.Sprite = sprite;
+        if (Services.Sprite(gray ? GrayBack : Back) is { } sprite) img.Sprite = sprite;
         img.Color = gray ? new Color(0.5f, 0.5f, 0.5f, 1f) : Color.White;
     }
 
     protected override void OnUpdate()
     {
-        if (!mUseUpdate || Services is not { } svc) return;
-        if (svc.GameTime - mTime < 1f) return;
+        if (!mUseUpdate || Services.GameTime - mTime < 1f) return;
         mTime += 1f;
         mDescSec--;
         ShowTime();
@@ -263,88 +254,84 @@ public class CountryAcceptBusiInfoUI : ServicedPart<ICaravanScreenServices>
 
     public void UI_StartBusi()
     {
-        var svc = Services;
-        if (svc?.Country is not { } c) return;
+        if (Services.Country is not { } c) return;
         if (mEmeny)
         {
-            svc.SysMessage_Red(svc.Tr("交战帝国无法通商"));
+            Services.SysMessage_Red(Services.Tr("交战帝国无法通商"));
             return;
         }
         bool finished = c.CanGetAward(out int to, out _, out _);
         if (to != 0)
         {
-            svc.SysMessage_Red(svc.Tr(finished ? "有尚未领取的通商奖励" : "有其他通商任务正在进行中"));
+            Services.SysMessage_Red(Services.Tr(finished ? "有尚未领取的通商奖励" : "有其他通商任务正在进行中"));
             return;
         }
-        if (c.GetTradeCount() >= svc.ParamInt(CaravanRules.TradesPerDayParam))
+        if (c.GetTradeCount() >= Services.ParamInt(CaravanRules.TradesPerDayParam))
         {
             OpenBuyResetBusiCount();
             return;
         }
-        svc.CloseView(nameof(CountryBusiView));
-        svc.OpenView(nameof(CountryDefGroupView),
+        Services.CloseView(nameof(CountryBusiView));
+        Services.OpenView(nameof(CountryDefGroupView),
             new ViewParams(mCountryID.ToString(CultureInfo.InvariantCulture) + ";" + mBusiLv.ToString(CultureInfo.InvariantCulture) + ";" + mAwardItem) { CloseOtherAll = false });
     }
 
     public void UI_CloseBusi()
     {
-        var svc = Services;
-        if (svc?.Country is not { } c) return;
+        if (Services.Country is not { } c) return;
         bool finished = c.CanGetAward(out int to, out int lv, out _);
         if (finished && to == mCountryID && lv == mBusiLv)
         {
-            svc.StartRoutine(c.CloseBusi(mCountryID, mBusiLv));
-            svc.CloseView(nameof(CountryBusiView));
+            Services.StartRoutine(c.CloseBusi(mCountryID, mBusiLv));
+            Services.CloseView(nameof(CountryBusiView));
         }
-        else if (finished) svc.SysMessage_Red(svc.Tr("请先完成通商"));
-        else svc.SysMessage_Red(svc.Tr("当前通商未结束"));
+        else if (finished) Services.SysMessage_Red(Services.Tr("请先完成通商"));
+        else Services.SysMessage_Red(Services.Tr("当前通商未结束"));
     }
 
     public void UI_BuyBusi() => OpenBuyBusiTime();
 
     public void OpenBuyResetBusiCount()
     {
-        var svc = Services;
-        if (svc?.Country is not { } c) return;
-        int max = svc.ParamInt(CountryManager.MaxResetParam), used = c.GetBuyResetTradeCount();
+        if (Services.Country is not { } c) return;
+        int max = Services.ParamInt(CountryManager.MaxResetParam), used = c.GetBuyResetTradeCount();
         if (used >= max)
         {
-            svc.SysMessage_Red(svc.Tr("今日通商次数已上限"));
+            Services.SysMessage_Red(Services.Tr("今日通商次数已上限"));
             return;
         }
-        int cost = svc.ParamInt(CaravanRules.ResetCostParam);
-        var msg = svc.Tr("今日通商次数已用完！") + "\r\n" +
-                  svc.Tr("花费%C%可重置").Replace("%C%", "<color=#00FF00>" + svc.Tr("%D%钻石").Replace("%D%", cost.ToString(CultureInfo.InvariantCulture)) + "</color>") +
-                  "\r\n\r\n" + "<size=40><color=#DCA22F>" + svc.Tr("剩余重置次数：%N%").Replace("%N%", (max - used).ToString(CultureInfo.InvariantCulture)) + "</color></size>";
-        svc.AskBox(msg, svc.Tr("提示"), r =>
+        int cost = Services.ParamInt(CaravanRules.ResetCostParam);
+        var msg = Services.Tr("今日通商次数已用完！") + "\r\n" +
+                  Services.Tr("花费%C%可重置").Replace("%C%", "<color=#00FF00>" + Services.Tr("%D%钻石").Replace("%D%", cost.ToString(CultureInfo.InvariantCulture)) + "</color>") +
+                  "\r\n\r\n" + "<size=40><color=#DCA22F>" + Services.Tr("剩余重置次数：%N%").Replace("%N%", (max - used).ToString(CultureInfo.InvariantCulture)) + "</color></size>";
+        Services.AskBox(msg, Services.Tr("提示"), r =>
         {
-            if (r == 1) svc.StartRoutine(BuyBusiReset());
-        }, svc.Tr("重   置"), svc.Tr("取   消"));
+            if (r == 1) Services.StartRoutine(BuyBusiReset());
+        }, Services.Tr("重   置"), Services.Tr("取   消"));
     }
 
     public IEnumerator BuyBusiReset()
     {
-        if (Services?.Country is { } c) yield return c.BuyBusiReset();
+        if (Services.Country is { } c) yield return c.BuyBusiReset();
     }
 
     public void OpenBuyBusiTime()
     {
-        var svc = Services;
-        if (svc?.Country is not { } c) return;
+        if (Services.Country is not { } c) return;
         bool finished = c.CanGetAward(out int to, out int lv, out int sec);
         if (finished || to == 0 || lv == 0 || sec < 1) return;
-        if (BusiFinishPrice.Of(svc.ParamText(CaravanRules.FinishPriceParam), sec) is not { } price) return;
-        var time = CaravanRules.FinishTimeText(sec, svc.Tr);
-        var priceText = price.Kind == 1 ? "<color=#00FF00>" + price.Cost.ToString(CultureInfo.InvariantCulture) + " " + svc.Tr(svc.ItemName(price.ItemId)) + "</color>" : "";
-        var msg = (svc.Tr("剩余时间：%T%") + "\r\n" + svc.Tr("是否花费%C%立即完成通商？")).Replace("%T%", time).Replace("%C%", priceText);
-        svc.AskBox(msg, svc.Tr("提示"), r =>
+        if (BusiFinishPrice.Of(Services.ParamText(CaravanRules.FinishPriceParam), sec) is not { } price) return;
+        var time = CaravanRules.FinishTimeText(sec, Services.Tr);
+        var priceText = price.Kind == 1 ? "<color=#00FF00>" + price.Cost.ToString(CultureInfo.InvariantCulture) + " " + Services.Tr(Services.ItemName(price.ItemId)) + "</color>" : "";
+        var msg = (Services.Tr("剩余时间：%T%") + "\r\n" + Services.Tr("是否花费%C%立即完成通商？")).Replace("%T%", time).Replace("%C%", priceText);
+        Services.AskBox(msg, Services.Tr("提示"), r =>
         {
-            if (r == 1) svc.StartRoutine(BuyBusiTime());
-        }, svc.Tr("购   买"), svc.Tr("取   消"));
+            if (r == 1) Services.StartRoutine(BuyBusiTime());
+        }, Services.Tr("购   买"), Services.Tr("取   消"));
     }
 
     public IEnumerator BuyBusiTime()
     {
-        if (Services?.Country is { } c) yield return c.CloseBusiNow();
+        if (Services.Country is { } c) yield return c.CloseBusiNow();
     }
 }

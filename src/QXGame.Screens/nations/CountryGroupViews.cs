@@ -45,10 +45,9 @@ public abstract class CountryGroupViewBase : ServicedView<ICaravanScreenServices
     protected void Begin()
     {
         ClearObj();
-        if (SelfHead != null && Services is { } svc)
+        if (SelfHead != null)
         {
-            SelfHead.Services ??= svc;
-            SelfHead.SetPlayer(this, svc.SelfFighter);
+            SelfHead.SetPlayer(this, Services.SelfFighter);
             SelfHead.Owner.SetActive(true);
         }
         LeftPlayer?.Clear();
@@ -94,25 +93,22 @@ public abstract class CountryGroupViewBase : ServicedView<ICaravanScreenServices
 
     public void UI_OnClickSelectPlayer()
     {
-        var svc = Services;
-        if (PanelRect == null || Expanded || svc == null) return;
+        if (PanelRect == null || Expanded) return;
         PanelRect.Height = ExpandedHeight;
         PlayerView?.SetActive(true);
         ItemView?.SetActive(false);
-        svc.StartRoutine(GetGroupPlayer());
+        Services.StartRoutine(GetGroupPlayer());
     }
 
     public IEnumerator GetGroupPlayer()
     {
-        var svc = Services;
-        if (svc?.Country is not { } c) yield break;
+        if (Services.Country is not { } c) yield break;
         List<FightUser>? list = null;
         if (AskCandidates(c, l => list = l) is { } ask) yield return ask;
         if (list == null) yield break;
         foreach (var f in list)
         {
             if (GetObj()?.GetComponent<CountryGroupHeadUI>() is not { } head) continue;
-            head.Services ??= svc;
             head.SetPlayer(this, f);
             head.OnSelect(0);
         }
@@ -124,7 +120,6 @@ public abstract class CountryGroupViewBase : ServicedView<ICaravanScreenServices
         var slot = LeftPlayer is { FightUserData: null } ? LeftPlayer : RightPlayer is { FightUserData: null } ? RightPlayer : null;
         if (slot == null) return;
         cell.Owner.SetActive(false);
-        slot.Services ??= Services;
         slot.Owner.SetActive(true);
         slot.SetPlayer(this, f);
         slot.OnSelect(1);
@@ -174,15 +169,13 @@ public class CountryDefGroupView : CountryGroupViewBase
 
     public override void UI_OnClickStart()
     {
-        var svc = Services;
-        if (svc == null) return;
         if (!Expanded)
         {
             UI_OnClickSelectPlayer();
             return;
         }
-        if (mCountryID == 0 || mBusiLv == 0 || svc.Country is not { } c) return;
-        svc.StartRoutine(c.StartBusi(mCountryID, mBusiLv, LeftUID, RightUID, UI_OnCloseThisView));
+        if (mCountryID == 0 || mBusiLv == 0 || Services.Country is not { } c) return;
+        Services.StartRoutine(c.StartBusi(mCountryID, mBusiLv, LeftUID, RightUID, UI_OnCloseThisView));
     }
 }
 
@@ -204,7 +197,7 @@ public class CountryAtkGroupView : CountryGroupViewBase
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        if (param is not ViewParamsAtk atk || Services is not { } svc) return;
+        if (param is not ViewParamsAtk atk) return;
         Begin();
         mEnemyUID = atk.BusiLine?.BusiData?.UID ?? 0;
         AwardItemView?.SetBusiAwardShow(atk.BusiLine?.BusiData?.AwardItems, -1);
@@ -213,22 +206,20 @@ public class CountryAtkGroupView : CountryGroupViewBase
         foreach (var (head, f) in new[] { (EmenyPlayer, atk.Center), (EmenyLPlayer, atk.Left), (EmenyRPlayer, atk.Right) })
         {
             if (head == null || f == null) continue;
-            head.Services ??= svc;
             head.SetPlayer(null, f);
             head.Owner.SetActive(true);
         }
         if (AtkLastCount != null)
         {
-            int p = svc.ParamInt(CaravanRules.PlundersPerDayParam);
-            int used = svc.Country?.GetAtkBusiCount() ?? 0;
-            AtkLastCount.Value = svc.Tr("争夺次数:") + Math.Max(0, p - used).ToString(CultureInfo.InvariantCulture) + "/" + p.ToString(CultureInfo.InvariantCulture);
+            int p = Services.ParamInt(CaravanRules.PlundersPerDayParam);
+            int used = Services.Country?.GetAtkBusiCount() ?? 0;
+            AtkLastCount.Value = Services.Tr("争夺次数:") + Math.Max(0, p - used).ToString(CultureInfo.InvariantCulture) + "/" + p.ToString(CultureInfo.InvariantCulture);
         }
     }
 
     public override void UI_OnClickStart()
     {
-        var svc = Services;
-        if (mEnemyUID == 0 || svc?.Country is not { } c) return;
-        svc.StartRoutine(c.TryEnterBusiPVP(mEnemyUID, LeftUID, RightUID, UI_OnCloseThisView));
+        if (mEnemyUID == 0 || Services.Country is not { } c) return;
+        Services.StartRoutine(c.TryEnterBusiPVP(mEnemyUID, LeftUID, RightUID, UI_OnCloseThisView));
     }
 }

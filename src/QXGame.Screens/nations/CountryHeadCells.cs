@@ -15,11 +15,11 @@ public interface CountryGroupView
 static class HeadCellArt
 {
     /// <summary>The class icon: an atlas and sprite joined by ":"; anything else leaves the image as it was.</summary>
-    public static void WorkIcon(Image? img, int work, INationCellServices? svc)
+    public static void WorkIcon(Image? img, int work, INationCellServices services)
     {
         var text = DEFUserWork.GetWorkImg(work);
         if (img == null || text.Split(':').Length < 2) return;
-        img.Sprite = svc?.Sprite(text);
+        img.Sprite = services.Sprite(text);
     }
 }
 
@@ -52,10 +52,10 @@ public class CountryUserHeadUI : ServicedPart<INationCellServices>
             }
             Nick.Value = member.Nick ?? "";
             // A reused cell goes back to the template's colour for another member.
-            Nick.Color = member.UID == Services?.PlayerUID ? new Color(1, 1, 0, 1) : mNickColor;
+            Nick.Color = member.UID == Services.PlayerUID ? new Color(1, 1, 0, 1) : mNickColor;
         }
         if (Power != null) Power.Value = member.Power.ToString(CultureInfo.InvariantCulture);
-        if (HeadImg != null) HeadImg.Sprite = Services?.Sprite(NationArt.Head(member.HeadIcon, member.Work));
+        if (HeadImg != null) HeadImg.Sprite = Services.Sprite(NationArt.Head(member.HeadIcon, member.Work));
         if (JoinLv != null)
         {
             JoinLv.Value = CountryUserData.GetJoinName(member.JoinLv);
@@ -76,7 +76,7 @@ public class CountryUserHeadUI : ServicedPart<INationCellServices>
 
     public void SetOnline(bool online)
     {
-        var m = online ? null : Services?.GrayMaterial;
+        var m = online ? null : Services.GrayMaterial;
         if (HeadImg != null) HeadImg.Material = m;
         if (HeadImgBk != null) HeadImgBk.Material = m;
     }
@@ -109,7 +109,7 @@ public class CountryGroupHeadUI : ServicedPart<INationCellServices>
         FightUserData = user;
         if (Nick != null) Nick.Value = user.Nick ?? "";
         if (Power != null) Power.Value = user.Power.ToString(CultureInfo.InvariantCulture);
-        if (HeadImg != null) HeadImg.Sprite = Services?.Sprite(NationArt.Head(user.HeadStr, user.Work));
+        if (HeadImg != null) HeadImg.Sprite = Services.Sprite(NationArt.Head(user.HeadStr, user.Work));
         HeadCellArt.WorkIcon(WorkIcon, user.Work, Services);
     }
 

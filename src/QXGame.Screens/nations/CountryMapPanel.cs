@@ -10,7 +10,7 @@ namespace QX.Game.Nations;
 /// The scrollable nation map: an icon per nation, the trade lines and caravan heads of one selected
 /// nation, the war marker, the world boss and the weather; it remembers where it was left.
 /// </summary>
-public class CountryViewMapPanelUI : QXBehaviour
+public class CountryViewMapPanelUI : ServicedPart<INationMapServices>
 {
     public CountryViewCountryIconUI? PrefCountryIcon { get; set; }
     public RectTransform? ViewObj { get; set; }
@@ -21,13 +21,12 @@ public class CountryViewMapPanelUI : QXBehaviour
     public CountryWeatherCtrl? WeatherCtrl { get; set; }
     public ScrollView? Scroll { get; set; }
 
-    [NonCloned] public INationMapServices? Services;
     [NonCloned] readonly List<CountryViewCountryIconUI> mShowList = new();
     [NonCloned] readonly Stack<CountryViewCountryIconUI> mHideList = new();
     [NonCloned] public CountryWorldBossMapUI? mWorldBossUI;
 
-    INationClient? Country => Services?.Country;
-    NationMapMemory? Memory => Services?.Memory;
+    INationClient? Country => Services.Country;
+    NationMapMemory Memory => Services.Memory;
     public IReadOnlyList<CountryViewCountryIconUI> Icons => mShowList;
 
     protected override void OnCreate()
@@ -44,11 +43,9 @@ public class CountryViewMapPanelUI : QXBehaviour
 
     public void InitCountryMap()
     {
-        var svc = Services;
-        if (svc == null) return;
         GiveParts();
         Clear();
-        foreach (var row in svc.Nations)
+        foreach (var row in Services.Nations)
         {
             if (row.CellCount != 16) continue;
             GetObj()?.SetCountry(this, row.Id);
@@ -56,33 +53,33 @@ public class CountryViewMapPanelUI : QXBehaviour
         if (mWorldBossUI is { } boss && !boss.Owner.IsDestroyed) boss.SetShow(false);
         var c = Country;
         int self = c?.GetSelfCountry() ?? 0;
-        if (self != 0) svc.StartRoutine(InitWorldBossMapShow());
-        if (svc.IsFirstOpenCountryView)
+        if (self != 0) Services.StartRoutine(InitWorldBossMapShow());
+        if (Services.IsFirstOpenCountryView)
         {
-            svc.IsFirstOpenCountryView = false;
+            Services.IsFirstOpenCountryView = false;
             if (self != 0)
             {
                 CenterTo(self);
-                svc.StartRoutine(DelayViewOpen());
+                Services.StartRoutine(DelayViewOpen());
             }
             else CenterTo(NationMapRules.DefaultCenter);
             SaveDefaultPos();
         }
         else
         {
-            if (ViewObj != null && Memory != null) ViewObj.AnchoredPosition = Memory.ViewDefaultPos;
-            svc.StartRoutine(DelayOpenWarGetAwardView());
+            if (ViewObj != null) ViewObj.AnchoredPosition = Memory.ViewDefaultPos;
+            Services.StartRoutine(DelayOpenWarGetAwardView());
         }
         if (self != 0)
         {
             RefSelfBusiLine();
-            int sel = Memory?.SelCountry ?? 0;
-            svc.StartRoutine(ShowBusiEmenyList(sel != 0 ? sel : self));
+            int sel = Memory.SelCountry;
+            Services.StartRoutine(ShowBusiEmenyList(sel != 0 ? sel : self));
         }
         if (c != null)
         {
-            if (c.CanGetAward(out int to, out _, out _)) QX.Base.TRLog.Log("有贸易奖励可以领取, 国家: " + svc.Nation(to)?.ShowName);
-            else if (to != 0) QX.Base.TRLog.Log("有贸易正在进行中, 国家: " + svc.Nation(to)?.ShowName);
+            if (c.CanGetAward(out int to, out _, out _)) QX.Base.TRLog.Log("有贸易奖励可以领取, 国家: " + Services.Nation(to)?.ShowName);
+            else if (to != 0) QX.Base.TRLog.Log("有贸易正在进行中, 国家: " + Services.Nation(to)?.ShowName);
         }
         WarCon?.RefCountryWar();
         WeatherCtrl?.RandomWeather(NationMapRules.WeatherKey);
@@ -122,12 +119,11 @@ public class CountryViewMapPanelUI : QXBehaviour
     public void RefCountry()
     {
         RefCountryIcon();
-        var svc = Services;
         int self = Country?.GetSelfCountry() ?? 0;
         if (self != 0)
         {
             RefSelfBusiLine();
-            svc?.StartRoutine(ShowBusiEmenyList(self));
+            Services.StartRoutine(ShowBusiEmenyList(self));
             WarCon?.RefCountryWar();
         }
         else
@@ -155,7 +151,7 @@ public class CountryViewMapPanelUI : QXBehaviour
 
     public void CenterTo(int countryId)
     {
-        if (ViewObj == null || Services?.Nation(countryId) is not { } row || !NationMapRules.TryParsePos(row.Pos, out var p)) return;
+        if (ViewObj == null || Services.Nation(countryId) is not { } row || !NationMapRules.TryParsePos(row.Pos, out var p)) return;
         ViewObj.AnchoredPosition = NationMapRules.CenterOn(ViewObj.Size, p);
     }
 
@@ -166,44 +162,37 @@ public class CountryViewMapPanelUI : QXBehaviour
 
     public void SaveDefaultPos()
     {
-        if (ViewObj != null && Memory != null) Memory.ViewDefaultPos = ViewObj.AnchoredPosition;
+        if (ViewObj != null) Memory.ViewDefaultPos = ViewObj.AnchoredPosition;
     }
 
     public void UI_OnChgPos(Vector2 v) => SaveDefaultPos();
 
-    public void ClearDefaultPos()
-    {
-        if (Memory != null) Memory.ViewDefaultPos = Vector2.Zero;
-    }
+    public void ClearDefaultPos() => Memory.ViewDefaultPos = Vector2.Zero;
 
     /// <summary>A nation icon was tapped: join it, see the own one, or trade with another.</summary>
     public void OnSelCountry(int countryId)
     {
-        var svc = Services;
-        var c = Country;
-        if (svc == null || c == null) return;
+        if (Country is not { } c) return;
         if (c.InCountry(0))
         {
-            if (Memory != null) Memory.SelCountry = countryId;
-            svc.OpenView(nameof(CountryJoinView), new ViewParams(countryId) { CloseOtherAll = false });
+            Memory.SelCountry = countryId;
+            Services.OpenView(nameof(CountryJoinView), new ViewParams(countryId) { CloseOtherAll = false });
             return;
         }
-        if (c.IsSelfCountry(countryId)) svc.OpenView(nameof(CountrySelfView), new ViewParams(countryId));
-        else svc.OpenView(nameof(CountryBusiView), new ViewParams(countryId) { CloseOtherAll = false });
-        svc.StartRoutine(ShowBusiEmenyList(countryId));
+        if (c.IsSelfCountry(countryId)) Services.OpenView(nameof(CountrySelfView), new ViewParams(countryId));
+        else Services.OpenView(nameof(CountryBusiView), new ViewParams(countryId) { CloseOtherAll = false });
+        Services.StartRoutine(ShowBusiEmenyList(countryId));
     }
 
     /// <summary>The caravans of a nation; a newer choice made meanwhile draws instead.</summary>
     public IEnumerator ShowBusiEmenyList(int countryId)
     {
-        var svc = Services;
-        var c = Country;
-        if (svc == null || c == null || Memory == null) yield break;
+        if (Country is not { } c) yield break;
         Memory.SelCountry = countryId;
         var lines = new List<CountryBusiLine>();
         yield return c.GetBusiAtkList(countryId, l => lines = l);
         if (Memory.SelCountry != countryId) yield break;
-        var now = svc.SvrNow;
+        var now = Services.SvrNow;
         var kept = lines.Where(l => NationMapRules.IsDrawn(l.BusiData, now)).ToList();
         LineCon?.RefPlayerLine(kept.Select(l => l.BusiData!).ToList());
         PlayerCon?.RefPlayerHead(kept);
@@ -211,17 +200,15 @@ public class CountryViewMapPanelUI : QXBehaviour
 
     /// <summary>The nation's map point; (0, 0) when its row has none.</summary>
     public Vector2 GetCountryPos(int countryId) =>
-        Services?.Nation(countryId) is { } row && NationMapRules.TryParsePos(row.Pos, out var p) ? p : Vector2.Zero;
+        Services.Nation(countryId) is { } row && NationMapRules.TryParsePos(row.Pos, out var p) ? p : Vector2.Zero;
 
-    public float LerpWithDate(DateTime start, DateTime end) => NationMapRules.LerpWithDate(start, end, Services?.SvrNow ?? DateTime.MinValue);
+    public float LerpWithDate(DateTime start, DateTime end) => NationMapRules.LerpWithDate(start, end, Services.SvrNow);
 
     public void UI_OpenWarView() => CountryViewMainPanelUI.OnWarButton(Services);
 
     public IEnumerator InitWorldBossMapShow()
     {
-        var svc = Services;
-        var c = Country;
-        if (svc == null || c == null) yield break;
+        if (Country is not { } c) yield break;
         yield return c.OnGetBossInfo();
         if (c.WBoss is not { } boss) yield break;
         if (boss.CurHP <= 0)
@@ -232,8 +219,7 @@ public class CountryViewMapPanelUI : QXBehaviour
         }
         if (mWorldBossUI == null || mWorldBossUI.Owner.IsDestroyed)
         {
-            if (ViewObj == null || svc.LoadObject("prefibs/WorldBossIcon", ViewObj.Owner)?.GetComponent<CountryWorldBossMapUI>() is not { } made) yield break;
-            made.Services = svc;
+            if (ViewObj == null || Services.LoadObject("prefibs/WorldBossIcon", ViewObj.Owner)?.GetComponent<CountryWorldBossMapUI>() is not { } made) yield break;
             made.OnAutoHidePrefabs();
             made.SetShow(false);
             mWorldBossUI = made;
@@ -250,24 +236,22 @@ public class CountryViewMapPanelUI : QXBehaviour
     {
         for (int i = 0; i < 20; i++)
         {
-            if (Services?.IsViewOpen(nameof(CountryView)) == true) yield break;
+            if (Services.IsViewOpen(nameof(CountryView))) yield break;
             yield return Wait.Seconds(0.1f);
         }
     }
 
     public IEnumerator DelayViewOpen()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         yield return WaitForView();
-        if (!svc.IsViewOpen(nameof(CountryView))) yield break;
-        switch (svc.WarComAwardGetState)
+        if (!Services.IsViewOpen(nameof(CountryView))) yield break;
+        switch (Services.WarComAwardGetState)
         {
             case 0:
                 yield return GetCentCount();
                 yield break;
             case 1:
-                svc.OpenView(nameof(CountryWarGetAwardView), new ViewParams(svc.CentCount) { CloseOtherAll = false });
+                Services.OpenView(nameof(CountryWarGetAwardView), new ViewParams(Services.CentCount) { CloseOtherAll = false });
                 break;
         }
         if (Country?.HasWorldBoss != true) SignUpPrompt();
@@ -275,35 +259,29 @@ public class CountryViewMapPanelUI : QXBehaviour
 
     void SignUpPrompt()
     {
-        var svc = Services;
-        var c = Country;
-        if (svc == null || c == null) return;
-        if (c.CanSignWar() && !c.IsSignWar() && svc.LadderMaxPower >= NationMapRules.SignUpPower(svc.ParamIntByKey(NationMapRules.SignUpPowerKey)))
-            svc.OpenView(nameof(CountryWarSignUpView), ViewParams.NotCloseOher);
+        if (Country is not { } c) return;
+        if (c.CanSignWar() && !c.IsSignWar() && Services.LadderMaxPower >= NationMapRules.SignUpPower(Services.ParamIntByKey(NationMapRules.SignUpPowerKey)))
+            Services.OpenView(nameof(CountryWarSignUpView), ViewParams.NotCloseOher);
     }
 
     public IEnumerator DelayOpenWarGetAwardView()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         yield return WaitForView();
-        if (!svc.IsViewOpen(nameof(CountryView))) yield break;
-        if (svc.WarComAwardGetState == 0) yield return GetCentCount();
-        else if (svc.WarComAwardGetState == 1) svc.OpenView(nameof(CountryWarGetAwardView), new ViewParams(svc.CentCount) { CloseOtherAll = false });
+        if (!Services.IsViewOpen(nameof(CountryView))) yield break;
+        if (Services.WarComAwardGetState == 0) yield return GetCentCount();
+        else if (Services.WarComAwardGetState == 1) Services.OpenView(nameof(CountryWarGetAwardView), new ViewParams(Services.CentCount) { CloseOtherAll = false });
     }
 
     public IEnumerator GetCentCount()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         int count = -1;
         if (Country is { } c) yield return c.OnGetWarCentCount(n => count = n);
-        if (count >= 0) svc.OpenView(nameof(CountryWarGetAwardView), new ViewParams(count) { CloseOtherAll = false });
+        if (count >= 0) Services.OpenView(nameof(CountryWarGetAwardView), new ViewParams(count) { CloseOtherAll = false });
         else SignUpPrompt();
     }
 }
 
-/// <summary>A part of the map that reaches the map panel (and through it the services).</summary>
+/// <summary>A part of the map that reaches the map panel for the nations' places on it.</summary>
 public interface IMapPart
 {
     CountryViewMapPanelUI? Map { get; set; }

@@ -5,7 +5,7 @@ using QX.Game.Framework;
 namespace QX.Game.Nations;
 
 /// <summary>One nation on the map: its icon, name and the mark of the own nation.</summary>
-public class CountryViewCountryIconUI : QXBehaviour
+public class CountryViewCountryIconUI : ServicedPart<INationMapServices>
 {
     public Image? CountryIcon { get; set; }
     public Image? CountrySelfIcon { get; set; }
@@ -22,24 +22,23 @@ public class CountryViewCountryIconUI : QXBehaviour
     public bool SetCountry(CountryViewMapPanelUI panel, int id)
     {
         mPanel = panel;
-        var svc = panel.Services;
-        var row = svc?.Nation(id);
+        var row = Services.Nation(id);
         mCountryId = row?.Id ?? 0;
         if (mCountryId == 0)
         {
             QX.Base.TRLog.LogError("表中没有这一项 Country:" + id);
             return false;
         }
-        if (CountryName != null) CountryName.Value = svc!.Tr(row!.Value.ShowName);
+        if (CountryName != null) CountryName.Value = Services.Tr(row!.Value.ShowName);
         // The icon keeps the template's size: the icon atlas is drawn small, the map wants it large.
-        if (CountryIcon != null && row!.Value.Icon.Length > 0) CountryIcon.Sprite = svc!.Sprite(row.Value.Icon);
+        if (CountryIcon != null && row!.Value.Icon.Length > 0) CountryIcon.Sprite = Services.Sprite(row.Value.Icon);
         if (NationMapRules.TryParsePos(row!.Value.Pos, out var p) && RectTF is { } rt) rt.AnchoredPosition = p;
         return RefCountry();
     }
 
     public bool RefCountry()
     {
-        bool own = mCountryId != 0 && mPanel?.Services?.Country?.InCountry(mCountryId) == true;
+        bool own = mCountryId != 0 && Services.Country?.InCountry(mCountryId) == true;
         CountrySelfIcon?.Owner.SetActive(own);
         return own;
     }
@@ -101,7 +100,7 @@ public class CountryLineUI : QXBehaviour
 }
 
 /// <summary>The trade-line layer: the own caravan's line and a pool of other players' lines.</summary>
-public class CountryBusiLineConUI : QXBehaviour, IMapPart
+public class CountryBusiLineConUI : ServicedPart<INationMapServices>, IMapPart
 {
     public SceneObject? LinePr { get; set; }
     public CountryLineUI? PrefEnemyLine { get; set; }
@@ -111,7 +110,7 @@ public class CountryBusiLineConUI : QXBehaviour, IMapPart
     [NonCloned] readonly Stack<CountryLineUI> mHideList = new();
     [NonCloned] public CountryViewMapPanelUI? Map { get; set; }
 
-    INationClient? Country => Map?.Services?.Country;
+    INationClient? Country => Services.Country;
 
     public void RefSelfBusiLine()
     {
@@ -201,7 +200,7 @@ public class CountryBusiLineConUI : QXBehaviour, IMapPart
 }
 
 /// <summary>The caravan heads' layer: the own head and other players' heads.</summary>
-public class CountryPlayerHeadConUI : QXBehaviour, IMapPart
+public class CountryPlayerHeadConUI : ServicedPart<INationMapServices>, IMapPart
 {
     public SceneObject? PlayerPr { get; set; }
     public CountryEmenyHeadInMapUI? PrefEmenyHead { get; set; }
@@ -211,8 +210,8 @@ public class CountryPlayerHeadConUI : QXBehaviour, IMapPart
 
     public void RefSelfBusiHead()
     {
-        var c = Map?.Services?.Country;
-        bool has = c != null && (c.CanGetAward(out int to, out _, out _) || to != 0);
+        var c = Services.Country;
+        bool has = Map != null && c != null && (c.CanGetAward(out int to, out _, out _) || to != 0);
         if (!has)
         {
             mSelfHead?.Owner.SetActive(false);
@@ -259,7 +258,7 @@ public class CountryPlayerHeadConUI : QXBehaviour, IMapPart
 }
 
 /// <summary>A head on the map that travels along its caravan's line by the server clock.</summary>
-public class CountryPlayerHeadInMapUI : QXBehaviour
+public class CountryPlayerHeadInMapUI : ServicedPart<INationMapServices>
 {
     public Image? HeadImg { get; set; }
     [NonCloned] public Vector2 mFromPos, mToPos;
@@ -268,12 +267,9 @@ public class CountryPlayerHeadInMapUI : QXBehaviour
     [NonCloned] public bool mRun;
     [NonCloned] public CountryViewMapPanelUI? Map;
 
-    protected INationMapServices? Svc => Map?.Services;
-
     public virtual void Oninit(CountryBusiLine? line)
     {
-        var svc = Svc;
-        if (Map == null || svc == null) return;
+        if (Map == null) return;
         CountryBusiData? b;
         if (line != null)
         {
@@ -282,8 +278,8 @@ public class CountryPlayerHeadInMapUI : QXBehaviour
         }
         else
         {
-            SetHead(svc.Country?.UserData?.HeadIcon, svc.Country?.UserData?.Work ?? 0);
-            b = svc.Country?.UserBusi;
+            SetHead(Services.Country?.UserData?.HeadIcon, Services.Country?.UserData?.Work ?? 0);
+            b = Services.Country?.UserBusi;
         }
         if (b == null) return;
         mToPos = Map.GetCountryPos(b.ToCountry);
@@ -295,12 +291,12 @@ public class CountryPlayerHeadInMapUI : QXBehaviour
 
     void SetHead(string? head, int work)
     {
-        if (HeadImg != null) HeadImg.Sprite = Svc?.Sprite(NationArt.Head(head, work));
+        if (HeadImg != null) HeadImg.Sprite = Services.Sprite(NationArt.Head(head, work));
     }
 
-    public virtual void OnInitWithHeadStr(string head, INationMapServices? svc)
+    public virtual void OnInitWithHeadStr(string head)
     {
-        if (HeadImg != null) HeadImg.Sprite = svc?.Sprite(NationArt.Head(head, 0));
+        if (HeadImg != null) HeadImg.Sprite = Services.Sprite(NationArt.Head(head, 0));
     }
 
     public void RefPos()
@@ -338,20 +334,19 @@ public class CountrySelfHeadInMapUI : CountryPlayerHeadInMapUI
 
     public override void Oninit(CountryBusiLine? line)
     {
-        bool arrived = Svc?.Country?.CanGetAward(out _, out _, out _) == true;
+        bool arrived = Services.Country?.CanGetAward(out _, out _, out _) == true;
         BaoXiang?.SetActive(arrived);
         ObjHeadBK?.SetActive(!arrived);
         ObjHeadImg?.SetActive(!arrived);
         NickText?.Owner.SetActive(!arrived);
-        if (!arrived && NickText != null && Svc?.PlayerNick is { Length: > 0 } nick) NickText.Value = nick;
+        if (!arrived && NickText != null && Services.PlayerNick is { Length: > 0 } nick) NickText.Value = nick;
         base.Oninit(null);
     }
 
     public void UI_OnClickHead()
     {
-        var svc = Svc;
-        if (svc?.Country is not { } c) return;
-        if (c.CanGetAward(out int to, out _, out _) && to != 0) svc.OpenView(nameof(CountryBusiView), new ViewParams(to) { CloseOtherAll = false });
+        if (Services.Country is not { } c) return;
+        if (c.CanGetAward(out int to, out _, out _) && to != 0) Services.OpenView(nameof(CountryBusiView), new ViewParams(to) { CloseOtherAll = false });
     }
 }
 
@@ -379,22 +374,20 @@ public class CountryEmenyHeadInMapUI : CountryPlayerHeadInMapUI
 
     public void UI_OnClickHead()
     {
-        var svc = Svc;
-        if (BusiLine == null || svc?.Country is not { } c) return;
-        var why = NationMapRules.PlunderRefusal(BusiLine.BusiUser, BusiLine.BusiData, svc.ParamInt(NationMapRules.PlunderPowerParam), c.GetAtkBusiCount(),
-            svc.ParamInt(NationMapRules.PlunderCountParam), svc.ParamInt(NationMapRules.BeAtkLimitParam));
-        if (why == "新手保护期不可被劫") svc.SysMessage_Green(svc.Tr(why));
-        else if (why != null) svc.SysMessage_Red(svc.Tr(why));
-        else svc.StartRoutine(TryAtkGroup());
+        if (BusiLine == null || Services.Country is not { } c) return;
+        var why = NationMapRules.PlunderRefusal(BusiLine.BusiUser, BusiLine.BusiData, Services.ParamInt(NationMapRules.PlunderPowerParam), c.GetAtkBusiCount(),
+            Services.ParamInt(NationMapRules.PlunderCountParam), Services.ParamInt(NationMapRules.BeAtkLimitParam));
+        if (why == "新手保护期不可被劫") Services.SysMessage_Green(Services.Tr(why));
+        else if (why != null) Services.SysMessage_Red(Services.Tr(why));
+        else Services.StartRoutine(TryAtkGroup());
     }
 
     public System.Collections.IEnumerator TryAtkGroup()
     {
-        var svc = Svc;
         var line = BusiLine;
-        if (svc?.Country is not { } c || line?.BusiData is not { } b) yield break;
+        if (Services.Country is not { } c || line?.BusiData is not { } b) yield break;
         yield return c.GetGroupData(b.UID, (center, left, right) =>
-            svc.OpenView(nameof(CountryAtkGroupView), new ViewParamsAtk { BusiLine = line, Center = center, Left = left, Right = right, CloseOtherAll = false }));
+            Services.OpenView(nameof(CountryAtkGroupView), new ViewParamsAtk { BusiLine = line, Center = center, Left = left, Right = right, CloseOtherAll = false }));
     }
 
     public override void Clear()

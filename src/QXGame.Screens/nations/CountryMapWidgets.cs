@@ -16,7 +16,7 @@ public class CountryFightAni : Component
 }
 
 /// <summary>The war on the map: a line from each warring nation to their midpoint, the war icon, and while fighting three duel buttons round it.</summary>
-public class CountryWarConUI : QXBehaviour, IMapPart
+public class CountryWarConUI : ServicedPart<INationMapServices>, IMapPart
 {
     public static readonly string[] DefaultHeads = { "0102", "0202", "0310" };
 
@@ -33,16 +33,14 @@ public class CountryWarConUI : QXBehaviour, IMapPart
     [NonCloned] readonly Stack<CountryFightAni> mHideList = new();
     [NonCloned] public CountryViewMapPanelUI? Map { get; set; }
 
-    INationMapServices? Svc => Map?.Services;
-
     public void RefCountryWar()
     {
         Clear();
-        var svc = Svc;
-        svc?.Notifier?.Notify(NotifyKeys.OnCountryWarRefrashFightBtn);
-        var c = svc?.Country;
+        if (Map == null) return;
+        Services.Notifier?.Notify(NotifyKeys.OnCountryWarRefrashFightBtn);
+        var c = Services.Country;
         var war = c?.CountryWar;
-        if (war == null || war.IsOver == 1 || Map == null) return;
+        if (war == null || war.IsOver == 1) return;
         if (war.WarStep != 0 && (c!.CountryWWUser is not { } u || u.WarKey != war.WarKey)) return;
         var a = Map.GetCountryPos(war.CountryA);
         var b = Map.GetCountryPos(war.CountryB);
@@ -63,7 +61,7 @@ public class CountryWarConUI : QXBehaviour, IMapPart
             if (mIcon.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = m;
         }
         if (war.WarStep == 0) return;
-        mHeadList = svc!.HelperHeads.ToList();
+        mHeadList = Services.HelperHeads.ToList();
         if (mHeadList.Count == 0) mHeadList = DefaultHeads.ToList();
         CreateWarScene(m);
     }
@@ -83,9 +81,7 @@ public class CountryWarConUI : QXBehaviour, IMapPart
     public void CreateWarScene(Vector2 centerPos)
     {
         ClearObj();
-        var svc = Svc;
-        if (svc == null) return;
-        int a = svc.RandomRange(0, 360);
+        int a = Services.RandomRange(0, 360);
         for (int i = 0; i < 3; i++)
         {
             var btn = GetObj();
@@ -100,7 +96,7 @@ public class CountryWarConUI : QXBehaviour, IMapPart
                 head.SetActive(true);
                 head.LocalScale = Vector3.One;
                 head.LocalPosition = Vector3.Zero;
-                head.GetComponent<CountryPlayerHeadInMapUI>()?.OnInitWithHeadStr(mHeadList[svc.NextRandomInt(mHeadList.Count)], svc);
+                head.GetComponent<CountryPlayerHeadInMapUI>()?.OnInitWithHeadStr(mHeadList[Services.NextRandomInt(mHeadList.Count)]);
             }
             a += 120;
         }
@@ -152,13 +148,12 @@ public class CountryWorldBossHPUI : QXBehaviour
 }
 
 /// <summary>One head of the boss's ring; it lunges at the boss and back.</summary>
-public class CountryWorldBossAttackerUI : QXBehaviour
+public class CountryWorldBossAttackerUI : ServicedPart<INationMapServices>
 {
     public Image? Icon { get; set; }
     public Text? TextNick { get; set; }
     [NonCloned] public WorldBossAttacker? mData;
     [NonCloned] public Vector2 mOriginalPos;
-    [NonCloned] public INationMapServices? Services;
 
     public void Init(WorldBossAttacker? data, Vector2 pos)
     {
@@ -170,7 +165,7 @@ public class CountryWorldBossAttackerUI : QXBehaviour
         mData = data;
         mOriginalPos = pos;
         if (TextNick != null) TextNick.Value = data.Nick ?? "";
-        if (Icon != null) Icon.Sprite = Services?.Sprite(NationArt.Head(data.Head, data.Work));
+        if (Icon != null) Icon.Sprite = Services.Sprite(NationArt.Head(data.Head, data.Work));
         if (RectTF is { } rt) rt.AnchoredPosition = pos;
         Owner.SetActive(true);
     }
@@ -192,7 +187,7 @@ public class CountryWorldBossAttackerUI : QXBehaviour
 }
 
 /// <summary>The world boss on the nation map: its picture, name and hit points, a ring of attacker heads that lunge at it, and its two buttons.</summary>
-public class CountryWorldBossMapUI : QXBehaviour
+public class CountryWorldBossMapUI : ServicedPart<INationMapServices>
 {
     public const float HPEverySec = 10f, AttackEverySec = 1.2f;
 
@@ -205,10 +200,9 @@ public class CountryWorldBossMapUI : QXBehaviour
     [NonCloned] public bool mHasHidePrefabRoot;
     [NonCloned] public List<CountryWorldBossAttackerUI>? mAttackerUIList;
     [NonCloned] public float mTimer;
-    [NonCloned] public INationMapServices? Services;
     /// <summary>The local clock the hit points are re-read by; the services' unless a test gives its own.</summary>
     [NonCloned] public Func<DateTime>? Now;
-    DateTime ClockNow => Now?.Invoke() ?? Services?.ClockNow ?? DateTime.Now;
+    DateTime ClockNow => Now?.Invoke() ?? Services.ClockNow;
 
     protected override void OnCreate()
     {
@@ -238,7 +232,7 @@ public class CountryWorldBossMapUI : QXBehaviour
         if ((now - mDateGetHP).TotalSeconds > HPEverySec)
         {
             mDateGetHP = now;
-            Services?.StartRoutine(ReGetBossHP());
+            Services.StartRoutine(ReGetBossHP());
         }
         mTimer += dt;
         if (mTimer > AttackEverySec && mAttackerUIList != null)
@@ -252,19 +246,16 @@ public class CountryWorldBossMapUI : QXBehaviour
     {
         if (boss == null) yield break;
         mTimer = 0.8f;
-        var svc = Services;
-        BossHP?.SetNick(svc?.NpcName(boss.NPCID) ?? "");
+        BossHP?.SetNick(Services.NpcName(boss.NPCID));
         // The boss is drawn by its picture: the model of the npc row has no scene object of its own here.
-        if (BossIcon != null && svc != null) BossIcon.Sprite = svc.Sprite(svc.NpcIcon(boss.NPCID));
+        if (BossIcon != null) BossIcon.Sprite = Services.Sprite(Services.NpcIcon(boss.NPCID));
     }
 
     public IEnumerator TryReBuildAttackerShow()
     {
-        var svc = Services;
-        var c = svc?.Country;
-        if (svc == null || c == null || ModelRoot == null) yield break;
-        var entries = NationMapRules.Ring(c.WBossRankList, c.HasWorldBoss, svc.PlayerUID, svc.HelperHeads, svc.RandomRange, svc.NextRandomInt);
-        var places = NationMapRules.RingPlaces(entries.Count, svc.NextRandomInt);
+        if (Services.Country is not { } c || ModelRoot == null) yield break;
+        var entries = NationMapRules.Ring(c.WBossRankList, c.HasWorldBoss, Services.PlayerUID, Services.HelperHeads, Services.RandomRange, Services.NextRandomInt);
+        var places = NationMapRules.RingPlaces(entries.Count, Services.NextRandomInt);
         var cells = ModelRoot.GetComponentsInChildren<CountryWorldBossAttackerUI>(true).Where(a => a != PrefabAttacker).ToList();
         mAttackerUIList = new List<CountryWorldBossAttackerUI>();
         for (int i = 0; i < entries.Count; i++)
@@ -272,7 +263,6 @@ public class CountryWorldBossMapUI : QXBehaviour
             var cell = i < cells.Count ? cells[i] : PrefabAttacker != null ? ObjectCloner.Clone(PrefabAttacker.Owner, ModelRoot).GetComponent<CountryWorldBossAttackerUI>() : null;
             if (cell == null) break;
             if (i >= cells.Count) cells.Add(cell);
-            cell.Services = svc;
             cell.Init(entries[i], places[i]);
             mAttackerUIList.Add(cell);
         }
@@ -284,7 +274,7 @@ public class CountryWorldBossMapUI : QXBehaviour
 
     public IEnumerator ReGetBossHP()
     {
-        if (Services?.Country is not { } c) yield break;
+        if (Services.Country is not { } c) yield break;
         yield return c.OnGetBossHP();
         if (c.WBoss is { } b) RefreshHP(b.CurHP, b.TolHP);
     }
@@ -292,18 +282,17 @@ public class CountryWorldBossMapUI : QXBehaviour
     /// <summary>One lead lunges with the boss shaking, followers a moment later.</summary>
     public void SetAttackAnim()
     {
-        var svc = Services;
-        if (svc == null || mAttackerUIList is not { Count: > 0 } ring) return;
-        var (lead, followers) = NationMapRules.Attackers(ring.Count, svc.RandomRange);
+        if (mAttackerUIList is not { Count: > 0 } ring) return;
+        var (lead, followers) = NationMapRules.Attackers(ring.Count, Services.RandomRange);
         if (lead < 0) return;
-        svc.StartRoutine(ring[lead].PlayAttackAnim());
-        svc.StartRoutine(PlayBossBeAttackAnim());
-        foreach (var f in followers) svc.StartRoutine(PlaySecondDelay(ring[f]));
+        Services.StartRoutine(ring[lead].PlayAttackAnim());
+        Services.StartRoutine(PlayBossBeAttackAnim());
+        foreach (var f in followers) Services.StartRoutine(PlaySecondDelay(ring[f]));
     }
 
     public IEnumerator PlaySecondDelay(CountryWorldBossAttackerUI head)
     {
-        yield return Wait.Seconds(Services?.RandomFloat(0.1f, 0.6f) ?? 0.1f);
+        yield return Wait.Seconds(Services.RandomFloat(0.1f, 0.6f));
         yield return head.PlayAttackAnim();
     }
 
@@ -320,8 +309,8 @@ public class CountryWorldBossMapUI : QXBehaviour
             }
     }
 
-    public void UI_OpenWorldBossInfo() => Services?.OpenView(nameof(WorldBossInfoView), ViewParams.NotCloseOher);
-    public void UI_OpenWorldBossRank() => Services?.OpenView(nameof(WorldBossRankView), ViewParams.NotCloseOher);
+    public void UI_OpenWorldBossInfo() => Services.OpenView(nameof(WorldBossInfoView), ViewParams.NotCloseOher);
+    public void UI_OpenWorldBossRank() => Services.OpenView(nameof(WorldBossRankView), ViewParams.NotCloseOher);
 }
 
 /// <summary>The victory panel of the trade fight result: its sound and a victory effect while shown.</summary>
@@ -337,8 +326,8 @@ public class CountryResultViewWinPanel : ServicedPart<INationEffectServices>
         base.SetShow(show);
         if (show)
         {
-            Services?.StopMusic();
-            Services?.PlaySound(WinSound);
+            Services.StopMusic();
+            Services.PlaySound(WinSound);
         }
         // Showing again or hiding hands the held effect back, so that one at most plays.
         mSuccessEffect?.DestroyNow();
@@ -348,7 +337,7 @@ public class CountryResultViewWinPanel : ServicedPart<INationEffectServices>
 
     public void LoadFailEff()
     {
-        var e = Services?.LoadEffect(Effect, Owner, int.MaxValue);
+        var e = Services.LoadEffect(Effect, Owner, int.MaxValue);
         mSuccessEffect?.DestroyNow();
         mSuccessEffect = e;
         if (e == null) return;

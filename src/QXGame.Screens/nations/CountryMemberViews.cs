@@ -13,18 +13,18 @@ static class NationScreenLoad
     public const string IconAtlas = "countryicon";
 
     /// <summary>The nation row the open parameter names, or 0 when the parameter or the row is missing.</summary>
-    public static int Key(ViewParams? param, ICountryScreenServices? svc)
+    public static int Key(ViewParams? param, ICountryScreenServices services)
     {
         int id = param != null && param.GetData(out int v) ? v : 0;
-        if (id == 0 || svc?.Nation(id) is not { } row) return 0;
+        if (id == 0 || services.Nation(id) is not { } row) return 0;
         return row.Id;
     }
 
-    public static void Icon(Image? img, string icon, ICountryScreenServices svc)
+    public static void Icon(Image? img, string icon, ICountryScreenServices services)
     {
         if (img == null || string.IsNullOrEmpty(icon)) return;
         // The table writes the whole picture name; a bare name is one of the nation atlas.
-        img.Sprite = svc.Sprite(icon.Contains(':') ? icon : IconAtlas + ":" + icon);
+        img.Sprite = services.Sprite(icon.Contains(':') ? icon : IconAtlas + ":" + icon);
         img.SetNativeSize();
     }
 
@@ -56,13 +56,12 @@ public class CountryJoinView : ServicedView<ICountryScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
-        mCountryId = NationScreenLoad.Key(param, svc);
-        if (mCountryId == 0 || svc?.Nation(mCountryId) is not { } row) return;
+        mCountryId = NationScreenLoad.Key(param, Services);
+        if (mCountryId == 0 || Services.Nation(mCountryId) is not { } row) return;
         if (CountryName != null) CountryName.Value = row.ShowName;
-        if (CountryInfo != null) CountryInfo.Value = svc.NationInfo(mCountryId);
-        NationScreenLoad.Icon(CountryIcon, row.Icon, svc);
-        svc.StartRoutine(GetCountryData());
+        if (CountryInfo != null) CountryInfo.Value = Services.NationInfo(mCountryId);
+        NationScreenLoad.Icon(CountryIcon, row.Icon, Services);
+        Services.StartRoutine(GetCountryData());
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -73,46 +72,42 @@ public class CountryJoinView : ServicedView<ICountryScreenServices>
 
     public IEnumerator GetCountryData()
     {
-        var svc = Services;
-        if (mCountryId == 0 || svc?.Country is not { } c) yield break;
+        if (mCountryId == 0 || Services.Country is not { } c) yield break;
         mData = null;
         yield return c.GetCountryData(mCountryId, d => mData = d);
         if (mData == null)
         {
-            svc.LogError(DataErrorLog);
+            Services.LogError(DataErrorLog);
             yield break;
         }
-        if (CountryPlayer != null) CountryPlayer.Value = NationScreenLoad.Count(svc.Tr("成员: %MIN/%MAX 名"), mData);
+        if (CountryPlayer != null) CountryPlayer.Value = NationScreenLoad.Count(Services.Tr("成员: %MIN/%MAX 名"), mData);
     }
 
     public void UI_OnClickJoinCountry()
     {
-        var svc = Services;
-        if (svc == null) return;
         if (mCountryId == 0)
         {
-            svc.Log("miss mCountryId");
+            Services.Log("miss mCountryId");
             return;
         }
         if (mData == null)
         {
-            svc.Log("miss mData");
+            Services.Log("miss mData");
             return;
         }
-        var c = svc.Country;
-        if (mData.MaxPlayer == mData.CurPlayer) svc.SysMessage_Red(svc.Tr("帝国人数已满，无法加入"));
-        else if (c?.InCountry(mCountryId) == true) svc.SysMessage_Red(svc.Tr("您已经加入了该帝国"));
+        var c = Services.Country;
+        if (mData.MaxPlayer == mData.CurPlayer) Services.SysMessage_Red(Services.Tr("帝国人数已满，无法加入"));
+        else if (c?.InCountry(mCountryId) == true) Services.SysMessage_Red(Services.Tr("您已经加入了该帝国"));
         else if (c?.InCountry(0) == true) StartRoutine(TryJoinCountry());
-        else svc.SysMessage_Red(svc.Tr("您已经加入了其他帝国"));
+        else Services.SysMessage_Red(Services.Tr("您已经加入了其他帝国"));
     }
 
     public IEnumerator TryJoinCountry()
     {
-        var svc = Services;
-        if (svc?.Country is not { } c) yield break;
+        if (Services.Country is not { } c) yield break;
         if (!CheckSetLock(JoinLock))
         {
-            svc.SysMessage_Green(svc.Tr(LockTip));
+            Services.SysMessage_Green(Services.Tr(LockTip));
             yield break;
         }
         bool success = false;
@@ -176,21 +171,19 @@ public class CountrySelfView : ServicedView<ICountryScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
         if (mUserList.Count == 0) mGetAll = false;
-        mCountryId = NationScreenLoad.Key(param, svc);
-        if (mCountryId == 0 || svc?.Nation(mCountryId) is not { } row) return;
+        mCountryId = NationScreenLoad.Key(param, Services);
+        if (mCountryId == 0 || Services.Nation(mCountryId) is not { } row) return;
         if (CountryName != null) CountryName.Value = row.ShowName;
-        NationScreenLoad.Icon(CountryIcon, row.Icon, svc);
+        NationScreenLoad.Icon(CountryIcon, row.Icon, Services);
         CountryEmeny?.Owner.SetActive(false);
         CountryBusi?.Owner.SetActive(false);
-        svc.StartRoutine(GetCountryData());
+        Services.StartRoutine(GetCountryData());
     }
 
     public IEnumerator GetCountryData()
     {
-        var svc = Services;
-        if (mCountryId == 0 || svc?.Country is not { } c) yield break;
+        if (mCountryId == 0 || Services.Country is not { } c) yield break;
         CountryPlayer? page = null;
         mData = null;
         mPage = 1;
@@ -201,20 +194,20 @@ public class CountrySelfView : ServicedView<ICountryScreenServices>
         });
         if (mData != null)
         {
-            if (CountryPlayer != null) CountryPlayer.Value = NationScreenLoad.Count(svc.Tr("成员: %MIN/%MAX"), mData);
-            if (CountryCost != null) CountryCost.Value = svc.Tr("贡献度：$v$").Replace("$v$", mData.Exp.ToString(CultureInfo.InvariantCulture));
+            if (CountryPlayer != null) CountryPlayer.Value = NationScreenLoad.Count(Services.Tr("成员: %MIN/%MAX"), mData);
+            if (CountryCost != null) CountryCost.Value = Services.Tr("贡献度：$v$").Replace("$v$", mData.Exp.ToString(CultureInfo.InvariantCulture));
             if (CountryEmeny != null)
             {
-                if (mData.EnemyCountry != 0 && svc.Nation(mData.EnemyCountry) is { } enemy)
+                if (mData.EnemyCountry != 0 && Services.Nation(mData.EnemyCountry) is { } enemy)
                 {
-                    NationScreenLoad.Icon(CountryEmeny, enemy.Icon, svc);
+                    NationScreenLoad.Icon(CountryEmeny, enemy.Icon, Services);
                     CountryEmeny.Owner.SetActive(true);
                 }
                 else CountryEmeny.Owner.SetActive(false);
             }
             if (CountryBusi != null)
             {
-                NationScreenLoad.Icon(CountryBusi, svc.Nation(mData.BusiCountry)?.Icon ?? "", svc);
+                NationScreenLoad.Icon(CountryBusi, Services.Nation(mData.BusiCountry)?.Icon ?? "", Services);
                 CountryBusi.Owner.SetActive(true);
             }
         }
@@ -240,13 +233,8 @@ public class CountrySelfView : ServicedView<ICountryScreenServices>
 
     public void CreatePlayerWithMe()
     {
-        var svc = Services;
         if (GetObj() is not { } obj) return;
-        if (obj.GetComponent<CountryUserHeadUI>() is { } head && svc?.Country?.UserData is { } me)
-        {
-            head.Services ??= svc;
-            head.SetPlayer(me);
-        }
+        if (obj.GetComponent<CountryUserHeadUI>() is { } head && Services.Country?.UserData is { } me) head.SetPlayer(me);
         var btn = obj.GetComponent<Button>() ?? obj.AddComponent<Button>();
         btn.Transition = Transition.None;
         btn.OnClick.AddListener(UI_OpenWeekAward);
@@ -255,9 +243,8 @@ public class CountrySelfView : ServicedView<ICountryScreenServices>
 
     public void CreatePlayer(CountryPlayer page)
     {
-        var svc = Services;
         if (page.Count <= LastPageMax) mGetAll = true;
-        int me = svc?.PlayerUID ?? 0;
+        int me = Services.PlayerUID;
         for (int i = 0; i < page.Count; i++)
         {
             if (page.PlayerDic?.Get<CountryUserData>(i) is not { } member) continue;
@@ -281,12 +268,11 @@ public class CountrySelfView : ServicedView<ICountryScreenServices>
 
     public void UI_OnValueChg(Vector2 v)
     {
-        var svc = Services;
-        if (svc == null || v.Y >= 0 || mGetAll) return;
-        float now = svc.GameTime;
+        if (v.Y >= 0 || mGetAll) return;
+        float now = Services.GameTime;
         if (now - mLastTime < PagePause) return;
         mLastTime = now;
-        svc.StartRoutine(GetCountryPlayer());
+        Services.StartRoutine(GetCountryPlayer());
     }
 
     public IEnumerator GetCountryPlayer()
@@ -300,38 +286,35 @@ public class CountrySelfView : ServicedView<ICountryScreenServices>
 
     public void UI_OnClickOutCountry()
     {
-        var svc = Services;
-        if (svc == null) return;
         if (mCountryId == 0)
         {
-            svc.Log("miss mCountryId");
+            Services.Log("miss mCountryId");
             return;
         }
         if (mData == null)
         {
-            svc.Log("miss mData");
+            Services.Log("miss mData");
             return;
         }
-        if (svc.Country?.InCountry(mCountryId) != true)
+        if (Services.Country?.InCountry(mCountryId) != true)
         {
-            svc.SysMessage_Red(svc.Tr("您未加入该帝国"));
+            Services.SysMessage_Red(Services.Tr("您未加入该帝国"));
             return;
         }
-        int hours = svc.ParamInt(OutCoolDownParam);
-        svc.AskBox(svc.Tr("脱离帝国后有%N小时不能加入其它帝国,是否要退出帝国?").Replace("%N", hours.ToString(CultureInfo.InvariantCulture)),
-            svc.Tr("脱离确认"), r =>
+        int hours = Services.ParamInt(OutCoolDownParam);
+        Services.AskBox(Services.Tr("脱离帝国后有%N小时不能加入其它帝国,是否要退出帝国?").Replace("%N", hours.ToString(CultureInfo.InvariantCulture)),
+            Services.Tr("脱离确认"), r =>
             {
-                if (r == 1) svc.StartRoutine(TryOutCountry());
-            }, svc.Tr("我要离开"), svc.Tr("再想想"));
+                if (r == 1) Services.StartRoutine(TryOutCountry());
+            }, Services.Tr("我要离开"), Services.Tr("再想想"));
     }
 
     public IEnumerator TryOutCountry()
     {
-        var svc = Services;
-        if (svc?.Country is not { } c) yield break;
+        if (Services.Country is not { } c) yield break;
         if (!CheckSetLock(OutLock))
         {
-            svc.SysMessage_Green(svc.Tr(CountryJoinView.LockTip));
+            Services.SysMessage_Green(Services.Tr(CountryJoinView.LockTip));
             yield break;
         }
         bool success = false;
@@ -343,17 +326,14 @@ public class CountrySelfView : ServicedView<ICountryScreenServices>
         {
             ReleaseLock(OutLock);
         }
-        if (success) svc.OpenView(nameof(CountryView), ViewParams.CloseOther);
+        if (success) Services.OpenView(nameof(CountryView), ViewParams.CloseOther);
     }
 
     public void UI_OpenWeekAward() => Services.OpenView(nameof(CountryWeekAwardView), ViewParams.NotCloseOher);
     public void UI_BackCountry() => Services.OpenView(nameof(CountryView), ViewParams.CloseOther);
 
-    public void UI_OnClickRuleTip()
-    {
-        if (Services is not { } svc) return;
-        svc.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = svc.Tr("帝国说明"), RuleStr = svc.TabDesByPartSkey("帝国说明"), CloseOtherAll = false });
-    }
+    public void UI_OnClickRuleTip() =>
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Services.Tr("帝国说明"), RuleStr = Services.TabDesByPartSkey("帝国说明"), CloseOtherAll = false });
 
     public override void OnHideParams(ViewParams? param)
     {

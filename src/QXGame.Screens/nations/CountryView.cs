@@ -28,21 +28,15 @@ public class CountryView : ServicedView<INationMapServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
-        if (svc == null) return;
-        if (svc.ParamInt(DebugReleaseParam) == 1) DestroyOnHide = true;
-        var n = svc.Notifier;
+        if (Services.ParamInt(DebugReleaseParam) == 1) DestroyOnHide = true;
+        var n = Services.Notifier;
         n?.Reg(NotifyKeys.OnCountryBusiDataModify, OnBusiModify);
         n?.Reg(NotifyKeys.OnNoviceCountryData, OnCountryData);
         n?.Reg(NotifyKeys.OnCountryWarDataModify, OnWarModify);
         n?.Reg(NotifyKeys.OnCountryChangeCenterPos, OnCenter);
         n?.Reg(NotifyKeys.OnCountryWarGetComAward, OnComAward);
-        if (CountryViewMapPanel != null)
-        {
-            CountryViewMapPanel.Services = svc;
-            CountryViewMapPanel.InitCountryMap();
-        }
-        svc.PlayBackGround(Music);
+        CountryViewMapPanel?.InitCountryMap();
+        Services.PlayBackGround(Music);
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -81,11 +75,11 @@ public class CountryView : ServicedView<INationMapServices>
     void OnComAward(NotifyParams? p) => Services.StartRoutine(GetCentCount(Services));
 
     /// <summary>Asks for the common war award; a count of 0 or more opens the award screen, even when the map was closed meanwhile.</summary>
-    public static IEnumerator GetCentCount(INationMapServices svc)
+    public static IEnumerator GetCentCount(INationMapServices services)
     {
         int count = -1;
-        if (svc.Country is { } c) yield return c.OnGetWarCentCount(n => count = n);
-        if (count >= 0) svc.OpenView(nameof(CountryWarGetAwardView), new ViewParams(count) { CloseOtherAll = false });
+        if (services.Country is { } c) yield return c.OnGetWarCentCount(n => count = n);
+        if (count >= 0) services.OpenView(nameof(CountryWarGetAwardView), new ViewParams(count) { CloseOtherAll = false });
     }
 }
 
@@ -100,7 +94,6 @@ public class CountryMainPanelView : ServicedView<INationMapServices>
     {
         base.OnParams(param);
         if (CountryViewMainPanel == null) return;
-        CountryViewMainPanel.Services = Services;
         Services.Notifier?.Reg(NotifyKeys.OnCountryWarRefrashFightBtn, OnCountryWarRefrashFightBtn);
         CountryViewMainPanel.RefrashWarFightBtnShow();
     }
@@ -115,12 +108,11 @@ public class CountryMainPanelView : ServicedView<INationMapServices>
 }
 
 /// <summary>The buttons of the nation screen: the war, the ladder, the world boss and the two button groups.</summary>
-public class CountryViewMainPanelUI : QXBehaviour
+public class CountryViewMainPanelUI : ServicedPart<INationMapServices>
 {
     public SceneObject? AllBtnPanel { get; set; }
     public SceneObject? MinBtnPanel { get; set; }
     public SceneObject? ObjWarFightBtn { get; set; }
-    [NonCloned] public INationMapServices? Services;
 
     protected override void OnCreate()
     {
@@ -137,7 +129,7 @@ public class CountryViewMainPanelUI : QXBehaviour
     /// <summary>Shown during sign-up of a running war, and while it is fought only to those signed up for it.</summary>
     public void RefrashWarFightBtnShow()
     {
-        ObjWarFightBtn?.SetActive(ShowsWarButton(Services?.Country));
+        ObjWarFightBtn?.SetActive(ShowsWarButton(Services.Country));
     }
 
     public static bool ShowsWarButton(INationClient? c)
@@ -150,19 +142,19 @@ public class CountryViewMainPanelUI : QXBehaviour
     public void UI_OnClickCountryWar() => OnWarButton(Services);
 
     /// <summary>The war button: the sign-up screen during sign-up, the war world in any other state (no war, war over, fighting).</summary>
-    public static void OnWarButton(INationMapServices? svc)
+    public static void OnWarButton(INationMapServices services)
     {
-        if (svc?.Country is not { } c) return;
+        if (services.Country is not { } c) return;
         if (c.CanSignWar())
         {
-            svc.OpenView(nameof(CountryWarSignUpView), ViewParams.NotCloseOher);
+            services.OpenView(nameof(CountryWarSignUpView), ViewParams.NotCloseOher);
             return;
         }
-        svc.StartRoutine(svc.OpenCountryWarWorld());
+        services.StartRoutine(services.OpenCountryWarWorld());
     }
 
-    public void UI_OnClickOpenLadder() => Services?.OpenView(nameof(QX.Game.UI.LadderView), ViewParams.CloseOther);
-    public void UI_OnClickWorldBoss() => Services?.SysMessage_Red(Services.Tr("暂未开放"));
+    public void UI_OnClickOpenLadder() => Services.OpenView(nameof(QX.Game.UI.LadderView), ViewParams.CloseOther);
+    public void UI_OnClickWorldBoss() => Services.SysMessage_Red(Services.Tr("暂未开放"));
 
     public void UI_OnClickShowAll()
     {

@@ -12,12 +12,12 @@ namespace QX.Game.Nations;
 static class WarRowArt
 {
     /// <summary>Head, class icon, name and power of a war summary.</summary>
-    public static void User(CountryWBUser? u, Image? head, Image? work, Text? nick, Text? power, INationCellServices? svc)
+    public static void User(CountryWBUser? u, Image? head, Image? work, Text? nick, Text? power, INationCellServices services)
     {
         if (nick != null) nick.Value = u?.Nick ?? "";
         if (power != null) power.Value = (u?.Power ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (head != null) head.Sprite = svc?.Sprite(NationArt.Head(u?.HeadIcon, u?.Work ?? 0));
-        HeadCellArt.WorkIcon(work, u?.Work ?? 0, svc);
+        if (head != null) head.Sprite = services.Sprite(NationArt.Head(u?.HeadIcon, u?.Work ?? 0));
+        HeadCellArt.WorkIcon(work, u?.Work ?? 0, services);
     }
 }
 
@@ -54,7 +54,7 @@ public class CountryWarFightLogUserUI : ServicedPart<INationCellServices>
     public void SetPlayer(CountryWarFightLog e, Func<string, string> tr)
     {
         WarRowArt.User(e.User, HeadImg, WorkIcon, Nick, Power, Services);
-        bool held = e.WinUser == (Services?.PlayerUID ?? 0);
+        bool held = e.WinUser == Services.PlayerUID;
         if (Info != null) Info.Value = held ? "<color=#45f01a>" + tr("防守成功") + "</color>" : "<color=#e30800>" + tr("防守失败") + "</color>";
         WinBk?.SetActive(held);
     }
@@ -96,7 +96,6 @@ public class CountryWarRankView : ServicedView<ICountryWarScreenServices>
             if (list[i] is not { } e || GetObj() is not { } row) continue;
             if (row.GetComponent<CountryWarRankUserUI>() is { } ui)
             {
-                ui.Services ??= Services;
                 ui.SetPlayer(e, i + 1);
                 row.SetActive(true);
             }
@@ -159,16 +158,16 @@ public class CountryWarDefHistoryView : ServicedView<ICountryWarScreenServices>
 
     public void OnViewChg(Vector2 v)
     {
-        if (Services is not { } svc || v.Y >= 0 || mEmpty) return;
-        float now = svc.GameTime;
+        if (v.Y >= 0 || mEmpty) return;
+        float now = Services.GameTime;
         if (now - mLastTime < PagePause) return;
         mLastTime = now;
-        svc.StartRoutine(GetCountryWarFightLog());
+        Services.StartRoutine(GetCountryWarFightLog());
     }
 
     public IEnumerator GetCountryWarFightLog()
     {
-        if (mLock || Services is not { } svc || svc.Country is not { } c) yield break;
+        if (mLock || Services.Country is not { } c) yield break;
         mLock = true;
         List<CountryWarFightLog>? list = null;
         try
@@ -180,15 +179,14 @@ public class CountryWarDefHistoryView : ServicedView<ICountryWarScreenServices>
             mLock = false;
         }
         if (list == null) yield break;
-        svc.Log("获取记录数:" + list.Count.ToString(CultureInfo.InvariantCulture));
+        Services.Log("获取记录数:" + list.Count.ToString(CultureInfo.InvariantCulture));
         if (list.Count == 0) mEmpty = true;
         foreach (var e in list)
         {
             if (e == null || GetObj() is not { } row) continue;
             if (row.GetComponent<CountryWarFightLogUserUI>() is { } ui)
             {
-                ui.Services ??= svc;
-                ui.SetPlayer(e, svc.Tr);
+                ui.SetPlayer(e, Services.Tr);
                 row.SetActive(true);
                 mFromID = e.ID;
             }

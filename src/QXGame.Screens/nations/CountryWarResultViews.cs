@@ -49,30 +49,29 @@ public class CountryWarResultView : ServicedView<ICountryWarScreenServices>
 
     public void OnInitPanel(DungeonWarResultData? r)
     {
-        if (Services is not { } svc) return;
-        if (TextPersonName != null) TextPersonName.Value = svc.PlayerNick;
+        if (TextPersonName != null) TextPersonName.Value = Services.PlayerNick;
         if (r?.EUser is not CountryWBUser enemy) return;
         if (TextOpponentName != null) TextOpponentName.Value = enemy.Nick ?? "";
-        Head(ImgPersonHeadIcon, svc.PlayerHeadIcon, svc.PlayerWork);
+        Head(ImgPersonHeadIcon, Services.PlayerHeadIcon, Services.PlayerWork);
         Head(ImgOpponentHeadIcon, enemy.HeadIcon ?? "", enemy.Work);
         if (CountryWarRules.ResultMessage(r.Er, r.ScoreA, r.ScoreB) is { } message)
         {
-            if (TextWarTips != null) TextWarTips.Value = svc.Tr(message);
+            if (TextWarTips != null) TextWarTips.Value = Services.Tr(message);
             CloseAllEff();
             return;
         }
         if (TextWarTips != null) TextWarTips.Value = "";
         bool won = r.OverKind == WonKind;
-        svc.StopMusic();
-        ((IScreenServices)svc).PlaySound(won ? WinSound : LoseSound);
+        Services.StopMusic();
+        ((IScreenServices)Services).PlaySound(won ? WinSound : LoseSound);
         ObjChallengeWin?.SetActive(won);
         ObjChallengeLose?.SetActive(!won);
         DestroyEffect();
-        if (won && EffectRoot != null) mEffect = svc.LoadEffect(WinEffect, EffectRoot, WinEffectMs);
+        if (won && EffectRoot != null) mEffect = Services.LoadEffect(WinEffect, EffectRoot, WinEffectMs);
         ObjPersonWinLine?.SetActive(won);
         ObjOpponentWinLine?.SetActive(!won);
-        if (TextPersonScore != null) TextPersonScore.Value = CountryWarRules.ScoreGain(r.ScoreA, svc.Tr);
-        if (TextOpponentScore != null) TextOpponentScore.Value = CountryWarRules.ScoreGain(r.ScoreB, svc.Tr);
+        if (TextPersonScore != null) TextPersonScore.Value = CountryWarRules.ScoreGain(r.ScoreA, Services.Tr);
+        if (TextOpponentScore != null) TextOpponentScore.Value = CountryWarRules.ScoreGain(r.ScoreB, Services.Tr);
     }
 
     void Head(Image? img, string head, int work)
@@ -135,17 +134,15 @@ public class CountryWarGetAwardView : ServicedView<ICountryWarScreenServices>
 
     public void UI_OnClickGetAward()
     {
-        if (Services is not { } svc) return;
-        svc.StartRoutine(TryGetWarComAward());
+        Services.StartRoutine(TryGetWarComAward());
         // The screen goes at once; the answer's tips come from the player model.
-        svc.CloseView(nameof(CountryWarGetAwardView));
+        Services.CloseView(nameof(CountryWarGetAwardView));
         OfferSignUp();
     }
 
     public IEnumerator TryGetWarComAward()
     {
-        if (Services is not { } svc) yield break;
-        yield return svc.OnGetComWarAward();
+        yield return Services.OnGetComWarAward();
     }
 
     /// <summary>Closing by the close button goes on to the sign-up too.</summary>
@@ -157,9 +154,9 @@ public class CountryWarGetAwardView : ServicedView<ICountryWarScreenServices>
 
     void OfferSignUp()
     {
-        if (Services is not { } svc || svc.Country is not { } c) return;
+        if (Services.Country is not { } c) return;
         if (c.CanSignWar() && !c.IsSignWar())
-            svc.OpenView(nameof(CountryWarSignUpView), ViewParams.NotCloseOher);
+            Services.OpenView(nameof(CountryWarSignUpView), ViewParams.NotCloseOher);
     }
 }
 
@@ -194,25 +191,23 @@ public class CountryWeekAwardView : ServicedView<ICountryWarScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
         AwardItemView?.ClearItems();
-        if (svc == null) return;
-        var me = svc.Country?.UserData;
+        var me = Services.Country?.UserData;
         int r = me?.JoinLv ?? 0, c = me?.CountryID ?? 0;
-        if (HeadImg != null && CountryWarView.HeadSprite(svc.PlayerHeadIcon, svc.PlayerWork) is { } head) HeadImg.Sprite = svc.Sprite(head);
-        if (Nick != null) Nick.Value = svc.PlayerNick;
+        if (HeadImg != null && CountryWarView.HeadSprite(Services.PlayerHeadIcon, Services.PlayerWork) is { } head) HeadImg.Sprite = Services.Sprite(head);
+        if (Nick != null) Nick.Value = Services.PlayerNick;
         string name = CountryUserData.GetJoinName(r);
         if (JoinLv != null)
         {
             JoinLv.Value = name;
             JoinLv.Color = CountryUserData.GetJobColor(r);
         }
-        if (WeekTips != null) WeekTips.Value = svc.Tr("本周帝国%S奖励").Replace("%S", name);
+        if (WeekTips != null) WeekTips.Value = Services.Tr("本周帝国%S奖励").Replace("%S", name);
         var items = GetJoinAwardStr(c, r);
         AwardItemView?.SetBusiAwardShow(items, -1);
         ObjEmptyAwards?.SetActive(items.Length == 0);
-        var lines = CountryWarRules.Week(r, me?.TotalCost ?? 0, svc.ParamIntList(BonusParam), svc.ParamInt(PlunderParam), svc.ParamIntList(NeedParam),
-            svc.ParamIntList(SeatsParam), svc.Tr);
+        var lines = CountryWarRules.Week(r, me?.TotalCost ?? 0, Services.ParamIntList(BonusParam), Services.ParamInt(PlunderParam), Services.ParamIntList(NeedParam),
+            Services.ParamIntList(SeatsParam), Services.Tr);
         if (BusiPer != null) BusiPer.Value = lines.BusiPer;
         if (AtkPer != null) AtkPer.Value = lines.AtkPer;
         if (ExpTips != null) ExpTips.Value = lines.ExpTips;
@@ -225,6 +220,6 @@ public class CountryWeekAwardView : ServicedView<ICountryWarScreenServices>
     }
 
     /// <summary>The weekly award text of ranks 1 to 5 of a nation; empty for any other rank or an empty cell.</summary>
-    public string GetJoinAwardStr(int c, int r) => CountryWarRules.WeekColumn(r) is { } col ? Services.NationCell(c, col) ?? "" : "";
+    public string GetJoinAwardStr(int c, int r) => CountryWarRules.WeekColumn(r) is { } col ? Services.NationCell(c, col) : "";
 
 }

@@ -38,10 +38,8 @@ public class CountryWarSignUpView : ServicedView<ICountryWarScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
-        if (svc == null) return;
-        LimitPower = CountryWarRules.LimitPower(svc.ParamIntByKey(CountryWarRules.SignUpPowerKey));
-        if (svc.Country?.IsSignWar() == true) ShowAfterPage();
+        LimitPower = CountryWarRules.LimitPower(Services.ParamIntByKey(CountryWarRules.SignUpPowerKey));
+        if (Services.Country?.IsSignWar() == true) ShowAfterPage();
         else
         {
             SignAfterPanel?.SetActive(false);
@@ -51,15 +49,15 @@ public class CountryWarSignUpView : ServicedView<ICountryWarScreenServices>
         if (!mInitItem)
         {
             mInitItem = true;
-            ItemView?.OnShowItems(svc.ItemGroup(CountryWarRules.SignUpCostGroup), 1f);
+            ItemView?.OnShowItems(Services.ItemGroup(CountryWarRules.SignUpCostGroup), 1f);
         }
         if (!mInitAward)
         {
             mInitAward = true;
-            AwardView?.OnShowItems(svc.ItemGroup(CountryWarRules.WarAwardGroup), 1f);
+            AwardView?.OnShowItems(Services.ItemGroup(CountryWarRules.WarAwardGroup), 1f);
         }
         if (ImgHalf != null) ImgHalf.Color = new Color(1, 1, 1, 1f / 255);
-        svc.StartRoutine(SetBackGround(HalfBody));
+        Services.StartRoutine(SetBackGround(HalfBody));
     }
 
     void ShowAfterPage()
@@ -73,29 +71,27 @@ public class CountryWarSignUpView : ServicedView<ICountryWarScreenServices>
 
     public void ShowSignBegin()
     {
-        if (Services is not { } svc) return;
-        if (WarInfo != null) WarInfo.Value = svc.Tr("帝国战将于%TIME正式开始").Replace("%TIME", CountryWarRules.Clock(WarStart));
-        if (DescTime != null) DescTime.Value = CountryWarRules.SignBeginTime(WarStart, svc.SvrNow, svc.Tr);
-        if (TextLimitPower != null) TextLimitPower.Value = svc.Tr("报名所需战力：$v$").Replace("$v$", QX.Game.Tables.DEFCurrency.MakePowerShortCountStr(LimitPower));
+        if (WarInfo != null) WarInfo.Value = Services.Tr("帝国战将于%TIME正式开始").Replace("%TIME", CountryWarRules.Clock(WarStart));
+        if (DescTime != null) DescTime.Value = CountryWarRules.SignBeginTime(WarStart, Services.SvrNow, Services.Tr);
+        if (TextLimitPower != null) TextLimitPower.Value = Services.Tr("报名所需战力：$v$").Replace("$v$", QX.Game.Tables.DEFCurrency.MakePowerShortCountStr(LimitPower));
     }
 
     public void ShowSignAfter()
     {
-        if (Services is not { } svc) return;
-        if (WarInfo != null) WarInfo.Value = svc.Tr("您已报名成功，本次战斗将于%TIME正式开始。").Replace("%TIME", CountryWarRules.Clock(WarStart));
-        if (DescTime != null) DescTime.Value = CountryWarRules.SignAfterTime(WarStart, svc.SvrNow, svc.Tr);
+        if (WarInfo != null) WarInfo.Value = Services.Tr("您已报名成功，本次战斗将于%TIME正式开始。").Replace("%TIME", CountryWarRules.Clock(WarStart));
+        if (DescTime != null) DescTime.Value = CountryWarRules.SignAfterTime(WarStart, Services.SvrNow, Services.Tr);
     }
 
     public void UI_OnSignUp()
     {
-        if (Services is not { } svc || svc.Country is not { } c) return;
-        string? tip = !c.CanSignWar() ? "报名已经结束" : c.IsSignWar() ? "您已经报名了" : svc.LadderMaxPower < LimitPower ? "报名所需战力不足" : null;
+        if (Services.Country is not { } c) return;
+        string? tip = !c.CanSignWar() ? "报名已经结束" : c.IsSignWar() ? "您已经报名了" : Services.LadderMaxPower < LimitPower ? "报名所需战力不足" : null;
         if (tip == null)
         {
-            svc.StartRoutine(TrySignUp());
+            Services.StartRoutine(TrySignUp());
             return;
         }
-        svc.SysMessage_Green(svc.Tr(tip));
+        Services.SysMessage_Green(Services.Tr(tip));
         UI_OnCloseThisView();
     }
 
@@ -107,7 +103,7 @@ public class CountryWarSignUpView : ServicedView<ICountryWarScreenServices>
 
     public IEnumerator SetBackGround(string img)
     {
-        if (string.IsNullOrEmpty(img) || Services is not { } svc) yield break;
+        if (string.IsNullOrEmpty(img)) yield break;
         if (img == mImgHalfPath)
         {
             if (ImgHalf != null) ImgHalf.Color = Color.White;
@@ -115,7 +111,7 @@ public class CountryWarSignUpView : ServicedView<ICountryWarScreenServices>
         }
         mImgHalfPath = img;
         Sprite? got = null;
-        yield return svc.LoadHalfBody(img, s => got = s);
+        yield return Services.LoadHalfBody(img, s => got = s);
         if (ImgHalf == null) yield break;
         ImgHalf.Sprite = got;
         ImgHalf.Color = got != null ? Color.White : new Color(1, 1, 1, 1f / 255);

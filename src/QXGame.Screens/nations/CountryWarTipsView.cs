@@ -44,7 +44,7 @@ public class CountryWarTipsView : ServicedView<ICountryWarScreenServices>
         else
         {
             RulePanel?.SetShow(true);
-            if (TextRule != null) TextRule.Value = Services.TabDesByPartSkey("帝国战规则") ?? "";
+            if (TextRule != null) TextRule.Value = Services.TabDesByPartSkey("帝国战规则");
         }
     }
 
@@ -120,7 +120,6 @@ public class CountryWarTipsViewChallengePanel : ServicedPanel<ICountryWarScreenS
 
     public void CreatePlayer()
     {
-        var svc = Services;
         mLastSec = 0;
         if (mAtkList.Count == 0)
         {
@@ -134,17 +133,16 @@ public class CountryWarTipsViewChallengePanel : ServicedPanel<ICountryWarScreenS
         foreach (var u in users)
         {
             if (GetObj() is not { } obj || obj.GetComponent<CountryWarUserHeadUI>() is not { } cell) continue;
-            cell.Services ??= svc;
             cell.SetPlayer(u);
             obj.SetActive(true);
         }
-        if (svc == null || !CountryWar.TryParseDate(mAtkList.CoolTime, out var cool)) return;
-        double d = (svc.SvrNow - cool).TotalSeconds;
+        if (!CountryWar.TryParseDate(mAtkList.CoolTime, out var cool)) return;
+        double d = (Services.SvrNow - cool).TotalSeconds;
         if (d < -1)
         {
             Ready(false);
             mLastSec = (int)Math.Abs(d);
-            mTimes = svc.GameTime;
+            mTimes = Services.GameTime;
             if (DescTime != null) DescTime.Value = CountryTime.GetTimeNumber(mLastSec, "mm:ss");
         }
         else Ready(true);
@@ -155,7 +153,7 @@ public class CountryWarTipsViewChallengePanel : ServicedPanel<ICountryWarScreenS
     /// <summary>One frame of the cool-down: a second at most per frame, on the grid of the first tick.</summary>
     public void Tick()
     {
-        if (mLastSec < 1 || Services is not { } svc || svc.GameTime - mTimes < 1) return;
+        if (mLastSec < 1 || Services.GameTime - mTimes < 1) return;
         mTimes += 1;
         mLastSec -= 1;
         if (DescTime != null) DescTime.Value = CountryTime.GetTimeNumber(mLastSec, "mm:ss");
@@ -212,15 +210,13 @@ public class CountryWarUserHeadUI : ServicedPart<ICountryWarScreenServices>
 
     public void SetPlayer(CountryAtkUser r)
     {
-        var svc = Services;
-        Func<string, string> tr = svc != null ? svc.Tr : s => s;
         if (TextAtkStreak != null)
-            TextAtkStreak.Value = r.TolAtkWin > 0 || r.TolDefWin > 0 ? tr("击杀：") + ((long)r.TolAtkWin + r.TolDefWin).ToString(CultureInfo.InvariantCulture) : "";
-        WarRowArt.User(r.User, HeadImg, WorkIcon, Nick, Power, svc);
+            TextAtkStreak.Value = r.TolAtkWin > 0 || r.TolDefWin > 0 ? Services.Tr("击杀：") + ((long)r.TolAtkWin + r.TolDefWin).ToString(CultureInfo.InvariantCulture) : "";
+        WarRowArt.User(r.User, HeadImg, WorkIcon, Nick, Power, Services);
         if (Nick != null) Nick.Color = CountryUserData.GetJobColor(r.JoinLv);
-        int max = CountryWarRules.MaxMorale(svc?.ParamIntList(CountryWarRules.MoraleListParam), r.JoinLv);
+        int max = CountryWarRules.MaxMorale(Services.ParamIntList(CountryWarRules.MoraleListParam), r.JoinLv);
         if (TextLift != null) TextLift.Value = r.WarHP.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
-        if (TextAllTime != null) TextAllTime.Value = r.AliveTime < 1 ? "" : tr("驻守：") + CountryTime.GetTimeStr(r.AliveTime);
+        if (TextAllTime != null) TextAllTime.Value = r.AliveTime < 1 ? "" : Services.Tr("驻守：") + CountryTime.GetTimeStr(r.AliveTime);
         if (r.Atk != 0)
         {
             mUID = 0;
@@ -236,15 +232,14 @@ public class CountryWarUserHeadUI : ServicedPart<ICountryWarScreenServices>
     /// <summary>The score a win over the defender would bring, showing the defender's time flag as it goes.</summary>
     public int ScoreWithPower(CountryAtkUser r, int power)
     {
-        var svc = Services;
-        var c = svc?.Country;
-        double hours = c?.CountryWar is { } war && svc != null ? (long)(svc.SvrNow - war.WarD).TotalSeconds / 3600 : 0;
-        var (score, flag) = CountryWarRules.ScoreWithPower(r, power, c?.CountryWWUser?.JoinLv ?? 0, hours, n => svc?.ParamInt(n) ?? 0,
-            svc?.ParamIntList(CountryWarRules.StagesParam));
+        var c = Services.Country;
+        double hours = c?.CountryWar is { } war ? (long)(Services.SvrNow - war.WarD).TotalSeconds / 3600 : 0;
+        var (score, flag) = CountryWarRules.ScoreWithPower(r, power, c?.CountryWWUser?.JoinLv ?? 0, hours, Services.ParamInt,
+            Services.ParamIntList(CountryWarRules.StagesParam));
         TimeFlag?.SetActive(flag != null);
         if (flag is { } f)
         {
-            if (DefTime != null) DefTime.Value = (svc?.Tr("%HOURh") ?? "%HOURh").Replace("%HOUR", f.Hours.ToString(CultureInfo.InvariantCulture));
+            if (DefTime != null) DefTime.Value = Services.Tr("%HOURh").Replace("%HOUR", f.Hours.ToString(CultureInfo.InvariantCulture));
             FlagColorLow?.SetActive(f.Stage == 0);
             FlagColorCenter?.SetActive(f.Stage == 1);
             FlagColorHi?.SetActive(f.Stage == 2);
@@ -258,8 +253,8 @@ public class CountryWarUserHeadUI : ServicedPart<ICountryWarScreenServices>
         mGray = gray;
         var own = Owner.GetComponent<Image>();
         // A frame the atlases lack keeps the template's own.
-        if (own != null && Services?.Sprite(gray ? GrayFrameSprite : FrameSprite) is { } frame) own.Sprite = frame;
-        var material = gray ? Services?.GrayMaterial : null;
+        if (own != null && Services.Sprite(gray ? GrayFrameSprite : FrameSprite) is { } frame) own.Sprite = frame;
+        var material = gray ? Services.GrayMaterial : null;
         foreach (var img in ActiveImages(Owner))
             if (img != own) img.Material = material;
     }
@@ -274,14 +269,13 @@ public class CountryWarUserHeadUI : ServicedPart<ICountryWarScreenServices>
 
     public void UI_OnClickUser()
     {
-        if (Services is not { } svc) return;
         if (mUID == 0)
         {
-            svc.SysMessage_Red(svc.Tr("已经挑战过该玩家"));
+            Services.SysMessage_Red(Services.Tr("已经挑战过该玩家"));
             return;
         }
-        if (svc.Country is not { } c) return;
-        svc.StartRoutine(c.TryEnterWarPVP(mUID, () =>
+        if (Services.Country is not { } c) return;
+        Services.StartRoutine(c.TryEnterWarPVP(mUID, () =>
         {
             mUID = 0;
             OnGray(true);
@@ -302,21 +296,20 @@ public class CountryWarTipsViewAwardPanel : ServicedPanel<ICountryWarScreenServi
 
     public void InitAwardPanel()
     {
-        var svc = Services;
         WinAwardItem?.ClearItems();
         CentAwardItem?.ClearItems();
-        if (svc?.Country?.CountryWWUser is not { } me) return;
+        if (Services.Country?.CountryWWUser is not { } me) return;
         // The preview pays the loss share, whatever the standing.
-        int percent = BusiAwardViewUI.WarPercent(-1, svc.ParamInt(CountryWarRules.LossPercentParam), 0);
-        WinAwardItem?.OnShowItems(svc.ItemGroup(CountryWarRules.WarAwardGroup), percent / 100f);
-        if (SelfCent != null) SelfCent.Value = svc.Tr("我的积分：%N").Replace("%N", me.Score.ToString(CultureInfo.InvariantCulture));
-        if (TipsRank != null) TipsRank.Value = svc.Tr("积分排名奖励：");
-        svc.StartRoutine(GetCountryWarData());
+        int percent = BusiAwardViewUI.WarPercent(-1, Services.ParamInt(CountryWarRules.LossPercentParam), 0);
+        WinAwardItem?.OnShowItems(Services.ItemGroup(CountryWarRules.WarAwardGroup), percent / 100f);
+        if (SelfCent != null) SelfCent.Value = Services.Tr("我的积分：%N").Replace("%N", me.Score.ToString(CultureInfo.InvariantCulture));
+        if (TipsRank != null) TipsRank.Value = Services.Tr("积分排名奖励：");
+        Services.StartRoutine(GetCountryWarData());
     }
 
     public IEnumerator GetCountryWarData()
     {
-        if (Services is not { } svc || svc.Country is not { } c) yield break;
+        if (Services.Country is not { } c) yield break;
         int rank = 0;
         var log = new List<CountryWarFightResultInfo>();
         yield return c.GetWarFightResultLog((r, l) =>
@@ -325,14 +318,14 @@ public class CountryWarTipsViewAwardPanel : ServicedPanel<ICountryWarScreenServi
             log = l;
         });
         var group = c.CountryWWUser is { } me
-            ? CountryWarRules.RankAwardGroup(svc.RankAwards(CountryWarRules.RankAwardParam), rank, me.Score, svc.ParamInt(CountryWarRules.LeastScoreParam))
+            ? CountryWarRules.RankAwardGroup(Services.RankAwards(CountryWarRules.RankAwardParam), rank, me.Score, Services.ParamInt(CountryWarRules.LeastScoreParam))
             : null;
         CentAwardItem?.ClearItems();
-        if (group != null && svc.ItemGroup(group) is { Count: > 0 } items) CentAwardItem?.OnShowItems(items, 1f);
-        else if (TipsRank != null) TipsRank.Value = svc.Tr("积分排名奖励：无");
+        if (group != null && Services.ItemGroup(group) is { Count: > 0 } items) CentAwardItem?.OnShowItems(items, 1f);
+        else if (TipsRank != null) TipsRank.Value = Services.Tr("积分排名奖励：无");
         var text = new StringBuilder();
         foreach (var e in log)
-            if (CountryWarRules.FightLogLine(e, svc.PlayerUID, svc.Tr) is { } line) text.Append(line).Append("\r\n");
+            if (CountryWarRules.FightLogLine(e, Services.PlayerUID, Services.Tr) is { } line) text.Append(line).Append("\r\n");
         if (TextFightLog != null) TextFightLog.Value = text.ToString();
     }
 }

@@ -50,23 +50,22 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
-        if (svc?.Country?.CountryWWUser is not { } me) return;
+        if (Services.Country is not { CountryWWUser: { } me } c) return;
         ObjTitleSec?.SetActive(false);
-        if (ImgHeadIcon != null && HeadSprite(svc.PlayerHeadIcon, svc.PlayerWork) is { } head) ImgHeadIcon.Sprite = svc.Sprite(head);
-        if (TextNick != null) TextNick.Value = svc.PlayerNick;
+        if (ImgHeadIcon != null && HeadSprite(Services.PlayerHeadIcon, Services.PlayerWork) is { } head) ImgHeadIcon.Sprite = Services.Sprite(head);
+        if (TextNick != null) TextNick.Value = Services.PlayerNick;
         WriteScore(me.Score);
-        svc.StartRoutine(GetCountryWarData());
+        Services.StartRoutine(GetCountryWarData());
         // A personal record may outlive its war (the war closed, or not read yet): the war's parts then keep the template's look.
-        if (svc.Country.CountryWar is { } war)
+        if (c.CountryWar is { } war)
         {
-            mWarLeftTime = (war.EnD - svc.SvrNow).TotalSeconds;
+            mWarLeftTime = (war.EnD - Services.SvrNow).TotalSeconds;
             RefreshWarLeftTime();
             RefreshWarScoreShow();
             NationIcon(LCountryIcon, war.CountryA);
             NationIcon(RCountryIcon, war.CountryB);
         }
-        var n = svc.Notifier;
+        var n = Services.Notifier;
         n?.Reg(NotifyKeys.OnCountryWarMyInfoChange, OnCountryWarMyInfoChange);
         n?.Reg(NotifyKeys.OnNoviceCountryWarOver, OnNoviceCountryWarOver);
         mRegistered = true;
@@ -92,20 +91,20 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
 
     void NationIcon(Image? img, int country)
     {
-        var icon = Services.NationCell(country, TABCountry.Icon) ?? "";
+        var icon = Services.NationCell(country, TABCountry.Icon);
         if (img == null || string.IsNullOrEmpty(icon)) return;
-        img.Sprite = Services!.Sprite(icon.Contains(':') ? icon : NationScreenLoad.IconAtlas + ":" + icon);
+        img.Sprite = Services.Sprite(icon.Contains(':') ? icon : NationScreenLoad.IconAtlas + ":" + icon);
     }
 
     void WriteScore(int score)
     {
-        if (TextScore != null && Services is { } svc) TextScore.Value = svc.Tr("积分：%N").Replace("%N", score.ToString(CultureInfo.InvariantCulture));
+        if (TextScore != null) TextScore.Value = Services.Tr("积分：%N").Replace("%N", score.ToString(CultureInfo.InvariantCulture));
     }
 
     void WriteMorale(int cur, int max)
     {
-        if (TextLift != null && Services is { } svc)
-            TextLift.Value = svc.Tr("士气：") + cur.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+        if (TextLift != null)
+            TextLift.Value = Services.Tr("士气：") + cur.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The whole second last written to the countdown; the text is made again only when it changes.</summary>
@@ -203,9 +202,9 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
 
     public IEnumerator RefreshCurLift()
     {
-        float end = (Services.GameTime) + 0.1f;
-        while (Services != null && Services.GameTime < end) yield return null;
-        Services?.StartRoutine(GetCountryWarData());
+        float end = Services.GameTime + 0.1f;
+        while (Services.GameTime < end) yield return null;
+        Services.StartRoutine(GetCountryWarData());
     }
 
     /// <summary>The step of the time-left text last made: below a minute, whole minutes, or whole hours.</summary>
@@ -213,13 +212,12 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
 
     public void RefreshWarLeftTime()
     {
-        if (Services is not { } svc) return;
         int sec = (int)mWarLeftTime;
         long step = sec < 60 ? -1 : sec < 3600 ? sec / 60 : 100_000 + sec / 3600;
         // The text changes at most once a minute: it is made again only then.
         if (step == mWarLeftStep && mWarLeftTimeStr.Length > 0) return;
         mWarLeftStep = step;
-        var text = svc.Tr("帝国战剩余时间:%TIME").Replace("%TIME", CountryTime.GetTimeStr(sec));
+        var text = Services.Tr("帝国战剩余时间:%TIME").Replace("%TIME", CountryTime.GetTimeStr(sec));
         if (text == mWarLeftTimeStr) return;
         mWarLeftTimeStr = text;
         if (CloseTime != null) CloseTime.Value = text;
@@ -234,9 +232,9 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
 
     public void RefreshWarScoreShow()
     {
-        if (Services is not { } svc || svc.Country?.CountryWar is not { } war) return;
-        if (LCountry != null) LCountry.Value = war.ScoreA.ToString(CultureInfo.InvariantCulture) + " " + svc.NationCell(war.CountryA, TABCountry.ShowName);
-        if (RCountry != null) RCountry.Value = war.ScoreB.ToString(CultureInfo.InvariantCulture) + " " + svc.NationCell(war.CountryB, TABCountry.ShowName);
+        if (Services.Country?.CountryWar is not { } war) return;
+        if (LCountry != null) LCountry.Value = war.ScoreA.ToString(CultureInfo.InvariantCulture) + " " + Services.NationCell(war.CountryA, TABCountry.ShowName);
+        if (RCountry != null) RCountry.Value = war.ScoreB.ToString(CultureInfo.InvariantCulture) + " " + Services.NationCell(war.CountryB, TABCountry.ShowName);
         if (ScoreSlider != null) ScoreSlider.Value = CountryWarRules.ScoreShare(war.ScoreA, war.ScoreB);
     }
 
@@ -248,8 +246,5 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
 
     void OpenTips(string panel) => Services.OpenView(nameof(CountryWarTipsView), new ViewParams(panel) { CloseOtherAll = false });
 
-    public void UI_BackCountry()
-    {
-        if (Services is { } svc) svc.StartRoutine(svc.OpenMainSceneWithCountry());
-    }
+    public void UI_BackCountry() => Services.StartRoutine(Services.OpenMainSceneWithCountry());
 }

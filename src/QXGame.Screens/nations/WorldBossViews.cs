@@ -34,32 +34,30 @@ public class WorldBossInfoView : ServicedView<IWorldBossScreenServices>
 
     public void InitShow()
     {
-        var svc = Services;
-        if (svc?.WBoss is not { } boss) return;
-        int minutes = WorldBossRules.Minutes(svc.ParamInt(WorldBossRules.MinutesParam));
-        if (WorldBossRules.TimeText(boss.StartTime, minutes, svc.Tr) is { } time && TextTime != null) TextTime.Value = time;
-        int total = WorldBossRules.Attacks(svc.ParamInt(WorldBossRules.CountParam));
-        int left = WorldBossRules.Remaining(total, svc.WBossMy?.Count ?? 0);
+        if (Services.WBoss is not { } boss) return;
+        int minutes = WorldBossRules.Minutes(Services.ParamInt(WorldBossRules.MinutesParam));
+        if (WorldBossRules.TimeText(boss.StartTime, minutes, Services.Tr) is { } time && TextTime != null) TextTime.Value = time;
+        int total = WorldBossRules.Attacks(Services.ParamInt(WorldBossRules.CountParam));
+        int left = WorldBossRules.Remaining(total, Services.WBossMy?.Count ?? 0);
         if (TextCount != null)
-            TextCount.Value = svc.Tr("讨伐次数：%c%/%t%").Replace("%c%", left.ToString(CultureInfo.InvariantCulture)).Replace("%t%", total.ToString(CultureInfo.InvariantCulture));
-        if (TextTitle != null) TextTitle.Value = svc.NpcName(boss.NPCID);
-        var ranks = svc.RankAwards(boss.RankAwards);
-        RefreshAwardsShow(RTFRankAwards, WorldBossRules.RankGroup(ranks, svc.MyWBossRank));
-        if (svc.DmgAwards(boss.DmgAwards) is not { } dmg) return;
-        if (TextRule != null) TextRule.Value = WorldBossRules.RuleText(dmg, ranks, svc.Tr);
+            TextCount.Value = Services.Tr("讨伐次数：%c%/%t%").Replace("%c%", left.ToString(CultureInfo.InvariantCulture)).Replace("%t%", total.ToString(CultureInfo.InvariantCulture));
+        if (TextTitle != null) TextTitle.Value = Services.NpcName(boss.NPCID);
+        var ranks = Services.RankAwards(boss.RankAwards);
+        RefreshAwardsShow(RTFRankAwards, WorldBossRules.RankGroup(ranks, Services.MyWBossRank));
+        if (Services.DmgAwards(boss.DmgAwards) is not { } dmg) return;
+        if (TextRule != null) TextRule.Value = WorldBossRules.RuleText(dmg, ranks, Services.Tr);
         RefreshAwardsShow(RTFAllAwards, WorldBossRules.ShowAwardsGroup);
     }
 
     /// <summary>Fills the container's award cells from the group, reusing the cells it has; cells beyond the entries hide.</summary>
     public void RefreshAwardsShow(SceneObject? root, string group)
     {
-        var svc = Services;
-        if (root == null || svc == null) return;
+        if (root == null) return;
         var cells = root.GetComponentsInChildren<QXAwardItem>(true).ToList();
-        var entries = svc.ItemGroup(group) ?? [];
+        var entries = Services.ItemGroup(group) ?? [];
         for (int i = 0; i < entries.Count; i++)
         {
-            var cell = i < cells.Count ? cells[i] : svc.NewAwardCell(root);
+            var cell = i < cells.Count ? cells[i] : Services.NewAwardCell(root);
             if (cell == null) break;
             if (i >= cells.Count) cells.Add(cell);
             cell.SetDataDropResult(entries[i]);
@@ -70,10 +68,7 @@ public class WorldBossInfoView : ServicedView<IWorldBossScreenServices>
 
     public string SetShowRuleText(int count) => WorldBossRules.ShortDamage(count);
 
-    public void UI_OnEnterFight()
-    {
-        if (Services is { } svc) svc.StartRoutine(svc.TryEnterWorldBoss());
-    }
+    public void UI_OnEnterFight() => Services.StartRoutine(Services.TryEnterWorldBoss());
 }
 
 /// <summary>The damage ranking of the world boss.</summary>
@@ -96,8 +91,8 @@ public class WorldBossRankView : ServicedView<IWorldBossScreenServices>
 
     public IEnumerator ShowRankList()
     {
-        var svc = Services;
-        if (svc?.WBossRankList is not { } list || RTFCellRoot == null) yield break;
+        var list = Services.WBossRankList;
+        if (RTFCellRoot == null) yield break;
         var rows = RTFCellRoot.GetComponentsInChildren<CountryWorldBossRankCell>(true).Where(r => r != PrefabCell).ToList();
         for (int i = 0; i < list.Count; i++)
         {
@@ -108,7 +103,6 @@ public class WorldBossRankView : ServicedView<IWorldBossScreenServices>
                 if (row != null) rows.Add(row);
             }
             if (row == null) break;
-            row.Services = svc;
             row.SetData(i + 1, list[i]);
         }
         for (int i = list.Count; i < rows.Count; i++) rows[i].Owner.SetActive(false);
@@ -116,7 +110,7 @@ public class WorldBossRankView : ServicedView<IWorldBossScreenServices>
 }
 
 /// <summary>One ranking row: rank, name, damage, class and head.</summary>
-public class CountryWorldBossRankCell : QXBehaviour
+public class CountryWorldBossRankCell : ServicedPart<IWorldBossScreenServices>
 {
     public Text? TextRank { get; set; }
     public Text? TextNick { get; set; }
@@ -124,7 +118,6 @@ public class CountryWorldBossRankCell : QXBehaviour
     public Text? TextDamage { get; set; }
     public Image? ImgWork { get; set; }
     public Image? ImgHead { get; set; }
-    [NonCloned] public IWorldBossScreenServices? Services;
 
     public void SetData(int rank, WorldBossAttacker? data)
     {
@@ -137,8 +130,8 @@ public class CountryWorldBossRankCell : QXBehaviour
         if (TextNick != null) TextNick.Value = data.Nick ?? "";
         if (TextPower != null) TextPower.Value = "";
         if (TextDamage != null) TextDamage.Value = data.TolDmg.ToString(CultureInfo.InvariantCulture);
-        if (ImgWork != null) ImgWork.Sprite = Services?.Sprite(Tables.DEFUserWork.GetWorkImg(data.Work));
-        if (ImgHead != null) ImgHead.Sprite = Services?.Sprite(NationArt.Head(data.Head, data.Work));
+        if (ImgWork != null) ImgWork.Sprite = Services.Sprite(Tables.DEFUserWork.GetWorkImg(data.Work));
+        if (ImgHead != null) ImgHead.Sprite = Services.Sprite(NationArt.Head(data.Head, data.Work));
         // A row hidden by a shorter ranking shows again when it is filled.
         Owner.SetActive(true);
     }
@@ -179,24 +172,22 @@ public class WorldBossResultView : ServicedView<IWorldBossScreenServices>
 
     public void OnInitShow()
     {
-        var svc = Services;
-        if (mVPData is not { } d || svc == null)
+        if (mVPData is not { } d)
         {
             Clear();
             return;
         }
-        svc.StopMusic();
-        svc.PlaySound(WinSound);
-        if (TextRank != null) TextRank.Value = svc.Tr("当前排名：") + d.MyRank.ToString(CultureInfo.InvariantCulture);
-        if (TextCurDamage != null) TextCurDamage.Value = svc.Tr("造成伤害：") + WorldBossRules.MakeDamageStr(d.CurDamage);
-        if (TextTolDamage != null) TextTolDamage.Value = svc.Tr("造成总伤害：") + WorldBossRules.MakeDamageStr(d.TolDanage);
+        Services.StopMusic();
+        Services.PlaySound(WinSound);
+        if (TextRank != null) TextRank.Value = Services.Tr("当前排名：") + d.MyRank.ToString(CultureInfo.InvariantCulture);
+        if (TextCurDamage != null) TextCurDamage.Value = Services.Tr("造成伤害：") + WorldBossRules.MakeDamageStr(d.CurDamage);
+        if (TextTolDamage != null) TextTolDamage.Value = Services.Tr("造成总伤害：") + WorldBossRules.MakeDamageStr(d.TolDanage);
         OnShowItems(d.AwardData);
     }
 
     public void OnShowItems(AwardResultData? awards)
     {
-        var svc = Services;
-        if (awards == null || svc == null) return;
+        if (awards == null) return;
         ClearItems();
         var things = new List<(string Name, QXItemData Data)>();
         awards.ForAllBagItem(i => things.Add(("Item", new QXItemData(-1, i))));
@@ -208,7 +199,7 @@ public class WorldBossResultView : ServicedView<IWorldBossScreenServices>
             if (root == null) continue;
             foreach (var (name, data) in row)
             {
-                var cell = svc.NewAwardCell(root);
+                var cell = Services.NewAwardCell(root);
                 if (cell == null) continue;
                 cell.Owner.Name = name;
                 cell.OnInitItemData(data);

@@ -19,7 +19,6 @@ public class LadderChallengeResultView : ServicedView<ILadderScreenServices>
     {
         base.OnParams(param);
         if (param == null || LadderChallengeMainPanelUI == null) return;
-        LadderChallengeMainPanelUI.View = this;
         if (param.GetData(out LadderDungeonResult result)) LadderChallengeMainPanelUI.InitChallengeOverPanel(result);
     }
 
@@ -51,9 +50,6 @@ public class LadderChallengeMainPanel : ServicedPart<ILadderScreenServices>
     public SceneObject? EffectRoot { get; set; }
 
     [NonCloned] public QXUIEffect? mEffect;
-    [NonCloned] public LadderChallengeResultView? View;
-
-    ILadderScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {
@@ -70,43 +66,43 @@ public class LadderChallengeMainPanel : ServicedPart<ILadderScreenServices>
 
     void Head(Image? img, string head, int work)
     {
-        if (img == null || Svc is not { } svc) return;
+        if (img == null) return;
         if (!string.IsNullOrEmpty(head))
         {
-            img.Sprite = svc.Sprite("headicon:" + head);
+            img.Sprite = Services.Sprite("headicon:" + head);
             return;
         }
         var parts = DEFUserWork.GetDefWorkHead(work).Split(':');
-        if (parts.Length >= 2) img.Sprite = svc.Sprite(parts[0] + ":" + parts[1]);
+        if (parts.Length >= 2) img.Sprite = Services.Sprite(parts[0] + ":" + parts[1]);
     }
 
     public void InitChallengeOverPanel(LadderDungeonResult? r)
     {
-        if (r == null || Svc is not { } svc) return;
-        if (ImgMedal is { Sprite: null }) ImgMedal.Sprite = svc.Sprite(MedalSprite);
-        if (TextPersonName != null) TextPersonName.Value = svc.Nick;
+        if (r == null) return;
+        if (ImgMedal is { Sprite: null }) ImgMedal.Sprite = Services.Sprite(MedalSprite);
+        if (TextPersonName != null) TextPersonName.Value = Services.Nick;
         if (TextOpponentName != null) TextOpponentName.Value = r.ONick ?? "";
         if (TextMedalNum != null) TextMedalNum.Value = "+" + N(r.ItemCount);
-        Head(ImgPersonHeadIcon, svc.HeadIcon, svc.Work);
+        Head(ImgPersonHeadIcon, Services.HeadIcon, Services.Work);
         Head(ImgOpponentHeadIcon, r.OHead ?? "", r.OWork);
         bool won = r.OverKind == 3;
-        svc.StopMusic();
-        svc.PlaySound(won ? WinSound : LoseSound);
+        Services.StopMusic();
+        Services.PlaySound(won ? WinSound : LoseSound);
         mEffect?.DestroyNow();
         mEffect = null;
-        if (won && EffectRoot != null) mEffect = svc.LoadEffect(WinEffect, EffectRoot, EffectMs);
+        if (won && EffectRoot != null) mEffect = Services.LoadEffect(WinEffect, EffectRoot, EffectMs);
         ObjChallengeWin?.SetActive(won);
         ObjChallengeLose?.SetActive(!won);
         ObjPersonWinLine?.SetActive(won);
         ObjOpponentWinLine?.SetActive(!won);
-        var (person, opponent) = ScoreTexts(svc.Tr("积分"), r, won);
+        var (person, opponent) = ScoreTexts(Services.Tr("积分"), r, won);
         if (TextPersonScore != null) TextPersonScore.Value = person;
         if (TextOpponentScore != null) TextOpponentScore.Value = opponent;
     }
 
-    public void DestroyEffOnViewClose() => Svc?.DestroyEffectAndTemplate(WinEffect);
+    public void DestroyEffOnViewClose() => Services.DestroyEffectAndTemplate(WinEffect);
 
-    public void UI_OnClickConfirmBtn() => Svc?.QuitGameInScene(0);
+    public void UI_OnClickConfirmBtn() => Services.QuitGameInScene(0);
 
     /// <summary>Shows the lose banner after 6 s (not started by the screen's own flow).</summary>
     public IEnumerator SetLoseShow()

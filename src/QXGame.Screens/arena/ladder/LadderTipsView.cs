@@ -45,26 +45,24 @@ public class LadderTipsView : ServicedView<ILadderTipsScreenServices>
 
     public void OpenPanel(LadderTipsViewParams p)
     {
-        var svc = Services;
-        if (svc == null) return;
         foreach (var panel in new QXBehaviour?[] { LadderTipsViewRulePanel, LadderTipsViewAwardPanel, LadderTipsViewRecordPanel, LadderTipsViewRankPanel, LadderTipsViewBuyPanel })
             if (panel is ILadderTipsPanel tp) tp.View = this;
         if (p.CurrentPanelName == LadderTipsViewRulePanel?.Owner.Name) LadderTipsViewRulePanel.ShowRulePanel();
         else if (p.CurrentPanelName == LadderTipsViewAwardPanel?.Owner.Name) LadderTipsViewAwardPanel.InitAwardPanel(p.GroupRankNum, p.PersonRankNum);
-        else if (p.CurrentPanelName == LadderTipsViewRecordPanel?.Owner.Name) svc.StartRoutine(TryGetRecordList(svc));
-        else if (p.CurrentPanelName == LadderTipsViewRankPanel?.Owner.Name) svc.StartRoutine(TryGetRankList(svc, p.GroupRankNum));
+        else if (p.CurrentPanelName == LadderTipsViewRecordPanel?.Owner.Name) Services.StartRoutine(TryGetRecordList());
+        else if (p.CurrentPanelName == LadderTipsViewRankPanel?.Owner.Name) Services.StartRoutine(TryGetRankList(p.GroupRankNum));
         else if (p.CurrentPanelName == LadderTipsViewBuyPanel?.Owner.Name) LadderTipsViewBuyPanel.ShowBuyPanel();
     }
 
-    IEnumerator TryGetRankList(ILadderTipsScreenServices svc, int group)
+    IEnumerator TryGetRankList(int group)
     {
-        yield return svc.GetRankList(group, l => mLadderRankDataList = l);
+        yield return Services.GetRankList(group, l => mLadderRankDataList = l);
         LadderTipsViewRankPanel?.InitRankPanel(group, mLadderRankDataList);
     }
 
-    IEnumerator TryGetRecordList(ILadderTipsScreenServices svc)
+    IEnumerator TryGetRecordList()
     {
-        yield return svc.GetRecordList(l => mLadderRecordDateList = l);
+        yield return Services.GetRecordList(l => mLadderRecordDateList = l);
         LadderTipsViewRecordPanel?.InitRecordPanel(mLadderRecordDateList);
     }
 
@@ -80,18 +78,18 @@ public interface ILadderTipsPanel
 /// <summary>What the ladder's bars share: the head of a player and its class image.</summary>
 static class LadderArt
 {
-    public static Sprite? SpriteOf(ILadderTipsScreenServices? svc, string atlasSprite)
+    public static Sprite? SpriteOf(ILadderTipsScreenServices services, string atlasSprite)
     {
         var parts = atlasSprite.Split(':');
-        return parts.Length < 2 ? null : svc?.Sprite(parts[0] + ":" + parts[1]);
+        return parts.Length < 2 ? null : services.Sprite(parts[0] + ":" + parts[1]);
     }
 
     /// <summary>A player's head: its own icon, else its class's default head, used only when that names an atlas and a sprite.</summary>
-    public static void SetHead(Image? img, ILadderTipsScreenServices? svc, string? headIcon, int work)
+    public static void SetHead(Image? img, ILadderTipsScreenServices services, string? headIcon, int work)
     {
         if (img == null) return;
-        if (!string.IsNullOrEmpty(headIcon)) img.Sprite = svc?.Sprite("headicon:" + headIcon);
-        else if (DEFUserWork.GetDefWorkHead(work).Split(':').Length >= 2) img.Sprite = SpriteOf(svc, DEFUserWork.GetDefWorkHead(work));
+        if (!string.IsNullOrEmpty(headIcon)) img.Sprite = services.Sprite("headicon:" + headIcon);
+        else if (DEFUserWork.GetDefWorkHead(work).Split(':').Length >= 2) img.Sprite = SpriteOf(services, DEFUserWork.GetDefWorkHead(work));
     }
 
     public static string Cup(int rank) => rank switch { 1 => "cupfirst", 2 => "cupsecond", 3 => "cupthirdly", _ => "" };
@@ -118,7 +116,7 @@ public class LadderTipsViewRankPanelUI : ServicedPart<ILadderTipsScreenServices>
     public void InitRankPanel(int group, IReadOnlyList<LadderRankData?>? list)
     {
         RankPanel?.SetShow(true);
-        if (LadderRules.GroupOf(group) is { } g && TextGroupName != null) TextGroupName.Value = Services?.Tr(g.Name) ?? g.Name;
+        if (LadderRules.GroupOf(group) is { } g && TextGroupName != null) TextGroupName.Value = Services.Tr(g.Name);
         if (list == null) return;
         var root = RankBarRoot?.Owner;
         var children = new List<SceneObject>();
@@ -127,7 +125,7 @@ public class LadderTipsViewRankPanelUI : ServicedPart<ILadderTipsScreenServices>
         {
             var bar = LadderCommonMethod.InitTemplate(TemplateRankBar, root, i, list.Count, children);
             if (bar?.GetComponent<LadderTipsViewRankBarInfo>() is not { } info) break;
-            info.InitRankInfo(Services, list[i]);
+            info.InitRankInfo(list[i]);
         }
     }
 
@@ -135,7 +133,7 @@ public class LadderTipsViewRankPanelUI : ServicedPart<ILadderTipsScreenServices>
 }
 
 /// <summary>One row of a group's rank list.</summary>
-public class LadderTipsViewRankBarInfo : QXBehaviour
+public class LadderTipsViewRankBarInfo : ServicedPart<ILadderTipsScreenServices>
 {
     public Text? TextNick { get; set; }
     public Text? TextPower { get; set; }
@@ -145,25 +143,25 @@ public class LadderTipsViewRankBarInfo : QXBehaviour
     public Image? ImgRankNum { get; set; }
     public Image? ImgHeadIcon { get; set; }
 
-    public void InitRankInfo(ILadderTipsScreenServices? svc, LadderRankData? row)
+    public void InitRankInfo(LadderRankData? row)
     {
         if (row == null) return;
         if (TextNick != null) TextNick.Value = row.Nick ?? "";
         if (TextPower != null) TextPower.Value = LadderArt.N(row.Power);
         if (TextScore != null) TextScore.Value = LadderArt.N(row.Score);
-        SetRankNum(svc, row.Rank);
-        LadderArt.SetHead(ImgHeadIcon, svc, row.HeadIcon, row.Work);
-        if (ImgWord != null) ImgWord.Sprite = LadderArt.SpriteOf(svc, DEFUserWork.GetWorkImg(row.Work));
+        SetRankNum(row.Rank);
+        LadderArt.SetHead(ImgHeadIcon, Services, row.HeadIcon, row.Work);
+        if (ImgWord != null) ImgWord.Sprite = LadderArt.SpriteOf(Services, DEFUserWork.GetWorkImg(row.Work));
     }
 
-    public void SetRankNum(ILadderTipsScreenServices? svc, int rank)
+    public void SetRankNum(int rank)
     {
         string cup = LadderArt.Cup(rank);
         if (cup.Length > 0)
         {
             if (ImgRankNum != null)
             {
-                ImgRankNum.Sprite = svc?.Sprite("ladderviewui:" + cup);
+                ImgRankNum.Sprite = Services.Sprite("ladderviewui:" + cup);
                 ImgRankNum.Owner.SetActive(true);
             }
             TextRankNum?.Owner.SetActive(false);
@@ -207,7 +205,6 @@ public class LadderTipsViewRecordPanelUI : QXBehaviour, ILadderTipsPanel
         {
             var bar = LadderCommonMethod.InitTemplate(TemplateRecordBar, root, i, list.Count, children);
             if (bar?.GetComponent<LadderTipsViewRecordBarInfo>() is not { } info) break;
-            info.View = View;
             info.InitRecordBarInfo(list[i]);
         }
     }
@@ -227,9 +224,6 @@ public class LadderTipsViewRecordBarInfo : ServicedPart<ILadderTipsScreenService
     public SceneObject? RevengeBtn { get; set; }
 
     [NonCloned] public LadderRecordData? mLadderRecordData;
-    [NonCloned] public LadderTipsView? View;
-
-    ILadderTipsScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {
@@ -244,38 +238,33 @@ public class LadderTipsViewRecordBarInfo : ServicedPart<ILadderTipsScreenService
         if (TextNick != null) TextNick.Value = record.Nick ?? "";
         if (TextPower != null) TextPower.Value = LadderArt.N(record.Power);
         SetDefendState(record);
-        LadderArt.SetHead(ImgHeadIcon, Svc, record.HeadIcon, record.Work);
-        if (ImgWork != null) ImgWork.Sprite = LadderArt.SpriteOf(Svc, DEFUserWork.GetWorkImg(record.Work));
+        LadderArt.SetHead(ImgHeadIcon, Services, record.HeadIcon, record.Work);
+        if (ImgWork != null) ImgWork.Sprite = LadderArt.SpriteOf(Services, DEFUserWork.GetWorkImg(record.Work));
     }
-
-    string Tr(string text) => Svc?.Tr(text) ?? text;
 
     void SetDefendState(LadderRecordData r)
     {
-        string revenge = "<color=#f3f1d7>" + Tr("可复仇") + "</color>";
+        string revenge = "<color=#f3f1d7>" + Services.Tr("可复仇") + "</color>";
         (string Text, string Frame, bool Button)? look = r.State switch
         {
-            LadderRecordData.DefenceHeld => ("<color=#45f01a>" + Tr("防守成功") + "</color>" + revenge, "frame02", true),
-            LadderRecordData.DefenceFailed => ("<color=#e30800>" + Tr("防守失败") + "</color>\r\n" + revenge, "frame02", true),
-            LadderRecordData.RevengeWon => ("<color=#45f01a>" + Tr("复仇成功") + "</color>", "frame01", false),
-            LadderRecordData.RevengeFailed => ("<color=#e30800>" + Tr("复仇失败") + "</color>", "frame01", false),
+            LadderRecordData.DefenceHeld => ("<color=#45f01a>" + Services.Tr("防守成功") + "</color>" + revenge, "frame02", true),
+            LadderRecordData.DefenceFailed => ("<color=#e30800>" + Services.Tr("防守失败") + "</color>\r\n" + revenge, "frame02", true),
+            LadderRecordData.RevengeWon => ("<color=#45f01a>" + Services.Tr("复仇成功") + "</color>", "frame01", false),
+            LadderRecordData.RevengeFailed => ("<color=#e30800>" + Services.Tr("复仇失败") + "</color>", "frame01", false),
             _ => null,
         };
         if (look is not { } l) return;
         if (TextDefendState != null) TextDefendState.Value = l.Text;
-        if (ImgBg != null && Svc?.Sprite("ladderviewui:" + l.Frame) is { } frame) ImgBg.Sprite = frame;
+        if (ImgBg != null && Services.Sprite("ladderviewui:" + l.Frame) is { } frame) ImgBg.Sprite = frame;
         RevengeBtn?.SetActive(l.Button);
     }
 
-    public void UI_OnClickRevengeBtn()
-    {
-        if (Svc is { } svc) svc.StartRoutine(TryRevengeChallenge(svc));
-    }
+    public void UI_OnClickRevengeBtn() => Services.StartRoutine(TryRevengeChallenge());
 
-    IEnumerator TryRevengeChallenge(ILadderTipsScreenServices svc)
+    IEnumerator TryRevengeChallenge()
     {
         if (mLadderRecordData is not { } r) yield break;
-        yield return svc.EnterChallenge(r.UID, 2, r.RandomKey);
+        yield return Services.EnterChallenge(r.UID, 2, r.RandomKey);
     }
 }
 
@@ -299,9 +288,9 @@ public class LadderTipsViewBuyPanelUI : ServicedPart<ILadderTipsScreenServices>,
     public void ShowBuyPanel()
     {
         BuyPanel?.SetShow(true);
-        if (Services is not { } svc || TextTip == null) return;
-        int price = svc.IntParameter(PriceParam);
-        TextTip.Value = svc.Tr("确定花费$m$钻石购买$num$次挑战次数？购买次数不会保留至第二天。")
+        if (TextTip == null) return;
+        int price = Services.IntParameter(PriceParam);
+        TextTip.Value = Services.Tr("确定花费$m$钻石购买$num$次挑战次数？购买次数不会保留至第二天。")
             .Replace("$m$", "<color=#00FF00>" + LadderArt.N(price) + "</color>", StringComparison.Ordinal)
             .Replace("$num$", LadderArt.N(LadderRules.ChallengesPerPurchase), StringComparison.Ordinal);
     }
@@ -311,15 +300,14 @@ public class LadderTipsViewBuyPanelUI : ServicedPart<ILadderTipsScreenServices>,
 
     public void UI_OnClickConfirmBtn()
     {
-        var svc = Services;
         View?.CloseTips();
         // On the hub: the purchase goes on after the tips screen has closed.
-        svc?.StartRoutine(TryBuyChallengeCount(svc));
+        Services.StartRoutine(TryBuyChallengeCount());
     }
 
-    static IEnumerator TryBuyChallengeCount(ILadderTipsScreenServices svc)
+    IEnumerator TryBuyChallengeCount()
     {
-        yield return svc.BuyChallengeCount((count, bought) => svc.Notifier?.Notify(NotifyKeys.OnLadderViewChallengeCount, "count", count, "buyCount", bought));
+        yield return Services.BuyChallengeCount((count, bought) => Services.Notifier?.Notify(NotifyKeys.OnLadderViewChallengeCount, "count", count, "buyCount", bought));
     }
 }
 
@@ -341,7 +329,7 @@ public class LadderTipsViewRulePanelUI : ServicedPart<ILadderTipsScreenServices>
     public void ShowRulePanel()
     {
         RulePanel?.SetShow(true);
-        if (TextRule != null) TextRule.Value = Services?.TabDesByPartSkey(RuleKey) ?? "";
+        if (TextRule != null) TextRule.Value = Services.TabDesByPartSkey(RuleKey);
     }
 
     public void UI_OnClickCloseBtn() => View?.CloseTips();
@@ -363,8 +351,6 @@ public class LadderTipsViewAwardPanelUI : ServicedPart<ILadderTipsScreenServices
 
     [NonCloned] public LadderTipsView? View { get; set; }
 
-    ILadderTipsScreenServices? Svc => Services;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -378,15 +364,15 @@ public class LadderTipsViewAwardPanelUI : ServicedPart<ILadderTipsScreenServices
     {
         AwardPanel?.SetShow(true);
         PersonAwardRoot?.SetActive(false);
-        if (Svc is { } svc) svc.StartRoutine(SetGetAwardState(svc, group, currentRank));
+        Services.StartRoutine(SetGetAwardState(group, currentRank));
     }
 
     public static string GetAwardSkeyByGroupRank(int group) => LadderRules.GroupOf(group)?.AwardParam ?? "";
 
     /// <summary>The parameter's entries by their first rank, a new list; null when the parameter holds none.</summary>
-    public static List<STabParamLadderAward.LadderAward>? GetRankAwardList(ILadderTipsScreenServices svc, string name)
+    public static List<STabParamLadderAward.LadderAward>? GetRankAwardList(ILadderTipsScreenServices services, string name)
     {
-        if (svc.LadderAwards(name) is not { } list) return null;
+        if (services.LadderAwards(name) is not { } list) return null;
         // A stable order: entries of one first rank keep the parameter's order.
         return list.Where(a => a != null).OrderBy(a => a.RankMin).ToList();
     }
@@ -397,21 +383,21 @@ public class LadderTipsViewAwardPanelUI : ServicedPart<ILadderTipsScreenServices
         ObjGetAwardBtnTwo?.SetActive(show);
     }
 
-    IEnumerator SetGetAwardState(ILadderTipsScreenServices svc, int group, int currentRank)
+    IEnumerator SetGetAwardState(int group, int currentRank)
     {
         string name = GetAwardSkeyByGroupRank(group);
         int finalRank = 0;
         List<DropResult>? drops = null;
-        yield return svc.OnIfHasRankAward((rank, list) =>
+        yield return Services.OnIfHasRankAward((rank, list) =>
         {
             finalRank = rank;
             drops = list;
         });
-        var table = GetRankAwardList(svc, name);
+        var table = GetRankAwardList(Services, name);
         if (TextCurrentRank != null)
         {
             bool final = finalRank != 0;
-            TextCurrentRank.Value = svc.Tr(final ? "我的最终排名：$n$" : "我的当前排名：$n$")
+            TextCurrentRank.Value = Services.Tr(final ? "我的最终排名：$n$" : "我的当前排名：$n$")
                 .Replace("$n$", "<color=#f9db13>" + LadderArt.N(final ? finalRank : currentRank) + "</color>", StringComparison.Ordinal);
             TextCurrentRank.Alignment = final ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter;
         }
@@ -423,37 +409,34 @@ public class LadderTipsViewAwardPanelUI : ServicedPart<ILadderTipsScreenServices
         {
             var bar = LadderCommonMethod.InitTemplate(TemplateAwardBar, root, i, table.Count, children);
             if (bar?.GetComponent<LadderTipsViewAwardBarInfo>() is not { } info) yield break;
-            info.InitAwardItem(svc, table[i], i);
+            info.InitAwardItem(table[i], i);
         }
         ShowButtons(drops is { Count: > 0 });
     }
 
-    public void UI_OnClickGetAward()
-    {
-        if (Svc is { } svc) svc.StartRoutine(TryGetLadderRankAward(svc));
-    }
+    public void UI_OnClickGetAward() => Services.StartRoutine(TryGetLadderRankAward());
 
-    IEnumerator TryGetLadderRankAward(ILadderTipsScreenServices svc)
+    IEnumerator TryGetLadderRankAward()
     {
         List<DropResult>? drops = null;
-        yield return svc.OnIfHasRankAward((_, list) => drops = list);
+        yield return Services.OnIfHasRankAward((_, list) => drops = list);
         if (drops == null)
         {
-            svc.SysMessage_Green(svc.Tr("奖励已经领取过了"));
+            Services.SysMessage_Green(Services.Tr("奖励已经领取过了"));
             yield break;
         }
         bool got = false;
-        yield return svc.OnGetLadderRankAward(_ => got = true);
+        yield return Services.OnGetLadderRankAward(_ => got = true);
         if (!got) yield break;
         ShowButtons(false);
-        svc.SysMessage_Green(svc.Tr("领取成功"));
+        Services.SysMessage_Green(Services.Tr("领取成功"));
     }
 
     public void UI_OnClickCloseBtn() => View?.CloseTips();
 }
 
 /// <summary>One row of the award table: the rank range (a cup for the first three) and its awards.</summary>
-public class LadderTipsViewAwardBarInfo : QXBehaviour
+public class LadderTipsViewAwardBarInfo : ServicedPart<ILadderTipsScreenServices>
 {
     public const float CellScale = 0.85f;
 
@@ -473,16 +456,16 @@ public class LadderTipsViewAwardBarInfo : QXBehaviour
 
     public List<QXBagItem> GetAllBar() => mBarList;
 
-    public void InitAwardItem(ILadderTipsScreenServices svc, STabParamLadderAward.LadderAward entry, int index)
+    public void InitAwardItem(STabParamLadderAward.LadderAward entry, int index)
     {
-        SetRank(svc, entry);
+        SetRank(entry);
         var drops = entry.MakeDropList();
         var root = AwardItemRoot?.Owner;
         if (root == null) return;
         var cells = root.GetComponentsInChildren<QXBagItem>(true).Where(c => c.Owner.Parent == root).ToList();
         for (int j = 0; j < drops.Count; j++)
         {
-            var cell = j < cells.Count ? cells[j] : svc.NewBagCell(root);
+            var cell = j < cells.Count ? cells[j] : Services.NewBagCell(root);
             if (cell == null) break;
             if (j >= cells.Count) cells.Add(cell);
             cell.SetShow(true);
@@ -493,14 +476,14 @@ public class LadderTipsViewAwardBarInfo : QXBehaviour
         for (int j = drops.Count; j < cells.Count; j++) cells[j].SetShow(false);
     }
 
-    void SetRank(ILadderTipsScreenServices svc, STabParamLadderAward.LadderAward entry)
+    void SetRank(STabParamLadderAward.LadderAward entry)
     {
         string cup = LadderArt.Cup(entry.RankMax);
         if (cup.Length > 0)
         {
             if (ImgAwardCup != null)
             {
-                ImgAwardCup.Sprite = svc.Sprite("ladderviewui:" + cup);
+                ImgAwardCup.Sprite = Services.Sprite("ladderviewui:" + cup);
                 ImgAwardCup.Owner.SetActive(true);
             }
             TextRank?.Owner.SetActive(false);

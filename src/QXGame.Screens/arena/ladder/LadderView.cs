@@ -59,13 +59,10 @@ public class LadderView : ServicedView<ILadderScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
-        if (svc == null) return;
-        if (LadderViewMainPanel != null) LadderViewMainPanel.View = this;
-        svc.StartRoutine(TryGetMyLadderData(svc));
-        svc.StartRoutine(TryGetOpponentList(svc, false));
-        svc.Notifier?.Reg(NotifyKeys.OnLadderViewChallengeCount, OnLadderViewChallengeCount);
-        svc.PlayBackGround(Music);
+        Services.StartRoutine(TryGetMyLadderData());
+        Services.StartRoutine(TryGetOpponentList(false));
+        Services.Notifier?.Reg(NotifyKeys.OnLadderViewChallengeCount, OnLadderViewChallengeCount);
+        Services.PlayBackGround(Music);
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -74,26 +71,23 @@ public class LadderView : ServicedView<ILadderScreenServices>
         Services.Notifier?.UnReg(NotifyKeys.OnLadderViewChallengeCount, OnLadderViewChallengeCount);
     }
 
-    IEnumerator TryGetMyLadderData(ILadderScreenServices svc)
+    IEnumerator TryGetMyLadderData()
     {
-        yield return svc.GetMyLadderData(d => mLadderUserData = d);
+        yield return Services.GetMyLadderData(d => mLadderUserData = d);
         LadderViewMainPanel?.DynamicBoxContent(mLadderUserData);
     }
 
-    IEnumerator TryGetOpponentList(ILadderScreenServices svc, bool refresh)
+    IEnumerator TryGetOpponentList(bool refresh)
     {
         void Got(IReadOnlyList<LadderOpponentData?> list) => mLadderOpponentDataList = list;
-        yield return refresh ? svc.RefOpponentList(Got) : svc.GetOpponentList(Got);
+        yield return refresh ? Services.RefOpponentList(Got) : Services.GetOpponentList(Got);
         mIsStartTime = true;
-        mHaveTime = svc.RefreshOpponentCDSec;
+        mHaveTime = Services.RefreshOpponentCDSec;
         RefreshTimeShow();
         LadderViewMainPanel?.DynamicCenterContent(mLadderOpponentDataList);
     }
 
-    public void UI_OnClickRefrashListBtn()
-    {
-        if (Services is { } svc) svc.StartRoutine(TryGetOpponentList(svc, true));
-    }
+    public void UI_OnClickRefrashListBtn() => Services.StartRoutine(TryGetOpponentList(true));
 
     public void UI_OnClickReturnBtn() => Services.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
 
@@ -143,9 +137,6 @@ public class LadderViewMainPanelUI : ServicedPart<ILadderScreenServices>
 
     [NonCloned] public int mRankGroupnum = 1;
     [NonCloned] public LadderUserData? mLadderUserData;
-    [NonCloned] public LadderView? View;
-
-    ILadderScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {
@@ -162,23 +153,18 @@ public class LadderViewMainPanelUI : ServicedPart<ILadderScreenServices>
     {
         if (data == null) return;
         mLadderUserData = data;
-        if (LadderViewDownBox != null)
-        {
-            LadderViewDownBox.Services = Svc;
-            LadderViewDownBox.InitPersonInfo(data);
-        }
+        LadderViewDownBox?.InitPersonInfo(data);
         mRankGroupnum = data.MyRankGroup;
     }
 
     public void DynamicCenterContent(IReadOnlyList<LadderOpponentData?>? list)
     {
-        if (list == null || LadderViewCenterBox == null) return;
-        LadderViewCenterBox.View = View;
-        LadderViewCenterBox.InitAllOpponentInfo(list);
+        if (list == null) return;
+        LadderViewCenterBox?.InitAllOpponentInfo(list);
     }
 
     void OpenTipsViewComMethod(string panel, int group, int rank) =>
-        Svc?.OpenView(nameof(LadderTipsView), new LadderTipsViewParams(panel, group, rank));
+        Services.OpenView(nameof(LadderTipsView), new LadderTipsViewParams(panel, group, rank));
 
     public void UI_RankBtn() => OpenTipsViewComMethod("LadderRankPanel", mRankGroupnum, 0);
     public void UI_RecordBtn() => OpenTipsViewComMethod("LadderRecordPanel", 0, 0);
@@ -188,11 +174,11 @@ public class LadderViewMainPanelUI : ServicedPart<ILadderScreenServices>
 
     public void UI_OnClickAddBtn() => OpenTipsViewComMethod("LadderBuyPanel", 0, 0);
     public void UI_OnClickRuleBtn() => OpenTipsViewComMethod("LadderRulePanel", 0, 0);
-    public void UI_DefendSettingBtn() => Svc?.SysMessage_Red(Svc.Tr("暂未开启"));
+    public void UI_DefendSettingBtn() => Services.SysMessage_Red(Services.Tr("暂未开启"));
 }
 
 /// <summary>The own record: rank, score, challenges left and the buy button when none is left.</summary>
-public class LadderViewDownBoxUI : QXBehaviour
+public class LadderViewDownBoxUI : ServicedPart<ILadderScreenServices>
 {
     public Text? TextScore { get; set; }
     public Text? TextRank { get; set; }
@@ -201,20 +187,16 @@ public class LadderViewDownBoxUI : QXBehaviour
     public Image? ImgGroup { get; set; }
     public SceneObject? ObjAddChallenge { get; set; }
 
-    [NonCloned] public ILadderScreenServices? Services;
-
-    string Tr(string text) => Services?.Tr(text) ?? text;
-
     public void InitPersonInfo(LadderUserData data)
     {
-        if (TextRank != null) TextRank.Value = Tr("我的排名：") + data.MyRank;
-        if (TextScore != null) TextScore.Value = Tr("我的分数：") + data.MyScore;
+        if (TextRank != null) TextRank.Value = Services.Tr("我的排名：") + data.MyRank;
+        if (TextScore != null) TextScore.Value = Services.Tr("我的分数：") + data.MyScore;
         RefrashPersonInfo(data.ChallengeCount);
     }
 
     public void RefrashPersonInfo(int challenges)
     {
-        if (TextChallenge != null) TextChallenge.Value = Tr("剩余挑战：") + challenges;
+        if (TextChallenge != null) TextChallenge.Value = Services.Tr("剩余挑战：") + challenges;
         ObjAddChallenge?.SetActive(challenges == 0);
     }
 
@@ -223,8 +205,8 @@ public class LadderViewDownBoxUI : QXBehaviour
         // Name and badge only: whether they show is the template's (the screen's own flow never calls this).
         if (LadderRules.GroupOf(group) is { } g)
         {
-            if (TextGroup != null) TextGroup.Value = Tr(g.Name);
-            if (ImgGroup != null) ImgGroup.Sprite = Services?.Sprite("ladderviewui:" + g.Badge);
+            if (TextGroup != null) TextGroup.Value = Services.Tr(g.Name);
+            if (ImgGroup != null) ImgGroup.Sprite = Services.Sprite("ladderviewui:" + g.Badge);
         }
         if (ImgGroup != null) ImgGroup.Color = Color.White;
     }
@@ -256,8 +238,6 @@ public class LadderViewCenterBoxUI : QXBehaviour
     public SceneObject? TemplateOpponentBar { get; set; }
     public RectTransform? OpponentRoot { get; set; }
 
-    [NonCloned] public LadderView? View;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -278,7 +258,6 @@ public class LadderViewCenterBoxUI : QXBehaviour
         {
             var bar = LadderCommonMethod.InitTemplate(TemplateOpponentBar, root, i, list.Count, children);
             if (bar?.GetComponent<LadderViewOpponentInfoUI>() is not { } info) break;
-            info.View = View;
             info.InitOpponentInfo(list[i]);
         }
     }
@@ -297,9 +276,6 @@ public class LadderViewOpponentInfoUI : ServicedPart<ILadderScreenServices>
     public SceneObject? ChallengeBtn { get; set; }
 
     [NonCloned] public LadderOpponentData? mLadderOpponentData;
-    [NonCloned] public LadderView? View;
-
-    ILadderScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {
@@ -312,7 +288,7 @@ public class LadderViewOpponentInfoUI : ServicedPart<ILadderScreenServices>
     Sprite? SpriteOf(string atlasSprite)
     {
         var parts = atlasSprite.Split(':');
-        return parts.Length < 2 ? null : Svc?.Sprite(parts[0] + ":" + parts[1]);
+        return parts.Length < 2 ? null : Services.Sprite(parts[0] + ":" + parts[1]);
     }
 
     public void InitOpponentInfo(LadderOpponentData? data)
@@ -322,7 +298,7 @@ public class LadderViewOpponentInfoUI : ServicedPart<ILadderScreenServices>
         if (TextNick != null) TextNick.Value = data.Nick ?? "";
         if (TextPower != null) TextPower.Value = data.Power.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (ImgHeadIcon != null)
-            ImgHeadIcon.Sprite = string.IsNullOrEmpty(data.HeadIcon) ? SpriteOf(DEFUserWork.GetDefWorkHead(data.Work)) : Svc?.Sprite("headicon:" + data.HeadIcon);
+            ImgHeadIcon.Sprite = string.IsNullOrEmpty(data.HeadIcon) ? SpriteOf(DEFUserWork.GetDefWorkHead(data.Work)) : Services.Sprite("headicon:" + data.HeadIcon);
         if (ImgWork != null) ImgWork.Sprite = SpriteOf(DEFUserWork.GetWorkImg(data.Work));
         RefrashOpponentInfo();
     }
@@ -334,33 +310,31 @@ public class LadderViewOpponentInfoUI : ServicedPart<ILadderScreenServices>
         SetChallengeState(d);
     }
 
-    string Tr(string text) => Svc?.Tr(text) ?? text;
-
     void SetChallengeState(LadderOpponentData d)
     {
         (string Text, string Frame, bool Button)? look = d.State switch
         {
-            LadderOpponentData.StateOpen => (Tr("可挑战"), "frame02", true),
-            LadderOpponentData.StateBeaten => ("<color=#00ff00>" + Tr("战胜") + "</color>", "frame01", false),
+            LadderOpponentData.StateOpen => (Services.Tr("可挑战"), "frame02", true),
+            LadderOpponentData.StateBeaten => ("<color=#00ff00>" + Services.Tr("战胜") + "</color>", "frame01", false),
             LadderOpponentData.StateLost when LadderRules.TriesPerOpponent - d.ChallengeCount > 0 =>
-                (Tr("剩余") + (LadderRules.TriesPerOpponent - d.ChallengeCount) + Tr("次"), "frame02", true),
-            LadderOpponentData.StateLost => ("<color=#868686>" + Tr("失败") + "</color>", "frame01", false),
+                (Services.Tr("剩余") + (LadderRules.TriesPerOpponent - d.ChallengeCount) + Services.Tr("次"), "frame02", true),
+            LadderOpponentData.StateLost => ("<color=#868686>" + Services.Tr("失败") + "</color>", "frame01", false),
             _ => null,
         };
         if (look is not { } l) return;
         if (TextChallengeState != null) TextChallengeState.Value = l.Text;
-        if (ImgBg != null && Svc?.Sprite("ladderviewui:" + l.Frame) is { } frame) ImgBg.Sprite = frame;
+        if (ImgBg != null && Services.Sprite("ladderviewui:" + l.Frame) is { } frame) ImgBg.Sprite = frame;
         ChallengeBtn?.SetActive(l.Button);
     }
 
     public void UI_OnClickOpponentBar()
     {
-        if (Svc is not { } svc || mLadderOpponentData is not { } d) return;
-        svc.StartRoutine(TryEnterChallenge(svc, d.UID));
+        if (mLadderOpponentData is not { } d) return;
+        Services.StartRoutine(TryEnterChallenge(d.UID));
     }
 
-    static IEnumerator TryEnterChallenge(ILadderScreenServices svc, int uid)
+    IEnumerator TryEnterChallenge(int uid)
     {
-        yield return svc.EnterChallenge(uid, 1, 0);
+        yield return Services.EnterChallenge(uid, 1, 0);
     }
 }

@@ -99,8 +99,6 @@ public class EmailViewPanelUI : ServicedPart<IEmailScreenServices>
     /// <summary>The clock of the scroll paging (seconds since start); the engine's unless a test sets it.</summary>
     [NonCloned] public Func<float>? Clock;
 
-    IEmailScreenServices? Svc => Services;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -110,7 +108,7 @@ public class EmailViewPanelUI : ServicedPart<IEmailScreenServices>
         ViewScroll?.OnValueChanged.AddListener(OnValueChg);
     }
 
-    public void OnInit() => Svc?.StartRoutine(GetEmailList(null));
+    public void OnInit() => Services.StartRoutine(GetEmailList(null));
 
     public void OnClear()
     {
@@ -126,9 +124,9 @@ public class EmailViewPanelUI : ServicedPart<IEmailScreenServices>
     public IEnumerator GetEmailList(EmailData? after)
     {
         var view = EmailView;
-        if (mGetALL || view?.Services is not { } svc || !view.Lock()) yield break;
+        if (mGetALL || view == null || !view.Lock()) yield break;
         List<EmailData>? page = null;
-        yield return svc.GetMoreEmailData(after, p => page = p);
+        yield return Services.GetMoreEmailData(after, p => page = p);
         var kept = new List<EmailData>();
         if (page != null)
             foreach (var r in page)
@@ -169,17 +167,17 @@ public class EmailViewPanelUI : ServicedPart<IEmailScreenServices>
         // The wait counts from 0 too, so no pull in the first two seconds of the game asks.
         if (now - mLastTime < PageWaitSec) return;
         mLastTime = now;
-        Svc?.StartRoutine(GetEmailList(mEmailList[^1]));
+        Services.StartRoutine(GetEmailList(mEmailList[^1]));
     }
 
-    public void UI_OnClickGet() => Svc?.StartRoutine(OnClickGet());
+    public void UI_OnClickGet() => Services.StartRoutine(OnClickGet());
 
     IEnumerator OnClickGet()
     {
         var view = EmailView;
-        if (view?.Services is not { } svc || !view.Lock()) yield break;
+        if (view == null || !view.Lock()) yield break;
         GNetMessage? answer = null;
-        yield return svc.UserCall(NetCatalogue.Mail.OnGetItemFromEmails, m => answer = m);
+        yield return Services.UserCall(NetCatalogue.Mail.OnGetItemFromEmails, m => answer = m);
         view.Unlock();
         if (answer == null) yield break;
         int result = answer.Result();
@@ -193,20 +191,20 @@ public class EmailViewPanelUI : ServicedPart<IEmailScreenServices>
                     (shown.Ins as SceneObject)?.GetComponent<EmailViewListBut>()?.OnInit(null, null);
                 }
             view.GetItemOk(answer.Get<AwardResultData>("itemobj"));
-            svc.PlaySound(EmailView.TakeSound);
+            Services.PlaySound(EmailView.TakeSound);
         }
-        else if (result == 4) svc.SysMessage_Red(svc.Tr("没有物品可以领取"));
-        else svc.SysMessage_Red(svc.Tr("领取失败"));
+        else if (result == 4) Services.SysMessage_Red(Services.Tr("没有物品可以领取"));
+        else Services.SysMessage_Red(Services.Tr("领取失败"));
     }
 
-    public void UI_OnClickDelete() => Svc?.StartRoutine(OnClickDelete());
+    public void UI_OnClickDelete() => Services.StartRoutine(OnClickDelete());
 
     IEnumerator OnClickDelete()
     {
         var view = EmailView;
-        if (view?.Services is not { } svc || !view.Lock()) yield break;
+        if (view == null || !view.Lock()) yield break;
         int before = mEmailObj.Count;
-        yield return svc.CallEmailSvr(NetCatalogue.Mail.OnDeleteEmail, m =>
+        yield return Services.CallEmailSvr(NetCatalogue.Mail.OnDeleteEmail, m =>
         {
             if (m.Result() != NetResult.Success) return;
             foreach (var (mail, sys) in EmailRules.ParseAbortIds(m.Get<string>("abortid")))
@@ -256,18 +254,18 @@ public class EmailViewListBut : ServicedPart<IEmailScreenServices>
     {
         if (view != null) CallView = view;
         if (mail != null) CurEmailData = mail;
-        if (CurEmailData is not { } m || Services is not { } svc) return;
-        var now = svc.SvrNow;
+        if (CurEmailData is not { } m) return;
+        var now = Services.SvrNow;
         if (TitleTxt != null) TitleTxt.Value = m.Title ?? "";
-        if (PubDateTxt != null) PubDateTxt.Value = EmailRules.PubText(m.PubDate, now, svc.Tr);
+        if (PubDateTxt != null) PubDateTxt.Value = EmailRules.PubText(m.PubDate, now, Services.Tr);
         RefreshRead();
-        if (CloseDateTxt != null) CloseDateTxt.Value = EmailRules.CloseText(m.CloseDate, now, svc.Tr);
+        if (CloseDateTxt != null) CloseDateTxt.Value = EmailRules.CloseText(m.CloseDate, now, Services.Tr);
         if (m.IsHasItem())
         {
             if (m.CanGetItem(now, out _))
             {
                 ItemView?.SetShow(true);
-                int n = ItemView?.SetEmailAwardShow(svc, m, RowShowMax) ?? 0;
+                int n = ItemView?.SetEmailAwardShow(m, RowShowMax) ?? 0;
                 MoreIcon?.SetActive(n > RowShowMax);
                 GetOKIcon?.SetActive(false);
             }
@@ -295,14 +293,14 @@ public class EmailViewListBut : ServicedPart<IEmailScreenServices>
 
     public void UI_OnClickEmail()
     {
-        if (Services is { } svc && CurEmailData != null) svc.StartRoutine(OpenMail());
+        if (CurEmailData != null) Services.StartRoutine(OpenMail());
     }
 
     IEnumerator OpenMail()
     {
         var view = CallView;
-        if (view?.Services is not { } svc || CurEmailData is not { } mail || !view.Lock()) yield break;
-        yield return svc.GetEmailInfo(mail);
+        if (view == null || CurEmailData is not { } mail || !view.Lock()) yield break;
+        yield return Services.GetEmailInfo(mail);
         view.Unlock();
         RefreshRead();
         view.ShowEmail(mail);
@@ -323,8 +321,6 @@ public class EmailViewInfoPanelUI : ServicedPart<IEmailScreenServices>
     [NonCloned] public EmailView? mEmailView;
     [NonCloned] public EmailData? CurEmailData;
 
-    IEmailScreenServices? Svc => Services;
-
     /// <summary>Shows a mail (null: draws the current one again).</summary>
     public void OnInit(EmailData? mail)
     {
@@ -333,9 +329,9 @@ public class EmailViewInfoPanelUI : ServicedPart<IEmailScreenServices>
             SetShow(true);
             CurEmailData = mail;
         }
-        if (CurEmailData is not { } m || Svc is not { } svc) return;
+        if (CurEmailData is not { } m) return;
         ItemView?.ClearItems();
-        var now = svc.SvrNow;
+        var now = Services.SvrNow;
         if (TitleTxt != null) TitleTxt.Value = m.Title ?? "";
         if (InfoTxt != null)
         {
@@ -346,17 +342,17 @@ public class EmailViewInfoPanelUI : ServicedPart<IEmailScreenServices>
                 rt.AnchoredPosition = System.Numerics.Vector2.Zero;
             }
         }
-        if (PubDateTxt != null) PubDateTxt.Value = EmailRules.PubText(m.PubDate, now, svc.Tr);
-        if (CloseDateTxt != null) CloseDateTxt.Value = EmailRules.CloseText(m.CloseDate, now, svc.Tr);
+        if (PubDateTxt != null) PubDateTxt.Value = EmailRules.PubText(m.PubDate, now, Services.Tr);
+        if (CloseDateTxt != null) CloseDateTxt.Value = EmailRules.CloseText(m.CloseDate, now, Services.Tr);
         GetBut?.OnClick.RemoveAllListeners();
         if (!m.IsHasItem())
         {
             ItemView?.SetShow(false);
             GetBut?.Owner.SetActive(false);
-            SetCloseText(svc.Tr("确认"));
+            SetCloseText(Services.Tr("确认"));
             return;
         }
-        ItemView?.SetEmailAwardShow(svc, m, -1);
+        ItemView?.SetEmailAwardShow(m, -1);
         ItemView?.SetShow(true);
         if (m.CanGetItem(now, out bool timeOver))
         {
@@ -368,9 +364,9 @@ public class EmailViewInfoPanelUI : ServicedPart<IEmailScreenServices>
         else
         {
             GetBut?.Owner.SetActive(false);
-            SetCloseText(svc.Tr(timeOver ? "已失效" : "已领取"));
+            SetCloseText(Services.Tr(timeOver ? "已失效" : "已领取"));
         }
-        if (m.Getting != 0) ItemView?.SetGrayUI(svc, true);
+        if (m.Getting != 0) ItemView?.SetGrayUI(true);
     }
 
     void SetCloseText(string text)
@@ -380,26 +376,26 @@ public class EmailViewInfoPanelUI : ServicedPart<IEmailScreenServices>
 
     public void UI_OnClickEmail()
     {
-        if (CurEmailData is not { } mail || Svc is not { } svc) return;
+        if (CurEmailData is not { } mail) return;
         if (mail.EmailID == 0)
         {
             TRLog.Log("Email miss Emailid");
             return;
         }
-        svc.StartRoutine(TakeOne(svc, mail));
+        Services.StartRoutine(TakeOne(mail));
     }
 
-    IEnumerator TakeOne(IEmailScreenServices svc, EmailData mail)
+    IEnumerator TakeOne(EmailData mail)
     {
         var view = mEmailView;
         if (view == null || !view.Lock()) yield break;
         GNetMessage? answer = null;
-        yield return svc.UserCall(NetCatalogue.Mail.OnGetItemFromEmail, m => answer = m, ("sysid", mail.SysID), ("emailid", mail.EmailID));
+        yield return Services.UserCall(NetCatalogue.Mail.OnGetItemFromEmail, m => answer = m, ("sysid", mail.SysID), ("emailid", mail.EmailID));
         view.Unlock();
         if (answer == null) yield break;
         if (answer.Result() != NetResult.Success)
         {
-            svc.SysMessage_Red(svc.Tr("领取失败"));
+            Services.SysMessage_Red(Services.Tr("领取失败"));
             yield break;
         }
         mail.Getting = 1;
@@ -407,7 +403,7 @@ public class EmailViewInfoPanelUI : ServicedPart<IEmailScreenServices>
         OnInit(null);
         (mail.Ins as SceneObject)?.GetComponent<EmailViewListBut>()?.OnInit(null, null);
         view.GetItemOk(answer.Get<AwardResultData>("itemobj"));
-        svc.PlaySound(EmailView.TakeSound);
+        Services.PlaySound(EmailView.TakeSound);
     }
 
     public void UI_OnClickHide()
@@ -420,36 +416,36 @@ public class EmailViewInfoPanelUI : ServicedPart<IEmailScreenServices>
 }
 
 /// <summary>A mail's attachments as award cells, at most <see cref="ShowMax"/> entries considered.</summary>
-public class EmailAwardViewUI : QXBehaviour
+public class EmailAwardViewUI : ServicedPart<IEmailScreenServices>
 {
     public RectTransform? ConView { get; set; }
     public int ShowMax { get; set; } = 99;
     public float ScaleItem { get; set; } = 1f;
 
     /// <summary>Draws the mail's attachments for the player's class; the number of entries (of every kind).</summary>
-    public int SetEmailAwardShow(IEmailScreenServices svc, EmailData mail, int limit)
+    public int SetEmailAwardShow(EmailData mail, int limit)
     {
         if (limit > 0) ShowMax = limit;
         ClearItems();
-        var tables = svc.Tables;
-        var entries = mail.GetItemByMyWork(svc.Work, id => tables?.GetTableInt(TableDef.EQUIP, id, (int)TABEquip.Work) ?? 0);
+        var tables = Services.Tables;
+        var entries = mail.GetItemByMyWork(Services.Work, id => tables?.GetTableInt(TableDef.EQUIP, id, (int)TABEquip.Work) ?? 0);
         for (int i = 0; i < entries.Count && i < ShowMax; i++)
         {
             var e = entries[i];
             int id = StringEx.ToInt(e.SKey);
             switch (e.Kind)
             {
-                case DropKind.Pet: AddCell(svc, "Pet", new QXItemData(-1, InitPetItemFromTable(tables, new PetItem { PetID = id }))); break;
-                case DropKind.Equip: AddCell(svc, "Equip", new QXItemData(-1, InitEquipItemFromTable(tables, EquipItem.MakeClnEquip(id)))); break;
-                case DropKind.Item: AddCell(svc, "Item", new QXItemData(-1, new BagItem { ItemID = id, Count = e.Min })); break;
+                case DropKind.Pet: AddCell("Pet", new QXItemData(-1, InitPetItemFromTable(tables, new PetItem { PetID = id }))); break;
+                case DropKind.Equip: AddCell("Equip", new QXItemData(-1, InitEquipItemFromTable(tables, EquipItem.MakeClnEquip(id)))); break;
+                case DropKind.Item: AddCell("Item", new QXItemData(-1, new BagItem { ItemID = id, Count = e.Min })); break;
             }
         }
         return entries.Count;
     }
 
-    void AddCell(IEmailScreenServices svc, string name, QXItemData data)
+    void AddCell(string name, QXItemData data)
     {
-        if (ConView == null || svc.NewAwardCell(ConView.Owner) is not { } cell) return;
+        if (ConView == null || Services.NewAwardCell(ConView.Owner) is not { } cell) return;
         cell.Owner.Name = name;
         cell.OnInitItemData(data);
         cell.SetShow(true);
@@ -482,9 +478,9 @@ public class EmailAwardViewUI : QXBehaviour
     }
 
     /// <summary>Greys every image of every cell (false leaves them).</summary>
-    public void SetGrayUI(IEmailScreenServices svc, bool gray)
+    public void SetGrayUI(bool gray)
     {
-        if (!gray || ConView == null || svc.GrayMaterial is not { } mat) return;
+        if (!gray || ConView == null || Services.GrayMaterial is not { } mat) return;
         foreach (var img in ConView.Owner.GetComponentsInChildren<Image>(true)) img.Material = mat;
     }
 

@@ -55,9 +55,9 @@ public class PVP3V3ResultView : ServicedView<IPVP3V3ScreenServices>
         Services.StopBackGround();
         Services.PlaySound(WinSound);
         var team = mVPData.TeamInfo;
-        if (Item == null && Services is { } svc)
+        if (Item == null)
         {
-            Item = svc.Instantiate<QXBagItem>(ItemRoot?.Owner, null);
+            Item = Services.Instantiate<QXBagItem>(ItemRoot?.Owner, null);
             if (Item != null)
             {
                 Item.ShowItemCount = false;

@@ -23,12 +23,12 @@ public class PVP3V3ViewAwardSelectUI : ServicedPart<IPVP3V3ScreenServices>
 
     public void OnInitAwardKinds()
     {
-        if (mItemCell == null && Services is { } svc)
+        if (mItemCell == null)
         {
-            mItemCell = svc.Instantiate<QXBagItem>(RTFItemRoot?.Owner, null);
+            mItemCell = Services.Instantiate<QXBagItem>(RTFItemRoot?.Owner, null);
             if (mItemCell != null) mItemCell.ShowItemCount = false;
         }
-        mKinds ??= PVP3V3SelectRules.SelectableTiers(Services?.ItemGroupRows() ?? []);
+        mKinds ??= PVP3V3SelectRules.SelectableTiers(Services.ItemGroupRows());
         if (mCur == null && mKinds.Count > 0) Select(mKinds[0]);
     }
 
@@ -40,7 +40,7 @@ public class PVP3V3ViewAwardSelectUI : ServicedPart<IPVP3V3ScreenServices>
     {
         if (tier == null || tier == mCur) return;
         mCur = tier;
-        if (Services is { } svc && svc.ItemGroup(tier) is { Count: > 0 } group)
+        if (Services.ItemGroup(tier) is { Count: > 0 } group)
         {
             mItemCell?.SetDataDropResult(new DropResult(DropKind.Item, group[0].ID, 0));
             mItemCell?.SetShow(true);

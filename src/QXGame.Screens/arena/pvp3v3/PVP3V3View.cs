@@ -42,7 +42,6 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
         ScreenBind.Click(this, "Main/BtnRefresh", UI_OnRefreshMyTeam);
         ScreenBind.Click(this, "Top/BtnReturn", UI_OnCloseThisView);
         if (CreatePanel != null) CreatePanel.View = this;
-        if (MainPanel != null) MainPanel.View = this;
     }
 
     public override void OnParams(ViewParams? param)
@@ -54,7 +53,7 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
         n?.Reg(NotifyKeys.OnGameEventChgPVPTeam, mOnChgTeam);
         n?.Reg(NotifyKeys.OnPVP3V3ViewOnChgSearchTeam, mOnSearch);
         OnGameEventChgPVPTeam();
-        if (TextRule != null) TextRule.Value = Services.GetTabDesByPartSkey("对战规则") ?? "";
+        if (TextRule != null) TextRule.Value = Services.GetTabDesByPartSkey("对战规则");
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -78,8 +77,7 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
     {
         MainPanel?.OnClearShow();
         if (delay > 0) yield return Wait.Seconds(delay);
-        if (Services is not { } svc) yield break;
-        yield return svc.OnPVP3V3GetMyTeamInfo(t => mMyTeam = t);
+        yield return Services.OnPVP3V3GetMyTeamInfo(t => mMyTeam = t);
         LoadingPanel?.SetShow(false);
         if (mMyTeam != null)
         {
@@ -116,10 +114,10 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
         CreatePanel?.SetShowSearch();
         yield return Wait.Seconds(SearchPause);
         PVPTeamList? found = null;
-        if (Services is { } svc && CreatePanel != null)
+        if (CreatePanel != null)
         {
             CreatePanel.GetCurTeamFilter(out var tier, out int count);
-            yield return svc.OnPVP3V3RandomTeamList(tier, count, l => found = l);
+            yield return Services.OnPVP3V3RandomTeamList(tier, count, l => found = l);
         }
         CreatePanel?.RefreshTeamListShow(found ?? new PVPTeamList());
         mSearch = null;
@@ -128,9 +126,9 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
     public void UI_OnCreateTeam()
     {
         StopSearch();
-        if (CreatePanel == null || Services is not { } svc) return;
+        if (CreatePanel == null) return;
         CreatePanel.GetCurTeamFilter(out var tier, out int count);
-        svc.StartRoutine(svc.OnCreatePVPTeam(tier, count, t =>
+        Services.StartRoutine(Services.OnCreatePVPTeam(tier, count, t =>
         {
             mMyTeam = t;
             if (t == null) return;
@@ -141,18 +139,15 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
         }));
     }
 
-    public void UI_OnQuitCurTeam()
-    {
-        if (Services is { } svc) svc.StartRoutine(svc.OnQuitPVPTeam());
-    }
+    public void UI_OnQuitCurTeam() => Services.StartRoutine(Services.OnQuitPVPTeam());
 
     public void UI_OnClick1V1Btn() => CreatePanel?.Set1V1BoxState();
 
     /// <summary>Joins the team of a search row for one member's share of its pool.</summary>
     public void JoinTeam(GameEventPVPTeam? team)
     {
-        if (team == null || Services is not { } svc) return;
-        svc.StartRoutine(svc.OnJoinPVPTeam(team.TeamID, team.AwardID, team.CalcPartAwardCount(2)));
+        if (team == null) return;
+        Services.StartRoutine(Services.OnJoinPVPTeam(team.TeamID, team.AwardID, team.CalcPartAwardCount(2)));
     }
 }
 
@@ -177,15 +172,13 @@ public class PVP3V3ViewCreateTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
     [NonCloned] public PVP3V3View? View;
     readonly Dictionary<Toggle, Action<bool>> mToggleActions = new();
 
-    IPVP3V3ScreenServices? Svc => Services;
-
     public override void SetShow(bool show)
     {
         if (show)
         {
-            if (mItemCell == null && Svc is { } svc)
+            if (mItemCell == null)
             {
-                mItemCell = svc.Instantiate<QXBagItem>(RTFItemRoot?.Owner, null);
+                mItemCell = Services.Instantiate<QXBagItem>(RTFItemRoot?.Owner, null);
                 if (mItemCell != null) mItemCell.ShowItemCount = false;
             }
             InitToggle();
@@ -212,7 +205,7 @@ public class PVP3V3ViewCreateTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
         if (!on) return;
         foreach (var other in Toggles())
             if (other != t) other.SetIsOnWithoutNotify(false);
-        Svc?.PlaySound(ToggleSound);
+        Services.PlaySound(ToggleSound);
         Set1V1BoxState();
     }
 
@@ -229,15 +222,14 @@ public class PVP3V3ViewCreateTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
     public void Set1V1BoxState()
     {
         Obj1V1Box?.SetActive(true);
-        if (FightText != null) FightText.Value = Svc.Str("开启赏金");
+        if (FightText != null) FightText.Value = Services.Str("开启赏金");
         GetCurTeamFilter(out var tier, out _);
         RefreshAwardShow(tier);
     }
 
     public void RefreshAwardShow(string tier)
     {
-        if (Svc is not { } svc) return;
-        var group = svc.ItemGroup(tier);
+        var group = Services.ItemGroup(tier);
         if (group.Count == 0) return;
         var first = group[0];
         if (mItemCell != null)
@@ -245,7 +237,7 @@ public class PVP3V3ViewCreateTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
             mItemCell.SetDataDropResult(new DropResult(DropKind.Item, first.ID, 0));
             mItemCell.SetShow(true);
         }
-        if (TextCount != null) TextCount.Value = PVP3V3Rules.TicketCount(tier, first.Count, svc.InjectRatio).ToString(CultureInfo.InvariantCulture);
+        if (TextCount != null) TextCount.Value = PVP3V3Rules.TicketCount(tier, first.Count, Services.InjectRatio).ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetShowSearch()
@@ -313,7 +305,6 @@ public class PVP3V3ViewTeamListCellUI : ServicedPart<IPVP3V3ScreenServices>
         for (int i = 0; i < 2; i++)
         {
             if (cells[i] is not { } c) continue;
-            c.View = View;
             if (i < members.Count) c.SetPlayer(members[i]);
             else c.SetAsEmpty();
         }
@@ -321,7 +312,7 @@ public class PVP3V3ViewTeamListCellUI : ServicedPart<IPVP3V3ScreenServices>
 
     PVP3V3ViewUserCellUI? NewCell()
     {
-        var c = Services?.Instantiate(RectCellRoot?.Owner, TemplateCell);
+        var c = Services.Instantiate(RectCellRoot?.Owner, TemplateCell);
         c?.Owner.SetActive(true);
         return c;
     }
@@ -342,23 +333,20 @@ public class PVP3V3ViewUserCellUI : ServicedPart<IPVP3V3ScreenServices>
     public SceneObject? ObjBg { get; set; }
     public SceneObject? ObjBgNull { get; set; }
 
-    [NonCloned] public PVP3V3View? View;
-
     IEnumerable<SceneObject> HasData() => new Component?[] { HeadImgBk, HeadImg, WorkIcon, Nick, Power }.OfType<Component>().Select(c => c.Owner);
 
     public void SetPlayer(GameEventPVPUser u)
     {
         if (Nick != null) Nick.Value = u.Nick ?? "";
         if (Power != null) Power.Value = u.Power.ToString(CultureInfo.InvariantCulture);
-        var svc = Services;
         if (HeadImg != null)
         {
             var head = string.IsNullOrEmpty(u.HeadIcon) ? DEFUserWork.GetDefWorkHead(u.Work) : "headicon:" + u.HeadIcon;
             var parts = head.Split(':');
-            HeadImg.Sprite = parts.Length == 2 ? svc?.Sprite(parts[0], parts[1]) : null;
+            HeadImg.Sprite = parts.Length == 2 ? Services.Sprite(parts[0], parts[1]) : null;
         }
         var work = DEFUserWork.GetWorkImg(u.Work).Split(':');
-        if (WorkIcon != null && work.Length == 2) WorkIcon.Sprite = svc?.Sprite(work[0], work[1]);
+        if (WorkIcon != null && work.Length == 2) WorkIcon.Sprite = Services.Sprite(work[0], work[1]);
         SetShowState(0);
         Owner.SetActive(true);
     }

@@ -41,9 +41,6 @@ public class PVP3V3ViewMyTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
     [NonCloned] public PVP3V3ViewUserCellUI? MyCell, Cell1, Cell2;
     [NonCloned] public string mTeamID = "";
     [NonCloned] public bool mIsFirstFightWin = true;
-    [NonCloned] public PVP3V3View? View;
-
-    IPVP3V3ScreenServices? Svc => Services;
 
     static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -64,9 +61,9 @@ public class PVP3V3ViewMyTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
     public void OnInitMyTeamInfo(GameEventPVPTeam team)
     {
         if (TextFightResultInfo != null) TextFightResultInfo.Value = "";
-        if (Item == null && Svc is { } s)
+        if (Item == null)
         {
-            Item = s.Instantiate<QXBagItem>(RTFItemRoot?.Owner, null);
+            Item = Services.Instantiate<QXBagItem>(RTFItemRoot?.Owner, null);
             if (Item != null) Item.ShowItemCount = false;
         }
         if (Item != null)
@@ -85,26 +82,26 @@ public class PVP3V3ViewMyTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
             case GameEventPVPGroupState.Fighting:
             case GameEventPVPGroupState.FightOver:
                 SetState("战斗中");
-                Svc?.StartRoutine(TryGetFightResultInfo(mTeamID));
+                Services.StartRoutine(TryGetFightResultInfo(mTeamID));
                 ObjFightTipText?.SetActive(true);
                 break;
             case GameEventPVPGroupState.FightWin:
                 SetState("已胜利");
-                var cached = Svc?.FightResultInfo ?? "";
+                var cached = Services.FightResultInfo;
                 if (cached.Length > 0 && TextFightResultInfo != null) TextFightResultInfo.Value = cached;
                 else if (cached.Length == 0 && mIsFirstFightWin)
                 {
                     // A won team whose log was never fetched on this device fetches it once.
                     mIsFirstFightWin = false;
-                    Svc?.StartRoutine(TryGetFightResultInfo(mTeamID));
+                    Services.StartRoutine(TryGetFightResultInfo(mTeamID));
                 }
                 ObjFightTipText?.SetActive(true);
                 break;
         }
         if (TextAtkCount != null)
-            TextAtkCount.Value = Svc.Str("挑战：$w$胜 $l$败").Replace("$w$", N(team.AtkWinCount)).Replace("$l$", N(team.AtkCount - team.AtkWinCount));
+            TextAtkCount.Value = Services.Str("挑战：$w$胜 $l$败").Replace("$w$", N(team.AtkWinCount)).Replace("$l$", N(team.AtkCount - team.AtkWinCount));
         if (TextDefCount != null)
-            TextDefCount.Value = Svc.Str("防守：$w$胜 $l$败").Replace("$w$", N(team.DefWinCount)).Replace("$l$", N(team.DefCount - team.DefWinCount));
+            TextDefCount.Value = Services.Str("防守：$w$胜 $l$败").Replace("$w$", N(team.DefWinCount)).Replace("$l$", N(team.DefCount - team.DefWinCount));
         if (MyCell == null)
         {
             MyCell = NewCell(RTFMyCellRoot);
@@ -118,21 +115,20 @@ public class PVP3V3ViewMyTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
 
     void SetState(string text)
     {
-        if (TextState != null) TextState.Value = Svc.Str(text);
+        if (TextState != null) TextState.Value = Services.Str(text);
     }
 
     PVP3V3ViewUserCellUI? NewCell(RectTransform? parent, bool shown = true)
     {
-        var c = Svc?.Instantiate(parent?.Owner, TemplateCell);
+        var c = Services.Instantiate(parent?.Owner, TemplateCell);
         if (c == null) return null;
-        c.View = View;
         c.Owner.SetActive(shown);
         return c;
     }
 
     void Members(GameEventPVPTeam team)
     {
-        var (mine, others) = PVP3V3Rules.PlaceMembers(team, Svc?.UID ?? 0);
+        var (mine, others) = PVP3V3Rules.PlaceMembers(team, Services.UID);
         if (mine != null) MyCell?.SetPlayer(mine);
         var cells = new[] { Cell1, Cell2 };
         for (int i = 0; i < 2; i++)
@@ -157,9 +153,9 @@ public class PVP3V3ViewMyTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
 
     public IEnumerator TryGetFightResultInfo(string? teamid)
     {
-        if (string.IsNullOrEmpty(teamid) || Svc is not { } svc) yield break;
+        if (string.IsNullOrEmpty(teamid)) yield break;
         IReadOnlyList<PVPFightResultInfo>? list = null;
-        yield return svc.GetPVPFightResultInfo(teamid, l => list = l);
+        yield return Services.GetPVPFightResultInfo(teamid, l => list = l);
         if (list is { Count: > 0 }) yield return SetFightResultInfo(list);
     }
 
@@ -169,10 +165,9 @@ public class PVP3V3ViewMyTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
 
     public IEnumerator SetFightResultInfo(IReadOnlyList<PVPFightResultInfo?>? list)
     {
-        if (Svc is not { } svc) yield break;
-        var text = PVP3V3Rules.FightLog(mTeamID, list, svc.Tr, svc.ItemShowName, (nick, won) => (mONick, mIsWin) = (nick, won));
+        var text = PVP3V3Rules.FightLog(mTeamID, list, Services.Tr, Services.ItemShowName, (nick, won) => (mONick, mIsWin) = (nick, won));
         if (text == null) yield break;
-        svc.FightResultInfo = text;
+        Services.FightResultInfo = text;
         if (TextFightResultInfo != null) TextFightResultInfo.Value = text;
     }
 }

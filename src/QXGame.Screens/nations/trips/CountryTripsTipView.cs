@@ -31,8 +31,6 @@ public class CountryTripsTipView : ServicedView<ITripScreenServices>
     {
         base.OnParams(param);
         if (param is not TripsTipParams p) return;
-        if (ReadyPanel != null) ReadyPanel.Services ??= Services;
-        if (SaveEventPanel != null) SaveEventPanel.Services ??= Services;
         // The dialog is not yet shown while its panel is chosen, so the panels' group cannot hide the one
         // left from the last opening: it is hidden here.
         switch (p.PanelType)
@@ -74,25 +72,23 @@ public class CountryTripReadyPanel : ServicedPanel<ITripScreenServices>
 
     public void SetReadyPanelShow(int mode)
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (TextTitle != null) TextTitle.Value = svc.Tr("旅行准备");
+        if (TextTitle != null) TextTitle.Value = Services.Tr("旅行准备");
         mPanelType = mode;
-        if (ImgHead != null) ImgHead.Sprite = CountryTripsView.PlayerHead(svc);
-        if (TextNick != null) TextNick.Value = svc.Nick;
+        if (ImgHead != null) ImgHead.Sprite = CountryTripsView.PlayerHead(Services);
+        if (TextNick != null) TextNick.Value = Services.Nick;
         if (mode == 0)
         {
             ObjStartBox?.SetActive(false);
             ObjTipDes?.SetActive(true);
-            if (TextPower != null) TextPower.Value = svc.LadderMaxPower.ToString(CultureInfo.InvariantCulture);
-            if (BtnText != null) BtnText.Value = svc.Tr("准   备");
+            if (TextPower != null) TextPower.Value = Services.LadderMaxPower.ToString(CultureInfo.InvariantCulture);
+            if (BtnText != null) BtnText.Value = Services.Tr("准   备");
         }
         else
         {
             ObjTipDes?.SetActive(false);
-            if (BtnText != null) BtnText.Value = svc.Tr("开   始");
+            if (BtnText != null) BtnText.Value = Services.Tr("开   始");
             ObjStartBox?.SetActive(true);
-            if (svc.Trips is not { CurTrip.HelperIkeyList: { } helpers } trips) ObjStartBox?.SetActive(false);
+            if (Services.Trips is not { CurTrip.HelperIkeyList: { } helpers } trips) ObjStartBox?.SetActive(false);
             else
             {
                 if (TextPower != null) TextPower.Value = trips.CurPower.ToString(CultureInfo.InvariantCulture);
@@ -101,7 +97,6 @@ public class CountryTripReadyPanel : ServicedPanel<ITripScreenServices>
                 {
                     var bar = Bars.Take(PrefabHelper, TFHelperRoot);
                     if (bar == null) break;
-                    bar.Services = svc;
                     bar.SetHelperBarShow(h);
                 }
             }
@@ -121,29 +116,24 @@ public class CountryTripReadyPanel : ServicedPanel<ITripScreenServices>
 
     public IEnumerator TryReadyStartTrip()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         UserCountryTripsData? got = null;
-        yield return svc.OnTryReadyToTrip(d => got = d);
+        yield return Services.OnTryReadyToTrip(d => got = d);
         if (got != null) SetReadyPanelShow(1);
     }
 }
 
 /// <summary>One helper offered for the journey: its picture, name and power.</summary>
-public class HelperBarUI : QXBehaviour
+public class HelperBarUI : ServicedPart<ITripScreenServices>
 {
     public Image? ImgIcon { get; set; }
     public Text? TextName { get; set; }
     public Text? TextPower { get; set; }
-    [NonCloned] public ITripScreenServices? Services;
 
     public void SetHelperBarShow(int item)
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (ImgIcon != null) ImgIcon.Sprite = svc.Sprite(svc.ItemIcon(item));
-        if (TextName != null) TextName.Value = svc.Tr(svc.ItemName(item));
-        if (TextPower != null) TextPower.Value = TripRules.MakePowerShow(svc.ItemPower(item));
+        if (ImgIcon != null) ImgIcon.Sprite = Services.Sprite(Services.ItemIcon(item));
+        if (TextName != null) TextName.Value = Services.Tr(Services.ItemName(item));
+        if (TextPower != null) TextPower.Value = TripRules.MakePowerShow(Services.ItemPower(item));
     }
 }
 
@@ -177,8 +167,7 @@ public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
 
     public void SetSaveEventPanel(TripsTipParams? p)
     {
-        var svc = Services;
-        if (p == null || svc == null) return;
+        if (p == null) return;
         mTeData = p.TEData;
         if (p.PanelType == TripsTipParams.Event)
         {
@@ -186,7 +175,7 @@ public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
             ObjBtnChallange?.SetActive(true);
             ObjBtnCancle?.SetActive(true);
             SetEventPanel();
-            if (TextTitle != null) TextTitle.Value = svc.Tr("旅途事件");
+            if (TextTitle != null) TextTitle.Value = Services.Tr("旅途事件");
         }
         else if (p.PanelType == TripsTipParams.Save)
         {
@@ -194,7 +183,7 @@ public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
             ObjBtnChallange?.SetActive(false);
             ObjBtnCancle?.SetActive(false);
             SetSavePanel();
-            if (TextTitle != null) TextTitle.Value = svc.Tr("拯救次元");
+            if (TextTitle != null) TextTitle.Value = Services.Tr("拯救次元");
         }
         SetShow(true);
     }
@@ -204,13 +193,12 @@ public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
     /// <summary>Fills the award cells from the drops, making the cells that are missing; cells beyond them hide.</summary>
     void FillCells(IReadOnlyList<DropResult> drops, int most)
     {
-        var svc = Services;
-        if (svc == null || RTFAwardRoot == null) return;
+        if (RTFAwardRoot == null) return;
         var cells = Cells();
         int n = Math.Min(most, drops.Count);
         for (int i = 0; i < n; i++)
         {
-            var cell = i < cells.Count ? cells[i] : svc.NewAwardCell(RTFAwardRoot);
+            var cell = i < cells.Count ? cells[i] : Services.NewAwardCell(RTFAwardRoot);
             if (cell == null) break;
             if (i >= cells.Count) cells.Add(cell);
             cell.SetDataDropResult(drops[i]);
@@ -221,38 +209,35 @@ public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
 
     public void SetSavePanel()
     {
-        var svc = Services;
-        if (svc?.Trips?.CurTrip is not { } cur) return;
-        var row = svc.Trip(TripRules.CurKey(cur));
-        if (TextDes != null) TextDes.Value = row == null ? "" : svc.Tr(row.Des);
-        var tier = TripRules.AwardTier(svc.IntStringParam(row?.Awards), svc.Trips.AllSaveTimes);
+        if (Services.Trips is not { CurTrip: { } cur } trips) return;
+        var row = Services.Trip(TripRules.CurKey(cur));
+        if (TextDes != null) TextDes.Value = row == null ? "" : Services.Tr(row.Des);
+        var tier = TripRules.AwardTier(Services.IntStringParam(row?.Awards), trips.AllSaveTimes);
         if (string.IsNullOrEmpty(tier))
         {
-            svc.LogError("次元奖励数据有误：" + cur.CurTripSkey);
+            Services.LogError("次元奖励数据有误：" + cur.CurTripSkey);
             return;
         }
-        FillCells(svc.ShowDrops(tier), 3);
+        FillCells(Services.ShowDrops(tier), 3);
         SetHelperShow();
     }
 
     public void SetEventPanel()
     {
-        var svc = Services;
-        if (svc == null || mTeData?.Uged is not { } uged) return;
+        if (mTeData?.Uged is not { } uged) return;
         ObjHelperBox?.SetActive(false);
         int k = uged.EventID;
-        if (TextDes != null) TextDes.Value = svc.Tr(svc.EventDes(k));
-        var cell = svc.EventShowAward(k);
-        if (string.IsNullOrEmpty(cell)) svc.Log("事件显示奖励为空:" + k + ":" + svc.EventSKey(k));
-        FillCells(svc.CommonDrops(cell), int.MaxValue);
+        if (TextDes != null) TextDes.Value = Services.Tr(Services.EventDes(k));
+        var cell = Services.EventShowAward(k);
+        if (string.IsNullOrEmpty(cell)) Services.Log("事件显示奖励为空:" + k + ":" + Services.EventSKey(k));
+        FillCells(Services.CommonDrops(cell), int.MaxValue);
     }
 
-    string RateText(float rate) => (Services.Tr("成功率：$val$") ?? "").Replace("$val$", TripRules.RatePercent(rate).ToString(CultureInfo.InvariantCulture) + "%");
+    string RateText(float rate) => Services.Tr("成功率：$val$").Replace("$val$", TripRules.RatePercent(rate).ToString(CultureInfo.InvariantCulture) + "%");
 
     public void SetHelperShow()
     {
-        var svc = Services;
-        if (svc?.Trips?.CurTrip is not { } cur) return;
+        if (Services.Trips?.CurTrip is not { } cur) return;
         ObjHelperBox?.SetActive(true);
         if (cur.SaveNum != 0)
         {
@@ -277,59 +262,52 @@ public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
                 if (head != null) heads.Add(head);
             }
             if (head == null) break;
-            head.Services = svc;
             head.SetHelperHeadShow(helpers[j], j == 0);
             head.BindClick = ClickHelperItem;
             head.Owner.SetActive(true);
         }
         for (int j = helpers.Count; j < heads.Count; j++) heads[j].Owner.SetActive(false);
-        if (TextSuccessPercent != null) TextSuccessPercent.Value = RateText(TripRules.SaveRate(cur, TripRules.HelperBonus(svc.ItemProbability(helpers[0]))));
+        if (TextSuccessPercent != null) TextSuccessPercent.Value = RateText(TripRules.SaveRate(cur, TripRules.HelperBonus(Services.ItemProbability(helpers[0]))));
         SetNamePower(helpers[0]);
     }
 
     public void ClickHelperItem(int item)
     {
-        var svc = Services;
-        if (svc?.Trips?.CurTrip is not { } cur) return;
+        if (Services.Trips?.CurTrip is not { } cur) return;
         mSelectHelperID = item;
         foreach (var h in RTFHelperRoot?.GetComponentsInChildren<HelperHeadUI>(true) ?? [])
             if (h.ToggleHead != null) h.ToggleHead.IsOn = h.mHelperID == item;
-        if (TextSuccessPercent != null) TextSuccessPercent.Value = RateText(cur.Probability + TripRules.HelperBonus(svc.ItemProbability(item)));
+        if (TextSuccessPercent != null) TextSuccessPercent.Value = RateText(cur.Probability + TripRules.HelperBonus(Services.ItemProbability(item)));
         SetNamePower(item);
     }
 
     void SetNamePower(int item)
     {
-        var svc = Services!;
-        if (TextName != null) TextName.Value = svc.Tr(svc.ItemName(item));
-        if (TextPower != null) TextPower.Value = TripRules.MakePowerShow(svc.ItemPower(item));
+        if (TextName != null) TextName.Value = Services.Tr(Services.ItemName(item));
+        if (TextPower != null) TextPower.Value = TripRules.MakePowerShow(Services.ItemPower(item));
     }
 
-    string CostTip(int cost) => Services!.Tr("触手不足，需要$num$个触手").Replace("$num$", cost.ToString(CultureInfo.InvariantCulture));
+    string CostTip(int cost) => Services.Tr("触手不足，需要$num$个触手").Replace("$num$", cost.ToString(CultureInfo.InvariantCulture));
 
     public void UI_OnClickSaveBtn()
     {
-        var svc = Services;
-        if (svc == null) return;
-        int costParam = svc.ParamInt(TripRules.SaveCostParam);
-        switch (TripRules.CheckSave(svc.TripPoints, costParam, svc.SaveLimit, svc.SvrTime, svc.ParamInt(TripRules.DayLimitParam)))
+        int costParam = Services.ParamInt(TripRules.SaveCostParam);
+        switch (TripRules.CheckSave(Services.TripPoints, costParam, Services.SaveLimit, Services.SvrTime, Services.ParamInt(TripRules.DayLimitParam)))
         {
-            case TripCheck.NoPoints: svc.SysMessage_Green(CostTip(TripRules.SaveCost(costParam))); return;
-            case TripCheck.DayLimit: svc.SysMessage_Green(svc.Tr("已达今日拯救上限")); return;
+            case TripCheck.NoPoints: Services.SysMessage_Green(CostTip(TripRules.SaveCost(costParam))); return;
+            case TripCheck.DayLimit: Services.SysMessage_Green(Services.Tr("已达今日拯救上限")); return;
             case TripCheck.Silent: return;
         }
-        svc.StartRoutine(TrySaveCountry());
+        Services.StartRoutine(TrySaveCountry());
     }
 
     public IEnumerator TrySaveCountry()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         UserCountryTripsData? got = null;
         AwardResultData? award = null;
-        yield return svc.OnTrySaveCountryTrip(mSelectHelperID, (t, a) => { got = t; award = a; });
+        yield return Services.OnTrySaveCountryTrip(mSelectHelperID, (t, a) => { got = t; award = a; });
         if (got == null) yield break;
-        if (award != null) svc.OpenView(nameof(CommonAwardTipView), new CommonAwardTipParams { TitleStr = svc.Tr("拯救成功"), Awards = award });
+        if (award != null) Services.OpenView(nameof(CommonAwardTipView), new CommonAwardTipParams { TitleStr = Services.Tr("拯救成功"), Awards = award });
         else SetHelperShow();
     }
 
@@ -348,57 +326,52 @@ public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
 
     public void OpenSaveTripTipView()
     {
-        var svc = Services;
-        if (svc == null) return;
-        svc.AskBox(SaveConfirmText(svc.Tr(svc.ItemName(mSelectHelperID)), svc.Tr), svc.Tr("提示"), r =>
+        Services.AskBox(SaveConfirmText(Services.Tr(Services.ItemName(mSelectHelperID)), Services.Tr), Services.Tr("提示"), r =>
         {
-            if (r == 1) svc.StartRoutine(TrySaveCountry());
-        }, svc.Tr("确   定"), svc.Tr("取   消"));
+            if (r == 1) Services.StartRoutine(TrySaveCountry());
+        }, Services.Tr("确   定"), Services.Tr("取   消"));
     }
 
     public void UI_OnClickCompleteEvent()
     {
-        var svc = Services;
-        if (svc == null || mTeData?.Uged is not { } uged) return;
-        int costParam = svc.ParamInt(TripRules.ChallengeCostParam);
-        if (TripRules.CheckChallenge(mTeData, svc.TripPoints, costParam) == TripCheck.NoPoints)
+        if (mTeData?.Uged is not { } uged) return;
+        int costParam = Services.ParamInt(TripRules.ChallengeCostParam);
+        if (TripRules.CheckChallenge(mTeData, Services.TripPoints, costParam) == TripCheck.NoPoints)
         {
-            svc.SysMessage_Green(CostTip(TripRules.ChallengeCost(costParam)));
+            Services.SysMessage_Green(CostTip(TripRules.ChallengeCost(costParam)));
             return;
         }
-        svc.StartRoutine(svc.TryDoClnEvent(uged));
-        svc.CloseView(nameof(CountryTripsTipView));
+        Services.StartRoutine(Services.TryDoClnEvent(uged));
+        Services.CloseView(nameof(CountryTripsTipView));
     }
 
     public void UI_OnClickSkipTripEvent()
     {
-        var svc = Services;
-        if (svc == null || mTeData is not { } data) return;
-        int costParam = svc.ParamInt(TripRules.SkipCostParam);
-        if (TripRules.CheckSkip(svc.TripPoints, costParam) == TripCheck.NoPoints)
+        if (mTeData is not { } data) return;
+        int costParam = Services.ParamInt(TripRules.SkipCostParam);
+        if (TripRules.CheckSkip(Services.TripPoints, costParam) == TripCheck.NoPoints)
         {
-            svc.SysMessage_Green(CostTip(TripRules.SkipCost(costParam)));
+            Services.SysMessage_Green(CostTip(TripRules.SkipCost(costParam)));
             return;
         }
-        svc.StartRoutine(svc.OnTrySkipTripEvent(data));
-        svc.CloseView(nameof(CountryTripsTipView));
+        Services.StartRoutine(Services.OnTrySkipTripEvent(data));
+        Services.CloseView(nameof(CountryTripsTipView));
     }
 }
 
 /// <summary>One helper's head in the save panel: tapped, it becomes the chosen helper.</summary>
-public class HelperHeadUI : QXBehaviour, IPointerClickHandler
+public class HelperHeadUI : ServicedPart<ITripScreenServices>, IPointerClickHandler
 {
     public Image? ImgHeadIcon { get; set; }
     public Image? ImgHeadBg { get; set; }
     public Toggle? ToggleHead { get; set; }
     [NonCloned] public Action<int>? BindClick;
     [NonCloned] public int mHelperID;
-    [NonCloned] public ITripScreenServices? Services;
 
     public void SetHelperHeadShow(int item, bool selected)
     {
         mHelperID = item;
-        if (ImgHeadIcon != null) ImgHeadIcon.Sprite = Services?.Sprite(Services.ItemIcon(item));
+        if (ImgHeadIcon != null) ImgHeadIcon.Sprite = Services.Sprite(Services.ItemIcon(item));
         if (ToggleHead != null) ToggleHead.IsOn = selected;
     }
 
@@ -406,6 +379,6 @@ public class HelperHeadUI : QXBehaviour, IPointerClickHandler
     {
         if (BindClick == null) return;
         BindClick(mHelperID);
-        Services?.PlaySound(CountryTripSaveEventPanel.HelperSound);
+        Services.PlaySound(CountryTripSaveEventPanel.HelperSound);
     }
 }

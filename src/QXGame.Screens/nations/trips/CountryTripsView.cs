@@ -41,13 +41,10 @@ public class CountryTripsView : ServicedView<ITripScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
-        if (svc == null) return;
-        svc.Notifier?.Reg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
-        svc.Notifier?.Reg(NotifyKeys.OnRefrashTripLineShow, OnRefrashTripLineShow);
-        if (MainPanel != null) MainPanel.Services = svc;
-        if (svc.Trips != null) MainPanel?.InitMainPanel();
-        else svc.StartRoutine(TryGetCountryTripData());
+        Services.Notifier?.Reg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
+        Services.Notifier?.Reg(NotifyKeys.OnRefrashTripLineShow, OnRefrashTripLineShow);
+        if (Services.Trips != null) MainPanel?.InitMainPanel();
+        else Services.StartRoutine(TryGetCountryTripData());
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -59,10 +56,8 @@ public class CountryTripsView : ServicedView<ITripScreenServices>
 
     public IEnumerator TryGetCountryTripData()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         UserCountryTripsData? got = null;
-        yield return svc.OnTryGetUserTripsData(d => got = d);
+        yield return Services.OnTryGetUserTripsData(d => got = d);
         if (got != null) MainPanel?.InitMainPanel();
     }
 
@@ -73,8 +68,7 @@ public class CountryTripsView : ServicedView<ITripScreenServices>
     /// <summary>The trip button opens the panel the journey's state needs.</summary>
     public void UI_OnClickTripBtn()
     {
-        var svc = Services;
-        if (svc?.Trips is not { } trips) return;
+        if (Services.Trips is not { } trips) return;
         var p = new TripsTipParams();
         var cur = trips.CurTrip;
         if (cur == null || string.IsNullOrEmpty(cur.CurTripSkey)) p.PanelType = TripsTipParams.Ready;
@@ -88,31 +82,28 @@ public class CountryTripsView : ServicedView<ITripScreenServices>
         }
         else
         {
-            svc.SysMessage_Green(svc.Tr("先选择旅行线路"));
+            Services.SysMessage_Green(Services.Tr("先选择旅行线路"));
             return;
         }
-        svc.OpenView(nameof(CountryTripsTipView), p);
+        Services.OpenView(nameof(CountryTripsTipView), p);
     }
 
-    public void UI_OnClickRuleTipBtn()
-    {
-        var svc = Services;
-        svc?.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = svc.Tr("次元旅行"), RuleStr = svc.TabDesByPartSkey("次元旅行") });
-    }
+    public void UI_OnClickRuleTipBtn() =>
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Services.Tr("次元旅行"), RuleStr = Services.TabDesByPartSkey("次元旅行") });
 
     public override void UI_OnCloseThisView() => Services.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
 
     /// <summary>A routine that draws the open events anew, with its tip when a record came.</summary>
-    public static IEnumerator TryReGetEvent(ITripScreenServices svc)
+    public static IEnumerator TryReGetEvent(ITripScreenServices services)
     {
         UserCountryTripsData? got = null;
-        yield return svc.OnTryReGetTripEvent(d => got = d);
-        if (got != null) svc.SysMessage_Green(svc.Tr("旅途事件刷新成功"));
+        yield return services.OnTryReGetTripEvent(d => got = d);
+        if (got != null) services.SysMessage_Green(services.Tr("旅途事件刷新成功"));
     }
 
     /// <summary>The player's head: the class's default head, or the chosen one.</summary>
-    public static Sprite? PlayerHead(ITripScreenServices svc) =>
-        svc.Sprite(string.IsNullOrEmpty(svc.HeadIcon) ? DEFUserWork.GetDefWorkHead(svc.Work) : "headicon:" + svc.HeadIcon);
+    public static Sprite? PlayerHead(ITripScreenServices services) =>
+        services.Sprite(string.IsNullOrEmpty(services.HeadIcon) ? DEFUserWork.GetDefWorkHead(services.Work) : "headicon:" + services.HeadIcon);
 
     /// <summary>A trip's icon: the table's Icon cell names a sprite of the nation atlas.</summary>
     public static string IconName(string icon) => "countryicon:" + icon;
@@ -178,14 +169,13 @@ public class CountryTripMainPanelUI : ServicedPart<ITripScreenServices>
 
     public void InitMainPanel()
     {
-        var svc = Services;
-        if (svc?.Trips is not { } trips) return;
-        ShowCounts(svc, trips);
+        if (Services.Trips is not { } trips) return;
+        ShowCounts(trips);
         OnUpdateUserMoney();
         mTripIconList.Clear();
         var placed = CountryIconRoot?.GetComponentsInChildren<TripIconUI>(true).Where(i => i != TripIcon).ToList() ?? [];
         int next = 0;
-        foreach (var row in svc.TripRows())
+        foreach (var row in Services.TripRows())
         {
             if (row.Cells != (int)TABCountryTrip.End) continue;
             TripIconUI? icon = next < placed.Count ? placed[next++] : null;
@@ -193,7 +183,6 @@ public class CountryTripMainPanelUI : ServicedPart<ITripScreenServices>
                 icon = ObjectCloner.Clone(TripIcon.Owner, CountryIconRoot).GetComponent<TripIconUI>();
             if (icon == null) continue;
             icon.Owner.SetActive(true);
-            icon.Services = svc;
             icon.SetTripShow(row.Key);
             icon.Owner.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
             mTripIconList.Add(icon);
@@ -205,19 +194,18 @@ public class CountryTripMainPanelUI : ServicedPart<ITripScreenServices>
     public void RefrashMianPanel()
     {
         foreach (var icon in mTripIconList) icon.RefrashShow();
-        var svc = Services;
-        if (svc?.Trips is not { } trips) return;
-        ShowCounts(svc, trips);
+        if (Services.Trips is not { } trips) return;
+        ShowCounts(trips);
         RefreshPath(trips);
         SetResetCDShow();
     }
 
-    void ShowCounts(ITripScreenServices svc, UserCountryTripsData trips)
+    void ShowCounts(UserCountryTripsData trips)
     {
-        if (TextTripTimes != null) TextTripTimes.Value = svc.Tr("旅行次数:$num$").Replace("$num$", trips.AllSaveTimes.ToString(CultureInfo.InvariantCulture));
+        if (TextTripTimes != null) TextTripTimes.Value = Services.Tr("旅行次数:$num$").Replace("$num$", trips.AllSaveTimes.ToString(CultureInfo.InvariantCulture));
         long talent = TalentRules.MaxPoint(0, trips.AllSaveTimes,
-            svc.ParamInt(TalentRules.TripPointsParam), svc.ParamInt(TalentRules.TripTimesParam));
-        if (TextAddPoints != null) TextAddPoints.Value = svc.Tr("收获天赋:$num$").Replace("$num$", talent.ToString(CultureInfo.InvariantCulture));
+            Services.ParamInt(TalentRules.TripPointsParam), Services.ParamInt(TalentRules.TripTimesParam));
+        if (TextAddPoints != null) TextAddPoints.Value = Services.Tr("收获天赋:$num$").Replace("$num$", talent.ToString(CultureInfo.InvariantCulture));
     }
 
     void RefreshPath(UserCountryTripsData trips)
@@ -225,8 +213,8 @@ public class CountryTripMainPanelUI : ServicedPart<ITripScreenServices>
         if (trips.CurTrip is { } cur)
         {
             var path = TripRules.Path(cur);
-            LineCon?.RefrashTripLine(path, cur, Services);
-            EventCon?.RefrashEventShow(path, cur, Services);
+            LineCon?.RefrashTripLine(path, cur);
+            EventCon?.RefrashEventShow(path, cur);
         }
         else
         {
@@ -237,22 +225,20 @@ public class CountryTripMainPanelUI : ServicedPart<ITripScreenServices>
 
     public void OnUpdateUserMoney()
     {
-        var svc = Services;
-        if (svc != null && TextTripPoints != null)
-            TextTripPoints.Value = svc.Tr("触手:$num$").Replace("$num$", svc.TripPoints.ToString(CultureInfo.InvariantCulture));
+        if (TextTripPoints != null)
+            TextTripPoints.Value = Services.Tr("触手:$num$").Replace("$num$", Services.TripPoints.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SetResetCDShow()
     {
-        var svc = Services;
-        if (svc?.Trips is not { } trips) return;
-        if (TripRules.InCooldown(trips.CanStartTime, svc.SvrTime))
+        if (Services.Trips is not { } trips) return;
+        if (TripRules.InCooldown(trips.CanStartTime, Services.SvrTime))
         {
-            mDescSec = TripRules.CooldownSeconds(trips.CanStartTime, svc.SvrTime);
-            mTime = svc.GameTime;
+            mDescSec = TripRules.CooldownSeconds(trips.CanStartTime, Services.SvrTime);
+            mTime = Services.GameTime;
             mUseUpdate = true;
             ShowTime();
-            ObjResetCD?.SetActive(TripRules.OffersReset(trips.AllSaveTimes, svc.ParamInt(TripRules.ResetFromParam)));
+            ObjResetCD?.SetActive(TripRules.OffersReset(trips.AllSaveTimes, Services.ParamInt(TripRules.ResetFromParam)));
         }
         else
         {
@@ -264,13 +250,13 @@ public class CountryTripMainPanelUI : ServicedPart<ITripScreenServices>
 
     public void ShowTime()
     {
-        if (TripDescTime != null) TripDescTime.Value = (Services?.Tr("冷却：") ?? "冷却：") + TripRules.Clock(mDescSec);
+        if (TripDescTime != null) TripDescTime.Value = Services.Tr("冷却：") + TripRules.Clock(mDescSec);
     }
 
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (mUseUpdate && Services is { } svc) Tick(svc.GameTime);
+        if (mUseUpdate) Tick(Services.GameTime);
     }
 
     /// <summary>One frame of the countdown: at most one second counted, the end shown once.</summary>
@@ -289,43 +275,42 @@ public class CountryTripMainPanelUI : ServicedPart<ITripScreenServices>
 
     public void UI_OnClickSpeedUp() => OpenBuyTime();
 
-    public void UI_OnClickOpenPotencyView() => Services?.OpenView(nameof(PotencyView), ViewParams.CloseOther);
+    public void UI_OnClickOpenPotencyView() => Services.OpenView(nameof(PotencyView), ViewParams.CloseOther);
 
     /// <summary>The offer to end the cooldown for its price, asked in a box.</summary>
     public void OpenBuyTime()
     {
-        var svc = Services;
-        if (svc?.Trips is not { } trips) return;
-        int left = TripRules.CooldownSeconds(trips.CanStartTime, svc.SvrTime);
-        if (TripRules.ResetPrice(svc.ParamText(TripRules.ResetPriceParam), left, out int kind, out string item) is not { } price) return;
-        var cost = kind == 1 ? "<color=#00FF00>" + price.ToString(CultureInfo.InvariantCulture) + " " + svc.Tr(svc.ItemName(QX.Base.StringEx.ToInt(item))) + "</color>" : "";
-        var text = svc.Tr("剩余时间：%T%").Replace("%T%", TripRules.RemainText(left, svc.Tr)) + "\r\n" + svc.Tr("是否花费%C%立即开始旅行？").Replace("%C%", cost);
-        svc.AskBox(text, svc.Tr("提示"), r =>
+        if (Services.Trips is not { } trips) return;
+        int left = TripRules.CooldownSeconds(trips.CanStartTime, Services.SvrTime);
+        if (TripRules.ResetPrice(Services.ParamText(TripRules.ResetPriceParam), left, out int kind, out string item) is not { } price) return;
+        var cost = kind == 1 ? "<color=#00FF00>" + price.ToString(CultureInfo.InvariantCulture) + " " + Services.Tr(Services.ItemName(QX.Base.StringEx.ToInt(item))) + "</color>" : "";
+        var text = Services.Tr("剩余时间：%T%").Replace("%T%", TripRules.RemainText(left, Services.Tr)) + "\r\n" + Services.Tr("是否花费%C%立即开始旅行？").Replace("%C%", cost);
+        Services.AskBox(text, Services.Tr("提示"), r =>
         {
-            if (r == 1) svc.StartRoutine(TryResetTripCD());
-        }, svc.Tr("购   买"), svc.Tr("取   消"));
+            if (r == 1) Services.StartRoutine(TryResetTripCD());
+        }, Services.Tr("购   买"), Services.Tr("取   消"));
     }
 
     /// <summary>Ends the cooldown; the panel redraws on the notification that follows.</summary>
     public IEnumerator TryResetTripCD()
     {
-        if (Services is { } svc) yield return svc.OnTryResetTripCD(null);
+        yield return Services.OnTryResetTripCD(null);
     }
 
     /// <summary>Asks whether the trip points are due for their reset; the screen itself does not start it.</summary>
     public IEnumerator TryCheckResetTripPoints()
     {
-        if (Services is { } svc) yield return svc.OnCheckResetTripPoints();
+        yield return Services.OnCheckResetTripPoints();
     }
 
     /// <summary>A trip's map position: column Pos as exactly two whole numbers "x|y", else the zero vector.</summary>
-    public static Vector2 GetCountryTripPos(ITripScreenServices svc, int key) => TripRules.TryPos(svc.Trip(key)?.Pos, out var p) ? p : Vector2.Zero;
+    public static Vector2 GetCountryTripPos(ITripScreenServices services, int key) => TripRules.TryPos(services.Trip(key)?.Pos, out var p) ? p : Vector2.Zero;
 
     public static bool IsSameDay(DateTime a, DateTime b) => TableDef.IsSameDay(a, b);
 }
 
 /// <summary>The lines of the journey: green between saved trips, yellow into the current trip and out to the follow-on trips.</summary>
-public class CountryTripLineConUI : QXBehaviour
+public class CountryTripLineConUI : ServicedPart<ITripScreenServices>
 {
     public SceneObject? TFLineRoot { get; set; }
     public TripLineUI? PrefabLine { get; set; }
@@ -333,28 +318,28 @@ public class CountryTripLineConUI : QXBehaviour
 
     public void Clear() => Pool.Clear();
 
-    public void RefrashTripLine(IReadOnlyList<int> path, CurCountryTrip cur, ITripScreenServices? svc)
+    public void RefrashTripLine(IReadOnlyList<int> path, CurCountryTrip cur)
     {
         Clear();
-        if (path.Count == 0 || svc == null) return;
+        if (path.Count == 0) return;
         var saved = cur.HaveSaveIkeyList ?? [];
         if (cur.State == CurCountryTrip.Rescued)
         {
             int from = TripRules.CurKey(cur);
-            foreach (var next in svc.Trip(from)?.NextTrips ?? [])
-                DrawLine(svc, from, QX.Base.StringEx.ToInt(next), saved, cur.State);
+            foreach (var next in Services.Trip(from)?.NextTrips ?? [])
+                DrawLine(from, QX.Base.StringEx.ToInt(next), saved, cur.State);
         }
         if (cur.HaveSaveIkeyList == null) return;
-        for (int i = 0; i + 1 < path.Count; i++) DrawLine(svc, path[i], path[i + 1], saved, cur.State);
+        for (int i = 0; i + 1 < path.Count; i++) DrawLine(path[i], path[i + 1], saved, cur.State);
     }
 
-    void DrawLine(ITripScreenServices svc, int from, int to, IReadOnlyCollection<int> saved, int state)
+    void DrawLine(int from, int to, IReadOnlyCollection<int> saved, int state)
     {
         var line = Pool.Take(PrefabLine, TFLineRoot);
-        line?.SetLine(Pos(svc, from), Pos(svc, to), from, to, TripRules.GreenLine(saved, from, to, state));
+        line?.SetLine(Pos(Services, from), Pos(Services, to), from, to, TripRules.GreenLine(saved, from, to, state));
     }
 
-    public static Vector2 Pos(ITripScreenServices svc, int key) => CountryTripMainPanelUI.GetCountryTripPos(svc, key);
+    public static Vector2 Pos(ITripScreenServices services, int key) => CountryTripMainPanelUI.GetCountryTripPos(services, key);
 }
 
 /// <summary>One line between two trips: one of its two images shown, with the scrolling material.</summary>
@@ -393,7 +378,7 @@ public class TripLineUI : QXBehaviour
 }
 
 /// <summary>The event markers of the path: placeholders on travelled segments, the three events of the current one.</summary>
-public class CountryTripEventConUI : QXBehaviour
+public class CountryTripEventConUI : ServicedPart<ITripScreenServices>
 {
     public SceneObject? TFEventRoot { get; set; }
     public TripEventUI? PrefabEvent { get; set; }
@@ -401,43 +386,40 @@ public class CountryTripEventConUI : QXBehaviour
 
     public void Clear() => Pool.Clear();
 
-    public void RefrashEventShow(IReadOnlyList<int> path, CurCountryTrip cur, ITripScreenServices? svc)
+    public void RefrashEventShow(IReadOnlyList<int> path, CurCountryTrip cur)
     {
         Clear();
-        if (svc == null) return;
         int current = TripRules.CurKey(cur);
         for (int i = 1; i < path.Count; i++)
         {
-            var start = CountryTripLineConUI.Pos(svc, path[i - 1]);
-            var end = CountryTripLineConUI.Pos(svc, path[i]);
+            var start = CountryTripLineConUI.Pos(Services, path[i - 1]);
+            var end = CountryTripLineConUI.Pos(Services, path[i]);
             if (path[i] != current || cur.State == CurCountryTrip.Rescued)
             {
-                for (int j = 0; j < 3; j++) Place(svc, null, false, start, end, j);
+                for (int j = 0; j < 3; j++) Place(null, false, start, end, j);
                 continue;
             }
             var events = TripRules.Events(cur);
-            for (int j = 0; j < events.Count; j++) Place(svc, events[j], TripRules.HeadOnEvent(cur, j), start, end, j);
+            for (int j = 0; j < events.Count; j++) Place(events[j], TripRules.HeadOnEvent(cur, j), start, end, j);
         }
     }
 
-    void Place(ITripScreenServices svc, TripEventData? data, bool head, Vector2 start, Vector2 end, int j)
+    void Place(TripEventData? data, bool head, Vector2 start, Vector2 end, int j)
     {
         var marker = Pool.Take(PrefabEvent, TFEventRoot);
         if (marker == null) return;
-        marker.Services = svc;
         marker.SetEventShow(data, head);
         marker.RefPos(start, end, TripRules.MarkerFraction(j));
     }
 }
 
 /// <summary>One event marker: an open or done event, or the player's head where the player stands.</summary>
-public class TripEventUI : QXBehaviour
+public class TripEventUI : ServicedPart<ITripScreenServices>
 {
     public Image? EventIcon { get; set; }
     public Image? HeadIcon { get; set; }
     public SceneObject? ObjHead { get; set; }
     [NonCloned] public TripEventData? mTripEventData;
-    [NonCloned] public ITripScreenServices? Services;
 
     protected override void OnCreate()
     {
@@ -448,9 +430,9 @@ public class TripEventUI : QXBehaviour
     public void SetEventShow(TripEventData? data, bool head)
     {
         mTripEventData = data;
-        if (data is { CompleteFlag: 1 } && head && Services is { } svc)
+        if (data is { CompleteFlag: 1 } && head)
         {
-            if (HeadIcon != null) HeadIcon.Sprite = CountryTripsView.PlayerHead(svc);
+            if (HeadIcon != null) HeadIcon.Sprite = CountryTripsView.PlayerHead(Services);
             ObjHead?.SetActive(true);
             EventIcon?.Owner.SetActive(false);
         }
@@ -458,7 +440,7 @@ public class TripEventUI : QXBehaviour
         {
             if (EventIcon != null)
             {
-                EventIcon.Sprite = Services?.Sprite(data is { CompleteFlag: 0 } ? "countrytripsviewui:event" : "countrytripsviewui:cevent");
+                EventIcon.Sprite = Services.Sprite(data is { CompleteFlag: 0 } ? "countrytripsviewui:event" : "countrytripsviewui:cevent");
                 EventIcon.Owner.SetActive(true);
             }
             ObjHead?.SetActive(false);
@@ -474,15 +456,14 @@ public class TripEventUI : QXBehaviour
 
     public void UI_OnClickCompleteEvent()
     {
-        var svc = Services;
-        if (svc == null || mTripEventData is not { } data || data.CompleteFlag == 1) return;
-        if (data.Uged != null) svc.OpenView(nameof(CountryTripsTipView), new TripsTipParams { PanelType = TripsTipParams.Event, TEData = data });
-        else svc.StartRoutine(CountryTripsView.TryReGetEvent(svc));
+        if (mTripEventData is not { } data || data.CompleteFlag == 1) return;
+        if (data.Uged != null) Services.OpenView(nameof(CountryTripsTipView), new TripsTipParams { PanelType = TripsTipParams.Event, TEData = data });
+        else Services.StartRoutine(CountryTripsView.TryReGetEvent(Services));
     }
 }
 
 /// <summary>One trip on the map: its picture or the player's head, the saved mark, and the bob of the trip that invites a new journey.</summary>
-public class TripIconUI : QXBehaviour
+public class TripIconUI : ServicedPart<ITripScreenServices>
 {
     public Image? IconTrip { get; set; }
     public SceneObject? ObjHaveSaveFlag { get; set; }
@@ -492,7 +473,6 @@ public class TripIconUI : QXBehaviour
     [NonCloned] public bool mIsPlay;
     [NonCloned] public int mMoveSpeed = 5, mMaxValue = 15, mMinValue = -15;
     [NonCloned] public float mIconMoveR = 0.1f;
-    [NonCloned] public ITripScreenServices? Services;
 
     protected override void OnCreate()
     {
@@ -500,25 +480,24 @@ public class TripIconUI : QXBehaviour
         Owner.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickTripIconBtn);
     }
 
-    int DefaultKey => Services?.ParamText(TripRules.DefaultTripParam) is { Length: > 0 } d ? QX.Base.StringEx.ToInt(d) : 0;
+    int DefaultKey => Services.ParamText(TripRules.DefaultTripParam) is { Length: > 0 } d ? QX.Base.StringEx.ToInt(d) : 0;
 
     public void SetTripShow(int key)
     {
         mCountryTripId = key;
         if (key == 0)
         {
-            Services?.LogError("表中没有这一项 CountryTrip:" + key);
+            Services.LogError("表中没有这一项 CountryTrip:" + key);
             return;
         }
-        if (Services?.Trips == null) return;
+        if (Services.Trips == null) return;
         if (TripRules.TryPos(Services.Trip(key)?.Pos, out var p) && RectTF is { } rt) rt.AnchoredPosition = p;
         RefrashShow();
     }
 
     public void RefrashShow()
     {
-        var svc = Services;
-        if (svc?.Trips is not { } trips) return;
+        if (Services.Trips is not { } trips) return;
         ObjHaveSaveFlag?.SetActive(TripRules.IsSaved(trips.CurTrip, mCountryTripId));
         RefrashIconShow(mCountryTripId, trips);
         mIsPlay = IsPlayAnim();
@@ -527,24 +506,22 @@ public class TripIconUI : QXBehaviour
 
     public void RefrashIconShow(int key, UserCountryTripsData trips)
     {
-        var svc = Services!;
         ObjHeadBg?.SetActive(false);
-        var row = svc.Trip(key);
+        var row = Services.Trip(key);
         bool leads = trips.CurTrip is { } cur && JudgeIsNextTrip(key, TripRules.CurKey(cur));
         if (TripRules.HeadOnIcon(trips, key, DefaultKey, leads))
         {
             ObjHeadBg?.SetActive(true);
-            if (IconTrip != null) IconTrip.Sprite = CountryTripsView.PlayerHead(svc);
+            if (IconTrip != null) IconTrip.Sprite = CountryTripsView.PlayerHead(Services);
         }
-        else if (IconTrip != null) IconTrip.Sprite = row == null ? null : svc.Sprite(CountryTripsView.IconName(row.Icon));
+        else if (IconTrip != null) IconTrip.Sprite = row == null ? null : Services.Sprite(CountryTripsView.IconName(row.Icon));
         IconTrip?.SetNativeSize();
     }
 
     public bool IsPlayAnim()
     {
-        var svc = Services;
-        if (svc?.Trips is not { } trips || mCountryTripId == 0 || mCountryTripId != DefaultKey) return false;
-        return !TripRules.UnderWay(trips) && !TripRules.InCooldown(trips.CanStartTime, svc.SvrTime);
+        if (Services.Trips is not { } trips || mCountryTripId == 0 || mCountryTripId != DefaultKey) return false;
+        return !TripRules.UnderWay(trips) && !TripRules.InCooldown(trips.CanStartTime, Services.SvrTime);
     }
 
     protected override void OnUpdate()
@@ -561,34 +538,33 @@ public class TripIconUI : QXBehaviour
 
     public void UI_OnClickTripIconBtn()
     {
-        var svc = Services;
-        if (svc?.Trips is not { } trips) return;
+        if (Services.Trips is not { } trips) return;
         var cur = trips.CurTrip;
         if (cur == null || string.IsNullOrEmpty(cur.CurTripSkey))
         {
-            if (mCountryTripId == DefaultKey) svc.OpenView(nameof(CountryTripsTipView), new TripsTipParams { PanelType = TripsTipParams.Ready });
+            if (mCountryTripId == DefaultKey) Services.OpenView(nameof(CountryTripsTipView), new TripsTipParams { PanelType = TripsTipParams.Ready });
             return;
         }
         if (mCountryTripId == TripRules.CurKey(cur))
         {
             switch (cur.State)
             {
-                case CurCountryTrip.WaitsRescue: svc.OpenView(nameof(CountryTripsTipView), new TripsTipParams { PanelType = TripsTipParams.Save }); break;
-                case CurCountryTrip.EventsOpen: svc.SysMessage_Green(svc.Tr("有未完成的旅途事件")); break;
-                case CurCountryTrip.Rescued: svc.SysMessage_Green(svc.Tr("该次元已经拯救")); break;
+                case CurCountryTrip.WaitsRescue: Services.OpenView(nameof(CountryTripsTipView), new TripsTipParams { PanelType = TripsTipParams.Save }); break;
+                case CurCountryTrip.EventsOpen: Services.SysMessage_Green(Services.Tr("有未完成的旅途事件")); break;
+                case CurCountryTrip.Rescued: Services.SysMessage_Green(Services.Tr("该次元已经拯救")); break;
             }
             return;
         }
         if (cur.State != CurCountryTrip.Rescued) return;
-        var skey = svc.Trip(mCountryTripId)?.SKey;
-        if (svc.Trip(TripRules.CurKey(cur))?.LeadsTo(skey) == true) svc.StartRoutine(TrySelectSaveTrip(skey!));
+        var skey = Services.Trip(mCountryTripId)?.SKey;
+        if (Services.Trip(TripRules.CurKey(cur))?.LeadsTo(skey) == true) Services.StartRoutine(TrySelectSaveTrip(skey!));
     }
 
     public IEnumerator TrySelectSaveTrip(string skey)
     {
-        if (Services is { } svc) yield return svc.OnTrySelectCountryTrip(skey, null);
+        yield return Services.OnTrySelectCountryTrip(skey, null);
     }
 
     /// <summary>Whether trip <paramref name="b"/> is one of the follow-on trips of trip <paramref name="a"/>; false when a has none.</summary>
-    public bool JudgeIsNextTrip(int a, int b) => Services is { } svc && svc.Trip(b) is { } rb && svc.Trip(a)?.LeadsTo(rb.SKey) == true;
+    public bool JudgeIsNextTrip(int a, int b) => Services.Trip(b) is { } rb && Services.Trip(a)?.LeadsTo(rb.SKey) == true;
 }
