@@ -16,7 +16,6 @@ namespace QX.Game.UI;
 /// </summary>
 public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 {
-
     public Text? TextName { get; set; }
     public Text? TextLevel { get; set; }
     public Text? TextGold { get; set; }
@@ -426,7 +425,6 @@ public sealed class HeadPulse
 /// <summary>A tab of the bar's bottom row: the screen it opens, and the switch between the world and the adventure.</summary>
 public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerClickHandler
 {
-
     public string ViewName { get; set; } = "";
     public bool CloseOther { get; set; } = true;
     public Text? TextBtnName { get; set; }
@@ -589,7 +587,6 @@ public static class FunctionGate
 /// </summary>
 public class MainUIBarViewAwardPanelUI : ServicedPart<IMainScreenServices>
 {
-
     public const float Spacing = 30;
     public static readonly Vector3 CommonSpawn = new(1000, 1000, 0);
     public static readonly (int X, int Y) CornerA = (-50, 910), CornerB = (50, 970);

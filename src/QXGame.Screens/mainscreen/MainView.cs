@@ -16,7 +16,6 @@ namespace QX.Game.UI;
 /// </summary>
 public class MainView : ServicedView<IMainScreenServices>
 {
-
     public MainViewMainPanel? MainPanel { get; set; }
     public MainViewChapterSelectPanel? ChapterSelectPanel { get; set; }
     public SceneObject? ObjTaskLock { get; set; }
@@ -765,7 +764,6 @@ public class MainView : ServicedView<IMainScreenServices>
 /// <summary>The auto-fight overlay: two taps less than half a second apart cancel auto-fight.</summary>
 public class MainViewAutoFightLockUI : ServicedPart<IMainScreenServices>, IPointerClickHandler
 {
-
     [NonCloned] readonly MainViewRules.TapCounter mTaps = new();
 
     double Now => Engine?.Time.UnscaledTime ?? 0;

@@ -17,7 +17,6 @@ namespace QX.Game.UI;
 /// </summary>
 public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPageCellUI
 {
-
     public Vector3 GetPos() => MainViewPageCell.GetPos(this);
     public void SetPos(Vector3 pos) => MainViewPageCell.SetPos(this, pos);
     public float SortPosition() => GetPos().X;
@@ -603,7 +602,6 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
 /// </summary>
 public class MainViewHomeCenterUI : ServicedPart<IMainScreenServices>, IMainViewPageCellUI
 {
-
     public Vector3 GetPos() => MainViewPageCell.GetPos(this);
     public void SetPos(Vector3 pos) => MainViewPageCell.SetPos(this, pos);
     public float SortPosition() => GetPos().Y;
@@ -757,7 +755,6 @@ public class MainViewHomeCenterUI : ServicedPart<IMainScreenServices>, IMainView
 /// </summary>
 public class MainViewHomeButton : ServicedPart<IMainScreenServices>
 {
-
     public Text? TextName { get; set; }
     public Button? Btn { get; set; }
     /// <summary>Under a locked entrance: the level it opens at, the tap's tip being gone in a moment.</summary>
