@@ -52,7 +52,7 @@ public class FunctionBtnsView : ServicedView<IStartupScreenServices>
     void Open(string name, ViewParams param) => Services.OpenView(name, param);
 
     public void UI_OnOpenSvrGroupView() =>
-        Open(nameof(SvrGroupView), new ViewParams(new SvrGroupInitParams { CurSvrID = Services.WillLoginSvr ?? "" }) { CloseOtherAll = false });
+        Open(nameof(SvrGroupView), new ViewParams(new SvrGroupInitParams { CurSvrID = Services.WillLoginSvr }) { CloseOtherAll = false });
 
     public void UI_OnOpenSwitchWorkView()
     {

@@ -14,8 +14,6 @@ namespace QX.Game.UI;
 /// </summary>
 public class MMOWorldView : ServicedView<IMainScreenServices>
 {
-    IMainScreenServices Svc => Services;
-
     public SceneObject? ObjGetBtn { get; set; }
 
     [NonCloned] string mOnHookSt = "";
@@ -42,8 +40,8 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     {
         base.OnParams(param);
         mGetTime ??= _ => OnMMOWorldViewGetTime();
-        Svc.Notifier?.Reg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
-        Svc.StartRoutine(OpenSevenDaysView());
+        Services.Notifier?.Reg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
+        Services.StartRoutine(OpenSevenDaysView());
         ObjGetBtn?.SetActive(false);
         OnMMOWorldViewGetTime();
     }
@@ -51,30 +49,29 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        if (mGetTime != null) Svc.Notifier?.UnReg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
+        if (mGetTime != null) Services.Notifier?.UnReg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
     }
 
-    int ChapterGroup => Svc.TaskChapterGroup;
-    DateTime SvrNow => Svc.GetSvrTime();
+    int ChapterGroup => Services.TaskChapterGroup;
+    DateTime SvrNow => Services.GetSvrTime();
 
     /// <summary>Shows the collect button when due; never hides it.</summary>
     public void OnMMOWorldViewGetTime()
     {
-        if (ChapterGroup >= OnHookAwardState.OpenChapterGroup) mOnHookSt = Svc.Player.OnHookStartTime ?? "";
+        if (ChapterGroup >= OnHookAwardState.OpenChapterGroup) mOnHookSt = Services.Player.OnHookStartTime ?? "";
         bool due = OnHookAwardState.IsCollectDue(ChapterGroup, mOnHookSt, SvrNow);
         if (due) ObjGetBtn?.SetActive(true);
     }
 
     IEnumerator OpenSevenDaysView()
     {
-        var user = Svc.Player;
-        if (user == null) yield break;
+        var user = Services.Player;
         int limit = Math.Max(0, user.GetFunctionLimitLevel("各功能开放等级_七日签到"));
         if (user.Level < limit) yield break;
         yield return Wait.Seconds(0.5f);
         if (user.USevenDay == null || mIsFirstOpen || !IsShowSignIn(user)) yield break;
         if (EngineBridge.LoadTemplate(ViewList.TemplateRoot + "SevenDaysView") == null) yield break;
-        Svc.OpenView(nameof(SevenDaysView), ViewParams.NotCloseOher);
+        Services.OpenView(nameof(SevenDaysView), ViewParams.NotCloseOher);
         mIsFirstOpen = true;
     }
 
@@ -88,72 +85,65 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
 
     public void UI_OnOpenCountryView()
     {
-        var api = Svc;
-        var user = api?.Player;
-        if (api == null || user == null) return;
+        var user = Services.Player;
         var limit = FunctionGate.Limit("各功能开放等级_帝国");
         if (!FunctionGate.IsOpen(user.Level, limit))
         {
-            api.SysMessage_Red(Svc.Str("%N级解锁帝国").Replace("%N", (limit ?? 0).ToString(CultureInfo.InvariantCulture)));
+            Services.SysMessage_Red(Services.Str("%N级解锁帝国").Replace("%N", (limit ?? 0).ToString(CultureInfo.InvariantCulture)));
             return;
         }
         if (user.Power < 50000)
         {
-            api.SysMessage_Red(Svc.Str("5万战斗力解锁"));
+            Services.SysMessage_Red(Services.Str("5万战斗力解锁"));
             return;
         }
-        api.StartRoutine(SwitchTo(nameof(Nations.CountryView), true));
+        Services.StartRoutine(SwitchTo(nameof(Nations.CountryView), true));
     }
 
     public void UI_OnClickOpenOfflineView()
     {
-        var api = Svc;
-        var user = api?.Player;
-        if (api == null || user == null) return;
+        var user = Services.Player;
         int limit = Math.Max(0, user.GetFunctionLimitLevel("各功能开放等级_躺赢寻宝"));
         if (user.Level < limit)
         {
-            api.SysMessage_Red(Svc.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+            Services.SysMessage_Red(Services.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        api.OpenView(nameof(QX.Game.Shops.Treasure.OfflineTreasureTipView), ViewParams.NotCloseOher);
+        Services.OpenView(nameof(QX.Game.Shops.Treasure.OfflineTreasureTipView), ViewParams.NotCloseOher);
     }
 
-    public void UI_OnClickEnterMainView() => Svc.StartRoutine(SwitchTo(nameof(MainView), false));
-    public void UI_OnClickEmailBtn() => Svc.OpenView(nameof(EmailView), ViewParams.NotCloseOher);
-    public void UI_OnClickActivityBtn() => Svc.OpenView(nameof(ActivityTipsView), ViewParams.NotCloseOher);
+    public void UI_OnClickEnterMainView() => Services.StartRoutine(SwitchTo(nameof(MainView), false));
+    public void UI_OnClickEmailBtn() => Services.OpenView(nameof(EmailView), ViewParams.NotCloseOher);
+    public void UI_OnClickActivityBtn() => Services.OpenView(nameof(ActivityTipsView), ViewParams.NotCloseOher);
 
     /// <summary>From the world, the main scene is loaded first (with the screen effect for the nation screens only).</summary>
     IEnumerator SwitchTo(string view, bool showEffect)
     {
-        var api = Svc;
-        if (api == null) yield break;
-        if (api.IsScene("WorldScene"))
+        if (Services.IsScene("WorldScene"))
         {
             var data = GameEnterData.Normal;
             data.ShowUIEffect = showEffect;
-            yield return api.LoadScene("MainScene", null, data);
+            yield return Services.LoadScene("MainScene", null, data);
         }
-        api.OpenView(view, ViewParams.CloseOther);
+        Services.OpenView(view, ViewParams.CloseOther);
     }
 
     public void UI_OnClickGetAwardBtn()
     {
         if (ChapterGroup <= 2) return;
         if (mCollect is { IsDone: false }) return;
-        mCollect = Svc.StartRoutine(TryGetOnHookAward());
+        mCollect = Services.StartRoutine(TryGetOnHookAward());
     }
 
     IEnumerator TryGetOnHookAward()
     {
-        if (Svc is not { } api) yield break;
-        string before = api.Player.OnHookStartTime ?? "";
+        string before = Services.Player.OnHookStartTime ?? "";
         AwardResultData? award = null;
-        yield return api.CollectOnHookAward(a => award = a);
+        yield return Services.CollectOnHookAward(a => award = a);
         if (award == null) yield break;
-        Svc.Notifier?.Notify(NotifyKeys.OnMMOWorldViewAwardState);
+        Services.Notifier?.Notify(NotifyKeys.OnMMOWorldViewAwardState);
         ObjGetBtn?.SetActive(false);
-        Svc.OpenView(nameof(OnHookAwardView), new OnHookAwardViewParams(award, before));
+        Services.OpenView(nameof(OnHookAwardView), new OnHookAwardViewParams(award, before));
     }
 }
 
@@ -176,8 +166,6 @@ public sealed class OnHookAwardViewParams : ViewParams
 /// <summary>The idle award screen: the things collected and the idle time they covered.</summary>
 public class OnHookAwardView : ServicedView<IMainScreenServices>
 {
-    IMainScreenServices Svc => Services;
-
     public SceneObject? RTFList { get; set; }
     public Text? TextTime { get; set; }
     public QXAwardItem? TemplateAward { get; set; }
@@ -200,7 +188,7 @@ public class OnHookAwardView : ServicedView<IMainScreenServices>
         if (param is not OnHookAwardViewParams p) return;
         mOStime = p.OStime;
         Clear();
-        if (string.IsNullOrEmpty(Svc.Player.OnHookStartTime)) Svc.StartRoutine(TryGetOnHookST());
+        if (string.IsNullOrEmpty(Services.Player.OnHookStartTime)) Services.StartRoutine(TryGetOnHookST());
         else SetTimeShow();
         OnShowItems(p.AwrdResult);
     }
@@ -208,7 +196,7 @@ public class OnHookAwardView : ServicedView<IMainScreenServices>
     /// <summary>The player's idle start is fetched first when the player model has none; the time text follows.</summary>
     IEnumerator TryGetOnHookST()
     {
-        yield return Svc.FetchOnHookStartTime();
+        yield return Services.FetchOnHookStartTime();
         SetTimeShow();
     }
 
@@ -225,7 +213,7 @@ public class OnHookAwardView : ServicedView<IMainScreenServices>
         TextTime.Value = OnHookAwardRules.TimeText(m, QX.Game.StaticData.StaticTables.Parameter<int>(OnHookAwardRules.CapParam));
     }
 
-    DateTime SvrNowOf() => Svc.GetSvrTime();
+    DateTime SvrNowOf() => Services.GetSvrTime();
 
     /// <summary>Gold first, then experience, then the items, equipment and pets in the award's order.</summary>
     public static List<QXItemData> Entries(AwardResultData? award)

@@ -16,8 +16,6 @@ namespace QX.Game.UI;
 /// </summary>
 public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 {
-    IMainScreenServices Svc => Services;
-
     public Text? TextName { get; set; }
     public Text? TextLevel { get; set; }
     public Text? TextGold { get; set; }
@@ -57,13 +55,13 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var bus = Svc.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && mKeys.Count == 0)
         {
             Add("OnViewOpen", (in NotifyArgs p) =>
             {
                 string view = p.GetParams("View", out string v) ? v ?? "" : "";
-                if (Array.IndexOf(StopAutoFightViews, view) >= 0) Svc.SetIsAutoFight(false, "no");
+                if (Array.IndexOf(StopAutoFightViews, view) >= 0) Services.SetIsAutoFight(false, "no");
                 if (view == nameof(HelperBagView)) ObjHelperTip?.SetActive(false);
                 if (view == "ShopView") ObjShopTip?.SetActive(false);
                 OnRefreshAllInfo();
@@ -130,7 +128,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
     // The test console's button shows in an internal build only.
     void ShowTestButton()
     {
-        if (TryGetChildObj("Top/BtnTest") is { } test) test.SetActive(Svc.IsInnerDebug == true);
+        if (TryGetChildObj("Top/BtnTest") is { } test) test.SetActive(Services.IsInnerDebug);
     }
 
     protected override void OnUpdate()
@@ -152,8 +150,8 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
     /// <summary>The helper tab's dot: a helper the player could raise a level now.</summary>
     public void SetHelperBtnTip()
     {
-        var user = Svc.Player;
-        if (ObjHelperTip == null || user == null) return;
+        var user = Services.Player;
+        if (ObjHelperTip == null) return;
         HelperTipChecks++;
         var helpers = new List<(int, int)>();
         user.HelperBag?.ForAll((_, h) =>
@@ -163,10 +161,10 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
         for (int i = 0; i < UserHelperEquipList.Count; i++)
             if (user.HelperEquip[i]?.ItemData is { HelperID: not 0 } h) helpers.Add((h.Level, h.AppendLv));
         int defLevel = QX.Game.StaticData.StaticTables.Parameter<int>("援助_升级_默认消耗等级");
-        var tab = Svc.Tables;
+        var tab = Services.Tables;
         bool HoldsCost(int level)
         {
-            var key = MainUIBarRules.HelperCostKey(level, k => tab?.HasTab(TableDef.ITEMGROUP, k) == true, defLevel);
+            var key = MainUIBarRules.HelperCostKey(level, k => tab.HasTab(TableDef.ITEMGROUP, k), defLevel);
             var group = QX.Game.StaticData.ItemGroupStaticInfo.Get(QX.Base.StringEx.ToInt(key));
             foreach (var e in group.ItemList)
                 if ((user.ItemBag.GetItemByItemID(e.ID)?.Count ?? 0) < e.Count) return false;
@@ -179,21 +177,20 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
     /// <summary>The shop tab's dot: shown on the first bar of a day, and the day remembered.</summary>
     public void SetShopTipShow()
     {
-        var svc = Svc;
-        if (ObjShopTip == null || svc == null) return;
-        var user = svc.Player;
+        if (ObjShopTip == null) return;
+        var user = Services.Player;
         var key = user.UID.ToString(CultureInfo.InvariantCulture) + "LastShowTime";
-        var now = Svc.ClockNow;
-        bool show = MainUIBarRules.NeedShopTip(user.Level, QX.Game.StaticData.StaticTables.Parameter<int>("各功能开放等级_充值"), svc.GetSettingString(key), now);
+        var now = Services.ClockNow;
+        bool show = MainUIBarRules.NeedShopTip(user.Level, QX.Game.StaticData.StaticTables.Parameter<int>("各功能开放等级_充值"), Services.GetSettingString(key), now);
         ObjShopTip.SetActive(show);
         if (!show) return;
         var text = now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
         TRLog.Log("商城红点显示时间:" + text);
-        svc.SetSettingString(key, text);
+        Services.SetSettingString(key, text);
     }
 
-    bool Guarded => Svc.IsInMatch == true || Svc.IsViewOpen(nameof(OpenChestEventView)) == true
-        || Svc.IsViewOpen(nameof(BlackShopView)) == true;
+    bool Guarded => Services.IsInMatch || Services.IsViewOpen(nameof(OpenChestEventView))
+        || Services.IsViewOpen(nameof(BlackShopView));
 
     public void UI_OpenHeadSetView()
     {
@@ -209,13 +206,13 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 
     public void UI_OpenTestUpperView()
     {
-        if (Svc.IsInnerDebug == true) OpenOrTip(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), ViewParams.CloseOther);
+        if (Services.IsInnerDebug) OpenOrTip(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), ViewParams.CloseOther);
     }
 
     void OpenOrTip(string name, ViewParams param)
     {
-        if (MainView.ScreenStands(name)) Svc.OpenView(name, param);
-        else Svc.SysMessage_Red(Svc.Str("尚未开启"));
+        if (MainView.ScreenStands(name)) Services.OpenView(name, param);
+        else Services.SysMessage_Red(Services.Str("尚未开启"));
     }
 
     void Add(string key, NotifyHandler handler) => mKeys.Add((key, handler));
@@ -223,7 +220,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        var bus = Svc.Notifier;
+        var bus = Services.Notifier;
         if (bus != null) foreach (var (key, handler) in mKeys) bus.UnReg(key, handler);
         mKeys.Clear();
     }
@@ -257,7 +254,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 
     void ChooseParts()
     {
-        var views = Svc.GetOpenViewList();
+        var views = Services.GetOpenViewList();
         if (views == null) return;
         var (top, bottom) = Parts(ChooseNeed(views, DrawOrder));
         ObjTop?.SetActive(top);
@@ -271,16 +268,14 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 
     public void OnRefreshAllInfo()
     {
-        var user = Svc.Player;
-        if (user == null) return;
+        var user = Services.Player;
         if (TextName != null) TextName.Value = QX.Game.Broadcast.BroadcastInfo.Plain(user.Nick);
-        var svc = Svc;
-        if (ImgMyHead != null && svc != null)
+        if (ImgMyHead != null)
         {
-            var head = string.IsNullOrEmpty(user.HeadIcon) ? svc.GetComAtlasImg(DEFUserWork.GetDefWorkHead(user.Work)) : svc.GetAtlasImg("headicon", user.HeadIcon);
+            var head = string.IsNullOrEmpty(user.HeadIcon) ? Services.GetComAtlasImg(DEFUserWork.GetDefWorkHead(user.Work)) : Services.GetAtlasImg("headicon", user.HeadIcon);
             if (head != null) ImgMyHead.Sprite = head;
         }
-        if (ImgWork != null && svc?.GetComAtlasImg(DEFUserWork.GetWorkImg(user.Work)) is { } work) ImgWork.Sprite = work;
+        if (ImgWork != null && Services.GetComAtlasImg(DEFUserWork.GetWorkImg(user.Work)) is { } work) ImgWork.Sprite = work;
         RefreshLevel();
         RefreshMoney();
         RefreshPower();
@@ -288,16 +283,14 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 
     void RefreshLevel()
     {
-        var user = Svc.Player;
-        if (user == null) return;
+        var user = Services.Player;
         if (TextLevel != null) TextLevel.Value = user.Level.ToString(CultureInfo.InvariantCulture);
-        if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, Svc.Tables.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp));
+        if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, Services.Tables.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp));
     }
 
     void RefreshMoney()
     {
-        var user = Svc.Player;
-        if (user == null) return;
+        var user = Services.Player;
         if (TextGold != null) TextGold.Value = user.CurGold.ToString(CultureInfo.InvariantCulture);
         if (TextDiamond != null) TextDiamond.Value = user.CurDiamond.ToString(CultureInfo.InvariantCulture);
         if (TextPhysical != null) TextPhysical.Value = PhysicalText(user.CurPhysical, user.MaxPhysical);
@@ -312,9 +305,8 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 
     void RefreshPower()
     {
-        var user = Svc.Player;
-        if (user == null || TextPower == null) return;
-        TextPower.Value = user.Power.ToString(CultureInfo.InvariantCulture);
+        if (TextPower == null) return;
+        TextPower.Value = Services.Player.Power.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>An award flight from a screen; nothing unless every part but the parent is given.</summary>
@@ -356,8 +348,8 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
         else AwardPanel.SetDropResult(dr, dr.Count, spawn, target, PlayHeadAnim);
     }
 
-    public void UI_AddGold() => Svc.SysMessage_Green("点击增加金币");
-    public void UI_AddDiamond() => Svc.SysMessage_Green("点击增加钻石");
+    public void UI_AddGold() => Services.SysMessage_Green("点击增加金币");
+    public void UI_AddDiamond() => Services.SysMessage_Green("点击增加钻石");
 
     /// <summary>A head pulse, started at once from the head's present size, also over one that plays.</summary>
     public void PlayHeadAnim()
@@ -433,8 +425,6 @@ public sealed class HeadPulse
 /// <summary>A tab of the bar's bottom row: the screen it opens, and the switch between the world and the adventure.</summary>
 public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerClickHandler
 {
-    IMainScreenServices? Svc => Services;
-
     public string ViewName { get; set; } = "";
     public bool CloseOther { get; set; } = true;
     public Text? TextBtnName { get; set; }
@@ -483,7 +473,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
 
     void ApplyScale() => Owner.LocalScale = new System.Numerics.Vector3(mScale, mScale, 1);
 
-    bool InWorld => Svc?.IsScene("WorldScene") == true;
+    bool InWorld => Services.IsScene("WorldScene");
 
     /// <summary>The adventure tab reads "冒险" in the world, "回城" while it is the screen shown elsewhere.</summary>
     public void CheckLabel()
@@ -491,7 +481,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
         if (ViewName != "MainView") return;
         var text = TextBtnName ?? Owner.GetComponentInChildren<Text>(true);
         if (text == null) return;
-        text.Value = Svc.Str(LabelFor(InWorld, mIsSelected));
+        text.Value = Services.Str(LabelFor(InWorld, mIsSelected));
     }
 
     public static string LabelFor(bool inWorld, bool selected) => !inWorld && selected ? "回城" : "冒险";
@@ -500,34 +490,33 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
 
     public void Click()
     {
-        var api = Svc;
-        if (api == null || ViewName.Length == 0) return;
-        api.PlaySound("事件音效_01界面按钮_点击1");
+        if (ViewName.Length == 0) return;
+        Services.PlaySound("事件音效_01界面按钮_点击1");
         if (ViewName == ViewList.CurMainView)
         {
-            if (ViewName == "MainView") api.StartRoutine(OnSwitchWorld());
+            if (ViewName == "MainView") Services.StartRoutine(OnSwitchWorld());
             return;
         }
         if (ViewName == "CountryView")
         {
-            int need = api.Player.GetFunctionLimitLevel("各功能开放等级_帝国");
-            if (!FunctionGate.IsOpen(api.Player.Level, FunctionGate.Limit("各功能开放等级_帝国")))
+            int need = Services.Player.GetFunctionLimitLevel("各功能开放等级_帝国");
+            if (!FunctionGate.IsOpen(Services.Player.Level, FunctionGate.Limit("各功能开放等级_帝国")))
             {
-                api.SysMessage_Red(Svc.Str("%N级解锁帝国").Replace("%N", need.ToString(CultureInfo.InvariantCulture)));
+                Services.SysMessage_Red(Services.Str("%N级解锁帝国").Replace("%N", need.ToString(CultureInfo.InvariantCulture)));
                 return;
             }
-            if (api.Player.Power < 50000)
+            if (Services.Player.Power < 50000)
             {
-                api.SysMessage_Red(Svc.Str("5万战斗力解锁"));
+                Services.SysMessage_Red(Services.Str("5万战斗力解锁"));
                 return;
             }
         }
         if (!MainView.ScreenStands(ViewName))
         {
-            api.SysMessage_Red(Svc.Str("尚未开启"));
+            Services.SysMessage_Red(Services.Str("尚未开启"));
             return;
         }
-        api.StartRoutine(SwitchView());
+        Services.StartRoutine(SwitchView());
     }
 
     static GameEnterData SceneChange
@@ -548,29 +537,25 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
             yield return SwitchView();
             yield break;
         }
-        var svc = Svc;
-        if (svc == null) yield break;
-        yield return svc.LoadScene("WorldScene", OpenWorld, SceneChange);
+        yield return Services.LoadScene("WorldScene", OpenWorld, SceneChange);
     }
 
     IEnumerator OpenWorld()
     {
-        Svc?.OpenView(nameof(MMOWorldView), ViewParams.CloseOther);
+        Services.OpenView(nameof(MMOWorldView), ViewParams.CloseOther);
         yield break;
     }
 
     IEnumerator SwitchView()
     {
-        var api = Svc;
-        if (api == null) yield break;
         // The adventure is made while the loading screen still shows: what the player sees first
         // is only its showing. Other screens start routines as they open (the character screen's
         // bag listing) that a screen made hidden would have refused, so they open as they always did.
         if (InWorld)
             yield return ViewName == nameof(MainView)
-                ? api.LoadSceneMaking("MainScene", ViewName, SceneChange)
-                : api.LoadScene("MainScene", null, SceneChange);
-        api.OpenView(ViewName, CloseOther ? ViewParams.CloseOther : ViewParams.NotCloseOher);
+                ? Services.LoadSceneMaking("MainScene", ViewName, SceneChange)
+                : Services.LoadScene("MainScene", null, SceneChange);
+        Services.OpenView(ViewName, CloseOther ? ViewParams.CloseOther : ViewParams.NotCloseOher);
     }
 }
 
@@ -602,8 +587,6 @@ public static class FunctionGate
 /// </summary>
 public class MainUIBarViewAwardPanelUI : ServicedPart<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
-
     public const float Spacing = 30;
     public static readonly Vector3 CommonSpawn = new(1000, 1000, 0);
     public static readonly (int X, int Y) CornerA = (-50, 910), CornerB = (50, 970);
@@ -640,12 +623,12 @@ public class MainUIBarViewAwardPanelUI : ServicedPart<IMainScreenServices>
     /// <summary>The icon text of a thing: the icon column of its item, equipment or pet row; "" for other kinds.</summary>
     public string IconOf(DropKind kind, int id)
     {
-        var tab = Svc?.Tables ?? QX.Game.StaticData.StaticTables.Reader;
+        var tab = Services.Tables;
         return kind switch
         {
-            DropKind.Pet => tab?.GetTableString(TableDef.FIGHTPET, id, TABFightPet.Icon) ?? "",
-            DropKind.Equip => tab?.GetTableString(TableDef.EQUIP, id, TABEquip.Icon) ?? "",
-            DropKind.Item => tab?.GetTableString(TableDef.ITEM, id, TABItem.Icon) ?? "",
+            DropKind.Pet => tab.GetTableString(TableDef.FIGHTPET, id, TABFightPet.Icon),
+            DropKind.Equip => tab.GetTableString(TableDef.EQUIP, id, TABEquip.Icon),
+            DropKind.Item => tab.GetTableString(TableDef.ITEM, id, TABItem.Icon),
             _ => "",
         };
     }

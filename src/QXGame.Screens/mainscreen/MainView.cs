@@ -16,8 +16,6 @@ namespace QX.Game.UI;
 /// </summary>
 public class MainView : ServicedView<IMainScreenServices>
 {
-    IMainScreenServices Svc => Services;
-
     public MainViewMainPanel? MainPanel { get; set; }
     public MainViewChapterSelectPanel? ChapterSelectPanel { get; set; }
     public SceneObject? ObjTaskLock { get; set; }
@@ -64,21 +62,20 @@ public class MainView : ServicedView<IMainScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var api = Svc;
         ChapterSelectPanel?.Owner.SetActive(false);
         if (MainPanel != null)
         {
             MainPanel.View = this;
             if (mIsFirstOpen) MainPanel.OnBuildPanel();
-            else if ((api?.Player.Level ?? 0) != mLastOpenLv) MainPanel.RefrashHomUIBtns();
+            else if (Services.Player.Level != mLastOpenLv) MainPanel.RefrashHomUIBtns();
         }
         MainPanel?.PlayWeatherEffForHomeUI();
         // On the hub: the first task's dialogue may hide the screen before the wait is over.
-        if (mIsFirstOpen) api?.StartRoutine(AutoOpenPVPTeam());
+        if (mIsFirstOpen) Services.StartRoutine(AutoOpenPVPTeam());
         mIsFirstOpen = false;
-        mLastOpenLv = api?.Player.Level ?? 0;
+        mLastOpenLv = Services.Player.Level;
         Run(OpenBindAccView());
-        Svc.EnterNetStep(GameNetStep.WithUserCount);
+        Services.EnterNetStep(GameNetStep.WithUserCount);
         var mode = MainViewRules.ReadMode(param?.mParamData);
         // Listening before the pager is placed: the event pages' stages register their camera root
         // while the first events are made.
@@ -88,7 +85,7 @@ public class MainView : ServicedView<IMainScreenServices>
         if (mode is MainViewOpenMode.KeepEvent or MainViewOpenMode.KeepEventNoChange && EventSinglePanel is { IsShown: true } single)
         {
             retained = single.SetEvent(single.GEventKind, single.ChapterSys);
-            if (retained && api != null) api.StartRoutine(api.GuideOnViewOpen(nameof(MainView)));
+            if (retained) Services.StartRoutine(Services.GuideOnViewOpen(nameof(MainView)));
         }
         else if (mode is not (MainViewOpenMode.KeepEvent or MainViewOpenMode.KeepEventNoChange)) EventSinglePanel?.Hide();
         if (!retained) AutoSelPanel(mode, true);
@@ -115,14 +112,14 @@ public class MainView : ServicedView<IMainScreenServices>
     IEnumerator OpenBindAccView()
     {
         yield return Wait.Seconds(0.1f);
-        var user = Svc.Player;
-        if (user == null || !MainViewRules.NeedsBindPrompt(user.Acc, user.Level, StaticTables.Parameter<int>(MainViewRules.BindPromptLevelParam))) yield break;
-        Svc.OpenView(nameof(BindAccView), ViewParams.NotCloseOher);
+        var user = Services.Player;
+        if (!MainViewRules.NeedsBindPrompt(user.Acc, user.Level, StaticTables.Parameter<int>(MainViewRules.BindPromptLevelParam))) yield break;
+        Services.OpenView(nameof(BindAccView), ViewParams.NotCloseOher);
     }
 
     void RegisterKeys()
     {
-        var bus = Svc.Notifier;
+        var bus = Services.Notifier;
         if (bus == null || mKeys.Count > 0) return;
         Add(NotifyKeys.OnUpdataRandomEvent, (in NotifyArgs p) =>
         {
@@ -146,7 +143,7 @@ public class MainView : ServicedView<IMainScreenServices>
         Add(NotifyKeys.OnMainViewAutoDragLeft, (in NotifyArgs _) => AutoDragLeftOrNextSingle());
         Add(NotifyKeys.OnMainViewOpenTaskDialog, (in NotifyArgs _) =>
         {
-            var task = Svc.CurTask;
+            var task = Services.CurTask;
             if (task is { TaskID: not 0, State: GameTaskState.WaitAward }) Run(DelayOpenTaskDialogView());
         });
         Add(NotifyKeys.OnToChangeRandomWeather, (in NotifyArgs p) =>
@@ -166,7 +163,7 @@ public class MainView : ServicedView<IMainScreenServices>
         Add(NotifyKeys.OnUpdateLevel, (in NotifyArgs _) =>
         {
             MainPanel?.RefrashHomUIBtns();
-            mLastOpenLv = Svc.Player.Level;
+            mLastOpenLv = Services.Player.Level;
         });
         Add(NotifyKeys.OnMainViewClickAIBtn, (in NotifyArgs _) => MainPanel?.SetAIBtnState());
         Add(NotifyKeys.OnMainViewCheckBtnEffectShow, (in NotifyArgs _) => CheckMainBtnEffectShow());
@@ -210,21 +207,17 @@ public class MainView : ServicedView<IMainScreenServices>
     /// A wait of the screen on the hub: the screen's parameters arrive before its object is shown
     /// again, when a routine of its own would not start.
     /// </summary>
-    void Run(IEnumerator routine)
-    {
-        if (Svc is { } api) api.StartRoutine(routine);
-        else StartRoutine(routine);
-    }
+    void Run(IEnumerator routine) => Services.StartRoutine(routine);
 
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        var bus = Svc.Notifier;
+        var bus = Services.Notifier;
         if (bus != null) foreach (var (key, handler) in mKeys) bus.UnReg(key, handler);
         mKeys.Clear();
         if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(false);
-        Svc.StopWeatherSound();
-        Svc.DestroyEffectAndTemplate(new List<string>(MainViewRules.LockedEntranceEffects));
+        Services.StopWeatherSound();
+        Services.DestroyEffectAndTemplate(new List<string>(MainViewRules.LockedEntranceEffects));
         MainPanel?.ShowOrHideEventCamera(false);
     }
 
@@ -250,14 +243,14 @@ public class MainView : ServicedView<IMainScreenServices>
         bool chapters = ChapterSelectPanel is { Owner.ActiveSelf: true };
         bool single = SinglePanelShown;
         ShowBtnEffects(!chapters && !single);
-        var bus = Svc.Notifier;
+        var bus = Services.Notifier;
         if (single) bus?.Notify(NotifyKeys.OnMainUIBarViewHideBottom);
         else if (MainPanel is { IsShowMainUIBarBottom: true }) bus?.Notify(NotifyKeys.OnMainUIBarViewShowBottom);
     }
 
     protected override void OnDestroy()
     {
-        if (mForceUpdate != null) Svc.Notifier?.UnReg(NotifyKeys.OnForceUpdateCurTask, mForceUpdate);
+        if (mForceUpdate != null) Services.Notifier?.UnReg(NotifyKeys.OnForceUpdateCurTask, mForceUpdate);
         base.OnDestroy();
     }
 
@@ -268,32 +261,32 @@ public class MainView : ServicedView<IMainScreenServices>
     IEnumerator AutoOpenPVPTeam()
     {
         yield return Wait.Seconds(0.5f);
-        if (Svc is { } api) yield return api.AutoOpenPVPTeam();
+        yield return Services.AutoOpenPVPTeam();
     }
 
     // ------------------------------------------------------------------ the task and the pager
 
     string TaskChapterKey(int taskId) =>
-        Svc.Tables.GetTableString(TableDef.GAMETASK, taskId, 12) ?? "";
+        Services.Tables.GetTableString(TableDef.GAMETASK, taskId, 12);
 
     /// <summary>Places the pager by the current task's chapter after its task step, if any.</summary>
     public void AutoSelPanel(MainViewOpenMode mode, bool guide)
     {
         SetTaskLockObject(false);
         MainPanel?.CheckRefreshTask();
-        var task = Svc.CurTask;
+        var task = Services.CurTask;
         int remembered = mCurShowTaskID;
         mCurShowTaskID = 0;
-        if (task == null || task.TaskID == 0) return;
+        if (task.TaskID == 0) return;
         mCurShowTaskID = task.TaskID;
         if (task.TaskID != remembered) mForceChapterID = 0;
         if (CheckAutoHandleTask())
         {
-            PlayChapterMusic(Svc.TaskChapterGroup);
+            PlayChapterMusic(Services.TaskChapterGroup);
             return;
         }
         // The view manager leaves this screen's open trigger to it: it is due only once no task step runs.
-        if (guide && Svc is { } hub) hub.StartRoutine(hub.GuideOnViewOpen(nameof(MainView)));
+        if (guide) Services.StartRoutine(Services.GuideOnViewOpen(nameof(MainView)));
         if (mForceChapterID == 0)
         {
             var key = TaskChapterKey(task.TaskID);
@@ -301,7 +294,7 @@ public class MainView : ServicedView<IMainScreenServices>
             {
                 TRLog.LogError("表配置错误:任务没有指定关卡:" + task.TaskID);
                 MainPanel?.SetCurShowAsChapter(true, true, false);
-                Svc.StartRoutine(Svc.AutoGetTask());
+                Services.StartRoutine(Services.AutoGetTask());
                 return;
             }
             MainPanel?.OnInitAsChapter(key, false);
@@ -316,31 +309,29 @@ public class MainView : ServicedView<IMainScreenServices>
                 break;
             case MainViewOpenMode.KeepSet: MainPanel?.SetCurShowAsChapter(false, true, true); break;
         }
-        PlayChapterMusic(Svc.TaskChapterGroup);
+        PlayChapterMusic(Services.TaskChapterGroup);
     }
 
     /// <summary>The background music of a chapter group.</summary>
     public static string ChapterMusic(int group) => "背景音乐_章节场景_第0" + group.ToString(CultureInfo.InvariantCulture) + "章";
 
-    void PlayChapterMusic(int group) => Svc.PlayMusic(ChapterMusic(group));
+    void PlayChapterMusic(int group) => Services.PlayMusic(ChapterMusic(group));
 
     /// <summary>The task step due now, if any: true when one was started.</summary>
     bool CheckAutoHandleTask()
     {
-        var api = Svc;
-        if (api == null) return false;
-        var task = api.CurTask;
+        var task = Services.CurTask;
         if (task.TaskID == 0)
         {
             TRLog.LogError("当前没有任务,尝试获取任务:");
-            api.StartRoutine(api.AutoGetTask());
+            Services.StartRoutine(Services.AutoGetTask());
             return true;
         }
         switch (task.State)
         {
             case GameTaskState.WaitAward:
                 SetTaskLockObject(true);
-                if (api.IsViewOpen(nameof(DrawCardEventView)) != true) MainPanel?.SetCurShowAsChapter(true, true, false);
+                if (!Services.IsViewOpen(nameof(DrawCardEventView))) MainPanel?.SetCurShowAsChapter(true, true, false);
                 Run(DelayOpenTaskDialogView(task));
                 return true;
             case GameTaskState.WaitPickUp:
@@ -349,12 +340,12 @@ public class MainView : ServicedView<IMainScreenServices>
                 Run(DelayOpenTaskDialogView(task));
                 return true;
             case GameTaskState.TaskOver:
-                if (api.IsEndOfTask(task.TaskID)) return false;
+                if (Services.IsEndOfTask(task.TaskID)) return false;
                 Run(AutoGetNextTask());
                 return true;
             default:
                 TaskConditionCheck check = (i, kind, sys, need, left) =>
-                    api.Player.SpecialTaskConditionCheck(i, (int)kind, sys, need, left);
+                    Services.Player.SpecialTaskConditionCheck(i, (int)kind, sys, need, left);
                 if (!task.CheckTaskTargetOver(check)) return false;
                 Run(TryCompleteTask());
                 return true;
@@ -363,42 +354,39 @@ public class MainView : ServicedView<IMainScreenServices>
 
     IEnumerator DelayOpenTaskDialogView(GameTaskStatus task)
     {
-        var api = Svc;
-        if (api == null || api.IsViewOpen(nameof(TaskDialogView)) == true) yield break;
-        var tab = api.Tables;
-        string Col(int c) => tab?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
-        int ColInt(int c) => tab?.GetTableInt(TableDef.GAMETASK, task.TaskID, c) ?? 0;
+        if (Services.IsViewOpen(nameof(TaskDialogView))) yield break;
+        var tab = Services.Tables;
+        string Col(int c) => tab.GetTableString(TableDef.GAMETASK, task.TaskID, c);
+        int ColInt(int c) => tab.GetTableInt(TableDef.GAMETASK, task.TaskID, c);
         if (task.State == GameTaskState.WaitPickUp && Col(9).Length == 0)
         {
-            api.StartRoutine(api.PickUpCurTask());
+            Services.StartRoutine(Services.PickUpCurTask());
             yield break;
         }
         if (task.State == GameTaskState.WaitAward && Col(10).Length == 0 && Col(15).Length == 0 && ColInt(16) < 1 && ColInt(17) < 1)
         {
-            api.StartRoutine(api.GetTaskAward());
+            Services.StartRoutine(Services.GetTaskAward());
             yield break;
         }
-        if (api.IsViewOpen(nameof(DrawCardEventView)) != true) yield return DelayOpenTaskDialogView();
+        if (!Services.IsViewOpen(nameof(DrawCardEventView))) yield return DelayOpenTaskDialogView();
     }
 
     IEnumerator DelayOpenTaskDialogView()
     {
         yield return null;
-        Svc.SetIsAutoFight(false, "");
-        Svc.OpenView(nameof(TaskDialogView), ViewParams.CloseOther);
+        Services.SetIsAutoFight(false, "");
+        Services.OpenView(nameof(TaskDialogView), ViewParams.CloseOther);
     }
 
     IEnumerator TryCompleteTask()
     {
-        var svc = Svc;
-        if (svc == null) yield break;
         SetTaskLockObject(true);
-        int id = svc.CurTask.TaskID;
-        yield return svc.AutoCompleteTask();
-        if (svc.CurTask.TaskID == id && svc.CurTask.State == GameTaskState.WaitAward)
+        int id = Services.CurTask.TaskID;
+        yield return Services.AutoCompleteTask();
+        if (Services.CurTask.TaskID == id && Services.CurTask.State == GameTaskState.WaitAward)
         {
             SetTaskLockObject(true);
-            yield return DelayOpenTaskDialogView(svc.CurTask);
+            yield return DelayOpenTaskDialogView(Services.CurTask);
         }
         else AutoSelPanel(MainViewOpenMode.NotChange, false);
     }
@@ -407,7 +395,7 @@ public class MainView : ServicedView<IMainScreenServices>
     {
         SetTaskLockObject(true);
         yield return Wait.Seconds(0.1f);
-        if (Svc is { } svc) svc.StartRoutine(svc.AutoGetTask());
+        Services.StartRoutine(Services.AutoGetTask());
     }
 
     void SetTaskLockObject(bool show)
@@ -425,10 +413,10 @@ public class MainView : ServicedView<IMainScreenServices>
     void OnUpdateCurTask()
     {
         MainPanel?.HomeUI?.RefreshTask();
-        var task = Svc.CurTask;
-        if (task == null || task.TaskID == 0)
+        var task = Services.CurTask;
+        if (task.TaskID == 0)
         {
-            Svc.SysMessage_Red(Svc.Str("闯关中断"));
+            Services.SysMessage_Red(Services.Str("闯关中断"));
             TRLog.LogError("闯关中断");
             return;
         }
@@ -438,8 +426,8 @@ public class MainView : ServicedView<IMainScreenServices>
 
     void OnForceUpdateCurTask()
     {
-        var task = Svc.CurTask;
-        if (task == null || task.TaskID == 0) return;
+        var task = Services.CurTask;
+        if (task.TaskID == 0) return;
         MainPanel?.CheckRefreshTask();
         bool changed = mCurShowTaskID != task.TaskID;
         mCurShowTaskID = task.TaskID;
@@ -447,16 +435,15 @@ public class MainView : ServicedView<IMainScreenServices>
         if (key.Length == 0) return;
         MainPanel?.OnInitAsChapter(key, changed);
         MainPanel?.SetCurShowAsChapter(true, true, false);
-        PlayChapterMusic((Svc.Tables.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(key), 3)) / 1000);
+        PlayChapterMusic(Services.Tables.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(key), 3) / 1000);
     }
 
     /// <summary>A chapter picked by the player: its events are shown until the task changes.</summary>
     public IEnumerator OnSelectChapterID(int chapterId)
     {
-        var tab = Svc.Tables;
-        if (tab == null || !tab.HasTab(TableDef.CHAPTER, chapterId))
+        if (!Services.Tables.HasTab(TableDef.CHAPTER, chapterId))
         {
-            Svc.SysMessage_Red(Svc.Str("尚未开放"));
+            Services.SysMessage_Red(Services.Str("尚未开放"));
             yield break;
         }
         mForceChapterID = chapterId;
@@ -481,7 +468,7 @@ public class MainView : ServicedView<IMainScreenServices>
         switch ((int)type)
         {
             case 1:
-                if (sysName.Length == 0) Svc.SysMessage_Red(Svc.Str("尚未开放"));
+                if (sysName.Length == 0) Services.SysMessage_Red(Services.Str("尚未开放"));
                 else Run(OnSelectChapterID(StringEx.ToInt(sysName)));
                 break;
             case 2:
@@ -494,13 +481,13 @@ public class MainView : ServicedView<IMainScreenServices>
             case 4:
                 if (sysName.Length == 0)
                 {
-                    Svc.SysMessage_Red(Svc.Str("尚未开放"));
+                    Services.SysMessage_Red(Services.Str("尚未开放"));
                     break;
                 }
                 if (!MainViewRules.IsEntranceViewAllowed(sysName))
                 {
                     TRLog.LogError("入口界面不在允许列表中:" + sysName);
-                    Svc.SysMessage_Red(Svc.Str("尚未开放"));
+                    Services.SysMessage_Red(Services.Str("尚未开放"));
                     break;
                 }
                 OpenScreen(sysName, ViewParams.CloseOther);
@@ -517,13 +504,12 @@ public class MainView : ServicedView<IMainScreenServices>
             CheckMainBtnEffectShow();
             return;
         }
-        var svc = Svc;
         var pager = MainPanel;
-        if (svc == null || pager == null) return;
-        var data = svc.MakeEventDataByKind(kind, chapterSys);
+        if (pager == null) return;
+        var data = Services.MakeEventDataByKind(kind, chapterSys);
         if (data.EventID == 0)
         {
-            Svc.SysMessage_Red(Svc.Str("已完成该阶段事件"));
+            Services.SysMessage_Red(Services.Str("已完成该阶段事件"));
             return;
         }
         pager.SetCurShowAsChapter(false, true, false);
@@ -532,14 +518,14 @@ public class MainView : ServicedView<IMainScreenServices>
 
     // ------------------------------------------------------------------ buttons
 
-    int Level => Svc.Player.Level;
+    int Level => Services.Player.Level;
 
     /// <summary>The level gate of a function: false, with the red tip of its level, while it is not reached.</summary>
     bool PassGate(string key)
     {
-        int limit = Math.Max(0, Svc.Player.GetFunctionLimitLevel(key));
+        int limit = Math.Max(0, Services.Player.GetFunctionLimitLevel(key));
         if (Level >= limit) return true;
-        Svc.SysMessage_Red(Svc.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+        Services.SysMessage_Red(Services.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
         return false;
     }
 
@@ -551,10 +537,10 @@ public class MainView : ServicedView<IMainScreenServices>
     {
         if (!ScreenStands(name))
         {
-            Svc.SysMessage_Red(Svc.Str("尚未开启"));
+            Services.SysMessage_Red(Services.Str("尚未开启"));
             return;
         }
-        Svc.OpenView(name, param);
+        Services.OpenView(name, param);
     }
 
     /// <summary>Whether the screen of that name can be made: its template is there.</summary>
@@ -565,15 +551,15 @@ public class MainView : ServicedView<IMainScreenServices>
     public void UI_OnOpenSound() => OpenScreen(nameof(AudioSetTipView), ViewParams.NotCloseOher);
     public void UI_OnOpenUserCtrl() => OpenScreen(nameof(BindAccView), ViewParams.NotCloseOher);
     public void UI_OnOpenSrcGift() => OpenScreen(nameof(SrcInfoView), ViewParams.NotCloseOher);
-    public void UI_OnTipsNotOpen() => Svc.SysMessage_Red(Svc.Str("尚未开启"));
+    public void UI_OnTipsNotOpen() => Services.SysMessage_Red(Services.Str("尚未开启"));
 
     /// <summary>The three-against-three screen, from its own level (not clamped), with its own tip.</summary>
     public void UI_OnOpenAch()
     {
-        int limit = Svc.Player.GetFunctionLimitLevel(MainViewRules.Team3v3LevelParam);
+        int limit = Services.Player.GetFunctionLimitLevel(MainViewRules.Team3v3LevelParam);
         if (Level < limit)
         {
-            Svc.SysMessage_Red(Svc.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
+            Services.SysMessage_Red(Services.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         OpenScreen(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
@@ -604,15 +590,15 @@ public class MainView : ServicedView<IMainScreenServices>
     public void UI_OnClickConstellationBtn()
     {
         if (!PassGate("各功能开放等级_星座")) return;
-        if (MainViewRules.PowerReached(Svc.Player.Power, MainViewRules.ConstellationPower)) OpenScreen(nameof(ConstellationView), ViewParams.CloseOther);
-        else Svc.SysMessage_Red(Svc.Str("80万战斗力解锁"));
+        if (MainViewRules.PowerReached(Services.Player.Power, MainViewRules.ConstellationPower)) OpenScreen(nameof(ConstellationView), ViewParams.CloseOther);
+        else Services.SysMessage_Red(Services.Str("80万战斗力解锁"));
     }
 
     public void UI_OnClickOpenPotencyView()
     {
         if (!PassGate("各功能开放等级_潜能")) return;
-        if (MainViewRules.PowerReached(Svc.Player.Power, MainViewRules.PotencyPower)) OpenScreen(nameof(PotencyView), ViewParams.CloseOther);
-        else Svc.SysMessage_Red(Svc.Str("150万战斗力解锁"));
+        if (MainViewRules.PowerReached(Services.Player.Power, MainViewRules.PotencyPower)) OpenScreen(nameof(PotencyView), ViewParams.CloseOther);
+        else Services.SysMessage_Red(Services.Str("150万战斗力解锁"));
     }
 
     public void UI_OnOpenChapterSelectPanel()
@@ -655,7 +641,7 @@ public class MainView : ServicedView<IMainScreenServices>
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (Svc != null) CheckIsAutoFight();
+        CheckIsAutoFight();
     }
 
     protected override void OnDisable()
@@ -671,8 +657,7 @@ public class MainView : ServicedView<IMainScreenServices>
     /// <summary>One frame of the auto-fight loop.</summary>
     public void CheckIsAutoFight()
     {
-        var svc = Svc;
-        bool on = svc?.IsAutoFight == true;
+        bool on = Services.IsAutoFight;
         if (!on)
         {
             if (ObjAutoFightLock is { ActiveSelf: true })
@@ -700,10 +685,10 @@ public class MainView : ServicedView<IMainScreenServices>
         if (!settling && data != null)
         {
             info = GameEventStaticInfo.Get(data.EventID);
-            flag = Svc.Tables.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.AutoFightFlag);
+            flag = Services.Tables.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.AutoFightFlag);
         }
         var step = MainViewRules.Judge(on, mIsDelayAutoEnterFight, pager.IsScrolling, Now - pager.LastScrollOverTime,
-            page != null, data != null, info?.EKind ?? 0, flag, svc!.AutoFightFlags);
+            page != null, data != null, info?.EKind ?? 0, flag, Services.AutoFightFlags);
         switch (step)
         {
             case AutoFightStep.Swipe: pager.AutoDragLeft(); break;
@@ -720,13 +705,11 @@ public class MainView : ServicedView<IMainScreenServices>
         try
         {
             yield return Wait.Seconds(0.5f);
-            var svc = Svc;
-            if (svc == null) yield break;
             bool open = false;
-            yield return svc.TryAutoFightEnter(data.RandomString, v => open = v);
-            if (Svc.IsAutoFight != true)
+            yield return Services.TryAutoFightEnter(data.RandomString, v => open = v);
+            if (!Services.IsAutoFight)
             {
-                svc.ClearAutoEnterKey();
+                Services.ClearAutoEnterKey();
                 yield break;
             }
             if (!open)
@@ -734,15 +717,15 @@ public class MainView : ServicedView<IMainScreenServices>
                 // This event was entered automatically before (or its entry did not start): move
                 // on rather than look at it again every half second; but not while its entry is
                 // still on its way, when the pager would slide off under the battle being loaded.
-                if (!page.IsEntering) Svc.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+                if (!page.IsEntering) Services.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
                 yield break;
             }
-            if (svc.CheckEventCostEnough(data.EventID))
+            if (Services.CheckEventCostEnough(data.EventID))
             {
                 AutoEntries++;
                 page.UI_TryEnterEvent();
             }
-            else Svc.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+            else Services.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
         }
         finally
         {
@@ -781,8 +764,6 @@ public class MainView : ServicedView<IMainScreenServices>
 /// <summary>The auto-fight overlay: two taps less than half a second apart cancel auto-fight.</summary>
 public class MainViewAutoFightLockUI : ServicedPart<IMainScreenServices>, IPointerClickHandler
 {
-    IMainScreenServices? Svc => Services;
-
     [NonCloned] readonly MainViewRules.TapCounter mTaps = new();
 
     double Now => Engine?.Time.UnscaledTime ?? 0;
@@ -796,7 +777,7 @@ public class MainViewAutoFightLockUI : ServicedPart<IMainScreenServices>, IPoint
     public void OnPointerClick(PointerEventData e)
     {
         if (!mTaps.Tap(Now)) return;
-        Svc?.SysMessage_Green(Svc.Str("已取消自动释放技能"));
-        Svc?.SetIsAutoFight(false, "");
+        Services.SysMessage_Green(Services.Str("已取消自动释放技能"));
+        Services.SetIsAutoFight(false, "");
     }
 }

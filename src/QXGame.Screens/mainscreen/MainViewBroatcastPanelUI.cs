@@ -47,10 +47,10 @@ public class MainViewBroatcastPanelUI : ServicedPart<IBroadcastPanelServices>
         WightPix = RectTF?.Width is > 0 and var w ? w : WightPix;
         // The overlay first opens for the tips of the start-up screens, before any login: the news of
         // the player's server group are fetched at the first opening that finds a logged-in player.
-        if ((first || !mFetched) && Services is { CanFetchNews: true } svc && svc.FetchNews() is { } fetch)
+        if ((first || !mFetched) && Services.CanFetchNews && Services.FetchNews() is { } fetch)
         {
             mFetched = true;
-            svc.StartRoutine(fetch);
+            Services.StartRoutine(fetch);
         }
         else
         {
@@ -70,7 +70,7 @@ public class MainViewBroatcastPanelUI : ServicedPart<IBroadcastPanelServices>
     /// </summary>
     public void PrepareTips()
     {
-        if (Services?.Tips is not { Count: > 0 } list || TextTip is not { } t || mTipInfo.Length > 0) return;
+        if (Services.Tips is not { Count: > 0 } list || TextTip is not { } t || mTipInfo.Length > 0) return;
         foreach (var key in list)
         {
             t.Value = StaticText.GetTabelDesByID(key);
@@ -81,7 +81,7 @@ public class MainViewBroatcastPanelUI : ServicedPart<IBroadcastPanelServices>
 
     public void PlayBroadcast()
     {
-        if (mRunning || Services == null) return;
+        if (mRunning) return;
         mRunning = true;
         mPlayThread = Services.StartRoutine(PlayBroadInUI());
         if (!mRunning) mPlayThread = null;
@@ -103,7 +103,7 @@ public class MainViewBroatcastPanelUI : ServicedPart<IBroadcastPanelServices>
         SetBroatShowAndHide(true);
         while (true)
         {
-            var text = Services?.NextNews() ?? "";
+            var text = Services.NextNews();
             if (text.Length == 0) break;
             if (BroatText is { } t && BroatTrans is { } rt)
             {
@@ -157,7 +157,7 @@ public class MainViewBroatcastPanelUI : ServicedPart<IBroadcastPanelServices>
     /// <summary>A random entry of the tip list, translated as a table text; "" without tips.</summary>
     public string GetTipInfo()
     {
-        var list = Services?.Tips;
+        var list = Services.Tips;
         if (list == null || list.Count == 0) return "";
         return StaticText.GetTabelDesByID(list[QXRandom.NextInt(list.Count)]);
     }

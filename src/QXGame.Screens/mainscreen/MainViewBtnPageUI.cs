@@ -47,8 +47,6 @@ public class MainViewBtnEffectDef : QXBehaviour
 /// </summary>
 public class MainViewBtnPageUI : ServicedPart<IMainScreenServices>, IMainViewPageCellUI
 {
-    IMainScreenServices? Svc => Services;
-
     public Vector3 GetPos() => MainViewPageCell.GetPos(this);
     public void SetPos(Vector3 pos) => MainViewPageCell.SetPos(this, pos);
     public float SortPosition() => GetPos().Y;
@@ -105,16 +103,14 @@ public class MainViewBtnPageUI : ServicedPart<IMainScreenServices>, IMainViewPag
     {
         if (mLoading) return;
         mLoading = true;
-        if (Svc is { } api) api.StartRoutine(LoadEffects());
-        else Engine?.Routines.Start(LoadEffects());
+        Services.StartRoutine(LoadEffects());
     }
 
     void LoadBackground()
     {
         if (ImgBK == null || ImgBK.Sprite != null) return;
         ImgBK.Color = new Color(0, 0, 0, 1);
-        if (Svc is not { } svc) return;
-        svc.StartRoutine(svc.AsyncLoadSceneImg(BackgroundPath, (0.5f, 0.5f), s =>
+        Services.StartRoutine(Services.AsyncLoadSceneImg(BackgroundPath, (0.5f, 0.5f), s =>
         {
             ImageEx.SetSceneImgSprite(ImgBK, s);
             ImgBK.Color = ImgBK.Sprite != null ? new Color(1, 1, 1, 1) : new Color(0, 0, 0, 1);
@@ -134,9 +130,7 @@ public class MainViewBtnPageUI : ServicedPart<IMainScreenServices>, IMainViewPag
             foreach (var def in AllEffectButton)
             {
                 if (def == null || def.IsDestroyed || !def.Parent.ActiveSelf || def.Eff != null) continue;
-                var svc = Svc;
-                if (svc == null) yield break;
-                yield return svc.AsyncLoadEffect(def.EffectName, def.Place, def.Parent, EffectLife);
+                yield return Services.AsyncLoadEffect(def.EffectName, def.Place, def.Parent, EffectLife);
             }
         }
         finally { mLoading = false; }

@@ -122,8 +122,6 @@ public sealed class ChapterSelectDataGroup
 /// </summary>
 public class MainViewChapterSelectPanel : ServicedPanel<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
-
     public const string StageKey = "@冒险界面入口_1";
     public const string LastTreasureTabKey = "SecertGungeonIndex";
 
@@ -175,8 +173,8 @@ public class MainViewChapterSelectPanel : ServicedPanel<IMainScreenServices>
     public void OnInitShow(int first, int last, string key)
     {
         mChapterType = key == StageKey ? ChapterType.MiJing : ChapterType.XunBao;
-        if (TextName != null) TextName.Value = Svc.Str(mChapterType == ChapterType.MiJing ? "闯 关" : "★秘境寻宝★");
-        SetTip(Svc.Str(mChapterType == ChapterType.MiJing ? "选择关卡" : "选择地点"));
+        if (TextName != null) TextName.Value = Services.Str(mChapterType == ChapterType.MiJing ? "闯 关" : "★秘境寻宝★");
+        SetTip(Services.Str(mChapterType == ChapterType.MiJing ? "选择关卡" : "选择地点"));
         ImgMJ?.SetActive(mChapterType == ChapterType.MiJing);
         ImgXB?.SetActive(mChapterType == ChapterType.XunBao);
         InitTabBtnList(first, last);
@@ -185,10 +183,10 @@ public class MainViewChapterSelectPanel : ServicedPanel<IMainScreenServices>
 
     void InitTabBtnList(int first, int last)
     {
-        var tab = Svc?.Tables;
-        int curTask = Svc?.CurTask.TaskID ?? 0;
-        string taskChapter = tab?.GetTableString(TableDef.GAMETASK, curTask, TABGameTask.Chapter) ?? "";
-        int curPos = taskChapter.Length == 0 ? -1 : (tab?.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(taskChapter), TABChapter.Chapter) ?? 0) / 1000 - 1;
+        var tab = Services.Tables;
+        int curTask = Services.CurTask.TaskID;
+        string taskChapter = tab.GetTableString(TableDef.GAMETASK, curTask, TABGameTask.Chapter);
+        int curPos = taskChapter.Length == 0 ? -1 : tab.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(taskChapter), TABChapter.Chapter) / 1000 - 1;
         mChatperDataList.Clear();
         mChatperDataList.AddRange(ChapterSelectDataGroup.Build(tab, first, last));
         mSelectTabList.Clear();
@@ -203,8 +201,8 @@ public class MainViewChapterSelectPanel : ServicedPanel<IMainScreenServices>
             if (i == curPos) mCurChapterCell = t;
             t.SetChapter(mChatperDataList[i], mChapterType, i);
             t.ActionOnLayout = OnLayout;
-            t.LoadPicture ??= (path, done) => Svc?.AsyncLoadHalfBody(path, done);
-            t.RunRoutine ??= r => Svc?.StartRoutine(r);
+            t.LoadPicture ??= (path, done) => Services.AsyncLoadHalfBody(path, done);
+            t.RunRoutine ??= r => Services.StartRoutine(r);
             t.Owner.SetActive(true);
             mSelectTabList.Add(t);
         }
@@ -229,8 +227,8 @@ public class MainViewChapterSelectPanel : ServicedPanel<IMainScreenServices>
             MainViewChapterSelectTabBtn? press;
             if (mChapterType == ChapterType.XunBao)
             {
-                if (Svc?.ReadKeptInt(LastTreasureTabKey) is int at && at >= 0 && at < mSelectTabList.Count) mFirstXBCell = mSelectTabList[at];
-                Svc?.Notifier?.Notify(NotifyKeys.OnMainViewCheckBtnEffectShow);
+                if (Services.ReadKeptInt(LastTreasureTabKey) is int at && at >= 0 && at < mSelectTabList.Count) mFirstXBCell = mSelectTabList[at];
+                Services.Notifier?.Notify(NotifyKeys.OnMainViewCheckBtnEffectShow);
                 press = mFirstXBCell;
             }
             else press = mCurChapterCell;
@@ -317,7 +315,7 @@ public class MainViewChapterSelectTabBtn : ServicedPart<IMainScreenServices>
         }
         // A press while the pictures load would expand a tab of blank cells.
         if (mLoading) return;
-        Services?.KeepInt(MainViewChapterSelectPanel.LastTreasureTabKey, IsShowContent ? -1 : m_UIIndex);
+        Services.KeepInt(MainViewChapterSelectPanel.LastTreasureTabKey, IsShowContent ? -1 : m_UIIndex);
         if (mCSDG == null || mButtonSpriteDic.Count >= mCSDG.ChapterIDList.Count || RunRoutine == null)
         {
             Toggle();
@@ -409,8 +407,6 @@ public class MainViewChapterSelectTabBtn : ServicedPart<IMainScreenServices>
 /// </summary>
 public class MainViewChapterSelectCellBtn : ServicedPart<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
-
     public Text? TextShowName { get; set; }
     public Text? TextSuitName { get; set; }
     public Image? ImgBtn { get; set; }
@@ -430,7 +426,7 @@ public class MainViewChapterSelectCellBtn : ServicedPart<IMainScreenServices>
     }
 
     /// <summary>Open while its opening task is current or closed; a chapter that names no task is always open.</summary>
-    bool IsOpen => mCondition.Length == 0 || (Svc?.IsCurOrOverTask(StringEx.ToInt(mCondition)) ?? false);
+    bool IsOpen => mCondition.Length == 0 || Services.IsCurOrOverTask(StringEx.ToInt(mCondition));
 
     public void SetChatperData(ChapterSelectDataGroup.VO? vo)
     {
@@ -443,8 +439,8 @@ public class MainViewChapterSelectCellBtn : ServicedPart<IMainScreenServices>
         mChapterID = vo.ChapterID;
         mIndex = vo.Index;
         mCondition = vo.Condition;
-        if (TextShowName != null) TextShowName.Value = Svc.Str(vo.ShowName);
-        if (TextSuitName != null) TextSuitName.Value = Svc.Str(vo.SuitName);
+        if (TextShowName != null) TextShowName.Value = Services.Str(vo.ShowName);
+        if (TextSuitName != null) TextSuitName.Value = Services.Str(vo.SuitName);
         if (ImgBtn != null && vo.BKSprite != null) ImgBtn.Sprite = vo.BKSprite;
         bool open = IsOpen;
         if (ImgBtn != null) ImgBtn.Grey = !open;
@@ -474,7 +470,7 @@ public class MainViewChapterSelectCellBtn : ServicedPart<IMainScreenServices>
 
     public void UI_OnClickCell()
     {
-        if (IsOpen) Svc?.Notifier?.Notify(NotifyKeys.OnMainViewSelectChapterID, "ChapterID", mChapterID);
-        else Svc?.SysMessage_Red(ChapterSelectDataGroup.LockedTip(Svc, Svc?.Tables, mCondition));
+        if (IsOpen) Services.Notifier?.Notify(NotifyKeys.OnMainViewSelectChapterID, "ChapterID", mChapterID);
+        else Services.SysMessage_Red(ChapterSelectDataGroup.LockedTip(Services, Services.Tables, mCondition));
     }
 }

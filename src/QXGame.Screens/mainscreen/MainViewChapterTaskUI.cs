@@ -33,9 +33,8 @@ public class MainViewChapterTaskUI : ServicedPart<ITaskScreenServices>
                 c.SetParent(null, false);
                 c.Destroy();
             }
-        var svc = Services;
-        var tasks = Tasks ?? svc;
-        if (task == null || task.TaskID == 0 || (task.State == GameTaskState.TaskOver && (tasks?.IsEndOfTask(task.TaskID) ?? false)))
+        var tasks = Tasks ?? Services;
+        if (task == null || task.TaskID == 0 || (task.State == GameTaskState.TaskOver && tasks.IsEndOfTask(task.TaskID)))
         {
             ObjAllComplete?.SetActive(true);
             ObjTaskBox?.SetActive(false);
@@ -43,14 +42,13 @@ public class MainViewChapterTaskUI : ServicedPart<ITaskScreenServices>
         }
         ObjAllComplete?.SetActive(false);
         ObjTaskBox?.SetActive(true);
-        if (TextTaskName != null) TextTaskName.Value = svc?.Tables?.GetTableString(TableDef.GAMETASK, task.TaskID, TABGameTask.ShowName) ?? "";
-        var held = Holdings ?? svc?.Holdings;
+        if (TextTaskName != null) TextTaskName.Value = Services.Tables.GetTableString(TableDef.GAMETASK, task.TaskID, TABGameTask.ShowName);
+        var held = Holdings ?? Services.Holdings;
         task.ForAllCondition((index, kind, sys, needed, reached) =>
         {
             if (TemplateCondition == null || TFConditions == null) return;
-            var row = svc?.Instantiate(TFConditions.Owner, TemplateCondition);
+            var row = Services.Instantiate(TFConditions.Owner, TemplateCondition);
             if (row == null) return;
-            row.Services = svc;
             row.Owner.Name = "Condition";
             row.Owner.SetActive(true);
             row.SetCondition(kind, sys, reached, needed, task.TaskID, index == 1, held);
@@ -59,7 +57,7 @@ public class MainViewChapterTaskUI : ServicedPart<ITaskScreenServices>
 }
 
 /// <summary>One condition row: what to do, on what, and the progress in red or green.</summary>
-public class MainViewChapterTaskConditionUI : QXBehaviour
+public class MainViewChapterTaskConditionUI : ServicedPart<ITaskScreenServices>
 {
     public Text? TextKind { get; set; }
     public Text? TextCondition { get; set; }
@@ -68,8 +66,6 @@ public class MainViewChapterTaskConditionUI : QXBehaviour
     public SceneObject? ObjTipBtn1 { get; set; }
 
     [NonCloned] public string mTaskDes = "";
-    /// <summary>The panel's services: a row is made at run time and given them.</summary>
-    [NonCloned] public ITaskScreenServices? Services;
 
     protected override void OnCreate()
     {
@@ -79,7 +75,7 @@ public class MainViewChapterTaskConditionUI : QXBehaviour
 
     public void SetCondition(TaskConditionType kind, string sys, int reached, int needed, int taskid, bool first, ITaskHoldings? held)
     {
-        var row = TaskConditionRow.Make(Services, kind, sys, reached, needed, Services?.Tables, held);
+        var row = TaskConditionRow.Make(Services, kind, sys, reached, needed, Services.Tables, held);
         if (TextCondition != null && row.Subject.Length > 0 && TextCondition.Owner.GetComponent<RectTransform>() is { } rt)
         {
             float w = QXText.GetFontLen(TextCondition, row.Subject);
@@ -93,7 +89,7 @@ public class MainViewChapterTaskConditionUI : QXBehaviour
             var c = row.Color;
             TextProgress.Color = new Color(c.R / 255f, c.G / 255f, c.B / 255f, 1);
         }
-        mTaskDes = taskid < 1 ? "" : Services?.Tables?.GetTableString(TableDef.GAMETASK, taskid, TABGameTask.Des) ?? "";
+        mTaskDes = taskid < 1 ? "" : Services.Tables.GetTableString(TableDef.GAMETASK, taskid, TABGameTask.Des);
         bool tip = first && mTaskDes.Length > 0;
         ObjTipBtn?.SetActive(tip);
         ObjTipBtn1?.SetActive(tip);

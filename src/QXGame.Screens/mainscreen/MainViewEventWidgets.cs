@@ -17,8 +17,6 @@ namespace QX.Game.UI;
 /// </summary>
 public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
-
     public MainViewEventAwardItem? ItemTemplate { get; set; }
     public SceneObject? TFAwardShow { get; set; }
     public Text? TextAwardShow { get; set; }
@@ -28,7 +26,6 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
     public void ShowAward(UserGameEventData? data)
     {
         ImgPVPAwardShow?.Owner.SetActive(false);
-        var tab = Svc?.Tables;
         if (data == null || data.EventID == 0)
         {
             Clear();
@@ -37,17 +34,17 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
         if (data.PVPTeam is { } team)
         {
             ClearItems();
-            if (TextAwardShow != null) TextAwardShow.Value = Svc.Str("奖池：$c$").Replace("$c$", team.AwardCount.ToString(CultureInfo.InvariantCulture));
+            if (TextAwardShow != null) TextAwardShow.Value = Services.Str("奖池：$c$").Replace("$c$", team.AwardCount.ToString(CultureInfo.InvariantCulture));
             if (ImgPVPAwardShow != null)
             {
-                ImgPVPAwardShow.Sprite = Svc?.GetComAtlasImg(tab?.GetTableString(TableDef.ITEM, team.AwardID, (int)TABItem.Icon));
+                ImgPVPAwardShow.Sprite = Services.GetComAtlasImg(Services.Tables.GetTableString(TableDef.ITEM, team.AwardID, (int)TABItem.Icon));
                 ImgPVPAwardShow.Owner.SetActive(true);
                 ImgPVPAwardShow.SetNativeSize();
             }
             return;
         }
         ClearTextShow();
-        ShowAwardItems(MakeShowAward(data, tab));
+        ShowAwardItems(MakeShowAward(data, Services.Tables));
     }
 
     /// <summary>
@@ -131,8 +128,6 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
 /// <summary>One award of the list: its icon and its chance.</summary>
 public class MainViewEventAwardItem : ServicedPart<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
-
     public Text? TextPro { get; set; }
     public SceneObject? TFItemRoot { get; set; }
     [NonCloned] public QXAwardItem? Item;
@@ -152,7 +147,7 @@ public class MainViewEventAwardItem : ServicedPart<IMainScreenServices>
     {
         if (Item == null && TFItemRoot != null)
         {
-            Item = Svc?.Instantiate<QXAwardItem>(TFItemRoot, null);
+            Item = Services.Instantiate<QXAwardItem>(TFItemRoot, null);
             if (Item != null) Item.Owner.Name = "Item";
         }
         if (TextPro != null) TextPro.Value = ChanceText(p);
@@ -166,8 +161,6 @@ public class MainViewEventAwardItem : ServicedPart<IMainScreenServices>
 /// <summary>The entry cost of an event: the currency or item and the amount the player holds.</summary>
 public class MainViewEventCostUI : ServicedPart<IMainScreenServices>, IPointerClickHandler
 {
-    IMainScreenServices? Svc => Services;
-
     public Image? Icon1 { get; set; }
     public Image? Icon2 { get; set; }
     public Text? TextHave { get; set; }
@@ -192,27 +185,26 @@ public class MainViewEventCostUI : ServicedPart<IMainScreenServices>, IPointerCl
     {
         mCurCurrencyType = kind;
         mCurCurrencyCount = amount;
-        var api = Svc;
-        var tab = api?.Tables;
+        var tab = Services.Tables;
         string icon, have;
         if (itemRequired)
         {
             int id = StringEx.ToInt(itemKey);
-            if (string.IsNullOrEmpty(itemKey) || tab?.HasTab(TableDef.ITEM, id) != true)
+            if (string.IsNullOrEmpty(itemKey) || !tab.HasTab(TableDef.ITEM, id))
             {
                 Owner.SetActive(false);
                 return false;
             }
             icon = tab.GetTableString(TableDef.ITEM, id, (int)TABItem.Icon);
-            have = (api?.Player.ItemBag.GetItemByItemID(id)?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
+            have = (Services.Player.ItemBag.GetItemByItemID(id)?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
         }
-        else if (CurrencyShow((CurrencyType)kind, api?.Player) is { } show) (icon, have) = show;
+        else if (CurrencyShow((CurrencyType)kind, Services.Player) is { } show) (icon, have) = show;
         else
         {
             Owner.SetActive(false);
             return false;
         }
-        var sprite = api?.GetComAtlasImg(icon);
+        var sprite = Services.GetComAtlasImg(icon);
         if (Icon1 != null) Icon1.Sprite = sprite;
         if (Icon2 != null) Icon2.Sprite = sprite;
         if (TextHave != null) TextHave.Value = have;
@@ -224,7 +216,7 @@ public class MainViewEventCostUI : ServicedPart<IMainScreenServices>, IPointerCl
     public void OnPointerClick(PointerEventData e)
     {
         if (mCurCurrencyType == (int)CurrencyType.Physical)
-            Svc?.OpenView(nameof(AddPhysicalView), ViewParams.NotCloseOher);
+            Services.OpenView(nameof(AddPhysicalView), ViewParams.NotCloseOher);
     }
 }
 
@@ -234,8 +226,6 @@ public class MainViewEventCostUI : ServicedPart<IMainScreenServices>, IPointerCl
 /// </summary>
 public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMainViewEventSinglePanel, IMainViewPageCellUI
 {
-    IMainScreenServices? Svc => Services;
-
     // The event page's page operations; nothing calls them on the panel.
     public Vector3 GetPos() => MainViewPageCell.GetPos(this);
     public void SetPos(Vector3 pos) => MainViewPageCell.SetPos(this, pos);
@@ -248,7 +238,7 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
     /// <summary>The chapter's name in the second line when it reads otherwise.</summary>
     public void SetChapterShow()
     {
-        var name = Svc?.Tables.GetTableString(TableDef.CHAPTER, StringEx.ToInt(ChapterSys), (int)TABChapter.ShowName) ?? "";
+        var name = Services.Tables.GetTableString(TableDef.CHAPTER, StringEx.ToInt(ChapterSys), (int)TABChapter.ShowName);
         if (TextChapter != null && TextChapter.Value != name) TextChapter.Value = name;
     }
 
@@ -298,10 +288,10 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
     {
         GEventKind = kind;
         ChapterSys = chapterSys ?? "";
-        var data = Svc?.MakeEventDataByKind(kind, ChapterSys);
-        if (data == null || data.EventID == 0)
+        var data = Services.MakeEventDataByKind(kind, ChapterSys);
+        if (data.EventID == 0)
         {
-            Svc?.SysMessage_Red(Svc.Str("已完成该阶段事件"));
+            Services.SysMessage_Red(Services.Str("已完成该阶段事件"));
             Owner.SetActive(false);
             return false;
         }
@@ -317,12 +307,12 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
         mLoadBackGroundOver = false;
         ModelUI?.Owner.SetActive(false);
         mShowEventCoroutine?.Stop();
-        mShowEventCoroutine = Svc is { } api ? api.StartRoutine(ShowEvent(data)) : Engine?.Routines.Start(ShowEvent(data));
+        mShowEventCoroutine = Services.StartRoutine(ShowEvent(data));
     }
 
     IEnumerator ShowEvent(UserGameEventData data)
     {
-        var tab = Svc?.Tables;
+        var tab = Services.Tables;
         ImgBackGround?.Owner.SetActive(false);
         ModelUI?.CheckCreateCamera();
         var key = RefreshKey(data);
@@ -369,11 +359,11 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
 
     void ShowCost(UserGameEventData data)
     {
-        bool parsed = MainViewEventPage.ParseCost(Svc?.Tables, data.EventID, out m_isItemCostRequired, out CurrencyType, out m_CostItemName, out CostAmount);
+        bool parsed = MainViewEventPage.ParseCost(Services.Tables, data.EventID, out m_isItemCostRequired, out CurrencyType, out m_CostItemName, out CostAmount);
         if (parsed && SetCostShow()) return;
         EventCost?.Owner.SetActive(false);
         if (TextPower == null) return;
-        TextPower.Value = data.Power < 1 ? "" : Svc.Str("战斗力") + " " + Dec(data.Power);
+        TextPower.Value = data.Power < 1 ? "" : Services.Str("战斗力") + " " + Dec(data.Power);
         TextPower.Owner.SetActive(true);
     }
 
@@ -389,28 +379,28 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
 
     public void Hide() => Owner.SetActive(false);
 
-    void ShowNameAndModels(UserGameEventData data, ITableReader? tab)
+    void ShowNameAndModels(UserGameEventData data, ITableReader tab)
     {
-        var showName = tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowName) ?? "";
+        var showName = tab.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowName);
         if (data.PVPTeam is { } team)
         {
             var first = team.User1 ?? team.User2 ?? team.User3;
-            if (TextEventName != null) TextEventName.Value = first == null ? Svc.Str("团队战") : Svc.Str("对战") + " " + QX.Game.Broadcast.BroadcastInfo.Plain(first.Nick);
+            if (TextEventName != null) TextEventName.Value = first == null ? Services.Str("团队战") : Services.Str("对战") + " " + QX.Game.Broadcast.BroadcastInfo.Plain(first.Nick);
             if (TextChapter != null) TextChapter.Value = "";
             ModelUI?.ShowPVPModel(team);
         }
         else
         {
-            var list = MainViewEventPage.BuildModelList(Svc, data, (int)GameEventStaticInfo.Get(data.EventID).EKind, tab);
+            var list = MainViewEventPage.BuildModelList(Services, data, (int)GameEventStaticInfo.Get(data.EventID).EKind, tab);
             if (list.Count == 0)
             {
-                if (TextEventName != null) TextEventName.Value = Svc.Str(showName);
+                if (TextEventName != null) TextEventName.Value = Services.Str(showName);
                 if (TextChapter != null) TextChapter.Value = "";
             }
             else
             {
-                if (TextEventName != null) TextEventName.Value = Svc.Str(list[0].NPCShow);
-                if (TextChapter != null) TextChapter.Value = showName == list[0].NPCShow ? "" : Svc.Str(showName);
+                if (TextEventName != null) TextEventName.Value = Services.Str(list[0].NPCShow);
+                if (TextChapter != null) TextChapter.Value = showName == list[0].NPCShow ? "" : Services.Str(showName);
             }
             ModelUI?.ShowModel(list);
         }
@@ -418,15 +408,15 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
         ModelUI?.RandomWeather(w => WeatherName = w);
     }
 
-    void ShowButton(UserGameEventData data, ITableReader? tab)
+    void ShowButton(UserGameEventData data, ITableReader tab)
     {
-        GSDBGameEventBtnShow.AnalyzeStr(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowBtn), out var label, out var color, out _);
+        GSDBGameEventBtnShow.AnalyzeStr(tab.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowBtn), out var label, out var color, out _);
         if (TextBtn == null) return;
-        TextBtn.Value = label.Length > 0 ? Svc.Str(label) : Svc.Str("战   斗");
+        TextBtn.Value = label.Length > 0 ? Services.Str(label) : Services.Str("战   斗");
         TextBtn.Color = MainViewRules.ButtonColor(color);
     }
 
-    void CalcAndSetBackGround(int cid, int eid, ITableReader? tab)
+    void CalcAndSetBackGround(int cid, int eid, ITableReader tab)
     {
         if (cid == 0 || eid == 0) TRLog.LogError("<color=#FF0000>设置背景错误  " + cid + "  :  " + eid + "</color>");
         var key = cid + "_" + eid;
@@ -438,16 +428,14 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
         mCatchedBackGroundStr = key;
         var combine = MainViewEventPage.CombineOf(cid, eid, tab);
         if (combine.Length == 0)
-            TRLog.LogError("<color=#FF0000>事件资源组合错误：" + (tab?.GetTableString(TableDef.CHAPTER, cid, (int)TABChapter.SKey) ?? "") + ":" + eid + ":"
-                + (tab?.GetTableString(TableDef.GAMEEVENT, eid, (int)TABGameEvent.SKey) ?? "") + "</color>");
+            TRLog.LogError("<color=#FF0000>事件资源组合错误：" + tab.GetTableString(TableDef.CHAPTER, cid, (int)TABChapter.SKey) + ":" + eid + ":"
+                + tab.GetTableString(TableDef.GAMEEVENT, eid, (int)TABGameEvent.SKey) + "</color>");
         if (ModelUI == null)
         {
             mLoadBackGroundOver = true;
             return;
         }
-        var load = LoadBackGround(combine);
-        if (Svc is { } api) api.StartRoutine(load);
-        else Engine?.Routines.Start(load);
+        Services.StartRoutine(LoadBackGround(combine));
     }
 
     IEnumerator LoadBackGround(string combine)
@@ -460,11 +448,10 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
     public void UI_TryEnterEvent()
     {
         var data = CurEventData;
-        var svc = Svc;
-        if (data == null || svc == null) return;
-        int taskChapter = svc.TaskChapterID;
-        if (!MainViewEventPage.PassEntryChecks(svc, MainViewEventPage.EntryFacts(svc, data, taskChapter, true))) return;
-        svc.StartRoutine(svc.TryDoClnEvent(data));
+        if (data == null) return;
+        int taskChapter = Services.TaskChapterID;
+        if (!MainViewEventPage.PassEntryChecks(Services, MainViewEventPage.EntryFacts(Services, data, taskChapter, true))) return;
+        Services.StartRoutine(Services.TryDoClnEvent(data));
     }
 
     public void SetShow3DCamera(bool show) => ModelUI?.OnShowCamera(show);

@@ -15,8 +15,6 @@ namespace QX.Game.UI;
 /// </summary>
 public class MainViewMainPanel : ServicedPart<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
-
     public const float PageWidth = 1080;
 
     public MainViewScrollRect? Scroll { get; set; }
@@ -75,7 +73,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
             Scroll.ReCalcChildList();
             Scroll.SetScrollPosH(0);
             Scroll.SetDragOverCallBack(OnDragOver);
-            Scroll.StopAutoFight = () => Svc?.SetIsAutoFight(false, "");
+            Scroll.StopAutoFight = () => Services.SetIsAutoFight(false, "");
         }
         mCurShowRectTF = R(BtnUI);
         LastScrollOverTime = Now;
@@ -130,7 +128,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         mSentToEventPage = null;
         if (p == mCurShowRectTF)
         {
-            Svc?.PlaySound("事件音效_07滑动_滑动切换音效");
+            Services.PlaySound("事件音效_07滑动_滑动切换音效");
             if (p == R(EventUI1)) PlayCurWeatherAudio(EventUI1);
             else if (p == R(EventUI2)) PlayCurWeatherAudio(EventUI2);
             // The send already named this page, so this is the end of that move, not a snap back:
@@ -142,22 +140,22 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         ShowBottom(barPage);
         int chapterId = StringEx.ToInt(mCurShowChapterSys);
         mCurShowRectTF = p;
-        Svc?.PlaySound("事件音效_07滑动_滑动切换音效");
+        Services.PlaySound("事件音效_07滑动_滑动切换音效");
         if (p == R(HomeUI))
         {
             mIsShowAsChapter = true;
             // The test console's flag may have closed the bar on an event page: the home page has it back.
-            Svc?.OpenView(nameof(MainUIBarView), ViewParams.NotCloseOher);
+            Services.OpenView(nameof(MainUIBarView), ViewParams.NotCloseOher);
             HomeUI?.ControllWeatherWeather(true);
             GuideTrigger(NoviceGuideManager.EvCenterSlider);
             return;
         }
-        if (Svc?.GetSettingBool(QX.Game.Tools.Console.UpgradeRoleTipsView.BarFlagKey) == true) Svc.CloseView(nameof(MainUIBarView));
+        if (Services.GetSettingBool(QX.Game.Tools.Console.UpgradeRoleTipsView.BarFlagKey)) Services.CloseView(nameof(MainUIBarView));
         HomeUI?.ControllWeatherWeather(false);
         mIsShowAsChapter = false;
         if (p == R(BtnUI))
         {
-            Svc?.StopWeatherSound();
+            Services.StopWeatherSound();
             GuideTrigger(NoviceGuideManager.EvRightSlider);
             return;
         }
@@ -190,19 +188,18 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// <summary>A bag that cannot take the drops of the fights ahead is named now and then.</summary>
     void RemindFullBags()
     {
-        var user = Svc?.Player;
-        var tips = mBagReminder.Arrive(user?.EquipBag is { } equips && !equips.CanDropNewEquip(),
-            user?.UserPetBag is { } pets && !pets.CanDropNewPet());
-        foreach (var tip in tips) Svc?.SysMessage_Red(Svc.Str(tip));
+        var user = Services.Player;
+        var tips = mBagReminder.Arrive(!user.EquipBag.CanDropNewEquip(), !user.UserPetBag.CanDropNewPet());
+        foreach (var tip in tips) Services.SysMessage_Red(Services.Str(tip));
     }
 
     /// <summary>The guide's custom trigger of the page the pager came to rest on.</summary>
-    void GuideTrigger(string ev) => Svc?.TriggerGuide(ev);
+    void GuideTrigger(string ev) => Services.TriggerGuide(ev);
 
     void ShowBottom(bool show)
     {
         IsShowMainUIBarBottom = show;
-        Svc?.Notifier?.Notify(show ? "OnMainUIBarViewShowBottom" : "OnMainUIBarViewHideBottom");
+        Services.Notifier?.Notify(show ? "OnMainUIBarViewShowBottom" : "OnMainUIBarViewHideBottom");
     }
 
     /// <summary>Sends the pager to the home page, the function page or the front event page.</summary>
@@ -248,7 +245,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     public void CheckRefreshTask()
     {
         int id = StringEx.ToInt(mCurShowChapterSys);
-        int group = (Svc?.Tables.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
+        int group = Services.Tables.GetTableInt(TableDef.CHAPTER, id, 3) / 1000;
         HomeUI?.SetChapterGroup(group, GroupEx(group));
         HomeUI?.SetChapterTitle(mCurShowChapterSys);
     }
@@ -262,11 +259,11 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// </summary>
     public void SetLeftScrollTipShow()
     {
-        int limit = Svc?.Player.GetFunctionLimitLevel("各功能开放等级_冒险左滑提示") ?? 0;
+        int limit = Services.Player.GetFunctionLimitLevel("各功能开放等级_冒险左滑提示");
         if (limit < 1) limit = 10;
         mHandAnim?.Stop();
         mHandAnim = null;
-        if ((Svc?.Player.Level ?? 0) > limit)
+        if (Services.Player.Level > limit)
         {
             AFTextTip?.Owner.SetActive(false);
             RTFHandTip?.Owner.SetActive(false);
@@ -314,7 +311,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     public void OnInitAsChapter(string chapterKey, bool force)
     {
         if (string.IsNullOrEmpty(chapterKey)) return;
-        if (ShowAsOldChapter) chapterKey = ReviewChapterKey(chapterKey, Svc?.Tables);
+        if (ShowAsOldChapter) chapterKey = ReviewChapterKey(chapterKey, Services.Tables);
         var old = mCurShowChapterSys;
         mCurShowChapterSys = chapterKey;
         CheckRefreshTask();
@@ -345,17 +342,17 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// <summary>The event pages draw from the current task's chapter (or its review chapter).</summary>
     public void OnRefreshAsTaskChapter()
     {
-        var task = Svc?.CurTask;
-        if (task == null || task.TaskID == 0)
+        var task = Services.CurTask;
+        if (task.TaskID == 0)
         {
             TRLog.LogError("未获得当前任务");
             return;
         }
-        var tab = Svc?.Tables;
-        var key = tab?.GetTableString(TableDef.GAMETASK, task.TaskID, TABGameTask.Chapter) ?? "";
+        var tab = Services.Tables;
+        var key = tab.GetTableString(TableDef.GAMETASK, task.TaskID, TABGameTask.Chapter);
         if (key.Length == 0)
         {
-            TRLog.LogError("表配置错误:任务没有指定关卡:" + task.TaskID + (tab?.GetTableString(TableDef.GAMETASK, task.TaskID, 1) ?? ""));
+            TRLog.LogError("表配置错误:任务没有指定关卡:" + task.TaskID + tab.GetTableString(TableDef.GAMETASK, task.TaskID, 1));
             return;
         }
         OnInitAsChapter(key, false);
@@ -381,7 +378,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
 
     public void OnRefreshEventByChapterUI(int chapterId)
     {
-        var key = Svc?.Tables.GetTableString(TableDef.CHAPTER, chapterId, 1) ?? "";
+        var key = Services.Tables.GetTableString(TableDef.CHAPTER, chapterId, 1);
         if (key.Length > 0 && key != mCurShowChapterSys) OnInitAsChapter(key, false);
     }
 
@@ -400,10 +397,9 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// <summary>The weather sound of an event page: "环境音效_" and the text after the weather name's first "y".</summary>
     public void PlayCurWeatherAudio(MainViewEventPage? page)
     {
-        var svc = Svc;
         var sound = WeatherSound(page?.WeatherName);
-        if (sound == null) svc?.StopWeatherSound();
-        else svc?.PlayWeatherSound(sound);
+        if (sound == null) Services.StopWeatherSound();
+        else Services.PlayWeatherSound(sound);
     }
 
     public static string? WeatherSound(string? weather)
@@ -417,7 +413,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     public IEnumerator OnToChangeRandomWeather(string? name)
     {
         yield return Wait.Seconds(0.05f);
-        if (Svc?.IsWeatherSoundPlaying == true || string.IsNullOrEmpty(name)) yield break;
+        if (Services.IsWeatherSoundPlaying || string.IsNullOrEmpty(name)) yield break;
         var page = TryGetCurShowEventUI();
         if (page == null || page.WeatherName == "None") yield break;
         if (page.WeatherName == name) PlayCurWeatherAudio(page);
@@ -440,8 +436,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// <summary>The event page's auto-fight button: switches auto-fight (no tip).</summary>
     public void SetAIBtnState()
     {
-        if (Svc == null) return;
-        Svc.ToggleAutoFight();
+        Services.ToggleAutoFight();
         SetAIBtnStateByAIState();
     }
 
@@ -458,8 +453,6 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
 /// </summary>
 public class MainViewSetPageBox : ServicedPart<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
-
     public MainViewPageButton? TemplatePageBtn { get; set; }
     public RectTransform? RTFBtnRoot { get; set; }
     public MainViewPageButton? FirstPagingImage { get; set; }
@@ -519,7 +512,7 @@ public class MainViewSetPageBox : ServicedPart<IMainScreenServices>
         {
             if (mCurSelBtnID == 0) return;
             SetBtnActive(0, MaxPageCount);
-            Svc?.Notifier?.Notify(NotifyKeys.PetItemTipsStopEff);
+            Services.Notifier?.Notify(NotifyKeys.PetItemTipsStopEff);
         }
         else if (p == RTFChapterUI) { if (mCurSelBtnID != 1) SetBtnActive(1, MaxPageCount); }
         else if (p == RTFEventUI1 || p == RTFEventUI2) { if (mCurSelBtnID != 2) SetBtnActive(2, MaxPageCount); }

@@ -29,8 +29,6 @@ public sealed class MainViewModelData
 /// </summary>
 public class MainViewModel : Serviced3DPart<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
-
     public const string TemplatePath = "prefibs/MainViewEventPanelModel";
     public const string TeamKey = "pvpteammodel";
     /// <summary>Target pixels per stage unit: the stage places its models in units, the models are drawn in pixels.</summary>
@@ -63,33 +61,18 @@ public class MainViewModel : Serviced3DPart<IMainScreenServices>
     public static string ModelPath(string modelName) =>
         modelName.StartsWith("prefibs/", StringComparison.Ordinal) ? modelName : "prefibs/sceneobj/" + modelName;
 
-    Routine? Run(IEnumerator routine) => Svc is { } api ? api.StartRoutine(routine) : Engine?.Routines.Start(routine);
+    Routine? Run(IEnumerator routine) => Services.StartRoutine(routine);
 
     IEnumerator AsyncLoad(string path, SceneObject parent, Action<SceneObject> done)
     {
         Loads++;
-        if (Svc is { } svc)
-        {
-            yield return svc.AsyncLoadSceneObject(path, parent, done);
-            yield break;
-        }
-        yield return null;
-        var t = EngineBridge.LoadTemplate(path);
-        if (t != null && EngineBridge.Instantiate(t, parent, null) is { } o)
-        {
-            o.Name = t.Name;
-            done(o);
-        }
+        yield return Services.AsyncLoadSceneObject(path, parent, done);
     }
 
     SceneObject? Load(string path, SceneObject parent)
     {
         Loads++;
-        if (Svc is { } svc) return svc.LoadSceneObject(path, parent);
-        var t = EngineBridge.LoadTemplate(path);
-        var o = t == null ? null : EngineBridge.Instantiate(t, parent, null);
-        if (o != null) o.Name = t!.Name;
-        return o;
+        return Services.LoadSceneObject(path, parent);
     }
 
     IEnumerable<SceneObject> Models()
@@ -244,12 +227,7 @@ public class MainViewModel : Serviced3DPart<IMainScreenServices>
         var path = row.GetBackGroundResourcesPath();
         if (path.Length == 0) path = "sceneimg/001";
         Sprite? sprite = null;
-        if (Svc is { } svc) yield return svc.AsyncLoadSceneImg(path, (0.5f, 0.5f), s => sprite = s);
-        else
-        {
-            yield return null;
-            sprite = EngineBridge.LoadBuiltin<Sprite>(path);
-        }
+        yield return Services.AsyncLoadSceneImg(path, (0.5f, 0.5f), s => sprite = s);
         if (BackGround != null) ImageEx.SetSceneImgSpriteRender(BackGround, sprite);
     }
 
@@ -348,8 +326,6 @@ public class MainViewStageRoot : Component
 /// </summary>
 public class MainViewEventPanelModelShow : Serviced3DPart<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
-
     public const int TextureWidth = 1080, TextureHeight = 1920;
 
     public RawImage? ImageShow { get; set; }
@@ -373,7 +349,7 @@ public class MainViewEventPanelModelShow : Serviced3DPart<IMainScreenServices>
         root.KeepAcrossScenes = true;
         root.WorldPosition = MainViewStageRoot.RootPosition;
         root.AddComponent<MainViewStageRoot>();
-        Svc?.Notifier?.Notify(NotifyKeys.OnRegMainViewCameraRoot, root);
+        Services.Notifier?.Notify(NotifyKeys.OnRegMainViewCameraRoot, root);
         return root;
     }
 
@@ -382,9 +358,7 @@ public class MainViewEventPanelModelShow : Serviced3DPart<IMainScreenServices>
         if (Model != null && !Model.IsDestroyed) return;
         var root = GetCameraRoot();
         var places = root.GetOrAddComponent<MainViewStageRoot>();
-        SceneObject? stage = Svc is { } svc
-            ? svc.LoadSceneObject(MainViewModel.TemplatePath, root)
-            : EngineBridge.LoadTemplate(MainViewModel.TemplatePath) is { } t ? EngineBridge.Instantiate(t, root, null) : null;
+        var stage = Services.LoadSceneObject(MainViewModel.TemplatePath, root);
         if (stage == null)
         {
             TRLog.LogError("事件场景模板加载失败:" + MainViewModel.TemplatePath);

@@ -17,8 +17,6 @@ namespace QX.Game.UI;
 /// </summary>
 public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPageCellUI
 {
-    IMainScreenServices? Svc => Services;
-
     public Vector3 GetPos() => MainViewPageCell.GetPos(this);
     public void SetPos(Vector3 pos) => MainViewPageCell.SetPos(this, pos);
     public float SortPosition() => GetPos().X;
@@ -124,7 +122,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     /// </summary>
     public void SetChapterID(int chapterId, bool isCatch, bool delay = false)
     {
-        if (mLock && EventData is { } held && Svc?.LastWinEventDataClnKey != held.ClnIKey)
+        if (mLock && EventData is { } held && Services.LastWinEventDataClnKey != held.ClnIKey)
         {
             TRLog.Log("数据被锁定 不可刷新");
             return;
@@ -154,7 +152,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
         ImgBackGround?.Owner.SetActive(false);
         ModelUI?.CheckCreateCamera();
         // A chapter that yields nothing this time leaves the event held before in place.
-        if (Svc?.MakeNewEventData(mChapterID) is { } made) EventData = made;
+        if (Services.MakeNewEventData(mChapterID) is { } made) EventData = made;
         var data = EventData;
         if (data == null)
         {
@@ -183,13 +181,13 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     {
         if (!IsShowAsCatch)
             TRLog.LogError("尝试获取事件失败:" + mChapterID + ":" + (IsShowAsCatch ? "True" : "False") + ":"
-                + (Svc?.Tables.GetTableInt(TableDef.CHAPTER, mChapterID, (int)TABChapter.Chapter) ?? 0));
+                + Services.Tables.GetTableInt(TableDef.CHAPTER, mChapterID, (int)TABChapter.Chapter));
         mRetry?.Stop();
         mRetry = StartRoutineOnHub(Retry());
     }
 
     /// <summary>The auto-fight button by the player's level (the team event hides it again).</summary>
-    bool AIButtonByLevel() => MainViewRules.AIButtonShown(Svc?.Player.Level ?? 0,
+    bool AIButtonByLevel() => MainViewRules.AIButtonShown(Services.Player.Level,
         StaticTables.Parameter<int>(MainViewRules.AIButtonShowLevelParam), StaticTables.Parameter<int>(MainViewRules.AIButtonHideLevelParam));
 
     IEnumerator Retry()
@@ -210,8 +208,8 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     void Show()
     {
         var data = EventData;
-        var tab = Svc?.Tables;
-        if (TextChapter != null) TextChapter.Value = tab?.GetTableString(TableDef.CHAPTER, mChapterID, 2) ?? "";
+        var tab = Services.Tables;
+        if (TextChapter != null) TextChapter.Value = tab.GetTableString(TableDef.CHAPTER, mChapterID, 2);
         if (data == null)
         {
             if (TextName != null) TextName.Value = "";
@@ -224,16 +222,16 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
         }
         var info = GameEventStaticInfo.Get(data.EventID);
         SetAsShow(true);
-        var showName = tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowName) ?? "";
+        var showName = tab.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowName);
         if (TextName != null) TextName.Value = showName;
         ShowStage(data, (int)info.EKind, tab, showName);
         // The description column is not among those the tables translate, nor is the kind a table text.
-        if (TextDes != null) TextDes.Value = Svc.Str(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Des));
-        if (TextKind != null) TextKind.Value = ItemTipsView.MemberName<GameEventKind>(Svc, (int)info.EKind);
+        if (TextDes != null) TextDes.Value = Services.Str(tab.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Des));
+        if (TextKind != null) TextKind.Value = ItemTipsView.MemberName<GameEventKind>(Services, (int)info.EKind);
         if (AwardUI != null) AwardUI.ShowAward(info.EKind == GameEventKind.PVP3V3 && data.PVPTeam == null ? null : data);
         else ShowAwards(data);
         ShowCostOrPower(data, tab);
-        ObjSweepBtn?.SetActive(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Complete) == "True");
+        ObjSweepBtn?.SetActive(tab.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Complete) == "True");
         bool team = info.EKind == GameEventKind.PVP3V3;
         // A team fight has no auto-fight button; its gold button stands left of the enter button.
         ObjBtnAI?.SetActive(!team && AIButtonByLevel());
@@ -247,46 +245,46 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     }
 
     /// <summary>The enter button's label and colour from the event row ("战   斗" when it names none).</summary>
-    void ShowEnterButton(UserGameEventData data, ITableReader? tab)
+    void ShowEnterButton(UserGameEventData data, ITableReader tab)
     {
         if (TextBtn == null) return;
-        GSDBGameEventBtnShow.AnalyzeStr(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowBtn), out var label, out var color, out _);
-        TextBtn.Value = label.Length > 0 ? Svc.Str(label) : Svc.Str("战   斗");
+        GSDBGameEventBtnShow.AnalyzeStr(tab.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowBtn), out var label, out var color, out _);
+        TextBtn.Value = label.Length > 0 ? Services.Str(label) : Services.Str("战   斗");
         TextBtn.Color = MainViewRules.ButtonColor(color);
     }
 
     /// <summary>The team event's gold button: the player's own team and its bounty.</summary>
-    public void UI_OnClickGetGoldBtn() => Svc?.OpenView(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
+    public void UI_OnClickGetGoldBtn() => Services.OpenView(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
 
     /// <summary>The event's models, name lines, weather and scene on the page's stage.</summary>
-    void ShowStage(UserGameEventData data, int kind, ITableReader? tab, string showName)
+    void ShowStage(UserGameEventData data, int kind, ITableReader tab, string showName)
     {
         ModelUI?.CheckCreateCamera();
         if (kind == 9 && data.PVPTeam == null)
         {
-            if (TextName != null) TextName.Value = Svc.Str("正在寻找对手");
+            if (TextName != null) TextName.Value = Services.Str("正在寻找对手");
             if (TextSubName != null) TextSubName.Value = "";
             ModelUI?.ShowModel(new List<MainViewModelData>());
             mCoroutineGetPVPData?.Stop();
-            mCoroutineGetPVPData = Svc is { } hub ? hub.StartRoutine(TryGetPVPOpponent(data)) : Engine?.Routines.Start(TryGetPVPOpponent(data));
+            mCoroutineGetPVPData = Services.StartRoutine(TryGetPVPOpponent(data));
         }
         else if (kind == 9 && data.PVPTeam is { } team)
         {
             var first = team.User1 ?? team.User2 ?? team.User3;
-            if (TextName != null) TextName.Value = first == null ? Svc.Str("团队战") : Svc.Str("对战") + " " + QX.Game.Broadcast.BroadcastInfo.Plain(first.Nick);
+            if (TextName != null) TextName.Value = first == null ? Services.Str("团队战") : Services.Str("对战") + " " + QX.Game.Broadcast.BroadcastInfo.Plain(first.Nick);
             if (TextSubName != null) TextSubName.Value = "";
             ModelUI?.ShowPVPModel(team);
         }
         else
         {
-            var list = BuildModelList(Svc, data, kind, tab);
+            var list = BuildModelList(Services, data, kind, tab);
             if (list.Count == 0)
             {
                 if (TextSubName != null) TextSubName.Value = "";
             }
             else
             {
-                if (TextName != null) TextName.Value = Svc.Str(list[0].NPCShow);
+                if (TextName != null) TextName.Value = Services.Str(list[0].NPCShow);
                 if (TextSubName != null) TextSubName.Value = showName == list[0].NPCShow ? "" : showName;
             }
             ModelUI?.ShowModel(list);
@@ -346,15 +344,15 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     /// The scene of an event: the event row's resource combination, replaced by the background the
     /// chapter's event pool gives this event (the last such entry wins); asked once per chapter and event.
     /// </summary>
-    public void CalcAndSetBackGround(int cid, int eid, ITableReader? tab)
+    public void CalcAndSetBackGround(int cid, int eid, ITableReader tab)
     {
         var key = cid + "_" + eid;
         if (key == mCatchedBackGroundStr) return;
         mCatchedBackGroundStr = key;
         var combine = CombineOf(cid, eid, tab);
         if (combine.Length == 0)
-            TRLog.LogError("<color=#FF0000>事件资源组合错误：" + (tab?.GetTableString(TableDef.CHAPTER, cid, (int)TABChapter.SKey) ?? "") + ":" + eid + ":"
-                + (tab?.GetTableString(TableDef.GAMEEVENT, eid, (int)TABGameEvent.SKey) ?? "") + "</color>");
+            TRLog.LogError("<color=#FF0000>事件资源组合错误：" + tab.GetTableString(TableDef.CHAPTER, cid, (int)TABChapter.SKey) + ":" + eid + ":"
+                + tab.GetTableString(TableDef.GAMEEVENT, eid, (int)TABGameEvent.SKey) + "</color>");
         if (ModelUI != null) StartRoutineOnHub(ModelUI.LoadResCombine(combine));
     }
 
@@ -369,7 +367,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
         return combine;
     }
 
-    Routine? StartRoutineOnHub(IEnumerator r) => Svc is { } api ? api.StartRoutine(r) : Engine?.Routines.Start(r);
+    Routine? StartRoutineOnHub(IEnumerator r) => Services.StartRoutine(r);
 
     /// <summary>The stage's camera follows the screen: off while the main screen is hidden.</summary>
     public void SetShow3DCamera(bool show) => ModelUI?.OnShowCamera(show);
@@ -423,7 +421,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     /// <summary>The chapter's name in the chapter line when it reads otherwise; a drawing under way stops.</summary>
     public void SetChapterShow()
     {
-        var name = Svc?.Tables.GetTableString(TableDef.CHAPTER, mChapterID, (int)TABChapter.ShowName) ?? "";
+        var name = Services.Tables.GetTableString(TableDef.CHAPTER, mChapterID, (int)TABChapter.ShowName);
         if (TextChapter != null && TextChapter.Value != name) TextChapter.Value = name;
         mCoroutine?.Stop();
         mCoroutine = null;
@@ -435,13 +433,13 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
             out itemRequired, out currency, out itemKey, out amount);
 
     /// <summary>The entry cost from the event row when it has one the box can show, else the event's power.</summary>
-    void ShowCostOrPower(UserGameEventData data, ITableReader? tab)
+    void ShowCostOrPower(UserGameEventData data, ITableReader tab)
     {
         bool parsed = ParseCost(tab, data.EventID, out m_isItemCostRequired, out mCurrencyType, out m_CostItemName, out m_CostAmount);
         bool box = parsed && SetCostShow();
         if (!box)
         {
-            if (TextPower != null) TextPower.Value = data.Power < 1 ? "" : Svc.Str("战斗力") + " " + data.Power.ToString(CultureInfo.InvariantCulture);
+            if (TextPower != null) TextPower.Value = data.Power < 1 ? "" : Services.Str("战斗力") + " " + data.Power.ToString(CultureInfo.InvariantCulture);
             EventCost?.Owner.SetActive(false);
             TextPower?.Owner.SetActive(true);
         }
@@ -463,31 +461,31 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     }
 
     /// <summary>What the entry checks of this page look at for an event.</summary>
-    public static EventEntryFacts EntryFacts(IMainScreenServices? api, UserGameEventData data, int chapterId, bool single)
+    public static EventEntryFacts EntryFacts(IMainScreenServices? services, UserGameEventData data, int chapterId, bool single)
     {
-        var tab = api?.Tables;
+        var tab = services?.Tables;
         return new EventEntryFacts
         {
             Kind = GameEventStaticInfo.Get(data.EventID).EKind,
-            PuzzleProgress = api?.CurEventPuzzleID ?? 0,
+            PuzzleProgress = services?.CurEventPuzzleID ?? 0,
             PuzzleLimits = StaticTables.Parameter<List<int>>(EventEntryRules.PuzzleLimitParam),
             ChapterNumber = tab?.GetTableInt(TableDef.CHAPTER, chapterId, (int)TABChapter.Chapter) ?? 0,
-            HasMyTeam = api?.HasPVPTeam() ?? false,
+            HasMyTeam = services?.HasPVPTeam() ?? false,
             HasOpponent = data.PVPTeam != null,
             ShopScreen = EngineBridge.LoadTemplate(ViewList.TemplateRoot + "BlackShopView") != null,
             SinglePanel = single,
-            TowerFloorExists = tab?.HasTab(TableDef.GAMEEVENT, StringEx.ToInt("爬塔_" + UserGameEventData.Dec(api?.CurFightTowerID ?? 1))) ?? false,
-            MaxPuzzleID = api?.MaxPuzzleID ?? -1,
+            TowerFloorExists = tab?.HasTab(TableDef.GAMEEVENT, StringEx.ToInt("爬塔_" + UserGameEventData.Dec(services?.CurFightTowerID ?? 1))) ?? false,
+            MaxPuzzleID = services?.MaxPuzzleID ?? -1,
         };
     }
 
     /// <summary>Carries out a refusal of the entry checks; true when the entry may go on.</summary>
-    public static bool PassEntryChecks(IMainScreenServices? svc, in EventEntryFacts facts)
+    public static bool PassEntryChecks(IMainScreenServices? services, in EventEntryFacts facts)
     {
         var step = EventEntryRules.Check(facts);
         if (step == EventEntryStep.Enter) return true;
-        if (step == EventEntryStep.OpenTeamScreen) svc?.OpenView(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
-        else if (EventEntryRules.TipOf(step) is { } tip) svc?.SysMessage_Red(svc.Str(tip));
+        if (step == EventEntryStep.OpenTeamScreen) services?.OpenView(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
+        else if (EventEntryRules.TipOf(step) is { } tip) services?.SysMessage_Red(services.Str(tip));
         return false;
     }
 
@@ -496,17 +494,15 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     {
         var data = EventData;
         if (data == null || mEntering) return;
-        var svc = Svc;
-        if (svc == null) return;
-        if (!PassEntryChecks(svc, EntryFacts(svc, data, mChapterID, false))) return;
+        if (!PassEntryChecks(Services, EntryFacts(Services, data, mChapterID, false))) return;
         mLock = true;
-        svc.StartRoutine(Enter(svc, data));
+        Services.StartRoutine(Enter(data));
     }
 
-    IEnumerator Enter(IMainScreenServices svc, UserGameEventData data)
+    IEnumerator Enter(UserGameEventData data)
     {
         mEntering = true;
-        try { yield return svc.TryDoClnEvent(data); }
+        try { yield return Services.TryDoClnEvent(data); }
         finally { mEntering = false; }
     }
 
@@ -514,21 +510,19 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     public void UI_OnClickSweepBtn()
     {
         var data = EventData;
-        var api = Svc;
-        if (data == null || api == null) return;
-        if (api.CanSweep(data.EventID) == true)
-            api.OpenView(nameof(SweepEventTipView), new ViewParams(data) { CloseOtherAll = false });
-        else api.SysMessage_Green(Svc.Str("挑战成功后才可扫荡"));
+        if (data == null) return;
+        if (Services.CanSweep(data.EventID))
+            Services.OpenView(nameof(SweepEventTipView), new ViewParams(data) { CloseOtherAll = false });
+        else Services.SysMessage_Green(Services.Str("挑战成功后才可扫荡"));
     }
 
     /// <summary>The magicka rule.</summary>
     public void UI_OnClickRuleTip()
     {
-        var api = Svc;
-        api?.OpenView(nameof(RuleTipsView), new RuleTipParams
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams
         {
-            TitleStr = Svc.Str("魔能积聚值"),
-            RuleStr = api.GetTabDesByPartSkey("魔能规则"),
+            TitleStr = Services.Str("魔能积聚值"),
+            RuleStr = Services.GetTabDesByPartSkey("魔能规则"),
         });
     }
 
@@ -540,17 +534,16 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     {
         int key = data.ClnIKey;
         bool Held() => EventData is { } cur && ReferenceEquals(cur, data) && cur.ClnIKey == key;
-        var svc = Svc;
         if (data.PVPTeam == null)
         {
-            if (data.CountGetPVPTeam >= MaxOpponentSearches || svc == null)
+            if (data.CountGetPVPTeam >= MaxOpponentSearches)
             {
                 if (Held() && TextName != null)
-                    TextName.Value = "<color=#FF0000>" + Svc.Str(svc?.HasPVPTeam() == true ? "当下无人能与你匹敌" : "请先开启赏金") + "</color>";
+                    TextName.Value = "<color=#FF0000>" + Services.Str(Services.HasPVPTeam() ? "当下无人能与你匹敌" : "请先开启赏金") + "</color>";
                 mCoroutineGetPVPData = null;
                 yield break;
             }
-            yield return svc.TryGetPVPOpponentTeam(team =>
+            yield return Services.TryGetPVPOpponentTeam(team =>
             {
                 if (Held()) data.PVPTeam = team;
                 else TRLog.Log("<color=#FF0000>出错了！！！！！</color>");
@@ -566,12 +559,12 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     {
         var data = EventData;
         if (data == null || GameEventStaticInfo.Get(data.EventID).EKind != GameEventKind.PVP3V3) return;
-        if (Svc?.HasPVPTeam() != true)
+        if (!Services.HasPVPTeam())
         {
             // Without a team of one's own there is nobody to look for: the page waits as searching,
             // and the player's next team starts the search.
             data.PVPTeam = null;
-            if (TextName != null) TextName.Value = Svc.Str("正在寻找对手");
+            if (TextName != null) TextName.Value = Services.Str("正在寻找对手");
             if (TextSubName != null) TextSubName.Value = "";
             ModelUI?.ShowModel(new List<MainViewModelData>());
             AwardUI?.ShowAward(null);
@@ -584,23 +577,21 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
 
     public void UI_BeginAutoFight()
     {
-        var api = Svc;
-        if (api == null) return;
-        int limit = api.Player.GetFunctionLimitLevel("各功能开放等级_AI战斗");
-        if (api.Player.Level < limit)
+        int limit = Services.Player.GetFunctionLimitLevel("各功能开放等级_AI战斗");
+        if (Services.Player.Level < limit)
         {
-            api.SysMessage_Green(Svc.Str(AILockedTip).Replace("$l$", limit.ToString(CultureInfo.InvariantCulture)));
+            Services.SysMessage_Green(Services.Str(AILockedTip).Replace("$l$", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        api.Notifier?.Notify(NotifyKeys.OnMainViewClickAIBtn);
+        Services.Notifier?.Notify(NotifyKeys.OnMainViewClickAIBtn);
     }
 
     public const string AILockedTip = "$l$级后开启自动战斗";
 
     public void SetAIBtnState()
     {
-        bool on = Svc?.IsAutoFight == true;
-        if (TextAI != null) TextAI.Value = Svc.Str(on ? "停" : "自");
+        bool on = Services.IsAutoFight;
+        if (TextAI != null) TextAI.Value = Services.Str(on ? "停" : "自");
         if (ImgAI != null && CellArt.Sprite(CellArt.Near(Owner), "mainviewui", on ? "AI1" : "AI2") is { } icon) ImgAI.Sprite = icon;
     }
 }
@@ -611,8 +602,6 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
 /// </summary>
 public class MainViewHomeCenterUI : ServicedPart<IMainScreenServices>, IMainViewPageCellUI
 {
-    IMainScreenServices? Svc => Services;
-
     public Vector3 GetPos() => MainViewPageCell.GetPos(this);
     public void SetPos(Vector3 pos) => MainViewPageCell.SetPos(this, pos);
     public float SortPosition() => GetPos().Y;
@@ -657,7 +646,7 @@ public class MainViewHomeCenterUI : ServicedPart<IMainScreenServices>, IMainView
         ShowTreasureLock();
         if (mCenterPortalEffect == null && TryGetChildTF<RectTransform>("BtnSelectChapter") is { } portal)
         {
-            mCenterPortalEffect = Svc?.LoadEffect(PortalEffect, portal.Owner, PortalLife);
+            mCenterPortalEffect = Services.LoadEffect(PortalEffect, portal.Owner, PortalLife);
             if (mCenterPortalEffect != null)
             {
                 // Behind the button's label, at half its own size.
@@ -673,9 +662,9 @@ public class MainViewHomeCenterUI : ServicedPart<IMainScreenServices>, IMainView
     public void ShowTreasureLock()
     {
         if (TextTreasureLock == null) return;
-        int limit = Math.Max(0, Svc?.Player.GetFunctionLimitLevel(TreasureLevelParam) ?? 0);
-        bool locked = (Svc?.Player.Level ?? 0) < limit;
-        if (locked) TextTreasureLock.Value = Svc.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture));
+        int limit = Math.Max(0, Services.Player.GetFunctionLimitLevel(TreasureLevelParam));
+        bool locked = Services.Player.Level < limit;
+        if (locked) TextTreasureLock.Value = Services.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture));
         if (TextTreasureLock.Owner.ActiveSelf != locked) TextTreasureLock.Owner.SetActive(locked);
     }
 
@@ -691,7 +680,7 @@ public class MainViewHomeCenterUI : ServicedPart<IMainScreenServices>, IMainView
             MainViewHomeButton? b = i < existing.Count ? existing[i] : MakeButton(i);
             if (b == null) break;
             if (b.Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(e.PosX, e.PosY);
-            b.SetButtonName(LabelOf(Svc, e.ShowNameID));
+            b.SetButtonName(LabelOf(Services, e.ShowNameID));
             b.SetTypeData(e);
             if (!b.Owner.ActiveSelf) b.Owner.SetActive(true);
             mBtnList.Add(b);
@@ -750,13 +739,13 @@ public class MainViewHomeCenterUI : ServicedPart<IMainScreenServices>, IMainView
     /// </summary>
     public void SetChapterTitle(string chapterKey)
     {
-        if (TextChapter != null) TextChapter.Value = Svc?.Tables.GetTableString(TableDef.CHAPTER, StringEx.ToInt(chapterKey), 2) ?? "";
+        if (TextChapter != null) TextChapter.Value = Services.Tables.GetTableString(TableDef.CHAPTER, StringEx.ToInt(chapterKey), 2);
     }
 
     public void RefreshTask()
     {
-        var task = Svc?.CurTask;
-        CurTask?.SetTaskStatus(task == null || task.TaskID == 0 ? null : task);
+        var task = Services.CurTask;
+        CurTask?.SetTaskStatus(task.TaskID == 0 ? null : task);
     }
 }
 
@@ -766,8 +755,6 @@ public class MainViewHomeCenterUI : ServicedPart<IMainScreenServices>, IMainView
 /// </summary>
 public class MainViewHomeButton : ServicedPart<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
-
     public Text? TextName { get; set; }
     public Button? Btn { get; set; }
     /// <summary>Under a locked entrance: the level it opens at, the tap's tip being gone in a moment.</summary>
@@ -797,11 +784,11 @@ public class MainViewHomeButton : ServicedPart<IMainScreenServices>
         if (!showNameId.StartsWith(prefix, StringComparison.Ordinal) || showNameId.Length != prefix.Length + 1) return 0;
         char n = showNameId[^1];
         if (n < '1' || n > '6') return 0;
-        return Math.Max(0, Svc?.Player.GetFunctionLimitLevel("各功能开放等级_冒险入口" + n) ?? 0);
+        return Math.Max(0, Services.Player.GetFunctionLimitLevel("各功能开放等级_冒险入口" + n));
     }
 
     int Limit => LimitOf(mShowNameID);
-    int Level => Svc?.Player.Level ?? 0;
+    int Level => Services.Player.Level;
 
     public void SetTypeData(SqlTabParameterDataTypeMainViewEntrancebtn.VO e)
     {
@@ -821,7 +808,7 @@ public class MainViewHomeButton : ServicedPart<IMainScreenServices>
         var name = Level < Limit ? e.Effect + "_lock" : e.Effect;
         if (mEffect != null && mEffectName == name) return;
         mEffect?.DestroyNow();
-        mEffect = Svc?.LoadEffect(name, Owner, 360_000_000);
+        mEffect = Services.LoadEffect(name, Owner, 360_000_000);
         mEffectName = name;
     }
 
@@ -835,7 +822,7 @@ public class MainViewHomeButton : ServicedPart<IMainScreenServices>
         if (TextLock.Owner.ActiveSelf != locked) TextLock.Owner.SetActive(locked);
     }
 
-    string LockText(int limit) => Svc?.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)) ?? "";
+    string LockText(int limit) => Services.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture));
 
     public void SetShowEffect(bool show)
     {
@@ -847,10 +834,10 @@ public class MainViewHomeButton : ServicedPart<IMainScreenServices>
         int limit = Limit;
         if (Level < limit)
         {
-            Svc?.SysMessage_Red(LockText(limit));
+            Services.SysMessage_Red(LockText(limit));
             return;
         }
-        Svc?.Notifier?.Notify(NotifyKeys.OnMainViewEntranceClick, "Type", (int)mEType, "SysName", mSysName, "StartChapter", mStartChapter,
+        Services.Notifier?.Notify(NotifyKeys.OnMainViewEntranceClick, "Type", (int)mEType, "SysName", mSysName, "StartChapter", mStartChapter,
             "EndChapter", mEndChapter, "EventKind", (int)mGEKind, "ShowNameID", mShowNameID);
     }
 }

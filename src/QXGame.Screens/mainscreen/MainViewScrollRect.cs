@@ -254,6 +254,8 @@ public class MainViewScrollRectConfig : Component, ITakesServices
 {
     [NonCloned] readonly ServicesSlot<IMainScreenServices> mServices = new();
 
+    IMainScreenServices Services => mServices.Of(this);
+
     public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
 
     protected override void OnBeforeCreate() => mServices.Of(this);
@@ -436,14 +438,13 @@ public class MainViewScrollRectConfig : Component, ITakesServices
     /// <summary>The auto-fight settings screen, from the auto-fight level on; below it a tip names the level.</summary>
     public void OnCheckOpenAutoFightView()
     {
-        var svc = mServices.Of(this);
-        int limit = svc.Player.GetFunctionLimitLevel(AIFightLevelParam);
-        if (svc.Player.Level < limit)
+        int limit = Services.Player.GetFunctionLimitLevel(AIFightLevelParam);
+        if (Services.Player.Level < limit)
         {
-            svc.SysMessage_Green(svc.Str(MainViewEventPage.AILockedTip).Replace("$l$", limit.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            Services.SysMessage_Green(Services.Str(MainViewEventPage.AILockedTip).Replace("$l$", limit.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             return;
         }
-        svc.OpenView(nameof(AutoFightSetView), ViewParams.NotCloseOher);
+        Services.OpenView(nameof(AutoFightSetView), ViewParams.NotCloseOher);
     }
 
     public void ScrollToContent(RectTransform? rect, bool now)

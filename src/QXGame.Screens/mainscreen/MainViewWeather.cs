@@ -14,8 +14,6 @@ namespace QX.Game.UI;
 /// </summary>
 public class RandomWeatherCtrl : Serviced3DPart<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
-
     public SceneObject? TFWeatherRoot { get; set; }
     public List<string> Weathers { get; set; } = new() { "ty01", "ty02", "ty05" };
 
@@ -28,14 +26,12 @@ public class RandomWeatherCtrl : Serviced3DPart<IMainScreenServices>
 
     public string LastWeather => mLastWeather;
 
-    int Next(int max) => Random?.Invoke(max) ?? Svc?.NextRandomInt(max) ?? QXRandom.NextInt(max);
+    int Next(int max) => Random?.Invoke(max) ?? Services.NextRandomInt(max);
 
     public void RandomWeather(Action<string>? action, string? weather)
     {
         if (!Owner.ActiveSelf) Owner.SetActive(true);
-        var r = OnChangeWeather(weather ?? "", action);
-        if (Svc is { } api) api.StartRoutine(r);
-        else Engine?.Routines.Start(r);
+        Services.StartRoutine(OnChangeWeather(weather ?? "", action));
     }
 
     public IEnumerator OnChangeWeather(string weather, Action<string>? action)
@@ -89,18 +85,13 @@ public class RandomWeatherCtrl : Serviced3DPart<IMainScreenServices>
         if (TFWeatherRoot == null || weather.Length == 0) yield break;
         Loads++;
         SceneObject? o = null;
-        if (Svc is { } svc) yield return svc.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFWeatherRoot, x => o = x);
-        else
-        {
-            yield return null;
-            if (EngineBridge.LoadTemplate(WeatherArt.PathOf(weather)) is { } t) o = EngineBridge.Instantiate(t, TFWeatherRoot, null);
-        }
+        yield return Services.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFWeatherRoot, x => o = x);
         if (o == null) yield break;
         mIsHaveLoad = true;
         o.Name = weather;
         o.SetActive(true);
-        if (Svc is { IsWeatherSoundPlaying: false } quiet)
-            quiet.Notifier?.Notify(NotifyKeys.OnToChangeRandomWeather, weather);
+        if (!Services.IsWeatherSoundPlaying)
+            Services.Notifier?.Notify(NotifyKeys.OnToChangeRandomWeather, weather);
     }
 }
 
@@ -110,8 +101,6 @@ public class RandomWeatherCtrl : Serviced3DPart<IMainScreenServices>
 /// </summary>
 public class CountryWeatherCtrl : ServicedPart<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
-
     public SceneObject? TFEffRoot { get; set; }
     [NonCloned] readonly List<SceneObject> mWeathers = new();
     [NonCloned] public Func<int, int>? Random;
@@ -125,7 +114,7 @@ public class CountryWeatherCtrl : ServicedPart<IMainScreenServices>
     {
         if (string.IsNullOrEmpty(key)) return;
         var list = StaticTables.Parameter<List<string>>(key);
-        var w = list is { Count: > 0 } ? list[Random?.Invoke(list.Count) ?? Svc?.NextRandomInt(list.Count) ?? QXRandom.NextInt(list.Count)] : "";
+        var w = list is { Count: > 0 } ? list[Random?.Invoke(list.Count) ?? Services.NextRandomInt(list.Count)] : "";
         Chosen = w;
         bool matched = false;
         foreach (var o in mWeathers)
@@ -137,15 +126,12 @@ public class CountryWeatherCtrl : ServicedPart<IMainScreenServices>
         }
         if (!matched && w.Length > 0)
         {
-            var r = LoadWeather(w);
-            if (Svc is { } api) api.StartRoutine(r);
-            else Engine?.Routines.Start(r);
+            Services.StartRoutine(LoadWeather(w));
         }
         if (w.Length == 0) return;
-        var svc = Svc;
         var sound = AmbientSound(w);
-        if (sound == null) svc?.StopWeatherSound();
-        else if (svc != null && !svc.IsSameWeatherSoundPlaying(sound)) svc.PlayWeatherSound(sound);
+        if (sound == null) Services.StopWeatherSound();
+        else if (!Services.IsSameWeatherSoundPlaying(sound)) Services.PlayWeatherSound(sound);
     }
 
     /// <summary>The ambient sound of a weather: "环境音效_" and the text between its first two letters "y"; null without one.</summary>
@@ -160,12 +146,7 @@ public class CountryWeatherCtrl : ServicedPart<IMainScreenServices>
         if (TFEffRoot == null) yield break;
         Loads++;
         SceneObject? o = null;
-        if (Svc is { } svc) yield return svc.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFEffRoot, x => o = x);
-        else
-        {
-            yield return null;
-            if (EngineBridge.LoadTemplate(WeatherArt.PathOf(weather)) is { } t) o = EngineBridge.Instantiate(t, TFEffRoot, null);
-        }
+        yield return Services.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFEffRoot, x => o = x);
         if (o == null) yield break;
         o.Name = weather;
         o.SetActive(true);
@@ -181,7 +162,7 @@ public class CountryWeatherCtrl : ServicedPart<IMainScreenServices>
     protected override void OnDisable()
     {
         base.OnDisable();
-        Svc?.StopWeatherSound();
+        Services.StopWeatherSound();
     }
 }
 

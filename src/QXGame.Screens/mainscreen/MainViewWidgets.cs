@@ -64,8 +64,6 @@ public class MainViewLockScreenUI : QXBehaviour
 /// </summary>
 public class MainViewMagickaUI : ServicedPart<IMainScreenServices>
 {
-    IMainScreenServices? Svc => Services;
-
     public const string SecretRealm = "秘境";
     public const string LimitParam = "各功能开放等级_魔王出现提示";
     public const int DefaultLimit = 17;
@@ -102,8 +100,7 @@ public class MainViewMagickaUI : ServicedPart<IMainScreenServices>
     /// <summary>Shown only for a secret-realm chapter: the stamina, its maximum and the demon's state.</summary>
     public void SetMagickaShow(int chapterId)
     {
-        var tab = Svc?.Tables;
-        if (tab?.GetTableString(TableDef.CHAPTER, chapterId, (int)TABChapter.TypeFlag) != SecretRealm)
+        if (Services.Tables.GetTableString(TableDef.CHAPTER, chapterId, (int)TABChapter.TypeFlag) != SecretRealm)
         {
             if (Owner.ActiveSelf) Owner.SetActive(false);
             return;
@@ -111,25 +108,25 @@ public class MainViewMagickaUI : ServicedPart<IMainScreenServices>
         Bind();
         if (!Owner.ActiveSelf) Owner.SetActive(true);
         AnimFlash?.Owner.SetActive(false);
-        var user = Svc?.Player;
+        var user = Services.Player;
         if (mLimitLv == 0)
         {
             int limit = StaticTables.Parameter<int>(LimitParam);
             mLimitLv = limit < 1 ? DefaultLimit : limit;
         }
-        int v = user?.CurPhysical ?? 0;
+        int v = user.CurPhysical;
         int b = StaticTables.Parameter<int>(UnlockParam);
-        int level = user?.Level ?? 0;
+        int level = user.Level;
         if (SliderMagicka != null)
         {
-            SliderMagicka.MaxValue = Math.Max(1, user?.MaxPhysical ?? 1);
+            SliderMagicka.MaxValue = Math.Max(1, user.MaxPhysical);
             SliderMagicka.Value = v;
         }
         if (TextCurValue != null) TextCurValue.Value = v.ToString(CultureInfo.InvariantCulture);
         bool gathering = v < b;
         if (ImgFull != null)
         {
-            ImgFull.Sprite = Svc?.GetComAtlasImg(IconFor(v, b)) ?? ImgFull.Sprite;
+            ImgFull.Sprite = Services.GetComAtlasImg(IconFor(v, b)) ?? ImgFull.Sprite;
             ImgFull.SetNativeSize();
         }
         ObjHandelArea?.SetActive(gathering);
@@ -148,7 +145,7 @@ public class MainViewMagickaUI : ServicedPart<IMainScreenServices>
 
     public void UI_OnClickMagickaIcon()
     {
-        if (MainView.ScreenStands(nameof(AddPhysicalView))) Svc?.OpenView(nameof(AddPhysicalView), ViewParams.NotCloseOher);
-        else Svc?.SysMessage_Red(Svc.Str("尚未开启"));
+        if (MainView.ScreenStands(nameof(AddPhysicalView))) Services.OpenView(nameof(AddPhysicalView), ViewParams.NotCloseOher);
+        else Services.SysMessage_Red(Services.Str("尚未开启"));
     }
 }

@@ -110,13 +110,11 @@ public class GuideViewMainPanelUI : ServicedPart<IGuideScreenServices>, IBeginDr
     /// <summary>The screen scale of the 1080 × 1920 design; the hub's rule unless a test gives its own.</summary>
     [NonCloned] public Func<float>? Scale;
 
-    IGuideScreenServices? Svc => Services;
-
     /// <summary>Takes the guide's services and hands the manager the mask it shows steps through.</summary>
     public override void TakeServices(IScreenServiceSource source)
     {
         base.TakeServices(source);
-        Services?.SetGuideMask(ImgMask?.Owner);
+        Services.SetGuideMask(ImgMask?.Owner);
     }
 
     public bool IsHandRunning => mHand is { IsDone: false };
@@ -146,9 +144,9 @@ public class GuideViewMainPanelUI : ServicedPart<IGuideScreenServices>, IBeginDr
 
     public void StopRoutines()
     {
-        Svc?.StopRoutine(mClosing);
+        Services.StopRoutine(mClosing);
         mClosing = null;
-        Svc?.StopRoutine(mHand);
+        Services.StopRoutine(mHand);
         mHand = null;
         RTFHandTip?.Owner.SetActive(false);
     }
@@ -184,7 +182,7 @@ public class GuideViewMainPanelUI : ServicedPart<IGuideScreenServices>, IBeginDr
                 PlaceHole(step);
                 if (RectArrow != null) RectArrow.AnchoredPosition = mCenterPos;
                 PlaceTipBeside(step);
-                Svc?.Notifier?.Notify(NotifyKeys.OnNoviceGuideViewRevertScroll);
+                Services.Notifier?.Notify(NotifyKeys.OnNoviceGuideViewRevertScroll);
                 break;
             case NoviceGuideKind.新手提示:
                 Show(RTFHandTip, false);
@@ -338,7 +336,7 @@ public class GuideViewMainPanelUI : ServicedPart<IGuideScreenServices>, IBeginDr
         else if (mGuideOverKind == NoviceGuideOverKind.右滑) (from, to) = (HandLeft, HandRight);
         else return;
         if (RTFHandTip != null) RTFHandTip.AnchoredPosition = new Vector2(from, RTFHandTip.AnchoredPosition.Y);
-        if (!IsHandRunning) mHand = Svc?.StartRoutine(HandAnim(from, to));
+        if (!IsHandRunning) mHand = Services.StartRoutine(HandAnim(from, to));
     }
 
     IEnumerator HandAnim(float from, float to)
@@ -362,7 +360,7 @@ public class GuideViewMainPanelUI : ServicedPart<IGuideScreenServices>, IBeginDr
 
     protected override void OnUpdate()
     {
-        if (Svc == null || !mIsOverLoad || IsClosing) return;
+        if (!mIsOverLoad || IsClosing) return;
         Tick(Engine?.Time.DeltaTime ?? 0, Engine?.Input.PointerDownThisFrame ?? false);
     }
 
@@ -376,21 +374,21 @@ public class GuideViewMainPanelUI : ServicedPart<IGuideScreenServices>, IBeginDr
             if (mTimer >= mAutoOverTime)
             {
                 mTimer = 0;
-                Svc?.StartRoutine(EndStep());
+                Services.StartRoutine(EndStep());
                 CloseView();
                 return;
             }
         }
         bool end = mGuideOverKind switch
         {
-            NoviceGuideOverKind.打开界面 => mOverViewName.Length > 0 && (Svc?.IsViewOpen(mOverViewName) ?? false),
+            NoviceGuideOverKind.打开界面 => mOverViewName.Length > 0 && Services.IsViewOpen(mOverViewName),
             NoviceGuideOverKind.点击屏幕任意位置 => touched,
             NoviceGuideOverKind.点击指定位置 => touched && mIsClickFixedPos,
             _ => false,
         };
         if (!end) return;
-        Svc?.StartRoutine(EndStep());
-        mClosing = Svc?.StartRoutine(Closing());
+        Services.StartRoutine(EndStep());
+        mClosing = Services.StartRoutine(Closing());
     }
 
     public void OnBeginDrag(PointerEventData e) => mPosBeginDrag = e.Position;
@@ -404,20 +402,19 @@ public class GuideViewMainPanelUI : ServicedPart<IGuideScreenServices>, IBeginDr
     {
         if (mGuideKind != NoviceGuideKind.操作引导 || !mIsOverLoad) return;
         if (!GuideHole.IsSwipeDone(mGuideOverKind, dx)) return;
-        Svc?.Notifier?.Notify(NotifyKeys.OnMainViewOperationGuide, (int)mGuideOverKind);
-        Svc?.StartRoutine(EndStep());
+        Services.Notifier?.Notify(NotifyKeys.OnMainViewOperationGuide, (int)mGuideOverKind);
+        Services.StartRoutine(EndStep());
         CloseView();
     }
 
     /// <summary>Ends the step without closing the screen.</summary>
-    public void OverNoviceGuide() => Svc?.StartRoutine(EndStep());
+    public void OverNoviceGuide() => Services.StartRoutine(EndStep());
 
     IEnumerator EndStep()
     {
         int ikey = mIkey;
         mIsOverLoad = false;
-        if (Svc is not { } svc) yield break;
-        yield return svc.OverGuide(ikey);
+        yield return Services.OverGuide(ikey);
     }
 
     IEnumerator Closing()
@@ -445,7 +442,7 @@ public class GuideViewMainPanelUI : ServicedPart<IGuideScreenServices>, IBeginDr
 
     void CloseView()
     {
-        if (Svc is { } v && v.IsViewOpen(NoviceGuideView.ViewName)) v.CloseView(NoviceGuideView.ViewName);
+        if (Services.IsViewOpen(NoviceGuideView.ViewName)) Services.CloseView(NoviceGuideView.ViewName);
     }
 }
 
@@ -460,7 +457,6 @@ public class GuideViewTipsPanelUI : ServicedPart<IGuideScreenServices>
     [NonCloned] public float mTimer;
     [NonCloned] public int mIkey;
     [NonCloned] public bool mIsOverLoad;
-    IGuideScreenServices? Svc => Services;
 
     public void SetTipsPanel(int ikey)
     {
@@ -479,7 +475,7 @@ public class GuideViewTipsPanelUI : ServicedPart<IGuideScreenServices>
 
     protected override void OnUpdate()
     {
-        if (Svc == null || !mIsOverLoad) return;
+        if (!mIsOverLoad) return;
         Tick(Engine?.Time.DeltaTime ?? 0, Engine?.Input.PointerDownThisFrame ?? false);
     }
 
@@ -490,13 +486,12 @@ public class GuideViewTipsPanelUI : ServicedPart<IGuideScreenServices>
         if (mTimer < mAllTime && !touched) return;
         mTimer = 0;
         OverNoviceGuide();
-        if (Svc is { } v && v.IsViewOpen(NoviceGuideView.ViewName)) v.CloseView(NoviceGuideView.ViewName);
+        if (Services.IsViewOpen(NoviceGuideView.ViewName)) Services.CloseView(NoviceGuideView.ViewName);
     }
 
     public void OverNoviceGuide()
     {
         mIsOverLoad = false;
-        if (Svc is not { } svc) return;
-        svc.StartRoutine(svc.OverGuide(mIkey));
+        Services.StartRoutine(Services.OverGuide(mIkey));
     }
 }

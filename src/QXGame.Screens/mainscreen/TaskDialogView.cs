@@ -49,14 +49,10 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
     [NonCloned] public float mAutoNextDialogSec = AutoNextSec;
     [NonCloned] bool mRegistered;
 
-    public ITaskChain? TaskMgr => Tasks ?? Services;
-    string Nick => PlayerNick?.Invoke() ?? Services.PlayerNick ?? "";
+    /// <summary>The task chain: the services' unless a test gave its own.</summary>
+    public ITaskChain TaskMgr => Tasks ?? Services;
+    string Nick => PlayerNick?.Invoke() ?? Services.PlayerNick;
     int Work => PlayerWork?.Invoke() ?? Services.PlayerWork;
-    ITableReader? TabMgr => Services.Tables;
-    // The dialog's lines are read only once the current task was found through the chain, which is
-    // the services' unless a test gave its own: without them the view was made wrong.
-    ITaskChain Chain => TaskMgr ?? throw new InvalidOperationException(ViewName + " has neither task screen services nor a task chain");
-    ITableReader Tables => TabMgr ?? throw new InvalidOperationException(ViewName + " has no task screen services to read the task table through");
 
     public bool SelShown => TFSelRoot != null && TFSelRoot.Owner.ActiveSelf;
     public bool OverShown => BtnOver != null && BtnOver.Owner.ActiveSelf;
@@ -99,13 +95,12 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
 
     Routine? Run(IEnumerator routine) => Services.StartRoutine(routine);
 
-    string TaskStr(int id, TABGameTask column) => Tables.GetTableString(TableDef.GAMETASK, id, column);
+    string TaskStr(int id, TABGameTask column) => Services.Tables.GetTableString(TableDef.GAMETASK, id, column);
 
     public void OnUpdateCurTask(NotifyParams? _)
     {
         BtnOver?.Owner.SetActive(false);
         var mgr = TaskMgr;
-        if (mgr == null) return;
         var task = mgr.CurTask;
         if (task.TaskID == 0)
         {
@@ -166,7 +161,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
         Run(ShowDialog(mDialogs[mDialogsIndex]));
     }
 
-    bool IsChoice(TaskDialogEntry e) => e.IsChoice(k => Chain.ReadDialogContent(k));
+    bool IsChoice(TaskDialogEntry e) => e.IsChoice(k => TaskMgr.ReadDialogContent(k));
 
     public void UI_SkipDialog()
     {
@@ -182,21 +177,19 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
 
     public void UI_OverDialog()
     {
-        var mgr = TaskMgr;
-        if (mgr == null) return;
         if (CurState == GameTaskState.WaitAward) ShowAward();
-        else if (CurState == GameTaskState.WaitPickUp) Run(mgr.PickUpCurTask());
+        else if (CurState == GameTaskState.WaitPickUp) Run(TaskMgr.PickUpCurTask());
     }
 
     public void UI_OnGetAwardAndOverTask()
     {
-        if (TaskMgr is { } mgr) Run(mgr.GetTaskAward());
+        Run(TaskMgr.GetTaskAward());
     }
 
     void ShowAward()
     {
         if (PanelAward == null) return;
-        PanelAward.SetTaskAwardShow(Chain.CurTask);
+        PanelAward.SetTaskAwardShow(TaskMgr.CurTask);
         PanelAward.SetShow(true);
     }
 
@@ -264,7 +257,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
                 }
             }
         }
-        ShowLine(Chain.ReadDialogContent(entry.Key));
+        ShowLine(TaskMgr.ReadDialogContent(entry.Key));
         mLoadAndLockDialog = false;
     }
 
@@ -377,8 +370,6 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
     /// <summary>Times the award sound was played (tests read it).</summary>
     [NonCloned] public int SoundsPlayed;
 
-    ITaskScreenServices Svc => Services;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -412,10 +403,9 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
         if (task.TaskID == mIsCurShowTaskID) return;
         mIsCurShowTaskID = task.TaskID;
         SoundsPlayed++;
-        Svc.PlaySound(Sound);
+        Services.PlaySound(Sound);
         ClearCells();
-        var tables = Svc.Tables;
-        string Col(TABGameTask c) => tables?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
+        string Col(TABGameTask c) => Services.Tables.GetTableString(TableDef.GAMETASK, task.TaskID, c);
         int gold, exp;
         if (task.Award is { } award)
         {
@@ -441,15 +431,15 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
                         AddHelper(new HelperItem
                         {
                             HelperID = id,
-                            Quality = tables?.GetTableInt(TableDef.HELPER, id, (int)TABHelper.Quality) ?? 0,
-                            AppendLv = tables?.GetTableInt(TableDef.HELPER, id, (int)TABHelper.AppendLv) ?? 0,
-                            Grade = tables?.GetTableInt(TableDef.HELPER, id, (int)TABHelper.GradLevel) ?? 0,
+                            Quality = Services.Tables.GetTableInt(TableDef.HELPER, id, (int)TABHelper.Quality),
+                            AppendLv = Services.Tables.GetTableInt(TableDef.HELPER, id, (int)TABHelper.AppendLv),
+                            Grade = Services.Tables.GetTableInt(TableDef.HELPER, id, (int)TABHelper.GradLevel),
                         });
                         break;
                 }
             }
-            gold = tables?.GetTableInt(TableDef.GAMETASK, task.TaskID, (int)TABGameTask.AwardGold) ?? 0;
-            exp = tables?.GetTableInt(TableDef.GAMETASK, task.TaskID, (int)TABGameTask.AwardExp) ?? 0;
+            gold = Services.Tables.GetTableInt(TableDef.GAMETASK, task.TaskID, (int)TABGameTask.AwardGold);
+            exp = Services.Tables.GetTableInt(TableDef.GAMETASK, task.TaskID, (int)TABGameTask.AwardExp);
         }
         if (GoldText != null) GoldText.Value = "+ " + N(gold);
         if (ExpText != null) ExpText.Value = "+ " + N(exp);
@@ -458,7 +448,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
         if (path.Length == 0)
             path = TaskDialogEntry.ParseCell(Col(TABGameTask.DialogStart)).Select(e => e.Background).FirstOrDefault(b => b.Length > 0) ?? "";
         if (path != mBackGroundPath && ImgBackGround != null) ImgBackGround.Color = new Color(1, 1, 1, 0);
-        Svc.StartRoutine(LoadBackground(path));
+        Services.StartRoutine(LoadBackground(path));
         ShowEffect();
     }
 
@@ -469,7 +459,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
         {
             mBackGroundPath = path;
             Sprite? s = null;
-            if (path.Length > 0 && Svc.LoadSceneImg(path, (0.5f, 0.5f), x => s = x) is { } load) yield return load;
+            if (path.Length > 0 && Services.LoadSceneImg(path, (0.5f, 0.5f), x => s = x) is { } load) yield return load;
             ImgBackGround.Sprite = s;
         }
         ImgBackGround.Color = new Color(1, 1, 1, 1);
@@ -482,7 +472,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
             mWinEff.ResetEffectTime(EffectMs);
             return;
         }
-        mWinEff = Svc.LoadEffect(WinEffect, Owner, EffectMs);
+        mWinEff = Services.LoadEffect(WinEffect, Owner, EffectMs);
         if (mWinEff == null) return;
         mWinEff.Owner.LocalPosition = new Vector3(-25, 470, 0);
         mWinEff.Owner.LocalScale = new Vector3(96, 96, 96);
@@ -493,7 +483,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
         RectTransform? row = (RTFList?.Owner.Children.Count ?? RowCells) < RowCells ? RTFList
             : (RTFList2?.Owner.Children.Count ?? RowCells) < RowCells ? RTFList2 : null;
         if (row == null) return;
-        var cell = Svc.Instantiate<QXAwardItem>(row.Owner, null);
+        var cell = Services.Instantiate<QXAwardItem>(row.Owner, null);
         if (cell == null) return;
         cell.Owner.Name = name;
         cell.OnInitItemData(data);
@@ -502,7 +492,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
 
     void AddHelper(HelperItem helper)
     {
-        var card = Svc.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+        var card = Services.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
         if (card == null) return;
         card.Owner.Name = "Helper";
         card.SetData(helper);

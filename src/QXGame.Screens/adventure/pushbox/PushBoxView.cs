@@ -34,8 +34,6 @@ public class PushBoxView : ServicedView<IEventScreenServices>
     [NonCloned] public int CurPuzzleID;
     [NonCloned] public int CompletionsStarted;
 
-    IEventScreenServices Svc => Services;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -54,41 +52,39 @@ public class PushBoxView : ServicedView<IEventScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Svc;
         CurData = param?.mParamData as QX.Game.Adventure.UserGameEventData;
-        if (CurData == null || svc == null)
+        if (CurData == null)
         {
             UI_OnCloseThisView();
             return;
         }
-        var n = svc.Notifier;
+        var n = Services.Notifier;
         n?.Reg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
         n?.Reg(PushBoxViewMapRoot.ShowFail, OnShowFail);
         n?.Reg(PushBoxViewMapRoot.ShowSuccess, OnShowSuccess);
-        svc.StopMusic();
+        Services.StopMusic();
         FailPanel?.SetShow(false);
         FailContinuePanel?.SetShow(false);
         SuccessPanel?.SetShow(false);
         OnUpdateUserMoney(null);
         if (MapRoot != null)
         {
-            MapRoot.Services = svc;
             MapRoot.ActionUpdateLeftTime = OnUpdateLeftTime;
             MapRoot.RegNotifyFunc();
             MapRoot.GetTipInfo(null);
         }
-        CurPuzzleID = svc.CurEventPuzzleID;
-        TryOpenAndShowPushBox(svc);
-        svc.StartRoutine(GetMapSuccessLog(svc, CurPuzzleID));
-        if (TextMapShowName != null) TextMapShowName.Value = svc.ShowNameOf(CurMapID);
+        CurPuzzleID = Services.CurEventPuzzleID;
+        TryOpenAndShowPushBox();
+        Services.StartRoutine(GetMapSuccessLog(CurPuzzleID));
+        if (TextMapShowName != null) TextMapShowName.Value = Services.ShowNameOf(CurMapID);
     }
 
-    void TryOpenAndShowPushBox(IEventScreenServices svc)
+    void TryOpenAndShowPushBox()
     {
         CurMapID = PushBoxRules.MapKeyOf(CurPuzzleID);
-        CurMap = svc.LoadMap(CurMapID);
+        CurMap = Services.LoadMap(CurMapID);
         MapRoot?.SetMapData(CurMap);
-        svc.StartRoutine(InitOnce());
+        Services.StartRoutine(InitOnce());
     }
 
     IEnumerator InitOnce()
@@ -97,10 +93,10 @@ public class PushBoxView : ServicedView<IEventScreenServices>
         yield break;
     }
 
-    IEnumerator GetMapSuccessLog(IEventScreenServices svc, int puzzleID)
+    IEnumerator GetMapSuccessLog(int puzzleID)
     {
         string text = "";
-        yield return svc.GetPuzzleTip(puzzleID, t => text = t ?? "");
+        yield return Services.GetPuzzleTip(puzzleID, t => text = t ?? "");
         if (text.Length == 0) yield break;
         var log = new MapSuccessLog();
         MapRoot?.GetTipInfo(log.InitByStr(text) ? log : null);
@@ -108,7 +104,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        var n = Svc.Notifier;
+        var n = Services.Notifier;
         n?.UnReg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
         n?.UnReg(PushBoxViewMapRoot.ShowFail, OnShowFail);
         n?.UnReg(PushBoxViewMapRoot.ShowSuccess, OnShowSuccess);
@@ -118,7 +114,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
 
     public void OnUpdateUserMoney(NotifyParams? _)
     {
-        if (TextGold != null) TextGold.Value = PushBoxArt.ShortCount(Svc.CurGold);
+        if (TextGold != null) TextGold.Value = PushBoxArt.ShortCount(Services.CurGold);
     }
 
     public static string TimeText(float seconds) =>
@@ -131,18 +127,17 @@ public class PushBoxView : ServicedView<IEventScreenServices>
 
     public void OnShowFail(NotifyParams? p)
     {
-        var svc = Svc;
         if (p != null && p.GetParams<ResultParams>("Params", out var r) && r.IsCanContinue)
         {
-            int price = svc?.GoldPriceOf(PushBoxKeys.FailFallbackCost) ?? 0;
+            int price = Services.GoldPriceOf(PushBoxKeys.FailFallbackCost);
             if (TextFailCost != null)
-                TextFailCost.Value = (svc?.Tr("是否花费$Gold$金币继续解谜？") ?? "是否花费$Gold$金币继续解谜？").Replace("$Gold$", price.ToString(CultureInfo.InvariantCulture));
+                TextFailCost.Value = Services.Tr("是否花费$Gold$金币继续解谜？").Replace("$Gold$", price.ToString(CultureInfo.InvariantCulture));
             FailContinuePanel?.SetShow(true);
             return;
         }
         FailPanel?.SetShow(true);
-        if (mFailRoutine != null) svc?.StopRoutine(mFailRoutine);
-        mFailRoutine = svc?.StartRoutine(PlayPath1());
+        if (mFailRoutine != null) Services.StopRoutine(mFailRoutine);
+        mFailRoutine = Services.StartRoutine(PlayPath1());
     }
 
     /// <summary>One frame of the banner: moves toward the target by the fraction of the distance left.</summary>
@@ -173,44 +168,39 @@ public class PushBoxView : ServicedView<IEventScreenServices>
 
     IEnumerator TryCostForFailFallBack()
     {
-        var svc = Svc;
-        if (svc == null) yield break;
         bool ok = false;
-        yield return svc.PayCost(PushBoxKeys.FailFallbackCost, r => ok = r);
+        yield return Services.PayCost(PushBoxKeys.FailFallbackCost, r => ok = r);
         if (ok)
         {
             FailContinuePanel?.SetShow(false);
             MapRoot?.RollBackMove();
         }
-        else svc.ShowRedTip(svc.Tr("购买失败"));
+        else Services.ShowRedTip(Services.Tr("购买失败"));
     }
 
     public void OnShowSuccess(NotifyParams? _)
     {
         SuccessPanel?.SetShow(true);
-        var svc = Svc;
         int gold = MapRoot?.GoldNotify.CurGetGold ?? 0;
         CompletionsStarted++;
-        svc?.StartRoutine(svc.CompletePuzzle(CurData, CurMapID, gold));
+        Services.StartRoutine(Services.CompletePuzzle(CurData, CurMapID, gold));
     }
 
     public void UI_OnResetMapRoot() => MapRoot?.OnInit();
 
     public void UI_OnActiveHelper()
     {
-        if (MapRoot != null) Svc.StartRoutine(MapRoot.TryActiveHelper());
+        if (MapRoot != null) Services.StartRoutine(MapRoot.TryActiveHelper());
     }
 
     public void UI_OnClickTipBtn() => MapRoot?.PlayThisMapTip();
 
-    public void UI_OnFialFallback() => Svc.StartRoutine(TryCostForFailFallBack());
+    public void UI_OnFialFallback() => Services.StartRoutine(TryCostForFailFallBack());
 
     public void UI_OnFileGiveUp() => UI_OnCloseThisView();
 
     public override void UI_OnCloseThisView()
     {
-        var svc = Svc;
-        if (svc == null) return;
-        svc.OpenView(nameof(MainView), new ViewParams(LeaveMode) { CloseOtherAll = true });
+        Services.OpenView(nameof(MainView), new ViewParams(LeaveMode) { CloseOtherAll = true });
     }
 }

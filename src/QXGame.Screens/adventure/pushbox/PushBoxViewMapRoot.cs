@@ -13,7 +13,7 @@ namespace QX.Game.UI;
 /// animates them, runs the clock and the step limit, decides success or failure after each move,
 /// replays the stored hint and offers the helper agent.
 /// </summary>
-public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
+public class PushBoxViewMapRoot : ServicedPart<IEventScreenServices>, IPushBoxMoveTarget
 {
     public const float NoTimeLimit = 100_000_000f;
     public const int NoStepLimit = 2_147_482_647;
@@ -57,15 +57,13 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
     [NonCloned] public int CurVersion;
     /// <summary>The gold collector of this field.</summary>
     [NonCloned] public readonly AppendGoldNotify GoldNotify = new();
-    /// <summary>The services of the screen (the hub's unless a test sets its own).</summary>
-    [NonCloned] public IEventScreenServices? Services;
     [NonCloned] bool mRegistered;
 
     public bool IsMoving => mCurMoveActor != null;
     public PushBoxViewMapInfo? CurMoveActor => mCurMoveActor;
     public int StepsLeft => mLimitStep;
     public float TimeLeft => mTimeLimit;
-    INotifier? Notifier => Services?.Notifier;
+    INotifier? Notifier => Services.Notifier;
 
     public void SetMapData(GameMap? map) => MapData = map;
 
@@ -99,11 +97,11 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
         var map = MapData;
         if (map == null) return;
         map.Notifier = (k, a) => Raise(k, a);
-        if (Services != null) map.NextRandomInt = Services.NextRandomInt;
+        map.NextRandomInt = Services.NextRandomInt;
         if (mMapSucceessLog == null) ObjTipBtn?.SetActive(false);
         mLimitStep = NoStepLimit;
         mTimeLimit = map.MapTime < 1 ? NoTimeLimit : map.MapTime;
-        int limit = Services?.StepLimitOf(map.MapID) ?? 0;
+        int limit = Services.StepLimitOf(map.MapID);
         if (limit > 0) mLimitStep = limit;
         UpdateStepLimitShow();
         mOperation = new FuzzyOperation();
@@ -127,7 +125,7 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
         LockMove = false;
         HoldPause = false;
         OnHelperCountChg(null);
-        mGetGoldRate = Math.Max(1, Services?.GoldRate ?? 1);
+        mGetGoldRate = Math.Max(1, Services.GoldRate);
         GoldNotify.OnUpdateGold = OnUpdateGold;
         GoldNotify.ResetGetGold();
     }
@@ -137,7 +135,7 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
         var img = obj?.GetComponent<Image>();
         if (img == null) return;
         var key = PushBoxArt.SpriteOf(style);
-        img.Sprite = key.Length == 0 ? null : Services?.GetSprite(key) ?? Engine?.Content.GetSprite(key);
+        img.Sprite = key.Length == 0 ? null : Services.GetSprite(key) ?? Engine?.Content.GetSprite(key);
     }
 
     void OnDrawMap()
@@ -267,7 +265,7 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
         if (!map.MoveActor(vo.X, vo.Y, dir, out var ex, out var ey)) { CancleDrag(); return; }
         mCurMoveActor = piece;
         GetTFPos(ex, ey, map.IconSize, out var px, out var py);
-        Services?.PlaySound((piece.ActorKey % 10) switch
+        Services.PlaySound((piece.ActorKey % 10) switch
         {
             1 or 3 => "事件音效_13解谜音效_滑动1",
             5 or 6 => "事件音效_13解谜音效_滑动2",
@@ -300,16 +298,14 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
         map.OnMoveEndEvent();
         if (map.CheckCanNotMove())
         {
-            Services?.ShowOrangeTip(Tr("无路可走，解谜失败！"));
+            Services.ShowOrangeTip(Services.Tr("无路可走，解谜失败！"));
             Fail(null);
             return;
         }
         if (mLimitStep > 0) return;
-        Services?.ShowOrangeTip(Tr("没有步数了，解谜失败！"));
+        Services.ShowOrangeTip(Services.Tr("没有步数了，解谜失败！"));
         Fail(null);
     }
-
-    string Tr(string text) => Services?.Tr(text) ?? text;
 
     void Fail(ResultParams? result)
     {
@@ -346,7 +342,7 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
     public void UpdateStepLimitShow()
     {
         ObjStepBK?.SetActive(mLimitStep < 999);
-        if (TextStep != null) TextStep.Value = Tr("剩余步数 ") + mLimitStep.ToString(CultureInfo.InvariantCulture);
+        if (TextStep != null) TextStep.Value = Services.Tr("剩余步数 ") + mLimitStep.ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnHoldPause(bool pause) => HoldPause = pause;
@@ -371,7 +367,7 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
     public IEnumerator TryActiveHelper()
     {
         var map = MapData;
-        if (map == null || map.FreeHelp < 0 || map.ActiveHelperCount >= 1 || Services == null) yield break;
+        if (map == null || map.FreeHelp < 0 || map.ActiveHelperCount >= 1) yield break;
         OnHoldPause(true);
         yield return map.TryActivePushBoxHelperCount(Services, _ => OnHoldPause(false));
     }
@@ -386,14 +382,14 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
 
     public void PlayThisMapTip()
     {
-        if (IsAutoPlayingmap || Services == null) return;
+        if (IsAutoPlayingmap) return;
         int price = Services.GoldPriceOf(PushBoxKeys.TipCost);
         if (price >= 0 && Services.HasCostGroup(PushBoxKeys.TipCost))
         {
-            Services.AskBox(Tr("是否花费$Gold$金币观看提示？").Replace("$Gold$", price.ToString(CultureInfo.InvariantCulture)), Tr("提示"), a =>
+            Services.AskBox(Services.Tr("是否花费$Gold$金币观看提示？").Replace("$Gold$", price.ToString(CultureInfo.InvariantCulture)), Services.Tr("提示"), a =>
             {
                 if (a == 1) Services.StartRoutine(OnAutoPlayMapByData(mMapSucceessLog, true, 0.4f, false));
-            }, Tr("确定"), Tr("取消"));
+            }, Services.Tr("确定"), Services.Tr("取消"));
             return;
         }
         Services.StartRoutine(OnAutoPlayMapByData(mMapSucceessLog, false, 0.4f, false));
@@ -403,13 +399,13 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
     {
         if (hint == null)
         {
-            Services?.ShowOrangeTip(Tr("未找到提示数据"));
+            Services.ShowOrangeTip(Services.Tr("未找到提示数据"));
             yield break;
         }
         if (paid)
         {
             bool ok = false;
-            if (Services != null) yield return Services.PayCost(PushBoxKeys.TipCost, r => ok = r);
+            yield return Services.PayCost(PushBoxKeys.TipCost, r => ok = r);
             if (!ok) yield break;
         }
         OnInit();
@@ -420,7 +416,7 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
         {
             if (flag.Length > 0)
             {
-                if (flag == MapSuccessLog.HelperFlag) Services?.StartRoutine(TryActiveHelper());
+                if (flag == MapSuccessLog.HelperFlag) Services.StartRoutine(TryActiveHelper());
                 yield return Wait.Seconds(0.1f);
             }
             // A flag step carries no cells (they read (0, 0)): it moves nothing, but keeps the step's pause.
@@ -558,12 +554,12 @@ public class PushBoxViewMapInfo : QXBehaviour, IBoundMapCell
         mRoot = root;
     }
 
-    public void OnInitActorByKind(int kind, IEventScreenServices? services)
+    public void OnInitActorByKind(int kind, IEventScreenServices services)
     {
         StartRoutine(InitFrames(kind, services));
     }
 
-    IEnumerator InitFrames(int kind, IEventScreenServices? services)
+    IEnumerator InitFrames(int kind, IEventScreenServices services)
     {
         yield return Wait.EndOfFrame;
         if (SpriteAni == null) yield break;
@@ -571,7 +567,7 @@ public class PushBoxViewMapInfo : QXBehaviour, IBoundMapCell
         for (int n = 1; n <= 5; n++)
         {
             var key = "pushboxtarget:Icon00" + (kind % 10) + "-" + n;
-            frames.Add(services?.GetSprite(key) ?? Engine?.Content.GetSprite(key));
+            frames.Add(services.GetSprite(key) ?? Engine?.Content.GetSprite(key));
         }
         SpriteAni.InitSpriteList(frames);
     }

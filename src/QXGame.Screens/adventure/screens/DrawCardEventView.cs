@@ -36,8 +36,6 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
     [NonCloned] public int ReplaceKey;
     [NonCloned] public bool ReplaceDue;
 
-    public IEventScreenServices Svc => Services;
-
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
     protected override void OnCreate()
@@ -52,7 +50,7 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
     {
         base.OnParams(param);
         if (param == null) return;
-        var n = Svc.Notifier;
+        var n = Services.Notifier;
         n?.Reg(TurnCardOver, OnTurnCardOver);
         n?.Reg(SetReplacePanel, OnSetReplacePanel);
         EventData = param.mParamData;
@@ -61,20 +59,18 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
         MainPanel?.SetShow(true);
         BtnAnyPos?.SetActive(false);
         if (CardRow != null)
-            for (int i = 0; i < CardRow.CardItemList.Count; i++) CardRow.CardItemList[i].SetCardItem(this, EventData, i);
-        if (TextTip != null) TextTip.Value = Tr("点击领取其中一件物品");
+            for (int i = 0; i < CardRow.CardItemList.Count; i++) CardRow.CardItemList[i].SetCardItem(EventData, i);
+        if (TextTip != null) TextTip.Value = Services.Tr("点击领取其中一件物品");
     }
 
     public override void OnHideParams(ViewParams? param)
     {
-        Svc.DestroyEffectAndTemplate(TurnEffect);
-        var n = Svc.Notifier;
+        Services.DestroyEffectAndTemplate(TurnEffect);
+        var n = Services.Notifier;
         n?.UnReg(TurnCardOver, OnTurnCardOver);
         n?.UnReg(SetReplacePanel, OnSetReplacePanel);
         base.OnHideParams(param);
     }
-
-    string Tr(string t) => Svc.Tr(t) ?? t;
 
     void OnTurnCardOver(NotifyParams? p)
     {
@@ -84,14 +80,14 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
         TurnedIcon = path;
         BtnAnyPos?.SetActive(true);
         TapAccepted = false;
-        Svc.StartRoutine(SetBigBtnShow());
+        Services.StartRoutine(SetBigBtnShow());
     }
 
     IEnumerator SetBigBtnShow()
     {
         yield return Wait.Seconds(0.3f);
         TapAccepted = true;
-        if (TextTip != null) TextTip.Value = Tr("点击任意位置继续");
+        if (TextTip != null) TextTip.Value = Services.Tr("点击任意位置继续");
     }
 
     void OnSetReplacePanel(NotifyParams? p)
@@ -107,7 +103,6 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
     public void UI_OnClickAnyPos()
     {
         if (!TapAccepted) return;
-        var svc = Svc;
         if (BtnAnyPos is { ActiveSelf: true } && MainPanel is { } mp && mp.Owner.ActiveSelf)
         {
             switch (TurnedKind)
@@ -116,7 +111,7 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
                     DestroyCard();
                     GetAward("item");
                     TapAccepted = false;
-                    svc?.StartRoutine(CloseCurView());
+                    Services.StartRoutine(CloseCurView());
                     break;
                 case 3:
                     DestroyCard();
@@ -125,9 +120,9 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
                     if (ReplaceDue)
                     {
                         ReplaceDue = false;
-                        svc?.StartRoutine(OpenReplacePanel());
+                        Services.StartRoutine(OpenReplacePanel());
                     }
-                    else svc?.StartRoutine(CloseCurView());
+                    else Services.StartRoutine(CloseCurView());
                     break;
             }
             return;
@@ -135,7 +130,7 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
         if (ReplacePanel != null) ToMain();
     }
 
-    void GetAward(string target) => Svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", TurnedPos, "count", 1, "path", TurnedIcon,
+    void GetAward(string target) => Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", TurnedPos, "count", 1, "path", TurnedIcon,
         "startPos", Vector3.Zero, "endPos", Vector3.Zero, "target", target, "parent", RTFAwardPanel);
 
     void DestroyCard()
@@ -159,14 +154,14 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
 
     void ToMain()
     {
-        Svc.OpenView(nameof(MainView), new ViewParams(KeepEvent) { CloseOtherAll = true });
-        Svc.Notifier?.Notify(NotifyKeys.OnMainViewOpenTaskDialog);
+        Services.OpenView(nameof(MainView), new ViewParams(KeepEvent) { CloseOtherAll = true });
+        Services.Notifier?.Notify(NotifyKeys.OnMainViewOpenTaskDialog);
     }
 
     public IEnumerator CloseCurView()
     {
         yield return Wait.Seconds(1.4f);
-        if (Svc.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView)) == true) Svc.CloseView(nameof(DrawCardEventView));
+        if (Services.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView))) Services.CloseView(nameof(DrawCardEventView));
         else ToMain();
     }
 
@@ -203,7 +198,6 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
     [NonCloned] public IReadOnlyList<EventAward>? AwardList;
     [NonCloned] public bool Turned;
     [NonCloned] public string IconPath = "";
-    [NonCloned] DrawCardEventView? mView;
     [NonCloned] QXUIEffect? mTurnEffect;
 
     public void DestroyEffect()
@@ -220,12 +214,11 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
         GetChildTF<Button>("")?.OnClick.AddListener(UI_OnClick);
     }
 
-    public void SetCardItem(DrawCardEventView view, object? data, int index)
+    public void SetCardItem(object? data, int index)
     {
         if (data == null) return;
-        mView = view;
         mState = ClickState.NotClick;
-        if (AwardItem == null && view.Svc.NewCell<QXHelperBagItem>(Owner) is { } cell)
+        if (AwardItem == null && Services.NewCell<QXHelperBagItem>(Owner) is { } cell)
         {
             AwardItem = cell;
             cell.Owner.SetAsFirstSibling();
@@ -237,9 +230,9 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
             UI_OnClick();
             return true;
         };
-        int kind = view.Svc.EventKindOf(data);
+        int kind = Services.EventKindOf(data);
         var back = kind == 6 ? "cardOrange" : kind == 4 ? "cardBlue" : null;
-        if (back != null && BackImage != null) BackImage.Sprite = view.Svc.GetSprite(PushBoxArt.CardAtlas + ":" + back);
+        if (back != null && BackImage != null) BackImage.Sprite = Services.GetSprite(PushBoxArt.CardAtlas + ":" + back);
         Owner.SetActive(true);
         BackImage?.Owner.SetActive(true);
         Owner.LocalScale = Vector3.One;
@@ -253,24 +246,22 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
     {
         if (mState != ClickState.NotClick || Sibling0?.CardClickState == ClickState.Click || Sibling1?.CardClickState == ClickState.Click) return;
         mState = ClickState.Click;
-        Services?.StartRoutine(TryOnSpecialEventSelect());
+        Services.StartRoutine(TryOnSpecialEventSelect());
     }
 
     IEnumerator TryOnSpecialEventSelect()
     {
-        var svc = Services;
-        if (EventData == null || svc == null) yield break;
-        yield return svc.SelectSpecial(EventData, Index, list => AwardList = list);
+        if (EventData == null) yield break;
+        yield return Services.SelectSpecial(EventData, Index, list => AwardList = list);
         RefrashCardItem();
     }
 
     void RefrashCardItem()
     {
-        var svc = Services;
-        if (AwardList == null || Index >= AwardList.Count || svc == null) return;
+        if (AwardList == null || Index >= AwardList.Count) return;
         var a = AwardList[Index];
         if (a.Absent) return;
-        svc.PlaySound("动画音效_13翻牌音效");
+        Services.PlaySound("动画音效_13翻牌音效");
         switch (a.Kind)
         {
             case 1 or 5:
@@ -279,9 +270,9 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
             case 2:
                 if (a.Converted)
                 {
-                    svc.ShowOrangeTip(svc.Tr("装备已经转换成金币"));
-                    svc.CloseView(nameof(DrawCardEventView));
-                    svc.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+                    Services.ShowOrangeTip(Services.Tr("装备已经转换成金币"));
+                    Services.CloseView(nameof(DrawCardEventView));
+                    Services.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
                     break;
                 }
                 StartRoutine(SetItemReversalEffect(a, 2));
@@ -304,8 +295,8 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
     IEnumerator TurnStart(int kind, string icon)
     {
         IconPath = icon;
-        Services?.Notifier?.Notify(DrawCardEventView.TurnCardOver, "ikind", kind, "pos", Owner.WorldPosition, "path", icon);
-        mTurnEffect = Services?.LoadEffect(DrawCardEventView.TurnEffect, Owner, 5000);
+        Services.Notifier?.Notify(DrawCardEventView.TurnCardOver, "ikind", kind, "pos", Owner.WorldPosition, "path", icon);
+        mTurnEffect = Services.LoadEffect(DrawCardEventView.TurnEffect, Owner, 5000);
         mTurnEffect?.CheckChgAllChildRenderOrder(501);
         Owner.TweenLocalScale(new Vector3(0, 1, 1), 0.15f);
         yield return Wait.Seconds(0.15f);
@@ -338,6 +329,6 @@ public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
         Owner.TweenLocalScale(Vector3.One, 0.15f);
         yield return Wait.Seconds(0.15f);
         if (a.ReplaceKey != 0 && a.Record is HelperItem drawn && a.OwnedRecord is HelperItem owned)
-            Services?.Notifier?.Notify(DrawCardEventView.SetReplacePanel, "helperitem", drawn, "bagitem", owned, "relpaceKey", a.ReplaceKey);
+            Services.Notifier?.Notify(DrawCardEventView.SetReplacePanel, "helperitem", drawn, "bagitem", owned, "relpaceKey", a.ReplaceKey);
     }
 }

@@ -12,8 +12,6 @@ public class OpenChestEventView : ServicedView<IEventScreenServices>
 {
     public OpenChestMainPanel? MainPanel { get; set; }
 
-    public IEventScreenServices Svc => Services;
-
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
     [NonCloned] OpenChestParams? mOpening;
@@ -31,10 +29,7 @@ public class OpenChestEventView : ServicedView<IEventScreenServices>
     {
         base.OnViewActive();
         if (mOpening is { EventData: not null } p && MainPanel != null)
-        {
-            MainPanel.View = this;
-            MainPanel.SetMainPanel(Svc.ChestAwards(p.Awards));
-        }
+            MainPanel.SetMainPanel(Services.ChestAwards(p.Awards));
         mOpening = null;
     }
 
@@ -60,10 +55,8 @@ public class OpenChestMainPanel : ServicedPart<IEventScreenServices>
     /// <summary>What each shown cell holds, in the same order.</summary>
     [NonCloned] public readonly List<DropResult> mAllDrops = new();
     [NonCloned] Routine? mAppear, mFly;
-    [NonCloned] public OpenChestEventView? View;
     [NonCloned] public int CellsMade;
 
-    IEventScreenServices? Svc => Services;
     public bool Flying => mFly is { IsDone: false };
     public bool Appearing => mAppear is { IsDone: false };
 
@@ -140,7 +133,7 @@ public class OpenChestMainPanel : ServicedPart<IEventScreenServices>
     void ShowQualityEffect(QXAwardItem cell, int quality)
     {
         if (mCellEffects.Remove(cell, out var old) && !old.IsDestroyed) old.DestroyNow();
-        if (Svc?.LoadEffect(LuckyAwardItem.EffectFor(quality), cell.Owner, LuckyAwardItem.EffectMs) is { } eff) mCellEffects[cell] = eff;
+        if (Services.LoadEffect(LuckyAwardItem.EffectFor(quality), cell.Owner, LuckyAwardItem.EffectMs) is { } eff) mCellEffects[cell] = eff;
     }
 
     QXAwardItem? MakeCell()
@@ -161,7 +154,7 @@ public class OpenChestMainPanel : ServicedPart<IEventScreenServices>
         if (mWinEff == null || mWinEff.IsDestroyed)
         {
             if (EffectRoot == null) return;
-            mWinEff = Svc?.LoadEffect(WinEffect, EffectRoot.Owner, WinEffectMs);
+            mWinEff = Services.LoadEffect(WinEffect, EffectRoot.Owner, WinEffectMs);
             if (mWinEff == null) return;
             mWinEff.Owner.LocalPosition = System.Numerics.Vector3.Zero;
             mWinEff.Owner.LocalScale = new System.Numerics.Vector3(96, 96, 96);
@@ -181,11 +174,10 @@ public class OpenChestMainPanel : ServicedPart<IEventScreenServices>
         // Each cell flies one of its award to the head, whatever the count it shows.
         for (int i = 0; i < mAllCell.Count; i++)
             if (mAllDrops[i].ID >= 1)
-                Svc?.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(mAllDrops[i].Kind, mAllDrops[i].ID, 1), "SPos", mAllCell[i].Owner.WorldPosition, "Target", "head");
+                Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(mAllDrops[i].Kind, mAllDrops[i].ID, 1), "SPos", mAllCell[i].Owner.WorldPosition, "Target", "head");
         if (mAllCell.Count > 0) yield return Wait.Seconds(FlyTime);
-        var svc = Svc;
-        if (svc?.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView)) == true) svc.CloseView(nameof(OpenChestEventView));
-        else svc?.OpenView(nameof(MainView), new ViewParams(DrawCardEventView.KeepEvent) { CloseOtherAll = true });
+        if (Services.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView))) Services.CloseView(nameof(OpenChestEventView));
+        else Services.OpenView(nameof(MainView), new ViewParams(DrawCardEventView.KeepEvent) { CloseOtherAll = true });
         mFly = null;
     }
 }

@@ -14,18 +14,14 @@ public class SweepEventTipView : ServicedView<IEventScreenServices>
     public SweepEventMainPanel? MainPanel { get; set; }
     public Text? TextTip { get; set; }
 
-    public IEventScreenServices Svc => Services;
-
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
         var data = param?.mParamData;
-        var svc = Svc;
-        if (data == null || svc == null || MainPanel == null || svc.DailyRunsLeft(data) is not var (left, tip)) return;
+        if (data == null || MainPanel == null || Services.DailyRunsLeft(data) is not var (left, tip)) return;
         if (TextTip != null) TextTip.Value = tip;
-        MainPanel.View = this;
         MainPanel.OnInitData(data, Math.Max(0, left));
     }
 }
@@ -43,9 +39,6 @@ public class SweepEventMainPanel : ServicedPart<IEventScreenServices>
 
     [NonCloned] public object? mUserGameEventData;
     [NonCloned] public int mBagCount;
-    [NonCloned] public SweepEventTipView? View;
-
-    IEventScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {
@@ -58,11 +51,11 @@ public class SweepEventMainPanel : ServicedPart<IEventScreenServices>
     {
         mUserGameEventData = data;
         Slider?.SetSliderMinMax(0, Math.Min(runsLeft, MaxPerRequest));
-        int held = Svc?.TicketCount ?? 0;
+        int held = Services.TicketCount;
         if (Slider != null) Slider.Value = held;
         if (Slider?.CurSlider is { } s && s.Value > s.MaxValue) s.Value = s.MaxValue;
         mBagCount = held;
-        ItemBox?.OnInitShow(Svc, held);
+        ItemBox?.OnInitShow(Services, held);
         OnRefrashSelCount();
     }
 
@@ -72,32 +65,29 @@ public class SweepEventMainPanel : ServicedPart<IEventScreenServices>
 
     public void OnRefrashSelCount()
     {
-        var text = Svc?.Tr("扫荡次数：$p$") ?? "扫荡次数：$p$";
+        var text = Services.Tr("扫荡次数：$p$");
         if (TextBuyCount != null) TextBuyCount.Value = text.Replace("$p$", "<color=#F9DB13>" + Value.ToString(CultureInfo.InvariantCulture) + "</color>");
     }
 
     public void UI_OnClickSweepEvent()
     {
-        var svc = Svc;
-        if (mUserGameEventData == null || svc == null || Value == 0) return;
+        if (mUserGameEventData == null || Value == 0) return;
         if (Value > mBagCount)
         {
-            svc.ShowOrangeTip(svc.Tr("扫荡券数量不足"));
+            Services.ShowOrangeTip(Services.Tr("扫荡券数量不足"));
             return;
         }
-        svc.StartRoutine(TrySweepEvent(Value));
+        Services.StartRoutine(TrySweepEvent(Value));
     }
 
     public IEnumerator TrySweepEvent(int count)
     {
-        var svc = Svc;
-        if (svc == null) yield break;
         AwardResultData? awards = null;
-        yield return svc.Sweep(mUserGameEventData, count, a => awards = a);
+        yield return Services.Sweep(mUserGameEventData, count, a => awards = a);
         if (awards == null) yield break;
         // The result screen over the sweep's own screens: its title tells it to close only itself.
-        svc.OpenView(nameof(DungeonResultView), new DungeonResultData { AwardData = awards, Title = svc.Tr("扫荡结束"), DunFlag = 0, OverKind = 0, CloseOtherAll = false });
-        svc.CloseView(nameof(SweepEventTipView));
+        Services.OpenView(nameof(DungeonResultView), new DungeonResultData { AwardData = awards, Title = Services.Tr("扫荡结束"), DunFlag = 0, OverKind = 0, CloseOtherAll = false });
+        Services.CloseView(nameof(SweepEventTipView));
     }
 }
 
@@ -118,10 +108,10 @@ public class SweepEventTipViewItemBox : QXBehaviour
 
     [NonCloned] public QXBagItem? Cell;
 
-    public void OnInitShow(IEventScreenServices? svc, int held)
+    public void OnInitShow(IEventScreenServices services, int held)
     {
         var add = new SweepEventTipViewAddItem(held);
-        Cell = Owner.GetComponentsInChildren<QXBagItem>(true).FirstOrDefault() ?? svc?.NewCell<QXBagItem>(RectTF?.Owner ?? Owner);
+        Cell = Owner.GetComponentsInChildren<QXBagItem>(true).FirstOrDefault() ?? services.NewCell<QXBagItem>(RectTF?.Owner ?? Owner);
         if (Cell == null) return;
         Cell.OnInitItemData(new QXItemData(-1, add.BItem));
         if (RtfSel != null)

@@ -16,8 +16,6 @@ public class ComMainUIBar : ServicedView<ITopBarServices>
     [NonCloned] Action<NotifyParams?>? mHandler;
     [NonCloned] INotifier? mBus;
 
-    ITopBarServices Svc => Services;
-
     T? Find<T>(string path) where T : Component => TryGetChildTF<T>(Root + path);
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
@@ -39,7 +37,7 @@ public class ComMainUIBar : ServicedView<ITopBarServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var bus = Svc.Notifier;
+        var bus = Services.Notifier;
         if (mHandler == null && bus != null)
         {
             mHandler = _ => UpdateAllTopInfo();
@@ -61,12 +59,10 @@ public class ComMainUIBar : ServicedView<ITopBarServices>
 
     public void UpdateAllTopInfo()
     {
-        var s = Svc;
-        if (s == null) return;
-        SetPhysical(s.CurPhysical, s.MaxPhysical);
-        SetExp(s.CurExp, s.MaxExp);
-        SetGold(s.CurGold);
-        SetDiamon(s.CurDiamond);
+        SetPhysical(Services.CurPhysical, Services.MaxPhysical);
+        SetExp(Services.CurExp, Services.MaxExp);
+        SetGold(Services.CurGold);
+        SetDiamon(Services.CurDiamond);
     }
 
     /// <summary>The fill of a gauge: current over maximum, a maximum below the floor counting as 1.</summary>
@@ -95,9 +91,9 @@ public class ComMainUIBar : ServicedView<ITopBarServices>
         if (Find<Text>("Diamon/Text") is { } t) t.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void UI_AddPhysical() => Svc.RedTip(Svc.Str("增加魔能"));
-    public void UI_AddGold() => Svc.RedTip(Svc.Str("增加金币"));
-    public void UI_AddDiamon() => Svc.RedTip(Svc.Str("增加钻石"));
-    public void UI_OpenSettingView() => Svc.RedTip(Svc.Str("打开设置界面"));
-    public void UI_NotOpen() => Svc.RedTip(Svc.Str("功能未开放"));
+    public void UI_AddPhysical() => Services.RedTip(Services.Str("增加魔能"));
+    public void UI_AddGold() => Services.RedTip(Services.Str("增加金币"));
+    public void UI_AddDiamon() => Services.RedTip(Services.Str("增加钻石"));
+    public void UI_OpenSettingView() => Services.RedTip(Services.Str("打开设置界面"));
+    public void UI_NotOpen() => Services.RedTip(Services.Str("功能未开放"));
 }
