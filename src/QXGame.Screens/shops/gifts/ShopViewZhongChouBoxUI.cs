@@ -20,31 +20,35 @@ public sealed class ZhongChouData
 /// of page marks and the current pack's contents; its button copies the site's address and opens
 /// the crowd-funding page for the pack. It asks nothing of the server.
 /// </summary>
-public class ShopViewZhongChouBoxUI : ServicedPart<IShopScreenServices>
+public class ShopViewZhongChouBoxUI : QXBehaviour
 {
     public const string BodyTemplate = "prefibs/ZhongChouUI";
 
     public Text? TextTitle { get; set; }
     public RectTransform? ListRoot { get; set; }
 
+    /// <summary>The shop's services, handed over by whoever makes the box: it is made outside the shop's screens.</summary>
+    [NonCloned] public IShopScreenServices? Services;
     [NonCloned] public ZhongChouUI? ZhongChou;
 
     public void InitBuyItemBox(string sysKey, string showName, UserShopLimitData? logs)
     {
-        if (string.IsNullOrEmpty(sysKey)) return;
+        if (Services == null || string.IsNullOrEmpty(sysKey)) return;
         if (TextTitle != null) TextTitle.Value = Services.TabDes(showName);
-        TryLoadZhongChou(sysKey);
+        TryLoadZhongChou(Services, sysKey);
     }
 
-    void TryLoadZhongChou(string sysKey)
+    void TryLoadZhongChou(IShopScreenServices services, string sysKey)
     {
         if (ListRoot == null) return;
-        if (ZhongChou == null && Services.NewFromTemplate<ZhongChouUI>(BodyTemplate, ListRoot.Owner) is { } body)
+        if (ZhongChou == null && services.NewFromTemplate<ZhongChouUI>(BodyTemplate, ListRoot.Owner) is { } body)
         {
             body.Owner.Name = "ZhongChou";
             ZhongChou = body;
         }
         if (ZhongChou == null) return;
+        // The body shows what the box was given.
+        ZhongChou.Services = services;
         ZhongChou.OnInit(sysKey);
     }
 }
