@@ -35,8 +35,6 @@ public class AutoFightAdvancePanel : ServicedPart<IBattleScreenServices>
     [NonCloned] public Action<string>? Tip;
     bool mSetting;
 
-    IBattleScreenServices? Set => Services;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -51,18 +49,18 @@ public class AutoFightAdvancePanel : ServicedPart<IBattleScreenServices>
     }
 
     (int Group, int Index) Task() =>
-        TaskChapter?.Invoke() ?? Services?.TaskChapter ?? (0, 0);
+        TaskChapter?.Invoke() ?? Services.TaskChapter;
 
-    GameChapterGroup? Group(int group) => GroupOf != null ? GroupOf(group) : Services?.ChapterGroup(group);
+    GameChapterGroup? Group(int group) => GroupOf != null ? GroupOf(group) : Services.ChapterGroup(group);
 
     IReadOnlyList<int>? LibraryOf(int group)
     {
         if (Library != null) return Library(group);
-        var lib = Services?.Tables?.GetParameter<List<SqlTabParameterDataTypeIntProbabilityList.VO>>(StringEx.ToInt(GameEventManager.ChapterLibraryParam + group));
+        var lib = Services.Tables?.GetParameter<List<SqlTabParameterDataTypeIntProbabilityList.VO>>(StringEx.ToInt(GameEventManager.ChapterLibraryParam + group));
         return lib?.Select(v => v.Value).ToList();
     }
 
-    void ShowTip(string text) => (Tip ?? (s => Services?.SysMessage_Green(s)))(Services.Str(text));
+    void ShowTip(string text) => (Tip ?? Services.SysMessage_Green)(Services.Str(text));
 
     /// <summary>The name of a difficulty (chapter index 1 … 6), any other in decimal.</summary>
     public static string DifficultyName(IScreenBasics? texts, int n) => n switch
@@ -96,9 +94,9 @@ public class AutoFightAdvancePanel : ServicedPart<IBattleScreenServices>
             int at = mChapterGroupList.IndexOf(group);
             if (at >= 0) mCurGroup = at;
         }
-        Set?.SetCurSelChapterGroup(group);
+        Services.SetCurSelChapterGroup(group);
         BuildIndexList(group, group, index);
-        Set?.SetCurSelChapterIndex(index);
+        Services.SetCurSelChapterIndex(index);
         SetSlider(SliderChapterGroup, mChapterGroupList.Count, mCurGroup);
     }
 
@@ -192,16 +190,16 @@ public class AutoFightAdvancePanel : ServicedPart<IBattleScreenServices>
 
     public void UI_OnClickBeginFight()
     {
-        if (Set?.AutoFightFlag.IsEmpty != false)
+        if (Services.AutoFightFlag.IsEmpty)
         {
             Owner.SetActive(false);
             return;
         }
         SetPanel?.View?.Close(MoveDirection.Up);
-        Set.SetIsAutoFight(true, "");
-        Set.SetIsStartAdvancedAI(true);
-        if (mCurGroup >= 0 && mCurGroup < mChapterGroupList.Count) Set.SetCurSelChapterGroup(mChapterGroupList[mCurGroup]);
-        if (mCurIndex >= 0 && mCurIndex < mChapterIndexList.Count) Set.SetCurSelChapterIndex(mChapterIndexList[mCurIndex]);
+        Services.SetIsAutoFight(true, "");
+        Services.SetIsStartAdvancedAI(true);
+        if (mCurGroup >= 0 && mCurGroup < mChapterGroupList.Count) Services.SetCurSelChapterGroup(mChapterGroupList[mCurGroup]);
+        if (mCurIndex >= 0 && mCurIndex < mChapterIndexList.Count) Services.SetCurSelChapterIndex(mChapterIndexList[mCurIndex]);
     }
 
     public void UI_OnClickClosePanel() => Owner.SetActive(false);

@@ -48,7 +48,7 @@ public class AutoFightSetView : ServicedView<IBattleScreenServices>
     {
         OnHideParams(param);
         var dir = param is AutoFightSetViewParams p ? p.Direction : MoveDirection.Up;
-        if (SetPanel != null && Owner.ActiveInHierarchy && Services is { } svc) svc.StartRoutine(HideAfterSlide(dir));
+        if (SetPanel != null && Owner.ActiveInHierarchy) Services.StartRoutine(HideAfterSlide(dir));
         else FinishHide();
     }
 
@@ -88,8 +88,6 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
     [NonCloned] public int mMoveType;
     readonly List<AutoFightSetButton> mButtons = new();
 
-    IBattleScreenServices? Set => Services;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -127,9 +125,7 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
     {
         if (mFlagList != null) return mFlagList;
         var rows = new List<(string, string)>();
-        var tab = Services?.Tables;
-        var t = tab?.GetGameTable(TableDef.GAMEEVENT);
-        tab?.ForAllTable(TableDef.GAMEEVENT, (key, cells) =>
+        Services.Tables?.ForAllTable(TableDef.GAMEEVENT, (key, cells) =>
         {
             if (cells.Count != (int)TABGameEvent.End) return;
             rows.Add((cells[(int)TABGameEvent.SKey] as string ?? "", cells[(int)TABGameEvent.AutoFightFlag] as string ?? ""));
@@ -142,7 +138,7 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
         if (RTFBtnRoot != null && mButtons.Count == 0)
             mButtons.AddRange(RTFBtnRoot.Owner.GetComponentsInChildren<AutoFightSetButton>(true).Where(b => b != TemplateSetBtn));
         var tags = FlagList();
-        var set = Set?.AutoFightFlag;
+        var set = Services.AutoFightFlag;
         for (int i = 0; i < tags.Count; i++)
         {
             if (i >= mButtons.Count)
@@ -153,16 +149,13 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
             }
             var b = mButtons[i];
             b.OnSel = OnSetSel;
-            b.SetFlag(tags[i], set?.Has(tags[i]) == true);
+            b.SetFlag(tags[i], set.Has(tags[i]));
             b.Owner.SetActive(true);
         }
-        if (set != null)
-        {
-            var keep = tags.Where(set.Has).ToList();
-            set.InitAllByString(string.Join("|", keep));
-            set.Save();
-        }
-        Set?.SetAutoReleaseSkill(true);
+        var keep = tags.Where(set.Has).ToList();
+        set.InitAllByString(string.Join("|", keep));
+        set.Save();
+        Services.SetAutoReleaseSkill(true);
         if (AutoSkill != null)
         {
             AutoSkill.OnSel = OnSetSel;
@@ -172,7 +165,7 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
         ObjAdvanceAIBtn?.SetActive(true);
         ObjMultipleBtn?.SetActive(true);
         FightAdvancePanel?.Owner.SetActive(false);
-        EventMultipleBtn?.DefaultShow(Set);
+        EventMultipleBtn?.DefaultShow();
         RefreshBegin();
         SetCostItemShow();
     }
@@ -191,31 +184,28 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
 
     public void OnSetSel(string flag, bool on)
     {
-        var set = Set?.AutoFightFlag;
         if (AutoSkill != null && flag == AutoSkill.Flag)
         {
             AutoSkill.SetState(on);
-            Set?.SetAutoReleaseSkill(on);
+            Services.SetAutoReleaseSkill(on);
             return;
         }
-        if (set != null)
-        {
-            if (on) set.Add(flag);
-            else set.Del(flag);
-            set.Save();
-            foreach (var b in mButtons) b.SetState(set.Has(b.Flag));
-        }
+        var set = Services.AutoFightFlag;
+        if (on) set.Add(flag);
+        else set.Del(flag);
+        set.Save();
+        foreach (var b in mButtons) b.SetState(set.Has(b.Flag));
         RefreshBegin();
     }
 
     void RefreshBegin()
     {
-        if (TextBtnBegin != null) TextBtnBegin.Value = Set?.AutoFightFlag.IsEmpty != false ? Services.Str("关闭") : Services.Str("开始战斗");
+        if (TextBtnBegin != null) TextBtnBegin.Value = Services.AutoFightFlag.IsEmpty ? Services.Str("关闭") : Services.Str("开始战斗");
     }
 
     public void UI_OnClickEventMultiple()
     {
-        EventMultipleBtn?.Press(Set);
+        EventMultipleBtn?.Press();
         SetCostItemShow();
     }
 
@@ -233,7 +223,7 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
         if (ImgCost == null || TextCost == null) return;
         TextCost.Owner.SetActive(true);
         ImgCost.Owner.SetActive(false);
-        var cost = CostOf(Set?.EShowMultiple ?? 1);
+        var cost = CostOf(Services.EShowMultiple);
         if (cost == null) return;
         if (cost.Value.Icon.Length > 0)
         {
@@ -245,11 +235,11 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
 
     public void UI_BeginAutoFight()
     {
-        bool empty = Set?.AutoFightFlag.IsEmpty != false;
+        bool empty = Services.AutoFightFlag.IsEmpty;
         View?.Close(MoveDirection.Up);
         if (empty) return;
-        Set?.SetIsAutoFight(true, "");
-        Set?.SetIsStartAdvancedAI(false);
+        Services.SetIsAutoFight(true, "");
+        Services.SetIsStartAdvancedAI(false);
     }
 
     public void UI_CloseView() => View?.Close(MoveDirection.Up);
@@ -318,7 +308,7 @@ public class AutoFightSetButton : ServicedPart<IBattleScreenServices>
     {
         if (i > 0)
         {
-            Services?.PlaySound("事件音效_03按钮_点击");
+            Services.PlaySound("事件音效_03按钮_点击");
             i++;
         }
         else i = 1;
@@ -341,19 +331,19 @@ public class AutoFightSetEventMultiple : ServicedPart<IBattleScreenServices>
         return m >= 9 ? 1 : m;
     }
 
-    public void DefaultShow(IBattleScreenServices? set)
+    public void DefaultShow()
     {
         if (mShown) return;
         mShown = true;
         EventMultiple = 1;
         Show();
-        set?.SetEShowMultiple(1);
+        Services.SetEShowMultiple(1);
     }
 
-    public void Press(IBattleScreenServices? set)
+    public void Press()
     {
         EventMultiple = Next(EventMultiple);
-        set?.SetEShowMultiple(EventMultiple);
+        Services.SetEShowMultiple(EventMultiple);
         Show();
     }
 

@@ -37,7 +37,7 @@ public class DamageText : ServicedPart<IBattleScreenServices>
         Text?.ReserveLayout(MaxChars);
     }
 
-    int Random(int bound) => NextRandomInt?.Invoke(bound) ?? Services?.NextRandomInt(bound) ?? 0;
+    int Random(int bound) => NextRandomInt?.Invoke(bound) ?? Services.NextRandomInt(bound);
 
     public void Play(string text, Vector3 localPosition, float time)
     {

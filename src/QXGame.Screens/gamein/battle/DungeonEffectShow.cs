@@ -40,7 +40,7 @@ public class DungeonViewEffectShowUI : ServicedPart<IBattleScreenServices>
     /// <summary>Shows the banner of a skill effect; nothing for an empty key or an effect without a name or an icon.</summary>
     public DungeonViewEffectCell? AddEffectShow(string? key, ITableReader? tab = null)
     {
-        var (name, icon) = BannerOf(key, tab ?? Services?.Tables ?? StaticTables.Reader);
+        var (name, icon) = BannerOf(key, tab ?? Services.Tables ?? StaticTables.Reader);
         if (name.Length == 0 || icon.Length == 0) return null;
         DungeonViewEffectCell? cell = null;
         foreach (var c in mAllCell)
@@ -54,7 +54,7 @@ public class DungeonViewEffectShowUI : ServicedPart<IBattleScreenServices>
             if (o.GetComponent<RectTransform>() is { } rt) rt.AnchoredY = -CellSpacing * mAllCell.Count;
             mAllCell.Add(cell);
         }
-        cell.Show(Services?.GetComAtlasImg(icon) ?? Engine?.Content.GetSprite(icon), name);
+        cell.Show(Services.GetComAtlasImg(icon) ?? Engine?.Content.GetSprite(icon), name);
         return cell;
     }
 }

@@ -58,7 +58,7 @@ public class DungeonViewHelperSkillPanel : ServicedPart<IBattleScreenServices>
         if (AutoSkill != null)
         {
             AutoSkill.ActionRefreshUI = RefreshSkillState;
-            AutoSkill.Owner.SetActive(Services?.AutoReleaseSkill == true);
+            AutoSkill.Owner.SetActive(Services.AutoReleaseSkill);
         }
     }
 
@@ -69,7 +69,7 @@ public class DungeonViewHelperSkillPanel : ServicedPart<IBattleScreenServices>
 
     public void RefreshAllSkill()
     {
-        var me = Services?.MyFighter;
+        var me = Services.MyFighter;
         if (me == null) { Clear(); return; }
         if (me.IsDieOrQuit)
         {
@@ -81,7 +81,7 @@ public class DungeonViewHelperSkillPanel : ServicedPart<IBattleScreenServices>
             if (s.HelperID != 0) mSkillList.Add(new GameDungeonActorSkill { SkillID = s.SkillID, HelperID = s.HelperID, IsAutoSkill = true });
         if (mSkillList.Count == 0) { Clear(); return; }
         if (!mIsGuide && GuidePosition(mSkillList.Count, Skill1?.Owner.LocalPosition, Skill2?.Owner.LocalPosition, Owner.LocalPosition.Z) is { } at)
-            Services?.OnGuideElementShown(at);
+            Services.OnGuideElementShown(at);
         int i = 0;
         foreach (var b in Buttons)
         {
@@ -110,13 +110,13 @@ public class DungeonViewHelperSkillPanel : ServicedPart<IBattleScreenServices>
         // The buttons by name: a walk over them would make an iterator at every skill use.
         var b = Skill1?.SkillID == skillId ? Skill1 : Skill2?.SkillID == skillId ? Skill2
             : Skill3?.SkillID == skillId ? Skill3 : Skill4?.SkillID == skillId ? Skill4 : null;
-        b?.SetCD(cd, Services?.Tables?.GetTableInt(TableDef.SKILL, skillId, TABSkill.CD) ?? cd);
+        b?.SetCD(cd, Services.Tables?.GetTableInt(TableDef.SKILL, skillId, TABSkill.CD) ?? cd);
     }
 
     public void RefreshSkillState()
     {
-        bool auto = Services?.AutoReleaseSkill == true;
-        if (Services?.MyFighter is { } me)
+        bool auto = Services.AutoReleaseSkill;
+        if (Services.MyFighter is { } me)
             foreach (var r in mSkillList)
                 if (me.AddSkill(r.SkillID) is { } s)
                 {
@@ -128,7 +128,7 @@ public class DungeonViewHelperSkillPanel : ServicedPart<IBattleScreenServices>
 
     public void OnCheckRefreshPlayerDie()
     {
-        bool dead = Services?.MyFighter is not { IsDieOrQuit: false };
+        bool dead = Services.MyFighter is not { IsDieOrQuit: false };
         foreach (var b in Buttons) b.SetAsDie(dead);
     }
 }
@@ -168,7 +168,7 @@ public class DungeonViewHelperSkillBtnUI : ServicedPart<IBattleScreenServices>
         HelperID = r.HelperID;
         if (ImgIcon != null)
         {
-            var cell = Services?.Tables?.GetTableString(TableDef.HELPER, HelperID, TABHelper.Skill) ?? "";
+            var cell = Services.Tables?.GetTableString(TableDef.HELPER, HelperID, TABHelper.Skill) ?? "";
             var p = cell.Split(':');
             ImgIcon.Sprite = p.Length >= 3 ? Engine?.Content.GetSprite(p[1], p[2]) : Engine?.Content.GetSprite(CellArt.HelperIcon(HelperID) is { Length: > 0 } h ? h : "ui:skill");
             ImgIcon.Color = ImgIcon.Sprite != null ? new Color(1, 1, 1, 1) : new Color(0, 0, 0, 0);
@@ -176,7 +176,7 @@ public class DungeonViewHelperSkillBtnUI : ServicedPart<IBattleScreenServices>
         if (changed && ImgCDMask != null) ImgCDMask.FillAmount = 1;
         Owner.SetActive(true);
         IsPlayerDie = false;
-        float gap = Services?.Tables?.GetParameter<float>(StringEx.ToInt("战斗_援助技能_释放最小间隔")) ?? 0;
+        float gap = Services.Tables?.GetParameter<float>(StringEx.ToInt("战斗_援助技能_释放最小间隔")) ?? 0;
         mInternalTime = gap <= 0 ? 0.2f : gap;
     }
 
@@ -229,10 +229,9 @@ public class DungeonViewHelperSkillBtnUI : ServicedPart<IBattleScreenServices>
     public void UI_OnClickToUseSkill()
     {
         if (!mCDOver || mClickTimer < mInternalTime) return;
-        var use = TryUse ?? ((id, done) => Services?.OnTryUseHelperSkill(id, done) ?? Routines.Nothing());
+        var use = TryUse ?? ((id, done) => Services.OnTryUseHelperSkill(id, done));
         var routine = use(SkillID, ok => { if (ok) mClickTimer = 0; });
-        if (Services is { } svc) svc.StartRoutine(routine);
-        else while (routine.MoveNext()) { }
-        Services?.PlaySound("事件音效_08援助技能_释放援助音效");
+        Services.StartRoutine(routine);
+        Services.PlaySound("事件音效_08援助技能_释放援助音效");
     }
 }

@@ -55,7 +55,6 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
             Data = d;
             BuildAwards(d.AwardData);
             WinPanel?.Init(d);
-            if (WinPanel != null) WinPanel.Effects = Services;
             WinPanel?.SetShow(true);
             Services.StopMusic();
             Services.PlaySound("动画音效_04任务完成");
@@ -64,7 +63,7 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
         }
         mAutoClose?.Stop();
         mAutoClose = null;
-        if (Services is { IsAutoFight: true } svc) mAutoClose = svc.StartRoutine(AutoClose());
+        if (Services.IsAutoFight) mAutoClose = Services.StartRoutine(AutoClose());
     }
 
     /// <summary>The result to show (a special event's comes in the same form, with its own awards and title).</summary>
@@ -163,8 +162,6 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
 public class DungeonResultViewWinPanel : ServicedPart<IBattleScreenServices>
 {
     public Text? TextTitle { get; set; }
-    /// <summary>Where the success effect comes from; the screen hands its services before showing.</summary>
-    [NonCloned] public IBattleScreenServices? Effects;
     [NonCloned] public QXUIEffect? mEffect;
 
     public const string Effect = "shengli";
@@ -173,8 +170,8 @@ public class DungeonResultViewWinPanel : ServicedPart<IBattleScreenServices>
     {
         Kill();
         base.SetShow(show);
-        if (!show || Effects is not { } svc) return;
-        svc.LoadEffectLater(Effect, eff =>
+        if (!show) return;
+        Services.LoadEffectLater(Effect, eff =>
         {
             Kill();
             mEffect = eff;
@@ -229,7 +226,7 @@ public class DungeonResultLostView : ServicedView<IBattleScreenServices>
         ShowLostEffect();
         mAutoClose?.Stop();
         mAutoClose = null;
-        if (Services is { IsAutoFight: true } svc) mAutoClose = svc.StartRoutine(AutoClose());
+        if (Services.IsAutoFight) mAutoClose = Services.StartRoutine(AutoClose());
     }
 
     IEnumerator AutoClose()
@@ -244,8 +241,8 @@ public class DungeonResultLostView : ServicedView<IBattleScreenServices>
     void ShowLostEffect()
     {
         KillLostEffect();
-        if (LostPanel == null || Services is not { } svc) return;
-        svc.LoadEffectLater(DungeonResultView.LostEffect, eff =>
+        if (LostPanel == null) return;
+        Services.LoadEffectLater(DungeonResultView.LostEffect, eff =>
         {
             KillLostEffect();
             mLostEffect = eff;

@@ -47,8 +47,6 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
 
-    IBattleScreenServices? Dun => Services;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -69,14 +67,14 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         Reg(DungeonNotifyKey.GameInOnSetSkillCD, (in NotifyArgs p) =>
         {
             if (!p.GetData(out DungeonNote n) || n.ActKey == null) return;
-            if (Dun?.MyFighter is { } me && me.DunActorKey == n.ActKey) SkillBtnPanel?.SetSkillCD(n.SkillID, n.Index);
+            if (Services.MyFighter is { } me && me.DunActorKey == n.ActKey) SkillBtnPanel?.SetSkillCD(n.SkillID, n.Index);
         });
         Reg(DungeonNotifyKey.GameInLeftAliveCount, (in NotifyArgs _) => RefreshLeftCount());
         Reg(DungeonNotifyKey.DungeonEffectShow, (in NotifyArgs p) =>
         {
             if (p.GetParams("EffSys", out string key)) EffectShow?.AddEffectShow(key);
         });
-        Reg(DungeonNotifyKey.GameInPlayerDie, (in NotifyArgs _) => SkillBtnPanel?.SetShow(Dun?.MyFighter is { IsDieOrQuit: false }));
+        Reg(DungeonNotifyKey.GameInPlayerDie, (in NotifyArgs _) => SkillBtnPanel?.SetShow(Services.MyFighter is { IsDieOrQuit: false }));
         Reg(DungeonNotifyKey.DungeonPointTarget, (in NotifyArgs p) =>
         {
             if (p.GetData(out DungeonNote n)) OnUpdateDungeonTarget(n.Camp, n.Index, n.Time, n.MaxTime, n.CD, n.MaxCD);
@@ -89,7 +87,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         if (SkillBtnPanel?.AutoSkill is { } auto) auto.ActionRefrashAutoFight = RefrashAutoFightShow;
         mCoroutine?.Stop();
         mCoroutine = null;
-        if (Services is { IsAutoFight: true } svc) mCoroutine = svc.StartRoutine(AutoFightAnim());
+        if (Services.IsAutoFight) mCoroutine = Services.StartRoutine(AutoFightAnim());
         TargetFlagForA?.ClearShow();
         TargetFlagForB?.ClearShow();
         MoveFlagForA?.ClearShow();
@@ -164,7 +162,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
 
     public void RefreshLeftCount()
     {
-        var dun = Dun?.Battle;
+        var dun = Services.Battle;
         if (dun == null || TextLeftCount == null) return;
         TextLeftCount.Value = LeftCountText(Services.Str("剩余数量"), dun.LeftNPCCount, dun.MaxNPCCount);
     }
@@ -173,7 +171,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
 
     public void RefrashAutoFightShow()
     {
-        bool on = Services.IsAutoFight == true;
+        bool on = Services.IsAutoFight;
         ObjAutoFight?.SetActive(on);
         StopAutoFight?.Owner.SetActive(on);
     }
@@ -304,15 +302,13 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
 
     public void DoDragOrder(DragType type)
     {
-        var dun = Dun;
-        if (dun == null) return;
         switch (type)
         {
-            case DragType.向上切换位置: dun.TrySwitchDunPos(1); break;
-            case DragType.向下切换位置: dun.TrySwitchDunPos(2); break;
-            case DragType.选中上路目标: dun.TryPointTargetB(0); break;
-            case DragType.选中中路目标: dun.TryPointTargetB(1); break;
-            case DragType.选中下路目标: dun.TryPointTargetB(2); break;
+            case DragType.向上切换位置: Services.TrySwitchDunPos(1); break;
+            case DragType.向下切换位置: Services.TrySwitchDunPos(2); break;
+            case DragType.选中上路目标: Services.TryPointTargetB(0); break;
+            case DragType.选中中路目标: Services.TryPointTargetB(1); break;
+            case DragType.选中下路目标: Services.TryPointTargetB(2); break;
         }
     }
 
@@ -352,10 +348,10 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
                 ObjBtnExit?.SetActive(true);
             }
         }
-        if (Services.IsViewOpen(nameof(NoviceGuideView)) == true) RefrashAutoFightShow();
+        if (Services.IsViewOpen(nameof(NoviceGuideView))) RefrashAutoFightShow();
     }
 
-    public void UI_ExitDungeon() => Dun?.QuitGameInScene(0);
+    public void UI_ExitDungeon() => Services.QuitGameInScene(0);
 }
 
 /// <summary>The focus-fire flag of one camp: the time of the focus, then its cool-down.</summary>
@@ -447,9 +443,8 @@ public class DungeonViewClickStopAutoFight : ServicedPart<IBattleScreenServices>
     public void OnPointerClick(PointerEventData e)
     {
         if (!Taps.Tap(Engine?.Time.UnscaledTime ?? 0)) return;
-        var svc = Services;
-        svc?.SysMessage_Green(Services.Str("已取消自动战斗"));
-        svc?.SetIsAutoFight(false, "");
+        Services.SysMessage_Green(Services.Str("已取消自动战斗"));
+        Services.SetIsAutoFight(false, "");
         ActionRefreshUI?.Invoke();
     }
 }
@@ -470,10 +465,9 @@ public class DungeonViewClickStopAutoSkillUI : ServicedPart<IBattleScreenService
     public void OnPointerClick(PointerEventData e)
     {
         if (!Taps.Tap(Engine?.Time.UnscaledTime ?? 0)) return;
-        var svc = Services;
-        svc?.SetAutoReleaseSkill(false);
-        svc?.SysMessage_Green(Services.Str("已取消自动释放技能"));
-        svc?.SetIsAutoFight(false, "");
+        Services.SetAutoReleaseSkill(false);
+        Services.SysMessage_Green(Services.Str("已取消自动释放技能"));
+        Services.SetIsAutoFight(false, "");
         ActionRefreshUI?.Invoke();
         ActionRefrashAutoFight?.Invoke();
     }

@@ -35,7 +35,6 @@ public class AddOfflinePointsView : ServicedView<IAddOfflinePointsServices>
             mRegistered = true;
         }
         if (MainPanel == null) return;
-        MainPanel.View = this;
         MainPanel.OnInitData();
     }
 
@@ -55,20 +54,18 @@ public class AddOfflinePointsView : ServicedView<IAddOfflinePointsServices>
 
     public void UI_Buy()
     {
-        var svc = Services;
-        if (svc == null || MainPanel == null) return;
+        if (MainPanel == null) return;
         MainPanel.GetSelectItemAndCount(out int id, out int count);
         if (id == 0 || count <= 0) return;
-        svc.Log("购买：" + id + ":" + count);
-        svc.StartRoutine(TryAddOTreasurePointsByItem(id, count));
+        Services.Log("购买：" + id + ":" + count);
+        Services.StartRoutine(TryAddOTreasurePointsByItem(id, count));
         UI_OnCloseThisView();
     }
 
     /// <summary>The exchange; it runs on after the screen has closed, and the player model shows a refusal.</summary>
     public IEnumerator TryAddOTreasurePointsByItem(int id, int count)
     {
-        if (Services is not { } svc) yield break;
-        yield return svc.OnAddOTreasurePointsByItem(id, count, _ => { });
+        yield return Services.OnAddOTreasurePointsByItem(id, count, _ => { });
     }
 }
 
@@ -83,10 +80,6 @@ public class AddOfflinePointsMainPanel : ServicedPart<IAddOfflinePointsServices>
     public QXComSlider? Slider { get; set; }
     public AddOfflinePointsItemBox? ItemBox { get; set; }
 
-    [NonCloned] public AddOfflinePointsView? View;
-
-    IAddOfflinePointsServices? Svc => Services;
-    string Tr(string t) => Svc?.Tr(t) ?? t;
     static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnCreate()
@@ -99,14 +92,11 @@ public class AddOfflinePointsMainPanel : ServicedPart<IAddOfflinePointsServices>
 
     public void OnInitData()
     {
-        var svc = Svc;
-        if (svc == null) return;
         Hook();
-        if (ItemBox != null) ItemBox.Services = svc;
         ItemBox?.OnInitShow();
         OnUpdateUserMoney();
-        int daily = svc.IntParam(DailyParam);
-        if (TextRecovery != null) TextRecovery.Value = Tr("每天自动恢复$p$点数").Replace("$p$", N(daily < 1 ? DefaultDaily : daily));
+        int daily = Services.IntParam(DailyParam);
+        if (TextRecovery != null) TextRecovery.Value = Services.Tr("每天自动恢复$p$点数").Replace("$p$", N(daily < 1 ? DefaultDaily : daily));
         if (Slider != null) Slider.Value = 1;
         OnRefreshSelCount();
     }
@@ -114,8 +104,8 @@ public class AddOfflinePointsMainPanel : ServicedPart<IAddOfflinePointsServices>
     /// <summary>The points held, then the cap, each text translated before its number goes in.</summary>
     public void OnUpdateUserMoney()
     {
-        if (TextCur == null || Svc is not { } svc) return;
-        TextCur.Value = Tr("拥有点数：$p$").Replace("$p$", N(svc.CurTreasurePoints)) + Tr("(上限$p$)").Replace("$p$", N(svc.IntParam(CapParam)));
+        if (TextCur == null) return;
+        TextCur.Value = Services.Tr("拥有点数：$p$").Replace("$p$", N(Services.CurTreasurePoints)) + Services.Tr("(上限$p$)").Replace("$p$", N(Services.IntParam(CapParam)));
     }
 
     public void OnSelItemChange()
@@ -130,14 +120,14 @@ public class AddOfflinePointsMainPanel : ServicedPart<IAddOfflinePointsServices>
 
     public void OnRefreshSelCount()
     {
-        if (TextBuyCount != null) TextBuyCount.Value = Tr("增加点数：$p$").Replace("$p$", "<color=#F9DB13>" + N(Gain) + "</color>");
+        if (TextBuyCount != null) TextBuyCount.Value = Services.Tr("增加点数：$p$").Replace("$p$", "<color=#F9DB13>" + N(Gain) + "</color>");
     }
 
     public void GetSelectItemAndCount(out int id, out int count) => ItemExchange.Selected(Slider, ItemBox, out id, out count);
 }
 
 /// <summary>The row of items that give hunt points, with the selection frame.</summary>
-public class AddOfflinePointsItemBox : AddPhysicalViewItemBox
+public class AddOfflinePointsItemBox : ItemExchangeBox<IAddOfflinePointsServices>
 {
     protected override string ItemsParam => AddOfflinePointsMainPanel.ItemsParam;
     protected override string MissingItemsLog => "没有配置增加寻宝点数物品";

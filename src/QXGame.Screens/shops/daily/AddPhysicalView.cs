@@ -67,7 +67,6 @@ public class AddPhysicalView : ServicedView<IDailyScreenServices>
             mRegistered = true;
         }
         if (MainPanel == null) return;
-        MainPanel.View = this;
         MainPanel.OnInitData();
     }
 
@@ -90,13 +89,12 @@ public class AddPhysicalView : ServicedView<IDailyScreenServices>
 
     public void UI_Buy()
     {
-        var svc = Services;
-        if (svc == null || MainPanel == null) return;
+        if (MainPanel == null) return;
         MainPanel.GetSelectItemAndCount(out int id, out int count);
         if (id == 0 || count <= 0) return;
-        svc.Log("购买：" + id + ":" + count);
+        Services.Log("购买：" + id + ":" + count);
         // The answer comes after the screen has gone: the player model shows a refusal in red.
-        svc.StartRoutine(svc.OnAddPhysicalByItem(id, count, _ => { }));
+        Services.StartRoutine(Services.OnAddPhysicalByItem(id, count, _ => { }));
         UI_OnCloseThisView();
     }
 }
@@ -115,10 +113,6 @@ public class AddPhysicalViewMainPanel : ServicedPanel<IDailyScreenServices>
     public Image? ImgPhysicalUp { get; set; }
     public Image? ImgPhysicalDown { get; set; }
 
-    [NonCloned] public AddPhysicalView? View;
-
-    IDailyScreenServices Svc => Services;
-    string Tr(string t) => Svc.Tr(t) ?? t;
     static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnCreate()
@@ -131,19 +125,16 @@ public class AddPhysicalViewMainPanel : ServicedPanel<IDailyScreenServices>
 
     public void OnInitData()
     {
-        var svc = Svc;
-        if (svc == null) return;
         Hook();
-        if (ItemBox != null) ItemBox.Services = svc;
         ItemBox?.OnInitShow();
         if (ImgPhysicalUp?.Sprite == null || ImgPhysicalDown?.Sprite == null)
         {
-            var s = svc.GetSprite("itemicon:ts0011");
+            var s = Services.GetSprite("itemicon:ts0011");
             if (ImgPhysicalUp != null) ImgPhysicalUp.Sprite = s;
             if (ImgPhysicalDown != null) ImgPhysicalDown.Sprite = s;
         }
         OnUpdateUserMoney();
-        if (TextMax != null) TextMax.Value = Tr("(上限$p$)").Replace("$p$", N(svc.IntParam(CapParam)));
+        if (TextMax != null) TextMax.Value = Services.Tr("(上限$p$)").Replace("$p$", N(Services.IntParam(CapParam)));
         OnUpdatePhysicalRecovery();
         if (Slider != null) Slider.Value = 1;
         OnRefreshSelCount();
@@ -151,22 +142,20 @@ public class AddPhysicalViewMainPanel : ServicedPanel<IDailyScreenServices>
 
     public void OnUpdateUserMoney()
     {
-        if (TextCur != null && Svc is { } svc) TextCur.Value = Tr("拥有魔能：$p$").Replace("$p$", N(svc.CurPhysical));
+        if (TextCur != null) TextCur.Value = Services.Tr("拥有魔能：$p$").Replace("$p$", N(Services.CurPhysical));
     }
 
     public void OnUpdatePhysicalRecovery()
     {
-        var svc = Svc;
-        if (svc == null) return;
-        var p = svc.IntListParam(RecoveryParam);
+        var p = Services.IntListParam(RecoveryParam);
         int seconds = 10, amount = 60;
         if (p is { Count: >= 2 }) (seconds, amount) = (p[0], p[1]);
-        float bonus = svc.PhysicalRecoveryRate;
+        float bonus = Services.PhysicalRecoveryRate;
         double rate = bonus > 0 ? 1 + bonus : 1;
         if (TextRecovery != null)
-            TextRecovery.Value = Tr("每$t$恢复$c$").Replace("$t$", SecToString((int)Math.Ceiling(seconds / rate), Tr)).Replace("$c$", N(amount));
+            TextRecovery.Value = Services.Tr("每$t$恢复$c$").Replace("$t$", SecToString((int)Math.Ceiling(seconds / rate), Services.Tr)).Replace("$c$", N(amount));
         if (TextRecoveryRate != null)
-            TextRecoveryRate.Value = bonus > 0 ? Tr("魔能恢复+$r$%").Replace("$r$", N((int)((bonus + 0.00005) * 100))) : "";
+            TextRecoveryRate.Value = bonus > 0 ? Services.Tr("魔能恢复+$r$%").Replace("$r$", N((int)((bonus + 0.00005) * 100))) : "";
     }
 
     public static string SecToString(int s, Func<string, string> tr)
@@ -193,7 +182,7 @@ public class AddPhysicalViewMainPanel : ServicedPanel<IDailyScreenServices>
 
     public void OnRefreshSelCount()
     {
-        if (TextBuyCount != null) TextBuyCount.Value = Tr("增加魔能：$p$").Replace("$p$", "<color=#F9DB13>" + N(Gain) + "</color>");
+        if (TextBuyCount != null) TextBuyCount.Value = Services.Tr("增加魔能：$p$").Replace("$p$", "<color=#F9DB13>" + N(Gain) + "</color>");
     }
 
     public void GetSelectItemAndCount(out int id, out int count) => ItemExchange.Selected(Slider, ItemBox, out id, out count);
@@ -203,7 +192,7 @@ public class AddPhysicalViewMainPanel : ServicedPanel<IDailyScreenServices>
 public static class ItemExchange
 {
     /// <summary>The selected item's count held, at most what one exchange takes.</summary>
-    public static int Held(AddPhysicalViewItemBox? box)
+    public static int Held<T>(ItemExchangeBox<T>? box) where T : class, IDailyScreenServices
     {
         int held = 0;
         box?.GetCurSelItemID(out _, out held);
@@ -211,7 +200,7 @@ public static class ItemExchange
     }
 
     /// <summary>The slider and the item row told whom to call when they change.</summary>
-    public static void Hook(QXComSlider? slider, AddPhysicalViewItemBox? box, OnQXComSliderValueChange valueChanged, Action selectionChanged)
+    public static void Hook<T>(QXComSlider? slider, ItemExchangeBox<T>? box, OnQXComSliderValueChange valueChanged, Action selectionChanged) where T : class, IDailyScreenServices
     {
         if (slider != null)
         {
@@ -222,14 +211,14 @@ public static class ItemExchange
     }
 
     /// <summary>The slider's range for the selected item: 1 to what is held (0 to 0 with none).</summary>
-    public static void FitSlider(QXComSlider? slider, AddPhysicalViewItemBox? box)
+    public static void FitSlider<T>(QXComSlider? slider, ItemExchangeBox<T>? box) where T : class, IDailyScreenServices
     {
         int held = Held(box);
         slider?.SetSliderMinMax(held < 1 ? held : 1, held);
     }
 
     /// <summary>What the chosen amount of the selected item adds.</summary>
-    public static int Gain(QXComSlider? slider, AddPhysicalViewItemBox? box)
+    public static int Gain<T>(QXComSlider? slider, ItemExchangeBox<T>? box) where T : class, IDailyScreenServices
     {
         if (box == null) return 0;
         box.GetCurSelItemID(out int id, out _);
@@ -237,7 +226,7 @@ public static class ItemExchange
     }
 
     /// <summary>The exchange to send: the selected item and the amount; 0 and 0 when nothing is held.</summary>
-    public static void Selected(QXComSlider? slider, AddPhysicalViewItemBox? box, out int id, out int count)
+    public static void Selected<T>(QXComSlider? slider, ItemExchangeBox<T>? box, out int id, out int count) where T : class, IDailyScreenServices
     {
         id = 0;
         count = 0;
@@ -249,32 +238,39 @@ public static class ItemExchange
     }
 }
 
-/// <summary>The row of top-up items with the selection frame.</summary>
-public class AddPhysicalViewItemBox : QXBehaviour
+/// <summary>The row of stamina top-up items with the selection frame.</summary>
+public class AddPhysicalViewItemBox : ItemExchangeBox<IDailyScreenServices>
+{
+    protected override string ItemsParam => AddPhysicalViewMainPanel.ItemsParam;
+    protected override string MissingItemsLog => "没有配置增加体力物品";
+}
+
+/// <summary>
+/// A row of top-up items with the selection frame, on the services of the screen it sits in (the
+/// stamina and the hunt-point top-ups each have their own).
+/// </summary>
+public abstract class ItemExchangeBox<T> : ServicedPart<T> where T : class, IDailyScreenServices
 {
     public RectTransform? RtfSel { get; set; }
 
-    [NonCloned] public IDailyScreenServices? Services;
     [NonCloned] public readonly List<AddPhysicalViewAddPhysicalItem> mItems = new();
     [NonCloned] public readonly Dictionary<int, AddPhysicalViewAddPhysicalItem> mItemMap = new();
     [NonCloned] public QXBagItem? CurSelItem;
     [NonCloned] public Action? OnSelItemChange;
 
     /// <summary>The parameter that lists the items and their amounts, and the log line when it is missing.</summary>
-    protected virtual string ItemsParam => AddPhysicalViewMainPanel.ItemsParam;
-    protected virtual string MissingItemsLog => "没有配置增加体力物品";
+    protected abstract string ItemsParam { get; }
+    protected abstract string MissingItemsLog { get; }
 
     public List<QXBagItem> Cells() => Owner.Children.Select(c => c.GetComponent<QXBagItem>()).OfType<QXBagItem>().ToList();
 
     public void OnInitShow()
     {
-        var svc = Services;
-        if (svc == null) return;
-        var list = svc.TextListParam(ItemsParam);
-        if (list == null) svc.Log(MissingItemsLog);
+        var list = Services.TextListParam(ItemsParam);
+        if (list == null) Services.Log(MissingItemsLog);
         mItems.Clear();
         mItemMap.Clear();
-        foreach (var it in AddPhysicalViewAddPhysicalItem.Parse(list, svc.ItemCount))
+        foreach (var it in AddPhysicalViewAddPhysicalItem.Parse(list, Services.ItemCount))
         {
             mItems.Add(it);
             mItemMap[it.ItemID] = it;
@@ -282,7 +278,7 @@ public class AddPhysicalViewItemBox : QXBehaviour
         var cells = Cells();
         for (int i = 0; i < mItems.Count; i++)
         {
-            var cell = i < cells.Count ? cells[i] : svc.NewCell<QXBagItem>(Owner);
+            var cell = i < cells.Count ? cells[i] : Services.NewCell<QXBagItem>(Owner);
             if (cell == null) continue;
             if (i >= cells.Count) cells.Add(cell);
             cell.OnInitItemData(new QXItemData(-1, mItems[i].BItem));

@@ -120,7 +120,6 @@ public class LuckyBagTipView : ServicedView<IDailyScreenServices>
             mRegistered = true;
         }
         if (MainPanel == null) return;
-        MainPanel.View = this;
         // The character bag opens its item tips with its own parameters; they carry the same record.
         var p = param as LuckyBagParams ?? (param is RoleInfoTipParams r ? new LuckyBagParams { PosInBag = r.PosInBag, BagItem = r.Item } : null);
         if (p != null) MainPanel.SetLuckyMainPanel(p);
@@ -156,7 +155,6 @@ public class LuckyBagTipMainPanel : ServicedPart<IDailyScreenServices>
     public SceneObject? ObjGetAward { get; set; }
     public SceneObject? ObjMask { get; set; }
 
-    [NonCloned] public LuckyBagTipView? View;
     [NonCloned] public QXAwardItem? CurAwardItem;
     [NonCloned] public int mItemID;
     [NonCloned] public string mShowName = "";
@@ -164,8 +162,6 @@ public class LuckyBagTipMainPanel : ServicedPart<IDailyScreenServices>
     [NonCloned] public BtnState mBtnState;
     [NonCloned] public Routine? mOpenRoutine, mFlyRoutine;
     [NonCloned] public int Opens;
-
-    IDailyScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {
@@ -176,17 +172,16 @@ public class LuckyBagTipMainPanel : ServicedPart<IDailyScreenServices>
 
     public void SetLuckyMainPanel(LuckyBagParams? p)
     {
-        var svc = Svc;
         ObjGetAward?.SetActive(false);
         ObjMask?.SetActive(false);
-        if (svc == null || p?.BagItem == null) return;
+        if (p?.BagItem == null) return;
         mItemID = p.ItemID;
-        mShowName = svc.TableText(TableDef.ITEM, mItemID, (int)TABItem.ShowName);
+        mShowName = Services.TableText(TableDef.ITEM, mItemID, (int)TABItem.ShowName);
         if (TextName != null) TextName.Value = mShowName;
-        if (TextDes != null) TextDes.Value = svc.TableText(TableDef.ITEM, mItemID, (int)TABItem.Des);
+        if (TextDes != null) TextDes.Value = Services.TableText(TableDef.ITEM, mItemID, (int)TABItem.Des);
         if (CurAwardItem == null && RTFItemRoot != null)
         {
-            CurAwardItem = svc.NewCell<QXAwardItem>(RTFItemRoot.Owner);
+            CurAwardItem = Services.NewCell<QXAwardItem>(RTFItemRoot.Owner);
             if (CurAwardItem != null)
             {
                 CurAwardItem.Owner.Name = "Item";
@@ -196,7 +191,7 @@ public class LuckyBagTipMainPanel : ServicedPart<IDailyScreenServices>
         CurAwardItem?.SetDataDropResult(new DropResult(DropKind.Item, mItemID, p.BagItem.Count));
         CurAwardItem?.Owner.SetActive(true);
         StopOnInitAnimRoutine();
-        if (mFlyRoutine != null) svc.StopRoutine(mFlyRoutine);
+        if (mFlyRoutine != null) Services.StopRoutine(mFlyRoutine);
         mFlyRoutine = null;
         SetState(BtnState.Open);
     }
@@ -204,42 +199,37 @@ public class LuckyBagTipMainPanel : ServicedPart<IDailyScreenServices>
     void SetState(BtnState s)
     {
         mBtnState = s;
-        if (TextBtn != null) TextBtn.Value = Svc?.Tr(s == BtnState.Open ? "打   开" : "确   定") ?? "";
+        if (TextBtn != null) TextBtn.Value = Services.Tr(s == BtnState.Open ? "打   开" : "确   定");
     }
 
     public void RefrashItemCount()
     {
-        var svc = Svc;
-        if (svc == null || CurAwardItem == null) return;
-        CurAwardItem.SetDataDropResult(new DropResult(DropKind.Item, mItemID, svc.ItemCount(mItemID)));
+        if (CurAwardItem == null) return;
+        CurAwardItem.SetDataDropResult(new DropResult(DropKind.Item, mItemID, Services.ItemCount(mItemID)));
         CurAwardItem.Owner.SetActive(true);
     }
 
     public void UI_OnClickOpenBtn()
     {
-        var svc = Svc;
-        if (svc == null) return;
         if (mBtnState == BtnState.Open)
         {
-            if (svc.ItemCount(mItemID) < 1)
+            if (Services.ItemCount(mItemID) < 1)
             {
-                svc.SysMessage_Green(mShowName.Length == 0 ? "物品不足" : svc.Tr("$name$不足").Replace("$name$", mShowName));
+                Services.SysMessage_Green(mShowName.Length == 0 ? "物品不足" : Services.Tr("$name$不足").Replace("$name$", mShowName));
                 return;
             }
             // A second press while the first opening is unanswered starts a second one: the
             // request's repeat lock refuses it with its tip, and the first goes on.
-            mOpenRoutine = svc.StartRoutine(TryOpenLuckyBag(1));
+            mOpenRoutine = Services.StartRoutine(TryOpenLuckyBag(1));
         }
-        else if (mFlyRoutine == null) mFlyRoutine = svc.StartRoutine(PlayFlyHeadAnim());
+        else if (mFlyRoutine == null) mFlyRoutine = Services.StartRoutine(PlayFlyHeadAnim());
     }
 
     public IEnumerator TryOpenLuckyBag(int count)
     {
-        var svc = Svc;
-        if (svc == null) yield break;
         Opens++;
         AwardResultData? awards = null;
-        yield return svc.OnOpenLuckyBag(mItemID, count, a => awards = a);
+        yield return Services.OnOpenLuckyBag(mItemID, count, a => awards = a);
         if (awards == null)
         {
             mOpenRoutine = null;
@@ -268,14 +258,13 @@ public class LuckyBagTipMainPanel : ServicedPart<IDailyScreenServices>
 
     public IEnumerator InitLuckyAwardItem(List<EventItem> rewards, List<LuckyAwardItem> reuse)
     {
-        var svc = Svc;
-        if (svc == null || AwardRoot == null) yield break;
+        if (AwardRoot == null) yield break;
         for (int i = 0; i < rewards.Count; i++)
         {
             var cell = i < reuse.Count ? reuse[i] : LuckyItemTemplate != null ? ObjectCloner.Clone(LuckyItemTemplate, AwardRoot.Owner).GetComponent<LuckyAwardItem>() : null;
             if (cell == null) continue;
             cell.Owner.Name = "item";
-            cell.Services = svc;
+            cell.Services = Services;
             cell.Owner.SetActive(true);
             cell.SetAwardItemShow(rewards[i]);
             mAllCell.Add(cell);
@@ -296,15 +285,13 @@ public class LuckyBagTipMainPanel : ServicedPart<IDailyScreenServices>
 
     public void StopOnInitAnimRoutine()
     {
-        if (mOpenRoutine != null) Svc?.StopRoutine(mOpenRoutine);
+        if (mOpenRoutine != null) Services.StopRoutine(mOpenRoutine);
         mOpenRoutine = null;
     }
 
     public void CloseView()
     {
-        var svc = Svc;
-        if (svc == null) return;
-        if (mBtnState == BtnState.Confirm && mFlyRoutine == null) mFlyRoutine = svc.StartRoutine(PlayFlyHeadAnim());
-        svc.CloseView(nameof(LuckyBagTipView));
+        if (mBtnState == BtnState.Confirm && mFlyRoutine == null) mFlyRoutine = Services.StartRoutine(PlayFlyHeadAnim());
+        Services.CloseView(nameof(LuckyBagTipView));
     }
 }

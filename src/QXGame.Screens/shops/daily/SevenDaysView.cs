@@ -37,17 +37,15 @@ public class SevenDaysView : ServicedView<IDailyScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
-        if (svc == null || MainPanel == null) return;
+        if (MainPanel == null) return;
         MainPanel.Owner.SetActive(false);
-        MainPanel.View = this;
-        mSevenDays = svc.USevenDay;
-        if (mSevenDays != null && IsSameDay(mSevenDays.LastRefrashTime, svc.SvrNow))
+        mSevenDays = Services.USevenDay;
+        if (mSevenDays != null && IsSameDay(mSevenDays.LastRefrashTime, Services.SvrNow))
         {
             MainPanel.Owner.SetActive(true);
             MainPanel.InitSevenDayMainPanel(mSevenDays);
         }
-        else svc.StartRoutine(TryOnGet7DayInfo());
+        else Services.StartRoutine(TryOnGet7DayInfo());
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -65,10 +63,8 @@ public class SevenDaysView : ServicedView<IDailyScreenServices>
 
     public IEnumerator TryOnGet7DayInfo()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         mSevenDays = null;
-        yield return svc.OnGet7DayInfo(d => mSevenDays = d);
+        yield return Services.OnGet7DayInfo(d => mSevenDays = d);
         if (MainPanel == null) yield break;
         MainPanel.Owner.SetActive(true);
         if (mSevenDays != null) MainPanel.InitSevenDayMainPanel(mSevenDays);
@@ -76,20 +72,16 @@ public class SevenDaysView : ServicedView<IDailyScreenServices>
 
     public void UI_OnClickGetAwardBtn()
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (mSevenDays is { } d && d.GetCurDay(svc.SvrNow) is int day and >= 0 && d.GetDayState(day) != 2) svc.StartRoutine(TryOnGiveToday7Day());
-        else svc.CloseView(nameof(SevenDaysView));
+        if (mSevenDays is { } d && d.GetCurDay(Services.SvrNow) is int day and >= 0 && d.GetDayState(day) != 2) Services.StartRoutine(TryOnGiveToday7Day());
+        else Services.CloseView(nameof(SevenDaysView));
     }
 
     public override void UI_OnCloseThisView() => Services.CloseView(nameof(SevenDaysView));
 
     public IEnumerator TryOnGiveToday7Day()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         AwardResultData? awards = null;
-        yield return svc.OnGiveToday7Day(a => awards = a);
+        yield return Services.OnGiveToday7Day(a => awards = a);
         if (awards == null) yield break;
         ObjMask?.SetActive(true);
         awards.CombineGoldAndExpToItem();
@@ -101,34 +93,32 @@ public class SevenDaysView : ServicedView<IDailyScreenServices>
         awards.ForAllPetItem(pets.Add);
         awards.ForAllEquipItem(equips.Add);
         awards.ForAllHelperItem(helpers.Add);
-        if (items.Count + pets.Count + equips.Count > 0) mGetAnimRoutine = svc.StartRoutine(GetAnimEffect(items, pets, equips));
+        if (items.Count + pets.Count + equips.Count > 0) mGetAnimRoutine = Services.StartRoutine(GetAnimEffect(items, pets, equips));
         else
         {
             // Nothing flies: the mask would stay over the screen; the claimed day shows as taken instead.
             ObjMask?.SetActive(false);
-            if (svc.USevenDay is { } fresh) MainPanel?.InitSevenDayMainPanel(fresh);
+            if (Services.USevenDay is { } fresh) MainPanel?.InitSevenDayMainPanel(fresh);
         }
-        if (helpers.Count > 0) svc.OpenView(nameof(QX.Game.UI.GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
+        if (helpers.Count > 0) Services.OpenView(nameof(QX.Game.UI.GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
     }
 
     public IEnumerator GetAnimEffect(List<BagItem> items, List<PetItem> pets, List<EquipItem> equips)
     {
-        var svc = Services;
-        if (svc == null) yield break;
         var drops = items.Select(i => (new DropResult(DropKind.Item, i.ItemID, i.Count), i.Count <= 9 ? 0.2f : 0.6f))
             .Concat(pets.Select(p => (new DropResult(DropKind.Pet, p.PetID, 1), 0.2f)))
             .Concat(equips.Select(e => (new DropResult(DropKind.Equip, e.EquipID, 1), 0.2f)));
         foreach (var (drop, wait) in drops)
         {
             if (drop.ID == 0) break;
-            svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", drop, "Target", "head");
+            Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", drop, "Target", "head");
             yield return Wait.Seconds(wait);
         }
         // A record without an id ends the flights early; the mask goes and the screen closes all the same.
         yield return Wait.Seconds(0.8f);
         ObjMask?.SetActive(false);
         mGetAnimRoutine = null;
-        svc.CloseView(nameof(SevenDaysView));
+        Services.CloseView(nameof(SevenDaysView));
     }
 }
 
@@ -142,16 +132,12 @@ public class SevenDaysMainPanel : ServicedPart<IDailyScreenServices>
     public RectTransform? RTFAwardRootDown { get; set; }
     public Text? TextBtn { get; set; }
 
-    [NonCloned] public SevenDaysView? View;
-
-    IDailyScreenServices? Svc => Services;
-
     public SortedDictionary<int, DropResult>? GetShowSevenDayAward(UserSevenDays? days)
     {
         if (days == null) return null;
         var map = new SortedDictionary<int, DropResult>();
         for (int n = 1; n <= 7; n++)
-            if (Svc?.ItemGroup(("七日签到奖励_" + n).ToInt()) is { Count: > 0 } g) map[n] = new DropResult((DropKind)g[0].Kind, g[0].ID, g[0].Count);
+            if (Services.ItemGroup(("七日签到奖励_" + n).ToInt()) is { Count: > 0 } g) map[n] = new DropResult((DropKind)g[0].Kind, g[0].ID, g[0].Count);
         return map;
     }
 
@@ -168,11 +154,10 @@ public class SevenDaysMainPanel : ServicedPart<IDailyScreenServices>
 
     public void InitSevenDayMainPanel(UserSevenDays? days)
     {
-        var svc = Svc;
-        if (svc == null || days == null || GetShowSevenDayAward(days) is not { } map) return;
+        if (days == null || GetShowSevenDayAward(days) is not { } map) return;
         Clear();
-        int cur = days.GetCurDay(svc.SvrNow);
-        if (TextBtn != null) TextBtn.Value = svc.Tr(days.GetDayState(cur) == 2 ? "确  定" : "领  取");
+        int cur = days.GetCurDay(Services.SvrNow);
+        if (TextBtn != null) TextBtn.Value = Services.Tr(days.GetDayState(cur) == 2 ? "确  定" : "领  取");
         int up = 0, down = 0;
         foreach (var (day, drop) in map)
         {
@@ -181,22 +166,17 @@ public class SevenDaysMainPanel : ServicedPart<IDailyScreenServices>
             if (root == RTFAwardRootUp) up++; else down++;
             var copy = ObjectCloner.Clone(AwardItem, root.Owner);
             copy.SetActive(true);
-            if (copy.GetComponent<SevenDaysAwardItem>() is { } cell)
-            {
-                cell.Services = svc;
-                cell.SetAwardItem(drop, days.GetDayState(day), day, cur);
-            }
+            copy.GetComponent<SevenDaysAwardItem>()?.SetAwardItem(drop, days.GetDayState(day), day, cur);
         }
     }
 }
 
 /// <summary>One day: its title, its reward and whether it was taken, is today's or waits.</summary>
-public class SevenDaysAwardItem : QXBehaviour
+public class SevenDaysAwardItem : ServicedPart<IDailyScreenServices>
 {
     public Text? TextTitle { get; set; }
     public Image? ImgGetState { get; set; }
 
-    [NonCloned] public IDailyScreenServices? Services;
     [NonCloned] public QXAwardItem? mAwardItem;
     [NonCloned] public string StateName = "";
 
@@ -211,17 +191,15 @@ public class SevenDaysAwardItem : QXBehaviour
 
     public void SetAwardItem(DropResult drop, int state, int day, int curDay)
     {
-        var svc = Services;
-        if (svc == null) return;
-        mAwardItem ??= svc.NewCell<QXAwardItem>(Owner);
+        mAwardItem ??= Services.NewCell<QXAwardItem>(Owner);
         if (mAwardItem != null)
         {
             mAwardItem.SetDataDropResult(drop);
             mAwardItem.Owner.SetActive(true);
         }
-        if (state is not (0 or 1 or 2)) svc.Log("领取状态有误");
+        if (state is not (0 or 1 or 2)) Services.Log("领取状态有误");
         StateName = StateSprite(state, day, curDay);
-        if (ImgGetState != null) ImgGetState.Sprite = svc.GetSprite("sevendaysview:" + StateName);
-        if (TextTitle != null && day is >= 1 and <= 7) TextTitle.Value = svc.Tr(DayTitles[day - 1]);
+        if (ImgGetState != null) ImgGetState.Sprite = Services.GetSprite("sevendaysview:" + StateName);
+        if (TextTitle != null && day is >= 1 and <= 7) TextTitle.Value = Services.Tr(DayTitles[day - 1]);
     }
 }

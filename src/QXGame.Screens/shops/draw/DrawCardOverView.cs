@@ -49,8 +49,7 @@ public class DrawCardOverView : ServicedView<IDrawResultServices>
 
     public override void OnParams(ViewParams? param)
     {
-        var svc = Services;
-        if (svc?.Notifier is { } bus)
+        if (Services.Notifier is { } bus)
         {
             bus.Reg(NotifyKeys.OnDrawCardViewOneAnimOver, OnOneAnimOver);
             bus.Reg(NotifyKeys.OnDrawCardViewTenAnimOver, OnTenAnimOver);
@@ -69,23 +68,20 @@ public class DrawCardOverView : ServicedView<IDrawResultServices>
         if (award.ARData == null) return;
         mHelperItemList = new List<HelperItem>();
         award.ARData.ForAllHelperItem(mHelperItemList.Add);
-        if (DrawCardOverViewEffectPanel != null) DrawCardOverViewEffectPanel.Svc = svc;
-        if (DrawCardOverViewMainPanel != null) DrawCardOverViewMainPanel.Svc = svc;
         if (mHelperItemList.Count == 1) DrawCardOverViewEffectPanel?.SetOneEffectPanel();
         else if (mHelperItemList.Count > 1) DrawCardOverViewEffectPanel?.SetTenEffectPanel();
     }
 
     public override void OnHideParams(ViewParams? param)
     {
-        var svc = Services;
-        if (svc?.Notifier is { } bus)
+        if (Services.Notifier is { } bus)
         {
             bus.UnReg(NotifyKeys.OnDrawCardViewOneAnimOver, OnOneAnimOver);
             bus.UnReg(NotifyKeys.OnDrawCardViewTenAnimOver, OnTenAnimOver);
             bus.UnReg(NotifyKeys.OnDrawCardViewGetRelpaceList, OnGetReplaceList);
         }
-        svc?.DestroyEffectAndTemplate(DrawResultRules.OpeningEffects);
-        svc?.DestroyEffectAndTemplate(DrawResultRules.QualityEffects);
+        Services.DestroyEffectAndTemplate(DrawResultRules.OpeningEffects);
+        Services.DestroyEffectAndTemplate(DrawResultRules.QualityEffects);
     }
 
     void OnOneAnimOver(NotifyParams? _)
@@ -116,13 +112,11 @@ public class DrawCardOverView : ServicedView<IDrawResultServices>
 
     public void UI_OnClickAnyPos()
     {
-        var svc = Services;
-        if (svc == null) return;
         if (Shown(DrawCardOverViewEffectPanel?.EffectUIPanel)) return;
         if (Shown(DrawCardOverViewMainPanel?.MainUIPanel))
         {
             if (EffectRunning) PlayNextHelperAnim();
-            else svc.StartRoutine(Test());
+            else Services.StartRoutine(Test());
             return;
         }
         if (Shown(DrawCardOverViewTenCardPanel?.TenCardPanel))
@@ -210,42 +204,36 @@ public class DrawCardOverView : ServicedView<IDrawResultServices>
 }
 
 /// <summary>The opening effect: one kind for a single helper, another for two or more.</summary>
-public class DrawCardOverViewEffectPanelUI : QXBehaviour
+public class DrawCardOverViewEffectPanelUI : ServicedPart<IDrawResultServices>
 {
     public SceneObject? ObjBg { get; set; }
     public QXUIPanel? EffectUIPanel { get; set; }
 
-    [NonCloned] public IDrawResultServices? Svc;
-
     public const float OneSeconds = 2.5f, TenSeconds = 3.2f;
 
-    public void SetOneEffectPanel() => Svc?.StartRoutine(InitOneEffect());
+    public void SetOneEffectPanel() => Services.StartRoutine(InitOneEffect());
 
-    public void SetTenEffectPanel() => Svc?.StartRoutine(InitTenEffect());
+    public void SetTenEffectPanel() => Services.StartRoutine(InitTenEffect());
 
     IEnumerator InitOneEffect()
     {
-        var svc = Svc;
-        if (svc == null) yield break;
         Begin();
-        svc.LoadEffect("kailong", Owner, 2500);
-        svc.PlaySound("动画音效_07解救一次");
-        svc.LoadEffect("UIkailong", Owner, 2500);
+        Services.LoadEffect("kailong", Owner, 2500);
+        Services.PlaySound("动画音效_07解救一次");
+        Services.LoadEffect("UIkailong", Owner, 2500);
         yield return Wait.Seconds(OneSeconds);
-        svc.Notifier?.Notify(NotifyKeys.OnDrawCardViewOneAnimOver);
+        Services.Notifier?.Notify(NotifyKeys.OnDrawCardViewOneAnimOver);
         ObjBg?.SetActive(true);
     }
 
     IEnumerator InitTenEffect()
     {
-        var svc = Svc;
-        if (svc == null) yield break;
         Begin();
-        svc.LoadEffect("kailian", Owner, 3200);
-        svc.LoadEffect("Uikailian", Owner, 3200);
-        svc.PlaySound("动画音效_08解救十次");
+        Services.LoadEffect("kailian", Owner, 3200);
+        Services.LoadEffect("Uikailian", Owner, 3200);
+        Services.PlaySound("动画音效_08解救十次");
         yield return Wait.Seconds(TenSeconds);
-        svc.Notifier?.Notify(NotifyKeys.OnDrawCardViewTenAnimOver);
+        Services.Notifier?.Notify(NotifyKeys.OnDrawCardViewTenAnimOver);
         ObjBg?.SetActive(true);
     }
 
@@ -255,14 +243,14 @@ public class DrawCardOverViewEffectPanelUI : QXBehaviour
         ObjBg?.SetActive(false);
     }
 
-    public void DestroyEffOnViewClose() => Svc?.DestroyEffectAndTemplate("kailong", "kailongbeijing", "UIkailong", "kailian", "kailianbeijing", "Uikailian");
+    public void DestroyEffOnViewClose() => Services.DestroyEffectAndTemplate("kailong", "kailongbeijing", "UIkailong", "kailian", "kailianbeijing", "Uikailian");
 }
 
 /// <summary>
 /// The reveal of one drawn helper: its quality effect, then its portrait, with its name, quality
 /// label, the "new" mark and its description.
 /// </summary>
-public class DrawCardOverViewMainPanelUI : QXBehaviour
+public class DrawCardOverViewMainPanelUI : ServicedPart<IDrawResultServices>
 {
     public QXUIPanel? MainUIPanel { get; set; }
     public Image? ImgHalf { get; set; }
@@ -278,7 +266,6 @@ public class DrawCardOverViewMainPanelUI : QXBehaviour
     /// <summary>The drawn helper's card, shown under the portrait.</summary>
     public RectTransform? CardRoot { get; set; }
 
-    [NonCloned] public IDrawResultServices? Svc;
     [NonCloned] public SceneObject? mObjEffect;
     [NonCloned] QXUIEffect? mEffect;
     [NonCloned] public string mImgHalfPath = "";
@@ -291,8 +278,6 @@ public class DrawCardOverViewMainPanelUI : QXBehaviour
     /// <summary>The portrait's colour until the new picture is in place: white, nearly transparent.</summary>
     public static readonly Color Waiting = new(1, 1, 1, 1 / 255f);
     static readonly Color GreetingColor = Color.FromBytes(243, 241, 215), LegendColor = Color.FromBytes(229, 0, 251);
-
-    string Tr(string text) => Svc?.Tr(text) ?? text;
 
     protected override void OnCreate()
     {
@@ -313,25 +298,24 @@ public class DrawCardOverViewMainPanelUI : QXBehaviour
 
     public void SetMainPanel(IReadOnlyList<HelperItem>? list, int index)
     {
-        var svc = Svc;
-        if (list == null || svc == null) return;
+        if (list == null) return;
         MainUIPanel?.SetShow(true);
         if (index < 0 || index >= list.Count || list[index] is not { } h) return;
         SetDescription(h);
         if (ImgHalf != null) ImgHalf.Color = Waiting;
-        var portrait = svc.HelperText(h.HelperID, TABHelper.Model);
+        var portrait = Services.HelperText(h.HelperID, TABHelper.Model);
         if (mObjEffect != null && mIsPlayEffect && mRoutine != null)
         {
-            svc.StopRoutine(mRoutine);
+            Services.StopRoutine(mRoutine);
             mRoutine = null;
             EndEffect();
-            svc.StartRoutine(SetBackGround(HalfBodyRoot + portrait));
+            Services.StartRoutine(SetBackGround(HalfBodyRoot + portrait));
         }
         else SetEffectByQuality(h.Quality, portrait);
         var color = TipRecords.QualityColor(h.Quality);
         if (TextName != null)
         {
-            var name = Tr(svc.HelperText(h.HelperID, TABHelper.ShowName));
+            var name = Services.Tr(Services.HelperText(h.HelperID, TABHelper.ShowName));
             TextName.Value = name;
             float w = QXText.GetFontLen(TextName, name);
             if (w > 0 && TextName.RectTransform is { } rt) rt.SetSize(new System.Numerics.Vector2(w, rt.Height));
@@ -340,7 +324,7 @@ public class DrawCardOverViewMainPanelUI : QXBehaviour
         if (TextQuality != null)
         {
             UIQuality?.SetPosFollow();
-            TextQuality.Value = Tr(DrawResultRules.Quality(h.Quality).Label);
+            TextQuality.Value = Services.Tr(DrawResultRules.Quality(h.Quality).Label);
             TextQuality.Color = color;
         }
         if (h.ReplaceInfo == null)
@@ -355,8 +339,8 @@ public class DrawCardOverViewMainPanelUI : QXBehaviour
 
     void ShowCard(HelperItem h)
     {
-        if (CardRoot == null || Svc == null) return;
-        mCard ??= Svc.NewHelperCard(CardRoot.Owner);
+        if (CardRoot == null) return;
+        mCard ??= Services.NewHelperCard(CardRoot.Owner);
         if (mCard == null) return;
         if (mCard.RectTF is { } rt) rt.AnchoredPosition = System.Numerics.Vector2.Zero;
         mCard.SetData(h);
@@ -365,49 +349,45 @@ public class DrawCardOverViewMainPanelUI : QXBehaviour
 
     void SetDescription(HelperItem h)
     {
-        var svc = Svc!;
         if (TextDes == null) return;
-        var key = svc.HelperText(h.HelperID, TABHelper.Buff);
-        var des = key.Length == 0 ? null : svc.BuffDes(key);
+        var key = Services.HelperText(h.HelperID, TABHelper.Buff);
+        var des = key.Length == 0 ? null : Services.BuffDes(key);
         if (string.IsNullOrEmpty(des))
         {
             TextDes.Alignment = TextAnchor.UpperCenter;
-            TextDes.Value = Tr(DrawResultRules.Greeting);
+            TextDes.Value = Services.Tr(DrawResultRules.Greeting);
             TextDes.Color = GreetingColor;
             TextDes.FontSize = 48;
             return;
         }
-        var text = Tr(DrawResultRules.Legend).Replace("%des%", des, StringComparison.Ordinal);
+        var text = Services.Tr(DrawResultRules.Legend).Replace("%des%", des, StringComparison.Ordinal);
         TextDes.Value = DrawResultRules.FillMarks(text, SetLegendProbabilityShow(h), SetLegendAttrProShow(h));
         TextDes.Alignment = TextAnchor.UpperLeft;
         TextDes.Color = LegendColor;
         TextDes.FontSize = 38;
     }
 
-    public IReadOnlyList<string>? SetLegendProbabilityShow(HelperItem h) => Svc?.LegendProbabilities(h);
+    public IReadOnlyList<string>? SetLegendProbabilityShow(HelperItem h) => Services.LegendProbabilities(h);
 
-    public IReadOnlyList<string>? SetLegendAttrProShow(HelperItem h) => Svc?.LegendValues(h);
+    public IReadOnlyList<string>? SetLegendAttrProShow(HelperItem h) => Services.LegendValues(h);
 
-    public string GetShowQualityLable(int quality) => Tr(DrawResultRules.Quality(quality).Label);
+    public string GetShowQualityLable(int quality) => Services.Tr(DrawResultRules.Quality(quality).Label);
 
     public void SetEffectByQuality(int quality, string portrait)
     {
-        var svc = Svc;
-        if (svc == null) return;
         var (effect, _, known) = DrawResultRules.Quality(quality);
-        if (!known) svc.LogError(DrawResultRules.QualityError);
-        mRoutine = svc.StartRoutine(InitEffectByName(effect, portrait));
+        if (!known) Services.LogError(DrawResultRules.QualityError);
+        mRoutine = Services.StartRoutine(InitEffectByName(effect, portrait));
     }
 
     public IEnumerator InitEffectByName(string effect, string portrait)
     {
-        var svc = Svc;
-        if (svc == null || EffectRoot == null) yield break;
-        mEffect = svc.LoadEffect(effect, EffectRoot.Owner, (int)(EffectSeconds * 1000));
+        if (EffectRoot == null) yield break;
+        mEffect = Services.LoadEffect(effect, EffectRoot.Owner, (int)(EffectSeconds * 1000));
         mObjEffect = mEffect?.Owner;
         mIsPlayEffect = true;
         yield return Wait.Seconds(EffectSeconds);
-        svc.StartRoutine(SetBackGround(HalfBodyRoot + portrait));
+        Services.StartRoutine(SetBackGround(HalfBodyRoot + portrait));
         EndEffect();
         mRoutine = null;
     }
@@ -424,8 +404,7 @@ public class DrawCardOverViewMainPanelUI : QXBehaviour
 
     public IEnumerator SetBackGround(string path)
     {
-        var svc = Svc;
-        if (svc == null || string.IsNullOrEmpty(path)) yield break;
+        if (string.IsNullOrEmpty(path)) yield break;
         if (path == mImgHalfPath)
         {
             // Opaque only over a picture: a portrait that never loaded stays out of sight.
@@ -434,7 +413,7 @@ public class DrawCardOverViewMainPanelUI : QXBehaviour
         }
         mImgHalfPath = path;
         Sprite? got = null;
-        if (svc.LoadHalfBody(path, s => got = s) is { } load) yield return load;
+        if (Services.LoadHalfBody(path, s => got = s) is { } load) yield return load;
         if (ImgHalf == null) yield break;
         if (got == null) yield break;
         ImageEx.SetHalfBodySprite(ImgHalf, got);
@@ -442,5 +421,5 @@ public class DrawCardOverViewMainPanelUI : QXBehaviour
         ImgHalf.SetNativeSize();
     }
 
-    public void DestroyEffOnViewClose() => Svc?.DestroyEffectAndTemplate(DrawResultRules.QualityEffects);
+    public void DestroyEffOnViewClose() => Services.DestroyEffectAndTemplate(DrawResultRules.QualityEffects);
 }

@@ -33,11 +33,7 @@ public class GetHelperCardView : ServicedView<IHelperDrawServices>
     public override void OnParams(ViewParams? param)
     {
         ShowMain();
-        if (GetHelperCardViewPanel != null)
-        {
-            GetHelperCardViewPanel.Svc = Services;
-            GetHelperCardViewPanel.SetMainPanel();
-        }
+        GetHelperCardViewPanel?.SetMainPanel();
     }
 
     public override void OnHideParams(ViewParams? param) => ShowMain();
@@ -52,9 +48,7 @@ public class GetHelperCardView : ServicedView<IHelperDrawServices>
     {
         MainPanel?.SetShow(false);
         DetailTipPanel?.SetShow(true);
-        if (GetHelperCardViewTipPanel == null) return;
-        GetHelperCardViewTipPanel.Svc = Services;
-        GetHelperCardViewTipPanel.SetDetailTipPanel();
+        GetHelperCardViewTipPanel?.SetDetailTipPanel();
     }
 
     public void UI_OnClickReturnBtn() => ShowMain();
@@ -63,7 +57,7 @@ public class GetHelperCardView : ServicedView<IHelperDrawServices>
 }
 
 /// <summary>The main panel: the keys left and the two draw buttons with their price and icon.</summary>
-public class GetHelperCardViewPanelUI : QXBehaviour
+public class GetHelperCardViewPanelUI : ServicedPart<IHelperDrawServices>
 {
     public Text? TextResidueCount { get; set; }
     public Text? TextOneBtn { get; set; }
@@ -73,18 +67,16 @@ public class GetHelperCardViewPanelUI : QXBehaviour
     public SceneObject? ObjDiamond { get; set; }
     public SceneObject? ObjDiamonds { get; set; }
 
-    [NonCloned] public IHelperDrawServices? Svc;
     [NonCloned] public int mSaveOneCostDiamond = 120, mSaveTenCostDiamond = 1200;
 
     public void SetMainPanel()
     {
-        var svc = Svc;
-        if (svc == null || !svc.HasDrawDefinition(HelperDrawRules.DefinitionParam)) return;
-        mSaveOneCostDiamond = svc.ParamInt(HelperDrawRules.OnePriceParam);
-        mSaveTenCostDiamond = svc.ParamInt(HelperDrawRules.TenPriceParam);
-        long keys = svc.ItemCount(StringEx.ToInt(HelperDrawRules.Key));
-        long chains = svc.ItemCount(StringEx.ToInt(HelperDrawRules.KeyChain));
-        if (TextResidueCount != null) TextResidueCount.Value = svc.Tr("剩余：") + keys.ToString(CultureInfo.InvariantCulture);
+        if (!Services.HasDrawDefinition(HelperDrawRules.DefinitionParam)) return;
+        mSaveOneCostDiamond = Services.ParamInt(HelperDrawRules.OnePriceParam);
+        mSaveTenCostDiamond = Services.ParamInt(HelperDrawRules.TenPriceParam);
+        long keys = Services.ItemCount(StringEx.ToInt(HelperDrawRules.Key));
+        long chains = Services.ItemCount(StringEx.ToInt(HelperDrawRules.KeyChain));
+        if (TextResidueCount != null) TextResidueCount.Value = Services.Tr("剩余：") + keys.ToString(CultureInfo.InvariantCulture);
         SetSaveBtn(keys, chains);
     }
 
@@ -102,22 +94,20 @@ public class GetHelperCardViewPanelUI : QXBehaviour
 
     public void UI_OnClickSaveOne()
     {
-        if (Svc is { } svc) svc.StartRoutine(svc.OnHelperPrizeDrawOne(HelperDrawRules.DefinitionParam));
+        Services.StartRoutine(Services.OnHelperPrizeDrawOne(HelperDrawRules.DefinitionParam));
     }
 
     public void UI_OnClickSaveTen()
     {
-        if (Svc is { } svc) svc.StartRoutine(svc.OnHelperPrizeDrawTen(HelperDrawRules.DefinitionParam));
+        Services.StartRoutine(Services.OnHelperPrizeDrawTen(HelperDrawRules.DefinitionParam));
     }
 }
 
 /// <summary>The detail panel: the featured helpers of the current draw.</summary>
-public class GetHelperCardViewTipPanelUI : QXBehaviour
+public class GetHelperCardViewTipPanelUI : ServicedPart<IHelperDrawServices>
 {
     public RectTransform? RTFHelperRoot { get; set; }
     public GetHelperCardViewHelperItemUI? GetHelperCardViewHelperItem { get; set; }
-
-    [NonCloned] public IHelperDrawServices? Svc;
 
     public void GetAllChild(List<SceneObject>? list)
     {
@@ -127,8 +117,8 @@ public class GetHelperCardViewTipPanelUI : QXBehaviour
 
     public void SetDetailTipPanel()
     {
-        if (RTFHelperRoot == null || Svc == null) return;
-        var helpers = HelperDrawRules.FeaturedNames(Svc.ParamText(HelperDrawRules.FeaturedParam))
+        if (RTFHelperRoot == null) return;
+        var helpers = HelperDrawRules.FeaturedNames(Services.ParamText(HelperDrawRules.FeaturedParam))
             .Select(n => new HelperItem { HelperID = StringEx.ToInt(n), Quality = 6 }).ToList();
         var children = new List<SceneObject>();
         GetAllChild(children);
@@ -146,7 +136,6 @@ public class GetHelperCardViewTipPanelUI : QXBehaviour
                 entry = children[i].GetComponent<GetHelperCardViewHelperItemUI>();
             }
             if (entry == null) continue;
-            entry.Svc = Svc;
             entry.Owner.SetActive(true);
             // Side by side, centred in the panel.
             if (entry.RectTF is { } rt) rt.AnchoredPosition = new System.Numerics.Vector2((i - (helpers.Count - 1) / 2f) * 260, 0);
@@ -162,21 +151,20 @@ public class GetHelperCardViewTipPanelUI : QXBehaviour
 }
 
 /// <summary>One featured helper: its card cell without a level, and its name.</summary>
-public class GetHelperCardViewHelperItemUI : QXBehaviour
+public class GetHelperCardViewHelperItemUI : ServicedPart<IHelperDrawServices>
 {
     public Text? TextName { get; set; }
 
-    [NonCloned] public IHelperDrawServices? Svc;
     [NonCloned] public QXHelperBagItem? mHelperBagItem;
 
     public void SetCardItem(HelperItem helper)
     {
-        mHelperBagItem ??= Svc?.NewHelperCell(Owner);
+        mHelperBagItem ??= Services.NewHelperCell(Owner);
         if (mHelperBagItem != null)
         {
             mHelperBagItem.SetData(helper);
             if (mHelperBagItem.TextLevel != null) mHelperBagItem.TextLevel.Value = "";
         }
-        if (TextName != null) TextName.Value = Svc?.Tr(Svc.HelperName(helper.HelperID)) ?? "";
+        if (TextName != null) TextName.Value = Services.Tr(Services.HelperName(helper.HelperID));
     }
 }

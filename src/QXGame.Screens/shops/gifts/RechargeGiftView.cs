@@ -96,20 +96,14 @@ public class RechargeGiftView : ServicedView<IShopScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
-        if (svc == null) return;
-        if (svc.Notifier is { } bus && !mRegistered)
+        if (Services.Notifier is { } bus && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnUpdateUserMoney, OnRefrashUserMoney);
             bus.Reg(NotifyKeys.OnTolRecUpdate, OnTolRecUpdate);
             mRegistered = true;
         }
         OnRefrashUserMoney(null);
-        if (MainPanel != null)
-        {
-            MainPanel.Services = svc;
-            svc.StartRoutine(MainPanel.OnInitPanel());
-        }
+        if (MainPanel != null) Services.StartRoutine(MainPanel.OnInitPanel());
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -125,7 +119,7 @@ public class RechargeGiftView : ServicedView<IShopScreenServices>
 
     public void OnRefrashUserMoney(NotifyParams? _)
     {
-        if (TextDiamond != null && Services is { } svc) TextDiamond.Value = svc.Diamond.ToString(CultureInfo.InvariantCulture);
+        if (TextDiamond != null) TextDiamond.Value = Services.Diamond.ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnTolRecUpdate(NotifyParams? _) => MainPanel?.RefreshState();
@@ -136,14 +130,12 @@ public class RechargeGiftView : ServicedView<IShopScreenServices>
 
     public void UI_OnClickRuleTipBtn()
     {
-        var svc = Services;
-        if (svc == null) return;
-        svc.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = svc.Tr("积分说明"), RuleStr = svc.TabDesByPartSkey("积分说明"), CloseOtherAll = false });
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Services.Tr("积分说明"), RuleStr = Services.TabDesByPartSkey("积分说明"), CloseOtherAll = false });
     }
 }
 
 /// <summary>The scrolled list of tier cells, reused between openings.</summary>
-public class RechargeGiftViewMainPanel : QXBehaviour
+public class RechargeGiftViewMainPanel : ServicedPart<IShopScreenServices>
 {
     /// <summary>How far below the top of the view the snapped cell sits.</summary>
     public const float SnapOffset = 300;
@@ -152,17 +144,14 @@ public class RechargeGiftViewMainPanel : QXBehaviour
     public ScrollView? Scroll { get; set; }
     public RectTransform? RTFList { get; set; }
 
-    [NonCloned] public IShopScreenServices? Services;
-
     public List<RechargeGiftViewRecCell> Cells() =>
         RTFList?.Owner.Children.Select(c => c.GetComponent<RechargeGiftViewRecCell>()).OfType<RechargeGiftViewRecCell>().ToList() ?? new();
 
     public IEnumerator OnInitPanel()
     {
-        var svc = Services;
-        if (svc == null || RTFList == null) yield break;
-        var rec = RechargeGiftRule.OrEmpty(svc.URecGift);
-        var listed = RechargeGiftRule.ListedTiers(svc.RechargeAwards, rec);
+        if (RTFList == null) yield break;
+        var rec = RechargeGiftRule.OrEmpty(Services.URecGift);
+        var listed = RechargeGiftRule.ListedTiers(Services.RechargeAwards, rec);
         var cells = Cells();
         int snap = RechargeGiftRule.SnapIndex(listed, rec);
         RechargeGiftViewRecCell? target = null;
@@ -178,7 +167,6 @@ public class RechargeGiftViewMainPanel : QXBehaviour
                 if (cell != null) cells.Add(cell);
             }
             if (cell == null) continue;
-            cell.Services = svc;
             cell.SetData(new RecCellData(listed[j]));
             cell.Owner.Name = "Cell" + j;
             if (j == snap) target = cell;
@@ -199,14 +187,14 @@ public class RechargeGiftViewMainPanel : QXBehaviour
 
     public void RefreshState()
     {
-        var rec = RechargeGiftRule.OrEmpty(Services?.URecGift);
+        var rec = RechargeGiftRule.OrEmpty(Services.URecGift);
         foreach (var c in Cells())
             if (c.Data != null) c.RefreshState(rec);
     }
 }
 
 /// <summary>One tier: its pictures, points needed and held, the gift's items, the time left and the claim button.</summary>
-public class RechargeGiftViewRecCell : QXBehaviour
+public class RechargeGiftViewRecCell : ServicedPart<IShopScreenServices>
 {
     public Image? ImgBK { get; set; }
     public Image? ImgFornt { get; set; }
@@ -220,7 +208,6 @@ public class RechargeGiftViewRecCell : QXBehaviour
     public Text? TextCurRec { get; set; }
     public RectTransform? RTFItemList { get; set; }
 
-    [NonCloned] public IShopScreenServices? Services;
     [NonCloned] public RecCellData? mData;
     [NonCloned] public float LeftSec = -1;
     [NonCloned] public bool HasLeftSec;
@@ -229,8 +216,6 @@ public class RechargeGiftViewRecCell : QXBehaviour
     public RecCellData? Data => mData;
 
     static readonly Color Faint = new(1, 1, 1, 1 / 255f);
-
-    string Tr(string text) => Services?.Tr(text) ?? text;
 
     protected override void OnCreate()
     {
@@ -246,10 +231,10 @@ public class RechargeGiftViewRecCell : QXBehaviour
             return;
         }
         mData = data;
-        if (LabelTime != null) LabelTime.Value = data.LimitHour >= 1 ? Tr("剩余时间") : "";
+        if (LabelTime != null) LabelTime.Value = data.LimitHour >= 1 ? Services.Tr("剩余时间") : "";
         if (TextTime != null) TextTime.Value = "";
-        if (TextNeedRec != null) TextNeedRec.Value = Tr("累计积分");
-        RefreshState(RechargeGiftRule.OrEmpty(Services?.URecGift));
+        if (TextNeedRec != null) TextNeedRec.Value = Services.Tr("累计积分");
+        RefreshState(RechargeGiftRule.OrEmpty(Services.URecGift));
         OnInitAwards(data.ShowItemGroupSys.Length > 0 ? data.ShowItemGroupSys : data.ItemGroupSys);
         if (ImgBK is { Sprite: null }) ImgBK.Color = Faint;
         TryLoadAndSetImage();
@@ -261,13 +246,12 @@ public class RechargeGiftViewRecCell : QXBehaviour
 
     public void OnInitAwards(string groupKey)
     {
-        var svc = Services;
-        if (svc == null || RTFItemList == null) return;
+        if (RTFItemList == null) return;
         var cells = AwardCells();
-        var entries = svc.ItemGroup(groupKey.ToInt()) ?? new List<ShopGroupEntry>();
+        var entries = Services.ItemGroup(groupKey.ToInt()) ?? new List<ShopGroupEntry>();
         for (int i = 0; i < entries.Count; i++)
         {
-            var cell = i < cells.Count ? cells[i] : svc.NewCell<QXAwardItem>(RTFItemList.Owner);
+            var cell = i < cells.Count ? cells[i] : Services.NewCell<QXAwardItem>(RTFItemList.Owner);
             if (cell == null) continue;
             if (i >= cells.Count)
             {
@@ -283,17 +267,16 @@ public class RechargeGiftViewRecCell : QXBehaviour
     /// <summary>The half-body pictures; a missing background stays all but invisible.</summary>
     public void TryLoadAndSetImage()
     {
-        var svc = Services;
-        if (svc == null || mData == null) return;
+        if (mData == null) return;
         if (ImgBK != null)
         {
-            ImgBK.Sprite = mData.BackGround.Length > 0 ? svc.GetSprite("imgs/halfbody/" + mData.BackGround) : null;
+            ImgBK.Sprite = mData.BackGround.Length > 0 ? Services.GetSprite("imgs/halfbody/" + mData.BackGround) : null;
             ImgBK.Color = ImgBK.Sprite != null ? Color.White : Faint;
             if (ImgBK.Sprite != null) ImgBK.SetNativeSize();
         }
         if (ImgFornt != null)
         {
-            ImgFornt.Sprite = mData.Icon.Length > 0 ? svc.GetSprite("imgs/halfbody/" + mData.Icon) : null;
+            ImgFornt.Sprite = mData.Icon.Length > 0 ? Services.GetSprite("imgs/halfbody/" + mData.Icon) : null;
             // Without its picture the image would draw as a white block.
             ImgFornt.Color = ImgFornt.Sprite != null ? Color.White : Color.Clear;
             if (ImgFornt.Sprite != null) ImgFornt.SetNativeSize();
@@ -307,7 +290,7 @@ public class RechargeGiftViewRecCell : QXBehaviour
         bool claimed = rec.IfHasGetGift(mData.GiftKey);
         if (claimed)
         {
-            if (TextGetState != null) TextGetState.Value = Tr("已领取");
+            if (TextGetState != null) TextGetState.Value = Services.Tr("已领取");
             BtnOK?.Owner.SetActive(false);
         }
         else
@@ -319,7 +302,7 @@ public class RechargeGiftViewRecCell : QXBehaviour
             {
                 if (BtnOK != null) BtnOK.Interactable = true;
                 if (ImgBtn != null) ImgBtn.Grey = false;
-                if (TextBtn != null) TextBtn.Value = Tr("领 取");
+                if (TextBtn != null) TextBtn.Value = Services.Tr("领 取");
             }
         }
         if (mData.LimitHour < 1)
@@ -329,7 +312,7 @@ public class RechargeGiftViewRecCell : QXBehaviour
             HasLeftSec = false;
             return;
         }
-        if (Services == null || RechargeGiftRule.LeftSeconds(rec.CreateTime, mData.LimitHour, Services.SvrNow) is not int left) return;
+        if (RechargeGiftRule.LeftSeconds(rec.CreateTime, mData.LimitHour, Services.SvrNow) is not int left) return;
         LeftSec = left;
         HasLeftSec = true;
         if (left <= 0 && !claimed)
@@ -374,43 +357,57 @@ public class RechargeGiftViewRecCell : QXBehaviour
 
     public void UI_GetGift()
     {
-        if (mData != null && Services is { } svc) svc.StartRoutine(OnGetRechargeGift());
+        if (mData != null) Services.StartRoutine(OnGetRechargeGift());
     }
 
     public IEnumerator OnGetRechargeGift()
     {
-        var svc = Services;
-        if (svc == null || mData == null) yield break;
-        var rec = RechargeGiftRule.OrEmpty(svc.URecGift);
+        if (mData == null) yield break;
+        var rec = RechargeGiftRule.OrEmpty(Services.URecGift);
         if (rec.TotalRec >= mData.NeedRec)
         {
             // The cell changes again only when the record's push arrives.
             if (BtnOK != null) BtnOK.Interactable = false;
-            yield return svc.OnGetRechargeAward(mData.GiftKey, _ => { });
+            yield return Services.OnGetRechargeAward(mData.GiftKey, _ => { });
             yield break;
         }
         // No payment in the client: points are bought on the recharge page.
-        svc.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { CloseOtherAll = false });
+        Services.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { CloseOtherAll = false });
     }
 }
 
 /// <summary>The shop's recharge-gift entry: its mark lights while some tier can be taken.</summary>
-public class ShopViewRechargeItem : QXBehaviour
+public class ShopViewRechargeItem : ServicedPart<IShopScreenServices>
 {
     public SceneObject? ObjTip { get; set; }
 
-    [NonCloned] IShopScreenServices? mServices;
+    /// <summary>Where the record's pushes are heard from, once the entry follows them.</summary>
+    [NonCloned] INotifier? mBus;
 
-    /// <summary>Takes the services and follows the record's pushes until the entry goes.</summary>
-    public void Bind(IShopScreenServices svc)
+    protected override void OnCreate()
     {
-        if (mServices == null && svc.Notifier is { } bus) bus.Reg(NotifyKeys.OnTolRecUpdate, OnTolRecUpdate);
-        mServices = svc;
+        base.OnCreate();
+        Follow();
+    }
+
+    /// <summary>Takes these services instead of the shop's and follows the record's pushes.</summary>
+    public void Bind(IShopScreenServices services)
+    {
+        Services = services;
+        Follow();
+    }
+
+    /// <summary>Follows the record's pushes until the entry goes.</summary>
+    void Follow()
+    {
+        if (mBus != null) return;
+        mBus = Services.Notifier;
+        mBus?.Reg(NotifyKeys.OnTolRecUpdate, OnTolRecUpdate);
     }
 
     protected override void OnDestroy()
     {
-        mServices?.Notifier?.UnReg(NotifyKeys.OnTolRecUpdate, OnTolRecUpdate);
+        mBus?.UnReg(NotifyKeys.OnTolRecUpdate, OnTolRecUpdate);
         base.OnDestroy();
     }
 
@@ -418,7 +415,6 @@ public class ShopViewRechargeItem : QXBehaviour
 
     public void RefrashTipImg()
     {
-        if (mServices is not { } svc) return;
-        ObjTip?.SetActive(RechargeGiftRule.JudgeIsCanGetAward(svc.RechargeAwards, RechargeGiftRule.OrEmpty(svc.URecGift)));
+        ObjTip?.SetActive(RechargeGiftRule.JudgeIsCanGetAward(Services.RechargeAwards, RechargeGiftRule.OrEmpty(Services.URecGift)));
     }
 }

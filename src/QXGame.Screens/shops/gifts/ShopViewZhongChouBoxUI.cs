@@ -27,34 +27,34 @@ public class ShopViewZhongChouBoxUI : QXBehaviour
     public Text? TextTitle { get; set; }
     public RectTransform? ListRoot { get; set; }
 
+    /// <summary>The shop's services, handed over by whoever makes the box: it is made outside the shop's screens.</summary>
     [NonCloned] public IShopScreenServices? Services;
     [NonCloned] public ZhongChouUI? ZhongChou;
 
     public void InitBuyItemBox(string sysKey, string showName, UserShopLimitData? logs)
     {
-        var svc = Services;
-        if (svc == null || string.IsNullOrEmpty(sysKey)) return;
-        if (TextTitle != null) TextTitle.Value = svc.TabDes(showName);
-        TryLoadZhongChou(sysKey);
+        if (Services == null || string.IsNullOrEmpty(sysKey)) return;
+        if (TextTitle != null) TextTitle.Value = Services.TabDes(showName);
+        TryLoadZhongChou(Services, sysKey);
     }
 
-    void TryLoadZhongChou(string sysKey)
+    void TryLoadZhongChou(IShopScreenServices services, string sysKey)
     {
-        var svc = Services;
-        if (svc == null || ListRoot == null) return;
-        if (ZhongChou == null && svc.NewFromTemplate<ZhongChouUI>(BodyTemplate, ListRoot.Owner) is { } body)
+        if (ListRoot == null) return;
+        if (ZhongChou == null && services.NewFromTemplate<ZhongChouUI>(BodyTemplate, ListRoot.Owner) is { } body)
         {
             body.Owner.Name = "ZhongChou";
             ZhongChou = body;
         }
         if (ZhongChou == null) return;
-        ZhongChou.Services = svc;
+        // The body shows what the box was given.
+        ZhongChou.Services = services;
         ZhongChou.OnInit(sysKey);
     }
 }
 
 /// <summary>The body of the crowd-funding box, rebuilt on every opening.</summary>
-public class ZhongChouUI : QXBehaviour
+public class ZhongChouUI : ServicedPart<IShopScreenServices>
 {
     public const string PageParam = "充值_众筹跳转页面";
     public const int MostAwards = 8, AwardPitch = 100, MarkWidth = 28;
@@ -72,13 +72,10 @@ public class ZhongChouUI : QXBehaviour
     public Text? TextLabelTips { get; set; }
     public Text? TextLabelHost { get; set; }
 
-    [NonCloned] public IShopScreenServices? Services;
     [NonCloned] public List<ZhongChouData> mDatas = new();
     [NonCloned] public ZhongChouButton? mBtn1, mBtn2, mBtn3;
     [NonCloned] public List<ZhongChouPageButton> mPageBtnList = new();
     [NonCloned] public int mCurSelBtnID = -1;
-
-    string Tr(string text) => Services?.Tr(text) ?? text;
 
     protected override void OnCreate()
     {
@@ -89,23 +86,21 @@ public class ZhongChouUI : QXBehaviour
 
     public void OnInit(string sysKey)
     {
-        var svc = Services;
-        if (svc == null) return;
         mDatas = new List<ZhongChouData>();
-        foreach (var page in svc.RechargeConfig(sysKey))
+        foreach (var page in Services.RechargeConfig(sysKey))
         {
             int row = page.RecSysName.ToInt();
-            var name = svc.TableText(TableDef.RECHARGE, row, (int)TABRecharge.ShowName);
+            var name = Services.TableText(TableDef.RECHARGE, row, (int)TABRecharge.ShowName);
             // The pack names its recharge row, so the web page can tell which pack is reserved.
             mDatas.Add(new ZhongChouData
             {
                 Icon = page.Icon, Title = name, Content = name, RecID = page.RecSysName,
-                ItemGroupSys = svc.TableText(TableDef.RECHARGE, row, (int)TABRecharge.Gift),
+                ItemGroupSys = Services.TableText(TableDef.RECHARGE, row, (int)TABRecharge.Gift),
             });
         }
-        if (TextLable1 != null) TextLable1.Value = Tr("去网站预约并获得礼包：");
-        if (TextLable3 != null) TextLable3.Value = Tr("礼包包含物品：");
-        if (TextBtn != null) TextBtn.Value = Tr("获得礼包");
+        if (TextLable1 != null) TextLable1.Value = Services.Tr("去网站预约并获得礼包：");
+        if (TextLable3 != null) TextLable3.Value = Services.Tr("礼包包含物品：");
+        if (TextBtn != null) TextBtn.Value = Services.Tr("获得礼包");
 
         foreach (var b in new[] { mBtn1, mBtn2, mBtn3 }) b?.Owner.Destroy();
         mBtn1 = MakeBtn("Btn1", new Vector2(-200, -30), true);
@@ -138,11 +133,7 @@ public class ZhongChouUI : QXBehaviour
         o.Name = name;
         if (o.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = pos;
         var btn = o.GetComponent<ZhongChouButton>();
-        if (btn != null)
-        {
-            btn.Services = Services;
-            if (translucent) btn.SetTranslucenceImg();
-        }
+        if (btn != null && translucent) btn.SetTranslucenceImg();
         return btn;
     }
 
@@ -162,16 +153,15 @@ public class ZhongChouUI : QXBehaviour
 
     public void OnInitContent(string groupKey)
     {
-        var svc = Services;
-        if (svc == null || RTFAwardsRoot == null) return;
+        if (RTFAwardsRoot == null) return;
         int key = groupKey.ToInt();
-        if (TextLabelDes != null) TextLabelDes.Value = svc.TableText(TableDef.ITEMGROUP, key, (int)TABItemGroup.Des);
-        if (TextCurTitle != null) TextCurTitle.Value = svc.TableText(TableDef.ITEMGROUP, key, (int)TABItemGroup.ShowName);
-        var entries = (svc.ItemGroup(key) ?? new List<ShopGroupEntry>()).Take(MostAwards).ToList();
+        if (TextLabelDes != null) TextLabelDes.Value = Services.TableText(TableDef.ITEMGROUP, key, (int)TABItemGroup.Des);
+        if (TextCurTitle != null) TextCurTitle.Value = Services.TableText(TableDef.ITEMGROUP, key, (int)TABItemGroup.ShowName);
+        var entries = (Services.ItemGroup(key) ?? new List<ShopGroupEntry>()).Take(MostAwards).ToList();
         var cells = AwardCells();
         for (int i = 0; i < entries.Count; i++)
         {
-            var cell = i < cells.Count ? cells[i] : svc.NewCell<QXAwardItem>(RTFAwardsRoot.Owner);
+            var cell = i < cells.Count ? cells[i] : Services.NewCell<QXAwardItem>(RTFAwardsRoot.Owner);
             if (cell == null) continue;
             if (i >= cells.Count)
             {
@@ -191,21 +181,18 @@ public class ZhongChouUI : QXBehaviour
 
     public void UI_CopyHost()
     {
-        var svc = Services;
-        if (svc == null) return;
-        svc.ToClipboard(TextLabelHost?.Value ?? "");
+        Services.ToClipboard(TextLabelHost?.Value ?? "");
         if (mCurSelBtnID < 0 || mCurSelBtnID >= mDatas.Count) return;
         // No payment in the client: the pack is reserved on the crowd-funding page.
-        svc.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { CloseOtherAll = false, Page = svc.TextParam(PageParam), DZID = mDatas[mCurSelBtnID].RecID });
+        Services.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { CloseOtherAll = false, Page = Services.TextParam(PageParam), DZID = mDatas[mCurSelBtnID].RecID });
     }
 }
 
 /// <summary>A carousel button showing one pack's icon; a tap makes its pack the current one.</summary>
-public class ZhongChouButton : QXBehaviour
+public class ZhongChouButton : ServicedPart<IShopScreenServices>
 {
     public Image? ImgBtn { get; set; }
 
-    [NonCloned] public IShopScreenServices? Services;
     [NonCloned] public int ID;
     [NonCloned] public Action<int>? ActionSwitch;
 
@@ -224,7 +211,7 @@ public class ZhongChouButton : QXBehaviour
             Owner.SetActive(false);
             return;
         }
-        if (ImgBtn != null) ImgBtn.Sprite = Services?.GetSprite(list[index].Icon);
+        if (ImgBtn != null) ImgBtn.Sprite = Services.GetSprite(list[index].Icon);
         float s = index == current ? 1.2f : 1f;
         Owner.LocalScale = new Vector3(s, s, 1);
         Owner.SetActive(true);

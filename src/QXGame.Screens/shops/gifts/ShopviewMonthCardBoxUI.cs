@@ -11,11 +11,10 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>A page button of the month-card box: its icon, shown selected, normal or not at all.</summary>
-public class ShopViewIconSwitchButton : QXBehaviour
+public class ShopViewIconSwitchButton : ServicedPart<IShopScreenServices>
 {
     public Image? ImgBtn { get; set; }
 
-    [NonCloned] public IShopScreenServices? Services;
     [NonCloned] public int ID;
     [NonCloned] public string Icon = "";
     [NonCloned] public Action<int>? ActionSwitch;
@@ -33,7 +32,7 @@ public class ShopViewIconSwitchButton : QXBehaviour
         Icon = icon;
         ActionSwitch = action;
         if (ImgBtn == null) return;
-        ImgBtn.Sprite = Services?.GetSprite(icon);
+        ImgBtn.Sprite = Services.GetSprite(icon);
         ImgBtn.SetNativeSize();
     }
 
@@ -68,7 +67,7 @@ public class ShopViewIconSwitchButton : QXBehaviour
 /// The shop's month cards: one page per card with its daily award and price, the days left of a
 /// card held, its daily claim, and its purchase on the recharge page (no payment in the client).
 /// </summary>
-public class ShopviewMonthCardBoxUI : QXBehaviour
+public class ShopviewMonthCardBoxUI : ServicedPart<IShopScreenServices>
 {
     public sealed class MonthCardConfig
     {
@@ -92,7 +91,6 @@ public class ShopviewMonthCardBoxUI : QXBehaviour
     public ShopViewIconSwitchButton? IconBtn2 { get; set; }
     public ShopViewIconSwitchButton? IconBtn3 { get; set; }
 
-    [NonCloned] public IShopScreenServices? Services;
     [NonCloned] public readonly List<MonthCardConfig> mMonthCardList = new();
     [NonCloned] public int mCurSelIndex = -1;
 
@@ -102,39 +100,35 @@ public class ShopviewMonthCardBoxUI : QXBehaviour
         ScreenBind.Click(this, "BtnGet", UI_OnClickGetAwardBtn);
     }
 
-    string Tr(string t) => Services?.Tr(t) ?? t;
-
     public static bool IsSameDay(DateTime a, DateTime b) => a.Year == b.Year && a.Month == b.Month && a.Day == b.Day;
 
     public void InitBuyItemBox(string showName, string sysKey)
     {
-        var svc = Services;
-        if (svc == null) return;
         if (TextTitle != null) TextTitle.Value = showName;
         mMonthCardList.Clear();
-        foreach (var vo in svc.RechargeConfig(sysKey))
+        foreach (var vo in Services.RechargeConfig(sysKey))
         {
             int row = vo.RecSysName.ToInt();
             var c = new MonthCardConfig
             {
                 RecSysName = vo.RecSysName, JumpPage = vo.JumpPage, Icon = vo.Icon,
-                Title = svc.TableText(TableDef.RECHARGE, row, (int)TABRecharge.ShowName),
-                ItemGroupSys = svc.TableText(TableDef.RECHARGE, row, (int)TABRecharge.Gift),
-                DailyAward = svc.TableText(TableDef.RECHARGE, row, (int)TABRecharge.DailyAward),
-                Des = svc.TableText(TableDef.RECHARGE, row, (int)TABRecharge.Des),
-                Money = svc.TableInt(TableDef.RECHARGE, row, (int)TABRecharge.Money),
+                Title = Services.TableText(TableDef.RECHARGE, row, (int)TABRecharge.ShowName),
+                ItemGroupSys = Services.TableText(TableDef.RECHARGE, row, (int)TABRecharge.Gift),
+                DailyAward = Services.TableText(TableDef.RECHARGE, row, (int)TABRecharge.DailyAward),
+                Des = Services.TableText(TableDef.RECHARGE, row, (int)TABRecharge.Des),
+                Money = Services.TableInt(TableDef.RECHARGE, row, (int)TABRecharge.Money),
             };
             if (UserMonthCard.GetMonthCardKind(vo.RecSysName, out int kind)) c.MCKind = kind;
             mMonthCardList.Add(c);
         }
-        svc.StartRoutine(SetDefaultShowPage());
+        Services.StartRoutine(SetDefaultShowPage());
     }
 
     public void RefrashMonthCardBox()
     {
         foreach (var c in mMonthCardList)
             if (UserMonthCard.GetMonthCardKind(c.RecSysName, out int kind)) c.MCKind = kind;
-        Services?.StartRoutine(SetDefaultShowPage());
+        Services.StartRoutine(SetDefaultShowPage());
     }
 
     /// <summary>The first page for the best card held: card 1 page 0, card 3 page 2, none or card 2 page 1.</summary>
@@ -142,10 +136,8 @@ public class ShopviewMonthCardBoxUI : QXBehaviour
 
     public IEnumerator SetDefaultShowPage()
     {
-        var svc = Services;
-        if (svc == null) yield break;
-        if (!IsSameDay(svc.LastGetMCardTime, svc.SvrNow)) yield return svc.GetMonthCardInfo(_ => { });
-        var cards = svc.UAMCard ?? new UserALLMonthCard();
+        if (!IsSameDay(Services.LastGetMCardTime, Services.SvrNow)) yield return Services.GetMonthCardInfo(_ => { });
+        var cards = Services.UAMCard ?? new UserALLMonthCard();
         OnSwitchPage(DefaultPage(cards.GetMaxLvMonthCard()));
     }
 
@@ -158,7 +150,6 @@ public class ShopviewMonthCardBoxUI : QXBehaviour
         {
             var b = buttons[k];
             if (b == null) continue;
-            b.Services ??= Services;
             if (k < mMonthCardList.Count)
             {
                 b.OnInit(k, mMonthCardList[k].Icon, OnSwitchPage);
@@ -187,13 +178,12 @@ public class ShopviewMonthCardBoxUI : QXBehaviour
 
     public void OnInitAwardsShow(string groupKey)
     {
-        var svc = Services;
-        if (svc == null || RTFAwardsRoot == null) return;
+        if (RTFAwardsRoot == null) return;
         var cells = AwardCells();
-        var entries = svc.ItemGroup(groupKey.ToInt()) ?? new List<ShopGroupEntry>();
+        var entries = Services.ItemGroup(groupKey.ToInt()) ?? new List<ShopGroupEntry>();
         for (int i = 0; i < entries.Count; i++)
         {
-            var cell = i < cells.Count ? cells[i] : svc.NewCell<QXAwardItem>(RTFAwardsRoot.Owner);
+            var cell = i < cells.Count ? cells[i] : Services.NewCell<QXAwardItem>(RTFAwardsRoot.Owner);
             if (cell == null) continue;
             if (i >= cells.Count)
             {
@@ -213,18 +203,15 @@ public class ShopviewMonthCardBoxUI : QXBehaviour
 
     public void UpdateMonthCardStateShow()
     {
-        var svc = Services;
-        if (svc == null || Page is not { } page) return;
-        if (IsSameDay(svc.LastGetMCardTime, svc.SvrNow)) SetOpenOrNoOpenState(svc.UAMCard?.GetCard(page.MCKind));
-        else svc.StartRoutine(TryGetMonthCardInfo());
+        if (Page is not { } page) return;
+        if (IsSameDay(Services.LastGetMCardTime, Services.SvrNow)) SetOpenOrNoOpenState(Services.UAMCard?.GetCard(page.MCKind));
+        else Services.StartRoutine(TryGetMonthCardInfo());
     }
 
     IEnumerator TryGetMonthCardInfo()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         bool ok = false;
-        yield return svc.GetMonthCardInfo(_ => ok = true);
+        yield return Services.GetMonthCardInfo(_ => ok = true);
         if (ok) UpdateMonthCardStateShow();
     }
 
@@ -232,13 +219,11 @@ public class ShopviewMonthCardBoxUI : QXBehaviour
 
     public void SetOpenOrNoOpenState(UserMonthCard? card)
     {
-        var svc = Services;
-        if (svc == null) return;
         bool held = card is { State: UserMonthCard.STATE_AVAILABLE };
-        if (TextBtn != null) TextBtn.Value = Tr(held ? "领  取" : "众  筹");
+        if (TextBtn != null) TextBtn.Value = Services.Tr(held ? "领  取" : "众  筹");
         if (TextResiduceTime != null)
-            TextResiduceTime.Value = held ? Tr("剩余：%D%天").Replace("%D%", card!.ResiduceDay.ToString(CultureInfo.InvariantCulture)) : "";
-        bool claimed = held && card!.GetYMD == Ymd(svc.SvrNow);
+            TextResiduceTime.Value = held ? Services.Tr("剩余：%D%天").Replace("%D%", card!.ResiduceDay.ToString(CultureInfo.InvariantCulture)) : "";
+        bool claimed = held && card!.GetYMD == Ymd(Services.SvrNow);
         ObjBtn?.SetActive(!claimed);
         ObjHaveGetAward?.SetActive(claimed);
         TextMoney?.Owner.SetActive(!held);
@@ -246,36 +231,34 @@ public class ShopviewMonthCardBoxUI : QXBehaviour
 
     public void UI_OnClickGetAwardBtn()
     {
-        var svc = Services;
-        if (svc == null || Page is not { } page) return;
-        var card = svc.UAMCard?.GetCard(page.MCKind);
+        if (Page is not { } page) return;
+        var card = Services.UAMCard?.GetCard(page.MCKind);
         if (card is { State: UserMonthCard.STATE_AVAILABLE })
         {
-            svc.StartRoutine(TryGetTodayAward(card));
+            Services.StartRoutine(TryGetTodayAward(card));
             return;
         }
-        if (svc.HasPurchaseService)
+        if (Services.HasPurchaseService)
         {
-            if (string.IsNullOrEmpty(svc.BoundAccount)) svc.SysMessage_Red(Tr("为了您的数据安全，请先绑定帐号"));
-            else if (!svc.PurchaseServiceReady) svc.SysMessage_Red(Tr("无法发起购买，请检查您是否开启了内购权限"));
-            else if (string.IsNullOrEmpty(page.RecSysName)) svc.SysMessage_Red(Tr("该商品无法购买"));
-            else svc.TryBuyProduct(page.RecSysName.ToInt());
+            if (string.IsNullOrEmpty(Services.BoundAccount)) Services.SysMessage_Red(Services.Tr("为了您的数据安全，请先绑定帐号"));
+            else if (!Services.PurchaseServiceReady) Services.SysMessage_Red(Services.Tr("无法发起购买，请检查您是否开启了内购权限"));
+            else if (string.IsNullOrEmpty(page.RecSysName)) Services.SysMessage_Red(Services.Tr("该商品无法购买"));
+            else Services.TryBuyProduct(page.RecSysName.ToInt());
             return;
         }
         // Without a purchase service the card is paid for on the recharge page.
-        svc.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { Page = page.JumpPage, RecID = page.RecSysName.ToInt() });
+        Services.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { Page = page.JumpPage, RecID = page.RecSysName.ToInt() });
     }
 
     public IEnumerator TryGetTodayAward(UserMonthCard card)
     {
-        var svc = Services;
-        if (svc == null || card.State != UserMonthCard.STATE_AVAILABLE) yield break;
-        yield return svc.OnGiveTodayMonthCard(card.IKind, ok =>
+        if (card.State != UserMonthCard.STATE_AVAILABLE) yield break;
+        yield return Services.OnGiveTodayMonthCard(card.IKind, ok =>
         {
             if (!ok) return;
             ObjHaveGetAward?.SetActive(true);
             ObjBtn?.SetActive(false);
-            svc.SysMessage_Green(Tr("领取成功"));
+            Services.SysMessage_Green(Services.Tr("领取成功"));
         });
     }
 }

@@ -81,9 +81,8 @@ public class ZhongChouView : ServicedView<IShopScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
-        if (svc == null || param == null) return;
-        if (svc.Notifier is { } bus && !mRegistered)
+        if (param == null) return;
+        if (Services.Notifier is { } bus && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnRefrashShopItemLimitData, OnRefrashShopItemLimitData);
             mRegistered = true;
@@ -91,12 +90,12 @@ public class ZhongChouView : ServicedView<IShopScreenServices>
         if (param.mParamData is not UserShopLimitData logs) return;
         mShopLimitData = logs;
         if (RTF_Content != null) RTF_Content.AnchoredPosition = new Vector2(RTF_Content.AnchoredPosition.X, 0);
-        if (mLoading != null) svc.StopRoutine(mLoading);
-        mLoading = svc.StartRoutine(TryGetAllDZCount());
+        if (mLoading != null) Services.StopRoutine(mLoading);
+        mLoading = Services.StartRoutine(TryGetAllDZCount());
         if (mLoading?.IsDone == true) mLoading = null;
         if (Text_Des != null)
-            Text_Des.Value = string.Join("\r\n", svc.Tr("预约人数达到时，所有人获得1个相应礼包"), svc.Tr("众筹后可以立即额外获得一个礼包"),
-                svc.Tr("众筹后可获得等量积分，可在商店“积分送礼”中领取礼物"));
+            Text_Des.Value = string.Join("\r\n", Services.Tr("预约人数达到时，所有人获得1个相应礼包"), Services.Tr("众筹后可以立即额外获得一个礼包"),
+                Services.Tr("众筹后可获得等量积分，可在商店“积分送礼”中领取礼物"));
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -111,36 +110,33 @@ public class ZhongChouView : ServicedView<IShopScreenServices>
 
     public IEnumerator TryGetAllDZCount()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         IReadOnlyDictionary<int, int>? counts = null, states = null;
-        yield return svc.OnGetAllDingZhi((c, s) => (counts, states) = (c, s));
+        yield return Services.OnGetAllDingZhi((c, s) => (counts, states) = (c, s));
         if (counts != null && states != null) yield return SetZhongChouGifts(counts, states);
         mLoading = null;
     }
 
     /// <summary>Whether a shop entry is a crowd-funding pack: paid in real money, its goods a recharge row.</summary>
-    public static bool IsPack(IShopScreenServices svc, int shopId)
+    public static bool IsPack(IShopScreenServices services, int shopId)
     {
-        var cur = svc.ShopCell(shopId, TABShopItem.Currency).Split('|');
-        var items = svc.ShopCell(shopId, TABShopItem.Items).Split('|');
+        var cur = services.ShopCell(shopId, TABShopItem.Currency).Split('|');
+        var items = services.ShopCell(shopId, TABShopItem.Items).Split('|');
         return cur.Length >= 2 && items.Length >= 2 && ZhongChouRule.Num(cur[0]) == (int)ShopCurrency.充值 && ZhongChouRule.Num(items[0]) == (int)ShopItemKind.RechargeTab;
     }
 
     public IEnumerator SetZhongChouGifts(IReadOnlyDictionary<int, int> counts, IReadOnlyDictionary<int, int> states)
     {
-        var svc = Services;
-        if (svc == null || RTF_GiftsRoot == null || svc.ShoppingTabs is not { } tabs) yield break;
+        if (RTF_GiftsRoot == null || Services.ShoppingTabs is not { } tabs) yield break;
         string group = tabs.FirstOrDefault(t => t.ShopKind == ShoppingKind.内容定制)?.SysKey ?? "";
         mGiftList.Clear();
         var cells = RTF_GiftsRoot.Owner.Children.Select(c => c.GetComponent<ZhongChouGiftUI>()).OfType<ZhongChouGiftUI>().ToList();
-        var entries = group.Length == 0 ? new List<int>() : svc.GroupList(group);
+        var entries = group.Length == 0 ? new List<int>() : Services.GroupList(group);
         int k = 0;
         for (int i = 0; i < entries.Count; i++)
         {
             int shopId = entries[i];
-            if (!IsPack(svc, shopId)) continue;
-            int key = svc.ShopCell(shopId, TABShopItem.Items).Split('|')[1].ToInt();
+            if (!IsPack(Services, shopId)) continue;
+            int key = Services.ShopCell(shopId, TABShopItem.Items).Split('|')[1].ToInt();
             var cell = k < cells.Count ? cells[k] : null;
             if (cell == null && Template_ZhongChouGift != null)
             {
@@ -148,7 +144,6 @@ public class ZhongChouView : ServicedView<IShopScreenServices>
                 if (cell != null) cells.Add(cell);
             }
             if (cell == null) continue;
-            cell.Services = svc;
             cell.SetGiftUIShow(shopId, key, counts.GetValueOrDefault(key), states.GetValueOrDefault(key), mShopLimitData);
             cell.Owner.SetActive(true);
             mGiftList.Add(cell);
@@ -176,7 +171,7 @@ public class ZhongChouView : ServicedView<IShopScreenServices>
 }
 
 /// <summary>One crowd-funding pack: its title, reservations, price with the purchases left, text and contents, and its two buttons.</summary>
-public class ZhongChouGiftUI : QXBehaviour
+public class ZhongChouGiftUI : ServicedPart<IShopScreenServices>
 {
     public const string GeneralPageParam = "充值_通用跳转页面";
     public const int ContactParam = 204836533, MessengerParam = 172857573, QQParam = 251772053;
@@ -188,12 +183,9 @@ public class ZhongChouGiftUI : QXBehaviour
     public Text? Text_DZState { get; set; }
     public RectTransform? RTF_AwardRoot { get; set; }
 
-    [NonCloned] public IShopScreenServices? Services;
     [NonCloned] public int mRecID, mShopId, mMaxCount, mState, mResidueCount;
     [NonCloned] public bool mHasShopItem;
     [NonCloned] public LimitBuyType mLimitBuyType = LimitBuyType.DayLimit;
-
-    string Tr(string text) => Services?.Tr(text) ?? text;
 
     protected override void OnCreate()
     {
@@ -202,44 +194,41 @@ public class ZhongChouGiftUI : QXBehaviour
         ScreenBind.Click(this, "BtnFund", UI_OnClickZhongChouBtn);
     }
 
-    bool HasRow => Services?.TableText(TableDef.RECHARGE, mRecID, (int)TABRecharge.SKey) is { Length: > 0 };
+    bool HasRow => Services.TableText(TableDef.RECHARGE, mRecID, (int)TABRecharge.SKey) is { Length: > 0 };
 
     public void SetGiftUIShow(int shopId, int recId, int count, int state, UserShopLimitData? logs)
     {
-        var svc = Services;
-        if (svc == null) return;
         mRecID = recId;
         mShopId = shopId;
-        if (Text_Title != null) Text_Title.Value = svc.ShopCell(shopId, TABShopItem.ShowName);
-        mMaxCount = ZhongChouRule.Num(svc.TableText(TableDef.RECHARGE, recId, (int)TABRecharge.MaxCount));
+        if (Text_Title != null) Text_Title.Value = Services.ShopCell(shopId, TABShopItem.ShowName);
+        mMaxCount = ZhongChouRule.Num(Services.TableText(TableDef.RECHARGE, recId, (int)TABRecharge.MaxCount));
         ShowCount(count);
-        if (Text_Des != null) Text_Des.Value = svc.TableText(TableDef.RECHARGE, recId, (int)TABRecharge.Des);
-        mHasShopItem = svc.ShopCell(shopId, TABShopItem.Currency).Length > 0;
+        if (Text_Des != null) Text_Des.Value = Services.TableText(TableDef.RECHARGE, recId, (int)TABRecharge.Des);
+        mHasShopItem = Services.ShopCell(shopId, TABShopItem.Currency).Length > 0;
         if (!mHasShopItem) { if (Text_Money != null) Text_Money.Value = ""; }
         else SetLimitCount(logs);
-        SetGiftAwards(svc.ShopCell(shopId, TABShopItem.ShowAward));
+        SetGiftAwards(Services.ShopCell(shopId, TABShopItem.ShowAward));
         mState = state;
-        if (Text_DZState != null) Text_DZState.Value = Tr(state == 1 ? "已预约" : "预  约");
+        if (Text_DZState != null) Text_DZState.Value = Services.Tr(state == 1 ? "已预约" : "预  约");
     }
 
     void ShowCount(int count)
     {
-        if (Text_Count != null) Text_Count.Value = ZhongChouRule.CountText(Tr("$count$人已预约"), count, mMaxCount);
+        if (Text_Count != null) Text_Count.Value = ZhongChouRule.CountText(Services.Tr("$count$人已预约"), count, mMaxCount);
     }
 
-    string Price => (Services?.ShopCell(mShopId, TABShopItem.Currency).Split('|') is { Length: >= 2 } c ? c[1] : "");
+    string Price => (Services.ShopCell(mShopId, TABShopItem.Currency).Split('|') is { Length: >= 2 } c ? c[1] : "");
 
     /// <summary>The price with the purchases left in the limit that applies.</summary>
     public void SetLimitCount(UserShopLimitData? logs)
     {
-        var svc = Services;
-        if (svc == null || Text_Money == null) return;
+        if (Text_Money == null) return;
         if (logs == null)
         {
             Text_Money.Value = "￥" + Price;
             return;
         }
-        var (type, limit) = ZhongChouRule.Choose(svc.ShopCell(mShopId, TABShopItem.BuyLimit));
+        var (type, limit) = ZhongChouRule.Choose(Services.ShopCell(mShopId, TABShopItem.BuyLimit));
         mLimitBuyType = type;
         if (type == LimitBuyType.NotLimit)
         {
@@ -247,7 +236,7 @@ public class ZhongChouGiftUI : QXBehaviour
             return;
         }
         mResidueCount = ShopLimitRule.Left(type, limit, mShopId, logs) ?? limit;
-        Text_Money.Value = "￥" + Price + Tr(ZhongChouRule.LimitLabel(type)).Replace("$num$", mResidueCount.ToString(CultureInfo.InvariantCulture));
+        Text_Money.Value = "￥" + Price + Services.Tr(ZhongChouRule.LimitLabel(type)).Replace("$num$", mResidueCount.ToString(CultureInfo.InvariantCulture));
     }
 
     public void RefrashLimitCount(UserShopLimitData? logs)
@@ -260,12 +249,11 @@ public class ZhongChouGiftUI : QXBehaviour
 
     void SetGiftAwards(string groupKey)
     {
-        var svc = Services;
-        if (svc == null || RTF_AwardRoot == null || groupKey.Length == 0 || svc.ItemGroup(groupKey.ToInt()) is not { Count: > 0 } entries) return;
+        if (RTF_AwardRoot == null || groupKey.Length == 0 || Services.ItemGroup(groupKey.ToInt()) is not { Count: > 0 } entries) return;
         var cells = AwardCells();
         for (int i = 0; i < entries.Count; i++)
         {
-            var cell = i < cells.Count ? cells[i] : svc.NewCell<QXAwardItem>(RTF_AwardRoot.Owner);
+            var cell = i < cells.Count ? cells[i] : Services.NewCell<QXAwardItem>(RTF_AwardRoot.Owner);
             if (cell == null) continue;
             if (i >= cells.Count) cells.Add(cell);
             cell.SetDataDropResult(new DropResult((DropKind)entries[i].Kind, entries[i].ID, entries[i].Count));
@@ -276,31 +264,28 @@ public class ZhongChouGiftUI : QXBehaviour
 
     public void UI_OnClickYuYueBtn()
     {
-        var svc = Services;
-        if (svc == null || mState == 1 || !HasRow) return;
-        int level = ZhongChouRule.MinLevel(svc.IntParam(ZhongChouRule.LevelParam));
-        if (svc.PlayerLevel < level)
+        if (mState == 1 || !HasRow) return;
+        int level = ZhongChouRule.MinLevel(Services.IntParam(ZhongChouRule.LevelParam));
+        if (Services.PlayerLevel < level)
         {
-            svc.SysMessage_Green(Tr("$lv$级可预约").Replace("$lv$", level.ToString(CultureInfo.InvariantCulture)));
+            Services.SysMessage_Green(Services.Tr("$lv$级可预约").Replace("$lv$", level.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        int power = ZhongChouRule.MinPower(svc.IntParam(ZhongChouRule.PowerParam));
-        if (svc.PlayerPower >= power)
+        int power = ZhongChouRule.MinPower(Services.IntParam(ZhongChouRule.PowerParam));
+        if (Services.PlayerPower >= power)
         {
-            svc.StartRoutine(TryOnMakeDingZhi());
+            Services.StartRoutine(TryOnMakeDingZhi());
             return;
         }
         var (template, number) = ZhongChouRule.PowerTip(power);
-        svc.SysMessage_Green(Tr(template).Replace("$power$", number));
+        Services.SysMessage_Green(Services.Tr(template).Replace("$power$", number));
     }
 
     public IEnumerator TryOnMakeDingZhi()
     {
-        var svc = Services;
-        if (svc == null) yield break;
-        yield return svc.OnMakeDingZhi(mRecID, counts =>
+        yield return Services.OnMakeDingZhi(mRecID, counts =>
         {
-            if (Text_DZState != null) Text_DZState.Value = Tr("已预约");
+            if (Text_DZState != null) Text_DZState.Value = Services.Tr("已预约");
             mState = 1;
             ShowCount(counts.GetValueOrDefault(mRecID));
         });
@@ -308,23 +293,21 @@ public class ZhongChouGiftUI : QXBehaviour
 
     public void UI_OnClickZhongChouBtn()
     {
-        var svc = Services;
-        if (svc == null) return;
         if ((mLimitBuyType != LimitBuyType.NotLimit && mResidueCount == 0) || !HasRow) return;
-        if (svc.HasPurchaseService)
+        if (Services.HasPurchaseService)
         {
-            if (!svc.PurchaseServiceReady) svc.SysMessage_Red(Tr("无法发起购买，请检查您是否开启了内购权限"));
-            else if (string.IsNullOrEmpty(svc.BoundAccount)) svc.SysMessage_Red(Tr("为了您的数据安全，请先绑定帐号"));
-            else svc.TryBuyProduct(mRecID);
+            if (!Services.PurchaseServiceReady) Services.SysMessage_Red(Services.Tr("无法发起购买，请检查您是否开启了内购权限"));
+            else if (string.IsNullOrEmpty(Services.BoundAccount)) Services.SysMessage_Red(Services.Tr("为了您的数据安全，请先绑定帐号"));
+            else Services.TryBuyProduct(mRecID);
             return;
         }
-        if (svc.IntParamByKey(ContactParam) == 1)
+        if (Services.IntParamByKey(ContactParam) == 1)
         {
-            svc.SysMessageBox(Tr("请添加客服微信号$wstr$或QQ$qqstr$，获得众筹礼包").Replace("$wstr$", svc.TextParamByKey(MessengerParam)).Replace("$qqstr$", svc.TextParamByKey(QQParam)),
-                Tr("提示"), Tr("确  定"), Tr("取  消"));
+            Services.SysMessageBox(Services.Tr("请添加客服微信号$wstr$或QQ$qqstr$，获得众筹礼包").Replace("$wstr$", Services.TextParamByKey(MessengerParam)).Replace("$qqstr$", Services.TextParamByKey(QQParam)),
+                Services.Tr("提示"), Services.Tr("确  定"), Services.Tr("取  消"));
             return;
         }
         // Without a purchase service the pack is paid for on the recharge page.
-        svc.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { CloseOtherAll = false, Page = svc.TextParam(GeneralPageParam), RecID = mRecID });
+        Services.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { CloseOtherAll = false, Page = Services.TextParam(GeneralPageParam), RecID = mRecID });
     }
 }

@@ -47,41 +47,37 @@ public class BlackShopView : ServicedView<IShopScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
-        if (svc == null || param == null || BlackShopViewMainPanel == null) return;
+        if (param == null || BlackShopViewMainPanel == null) return;
         var panel = BlackShopViewMainPanel;
-        panel.Services = svc;
         mUserGameEventData = param.mParamData as UserGameEventData;
         mShopIds.Clear();
         if (mUserGameEventData == null)
         {
-            svc.Log("黑市掉落数量有误");
+            Services.Log("黑市掉落数量有误");
             panel.SetItemParentShow(false);
             return;
         }
         var (ids, wrong) = Offers(mUserGameEventData);
         mShopIds.AddRange(ids);
-        for (int i = 0; i < wrong; i++) svc.Log("黑市掉落物品类型有误");
+        for (int i = 0; i < wrong; i++) Services.Log("黑市掉落物品类型有误");
         if (wrong > 0) panel.SetItemParentShow(false);
         if (mShopIds.Count is < 1 or > MostOffers)
         {
-            svc.Log("黑市掉落数量有误");
+            Services.Log("黑市掉落数量有误");
             panel.SetItemParentShow(false);
             return;
         }
         panel.Owner.SetActive(false);
         panel.SetItemParentShow(true);
-        svc.StartRoutine(TryOnGetShopLimit());
+        Services.StartRoutine(TryOnGetShopLimit());
     }
 
     public IEnumerator TryOnGetShopLimit()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         UserShopLimitData? logs = null;
-        yield return svc.OnGetShopLimit(l => logs = l);
+        yield return Services.OnGetShopLimit(l => logs = l);
         // A refused fetch still binds the cells, with the logs held before.
-        logs ??= svc.ShopLimit;
+        logs ??= Services.ShopLimit;
         if (BlackShopViewMainPanel == null || mUserGameEventData == null) yield break;
         BlackShopViewMainPanel.SetBlackShopMainPanel(mShopIds, mUserGameEventData, logs);
         BlackShopViewMainPanel.Owner.SetActive(true);
@@ -90,10 +86,8 @@ public class BlackShopView : ServicedView<IShopScreenServices>
     /// <summary>Leaving keeps the event: on a nation trip only this screen closes, else the main screen comes back.</summary>
     public void UI_OnClickQuiteBtn()
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (svc.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView))) UI_OnCloseThisView();
-        else svc.OpenView(nameof(MainView), new ViewParams(MainViewRules.KeepEvent) { CloseOtherAll = true });
+        if (Services.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView))) UI_OnCloseThisView();
+        else Services.OpenView(nameof(MainView), new ViewParams(MainViewRules.KeepEvent) { CloseOtherAll = true });
     }
 
     public override void UI_OnCloseThisView() => Services.CloseView(nameof(BlackShopView));
@@ -104,8 +98,6 @@ public class BlackShopViewMainPanelUI : QXUIPanel
 {
     public RectTransform? RTFShopItemRoot { get; set; }
     public SceneObject? ShopItemTemplate { get; set; }
-
-    [NonCloned] public IShopScreenServices? Services;
 
     public void SetItemParentShow(bool show) => RTFShopItemRoot?.Owner.SetActive(show);
 

@@ -105,13 +105,11 @@ public class MoreShopView : ServicedView<IShopScreenServices>
 
     public void RefreshCounters()
     {
-        var svc = Services;
-        if (svc == null) return;
         static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
-        if (TextGoldNum != null) TextGoldNum.Value = N(svc.Gold);
-        if (TextDiamondNum != null) TextDiamondNum.Value = N(svc.Diamond);
-        if (TextXZNum != null) TextXZNum.Value = N(svc.ItemCount(MedalItem));
-        if (TextSJNum != null) TextSJNum.Value = N(svc.ItemCount(CrystalItem));
+        if (TextGoldNum != null) TextGoldNum.Value = N(Services.Gold);
+        if (TextDiamondNum != null) TextDiamondNum.Value = N(Services.Diamond);
+        if (TextXZNum != null) TextXZNum.Value = N(Services.ItemCount(MedalItem));
+        if (TextSJNum != null) TextSJNum.Value = N(Services.ItemCount(CrystalItem));
     }
 
     public void SetCurrencyShow(int which)
@@ -143,14 +141,11 @@ public class MoreShopView : ServicedView<IShopScreenServices>
 
     public IEnumerator TryGetShopLimitData(string key, ShopViewSellItemUI? cell)
     {
-        var svc = Services;
-        if (svc == null) yield break;
         UserShopLimitData? logs = null;
-        yield return svc.OnGetShopLimit(l => logs = l);
-        logs ??= svc.ShopLimit;
+        yield return Services.OnGetShopLimit(l => logs = l);
+        logs ??= Services.ShopLimit;
         if (MoreShopViewHelperPanel != null)
         {
-            MoreShopViewHelperPanel.Services = svc;
             MoreShopViewHelperPanel.SetHelperShopPanel(key, logs);
         }
         cell?.RefrashShopItemData(logs);
@@ -158,11 +153,9 @@ public class MoreShopView : ServicedView<IShopScreenServices>
 
     public IEnumerator TryRefrashShopLimitData(ShopViewSellItemUI cell)
     {
-        var svc = Services;
-        if (svc == null) yield break;
         UserShopLimitData? logs = null;
-        yield return svc.OnGetShopLimit(l => logs = l);
-        cell.RefrashShopItemData(logs ?? svc.ShopLimit);
+        yield return Services.OnGetShopLimit(l => logs = l);
+        cell.RefrashShopItemData(logs ?? Services.ShopLimit);
     }
 
     public void OnMoreShopViewBuyItem(NotifyParams? p)
@@ -174,41 +167,38 @@ public class MoreShopView : ServicedView<IShopScreenServices>
 }
 
 /// <summary>The list of one further shop: its title and a grid of sell cells, three to a row.</summary>
-public class MoreShopViewHelperPanelUI : QXBehaviour
+public class MoreShopViewHelperPanelUI : ServicedPart<IShopScreenServices>
 {
     public SceneObject? TemplateShopItem { get; set; }
     public RectTransform? ShopItemRoot { get; set; }
     public Text? TextShopName { get; set; }
     public GridLayout? CellGrid { get; set; }
 
-    [NonCloned] public IShopScreenServices? Services;
     [NonCloned] public float mRowHeight = -1;
 
     public static string Title(string key) => key switch { MoreShopView.HelperShop => "水晶商店", MoreShopView.SocietyShop => "勋章商店", _ => key };
 
     public void SetHelperShopPanel(string key, UserShopLimitData? logs)
     {
-        var svc = Services;
-        if (svc == null || string.IsNullOrEmpty(key) || ShopItemRoot == null) return;
+        if (string.IsNullOrEmpty(key) || ShopItemRoot == null) return;
         if (mRowHeight < 0) mRowHeight = (CellGrid?.CellSize.Y ?? 0) + (CellGrid?.Spacing.Y ?? 0);
         var title = Title(key);
-        if (TextShopName != null) TextShopName.Value = title == key ? key : svc.Tr(title);
-        var entries = svc.GroupList(key);
+        if (TextShopName != null) TextShopName.Value = title == key ? key : Services.Tr(title);
+        var entries = Services.GroupList(key);
         var children = ShopItemRoot.Owner.Children.ToList();
         if (entries.Count == 0)
         {
             foreach (var c in children) c.SetActive(false);
             return;
         }
-        var now = svc.LocalNow;
-        var kept = entries.Where(id => !ShopViewBuyItemBoxUI.IsShopItemLimit(svc.ShowLimits(id), svc.PlayerLevel, now)).ToList();
+        var now = Services.LocalNow;
+        var kept = entries.Where(id => !ShopViewBuyItemBoxUI.IsShopItemLimit(Services.ShowLimits(id), Services.PlayerLevel, now)).ToList();
         for (int i = kept.Count; i < children.Count; i++) children[i].SetActive(false);
         int places = kept.Count;
         for (int n = 0; n < kept.Count; n++)
         {
             SceneObject? obj = n < children.Count ? children[n] : TemplateShopItem != null ? ObjectCloner.Clone(TemplateShopItem, ShopItemRoot.Owner) : null;
             if (obj?.GetComponent<ShopViewSellItemUI>() is not { } cell) break;
-            cell.Services ??= svc;
             obj.SetActive(true);
             cell.SetSellItem(kept[n], logs, false, null, -1);
             if (!obj.ActiveSelf) places--;

@@ -44,7 +44,6 @@ public class ShopTipView : ServicedView<IShopScreenServices>
     {
         base.OnParams(param);
         if (MainPanel == null || param is not ShopItemParams p) return;
-        MainPanel.View = this;
         MainPanel.SetShow(true);
         MainPanel.SetMainPanel(p);
     }
@@ -69,7 +68,6 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
     public Text? TextShowName { get; set; }
     public Image? ImgBg { get; set; }
 
-    [NonCloned] public ShopTipView? View;
     [NonCloned] public LimitBuyType mLimitBuyType = LimitBuyType.NotLimit;
     [NonCloned] public int mBuyCount;
     [NonCloned] public int mLimitNum;
@@ -90,9 +88,6 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
     [NonCloned] public string? mBuyKey;
     [NonCloned] int mBuyKeyShop, mBuyKeyCount;
 
-    IShopScreenServices Svc => Services;
-    string Tr(string t) => Svc.Tr(t) ?? t;
-
     /// <summary>The slider's maximum M.</summary>
     public int MaxCount => (int)(SliderBuyItem?.MaxValue ?? 0);
 
@@ -108,8 +103,6 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
 
     public void SetMainPanel(ShopItemParams p)
     {
-        var svc = Svc;
-        if (svc == null) return;
         if (ImgBg != null) ImgBg.Color = new Color(0, 0, 0, 0.5f);
         mShopCurrency = p.CurrencyType;
         mShopItemID = p.ShopItemID;
@@ -138,14 +131,14 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
         ShowCount();
         var path = (p.CurrencyPath ?? "").Split(':');
         if (path.Length < 2) return;
-        if (ImgCurrency != null) ImgCurrency.Sprite = svc.GetSprite(p.CurrencyPath!);
+        if (ImgCurrency != null) ImgCurrency.Sprite = Services.GetSprite(p.CurrencyPath!);
         SetShopItem(mItemID, mItemKind, int.TryParse(p.ItemCount, out int n) ? n : 0);
         SetBtnPrice();
     }
 
     void ShowCount()
     {
-        if (TextHaveBuy != null) TextHaveBuy.Value = Tr("购买份数：") + mBuyCount.ToString(CultureInfo.InvariantCulture);
+        if (TextHaveBuy != null) TextHaveBuy.Value = Services.Tr("购买份数：") + mBuyCount.ToString(CultureInfo.InvariantCulture);
     }
 
     void AfterChange()
@@ -204,15 +197,15 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
     {
         if (TextResidue == null) return;
         TextResidue.Value = mLimitBuyType == LimitBuyType.NotLimit ? ""
-            : Tr(PeriodLabel(mLimitBuyType)) + mResidueCount.ToString(CultureInfo.InvariantCulture) + "/" + mLimitNum.ToString(CultureInfo.InvariantCulture);
+            : Services.Tr(PeriodLabel(mLimitBuyType)) + mResidueCount.ToString(CultureInfo.InvariantCulture) + "/" + mLimitNum.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>What the player holds of the currency; null for a currency the dialog does not take.</summary>
-    public static long? Holding(IShopScreenServices svc, ShopCurrency currency) => currency switch
+    public static long? Holding(IShopScreenServices services, ShopCurrency currency) => currency switch
     {
-        ShopCurrency.金币 => svc.Gold,
-        ShopCurrency.钻石 => svc.Diamond,
-        ShopCurrency.留念水晶 or ShopCurrency.挑战勋章 => svc.ItemCount(DEFCurrency.GetCurrencyItem((int)currency).ToInt()),
+        ShopCurrency.金币 => services.Gold,
+        ShopCurrency.钻石 => services.Diamond,
+        ShopCurrency.留念水晶 or ShopCurrency.挑战勋章 => services.ItemCount(DEFCurrency.GetCurrencyItem((int)currency).ToInt()),
         _ => null,
     };
 
@@ -220,21 +213,19 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
 
     public void SetBtnPrice()
     {
-        var svc = Svc;
-        if (svc == null || TextPrice == null) return;
+        if (TextPrice == null) return;
         TextPrice.Value = DEFCurrency.MakeMoreShortCountStr(Total);
-        if (Holding(svc, mShopCurrency) is { } held) TextPrice.Color = Total > held ? TooDear : Affordable;
-        else svc.Log(mShopCurrency == ShopCurrency.充值 ? "货币类型有误" : "出现未知货币类型");
+        if (Holding(Services, mShopCurrency) is { } held) TextPrice.Color = Total > held ? TooDear : Affordable;
+        else Services.Log(mShopCurrency == ShopCurrency.充值 ? "货币类型有误" : "出现未知货币类型");
     }
 
     public void SetShopItem(int id, int kind, int count)
     {
-        var svc = Svc;
-        if (svc == null || RTFBox == null) return;
+        if (RTFBox == null) return;
         if (kind == (int)ShopItemKind.Helper)
         {
-            mHelperItem ??= svc.NewCell<QXHelperBagItem>(RTFBox.Owner);
-            var helper = ShownHelper(id, svc.TableInt(TableDef.HELPER, id, (int)TABHelper.Quality), svc.TableText(TableDef.HELPER, id, (int)TABHelper.Customized));
+            mHelperItem ??= Services.NewCell<QXHelperBagItem>(RTFBox.Owner);
+            var helper = ShownHelper(id, Services.TableInt(TableDef.HELPER, id, (int)TABHelper.Quality), Services.TableText(TableDef.HELPER, id, (int)TABHelper.Customized));
             if (mHelperItem != null)
             {
                 mHelperItem.SetData(helper);
@@ -244,11 +235,11 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
             mAwardItem?.Owner.SetActive(false);
             return;
         }
-        mAwardItem ??= svc.NewCell<QXAwardItem>(RTFBox.Owner);
+        mAwardItem ??= Services.NewCell<QXAwardItem>(RTFBox.Owner);
         if (mAwardItem != null)
         {
             Place(mAwardItem.Owner, new Vector2(0, 126), 1f);
-            mAwardItem.SetDefaltIconPath(svc.ShopCell(mShopItemID, TABShopItem.ShowIcon));
+            mAwardItem.SetDefaltIconPath(Services.ShopCell(mShopItemID, TABShopItem.ShowIcon));
             mAwardItem.SetDataDropResult(new DropResult((DropKind)kind, id, count));
             mAwardItem.Owner.SetActive(true);
         }
@@ -283,37 +274,34 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
 
     public void UI_OnClickBuyBtn()
     {
-        var svc = Svc;
-        if (svc == null) return;
         if (mBuyCount < 1)
         {
-            svc.SysMessage_Green(Tr("购买数量必须大于0"));
+            Services.SysMessage_Green(Services.Tr("购买数量必须大于0"));
             return;
         }
         long cost = Total;
         switch (mShopCurrency)
         {
-            case ShopCurrency.金币 when svc.Gold < cost: svc.SysMessage_Red(Tr("金币不足")); return;
-            case ShopCurrency.钻石 when svc.Diamond < cost: svc.SysMessage_Red(Tr("钻石不足")); return;
-            case ShopCurrency.留念水晶 or ShopCurrency.挑战勋章 when Holding(svc, mShopCurrency) < cost || Holding(svc, mShopCurrency) == 0:
-                svc.SysMessage_Red(Tr("物品不足"));
+            case ShopCurrency.金币 when Services.Gold < cost: Services.SysMessage_Red(Services.Tr("金币不足")); return;
+            case ShopCurrency.钻石 when Services.Diamond < cost: Services.SysMessage_Red(Services.Tr("钻石不足")); return;
+            case ShopCurrency.留念水晶 or ShopCurrency.挑战勋章 when Holding(Services, mShopCurrency) < cost || Holding(Services, mShopCurrency) == 0:
+                Services.SysMessage_Red(Services.Tr("物品不足"));
                 return;
             case ShopCurrency.金币 or ShopCurrency.钻石 or ShopCurrency.留念水晶 or ShopCurrency.挑战勋章: break;
-            default: svc.Log("货币类型有误"); break;
+            default: Services.Log("货币类型有误"); break;
         }
-        if (svc.IsViewOpen(nameof(BlackShopView))) svc.StartRoutine(TryOnSpecialEventSelectBlackShop());
-        else svc.StartRoutine(TryBuyShopItem(mBuyCount));
+        if (Services.IsViewOpen(nameof(BlackShopView))) Services.StartRoutine(TryOnSpecialEventSelectBlackShop());
+        else Services.StartRoutine(TryBuyShopItem(mBuyCount));
     }
 
     /// <summary>The black market's choice: the event is answered with the offer's index, the market closes, and what was got flies.</summary>
     public IEnumerator TryOnSpecialEventSelectBlackShop()
     {
-        var svc = Svc;
-        if (svc == null || mUserGameEventData is not QX.Game.Adventure.UserGameEventData ued || mIndex == -1) yield break;
+        if (mUserGameEventData is not QX.Game.Adventure.UserGameEventData ued || mIndex == -1) yield break;
         AwardResultData? awards = null;
-        yield return svc.OnSpecialEventSelectBlackShop(ued, mIndex, a => awards = a);
-        svc.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
-        svc.CloseView(nameof(BlackShopView));
+        yield return Services.OnSpecialEventSelectBlackShop(ued, mIndex, a => awards = a);
+        Services.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+        Services.CloseView(nameof(BlackShopView));
         Owner.SetActive(false);
         if (awards != null)
         {
@@ -321,7 +309,7 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
             awards.ForAllHelperItem(helpers.Add);
             if (helpers.Count > 0)
             {
-                svc.OpenView(nameof(QX.Game.UI.GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
+                Services.OpenView(nameof(QX.Game.UI.GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
                 yield break;
             }
             awards.CombineGoldAndExpToItem();
@@ -333,14 +321,14 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
             awards.ForAllEquipItem(equips.Add);
             if (items.Count + pets.Count + equips.Count == 0)
             {
-                svc.CloseView(nameof(ShopTipView));
+                Services.CloseView(nameof(ShopTipView));
                 yield break;
             }
-            mGetAnimRoutine = svc.StartRoutine(GetAnimEffect(items, pets, equips));
+            mGetAnimRoutine = Services.StartRoutine(GetAnimEffect(items, pets, equips));
         }
         yield return Wait.Seconds(1f);
-        svc.CloseView(nameof(ShopTipView));
-        svc.CloseView(nameof(QX.Game.UI.GetHelperTipView));
+        Services.CloseView(nameof(ShopTipView));
+        Services.CloseView(nameof(QX.Game.UI.GetHelperTipView));
     }
 
     /// <summary>The key of this purchase: the one of an unanswered purchase of the same entry and amount, else a new one.</summary>
@@ -357,13 +345,11 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
 
     public IEnumerator TryBuyShopItem(int count)
     {
-        var svc = Svc;
-        if (svc == null) yield break;
         AwardResultData? awards = null;
         var key = KeyFor(count);
-        yield return svc.OnShopBuy(mShopItemID, count, key, a => awards = a, () => { if (mBuyKey == key) mBuyKey = null; });
-        svc.Notifier?.Notify(NotifyKeys.OnMoreShopViewBuyItem, mShopViewSellItem);
-        svc.Notifier?.Notify(NotifyKeys.OnShopViewBuyItem, mShopViewSellItem);
+        yield return Services.OnShopBuy(mShopItemID, count, key, a => awards = a, () => { if (mBuyKey == key) mBuyKey = null; });
+        Services.Notifier?.Notify(NotifyKeys.OnMoreShopViewBuyItem, mShopViewSellItem);
+        Services.Notifier?.Notify(NotifyKeys.OnShopViewBuyItem, mShopViewSellItem);
         if (ImgBg != null) ImgBg.Color = new Color(0, 0, 0, 0);
         if (awards == null) yield break;
         awards.CombineGoldAndExpToItem();
@@ -375,35 +361,33 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
         awards.ForAllPetItem(pets.Add);
         awards.ForAllEquipItem(equips.Add);
         awards.ForAllHelperItem(helpers.Add);
-        if (items.Count + pets.Count + equips.Count > 0) mGetAnimRoutine = svc.StartRoutine(GetAnimEffect(items, pets, equips));
-        if (helpers.Count > 0) svc.OpenView(nameof(QX.Game.UI.GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
+        if (items.Count + pets.Count + equips.Count > 0) mGetAnimRoutine = Services.StartRoutine(GetAnimEffect(items, pets, equips));
+        if (helpers.Count > 0) Services.OpenView(nameof(QX.Game.UI.GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
     }
 
     public IEnumerator GetAnimEffect(List<BagItem> items, List<PetItem> pets, List<EquipItem> equips)
     {
-        var svc = Svc;
-        if (svc == null) yield break;
         var steps = items.Select(i => (TableDef.ITEM, i.ItemID, (int)TABItem.Icon))
             .Concat(pets.Select(p => (TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Icon)))
             .Concat(equips.Select(e => (TableDef.EQUIP, e.EquipID, (int)TABEquip.Icon))).ToList();
         foreach (var (table, id, column) in steps)
         {
-            var icon = svc.TableText(table, id, column);
+            var icon = Services.TableText(table, id, column);
             var pos = mAwardItem?.Owner.WorldPosition ?? Vector3.Zero;
             mAwardItem?.Owner.SetActive(false);
-            svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", pos, "count", 1, "path", icon, "startPos", Vector3.Zero, "endPos", Vector3.Zero, "target", "item");
+            Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", pos, "count", 1, "path", icon, "startPos", Vector3.Zero, "endPos", Vector3.Zero, "target", "item");
             yield return Wait.Seconds(0.2f);
         }
         yield return Wait.Seconds(0.8f);
         mGetAnimRoutine = null;
-        svc.CloseView(nameof(ShopTipView));
+        Services.CloseView(nameof(ShopTipView));
     }
 
     public void StopGetAnimRoutine()
     {
-        if (mGetAnimRoutine != null) Svc.StopRoutine(mGetAnimRoutine);
+        if (mGetAnimRoutine != null) Services.StopRoutine(mGetAnimRoutine);
         mGetAnimRoutine = null;
     }
 
-    public void UI_OnClickCloseView() => Svc.CloseView(nameof(ShopTipView));
+    public void UI_OnClickCloseView() => Services.CloseView(nameof(ShopTipView));
 }

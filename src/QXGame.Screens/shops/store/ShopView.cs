@@ -26,9 +26,7 @@ public class ShopView : ServicedView<IShopScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var svc = Services;
-        if (svc == null) return;
-        var bus = svc.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnShopViewBuyItem, OnShopViewBuyItem);
@@ -36,10 +34,10 @@ public class ShopView : ServicedView<IShopScreenServices>
             bus.Reg(NotifyKeys.OnMonthCardUpdate, OnMonthCardUpdate);
             mRegistered = true;
         }
-        DestroyOnHide = svc.IntParam("调试释放界面_ShopView") == 1;
+        DestroyOnHide = Services.IntParam("调试释放界面_ShopView") == 1;
         ShopViewMainPanel?.Owner.SetActive(false);
-        svc.StartRoutine(TryGetShopLimitData());
-        svc.PlayBackGround("背景音乐_主体界面_02我要");
+        Services.StartRoutine(TryGetShopLimitData());
+        Services.PlayBackGround("背景音乐_主体界面_02我要");
     }
 
     public override float DestroyReleaseDelay()
@@ -64,22 +62,18 @@ public class ShopView : ServicedView<IShopScreenServices>
 
     public IEnumerator TryGetShopLimitData()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         UserShopLimitData? logs = null;
-        yield return svc.OnGetShopLimit(l => logs = l);
-        mShopLimitData = logs ?? svc.ShopLimit;
+        yield return Services.OnGetShopLimit(l => logs = l);
+        mShopLimitData = logs ?? Services.ShopLimit;
         if (ShopViewMainPanel == null) yield break;
-        ShopViewMainPanel.View = this;
         ShopViewMainPanel.Owner.SetActive(true);
         ShopViewMainPanel.InitMainPanel(mShopLimitData);
     }
 
     public void OnShopViewBuyItem(NotifyParams? p)
     {
-        var svc = Services;
-        if (svc == null || p == null) return;
-        if (p.GetParams("Value", out ShopViewSellItemUI? cell) && cell != null) svc.StartRoutine(TryRefrashShopLimitData(cell));
+        if (p == null) return;
+        if (p.GetParams("Value", out ShopViewSellItemUI? cell) && cell != null) Services.StartRoutine(TryRefrashShopLimitData(cell));
         else if (p.GetParams("Value", out UserShopLimitData? logs) && logs != null)
         {
             mShopLimitData = logs;
@@ -89,10 +83,8 @@ public class ShopView : ServicedView<IShopScreenServices>
 
     public IEnumerator TryRefrashShopLimitData(ShopViewSellItemUI cell)
     {
-        var svc = Services;
-        if (svc == null) yield break;
         UserShopLimitData? logs = null;
-        yield return svc.OnGetShopLimit(l => logs = l);
+        yield return Services.OnGetShopLimit(l => logs = l);
         mShopLimitData = logs;
         if (cell.LimitType == LimitBuyType.ForeverLimit) ShopViewMainPanel?.InitMainPanel(mShopLimitData);
         else cell.RefrashShopItemData(mShopLimitData);
@@ -119,13 +111,10 @@ public class ShopViewMainPanelUI : ServicedPanel<IShopScreenServices>
     public SceneObject? TemplateBuyHelper { get; set; }
     public RectTransform? ShopRoot { get; set; }
 
-    [NonCloned] public ShopView? View;
     [NonCloned] public UserShopLimitData? mShopLimitData;
     [NonCloned] public ShopviewMonthCardBoxUI? mMonthCard;
 
     public void UpdateMonthCardShow() => mMonthCard?.UpdateMonthCardShow();
-
-    IShopScreenServices Svc => Services;
 
     /// <summary>Whether a tab of this kind shows: recharge tabs wait for their opening level (no purchase service is ever installed).</summary>
     public static bool ShowsTab(ShoppingKind kind, int level, int rechargeLevel, bool purchaseService) => kind switch
@@ -137,8 +126,7 @@ public class ShopViewMainPanelUI : ServicedPanel<IShopScreenServices>
 
     public void InitMainPanel(UserShopLimitData? logs)
     {
-        var svc = Svc;
-        if (svc == null || ShopRoot == null || svc.ShoppingTabs is not { } tabs) return;
+        if (ShopRoot == null || Services.ShoppingTabs is not { } tabs) return;
         mShopLimitData = logs;
         var children = ShopRoot.Owner.Children.Skip(1).Where(c => c.Name != "HalfImg").ToList();
         SceneObject? bottom = null;
@@ -147,7 +135,7 @@ public class ShopViewMainPanelUI : ServicedPanel<IShopScreenServices>
             c.SetActive(false);
             if (c.Name == "BottomSeat") bottom = c;
         }
-        int level = svc.PlayerLevel, rechargeLevel = svc.IntParam(ShopView.RechargeLevelParam);
+        int level = Services.PlayerLevel, rechargeLevel = Services.IntParam(ShopView.RechargeLevelParam);
         foreach (var tab in tabs)
         {
             if (tab.ShopKind == ShoppingKind.月卡)
@@ -158,7 +146,6 @@ public class ShopViewMainPanelUI : ServicedPanel<IShopScreenServices>
                     var made = GetCreateUI("ShopviewMonthCardBoxUI", children, TemplateMonthCard);
                     if (made?.GetComponent<ShopviewMonthCardBoxUI>() is not { } card) return;
                     mMonthCard = card;
-                    card.Services = svc;
                     card.InitBuyItemBox(tab.ShowName, tab.SysKey);
                 }
                 else mMonthCard.RefrashMonthCardBox();
@@ -169,15 +156,13 @@ public class ShopViewMainPanelUI : ServicedPanel<IShopScreenServices>
             {
                 var made = GetCreateUI("ShopViewBuyHelperBoxUI", children, TemplateBuyHelper);
                 if (made?.GetComponent<ShopViewBuyHelperBoxUI>() is not { } helper) return;
-                helper.Services = svc;
                 helper.InitBuyHelperBox(tab.ShowName);
                 made.SetActive(true);
                 continue;
             }
-            if (!ShowsTab(tab.ShopKind, level, rechargeLevel, svc.HasPurchaseService)) continue;
+            if (!ShowsTab(tab.ShopKind, level, rechargeLevel, Services.HasPurchaseService)) continue;
             var box = GetCreateUI("ShopViewBuyItemBoxUI", children, TemplateCommonShop);
             if (box?.GetComponent<ShopViewBuyItemBoxUI>() is not { } ui) return;
-            ui.Services = svc;
             ui.InitBuyItemBox(tab.SysKey, tab.ShowName, logs, (int)tab.ShopKind);
             box.SetActive(true);
         }
@@ -197,16 +182,13 @@ public class ShopViewMainPanelUI : ServicedPanel<IShopScreenServices>
         if (template == null) return null;
         var copy = ObjectCloner.Clone(template, ShopRoot.Owner);
         copy.Name = name;
-        if (Svc is { } svc)
-            foreach (var t in copy.GetComponentsInChildren<ITakesServices>(true))
-                if (t is ShopViewSellItemUI cell) cell.Services ??= svc;
         children.Add(copy);
         return copy;
     }
 }
 
 /// <summary>One box of the shop: its title and a grid of sell cells, three to a row.</summary>
-public class ShopViewBuyItemBoxUI : QXBehaviour
+public class ShopViewBuyItemBoxUI : ServicedPart<IShopScreenServices>
 {
     public const int Columns = 3;
     public const string CellTemplate = "prefibs/ShopItem";
@@ -223,7 +205,6 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
 
     public const string RechargeLevelParam = "积分送礼_显示等级";
 
-    [NonCloned] public IShopScreenServices? Services;
     [NonCloned] public SceneObject? mObjMoreBtn, mObjSignItem, mObjRechargeItem, mObjZhongChouItem;
     [NonCloned] UserShopLimitData? mLogs;
     [NonCloned] bool mSignHidden;
@@ -241,17 +222,17 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
     /// gifts and the crowd-funding from their level, and the way to the further shops; each made
     /// once and counted as a place.
     /// </summary>
-    int AddGiftEntries(IShopScreenServices svc)
+    int AddGiftEntries()
     {
         if (ItemRoot == null) return 0;
         int places = 0;
-        if (!mSignHidden && IsShowSignIn(svc.USevenDay, svc.SvrNow))
+        if (!mSignHidden && IsShowSignIn(Services.USevenDay, Services.SvrNow))
         {
             if (mObjSignItem == null && TemplateSignItem != null)
             {
                 mObjSignItem = ObjectCloner.Clone(TemplateSignItem, ItemRoot.Owner);
                 mObjSignItem.Name = "SignItem";
-                mObjSignItem.GetComponent<Button>()?.OnClick.AddListener(() => svc.OpenView(nameof(SevenDaysView), ViewParams.NotCloseOher));
+                mObjSignItem.GetComponent<Button>()?.OnClick.AddListener(() => Services.OpenView(nameof(SevenDaysView), ViewParams.NotCloseOher));
             }
             mObjSignItem?.SetActive(true);
         }
@@ -260,23 +241,22 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
             mObjSignItem.SetActive(false);
             mSignHidden = true;
         }
-        bool levelReached = svc.PlayerLevel >= Math.Max(1, svc.IntParam(RechargeLevelParam));
+        bool levelReached = Services.PlayerLevel >= Math.Max(1, Services.IntParam(RechargeLevelParam));
         if (mObjZhongChouItem == null && TemplateZhongChouItem != null && levelReached)
         {
             mObjZhongChouItem = ObjectCloner.Clone(TemplateZhongChouItem, ItemRoot.Owner);
             mObjZhongChouItem.Name = "ZhongChouItem";
             mObjZhongChouItem.GetComponent<Button>()?.OnClick.AddListener(() =>
-                svc.OpenView(nameof(ZhongChouView), new ViewParams(mLogs ?? new UserShopLimitData()) { CloseOtherAll = true }));
+                Services.OpenView(nameof(ZhongChouView), new ViewParams(mLogs ?? new UserShopLimitData()) { CloseOtherAll = true }));
             mObjZhongChouItem.SetActive(true);
         }
         if (mObjRechargeItem == null && TemplateRechargeItem != null && levelReached)
         {
             mObjRechargeItem = ObjectCloner.Clone(TemplateRechargeItem, ItemRoot.Owner);
             mObjRechargeItem.Name = "RechargeItem";
-            mObjRechargeItem.GetComponent<Button>()?.OnClick.AddListener(() => svc.OpenView(nameof(RechargeGiftView), ViewParams.CloseOther));
+            mObjRechargeItem.GetComponent<Button>()?.OnClick.AddListener(() => Services.OpenView(nameof(RechargeGiftView), ViewParams.CloseOther));
             if (mObjRechargeItem.GetComponent<ShopViewRechargeItem>() is { } mark)
             {
-                mark.Bind(svc);
                 mark.RefrashTipImg();
             }
             mObjRechargeItem.SetActive(true);
@@ -285,7 +265,7 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
         {
             mObjMoreBtn = ObjectCloner.Clone(TemplateMoreItem, ItemRoot.Owner);
             mObjMoreBtn.Name = "MoreItem";
-            mObjMoreBtn.GetComponent<Button>()?.OnClick.AddListener(() => svc.OpenView(nameof(MoreShopView), ViewParams.CloseOther));
+            mObjMoreBtn.GetComponent<Button>()?.OnClick.AddListener(() => Services.OpenView(nameof(MoreShopView), ViewParams.CloseOther));
         }
         mObjMoreBtn?.SetActive(true);
         mObjZhongChouItem?.SetSiblingIndex(0);
@@ -306,17 +286,16 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
 
     public void InitBuyItemBox(string groupKey, string title, UserShopLimitData? logs, int kind)
     {
-        var svc = Services;
-        if (svc == null || string.IsNullOrEmpty(groupKey) || ItemRoot == null) return;
+        if (string.IsNullOrEmpty(groupKey) || ItemRoot == null) return;
         if (mStartHeight < 0) TakeSizes();
-        if (TextTitle != null) TextTitle.Value = svc.TabDes(title);
-        var now = svc.LocalNow;
+        if (TextTitle != null) TextTitle.Value = Services.TabDes(title);
+        var now = Services.LocalNow;
         var cells = Cells();
         int used = 0, places = 0;
-        foreach (int id in svc.GroupList(groupKey))
+        foreach (int id in Services.GroupList(groupKey))
         {
-            if (IsShopItemLimit(svc.ShowLimits(id), svc.PlayerLevel, now)) continue;
-            var cell = used < cells.Count ? cells[used] : svc.NewFromTemplate<ShopViewSellItemUI>(CellTemplate, ItemRoot.Owner);
+            if (IsShopItemLimit(Services.ShowLimits(id), Services.PlayerLevel, now)) continue;
+            var cell = used < cells.Count ? cells[used] : Services.NewFromTemplate<ShopViewSellItemUI>(CellTemplate, ItemRoot.Owner);
             if (cell == null) continue;
             if (used >= cells.Count)
             {
@@ -324,14 +303,13 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
                 cells.Add(cell);
             }
             used++;
-            cell.Services ??= svc;
             cell.Owner.SetActive(true);
             cell.SetSellItem(id, logs, false, null, -1);
             if (cell.Owner.ActiveSelf) places++;
         }
         for (int i = used; i < cells.Count; i++) cells[i].Owner.SetActive(false);
         mLogs = logs;
-        if (title == GiftBox) places += AddGiftEntries(svc);
+        if (title == GiftBox) places += AddGiftEntries();
         if (Owner.GetComponent<RectTransform>() is { } rt) rt.SetSize(new Vector2(rt.Width, mStartHeight + mRowHeight * Rows(places)));
     }
 
@@ -344,13 +322,11 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
 }
 
 /// <summary>The helper-draw box of the shop: its title, the current draw's description and the way to the draw.</summary>
-public class ShopViewBuyHelperBoxUI : QXBehaviour
+public class ShopViewBuyHelperBoxUI : ServicedPart<IShopScreenServices>
 {
     public Text? TextTitle { get; set; }
     public Text? TextActivity { get; set; }
     public Text? TextActivityTime { get; set; }
-
-    [NonCloned] public IShopScreenServices? Services;
 
     protected override void OnCreate()
     {
@@ -361,11 +337,9 @@ public class ShopViewBuyHelperBoxUI : QXBehaviour
 
     public void InitBuyHelperBox(string title)
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (TextTitle != null) TextTitle.Value = svc.TabDes(title);
-        if (svc.PrizeDrawDes is { } des && TextActivity != null) TextActivity.Value = svc.TabDes(des);
+        if (TextTitle != null) TextTitle.Value = Services.TabDes(title);
+        if (Services.PrizeDrawDes is { } des && TextActivity != null) TextActivity.Value = Services.TabDes(des);
     }
 
-    public void UI_OpenDrawCardView() => Services?.OpenView(nameof(QX.Game.Shops.Draw.GetHelperCardView), ViewParams.CloseOther);
+    public void UI_OpenDrawCardView() => Services.OpenView(nameof(QX.Game.Shops.Draw.GetHelperCardView), ViewParams.CloseOther);
 }

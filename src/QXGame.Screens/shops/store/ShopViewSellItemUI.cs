@@ -67,7 +67,6 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
         ScreenBind.Click(this, "BtnItem", UI_OnClickItemBtn);
     }
 
-    string Tr(string t) => Services?.Tr(t) ?? t;
     static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
     static int Num(string? s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
 
@@ -84,12 +83,10 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
 
     public void SetSellItem(int shopId, UserShopLimitData? logs, bool blackShop, object? ued, int index)
     {
-        var svc = Services;
-        if (svc == null) return;
         mShopItemID = shopId;
-        if (ImgItemBg != null && ImgItemBg.Sprite == null) ImgItemBg.Sprite = svc.GetSprite("shopviewui:btnitem");
-        if (ImgLine != null && ImgLine.Sprite == null) ImgLine.Sprite = svc.GetSprite("shopviewui:line");
-        mShowName = svc.ShopCell(shopId, TABShopItem.ShowName);
+        if (ImgItemBg != null && ImgItemBg.Sprite == null) ImgItemBg.Sprite = Services.GetSprite("shopviewui:btnitem");
+        if (ImgLine != null && ImgLine.Sprite == null) ImgLine.Sprite = Services.GetSprite("shopviewui:line");
+        mShowName = Services.ShopCell(shopId, TABShopItem.ShowName);
         if (TextItemName != null) TextItemName.Value = mShowName;
         if (ued != null)
         {
@@ -99,13 +96,13 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
         mLimitBuyType = LimitBuyType.NotLimit;
         mLimitNum = 0;
         if (logs != null) SetShopItemLimit(shopId, logs);
-        var cur = svc.ShopCell(shopId, TABShopItem.Currency).Split('|');
+        var cur = Services.ShopCell(shopId, TABShopItem.Currency).Split('|');
         if (cur.Length < 3) return;
         mIsBlackShop = blackShop;
         mCurrencyType = (ShopCurrency)Num(cur[0]);
         mPrice = cur[1];
         SetCurrencyData(mCurrencyType, cur[1], cur[2]);
-        var items = svc.ShopCell(shopId, TABShopItem.Items).Split('|');
+        var items = Services.ShopCell(shopId, TABShopItem.Items).Split('|');
         if (items.Length > 2)
         {
             mCount = items[2];
@@ -116,7 +113,7 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
 
     public void SetShopItemLimit(int shopId, UserShopLimitData logs)
     {
-        var cell = Services?.ShopCell(shopId, TABShopItem.BuyLimit) ?? "";
+        var cell = Services.ShopCell(shopId, TABShopItem.BuyLimit);
         var p = cell.Split('|');
         (mForeverLimitNum, mDayLimitNum, mWeekLimitNum, mMonthLimitNum) = p.Length > 3 ? (p[0], p[1], p[2], p[3]) : ("", "", "", "");
         SetLimitCount(cell);
@@ -133,12 +130,11 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
 
     bool HasLeft => mResidueCount > 0 || mLimitBuyType == LimitBuyType.NotLimit;
 
-    string LimitedMoney(string text) => text + "<size=28>" + Tr(" (限$n$次)").Replace("$n$", N(mResidueCount)) + "</size>";
+    string LimitedMoney(string text) => text + "<size=28>" + Services.Tr(" (限$n$次)").Replace("$n$", N(mResidueCount)) + "</size>";
 
     public void SetCurrencyData(ShopCurrency currency, string price, string formerPrice)
     {
-        var svc = Services;
-        if (svc == null || TextPriceFront == null) return;
+        if (TextPriceFront == null) return;
         TextPriceFront.Value = "";
         mIPrice = Num(price);
         int former = Num(formerPrice);
@@ -152,13 +148,13 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
         switch (currency)
         {
             case ShopCurrency.金币 or ShopCurrency.钻石 or ShopCurrency.留念水晶 or ShopCurrency.挑战勋章:
-                TextPriceFront.Value = mIPrice < 1 ? Tr("免费") : DEFCurrency.MakeMoreShortCountStr(mIPrice);
+                TextPriceFront.Value = mIPrice < 1 ? Services.Tr("免费") : DEFCurrency.MakeMoreShortCountStr(mIPrice);
                 ImgCurrency?.Owner.SetActive(mIPrice >= 1);
                 SetCurrencyImg((int)currency, mIPrice >= 1);
                 break;
             case ShopCurrency.充值:
                 ImgCurrency?.Owner.SetActive(false);
-                var text = mIPrice < 1 ? Tr("免费") : "￥" + price;
+                var text = mIPrice < 1 ? Services.Tr("免费") : "￥" + price;
                 if (mLimitBuyType != LimitBuyType.NotLimit)
                 {
                     TextPriceFront.Value = LimitedMoney(text);
@@ -171,7 +167,7 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
                 ImgCurrency?.Owner.SetActive(false);
                 mCurrencyPath = "";
                 TextPriceFront.Value = "";
-                svc.Log("货币类型有误，请检查");
+                Services.Log("货币类型有误，请检查");
                 break;
         }
         if (TextPriceBh != null && price != formerPrice && formerPrice != "0")
@@ -207,13 +203,13 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
         ImgCurrency?.Owner.SetActive(false);
         if (TextBuyState != null)
         {
-            TextBuyState.Value = Tr("已卖光");
+            TextBuyState.Value = Services.Tr("已卖光");
             TextBuyState.Owner.SetActive(true);
         }
         TextPriceFront?.Owner.SetActive(false);
         HideFormer();
         TextPriceBh?.Owner.SetActive(false);
-        if (mLimitBuyType == LimitBuyType.ForeverLimit && Services?.IsViewOpen(nameof(BlackShopView)) != true) Owner.SetActive(false);
+        if (mLimitBuyType == LimitBuyType.ForeverLimit && !Services.IsViewOpen(nameof(BlackShopView))) Owner.SetActive(false);
     }
 
     public void SetCurrencyImg(int currency, bool show)
@@ -221,19 +217,17 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
         mCurrencyPath = DEFCurrency.GetCurrencyIcon(currency);
         if (mCurrencyPath.Split(':').Length < 2 || ImgCurrency == null) return;
         ImgCurrency.Owner.SetActive(show);
-        ImgCurrency.Sprite = Services?.GetSprite(mCurrencyPath);
+        ImgCurrency.Sprite = Services.GetSprite(mCurrencyPath);
     }
 
     public void SetData(int kind, string skey, string name)
     {
-        var svc = Services;
-        if (svc == null) return;
         mItemKind = kind;
         mSKind = (ShopItemKind)kind;
         mSkey = skey;
-        var award = svc.ShopCell(mShopItemID, TABShopItem.ShowAward);
-        var icon = svc.ShopCell(mShopItemID, TABShopItem.ShowIcon);
-        if (award.Length > 0 && svc.ItemGroup(award.ToInt()) != null) (mShowType, mShowText) = (ShopItemShowType.ItemGroup, award);
+        var award = Services.ShopCell(mShopItemID, TABShopItem.ShowAward);
+        var icon = Services.ShopCell(mShopItemID, TABShopItem.ShowIcon);
+        if (award.Length > 0 && Services.ItemGroup(award.ToInt()) != null) (mShowType, mShowText) = (ShopItemShowType.ItemGroup, award);
         else if (icon.Length > 0) (mShowType, mShowText) = (ShopItemShowType.SpecialIcon, icon);
         else (mShowType, mShowText) = (ShopItemShowType.Default, "");
         switch (mSKind)
@@ -250,18 +244,17 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
                 if (mShowType == ShopItemShowType.ItemGroup) { SetItemGroupShow(mShowText); SetQuality(6); }
                 else if (mShowType == ShopItemShowType.SpecialIcon) ShowIcon(icon, 1f, 6);
                 else ShowIcon("", 1f, 6);
-                if (TextCount != null) TextCount.Value = svc.TableText(TableDef.RECHARGE, skey.ToInt(), (int)TABRecharge.ShowName);
+                if (TextCount != null) TextCount.Value = Services.TableText(TableDef.RECHARGE, skey.ToInt(), (int)TABRecharge.ShowName);
                 break;
         }
     }
 
     void ByKey(string table, int iconColumn, int qualityColumn, float scale)
     {
-        var svc = Services!;
         int id = mSkey.ToInt();
         if (id == 0) return;
         mItemID = id;
-        int quality = svc.TableInt(table, id, qualityColumn);
+        int quality = Services.TableInt(table, id, qualityColumn);
         switch (mShowType)
         {
             case ShopItemShowType.ItemGroup:
@@ -272,7 +265,7 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
                 ShowIcon(mShowText, scale, quality);
                 break;
             default:
-                var path = svc.TableText(table, id, iconColumn);
+                var path = Services.TableText(table, id, iconColumn);
                 if (path.Split(':').Length < 2) return;
                 ShowIcon(path, scale, quality);
                 break;
@@ -286,7 +279,7 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
         RectAwardRoot?.Owner.SetActive(false);
         if (ImgItemIcon != null)
         {
-            ImgItemIcon.Sprite = Services?.GetSprite(path);
+            ImgItemIcon.Sprite = Services.GetSprite(path);
             ImgItemIcon.SetNativeSize();
             ImgItemIcon.Owner.LocalScale = new Vector3(scale, scale, scale);
             // An entry without a picture shows its frame and count only, not a blank square.
@@ -297,19 +290,18 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
 
     void SetQuality(int quality)
     {
-        if (ImgQuality != null) ImgQuality.Sprite = QualitySprite(quality) is { Length: > 0 } s ? Services?.GetSprite("shopviewui:" + s) : null;
+        if (ImgQuality != null) ImgQuality.Sprite = QualitySprite(quality) is { Length: > 0 } s ? Services.GetSprite("shopviewui:" + s) : null;
     }
 
     public void SetItemGroupShow(string groupKey)
     {
-        var svc = Services;
-        if (svc == null || RectAwardRoot == null || svc.ItemGroup(groupKey.ToInt()) is not { Count: > 0 } entries) return;
+        if (RectAwardRoot == null || Services.ItemGroup(groupKey.ToInt()) is not { Count: > 0 } entries) return;
         ObjItems?.SetActive(false);
         RectAwardRoot.Owner.SetActive(true);
         var cells = RectAwardRoot.Owner.Children.Select(c => c.GetComponent<QXAwardItem>()).OfType<QXAwardItem>().ToList();
         for (int i = 0; i < entries.Count; i++)
         {
-            var cell = i < cells.Count ? cells[i] : svc.NewCell<QXAwardItem>(RectAwardRoot.Owner);
+            var cell = i < cells.Count ? cells[i] : Services.NewCell<QXAwardItem>(RectAwardRoot.Owner);
             if (cell == null) continue;
             cell.SetDataDropResult(new DropResult((DropKind)entries[i].Kind, entries[i].ID, entries[i].Count));
             cell.ScaleItem(0.7f);
@@ -322,7 +314,7 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
 
     public void OnClickAward()
     {
-        Services?.PlaySound(QX.Game.Framework.WidgetServices.SoundButtonClick);
+        Services.PlaySound(QX.Game.Framework.WidgetServices.SoundButtonClick);
         UI_OnClickItemBtn();
     }
 
@@ -339,32 +331,30 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
         if (TextPriceFront == null) return;
         TextPriceFront.Owner.SetActive(true);
         if (mCurrencyType == ShopCurrency.充值)
-            TextPriceFront.Value = LimitedMoney(mIPrice < 1 ? Tr("免费") : "￥" + N(mIPrice));
+            TextPriceFront.Value = LimitedMoney(mIPrice < 1 ? Services.Tr("免费") : "￥" + N(mIPrice));
     }
 
     public void UI_OnClickItemBtn()
     {
-        var svc = Services;
-        if (svc == null) return;
         if (mLimitBuyType != LimitBuyType.NotLimit && mResidueCount <= 0) return;
         if (mCurrencyType == ShopCurrency.充值)
         {
             if (mIPrice < 1)
             {
-                svc.StartRoutine(TryBuyShopItem());
+                Services.StartRoutine(TryBuyShopItem());
                 return;
             }
-            if (svc.HasPurchaseService)
+            if (Services.HasPurchaseService)
             {
-                if (svc.PurchaseServiceReady) TryBuyIAPGoods();
-                else svc.SysMessage_Red(Tr("无法发起购买，请检查您是否开启了内购权限"));
+                if (Services.PurchaseServiceReady) TryBuyIAPGoods();
+                else Services.SysMessage_Red(Services.Tr("无法发起购买，请检查您是否开启了内购权限"));
                 return;
             }
             // Without a purchase service the recharge page takes the payment outside.
-            svc.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { Page = svc.TextParam(RechargePageParam), RecID = mSkey.ToInt() });
+            Services.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { Page = Services.TextParam(RechargePageParam), RecID = mSkey.ToInt() });
             return;
         }
-        svc.OpenView(nameof(ShopTipView), new ShopItemParams
+        Services.OpenView(nameof(ShopTipView), new ShopItemParams
         {
             ItemID = mItemID, ShowName = mShowName, ItemCount = mCount, LimitCount = mLimitNum, ResidueCount = mResidueCount,
             ItemPrice = mPrice, CurrencyPath = mCurrencyPath, ItemKind = mItemKind, ShopItemID = mShopItemID, CurrencyType = mCurrencyType,
@@ -375,39 +365,35 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
     /// <summary>The product of the entry for the purchase service: the goods key of its Items cell.</summary>
     public string TryGetIAPGoodID()
     {
-        var items = (Services?.ShopCell(mShopItemID, TABShopItem.Items) ?? "").Split('|');
+        var items = Services.ShopCell(mShopItemID, TABShopItem.Items).Split('|');
         return items.Length > 2 ? items[1] : "";
     }
 
     public void TryBuyIAPGoods()
     {
-        var svc = Services;
-        if (svc == null) return;
-        if (string.IsNullOrEmpty(svc.BoundAccount))
+        if (string.IsNullOrEmpty(Services.BoundAccount))
         {
-            svc.SysMessage_Red(Tr("为了您的数据安全，请先绑定帐号"));
+            Services.SysMessage_Red(Services.Tr("为了您的数据安全，请先绑定帐号"));
             return;
         }
         var key = TryGetIAPGoodID();
         if (key.Length == 0)
         {
-            svc.SysMessage_Red(Tr("该商品无法购买"));
+            Services.SysMessage_Red(Services.Tr("该商品无法购买"));
             return;
         }
-        svc.TryBuyProduct(key.ToInt());
+        Services.TryBuyProduct(key.ToInt());
     }
 
     [NonCloned] string? mBuyKey;
 
     public IEnumerator TryBuyShopItem()
     {
-        var svc = Services;
-        if (svc == null) yield break;
         AwardResultData? awards = null;
         var key = mBuyKey ??= Guid.NewGuid().ToString("N");
-        yield return svc.OnShopBuy(mShopItemID, 1, key, a => awards = a, () => { if (mBuyKey == key) mBuyKey = null; });
-        svc.Notifier?.Notify(NotifyKeys.OnMoreShopViewBuyItem, this);
-        svc.Notifier?.Notify(NotifyKeys.OnShopViewBuyItem, this);
+        yield return Services.OnShopBuy(mShopItemID, 1, key, a => awards = a, () => { if (mBuyKey == key) mBuyKey = null; });
+        Services.Notifier?.Notify(NotifyKeys.OnMoreShopViewBuyItem, this);
+        Services.Notifier?.Notify(NotifyKeys.OnShopViewBuyItem, this);
         if (awards == null) yield break;
         awards.CombineGoldAndExpToItem();
         var items = new List<BagItem>();
@@ -418,15 +404,13 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
         awards.ForAllPetItem(pets.Add);
         awards.ForAllEquipItem(equips.Add);
         awards.ForAllHelperItem(helpers.Add);
-        if (items.Count + pets.Count + equips.Count > 0) svc.StartRoutine(GetAnimEffect(items, pets, equips));
-        if (helpers.Count > 0) svc.OpenView(nameof(QX.Game.UI.GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
+        if (items.Count + pets.Count + equips.Count > 0) Services.StartRoutine(GetAnimEffect(items, pets, equips));
+        if (helpers.Count > 0) Services.OpenView(nameof(QX.Game.UI.GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
     }
 
     public IEnumerator GetAnimEffect(List<BagItem> items, List<PetItem> pets, List<EquipItem> equips)
     {
-        var svc = Services;
-        if (svc == null) yield break;
-        svc.OpenView(AnimMaskView.ViewName, new ViewParams { CloseOtherAll = false });
+        Services.OpenView(AnimMaskView.ViewName, new ViewParams { CloseOtherAll = false });
         var drops = items.Select(i => (new DropResult(DropKind.Item, i.ItemID, i.Count), i.Count < 10 ? 0.2f : 0.6f))
             .Concat(pets.Select(p => (new DropResult(DropKind.Pet, p.PetID, 1), 0.2f)))
             .Concat(equips.Select(e => (new DropResult(DropKind.Equip, e.EquipID, 1), 0.2f)));
@@ -434,13 +418,13 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
         {
             if (drop.ID == 0)
             {
-                svc.CloseView(AnimMaskView.ViewName);
+                Services.CloseView(AnimMaskView.ViewName);
                 yield break;
             }
-            svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", drop, "Target", "head");
+            Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", drop, "Target", "head");
             yield return Wait.Seconds(wait);
         }
         yield return Wait.Seconds(0.8f);
-        svc.CloseView(AnimMaskView.ViewName);
+        Services.CloseView(AnimMaskView.ViewName);
     }
 }

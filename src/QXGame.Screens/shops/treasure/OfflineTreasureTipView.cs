@@ -41,20 +41,18 @@ public class OfflineTreasureTipView : ServicedView<IOfflineTreasureServices>
 
     public override void OnParams(ViewParams? param)
     {
-        var svc = Services;
-        if (svc == null) return;
-        svc.Notifier?.Reg(NotifyKeys.OnOfflineTreasureTipViewSelectItem, OnOfflineTreasureTipViewSelectItem);
-        svc.Notifier?.Reg(NotifyKeys.OnOfflineTreasurePointsChange, OnOfflineTreasurePointsChange);
+        Services.Notifier?.Reg(NotifyKeys.OnOfflineTreasureTipViewSelectItem, OnOfflineTreasureTipViewSelectItem);
+        Services.Notifier?.Reg(NotifyKeys.OnOfflineTreasurePointsChange, OnOfflineTreasurePointsChange);
         mSelectDic = new MemoryStreamIntDic();
         TempDic.Clear();
-        if (MainPanel != null) { MainPanel.Svc = svc; MainPanel.View = this; }
-        if (svc.Hunt is { } hunt)
+        if (MainPanel != null) MainPanel.View = this;
+        if (Services.Hunt is { } hunt)
         {
             if (!SvrGroupComparer.TryParseDate(hunt.LastGivePointTime, out var given)) return;
-            if (!QX.Game.Tables.TableDef.IsSameDay(given, svc.SvrTime)) svc.StartRoutine(TryRefashOTreasurePoints());
+            if (!QX.Game.Tables.TableDef.IsSameDay(given, Services.SvrTime)) Services.StartRoutine(TryRefashOTreasurePoints());
             MainPanel?.SetMainPanel();
         }
-        else svc.StartRoutine(TryGetOffTreasureData());
+        else Services.StartRoutine(TryGetOffTreasureData());
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -66,16 +64,14 @@ public class OfflineTreasureTipView : ServicedView<IOfflineTreasureServices>
     public IEnumerator TryGetOffTreasureData()
     {
         OfflineTreasureData? got = null;
-        if (Services is not { } svc) yield break;
-        yield return svc.OnTryGetOffTreasureData(d => got = d);
+        yield return Services.OnTryGetOffTreasureData(d => got = d);
         if (got != null && !Owner.IsDestroyed) MainPanel?.SetMainPanel();
     }
 
     public IEnumerator TryRefashOTreasurePoints()
     {
         OfflineTreasureData? got = null;
-        if (Services is not { } svc) yield break;
-        yield return svc.OnCheckRefrashOTreasurePoints(d => got = d);
+        yield return Services.OnCheckRefrashOTreasurePoints(d => got = d);
         if (got != null && !Owner.IsDestroyed) MainPanel?.SetMainPanel();
     }
 
@@ -103,39 +99,35 @@ public class OfflineTreasureTipView : ServicedView<IOfflineTreasureServices>
 
     public void UI_OnStartOfflineTreasure()
     {
-        var svc = Services;
-        if (svc?.Hunt is not { } hunt || OfflineTreasureRules.IsRunning(hunt)) return;
-        var (minutes, cost) = OfflineTreasureRules.Totals(TempDic.Values, svc.Row);
-        var refusal = OfflineTreasureRules.StartRefusal(mSelectDic.Count, minutes, cost, svc.IntParam(OfflineTreasureRules.LongestParam), hunt.CurTreasurePoints, svc.Tr);
-        if (refusal != null) { svc.SysMessage_Green(refusal); return; }
-        svc.StartRoutine(TryStartOfflineTreasure());
+        if (Services.Hunt is not { } hunt || OfflineTreasureRules.IsRunning(hunt)) return;
+        var (minutes, cost) = OfflineTreasureRules.Totals(TempDic.Values, Services.Row);
+        var refusal = OfflineTreasureRules.StartRefusal(mSelectDic.Count, minutes, cost, Services.IntParam(OfflineTreasureRules.LongestParam), hunt.CurTreasurePoints, Services.Tr);
+        if (refusal != null) { Services.SysMessage_Green(refusal); return; }
+        Services.StartRoutine(TryStartOfflineTreasure());
     }
 
     public IEnumerator TryStartOfflineTreasure()
     {
         OfflineTreasureData? got = null;
-        if (Services is not { } svc) yield break;
-        yield return svc.OnStartOfflineTreasure(mSelectDic, d => got = d);
+        yield return Services.OnStartOfflineTreasure(mSelectDic, d => got = d);
         if (got != null && !Owner.IsDestroyed) MainPanel?.RefrashTimeShow();
     }
 
     public void UI_OnGetOfflineAward()
     {
-        var svc = Services;
-        if (svc?.Hunt is not { } hunt || !SvrGroupComparer.TryParseDate(hunt.EndTime, out var end)) return;
-        if (svc.SvrTime < end) { svc.SysMessage_Green(svc.Tr("未到领取时间")); return; }
-        svc.StartRoutine(TryGetOfflineTreasureAward());
+        if (Services.Hunt is not { } hunt || !SvrGroupComparer.TryParseDate(hunt.EndTime, out var end)) return;
+        if (Services.SvrTime < end) { Services.SysMessage_Green(Services.Tr("未到领取时间")); return; }
+        Services.StartRoutine(TryGetOfflineTreasureAward());
     }
 
     public IEnumerator TryGetOfflineTreasureAward()
     {
         OfflineTreasureData? got = null;
         AwardResultData? awards = null;
-        if (Services is not { } svc) yield break;
-        yield return svc.OnGetOfflineTreasureAward((d, a) => { got = d; awards = a; });
+        yield return Services.OnGetOfflineTreasureAward((d, a) => { got = d; awards = a; });
         if (got == null || awards == null) yield break;
         MainPanel?.RefrashBtnShow();
-        svc.OpenView(nameof(CommonAwardTipView), new CommonAwardTipParams { TitleStr = svc.Tr(Title), Awards = awards, CloseOtherAll = false });
+        Services.OpenView(nameof(CommonAwardTipView), new CommonAwardTipParams { TitleStr = Services.Tr(Title), Awards = awards, CloseOtherAll = false });
         UI_OnCloseThisView();
     }
 
@@ -143,13 +135,12 @@ public class OfflineTreasureTipView : ServicedView<IOfflineTreasureServices>
 
     public void UI_OnClickRuleTipBtn()
     {
-        if (Services is not { } svc) return;
-        svc.OpenView(nameof(RuleTipsView), new RuleTipParams { CloseOtherAll = false, TitleStr = svc.Tr("寻宝说明"), RuleStr = svc.TabDesByPartSkey("寻宝说明") });
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams { CloseOtherAll = false, TitleStr = Services.Tr("寻宝说明"), RuleStr = Services.TabDesByPartSkey("寻宝说明") });
     }
 }
 
 /// <summary>The hunt's texts, countdown, buttons and group list.</summary>
-public class OfflineMainPanel : QXBehaviour
+public class OfflineMainPanel : ServicedPart<IOfflineTreasureServices>
 {
     public Text? TxtMFValue { get; set; }
     public Text? TxtOfflineMFValue { get; set; }
@@ -161,7 +152,6 @@ public class OfflineMainPanel : QXBehaviour
     public SceneObject? ObjStartBtn { get; set; }
     public SceneObject? ObjGetAwardBtn { get; set; }
 
-    [NonCloned] public IOfflineTreasureServices? Svc;
     [NonCloned] public OfflineTreasureTipView? View;
     [NonCloned] public bool mIsShowTime;
     [NonCloned] public int mDescSec;
@@ -171,7 +161,6 @@ public class OfflineMainPanel : QXBehaviour
     [NonCloned] public readonly List<OfflineListCell> mCellList = new();
     [NonCloned] public OfflineListCell? mFirstOffListCell;
 
-    string Tr(string s) => Svc?.Tr(s) ?? s;
     static string Val(string text, string val) => text.Replace("$val$", val, StringComparison.Ordinal);
     static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
@@ -186,34 +175,31 @@ public class OfflineMainPanel : QXBehaviour
 
     public void SetBaseInfoShow()
     {
-        var svc = Svc;
-        if (svc == null) return;
-        if (TxtMFValue != null) TxtMFValue.Value = Val(Tr("寻宝值：$val$"), N(svc.MFValue) + "%");
-        int e = OfflineTreasureRules.Efficiency(svc.MFValue, svc.MFValueRate, svc.FloatParam(OfflineTreasureRules.CoefParam), svc.IntParam(OfflineTreasureRules.PowerParam), svc.Power);
-        if (TxtOfflineMFValue != null) TxtOfflineMFValue.Value = Val(Tr("寻宝效率：$val$"), N(e) + "%");
-        if (TxtPoints != null) TxtPoints.Value = Val(Tr("寻宝点数：$val$"), N(svc.Hunt?.CurTreasurePoints ?? 0));
-        int g = svc.IntParam(OfflineTreasureRules.GoldParam), x = svc.IntParam(OfflineTreasureRules.ExpParam);
-        mTempInfoStr = Tr("收益：$g$金币/分钟、$e$经验/分钟").Replace("$g$", N(g < 1 ? 20 : g), StringComparison.Ordinal).Replace("$e$", N(x < 1 ? 2000 : x), StringComparison.Ordinal);
+        if (TxtMFValue != null) TxtMFValue.Value = Val(Services.Tr("寻宝值：$val$"), N(Services.MFValue) + "%");
+        int e = OfflineTreasureRules.Efficiency(Services.MFValue, Services.MFValueRate, Services.FloatParam(OfflineTreasureRules.CoefParam), Services.IntParam(OfflineTreasureRules.PowerParam), Services.Power);
+        if (TxtOfflineMFValue != null) TxtOfflineMFValue.Value = Val(Services.Tr("寻宝效率：$val$"), N(e) + "%");
+        if (TxtPoints != null) TxtPoints.Value = Val(Services.Tr("寻宝点数：$val$"), N(Services.Hunt?.CurTreasurePoints ?? 0));
+        int g = Services.IntParam(OfflineTreasureRules.GoldParam), x = Services.IntParam(OfflineTreasureRules.ExpParam);
+        mTempInfoStr = Services.Tr("收益：$g$金币/分钟、$e$经验/分钟").Replace("$g$", N(g < 1 ? 20 : g), StringComparison.Ordinal).Replace("$e$", N(x < 1 ? 2000 : x), StringComparison.Ordinal);
         var hunted = new List<SingleTreasureData>();
-        if (OfflineTreasureRules.IsRunning(svc.Hunt) && svc.Hunt!.TreasureDataDic is { } dic)
+        if (OfflineTreasureRules.IsRunning(Services.Hunt) && Services.Hunt!.TreasureDataDic is { } dic)
             foreach (int k in dic.GetAllKey())
                 if (dic.Get<SingleTreasureData>(k) is { } one) hunted.Add(one);
-        if (TxtInfo != null) TxtInfo.Value = OfflineTreasureRules.InfoLines(mTempInfoStr, hunted, svc.Row, Tr);
+        if (TxtInfo != null) TxtInfo.Value = OfflineTreasureRules.InfoLines(mTempInfoStr, hunted, Services.Row, Services.Tr);
     }
 
     public void RefrashTimeShow()
     {
         mDescSec = 0;
         mIsShowTime = false;
-        var svc = Svc;
-        if (svc?.Hunt is { } hunt && OfflineTreasureRules.IsRunning(hunt))
+        if (Services.Hunt is { } hunt && OfflineTreasureRules.IsRunning(hunt))
         {
-            if (!SvrGroupComparer.TryParseDate(hunt.EndTime, out var end)) svc.LogError("离线寻宝结束时间错误！！！");
-            else if (svc.SvrTime < end)
+            if (!SvrGroupComparer.TryParseDate(hunt.EndTime, out var end)) Services.LogError("离线寻宝结束时间错误！！！");
+            else if (Services.SvrTime < end)
             {
-                mDescSec = (int)(end - svc.SvrTime).TotalSeconds;
+                mDescSec = (int)(end - Services.SvrTime).TotalSeconds;
                 mIsShowTime = true;
-                mTime = svc.Now;
+                mTime = Services.Now;
                 ShowTime();
             }
             ObjStartBtn?.SetActive(false);
@@ -234,12 +220,12 @@ public class OfflineMainPanel : QXBehaviour
 
     public void ShowTime()
     {
-        if (TxtTimes != null) TxtTimes.Value = OfflineTreasureRules.Countdown(mDescSec).Replace(OfflineTreasureRules.TimeHead, Tr(OfflineTreasureRules.TimeHead), StringComparison.Ordinal);
+        if (TxtTimes != null) TxtTimes.Value = OfflineTreasureRules.Countdown(mDescSec).Replace(OfflineTreasureRules.TimeHead, Services.Tr(OfflineTreasureRules.TimeHead), StringComparison.Ordinal);
     }
 
     protected override void OnUpdate()
     {
-        if (!mIsShowTime || Svc == null || Svc.Now - mTime < 1) return;
+        if (!mIsShowTime || Services.Now - mTime < 1) return;
         mTime += 1;
         mDescSec -= 1;
         ShowTime();
@@ -250,7 +236,7 @@ public class OfflineMainPanel : QXBehaviour
         }
     }
 
-    public void InitOffTreasureData() => mAllGroups = Svc == null ? new() : OfflineTreasureRules.Groups(Svc.Rows());
+    public void InitOffTreasureData() => mAllGroups = OfflineTreasureRules.Groups(Services.Rows());
 
     public void OnRefrashShow()
     {
@@ -262,7 +248,6 @@ public class OfflineMainPanel : QXBehaviour
         {
             var cell = k < existing.Count ? existing[k] : TemplateCell == null ? null : ObjectCloner.Clone(TemplateCell.Owner, RTFCellRoot.Owner).GetComponent<OfflineListCell>();
             if (cell == null) continue;
-            cell.Svc = Svc;
             cell.View = View;
             cell.ActionOnLayout = OnLayout;
             cell.Owner.SetActive(true);
@@ -291,35 +276,31 @@ public class OfflineMainPanel : QXBehaviour
 
     public void RefrashOffTreasureInfo(Dictionary<int, SingleTreasureData> choice)
     {
-        var svc = Svc;
-        if (svc == null) return;
-        if (TxtInfo != null) TxtInfo.Value = OfflineTreasureRules.InfoLines(mTempInfoStr, choice.Values, svc.Row, Tr);
-        var (minutes, cost) = OfflineTreasureRules.Totals(choice.Values, svc.Row);
+        if (TxtInfo != null) TxtInfo.Value = OfflineTreasureRules.InfoLines(mTempInfoStr, choice.Values, Services.Row, Services.Tr);
+        var (minutes, cost) = OfflineTreasureRules.Totals(choice.Values, Services.Row);
         if (TxtTimes != null)
             TxtTimes.Value = OfflineTreasureRules.Duration(minutes) is { } d
-                ? Tr(OfflineTreasureRules.TimeHead) + OfflineTreasureRules.Green + Tr(d.Template).Replace("$h$", N(d.H), StringComparison.Ordinal).Replace("$m$", N(d.M), StringComparison.Ordinal) + OfflineTreasureRules.End
+                ? Services.Tr(OfflineTreasureRules.TimeHead) + OfflineTreasureRules.Green + Services.Tr(d.Template).Replace("$h$", N(d.H), StringComparison.Ordinal).Replace("$m$", N(d.M), StringComparison.Ordinal) + OfflineTreasureRules.End
                 : "";
-        if (TxtPoints != null) TxtPoints.Value = Val(Tr("寻宝点数：$val$"), N((svc.Hunt?.CurTreasurePoints ?? 0) - cost));
+        if (TxtPoints != null) TxtPoints.Value = Val(Services.Tr("寻宝点数：$val$"), N((Services.Hunt?.CurTreasurePoints ?? 0) - cost));
     }
 
     public void RefrashOffTreasurePoints(Dictionary<int, SingleTreasureData> choice)
     {
-        var svc = Svc;
-        if (svc == null || TxtPoints == null) return;
-        var (_, cost) = OfflineTreasureRules.Totals(choice.Values, svc.Row);
-        TxtPoints.Value = Val(Tr("寻宝点数：$val$"), N((svc.Hunt?.CurTreasurePoints ?? 0) - cost));
+        if (TxtPoints == null) return;
+        var (_, cost) = OfflineTreasureRules.Totals(choice.Values, Services.Row);
+        TxtPoints.Value = Val(Services.Tr("寻宝点数：$val$"), N((Services.Hunt?.CurTreasurePoints ?? 0) - cost));
     }
 }
 
 /// <summary>One group of the hunt: its head with the arrow and its treasures while unfolded.</summary>
-public class OfflineListCell : QXBehaviour
+public class OfflineListCell : ServicedPart<IOfflineTreasureServices>
 {
     public Text? TextGroupName { get; set; }
     public RectTransform? RTFArrow { get; set; }
     public OfflineTreasureCell? TemplateItem { get; set; }
     public RectTransform? RTFItemRoot { get; set; }
 
-    [NonCloned] public IOfflineTreasureServices? Svc;
     [NonCloned] public OfflineTreasureTipView? View;
     [NonCloned] public Action? ActionOnLayout;
     [NonCloned] public OffTreasureGroupData? mGroupData;
@@ -336,7 +317,7 @@ public class OfflineListCell : QXBehaviour
     {
         mGroupData = group;
         if (group == null) { Owner.SetActive(false); return; }
-        if (TextGroupName != null) TextGroupName.Value = Svc?.Tr(group.GroupName) ?? group.GroupName;
+        if (TextGroupName != null) TextGroupName.Value = Services.Tr(group.GroupName);
         RefreshItemCells();
     }
 
@@ -360,7 +341,7 @@ public class OfflineListCell : QXBehaviour
 
     public void RefreshItemCells()
     {
-        int level = Svc?.Level ?? 0;
+        int level = Services.Level;
         var shown = IsShowContent && mGroupData != null ? mGroupData.OffTreasureList.Where(t => t.ShowLevel <= level).ToList() : new List<OffTreasureData>();
         mOffTreasureCells.Clear();
         if (RTFItemRoot != null)
@@ -370,7 +351,6 @@ public class OfflineListCell : QXBehaviour
             {
                 var cell = n < existing.Count ? existing[n] : TemplateItem == null ? null : ObjectCloner.Clone(TemplateItem.Owner, RTFItemRoot.Owner).GetComponent<OfflineTreasureCell>();
                 if (cell == null) continue;
-                cell.Svc = Svc;
                 cell.View = View;
                 cell.SetData(shown[n]);
                 cell.Owner.SetActive(true);
@@ -386,7 +366,7 @@ public class OfflineListCell : QXBehaviour
 }
 
 /// <summary>One treasure: its icon, name and chosen count; a click counts it up, a long press opens its tip.</summary>
-public class OfflineTreasureCell : QXBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class OfflineTreasureCell : ServicedPart<IOfflineTreasureServices>, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public const float PressSeconds = 0.3f;
     public const string KindsTip = "寻宝种类已达上限";
@@ -395,7 +375,6 @@ public class OfflineTreasureCell : QXBehaviour, IPointerDownHandler, IPointerUpH
     public Text? TextSelectNum { get; set; }
     public Text? ShowName { get; set; }
 
-    [NonCloned] public IOfflineTreasureServices? Svc;
     [NonCloned] public OfflineTreasureTipView? View;
     [NonCloned] public OffTreasureData? mData;
     [NonCloned] public readonly SingleTreasureData mSingleData = new();
@@ -410,10 +389,10 @@ public class OfflineTreasureCell : QXBehaviour, IPointerDownHandler, IPointerUpH
     {
         mData = t;
         if (t == null) { Owner.SetActive(false); return; }
-        if (ImgIcon != null) ImgIcon.Sprite = Svc?.Sprite(t.Icon);
-        if (ShowName != null) ShowName.Value = Svc?.Tr(t.ShowName) ?? t.ShowName;
+        if (ImgIcon != null) ImgIcon.Sprite = Services.Sprite(t.Icon);
+        if (ShowName != null) ShowName.Value = Services.Tr(t.ShowName);
         mSelectCount = 0;
-        var running = OfflineTreasureRules.IsRunning(Svc?.Hunt) ? Svc!.Hunt!.TreasureDataDic : null;
+        var running = OfflineTreasureRules.IsRunning(Services.Hunt) ? Services.Hunt!.TreasureDataDic : null;
         string text = "";
         if (running == null)
         {
@@ -429,22 +408,22 @@ public class OfflineTreasureCell : QXBehaviour, IPointerDownHandler, IPointerUpH
 
     public bool JudgeIsCanSelectCell()
     {
-        if (mData == null || View == null || Svc == null) return false;
-        if (OfflineTreasureRules.CanSelect(View.TempDic.Count, Svc.IntParam(OfflineTreasureRules.LimitParam), View.TempDic.ContainsKey(mData.Ikey))) return true;
-        Svc.SysMessage_Green(Svc.Tr(KindsTip));
+        if (mData == null || View == null) return false;
+        if (OfflineTreasureRules.CanSelect(View.TempDic.Count, Services.IntParam(OfflineTreasureRules.LimitParam), View.TempDic.ContainsKey(mData.Ikey))) return true;
+        Services.SysMessage_Green(Services.Tr(KindsTip));
         return false;
     }
 
     public void UI_OnClickSelectThis()
     {
-        if (mData == null || OfflineTreasureRules.IsRunning(Svc?.Hunt)) return;
+        if (mData == null || OfflineTreasureRules.IsRunning(Services.Hunt)) return;
         if (!JudgeIsCanSelectCell()) return;
         int count = OfflineTreasureRules.NextCount(mSelectCount);
         if (TextSelectNum != null) TextSelectNum.Value = X(count);
         mSelectCount = count;
         mSingleData.ID = mData.Ikey;
         mSingleData.TreasureNums = count;
-        Svc?.Notifier?.Notify(NotifyKeys.OnOfflineTreasureTipViewSelectItem, mSingleData);
+        Services.Notifier?.Notify(NotifyKeys.OnOfflineTreasureTipViewSelectItem, mSingleData);
     }
 
     public void OnPointerDown(PointerEventData e)
@@ -453,7 +432,7 @@ public class OfflineTreasureCell : QXBehaviour, IPointerDownHandler, IPointerUpH
         mEvent = e;
         mDown = true;
         mLong = false;
-        mDownAt = Svc?.Now ?? 0;
+        mDownAt = Services.Now;
     }
 
     public void OnPointerUp(PointerEventData e) => mDown = false;
@@ -466,7 +445,7 @@ public class OfflineTreasureCell : QXBehaviour, IPointerDownHandler, IPointerUpH
 
     protected override void OnUpdate()
     {
-        if (!mDown || mLong || Svc == null || Svc.Now - mDownAt <= PressSeconds) return;
+        if (!mDown || mLong || Services.Now - mDownAt <= PressSeconds) return;
         mLong = true;
         OpenBagItemTipView(mEvent);
     }
@@ -474,6 +453,6 @@ public class OfflineTreasureCell : QXBehaviour, IPointerDownHandler, IPointerUpH
     public void OpenBagItemTipView(PointerEventData? e)
     {
         if (e == null || mData == null) return;
-        Svc?.OpenView(BagItemTipView.ViewName, new BagItemTipViewParams { OfflineTreasureID = mData.Ikey, ItemPosition = new Vector3(0, e.Position.Y, 0) });
+        Services.OpenView(BagItemTipView.ViewName, new BagItemTipViewParams { OfflineTreasureID = mData.Ikey, ItemPosition = new Vector3(0, e.Position.Y, 0) });
     }
 }

@@ -30,16 +30,8 @@ public class TreasureMapView : ServicedView<ITreasureMapServices>
 
     public override void OnParams(ViewParams? param)
     {
-        if (MainPanel != null)
-        {
-            MainPanel.Svc = Services;
-            MainPanel.InitMainPanel();
-        }
-        if (AwardBox != null)
-        {
-            AwardBox.Svc = Services;
-            AwardBox.InitAwardBox();
-        }
+        MainPanel?.InitMainPanel();
+        AwardBox?.InitAwardBox();
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -54,21 +46,20 @@ public class TreasureMapView : ServicedView<ITreasureMapServices>
 }
 
 /// <summary>The book: one pooled tab bar per tab of the parameter, the first unfolded.</summary>
-public class TreasureMapMainPanel : QXBehaviour
+public class TreasureMapMainPanel : ServicedPart<ITreasureMapServices>
 {
     public TreasureListCell? TabBarTemplate { get; set; }
     public RectTransform? TarBoxRoot { get; set; }
 
-    [NonCloned] public ITreasureMapServices? Svc;
     [NonCloned] public readonly TreasureMapBook Book = new();
     [NonCloned] public readonly List<TreasureListCell> mShowList = new();
     [NonCloned] public readonly Queue<TreasureListCell> mHideList = new();
 
-    bool JudgeIsHaveItem(int key) => TreasureMapBook.JudgeIsHaveItem(Svc?.Treasure, key);
+    bool JudgeIsHaveItem(int key) => TreasureMapBook.JudgeIsHaveItem(Services.Treasure, key);
 
     public void InitMainPanel()
     {
-        var tabs = Svc?.TreasureTabs() ?? [];
+        var tabs = Services.TreasureTabs() ?? [];
         ClearObj();
         Book.RefrashData(JudgeIsHaveItem);
         for (int i = 0; i < tabs.Count; i++)
@@ -79,7 +70,7 @@ public class TreasureMapMainPanel : QXBehaviour
             if (bar == null) continue;
             bar.ActionOnLayout = OnLayout;
             if (Book.ListOf(tab.TreasureKind) == null) continue;
-            bar.InitListCell(Svc?.TableTr(tab.ShowName) ?? tab.ShowName);
+            bar.InitListCell(Services.TableTr(tab.ShowName));
             SetPart(bar, tab.TreasureKind, tab.GroupKey, i == 0);
         }
         OnLayout();
@@ -90,13 +81,13 @@ public class TreasureMapMainPanel : QXBehaviour
     {
         var list = Book.ListOf(kind);
         if (list == null) return;
-        if (list.Count == 0 && Svc is { } svc)
+        if (list.Count == 0)
         {
             switch (kind)
             {
-                case TreasureKindFlag.战宠: Book.ForEachPet(svc.PetRows(), JudgeIsHaveItem); break;
-                case TreasureKindFlag.神纹: Book.ForEachItem(svc.ItemRows(), JudgeIsHaveItem); break;
-                default: Book.ForEachEquip(svc.EquipRows(), svc.HasSuit, JudgeIsHaveItem); break;
+                case TreasureKindFlag.战宠: Book.ForEachPet(Services.PetRows(), JudgeIsHaveItem); break;
+                case TreasureKindFlag.神纹: Book.ForEachItem(Services.ItemRows(), JudgeIsHaveItem); break;
+                default: Book.ForEachEquip(Services.EquipRows(), Services.HasSuit, JudgeIsHaveItem); break;
             }
         }
         var (groups, have, all) = TreasureMapBook.Select(list, groupKey);
@@ -115,7 +106,6 @@ public class TreasureMapMainPanel : QXBehaviour
             bar?.Owner.SetActive(true);
         }
         if (bar == null) return null;
-        bar.Svc = Svc;
         mShowList.Add(bar);
         return bar;
     }
@@ -155,7 +145,7 @@ public class TreasureMapMainPanel : QXBehaviour
 }
 
 /// <summary>One tab bar: its title with the owned count, the fold arrow and the group rows while unfolded.</summary>
-public class TreasureListCell : QXBehaviour
+public class TreasureListCell : ServicedPart<ITreasureMapServices>
 {
     public Text? TextTitle { get; set; }
     public Image? ImgListCell { get; set; }
@@ -163,7 +153,6 @@ public class TreasureListCell : QXBehaviour
     public RectTransform? RTFPartRoot { get; set; }
     public TreasurePartCell? TemplatePartCell { get; set; }
 
-    [NonCloned] public ITreasureMapServices? Svc;
     [NonCloned] public Action? ActionOnLayout;
     [NonCloned] public bool IsShowContent;
     [NonCloned] public readonly List<TreasurePartCell> mPartList = new();
@@ -197,7 +186,6 @@ public class TreasureListCell : QXBehaviour
                 var row = k < existing.Count ? existing[k] : TemplatePartCell == null ? null : ObjectCloner.Clone(TemplatePartCell.Owner, RTFPartRoot.Owner).GetComponent<TreasurePartCell>();
                 k++;
                 if (row == null) continue;
-                row.Svc = Svc;
                 row.Owner.SetActive(true);
                 row.SetPartCellData(g.GroupName, g.TreasureList);
                 mPartList.Add(row);
@@ -220,7 +208,7 @@ public class TreasureListCell : QXBehaviour
             TextTitle.Color = Color.FromBytes((byte)text.R, (byte)text.G, (byte)text.B, (byte)text.A);
             TextTitle.OutlineColor = Color.FromBytes((byte)outline.R, (byte)outline.G, (byte)outline.B, (byte)outline.A);
         }
-        if (ImgListCell != null && Svc?.Sprite(bar) is { } s) ImgListCell.Sprite = s;
+        if (ImgListCell != null && Services.Sprite(bar) is { } s) ImgListCell.Sprite = s;
     }
 
     public void UI_OnClickHead()
@@ -270,7 +258,7 @@ public class TreasureListCell : QXBehaviour
 }
 
 /// <summary>One group row: the name between two lines and the entries four to a row.</summary>
-public class TreasurePartCell : QXBehaviour
+public class TreasurePartCell : ServicedPart<ITreasureMapServices>
 {
     public Text? TextName { get; set; }
     public QXUISetPosFollow? UILeftLine { get; set; }
@@ -278,7 +266,6 @@ public class TreasurePartCell : QXBehaviour
     public RectTransform? RTFCellRoot { get; set; }
     public TreasurePartCellItem? PartCell { get; set; }
 
-    [NonCloned] public ITreasureMapServices? Svc;
     [NonCloned] public readonly List<TreasurePartCellItem> mCellList = new();
 
     protected override void OnCreate()
@@ -295,7 +282,7 @@ public class TreasurePartCell : QXBehaviour
     {
         // The group's display name is a table text no column translation reaches; untranslated it
         // reads Chinese in every pack.
-        name = Svc.Str(name);
+        name = Services.Str(name);
         if (!string.IsNullOrEmpty(name) && TextName != null)
         {
             float w = QXText.GetFontLen(TextName, name);
@@ -313,7 +300,6 @@ public class TreasurePartCell : QXBehaviour
             {
                 var cell = k < existing.Count ? existing[k] : PartCell == null ? null : ObjectCloner.Clone(PartCell.Owner, RTFCellRoot.Owner).GetComponent<TreasurePartCellItem>();
                 if (cell == null) { k++; continue; }
-                cell.Svc = Svc;
                 cell.Owner.SetActive(true);
                 cell.SetItemData(e);
                 if (cell.RectTF is { } crt) crt.AnchoredPosition = new Vector2(k % TreasureMapBook.CellsPerRow * 220 + 110, -(k / TreasureMapBook.CellsPerRow * 220) - 105);
@@ -333,13 +319,12 @@ public class TreasurePartCell : QXBehaviour
 }
 
 /// <summary>One entry: its award cell, its name, and a mask while the player never owned it.</summary>
-public class TreasurePartCellItem : QXBehaviour
+public class TreasurePartCellItem : ServicedPart<ITreasureMapServices>
 {
     public Text? TextName { get; set; }
     public SceneObject? ObjMask { get; set; }
     public RectTransform? AwardRoot { get; set; }
 
-    [NonCloned] public ITreasureMapServices? Svc;
     [NonCloned] public QXAwardItem? mAwardItem;
     [NonCloned] public TreasureItem? mData;
 
@@ -348,8 +333,8 @@ public class TreasurePartCellItem : QXBehaviour
         if (entry == null) return;
         mData = entry;
         ObjMask?.SetActive(!entry.IsHave);
-        if (mAwardItem == null && AwardRoot != null) mAwardItem = Svc?.NewCell<QXAwardItem>(AwardRoot.Owner);
-        if (TextName != null) TextName.Value = Svc?.Tr(entry.ShowName) ?? entry.ShowName;
+        if (mAwardItem == null && AwardRoot != null) mAwardItem = Services.NewCell<QXAwardItem>(AwardRoot.Owner);
+        if (TextName != null) TextName.Value = Services.Tr(entry.ShowName);
         if (mAwardItem == null) return;
         mAwardItem.ShowItemCount = false;
         mAwardItem.SetDataDropResult(new DropResult((DropKind)entry.ItemKind, entry.IKey, 1));
@@ -358,18 +343,15 @@ public class TreasurePartCellItem : QXBehaviour
 }
 
 /// <summary>The strip of collection awards: one cell per (threshold, item group) pair.</summary>
-public class TreasureMapAwardBox : QXBehaviour
+public class TreasureMapAwardBox : ServicedPart<ITreasureMapServices>
 {
     public TreasureMapAwardCell? TemplateAwardCell { get; set; }
     public RectTransform? RTFContentRoot { get; set; }
     public RectTransform? RTFScrollRoot { get; set; }
 
-    [NonCloned] public ITreasureMapServices? Svc;
-
     public void InitAwardBox()
     {
-        var svc = Svc;
-        if (svc?.Treasure == null || RTFContentRoot == null || svc.TextListParam(TreasureMapRules.AwardParam) is not { } texts) return;
+        if (Services.Treasure == null || RTFContentRoot == null || Services.TextListParam(TreasureMapRules.AwardParam) is not { } texts) return;
         var pairs = TreasureMapRules.AwardPairs(texts);
         var existing = TreasureListCell.Rows<TreasureMapAwardCell>(RTFContentRoot, TemplateAwardCell);
         int first = -1;
@@ -378,7 +360,6 @@ public class TreasureMapAwardBox : QXBehaviour
             var cell = k < existing.Count ? existing[k] : TemplateAwardCell == null ? null : ObjectCloner.Clone(TemplateAwardCell.Owner, RTFContentRoot.Owner).GetComponent<TreasureMapAwardCell>();
             if (cell == null) continue;
             if (k >= existing.Count) existing.Add(cell);
-            cell.Svc = svc;
             cell.Owner.SetActive(true);
             if (cell.RectTF is { } rt) rt.AnchoredPosition = new Vector2(k * TreasureMapRules.AwardCellWidth + TreasureMapRules.AwardCellWidth / 2f, rt.AnchoredPosition.Y);
             cell.SetAwardCellData(pairs[k].Threshold, pairs[k].GroupKey);
@@ -399,7 +380,7 @@ public class TreasureMapAwardBox : QXBehaviour
 }
 
 /// <summary>One collection award: the points text, its look (taken, locked, claimable) and the claim.</summary>
-public class TreasureMapAwardCell : QXBehaviour
+public class TreasureMapAwardCell : ServicedPart<ITreasureMapServices>
 {
     public const string GotTip = "领取成功";
 
@@ -410,7 +391,6 @@ public class TreasureMapAwardCell : QXBehaviour
     public SceneObject? ObjAnimMask { get; set; }
     public SceneObject? ObjGetAwardBtn { get; set; }
 
-    [NonCloned] public ITreasureMapServices? Svc;
     [NonCloned] public bool IsCanGetAward;
     [NonCloned] public int mGetLvPoints;
     [NonCloned] public int mItemGroupIkey;
@@ -426,9 +406,8 @@ public class TreasureMapAwardCell : QXBehaviour
     public void SetAwardCellData(string thresholdText, string key)
     {
         IsCanGetAward = false;
-        var svc = Svc;
-        var record = svc?.Treasure;
-        if (svc == null || string.IsNullOrEmpty(thresholdText) || string.IsNullOrEmpty(key) || !svc.HasItemGroup(key) || record == null)
+        var record = Services.Treasure;
+        if (string.IsNullOrEmpty(thresholdText) || string.IsNullOrEmpty(key) || !Services.HasItemGroup(key) || record == null)
         {
             Owner.SetActive(false);
             return;
@@ -438,8 +417,8 @@ public class TreasureMapAwardCell : QXBehaviour
         mItemGroupIkey = QX.Base.StringEx.ToInt(key);
         if (TextCollection != null) TextCollection.Value = TreasureMapRules.CollectionText(record.CurPoints, mGetLvPoints, thresholdText);
         ApplyState(TreasureMapRules.State(record, mItemGroupIkey, mGetLvPoints));
-        if (mAwardItem == null && AwardRoot != null) mAwardItem = svc.NewCell<QXAwardItem>(AwardRoot.Owner);
-        if (mAwardItem != null && svc.FirstGroupEntry(mItemGroupIkey) is { } first)
+        if (mAwardItem == null && AwardRoot != null) mAwardItem = Services.NewCell<QXAwardItem>(AwardRoot.Owner);
+        if (mAwardItem != null && Services.FirstGroupEntry(mItemGroupIkey) is { } first)
         {
             mAwardItem.SetDataDropResult(first);
             mAwardItem.Owner.SetActive(true);
@@ -456,17 +435,14 @@ public class TreasureMapAwardCell : QXBehaviour
 
     public void UI_OnClickGetAward()
     {
-        var svc = Svc;
-        if (svc?.Treasure is not { } record || record.CurPoints < mGetLvPoints) return;
-        svc.StartRoutine(TryGetAward());
+        if (Services.Treasure is not { } record || record.CurPoints < mGetLvPoints) return;
+        Services.StartRoutine(TryGetAward());
     }
 
     public IEnumerator TryGetAward()
     {
-        var svc = Svc;
-        if (svc == null) yield break;
         AwardResultData? bundle = null;
-        yield return svc.OnGetTreasureCollectAward(mGetLvPoints, a => bundle = a);
+        yield return Services.OnGetTreasureCollectAward(mGetLvPoints, a => bundle = a);
         if (bundle == null || Owner.IsDestroyed) yield break;
         ObjGetFlag?.SetActive(true);
         ObjMask?.SetActive(true);
@@ -483,16 +459,16 @@ public class TreasureMapAwardCell : QXBehaviour
         if (items.Count + pets.Count + equips.Count > 0)
         {
             StopGetAnimRoutine();
-            mGetAnimRoutine = svc.StartRoutine(GetAnimEffect(items, pets, equips));
+            mGetAnimRoutine = Services.StartRoutine(GetAnimEffect(items, pets, equips));
         }
         var helpers = new List<HelperItem>();
         bundle.ForAllHelperItem(helpers.Add);
-        if (helpers.Count > 0) svc.OpenView(nameof(QX.Game.UI.GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
+        if (helpers.Count > 0) Services.OpenView(nameof(QX.Game.UI.GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
     }
 
     public void StopGetAnimRoutine()
     {
-        if (mGetAnimRoutine != null) Svc?.StopRoutine(mGetAnimRoutine);
+        if (mGetAnimRoutine != null) Services.StopRoutine(mGetAnimRoutine);
         mGetAnimRoutine = null;
     }
 
@@ -520,11 +496,11 @@ public class TreasureMapAwardCell : QXBehaviour
         if (!Owner.IsDestroyed) ObjAnimMask?.SetActive(false);
     }
 
-    void Fly(DropResult drop) => Svc?.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", drop, "Target", "head");
+    void Fly(DropResult drop) => Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", drop, "Target", "head");
 
     IEnumerable<object?> Wait(float seconds)
     {
-        float until = (Svc?.Now ?? 0) + seconds;
-        while (Svc != null && Svc.Now < until) yield return null;
+        float until = Services.Now + seconds;
+        while (Services.Now < until) yield return null;
     }
 }

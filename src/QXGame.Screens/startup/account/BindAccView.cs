@@ -39,8 +39,6 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
     [NonCloned] int mAwardCount;
     public int AwardCount => mAwardCount;
 
-    IStartupPlayerView? User => Services.Player;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -62,9 +60,9 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
 
     public void ShowPanel()
     {
-        var user = User;
-        if (mUserNick != null) mUserNick.Value = Services.Str("角色昵称:%S").Replace("%S", QX.Game.Broadcast.BroadcastInfo.Plain(user?.Nick));
-        if (string.IsNullOrEmpty(user?.Acc))
+        var user = Services.Player;
+        if (mUserNick != null) mUserNick.Value = Services.Str("角色昵称:%S").Replace("%S", QX.Game.Broadcast.BroadcastInfo.Plain(user.Nick));
+        if (string.IsNullOrEmpty(user.Acc))
         {
             mBindPanel?.SetActive(true);
             mExitPanel?.SetActive(false);
@@ -95,9 +93,8 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
     public IEnumerator TryOnCheckBindAccAward(RectTransform? area)
     {
         if (area == null) yield break;
-        if (Services is not { } svc) yield break;
         int state = 1;
-        yield return svc.OnCheckBindAccAward(s => state = s);
+        yield return Services.OnCheckBindAccAward(s => state = s);
         if (area.IsDestroyed) yield break;
         if (state == 0)
         {
@@ -126,7 +123,7 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
         var acc = mAccInput?.Text ?? "";
         var pass = mAccPass?.Text ?? "";
         var again = mAccPassDouble?.Text ?? "";
-        var refusal = CheckBindInput(!string.IsNullOrEmpty(User?.Acc), acc, pass, again);
+        var refusal = CheckBindInput(!string.IsNullOrEmpty(Services.Player.Acc), acc, pass, again);
         if (refusal != null)
         {
             Services.SysMessage_Red(Services.Str(refusal));
@@ -137,24 +134,22 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
 
     public IEnumerator TryBindAcc(string acc, string pass)
     {
-        if (Services is not { } svc) yield break;
         bool ok = false;
-        yield return svc.OnUserBindAcc(acc, pass, r => ok = r);
+        yield return Services.OnUserBindAcc(acc, pass, r => ok = r);
         if (ok && !IsDestroyed) ShowPanel();
     }
 
     public void UI_OnShowPass(bool show)
     {
-        if (mPass != null) mPass.Value = Services.Str("密码: ") + (show ? User?.Password ?? "" : Hidden);
+        if (mPass != null) mPass.Value = Services.Str("密码: ") + (show ? Services.Player.Password : Hidden);
     }
 
     public void UI_OnClickGetAward() => Services.StartRoutine(TryOnGetBindAccAward());
 
     public IEnumerator TryOnGetBindAccAward()
     {
-        if (Services is not { } svc) yield break;
         bool ok = false;
-        yield return svc.OnGetBindAccAward(r => ok = r);
+        yield return Services.OnGetBindAccAward(r => ok = r);
         if (!ok || IsDestroyed) yield break;
         var pos = RTFExitRoot?.Owner.WorldPosition ?? Vector3.Zero;
         var icon = TableDef.GetTableString(TableDef.ITEM, StringEx.ToInt(DiamondItem), TABItem.Icon);

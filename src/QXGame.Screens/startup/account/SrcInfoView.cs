@@ -69,8 +69,6 @@ public class SrcInfoViewMainPanel : ServicedPanel<IStartupScreenServices>
     public SceneObject? ObjBind { get; set; }
     public SceneObject? ObjBindOver { get; set; }
 
-    IStartupScreenServices Svc => Services;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -83,20 +81,20 @@ public class SrcInfoViewMainPanel : ServicedPanel<IStartupScreenServices>
 
     int LevelParam(string name, int fallback)
     {
-        int v = Svc.Tables?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
+        int v = Services.Tables?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
         return v < 1 ? fallback : v;
     }
 
     public int ApplyLevel => LevelParam(ApplyLevelParam, ApplyLevelFallback);
     public int BindLevel => LevelParam(BindLevelParam, BindLevelFallback);
 
-    SrcStateDB Record => Svc.Player.SrcData ?? new SrcStateDB();
+    SrcStateDB Record => Services.Player.SrcData ?? new SrcStateDB();
 
     public void OnInit()
     {
-        if (TextOpenLevel != null) TextOpenLevel.Value = Svc.Str("($lv$级获得)").Replace("$lv$", ApplyLevel.ToString());
+        if (TextOpenLevel != null) TextOpenLevel.Value = Services.Str("($lv$级获得)").Replace("$lv$", ApplyLevel.ToString());
         InitAwardShow();
-        Svc.StartRoutine(OnGetMySrcData());
+        Services.StartRoutine(OnGetMySrcData());
     }
 
     public void InitAwardShow()
@@ -116,23 +114,23 @@ public class SrcInfoViewMainPanel : ServicedPanel<IStartupScreenServices>
 
     public IEnumerator OnGetMySrcData()
     {
-        if (Svc is { } svc) yield return svc.OnGetSrc();
+        yield return Services.OnGetSrc();
         if (!IsDestroyed) RefreshMySrc();
     }
 
     public void RefreshMySrc()
     {
         var r = Record;
-        if (TextMySrc != null) TextMySrc.Value = Svc.Str("我的“援码”：$src$").Replace("$src$", r.Src ?? "");
+        if (TextMySrc != null) TextMySrc.Value = Services.Str("我的“援码”：$src$").Replace("$src$", r.Src ?? "");
         int need = GetShareNeedCount();
         if (r.AwardCount < need)
         {
             var text = string.IsNullOrEmpty(r.Src) ? "获取援码" : r.UseCount < need ? "未达成条件" : "领取分享礼包";
-            if (TextBtnMyShare != null) TextBtnMyShare.Value = Svc.Str(text);
+            if (TextBtnMyShare != null) TextBtnMyShare.Value = Services.Str(text);
             if (BtnMyShare != null) BtnMyShare.Interactable = true;
             return;
         }
-        if (TextBtnMyShare != null) TextBtnMyShare.Value = Svc.Str("已领取");
+        if (TextBtnMyShare != null) TextBtnMyShare.Value = Services.Str("已领取");
         if (BtnMyShare != null) BtnMyShare.Interactable = false;
     }
 
@@ -140,61 +138,57 @@ public class SrcInfoViewMainPanel : ServicedPanel<IStartupScreenServices>
 
     public void UI_GetMySrc()
     {
-        var api = Svc;
-        if (api == null) return;
-        if (api.PlayerLevel < ApplyLevel)
+        if (Services.PlayerLevel < ApplyLevel)
         {
-            api.SysMessage_Red(api.Tr("等级不足"));
+            Services.SysMessage_Red(Services.Tr("等级不足"));
             return;
         }
         var r = Record;
         if (string.IsNullOrEmpty(r.Src))
         {
-            api.StartRoutine(OnApplySrc());
+            Services.StartRoutine(OnApplySrc());
             return;
         }
         if (r.UseCount < GetShareNeedCount())
         {
-            api.SysMessage_Green(api.Tr("条件未达成"));
+            Services.SysMessage_Green(Services.Tr("条件未达成"));
             return;
         }
-        api.StartRoutine(OnGetShareAward());
+        Services.StartRoutine(OnGetShareAward());
     }
 
     public IEnumerator OnApplySrc()
     {
-        if (Svc is { } svc) yield return svc.OnApplySrc();
+        yield return Services.OnApplySrc();
         if (!IsDestroyed) RefreshMySrc();
     }
 
     public IEnumerator OnGetShareAward()
     {
-        if (Svc is { } svc) yield return svc.OnGetSrcShareAward(GetShareNeedCount());
+        yield return Services.OnGetSrcShareAward(GetShareNeedCount());
         if (!IsDestroyed) RefreshMySrc();
     }
 
     public void UI_BindSrc()
     {
-        var api = Svc;
-        if (api == null) return;
         int level = BindLevel;
-        if (api.PlayerLevel < level)
+        if (Services.PlayerLevel < level)
         {
-            api.SysMessage_Red(api.Tr("$lv$级解锁").Replace("$lv$", level.ToString()));
+            Services.SysMessage_Red(Services.Tr("$lv$级解锁").Replace("$lv$", level.ToString()));
             return;
         }
         var code = InputBindSrc?.Text ?? "";
         if (code.Length == 0)
         {
-            api.SysMessage_Red(api.Tr("援码无效"));
+            Services.SysMessage_Red(Services.Tr("援码无效"));
             return;
         }
-        api.StartRoutine(TryBindSrc(code));
+        Services.StartRoutine(TryBindSrc(code));
     }
 
     public IEnumerator TryBindSrc(string code)
     {
-        if (Svc is { } svc) yield return svc.OnBindSrc(code);
+        yield return Services.OnBindSrc(code);
         if (!IsDestroyed) RefreshBindShow();
     }
 }

@@ -116,7 +116,7 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
     public void OnLoginViewShowLoginPanel()
     {
         var code = StartupPrefs.GetString(LoginDevCode);
-        if (string.IsNullOrEmpty(code)) code = Services.GetDevInfo() ?? "";
+        if (string.IsNullOrEmpty(code)) code = Services.GetDevInfo();
         Services.StartRoutine(OnTryLoginWithDev(code));
     }
 
@@ -124,15 +124,14 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
 
     public IEnumerator OnTryLoginWithDev(string devCode)
     {
-        var api = Services;
-        api?.SendSvrTips("TryLogin");
-        if (string.IsNullOrEmpty(devCode) || api == null) yield break;
+        Services.SendSvrTips("TryLogin");
+        if (string.IsNullOrEmpty(devCode)) yield break;
         if (!TakeLock("OnTryLogin")) yield break;
         bool held = true;
         try
         {
             int polls = 0;
-            while (!api.IsConnected)
+            while (!Services.IsConnected)
             {
                 if (polls++ * 0.1f >= ConnectWaitSeconds)
                 {
@@ -146,7 +145,7 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
                 }
                 yield return StartupWait.Seconds(0.1f);
             }
-            foreach (var step in DeviceLogin(api, devCode, () => held = false)) yield return step;
+            foreach (var step in DeviceLogin(devCode, () => held = false)) yield return step;
         }
         finally
         {
@@ -154,11 +153,11 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
         }
     }
 
-    IEnumerable<object?> DeviceLogin(IStartupScreenServices api, string devCode, Action lockFreed)
+    IEnumerable<object?> DeviceLogin(string devCode, Action lockFreed)
     {
         int result = 0;
         string user = "", acc = "", pass = "", roles = "", netKey = "";
-        yield return api.OnUserLoginByDevice(devCode, a => (result, user, acc, pass, roles, netKey) = (a.Result, a.User, a.Acc, a.Pass, a.Roles, a.NetKey));
+        yield return Services.OnUserLoginByDevice(devCode, a => (result, user, acc, pass, roles, netKey) = (a.Result, a.User, a.Acc, a.Pass, a.Roles, a.NetKey));
         if (result == NetResult.NoAccount)
         {
             TRLog.Log("账号不存在,需要重新注册账号");
@@ -168,10 +167,10 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
             yield return OnTryRegion(devCode);
             yield break;
         }
-        api.SendSvrTips("TryLogin Result:" + result);
+        Services.SendSvrTips("TryLogin Result:" + result);
         if (result != NetResult.Success)
         {
-            api.SysMessage_Red(api.Tr("登录失败"));
+            Services.SysMessage_Red(Services.Tr("登录失败"));
             yield break;
         }
         yield return AfterLogin(user, acc, pass, netKey, roles, "登录成功");
@@ -179,27 +178,24 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
 
     IEnumerator AfterLogin(string user, string acc, string pass, string netKey, string roles, string tip)
     {
-        var api = Services!;
-        api.TakeLoginAnswer(user, acc, pass, netKey);
-        api.SysMessage_Green(api.Tr(tip));
-        if (api.OnRefSvrList() is { } refresh)
+        Services.TakeLoginAnswer(user, acc, pass, netKey);
+        Services.SysMessage_Green(Services.Tr(tip));
+        if (Services.OnRefSvrList() is { } refresh)
         {
             yield return refresh;
-            if (api.OnLoginAfter(roles, true) is { } after) api.StartRoutine(after);
+            if (Services.OnLoginAfter(roles, true) is { } after) Services.StartRoutine(after);
         }
         StartupPrefs.SetString(LoginDevCode, user);
     }
 
     public IEnumerator OnTryRegion(string devCode)
     {
-        var api = Services;
-        if (api == null) yield break;
         if (!TakeLock("OnTryRegion")) yield break;
         int result = 0;
         string user = "", roles = "", netKey = "";
-        if (api.OnUserReg(devCode, a => (result, user, roles, netKey) = (a.Result, a.User, a.Roles, a.NetKey)) is { } call) yield return call;
+        if (Services.OnUserReg(devCode, a => (result, user, roles, netKey) = (a.Result, a.User, a.Roles, a.NetKey)) is { } call) yield return call;
         if (result == NetResult.Success) yield return AfterLogin(user, "", "", netKey, roles, "注册成功");
-        else api.SysMessage_Red(api.Tr("注册失败"));
+        else Services.SysMessage_Red(Services.Tr("注册失败"));
         FreeLock("OnTryRegion");
     }
 
@@ -207,15 +203,13 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
 
     public IEnumerator OnTryLogin()
     {
-        var api = Services;
-        if (api == null) yield break;
-        api.SendSvrTips("TryLogin");
+        Services.SendSvrTips("TryLogin");
         if (!TakeLock("OnTryLogin")) yield break;
         var name = Input("LoginPanel/Box/InputUser", InputUser ?? "");
         var pass = Input("LoginPanel/Box/InputPass", InputPass ?? "");
         if (name.Length == 0 || pass.Length == 0)
         {
-            api.SysMessage_Red(api.Tr("请输入账号和密码"));
+            Services.SysMessage_Red(Services.Tr("请输入账号和密码"));
             FreeLock("OnTryLogin");
             yield break;
         }
@@ -224,10 +218,10 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
         StartupPrefs.SetString(SavedPassKey, ProtectedStore.Protect(pass));
         int result = 0;
         string user = "", roles = "", netKey = "";
-        if (api.OnUserLoginByAccount(name, pass, a => (result, user, roles, netKey) = (a.Result, a.User, a.Roles, a.NetKey)) is { } call) yield return call;
-        api.SendSvrTips("TryLogin Result:" + result);
+        if (Services.OnUserLoginByAccount(name, pass, a => (result, user, roles, netKey) = (a.Result, a.User, a.Roles, a.NetKey)) is { } call) yield return call;
+        Services.SendSvrTips("TryLogin Result:" + result);
         if (result == NetResult.Success) yield return AfterLogin(user, name, pass, netKey, roles, "登录成功");
-        else api.SysMessage_Red(api.Tr("登录失败"));
+        else Services.SysMessage_Red(Services.Tr("登录失败"));
         FreeLock("OnTryLogin");
     }
 

@@ -23,11 +23,11 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
     public bool CreatePanelShown { get; private set; }
     public bool RoleListShown { get; private set; }
     /// <summary>The role creation panel.</summary>
-    public SvrListViewCreatePanel CreateRole { get; } = new();
+    public SvrListViewCreatePanel CreateRole { get; }
     /// <summary>"OnLogin" was answered with success.</summary>
     public bool LoginAccepted { get; private set; }
 
-    IStartupScreenServices Svc => Services;
+    public SvrListView() => CreateRole = new(this);
 
     public override void OnParams(ViewParams? param)
     {
@@ -101,8 +101,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
     public void OnOpen(object? param)
     {
         LoginAccepted = false;
-        Svc.Notifier?.Reg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
-        CreateRole.SetView(this);
+        Services.Notifier?.Reg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
         if (param == null)
         {
             TRLog.LogError("SvrListView miss OnParams");
@@ -116,12 +115,12 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         var parts = text.Split('_');
         SID = parts[0];
         UID = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var u) ? u : 0;
-        Svc.PlayMusic(GameStart.LoginMusic);
+        Services.PlayMusic(GameStart.LoginMusic);
         if (UID != 0) OnAutoSelRole();
         else OnShowCreatePanel();
     }
 
-    public void UnregisterRoleLogin() => Svc.Notifier?.UnReg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
+    public void UnregisterRoleLogin() => Services.Notifier?.UnReg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
 
     void OnRoleLoginOK(NotifyParams? _) => CreateRole.SetCameraShow(false);
 
@@ -140,7 +139,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         AutoRoleLoginShown = true;
         CreatePanelShown = false;
         RefreshCreatePanel();
-        Svc.StartRoutine(OnSelRoleToLogin(UID));
+        Services.StartRoutine(OnSelRoleToLogin(UID));
     }
 
     /// <summary>Switches the screen to another group (the group screen's choice).</summary>
@@ -161,28 +160,27 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         t.mData["StartPos"] = new Vector2(0, 200);
         t.mData["EndPos"] = new Vector2(0, 400);
         t.mData["LabelColor"] = color;
-        Svc.SysMessage(t);
+        Services.SysMessage(t);
     }
 
     public void SelRoleLogin(int uid)
     {
         if (uid < 1)
         {
-            OnShowErrTips(Svc.Str("角色错误"));
+            OnShowErrTips(Services.Str("角色错误"));
             return;
         }
-        Svc.StartupOpen(nameof(LoadingView), null, closeOthers: false);
-        Svc.StartRoutine(OnSelRoleToLogin(uid));
+        Services.StartupOpen(nameof(LoadingView), null, closeOthers: false);
+        Services.StartRoutine(OnSelRoleToLogin(uid));
     }
 
     public IEnumerator OnSelRoleToLogin(int uid)
     {
         yield return StartupWait.Seconds(0.5f);
-        var api = Svc;
-        var user = api?.Player;
+        var user = Services.Player;
         RoleAnswer? answer = null;
-        var call = user == null ? null : api?.OnRoleLogin(uid, user.User, user.NetKey, a => answer = a);
-        if (api == null || call == null || user == null) yield break;
+        var call = Services.OnRoleLogin(uid, user.User, user.NetKey, a => answer = a);
+        if (call == null) yield break;
         yield return call;
         // No answer is a refusal without a number: the groups are read again and the player told.
         answer ??= RoleAnswer.None;
@@ -194,53 +192,52 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             if (rUid < 1 || gdu.Length == 0 || gcu.Length == 0)
             {
                 TRLog.Log("连接UserCount失败:" + uid);
-                OnShowErrTips(Svc.Str("登录错误"));
-                Svc.StartupClose(nameof(LoadingView));
+                OnShowErrTips(Services.Str("登录错误"));
+                Services.StartupClose(nameof(LoadingView));
                 yield break;
             }
-            api.TakeRole(uid, work, answer);
-            api.LoginLog(SID, new UserInfo(uid, nick, SID));
+            Services.TakeRole(uid, work, answer);
+            Services.LoginLog(SID, new UserInfo(uid, nick, SID));
             yield return TryLoginToRole();
             yield break;
         }
-        if (api.OnRefSvrList() is { } refresh) yield return refresh;
+        if (Services.OnRefSvrList() is { } refresh) yield return refresh;
         if (errNo == NetErr.GroupClosed)
         {
-            OnShowErrTips(Svc.Str("该分区未开放或维护中"));
+            OnShowErrTips(Services.Str("该分区未开放或维护中"));
             CreateRole.SetCameraShow(false);
             AutoRoleLoginShown = true;
             CreateRole.UI_OnChgSvrList();
             yield break;
         }
-        OnShowErrTips(Svc.Str(errNo == NetErr.GroupNotOpen ? "该分区未开放" : "登录错误"));
-        Svc.StartupClose(nameof(LoadingView));
+        OnShowErrTips(Services.Str(errNo == NetErr.GroupNotOpen ? "该分区未开放" : "登录错误"));
+        Services.StartupClose(nameof(LoadingView));
     }
 
     public IEnumerator TryLoginToRole()
     {
-        var api = Svc;
-        var user = api?.Player;
-        if (api == null || user == null || !api.HasNetManager || !user.HasKey)
+        var user = Services.Player;
+        if (!Services.HasNetManager || !user.HasKey)
         {
-            OnShowErrTips(Svc.Str("未获角色数据，请重新登录"));
-            Svc.StartupClose(nameof(LoadingView));
+            OnShowErrTips(Services.Str("未获角色数据，请重新登录"));
+            Services.StartupClose(nameof(LoadingView));
             yield break;
         }
         int result = 0, errNo = 0;
         for (int tries = 5; tries > 0; tries--)
         {
-            yield return api.OnLogin((r, e) => (result, errNo) = (r, e));
+            yield return Services.OnLogin((r, e) => (result, errNo) = (r, e));
             if (result == NetResult.Success)
             {
                 LoginAccepted = true;
                 yield break;
             }
             TRLog.Log("角色登录: " + user.UID + ";Result=" + result + ";Error=" + errNo);
-            OnShowErrTips(Svc.Str("登录失败"));
+            OnShowErrTips(Services.Str("登录失败"));
             yield return StartupWait.Seconds(5f);
         }
-        OnShowErrTips(Svc.Str("登录失败，请稍候再试"));
-        Svc.StartupClose(nameof(LoadingView));
+        OnShowErrTips(Services.Str("登录失败，请稍候再试"));
+        Services.StartupClose(nameof(LoadingView));
     }
 
     public void UI_CreateRole()
@@ -254,27 +251,26 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             OnShowErrTips("Nick can't be null");
             return;
         }
-        var tab = Svc.Tables;
+        var tab = Services.Tables;
         var key = NickBannedParam.ToInt();
         if (tab != null && tab.HasTab(TableDef.PARAMETER, key))
         {
             var words = tab.GetParameter<List<string>>(key);
             if (words != null && words.Any(w => !string.IsNullOrEmpty(w) && nick.Contains(w, StringComparison.Ordinal)))
             {
-                ShowOrangeTipInServerListView(Svc.Str("昵称违规，请重新编辑"));
+                ShowOrangeTipInServerListView(Services.Str("昵称违规，请重新编辑"));
                 return;
             }
         }
         // A name must show whole wherever it is drawn: only characters the text faces have.
         if (nick.IndexOfAny(NickSeparators) >= 0 || nick.Length > MaxNickLength || !NickRule.IsDrawable(nick))
         {
-            ShowOrangeTipInServerListView(Svc.Str("昵称违规，请重新编辑"));
+            ShowOrangeTipInServerListView(Services.Str("昵称违规，请重新编辑"));
             return;
         }
-        if (Svc is not { } hub) return;
         // Taken before the routine's first step, so a second press in the same frame finds it.
         CreatingRole = true;
-        hub.StartRoutine(CreateOnce(nick, work));
+        Services.StartRoutine(CreateOnce(nick, work));
     }
 
     IEnumerator CreateOnce(string nick, int work)
@@ -291,11 +287,10 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
 
     public IEnumerator OnTryCreateRole(string nick, int work)
     {
-        var api = Svc;
-        var user = api?.Player;
+        var user = Services.Player;
         RoleAnswer? answer = null;
-        var call = user == null ? null : api?.OnCreateRole(SID, nick, work, user.User, user.NetKey, a => answer = a);
-        if (api == null || call == null || user == null) yield break;
+        var call = Services.OnCreateRole(SID, nick, work, user.User, user.NetKey, a => answer = a);
+        if (call == null) yield break;
         yield return call;
         answer ??= RoleAnswer.None;
         int errNo = answer.ErrNo;
@@ -307,11 +302,11 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             if (uid < 1 || gdu.Length == 0 || gcu.Length == 0)
             {
                 TRLog.Log("创建角色失败:" + uid);
-                OnShowErrTips(Svc.Str("创建角色失败"));
+                OnShowErrTips(Services.Str("创建角色失败"));
                 yield break;
             }
-            api.TakeRole(uid, work, answer);
-            api.LoginLog(SID, new UserInfo(uid, rNick, SID));
+            Services.TakeRole(uid, work, answer);
+            Services.LoginLog(SID, new UserInfo(uid, rNick, SID));
             // The role exists now: the panel gives way to the entering-the-game notice while the role logs in.
             UID = uid;
             CreatePanelShown = false;
@@ -321,8 +316,8 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             yield return TryLoginToRole();
             yield break;
         }
-        if (api.OnRefSvrList() is { } refresh) yield return refresh;
-        OnShowErrTips(Svc.Str(errNo switch
+        if (Services.OnRefSvrList() is { } refresh) yield return refresh;
+        OnShowErrTips(Services.Str(errNo switch
         {
             2011 => "该昵称已经被使用",
             2013 => "该分区未开放或维护中",

@@ -11,7 +11,7 @@ public partial class SvrListViewCreatePanel
 {
     public const string DefaultNick = "无名旅人";
 
-    SvrListView? mView;
+    readonly SvrListView mView;
     bool mShowPlayer = true;
     bool mLoadPlayer = true;
     volatile Dictionary<int, string> mLastNameDic = new();
@@ -43,34 +43,29 @@ public partial class SvrListViewCreatePanel
         TFEffRoot = effRoot;
     }
 
-    IStartupScreenServices? Svc => mView?.Services;
-
-    public void SetView(SvrListView view) => mView = view;
+    /// <summary>The panel of one screen, whose services it uses.</summary>
+    public SvrListViewCreatePanel(SvrListView view) => mView = view;
 
     public void OnInit(string sid)
     {
-        var api = Svc;
-        if (api != null)
-        {
-            LoadNames(Lan.LanUnPackPath + "/ming.txt", d => mLastNameDic = d);
-            LoadNames(Lan.LanUnPackPath + "/xing.txt", d => mFamilyNameDic = d);
-            api.StartRoutine(LoadBackgrounds(api));
-            api.StartRoutine(FirstNick());
-        }
-        var g = api?.FindSvr(sid);
+        LoadNames(Lan.LanUnPackPath + "/ming.txt", d => mLastNameDic = d);
+        LoadNames(Lan.LanUnPackPath + "/xing.txt", d => mFamilyNameDic = d);
+        mView.Services.StartRoutine(LoadBackgrounds());
+        mView.Services.StartRoutine(FirstNick());
+        var g = mView.Services.FindSvr(sid);
         if (g != null) TextSvrNum = g.GetShowSvrNum();
         else TRLog.Log("没有这个服务器:" + sid);
     }
 
     /// <summary>The class pictures one after the other; the panel settles on class 4 once its picture is in.</summary>
-    IEnumerator LoadBackgrounds(IStartupScreenServices api)
+    IEnumerator LoadBackgrounds()
     {
         CreateRoleRig.Install(ContentStore.Shared);
         for (int w = 1; w <= 5; w++)
         {
             var work = (UserWork)w;
             Sprite? loaded = null;
-            yield return api.AsyncLoadSceneImg("sceneimg/" + CreateRoleRig.BackName(work), x => loaded = x);
+            yield return mView.Services.AsyncLoadSceneImg("sceneimg/" + CreateRoleRig.BackName(work), x => loaded = x);
             // A panel gone meanwhile has given its pictures back; nothing more is kept for it.
             if (mDestroyed) yield break;
             if (loaded != null)
@@ -185,7 +180,7 @@ public partial class SvrListViewCreatePanel
     public virtual void RefreshWorkShow()
     {
         if (ImgBK != null) ImgBK.Sprite = BackSprite(CurSelWork);
-        TextWork = GetWorkName(Svc, CurSelWork);
+        TextWork = GetWorkName(mView.Services, CurSelWork);
         LoadAndShowWorkModel();
         Refreshed?.Invoke();
     }
@@ -195,7 +190,7 @@ public partial class SvrListViewCreatePanel
         if (mBKSpriteDic.TryGetValue(work, out var s)) return s;
         // Not loaded in the background yet: read at once, and not kept.
         CreateRoleRig.Install(ContentStore.Shared);
-        return Svc?.LoadSceneImg(CreateRoleRig.BackName(work));
+        return mView.Services.LoadSceneImg(CreateRoleRig.BackName(work));
     }
 
     /// <summary>Shows the model of the chosen class and hides the others; builds it on first use.</summary>
@@ -258,39 +253,37 @@ public partial class SvrListViewCreatePanel
     public void UI_OnChgSvrList()
     {
         SetCameraShow(false);
-        Svc?.StartupOpen(nameof(SvrGroupView), new SvrGroupInitParams { CurSvrID = "", SelSvrGroupFuns = SelSvrGroupFuns }, closeOthers: false);
+        mView.Services.StartupOpen(nameof(SvrGroupView), new SvrGroupInitParams { CurSvrID = "", SelSvrGroupFuns = SelSvrGroupFuns }, closeOthers: false);
     }
 
     public void SelSvrGroupFuns(string sid)
     {
         SetCameraShow(true);
         if (string.IsNullOrEmpty(sid)) return;
-        var g = Svc?.FindSvr(sid);
+        var g = mView.Services.FindSvr(sid);
         if (g == null)
         {
             TRLog.Log("没有这个服务器:" + sid);
             return;
         }
-        mView?.SwitchTo(g.SID ?? "", g.User?.UID ?? 0);
+        mView.SwitchTo(g.SID ?? "", g.User?.UID ?? 0);
     }
 
     /// <summary>Shows the weather effect behind the picker and starts its ambient sound.</summary>
     public void PlayWeatherEff()
     {
-        var api = Svc;
-        if (api == null) return;
-        api.StartRoutine(LoadWeather(api));
-        if (api.IsWeatherSoundPlaying) return;
+        mView.Services.StartRoutine(LoadWeather());
+        if (mView.Services.IsWeatherSoundPlaying) return;
         var pieces = WeatherName.Split('y');
-        if (pieces.Length < 2) api.StopWeatherSound();
-        else api.PlayWeatherSound("环境音效_" + pieces[1]);
+        if (pieces.Length < 2) mView.Services.StopWeatherSound();
+        else mView.Services.PlayWeatherSound("环境音效_" + pieces[1]);
     }
 
-    IEnumerator LoadWeather(IStartupScreenServices api)
+    IEnumerator LoadWeather()
     {
         if (WeatherEffect != null || TFEffRoot is not { IsDestroyed: false } root) yield break;
         SceneObject? o = null;
-        yield return api.AsyncLoadSceneObject("weather/" + WeatherName, root, x => o = x);
+        yield return mView.Services.AsyncLoadSceneObject("weather/" + WeatherName, root, x => o = x);
         if (o == null) yield break;
         o.Name = WeatherName;
         // The effect is made for the full screen; the panel shows it at half size.

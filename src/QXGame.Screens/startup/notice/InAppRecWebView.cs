@@ -109,9 +109,9 @@ public class InAppRecWebView : ServicedView<IStartupScreenServices>
         var page = string.IsNullOrEmpty(p.Page) ? DefaultPage : p.Page;
         var user = Services.Player;
         var url = root + page
-            + "?uid=" + (user?.UID ?? 0)
-            + "&acc=" + Uri.EscapeDataString(user?.Acc ?? "")
-            + "&sid=" + Uri.EscapeDataString(user?.Sid ?? "")
+            + "?uid=" + user.UID
+            + "&acc=" + Uri.EscapeDataString(user.Acc)
+            + "&sid=" + Uri.EscapeDataString(user.Sid)
             + "&" + (p.RecID != 0 ? "recid=" + p.RecID : "id=" + Uri.EscapeDataString(p.DZID ?? ""));
         return url;
     }

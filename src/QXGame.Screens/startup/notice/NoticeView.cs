@@ -147,7 +147,7 @@ public class NoticeViewPanelUI : ServicedPart<IStartupScreenServices>
         }
         else
         {
-            Services?.StartRoutine(GetNoticeInfo(id));
+            Services.StartRoutine(GetNoticeInfo(id));
         }
         if (RTFTopPart != null) RTFTopPart.AnchoredPosition = new Vector2(RTFTopPart.AnchoredPosition.X, 0);
     }
@@ -164,11 +164,10 @@ public class NoticeViewPanelUI : ServicedPart<IStartupScreenServices>
     {
         // A running fetch serves the newest selection when it ends.
         if (LockClick) yield break;
-        var svc = Services;
-        var call = svc?.OnGetNoticeInfo(id, info =>
+        var call = Services.OnGetNoticeInfo(id, info =>
         {
             if (info != null) OldNotice.TryAdd(id, info);
-            else svc!.SysMessage_Red(svc.Tr("获取公告详情失败"));
+            else Services.SysMessage_Red(Services.Tr("获取公告详情失败"));
         });
         if (call == null) yield break;
         LockClick = true;

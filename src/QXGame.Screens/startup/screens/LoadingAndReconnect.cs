@@ -105,17 +105,16 @@ public class ReConnectNetView : ServicedView<IStartupScreenServices>
         var baseText = Services.Str("正在尝试重新连接");
         while (true)
         {
-            var svc = Services;
-            if (svc is { IsConnected: true })
+            if (Services.IsConnected)
             {
                 TRLog.Log("重新连接成功");
                 ReLinkOk();
                 yield break;
             }
-            if (count % 10 == 0 && svc?.ReConnect() is { } attempt)
+            if (count % 10 == 0 && Services.ReConnect() is { } attempt)
             {
                 ReconnectCount++;
-                svc.StartRoutine(attempt);
+                Services.StartRoutine(attempt);
             }
             SetLabelText("Box/LinkProText", baseText + (count % 3) switch { 0 => ".", 1 => "..", _ => "..." });
             count++;

@@ -55,11 +55,10 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         mCurSvrID = "";
         SelSvrGroupFuns = p?.SelSvrGroupFuns;
         mPageList.Clear();
-        var login = Services;
         SvrGroupPage? current = null;
         SvrGroup? currentGroup = null;
         int n = 0;
-        login?.ReverseForeachSvr(g =>
+        Services.ReverseForeachSvr(g =>
         {
             int page = n / PageSize;
             if (page >= mPageList.Count) mPageList.Add(new SvrGroupPage(page));
@@ -78,7 +77,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         var selected = current ?? mPageList[^1];
         ShowPage(selected, currentGroup);
         SetTopToggle(selected.CurPage);
-        if (!mInGame) SetTitle(Services.Str("最近登录服务器: %S").Replace("%S", login?.FindSvr("")?.GetShowSvrName() ?? ""));
+        if (!mInGame) SetTitle(Services.Str("最近登录服务器: %S").Replace("%S", Services.FindSvr("")?.GetShowSvrName() ?? ""));
     }
 
     void SetTitle(string text)
@@ -137,7 +136,6 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         var parent = GetChildObj("Box/ButPr") ?? Owner;
         SceneObject obj = template != null ? ObjectCloner.Clone(template, parent) : new SceneObject("SvrPref", parent);
         var panel = obj.GetComponent<SvrGroupViewSvrPanel>() ?? obj.AddComponent<SvrGroupViewSvrPanel>();
-        panel.Services = Services;
         return panel;
     }
 
@@ -155,7 +153,6 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
                 if (template == null || root == null) break;
                 var copy = ObjectCloner.Clone(template, root);
                 t = copy.GetComponent<SvrGroupSelToggle>() ?? copy.AddComponent<SvrGroupSelToggle>();
-                t.Services = Services;
                 toggles.Add(t);
             }
             t.SetTextTitle(mPageList[j].CurPage, j == selected);
@@ -181,24 +178,22 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
 
     public void OnSelOk(string sid)
     {
-        var login = Services;
-        if (login == null) return;
         if (Services.HasPendingPurchase)
         {
             Services.SysMessage_Green(Services.Str("有未完成的订单，暂不能切换服务器"));
             return;
         }
-        if (string.IsNullOrEmpty(login.WillLoginSvr))
+        if (string.IsNullOrEmpty(Services.WillLoginSvr))
         {
-            login.SetWillLoginSvr(sid);
+            Services.SetWillLoginSvr(sid);
             Services.ExitGame(LoginMode.OtherSvr);
             return;
         }
         if (mInGame)
         {
-            if (sid != login.WillLoginSvr)
+            if (sid != Services.WillLoginSvr)
             {
-                login.SetWillLoginSvr(sid);
+                Services.SetWillLoginSvr(sid);
                 Services.ExitGame(LoginMode.OtherSvr);
                 return;
             }
@@ -238,13 +233,12 @@ public class SvrGroupViewSvrPanel : ServicedPart<IStartupScreenServices>
 
     public void OnInit(Action<string> action, SvrGroup g)
     {
-        var api = Services;
         mSID = g.SID ?? "";
         mActionCall = action;
         ShownName = g.GetShowSvrName();
         CanEnter = true;
-        SetChildActive("NewSvrIcon", api?.IsNewSvr(g.SID) == true);
-        var svrNow = api?.GetSvrTime() ?? DateTime.Now;
+        SetChildActive("NewSvrIcon", Services.IsNewSvr(g.SID));
+        var svrNow = Services.GetSvrTime();
         // The template's colour, read before this panel first draws a name (a reused panel may be grey).
         mNameColor ??= GetChildTF<Text>("SvrName")?.Color;
         var nameColor = mNameColor ?? Color.Parse("#F4EFE4");
@@ -298,12 +292,12 @@ public class SvrGroupSelToggle : ServicedPart<IStartupScreenServices>
     {
         mCurPage = page;
         var title = SvrGroupView.PageTitle(page);
-        if (GetChildTF<Text>("Text_Title") is { } t) t.Value = Services?.TableDes(title) ?? title;
+        if (GetChildTF<Text>("Text_Title") is { } t) t.Value = Services.TableDes(title);
         Owner.GetComponent<Toggle>()?.SetIsOnWithoutNotify(on);
     }
 
     public void UI_OnClickToggle(bool on)
     {
-        if (on) Services?.Notifier?.Notify(NotifyKeys.OnRefrashCurSelSvrPage, mCurPage);
+        if (on) Services.Notifier?.Notify(NotifyKeys.OnRefrashCurSelSvrPage, mCurPage);
     }
 }

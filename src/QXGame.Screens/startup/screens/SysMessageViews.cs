@@ -34,7 +34,7 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
         {
             OnShowComTips(tips);
             // Registering twice leaves one handler: the bus keeps each handler once per key.
-            Screen?.Notifier?.Reg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
+            Screen.Notifier?.Reg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
         }
     }
 
@@ -45,7 +45,7 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
 
     public override void OnHideParams(ViewParams? param)
     {
-        Screen?.Notifier?.UnReg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
+        Screen.Notifier?.UnReg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
         base.OnHideParams(param);
     }
 
@@ -199,7 +199,7 @@ public class SysMessageBox : BaseView, IMsgBoxScreen
         var cb = mActionCallBack;
         mActionCallBack = null;
         cb?.Invoke(code);
-        Screen?.CloseView(nameof(SysMessageBox));
+        Screen.CloseView(nameof(SysMessageBox));
     }
 
     public void UI_OnOK() => Answer(1);
@@ -249,7 +249,7 @@ public class SysMessageTips : BaseView, IMsgBoxScreen
         SetLabelText("Box/CenterOkBtnObj/Text", ok);
     }
 
-    public void UI_OnClose() => Screen?.CloseView(nameof(SysMessageTips));
+    public void UI_OnClose() => Screen.CloseView(nameof(SysMessageTips));
 
     public override void OnClose()
     {

@@ -36,12 +36,12 @@ public class AudioSetTipViewMainPanelUI : ServicedPart<IStartupScreenServices>
 
     public void InitMusicSlider()
     {
-        if (Services?.Volumes is not { } v) return;
+        if (Services.Volumes is not { } v) return;
         MusicSlider?.SetValueWithoutNotify(v.Music);
         SoundSlider?.SetValueWithoutNotify(v.Sound);
     }
 
-    public void UI_OnClickMusicSlider(float value) => Services?.SetMusicVolume(value);
+    public void UI_OnClickMusicSlider(float value) => Services.SetMusicVolume(value);
 
-    public void UI_OnClickSoundSlider(float value) => Services?.SetSoundVolume(value);
+    public void UI_OnClickSoundSlider(float value) => Services.SetSoundVolume(value);
 }

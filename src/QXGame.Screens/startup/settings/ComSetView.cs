@@ -20,7 +20,7 @@ public class ComSetView : ServicedView<IStartupScreenServices>
 
     public void UI_OnOpenSvrGroupView()
     {
-        var cur = Services.WillLoginSvr ?? "";
+        var cur = Services.WillLoginSvr;
         Services.OpenView(nameof(SvrGroupView), new ViewParams(new SvrGroupInitParams { CurSvrID = cur }) { CloseOtherAll = false });
         UI_OnCloseThisView();
     }

@@ -44,7 +44,6 @@ public class DebugView : ServicedView<IStartupScreenServices>
 
     protected override void OnUpdate()
     {
-        if (Services == null) return;
         Tick(Engine?.Time.UnscaledDeltaTime ?? 0f);
     }
 
@@ -146,9 +145,7 @@ public class DebugView : ServicedView<IStartupScreenServices>
 
     public void CalcThread()
     {
-        // The setup may give its own counts (tests); else the live counters.
-        var (calls, threads, jobs) = Services?.ThreadCounts()
-            ?? (SecondCountCalc.GetCount("AsyncCall"), QXThread.Ins.CalcAliveThreadCount(), SecondCountCalc.GetCount("QXThread"));
+        var (calls, threads, jobs) = Services.ThreadCounts();
         Show(ref mThreadStr, mSeen.Of($"<color={CallColor(calls)}>AC={calls}</color> <color={WorkerColor(threads, jobs)}>TC={threads}:{jobs}</color>"));
     }
 
