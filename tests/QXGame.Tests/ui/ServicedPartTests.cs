@@ -135,7 +135,7 @@ public class ServicedPartTests
             "a screen given nothing" => () => Screen<BattleScreen>(t, null),
             _ => throw new ArgumentOutOfRangeException(nameof(where)),
         };
-        var e = Assert.Throws<InvalidOperationException>(make);
+        var e = Assert.Throws<MissingServicesException>(make);
         Assert.StartsWith(fault, e.Message);
     }
 }
