@@ -155,13 +155,13 @@ public sealed class MainScreenRoadTests : ClientTestBase
 
         // Back to the world and again to the adventure through the bar's adventure tab: the bar, drawn
         // above the main screens, is never the main screen itself, so the tab reads "回城" here.
-        Assert.Equal("MainView", ViewList.CurMainView);
+        Assert.Equal("MainView", GlobalAPI.Ins!.ViewMgr.CurMainView);
         var tab = ScreenDriver.View<MainUIBarView>("MainUIBarView")!.Buttons.Single(b => b.ViewName == "MainView");
         Assert.True(tab.IsSelected);
         Assert.Equal("回城", tab.TextBtnName!.Value);
         tab.Click();
         Assert.True(Pump(() => Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true }), "the world again " + State());
-        Assert.True(Pump(() => ViewList.CurMainView == "MMOWorldView" && tab.TextBtnName!.Value == "冒险"), "the tab in the world");
+        Assert.True(Pump(() => GlobalAPI.Ins!.ViewMgr.CurMainView == "MMOWorldView" && tab.TextBtnName!.Value == "冒险"), "the tab in the world");
         tab.Click();
         Assert.True(OnAdventure(), "the adventure again " + State());
         pager = Main.MainPanel!;

@@ -263,7 +263,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 
     void SelectButtons()
     {
-        foreach (var b in Buttons) b.IsSelected = b.ViewName.Length > 0 && b.ViewName == ViewList.CurMainView;
+        foreach (var b in Buttons) b.IsSelected = b.ViewName.Length > 0 && b.ViewName == Services.CurMainView;
     }
 
     public void OnRefreshAllInfo()
@@ -492,7 +492,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
     {
         if (ViewName.Length == 0) return;
         Services.PlaySound("事件音效_01界面按钮_点击1");
-        if (ViewName == ViewList.CurMainView)
+        if (ViewName == Services.CurMainView)
         {
             if (ViewName == "MainView") Services.StartRoutine(OnSwitchWorld());
             return;

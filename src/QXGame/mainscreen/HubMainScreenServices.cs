@@ -55,6 +55,7 @@ internal class HubMainScreenServices : HubScreenServices, IMainScreenServices
         api.GetManager<T>(slot) ?? throw new InvalidOperationException($"{slot} is not built, and the main screen's services need it");
 
     public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;
+    public string CurMainView => mViews.CurMainView;
 
     public IPlayerView Player => mUser;
 

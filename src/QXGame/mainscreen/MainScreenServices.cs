@@ -19,6 +19,8 @@ public interface IMainScreenServices : IScreenServices
 {
     /// <summary>Marks how far the connection has come (the start-up flow waits on it).</summary>
     void EnterNetStep(GameNetStep step);
+    /// <summary>The main view among the shown views: the bar's tab that is selected.</summary>
+    string CurMainView { get; }
     /// <summary>The player, read only: what the main screen changes of it goes through the methods below.</summary>
     IPlayerView Player { get; }
     /// <summary>Collects the idle award; hands the award, or null when the server refused.</summary>

@@ -67,7 +67,7 @@ public class ViewTests : HubTestBase
         V("DebugView").AutoClose = false; // as the real debug view: never hidden by others
         Api.NotifyMgr!.Reg("OnViewOpen", p => { p!.GetParams<string>("View", out var v); mEvents.Add("open " + v); });
         Api.NotifyMgr!.Reg("OnViewClose", p => { p!.GetParams<string>("View", out var v); mEvents.Add("close " + v); });
-        Api.NotifyMgr!.Reg("OnMainUIBarViewChangeSelButton", _ => mEvents.Add("main " + ViewList.CurMainView));
+        Api.NotifyMgr!.Reg("OnMainUIBarViewChangeSelButton", _ => mEvents.Add("main " + GlobalAPI.Ins!.ViewMgr.CurMainView));
     }
 
     ProbeView V(string name) => Views.TryGetView<ProbeView>(name)!;
@@ -162,15 +162,15 @@ public class ViewTests : HubTestBase
     public void The_current_main_view_follows_the_highest_bar_view_below_500()
     {
         Views.Open("MainView", null);
-        Assert.Equal("MainUIBarView", ViewList.CurMainView);
+        Assert.Equal("MainUIBarView", GlobalAPI.Ins!.ViewMgr.CurMainView);
         V("MainUIBarView").BarCtrl = false;
         Views.Open("MainView", null);
-        Assert.Equal("MainView", ViewList.CurMainView);
+        Assert.Equal("MainView", GlobalAPI.Ins!.ViewMgr.CurMainView);
         mEvents.Clear();
         Views.Open("ItemTipsView", ViewParams.NotCloseOher); // 600: not a main view
         Assert.DoesNotContain(mEvents, e => e.StartsWith("main"));
         Views.Open("ShopView", null);
-        Assert.Equal("ShopView", ViewList.CurMainView);
+        Assert.Equal("ShopView", GlobalAPI.Ins!.ViewMgr.CurMainView);
         Assert.Contains("main ShopView", mEvents);
     }
 
@@ -216,7 +216,7 @@ public class ViewTests : HubTestBase
     public void A_view_made_ahead_stays_hidden_and_unannounced_until_opened_as_a_made_view_is()
     {
         Views.Open("ShopView", null);
-        var main = ViewList.CurMainView;
+        var main = GlobalAPI.Ins!.ViewMgr.CurMainView;
         mEvents.Clear();
         Assert.True(Views.Make("HelperBagView"));
         var bag = V("HelperBagView");
@@ -226,7 +226,7 @@ public class ViewTests : HubTestBase
         Assert.Empty(bag.Calls);
         Assert.Empty(mEvents);
         Assert.True(Views.IsViewOpen("ShopView")); // nothing shown is touched
-        Assert.Equal(main, ViewList.CurMainView);
+        Assert.Equal(main, GlobalAPI.Ins!.ViewMgr.CurMainView);
         Assert.True(Views.Make("HelperBagView")); // already made: the same object
         Assert.Same(bag, V("HelperBagView"));
         Views.Open("HelperBagView", null);

@@ -113,6 +113,6 @@ public sealed class ComMainUIBarTests : ScreenTestBase
         bar.UI_NotOpen();
         Assert.Equal(new[] { "增加魔能", "增加金币", "增加钻石", "打开设置界面", "功能未开放" }, svc.Tips);
         // Shown alone, it leaves no main screen for the bar's tabs to mark.
-        Assert.Equal("", ViewList.CurMainView);
+        Assert.Equal("", Api.ViewMgr.CurMainView);
     }
 }

@@ -39,6 +39,7 @@ internal sealed class FakeMainScreens(QX.Engine.Engine engine) : IMainScreenServ
     public bool AllInitOver => true;
 
     public void EnterNetStep(GameNetStep step) { }
+    public string CurMainView => "";
     public MyUserData User { get; } = new();
     public IPlayerView Player => User;
     public IEnumerator CollectOnHookAward(Action<AwardResultData?> done) { yield break; }

@@ -129,12 +129,6 @@ public static class ViewList
     public static bool IsMMOView(string name) => mMMOViews.ContainsKey(name);
 
     /// <summary>
-    /// The current hub's main view: "" with no hub, or before its views are built (screens run by
-    /// tools and tests without a hub ask too).
-    /// </summary>
-    public static string CurMainView => GlobalAPI.Ins?.ViewMgr is { } views ? views.CurMainView : "";
-
-    /// <summary>
     /// The main view among the shown views (the topmost under the pop-ups that drives the main
     /// bar's buttons, "" for none) and whether a world view is among them.
     /// </summary>

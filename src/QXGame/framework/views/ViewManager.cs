@@ -86,7 +86,7 @@ public partial class ViewManager : BaseManager, IManagerInit
 
     public SceneObject? UIRoot => mTFUIRoot;
 
-    /// <summary>The current main view (<see cref="ViewList.CurMainView"/>): "" at start.</summary>
+    /// <summary>The current main view (the topmost shown view that drives the main bar): "" at start.</summary>
     public string CurMainView { get; internal set; } = "";
 
     public void OnInit()
