@@ -20,20 +20,18 @@ public sealed class ZhongChouData
 /// of page marks and the current pack's contents; its button copies the site's address and opens
 /// the crowd-funding page for the pack. It asks nothing of the server.
 /// </summary>
-public class ShopViewZhongChouBoxUI : QXBehaviour
+public class ShopViewZhongChouBoxUI : ServicedPart<IShopScreenServices>
 {
     public const string BodyTemplate = "prefibs/ZhongChouUI";
 
     public Text? TextTitle { get; set; }
     public RectTransform? ListRoot { get; set; }
 
-    /// <summary>The shop's services, handed over by whoever makes the box: it is made outside the shop's screens.</summary>
-    [NonCloned] public IShopScreenServices? Services;
     [NonCloned] public ZhongChouUI? ZhongChou;
 
     public void InitBuyItemBox(string sysKey, string showName, UserShopLimitData? logs)
     {
-        if (Services == null || string.IsNullOrEmpty(sysKey)) return;
+        if (string.IsNullOrEmpty(sysKey)) return;
         if (TextTitle != null) TextTitle.Value = Services.TabDes(showName);
         TryLoadZhongChou(Services, sysKey);
     }
