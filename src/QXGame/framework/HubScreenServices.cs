@@ -19,9 +19,10 @@ internal class HubScreenBasics : IScreenBasics
 /// <summary>The hub's side of <see cref="IScreenServices"/>; the subsystems' hub services build on it.</summary>
 internal class HubScreenServices : HubScreenBasics, IScreenServices
 {
-    readonly NotifyManager mNotify;
-    readonly ViewManager mViews;
-    readonly AudioManager mAudio;
+    // The subsystems' services use these too: one copy each, held here.
+    protected readonly NotifyManager mNotify;
+    protected readonly ViewManager mViews;
+    protected readonly AudioManager mAudio;
 
     // Screens are made once the hub has built its views and their sounds, so the services are
     // made with them: services asked for before that are a fault of the order, named here.

@@ -24,35 +24,28 @@ internal class HubMainScreenServices : HubScreenServices, IMainScreenServices
     readonly GameEventManager mEvents;
     readonly PushBoxManager mPuzzles;
     readonly SettingManager mSettings;
-    readonly AudioManager mAudio;
     readonly UIEffectManager mEffects;
     readonly GameSceneManager mScenes;
     readonly IconManager mIcons;
     readonly LoadManager mLoad;
     readonly NoviceGuideManager mGuide;
     readonly TranslateManager mTranslate;
-    readonly ViewManager mViews;
 
     public HubMainScreenServices(GlobalAPI api) : base(api)
     {
-        mUser = Need(api, HubSlot.MyUserData);
-        mTables = Need(api, HubSlot.GameTableManager);
-        mTasks = Need(api, HubSlot.GameTaskManager);
-        mEvents = Need(api, HubSlot.GameEventManager);
-        mPuzzles = Need(api, HubSlot.PushBoxManager);
-        mSettings = Need(api, HubSlot.SettingManager);
-        mAudio = Need(api, HubSlot.AudioManager);
-        mEffects = Need(api, HubSlot.UIEffectManager);
-        mScenes = Need(api, HubSlot.GameSceneManager);
-        mIcons = Need(api, HubSlot.IconManager);
-        mLoad = Need(api, HubSlot.LoadManager);
-        mGuide = Need(api, HubSlot.NoviceGuideManager);
-        mTranslate = Need(api, HubSlot.TranslateManager);
-        mViews = Need(api, HubSlot.ViewManager);
+        mUser = api.Needs(HubSlot.MyUserData);
+        mTables = api.Needs(HubSlot.GameTableManager);
+        mTasks = api.Needs(HubSlot.GameTaskManager);
+        mEvents = api.Needs(HubSlot.GameEventManager);
+        mPuzzles = api.Needs(HubSlot.PushBoxManager);
+        mSettings = api.Needs(HubSlot.SettingManager);
+        mEffects = api.Needs(HubSlot.UIEffectManager);
+        mScenes = api.Needs(HubSlot.GameSceneManager);
+        mIcons = api.Needs(HubSlot.IconManager);
+        mLoad = api.Needs(HubSlot.LoadManager);
+        mGuide = api.Needs(HubSlot.NoviceGuideManager);
+        mTranslate = api.Needs(HubSlot.TranslateManager);
     }
-
-    static T Need<T>(GlobalAPI api, HubSlot<T> slot) where T : class =>
-        api.GetManager<T>(slot) ?? throw new InvalidOperationException($"{slot} is not built, and the main screen's services need it");
 
     public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;
     public string CurMainView => mViews.CurMainView;

@@ -17,8 +17,6 @@ internal class HubCountryWarScreenServices : HubNationMapServices, ICountryWarSc
     readonly TranslateManager mTranslate;
     readonly UIEffectManager mEffects;
     readonly LoadManager mLoad;
-    readonly AudioManager mAudio;
-    readonly ViewManager mViews;
     readonly GameSceneManager mScenes;
     readonly QX.Game.GDungeon.DungeonManager mDungeon;
 
@@ -29,8 +27,6 @@ internal class HubCountryWarScreenServices : HubNationMapServices, ICountryWarSc
         mTranslate = api.Needs(HubSlot.TranslateManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
         mLoad = api.Needs(HubSlot.LoadManager);
-        mAudio = api.Needs(HubSlot.AudioManager);
-        mViews = api.Needs(HubSlot.ViewManager);
         mScenes = api.Needs(HubSlot.GameSceneManager);
         mDungeon = api.Needs(HubSlot.DungeonManager);
     }

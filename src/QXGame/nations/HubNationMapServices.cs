@@ -14,8 +14,6 @@ internal class HubNationMapServices : HubScreenServices, INationMapServices, INa
 {
     readonly MyUserData mUser;
     readonly GameTableManager mTables;
-    readonly AudioManager mAudio;
-    readonly ViewManager mViews;
     readonly LadderManager mLadder;
     readonly GameSceneManager mScenes;
     readonly CountryManager mCountry;
@@ -24,8 +22,6 @@ internal class HubNationMapServices : HubScreenServices, INationMapServices, INa
     {
         mUser = api.Needs(HubSlot.MyUserData);
         mTables = api.Needs(HubSlot.GameTableManager);
-        mAudio = api.Needs(HubSlot.AudioManager);
-        mViews = api.Needs(HubSlot.ViewManager);
         mLadder = api.Needs(HubSlot.LadderManager);
         mScenes = api.Needs(HubSlot.GameSceneManager);
         mCountry = api.Needs(HubSlot.CountryManager);

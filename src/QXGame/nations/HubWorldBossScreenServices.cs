@@ -14,7 +14,6 @@ internal class HubWorldBossScreenServices : HubScreenServices, IWorldBossScreenS
 {
     readonly GameTableManager mTables;
     readonly UIEffectManager mEffects;
-    readonly AudioManager mAudio;
     readonly CountryManager mCountry;
     readonly QX.Game.GDungeon.DungeonManager mDungeon;
 
@@ -22,7 +21,6 @@ internal class HubWorldBossScreenServices : HubScreenServices, IWorldBossScreenS
     {
         mTables = api.Needs(HubSlot.GameTableManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
-        mAudio = api.Needs(HubSlot.AudioManager);
         mCountry = api.Needs(HubSlot.CountryManager);
         mDungeon = api.Needs(HubSlot.DungeonManager);
     }

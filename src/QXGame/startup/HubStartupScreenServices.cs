@@ -18,7 +18,6 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
     readonly SettingManager mSettings;
     readonly GameTableManager mTables;
     readonly LoadManager mLoad;
-    readonly AudioManager mAudio;
     readonly AgeComplianceManager mAge;
 
     // The start-up screens are made once the hub has built its managers (the loading screen, up
@@ -32,7 +31,6 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
         mSettings = api.Needs(HubSlot.SettingManager);
         mTables = api.Needs(HubSlot.GameTableManager);
         mLoad = api.Needs(HubSlot.LoadManager);
-        mAudio = api.Needs(HubSlot.AudioManager);
         mAge = api.Needs(HubSlot.AgeComplianceManager);
     }
 

@@ -14,7 +14,6 @@ internal class HubLadderScreenServices : HubScreenServices, ILadderScreenService
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
     readonly UIEffectManager mEffects;
-    readonly AudioManager mAudio;
     readonly LadderManager mLadder;
     readonly QX.Game.GDungeon.DungeonManager mDungeon;
 
@@ -24,7 +23,6 @@ internal class HubLadderScreenServices : HubScreenServices, ILadderScreenService
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
-        mAudio = api.Needs(HubSlot.AudioManager);
         mLadder = api.Needs(HubSlot.LadderManager);
         mDungeon = api.Needs(HubSlot.DungeonManager);
     }

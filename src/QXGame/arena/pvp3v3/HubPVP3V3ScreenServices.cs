@@ -17,7 +17,6 @@ internal class HubPVP3V3ScreenServices : HubScreenServices, IPVP3V3ScreenService
     readonly MyUserData mUser;
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
-    readonly AudioManager mAudio;
     readonly GameEventManager mEvents;
     readonly QX.Game.GDungeon.DungeonManager mDungeon;
 
@@ -26,7 +25,6 @@ internal class HubPVP3V3ScreenServices : HubScreenServices, IPVP3V3ScreenService
         mUser = api.Needs(HubSlot.MyUserData);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
-        mAudio = api.Needs(HubSlot.AudioManager);
         mEvents = api.Needs(HubSlot.GameEventManager);
         mDungeon = api.Needs(HubSlot.DungeonManager);
     }

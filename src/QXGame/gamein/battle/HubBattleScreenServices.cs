@@ -22,8 +22,6 @@ internal class HubBattleScreenServices : HubScreenServices, IBattleScreenService
     readonly GameEventManager mEvents;
     readonly MyUserData mUser;
     readonly IconManager mIcons;
-    readonly ViewManager mViews;
-    readonly AudioManager mAudio;
     readonly NoviceGuideManager mGuide;
 
     public HubBattleScreenServices(GlobalAPI api, DungeonManager dungeon, SettingManager settings, UIEffectManager effects) : base(api)
@@ -36,8 +34,6 @@ internal class HubBattleScreenServices : HubScreenServices, IBattleScreenService
         mEvents = api.Needs(HubSlot.GameEventManager);
         mUser = api.Needs(HubSlot.MyUserData);
         mIcons = api.Needs(HubSlot.IconManager);
-        mViews = api.Needs(HubSlot.ViewManager);
-        mAudio = api.Needs(HubSlot.AudioManager);
         mGuide = api.Needs(HubSlot.NoviceGuideManager);
     }
 

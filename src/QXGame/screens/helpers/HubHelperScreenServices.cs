@@ -17,7 +17,6 @@ internal class HubHelperScreenServices : HubScreenServices, IHelperScreenService
     readonly TranslateManager mTranslate;
     readonly UIEffectManager mEffects;
     readonly LoadManager mLoad;
-    readonly AudioManager mAudio;
     readonly SettingManager mSettings;
     readonly GameSceneManager mScenes;
     readonly NoviceGuideManager mGuide;
@@ -30,7 +29,6 @@ internal class HubHelperScreenServices : HubScreenServices, IHelperScreenService
         mTranslate = api.Needs(HubSlot.TranslateManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
         mLoad = api.Needs(HubSlot.LoadManager);
-        mAudio = api.Needs(HubSlot.AudioManager);
         mSettings = api.Needs(HubSlot.SettingManager);
         mScenes = api.Needs(HubSlot.GameSceneManager);
         mGuide = api.Needs(HubSlot.NoviceGuideManager);

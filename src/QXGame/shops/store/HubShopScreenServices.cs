@@ -16,7 +16,6 @@ internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
     readonly MyUserData mUser;
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
-    readonly AudioManager mAudio;
     readonly LadderManager mLadder;
     readonly GameEventManager mEvents;
 
@@ -25,7 +24,6 @@ internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
         mUser = api.Needs(HubSlot.MyUserData);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
-        mAudio = api.Needs(HubSlot.AudioManager);
         mLadder = api.Needs(HubSlot.LadderManager);
         mEvents = api.Needs(HubSlot.GameEventManager);
     }
