@@ -47,7 +47,7 @@ public sealed class CellServicesTests : CellTestBase
         Api.SetScreenServices<ICellServices>(fake);
         Api.MyUser!.ItemBag.AddItemToBag(new BagItem(Stone, 9));
         var cost = Cell<QXCostItem>();
-        Assert.Same(fake, cost.Cells);
+        Assert.Same(fake, cost.Services);
 
         cost.SetDataDropResult(new DropResult(DropKind.Item, Stone, 3));
         Assert.Equal(("3/2", QXCostItem.TooFew), (cost.TextNumber!.Value, cost.TextNumber.Color));
@@ -66,7 +66,7 @@ public sealed class CellServicesTests : CellTestBase
         fake.Missing.Add("getHelperCardView:cardBlue2");
         Api.SetScreenServices<ICellServices>(fake);
         var card = Cell<QXHelperBagItem>();
-        card.Cells = fake;
+        Assert.Same(fake, card.Services);
         card.ImgQuality!.Owner.SetActive(false);
         card.SetData(new HelperItem { HelperID = Allen, Quality = 3, Level = 1 });
         Assert.True(card.ImgQuality.Owner.ActiveSelf);
@@ -87,14 +87,14 @@ public sealed class CellServicesTests : CellTestBase
         var made = Cell<QXAwardItem>();
 
         var inside = EngineBridge.Instantiate(made.Owner, screen.Owner, null)!.GetComponent<QXAwardItem>()!;
-        Assert.Same(fake, inside.Cells);
+        Assert.Same(fake, inside.Services);
         inside.OnInitItemData(new QXItemData(-1, new BagItem { ItemID = Potion, Count = 1 }));
         Assert.Contains("itemicon:potion_red", fake.Asked);
         Assert.Equal("itemicon:potion_red", Key(inside.Icon));
 
         // Outside every screen the engine's services serve it: the hub's, which open the tip themselves.
         var outside = EngineBridge.Instantiate(made.Owner, Canvas, null)!.GetComponent<QXAwardItem>()!;
-        Assert.Same(Api.Get<ICellServices>(), outside.Cells);
+        Assert.Same(Api.Get<ICellServices>(), outside.Services);
         outside.OnInitItemData(new QXItemData(-1, new BagItem { ItemID = Potion, Count = 1 }));
         Assert.Equal("itemicon:potion_red", Key(outside.Icon));
         outside.SetShow(true);

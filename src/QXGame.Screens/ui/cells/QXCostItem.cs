@@ -33,13 +33,6 @@ public class QXCostItem : ServicedPart<ICellServices>, IPointerClickHandler, IPo
 
     public CellPress Press => mPress;
 
-    /// <summary>The cells' services under the older name that callers outside the cells still read; the cells read <c>Services</c>.</summary>
-    public ICellServices Cells
-    {
-        get => Services;
-        set => Services = value;
-    }
-
     public static Material? GrayMaterial => WidgetServices.LoadMaterial("UIGray");
 
     public void SetItemData(QXItemData? data)

@@ -23,13 +23,6 @@ public class QXHelperBagItem : ServicedPart<ICellServices>, IPointerClickHandler
     [NonCloned] public Func<bool>? BindClick;
     [NonCloned] public HelperItem? ItemData { get; set; }
 
-    /// <summary>The cells' services under the older name that callers outside the cells still read; the cells read <c>Services</c>.</summary>
-    public ICellServices Cells
-    {
-        get => Services;
-        set => Services = value;
-    }
-
     public void SetData(HelperItem? helper)
     {
         ItemData = helper;

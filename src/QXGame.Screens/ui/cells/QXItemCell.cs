@@ -25,13 +25,6 @@ public abstract class QXItemCell : ServicedGridItem<ICellServices>, IPointerDown
 
     public CellPress Press => mPress;
 
-    /// <summary>The cells' services under the older name that callers outside the cells still read; the cells read <c>Services</c>.</summary>
-    public ICellServices Cells
-    {
-        get => Services;
-        set => Services = value;
-    }
-
     /// <summary>Whether a long press may open the item tip.</summary>
     public abstract bool IsCanClick { get; set; }
 
