@@ -80,7 +80,7 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         bar.Buttons.First(b => b.ViewName == nameof(RoleInfoView)).Click();
         Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }), string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         var view = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
-        Assert.IsType<HubRoleInfoServices>(view.Svc);
+        Assert.IsType<HubRoleInfoServices>(view.Services);
         Assert.NotNull(view.InfoPanel!.ActorAvatar);
         Assert.Equal(User.AAttr[6].ToString(System.Globalization.CultureInfo.InvariantCulture), view.InfoPanel.TextMaxHP!.Value);
         var bag = view.BagPanel!;

@@ -32,8 +32,6 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
     [NonCloned] public List<int>? mSkillLevels;
     [NonCloned] bool mRegistered;
 
-    public IRoleInfoServices Svc => Services;
-
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.TopAndBottom;
 
     protected override void OnCreate()

@@ -270,13 +270,6 @@ public class PetItemTipsViewPetItemCell : ServicedPart<IPetTipServices>
     public Image? ImgQuality { get; set; }
     public SceneObject? ObjPartImg { get; set; }
 
-    /// <summary>The cell's services by the name a caller outside the screens still sets them by; the same object as <c>Services</c>.</summary>
-    public IPetTipServices Svc
-    {
-        get => Services;
-        set => Services = value;
-    }
-
     public void SetPetItem(PetItem? pet)
     {
         if (pet is not { PetID: not 0 })

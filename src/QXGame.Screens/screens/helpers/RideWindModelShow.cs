@@ -23,13 +23,6 @@ public class RideWindModelShow : ServicedPart<IAppearanceServices>
     [NonCloned] public Camera? ModelCamera;
     [NonCloned] RenderTarget? mTexture;
 
-    /// <summary>The show's services by the name a caller outside the screens still sets them by; the same object as <c>Services</c>.</summary>
-    public IAppearanceServices Svc
-    {
-        get => Services;
-        set => Services = value;
-    }
-
     public void SetModelShow(EnhanceItemCellData? data)
     {
         mData = data;

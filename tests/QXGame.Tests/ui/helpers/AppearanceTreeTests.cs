@@ -386,7 +386,7 @@ public class AppearanceScreenTests : ScreenTestBase
         img.GetComponent<RectTransform>()!.SetSize(new System.Numerics.Vector2(300, 200));
         var show = img.AddComponent<RideWindModelShow>();
         show.RawImg = img.AddComponent<RawImage>();
-        show.Svc = mSvc;
+        Assert.Same(mSvc, show.Services);
         EnhanceItemCellData Wing(string equip) => new() { EquipSys = equip, EType = EquipAdvancedTreeType.翅膀 };
         string[] Active() => show.ObjCamera!.Children.Where(c => c.ActiveSelf && c != show.ModelCamera!.Owner).Select(c => c.Name).ToArray();
 

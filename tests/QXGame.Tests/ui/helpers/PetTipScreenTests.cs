@@ -280,7 +280,7 @@ public class PetTipScreenTests : ScreenTestBase
     {
         var v = OpenTip(0, 0);
         var cell = v.WearPanel!.Item1!;
-        cell.Svc = mSvc;
+        Assert.Same(mSvc, cell.Services);
         cell.SetPetItem(new PetItem { PetID = Fox, Quality = 5 });
         var five = cell.ImgQuality!.Sprite;
         cell.SetPetItem(new PetItem { PetID = Fox, Quality = 1 });
