@@ -515,13 +515,6 @@ public class StarSoulTipReplacePanel : ServicedPart<IConstellationServices>
         for (int i = 4; i < cells.Count; i++) cells[i].Owner.SetActive(false);
     }
 
-    /// <summary>The form a caller outside the screens still uses; the services it names are the screen's, which the cells take themselves.</summary>
-    public void InitRelpacePanel(StarSoulTipViewParams p, IConstellationServices services)
-    {
-        _ = services;
-        InitRelpacePanel(p);
-    }
-
     StarSoulSelectCell? NewCell()
     {
         if (PrefabCell == null || RTFRoot == null) return null;

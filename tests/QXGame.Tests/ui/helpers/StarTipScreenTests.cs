@@ -138,7 +138,7 @@ public class StarSoulTipScreenTests : ConstellationTestBase
         Assert.True(Shown(cell.ImgIcon));
         var icon = cell.ImgIcon!.Sprite;
         Svc.StarSoulEquipList![2]!.ItemData = null;
-        v.ReplacePanel.InitRelpacePanel(v.mSvpData!, Svc);
+        v.ReplacePanel.InitRelpacePanel(v.mSvpData!);
         Assert.True(Shown(cell.ImgIcon));
         Assert.Same(icon, cell.ImgIcon.Sprite);
         Assert.Equal((2, 4), (cell.CurIndex, v.ReplacePanel.mSelectCells.Count));
