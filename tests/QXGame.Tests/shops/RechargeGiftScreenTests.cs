@@ -180,7 +180,7 @@ public class RechargeGiftScreenTests : ScreenTestBase
         tip.SetParent(entry, false);
         var mark = entry.AddComponent<ShopViewRechargeItem>();
         mark.ObjTip = tip;
-        mark.Bind(mSvc);
+        Assert.Same(mSvc, mark.Services);
         mark.RefrashTipImg();
         Assert.True(tip.ActiveSelf);
         mSvc.URecGift = new UserRechargeGift { TotalRec = 600, CreateTime = "", GiftKeyGetList = [1] };

@@ -387,20 +387,7 @@ public class ShopViewRechargeItem : ServicedPart<IShopScreenServices>
     protected override void OnCreate()
     {
         base.OnCreate();
-        Follow();
-    }
-
-    /// <summary>Takes these services instead of the shop's and follows the record's pushes.</summary>
-    public void Bind(IShopScreenServices services)
-    {
-        Services = services;
-        Follow();
-    }
-
-    /// <summary>Follows the record's pushes until the entry goes.</summary>
-    void Follow()
-    {
-        if (mBus != null) return;
+        // Follows the record's pushes until the entry goes.
         mBus = Services.Notifier;
         mBus?.Reg(NotifyKeys.OnTolRecUpdate, OnTolRecUpdate);
     }
