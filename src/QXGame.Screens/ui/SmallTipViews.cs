@@ -173,7 +173,6 @@ public class CommonAwardMainPanel : ServicedPart<ITipScreenServices>
                 : TemplateLuckyItem != null && AwardRoot != null ? ObjectCloner.Clone(TemplateLuckyItem, AwardRoot.Owner).GetComponent<LuckyAwardItem>() : null;
             if (cell == null) continue;
             cell.Owner.Name = "item";
-            cell.Services = Services;
             cell.SetAwardItemShow(entries[i]);
             cell.Owner.SetActive(true);
             mAllCell.Add(cell);

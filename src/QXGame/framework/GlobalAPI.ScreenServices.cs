@@ -56,6 +56,7 @@ internal partial class GlobalAPI : IScreenServiceSource
         // shops, draws and treasure
         .Add<IShopScreenServices>(a => new HubShopScreenServices(a))
         .Add<IDailyScreenServices>(a => new HubDailyScreenServices(a))
+        .Add<ILuckyAwardServices>(a => new HubDailyScreenServices(a))
         .Add<QX.Game.Shops.Treasure.ITreasureMapServices>(a => new QX.Game.Shops.Treasure.HubTreasureMapServices(a))
         .Add<QX.Game.Shops.Treasure.IOfflineTreasureServices>(a => new QX.Game.Shops.Treasure.HubOfflineTreasureServices(a))
         .Add<QX.Game.Shops.Draw.IHelperDrawServices>(a => new QX.Game.Shops.Draw.HubHelperDrawServices(a))

@@ -127,6 +127,7 @@ public class LuckyBagButtonTests : ScreenTestBase
         mSvc = new FakeDaily(Api);
         mSvc.Held[Bag] = 1;
         Api.SetScreenServices<IDailyScreenServices>(mSvc);
+        Api.SetScreenServices<ILuckyAwardServices>(mSvc);
     }
 
     // the path, then the bags opened and the screens closed

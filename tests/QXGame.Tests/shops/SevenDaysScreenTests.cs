@@ -282,6 +282,7 @@ public class LuckyBagScreenTests : ScreenTestBase
         mSvc = new FakeDaily(Api);
         mSvc.Held[Bag] = 1;
         Api.SetScreenServices<IDailyScreenServices>(mSvc);
+        Api.SetScreenServices<ILuckyAwardServices>(mSvc);
     }
 
     [Fact]
@@ -307,6 +308,8 @@ public class LuckyBagScreenTests : ScreenTestBase
         Assert.True(RunUntil(() => panel.mBtnState == LuckyBagTipMainPanel.BtnState.Confirm, 200));
         // the second press asks again and the repeat lock refuses it: one bag opened
         Assert.Equal((2, 1, 2, "确   定"), (mSvc.Opened2, mSvc.RefusedOpens, panel.mAllCell.Count, panel.TextBtn!.Value));
+        // the reward cells take the served award services themselves, not a copy of the panel's
+        Assert.All(panel.mAllCell, c => Assert.Same(mSvc, c.Services));
         var flown = new List<DropResult>();
         Api.NotifyMgr!.Reg(NotifyKeys.OnMainUIBarViewGetDropResult, n => { if (n!.GetParams("DR", out DropResult d)) flown.Add(d); });
         // closing while the rewards stand sends them flying, each once and with count 1

@@ -19,11 +19,10 @@ public sealed class LuckyBagParams : ViewParams
 }
 
 /// <summary>One reward shown with its quality effect, flown to the head portrait afterwards.</summary>
-public class LuckyAwardItem : QXBehaviour
+public class LuckyAwardItem : ServicedPart<ILuckyAwardServices>
 {
     public RectTransform? EffectRoot { get; set; }
 
-    [NonCloned] public ILuckyAwardServices? Services;
     [NonCloned] public QXAwardItem? mAwardItem;
     [NonCloned] public QXUIEffect? mActiveEff;
     [NonCloned] public string EffectName = "";
@@ -44,9 +43,8 @@ public class LuckyAwardItem : QXBehaviour
 
     public void SetAwardItemShow(EventItem? reward)
     {
-        var svc = Services;
-        if (reward == null || svc == null) return;
-        mAwardItem ??= svc.NewCell<QXAwardItem>(Owner);
+        if (reward == null) return;
+        mAwardItem ??= Services.NewCell<QXAwardItem>(Owner);
         (QXItemData? data, int id) = reward.EventDropKind switch
         {
             DropKind.Item => (reward.EventBagItem == null ? null : new QXItemData(-1, reward.EventBagItem), reward.EventBagItem?.ItemID ?? 0),
@@ -69,23 +67,21 @@ public class LuckyAwardItem : QXBehaviour
 
     public void InitActiveEffect(int id, DropKind kind)
     {
-        var svc = Services;
-        if (svc == null) return;
         int quality = kind switch
         {
-            DropKind.Item => svc.TableInt(TableDef.ITEM, id, (int)TABItem.Quality),
-            DropKind.Equip => svc.TableInt(TableDef.EQUIP, id, (int)TABEquip.Quality),
-            DropKind.Pet => svc.TableInt(TableDef.FIGHTPET, id, (int)TABFightPet.Quality),
+            DropKind.Item => Services.TableInt(TableDef.ITEM, id, (int)TABItem.Quality),
+            DropKind.Equip => Services.TableInt(TableDef.EQUIP, id, (int)TABEquip.Quality),
+            DropKind.Pet => Services.TableInt(TableDef.FIGHTPET, id, (int)TABFightPet.Quality),
             _ => 0,
         };
         EffectName = EffectFor(quality);
-        mActiveEff = svc.LoadEffect(EffectName, (EffectRoot ?? RectTF)?.Owner ?? Owner, EffectMs);
+        mActiveEff = Services.LoadEffect(EffectName, (EffectRoot ?? RectTF)?.Owner ?? Owner, EffectMs);
     }
 
     public void PlayFlyHeadAnim()
     {
         if (mID < 1) return;
-        Services?.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(mKind, mID, 1), "SPos", Owner.WorldPosition, "Target", "head");
+        Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(mKind, mID, 1), "SPos", Owner.WorldPosition, "Target", "head");
     }
 
     protected override void OnDisable()
@@ -264,7 +260,6 @@ public class LuckyBagTipMainPanel : ServicedPart<IDailyScreenServices>
             var cell = i < reuse.Count ? reuse[i] : LuckyItemTemplate != null ? ObjectCloner.Clone(LuckyItemTemplate, AwardRoot.Owner).GetComponent<LuckyAwardItem>() : null;
             if (cell == null) continue;
             cell.Owner.Name = "item";
-            cell.Services = Services;
             cell.Owner.SetActive(true);
             cell.SetAwardItemShow(rewards[i]);
             mAllCell.Add(cell);
