@@ -541,9 +541,6 @@ public class PotencyPageBox : ServicedPart<IPotencyServices>
         {
             var item = i < have.Count ? have[i] : ObjectCloner.Clone(TemplateItem.Owner, RTFItemBox.Owner).GetComponent<ChartItem>();
             if (item == null) continue;
-            // A chart cell's own interface is the smaller chart one, which the screen's source
-            // answers apart: the page gives it the potency screen's services, which serve it too.
-            item.Services = Services;
             item.SetChartItem(charts[i]);
             item.Owner.SetActive(true);
             mItemList.Add(item);

@@ -75,9 +75,9 @@ public class ChartItem : ServicedPart<IPotencyChartServices>, IPointerClickHandl
     public void RefrashItem()
     {
         if (mCdata is not { } d) return;
-        string lv = Services?.Tr(PetTipRules.LevelText) ?? PetTipRules.LevelText;
+        string lv = Services.Tr(PetTipRules.LevelText);
         if (TextName != null) TextName.Value = PotencyChartRules.Name(d.ShowName, d.Level, lv);
-        if (ImgIcon != null) ImgIcon.Sprite = Services?.Sprite(PotencyChartRules.Icon(d.Level, PotencyChartRules.MaxLevel(Services.ChartMaxLevelParam)));
+        if (ImgIcon != null) ImgIcon.Sprite = Services.Sprite(PotencyChartRules.Icon(d.Level, PotencyChartRules.MaxLevel(Services.ChartMaxLevelParam)));
     }
 
     public void SetItemScale(bool big)
@@ -91,7 +91,7 @@ public class ChartItem : ServicedPart<IPotencyChartServices>, IPointerClickHandl
     {
         if (mIsBig) return;
         SetItemScale(true);
-        Services?.Notifier?.Notify(NotifyKeys.OnRefrashCurSelChart, "CData", mCdata);
+        Services.Notifier?.Notify(NotifyKeys.OnRefrashCurSelChart, "CData", mCdata);
     }
 
     public void OnPointerClick(PointerEventData e) => UI_OnClickItem();

@@ -145,6 +145,7 @@ public abstract class PotencyTestBase : ScreenTestBase
             }
         mSvc.Attrs["觉醒_3"] = "1:6:500||";
         Api.SetScreenServices<IPotencyServices>(mSvc);
+        Api.SetScreenServices<IPotencyChartServices>(mSvc);
     }
 }
 
@@ -180,6 +181,7 @@ public class PotencyScreenTests : PotencyTestBase
         Assert.Equal(A, p.mCurChartData!.ID);
         // the charts stand where the page puts them; the selected one is enlarged
         var items = p.mPageBoxList[0].mItemList;
+        Assert.All(items, i => Assert.Same(mSvc, i.Services));
         Assert.Equal([(A, -200f, true), (B, 200f, false)], items.Select(i => (i.ChartID, i.Owner.GetComponent<RectTransform>()!.AnchoredPosition.X, i.mIsBig)));
         // level 0: the name alone, a zero per line, the whole next values as the rise
         Assert.Equal("甲盘", p.TextChartShowName!.Value);
