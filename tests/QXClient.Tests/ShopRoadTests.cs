@@ -347,7 +347,7 @@ public sealed class ShopRoadTests : ClientTestBase
         list.SetParent(holder, false);
         var box = holder.AddComponent<ShopViewZhongChouBoxUI>();
         box.ListRoot = list.AddComponent<QX.Engine.RectTransform>();
-        box.Services = Api.Get<IShopScreenServices>()!;
+        Assert.Same(Api.Get<IShopScreenServices>(), box.Services);
         box.InitBuyItemBox(tab.SysKey, tab.ShowName, null);
         var body = box.ZhongChou!;
         Assert.Equal(new[] { "冒险者众筹礼包", "精英众筹礼包", "传说众筹礼包" }, body.mDatas.Select(d => d.Title));

@@ -114,7 +114,7 @@ public class ZhongChouBoxButtonTests : StoreButtonTestBase
         list.SetParent(box, false);
         var ui = box.AddComponent<ShopViewZhongChouBoxUI>();
         ui.ListRoot = list.GetComponent<RectTransform>();
-        ui.Services = mSvc;
+        Assert.Same(mSvc, ui.Services);
         ui.InitBuyItemBox("内容定制", "众筹", null);
         Frame();
         ButtonPress.AssertCovered(ui, "", Presses.Keys);

@@ -31,7 +31,7 @@ public class ZhongChouBoxTests : ScreenTestBase
         mBox = box.AddComponent<ShopViewZhongChouBoxUI>();
         mBox.ListRoot = list.AddComponent<RectTransform>();
         mBox.TextTitle = title.AddComponent<Text>();
-        mBox.Services = mSvc;
+        Assert.Same(mSvc, mBox.Services);
         mSvc.Texts[ZhongChouUI.PageParam] = "zc";
     }
 
@@ -63,6 +63,7 @@ public class ZhongChouBoxTests : ScreenTestBase
         Packs(5);
         var body = Body();
         Assert.Equal("ZhongChou", body.Owner.Name);
+        Assert.Same(mSvc, body.Services);
         Assert.Equal("[des:众筹]", mBox.TextTitle!.Value);
         Assert.Equal(2, body.mCurSelBtnID);
         Assert.Equal((true, 1, 1f), Btn(body.mBtn1!));

@@ -33,21 +33,18 @@ public class ShopViewZhongChouBoxUI : ServicedPart<IShopScreenServices>
     {
         if (string.IsNullOrEmpty(sysKey)) return;
         if (TextTitle != null) TextTitle.Value = Services.TabDes(showName);
-        TryLoadZhongChou(Services, sysKey);
+        TryLoadZhongChou(sysKey);
     }
 
-    void TryLoadZhongChou(IShopScreenServices services, string sysKey)
+    void TryLoadZhongChou(string sysKey)
     {
         if (ListRoot == null) return;
-        if (ZhongChou == null && services.NewFromTemplate<ZhongChouUI>(BodyTemplate, ListRoot.Owner) is { } body)
+        if (ZhongChou == null && Services.NewFromTemplate<ZhongChouUI>(BodyTemplate, ListRoot.Owner) is { } body)
         {
             body.Owner.Name = "ZhongChou";
             ZhongChou = body;
         }
-        if (ZhongChou == null) return;
-        // The body shows what the box was given.
-        ZhongChou.Services = services;
-        ZhongChou.OnInit(sysKey);
+        ZhongChou?.OnInit(sysKey);
     }
 }
 
