@@ -335,7 +335,7 @@ public sealed class PVP3V3ScreenTests : ScreenTestBase
         Assert.Equal([1, 2, 3], counts);
 
         var tiers = new SceneObject("Tiers").AddComponent<PVP3V3ViewAwardSelectUI>();
-        tiers.Services = mSvc;
+        Assert.Same(mSvc, tiers.Services);
         var chosen = new List<string>();
         tiers.OnChange = chosen.Add;
         mSvc.Rows = [("团战PVP基础门票_1档", 5), ("团战PVP基础门票_2档", 5), ("团战PVP基础门票_5档", 4), ("团战PVP基础门票_3档", 5)];

@@ -133,7 +133,7 @@ public class SevenDaysScreenTests : ScreenTestBase
     {
         mSvc.USevenDay = Record(3, 0, 0, state == 7 ? 7 : 0);
         var cell = new SceneObject("Day").AddComponent<SevenDaysAwardItem>();
-        cell.Services = mSvc;
+        Assert.Same(mSvc, cell.Services);
         cell.SetAwardItem(new DropResult(QX.Game.Tables.DropKind.Item, 5, 1), state, day, 3);
         Assert.Equal(sprite, cell.StateName);
         Assert.Equal(logged, mSvc.Logs.Contains("领取状态有误"));
