@@ -44,7 +44,8 @@ public class ShopViewZhongChouBoxUI : ServicedPart<IShopScreenServices>
             body.Owner.Name = "ZhongChou";
             ZhongChou = body;
         }
-        ZhongChou?.OnInit(sysKey);
+        if (ZhongChou == null) return;
+        ZhongChou.OnInit(sysKey);
     }
 }
 
