@@ -137,6 +137,32 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     }
 
     [WindowFact]
+    public void An_icon_drawn_from_pixels_the_worker_made_still_leaves_its_size_ready_for_the_next_one()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var renderer = fx.On(h =>
+        {
+            DrawingBytes(h, we.Engine);
+            we.App.Renderer!.PrepareArt(we.Engine.Content.Placeholders.Describe("itemicon", "ts0003"));
+            return we.App.Renderer;
+        });
+        // The shown icon's pixels come from the worker, so the drawing never draws one of its size itself.
+        DrawUntil(we, () => renderer.ArtMadeAhead > 0, "the shown icon's pixels made ahead on the worker");
+        var bytes = fx.On(h =>
+        {
+            var e = we.Engine;
+            Ui(we.Root.Owner, "Shown", 200, 200, y: 300).AddComponent<Image>().SpriteKey = "itemicon:ts0003";
+            DrawingBytes(h, e);
+            DrawingBytes(h, e);
+            // A drop the worker has not made by its frame is drawn there, on the buffer of its size.
+            var image = Ui(we.Root.Owner, "Drop", 200, 200, y: -300).AddComponent<Image>();
+            image.SpriteKey = "itemicon:stone_advance";
+            return DrawingBytes(h, e);
+        });
+        Assert.InRange(bytes, 0, 512);
+    }
+
+    [WindowFact]
     public void A_frame_writes_its_new_pictures_and_glyphs_before_its_canvas_is_begun_and_cleared()
     {
         using var we = new WindowEngine(fx, new ManualClock());

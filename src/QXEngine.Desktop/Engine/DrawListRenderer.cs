@@ -886,7 +886,13 @@ public sealed class DrawListRenderer : IDisposable
                 made = Upload(img);
                 made.Source = t;
                 made.Opaque = IsOpaque(img);
-                if (t.Generated is { } art) ArtUploaded(art);
+                if (t.Generated is { } art)
+                {
+                    ArtUploaded(art);
+                    // Whoever made these pixels, the next picture of this size may be one the worker
+                    // has not made yet: its drawing then finds the buffer it draws on already there.
+                    KeepBlankFor(art.Width, art.Height);
+                }
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -956,6 +962,12 @@ public sealed class DrawListRenderer : IDisposable
         else if (_blanks.Count < BlankSizesKept) _blanks[(w, h)] = img = new RgbaImage(w, h);
         else return null;
         return img;
+    }
+
+    void KeepBlankFor(int w, int h)
+    {
+        if (w > 0 && h > 0 && w * h <= BlankPixelsKept && _blanks.Count < BlankSizesKept && !_blanks.ContainsKey((w, h)))
+            _blanks[(w, h)] = new RgbaImage(w, h);
     }
 
     static bool IsOpaque(RgbaImage img)
