@@ -11,11 +11,6 @@ namespace QX.Game.Player;
 // the changed pieces arrive by the bag push.
 public partial class MyUserRequests
 {
-    void Sound(string key)
-    {
-        if (key.Length > 0) Client.Audio.PlayEffect(key);
-    }
-
     public IEnumerator OnTryWearEquip(int bagpos, int equipid) =>
         Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnTryWearEquip, ("Wear", 1), ("BagPos", bagpos), ("EquipID", equipid))
             .OnSuccess(_ =>

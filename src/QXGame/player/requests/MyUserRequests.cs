@@ -29,6 +29,11 @@ public sealed partial class MyUserRequests
 
     DateTime SvrNow => Client.Hub.GetSvrTime();
 
+    void Sound(string key)
+    {
+        if (key.Length > 0) Client.Audio.PlayEffect(key);
+    }
+
     /// <summary>When each throttled request was last sent; it outlives logouts.</summary>
     public NetCallTicks RequestTicks { get; } = new();
 
