@@ -125,7 +125,7 @@ public sealed class AutoFightWindowTests(ITestOutputHelper output) : WindowTestB
         }, "the notice closed")) yield return f;
         // A role past the guide at the level the auto-fight button opens from and then some.
         ScreenDriver.FinishGuide();
-        Api().StartRoutine(Api().MyUser!.TestJumpToLevel(30));
+        Api().StartRoutine(Api().MyUserRequests.TestJumpToLevel(30));
         foreach (var f in Until(() => Api().MyUser!.Level == 30, "level 30")) yield return f;
         foreach (var f in Frames(30)) yield return f;
         Assert.True(TapDeep(ScreenDriver.View<MMOWorldView>("MMOWorldView")!, "BtnAdventure"), "the world's adventure button");

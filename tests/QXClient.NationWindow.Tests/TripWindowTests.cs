@@ -38,14 +38,15 @@ public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(o
         var run = NewRun(so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true });
         var st = new Stages<Stage>(Stage.World, Stage.Done);
         MyUserData User() => Api().MyUser!;
+        MyUserRequests Requests() => Api().MyUserRequests;
         Routine? work = null;
         CountryTripsView? Map() => ScreenDriver.View<CountryTripsView>(nameof(CountryTripsView));
         CountryTripsTipView? Tip() => ScreenDriver.View<CountryTripsTipView>(nameof(CountryTripsTipView));
 
         System.Collections.IEnumerator NextTripWithAnEventSkipped()
         {
-            yield return User().OnTrySelectCountryTrip("旅行_第二阶", null);
-            if (User().UserTripsData?.CurTrip?.Event1 is { } e) yield return User().OnTrySkipTripEvent(e);
+            yield return Requests().OnTrySelectCountryTrip("旅行_第二阶", null);
+            if (User().UserTripsData?.CurTrip?.Event1 is { } e) yield return Requests().OnTrySkipTripEvent(e);
             for (int i = 0; i < 600 && User().UserTripsData?.CurTrip?.Event1?.CompleteFlag != 1; i++) yield return null;
         }
 

@@ -28,7 +28,7 @@ public sealed class AdventureOverlayLayoutTests : ClientTestBase
         var views = EnterTheWorld();
         var api = GlobalAPI.Ins!;
         var user = api.MyUser!;
-        var level = api.StartRoutine(user.TestJumpToLevel(60));
+        var level = api.StartRoutine(api.MyUserRequests.TestJumpToLevel(60));
         Pump(() => level.IsDone && user.Level == 60, what: "the role at level 60");
         ScreenDriver.FinishGuide();
         Frames(600); // the level-up's tips float away

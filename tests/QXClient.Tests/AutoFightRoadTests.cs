@@ -54,7 +54,7 @@ public sealed class AutoFightRoadTests : ClientTestBase
         List!.UI_CreateRole();
         Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
         ScreenDriver.FinishGuide();
-        Api.StartRoutine(Api.MyUser!.TestJumpToLevel(30));
+        Api.StartRoutine(Api.MyUserRequests.TestJumpToLevel(30));
         Assert.True(Pump(() => Api.MyUser!.Level == 30), "level 30");
         ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
         Assert.True(Pump(() => Main is { IsShow: true } && Api.GameTaskMgr!.CurTask.TaskID != 0), "adventure " + State());

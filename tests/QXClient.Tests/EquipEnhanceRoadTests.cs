@@ -51,6 +51,7 @@ public sealed class EquipEnhanceRoadTests : ClientTestBase
 
     static GlobalAPI Api => GlobalAPI.Ins!;
     static MyUserData User => Api.MyUser!;
+    static MyUserRequests Requests => Api.MyUserRequests;
     QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
 
     void SetRow(Action<QX.StandIn.Data.PlayerRow> change)
@@ -84,7 +85,7 @@ public sealed class EquipEnhanceRoadTests : ClientTestBase
     public void A_worn_weapon_is_refined_given_a_gem_and_a_purple_piece_rerolls_and_keeps_its_affixes()
     {
         SetRow(r => r.Gold = 100000);
-        Run(User.OnTryWearEquip(0, Weapon), () => User.EquipList.IsHasEquip(Weapon), "wear");
+        Run(Requests.OnTryWearEquip(0, Weapon), () => User.EquipList.IsHasEquip(Weapon), "wear");
         int worn = User.EquipList.GetEquipPartByID(Weapon, out _);
         Assert.True(EquipEnhanceView.OpenFromTip(Api.EquipEnhance, EquipPlaceRule.TipEquipList, worn, EquipEnhanceView.TabAppendLv));
         Assert.True(Pump(() => ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView)) is { IsShow: true }));

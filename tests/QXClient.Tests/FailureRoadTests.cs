@@ -220,7 +220,7 @@ public sealed class FailureRoadTests : ClientTestBase
         Assert.True(Pump(() => Api.MyUser!.LoginScene == "WorldScene" && ScreenDriver.IsOpen("MMOWorldView") && NetSettled));
 
         bool? bound = null;
-        Api.StartRoutine(Api.MyUser!.OnUserBindAcc("player01", pass, r => bound = r));
+        Api.StartRoutine(Api.MyUserRequests.OnUserBindAcc("player01", pass, r => bound = r));
         Assert.True(Pump(() => bound != null));
         Assert.True(bound);
 

@@ -72,11 +72,14 @@ public sealed class LayoutCheckTests : ClientTestBase
     /// <summary>The helper card in the bag whose tip the walk opens.</summary>
     const string TipHelper = "援助_魔女莉莉";
 
+    /// <summary>The requests of the session's player, which the walk gives its things with.</summary>
+    static QX.Game.Player.MyUserRequests Requests => GlobalAPI.Ins!.MyUserRequests;
+
     /// <summary>Gives the role a helper card in its bag, as a draw does.</summary>
     void GiveTheTipsHelper()
     {
         var user = GlobalAPI.Ins!.MyUser!;
-        var give = GlobalAPI.Ins.StartRoutine(user.TestGiveItem(3, TipHelper, 1));
+        var give = GlobalAPI.Ins.StartRoutine(Requests.TestGiveItem(3, TipHelper, 1));
         Pump(() => give.IsDone && user.HelperBag.GetItemAndPosByID(QX.Base.StringEx.ToInt(TipHelper), out _) != null, what: "a helper card in the bag");
     }
 
@@ -88,13 +91,13 @@ public sealed class LayoutCheckTests : ClientTestBase
     {
         var user = GlobalAPI.Ins!.MyUser!;
         int pieces = user.EquipBag.CountValid() + 2 * QX.Game.UI.RoleInfoRules.BagColumns + 1;
-        var give = GlobalAPI.Ins.StartRoutine(user.TestGiveItem(2, "装备_战士_大剑_绿色", pieces - user.EquipBag.CountValid()));
+        var give = GlobalAPI.Ins.StartRoutine(Requests.TestGiveItem(2, "装备_战士_大剑_绿色", pieces - user.EquipBag.CountValid()));
         Pump(() => give.IsDone && user.EquipBag.CountValid() >= pieces, what: $"{pieces} pieces in the bag");
         // One card of each helper there is: the bag holds one card a helper.
         string[] helpers = ["援助_剑士艾伦", "援助_魔女莉莉", "援助_射手凯", "援助_神官索菲", "援助_女仆米娅", "援助_军警雷恩"];
         foreach (var key in helpers.Where(k => user.HelperBag.GetItemByHelperID(QX.Base.StringEx.ToInt(k)) == null))
         {
-            var card = GlobalAPI.Ins.StartRoutine(user.TestGiveItem(3, key, 1));
+            var card = GlobalAPI.Ins.StartRoutine(Requests.TestGiveItem(3, key, 1));
             Pump(() => card.IsDone && user.HelperBag.GetItemByHelperID(QX.Base.StringEx.ToInt(key)) != null, what: "the helper card " + key);
         }
     }
@@ -163,10 +166,10 @@ public sealed class LayoutCheckTests : ClientTestBase
         var views = EnterTheWorld();
         var api = GlobalAPI.Ins!;
         var user = api.MyUser!;
-        var level = api.StartRoutine(user.TestJumpToLevel(60));
+        var level = api.StartRoutine(Requests.TestJumpToLevel(60));
         Pump(() => level.IsDone && user.Level == 60, what: "the role at level 60");
         // A piece in the bag for the equipment tip to show.
-        var give = api.StartRoutine(user.TestGiveItem(2, "装备_战士_大剑_绿色", 1));
+        var give = api.StartRoutine(Requests.TestGiveItem(2, "装备_战士_大剑_绿色", 1));
         Pump(() => give.IsDone && QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag) != null, what: "a piece in the bag");
         GiveTheTipsHelper();
         FillTheBags();

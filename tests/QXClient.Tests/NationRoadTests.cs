@@ -117,7 +117,7 @@ public sealed class NationRoadTests : ClientTestBase
         Assert.True(Pump(() => c.GetSelfCountry() == Dusk), "the membership");
         Assert.True(Run(c.Debug_OpenWorldBoss()));
         // the nation opens at level 30 and 50,000 power
-        Assert.True(Run(Api.MyUser!.TestJumpToLevel(200)));
+        Assert.True(Run(Api.MyUserRequests.TestJumpToLevel(200)));
         Assert.True(Pump(() => Api.MyUser!.Level == 200 && Api.MyUser.Power >= 50000), "the role at the nation's level and power");
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
 

@@ -52,6 +52,7 @@ public sealed class PetTipRoadTests : ClientTestBase
 
     static GlobalAPI Api => GlobalAPI.Ins!;
     static MyUserData User => Api.MyUser!;
+    static MyUserRequests Requests => Api.MyUserRequests;
     QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
     QX.StandIn.Data.PlayerRow Row => mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!;
 
@@ -190,17 +191,17 @@ public sealed class PetTipRoadTests : ClientTestBase
         if (what == "dismiss")
         {
             Answered(() => true, "before");
-            var wear = Api.StartRoutine(User.OnTryWearPet(1, -1001));
+            var wear = Api.StartRoutine(Requests.OnTryWearPet(1, -1001));
             Answered(() => wear.IsDone && User.UserPetBag.CurPet1 != null, "wear");
         }
         var pets = MemoryStreamEx.ConvertObjToBytes(User.UserPetBag);
         long gold = User.CurGold;
         var run = Api.StartRoutine(what switch
         {
-            "level" => User.OnLevelUpPet(pos, Fox, value),
-            "spirit" => User.OnSpiritualUpPet(pos, Fox, value),
-            "reroll" => User.OnRandomPetSkill(pos, Fox, skillPos),
-            _ => User.TryDismissPetItem("PEbag", pos, Turtle, 1, null),
+            "level" => Requests.OnLevelUpPet(pos, Fox, value),
+            "spirit" => Requests.OnSpiritualUpPet(pos, Fox, value),
+            "reroll" => Requests.OnRandomPetSkill(pos, Fox, skillPos),
+            _ => Requests.TryDismissPetItem("PEbag", pos, Turtle, 1, null),
         });
         Answered(() => run.IsDone && Api.ShownTips.Any(t => t.Text == tip), what);
         Assert.True(pets.AsSpan().SequenceEqual(MemoryStreamEx.ConvertObjToBytes(User.UserPetBag)));

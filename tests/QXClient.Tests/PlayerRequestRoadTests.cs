@@ -63,26 +63,27 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
     static GlobalAPI Api => GlobalAPI.Ins!;
     static MyUserData User => Api.MyUser!;
+    static MyUserRequests Requests => Api.MyUserRequests;
     StandInHandlers Handlers => mSession!.StandIn!.Handlers;
 
     bool Tipped(string text) => Api.ShownTips.Any(t => t.Text == text);
 
-    public sealed record Step(string Name, Func<MyUserData, IEnumerator> Run, Func<MyUserData, bool> After, string? Tip);
+    public sealed record Step(string Name, Func<MyUserRequests, IEnumerator> Run, Func<MyUserData, bool> After, string? Tip);
 
     static readonly Step[] Steps =
     [
-        new("wear a piece of the role's class", u => u.OnTryWearEquip(0, Book),
+        new("wear a piece of the role's class", r => r.OnTryWearEquip(0, Book),
             u => u.EquipList[3]!.ItemData?.EquipID == Book && u.EquipBag.GetByPos(0) == null, "装备成功"),
-        new("wear a piece of another class", u => u.OnTryWearEquip(1, Sword),
+        new("wear a piece of another class", r => r.OnTryWearEquip(1, Sword),
             u => u.EquipBag.GetByPos(1)?.EquipID == Sword && u.EquipList[3]!.ItemData?.EquipID == Book, "无法穿戴该职业装备"),
-        new("wear with a wrong bag slot", u => u.OnTryWearEquip(5, Armour), u => u.EquipBag.GetByPos(2)?.EquipID == Armour, "数据错误"),
-        new("lock a piece", u => u.OnChangeEquipLockFlag(2, Armour, 0), u => u.EquipBag.GetByPos(2)?.LockFlag == 1, "锁定成功"),
-        new("unlock it", u => u.OnChangeEquipLockFlag(2, Armour, 1), u => u.EquipBag.GetByPos(2)?.LockFlag == 0, "解锁成功"),
-        new("clear the new mark", u => u.OnUpdateEquipGetFlag(2, Armour), u => u.EquipBag.GetByPos(2)?.GetFlag == 0, null),
-        new("take the worn piece off", u => u.OnTryUnWearEquip(3, Book),
+        new("wear with a wrong bag slot", r => r.OnTryWearEquip(5, Armour), u => u.EquipBag.GetByPos(2)?.EquipID == Armour, "数据错误"),
+        new("lock a piece", r => r.OnChangeEquipLockFlag(2, Armour, 0), u => u.EquipBag.GetByPos(2)?.LockFlag == 1, "锁定成功"),
+        new("unlock it", r => r.OnChangeEquipLockFlag(2, Armour, 1), u => u.EquipBag.GetByPos(2)?.LockFlag == 0, "解锁成功"),
+        new("clear the new mark", r => r.OnUpdateEquipGetFlag(2, Armour), u => u.EquipBag.GetByPos(2)?.GetFlag == 0, null),
+        new("take the worn piece off", r => r.OnTryUnWearEquip(3, Book),
             u => !u.EquipList[3]!.HasData && u.EquipBag.GetItemByEquipID(Book) != null, null),
-        new("switch to the second set", u => u.OnSwitchCurUseEquip(2), u => u.EquipList.CurUseEquip == 2, "切换成功"),
-        new("switch to the set in use", u => u.OnSwitchCurUseEquip(2), u => u.EquipList.CurUseEquip == 2, "数据错误"),
+        new("switch to the second set", r => r.OnSwitchCurUseEquip(2), u => u.EquipList.CurUseEquip == 2, "切换成功"),
+        new("switch to the set in use", r => r.OnSwitchCurUseEquip(2), u => u.EquipList.CurUseEquip == 2, "数据错误"),
     ];
 
     [Fact]
@@ -91,7 +92,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         foreach (var step in Steps)
         {
             Api.ShownTips.Clear();
-            var run = Api.StartRoutine(step.Run(User));
+            var run = Api.StartRoutine(step.Run(Requests));
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " bag0=" + User.EquipBag.GetByPos(0)?.EquipID + " max=" + User.EquipBag.MaxCount);
         }
@@ -106,13 +107,13 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
 
     static readonly Step[] ShopSteps =
     [
-        new("buy two potions for 50 gold each", u => u.OnShopBuy(Shop("杂货_生命药水"), 2, a => sBought = a),
+        new("buy two potions for 50 gold each", r => r.OnShopBuy(Shop("杂货_生命药水"), 2, a => sBought = a),
             u => u.CurGold == 900 && Held(u, Potion) == 2 && sBought?.AwardDic?.Get<BagItem>(1000)?.Count == 2, null),
-        new("buy beyond the daily limit", u => u.OnShopBuy(Shop("杂货_强化石"), 11, null), u => u.CurGold == 900 && Held(u, Stone) == 0, "超出每日可购买数量"),
-        new("buy without the gold", u => u.OnShopBuy(Shop("杂货_强化石"), 5, null), u => u.CurGold == 900 && Held(u, Stone) == 0, "金币不足"),
-        new("buy none", u => u.OnShopBuy(Shop("杂货_强化石"), 0, null), u => u.CurGold == 900, "购买数量必须大于0"),
-        new("buy stones", u => u.OnShopBuy(Shop("杂货_强化石"), 4, null), u => u.CurGold == 100 && Held(u, Stone) == 20, null),
-        new("fetch the purchase logs", u => u.OnGetShopLimit(null),
+        new("buy beyond the daily limit", r => r.OnShopBuy(Shop("杂货_强化石"), 11, null), u => u.CurGold == 900 && Held(u, Stone) == 0, "超出每日可购买数量"),
+        new("buy without the gold", r => r.OnShopBuy(Shop("杂货_强化石"), 5, null), u => u.CurGold == 900 && Held(u, Stone) == 0, "金币不足"),
+        new("buy none", r => r.OnShopBuy(Shop("杂货_强化石"), 0, null), u => u.CurGold == 900, "购买数量必须大于0"),
+        new("buy stones", r => r.OnShopBuy(Shop("杂货_强化石"), 4, null), u => u.CurGold == 100 && Held(u, Stone) == 20, null),
+        new("fetch the purchase logs", r => r.OnGetShopLimit(null),
             u => u.mShopLimit?.GetTotalBuyLog(Shop("杂货_强化石"))?.BuyCount == 4 && u.mShopLimit.IsInLimit(Shop("杂货_强化石"), 7, out int k) && k == 2, null),
     ];
 
@@ -122,7 +123,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         foreach (var step in ShopSteps)
         {
             Api.ShownTips.Clear();
-            var run = Api.StartRoutine(step.Run(User));
+            var run = Api.StartRoutine(step.Run(Requests));
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold);
         }
@@ -133,13 +134,13 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
 
     static readonly Step[] HelperSteps =
     [
-        new("wear a helper card", u => u.OnTryWearHelper(0), u => u.IsHelperInEquip(Allen) && u.HelperBag.GetByPos(0) == null, null),
-        new("level-up with a wrong slot is refused here", u => u.OnLvUpHelperItem(1, 7, Lily, 2), u => true, "数据错误"),
-        new("level-up at a negative place", u => u.OnLvUpHelperItem(1, -1, Lily, 2), u => true, "位置错误"),
-        new("put a card into a pet support slot", u => u.OnWearPetHelper(11, Lily), u => u.PetHelper?.FindHelperPos(Lily) == 11, null),
-        new("a card that supports a pet cannot be worn", u => u.OnTryWearHelper(1), u => !u.IsHelperInEquip(Lily), "当前援助正在援助战宠"),
-        new("take it out of the support slot", u => u.OnWearPetHelper(11, 0), u => u.PetHelper?.FindHelperPos(Lily) == -1, null),
-        new("take the worn card off", u => u.OnTryUnWearHelper(u.HelperEquip.GetHelperPosByID(Allen, out _)),
+        new("wear a helper card", r => r.OnTryWearHelper(0), u => u.IsHelperInEquip(Allen) && u.HelperBag.GetByPos(0) == null, null),
+        new("level-up with a wrong slot is refused here", r => r.OnLvUpHelperItem(1, 7, Lily, 2), u => true, "数据错误"),
+        new("level-up at a negative place", r => r.OnLvUpHelperItem(1, -1, Lily, 2), u => true, "位置错误"),
+        new("put a card into a pet support slot", r => r.OnWearPetHelper(11, Lily), u => u.PetHelper?.FindHelperPos(Lily) == 11, null),
+        new("a card that supports a pet cannot be worn", r => r.OnTryWearHelper(1), u => !u.IsHelperInEquip(Lily), "当前援助正在援助战宠"),
+        new("take it out of the support slot", r => r.OnWearPetHelper(11, 0), u => u.PetHelper?.FindHelperPos(Lily) == -1, null),
+        new("take the worn card off", r => r.OnTryUnWearHelper(User.HelperEquip.GetHelperPosByID(Allen, out _)),
             u => !u.IsHelperInEquip(Allen) && u.IsHelperInBag(Allen), null),
     ];
 
@@ -149,7 +150,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         foreach (var step in HelperSteps)
         {
             Api.ShownTips.Clear();
-            var run = Api.StartRoutine(step.Run(User));
+            var run = Api.StartRoutine(step.Run(Requests));
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         }
@@ -161,25 +162,25 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
 
     static readonly Step[] BagSteps =
     [
-        new("wear the class weapon", u => u.OnTryWearEquip(0, Book), u => u.EquipList[3]!.HasData, null),
-        new("inlay a gem into it", u => u.OnInsetBaoShi(0, Ruby, 3, 1), u => u.EquipList[3]!.Baoshi1 == Ruby && Held(u, Ruby) == 1, null),
-        new("inlay into a taken socket", u => u.OnInsetBaoShi(0, Ruby, 3, 1), u => Held(u, Ruby) == 1, "镶嵌位置错误"),
-        new("take the gem out", u => u.OnPickUpBaoShi(3, 1), u => u.EquipList[3]!.Baoshi1 == 0 && Held(u, Ruby) == 2, null),
-        new("lock the armour", u => u.OnChangeEquipLockFlag(2, Armour, 0), u => u.EquipBag.GetByPos(2)?.LockFlag == 1, null),
-        new("a locked piece is not sold", u => u.SellItem("EBag", 2, Armour, 1, m => sMoney = m), u => sMoney == -1 && u.EquipBag.GetByPos(2) != null, "已锁定，无法出售"),
+        new("wear the class weapon", r => r.OnTryWearEquip(0, Book), u => u.EquipList[3]!.HasData, null),
+        new("inlay a gem into it", r => r.OnInsetBaoShi(0, Ruby, 3, 1), u => u.EquipList[3]!.Baoshi1 == Ruby && Held(u, Ruby) == 1, null),
+        new("inlay into a taken socket", r => r.OnInsetBaoShi(0, Ruby, 3, 1), u => Held(u, Ruby) == 1, "镶嵌位置错误"),
+        new("take the gem out", r => r.OnPickUpBaoShi(3, 1), u => u.EquipList[3]!.Baoshi1 == 0 && Held(u, Ruby) == 2, null),
+        new("lock the armour", r => r.OnChangeEquipLockFlag(2, Armour, 0), u => u.EquipBag.GetByPos(2)?.LockFlag == 1, null),
+        new("a locked piece is not sold", r => r.SellItem("EBag", 2, Armour, 1, m => sMoney = m), u => sMoney == -1 && u.EquipBag.GetByPos(2) != null, "已锁定，无法出售"),
         // The gold paid is the price the piece's tip shows, not the row's raw price.
-        new("sell the other class's sword", u =>
+        new("sell the other class's sword", r =>
             {
-                sTipPrice = QX.Game.UI.TipRecords.SellPrice(u.EquipBag.GetByPos(1)!, u.TransKind);
-                return u.SellItem("EBag", 1, Sword, 1, m => sMoney = m);
+                sTipPrice = QX.Game.UI.TipRecords.SellPrice(User.EquipBag.GetByPos(1)!, User.TransKind);
+                return r.SellItem("EBag", 1, Sword, 1, m => sMoney = m);
             },
             u => sTipPrice > 0 && sMoney == sTipPrice && u.CurGold == 1000 + sTipPrice && u.EquipBag.GetByPos(1) == null, null),
-        new("a bag that cannot be sold from", u => u.SellItem("IBag", 0, Ruby, 1, null), u => true, "无法出售该类型物品"),
-        new("save attribute points", u => u.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 5, AttrLuck = 2 }),
+        new("a bag that cannot be sold from", r => r.SellItem("IBag", 0, Ruby, 1, null), u => true, "无法出售该类型物品"),
+        new("save attribute points", r => r.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 5, AttrLuck = 2 }),
             u => u.UAddPoint?.AttrStrength == 5 && u.UAddPoint.TotalCount == 7, "保存加点成功"),
-        new("more points than the level gives", u => u.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 500 }), u => u.UAddPoint?.AttrStrength == 5, "加点失败:10011"),
-        new("choose a head picture", u => u.SetHeadIcon("head_7", 0), u => u.HeadIcon == "head_7", null),
-        new("change to the class one has", u => u.OnTrySwitchWork(u.Work), u => true, "相同职业无法转换"),
+        new("more points than the level gives", r => r.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 500 }), u => u.UAddPoint?.AttrStrength == 5, "加点失败:10011"),
+        new("choose a head picture", r => r.SetHeadIcon("head_7", 0), u => u.HeadIcon == "head_7", null),
+        new("change to the class one has", r => r.OnTrySwitchWork(User.Work), u => true, "相同职业无法转换"),
     ];
 
     [Fact]
@@ -189,7 +190,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         foreach (var step in BagSteps)
         {
             Api.ShownTips.Clear();
-            var run = Api.StartRoutine(step.Run(User));
+            var run = Api.StartRoutine(step.Run(Requests));
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold + " money=" + sMoney);
         }
@@ -208,7 +209,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         int raw = pieces.Sum(p => QX.Game.StaticData.StaticTables.Int(QX.Game.Tables.TableDef.EQUIP, p.EquipID, QX.Game.Tables.TABEquip.Price));
         Assert.NotEqual(raw, tips);
         int money = -1;
-        var run = Api.StartRoutine(User.OnTrySellEquipByQuality([0], m => money = m));
+        var run = Api.StartRoutine(Requests.OnTrySellEquipByQuality([0], m => money = m));
         Assert.True(Pump(() => run.IsDone && money >= 0), "money=" + money);
         Assert.Equal(tips, money);
         Assert.True(Pump(() => User.CurGold == 1000 + tips && User.EquipBag.GetByPos(0) == null), "gold=" + User.CurGold);
@@ -228,16 +229,16 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
 
     static readonly Step[] SkillSteps =
     [
-        new("use a skill", u => u.OnTrySetUseSkill(Sk(u, 0), -1), u => u.UseSkillList.SequenceEqual([Sk(u, 0)]), "设置技能成功"),
-        new("use a second one", u => u.OnTrySetUseSkill(Sk(u, 1), -1), u => u.UseSkillList.SequenceEqual([Sk(u, 0), Sk(u, 1)]), "设置技能成功"),
-        new("a refused save puts the list back", u => u.OnTrySetUseSkill(Foreign(u), 1), u => u.UseSkillList.SequenceEqual([Sk(u, 0), Sk(u, 1)]), "设置技能失败"),
-        new("stop using one", u => u.OnTryDelUseSkill(Sk(u, 0)), u => u.UseSkillList.SequenceEqual([Sk(u, 1)]), "设置技能成功"),
-        new("unlock a blessing for its cost", u => u.UnLockTempleSkill(Bless("守护")), u => u.IfTempleSkillUnLock(Bless("守护")) && u.CurGold == 500, null),
-        new("unlock it again", u => u.UnLockTempleSkill(Bless("守护")), u => u.CurGold == 500, "已经解锁"),
-        new("unlock one beyond the diamonds", u => u.UnLockTempleSkill(Bless("迅捷")), u => !u.IfTempleSkillUnLock(Bless("迅捷")), "钻石不足"),
-        new("unlock a class skill as a blessing", u => u.UnLockTempleSkill(Sk(u, 2)), u => !u.IfTempleSkillUnLock(Sk(u, 2)) && u.CurGold == 500, "数据错误"),
-        new("use the unlocked blessing", u => u.SetUseTempleSkill([Bless("守护"), 0, 0]), u => u.IfTempleSkillInUse(Bless("守护")) && u.TempleSkills.Count == 3, "设置成功"),
-        new("use a locked blessing", u => u.SetUseTempleSkill([Bless("迅捷")]), u => !u.IfTempleSkillInUse(Bless("迅捷")), "设置失败"),
+        new("use a skill", r => r.OnTrySetUseSkill(Sk(User, 0), -1), u => u.UseSkillList.SequenceEqual([Sk(u, 0)]), "设置技能成功"),
+        new("use a second one", r => r.OnTrySetUseSkill(Sk(User, 1), -1), u => u.UseSkillList.SequenceEqual([Sk(u, 0), Sk(u, 1)]), "设置技能成功"),
+        new("a refused save puts the list back", r => r.OnTrySetUseSkill(Foreign(User), 1), u => u.UseSkillList.SequenceEqual([Sk(u, 0), Sk(u, 1)]), "设置技能失败"),
+        new("stop using one", r => r.OnTryDelUseSkill(Sk(User, 0)), u => u.UseSkillList.SequenceEqual([Sk(u, 1)]), "设置技能成功"),
+        new("unlock a blessing for its cost", r => r.UnLockTempleSkill(Bless("守护")), u => u.IfTempleSkillUnLock(Bless("守护")) && u.CurGold == 500, null),
+        new("unlock it again", r => r.UnLockTempleSkill(Bless("守护")), u => u.CurGold == 500, "已经解锁"),
+        new("unlock one beyond the diamonds", r => r.UnLockTempleSkill(Bless("迅捷")), u => !u.IfTempleSkillUnLock(Bless("迅捷")), "钻石不足"),
+        new("unlock a class skill as a blessing", r => r.UnLockTempleSkill(Sk(User, 2)), u => !u.IfTempleSkillUnLock(Sk(u, 2)) && u.CurGold == 500, "数据错误"),
+        new("use the unlocked blessing", r => r.SetUseTempleSkill([Bless("守护"), 0, 0]), u => u.IfTempleSkillInUse(Bless("守护")) && u.TempleSkills.Count == 3, "设置成功"),
+        new("use a locked blessing", r => r.SetUseTempleSkill([Bless("迅捷")]), u => !u.IfTempleSkillInUse(Bless("迅捷")), "设置失败"),
     ];
 
     static int Bless(string name) => StringEx.ToInt("三路祝福_" + name);
@@ -250,7 +251,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         foreach (var step in SkillSteps)
         {
             Api.ShownTips.Clear();
-            var run = Api.StartRoutine(step.Run(User));
+            var run = Api.StartRoutine(step.Run(Requests));
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold + " skills=" + string.Join(",", User.UseSkillList));
         }
@@ -261,13 +262,13 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
 
     static readonly Step[] StarSteps =
     [
-        new("wear a star soul in the first free slot", u => u.OnTryOnEquipStarSoul(0, -1),
+        new("wear a star soul in the first free slot", r => r.OnTryOnEquipStarSoul(0, -1),
             u => u.StarSoulEquipList.GetItemByPos(0)?.StarSoulID == Courage && u.StarSoulBag.GetByPos(0) == null, "佩戴成功"),
-        new("wear another in place of the first", u => u.OnTryOnEquipStarSoul(1, 0),
+        new("wear another in place of the first", r => r.OnTryOnEquipStarSoul(1, 0),
             u => u.StarSoulEquipList.GetItemByPos(0)?.StarSoulID == Wisdom && u.StarSoulBag.GetByPos(1)?.StarSoulID == Courage, "佩戴成功"),
-        new("wear into a slot that is none", u => u.OnTryOnEquipStarSoul(1, 7), u => u.StarSoulBag.GetByPos(1) != null, "佩戴部位错误"),
-        new("lock a soul in the bag", u => u.OnTryChangeStarSoulLockFlag(1, Courage, 0), u => u.StarSoulBag.GetByPos(1)?.LockFlag == 1, "锁定成功"),
-        new("take the worn soul off", u => u.OnTryUnWearStarSoul(0), u => u.StarSoulEquipList.GetItemByPos(0) == null && u.StarSoulBag.HasStarCount == 2, null),
+        new("wear into a slot that is none", r => r.OnTryOnEquipStarSoul(1, 7), u => u.StarSoulBag.GetByPos(1) != null, "佩戴部位错误"),
+        new("lock a soul in the bag", r => r.OnTryChangeStarSoulLockFlag(1, Courage, 0), u => u.StarSoulBag.GetByPos(1)?.LockFlag == 1, "锁定成功"),
+        new("take the worn soul off", r => r.OnTryUnWearStarSoul(0), u => u.StarSoulEquipList.GetItemByPos(0) == null && u.StarSoulBag.HasStarCount == 2, null),
     ];
 
     [Fact]
@@ -276,7 +277,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         foreach (var step in StarSteps)
         {
             Api.ShownTips.Clear();
-            var run = Api.StartRoutine(step.Run(User));
+            var run = Api.StartRoutine(step.Run(Requests));
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         }
@@ -290,7 +291,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Handlers.Add(QX.Game.Net.NetCatalogue.Skill.TestSetUseSkill, c => c.Ok());
         int notified = 0;
         Api.NotifyMgr!.Reg(QX.Game.UI.NotifyKeys.OnCurSkillUpdate, _ => notified++);
-        var run = Api.StartRoutine(User.OnTrySetUseSkill(9, -1));
+        var run = Api.StartRoutine(Requests.OnTrySetUseSkill(9, -1));
         Assert.True(Pump(() => run.IsDone && notified > 0), "the save's answer");
         Assert.Empty(User.UseSkillList);
         Assert.Equal(1, notified);
@@ -303,7 +304,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Handlers.Add(QX.Game.Net.NetCatalogue.StarSoul.OnTryGetStarSoulItem, c => c.Ok());
         AstrologicalData? heard = new();
         bool called = false;
-        var run = Api.StartRoutine(User.OnTryGetStarSoulItem(1, a => { heard = a; called = true; }));
+        var run = Api.StartRoutine(Requests.OnTryGetStarSoulItem(1, a => { heard = a; called = true; }));
         Assert.True(Pump(() => run.IsDone && called));
         Assert.Null(User.AstrologicalInfos);
         Assert.Null(heard);
@@ -316,7 +317,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Handlers.Add(QX.Game.Net.NetCatalogue.Constellation.OnTryRelpaceConstellation, c => c.Ok().Set("ConSkey", "星座_b"));
         Api.ShownTips.Clear();
         int tipsAtAction = -1;
-        var run = Api.StartRoutine(User.OnTryRelpaceConstellation(_ => tipsAtAction = Api.ShownTips.Count(t => t.Text == "替换成功")));
+        var run = Api.StartRoutine(Requests.OnTryRelpaceConstellation(_ => tipsAtAction = Api.ShownTips.Count(t => t.Text == "替换成功")));
         Assert.True(Pump(() => run.IsDone && tipsAtAction >= 0), "the take's answer");
         Assert.Equal(0, tipsAtAction);
         Assert.Single(Api.ShownTips, t => t.Text == "替换成功");
@@ -348,19 +349,19 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         var runs = new List<QX.Engine.Routine>();
         UserCountryTripsData? heardTrips = new();
         AwardResultData? rescueAward = new();
-        runs.Add(Api.StartRoutine(User.OnTryGetUserTripsData(t => heardTrips = t)));
+        runs.Add(Api.StartRoutine(Requests.OnTryGetUserTripsData(t => heardTrips = t)));
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
-        runs.Add(Api.StartRoutine(User.OnTrySaveCountryTrip(5, (_, a) => rescueAward = a)));
+        runs.Add(Api.StartRoutine(Requests.OnTrySaveCountryTrip(5, (_, a) => rescueAward = a)));
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
-        runs.Add(Api.StartRoutine(User.OnTryGetOffTreasureData(null)));
+        runs.Add(Api.StartRoutine(Requests.OnTryGetOffTreasureData(null)));
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
-        runs.Add(Api.StartRoutine(User.OnGetOnHookAward(null)));
+        runs.Add(Api.StartRoutine(Requests.OnGetOnHookAward(null)));
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
-        runs.Add(Api.StartRoutine(User.OnPotencyAwaken(1, null)));
+        runs.Add(Api.StartRoutine(Requests.OnPotencyAwaken(1, null)));
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
-        runs.Add(Api.StartRoutine(User.OnGetTreasureCollectAward(10, null)));
+        runs.Add(Api.StartRoutine(Requests.OnGetTreasureCollectAward(10, null)));
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
-        runs.Add(Api.StartRoutine(User.OnApplySrc()));
+        runs.Add(Api.StartRoutine(Requests.OnApplySrc()));
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
         // A referral answer carries the referral record it leaves: none when it brings none.
         Assert.Null(User.SrcData);
@@ -386,7 +387,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             c.Ok().Set("DZDic", d);
         });
         IReadOnlyDictionary<int, int>? counts = null;
-        var run = Api.StartRoutine(User.OnGetAllDingZhi((c, _) => counts = c));
+        var run = Api.StartRoutine(Requests.OnGetAllDingZhi((c, _) => counts = c));
         Assert.True(Pump(() => run.IsDone && counts != null));
         Assert.Equal(5, counts![77]);
         Assert.False(counts is IDictionary<int, int> { IsReadOnly: false });
@@ -398,10 +399,10 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
 
     static readonly Step[] PetSteps =
     [
-        new("send the pet into the first fighting slot", u => u.OnTryWearPet(0, -1001),
+        new("send the pet into the first fighting slot", r => r.OnTryWearPet(0, -1001),
             u => u.UserPetBag.CurPet1?.PetID == PetId && u.UserPetBag.GetByPos(0) == null && u.IsCanDropNewPet, "宠物上阵成功"),
-        new("send nothing into the second", u => u.OnTryWearPet(3, -1002), u => u.UserPetBag.CurPet2 == null, "宠物上阵失败:10010"),
-        new("take the pet back", u => u.OnTryUnWearPet(-1001), u => u.UserPetBag.CurPet1 == null && u.UserPetBag.IsHasPet(PetId), "宠物下阵成功"),
+        new("send nothing into the second", r => r.OnTryWearPet(3, -1002), u => u.UserPetBag.CurPet2 == null, "宠物上阵失败:10010"),
+        new("take the pet back", r => r.OnTryUnWearPet(-1001), u => u.UserPetBag.CurPet1 == null && u.UserPetBag.IsHasPet(PetId), "宠物下阵成功"),
     ];
 
     [Fact]
@@ -410,7 +411,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         foreach (var step in PetSteps)
         {
             Api.ShownTips.Clear();
-            var run = Api.StartRoutine(step.Run(User));
+            var run = Api.StartRoutine(step.Run(Requests));
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         }
@@ -422,13 +423,13 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
 
     static readonly Step[] AppearanceSteps =
     [
-        new("a node whose prerequisite is missing is refused here", u => u.OnActiveWind(Wing2, ok => sActivated = ok), u => !sActivated, "尚未满足激活条件"),
-        new("unlock the first wing for its materials", u => u.OnActiveWind(Wing1, ok => sActivated = ok),
+        new("a node whose prerequisite is missing is refused here", r => r.OnActiveWind(Wing2, ok => sActivated = ok), u => !sActivated, "尚未满足激活条件"),
+        new("unlock the first wing for its materials", r => r.OnActiveWind(Wing1, ok => sActivated = ok),
             u => sActivated && u.WindBag!.GetWindTreeState(Wing1) == 2 && Held(u, StringEx.ToInt("进阶石")) == 5, "激活成功"),
-        new("unlock it again", u => u.OnActiveWind(Wing1, null), u => true, "该翅膀已经激活"),
-        new("use it", u => u.OnUseWind(Wing1), u => u.WindBag!.CurUse == Wing1 && u.WindBag.GetWindTreeState(Wing1) == 1, null),
-        new("use it again", u => u.OnUseWind(Wing1), u => u.WindBag!.CurUse == Wing1, "已经装备"),
-        new("unlock the second without its materials", u => u.OnActiveWind(Wing2, ok => sActivated = ok),
+        new("unlock it again", r => r.OnActiveWind(Wing1, null), u => true, "该翅膀已经激活"),
+        new("use it", r => r.OnUseWind(Wing1), u => u.WindBag!.CurUse == Wing1 && u.WindBag.GetWindTreeState(Wing1) == 1, null),
+        new("use it again", r => r.OnUseWind(Wing1), u => u.WindBag!.CurUse == Wing1, "已经装备"),
+        new("unlock the second without its materials", r => r.OnActiveWind(Wing2, ok => sActivated = ok),
             u => !sActivated && u.WindBag!.GetWindTreeState(Wing2) == 3, "材料不足"),
     ];
 
@@ -438,7 +439,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         foreach (var step in AppearanceSteps)
         {
             Api.ShownTips.Clear();
-            var run = Api.StartRoutine(step.Run(User));
+            var run = Api.StartRoutine(step.Run(Requests));
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         }
@@ -446,12 +447,12 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
 
     static readonly Step[] FetchSteps =
     [
-        new("fetch the month cards", u => u.GetMonthCardInfo(null), u => u.UAMCard is { Card1: not null } && u.UAMCard.GetMaxLvMonthCard() == 0, null),
-        new("fetch the seven-day sign-in", u => u.OnGet7DayInfo(null), u => u.USevenDay is { } d && d.LastRefrashTime > DateTime.MinValue, null),
-        new("fetch the trip", u => u.OnTryGetUserTripsData(null), u => u.UserTripsData != null, null),
-        new("fetch the hunt", u => u.OnTryGetOffTreasureData(null), u => u.UserOfflineTreasureData?.UID == u.UID, null),
-        new("fetch the idle start time", u => u.OnGetOnHookStartTime(), u => u.OnHookStartTime?.Length == 19, null),
-        new("fetch the astrology state", u => u.OnGetConAstrologicData(null), u => u.AstrologicalInfos?.ResetDate?.Length == 19, null),
+        new("fetch the month cards", r => r.GetMonthCardInfo(null), u => u.UAMCard is { Card1: not null } && u.UAMCard.GetMaxLvMonthCard() == 0, null),
+        new("fetch the seven-day sign-in", r => r.OnGet7DayInfo(null), u => u.USevenDay is { } d && d.LastRefrashTime > DateTime.MinValue, null),
+        new("fetch the trip", r => r.OnTryGetUserTripsData(null), u => u.UserTripsData != null, null),
+        new("fetch the hunt", r => r.OnTryGetOffTreasureData(null), u => u.UserOfflineTreasureData?.UID == u.UID, null),
+        new("fetch the idle start time", r => r.OnGetOnHookStartTime(), u => u.OnHookStartTime?.Length == 19, null),
+        new("fetch the astrology state", r => r.OnGetConAstrologicData(null), u => u.AstrologicalInfos?.ResetDate?.Length == 19, null),
     ];
 
     [Fact]
@@ -459,7 +460,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     {
         foreach (var step in FetchSteps)
         {
-            var run = Api.StartRoutine(step.Run(User));
+            var run = Api.StartRoutine(step.Run(Requests));
             Assert.True(Pump(() => run.IsDone && step.After(User)), step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         }
     }
@@ -469,12 +470,12 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     static readonly Step[] ConstellationSteps =
     [
         // a new role starts with the first constellation of the list
-        new("take an offer before any draw", u => u.OnTryRelpaceConstellation(null), u => u.ConstellationSkey == "星座_白羊", "星座替换数据为空"),
-        new("draw an offer", u => u.OnRandomConstellation(o => sOffer = o), u => sOffer is { Length: > 0 } && u.ReplaceConSkey == sOffer, null),
-        new("decline it", u => u.OnTryUnRelpaceConstellation(), u => u.ReplaceConSkey == "", null),
-        new("draw again: each draw paid 100 gold", u => u.OnRandomConstellation(o => sOffer = o), u => u.ReplaceConSkey == sOffer && u.CurGold == 800, null),
-        new("take it", u => u.OnTryRelpaceConstellation(null), u => u.ConstellationSkey == sOffer && u.ReplaceConSkey == "", "替换成功"),
-        new("the astrology data names it", u => u.OnGetConAstrologicData(null), u => u.ConstellationSkey == sOffer && u.AstrologicalInfos != null, null),
+        new("take an offer before any draw", r => r.OnTryRelpaceConstellation(null), u => u.ConstellationSkey == "星座_白羊", "星座替换数据为空"),
+        new("draw an offer", r => r.OnRandomConstellation(o => sOffer = o), u => sOffer is { Length: > 0 } && u.ReplaceConSkey == sOffer, null),
+        new("decline it", r => r.OnTryUnRelpaceConstellation(), u => u.ReplaceConSkey == "", null),
+        new("draw again: each draw paid 100 gold", r => r.OnRandomConstellation(o => sOffer = o), u => u.ReplaceConSkey == sOffer && u.CurGold == 800, null),
+        new("take it", r => r.OnTryRelpaceConstellation(null), u => u.ConstellationSkey == sOffer && u.ReplaceConSkey == "", "替换成功"),
+        new("the astrology data names it", r => r.OnGetConAstrologicData(null), u => u.ConstellationSkey == sOffer && u.AstrologicalInfos != null, null),
     ];
 
     [Fact]
@@ -484,7 +485,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         foreach (var step in ConstellationSteps)
         {
             Api.ShownTips.Clear();
-            var run = Api.StartRoutine(step.Run(User));
+            var run = Api.StartRoutine(step.Run(Requests));
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " offer=" + sOffer);
         }
@@ -498,7 +499,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         int sent = 0;
         Handlers.Add(QX.Game.Net.NetCatalogue.Shop.OnGetRechargeAward, c => { sent++; c.Ok(); });
         (bool Ok, AwardResultData? Award)? heard = null;
-        var run = Api.StartRoutine(User.OnGetRechargeAward(7, (ok, a) => heard = (ok, a)));
+        var run = Api.StartRoutine(Requests.OnGetRechargeAward(7, (ok, a) => heard = (ok, a)));
         Assert.True(Pump(() => run.IsDone && Tipped("奖励已经领取")));
         Assert.Equal((true, (AwardResultData?)null), heard);
         Assert.Equal(0, sent);
@@ -527,7 +528,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         foreach (var step in steps)
         {
             Api.ShownTips.Clear();
-            var run = Api.StartRoutine(step.Run(User));
+            var run = Api.StartRoutine(step.Run(Requests));
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold + " diamonds=" + User.CurDiamond
                 + " attrs=" + string.Join(",", Enumerable.Range(1, ActorAttr.Length - 1).Where(k => User.AAttr[k] != 0).Select(k => k + ":" + User.AAttr[k]))
@@ -555,32 +556,32 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         EquipAffix? drawn = null;
         Walk(
         [
-            new("wear the class weapon: its growth row adds to the attributes", u => u.OnTryWearEquip(0, Book),
+            new("wear the class weapon: its growth row adds to the attributes", r => r.OnTryWearEquip(0, Book),
                 u => WornBook(u)?.EquipID == Book && u.AAttr[8] == Plain(u, 8) + 6 && u.AAttr[14] == Plain(u, 14) + 6 && AttrsAgree(u), "装备成功"),
-            new("refine the worn piece one step", u => u.OnTryUpEquipAppendLv(2, 3, Book),
+            new("refine the worn piece one step", r => r.OnTryUpEquipAppendLv(2, 3, Book),
                 u => WornBook(u)?.AppendLv == 1 && u.CurGold == 4900 && stones() == 38 && AttrsAgree(u), "强化成功"),
             // The refine base of attack 5 adds trunc(15² × 0.018 × 5 + 1.48) = 21 to the piece's attack.
-            new("refine it to the highest at once", u => u.OnTryMaxEquipAppendLv(2, 3, Book),
+            new("refine it to the highest at once", r => r.OnTryMaxEquipAppendLv(2, 3, Book),
                 u => WornBook(u)?.AppendLv == 15 && u.CurDiamond == 900 && u.AAttr[8] == Plain(u, 8) + 6 + 21 && AttrsAgree(u), "强化成功"),
-            new("refine beyond the highest", u => u.OnTryUpEquipAppendLv(2, 3, Book), u => WornBook(u)?.AppendLv == 15 && u.CurGold == 4900, "已达最大精炼等级"),
-            new("raise the worn piece to purple", u => u.OnTryMaxEquipQuality(2, 3, Book), u => WornBook(u)?.Quality == 6 && u.CurDiamond == 700, "强化成功"),
-            new("raise it beyond", u => u.OnTryUpEquipQuality(2, 3, Book), u => WornBook(u)?.Quality == 6, "已达最大品质"),
-            new("raise the quality of a bag piece", u => u.OnTryUpEquipQuality(1, 2, Armour),
+            new("refine beyond the highest", r => r.OnTryUpEquipAppendLv(2, 3, Book), u => WornBook(u)?.AppendLv == 15 && u.CurGold == 4900, "已达最大精炼等级"),
+            new("raise the worn piece to purple", r => r.OnTryMaxEquipQuality(2, 3, Book), u => WornBook(u)?.Quality == 6 && u.CurDiamond == 700, "强化成功"),
+            new("raise it beyond", r => r.OnTryUpEquipQuality(2, 3, Book), u => WornBook(u)?.Quality == 6, "已达最大品质"),
+            new("raise the quality of a bag piece", r => r.OnTryUpEquipQuality(1, 2, Armour),
                 u => BagArmour(u) is { Quality: 1, SubQuality: 0 } && u.CurGold == 4700 && Held(u, StringEx.ToInt("进阶石")) == 9, "强化成功"),
-            new("raise the grade one step", u => u.OnTryUpEquipGrade(1, 2, Armour), u => BagArmour(u)?.Grade == 1 && u.CurGold == 4400 && stones() == 33, "强化成功"),
-            new("raise the grade to the highest", u => u.OnTryMaxEquipGrade(1, 2, Armour), u => BagArmour(u)?.Grade == 13 && u.CurDiamond == 400, "强化成功"),
-            new("a grade step of a piece that is not there", u => u.OnTryUpEquipGrade(1, 9, Armour), u => u.CurGold == 4400, "数据错误"),
-            new("reroll the worn purple piece", u => u.OnTryRandomEquipAffix(2, 3, Book),
+            new("raise the grade one step", r => r.OnTryUpEquipGrade(1, 2, Armour), u => BagArmour(u)?.Grade == 1 && u.CurGold == 4400 && stones() == 33, "强化成功"),
+            new("raise the grade to the highest", r => r.OnTryMaxEquipGrade(1, 2, Armour), u => BagArmour(u)?.Grade == 13 && u.CurDiamond == 400, "强化成功"),
+            new("a grade step of a piece that is not there", r => r.OnTryUpEquipGrade(1, 9, Armour), u => u.CurGold == 4400, "数据错误"),
+            new("reroll the worn purple piece", r => r.OnTryRandomEquipAffix(2, 3, Book),
                 u => WornBook(u) is { ReplaceData: { } r, AffixChgCount: 1, Affix1: null } && r.Affix6 != null && (drawn = r.Affix1) != null
                      && stones() == 23 && u.CurGold == 3900 && AttrsAgree(u), "洗炼成功"),
-            new("keep the reroll: its affixes count in the attributes", u => u.OnTryReplaceEquipAffix(2, 3, Book),
+            new("keep the reroll: its affixes count in the attributes", r => r.OnTryReplaceEquipAffix(2, 3, Book),
                 u => WornBook(u) is { ReplaceData: null, Affix1: { } a } && a.AffixID == drawn!.AffixID && a.AffixValue == drawn.AffixValue && AttrsAgree(u), "替换成功"),
-            new("keep without a reroll", u => u.OnTryReplaceEquipAffix(2, 3, Book), u => true, "尚未洗炼"),
-            new("reroll a piece that is not purple", u => u.OnTryRandomEquipAffix(1, 1, Sword), u => u.EquipBag.GetByPos(1)?.ReplaceData == null, "只有紫色品质装备可以洗炼"),
-            new("take the weapon off: the attributes fall back", u => u.OnTryUnWearEquip(3, Book), u => WornBook(u) == null && u.AAttr[8] == Plain(u, 8), null),
+            new("keep without a reroll", r => r.OnTryReplaceEquipAffix(2, 3, Book), u => true, "尚未洗炼"),
+            new("reroll a piece that is not purple", r => r.OnTryRandomEquipAffix(1, 1, Sword), u => u.EquipBag.GetByPos(1)?.ReplaceData == null, "只有紫色品质装备可以洗炼"),
+            new("take the weapon off: the attributes fall back", r => r.OnTryUnWearEquip(3, Book), u => WornBook(u) == null && u.AAttr[8] == Plain(u, 8), null),
         ]);
         SetRow(r => r.Gold = 0);
-        Walk([new("a step without the gold it costs", u => u.OnTryUpEquipQuality(1, 1, Sword), u => u.EquipBag.GetByPos(1)?.Quality == 0, "材料不足")]);
+        Walk([new("a step without the gold it costs", r => r.OnTryUpEquipQuality(1, 1, Sword), u => u.EquipBag.GetByPos(1)?.Quality == 0, "材料不足")]);
         // The stored pieces are what the model shows.
         var stored = Stored.Get<UserEquipBag>("EBag")!;
         stored.ConvertDataToT();
@@ -597,19 +598,19 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     {
         Walk(
         [
-            new("save attribute points", u => u.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 5, AttrLuck = 2 }),
+            new("save attribute points", r => r.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 5, AttrLuck = 2 }),
                 u => u.AAttr[1] == Plain(u, 1) + 5 && u.AAttr[5] == Plain(u, 5) + 2 && AttrsAgree(u), "保存加点成功"),
-            new("wear a helper", u =>
+            new("wear a helper", r =>
                 {
                     sBefore = new ActorAttr();
-                    sBefore.CloneFrom(u.AAttr);
-                    return u.OnTryWearHelper(0);
+                    sBefore.CloneFrom(User.AAttr);
+                    return r.OnTryWearHelper(0);
                 },
                 u => u.HelperEquip.GetHelperPosByID(Allen, out _) >= 0 && Rose(u, 6) && AttrsAgree(u), null),
-            new("wear a star soul", u =>
+            new("wear a star soul", r =>
                 {
-                    sBefore!.CloneFrom(u.AAttr);
-                    return u.OnTryOnEquipStarSoul(0, -1);
+                    sBefore!.CloneFrom(User.AAttr);
+                    return r.OnTryOnEquipStarSoul(0, -1);
                 },
                 u => u.StarSoulEquipList.GetItemByPos(0)?.StarSoulID == Courage && Rose(u, 8) && AttrsAgree(u), "佩戴成功"),
         ]);
@@ -634,7 +635,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         {
             Assert.True(++steps <= 5, "more steps than the list has rates");
             Api.ShownTips.Clear();
-            var run = Api.StartRoutine(User.OnTryUpEquipQuality(1, 2, Armour));
+            var run = Api.StartRoutine(Requests.OnTryUpEquipQuality(1, 2, Armour));
             Assert.True(Pump(() => run.IsDone && (Tipped("强化成功") || Tipped("再接再厉"))));
             Assert.True(Pump(() => User.CurGold == 5000 - 200 * steps));
             if (Tipped("再接再厉"))
@@ -660,23 +661,23 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         }
         Walk(
         [
-            new("a tier before its points", u => u.OnGetRechargeAward(1, (ok, a) => (taken, bundle) = (ok, a)),
+            new("a tier before its points", r => r.OnGetRechargeAward(1, (ok, a) => (taken, bundle) = (ok, a)),
                 u => taken == false && u.URecGift is { TotalRec: 0, GiftKeyGetList.Count: 0 } && Held(u, Stone) == 0, "尚未达到要求"),
-            new("a tier that is none", u => u.OnGetRechargeAward(9, (ok, _) => taken = ok), u => taken == false, "数据有误"),
-            new("the first tier reached", u =>
+            new("a tier that is none", r => r.OnGetRechargeAward(9, (ok, _) => taken = ok), u => taken == false, "数据有误"),
+            new("the first tier reached", r =>
             {
                 Total(3000);
-                return u.OnGetRechargeAward(1, (ok, a) => (taken, bundle) = (ok, a));
+                return r.OnGetRechargeAward(1, (ok, a) => (taken, bundle) = (ok, a));
             }, u => taken == true && bundle != null && Held(u, Stone) == 50 && u.URecGift!.IfHasGetGift(1) && u.URecGift.TotalRec == 3000, "领取成功！"),
-            new("taken again: refused here", u => u.OnGetRechargeAward(1, (ok, a) => (taken, bundle) = (ok, a)),
+            new("taken again: refused here", r => r.OnGetRechargeAward(1, (ok, a) => (taken, bundle) = (ok, a)),
                 u => taken == true && bundle == null && Held(u, Stone) == 50, "奖励已经领取"),
-            new("a tier beyond the total", u => u.OnGetRechargeAward(3, (ok, _) => taken = ok), u => taken == false, "尚未达到要求"),
-            new("a tier limited to a week, asked after it", u =>
+            new("a tier beyond the total", r => r.OnGetRechargeAward(3, (ok, _) => taken = ok), u => taken == false, "尚未达到要求"),
+            new("a tier limited to a week, asked after it", r =>
             {
                 Total(9800, DateTime.Now.AddDays(-8));
-                return u.OnGetRechargeAward(3, (ok, _) => taken = ok);
+                return r.OnGetRechargeAward(3, (ok, _) => taken = ok);
             }, u => taken == false && u.URecGift!.TotalRec == 9800 && !u.URecGift.IfHasGetGift(3), "已过领奖时间"),
-            new("the tier without hours still given", u => u.OnGetRechargeAward(2, (ok, _) => taken = ok),
+            new("the tier without hours still given", r => r.OnGetRechargeAward(2, (ok, _) => taken = ok),
                 u => taken == true && Held(u, Stone) == 150 && u.URecGift!.IfHasGetGift(2), "领取成功！"),
         ]);
         Assert.Equal([1, 2], Stored.Get<UserRechargeGift>(DailyAwardHandlers.RechargeKey)!.GiftKeyGetList!);
@@ -689,11 +690,11 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         AwardResultData? award = null;
         Walk(
         [
-            new("take the sign-in award of the first day", u => u.OnGiveToday7Day(a => award = a),
+            new("take the sign-in award of the first day", r => r.OnGiveToday7Day(a => award = a),
                 u => award != null && u.USevenDay?.Day1 == 2 && Held(u, Stone) == 5, null),
-            new("take it again", u => u.OnGiveToday7Day(null), u => Held(u, Stone) == 5, "数据有误"),
-            new("take a month card's award without the card", u => u.OnGiveTodayMonthCard(1, b => ok = b), u => !ok, "月卡数据有误"),
-            new("take a card that is none", u => u.OnGiveTodayMonthCard(4, b => ok = b), u => !ok, "数据错误"),
+            new("take it again", r => r.OnGiveToday7Day(null), u => Held(u, Stone) == 5, "数据有误"),
+            new("take a month card's award without the card", r => r.OnGiveTodayMonthCard(1, b => ok = b), u => !ok, "月卡数据有误"),
+            new("take a card that is none", r => r.OnGiveTodayMonthCard(4, b => ok = b), u => !ok, "数据错误"),
         ]);
         var cards = UserALLMonthCard.CreateUIDEmpty(User.UID);
         cards.Card1!.State = UserMonthCard.STATE_AVAILABLE;
@@ -703,19 +704,19 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         var now = DateTime.Now;
         Walk(
         [
-            new("take the active card's award", u => u.OnGiveTodayMonthCard(1, b => ok = b),
+            new("take the active card's award", r => r.OnGiveTodayMonthCard(1, b => ok = b),
                 u => ok && u.UAMCard?.Card1?.GetYMD == now.Year * 10000 + now.Month * 100 + now.Day && Held(u, StringEx.ToInt("体力药水")) == potions + 2, null),
             new("take it twice a day", u => { ok = false; return u.OnGiveTodayMonthCard(1, b => ok = b); }, u => !ok, "月卡数据有误"),
-            new("a codex award below its points", u => u.OnGetTreasureCollectAward(10, null), u => u.UserTreasure is { CurPoints: < 10 }, "领取失败:10011"),
-            new("a codex award of no level", u => u.OnGetTreasureCollectAward(7, null), u => true, "领取失败:10010"),
+            new("a codex award below its points", r => r.OnGetTreasureCollectAward(10, null), u => u.UserTreasure is { CurPoints: < 10 }, "领取失败:10011"),
+            new("a codex award of no level", r => r.OnGetTreasureCollectAward(7, null), u => true, "领取失败:10010"),
         ]);
         Stored.Set("UTD", new UserTreasureData { CurPoints = 12, AwardKeyGetList = [], HaveTreasureIDs = [] });
         int stones = Held(User, Stone);
         Walk(
         [
-            new("the codex award of its points", u => u.OnGetTreasureCollectAward(10, a => award = a),
+            new("the codex award of its points", r => r.OnGetTreasureCollectAward(10, a => award = a),
                 u => u.UserTreasure?.AwardKeyGetList?.Contains(StringEx.ToInt("宝鉴_收集_1")) == true && Held(u, Stone) == stones + 10, "领取成功"),
-            new("the same award again", u => u.OnGetTreasureCollectAward(10, null), u => Held(u, Stone) == stones + 10, "领取失败:10012"),
+            new("the same award again", r => r.OnGetTreasureCollectAward(10, null), u => Held(u, Stone) == stones + 10, "领取失败:10012"),
         ]);
     }
 
@@ -743,12 +744,12 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         (bool Ok, AwardResultData? Award)? heard = null;
         Walk(
         [
-            new("a recipe with the wrong input", u => u.OnAlchemyCombine(Cost("炼金_装备重铸", (2, 0), (1, stonePos())), (s, a, _) => heard = (s, a)),
+            new("a recipe with the wrong input", r => r.OnAlchemyCombine(Cost("炼金_装备重铸", (2, 0), (1, stonePos())), (s, a, _) => heard = (s, a)),
                 u => heard == (false, null), "数据错误"),
-            new("recast the green armour", u => u.OnAlchemyCombine(Cost("炼金_装备重铸", (2, 5), (1, stonePos())), (s, a, _) => heard = (s, a)),
+            new("recast the green armour", r => r.OnAlchemyCombine(Cost("炼金_装备重铸", (2, 5), (1, stonePos())), (s, a, _) => heard = (s, a)),
                 u => heard is (true, { } a) && a.AwardDic!.Get<EquipItem>(AwardResultData.START_POS_EQUIP) is { } made
                      && u.EquipBag.GetItemByEquipID(made.EquipID) != null && u.EquipBag.GetItemByEquipID(green) == null && Held(u, Stone) == 5, null),
-            new("recast without the armour", u => u.OnAlchemyCombine(Cost("炼金_装备重铸", (2, 5), (1, stonePos())), (s, a, _) => heard = (s, a)),
+            new("recast without the armour", r => r.OnAlchemyCombine(Cost("炼金_装备重铸", (2, 5), (1, stonePos())), (s, a, _) => heard = (s, a)),
                 u => heard == (false, null) && Held(u, Stone) == 5, "数据错误"),
         ]);
     }
@@ -756,13 +757,13 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     [Fact]
     public void Taking_off_into_a_full_bag_is_refused_before_sending()
     {
-        var run = Api.StartRoutine(User.OnTryWearEquip(0, Book));
+        var run = Api.StartRoutine(Requests.OnTryWearEquip(0, Book));
         Assert.True(Pump(() => run.IsDone && User.EquipList[3]!.HasData));
         User.EquipBag.NormalCount = 2;
         int sent = 0;
         Handlers.Add(QX.Game.Net.NetCatalogue.Equipment.OnTryUnWearEquip, c => { sent++; c.Fail(10010); });
         Api.ShownTips.Clear();
-        var off = Api.StartRoutine(User.OnTryUnWearEquip(3, Book));
+        var off = Api.StartRoutine(Requests.OnTryUnWearEquip(3, Book));
         Assert.True(Pump(() => off.IsDone && Tipped("装备背包已满，清理一下吧！")));
         Assert.Equal(0, sent);
     }
@@ -784,6 +785,7 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
 
     static GlobalAPI Api => GlobalAPI.Ins!;
     static MyUserData User => Api.MyUser!;
+    static MyUserRequests Requests => Api.MyUserRequests;
     QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
 
     static string Ago(int minutes) => DateTime.Now.AddMinutes(-minutes).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
@@ -807,14 +809,14 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
         int gold = 0, level = 0;
         Walk(
         [
-            ("fetch the start", () => User.OnGetOnHookStartTime(), () => User.OnHookStartTime?.Length == 19, null),
-            ("collect at once", () => User.OnGetOnHookAward(a => award = a), () => award == null, "时间不足"),
+            ("fetch the start", () => Requests.OnGetOnHookStartTime(), () => User.OnHookStartTime?.Length == 19, null),
+            ("collect at once", () => Requests.OnGetOnHookAward(a => award = a), () => award == null, "时间不足"),
             ("collect after 130 minutes", () =>
             {
                 Stored.Set(IdleHandlers.HookKey, new HookStart { Time = Ago(130) });
                 gold = User.CurGold;
                 level = User.Level;
-                return User.OnGetOnHookAward(a => award = a);
+                return Requests.OnGetOnHookAward(a => award = a);
             }, () => award is { Gold: 650, Exp: 2600 } && User.CurGold == gold + 650 && User.Level > level
                      && DateTime.Parse(User.OnHookStartTime ?? "", System.Globalization.CultureInfo.InvariantCulture) > DateTime.Now.AddMinutes(-1)
                      && award.AwardDic!.Get<BagItem>(AwardResultData.START_POS_ITEM) is { } first && User.ItemBag.GetItemByItemID(first.ItemID) != null,
@@ -822,7 +824,7 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
             ("a day away pays only the cap of 12 hours", () =>
             {
                 Stored.Set(IdleHandlers.HookKey, new HookStart { Time = Ago(24 * 60) });
-                return User.OnGetOnHookAward(a => award = a);
+                return Requests.OnGetOnHookAward(a => award = a);
             }, () => award is { Gold: 3600, Exp: 14400 }, null),
         ]);
     }
@@ -837,8 +839,8 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
         List<QX.Game.GameIn.MMOUserFightLog>? list = null;
         Walk(
         [
-            ("the own opponent", () => User.LoadMMOBaseInfo(r => info = r), () => info is { TargetNPCID: not 0, TargetUID: 0 }, null),
-            ("the other players", () => User.OnGetMMOList(l => list = l),
+            ("the own opponent", () => Requests.LoadMMOBaseInfo(r => info = r), () => info is { TargetNPCID: not 0, TargetUID: 0 }, null),
+            ("the other players", () => Requests.OnGetMMOList(l => list = l),
                 () => list != null && list.Any(e => e.UID == other && e.TargetNPCID != 0) && list.All(e => e.UID != User.UID), null),
         ]);
     }
@@ -863,16 +865,16 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
         int gold = 0;
         Walk(
         [
-            ("fetch the hunt: one day's points", () => User.OnTryGetOffTreasureData(null), () => Points == 40, null),
-            ("points by an item not listed", () => User.OnAddOTreasurePointsByItem(StringEx.ToInt("生命药水"), 1, null), () => Points == 40, "物品错误"),
-            ("points by compasses not held", () => User.OnAddOTreasurePointsByItem(Compass, 1, null), () => Points == 40, "物品不足"),
+            ("fetch the hunt: one day's points", () => Requests.OnTryGetOffTreasureData(null), () => Points == 40, null),
+            ("points by an item not listed", () => Requests.OnAddOTreasurePointsByItem(StringEx.ToInt("生命药水"), 1, null), () => Points == 40, "物品错误"),
+            ("points by compasses not held", () => Requests.OnAddOTreasurePointsByItem(Compass, 1, null), () => Points == 40, "物品不足"),
             ("points by two compasses", () =>
             {
                 var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
                 bag.ConvertDataToT();
                 bag.AddItemToBag(new BagItem(Compass, 2));
                 Stored.Set("IBag", bag);
-                return User.OnAddOTreasurePointsByItem(Compass, 2, null);
+                return Requests.OnAddOTreasurePointsByItem(Compass, 2, null);
             }, () => Points == 80 && User.ItemBag.GetItemByItemID(Compass) == null, null),
             ("points beyond the highest", () =>
             {
@@ -880,14 +882,14 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
                 bag.ConvertDataToT();
                 bag.AddItemToBag(new BagItem(Compass, 7));
                 Stored.Set("IBag", bag);
-                return User.OnAddOTreasurePointsByItem(Compass, 7, null);
+                return Requests.OnAddOTreasurePointsByItem(Compass, 7, null);
             }, () => Points == 80, "寻宝点数已达上限"),
-            ("a hunt longer than 12 hours", () => User.OnStartOfflineTreasure(Choice((Forest, 13)), null), () => Points == 80, "寻宝时长有误"),
-            ("a hunt beyond the points", () => User.OnStartOfflineTreasure(Choice((Crypt, 5)), null), () => Points == 80, "寻宝点数不足"),
-            ("start a hunt", () => User.OnStartOfflineTreasure(Choice((Forest, 2), (Crypt, 1)), null),
+            ("a hunt longer than 12 hours", () => Requests.OnStartOfflineTreasure(Choice((Forest, 13)), null), () => Points == 80, "寻宝时长有误"),
+            ("a hunt beyond the points", () => Requests.OnStartOfflineTreasure(Choice((Crypt, 5)), null), () => Points == 80, "寻宝点数不足"),
+            ("start a hunt", () => Requests.OnStartOfflineTreasure(Choice((Forest, 2), (Crypt, 1)), null),
                 () => Points == 40 && User.UserOfflineTreasureData!.TreasureDataDic?.Count == 2, "开始寻宝"),
-            ("start a second", () => User.OnStartOfflineTreasure(Choice((Forest, 1)), null), () => Points == 40, "数据错误"),
-            ("collect before its end", () => User.OnGetOfflineTreasureAward((_, a) => award = a), () => award == null, "未到领奖时间"),
+            ("start a second", () => Requests.OnStartOfflineTreasure(Choice((Forest, 1)), null), () => Points == 40, "数据错误"),
+            ("collect before its end", () => Requests.OnGetOfflineTreasureAward((_, a) => award = a), () => award == null, "未到领奖时间"),
             ("collect once it has ended", () =>
             {
                 var hunt = Stored.Get<OfflineTreasureData>(IdleHandlers.HuntKey)!;
@@ -897,10 +899,10 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
                 hunt.EndTime = end.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
                 Stored.Set(IdleHandlers.HuntKey, hunt);
                 gold = User.CurGold;
-                return User.OnGetOfflineTreasureAward((_, a) => award = a);
+                return Requests.OnGetOfflineTreasureAward((_, a) => award = a);
             }, () => award is { Gold: 4800, Exp: 2400 } && User.CurGold == gold + 4800 && User.UserOfflineTreasureData!.TreasureDataDic?.Count == 0
                      && award.AwardDic!.Get<BagItem>(AwardResultData.START_POS_ITEM)?.ItemID == StringEx.ToInt("强化石"), null),
-            ("collect with no hunt", () => User.OnGetOfflineTreasureAward(null), () => true, "寻宝数据有误"),
+            ("collect with no hunt", () => Requests.OnGetOfflineTreasureAward(null), () => true, "寻宝数据有误"),
         ]);
     }
 
@@ -921,25 +923,25 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
         int energy = 0;
         Walk(
         [
-            ("open bags not held", () => User.OnOpenLuckyBag(StringEx.ToInt("新手福袋"), 1, a => award = a), () => award == null, "领取失败:10021"),
-            ("open what is no bag", () => User.OnOpenLuckyBag(StringEx.ToInt("生命药水"), 1, a => award = a), () => award == null, "领取失败:10011"),
+            ("open bags not held", () => Requests.OnOpenLuckyBag(StringEx.ToInt("新手福袋"), 1, a => award = a), () => award == null, "领取失败:10021"),
+            ("open what is no bag", () => Requests.OnOpenLuckyBag(StringEx.ToInt("生命药水"), 1, a => award = a), () => award == null, "领取失败:10011"),
             ("open two bags", () =>
             {
                 Give("新手福袋", 2);
-                return User.OnOpenLuckyBag(StringEx.ToInt("新手福袋"), 2, a => award = a);
+                return Requests.OnOpenLuckyBag(StringEx.ToInt("新手福袋"), 2, a => award = a);
             }, () => award != null && Held("新手福袋") == 0 && Held("强化石") == StonesIn(award), null),
             ("top up with two potions", () =>
             {
                 Give("体力药水", 3);
                 energy = User.CurPhysical;
-                return User.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 2);
+                return Requests.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 2);
             }, () => User.CurPhysical == energy + 40 && Held("体力药水") == 1, null),
             ("top up beyond the highest", () =>
             {
                 Give("体力药水", 20);
-                return User.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 16);
+                return Requests.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 16);
             }, () => User.CurPhysical == energy + 40, "魔能已满"),
-            ("top up with what is not listed", () => User.OnAddPhysicalByItem(StringEx.ToInt("生命药水"), 1), () => true, "数据错误"),
+            ("top up with what is not listed", () => Requests.OnAddPhysicalByItem(StringEx.ToInt("生命药水"), 1), () => true, "数据错误"),
         ]);
     }
 
@@ -963,10 +965,10 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
         string? Awakened() => User.PotencyData?.GetPotencyPage(FirstPage)?.AwarkenSys;
         var steps = new List<(string, Func<IEnumerator>, Func<bool>, string?)>
         {
-            ("a page that is none", () => User.OnPotencyChartItemUplevel(StringEx.ToInt("潜能_第九页"), StrengthChart, null), () => ChartLevel == -1, "数据错误"),
-            ("a chart not of the page", () => User.OnPotencyChartItemUplevel(FirstPage, StringEx.ToInt("命盘_智力_1"), null), () => ChartLevel == -1, "数据错误"),
-            ("a level without the stones", () => User.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null), () => ChartLevel == -1, "材料不足"),
-            ("awaken before the first step", () => User.OnPotencyAwaken(FirstPage, null), () => Awakened() == null, "数据错误"),
+            ("a page that is none", () => Requests.OnPotencyChartItemUplevel(StringEx.ToInt("潜能_第九页"), StrengthChart, null), () => ChartLevel == -1, "数据错误"),
+            ("a chart not of the page", () => Requests.OnPotencyChartItemUplevel(FirstPage, StringEx.ToInt("命盘_智力_1"), null), () => ChartLevel == -1, "数据错误"),
+            ("a level without the stones", () => Requests.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null), () => ChartLevel == -1, "材料不足"),
+            ("awaken before the first step", () => Requests.OnPotencyAwaken(FirstPage, null), () => Awakened() == null, "数据错误"),
         };
         for (int i = 1; i <= 5; i++)
         {
@@ -974,19 +976,19 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
             steps.Add(("level " + level, () =>
             {
                 if (level == 1) Give("强化石", Spent(5));
-                return User.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null);
+                return Requests.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null);
             }, () => ChartLevel == level && Held("强化石") == Spent(5) - Spent(level), null));
             if (level == 3)
             {
-                steps.Add(("awaken the first step", () => User.OnPotencyAwaken(FirstPage, null),
+                steps.Add(("awaken the first step", () => Requests.OnPotencyAwaken(FirstPage, null),
                     () => User.PotencyData!.GetPotencyPage(FirstPage) is { Level: 3, AwarkenSys: "潜能觉醒_力量_1" }, null));
-                steps.Add(("awaken before the next step", () => User.OnPotencyAwaken(FirstPage, null), () => Awakened() == "潜能觉醒_力量_1", "数据错误"));
+                steps.Add(("awaken before the next step", () => Requests.OnPotencyAwaken(FirstPage, null), () => Awakened() == "潜能觉醒_力量_1", "数据错误"));
             }
         }
-        steps.Add(("beyond the highest", () => User.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null), () => ChartLevel == 5 && Held("强化石") == 0, "已达最大等级"));
-        steps.Add(("awaken the last step", () => User.OnPotencyAwaken(FirstPage, null),
+        steps.Add(("beyond the highest", () => Requests.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null), () => ChartLevel == 5 && Held("强化石") == 0, "已达最大等级"));
+        steps.Add(("awaken the last step", () => Requests.OnPotencyAwaken(FirstPage, null),
             () => User.PotencyData!.GetPotencyPage(FirstPage) is { Level: 5, AwarkenSys: "潜能觉醒_力量_2" }, null));
-        steps.Add(("awaken beyond the last step", () => User.OnPotencyAwaken(FirstPage, null), () => Awakened() == "潜能觉醒_力量_2", "数据错误"));
+        steps.Add(("awaken beyond the last step", () => Requests.OnPotencyAwaken(FirstPage, null), () => Awakened() == "潜能觉醒_力量_2", "数据错误"));
         Walk(steps);
     }
 
@@ -997,18 +999,18 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
         bool bound = false;
         Walk(
         [
-            ("bind an account", () => User.OnUserBindAcc("road" + Environment.ProcessId, "secret-1", ok => bound = ok), () => bound, null),
-            ("fetch: nothing reserved", () => User.OnGetAllDingZhi(null), () => User.DZCountDic.Count == 0, null),
-            ("reserve below the level", () => User.OnMakeDingZhi(gift, null), () => User.UserDZStateDic.Count == 0, "数据错误"),
+            ("bind an account", () => Requests.OnUserBindAcc("road" + Environment.ProcessId, "secret-1", ok => bound = ok), () => bound, null),
+            ("fetch: nothing reserved", () => Requests.OnGetAllDingZhi(null), () => User.DZCountDic.Count == 0, null),
+            ("reserve below the level", () => Requests.OnMakeDingZhi(gift, null), () => User.UserDZStateDic.Count == 0, "数据错误"),
             ("reserve at the level", () =>
             {
                 var row = mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!;
                 row.Level = 40;
                 mSession.StandIn.Services.Store.SavePlayer(row);
-                return User.OnMakeDingZhi(gift, null);
+                return Requests.OnMakeDingZhi(gift, null);
             }, () => User.DZCountDic.GetValueOrDefault(gift) == 1 && User.UserDZStateDic.GetValueOrDefault(gift) == 1, "预约成功"),
-            ("reserve it again", () => User.OnMakeDingZhi(gift, null), () => User.DZCountDic[gift] == 1, "数据错误"),
-            ("reserve what is no gift", () => User.OnMakeDingZhi(77, null), () => !User.DZCountDic.ContainsKey(77), "数据错误"),
+            ("reserve it again", () => Requests.OnMakeDingZhi(gift, null), () => User.DZCountDic[gift] == 1, "数据错误"),
+            ("reserve what is no gift", () => Requests.OnMakeDingZhi(77, null), () => !User.DZCountDic.ContainsKey(77), "数据错误"),
         ]);
     }
 
@@ -1026,17 +1028,17 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
         int from = User.Work, to = User.Work % 5 + 1;
         Walk(
         [
-            ("below the level", () => User.OnTrySwitchWork(to), () => User.Work == from, "等级不足"),
+            ("below the level", () => Requests.OnTrySwitchWork(to), () => User.Work == from, "等级不足"),
             ("without the diamonds", () =>
             {
                 SetRow(r => { r.Level = 40; r.Diamond = 50; });
-                return User.OnTrySwitchWork(to);
+                return Requests.OnTrySwitchWork(to);
             }, () => User.Work == from, "钻石不足"),
-            ("a class that is none", () => User.OnTrySwitchWork(9), () => User.Work == from, "职业未开放"),
+            ("a class that is none", () => Requests.OnTrySwitchWork(9), () => User.Work == from, "职业未开放"),
             ("change it", () =>
             {
                 SetRow(r => r.Diamond = 150);
-                return User.OnTrySwitchWork(to);
+                return Requests.OnTrySwitchWork(to);
             }, () => User.Work == to && User.CurDiamond == 50 && mSession!.StandIn!.Services.Store.FindRole(User.UID)!.Work == to, null),
         ]);
     }
@@ -1053,7 +1055,7 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
                 var bag = new UserStarSoulBag { MaxCount = 36 };
                 bag.BagData.Set(0, new StarSoulItem { StarSoulID = courage, Level = 1 });
                 Stored.Set("SSBag", bag);
-                return User.OnTryOnUpStarSoulItemLv(0, 1, courage);
+                return Requests.OnTryOnUpStarSoulItemLv(0, 1, courage);
             }, () => true, "数据错误"),
             ("swallow three souls, one of them locked", () =>
             {
@@ -1063,7 +1065,7 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
                 bag.BagData.Set(2, new StarSoulItem { StarSoulID = wisdom, Level = 1 });
                 bag.BagData.Set(3, new StarSoulItem { StarSoulID = wisdom, Level = 1, LockFlag = 1 });
                 Stored.Set("SSBag", bag);
-                return User.OnTryOnUpStarSoulItemLv(0, 1, courage);
+                return Requests.OnTryOnUpStarSoulItemLv(0, 1, courage);
             }, // 200 + 100 experience; a soul without a quality of the lists needs 150 for level 1, then 250.
             () => At(0) is { Level: 2, CurExp: 150 } && At(1) == null && At(2) == null && At(3) != null, "吞噬成功"),
             ("a blue soul rises by its quality's list", () =>
@@ -1072,10 +1074,10 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
                 bag.BagData.Set(0, new StarSoulItem { StarSoulID = courage, Level = 2, CurExp = 100, Quality = 3 });
                 bag.BagData.Set(1, new StarSoulItem { StarSoulID = wisdom, Level = 4 });
                 Stored.Set("SSBag", bag);
-                return User.OnTryOnUpStarSoulItemLv(0, 1, courage);
+                return Requests.OnTryOnUpStarSoulItemLv(0, 1, courage);
             }, // 100 + 400: level 2 needs 250, level 3 needs 500.
             () => At(0) is { Level: 3, CurExp: 250 } && At(1) == null, "吞噬成功"),
-            ("a soul that is not there", () => User.OnTryOnUpStarSoulItemLv(0, 1, wisdom), () => true, "数据错误"),
+            ("a soul that is not there", () => Requests.OnTryOnUpStarSoulItemLv(0, 1, wisdom), () => true, "数据错误"),
         ]);
     }
 }

@@ -47,6 +47,7 @@ public sealed class RoleInfoRoadTests : ClientTestBase
 
     static GlobalAPI Api => GlobalAPI.Ins!;
     static MyUserData User => Api.MyUser!;
+    static MyUserRequests Requests => Api.MyUserRequests;
     QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
 
     void SetRow(Action<QX.StandIn.Data.PlayerRow> change)
@@ -108,7 +109,7 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         // wear the first listed piece, as its tip's wear button does
         var first = Shown(bag)[0].Data!;
         var piece = first.GetData<EquipItem>()!;
-        var h = Api.StartRoutine(User.OnTryWearEquip(first.PosInBag, piece.EquipID));
+        var h = Api.StartRoutine(Requests.OnTryWearEquip(first.PosInBag, piece.EquipID));
         Assert.True(Pump(() => h.IsDone && User.EquipList.IsHasEquip(Weapon) && ModelEqualsStored()), "wear: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         // the push redrew the screen: the slot shows the piece and the bag lists the other one
         Assert.True(Pump(() => !bag.IsListing && Shown(bag).Count == 1));

@@ -32,6 +32,7 @@ public sealed class ShopRoadTests : ClientTestBase
 
     static GlobalAPI Api => GlobalAPI.Ins!;
     static MyUserData User => Api.MyUser!;
+    static MyUserRequests Requests => Api.MyUserRequests;
     QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
     QX.StandIn.Data.PlayerRow Row => mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!;
 
@@ -100,7 +101,7 @@ public sealed class ShopRoadTests : ClientTestBase
 
         // one more past the limit is refused by the stand-in and changes nothing
         Api.ShownTips.Clear();
-        Api.StartRoutine(User.OnShopBuy(Potion, 1, null));
+        Api.StartRoutine(Requests.OnShopBuy(Potion, 1, null));
         Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "超出每日可购买数量")), string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         ModelEqualsStored("past the day's limit", "生命药水", Potion);
         Assert.Equal(4000, Row.Gold);
@@ -121,7 +122,7 @@ public sealed class ShopRoadTests : ClientTestBase
         SetRow(r => r.Diamond = 0);
         Api.ShownTips.Clear();
         int answers = 0;
-        var first = Api.StartRoutine(User.OnShopBuy(Potion, 1, "same-key", _ => answers++, null));
+        var first = Api.StartRoutine(Requests.OnShopBuy(Potion, 1, "same-key", _ => answers++, null));
         Assert.True(Pump(() => first.IsDone));
         Assert.Contains(Api.ShownTips, t => t.Text == "超出每日可购买数量");
         var medal = StringEx.ToInt("勋章_蓝宝石");
@@ -129,9 +130,9 @@ public sealed class ShopRoadTests : ClientTestBase
         bag.ConvertDataToT();
         bag.AddItemToBag(new BagItem(StringEx.ToInt("通用物品_社交_挑战勋章"), 250));
         Stored.Set("IBag", bag);
-        var a1 = Api.StartRoutine(User.OnShopBuy(medal, 1, "medal-key", _ => answers++, null));
+        var a1 = Api.StartRoutine(Requests.OnShopBuy(medal, 1, "medal-key", _ => answers++, null));
         Assert.True(Pump(() => a1.IsDone));
-        Api.StartRoutine(User.OnShopBuy(medal, 1, "medal-key", _ => answers++, null));
+        Api.StartRoutine(Requests.OnShopBuy(medal, 1, "medal-key", _ => answers++, null));
         Assert.True(Pump(() => answers == 2), "two answers");
         bag = Stored.Get("IBag", () => new UserItemBag())!;
         bag.ConvertDataToT();
@@ -189,7 +190,7 @@ public sealed class ShopRoadTests : ClientTestBase
         Stored.Set("IBag", bag);
         SetRow(r => r.Physical = 100);
         // the model learns of the potions with the next bag push; a first top-up of one brings it
-        var first = Api.StartRoutine(User.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 1));
+        var first = Api.StartRoutine(Requests.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 1));
         // The pushes may be taken a frame before the answer: the request's repeat lock holds until the answer.
         Assert.True(Pump(() => first.IsDone && Held(User.ItemBag, "体力药水") == 4 && User.CurPhysical == 120), "first top-up");
         Api.ViewMgr!.Open(nameof(AddPhysicalView), ViewParams.NotCloseOher);
@@ -234,7 +235,7 @@ public sealed class ShopRoadTests : ClientTestBase
         bag.AddItemToBag(new BagItem(luckyBag, 2));
         Stored.Set("IBag", bag);
         // a purchase brings the bag push that tells the model of the two bags
-        Api.StartRoutine(User.OnShopBuy(Potion, 1, null));
+        Api.StartRoutine(Requests.OnShopBuy(Potion, 1, null));
         Assert.True(Pump(() => Held(User.ItemBag, "新手福袋") == 2), "the bags reach the model");
         Api.ViewMgr!.Open(nameof(LuckyBagTipView), new LuckyBagParams { BagItem = new BagItem(luckyBag, 2) });
         Assert.True(Pump(() => ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView)) is { IsShow: true }));
@@ -265,7 +266,7 @@ public sealed class ShopRoadTests : ClientTestBase
     {
         int gift = StringEx.ToInt("礼物_新手福袋");
         SetRow(r => r.Diamond = 1000);
-        var h = Api.StartRoutine(User.OnShopBuy(gift, 1, null));
+        var h = Api.StartRoutine(Requests.OnShopBuy(gift, 1, null));
         Assert.True(Pump(() => h.IsDone && Held(User.ItemBag, "新手福袋") == 1), "bought: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
 
         var engine = mSession!.Engine;
@@ -310,7 +311,7 @@ public sealed class ShopRoadTests : ClientTestBase
         Api.NotifyMgr!.Notify(NotifyKeys.OnUpdateUserPower);
         // a reservation needs a bound account
         bool? bound = null;
-        Api.StartRoutine(User.OnUserBindAcc("crowd" + User.UID, "secret-pass-1", ok => bound = ok));
+        Api.StartRoutine(Requests.OnUserBindAcc("crowd" + User.UID, "secret-pass-1", ok => bound = ok));
         Assert.True(Pump(() => bound != null));
         Assert.True(bound, string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         Api.ViewMgr!.Open(nameof(ShopView), ViewParams.CloseOther);
@@ -373,6 +374,7 @@ public sealed class ShopMonthCardRoadTests : ClientTestBase
 
     static GlobalAPI Api => GlobalAPI.Ins!;
     static MyUserData User => Api.MyUser!;
+    static MyUserRequests Requests => Api.MyUserRequests;
     QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
     QX.StandIn.Data.PlayerRow Row => mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!;
     static int Held(UserItemBag? bag, string item) => bag?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
@@ -392,7 +394,7 @@ public sealed class ShopMonthCardRoadTests : ClientTestBase
         User.Level = 20;
         int diamonds = Row.Diamond;
         // no payment here: the stand-in's inner-debug command stands in for the recharge of card 2
-        Api.StartRoutine(User.TestOnActiveMonthCard(2, UserMonthCard.STATE_AVAILABLE));
+        Api.StartRoutine(Requests.TestOnActiveMonthCard(2, UserMonthCard.STATE_AVAILABLE));
         Assert.True(Pump(() => User.UAMCard?.GetCard(2)?.State == UserMonthCard.STATE_AVAILABLE), "card 2 pushed");
         Api.ViewMgr!.Open(nameof(ShopView), ViewParams.CloseOther);
         Assert.True(Pump(() => ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } v && v.ShopViewMainPanel!.mMonthCard is { mCurSelIndex: 1 }), "the month cards on page 1");
@@ -418,10 +420,10 @@ public sealed class ShopMonthCardRoadTests : ClientTestBase
     public void Recharge_points_granted_by_the_debug_command_open_a_gift_tier_that_is_taken_once()
     {
         // no payment here: the stand-in's inner-debug command stands in for a recharge of 600 points
-        var none = Api.StartRoutine(User.TestAddRecharge(0));
+        var none = Api.StartRoutine(Requests.TestAddRecharge(0));
         Assert.True(Pump(() => none.IsDone));
         Assert.Equal(0, Stored.Get<UserRechargeGift>("RecGift")?.TotalRec ?? 0);
-        Api.StartRoutine(User.TestAddRecharge(600));
+        Api.StartRoutine(Requests.TestAddRecharge(600));
         Assert.True(Pump(() => User.URecGift?.TotalRec == 600), "points pushed: " + Stored.Get<UserRechargeGift>("RecGift")?.TotalRec + " " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         Assert.Equal(600, Stored.Get<UserRechargeGift>("RecGift")!.TotalRec);
         int stones = Held(User.ItemBag, "强化石");
@@ -450,7 +452,7 @@ public sealed class ShopMonthCardRoadTests : ClientTestBase
         Assert.True(Pump(() => Held(User.ItemBag, "强化石") == stones + 50));
         // a tier whose points are not reached is refused by the stand-in and changes nothing
         bool? answered = null;
-        var refused = Api.StartRoutine(User.OnGetRechargeAward(2, (ok, _) => answered = ok));
+        var refused = Api.StartRoutine(Requests.OnGetRechargeAward(2, (ok, _) => answered = ok));
         Assert.True(Pump(() => refused.IsDone && answered != null));
         Assert.False(answered);
         Assert.Equal(new[] { 1 }, Stored.Get<UserRechargeGift>("RecGift")!.GiftKeyGetList!.ToArray());

@@ -19,6 +19,7 @@ public sealed class TestCommandTests : ClientTestBase
     static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
     static GlobalAPI Api => GlobalAPI.Ins!;
     static MyUserData User => Api.MyUser!;
+    static MyUserRequests Requests => Api.MyUserRequests;
 
     void LogIn(bool innerDebug)
     {
@@ -37,12 +38,12 @@ public sealed class TestCommandTests : ClientTestBase
     public void An_internal_debug_client_gives_itself_things_sets_its_level_and_learns_the_upload_address()
     {
         LogIn(true);
-        var give = Api.StartRoutine(User.TestGiveItem(1, "红宝石", 3));
+        var give = Api.StartRoutine(Requests.TestGiveItem(1, "红宝石", 3));
         Assert.True(Pump(() => give.IsDone && User.ItemBag.GetItemAndPosByItemID(Ruby, out int pos) is { Count: 3 } && pos >= 0));
-        var level = Api.StartRoutine(User.TestJumpToLevel(12));
+        var level = Api.StartRoutine(Requests.TestJumpToLevel(12));
         Assert.True(Pump(() => level.IsDone && User.Level == 12 && Api.ShownTips.Any(t => t.Text == "设置成功")));
         string? address = null;
-        var up = Api.StartRoutine(User.GetUploadLogRoot(a => address = a));
+        var up = Api.StartRoutine(Requests.GetUploadLogRoot(a => address = a));
         Assert.True(Pump(() => up.IsDone && address != null));
         Assert.Contains("/uploadlog?key=", address);
     }
@@ -52,9 +53,9 @@ public sealed class TestCommandTests : ClientTestBase
     {
         LogIn(false);
         int before = User.ItemBag.GetItemAndPosByItemID(Ruby, out _)?.Count ?? 0;
-        var give = Api.StartRoutine(User.TestGiveItem(1, "红宝石", 3));
+        var give = Api.StartRoutine(Requests.TestGiveItem(1, "红宝石", 3));
         string? address = null;
-        var up = Api.StartRoutine(User.GetUploadLogRoot(a => address = a));
+        var up = Api.StartRoutine(Requests.GetUploadLogRoot(a => address = a));
         Assert.True(Pump(() => give.IsDone && up.IsDone && Api.ShownTips.Any(t => t.Text == "错误_" + QX.Game.Net.NetErr.UnknownRequest)),
             string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         Frames(30);

@@ -80,7 +80,7 @@ public sealed class TowerRoadTests : ClientTestBase
         ScreenDriver.FinishGuide();
         // The test console's level, so the first floor is won on the first try.
         Assert.True(Pump(() => NetSettled), "the guide's requests answered");
-        Api.StartRoutine(Api.MyUser!.TestJumpToLevel(30));
+        Api.StartRoutine(Api.MyUserRequests.TestJumpToLevel(30));
         Assert.True(Pump(() => Api.MyUser!.Level == 30 && NetSettled), "level 30: " + Tips());
 
         var panel = TowerFromTheHome(HomeFromTheWorld());

@@ -30,6 +30,7 @@ public sealed class TripRequestRoadTests : ClientTestBase
 
     static GlobalAPI Api => GlobalAPI.Ins!;
     static MyUserData User => Api.MyUser!;
+    static MyUserRequests Requests => Api.MyUserRequests;
     QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
 
     static readonly int First = StringEx.ToInt("旅行_第一阶");
@@ -77,9 +78,9 @@ public sealed class TripRequestRoadTests : ClientTestBase
         int worn = 0;
         Walk(
         [
-            ("wear the starting piece", () => User.OnTryWearEquip(pos, piece.EquipID), () => (worn = User.Power) > bare, null),
-            ("save talent points", () => User.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 20, AttrPhysical = 20 }), () => User.Power > worn, null),
-            ("ready the journey", () => User.OnTryReadyToTrip(null), () => Trip != null, null),
+            ("wear the starting piece", () => Requests.OnTryWearEquip(pos, piece.EquipID), () => (worn = User.Power) > bare, null),
+            ("save talent points", () => Requests.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 20, AttrPhysical = 20 }), () => User.Power > worn, null),
+            ("ready the journey", () => Requests.OnTryReadyToTrip(null), () => Trip != null, null),
         ]);
         Assert.Equal(User.Power, User.UserTripsData!.CurPower);
     }
@@ -92,7 +93,7 @@ public sealed class TripRequestRoadTests : ClientTestBase
         Walk(
         [
             // The login gave the day's points: the day's rescue limit (10) times the rescue cost (1).
-            ("fetch: no trip under way, the day's points kept", () => User.OnTryGetUserTripsData(null),
+            ("fetch: no trip under way, the day's points kept", () => Requests.OnTryGetUserTripsData(null),
                 () => User.UserTripsData is { CurTrip: null } && User.TripPoints == 10 && User.DTLastResetTrioPoint.Date == DateTime.Now.Date, null),
             ("the reset asked again the same day gives nothing", () =>
             {
@@ -103,7 +104,7 @@ public sealed class TripRequestRoadTests : ClientTestBase
             {
                 mSession!.StandIn!.Services.Store.SetState(User.UID, TripHandlers.PointsResetKey,
                     System.Text.Encoding.UTF8.GetBytes(At(DateTime.Now.AddDays(-1))));
-                return User.OnTryGetUserTripsData(null);
+                return Requests.OnTryGetUserTripsData(null);
             }, () => User.TripPoints == 10 && User.DTLastResetTrioPoint.Date == DateTime.Now.Date, null),
             ("a day begun: the reset keeps points held beyond the day's", () =>
             {
@@ -112,64 +113,64 @@ public sealed class TripRequestRoadTests : ClientTestBase
                     System.Text.Encoding.UTF8.GetBytes(At(DateTime.Now.AddDays(-2))));
                 return Api.GameEventMgr!.OnCheckResetTripPoints();
             }, () => User.TripPoints == 25, null),
-            ("rescue with no trip", () => User.OnTrySaveCountryTrip(Wisdom, null), () => Trip == null, "次元数据有误"),
-            ("start at the default trip", () => User.OnTryReadyToTrip(null),
+            ("rescue with no trip", () => Requests.OnTrySaveCountryTrip(Wisdom, null), () => Trip == null, "次元数据有误"),
+            ("start at the default trip", () => Requests.OnTryReadyToTrip(null),
                 () => Trip is { CurTripSkey: "旅行_第一阶", State: CurCountryTrip.WaitsRescue, Probability: 1f, HelperIkeyList: { } h } && h.Contains(Wisdom) && h.Contains(Courage), null),
-            ("start again", () => User.OnTryReadyToTrip(null), () => true, "数据错误"),
+            ("start again", () => Requests.OnTryReadyToTrip(null), () => true, "数据错误"),
             ("rescue without trip points", () =>
             {
                 SetRow(r => r.TripPoints = 0);
-                return User.OnTrySaveCountryTrip(Wisdom, null);
+                return Requests.OnTrySaveCountryTrip(Wisdom, null);
             }, () => Trip!.SaveNum == 0, "触手数量不足"),
             ("rescue with a helper not offered", () =>
             {
                 SetRow(r => r.TripPoints = 20);
-                return User.OnTrySaveCountryTrip(77, null);
+                return Requests.OnTrySaveCountryTrip(77, null);
             }, () => Trip!.SaveNum == 0, "女神援助数据有误"),
-            ("rescue the first stage", () => User.OnTrySaveCountryTrip(Wisdom, (_, a) => award = a),
+            ("rescue the first stage", () => Requests.OnTrySaveCountryTrip(Wisdom, (_, a) => award = a),
                 () => award != null && Trip is { State: CurCountryTrip.Rescued, SaveNum: 1 } && User.UserTripsData!.AllSaveTimes == 1
                       && User.TripPoints == 19 && User.SaveTripLimitData?.SaveCount == 1, null),
-            ("choose a trip that does not follow", () => User.OnTrySelectCountryTrip("旅行_第一阶", null), () => Trip!.State == CurCountryTrip.Rescued, "数据错误"),
-            ("choose the second stage", () => User.OnTrySelectCountryTrip("旅行_第二阶", null),
+            ("choose a trip that does not follow", () => Requests.OnTrySelectCountryTrip("旅行_第一阶", null), () => Trip!.State == CurCountryTrip.Rescued, "数据错误"),
+            ("choose the second stage", () => Requests.OnTrySelectCountryTrip("旅行_第二阶", null),
                 () => Trip is { CurTripSkey: "旅行_第二阶", State: CurCountryTrip.EventsOpen, SaveNum: 0, HaveSaveIkeyList: [var f] } && f == First
                       && new[] { Trip.Event1, Trip.Event2, Trip.Event3 }.All(e => e is { CompleteFlag: 0, Uged.EventID: not 0 }), null),
-            ("rescue before the events are done", () => User.OnTrySaveCountryTrip(Wisdom, null), () => true, "次元数据有误"),
-            ("draw the events anew", () => User.OnTryReGetTripEvent(null), () => Trip!.Event1?.Uged != null && Trip.State == CurCountryTrip.EventsOpen, null),
-            ("skip the first event", () => User.OnTrySkipTripEvent(Ev(1)), () => Ev(1).CompleteFlag == 1 && User.TripPoints == 18, null),
-            ("skip it again", () => User.OnTrySkipTripEvent(Ev(1)), () => User.TripPoints == 18, "数据无效"),
+            ("rescue before the events are done", () => Requests.OnTrySaveCountryTrip(Wisdom, null), () => true, "次元数据有误"),
+            ("draw the events anew", () => Requests.OnTryReGetTripEvent(null), () => Trip!.Event1?.Uged != null && Trip.State == CurCountryTrip.EventsOpen, null),
+            ("skip the first event", () => Requests.OnTrySkipTripEvent(Ev(1)), () => Ev(1).CompleteFlag == 1 && User.TripPoints == 18, null),
+            ("skip it again", () => Requests.OnTrySkipTripEvent(Ev(1)), () => User.TripPoints == 18, "数据无效"),
             ("skip the other two", () =>
             {
                 var second = Ev(2);
-                return Both(User.OnTrySkipTripEvent(second), () => User.OnTrySkipTripEvent(Ev(3)), () => Ev(2).CompleteFlag == 1);
+                return Both(Requests.OnTrySkipTripEvent(second), () => Requests.OnTrySkipTripEvent(Ev(3)), () => Ev(2).CompleteFlag == 1);
             }, () => Trip!.State == CurCountryTrip.WaitsRescue && User.TripPoints == 16, null),
             ("a rescue that fails", () =>
             {
                 ChangeStored(t => t.CurTrip!.Probability = -1f);
                 award = new AwardResultData();
-                return User.OnTrySaveCountryTrip(Courage, (_, a) => award = a);
+                return Requests.OnTrySaveCountryTrip(Courage, (_, a) => award = a);
             }, () => award == null && Trip is { SaveNum: 1, State: CurCountryTrip.WaitsRescue, HelperIkeyList: [var h] } && h == Courage && User.TripPoints == 15, null),
-            ("another helper after a failed attempt", () => User.OnTrySaveCountryTrip(Wisdom, null), () => Trip!.SaveNum == 1, "女神援助数据有误"),
+            ("another helper after a failed attempt", () => Requests.OnTrySaveCountryTrip(Wisdom, null), () => Trip!.SaveNum == 1, "女神援助数据有误"),
             ("the last stage rescued ends the journey", () =>
             {
                 ChangeStored(t => t.CurTrip!.Probability = 1f);
-                return User.OnTrySaveCountryTrip(Courage, (_, a) => award = a);
+                return Requests.OnTrySaveCountryTrip(Courage, (_, a) => award = a);
             }, () => award != null && User.UserTripsData is { CurTrip: null, AllSaveTimes: 2 } && User.TripPoints == 14, null),
-            ("reset with no cooldown", () => User.OnTryResetTripCD(null), () => true, "未满足重置条件"),
+            ("reset with no cooldown", () => Requests.OnTryResetTripCD(null), () => true, "未满足重置条件"),
             ("start during a cooldown", () =>
             {
                 ChangeStored(t => t.CanStartTime = At(DateTime.Now.AddMinutes(90)));
-                return User.OnTryReadyToTrip(null);
+                return Requests.OnTryReadyToTrip(null);
             }, () => Trip == null, "冷却中"),
-            ("reset before the sixth rescue", () => User.OnTryResetTripCD(null), () => true, "未满足重置条件"),
+            ("reset before the sixth rescue", () => Requests.OnTryResetTripCD(null), () => true, "未满足重置条件"),
             ("reset for 10 diamonds an hour begun", () =>
             {
                 ChangeStored(t => t.AllSaveTimes = 6);
-                return User.OnTryResetTripCD(null);
+                return Requests.OnTryResetTripCD(null);
             }, () => User.CurDiamond == 80 && DateTime.Parse(User.UserTripsData!.CanStartTime!, CultureInfo.InvariantCulture) <= DateTime.Now, "重置成功"),
             ("the day's rescues are used up", () =>
             {
                 Stored.Set(TripHandlers.LimitKey, new SaveTripTimeLimit { CurDateStr = At(DateTime.Now), SaveCount = 10 });
-                return Both(User.OnTryReadyToTrip(null), () => User.OnTrySaveCountryTrip(Wisdom, null), () => Trip != null);
+                return Both(Requests.OnTryReadyToTrip(null), () => Requests.OnTrySaveCountryTrip(Wisdom, null), () => Trip != null);
             }, () => Trip is { SaveNum: 0 } && User.TripPoints == 14, "已达今日拯救上限"),
         ]);
     }

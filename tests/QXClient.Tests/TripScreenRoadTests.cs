@@ -39,6 +39,7 @@ public sealed class TripScreenRoadTests : ClientTestBase
 
     static GlobalAPI Api => GlobalAPI.Ins!;
     static MyUserData User => Api.MyUser!;
+    static MyUserRequests Requests => Api.MyUserRequests;
     QX.StandIn.Data.PlayerState State => new(mSession!.StandIn!.Services.Store, User.UID);
     UserCountryTripsData StoredTrips => State.Get<UserCountryTripsData>(TripHandlers.StateKey)!;
     int StoredPoints => mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!.TripPoints;
@@ -57,7 +58,7 @@ public sealed class TripScreenRoadTests : ClientTestBase
 
     /// <summary>Waits out the half second in which a request of the same kind is dropped, as a player's second tap would be.</summary>
     void AfterThrottle(QX.Game.Net.NetRequest request) =>
-        Assert.True(Pump(() => !User.RequestTicks.CheckSec(request.Function, QX.Game.Net.PlayerRequest<bool>.ThrottleSeconds, GlobalAPI.Clock.Now)), "throttle");
+        Assert.True(Pump(() => !Requests.RequestTicks.CheckSec(request.Function, QX.Game.Net.PlayerRequest<bool>.ThrottleSeconds, GlobalAPI.Clock.Now)), "throttle");
 
     /// <summary>The tip of the event panel opened from a marker of the current segment.</summary>
     CountryTripSaveEventPanel OpenMarker(int j)
@@ -131,7 +132,7 @@ public sealed class TripScreenRoadTests : ClientTestBase
         Assert.True(Pump(() => Map!.MainPanel!.EventCon!.Pool.Shown[0].ObjHead!.ActiveSelf), "the head on the skipped event");
 
         // Challenge the second: made a chest here, so that it opens over the map; its first entry costs a point.
-        Run(User.TestGiveItem(1, "宝箱钥匙", 2));
+        Run(Requests.TestGiveItem(1, "宝箱钥匙", 2));
         var trips = StoredTrips;
         var chest = new UserGameEventData
         {
@@ -140,7 +141,7 @@ public sealed class TripScreenRoadTests : ClientTestBase
         chest.MakeCheckData(new DropMFValue());
         trips.CurTrip!.Event2 = new TripEventData { Uged = chest };
         State.Set(TripHandlers.StateKey, trips);
-        Run(User.OnTryGetUserTripsData(null));
+        Run(Requests.OnTryGetUserTripsData(null));
         Api.NotifyMgr!.Notify(NotifyKeys.OnRefrashTripLineShow);
         var chestLedger = AwardLedger.Open(mSession!.StandIn!, User.UID, "a trip's chest opened")
             .Besides(AwardThing.TripPoints, -1, "a trip event's first entry costs a trip point")

@@ -92,7 +92,7 @@ public sealed class WorldRoadTests : ClientTestBase
         mSession!.StandIn!.StateOf(user.UID).Set(IdleHandlers.HookKey, new HookStart { Time = start });
         var ledger = AwardLedger.Open(mSession.StandIn, user.UID, "an idle award collected");
         QX.Game.Player.AwardResultData? award = null;
-        Api.StartRoutine(user.OnGetOnHookAward(a => award = a));
+        Api.StartRoutine(Api.MyUserRequests.OnGetOnHookAward(a => award = a));
         Assert.True(Pump(() => award != null), "the idle award: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         Api.ViewMgr!.Open(nameof(OnHookAwardView), new OnHookAwardViewParams(award, start));
         var view = ScreenDriver.View<OnHookAwardView>(nameof(OnHookAwardView))!;

@@ -12,18 +12,20 @@ internal partial class GlobalAPI
         protected readonly GlobalAPI mApi;
         readonly NetManager mNet;
         readonly MyUserData mUser;
+        readonly MyUserRequests mRequests;
 
         protected HubServiceHost(GlobalAPI api)
         {
             mApi = api;
             mNet = api.Built(HubSlot.NetManager);
             mUser = api.Built(HubSlot.MyUserData);
+            mRequests = api.RequestsOf(mUser);
         }
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
             => mNet.Call(request, answer, values);
 
-        public IPlayerRequestHost Requests => new HubPlayerRequestHost(mApi, mUser.RequestTicks);
+        public IPlayerRequestHost Requests => new HubPlayerRequestHost(mApi, mRequests.RequestTicks);
         public void RegPush(NetPush push, NetMessageHandler handler) => mNet.RegNetMsg(push, handler);
         public string Tr(string text) => Lan.Str(text);
         public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);

@@ -19,6 +19,7 @@ namespace QX.Game.UI;
 internal class HubMainScreenServices : HubScreenServices, IMainScreenServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly GameTaskManager mTasks;
     readonly GameEventManager mEvents;
@@ -34,6 +35,7 @@ internal class HubMainScreenServices : HubScreenServices, IMainScreenServices
     public HubMainScreenServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTasks = api.Needs(HubSlot.GameTaskManager);
         mEvents = api.Needs(HubSlot.GameEventManager);
@@ -52,13 +54,13 @@ internal class HubMainScreenServices : HubScreenServices, IMainScreenServices
 
     public IPlayerView Player => mUser;
 
-    public IEnumerator CollectOnHookAward(Action<AwardResultData?> done) => mUser.OnGetOnHookAward(done);
+    public IEnumerator CollectOnHookAward(Action<AwardResultData?> done) => mRequests.OnGetOnHookAward(done);
 
-    public IEnumerator FetchOnHookStartTime() => mUser.OnGetOnHookStartTime();
+    public IEnumerator FetchOnHookStartTime() => mRequests.OnGetOnHookStartTime();
 
     public IEnumerator AutoOpenPVPTeam()
     {
-        yield return mUser.CheckIsNeedAutoOpen();
+        yield return mRequests.CheckIsNeedAutoOpen();
         if (mUser.EnterPVPState != 1) yield break;
         mUser.EnterPVPState = 3;
         bool hasTeam = false;

@@ -13,6 +13,7 @@ namespace QX.Game.Nations;
 internal class HubCountryWarScreenServices : HubNationMapServices, ICountryWarScreenServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
     readonly UIEffectManager mEffects;
@@ -23,6 +24,7 @@ internal class HubCountryWarScreenServices : HubNationMapServices, ICountryWarSc
     public HubCountryWarScreenServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
@@ -54,7 +56,7 @@ internal class HubCountryWarScreenServices : HubNationMapServices, ICountryWarSc
         done(got);
     }
 
-    public IEnumerator OnGetComWarAward() => mUser.OnGetComWarAward();
+    public IEnumerator OnGetComWarAward() => mRequests.OnGetComWarAward();
 
     public IEnumerator OpenMainSceneWithCountry()
     {

@@ -89,7 +89,7 @@ public partial class MyUserData
     }
 
     /// <summary>Sets the level and the experience cap of that level.</summary>
-    void SetLevel(int level)
+    internal void SetLevel(int level)
     {
         Level = level;
         long cap = StaticTables.Int(TableDef.LEVELEXP, level, TABLevelExp.Exp);

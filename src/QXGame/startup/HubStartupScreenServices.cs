@@ -14,6 +14,7 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
     readonly LoginManager mLogin;
     readonly NetManager mNet;
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly TranslateManager mTranslations;
     readonly SettingManager mSettings;
     readonly GameTableManager mTables;
@@ -27,6 +28,7 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
         mLogin = api.Needs(HubSlot.LoginManager);
         mNet = api.Needs(HubSlot.NetManager);
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTranslations = api.Needs(HubSlot.TranslateManager);
         mSettings = api.Needs(HubSlot.SettingManager);
         mTables = api.Needs(HubSlot.GameTableManager);
@@ -56,13 +58,13 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
     public void TakeLoginAnswer(string user, string acc, string pass, string netKey) => mUser.SetUserByLogin(user, acc, pass, netKey);
     public void TakeRole(int uid, int work, RoleAnswer answer) =>
         mUser.SetFromCreateRole(uid, answer.GroupID, answer.GCUKey, answer.GDUKey, answer.Nick, work, answer.Sid);
-    public IEnumerator OnCheckBindAccAward(Action<int> state) => mUser.OnCheckBindAccAward(state);
-    public IEnumerator OnUserBindAcc(string acc, string pass, Action<bool> result) => mUser.OnUserBindAcc(acc, pass, result);
-    public IEnumerator OnGetBindAccAward(Action<bool> result) => mUser.OnGetBindAccAward(result);
-    public IEnumerator OnGetSrc() => mUser.OnGetSrc();
-    public IEnumerator OnApplySrc() => mUser.OnApplySrc();
-    public IEnumerator OnGetSrcShareAward(int count) => mUser.OnGetSrcShareAward(count);
-    public IEnumerator OnBindSrc(string code) => mUser.OnBindSrc(code);
+    public IEnumerator OnCheckBindAccAward(Action<int> state) => mRequests.OnCheckBindAccAward(state);
+    public IEnumerator OnUserBindAcc(string acc, string pass, Action<bool> result) => mRequests.OnUserBindAcc(acc, pass, result);
+    public IEnumerator OnGetBindAccAward(Action<bool> result) => mRequests.OnGetBindAccAward(result);
+    public IEnumerator OnGetSrc() => mRequests.OnGetSrc();
+    public IEnumerator OnApplySrc() => mRequests.OnApplySrc();
+    public IEnumerator OnGetSrcShareAward(int count) => mRequests.OnGetSrcShareAward(count);
+    public IEnumerator OnBindSrc(string code) => mRequests.OnBindSrc(code);
     // The desktop client makes no purchase service, so no purchase is ever left open.
     public bool HasPendingPurchase => false;
     public int FunctionLimitLevel(string key) => mUser.GetFunctionLimitLevel(key);
@@ -149,7 +151,7 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
             .OnSuccess(m => (m.Result(), m.ErrNo()))
             .CallerOnRefusal((m, errNo) => (m.Result(), errNo))
             .Caller(answer => done(answer.Result, answer.ErrNo))
-            .Run(new HubPlayerRequestHost(mApi, mUser.RequestTicks));
+            .Run(new HubPlayerRequestHost(mApi, mRequests.RequestTicks));
     }
 
     public void SysMessage(ComTips tips) => mApi.SysMessage(tips);

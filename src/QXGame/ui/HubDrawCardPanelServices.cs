@@ -9,11 +9,13 @@ namespace QX.Game.UI;
 internal class HubDrawCardPanelServices : HubScreenServices, IDrawCardPanelServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly UIEffectManager mEffects;
 
     public HubDrawCardPanelServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mEffects = api.Needs(HubSlot.UIEffectManager);
     }
 
@@ -21,7 +23,7 @@ internal class HubDrawCardPanelServices : HubScreenServices, IDrawCardPanelServi
 
     public IEnumerator OnReplaceHelperData(int replaceKey, bool replace, Action<int> result)
     {
-        yield return mUser.OnReplaceHelperData(replaceKey, replace, ok => result(ok ? 1 : 0));
+        yield return mRequests.OnReplaceHelperData(replaceKey, replace, ok => result(ok ? 1 : 0));
     }
 
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);

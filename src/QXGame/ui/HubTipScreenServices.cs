@@ -10,6 +10,7 @@ namespace QX.Game.UI;
 internal class HubTipScreenServices : HubScreenServices, ITipScreenServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly LoadManager mLoad;
     readonly UIEffectManager mEffects;
@@ -17,6 +18,7 @@ internal class HubTipScreenServices : HubScreenServices, ITipScreenServices
     public HubTipScreenServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mLoad = api.Needs(HubSlot.LoadManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
@@ -28,7 +30,7 @@ internal class HubTipScreenServices : HubScreenServices, ITipScreenServices
     public int PlayerTransKind => mUser.TransKind;
     public int SuitSubCount => mUser.EquipList.GetSuitSubCount(out _);
     public QX.Game.StaticData.ISuitWearer SuitWearer => mUser;
-    public IEnumerator? OnReplaceHelperData(int replaceKey, bool replace) => mUser.OnReplaceHelperData(replaceKey, replace);
+    public IEnumerator? OnReplaceHelperData(int replaceKey, bool replace) => mRequests.OnReplaceHelperData(replaceKey, replace);
     public AwardSoundClock? AwardSounds => mApi.AwardSounds;
     public DateTime Now => GlobalAPI.Clock.Now;
     public bool HasActivity(int key) => mTables.HasTab(TableDef.Activity, key);

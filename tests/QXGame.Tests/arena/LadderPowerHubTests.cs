@@ -28,7 +28,7 @@ public sealed class LadderPowerHubTests : HubTestBase
         var push = Msg("NKey", 7);
         push.Set("MaxPower", maxPower);
         FakeLadderHost.Run(ladder.Net_OnLadder(push));
-        FakeLadderHost.Run(Api.MyUser!.Net_OnAAttr(Msg("Power", power)));
+        FakeLadderHost.Run(Api.MyUserPushes.Net_OnAAttr(Msg("Power", power)));
 
         Assert.Equal(power, Api.MyUser.Power);
         Assert.Equal(gate, ladder.LadderMaxPower);

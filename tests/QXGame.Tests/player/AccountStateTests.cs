@@ -27,23 +27,24 @@ public sealed class AccountStateTests : ScreenTestBase
     {
         Start(level: 9, limit: 10, () => ScriptedServer.Ok(("IsEnter", isEnter)));
         var user = Api.MyUser!;
+        var requests = Api.MyUserRequests;
 
         // Below the level nothing is asked and the test stays due.
-        RunToEnd(user.CheckIsNeedAutoOpen());
+        RunToEnd(requests.CheckIsNeedAutoOpen());
         Assert.Equal(0, user.EnterPVPState);
         Assert.Equal(0, Asked);
 
         user.Level = 10;
-        RunToEnd(user.CheckIsNeedAutoOpen());
+        RunToEnd(requests.CheckIsNeedAutoOpen());
         Assert.Equal(isEnter == 0 ? 2 : 1, user.EnterPVPState);
         Assert.Equal(1, Asked);
-        RunToEnd(user.CheckIsNeedAutoOpen());
+        RunToEnd(requests.CheckIsNeedAutoOpen());
         Assert.Equal(1, Asked);
 
         // A new login asks again.
         user.Clear();
         Assert.Equal(0, user.EnterPVPState);
-        RunToEnd(user.CheckIsNeedAutoOpen());
+        RunToEnd(requests.CheckIsNeedAutoOpen());
         Assert.Equal(2, Asked);
     }
 
@@ -56,7 +57,7 @@ public sealed class AccountStateTests : ScreenTestBase
             m.Set("Result", 0);
             return m;
         });
-        RunToEnd(Api.MyUser!.CheckIsNeedAutoOpen());
+        RunToEnd(Api.MyUserRequests.CheckIsNeedAutoOpen());
         Assert.Equal(2, Api.MyUser.EnterPVPState);
     }
 
@@ -86,12 +87,13 @@ public sealed class AccountStateTests : ScreenTestBase
         Server.Answers["OnApplySrc"] = _ => ScriptedServer.Ok(("SSDB", new SrcStateDB { Src = "QX7" }));
         Build();
         var user = Api.MyUser!;
+        var requests = Api.MyUserRequests;
         user.SrcData = new SrcStateDB { Src = "QX2" };
         user.MyBindSrc = "QX1";
-        RunToEnd(user.OnGetSrc());
+        RunToEnd(requests.OnGetSrc());
         Assert.Null(user.SrcData);
         Assert.Null(user.MyBindSrc);
-        RunToEnd(user.OnApplySrc());
+        RunToEnd(requests.OnApplySrc());
         Assert.Equal("QX7", user.SrcData!.Src);
     }
 
@@ -100,8 +102,9 @@ public sealed class AccountStateTests : ScreenTestBase
     {
         Build();
         var user = Api.MyUser!;
+        var requests = Api.MyUserRequests;
         user.Clear();
-        var routine = user.OnMakeDingZhi(5, null);
+        var routine = requests.OnMakeDingZhi(5, null);
         Assert.Empty(Tips);
         RunToEnd(routine);
         Assert.Equal(new[] { "请先在设置中绑定账号" }, Tips);

@@ -21,6 +21,8 @@ public class PushTests : HubTestBase
     }
 
     MyUserData User => Api.MyUser!;
+    MyUserRequests Requests => Api.MyUserRequests;
+    MyUserPushes Pushes => Api.MyUserPushes;
 
     /// <summary>A push as the connection hands it over: its reads held to the push's declared keys.</summary>
     static GNetMessage Msg(NetPush push, params (string Key, object Value)[] body)
@@ -38,11 +40,28 @@ public class PushTests : HubTestBase
     }
 
     [Fact]
-    public void A_request_of_a_player_record_made_without_the_hub_fails_naming_it_instead_of_going_through_the_hub()
+    public void The_connections_pushes_fill_the_hubs_model_and_never_a_record_made_without_the_hub()
     {
-        var record = new MyUserData { UID = User.UID };
-        var e = Assert.Throws<InvalidOperationException>(() => Run(record.OnSwitchCurUseEquip(1)));
-        Assert.Contains("made without the hub", e.Message);
+        var record = new MyUserData { UID = User.UID, CurGold = 7 };
+        Api.NetMgr!.Dispatch(Msg(NetCatalogue.Push.OnMoney, ("Gold", 345)));
+        Assert.Equal(345, User.CurGold);
+        Assert.Equal(7, record.CurGold);
+        Assert.Same(User, Api.MyUserRequests.Model);
+    }
+
+    [Fact]
+    public void The_requests_of_a_player_record_made_without_the_hub_fail_naming_it_instead_of_writing_the_hubs_model()
+    {
+        var record = new MyUserData { UID = 4711 };
+        var e = Assert.Throws<InvalidOperationException>(() => Api.RequestsOf(record));
+        Assert.Contains("UID 4711 was made without the hub", e.Message);
+        // Put in the hub's slot by hand, it has none either: the hub's requests write only the model they were made with.
+        var hubs = User;
+        Api.SetSlot(HubSlot.MyUserData, record);
+        Assert.Contains("made without the hub", Assert.Throws<InvalidOperationException>(() => Api.MyUserRequests).Message);
+        Assert.Contains("made without the hub", Assert.Throws<InvalidOperationException>(() => Api.MyUserPushes).Message);
+        Api.SetSlot(HubSlot.MyUserData, hubs);
+        Assert.Same(hubs, Api.MyUserRequests.Model);
         Assert.Equal(0, Api.NetMgr!.CallsSent);
     }
 
@@ -51,7 +70,7 @@ public class PushTests : HubTestBase
     {
         var ebag = new UserEquipBag { MaxCount = 2 };
         ebag.BagData.Set(1, new EquipItem { EquipID = 9 });
-        Run(User.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("EBag", MemoryStreamEx.ConvertObjToBytes(ebag)!))));
+        Run(Pushes.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("EBag", MemoryStreamEx.ConvertObjToBytes(ebag)!))));
         Assert.Same(User.EquipBag.GetByPos(1), User.EquipBag.GetByPos(1));
         Assert.Equal("OnUserBagUpdate", mSeen.Single().Key);
         Assert.Equal(["EBag"], mSeen.Single().Names);
@@ -69,18 +88,18 @@ public class PushTests : HubTestBase
         bag.BagData.Set(0, new HelperItem { HelperID = 44 });
         // The support slots come with the first bag push: that one has none to rebind.
         Assert.Null(User.PetHelper);
-        Run(User.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("HBag", MemoryStreamEx.ConvertObjToBytes(bag)!))));
+        Run(Pushes.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("HBag", MemoryStreamEx.ConvertObjToBytes(bag)!))));
         Assert.True(User.IsHelperInBag(44));
         Assert.NotNull(User.PetHelper);
         Assert.Equal("OnHelperBagUpdate", mSeen.Single().Key);
         Assert.Equal(["HBag"], mSeen.Single().Names);
         mSeen.Clear();
-        Run(User.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("HBag", MemoryStreamEx.ConvertObjToBytes(bag)!))));
+        Run(Pushes.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("HBag", MemoryStreamEx.ConvertObjToBytes(bag)!))));
         Assert.Equal(["HBag", "PHEquip"], mSeen.Single().Names);
 
         // A helper bag sent without a value: the model keeps a real, empty bag and no lookup crashes.
         mSeen.Clear();
-        Run(User.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("HBag", Array.Empty<byte>()))));
+        Run(Pushes.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("HBag", Array.Empty<byte>()))));
         Assert.NotNull(User.HelperBag);
         Assert.False(User.IsHelperInBag(44));
     }
@@ -91,7 +110,7 @@ public class PushTests : HubTestBase
         User.EquipList.Part1!.ItemData = new EquipItem { EquipID = 3 };
         var before = User.EquipList;
         var helpers = User.HelperEquip;
-        Run(User.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("EEquip", Array.Empty<byte>()), ("HEquip", Array.Empty<byte>()))));
+        Run(Pushes.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("EEquip", Array.Empty<byte>()), ("HEquip", Array.Empty<byte>()))));
         Assert.Same(before, User.EquipList);
         Assert.Same(helpers, User.HelperEquip);
         Assert.DoesNotContain(mSeen, s => s.Key == "OnUserBagUpdate");
@@ -100,10 +119,10 @@ public class PushTests : HubTestBase
     [Fact]
     public void A_collected_helper_is_appended_as_it_comes()
     {
-        Run(User.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("List", new List<int> { 5, 7 }))));
-        Run(User.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("HID", 12))));
-        Run(User.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("HID", 12))));
-        Run(User.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("List", new List<int>()), ("HID", 7))));
+        Run(Pushes.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("List", new List<int> { 5, 7 }))));
+        Run(Pushes.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("HID", 12))));
+        Run(Pushes.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("HID", 12))));
+        Run(Pushes.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("List", new List<int>()), ("HID", 7))));
         Assert.Equal([5, 7, 12, 12, 7], User.HelperCollectionList);
     }
 
@@ -113,7 +132,7 @@ public class PushTests : HubTestBase
         var limit = new UserShopLimitData { UID = 3, TotalLimitDic = new MemoryStreamIntDic() };
         limit.TotalLimitDic.Set(77, new UShopLimit { BuyCount = 4 });
         var kept = User.mShopLimit;
-        Run(User.Net_OnRefrashShopItemLimitData(Msg(NetCatalogue.Push.OnRefrashShopItemLimitData, ("Limit", MemoryStreamEx.ConvertObjToBytes(limit)!))));
+        Run(Pushes.Net_OnRefrashShopItemLimitData(Msg(NetCatalogue.Push.OnRefrashShopItemLimitData, ("Limit", MemoryStreamEx.ConvertObjToBytes(limit)!))));
         Assert.Same(kept, User.mShopLimit);
         Assert.Null(User.mShopLimit!.GetTotalBuyLog(77));
         Assert.Equal(["OnShopViewBuyItem", "OnRefrashShopItemLimitData"], mSeen.Select(s => s.Key));
@@ -122,24 +141,24 @@ public class PushTests : HubTestBase
     [Fact]
     public void Money_level_and_attributes()
     {
-        Run(User.Net_OnMoney(Msg(NetCatalogue.Push.OnMoney, ("Gold", -3))));
-        Run(User.Net_OnMoney(Msg(NetCatalogue.Push.OnMoney)));
+        Run(Pushes.Net_OnMoney(Msg(NetCatalogue.Push.OnMoney, ("Gold", -3))));
+        Run(Pushes.Net_OnMoney(Msg(NetCatalogue.Push.OnMoney)));
         Assert.Equal(0, User.CurGold);
         Assert.Equal(2, mSeen.Count(s => s.Key == "OnUpdateUserMoney"));
 
-        Run(User.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = User.Level, LvExp = 40 }))));
+        Run(Pushes.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = User.Level, LvExp = 40 }))));
         Assert.Equal(40, User.CurExp);
         Assert.DoesNotContain(mSeen, s => s.Key == "OnUpdateLevel");
-        Run(User.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = User.Level + 1, LvExp = 0 }))));
+        Run(Pushes.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = User.Level + 1, LvExp = 0 }))));
         Assert.Contains(mSeen, s => s.Key == "OnUpdateLevel");
 
         var a = new ActorAttr();
         a[6] = 100;
         a[1] = 10;
-        Run(User.Net_OnAAttr(Msg(NetCatalogue.Push.OnAAttr, ("AAttr", a.ToBytesArr()))));
+        Run(Pushes.Net_OnAAttr(Msg(NetCatalogue.Push.OnAAttr, ("AAttr", a.ToBytesArr()))));
         Assert.DoesNotContain(Api.ShownTips, t => t.Text.StartsWith("力量", StringComparison.Ordinal));
         a[1] = 15;
-        Run(User.Net_OnAAttr(Msg(NetCatalogue.Push.OnAAttr, ("AAttr", a.ToBytesArr()), ("Power", 88))));
+        Run(Pushes.Net_OnAAttr(Msg(NetCatalogue.Push.OnAAttr, ("AAttr", a.ToBytesArr()), ("Power", 88))));
         Assert.Equal(88, User.Power);
         Assert.Contains(mSeen, s => s.Key == "OnUpdateUserAttr");
     }
@@ -152,10 +171,10 @@ public class PushTests : HubTestBase
             Api.NotifyMgr!.Reg(key, _ => seen.Add(key));
         List<string> After(Func<IEnumerator> push) { seen.Clear(); Run(push()); return [.. seen]; }
 
-        Assert.Equal(["OnUserInfoUpdate"], After(() => User.Net_OnUserBaseInfo(Msg(NetCatalogue.Push.OnUserBaseInfo, ("UInfo", new GameUserFullInfo { UID = 1, Level = 3 })))));
-        Assert.Equal(["OnUpdateExp"], After(() => User.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = 3, LvExp = 5 })))));
-        Assert.Equal(["OnUpdateLevel", "OnUpdateExp"], After(() => User.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = 4 })))));
-        Assert.Equal(["OnUpdateUserMoney"], After(() => User.Net_OnMoney(Msg(NetCatalogue.Push.OnMoney, ("Gold", 7)))));
+        Assert.Equal(["OnUserInfoUpdate"], After(() => Pushes.Net_OnUserBaseInfo(Msg(NetCatalogue.Push.OnUserBaseInfo, ("UInfo", new GameUserFullInfo { UID = 1, Level = 3 })))));
+        Assert.Equal(["OnUpdateExp"], After(() => Pushes.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = 3, LvExp = 5 })))));
+        Assert.Equal(["OnUpdateLevel", "OnUpdateExp"], After(() => Pushes.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = 4 })))));
+        Assert.Equal(["OnUpdateUserMoney"], After(() => Pushes.Net_OnMoney(Msg(NetCatalogue.Push.OnMoney, ("Gold", 7)))));
     }
 
     [Fact]
@@ -163,9 +182,9 @@ public class PushTests : HubTestBase
     {
         using var db = new QX.Game.Tests.StaticData.StaticDb();
         db.Add<QX.Game.Tables.SqlTabLevelExp>([3, 900], [4, 1500]);
-        Run(User.Net_OnUserBaseInfo(Msg(NetCatalogue.Push.OnUserBaseInfo, ("UInfo", new GameUserFullInfo { UID = 1, Level = 3, LvExp = 10 }))));
+        Run(Pushes.Net_OnUserBaseInfo(Msg(NetCatalogue.Push.OnUserBaseInfo, ("UInfo", new GameUserFullInfo { UID = 1, Level = 3, LvExp = 10 }))));
         Assert.Equal((3, 900L, 10L), (User.Level, User.MaxExp, User.CurExp));
-        Run(User.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = 4 }))));
+        Run(Pushes.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = 4 }))));
         Assert.Equal(1500L, User.MaxExp);
     }
 
@@ -209,9 +228,9 @@ public class PushTests : HubTestBase
     {
         var ladder = Api.LadderMgr!;
         ladder.LadderMaxPower = 100;
-        Run(User.Net_OnAAttr(Msg(NetCatalogue.Push.OnAAttr, ("Power", 90))));
+        Run(Pushes.Net_OnAAttr(Msg(NetCatalogue.Push.OnAAttr, ("Power", 90))));
         Assert.Equal(100, ladder.LadderMaxPower);
-        Run(User.Net_OnAAttr(Msg(NetCatalogue.Push.OnAAttr, ("Power", 140))));
+        Run(Pushes.Net_OnAAttr(Msg(NetCatalogue.Push.OnAAttr, ("Power", 140))));
         Assert.Equal(140, ladder.LadderMaxPower);
     }
 
@@ -220,7 +239,7 @@ public class PushTests : HubTestBase
     {
         var lines = new List<string>();
         using (TRLog.Listen(l => { lock (lines) lines.Add(l.Message); }))
-            Run(User.Net_OnTolRec(Msg(NetCatalogue.Push.OnTolRec, ("RecGift", new UserRechargeGift { TotalRec = 64820, CreateTime = "2026-12-01 10:00:00" }))));
+            Run(Pushes.Net_OnTolRec(Msg(NetCatalogue.Push.OnTolRec, ("RecGift", new UserRechargeGift { TotalRec = 64820, CreateTime = "2026-12-01 10:00:00" }))));
         Assert.Equal(64820, User.URecGift!.TotalRec);
         lock (lines)
         {
@@ -234,7 +253,7 @@ public class PushTests : HubTestBase
         Assert.Null(User.UAddPoint);
         int refreshed = 0;
         Api.NotifyMgr!.Reg("OnUpdateAddPoint", _ => refreshed++);
-        Run(User.OnTrySaveAddPoint(new UserAddPoint()));
+        Run(Requests.OnTrySaveAddPoint(new UserAddPoint()));
         Assert.Equal(1, refreshed);
     }
 

@@ -261,7 +261,7 @@ public sealed class AwardViewTests : CellTestBase
         push.Set("Awards", data);
         Api.ViewMgr!.Open("LoginView", ViewParams.NotCloseOher);
         RunUntil(() => Api.ViewMgr.IsViewOpen("LoginView"), 120);
-        RunToEnd(Api.MyUser!.Net_OnGetAward(push));
+        RunToEnd(Api.MyUserPushes.Net_OnGetAward(push));
         RunSeconds(0.2f);
         var view = Api.ViewMgr.TryGetView<AwardView>(AwardView.ViewName)!;
         Assert.True(view.IsShow);

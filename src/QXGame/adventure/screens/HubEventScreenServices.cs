@@ -20,6 +20,7 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
 {
 
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly UIEffectManager mEffects;
     readonly AudioManager mAudio;
@@ -30,6 +31,7 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
     public HubEventScreenServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
         mAudio = api.Needs(HubSlot.AudioManager);
@@ -70,7 +72,7 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
             .OnSuccess(_ => true)
             .CallerOnRefusal((_, _) => false)
             .Caller(done)
-            .Run(new HubPlayerRequestHost(mApi, mUser.RequestTicks ?? new NetCallTicks()));
+            .Run(new HubPlayerRequestHost(mApi, mRequests.RequestTicks));
     }
 
     public int CurEventPuzzleID => Events.CurEventPuzzleID;

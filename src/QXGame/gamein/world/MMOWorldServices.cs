@@ -58,6 +58,7 @@ sealed class HubMMOWorldServices : MMOWorldServices
 {
     readonly GlobalAPI mApi;
     readonly MyUserData mMe;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly QX.Game.TaskChain.GameTaskManager mTasks;
     readonly QX.Game.Ladder.LadderManager mLadder;
@@ -68,6 +69,7 @@ sealed class HubMMOWorldServices : MMOWorldServices
     {
         mApi = api;
         mMe = api.Built(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mMe);
         mTables = api.Built(HubSlot.GameTableManager);
         mTasks = api.Built(HubSlot.GameTaskManager);
         mLadder = api.Built(HubSlot.LadderManager);
@@ -100,8 +102,8 @@ sealed class HubMMOWorldServices : MMOWorldServices
         if (ReferenceEquals(mApi.MMOWorldCtrl, world)) mApi.SetMMOWorldCtrl(null);
     }
 
-    public override IEnumerator LoadMMOBaseInfo(Action<MMOUserBaseInfo?> action) => mMe.LoadMMOBaseInfo(action);
-    public override IEnumerator GetMMOList(Action<List<MMOUserFightLog>> action) => mMe.OnGetMMOList(action);
+    public override IEnumerator LoadMMOBaseInfo(Action<MMOUserBaseInfo?> action) => mRequests.LoadMMOBaseInfo(action);
+    public override IEnumerator GetMMOList(Action<List<MMOUserFightLog>> action) => mRequests.OnGetMMOList(action);
 
     public override IEnumerator GetMMOUser(int uid, Action<MMOUserLook> action)
     {
@@ -124,5 +126,5 @@ sealed class HubMMOWorldServices : MMOWorldServices
     }
 
     public override string OnHookStartTime => mMe.OnHookStartTime ?? "";
-    public override IEnumerator GetOnHookStartTime() => mMe.OnGetOnHookStartTime();
+    public override IEnumerator GetOnHookStartTime() => mRequests.OnGetOnHookStartTime();
 }

@@ -15,6 +15,7 @@ namespace QX.Game.Nations;
 internal class HubTripScreenServices : HubScreenServices, ITripScreenServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
     readonly LadderManager mLadder;
@@ -23,6 +24,7 @@ internal class HubTripScreenServices : HubScreenServices, ITripScreenServices
     public HubTripScreenServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
         mLadder = api.Needs(HubSlot.LadderManager);
@@ -96,13 +98,13 @@ internal class HubTripScreenServices : HubScreenServices, ITripScreenServices
     public void Log(string line) => TRLog.Log(line);
     public void LogError(string line) => TRLog.LogError(line);
 
-    public IEnumerator OnTryGetUserTripsData(Action<UserCountryTripsData?>? action) => User.OnTryGetUserTripsData(action);
-    public IEnumerator OnTryReadyToTrip(Action<UserCountryTripsData?>? action) => User.OnTryReadyToTrip(action);
-    public IEnumerator OnTrySelectCountryTrip(string skey, Action<UserCountryTripsData?>? action) => User.OnTrySelectCountryTrip(skey, action);
-    public IEnumerator OnTrySaveCountryTrip(int helper, Action<UserCountryTripsData?, AwardResultData?>? action) => User.OnTrySaveCountryTrip(helper, action);
-    public IEnumerator OnTryResetTripCD(Action<UserCountryTripsData?>? action) => User.OnTryResetTripCD(action);
-    public IEnumerator OnTryReGetTripEvent(Action<UserCountryTripsData?>? action) => User.OnTryReGetTripEvent(action);
-    public IEnumerator OnTrySkipTripEvent(TripEventData data) => User.OnTrySkipTripEvent(data);
+    public IEnumerator OnTryGetUserTripsData(Action<UserCountryTripsData?>? action) => mRequests.OnTryGetUserTripsData(action);
+    public IEnumerator OnTryReadyToTrip(Action<UserCountryTripsData?>? action) => mRequests.OnTryReadyToTrip(action);
+    public IEnumerator OnTrySelectCountryTrip(string skey, Action<UserCountryTripsData?>? action) => mRequests.OnTrySelectCountryTrip(skey, action);
+    public IEnumerator OnTrySaveCountryTrip(int helper, Action<UserCountryTripsData?, AwardResultData?>? action) => mRequests.OnTrySaveCountryTrip(helper, action);
+    public IEnumerator OnTryResetTripCD(Action<UserCountryTripsData?>? action) => mRequests.OnTryResetTripCD(action);
+    public IEnumerator OnTryReGetTripEvent(Action<UserCountryTripsData?>? action) => mRequests.OnTryReGetTripEvent(action);
+    public IEnumerator OnTrySkipTripEvent(TripEventData data) => mRequests.OnTrySkipTripEvent(data);
     public IEnumerator TryDoClnEvent(UserGameEventData? uged) => mEvents.TryDoClnEvent(uged);
     public IEnumerator OnCheckResetTripPoints() => mEvents.OnCheckResetTripPoints();
 }

@@ -15,6 +15,7 @@ internal class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEq
 {
 
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly UIEffectManager mEffects;
     readonly AudioManager mAudio;
@@ -24,6 +25,7 @@ internal class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEq
     public HubCharacterTipServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
         mAudio = api.Needs(HubSlot.AudioManager);
@@ -52,14 +54,14 @@ internal class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEq
     public int SellPrice(EquipItem piece) => piece.CalcSellPrice(User.TransKind);
     public int GemInlayLevel => User.GetFunctionLimitLevel("各功能开放等级_宝石镶嵌");
 
-    public IEnumerator Wear(int bagPos, int equipId) => User.OnTryWearEquip(bagPos, equipId);
-    public IEnumerator TakeOff(int wornIndex, int equipId) => User.OnTryUnWearEquip(wornIndex, equipId);
-    public IEnumerator ToggleLock(int bagPos, int equipId, int lockFlag) => User.OnChangeEquipLockFlag(bagPos, equipId, lockFlag);
-    public IEnumerator ClearNewMark(int bagPos, int equipId) => User.OnUpdateEquipGetFlag(bagPos, equipId);
-    public IEnumerator Sell(int bagPos, int equipId, Action<int> money) => User.SellItem("EBag", bagPos, equipId, 1, money);
-    public IEnumerator SellByQuality(List<int> qualities, Action<int> money) => User.OnTrySellEquipByQuality(qualities, money);
+    public IEnumerator Wear(int bagPos, int equipId) => mRequests.OnTryWearEquip(bagPos, equipId);
+    public IEnumerator TakeOff(int wornIndex, int equipId) => mRequests.OnTryUnWearEquip(wornIndex, equipId);
+    public IEnumerator ToggleLock(int bagPos, int equipId, int lockFlag) => mRequests.OnChangeEquipLockFlag(bagPos, equipId, lockFlag);
+    public IEnumerator ClearNewMark(int bagPos, int equipId) => mRequests.OnUpdateEquipGetFlag(bagPos, equipId);
+    public IEnumerator Sell(int bagPos, int equipId, Action<int> money) => mRequests.SellItem("EBag", bagPos, equipId, 1, money);
+    public IEnumerator SellByQuality(List<int> qualities, Action<int> money) => mRequests.OnTrySellEquipByQuality(qualities, money);
     public IEnumerator Combine(AlchemyBoxCost cost, Action<bool, AwardResultData?, AwardResultData?> answer) =>
-        User.OnAlchemyCombine(cost, answer);
+        mRequests.OnAlchemyCombine(cost, answer);
 
     public IEnumerator GuideScreenClosed(string viewName) =>
         mGuide.OnTrigger(NoviceGuideTrigger.关闭界面, viewName, Vector3.Zero);

@@ -13,6 +13,7 @@ internal class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
 {
 
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
     readonly UIEffectManager mEffects;
@@ -22,6 +23,7 @@ internal class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
     public HubEquipEnhanceServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
@@ -62,8 +64,7 @@ internal class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
 
     public IEnumerator Enhance(EquipEnhanceTrack track, bool toMax, int kind, int pos, int equipId, Action<int> error)
     {
-        var u = User;
-        if (u == null) return Routines.Nothing();
+        var u = mRequests;
         return (track, toMax) switch
         {
             (EquipEnhanceTrack.Refine, false) => u.OnTryUpEquipAppendLv(kind, pos, equipId, error),
@@ -75,8 +76,8 @@ internal class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
         };
     }
 
-    public IEnumerator RerollAffix(int kind, int pos, int equipId) => User.OnTryRandomEquipAffix(kind, pos, equipId);
-    public IEnumerator KeepAffix(int kind, int pos, int equipId) => User.OnTryReplaceEquipAffix(kind, pos, equipId);
-    public IEnumerator InsetGem(int bagPos, int itemId, int wornIndex, int socket) => User.OnInsetBaoShi(bagPos, itemId, wornIndex, socket);
-    public IEnumerator PickUpGem(int wornIndex, int socket) => User.OnPickUpBaoShi(wornIndex, socket);
+    public IEnumerator RerollAffix(int kind, int pos, int equipId) => mRequests.OnTryRandomEquipAffix(kind, pos, equipId);
+    public IEnumerator KeepAffix(int kind, int pos, int equipId) => mRequests.OnTryReplaceEquipAffix(kind, pos, equipId);
+    public IEnumerator InsetGem(int bagPos, int itemId, int wornIndex, int socket) => mRequests.OnInsetBaoShi(bagPos, itemId, wornIndex, socket);
+    public IEnumerator PickUpGem(int wornIndex, int socket) => mRequests.OnPickUpBaoShi(wornIndex, socket);
 }

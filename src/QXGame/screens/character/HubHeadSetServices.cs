@@ -13,6 +13,7 @@ internal class HubHeadSetServices : HubScreenBasics, IHeadSetServices
     Material? mGray;
 
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly AudioManager mAudio;
     readonly ViewManager mViews;
@@ -20,6 +21,7 @@ internal class HubHeadSetServices : HubScreenBasics, IHeadSetServices
     public HubHeadSetServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mAudio = api.Needs(HubSlot.AudioManager);
         mViews = api.Needs(HubSlot.ViewManager);
@@ -51,5 +53,5 @@ internal class HubHeadSetServices : HubScreenBasics, IHeadSetServices
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public void CloseView(string name) => mViews.Close(name);
     public float Now => Environment.TickCount64 / 1000f;
-    public IEnumerator SetHead(string head, int helperId) => User.SetHeadIcon(head, helperId);
+    public IEnumerator SetHead(string head, int helperId) => mRequests.SetHeadIcon(head, helperId);
 }

@@ -13,6 +13,7 @@ internal class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
 {
 
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly LoadManager mLoad;
     readonly AudioManager mAudio;
@@ -22,6 +23,7 @@ internal class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
     public HubRoleInfoServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mLoad = api.Needs(HubSlot.LoadManager);
         mAudio = api.Needs(HubSlot.AudioManager);
@@ -113,5 +115,5 @@ internal class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
     public void PlayMusic(string key) => mAudio.PlayBackGround(key);
     public float Now => Environment.TickCount64 / 1000f;
 
-    public IEnumerator SwitchSet(int target) => User.OnSwitchCurUseEquip(target);
+    public IEnumerator SwitchSet(int target) => mRequests.OnSwitchCurUseEquip(target);
 }

@@ -11,6 +11,7 @@ namespace QX.Game.UI;
 internal class HubSkillScreenServices : HubScreenServices, ISkillScreenServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
     readonly UIEffectManager mEffects;
@@ -19,6 +20,7 @@ internal class HubSkillScreenServices : HubScreenServices, ISkillScreenServices
     public HubSkillScreenServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
@@ -54,9 +56,9 @@ internal class HubSkillScreenServices : HubScreenServices, ISkillScreenServices
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => mApi.SysMessageBox(message, title, answer, ok, cancel, true);
     public T? Instantiate<T>(SceneObject parent, T template) where T : Component => mApi.Instantiate(parent, template);
 
-    public IEnumerator SetUseSkill(int skillId, int pos) => User.OnTrySetUseSkill(skillId, pos);
-    public IEnumerator DelUseSkill(int skillId) => User.OnTryDelUseSkill(skillId);
-    public IEnumerator UnLockTempleSkill(int skillId) => User.UnLockTempleSkill(skillId);
-    public IEnumerator SetUseTempleSkill(List<int> lanes) => User.SetUseTempleSkill(lanes);
-    public IEnumerator SwitchWork(int work) => User.OnTrySwitchWork(work);
+    public IEnumerator SetUseSkill(int skillId, int pos) => mRequests.OnTrySetUseSkill(skillId, pos);
+    public IEnumerator DelUseSkill(int skillId) => mRequests.OnTryDelUseSkill(skillId);
+    public IEnumerator UnLockTempleSkill(int skillId) => mRequests.UnLockTempleSkill(skillId);
+    public IEnumerator SetUseTempleSkill(List<int> lanes) => mRequests.SetUseTempleSkill(lanes);
+    public IEnumerator SwitchWork(int work) => mRequests.OnTrySwitchWork(work);
 }

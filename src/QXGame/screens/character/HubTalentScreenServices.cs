@@ -12,12 +12,14 @@ namespace QX.Game.UI;
 internal class HubTalentScreenServices : HubScreenServices, ITalentScreenServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly UIEffectManager mEffects;
 
     public HubTalentScreenServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
     }
@@ -49,7 +51,7 @@ internal class HubTalentScreenServices : HubScreenServices, ITalentScreenService
     }
 
     public string AttrName(int kind) => ALLAttrDef.String(kind);
-    public IEnumerator SaveAddPoint(UserAddPoint points) => User.OnTrySaveAddPoint(points);
+    public IEnumerator SaveAddPoint(UserAddPoint points) => mRequests.OnTrySaveAddPoint(points);
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, false);
     public void DestroyEffectAndTemplate(string name) => mEffects.DestroyEffectAndTemplate(new List<string> { name });
     public Material? GrayMaterial => QXButton.GrayMaterial;

@@ -49,6 +49,7 @@ public interface IAppearanceServices : IScreenServices
 internal class HubAppearanceServices : HubScreenServices, IAppearanceServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
     readonly UIEffectManager mEffects;
@@ -57,6 +58,7 @@ internal class HubAppearanceServices : HubScreenServices, IAppearanceServices
     public HubAppearanceServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
@@ -131,23 +133,21 @@ internal class HubAppearanceServices : HubScreenServices, IAppearanceServices
         return d;
     }
 
-    public IEnumerator Activate(int kind, int treeId, Action<bool> done) => (kind, User) switch
+    public IEnumerator Activate(int kind, int treeId, Action<bool> done) => kind switch
     {
-        (_, null) => Routines.Nothing(),
-        (1, var u) => u.OnActiveRide(treeId, done),
-        (2, var u) => u.OnActiveWind(treeId, done),
-        (3, var u) => u.OnActiveModelCloth(treeId, done),
-        (4, var u) => u.OnActiveModelWeapon(treeId, done),
+        1 => mRequests.OnActiveRide(treeId, done),
+        2 => mRequests.OnActiveWind(treeId, done),
+        3 => mRequests.OnActiveModelCloth(treeId, done),
+        4 => mRequests.OnActiveModelWeapon(treeId, done),
         _ => Routines.Nothing(),
     };
 
-    public IEnumerator Use(int kind, int treeId) => (kind, User) switch
+    public IEnumerator Use(int kind, int treeId) => kind switch
     {
-        (_, null) => Routines.Nothing(),
-        (1, var u) => u.OnUseRide(treeId),
-        (2, var u) => u.OnUseWind(treeId),
-        (3, var u) => u.OnUserModelCloth(treeId),
-        (4, var u) => u.OnUserModelWeapon(treeId),
+        1 => mRequests.OnUseRide(treeId),
+        2 => mRequests.OnUseWind(treeId),
+        3 => mRequests.OnUserModelCloth(treeId),
+        4 => mRequests.OnUserModelWeapon(treeId),
         _ => Routines.Nothing(),
     };
 }

@@ -11,6 +11,7 @@ namespace QX.Game.UI;
 internal class HubConstellationServices : HubScreenServices, IConstellationServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
     readonly UIEffectManager mEffects;
@@ -19,6 +20,7 @@ internal class HubConstellationServices : HubScreenServices, IConstellationServi
     public HubConstellationServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
@@ -66,17 +68,17 @@ internal class HubConstellationServices : HubScreenServices, IConstellationServi
     public UserStarSoulEquipList? StarSoulEquipList => User.StarSoulEquipList;
     public UserItemBag? ItemBag => User.ItemBag;
 
-    public IEnumerator OnGetConAstrologicData() => User.OnGetConAstrologicData(null);
-    public IEnumerator OnCheckResetAsFreeTime() => User.OnCheckResetAsFreeTime(null);
-    public IEnumerator OnTryGetStarSoulItem(int grade, Action<AstrologicalData?> done) => User.OnTryGetStarSoulItem(grade, done);
-    public IEnumerator OnTryActiveSpecialCrystal(Action<AstrologicalData?> done) => User.OnTryActiveSpecialCrystal(done);
-    public IEnumerator OnRandomConstellation(Action<string> done) => User.OnRandomConstellation(done);
-    public IEnumerator OnTryRelpaceConstellation(Action<string> done) => User.OnTryRelpaceConstellation(done);
-    public IEnumerator OnTryUnRelpaceConstellation() => User.OnTryUnRelpaceConstellation();
-    public IEnumerator OnTryOnEquipStarSoul(int bagPos, int slot) => User.OnTryOnEquipStarSoul(bagPos, slot);
-    public IEnumerator OnTryUnWearStarSoul(int slot) => User.OnTryUnWearStarSoul(slot);
-    public IEnumerator OnTryOnUpStarSoulItemLv(int pos, int type, int starSoulId) => User.OnTryOnUpStarSoulItemLv(pos, type, starSoulId);
-    public IEnumerator OnTryOnUpStarSoulItemLvByItem(int pos, int type, int starSoulId) => User.OnTryOnUpStarSoulItemLvByItem(pos, type, starSoulId);
-    public IEnumerator OnTryChangeStarSoulLockFlag(int pos, int starSoulId, int lockFlag) => User.OnTryChangeStarSoulLockFlag(pos, starSoulId, lockFlag);
-    public IEnumerator SellStarSoul(int pos, int starSoulId, Action<int> money) => User.SellItem("SSBag", pos, starSoulId, 1, money);
+    public IEnumerator OnGetConAstrologicData() => mRequests.OnGetConAstrologicData(null);
+    public IEnumerator OnCheckResetAsFreeTime() => mRequests.OnCheckResetAsFreeTime(null);
+    public IEnumerator OnTryGetStarSoulItem(int grade, Action<AstrologicalData?> done) => mRequests.OnTryGetStarSoulItem(grade, done);
+    public IEnumerator OnTryActiveSpecialCrystal(Action<AstrologicalData?> done) => mRequests.OnTryActiveSpecialCrystal(done);
+    public IEnumerator OnRandomConstellation(Action<string> done) => mRequests.OnRandomConstellation(done);
+    public IEnumerator OnTryRelpaceConstellation(Action<string> done) => mRequests.OnTryRelpaceConstellation(done);
+    public IEnumerator OnTryUnRelpaceConstellation() => mRequests.OnTryUnRelpaceConstellation();
+    public IEnumerator OnTryOnEquipStarSoul(int bagPos, int slot) => mRequests.OnTryOnEquipStarSoul(bagPos, slot);
+    public IEnumerator OnTryUnWearStarSoul(int slot) => mRequests.OnTryUnWearStarSoul(slot);
+    public IEnumerator OnTryOnUpStarSoulItemLv(int pos, int type, int starSoulId) => mRequests.OnTryOnUpStarSoulItemLv(pos, type, starSoulId);
+    public IEnumerator OnTryOnUpStarSoulItemLvByItem(int pos, int type, int starSoulId) => mRequests.OnTryOnUpStarSoulItemLvByItem(pos, type, starSoulId);
+    public IEnumerator OnTryChangeStarSoulLockFlag(int pos, int starSoulId, int lockFlag) => mRequests.OnTryChangeStarSoulLockFlag(pos, starSoulId, lockFlag);
+    public IEnumerator SellStarSoul(int pos, int starSoulId, Action<int> money) => mRequests.SellItem("SSBag", pos, starSoulId, 1, money);
 }

@@ -13,6 +13,7 @@ namespace QX.Game.UI;
 internal class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
     readonly UIEffectManager mEffects;
@@ -25,6 +26,7 @@ internal class HubHelperScreenServices : HubScreenServices, IHelperScreenService
     public HubHelperScreenServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
@@ -77,7 +79,7 @@ internal class HubHelperScreenServices : HubScreenServices, IHelperScreenService
             TableDef.GetTableString(TableDef.HELPER, key, TABHelper.CollectionAward))));
         return rows;
     }
-    public IEnumerator OnGetCollectionAward(int helperId, Action<bool> done) => User.OnGetCollectionAward(helperId, done);
+    public IEnumerator OnGetCollectionAward(int helperId, Action<bool> done) => mRequests.OnGetCollectionAward(helperId, done);
 
     public int GetFunctionLimitLevel(string key) => User.GetFunctionLimitLevel(key);
     public float FloatParam(string key) => StaticTables.Parameter<float>(key);
@@ -145,11 +147,11 @@ internal class HubHelperScreenServices : HubScreenServices, IHelperScreenService
         return rows;
     }
 
-    public IEnumerator OnActiveHelperRune(int type, int bagpos, int helperid, int runeid) => User.OnActiveHelperRune(type, bagpos, helperid, runeid);
-    public IEnumerator OnRandomHelperRune(int type, int bagpos, int helperid, int runeid) => User.OnRandomHelperRune(type, bagpos, helperid, runeid);
-    public IEnumerator OnPickHelperRune(int type, int bagpos, int helperid, int runeid) => User.OnPickHelperRune(type, bagpos, helperid, runeid);
+    public IEnumerator OnActiveHelperRune(int type, int bagpos, int helperid, int runeid) => mRequests.OnActiveHelperRune(type, bagpos, helperid, runeid);
+    public IEnumerator OnRandomHelperRune(int type, int bagpos, int helperid, int runeid) => mRequests.OnRandomHelperRune(type, bagpos, helperid, runeid);
+    public IEnumerator OnPickHelperRune(int type, int bagpos, int helperid, int runeid) => mRequests.OnPickHelperRune(type, bagpos, helperid, runeid);
 
-    public IEnumerator OnFragmentToHelper(int itemId, Action<AwardResultData?> awards) => User.OnFragmentToHelper(itemId, awards);
+    public IEnumerator OnFragmentToHelper(int itemId, Action<AwardResultData?> awards) => mRequests.OnFragmentToHelper(itemId, awards);
     public int TokenCost(int itemId) => QX.Game.StaticData.HelperTokenRules.CostOf(itemId);
     public IReadOnlyList<HelperTokenStack> HelperTokens()
     {
@@ -163,8 +165,8 @@ internal class HubHelperScreenServices : HubScreenServices, IHelperScreenService
     public int TokenHelper(int itemId) =>
         ItemStaticInfo.Get(itemId).ScriptDBList is { Count: > 0 } l && StaticTables.Has(TableDef.HELPER, l[^1].ID) ? l[^1].ID : 0;
 
-    public IEnumerator OnTryWearHelper(int bagpos) => User.OnTryWearHelper(bagpos);
-    public IEnumerator OnTryUnWearHelper(int wornpos) => User.OnTryUnWearHelper(wornpos);
-    public IEnumerator OnWearPetHelper(int wearpos, int helperid) => User.OnWearPetHelper(wearpos, helperid);
-    public IEnumerator OnLvUpHelperItem(int type, int bagpos, int helperid, int tolv) => User.OnLvUpHelperItem(type, bagpos, helperid, tolv);
+    public IEnumerator OnTryWearHelper(int bagpos) => mRequests.OnTryWearHelper(bagpos);
+    public IEnumerator OnTryUnWearHelper(int wornpos) => mRequests.OnTryUnWearHelper(wornpos);
+    public IEnumerator OnWearPetHelper(int wearpos, int helperid) => mRequests.OnWearPetHelper(wearpos, helperid);
+    public IEnumerator OnLvUpHelperItem(int type, int bagpos, int helperid, int tolv) => mRequests.OnLvUpHelperItem(type, bagpos, helperid, tolv);
 }

@@ -13,12 +13,14 @@ internal class HubPetTipServices : HubScreenServices, IPetTipServices
     PetCosts? mCosts;
 
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly UIEffectManager mEffects;
 
     public HubPetTipServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
     }
@@ -49,11 +51,11 @@ internal class HubPetTipServices : HubScreenServices, IPetTipServices
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, false);
     public void DestroyEffectAndTemplate(string name) => mEffects.DestroyEffectAndTemplate(new List<string> { name });
 
-    public IEnumerator WearPet(int bagPos, int fightPos) => User.OnTryWearPet(bagPos, fightPos);
-    public IEnumerator UnWearPet(int fightPos) => User.OnTryUnWearPet(fightPos);
-    public IEnumerator LevelUpPet(int pos, int petId, int level) => User.OnLevelUpPet(pos, petId, level);
-    public IEnumerator SpiritUpPet(int pos, int petId, int toCount) => User.OnSpiritualUpPet(pos, petId, toCount);
-    public IEnumerator RerollPetSkill(int pos, int petId, int skillPos) => User.OnRandomPetSkill(pos, petId, skillPos);
+    public IEnumerator WearPet(int bagPos, int fightPos) => mRequests.OnTryWearPet(bagPos, fightPos);
+    public IEnumerator UnWearPet(int fightPos) => mRequests.OnTryUnWearPet(fightPos);
+    public IEnumerator LevelUpPet(int pos, int petId, int level) => mRequests.OnLevelUpPet(pos, petId, level);
+    public IEnumerator SpiritUpPet(int pos, int petId, int toCount) => mRequests.OnSpiritualUpPet(pos, petId, toCount);
+    public IEnumerator RerollPetSkill(int pos, int petId, int skillPos) => mRequests.OnRandomPetSkill(pos, petId, skillPos);
     public IEnumerator DismissPet(string bagKind, int pos, int petId, int count, Action<AwardResultData?> awards) =>
-        User.TryDismissPetItem(bagKind, pos, petId, count, awards);
+        mRequests.TryDismissPetItem(bagKind, pos, petId, count, awards);
 }

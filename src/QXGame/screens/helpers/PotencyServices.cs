@@ -40,12 +40,14 @@ public interface IPotencyServices : IPotencyChartServices
 internal class HubPotencyServices : HubPotencyChartServices, IPotencyServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
 
     public HubPotencyServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
     }
@@ -90,8 +92,8 @@ internal class HubPotencyServices : HubPotencyChartServices, IPotencyServices
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
     public IEnumerator LevelUp(int page, int chart, Action<UserPotencyData?> done) =>
-        mUser.OnPotencyChartItemUplevel(page, chart, done);
+        mRequests.OnPotencyChartItemUplevel(page, chart, done);
 
     public IEnumerator Awaken(int page, Action<UserPotencyData?> done) =>
-        mUser.OnPotencyAwaken(page, done);
+        mRequests.OnPotencyAwaken(page, done);
 }

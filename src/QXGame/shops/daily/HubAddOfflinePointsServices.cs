@@ -8,14 +8,16 @@ namespace QX.Game.UI;
 internal class HubAddOfflinePointsServices : HubDailyScreenServices, IAddOfflinePointsServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
 
     public HubAddOfflinePointsServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
     }
 
     public int CurTreasurePoints => mUser.UserOfflineTreasureData?.CurTreasurePoints ?? 0;
 
     public IEnumerator OnAddOTreasurePointsByItem(int itemId, int count, Action<bool> answered) =>
-        mUser.OnAddOTreasurePointsByItem(itemId, count, null, answered);
+        mRequests.OnAddOTreasurePointsByItem(itemId, count, null, answered);
 }

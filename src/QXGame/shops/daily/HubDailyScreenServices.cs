@@ -12,12 +12,14 @@ namespace QX.Game.UI;
 internal class HubDailyScreenServices : HubScreenServices, IDailyScreenServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly UIEffectManager mEffects;
 
     public HubDailyScreenServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mEffects = api.Needs(HubSlot.UIEffectManager);
     }
@@ -43,14 +45,14 @@ internal class HubDailyScreenServices : HubScreenServices, IDailyScreenServices
     public IReadOnlyList<int>? IntListParam(string key) => mTables.GetParameter<object>(key.ToInt()) as List<int>;
 
     public IEnumerator OnAddPhysicalByItem(int itemId, int count, Action<bool> answered) =>
-        mUser.OnAddPhysicalByItem(itemId, count, answered);
+        mRequests.OnAddPhysicalByItem(itemId, count, answered);
 
     public string TableText(string table, int key, int column) => QX.Game.Tables.TableDef.GetTableString(table, key, column);
     public int TableInt(string table, int key, int column) => mTables.GetTableInt(table, key, column);
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, true);
     public IEnumerator OnOpenLuckyBag(int itemId, int count, Action<AwardResultData?> action) =>
-        mUser.OnOpenLuckyBag(itemId, count, action);
+        mRequests.OnOpenLuckyBag(itemId, count, action);
 
-    public IEnumerator OnGet7DayInfo(Action<UserSevenDays?> action) => mUser.OnGet7DayInfo(action);
-    public IEnumerator OnGiveToday7Day(Action<AwardResultData?> action) => mUser.OnGiveToday7Day(action);
+    public IEnumerator OnGet7DayInfo(Action<UserSevenDays?> action) => mRequests.OnGet7DayInfo(action);
+    public IEnumerator OnGiveToday7Day(Action<AwardResultData?> action) => mRequests.OnGiveToday7Day(action);
 }

@@ -30,11 +30,13 @@ public interface IHelperDrawServices : IScreenServices
 internal class HubHelperDrawServices : HubScreenServices, IHelperDrawServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
 
     public HubHelperDrawServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
     }
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
@@ -46,6 +48,6 @@ internal class HubHelperDrawServices : HubScreenServices, IHelperDrawServices
     public string ParamText(string key) => Tables.GetTableString(TableDef.PARAMETER, key.ToInt(), (int)TABParameter.Data);
     public long ItemCount(int itemId) => mUser.ItemBag?.GetItemByItemID(itemId) is { IsValid: true } b ? b.Count : 0;
     public string HelperName(int helperId) => Tables.GetTableString(TableDef.HELPER, helperId, (int)TABHelper.ShowName);
-    public IEnumerator OnHelperPrizeDrawOne(string sysKey) => mUser.OnHelperPrizeDrawOne(sysKey);
-    public IEnumerator OnHelperPrizeDrawTen(string sysKey) => mUser.OnHelperPrizeDrawTen(sysKey);
+    public IEnumerator OnHelperPrizeDrawOne(string sysKey) => mRequests.OnHelperPrizeDrawOne(sysKey);
+    public IEnumerator OnHelperPrizeDrawTen(string sysKey) => mRequests.OnHelperPrizeDrawTen(sysKey);
 }

@@ -14,6 +14,7 @@ namespace QX.Game.UI;
 internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
     readonly LadderManager mLadder;
@@ -22,6 +23,7 @@ internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public HubShopScreenServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
         mLadder = api.Needs(HubSlot.LadderManager);
@@ -76,15 +78,15 @@ internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public DateTime LastGetMCardTime => mUser.LastGetMCardTime;
     public IReadOnlyList<STPRechargeConfig.VO> RechargeConfig(string key) =>
         mTables.GetParameter<object>(key.ToInt()) as List<STPRechargeConfig.VO> ?? new List<STPRechargeConfig.VO>();
-    public IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action) => mUser.GetMonthCardInfo(action);
-    public IEnumerator OnGiveTodayMonthCard(int kind, Action<bool> action) => mUser.OnGiveTodayMonthCard(kind, action);
+    public IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action) => mRequests.GetMonthCardInfo(action);
+    public IEnumerator OnGiveTodayMonthCard(int kind, Action<bool> action) => mRequests.OnGiveTodayMonthCard(kind, action);
 
     public UserRechargeGift? URecGift => mUser.URecGift;
     public IReadOnlyList<SqlTabParameterDataTypeRechargeAward.VO> RechargeAwards =>
         mTables.GetParameter<object>(QX.Game.Shops.ShopParams.RechargeTiersParam.ToInt()) as List<SqlTabParameterDataTypeRechargeAward.VO> ?? new List<SqlTabParameterDataTypeRechargeAward.VO>();
     public string TabDesByPartSkey(string fragment) => mTranslate.GetTabDesByPartSkey(fragment);
     public IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done) =>
-        mUser.OnGetRechargeAward(giftKey, (ok, _) => done(ok));
+        mRequests.OnGetRechargeAward(giftKey, (ok, _) => done(ok));
 
     // The highest power the ladder recorded, or the current power when that is more (the ladder may not have told it yet).
     public int PlayerPower => (int)mLadder.LadderMaxPower;
@@ -92,9 +94,9 @@ internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public string TextParamByKey(int rowKey) => mTables.GetParameter<object>(rowKey) as string ?? "";
     public void SysMessageBox(string msg, string title, string okBtn, string cancelBtn) => mApi.SysMessageBox(msg, title, _ => { }, okBtn, cancelBtn, true);
     public IEnumerator OnGetAllDingZhi(Action<IReadOnlyDictionary<int, int>, IReadOnlyDictionary<int, int>> action) =>
-        mUser.OnGetAllDingZhi(action);
+        mRequests.OnGetAllDingZhi(action);
     public IEnumerator OnMakeDingZhi(int recId, Action<IReadOnlyDictionary<int, int>> action) =>
-        mUser.OnMakeDingZhi(recId, action);
+        mRequests.OnMakeDingZhi(recId, action);
 
     public void ToClipboard(string text) => mApi.Clipboard.Set(text);
 
@@ -102,8 +104,8 @@ internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
         mEvents.OnSpecialEventSelectBlackShop<AwardResultData>(ued, index, a => action(a));
 
     public IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action) =>
-        mUser.OnGetShopLimit(action);
+        mRequests.OnGetShopLimit(action);
 
     public IEnumerator OnShopBuy(int shopId, int count, string? buyKey, Action<AwardResultData?> awards, Action answered) =>
-        mUser.OnShopBuy(shopId, count, buyKey, awards, answered);
+        mRequests.OnShopBuy(shopId, count, buyKey, awards, answered);
 }

@@ -13,12 +13,14 @@ namespace QX.Game.Shops.Treasure;
 internal class HubOfflineTreasureServices : HubScreenServices, IOfflineTreasureServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
 
     public HubOfflineTreasureServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
     }
@@ -62,10 +64,10 @@ internal class HubOfflineTreasureServices : HubScreenServices, IOfflineTreasureS
     public string TabDesByPartSkey(string key) => mTranslate.GetTabDesByPartSkey(key);
     public void LogError(string line) => TRLog.LogError(line);
 
-    public IEnumerator OnTryGetOffTreasureData(Action<OfflineTreasureData?> answer) => User.OnTryGetOffTreasureData(answer);
-    public IEnumerator OnCheckRefrashOTreasurePoints(Action<OfflineTreasureData?> answer) => User.OnCheckRefrashOTreasurePoints(answer);
-    public IEnumerator OnStartOfflineTreasure(MemoryStreamIntDic choice, Action<OfflineTreasureData?> answer) => User.OnStartOfflineTreasure(choice, answer);
-    public IEnumerator OnGetOfflineTreasureAward(Action<OfflineTreasureData?, AwardResultData?> answer) => User.OnGetOfflineTreasureAward(answer);
+    public IEnumerator OnTryGetOffTreasureData(Action<OfflineTreasureData?> answer) => mRequests.OnTryGetOffTreasureData(answer);
+    public IEnumerator OnCheckRefrashOTreasurePoints(Action<OfflineTreasureData?> answer) => mRequests.OnCheckRefrashOTreasurePoints(answer);
+    public IEnumerator OnStartOfflineTreasure(MemoryStreamIntDic choice, Action<OfflineTreasureData?> answer) => mRequests.OnStartOfflineTreasure(choice, answer);
+    public IEnumerator OnGetOfflineTreasureAward(Action<OfflineTreasureData?, AwardResultData?> answer) => mRequests.OnGetOfflineTreasureAward(answer);
 
     public float Now => Engine.Engine.Current?.Time.UnscaledTime is { } t ? (float)t : 0f;
 }

@@ -13,12 +13,14 @@ namespace QX.Game.Shops.Treasure;
 internal class HubTreasureMapServices : HubScreenServices, ITreasureMapServices
 {
     readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
 
     public HubTreasureMapServices(GlobalAPI api) : base(api)
     {
         mUser = api.Needs(HubSlot.MyUserData);
+        mRequests = api.RequestsOf(mUser);
         mTables = api.Needs(HubSlot.GameTableManager);
         mTranslate = api.Needs(HubSlot.TranslateManager);
     }
@@ -63,7 +65,7 @@ internal class HubTreasureMapServices : HubScreenServices, ITreasureMapServices
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
     public IEnumerator OnGetTreasureCollectAward(int points, Action<AwardResultData?> answer) =>
-        mUser.OnGetTreasureCollectAward(points, answer);
+        mRequests.OnGetTreasureCollectAward(points, answer);
 
     public float Now => Engine.Engine.Current?.Time.UnscaledTime is { } t ? (float)t : 0f;
 }

@@ -7,26 +7,24 @@ namespace QX.Game.Tools.Console;
 /// <summary>The hub's side of the test console: the player's and the guide's test requests, the tables, settings and the log folder.</summary>
 internal class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITestConsoleServices
 {
-    readonly Player.MyUserData mUser = api.Needs(HubSlot.MyUserData);
+    readonly Player.MyUserRequests mRequests = api.RequestsOf(api.Needs(HubSlot.MyUserData));
     readonly Tables.GameTableManager mTables = api.Needs(HubSlot.GameTableManager);
     readonly QX.Game.Ladder.LadderManager mLadder = api.Needs(HubSlot.LadderManager);
     readonly SettingManager mSettings = api.Needs(HubSlot.SettingManager);
     readonly QX.Game.Nations.CountryManager mCountry = api.Needs(HubSlot.CountryManager);
     readonly QX.Game.Guide.NoviceGuideManager mGuide = api.Needs(HubSlot.NoviceGuideManager);
 
-    Player.MyUserData User => mUser;
-
-    public IEnumerator TestDropItem(string dropKey) => User.TestDropItem(dropKey);
-    public IEnumerator TryClearBag(string bagKind) => User.TryClearBag(bagKind);
-    public IEnumerator TestUserTask(string kind) => User.TestUserTask(kind);
-    public IEnumerator TestJumpToTask(string task) => User.TestJumpToTask(task);
+    public IEnumerator TestDropItem(string dropKey) => mRequests.TestDropItem(dropKey);
+    public IEnumerator TryClearBag(string bagKind) => mRequests.TryClearBag(bagKind);
+    public IEnumerator TestUserTask(string kind) => mRequests.TestUserTask(kind);
+    public IEnumerator TestJumpToTask(string task) => mRequests.TestJumpToTask(task);
     public IEnumerator? TestSettleLadder() => mLadder.TestSettleLadder();
-    public IEnumerator TestJumpToLevel(int level) => User.TestJumpToLevel(level);
-    public IEnumerator TestPuzzy(int id) => User.TestPuzzy(id);
-    public IEnumerator TestTower(int id) => User.TestTower(id);
-    public IEnumerator TestOnActiveMonthCard(int kind, int state) => User.TestOnActiveMonthCard(kind, state);
-    public IEnumerator TestEnhanceAllEquip() => User.TestEnhanceAllEquip();
-    public IEnumerator TestGiveItem(int kind, string key, int count) => User.TestGiveItem(kind, key, count);
+    public IEnumerator TestJumpToLevel(int level) => mRequests.TestJumpToLevel(level);
+    public IEnumerator TestPuzzy(int id) => mRequests.TestPuzzy(id);
+    public IEnumerator TestTower(int id) => mRequests.TestTower(id);
+    public IEnumerator TestOnActiveMonthCard(int kind, int state) => mRequests.TestOnActiveMonthCard(kind, state);
+    public IEnumerator TestEnhanceAllEquip() => mRequests.TestEnhanceAllEquip();
+    public IEnumerator TestGiveItem(int kind, string key, int count) => mRequests.TestGiveItem(kind, key, count);
     public IEnumerator OverGuide(int guideId) => mGuide.OverGuide(guideId);
     public IEnumerator TestClearGuide() => mGuide.TestClearGuide();
 
@@ -66,7 +64,7 @@ internal class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), I
         return string.IsNullOrEmpty(root) || !Directory.Exists(root) ? [] : Directory.GetFiles(root).Order(StringComparer.Ordinal).ToList();
     }
 
-    public IEnumerator GetUploadLogRoot(Action<string> address) => User.GetUploadLogRoot(address);
+    public IEnumerator GetUploadLogRoot(Action<string> address) => mRequests.GetUploadLogRoot(address);
 
     static readonly HttpClient sHttp = new() { Timeout = TimeSpan.FromSeconds(600) };
 

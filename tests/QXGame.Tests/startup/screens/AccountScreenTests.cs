@@ -183,7 +183,7 @@ public sealed class BindAccViewTests : ScreenTestBase
         Server.Answers["OnGetBindAccAward"] = _ => { var m = ScriptedServer.Ok(("ErrNo", errNo)); m.Set("Result", 0); return m; };
         Login("player01", "secret99");
         var ok = true;
-        RunToEnd(Api.MyUser!.OnGetBindAccAward(r => ok = r));
+        RunToEnd(Api.MyUserRequests.OnGetBindAccAward(r => ok = r));
         Assert.False(ok);
         Assert.Equal(text, LastTip);
     }
@@ -194,8 +194,8 @@ public sealed class BindAccViewTests : ScreenTestBase
         Login("");
         int state = -5;
         bool? taken = null;
-        RunToEnd(Api.MyUser!.OnCheckBindAccAward(s => state = s));
-        RunToEnd(Api.MyUser.OnGetBindAccAward(r => taken = r));
+        RunToEnd(Api.MyUserRequests.OnCheckBindAccAward(s => state = s));
+        RunToEnd(Api.MyUserRequests.OnGetBindAccAward(r => taken = r));
         Assert.Equal(-5, state);
         Assert.Null(taken);
         Assert.Equal(new[] { "请先绑定账号", "请先绑定账号" }, Tips.TakeLast(2));

@@ -35,7 +35,7 @@ public sealed class NoticeButtonTests : ScreenTestBase
             dic.Set(i, new NoticeData { NoticeID = notices[i].Item1, NoticeTitle = "标题" + notices[i].Item1, NoticePubDate = notices[i].Item2 });
         Server.Answers["GAMESERVER_NOTICE@GAMESERVER_NOTICE@OnGetNoticeList"] = _ =>
             ScriptedServer.Ok(("data", new NoticeList { Count = notices.Length, NoticeDic = dic }));
-        RunToEnd(Api.MyUser!.CheckNotice());
+        RunToEnd(Api.MyUserRequests.CheckNotice());
         var v = Api.ViewMgr!.TryGetView<NoticeView>("NoticeView")!;
         Assert.True(Pump(() => !v.NoticeViewPanel!.LockClick && v.NoticeViewPanel.NoticeInfo!.Value == "六月的公告"));
         return v;

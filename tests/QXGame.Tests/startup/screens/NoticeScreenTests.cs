@@ -71,7 +71,7 @@ public sealed class NoticeViewTests : ScreenTestBase
     NoticeView OpenWith(params NoticeData[] notices)
     {
         Server.Answers["GAMESERVER_NOTICE@GAMESERVER_NOTICE@OnGetNoticeList"] = _ => ListAnswer(notices);
-        RunToEnd(Api.MyUser!.CheckNotice());
+        RunToEnd(Api.MyUserRequests.CheckNotice());
         var v = Api.ViewMgr!.TryGetView<NoticeView>("NoticeView");
         Assert.NotNull(v);
         Assert.True(v!.IsShow);
@@ -171,7 +171,7 @@ public sealed class NoticeViewTests : ScreenTestBase
     public void A_failed_list_opens_nothing()
     {
         Server.Answers["GAMESERVER_NOTICE@GAMESERVER_NOTICE@OnGetNoticeList"] = _ => Fail();
-        RunToEnd(Api.MyUser!.CheckNotice());
+        RunToEnd(Api.MyUserRequests.CheckNotice());
         Assert.False(Api.ViewMgr!.IsViewOpen("NoticeView"));
     }
 

@@ -175,7 +175,7 @@ public sealed class SrcInfoViewTests : ScreenTestBase
     {
         Start(new SrcStateDB(), 60);
         Server.Answers["OnBindSrc"] = _ => Fail(errNo);
-        RunToEnd(Api.MyUser!.OnBindSrc("X"));
+        RunToEnd(Api.MyUserRequests.OnBindSrc("X"));
         Assert.Equal(text, LastTip);
         Assert.Equal(GlobalAPI.RedTips, LastTipColor);
     }
@@ -185,7 +185,7 @@ public sealed class SrcInfoViewTests : ScreenTestBase
     {
         Start(new SrcStateDB(), 60);
         Server.Answers["OnBindSrc"] = _ => ScriptedServer.Ok(("IsEmail", 1), ("Award", 1));
-        RunToEnd(Api.MyUser!.OnBindSrc("GIFT"));
+        RunToEnd(Api.MyUserRequests.OnBindSrc("GIFT"));
         Assert.Equal("礼包物品已经发送到邮箱", LastTip);
         Assert.Equal(MyUserData.BindSrcNotFetched, Api.MyUser.MyBindSrc); // a gift code binds nothing
     }

@@ -6,7 +6,7 @@ using QX.Game.Net;
 namespace QX.Game.Player;
 
 // Helper draws, combining from tokens and the duplicate choice. What they give arrives by the pushes.
-public partial class MyUserData
+public partial class MyUserRequests
 {
     IEnumerator DrawCall(NetRequest request, string syskey) =>
         Request(new PlayerRequest<bool>(request, StringEx.ToInt(syskey)).OnSuccess(m =>

@@ -4,7 +4,7 @@ using QX.Game.Net;
 namespace QX.Game.Player;
 
 // Unlocking and using mounts, wings, costumes and costume weapons. The bags change by the push.
-public partial class MyUserData
+public partial class MyUserRequests
 {
     IEnumerator Activate(NetRequest request, Func<int, int> state, string already, int treeid, Action<bool>? action) =>
         Request(new PlayerRequest<bool>(request, treeid)
@@ -23,16 +23,16 @@ public partial class MyUserData
             }));
 
     public IEnumerator OnActiveRide(int treeid, Action<bool>? action) =>
-        Activate(NetCatalogue.Appearance.OnActiveRide, t => RideBag?.GetRideTreeState(t) ?? 0, "该坐骑已经激活", treeid, action);
+        Activate(NetCatalogue.Appearance.OnActiveRide, t => mUser.RideBag?.GetRideTreeState(t) ?? 0, "该坐骑已经激活", treeid, action);
 
     public IEnumerator OnActiveWind(int treeid, Action<bool>? action) =>
-        Activate(NetCatalogue.Appearance.OnActiveWind, t => WindBag?.GetWindTreeState(t) ?? 0, "该翅膀已经激活", treeid, action);
+        Activate(NetCatalogue.Appearance.OnActiveWind, t => mUser.WindBag?.GetWindTreeState(t) ?? 0, "该翅膀已经激活", treeid, action);
 
     public IEnumerator OnActiveModelCloth(int treeid, Action<bool>? action) =>
-        Activate(NetCatalogue.Appearance.OnActiveModelCloth, t => ModelClothBag?.GetModelClothTreeState(t) ?? 0, "该时装已经激活", treeid, action);
+        Activate(NetCatalogue.Appearance.OnActiveModelCloth, t => mUser.ModelClothBag?.GetModelClothTreeState(t) ?? 0, "该时装已经激活", treeid, action);
 
     public IEnumerator OnActiveModelWeapon(int treeid, Action<bool>? action) =>
-        Activate(NetCatalogue.Appearance.OnActiveModelWeapon, t => ModelWeaponBag?.GetModelWeaponTreeState(t) ?? 0, "该武器已经激活", treeid, action);
+        Activate(NetCatalogue.Appearance.OnActiveModelWeapon, t => mUser.ModelWeaponBag?.GetModelWeaponTreeState(t) ?? 0, "该武器已经激活", treeid, action);
 
     public IEnumerator OnUseRide(int treeid) => Request(new PlayerRequest<bool>(NetCatalogue.Appearance.OnUseRide, treeid));
 

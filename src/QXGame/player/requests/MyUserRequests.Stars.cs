@@ -5,10 +5,10 @@ using QX.Game.Net;
 namespace QX.Game.Player;
 
 // Star souls (astrology draws, wearing, levels, lock) and the constellation (offers, astrology state).
-public partial class MyUserData
+public partial class MyUserRequests
 {
     /// <summary>An astrology success replaces the state whole with the one it brings (null without "ASData").</summary>
-    AstrologicalData? Astrology(GNetMessage m) => AstrologicalInfos = m.Get<AstrologicalData>("ASData");
+    AstrologicalData? Astrology(GNetMessage m) => mUser.AstrologicalInfos = m.Get<AstrologicalData>("ASData");
 
     public IEnumerator OnTryGetStarSoulItem(int asgrade, Action<AstrologicalData?>? action) =>
         Request(new PlayerRequest<AstrologicalData?>(NetCatalogue.StarSoul.OnTryGetStarSoulItem, asgrade).OnSuccess(Astrology).Caller(action));
@@ -21,7 +21,7 @@ public partial class MyUserData
 
     public IEnumerator OnTryUnWearStarSoul(int equippos) =>
         Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryUnWearStarSoul, ("Wear", 0), ("BagPos", equippos))
-            .Check(() => StarSoulBag.HasStarCount >= StarSoulBag.NormalCount, "星魂背包已满，清理一下吧！"));
+            .Check(() => mUser.StarSoulBag.HasStarCount >= mUser.StarSoulBag.NormalCount, "星魂背包已满，清理一下吧！"));
 
     public IEnumerator OnTryOnUpStarSoulItemLv(int bagpos, int type, int sid) =>
         Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryOnUpStarSoulItemLv, ("BPos", bagpos), ("Type", type), ("StarSoulID", sid)));
@@ -39,16 +39,16 @@ public partial class MyUserData
 
     public IEnumerator OnRandomConstellation(Action<string>? action) =>
         Request(new PlayerRequest<string>(NetCatalogue.Constellation.OnRandomConstellation)
-            .OnSuccess(m => ReplaceConSkey = m.Get<string>("ReplaceSys") ?? "")
+            .OnSuccess(m => mUser.ReplaceConSkey = m.Get<string>("ReplaceSys") ?? "")
             .Caller(action));
 
     public IEnumerator OnTryRelpaceConstellation(Action<string>? action) =>
         Request(new PlayerRequest<string>(NetCatalogue.Constellation.OnTryRelpaceConstellation, 1)
             .OnSuccess(m =>
             {
-                ConstellationSkey = m.Get<string>("ConSkey") ?? "";
-                ReplaceConSkey = "";
-                return ConstellationSkey;
+                mUser.ConstellationSkey = m.Get<string>("ConSkey") ?? "";
+                mUser.ReplaceConSkey = "";
+                return mUser.ConstellationSkey;
             })
             .Caller(key =>
             {
@@ -59,7 +59,7 @@ public partial class MyUserData
     public IEnumerator OnTryUnRelpaceConstellation() =>
         Request(new PlayerRequest<bool>(NetCatalogue.Constellation.OnTryUnRelpaceConstellation, 0).OnSuccess(_ =>
         {
-            ReplaceConSkey = "";
+            mUser.ReplaceConSkey = "";
             return true;
         }));
 
@@ -67,15 +67,15 @@ public partial class MyUserData
         Request(new PlayerRequest<AstrologicalData?>(NetCatalogue.Constellation.OnGetConAstrologicData)
             .OnSuccess(m =>
             {
-                if (m.HasKey("ConSkey")) ConstellationSkey = m.Get<string>("ConSkey");
-                if (m.HasKey("ReplaceSys")) ReplaceConSkey = m.Get<string>("ReplaceSys");
-                AstrologicalInfos = m.Get<AstrologicalData>("ASData");
-                return AstrologicalInfos;
+                if (m.HasKey("ConSkey")) mUser.ConstellationSkey = m.Get<string>("ConSkey");
+                if (m.HasKey("ReplaceSys")) mUser.ReplaceConSkey = m.Get<string>("ReplaceSys");
+                mUser.AstrologicalInfos = m.Get<AstrologicalData>("ASData");
+                return mUser.AstrologicalInfos;
             })
             .Caller(action));
 
     public IEnumerator OnCheckResetAsFreeTime(Action<AstrologicalData?>? action) =>
         Request(new PlayerRequest<AstrologicalData?>(NetCatalogue.Constellation.OnCheckResetAsFreeTime)
-            .OnSuccess(m => AstrologicalInfos = m.Get<AstrologicalData>("ASData"))
+            .OnSuccess(m => mUser.AstrologicalInfos = m.Get<AstrologicalData>("ASData"))
             .Caller(action));
 }

@@ -6,16 +6,16 @@ namespace QX.Game.Player;
 
 // Shop and welfare requests: purchase logs, purchases, month cards, the seven-day sign-in and
 // recharge gifts. The things bought or awarded reach the bags by the pushes, not by these answers.
-public partial class MyUserData
+public partial class MyUserRequests
 {
     public IEnumerator OnGetShopLimit(Action<UserShopLimitData?>? action) =>
         Request(new PlayerRequest<UserShopLimitData?>(NetCatalogue.Shop.OnGetShopLimit)
-            .Defaults(() => mShopLimit)
+            .Defaults(() => mUser.mShopLimit)
             .OnSuccess(m =>
             {
-                mShopLimit = m.Get<UserShopLimitData>("Limit");
-                mShopLimit?.ConvertDataToT();
-                return mShopLimit;
+                mUser.mShopLimit = m.Get<UserShopLimitData>("Limit");
+                mUser.mShopLimit?.ConvertDataToT();
+                return mUser.mShopLimit;
             })
             .Caller(action));
 
@@ -39,9 +39,9 @@ public partial class MyUserData
         Request(new PlayerRequest<UserALLMonthCard?>(NetCatalogue.Shop.GetMonthCardInfo)
             .OnSuccess(m =>
             {
-                LastGetMCardTime = SvrNow;
-                UAMCard = m.Get<UserALLMonthCard>("MCards") ?? UserALLMonthCard.CreateUIDEmpty(UID);
-                return UAMCard;
+                mUser.LastGetMCardTime = SvrNow;
+                mUser.UAMCard = m.Get<UserALLMonthCard>("MCards") ?? UserALLMonthCard.CreateUIDEmpty(mUser.UID);
+                return mUser.UAMCard;
             })
             .Caller(action));
 
@@ -49,8 +49,8 @@ public partial class MyUserData
         Request(new PlayerRequest<bool>(NetCatalogue.Shop.OnGiveTodayMonthCard, mck)
             .OnSuccess(m =>
             {
-                UAMCard = m.Get<UserALLMonthCard>("MCards") ?? UserALLMonthCard.CreateUIDEmpty(UID);
-                LastGetMCardTime = SvrNow;
+                mUser.UAMCard = m.Get<UserALLMonthCard>("MCards") ?? UserALLMonthCard.CreateUIDEmpty(mUser.UID);
+                mUser.LastGetMCardTime = SvrNow;
                 return true;
             })
             .Caller(action));
@@ -59,9 +59,9 @@ public partial class MyUserData
         Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Shop.OnGiveToday7Day)
             .OnSuccess(m =>
             {
-                USevenDay = m.Get<UserSevenDays>("7Day");
+                mUser.USevenDay = m.Get<UserSevenDays>("7Day");
                 var award = m.Get<AwardResultData>("ARD");
-                if (USevenDay != null) USevenDay.LastRefrashTime = SvrNow;
+                if (mUser.USevenDay != null) mUser.USevenDay.LastRefrashTime = SvrNow;
                 return award;
             })
             .Caller(action));
@@ -70,9 +70,9 @@ public partial class MyUserData
         Request(new PlayerRequest<UserSevenDays?>(NetCatalogue.Shop.OnGet7DayInfo)
             .OnSuccess(m =>
             {
-                USevenDay = m.Get<UserSevenDays>("7Day");
-                if (USevenDay != null) USevenDay.LastRefrashTime = SvrNow;
-                return USevenDay;
+                mUser.USevenDay = m.Get<UserSevenDays>("7Day");
+                if (mUser.USevenDay != null) mUser.USevenDay.LastRefrashTime = SvrNow;
+                return mUser.USevenDay;
             })
             .Caller(action));
 
@@ -82,12 +82,12 @@ public partial class MyUserData
     /// </summary>
     public IEnumerator OnGetRechargeAward(int giftkey, Action<bool, AwardResultData?>? action) =>
         Request(new PlayerRequest<(bool, AwardResultData?)>(NetCatalogue.Shop.OnGetRechargeAward, giftkey)
-            .Check(() => URecGift?.IfHasGetGift(giftkey) ?? false, "奖励已经领取", callerGetsDefaults: true)
+            .Check(() => mUser.URecGift?.IfHasGetGift(giftkey) ?? false, "奖励已经领取", callerGetsDefaults: true)
             .Defaults(() => (true, null))
             .OnSuccess(m => (true, m.Get<AwardResultData>("Awards")))
             .OnRefused((m, _) =>
             {
-                if (m.HasKey("RecGift") && m.Get<UserRechargeGift>("RecGift") is { } gift) URecGift = gift;
+                if (m.HasKey("RecGift") && m.Get<UserRechargeGift>("RecGift") is { } gift) mUser.URecGift = gift;
                 action?.Invoke(false, null);
             })
             .Caller(r => action?.Invoke(r.Item1, r.Item2)));

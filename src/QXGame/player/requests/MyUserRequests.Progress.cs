@@ -8,9 +8,9 @@ using QX.Game.StaticData;
 namespace QX.Game.Player;
 
 // Potency, custom-made gifts, alchemy, lucky bags, magic energy, the treasure codex and the war award.
-public partial class MyUserData
+public partial class MyUserRequests
 {
-    UserPotencyData? StorePotency(GNetMessage m) => PotencyData = m.Get<UserPotencyData>("PotencyData");
+    UserPotencyData? StorePotency(GNetMessage m) => mUser.PotencyData = m.Get<UserPotencyData>("PotencyData");
 
     public IEnumerator OnPotencyChartItemUplevel(int pageid, int chartid, Action<UserPotencyData?>? action) =>
         Request(new PlayerRequest<UserPotencyData?>(NetCatalogue.Progress.OnPotencyChartItemUplevel, ("PageID", pageid), ("ChartID", chartid)).OnSuccess(StorePotency).Caller(action));
@@ -26,19 +26,19 @@ public partial class MyUserData
     public IEnumerator OnGetAllDingZhi(Action<IReadOnlyDictionary<int, int>, IReadOnlyDictionary<int, int>>? action)
     {
         var now = GlobalAPI.Clock.Now;
-        var counts = new ReadOnlyDictionary<int, int>(mDZCountDic);
-        var states = new ReadOnlyDictionary<int, int>(mUserDZStateDic);
-        if (mDZCountDic.Count > 0 && (now - mLastGetLadderDataTime).TotalSeconds < 3)
+        var counts = new ReadOnlyDictionary<int, int>(mUser.mDZCountDic);
+        var states = new ReadOnlyDictionary<int, int>(mUser.mUserDZStateDic);
+        if (mUser.mDZCountDic.Count > 0 && (now - mUser.mLastGetLadderDataTime).TotalSeconds < 3)
         {
             action?.Invoke(counts, states);
             yield break;
         }
-        int find = mUserDZStateDic.Count == 0 ? 1 : 0;
+        int find = mUser.mUserDZStateDic.Count == 0 ? 1 : 0;
         yield return Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnGetAllDingZhi, find).OnSuccess(m =>
         {
-            mLastGetLadderDataTime = now;
-            Merge(m.Get<MemoryStreamIntDic>("DZDic"), mDZCountDic);
-            if (find == 1) Merge(m.Get<MemoryStreamIntDic>("StateDic"), mUserDZStateDic);
+            mUser.mLastGetLadderDataTime = now;
+            Merge(m.Get<MemoryStreamIntDic>("DZDic"), mUser.mDZCountDic);
+            if (find == 1) Merge(m.Get<MemoryStreamIntDic>("StateDic"), mUser.mUserDZStateDic);
             action?.Invoke(counts, states);
             return true;
         }));
@@ -55,16 +55,16 @@ public partial class MyUserData
     public IEnumerator OnMakeDingZhi(int recid, Action<IReadOnlyDictionary<int, int>>? action)
     {
         // The tip belongs to the press that runs the request, not to the making of the routine.
-        if (string.IsNullOrEmpty(Acc))
+        if (string.IsNullOrEmpty(mUser.Acc))
         {
             Client.Hub.SysMessage_Green(Lan.Str("请先在设置中绑定账号"));
             yield break;
         }
         yield return Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnMakeDingZhi, recid).OnSuccess(m =>
         {
-            mDZCountDic[recid] = m.Get<int>("DZCount");
-            mUserDZStateDic[recid] = 1;
-            action?.Invoke(new ReadOnlyDictionary<int, int>(mDZCountDic));
+            mUser.mDZCountDic[recid] = m.Get<int>("DZCount");
+            mUser.mUserDZStateDic[recid] = 1;
+            action?.Invoke(new ReadOnlyDictionary<int, int>(mUser.mDZCountDic));
             return true;
         }));
     }
@@ -101,7 +101,7 @@ public partial class MyUserData
         Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Progress.OnGetTreasureCollectAward, getlvpoints)
             .OnSuccess(m =>
             {
-                UserTreasure = m.Get<UserTreasureData>("UTD");
+                mUser.UserTreasure = m.Get<UserTreasureData>("UTD");
                 return m.Get<AwardResultData>("ARD");
             })
             .Caller(action));
@@ -109,7 +109,7 @@ public partial class MyUserData
     public IEnumerator OnGetComWarAward() =>
         Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnGetComWarAward).OnSuccess(_ =>
         {
-            WarComAwardGetState = 2;
+            mUser.WarComAwardGetState = 2;
             return true;
         }));
 }

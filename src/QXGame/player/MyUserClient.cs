@@ -6,9 +6,10 @@ using QX.Game.Tables;
 namespace QX.Game.Player;
 
 /// <summary>
-/// What the hub's player model uses of the client: the connection its requests and pushes go
-/// through, the tips, screens, sounds and notices they end in, the scenes of the login, the settings
-/// and the tables. All of them are built before the model, and the hub hands them in when it makes it.
+/// What the player's requests and pushes use of the client: the connection they go through, the
+/// tips, screens, sounds and notices they end in, the scenes of the login, the settings and the
+/// tables. All of them are built before the player model, and the hub hands them in when it makes
+/// the requests and pushes with it.
 /// </summary>
 internal sealed class MyUserClient
 {

@@ -8,7 +8,7 @@ namespace QX.Game.Player;
 
 // The test console's commands and the log-upload address, sent as asked: the server decides who
 // may use them (the stand-in answers them only in an internal build, for an operator's role).
-public partial class MyUserData
+public partial class MyUserRequests
 {
     IEnumerator TestCommand(PlayerRequest<bool> request) => Request(request);
 

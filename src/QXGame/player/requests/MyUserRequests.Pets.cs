@@ -4,7 +4,7 @@ using QX.Game.Net;
 namespace QX.Game.Player;
 
 // The pet requests. The pet bag and the fighting pets change by the pushes around the answers.
-public partial class MyUserData
+public partial class MyUserRequests
 {
     public IEnumerator OnTryWearPet(int bagpos, int fightpos) =>
         Request(new PlayerRequest<bool>(NetCatalogue.Pet.OnTryWearPet, ("Wear", 1), ("Pos", fightpos), ("BagPos", bagpos)).OnSuccess(_ =>

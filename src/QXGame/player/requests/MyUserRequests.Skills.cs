@@ -7,20 +7,20 @@ using QX.Game.UI;
 namespace QX.Game.Player;
 
 // The skills in use and the temple skills. The save answers replace the model's lists.
-public partial class MyUserData
+public partial class MyUserRequests
 {
     public IEnumerator OnTrySetUseSkill(int skillid, int pos)
     {
-        if (skillid == 0 || mUseSkillList.Contains(skillid) || pos > 2) return Routines.Nothing();
-        var before = mUseSkillList.ToList();
+        if (skillid == 0 || mUser.mUseSkillList.Contains(skillid) || pos > 2) return Routines.Nothing();
+        var before = mUser.mUseSkillList.ToList();
         if (pos < 0)
         {
-            if (mUseSkillList.Count < QX.Game.Tables.TableDef.MaxInUseSkillCount) mUseSkillList.Add(skillid);
+            if (mUser.mUseSkillList.Count < QX.Game.Tables.TableDef.MaxInUseSkillCount) mUser.mUseSkillList.Add(skillid);
         }
         else
         {
-            if (pos >= mUseSkillList.Count) return Routines.Nothing();
-            mUseSkillList[pos] = skillid;
+            if (pos >= mUser.mUseSkillList.Count) return Routines.Nothing();
+            mUser.mUseSkillList[pos] = skillid;
         }
         return SaveSkills(before);
     }
@@ -28,12 +28,12 @@ public partial class MyUserData
     public IEnumerator OnTryDelUseSkill(int skillid)
     {
         if (skillid == 0) return Routines.Nothing();
-        var before = mUseSkillList.ToList();
-        if (!mUseSkillList.Remove(skillid)) return Routines.Nothing();
+        var before = mUser.mUseSkillList.ToList();
+        if (!mUser.mUseSkillList.Remove(skillid)) return Routines.Nothing();
         return SaveSkills(before);
     }
 
-    public IEnumerator TestSetUseSkill() => SaveSkills(mUseSkillList.ToList());
+    public IEnumerator TestSetUseSkill() => SaveSkills(mUser.mUseSkillList.ToList());
 
     /// <summary>
     /// Saves the used skills; a success puts the server's list in place (empty when the answer has
@@ -42,20 +42,20 @@ public partial class MyUserData
     /// </summary>
     IEnumerator SaveSkills(List<int> before)
     {
-        var sent = mUseSkillList.ToList();
+        var sent = mUser.mUseSkillList.ToList();
         bool saved = false;
         yield return Request(new PlayerRequest<bool>(NetCatalogue.Skill.TestSetUseSkill, sent)
             .OnSuccess(m =>
             {
                 saved = true;
-                mUseSkillList.Clear();
-                if (m.Get<List<int>>("Data") is { } data) mUseSkillList.AddRange(data);
+                mUser.mUseSkillList.Clear();
+                if (m.Get<List<int>>("Data") is { } data) mUser.mUseSkillList.AddRange(data);
                 Bus.Notify(NotifyKeys.OnCurSkillUpdate);
                 return true;
             }));
         if (saved) yield break;
-        mUseSkillList.Clear();
-        mUseSkillList.AddRange(before);
+        mUser.mUseSkillList.Clear();
+        mUser.mUseSkillList.AddRange(before);
         Bus.Notify(NotifyKeys.OnCurSkillUpdate);
     }
 
@@ -64,8 +64,8 @@ public partial class MyUserData
             .OnSuccess(m =>
             {
                 TRLog.Log("解锁三路塔技能：" + skillid + " 成功");
-                mOpenTempleSkills.Clear();
-                if (m.Get<List<int>>("UnLockTSkills") is { } l) mOpenTempleSkills.AddRange(l);
+                mUser.mOpenTempleSkills.Clear();
+                if (m.Get<List<int>>("UnLockTSkills") is { } l) mUser.mOpenTempleSkills.AddRange(l);
                 Bus.Notify(NotifyKeys.OnCurTempleSkillUpdate);
                 return true;
             })
@@ -75,8 +75,8 @@ public partial class MyUserData
         Request(new PlayerRequest<bool>(NetCatalogue.Skill.SetUseTempleSkill, templeskills.ToList())
             .OnSuccess(m =>
             {
-                mTempleSkills.Clear();
-                if (m.Get<List<int>>("TSkills") is { } l) mTempleSkills.AddRange(l);
+                mUser.mTempleSkills.Clear();
+                if (m.Get<List<int>>("TSkills") is { } l) mUser.mTempleSkills.AddRange(l);
                 Bus.Notify(NotifyKeys.OnCurTempleSkillUpdate);
                 return true;
             }));

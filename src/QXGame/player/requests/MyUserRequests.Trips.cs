@@ -8,13 +8,13 @@ namespace QX.Game.Player;
 
 // Country trips, the idle treasure hunt and the idle award. A success replaces the record whole with
 // the one it carries, null when it carries none.
-public partial class MyUserData
+public partial class MyUserRequests
 {
-    UserCountryTripsData? StoreTrips(GNetMessage m) => UserTripsData = m.Get<UserCountryTripsData>("CountryTrips");
+    UserCountryTripsData? StoreTrips(GNetMessage m) => mUser.UserTripsData = m.Get<UserCountryTripsData>("CountryTrips");
 
-    OfflineTreasureData? StoreHunt(GNetMessage m) => UserOfflineTreasureData = m.Get<OfflineTreasureData>("OffData");
+    OfflineTreasureData? StoreHunt(GNetMessage m) => mUser.UserOfflineTreasureData = m.Get<OfflineTreasureData>("OffData");
 
-    void StoreHookTime(GNetMessage m) => OnHookStartTime = m.Get<string>("STIME");
+    void StoreHookTime(GNetMessage m) => mUser.OnHookStartTime = m.Get<string>("STIME");
 
     void TripLine() => Bus.Notify(NotifyKeys.OnRefrashTripLineShow);
 

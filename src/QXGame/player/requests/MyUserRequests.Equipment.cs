@@ -9,13 +9,8 @@ namespace QX.Game.Player;
 // The player's actions on equipment: wear and take off, the six enhancements, the affix reroll and
 // its keeping, the new mark, the lock and the switch of the set in use. The answers change no bag:
 // the changed pieces arrive by the bag push.
-public partial class MyUserData
+public partial class MyUserRequests
 {
-    void Sound(string key)
-    {
-        if (key.Length > 0) Client.Audio.PlayEffect(key);
-    }
-
     public IEnumerator OnTryWearEquip(int bagpos, int equipid) =>
         Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnTryWearEquip, ("Wear", 1), ("BagPos", bagpos), ("EquipID", equipid))
             .OnSuccess(_ =>
@@ -26,7 +21,7 @@ public partial class MyUserData
 
     public IEnumerator OnTryUnWearEquip(int bagpos, int equipid) =>
         Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnTryUnWearEquip, ("Wear", 0), ("BagPos", bagpos), ("EquipID", equipid))
-            .Check(() => EquipBag.HasEquipCount >= EquipBag.MaxCapacity, "装备背包已满，清理一下吧！"));
+            .Check(() => mUser.EquipBag.HasEquipCount >= mUser.EquipBag.MaxCapacity, "装备背包已满，清理一下吧！"));
 
     IEnumerator Enhance(NetRequest request, bool oneStep, bool refine, int type, int bagpos, int equipid, Action<int>? actionerr) =>
         Request(new PlayerRequest<bool>(request, ("BPos", bagpos), ("Type", type), ("EquipID", equipid))

@@ -6,7 +6,7 @@ using QX.Game.Net;
 namespace QX.Game.Player;
 
 // The world scene's requests: the player's own show-fight opponent and the other players' show fights.
-public partial class MyUserData
+public partial class MyUserRequests
 {
     /// <summary>The own show fight's opponent; the action gets null without an answer.</summary>
     public IEnumerator LoadMMOBaseInfo(Action<MMOUserBaseInfo?>? action) =>

@@ -9,7 +9,7 @@ namespace QX.Game.Player;
 
 // Gems, sales, the character's points, class and head picture, and the named costs the adventure
 // pays. The bags, gold, points and class change by the pushes that follow.
-public partial class MyUserData
+public partial class MyUserRequests
 {
     public IEnumerator OnInsetBaoShi(int bpos, int itemid, int equipindex, int jewelindex) =>
         Request(new PlayerRequest<bool>(NetCatalogue.Bag.OnInsetBaoShi, ("BPos", bpos), ("ItemID", itemid), ("EIndex", equipindex), ("JIndex", jewelindex))
@@ -42,7 +42,7 @@ public partial class MyUserData
     /// </summary>
     public IEnumerator OnTrySaveAddPoint(UserAddPoint uap)
     {
-        var cur = UAddPoint ?? new UserAddPoint();
+        var cur = mUser.UAddPoint ?? new UserAddPoint();
         if (uap.AttrStrength == cur.AttrStrength && uap.AttrPhysical == cur.AttrPhysical && uap.AttrEnergy == cur.AttrEnergy
             && uap.AttrAgile == cur.AttrAgile && uap.AttrLuck == cur.AttrLuck)
         {
@@ -61,11 +61,11 @@ public partial class MyUserData
     {
         bool ok = false;
         yield return Request(new PlayerRequest<bool>(NetCatalogue.Character.OnTrySwitchWork, work)
-            .Check(() => work == Work, "相同职业无法转换")
+            .Check(() => work == mUser.Work, "相同职业无法转换")
             .OnSuccess(_ => true)
             .Caller(r => ok = r));
         if (!ok) yield break;
-        for (int i = 0; i < 180 && Work != work; i++) yield return null;
+        for (int i = 0; i < 180 && mUser.Work != work; i++) yield return null;
         Bus.Notify(NotifyKeys.OnRoleWorkChange);
         Bus.Notify(NotifyKeys.OnMainUIBarViewRefrashHeadShow);
     }
@@ -74,7 +74,7 @@ public partial class MyUserData
         Request(new PlayerRequest<bool>(NetCatalogue.Character.SetHeadIcon, ("Head", head), ("HelperID", helperid))
             .OnSuccess(_ =>
             {
-                HeadIcon = head;
+                mUser.HeadIcon = head;
                 return true;
             }));
 

@@ -9,12 +9,27 @@ using QX.Game.Startup;
 
 namespace QX.Game.Player;
 
-// The server's pushes that fill the model at login and keep it current, and the end of the login:
-// "AllLoadOver" checks the role, confirms the load with "OnAllOK" and changes to the first scene.
-public partial class MyUserData
+/// <summary>
+/// The server's pushes that fill the player's records at login and keep them current, and the end of
+/// the login: "AllLoadOver" checks the role and changes to the first scene, whose requests confirm
+/// the load. The hub makes them with the model they write, and they register with its connection
+/// as they are made; a record made without the hub hears no push.
+/// </summary>
+public sealed class MyUserPushes
 {
-    /// <summary>The scene and first screen the last completed login went to ("" before one).</summary>
-    public string LoginScene { get; private set; } = "";
+    readonly MyUserClient mClient;
+    readonly MyUserData mUser;
+    readonly MyUserRequests mRequests;
+
+    internal MyUserPushes(MyUserClient client, MyUserData user, MyUserRequests requests)
+    {
+        mClient = client;
+        mUser = user;
+        mRequests = requests;
+        OnRegNetMsg(client.Net);
+    }
+
+    MyUserClient Client => mClient;
 
     NotifyManager Bus => Client.Notify;
 
@@ -60,26 +75,15 @@ public partial class MyUserData
     {
         if (m == null) yield break;
         int uid = m.Get<int>("UID");
-        if (uid == 0 || uid != UID)
+        if (uid == 0 || uid != mUser.UID)
         {
             Client.Hub.SysMessage_Red(Lan.Str("登录失败，请重新登录"));
             yield break;
         }
         Bus.Notify(NotifyKeys.OnRoleLoginOK);
-        bool main = Level < 0;
-        LoginScene = main ? "MainScene" : "WorldScene";
-        yield return Client.Scenes.AsyncLoadScene(LoginScene, main ? LoginToMainPage : LoginToMMOWorld);
-    }
-
-    public IEnumerator LoginToMMOWorld() => LoginTo(ScreenNames.MMOWorldView);
-
-    public IEnumerator LoginToMainPage() => LoginTo(ScreenNames.MainView);
-
-    IEnumerator LoginTo(string view)
-    {
-        yield return Request(new PlayerRequest<bool>(NetCatalogue.Session.OnAllOK));
-        Client.Views.Open(view, ViewParams.CloseOther);
-        yield return CheckNotice();
+        bool main = mUser.Level < 0;
+        mUser.LoginScene = main ? "MainScene" : "WorldScene";
+        yield return Client.Scenes.AsyncLoadScene(mUser.LoginScene, main ? mRequests.LoginToMainPage : mRequests.LoginToMMOWorld);
     }
 
     public IEnumerator Net_OnRoleQuit(GNetMessage? m)
@@ -100,7 +104,7 @@ public partial class MyUserData
                 api.QuitApplication();
                 return;
             }
-            Clear();
+            mUser.Clear();
             Client.Views.Open(ScreenNames.LoginView, new ViewParams(LoginMode.LoginOut) { CloseOtherAll = true });
         }, Lan.Str("重新登录"), Lan.Str("退出"), true);
     }
@@ -123,49 +127,49 @@ public partial class MyUserData
             Client.Hub.SysMessage_Red(Lan.Str("未能获得用户数据"));
             return Routines.Nothing();
         }
-        SetLevel(info.Level);
+        mUser.SetLevel(info.Level);
         Client.Settings.SetComObject("LastSkillLevel", info.Level);
-        CurExp = info.LvExp;
-        CurGold = info.Gold;
-        CurDiamond = info.Diamond;
-        CurPhysical = info.Physical;
-        SetWork(info.Work);
-        HeadIcon = info.Head ?? "";
-        TripPoints = info.TripPoints;
-        DTLastResetTrioPoint = ParseDate(info.LRTripPointsTime);
-        GrowthKind = m.Get<int>("GrowthKind");
-        TransKind = m.Get<int>("TransKind");
-        UAddPoint = m.Get<UserAddPoint>("APData");
-        if (m.HasKey("MCards")) UAMCard = m.Get<UserALLMonthCard>("MCards");
-        if (m.HasKey("7Day")) USevenDay = m.Get<UserSevenDays>("7Day");
-        if (USevenDay != null) USevenDay.LastRefrashTime = SvrNow;
-        LastGetMCardTime = SvrNow;
-        if (m.HasKey("RecGift")) URecGift = m.Get<UserRechargeGift>("RecGift");
+        mUser.CurExp = info.LvExp;
+        mUser.CurGold = info.Gold;
+        mUser.CurDiamond = info.Diamond;
+        mUser.CurPhysical = info.Physical;
+        mUser.SetWork(info.Work);
+        mUser.HeadIcon = info.Head ?? "";
+        mUser.TripPoints = info.TripPoints;
+        mUser.DTLastResetTrioPoint = ParseDate(info.LRTripPointsTime);
+        mUser.GrowthKind = m.Get<int>("GrowthKind");
+        mUser.TransKind = m.Get<int>("TransKind");
+        mUser.UAddPoint = m.Get<UserAddPoint>("APData");
+        if (m.HasKey("MCards")) mUser.UAMCard = m.Get<UserALLMonthCard>("MCards");
+        if (m.HasKey("7Day")) mUser.USevenDay = m.Get<UserSevenDays>("7Day");
+        if (mUser.USevenDay != null) mUser.USevenDay.LastRefrashTime = SvrNow;
+        mUser.LastGetMCardTime = SvrNow;
+        if (m.HasKey("RecGift")) mUser.URecGift = m.Get<UserRechargeGift>("RecGift");
         RecGiftOrEmpty();
-        if (m.HasKey("UTD")) UserTreasure = m.Get<UserTreasureData>("UTD");
-        if (m.HasKey("ASData")) AstrologicalInfos = m.Get<AstrologicalData>("ASData");
-        if (m.HasKey("CountryTrips")) UserTripsData = m.Get<UserCountryTripsData>("CountryTrips");
-        if (m.HasKey("TripLimit")) SaveTripLimitData = m.Get<SaveTripTimeLimit>("TripLimit");
-        if (m.HasKey("OffData")) UserOfflineTreasureData = m.Get<OfflineTreasureData>("OffData");
-        if (m.HasKey("PotencyData")) PotencyData = m.Get<UserPotencyData>("PotencyData");
+        if (m.HasKey("UTD")) mUser.UserTreasure = m.Get<UserTreasureData>("UTD");
+        if (m.HasKey("ASData")) mUser.AstrologicalInfos = m.Get<AstrologicalData>("ASData");
+        if (m.HasKey("CountryTrips")) mUser.UserTripsData = m.Get<UserCountryTripsData>("CountryTrips");
+        if (m.HasKey("TripLimit")) mUser.SaveTripLimitData = m.Get<SaveTripTimeLimit>("TripLimit");
+        if (m.HasKey("OffData")) mUser.UserOfflineTreasureData = m.Get<OfflineTreasureData>("OffData");
+        if (m.HasKey("PotencyData")) mUser.PotencyData = m.Get<UserPotencyData>("PotencyData");
         Bus.Notify(NotifyKeys.OnUserInfoUpdate);
         return Routines.Nothing();
     }
 
     void RecGiftOrEmpty()
     {
-        if (URecGift == null)
+        if (mUser.URecGift == null)
         {
-            URecGift = new UserRechargeGift { CreateTime = "" };
+            mUser.URecGift = new UserRechargeGift { CreateTime = "" };
             TRLog.Log("<color=#FF0000>没有获得累计充值奖励数据</color>");
         }
-        TRLog.Log("累计充值奖励数据: 总充值：" + URecGift.TotalRec + " : " + URecGift.CreateTime);
+        TRLog.Log("累计充值奖励数据: 总充值：" + mUser.URecGift.TotalRec + " : " + mUser.URecGift.CreateTime);
     }
 
     public IEnumerator Net_OnTolRec(GNetMessage? m)
     {
         if (m == null) return Routines.Nothing();
-        URecGift = m.Get<UserRechargeGift>("RecGift");
+        mUser.URecGift = m.Get<UserRechargeGift>("RecGift");
         RecGiftOrEmpty();
         Bus.Notify(NotifyKeys.OnTolRecUpdate);
         return Routines.Nothing();
@@ -182,63 +186,63 @@ public partial class MyUserData
             list.Add(1);
         }
 
-        if (m.HasKey("IBag")) { ItemBag = m.Get<UserItemBag>("IBag") ?? new UserItemBag(); Note(bags, "IBag"); }
-        ItemBag.ConvertDataToT();
-        if (m.HasKey("EBag")) { EquipBag = m.Get<UserEquipBag>("EBag") ?? new UserEquipBag(); Note(bags, "EBag"); }
-        EquipBag.ConvertDataToT();
+        if (m.HasKey("IBag")) { mUser.ItemBag = m.Get<UserItemBag>("IBag") ?? new UserItemBag(); Note(bags, "IBag"); }
+        mUser.ItemBag.ConvertDataToT();
+        if (m.HasKey("EBag")) { mUser.EquipBag = m.Get<UserEquipBag>("EBag") ?? new UserEquipBag(); Note(bags, "EBag"); }
+        mUser.EquipBag.ConvertDataToT();
         // A worn list sent without a value keeps the one the model has: the rest of the client never
         // expects it to be missing.
-        if (m.HasKey("EEquip") && m.Get<UserEquipEquipList>("EEquip") is { } ee) { EquipList = ee; Note(bags, "EEquip"); }
-        if (m.HasKey("PBag")) { UserPetBag = m.Get<UserPetBag>("PBag") ?? new UserPetBag(); Note(bags, "PBag"); }
-        UserPetBag.ConvertDataToT();
+        if (m.HasKey("EEquip") && m.Get<UserEquipEquipList>("EEquip") is { } ee) { mUser.EquipList = ee; Note(bags, "EEquip"); }
+        if (m.HasKey("PBag")) { mUser.UserPetBag = m.Get<UserPetBag>("PBag") ?? new UserPetBag(); Note(bags, "PBag"); }
+        mUser.UserPetBag.ConvertDataToT();
         if (m.HasKey("HBag"))
         {
             // The fallback first, so that the lookups are built on the bag the model keeps.
-            HelperBag = m.Get<UserHelperBag>("HBag") ?? new UserHelperBag();
-            HelperBag.ConvertDataToT();
-            BuildHelperBagFlagFastSearchDic();
+            mUser.HelperBag = m.Get<UserHelperBag>("HBag") ?? new UserHelperBag();
+            mUser.HelperBag.ConvertDataToT();
+            mUser.BuildHelperBagFlagFastSearchDic();
             Note(helpers, "HBag");
-            if (PetHelper != null)
+            if (mUser.PetHelper != null)
             {
-                PetHelper.CheckDB();
-                PetHelper.SetHelperBag(HelperBag);
-                PetHelper.BuildCacheDic(0);
+                mUser.PetHelper.CheckDB();
+                mUser.PetHelper.SetHelperBag(mUser.HelperBag);
+                mUser.PetHelper.BuildCacheDic(0);
                 Note(helpers, "PHEquip");
             }
         }
-        HelperBag.ConvertDataToT();
+        mUser.HelperBag.ConvertDataToT();
         if (m.HasKey("HEquip") && m.Get<UserHelperEquipList>("HEquip") is { } he)
         {
-            HelperEquip = he;
-            BuildHelperEquipFlagFastSearchDic();
+            mUser.HelperEquip = he;
+            mUser.BuildHelperEquipFlagFastSearchDic();
             Note(helpers, "HEquip");
         }
         if (m.HasKey("PHEquip"))
         {
-            PetHelper = m.Get<UserHelperPetEquipList>("PHEquip") ?? new UserHelperPetEquipList();
-            PetHelper.CheckDB();
-            PetHelper.SetHelperBag(HelperBag);
-            PetHelper.BuildCacheDic(0);
+            mUser.PetHelper = m.Get<UserHelperPetEquipList>("PHEquip") ?? new UserHelperPetEquipList();
+            mUser.PetHelper.CheckDB();
+            mUser.PetHelper.SetHelperBag(mUser.HelperBag);
+            mUser.PetHelper.BuildCacheDic(0);
             if (!helpers.Contains("PHEquip")) Note(helpers, "PHEquip");
         }
-        if (PetHelper == null)
+        if (mUser.PetHelper == null)
         {
-            PetHelper = new UserHelperPetEquipList();
-            PetHelper.CheckDB();
-            PetHelper.SetHelperBag(HelperBag);
-            PetHelper.BuildCacheDic(0);
+            mUser.PetHelper = new UserHelperPetEquipList();
+            mUser.PetHelper.CheckDB();
+            mUser.PetHelper.SetHelperBag(mUser.HelperBag);
+            mUser.PetHelper.BuildCacheDic(0);
         }
-        if (m.HasKey("RBag")) { RideBag = m.Get<UserRideBag>("RBag"); Note(bags, "RBag"); }
-        (RideBag ??= new UserRideBag()).ConvertDataToT();
-        if (m.HasKey("WBag")) { WindBag = m.Get<UserWindBag>("WBag"); Note(bags, "WBag"); }
-        (WindBag ??= new UserWindBag()).ConvertDataToT();
-        if (m.HasKey("MCBag")) { ModelClothBag = m.Get<UserModelClothBag>("MCBag"); Note(bags, "MCBag"); }
-        (ModelClothBag ??= new UserModelClothBag()).ConvertDataToT();
-        if (m.HasKey("MWBag")) { ModelWeaponBag = m.Get<UserModelWeaponBag>("MWBag"); Note(bags, "MWBag"); }
-        (ModelWeaponBag ??= new UserModelWeaponBag()).ConvertDataToT();
-        if (m.HasKey("SSBag")) { StarSoulBag = m.Get<UserStarSoulBag>("SSBag") ?? new UserStarSoulBag(); Note(bags, "SSBag"); }
-        StarSoulBag.ConvertDataToT();
-        if (m.HasKey("SSEList")) { StarSoulEquipList = m.Get<UserStarSoulEquipList>("SSEList") ?? new UserStarSoulEquipList(); Note(bags, "SSEList"); }
+        if (m.HasKey("RBag")) { mUser.RideBag = m.Get<UserRideBag>("RBag"); Note(bags, "RBag"); }
+        (mUser.RideBag ??= new UserRideBag()).ConvertDataToT();
+        if (m.HasKey("WBag")) { mUser.WindBag = m.Get<UserWindBag>("WBag"); Note(bags, "WBag"); }
+        (mUser.WindBag ??= new UserWindBag()).ConvertDataToT();
+        if (m.HasKey("MCBag")) { mUser.ModelClothBag = m.Get<UserModelClothBag>("MCBag"); Note(bags, "MCBag"); }
+        (mUser.ModelClothBag ??= new UserModelClothBag()).ConvertDataToT();
+        if (m.HasKey("MWBag")) { mUser.ModelWeaponBag = m.Get<UserModelWeaponBag>("MWBag"); Note(bags, "MWBag"); }
+        (mUser.ModelWeaponBag ??= new UserModelWeaponBag()).ConvertDataToT();
+        if (m.HasKey("SSBag")) { mUser.StarSoulBag = m.Get<UserStarSoulBag>("SSBag") ?? new UserStarSoulBag(); Note(bags, "SSBag"); }
+        mUser.StarSoulBag.ConvertDataToT();
+        if (m.HasKey("SSEList")) { mUser.StarSoulEquipList = m.Get<UserStarSoulEquipList>("SSEList") ?? new UserStarSoulEquipList(); Note(bags, "SSEList"); }
         if (bags.Count > 0) Bus.Notify(NotifyKeys.OnUserBagUpdate, bags.ToArray());
         if (helpers.Count > 0) Bus.Notify(NotifyKeys.OnHelperBagUpdate, helpers.ToArray());
         return Routines.Nothing();
@@ -249,11 +253,11 @@ public partial class MyUserData
         if (m == null) return Routines.Nothing();
         if (m.Get<List<int>>("List") is { Count: > 0 } list)
         {
-            mHelperCollectionList.Clear();
-            mHelperCollectionList.AddRange(list);
+            mUser.mHelperCollectionList.Clear();
+            mUser.mHelperCollectionList.AddRange(list);
         }
         int hid = m.Get<int>("HID");
-        if (hid != 0) mHelperCollectionList.Add(hid);
+        if (hid != 0) mUser.mHelperCollectionList.Add(hid);
         Bus.Notify(NotifyKeys.OnUpdateHelperCollectionList);
         return Routines.Nothing();
     }
@@ -261,9 +265,9 @@ public partial class MyUserData
     public IEnumerator Net_OnUserSkill(GNetMessage? m)
     {
         if (m == null) return Routines.Nothing();
-        Refill(m, "Skills", mUseSkillList);
-        Refill(m, "TSkills", mTempleSkills);
-        Refill(m, "UnLockTSkills", mOpenTempleSkills);
+        Refill(m, "Skills", mUser.mUseSkillList);
+        Refill(m, "TSkills", mUser.mTempleSkills);
+        Refill(m, "UnLockTSkills", mUser.mOpenTempleSkills);
         return Routines.Nothing();
     }
 
@@ -285,20 +289,20 @@ public partial class MyUserData
     public IEnumerator Net_OnGetConstellation(GNetMessage? m)
     {
         if (m == null) return Routines.Nothing();
-        ConstellationSkey = m.Get<string>("ConSkey");
+        mUser.ConstellationSkey = m.Get<string>("ConSkey");
         return Routines.Nothing();
     }
 
     public IEnumerator Net_OnLvExp(GNetMessage? m)
     {
         if (m?.Get<GameUserLv>("Lv") is not { } lv) return Routines.Nothing();
-        if (lv.Level != Level)
+        if (lv.Level != mUser.Level)
         {
             Client.Hub.SysMessage_Green(Lan.Str("等级提升到") + " " + lv.Level);
-            SetLevel(lv.Level);
+            mUser.SetLevel(lv.Level);
             Bus.Notify(NotifyKeys.OnUpdateLevel);
         }
-        CurExp = lv.LvExp;
+        mUser.CurExp = lv.LvExp;
         Bus.Notify(NotifyKeys.OnUpdateExp);
         return Routines.Nothing();
     }
@@ -306,11 +310,11 @@ public partial class MyUserData
     public IEnumerator Net_OnMoney(GNetMessage? m)
     {
         if (m == null) return Routines.Nothing();
-        if (m.HasKey("Gold")) CurGold = Math.Max(0, m.Get<int>("Gold"));
-        if (m.HasKey("Diamond")) CurDiamond = Math.Max(0, m.Get<int>("Diamond"));
-        if (m.HasKey("Physical")) CurPhysical = Math.Max(0, m.Get<int>("Physical"));
-        if (m.HasKey("TripPoints")) TripPoints = Math.Max(0, m.Get<int>("TripPoints"));
-        if (m.HasKey("LastResetDT")) DTLastResetTrioPoint = ParseDate(m.Get<string>("LastResetDT"));
+        if (m.HasKey("Gold")) mUser.CurGold = Math.Max(0, m.Get<int>("Gold"));
+        if (m.HasKey("Diamond")) mUser.CurDiamond = Math.Max(0, m.Get<int>("Diamond"));
+        if (m.HasKey("Physical")) mUser.CurPhysical = Math.Max(0, m.Get<int>("Physical"));
+        if (m.HasKey("TripPoints")) mUser.TripPoints = Math.Max(0, m.Get<int>("TripPoints"));
+        if (m.HasKey("LastResetDT")) mUser.DTLastResetTrioPoint = ParseDate(m.Get<string>("LastResetDT"));
         Bus.Notify(NotifyKeys.OnUpdateUserMoney);
         return Routines.Nothing();
     }
@@ -319,43 +323,43 @@ public partial class MyUserData
     {
         if (m == null) return Routines.Nothing();
         bool attr = false;
-        if (m.HasKey("MF")) { MFValue = m.Get<int>("MF"); attr = true; }
-        if (m.HasKey("PRR")) { PhysicalRecoveryRate = m.Get<float>("PRR"); attr = true; }
+        if (m.HasKey("MF")) { mUser.MFValue = m.Get<int>("MF"); attr = true; }
+        if (m.HasKey("PRR")) { mUser.PhysicalRecoveryRate = m.Get<float>("PRR"); attr = true; }
         if (m.HasKey("AAttr"))
         {
             attr = true;
-            AAttr.FromBytesArr(m.Get<byte[]>("AAttr"));
+            mUser.AAttr.FromBytesArr(m.Get<byte[]>("AAttr"));
             for (int k = 6; k < ActorAttr.Length; k++)
             {
                 if (!ALLAttrDef.IsShowAttrChange(k)) continue;
-                if (AttrBefore[6] == 0) break;
-                int d = AAttr[k] - AttrBefore[k];
+                if (mUser.AttrBefore[6] == 0) break;
+                int d = mUser.AAttr[k] - mUser.AttrBefore[k];
                 if (d >= 1) Client.Hub.SysMessage_Attr(ALLAttrDef.String(k) + "+" + d + (ALLAttrDef.IsPercent(k) ? "%" : ""));
             }
-            AttrBefore.CloneFrom(AAttr);
+            mUser.AttrBefore.CloneFrom(mUser.AAttr);
         }
         if (attr) Bus.Notify(NotifyKeys.OnUpdateUserAttr);
         if (m.HasKey("Power"))
         {
-            Power = m.Get<int>("Power");
+            mUser.Power = m.Get<int>("Power");
             Bus.Notify(NotifyKeys.OnUpdateUserPower);
             // The ladder is built after the model: a push before it has no ladder to raise.
-            if (Client.Hub.GetManager(HubSlot.LadderManager) is { } ladder && ladder.LadderMaxPower < Power) ladder.LadderMaxPower = Power;
+            if (Client.Hub.GetManager(HubSlot.LadderManager) is { } ladder && ladder.LadderMaxPower < mUser.Power) ladder.LadderMaxPower = mUser.Power;
         }
         return Routines.Nothing();
     }
 
     public IEnumerator Net_OnPetHelperAttr(GNetMessage? m)
     {
-        if (m != null) PetHelperAttr.OnNetChangeAttrs(k => m.Get<byte[]>(k), k => m.Get<List<int>>(k));
+        if (m != null) mUser.PetHelperAttr.OnNetChangeAttrs(k => m.Get<byte[]>(k), k => m.Get<List<int>>(k));
         return Routines.Nothing();
     }
 
     public IEnumerator Net_OnAddPoint(GNetMessage? m)
     {
         if (m?.Get<UserAddPoint>("APData") is not { } ap) return Routines.Nothing();
-        if (UAddPoint == null) UAddPoint = ap;
-        else UAddPoint.CloneFrom(ap);
+        if (mUser.UAddPoint == null) mUser.UAddPoint = ap;
+        else mUser.UAddPoint.CloneFrom(ap);
         Bus.Notify(NotifyKeys.OnUpdateAddPoint);
         return Routines.Nothing();
     }
@@ -363,21 +367,21 @@ public partial class MyUserData
     public IEnumerator Net_OnSendMonthCardData(GNetMessage? m)
     {
         if (m == null) return Routines.Nothing();
-        UAMCard = m.Get<UserALLMonthCard>("MCards") ?? UserALLMonthCard.CreateUIDEmpty(UID);
-        LastGetMCardTime = SvrNow;
+        mUser.UAMCard = m.Get<UserALLMonthCard>("MCards") ?? UserALLMonthCard.CreateUIDEmpty(mUser.UID);
+        mUser.LastGetMCardTime = SvrNow;
         Bus.Notify(NotifyKeys.OnMonthCardUpdate);
         return Routines.Nothing();
     }
 
     public IEnumerator Net_OnRefrashTreasureData(GNetMessage? m)
     {
-        if (m != null) UserTreasure = m.Get<UserTreasureData>("UTD");
+        if (m != null) mUser.UserTreasure = m.Get<UserTreasureData>("UTD");
         return Routines.Nothing();
     }
 
     public IEnumerator Net_OnRefrashTripLimitData(GNetMessage? m)
     {
-        if (m != null) SaveTripLimitData = m.Get<SaveTripTimeLimit>("TripLimit");
+        if (m != null) mUser.SaveTripLimitData = m.Get<SaveTripTimeLimit>("TripLimit");
         return Routines.Nothing();
     }
 
