@@ -5,6 +5,7 @@ using QX.Game.GameIn;
 using QX.Game.GDungeon;
 using QX.Game.Tests.Battle;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
 namespace QX.Bench;
 

@@ -3,6 +3,8 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.TaskChain;
 using QX.Game.UI;
+using QX.Game.Startup.Screens;
+using QX.Game.TaskChain.Core;
 
 namespace QX.Bench;
 

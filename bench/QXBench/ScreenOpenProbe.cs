@@ -3,6 +3,7 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
 namespace QX.Bench;
 

@@ -285,7 +285,7 @@ public static class StandInLoadBench
         var bare = new Client(link, 0, "", "", 0);
         await bare.Call(Login + "OnUserReg", ("User", device));
         var netKey = (await bare.Call(Login + "OnUserLogin", ("User", device)))!.Get<string>("NetKey")!;
-        var group = (await bare.Call(Login + "GetSvrGroup"))!.Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.SvrGroup>(0)!;
+        var group = (await bare.Call(Login + "GetSvrGroup"))!.Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.Core.SvrGroup>(0)!;
         int uid = (await bare.Call(Login + "OnCreateRole", ("Sid", group.SID), ("Nick", nick), ("Work", 1), ("User", device), ("NetKey", netKey)))!.Get<int>("UID");
         var role = (await bare.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey)))!;
         var g = role.Get<string>("GroupID")!;

@@ -97,7 +97,7 @@ public sealed class StandInOptions
     public bool EveryoneOperates { get; set; }
 
     /// <summary>The salt of the operator registration's check value; it must equal the operator client's.</summary>
-    public string OperatorCheckSalt { get; set; } = QX.Game.Tools.TabEdit.TableEditRules.DefaultCheckSalt;
+    public string OperatorCheckSalt { get; set; } = QX.Game.Tools.TabEdit.Core.TableEditRules.DefaultCheckSalt;
 
     /// <summary>The server groups offered by "GetSvrGroup"; null offers one open group.</summary>
     public IReadOnlyList<StandInServerGroup>? ServerGroups { get; set; }

@@ -71,7 +71,7 @@ public static class Program
                 var pack = args.Length > 2 ? args[2] : "lan_en";
                 var tabs = ListingTabFolder(data);
                 var lan = Path.Combine(data, TableSetBuilder.LanguageFolder, pack, "lan.csv");
-                var known = File.Exists(lan) ? QX.Game.Framework.LanFile.Parse(File.ReadAllLines(lan)) : new();
+                var known = File.Exists(lan) ? QX.Game.Framework.Core.LanFile.Parse(File.ReadAllLines(lan)) : new();
                 var src = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(data))!, "src");
                 var texts = ShownTexts(data, tabs);
                 foreach (var t in texts)
@@ -89,7 +89,7 @@ public static class Program
                 foreach (var pack in Directory.GetDirectories(Path.Combine(data, TableSetBuilder.LanguageFolder)).Select(Path.GetFileName).Order(StringComparer.Ordinal))
                 {
                     var lan = Path.Combine(data, TableSetBuilder.LanguageFolder, pack!, "lan.csv");
-                    var known = File.Exists(lan) ? QX.Game.Framework.LanFile.Parse(File.ReadAllLines(lan)) : new();
+                    var known = File.Exists(lan) ? QX.Game.Framework.Core.LanFile.Parse(File.ReadAllLines(lan)) : new();
                     int done = pack == "lan_cn" ? texts.Count : texts.Count(t => known.TryGetValue(TextCollector.Key(t), out var tr) && tr.IsValid);
                     Console.WriteLine($"| {pack} | {done} | {texts.Count} |");
                 }

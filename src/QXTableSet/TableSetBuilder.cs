@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using QX.Base;
 using QX.Game.Startup;
 using QX.Game.Tables;
+using QX.Game.Startup.Core;
 
 namespace QX.TableBuild;
 

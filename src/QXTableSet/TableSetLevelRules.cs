@@ -23,8 +23,8 @@ public static partial class TableSetValidator
     /// (a pair left out of the data takes the game's fallbacks, which differ).</summary>
     public static readonly IReadOnlyList<(string A, int AFallback, string B, int BFallback, string Screen)> SameLevels =
     [
-        (QX.Game.Startup.AccountRules.ApplyLevelParam, QX.Game.Startup.AccountRules.ApplyLevelFallback,
-         QX.Game.Startup.AccountRules.BindLevelParam, QX.Game.Startup.AccountRules.BindLevelFallback, "the referral screen"),
+        (QX.Game.Startup.Core.AccountRules.ApplyLevelParam, QX.Game.Startup.Core.AccountRules.ApplyLevelFallback,
+         QX.Game.Startup.Core.AccountRules.BindLevelParam, QX.Game.Startup.Core.AccountRules.BindLevelFallback, "the referral screen"),
     ];
 
     static void CheckLevelClaims(Context ctx)

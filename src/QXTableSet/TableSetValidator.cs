@@ -121,7 +121,7 @@ public static partial class TableSetValidator
 
     /// <summary>Rows the client names by a fixed key in its code instead of by a cell: their keys are given, not hashed.</summary>
     static bool IsFixedKey(string table, int key) =>
-        table == TableDef.DUNGEON && key is QX.Game.Nations.WorldBossRules.WorldBossDungeonID or QX.Game.Ladder.LadderRules.LadderDungeonID;
+        table == TableDef.DUNGEON && key is QX.Game.Nations.Core.WorldBossRules.WorldBossDungeonID or QX.Game.Ladder.LadderRules.LadderDungeonID;
 
     static void CheckRows(Context ctx, string name, GameBaseTable table)
     {

@@ -7,6 +7,7 @@ using QX.Game.UI;
 using QX.StandIn.Handlers;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.UI.Client;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QX.Client.Tests;

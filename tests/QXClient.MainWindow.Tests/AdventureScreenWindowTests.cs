@@ -10,6 +10,8 @@ using QX.Game.Tables;
 using QX.Game.UI;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Adventure.PushBox.Client;
+using QX.Game.UI.Client;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QX.Client.Tests;
@@ -147,7 +149,7 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
                 int key = PushBoxManager.MapKeyOf(1);
                 map.MapID = key;
                 svc!.Maps[key] = map;
-                Api().ViewMgr!.Open("PushBoxView", new ViewParams(new QX.Game.Adventure.UserGameEventData { EventID = 1 }) { CloseOtherAll = true });
+                Api().ViewMgr!.Open("PushBoxView", new ViewParams(new QX.Game.Adventure.Core.UserGameEventData { EventID = 1 }) { CloseOtherAll = true });
                 var v = Api().ViewMgr!.TryGetView<PushBoxView>("PushBoxView")!;
                 v.MapRoot!.MapData!.GetMapVOByPos(1, 3)!.SetAppend(MapValue.Gold);
                 v.MapRoot.MapData.GetMapVOByPos(3, 1)!.SetAppend(MapValue.Guard);
@@ -189,7 +191,7 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
             {
                 var list = Enumerable.Range(1, 4).Select(i => new EventAward(1, i, i, i, "")).ToList();
                 svc!.Chest = list;
-                Api().ViewMgr!.Open("OpenChestEventView", new QX.Game.Adventure.OpenChestParams { EventData = new QX.Game.Adventure.UserGameEventData(), CloseOtherAll = true });
+                Api().ViewMgr!.Open("OpenChestEventView", new QX.Game.Adventure.OpenChestParams { EventData = new QX.Game.Adventure.Core.UserGameEventData(), CloseOtherAll = true });
                 return Api().ViewMgr!.TryGetView<OpenChestEventView>("OpenChestEventView")!.MainPanel!.AwardRoot!.Owner;
             });
             Frames(120);

@@ -7,6 +7,8 @@ using QX.Game.Tables;
 using QX.Game.UI;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Client;
 
 namespace QX.Client.Tests;
 

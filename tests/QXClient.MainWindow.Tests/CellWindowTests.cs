@@ -11,6 +11,7 @@ using QX.Game.UI;
 using QX.TableBuild;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.UI.Client;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QX.Client.Tests.UI;

@@ -8,6 +8,7 @@ using System.Linq;
 using System.Numerics;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.UI.Client;
 
 namespace QX.Client.Tests;
 
@@ -29,7 +30,7 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
         string? failure = null;
         bool shotDialogue = false, marketShown = false, teamShot = false;
         int saidAt = 0;
-        QX.Game.Adventure.UserGameEventData? dialogue = null;
+        QX.Game.Adventure.Core.UserGameEventData? dialogue = null;
 
         string LastTip() => Api().ShownTips.Count == 0 ? "" : Api().ShownTips[^1].Text;
 

@@ -107,7 +107,7 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
             if (st.Frame % 150 == 149 && ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
             {
                 if (!shots.Any(p => p.EndsWith("main-task-dialog.png", StringComparison.Ordinal))) Shot("main-task-dialog");
-                if (Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+                if (Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.Core.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
                 else dialog.UI_SkipDialog();
             }
             // The role's level is past the one that offers to bind an account: the player closes the offer.
@@ -177,7 +177,7 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
                     break;
                 case Stage.Back:
                     if (Main() is { IsShow: true } back && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
-                        && Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitComplete && !back.MainPanel!.IsScrolling
+                        && Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.Core.GameTaskState.WaitComplete && !back.MainPanel!.IsScrolling
                         && back.MainPanel.TryGetCurShowEventUI() is { } cur && st.Settled(60) && !ScreenDriver.IsOpen("AwardView") && !ScreenDriver.IsOpen("TaskDialogView"))
                     {
                         var btn = "Pager/Content/" + cur.Owner.Name + "/BtnAI";

@@ -15,6 +15,8 @@ using QX.Game.UI;
 using QX.TableBuild;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Net.Client;
+using QX.Game.TaskChain.Core;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QX.Client.Tests.UI;

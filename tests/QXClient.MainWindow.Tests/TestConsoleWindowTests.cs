@@ -5,6 +5,7 @@ using QX.Game.Tools.Console;
 using QX.Game.UI;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Tools.Console.Screens;
 
 namespace QX.Client.Tests;
 

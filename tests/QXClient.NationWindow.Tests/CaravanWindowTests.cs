@@ -9,6 +9,8 @@ using QX.StandIn.Data;
 using QX.StandIn.Nations;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QX.Client.Tests;

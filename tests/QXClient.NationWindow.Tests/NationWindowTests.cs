@@ -8,6 +8,8 @@ using QX.StandIn.Data;
 using QX.StandIn.Nations;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
 
 namespace QX.Client.Tests;
 

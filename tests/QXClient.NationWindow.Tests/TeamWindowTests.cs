@@ -12,6 +12,7 @@ using QX.StandIn.Data;
 using QX.StandIn.Handlers;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Adventure.Core;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QX.Client.Tests;

@@ -7,6 +7,8 @@ using QX.Game.Startup;
 using QX.Game.UI;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Nations.Screens;
+using QX.Game.Player.Client;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QX.Client.Tests;

@@ -13,6 +13,8 @@ using QX.Game.Tables;
 using QX.Game.UI;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Adventure.Core;
+using QX.Game.Startup.Screens;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QX.Client.Tests;

@@ -11,6 +11,9 @@ using QX.Game.TaskChain;
 using QX.Game.UI;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Adventure.Core;
+using QX.Game.Startup.Screens;
+using QX.Game.TaskChain.Core;
 
 namespace QX.Client.Tests;
 

@@ -6,6 +6,7 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

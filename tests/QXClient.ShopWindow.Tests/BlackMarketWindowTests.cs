@@ -7,6 +7,7 @@ using QX.Game.Startup;
 using QX.Game.UI;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Adventure.Core;
 
 namespace QX.Client.Tests;
 

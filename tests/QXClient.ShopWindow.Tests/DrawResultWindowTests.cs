@@ -9,6 +9,8 @@ using QX.Game.UI;
 using QX.StandIn.Handlers;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Shops.Draw.Screens;
+using QX.Game.Shops.Treasure.Screens;
 
 namespace QX.Client.Tests;
 

@@ -8,6 +8,7 @@ using QX.Game.UI;
 using QX.StandIn.Handlers;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Shops.Treasure.Screens;
 
 namespace QX.Client.Tests;
 

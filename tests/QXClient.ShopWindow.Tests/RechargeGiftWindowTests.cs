@@ -42,7 +42,7 @@ public sealed class RechargeGiftWindowTests(ITestOutputHelper output) : WindowTe
                             throw new InvalidOperationException("the first tier shows no points or items");
                         run.CaptureShot("recharge-gift");
                         // the black market of an event offering three shop entries
-                        var rec = new QX.Game.Adventure.UserGameEventData { EventID = 1 };
+                        var rec = new QX.Game.Adventure.Core.UserGameEventData { EventID = 1 };
                         string[] offers = ["黑市_进阶石", "黑市_稀有项链", "黑市_体力药水"];
                         for (int i = 0; i < offers.Length; i++) rec.SetAward(i, (int)QX.Game.Tables.DropKind.ShopTab, QX.Base.StringEx.ToInt(offers[i]), 1);
                         Api().ViewMgr!.Open(nameof(BlackShopView), new ViewParams(rec) { CloseOtherAll = false });

@@ -4,6 +4,8 @@ using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
 using Xunit;
+using QX.Game.Startup.Screens;
+using QX.Game.TaskChain.Core;
 
 namespace QX.Client.Tests;
 

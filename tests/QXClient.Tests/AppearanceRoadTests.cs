@@ -6,6 +6,8 @@ using QX.Game.Tables;
 using QX.Game.UI;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Player.Client;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

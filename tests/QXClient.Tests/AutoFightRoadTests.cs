@@ -7,6 +7,9 @@ using QX.Game.TaskChain;
 using QX.Game.UI;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Startup.Screens;
+using QX.Game.TaskChain.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Client.Tests;
 

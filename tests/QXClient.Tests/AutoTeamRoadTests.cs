@@ -3,6 +3,7 @@ using QX.Game.Startup;
 using QX.Game.UI;
 using QX.StandIn;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

@@ -7,6 +7,8 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Startup;
 using Xunit;
+using QX.Game.Adventure.Core;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 
@@ -92,7 +94,7 @@ public sealed class BattleRoadTests : ClientTestBase
         Assert.Equal(0, err);
         var scenes = QX.Engine.Engine.Current.Scenes;
         var opened = new List<string>();
-        Api.NotifyMgr!.Reg(QX.Game.UI.NotifyKeys.OnViewOpen, p => { if (p != null && p.GetParams("View", out string v)) opened.Add(v); });
+        Api.NotifyMgr!.Reg(QX.Game.UI.Client.NotifyKeys.OnViewOpen, p => { if (p != null && p.GetParams("View", out string v)) opened.Add(v); });
         Assert.True(Pump(() => scenes.ActiveScene.Name == "scene_forest" && scenes.ActiveScene.IsLoaded));
         Assert.True(Api.SceneMgr!.IsInMatch());
 

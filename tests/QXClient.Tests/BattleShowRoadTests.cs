@@ -9,6 +9,8 @@ using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Adventure.Core;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

@@ -9,6 +9,9 @@ using QX.StandIn;
 using QX.StandIn.Data;
 using QX.StandIn.Nations;
 using Xunit;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

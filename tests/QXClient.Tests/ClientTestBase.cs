@@ -5,6 +5,7 @@ using QX.Game.Startup;
 using QX.Game.UI;
 using QX.StandIn;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 
@@ -220,7 +221,7 @@ public abstract class ClientTestBase : IDisposable
         {
             if (++frame % 60 == 0 && ScreenDriver.View<TaskDialogView>(nameof(TaskDialogView)) is { IsShow: true } dialog)
             {
-                if (GlobalAPI.Ins!.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+                if (GlobalAPI.Ins!.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.Core.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
                 else dialog.UI_SkipDialog();
             }
             bool tabs = ScreenDriver.IsOpen(nameof(MainView)) && GlobalAPI.Ins!.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")

@@ -10,6 +10,12 @@ using QX.Game.UI;
 using QX.Network;
 using QX.StandIn.Nations;
 using Xunit;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
+using QX.Game.Player.Client;
+using QX.Game.Startup.Core;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Client;
 
 namespace QX.Client.Tests;
 

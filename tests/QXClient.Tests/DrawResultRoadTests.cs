@@ -7,6 +7,10 @@ using QX.Game.Startup;
 using QX.Game.UI;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Player.Client;
+using QX.Game.Shops.Draw.Screens;
+using QX.Game.Shops.Treasure.Screens;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

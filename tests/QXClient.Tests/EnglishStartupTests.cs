@@ -3,6 +3,8 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Client;
 
 namespace QX.Client.Tests;
 
@@ -166,7 +168,7 @@ public sealed class EnglishStartupTests : ClientTestBase
             return quiet > 120;
         }));
         var left = new List<string>();
-        var tip = QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag)!;
+        var tip = QX.Game.UI.Client.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag)!;
         var opens = new (string Name, ViewParams Param)[]
         {
             (nameof(QX.Game.UI.EquipTipsView), tip),
@@ -180,11 +182,11 @@ public sealed class EnglishStartupTests : ClientTestBase
             (QX.Game.UI.RoleInfoView.RideView, ViewParams.CloseOther),
             (nameof(QX.Game.UI.PotencyView), ViewParams.CloseOther),
             (nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.CloseOther),
-            (nameof(QX.Game.PVP3V3.PVP3V3ResultView), new QX.Game.PVP3V3.PVP3V3ResultViewParams
+            (nameof(QX.Game.PVP3V3.PVP3V3ResultView), new QX.Game.PVP3V3.Client.PVP3V3ResultViewParams
             {
-                CloseOtherAll = true, AwardCountChg = 20, TeamInfo = new QX.Game.Adventure.GameEventPVPTeam { TeamID = "T", AwardCount = 100, AwardID = QX.Game.Player.AwardResultData.GoldItemID },
+                CloseOtherAll = true, AwardCountChg = 20, TeamInfo = new QX.Game.Adventure.Core.GameEventPVPTeam { TeamID = "T", AwardCount = 100, AwardID = QX.Game.Player.AwardResultData.GoldItemID },
             }),
-            (nameof(QX.Game.UI.PetItemTipsView), new QX.Game.UI.PetItemTipsViewParams
+            (nameof(QX.Game.UI.PetItemTipsView), new QX.Game.UI.Client.PetItemTipsViewParams
             {
                 CloseOtherAll = false, PosInBag = 0,
                 PetItem = new QX.Game.Player.PetItem { PetID = QX.Base.StringEx.ToInt("战宠_火狐"), Quality = 2, Level = 3, SkillList = [QX.Base.StringEx.ToInt("战宠技能_火焰吐息")] },
@@ -275,7 +277,7 @@ public sealed class EnglishStartupTests : ClientTestBase
         store.CreateAccount("english-mate");
         var role = store.CreateRole("english-mate", store.FindRole(user.UID)!.Sid, mate, 1, new QX.StandIn.Data.PlayerRow { Level = 5 })!;
         new QX.StandIn.Data.PlayerState(store, role.Uid).Set(QX.StandIn.Nations.NationService.UserKey,
-            new QX.Game.Nations.CountryUserData { UID = role.Uid, Nick = mate, CountryID = dawn, JoinLv = 1 });
+            new QX.Game.Nations.Core.CountryUserData { UID = role.Uid, Nick = mate, CountryID = dawn, JoinLv = 1 });
         var join = api.StartRoutine(api.CountryMgr!.TryJoinCountry(dawn, null));
         Assert.True(Pump(() => join.IsDone && api.CountryMgr.GetSelfCountry() == dawn));
         var views = api.ViewMgr!;
@@ -288,17 +290,17 @@ public sealed class EnglishStartupTests : ClientTestBase
         }));
         var award = new QX.Game.Player.AwardResultData { Gold = 5 };
         award.AwardDic!.Set(QX.Game.Player.AwardResultData.START_POS_ITEM, new QX.Game.Player.BagItem(QX.Base.StringEx.ToInt("强化石"), 3));
-        var self = new QX.Game.Nations.FightUser { UID = 9, Nick = mate };
+        var self = new QX.Game.Nations.Core.FightUser { UID = 9, Nick = mate };
         var opens = new (string Name, ViewParams Param, Func<BaseView, bool> Ready)[]
         {
-            (nameof(QX.Game.Nations.CountryBusiView), new ViewParams(star) { CloseOtherAll = false }, v => ((QX.Game.Nations.CountryBusiView)v).mList.Count == 3),
-            (nameof(QX.Game.Nations.CountryDefGroupView), new ViewParams(star + ";1;1:强化石:5") { CloseOtherAll = false }, _ => true),
-            (nameof(QX.Game.Nations.CountryAtkGroupView), new QX.Game.Nations.ViewParamsAtk
+            (nameof(QX.Game.Nations.Screens.CountryBusiView), new ViewParams(star) { CloseOtherAll = false }, v => ((QX.Game.Nations.Screens.CountryBusiView)v).mList.Count == 3),
+            (nameof(QX.Game.Nations.Screens.CountryDefGroupView), new ViewParams(star + ";1;1:强化石:5") { CloseOtherAll = false }, _ => true),
+            (nameof(QX.Game.Nations.Screens.CountryAtkGroupView), new QX.Game.Nations.Screens.ViewParamsAtk
             {
-                BusiLine = new QX.Game.Nations.CountryBusiLine { BusiData = new QX.Game.Nations.CountryBusiData { UID = 9, AwardItems = "1:强化石:5|60" }, BusiUser = self },
+                BusiLine = new QX.Game.Nations.Core.CountryBusiLine { BusiData = new QX.Game.Nations.Core.CountryBusiData { UID = 9, AwardItems = "1:强化石:5|60" }, BusiUser = self },
                 Center = self, CloseOtherAll = false,
             }, _ => true),
-            (nameof(QX.Game.Nations.CountryBusiResultView), new QX.Game.Nations.BusiResultData { AwardData = award, BeAtkCount = 1, CloseOtherAll = false }, _ => true),
+            (nameof(QX.Game.Nations.Screens.CountryBusiResultView), new QX.Game.Nations.BusiResultData { AwardData = award, BeAtkCount = 1, CloseOtherAll = false }, _ => true),
         };
         var left = new List<string>();
         foreach (var (name, param, ready) in opens)
@@ -306,7 +308,7 @@ public sealed class EnglishStartupTests : ClientTestBase
             views.Open(name, param);
             Assert.True(Pump(() => views.TryGetView<BaseView>(name) is { IsShow: true } v && ready(v)), name);
             // The group screens show their candidates too.
-            if (views.TryGetView<QX.Game.Nations.CountryGroupViewBase>(name) is { } group)
+            if (views.TryGetView<QX.Game.Nations.Screens.CountryGroupViewBase>(name) is { } group)
             {
                 group.UI_OnClickSelectPlayer();
                 Assert.True(Pump(() => group.mShowList.Count > 0), name + " candidates");
@@ -354,9 +356,9 @@ public sealed class EnglishStartupTests : ClientTestBase
         var awards = new QX.Game.Player.AwardResultData();
         awards.AwardDic!.Set(QX.Game.Player.AwardResultData.START_POS_HELPER, drawn);
         awards.AwardDic.Set(QX.Game.Player.AwardResultData.START_POS_HELPER + 1, new QX.Game.Player.HelperItem { HelperID = drawn.HelperID, Quality = 3, Level = 1 });
-        views.Open(nameof(QX.Game.Shops.Draw.DrawCardOverView), new AwardViewParam { ARData = awards });
-        QX.Game.Shops.Draw.DrawCardOverView? result = null;
-        Assert.True(Pump(() => (result = views.TryGetView<QX.Game.Shops.Draw.DrawCardOverView>(nameof(QX.Game.Shops.Draw.DrawCardOverView))) is { IsShow: true }
+        views.Open(nameof(QX.Game.Shops.Draw.Screens.DrawCardOverView), new AwardViewParam { ARData = awards });
+        QX.Game.Shops.Draw.Screens.DrawCardOverView? result = null;
+        Assert.True(Pump(() => (result = views.TryGetView<QX.Game.Shops.Draw.Screens.DrawCardOverView>(nameof(QX.Game.Shops.Draw.Screens.DrawCardOverView))) is { IsShow: true }
             && result.DrawCardOverViewMainPanel!.MainUIPanel!.Owner.ActiveSelf && !result.EffectRunning));
         left.AddRange(ChineseShown(result!).Select(t => "reveal: " + t));
         result!.UI_OnClickJumpAnimBtn();
@@ -401,18 +403,18 @@ public sealed class EnglishStartupTests : ClientTestBase
         }
         var ready = api.StartRoutine(c.Debug_WarReady());
         Assert.True(Pump(() => ready.IsDone && c.CountryWar != null));
-        var rival = new QX.Game.Nations.CountryWBUser { UID = 9, Nick = "", Work = 2, Power = 900 };
+        var rival = new QX.Game.Nations.Core.CountryWBUser { UID = 9, Nick = "", Work = 2, Power = 900 };
         var opens = new (string Name, ViewParams Param)[]
         {
-            (nameof(QX.Game.Nations.CountryWarSignUpView), ViewParams.NotCloseOher),
-            (nameof(QX.Game.Nations.CountryWarView), ViewParams.CloseOther),
-            (nameof(QX.Game.Nations.CountryWarTipsView), new ViewParams("CountryWarTipsViewRulePanel") { CloseOtherAll = false }),
-            (nameof(QX.Game.Nations.CountryWarTipsView), new ViewParams(QX.Game.Nations.CountryWarTipsView.AwardPanelName) { CloseOtherAll = false }),
-            (nameof(QX.Game.Nations.CountryWarRankView), ViewParams.NotCloseOher),
-            (nameof(QX.Game.Nations.CountryWarDefHistoryView), ViewParams.NotCloseOher),
-            (nameof(QX.Game.Nations.CountryWarResultView), new ViewParams(new QX.Game.GDungeon.DungeonWarResultData { OverKind = 3, ScoreA = 10, EUser = rival }) { CloseOtherAll = false }),
-            (nameof(QX.Game.Nations.CountryWarGetAwardView), new ViewParams(5) { CloseOtherAll = false }),
-            (nameof(QX.Game.Nations.CountryWeekAwardView), ViewParams.NotCloseOher),
+            (nameof(QX.Game.Nations.Screens.CountryWarSignUpView), ViewParams.NotCloseOher),
+            (nameof(QX.Game.Nations.Screens.CountryWarView), ViewParams.CloseOther),
+            (nameof(QX.Game.Nations.Screens.CountryWarTipsView), new ViewParams("CountryWarTipsViewRulePanel") { CloseOtherAll = false }),
+            (nameof(QX.Game.Nations.Screens.CountryWarTipsView), new ViewParams(QX.Game.Nations.Screens.CountryWarTipsView.AwardPanelName) { CloseOtherAll = false }),
+            (nameof(QX.Game.Nations.Screens.CountryWarRankView), ViewParams.NotCloseOher),
+            (nameof(QX.Game.Nations.Screens.CountryWarDefHistoryView), ViewParams.NotCloseOher),
+            (nameof(QX.Game.Nations.Screens.CountryWarResultView), new ViewParams(new QX.Game.GDungeon.Client.DungeonWarResultData { OverKind = 3, ScoreA = 10, EUser = rival }) { CloseOtherAll = false }),
+            (nameof(QX.Game.Nations.Screens.CountryWarGetAwardView), new ViewParams(5) { CloseOtherAll = false }),
+            (nameof(QX.Game.Nations.Screens.CountryWeekAwardView), ViewParams.NotCloseOher),
         };
         var left = new List<string>();
         foreach (var (name, param) in opens)
@@ -422,7 +424,7 @@ public sealed class EnglishStartupTests : ClientTestBase
             for (int i = 0; i < 10; i++) mSession.Frame();
             var shown = views.TryGetView<BaseView>(name)!;
             left.AddRange(ChineseShown(shown, user.Nick ?? ""));
-            if (name != nameof(QX.Game.Nations.CountryWarView)) views.Close(name);
+            if (name != nameof(QX.Game.Nations.Screens.CountryWarView)) views.Close(name);
         }
         Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
     }
@@ -450,14 +452,14 @@ public sealed class EnglishStartupTests : ClientTestBase
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
         var views = api.ViewMgr!;
         var left = new List<string>();
-        views.Open(nameof(QX.Game.Nations.CountryTripsView), ViewParams.CloseOther);
-        Assert.True(Pump(() => views.TryGetView<QX.Game.Nations.CountryTripsView>(nameof(QX.Game.Nations.CountryTripsView)) is { IsShow: true } m
+        views.Open(nameof(QX.Game.Nations.Screens.CountryTripsView), ViewParams.CloseOther);
+        Assert.True(Pump(() => views.TryGetView<QX.Game.Nations.Screens.CountryTripsView>(nameof(QX.Game.Nations.Screens.CountryTripsView)) is { IsShow: true } m
             && m.MainPanel!.mTripIconList.Count > 0));
-        var map = views.TryGetView<QX.Game.Nations.CountryTripsView>(nameof(QX.Game.Nations.CountryTripsView))!;
+        var map = views.TryGetView<QX.Game.Nations.Screens.CountryTripsView>(nameof(QX.Game.Nations.Screens.CountryTripsView))!;
         left.AddRange(ChineseShown(map, user.Nick ?? ""));
         map.UI_OnClickTripBtn();
-        Assert.True(Pump(() => views.TryGetView<QX.Game.Nations.CountryTripsTipView>(nameof(QX.Game.Nations.CountryTripsTipView)) is { IsShow: true }));
-        var tip = views.TryGetView<QX.Game.Nations.CountryTripsTipView>(nameof(QX.Game.Nations.CountryTripsTipView))!;
+        Assert.True(Pump(() => views.TryGetView<QX.Game.Nations.Screens.CountryTripsTipView>(nameof(QX.Game.Nations.Screens.CountryTripsTipView)) is { IsShow: true }));
+        var tip = views.TryGetView<QX.Game.Nations.Screens.CountryTripsTipView>(nameof(QX.Game.Nations.Screens.CountryTripsTipView))!;
         left.AddRange(ChineseShown(tip, user.Nick ?? "").Select(t => "ready: " + t));
         tip.ReadyPanel!.UI_OnClickStartBtn();
         Assert.True(Pump(() => tip.ReadyPanel.mPanelType == 1 && tip.ReadyPanel.Bars.Shown.Count > 0));

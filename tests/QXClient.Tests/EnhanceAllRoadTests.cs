@@ -6,6 +6,9 @@ using QX.Game.Tools.Console;
 using QX.Game.UI;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Player.Client;
+using QX.Game.Startup.Screens;
+using QX.Game.Tools.Console.Screens;
 
 namespace QX.Client.Tests;
 

@@ -7,6 +7,9 @@ using QX.Game.Startup;
 using QX.Game.UI;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Adventure.Core;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Core;
 
 namespace QX.Client.Tests;
 

@@ -5,6 +5,8 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.StandIn;
 using Xunit;
+using QX.Game.Startup.Core;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 
@@ -181,8 +183,8 @@ public sealed class FailureRoadTests : ClientTestBase
         {
             QX.StandIn.Handlers.StartupHandlers.OnGetSvr(c);
             if (c.GetText("SvrGroup") != QX.StandIn.Handlers.StartupHandlers.LoginGroup) return;
-            var group = new QX.Game.Startup.GameSvrGroupInfo { Dic = new MemoryStreamIntDic() };
-            group.Dic.Set(0, new QX.Game.Startup.GameSvrInfo { Index = 0, IP = "127.0.0.1", Port = late.Port, SvrGroup = "SVR_LOGIN", SvrName = "SVR_LOGIN" });
+            var group = new QX.Game.Startup.Core.GameSvrGroupInfo { Dic = new MemoryStreamIntDic() };
+            group.Dic.Set(0, new QX.Game.Startup.Core.GameSvrInfo { Index = 0, IP = "127.0.0.1", Port = late.Port, SvrGroup = "SVR_LOGIN", SvrName = "SVR_LOGIN" });
             c.Set("SvrGroup", group);
         });
 

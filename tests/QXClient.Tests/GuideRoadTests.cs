@@ -8,6 +8,8 @@ using QX.Game.UI;
 using QX.StandIn.Data;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Startup.Screens;
+using QX.Game.TaskChain.Core;
 
 namespace QX.Client.Tests;
 

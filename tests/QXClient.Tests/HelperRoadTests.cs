@@ -5,6 +5,9 @@ using QX.Game.Startup;
 using QX.Game.UI;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Player.Client;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Client;
 
 namespace QX.Client.Tests;
 

@@ -3,6 +3,7 @@ using QX.Game.Startup;
 using QX.Game.TaskChain;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

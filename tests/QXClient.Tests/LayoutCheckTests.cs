@@ -8,6 +8,7 @@ using QX.Game.Player;
 using QX.Game.Startup;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Player.Client;
 
 namespace QX.Client.Tests;
 
@@ -73,7 +74,7 @@ public sealed class LayoutCheckTests : ClientTestBase
     const string TipHelper = "援助_魔女莉莉";
 
     /// <summary>The requests of the session's player, which the walk gives its things with.</summary>
-    static QX.Game.Player.MyUserRequests Requests => GlobalAPI.Ins!.MyUserRequests;
+    static QX.Game.Player.Client.MyUserRequests Requests => GlobalAPI.Ins!.MyUserRequests;
 
     /// <summary>Gives the role a helper card in its bag, as a draw does.</summary>
     void GiveTheTipsHelper()
@@ -90,7 +91,7 @@ public sealed class LayoutCheckTests : ClientTestBase
     void FillTheBags()
     {
         var user = GlobalAPI.Ins!.MyUser!;
-        int pieces = user.EquipBag.CountValid() + 2 * QX.Game.UI.RoleInfoRules.BagColumns + 1;
+        int pieces = user.EquipBag.CountValid() + 2 * QX.Game.UI.Client.RoleInfoRules.BagColumns + 1;
         var give = GlobalAPI.Ins.StartRoutine(Requests.TestGiveItem(2, "装备_战士_大剑_绿色", pieces - user.EquipBag.CountValid()));
         Pump(() => give.IsDone && user.EquipBag.CountValid() >= pieces, what: $"{pieces} pieces in the bag");
         // One card of each helper there is: the bag holds one card a helper.
@@ -104,9 +105,9 @@ public sealed class LayoutCheckTests : ClientTestBase
 
     static ViewParams? OpenedWith(string name, MyUserData user) => name switch
     {
-        "EquipTipsView" => QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag),
+        "EquipTipsView" => QX.Game.UI.Client.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag),
         "HelperItemTipsView" => user.HelperBag.GetItemAndPosByID(QX.Base.StringEx.ToInt(TipHelper), out int pos) != null
-            ? new QX.Game.UI.HelperItemTipsViewParams(QX.Game.UI.HelperItemTipsViewParams.Type.CurBagHelperItem, pos) : null,
+            ? new QX.Game.UI.Client.HelperItemTipsViewParams(QX.Game.UI.Client.HelperItemTipsViewParams.Type.CurBagHelperItem, pos) : null,
         _ => null,
     };
 
@@ -137,7 +138,7 @@ public sealed class LayoutCheckTests : ClientTestBase
         var row = standIn.Store.LoadPlayer(api.MyUser!.UID)!;
         row.Physical = 100;
         standIn.Store.SavePlayer(row);
-        var rec = new QX.Game.Adventure.UserGameEventData { ChapterID = QX.Base.StringEx.ToInt("关卡_第1章"), EventID = QX.Base.StringEx.ToInt("事件_解谜"), ClnIKey = 9 };
+        var rec = new QX.Game.Adventure.Core.UserGameEventData { ChapterID = QX.Base.StringEx.ToInt("关卡_第1章"), EventID = QX.Base.StringEx.ToInt("事件_解谜"), ClnIKey = 9 };
         rec.MakeCheckData(new DropMFValue());
         int result = -1;
         api.StartRoutine(api.NetMgr!.Call(QX.Game.Net.NetCatalogue.Event.OnClnEnterEvent, m => result = m.Get<int>("Result"), rec));
@@ -170,7 +171,7 @@ public sealed class LayoutCheckTests : ClientTestBase
         Pump(() => level.IsDone && user.Level == 60, what: "the role at level 60");
         // A piece in the bag for the equipment tip to show.
         var give = api.StartRoutine(Requests.TestGiveItem(2, "装备_战士_大剑_绿色", 1));
-        Pump(() => give.IsDone && QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag) != null, what: "a piece in the bag");
+        Pump(() => give.IsDone && QX.Game.UI.Client.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag) != null, what: "a piece in the bag");
         GiveTheTipsHelper();
         FillTheBags();
         ScreenDriver.FinishGuide();
@@ -375,7 +376,7 @@ public sealed class LayoutCheckTests : ClientTestBase
             if (!f.Contains(p)) faults.Add($"{when}: the portrait {p} leaves its frame {f}");
         }
         var half = main.RTFHalfBody!;
-        foreach (var (when, y) in new[] { ("at rest", QX.Game.UI.HelperTipRules.PortraitRestY), ("bobbing low", 65f), ("bobbing high", 105f) })
+        foreach (var (when, y) in new[] { ("at rest", QX.Game.UI.Client.HelperTipRules.PortraitRestY), ("bobbing low", 65f), ("bobbing high", 105f) })
         {
             half.AnchoredPosition = new Vector2(half.AnchoredPosition.X, y);
             Whole(main.ImgHalf!, main.ImgHalfBK!.Owner, when);

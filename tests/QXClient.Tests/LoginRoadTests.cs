@@ -3,6 +3,7 @@ using QX.Game.Tables;
 using QX.Game.Framework;
 using QX.Game.Startup;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

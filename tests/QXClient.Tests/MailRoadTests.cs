@@ -6,6 +6,8 @@ using QX.Game.Startup;
 using QX.Game.UI;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Player.Client;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 
@@ -61,9 +63,9 @@ public sealed class MailRoadTests : ClientTestBase
     {
         Api.ShownTips.Clear();
         // The test console's button settles the ladder.
-        Api.ViewMgr!.Open(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), ViewParams.CloseOther);
-        QX.Game.Tools.Console.UpgradeRoleTipsView? console = null;
-        Assert.True(Pump(() => (console = ScreenDriver.View<QX.Game.Tools.Console.UpgradeRoleTipsView>(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView))) is { IsShow: true }));
+        Api.ViewMgr!.Open(nameof(QX.Game.Tools.Console.Screens.UpgradeRoleTipsView), ViewParams.CloseOther);
+        QX.Game.Tools.Console.Screens.UpgradeRoleTipsView? console = null;
+        Assert.True(Pump(() => (console = ScreenDriver.View<QX.Game.Tools.Console.Screens.UpgradeRoleTipsView>(nameof(QX.Game.Tools.Console.Screens.UpgradeRoleTipsView))) is { IsShow: true }));
         console!.TryGetChildTF<QX.Engine.Button>("MainPanel/BtnSettleLadder")!.OnClick.Invoke();
         Assert.True(Pump(() => Stored().Count == 1), "no award mail; tips " + Tips);
         var stored = Stored().Single();
@@ -73,7 +75,7 @@ public sealed class MailRoadTests : ClientTestBase
 
         // The stand-in announces the mail before it answers the settling: the answer's tip may come a frame later.
         Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "发送成功")), "the settling's tip; tips " + Tips);
-        Api.ViewMgr.Close(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView));
+        Api.ViewMgr.Close(nameof(QX.Game.Tools.Console.Screens.UpgradeRoleTipsView));
         Api.ViewMgr.Open(nameof(MMOWorldView), ViewParams.CloseOther);
         Assert.True(Pump(() => ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true }));
 

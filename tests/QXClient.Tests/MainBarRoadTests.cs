@@ -3,6 +3,7 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 
@@ -38,7 +39,7 @@ public sealed class MainBarRoadTests : ClientTestBase
         if (++mDrive % 60 != 0 || ScreenDriver.IsOpen("GameEnterView")) return;
         if (ScreenDriver.View<TaskDialogView>(nameof(TaskDialogView)) is { IsShow: true } dialog)
         {
-            if (Api.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+            if (Api.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.Core.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
             else dialog.UI_SkipDialog();
         }
         else if (Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award) award.UI_OnCloseThisView();
@@ -47,7 +48,7 @@ public sealed class MainBarRoadTests : ClientTestBase
     bool OnAdventure() => TryPump(() =>
     {
         if (ScreenDriver.IsOpen(nameof(MainView)) && Api.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
-            && Api.GameTaskMgr!.CurTask is { TaskID: not 0, State: QX.Game.TaskChain.GameTaskState.WaitComplete }
+            && Api.GameTaskMgr!.CurTask is { TaskID: not 0, State: QX.Game.TaskChain.Core.GameTaskState.WaitComplete }
             && !ScreenDriver.IsOpen(nameof(TaskDialogView)) && !ScreenDriver.IsOpen("AwardView")) return true;
         Drive();
         return false;

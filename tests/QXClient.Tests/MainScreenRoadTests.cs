@@ -5,6 +5,9 @@ using QX.Game.Tables;
 using QX.Game.TaskChain;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Startup.Screens;
+using QX.Game.TaskChain.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Client.Tests;
 
@@ -274,8 +277,8 @@ public sealed class MainScreenRoadTests : ClientTestBase
         var pager = Main.MainPanel!;
         pager.SetCurShowAsChapter(false, true, false);
         var page = pager.TryGetCurShowEventUI()!;
-        var theirs = new QX.Game.Adventure.GameEventPVPTeam { TeamID = "THEIRS", User1 = new QX.Game.Adventure.GameEventPVPUser { UID = 5, Nick = "对面队长" } };
-        var ued = new QX.Game.Adventure.UserGameEventData { ChapterID = QX.Base.StringEx.ToInt("关卡_第1章"), EventID = QX.Base.StringEx.ToInt("事件_团战"), ClnIKey = 778, PVPTeam = theirs };
+        var theirs = new QX.Game.Adventure.Core.GameEventPVPTeam { TeamID = "THEIRS", User1 = new QX.Game.Adventure.Core.GameEventPVPUser { UID = 5, Nick = "对面队长" } };
+        var ued = new QX.Game.Adventure.Core.UserGameEventData { ChapterID = QX.Base.StringEx.ToInt("关卡_第1章"), EventID = QX.Base.StringEx.ToInt("事件_团战"), ClnIKey = 778, PVPTeam = theirs };
         page.SetEventData(ued);
         Assert.Contains("对面队长", page.TextName!.Value);
         Assert.False(Api.GameEventMgr!.HasPVPTeam());

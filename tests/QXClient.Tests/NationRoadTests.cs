@@ -8,6 +8,9 @@ using QX.Game.UI;
 using QX.StandIn.Data;
 using QX.StandIn.Nations;
 using Xunit;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 
@@ -123,8 +126,8 @@ public sealed class NationRoadTests : ClientTestBase
 
         // the world's nation button, the boss's "讨伐" and the information screen's fight button
         ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnOpenCountryView();
-        Assert.True(Pump(() => ScreenDriver.View<QX.Game.Nations.CountryView>("CountryView")?.CountryViewMapPanel?.mWorldBossUI is { Owner.ActiveSelf: true }), "the boss on the nation map");
-        ScreenDriver.View<QX.Game.Nations.CountryView>("CountryView")!.CountryViewMapPanel!.mWorldBossUI!.UI_OpenWorldBossInfo();
+        Assert.True(Pump(() => ScreenDriver.View<QX.Game.Nations.Screens.CountryView>("CountryView")?.CountryViewMapPanel?.mWorldBossUI is { Owner.ActiveSelf: true }), "the boss on the nation map");
+        ScreenDriver.View<QX.Game.Nations.Screens.CountryView>("CountryView")!.CountryViewMapPanel!.mWorldBossUI!.UI_OpenWorldBossInfo();
         Assert.True(Pump(() => ScreenDriver.View<WorldBossInfoView>("WorldBossInfoView") is { IsShow: true }), "the boss's information screen");
         ScreenDriver.View<WorldBossInfoView>("WorldBossInfoView")!.UI_OnEnterFight();
         Assert.True(Pump(() => Api.DungeonMgr!.GDungeon is GameDungeonWorldBoss && ScreenDriver.IsOpen("DungeonView")), "the world-boss fight");

@@ -2,6 +2,7 @@ using System.Globalization;
 using QX.Engine.Desktop.Fonts;
 using QX.Game.Startup;
 using Xunit;
+using QX.Game.Startup.Core;
 
 namespace QX.Client.Tests;
 

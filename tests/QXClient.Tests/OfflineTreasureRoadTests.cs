@@ -7,6 +7,8 @@ using QX.Game.Startup;
 using QX.Game.UI;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Player.Client;
+using QX.Game.Shops.Treasure.Screens;
 
 namespace QX.Client.Tests;
 

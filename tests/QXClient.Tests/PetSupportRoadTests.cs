@@ -4,6 +4,7 @@ using QX.Game.Player;
 using QX.Game.Startup;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

@@ -6,6 +6,8 @@ using QX.Game.Startup;
 using QX.Game.StaticData;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Player.Client;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 
@@ -171,7 +173,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         // The gold paid is the price the piece's tip shows, not the row's raw price.
         new("sell the other class's sword", r =>
             {
-                sTipPrice = QX.Game.UI.TipRecords.SellPrice(User.EquipBag.GetByPos(1)!, User.TransKind);
+                sTipPrice = QX.Game.UI.Client.TipRecords.SellPrice(User.EquipBag.GetByPos(1)!, User.TransKind);
                 return r.SellItem("EBag", 1, Sword, 1, m => sMoney = m);
             },
             u => sTipPrice > 0 && sMoney == sTipPrice && u.CurGold == 1000 + sTipPrice && u.EquipBag.GetByPos(1) == null, null),
@@ -205,7 +207,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         var pieces = new List<EquipItem>();
         User.EquipBag.ForAllValid((_, p) => pieces.Add(p));
         Assert.Equal(3, pieces.Count);
-        foreach (var p in pieces) tips += QX.Game.UI.TipRecords.SellPrice(p, User.TransKind);
+        foreach (var p in pieces) tips += QX.Game.UI.Client.TipRecords.SellPrice(p, User.TransKind);
         int raw = pieces.Sum(p => QX.Game.StaticData.StaticTables.Int(QX.Game.Tables.TableDef.EQUIP, p.EquipID, QX.Game.Tables.TABEquip.Price));
         Assert.NotEqual(raw, tips);
         int money = -1;
@@ -290,7 +292,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         User.mUseSkillList.Add(7);
         Handlers.Add(QX.Game.Net.NetCatalogue.Skill.TestSetUseSkill, c => c.Ok());
         int notified = 0;
-        Api.NotifyMgr!.Reg(QX.Game.UI.NotifyKeys.OnCurSkillUpdate, _ => notified++);
+        Api.NotifyMgr!.Reg(QX.Game.UI.Client.NotifyKeys.OnCurSkillUpdate, _ => notified++);
         var run = Api.StartRoutine(Requests.OnTrySetUseSkill(9, -1));
         Assert.True(Pump(() => run.IsDone && notified > 0), "the save's answer");
         Assert.Empty(User.UseSkillList);
@@ -835,8 +837,8 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
         var store = mSession!.StandIn!.Services.Store;
         store.CreateAccount("world-other");
         int other = store.CreateRole("world-other", "1", "远方旅人", 3, new QX.StandIn.Data.PlayerRow())!.Uid;
-        QX.Game.GameIn.MMOUserBaseInfo? info = null;
-        List<QX.Game.GameIn.MMOUserFightLog>? list = null;
+        QX.Game.GameIn.Core.MMOUserBaseInfo? info = null;
+        List<QX.Game.GameIn.Core.MMOUserFightLog>? list = null;
         Walk(
         [
             ("the own opponent", () => Requests.LoadMMOBaseInfo(r => info = r), () => info is { TargetNPCID: not 0, TargetUID: 0 }, null),

@@ -5,6 +5,8 @@ using QX.Game.Startup;
 using QX.Game.UI;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Player.Client;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

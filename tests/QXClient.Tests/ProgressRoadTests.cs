@@ -10,6 +10,8 @@ using QX.Game.UI;
 using System.Linq;
 using Xunit;
 using Xunit.Abstractions;
+using QX.Game.Startup.Screens;
+using QX.Game.TaskChain.Core;
 
 namespace QX.Client.Tests;
 

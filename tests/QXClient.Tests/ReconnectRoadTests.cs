@@ -4,6 +4,8 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Startup;
 using Xunit;
+using QX.Game.Startup.Core;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

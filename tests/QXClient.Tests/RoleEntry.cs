@@ -1,5 +1,6 @@
 using QX.Game.Framework;
 using QX.Game.Startup;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

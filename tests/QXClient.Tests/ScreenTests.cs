@@ -5,6 +5,7 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.StandIn;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 
@@ -171,7 +172,7 @@ public sealed class ScreenTests : ClientTestBase
         var s = Start();
         Assert.True(Pump(() => ScreenDriver.IsOpen("SvrListView") && Api.NetMgr!.IsConnected));
         var opened = new List<string>();
-        Api.NotifyMgr!.Reg(QX.Game.UI.NotifyKeys.OnViewOpen, p => { if (p != null && p.GetParams("View", out string v)) opened.Add(v); });
+        Api.NotifyMgr!.Reg(QX.Game.UI.Client.NotifyKeys.OnViewOpen, p => { if (p != null && p.GetParams("View", out string v)) opened.Add(v); });
         Api.ViewMgr!.Open("ReConnectNetView", new ViewParams { CloseOtherAll = false });
         var view = ScreenDriver.View<ReConnectNetView>("ReConnectNetView")!;
         Assert.False(GlobalAPI.CanShowTips);

@@ -4,6 +4,10 @@ using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Player.Client;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Client;
+using QX.Game.UI.Core;
 
 namespace QX.Client.Tests;
 

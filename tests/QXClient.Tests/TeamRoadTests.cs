@@ -10,6 +10,7 @@ using QX.StandIn;
 using QX.StandIn.Data;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Adventure.Core;
 
 namespace QX.Client.Tests;
 

@@ -4,6 +4,8 @@ using QX.Game.Player;
 using QX.Game.Startup;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Player.Client;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 
@@ -67,7 +69,7 @@ public sealed class TestCommandTests : ClientTestBase
     public void The_consoles_bar_flag_closes_the_bar_on_an_event_page_and_the_home_page_opens_it_again()
     {
         LogIn(true);
-        Api.SetMgr!.SetBool(QX.Game.Tools.Console.UpgradeRoleTipsView.BarFlagKey, true);
+        Api.SetMgr!.SetBool(QX.Game.Tools.Console.Screens.UpgradeRoleTipsView.BarFlagKey, true);
         Assert.True(Pump(() => ScreenDriver.View<QX.Game.UI.MMOWorldView>("MMOWorldView") is { IsShow: true }));
         TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
@@ -79,7 +81,7 @@ public sealed class TestCommandTests : ClientTestBase
         {
             if (++frame % 20 == 0 && ScreenDriver.View<QX.Game.UI.TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
             {
-                if (Api.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+                if (Api.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.Core.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
                 else dialog.UI_SkipDialog();
             }
             bool ok = done() && ScreenDriver.View<QX.Game.UI.MainView>("MainView") is { IsShow: true, MainPanel.IsScrolling: false }
@@ -99,7 +101,7 @@ public sealed class TestCommandTests : ClientTestBase
         Assert.True(Pump(() => Calm(() => ScreenDriver.IsOpen(nameof(QX.Game.UI.MainUIBarView)))));
 
         // Without the flag the bar stays on an event page.
-        Api.SetMgr.SetBool(QX.Game.Tools.Console.UpgradeRoleTipsView.BarFlagKey, false);
+        Api.SetMgr.SetBool(QX.Game.Tools.Console.Screens.UpgradeRoleTipsView.BarFlagKey, false);
         pager.AutoDragLeft();
         Assert.True(Pump(() => Calm(() => pager.TryGetCurShowEventUI() != null)));
         for (int i = 0; i < 30; i++) mSession!.Frame();

@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

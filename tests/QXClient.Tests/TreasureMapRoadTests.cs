@@ -5,6 +5,9 @@ using QX.Game.Shops.Treasure;
 using QX.Game.Startup;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Player.Client;
+using QX.Game.Shops.Treasure.Screens;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

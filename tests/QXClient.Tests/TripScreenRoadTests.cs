@@ -9,6 +9,11 @@ using QX.Game.Tables;
 using QX.Game.UI;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Adventure.Core;
+using QX.Game.Nations.Screens;
+using QX.Game.Player.Client;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Client;
 
 namespace QX.Client.Tests;
 
@@ -58,7 +63,7 @@ public sealed class TripScreenRoadTests : ClientTestBase
 
     /// <summary>Waits out the half second in which a request of the same kind is dropped, as a player's second tap would be.</summary>
     void AfterThrottle(QX.Game.Net.NetRequest request) =>
-        Assert.True(Pump(() => !Requests.RequestTicks.CheckSec(request.Function, QX.Game.Net.PlayerRequest<bool>.ThrottleSeconds, GlobalAPI.Clock.Now)), "throttle");
+        Assert.True(Pump(() => !Requests.RequestTicks.CheckSec(request.Function, QX.Game.Net.Client.PlayerRequest<bool>.ThrottleSeconds, GlobalAPI.Clock.Now)), "throttle");
 
     /// <summary>The tip of the event panel opened from a marker of the current segment.</summary>
     CountryTripSaveEventPanel OpenMarker(int j)
@@ -86,7 +91,7 @@ public sealed class TripScreenRoadTests : ClientTestBase
         {
             if (ScreenDriver.View<TaskDialogView>(nameof(TaskDialogView)) is { IsShow: true } story) story.UI_SkipDialog();
             return ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } && !ScreenDriver.IsOpen(nameof(TaskDialogView))
-                && Api.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitComplete;
+                && Api.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.Core.GameTaskState.WaitComplete;
         }), "the adventure after the first task's story");
         ScreenDriver.View<MainView>(nameof(MainView))!.OnEntrance((MainViewEntranceType)4, nameof(CountryTripsView), 0, 0, "@冒险界面入口_7");
         Assert.True(Pump(() => Map is { IsShow: true } m && m.MainPanel!.mTripIconList.Count == 4), "the map with its four trips");

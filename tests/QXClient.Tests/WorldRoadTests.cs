@@ -5,6 +5,7 @@ using QX.Game.UI;
 using QX.StandIn.Data;
 using QX.StandIn.Handlers;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 

@@ -1,5 +1,6 @@
 using QX.Game.Framework;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests;
 

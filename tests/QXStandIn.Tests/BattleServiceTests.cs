@@ -7,6 +7,7 @@ using QX.Game.Tables;
 using QX.Game.Tests.Battle;
 using QX.Network;
 using QX.StandIn.Handlers;
+using QX.Game.Adventure.Core;
 
 namespace QX.StandIn.Tests;
 
@@ -81,7 +82,7 @@ public sealed class BattleServiceTests : IDisposable
         const string device = "device-battle";
         game.Call(Login + "OnUserReg", ("User", device));
         var netKey = game.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
-        var group = game.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.SvrGroup>(0)!;
+        var group = game.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.Core.SvrGroup>(0)!;
         int uid = game.Call(Login + "OnCreateRole", 20000, ("Sid", group.SID), ("Nick", "战士"), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
         var roleLogin = game.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
         var groupId = roleLogin.Get<string>("GroupID")!;

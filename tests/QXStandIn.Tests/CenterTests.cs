@@ -1,4 +1,5 @@
 using QX.Game.Startup;
+using QX.Game.Startup.Core;
 
 namespace QX.StandIn.Tests;
 

@@ -6,6 +6,8 @@ using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Network;
 using QX.StandIn.Handlers;
+using QX.Game.Adventure.Core;
+using QX.Game.Adventure.PushBox.Client;
 
 namespace QX.StandIn.Tests;
 

@@ -6,6 +6,8 @@ using QX.Game.Broadcast;
 using QX.Game.TaskChain;
 using QX.Network;
 using QX.StandIn.Handlers;
+using QX.Game.Adventure.Core;
+using QX.Game.TaskChain.Core;
 
 namespace QX.StandIn.Tests;
 
@@ -106,7 +108,7 @@ public sealed class EventServiceTests : IDisposable
         using var scope = QX.Game.Tables.GameBaseTable.UseTabRoot(mDir.Path);
         var mgr = new QX.Game.Tables.GameTableManager();
         mgr.AddTable(QX.Game.Tables.TableDef.PUSHBOXMAP, new QX.Game.Tables.SqlTabPushBox());
-        return QX.Game.Adventure.PushBox.PushBoxManager.IndexRows(mgr, new List<int>());
+        return QX.Game.Adventure.PushBox.Client.PushBoxManager.IndexRows(mgr, new List<int>());
     }
 
     [Fact]

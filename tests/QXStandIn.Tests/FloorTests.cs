@@ -68,4 +68,23 @@ public class FloorTests
 
         Assert.True(reached.Count == 0, floor + " reaches what lies above it:\n" + string.Join("\n", reached));
     }
+
+    /// <summary>Where a name was shared, the floor that holds most of it keeps it and the others
+    /// take a child named for their floor (`.Core`, `.Client`, `.Screens`), so a namespace says
+    /// which assembly to open.</summary>
+    [Fact]
+    public void A_namespace_lives_in_one_assembly()
+    {
+        string[] ours = ["QXBase", "QXNetwork", "QXEngine", "QXGame.Core", "QXGame", "QXGame.Screens", "QXTableSet", "QXStandIn"];
+        var homes = new Dictionary<string, SortedSet<string>>();
+        foreach (var name in ours)
+            foreach (var t in Assembly.Load(new AssemblyName(name)).GetTypes())
+            {
+                if (t.Namespace is not { } ns || !ns.StartsWith("QX.", StringComparison.Ordinal) || t.Name.StartsWith('<')) continue;
+                if (!homes.TryGetValue(ns, out var set)) homes[ns] = set = new SortedSet<string>(StringComparer.Ordinal);
+                set.Add(name);
+            }
+        var shared = homes.Where(h => h.Value.Count > 1).Select(h => h.Key + ": " + string.Join(", ", h.Value)).Order().ToList();
+        Assert.True(shared.Count == 0, "namespaces in more than one assembly:\n" + string.Join("\n", shared));
+    }
 }

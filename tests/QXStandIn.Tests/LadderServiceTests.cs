@@ -6,6 +6,7 @@ using QX.Game.Net;
 using QX.Game.Tables;
 using QX.Network;
 using QX.StandIn.Handlers;
+using QX.Game.Adventure.Core;
 
 namespace QX.StandIn.Tests;
 
@@ -57,7 +58,7 @@ public sealed class LadderServiceTests : IDisposable
         var game = new TestClient(mHost.LoginPort);
         game.Call(Login + "OnUserReg", ("User", device));
         var netKey = game.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
-        var group = game.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.SvrGroup>(0)!;
+        var group = game.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.Core.SvrGroup>(0)!;
         int uid = game.Call(Login + "OnCreateRole", 20000, ("Sid", group.SID), ("Nick", nick), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
         var roleLogin = game.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
         var groupId = roleLogin.Get<string>("GroupID")!;

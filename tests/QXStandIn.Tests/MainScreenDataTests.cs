@@ -3,6 +3,8 @@ using QX.Game.Adventure;
 using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Client;
 
 namespace QX.StandIn.Tests;
 

@@ -5,6 +5,8 @@ using QX.Game.Net;
 using QX.Network;
 using QX.StandIn.Handlers;
 using QX.StandIn.Nations;
+using QX.Game.GameIn.Core;
+using QX.Game.Nations.Core;
 
 namespace QX.StandIn.Tests;
 
@@ -55,7 +57,7 @@ public sealed class ScheduleTests : IDisposable
         mClients.Add(c);
         c.Call(Login + "OnUserReg", ("User", device));
         var netKey = c.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
-        var group = c.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.SvrGroup>(0)!;
+        var group = c.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.Core.SvrGroup>(0)!;
         int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", group.SID), ("Nick", nick), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
         var login = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
         string g = login.Get<string>("GroupID")!, gcu = login.Get<string>("GCUKey")!;

@@ -6,6 +6,7 @@ using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Network;
+using QX.Game.Startup.Core;
 
 namespace QX.StandIn.Tests;
 

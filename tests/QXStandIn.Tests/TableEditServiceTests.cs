@@ -160,7 +160,7 @@ public sealed class TableEditServiceTests : IDisposable
         game.Call(Login + "OnUserReg", ("User", device));
         if (bindAs != null) mHost.Store.BindAccount(device, bindAs, "bound-pass-1");
         var netKey = game.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
-        var group = game.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.SvrGroup>(0)!;
+        var group = game.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.Core.SvrGroup>(0)!;
         int uid = game.Call(Login + "OnCreateRole", 20000, ("Sid", group.SID), ("Nick", "测试" + device.Length), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
         var roleLogin = game.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
         var role = new Role(game, roleLogin.Get<string>("GroupID")!, uid, roleLogin.Get<string>("GCUKey")!);
@@ -307,7 +307,7 @@ public sealed class OperatorSettingsTests : IDisposable
         mOpen.Add(game);
         game.Call(Login + "OnUserReg", ("User", device));
         var netKey = game.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
-        var group = game.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.SvrGroup>(0)!;
+        var group = game.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.Core.SvrGroup>(0)!;
         int uid = game.Call(Login + "OnCreateRole", 20000, ("Sid", group.SID), ("Nick", "玩家" + device.Length), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
         var login = game.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
         string g = login.Get<string>("GroupID")!, key = login.Get<string>("GCUKey")!;

@@ -122,7 +122,7 @@ public sealed class TestClient : IDisposable
         const string login = "SVR_LOGIN@SVR_LOGIN@";
         Call(login + "OnUserReg", ("User", device));
         var netKey = Call(login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
-        var group = Call(login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.SvrGroup>(0)!;
+        var group = Call(login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.Core.SvrGroup>(0)!;
         int uid = Call(login + "OnCreateRole", 20000, ("Sid", group.SID), ("Nick", nick), ("Work", work), ("User", device), ("NetKey", netKey)).Get<int>("UID");
         var role = Call(login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
         return (uid, role.Get<string>("GroupID")!, role.Get<string>("GCUKey")!);

@@ -5,6 +5,7 @@ using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Network;
 using QX.StandIn.Handlers;
+using QX.Game.Adventure.Core;
 
 namespace QX.StandIn.Tests;
 

@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Player;
 using QX.Game.Startup;
+using QX.Game.Startup.Core;
 
 namespace QX.StandIn.Tests;
 
@@ -79,7 +80,7 @@ public class WireRecordTests
     [Fact]
     public void A_trip_under_way_reads_back_with_its_events_and_path()
     {
-        var ev = new QX.Game.Adventure.UserGameEventData { ChapterID = 5, EventID = 7, ClnIKey = 9 };
+        var ev = new QX.Game.Adventure.Core.UserGameEventData { ChapterID = 5, EventID = 7, ClnIKey = 9 };
         var trips = new UserCountryTripsData
         {
             AllSaveTimes = 2, CanStartTime = "2026-12-27 10:00:00",

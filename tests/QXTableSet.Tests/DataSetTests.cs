@@ -2,6 +2,7 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Base;
 using QX.Game.Tables;
+using QX.Game.Startup.Core;
 
 namespace QX.TableBuild.Tests;
 

@@ -136,8 +136,8 @@ public class MainRoadTests(BuiltSet set) : IClassFixture<BuiltSet>
     {
         // The game asks for this parameter by its row key, not by a name: the row's name is one whose hash is that key.
         var table = set.Tables.GetGameTable(TableDef.PARAMETER);
-        Assert.True(table?.HasRow(QX.Game.Nations.CountryWarRules.SignUpPowerKey));
-        Assert.Equal(0, set.Tables.GetParameter<int>(QX.Game.Nations.CountryWarRules.SignUpPowerKey));
-        Assert.Equal(0, QX.Game.Nations.CountryWarRules.LimitPower(set.Tables.GetParameter<int>(QX.Game.Nations.CountryWarRules.SignUpPowerKey)));
+        Assert.True(table?.HasRow(QX.Game.Nations.Core.CountryWarRules.SignUpPowerKey));
+        Assert.Equal(0, set.Tables.GetParameter<int>(QX.Game.Nations.Core.CountryWarRules.SignUpPowerKey));
+        Assert.Equal(0, QX.Game.Nations.Core.CountryWarRules.LimitPower(set.Tables.GetParameter<int>(QX.Game.Nations.Core.CountryWarRules.SignUpPowerKey)));
     }
 }

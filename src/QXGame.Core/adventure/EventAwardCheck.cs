@@ -3,7 +3,7 @@ using QX.Game.GDungeon;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.Adventure;
+namespace QX.Game.Adventure.Core;
 
 /// <summary>
 /// The awards of an entered event are the client's own roll of the event's "gamedrop" row: they

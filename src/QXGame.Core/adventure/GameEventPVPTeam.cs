@@ -1,7 +1,7 @@
 using QX.Base;
 using QX.Game.Net;
 
-namespace QX.Game.Adventure;
+namespace QX.Game.Adventure.Core;
 
 /// <summary>One three-against-three team as the event service sends it.</summary>
 public sealed class GameEventPVPTeam : IMemoryStreamObject

@@ -1,7 +1,7 @@
 using QX.Base;
 using QX.Game.Tables;
 
-namespace QX.Game.Adventure;
+namespace QX.Game.Adventure.Core;
 
 /// <summary>The event rules the client and the stand-in both apply.</summary>
 public static class GameEventRules

@@ -15,10 +15,10 @@ public sealed class DungeonEventInfo
     public List<DungeonPowerRange> PlayerPowers = new();
 
     /// <summary>The event record itself, sent back with the summary.</summary>
-    public QX.Game.Adventure.UserGameEventData? Record;
+    public QX.Game.Adventure.Core.UserGameEventData? Record;
 
     /// <summary>The monsters and power ranges of an event record, in its order; null without a record.</summary>
-    public static DungeonEventInfo? From(QX.Game.Adventure.UserGameEventData? ued)
+    public static DungeonEventInfo? From(QX.Game.Adventure.Core.UserGameEventData? ued)
     {
         if (ued == null) return null;
         var e = new DungeonEventInfo { ChapterID = ued.ChapterID, EventID = ued.EventID, Record = ued };

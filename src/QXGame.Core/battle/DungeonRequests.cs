@@ -1,6 +1,7 @@
 using QX.Game.Adventure;
 using QX.Game.Net;
 using QX.Game.Player;
+using QX.Game.Adventure.Core;
 
 namespace QX.Game.GDungeon;
 

@@ -1,5 +1,6 @@
 using QX.Game.Adventure;
 using QX.Game.Player;
+using QX.Game.Adventure.Core;
 
 namespace QX.Game.GDungeon;
 

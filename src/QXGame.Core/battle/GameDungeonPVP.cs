@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Adventure;
 using QX.Game.Player;
+using QX.Game.Adventure.Core;
 
 namespace QX.Game.GDungeon;
 

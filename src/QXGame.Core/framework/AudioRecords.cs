@@ -1,4 +1,4 @@
-namespace QX.Game.Framework;
+namespace QX.Game.Framework.Core;
 
 /// <summary>Where a sound of the sound table comes from.</summary>
 public enum AudioSrcType { Inner = 0, ABRes = 1 }

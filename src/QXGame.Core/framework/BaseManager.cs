@@ -1,4 +1,4 @@
-namespace QX.Game.Framework;
+namespace QX.Game.Framework.Core;
 
 /// <summary>
 /// Base of the managers the hub owns. Every manager is entered into its hub's list when it is

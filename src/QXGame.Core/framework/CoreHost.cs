@@ -1,7 +1,7 @@
 using System.Collections;
 using QX.Game.Tables;
 
-namespace QX.Game.Framework;
+namespace QX.Game.Framework.Core;
 
 /// <summary>
 /// What the shared rules and records ask of the program they run in: its translation, the run's

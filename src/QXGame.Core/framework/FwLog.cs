@@ -1,6 +1,6 @@
 using QX.Base;
 
-namespace QX.Game.Framework;
+namespace QX.Game.Framework.Core;
 
 /// <summary>
 /// Log front of the framework: lines go to the base library's log under the category "framework",

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace QX.Game.Framework;
+namespace QX.Game.Framework.Core;
 
 /// <summary>One entry of the language table: a source text (line breaks taken out) and its translation.</summary>
 public sealed class LanTranslate

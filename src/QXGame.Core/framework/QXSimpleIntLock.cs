@@ -1,4 +1,4 @@
-namespace QX.Game.Framework;
+namespace QX.Game.Framework.Core;
 
 /// <summary>Named integer flags with a re-entry lock, for objects that are not components.</summary>
 public class QXSimpleIntLock

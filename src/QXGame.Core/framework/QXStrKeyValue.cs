@@ -1,4 +1,4 @@
-namespace QX.Game.Framework;
+namespace QX.Game.Framework.Core;
 
 /// <summary>A key/value list parsed from one text ("a=1|b=2"), with typed reads.</summary>
 public class QXStrKeyValue

@@ -2,7 +2,7 @@ using System.Globalization;
 using QX.Base;
 using QX.Game.Tables;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Core;
 
 /// <summary>The caravan's award scaling, bonus, durations and countdown, as the caravan cells show them.</summary>
 public static class CaravanRules

@@ -1,4 +1,4 @@
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Core;
 
 /// <summary>
 /// The nation ranks' weekly election: the contribution a rank needs to rise and the places of the

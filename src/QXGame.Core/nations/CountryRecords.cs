@@ -3,7 +3,7 @@ using QX.Base;
 using QX.Game.Tables;
 using QX.Game.Framework;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Core;
 
 /// <summary>Fields of <see cref="CountryUserData"/> as bits of a change mask.</summary>
 [Flags]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using QX.Base;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Core;
 
 /// <summary>
 /// The war of the player's nation against another. Dates are server-clock texts

@@ -1,7 +1,7 @@
 using System.Globalization;
 using QX.Game.Tables;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Core;
 
 /// <summary>The figures and texts of the war screens, apart from the screens that show them.</summary>
 public static class CountryWarRules

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Core;
 
 /// <summary>The nation map's geometry and choices, as plain functions.</summary>
 public static class NationMapRules

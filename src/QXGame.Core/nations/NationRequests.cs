@@ -1,6 +1,6 @@
 using QX.Game.Net;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Core;
 
 // The bodies of the nation service's calls that send keys of their own; the nation client adds
 // "UID" and "NKey" from its identity after them.

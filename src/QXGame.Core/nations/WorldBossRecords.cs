@@ -1,6 +1,6 @@
 using QX.Base;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Core;
 
 /// <summary>The current world boss.</summary>
 public sealed class WorldBossData : IMemoryStreamObject

@@ -1,7 +1,7 @@
 using System.Globalization;
 using QX.Game.Tables;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Core;
 
 /// <summary>The world-boss screens' rules: attack counts, the award tiers and the damage figures.</summary>
 public static class WorldBossRules

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Tables;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Player;
 

@@ -1,5 +1,6 @@
 using QX.Base;
 using QX.Game.Adventure;
+using QX.Game.Adventure.Core;
 
 namespace QX.Game.Player;
 

@@ -1,6 +1,6 @@
 using QX.Base;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Core;
 
 /// <summary>Where an update package comes from.</summary>
 public enum PKGKind

@@ -1,6 +1,6 @@
 using QX.Base;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Core;
 
 /// <summary>One table file of the download server's table list.</summary>
 public sealed class GameDownTabInfo : IMemoryStreamObject

@@ -1,6 +1,6 @@
 using QX.Base;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Core;
 
 /// <summary>One server address of the center server's "OnGetSvr" answer.</summary>
 public sealed class GameSvrInfo : IMemoryStreamObject

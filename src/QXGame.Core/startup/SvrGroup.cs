@@ -1,6 +1,6 @@
 using QX.Base;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Core;
 
 /// <summary>A role of the player on one server group.</summary>
 public sealed class UserInfo

@@ -1,5 +1,6 @@
 using QX.Game.Framework;
 using QX.Game.Tables;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.StaticData;
 

@@ -114,7 +114,7 @@ public sealed class StaticDataStore
     }
 
     /// <summary>Starts a resumable routine of the shop group cache: the hub's routines, or run through at once with no hub.</summary>
-    public Action<IEnumerator> StartRoutine { get; set; } = r => QX.Game.Framework.CoreHost.Current.StartRoutine(r);
+    public Action<IEnumerator> StartRoutine { get; set; } = r => QX.Game.Framework.Core.CoreHost.Current.StartRoutine(r);
 
     public StaticRecordCache<T> Records<T>() where T : StaticInfoBase<T>, IStaticInfo<T>
     {
@@ -238,7 +238,7 @@ public static class SNum
 public static class StaticText
 {
     public static string TableDes(string key) =>
-        QX.Game.Framework.CoreHost.Current.TableDes(key);
+        QX.Game.Framework.Core.CoreHost.Current.TableDes(key);
 
     public static string GetTabelDesByID(string key) => string.IsNullOrEmpty(key) ? "" : TableDes(key);
 }

@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using System.Collections;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Tables;
 

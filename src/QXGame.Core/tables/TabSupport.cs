@@ -1,6 +1,7 @@
 using System.Globalization;
 using QX.Base;
 using QX.Game.Framework;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Tables;
 

@@ -171,7 +171,7 @@ public static partial class TableDef
         mgr.AddTables(made);
         TouchShopItemCache();
         mgr.FuncAnalyzeParamValue = TabParamDBTypeVO.GetAnalyzeParamValue;
-        QX.Game.Framework.CoreHost.Current.RegisterTableChangePush(mgr);
+        QX.Game.Framework.Core.CoreHost.Current.RegisterTableChangePush(mgr);
     }
 
     /// <summary>The shop item cache is created here on first use and registers its own table listener.</summary>

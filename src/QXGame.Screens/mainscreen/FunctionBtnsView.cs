@@ -5,6 +5,7 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.Startup.Screens;
 
 namespace QX.Game.UI;
 

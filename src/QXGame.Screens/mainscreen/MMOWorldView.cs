@@ -5,6 +5,8 @@ using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.Player.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 
@@ -97,7 +99,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
             Services.SysMessage_Red(Services.Str("5万战斗力解锁"));
             return;
         }
-        Services.StartRoutine(SwitchTo(nameof(Nations.CountryView), true));
+        Services.StartRoutine(SwitchTo(nameof(Nations.Screens.CountryView), true));
     }
 
     public void UI_OnClickOpenOfflineView()
@@ -109,7 +111,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
             Services.SysMessage_Red(Services.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        Services.OpenView(nameof(QX.Game.Shops.Treasure.OfflineTreasureTipView), ViewParams.NotCloseOher);
+        Services.OpenView(nameof(QX.Game.Shops.Treasure.Screens.OfflineTreasureTipView), ViewParams.NotCloseOher);
     }
 
     public void UI_OnClickEnterMainView() => Services.StartRoutine(SwitchTo(nameof(MainView), false));

@@ -6,6 +6,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 
@@ -46,7 +47,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 
     /// <summary>Screens whose opening switches automatic fighting off.</summary>
     public static readonly string[] StopAutoFightViews =
-        { nameof(HelperBagView), "ShopView", "CountryView", nameof(RoleInfoView), nameof(HeadSetTipView), nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), "TaskDialogView" };
+        { nameof(HelperBagView), "ShopView", "CountryView", nameof(RoleInfoView), nameof(HeadSetTipView), nameof(QX.Game.Tools.Console.Screens.UpgradeRoleTipsView), "TaskDialogView" };
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
@@ -206,7 +207,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 
     public void UI_OpenTestUpperView()
     {
-        if (Services.IsInnerDebug) OpenOrTip(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), ViewParams.CloseOther);
+        if (Services.IsInnerDebug) OpenOrTip(nameof(QX.Game.Tools.Console.Screens.UpgradeRoleTipsView), ViewParams.CloseOther);
     }
 
     void OpenOrTip(string name, ViewParams param)

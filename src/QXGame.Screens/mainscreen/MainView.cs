@@ -7,6 +7,9 @@ using QX.Game.Startup;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
+using QX.Game.Startup.Screens;
+using QX.Game.TaskChain.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

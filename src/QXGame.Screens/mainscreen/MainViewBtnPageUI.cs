@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -2,6 +2,8 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
+using QX.Game.TaskChain.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -8,6 +8,9 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.Adventure.Core;
+using QX.Game.Player.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -5,6 +5,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Guide;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 
@@ -150,7 +151,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
             GuideTrigger(NoviceGuideManager.EvCenterSlider);
             return;
         }
-        if (Services.GetSettingBool(QX.Game.Tools.Console.UpgradeRoleTipsView.BarFlagKey)) Services.CloseView(nameof(MainUIBarView));
+        if (Services.GetSettingBool(QX.Game.Tools.Console.Screens.UpgradeRoleTipsView.BarFlagKey)) Services.CloseView(nameof(MainUIBarView));
         HomeUI?.ControllWeatherWeather(false);
         mIsShowAsChapter = false;
         if (p == R(BtnUI))

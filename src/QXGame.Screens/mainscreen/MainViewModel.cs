@@ -7,6 +7,8 @@ using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.Adventure.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -8,6 +8,8 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.Adventure.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

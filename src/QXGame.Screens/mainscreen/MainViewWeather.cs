@@ -4,6 +4,7 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.StaticData;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

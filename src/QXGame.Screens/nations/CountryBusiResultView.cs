@@ -4,8 +4,9 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.Player;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>A caravan home: the victory panel, the gold and experience, the attacks it met and what it brought, twelve cells at most and every helper card.</summary>
 public class CountryBusiResultView : ServicedView<ICaravanScreenServices>

@@ -4,8 +4,10 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>
 /// A foreign nation seen by a member of a nation: its name, members, relation and trade bonus, the

@@ -3,8 +3,9 @@ using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Startup;
+using QX.Game.Nations.Core;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>
 /// What the attack and defence group screens share: the player, the caravan's awards, and up to two

@@ -2,8 +2,9 @@ using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Tables;
+using QX.Game.Nations.Core;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>The two group screens as their head cells report taps to them.</summary>
 public interface CountryGroupView

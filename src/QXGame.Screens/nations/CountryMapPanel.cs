@@ -3,8 +3,9 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>
 /// The scrollable nation map: an icon per nation, the trade lines and caravan heads of one selected

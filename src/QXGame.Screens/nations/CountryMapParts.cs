@@ -1,8 +1,9 @@
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Nations.Core;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>One nation on the map: its icon, name and the mark of the own nation.</summary>
 public class CountryViewCountryIconUI : ServicedPart<INationMapServices>

@@ -3,8 +3,10 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>The holder of one duel pair on the war marker: an anchor per fighter head.</summary>
 public class CountryFightAni : Component

@@ -3,8 +3,10 @@ using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>The nation map screen: a shell over its map panel that follows the nation notifications while shown.</summary>
 public class CountryView : ServicedView<INationMapServices>

@@ -6,8 +6,9 @@ using QX.Game.Framework;
 using QX.Game.Tables;
 using QX.Game.Startup;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 static class WarRowArt
 {

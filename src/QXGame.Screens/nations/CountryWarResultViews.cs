@@ -8,8 +8,10 @@ using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.Startup;
 using QX.Game.UI;
+using QX.Game.GDungeon.Client;
+using QX.Game.Nations.Core;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>The result of one war duel: both sides, the winner's banner and marks, the scores gained, or the reason no duel is shown.</summary>
 public class CountryWarResultView : ServicedView<ICountryWarScreenServices>

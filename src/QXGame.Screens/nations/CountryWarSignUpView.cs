@@ -4,8 +4,9 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>When the war starts and sign-up ends, the cost, the awards and the power needed, and the sign-up; once signed up, the time to the fighting.</summary>
 public class CountryWarSignUpView : ServicedView<ICountryWarScreenServices>

@@ -7,8 +7,9 @@ using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>The war's information screen: the rules, the challenge list or the award overview, one at a time.</summary>
 public class CountryWarTipsView : ServicedView<ICountryWarScreenServices>

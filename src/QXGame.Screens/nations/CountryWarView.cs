@@ -5,8 +5,10 @@ using QX.Game.Framework;
 using QX.Game.Tables;
 using QX.Game.Startup;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>The overlay of the war world: the two nations' scores, the time left, the player's score and morale with its recovery countdown.</summary>
 public class CountryWarView : ServicedView<ICountryWarScreenServices>

@@ -6,8 +6,11 @@ using QX.Game.GDungeon;
 using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.UI;
+using QX.Game.GDungeon.Client;
+using QX.Game.Nations.Core;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>The boss's daily time, the player's attacks left, the award rules and awards, and the fight button.</summary>
 public class WorldBossInfoView : ServicedView<IWorldBossScreenServices>

@@ -5,6 +5,9 @@ using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Adventure.Core;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Adventure;
 
@@ -89,7 +92,7 @@ public sealed partial class GameEventManager
 
     /// <summary>Whether the record is a puzzle event while the player's puzzle number is past the last map.</summary>
     public bool IsPuzzleAllSolved(UserGameEventData uged)
-        => GameEventStaticInfo.Get(uged.EventID).EKind == GameEventKind.解谜 && PushBox.PushBoxManager.IsAllSolved(mCurEventPuzzleID, mS.MaxPuzzleID());
+        => GameEventStaticInfo.Get(uged.EventID).EKind == GameEventKind.解谜 && PushBox.Client.PushBoxManager.IsAllSolved(mCurEventPuzzleID, mS.MaxPuzzleID());
 
     /// <summary>The entry request "OnClnEnterEvent" with its cost check, error tips and the automatic-fighting tail.</summary>
     public IEnumerator TryDoClnEvent(UserGameEventData? uged)

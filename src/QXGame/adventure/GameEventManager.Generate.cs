@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.Adventure.Core;
 
 namespace QX.Game.Adventure;
 

@@ -3,12 +3,15 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.UI;
+using QX.Game.Adventure.Core;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Adventure;
 
 public sealed partial class GameEventManager
 {
-    public const string BaseTeamTicket = QX.Game.PVP3V3.PVP3V3Rules.BaseTeamTicket;
+    public const string BaseTeamTicket = QX.Game.PVP3V3.Core.PVP3V3Rules.BaseTeamTicket;
 
     public bool HasPVPTeam() => mMyPVPTeamInfo.HasTeam;
 

@@ -7,6 +7,11 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Adventure.Core;
+using QX.Game.Framework.Core;
+using QX.Game.GDungeon.Client;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Adventure;
 
@@ -257,7 +262,7 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
     IEnumerator FinishDialogue(UserGameEventData rec)
     {
         yield return TryCompleteClnEvent(rec);
-        Host.Notify(UI.NotifyKeys.OnMainViewAutoDragLeft);
+        Host.Notify(UI.Client.NotifyKeys.OnMainViewAutoDragLeft);
     }
 
     public IEnumerator Net_OnSpecialEventOver(GNetMessage msg)

@@ -4,6 +4,8 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.Net.Client;
+using QX.Game.Player.Client;
 
 namespace QX.Game.Adventure;
 

@@ -6,8 +6,10 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Adventure.Core;
+using QX.Game.Framework.Core;
 
-namespace QX.Game.GDungeon;
+namespace QX.Game.GDungeon.Client;
 
 /// <summary>What the battle manager needs of the game around it; the hub fills it, tests give their own.</summary>
 public interface IDungeonHost : IDungeonNotify
@@ -515,7 +517,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         bool win = r.OverKind % 10 == 3;
         if (!win || r.AutoWinPanel) mHost.OpenView(win ? "DungeonResultAutoView" : "DungeonResultLostView", r);
         else
-            mHost.OpenView(ScreenNames.PVP3V3ResultView, new QX.Game.PVP3V3.PVP3V3ResultViewParams
+            mHost.OpenView(ScreenNames.PVP3V3ResultView, new QX.Game.PVP3V3.Client.PVP3V3ResultViewParams
             {
                 OverKind = r.OverKind, TeamInfo = msg.Get<GameEventPVPTeam>("ATeam"), OTeamInfo = msg.Get<GameEventPVPTeam>("DTeam"),
                 AwardCountChg = msg.Get<int>("ChgCount"), AwardData = r.AwardData, CloseOtherAll = true,
@@ -535,7 +537,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public IEnumerator Net_OnCountryWarDungeonOver(GNetMessage? msg)
     {
         if (msg == null) yield break;
-        var user = msg.Get<Nations.CountryWBUser>("AtkUser");
+        var user = msg.Get<Nations.Core.CountryWBUser>("AtkUser");
         if (user == null)
         {
             mHost.GreenTip(Lan.Str("帝国战已结束"));
@@ -581,7 +583,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     {
         [70702557] = ("CountryWar", "CountryWarView"),
         [72165288] = ("MainScene", "CountryTripsView"),
-        [QX.Game.Nations.WorldBossRules.WorldBossDungeonID] = ("MainScene", "CountryView"),
+        [QX.Game.Nations.Core.WorldBossRules.WorldBossDungeonID] = ("MainScene", "CountryView"),
         [QX.Game.Ladder.LadderRules.LadderDungeonID] = ("MainScene", ScreenNames.LadderView),
         [167560054] = ("MainScene", "CountryView"),
     };

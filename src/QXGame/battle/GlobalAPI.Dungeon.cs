@@ -8,6 +8,11 @@ using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
 using QX.Game.UI;
+using QX.Game.GDungeon.Client;
+using QX.Game.Ladder.Client;
+using QX.Game.Net.Client;
+using QX.Game.Player.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Framework;
 

@@ -1,5 +1,6 @@
 using QX.Base;
 using QX.Engine;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

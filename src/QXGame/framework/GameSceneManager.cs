@@ -3,6 +3,8 @@ using QX.Engine;
 using QX.Game.Tables;
 using QX.Game.UI;
 using QX.Game.Startup;
+using QX.Game.Framework.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Framework;
 

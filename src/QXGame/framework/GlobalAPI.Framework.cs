@@ -1,4 +1,5 @@
 using QX.Game.Tables;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using QX.Engine;
 using QX.Game.UI;
+using QX.Game.Framework.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Framework;
 

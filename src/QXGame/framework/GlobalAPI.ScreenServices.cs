@@ -1,6 +1,7 @@
 using QX.Engine;
 using QX.Game.Startup;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Framework;
 
@@ -65,7 +66,7 @@ internal partial class GlobalAPI : IScreenServiceSource
         .Add<ILadderScreenServices>(a => new HubLadderScreenServices(a))
         .Add<ILadderTipsScreenServices>(a => new HubLadderScreenServices(a))
         .Add<IEmailScreenServices>(a => new HubEmailScreenServices(a))
-        .Add<QX.Game.PVP3V3.IPVP3V3ScreenServices>(a => new QX.Game.PVP3V3.HubPVP3V3ScreenServices(a));
+        .Add<QX.Game.PVP3V3.Client.IPVP3V3ScreenServices>(a => new QX.Game.PVP3V3.Client.HubPVP3V3ScreenServices(a));
 
     /// <summary>A manager the services being made hold from the start: a screen asking before it is
     /// built is a fault of the order, named here rather than found as a screen that does nothing.</summary>

@@ -1,6 +1,8 @@
 using System.Collections;
 using QX.Game.Net;
 using QX.Game.Player;
+using QX.Game.Net.Client;
+using QX.Game.Player.Client;
 
 namespace QX.Game.Framework;
 

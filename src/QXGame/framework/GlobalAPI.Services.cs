@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using QX.Engine;
 using QX.Game.Startup;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

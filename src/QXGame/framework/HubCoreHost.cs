@@ -1,6 +1,7 @@
 using System.Collections;
 using QX.Engine;
 using QX.Game.Tables;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

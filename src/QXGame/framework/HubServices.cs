@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

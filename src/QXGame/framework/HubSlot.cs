@@ -1,5 +1,6 @@
 using QX.Game.Startup;
 using QX.Game.Tables;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 
@@ -21,10 +22,10 @@ public class HubSlot
     public static readonly HubSlot<Framework.ResourcesManager> ResourcesManager = New(nameof(ResourcesManager), true, _ => new Framework.ResourcesManager());
     public static readonly HubSlot<Framework.LuaManager> LuaManager = New(nameof(LuaManager), true, a => new Framework.LuaManager(a));
     public static readonly HubSlot<Framework.ThreadManager> ThreadManager = New(nameof(ThreadManager), true, a => new Framework.ThreadManager(a));
-    public static readonly HubSlot<Tables.GameStringManager> GameStringManager = New(nameof(GameStringManager), true, a => new Tables.GameStringManager(a.Built<Framework.LoadManager>(LoadManager)));
+    public static readonly HubSlot<Tables.Client.GameStringManager> GameStringManager = New(nameof(GameStringManager), true, a => new Tables.Client.GameStringManager(a.Built<Framework.LoadManager>(LoadManager)));
     public static readonly HubSlot<Tables.SqlDBManager> SqlDBManager = New(nameof(SqlDBManager), true, _ => new Tables.SqlDBManager());
     public static readonly HubSlot<Framework.SettingManager> SettingManager = New(nameof(SettingManager), true, a => new Framework.SettingManager(a, a.Built<Framework.NotifyManager>(NotifyManager)));
-    public static readonly HubSlot<Net.NetManager> NetManager = New(nameof(NetManager), true, a => a.MakeNetManager());
+    public static readonly HubSlot<Net.Client.NetManager> NetManager = New(nameof(NetManager), true, a => a.MakeNetManager());
     // GameTableManager starts its table-loading routine at the end of its own OnInit.
     public static readonly HubSlot<Tables.GameTableManager> GameTableManager = New(nameof(GameTableManager), true, _ => new Tables.GameTableManager { AssetLoader = BuiltinAssetTables.Load });
     public static readonly HubSlot<Player.DropCenter> DropCenter = New(nameof(DropCenter), false, a => a.MakeDropCenter());
@@ -33,20 +34,20 @@ public class HubSlot
     public static readonly HubSlot<Framework.ViewManager> ViewManager = New(nameof(ViewManager), true, a => a.MakeViewManager());
     public static readonly HubSlot<Framework.AudioManager> AudioManager = New(nameof(AudioManager), true, a => a.MakeAudioManager());
     public static readonly HubSlot<Framework.GameSceneManager> GameSceneManager = New(nameof(GameSceneManager), true, a => a.MakeGameSceneManager());
-    public static readonly HubSlot<Player.MyUserData> MyUserData = New(nameof(MyUserData), false, a => a.MakeMyUserData());
+    public static readonly HubSlot<Player.Client.MyUserData> MyUserData = New(nameof(MyUserData), false, a => a.MakeMyUserData());
     // Made whether or not the operators switch the age check on: switched off, it checks nobody.
     public static readonly HubSlot<Startup.AgeComplianceManager> AgeComplianceManager = New(nameof(AgeComplianceManager), true, a => new Startup.AgeComplianceManager(a, StartupSettings.AgeComplianceEnabled));
     public static readonly HubSlot<Startup.LoginManager> LoginManager = New(nameof(LoginManager), true, a => a.MakeLoginManager());
     public static readonly HubSlot<Adventure.GameEventManager> GameEventManager = New(nameof(GameEventManager), true, a => a.MakeGameEventManager());
-    public static readonly HubSlot<GDungeon.DungeonManager> DungeonManager = New(nameof(DungeonManager), true, a => a.MakeDungeonManager());
+    public static readonly HubSlot<GDungeon.Client.DungeonManager> DungeonManager = New(nameof(DungeonManager), true, a => a.MakeDungeonManager());
     public static readonly HubSlot<TaskChain.GameTaskManager> GameTaskManager = New(nameof(GameTaskManager), true, a => a.MakeGameTaskManager());
-    public static readonly HubSlot<Adventure.PushBox.PushBoxManager> PushBoxManager = New(nameof(PushBoxManager), true, a => a.MakePushBoxManager());
-    public static readonly HubSlot<Ladder.LadderManager> LadderManager = New(nameof(LadderManager), true, a => a.MakeLadderManager());
+    public static readonly HubSlot<Adventure.PushBox.Client.PushBoxManager> PushBoxManager = New(nameof(PushBoxManager), true, a => a.MakePushBoxManager());
+    public static readonly HubSlot<Ladder.Client.LadderManager> LadderManager = New(nameof(LadderManager), true, a => a.MakeLadderManager());
     public static readonly HubSlot<Guide.NoviceGuideManager> NoviceGuideManager = New(nameof(NoviceGuideManager), true, a => a.MakeNoviceGuideManager());
-    public static readonly HubSlot<Broadcast.BroadcastManager> BroadcastManager = New(nameof(BroadcastManager), true, a => a.MakeBroadcastManager());
-    public static readonly HubSlot<Mail.EmailManager> EmailManager = New(nameof(EmailManager), true, a => a.MakeEmailManager());
+    public static readonly HubSlot<Broadcast.Client.BroadcastManager> BroadcastManager = New(nameof(BroadcastManager), true, a => a.MakeBroadcastManager());
+    public static readonly HubSlot<Mail.Client.EmailManager> EmailManager = New(nameof(EmailManager), true, a => a.MakeEmailManager());
     public static readonly HubSlot<Nations.CountryManager> CountryManager = New(nameof(CountryManager), true, a => a.MakeCountryManager());
-    public static readonly HubSlot<Tables.TranslateManager> TranslateManager = New(nameof(TranslateManager), true, _ => new Tables.TranslateManager());
+    public static readonly HubSlot<Tables.Client.TranslateManager> TranslateManager = New(nameof(TranslateManager), true, _ => new Tables.Client.TranslateManager());
     public static readonly HubSlot<Startup.TrackManager> TrackManager = New(nameof(TrackManager), true, a => new Startup.TrackManager(a.Built<Tables.GameTableManager>(GameTableManager)));
 
     /// <summary>Every slot, in build order.</summary>

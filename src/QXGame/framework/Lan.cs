@@ -1,4 +1,5 @@
 using System.Text;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using QX.Base;
 using QX.Engine;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

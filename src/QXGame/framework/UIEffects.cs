@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using QX.Engine;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 
@@ -135,9 +136,9 @@ public class IconManager : BaseManager, IManagerInit
     /// </summary>
     public void OnInit()
     {
-        QX.Game.UI.GameIconArt.Install(Engine.Current?.Content);
-        QX.Game.UI.CreatureRig.RegisterModels(Engine.Current, QX.Game.Tables.GameTableManager.Instance);
-        QX.Game.UI.WeatherArt.Register(Engine.Current);
+        QX.Game.UI.Client.GameIconArt.Install(Engine.Current?.Content);
+        QX.Game.UI.Client.CreatureRig.RegisterModels(Engine.Current, QX.Game.Tables.GameTableManager.Instance);
+        QX.Game.UI.Client.WeatherArt.Register(Engine.Current);
     }
 
     public Sprite? GetComAtlasImg(string? text)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

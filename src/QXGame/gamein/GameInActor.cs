@@ -7,6 +7,7 @@ using QX.Game.GDungeon;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
 namespace QX.Game.GameIn;
 

@@ -7,6 +7,7 @@ using QX.Game.GDungeon;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
 namespace QX.Game.GameIn;
 
@@ -531,7 +532,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     /// </summary>
     public void OpenUseSkillView(string actorKey, int skillId)
     {
-        var p = QX.Game.UI.UseSkillViewParam.TryGetParam(actorKey, skillId, Tab);
+        var p = QX.Game.UI.Client.UseSkillViewParam.TryGetParam(actorKey, skillId, Tab);
         if (p != null) Context.OpenView(ScreenNames.DungeonUseSkillView, p);
     }
 

@@ -8,6 +8,7 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.GDungeon.Client;
 
 namespace QX.Game.GameIn;
 

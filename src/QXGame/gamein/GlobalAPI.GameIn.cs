@@ -2,6 +2,7 @@ using QX.Game.GDungeon;
 using QX.Game.GameIn;
 using QX.Game.Player;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Framework;
 

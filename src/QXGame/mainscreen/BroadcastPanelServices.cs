@@ -6,8 +6,11 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.Broadcast.Client;
+using QX.Game.Net.Client;
+using QX.Game.Player.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// What the broadcast strip uses: whether the player's news can be fetched, the fetch and the queue

@@ -1,6 +1,6 @@
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What a tap on an event's enter button leads to before anything is sent.</summary>
 public enum EventEntryStep

@@ -6,7 +6,7 @@ using QX.Game.Framework;
 using QX.Game.Guide;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// What the guide screen uses: the mask it shows steps through, the end of a step, and the

@@ -8,8 +8,13 @@ using QX.Game.Guide;
 using QX.Game.Player;
 using QX.Game.TaskChain;
 using QX.Game.Tables;
+using QX.Game.Adventure.Core;
+using QX.Game.Adventure.PushBox.Client;
+using QX.Game.Player.Client;
+using QX.Game.Tables.Client;
+using QX.Game.TaskChain.Core;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// The hub's side of the main screen. It takes the managers it forwards to when it is made: the

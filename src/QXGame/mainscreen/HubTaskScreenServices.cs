@@ -4,8 +4,10 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
+using QX.Game.Player.Client;
+using QX.Game.TaskChain.Core;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the task screens; the task chain, the tables, the player, the loader and the effects are there from the start.</summary>
 internal class HubTaskScreenServices : HubScreenServices, ITaskScreenServices

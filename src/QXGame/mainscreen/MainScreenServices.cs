@@ -5,8 +5,11 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.TaskChain;
 using QX.Game.Tables;
+using QX.Game.Adventure.Core;
+using QX.Game.Player.Client;
+using QX.Game.TaskChain.Core;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// What the main screen, its pages and panels, the main bar and the idle-award screens use: the

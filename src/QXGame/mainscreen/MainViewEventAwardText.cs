@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>How an event award cell shows the chance of its drop (a 100000 scale).</summary>
 public static class MainViewEventAwardText

@@ -1,6 +1,6 @@
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>How "MainView" was opened: which page the pager shows after the task check.</summary>
 public enum MainViewOpenMode

@@ -4,7 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// What the task dialog and the home page's task panel use: the task chain, the tables, what the

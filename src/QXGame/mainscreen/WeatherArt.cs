@@ -5,7 +5,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.StaticData;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// The weathers drawn by code where no template of their own exists: rain, snow and drifting

@@ -1,4 +1,5 @@
 using QX.Engine;
+using QX.Game.Nations.Core;
 
 namespace QX.Game.Nations;
 

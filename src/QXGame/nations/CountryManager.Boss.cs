@@ -3,6 +3,8 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
+using QX.Game.Net.Client;
 
 namespace QX.Game.Nations;
 

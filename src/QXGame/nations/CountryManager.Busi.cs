@@ -5,6 +5,9 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.UI;
 using QX.Game.Player;
+using QX.Game.Nations.Core;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Nations;
 

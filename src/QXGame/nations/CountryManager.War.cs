@@ -5,6 +5,10 @@ using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.Net;
 using QX.Game.UI;
+using QX.Game.GameIn.Core;
+using QX.Game.Nations.Core;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Nations;
 

@@ -4,6 +4,10 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.UI;
+using QX.Game.Framework.Core;
+using QX.Game.Nations.Core;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Nations;
 

@@ -3,6 +3,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.Net;
+using QX.Game.Net.Client;
 
 namespace QX.Game.Nations;
 

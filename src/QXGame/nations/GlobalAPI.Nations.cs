@@ -7,6 +7,9 @@ using QX.Game.Nations;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.Broadcast.Client;
+using QX.Game.Net.Client;
+using QX.Game.Player.Client;
 
 namespace QX.Game.Framework;
 

@@ -6,6 +6,8 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Player.Client;
+using QX.Game.Tables.Client;
 
 namespace QX.Game.Nations;
 
@@ -19,7 +21,7 @@ internal class HubCountryWarScreenServices : HubNationMapServices, ICountryWarSc
     readonly UIEffectManager mEffects;
     readonly LoadManager mLoad;
     readonly GameSceneManager mScenes;
-    readonly QX.Game.GDungeon.DungeonManager mDungeon;
+    readonly QX.Game.GDungeon.Client.DungeonManager mDungeon;
 
     public HubCountryWarScreenServices(GlobalAPI api) : base(api)
     {

@@ -6,6 +6,9 @@ using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
 using System.Collections;
+using QX.Game.Ladder.Client;
+using QX.Game.Player.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Nations;
 

@@ -6,6 +6,8 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Nations;
 
@@ -15,7 +17,7 @@ internal class HubWorldBossScreenServices : HubScreenServices, IWorldBossScreenS
     readonly GameTableManager mTables;
     readonly UIEffectManager mEffects;
     readonly CountryManager mCountry;
-    readonly QX.Game.GDungeon.DungeonManager mDungeon;
+    readonly QX.Game.GDungeon.Client.DungeonManager mDungeon;
 
     public HubWorldBossScreenServices(GlobalAPI api) : base(api)
     {

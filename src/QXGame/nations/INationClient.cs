@@ -1,4 +1,5 @@
 using System.Collections;
+using QX.Game.Nations.Core;
 
 namespace QX.Game.Nations;
 

@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
 
 namespace QX.Game.Nations;
 

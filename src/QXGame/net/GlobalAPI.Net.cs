@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Net;
 using QX.Network;
+using QX.Game.Net.Client;
 
 namespace QX.Game.Framework;
 

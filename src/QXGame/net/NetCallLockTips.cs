@@ -1,6 +1,6 @@
 using QX.Game.Framework;
 
-namespace QX.Game.Net;
+namespace QX.Game.Net.Client;
 
 /// <summary>The repeat lock a caller asks for: a second call with the same key is refused until the first has been answered or its time is over.</summary>
 public sealed class NetCallLockTips

@@ -3,7 +3,7 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Network;
 
-namespace QX.Game.Net;
+namespace QX.Game.Net.Client;
 
 /// <summary>
 /// The pending calls of one network manager (a concurrent map: background call threads remove

@@ -1,7 +1,7 @@
 using System.Collections;
 using QX.Game.Framework;
 
-namespace QX.Game.Net;
+namespace QX.Game.Net.Client;
 
 /// <summary>When each player request was last sent, by call name (local time). Kept across logouts.</summary>
 public sealed class NetCallTicks

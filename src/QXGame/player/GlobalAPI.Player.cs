@@ -1,4 +1,5 @@
 using QX.Game.Player;
+using QX.Game.Player.Client;
 
 namespace QX.Game.Framework;
 

@@ -1,4 +1,4 @@
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 /// <summary>
 /// The player as the screens read it: getters only, so that a screen changes the player through

@@ -2,8 +2,9 @@ using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Tables;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 /// <summary>
 /// What the player's requests and pushes use of the client: the connection they go through, the

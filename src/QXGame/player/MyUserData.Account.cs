@@ -1,4 +1,4 @@
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // The account side of the player: the level, the referral record, the bound code and the level
 // the automatic team start waits for.

@@ -1,6 +1,6 @@
 using QX.Game.Framework;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // The rules the helper requests check before they send: the card at a place, and the level margin.
 public partial class MyUserData

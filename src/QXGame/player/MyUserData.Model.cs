@@ -2,7 +2,7 @@ using QX.Base;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // The rest of the player model: currencies, level, skills, attributes, the appearance bags, the
 // welfare and progress records, the fast lookups of helpers and the small rules on them.
@@ -73,7 +73,7 @@ public partial class MyUserData
     public Dictionary<int, int> UserDZStateDic => mUserDZStateDic;
     public DateTime mLastGetLadderDataTime { get; set; } = DateTime.MinValue;
 
-    readonly QX.Game.Framework.QXSimpleIntLock mSimpleLock = new();
+    readonly QX.Game.Framework.Core.QXSimpleIntLock mSimpleLock = new();
 
     int mMaxPhysicalDefine;
     int mMaxNaturalRecovery;

@@ -1,4 +1,4 @@
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // The player's worn things, bags and the few figures the records' rules read (currencies for the
 // item bag's special items, the transfer kind for power and prices, the constellation in use).

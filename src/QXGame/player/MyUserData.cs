@@ -1,4 +1,4 @@
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 /// <summary>
 /// The logged-in player's records: identity and the keys every call to the player's own server

@@ -1,4 +1,4 @@
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 public static class RoleAttrInputsOfUser
 {

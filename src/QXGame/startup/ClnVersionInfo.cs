@@ -1,6 +1,7 @@
 using QX.Game.Tables;
 using System.Collections;
 using System.Globalization;
+using QX.Game.Startup.Core;
 
 namespace QX.Game.Startup;
 

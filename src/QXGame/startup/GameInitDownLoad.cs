@@ -8,6 +8,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Network;
+using QX.Game.Startup.Core;
 
 namespace QX.Game.Startup;
 

@@ -7,6 +7,8 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Network;
 using QX.Game.UI;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Startup;
 

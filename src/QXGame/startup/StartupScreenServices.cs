@@ -2,6 +2,7 @@ using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Tables;
+using QX.Game.Startup.Core;
 
 namespace QX.Game.Startup;
 

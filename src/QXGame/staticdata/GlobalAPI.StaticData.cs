@@ -2,6 +2,7 @@ using QX.Base;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

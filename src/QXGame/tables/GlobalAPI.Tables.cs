@@ -1,4 +1,5 @@
 using QX.Game.Tables;
+using QX.Game.Tables.Client;
 
 namespace QX.Game.Framework;
 

@@ -1,8 +1,9 @@
 using System.Text;
 using QX.Base;
 using QX.Game.Framework;
+using QX.Game.Framework.Core;
 
-namespace QX.Game.Tables;
+namespace QX.Game.Tables.Client;
 
 /// <summary>
 /// Translations of the longer table texts (rules, descriptions, titles) from "tabletranslate.txt"

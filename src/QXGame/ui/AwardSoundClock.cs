@@ -5,7 +5,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>When the coin and the diamond sounds of the flying award icons last played (one clock per hub).</summary>
 public sealed class AwardSoundClock

@@ -6,7 +6,7 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What the item tip shows: a cell record and its kind, or an alchemy recipe, or an idle-treasure entry.</summary>
 public sealed class BagItemTipViewParams : ViewParams

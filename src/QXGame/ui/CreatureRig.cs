@@ -3,7 +3,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// The models of monsters, pets and mounts without model files: a rig of a body in the creature's

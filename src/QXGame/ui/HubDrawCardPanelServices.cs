@@ -2,8 +2,9 @@ using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
+using QX.Game.Player.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the gained-card panels: the player's helpers, the duplicate choice, cells, effects and tweens.</summary>
 internal class HubDrawCardPanelServices : HubScreenServices, IDrawCardPanelServices

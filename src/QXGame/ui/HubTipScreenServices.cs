@@ -3,8 +3,9 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 using System.Collections;
+using QX.Game.Player.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the tip screens: the load manager's cells, the player model, the award sounds.</summary>
 internal class HubTipScreenServices : HubScreenServices, ITipScreenServices

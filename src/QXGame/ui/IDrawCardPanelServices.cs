@@ -7,7 +7,7 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// What the gained-card panels need: whether the player holds a helper, the duplicate choice

@@ -1,4 +1,4 @@
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// The names of the notification keys of the bus, one constant each, so that raisers and listeners

@@ -7,7 +7,7 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>Title and rule text of the rule tip, both already translated; the other screens stay open.</summary>
 public sealed class RuleTipParams : ViewParams

@@ -3,7 +3,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What the tips read of the player and of their records, in one place.</summary>
 public static class TipRecords

@@ -4,7 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// What the tips, the award list and the small notices use of the game: the cells they make, the

@@ -3,6 +3,7 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Startup;
 using QX.StandIn.Data;
+using QX.Game.Startup.Core;
 
 namespace QX.StandIn.Handlers;
 

@@ -3,6 +3,7 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.UI.Core;
 
 namespace QX.StandIn.Handlers;
 

@@ -149,7 +149,7 @@ public sealed class DailyAwardHandlers
         var codex = Codex(state);
         int points = call.GetInt("GetLvPoints");
         int group = 0;
-        foreach (var (need, key) in QX.Game.Shops.Treasure.TreasureMapRules.AwardPairs(mRewards.TextListParam(QX.Game.Shops.Treasure.TreasureMapRules.AwardParam)))
+        foreach (var (need, key) in QX.Game.Shops.Treasure.Core.TreasureMapRules.AwardPairs(mRewards.TextListParam(QX.Game.Shops.Treasure.Core.TreasureMapRules.AwardParam)))
             if (key.Length > 0 && int.TryParse(need, NumberStyles.Integer, CultureInfo.InvariantCulture, out int t) && t == points) group = StringEx.ToInt(key);
         var player = call.Store.LoadPlayer(uid);
         if (player == null || group == 0 || !mRewards.Tables.HasTab(TableDef.ITEMGROUP, group)) { call.Fail(NetErr.BadData); return; }

@@ -5,6 +5,7 @@ using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
 using QX.StandIn.Data;
+using QX.Game.UI.Core;
 
 namespace QX.StandIn.Handlers;
 

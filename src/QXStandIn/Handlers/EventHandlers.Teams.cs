@@ -7,6 +7,8 @@ using QX.Game.PVP3V3;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.StandIn.Data;
+using QX.Game.Adventure.Core;
+using QX.Game.PVP3V3.Core;
 
 namespace QX.StandIn.Handlers;
 

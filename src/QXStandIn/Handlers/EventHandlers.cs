@@ -7,6 +7,7 @@ using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Network;
 using QX.StandIn.Data;
+using QX.Game.Adventure.Core;
 
 namespace QX.StandIn.Handlers;
 

@@ -81,14 +81,14 @@ public static class EventScreenHandlers
         foreach (var push in call.Pushes)
         {
             if (push.InnerKV.ServerCall != NetCatalogue.EventPush.OnOpenSpecialEvent.Name || push.HasKey("Awards")) continue;
-            var rec = push.Get<QX.Game.Adventure.UserGameEventData>("EData");
+            var rec = push.Get<QX.Game.Adventure.Core.UserGameEventData>("EData");
             if (rec == null || CellConvert.ToInt(TableRow(call, TableDef.GAMEEVENT, rec.EventID)?[(int)TABGameEvent.EventKind]) != (int)GameEventKind.宝箱) continue;
             chest = push;
             break;
         }
         if (chest == null) return;
         // The record in the push is the one the event service rolled and kept: its awards are paid.
-        var kept = chest.Get<QX.Game.Adventure.UserGameEventData>("EData")!;
+        var kept = chest.Get<QX.Game.Adventure.Core.UserGameEventData>("EData")!;
         int uid = call.RequireRole.Uid;
         var bundle = new AwardResultData();
         BattleHandlers.GrantEventAwards(call, uid, call.StateOf(uid), kept, bundle, EventHandlers.CompletionExp(call, kept.EventID));

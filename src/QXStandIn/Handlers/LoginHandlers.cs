@@ -6,6 +6,7 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.StandIn.Data;
+using QX.Game.Startup.Core;
 
 namespace QX.StandIn.Handlers;
 
@@ -152,7 +153,7 @@ public static class LoginHandlers
         if (!TryLoggedIn(call, out var user)) return;
         var nick = call.GetText("Nick").Trim();
         var work = call.GetInt("Work");
-        if (nick.Length == 0 || nick.Length > MaxNickLength || nick.IndexOfAny(NickForbidden) >= 0 || !QX.Game.Startup.NickRule.IsDrawable(nick) || work is < 1 or > 5)
+        if (nick.Length == 0 || nick.Length > MaxNickLength || nick.IndexOfAny(NickForbidden) >= 0 || !QX.Game.Startup.Core.NickRule.IsDrawable(nick) || work is < 1 or > 5)
         {
             call.Fail(NetErr.BadData);
             return;

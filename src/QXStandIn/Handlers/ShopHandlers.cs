@@ -4,6 +4,7 @@ using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
 using QX.StandIn.Data;
+using QX.Game.UI.Core;
 
 namespace QX.StandIn.Handlers;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using QX.Base;
 using QX.Game.Net;
 using QX.Game.Startup;
+using QX.Game.Startup.Core;
 
 namespace QX.StandIn.Handlers;
 

@@ -6,6 +6,7 @@ using QX.Game.Net;
 using QX.Game.Tables;
 using QX.Game.Tools.TabEdit;
 using QX.StandIn.Data;
+using QX.Game.Tools.TabEdit.Core;
 
 namespace QX.StandIn.Handlers;
 

@@ -5,6 +5,8 @@ using QX.Game.Net;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
 using QX.StandIn.Data;
+using QX.Game.Adventure.Core;
+using QX.Game.TaskChain.Core;
 
 namespace QX.StandIn.Handlers;
 

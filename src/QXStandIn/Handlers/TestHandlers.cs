@@ -85,7 +85,7 @@ public static class TestHandlers
                     call.Fail(NetErr.BadData);
                     return;
                 }
-                chain = new TaskChainState { Closed = order.Take(at).ToList(), Cur = new QX.Game.TaskChain.GameTaskStatus { TaskID = target } };
+                chain = new TaskChainState { Closed = order.Take(at).ToList(), Cur = new QX.Game.TaskChain.Core.GameTaskStatus { TaskID = target } };
                 break;
             default:
                 call.Fail(NetErr.BadData);
@@ -120,7 +120,7 @@ public static class TestHandlers
     static void EnhanceAll(StandInCall call, StandInRewards rewards)
     {
         var state = call.StateOf(call.RequireRole.Uid);
-        int cap = QX.Game.UI.EquipEnhanceRules.Highest(QX.Game.UI.EquipEnhanceTrack.Refine, n => rewards.IntParam(n, 0));
+        int cap = QX.Game.UI.Core.EquipEnhanceRules.Highest(QX.Game.UI.Core.EquipEnhanceTrack.Refine, n => rewards.IntParam(n, 0));
         var bag = state.Get("EBag", () => new UserEquipBag { MaxCount = 72 });
         bag.ConvertDataToT();
         var worn = state.Get("EEquip", () => new UserEquipEquipList());

@@ -5,6 +5,7 @@ using QX.Game.Shops.Treasure;
 using QX.Game.Tables;
 using QX.StandIn.Content;
 using QX.StandIn.Data;
+using QX.Game.Shops.Treasure.Core;
 
 namespace QX.StandIn.Handlers;
 

@@ -6,6 +6,8 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.StandIn.Data;
+using QX.Game.Adventure.Core;
+using QX.Game.Nations.Core;
 
 namespace QX.StandIn.Handlers;
 

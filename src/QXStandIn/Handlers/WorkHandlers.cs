@@ -1,5 +1,6 @@
 using QX.Game.Net;
 using QX.Game.UI;
+using QX.Game.UI.Core;
 
 namespace QX.StandIn.Handlers;
 

@@ -2,6 +2,7 @@ using QX.Base;
 using QX.Game.GameIn;
 using QX.Game.Net;
 using QX.Game.Tables;
+using QX.Game.GameIn.Core;
 
 namespace QX.StandIn.Handlers;
 

@@ -5,6 +5,7 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.StandIn.Handlers;
+using QX.Game.Nations.Core;
 
 namespace QX.StandIn.Nations;
 

@@ -8,6 +8,8 @@ using QX.Game.Net;
 using QX.Game.Tables;
 using QX.Network;
 using QX.StandIn.Handlers;
+using QX.Game.GameIn.Core;
+using QX.Game.Nations.Core;
 
 namespace QX.StandIn.Nations;
 

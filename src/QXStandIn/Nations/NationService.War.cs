@@ -8,6 +8,7 @@ using QX.Game.Tables;
 using QX.Game.StaticData;
 using QX.StandIn.Data;
 using QX.StandIn.Handlers;
+using QX.Game.Nations.Core;
 
 namespace QX.StandIn.Nations;
 

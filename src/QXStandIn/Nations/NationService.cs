@@ -7,6 +7,7 @@ using QX.Game.Tables;
 using QX.Network;
 using QX.StandIn.Data;
 using QX.StandIn.Handlers;
+using QX.Game.Nations.Core;
 
 namespace QX.StandIn.Nations;
 

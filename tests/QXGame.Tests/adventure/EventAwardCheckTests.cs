@@ -1,6 +1,7 @@
 using QX.Game.Adventure;
 using QX.Game.Tables;
 using Xunit;
+using QX.Game.Adventure.Core;
 
 namespace QX.Game.Tests.Adventure;
 

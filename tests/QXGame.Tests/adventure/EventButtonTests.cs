@@ -6,13 +6,16 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.UI;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Adventure.Core;
+using QX.Game.Adventure.PushBox.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.Adventure;
 
 /// <summary>The event screens' buttons pressed by their template paths through the engine's input.</summary>
 public sealed class EventButtonTests : EventScreenTestBase
 {
-    static readonly object EventRecord = new QX.Game.Adventure.UserGameEventData { EventID = 9, ClnIKey = 9 };
+    static readonly object EventRecord = new QX.Game.Adventure.Core.UserGameEventData { EventID = 9, ClnIKey = 9 };
 
     DrawCardEventView OpenPick()
     {

@@ -5,6 +5,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.Net.Client;
 
 namespace QX.Game.Tests.Adventure;
 

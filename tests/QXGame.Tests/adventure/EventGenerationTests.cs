@@ -5,6 +5,7 @@ using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.Tests.StaticData;
 using Xunit;
+using QX.Game.Adventure.Core;
 using static QX.Game.Tests.StaticData.StaticDb;
 
 namespace QX.Game.Tests.Adventure;

@@ -5,6 +5,7 @@ using QX.Game.Net;
 using QX.Game.Tables;
 using QX.Game.Tests.StaticData;
 using Xunit;
+using QX.Game.Adventure.Core;
 using static QX.Game.Tests.Adventure.FakeEventNet;
 using static QX.Game.Tests.StaticData.StaticDb;
 
@@ -66,7 +67,7 @@ public class EventManagerTests
     [Fact]
     public void The_trip_push_replaces_the_players_trips_with_what_it_carries_even_none()
     {
-        var user = new QX.Game.Player.MyUserData { UserTripsData = new QX.Game.Player.UserCountryTripsData() };
+        var user = new QX.Game.Player.Client.MyUserData { UserTripsData = new QX.Game.Player.UserCountryTripsData() };
         var port = new HubEventPlayer(user, () => null);
         var trips = new QX.Game.Player.UserCountryTripsData();
         port.SetTripsData(Msg(("CountryTrips", trips)));
@@ -152,7 +153,7 @@ public class EventManagerTests
         rig.Push(rig.Mgr.Net_OnSpecialEventOver, ("EData", rec), ("OverKind", overKind), ("Awards", new QX.Game.Player.AwardResultData { Gold = 66, Exp = 60 }));
         var (name, p) = Assert.Single(rig.Host.Views);
         Assert.Equal(view, name);
-        var data = Assert.IsType<QX.Game.GDungeon.DungeonResultData>(p);
+        var data = Assert.IsType<QX.Game.GDungeon.Client.DungeonResultData>(p);
         Assert.Equal(title, data.Title);
         // Its own awards, not the last battle's.
         Assert.Equal((66, 60), (data.AwardData!.Gold, data.AwardData.Exp));

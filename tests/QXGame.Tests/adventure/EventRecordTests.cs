@@ -4,6 +4,7 @@ using QX.Base;
 using QX.Game.Adventure;
 using QX.Game.Player;
 using Xunit;
+using QX.Game.Adventure.Core;
 
 namespace QX.Game.Tests.Adventure;
 

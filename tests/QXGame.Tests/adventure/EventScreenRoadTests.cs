@@ -11,6 +11,7 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using QX.Network;
 using Xunit;
+using QX.Game.Adventure.Core;
 
 namespace QX.Game.Tests.Adventure;
 

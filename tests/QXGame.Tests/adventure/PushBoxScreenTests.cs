@@ -6,13 +6,14 @@ using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Adventure.PushBox.Client;
 
 namespace QX.Game.Tests.Adventure;
 
 /// <summary>The push-box screen on its real template, headless, with recorded services.</summary>
 public class PushBoxScreenTests : EventScreenTestBase
 {
-    static readonly object EventRecord = new QX.Game.Adventure.UserGameEventData { EventID = 2, ClnIKey = 2 };
+    static readonly object EventRecord = new QX.Game.Adventure.Core.UserGameEventData { EventID = 2, ClnIKey = 2 };
 
     PushBoxView OpenWith(GameMap map, int puzzle = 1, int stepLimit = 0)
     {

@@ -3,6 +3,7 @@ using QX.Game.Adventure.PushBox;
 using QX.Game.Tables;
 using QX.Game.Tests.StaticData;
 using Xunit;
+using QX.Game.Adventure.PushBox.Client;
 
 namespace QX.Game.Tests.Adventure;
 

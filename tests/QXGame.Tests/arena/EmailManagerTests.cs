@@ -4,6 +4,8 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 using Xunit;
+using QX.Game.Mail.Client;
+using QX.Game.Net.Client;
 
 namespace QX.Game.Tests.Arena;
 

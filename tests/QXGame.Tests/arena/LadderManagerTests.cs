@@ -5,6 +5,9 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 using Xunit;
+using QX.Game.Ladder.Client;
+using QX.Game.Net.Client;
+using QX.Game.Player.Client;
 
 namespace QX.Game.Tests.Arena;
 

@@ -33,6 +33,6 @@ public sealed class LadderPowerHubTests : HubTestBase
         Assert.Equal(power, Api.MyUser.Power);
         Assert.Equal(gate, ladder.LadderMaxPower);
         Assert.Equal(gate, new QX.Game.Nations.HubNationMapServices(Api).LadderMaxPower);
-        Assert.Equal(gate, new QX.Game.UI.HubShopScreenServices(Api).PlayerPower);
+        Assert.Equal(gate, new QX.Game.UI.Client.HubShopScreenServices(Api).PlayerPower);
     }
 }

@@ -6,6 +6,8 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.UI;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Adventure.Core;
+using QX.Game.PVP3V3.Client;
 
 namespace QX.Game.Tests.Arena;
 

@@ -3,7 +3,9 @@ using QX.Game.Adventure;
 using QX.Game.Net;
 using QX.Game.PVP3V3;
 using Xunit;
-using static QX.Game.PVP3V3.PVP3V3Rules;
+using QX.Game.Adventure.Core;
+using QX.Game.PVP3V3.Core;
+using static QX.Game.PVP3V3.Core.PVP3V3Rules;
 
 namespace QX.Game.Tests.Arena;
 

@@ -9,6 +9,9 @@ using QX.Game.StaticData;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Adventure.Core;
+using QX.Game.PVP3V3.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.Arena;
 

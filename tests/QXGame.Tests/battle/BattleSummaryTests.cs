@@ -4,6 +4,7 @@ using QX.Game.GDungeon;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using Xunit;
+using QX.Game.Adventure.Core;
 using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;

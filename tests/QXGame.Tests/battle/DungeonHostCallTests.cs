@@ -4,6 +4,7 @@ using QX.Game.Net;
 using QX.Game.Tests.Framework;
 using QX.Network;
 using Xunit;
+using QX.Game.Net.Client;
 
 namespace QX.Game.Tests.Battle;
 
@@ -114,7 +115,7 @@ public sealed class DungeonHostCallTests : HubTestBase
         var raised = Api.StartRoutine(host.WaitForTaskChange(1f));
         for (int i = 0; i < 3; i++) Frame();
         Assert.False(raised.IsDone);
-        Api.NotifyMgr!.Notify(QX.Game.UI.NotifyKeys.OnUpdateCurTask);
+        Api.NotifyMgr!.Notify(QX.Game.UI.Client.NotifyKeys.OnUpdateCurTask);
         Frame();
         Assert.True(raised.IsDone, "the wait did not end in the frame after the task change");
 

@@ -8,6 +8,8 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using Xunit;
+using QX.Game.Adventure.Core;
+using QX.Game.GDungeon.Client;
 using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;
@@ -565,7 +567,7 @@ public sealed class PVPOverTests
         FakeDungeonHost.Run(mgr.Net_OnPVPDungeonOver(msg));
         Assert.Equal(view, Assert.Single(host.Views));
         if (view != "PVP3V3ResultView") return;
-        var p = Assert.IsType<QX.Game.PVP3V3.PVP3V3ResultViewParams>(host.ViewParamsGiven[0]);
+        var p = Assert.IsType<QX.Game.PVP3V3.Client.PVP3V3ResultViewParams>(host.ViewParamsGiven[0]);
         Assert.Equal((over, "A", 700, "D", 200, 5, true), (p.OverKind, p.TeamInfo!.TeamID, p.TeamInfo.AwardCount, p.OTeamInfo!.TeamID, p.AwardCountChg, p.AwardData!.Gold, p.CloseOtherAll));
     }
 }

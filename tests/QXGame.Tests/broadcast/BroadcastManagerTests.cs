@@ -3,6 +3,8 @@ using QX.Game.Broadcast;
 using QX.Game.Net;
 using QX.Game.Tests.Adventure;
 using Xunit;
+using QX.Game.Broadcast.Client;
+using QX.Game.Net.Client;
 using static QX.Game.Tests.Adventure.FakeEventNet;
 
 namespace QX.Game.Tests.Broadcast;

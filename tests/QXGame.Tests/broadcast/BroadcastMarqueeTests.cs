@@ -5,6 +5,7 @@ using QX.Game.Tests.Adventure;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Game.Tests.Broadcast;
 

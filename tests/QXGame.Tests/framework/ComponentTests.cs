@@ -2,6 +2,7 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using Xunit;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Tests.Framework;
 

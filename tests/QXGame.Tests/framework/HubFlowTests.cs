@@ -3,6 +3,8 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Network;
 using Xunit;
+using QX.Game.Framework.Core;
+using QX.Game.Net.Client;
 
 namespace QX.Game.Tests.Framework;
 

@@ -6,6 +6,7 @@ using QX.Game.Net;
 using QX.Game.Tables;
 using QX.Tests.Shared;
 using Xunit;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Tests.Framework;
 

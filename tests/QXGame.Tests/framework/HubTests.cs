@@ -1,6 +1,7 @@
 using QX.Engine;
 using QX.Game.Framework;
 using Xunit;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Tests.Framework;
 

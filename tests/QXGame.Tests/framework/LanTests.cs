@@ -56,7 +56,7 @@ public class LanTests : HubTestBase
         WritePack(string.Join("\n", "src,tr,a,b,c", "点击过快了，慢点呦~,Slow down,x,y,:E"));
         Assert.Equal("Slow down", Lan.Str("点击过快了，慢点呦~"));
         Assert.Equal("Too fast", TableComTipsDef.LockDoubleClick);
-        Assert.Equal("Too fast", new QX.Game.Net.NetCallLockTips("k").LockTips);
+        Assert.Equal("Too fast", new QX.Game.Net.Client.NetCallLockTips("k").LockTips);
     }
 
     [Theory]

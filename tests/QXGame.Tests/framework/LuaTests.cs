@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using QX.Game.Framework;
 using Xunit;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Tests.Framework;
 

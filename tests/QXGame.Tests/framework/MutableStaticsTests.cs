@@ -84,8 +84,8 @@ public class MutableStaticsTests
         "QX.Game.Startup.GameInitDownLoad.sKeyCounter",
         // The program the shared core runs in: given once, before its first hub, by the client; a
         // process without one (the stand-in, the tools) keeps the plain host.
-        "QX.Game.Framework.CoreHost.sHost",
-        "QX.Game.Framework.CoreHost.sGiven",
+        "QX.Game.Framework.Core.CoreHost.sHost",
+        "QX.Game.Framework.Core.CoreHost.sGiven",
         // Switches a benchmark sets before its one game starts, to compare the frames with and without the work done ahead.
         "QX.Game.Framework.ViewManager.IdleCollectionOff",
         "QX.Game.Framework.ViewManager.DataGlyphsOff",
@@ -99,7 +99,7 @@ public class MutableStaticsTests
         "QX.Game.Player.ActorAttr.UseEncryption",
         "QX.Game.Startup.GameStart.ServerIP",
         "QX.Game.Startup.GameStart.ServerPort",
-        "QX.Game.Startup.SysMessageView.CanShowTips",
+        "QX.Game.Startup.Screens.SysMessageView.CanShowTips",
         "QX.Game.Tables.GameSqliteDBField.FastOpenTableDB",
 
         // ---- one per thread ([ThreadStatic] scratch, scopes and generators): no other thread sees them

@@ -4,6 +4,9 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Player;
 using Xunit;
+using QX.Game.Framework.Core;
+using QX.Game.Net.Client;
+using QX.Game.Player.Client;
 
 namespace QX.Game.Tests.Framework;
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using QX.Game.Framework;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.Framework;
 

@@ -2,6 +2,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Tests.Shared;
 using Xunit;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Tests.Framework;
 

@@ -9,6 +9,7 @@ using QX.Game.Tests.StaticData;
 using QX.Game.Tests.Framework.Widgets;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.GameIn;
 

@@ -6,6 +6,7 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.UI;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.GDungeon.Client;
 
 namespace QX.Game.Tests.GameIn;
 

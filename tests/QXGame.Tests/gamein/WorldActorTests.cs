@@ -4,6 +4,7 @@ using QX.Engine;
 using QX.Game.GameIn;
 using QX.Game.Tables;
 using Xunit;
+using QX.Game.GameIn.Core;
 
 namespace QX.Game.Tests.GameIn;
 

@@ -5,6 +5,8 @@ using QX.Game.GameIn;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.Tests.Framework.Widgets;
+using QX.Game.GameIn.Core;
+using QX.Game.Player.Client;
 
 namespace QX.Game.Tests.GameIn;
 

@@ -5,6 +5,7 @@ using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.Tests.StaticData;
 using Xunit;
+using QX.Game.GameIn.Core;
 
 namespace QX.Game.Tests.GameIn;
 

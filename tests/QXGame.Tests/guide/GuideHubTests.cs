@@ -4,6 +4,7 @@ using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.StaticData;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Game.Tests.Guide;
 

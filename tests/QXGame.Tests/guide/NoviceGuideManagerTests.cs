@@ -7,6 +7,7 @@ using QX.Game.Tables;
 using QX.Game.Tests.Adventure;
 using QX.Game.Tests.StaticData;
 using Xunit;
+using QX.Game.Net.Client;
 using Routines = QX.Game.Tests.Adventure.Routines;
 using static QX.Game.Tests.Adventure.FakeEventNet;
 using static QX.Game.Tests.StaticData.StaticDb;

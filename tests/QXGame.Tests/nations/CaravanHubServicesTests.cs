@@ -4,6 +4,7 @@ using QX.Game.Tables;
 using QX.Game.Tests.StaticData;
 using QX.Game.Tests.Startup.Screens;
 using Xunit;
+using QX.Game.Nations.Core;
 
 namespace QX.Game.Tests.Nations;
 

@@ -4,6 +4,7 @@ using QX.Game.Nations;
 using QX.Game.Net;
 using QX.Game.Tests.Framework;
 using Xunit;
+using QX.Game.Nations.Core;
 using static QX.Game.Tests.Nations.FakeCountryHost;
 
 namespace QX.Game.Tests.Nations;

@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.Nations;
 using QX.Game.Net;
+using QX.Game.Net.Client;
 
 namespace QX.Game.Tests.Nations;
 

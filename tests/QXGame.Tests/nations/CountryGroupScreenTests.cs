@@ -4,6 +4,9 @@ using QX.Game.Nations;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
+using QX.Game.UI.Client;
 using static QX.Game.Tests.Nations.FakeCountryHost;
 
 namespace QX.Game.Tests.Nations;

@@ -3,6 +3,8 @@ using QX.Engine;
 using QX.Game.Nations;
 using QX.Game.Tests.Startup.Screens;
 using Xunit;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
 
 namespace QX.Game.Tests.Nations;
 

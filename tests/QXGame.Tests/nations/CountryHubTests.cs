@@ -2,6 +2,7 @@ using QX.Game.Nations;
 using QX.Game.Tests.Net;
 using QX.Game.Tests.Startup.Screens;
 using Xunit;
+using QX.Game.Nations.Core;
 
 namespace QX.Game.Tests.Nations;
 

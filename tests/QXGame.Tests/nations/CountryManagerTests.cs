@@ -3,6 +3,8 @@ using QX.Game.Nations;
 using QX.Game.Net;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Nations.Core;
+using QX.Game.UI.Client;
 using static QX.Game.Tests.Nations.FakeCountryHost;
 
 namespace QX.Game.Tests.Nations;

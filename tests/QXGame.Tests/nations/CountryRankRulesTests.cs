@@ -1,5 +1,6 @@
 using Xunit;
 using QX.Game.Nations;
+using QX.Game.Nations.Core;
 
 namespace QX.Game.Tests.Nations;
 

@@ -2,6 +2,7 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Nations;
 using Xunit;
+using QX.Game.Nations.Core;
 
 namespace QX.Game.Tests.Nations;
 

@@ -8,6 +8,9 @@ using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using Xunit;
+using QX.Game.GDungeon.Client;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
 using static QX.Game.Tests.Nations.FakeCountryHost;
 
 namespace QX.Game.Tests.Nations;

@@ -9,6 +9,9 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.UI;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.GDungeon.Client;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
 using static QX.Game.Tests.Nations.FakeCountryHost;
 
 namespace QX.Game.Tests.Nations;

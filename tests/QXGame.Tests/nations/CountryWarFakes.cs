@@ -7,6 +7,7 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
 using static QX.Game.Tests.Nations.FakeCountryHost;
 
 namespace QX.Game.Tests.Nations;

@@ -7,6 +7,8 @@ using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using Xunit;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
 using static QX.Game.Tests.Nations.FakeCountryHost;
 
 namespace QX.Game.Tests.Nations;
@@ -210,7 +212,7 @@ public sealed class CountryWarTipsTests : CountryWarTestBase
 
     /// <summary>The item counts of an award row's cells, in order.</summary>
     internal static int[] Counts(BusiAwardViewUI strip) =>
-        strip.ConView!.Owner.Children.Select(c => ((QX.Game.UI.QXItemData)c.GetComponent<QX.Game.UI.QXAwardItem>()!.ItemData!).Item!.Count).ToArray();
+        strip.ConView!.Owner.Children.Select(c => ((QX.Game.UI.Client.QXItemData)c.GetComponent<QX.Game.UI.QXAwardItem>()!.ItemData!).Item!.Count).ToArray();
 
     static readonly ItemGroupVO Gem = new() { Kind = (int)DropKind.Item, ID = 12, Count = 3 };
 

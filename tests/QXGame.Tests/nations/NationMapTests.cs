@@ -8,6 +8,8 @@ using QX.Game.Net;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
 
 namespace QX.Game.Tests.Nations;
 
@@ -406,12 +408,12 @@ public sealed class NationMapScreenTests : NationMapTestBase
         Assert.True(button.ActiveSelf);
 
         M.CountryWar!.WarStep = 1;
-        Api.NotifyMgr!.Notify(QX.Game.UI.NotifyKeys.OnCountryWarRefrashFightBtn);
+        Api.NotifyMgr!.Notify(QX.Game.UI.Client.NotifyKeys.OnCountryWarRefrashFightBtn);
         Assert.False(button.ActiveSelf);
 
         Api.ViewMgr.Close(nameof(CountryMainPanelView));
         M.CountryWar.WarStep = 0;
-        Api.NotifyMgr.Notify(QX.Game.UI.NotifyKeys.OnCountryWarRefrashFightBtn);
+        Api.NotifyMgr.Notify(QX.Game.UI.Client.NotifyKeys.OnCountryWarRefrashFightBtn);
         Assert.False(button.ActiveSelf);
     }
 
@@ -582,14 +584,14 @@ public sealed class NationMapScreenTests : NationMapTestBase
         LogIn(0);
         var v = OpenMap();
         M.UserData!.CountryID = Dawn;
-        Api.NotifyMgr!.Notify(QX.Game.UI.NotifyKeys.OnNoviceCountryData, mask);
+        Api.NotifyMgr!.Notify(QX.Game.UI.Client.NotifyKeys.OnNoviceCountryData, mask);
         var dawn = v.CountryViewMapPanel!.Icons.Single(i => i.mCountryId == Dawn);
         Assert.Equal(redrawn, dawn.CountrySelfIcon!.Owner.ActiveSelf);
         if (!redrawn) return;
         // Closed, the screen hears nothing.
         Api.ViewMgr!.Close(nameof(CountryView));
         M.UserData.CountryID = 0;
-        Api.NotifyMgr.Notify(QX.Game.UI.NotifyKeys.OnNoviceCountryData, mask);
+        Api.NotifyMgr.Notify(QX.Game.UI.Client.NotifyKeys.OnNoviceCountryData, mask);
         Assert.True(dawn.CountrySelfIcon.Owner.ActiveSelf);
     }
 }

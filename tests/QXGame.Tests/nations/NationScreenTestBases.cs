@@ -6,6 +6,7 @@ using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Nations.Core;
 
 namespace QX.Game.Tests.Nations;
 

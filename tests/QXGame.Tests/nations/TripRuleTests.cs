@@ -5,6 +5,8 @@ using QX.Game.Nations;
 using QX.Game.Player;
 using QX.Game.Tables;
 using Xunit;
+using QX.Game.Adventure.Core;
+using QX.Game.Nations.Core;
 
 namespace QX.Game.Tests.Nations;
 
@@ -140,7 +142,7 @@ public class TripRuleTests
     [InlineData(7, 0, 0, 21)]
     [InlineData(7, 2, 5, 10)]
     public void Talent_points_count_saves_up_to_the_most(int saves, int per, int most, long points) =>
-        Assert.Equal(points, QX.Game.UI.TalentRules.MaxPoint(0, saves, per, most));
+        Assert.Equal(points, QX.Game.UI.Core.TalentRules.MaxPoint(0, saves, per, most));
 
     [Theory]
     [InlineData(0, 6, false)]

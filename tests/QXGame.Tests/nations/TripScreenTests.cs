@@ -9,6 +9,10 @@ using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Adventure.Core;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.Nations;
 

@@ -4,6 +4,8 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.UI;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
 
 namespace QX.Game.Tests.Nations;
 
@@ -36,7 +38,7 @@ public sealed class WorldBossButtonTests : NationScreenTestBase
         ButtonPress.Walk(Engine, "ranking", () => Reopen<WorldBossRankView>(), Log,
             ("Box/BtnClose", ["close WorldBossRankView"]));
         // The result leaves the fight by either button.
-        ButtonPress.Walk(Engine, "result", () => Reopen<WorldBossResultView>(new ViewParams(new GDungeon.WorldBossResultViewParams { MyRank = 3 }) { CloseOtherAll = false }), Log,
+        ButtonPress.Walk(Engine, "result", () => Reopen<WorldBossResultView>(new ViewParams(new GDungeon.Client.WorldBossResultViewParams { MyRank = 3 }) { CloseOtherAll = false }), Log,
             ("Box/BtnClose", ["close WorldBossResultView", "quit 5"]),
             ("Box/BtnQuit", ["close WorldBossResultView", "quit 5"]));
     }

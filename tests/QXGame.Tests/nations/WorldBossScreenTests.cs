@@ -7,6 +7,8 @@ using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Nations.Core;
+using QX.Game.Nations.Screens;
 
 namespace QX.Game.Tests.Nations;
 
@@ -187,7 +189,7 @@ public sealed class WorldBossScreenTests : ScreenTestBase
         for (int i = 0; i < 8; i++) awards.AwardDic!.Set(AwardResultData.START_POS_ITEM + i, new BagItem(1, 1));
         for (int i = 0; i < 6; i++) awards.AwardDic!.Set(AwardResultData.START_POS_PET + i, new PetItem { PetID = 1 });
         var v = Open<WorldBossResultView>(nameof(WorldBossResultView),
-            new ViewParams(new GDungeon.WorldBossResultViewParams { MyRank = 3, CurDamage = 15000, TolDanage = 9999, AwardData = awards }) { CloseOtherAll = false });
+            new ViewParams(new GDungeon.Client.WorldBossResultViewParams { MyRank = 3, CurDamage = 15000, TolDanage = 9999, AwardData = awards }) { CloseOtherAll = false });
         Assert.Equal(("当前排名：3", "造成伤害：1.5W", "造成总伤害：9999"), (v.TextRank!.Value, v.TextCurDamage!.Value, v.TextTolDamage!.Value));
         Assert.Equal(new[] { WorldBossResultView.WinSound }, mSvc.Sounds);
         Assert.Equal(1, mSvc.MusicStops);

@@ -2,6 +2,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Tests.Framework;
 using Xunit;
+using QX.Game.Net.Client;
 
 namespace QX.Game.Tests.Net;
 

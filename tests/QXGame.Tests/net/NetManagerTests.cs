@@ -8,6 +8,7 @@ using QX.Game.Startup;
 using QX.Game.Tests.Framework;
 using QX.Network;
 using Xunit;
+using QX.Game.Net.Client;
 
 namespace QX.Game.Tests.Net;
 

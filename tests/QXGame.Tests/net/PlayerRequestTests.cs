@@ -6,6 +6,7 @@ using QX.Game.Net;
 using QX.Game.Tests.Framework;
 using QX.Network;
 using Xunit;
+using QX.Game.Net.Client;
 
 namespace QX.Game.Tests.Net;
 

@@ -2,6 +2,7 @@ using QX.Game.Player;
 using QX.Game.Tests.Net;
 using QX.Game.Tests.Startup.Screens;
 using Xunit;
+using QX.Game.Player.Client;
 
 namespace QX.Game.Tests.Player;
 

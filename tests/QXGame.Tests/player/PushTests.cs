@@ -5,6 +5,8 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tests.Framework;
 using Xunit;
+using QX.Game.Net.Client;
+using QX.Game.Player.Client;
 
 namespace QX.Game.Tests.Player;
 

@@ -7,6 +7,8 @@ using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Adventure.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.Shops;
 

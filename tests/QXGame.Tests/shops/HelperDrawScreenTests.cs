@@ -7,6 +7,7 @@ using QX.Game.Shops.Draw;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Shops.Draw.Screens;
 
 namespace QX.Game.Tests.Shops;
 

@@ -9,6 +9,9 @@ using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Client;
+using QX.Game.UI.Core;
 
 namespace QX.Game.Tests.Shops;
 
@@ -160,7 +163,7 @@ sealed class FakeShop : IShopScreenServices
 
     public readonly List<int> BlackChoices = new();
     public Func<AwardResultData?>? BlackAward = () => null;
-    public IEnumerator OnSpecialEventSelectBlackShop(QX.Game.Adventure.UserGameEventData ued, int index, Action<AwardResultData?> action)
+    public IEnumerator OnSpecialEventSelectBlackShop(QX.Game.Adventure.Core.UserGameEventData ued, int index, Action<AwardResultData?> action)
     {
         BlackChoices.Add(index);
         yield return null;
@@ -586,7 +589,7 @@ public class ShopScreenTests : ScreenTestBase
         Assert.Single(view.ShopViewMainPanel.ShopRoot.Owner.Children, c => c.Name == "ShopViewBuyHelperBoxUI");
         helper.Owner.Find("BtnDraw")!.GetComponent<Button>()!.OnClick.Invoke();
         var open = mSvc.Opened.Last();
-        Assert.Equal((nameof(QX.Game.Shops.Draw.GetHelperCardView), true), (open.Name, open.Param!.CloseOtherAll));
+        Assert.Equal((nameof(QX.Game.Shops.Draw.Screens.GetHelperCardView), true), (open.Name, open.Param!.CloseOtherAll));
     }
 }
 
@@ -710,7 +713,7 @@ public class MonthCardBoxTests : ScreenTestBase
         var box = Box();
         box.OnSwitchPage(1);
         box.UI_OnClickGetAwardBtn();
-        Assert.DoesNotContain(mSvc.Opened, o => o.Name == nameof(QX.Game.Startup.InAppRecWebView));
+        Assert.DoesNotContain(mSvc.Opened, o => o.Name == nameof(QX.Game.Startup.Screens.InAppRecWebView));
         if (tip != null) Assert.Equal((tip, 0), (mSvc.Red.Single(), mSvc.Products.Count));
         else Assert.Equal(("购买_月卡_2".ToInt(), 0), (mSvc.Products.Single(), mSvc.Red.Count));
     }
@@ -733,7 +736,7 @@ public class MonthCardBoxTests : ScreenTestBase
         // no card held asks for page 1; with one page it is page 0; yesterday's record is fetched again
         Assert.Equal((0, 1, false, false), (box.mCurSelIndex, mSvc.CardFetches, box.IconBtn2!.Owner.ActiveSelf, box.IconBtn3!.Owner.ActiveSelf));
         box.UI_OnClickGetAwardBtn();
-        var page = Assert.IsType<QX.Game.Startup.InAppRecWebViewParams>(mSvc.Opened.Single(o => o.Name == nameof(QX.Game.Startup.InAppRecWebView)).Param);
+        var page = Assert.IsType<QX.Game.Startup.Screens.InAppRecWebViewParams>(mSvc.Opened.Single(o => o.Name == nameof(QX.Game.Startup.Screens.InAppRecWebView)).Param);
         Assert.Equal(("pay/m1", "购买_月卡_1".ToInt()), (page.Page, page.RecID));
 
         mSvc.Pages.Clear();

@@ -8,6 +8,10 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.UI;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Adventure.Core;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Client;
+using QX.Game.UI.Core;
 
 namespace QX.Game.Tests.Shops;
 
@@ -71,8 +75,8 @@ public class ShopViewButtonTests : StoreButtonTestBase
         [Gifts + "MoreItem"] = (nameof(MoreShopView), 1),
         [Gifts + "ShopItem#0/BtnItem"] = (nameof(ShopTipView) + ":" + First, 1),
         [Gifts + "ShopItem#1/BtnItem"] = (nameof(ShopTipView) + ":" + Second, 1),
-        [Helper] = (nameof(QX.Game.Shops.Draw.GetHelperCardView), 1),
-        [Helper + "/BtnDraw"] = (nameof(QX.Game.Shops.Draw.GetHelperCardView), 1),
+        [Helper] = (nameof(QX.Game.Shops.Draw.Screens.GetHelperCardView), 1),
+        [Helper + "/BtnDraw"] = (nameof(QX.Game.Shops.Draw.Screens.GetHelperCardView), 1),
         [Cards + "Pages/P1"] = ("", 0),
         [Cards + "Pages/P2"] = ("", 1),
         [Cards + "Pages/P3"] = ("", 2),

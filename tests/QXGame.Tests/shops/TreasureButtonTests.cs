@@ -8,6 +8,7 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.UI;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Shops.Treasure.Screens;
 
 namespace QX.Game.Tests.Shops;
 

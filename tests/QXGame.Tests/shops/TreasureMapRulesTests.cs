@@ -2,6 +2,7 @@ using QX.Game.Player;
 using QX.Game.Shops.Treasure;
 using QX.Game.Tables;
 using Xunit;
+using QX.Game.Shops.Treasure.Core;
 
 namespace QX.Game.Tests.Shops;
 

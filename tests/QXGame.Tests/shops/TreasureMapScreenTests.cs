@@ -8,6 +8,9 @@ using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Shops.Treasure.Core;
+using QX.Game.Shops.Treasure.Screens;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.Shops;
 

@@ -4,6 +4,8 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.Tests.Framework;
 using Xunit;
+using QX.Game.Startup.Core;
+using QX.Game.Startup.Screens;
 
 namespace QX.Game.Tests.Startup;
 

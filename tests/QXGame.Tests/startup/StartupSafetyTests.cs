@@ -6,6 +6,7 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using ZipFile = QX.Game.Startup.ZipFile;
 using Xunit;
+using QX.Game.Startup.Core;
 
 namespace QX.Game.Tests.Startup;
 

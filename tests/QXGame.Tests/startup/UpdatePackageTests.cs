@@ -4,6 +4,7 @@ using QX.Game.Startup;
 using QX.Game.Tests.Framework;
 using QX.Game.Tests.Startup.Screens;
 using Xunit;
+using QX.Game.Startup.Core;
 
 namespace QX.Game.Tests.Startup;
 

@@ -2,6 +2,7 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using Xunit;
+using QX.Game.Player.Client;
 using static QX.Game.Tests.StaticData.StaticDb;
 
 namespace QX.Game.Tests.StaticData;

@@ -6,6 +6,8 @@ using QX.Game.TaskChain;
 using QX.Game.Tests.Adventure;
 using QX.Game.Tests.StaticData;
 using Xunit;
+using QX.Game.Net.Client;
+using QX.Game.TaskChain.Core;
 using static QX.Game.Tests.Adventure.FakeEventNet;
 using static QX.Game.Tests.StaticData.StaticDb;
 

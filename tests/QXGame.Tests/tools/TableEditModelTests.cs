@@ -5,6 +5,7 @@ using QX.Game.Tables;
 using QX.Game.Tools.TabEdit;
 using QX.Network;
 using Xunit;
+using QX.Game.Tools.TabEdit.Core;
 
 namespace QX.Game.Tests.Tools;
 

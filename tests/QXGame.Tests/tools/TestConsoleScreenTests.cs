@@ -5,6 +5,7 @@ using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tools.Console;
 using Xunit;
+using QX.Game.Tools.Console.Screens;
 
 namespace QX.Game.Tests.Tools;
 

@@ -11,6 +11,7 @@ using QX.Game.Tests.Battle;
 using QX.Game.Tests.Framework.Widgets;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 

@@ -3,6 +3,7 @@ using QX.Engine;
 using QX.Game.Tests.Framework.Widgets;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 

@@ -4,6 +4,7 @@ using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 

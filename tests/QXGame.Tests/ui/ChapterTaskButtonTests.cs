@@ -3,6 +3,7 @@ using QX.Game.Framework;
 using QX.Game.TaskChain;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.TaskChain.Core;
 
 namespace QX.Game.Tests.UI;
 

@@ -1,6 +1,7 @@
 using QX.Game.Tables;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 

@@ -8,6 +8,8 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.StaticData;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Adventure.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 
@@ -53,7 +55,7 @@ public class EventAwardListTests
     [InlineData(CurrencyType.NULL, null, false)]
     public void The_cost_box_shows_its_currencies_and_what_is_held_of_the_three_main_ones(CurrencyType kind, string? icon, bool held)
     {
-        var show = MainViewEventCostUI.CurrencyShow(kind, new QX.Game.Player.MyUserData { CurGold = 12000, CurPhysical = 7 });
+        var show = MainViewEventCostUI.CurrencyShow(kind, new QX.Game.Player.Client.MyUserData { CurGold = 12000, CurPhysical = 7 });
         Assert.Equal(icon, show?.Icon);
         if (show is { } s) Assert.Equal(held, s.Have.Length > 0);
     }

@@ -6,6 +6,7 @@ using QX.Game.GameIn;
 using QX.Game.GDungeon;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 

@@ -8,6 +8,10 @@ using QX.Game.Player;
 using QX.Game.TaskChain;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Adventure.Core;
+using QX.Game.Player.Client;
+using QX.Game.TaskChain.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 

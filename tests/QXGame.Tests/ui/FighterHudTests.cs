@@ -9,6 +9,7 @@ using QX.Game.Tests.Framework.Widgets;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 

@@ -27,7 +27,7 @@ public sealed class FunctionMenuButtonTests : ScreenTestBase
         { "Box/Grid/Btn3v3", nameof(QX.Game.PVP3V3.PVP3V3View), null },
         { "Box/Grid/BtnSound", "AudioSetTipView", null },
         { "Box/Grid/BtnUserCtrl", "BindAccView", null },
-        { "Box/Grid/BtnGift", nameof(QX.Game.Startup.SrcInfoView), null },
+        { "Box/Grid/BtnGift", nameof(QX.Game.Startup.Screens.SrcInfoView), null },
         { "Box/Grid/BtnLan", "SwitchLanView", null },
         { "Box/Grid/BtnActivity", ActivityTipsView.ViewName, null },
     };

@@ -10,6 +10,8 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.StaticData;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.TaskChain.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 

@@ -28,7 +28,7 @@ public sealed class MainScreenButtonTests : AdventureScreenTestBase
         { Page + "BtnSet", "ComSetView", null },
         { Page + "BtnSound", "AudioSetTipView", null },
         { Page + "BtnBind", "BindAccView", null },
-        { Page + "BtnSrc", nameof(QX.Game.Startup.SrcInfoView), null },
+        { Page + "BtnSrc", nameof(QX.Game.Startup.Screens.SrcInfoView), null },
         { Page + "BtnMore", null, "尚未开启" },
         // The home page's portal is the treasure hunt's other way in, behind the same gate.
         { Home + "BtnSelectChapter", null, "12级解锁" },
@@ -60,7 +60,7 @@ public sealed class MainScreenButtonTests : AdventureScreenTestBase
     {
         // The opening places the pager by the current task; without one it would stay where it is.
         Api.GameTaskMgr!.CurTask.ResetTask(101, "5,,30", 0);
-        Api.GameTaskMgr.CurTask.TaskStatus = (int)QX.Game.TaskChain.GameTaskState.WaitComplete;
+        Api.GameTaskMgr.CurTask.TaskStatus = (int)QX.Game.TaskChain.Core.GameTaskState.WaitComplete;
         var main = OpenMain();
         var pager = main.MainPanel!;
         var rows = FunctionRows.Select(r => (string)r[0]).Append(Home + "BtnTask").Append(Home + "BtnEvents");

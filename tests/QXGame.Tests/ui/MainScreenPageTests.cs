@@ -8,6 +8,8 @@ using QX.Game.Tables;
 using QX.Game.Tests.Framework.Widgets;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.GameIn.Core;
+using QX.Game.Player.Client;
 
 namespace QX.Game.Tests.UI;
 

@@ -3,6 +3,7 @@ using QX.Game.GameIn;
 using QX.Game.Tables;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 

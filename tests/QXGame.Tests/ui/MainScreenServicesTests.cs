@@ -2,6 +2,7 @@ using QX.Game.Framework;
 using QX.Game.Tests.Framework;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 

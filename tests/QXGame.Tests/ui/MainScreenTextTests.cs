@@ -1,6 +1,7 @@
 using QX.Game.GameIn;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 

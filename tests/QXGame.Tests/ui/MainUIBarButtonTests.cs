@@ -24,7 +24,7 @@ public sealed class MainUIBarButtonTests : ScreenTestBase
     }
 
     static readonly string[] Screens =
-        [nameof(HeadSetTipView), nameof(FunctionBtnsView), nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), nameof(RoleInfoView), nameof(HelperBagView), "ShopView"];
+        [nameof(HeadSetTipView), nameof(FunctionBtnsView), nameof(QX.Game.Tools.Console.Screens.UpgradeRoleTipsView), nameof(RoleInfoView), nameof(HelperBagView), "ShopView"];
 
     // the path, then the screen it opens and the tip it gives
     public static TheoryData<string, string?, string?> Rows => new()
@@ -33,7 +33,7 @@ public sealed class MainUIBarButtonTests : ScreenTestBase
         { "Top/Gold", null, "点击增加金币" },
         { "Top/Diamond", null, "点击增加钻石" },
         { "Top/BtnSet", nameof(FunctionBtnsView), null },
-        { "Top/BtnTest", nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), null },
+        { "Top/BtnTest", nameof(QX.Game.Tools.Console.Screens.UpgradeRoleTipsView), null },
         // The bottom tabs take the tap themselves rather than through a button.
         { "Bottom/BtnRole", nameof(RoleInfoView), null },
         { "Bottom/BtnHelper", nameof(HelperBagView), null },

@@ -5,6 +5,8 @@ using QX.Game.TaskChain;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.TaskChain.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 
@@ -255,7 +257,7 @@ public sealed class MainViewButtonTests : AdventureScreenTestBase
         var src = At(page, "Grid/BtnSrc")!;
         Assert.Equal("援码", src.GetComponentInChildren<Text>()!.Value);
         src.GetComponent<Button>()!.OnClick.Invoke();
-        Assert.True(Api.ViewMgr!.IsViewOpen(nameof(QX.Game.Startup.SrcInfoView)));
+        Assert.True(Api.ViewMgr!.IsViewOpen(nameof(QX.Game.Startup.Screens.SrcInfoView)));
     }
 
     [Fact]

@@ -5,6 +5,8 @@ using QX.Game.Startup;
 using QX.Game.Tests.Framework.Widgets;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 

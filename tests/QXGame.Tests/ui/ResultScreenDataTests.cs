@@ -4,6 +4,7 @@ using QX.Game.GDungeon;
 using QX.Game.Player;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.GDungeon.Client;
 
 namespace QX.Game.Tests.UI;
 

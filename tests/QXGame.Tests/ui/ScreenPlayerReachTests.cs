@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tests.Startup.Screens;
 using Xunit;
+using QX.Game.Player.Client;
 
 namespace QX.Game.Tests.UI;
 
@@ -50,7 +51,7 @@ public class ScreenPlayerReachTests
     public void No_services_interface_a_screen_takes_hands_out_or_takes_in_the_writable_player()
     {
         Assert.Contains(typeof(QX.Game.Startup.IStartupScreenServices), GlobalAPI.ScreenServiceTypes);
-        Assert.Contains(typeof(QX.Game.UI.IMainScreenServices), GlobalAPI.ScreenServiceTypes);
+        Assert.Contains(typeof(QX.Game.UI.Client.IMainScreenServices), GlobalAPI.ScreenServiceTypes);
         var found = GlobalAPI.ScreenServiceTypes.SelectMany(Signature).Where(s => IsWritable(s.Type))
             .Select(s => s.Member + ": " + s.Type.Name).Distinct().ToList();
         Assert.True(found.Count == 0, "services handing a screen the writable player (give it a view or an operation instead):\n" + string.Join("\n", found));
@@ -114,7 +115,7 @@ public class ScreenPlayerReachTests
         var check = Naming();
         Assert.DoesNotMatch(check, "int m = Services.GetFunctionLimitLevel(MyUserData.HelperLevelMarginParam);");
         foreach (var line in new[] { "var u = (MyUserData)Services.Player;", "if (Services.Player is MyUserData u) u.Level = 3;",
-                     "MyUserRequests r = x;", "Player.MyUserPushes p;", "MyUserData.Clear();" })
+                     "MyUserRequests r = x;", "Player.Client.MyUserPushes p;", "MyUserData.Clear();" })
             Assert.Matches(check, line);
     }
 }

@@ -11,6 +11,9 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.StaticData;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Net.Client;
+using QX.Game.TaskChain.Core;
+using QX.Game.UI.Client;
 using Routines = QX.Game.Tests.Adventure.Routines;
 
 namespace QX.Game.Tests.UI;

@@ -3,6 +3,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI;
 

@@ -4,6 +4,8 @@ using QX.Game.Player;
 using QX.Game.Shops.Draw;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Shops.Draw.Screens;
+using QX.Game.UI.Client;
 
 namespace QX.Client.Tests;
 

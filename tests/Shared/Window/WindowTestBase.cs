@@ -1,6 +1,7 @@
 using QX.Game.Framework;
 using QX.Game.Startup;
 using Xunit.Abstractions;
+using QX.Game.Startup.Screens;
 
 namespace QX.Client.Tests;
 
@@ -37,7 +38,7 @@ public abstract class WindowTestBase : IDisposable
     protected static void ReadStoryDialogue(int frame)
     {
         if (frame % 150 != 149 || ScreenDriver.View<QX.Game.UI.TaskDialogView>(nameof(QX.Game.UI.TaskDialogView)) is not { IsShow: true } dialog) return;
-        if (GlobalAPI.Ins!.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+        if (GlobalAPI.Ins!.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.Core.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
         else dialog.UI_SkipDialog();
     }
 
@@ -113,7 +114,7 @@ public abstract class WindowTestBase : IDisposable
             {
                 if (frame % 60 == 0 && ScreenDriver.View<QX.Game.UI.TaskDialogView>(nameof(QX.Game.UI.TaskDialogView)) is { IsShow: true } dialog)
                 {
-                    if (GlobalAPI.Ins!.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+                    if (GlobalAPI.Ins!.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.Core.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
                     else dialog.UI_SkipDialog();
                 }
                 standing = ScreenDriver.IsOpen("MainView") && GlobalAPI.Ins!.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")

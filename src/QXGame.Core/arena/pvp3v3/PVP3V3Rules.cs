@@ -1,7 +1,8 @@
 using System.Globalization;
 using QX.Game.Adventure;
+using QX.Game.Adventure.Core;
 
-namespace QX.Game.PVP3V3;
+namespace QX.Game.PVP3V3.Core;
 
 /// <summary>
 /// The rules of the three-against-three teams that the team screens show and the stand-in holds

@@ -1,6 +1,6 @@
 using QX.Base;
 
-namespace QX.Game.GameIn;
+namespace QX.Game.GameIn.Core;
 
 /// <summary>The player's own show-fight opponent in the idle world ("MMODB").</summary>
 public sealed class MMOUserBaseInfo : IMemoryStreamObject

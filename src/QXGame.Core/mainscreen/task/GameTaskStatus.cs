@@ -2,7 +2,7 @@ using QX.Base;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.TaskChain;
+namespace QX.Game.TaskChain.Core;
 
 /// <summary>The state of the current main-story task.</summary>
 public enum GameTaskState

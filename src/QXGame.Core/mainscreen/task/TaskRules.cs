@@ -1,4 +1,4 @@
-namespace QX.Game.TaskChain;
+namespace QX.Game.TaskChain.Core;
 
 /// <summary>The task chain's rules both sides read.</summary>
 public static class TaskRules

@@ -3,7 +3,7 @@ using System.Numerics;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Core;
 
 /// <summary>What a save, a challenge or a skip may do before it is asked of the server.</summary>
 public enum TripCheck

@@ -1,5 +1,6 @@
 using QX.Game.Adventure;
 using QX.Game.Player;
+using QX.Game.Adventure.Core;
 
 namespace QX.Game.Net;
 
@@ -92,7 +93,7 @@ public static partial class NetCatalogue
             [I("DunID"), R<GDungeon.CountryFightWar>("DunData"), T("WorldKey"), T("DunKey"), I("NetKey")]);
 
         public static readonly NetPush OnCountryWarDungeonOver = new("OnCountryWarDungeonOver",
-            [I("OverKind"), I("Er"), I("ScoreA"), I("ScoreB"), R<Nations.CountryWBUser>("AtkUser")]);
+            [I("OverKind"), I("Er"), I("ScoreA"), I("ScoreB"), R<Nations.Core.CountryWBUser>("AtkUser")]);
 
         public static readonly NetPush OnWorldBossDungeon = new("OnWorldBossDungeon",
             [I("DunID"), R<GDungeon.WorldBossOpenDungeonData>("WBDD"), T("WorldKey"), T("DunKey"), I("NetKey")]);

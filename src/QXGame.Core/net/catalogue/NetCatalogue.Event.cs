@@ -1,4 +1,5 @@
 using QX.Game.Adventure;
+using QX.Game.Adventure.Core;
 
 namespace QX.Game.Net;
 

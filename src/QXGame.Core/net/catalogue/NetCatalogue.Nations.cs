@@ -1,6 +1,8 @@
 using QX.Game.Nations;
 using QX.Game.Player;
 using QX.Game.GameIn;
+using QX.Game.GameIn.Core;
+using QX.Game.Nations.Core;
 
 namespace QX.Game.Net;
 

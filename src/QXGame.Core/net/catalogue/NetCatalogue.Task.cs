@@ -1,4 +1,5 @@
 using QX.Game.TaskChain;
+using QX.Game.TaskChain.Core;
 
 namespace QX.Game.Net;
 

@@ -1,6 +1,6 @@
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Core;
 
 /// <summary>
 /// What an "equipadvanced" row allows, which the appearance screen checks before it asks and the

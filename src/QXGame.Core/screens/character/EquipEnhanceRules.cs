@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Core;
 
 /// <summary>The three enhancements of a piece that rise by steps.</summary>
 public enum EquipEnhanceTrack { Refine, Quality, Grade }

@@ -1,4 +1,4 @@
-namespace QX.Game.UI;
+namespace QX.Game.UI.Core;
 
 /// <summary>
 /// Who may inset what into a socket: a rune (item kind 1) only from the level its parameter opens

@@ -1,4 +1,4 @@
-namespace QX.Game.UI;
+namespace QX.Game.UI.Core;
 
 /// <summary>The class change's rules: the classes offered, their descriptions and the price.</summary>
 public static class SwitchWorkRules

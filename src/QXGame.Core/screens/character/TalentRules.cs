@@ -3,7 +3,7 @@ using System.Text;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Core;
 
 /// <summary>
 /// The talent points: the pool (shared with the stand-in, which refuses a save above it), the

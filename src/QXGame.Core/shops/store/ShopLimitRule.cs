@@ -1,7 +1,7 @@
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Core;
 
 /// <summary>Which purchase limit of a shop entry applies.</summary>
 public enum LimitBuyType { DayLimit = 0, WeekLimit = 1, MonthLimit = 2, ForeverLimit = 3, NotLimit = 4 }

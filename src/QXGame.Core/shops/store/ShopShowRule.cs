@@ -2,7 +2,7 @@ using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Core;
 
 /// <summary>
 /// The show limits of a shop entry (its ShowLimit cell): which hide it from the shop screen now,

@@ -2,7 +2,7 @@ using System.Globalization;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.Shops.Treasure;
+namespace QX.Game.Shops.Treasure.Core;
 
 /// <summary>One collectable entry of the codex.</summary>
 public sealed class TreasureItem

@@ -1,7 +1,7 @@
 using QX.Base;
 using QX.Game.Tables;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Core;
 
 /// <summary>The account rules both sides read: the binding award and the referral code's levels and gifts.</summary>
 public static class AccountRules

@@ -1,4 +1,4 @@
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Core;
 
 /// <summary>
 /// Which characters a role name may hold: those the client's text faces draw (the CJK face and

@@ -1,6 +1,6 @@
 using QX.Base;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Core;
 
 /// <summary>The notice list the notice service answers with: the notices under keys 0 to Count - 1.</summary>
 public sealed class NoticeList : IMemoryStreamObject

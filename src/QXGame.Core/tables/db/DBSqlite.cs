@@ -7,7 +7,7 @@ namespace QX.Game.Tables;
 public class DBSqlite
 {
     /// <summary>The application's persistent data folder.</summary>
-    public static string PersistentDataPath => QX.Game.Framework.CoreHost.Current.DataFolder;
+    public static string PersistentDataPath => QX.Game.Framework.Core.CoreHost.Current.DataFolder;
 
     public string mConnectString = "";
     public SqliteConnection? dbConnection;

@@ -1,4 +1,5 @@
 using QX.Game.Framework;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Tables;
 

@@ -1,6 +1,6 @@
 using QX.Base;
 
-namespace QX.Game.Tools.TabEdit;
+namespace QX.Game.Tools.TabEdit.Core;
 
 /// <summary>What the table-edit client and the service agree on.</summary>
 public static class TableEditRules

@@ -4,6 +4,7 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Adventure.PushBox;
 using QX.Game.Framework;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 
@@ -29,7 +30,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
 
     [NonCloned] public int CurMapID;
     [NonCloned] public GameMap? CurMap;
-    [NonCloned] public QX.Game.Adventure.UserGameEventData? CurData;
+    [NonCloned] public QX.Game.Adventure.Core.UserGameEventData? CurData;
     [NonCloned] public Routine? mFailRoutine;
     [NonCloned] public int CurPuzzleID;
     [NonCloned] public int CompletionsStarted;
@@ -52,7 +53,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        CurData = param?.mParamData as QX.Game.Adventure.UserGameEventData;
+        CurData = param?.mParamData as QX.Game.Adventure.Core.UserGameEventData;
         if (CurData == null)
         {
             UI_OnCloseThisView();

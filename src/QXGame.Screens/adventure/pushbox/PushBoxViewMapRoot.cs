@@ -5,6 +5,8 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Adventure.PushBox;
 using QX.Game.Framework;
+using QX.Game.Framework.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -4,6 +4,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 
@@ -161,7 +162,7 @@ public class DrawCardEventView : ServicedView<IEventScreenServices>
     public IEnumerator CloseCurView()
     {
         yield return Wait.Seconds(1.4f);
-        if (Services.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView))) Services.CloseView(nameof(DrawCardEventView));
+        if (Services.IsViewOpen(nameof(QX.Game.Nations.Screens.CountryTripsView))) Services.CloseView(nameof(DrawCardEventView));
         else ToMain();
     }
 

@@ -4,6 +4,7 @@ using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 
@@ -176,7 +177,7 @@ public class OpenChestMainPanel : ServicedPart<IEventScreenServices>
             if (mAllDrops[i].ID >= 1)
                 Services.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(mAllDrops[i].Kind, mAllDrops[i].ID, 1), "SPos", mAllCell[i].Owner.WorldPosition, "Target", "head");
         if (mAllCell.Count > 0) yield return Wait.Seconds(FlyTime);
-        if (Services.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView))) Services.CloseView(nameof(OpenChestEventView));
+        if (Services.IsViewOpen(nameof(QX.Game.Nations.Screens.CountryTripsView))) Services.CloseView(nameof(OpenChestEventView));
         else Services.OpenView(nameof(MainView), new ViewParams(DrawCardEventView.KeepEvent) { CloseOtherAll = true });
         mFly = null;
     }

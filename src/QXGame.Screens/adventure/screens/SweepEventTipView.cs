@@ -5,6 +5,8 @@ using QX.Game.Framework;
 using QX.Game.GDungeon;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.GDungeon.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 
@@ -28,9 +30,9 @@ public class SweepEventTipView : ServicedView<IEventScreenServices>
 
 public class SweepEventMainPanel : ServicedPart<IEventScreenServices>
 {
-    public const int MaxPerRequest = QX.Game.Adventure.GameEventRules.SweepMaxPerRequest;
-    public const int NoLimitRuns = QX.Game.Adventure.GameEventRules.SweepNoLimitRuns;
-    public const string TicketKey = QX.Game.Adventure.GameEventRules.SweepTicketKey;
+    public const int MaxPerRequest = QX.Game.Adventure.Core.GameEventRules.SweepMaxPerRequest;
+    public const int NoLimitRuns = QX.Game.Adventure.Core.GameEventRules.SweepNoLimitRuns;
+    public const string TicketKey = QX.Game.Adventure.Core.GameEventRules.SweepTicketKey;
 
     public Text? TextTitle { get; set; }
     public Text? TextBuyCount { get; set; }

@@ -5,6 +5,7 @@ using QX.Game.Framework;
 using QX.Game.Ladder;
 using QX.Game.Startup;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

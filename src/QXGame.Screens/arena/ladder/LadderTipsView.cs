@@ -6,6 +6,7 @@ using QX.Game.Startup;
 using QX.Game.Ladder;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

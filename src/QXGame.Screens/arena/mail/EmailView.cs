@@ -7,6 +7,7 @@ using QX.Game.Mail;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

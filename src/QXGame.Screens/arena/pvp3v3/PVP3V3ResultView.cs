@@ -7,6 +7,9 @@ using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.PVP3V3.Client;
+using QX.Game.PVP3V3.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.PVP3V3;
 

@@ -4,6 +4,8 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.PVP3V3.Client;
+using QX.Game.PVP3V3.Core;
 
 namespace QX.Game.PVP3V3;
 

@@ -6,6 +6,8 @@ using QX.Game.Framework;
 using QX.Game.GDungeon;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.GDungeon.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -3,6 +3,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.GDungeon;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

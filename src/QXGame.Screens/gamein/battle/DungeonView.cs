@@ -6,6 +6,7 @@ using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.GDungeon;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

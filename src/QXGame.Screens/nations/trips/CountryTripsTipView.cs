@@ -7,8 +7,9 @@ using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>The trip dialog over the map: the ready panel that prepares a journey, and the panel that saves a trip or shows an event.</summary>
 public class CountryTripsTipView : ServicedView<ITripScreenServices>

@@ -7,8 +7,11 @@ using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Nations.Core;
+using QX.Game.UI.Client;
+using QX.Game.UI.Core;
 
-namespace QX.Game.Nations;
+namespace QX.Game.Nations.Screens;
 
 /// <summary>Parameters of the trip dialog: the panel to show (0 ready, 2 save, 3 event) and the event of the event panel.</summary>
 public sealed class TripsTipParams : ViewParams

@@ -2,6 +2,8 @@ using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
+using QX.Game.UI.Client;
+using QX.Game.UI.Core;
 
 namespace QX.Game.UI;
 

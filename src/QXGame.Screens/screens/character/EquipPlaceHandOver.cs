@@ -1,3 +1,5 @@
+using QX.Game.UI.Core;
+
 namespace QX.Game.UI;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using QX.Game.Player;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

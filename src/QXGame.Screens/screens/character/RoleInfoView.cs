@@ -5,6 +5,8 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.Player;
+using QX.Game.UI.Client;
+using QX.Game.UI.Core;
 
 namespace QX.Game.UI;
 

@@ -4,6 +4,8 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
+using QX.Game.UI.Client;
+using QX.Game.UI.Core;
 
 namespace QX.Game.UI;
 

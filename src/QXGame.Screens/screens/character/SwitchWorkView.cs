@@ -3,6 +3,8 @@ using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
+using QX.Game.UI.Core;
 
 namespace QX.Game.UI;
 

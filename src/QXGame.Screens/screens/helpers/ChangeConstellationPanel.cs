@@ -6,6 +6,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

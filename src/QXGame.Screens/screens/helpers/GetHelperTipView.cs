@@ -2,6 +2,7 @@ using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

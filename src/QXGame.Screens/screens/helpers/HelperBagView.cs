@@ -1,6 +1,7 @@
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -7,6 +7,8 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.Player.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

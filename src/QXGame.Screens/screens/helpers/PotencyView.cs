@@ -7,6 +7,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Startup;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

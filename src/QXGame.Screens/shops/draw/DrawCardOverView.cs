@@ -5,8 +5,9 @@ using QX.Game.Startup;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Shops.Draw;
+namespace QX.Game.Shops.Draw.Screens;
 
 /// <summary>
 /// The result of a helper draw: an opening effect, then the drawn helpers revealed one by one with

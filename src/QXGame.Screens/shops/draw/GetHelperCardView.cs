@@ -5,7 +5,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.UI;
 
-namespace QX.Game.Shops.Draw;
+namespace QX.Game.Shops.Draw.Screens;
 
 /// <summary>
 /// The helper draw: one or ten cards for a key (a key chain) or, without one, diamonds. The client

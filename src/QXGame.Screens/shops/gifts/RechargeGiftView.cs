@@ -8,6 +8,8 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Startup;
 using QX.Game.Tables;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

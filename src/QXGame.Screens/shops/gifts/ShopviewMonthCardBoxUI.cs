@@ -7,6 +7,8 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tables;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -5,6 +5,8 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tables;
+using QX.Game.Adventure.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 
@@ -86,7 +88,7 @@ public class BlackShopView : ServicedView<IShopScreenServices>
     /// <summary>Leaving keeps the event: on a nation trip only this screen closes, else the main screen comes back.</summary>
     public void UI_OnClickQuiteBtn()
     {
-        if (Services.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView))) UI_OnCloseThisView();
+        if (Services.IsViewOpen(nameof(QX.Game.Nations.Screens.CountryTripsView))) UI_OnCloseThisView();
         else Services.OpenView(nameof(MainView), new ViewParams(MainViewRules.KeepEvent) { CloseOtherAll = true });
     }
 

@@ -7,6 +7,8 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
+using QX.Game.UI.Core;
 
 namespace QX.Game.UI;
 

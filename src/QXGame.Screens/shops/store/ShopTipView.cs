@@ -7,6 +7,8 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
+using QX.Game.UI.Core;
 
 namespace QX.Game.UI;
 
@@ -297,7 +299,7 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
     /// <summary>The black market's choice: the event is answered with the offer's index, the market closes, and what was got flies.</summary>
     public IEnumerator TryOnSpecialEventSelectBlackShop()
     {
-        if (mUserGameEventData is not QX.Game.Adventure.UserGameEventData ued || mIndex == -1) yield break;
+        if (mUserGameEventData is not QX.Game.Adventure.Core.UserGameEventData ued || mIndex == -1) yield break;
         AwardResultData? awards = null;
         yield return Services.OnSpecialEventSelectBlackShop(ued, mIndex, a => awards = a);
         Services.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);

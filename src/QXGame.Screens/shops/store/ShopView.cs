@@ -6,6 +6,8 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Startup;
 using QX.Game.Tables;
+using QX.Game.UI.Client;
+using QX.Game.UI.Core;
 
 namespace QX.Game.UI;
 
@@ -341,5 +343,5 @@ public class ShopViewBuyHelperBoxUI : ServicedPart<IShopScreenServices>
         if (Services.PrizeDrawDes is { } des && TextActivity != null) TextActivity.Value = Services.TabDes(des);
     }
 
-    public void UI_OpenDrawCardView() => Services.OpenView(nameof(QX.Game.Shops.Draw.GetHelperCardView), ViewParams.CloseOther);
+    public void UI_OpenDrawCardView() => Services.OpenView(nameof(QX.Game.Shops.Draw.Screens.GetHelperCardView), ViewParams.CloseOther);
 }

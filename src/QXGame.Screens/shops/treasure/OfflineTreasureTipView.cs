@@ -7,8 +7,9 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Shops.Treasure;
+namespace QX.Game.Shops.Treasure.Screens;
 
 /// <summary>
 /// The idle treasure hunt: the player's values and points, the treasures by group, a choice of up to

@@ -6,8 +6,10 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Shops.Treasure.Core;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Shops.Treasure;
+namespace QX.Game.Shops.Treasure.Screens;
 
 /// <summary>
 /// The treasure codex: every collectable piece under its tab and group, owned ones unmasked, each

@@ -7,8 +7,10 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Startup.Core;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>
 /// Binding a device account to an account name and password of the player's own, with a one-time

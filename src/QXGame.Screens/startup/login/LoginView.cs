@@ -3,8 +3,9 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>
 /// The screen at the start of every login: the automatic device login (registering the device

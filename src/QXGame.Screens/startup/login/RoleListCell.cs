@@ -1,7 +1,7 @@
 using QX.Engine;
 using QX.Game.Framework;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>One role of the server list screen's role list; a tap logs that role in.</summary>
 public class RoleListCell : QXGridItem

@@ -6,8 +6,10 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Startup.Core;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>
 /// The chosen server group: logs an existing role in ("OnRoleLogin", then "OnLogin" with the

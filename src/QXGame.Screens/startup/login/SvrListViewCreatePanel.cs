@@ -4,7 +4,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Tables;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>The role creation panel: class picker, nickname with random names, change of group.</summary>
 public partial class SvrListViewCreatePanel

@@ -4,7 +4,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 using EngineT = QX.Engine.Engine;
 

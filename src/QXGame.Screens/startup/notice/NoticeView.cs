@@ -4,8 +4,9 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.Startup.Core;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>
 /// The notice board: the notices of the list answer, newest first, whose texts are fetched one by

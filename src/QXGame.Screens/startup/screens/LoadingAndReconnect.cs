@@ -3,7 +3,7 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>What the plain loading screen shows: a tips text, after a delay in milliseconds.</summary>
 public sealed class LoadingViewData

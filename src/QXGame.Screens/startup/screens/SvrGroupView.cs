@@ -3,8 +3,10 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.UI;
+using QX.Game.Startup.Core;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>One page of server groups.</summary>
 public sealed class SvrGroupPage

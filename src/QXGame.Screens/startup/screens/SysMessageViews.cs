@@ -1,8 +1,9 @@
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>
 /// The tip overlay: short texts over every other screen that move a fixed distance and vanish.

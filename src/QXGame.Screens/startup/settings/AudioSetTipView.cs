@@ -1,7 +1,7 @@
 using QX.Engine;
 using QX.Game.Framework;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>Music and sound volume sliders; each change is stored and applied at once.</summary>
 public class AudioSetTipView : BaseView

@@ -2,7 +2,7 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.UI;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>The settings menu: server groups, class change and language; it closes itself whenever it opens another screen.</summary>
 public class ComSetView : ServicedView<IStartupScreenServices>

@@ -3,7 +3,7 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>
 /// The small performance read-out: frame rate, background load and network delay. It lives from

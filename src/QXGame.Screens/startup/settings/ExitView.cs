@@ -1,7 +1,7 @@
 using QX.Engine;
 using QX.Game.Framework;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>The account-switch screen: a bound account may log out to the login screen; a device account is told to bind first.</summary>
 public class ExitView : ServicedView<IStartupScreenServices>

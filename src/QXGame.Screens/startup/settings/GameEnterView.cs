@@ -2,7 +2,7 @@ using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>
 /// The scene-change screen: a background picture, a tip line and a bar that fills over a minimum

@@ -1,7 +1,7 @@
 using QX.Engine;
 using QX.Game.Framework;
 
-namespace QX.Game.Startup;
+namespace QX.Game.Startup.Screens;
 
 /// <summary>One button per offered language; a new choice applies at the next start.</summary>
 public class SwitchLanView : BaseView

@@ -6,7 +6,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Tables;
 
-namespace QX.Game.Tools.Console;
+namespace QX.Game.Tools.Console.Screens;
 
 /// <summary>
 /// The test console of internal builds: buttons that send the game server's test requests for the

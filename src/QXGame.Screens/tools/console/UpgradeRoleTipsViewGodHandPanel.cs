@@ -4,7 +4,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Tables;
 
-namespace QX.Game.Tools.Console;
+namespace QX.Game.Tools.Console.Screens;
 
 /// <summary>
 /// The give-any-item panel of the test console: a kind (item, equipment, helper or combat pet),

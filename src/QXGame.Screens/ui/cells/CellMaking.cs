@@ -4,6 +4,7 @@ using QX.Game.Ladder;
 using QX.Game.Mail;
 using QX.Game.Nations;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

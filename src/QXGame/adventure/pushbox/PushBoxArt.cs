@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using QX.Engine;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// The generated pictures of the puzzle and the event screens. Each piece type has one colour and

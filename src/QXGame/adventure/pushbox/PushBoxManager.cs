@@ -1,8 +1,9 @@
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Tables;
+using QX.Game.Framework.Core;
 
-namespace QX.Game.Adventure.PushBox;
+namespace QX.Game.Adventure.PushBox.Client;
 
 /// <summary>
 /// The puzzle maps of table "pushboxmap": the index of usable rows, the highest puzzle number,

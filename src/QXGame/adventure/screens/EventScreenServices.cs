@@ -4,7 +4,7 @@ using QX.Game.Adventure.PushBox;
 using QX.Game.Framework;
 using QX.Game.Player;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>One award of a pick-one card or a chest, as the screens show it.</summary>
 public sealed record EventAward(int Kind, int ItemID, int Count, int Quality, string Icon)

@@ -1,6 +1,8 @@
 using QX.Game.Adventure.PushBox;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Adventure.PushBox.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Framework;
 

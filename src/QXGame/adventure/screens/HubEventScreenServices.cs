@@ -8,8 +8,12 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.Adventure.Core;
+using QX.Game.Adventure.PushBox.Client;
+using QX.Game.Net.Client;
+using QX.Game.Player.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// The hub's side of the adventure screens: texts, tips and the question box, the cost groups and

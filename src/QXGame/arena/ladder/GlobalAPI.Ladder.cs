@@ -1,5 +1,7 @@
 using QX.Game.Ladder;
 using QX.Game.UI;
+using QX.Game.Ladder.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Framework;
 

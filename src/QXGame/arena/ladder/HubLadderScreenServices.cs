@@ -4,8 +4,11 @@ using QX.Game.Framework;
 using QX.Game.Ladder;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.Ladder.Client;
+using QX.Game.Player.Client;
+using QX.Game.Tables.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the ladder screens: its ladder client, sprites and music.</summary>
 internal class HubLadderScreenServices : HubScreenServices, ILadderScreenServices, ILadderTipsScreenServices
@@ -15,7 +18,7 @@ internal class HubLadderScreenServices : HubScreenServices, ILadderScreenService
     readonly TranslateManager mTranslate;
     readonly UIEffectManager mEffects;
     readonly LadderManager mLadder;
-    readonly QX.Game.GDungeon.DungeonManager mDungeon;
+    readonly QX.Game.GDungeon.Client.DungeonManager mDungeon;
 
     public HubLadderScreenServices(GlobalAPI api) : base(api)
     {

@@ -3,8 +3,10 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Player;
+using QX.Game.Framework.Core;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Ladder;
+namespace QX.Game.Ladder.Client;
 
 /// <summary>What the ladder client uses of the hub: the connection, the tips, the music, the local clock and the player's id.</summary>
 public interface ILadderHost

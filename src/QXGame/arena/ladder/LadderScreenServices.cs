@@ -3,7 +3,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Ladder;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What the ladder screens use of the ladder client and the hub.</summary>
 public interface ILadderScreenServices : IScreenServices

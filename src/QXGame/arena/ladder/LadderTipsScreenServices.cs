@@ -5,7 +5,7 @@ using QX.Game.Ladder;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What the ladder tips screen uses of the ladder client, the design parameters and the hub.</summary>
 public interface ILadderTipsScreenServices : IScreenServices

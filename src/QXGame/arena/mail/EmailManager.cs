@@ -3,8 +3,10 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Player;
+using QX.Game.Framework.Core;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Mail;
+namespace QX.Game.Mail.Client;
 
 /// <summary>What the mail client uses of the hub: the connection, the tips, the new-mail notice and the player's id.</summary>
 public interface IEmailHost

@@ -5,7 +5,7 @@ using QX.Game.Mail;
 using QX.Game.Net;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What the mail screens use of the mail client, the account server and the hub.</summary>
 public interface IEmailScreenServices : IScreenServices

@@ -1,5 +1,7 @@
 using QX.Game.Broadcast;
 using QX.Game.Mail;
+using QX.Game.Broadcast.Client;
+using QX.Game.Mail.Client;
 
 namespace QX.Game.Framework;
 

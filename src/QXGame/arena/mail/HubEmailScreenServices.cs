@@ -5,8 +5,11 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 using System.Collections;
+using QX.Game.Mail.Client;
+using QX.Game.Net.Client;
+using QX.Game.Player.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the mail screens.</summary>
 internal class HubEmailScreenServices : HubScreenServices, IEmailScreenServices

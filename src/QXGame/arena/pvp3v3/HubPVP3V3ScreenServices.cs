@@ -8,8 +8,13 @@ using QX.Game.Tables;
 using QX.Game.UI;
 using System.Collections;
 using System.Globalization;
+using QX.Game.Adventure.Core;
+using QX.Game.PVP3V3.Core;
+using QX.Game.Player.Client;
+using QX.Game.Tables.Client;
+using QX.Game.UI.Client;
 
-namespace QX.Game.PVP3V3;
+namespace QX.Game.PVP3V3.Client;
 
 /// <summary>The hub's side of the three-against-three screens: the event manager's team calls, the tables and the battle.</summary>
 internal class HubPVP3V3ScreenServices : HubScreenServices, IPVP3V3ScreenServices
@@ -18,7 +23,7 @@ internal class HubPVP3V3ScreenServices : HubScreenServices, IPVP3V3ScreenService
     readonly GameTableManager mTables;
     readonly TranslateManager mTranslate;
     readonly GameEventManager mEvents;
-    readonly QX.Game.GDungeon.DungeonManager mDungeon;
+    readonly QX.Game.GDungeon.Client.DungeonManager mDungeon;
 
     public HubPVP3V3ScreenServices(GlobalAPI api) : base(api)
     {

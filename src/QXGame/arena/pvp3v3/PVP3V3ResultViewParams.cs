@@ -7,8 +7,9 @@ using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Adventure.Core;
 
-namespace QX.Game.PVP3V3;
+namespace QX.Game.PVP3V3.Client;
 
 /// <summary>What the battle hands the team fight's victory screen.</summary>
 public sealed class PVP3V3ResultViewParams : ViewParams

@@ -3,8 +3,9 @@ using QX.Engine;
 using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.StaticData;
+using QX.Game.Adventure.Core;
 
-namespace QX.Game.PVP3V3;
+namespace QX.Game.PVP3V3.Client;
 
 /// <summary>What the three-against-three screens use of the team calls, the tables, the player and the battle.</summary>
 public interface IPVP3V3ScreenServices : IScreenServices

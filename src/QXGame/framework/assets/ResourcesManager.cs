@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using QX.Engine;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text;
 using HarmonyLib;
 using NLua;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

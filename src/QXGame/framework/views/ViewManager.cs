@@ -2,6 +2,8 @@ using System.Globalization;
 using QX.Engine;
 using QX.Game.UI;
 using QX.Game.Startup;
+using QX.Game.Framework.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Framework;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using QX.Engine;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

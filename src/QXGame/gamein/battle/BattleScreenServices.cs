@@ -6,7 +6,7 @@ using QX.Game.GameIn;
 using QX.Game.GDungeon;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// What the battle screens use: the battle and its scene, the fight switches, the tables, the

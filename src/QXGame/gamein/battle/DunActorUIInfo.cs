@@ -4,7 +4,7 @@ using QX.Game.Framework;
 using QX.Game.GDungeon;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// One fighter's head-up display over its model: name, HP bar, MP bar with its number, the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What a drag across the battle screen orders.</summary>
 public enum DragType

@@ -2,7 +2,7 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>A bar that eases toward its new fill, with an optional "value/maximum" label.</summary>
 public class HPBar : QXBehaviour

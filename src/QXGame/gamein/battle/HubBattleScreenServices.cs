@@ -8,8 +8,10 @@ using QX.Game.Guide;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
+using QX.Game.GDungeon.Client;
+using QX.Game.Player.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the battle screens.</summary>
 internal class HubBattleScreenServices : HubScreenServices, IBattleScreenServices

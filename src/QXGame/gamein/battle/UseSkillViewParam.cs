@@ -6,7 +6,7 @@ using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>A request to announce a skill of the player's fighter.</summary>
 public sealed class UseSkillViewParam : ViewParams

@@ -6,6 +6,9 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.GameIn.Core;
+using QX.Game.Player.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.GameIn;
 

@@ -5,6 +5,7 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Tables;
+using QX.Game.GameIn.Core;
 
 namespace QX.Game.GameIn;
 

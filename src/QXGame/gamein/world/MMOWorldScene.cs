@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
 namespace QX.Game.GameIn;
 

@@ -7,6 +7,9 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.GameIn.Core;
+using QX.Game.Player.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.GameIn;
 
@@ -61,7 +64,7 @@ sealed class HubMMOWorldServices : MMOWorldServices
     readonly MyUserRequests mRequests;
     readonly GameTableManager mTables;
     readonly QX.Game.TaskChain.GameTaskManager mTasks;
-    readonly QX.Game.Ladder.LadderManager mLadder;
+    readonly QX.Game.Ladder.Client.LadderManager mLadder;
     readonly NotifyManager mNotify;
     readonly AudioManager mAudio;
 

@@ -2,8 +2,10 @@ using System.Collections;
 using QX.Base;
 using QX.Game.GameIn;
 using QX.Game.Net;
+using QX.Game.GameIn.Core;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // The world scene's requests: the player's own show-fight opponent and the other players' show fights.
 public partial class MyUserRequests

@@ -1,8 +1,9 @@
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
+using QX.Game.Player.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's player model and tips behind the common top bar.</summary>
 internal sealed class HubTopBarServices(GlobalAPI hub) : HubScreenBasics(hub), ITopBarServices

@@ -1,4 +1,4 @@
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What the rest of the game may ask of the main bar's two parts without knowing its screen.</summary>
 public interface IMainUIBarParts

@@ -2,7 +2,7 @@ using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What the common top bar shows and says, from the player model unless a test gives its own.</summary>
 public interface ITopBarServices : IScreenBasics

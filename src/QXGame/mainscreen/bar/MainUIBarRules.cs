@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The main bar's decisions that depend on nothing but their inputs.</summary>
 public static class MainUIBarRules

@@ -4,8 +4,10 @@ using QX.Base;
 using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.Framework.Core;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Broadcast;
+namespace QX.Game.Broadcast.Client;
 
 /// <summary>Where the broadcast manager reaches the rest of the game; the hub fills it, tests give their own.</summary>
 public sealed class BroadcastServices

@@ -1,6 +1,7 @@
 using QX.Game.Broadcast;
 using QX.Game.Net;
 using QX.Game.Player;
+using QX.Game.Broadcast.Client;
 
 namespace QX.Game.Framework;
 

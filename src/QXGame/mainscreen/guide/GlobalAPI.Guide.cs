@@ -2,6 +2,7 @@ using QX.Game.Guide;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.TaskChain;
+using QX.Game.Net.Client;
 
 namespace QX.Game.Framework;
 
@@ -26,7 +27,7 @@ internal partial class GlobalAPI
             CloseView = name => views.Close(name),
             PlayerLevel = () => user.Level,
             IsTaskOver = tasks.IsTaskOver,
-            MainBarBottomShown = () => views.TryGetView<BaseView>("MainUIBarView") is QX.Game.UI.IMainUIBarParts { IsBottomShown: true },
+            MainBarBottomShown = () => views.TryGetView<BaseView>("MainUIBarView") is QX.Game.UI.Client.IMainUIBarParts { IsBottomShown: true },
             WaitFixedStep = () => QX.Engine.Wait.FixedStep,
         });
     }

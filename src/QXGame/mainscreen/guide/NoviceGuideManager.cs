@@ -8,6 +8,9 @@ using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Framework.Core;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Guide;
 

@@ -7,6 +7,10 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Framework.Core;
+using QX.Game.Net.Client;
+using QX.Game.TaskChain.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.TaskChain;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using QX.Game.TaskChain.Core;
 
 namespace QX.Game.TaskChain;
 

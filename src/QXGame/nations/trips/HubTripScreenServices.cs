@@ -8,6 +8,11 @@ using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
 using System.Collections;
+using QX.Game.Adventure.Core;
+using QX.Game.Ladder.Client;
+using QX.Game.Player.Client;
+using QX.Game.Tables.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Nations;
 

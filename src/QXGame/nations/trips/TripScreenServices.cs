@@ -5,6 +5,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Adventure.Core;
 
 namespace QX.Game.Nations;
 

@@ -6,8 +6,10 @@ using QX.Game.Net;
 using QX.Game.Tables;
 using QX.Game.UI;
 using QX.Game.Startup;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 /// <summary>
 /// The server's pushes that fill the player's records at login and keep them current, and the end of

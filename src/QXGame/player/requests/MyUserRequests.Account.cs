@@ -4,8 +4,10 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Startup;
 using QX.Game.Tables;
+using QX.Game.Net.Client;
+using QX.Game.Startup.Core;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // The account requests: binding the device account, the binding award, the referral code, the
 // notice board that opens once the player is in the game, and the once-a-login automatic team check.

@@ -1,7 +1,8 @@
 using System.Collections;
 using QX.Game.Net;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // Unlocking and using mounts, wings, costumes and costume weapons. The bags change by the push.
 public partial class MyUserRequests

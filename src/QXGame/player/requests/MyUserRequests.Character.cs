@@ -4,8 +4,10 @@ using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // Gems, sales, the character's points, class and head picture, and the named costs the adventure
 // pays. The bags, gold, points and class change by the pushes that follow.

@@ -2,8 +2,9 @@ using System.Collections;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // Helper draws, combining from tokens and the duplicate choice. What they give arrives by the pushes.
 public partial class MyUserRequests
@@ -11,7 +12,7 @@ public partial class MyUserRequests
     IEnumerator DrawCall(NetRequest request, string syskey) =>
         Request(new PlayerRequest<bool>(request, StringEx.ToInt(syskey)).OnSuccess(m =>
         {
-            var award = new QX.Game.UI.AwardViewParam { DropID = 0, ARData = m.Get<AwardResultData>("Awards"), CloseOtherAll = true };
+            var award = new QX.Game.UI.Client.AwardViewParam { DropID = 0, ARData = m.Get<AwardResultData>("Awards"), CloseOtherAll = true };
             Client.Views.Open(ScreenNames.DrawCardOverView, award);
             return true;
         }));

@@ -3,8 +3,9 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // The player's actions on equipment: wear and take off, the six enhancements, the affix reroll and
 // its keeping, the new mark, the lock and the switch of the set in use. The answers change no bag:

@@ -5,8 +5,10 @@ using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // The player's actions on helper cards: wear and take off, level-up and training, affix reroll and
 // keep, the rune word, pet support slots and the collection award. The changed cards arrive by the

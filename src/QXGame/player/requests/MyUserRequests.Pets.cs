@@ -1,7 +1,8 @@
 using System.Collections;
 using QX.Game.Net;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // The pet requests. The pet bag and the fighting pets change by the pushes around the answers.
 public partial class MyUserRequests

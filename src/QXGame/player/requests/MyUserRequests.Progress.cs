@@ -4,8 +4,9 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.StaticData;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // Potency, custom-made gifts, alchemy, lucky bags, magic energy, the treasure codex and the war award.
 public partial class MyUserRequests

@@ -1,8 +1,9 @@
 using System.Collections;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // Shop and welfare requests: purchase logs, purchases, month cards, the seven-day sign-in and
 // recharge gifts. The things bought or awarded reach the bags by the pushes, not by these answers.

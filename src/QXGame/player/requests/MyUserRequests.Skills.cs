@@ -3,8 +3,10 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.UI;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // The skills in use and the temple skills. The save answers replace the model's lists.
 public partial class MyUserRequests

@@ -1,8 +1,9 @@
 using System.Collections;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // Star souls (astrology draws, wearing, levels, lock) and the constellation (offers, astrology state).
 public partial class MyUserRequests

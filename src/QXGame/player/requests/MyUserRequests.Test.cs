@@ -3,8 +3,10 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.UI;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // The test console's commands and the log-upload address, sent as asked: the server decides who
 // may use them (the stand-in answers them only in an internal build, for an operator's role).

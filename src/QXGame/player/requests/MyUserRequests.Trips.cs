@@ -3,8 +3,10 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.UI;
+using QX.Game.Net.Client;
+using QX.Game.UI.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // Country trips, the idle treasure hunt and the idle award. A success replaces the record whole with
 // the one it carries, null when it carries none.

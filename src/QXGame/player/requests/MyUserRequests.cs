@@ -1,8 +1,9 @@
 using System.Collections;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 /// <summary>
 /// The logged-in player's requests: each sends its call through the hub's connection and folds the

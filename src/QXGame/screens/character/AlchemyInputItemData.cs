@@ -7,7 +7,7 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>One material of a slot.</summary>
 public sealed class AlchemyInputItemData

@@ -4,7 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// What the talent screen uses of the player model and the tables: the saved points, the attribute

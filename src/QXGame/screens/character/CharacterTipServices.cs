@@ -4,7 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What every screen of the equipment tip family uses of the hub: texts, tips, views, routines.</summary>
 public interface ICharacterScreenBase : IScreenBasics

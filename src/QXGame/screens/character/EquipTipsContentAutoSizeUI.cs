@@ -2,7 +2,7 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>One box of a self-sizing column: its rectangle and its object.</summary>
 public sealed class ContentAutoSizeChild

@@ -5,8 +5,9 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.UI.Core;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What the equipment tip shows: a bag piece by its bag position, or a worn piece by its slot index.</summary>
 public sealed class EquipTipsViewParams : ViewParams

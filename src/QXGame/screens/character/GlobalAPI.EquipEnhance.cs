@@ -1,4 +1,5 @@
 using QX.Game.UI;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Framework;
 

@@ -7,8 +7,9 @@ using QX.Game.StaticData;
 using QX.Game.Tables;
 using System.Collections;
 using System.Numerics;
+using QX.Game.Player.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the equipment tip, the sale by quality and the alchemy box.</summary>
 internal class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEquipSellServices, IAlchemyServices

@@ -5,8 +5,11 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.Player.Client;
+using QX.Game.Tables.Client;
+using QX.Game.UI.Core;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the equipment enhancement screen: the player model's requests, the tables, tips, cells, effects and views.</summary>
 internal class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices

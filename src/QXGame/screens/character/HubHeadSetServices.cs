@@ -4,8 +4,9 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.Player.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the head picker: the player model, its head request, the helper table and the tips.</summary>
 internal class HubHeadSetServices : HubScreenBasics, IHeadSetServices

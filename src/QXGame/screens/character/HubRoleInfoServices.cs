@@ -5,8 +5,10 @@ using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.Player.Client;
+using QX.Game.UI.Core;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the character screen: the player model, its set switch, the tables, tips, cells and views.</summary>
 internal class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices

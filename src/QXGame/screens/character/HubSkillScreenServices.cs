@@ -4,8 +4,10 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.Player.Client;
+using QX.Game.Tables.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the skill screen, the skill temple and the class change: the player model, its requests, table "skill" and the settings.</summary>
 internal class HubSkillScreenServices : HubScreenServices, ISkillScreenServices

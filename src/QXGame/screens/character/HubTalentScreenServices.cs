@@ -5,8 +5,9 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.Player.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the talent screen: the player model, its save, table "parameter" and the attribute rows.</summary>
 internal class HubTalentScreenServices : HubScreenServices, ITalentScreenServices

@@ -4,7 +4,7 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What the head picker needs of the player model, the tables and the hub.</summary>
 public interface IHeadSetServices : IScreenBasics

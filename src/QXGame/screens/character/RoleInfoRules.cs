@@ -2,7 +2,7 @@ using System.Globalization;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The character screen's and its bag's rules, apart from the screen so they read and test alone.</summary>
 public static class RoleInfoRules

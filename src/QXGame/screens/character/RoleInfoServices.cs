@@ -3,7 +3,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// What the character screen and its bag need of the player model, the tables and the hub. The hub

@@ -6,7 +6,7 @@ using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.Player;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// What the character screen and its bag hand to a tip: the place (as the tip numbers it), the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>One skill row as the skill lists show it.</summary>
 public class SkillViewSkillCellData

@@ -8,8 +8,11 @@ using QX.Game.GameIn;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.Player.Client;
+using QX.Game.Tables.Client;
+using QX.Game.UI.Core;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What the appearance screen uses of the player model, the tables and the hub.</summary>
 public interface IAppearanceServices : IScreenServices

@@ -4,7 +4,7 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// The constellation draw's roulette: from the item after the current constellation it lights one

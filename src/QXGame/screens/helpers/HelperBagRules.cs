@@ -1,6 +1,6 @@
 using QX.Game.Player;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>One entry of the helper bag list: its bag position, its part and its card.</summary>
 public sealed class PosAndHItem

@@ -6,7 +6,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>One row of table "helper" as the collection map reads it.</summary>
 public readonly record struct HelperMapRow(int Key, string? SKey, int Part, string CollectionGroup, string CollectionAward);

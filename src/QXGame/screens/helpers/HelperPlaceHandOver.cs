@@ -1,7 +1,7 @@
 using QX.Game.Framework;
 using QX.Game.Player;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// Where a helper card lies, as each screen numbers it. The tip counts 1 worn and 2 bag; the rune

@@ -3,7 +3,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// What the helper bag screen, its panels and the helper tip need of the player model, the tables

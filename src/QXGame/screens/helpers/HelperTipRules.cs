@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The helper tip's texts and judgements, from the card's values alone.</summary>
 public static class HelperTipRules

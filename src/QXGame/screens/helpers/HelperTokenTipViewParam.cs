@@ -7,7 +7,7 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>Opens the token tip over the screen beneath for one token stack of the item bag.</summary>
 public sealed class HelperTokenTipViewParam : ViewParams

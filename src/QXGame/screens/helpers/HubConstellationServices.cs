@@ -4,8 +4,10 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.Player.Client;
+using QX.Game.Tables.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the constellation screens: the player model and its requests, tables, cells, effects and boxes.</summary>
 internal class HubConstellationServices : HubScreenServices, IConstellationServices

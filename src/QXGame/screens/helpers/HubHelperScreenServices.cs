@@ -6,8 +6,10 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using System.Collections;
+using QX.Game.Player.Client;
+using QX.Game.Tables.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the helper screens: the player model and its requests, the tables, sprites and cells.</summary>
 internal class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
@@ -21,7 +23,7 @@ internal class HubHelperScreenServices : HubScreenServices, IHelperScreenService
     readonly SettingManager mSettings;
     readonly GameSceneManager mScenes;
     readonly NoviceGuideManager mGuide;
-    readonly QX.Game.GDungeon.DungeonManager mDungeon;
+    readonly QX.Game.GDungeon.Client.DungeonManager mDungeon;
 
     public HubHelperScreenServices(GlobalAPI api) : base(api)
     {

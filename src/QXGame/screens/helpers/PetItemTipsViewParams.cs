@@ -6,7 +6,7 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The pet a tip screen shows and where it sits.</summary>
 public sealed class PetItemTipsViewParams : ViewParams

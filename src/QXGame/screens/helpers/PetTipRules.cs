@@ -2,7 +2,7 @@ using System.Globalization;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The pet tip screen's rules that need no screen: attribute lines, stars, button texts.</summary>
 public static class PetTipRules

@@ -3,7 +3,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What the pet tip screen and its pages use of the player model, the tables and the hub.</summary>
 public interface IPetTipServices : IScreenServices

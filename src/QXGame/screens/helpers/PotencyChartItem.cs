@@ -3,7 +3,7 @@ using QX.Game.Framework;
 using QX.Game.Tables;
 using System.Numerics;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>One chart node of a potency page.</summary>
 public sealed class PotencyChartShowData

@@ -5,8 +5,10 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.Player.Client;
+using QX.Game.Tables.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What the potency screen uses of the player model, the tables and the hub.</summary>
 public interface IPotencyServices : IPotencyChartServices

@@ -8,7 +8,7 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>One row of table "rune" as the list reads it.</summary>
 public readonly record struct RuneRowCells(int Key, int Cells, int UsePart, int SortValue, int Quality, string ShowName);

@@ -3,7 +3,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// What a lucky award cell needs: its inner award cell, the reward's quality from the tables and the

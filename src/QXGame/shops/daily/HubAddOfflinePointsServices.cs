@@ -1,8 +1,9 @@
 using QX.Game.Framework;
 using QX.Game.Player;
 using System.Collections;
+using QX.Game.Player.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the offline-point top-up: the daily screens' services with the hunt record and its exchange.</summary>
 internal class HubAddOfflinePointsServices : HubDailyScreenServices, IAddOfflinePointsServices

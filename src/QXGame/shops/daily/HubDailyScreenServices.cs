@@ -5,8 +5,9 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using System.Collections;
+using QX.Game.Player.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the daily screens: the server clock, the sign-in record and its requests, cells and sprites.</summary>
 internal class HubDailyScreenServices : HubScreenServices, IDailyScreenServices

@@ -4,7 +4,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Startup;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>What the offline-point top-up adds to the daily screens' services: the hunt's points and the exchange.</summary>
 public interface IAddOfflinePointsServices : IDailyScreenServices

@@ -5,6 +5,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Player.Client;
 
 namespace QX.Game.Shops.Draw;
 

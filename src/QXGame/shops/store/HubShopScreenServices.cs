@@ -7,8 +7,12 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using System.Collections;
+using QX.Game.Adventure.Core;
+using QX.Game.Ladder.Client;
+using QX.Game.Player.Client;
+using QX.Game.Tables.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the shop screens: the player's money and logs, the shop tables, cells and the purchase requests.</summary>
 internal class HubShopScreenServices : HubScreenServices, IShopScreenServices

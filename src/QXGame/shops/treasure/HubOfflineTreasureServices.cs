@@ -6,6 +6,9 @@ using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Player.Client;
+using QX.Game.Tables.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Shops.Treasure;
 

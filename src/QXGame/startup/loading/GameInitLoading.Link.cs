@@ -5,6 +5,7 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Network;
+using QX.Game.Startup.Core;
 
 namespace QX.Game.Startup;
 

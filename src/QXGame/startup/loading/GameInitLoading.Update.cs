@@ -1,6 +1,7 @@
 using System.Collections;
 using QX.Base;
 using QX.Game.Framework;
+using QX.Game.Startup.Core;
 
 namespace QX.Game.Startup;
 

@@ -4,6 +4,7 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.Startup.Core;
 
 namespace QX.Game.Startup;
 

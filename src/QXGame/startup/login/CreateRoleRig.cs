@@ -57,7 +57,7 @@ public static class CreateRoleRig
     public static GeneratedArt? Describe(PlaceholderArt art, string atlas, string name)
     {
         if (atlas == Atlas && (name.StartsWith("weapon_", StringComparison.Ordinal) || name.StartsWith("offhand_", StringComparison.Ordinal))
-            && QX.Game.UI.GameIconArt.RigEmblem(art, atlas, EmblemName(name), PartColor(atlas, name), onDisc: false) is { } weapon)
+            && QX.Game.UI.Client.GameIconArt.RigEmblem(art, atlas, EmblemName(name), PartColor(atlas, name), onDisc: false) is { } weapon)
             return weapon;
         return Describe(atlas, name);
     }

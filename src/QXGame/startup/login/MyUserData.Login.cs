@@ -1,6 +1,6 @@
 using QX.Game.Startup;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // What the login road keeps of the player: the account and the role's keys.
 public partial class MyUserData : IStartupPlayerView

@@ -1,8 +1,9 @@
 using System.Collections;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.Net.Client;
 
-namespace QX.Game.Player;
+namespace QX.Game.Player.Client;
 
 // The end of the login, once the first scene is loaded: the load is confirmed with "OnAllOK", the
 // first screen opens and the notice board follows.

@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Tables;
+using QX.Game.Framework.Core;
 
 namespace QX.Game.Startup;
 

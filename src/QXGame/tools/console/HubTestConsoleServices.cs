@@ -7,9 +7,9 @@ namespace QX.Game.Tools.Console;
 /// <summary>The hub's side of the test console: the player's and the guide's test requests, the tables, settings and the log folder.</summary>
 internal class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITestConsoleServices
 {
-    readonly Player.MyUserRequests mRequests = api.RequestsOf(api.Needs(HubSlot.MyUserData));
+    readonly Player.Client.MyUserRequests mRequests = api.RequestsOf(api.Needs(HubSlot.MyUserData));
     readonly Tables.GameTableManager mTables = api.Needs(HubSlot.GameTableManager);
-    readonly QX.Game.Ladder.LadderManager mLadder = api.Needs(HubSlot.LadderManager);
+    readonly QX.Game.Ladder.Client.LadderManager mLadder = api.Needs(HubSlot.LadderManager);
     readonly SettingManager mSettings = api.Needs(HubSlot.SettingManager);
     readonly QX.Game.Nations.CountryManager mCountry = api.Needs(HubSlot.CountryManager);
     readonly QX.Game.Guide.NoviceGuideManager mGuide = api.Needs(HubSlot.NoviceGuideManager);

@@ -3,6 +3,7 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Net;
 using QX.Network;
+using QX.Game.Tools.TabEdit.Core;
 
 namespace QX.Game.Tools.TabEdit;
 

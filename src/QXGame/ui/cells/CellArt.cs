@@ -3,7 +3,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The lookups the cells share: sprites by "atlas:sprite", table cells of the things they show, the clock of a press.</summary>
 public static class CellArt

@@ -1,7 +1,7 @@
 using QX.Engine;
 using QX.Game.Framework;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>
 /// What the shared cells use: the icon atlases, the player's held counts and the item tip. A cell

@@ -1,8 +1,9 @@
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
+using QX.Game.Player.Client;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>The hub's side of the cells: its icon manager (the content's sprites without one), the player's bag and the view manager.</summary>
 internal class HubCellServices : HubScreenBasics, ICellServices

@@ -1,7 +1,7 @@
 using QX.Game.Framework;
 using QX.Game.Player;
 
-namespace QX.Game.UI;
+namespace QX.Game.UI.Client;
 
 /// <summary>Which record of a cell's record is meant.</summary>
 public enum TypeBagKind

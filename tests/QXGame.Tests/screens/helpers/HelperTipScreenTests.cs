@@ -3,6 +3,8 @@ using QX.Game.Player;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Player.Client;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.Screens.Helpers;
 

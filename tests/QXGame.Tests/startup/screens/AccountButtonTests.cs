@@ -3,6 +3,7 @@ using QX.Game.Startup;
 using QX.Game.Tests.Net;
 using QX.Game.Tests.UI;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Game.Tests.Startup.Screens;
 

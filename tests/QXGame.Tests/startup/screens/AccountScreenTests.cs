@@ -6,6 +6,7 @@ using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tests.Net;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Game.Tests.Startup.Screens;
 
@@ -69,7 +70,7 @@ public sealed class BindAccViewTests : ScreenTestBase
         Assert.False(v.mExitPanel!.ActiveSelf);
         Assert.Equal(1, Cells(v.RTFBindRoot));
         var cell = v.RTFBindRoot!.Owner.Children[0].GetComponent<QX.Game.UI.QXBagItem>()!; // a bag cell, first: under the area's own parts
-        Assert.Equal((QX.Game.UI.TypeBagKind.Item, StringEx.ToInt("特殊物品_钻石"), 200), (cell.mBagKind, cell.mItemData!.Item!.ItemID, cell.mItemData.Item.Count));
+        Assert.Equal((QX.Game.UI.Client.TypeBagKind.Item, StringEx.ToInt("特殊物品_钻石"), 200), (cell.mBagKind, cell.mItemData!.Item!.ItemID, cell.mItemData.Item.Count));
         Assert.Equal("200", cell.TextNumber!.Value);
         Assert.Empty(Sent("OnCheckBindAccAward"));
     }

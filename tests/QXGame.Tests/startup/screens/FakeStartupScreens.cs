@@ -5,6 +5,8 @@ using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Startup.Core;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.Startup.Screens;
 

@@ -6,6 +6,8 @@ using QX.Game.Tests.Net;
 using QX.Game.Tests.UI;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Startup.Core;
+using QX.Game.Startup.Screens;
 
 namespace QX.Game.Tests.Startup.Screens;
 

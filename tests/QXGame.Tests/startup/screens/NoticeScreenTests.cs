@@ -5,6 +5,8 @@ using QX.Game.Startup;
 using QX.Game.Tests.Net;
 using QX.Network;
 using Xunit;
+using QX.Game.Startup.Core;
+using QX.Game.Startup.Screens;
 
 namespace QX.Game.Tests.Startup.Screens;
 

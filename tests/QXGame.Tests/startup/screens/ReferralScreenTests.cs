@@ -5,6 +5,8 @@ using QX.Game.Tables;
 using QX.Game.Tests.Net;
 using QX.Network;
 using Xunit;
+using QX.Game.Player.Client;
+using QX.Game.Startup.Screens;
 
 namespace QX.Game.Tests.Startup.Screens;
 
@@ -198,7 +200,7 @@ public sealed class SrcInfoViewTests : ScreenTestBase
         var share = p.ShareAwardList!;
         var shown = Shown(share);
         Assert.Equal(new[] { 3, 2, 100 }, shown.Select(c => c.mItemData?.Item?.Count ?? 0));
-        Assert.Equal(QX.Game.UI.TypeBagKind.Item, shown[0].mBagKind);
+        Assert.Equal(QX.Game.UI.Client.TypeBagKind.Item, shown[0].mBagKind);
         Assert.Single(Shown(p.BindAwardList!));
 
         var five = Enumerable.Range(1, 5).Select(i => new DropResult(DropKind.Item, i, i)).ToList();

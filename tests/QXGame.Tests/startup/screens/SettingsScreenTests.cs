@@ -3,6 +3,7 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.Tests.Framework;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Game.Tests.Startup.Screens;
 

@@ -4,6 +4,9 @@ using QX.Game.Startup;
 using QX.Game.Tests.UI;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.Startup.Core;
+using QX.Game.Startup.Screens;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.Startup.Screens;
 

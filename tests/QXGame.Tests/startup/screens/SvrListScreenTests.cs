@@ -3,6 +3,8 @@ using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.Tables;
 using Xunit;
+using QX.Game.Startup.Core;
+using QX.Game.Startup.Screens;
 
 namespace QX.Game.Tests.Startup.Screens;
 

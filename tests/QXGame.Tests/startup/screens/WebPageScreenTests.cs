@@ -1,6 +1,7 @@
 using QX.Game.Framework;
 using QX.Game.Startup;
 using Xunit;
+using QX.Game.Startup.Screens;
 
 namespace QX.Game.Tests.Startup.Screens;
 

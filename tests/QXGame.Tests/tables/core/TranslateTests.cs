@@ -1,6 +1,7 @@
 using QX.Game.Framework;
 using QX.Game.Tables;
 using Xunit;
+using QX.Game.Tables.Client;
 
 namespace QX.Game.Tests.Tables;
 

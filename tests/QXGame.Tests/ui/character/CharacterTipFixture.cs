@@ -9,6 +9,7 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.StaticData;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI.Character;
 

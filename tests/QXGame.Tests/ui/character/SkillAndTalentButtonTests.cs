@@ -5,6 +5,7 @@ using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI.Character;
 

@@ -5,6 +5,8 @@ using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
+using QX.Game.UI.Core;
 
 namespace QX.Game.Tests.UI.Character;
 

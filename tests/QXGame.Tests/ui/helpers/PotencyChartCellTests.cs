@@ -5,6 +5,7 @@ using QX.Game.Framework;
 using QX.Game.Tests.Framework.Widgets;
 using QX.Game.UI;
 using Xunit;
+using QX.Game.UI.Client;
 
 namespace QX.Game.Tests.UI.Helpers;
 
