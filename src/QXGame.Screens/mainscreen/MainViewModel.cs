@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using QX.Base;
 using QX.Engine;
-using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.StaticData;
@@ -11,18 +10,6 @@ using QX.Game.Adventure.Core;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
-
-/// <summary>One model of an event stage.</summary>
-public sealed class MainViewModelData
-{
-    public string ShowName = "";
-    /// <summary>The model's template: a path under "prefibs/" as the tables name it, or a name under "prefibs/sceneobj/".</summary>
-    public string ModelName = "";
-    /// <summary>Uniform scale of the model; the second and third models are drawn smaller from it.</summary>
-    public float Scale = 1;
-    public int Level;
-    public string NPCShow = "";
-}
 
 /// <summary>
 /// The stage of an event: a camera of its own draws the scene background, the scene resources of the
@@ -300,111 +287,5 @@ public class MainViewModel : Serviced3DPart<IMainScreenServices>
         DestroyAllModel();
         DestroyAllRes();
         Owner.Destroy();
-    }
-}
-
-/// <summary>The shared root of the event stages: far from the world, kept across scenes; it hands out the stages' places.</summary>
-public class MainViewStageRoot : Component
-{
-    public const string RootName = "MainViewEventSceneCameraRoot";
-    public static readonly Vector3 RootPosition = new(-3000, -1000, 0);
-    /// <summary>Local x step between two stages (each stage's camera draws its own stage only, so they never mix).</summary>
-    public const float Step = 200;
-
-    [NonCloned] Vector3 mCameraPos;
-
-    /// <summary>The place of the next stage: x 0, then one step further left each time, for the life of the root.</summary>
-    public Vector3 GetNextCameraPosition()
-    {
-        var p = mCameraPos;
-        mCameraPos.X -= Step;
-        return p;
-    }
-}
-
-/// <summary>
-/// The event page's stage widget: it makes the stage on first use, shows its render target in its
-/// raw image, and switches the stage's camera with the page.
-/// </summary>
-public class MainViewEventPanelModelShow : Serviced3DPart<IMainScreenServices>
-{
-    public const int TextureWidth = 1080, TextureHeight = 1920;
-
-    public RawImage? ImageShow { get; set; }
-    [NonCloned] public MainViewModel? Model;
-    [NonCloned] bool mShowCamera;
-
-    public bool ShowCamera => mShowCamera;
-
-    /// <summary>The shared root of all stages, made (and announced) when there is none.</summary>
-    public SceneObject GetCameraRoot()
-    {
-        var e = Engine ?? QX.Engine.Engine.Current;
-        if (e != null)
-        {
-            foreach (var r in e.Scenes.Persistent.RootObjects)
-                if (r.Name == MainViewStageRoot.RootName && !r.IsDestroying) return r;
-            foreach (var r in e.Scenes.ActiveScene.RootObjects)
-                if (r.Name == MainViewStageRoot.RootName && !r.IsDestroying) return r;
-        }
-        var root = new SceneObject(MainViewStageRoot.RootName);
-        root.KeepAcrossScenes = true;
-        root.WorldPosition = MainViewStageRoot.RootPosition;
-        root.AddComponent<MainViewStageRoot>();
-        Services.Notifier?.Notify(NotifyKeys.OnRegMainViewCameraRoot, root);
-        return root;
-    }
-
-    public void CheckCreateCamera()
-    {
-        if (Model != null && !Model.IsDestroyed) return;
-        var root = GetCameraRoot();
-        var places = root.GetOrAddComponent<MainViewStageRoot>();
-        var stage = Services.LoadSceneObject(MainViewModel.TemplatePath, root);
-        if (stage == null)
-        {
-            TRLog.LogError("事件场景模板加载失败:" + MainViewModel.TemplatePath);
-            return;
-        }
-        stage.Name = "CameraRoot";
-        stage.LocalPosition = places.GetNextCameraPosition();
-        Model = stage.GetComponent<MainViewModel>();
-        var texture = new RenderTarget("MainViewCameraTexture", TextureWidth, TextureHeight);
-        if (Model?.MainCamera != null) Model.MainCamera.Target = texture;
-        if (ImageShow != null)
-        {
-            ImageShow.Texture = texture;
-            ImageShow.SetNativeSize();
-            if (ImageShow.Owner.ActiveSelf != mShowCamera) ImageShow.Owner.SetActive(mShowCamera);
-        }
-        if (Model != null) Model.SetAsShow(mShowCamera);
-    }
-
-    public void ShowModel(List<MainViewModelData>? list) => Model?.ShowModel(list);
-    public void ShowPVPModel(GameEventPVPTeam? team) => Model?.ShowPVPModel(team);
-    public void RandomWeather(Action<string>? callback) => Model?.RandomWeather(callback);
-
-    public IEnumerator LoadResCombine(string? combine)
-    {
-        if (Model != null) yield return Model.SetResources(combine);
-    }
-
-    /// <summary>The stage and its image are shown exactly while the camera is on (an image without its target yet stays hidden: it would draw white).</summary>
-    public void OnShowCamera(bool show)
-    {
-        mShowCamera = show;
-        Model?.SetAsShow(show);
-        bool image = show && ImageShow?.Texture != null;
-        if (ImageShow != null && ImageShow.Owner.ActiveSelf != image) ImageShow.Owner.SetActive(image);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Model != null && !Model.IsDestroyed)
-        {
-            (Model.MainCamera?.Target as RenderTarget)?.Release();
-            Model.DestroyThis();
-        }
-        base.OnDestroy();
     }
 }

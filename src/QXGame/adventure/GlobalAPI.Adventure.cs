@@ -1,7 +1,6 @@
 using System.Collections;
 using QX.Game.Adventure;
 using QX.Game.Net;
-using QX.Game.Player;
 using QX.Game.Net.Client;
 using QX.Game.Player.Client;
 
@@ -79,15 +78,5 @@ internal partial class GlobalAPI
         public void StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
         public DateTime LocalNow => Clock.Now;
         public DateTime SvrNow => mApi.GetSvrTime();
-    }
-}
-
-public partial class SettingManager
-{
-    // The settings are read, and may switch auto-fight off, before the event manager is built (and a
-    // settings manager made outside a hub has none): until then there is no entry key to clear.
-    partial void OnAutoFightOff()
-    {
-        if (API?.GetManager(HubSlot.GameEventManager) is { } events) events.ClearAutoEnterKey();
     }
 }

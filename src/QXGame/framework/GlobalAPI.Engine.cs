@@ -1,22 +1,9 @@
 using System.Numerics;
 using QX.Engine;
-using QX.Game.Startup;
 
 namespace QX.Game.Framework;
 
 using Engine = QX.Engine.Engine;
-
-/// <summary>A screen that shows floating tips (the tip screen implements it).</summary>
-public interface ITipScreen
-{
-    void OnShowComTips(ComTips tips);
-}
-
-/// <summary>A screen that shows the modal box or the tips box (their screens implement it).</summary>
-public interface IMsgBoxScreen
-{
-    void OnNewMsgBox(MsgBoxInfo info);
-}
 
 // The hub's scene objects: the event object, the UI root and the bottom layer.
 internal partial class GlobalAPI
@@ -133,11 +120,4 @@ internal partial class GlobalAPI
             if (show) s.OnShowBroadcast(); else s.OnHideBroadcast();
         }
     }
-}
-
-/// <summary>The tip screen's news panel.</summary>
-public interface IBroadcastScreen
-{
-    void OnHideBroadcast();
-    void OnShowBroadcast();
 }

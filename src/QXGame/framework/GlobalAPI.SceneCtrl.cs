@@ -1,19 +1,9 @@
 using System.Collections;
 using QX.Engine;
-using QX.Game.UI;
 using QX.Game.Framework.Core;
 using QX.Game.UI.Client;
 
 namespace QX.Game.Framework;
-
-/// <summary>What the hub needs of the world scene controller.</summary>
-public interface IMMOWorldCtrl
-{
-    /// <summary>The routine that builds the world scene of the controller's kind.</summary>
-    IEnumerator OnInit();
-    /// <summary>Shows or hides the controller's own scene object.</summary>
-    void OnSetCtrlShow(bool show);
-}
 
 // The battle and world scene controllers that register themselves with the hub.
 internal partial class GlobalAPI

@@ -3,16 +3,6 @@ using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 
-/// <summary>System languages known to the client (name and number of the platform's list).</summary>
-public enum SystemLanguage
-{
-    Chinese = 6,
-    English = 10,
-    Japanese = 22,
-    ChineseSimplified = 40,
-    ChineseTraditional = 41,
-}
-
 /// <summary>
 /// Translation of every displayed text: the simplified-Chinese source text is the key; a missing
 /// translation gives the source back.

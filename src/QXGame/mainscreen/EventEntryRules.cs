@@ -2,44 +2,6 @@ using QX.Game.Tables;
 
 namespace QX.Game.UI.Client;
 
-/// <summary>What a tap on an event's enter button leads to before anything is sent.</summary>
-public enum EventEntryStep
-{
-    Enter,
-    /// <summary>The puzzle limit of the chapter group is reached: "完成主线解锁新关卡".</summary>
-    PuzzleLocked,
-    /// <summary>A team fight without a team of one's own: the team screen opens.</summary>
-    OpenTeamScreen,
-    /// <summary>A team fight without an opponent found yet: "未找到对手".</summary>
-    NoOpponent,
-    /// <summary>The black market's screen is not there yet: "尚未开启".</summary>
-    ShopClosed,
-    /// <summary>The tower has no row for the next floor: "爬塔已通关".</summary>
-    TowerCleared,
-    /// <summary>Every puzzle is solved: "解谜已通关".</summary>
-    PuzzleCleared,
-}
-
-/// <summary>What the entry checks look at.</summary>
-public readonly record struct EventEntryFacts
-{
-    public GameEventKind Kind { get; init; }
-    /// <summary>The server's puzzle number.</summary>
-    public int PuzzleProgress { get; init; }
-    /// <summary>Parameter "解谜关卡_章节限制层数": one limit per chapter group.</summary>
-    public IReadOnlyList<int>? PuzzleLimits { get; init; }
-    /// <summary>Column Chapter of the chapter the limit is judged for (group × 1000 + index).</summary>
-    public int ChapterNumber { get; init; }
-    public bool HasMyTeam { get; init; }
-    public bool HasOpponent { get; init; }
-    public bool ShopScreen { get; init; }
-    /// <summary>The single-event panel adds the tower and puzzle completion checks and skips the team fight's.</summary>
-    public bool SinglePanel { get; init; }
-    public bool TowerFloorExists { get; init; }
-    /// <summary>The highest puzzle number there is (-1 before the maps are read).</summary>
-    public int MaxPuzzleID { get; init; }
-}
-
 /// <summary>The entry checks of the event page and the single-event panel.</summary>
 public static class EventEntryRules
 {

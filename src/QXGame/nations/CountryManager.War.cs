@@ -1,10 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using QX.Base;
 using QX.Game.Framework;
-using QX.Game.GameIn;
 using QX.Game.Net;
-using QX.Game.UI;
 using QX.Game.GameIn.Core;
 using QX.Game.Nations.Core;
 using QX.Game.Net.Client;
@@ -363,20 +360,5 @@ public sealed partial class CountryManager
     void SentTip(GNetMessage ret)
     {
         if (Ok(ret)) mHost.SysMessage_Green(Lan.Str("发送成功"));
-    }
-}
-
-/// <summary>The war's time texts, as the nation client and its screens write them.</summary>
-public static class CountryTime
-{
-    /// <summary>Below a minute (negative too) "1分钟", then whole minutes, from an hour whole hours.</summary>
-    public static string GetTimeStr(int sec) => CountryWarRules.TimeStr(sec, Lan.Str);
-
-    /// <summary>Seconds into a clock text: "ss", then "mm", then "HH" replaced, each of two digits at least.</summary>
-    public static string GetTimeNumber(int t, string formatstr)
-    {
-        int h = t / 3600, m = t / 60 - h * 60, s = t % 60;
-        static string Two(int v) => v <= 9 ? "0" + v.ToString(CultureInfo.InvariantCulture) : v.ToString(CultureInfo.InvariantCulture);
-        return formatstr.Replace("ss", Two(s)).Replace("mm", Two(m)).Replace("HH", Two(h));
     }
 }

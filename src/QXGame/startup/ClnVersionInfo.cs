@@ -5,14 +5,6 @@ using QX.Game.Startup.Core;
 
 namespace QX.Game.Startup;
 
-public enum PKGPlatform
-{
-    All = 0,
-    Windows = 1,
-    IOS = 2,
-    Android = 3,
-}
-
 /// <summary>One row of the table "clnversion": a version and its update packages.</summary>
 public sealed class ClnVersionInfo
 {

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using QX.Engine;
-using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Startup;
@@ -140,9 +139,4 @@ public class PVP3V3ResultView : ServicedView<IPVP3V3ScreenServices>
         }
         Services.OpenView(nameof(GetHelperTipView), new ViewParams(mHelperItemList.ToList()) { CloseOtherAll = true });
     }
-}
-
-/// <summary>A registered screen name with no behaviour of its own.</summary>
-public class OfflinePVPView : BaseView
-{
 }

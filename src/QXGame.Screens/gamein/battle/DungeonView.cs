@@ -355,80 +355,6 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
     public void UI_ExitDungeon() => Services.QuitGameInScene(0);
 }
 
-/// <summary>The focus-fire flag of one camp: the time of the focus, then its cool-down.</summary>
-public class DungeonViewTargetFlagUI : QXBehaviour
-{
-    public Image? ImageTime { get; set; }
-    public Image? ImageCD { get; set; }
-    [NonCloned] public float mTime, mMaxTime = 1, mCD, mMaxCD = 1;
-
-    static readonly Vector2[] Left = { new(-395, 410), new(-445, 35), new(-325, -315) };
-    static readonly Vector2[] Right = { new(395, 410), new(445, 35), new(325, -315) };
-
-    public static Vector2 PosOf(int row, bool right) => row is < 0 or > 2 ? Vector2.Zero : right ? Right[row] : Left[row];
-
-    public void Set(float time, float maxTime, float cd, float maxCd)
-    {
-        mTime = time;
-        mMaxTime = maxTime <= 0 ? 1 : maxTime;
-        mCD = cd;
-        mMaxCD = maxCd <= 0 ? 1 : maxCd;
-    }
-
-    public void ClearShow()
-    {
-        Set(0, 1, 0, 1);
-        Owner.SetActive(false);
-    }
-
-    public void Tick(float dt)
-    {
-        if (mTime > 0)
-        {
-            mTime -= dt;
-            if (ImageTime != null) ImageTime.FillAmount = MathF.Max(0, mTime) / mMaxTime;
-            if (ImageCD != null) ImageCD.FillAmount = 1;
-        }
-        else
-        {
-            if (ImageTime != null) ImageTime.FillAmount = 0;
-            if (mCD > 0)
-            {
-                mCD -= dt;
-                if (ImageCD != null) ImageCD.FillAmount = MathF.Max(0, mCD) / mMaxCD;
-            }
-        }
-        if (mTime <= 0 && mCD <= 0) Owner.SetActive(false);
-    }
-
-    protected override void OnUpdate()
-    {
-        base.OnUpdate();
-        Tick(Engine?.Time.DeltaTime ?? 0);
-    }
-}
-
-/// <summary>Two quick taps stop a switch; taps within 500 ms count together.</summary>
-public class DoubleTap
-{
-    [NonCloned] public double mLastClickTime;
-    [NonCloned] public int mClickCount;
-
-    public void Reset(double now)
-    {
-        mClickCount = 0;
-        mLastClickTime = now;
-    }
-
-    /// <summary>One tap at a time in seconds; true when it completes a double tap.</summary>
-    public bool Tap(double now)
-    {
-        mClickCount = now - mLastClickTime < 0.5 ? mClickCount + 1 : 1;
-        mLastClickTime = now;
-        return mClickCount >= 2;
-    }
-}
-
 /// <summary>The double-tap area that stops auto-fight.</summary>
 public class DungeonViewClickStopAutoFight : ServicedPart<IBattleScreenServices>, IPointerClickHandler
 {
@@ -447,29 +373,5 @@ public class DungeonViewClickStopAutoFight : ServicedPart<IBattleScreenServices>
         Services.SysMessage_Green(Services.Str("已取消自动战斗"));
         Services.SetIsAutoFight(false, "");
         ActionRefreshUI?.Invoke();
-    }
-}
-
-/// <summary>The double-tap widget that stops the automatic release of helper skills.</summary>
-public class DungeonViewClickStopAutoSkillUI : ServicedPart<IBattleScreenServices>, IPointerClickHandler
-{
-    public readonly DoubleTap Taps = new();
-    [NonCloned] public Action? ActionRefreshUI;
-    [NonCloned] public Action? ActionRefrashAutoFight;
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        Taps.Reset(Engine?.Time.UnscaledTime ?? 0);
-    }
-
-    public void OnPointerClick(PointerEventData e)
-    {
-        if (!Taps.Tap(Engine?.Time.UnscaledTime ?? 0)) return;
-        Services.SetAutoReleaseSkill(false);
-        Services.SysMessage_Green(Services.Str("已取消自动释放技能"));
-        Services.SetIsAutoFight(false, "");
-        ActionRefreshUI?.Invoke();
-        ActionRefrashAutoFight?.Invoke();
     }
 }

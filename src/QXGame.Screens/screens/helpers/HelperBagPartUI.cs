@@ -7,32 +7,6 @@ using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 
-/// <summary>One row cell of the helper bag list: a helper card cell and the bag position it shows.</summary>
-public class HelperBagCellUI : ServicedPart<IHelperScreenServices>
-{
-    public QXHelperBagItem? BagItem { get; set; }
-
-    [NonCloned] public int PosInBag = -1;
-    [NonCloned] public Action<HelperBagCellUI>? BindClick;
-
-    public void SetQXHelperBagItem(QXHelperBagItem? cell) => BagItem = cell;
-
-    public void SetData(int pos, HelperItem? item)
-    {
-        PosInBag = pos;
-        if (BagItem == null) return;
-        BagItem.SetData(item);
-        BagItem.BindClick = OnPointerClick;
-    }
-
-    public bool OnPointerClick()
-    {
-        if (BindClick != null) BindClick(this);
-        else Services.Notifier?.Notify(NotifyKeys.OnHelperBagClickBagItem, PosInBag);
-        return false;
-    }
-}
-
 /// <summary>
 /// The list half of the helper bag screen: the cards of the helper bag by tab (support, fighting,
 /// all; pet support helpers left out), by part, quality and position, filled in batches while the

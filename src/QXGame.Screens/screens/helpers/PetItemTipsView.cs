@@ -1,10 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI.Client;
 
@@ -146,90 +144,6 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
     public void UI_OnClickFosterBtn() => PetItemTipsViewSetPage?.ScrollToRightContent();
 }
 
-/// <summary>What the pages share: the services and the fight or rest button that raises the screen's notifications.</summary>
-public abstract class PetTipPage : ServicedPanel<IPetTipServices>
-{
-    public Text? TextBtnWear { get; set; }
-    public Button? BtnWear { get; set; }
-    [NonCloned] public int mPos;
-
-    // The error lines of cost entries that are not items (the entry is still shown or counted).
-    public const string WrongLevelCostKind = "战宠升级消耗物品类型有误,等级为：";
-    public const string WrongReachCostKind = "战宠消耗物品类型有误,等级为：";
-    public const string WrongSpiritCostKind = "战宠提灵消耗物品类型有误,等级为：";
-    public const string WrongRerollCostKind = "战宠洗技消耗物品类型有误";
-
-    protected static string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    protected abstract bool InfoLabel { get; }
-
-    protected void BindWear(int showKind)
-    {
-        BtnWear?.OnClick.RemoveAllListeners();
-        var label = PetTipRules.WearLabel(showKind, InfoLabel);
-        if (label == null) return;
-        if (TextBtnWear != null) TextBtnWear.Value = Services.Tr(label);
-        BtnWear?.OnClick.AddListener(showKind == 0 ? OnWearPet : OnUnWearPet);
-    }
-
-    /// <summary>
-    /// The page's four cost cells. Made once and reused: a cell is added only when a cost row is
-    /// longer than the cells made (<see cref="ShowCosts"/>), so neither a row's last entries go
-    /// unshown nor do the hidden cells pile up with each showing.
-    /// </summary>
-    protected void MakeCostCells(List<QXCostItem> cells, RectTransform? root) => AddCostCells(cells, root, 4);
-
-    void AddCostCells(List<QXCostItem> cells, RectTransform? root, int count)
-    {
-        if (root == null) return;
-        while (cells.Count < count && Services.NewCell<QXCostItem>(root.Owner) is { } cell) cells.Add(cell);
-    }
-
-    /// <summary>
-    /// The cost entries beside the counts held (red when too few); the cells past them hidden. An
-    /// entry that is not an item is logged with <paramref name="wrongKindLine"/> and shown all the same.
-    /// </summary>
-    protected void ShowCosts(List<QXCostItem> cells, RectTransform? root, IReadOnlyList<ItemGroupVO> cost, string wrongKindLine)
-    {
-        AddCostCells(cells, root, cost.Count);
-        int i = 0;
-        for (; i < cost.Count && i < cells.Count; i++)
-        {
-            var e = cost[i];
-            if (e.Kind != 1) TRLog.LogError(wrongKindLine);
-            var cell = cells[i];
-            cell.SetDataDropResult(new DropResult((DropKind)e.Kind, e.ID, e.Count));
-            long held = Services.Held(e.ID) ?? 0;
-            if (cell.TextNumber != null)
-            {
-                cell.TextNumber.Color = held < e.Count ? QXCostItem.TooFew : QXCostItem.Enough;
-                cell.TextNumber.Value = e.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + held.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            }
-            cell.Owner.SetActive(true);
-        }
-        for (; i < cells.Count; i++) cells[i].Owner.SetActive(false);
-    }
-
-    protected string Tr(string t) => Services.Tr(t);
-
-    protected static void ClearChildren(RectTransform? root)
-    {
-        if (root == null) return;
-        for (int i = root.Owner.ChildCount - 1; i >= 0; i--) root.Owner.GetChild(i).DestroyImmediate();
-    }
-
-    /// <summary>One number effect beside each attribute line, eleven at most.</summary>
-    protected void SetNumEffect(RectTransform? parent, int count)
-    {
-        if (parent == null) return;
-        for (int i = 0; i < Math.Min(count, 11); i++)
-            if (Services.LoadEffect(PetItemTipsViewLvUpPanel.NumberEffect, parent.Owner, 500) is { } e) e.Owner.LocalPosition = new Vector3(0, -37 * i, 0);
-    }
-
-    public virtual void OnWearPet() => Services.Notifier?.Notify(NotifyKeys.PetItemTipsWear, mPos);
-    public virtual void OnUnWearPet() => Services.Notifier?.Notify(NotifyKeys.PetItemTipsUnWear, mPos);
-}
-
 /// <summary>The overlay that picks which fighting slot a bagged pet takes.</summary>
 public class PetItemTipsViewWearPanel : ServicedPanel<IPetTipServices>
 {
@@ -298,107 +212,5 @@ public class PetItemTipsViewPetItemCell : ServicedPart<IPetTipServices>
     {
         if (ImgQuality == null) return;
         ImgQuality.Sprite = Services.Sprite(quality is >= 2 and <= 6 ? "bagitemui:q_" + quality : "bagitemui:q_1");
-    }
-}
-
-/// <summary>The snapping strip of the pages: the current page, the page-turn sound, one page left or right.</summary>
-public class PetItemTipsViewSetPage : QXBehaviour
-{
-    public const string TurnSound = "事件音效_07滑动_滑动切换音效";
-    /// <summary>The pages in order: the strip's children as the template lays them out.</summary>
-    [NonCloned] public readonly List<RectTransform> PageList = new();
-    public PetItemTipViewPageBox? PetItemTipViewPageBox { get; set; }
-    public QXScrollPage? Scroll { get; set; }
-    [NonCloned] public int mMaxPageCount = PetItemTipsView.LastPage;
-    [NonCloned] public int mCurSelBtnID = -1;
-    [NonCloned] public RectTransform? mCurRTF;
-    [NonCloned] public Action<string>? Sound;
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        Scroll?.SetBeginDragToContent(OnDragPageOver);
-        if (Scroll?.Content is { } content)
-            foreach (var c in content.Owner.Children)
-                if (c.GetComponent<RectTransform>() is { } page) PageList.Add(page);
-        // A page's width is how far a drag must go to choose the next one.
-        if (Scroll != null && PageList.Count > 0) Scroll.CellSize = PageList[0].Size;
-    }
-
-    public void OnDragPageOver(RectTransform page)
-    {
-        if (mCurRTF != null && mCurRTF == page) return;
-        int index = Math.Max(0, PageList.IndexOf(page));
-        Sound?.Invoke(TurnSound);
-        mCurSelBtnID = index;
-        mCurRTF = page;
-        PetItemTipViewPageBox?.SetBtnActive(index, mMaxPageCount);
-    }
-
-    public void SetCurSelBtnId(int page)
-    {
-        mCurSelBtnID = page;
-        if (page >= 0 && page < PageList.Count) mCurRTF = PageList[page];
-    }
-
-    /// <summary>Back on the first page with the strip at its start.</summary>
-    public void ResetToFirst()
-    {
-        SetCurSelBtnId(0);
-        if (Scroll?.Content is { } c)
-        {
-            Scroll.StopMovement();
-            c.AnchoredPosition = new Vector2(0, c.AnchoredPosition.Y);
-        }
-    }
-
-    public void ScrollToLeftContent()
-    {
-        if (mCurSelBtnID <= 0) return;
-        mCurSelBtnID--;
-        if (mCurSelBtnID < PageList.Count) Scroll?.ScrollToContent(PageList[mCurSelBtnID], false);
-    }
-
-    public void ScrollToRightContent()
-    {
-        if (mCurSelBtnID >= mMaxPageCount) return;
-        mCurSelBtnID++;
-        if (mCurSelBtnID >= 0 && mCurSelBtnID < PageList.Count) Scroll?.ScrollToContent(PageList[mCurSelBtnID], false);
-    }
-}
-
-/// <summary>The row of page dots.</summary>
-public class PetItemTipViewPageBox : QXBehaviour
-{
-    public PetItemPageActiveImg? PrefabPagingImage { get; set; }
-    public RectTransform? RTFBtnRoot { get; set; }
-    public PetItemPageActiveImg? FirstPagingImage { get; set; }
-    [NonCloned] public readonly List<PetItemPageActiveImg> mImgList = new();
-
-    public void SetBtnActive(int lit, int last)
-    {
-        SetBtnCount(last);
-        if (RTFBtnRoot != null) RTFBtnRoot.SetSize(MathF.Min(30f * last + 30f, 900f), RTFBtnRoot.Height);
-        for (int i = 0; i <= last && i < mImgList.Count; i++) mImgList[i].SetAsActive(i == lit);
-    }
-
-    public void SetBtnCount(int last)
-    {
-        if (mImgList.Count == last + 1 || RTFBtnRoot == null || FirstPagingImage == null || PrefabPagingImage == null) return;
-        var root = RTFBtnRoot.Owner;
-        for (int i = root.ChildCount - 1; i >= 0; i--)
-        {
-            var child = root.GetChild(i);
-            if (child != FirstPagingImage.Owner && child != PrefabPagingImage.Owner) child.DestroyImmediate();
-        }
-        mImgList.Clear();
-        mImgList.Add(FirstPagingImage);
-        for (int a = 1; a <= last; a++)
-        {
-            var obj = ObjectCloner.Clone(PrefabPagingImage.Owner, root);
-            obj.Name = "PagingImg" + a;
-            obj.SetActive(true);
-            if (obj.GetComponent<PetItemPageActiveImg>() is { } dot) mImgList.Add(dot);
-        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
@@ -120,87 +119,5 @@ public class SevenDaysView : ServicedView<IDailyScreenServices>
         ObjMask?.SetActive(false);
         mGetAnimRoutine = null;
         Services.CloseView(nameof(SevenDaysView));
-    }
-}
-
-/// <summary>The seven day cells, four above and three below, and the button's label.</summary>
-public class SevenDaysMainPanel : ServicedPart<IDailyScreenServices>
-{
-    public const int UpperRow = 4, LowerRow = 3;
-
-    public SceneObject? AwardItem { get; set; }
-    public RectTransform? RTFAwardRootUp { get; set; }
-    public RectTransform? RTFAwardRootDown { get; set; }
-    public Text? TextBtn { get; set; }
-
-    public SortedDictionary<int, DropResult>? GetShowSevenDayAward(UserSevenDays? days)
-    {
-        if (days == null) return null;
-        var map = new SortedDictionary<int, DropResult>();
-        for (int n = 1; n <= 7; n++)
-            if (Services.ItemGroup(("七日签到奖励_" + n).ToInt()) is { Count: > 0 } g) map[n] = new DropResult((DropKind)g[0].Kind, g[0].ID, g[0].Count);
-        return map;
-    }
-
-    public void Clear()
-    {
-        foreach (var root in new[] { RTFAwardRootUp, RTFAwardRootDown })
-            if (root != null)
-                foreach (var c in root.Owner.Children.ToList()) c.Destroy();
-    }
-
-    public List<SevenDaysAwardItem> Cells() =>
-        new[] { RTFAwardRootUp, RTFAwardRootDown }.Where(r => r != null).SelectMany(r => r!.Owner.Children)
-            .Where(c => !c.IsDestroyed).Select(c => c.GetComponent<SevenDaysAwardItem>()).OfType<SevenDaysAwardItem>().ToList();
-
-    public void InitSevenDayMainPanel(UserSevenDays? days)
-    {
-        if (days == null || GetShowSevenDayAward(days) is not { } map) return;
-        Clear();
-        int cur = days.GetCurDay(Services.SvrNow);
-        if (TextBtn != null) TextBtn.Value = Services.Tr(days.GetDayState(cur) == 2 ? "确  定" : "领  取");
-        int up = 0, down = 0;
-        foreach (var (day, drop) in map)
-        {
-            RectTransform? root = up < UpperRow ? RTFAwardRootUp : down < LowerRow ? RTFAwardRootDown : null;
-            if (root == null || AwardItem == null) break;
-            if (root == RTFAwardRootUp) up++; else down++;
-            var copy = ObjectCloner.Clone(AwardItem, root.Owner);
-            copy.SetActive(true);
-            copy.GetComponent<SevenDaysAwardItem>()?.SetAwardItem(drop, days.GetDayState(day), day, cur);
-        }
-    }
-}
-
-/// <summary>One day: its title, its reward and whether it was taken, is today's or waits.</summary>
-public class SevenDaysAwardItem : ServicedPart<IDailyScreenServices>
-{
-    public Text? TextTitle { get; set; }
-    public Image? ImgGetState { get; set; }
-
-    [NonCloned] public QXAwardItem? mAwardItem;
-    [NonCloned] public string StateName = "";
-
-    static readonly string[] DayTitles = { "第1天", "第2天", "第3天", "第4天", "第5天", "第6天", "第7天" };
-
-    public static string StateSprite(int state, int day, int curDay) => state switch
-    {
-        0 or 1 => day == curDay ? "get" : "NoSighIn",
-        2 => "HaveSighIn",
-        _ => "NoSighIn",
-    };
-
-    public void SetAwardItem(DropResult drop, int state, int day, int curDay)
-    {
-        mAwardItem ??= Services.NewCell<QXAwardItem>(Owner);
-        if (mAwardItem != null)
-        {
-            mAwardItem.SetDataDropResult(drop);
-            mAwardItem.Owner.SetActive(true);
-        }
-        if (state is not (0 or 1 or 2)) Services.Log("领取状态有误");
-        StateName = StateSprite(state, day, curDay);
-        if (ImgGetState != null) ImgGetState.Sprite = Services.GetSprite("sevendaysview:" + StateName);
-        if (TextTitle != null && day is >= 1 and <= 7) TextTitle.Value = Services.Tr(DayTitles[day - 1]);
     }
 }

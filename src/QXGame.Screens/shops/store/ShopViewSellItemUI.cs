@@ -13,9 +13,6 @@ using QX.Game.UI.Core;
 
 namespace QX.Game.UI;
 
-/// <summary>How the goods of a shop entry are shown.</summary>
-public enum ShopItemShowType { Default = 0, SpecialIcon = 1, ItemGroup = 2 }
-
 /// <summary>
 /// One shop entry in a shop list: name, goods, quality frame, price or sold-out state and its
 /// purchase limit; a tap opens the buy dialog, claims a free real-money entry, or opens the

@@ -308,10 +308,3 @@ public partial class SvrListViewCreatePanel
         RefreshModelShow();
     }
 }
-
-/// <summary>The server-group screen's parameters.</summary>
-public sealed class SvrGroupInitParams
-{
-    public string CurSvrID = "";
-    public Action<string>? SelSvrGroupFuns;
-}

@@ -2,33 +2,10 @@ using System.Collections;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Player;
 
 namespace QX.Game.Startup.Screens;
 
 using EngineT = QX.Engine.Engine;
-
-/// <summary>What page the in-app web screen shows: a custom-gift page by id, or a recharge page by number.</summary>
-public class InAppRecWebViewParams : ViewParams
-{
-    public string Page = "dz";
-    public string DZID = "";
-    public int RecID;
-
-    public InAppRecWebViewParams() { CloseOtherAll = false; }
-}
-
-/// <summary>The page service's own addresses, used when the parameters do not name them.</summary>
-public static class InAppWebSettings
-{
-    /// <summary>Web root of the operator pages (the setup's); the notice web host when empty.</summary>
-    public static string PageRoot => StartupSettings.PageRoot;
-
-    public static string Root => string.IsNullOrEmpty(PageRoot) ? StartupSettings.Trim(StartupSettings.WebHost) + "/" : PageRoot;
-
-    /// <summary>The built-in page that closes the screen when a page reaches it.</summary>
-    public static string ClosePage => Root + "dz/closepage";
-}
 
 /// <summary>
 /// The operator web page for the player (top-up, custom gift, crowd funding). The page opens in the

@@ -5,42 +5,6 @@ using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 
-/// <summary>An opened asset bundle (the engine's bundle format).</summary>
-public interface IAssetBundle
-{
-    /// <summary>The asset of that name (lower case) and type, or null.</summary>
-    object? LoadAsset(string name, Type type);
-    /// <summary>Unloads the bundle together with the assets loaded from it.</summary>
-    void Unload();
-}
-
-/// <summary>A group's manifest: its bundle files and each file's full dependency list.</summary>
-public interface IBundleManifest
-{
-    bool Contains(string file);
-    IReadOnlyList<string> GetAllDependencies(string file);
-    /// <summary>How many bundle files the group lists.</summary>
-    int FileCount { get; }
-}
-
-/// <summary>The engine's bundle facilities the resource manager needs.</summary>
-public interface IBundleFormat
-{
-    /// <summary>Opens bundle bytes; null when they are no bundle.</summary>
-    IAssetBundle? Open(string name, byte[] data);
-    /// <summary>Reads a group's manifest file; null when it is not one.</summary>
-    IBundleManifest? ReadManifest(byte[] data);
-}
-
-/// <summary>The content folders.</summary>
-public static class ResConfig
-{
-    /// <summary>The read-only content folder shipped with the client.</summary>
-    public static string AppContentPath => GlobalAPI.CurrentSetup.ContentFolder.TrimEnd('/', '\\') + "/";
-    public static string DataPath => AppPaths.PersistentDataPath + "/ab/";
-    public static string ResAgrmPath => "file://" + DataPath;
-}
-
 /// <summary>
 /// The client's asset bundles: groups with manifests, loads on demand (synchronous or queued
 /// asynchronous), reference counts over dependencies and unload some seconds after the last

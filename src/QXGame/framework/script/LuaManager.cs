@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text;
-using HarmonyLib;
 using NLua;
 using QX.Game.Framework.Core;
 
@@ -183,13 +182,6 @@ loadfile = nil", "loader");
         LuaHotfix.UnpatchAll();
         luaEnv.Dispose();
     }
-}
-
-/// <summary>A script bundle: assets by name.</summary>
-public interface IScriptBundle
-{
-    /// <summary>The bytes of a text asset, or null.</summary>
-    byte[]? ReadAsset(string name);
 }
 
 /// <summary>A script bundle from a dictionary (built by tools and tests).</summary>

@@ -2,31 +2,6 @@ using QX.Engine;
 
 namespace QX.Game.Framework;
 
-/// <summary>What the guide answers the scroll views: true while its mask forbids scrolling.</summary>
-public interface IQXScrollGuide
-{
-    bool IsCancelScroll();
-}
-
-/// <summary>
-/// What a tool, a test or a screen that runs without the hub gives the shared widgets in the hub's
-/// place, as a service of its engine: the effect sound, the guide's scroll lock, materials, random
-/// numbers, the UI camera and the screen size.
-/// </summary>
-public interface IWidgetHost : IFrameService
-{
-    void PlayEffect(string key);
-    bool IsCancelScroll();
-    Material? LoadMaterial(string name);
-    int NextRandomInt(int max);
-    Camera? UICamera { get; }
-    /// <summary>Whether the widgets may count on a hub (their screens are up).</summary>
-    bool HubAvailable { get; }
-    /// <summary>The screen size the fitting uses; null reads the engine's screen.</summary>
-    System.Numerics.Vector2? ScreenSize { get; }
-    void IFrameService.OnFrameUpdate(QX.Engine.Engine engine) { }
-}
-
 /// <summary>
 /// What the shared widgets need from the rest of the client: the effect sound, the guide's scroll
 /// lock, the grey material, the shared random numbers and the UI camera. The running engine's
@@ -65,24 +40,4 @@ public static class WidgetServices
     public const string SoundButtonClick = "事件音效_03按钮_点击";
     public const string SoundBannerClick = "事件音效_06横幅_横幅点击音效";
     public const string SoundPageTurn = "事件音效_07滑动_滑动切换音效";
-}
-
-/// <summary>The hub's answers to the shared widgets, made by the hub for its run.</summary>
-internal sealed class HubWidgetHost(GlobalAPI hub) : IWidgetHost
-{
-    // A widget clicked before the audio is built makes no sound.
-    public void PlayEffect(string key) => hub.GetManager(HubSlot.AudioManager)?.PlayEffect(key);
-
-    // The guide is built late: until then nothing locks the scroll views.
-    public bool IsCancelScroll() => hub.GetSlot(HubSlot.NoviceGuideManager) is IQXScrollGuide guide && guide.IsCancelScroll();
-
-    public Material? LoadMaterial(string name) =>
-        hub.GetManager(HubSlot.LoadManager) is { } load
-            ? load.LoadMaterial(name)
-            : (QX.Engine.Engine.Current?.Content ?? ContentStore.Shared)?.GetMaterial(name);
-
-    public int NextRandomInt(int max) => max <= 0 ? 0 : hub.NextRandomInt(max);
-    public Camera? UICamera => hub.UICamera;
-    public bool HubAvailable => true;
-    public System.Numerics.Vector2? ScreenSize => null;
 }

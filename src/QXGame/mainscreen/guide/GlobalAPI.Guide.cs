@@ -1,5 +1,4 @@
 using QX.Game.Guide;
-using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.TaskChain;
 using QX.Game.Net.Client;
@@ -30,14 +29,5 @@ internal partial class GlobalAPI
             MainBarBottomShown = () => views.TryGetView<BaseView>("MainUIBarView") is QX.Game.UI.Client.IMainUIBarParts { IsBottomShown: true },
             WaitFixedStep = () => QX.Engine.Wait.FixedStep,
         });
-    }
-}
-
-public partial class ViewManager
-{
-    partial void StartGuideTrigger(string name)
-    {
-        // The guide is built after the views: a view opened before it starts no trigger.
-        if (API is { } api && api.GetManager(HubSlot.NoviceGuideManager) is { } guide) api.StartRoutine(guide.OpenViewTrigger(name));
     }
 }

@@ -7,37 +7,11 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
-using QX.Game.UI;
 using QX.Game.Framework.Core;
 using QX.Game.Net.Client;
 using QX.Game.UI.Client;
 
 namespace QX.Game.Guide;
-
-/// <summary>The guide screen's parameters for a step shown at a place the trigger names (a helper skill button).</summary>
-public sealed class NoviceGuideViewParams : ViewParams
-{
-    public int GuideIkey;
-    public Vector3 Position;
-}
-
-/// <summary>Where the guide manager reaches the rest of the game; the hub fills it, tests give their own.</summary>
-public sealed class NoviceGuideServices
-{
-    public Func<GameTableManager?> Tables { get; init; } = () => null;
-    /// <summary>The connection its push handlers are registered with.</summary>
-    public required NetManager NetManager { get; init; }
-    public required IGameEventNet Net { get; init; }
-    public required IGameEventHost Host { get; init; }
-    /// <summary>Closes a screen by name.</summary>
-    public Action<string> CloseView { get; init; } = _ => { };
-    public Func<int> PlayerLevel { get; init; } = () => 0;
-    public Func<int, bool> IsTaskOver { get; init; } = _ => false;
-    /// <summary>Whether the main bar's bottom bar is shown (the condition on "MainUIBarView").</summary>
-    public Func<bool> MainBarBottomShown { get; init; } = () => true;
-    /// <summary>Waits one fixed step (null: the end of the frame).</summary>
-    public Func<object?>? WaitFixedStep { get; init; }
-}
 
 /// <summary>
 /// The novice guide: the steps of table "noviceguide" indexed by their triggers, the finished steps

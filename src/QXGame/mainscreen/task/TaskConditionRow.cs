@@ -1,29 +1,9 @@
 using System.Globalization;
 using QX.Base;
 using QX.Game.Framework;
-using QX.Game.Player;
 using QX.Game.Tables;
-using QX.Game.Player.Client;
 
 namespace QX.Game.TaskChain;
-
-/// <summary>What the player holds, as the task rows count it.</summary>
-public interface ITaskHoldings
-{
-    int ItemCount(int itemid);
-    bool HasEquip(int equipid);
-    bool HasPet(int petid);
-    bool HasHelper(int helperid);
-}
-
-/// <summary>The player model as the task rows count it.</summary>
-public sealed class UserTaskHoldings(MyUserData user) : ITaskHoldings
-{
-    public int ItemCount(int itemid) => user.ItemBag.GetItemByItemID(itemid)?.Count ?? 0;
-    public bool HasEquip(int equipid) => user.GetEquipAndPosByID(equipid, out _) != null;
-    public bool HasPet(int petid) => user.UserPetBag.IsHasPet(petid);
-    public bool HasHelper(int helperid) => user.IsHasHelper(helperid);
-}
 
 /// <summary>
 /// One condition row of the current task panel: what to do, on what, and the progress "reached/needed"

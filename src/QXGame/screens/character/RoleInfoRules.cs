@@ -1,5 +1,4 @@
 using System.Globalization;
-using QX.Game.Player;
 using QX.Game.Tables;
 
 namespace QX.Game.UI.Client;
@@ -100,38 +99,4 @@ public static class RoleInfoRules
     public static bool IsTokenKind(int itemKind) => itemKind is 3 or 4;
 
     public static int EquipSortValue(int part, int quality, int grade) => part * 1000 + quality * 100 + grade;
-}
-
-/// <summary>One entry of a bag listing while it is sorted.</summary>
-public sealed class RoleBagSortEntry<T> where T : class
-{
-    public int Pos;
-    public T? Item;
-    public int SortValue;
-    /// <summary>The item table's quality for items; unused for the other bags.</summary>
-    public int Quality;
-}
-
-/// <summary>The sort orders of the character bag's tabs.</summary>
-public static class RoleBagSort
-{
-    public static int SortEquipItem(RoleBagSortEntry<EquipItem> a, RoleBagSortEntry<EquipItem> b) =>
-        a.Item == null || b.Item == null ? a.SortValue.CompareTo(b.SortValue) : b.SortValue.CompareTo(a.SortValue);
-
-    public static int SortBagItem(RoleBagSortEntry<BagItem> a, RoleBagSortEntry<BagItem> b)
-    {
-        if (a.Item == null || b.Item == null) return a.SortValue.CompareTo(b.SortValue);
-        int q = b.Quality.CompareTo(a.Quality);
-        return q != 0 ? q : a.SortValue.CompareTo(b.SortValue);
-    }
-
-    public static int SortBagItemByCount(RoleBagSortEntry<BagItem> a, RoleBagSortEntry<BagItem> b) =>
-        a.Item == null || b.Item == null ? a.SortValue.CompareTo(b.SortValue) : b.Item.Count.CompareTo(a.Item.Count);
-
-    public static int SortPetItem(RoleBagSortEntry<PetItem> a, RoleBagSortEntry<PetItem> b)
-    {
-        if (a.Item == null || b.Item == null) return a.SortValue.CompareTo(b.SortValue);
-        int q = b.Item.Quality.CompareTo(a.Item.Quality);
-        return q != 0 ? q : b.Item.Level.CompareTo(a.Item.Level);
-    }
 }

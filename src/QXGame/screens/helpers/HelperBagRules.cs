@@ -2,19 +2,6 @@ using QX.Game.Player;
 
 namespace QX.Game.UI.Client;
 
-/// <summary>One entry of the helper bag list: its bag position, its part and its card.</summary>
-public sealed class PosAndHItem
-{
-    public int Pos;
-    public int Part;
-    public HelperItem? Item;
-
-    public int Quality => Item?.Quality ?? 0;
-}
-
-/// <summary>A worn helper judged for the upgrade hint: its quality, level and whether its next level's cost is held.</summary>
-public readonly record struct HelperHintEntry(int Quality, int Level, bool HoldsCost);
-
 /// <summary>The helper bag screen's rules: tabs, list order, batch sizes, the upgrade hint and the slot looks.</summary>
 public static class HelperBagRules
 {

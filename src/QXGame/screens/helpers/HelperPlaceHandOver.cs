@@ -1,4 +1,3 @@
-using QX.Game.Framework;
 using QX.Game.Player;
 
 namespace QX.Game.UI.Client;
@@ -49,42 +48,4 @@ public static class HelperPlaceHandOver
         HelperItemTipsViewParams.Type.CurEquipHelperItem => worn?[pos]?.ItemData is { HelperID: not 0 } w ? w : null,
         _ => null,
     };
-}
-
-/// <summary>Opens the helper tip over the screen beneath.</summary>
-public sealed class HelperItemTipsViewParams : ViewParams
-{
-    public enum Type
-    {
-        CurEquipHelperItem = 1,
-        CurBagHelperItem = 2,
-        CurSpareBagHelperItem = 3,
-    }
-
-    public Type CurType;
-    public int PosInBag;
-    public bool IsAsPetHelper;
-
-    public HelperItemTipsViewParams() => CloseOtherAll = false;
-
-    public HelperItemTipsViewParams(Type type, int pos) : this()
-    {
-        CurType = type;
-        PosInBag = pos;
-    }
-}
-
-/// <summary>Opens the rune screen (closing the others) for a card in the bag or worn.</summary>
-public sealed class HelperRuneViewParams : ViewParams
-{
-    public enum Type
-    {
-        CurBagHelperItem = 1,
-        CurEquipHelperItem = 2,
-    }
-
-    public Type CurType;
-    public int PosInBag;
-
-    public HelperRuneViewParams() => CloseOtherAll = true;
 }

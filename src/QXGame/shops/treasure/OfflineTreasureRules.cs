@@ -4,31 +4,6 @@ using QX.Game.Tables;
 
 namespace QX.Game.Shops.Treasure;
 
-/// <summary>One listed treasure of the hunt.</summary>
-public sealed class OffTreasureData
-{
-    public int Ikey;
-    public int SortValue;
-    public string ShowName = "";
-    public string Icon = "";
-    public int ShowLevel;
-
-    public static int Sort(OffTreasureData a, OffTreasureData b) => b.SortValue.CompareTo(a.SortValue);
-}
-
-/// <summary>One group of hunt treasures.</summary>
-public sealed class OffTreasureGroupData
-{
-    public string GroupName = "";
-    public int SortValue;
-    public readonly List<OffTreasureData> OffTreasureList = new();
-
-    public static int Sort(OffTreasureGroupData a, OffTreasureGroupData b) => b.SortValue.CompareTo(a.SortValue);
-}
-
-/// <summary>A row of table "offlinetreasure" as the hunt reads it.</summary>
-public readonly record struct OffTreasureRow(int Key, string ShowName, string Icon, string Des, int CostPoints, int Time, string GroupKind);
-
 /// <summary>The idle treasure hunt's rules: efficiency, texts, the choice's time and cost and the checks before a start.</summary>
 public static class OfflineTreasureRules
 {

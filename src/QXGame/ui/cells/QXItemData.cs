@@ -3,17 +3,6 @@ using QX.Game.Player;
 
 namespace QX.Game.UI.Client;
 
-/// <summary>Which record of a cell's record is meant.</summary>
-public enum TypeBagKind
-{
-    NULL = 0,
-    Item = 1,
-    Equip = 2,
-    Ride = 4,
-    Pet = 5,
-    StarSoul = 6,
-}
-
 /// <summary>
 /// What an item cell shows: one item, equipment, pet or star-soul record and where it lies. It
 /// holds the record itself, not a copy; whoever built it keeps the record alive.

@@ -1,0 +1,30 @@
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.GDungeon;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.GDungeon.Client;
+using QX.Game.UI.Client;
+
+namespace QX.Game.UI;
+
+/// <summary>The record of a plain win or loss panel between two players.</summary>
+public sealed class GameResultData
+{
+    public bool HasResult;
+    public string MatchID = "";
+    public string UserANick = "";
+    public string UserBNick = "";
+    public bool IsWin;
+
+    public void Clear()
+    {
+        HasResult = false;
+        IsWin = false;
+        MatchID = "";
+        UserANick = "";
+        UserBNick = "";
+    }
+}

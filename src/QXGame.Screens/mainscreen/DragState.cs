@@ -1,0 +1,13 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.UI.Client;
+
+namespace QX.Game.UI;
+
+public enum DragState
+{
+    None = 0,
+    WaitCheck = 1,
+    Draging = 2,
+    DragShield = 3,
+}

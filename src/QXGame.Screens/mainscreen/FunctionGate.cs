@@ -1,0 +1,30 @@
+using System.Globalization;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.UI.Client;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The opening levels of functions. A level parameter that is missing keeps its function locked
+/// (an empty table must not open everything).
+/// </summary>
+public static class FunctionGate
+{
+    /// <summary>The level a function opens at; null when the parameter is missing.</summary>
+    public static int? Limit(string key)
+    {
+        // The level rows are INT parameters, read as numbers; a row typed as text is still parsed.
+        return QX.Game.StaticData.StaticTables.Parameter<object>(key) switch
+        {
+            int v => Math.Max(0, v),
+            string text when int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) => Math.Max(0, v),
+            _ => null,
+        };
+    }
+
+    public static bool IsOpen(int level, int? limit) => limit is { } l && level >= l;
+}

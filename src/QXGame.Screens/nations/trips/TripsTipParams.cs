@@ -1,0 +1,23 @@
+using System.Globalization;
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.UI;
+using QX.Game.Nations.Core;
+using QX.Game.UI.Client;
+using QX.Game.UI.Core;
+
+namespace QX.Game.Nations.Screens;
+
+/// <summary>Parameters of the trip dialog: the panel to show (0 ready, 2 save, 3 event) and the event of the event panel.</summary>
+public sealed class TripsTipParams : ViewParams
+{
+    public const int Ready = 0, Save = 2, Event = 3;
+
+    public int PanelType;
+    public TripEventData? TEData;
+
+    public TripsTipParams() => CloseOtherAll = false;
+}

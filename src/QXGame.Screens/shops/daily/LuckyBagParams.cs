@@ -1,0 +1,18 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.UI.Client;
+
+namespace QX.Game.UI;
+
+/// <summary>The lucky bag a tip shows: its place in the bag and its record.</summary>
+public sealed class LuckyBagParams : ViewParams
+{
+    public int PosInBag;
+    public BagItem? BagItem;
+    public int ItemID => BagItem?.ItemID ?? 0;
+
+    public LuckyBagParams() { CloseOtherAll = false; }
+}

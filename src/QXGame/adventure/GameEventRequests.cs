@@ -1,0 +1,15 @@
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.Net.Client;
+
+namespace QX.Game.Adventure;
+
+/// <summary>The request runner's host over the event ports (the event, task and guide managers'): their call, tips and local clock.</summary>
+public static class GameEventRequests
+{
+    public static IPlayerRequestHost HostOf(IGameEventNet net, IGameEventHost host) =>
+        new PlayerRequestHostOf((request, answer, values) => net.Call(request, answer, values), host.SysMessage_Red, host.SysMessage_Green, () => host.LocalNow);
+}

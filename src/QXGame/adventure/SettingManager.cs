@@ -1,0 +1,17 @@
+using QX.Game.Adventure;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Net.Client;
+using QX.Game.Player.Client;
+
+namespace QX.Game.Framework;
+
+public partial class SettingManager
+{
+    // The settings are read, and may switch auto-fight off, before the event manager is built (and a
+    // settings manager made outside a hub has none): until then there is no entry key to clear.
+    partial void OnAutoFightOff()
+    {
+        if (API?.GetManager(HubSlot.GameEventManager) is { } events) events.ClearAutoEnterKey();
+    }
+}

@@ -1,0 +1,19 @@
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.UI;
+using QX.Game.Adventure.Core;
+using QX.Game.Framework.Core;
+
+namespace QX.Game.GDungeon.Client;
+
+/// <summary>The result screen's parameters of an event battle.</summary>
+public sealed class DungeonResultData : ViewParams
+{
+    public int OverKind;
+    public AwardResultData? AwardData;
+    public string Title = "";
+    public bool AutoWinPanel;
+    public int DunFlag;
+}

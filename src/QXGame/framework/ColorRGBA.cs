@@ -1,0 +1,7 @@
+using System.Numerics;
+using QX.Game.Framework.Core;
+
+namespace QX.Game.Framework;
+
+/// <summary>An RGBA colour, one byte per channel.</summary>
+public readonly record struct ColorRGBA(byte R, byte G, byte B, byte A = 255);

@@ -1,0 +1,12 @@
+using QX.Engine;
+using QX.Game.Startup;
+
+namespace QX.Game.Framework;
+
+
+/// <summary>The tip screen's news panel.</summary>
+public interface IBroadcastScreen
+{
+    void OnHideBroadcast();
+    void OnShowBroadcast();
+}

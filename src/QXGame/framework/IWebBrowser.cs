@@ -1,0 +1,7 @@
+namespace QX.Game.Framework;
+
+/// <summary>Opens a web page outside the client (the system's browser).</summary>
+public interface IWebBrowser
+{
+    void Open(string url);
+}

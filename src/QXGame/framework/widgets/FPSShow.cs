@@ -1,0 +1,14 @@
+using System.Globalization;
+using System.Numerics;
+using QX.Engine;
+
+namespace QX.Game.Framework;
+
+/// <summary>Fixes the frame rate at 60 when it starts.</summary>
+public class FPSShow : QXBehaviour
+{
+    protected override void OnStart()
+    {
+        if (Engine is { } e) e.TargetFrameRate = 60;
+    }
+}

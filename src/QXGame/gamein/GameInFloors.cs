@@ -1,0 +1,8 @@
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+
+namespace QX.Game.GameIn;
+
+/// <summary>Marks the battle floor.</summary>
+public class GameInFloors : QX3DBehaviour { }

@@ -1,0 +1,15 @@
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.TaskChain;
+using QX.Game.Net.Client;
+
+namespace QX.Game.Framework;
+
+public partial class ViewManager
+{
+    partial void StartGuideTrigger(string name)
+    {
+        // The guide is built after the views: a view opened before it starts no trigger.
+        if (API is { } api && api.GetManager(HubSlot.NoviceGuideManager) is { } guide) api.StartRoutine(guide.OpenViewTrigger(name));
+    }
+}

@@ -1,0 +1,12 @@
+using System.Collections;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.StaticData;
+
+namespace QX.Game.UI.Client;
+
+/// <summary>What the sale by quality needs: the one request.</summary>
+public interface IEquipSellServices : ICharacterScreenBase
+{
+    IEnumerator SellByQuality(List<int> qualities, Action<int> money);
+}

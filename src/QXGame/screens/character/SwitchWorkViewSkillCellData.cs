@@ -1,0 +1,8 @@
+using QX.Game.Tables;
+
+namespace QX.Game.UI.Client;
+
+/// <summary>A skill of another class's preview.</summary>
+public sealed class SwitchWorkViewSkillCellData : SkillViewSkillCellData
+{
+}

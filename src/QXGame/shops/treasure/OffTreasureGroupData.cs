@@ -1,0 +1,14 @@
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.Shops.Treasure;
+
+/// <summary>One group of hunt treasures.</summary>
+public sealed class OffTreasureGroupData
+{
+    public string GroupName = "";
+    public int SortValue;
+    public readonly List<OffTreasureData> OffTreasureList = new();
+
+    public static int Sort(OffTreasureGroupData a, OffTreasureGroupData b) => b.SortValue.CompareTo(a.SortValue);
+}

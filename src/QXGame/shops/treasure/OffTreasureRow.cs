@@ -1,0 +1,7 @@
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.Shops.Treasure;
+
+/// <summary>A row of table "offlinetreasure" as the hunt reads it.</summary>
+public readonly record struct OffTreasureRow(int Key, string ShowName, string Icon, string Des, int CostPoints, int Time, string GroupKind);

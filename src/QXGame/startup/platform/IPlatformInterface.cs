@@ -1,0 +1,12 @@
+using System.Security.Cryptography;
+using QX.Base;
+using QX.Game.Framework;
+
+namespace QX.Game.Startup;
+
+/// <summary>The platform bridge that names the device.</summary>
+public interface IPlatformInterface
+{
+    bool InitInterface();
+    string GetDeviceADID();
+}
