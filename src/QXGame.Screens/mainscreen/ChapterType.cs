@@ -1,10 +1,3 @@
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.TaskChain;
-using QX.Game.UI.Client;
-
 namespace QX.Game.UI;
 
 /// <summary>The two looks of the chapter selection.</summary>

@@ -1,7 +1,3 @@
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.UI.Client;
-
 namespace QX.Game.UI;
 
 public enum DragState

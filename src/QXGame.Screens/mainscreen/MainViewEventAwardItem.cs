@@ -1,11 +1,7 @@
-using System.Collections;
 using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.Adventure.Core;
-using QX.Game.Player.Client;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

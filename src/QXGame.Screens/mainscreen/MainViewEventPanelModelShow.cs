@@ -2,8 +2,6 @@ using System.Collections;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.StaticData;
-using QX.Game.Tables;
 using QX.Game.Adventure.Core;
 using QX.Game.UI.Client;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.StaticData;

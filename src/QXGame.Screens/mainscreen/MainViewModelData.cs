@@ -1,14 +1,3 @@
-using System.Numerics;
-using QX.Base;
-using QX.Engine;
-using QX.Game.Adventure;
-using QX.Game.Framework;
-using QX.Game.GameIn;
-using QX.Game.StaticData;
-using QX.Game.Tables;
-using QX.Game.Adventure.Core;
-using QX.Game.UI.Client;
-
 namespace QX.Game.UI;
 
 /// <summary>One model of an event stage.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using QX.Engine;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -1,11 +1,5 @@
 using System.Numerics;
 using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.GameIn;
-using QX.Game.StaticData;
-using QX.Game.Tables;
-using QX.Game.Adventure.Core;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -3,7 +3,6 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.Player;
-using QX.Game.Player.Client;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

@@ -1,9 +1,5 @@
-using System.Globalization;
-using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Player.Client;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.UI;
 using QX.Game.Nations.Core;
 
 namespace QX.Game.Nations.Screens;

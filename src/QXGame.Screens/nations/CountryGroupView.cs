@@ -1,8 +1,3 @@
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Tables;
-using QX.Game.Nations.Core;
-
 namespace QX.Game.Nations.Screens;
 
 /// <summary>The two group screens as their head cells report taps to them.</summary>

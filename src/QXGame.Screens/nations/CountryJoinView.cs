@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Startup;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Nations.Core;
-using QX.Game.UI.Client;
 
 namespace QX.Game.Nations.Screens;
 

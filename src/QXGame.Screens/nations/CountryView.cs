@@ -1,5 +1,4 @@
 using System.Collections;
-using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Nations.Core;
 using QX.Game.UI.Client;

@@ -1,8 +1,5 @@
-using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Nations.Core;
-using QX.Game.UI.Client;
 
 namespace QX.Game.Nations.Screens;
 

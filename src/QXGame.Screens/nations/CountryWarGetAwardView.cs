@@ -2,10 +2,7 @@ using System.Collections;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.Tables;
 using QX.Game.Startup;
-using QX.Game.GDungeon.Client;
 using QX.Game.Nations.Core;
 
 namespace QX.Game.Nations.Screens;

@@ -1,9 +1,5 @@
-using System.Globalization;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.Tables;
 using QX.Game.Startup;
 using QX.Game.GDungeon.Client;
 using QX.Game.Nations.Core;

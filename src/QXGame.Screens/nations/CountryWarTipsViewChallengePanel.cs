@@ -1,10 +1,6 @@
 using System.Collections;
-using System.Text;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Startup;
-using QX.Game.Tables;
-using QX.Game.UI;
 using QX.Game.Nations.Core;
 
 namespace QX.Game.Nations.Screens;

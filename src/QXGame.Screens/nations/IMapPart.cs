@@ -1,9 +1,3 @@
-using System.Numerics;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.UI;
-using QX.Game.Nations.Core;
-
 namespace QX.Game.Nations.Screens;
 
 /// <summary>A part of the map that reaches the map panel for the nations' places on it.</summary>

@@ -1,14 +1,3 @@
-using System.Globalization;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.GDungeon;
-using QX.Game.Player;
-using QX.Game.Startup;
-using QX.Game.UI;
-using QX.Game.GDungeon.Client;
-using QX.Game.Nations.Core;
-using QX.Game.UI.Client;
-
 namespace QX.Game.Nations.Screens;
 
 /// <summary>Head pictures of the nation screens.</summary>

@@ -1,4 +1,3 @@
-using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Nations.Core;
 

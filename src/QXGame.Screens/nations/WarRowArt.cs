@@ -1,8 +1,5 @@
 using System.Globalization;
 using QX.Engine;
-using QX.Game.Tables;
-using QX.Game.Startup;
-using QX.Game.UI;
 using QX.Game.Nations.Core;
 
 namespace QX.Game.Nations.Screens;

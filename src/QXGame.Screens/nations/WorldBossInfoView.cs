@@ -1,7 +1,6 @@
 using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.UI;
 using QX.Game.Nations.Core;

@@ -1,11 +1,7 @@
 using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Player;
 using QX.Game.Startup;
-using QX.Game.GDungeon.Client;
-using QX.Game.Nations.Core;
-using QX.Game.UI.Client;
 
 namespace QX.Game.Nations.Screens;
 

@@ -2,8 +2,6 @@ using System.Collections;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Tables;
-using QX.Game.Framework.Core;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

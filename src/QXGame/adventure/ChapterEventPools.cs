@@ -1,6 +1,3 @@
-using QX.Base;
-using QX.Game.Framework;
-using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 

@@ -1,5 +1,3 @@
-using QX.Game.Tables;
-
 namespace QX.Game.Adventure;
 
 /// <summary>One chapter: its row key and its place, chapter number = group · 1000 + index.</summary>

@@ -1,5 +1,3 @@
-using QX.Game.Tables;
-
 namespace QX.Game.Adventure;
 
 /// <summary>One chapter group: its chapters in table order until sorted by index.</summary>

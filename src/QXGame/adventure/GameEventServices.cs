@@ -1,12 +1,5 @@
-using QX.Base;
 using QX.Game.Framework;
-using QX.Game.Net;
-using QX.Game.Player;
-using QX.Game.StaticData;
 using QX.Game.Tables;
-using QX.Game.Adventure.Core;
-using QX.Game.Framework.Core;
-using QX.Game.GDungeon.Client;
 using QX.Game.Net.Client;
 
 namespace QX.Game.Adventure;

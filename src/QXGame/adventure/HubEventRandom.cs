@@ -1,8 +1,4 @@
 using QX.Base;
-using QX.Game.Net;
-using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.Net.Client;
 
 namespace QX.Game.Adventure;
 

@@ -1,8 +1,5 @@
 using System.Collections;
-using QX.Game.Framework;
 using QX.Game.Net;
-using QX.Game.Tables;
-using QX.Game.Net.Client;
 
 namespace QX.Game.Adventure;
 

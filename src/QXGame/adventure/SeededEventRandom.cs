@@ -1,10 +1,3 @@
-using QX.Base;
-using QX.Game.Framework;
-using QX.Game.Net;
-using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.Net.Client;
-
 namespace QX.Game.Adventure;
 
 /// <summary>Two seeded generators in place of the hub's and the pooled one: the same seed gives the same events.</summary>

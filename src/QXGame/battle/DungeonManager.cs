@@ -1,5 +1,4 @@
 using System.Collections;
-using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Player;

@@ -1,10 +1,5 @@
-using QX.Base;
-using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.UI;
-using QX.Game.Adventure.Core;
-using QX.Game.Framework.Core;
 
 namespace QX.Game.GDungeon.Client;
 

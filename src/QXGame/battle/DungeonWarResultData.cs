@@ -1,13 +1,3 @@
-using QX.Base;
-using QX.Game.Adventure;
-using QX.Game.Framework;
-using QX.Game.Net;
-using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.UI;
-using QX.Game.Adventure.Core;
-using QX.Game.Framework.Core;
-
 namespace QX.Game.GDungeon.Client;
 
 /// <summary>The nation-war result screen's parameters.</summary>

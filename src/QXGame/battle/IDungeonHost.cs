@@ -4,8 +4,6 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
-using QX.Game.Adventure.Core;
-using QX.Game.Framework.Core;
 
 namespace QX.Game.GDungeon.Client;
 

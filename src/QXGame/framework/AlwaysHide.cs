@@ -1,5 +1,3 @@
-using QX.Engine;
-
 namespace QX.Game.Framework;
 
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using QX.Game.Framework.Core;
-
 namespace QX.Game.Framework;
 
 /// <summary>An RGBA colour, one byte per channel.</summary>

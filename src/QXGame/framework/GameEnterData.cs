@@ -1,10 +1,3 @@
-using QX.Engine;
-using QX.Game.Tables;
-using QX.Game.UI;
-using QX.Game.Startup;
-using QX.Game.Framework.Core;
-using QX.Game.UI.Client;
-
 namespace QX.Game.Framework;
 
 

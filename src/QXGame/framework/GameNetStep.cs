@@ -1,7 +1,3 @@
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework.Core;
-
 namespace QX.Game.Framework;
 
 /// <summary>How far the connection has come.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using QX.Engine;
 using QX.Game.Tables;
-using QX.Game.Startup;
 using QX.Game.Framework.Core;
 using QX.Game.UI.Client;
 

@@ -1,4 +1,3 @@
-using QX.Base;
 using QX.Engine;
 
 namespace QX.Game.Framework;

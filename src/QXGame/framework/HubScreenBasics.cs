@@ -1,5 +1,3 @@
-using QX.Engine;
-
 namespace QX.Game.Framework;
 
 /// <summary>The hub's side of <see cref="IScreenBasics"/>: every hub services class builds on it.</summary>

@@ -1,7 +1,4 @@
 using System.Collections;
-using QX.Game.UI;
-using QX.Game.Framework.Core;
-using QX.Game.UI.Client;
 
 namespace QX.Game.Framework;
 

@@ -1,7 +1,3 @@
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework.Core;
-
 namespace QX.Game.Framework;
 
 /// <summary>What a screen does with the notification bus: listen to a key, and raise one.</summary>

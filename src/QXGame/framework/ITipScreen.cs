@@ -1,6 +1,3 @@
-using QX.Engine;
-using QX.Game.Startup;
-
 namespace QX.Game.Framework;
 
 

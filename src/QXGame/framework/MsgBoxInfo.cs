@@ -1,6 +1,3 @@
-using System.Numerics;
-using QX.Game.Framework.Core;
-
 namespace QX.Game.Framework;
 
 /// <summary>What the hub asked the modal box to show.</summary>

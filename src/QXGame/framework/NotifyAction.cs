@@ -1,7 +1,3 @@
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework.Core;
-
 namespace QX.Game.Framework;
 
 /// <summary>The handlers of one key. The list is replaced, never changed, so a running dispatch

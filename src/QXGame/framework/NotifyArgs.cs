@@ -1,6 +1,4 @@
 using System.Runtime.CompilerServices;
-using QX.Engine;
-using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

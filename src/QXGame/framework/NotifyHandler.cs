@@ -1,7 +1,3 @@
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework.Core;
-
 namespace QX.Game.Framework;
 
 /// <summary>A handler that reads a notification's values during the call.</summary>

@@ -1,7 +1,3 @@
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework.Core;
-
 namespace QX.Game.Framework;
 
 /// <summary>A <see cref="NotifyWait"/> that also ends after a time-out in seconds.</summary>

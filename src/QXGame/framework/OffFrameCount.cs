@@ -1,5 +1,3 @@
-using QX.Base;
-
 namespace QX.Game.Framework;
 
 /// <summary>A hub's count of its pieces of work under way off the frame (<see cref="GlobalAPI.WorkOffFrame"/>).</summary>

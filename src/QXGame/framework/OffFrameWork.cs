@@ -1,5 +1,3 @@
-using QX.Base;
-
 namespace QX.Game.Framework;
 
 /// <summary>The running hub's count of its work under way off the frame (<see cref="GlobalAPI.WorkOffFrame"/>).</summary>

@@ -1,5 +1,4 @@
 using QX.Base;
-using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;
 

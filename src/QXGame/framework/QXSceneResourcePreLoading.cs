@@ -1,8 +1,5 @@
 using System.Collections;
 using QX.Engine;
-using QX.Game.UI;
-using QX.Game.Startup;
-using QX.Game.Framework.Core;
 using QX.Game.UI.Client;
 
 namespace QX.Game.Framework;

@@ -1,9 +1,3 @@
-using System.Numerics;
-using QX.Engine;
-using QX.Game.UI;
-using QX.Game.Framework.Core;
-using QX.Game.UI.Client;
-
 namespace QX.Game.Framework;
 
 

@@ -1,5 +1,3 @@
-using QX.Game.Framework.Core;
-
 namespace QX.Game.Framework;
 
 /// <summary>System languages known to the client (name and number of the platform's list).</summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using System.Text;
-using QX.Engine;
-using QX.Game.Startup;
-using QX.Game.Framework.Core;
-
 namespace QX.Game.Framework;
 
 /// <summary>The common text shown when an action is repeated before the previous one finished.</summary>

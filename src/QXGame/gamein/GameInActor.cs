@@ -4,7 +4,6 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.GDungeon;
 using QX.Game.Player;
-using QX.Game.UI;
 using QX.Game.UI.Client;
 
 namespace QX.Game.GameIn;

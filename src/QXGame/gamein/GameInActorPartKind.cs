@@ -1,9 +1,3 @@
-using System.Numerics;
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Tables;
-
 namespace QX.Game.GameIn;
 
 /// <summary>Attach points of a class model.</summary>

@@ -3,10 +3,8 @@ using System.Numerics;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
-using QX.Game.GDungeon.Client;
 
 namespace QX.Game.GameIn;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 

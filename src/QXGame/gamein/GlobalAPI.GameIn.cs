@@ -1,6 +1,5 @@
 using QX.Game.GDungeon;
 using QX.Game.GameIn;
-using QX.Game.UI;
 using QX.Game.UI.Client;
 
 namespace QX.Game.Framework;

@@ -1,12 +1,5 @@
 using System.Collections;
-using QX.Game.Broadcast;
 using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.StaticData;
-using QX.Game.Tables;
-using QX.Game.Broadcast.Client;
-using QX.Game.Net.Client;
-using QX.Game.Player.Client;
 
 namespace QX.Game.UI.Client;
 

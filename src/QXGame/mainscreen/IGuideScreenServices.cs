@@ -1,8 +1,6 @@
 using System.Collections;
-using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Tables;
 
 namespace QX.Game.UI.Client;
 

@@ -1,10 +1,5 @@
-using System.Globalization;
-using QX.Base;
 using QX.Game.Framework;
-using QX.Game.UI;
 using QX.Game.Player;
-using QX.Game.Net.Client;
-using QX.Game.UI.Client;
 
 namespace QX.Game.Nations;
 

@@ -1,10 +1,6 @@
 using System.Globalization;
 using QX.Game.Framework;
-using QX.Game.Net;
-using QX.Game.UI;
-using QX.Game.GameIn.Core;
 using QX.Game.Nations.Core;
-using QX.Game.UI.Client;
 
 namespace QX.Game.Nations;
 

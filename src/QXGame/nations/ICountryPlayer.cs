@@ -1,9 +1,3 @@
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.GameIn;
-using QX.Game.Net;
-using QX.Game.Net.Client;
-
 namespace QX.Game.Nations;
 
 /// <summary>The logged-in player as the nation client reads and writes it.</summary>

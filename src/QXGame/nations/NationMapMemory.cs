@@ -1,5 +1,4 @@
 using System.Numerics;
-using QX.Game.Framework;
 
 namespace QX.Game.Nations;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using QX.Engine;
-using QX.Game.Framework;
-
 namespace QX.Game.Nations;
 
 /// <summary>One nation row of table "country" as the map reads it.</summary>

@@ -1,5 +1,3 @@
-using QX.Game.Framework;
-
 namespace QX.Game.Net.Client;
 
 /// <summary>When each player request was last sent, by call name (local time). Kept across logouts.</summary>

@@ -1,13 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
-using System.Net;
-using QX.Base;
-using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.Startup;
-using QX.Network;
-using QX.Game.Framework.Core;
-using QX.Game.Player.Client;
 
 namespace QX.Game.Net.Client;
 

@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using QX.Game.Framework;
-using QX.Network;
 
 namespace QX.Game.Net.Client;
 

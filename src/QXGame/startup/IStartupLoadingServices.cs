@@ -1,7 +1,6 @@
 using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Startup.Core;
 
 namespace QX.Game.Startup;
 

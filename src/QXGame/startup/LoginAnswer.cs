@@ -1,8 +1,3 @@
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Tables;
-using QX.Game.Startup.Core;
-
 namespace QX.Game.Startup;
 
 /// <summary>A login server's answer: its result and the records it carried ("" when absent).</summary>

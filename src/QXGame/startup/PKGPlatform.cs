@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using QX.Game.Startup.Core;
-
 namespace QX.Game.Startup;
 
 public enum PKGPlatform

@@ -1,8 +1,3 @@
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Tables;
-using QX.Game.Startup.Core;
-
 namespace QX.Game.Startup;
 
 /// <summary>A role login's or creation's answer: result, error and the role's records ("" and 0 when refused).</summary>

@@ -1,4 +1,3 @@
-using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Framework.Core;
 

@@ -36,13 +36,15 @@ public class ScreenHubReachTests
 
     // In the screen folders but no screens either, so free to read the hub's statics: the managers
     // (files named "...Manager" or "...Manager.Part"), the records and rules the managers share, the
-    // start-up settings over the hub's setup, and the loading screen the start-up flow makes before
+    // start-up settings over the hub's setup, the war's time texts the nation manager and its screens
+    // share (written in the hub's language), and the loading screen the start-up flow makes before
     // the view manager exists and keeps in the hub's run state.
     static readonly string[] NoScreensThatReadTheHub =
     {
         "src/QXGame/startup/StartupSettings.cs",
         "src/QXGame/startup/ServerLinkData.cs",
         "src/QXGame/startup/loading/GameInitLoading.cs",
+        "src/QXGame/nations/CountryTime.cs",
     };
 
     static bool IsManagerFile(string rel) => Regex.IsMatch(Path.GetFileName(rel), @"Manager(\.\w+)?\.cs$");

@@ -1,9 +1,3 @@
-using System.Numerics;
-using QX.Base;
-using QX.Engine;
-using QX.Game.Adventure.PushBox;
-using QX.Game.Framework;
-
 namespace QX.Game.UI;
 
 /// <summary>The cell a moving piece has reached, and the piece's style number.</summary>

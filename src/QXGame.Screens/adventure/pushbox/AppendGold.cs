@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using QX.Base;
 using QX.Engine;
-using QX.Game.Framework;
 
 namespace QX.Game.UI;
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using QX.Base;
-using QX.Engine;
-using QX.Game.Adventure.PushBox;
-using QX.Game.Framework;
-
 namespace QX.Game.UI;
 
 /// <summary>The gold collector of one map root: the coins on the map and the count taken since set-up.</summary>

@@ -1,9 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Adventure.PushBox;
 using QX.Game.Framework;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

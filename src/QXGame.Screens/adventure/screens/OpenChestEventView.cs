@@ -1,7 +1,6 @@
 using QX.Engine;
 using QX.Game.Adventure;
 using QX.Game.Framework;
-using QX.Game.Tables;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

@@ -1,8 +1,5 @@
-using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Ladder;
-using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI.Client;
 

@@ -3,7 +3,6 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.Ladder;
-using QX.Game.Tables;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

@@ -1,8 +1,4 @@
-using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Startup;
-using QX.Game.Tables;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -2,8 +2,6 @@ using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Mail;
-using QX.Game.Player;
-using QX.Game.Tables;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

@@ -1,13 +1,4 @@
-using System.Numerics;
-using QX.Engine;
-using QX.Game.Adventure;
 using QX.Game.Framework;
-using QX.Game.Startup;
-using QX.Game.Tables;
-using QX.Game.UI;
-using QX.Game.PVP3V3.Client;
-using QX.Game.PVP3V3.Core;
-using QX.Game.UI.Client;
 
 namespace QX.Game.PVP3V3;
 

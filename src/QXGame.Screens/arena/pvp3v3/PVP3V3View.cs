@@ -2,7 +2,6 @@ using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Startup;
-using QX.Game.UI;
 using QX.Game.Adventure.Core;
 using QX.Game.PVP3V3.Client;
 using QX.Game.UI.Client;

@@ -1,11 +1,8 @@
-using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Startup;
-using QX.Game.UI;
 using QX.Game.Adventure.Core;
 using QX.Game.PVP3V3.Client;
-using QX.Game.UI.Client;
 
 namespace QX.Game.PVP3V3;
 

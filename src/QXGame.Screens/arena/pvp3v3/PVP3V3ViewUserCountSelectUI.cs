@@ -1,9 +1,6 @@
 using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Tables;
-using QX.Game.UI;
-using QX.Game.PVP3V3.Client;
 using QX.Game.PVP3V3.Core;
 
 namespace QX.Game.PVP3V3;

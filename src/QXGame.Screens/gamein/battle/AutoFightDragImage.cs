@@ -1,9 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Tables;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -1,10 +1,4 @@
-using System.Numerics;
-using QX.Base;
 using QX.Engine;
-using QX.Game.GameIn;
-using QX.Game.GDungeon;
-using QX.Game.Tables;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

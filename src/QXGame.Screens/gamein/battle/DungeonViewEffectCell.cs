@@ -1,8 +1,5 @@
-using System.Numerics;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -1,11 +1,3 @@
-using System.Numerics;
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.GDungeon;
-using QX.Game.Tables;
-using QX.Game.UI.Client;
-
 namespace QX.Game.UI;
 
 /// <summary>One helper skill of the player's fighter as the buttons show it.</summary>

@@ -1,13 +1,3 @@
-using System.Numerics;
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.GDungeon;
-using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.GDungeon.Client;
-using QX.Game.UI.Client;
-
 namespace QX.Game.UI;
 
 /// <summary>The record of a plain win or loss panel between two players.</summary>

@@ -1,10 +1,5 @@
-using System.Globalization;
-using QX.Base;
-using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Startup;
-using QX.Game.UI;
-using QX.Game.Nations.Core;
 
 namespace QX.Game.Nations.Screens;
 

@@ -3,10 +3,7 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.UI;
 using QX.Game.Nations.Core;
-using QX.Game.UI.Core;
 
 namespace QX.Game.Nations.Screens;
 

@@ -1,13 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using QX.Engine;
-using QX.Game.Player;
-using QX.Game.Startup;
-using QX.Game.Tables;
-using QX.Game.UI;
-using QX.Game.Nations.Core;
-using QX.Game.UI.Client;
-using QX.Game.UI.Core;
 
 namespace QX.Game.Nations.Screens;
 

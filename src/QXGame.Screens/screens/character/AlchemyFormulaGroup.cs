@@ -1,8 +1,3 @@
-using System.Numerics;
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Player;
 using QX.Game.Tables;
 
 namespace QX.Game.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Tables;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using QX.Engine;
-using QX.Game.Player;
-using QX.Game.Tables;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

@@ -1,10 +1,5 @@
-using System.Numerics;
-using System.Text;
-using QX.Engine;
-using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
-using QX.Game.UI.Core;
 
 namespace QX.Game.UI;
 

@@ -1,9 +1,4 @@
-using System.Numerics;
-using System.Text;
 using QX.Engine;
-using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.UI.Client;
 using QX.Game.UI.Core;
 
 namespace QX.Game.UI;

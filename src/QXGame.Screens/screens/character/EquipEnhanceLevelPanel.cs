@@ -1,8 +1,5 @@
-using System.Numerics;
-using System.Text;
 using QX.Engine;
 using QX.Game.Player;
-using QX.Game.UI.Client;
 using QX.Game.UI.Core;
 
 namespace QX.Game.UI;

@@ -1,8 +1,6 @@
 using System.Collections;
-using System.Text;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Tables;
 using QX.Game.UI.Client;
 using QX.Game.UI.Core;
 

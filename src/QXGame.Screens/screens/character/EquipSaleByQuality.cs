@@ -1,7 +1,4 @@
-using QX.Engine;
-using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -1,6 +1,5 @@
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Tables;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

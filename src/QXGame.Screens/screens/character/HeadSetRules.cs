@@ -1,7 +1,4 @@
 using System.Globalization;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.UI.Client;
-
 namespace QX.Game.UI;
 
 /// <summary>One head of the list.</summary>

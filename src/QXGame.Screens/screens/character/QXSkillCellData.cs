@@ -1,6 +1,4 @@
 using QX.Game.Framework;
-using QX.Game.Tables;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -1,6 +1,5 @@
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.UI.Client;
 using QX.Game.UI.Core;
 
 namespace QX.Game.UI;

@@ -1,7 +1,4 @@
-using System.Globalization;
 using QX.Engine;
-using QX.Game.Tables;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.UI.Client;

@@ -1,9 +1,5 @@
 using System.Globalization;
 using QX.Base;
-using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

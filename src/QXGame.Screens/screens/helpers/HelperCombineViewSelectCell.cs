@@ -1,8 +1,5 @@
-using System.Globalization;
-using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.StaticData;
 using QX.Game.Tables;
 
 namespace QX.Game.UI;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;

@@ -1,8 +1,4 @@
 using System.Globalization;
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI.Client;
 

@@ -1,11 +1,7 @@
 using System.Collections;
-using System.Numerics;
-using System.Text;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Tables;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using QX.Base;
 using QX.Engine;
-using QX.Game.Player;
-using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI.Client;
 

@@ -1,11 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using System.Text;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.StaticData;
-using QX.Game.Tables;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

@@ -1,10 +1,6 @@
 using System.Globalization;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.StaticData;
-using QX.Game.Tables;
-using QX.Game.Player.Client;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

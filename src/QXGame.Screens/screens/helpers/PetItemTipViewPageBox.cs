@@ -1,10 +1,5 @@
-using System.Numerics;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.StaticData;
-using QX.Game.Tables;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;

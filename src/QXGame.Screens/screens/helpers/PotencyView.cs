@@ -1,10 +1,6 @@
-using System.Globalization;
-using System.Numerics;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Tables;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

@@ -1,10 +1,7 @@
-using System.Globalization;
-using System.Numerics;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.GameIn;
-using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI.Client;
 

@@ -1,11 +1,3 @@
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.Player.Client;
-using QX.Game.UI.Client;
-
 namespace QX.Game.UI;
 
 /// <summary>How a slot cell draws its helper: as it is, grey, or black with the empty mark (a helper not worn).</summary>

@@ -1,10 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.StaticData;
-using QX.Game.Tables;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.StaticData;

@@ -1,14 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text;
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.StaticData;
-using QX.Game.Tables;
-using QX.Game.UI.Client;
-
 namespace QX.Game.UI;
 
 /// <summary>One page of the deployment scroll: -1 the pet-support page, 0 the equipment page, 1 … n the suit pages.</summary>

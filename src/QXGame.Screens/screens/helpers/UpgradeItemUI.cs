@@ -1,11 +1,5 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Tables;
-using QX.Game.Player.Client;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

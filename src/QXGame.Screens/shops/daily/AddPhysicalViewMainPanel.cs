@@ -1,8 +1,6 @@
 using System.Globalization;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Startup;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

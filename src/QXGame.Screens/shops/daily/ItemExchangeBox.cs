@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Startup;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

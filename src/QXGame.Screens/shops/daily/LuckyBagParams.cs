@@ -1,9 +1,5 @@
-using System.Numerics;
-using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.UI.Client;
 
 namespace QX.Game.UI;
 

@@ -1,7 +1,5 @@
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.UI;
 
 namespace QX.Game.Shops.Draw.Screens;
 

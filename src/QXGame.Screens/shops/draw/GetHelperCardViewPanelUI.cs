@@ -2,7 +2,6 @@ using System.Globalization;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.UI;
 
 namespace QX.Game.Shops.Draw.Screens;
 

@@ -4,7 +4,6 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.Startup.Screens;
 using QX.Game.UI.Client;

@@ -1,9 +1,6 @@
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.Startup.Screens;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

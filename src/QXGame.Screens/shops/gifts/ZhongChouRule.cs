@@ -1,12 +1,4 @@
 using System.Globalization;
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.Startup;
-using QX.Game.Tables;
-using QX.Game.Startup.Screens;
-using QX.Game.UI.Client;
 using QX.Game.UI.Core;
 
 namespace QX.Game.UI;

@@ -1,7 +1,6 @@
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Tables;
 using QX.Game.Adventure.Core;
 
 namespace QX.Game.UI;

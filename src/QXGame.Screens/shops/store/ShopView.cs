@@ -3,8 +3,6 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Startup;
-using QX.Game.Tables;
 using QX.Game.UI.Client;
 using QX.Game.UI.Core;
 

@@ -3,7 +3,6 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
-using QX.Game.Tables;
 using QX.Game.UI.Client;
 using QX.Game.UI.Core;
 

@@ -1,10 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Startup;
-using QX.Game.UI;
-using QX.Game.UI.Client;
 
 namespace QX.Game.Shops.Treasure.Screens;
 

@@ -4,7 +4,6 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Startup;
-using QX.Game.UI.Client;
 
 namespace QX.Game.Shops.Treasure.Screens;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;

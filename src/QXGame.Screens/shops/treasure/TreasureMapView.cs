@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Tables;
 using QX.Game.UI;
 using QX.Game.Shops.Treasure.Core;
 

@@ -1,9 +1,4 @@
-using QX.Base;
-using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.StaticData;
-using QX.Game.Tables;
-using QX.Game.Startup.Core;
 
 namespace QX.Game.Startup.Screens;
 

@@ -1,5 +1,3 @@
-using QX.Base;
-using QX.Engine;
 using QX.Game.Framework;
 
 namespace QX.Game.Startup.Screens;

@@ -1,8 +1,3 @@
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Player;
-
 namespace QX.Game.Startup.Screens;
 
 

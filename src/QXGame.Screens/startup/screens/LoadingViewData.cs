@@ -1,7 +1,3 @@
-using QX.Base;
-using QX.Engine;
-using QX.Game.Framework;
-
 namespace QX.Game.Startup.Screens;
 
 /// <summary>What the plain loading screen shows: a tips text, after a delay in milliseconds.</summary>

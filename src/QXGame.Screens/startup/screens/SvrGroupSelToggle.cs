@@ -1,7 +1,5 @@
-using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Startup.Core;
 using QX.Game.UI.Client;
 
 namespace QX.Game.Startup.Screens;

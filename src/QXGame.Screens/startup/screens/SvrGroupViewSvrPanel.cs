@@ -1,4 +1,3 @@
-using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Startup.Core;

@@ -1,6 +1,5 @@
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.UI.Client;
 
 namespace QX.Game.Startup.Screens;
 

@@ -1,4 +1,3 @@
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 

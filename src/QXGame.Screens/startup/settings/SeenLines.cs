@@ -1,6 +1,4 @@
 using System.Globalization;
-using QX.Engine;
-using QX.Game.Framework;
 
 namespace QX.Game.Startup.Screens;
 

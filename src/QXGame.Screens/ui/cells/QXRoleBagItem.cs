@@ -1,7 +1,3 @@
-using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.Framework.Core;
 using QX.Game.UI.Client;
 
 namespace QX.Game.UI;

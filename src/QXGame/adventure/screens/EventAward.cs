@@ -1,8 +1,3 @@
-using QX.Engine;
-using QX.Game.Adventure.PushBox;
-using QX.Game.Framework;
-using QX.Game.Player;
-
 namespace QX.Game.UI.Client;
 
 /// <summary>One award of a pick-one card or a chest, as the screens show it.</summary>

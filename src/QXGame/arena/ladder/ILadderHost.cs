@@ -1,7 +1,5 @@
 using System.Collections;
-using QX.Game.Framework;
 using QX.Game.Net;
-using QX.Game.Framework.Core;
 using QX.Game.Net.Client;
 
 namespace QX.Game.Ladder.Client;

@@ -1,7 +1,3 @@
-using System.Collections.Concurrent;
-using QX.Engine;
-using QX.Game.Framework.Core;
-
 namespace QX.Game.Framework;
 
 /// <summary>A group's manifest: its bundle files and each file's full dependency list.</summary>

@@ -1,7 +1,3 @@
-using System.Collections.Concurrent;
-using QX.Engine;
-using QX.Game.Framework.Core;
-
 namespace QX.Game.Framework;
 
 /// <summary>The content folders.</summary>

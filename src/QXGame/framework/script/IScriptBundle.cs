@@ -1,8 +1,3 @@
-using System.Text;
-using HarmonyLib;
-using NLua;
-using QX.Game.Framework.Core;
-
 namespace QX.Game.Framework;
 
 /// <summary>A script bundle: assets by name.</summary>

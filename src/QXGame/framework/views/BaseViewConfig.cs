@@ -1,6 +1,3 @@
-using QX.Engine;
-using QX.Game.UI;
-using QX.Game.Startup;
 using QX.Game.Framework.Core;
 
 namespace QX.Game.Framework;

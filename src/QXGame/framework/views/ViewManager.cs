@@ -1,6 +1,5 @@
 using System.Globalization;
 using QX.Engine;
-using QX.Game.Startup;
 using QX.Game.Framework.Core;
 using QX.Game.UI.Client;
 

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using QX.Engine;
-
 namespace QX.Game.Framework;
 
 /// <summary>Fixes the frame rate at 60 when it starts.</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using QX.Engine;
-
 namespace QX.Game.Framework;
 
 public enum GUILayoutOptionKind { FixedWidth, FixedHeight, MinWidth }

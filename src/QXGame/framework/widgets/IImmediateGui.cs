@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using QX.Engine;
-
 namespace QX.Game.Framework;
 
 /// <summary>The immediate-mode GUI the tool functions draw with; each call answers whether it was pressed.</summary>

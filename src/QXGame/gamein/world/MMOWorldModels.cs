@@ -1,6 +1,5 @@
 using System.Numerics;
 using QX.Engine;
-using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.UI.Client;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.GameIn.Core;

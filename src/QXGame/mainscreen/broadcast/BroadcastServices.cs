@@ -1,8 +1,5 @@
-using System.Text;
-using QX.Base;
 using QX.Game.Adventure;
 using QX.Game.Framework;
-using QX.Game.Framework.Core;
 using QX.Game.Net.Client;
 
 namespace QX.Game.Broadcast.Client;

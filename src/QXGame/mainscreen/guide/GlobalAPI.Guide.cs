@@ -1,7 +1,4 @@
 using QX.Game.Guide;
-using QX.Game.Player;
-using QX.Game.TaskChain;
-using QX.Game.Net.Client;
 
 namespace QX.Game.Framework;
 

@@ -1,11 +1,5 @@
-using System.Numerics;
-using QX.Base;
-using QX.Engine;
 using QX.Game.Adventure;
-using QX.Game.Net;
-using QX.Game.StaticData;
 using QX.Game.Tables;
-using QX.Game.Framework.Core;
 using QX.Game.Net.Client;
 
 namespace QX.Game.Guide;

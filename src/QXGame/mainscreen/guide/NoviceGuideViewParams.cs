@@ -1,13 +1,5 @@
 using System.Numerics;
-using QX.Engine;
-using QX.Game.Adventure;
 using QX.Game.Framework;
-using QX.Game.StaticData;
-using QX.Game.Tables;
-using QX.Game.UI;
-using QX.Game.Framework.Core;
-using QX.Game.Net.Client;
-using QX.Game.UI.Client;
 
 namespace QX.Game.Guide;
 

@@ -1,12 +1,7 @@
-using System.Diagnostics;
-using System.Text;
-using QX.Base;
 using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Tables;
-using QX.Game.Framework.Core;
 using QX.Game.Net.Client;
-using QX.Game.UI.Client;
 
 namespace QX.Game.TaskChain;
 

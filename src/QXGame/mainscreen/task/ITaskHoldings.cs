@@ -1,9 +1,3 @@
-using QX.Base;
-using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.Player.Client;
-
 namespace QX.Game.TaskChain;
 
 /// <summary>What the player holds, as the task rows count it.</summary>

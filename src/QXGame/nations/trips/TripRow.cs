@@ -1,11 +1,3 @@
-using QX.Engine;
-using QX.Game.Adventure;
-using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.UI;
-using QX.Game.Adventure.Core;
-
 namespace QX.Game.Nations;
 
 /// <summary>A row of the trip table as the trip screens read it; <see cref="Cells"/> is the row's cell count.</summary>

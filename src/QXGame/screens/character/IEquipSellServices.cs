@@ -1,7 +1,4 @@
 using System.Collections;
-using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.StaticData;
 
 namespace QX.Game.UI.Client;
 

@@ -1,6 +1,3 @@
-using QX.Game.Player;
-using QX.Game.Tables;
-
 namespace QX.Game.UI.Client;
 
 /// <summary>One entry of a bag listing while it is sorted.</summary>

@@ -1,5 +1,3 @@
-using QX.Game.Tables;
-
 namespace QX.Game.UI.Client;
 
 /// <summary>A blessing of the temple list, with whether the player's level reaches it.</summary>

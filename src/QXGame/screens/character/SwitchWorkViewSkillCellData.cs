@@ -1,5 +1,3 @@
-using QX.Game.Tables;
-
 namespace QX.Game.UI.Client;
 
 /// <summary>A skill of another class's preview.</summary>

@@ -1,13 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.GameIn;
-using QX.Game.Player;
-using QX.Game.StaticData;
-using QX.Game.Tables;
-using QX.Game.Player.Client;
-using QX.Game.Tables.Client;
 using QX.Game.UI.Core;
 
 namespace QX.Game.UI.Client;

@@ -1,8 +1,3 @@
-using QX.Engine;
-using QX.Game.Player;
-using QX.Game.StaticData;
-using QX.Game.Tables;
-
 namespace QX.Game.UI.Client;
 
 /// <summary>

@@ -1,13 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using QX.Base;
-using QX.Game.Framework;
-using QX.Game.GameIn;
-using QX.Game.Player;
-using QX.Game.StaticData;
 using QX.Game.Tables;
-using QX.Game.Tables.Client;
-using QX.Game.UI.Core;
 
 namespace QX.Game.UI.Client;
 

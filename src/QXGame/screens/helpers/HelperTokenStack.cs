@@ -1,7 +1,3 @@
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Player;
-
 namespace QX.Game.UI.Client;
 
 /// <summary>A helper token stack of the item bag.</summary>

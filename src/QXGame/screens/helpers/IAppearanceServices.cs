@@ -1,12 +1,8 @@
 using System.Collections;
-using System.Numerics;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
-using QX.Game.Tables.Client;
-using QX.Game.UI.Core;
 
 namespace QX.Game.UI.Client;
 

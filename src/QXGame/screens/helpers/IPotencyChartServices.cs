@@ -1,6 +1,5 @@
 using QX.Engine;
 using QX.Game.Framework;
-using System.Numerics;
 
 namespace QX.Game.UI.Client;
 

@@ -3,7 +3,6 @@ using QX.Engine;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
-using QX.Game.Tables.Client;
 
 namespace QX.Game.UI.Client;
 

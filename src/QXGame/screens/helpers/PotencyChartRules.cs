@@ -1,7 +1,3 @@
-using QX.Game.Framework;
-using QX.Game.Tables;
-using System.Numerics;
-
 namespace QX.Game.UI.Client;
 
 /// <summary>The chart cell's rules.</summary>

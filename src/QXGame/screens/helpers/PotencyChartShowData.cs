@@ -1,5 +1,3 @@
-using QX.Game.Framework;
-using QX.Game.Tables;
 using System.Numerics;
 
 namespace QX.Game.UI.Client;

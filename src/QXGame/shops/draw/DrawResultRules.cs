@@ -1,12 +1,4 @@
 using System.Globalization;
-using QX.Engine;
-using QX.Game.Framework;
-using QX.Game.Player;
-using QX.Game.StaticData;
-using QX.Game.Tables;
-using QX.Game.UI;
-using QX.Game.Player.Client;
-using QX.Game.UI.Client;
 
 namespace QX.Game.Shops.Draw;
 

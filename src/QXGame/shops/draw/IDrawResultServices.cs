@@ -1,11 +1,8 @@
 using System.Collections;
-using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
-using QX.Game.Player.Client;
-using QX.Game.UI.Client;
 
 namespace QX.Game.Shops.Draw;
 

@@ -1,9 +1,6 @@
 using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Tables;
-using QX.Game.UI;
-using QX.Game.Player.Client;
 
 namespace QX.Game.Shops.Draw;
 

@@ -1,6 +1,3 @@
-using QX.Game.Player;
-using QX.Game.Tables;
-
 namespace QX.Game.Shops.Treasure;
 
 /// <summary>One group of hunt treasures.</summary>

@@ -1,6 +1,3 @@
-using QX.Game.Player;
-using QX.Game.Tables;
-
 namespace QX.Game.Shops.Treasure;
 
 /// <summary>A row of table "offlinetreasure" as the hunt reads it.</summary>

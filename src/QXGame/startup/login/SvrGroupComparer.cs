@@ -1,11 +1,4 @@
 using System.Globalization;
-using QX.Game.Framework;
-using QX.Game.Net;
-using QX.Game.Player;
-using QX.Game.Tables;
-using QX.Game.Framework.Core;
-using QX.Game.Net.Client;
-using QX.Game.Player.Client;
 using QX.Game.Startup.Core;
 
 namespace QX.Game.Startup;

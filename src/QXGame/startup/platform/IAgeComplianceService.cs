@@ -1,7 +1,3 @@
-using QX.Game.Framework;
-using QX.Game.Tables;
-using QX.Game.Framework.Core;
-
 namespace QX.Game.Startup;
 
 /// <summary>The outside age-compliance service as the client uses it.</summary>

@@ -1,7 +1,3 @@
-using System.Security.Cryptography;
-using QX.Base;
-using QX.Game.Framework;
-
 namespace QX.Game.Startup;
 
 /// <summary>The platform bridge that names the device.</summary>

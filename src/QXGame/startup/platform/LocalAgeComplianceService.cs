@@ -1,5 +1,4 @@
 using QX.Game.Framework;
-using QX.Game.Framework.Core;
 
 namespace QX.Game.Startup;
 

@@ -1,4 +1,3 @@
-using QX.Game.Framework;
 using QX.Game.Tables;
 using QX.Game.Framework.Core;
 

@@ -1,5 +1,3 @@
-using QX.Game.Player;
-
 namespace QX.Game.UI.Client;
 
 /// <summary>Which record of a cell's record is meant.</summary>

@@ -1,8 +1,3 @@
-using QX.Game.Net;
-using QX.Game.Player;
-using QX.Game.TaskChain;
-using QX.Game.Net.Client;
-
 namespace QX.Game.Framework;
 
 public partial class ViewManager

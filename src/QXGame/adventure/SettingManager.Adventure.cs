@@ -1,9 +1,3 @@
-using QX.Game.Adventure;
-using QX.Game.Net;
-using QX.Game.Player;
-using QX.Game.Net.Client;
-using QX.Game.Player.Client;
-
 namespace QX.Game.Framework;
 
 public partial class SettingManager
