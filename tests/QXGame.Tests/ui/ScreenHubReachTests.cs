@@ -31,6 +31,7 @@ public class ScreenHubReachTests
         "src/QXGame/startup/login/LoginManager.cs",
         "src/QXGame/startup/platform/",
         "src/QXGame/framework/views/ViewManager.cs",
+        "src/QXGame/mainscreen/guide/ViewManager.Guide.cs",
         "src/QXGame/framework/views/ViewList.cs",
     };
 
