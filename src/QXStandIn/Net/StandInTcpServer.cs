@@ -202,9 +202,10 @@ public sealed class StandInTcpServer : IDisposable
             {
                 var run = new StandInCall(mServices, conn, request, callName, group, server, function) { Role = call.Role };
                 handler(run);
-                if (!isPlayerCall) return (run, true);
                 // Whatever the request put into the role's bags counts for its codex.
-                if (run.Succeeded && run.Role is { } held) TreasureCodexKeeper.Note(run, held.Uid);
+                if (isPlayerCall && run.Succeeded && run.Role is { } held) TreasureCodexKeeper.Note(run, held.Uid);
+                // A refusal keeps nothing, whichever service answers it: what it wrote before it
+                // refused, and what it told others, go with it.
                 return (run, run.Succeeded);
             });
         }
@@ -220,7 +221,7 @@ public sealed class StandInTcpServer : IDisposable
             var failed = new StandInCall(mServices, conn, request, callName, group, server, function);
             return failed.Fail(NetErr.Internal);
         }
-        if (isPlayerCall && !answered.Succeeded)
+        if (!answered.Succeeded)
         {
             // The refusal's answer stands; its pushes spoke of state that was rolled back.
             var refused = new StandInCall(mServices, conn, request, callName, group, server, function);
