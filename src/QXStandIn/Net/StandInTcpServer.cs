@@ -101,8 +101,7 @@ public sealed class StandInTcpServer : IDisposable
         var refused = mServices.TryAdmit(link.Remote?.Address);
         if (refused is not null)
         {
-            mServices.Log($"[{Name} {link.Remote}] refused: {refused}");
-            link.Dispose();
+            Refuse(link, refused);
             return;
         }
         var o = mServices.Options;
@@ -122,6 +121,34 @@ public sealed class StandInTcpServer : IDisposable
         var stop = mListener.Token;
         if (mFlow is null) _ = Task.Run(() => conn.Run(OnMessage, stop));
         else ExecutionContext.Run(mFlow, _ => _ = Task.Run(() => conn.Run(OnMessage, stop)), null);
+    }
+
+    /// <summary>Refusals under way on this server (each waits briefly for the request it answers).</summary>
+    public int RefusalsUnderWay => Volatile.Read(ref mRefusing);
+
+    private int mRefusing;
+
+    // A client past the caps is told so at its first request rather than left to wait out its call
+    // on a link that closed under it; no more refusals run at once than there are places, and a
+    // peer past even those is closed unanswered.
+    private void Refuse(IStandInLink link, string why)
+    {
+        var most = Math.Max(16, mServices.Options.MaxConnections);
+        if (Interlocked.Increment(ref mRefusing) > most)
+        {
+            Interlocked.Decrement(ref mRefusing);
+            mServices.Log($"[{Name} {link.Remote}] closed: {why} ({most} refusals under way)");
+            link.Dispose();
+            return;
+        }
+        mServices.Log($"[{Name} {link.Remote}] refused: {why}");
+        var remote = link.Remote;
+        var stop = mListener.Token;
+        _ = Task.Run(async () =>
+        {
+            try { await StandInRefusal.Run(link, mCipher, mServices.Options.RefusalWait, line => mServices.Log($"[{Name} {remote}] {line}"), stop).ConfigureAwait(false); }
+            finally { Interlocked.Decrement(ref mRefusing); }
+        });
     }
 
     private void OnMessage(StandInConnection conn, ZNTCPMessage request)
