@@ -123,9 +123,7 @@ public sealed class StandInTcpServer : IDisposable
         else ExecutionContext.Run(mFlow, _ => _ = Task.Run(() => conn.Run(OnMessage, stop)), null);
     }
 
-    /// <summary>Refusals under way on this server (each waits briefly for the request it answers).</summary>
-    public int RefusalsUnderWay => Volatile.Read(ref mRefusing);
-
+    // Refusals under way on this server, each waiting briefly for the request it answers.
     private int mRefusing;
 
     // A client past the caps is told so at its first request rather than left to wait out its call
