@@ -128,9 +128,7 @@ public sealed class StandInOptions
     /// Most open connections over all the TCP servers. One more is refused: its first request is
     /// answered with <see cref="QX.Game.Net.NetErr.ServerFull"/>, and it closes.
     /// </summary>
-    public int MaxConnections { get; set; } = DefaultMaxConnections;
-
-    public const int DefaultMaxConnections = 1000;
+    public int MaxConnections { get; set; } = 1000;
 
     /// <summary>How long a connection past the caps is given to send the request its refusal answers; then it closes unanswered.</summary>
     public TimeSpan RefusalWait { get; set; } = TimeSpan.FromSeconds(1);
