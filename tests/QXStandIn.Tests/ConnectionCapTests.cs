@@ -110,15 +110,16 @@ public sealed class ConnectionCapTests : IDisposable
     const string CapVariable = "QXSTANDIN_StandIn__MaxConnections";
 
     [Fact]
-    public async Task With_the_cap_raised_by_the_environment_two_thousand_clients_log_in_and_play_and_the_next_is_told_at_once()
+    public async Task With_the_cap_raised_by_the_environment_past_the_default_every_client_logs_in_and_plays_and_the_next_is_told_at_once()
     {
-        const int count = 2000;
+        // Past the default cap of 1,000; the 2,000 clients of the load benchmark take minutes on a busy machine.
+        const int count = 1010;
         // The caps of one address are raised alongside: every client here comes from loopback.
         var variables = new Dictionary<string, string>
         {
-            [CapVariable] = "2000",
-            ["QXSTANDIN_StandIn__MaxConnectionsPerAddress"] = "2000",
-            ["QXSTANDIN_StandIn__MaxPendingPerAddress"] = "2000",
+            [CapVariable] = "1010",
+            ["QXSTANDIN_StandIn__MaxConnectionsPerAddress"] = "1010",
+            ["QXSTANDIN_StandIn__MaxPendingPerAddress"] = "1010",
         };
         StandInProcess? process;
         try
@@ -134,9 +135,13 @@ public sealed class ConnectionCapTests : IDisposable
         }
         using (process)
         {
-            process!.Start();
+            // The clients send no heartbeats: on a busy machine entering them all may take longer than
+            // the idle timeout, which would close the first before the count is taken.
+            process!.Host.Options.IdleTimeout = TimeSpan.FromHours(2);
+            process.Start();
             var host = process.Host;
             Assert.Equal((count, count, count), (host.Options.MaxConnections, host.Options.MaxConnectionsPerAddress, host.Options.MaxPendingPerAddress));
+            Assert.Equal(TimeSpan.FromHours(2), host.Options.IdleTimeout);
             var gold = host.Options.StartingPlayer.Gold;
 
             // Entered a few dozen at a time: each logs in as the client does, then buys a potion.
