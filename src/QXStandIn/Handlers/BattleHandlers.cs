@@ -123,6 +123,12 @@ public static class BattleHandlers
 
     static void FillSnapshot(StandInCall call, int ouid)
     {
+        call.Ok().Set("ErrNo", 0);
+        FillSnapshot(call, call.Answer, ouid);
+    }
+
+    static void FillSnapshot(StandInCall call, QX.Network.ZNTCPMessage m, int ouid)
+    {
         var role = call.Store.FindRole(ouid);
         var player = role == null ? null : call.Store.LoadPlayer(ouid);
         // A generated ladder opponent has no role: its place on the board names it, so the fight
@@ -131,12 +137,18 @@ public static class BattleHandlers
         int level = player?.Level ?? 1 + ouid % 30;
         int work = role?.Work ?? (place is { Work: > 0 } ? place.Work : 1 + ouid % 5);
         var snap = Snapshot(call, ouid, work, level, "");
-        call.Ok().Set("ErrNo", 0)
-            .Set("Level", level).Set("Work", work).Set("Nick", role?.Nick ?? place?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture))
-            .Set("Skills", new List<int>()).Set("TSkills", new List<int>()).Set("AAttr", snap.AttrData);
+        m.Set("Level", level);
+        m.Set("Work", work);
+        m.Set("Nick", role?.Nick ?? place?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture));
+        m.Set("Skills", new List<int>());
+        m.Set("TSkills", new List<int>());
+        m.Set("AAttr", snap.AttrData);
         var (ride, wind, cloth, weapon) = Look(call, ouid, work);
-        call.Set("Ride", ride).Set("Wind", wind).Set("MCloth", cloth).Set("MWeapon", weapon);
-        if (role != null) FightSnapshot.Fill(call, FightSnapshot.Of(call.Services, call.StateOf(ouid), withPets: true));
+        m.Set("Ride", ride);
+        m.Set("Wind", wind);
+        m.Set("MCloth", cloth);
+        m.Set("MWeapon", weapon);
+        if (role != null) FightSnapshot.Fill(m, FightSnapshot.Of(call.Services, call.StateOf(ouid), withPets: true));
     }
 
     /// <summary>
@@ -203,10 +215,40 @@ public static class BattleHandlers
             call.Fail(NetErr.Battle.NoBattle);
             return;
         }
-        var snap = Snapshot(call, uid, role.Work, player.Level, b.DunKey!);
-        (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, role.Work);
-        FightSnapshot.Fill(snap, FightSnapshot.Of(call.Services, call.StateOf(uid), ask.Pet == 1));
-        call.Ok().Set("DB", snap);
+        call.Ok().Set("DB", MyFightSnapshot(call, uid, role.Work, player.Level, b.DunKey!, ask.Pet == 1));
+    }
+
+    /// <summary>The role's fight snapshot for a battle, as "OnGetMyFightData" hands it out.</summary>
+    public static UserMyData MyFightSnapshot(StandInCall call, int uid, int work, int level, string dunKey, bool withPets)
+    {
+        var snap = Snapshot(call, uid, work, level, dunKey);
+        (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, work);
+        FightSnapshot.Fill(snap, FightSnapshot.Of(call.Services, call.StateOf(uid), withPets));
+        return snap;
+    }
+
+    /// <summary>
+    /// The role's fighter as its client builds it from its fight snapshot and its stored star souls
+    /// and potency pages; null without the role.
+    /// </summary>
+    public static DungeonFighterData? MyFighter(StandInCall call, int uid, string dunKey, bool withPets)
+    {
+        var role = call.Store.FindRole(uid);
+        var player = call.Store.LoadPlayer(uid);
+        if (role == null || player == null) return null;
+        var pieces = FightSnapshot.Of(call.Services, call.StateOf(uid), false);
+        return DungeonFighterDataEx.FromSnapshot(MyFightSnapshot(call, uid, role.Work, player.Level, dunKey, withPets), role.Nick, pieces.StarSouls, pieces.Potency);
+    }
+
+    /// <summary>
+    /// Another player's fighting snapshot as the ladder service answers it ("OnLFData"), in a
+    /// message of its own: the answer a battle's snapshot fighter is built from.
+    /// </summary>
+    public static QX.Network.ZNTCPMessage SnapshotMessage(StandInCall call, int ouid)
+    {
+        var m = QX.Network.ZNTCPMessage.Create();
+        FillSnapshot(call, m, ouid);
+        return m;
     }
 
     /// <summary>
@@ -322,6 +364,12 @@ public static class BattleHandlers
         var awards = new AwardResultData();
         if (b.DunKey.StartsWith(TeamFightPrefix, StringComparison.Ordinal))
         {
+            if (EventHandlers.TeamWinOutOfReach(call, uid, b, over) is { } beyond)
+            {
+                call.Log("OnDunOver refused: " + beyond);
+                call.Fail(NetErr.Battle.TeamWinOutOfReach);
+                return;
+            }
             if (over % 10 == 3 && b.Event != null) GrantEventAwards(call, uid, state, b.Event, awards, EventHandlers.CompletionExp(call, b.Event.EventID));
             var (mine, theirs, chg) = EventHandlers.SettleTeamFight(call, uid, b.DefTeamID, over % 10 == 3);
             if (over % 10 == 3 && b.Event != null) TaskHandlers.CountEvent(call, uid, b.Event, []);

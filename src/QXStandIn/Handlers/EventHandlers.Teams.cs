@@ -9,6 +9,7 @@ using QX.Game.Tables;
 using QX.StandIn.Data;
 using QX.Game.Adventure.Core;
 using QX.Game.PVP3V3.Core;
+using QX.Game.GDungeon;
 
 namespace QX.StandIn.Handlers;
 
@@ -62,6 +63,13 @@ public sealed class StandInTeam : IMemoryStreamObject
         Fights = new MemoryStreamIntDic();
         Fights.SetIMSList(list);
     }
+}
+
+/// <summary>A team fight as it began: its battle and the stand-in's clock at its start push, in ticks.</summary>
+public sealed class StandInTeamFight : IMemoryStreamObject
+{
+    [MStreamField(1)] public string? DunKey;
+    [MStreamField(2)] public long StartedAt;
 }
 
 /// <summary>Every open team of the stand-in, shared by all its clients, and the number of the next fight.</summary>
@@ -385,6 +393,47 @@ public sealed partial class EventHandlers
         var dic = new MemoryStreamIntDic();
         dic.SetIMSList(fights);
         call.Ok().Set("PVPFightResultInfos", dic);
+    }
+
+    /// <summary>The role's team fight under way (<see cref="StandInTeamFight"/>).</summary>
+    public const string TeamFightKey = "PVPTeamFight";
+
+    /// <summary>Notes when the role's team fight of battle <paramref name="dunKey"/> began.</summary>
+    public static void RememberTeamFight(StandInCall call, int uid, string dunKey) =>
+        call.StateOf(uid).Set(TeamFightKey, new StandInTeamFight { DunKey = dunKey, StartedAt = call.Services.Now().Ticks });
+
+    /// <summary>
+    /// Why a team fight's claimed win was out of the challengers' reach (or its end kind is none a
+    /// battle has); null when it was within it, or when the summary claims no win. The stand-in fights the stored teams itself
+    /// (<see cref="TeamFightReach"/>) for the time the fight lasted on its clock: the role's own
+    /// fighter, its teammates and the defenders as their snapshots give them.
+    /// </summary>
+    public static string? TeamWinOutOfReach(StandInCall call, int uid, StandInBattle b, int overKind)
+    {
+        // A battle ends in one of its four ways; any other number is no end a client reports.
+        if (overKind < (int)DungeonOverKind.TimeOver || overKind > (int)DungeonOverKind.PlayerQuit) return "end kind " + overKind;
+        if (overKind != (int)DungeonOverKind.AllMonsterDie) return null;
+        var board = LoadBoard(call);
+        var mine = TeamOf(board, uid);
+        var theirs = Find(board, b.DefTeamID);
+        // Without both teams the fight moves nothing.
+        if (mine == null || theirs == null || ReferenceEquals(mine, theirs)) return null;
+        if (call.Services.GameTables?.Invoke() is not { } tables) return "no tables to fight the teams with";
+        var started = call.StateOf(uid).Get<StandInTeamFight>(TeamFightKey);
+        if (started == null || started.DunKey != b.DunKey) return "no start of the fight";
+        var me = BattleHandlers.MyFighter(call, uid, b.DunKey!, withPets: false);
+        if (me == null) return "no role";
+        double seconds = (call.Services.Now() - new DateTime(started.StartedAt)).TotalSeconds;
+        QX.Game.Net.GNetMessage? Member(int id) => call.Store.FindRole(id) == null ? null : new QX.Game.Net.GNetMessage(BattleHandlers.SnapshotMessage(call, id));
+        var fights = new List<TeamFightReach.Outcome>();
+        int seed = StringEx.ToInt(b.DunKey);
+        for (int i = 0; i < TeamFightReach.Fights; i++)
+        {
+            var outcome = TeamFightReach.Fight(tables, b.DunID, me, mine.Team!, theirs.Team!, Member, unchecked(seed + i), seconds);
+            fights.Add(outcome);
+            if (outcome.Over == DungeonOverKind.AllMonsterDie) break;
+        }
+        return TeamFightReach.CheckWin(fights) is { } why ? why + " within " + Math.Round(seconds, 1) + " s" : null;
     }
 
     /// <summary>
