@@ -529,12 +529,12 @@ public sealed class EventServiceTests : IDisposable
     /// name, five times over, and neither pool, nor the fight counts, nor the fight log moves.
     /// </summary>
     [Theory]
-    [InlineData(10, 60, 600, 3)]
-    [InlineData(10, 10, 0, 3)]
-    [InlineData(60, 1, 0, 3)]
-    [InlineData(60, 1, 600, 13)]
-    [InlineData(60, 1, 600, 0)]
-    public void A_forged_team_win_is_refused_and_moves_no_pool(int attacker, int defender, int seconds, int overKind)
+    [InlineData(10, 60, 600, 3, NetErr.Battle.TeamWinOutOfReach)]
+    [InlineData(10, 10, 0, 3, NetErr.Battle.TeamWinOutOfReach)]
+    [InlineData(60, 1, 0, 3, NetErr.Battle.TeamWinOutOfReach)]
+    [InlineData(60, 1, 600, 13, NetErr.Battle.SealBroken)]
+    [InlineData(60, 1, 600, 0, NetErr.Battle.SealBroken)]
+    public void A_forged_team_win_is_refused_and_moves_no_pool(int attacker, int defender, int seconds, int overKind, int err)
     {
         var a = Enter("forge-a-" + attacker + "-" + defender + "-" + seconds + "-" + overKind, "伪攻");
         var d = Enter("forge-d-" + attacker + "-" + defender + "-" + seconds + "-" + overKind, "离线守");
@@ -554,7 +554,7 @@ public sealed class EventServiceTests : IDisposable
             var start = a.Push("OnEventPVPDungeon");
             mLater += TimeSpan.FromSeconds(seconds);
             var answer = TeamSummary(a, start, overKind);
-            Assert.Equal((0, NetErr.Battle.TeamWinOutOfReach), (Result(answer), answer.Get<int>("ErrNo")));
+            Assert.Equal((0, err), (Result(answer), answer.Get<int>("ErrNo")));
         }
         Assert.Equal(board, MemoryStreamEx.ConvertObjToBytes(Board(mHost)));
         Assert.Equal((500, 2000), (Kept(mHost, ta.TeamID).Team!.AwardCount, Kept(mHost, td.TeamID).Team!.AwardCount));

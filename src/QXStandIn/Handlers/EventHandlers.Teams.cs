@@ -65,13 +65,6 @@ public sealed class StandInTeam : IMemoryStreamObject
     }
 }
 
-/// <summary>A team fight as it began: its battle and the stand-in's clock at its start push, in ticks.</summary>
-public sealed class StandInTeamFight : IMemoryStreamObject
-{
-    [MStreamField(1)] public string? DunKey;
-    [MStreamField(2)] public long StartedAt;
-}
-
 /// <summary>Every open team of the stand-in, shared by all its clients, and the number of the next fight.</summary>
 public sealed class StandInTeamBoard : IMemoryStreamObject
 {
@@ -395,35 +388,25 @@ public sealed partial class EventHandlers
         call.Ok().Set("PVPFightResultInfos", dic);
     }
 
-    /// <summary>The role's team fight under way (<see cref="StandInTeamFight"/>).</summary>
-    public const string TeamFightKey = "PVPTeamFight";
-
-    /// <summary>Notes when the role's team fight of battle <paramref name="dunKey"/> began.</summary>
-    public static void RememberTeamFight(StandInCall call, int uid, string dunKey) =>
-        call.StateOf(uid).Set(TeamFightKey, new StandInTeamFight { DunKey = dunKey, StartedAt = call.Services.Now().Ticks });
-
     /// <summary>
-    /// Why a team fight's claimed win was out of the challengers' reach (or its end kind is none a
-    /// battle has); null when it was within it, or when the summary claims no win. The stand-in fights the stored teams itself
+    /// Why a team fight's claimed win was out of the challengers' reach; null when it was within it,
+    /// or when the summary claims no win. The stand-in fights the stored teams itself
     /// (<see cref="TeamFightReach"/>) for the time the fight lasted on its clock: the role's own
     /// fighter, its teammates and the defenders as their snapshots give them.
     /// </summary>
     public static string? TeamWinOutOfReach(StandInCall call, int uid, StandInBattle b, int overKind)
     {
-        // A battle ends in one of its four ways; any other number is no end a client reports.
-        if (overKind < (int)DungeonOverKind.TimeOver || overKind > (int)DungeonOverKind.PlayerQuit) return "end kind " + overKind;
-        if (overKind != (int)DungeonOverKind.AllMonsterDie) return null;
+        if (!DungeonSummaryCheck.IsWin(overKind)) return null;
         var board = LoadBoard(call);
         var mine = TeamOf(board, uid);
         var theirs = Find(board, b.DefTeamID);
         // Without both teams the fight moves nothing.
         if (mine == null || theirs == null || ReferenceEquals(mine, theirs)) return null;
         if (call.Services.GameTables?.Invoke() is not { } tables) return "no tables to fight the teams with";
-        var started = call.StateOf(uid).Get<StandInTeamFight>(TeamFightKey);
-        if (started == null || started.DunKey != b.DunKey) return "no start of the fight";
-        var me = BattleHandlers.MyFighter(call, uid, b.DunKey!, withPets: false);
+        if (b.StartedTicks == 0) return "no start of the fight";
+        var me = BattleHandlers.FighterOf(call, uid, b.DunKey!, withPets: false);
         if (me == null) return "no role";
-        double seconds = (call.Services.Now() - new DateTime(started.StartedAt)).TotalSeconds;
+        double seconds = TimeSpan.FromTicks(call.Services.Now().Ticks - b.StartedTicks).TotalSeconds;
         QX.Game.Net.GNetMessage? Member(int id) => call.Store.FindRole(id) == null ? null : new QX.Game.Net.GNetMessage(BattleHandlers.SnapshotMessage(call, id));
         var fights = new List<TeamFightReach.Outcome>();
         int seed = StringEx.ToInt(b.DunKey);

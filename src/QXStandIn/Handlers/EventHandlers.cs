@@ -111,8 +111,8 @@ public sealed partial class EventHandlers
                 TableDef.SUIT, TableDef.BUFF, TableDef.ConstellationAttr, TableDef.Constellation, TableDef.AttrTrans, TableDef.SKILL, TableDef.PUSHBOXMAP,
                 // The pet rules: quality, innate skills and price.
                 TableDef.FIGHTPET,
-                // The battles the stand-in fights itself to judge a summary: dungeons, waves and skill effects.
-                TableDef.DUNGEON, TableDef.NPCMaker, TableDef.SKILLEFF, TableDef.EQUIPADVANCED })
+                // The battles the summary checks fight or build fighters of: effects, dungeons, their waves, looks.
+                TableDef.SKILLEFF, TableDef.DUNGEON, TableDef.NPCMaker, TableDef.EQUIPADVANCED })
             {
                 var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
                 if (entry?.Create() is { } table) t.AddTable(name, table);
@@ -420,7 +420,6 @@ public sealed partial class EventHandlers
                 // The opposing team fights as its members' snapshots, not as the event's monsters.
                 var fought = AwardsOnly(rec);
                                 BattleHandlers.Remember(call, uid, dun, fought, dunKey, "", 0, theirs?.TeamID);
-                RememberTeamFight(call, uid, dunKey);
                 call.Push(NetCatalogue.EventPush.OnEventPVPDungeon, m =>
                 {
                     m.Set("DunID", dun);

@@ -19,13 +19,11 @@ public sealed class StandInBossRank : IMemoryStreamObject
     [MStreamField(3)] public List<int>? Damages;
 }
 
-/// <summary>A role's attack on the boss as it began: its battle, the start record it was sent and when.</summary>
+/// <summary>A role's attack on the boss as it began: its battle and the start record it was sent.</summary>
 public sealed class StandInBossFight : IMemoryStreamObject
 {
     [MStreamField(1)] public string? DunKey;
     [MStreamField(2)] public WorldBossOpenDungeonData? Start;
-    /// <summary>The stand-in's clock at the start push, in ticks.</summary>
-    [MStreamField(3)] public long StartedAt;
 }
 
 // The world boss that every client shares: opened and closed by the test calls, fought through
@@ -189,7 +187,7 @@ public sealed partial class NationService
             BossKey = boss.BOSSKey, NPCID = boss.NPCID, CurHP = boss.CurHP, TolHP = boss.TolHP, EventID = boss.EventID, DmgAwards = boss.DmgAwards,
             RandomInt = RandomKey(),
         };
-        call.StateOf(uid).Set(BossFightKey, new StandInBossFight { DunKey = b.DunKey, Start = wbdd, StartedAt = call.Services.Now().Ticks });
+        call.StateOf(uid).Set(BossFightKey, new StandInBossFight { DunKey = b.DunKey, Start = wbdd });
         call.Ok();
         call.Push(NetCatalogue.BattlePush.OnWorldBossDungeon, m =>
         {
@@ -279,9 +277,10 @@ public sealed partial class NationService
         if (ecd == null || !ecd.IsStringKeyValid(b.DunKey)) return ("seal", NetErr.Battle.SealBroken);
         ecd.ConvertToDic();
         if (ecd.GetKV("DK") != b.DunKey || ecd.GetKV("WK") != b.WorldKey || ecd.GetKVInt("NK") != b.NetKey) return ("keys", NetErr.Battle.SealBroken);
-        int over = sum.OverKind ?? 0;
-        if (over < (int)DungeonOverKind.TimeOver || over > (int)DungeonOverKind.PlayerQuit) return ("end kind " + over, NetErr.Battle.SealBroken);
+        if (DungeonSummaryCheck.CheckEndKind(sum.OverKind) is { } badEnd) return (badEnd, NetErr.Battle.SealBroken);
+        int over = sum.OverKind!.Value;
         if (over != (int)DungeonOverKind.PlayerQuit && ecd.GetKVInt("OK") != over) return ("end kind", NetErr.Battle.SealBroken);
+        if (DungeonSummaryCheck.CheckTime(b.StartedTicks, call.Services.Now().Ticks) is { } late) return (late, NetErr.Battle.SealBroken);
         var kills = sum.KillNPC ?? [];
         if (kills.Count % 2 != 0) return ("kill list", NetErr.Battle.SealBroken);
         long kn = 0;
@@ -305,7 +304,7 @@ public sealed partial class NationService
         if (DungeonSummaryCheck.CheckDrops(drops, bound) is { } badDrops) return (badDrops, NetErr.Battle.SealBroken);
 
         var player = call.Store.LoadPlayer(uid);
-        var fighter = BattleHandlers.MyFighter(call, uid, b.DunKey!, withPets: true);
+        var fighter = BattleHandlers.FighterOf(call, uid, b.DunKey!, withPets: true);
         if (player == null || fighter == null) return ("no role", NetErr.Battle.NoBattle);
         string key = uid.ToString(System.Globalization.CultureInfo.InvariantCulture);
         string mp = ecd.GetKV("MP" + key), ma = ecd.GetKV("MA" + key);
@@ -316,7 +315,7 @@ public sealed partial class NationService
             if (DungeonSummaryCheck.CheckFighter(mp, ma, stored, player.Level) is { } badFighter) return (badFighter, NetErr.Battle.SealBroken);
         }
         if (sum.TolDmg == 0) return null;
-        double seconds = (call.Services.Now() - new DateTime(fight.StartedAt)).TotalSeconds;
+        double seconds = TimeSpan.FromTicks(call.Services.Now().Ticks - b.StartedTicks).TotalSeconds;
         int fought = WorldBossReach.Fight(tables, fighter, start, start.RandomInt, seconds);
         long most = WorldBossReach.MostDamage(fought);
         return WorldBossReach.CheckDamage(sum.TolDmg, most) is { } beyond ? (beyond + " in " + Math.Round(seconds, 1) + " s", NetErr.Battle.DamageOutOfReach) : null;
