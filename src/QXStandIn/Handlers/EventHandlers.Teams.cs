@@ -407,7 +407,8 @@ public sealed partial class EventHandlers
         var me = BattleHandlers.FighterOf(call, uid, b.DunKey!, withPets: false);
         if (me == null) return "no role";
         double seconds = TimeSpan.FromTicks(call.Services.Now().Ticks - b.StartedTicks).TotalSeconds;
-        QX.Game.Net.GNetMessage? Member(int id) => call.Store.FindRole(id) == null ? null : new QX.Game.Net.GNetMessage(BattleHandlers.SnapshotMessage(call, id));
+        // Each member as its client loads it: the snapshot answer the ladder service gives for its id.
+        QX.Game.Net.GNetMessage? Member(int id) => new(BattleHandlers.SnapshotMessage(call, id));
         var fights = new List<TeamFightReach.Outcome>();
         int seed = StringEx.ToInt(b.DunKey);
         for (int i = 0; i < TeamFightReach.Fights; i++)
