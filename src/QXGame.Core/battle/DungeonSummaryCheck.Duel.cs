@@ -7,6 +7,12 @@ namespace QX.Game.GDungeon;
 /// <summary>The end of a server's own run of a duel: how it ended and how much health the opponent's side kept.</summary>
 public readonly record struct DuelRun(DungeonOverKind OverKind, int Ticks, long OpponentHealth, long OpponentMaxHealth)
 {
+    /// <summary>
+    /// The opponent's own maximum HP when its tracking began, at its birth (0 when it was never
+    /// born): the ladder's lowest tracked maximum HP starts there and only falls.
+    /// </summary>
+    public int OpponentBirthHealth { get; init; }
+
     /// <summary>The share of its health the opponent's side kept (0 when it had none).</summary>
     public double OpponentHealthShare => OpponentMaxHealth <= 0 ? 0 : (double)OpponentHealth / OpponentMaxHealth;
 }
@@ -49,15 +55,33 @@ public static partial class DungeonSummaryCheck
         dun.InitFight(new LadderDungeonData { OpponentUID = 1 }, "", dun.DungeonKeyPre + "CHECK", 1);
         DungeonRunner.Start(dun);
         var side = dun.ListB.Where(a => a != null).Select(a => a!).ToList();
-        var res = DungeonRunner.Run(dun, tickSec, maxTicks);
+        // Tick by tick until the opponent is tracked, then on to the end.
+        int born = 0, ticks = 0;
+        while (born == 0 && ticks < maxTicks && dun.OverKind == DungeonOverKind.NotOver)
+        {
+            dun.OnMainUpdate(tickSec);
+            ticks++;
+            born = dun.TrackedMinTotalHealth;
+        }
+        var res = DungeonRunner.Run(dun, tickSec, maxTicks - ticks);
         long hp = 0, max = 0;
         foreach (var a in side)
         {
             max += a.MaxHP;
             hp += a.IsDieOrQuit ? 0 : Math.Max(0, a.HP);
         }
-        return new DuelRun(res.OverKind, res.Ticks, hp, max);
+        return new DuelRun(res.OverKind, res.Ticks, hp, max) { OpponentBirthHealth = born };
     }
+
+    /// <summary>
+    /// A ladder fight's lowest tracked maximum HP of the opponent against the one the server's run
+    /// saw it born with (<see cref="DuelRun.OpponentBirthHealth"/>): the tracking starts at birth and
+    /// only falls, so a higher one is no opponent of that record. Nothing is held against a run in
+    /// which the opponent was never born.
+    /// </summary>
+    public static string? CheckLadderHealth(int? minTotalHealth, DuelRun run) =>
+        run.OpponentBirthHealth > 0 && minTotalHealth > run.OpponentBirthHealth
+            ? "opponent health " + minTotalHealth + " over the " + run.OpponentBirthHealth + " it is born with" : null;
 
     /// <summary>
     /// A claimed win of a duel against the server's own runs of it (<see cref="RunDuel"/>): it holds

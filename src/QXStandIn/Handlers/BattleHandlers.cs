@@ -547,6 +547,7 @@ public static class BattleHandlers
         {
             var limit = DungeonSummaryCheck.LadderThreshold(tables, LadderHandlers.GroupOf(call, uid));
             if (DungeonSummaryCheck.CheckLadder(sum.LadderMinTotalHP, sum.LadderMaxInjury, won, limit) is { } bad) return bad;
+            if (LadderHandlers.CheckWin(call, uid, sum, b, won) is { } beyond) return beyond;
         }
         return null;
     }
