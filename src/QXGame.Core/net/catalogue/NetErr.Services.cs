@@ -359,6 +359,10 @@ public static partial class NetErr
         public const int Replayed = Second;
         /// <summary>The summary's seal does not hold.</summary>
         public const int SealBroken = BadData;
+        /// <summary>A world-boss summary's damage passes what the role's stored fighter deals the boss in the attack's time.</summary>
+        public const int DamageOutOfReach = BadData;
+        /// <summary>A team fight's summary claims a win the stored teams put out of the challengers' reach.</summary>
+        public const int TeamWinOutOfReach = BadData;
     }
 
     /// <summary>The operators' table-edit service, whose numbers are its own small ones.</summary>
