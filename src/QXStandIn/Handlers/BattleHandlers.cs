@@ -6,6 +6,7 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Network;
 using QX.StandIn.Data;
 using QX.Game.Adventure.Core;
 
@@ -123,6 +124,16 @@ public static class BattleHandlers
 
     static void FillSnapshot(StandInCall call, int ouid)
     {
+        call.Ok();
+        FillSnapshot(call, call.Answer, ouid);
+    }
+
+    /// <summary>
+    /// Another player's fighting snapshot into <paramref name="into"/>, keyed as the ladder service's
+    /// answer: a stored role as it stands, or an opponent made from its id.
+    /// </summary>
+    public static void FillSnapshot(StandInCall call, ZNTCPMessage into, int ouid)
+    {
         var role = call.Store.FindRole(ouid);
         var player = role == null ? null : call.Store.LoadPlayer(ouid);
         // A generated ladder opponent has no role: its place on the board names it, so the fight
@@ -131,12 +142,19 @@ public static class BattleHandlers
         int level = player?.Level ?? 1 + ouid % 30;
         int work = role?.Work ?? (place is { Work: > 0 } ? place.Work : 1 + ouid % 5);
         var snap = Snapshot(call, ouid, work, level, "");
-        call.Ok().Set("ErrNo", 0)
-            .Set("Level", level).Set("Work", work).Set("Nick", role?.Nick ?? place?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture))
-            .Set("Skills", new List<int>()).Set("TSkills", new List<int>()).Set("AAttr", snap.AttrData);
+        into.Set("ErrNo", 0);
+        into.Set("Level", level);
+        into.Set("Work", work);
+        into.Set("Nick", role?.Nick ?? place?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture));
+        into.Set("Skills", new List<int>());
+        into.Set("TSkills", new List<int>());
+        into.Set("AAttr", snap.AttrData);
         var (ride, wind, cloth, weapon) = Look(call, ouid, work);
-        call.Set("Ride", ride).Set("Wind", wind).Set("MCloth", cloth).Set("MWeapon", weapon);
-        if (role != null) FightSnapshot.Fill(call, FightSnapshot.Of(call.Services, call.StateOf(ouid), withPets: true));
+        into.Set("Ride", ride);
+        into.Set("Wind", wind);
+        into.Set("MCloth", cloth);
+        into.Set("MWeapon", weapon);
+        if (role != null) FightSnapshot.Fill(into, FightSnapshot.Of(call.Services, call.StateOf(ouid), withPets: true));
     }
 
     /// <summary>
@@ -203,10 +221,20 @@ public static class BattleHandlers
             call.Fail(NetErr.Battle.NoBattle);
             return;
         }
-        var snap = Snapshot(call, uid, role.Work, player.Level, b.DunKey!);
-        (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, role.Work);
-        FightSnapshot.Fill(snap, FightSnapshot.Of(call.Services, call.StateOf(uid), ask.Pet == 1));
-        call.Ok().Set("DB", snap);
+        call.Ok().Set("DB", MySnapshot(call, uid, role.Work, player.Level, b.DunKey!, ask.Pet == 1).Snap);
+    }
+
+    /// <summary>
+    /// The role's own fight snapshot for a battle as "OnGetMyFightData" answers it, with the pieces
+    /// it was filled from (the star souls and potency its client adds from its own model).
+    /// </summary>
+    public static (UserMyData Snap, RoleFightPieces Pieces) MySnapshot(StandInCall call, int uid, int work, int level, string dunKey, bool withPets)
+    {
+        var snap = Snapshot(call, uid, work, level, dunKey);
+        (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, work);
+        var pieces = FightSnapshot.Of(call.Services, call.StateOf(uid), withPets);
+        FightSnapshot.Fill(snap, pieces);
+        return (snap, pieces);
     }
 
     /// <summary>

@@ -110,7 +110,9 @@ public sealed partial class EventHandlers
                 // The role's attributes: suits, non-fight buffs, star-soul and constellation rows, transfers, helper skills.
                 TableDef.SUIT, TableDef.BUFF, TableDef.ConstellationAttr, TableDef.Constellation, TableDef.AttrTrans, TableDef.SKILL, TableDef.PUSHBOXMAP,
                 // The pet rules: quality, innate skills and price.
-                TableDef.FIGHTPET })
+                TableDef.FIGHTPET,
+                // The fights against other players that the stand-in fights itself to weigh a claimed win.
+                TableDef.DUNGEON, TableDef.SKILLEFF, TableDef.NPCMaker })
             {
                 var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
                 if (entry?.Create() is { } table) t.AddTable(name, table);
