@@ -14,7 +14,7 @@ using QX.Game.Nations.Core;
 namespace QX.StandIn.Tests;
 
 /// <summary>The nation service on the stand-in's stored state, with two or three clients and a clock the test moves.</summary>
-public sealed class NationServiceTests : IDisposable
+public sealed partial class NationServiceTests : IDisposable
 {
     const string Login = "SVR_LOGIN@SVR_LOGIN@";
     const string Nation = "GAMESERVER_COUNTRY@GAMESERVER_COUNTRY@";
@@ -30,8 +30,11 @@ public sealed class NationServiceTests : IDisposable
         CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
         // No timer of the stand-in's own: what falls due on the clock this test moves comes at the
         // requests that read it, at a known step, not at whichever step a pass happens to meet.
-        InnerDebug = inner, EveryoneOperates = inner, Clock = () => mNow, ScheduleInterval = null,
+        InnerDebug = inner, EveryoneOperates = inner, Clock = () => mNow, ScheduleInterval = null, Log = mLog.Enqueue,
     });
+
+    /// <summary>The stand-in's log lines: a refusal names its reason there.</summary>
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> mLog = new();
 
     public void Dispose()
     {
@@ -126,13 +129,16 @@ public sealed class NationServiceTests : IDisposable
     }
 
     /// <summary>
-    /// Plays the battle the role's last start push began as its client does, headless on a seed:
+    /// Plays the battle of the role's start push as its client does, headless on a seed:
     /// its own snapshot and the other players' asked over the wire, the battle built and fought to
     /// its end, and the summary it makes sent. The battle's end and the summary's answer.
     /// </summary>
-    (DungeonOverKind Over, ZNTCPMessage Answer) Play(Role who, string startPush, int seed = 1)
+    (DungeonOverKind Over, ZNTCPMessage Answer) Play(Role who, string startPush, int seed = 1) => Play(who, who.C.PushesUntil(startPush)[^1], seed);
+
+    /// <inheritdoc cref="Play(Role, string, int)"/>
+    (DungeonOverKind Over, ZNTCPMessage Answer) Play(Role who, ZNTCPMessage start, int seed = 1)
     {
-        var start = who.C.PushesUntil(startPush)[^1];
+        var startPush = start.InnerKV.ServerCall;
         string dunKey = start.Get<string>("DunKey")!, worldKey = start.Get<string>("WorldKey") ?? "";
         int netKey = start.Get<int>("NetKey"), dunId = start.Get<int>("DunID");
         var tables = mHost!.Services.GameTables!()!;
