@@ -1,5 +1,6 @@
 using QX.Base;
 using QX.Game.GDungeon;
+using QX.Game.GameIn.Core;
 using QX.Game.Nations;
 using QX.Game.Net;
 using QX.Game.Player;
@@ -207,5 +208,39 @@ public sealed partial class NationServiceTests
             (war.CountryA == Dawn ? war.ScoreA : war.ScoreB, war.CountryA == Dawn ? war.ScoreB : war.ScoreA));
         var stored = MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(State(won ? a.Uid : e.Uid, NationService.WarUserKey))!;
         Assert.Equal(NationService.DuelScore, stored.Score);
+    }
+
+    [Fact]
+    public void The_war_world_hears_of_a_duels_end_only_from_a_stored_call_and_never_from_a_refused_one()
+    {
+        var a = Enter("nation-push-a", "推甲");
+        var b = Enter("nation-push-b", "推乙");
+        var e1 = Enter("nation-push-e1", "推丙");
+        var e2 = Enter("nation-push-e2", "推丁");
+        var w = Enter("nation-push-w", "推观");
+        foreach (var r in new[] { a, b, w }) Join(r, Dawn);
+        foreach (var r in new[] { e1, e2 }) Join(r, Dusk);
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        foreach (var r in new[] { a, b, e1, e2 }) Assert.Equal(1, Result(r.Call("TrySignUp")));
+        Assert.Equal(1, Result(a.Call("OnFightWar")));
+        Assert.Equal(1, Result(w.Call("OnEnterWorld")));
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e1.Uid))));
+        int first = w.C.PushesUntil("OnNewCountryWarFight")[^1].Get<CountryWarFightGroup>("Fight")!.FightKey;
+        Assert.Equal(1, Result(b.Player("OnEnterWarPVP", ("EUID", e2.Uid))));
+        int second = w.C.PushesUntil("OnNewCountryWarFight")[^1].Get<CountryWarFightGroup>("Fight")!.FightKey;
+        var fights = SharedBytes(NationService.WarFightsShared);
+
+        // A new duel gives up the attacker's unfinished one before it finds its defender fighting:
+        // the refusal stores nothing, so the first duel goes on and no one hears it ended.
+        Assert.Equal(NetErr.NationWar.DefenderFighting, Err(a.Player("OnEnterWarPVP", ("EUID", e2.Uid))));
+        Assert.Equal(fights, SharedBytes(NationService.WarFightsShared));
+
+        // The second duel's end is stored and heard: the first end the watcher hears is that one.
+        Assert.Equal(1, Result(Fight(b, DuelStart, 2)));
+        var ends = w.C.PushesUntil("OnCountryWarFightOver").Where(p => p.InnerKV.ServerCall == "OnCountryWarFightOver").ToList();
+        Assert.Equal((second, e2.Uid), (ends.Single().Get<int>("FightKey"), ends.Single().Get<int>("WinUID")));
+        var list = new List<CountryWarFightGroup?>();
+        w.Call("OnEnterWorld").Get<MemoryStreamIntDic>("List")!.ToIMSList(list);
+        Assert.Equal(first, Assert.Single(list)!.FightKey);
     }
 }
