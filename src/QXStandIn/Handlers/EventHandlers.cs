@@ -111,8 +111,8 @@ public sealed partial class EventHandlers
                 TableDef.SUIT, TableDef.BUFF, TableDef.ConstellationAttr, TableDef.Constellation, TableDef.AttrTrans, TableDef.SKILL, TableDef.PUSHBOXMAP,
                 // The pet rules: quality, innate skills and price.
                 TableDef.FIGHTPET,
-                // The fights against other players that the stand-in fights itself to weigh a claimed win.
-                TableDef.DUNGEON, TableDef.SKILLEFF, TableDef.NPCMaker })
+                // The battles the summary checks fight or build fighters of: effects, dungeons, their waves, looks.
+                TableDef.SKILLEFF, TableDef.DUNGEON, TableDef.NPCMaker, TableDef.EQUIPADVANCED })
             {
                 var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
                 if (entry?.Create() is { } table) t.AddTable(name, table);
