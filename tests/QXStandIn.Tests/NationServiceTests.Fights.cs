@@ -84,10 +84,10 @@ public sealed partial class NationServiceTests
             Assert.Equal(1, Result(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", 0), ("RightUID", 0))));
             var start = x.C.PushesUntil(PlunderStart)[^1];
             var before = PlunderRecords(a, x);
-            int refused = Logged("a win beyond the stored fighters");
+            int refused = Logged("a win the stored fighters cannot have");
             // The raider's own fighter as its record makes it, sealed with the battle's key: only the outcome is made up.
             Assert.Equal(NetErr.Battle.OutOfReach, Err(x.Player("OnDunOver", Forged(x, start, 3, OwnAttributes(x, start)))));
-            Assert.Equal(refused + 1, Logged("a win beyond the stored fighters"));
+            Assert.Equal(refused + 1, Logged("a win the stored fighters cannot have"));
             Assert.Equal(before, PlunderRecords(a, x));
         }
         Assert.Equal(caravan, State(a.Uid, NationService.BusiKey));
@@ -100,7 +100,7 @@ public sealed partial class NationServiceTests
         var (a, e, start) = Duel("reach", 1, 60);
         var before = DuelRecords(a, e);
         Assert.Equal(NetErr.Battle.OutOfReach, Err(a.Player("OnDunOver", Forged(a, start, 3, OwnAttributes(a, start)))));
-        Assert.Equal(1, Logged("a win beyond the stored fighters"));
+        Assert.Equal(1, Logged("a win the stored fighters cannot have"));
         Assert.Equal(before, DuelRecords(a, e));
         var war = Shared<CountryWar>(NationService.WarShared)!;
         Assert.Equal((0, 0), (war.ScoreA, war.ScoreB));
@@ -154,8 +154,8 @@ public sealed partial class NationServiceTests
 
     [Theory]
     [InlineData(0, true)]
-    [InlineData(NationService.FightLifeSec, true)]
-    [InlineData(NationService.FightLifeSec + 1, false)]
+    [InlineData(DungeonSummaryCheck.BattleTimeLimitSec + DungeonSummaryCheck.SummaryGraceSec, true)]
+    [InlineData(DungeonSummaryCheck.BattleTimeLimitSec + DungeonSummaryCheck.SummaryGraceSec + 1, false)]
     public void A_plunders_summary_is_taken_within_its_battles_time_and_refused_after_it(int late, bool taken)
     {
         var (owner, raider, start) = Raid("late" + late, 20, 60);
@@ -168,8 +168,8 @@ public sealed partial class NationServiceTests
             Assert.Equal(1, StoredBusi(owner.Uid)!.BeAtkCount);
             return;
         }
-        Assert.Equal(NetErr.Battle.PastItsTime, Err(answer));
-        Assert.Equal(1, Logged("past its battle's time"));
+        Assert.Equal(NetErr.Battle.SealBroken, Err(answer));
+        Assert.Equal(1, Logged("past the battle's"));
         Assert.Equal(before, PlunderRecords(owner, raider));
     }
 

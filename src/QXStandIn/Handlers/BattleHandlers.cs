@@ -251,10 +251,7 @@ public static class BattleHandlers
         var role = call.Store.FindRole(uid);
         var player = call.Store.LoadPlayer(uid);
         if (role == null || player == null) return null;
-        var snap = Snapshot(call, uid, role.Work, player.Level, dunKey);
-        (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, role.Work);
-        var pieces = FightSnapshot.Of(call.Services, call.StateOf(uid), withPets);
-        FightSnapshot.Fill(snap, pieces);
+        var (snap, pieces) = MySnapshot(call, uid, role.Work, player.Level, dunKey, withPets);
         var tables = call.Services.GameTables?.Invoke();
         if (tables == null) return DungeonFighterDataEx.FromSnapshot(snap, role.Nick ?? "", pieces.StarSouls, pieces.Potency);
         using (StaticTables.Use(tables)) return DungeonFighterDataEx.FromSnapshot(snap, role.Nick ?? "", pieces.StarSouls, pieces.Potency);

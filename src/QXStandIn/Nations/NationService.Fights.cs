@@ -27,8 +27,6 @@ public sealed class StandInNationFight : IMemoryStreamObject
     [MStreamField(5)] public int FightKey;
     /// <summary>The start of the plundered caravan, so that a later caravan of the owner is not the one taken from.</summary>
     [MStreamField(6)] public string? BusiStart;
-    /// <summary>When the battle started, on the stand-in's clock.</summary>
-    [MStreamField(7)] public string? Started;
     /// <summary>The attacker's own fight snapshot as the battle's client is given it.</summary>
     [MStreamField(8)] public UserMyData? Own;
     /// <summary>The attacker's star souls and potency, which its client adds to the snapshot from its own model.</summary>
@@ -234,7 +232,6 @@ public sealed partial class NationService
     {
         var b = BattleHandlers.Remember(call, uid, ArenaDungeon, null, prefix + Handlers.StandInSessions.NewKey(), "", RandomKey());
         fight.DunKey = b.DunKey;
-        fight.Started = Stamp(call.Services.Now());
         if (call.Store.FindRole(uid) is { } role && call.Store.LoadPlayer(uid) is { } player)
         {
             var (snap, pieces) = BattleHandlers.MySnapshot(call, uid, role.Work, player.Level, b.DunKey!, withPets: true);
@@ -296,9 +293,7 @@ public sealed partial class NationService
         if (f.Own == null) return "a win without the attacker's snapshot";
         if (call.Services.GameTables?.Invoke() is not { } tables) return null;
         var own = MemoryStreamEx.ConvertObjToBytes(f.Own)!;
-        FightReachRun best;
-        using (StaticTables.Use(tables)) best = FightReach.Best(seed => BuildArena(tables, uid, b, f, own, seed), b.NetKey);
-        return FightReach.CheckWin(true, best);
+        using (StaticTables.Use(tables)) return FightReach.CheckWin(true, seed => BuildArena(tables, uid, b, f, own, seed), b.NetKey);
     }
 
     /// <summary>Tells the attacker its battle: the arena, the fight's setup and the battle's keys.</summary>
@@ -316,10 +311,10 @@ public sealed partial class NationService
         b?.DunKey is { } k && (k.StartsWith(DuelPrefix, StringComparison.Ordinal) || k.StartsWith(PlunderPrefix, StringComparison.Ordinal));
 
     /// <summary>
-    /// A plunder's or duel's summary, taken once when it agrees with its battle (seal, keys, kills,
-    /// drops and the role's own fighter as the battle service checks them), ends in one of the
-    /// battle's end kinds within the battle's time, and claims no win beyond the fighters the battle
-    /// was started with; then the fight is settled by its end kind.
+    /// A plunder's or duel's summary, taken once when it agrees with its battle as the battle
+    /// service checks one (seal, keys, end kind, time, kills, drops and the role's own fighter) and
+    /// claims no win beyond the fighters the battle was started with; then the fight is settled by
+    /// its end kind.
     /// </summary>
     void NationBattleOver(StandInCall call, StandInBattle b, DunOverBody sum)
     {
@@ -333,23 +328,16 @@ public sealed partial class NationService
         var why = BattleHandlers.CheckSummary(sum, b, BattleHandlers.NpcLevel(call)) ?? BattleHandlers.CheckFighters(call, uid, sum, b);
         var f = state.Get<StandInNationFight>(NationFightKey);
         if (why == null && (f == null || f.DunKey != b.DunKey || (f.War == null && f.Busi == null))) why = "no nation fight";
-        int over = sum.OverKind ?? 0;
-        // A battle ends in time, in either camp's defeat, or left: no other kind is an end.
-        if (why == null && over is < (int)DungeonOverKind.TimeOver or > (int)DungeonOverKind.PlayerQuit) why = "end kind " + over;
         if (why != null)
         {
             call.Log("OnDunOver refused: " + why);
             call.Fail(NetErr.Battle.SealBroken);
             return;
         }
-        if (!CountryWar.TryParseDate(f!.Started, out var started) || (call.Services.Now() - started).TotalSeconds > FightLifeSec)
-        {
-            call.Log("OnDunOver refused: past its battle's time");
-            call.Fail(NetErr.Battle.PastItsTime);
-            return;
-        }
-        bool won = over == (int)DungeonOverKind.AllMonsterDie;
-        if (CheckReach(call, uid, b, f, won) is { } beyond)
+        var fight = f!;
+        int over = sum.OverKind ?? 0;
+        bool won = DungeonSummaryCheck.IsWin(over);
+        if (CheckReach(call, uid, b, fight, won) is { } beyond)
         {
             call.Log("OnDunOver refused: " + beyond);
             call.Fail(NetErr.Battle.OutOfReach);
@@ -359,7 +347,7 @@ public sealed partial class NationService
         state.Set(BattleHandlers.StateKey, b);
         state.Set(NationFightKey, null);
         call.Ok().Set("ErrNo", 0);
-        if (f.War != null) SettleDuel(call, uid, f, won);
-        else SettlePlunder(call, uid, f, won, over);
+        if (fight.War != null) SettleDuel(call, uid, fight, won);
+        else SettlePlunder(call, uid, fight, won, over);
     }
 }

@@ -8,30 +8,8 @@ namespace QX.Game.Tests.Battle;
 
 public class FightReachTests
 {
-    public static TheoryData<DungeonOverKind, double, bool> Runs => new()
-    {
-        // how a run ended, the defenders' health left, whether a win is within reach
-        { DungeonOverKind.AllMonsterDie, 1, true },
-        { DungeonOverKind.AllPlayerDie, 0, true },
-        { DungeonOverKind.AllPlayerDie, FightReach.CloseLeft, true },
-        { DungeonOverKind.AllPlayerDie, FightReach.CloseLeft + 1e-9, false },
-        { DungeonOverKind.TimeOver, FightReach.CloseLeft + 1e-9, false },
-        { DungeonOverKind.NotOver, 1, false },
-    };
-
-    [Theory]
-    [MemberData(nameof(Runs))]
-    public void A_claimed_win_is_within_reach_of_a_run_won_or_one_that_left_the_defenders_at_most_half(DungeonOverKind over, double left, bool within)
-    {
-        var run = new FightReachRun(over, 100, left);
-        Assert.Equal(within, FightReach.Within(run));
-        Assert.Equal(within, FightReach.CheckWin(true, run) == null);
-        // A claimed loss is always within reach: a player may leave any battle.
-        Assert.Null(FightReach.CheckWin(false, run));
-    }
-
-    /// <summary>A duel of the player against one snapshot warrior of the HP and attack given.</summary>
-    static DungeonCountryWarPVP Duel(BattleFixture db, int seed, int playerAtk, int opponentHp, int opponentAtk)
+    /// <summary>A plunder of the player against an opponent and its two teammates, snapshot warriors of the HP and attack given.</summary>
+    static GameDungeonCountryBUSI Plunder(BattleFixture db, int seed, int playerAtk, int opponentHp, int opponentAtk)
     {
         var ctx = db.Context(seed);
         ctx.MyFightData = () => Warrior(2000, playerAtk);
@@ -50,35 +28,47 @@ public class FightReachTests
             m.Set("AAttr", a.ToBytesArr());
             return m;
         };
-        var dun = new DungeonCountryWarPVP(ctx, Key("副本_测试"));
-        dun.InitFight(new CountryFightWar { ChallengeUID = 1001, OpponentUID = 7 }, "W", "CWP_1", 1);
+        var dun = new GameDungeonCountryBUSI(ctx, Key("副本_测试"));
+        dun.InitFight(new CountryFightBUSI { ChallengeUID = 1001, OpponentUID = 7, OpponentTeammate1UID = 8, OpponentTeammate2UID = 9 }, "W", "CBU_1", 1);
         return dun;
     }
 
     [Theory]
-    // the player's attack, the opponent's HP and attack, runs fought, whether a win is within reach
-    [InlineData(400, 1000, 10, 1, true)]
-    [InlineData(1, 50000, 400, FightReach.Runs, false)]
-    public void The_best_run_stops_at_the_first_within_reach_and_a_far_weaker_attacker_stays_beyond_in_every_run(int atk, int hp, int opponentAtk, int fought, bool within)
+    // the player's attack, each opponent's HP and attack, runs built, whether the claimed win holds
+    [InlineData(400, 300, 10, 1, true)]
+    [InlineData(1, 50000, 400, DungeonSummaryCheck.DuelRuns, false)]
+    public void A_claimed_win_holds_at_the_first_run_that_bears_it_out_and_a_far_weaker_attacker_is_refused_after_every_run(int atk, int hp, int opponentAtk, int built, bool holds)
     {
         using var db = new BattleFixture();
-        int built = 0;
-        var best = FightReach.Best(seed =>
+        int made = 0;
+        var why = FightReach.CheckWin(true, seed =>
         {
-            built++;
-            return Duel(db, seed, atk, hp, opponentAtk);
+            made++;
+            return Plunder(db, seed, atk, hp, opponentAtk);
         }, 42);
-        Assert.Equal((fought, within), (built, FightReach.Within(best)));
-        if (!within) Assert.Contains("a win beyond the stored fighters", FightReach.CheckWin(true, best));
+        Assert.Equal((built, holds), (made, why == null));
+        if (!holds) Assert.Contains("a win the stored fighters cannot have", why);
     }
 
     [Fact]
-    public void Runs_of_the_same_seed_end_alike_and_each_run_has_a_seed_of_its_own()
+    public void A_claimed_loss_is_fought_by_no_run()
+    {
+        int made = 0;
+        Assert.Null(FightReach.CheckWin(false, _ => throw new InvalidOperationException("built " + ++made), 1));
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
+    public void A_run_counts_the_health_of_every_defender_it_placed_and_the_same_seed_ends_alike()
     {
         using var db = new BattleFixture();
-        var one = FightReach.Run(Duel(db, FightReach.SeedOf(5, 0), 60, 3000, 60));
-        var again = FightReach.Run(Duel(db, FightReach.SeedOf(5, 0), 60, 3000, 60));
-        Assert.Equal(one, again);
-        Assert.Equal(FightReach.Runs, Enumerable.Range(0, FightReach.Runs).Select(i => FightReach.SeedOf(5, i)).Distinct().Count());
+        var won = FightReach.Run(Plunder(db, 3, 400, 300, 10));
+        Assert.Equal((DungeonOverKind.AllMonsterDie, 0L), (won.OverKind, won.OpponentHealth));
+        Assert.True(won.OpponentMaxHealth >= 3 * 300, "three defenders' health: " + won.OpponentMaxHealth);
+        var lost = FightReach.Run(Plunder(db, 3, 1, 50000, 400));
+        Assert.Equal(DungeonOverKind.AllPlayerDie, lost.OverKind);
+        Assert.True(lost.OpponentHealthShare > DungeonSummaryCheck.DuelTurnableShare, "the defenders kept " + lost.OpponentHealthShare);
+        Assert.Equal(lost, FightReach.Run(Plunder(db, 3, 1, 50000, 400)));
+        Assert.Equal(DungeonSummaryCheck.DuelRuns, Enumerable.Range(0, DungeonSummaryCheck.DuelRuns).Select(i => FightReach.SeedOf(5, i)).Distinct().Count());
     }
 }

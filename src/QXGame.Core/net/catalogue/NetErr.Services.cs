@@ -359,8 +359,6 @@ public static partial class NetErr
         public const int SealBroken = BadData;
         /// <summary>The summary claims a win that the fighters the battle was started with could not have had.</summary>
         public const int OutOfReach = BadData;
-        /// <summary>The summary comes after its battle could have lasted.</summary>
-        public const int PastItsTime = BadData;
     }
 
     /// <summary>The operators' table-edit service, whose numbers are its own small ones.</summary>
