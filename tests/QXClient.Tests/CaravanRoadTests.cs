@@ -186,6 +186,9 @@ public sealed class CaravanRoadTests : ClientTestBase
         Assert.Equal(1, Stored<ConutryBusiCount>(raider, NationService.CountKey)!.AtkCount);
         Assert.Equal(1, Stored<ConutryBusiCount>(mateA, NationService.CountKey)!.HelpAtkCount);
         Assert.Equal(1, BagCount(raider, "强化石"));
+        // The result screen shows what the stand-in paid.
+        var shown = DungeonResultView.SortedAwards(ScreenDriver.View<DungeonResultView>("DungeonResultView")!.Data!.AwardData);
+        Assert.Equal([(StringEx.ToInt("强化石"), 1)], shown.Select(e => (e.EventBagItem!.ItemID, e.EventBagItem.Count)));
 
         // The owner again: the caravan runs, is finished at once for its price and collected.
         var player = Store.LoadPlayer(owner)!;
@@ -214,5 +217,44 @@ public sealed class CaravanRoadTests : ClientTestBase
         // 5 stones with the partner's 10 percent (5), less the plunder's fifth: 4.
         Assert.Equal(4, BagCount(owner, "强化石"));
         Assert.Equal(["Item"], result.RTFList!.Owner.Children.Where(o => !o.IsDestroying).Select(o => o.Name));
+    }
+
+    [Fact]
+    public void A_raider_alone_against_a_far_stronger_owner_loses_the_plunder_its_client_fights_and_nothing_is_taken()
+    {
+        // The owner: a level-60 member of the dawn kingdom with a caravan on the road to the star federation.
+        int owner = Member("强商", Dawn, 60);
+        var now = mNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        new PlayerState(Store, owner).Set(NationService.BusiKey, new CountryBusiData
+        {
+            UID = owner, BusiLv = 1, JoinLv = 1, FromCountry = Dawn, ToCountry = Star, IsBusi = 1, StDate = now,
+            EdDate = mNow.AddMinutes(30).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+            AwardItems = mHost.Services.GameTables!()!.GetTableString(QX.Game.Tables.TableDef.Country, Star, QX.Game.Tables.TABCountry.BusiItems1),
+        });
+
+        // The raider: a new level-1 member of the dusk empire, alone.
+        int raider = LogIn("caravanroad-lone");
+        Join(Dusk);
+        var c = Api.CountryMgr!;
+        List<CountryBusiLine>? lines = null;
+        Assert.True(Pump(() => NetSettled), "the screens' requests answered");
+        var h = Api.StartRoutine(c.GetBusiAtkList(Dawn, l => lines = l));
+        Assert.True(Pump(() => h.IsDone && lines != null));
+        var line = lines!.Single();
+        Assert.Equal(owner, line.BusiUser!.UID);
+        h = Api.StartRoutine(c.GetGroupData(owner, (center, left, right) =>
+            Api.ViewMgr!.Open(nameof(CountryAtkGroupView), new ViewParamsAtk { BusiLine = line, Center = center, Left = left, Right = right, CloseOtherAll = false })));
+        var atk = Shown<CountryAtkGroupView>(nameof(CountryAtkGroupView), v => v.mEnemyUID == owner);
+        Tap(atk, "Panel/BtnStart");
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(CountryAtkGroupView)) && c.GetAtkBusiCount() == 1), "the plunder was counted");
+        Assert.True(Pump(() => ScreenDriver.IsOpen("DungeonResultView") || ScreenDriver.IsOpen("DungeonResultLostView")), "the plunder's battle fought to its result");
+
+        // The result shows the plunder lost, and the stand-in took it so: the caravan whole, nothing taken.
+        Assert.True(ScreenDriver.IsOpen("DungeonResultLostView"), "the plunder was lost");
+        var busi = Stored<CountryBusiData>(owner, NationService.BusiKey)!;
+        Assert.Equal((0, 0), (busi.BeAtkCount, busi.GetOk));
+        Assert.Equal(1, Stored<ConutryBusiCount>(raider, NationService.CountKey)!.AtkCount);
+        Assert.Equal(0, BagCount(raider, "强化石"));
+        Assert.Null(Stored<StandInNationFight>(raider, NationService.NationFightKey));
     }
 }

@@ -253,4 +253,64 @@ public sealed class CountryWarRoadTests : ClientTestBase
         Assert.Equal((20, cost + NationService.DuelScore), (Held(rival.Uid, "强化石"), State(rival.Uid).Get<CountryUserData>(NationService.UserKey)!.TotalCost));
         Assert.Equal(10212, rival.Player("OnGetComWarAward").Get<int>("ErrNo"));
     }
+
+    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
+
+
+    [Fact]
+    public void A_duel_the_client_wins_with_its_helper_skill_pressed_is_settled_as_its_result_shows()
+    {
+        using var rival = new Rival(mSession!.StandIn!.LoginPort, "warroad-weak-" + Guid.NewGuid().ToString("N")[..6], "守城丙");
+        Assert.Equal(1, rival.Nation("GetSelfData").Get<int>("Result"));
+        Assert.Equal(1, rival.Nation("TryJoinCountry", ("cid", Dusk)).Get<int>("Result"));
+        Assert.True(Run(Country.TryJoinCountry(Dawn, null)));
+        Assert.True(Pump(() => Country.GetSelfCountry() == Dawn && NetSettled));
+        // The war opened and in its fighting by the console's calls, both signed up.
+        Assert.True(Run(Country.Debug_WarReady()));
+        Assert.True(Pump(() => Country.CountryWar != null && Country.CanSignWar()), "the war announced to the client");
+        Assert.True(Run(Country.TrySignUp(null)));
+        Assert.True(Country.IsSignWar());
+        Assert.Equal(1, rival.Nation("TrySignUp").Get<int>("Result"));
+        Assert.True(Run(Country.Debug_WarFight()));
+
+        // Both have grown alike, so the duel lasts, and the client's role wears a fighting helper whose
+        // skill starts only when tapped ("IsAutoReleaseSkill" is not stored).
+        foreach (var uid in new[] { User.UID, rival.Uid })
+        {
+            var grown = Store.LoadPlayer(uid)!;
+            grown.Level = 30;
+            Store.SavePlayer(grown);
+        }
+        var worn = new UserHelperEquipList();
+        worn.GetByPart(Api.TabMgr!.GetTableInt(QX.Game.Tables.TableDef.HELPER, Allen, QX.Game.Tables.TABHelper.Parts))!.ItemData = new HelperItem { HelperID = Allen, Quality = 2, Level = 1 };
+        State(User.UID).Set("HEquip", worn);
+
+        Assert.True(Run(Country.TryEnterWarPVP(rival.Uid, null)));
+        QX.Game.GDungeon.GameDungeon? battle = null;
+        QX.Game.GDungeon.ActorSkillInfo? helperSkill = null;
+        Assert.True(Pump(() => (battle = Api.DungeonMgr.GDungeon) is QX.Game.GDungeon.DungeonCountryWarPVP
+            && (helperSkill = battle.ListA[1]?.SkillList.FirstOrDefault(k => k.HelperID == Allen)) != null), "the player's fighter with its helper's skill");
+        // The skill is tapped as the battle screen's button asks for it, again while it cools down, until it is taken.
+        var player = battle!.ListA[1]!;
+        bool taken = false;
+        Assert.True(Pump(() =>
+        {
+            if (!taken && battle.OverKind == 0) Api.StartRoutine(Api.DungeonMgr.OnTryUseHelperSkill(helperSkill!.SkillID, ok => taken |= ok));
+            return player.SkillCheckData.Counts.GetValueOrDefault("援助技能_雷霆一击") > 0 || battle.OverKind != 0;
+        }), "the tapped skill struck or the duel ended");
+        Assert.True(taken && player.SkillCheckData.Counts.GetValueOrDefault("援助技能_雷霆一击") > 0, "the tapped skill struck before the end");
+
+        CountryWarResultView? result = null;
+        Assert.True(Pump(() => (result = View<CountryWarResultView>(nameof(CountryWarResultView))) is { IsShow: true }), "the duel's result");
+        // The helper's side won; what the result shows is what the stand-in stored: the ten points, the war's score, the loser's count.
+        Assert.Equal(QX.Game.GDungeon.DungeonOverKind.AllMonsterDie, battle.OverKind);
+        Assert.Equal((true, false), (result!.ObjChallengeWin!.ActiveSelf, result.ObjChallengeLose!.ActiveSelf));
+        string gain = Lan.Str("积分 +%N").Replace("%N", NationService.DuelScore.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal((gain, ""), (result.TextPersonScore!.Value, result.TextOpponentScore!.Value));
+        var mine = State(User.UID).Get<CountryWWUser>(NationService.WarUserKey)!;
+        var theirs = State(rival.Uid).Get<CountryWWUser>(NationService.WarUserKey)!;
+        Assert.Equal((NationService.DuelScore, 0, 0, 1), (mine.Score, theirs.Score, mine.LoseCount, theirs.LoseCount));
+        var war = MemoryStreamEx.ConvertBytesToObj<CountryWar>(Store.GetShared(NationService.WarShared))!;
+        Assert.Equal((mine.Score, theirs.Score), war.CountryA == Dawn ? (war.ScoreA, war.ScoreB) : (war.ScoreB, war.ScoreA));
+    }
 }

@@ -14,7 +14,7 @@ using QX.Game.Nations.Core;
 namespace QX.StandIn.Tests;
 
 /// <summary>The nation service on the stand-in's stored state, with two or three clients and a clock the test moves.</summary>
-public sealed class NationServiceTests : IDisposable
+public sealed partial class NationServiceTests : IDisposable
 {
     const string Login = "SVR_LOGIN@SVR_LOGIN@";
     const string Nation = "GAMESERVER_COUNTRY@GAMESERVER_COUNTRY@";
@@ -30,8 +30,11 @@ public sealed class NationServiceTests : IDisposable
         CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
         // No timer of the stand-in's own: what falls due on the clock this test moves comes at the
         // requests that read it, at a known step, not at whichever step a pass happens to meet.
-        InnerDebug = inner, EveryoneOperates = inner, Clock = () => mNow, ScheduleInterval = null,
+        InnerDebug = inner, EveryoneOperates = inner, Clock = () => mNow, ScheduleInterval = null, Log = mLog.Enqueue,
     });
+
+    /// <summary>The stand-in's log lines: a refusal names its reason there.</summary>
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> mLog = new();
 
     public void Dispose()
     {
@@ -101,7 +104,79 @@ public sealed class NationServiceTests : IDisposable
         return who.Player("OnDunOver", Summary(dunKey, worldKey, netKey, overKind, dunData));
     }
 
-    static (string, object?)[] Summary(string dunKey, string worldKey, int netKey, int overKind, object? dunData)
+    /// <summary>
+    /// A summary of the battle of a start push, sealed with its key, as a modified
+    /// client would make it: ending in <paramref name="overKind"/>, with <paramref name="fighter"/> as
+    /// the role's highest attributes (and their power) when given.
+    /// </summary>
+    (string, object?)[] Forged(Role who, ZNTCPMessage start, int overKind, ActorAttr? fighter)
+    {
+        object? dunData = start.InnerKV.ServerCall == "OnCountryWarDungeon" ? start.Get<CountryFightWar>("DunData") : start.Get<CountryFightBUSI>("DunData");
+        int level = mHost!.Services.Store.LoadPlayer(who.Uid)!.Level;
+        var pairs = fighter == null ? Array.Empty<(string, string)>()
+            : [("MP" + who.Uid, UserPowerCalc.CalcUserPower(fighter, level).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+               ("MA" + who.Uid, string.Join(":", Enumerable.Range(0, ActorAttr.Length).Select(i => fighter[i].ToString(System.Globalization.CultureInfo.InvariantCulture))))];
+        return Summary(start.Get<string>("DunKey")!, start.Get<string>("WorldKey") ?? "", start.Get<int>("NetKey"), overKind, dunData, pairs);
+    }
+
+    /// <summary>The role's fight snapshot's attributes for the battle of a start push, as its client is given them.</summary>
+    static ActorAttr OwnAttributes(Role who, ZNTCPMessage start)
+    {
+        var dunKey = start.Get<string>("DunKey")!;
+        var a = new ActorAttr();
+        a.FromBytesArr(who.Player("OnGetMyFightData", ("Pet", 1), ("DunKey", dunKey)).Get<UserMyData>("DB")!.AttrData);
+        return a;
+    }
+
+    /// <summary>
+    /// Plays the battle of the role's start push as its client does, headless on a seed:
+    /// its own snapshot and the other players' asked over the wire, the battle built and fought to
+    /// its end, and the summary it makes sent. The battle's end and the summary's answer.
+    /// </summary>
+    (DungeonOverKind Over, ZNTCPMessage Answer) Play(Role who, string startPush, int seed = 1) => Play(who, who.C.PushesUntil(startPush)[^1], seed);
+
+    /// <inheritdoc cref="Play(Role, string, int)"/>
+    (DungeonOverKind Over, ZNTCPMessage Answer) Play(Role who, ZNTCPMessage start, int seed = 1)
+    {
+        var startPush = start.InnerKV.ServerCall;
+        string dunKey = start.Get<string>("DunKey")!, worldKey = start.Get<string>("WorldKey") ?? "";
+        int netKey = start.Get<int>("NetKey"), dunId = start.Get<int>("DunID");
+        var tables = mHost!.Services.GameTables!()!;
+        using var _ = QX.Game.StaticData.StaticTables.Use(tables);
+        var snap = who.Player("OnGetMyFightData", ("Pet", 1), ("DunKey", dunKey)).Get<UserMyData>("DB");
+        Assert.True(DungeonFighterDataEx.AcceptSnapshot(snap, dunKey, who.Uid), "the fight snapshot");
+        var ctx = new DungeonContext(tables, seed)
+        {
+            LocalUID = who.Uid, ReadyOnPlace = true,
+            MyFightData = () => DungeonFighterDataEx.FromSnapshot(snap, "", new UserStarSoulEquipList(), new UserPotencyData()),
+            LadderFightData = uid =>
+            {
+                var m = who.C.Call("GAMESERVER_LADDER@GAMESERVER_LADDER@OnLFData", ("OUID", uid), ("UID", who.Uid), ("NKey", ""), ("ILKey", LadderRequestKey.Default));
+                return Result(m) == 1 ? new GNetMessage(m) : null;
+            },
+        };
+        GameDungeon dun;
+        if (startPush == "OnCountryWarDungeon")
+        {
+            var duel = new DungeonCountryWarPVP(ctx, dunId);
+            duel.InitFight(start.Get<CountryFightWar>("DunData"), worldKey, dunKey, netKey);
+            dun = duel;
+        }
+        else
+        {
+            var plunder = new GameDungeonCountryBUSI(ctx, dunId);
+            plunder.InitFight(start.Get<CountryFightBUSI>("DunData"), worldKey, dunKey, netKey);
+            dun = plunder;
+        }
+        var res = DungeonRunner.StartAndRun(dun, 1f / 60f, 60 * 600);
+        var list = dun.MakeDungeonOverParamList();
+        var pairs = new List<(string, object?)>();
+        for (int i = 0; i + 1 < list.Count; i += 2)
+            if (list[i + 1] != null) pairs.Add(((string)list[i]!, list[i + 1]));
+        return (res.OverKind, who.Player("OnDunOver", [.. pairs]));
+    }
+
+    static (string, object?)[] Summary(string dunKey, string worldKey, int netKey, int overKind, object? dunData, params (string Key, string Value)[] more)
     {
         var ecd = new UserGameEventCheckData();
         ecd.AddKV("DK", dunKey);
@@ -110,6 +185,7 @@ public sealed class NationServiceTests : IDisposable
         ecd.AddKV("OK", overKind);
         ecd.AddKV("KN", "0");
         ecd.AddKV("DL", "0");
+        foreach (var (k, v) in more) ecd.AddKV(k, v);
         ecd.ConvertFromDic(dunKey);
         return [("WorldKey", worldKey), ("DunKey", dunKey), ("NetKey", netKey), ("OverKind", overKind), ("DunData", dunData),
             ("DropList", DropResult.ListToBytes(new List<DropResult>())), ("KillNPC", new List<int>()), ("ECData", ecd)];
@@ -845,12 +921,14 @@ public sealed class NationServiceTests : IDisposable
         Join(a, Dawn);
         Join(x, Dusk);
         Strong(a);
+        Strong(x, 60);
         SetMember(x.Uid, m => m.JoinLv = rank);
         var item = level == 3 ? "进阶石" : "强化石";
         int ownerBefore = Held(a.Uid, item), plundererBefore = Held(x.Uid, item);
         Assert.Equal(1, Result(a.Call("StartBusi", ("countryid", Star), ("busilv", level), ("leftu", 0), ("rightu", 0))));
         Assert.Equal(1, Result(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", 0), ("RightUID", 0))));
-        Assert.Equal(1, Result(Fight(x, "OnCountryBUSIDungeon", 3)));
+        var (end, answer) = Play(x, "OnCountryBUSIDungeon");
+        Assert.Equal((DungeonOverKind.AllMonsterDie, 1), (end, Result(answer)));
         var over = x.C.PushesUntil("OnCountryBUSIDungeonOver")[^1];
         Assert.Equal(3, over.Get<int>("OverKind"));
         Assert.Equal(taken, Held(x.Uid, item) - plundererBefore);
@@ -876,11 +954,12 @@ public sealed class NationServiceTests : IDisposable
         Assert.Null(StoredCount(x.Uid));
 
         Strong(a);
+        Strong(x, 60);
         Assert.Equal(1, Result(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", 0), ("RightUID", 0))));
         var start = x.C.PushesUntil("OnCountryBUSIDungeon")[^1];
         string dunKey = start.Get<string>("DunKey")!;
         int netKey = start.Get<int>("NetKey");
-        var forged = Summary(dunKey, "", netKey, 3, start.Get<CountryFightBUSI>("DunData"));
+        var forged = Forged(x, start, 3, OwnAttributes(x, start));
         var ecd = (UserGameEventCheckData)forged.Single(p => p.Item1 == "ECData").Item2!;
         ecd.StringKey += "|OK=3";
         int before = Held(x.Uid, "强化石");
@@ -888,7 +967,7 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(NetErr.Battle.NoBattle, Err(x.Player("OnDunOver", Summary("CBU_other", "", netKey, 3, null))));
         Assert.Equal((before, 0), (Held(x.Uid, "强化石"), StoredBusi(a.Uid)!.BeAtkCount));
 
-        var won = Summary(dunKey, "", netKey, 3, start.Get<CountryFightBUSI>("DunData"));
+        var won = Forged(x, start, 3, OwnAttributes(x, start));
         Assert.Equal(1, Result(x.Player("OnDunOver", won)));
         Assert.Equal(NetErr.Battle.Replayed, Err(x.Player("OnDunOver", won)));
         Assert.Equal((before + 1, 1), (Held(x.Uid, "强化石"), StoredBusi(a.Uid)!.BeAtkCount));
@@ -969,13 +1048,16 @@ public sealed class NationServiceTests : IDisposable
         }
         Assert.Empty(World(w));
 
+        Strong(a, 60);
+        Strong(b, 60);
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
         var shown = w.C.PushesUntil("OnNewCountryWarFight")[^1].Get<CountryWarFightGroup>("Fight")!;
         Assert.Equal((a.Uid, e.Uid), (shown.Attacker!.UID, shown.Defender!.UID));
         Assert.Equal(shown.FightKey, Assert.Single(World(b))!.FightKey);
         Assert.Equal(NetErr.NationWar.DefenderFighting, Err(b.Player("OnEnterWarPVP", ("EUID", e.Uid))));
 
-        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 3)));
+        var (fought, answer) = Play(a, "OnCountryWarDungeon");
+        Assert.Equal((DungeonOverKind.AllMonsterDie, 1), (fought, Result(answer)));
         var end = w.C.PushesUntil("OnCountryWarFightOver")[^1];
         Assert.Equal((shown.FightKey, a.Uid), (end.Get<int>("FightKey"), end.Get<int>("WinUID")));
         var won = a.C.PushesUntil("OnCountryWarDungeonOver")[^1];
@@ -986,8 +1068,9 @@ public sealed class NationServiceTests : IDisposable
 
         // A duel whose war ends before its summary comes scores nothing.
         Assert.Equal(1, Result(b.Player("OnEnterWarPVP", ("EUID", e.Uid))));
-        mNow = mNow.AddHours(2);
-        Assert.Equal(1, Result(Fight(b, "OnCountryWarDungeon", 3)));
+        mNow = CountryWar.ParseDate(Shared<CountryWar>(NationService.WarShared)!.EnDate).AddSeconds(1);
+        (fought, answer) = Play(b, "OnCountryWarDungeon");
+        Assert.Equal((DungeonOverKind.AllMonsterDie, 1), (fought, Result(answer)));
         var late = b.C.PushesUntil("OnCountryWarDungeonOver")[^1];
         Assert.Equal(2, late.Get<int>("Er"));
         war = Shared<CountryWar>(NationService.WarShared)!;

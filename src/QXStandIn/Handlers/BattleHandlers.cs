@@ -6,6 +6,7 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Network;
 using QX.StandIn.Data;
 using QX.Game.Adventure.Core;
 
@@ -126,11 +127,15 @@ public static class BattleHandlers
     /// <summary>The answer to a request for another player's fighting snapshot: a stored role's, or one made from the id.</summary>
     internal static void FillSnapshot(StandInCall call, int ouid)
     {
-        call.Ok().Set("ErrNo", 0);
+        call.Ok();
         FillSnapshot(call, call.Answer, ouid);
     }
 
-    static void FillSnapshot(StandInCall call, QX.Network.ZNTCPMessage m, int ouid)
+    /// <summary>
+    /// Another player's fighting snapshot into <paramref name="into"/>, keyed as the ladder service's
+    /// answer: a stored role as it stands, or an opponent made from its id.
+    /// </summary>
+    public static void FillSnapshot(StandInCall call, ZNTCPMessage into, int ouid)
     {
         var role = call.Store.FindRole(ouid);
         var player = role == null ? null : call.Store.LoadPlayer(ouid);
@@ -140,18 +145,19 @@ public static class BattleHandlers
         int level = player?.Level ?? 1 + ouid % 30;
         int work = role?.Work ?? (place is { Work: > 0 } ? place.Work : 1 + ouid % 5);
         var snap = Snapshot(call, ouid, work, level, "");
-        m.Set("Level", level);
-        m.Set("Work", work);
-        m.Set("Nick", role?.Nick ?? place?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture));
-        m.Set("Skills", new List<int>());
-        m.Set("TSkills", new List<int>());
-        m.Set("AAttr", snap.AttrData);
+        into.Set("ErrNo", 0);
+        into.Set("Level", level);
+        into.Set("Work", work);
+        into.Set("Nick", role?.Nick ?? place?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture));
+        into.Set("Skills", new List<int>());
+        into.Set("TSkills", new List<int>());
+        into.Set("AAttr", snap.AttrData);
         var (ride, wind, cloth, weapon) = Look(call, ouid, work);
-        m.Set("Ride", ride);
-        m.Set("Wind", wind);
-        m.Set("MCloth", cloth);
-        m.Set("MWeapon", weapon);
-        if (role != null) FightSnapshot.Fill(m, FightSnapshot.Of(call.Services, call.StateOf(ouid), withPets: true));
+        into.Set("Ride", ride);
+        into.Set("Wind", wind);
+        into.Set("MCloth", cloth);
+        into.Set("MWeapon", weapon);
+        if (role != null) FightSnapshot.Fill(into, FightSnapshot.Of(call.Services, call.StateOf(ouid), withPets: true));
     }
 
     /// <summary>
@@ -219,10 +225,20 @@ public static class BattleHandlers
             call.Fail(NetErr.Battle.NoBattle);
             return;
         }
-        var snap = Snapshot(call, uid, role.Work, player.Level, b.DunKey!);
-        (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, role.Work);
-        FightSnapshot.Fill(snap, FightSnapshot.Of(call.Services, call.StateOf(uid), ask.Pet == 1));
-        call.Ok().Set("DB", snap);
+        call.Ok().Set("DB", MySnapshot(call, uid, role.Work, player.Level, b.DunKey!, ask.Pet == 1).Snap);
+    }
+
+    /// <summary>
+    /// The role's own fight snapshot for a battle as "OnGetMyFightData" answers it, with the pieces
+    /// it was filled from (the star souls and potency its client adds from its own model).
+    /// </summary>
+    public static (UserMyData Snap, RoleFightPieces Pieces) MySnapshot(StandInCall call, int uid, int work, int level, string dunKey, bool withPets)
+    {
+        var snap = Snapshot(call, uid, work, level, dunKey);
+        (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, work);
+        var pieces = FightSnapshot.Of(call.Services, call.StateOf(uid), withPets);
+        FightSnapshot.Fill(snap, pieces);
+        return (snap, pieces);
     }
 
     /// <summary>
@@ -246,10 +262,7 @@ public static class BattleHandlers
         var role = call.Store.FindRole(uid);
         var player = call.Store.LoadPlayer(uid);
         if (role == null || player == null) return null;
-        var snap = Snapshot(call, uid, role.Work, player.Level, dunKey);
-        (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, role.Work);
-        var pieces = FightSnapshot.Of(call.Services, call.StateOf(uid), withPets);
-        FightSnapshot.Fill(snap, pieces);
+        var (snap, pieces) = MySnapshot(call, uid, role.Work, player.Level, dunKey, withPets);
         var tables = call.Services.GameTables?.Invoke();
         if (tables == null) return DungeonFighterDataEx.FromSnapshot(snap, role.Nick ?? "", pieces.StarSouls, pieces.Potency);
         using (StaticTables.Use(tables)) return DungeonFighterDataEx.FromSnapshot(snap, role.Nick ?? "", pieces.StarSouls, pieces.Potency);

@@ -141,7 +141,7 @@ public static class FightSnapshot
     /// <summary>The pieces into another player's snapshot (the ladder service's answer keys); an absent pet is left out.</summary>
     public static void Fill(StandInCall call, RoleFightPieces p) => Fill(call.Answer, p);
 
-    /// <inheritdoc cref="Fill(StandInCall, RoleFightPieces)"/>
+    /// <summary>The pieces into a message keyed as the ladder service's answer.</summary>
     public static void Fill(ZNTCPMessage m, RoleFightPieces p)
     {
         m.Set("GrowthID", 0);

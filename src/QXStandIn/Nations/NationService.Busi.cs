@@ -460,7 +460,8 @@ public sealed partial class NationService
             ChallengeUID = uid, Teammate1UID = left, Teammate2UID = right, OpponentUID = enemy, OpponentTeammate1UID = b.LUser, OpponentTeammate2UID = b.RUser,
             AwardItems = b.AwardItems, FightID = Handlers.StandInSessions.NewKey(),
         };
-        var battle = StartNationBattle(call, uid, PlunderPrefix, new StandInNationFight { Busi = setup, BusiStart = b.StDate });
+        var battle = StartNationBattle(call, uid, PlunderPrefix, new StandInNationFight { Busi = setup, BusiStart = b.StDate },
+            [setup.Teammate1UID, setup.Teammate2UID, setup.OpponentUID, setup.OpponentTeammate1UID, setup.OpponentTeammate2UID]);
         call.Ok();
         call.Push(NetCatalogue.NationPush.RefCountUser, m => m.Set("Data", counts));
         PushBattleStart(call, NetCatalogue.BattlePush.OnCountryBUSIDungeon, battle, setup);

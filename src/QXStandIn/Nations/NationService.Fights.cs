@@ -10,6 +10,8 @@ using QX.Network;
 using QX.StandIn.Handlers;
 using QX.Game.GameIn.Core;
 using QX.Game.Nations.Core;
+using QX.Game.Player;
+using QX.Game.StaticData;
 
 namespace QX.StandIn.Nations;
 
@@ -25,6 +27,23 @@ public sealed class StandInNationFight : IMemoryStreamObject
     [MStreamField(5)] public int FightKey;
     /// <summary>The start of the plundered caravan, so that a later caravan of the owner is not the one taken from.</summary>
     [MStreamField(6)] public string? BusiStart;
+    /// <summary>The attacker's own fight snapshot as the battle's client is given it.</summary>
+    [MStreamField(8)] public UserMyData? Own;
+    /// <summary>The attacker's star souls and potency, which its client adds to the snapshot from its own model.</summary>
+    [MStreamField(9)] public UserStarSoulEquipList? OwnStarSouls;
+    [MStreamField(10)] public UserPotencyData? OwnPotency;
+    [MStreamField(11)] public string? OwnNick;
+    /// <summary>The other players of the battle as the ladder service answers their snapshots (<see cref="StandInFightMember"/>).</summary>
+    [MStreamField(12)] public MemoryStreamIntDic? Cast;
+
+    public List<StandInFightMember> Members() => StandInRecordList.Read<StandInFightMember>(Cast);
+}
+
+/// <summary>Another player of a nation battle: its user id and its snapshot answer as the message's bytes.</summary>
+public sealed class StandInFightMember : IMemoryStreamObject
+{
+    [MStreamField(1)] public int Uid;
+    [MStreamField(2)] public byte[]? Snapshot;
 }
 
 /// <summary>One duel under way, as the war world shows it.</summary>
@@ -204,13 +223,77 @@ public sealed partial class NationService
 
     // ------------------------------------------------------------------ the battles
 
-    /// <summary>Remembers a nation battle for the attacker: the battle service's record and its setup.</summary>
-    StandInBattle StartNationBattle(StandInCall call, int uid, string prefix, StandInNationFight fight)
+    /// <summary>
+    /// Remembers a nation battle for the attacker: the battle service's record, its setup, its start,
+    /// and every fighter as the battle's client is given it (the attacker's own snapshot and the
+    /// others' as the ladder service answers them), so that its summary is weighed against them.
+    /// </summary>
+    StandInBattle StartNationBattle(StandInCall call, int uid, string prefix, StandInNationFight fight, IEnumerable<int> others)
     {
         var b = BattleHandlers.Remember(call, uid, ArenaDungeon, null, prefix + Handlers.StandInSessions.NewKey(), "", RandomKey());
         fight.DunKey = b.DunKey;
+        if (call.Store.FindRole(uid) is { } role && call.Store.LoadPlayer(uid) is { } player)
+        {
+            var (snap, pieces) = BattleHandlers.MySnapshot(call, uid, role.Work, player.Level, b.DunKey!, withPets: true);
+            (fight.Own, fight.OwnStarSouls, fight.OwnPotency, fight.OwnNick) = (snap, pieces.StarSouls, pieces.Potency, role.Nick);
+        }
+        var cast = new List<StandInFightMember>();
+        foreach (var other in others.Where(o => o > 0).Distinct())
+        {
+            var m = ZNTCPMessage.Create();
+            BattleHandlers.FillSnapshot(call, m, other);
+            using var bytes = new MemoryStream();
+            m.ToStream(bytes);
+            cast.Add(new StandInFightMember { Uid = other, Snapshot = bytes.ToArray() });
+        }
+        fight.Cast = StandInRecordList.Write(cast);
         call.StateOf(uid).Set(NationFightKey, fight);
         return b;
+    }
+
+    /// <summary>
+    /// The remembered battle built as its client builds it, for one run of the stand-in's own on
+    /// <paramref name="seed"/>: the attacker's fighter from its snapshot, the others from their answers.
+    /// </summary>
+    static GameDungeonVsPlayers BuildArena(GameTableManager tables, int uid, StandInBattle b, StandInNationFight f, byte[] own, int seed)
+    {
+        var cast = f.Members();
+        var ctx = new DungeonContext(tables, seed)
+        {
+            LocalUID = uid, ReadyOnPlace = true, AutoReleaseHelperSkill = true,
+            MyFightData = () => DungeonFighterDataEx.FromSnapshot(MemoryStreamEx.ConvertBytesToObj<UserMyData>(own), f.OwnNick ?? "",
+                f.OwnStarSouls ?? new UserStarSoulEquipList(), f.OwnPotency ?? new UserPotencyData()),
+            LadderFightData = id =>
+            {
+                if (cast.Find(m => m.Uid == id)?.Snapshot is not { } bytes) return null;
+                var m = ZNTCPMessage.Create();
+                using var s = new MemoryStream(bytes);
+                return m.FromStream(s) ? new GNetMessage(m) : null;
+            },
+        };
+        if (f.War != null)
+        {
+            var duel = new DungeonCountryWarPVP(ctx, b.DunID);
+            duel.InitFight(f.War, b.WorldKey ?? "", b.DunKey ?? "", b.NetKey);
+            return duel;
+        }
+        var plunder = new GameDungeonCountryBUSI(ctx, b.DunID);
+        plunder.InitFight(f.Busi, b.WorldKey ?? "", b.DunKey ?? "", b.NetKey);
+        return plunder;
+    }
+
+    /// <summary>
+    /// Why a claimed win is beyond the battle's remembered fighters; null when it is within their
+    /// reach or no win is claimed. Without the tables there is no battle to fight, and a battle
+    /// remembered without its attacker's snapshot cannot have been won.
+    /// </summary>
+    static string? CheckReach(StandInCall call, int uid, StandInBattle b, StandInNationFight f, bool won)
+    {
+        if (!won) return null;
+        if (f.Own == null) return "a win without the attacker's snapshot";
+        if (call.Services.GameTables?.Invoke() is not { } tables) return null;
+        var own = MemoryStreamEx.ConvertObjToBytes(f.Own)!;
+        using (StaticTables.Use(tables)) return FightReach.CheckWin(true, seed => BuildArena(tables, uid, b, f, own, seed), b.NetKey);
     }
 
     /// <summary>Tells the attacker its battle: the arena, the fight's setup and the battle's keys.</summary>
@@ -228,8 +311,10 @@ public sealed partial class NationService
         b?.DunKey is { } k && (k.StartsWith(DuelPrefix, StringComparison.Ordinal) || k.StartsWith(PlunderPrefix, StringComparison.Ordinal));
 
     /// <summary>
-    /// A plunder's or duel's summary, taken once when it agrees with its battle (seal, keys, kills and
-    /// drops as the battle service checks them); then the fight is settled by its end kind.
+    /// A plunder's or duel's summary, taken once when it agrees with its battle as the battle
+    /// service checks one (seal, keys, end kind, time, kills, drops and the role's own fighter) and
+    /// claims no win beyond the fighters the battle was started with; then the fight is settled by
+    /// its end kind.
     /// </summary>
     void NationBattleOver(StandInCall call, StandInBattle b, DunOverBody sum)
     {
@@ -240,7 +325,7 @@ public sealed partial class NationService
             call.Fail(NetErr.Battle.Replayed);
             return;
         }
-        var why = BattleHandlers.CheckSummary(sum, b, BattleHandlers.NpcLevel(call));
+        var why = BattleHandlers.CheckSummary(sum, b, BattleHandlers.NpcLevel(call)) ?? BattleHandlers.CheckFighters(call, uid, sum, b);
         var f = state.Get<StandInNationFight>(NationFightKey);
         if (why == null && (f == null || f.DunKey != b.DunKey || (f.War == null && f.Busi == null))) why = "no nation fight";
         if (why != null)
@@ -249,13 +334,20 @@ public sealed partial class NationService
             call.Fail(NetErr.Battle.SealBroken);
             return;
         }
+        var fight = f!;
+        int over = sum.OverKind ?? 0;
+        bool won = DungeonSummaryCheck.IsWin(over);
+        if (CheckReach(call, uid, b, fight, won) is { } beyond)
+        {
+            call.Log("OnDunOver refused: " + beyond);
+            call.Fail(NetErr.Battle.OutOfReach);
+            return;
+        }
         b.Closed = 1;
         state.Set(BattleHandlers.StateKey, b);
         state.Set(NationFightKey, null);
-        int over = sum.OverKind ?? 0;
-        bool won = over % 10 == (int)DungeonOverKind.AllMonsterDie;
         call.Ok().Set("ErrNo", 0);
-        if (f!.War != null) SettleDuel(call, uid, f, won);
-        else SettlePlunder(call, uid, f, won, over);
+        if (fight.War != null) SettleDuel(call, uid, fight, won);
+        else SettlePlunder(call, uid, fight, won, over);
     }
 }

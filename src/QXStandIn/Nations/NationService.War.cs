@@ -609,7 +609,7 @@ public sealed partial class NationService
         call.StateOf(uid).Set(WarFoughtKey, fought);
         var fight = StartWorldFight(call, uid, enemy);
         var setup = new CountryFightWar { ChallengeUID = uid, OpponentUID = enemy, Score = DuelScore, FightID = fight.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        var b = StartNationBattle(call, uid, DuelPrefix, new StandInNationFight { War = setup, WarKey = war.WarKey, FightKey = fight });
+        var b = StartNationBattle(call, uid, DuelPrefix, new StandInNationFight { War = setup, WarKey = war.WarKey, FightKey = fight }, [enemy]);
         call.Ok();
         call.Push(NetCatalogue.NationPush.RefCountryWar, m => m.Set("Data", me));
         PushBattleStart(call, NetCatalogue.BattlePush.OnCountryWarDungeon, b, setup);

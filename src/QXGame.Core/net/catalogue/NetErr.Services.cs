@@ -363,6 +363,8 @@ public static partial class NetErr
         public const int DamageOutOfReach = BadData;
         /// <summary>A team fight's summary claims a win the stored teams put out of the challengers' reach.</summary>
         public const int TeamWinOutOfReach = BadData;
+        /// <summary>The summary claims a win that the fighters the battle was started with could not have had.</summary>
+        public const int OutOfReach = BadData;
     }
 
     /// <summary>The operators' table-edit service, whose numbers are its own small ones.</summary>
