@@ -199,11 +199,36 @@ public sealed class LadderServiceTests : IDisposable
     }
 
     /// <summary>
+    /// The opponent's lowest maximum HP as the client's battle tracks it from the opponent's birth:
+    /// the battle built from the same snapshots, ticked until the opponent is born (the tables here
+    /// give no skills, so nobody is hit).
+    /// </summary>
+    private int TrackedHealth(Role r, ZNTCPMessage start, QX.Game.Player.UserMyData snap)
+    {
+        int ouid = start.Get<LadderDungeonData>("LData")!.OpponentUID;
+        var answer = r.Game.Call(Ladder + "OnLFData", ("OUID", ouid), ("UID", r.Uid), ("NKey", ""), ("ILKey", 4242));
+        var tables = mHost.Services.GameTables!()!;
+        var ctx = new DungeonContext(tables, 1)
+        {
+            LocalUID = r.Uid, MyFightData = () => DungeonFighterDataEx.FromSnapshot(snap), LadderFightData = _ => new QX.Game.Net.GNetMessage(answer),
+        };
+        var dun = new DungeonLadderPVE(ctx, start.Get<int>("DunID"));
+        dun.InitFight(start.Get<LadderDungeonData>("LData"), "", start.Get<string>("DunKey")!, start.Get<int>("NetKey"));
+        using (QX.Game.StaticData.StaticTables.Use(tables))
+        {
+            DungeonRunner.Start(dun);
+            for (int i = 0; i < 600 && dun.TrackedMinTotalHealth == 0; i++) dun.OnMainUpdate(1f / 60f);
+        }
+        Assert.NotEqual(0, dun.TrackedMinTotalHealth);
+        return dun.TrackedMinTotalHealth;
+    }
+
+    /// <summary>
     /// The end of a ladder fight as the battle seals it: keys, end kind, no kills and no drops, the
     /// role's highest attributes as its fight snapshot gives them and the opponent's tracked values
     /// of an ordinary fight; <paramref name="forge"/> changes the pairs before the seal.
     /// </summary>
-    private static (string, object?)[] Summary(Role r, ZNTCPMessage start, int over, Action<Dictionary<string, object?>, Dictionary<string, string>>? forge = null)
+    private (string, object?)[] Summary(Role r, ZNTCPMessage start, int over, Action<Dictionary<string, object?>, Dictionary<string, string>>? forge = null)
     {
         string dunKey = start.Get<string>("DunKey")!;
         int netKey = start.Get<int>("NetKey");
@@ -219,7 +244,7 @@ public sealed class LadderServiceTests : IDisposable
         var top = new Dictionary<string, object?>
         {
             ["WorldKey"] = "", ["DunKey"] = dunKey, ["NetKey"] = netKey, ["OverKind"] = over, ["OUID"] = start.Get<LadderDungeonData>("LData")!.OpponentUID,
-            ["LDR_CHCK_MINTTLHP"] = 1160, ["LDR_CHCK_MAXINJURY"] = 180, ["DropList"] = Array.Empty<byte>(), ["KillNPC"] = new List<int>(),
+            ["LDR_CHCK_MINTTLHP"] = TrackedHealth(r, start, snap), ["LDR_CHCK_MAXINJURY"] = 180, ["DropList"] = Array.Empty<byte>(), ["KillNPC"] = new List<int>(),
         };
         forge?.Invoke(top, kv);
         var ecd = new UserGameEventCheckData();

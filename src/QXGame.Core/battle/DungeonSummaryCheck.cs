@@ -8,12 +8,13 @@ namespace QX.Game.GDungeon;
 
 /// <summary>
 /// What a server can test of a battle summary's check data beyond its seal and keys, against what
-/// it knows itself: the kills against the battle's waves (monster and level), each fighter's
-/// highest attributes against its stored record, the drops against
-/// the drop tables of the monsters killed, and a ladder fight's two tracked values against the
-/// thresholds of the ladder group. Each test gives why the summary fails, or null when it holds.
+/// it knows itself: the end kind, the time since it started the battle, the kills against the
+/// battle's waves (monster and level), each fighter's highest attributes between what its stored
+/// record is at birth and what a battle can raise it to, the drops against the drop tables of the
+/// monsters killed, and a ladder fight's two tracked values against the thresholds of the ladder
+/// group. Each test gives why the summary fails, or null when it holds.
 /// </summary>
-public static class DungeonSummaryCheck
+public static partial class DungeonSummaryCheck
 {
     /// <summary>
     /// How far a fighter's highest power in a battle may rise over the power of its stored record:
@@ -26,6 +27,45 @@ public static class DungeonSummaryCheck
     public const string LadderCheckParam = "天梯_战斗校验数据";
 
     static string Str(long v) => v.ToString(CultureInfo.InvariantCulture);
+
+    // ---- end kind and time -------------------------------------------------------------------
+
+    /// <summary>
+    /// Whether a summary's end kind is a win: every enemy dead, and nothing else. The end kind of a
+    /// summary is the battle's own, not an over message's (whose kinds carry more in their tens).
+    /// </summary>
+    public static bool IsWin(int overKind) => overKind == (int)DungeonOverKind.AllMonsterDie;
+
+    /// <summary>
+    /// A summary ends a battle, so its end kind is one a battle ends with: the time up, the player's
+    /// side dead, the enemy dead, or the player leaving. "Not over" and any other number are no end.
+    /// </summary>
+    public static string? CheckEndKind(int? overKind) => overKind is >= (int)DungeonOverKind.TimeOver and <= (int)DungeonOverKind.PlayerQuit
+        ? null : "end kind " + (overKind?.ToString(CultureInfo.InvariantCulture) ?? "missing");
+
+    /// <summary>
+    /// The time a battle may take on the server's clock from its start push to its summary beyond
+    /// its own limit: the scene loads before the limit starts counting, and the summary goes out a
+    /// second after the end, tried three times a second apart, each try waiting for its answer.
+    /// </summary>
+    public const int SummaryGraceSec = 300;
+
+    /// <summary>A battle's own time limit (every kind of battle has the same).</summary>
+    public const int BattleTimeLimitSec = 3600;
+
+    /// <summary>
+    /// A summary that reaches the server after its battle's time (<paramref name="limitSec"/> and
+    /// <see cref="SummaryGraceSec"/>, counted from <paramref name="startedTicks"/> on the server's
+    /// clock) is no battle of that start. A battle remembered without its start (0) is not timed; a
+    /// clock turned back since the start is no time passed.
+    /// </summary>
+    public static string? CheckTime(long startedTicks, long nowTicks, int limitSec = BattleTimeLimitSec)
+    {
+        if (startedTicks == 0) return null;
+        long allowed = TimeSpan.TicksPerSecond * ((long)limitSec + SummaryGraceSec);
+        long taken = nowTicks - startedTicks;
+        return taken > allowed ? "summary " + taken / TimeSpan.TicksPerSecond + " s after the start, past the battle's " + allowed / TimeSpan.TicksPerSecond + " s" : null;
+    }
 
     /// <summary>The 50 values of a highest-attribute text (decimal, joined by ":"); null when it is not exactly that.</summary>
     public static ActorAttr? ParseMaxAttr(string? text)
@@ -56,6 +96,41 @@ public static class DungeonSummaryCheck
         // One more than the stored power: both powers are cut to whole numbers.
         long limit = ((long)Math.Max(0, UserPowerCalc.CalcUserPower(stored, level)) + 1) * PowerHeadroom;
         return power > limit ? "power " + power + " beyond the record's " + limit : null;
+    }
+
+    /// <summary>
+    /// A fighter's pair as <see cref="CheckFighter(string?, string?, ActorAttr, int)"/> tests it, and,
+    /// for a won battle, every highest attribute at least the one the fighter was born with
+    /// (<paramref name="birth"/>, from <see cref="BirthAttr"/>): the highest values start from the
+    /// birth's and only rise, so a winner cannot have fought with less than its record gives it. A
+    /// battle that is not won may end before the fighter's birth, when its highest values are still 0.
+    /// </summary>
+    public static string? CheckFighter(string? mp, string? ma, ActorAttr stored, int level, ActorAttr birth, bool won)
+    {
+        if (CheckFighter(mp, ma, stored, level) is { } bad) return bad;
+        if (!won) return null;
+        var attr = ParseMaxAttr(ma)!;
+        for (int i = 0; i < ActorAttr.Length; i++)
+            if (attr[i] < birth[i]) return "attribute " + i + " of " + attr[i] + " under the " + birth[i] + " the fighter is born with";
+        return null;
+    }
+
+    /// <summary>
+    /// The attributes a player's fighter has at its birth in a battle of <paramref name="dunId"/>:
+    /// its record's vector with the primary attributes converted and the battle buffs of its class,
+    /// helpers, equipment, suits, star souls and potency on top, capped as a battle caps them. The
+    /// birth draws nothing at random, so the client's fighter of the same record is born with the
+    /// same; its highest values in the summary start from these.
+    /// </summary>
+    public static ActorAttr BirthAttr(GameTableManager tables, int dunId, DungeonFighterData fighter)
+    {
+        var ctx = new DungeonContext(tables, 1) { ReadyOnPlace = true, BuildMonstersAhead = false };
+        var dun = new GameDungeonPVE(ctx, dunId);
+        var actor = new DungeonPlayer(dun, fighter, "AU0000");
+        using (dun.Rows.Scope()) actor.OnBirth();
+        var a = new ActorAttr();
+        a.CloneFrom(actor.MaxAttr);
+        return a;
     }
 
     /// <summary>

@@ -22,6 +22,8 @@ public sealed class StandInBattle : IMemoryStreamObject
     [MStreamField(6)] public int Closed;
     /// <summary>The defending team of a team fight.</summary>
     [MStreamField(7)] public string? DefTeamID;
+    /// <summary>When the stand-in started the battle (its clock's ticks; 0 for a battle remembered before battles were timed).</summary>
+    [MStreamField(8)] public long StartedTicks;
 }
 
 /// <summary>
@@ -121,7 +123,8 @@ public static class BattleHandlers
         call.Set("OUID", ouid);
     }
 
-    static void FillSnapshot(StandInCall call, int ouid)
+    /// <summary>The answer to a request for another player's fighting snapshot: a stored role's, or one made from the id.</summary>
+    internal static void FillSnapshot(StandInCall call, int ouid)
     {
         var role = call.Store.FindRole(ouid);
         var player = role == null ? null : call.Store.LoadPlayer(ouid);
@@ -158,7 +161,7 @@ public static class BattleHandlers
     /// <summary>Remembers a battle started for a role, so that its summary is checked against it.</summary>
     public static StandInBattle Remember(StandInCall call, int uid, int dunId, UserGameEventData? ued, string dunKey, string worldKey, int netKey, string? defTeam = null)
     {
-        var b = new StandInBattle { DunKey = dunKey, WorldKey = worldKey, NetKey = netKey, DunID = dunId, Event = ued, DefTeamID = defTeam };
+        var b = new StandInBattle { DunKey = dunKey, WorldKey = worldKey, NetKey = netKey, DunID = dunId, Event = ued, DefTeamID = defTeam, StartedTicks = call.Services.Now().Ticks };
         call.StateOf(uid).Set(StateKey, b);
         return b;
     }
@@ -174,6 +177,7 @@ public static class BattleHandlers
             NetKey = Random.Shared.Next(1, int.MaxValue),
             DunID = dunId,
             Event = ued,
+            StartedTicks = call.Services.Now().Ticks,
         };
         call.StateOf(uid).Set(StateKey, b);
         call.Push(NetCatalogue.EventPush.OnEventDungeon, m =>
@@ -207,6 +211,25 @@ public static class BattleHandlers
         (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, role.Work);
         FightSnapshot.Fill(snap, FightSnapshot.Of(call.Services, call.StateOf(uid), ask.Pet == 1));
         call.Ok().Set("DB", snap);
+    }
+
+    /// <summary>
+    /// The role's fighter as its client builds it for a battle: the snapshot "OnGetMyFightData"
+    /// answers (pets only when asked) with the star souls and potency its client's model holds,
+    /// which are the stored ones the login pushed. Null without the role.
+    /// </summary>
+    public static DungeonFighterData? FighterOf(StandInCall call, int uid, string dunKey, bool withPets)
+    {
+        var role = call.Store.FindRole(uid);
+        var player = call.Store.LoadPlayer(uid);
+        if (role == null || player == null) return null;
+        var snap = Snapshot(call, uid, role.Work, player.Level, dunKey);
+        (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, role.Work);
+        var pieces = FightSnapshot.Of(call.Services, call.StateOf(uid), withPets);
+        FightSnapshot.Fill(snap, pieces);
+        var tables = call.Services.GameTables?.Invoke();
+        if (tables == null) return DungeonFighterDataEx.FromSnapshot(snap, role.Nick ?? "", pieces.StarSouls, pieces.Potency);
+        using (StaticTables.Use(tables)) return DungeonFighterDataEx.FromSnapshot(snap, role.Nick ?? "", pieces.StarSouls, pieces.Potency);
     }
 
     /// <summary>
@@ -312,9 +335,10 @@ public static class BattleHandlers
         b.Closed = 1;
         state.Set(StateKey, b);
         int over = sum.OverKind ?? 0;
+        bool won = DungeonSummaryCheck.IsWin(over);
         if (ladderFight)
         {
-            var ladder = call.Store.InTransaction(() => LadderHandlers.Settle(call, uid, over % 10 == 3), _ => true);
+            var ladder = call.Store.InTransaction(() => LadderHandlers.Settle(call, uid, won), _ => true);
             call.Ok().Set("ErrNo", 0);
             if (ladder != null) call.Push(NetCatalogue.BattlePush.OnLadderDungeonOver, m => m.Set("LDResult", ladder));
             return;
@@ -322,9 +346,9 @@ public static class BattleHandlers
         var awards = new AwardResultData();
         if (b.DunKey.StartsWith(TeamFightPrefix, StringComparison.Ordinal))
         {
-            if (over % 10 == 3 && b.Event != null) GrantEventAwards(call, uid, state, b.Event, awards, EventHandlers.CompletionExp(call, b.Event.EventID));
-            var (mine, theirs, chg) = EventHandlers.SettleTeamFight(call, uid, b.DefTeamID, over % 10 == 3);
-            if (over % 10 == 3 && b.Event != null) TaskHandlers.CountEvent(call, uid, b.Event, []);
+            if (won && b.Event != null) GrantEventAwards(call, uid, state, b.Event, awards, EventHandlers.CompletionExp(call, b.Event.EventID));
+            var (mine, theirs, chg) = EventHandlers.SettleTeamFight(call, uid, b.DefTeamID, won);
+            if (won && b.Event != null) TaskHandlers.CountEvent(call, uid, b.Event, []);
             call.Ok().Set("ErrNo", 0);
             call.Push(NetCatalogue.BattlePush.OnPVPDungeonOver, m =>
             {
@@ -337,7 +361,7 @@ public static class BattleHandlers
             });
             return;
         }
-        if (over % 10 == 3 && b.Event != null)
+        if (won && b.Event != null)
         {
             GrantEventAwards(call, uid, state, b.Event, awards, EventHandlers.CompletionExp(call, b.Event.EventID));
             TaskHandlers.CountEvent(call, uid, b.Event, sum.KillNPC ?? new List<int>());
@@ -432,6 +456,7 @@ public static class BattleHandlers
         if (ecd == null || !ecd.IsStringKeyValid(b.DunKey)) return "seal";
         ecd.ConvertToDic();
         if (ecd.GetKV("DK") != b.DunKey || ecd.GetKV("WK") != b.WorldKey || ecd.GetKVInt("NK") != b.NetKey) return "keys";
+        if (DungeonSummaryCheck.CheckEndKind(sum.OverKind) is { } badEnd) return badEnd;
         int over = sum.OverKind ?? 0;
         if (over != (int)DungeonOverKind.PlayerQuit && ecd.GetKVInt("OK") != over) return "end kind";
         var kills = sum.KillNPC ?? new List<int>();
@@ -458,27 +483,33 @@ public static class BattleHandlers
     }
 
     /// <summary>
-    /// Why the summary's account of the fighters does not hold against what the stand-in stored;
-    /// null when it does. The role's own "MP"/"MA" pair must be its stored attributes' at most
-    /// raised as a battle can; the drops must be what the kills can give; a ladder fight's tracked
-    /// values must be within the thresholds of the role's ladder group.
+    /// Why the summary's account of the fighters does not hold against what the stand-in stored
+    /// and its clock; null when it does. The summary must come within the battle's time from its
+    /// start; the role's own "MP"/"MA" pair must be its stored attributes' at most raised as a
+    /// battle can and, for a win, at least what its fighter is born with; the drops must be what the
+    /// kills can give; a ladder fight's tracked values must be within the thresholds of the role's
+    /// ladder group.
     /// </summary>
     public static string? CheckFighters(StandInCall call, int uid, DunOverBody sum, StandInBattle b)
     {
+        if (DungeonSummaryCheck.CheckTime(b.StartedTicks, call.Services.Now().Ticks) is { } late) return late;
         var ecd = sum.ECData!;
         int over = sum.OverKind ?? 0;
-        bool won = over % 10 == (int)DungeonOverKind.AllMonsterDie;
+        bool won = DungeonSummaryCheck.IsWin(over);
         var player = call.Store.LoadPlayer(uid);
         if (player == null) return "no role";
         string key = uid.ToString(CultureInfo.InvariantCulture);
         string mp = ecd.GetKV("MP" + key), ma = ecd.GetKV("MA" + key);
+        var tables = call.Services.GameTables?.Invoke();
         // A battle without the role's fighter (no snapshot reached the client) can only be lost.
         if (mp.Length > 0 || ma.Length > 0 || won)
         {
             var stored = RoleAttributes.Of(call.Services, call.StateOf(uid), player.Level);
-            if (DungeonSummaryCheck.CheckFighter(mp, ma, stored, player.Level) is { } bad) return bad;
+            var birth = new ActorAttr();
+            if (won && tables != null && FighterOf(call, uid, b.DunKey ?? "", withPets: false) is { } fighter)
+                birth = DungeonSummaryCheck.BirthAttr(tables, b.DunID, fighter);
+            if (DungeonSummaryCheck.CheckFighter(mp, ma, stored, player.Level, birth, won) is { } bad) return bad;
         }
-        var tables = call.Services.GameTables?.Invoke();
         if (tables != null)
         {
             var drops = DropResultList(sum.DropList) ?? [];
@@ -490,6 +521,7 @@ public static class BattleHandlers
         {
             var limit = DungeonSummaryCheck.LadderThreshold(tables, LadderHandlers.GroupOf(call, uid));
             if (DungeonSummaryCheck.CheckLadder(sum.LadderMinTotalHP, sum.LadderMaxInjury, won, limit) is { } bad) return bad;
+            if (LadderHandlers.CheckWin(call, uid, sum, b, won) is { } beyond) return beyond;
         }
         return null;
     }

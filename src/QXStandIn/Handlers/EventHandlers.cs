@@ -115,7 +115,9 @@ public sealed partial class EventHandlers
                 // The role's attributes: suits, non-fight buffs, star-soul and constellation rows, transfers, helper skills.
                 TableDef.SUIT, TableDef.BUFF, TableDef.ConstellationAttr, TableDef.Constellation, TableDef.AttrTrans, TableDef.SKILL, TableDef.PUSHBOXMAP,
                 // The pet rules: quality, innate skills and price.
-                TableDef.FIGHTPET })
+                TableDef.FIGHTPET,
+                // The battles the summary checks fight or build fighters of: effects, dungeons, their waves, looks.
+                TableDef.SKILLEFF, TableDef.DUNGEON, TableDef.NPCMaker, TableDef.EQUIPADVANCED })
             {
                 var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
                 if (entry?.Create() is { } table) t.AddTable(name, table);

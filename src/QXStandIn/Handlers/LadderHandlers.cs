@@ -55,6 +55,8 @@ public sealed class StandInLadderRole : IMemoryStreamObject
     [MStreamField(10)] public int FightingRKey;
     /// <summary>When the fight under way started (stand-in clock ticks).</summary>
     [MStreamField(11)] public long FightingSince;
+    /// <summary>The opponent of the fight under way as its snapshot stood when the fight started (the answer's bytes).</summary>
+    [MStreamField(12)] public byte[]? FightingOpponent;
 
     /// <summary>The defence record, newest first.</summary>
     public List<LadderRecordData> RecordList()
@@ -411,6 +413,8 @@ public static class LadderHandlers
             me.FightingType = type;
             me.FightingRKey = type == 2 ? rkey : 0;
             me.FightingSince = now;
+            // The opponent as the client's battle will load it, for the summary's check.
+            me.FightingOpponent = OpponentBytes(call, ouid);
             call.StateOf(uid).Set(RoleKey, me);
             BattleHandlers.Remember(call, uid, LadderRules.LadderDungeonID, null, dunKey, "", netKey);
             return 0;
@@ -468,6 +472,7 @@ public static class LadderHandlers
             }
         }
         me.FightingType = me.FightingRKey = 0;
+        me.FightingOpponent = null;
         var board = EnsureOnBoard(call, uid);
         int a = board.FindIndex(e => e.UID == uid), b = board.FindIndex(e => e.UID == ouid);
         if (a >= 0) RecordDefence(call, ouid, board[a], won);
@@ -492,6 +497,54 @@ public static class LadderHandlers
         SaveBoard(call, board);
         result.ItemCount = GiveMedals(call, uid, won ? WinMedals : LossMedals);
         return result;
+    }
+
+    /// <summary>
+    /// A claimed win of the ladder fight under way against the stand-in's own runs of it: the
+    /// role's fighter as its client builds it against the opponent as the client's battle loaded it
+    /// when the fight started, each run on a stream of the battle's key. The opponent's tracked
+    /// lowest maximum HP may not pass the one the run saw it born with, and some run must bear the
+    /// win out (<see cref="DungeonSummaryCheck.CheckDuelWin"/>). Null when the claim holds, when it
+    /// is no win, or without the tables.
+    /// </summary>
+    public static string? CheckWin(StandInCall call, int uid, DunOverBody sum, StandInBattle b, bool won)
+    {
+        if (!won || call.Services.GameTables?.Invoke() is not { } tables) return null;
+        var me = call.StateOf(uid).Get<StandInLadderRole>(RoleKey);
+        if (me is not { FightingUID: not 0 }) return null;
+        var opponent = new GNetMessage(Read(me.FightingOpponent ?? OpponentBytes(call, me.FightingUID)));
+        var runs = new List<DuelRun>();
+        for (int i = 0; i < DungeonSummaryCheck.DuelRuns; i++)
+        {
+            var run = DungeonSummaryCheck.RunDuel(tables, b.DunID, () => BattleHandlers.FighterOf(call, uid, b.DunKey ?? "", withPets: true),
+                opponent, unchecked(b.NetKey + i));
+            if (i == 0 && DungeonSummaryCheck.CheckLadderHealth(sum.LadderMinTotalHP, run) is { } bad) return bad;
+            runs.Add(run);
+            // One run that bears the claim out is enough.
+            if (DungeonSummaryCheck.CheckDuelWin(true, [run]) == null) return null;
+        }
+        return DungeonSummaryCheck.CheckDuelWin(true, runs);
+    }
+
+    /// <summary>The opponent's snapshot as the ladder service answers it to the client's battle, in the wire's encoding.</summary>
+    static byte[] OpponentBytes(StandInCall call, int ouid)
+    {
+        var route = NetCatalogue.LadderSnapshot.OnLFData;
+        var ask = new StandInCall(call.Services, call.Connection, QX.Network.ZNTCPMessage.Create(), route.Group + "@" + route.Server + "@" + route.Function,
+            route.Group, route.Server, route.Function);
+        BattleHandlers.FillSnapshot(ask, ouid);
+        using var bytes = new MemoryStream();
+        ask.Answer.ToStream(bytes);
+        return bytes.ToArray();
+    }
+
+    /// <summary>An answer read back from its bytes, as the client reads it off the wire.</summary>
+    static QX.Network.ZNTCPMessage Read(byte[] bytes)
+    {
+        var read = QX.Network.ZNTCPMessage.Create();
+        using var stream = new MemoryStream(bytes);
+        read.FromStream(stream);
+        return read;
     }
 
     /// <summary>The challenge medals (the society shop's currency) a ladder fight gives: a win, a loss.</summary>

@@ -43,6 +43,102 @@ public sealed class SummaryCheckRuleTests
         else Assert.Contains(why, got);
     }
 
+    /// <summary>The born fighter the lower bound is taken from: the stored vector with some attributes raised.</summary>
+    static ActorAttr Birth()
+    {
+        var a = Stored();
+        a[6] = 1500;
+        a[9] = 40;
+        return a;
+    }
+
+    [Theory]
+    // what changes from the birth's vector → whether the fighter holds
+    [InlineData("birth", true, null)]
+    [InlineData("birth", false, null)]
+    [InlineData("one under", true, "attribute 9 of 39 under the 40")]
+    [InlineData("one under", false, null)]
+    [InlineData("zeros", true, "attribute 6 of 0 under the 1500")]
+    [InlineData("zeros", false, null)]
+    [InlineData("raised", true, null)]
+    public void A_won_fighter_holds_no_attribute_under_the_one_it_is_born_with(string change, bool won, string? why)
+    {
+        var ma = Birth();
+        if (change == "one under") ma[9] -= 1;
+        if (change == "zeros") ma = new ActorAttr();
+        if (change == "raised") ma[8] *= 2;
+        var got = DungeonSummaryCheck.CheckFighter(UserPowerCalc.CalcUserPower(ma, 10).ToString(), Text(ma), Stored(), 10, Birth(), won);
+        if (why == null) Assert.Null(got);
+        else Assert.Contains(why, got);
+        // The upper bound still holds beside it.
+        var high = Scaled(5);
+        Assert.Contains("beyond", DungeonSummaryCheck.CheckFighter(UserPowerCalc.CalcUserPower(high, 10).ToString(), Text(high), Stored(), 10, Birth(), won));
+    }
+
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData(-1, false, false)]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(2, true, false)]
+    [InlineData(3, true, true)]
+    [InlineData(4, true, false)]
+    [InlineData(5, false, false)]
+    [InlineData(13, false, false)]
+    [InlineData(23, false, false)]
+    [InlineData(1003, false, false)]
+    public void A_summary_ends_its_battle_with_one_of_the_battle_end_kinds_and_only_all_enemies_dead_is_a_win(int? over, bool ends, bool win)
+    {
+        Assert.Equal(ends, DungeonSummaryCheck.CheckEndKind(over) == null);
+        Assert.Equal(win, over is { } o && DungeonSummaryCheck.IsWin(o));
+    }
+
+    [Theory]
+    // seconds from the start on the server's clock → refused
+    [InlineData(0L, false)]
+    [InlineData(-86_400L, false)]
+    [InlineData(3600L, false)]
+    [InlineData(3600L + DungeonSummaryCheck.SummaryGraceSec, false)]
+    [InlineData(3600L + DungeonSummaryCheck.SummaryGraceSec + 1, true)]
+    [InlineData(7200L, true)]
+    public void A_summary_past_its_battles_time_from_the_start_is_refused(long seconds, bool refused)
+    {
+        long start = new DateTime(2024, 3, 5, 9, 0, 0).Ticks;
+        Assert.Equal(refused, DungeonSummaryCheck.CheckTime(start, start + seconds * TimeSpan.TicksPerSecond) != null);
+        // A battle remembered without its start is not timed.
+        Assert.Null(DungeonSummaryCheck.CheckTime(0, start + seconds * TimeSpan.TicksPerSecond));
+        // The allowed time is one more second past a limit of one second less.
+        Assert.Equal(seconds > 3599 + DungeonSummaryCheck.SummaryGraceSec, DungeonSummaryCheck.CheckTime(start, start + seconds * TimeSpan.TicksPerSecond, 3599) != null);
+    }
+
+    static DuelRun Run(DungeonOverKind end, long kept, long max = 1000) => new(end, 100, kept, max);
+
+    public static TheoryData<bool, DuelRun[], bool> DuelCases => new()
+    {
+        // claimed win, the server's runs → the claim holds
+        { true, [Run(DungeonOverKind.AllMonsterDie, 0)], true },
+        { true, [Run(DungeonOverKind.AllPlayerDie, 500)], true },
+        { true, [Run(DungeonOverKind.AllPlayerDie, 501)], false },
+        { true, [Run(DungeonOverKind.AllPlayerDie, 1000), Run(DungeonOverKind.AllPlayerDie, 900), Run(DungeonOverKind.AllPlayerDie, 600)], false },
+        { true, [Run(DungeonOverKind.AllPlayerDie, 1000), Run(DungeonOverKind.AllPlayerDie, 900), Run(DungeonOverKind.AllMonsterDie, 0)], true },
+        { true, [Run(DungeonOverKind.AllPlayerDie, 1000), Run(DungeonOverKind.NotOver, 900)], true },
+        { true, [Run(DungeonOverKind.AllPlayerDie, 1000), Run(DungeonOverKind.TimeOver, 900)], true },
+        { true, [Run(DungeonOverKind.AllPlayerDie, 0, 0)], true },
+        { true, [], true },
+        // a claimed loss is never held against the runs
+        { false, [Run(DungeonOverKind.AllMonsterDie, 0)], true },
+        { false, [Run(DungeonOverKind.AllPlayerDie, 1000)], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DuelCases))]
+    public void A_claimed_duel_win_holds_when_a_run_of_the_stored_fighters_won_or_came_within_reach(bool won, DuelRun[] runs, bool holds)
+    {
+        var got = DungeonSummaryCheck.CheckDuelWin(won, runs);
+        Assert.Equal(holds, got == null);
+        if (!holds) Assert.Contains("kept " + (int)(runs.Min(r => r.OpponentHealthShare) * 100) + "%", got);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("1:2:3")]
