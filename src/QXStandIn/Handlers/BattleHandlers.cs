@@ -476,7 +476,7 @@ public static class BattleHandlers
         if (drops.Count > 0 && kills.Count == 0) return "drops without kills";
         // What is paid as a win is checked as one: every monster dead with none of them killed, or
         // with some of them left, is no fight a player has won.
-        bool paidAsWin = over % 10 == (int)DungeonOverKind.AllMonsterDie;
+        bool paidAsWin = DungeonSummaryCheck.IsWin(over);
         if (paidAsWin && kills.Count == 0 && waves.Exists(w => w.Item1 != 0 && w.Item3 > 0)) return "a win without kills";
         if (paidAsWin && waves.Count > 0 && EventMonsters.CheckWin(kills, waves) is { } short_) return short_;
         return null;

@@ -108,15 +108,14 @@ public sealed partial class EventHandlers
                 // The black market's offers: the shop entries.
                 TableDef.SHOPITEM,
                 TableDef.HELPER, TableDef.Rune, TableDef.StarSoul, TableDef.NPC,
-                // The events' monster makers, which an entered record's monsters are checked against.
-                TableDef.NPCMaker,
                 // The nation service: the nations, their trade awards and enemies.
                 TableDef.Country,
                 // The role's attributes: suits, non-fight buffs, star-soul and constellation rows, transfers, helper skills.
                 TableDef.SUIT, TableDef.BUFF, TableDef.ConstellationAttr, TableDef.Constellation, TableDef.AttrTrans, TableDef.SKILL, TableDef.PUSHBOXMAP,
                 // The pet rules: quality, innate skills and price.
                 TableDef.FIGHTPET,
-                // The battles the summary checks fight or build fighters of: effects, dungeons, their waves, looks.
+                // The battles the summary checks fight or build fighters of: effects, dungeons, their
+                // waves (and an entered record's monsters, checked against its event's makers), looks.
                 TableDef.SKILLEFF, TableDef.DUNGEON, TableDef.NPCMaker, TableDef.EQUIPADVANCED })
             {
                 var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
