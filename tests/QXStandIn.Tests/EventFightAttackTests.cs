@@ -303,6 +303,30 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
     }
 
     [Fact]
+    public void A_chest_claiming_more_than_its_row_gives_opens_with_the_stand_ins_own_roll_and_pays_what_its_screen_lists()
+    {
+        var p = Enter("chest-claim", 30);
+        var bag = new UserItemBag { MaxCount = 200 };
+        bag.SetByPos(0, new BagItem(K("宝箱钥匙"), 3));
+        mHost.StateOf(p.Uid).Set("IBag", bag);
+        // Coins past the row's, stones at their most, and no potion of the sure consumables.
+        var claim = Record(Ch1, "事件_宝箱", 701);
+        claim.SetAward(0, 1, AwardResultData.GoldItemID, 500);
+        claim.SetAward(1, 1, K("强化石"), 7);
+        long gold = mHost.Store.LoadPlayer(p.Uid)!.Gold;
+        Assert.Equal(1, p.Call("OnClnEnterEvent", ("EData", Sealed(claim))).Get<int>("Result"));
+        var open = p.Client.PushesUntil("OnOpenSpecialEvent").Last();
+        var kept = open.Get<UserGameEventData>("EData")!;
+        var tables = mHost.Services.GameTables!();
+        using (StaticTables.Use(tables)) Assert.Null(EventAwardCheck.CheckRoll(tables, kept.EventID, Slots(kept), 1));
+        var shown = MemoryStreamEx.ConvertBytesToObj<AwardResultData>(open.Get<byte[]>("Awards")!)!;
+        int keptGold = Slots(kept).Where(s => s.Id == AwardResultData.GoldItemID).Sum(s => s.Count);
+        Assert.InRange(keptGold, 50, 100);
+        Assert.Equal(keptGold, shown.Gold);
+        Assert.Equal(gold + keptGold, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+    }
+
+    [Fact]
     public void A_trip_event_is_fought_and_paid_as_the_stand_in_made_it_whatever_copy_the_client_sends()
     {
         var p = Enter("trip-copy", 30);
