@@ -8,7 +8,8 @@ namespace QX.StandIn;
 /// --center-port, --download-port, --login-port, --http-port (0 = any free port), --listen (an
 /// address; loopback by default), --public-host, --data, --tables, --languages, --assets,
 /// --tables-by-call (the table list names no web address), --no-tips, --inner-debug, --operator,
-/// --min-version, --ladder-key (see <see cref="Help"/>). The body key is not an argument: it comes from the
+/// --min-version, --ladder-key, --max-connections, --max-connections-per-address,
+/// --max-pending-per-address (see <see cref="Help"/>). The body key is not an argument: it comes from the
 /// protocol key settings.
 /// </summary>
 public static class StandInCommandLine
@@ -23,6 +24,13 @@ public static class StandInCommandLine
             {
                 if (i + 1 >= args.Count) throw new ArgumentException(name + " needs a value");
                 return args[++i];
+            }
+            int Count()
+            {
+                var text = Value();
+                if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    throw new ArgumentException($"{name}: not a count of at least 1: {text}");
+                return n;
             }
             int Port()
             {
@@ -56,6 +64,9 @@ public static class StandInCommandLine
                     o.LadderRequestKey = int.TryParse(lk, NumberStyles.None, CultureInfo.InvariantCulture, out var key) && QX.Game.Net.LadderRequestKey.IsValid(key)
                         ? key : throw new ArgumentException("--ladder-key: not a number of seven digits: " + lk);
                     break;
+                case "--max-connections": o.MaxConnections = Count(); break;
+                case "--max-connections-per-address": o.MaxConnectionsPerAddress = Count(); break;
+                case "--max-pending-per-address": o.MaxPendingPerAddress = Count(); break;
                 case "--min-version":
                     var v = Value();
                     o.MinimumClientVersion = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var mv) ? mv : throw new ArgumentException("--min-version: not a number: " + v);
@@ -95,12 +106,19 @@ public static class StandInCommandLine
           --min-version n     lowest client code version accepted
           --ladder-key n      the seven-digit number clients send with their ladder snapshot
                               requests (a client's --ladder-key; both default to the same one)
+          --max-connections n most connections open at once over all the servers (default 1000);
+                              a client past it is answered that the servers are full
+          --max-connections-per-address n
+                              most of them from one address (default 256)
+          --max-pending-per-address n
+                              most of them from one address not logged in yet (default 16)
           --help              this text
 
         The same options may come from configuration: appsettings.json beside the program or
         environment variables QXSTANDIN_StandIn__CenterPort and so on, under the section "StandIn"
         (CenterPort, DownloadPort, LoginPort, HttpPort, Listen, PublicHost, Data, Sources, Tables,
-        Languages, Assets, MinVersion, LadderKey); the command line wins.
+        Languages, Assets, MinVersion, LadderKey, MaxConnections, MaxConnectionsPerAddress,
+        MaxPendingPerAddress); the command line wins.
         """;
 
     /// <summary>Configuration keys of the section "StandIn" and the argument each stands for.</summary>
@@ -109,7 +127,8 @@ public static class StandInCommandLine
         ("CenterPort", "--center-port"), ("DownloadPort", "--download-port"), ("LoginPort", "--login-port"),
         ("HttpPort", "--http-port"), ("Listen", "--listen"), ("PublicHost", "--public-host"), ("Data", "--data"),
         ("Sources", "--sources"), ("Tables", "--tables"), ("Languages", "--languages"), ("Assets", "--assets"),
-        ("MinVersion", "--min-version"), ("LadderKey", "--ladder-key"),
+        ("MinVersion", "--min-version"), ("LadderKey", "--ladder-key"), ("MaxConnections", "--max-connections"),
+        ("MaxConnectionsPerAddress", "--max-connections-per-address"), ("MaxPendingPerAddress", "--max-pending-per-address"),
     ];
 
     /// <summary>The arguments that configuration values stand for, to be parsed before the command line's own.</summary>

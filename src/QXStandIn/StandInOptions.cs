@@ -124,8 +124,14 @@ public sealed class StandInOptions
     /// </summary>
     public TimeSpan? ScheduleInterval { get; set; } = TimeSpan.FromSeconds(1);
 
-    /// <summary>Most open connections over all the TCP servers; more are closed at once.</summary>
+    /// <summary>
+    /// Most open connections over all the TCP servers. One more is refused: its first request is
+    /// answered with <see cref="QX.Game.Net.NetErr.ServerFull"/>, and it closes.
+    /// </summary>
     public int MaxConnections { get; set; } = 1000;
+
+    /// <summary>How long a connection past the caps is given to send the request its refusal answers; then it closes unanswered.</summary>
+    public TimeSpan RefusalWait { get; set; } = TimeSpan.FromSeconds(1);
 
     /// <summary>Most open connections from one address over all the TCP servers.</summary>
     public int MaxConnectionsPerAddress { get; set; } = 256;

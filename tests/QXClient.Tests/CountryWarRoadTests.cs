@@ -41,6 +41,9 @@ public sealed class CountryWarRoadTests : ClientTestBase
             so.InnerDebug = true;
             so.EveryoneOperates = true;
             so.Clock = () => mNow;
+            // The clock jumps: a schedule pass between a jump and the next step would settle the war
+            // (and push it) on a clock the step has not read yet. What falls due comes at the requests.
+            so.ScheduleInterval = null;
         }).Frame();
         Assert.True(Pump(() => List is { CreatePanelShown: true }));
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));

@@ -27,11 +27,25 @@ public sealed class NationRoadTests : ClientTestBase
     {
         // No war of the day's schedule: from its hour on it would set two of these nations at war,
         // and a caravan between nations at war is refused.
-        NewSession(new ClientOptions { AcceptPrivacy = true }, so => { so.InnerDebug = true; so.EveryoneOperates = true; so.WarStartHour = null; }, inMemory: true).Frame();
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so =>
+        {
+            so.InnerDebug = true;
+            so.EveryoneOperates = true;
+            so.WarStartHour = null;
+            so.Clock = () => mFramesFrom is { } from ? from.Wall + TimeSpan.FromSeconds(mSession!.Engine.Time.UnscaledTime - from.Engine) : DateTime.Now;
+        }, inMemory: true).Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 }));
     }
 
     protected override int PumpFrames => 20000;
+
+    // From when the stand-in's clock runs with the client's frames (the wall clock then, the
+    // frames' time then): a server's clock runs with its clients' time, so a fight's time on the
+    // client never passes its time on the stand-in; frames stepped faster than the wall clock
+    // would otherwise fight longer than the stand-in saw.
+    (DateTime Wall, double Engine)? mFramesFrom;
+
+    void ClockWithFrames() => mFramesFrom = (DateTime.Now, mSession!.Engine.Time.UnscaledTime);
 
     static GlobalAPI Api => GlobalAPI.Ins!;
 
@@ -111,8 +125,37 @@ public sealed class NationRoadTests : ClientTestBase
         Assert.Equal(1, new PlayerState(store, uid).Get<WorldBossMyData>(NationService.BossMyKey)!.Count);
     }
     [Fact]
+    public void A_world_boss_fight_fought_to_its_end_stores_the_damage_its_result_screen_shows()
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        ClockWithFrames();
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => Api.GetManager(HubSlot.CountryManager)?.UserData != null && Api.SceneMgr!.IsScene("WorldScene")), "the nation data after the login");
+        var c = Api.CountryMgr!;
+        int uid = Api.MyUser!.UID;
+        Assert.True(Run(c.Debug_OpenWorldBoss()));
+        Assert.True(Run(c.OnGetBossInfo()));
+        Assert.True(Run(c.TryEnterWorldBoss()));
+        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon is GameDungeonWorldBoss), "the world-boss battle");
+        var wb = (GameDungeonWorldBoss)Api.DungeonMgr!.GDungeon!;
+        // A new role falls to the boss and its followers: the fight ends, its summary is taken.
+        Assert.True(Pump(() => ScreenDriver.View<WorldBossResultView>("WorldBossResultView") is { IsShow: true, mVPData: not null }), "the world-boss result screen");
+        Assert.Equal(DungeonOverKind.AllPlayerDie, wb.OverKind);
+        var shown = ScreenDriver.View<WorldBossResultView>("WorldBossResultView")!;
+        Assert.True(shown.mVPData!.CurDamage > 0, "the fight hurt the boss");
+        Assert.Equal((wb.DamageOfWorldBoss, wb.DamageOfWorldBoss, 1), (shown.mVPData.CurDamage, shown.mVPData.TolDanage, shown.mVPData.MyRank));
+        Assert.Equal(Lan.Str("造成伤害：") + WorldBossRules.MakeDamageStr(wb.DamageOfWorldBoss), shown.TextCurDamage!.Value);
+        var boss = MemoryStreamEx.ConvertBytesToObj<WorldBossData>(store.GetShared(NationService.BossShared))!;
+        Assert.Equal(NationService.BossHP - shown.mVPData.CurDamage, boss.CurHP);
+        var rank = MemoryStreamEx.ConvertBytesToObj<StandInBossRank>(store.GetShared(NationService.BossRankShared))!;
+        Assert.Equal(new[] { (uid, shown.mVPData.TolDanage) }, rank.Uids!.Zip(rank.Damages!));
+        Assert.Equal(shown.mVPData.TolDanage, new PlayerState(store, uid).Get<WorldBossMyData>(NationService.BossMyKey)!.TolDmg);
+    }
+
+    [Fact]
     public void Leaving_the_world_boss_fight_by_its_exit_button_returns_to_the_nation_map_with_the_damage_taken()
     {
+        ClockWithFrames();
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => Api.GetManager(HubSlot.CountryManager)?.UserData != null && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView")), "the world after the login");
         var c = Api.CountryMgr!;

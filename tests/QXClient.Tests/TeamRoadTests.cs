@@ -48,10 +48,14 @@ public sealed class TeamRoadTests : ClientTestBase
     public void Two_clients_form_a_team_that_fights_to_its_victory_and_both_read_the_fight_log()
     {
         // The first client, with the stand-in in its process; its hub belongs to the test's flow alone.
+        // The stand-in's clock runs with the first client's frames, as a server's runs with its
+        // clients' time: a fight's time on the client never passes its time on the stand-in.
+        var origin = DateTime.Now;
         mSession = new ClientSession(new ClientOptions { AcceptPrivacy = true, DataFolder = mDir }, null, so =>
         {
             so.PasswordHashIterations = 1000;
             so.StartingPlayer = Strong;
+            so.Clock = () => origin + TimeSpan.FromSeconds(mSession?.Engine.Time.UnscaledTime ?? 0);
         }, s => TestSetup(s) with { ProcessWideHub = false }, inMemory: true);
         mSession.Root.ConnectFramesOverride = 600;
         mSession.Frame();
@@ -160,5 +164,43 @@ public sealed class TeamRoadTests : ClientTestBase
             Teams!.UI_OnRefreshMyTeam();
             return mSecond.Pump(() => Teams.MainPanel!.TextFightResultInfo!.Value.Contains("丙队长", StringComparison.Ordinal), 20000);
         }), "the second's fight log");
+
+        // A team far stronger: the fight is lost on the client, and the stand-in stores the loss the
+        // result screen shows: nothing moves between the pools, the defence is counted as won.
+        var strong = Enumerable.Range(0, 3).Select(i =>
+        {
+            store.CreateAccount("teamroad-d" + i);
+            return store.CreateRole("teamroad-d" + i, "1", "丁强" + i, 1, new PlayerRow { Level = 80 })!;
+        }).ToList();
+        board = EventHandlers.LoadBoard(store);
+        var far = new GameEventPVPTeam
+        {
+            TeamID = "TEAM-D", State = 1, OpenUCount = 3, AwardKind = 1, AwardID = AwardResultData.GoldItemID, AwardCount = 3000,
+            StartTime = "2020-01-01 00:00:00",
+            UID1 = strong[0].Uid, User1 = new GameEventPVPUser { UID = strong[0].Uid, Nick = "丁强0", Work = 1, Power = 80 },
+            UID2 = strong[1].Uid, User2 = new GameEventPVPUser { UID = strong[1].Uid, Nick = "丁强1", Work = 1, Power = 80 },
+            UID3 = strong[2].Uid, User3 = new GameEventPVPUser { UID = strong[2].Uid, Nick = "丁强2", Work = 1, Power = 80 },
+        };
+        board.List.Add(new StandInTeam { Team = far, Ticket = StringEx.ToInt("团战PVP基础门票_4档"), Places = 3 });
+        EventHandlers.SaveBoard(store, board);
+        Api.ViewMgr.Close(nameof(PVP3V3View));
+        var lost = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_团战"), ClnIKey = 778, PVPTeam = far };
+        lost.MakeCheckData(null);
+        err = -1;
+        Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => err = m.ErrNo(), lost));
+        Assert.True(Pump(() => err >= 0));
+        Assert.Equal(0, err);
+        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon is GameDungeonEventPVP { IsBuildSceneOver: true } f && !ReferenceEquals(f, fight)), "the second team fight");
+        var second = (GameDungeonEventPVP)Api.DungeonMgr!.GDungeon!;
+        Assert.Equal(3, second.ListB.Count(x => x != null));
+        Assert.True(Pump(() => second.OverKind != DungeonOverKind.NotOver && (ScreenDriver.IsOpen("DungeonResultLostView") || ScreenDriver.IsOpen(nameof(PVP3V3ResultView)))),
+            "the end of the second fight");
+        Assert.Equal(DungeonOverKind.AllPlayerDie, second.OverKind);
+        Assert.True(ScreenDriver.IsOpen("DungeonResultLostView"), "the lost fight's screen");
+        Assert.True(Pump(() => KeptTeamOf(store, a).Team!.AtkCount == 2), "the lost fight stored");
+        mine = KeptTeamOf(store, a).Team!;
+        var defended = EventHandlers.LoadBoard(store).List.Single(t => t.Team!.TeamID == "TEAM-D").Team!;
+        Assert.Equal((1200, 2, 1), (mine.AwardCount, mine.AtkCount, mine.AtkWinCount));
+        Assert.Equal((3000, 1, 1), (defended.AwardCount, defended.DefCount, defended.DefWinCount));
     }
 }

@@ -19,12 +19,15 @@ public sealed class EventServiceTests : IDisposable
     readonly TempFolder mDir = new();
     readonly StandInHost mHost;
     readonly List<IDisposable> mClients = new();
+    // The stand-in's clock runs with the local one, moved on by what a test adds (a fight's length).
+    TimeSpan mLater;
 
     public EventServiceTests()
     {
         mHost = StandInHost.Start(new StandInOptions
         {
             CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
+            Clock = () => DateTime.Now + mLater,
         });
     }
 
@@ -436,6 +439,8 @@ public sealed class EventServiceTests : IDisposable
         rec.PVPTeam = tc;
         Assert.Equal(1, Result(a.Call("OnClnEnterEvent", ("EData", rec))));
         var start = a.Push("OnEventPVPDungeon");
+        // Two against one, ten minutes on the stand-in's clock: a win within the challengers' reach.
+        mLater += TimeSpan.FromMinutes(10);
         Assert.Equal(1, Result(TeamSummary(a, start, 3)));
         // Won a tenth of 2,000: the pool is 1,200, of which 1,050 is the members'.
         Assert.Equal((1200, 1800), (Kept(mHost, ta.TeamID).Team!.AwardCount, Kept(mHost, tc.TeamID).Team!.AwardCount));
@@ -491,6 +496,7 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal(10010, b.Event("OnGetPVPFightResultInfo", ("TeamID", "NO-SUCH-TEAM")).Get<int>("ErrNo"));
         Assert.Equal(10011, b.Event("OnGetPVPFightResultInfo", ("TeamID", "")).Get<int>("ErrNo"));
 
+        Level(a, 40);
         var rec = Sealed("事件_团战");
         rec.PVPTeam = tb;
         Assert.Equal(1, Result(a.Call("OnClnEnterEvent", ("EData", rec))));
@@ -498,6 +504,7 @@ public sealed class EventServiceTests : IDisposable
         Assert.StartsWith(BattleHandlers.TeamFightPrefix, start.Get<string>("DunKey"));
         // The player's own snapshot is handed out for the team fight as for any battle.
         Assert.Equal(1, Result(a.Call("OnGetMyFightData", ("Pet", 0), ("DunKey", start.Get<string>("DunKey")))));
+        mLater += TimeSpan.FromMinutes(10);
         Assert.Equal(1, Result(TeamSummary(a, start, 3)));
         var over = a.Push("OnPVPDungeonOver");
         Assert.Equal((3, 200), (over.Get<int>("OverKind"), over.Get<int>("ChgCount")));
@@ -520,6 +527,52 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal([(0, 200, "攻方", "守方"), (1, 0, "攻方", "守方")], log.Select(f => (f!.FightResult, f.AwardCount, f.UNick, f.ONick)));
         Assert.Equal(2, Kept(mHost, ta.TeamID).FightList().Count);
         Assert.True(log[1]!.FightID > log[0]!.FightID);
+    }
+
+    void Level(Player p, int level)
+    {
+        var row = mHost.Store.LoadPlayer(p.Uid)!;
+        row.Level = level;
+        mHost.Store.SavePlayer(row);
+    }
+
+    /// <summary>
+    /// Forged team-fight summaries, sealed as the client seals them with the challenger's true
+    /// fighter: a win the stored teams put out of the challenger's reach (a far weaker team, or a
+    /// fight reported before it could be won), and an end kind no battle has. Each is refused by
+    /// name, five times over, and neither pool, nor the fight counts, nor the fight log moves.
+    /// </summary>
+    [Theory]
+    [InlineData(10, 60, 600, 3, NetErr.Battle.TeamWinOutOfReach)]
+    [InlineData(10, 10, 0, 3, NetErr.Battle.TeamWinOutOfReach)]
+    [InlineData(60, 1, 0, 3, NetErr.Battle.TeamWinOutOfReach)]
+    [InlineData(60, 1, 600, 13, NetErr.Battle.SealBroken)]
+    [InlineData(60, 1, 600, 0, NetErr.Battle.SealBroken)]
+    public void A_forged_team_win_is_refused_and_moves_no_pool(int attacker, int defender, int seconds, int overKind, int err)
+    {
+        var a = Enter("forge-a-" + attacker + "-" + defender + "-" + seconds + "-" + overKind, "伪攻");
+        var d = Enter("forge-d-" + attacker + "-" + defender + "-" + seconds + "-" + overKind, "离线守");
+        Level(a, attacker);
+        Level(d, defender);
+        var row = mHost.Store.LoadPlayer(d.Uid)!;
+        row.Gold = 2000;
+        mHost.Store.SavePlayer(row);
+        var ta = a.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_2档")), ("UserCount", 1)).Get<GameEventPVPTeam>("Team")!;
+        var td = d.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_4档")), ("UserCount", 1)).Get<GameEventPVPTeam>("Team")!;
+        var board = MemoryStreamEx.ConvertObjToBytes(Board(mHost));
+        for (int i = 0; i < 5; i++)
+        {
+            var rec = Sealed("事件_团战", key: 100 + i);
+            rec.PVPTeam = td;
+            Assert.Equal(1, Result(a.Call("OnClnEnterEvent", ("EData", rec))));
+            var start = a.Push("OnEventPVPDungeon");
+            mLater += TimeSpan.FromSeconds(seconds);
+            var answer = TeamSummary(a, start, overKind);
+            Assert.Equal((0, err), (Result(answer), answer.Get<int>("ErrNo")));
+        }
+        Assert.Equal(board, MemoryStreamEx.ConvertObjToBytes(Board(mHost)));
+        Assert.Equal((500, 2000), (Kept(mHost, ta.TeamID).Team!.AwardCount, Kept(mHost, td.TeamID).Team!.AwardCount));
+        Assert.Empty(Kept(mHost, td.TeamID).FightList());
     }
 
     [Fact]

@@ -369,32 +369,66 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal((1, "2026-12-29"), (c.BusiCount, c.DateStr));
     }
 
+    /// <summary>
+    /// The attack a client fights after its last start push: the boss battle, headless, of the
+    /// role's own fight snapshot (its pets with it) against the start record's boss and followers,
+    /// for <paramref name="seconds"/> of battle at most on random streams of its own; the stand-in's
+    /// clock moves on by the battle's time. The battle and the summary its client sends (the quit
+    /// summary when the battle has not ended).
+    /// </summary>
+    (GameDungeonWorldBoss Battle, (string, object?)[] Summary) FightBoss(Role who, double seconds, int seed = 7)
+    {
+        var start = who.C.PushesUntil("OnWorldBossDungeon")[^1];
+        var wbdd = start.Get<WorldBossOpenDungeonData>("WBDD")!;
+        string dunKey = start.Get<string>("DunKey")!;
+        var snap = who.Player("OnGetMyFightData", ("Pet", 1), ("DunKey", dunKey)).Get<UserMyData>("DB")!;
+        var tables = mHost!.Services.GameTables!();
+        using var use = QX.Game.StaticData.StaticTables.Use(tables);
+        var fighter = DungeonFighterDataEx.FromSnapshot(snap, "", new UserStarSoulEquipList(), new UserPotencyData())!;
+        var ctx = new DungeonContext(tables, seed) { LocalUID = who.Uid, ReadyOnPlace = true, MyFightData = () => fighter };
+        var dun = new GameDungeonWorldBoss(ctx, start.Get<int>("DunID"));
+        dun.InitWorldBoss(wbdd, WorldBossReach.Followers(dun, wbdd.EventID), start.Get<string>("WorldKey")!, dunKey, start.Get<int>("NetKey"));
+        DungeonRunner.Start(dun);
+        DungeonRunner.Run(dun, 1f / 60f, (int)(seconds * 60));
+        mNow = mNow.AddMilliseconds(dun.ClockMs);
+        var list = dun.OverKind == DungeonOverKind.NotOver ? dun.MakeQuitParamList() : dun.MakeDungeonOverParamList();
+        var pairs = new List<(string, object?)>();
+        for (int i = 0; i + 1 < list.Count; i += 2)
+            if (list[i + 1] != null) pairs.Add(((string)list[i]!, list[i + 1]));
+        return (dun, pairs.ToArray());
+    }
+
+    /// <summary>A summary's pairs with the damage it reports replaced.</summary>
+    static (string, object?)[] Claiming((string Key, object? Value)[] summary, int damage) =>
+        summary.Select(p => p.Key == "TolDmg" ? (p.Key, (object?)damage) : p).ToArray();
+
     [Fact]
     public void The_world_boss_has_one_hit_point_pool_and_ranking_for_every_client()
     {
         var a = Enter("nation-boss-a", "魔甲");
         var b = Enter("nation-boss-b", "魔乙");
+        Strong(b, 40);
         Assert.Equal(10521, Err(a.Player("OnEnterWorldBoss")));
         Assert.Equal(1, Result(a.Call("OnTestOpenWorldBoss")));
         long full = Shared<WorldBossData>(NationService.BossShared)!.TolHP;
 
-        int Hit(Role who, int damage)
+        // An attack fought by the client: the damage its battle dealt is taken and ranked.
+        int Hit(Role who, double seconds)
         {
             Assert.Equal(1, Result(who.Player("OnEnterWorldBoss")));
-            var start = who.C.PushesUntil("OnWorldBossDungeon")[^1];
-            var wbdd = start.Get<QX.Game.GDungeon.WorldBossOpenDungeonData>("WBDD")!;
-            var over = who.Player("OnDunOver", ("WorldKey", start.Get<string>("WorldKey")), ("DunKey", start.Get<string>("DunKey")),
-                ("NetKey", start.Get<int>("NetKey")), ("OverKind", 3), ("TolDmg", damage), ("WBDD", wbdd));
-            Assert.Equal(1, Result(over));
-            return who.C.PushesUntil("OnWorldBossDungeonOver")[^1].Get<int>("Damage");
+            var (battle, summary) = FightBoss(who, seconds);
+            var over = who.Player("OnDunOver", summary);
+            Assert.True(Result(over) == 1, "the attack's summary refused: " + Err(over));
+            int damage = who.C.PushesUntil("OnWorldBossDungeonOver")[^1].Get<int>("Damage");
+            Assert.Equal(battle.DamageOfWorldBoss, damage);
+            return damage;
         }
 
-        Assert.Equal(1000, Hit(a, 1000));
-        Assert.Equal(5000, Hit(b, 5000));
-        // A reported damage beyond the share one fight may take is cut to it.
-        Assert.Equal((int)(full / 10), Hit(a, int.MaxValue));
+        int da = Hit(a, 20);
+        int db = Hit(b, 20);
+        Assert.True(da > 0 && db > da, "a role of level 40 outdoes a new one: " + db + " against " + da);
         var boss = Shared<WorldBossData>(NationService.BossShared)!;
-        Assert.Equal(full - 6000 - full / 10, boss.CurHP);
+        Assert.Equal(full - da - db, boss.CurHP);
 
         foreach (var who in new[] { a, b })
         {
@@ -402,17 +436,74 @@ public sealed class NationServiceTests : IDisposable
             Assert.Equal(boss.CurHP, info.Get<WorldBossData>("BossData")!.CurHP);
             var rank = new List<WorldBossAttacker?>();
             info.Get<MemoryStreamIntDic>("RankDic")!.ToIMSList(rank);
-            Assert.Equal(new[] { a.Uid, b.Uid }, rank.Select(r => r!.UID));
-            Assert.Equal(who == a ? 1 : 2, info.Get<int>("MyRank"));
+            Assert.Equal(new[] { (b.Uid, db), (a.Uid, da) }, rank.Select(r => (r!.UID, r.TolDmg)));
+            Assert.Equal(who == a ? 2 : 1, info.Get<int>("MyRank"));
             Assert.Equal(boss.CurHP, who.Call("OnGetBossHP", ("GID", boss.GroupID)).Get<long>("HP"));
         }
         // Five attacks by the parameter: the fifth is taken, the sixth refused.
         Hit(a, 1);
         Hit(a, 1);
         Hit(a, 1);
+        Hit(a, 1);
         Assert.Equal(10524, Err(a.Player("OnEnterWorldBoss")));
         Assert.Equal(1, Result(a.Call("OnTestCloseWorldBoss")));
         Assert.Equal(10523, Err(b.Player("OnEnterWorldBoss")));
+    }
+
+    /// <summary>
+    /// A tenth of the boss claimed for one attack by a role of any level, at once or after a short
+    /// fight of its own, is out of the reach of its stored fighter: refused by name, the boss, the
+    /// ranking and the role's record as they were. The same attack's true summary is then taken.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 20)]
+    [InlineData(40, 0)]
+    [InlineData(40, 20)]
+    [InlineData(80, 0)]
+    [InlineData(80, 20)]
+    public void A_tenth_of_the_boss_claimed_for_one_attack_is_refused_at_any_level(int level, int seconds)
+    {
+        var a = Enter("boss-tenth-" + level + "-" + seconds, "夸口");
+        Strong(a, level);
+        Assert.Equal(1, Result(a.Call("OnTestOpenWorldBoss")));
+        var before = Shared<WorldBossData>(NationService.BossShared)!;
+        Assert.Equal(1, Result(a.Player("OnEnterWorldBoss")));
+        var (battle, summary) = FightBoss(a, seconds);
+        var forged = a.Player("OnDunOver", Claiming(summary, (int)(before.TolHP / 10)));
+        Assert.Equal((0, QX.Game.Net.NetErr.Battle.DamageOutOfReach), (Result(forged), Err(forged)));
+        Assert.Equal(before.CurHP, Shared<WorldBossData>(NationService.BossShared)!.CurHP);
+        Assert.Empty(Shared<StandInBossRank>(NationService.BossRankShared)!.Uids!);
+        Assert.Equal(0, new QX.StandIn.Data.PlayerState(mHost!.Services.Store, a.Uid).Get<WorldBossMyData>(NationService.BossMyKey)!.TolDmg);
+
+        Assert.Equal(1, Result(a.Player("OnDunOver", summary)));
+        Assert.Equal(before.CurHP - battle.DamageOfWorldBoss, Shared<WorldBossData>(NationService.BossShared)!.CurHP);
+    }
+
+    /// <summary>Summaries whose check data do not hold are refused as broken, and take nothing off the boss.</summary>
+    [Fact]
+    public void A_world_boss_summary_whose_check_data_do_not_hold_is_refused()
+    {
+        var a = Enter("boss-seal", "破印");
+        Strong(a, 40);
+        Assert.Equal(1, Result(a.Call("OnTestOpenWorldBoss")));
+        long hp = Shared<WorldBossData>(NationService.BossShared)!.CurHP;
+        Assert.Equal(1, Result(a.Player("OnEnterWorldBoss")));
+        var (_, summary) = FightBoss(a, 20);
+        // Without the check record; with a kill of a monster the boss's followers never are.
+        var unsealed = summary.Where(p => p.Item1 != "ECData").ToArray();
+        var ecd = (UserGameEventCheckData)summary.Single(p => p.Item1 == "ECData").Item2!;
+        ecd.ConvertToDic();
+        var kills = new List<int> { StringEx.ToInt("首领_炎魔"), 22 };
+        ecd.AddKV("KN", StringEx.ToInt((kills[0] + kills[1]).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ecd.ConvertFromDic(summary.Single(p => p.Item1 == "DunKey").Item2 as string);
+        var foreignKill = summary.Select(p => p.Item1 == "KillNPC" ? (p.Item1, (object?)kills) : p.Item1 == "ECData" ? (p.Item1, (object?)ecd) : p).ToArray();
+        foreach (var bad in new[] { unsealed, foreignKill })
+        {
+            var answer = a.Player("OnDunOver", bad);
+            Assert.Equal((0, QX.Game.Net.NetErr.Battle.SealBroken), (Result(answer), Err(answer)));
+            Assert.Equal(hp, Shared<WorldBossData>(NationService.BossShared)!.CurHP);
+        }
     }
 
     [Fact]

@@ -14,7 +14,11 @@ public sealed class TestClient : IDisposable
 
     public TestClient(int port)
     {
-        mClient.ActionRecvPS = msg => Pushes.Add(msg);
+        mClient.ActionRecvPS = msg =>
+        {
+            PushArrived?.Invoke(msg);
+            Pushes.Add(msg);
+        };
         Assert.True(mClient.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port)).Wait(5000), "connect timed out");
         Assert.True(mClient.Connected, "not connected");
     }
@@ -31,6 +35,9 @@ public sealed class TestClient : IDisposable
     }
 
     public BlockingCollection<ZNTCPMessage> Pushes { get; } = new();
+
+    /// <summary>Runs on the receiving thread as each push arrives, before it is kept in <see cref="Pushes"/>.</summary>
+    public Action<ZNTCPMessage>? PushArrived { get; set; }
 
     public bool Connected => mClient.Connected;
 

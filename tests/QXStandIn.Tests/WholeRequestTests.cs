@@ -123,6 +123,82 @@ public sealed class WholeRequestTests : IDisposable
         Assert.Equal(1134, mHost.Store.LoadPlayer(uid)!.Gold);
     }
 
+    // A request of each service family, answered by a handler that spends the caller's gold,
+    // marks a shared record and tells both its own connection and another role's, then refuses
+    // or not as the test says.
+    public static TheoryData<string> Services => ["player", "nation", "event", "ladder", "login"];
+
+    static NetRequest RequestOf(string service) => service switch
+    {
+        "player" => NetCatalogue.Test.TestJumpToLevel,
+        "nation" => NetCatalogue.Nation.GetCountryData,
+        "event" => NetCatalogue.EventMgr.OnGetPVPTeam,
+        "ladder" => NetCatalogue.LadderSnapshot.OnLFData,
+        _ => NetCatalogue.Login.GetSvrGroup,
+    };
+
+    const string Mark = "whole-mark";
+
+    [Theory]
+    [MemberData(nameof(Services))]
+    public void A_refused_call_of_any_service_stores_nothing_and_tells_no_one_and_a_kept_one_tells_after_it_is_stored(string service)
+    {
+        var request = RequestOf(service);
+        var (me, mine) = EnterOn("whole-" + service, "我" + service, 1000);
+        var (other, theirs) = EnterOn("whole-other-" + service, "他" + service, 0);
+        bool refuse = true;
+        mHost.Handlers.Add(request, call =>
+        {
+            int uid = (call.Role ?? call.Connection.Role)!.Uid;
+            var p = call.Store.LoadPlayer(uid)!;
+            p.Gold -= 100;
+            call.Store.SavePlayer(p);
+            call.Store.SetShared(Mark, [1]);
+            call.Push(NetCatalogue.Push.OnMoney, m => QX.StandIn.Handlers.PlayerHandlers.SetMoney(m, p));
+            mHost.PushToRole(other.Uid, NetCatalogue.Push.OnNetTips, m => m.Set("Tips", refuse ? "refused" : "kept"));
+            if (refuse) call.Fail(NetErr.BadData);
+            else call.Ok();
+        });
+        // What the store holds when the other role hears of the change.
+        int? goldWhenTold = null;
+        theirs.PushArrived = push => goldWhenTold ??= mHost.Store.LoadPlayer(me.Uid)!.Gold;
+        ZNTCPMessage Send() => request.IsPlayerCall
+            ? mine.PlayerCall(me.Group, me.Uid, me.GcuKey, request.Function)
+            : mine.Call(request.CallName());
+
+        var refused = Send();
+        Assert.Equal((0, NetErr.BadData), (refused.Get<int>("Result"), refused.Get<int>("ErrNo")));
+        Assert.Equal(1000, mHost.Store.LoadPlayer(me.Uid)!.Gold);
+        Assert.Null(mHost.Store.GetShared(Mark));
+        // The refusal's pushes would have come before the answer to the next message.
+        Assert.NotNull(mine.Heartbeat());
+        Assert.Empty(mine.Pushes);
+
+        refuse = false;
+        var kept = Send();
+        Assert.Equal(1, kept.Get<int>("Result"));
+        Assert.Equal(900, mHost.Store.LoadPlayer(me.Uid)!.Gold);
+        Assert.Equal(new byte[] { 1 }, mHost.Store.GetShared(Mark));
+        Assert.Equal(900, mine.PushesUntil("OnMoney").Single().Get<int>("Gold"));
+        // Pushes to a connection go out in the order made: a refused one would be first.
+        Assert.Equal("kept", theirs.PushesUntil("OnNetTips").Single().Get<string>("Tips"));
+        Assert.Equal(900, goldWhenTold);
+    }
+
+    /// <summary>A role logged in on a connection of its own, by the login server's calls only (no login pushes).</summary>
+    ((int Uid, string Group, string GcuKey) Role, TestClient Client) EnterOn(string device, string nick, int gold)
+    {
+        var c = Client();
+        var netKey = c.Call(Login + "OnUserReg", ("User", device)).Get<string>("NetKey")!;
+        var sid = mHost.Services.ServerGroups[0].Sid;
+        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", sid), ("Nick", nick), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
+        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
+        var row = mHost.Store.LoadPlayer(uid)!;
+        row.Gold = gold;
+        mHost.Store.SavePlayer(row);
+        return ((uid, role.Get<string>("GroupID")!, role.Get<string>("GCUKey")!), c);
+    }
+
     [Fact]
     public void A_refusal_sends_no_pushes_and_keeps_its_answer()
     {

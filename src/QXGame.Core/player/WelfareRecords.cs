@@ -35,6 +35,8 @@ public sealed class UserAddPoint : IMemoryStreamObject
 /// <summary>The seven-day sign-in; each day 0 not yet, 1 can take, 2 taken.</summary>
 public sealed class UserSevenDays : IMemoryStreamObject
 {
+    public const int STATE_NOTLOGIN = 0, STATE_LOGIN = 1, STATE_GET = 2;
+
     [MStreamField(1)] public int UID;
     [MStreamField(2)] public string? RegTime;
     [MStreamField(3)] public string? EndTime;

@@ -126,6 +126,12 @@ public static class BattleHandlers
     /// <summary>The answer to a request for another player's fighting snapshot: a stored role's, or one made from the id.</summary>
     internal static void FillSnapshot(StandInCall call, int ouid)
     {
+        call.Ok().Set("ErrNo", 0);
+        FillSnapshot(call, call.Answer, ouid);
+    }
+
+    static void FillSnapshot(StandInCall call, QX.Network.ZNTCPMessage m, int ouid)
+    {
         var role = call.Store.FindRole(ouid);
         var player = role == null ? null : call.Store.LoadPlayer(ouid);
         // A generated ladder opponent has no role: its place on the board names it, so the fight
@@ -134,12 +140,18 @@ public static class BattleHandlers
         int level = player?.Level ?? 1 + ouid % 30;
         int work = role?.Work ?? (place is { Work: > 0 } ? place.Work : 1 + ouid % 5);
         var snap = Snapshot(call, ouid, work, level, "");
-        call.Ok().Set("ErrNo", 0)
-            .Set("Level", level).Set("Work", work).Set("Nick", role?.Nick ?? place?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture))
-            .Set("Skills", new List<int>()).Set("TSkills", new List<int>()).Set("AAttr", snap.AttrData);
+        m.Set("Level", level);
+        m.Set("Work", work);
+        m.Set("Nick", role?.Nick ?? place?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture));
+        m.Set("Skills", new List<int>());
+        m.Set("TSkills", new List<int>());
+        m.Set("AAttr", snap.AttrData);
         var (ride, wind, cloth, weapon) = Look(call, ouid, work);
-        call.Set("Ride", ride).Set("Wind", wind).Set("MCloth", cloth).Set("MWeapon", weapon);
-        if (role != null) FightSnapshot.Fill(call, FightSnapshot.Of(call.Services, call.StateOf(ouid), withPets: true));
+        m.Set("Ride", ride);
+        m.Set("Wind", wind);
+        m.Set("MCloth", cloth);
+        m.Set("MWeapon", weapon);
+        if (role != null) FightSnapshot.Fill(m, FightSnapshot.Of(call.Services, call.StateOf(ouid), withPets: true));
     }
 
     /// <summary>
@@ -211,6 +223,17 @@ public static class BattleHandlers
         (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, role.Work);
         FightSnapshot.Fill(snap, FightSnapshot.Of(call.Services, call.StateOf(uid), ask.Pet == 1));
         call.Ok().Set("DB", snap);
+    }
+
+    /// <summary>
+    /// Another player's fighting snapshot as the ladder service answers it ("OnLFData"), in a
+    /// message of its own: the answer a battle's snapshot fighter is built from.
+    /// </summary>
+    public static QX.Network.ZNTCPMessage SnapshotMessage(StandInCall call, int ouid)
+    {
+        var m = QX.Network.ZNTCPMessage.Create();
+        FillSnapshot(call, m, ouid);
+        return m;
     }
 
     /// <summary>
@@ -346,6 +369,12 @@ public static class BattleHandlers
         var awards = new AwardResultData();
         if (b.DunKey.StartsWith(TeamFightPrefix, StringComparison.Ordinal))
         {
+            if (EventHandlers.TeamWinOutOfReach(call, uid, b, over) is { } beyond)
+            {
+                call.Log("OnDunOver refused: " + beyond);
+                call.Fail(NetErr.Battle.TeamWinOutOfReach);
+                return;
+            }
             if (won && b.Event != null) GrantEventAwards(call, uid, state, b.Event, awards, EventHandlers.CompletionExp(call, b.Event.EventID));
             var (mine, theirs, chg) = EventHandlers.SettleTeamFight(call, uid, b.DefTeamID, won);
             if (won && b.Event != null) TaskHandlers.CountEvent(call, uid, b.Event, []);

@@ -164,7 +164,8 @@ public sealed class DailyAwardHandlers
 
     /// <summary>
     /// The role's sign-in record, made (and stored) at the first asking: seven days from then.
-    /// The current day is marked signed in.
+    /// The current day is marked signed in when it comes after the last day signed in: a clock
+    /// turned back to a day before it marks nothing (<see cref="GrantDays"/>).
     /// </summary>
     public static UserSevenDays SevenDays(StandInCall call, int uid)
     {
@@ -175,9 +176,17 @@ public sealed class DailyAwardHandlers
             UID = uid, RegTime = Time(now), EndTime = Time(now.AddDays(7)),
         };
         int day = days.GetCurDay(now);
-        if (day is >= 1 and <= 7 && days.GetDayState(day) == 0) SetDay(days, day, 1);
+        if (day is >= 1 and <= 7 && GrantDays.Due(LastSignedIn(days), day)) SetDay(days, day, UserSevenDays.STATE_LOGIN);
         state.Set(SevenDayKey, days);
         return days;
+    }
+
+    /// <summary>The last day of the seven signed in (its award taken or not); null before the first.</summary>
+    static int? LastSignedIn(UserSevenDays d)
+    {
+        for (int day = 7; day >= 1; day--)
+            if (d.GetDayState(day) != UserSevenDays.STATE_NOTLOGIN) return day;
+        return null;
     }
 
     static string Time(DateTime t) => t.ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
@@ -196,7 +205,10 @@ public sealed class DailyAwardHandlers
         }
     }
 
-    /// <summary>The day of the window (10011 outside it), not taken yet (10011), its group given.</summary>
+    /// <summary>
+    /// The day of the window (10011 outside it), the last day signed in (10011 on a day before it,
+    /// which a clock turned back reaches), not taken yet (10011), its group given.
+    /// </summary>
     void SevenDay(StandInCall call)
     {
         int uid = call.RequireRole.Uid;
@@ -204,7 +216,8 @@ public sealed class DailyAwardHandlers
         int day = days.GetCurDay(call.Services.Now());
         var player = call.Store.LoadPlayer(uid);
         int group = StringEx.ToInt("七日签到奖励_" + day.ToString(CultureInfo.InvariantCulture));
-        if (player == null || day is < 1 or > 7 || days.GetDayState(day) == 2 || !mRewards.Tables.HasTab(TableDef.ITEMGROUP, group))
+        if (player == null || day is < 1 or > 7 || LastSignedIn(days) != day || days.GetDayState(day) == UserSevenDays.STATE_GET
+            || !mRewards.Tables.HasTab(TableDef.ITEMGROUP, group))
         {
             call.Fail(NetErr.First);
             return;
@@ -215,12 +228,15 @@ public sealed class DailyAwardHandlers
             call.Fail(NetErr.First);
             return;
         }
-        SetDay(days, day, 2);
+        SetDay(days, day, UserSevenDays.STATE_GET);
         call.StateOf(uid).Set(SevenDayKey, days);
         call.Ok().Set("7Day", days).Set("ARD", award);
     }
 
-    /// <summary>Card 1 to 3 (else 10010), active and not taken today (else 10011), its row's daily group given.</summary>
+    /// <summary>
+    /// Card 1 to 3 (else 10010), active and its award not taken on this day or a later one the
+    /// clock was turned back from (else 10011), its row's daily group given.
+    /// </summary>
     void MonthCard(StandInCall call)
     {
         int uid = call.RequireRole.Uid;
@@ -237,8 +253,7 @@ public sealed class DailyAwardHandlers
             return;
         }
         var now = call.Services.Now();
-        int today = now.Year * 10000 + now.Month * 100 + now.Day;
-        if (card.State != UserMonthCard.STATE_AVAILABLE || card.GetYMD == today)
+        if (card.State != UserMonthCard.STATE_AVAILABLE || !GrantDays.Due(GrantDays.FromYmd(card.GetYMD), now))
         {
             call.Fail(NetErr.First);
             return;
@@ -248,7 +263,7 @@ public sealed class DailyAwardHandlers
             call.Fail(NetErr.First);
             return;
         }
-        card.GetYMD = today;
+        card.GetYMD = GrantDays.Ymd(now);
         card.GetTime = Time(now);
         card.GetCount++;
         state.Set(MonthCardKey, cards);

@@ -9,6 +9,7 @@ using QX.Game.Tables;
 using QX.StandIn.Data;
 using QX.Game.Adventure.Core;
 using QX.Game.PVP3V3.Core;
+using QX.Game.GDungeon;
 
 namespace QX.StandIn.Handlers;
 
@@ -385,6 +386,38 @@ public sealed partial class EventHandlers
         var dic = new MemoryStreamIntDic();
         dic.SetIMSList(fights);
         call.Ok().Set("PVPFightResultInfos", dic);
+    }
+
+    /// <summary>
+    /// Why a team fight's claimed win was out of the challengers' reach; null when it was within it,
+    /// or when the summary claims no win. The stand-in fights the stored teams itself
+    /// (<see cref="TeamFightReach"/>) for the time the fight lasted on its clock: the role's own
+    /// fighter, its teammates and the defenders as their snapshots give them.
+    /// </summary>
+    public static string? TeamWinOutOfReach(StandInCall call, int uid, StandInBattle b, int overKind)
+    {
+        if (!DungeonSummaryCheck.IsWin(overKind)) return null;
+        var board = LoadBoard(call);
+        var mine = TeamOf(board, uid);
+        var theirs = Find(board, b.DefTeamID);
+        // Without both teams the fight moves nothing.
+        if (mine == null || theirs == null || ReferenceEquals(mine, theirs)) return null;
+        if (call.Services.GameTables?.Invoke() is not { } tables) return "no tables to fight the teams with";
+        if (b.StartedTicks == 0) return "no start of the fight";
+        var me = BattleHandlers.FighterOf(call, uid, b.DunKey!, withPets: false);
+        if (me == null) return "no role";
+        double seconds = TimeSpan.FromTicks(call.Services.Now().Ticks - b.StartedTicks).TotalSeconds;
+        // Each member as its client loads it: the snapshot answer the ladder service gives for its id.
+        QX.Game.Net.GNetMessage? Member(int id) => new(BattleHandlers.SnapshotMessage(call, id));
+        var fights = new List<TeamFightReach.Outcome>();
+        int seed = StringEx.ToInt(b.DunKey);
+        for (int i = 0; i < TeamFightReach.Fights; i++)
+        {
+            var outcome = TeamFightReach.Fight(tables, b.DunID, me, mine.Team!, theirs.Team!, Member, unchecked(seed + i), seconds);
+            fights.Add(outcome);
+            if (outcome.Over == DungeonOverKind.AllMonsterDie) break;
+        }
+        return TeamFightReach.CheckWin(fights) is { } why ? why + " within " + Math.Round(seconds, 1) + " s" : null;
     }
 
     /// <summary>

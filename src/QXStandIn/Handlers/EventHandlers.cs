@@ -158,16 +158,14 @@ public sealed partial class EventHandlers
 
     // ------------------------------------------------------------------ per-role state
 
-    int Today => Ymd(mServices.Now());
-
-    static int Ymd(DateTime d) => d.Year * 10000 + d.Month * 100 + d.Day;
-
+    /// <summary>The role's counts of the day; a clock turned back keeps the later day's counts until it passes that day.</summary>
     UserGameEventDailyCount CountsOf(PlayerState state)
     {
         var dc = state.Get<UserGameEventDailyCount>(CountKey) ?? new UserGameEventDailyCount();
-        if (dc.YMD != Today)
+        var now = mServices.Now();
+        if (GrantDays.Due(GrantDays.FromYmd(dc.YMD), now))
         {
-            dc = new UserGameEventDailyCount { YMD = Today };
+            dc = new UserGameEventDailyCount { YMD = GrantDays.Ymd(now) };
         }
         dc.Dic ??= new MemoryStreamIntDic();
         dc.BuyDic ??= new MemoryStreamIntDic();

@@ -139,13 +139,21 @@ public static class FightSnapshot
     }
 
     /// <summary>The pieces into another player's snapshot (the ladder service's answer keys); an absent pet is left out.</summary>
-    public static void Fill(StandInCall call, RoleFightPieces p)
+    public static void Fill(StandInCall call, RoleFightPieces p) => Fill(call.Answer, p);
+
+    /// <inheritdoc cref="Fill(StandInCall, RoleFightPieces)"/>
+    public static void Fill(ZNTCPMessage m, RoleFightPieces p)
     {
-        call.Set("GrowthID", 0).Set("TransID", PlayerHandlers.TransKind)
-            .Set("HEquip", p.Helpers).Set("EEquip", p.Equip)
-            .Set("Skills", p.Skills).Set("TSkills", p.TempleSkills)
-            .Set("SSEList", p.StarSouls).Set("PotencyData", p.Potency).Set("ConSkey", p.ConSkey);
-        if (p.Pet1 != null) call.Set("Pet1", p.Pet1);
-        if (p.Pet2 != null) call.Set("Pet2", p.Pet2);
+        m.Set("GrowthID", 0);
+        m.Set("TransID", PlayerHandlers.TransKind);
+        m.Set("HEquip", p.Helpers);
+        m.Set("EEquip", p.Equip);
+        m.Set("Skills", p.Skills);
+        m.Set("TSkills", p.TempleSkills);
+        m.Set("SSEList", p.StarSouls);
+        m.Set("PotencyData", p.Potency);
+        m.Set("ConSkey", p.ConSkey);
+        if (p.Pet1 != null) m.Set("Pet1", p.Pet1);
+        if (p.Pet2 != null) m.Set("Pet2", p.Pet2);
     }
 }

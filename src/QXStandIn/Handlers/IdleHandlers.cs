@@ -114,13 +114,14 @@ public sealed class IdleHandlers
     /// <summary>
     /// The role's hunt record with the daily points granted: "躺赢寻宝_每日发放寻宝点数" for each
     /// day begun since the last grant (a new record gets one grant), up to "躺赢寻宝_最高累计寻宝点数".
+    /// A clock turned back grants nothing until it passes the day of the last grant.
     /// </summary>
     OfflineTreasureData LoadHunt(StandInCall call, int uid)
     {
         var state = call.StateOf(uid);
         var now = call.Services.Now();
         var hunt = state.Get<OfflineTreasureData>(HuntKey) ?? new OfflineTreasureData { UID = uid };
-        int days = Parse(hunt.LastGivePointTime, out var last) ? (now.Date - last.Date).Days : 1;
+        int days = Parse(hunt.LastGivePointTime, out var last) ? GrantDays.Begun(last, now) : 1;
         if (days > 0)
         {
             int max = mRewards.IntParam("躺赢寻宝_最高累计寻宝点数", 200);

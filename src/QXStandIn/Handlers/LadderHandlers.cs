@@ -189,14 +189,15 @@ public static class LadderHandlers
         });
     }
 
-    /// <summary>A role's counts, reset each day.</summary>
+    /// <summary>A role's counts, reset each day; a clock turned back keeps the later day's counts until it passes that day.</summary>
     static StandInLadderRole LoadRole(StandInCall call, int uid)
     {
         var me = call.StateOf(uid).Get(RoleKey, () => new StandInLadderRole());
-        string today = Today(call);
-        if (me.DateStr != today)
+        DateTime? counted = DateTime.TryParseExact(me.DateStr, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.None, out var day) ? day : null;
+        if (GrantDays.Due(counted, call.Services.Now()))
         {
-            me.DateStr = today;
+            me.DateStr = Today(call);
             me.ChallengeCount = LadderRules.DailyChallenges;
             me.BuyCount = 0;
         }

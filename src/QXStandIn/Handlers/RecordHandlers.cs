@@ -31,12 +31,13 @@ public static class RecordHandlers
             if (con.ConSkey is { Length: > 0 } key) c.Set("ConSkey", key);
             if (con.ReplaceSys is { Length: > 0 } offer) c.Set("ReplaceSys", offer);
         });
-        // The daily reset dates the record today; no table names a number of free draws, so the count stays.
+        // The daily reset dates the record today (a clock turned back leaves it dated by the later day);
+        // no table names a number of free draws, so the count stays.
         handlers.Add(NetCatalogue.Constellation.OnCheckResetAsFreeTime, c =>
         {
             var state = c.StateOf(c.RequireRole.Uid);
             var a = state.Get("ASData", () => new AstrologicalData { ResetDate = Time(c) });
-            if (!DateTime.TryParse(a.ResetDate, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last) || last.Date != c.Services.Now().Date)
+            if (!DateTime.TryParse(a.ResetDate, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last) || GrantDays.Due(last, c.Services.Now()))
             {
                 a.ResetDate = Time(c);
                 state.Set("ASData", a);

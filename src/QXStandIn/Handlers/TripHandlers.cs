@@ -51,14 +51,15 @@ public sealed class TripHandlers
     /// The daily reset of the trip points: on the first asking of a day (or of a role that never had
     /// one) the points rise to what a day's rescues cost, "次元旅行_每次限制拯救次数" (10 when below
     /// 1) × "次元旅行_拯救次元消耗" (1 when below 1); points held beyond that stay. The role's row is
-    /// saved when it changed. Returns whether it reset and the time of the last reset.
+    /// saved when it changed; a clock turned back resets nothing until it passes the day of the last
+    /// reset. Returns whether it reset and the time of the last reset.
     /// </summary>
     public static (bool Reset, string Time) ResetPoints(StandInCall call, PlayerRow player)
     {
         var now = call.Services.Now();
         var stored = call.Store.GetState(player.Uid, PointsResetKey);
         var text = stored == null ? "" : System.Text.Encoding.UTF8.GetString(stored);
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last) && last.Date >= now.Date)
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last) && !GrantDays.Due(last, now))
             return (false, text);
         int Param(string name, int fallback)
         {
@@ -255,7 +256,8 @@ public sealed class TripHandlers
         EventRolls.FillMonsters(T, rec, mRandom);
     }
 
-    static bool SameDay(string? date, DateTime now) => TripRules.TryParseDate(date, out var d) && TableDef.IsSameDay(d, now);
+    /// <summary>Whether a day's counter dated <paramref name="date"/> still counts at <paramref name="now"/>: its day, or a later one the clock was turned back from.</summary>
+    static bool StillCounts(string? date, DateTime now) => TripRules.TryParseDate(date, out var d) && GrantDays.StillCounts(d, now);
 
     /// <summary>
     /// A trip waiting for its rescue (else 10013) with "SelectHelper" one of the offered helpers that
@@ -298,7 +300,7 @@ public sealed class TripHandlers
         var state = call.StateOf(player.Uid);
         var now = call.Services.Now();
         var limit = state.Get(LimitKey, () => new SaveTripTimeLimit());
-        if (!SameDay(limit.CurDateStr, now)) limit = new SaveTripTimeLimit { CurDateStr = Now(call) };
+        if (!StillCounts(limit.CurDateStr, now)) limit = new SaveTripTimeLimit { CurDateStr = Now(call) };
         if (limit.SaveCount >= TripRules.DayLimit(Param(call, TripRules.DayLimitParam)))
         {
             call.Fail(NetErr.Trip.RescuesSpent).Set("CountryTrips", trips);

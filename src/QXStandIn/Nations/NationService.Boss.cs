@@ -7,6 +7,7 @@ using QX.Game.Tables;
 using QX.StandIn.Data;
 using QX.StandIn.Handlers;
 using QX.Game.Nations.Core;
+using QX.Game.StaticData;
 
 namespace QX.StandIn.Nations;
 
@@ -16,6 +17,13 @@ public sealed class StandInBossRank : IMemoryStreamObject
     [MStreamField(1)] public string? BossKey;
     [MStreamField(2)] public List<int>? Uids;
     [MStreamField(3)] public List<int>? Damages;
+}
+
+/// <summary>A role's attack on the boss as it began: its battle and the start record it was sent.</summary>
+public sealed class StandInBossFight : IMemoryStreamObject
+{
+    [MStreamField(1)] public string? DunKey;
+    [MStreamField(2)] public WorldBossOpenDungeonData? Start;
 }
 
 // The world boss that every client shares: opened and closed by the test calls, fought through
@@ -29,8 +37,8 @@ public sealed partial class NationService
     /// beside the world boss and count it among the followers.
     /// </summary>
     public const string BossEvent = "事件_世界BOSS";
-    /// <summary>The most one fight can take off the boss, as a share of its full hit points.</summary>
-    public const double MaxShareOfOneFight = 0.1;
+    /// <summary>The role's attack under way (<see cref="StandInBossFight"/>).</summary>
+    public const string BossFightKey = "Nation.BossFight";
     public const string BossBattleWorld = "WORLDBOSS_DUNGEON_WORLD";
     public const int RankShown = 20;
 
@@ -179,6 +187,7 @@ public sealed partial class NationService
             BossKey = boss.BOSSKey, NPCID = boss.NPCID, CurHP = boss.CurHP, TolHP = boss.TolHP, EventID = boss.EventID, DmgAwards = boss.DmgAwards,
             RandomInt = RandomKey(),
         };
+        call.StateOf(uid).Set(BossFightKey, new StandInBossFight { DunKey = b.DunKey, Start = wbdd });
         call.Ok();
         call.Push(NetCatalogue.BattlePush.OnWorldBossDungeon, m =>
         {
@@ -191,8 +200,11 @@ public sealed partial class NationService
     }
 
     /// <summary>
-    /// The fight's summary: the damage the client reports is bounded by the boss's hit points left
-    /// and by the share one fight may take, taken off the shared boss once, and ranked.
+    /// The fight's summary: taken once, when its seal and keys are the battle's, its kills and drops
+    /// are what the boss event's followers and the damage awards can give, the role's fighter is its
+    /// stored one, and the damage it reports lies within what that fighter deals the boss in the
+    /// stand-in's own fight of the attack's time. The damage is taken off the shared boss (at most
+    /// the hit points it has left) and ranked.
     /// </summary>
     void BossOver(StandInCall call, StandInBattle b, DunOverBody sum)
     {
@@ -203,17 +215,23 @@ public sealed partial class NationService
             call.Fail(NetErr.Battle.Replayed);
             return;
         }
-        b.Closed = 1;
-        state.Set(BattleHandlers.StateKey, b);
         var boss = LoadBoss(call.Store);
-        var wbdd = sum.WBDD;
-        if (boss == null || wbdd?.BossKey != boss.BOSSKey)
+        var fight = state.Get<StandInBossFight>(BossFightKey);
+        if (boss == null || fight?.Start == null || fight.DunKey != b.DunKey || sum.WBDD?.BossKey != boss.BOSSKey || fight.Start.BossKey != boss.BOSSKey)
         {
             call.Fail(NetErr.Battle.NoBattle);
             return;
         }
-        long cap = Math.Min(boss.CurHP, (long)(boss.TolHP * MaxShareOfOneFight));
-        int dmg = (int)Math.Clamp(sum.TolDmg ?? 0, 0, Math.Max(0, cap));
+        if (CheckBossSummary(call, uid, b, sum, fight) is { } why)
+        {
+            call.Log("OnDunOver refused: " + why.Text);
+            call.Fail(why.Err);
+            return;
+        }
+        b.Closed = 1;
+        state.Set(BattleHandlers.StateKey, b);
+        state.Set(BossFightKey, null);
+        int dmg = (int)Math.Min(sum.TolDmg!.Value, Math.Max(0, boss.CurHP));
         if (boss.Status == WorldBossData.STATUS_ALIVE)
         {
             boss.CurHP -= dmg;
@@ -247,5 +265,59 @@ public sealed partial class NationService
             m.Set("TolDamage", my.TolDmg);
             m.Set("Awards", new AwardResultData());
         });
+    }
+
+    /// <summary>
+    /// Why a world-boss summary does not hold against the attack the stand-in started; null when it
+    /// does. The refusal's number names what failed: the check data, or a damage out of reach.
+    /// </summary>
+    static (string Text, int Err)? CheckBossSummary(StandInCall call, int uid, StandInBattle b, DunOverBody sum, StandInBossFight fight)
+    {
+        var ecd = sum.ECData;
+        if (ecd == null || !ecd.IsStringKeyValid(b.DunKey)) return ("seal", NetErr.Battle.SealBroken);
+        ecd.ConvertToDic();
+        if (ecd.GetKV("DK") != b.DunKey || ecd.GetKV("WK") != b.WorldKey || ecd.GetKVInt("NK") != b.NetKey) return ("keys", NetErr.Battle.SealBroken);
+        if (DungeonSummaryCheck.CheckEndKind(sum.OverKind) is { } badEnd) return (badEnd, NetErr.Battle.SealBroken);
+        int over = sum.OverKind!.Value;
+        if (over != (int)DungeonOverKind.PlayerQuit && ecd.GetKVInt("OK") != over) return ("end kind", NetErr.Battle.SealBroken);
+        if (DungeonSummaryCheck.CheckTime(b.StartedTicks, call.Services.Now().Ticks) is { } late) return (late, NetErr.Battle.SealBroken);
+        var kills = sum.KillNPC ?? [];
+        if (kills.Count % 2 != 0) return ("kill list", NetErr.Battle.SealBroken);
+        long kn = 0;
+        for (int i = 0; i < kills.Count; i += 2)
+            kn += StringEx.ToInt(unchecked(kills[i] + kills[i + 1]).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (ecd.GetKV("KN") != kn.ToString(System.Globalization.CultureInfo.InvariantCulture)) return ("kill check", NetErr.Battle.SealBroken);
+        var drops = sum.DropList == null ? [] : DropResult.BytesToList(sum.DropList);
+        if (drops == null) return ("drop list", NetErr.Battle.SealBroken);
+        long dl = 0;
+        foreach (var d in drops) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (ecd.GetKV("DL") != dl.ToString(System.Globalization.CultureInfo.InvariantCulture)) return ("drop check", NetErr.Battle.SealBroken);
+        if (WorldBossReach.CheckDamage(sum.TolDmg, long.MaxValue) is { } badDamage) return (badDamage, NetErr.Battle.SealBroken);
+
+        // What the stand-in cannot fight it does not take: without tables there is no attack to compare.
+        if (call.Services.GameTables?.Invoke() is not { } tables) return ("no tables to fight the attack with", NetErr.Battle.DamageOutOfReach);
+        var start = fight.Start!;
+        if (DungeonSummaryCheck.CheckKills(kills, WorldBossReach.FollowerBound(tables, start.EventID), BattleHandlers.NpcLevel(call)) is { } badKills)
+            return (badKills, NetErr.Battle.SealBroken);
+        var bound = DungeonSummaryCheck.DropBound(tables, kills);
+        WorldBossReach.AddAwardBound(bound, tables, start.DmgAwards, sum.TolDmg!.Value);
+        if (DungeonSummaryCheck.CheckDrops(drops, bound) is { } badDrops) return (badDrops, NetErr.Battle.SealBroken);
+
+        var player = call.Store.LoadPlayer(uid);
+        var fighter = BattleHandlers.FighterOf(call, uid, b.DunKey!, withPets: true);
+        if (player == null || fighter == null) return ("no role", NetErr.Battle.NoBattle);
+        string key = uid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string mp = ecd.GetKV("MP" + key), ma = ecd.GetKV("MA" + key);
+        // An attack without the role's fighter (no snapshot reached the client) deals nothing.
+        if (mp.Length > 0 || ma.Length > 0 || sum.TolDmg > 0)
+        {
+            var stored = RoleAttributes.Of(call.Services, call.StateOf(uid), player.Level);
+            if (DungeonSummaryCheck.CheckFighter(mp, ma, stored, player.Level) is { } badFighter) return (badFighter, NetErr.Battle.SealBroken);
+        }
+        if (sum.TolDmg == 0) return null;
+        double seconds = TimeSpan.FromTicks(call.Services.Now().Ticks - b.StartedTicks).TotalSeconds;
+        int fought = WorldBossReach.Fight(tables, fighter, start, start.RandomInt, seconds);
+        long most = WorldBossReach.MostDamage(fought);
+        return WorldBossReach.CheckDamage(sum.TolDmg, most) is { } beyond ? (beyond + " in " + Math.Round(seconds, 1) + " s", NetErr.Battle.DamageOutOfReach) : null;
     }
 }

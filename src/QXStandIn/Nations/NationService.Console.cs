@@ -48,16 +48,18 @@ public sealed partial class NationService
 
     /// <summary>
     /// Each member's weekly award of their rank (cells WeekItems1 to 5 of their nation), once a
-    /// week (from Monday, server time): a member whose bag cannot take it keeps it for the next call.
+    /// week (from Monday, server time): a member whose bag cannot take it keeps it for the next call;
+    /// a clock turned back gives none until it passes the week of the last one given.
     /// </summary>
     void PutWeekAward(StandInCall call, int uid)
     {
-        var week = Day(WeekStart(call.Services.Now()));
+        var now = call.Services.Now();
+        var week = Day(WeekStart(now));
         foreach (var who in call.Store.UidsWithState(UserKey))
         {
             var state = call.StateOf(who);
             if (state.Get<CountryUserData>(UserKey) is not { CountryID: not 0 } u || !IsNation(u.CountryID)) continue;
-            if (Encoding.UTF8.GetString(call.Store.GetState(who, WeekAwardKey) ?? []) == week) continue;
+            if (!DayDue(Encoding.UTF8.GetString(call.Store.GetState(who, WeekAwardKey) ?? []), now, GrantWindow.Week)) continue;
             var items = RollWeek(WeekAwardCell(u.CountryID, u.JoinLv));
             if (items.Count == 0 || !GiveItems(call, who, items)) continue;
             call.Store.SetState(who, WeekAwardKey, Encoding.UTF8.GetBytes(week));

@@ -90,9 +90,9 @@ public sealed partial class NationService
         if (call.Options.WarStartHour is not { } hour) return null;
         var now = call.Services.Now();
         var start = now.Date.AddHours(hour);
-        var today = Day(now);
-        if (now < start || Encoding.UTF8.GetString(call.Store.GetShared(WarDayShared) ?? []) == today) return null;
-        call.Store.SetShared(WarDayShared, Encoding.UTF8.GetBytes(today));
+        // One war a day: a clock turned back opens none until it passes the day of the last.
+        if (now < start || !DayDue(Encoding.UTF8.GetString(call.Store.GetShared(WarDayShared) ?? []), now)) return null;
+        call.Store.SetShared(WarDayShared, Encoding.UTF8.GetBytes(Day(now)));
         var pairs = EnemyPairs(call);
         if (pairs.Count == 0) return null;
         var (a, b) = pairs[(int)(now.Date.Ticks / TimeSpan.TicksPerDay % pairs.Count)];

@@ -123,6 +123,14 @@ public sealed partial class NationService
     internal static string Stamp(DateTime d) => CountryWar.WriteDate(d);
     internal static string Day(DateTime d) => d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Whether a day's counting kept under the day text <paramref name="counted"/> (none or unreadable:
+    /// never counted) is due to start again at <paramref name="now"/>: not before the clock passes
+    /// that day, however it was turned back.
+    /// </summary>
+    internal static bool DayDue(string? counted, DateTime now, GrantWindow window = GrantWindow.Day) =>
+        GrantDays.Due(DateTime.TryParseExact(counted, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : null, now, window);
+
     /// <summary>The role's membership, made (in no nation) from its role row the first time.</summary>
     CountryUserData Member(StandInCall call, int uid)
     {
@@ -150,12 +158,12 @@ public sealed partial class NationService
 
     static void SaveMember(StandInCall call, CountryUserData u) => call.StateOf(u.UID).Set(UserKey, u);
 
-    /// <summary>The role's counters of the current server day (a new day starts them at 0).</summary>
+    /// <summary>The role's counters of the current server day (a new day starts them at 0; a clock turned back keeps the later day's).</summary>
     ConutryBusiCount Counts(StandInCall call, int uid)
     {
         var c = call.StateOf(uid).Get<ConutryBusiCount>(CountKey);
-        var today = Day(call.Services.Now());
-        if (c == null || c.DateStr != today) c = new ConutryBusiCount { UID = uid, DateStr = today };
+        var now = call.Services.Now();
+        if (c == null || DayDue(c.DateStr, now)) c = new ConutryBusiCount { UID = uid, DateStr = Day(now) };
         return c;
     }
 

@@ -14,6 +14,9 @@ internal interface IStandInLink : IDisposable
     ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken stop);
 
     void Write(byte[] bytes);
+
+    /// <summary>Ends what this side sends (the peer reads what was written, then the end); reading goes on.</summary>
+    void EndSend() => Dispose();
 }
 
 internal sealed class TcpStandInLink : IStandInLink
@@ -39,6 +42,11 @@ internal sealed class TcpStandInLink : IStandInLink
     public void Write(byte[] bytes)
     {
         lock (mSendLock) mStream.Write(bytes);
+    }
+
+    public void EndSend()
+    {
+        try { mClient.Client.Shutdown(SocketShutdown.Send); } catch (SocketException) { } catch (ObjectDisposedException) { }
     }
 
     public void Dispose()

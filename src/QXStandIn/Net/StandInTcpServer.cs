@@ -101,8 +101,7 @@ public sealed class StandInTcpServer : IDisposable
         var refused = mServices.TryAdmit(link.Remote?.Address);
         if (refused is not null)
         {
-            mServices.Log($"[{Name} {link.Remote}] refused: {refused}");
-            link.Dispose();
+            Refuse(link, refused);
             return;
         }
         var o = mServices.Options;
@@ -122,6 +121,32 @@ public sealed class StandInTcpServer : IDisposable
         var stop = mListener.Token;
         if (mFlow is null) _ = Task.Run(() => conn.Run(OnMessage, stop));
         else ExecutionContext.Run(mFlow, _ => _ = Task.Run(() => conn.Run(OnMessage, stop)), null);
+    }
+
+    // Refusals under way on this server, each waiting briefly for the request it answers.
+    private int mRefusing;
+
+    // A client past the caps is told so at its first request rather than left to wait out its call
+    // on a link that closed under it; no more refusals run at once than there are places, and a
+    // peer past even those is closed unanswered.
+    private void Refuse(IStandInLink link, string why)
+    {
+        var most = Math.Max(16, mServices.Options.MaxConnections);
+        if (Interlocked.Increment(ref mRefusing) > most)
+        {
+            Interlocked.Decrement(ref mRefusing);
+            mServices.Log($"[{Name} {link.Remote}] closed: {why} ({most} refusals under way)");
+            link.Dispose();
+            return;
+        }
+        mServices.Log($"[{Name} {link.Remote}] refused: {why}");
+        var remote = link.Remote;
+        var stop = mListener.Token;
+        _ = Task.Run(async () =>
+        {
+            try { await StandInRefusal.Run(link, mCipher, mServices.Options.RefusalWait, line => mServices.Log($"[{Name} {remote}] {line}"), stop).ConfigureAwait(false); }
+            finally { Interlocked.Decrement(ref mRefusing); }
+        });
     }
 
     private void OnMessage(StandInConnection conn, ZNTCPMessage request)
@@ -202,9 +227,10 @@ public sealed class StandInTcpServer : IDisposable
             {
                 var run = new StandInCall(mServices, conn, request, callName, group, server, function) { Role = call.Role };
                 handler(run);
-                if (!isPlayerCall) return (run, true);
                 // Whatever the request put into the role's bags counts for its codex.
-                if (run.Succeeded && run.Role is { } held) TreasureCodexKeeper.Note(run, held.Uid);
+                if (isPlayerCall && run.Succeeded && run.Role is { } held) TreasureCodexKeeper.Note(run, held.Uid);
+                // A refusal keeps nothing, whichever service answers it: what it wrote before it
+                // refused, and what it told others, go with it.
                 return (run, run.Succeeded);
             });
         }
@@ -220,7 +246,7 @@ public sealed class StandInTcpServer : IDisposable
             var failed = new StandInCall(mServices, conn, request, callName, group, server, function);
             return failed.Fail(NetErr.Internal);
         }
-        if (isPlayerCall && !answered.Succeeded)
+        if (!answered.Succeeded)
         {
             // The refusal's answer stands; its pushes spoke of state that was rolled back.
             var refused = new StandInCall(mServices, conn, request, callName, group, server, function);

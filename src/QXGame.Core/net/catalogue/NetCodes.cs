@@ -55,6 +55,11 @@ public static partial class NetErr
     public const int AccNameTaken = 11002;
     /// <summary>"OnUserBindAcc": the account is bound already.</summary>
     public const int AccAlreadyBound = 11003;
+    /// <summary>
+    /// The servers take no more connections now (the stand-in's own refusal, the answer to the
+    /// first request of a connection past its caps, which then closes).
+    /// </summary>
+    public const int ServerFull = 10998;
     /// <summary>The handler failed (the stand-in's own refusal; it logged why).</summary>
     public const int Internal = 10999;
 

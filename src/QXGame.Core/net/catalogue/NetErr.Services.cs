@@ -344,6 +344,8 @@ public static partial class NetErr
         public const int CurrencyItemsShort = 10024;
         /// <summary>"OnShopBuy": the role's level is below the goods' lowest; above their highest.</summary>
         public const int BelowLevel = 10151, AboveLevel = 10152;
+        /// <summary>"OnShopBuy": the purchase would pass the entry's limit of all time, of the day, of the week, of the month.</summary>
+        public const int OverTotal = 10101, OverDay = 10102, OverWeek = 10103, OverMonth = 10104;
         /// <summary>"OnGetRechargeAward": the tier's hours after the record was made are past.</summary>
         public const int RechargeAwardLate = 10014;
     }
@@ -366,6 +368,10 @@ public static partial class NetErr
         public const int Replayed = Second;
         /// <summary>The summary's seal does not hold.</summary>
         public const int SealBroken = BadData;
+        /// <summary>A world-boss summary's damage passes what the role's stored fighter deals the boss in the attack's time.</summary>
+        public const int DamageOutOfReach = BadData;
+        /// <summary>A team fight's summary claims a win the stored teams put out of the challengers' reach.</summary>
+        public const int TeamWinOutOfReach = BadData;
     }
 
     /// <summary>The operators' table-edit service, whose numbers are its own small ones.</summary>

@@ -1,3 +1,4 @@
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 
@@ -67,23 +68,32 @@ public static class ShopLimitRule
 
     /// <summary>
     /// The server's refusal of buying <paramref name="count"/> more, or 0: every limit of the entry
-    /// is held (total 10101, day 10102, week 10103, month 10104), and one purchase takes no more than
-    /// the dialog allows for its kind (10101).
+    /// is held (each with its refusal), and one purchase takes no more than the dialog allows for its
+    /// kind (as past the limit of all time). A period's log counts while the logs' clock is in its
+    /// period or behind it (<see cref="GrantDays"/>), so turning the clock back buys nothing more.
     /// </summary>
     public static int Refusal(string? cell, ShopItemKind kind, int shopId, int count, UserShopLimitData logs)
     {
         var (total, day, week, month) = Parts(cell);
         var (type, _) = Choose(cell);
-        if (count > DialogMax(type, int.MaxValue, kind, false)) return 10101;
+        if (count > DialogMax(type, int.MaxValue, kind, false)) return NetErr.Shop.OverTotal;
         static bool Over(int limit, UShopLimit? log, int count) => limit > 0 && (long)count + (log?.BuyCount ?? 0) > limit;
-        if (Over(total, logs.GetTotalBuyLog(shopId), count)) return 10101;
-        if (Over(day, logs.GetDayBuyLog(shopId), count)) return 10102;
-        if (Over(week, logs.GetWeekBuyLog(shopId), count)) return 10103;
-        if (Over(month, logs.GetMonthBuyLog(shopId), count)) return 10104;
+        if (Over(total, logs.GetTotalBuyLog(shopId), count)) return NetErr.Shop.OverTotal;
+        if (Over(day, Counting(logs.DayLimitDic, shopId, logs.Now(), GrantWindow.Day), count)) return NetErr.Shop.OverDay;
+        if (Over(week, Counting(logs.WeekLimitDic, shopId, logs.Now(), GrantWindow.Week), count)) return NetErr.Shop.OverWeek;
+        if (Over(month, Counting(logs.MonthLimitDic, shopId, logs.Now(), GrantWindow.Month), count)) return NetErr.Shop.OverMonth;
         return 0;
     }
 
-    /// <summary>Adds a purchase to the four logs, each period log starting afresh when its date left the period.</summary>
+    /// <summary>The server's log of a period that still counts at <paramref name="now"/>: its period's, or a later one's the clock was turned back from.</summary>
+    static UShopLimit? Counting(QX.Base.MemoryStreamIntDic? dic, int shopId, DateTime now, GrantWindow window) =>
+        dic?.Get<UShopLimit>(shopId) is { } log && GrantDays.StillCounts(log.LogDate, now, window) ? log : null;
+
+    /// <summary>
+    /// Adds a purchase to the four logs, each period log starting afresh when the clock has passed
+    /// its period; a log that still counts keeps the later of its date and now, so its period never
+    /// moves back with the clock.
+    /// </summary>
     public static void Log(UserShopLimitData logs, int shopId, int count, DateTime now)
     {
         logs.TotalLimitDic ??= new QX.Base.MemoryStreamIntDic();
@@ -94,12 +104,12 @@ public static class ShopLimitRule
         {
             var log = current ?? new UShopLimit();
             log.BuyCount = (int)Math.Min(int.MaxValue, (long)log.BuyCount + count);
-            log.LogDate = now;
+            log.LogDate = GrantDays.Dated(current?.LogDate, now);
             dic.Set(shopId, log);
         }
         Add(logs.TotalLimitDic, logs.GetTotalBuyLog(shopId));
-        Add(logs.DayLimitDic, logs.GetDayBuyLog(shopId));
-        Add(logs.WeekLimitDic, logs.GetWeekBuyLog(shopId));
-        Add(logs.MonthLimitDic, logs.GetMonthBuyLog(shopId));
+        Add(logs.DayLimitDic, Counting(logs.DayLimitDic, shopId, now, GrantWindow.Day));
+        Add(logs.WeekLimitDic, Counting(logs.WeekLimitDic, shopId, now, GrantWindow.Week));
+        Add(logs.MonthLimitDic, Counting(logs.MonthLimitDic, shopId, now, GrantWindow.Month));
     }
 }

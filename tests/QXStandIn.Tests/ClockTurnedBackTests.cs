@@ -1,0 +1,280 @@
+using System.Globalization;
+using QX.Base;
+using QX.Game.Adventure.Core;
+using QX.Game.Ladder;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Network;
+using QX.StandIn.Handlers;
+
+namespace QX.StandIn.Tests;
+
+/// <summary>
+/// Every grant of a day on the stand-in (the daily free potion and the shop's day, week and month
+/// limits, the month card's daily award, the seven-day sign-in, the hunt's daily points, the
+/// ladder's daily challenges, the trip's daily rescues, an event's daily entries) is given once per
+/// day of the stand-in's clock as the clock moves both ways: a day already counted is not counted
+/// again, and a clock turned back (a time step across midnight) gives nothing until it passes the
+/// last day counted. Each walk asserts the answer and what was stored at every step.
+/// </summary>
+public sealed class ClockTurnedBackTests : IDisposable
+{
+    const string Login = "SVR_LOGIN@SVR_LOGIN@";
+    const string LadderService = "GAMESERVER_LADDER@GAMESERVER_LADDER@";
+    readonly TempFolder mDir = new();
+    readonly StandInHost mHost;
+    readonly List<TestClient> mClients = new();
+
+    /// <summary>The stand-in's clock: the last day of a month and of a year, a Thursday.</summary>
+    DateTime mNow = At("2026-12-31 11:00");
+
+    public ClockTurnedBackTests()
+    {
+        mHost = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
+            // No timer of the stand-in's own: what falls due on the clock this test moves comes at the
+            // requests that read it, at a known step, not at whichever step a pass happens to meet.
+            Clock = () => mNow, InnerDebug = true, EveryoneOperates = true, DrawSeed = 7, ScheduleInterval = null,
+        });
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in mClients) c.Dispose();
+        mHost.Dispose();
+        mDir.Dispose();
+    }
+
+    static DateTime At(string s) => DateTime.ParseExact(s, "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+
+    sealed record Role(TestClient Client, int Uid, string Group, string Key, int LadderKey)
+    {
+        public ZNTCPMessage Call(string function, params (string Key, object? Value)[] pairs) => Client.PlayerCall(Group, Uid, Key, function, pairs);
+    }
+
+    /// <summary>A new role logged in at the clock's time, with level 10 (past the shop's level limits) and the money given.</summary>
+    Role Enter(string device, int gold = 0, int diamonds = 0)
+    {
+        var c = new TestClient(mHost.LoginPort);
+        mClients.Add(c);
+        Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", device)).Get<int>("Result"));
+        var netKey = c.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
+        var sid = mHost.Services.ServerGroups[0].Sid;
+        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", sid), ("Nick", device), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
+        var login = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
+        var role = new Role(c, uid, login.Get<string>("GroupID")!, login.Get<string>("GCUKey")!, 0);
+        Assert.Equal(1, role.Call("OnLogin").Get<int>("Result"));
+        var pushes = c.PushesUntil("AllLoadOver");
+        var row = mHost.Store.LoadPlayer(uid)!;
+        row.Level = 10;
+        row.Gold = gold;
+        row.Diamond = diamonds;
+        mHost.Store.SavePlayer(row);
+        return role with { LadderKey = pushes.Single(p => p.InnerKV.ServerCall == "OnLadder").Get<int>("NKey") };
+    }
+
+    /// <summary>The answer's refusal number; 0 for a success.</summary>
+    static int Err(ZNTCPMessage m) => m.Get<int>("Result") == 1 ? 0 : m.Get<int>("ErrNo");
+
+    int Held(Role r, string item)
+    {
+        var bag = mHost.StateOf(r.Uid).Get<UserItemBag>("IBag");
+        bag?.ConvertDataToT();
+        return bag?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
+    }
+
+    /// <summary>
+    /// Moves the clock to each step's time, asks once and checks the answer (0 granted, else the
+    /// refusal) and what is stored then; a failure names the step.
+    /// </summary>
+    void Walk(Func<int> ask, Func<string> stored, params (string At, int Answer, string Stored)[] steps)
+    {
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var (at, answer, expected) = steps[i];
+            mNow = At(at);
+            int got = ask();
+            string now = stored();
+            Assert.True((answer, expected) == (got, now),
+                $"step {i + 1}, the clock at {at}: answered {got} and stored {now}; expected {answer} and {expected}");
+        }
+    }
+
+    /// <summary>
+    /// The walk of a daily grant and its stored count after each step: today, the clock back a
+    /// day, today again, the next day (a new month and year), back across that midnight by minutes,
+    /// the next day again, the day after.
+    /// </summary>
+    static (string, int, string)[] DailyWalk(int refused, int each, int first = 0) =>
+    [
+        ("2026-12-31 12:00", 0, N(first + each)),
+        ("2026-12-30 12:00", refused, N(first + each)),
+        ("2026-12-31 13:00", refused, N(first + each)),
+        ("2027-01-01 00:05", 0, N(first + 2 * each)),
+        ("2026-12-31 23:59", refused, N(first + 2 * each)),
+        ("2027-01-01 00:10", refused, N(first + 2 * each)),
+        ("2027-01-02 00:00", 0, N(first + 3 * each)),
+    ];
+
+    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void The_daily_free_potion_is_taken_once_a_day_however_the_clock_moves()
+    {
+        var r = Enter("clock-potion");
+        // Two potions a purchase, free, one purchase a day.
+        Walk(() => Err(r.Call(NetCatalogue.Shop.OnShopBuy.Function, ("ShopID", StringEx.ToInt("礼物_每日药水")), ("Count", 1))),
+            () => N(Held(r, "生命药水")), DailyWalk(NetErr.Shop.OverDay, 2));
+    }
+
+    [Fact]
+    public void A_month_card_s_daily_award_is_taken_once_a_day_however_the_clock_moves()
+    {
+        var r = Enter("clock-card");
+        Assert.Equal(0, Err(r.Call(NetCatalogue.Test.TestOnActiveMonthCard.Function, ("Kind", 1), ("State", UserMonthCard.STATE_AVAILABLE))));
+        UserMonthCard Card() => mHost.StateOf(r.Uid).Get<UserALLMonthCard>(DailyAwardHandlers.MonthCardKey)!.GetCard(1)!;
+        Walk(() => Err(r.Call(NetCatalogue.Shop.OnGiveTodayMonthCard.Function, ("Kind", 1))),
+            () => N(Card().GetCount), DailyWalk(NetErr.First, 1));
+        // The day kept is the last one counted, never one the clock was turned back to.
+        Assert.Equal(20270102, Card().GetYMD);
+    }
+
+    [Fact]
+    public void The_week_and_month_limits_of_the_shop_count_a_window_the_clock_was_turned_back_from()
+    {
+        var r = Enter("clock-limits", diamonds: 10_000);
+        int Buy(string entry, int count) => Err(r.Call(NetCatalogue.Shop.OnShopBuy.Function, ("ShopID", StringEx.ToInt(entry)), ("Count", count)));
+        // Ten a week from Monday: the Thursday's ten, the Sunday after, the Monday after, back to that
+        // Sunday, the Monday again, the next Monday.
+        Walk(() => Buy("钻石_进阶石", 10), () => N(Held(r, "进阶石")),
+            ("2026-12-31 12:00", 0, "10"),
+            ("2027-01-03 23:59", NetErr.Shop.OverWeek, "10"),
+            ("2027-01-04 00:00", 0, "20"),
+            ("2027-01-03 12:00", NetErr.Shop.OverWeek, "20"),
+            ("2027-01-04 13:00", NetErr.Shop.OverWeek, "20"),
+            ("2027-01-11 00:00", 0, "30"));
+        // Five a month: the last day of one, the first of the next, back into the first month, the
+        // second month's end, the third month.
+        Walk(() => Buy("钻石_援助", 5), () => N(Held(r, "信物_索菲")),
+            ("2026-12-31 12:00", 0, "5"),
+            ("2027-01-01 00:00", 0, "10"),
+            ("2026-12-31 23:00", NetErr.Shop.OverMonth, "10"),
+            ("2027-01-31 23:59", NetErr.Shop.OverMonth, "10"),
+            ("2027-02-01 00:00", 0, "15"));
+        // Nothing of a refused purchase was charged: thirty stones at 30, fifteen tokens at 300.
+        Assert.Equal(10_000 - 30 * 30 - 15 * 300, mHost.Store.LoadPlayer(r.Uid)!.Diamond);
+    }
+
+    [Fact]
+    public void The_seven_day_sign_in_gives_no_day_before_the_last_one_signed_in()
+    {
+        // The record was made at the login, at 11:00: day 1 runs from then to 11:00 the next day.
+        var r = Enter("clock-seven");
+        string States()
+        {
+            var d = mHost.StateOf(r.Uid).Get<UserSevenDays>(DailyAwardHandlers.SevenDayKey)!;
+            return string.Concat(Enumerable.Range(1, 7).Select(i => N(d.GetDayState(i))));
+        }
+        Walk(() => Err(r.Call(NetCatalogue.Shop.OnGiveToday7Day.Function)), States,
+            // day 1 taken; day 2 passes unseen; day 3 taken
+            ("2026-12-31 12:00", 0, "2000000"),
+            ("2027-01-02 12:00", 0, "2020000"),
+            // back to day 2: it is neither signed in nor given
+            ("2027-01-01 12:00", NetErr.First, "2020000"),
+            ("2027-01-02 13:00", NetErr.First, "2020000"),
+            ("2027-01-03 12:00", 0, "2022000"));
+        // Fetching the record on a day turned back to marks nothing either.
+        mNow = At("2027-01-01 12:30");
+        Assert.Equal(0, Err(r.Call(NetCatalogue.Shop.OnGet7DayInfo.Function)));
+        Assert.Equal("2022000", States());
+    }
+
+    [Fact]
+    public void The_hunt_s_daily_points_come_once_for_each_day_the_clock_passes()
+    {
+        var r = Enter("clock-hunt");
+        // The first fetch makes the record with the day's 40 points.
+        Walk(() => Err(r.Call(NetCatalogue.Treasure.OnTryGetOffTreasureData.Function)),
+            () => N(mHost.StateOf(r.Uid).Get<OfflineTreasureData>(IdleHandlers.HuntKey)!.CurTreasurePoints),
+            DailyWalk(0, 40));
+    }
+
+    [Fact]
+    public void The_ladder_s_daily_challenges_come_back_once_a_day_however_the_clock_moves()
+    {
+        var r = Enter("clock-ladder");
+        // At each step the role reads its challenges left and then spends them all.
+        int Read()
+        {
+            var left = r.Client.Call(LadderService + NetCatalogue.Ladder.OnLadderData.Function, ("UID", r.Uid), ("NKey", r.LadderKey))
+                .Get<LadderUserData>("LData")!.ChallengeCount;
+            var me = mHost.StateOf(r.Uid).Get<StandInLadderRole>(LadderHandlers.RoleKey)!;
+            me.ChallengeCount = 0;
+            mHost.StateOf(r.Uid).Set(LadderHandlers.RoleKey, me);
+            return left;
+        }
+        string Day() => mHost.StateOf(r.Uid).Get<StandInLadderRole>(LadderHandlers.RoleKey)!.DateStr!;
+        const int all = LadderRules.DailyChallenges;
+        Walk(Read, Day,
+            ("2026-12-31 12:00", all, "2026-12-31"),
+            ("2026-12-30 12:00", 0, "2026-12-31"),
+            ("2026-12-31 13:00", 0, "2026-12-31"),
+            ("2027-01-01 00:05", all, "2027-01-01"),
+            ("2026-12-31 23:59", 0, "2027-01-01"),
+            ("2027-01-02 00:00", all, "2027-01-02"));
+    }
+
+    [Fact]
+    public void The_trip_s_daily_rescues_spent_stay_spent_on_a_day_the_clock_is_turned_back_to()
+    {
+        int wisdom = StringEx.ToInt("女神_智慧");
+        var r = Enter("clock-trip");
+        var bag = new UserItemBag { MaxCount = 200 };
+        bag.SetByPos(0, new BagItem(wisdom, 1));
+        mHost.StateOf(r.Uid).Set("IBag", bag);
+        var row = mHost.Store.LoadPlayer(r.Uid)!;
+        row.TripPoints = 50;
+        mHost.Store.SavePlayer(row);
+        mNow = At("2026-12-31 12:00");
+        Assert.Equal(0, Err(r.Call(NetCatalogue.Trip.OnTryReadyToTrip.Function)));
+        // The day's rescues are all tried.
+        int limit = QX.Game.Nations.Core.TripRules.DayLimit(mHost.Services.GameTables!().GetParameter<int>(StringEx.ToInt(QX.Game.Nations.Core.TripRules.DayLimitParam)));
+        mHost.StateOf(r.Uid).Set(TripHandlers.LimitKey, new SaveTripTimeLimit { CurDateStr = "2026-12-31 12:00:00", SaveCount = limit });
+        string Stored()
+        {
+            var l = mHost.StateOf(r.Uid).Get<SaveTripTimeLimit>(TripHandlers.LimitKey)!;
+            return l.CurDateStr![..10] + " " + N(l.SaveCount) + " " + N(mHost.Store.LoadPlayer(r.Uid)!.TripPoints);
+        }
+        Walk(() => Err(r.Call(NetCatalogue.Trip.OnTrySaveCountryTrip.Function, ("SelectHelper", wisdom))), Stored,
+            ("2026-12-30 12:00", NetErr.Trip.RescuesSpent, "2026-12-31 " + N(limit) + " 50"),
+            ("2026-12-31 13:00", NetErr.Trip.RescuesSpent, "2026-12-31 " + N(limit) + " 50"),
+            ("2027-01-01 00:05", 0, "2027-01-01 1 49"));
+    }
+
+    [Fact]
+    public void An_event_s_daily_entries_spent_stay_spent_on_a_day_the_clock_is_turned_back_to()
+    {
+        var r = Enter("clock-event");
+        var row = mHost.Store.LoadPlayer(r.Uid)!;
+        row.Physical = 100;
+        mHost.Store.SavePlayer(row);
+        var boss = StringEx.ToInt("事件_第1章_首领");
+        // The boss's three entries of the day are used.
+        var spent = new UserGameEventDailyCount { YMD = 20261231, Dic = new MemoryStreamIntDic(), BuyDic = new MemoryStreamIntDic() };
+        spent.Dic.Set(boss, 3);
+        mHost.StateOf(r.Uid).Set(EventHandlers.CountKey, spent);
+        var rec = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = boss, ClnIKey = 99 };
+        rec.SetMonster(0, StringEx.ToInt("首领_哥布林首领"), 0, 1);
+        rec.MakeCheckData(new DropMFValue());
+        string Stored()
+        {
+            var c = mHost.StateOf(r.Uid).Get<UserGameEventDailyCount>(EventHandlers.CountKey)!;
+            return N(c.YMD) + " " + N(c.GetCount(boss)) + " " + N(mHost.Store.LoadPlayer(r.Uid)!.Physical);
+        }
+        Walk(() => Err(r.Call(NetCatalogue.Event.OnClnEnterEvent.Function, ("EData", rec))), Stored,
+            ("2026-12-30 12:00", NetErr.Event.EntriesSpent, "20261231 3 100"),
+            ("2026-12-31 13:00", NetErr.Event.EntriesSpent, "20261231 3 100"),
+            ("2027-01-01 00:05", 0, "20270101 1 95"));
+    }
+}
