@@ -177,6 +177,7 @@ public sealed class EventFightRoadTests : ClientTestBase
         Frames(30);
         var ledger = AwardLedger.Open(standIn, uid, kind + " of " + chapter + (won ? " won" : " lost") + " by " + play)
             .Besides(AwardThing.Stamina, -GameEventStaticInfo.Get(rec.EventID).CostCount, "the entry's cost");
+        long goldSeen = Api.MyUser!.CurGold;
         Api.SetMgr!.SetBool("IsAutoReleaseSkill", play != Play.Skill);
         if (play == Play.AutoFight) page.UI_BeginAutoFight();
         else page.UI_TryEnterEvent();
@@ -188,13 +189,17 @@ public sealed class EventFightRoadTests : ClientTestBase
         Assert.True(queued > 0, "a fight without monsters");
         if (play == Play.AutoFight)
         {
-            // Auto-fight entered it and paid its filter; switched off now, so that it enters nothing more.
+            // Auto-fight entered it and pays its filter once the entry is paid; switched off once the
+            // filter is paid (the role's gold falls by it, long before a fight's end pays any), so
+            // that it enters nothing more.
             Assert.True(Api.SetMgr.IsAutoFight);
-            Assert.True(Pump(() => NetSettled), "the automatic entry's requests answered");
-            Assert.Equal(1, Main.AutoEntries);
             var filter = new List<ItemGroupVO>();
             ItemGroupVO.AnalyzeItemStr(Api.TabMgr!.GetTableString(TableDef.ITEMGROUP, StringEx.ToInt(Api.GameEventMgr.AutoFilterCostKey), TABItemGroup.Items), filter);
-            ledger.Besides(AwardThing.Gold, -filter.Where(v => v.ID == AwardResultData.GoldItemID).Sum(v => (long)v.Count), "auto-fight's filter for its entry");
+            long filterGold = filter.Where(v => v.ID == AwardResultData.GoldItemID).Sum(v => (long)v.Count);
+            Assert.True(filterGold > 0, "auto-fight's filter costs gold");
+            Assert.True(Pump(() => Api.MyUser!.CurGold == goldSeen - filterGold), "auto-fight's filter paid " + State());
+            Assert.Equal(1, Main.AutoEntries);
+            ledger.Besides(AwardThing.Gold, -filterGold, "auto-fight's filter for its entry");
             Api.SetMgr.SetIsAutoFight(false, "");
         }
         else if (play == Play.Skill)
