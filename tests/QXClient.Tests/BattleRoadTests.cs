@@ -42,7 +42,7 @@ public sealed class BattleRoadTests : ClientTestBase
 
         // A monster wave of the first chapter, sealed as the event manager seals what it generates.
         var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 4321 };
-        ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 1);
+        ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 2);
         // More gold than the event's roll can give (30 to 61): the claim can never be the kept amount by chance.
         const int Claimed = 1000;
         ued.SetAward(0, 1, AwardResultData.GoldItemID, Claimed);
@@ -86,7 +86,7 @@ public sealed class BattleRoadTests : ClientTestBase
         QX.Engine.Engine.Current!.Scenes.Register("scene_forest", _ => { });
 
         var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 4322 };
-        ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 1);
+        ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 2);
         ued.MakeCheckData(null);
         int err = -1;
         Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => err = m.ErrNo(), ued));

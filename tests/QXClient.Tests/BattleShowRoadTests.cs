@@ -42,7 +42,7 @@ public sealed class BattleShowRoadTests : ClientTestBase
         row.Physical = 100;
         store.SavePlayer(row);
         var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 77 };
-        ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 1);
+        ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 2);
         ued.SetAward(0, 1, AwardResultData.GoldItemID, 30);
         ued.MakeCheckData(null);
         var texts = new List<string>();

@@ -109,7 +109,12 @@ public sealed class ProgressRoadTests : ClientTestBase
         Assert.True(Pump(() => tasks.CurTask.TaskID == StringEx.ToInt("主线_2")), "second task");
         TaskStep(tasks.PickUpCurTask, GameTaskState.WaitComplete);
 
-        // The boss opens at level 2; killing it completes the second task.
+        // The boss opens at level 2; killing it completes the second task. It fights its waves, the
+        // boss and the chapter's monsters, which a bare role of level 2 wins about half the time:
+        // the role comes to it as strong as a role of the tenth level.
+        var strong = mSession.StandIn.Store.LoadPlayer(uid)!;
+        strong.Level = 10;
+        mSession.StandIn.Store.SavePlayer(strong);
         var boss = Fight(GameEventKind.BOSS);
         Assert.Equal(boss.GoldBefore + boss.Shown.Gold, mSession.StandIn.Store.LoadPlayer(uid)!.Gold);
         Assert.True(Pump(() => tasks.CurTask.Dic.Get<int>("LC_1") == 1), "the boss kill counted");

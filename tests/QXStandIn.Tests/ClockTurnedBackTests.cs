@@ -265,7 +265,9 @@ public sealed class ClockTurnedBackTests : IDisposable
         spent.Dic.Set(boss, 3);
         mHost.StateOf(r.Uid).Set(EventHandlers.CountKey, spent);
         var rec = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = boss, ClnIKey = 99 };
+        // The boss as its maker makes it: the boss, then one of the chapter's monsters.
         rec.SetMonster(0, StringEx.ToInt("首领_哥布林首领"), 0, 1);
+        rec.SetMonster(1, StringEx.ToInt("怪物_史莱姆"), 1, 1);
         rec.MakeCheckData(new DropMFValue());
         string Stored()
         {

@@ -108,20 +108,37 @@ public sealed class EventScreenHandlerTests : IDisposable
     {
         var (c, uid, gcu, group) = LoggedIn();
         using var client = c;
-        // The client's roll of the event's row, and a coin slot the row never gives.
+        (int Kind, int Id, int Count)[] Opened(UserGameEventData sent, out string checkKey)
+        {
+            Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnClnEnterEvent", ("EData", sent)).Get<int>("Result"));
+            var opened = c.PushesUntil("OnOpenSpecialEvent").Last();
+            checkKey = opened.Get<string>("CheckKey")!;
+            var cards = new List<(int Kind, int Id, int Count)>();
+            var held = opened.Get<UserGameEventData>("EData")!;
+            held.GetAllAward((_, k, id, n) => cards.Add((k, id, n)));
+            // kept under the client's key, sealed again
+            Assert.True(held.ClnIKey == sent.ClnIKey && held.CheckData(held.CkData));
+            return cards.ToArray();
+        }
+        // A record whose cards are not a roll of the event's row (a coin card it never gives, a
+        // fourth card): the cards are the stand-in's own roll of the row instead.
+        var forged = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_三选一"), ClnIKey = 98 };
+        (int Kind, int Id, int Count)[] claimed = [(1, StringEx.ToInt("强化石"), 6), (1, AwardResultData.GoldItemID, 500), (1, StringEx.ToInt("经验书"), 3), (1, StringEx.ToInt("强化石"), 4)];
+        for (int i = 0; i < claimed.Length; i++) forged.SetAward(i, claimed[i].Kind, claimed[i].Id, claimed[i].Count);
+        forged.MakeCheckData(new DropMFValue());
+        var own = Opened(forged, out _);
+        Assert.Equal(3, own.Length);
+        Assert.Equal((StringEx.ToInt("强化石"), StringEx.ToInt("经验书")), (own[0].Id, own[1].Id));
+        Assert.InRange(own[0].Count, 5, 10);
+        Assert.InRange(own[1].Count, 2, 4);
+        Assert.Contains(own[2].Id, new[] { "信物_艾伦", "信物_莉莉", "信物_凯", "信物_索菲", "信物_米娅", "信物_雷恩" }.Select(StringEx.ToInt));
+        // The client's roll of the event's row, what its page listed: kept as it came.
         var rec = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_三选一"), ClnIKey = 99 };
-        (int Kind, int Id, int Count)[] rolled = [(1, StringEx.ToInt("强化石"), 6), (1, AwardResultData.GoldItemID, 500), (1, StringEx.ToInt("经验书"), 3), (1, StringEx.ToInt("强化石"), 4)];
+        (int Kind, int Id, int Count)[] rolled = [(1, StringEx.ToInt("强化石"), 6), (1, StringEx.ToInt("经验书"), 3), (1, StringEx.ToInt("信物_凯"), 1)];
         for (int i = 0; i < rolled.Length; i++) rec.SetAward(i, rolled[i].Kind, rolled[i].Id, rolled[i].Count);
         rec.MakeCheckData(new DropMFValue());
-        Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnClnEnterEvent", ("EData", rec)).Get<int>("Result"));
-        var opened = c.PushesUntil("OnOpenSpecialEvent").Last();
-        var key = opened.Get<string>("CheckKey")!;
-        var slots = new List<(int Kind, int Id, int Count)>();
-        var kept = opened.Get<UserGameEventData>("EData")!;
-        kept.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
-        // the cards are the client's, in its order, the forged coins left out; sealed again under its key
-        Assert.Equal([rolled[0], rolled[2], rolled[3]], slots);
-        Assert.True(kept.ClnIKey == rec.ClnIKey && kept.CheckData(kept.CkData));
+        var slots = Opened(rec, out var key).ToList();
+        Assert.Equal(rolled, slots);
         int gold = mHost.Store.LoadPlayer(uid)!.Gold;
         var pick = c.PlayerCall(group, uid, gcu, "OnSpecialEventSelect", ("EData", rec), ("Sel", 1), ("CheckKey", key));
         Assert.Equal(1, pick.Get<int>("Result"));

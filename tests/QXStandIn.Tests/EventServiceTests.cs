@@ -70,9 +70,20 @@ public sealed class EventServiceTests : IDisposable
     {
         var r = new UserGameEventData { ChapterID = StringEx.ToInt(chapter), EventID = StringEx.ToInt(ev), ClnIKey = key };
         r.SetAward(0, 1, StringEx.ToInt("强化石"), 2);
+        // The first chapter's boss as its maker makes it: the boss, then one of the chapter's monsters.
         r.SetMonster(0, StringEx.ToInt("首领_哥布林首领"), 0, 1);
+        r.SetMonster(1, StringEx.ToInt("怪物_史莱姆"), 1, 1);
         r.MakeCheckData(new DropMFValue());
         return r;
+    }
+
+    /// <summary>Why the slots are no roll of the event's award row, read from the stand-in's tables; null when they are one.</summary>
+    string? NoRoll(int eventId, UserGameEventData rec)
+    {
+        var tables = mHost.Services.GameTables!();
+        var slots = new List<(int, int, int)>();
+        rec.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
+        using (QX.Game.StaticData.StaticTables.Use(tables)) return EventAwardCheck.CheckRoll(tables, eventId, slots, 1);
     }
 
     static int Result(ZNTCPMessage m) => m.Get<int>("Result");
@@ -96,10 +107,12 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal(1, count.GetCount(rec.EventID));
         var start = pushes[^1];
         Assert.Equal(StringEx.ToInt("副本_第1章_首领"), start.Get<int>("DunID"));
-        // The battle carries the client's record as it was sent: the awards its row can give, its monsters, its seal.
+        // The battle carries the client's monsters under its key, sealed; the boss's page shows only
+        // its row's chances, so the awards are the stand-in's own roll of the row.
         var kept = start.Get<UserGameEventData>("EData")!;
-        Assert.Equal((rec.ClnIKey, rec.CalcAwardSum(), rec.CalcMonsterSum()), (kept.ClnIKey, kept.CalcAwardSum(), kept.CalcMonsterSum()));
+        Assert.Equal((rec.ClnIKey, rec.CalcMonsterSum()), (kept.ClnIKey, kept.CalcMonsterSum()));
         Assert.True(kept.CheckData(kept.CkData));
+        Assert.Null(NoRoll(rec.EventID, kept));
         Assert.Equal(95, mHost.Store.LoadPlayer(p.Uid)!.Physical);
     }
 
@@ -178,10 +191,11 @@ public sealed class EventServiceTests : IDisposable
     public void A_chest_opens_as_a_special_event_that_completes_once_with_its_check_key()
     {
         var p = Enter("ev-4", "丁");
-        // The client's roll of the chest's row: coins and stones, what its event page showed.
+        // The client's roll of the chest's row: coins, stones and a potion, what its event page showed.
         var rec = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_宝箱"), ClnIKey = 99 };
         rec.SetAward(0, 1, AwardResultData.GoldItemID, 80);
-        rec.SetAward(1, 1, StringEx.ToInt("强化石"), 2);
+        rec.SetAward(1, 1, StringEx.ToInt("强化石"), 5);
+        rec.SetAward(2, 1, StringEx.ToInt("生命药水"), 1);
         rec.MakeCheckData(new DropMFValue());
         Assert.Equal(12206, p.Call("OnClnEnterEvent", ("EData", rec)).Get<int>("ErrNo")); // no chest key held
         var bag = new UserItemBag { MaxCount = 200 };
@@ -196,7 +210,7 @@ public sealed class EventServiceTests : IDisposable
         var held = open.Get<UserGameEventData>("EData")!;
         var slots = new List<(int Kind, int Id, int Count)>();
         held.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
-        Assert.Equal([(1, AwardResultData.GoldItemID, 80), (1, StringEx.ToInt("强化石"), 2)], slots); // the client's slots
+        Assert.Equal([(1, AwardResultData.GoldItemID, 80), (1, StringEx.ToInt("强化石"), 5), (1, StringEx.ToInt("生命药水"), 1)], slots); // the client's slots
         Assert.Equal(80, shown.Gold);
         Assert.Equal(1000 + shown.Gold, mHost.Store.LoadPlayer(p.Uid)!.Gold);
         var stored = mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!;
@@ -224,7 +238,7 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal(1000 + shown.Gold + sweptAwards.Gold, mHost.Store.LoadPlayer(p.Uid)!.Gold);
         var sweptItems = new List<(int, int)>();
         sweptAwards.ForAllBagItem(i => sweptItems.Add((i.ItemID, i.Count)));
-        Assert.DoesNotContain(sweptItems, i => i.Item1 == StringEx.ToInt("强化石") && i.Item2 == 2);
+        Assert.DoesNotContain(sweptItems, i => i.Item1 == StringEx.ToInt("强化石") && i.Item2 == 5);
         // Each sweep takes a key; the consumables group a chest rolls may give one back.
         int keysWon = sweptItems.Where(i => i.Item1 == StringEx.ToInt("宝箱钥匙")).Sum(i => i.Item2);
         Assert.Equal(keysBefore - 2 + keysWon, mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!.GetItemByItemID(StringEx.ToInt("宝箱钥匙"))?.Count ?? 0);
@@ -237,7 +251,7 @@ public sealed class EventServiceTests : IDisposable
         var p = Enter("ev-trust", "信");
         var rec = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 7 };
         rec.SetAward(0, 1, AwardResultData.GoldItemID, 1_000_000_000);
-        rec.SetMonster(0, StringEx.ToInt("首领_哥布林首领"), 0, 1);
+        rec.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 0, 2);
         rec.MakeCheckData(new DropMFValue());
         Assert.Equal(1, Result(p.Call("OnClnEnterEvent", ("EData", rec))));
         var start = p.Push("OnEventDungeon");
@@ -597,10 +611,11 @@ public sealed class EventServiceTests : IDisposable
             if (id == AwardResultData.GoldItemID) gold += n;
             if (id == AwardResultData.ExpItemID) exp += n;
         });
-        var slots = new List<(int, int, int)>();
-        kept.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
-        Assert.Equal([(1, StringEx.ToInt("强化石"), 2), (1, AwardResultData.GoldItemID, 70)], slots);
-        Assert.Equal((70, 0), (gold, exp));
+        // The puzzle's page shows only its row's chances: what it pays is the stand-in's own roll of
+        // the row, never the record's claim (coins 40 to 80 a roll).
+        Assert.Null(NoRoll(rec.EventID, kept));
+        Assert.InRange(gold, 40, 80);
+        Assert.Equal(0, exp);
         exp = 60; // the event's experience column, paid at the win over the slots
         Assert.Equal(1, Result(p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", open.Get<string>("CheckKey")), ("PuzzleID", 1))));
         var over = p.Push("OnSpecialEventOver");

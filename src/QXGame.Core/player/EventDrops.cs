@@ -89,23 +89,33 @@ public sealed class EventDropCenter
         mTables?.ForAllTable(TableDef.CHAPTER, (key, cells) =>
         {
             if (cells.Count < 14 || cells[(int)TABChapter.EventPool] is not string text || text.Length == 0 || dic.ContainsKey(key)) return;
-            float w = CellConvert.ToInt(cells[(int)TABChapter.Weight]) / 100000f;
-            w *= 100000f;
-            var ch = new EPChapter { ChapterID = key, TotalCount = (int)w };
-            foreach (var piece in text.Split('|'))
-            {
-                if (piece.Length == 0) continue;
-                var f = piece.Split(':');
-                if (f.Length < 2) continue;
-                if (!int.TryParse(f[1], out int weight)) weight = 0;
-                if (f[0].Length == 0 || weight <= 0) continue;
-                float c = weight / 100000f;
-                c *= ch.TotalCount;
-                ch.AddEventCount(StringEx.ToInt(f[0]), (int)c);
-            }
-            dic[key] = ch;
+            dic[key] = Pool(key, text, CellConvert.ToInt(cells[(int)TABChapter.Weight]));
         });
         mChapterDic = dic;
+    }
+
+    /// <summary>
+    /// A chapter's pool from its "EventPool" cell (entries "|" of event:weight:background) and its
+    /// weight: each event's count is its weight's share of 100000 times the chapter's weight's.
+    /// An entry without a weight above 0 is left out; a later entry of the same event sets its count.
+    /// </summary>
+    public static EPChapter Pool(int chapterId, string text, int chapterWeight)
+    {
+        float w = chapterWeight / 100000f;
+        w *= 100000f;
+        var ch = new EPChapter { ChapterID = chapterId, TotalCount = (int)w };
+        foreach (var piece in text.Split('|'))
+        {
+            if (piece.Length == 0) continue;
+            var f = piece.Split(':');
+            if (f.Length < 2) continue;
+            if (!int.TryParse(f[1], out int weight)) weight = 0;
+            if (f[0].Length == 0 || weight <= 0) continue;
+            float c = weight / 100000f;
+            c *= ch.TotalCount;
+            ch.AddEventCount(StringEx.ToInt(f[0]), (int)c);
+        }
+        return ch;
     }
 }
 

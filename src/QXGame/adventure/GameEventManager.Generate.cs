@@ -249,7 +249,7 @@ public sealed partial class GameEventManager
     {
         var t = Tables;
         if (t == null || (GameEventKind)t.GetTableInt(TableDef.GAMEEVENT, eventid, TABGameEvent.EventKind) != GameEventKind.爬塔) return eventid;
-        int k = StringEx.ToInt("爬塔_" + UserGameEventData.Dec(mCurFightTowerID));
+        int k = EventChapters.TowerFloor(mCurFightTowerID);
         return t.HasTab(TableDef.GAMEEVENT, k) ? k : eventid;
     }
 
@@ -262,25 +262,18 @@ public sealed partial class GameEventManager
         rec.Power = power >= 1 ? power + Rnd.NextInt(100) : power;
 
         var dmv = mS.Player()?.MakeDropMFValue() ?? new DropMFValue();
-        var awardKey = t?.GetTableString(TableDef.GAMEEVENT, eventid, TABGameEvent.Award) ?? "";
-        int slot = 0;
-        int work = mS.Player()?.Work ?? 0;
-        foreach (var dr in DropStaticInfo.Get(StringEx.ToInt(awardKey)).GetDrop(dmv))
+        if (t != null)
         {
-            if (dr.ID == 0 || dr.Count == 0 || !CheckEventAwardValid(dr)) continue;
-            if (dr.Kind == DropKind.ShopTab)
-            {
-                if (slot >= MostBlackMarketOffers) break;
-                if (t != null && !OfferFitsClass(t, dr.ID, work)) continue;
-            }
-            rec.SetAward(slot++, (int)dr.Kind, dr.ID, dr.Count);
+            int slot = 0;
+            foreach (var (kind, id, count) in EventAwardCheck.Roll(t, eventid, mS.Player()?.Work ?? 0, dmv)) rec.SetAward(slot++, kind, id, count);
         }
 
-        var kind = (GameEventKind)(t?.GetTableInt(TableDef.GAMEEVENT, eventid, TABGameEvent.EventKind) ?? 0);
-        if (kind is GameEventKind.怪物 or GameEventKind.爬塔)
+        var ekind = (GameEventKind)(t?.GetTableInt(TableDef.GAMEEVENT, eventid, TABGameEvent.EventKind) ?? 0);
+        // A boss fights its waves as a monster wave does: a boss event without them would be won by entering it.
+        if (EventMonsters.Fights(ekind))
         {
             GetMonsterAppendLevel(chapterid, out int min, out int max);
-            FillMonsters(rec, eventid, kind == GameEventKind.爬塔 ? null : (min, max));
+            FillMonsters(rec, eventid, ekind == GameEventKind.爬塔 ? null : (min, max));
         }
         rec.MakeCheckData(dmv);
         rec.MakeRandomString(Rnd.NextInt);
@@ -288,29 +281,11 @@ public sealed partial class GameEventManager
     }
 
     /// <summary>
-    /// Monster and player-power slots from the event's makers. Monsters take slots 0, 1, ... across
-    /// all makers and power ranges their own slots 0, 1, ... across all makers, so a second maker
-    /// never overwrites what the first one filled. A null level range gives every monster level 0.
+    /// Monster and player-power slots from the event's makers (see <see cref="EventMonsters.Fill"/>).
+    /// A null level range gives every monster level 0.
     /// </summary>
     void FillMonsters(UserGameEventData rec, int eventid, (int Min, int Max)? levels)
-    {
-        var makers = Tables?.GetTableString(TableDef.GAMEEVENT, eventid, TABGameEvent.EventMaker) ?? "";
-        int monster = 0, range = 0;
-        foreach (var entry in makers.Split('|'))
-        {
-            if (entry.Length == 0) continue;
-            foreach (var r in NPCMakerStaticInfo.Get(StringEx.ToInt(entry)).MakeNPCList())
-            {
-                if (r.MinPlayerPower != 0 && r.MaxPlayerPower != 0)
-                {
-                    rec.SetPlayerPower(range++, r.MinPlayerPower, r.MaxPlayerPower);
-                    continue;
-                }
-                int lv = levels is { } l ? Rnd.NextInt(l.Min, l.Max) : 0;
-                rec.SetMonster(monster++, r.NPCID, lv, r.Count);
-            }
-        }
-    }
+        => EventMonsters.Fill(rec, Tables?.GetTableString(TableDef.GAMEEVENT, eventid, TABGameEvent.EventMaker) ?? "", levels, Rnd.NextInt);
 
     /// <summary>The most shop entries a black-market event offers.</summary>
     public const int MostBlackMarketOffers = GameEventRules.MostBlackMarketOffers;
@@ -321,34 +296,10 @@ public sealed partial class GameEventManager
     /// </summary>
     public static bool OfferFitsClass(GameTableManager t, int shopId, int work) => GameEventRules.OfferFitsClass(t, shopId, work);
 
-    public bool CheckEventAwardValid(DropResult dr)
-    {
-        var t = Tables;
-        if (t == null) return false;
-        string? table = dr.Kind switch
-        {
-            DropKind.Item => TableDef.ITEM,
-            DropKind.Equip or DropKind.Ride => TableDef.EQUIP,
-            DropKind.Helper => TableDef.HELPER,
-            DropKind.Pet => TableDef.FIGHTPET,
-            DropKind.ShopTab => TableDef.SHOPITEM,
-            _ => null,
-        };
-        return table != null && t.HasTab(table, dr.ID);
-    }
+    public bool CheckEventAwardValid(DropResult dr) => Tables is { } t && EventAwardCheck.NamesRow(t, dr.Kind, dr.ID);
 
     public void GetMonsterAppendLevel(int chapterid, out int min, out int max)
-    {
-        min = max = 0;
-        var text = Tables?.GetTableString(TableDef.CHAPTER, chapterid, TABChapter.AppendLv) ?? "";
-        var p = text.Split('|');
-        if (p.Length > 1)
-        {
-            int.TryParse(p[0], out min);
-            int.TryParse(p[1], out max);
-        }
-        if (max < min) max = min;
-    }
+        => (min, max) = EventMonsters.AppendRange(Tables?.GetTableString(TableDef.CHAPTER, chapterid, TABChapter.AppendLv));
 
     /// <summary>An event of one kind from the chapter's pool, without the last-two rule, the used-up list or the idle limit.</summary>
     public int GetEventIDByChapterAndKind(int chapterid, GameEventKind kind)

@@ -516,8 +516,11 @@ public static class BattleHandlers
         foreach (var d in drops) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(CultureInfo.InvariantCulture));
         if (ecd.GetKV("DL") != dl.ToString(CultureInfo.InvariantCulture)) return "drop check";
         if (drops.Count > 0 && kills.Count == 0) return "drops without kills";
-        // Every monster dead with none of them killed is no fight a player has won.
-        if (over == (int)DungeonOverKind.AllMonsterDie && kills.Count == 0 && waves.Exists(w => w.Item1 != 0 && w.Item3 > 0)) return "a win without kills";
+        // What is paid as a win is checked as one: every monster dead with none of them killed, or
+        // with some of them left, is no fight a player has won.
+        bool paidAsWin = DungeonSummaryCheck.IsWin(over);
+        if (paidAsWin && kills.Count == 0 && waves.Exists(w => w.Item1 != 0 && w.Item3 > 0)) return "a win without kills";
+        if (paidAsWin && waves.Count > 0 && EventMonsters.CheckWin(kills, waves) is { } short_) return short_;
         return null;
     }
 

@@ -37,11 +37,14 @@ public sealed partial class EventHandlers
     readonly Dictionary<int, (UserGameEventData Rec, string CheckKey)> mSpecial = new();
 
     readonly StandInRewards mRewards;
+    // The stand-in's own rolls of an entered event's awards (and a trip event's monsters), under the family's lock.
+    readonly Random mRolls;
 
     public EventHandlers(StandInServices services)
     {
         mServices = services;
         mRewards = new StandInRewards(() => Tables, services.Options.DrawSeed is { } seed ? new Random(seed + 100) : null);
+        mRolls = services.Options.DrawSeed is { } rollSeed ? new Random(rollSeed + 101) : new Random();
     }
 
     public void Register(StandInHandlers h)
@@ -111,7 +114,8 @@ public sealed partial class EventHandlers
                 TableDef.SUIT, TableDef.BUFF, TableDef.ConstellationAttr, TableDef.Constellation, TableDef.AttrTrans, TableDef.SKILL, TableDef.PUSHBOXMAP,
                 // The pet rules: quality, innate skills and price.
                 TableDef.FIGHTPET,
-                // The battles the summary checks fight or build fighters of: effects, dungeons, their waves, looks.
+                // The battles the summary checks fight or build fighters of: effects, dungeons, their
+                // waves (and an entered record's monsters, checked against its event's makers), looks.
                 TableDef.SKILLEFF, TableDef.DUNGEON, TableDef.NPCMaker, TableDef.EQUIPADVANCED })
             {
                 var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
@@ -192,7 +196,7 @@ public sealed partial class EventHandlers
         if ((GameEventKind)t.GetTableInt(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.EventKind) != GameEventKind.爬塔) return;
         var state = call.StateOf(uid);
         var prog = state.Get<EventProgress>(ProgressKey) ?? new EventProgress();
-        if (rec.EventID != StringEx.ToInt("爬塔_" + prog.FightTowerID.ToString(CultureInfo.InvariantCulture))) return;
+        if (rec.EventID != EventChapters.TowerFloor(prog.FightTowerID)) return;
         prog.FightTowerID++;
         state.Set(ProgressKey, prog);
         call.Push(NetCatalogue.EventPush.OnFightTowerID, m => m.Set("FightTowerID", prog.FightTowerID));
@@ -267,12 +271,29 @@ public sealed partial class EventHandlers
             call.Fail(NetErr.Event.ShowConditionBase + n);
             return;
         }
-        if (rec.EventFlag != 0 && TripHandlers.EnterEvent(call, player, rec) is var trip and not 0)
+        var state = call.StateOf(keys.Uid);
+        bool tripEvent = rec.EventFlag != 0;
+        if (tripEvent)
         {
-            call.Fail(trip);
+            // A trip's event is the record the stand-in made for the trip: that one is fought and paid, not the request's copy.
+            if (TripHandlers.EnterEvent(call, player, rec, MendTripRecord, out var made) is var trip and not 0)
+            {
+                call.Fail(trip);
+                return;
+            }
+            rec = made!;
+        }
+        else if (ChapterRefusal(state, rec) is var chapter and not 0)
+        {
+            call.Fail(chapter);
             return;
         }
-        var state = call.StateOf(keys.Uid);
+        if (EventRolls.CheckMonsters(Tables, rec) is { } foreign)
+        {
+            call.Log("event " + rec.EventID + " refused: " + foreign);
+            call.Fail(NetErr.Event.MonstersNotMade);
+            return;
+        }
         if (kind == GameEventKind.解谜 && PushBoxRules.IsAllSolved((state.Get<EventProgress>(ProgressKey) ?? new EventProgress()).PuzzleID, MaxPuzzleID))
         {
             // Every map is solved: there is no puzzle to open, and the entry costs nothing.
@@ -314,33 +335,56 @@ public sealed partial class EventHandlers
         call.Ok();
         if (!cost.Item && cost.Count > 0) PushMoney(call, player);
         call.Push(NetCatalogue.EventPush.OnUserEventCount, m => m.Set(CountKey, dc));
-        if (kind == GameEventKind.黑市商人) PutOffers(rec, call.Store.FindRole(keys.Uid)?.Work ?? 0);
-        else KeepCheckedAwards(call, rec);
+        int work = call.Store.FindRole(keys.Uid)?.Work ?? 0;
+        if (kind == GameEventKind.黑市商人) PutOffers(rec, work);
+        else if (!tripEvent) KeepCheckedAwards(call, rec, work);
         StartEvent(call, keys.Uid, rec, kind, mine, theirs);
     }
 
     /// <summary>
-    /// The awards an entered event pays are the ones the client rolled and its event page showed,
-    /// kept when the event's "gamedrop" row could have given them. Slots past what the row can give
-    /// are left out (and logged), the record then sealed again under the client's key; it is handed
-    /// back in the start push and kept, so that the win pays exactly what the client is shown. The
-    /// event's experience column is paid on top at the win.
+    /// Why the role may not enter the record's event in its chapter, or 0: the chapter must be open
+    /// to the role (the task its condition names closed or current, by the stored task chain) and
+    /// must bring up the event (its pool's, or a tower floor the role has reached).
     /// </summary>
-    internal void KeepCheckedAwards(StandInCall call, UserGameEventData rec)
+    int ChapterRefusal(PlayerState state, UserGameEventData rec)
     {
-        var slots = new List<(int Kind, int ID, int Count)>();
-        rec.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
-        var kept = EventAwardCheck.Keep(slots, EventAwardCheck.Bound(Tables, rec.EventID), out var dropped);
-        if (dropped.Count == 0) return;
-        call.Log("event " + rec.EventID + ": awards beyond its drop row left out: " + string.Join(", ", dropped));
-        var monsters = new List<(int Npc, int Level, int Count)>();
-        var powers = new List<(int Min, int Max)>();
-        rec.GetAllMonster((_, npc, lv, n) => monsters.Add((npc, lv, n)));
-        rec.GetAllPlayerPower((_, lo, hi) => powers.Add((lo, hi)));
-        rec.Dic = new MemoryStreamIntDic();
-        for (int i = 0; i < kept.Count; i++) rec.SetAward(i, kept[i].Kind, kept[i].ID, kept[i].Count);
-        for (int i = 0; i < monsters.Count; i++) rec.SetMonster(i, monsters[i].Npc, monsters[i].Level, monsters[i].Count);
-        for (int i = 0; i < powers.Count; i++) rec.SetPlayerPower(i, powers[i].Min, powers[i].Max);
+        var chain = state.Get<TaskChainState>(TaskHandlers.StateKey) ?? new TaskChainState();
+        bool curOrOver(int task) => (chain.Closed?.Contains(task) ?? false) || (chain.Cur?.TaskID ?? 0) == task;
+        if (!EventChapters.IsOpen(Tables, rec.ChapterID, curOrOver)) return NetErr.Event.ChapterLocked;
+        int floor = (state.Get<EventProgress>(ProgressKey) ?? new EventProgress()).FightTowerID;
+        return EventChapters.BringsUp(Tables, rec.ChapterID, rec.EventID, floor) ? 0 : NetErr.Event.NotOfChapter;
+    }
+
+    /// <summary>
+    /// A trip's fighting event made before the stand-in rolled trip monsters holds none: its waves
+    /// are rolled now and the record sealed again, so that it fights them. True when it changed.
+    /// </summary>
+    bool MendTripRecord(UserGameEventData made)
+    {
+        if (EventRolls.CheckMonsters(Tables, made) == null) return false;
+        EventRolls.ClearWaves(made);
+        EventRolls.FillMonsters(Tables, made, mRolls);
+        made.MakeCheckData(new DropMFValue());
+        return true;
+    }
+
+    /// <summary>
+    /// The awards an entered event pays. Where the event's page shows only its row's chances the
+    /// stand-in rolls them itself; where the page lists the record's own slots (the client's roll
+    /// it showed) they are kept when they are a roll the row can give, and rolled by the stand-in
+    /// otherwise. The record is then sealed again under the client's key, handed back in the start
+    /// push and kept, so that the win pays what the stand-in rolled or checked and its result screen
+    /// shows that. The event's experience column is paid on top at the win.
+    /// </summary>
+    internal void KeepCheckedAwards(StandInCall call, UserGameEventData rec, int work)
+    {
+        var t = Tables;
+        if (!EventAwardCheck.PageShowsChances(t, rec.EventID))
+        {
+            if (EventRolls.CheckAwards(t, rec, work) is not { } why) return;
+            call.Log("event " + rec.EventID + ": rolled anew, the record's " + why);
+        }
+        EventRolls.SetAwards(rec, EventRolls.Awards(t, rec.EventID, work, mRolls));
         rec.MakeCheckData(null);
     }
 

@@ -205,9 +205,10 @@ public sealed class TripHandlers
         path.Add(from);
         var trip = NewTrip(call, skey, path);
         trip.State = CurCountryTrip.EventsOpen;
-        trip.Event1 = NewEvent(pool);
-        trip.Event2 = NewEvent(pool);
-        trip.Event3 = NewEvent(pool);
+        int work = call.Store.FindRole(call.RequireRole.Uid)?.Work ?? 0;
+        trip.Event1 = NewEvent(pool, work);
+        trip.Event2 = NewEvent(pool, work);
+        trip.Event3 = NewEvent(pool, work);
         trip.ChapterIkey = trip.Event1.Uged!.ChapterID;
         trips.CurTrip = trip;
         Save(call, trips);
@@ -226,7 +227,7 @@ public sealed class TripHandlers
     /// An open event: one of the pool's, each as likely, in the first chapter whose pool holds it,
     /// flagged as a trip's paying event (its battle leads back to the trip map) and sealed as the adventure's.
     /// </summary>
-    TripEventData NewEvent(List<int> pool)
+    TripEventData NewEvent(List<int> pool, int work)
     {
         int ev = pool[mRandom.Next(pool.Count)];
         int chapter = 0;
@@ -237,26 +238,22 @@ public sealed class TripHandlers
                 if (StringEx.ToInt(entry.Split(':')[0]) == ev) chapter = key;
         });
         var rec = new UserGameEventData { ChapterID = chapter, EventID = ev, ClnIKey = mRandom.Next(1, int.MaxValue), EventFlag = 1 };
-        RollAwards(rec);
+        RollAwardsAndWaves(rec, work);
         rec.MakeCheckData(new DropMFValue());
         return new TripEventData { Uged = rec };
     }
 
     /// <summary>
-    /// A trip event's award slots: one roll of its row's drop, as the adventure's client rolls an
-    /// event it makes (here the stand-in makes the event). A won event pays its slots, so without
-    /// them a trip fight paid only its experience while its panel showed the row's awards.
+    /// A trip event's award slots and, for a fight, its monsters: one roll of its row's drop and of
+    /// its makers, as the adventure's client rolls an event it makes (here the stand-in makes the
+    /// event). A won event pays its slots, so without them a trip fight paid only its experience
+    /// while its panel showed the row's awards; without monsters it was won by entering it.
     /// </summary>
-    void RollAwards(UserGameEventData rec)
+    void RollAwardsAndWaves(UserGameEventData rec, int work)
     {
-        int drop = StringEx.ToInt(T.GetTableString(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.Award));
-        if (!mRewards.HasDrop(drop)) return;
-        var items = new Dictionary<int, int>();
-        var equips = new List<int>();
-        mRewards.RollDrop(drop, items, equips);
-        int slot = 0;
-        foreach (var (id, n) in items) rec.SetAward(slot++, (int)DropKind.Item, id, n);
-        foreach (var g in equips.GroupBy(e => e)) rec.SetAward(slot++, (int)DropKind.Equip, g.Key, g.Count());
+        var awards = EventRolls.Awards(T, rec.EventID, work, mRandom);
+        for (int i = 0; i < awards.Count; i++) rec.SetAward(i, awards[i].Kind, awards[i].ID, awards[i].Count);
+        EventRolls.FillMonsters(T, rec, mRandom);
     }
 
     /// <summary>Whether a day's counter dated <paramref name="date"/> still counts at <paramref name="now"/>: its day, or a later one the clock was turned back from.</summary>
@@ -477,9 +474,10 @@ public sealed class TripHandlers
             call.Fail(NetErr.First);
             return;
         }
-        if (cur.Event1 is not { CompleteFlag: not 0 }) cur.Event1 = NewEvent(pool);
-        if (cur.Event2 is not { CompleteFlag: not 0 }) cur.Event2 = NewEvent(pool);
-        if (cur.Event3 is not { CompleteFlag: not 0 }) cur.Event3 = NewEvent(pool);
+        int work = call.Store.FindRole(call.RequireRole.Uid)?.Work ?? 0;
+        if (cur.Event1 is not { CompleteFlag: not 0 }) cur.Event1 = NewEvent(pool, work);
+        if (cur.Event2 is not { CompleteFlag: not 0 }) cur.Event2 = NewEvent(pool, work);
+        if (cur.Event3 is not { CompleteFlag: not 0 }) cur.Event3 = NewEvent(pool, work);
         Save(call, trips);
         call.Ok().Set("CountryTrips", trips);
     }
@@ -489,10 +487,13 @@ public sealed class TripHandlers
     /// must be an open event of the trip under way, matched by its key and event (else 10010; done
     /// already 11014). Its first entry costs "次元旅行_挑战事件消耗" trip points (1 when below 1;
     /// short 12026), taken from <paramref name="player"/>, which the entry saves; every entry is
-    /// counted. Returns the refusal, 0 to go on.
+    /// counted. <paramref name="made"/> is the trip's own record of the event, which the entry
+    /// fights and pays; <paramref name="mend"/> may bring a record made by an older stand-in up to
+    /// date (true when it changed it). Returns the refusal, 0 to go on.
     /// </summary>
-    public static int EnterEvent(StandInCall call, PlayerRow player, UserGameEventData rec)
+    public static int EnterEvent(StandInCall call, PlayerRow player, UserGameEventData rec, Func<UserGameEventData, bool> mend, out UserGameEventData? made)
     {
+        made = null;
         var state = call.StateOf(player.Uid);
         var trips = state.Get<UserCountryTripsData>(StateKey);
         var cur = trips?.CurTrip;
@@ -500,6 +501,8 @@ public sealed class TripHandlers
         var ev = Events(cur).FirstOrDefault(e => e.Uged is { } u && u.ClnIKey == rec.ClnIKey && u.EventID == rec.EventID);
         if (ev == null) return NetErr.Event.TripEventNotOpen;
         if (ev.CompleteFlag != 0) return NetErr.Event.Done;
+        mend(ev.Uged!);
+        made = ev.Uged;
         if (TripRules.ChallengePays(ev))
         {
             int cost = TripRules.ChallengeCost(Param(call, TripRules.ChallengeCostParam));

@@ -28,7 +28,7 @@ public static partial class NetCatalogue
             [R<UserGameEventData>("EData")], [I("Result"), I("ErrNo"), I("MaxBuyCount"), I("HasBuyCount")],
             EventCostErrors("启动事件失败，请退出后重启游戏或检查网络:", NetDefaultForm.B)
                 .On("数据错误", NetErr.BadData, NetErr.Event.NoSuchChapter).On(NetErr.Event.EntriesSpent, "该事件今日已达最大次数！")
-                .On("数据验证失败", NetErr.Event.SealBroken, NetErr.Event.NotOpen, NetErr.Event.PuzzleMismatch, 11013).On(NetErr.Event.Done, "事件已完成").On(11515, "你们胜负已分，换人再战吧！")
+                .On("数据验证失败", NetErr.Event.SealBroken, NetErr.Event.NotOpen, NetErr.Event.PuzzleMismatch, NetErr.Event.MonstersNotMade).On(NetErr.Event.Done, "事件已完成").On(11515, "你们胜负已分，换人再战吧！")
                 .On(NetErr.Event.NoSuchEvent, "事件类型错误").On(NetErr.Event.TripPointsShort, "触手不足").On(12103, "请稍后再试")
                 .On(NetErr.Event.NoTeam, "当前战队合作尚未开始").On(12201, "当前战队合作已结束").On(12202, "无法开启战斗")
                 .On(12203, "当前战队正在战斗").On(NetErr.Event.NoRivalTeam, "对方战队不存在").On(12205, "奖池不足，请重新开启赏金").On(NetErr.Event.TicketShort, "物品不足")
@@ -59,7 +59,7 @@ public static partial class NetCatalogue
             [R<UserGameEventData>("EData"), I("SweepCount")],
             [I("Result"), I("ErrNo"), new NetKey("Awards", NetKeyKind.Record), I("MaxBuyCount"), I("HasBuyCount")],
             EventCostErrors("扫荡事件失败:", NetDefaultForm.A).On(NetErr.BadData, "数据有误").On(NetErr.Event.SweepsSpent, "该事件今日已达最大次数！")
-                .On("数据验证失败", NetErr.Event.SealBroken, NetErr.Event.NotOpen, NetErr.Event.PuzzleMismatch, 11013).On(12026, "扫荡券不足").Mute(NetErr.Event.FirstShowCondition, NetErr.Event.LastShowCondition));
+                .On("数据验证失败", NetErr.Event.SealBroken, NetErr.Event.NotOpen, NetErr.Event.PuzzleMismatch, NetErr.Event.MonstersNotMade).On(12026, "扫荡券不足").Mute(NetErr.Event.FirstShowCondition, NetErr.Event.LastShowCondition));
 
         public static readonly NetRequest OnCreatePVPTeam = User("OnCreatePVPTeam", "OnCreatePVPTeam",
             [I("AKind"), I("UserCount")], [I("Result"), I("ErrNo"), R<GameEventPVPTeam>("Team")],

@@ -162,6 +162,8 @@ public static partial class NetErr
         public const int NotOpen = 11011;
         /// <summary>"OnClnCompleteEvent": the puzzle named is not the role's, or every puzzle is solved.</summary>
         public const int PuzzleMismatch = 11012;
+        /// <summary>A fighting event's record holds monsters (or none) that its event's makers cannot make ("数据验证失败").</summary>
+        public const int MonstersNotMade = 11013;
         /// <summary>The event is done already (a trip's event, or every puzzle solved).</summary>
         public const int Done = 11014;
         /// <summary>
@@ -178,6 +180,13 @@ public static partial class NetErr
         public const int NoSuchEvent = 12001;
         /// <summary>No such chapter.</summary>
         public const int NoSuchChapter = 12011;
+        /// <summary>
+        /// The record's chapter is not open to the role: the task its condition names is neither
+        /// closed nor the current one. Told as a failed "task finished" condition ("未满足需求").
+        /// </summary>
+        public const int ChapterLocked = ShowConditionBase + 51;
+        /// <summary>The record's chapter does not bring up its event: not in the chapter's pool, nor a tower floor the role has reached.</summary>
+        public const int NotOfChapter = 12002;
         /// <summary>The event's price is short: gold, diamonds, energy.</summary>
         public const int NoGold = 12021, NoDiamond = 12022, NoEnergy = 12023;
         /// <summary>The event's price in items (or a currency kept as items) is short.</summary>

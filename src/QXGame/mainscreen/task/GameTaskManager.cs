@@ -10,6 +10,7 @@ using QX.Game.Framework.Core;
 using QX.Game.Net.Client;
 using QX.Game.TaskChain.Core;
 using QX.Game.UI.Client;
+using QX.Game.Adventure.Core;
 
 namespace QX.Game.TaskChain;
 
@@ -158,11 +159,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
 
     public bool IsEndOfTask(int taskid) => TaskStr(taskid, TABGameTask.NextTask) == EndOfChain;
 
-    public bool IsChapterOpen(int chapterid)
-    {
-        var cond = Tables?.GetTableString(TableDef.CHAPTER, chapterid, TABChapter.Condition) ?? "";
-        return cond.Length == 0 || IsCurOrOverTask(StringEx.ToInt(cond));
-    }
+    public bool IsChapterOpen(int chapterid) => Tables is not { } t || EventChapters.IsOpen(t, chapterid, IsCurOrOverTask);
 
     public int GetChapgerIDByTaskID(int taskid)
     {
