@@ -503,9 +503,9 @@ public static class LadderHandlers
     /// <summary>
     /// A claimed win of the ladder fight under way against the stand-in's own runs of it: the
     /// role's fighter as its client builds it against the opponent as the client's battle loaded it
-    /// when the fight started, each run on a stream of the battle's key. The opponent's tracked
-    /// lowest maximum HP may not pass the one the run saw it born with, and some run must bear the
-    /// win out (<see cref="DungeonSummaryCheck.CheckDuelWin"/>). Null when the claim holds, when it
+    /// when the fight started, each run on a stream of the battle's key (<see cref="FightReach.RunUntil"/>).
+    /// The opponent's tracked lowest maximum HP may not pass the one the first run saw it born with,
+    /// and some run must bear the win out (<see cref="DungeonSummaryCheck.CheckDuelWin"/>). Null when the claim holds, when it
     /// is no win, or without the tables.
     /// </summary>
     public static string? CheckWin(StandInCall call, int uid, DunOverBody sum, StandInBattle b, bool won)
@@ -514,17 +514,9 @@ public static class LadderHandlers
         var me = call.StateOf(uid).Get<StandInLadderRole>(RoleKey);
         if (me is not { FightingUID: not 0 }) return null;
         var opponent = new GNetMessage(Read(me.FightingOpponent ?? OpponentBytes(call, me.FightingUID)));
-        var runs = new List<DuelRun>();
-        for (int i = 0; i < DungeonSummaryCheck.DuelRuns; i++)
-        {
-            var run = DungeonSummaryCheck.RunDuel(tables, b.DunID, () => BattleHandlers.FighterOf(call, uid, b.DunKey ?? "", withPets: true),
-                opponent, unchecked(b.NetKey + i));
-            if (i == 0 && DungeonSummaryCheck.CheckLadderHealth(sum.LadderMinTotalHP, run) is { } bad) return bad;
-            runs.Add(run);
-            // One run that bears the claim out is enough.
-            if (DungeonSummaryCheck.CheckDuelWin(true, [run]) == null) return null;
-        }
-        return DungeonSummaryCheck.CheckDuelWin(true, runs);
+        var runs = FightReach.RunUntil(seed => DungeonSummaryCheck.RunDuel(tables, b.DunID,
+            () => BattleHandlers.FighterOf(call, uid, b.DunKey ?? "", withPets: true), opponent, seed), b.NetKey, DungeonSummaryCheck.DuelBearsOut);
+        return DungeonSummaryCheck.CheckLadderHealth(sum.LadderMinTotalHP, runs[0]) ?? DungeonSummaryCheck.CheckDuelWin(true, runs);
     }
 
     /// <summary>The opponent's snapshot as the ladder service answers it to the client's battle, in the wire's encoding.</summary>
