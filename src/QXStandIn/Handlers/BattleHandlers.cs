@@ -245,11 +245,31 @@ public static class BattleHandlers
     /// Another player's fighting snapshot as the ladder service answers it ("OnLFData"), in a
     /// message of its own: the answer a battle's snapshot fighter is built from.
     /// </summary>
-    public static QX.Network.ZNTCPMessage SnapshotMessage(StandInCall call, int ouid)
+    public static ZNTCPMessage SnapshotMessage(StandInCall call, int ouid)
     {
-        var m = QX.Network.ZNTCPMessage.Create();
+        var m = ZNTCPMessage.Create();
         FillSnapshot(call, m, ouid);
         return m;
+    }
+
+    /// <summary>
+    /// Another player's fighting snapshot (<see cref="SnapshotMessage"/>) in the wire's encoding,
+    /// to be kept with a battle: its summary is weighed against the snapshot as it stood when the
+    /// battle started, not as it stands when the summary comes.
+    /// </summary>
+    public static byte[] SnapshotBytes(StandInCall call, int ouid)
+    {
+        using var bytes = new MemoryStream();
+        SnapshotMessage(call, ouid).ToStream(bytes);
+        return bytes.ToArray();
+    }
+
+    /// <summary>A snapshot kept as <see cref="SnapshotBytes"/> read back as the client reads it off the wire; null when it does not read.</summary>
+    public static GNetMessage? ReadSnapshot(byte[] bytes)
+    {
+        var m = ZNTCPMessage.Create();
+        using var stream = new MemoryStream(bytes);
+        return m.FromStream(stream) ? new GNetMessage(m) : null;
     }
 
     /// <summary>
