@@ -169,11 +169,7 @@ public sealed partial class NationServiceTests : IDisposable
             dun = plunder;
         }
         var res = DungeonRunner.StartAndRun(dun, 1f / 60f, 60 * 600);
-        var list = dun.MakeDungeonOverParamList();
-        var pairs = new List<(string, object?)>();
-        for (int i = 0; i + 1 < list.Count; i += 2)
-            if (list[i + 1] != null) pairs.Add(((string)list[i]!, list[i + 1]));
-        return (res.OverKind, who.Player("OnDunOver", [.. pairs]));
+        return (res.OverKind, who.Player("OnDunOver", SummaryPairs.Of(dun.MakeDungeonOverParamList())));
     }
 
     static (string, object?)[] Summary(string dunKey, string worldKey, int netKey, int overKind, object? dunData, params (string Key, string Value)[] more)
@@ -467,11 +463,7 @@ public sealed partial class NationServiceTests : IDisposable
         DungeonRunner.Start(dun);
         DungeonRunner.Run(dun, 1f / 60f, (int)(seconds * 60));
         mNow = mNow.AddMilliseconds(dun.ClockMs);
-        var list = dun.OverKind == DungeonOverKind.NotOver ? dun.MakeQuitParamList() : dun.MakeDungeonOverParamList();
-        var pairs = new List<(string, object?)>();
-        for (int i = 0; i + 1 < list.Count; i += 2)
-            if (list[i + 1] != null) pairs.Add(((string)list[i]!, list[i + 1]));
-        return (dun, pairs.ToArray());
+        return (dun, SummaryPairs.Of(dun.OverKind == DungeonOverKind.NotOver ? dun.MakeQuitParamList() : dun.MakeDungeonOverParamList()));
     }
 
     /// <summary>A summary's pairs with the damage it reports replaced.</summary>

@@ -36,7 +36,7 @@ public class FightReachTests
     [Theory]
     // the player's attack, each opponent's HP and attack, runs built, whether the claimed win holds
     [InlineData(400, 300, 10, 1, true)]
-    [InlineData(1, 50000, 400, DungeonSummaryCheck.DuelRuns, false)]
+    [InlineData(1, 50000, 400, FightReach.Runs, false)]
     public void A_claimed_win_holds_at_the_first_run_that_bears_it_out_and_a_far_weaker_attacker_is_refused_after_every_run(int atk, int hp, int opponentAtk, int built, bool holds)
     {
         using var db = new BattleFixture();
@@ -67,8 +67,8 @@ public class FightReachTests
         Assert.True(won.OpponentMaxHealth >= 3 * 300, "three defenders' health: " + won.OpponentMaxHealth);
         var lost = FightReach.Run(Plunder(db, 3, 1, 50000, 400));
         Assert.Equal(DungeonOverKind.AllPlayerDie, lost.OverKind);
-        Assert.True(lost.OpponentHealthShare > DungeonSummaryCheck.DuelTurnableShare, "the defenders kept " + lost.OpponentHealthShare);
+        Assert.True(lost.OpponentHealthShare > FightReach.TurnableShare, "the defenders kept " + lost.OpponentHealthShare);
         Assert.Equal(lost, FightReach.Run(Plunder(db, 3, 1, 50000, 400)));
-        Assert.Equal(DungeonSummaryCheck.DuelRuns, Enumerable.Range(0, DungeonSummaryCheck.DuelRuns).Select(i => FightReach.SeedOf(5, i)).Distinct().Count());
+        Assert.Equal(FightReach.Runs, Enumerable.Range(0, FightReach.Runs).Select(i => FightReach.SeedOf(5, i)).Distinct().Count());
     }
 }

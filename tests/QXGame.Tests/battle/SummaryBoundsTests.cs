@@ -68,12 +68,12 @@ public class SummaryBoundsTests
     public void The_servers_own_run_of_a_duel_ends_as_the_stored_fighters_make_it_and_again_so_on_the_same_stream(int hp, int atk, int ohp, int oatk, DungeonOverKind end)
     {
         using var db = new BattleFixture();
-        DuelRun Once() => DungeonSummaryCheck.RunDuel(db.Tables, Key("副本_测试"), () => Warrior(hp, atk, 0, 100), Opponent(ohp, oatk), 11);
+        FightRun Once() => DungeonSummaryCheck.RunDuel(db.Tables, Key("副本_测试"), () => Warrior(hp, atk, 0, 100), Opponent(ohp, oatk), 11);
         var run = Once();
         Assert.Equal(end, run.OverKind);
         Assert.Equal(ohp, run.OpponentMaxHealth);
         if (end == DungeonOverKind.AllMonsterDie) Assert.Equal(0, run.OpponentHealth);
-        else Assert.True(run.OpponentHealthShare > DungeonSummaryCheck.DuelTurnableShare, "the opponent kept " + run.OpponentHealth);
+        else Assert.True(run.OpponentHealthShare > FightReach.TurnableShare, "the opponent kept " + run.OpponentHealth);
         Assert.Equal(run, Once());
         Assert.Equal(end == DungeonOverKind.AllMonsterDie, DungeonSummaryCheck.CheckDuelWin(true, [run]) == null);
     }
