@@ -123,14 +123,6 @@ public sealed partial class NationService
     internal static string Stamp(DateTime d) => CountryWar.WriteDate(d);
     internal static string Day(DateTime d) => d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
-    /// <summary>
-    /// Whether a day's counting kept under the day text <paramref name="counted"/> (none or unreadable:
-    /// never counted) is due to start again at <paramref name="now"/>: not before the clock passes
-    /// that day, however it was turned back.
-    /// </summary>
-    internal static bool DayDue(string? counted, DateTime now, GrantWindow window = GrantWindow.Day) =>
-        GrantDays.Due(DateTime.TryParseExact(counted, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : null, now, window);
-
     /// <summary>The role's membership, made (in no nation) from its role row the first time.</summary>
     CountryUserData Member(StandInCall call, int uid)
     {
@@ -163,7 +155,7 @@ public sealed partial class NationService
     {
         var c = call.StateOf(uid).Get<ConutryBusiCount>(CountKey);
         var now = call.Services.Now();
-        if (c == null || DayDue(c.DateStr, now)) c = new ConutryBusiCount { UID = uid, DateStr = Day(now) };
+        if (c == null || GrantDays.Due(GrantDays.FromDay(c.DateStr), now)) c = new ConutryBusiCount { UID = uid, DateStr = Day(now) };
         return c;
     }
 
