@@ -59,7 +59,7 @@ public sealed partial class NationService
         RegisterConsole(h);
     }
 
-    /// <summary>Adds a nation call: its identity checked, then run as one transaction.</summary>
+    /// <summary>Adds a nation call: its identity checked, then run.</summary>
     void Nation(StandInHandlers h, NetRequest request, Action<StandInCall, int> handler, bool debugOnly = false) =>
         h.Add(request, call =>
         {
@@ -75,13 +75,9 @@ public sealed partial class NationService
                 call.Fail(NetErr.NotLoggedIn);
                 return;
             }
-            // Handlers refuse before they write, so what a refusal leaves is only what the clock
-            // moved (a war or boss reaching its end), which stands either way.
-            call.Store.InTransaction(() =>
-            {
-                handler(call, uid);
-                return call.Succeeded;
-            }, _ => true);
+            // The request is one unit of work already: a refusal keeps nothing of it, not even
+            // what the clock moved (a war or boss reaching its end), which is moved again when read next.
+            handler(call, uid);
         });
 
     static bool IdentityHolds(StandInCall call, int uid) =>
