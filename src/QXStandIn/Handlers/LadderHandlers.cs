@@ -193,9 +193,7 @@ public static class LadderHandlers
     static StandInLadderRole LoadRole(StandInCall call, int uid)
     {
         var me = call.StateOf(uid).Get(RoleKey, () => new StandInLadderRole());
-        DateTime? counted = DateTime.TryParseExact(me.DateStr, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,
-            System.Globalization.DateTimeStyles.None, out var day) ? day : null;
-        if (GrantDays.Due(counted, call.Services.Now()))
+        if (GrantDays.Due(GrantDays.FromDay(me.DateStr), call.Services.Now()))
         {
             me.DateStr = Today(call);
             me.ChallengeCount = LadderRules.DailyChallenges;

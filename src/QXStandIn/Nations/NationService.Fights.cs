@@ -110,7 +110,7 @@ public sealed partial class NationService
         var now = call.Services.Now();
         var start = now.Date.AddHours(hour);
         // One war a day: a clock turned back opens none until it passes the day of the last.
-        if (now < start || !DayDue(Encoding.UTF8.GetString(call.Store.GetShared(WarDayShared) ?? []), now)) return null;
+        if (now < start || !GrantDays.Due(GrantDays.FromDay(Encoding.UTF8.GetString(call.Store.GetShared(WarDayShared) ?? [])), now)) return null;
         call.Store.SetShared(WarDayShared, Encoding.UTF8.GetBytes(Day(now)));
         var pairs = EnemyPairs(call);
         if (pairs.Count == 0) return null;
