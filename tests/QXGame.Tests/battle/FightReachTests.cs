@@ -13,21 +13,7 @@ public class FightReachTests
     {
         var ctx = db.Context(seed);
         ctx.MyFightData = () => Warrior(2000, playerAtk);
-        ctx.LadderFightData = _ =>
-        {
-            var a = new ActorAttr();
-            a[6] = opponentHp;
-            a[7] = 1000;
-            a[8] = opponentAtk;
-            a[10] = 100;
-            a[13] = 100;
-            a[14] = opponentAtk;
-            var m = GNetMessage.Create();
-            m.Set("Level", 10);
-            m.Set("Work", 1);
-            m.Set("AAttr", a.ToBytesArr());
-            return m;
-        };
+        ctx.LadderFightData = _ => Snapshot(opponentHp, opponentAtk, magicAtk: opponentAtk);
         var dun = new GameDungeonCountryBUSI(ctx, Key("副本_测试"));
         dun.InitFight(new CountryFightBUSI { ChallengeUID = 1001, OpponentUID = 7, OpponentTeammate1UID = 8, OpponentTeammate2UID = 9 }, "W", "CBU_1", 1);
         return dun;

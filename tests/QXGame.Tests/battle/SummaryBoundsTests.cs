@@ -45,21 +45,7 @@ public class SummaryBoundsTests
     }
 
     /// <summary>The ladder's answer for an opponent: a warrior of the given HP and attack.</summary>
-    static GNetMessage Opponent(int hp, int atk)
-    {
-        var a = new ActorAttr();
-        a[6] = hp;
-        a[7] = 1000;
-        a[8] = atk;
-        a[10] = 100;
-        a[13] = 100;
-        var m = GNetMessage.Create();
-        m.Set("Level", 10);
-        m.Set("Work", 1);
-        m.Set("Nick", "对手");
-        m.Set("AAttr", a.ToBytesArr());
-        return m;
-    }
+    static GNetMessage Opponent(int hp, int atk) => Snapshot(hp, atk, nick: "对手");
 
     [Theory]
     // player's HP and attack, opponent's → how the server's run ends
