@@ -204,7 +204,7 @@ public sealed class StandInTcpServer : IDisposable
                 handler(run);
                 if (!isPlayerCall) return (run, true);
                 // Whatever the request put into the role's bags counts for its codex.
-                if (run.Succeeded && run.Role is { } held) TreasureCodexKeeper.Note(run, held.Uid);
+                if (run.Succeeded && run.Role is { } held) TreasureCodexKeeper.NoteWrites(run, held.Uid);
                 return (run, run.Succeeded);
             });
         }
