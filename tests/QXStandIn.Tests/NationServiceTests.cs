@@ -1068,4 +1068,25 @@ public sealed partial class NationServiceTests : IDisposable
         war = Shared<CountryWar>(NationService.WarShared)!;
         Assert.Equal((1, NationService.DuelScore), (war.IsOver, war.CountryA == Dawn ? war.ScoreA : war.ScoreB));
     }
+
+    [Fact]
+    public void Asking_for_the_membership_stores_what_moved_and_leaves_the_rest_as_stored()
+    {
+        var a = Enter("nation-self-a", "甲国");
+        Assert.Null(StoredMember(a.Uid));
+        Assert.Equal(1, Result(a.Call("GetSelfData")));
+        var first = mHost!.Services.Store.GetState(a.Uid, NationService.UserKey);
+        Assert.NotNull(first);
+        Assert.Equal(1, StoredMember(a.Uid)!.Level);
+        foreach (var (level, why) in new[] { (1, "nothing moved"), (7, "the level moved"), (7, "nothing moved since"), (30, "the level moved again") })
+        {
+            Strong(a, level);
+            var asked = a.Call("GetSelfData");
+            Assert.Equal(1, Result(asked));
+            var stored = StoredMember(a.Uid)!;
+            Assert.True(stored.Level == level, $"{why}: stored level {stored.Level}, the role's {level}");
+            Assert.Equal(level, asked.Get<CountryUserData>("Data")!.Level);
+            Assert.Equal(a.Uid, stored.UID);
+        }
+    }
 }

@@ -146,6 +146,18 @@ public sealed partial class NationService
 
     static void SaveMember(StandInCall call, CountryUserData u) => call.StateOf(u.UID).Set(UserKey, u);
 
+    /// <summary>
+    /// Stores the membership only when it differs from what is stored: a client asks for its own
+    /// again and again, and most times nothing it shows (level, power, name) has moved, so the ask
+    /// stays a read (no commit, and every nation's member list stays as it was read).
+    /// </summary>
+    static void SaveMemberIfMoved(StandInCall call, CountryUserData u)
+    {
+        var bytes = MemoryStreamEx.ConvertObjToBytes(u);
+        if (bytes is not null && call.Store.GetState(u.UID, UserKey) is { } stored && stored.AsSpan().SequenceEqual(bytes)) return;
+        SaveMember(call, u);
+    }
+
     /// <summary>The role's counters of the current server day (a new day starts them at 0; a clock turned back keeps the later day's).</summary>
     ConutryBusiCount Counts(StandInCall call, int uid)
     {
@@ -212,7 +224,7 @@ public sealed partial class NationService
     void GetSelfData(StandInCall call, int uid)
     {
         var u = Member(call, uid);
-        SaveMember(call, u);
+        SaveMemberIfMoved(call, u);
         var busi = call.StateOf(uid).Get<CountryBusiData>(BusiKey);
         call.Ok().Set("Data", u).Set("Count", Counts(call, uid));
         if (busi != null) call.Set("Busi", busi);

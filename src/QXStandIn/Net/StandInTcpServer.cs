@@ -231,7 +231,7 @@ public sealed class StandInTcpServer : IDisposable
                 run.Role = call.Role;
                 handler(run);
                 // Whatever the request put into the role's bags counts for its codex.
-                if (isPlayerCall && run.Succeeded && run.Role is { } held) TreasureCodexKeeper.Note(run, held.Uid);
+                if (isPlayerCall && run.Succeeded && run.Role is { } held) TreasureCodexKeeper.NoteWrites(run, held.Uid);
                 // A refusal keeps nothing, whichever service answers it: what it wrote before it
                 // refused, and what it told others, go with it.
                 return (run, run.Succeeded);
