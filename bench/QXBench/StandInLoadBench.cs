@@ -17,7 +17,8 @@ namespace QX.Bench;
 /// tree, such as an older commit's) is served the same way and measured in the same run, the two
 /// taking turns at each client count. Run with
 /// <c>dotnet run -c Release --project bench/QXBench -- standin-load [seconds] [--reference tree|dll]
-/// [--standin tree|dll] [--rounds n] [--clients n[,n...]] [--mix all|alive|buy|0-7]
+/// [--standin tree|dll] [--rounds n] [--clients n[,n...]] (from 1,000 clients this tree's stand-in is served
+/// with its connection cap raised) [--mix all|alive|buy|0-7]
 /// [--server-cores list] [--load-cores list]</c>; a tree is a checkout whose stand-in was built with
 /// <c>dotnet build src/QXStandIn -c Release</c>. It prints requests a second, p50 and p99 per
 /// stand-in and client count, the stand-in's processor time a request and the load average.
@@ -28,6 +29,8 @@ public static class StandInLoadBench
 
     const string Login = "SVR_LOGIN@SVR_LOGIN@";
     const string Pinned = "QX_BENCH_LOAD_PINNED";
+    const string ThisTree = "this tree";
+    const int DefaultCap = 1000;
     static readonly TimeSpan Unanswered = TimeSpan.FromSeconds(30);
     static readonly int Potion = StringEx.ToInt("杂货_生命药水");
     static readonly System.Globalization.CultureInfo Inv = System.Globalization.CultureInfo.InvariantCulture;
@@ -151,7 +154,7 @@ public static class StandInLoadBench
         double seconds = args.Length > 1 && double.TryParse(args[1], Inv, out var s) ? s : 10;
         int rounds = Option(args, "--rounds") is { } r ? int.Parse(r, Inv) : 1;
         var counts = Option(args, "--clients") is { } only ? only.Split(',').Select(c => int.Parse(c, Inv)).ToArray() : [10, 100, 500, 1000];
-        var ours = new Served("this tree", StandInDll(Option(args, "--standin") ?? RepositoryRoot()));
+        var ours = new Served(ThisTree, StandInDll(Option(args, "--standin") ?? RepositoryRoot()));
         Served? reference = Option(args, "--reference") is { } other ? new Served("reference", StandInDll(other)) : null;
         // Beside a reference the mix leaves out the team list by default: the one-lock stand-in's
         // event lock, held over the team list, deadlocks with the task and nation reads' locks.
@@ -191,10 +194,10 @@ public static class StandInLoadBench
         {
             Figures? Of(string name, int clients) => all.FirstOrDefault(f => f.Round == round && f.Name == name && f.Clients == clients);
             var parts = new List<string>();
-            if (withReference && Of("this tree", 100) is { } a && Of("reference", 100) is { } b && b.PerSecond > 0)
+            if (withReference && Of(ThisTree, 100) is { } a && Of("reference", 100) is { } b && b.PerSecond > 0)
                 parts.Add($"100 clients {a.PerSecond / b.PerSecond:0.00}x the reference (goal 4x){(b.Errors > 0 ? $", but the reference left {b.Errors} clients unanswered" : "")}");
-            if (Of("this tree", 500) is { } c) parts.Add($"p99 at 500 {c.P99:0.0} ms (goal 25)");
-            if (Of("this tree", 1000) is { } d) parts.Add($"p99 at 1,000 {d.P99:0.0} ms (goal 50)");
+            if (Of(ThisTree, 500) is { } c) parts.Add($"p99 at 500 {c.P99:0.0} ms (goal 25)");
+            if (Of(ThisTree, 1000) is { } d) parts.Add($"p99 at 1,000 {d.P99:0.0} ms (goal 50)");
             if (parts.Count > 0) Console.WriteLine($"round {round}: " + string.Join("; ", parts));
         }
     }
@@ -246,7 +249,10 @@ public static class StandInLoadBench
     static async Task<Figures> Measure(Served served, int round, int count, TimeSpan length, string mix, string? taskset, string serverCores)
     {
         var load = File.Exists("/proc/loadavg") ? string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "";
-        var (server, port, dir) = StartServer(served, taskset, serverCores);
+        // Past the stand-in's default cap of connections this tree's is served with the cap raised, as
+        // an operator raises it; the reference has no such setting and keeps its own.
+        string[] cap = served.Name == ThisTree && count >= DefaultCap ? ["--max-connections", (count + 10).ToString(Inv)] : [];
+        var (server, port, dir) = StartServer(served, taskset, serverCores, cap);
         var clients = new List<Client>();
         try
         {
@@ -336,13 +342,13 @@ public static class StandInLoadBench
 
     static readonly System.Text.RegularExpressions.Regex LoginPort = new(@"stand-in: center \d+, download \d+, login (\d+),");
 
-    static (Process Server, int Port, string Dir) StartServer(Served served, string? taskset, string cores)
+    static (Process Server, int Port, string Dir) StartServer(Served served, string? taskset, string cores, string[] settings)
     {
         var dir = Path.Combine(Path.GetTempPath(), "qx-standin-load-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo(taskset ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (taskset is not null) foreach (var a in (string[])["-c", cores, "dotnet"]) start.ArgumentList.Add(a);
         start.ArgumentList.Add(served.Dll);
-        foreach (var a in (string[])["--center-port", "0", "--download-port", "0", "--login-port", "0", "--http-port", "0", "--data", dir])
+        foreach (var a in (string[])["--center-port", "0", "--download-port", "0", "--login-port", "0", "--http-port", "0", "--data", dir, .. settings])
             start.ArgumentList.Add(a);
         var server = Process.Start(start) ?? throw new InvalidOperationException("the stand-in did not start");
         var said = new System.Text.StringBuilder();
