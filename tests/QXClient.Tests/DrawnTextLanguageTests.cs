@@ -210,6 +210,8 @@ public sealed partial class DrawnTextLanguageTests : ScreenWalkTestBase
             Frames(2);
             Read("tip");
         }
+        // A piece whose frames never came leaves its effect blank: the walk through the puzzle draws its map.
+        lock (mLog) faults.AddRange(mLog.Where(l => l.Contains("routine not started", StringComparison.Ordinal)));
         var distinct = faults.Distinct().ToList();
         int texts = shown.Select(k => k[(k.IndexOf('\u0001') + 1)..]).Distinct().Count();
         mOut.WriteLine($"{Lan.GetTranslatefile(language)}: {texts} texts drawn, {tips} tips shown, {distinct.Count} out of the pack");
