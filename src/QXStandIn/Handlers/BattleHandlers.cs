@@ -148,7 +148,7 @@ public static class BattleHandlers
         into.Set("ErrNo", 0);
         into.Set("Level", level);
         into.Set("Work", work);
-        into.Set("Nick", role?.Nick ?? place?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture));
+        into.Set("Nick", role?.Nick ?? place?.Nick ?? call.Services.MadeUpName(Content.StandInNames.Rival) + ouid.ToString(CultureInfo.InvariantCulture));
         into.Set("Skills", new List<int>());
         into.Set("TSkills", new List<int>());
         into.Set("AAttr", snap.AttrData);

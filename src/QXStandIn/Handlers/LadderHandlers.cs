@@ -1,3 +1,4 @@
+using QX.StandIn.Content;
 using QX.Base;
 using QX.Game.GDungeon;
 using QX.Game.Ladder;
@@ -209,6 +210,10 @@ public static class LadderHandlers
         return RoleAttrCalc.Power(RoleAttributes.Of(call.Services, call.StateOf(uid), level), level);
     }
 
+    /// <summary>The name of a generated opponent: its number on the first board after the made-up word for a rival.</summary>
+    public static string GeneratedNick(StandInServices services, int uid)
+        => services.MadeUpName(StandInNames.LadderRival) + (uid - GeneratedFirstUid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     static List<StandInLadderEntry> LoadBoard(StandInCall call)
     {
         var list = LoadBoard(call.Store).List();
@@ -216,8 +221,12 @@ public static class LadderHandlers
             for (int i = 0; i < GeneratedCount; i++)
             {
                 int uid = GeneratedFirstUid + i;
-                list.Add(new StandInLadderEntry { UID = uid, Score = 2000 - i * 50, Power = 3000 - i * 90, Work = 1 + uid % 5, Nick = "天梯对手" + (i + 1) });
+                list.Add(new StandInLadderEntry { UID = uid, Score = 2000 - i * 50, Power = 3000 - i * 90, Work = 1 + uid % 5 });
             }
+        // A generated opponent is named when the board is read, in the words of the names' pack:
+        // the board is kept across starts, and the pack may have changed since.
+        foreach (var e in list)
+            if (e.UID >= GeneratedFirstUid && e.UID < GeneratedFirstUid + GeneratedCount) e.Nick = GeneratedNick(call.Services, e.UID);
         return list;
     }
 
