@@ -260,6 +260,23 @@ public class PushTests : HubTestBase
     }
 
     [Fact]
+    public void Saving_points_compares_when_the_routine_runs_not_when_it_is_made()
+    {
+        User.UAddPoint = new UserAddPoint { AttrStrength = 5 };
+        int refreshed = 0;
+        Api.NotifyMgr!.Reg("OnUpdateAddPoint", _ => refreshed++);
+        var unchanged = Requests.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 5 });
+        var changedMeanwhile = Requests.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 5 });
+        Assert.Equal(0, refreshed);
+        Run(unchanged);
+        Assert.Equal(1, refreshed);
+        // The model's points change before the second routine runs: its distribution is a change now.
+        User.UAddPoint = new UserAddPoint { AttrStrength = 6 };
+        Run(changedMeanwhile);
+        Assert.Equal(1, refreshed);
+    }
+
+    [Fact]
     public void Positions_currency_checks_and_task_conditions()
     {
         User.HelperEquip[3]!.ItemData = new HelperItem { HelperID = 8 };
