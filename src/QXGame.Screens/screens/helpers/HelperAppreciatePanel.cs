@@ -114,7 +114,8 @@ public class HelperAppreciatePanel : ServicedPart<IHelperScreenServices>
 
     public IEnumerator SetImgHalfShow(string path, bool locked)
     {
-        if (ImgHalf == null || path.Length == 0 || path == "imgs/halfbody/") yield break;
+        // A helper without a model still asks for its (missing) portrait, so the last card's one goes.
+        if (ImgHalf == null || path.Length == 0) yield break;
         if (path == mImgHalfPath)
         {
             ImgHalf.Color = CellArt.White;
