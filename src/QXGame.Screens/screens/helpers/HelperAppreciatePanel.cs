@@ -118,7 +118,8 @@ public class HelperAppreciatePanel : ServicedPart<IHelperScreenServices>
         if (ImgHalf == null || path.Length == 0) yield break;
         if (path == mImgHalfPath)
         {
-            ImgHalf.Color = CellArt.White;
+            // Opaque only over a picture: a portrait that never loaded stays out of sight.
+            if (ImgHalf.Sprite != null) ImgHalf.Color = CellArt.White;
             ImgHalf.Material = locked ? Services.LoadMaterial("UIPureColor") : null;
             yield break;
         }

@@ -65,6 +65,7 @@ public class HelperAppreciateScreenTests : ScreenTestBase
             {
                 QX.Game.Tests.StaticData.StaticDb.Row("drawn", (QX.Game.Tables.TABHelper.Model, (object?)"m_drawn")),
                 QX.Game.Tests.StaticData.StaticDb.Row("faceless", (QX.Game.Tables.TABHelper.Model, (object?)"")),
+                QX.Game.Tests.StaticData.StaticDb.Row("nameless", (QX.Game.Tables.TABHelper.Model, (object?)"")),
             });
         Build();
         mSvc = new FakeHelperScreens(Api);
@@ -119,6 +120,19 @@ public class HelperAppreciateScreenTests : ScreenTestBase
         Frame();
         Assert.Equal(["imgs/halfbody/m_drawn", "imgs/halfbody/"], mSvc.Portraits);
         Assert.Null(p.ImgHalf.Sprite);
+        Assert.Equal(HelperTipsMainPanel.AllButClear, p.ImgHalf.Color);
+    }
+
+    [Fact]
+    public void Two_cards_in_a_row_without_a_portrait_show_no_blank_picture()
+    {
+        var p = OpenAt("faceless", "faceless", "nameless");
+        Frame();
+        p.UI_OnClickRightArrowButton();
+        Frame();
+        // the same (missing) picture is not asked again, and nothing is made opaque without one
+        Assert.Equal(["imgs/halfbody/"], mSvc.Portraits);
+        Assert.Null(p.ImgHalf!.Sprite);
         Assert.Equal(HelperTipsMainPanel.AllButClear, p.ImgHalf.Color);
     }
 
