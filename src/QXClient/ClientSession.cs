@@ -39,6 +39,9 @@ public sealed class ClientSession : IDisposable
         engine.Preferences = new FilePreferenceStore(data);
     }
 
+    /// <summary>How long the embedded stand-in took to start (its tables, store and hosts); zero on another server.</summary>
+    public TimeSpan StandInStart { get; private set; }
+
     /// <summary>What the game was given (folders, services, addresses).</summary>
     public GameSetup Setup { get; }
 
@@ -51,6 +54,8 @@ public sealed class ClientSession : IDisposable
         Func<GameSetup, GameSetup>? configureSetup = null, bool inMemory = false)
     {
         Options = options;
+        // What a timed start-up says were waits is this session's.
+        QX.Game.Startup.StartupWaits.Clear();
         DataFolder = ResolveDataFolder(options);
         Directory.CreateDirectory(DataFolder);
         TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
@@ -99,7 +104,9 @@ public sealed class ClientSession : IDisposable
                 so.EveryoneOperates = true;
             }
             configureStandIn?.Invoke(so);
+            var standInClock = System.Diagnostics.Stopwatch.StartNew();
             StandIn = StandInHost.Start(so);
+            StandInStart = standInClock.Elapsed;
             setup = setup with
             {
                 ServerLink = new ServerLinkData
@@ -127,7 +134,7 @@ public sealed class ClientSession : IDisposable
         Root = new SceneObject("GameStart").AddComponent<GameStart>();
         Root.Setup = setup;
         if (inMemory && StandIn != null) Root.NetTransports = MemoryNetTransport.FactoryFor(StandIn);
-        Stop = new ClientStop(options.QuitAtLogin, () => AtLogin);
+        Stop = new ClientStop(options.QuitAtLogin, () => AtLogin, () => StandInStart);
         Engine.AddService(Stop);
     }
 

@@ -18,10 +18,13 @@ public sealed class ClientStop : IFrameService
     readonly System.Diagnostics.Stopwatch mSinceStart = System.Diagnostics.Stopwatch.StartNew();
     volatile string? mReason;
 
-    public ClientStop(bool quitAtLogin, Func<bool> atLogin)
+    readonly Func<TimeSpan> mStandInStart;
+
+    public ClientStop(bool quitAtLogin, Func<bool> atLogin, Func<TimeSpan>? standInStart = null)
     {
         mQuitAtLogin = quitAtLogin;
         mAtLogin = atLogin;
+        mStandInStart = standInStart ?? (() => TimeSpan.Zero);
     }
 
     /// <summary>Why the run was asked to stop; null while it runs on.</summary>
@@ -37,10 +40,28 @@ public sealed class ClientStop : IFrameService
         {
             Request("login screen");
             Console.WriteLine("login screen after " + mSinceStart.Elapsed.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s");
+            Console.WriteLine(StartupSplit());
         }
         if (mReason == null) return;
         QX.Base.TRLog.Log("stopping: " + mReason);
         engine.Quit();
+    }
+
+    /// <summary>
+    /// The start-up's time from the process's start split into the embedded stand-in's start, the
+    /// waits the start-up's design sets (waits side by side counted once) and the rest, the client's
+    /// own: "start-up split: whole W s; stand-in S s; waits T s (each kind); client's own C s".
+    /// </summary>
+    string StartupSplit()
+    {
+        static string S(double s) => s.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture);
+        double whole;
+        using (var self = System.Diagnostics.Process.GetCurrentProcess())
+            whole = (DateTime.Now - self.StartTime).TotalSeconds;
+        double standIn = mStandInStart().TotalSeconds;
+        var waits = QX.Game.Startup.StartupWaits.Tally();
+        return "start-up split: whole " + S(whole) + " s; stand-in " + S(standIn) + " s; waits " + S(waits.CoveredSeconds) + " s ("
+            + waits + "); client's own " + S(whole - standIn - waits.CoveredSeconds) + " s";
     }
 
     /// <summary>

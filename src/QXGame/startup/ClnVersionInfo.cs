@@ -80,11 +80,15 @@ public static class GameVersionCheck
 {
     public static IEnumerator DownloadUpdateFile()
     {
+        var waited = StartupWaits.Begin();
         yield return StartupWait.Seconds(0.1f);
+        StartupWaits.End(StartupWaitKind.UpdateStep, waited);
     }
 
     public static IEnumerator UnZipUpdateFile()
     {
+        var waited = StartupWaits.Begin();
         yield return StartupWait.Seconds(0.1f);
+        StartupWaits.End(StartupWaitKind.UpdateStep, waited);
     }
 }

@@ -205,7 +205,9 @@ public sealed class GameInitDownLoad : SimpleThreadCall
         });
         while (true)
         {
+            var waited = StartupWaits.Begin();
             yield return StartupWait.Seconds(0.1f);
+            StartupWaits.End(StartupWaitKind.ServerPoll, waited);
             if (call.CallOver || sw.ElapsedMilliseconds > limit) break;
         }
         var ret = call.RET ?? ZNTCPMessage.Create();

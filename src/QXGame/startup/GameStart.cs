@@ -212,7 +212,9 @@ public partial class GameStart : HubRoot, INetTransportSource
         api.StartRoutine(OnGlobalApiInit());
         yield return loading.ShowLoading();
         TRLog.Log("初始化游戏");
+        var polled = StartupWaits.Begin();
         while (!api.AllInitOver) yield return StartupWait.Seconds(0.1f);
+        StartupWaits.End(StartupWaitKind.ManagersPoll, polled);
 
         loading.SetLoadingText(Lan.Str("正在连接服务器"));
         // The managers are built: the start-up services are made with them.
@@ -220,7 +222,9 @@ public partial class GameStart : HubRoot, INetTransportSource
         if (SvrAcceptTipsLog) api.StartRoutine(CheckNetLink());
         while (loading.IsWaitAndNotEnterGame()) yield return StartupWait.Seconds(0.5f);
         GlobalAPI.OnInitOverEnterGame(api);
+        var entered = StartupWaits.Begin();
         yield return StartupWait.Seconds(0.3f);
+        StartupWaits.End(StartupWaitKind.AfterEnter, entered);
         loading.StopSvrLink();
         loading.DestroyScreen();
         OnLoadingScreenDone?.Invoke();
@@ -242,7 +246,9 @@ public partial class GameStart : HubRoot, INetTransportSource
 
     IEnumerator OnGlobalApiInit()
     {
+        var waited = StartupWaits.Begin();
         yield return StartupWait.Seconds(0.2f);
+        StartupWaits.End(StartupWaitKind.BeforeManagers, waited);
         SendSvrTips(GlobalAPI.OnInitAll(Hub) ? "初始化游戏成功" : "初始化游戏失败");
     }
 

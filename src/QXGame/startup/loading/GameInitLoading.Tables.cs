@@ -77,7 +77,9 @@ public partial class GameInitLoading
             }
             yield return CheckCopyTabFileFromLocal(fileName);
             // One table a frame: a table's digest is a short piece of work, and the bar moves table by table.
+            var waited = StartupWaits.Begin();
             yield return StartupWait.NextFrame;
+            StartupWaits.End(StartupWaitKind.TableFrame, waited);
             if (!CheckTabFileNeedDown(path, entry)) continue;
             bool ok = false;
             if (string.IsNullOrEmpty(http)) yield return DownLoadTabBySvrCall(entry, path, r => ok = r);

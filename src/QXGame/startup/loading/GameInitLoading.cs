@@ -437,10 +437,15 @@ public partial class GameInitLoading : QXBehaviour
     public IEnumerator ShowLoading()
     {
         var begin = NowSeconds();
+        var waited = StartupWaits.Begin();
         while (true)
         {
             var passed = (float)(NowSeconds() - begin);
-            if (passed >= MinWaitSec) yield break;
+            if (passed >= MinWaitSec)
+            {
+                StartupWaits.End(StartupWaitKind.FinalFill, waited);
+                yield break;
+            }
             SetProcess(MinWaitSec > 0 ? passed / MinWaitSec : 1f);
             yield return StartupWait.FixedStep;
         }
