@@ -8,6 +8,7 @@ public static class Program
     {
         // The start-up benchmark's reference is a process of its own: this program reading the tables.
         if (args.Length == 2 && args[0] == StartupBench.BareReadVerb) return StartupBench.BareReadMain(args[1]);
+        if (args.Length >= 1 && args[0] == StartupBench.SplitVerb) return StartupBench.SplitMain(args);
         if (args.Length >= 1 && args[0] == PlayedFrameProbe.Verb) return PlayedFrameProbe.Run(args);
         if (args.Length >= 1 && args[0] == StandInLoadBench.Verb) return StandInLoadBench.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -39,6 +39,12 @@ public class StartupBench
     [GlobalSetup]
     public void Setup()
     {
+        SetupClient();
+        SetupPublished();
+    }
+
+    void SetupClient()
+    {
         mRepo = RepoRoot();
         Run("dotnet", ["build", Path.Combine(mRepo, "src", "QXClient"), "-c", "Release", "-v", "q", "-nologo"]);
         // A Release build is compiled ahead for the machine's runtime, in its runtime's sub-folder.
@@ -49,7 +55,10 @@ public class StartupBench
         RunClient(mWarm);
         mTabs = Path.Combine(mWarm, "tab");
         if (Directory.GetFiles(mTabs, "*.qxd").Length < 41) throw new InvalidOperationException("the first run left no tables in " + mTabs);
+    }
 
+    void SetupPublished()
+    {
         var published = NewFolder();
         Run("dotnet", ["publish", Path.Combine(mRepo, "src", "QXClient"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
             "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", published, "-v", "q", "-nologo"]);
@@ -77,6 +86,7 @@ public class StartupBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (mSplits.Count > 0) Print(mSplits, mBare);
         if (mServer is { HasExited: false }) mServer.Kill(true);
         mServer?.Dispose();
         foreach (var f in mFolders)
@@ -84,16 +94,85 @@ public class StartupBench
     }
 
     [Benchmark(Baseline = true, Description = "bare process reading the 41 table files")]
-    public void BareRead() => Run("dotnet", [typeof(StartupBench).Assembly.Location, BareReadVerb, mTabs]);
+    public void BareRead() => RunTimed("dotnet", [typeof(StartupBench).Assembly.Location, BareReadVerb, mTabs]);
 
     [Benchmark(Description = "client to the login screen, first run")]
-    public void FirstRun() => RunClient(NewFolder());
+    public void FirstRun() => Note("first run", RunClient(NewFolder()));
 
     [Benchmark(Description = "client to the login screen, second run")]
-    public void SecondRun() => RunClient(mWarm);
+    public void SecondRun() => Note("second run", RunClient(mWarm));
 
     [Benchmark(Description = "published client to the login screen on a running server, second run")]
-    public void SecondRunPublished() => RunPublished(mWarmPublished);
+    public void SecondRunPublished() => Note("published, running server", RunPublished(mWarmPublished));
+
+    // Each run's split of its time (the client's own line), printed at the end beside the bare read's.
+    readonly List<(string Case, Split Split)> mSplits = new();
+    readonly List<double> mBare = new();
+
+    void Note(string @case, Split? split)
+    {
+        if (split != null) mSplits.Add((@case, split));
+    }
+
+    /// <summary>
+    /// The client's "start-up split" line: the whole from the process's start, the embedded stand-in's
+    /// start, the design's waits (their union, and each kind with its set length) and the rest.
+    /// </summary>
+    public sealed record Split(double Whole, double StandIn, double Waits, double Own, string Kinds)
+    {
+        public static Split? Parse(IEnumerable<string> lines)
+        {
+            var line = lines.FirstOrDefault(l => l.StartsWith("start-up split: ", StringComparison.Ordinal));
+            if (line == null) return null;
+            var m = System.Text.RegularExpressions.Regex.Match(line,
+                @"whole (?<w>[\d.]+) s; stand-in (?<s>[\d.]+) s; waits (?<t>[\d.]+) s \((?<k>.*)\); client's own (?<o>-?[\d.]+) s");
+            if (!m.Success) return null;
+            static double D(System.Text.RegularExpressions.Match m, string g) => double.Parse(m.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
+            return new Split(D(m, "w"), D(m, "s"), D(m, "t"), D(m, "o"), m.Groups["k"].Value);
+        }
+    }
+
+    /// <summary>Each case's runs split, against the bare read's mean; the load beside.</summary>
+    static void Print(IEnumerable<(string Case, Split Split)> splits, IReadOnlyList<double> bare)
+    {
+        double b = bare.Count > 0 ? bare.Average() : double.NaN;
+        Console.WriteLine($"start-up split, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; bare read {b:F3} s (mean of {bare.Count})");
+        foreach (var g in splits.GroupBy(s => s.Case))
+        {
+            var runs = g.Select(s => s.Split).ToList();
+            double whole = runs.Average(r => r.Whole), own = runs.Average(r => r.Own), waits = runs.Average(r => r.Waits), standIn = runs.Average(r => r.StandIn);
+            Console.WriteLine($"  {g.Key}, {runs.Count} runs: whole {whole:F3} s ({whole / b:F1}x the bare read), stand-in's start {standIn:F3} s, "
+                + $"the design's waits {waits:F3} s, the client's own {own:F3} s ({own / b:F1}x the bare read; "
+                + $"{runs.Min(r => r.Own):F3} to {runs.Max(r => r.Own):F3} s); the whole less the stand-in {(whole - standIn) / b:F1}x");
+            Console.WriteLine("    waits of the last run: " + runs[^1].Kinds);
+        }
+    }
+
+    public const string SplitVerb = "startup-split";
+
+    /// <summary>
+    /// Without the benchmark harness: <c>startup-split [runs]</c> times the bare read and the client's
+    /// second run to the login screen on the embedded stand-in, and prints each run's split.
+    /// </summary>
+    public static int SplitMain(string[] args)
+    {
+        int runs = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 5;
+        var bench = new StartupBench();
+        bench.SetupClient();
+        try
+        {
+            for (int i = 0; i < runs; i++)
+            {
+                bench.BareRead();
+                var split = bench.RunClient(bench.mWarm);
+                bench.Note("second run", split);
+                Console.WriteLine($"run {i + 1}: bare read {bench.mBare[^1]:F3} s; " + (split == null ? "no split line" : $"whole {split.Whole:F3} s, stand-in {split.StandIn:F3} s, waits {split.Waits:F3} s, own {split.Own:F3} s")
+                    + $"; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+            }
+        }
+        finally { bench.Cleanup(); }
+        return 0;
+    }
 
     public const string BareReadVerb = "bare-read";
 
@@ -125,10 +204,10 @@ public class StartupBench
         return f;
     }
 
-    void RunClient(string data) => Run("dotnet", [mClient, "--headless", "--accept-privacy", "--quit-at-login", "--data", data]);
+    Split? RunClient(string data) => Split.Parse(Run("dotnet", [mClient, "--headless", "--accept-privacy", "--quit-at-login", "--data", data]));
 
-    void RunPublished(string data) => Run("dotnet", [mPublished, "--headless", "--accept-privacy", "--quit-at-login", "--data", data,
-        "--server", "127.0.0.1:" + mCenterPort, "--web", "http://127.0.0.1:" + mWebPort]);
+    Split? RunPublished(string data) => Split.Parse(Run("dotnet", [mPublished, "--headless", "--accept-privacy", "--quit-at-login", "--data", data,
+        "--server", "127.0.0.1:" + mCenterPort, "--web", "http://127.0.0.1:" + mWebPort]));
 
     static int FreePort()
     {
@@ -137,12 +216,21 @@ public class StartupBench
         return ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
     }
 
-    static void Run(string file, IEnumerable<string> args)
+    void RunTimed(string file, IEnumerable<string> args)
+    {
+        var sw = Stopwatch.StartNew();
+        Run(file, args);
+        mBare.Add(sw.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>Runs the process to its end; its output's lines.</summary>
+    static List<string> Run(string file, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
+        var lines = new List<string>();
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
@@ -152,6 +240,9 @@ public class StartupBench
             throw new TimeoutException(file + " " + string.Join(' ', psi.ArgumentList));
         }
         if (p.ExitCode != 0) throw new InvalidOperationException(file + " " + string.Join(' ', psi.ArgumentList) + " exited " + p.ExitCode);
+        // The output's last lines come in after the exit is seen: the parameterless wait waits for them.
+        p.WaitForExit();
+        lock (lines) return lines.ToList();
     }
 
     static string RepoRoot()
