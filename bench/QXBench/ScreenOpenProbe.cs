@@ -70,7 +70,30 @@ public static class ScreenOpenProbe
     /// <summary>One screen's first opening: its first frame, the worst after it, the template's read and the JIT's time in the first frame.</summary>
     sealed record Row(string Name, double FirstMs, double WorstAfterMs, string Note, double TemplateMs = double.NaN, double JitMs = double.NaN,
         double DrawMs = double.NaN, double GcMs = double.NaN, double JitAfterMs = double.NaN, double AllocKb = double.NaN, int Gen0 = 0,
-        double GcAfterMs = double.NaN);
+        double GcAfterMs = double.NaN, Work? FirstWork = null);
+
+    /// <summary>
+    /// What a first frame did, in figures the machine's load does not move: the main thread's own
+    /// processor time, the objects and textures it made, and what its drawing made (textures, of them
+    /// without pixels made ahead, looks).
+    /// </summary>
+    sealed record Work(double CpuMs, int Objects, int Textures, int DrawnTextures, int DrawnPixels, int Looks)
+    {
+        public override string ToString() => $"{CpuMs,8:F2} {Objects,7} {Textures,5} {(DrawnTextures < 0 ? "" : $"{DrawnTextures}/{DrawnPixels}/{Looks}"),9}";
+    }
+
+    /// <summary>The calling thread's processor time so far (the time it ran, not the time it waited for a core).</summary>
+    static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        return ClockGetTime(3, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
 
     /// <summary>
     /// With <c>--jit</c>: the methods the runtime compiles, with when, so that a first frame's list can
@@ -323,6 +346,9 @@ public static class ScreenOpenProbe
     public static int Run(string[] args)
     {
         bool parts = args.Contains("--parts");
+        // With --textures: the textures each first frame made, by name (the content's own, generated or read).
+        var madeNames = new List<string>();
+        var textureLines = new List<string>();
         ViewManager.IdleCollectionOff = args.Contains("--no-idle-gc");
         ViewManager.DataGlyphsOff = args.Contains("--no-data-glyphs");
         using var jitList = args.Contains("--jit") ? new JitListener() : null;
@@ -335,6 +361,7 @@ public static class ScreenOpenProbe
         using var window = args.Contains("--window") ? PlayedFrameProbe.OpenWindow() : null;
         using var c = window == null ? new HeadlessClient(stock: Stock) : new HeadlessClient(window.Engine, window.Host.RunOneFrame, Stock);
         c.Settle("MMOWorldView", 120, "the world");
+        if (args.Contains("--textures")) QX.Engine.Engine.Current!.Content.TextureMade += t => madeNames.Add(t.Name);
         // A player spends seconds at the login; the probe opens the screens once what the game
         // makes ahead meanwhile is made, and says how long that took.
         var views = HeadlessClient.Api.ViewMgr!;
@@ -394,11 +421,21 @@ public static class ScreenOpenProbe
             long draw = PlayedFrameProbe.MeteredApp.DrawTicks;
             var gc = GC.GetTotalPauseDuration();
             int gen0 = GC.CollectionCount(0);
+            madeNames.Clear();
             long alloc = GC.GetAllocatedBytesForCurrentThread();
+            int objects = QX.Engine.SceneObject.MadeSoFar, textures = QX.Engine.Texture.MadeSoFar;
+            double cpu = ThreadCpuMs();
             var from = DateTime.UtcNow;
             sw.Restart();
             note = FirstFrame(c, views, name);
             sw.Stop();
+            cpu = ThreadCpuMs() - cpu;
+            objects = QX.Engine.SceneObject.MadeSoFar - objects;
+            textures = QX.Engine.Texture.MadeSoFar - textures;
+            var drawn = PlayedFrameProbe.MeteredApp.Renderer?.LastSpending;
+            if (madeNames.Count > 0) textureLines.Add($"{name}: {madeNames.Count} textures made in its first frame: " + string.Join(", ", madeNames));
+            madeNames.Clear();
+            var work = new Work(cpu, objects, textures, drawn?.TexturesMade ?? -1, drawn?.PixelsMade ?? 0, drawn?.LooksMade ?? 0);
             var to = DateTime.UtcNow;
             double gcMs = (GC.GetTotalPauseDuration() - gc).TotalMilliseconds;
             double allocKb = (GC.GetAllocatedBytesForCurrentThread() - alloc) / 1024.0;
@@ -411,7 +448,7 @@ public static class ScreenOpenProbe
             if (parts && window != null)
                 spendLines.Add($"{name}: first drawing {spentFirst}; worst after {worst.Spent}; its drawing after the 30 frames: {Coverage(QX.Engine.Engine.Current!)}");
             if (note == "" && !views.IsViewOpen(name)) note = "not open after its first frame";
-            rows.Add(new Row(name, first, worst.Ms, note, templateMs, jitMs, drawMs, gcMs, worst.JitMs, allocKb, gen0, worst.GcMs));
+            rows.Add(new Row(name, first, worst.Ms, note, templateMs, jitMs, drawMs, gcMs, worst.JitMs, allocKb, gen0, worst.GcMs, work));
             if (jitList != null)
             {
                 // The runtime's events come in a little late: give them a moment before reading the frame's.
@@ -441,11 +478,18 @@ public static class ScreenOpenProbe
             + $"; last young collection: promoted {ephemeral.PromotedBytes >> 10} KB, heap {ephemeral.HeapSizeBytes >> 20} MB, paused {ephemeral.PauseDurations[0].TotalMilliseconds:F1} ms");
         Console.WriteLine($"{measured.Count} screens opened for the first time ({(window == null ? "headless" : "in the window")}); "
             + $"over 16.7 ms: {measured.Count(r => Math.Max(r.FirstMs, r.WorstAfterMs) > 16.7)}; worst {measured.Max(r => Math.Max(r.FirstMs, r.WorstAfterMs)):F2} ms");
-        Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it GC",9} {"of it drawing",14} {"template apart",15} {"worst next's JIT",17} {"worst next's GC",16} {"first KB",9} {"gen0",5}  note");
+        // What load does not move: the first frames' own processor time and what they made.
+        var worked = measured.Where(r => r.FirstWork is { } w && !double.IsNaN(w.CpuMs)).ToList();
+        if (worked.Count > 0)
+            Console.WriteLine($"first frames' own processor time: over 16.7 ms {worked.Count(r => r.FirstWork!.CpuMs > 16.7)}, over 8 ms {worked.Count(r => r.FirstWork!.CpuMs > 8)}; "
+                + $"sum {worked.Sum(r => r.FirstWork!.CpuMs):F0} ms, objects made {worked.Sum(r => r.FirstWork!.Objects)}, allocated {worked.Sum(r => r.AllocKb) / 1024:F1} MB; the most: "
+                + string.Join(", ", worked.OrderByDescending(r => r.FirstWork!.CpuMs).Take(10).Select(r => $"{r.Name} {r.FirstWork!.CpuMs:F1}")));
+        Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it GC",9} {"of it drawing",14} {"template apart",15} {"worst next's JIT",17} {"worst next's GC",16} {"first KB",9} {"gen0",5} {"CPU ms",8} {"objects",7} {"texs",5} {"drawn t/p/l",9}  note");
         foreach (var r in rows.OrderByDescending(r => double.IsNaN(r.FirstMs) ? -1 : Math.Max(r.FirstMs, r.WorstAfterMs)))
-            Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.GcMs,9:F2} {r.DrawMs,14:F2} {r.TemplateMs,15:F2} {r.JitAfterMs,17:F2} {r.GcAfterMs,16:F2} {r.AllocKb,9:F0} {r.Gen0,5}  {r.Note}");
+            Console.WriteLine($"{r.Name,-28} {r.FirstMs,12:F2} {r.WorstAfterMs,18:F2} {r.JitMs,10:F2} {r.GcMs,9:F2} {r.DrawMs,14:F2} {r.TemplateMs,15:F2} {r.JitAfterMs,17:F2} {r.GcAfterMs,16:F2} {r.AllocKb,9:F0} {r.Gen0,5} {r.FirstWork?.ToString() ?? "",32}  {r.Note}");
         if (window != null) Console.WriteLine("after the screens: " + Glyphs(views));
         foreach (var l in spendLines) Console.WriteLine(l);
+        foreach (var l in textureLines) Console.WriteLine(l);
         foreach (var l in jitLines) Console.WriteLine(l);
         if (gcList != null) foreach (var l in gcList.Lines) Console.WriteLine(l);
         return 0;

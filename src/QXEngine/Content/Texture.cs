@@ -12,6 +12,9 @@ public class Texture
 {
     static int s_nextId;
 
+    /// <summary>How many textures the process has made so far: what a frame made is the difference across it.</summary>
+    public static int MadeSoFar => Volatile.Read(ref s_nextId);
+
     public Texture(string name, int width, int height)
     {
         Name = name;

@@ -12,6 +12,9 @@ public sealed partial class SceneObject
 {
     static int s_nextId;
 
+    /// <summary>How many objects the process has made so far: what a frame made is the difference across it.</summary>
+    public static int MadeSoFar => Volatile.Read(ref s_nextId);
+
     string _name;
     bool _activeSelf = true;
     bool _live;            // in a scene of a running engine
