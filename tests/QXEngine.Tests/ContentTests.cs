@@ -146,6 +146,32 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void SpritesNamedInCodeAreMadeAheadOnlyWhenABackendPreparesArtAndOnlyThoseNotMadeYet()
+    {
+        var content = new ContentStore(null, _dir);
+        var made = new List<Texture>();
+        content.TextureMade += made.Add;
+        // Nobody making pictures ahead (headless): nothing queued.
+        content.PrepareSprites(["helperbagui:1", "bagitemui:q_2"]);
+        Assert.False(content.MakeIconSpritesAhead(1000));
+        Assert.Empty(made);
+
+        content.ArtToPrepare += _ => { };
+        var shown = content.GetSprite("helperbagui:1");
+        made.Clear();
+        content.PrepareSprites(["helperbagui:1", "", " ", "bagitemui:q_2", "inline:uparrow"]);
+
+        // One at least a call, the made one and the empty keys passed over.
+        Assert.True(content.MakeIconSpritesAhead(0));
+        Assert.False(content.MakeIconSpritesAhead(0));
+        Assert.Equal(new[] { "bagitemui:q_2", "inline:uparrow" }, made.Select(t => t.Generated!.Key).Order());
+        // What the screen later sets is the sprite made ahead, not another.
+        Assert.Same(made.Single(t => t.Generated!.Key == "inline:uparrow"), content.GetInlineSprite("uparrow")!.Texture);
+        Assert.Same(made.Single(t => t.Generated!.Key == "bagitemui:q_2"), content.GetSprite("bagitemui", "q_2")!.Texture);
+        Assert.Same(shown, content.GetSprite("helperbagui:1"));
+    }
+
+    [Fact]
     public void MappedIconsDrawTheirPictureOnTheQualityColourAndAGapInAnIconAtlasIsReportedOnce()
     {
         Directory.CreateDirectory(Path.Combine(_dir, "icons"));

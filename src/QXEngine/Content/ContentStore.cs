@@ -94,6 +94,20 @@ public sealed class ContentStore
     Queue<string>? _iconsAhead;
 
     /// <summary>
+    /// Sprites the screens' code names (not their templates, not the icon index): queued with the
+    /// icons for <see cref="MakeIconSpritesAhead"/> when a backend makes pictures ahead, so that the
+    /// screen that sets one in its first frame finds its texture made and its pixels uploaded.
+    /// Keys already made, or empty, are passed over.
+    /// </summary>
+    public void PrepareSprites(IEnumerable<string> keys)
+    {
+        if (ArtToPrepare == null) return;
+        _iconsAhead ??= new Queue<string>();
+        foreach (var key in keys)
+            if (!string.IsNullOrWhiteSpace(key) && !_sprites.ContainsKey(key)) _iconsAhead.Enqueue(key);
+    }
+
+    /// <summary>
     /// Makes sprites of the icons told by <see cref="PrepareIconArt"/> within the time given (one at
     /// least); false once none is left. Their textures are told to the backend as any made, so it
     /// copies their pixels, made meanwhile, to the GPU in its spare time: the first drawing of a

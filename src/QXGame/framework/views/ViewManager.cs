@@ -196,8 +196,13 @@ public partial class ViewManager : BaseManager, IManagerInit
             if (!IsViewOpen(ScreenNames.LoginView) && CurMainView.Length == 0) return;
             mAheadNext = 0;
             API.Setup.WarmUp?.Start();
-            // The icons screens set from their data: their pictures made off the frame from now on.
-            QX.Engine.Engine.Current?.Content.PrepareIconArt();
+            // The sprites the screens' code sets as they open, then the icons screens set from their
+            // data: their pictures made off the frame from now on, those few first.
+            if (QX.Engine.Engine.Current?.Content is { } content)
+            {
+                content.PrepareSprites(QX.Game.UI.Client.ScreenSprites.NamedInCode(content.InlineSpriteAtlas));
+                content.PrepareIconArt();
+            }
             // From here on a screen's first opening is what a frame allocates most: the young
             // collection is taken in the quiet frames between, not where an opening fills it.
             // Only for the executable's one game: sessions side by side in a process (tests) would
