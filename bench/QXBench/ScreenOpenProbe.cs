@@ -296,6 +296,7 @@ public static class ScreenOpenProbe
         InFrame.Run(tab.Click);
         var sw = new Stopwatch();
         double behind = 0, first = 0, jitMs = 0;
+        Work? work = null;
         string spentFirst = "";
         long draw = PlayedFrameProbe.MeteredApp.DrawTicks;
         for (int i = 0; ; i++)
@@ -303,11 +304,16 @@ public static class ScreenOpenProbe
             if (i == 2000) throw new InvalidOperationException("the adventure never opened from its tab: " + HeadlessClient.State());
             var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             draw = PlayedFrameProbe.MeteredApp.DrawTicks;
+            double cpuBefore = ThreadCpuMs();
+            int objectsBefore = QX.Engine.SceneObject.MadeSoFar, texturesBefore = QX.Engine.Texture.MadeSoFar;
             sw.Restart();
             c.Frame();
             sw.Stop();
             if (views.IsViewOpen(ScreenNames.MainView) && !views.IsViewOpen(ScreenNames.GameEnterView))
             {
+                var drawn = PlayedFrameProbe.MeteredApp.Renderer?.LastSpending;
+                work = new Work(ThreadCpuMs() - cpuBefore, QX.Engine.SceneObject.MadeSoFar - objectsBefore, QX.Engine.Texture.MadeSoFar - texturesBefore,
+                    drawn?.TexturesMade ?? -1, drawn?.PixelsMade ?? 0, drawn?.LooksMade ?? 0);
                 first = sw.Elapsed.TotalMilliseconds;
                 jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
                 spentFirst = Spent();
@@ -329,7 +335,7 @@ public static class ScreenOpenProbe
             "the world again after the adventure");
         c.Settle("MMOWorldView", 60, "the world after the adventure");
         return new Row(ScreenNames.MainView, first, worst.Ms, $"from its tab; behind the loading screen worst {behind:F2} ms", JitMs: jitMs, DrawMs: drawMs,
-            JitAfterMs: worst.JitMs, GcAfterMs: worst.GcMs);
+            JitAfterMs: worst.JitMs, GcAfterMs: worst.GcMs, FirstWork: work);
     }
 
     static System.Collections.IEnumerator OpenWorld()
@@ -380,7 +386,7 @@ public static class ScreenOpenProbe
         // The world at rest, for what a frame costs with no screen opening.
         var rest = new List<double>();
         long restDraw = PlayedFrameProbe.MeteredApp.DrawTicks;
-        double restHostDraw = 0;
+        double restHostDraw = 0, restCpu = ThreadCpuMs();
         for (int i = 0; i < 120; i++)
         {
             Thread.Sleep(1);
@@ -392,8 +398,9 @@ public static class ScreenOpenProbe
         if (window != null)
             Console.WriteLine($"the world at rest, a frame's mean: the list's drawing {Ms(PlayedFrameProbe.MeteredApp.DrawTicks - restDraw) / 120:F2} ms, "
                 + $"the host's drawing (with the copy to the window's buffer) {restHostDraw / 120:F2} ms, the whole frame {rest.Average():F2} ms");
+        restCpu = (ThreadCpuMs() - restCpu) / 120;
         rest.Sort();
-        Console.WriteLine($"the world at rest: p50 {rest[60]:F2} ms, p90 {rest[108]:F2} ms, worst {rest[^1]:F2} ms over 120 frames; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        Console.WriteLine($"the world at rest: the main thread's processor time {restCpu:F2} ms a frame (the first frames' figure less this is the opening's); p50 {rest[60]:F2} ms, p90 {rest[108]:F2} ms, worst {rest[^1]:F2} ms over 120 frames; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         if (window != null) Console.WriteLine("the world's drawing: " + Coverage(QX.Engine.Engine.Current!) + "; open: " + string.Join(", ", views.GetOpenViewList().Select(v => v.ViewKey)));
         if ((only == null || only.Contains(ScreenNames.MainView)) && views.GetConfig(ScreenNames.MainView) is { IsLoaded: false })
             rows.Add(AdventureByTab(c, views, spendLines));

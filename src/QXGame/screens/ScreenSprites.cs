@@ -2,7 +2,7 @@ namespace QX.Game.UI.Client;
 
 /// <summary>
 /// The sprites the screens' code sets by name as they open (slot backgrounds, numbers, quality
-/// frames, the set switch, the rich text's arrow), which neither a template nor the icon index
+/// frames, the set switch, the codex's bars, the rich text's arrow), which neither a template nor the icon index
 /// names: made ahead with the icons, so that a screen's first frame does not make them.
 /// </summary>
 public static class ScreenSprites
@@ -17,6 +17,11 @@ public static class ScreenSprites
         // The cells' quality frames (the pet tip falls back to the first) and their empty background.
         for (int quality = 1; quality <= 6; quality++) keys.Add("bagitemui:q_" + quality);
         keys.Add("bagitemui:background");
+        // The helper cells' frames and backgrounds, the award cells' frames.
+        for (int quality = 1; quality <= 6; quality++)
+            keys.AddRange(["helpericon:q_f_" + quality, "helpericon:quality_" + quality, "awarditemui:q_f_" + quality]);
+        keys.Add(QX.Game.Shops.Treasure.Core.TreasureMapRules.FullBar);
+        keys.Add(QX.Game.Shops.Treasure.Core.TreasureMapRules.PartBar);
         keys.Add(RoleInfoRules.SwitchSprite(1));
         keys.Add(RoleInfoRules.SwitchSprite(2));
         // The arrow the attribute texts show inline ("<sprite name=\"uparrow\">").
