@@ -489,7 +489,7 @@ public static class ScreenOpenProbe
         var worked = measured.Where(r => r.FirstWork is { } w && !double.IsNaN(w.CpuMs)).ToList();
         if (worked.Count > 0)
             Console.WriteLine($"first frames' own processor time: over 16.7 ms {worked.Count(r => r.FirstWork!.CpuMs > 16.7)}, over 8 ms {worked.Count(r => r.FirstWork!.CpuMs > 8)}; "
-                + $"sum {worked.Sum(r => r.FirstWork!.CpuMs):F0} ms, objects made {worked.Sum(r => r.FirstWork!.Objects)}, allocated {worked.Sum(r => r.AllocKb) / 1024:F1} MB; the most: "
+                + $"sum {worked.Sum(r => r.FirstWork!.CpuMs):F0} ms, objects made {worked.Sum(r => r.FirstWork!.Objects)}, allocated {worked.Where(r => !double.IsNaN(r.AllocKb)).Sum(r => r.AllocKb) / 1024:F1} MB; the most: "
                 + string.Join(", ", worked.OrderByDescending(r => r.FirstWork!.CpuMs).Take(10).Select(r => $"{r.Name} {r.FirstWork!.CpuMs:F1}")));
         Console.WriteLine($"{"screen",-28} {"first frame",12} {"worst of next " + After,18} {"of it JIT",10} {"of it GC",9} {"of it drawing",14} {"template apart",15} {"worst next's JIT",17} {"worst next's GC",16} {"first KB",9} {"gen0",5} {"CPU ms",8} {"objects",7} {"texs",5} {"drawn t/p/l",9}  note");
         foreach (var r in rows.OrderByDescending(r => double.IsNaN(r.FirstMs) ? -1 : Math.Max(r.FirstMs, r.WorstAfterMs)))

@@ -40,8 +40,9 @@ public static class StartupWaits
     /// <summary>Notes a wait of <paramref name="kind"/> that began at <paramref name="begun"/> and ends now.</summary>
     public static void End(StartupWaitKind kind, long begun)
     {
+        long now = Stopwatch.GetTimestamp();
         lock (s_spans)
-            if (s_spans.Count < MaxSpans) s_spans.Add((kind, begun, Stopwatch.GetTimestamp()));
+            if (s_spans.Count < MaxSpans) s_spans.Add((kind, begun, now));
     }
 
     /// <summary>Forgets what was noted (a new session in the same process).</summary>
@@ -68,6 +69,13 @@ public static class StartupWaits
     {
         (StartupWaitKind Kind, long From, long To)[] spans;
         lock (s_spans) spans = s_spans.ToArray();
+        return Tally(spans, Stopwatch.Frequency);
+    }
+
+    /// <summary>The tally of the given spans (time stamps of <paramref name="frequency"/> a second); sorts them in place.</summary>
+    internal static StartupWaitTally Tally((StartupWaitKind Kind, long From, long To)[] spans, long frequency)
+    {
+        double Seconds(long ticks) => ticks / (double)frequency;
         var kinds = new Dictionary<StartupWaitKind, (int Count, double Seconds)>();
         foreach (var s in spans)
         {
@@ -85,8 +93,6 @@ public static class StartupWaits
         }
         return new StartupWaitTally(kinds, Seconds(covered));
     }
-
-    static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
 }
 
 /// <summary>The design waits of a start-up: per kind how many and how long, and the time any of them covered.</summary>

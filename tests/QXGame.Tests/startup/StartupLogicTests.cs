@@ -175,3 +175,46 @@ public sealed class PlatformMessageTests : HubTestBase
         Assert.Equal(4, got.Count);
     }
 }
+
+public sealed class StartupWaitTallyTests
+{
+    // Time stamps in tenths of a second.
+    static StartupWaitTally Of(params (StartupWaitKind Kind, long From, long To)[] spans) => StartupWaits.Tally(spans, 10);
+
+    public static TheoryData<(StartupWaitKind, long, long)[], double> Spans => new()
+    {
+        // One after the other: each counted.
+        { [(StartupWaitKind.ServerPoll, 0, 1), (StartupWaitKind.ServerPoll, 1, 2), (StartupWaitKind.TableFrame, 5, 6)], 0.3 },
+        // Side by side in two routines: the time they share counted once.
+        { [(StartupWaitKind.FinalFill, 0, 5), (StartupWaitKind.BeforeManagers, 3, 7)], 0.7 },
+        // One within another, noted in either order.
+        { [(StartupWaitKind.BeforeManagers, 2, 4), (StartupWaitKind.FinalFill, 0, 10)], 1.0 },
+        { [(StartupWaitKind.FinalFill, 0, 10), (StartupWaitKind.BeforeManagers, 2, 4), (StartupWaitKind.AfterEnter, 10, 13)], 1.3 },
+        // A wait of no length, and none at all.
+        { [(StartupWaitKind.ManagersPoll, 4, 4)], 0.0 },
+        { [], 0.0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spans))]
+    public void The_waits_cover_the_time_any_of_them_covers_and_each_kind_keeps_its_own_count_and_sum((StartupWaitKind, long, long)[] noted, double covered)
+    {
+        var spans = noted.Select(s => (Kind: s.Item1, From: s.Item2, To: s.Item3)).ToArray();
+        var kinds = spans.GroupBy(s => s.Kind).ToDictionary(g => g.Key, g => (g.Count(), g.Sum(s => s.To - s.From) / 10.0));
+        var tally = Of(spans);
+        Assert.Equal(covered, tally.CoveredSeconds, 9);
+        Assert.Equal(kinds.Keys.Order(), tally.Kinds.Keys.Order());
+        foreach (var (kind, (count, seconds)) in kinds)
+        {
+            Assert.Equal(count, tally.Kinds[kind].Count);
+            Assert.Equal(seconds, tally.Kinds[kind].Seconds, 9);
+        }
+    }
+
+    [Fact]
+    public void The_line_names_each_kind_with_the_length_it_is_set_to_in_the_kinds_order()
+    {
+        var line = Of((StartupWaitKind.TableFrame, 0, 2), (StartupWaitKind.ServerPoll, 2, 3), (StartupWaitKind.TableFrame, 3, 4)).ToString();
+        Assert.Equal("ServerPoll (a poll every 0.1 s) 1 x, 0.100 s; TableFrame (a frame a table) 2 x, 0.300 s", line);
+    }
+}
