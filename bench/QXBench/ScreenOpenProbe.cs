@@ -12,7 +12,7 @@ namespace QX.Bench;
 /// two pets and a level to show sits in the world; each screen not yet made is opened from there, its
 /// first frame (the opening and the frame that follows it, drawn in the window) and the worst of the
 /// frames after it (its answers coming in, its drawings prepared) timed, then it is closed and the
-/// world shown again. Run with <c>--frame-probe --screens [--window] [--parts] [--only A,B] [--jit] [--no-idle-gc] [--no-data-glyphs]</c> (<c>--jit</c> lists the methods compiled and the types loaded in each first frame and the worst frame after it; <c>--gc</c> every collection;
+/// world shown again. Run with <c>--frame-probe --screens [--window] [--parts] [--textures] [--only A,B] [--jit] [--no-idle-gc] [--no-data-glyphs]</c> (<c>--textures</c> names the textures each first frame made; <c>--jit</c> lists the methods compiled and the types loaded in each first frame and the worst frame after it; <c>--gc</c> every collection;
 /// <c>--no-idle-gc</c> leaves the young collection where the runtime lands it, <c>--no-data-glyphs</c> the data's glyphs to their first drawing).
 /// </summary>
 public static class ScreenOpenProbe
