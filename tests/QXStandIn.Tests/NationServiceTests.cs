@@ -169,11 +169,7 @@ public sealed partial class NationServiceTests : IDisposable
             dun = plunder;
         }
         var res = DungeonRunner.StartAndRun(dun, 1f / 60f, 60 * 600);
-        var list = dun.MakeDungeonOverParamList();
-        var pairs = new List<(string, object?)>();
-        for (int i = 0; i + 1 < list.Count; i += 2)
-            if (list[i + 1] != null) pairs.Add(((string)list[i]!, list[i + 1]));
-        return (res.OverKind, who.Player("OnDunOver", [.. pairs]));
+        return (res.OverKind, who.Player("OnDunOver", SummaryPairs.Of(dun.MakeDungeonOverParamList())));
     }
 
     static (string, object?)[] Summary(string dunKey, string worldKey, int netKey, int overKind, object? dunData, params (string Key, string Value)[] more)
@@ -467,11 +463,7 @@ public sealed partial class NationServiceTests : IDisposable
         DungeonRunner.Start(dun);
         DungeonRunner.Run(dun, 1f / 60f, (int)(seconds * 60));
         mNow = mNow.AddMilliseconds(dun.ClockMs);
-        var list = dun.OverKind == DungeonOverKind.NotOver ? dun.MakeQuitParamList() : dun.MakeDungeonOverParamList();
-        var pairs = new List<(string, object?)>();
-        for (int i = 0; i + 1 < list.Count; i += 2)
-            if (list[i + 1] != null) pairs.Add(((string)list[i]!, list[i + 1]));
-        return (dun, pairs.ToArray());
+        return (dun, SummaryPairs.Of(dun.OverKind == DungeonOverKind.NotOver ? dun.MakeQuitParamList() : dun.MakeDungeonOverParamList()));
     }
 
     /// <summary>A summary's pairs with the damage it reports replaced.</summary>
@@ -1075,5 +1067,26 @@ public sealed partial class NationServiceTests : IDisposable
         Assert.Equal(2, late.Get<int>("Er"));
         war = Shared<CountryWar>(NationService.WarShared)!;
         Assert.Equal((1, NationService.DuelScore), (war.IsOver, war.CountryA == Dawn ? war.ScoreA : war.ScoreB));
+    }
+
+    [Fact]
+    public void Asking_for_the_membership_stores_what_moved_and_leaves_the_rest_as_stored()
+    {
+        var a = Enter("nation-self-a", "甲国");
+        Assert.Null(StoredMember(a.Uid));
+        Assert.Equal(1, Result(a.Call("GetSelfData")));
+        var first = mHost!.Services.Store.GetState(a.Uid, NationService.UserKey);
+        Assert.NotNull(first);
+        Assert.Equal(1, StoredMember(a.Uid)!.Level);
+        foreach (var (level, why) in new[] { (1, "nothing moved"), (7, "the level moved"), (7, "nothing moved since"), (30, "the level moved again") })
+        {
+            Strong(a, level);
+            var asked = a.Call("GetSelfData");
+            Assert.Equal(1, Result(asked));
+            var stored = StoredMember(a.Uid)!;
+            Assert.True(stored.Level == level, $"{why}: stored level {stored.Level}, the role's {level}");
+            Assert.Equal(level, asked.Get<CountryUserData>("Data")!.Level);
+            Assert.Equal(a.Uid, stored.UID);
+        }
     }
 }

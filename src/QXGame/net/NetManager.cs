@@ -49,6 +49,7 @@ public class NetManager : BaseManager, IManagerInit
     public float HeartSec => mHeartSec;
 
     readonly AsyncCall mCalls;
+    readonly TimeProvider mClock;
     // The hub whose build (or test) made this connection, as for every manager; one made outside a
     // hub (a tool, a test of the connection alone) has none, and so no player keys, tips, routines,
     // notices or reports of a lost link.
@@ -60,9 +61,11 @@ public class NetManager : BaseManager, IManagerInit
     /// <param name="transports">Makes the transport of every connect; null is the game's TCP client.</param>
     /// <param name="calls">The background call threads; null is the process's own.</param>
     /// <param name="hub">The hub whose build makes the connection; none for a connection on its own.</param>
-    internal NetManager(NetTransportFactory? transports = null, AsyncCall? calls = null, GlobalAPI? hub = null)
+    /// <param name="clock">Times each call for the slow-call line; null is the system's.</param>
+    internal NetManager(NetTransportFactory? transports = null, AsyncCall? calls = null, GlobalAPI? hub = null, TimeProvider? clock = null)
     {
         mHub = hub;
+        mClock = clock ?? TimeProvider.System;
         mTransports = transports ?? TcpNetTransport.Factory;
         mCalls = calls ?? AsyncCall.Ins;
         mHeartCall = AsyncCall.Prepare(_ => CheckHeart());
@@ -305,9 +308,9 @@ public class NetManager : BaseManager, IManagerInit
     }
 
     /// <summary>The blocking part of a call, on a background call thread.</summary>
-    static void SyncCallMsg(INetTransport? client, NetMsgCall call)
+    void SyncCallMsg(INetTransport? client, NetMsgCall call)
     {
-        var sw = Stopwatch.StartNew();
+        long start = mClock.GetTimestamp();
         try
         {
             var ret = client?.SyncCall(call.MSG);
@@ -320,7 +323,7 @@ public class NetManager : BaseManager, IManagerInit
         }
         finally
         {
-            long ms = sw.ElapsedMilliseconds;
+            long ms = (long)mClock.GetElapsedTime(start).TotalMilliseconds;
             if (ms > SlowCallMs)
                 TRLog.LogError("NetCall " + call.MSG.InnerKV.ServerCall + " cost time : " + ms + " ms");
             call.Notify();

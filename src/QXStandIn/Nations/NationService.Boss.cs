@@ -273,25 +273,12 @@ public sealed partial class NationService
     /// </summary>
     static (string Text, int Err)? CheckBossSummary(StandInCall call, int uid, StandInBattle b, DunOverBody sum, StandInBossFight fight)
     {
-        var ecd = sum.ECData;
-        if (ecd == null || !ecd.IsStringKeyValid(b.DunKey)) return ("seal", NetErr.Battle.SealBroken);
-        ecd.ConvertToDic();
-        if (ecd.GetKV("DK") != b.DunKey || ecd.GetKV("WK") != b.WorldKey || ecd.GetKVInt("NK") != b.NetKey) return ("keys", NetErr.Battle.SealBroken);
-        if (DungeonSummaryCheck.CheckEndKind(sum.OverKind) is { } badEnd) return (badEnd, NetErr.Battle.SealBroken);
-        int over = sum.OverKind!.Value;
-        if (over != (int)DungeonOverKind.PlayerQuit && ecd.GetKVInt("OK") != over) return ("end kind", NetErr.Battle.SealBroken);
+        if (BattleHandlers.CheckSeal(sum, b) is { } badSeal) return (badSeal, NetErr.Battle.SealBroken);
+        var ecd = sum.ECData!;
         if (DungeonSummaryCheck.CheckTime(b.StartedTicks, call.Services.Now().Ticks) is { } late) return (late, NetErr.Battle.SealBroken);
         var kills = sum.KillNPC ?? [];
-        if (kills.Count % 2 != 0) return ("kill list", NetErr.Battle.SealBroken);
-        long kn = 0;
-        for (int i = 0; i < kills.Count; i += 2)
-            kn += StringEx.ToInt(unchecked(kills[i] + kills[i + 1]).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (ecd.GetKV("KN") != kn.ToString(System.Globalization.CultureInfo.InvariantCulture)) return ("kill check", NetErr.Battle.SealBroken);
-        var drops = sum.DropList == null ? [] : DropResult.BytesToList(sum.DropList);
-        if (drops == null) return ("drop list", NetErr.Battle.SealBroken);
-        long dl = 0;
-        foreach (var d in drops) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (ecd.GetKV("DL") != dl.ToString(System.Globalization.CultureInfo.InvariantCulture)) return ("drop check", NetErr.Battle.SealBroken);
+        if (BattleHandlers.CheckKillList(ecd, kills) is { } badList) return (badList, NetErr.Battle.SealBroken);
+        if (BattleHandlers.CheckDropList(ecd, sum.DropList, out var drops) is { } badDropList) return (badDropList, NetErr.Battle.SealBroken);
         if (WorldBossReach.CheckDamage(sum.TolDmg, long.MaxValue) is { } badDamage) return (badDamage, NetErr.Battle.SealBroken);
 
         // What the stand-in cannot fight it does not take: without tables there is no attack to compare.

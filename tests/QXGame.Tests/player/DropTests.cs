@@ -1,3 +1,4 @@
+using QX.Tests.Shared;
 using System.Collections.Concurrent;
 using QX.Game.Player;
 using QX.Game.StaticData;
@@ -129,7 +130,7 @@ public class DropTests
             }
         });
         // The rolls are under way before the reloads start (a loaded machine may start the task late).
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref rolls) > 0, 30_000), "the rolls started");
+        Eventually.Holds(() => Volatile.Read(ref rolls) > 0);
         // Changed rows alone do not reach the groups; the two loaded reports that follow do.
         foreach (var row in Rows(30)) db.Push(tab, row);
         db.Tables.NotifyTabLoadOK(TableDef.ITEM);
