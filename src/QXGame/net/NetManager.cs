@@ -83,6 +83,22 @@ public class NetManager : BaseManager, IManagerInit
     public int QueuedPushCount => mRecvMsg.Count;
     /// <summary>Repeat locks held.</summary>
     public int LockCount => mLockDic.Count;
+    /// <summary>
+    /// Repeat locks that still refuse a repeat. A lock whose routine was stopped before its answer
+    /// (its screen closed) stays kept until the key is used again, but holds only until its time is over.
+    /// </summary>
+    public int LocksInForce
+    {
+        get
+        {
+            long now = LockNow;
+            int n = 0;
+            foreach (var held in mLockDic.Values) if (held.HoldsAt(now)) n++;
+            return n;
+        }
+    }
+
+    long LockNow => mHub is { } hub ? hub.GetSvrTime().Ticks : DateTime.Now.Ticks;
     /// <summary>Answers and connects handed to the main thread so far (a diagnostic: a frame that took none).</summary>
     public long HandedOver { get; private set; }
     /// <summary>Calls and sends handed to a call thread so far.</summary>
@@ -297,13 +313,13 @@ public class NetManager : BaseManager, IManagerInit
 
     bool TryTakeLock(NetCallLockTips lockTips)
     {
-        long now = mHub is { } hub ? hub.GetSvrTime().Ticks : DateTime.Now.Ticks;
+        long now = LockNow;
         if (mLockDic.TryGetValue(lockTips.LockKey, out var held) && held.LockTimeTick + lockTips.LockTick * 10000 > now)
         {
             if (lockTips.LockTips != null && mHub is { } tips) tips.SysMessage_Green(lockTips.LockTips);
             return false;
         }
-        mLockDic[lockTips.LockKey] = new NetCallLock(lockTips.LockKey, now);
+        mLockDic[lockTips.LockKey] = new NetCallLock(lockTips.LockKey, now, lockTips.LockTick);
         return true;
     }
 

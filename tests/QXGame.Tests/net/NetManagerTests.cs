@@ -403,7 +403,10 @@ public class NetManagerTests : HubTestBase
         Assert.Contains(Api.ShownTips, t => t.Text == "点击过快了，慢点呦~");
         Assert.Single(mServer.Received, m => m.Get<string>("__CellFunc") == "OnActiveWind");
 
+        // Kept until the key is used again, but in force only for its time.
+        Assert.Equal((1, 1), (Net.LockCount, Net.LocksInForce));
         Clock.Advance(TimeSpan.FromMilliseconds(5001));
+        Assert.Equal((1, 0), (Net.LockCount, Net.LocksInForce));
         bool answered = false;
         var fresh = Run(Net.Call(NetCatalogue.Appearance.OnActiveWind, _ => answered = true, 1));
         Assert.True(Pump(() => fresh.IsDone));
