@@ -519,6 +519,34 @@ public sealed partial class NationServiceTests : IDisposable
     }
 
     /// <summary>
+    /// An attack whose damage passes the thresholds of the boss's damage awards: each award the
+    /// battle dropped for a threshold is paid, the result's award bundle lists exactly them, and
+    /// the role's stored bag holds them.
+    /// </summary>
+    [Fact]
+    public void An_attack_past_the_damage_thresholds_is_paid_the_damage_awards_its_battle_dropped()
+    {
+        var a = Enter("nation-boss-awards", "魔丙");
+        Strong(a, 40);
+        Assert.Equal(1, Result(a.Call("OnTestOpenWorldBoss")));
+        int Held(string key) => mHost!.StateOf(a.Uid).Get<UserItemBag>("IBag")?.GetItemByItemID(StringEx.ToInt(key))?.Count ?? 0;
+        var before = (Held("强化石"), Held("进阶石"));
+
+        Assert.Equal(1, Result(a.Player("OnEnterWorldBoss")));
+        var (battle, summary) = FightBoss(a, 20);
+        var dropped = DropResult.BytesToList((byte[])summary.Single(p => p.Item1 == "DropList").Item2!)!;
+        Assert.True(battle.DamageOfWorldBoss > 1000 && dropped.Count > 0, "the attack passes the first threshold: damage " + battle.DamageOfWorldBoss);
+        Assert.Equal(1, Result(a.Player("OnDunOver", summary)));
+        var awards = a.C.PushesUntil("OnWorldBossDungeonOver")[^1].Get<AwardResultData>("Awards")!;
+        var listed = new Dictionary<int, int>();
+        awards.ForAllBagItem(i => listed[i.ItemID] = listed.GetValueOrDefault(i.ItemID) + i.Count);
+        var want = dropped.GroupBy(d => d.ID).ToDictionary(g => g.Key, g => g.Sum(d => d.Count));
+        Assert.Equal(want.OrderBy(p => p.Key), listed.OrderBy(p => p.Key));
+        Assert.Equal((before.Item1 + want.GetValueOrDefault(StringEx.ToInt("强化石")), before.Item2 + want.GetValueOrDefault(StringEx.ToInt("进阶石"))),
+            (Held("强化石"), Held("进阶石")));
+    }
+
+    /// <summary>
     /// A tenth of the boss claimed for one attack by a role of any level, at once or after a short
     /// fight of its own, is out of the reach of its stored fighter: refused by name, the boss, the
     /// ranking and the role's record as they were. The same attack's true summary is then taken.

@@ -294,23 +294,30 @@ public sealed class ReliabilityTests : IDisposable
             using var s = Raw(host.LoginPort);
             s.LingerState = new LingerOption(true, 0);
         }
-        Eventually.Holds(() => host.GameConnections.Count == 0, () => "connections " + host.GameConnections.Count);
+        // Every server's count, not only the game server's: a reset one still counted against the
+        // address's caps would turn the next client away as a full server.
+        Eventually.Holds(() => host.GameConnections.Count == 0 && host.Services.ConnectionCount == 0,
+            () => "connections " + host.GameConnections.Count + ", counted " + host.Services.ConnectionCount);
         Assert.Equal(0, host.Services.PartialBytesHeld);
 
         // The listener may still be clearing the churn's resets: a player's client tries again,
         // on a new connection when the first one it got was closed before its answer.
+        // A registration the stand-in stored but whose answer went with the closed connection would
+        // make a second one with the same name a refusal: each try registers a name of its own.
         TestClient? c = null;
         ZNTCPMessage? reg = null;
+        string user = "";
         for (int attempt = 1; reg == null; attempt++)
         {
             c?.Dispose();
             c = TestClient.Connect(host.LoginPort, TimeSpan.FromSeconds(10));
-            try { reg = c.Call(Login + "OnUserReg", 20000, ("User", "stress-ok")); }
+            user = "stress-ok-" + attempt;
+            try { reg = c.Call(Login + "OnUserReg", 20000, ("User", user)); }
             catch (QX.Tests.Shared.WaitFailedException) when (attempt < 3 && !c.Connected) { }
         }
         using var client = c!;
-        Assert.Equal(1, reg.Get<int>("Result"));
-        var role = client.Call(Login + "OnCreateRole", 20000, ("Sid", "1"), ("Nick", "S"), ("Work", 1), ("User", "stress-ok"), ("NetKey", reg.Get<string>("NetKey")));
+        Assert.True(reg.Get<int>("Result") == 1, "registration refused, error " + reg.Get<int>("ErrNo"));
+        var role = client.Call(Login + "OnCreateRole", 20000, ("Sid", "1"), ("Nick", "S"), ("Work", 1), ("User", user), ("NetKey", reg.Get<string>("NetKey")));
         Assert.Equal(1, client.Call("SVR_USERCOUNT@G1@OnCountFunc", 20000, ("UID", role.Get<int>("UID")), ("GCUKey", role.Get<string>("GCUKey")), ("__CellFunc", "OnLogin")).Get<int>("Result"));
     }
 }

@@ -505,7 +505,11 @@ public static class BattleHandlers
         call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         if (awards.Exp > 0)
             call.Push(NetCatalogue.Push.OnLvExp, m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
-        if (player.Level != levelBefore) RoleAttributes.Push(call, uid, player.Level);
+        if (player.Level != levelBefore)
+        {
+            RoleAttributes.Push(call, uid, player.Level);
+            TaskHandlers.CountLevel(call, uid, player.Level);
+        }
     }
 
     /// <summary>

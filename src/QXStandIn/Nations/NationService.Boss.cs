@@ -204,7 +204,7 @@ public sealed partial class NationService
     /// are what the boss event's followers and the damage awards can give, the role's fighter is its
     /// stored one, and the damage it reports lies within what that fighter deals the boss in the
     /// stand-in's own fight of the attack's time. The damage is taken off the shared boss (at most
-    /// the hit points it has left) and ranked.
+    /// the hit points it has left) and ranked, and the fight's checked drops are paid and listed.
     /// </summary>
     void BossOver(StandInCall call, StandInBattle b, DunOverBody sum)
     {
@@ -257,13 +257,23 @@ public sealed partial class NationService
         SetShared(call.Store, BossRankShared, rank);
         int place = Enumerable.Range(0, rank.Uids.Count).OrderByDescending(i => rank.Damages[i]).ThenBy(i => rank.Uids[i]).ToList()
             .FindIndex(i => rank.Uids[i] == uid) + 1;
+        // The drops the fight showed flying (its damage awards and its followers' drops), checked
+        // above against what the thresholds the damage passed and the kills can give, are the role's.
+        var awards = new AwardResultData();
+        var drops = sum.DropList == null ? [] : DropResult.BytesToList(sum.DropList) ?? [];
+        if (drops.Count > 0)
+        {
+            var paid = new QX.Game.Adventure.Core.UserGameEventData();
+            for (int i = 0; i < drops.Count; i++) paid.SetAward(i, (int)drops[i].Kind, drops[i].ID, drops[i].Count);
+            BattleHandlers.GrantEventAwards(call, uid, state, paid, awards);
+        }
         call.Ok().Set("ErrNo", 0);
         call.Push(NetCatalogue.BattlePush.OnWorldBossDungeonOver, m =>
         {
             m.Set("Rank", place);
             m.Set("Damage", dmg);
             m.Set("TolDamage", my.TolDmg);
-            m.Set("Awards", new AwardResultData());
+            m.Set("Awards", awards);
         });
     }
 

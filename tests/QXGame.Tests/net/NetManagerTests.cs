@@ -623,7 +623,8 @@ public class NetManagerTests : HubTestBase
     public void The_heartbeat_counts_real_time_when_the_game_clock_is_slowed_or_stopped()
     {
         Connect();
-        Assert.True(Pump(() => Net.NetDelay >= 0));
+        // Measured from well before the next beat: a beat inside the measured second would start the count again.
+        Assert.True(Pump(() => Net.NetDelay >= 0 && Net.HeartSec > 2f));
         Engine.Time.TimeScale = 0f;
         var before = Net.HeartSec;
         for (int i = 0; i < 60; i++) Frame(1f / 60f);

@@ -182,6 +182,16 @@ public class AttrRuleTests
     }
 
     [Fact]
+    public void The_rune_screen_shows_a_chosen_runes_ranges_as_the_carried_runes_record_does()
+    {
+        using var db = World();
+        var carried = new HelperRuneInfo { RuneID = Key("r1") };
+        // a percentage kind carries its sign once, after the range, on the screen as in the record
+        Assert.Equal($"物攻 10~20\r\n物防 1~3\r\n{ALLAttrDef.String(13)} 0~100%", QX.Game.UI.HelperRuneViewActivePanel.MakeRuneAttrShow(Key("r1")));
+        Assert.Equal(carried.MakeRuneAttrRangeShow(), QX.Game.UI.HelperRuneViewActivePanel.MakeRuneAttrShow(Key("r1")));
+    }
+
+    [Fact]
     public void Without_its_affix_curve_a_card_keeps_factor_1()
     {
         using var db = new StaticDb();
