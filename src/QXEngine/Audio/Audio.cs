@@ -91,7 +91,16 @@ public sealed class AudioService : IAudioService
 
     public IAudioDevice Device => _device;
     public AudioClip? CurrentMusic { get; private set; }
-    public bool IsMusicPlaying => CurrentMusic is not null && Safe(() => _device.IsPlaying(_musicVoice), false);
+    public bool IsMusicPlaying
+    {
+        get
+        {
+            if (CurrentMusic is null) return false;
+            // Asked as often as a frame likes: no closure.
+            try { return _device.IsPlaying(_musicVoice); }
+            catch (Exception e) { Fail(e); try { return _device.IsPlaying(_musicVoice); } catch { return false; } }
+        }
+    }
 
     public float MusicVolume
     {
