@@ -233,6 +233,58 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
         Assert.True(Math.Abs(g.R - g.G) < 6 && Math.Abs(g.G - g.B) < 6 && g.R > 100, $"grey button pixel: {g}");
     }
 
+    [WindowFact]
+    public void A_target_is_filled_at_the_size_it_shows_and_not_at_all_while_nothing_shows_it()
+    {
+        using var we = new WindowEngine(fx);
+        RenderTarget target = null!;
+        SceneObject view = null!;
+        we.On(e =>
+        {
+            // A red body on a blue ground, drawn into a target of 400 x 400 that shows 400 design
+            // units wide: 200 pixels of the window at its half scale.
+            var stage = SceneObject.CreateUI("HalfStage");
+            var body = SceneObject.CreateUI("Body", stage);
+            body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(2f, 2f);
+            body.AddComponent<Image>().Color = Color.Parse("#D94A4A");
+            target = new RenderTarget("HalfPreview", 400, 400);
+            var cam = new SceneObject("HalfCamera").AddComponent<Camera>();
+            cam.Target = target;
+            cam.ClearColor = Color.Parse("#323C60");
+            cam.OrthographicSize = 2f;
+            cam.RenderRoot = stage;
+            view = SceneObject.CreateUI("HalfView", we.Root.Owner);
+            view.GetComponent<RectTransform>()!.SizeDelta = new Vector2(400, 400);
+            view.AddComponent<RawImage>().Texture = target;
+        });
+        fx.Frames(3);
+        var img = fx.On(h => h.CaptureFrame());
+        long shownPixels = fx.On(h => h.LastPixels);
+        var gpu = Assert.IsType<GpuTexture>(target.BackendHandle);
+        Assert.Equal((200, 200), (gpu.Texture.Width, gpu.Texture.Height));
+        Assert.Equal((400, 400), (target.Width, target.Height));
+        // The same picture as at full size: the ground at the view's corner, the body in its middle half.
+        Assert.True(Near(img[175, 385], new XnaColor(0x32, 0x3C, 0x60), 4), $"target clear colour: {img[175, 385]}");
+        Assert.True(Near(img[270, 480], new XnaColor(0xD9, 0x4A, 0x4A), 8), $"body in the target: {img[270, 480]}");
+        Assert.True(Near(img[215, 480], new XnaColor(0x32, 0x3C, 0x60), 6), $"ground left of the body: {img[215, 480]}");
+        Assert.Equal(0, fx.On(_ => we.App.Renderer!.LastTargetsLeftOut));
+
+        // Out of the window: the target is neither filled nor shown.
+        we.On(_ => view.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(3000, 0));
+        fx.Frames(2);
+        Assert.Equal(1, fx.On(_ => we.App.Renderer!.LastTargetsLeftOut));
+        long hiddenPixels = fx.On(h => h.LastPixels);
+        // Its clear (200 x 200) and its body are no longer filled.
+        Assert.True(shownPixels - hiddenPixels >= 200 * 200, $"{shownPixels} px shown, {hiddenPixels} px with the target out of view");
+
+        // Back in view it is drawn again in the same frame it shows.
+        we.On(_ => view.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 0));
+        fx.Frames(1);
+        img = fx.On(h => h.CaptureFrame());
+        Assert.Equal(0, fx.On(_ => we.App.Renderer!.LastTargetsLeftOut));
+        Assert.True(Near(img[270, 480], new XnaColor(0xD9, 0x4A, 0x4A), 8), $"body in the target again: {img[270, 480]}");
+    }
+
     /// <summary>A right triangle over its rect's lower-left half, with a colour per vertex.</summary>
     sealed class Wedge : Graphic
     {

@@ -316,6 +316,7 @@ public sealed class DrawListRenderer : IDisposable
         _readied = true;
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!_numbersReady) RasteriseNumbers();
+        FindShownTargets(list.Commands, list.Vertices);
         ReadyAll(list);
         if (_toMake.Count > 0 || _aside.Count > 0 || _charsToMake.Count > 0)
         {
@@ -338,9 +339,11 @@ public sealed class DrawListRenderer : IDisposable
         var verts = list.Vertices;
         var runs = list.TextRuns;
         int quads = 0, texts = 0;
+        long targetPixels = 0, targetPixelsAt = 0;
         _targetDepth = 0;
         int hiddenBefore = HiddenUpTo(cmds, verts, out int coverAt);
         LastHiddenCommands = hiddenBefore;
+        int targetsLeftOut = 0;
         for (int i = 0; i < cmds.Length; i++)
         {
             ref readonly var c = ref cmds[i];
@@ -356,6 +359,9 @@ public sealed class DrawListRenderer : IDisposable
                     from.First = coverAt;
                     DrawQuads(from, verts);
                     quads += from.Count;
+                    break;
+                // A target not drawn this frame (nothing shows it) is not sampled either: no quad of it shows.
+                case DrawCommandKind.Quads when _targetDepth == 0 && c.Texture is RenderTarget shown && !_shownTargets.ContainsKey(shown):
                     break;
                 case DrawCommandKind.Quads:
                     DrawQuads(c, verts);
@@ -381,10 +387,20 @@ public sealed class DrawListRenderer : IDisposable
                 case DrawCommandKind.BeginTarget:
                     if (c.Texture is RenderTarget rt && !rt.IsReleased)
                     {
+                        // Under the software rasteriser a target costs every pixel it is cleared
+                        // and drawn in: one that nothing in the frame shows (a page scrolled out
+                        // of its view, a stage under a full screen) is left as it was.
+                        if (_targetDepth == 0 && !_shownTargets.ContainsKey(rt))
+                        {
+                            i = EndOfTarget(cmds, i);
+                            targetsLeftOut++;
+                            break;
+                        }
                         long at = Meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                         var target = (RenderTarget2D)TargetFor(rt).Texture;
                         Meter?.Add("window: render targets", GC.GetAllocatedBytesForCurrentThread() - at);
-                        _canvas.PushTarget(target, c.ClearColor is { } cc ? ToXna(cc) : null);
+                        if (_targetDepth == 0) targetPixelsAt = _canvas.Batcher.PixelsFilled;
+                        _canvas.PushTarget(target, c.ClearColor is { } cc ? ToXna(cc) : null, rt.Width, rt.Height);
                         _targetDepth++;
                     }
                     break;
@@ -393,6 +409,7 @@ public sealed class DrawListRenderer : IDisposable
                     {
                         _canvas.PopTarget();
                         _targetDepth--;
+                        if (_targetDepth == 0) targetPixels += _canvas.Batcher.PixelsFilled - targetPixelsAt;
                     }
                     break;
             }
@@ -402,7 +419,83 @@ public sealed class DrawListRenderer : IDisposable
         _canvas.Batcher.SetBlend(BlendMode.Alpha);
         LastQuads = quads;
         LastTextRuns = texts;
+        LastTargetPixels = targetPixels;
+        LastTargetsLeftOut = targetsLeftOut;
     }
+
+    /// <summary>Render targets of the frame itself the last drawing left out: nothing in the frame showed them.</summary>
+    public int LastTargetsLeftOut { get; private set; }
+
+    /// <summary>The index of the end of the target begun at <paramref name="begin"/> (its nested targets passed over).</summary>
+    static int EndOfTarget(ReadOnlySpan<DrawCommand> cmds, int begin)
+    {
+        int depth = 0;
+        for (int i = begin; i < cmds.Length; i++)
+        {
+            if (cmds[i].Kind == DrawCommandKind.BeginTarget) depth++;
+            else if (cmds[i].Kind == DrawCommandKind.EndTarget && --depth == 0) return i;
+        }
+        return cmds.Length - 1;
+    }
+
+    // The render targets the frame shows, each with the scale it is shown at (its pixels on the
+    // screen to its own, at most 1), found before the frame is drawn.
+    readonly Dictionary<RenderTarget, float> _shownTargets = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Finds the render targets the frame samples where it can be seen: a quad of the frame itself
+    /// (not hidden by a quad over the whole frame) that falls inside its clip and the frame, or any
+    /// quad drawn into another target. A target drawn plainly is made at the scale it shows at
+    /// (in eighths, at most its own size): one shown at half its size on a small window is filled
+    /// at half its pixels in each direction. Under an effect, or inside another target, it keeps its size.
+    /// </summary>
+    void FindShownTargets(ReadOnlySpan<DrawCommand> cmds, ReadOnlySpan<DrawVertex> verts)
+    {
+        _shownTargets.Clear();
+        int hiddenBefore = HiddenUpTo(cmds, verts, out int coverAt);
+        float fw = _canvas.Width, fh = _canvas.Height;
+        int depth = 0;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            if (c.Kind == DrawCommandKind.BeginTarget) depth++;
+            else if (c.Kind == DrawCommandKind.EndTarget) depth = Math.Max(0, depth - 1);
+            if (c.Kind != DrawCommandKind.Quads || c.Texture is not RenderTarget rt || rt.IsReleased) continue;
+            if (depth > 0 || c.Effect != DrawEffect.Normal || c.Material != null)
+            {
+                if (depth > 0 || i >= hiddenBefore) _shownTargets[rt] = 1f;
+                continue;
+            }
+            if (i < hiddenBefore) continue;
+            int first = i == hiddenBefore && coverAt > c.First ? coverAt : c.First;
+            int end = Math.Min(c.First + c.Count * 4, verts.Length);
+            float x0c = 0, y0c = 0, x1c = fw, y1c = fh;
+            if (c.HasClip)
+            {
+                x0c = Math.Max(x0c, c.Clip.X); y0c = Math.Max(y0c, c.Clip.Y);
+                x1c = Math.Min(x1c, c.Clip.X + c.Clip.Width); y1c = Math.Min(y1c, c.Clip.Y + c.Clip.Height);
+            }
+            for (int v = first; v + 3 < end; v += 4)
+            {
+                var a = verts[v]; var b = verts[v + 1]; var d = verts[v + 3];
+                float x0 = MathF.Min(MathF.Min(a.Position.X, b.Position.X), MathF.Min(d.Position.X, verts[v + 2].Position.X));
+                float x1 = MathF.Max(MathF.Max(a.Position.X, b.Position.X), MathF.Max(d.Position.X, verts[v + 2].Position.X));
+                float y0 = MathF.Min(MathF.Min(a.Position.Y, b.Position.Y), MathF.Min(d.Position.Y, verts[v + 2].Position.Y));
+                float y1 = MathF.Max(MathF.Max(a.Position.Y, b.Position.Y), MathF.Max(d.Position.Y, verts[v + 2].Position.Y));
+                if (MathF.Min(x1, x1c) <= MathF.Max(x0, x0c) || MathF.Min(y1, y1c) <= MathF.Max(y0, y0c)) continue;
+                // The quad's sides on the screen against the target's pixels they show.
+                float across = Vector2.Distance(a.Position, b.Position), down = Vector2.Distance(a.Position, d.Position);
+                float texAcross = MathF.Abs(b.UV.X - a.UV.X) * rt.Width + MathF.Abs(b.UV.Y - a.UV.Y) * rt.Height;
+                float texDown = MathF.Abs(d.UV.X - a.UV.X) * rt.Width + MathF.Abs(d.UV.Y - a.UV.Y) * rt.Height;
+                float scale = MathF.Max(texAcross > 0 ? across / texAcross : 1f, texDown > 0 ? down / texDown : 1f);
+                scale = Math.Clamp(MathF.Ceiling(scale * 8f) / 8f, 0.125f, 1f);
+                _shownTargets[rt] = Math.Max(scale, _shownTargets.GetValueOrDefault(rt));
+            }
+        }
+    }
+
+    /// <summary>Pixels the last drawing's quads covered inside render targets (of <see cref="QuadBatcher.PixelsFilled"/>).</summary>
+    public long LastTargetPixels { get; private set; }
 
     /// <summary>Commands of the frame itself the last drawing left out, hidden by an opaque quad over the whole frame.</summary>
     public int LastHiddenCommands { get; private set; }
@@ -1005,13 +1098,15 @@ public sealed class DrawListRenderer : IDisposable
 
     GpuTexture TargetFor(RenderTarget rt)
     {
-        if (rt.BackendHandle is GpuTexture { Texture: RenderTarget2D r } g && !r.IsDisposed && r.Width == rt.Width && r.Height == rt.Height)
+        float scale = _shownTargets.GetValueOrDefault(rt, 1f);
+        int width = Math.Max(1, (int)MathF.Ceiling(rt.Width * scale)), height = Math.Max(1, (int)MathF.Ceiling(rt.Height * scale));
+        if (rt.BackendHandle is GpuTexture { Texture: RenderTarget2D r } g && !r.IsDisposed && r.Width == width && r.Height == height)
             return g;
         // A resized target drops its handle: the old GPU target is found here and freed.
         if (_targets.Remove(rt, out var old)) Forget(old);
         else rt.Released += _onReleased;
         LastSpending.TargetsMade++;
-        var made = new RenderTarget2D(_canvas.Batcher.GraphicsDevice, Math.Max(1, rt.Width), Math.Max(1, rt.Height), false,
+        var made = new RenderTarget2D(_canvas.Batcher.GraphicsDevice, width, height, false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         var gt = new GpuTexture(made, new XnaRect(0, 0, made.Width, made.Height), true);
         _owned.Add(gt);

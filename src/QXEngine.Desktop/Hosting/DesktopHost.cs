@@ -68,6 +68,9 @@ public sealed class DesktopHost : Game
     public int LastDrawCalls { get; private set; }
     public int LastQuads { get; private set; }
 
+    /// <summary>Pixels the last frame's quads covered, render targets and the frame's showing included (<see cref="QuadBatcher.PixelsFilled"/>).</summary>
+    public long LastPixels { get; private set; }
+
     /// <summary>Client area in pixels.</summary>
     public int ClientWidth => _width;
     public int ClientHeight => _height;
@@ -333,6 +336,7 @@ public sealed class DesktopHost : Game
         _canvas.Batcher.Begin(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height);
         _canvas.Batcher.Quad(_frame, 0, 0, _frame.Width, _frame.Height, new Rectangle(0, 0, _frame.Width, _frame.Height), XnaColor.White);
         _canvas.Batcher.End();
+        LastPixels = _canvas.Batcher.PixelsFilled;
         _drawWatch.Stop();
         LastDrawMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
         FrameCount++;
