@@ -25,22 +25,59 @@ public static class PlayedFrameProbe
         public int Allocating;
         public double WorstMs;
         public string WorstAt = "";
+        // Frames with a collection in them: the runtime counts the unused rest of the frame
+        // thread's allocation buffer as allocated when a collection (any thread's) takes it back,
+        // so their bytes say nothing of the frame's own; they are counted apart.
+        public int Collected;
+        public long CollectedBytes;
+        // In the window: the client's own work (update; draw list to GPU commands) and the rest
+        // of the frame (presenting: the software rasteriser's time), and the pixels the quads covered.
+        public readonly List<double> ClientMs = [];
+        public double UpdateMs, DrawMs, RestMs;
+        public long Pixels, TargetPixels, DrawCalls;
 
-        public void Add(double ms, long bytes, string at)
+        public void Add(double ms, long bytes, string at, bool collected = false)
         {
             Ms.Add(ms);
-            Bytes += bytes;
-            if (bytes > 0) Allocating++;
+            if (collected) { Collected++; CollectedBytes += bytes; }
+            else
+            {
+                Bytes += bytes;
+                if (bytes > 0) Allocating++;
+            }
             if (ms > WorstMs) { WorstMs = ms; WorstAt = at; }
+            if (Shown is { } w)
+            {
+                UpdateMs += w.UpdateMs; DrawMs += w.DrawMs; RestMs += ms - w.UpdateMs - w.DrawMs;
+                ClientMs.Add(w.UpdateMs + w.DrawMs);
+                Pixels += w.Pixels; TargetPixels += w.TargetPixels; DrawCalls += w.DrawCalls;
+            }
+        }
+
+        /// <summary>The window's figures of the frame being added (none headless).</summary>
+        public static (double UpdateMs, double DrawMs, long Pixels, long TargetPixels, int DrawCalls)? Shown;
+
+        static double P(List<double> ms, double q)
+        {
+            var sorted = ms.Order().ToArray();
+            return sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         }
 
         public override string ToString()
         {
             if (Ms.Count == 0) return $"{Name}: no frames";
-            var sorted = Ms.Order().ToArray();
-            double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-            return $"{Name}: {Ms.Count} frames, mean {Ms.Average():F2} ms, p50 {P(0.5):F2}, p99 {P(0.99):F2}, worst {WorstMs:F2} ms ({WorstAt}); "
-                + $"{(double)Bytes / Ms.Count:F1} B a frame, {Allocating} frames allocate ({100.0 * Allocating / Ms.Count:F1}%)";
+            int counted = Ms.Count - Collected;
+            var line = $"{Name}: {Ms.Count} frames, mean {Ms.Average():F2} ms, p50 {P(Ms, 0.5):F2}, p99 {P(Ms, 0.99):F2}, worst {WorstMs:F2} ms ({WorstAt}); "
+                + $"{(counted == 0 ? 0 : (double)Bytes / counted):F1} B a frame, {Allocating} of {counted} frames allocate ({(counted == 0 ? 0 : 100.0 * Allocating / counted):F1}%, {100.0 * (counted - Allocating) / counted:F1}% 0 B)"
+                + $"; {Collected} frames with a collection apart ({CollectedBytes} B)";
+            if (ClientMs.Count > 0)
+            {
+                int n = ClientMs.Count;
+                line += $"\n    window: client's work (update + draw list to GPU commands) mean {(UpdateMs + DrawMs) / n:F2} ms, p50 {P(ClientMs, 0.5):F2}, p99 {P(ClientMs, 0.99):F2} "
+                    + $"(update {UpdateMs / n:F2}, drawing {DrawMs / n:F2}); the rest (presenting: the rasteriser) {RestMs / n:F2} ms; "
+                    + $"{Pixels / n / 1e6:F2} Mpx a frame covered, {TargetPixels / n / 1e6:F2} Mpx of it in render targets; {(double)DrawCalls / n:F0} draw calls";
+            }
+            return line;
         }
     }
 
@@ -174,6 +211,22 @@ public static class PlayedFrameProbe
     [System.Runtime.InteropServices.DllImport("libc")]
     static extern int gettid();
 
+    /// <summary>One frame timed, its bytes on the frame thread, whether a collection fell in it; in the window its parts are left in <see cref="Phase.Shown"/>.</summary>
+    static (double Ms, long Bytes, bool Collected) Timed(HeadlessClient c, Window? window)
+    {
+        int collections = GC.CollectionCount(0);
+        long updateTicks = MeteredApp.UpdateTicks, drawTicks = MeteredApp.DrawTicks;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long began = Stopwatch.GetTimestamp();
+        c.Frame();
+        double ms = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Phase.Shown = window == null ? null
+            : (Stopwatch.GetElapsedTime(0, MeteredApp.UpdateTicks - updateTicks).TotalMilliseconds, Stopwatch.GetElapsedTime(0, MeteredApp.DrawTicks - drawTicks).TotalMilliseconds,
+                window.Host.LastPixels, MeteredApp.Renderer?.LastTargetPixels ?? 0, window.Host.LastDrawCalls);
+        return (ms, bytes, GC.CollectionCount(0) != collections);
+    }
+
     public static int Run(string[] args)
     {
         if (args.Contains(ScreenOpenProbe.Flag)) return ScreenOpenProbe.Run(args);
@@ -183,6 +236,29 @@ public static class PlayedFrameProbe
         using var window = args.Contains("--window") ? OpenWindow() : null;
         using var c = window == null ? new HeadlessClient() : new HeadlessClient(window.Engine, window.Host.RunOneFrame);
         c.Settle("MMOWorldView", 60, "the world");
+        // The world at rest first: a player stands there between the other screens.
+        var world = new Phase("the world at rest");
+        var worldParts = new Dictionary<string, long>();
+        var worldMeter = Environment.GetEnvironmentVariable("QX_PROBE_PARTS") != null ? new QX.Engine.FrameAllocationMeter() : null;
+        int worldFrames = args.SkipWhile(a => a != "--world").Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(600);
+        for (int i = 0; i < worldFrames; i++)
+        {
+            if (i % 20 == 0) HeadlessClient.CloseOverlays();
+            c.Session.Engine.AllocationMeter = worldMeter;
+            var (wms, wbytes, wcollected) = Timed(c, window);
+            c.Session.Engine.AllocationMeter = null;
+            if (HeadlessClient.IsOpen("MMOWorldView") && !HeadlessClient.IsOpen("TaskDialogView") && !HeadlessClient.IsOpen("NoticeView") && !HeadlessClient.IsOpen("AwardView"))
+                world.Add(wms, wbytes, $"world frame {i}", wcollected);
+            worldMeter?.Add("whole frame as the probe counts it", wbytes);
+            if (worldMeter != null) { foreach (var kv in worldMeter.Bytes) worldParts[kv.Key] = worldParts.GetValueOrDefault(kv.Key) + kv.Value; worldMeter.Bytes.Clear(); }
+            Thread.Sleep(1);
+        }
+        Console.WriteLine(world);
+        if (worldMeter != null)
+        {
+            Console.WriteLine("the world's frames, by part:");
+            foreach (var kv in worldParts.OrderByDescending(kv => kv.Value).Take(30)) Console.WriteLine($"  {kv.Value,9} B {kv.Key}");
+        }
         HeadlessClient.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
         c.Pump(() => HeadlessClient.IsOpen("MainView") && HeadlessClient.Api.SceneMgr!.IsScene("MainScene")
             && !HeadlessClient.IsOpen("GameEnterView"), "the adventure");
@@ -218,7 +294,6 @@ public static class PlayedFrameProbe
         var over = new Phase("battle over, until the scene leaves");
         var loading = new Phase("scene changes");
         int battleFrame = -1, battles = 0;
-        var sw = new Stopwatch();
         var end = Stopwatch.StartNew();
         int frame = 0;
         while (end.Elapsed.TotalSeconds < seconds)
@@ -241,13 +316,9 @@ public static class PlayedFrameProbe
             var roundBefore = settledBefore ? Round(c) : default;
             engine.AllocationMeter = parts != null && (inBattle && !decided && battleFrame >= 60 || settledBefore) ? parts : null;
             long rosterBefore = inBattle && !decided ? Roster(dun!) : 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            c.Frame();
-            sw.Stop();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var (ms, bytes, collected) = Timed(c, window);
             engine.AllocationMeter?.Add("whole frame as the probe counts it", bytes);
-            if (frameKinds != null && engine.AllocationMeter is { } m && bytes > 0)
+            if (frameKinds != null && engine.AllocationMeter is { } m && bytes > 0 && !collected)
             {
                 var kind = (settledBefore ? "adventure: " : "battle steady: ")
                     + string.Join(" + ", m.Bytes.Where(kv => !kv.Key.StartsWith("whole")).OrderByDescending(kv => kv.Value)
@@ -255,16 +326,15 @@ public static class PlayedFrameProbe
                 var was = frameKinds.GetValueOrDefault(kind);
                 frameKinds[kind] = (was.Frames + 1, was.Bytes + bytes);
             }
-            double ms = sw.Elapsed.TotalMilliseconds;
             if (inBattle)
             {
                 if (battleFrame < 0) { battleFrame = 0; battles++; }
-                (decided ? over : battleFrame >= 60 ? steady : battles == 1 ? first : start).Add(ms, bytes, $"battle {battles} frame {battleFrame}");
+                (decided ? over : battleFrame >= 60 ? steady : battles == 1 ? first : start).Add(ms, bytes, $"battle {battles} frame {battleFrame}", collected);
                 if (!decided && battleFrame >= 60)
                 {
                     bool still = Roster(dun!) == rosterBefore && dun!.OverKind == QX.Game.GDungeon.DungeonOverKind.NotOver;
-                    (still ? quiet : roster).Add(ms, bytes, $"battle {battles} frame {battleFrame}");
-                    if (still && battles > 1) laterQuiet.Add(ms, bytes, $"battle {battles} frame {battleFrame}");
+                    (still ? quiet : roster).Add(ms, bytes, $"battle {battles} frame {battleFrame}", collected);
+                    if (still && battles > 1) laterQuiet.Add(ms, bytes, $"battle {battles} frame {battleFrame}", collected);
                     if (parts != null)
                     {
                         var into = still ? quietParts : rosterParts;
@@ -280,16 +350,16 @@ public static class PlayedFrameProbe
             {
                 battleFrame = -1;
                 bool settled = scenes.IsScene("MainScene") && HeadlessClient.IsOpen("MainView") && !HeadlessClient.IsOpen("GameEnterView");
-                (settled ? adventure : loading).Add(ms, bytes, $"frame {frame}");
+                (settled ? adventure : loading).Add(ms, bytes, $"frame {frame}", collected);
                 if (parts != null && settled && settledBefore)
                     foreach (var kv in parts.Bytes) adventureParts[kv.Key] = adventureParts.GetValueOrDefault(kv.Key) + kv.Value;
                 if (settled && settledBefore && Round(c) == roundBefore)
                 {
-                    waiting.Add(ms, bytes, $"frame {frame}");
+                    waiting.Add(ms, bytes, $"frame {frame}", collected);
                     if (parts != null)
                         foreach (var kv in parts.Bytes) waitingParts[kv.Key] = waitingParts.GetValueOrDefault(kv.Key) + kv.Value;
                 }
-                else if (settled) rounds.Add(ms, bytes, $"frame {frame}");
+                else if (settled) rounds.Add(ms, bytes, $"frame {frame}", collected);
             }
             parts?.Bytes.Clear();
             if (sampler != null) sampler.Phase = null;
