@@ -134,10 +134,12 @@ public static class PlayedFrameProbe
             UpdateTicks += Stopwatch.GetTimestamp() - t;
             m?.Add("window: update (the engine frame included)", Mark - at);
         }
+        /// <summary>The drawing lists what it made and its slow items (the screen probe's): each listed item is a string made in the frame.</summary>
+        public static bool ListSpending;
         public void BeforeDraw(QX.Engine.Desktop.Graphics.Canvas canvas)
         {
             var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
-            if (app.Renderer is { } r) r.LastSpending.Listing = true;
+            if (app.Renderer is { } r) r.LastSpending.Listing = ListSpending;
             app.BeforeDraw(canvas);
             DrawTicks += Stopwatch.GetTimestamp() - t;
             m?.Add("window: draw list to the GPU", Mark - at);
@@ -236,7 +238,13 @@ public static class PlayedFrameProbe
         using var window = args.Contains("--window") ? OpenWindow() : null;
         using var c = window == null ? new HeadlessClient() : new HeadlessClient(window.Engine, window.Host.RunOneFrame);
         c.Settle("MMOWorldView", 60, "the world");
-        // The world at rest first: a player stands there between the other screens.
+        // The world at rest first: a player stands there between the other screens. It is read
+        // once what the game makes ahead from the login on is made (templates, the code warm-up,
+        // then five seconds at a frame's pace for what the drawing prepares in spare time).
+        var views = HeadlessClient.Api.ViewMgr!;
+        c.Pump(() => views.TemplatesMadeAhead, "the templates made ahead");
+        HeadlessClient.Api.Setup.WarmUp?.Running?.Wait();
+        for (int i = 0; i < 300; i++) { c.Frame(); Thread.Sleep(16); }
         var world = new Phase("the world at rest");
         var worldParts = new Dictionary<string, long>();
         var worldMeter = Environment.GetEnvironmentVariable("QX_PROBE_PARTS") != null ? new QX.Engine.FrameAllocationMeter() : null;
