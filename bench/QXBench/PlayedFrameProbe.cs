@@ -216,18 +216,34 @@ public static class PlayedFrameProbe
     /// <summary>One frame timed, its bytes on the frame thread, whether a collection fell in it; in the window its parts are left in <see cref="Phase.Shown"/>.</summary>
     static (double Ms, long Bytes, bool Collected) Timed(HeadlessClient c, Window? window)
     {
-        int collections = GC.CollectionCount(0);
+        int collections = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        var pause = GC.GetTotalPauseDuration();
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         long updateTicks = MeteredApp.UpdateTicks, drawTicks = MeteredApp.DrawTicks;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long began = Stopwatch.GetTimestamp();
         c.Frame();
         double ms = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (ms > LongFrameMs)
+        {
+            // What the frame waited for: a collection (its pause, whichever thread began it), compiling on the frame thread, or neither.
+            double paused = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds, compiled = (System.Runtime.JitInfo.GetCompilationTime(true) - jit).TotalMilliseconds;
+            string gen = GC.CollectionCount(2) != gen2 ? "gen2" : GC.CollectionCount(1) != gen1 ? "gen1" : GC.CollectionCount(0) != collections ? "gen0" : "none";
+            LongFrames.Add((ms, $"{ms:F1} ms at {LongFrameAt}: collection {gen} ({paused:F1} ms paused), compiling {compiled:F1} ms, {bytes} B allocated"));
+        }
         Phase.Shown = window == null ? null
             : (Stopwatch.GetElapsedTime(0, MeteredApp.UpdateTicks - updateTicks).TotalMilliseconds, Stopwatch.GetElapsedTime(0, MeteredApp.DrawTicks - drawTicks).TotalMilliseconds,
                 window.Host.LastPixels, MeteredApp.Renderer?.LastTargetPixels ?? 0, window.Host.LastDrawCalls);
         return (ms, bytes, GC.CollectionCount(0) != collections);
     }
+
+    /// <summary>A frame longer than this is listed with what it waited for.</summary>
+    const double LongFrameMs = 33;
+    static readonly List<(double Ms, string What)> LongFrames = [];
+    // Where the frame being timed is (read only for a long one: the probe makes no garbage of its own per frame).
+    static int AtBattle, AtBattleFrame, AtFrame = -1;
+    static string LongFrameAt => AtFrame < 0 ? "the world" : AtBattle > 0 ? $"battle {AtBattle} frame {Math.Max(0, AtBattleFrame)}" : $"frame {AtFrame} ({HeadlessClient.State()})";
 
     public static int Run(string[] args)
     {
@@ -303,6 +319,14 @@ public static class PlayedFrameProbe
         var loading = new Phase("scene changes");
         int battleFrame = -1, battles = 0;
         var end = Stopwatch.StartNew();
+        // The working set sampled every ten seconds of play: with --memory the run fails when its
+        // last sample is more than a tenth above the one at --memory-from seconds (a sixth of the
+        // run by default, as five minutes are of thirty).
+        bool memory = args.Contains("--memory");
+        double memoryFrom = args.SkipWhile(a => a != "--memory-from").Skip(1).Select(a => double.TryParse(a, out var v) ? v : -1).FirstOrDefault(-1);
+        if (memoryFrom < 0) memoryFrom = seconds / 6.0;
+        var samples = new List<(double At, long WorkingSet, long Heap, int Battles)>();
+        double nextSample = 0;
         int frame = 0;
         while (end.Elapsed.TotalSeconds < seconds)
         {
@@ -310,6 +334,12 @@ public static class PlayedFrameProbe
             {
                 HeadlessClient.CloseOverlays();
                 FollowGuide();
+            }
+            if (end.Elapsed.TotalSeconds >= nextSample)
+            {
+                using var self = Process.GetCurrentProcess();
+                samples.Add((end.Elapsed.TotalSeconds, self.WorkingSet64, GC.GetGCMemoryInfo().HeapSizeBytes, battles));
+                nextSample += 10;
             }
             if (Environment.GetEnvironmentVariable("QX_PROBE_TRACE") != null && frame % 3000 == 0)
                 Console.WriteLine($"frame {frame}: {HeadlessClient.State()}, entries {HeadlessClient.View<MainView>("MainView")?.AutoEntries}, auto {HeadlessClient.Api.SetMgr!.IsAutoFight}");
@@ -324,6 +354,7 @@ public static class PlayedFrameProbe
             var roundBefore = settledBefore ? Round(c) : default;
             engine.AllocationMeter = parts != null && (inBattle && !decided && battleFrame >= 60 || settledBefore) ? parts : null;
             long rosterBefore = inBattle && !decided ? Roster(dun!) : 0;
+            (AtBattle, AtBattleFrame, AtFrame) = (inBattle ? battles : 0, battleFrame, frame);
             var (ms, bytes, collected) = Timed(c, window);
             engine.AllocationMeter?.Add("whole frame as the probe counts it", bytes);
             if (frameKinds != null && engine.AllocationMeter is { } m && bytes > 0 && !collected)
@@ -374,6 +405,8 @@ public static class PlayedFrameProbe
             frame++;
             Thread.Sleep(1);
         }
+        Console.WriteLine($"frames over {LongFrameMs} ms: {LongFrames.Count}");
+        foreach (var (_, what) in LongFrames.OrderByDescending(l => l.Ms).Take(30)) Console.WriteLine("  " + what);
         Console.WriteLine($"{battles} battles in {seconds} s ({frame} frames), GC counts gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
         foreach (var p in new[] { adventure, waiting, rounds, loading, first, start, steady, quiet, roster, laterQuiet, over }) Console.WriteLine(p);
         if (parts != null)
@@ -389,6 +422,19 @@ public static class PlayedFrameProbe
                 Console.WriteLine($"  {kv.Value.Frames,6} frames {kv.Value.Bytes,9} B  {kv.Key}");
         if (sampler != null)
             foreach (var kv in sampler.Seen.OrderByDescending(kv => kv.Value).Take(60)) Console.WriteLine($"  {kv.Value,5} {kv.Key}");
+        {
+            using var self = Process.GetCurrentProcess();
+            samples.Add((end.Elapsed.TotalSeconds, self.WorkingSet64, GC.GetGCMemoryInfo().HeapSizeBytes, battles));
+        }
+        Console.WriteLine("working set (MB) at seconds: " + string.Join(", ", samples.Select(m => $"{m.At:F0} s {m.WorkingSet / 1e6:F0} (heap {m.Heap / 1e6:F0}, {m.Battles} battles)")));
+        var from = samples.FirstOrDefault(m => m.At >= memoryFrom, samples[^1]);
+        double growth = (double)samples[^1].WorkingSet / from.WorkingSet - 1;
+        Console.WriteLine($"working set {samples[^1].WorkingSet / 1e6:F0} MB at {samples[^1].At:F0} s against {from.WorkingSet / 1e6:F0} MB at {from.At:F0} s: {100 * growth:+0.0;-0.0}%");
+        if (memory && growth > 0.10)
+        {
+            Console.WriteLine("FAILED: the working set grew by more than 10%");
+            return 2;
+        }
         return 0;
     }
 }
