@@ -239,6 +239,7 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
         using var we = new WindowEngine(fx);
         RenderTarget target = null!;
         SceneObject view = null!;
+        Image bodyImage = null!;
         we.On(e =>
         {
             // A red body on a blue ground, drawn into a target of 400 x 400 that shows 400 design
@@ -246,7 +247,8 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
             var stage = SceneObject.CreateUI("HalfStage");
             var body = SceneObject.CreateUI("Body", stage);
             body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(2f, 2f);
-            body.AddComponent<Image>().Color = Color.Parse("#D94A4A");
+            bodyImage = body.AddComponent<Image>();
+            bodyImage.Color = Color.Parse("#D94A4A");
             target = new RenderTarget("HalfPreview", 400, 400);
             var cam = new SceneObject("HalfCamera").AddComponent<Camera>();
             cam.Target = target;
@@ -268,6 +270,14 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
         Assert.True(Near(img[270, 480], new XnaColor(0xD9, 0x4A, 0x4A), 8), $"body in the target: {img[270, 480]}");
         Assert.True(Near(img[215, 480], new XnaColor(0x32, 0x3C, 0x60), 6), $"ground left of the body: {img[215, 480]}");
         Assert.Equal(0, fx.On(_ => we.App.Renderer!.LastTargetsLeftOut));
+        // Filled in the frame before, it is shown as it is and filled again after the frame, for the next one.
+        Assert.Equal(1, fx.On(_ => we.App.Renderer!.LastTargetsDeferred));
+        // What changes on the stage shows within a frame.
+        we.On(_ => bodyImage.Color = Color.Parse("#3FA34D"));
+        fx.Frames(2);
+        img = fx.On(h => h.CaptureFrame());
+        Assert.True(Near(img[270, 480], new XnaColor(0x3F, 0xA3, 0x4D), 8), $"the body's new colour: {img[270, 480]}");
+        Assert.True(Near(img[175, 385], new XnaColor(0x32, 0x3C, 0x60), 4), $"target clear colour after the change: {img[175, 385]}");
 
         // Out of the window: the target is neither filled nor shown.
         we.On(_ => view.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(3000, 0));
@@ -277,12 +287,12 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
         // Its clear (200 x 200) and its body are no longer filled.
         Assert.True(shownPixels - hiddenPixels >= 200 * 200, $"{shownPixels} px shown, {hiddenPixels} px with the target out of view");
 
-        // Back in view it is drawn again in the same frame it shows.
+        // Back in view it is drawn again, with what its stage shows now (not as it was when it went out of view).
         we.On(_ => view.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 0));
         fx.Frames(1);
         img = fx.On(h => h.CaptureFrame());
         Assert.Equal(0, fx.On(_ => we.App.Renderer!.LastTargetsLeftOut));
-        Assert.True(Near(img[270, 480], new XnaColor(0xD9, 0x4A, 0x4A), 8), $"body in the target again: {img[270, 480]}");
+        Assert.True(Near(img[270, 480], new XnaColor(0x3F, 0xA3, 0x4D), 8), $"body in the target again: {img[270, 480]}");
     }
 
     /// <summary>A right triangle over its rect's lower-left half, with a colour per vertex.</summary>

@@ -333,18 +333,59 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (!_readied) Ready(list);
         _readied = false;
-        var spent = LastSpending;
-        long mark;
         var cmds = list.Commands;
         var verts = list.Vertices;
         var runs = list.TextRuns;
-        int quads = 0, texts = 0;
-        long targetPixels = 0, targetPixelsAt = 0;
+        _quads = _texts = _targetsLeftOut = 0;
+        _targetPixels = _targetPixelsAt = 0;
         _targetDepth = 0;
-        int hiddenBefore = HiddenUpTo(cmds, verts, out int coverAt);
-        LastHiddenCommands = hiddenBefore;
-        int targetsLeftOut = 0;
-        for (int i = 0; i < cmds.Length; i++)
+        _drawings++;
+        _hiddenBefore = HiddenUpTo(cmds, verts, out _coverAt);
+        LastHiddenCommands = _hiddenBefore;
+        _deferred.Clear();
+        DrawCommands(cmds, verts, runs, 0, cmds.Length, defer: true);
+        while (_targetDepth > 0) { _canvas.PopTarget(); _targetDepth--; }
+        _canvas.Batcher.SetClip(null);
+        _canvas.Batcher.SetBlend(BlendMode.Alpha);
+        // The targets the frame shows as they were drawn in the last frame, drawn now for the next
+        // one: the software rasteriser fills them with the frame instead of the frame's drawing
+        // waiting for them at the first quad that shows one.
+        for (int d = 0; d < _deferred.Count; d++) DrawCommands(cmds, verts, runs, _deferred[d].Begin, _deferred[d].End + 1, defer: false);
+        while (_targetDepth > 0) { _canvas.PopTarget(); _targetDepth--; }
+        // What was filled for the next frame is what it shows.
+        for (int d = 0; d < _deferred.Count; d++)
+        {
+            var rt = (RenderTarget)cmds[_deferred[d].Begin].Texture!;
+            if (!_backs.TryGetValue(rt, out var back) || rt.BackendHandle is not GpuTexture front) continue;
+            _backs[rt] = front;
+            _targets[rt] = back;
+            rt.BackendHandle = back;
+        }
+        _canvas.Batcher.SetClip(null);
+        _canvas.Batcher.SetBlend(BlendMode.Alpha);
+        LastQuads = _quads;
+        LastTextRuns = _texts;
+        LastTargetPixels = _targetPixels;
+        LastTargetsLeftOut = _targetsLeftOut;
+        LastTargetsDeferred = _deferred.Count;
+    }
+
+    int _quads, _texts, _targetsLeftOut, _hiddenBefore, _coverAt;
+    long _targetPixels, _targetPixelsAt, _drawings;
+    readonly List<(int Begin, int End)> _deferred = new();
+    // The drawing in which each target was last filled: one filled in the drawing before holds
+    // what the frame shows within a frame, one filled longer ago (out of view since) does not.
+    readonly Dictionary<RenderTarget, long> _filledAt = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Targets of the last drawing that its frame showed as filled in the drawing before, and that were filled after the frame for the next.</summary>
+    public int LastTargetsDeferred { get; private set; }
+
+    void DrawCommands(ReadOnlySpan<DrawCommand> cmds, ReadOnlySpan<DrawVertex> verts, ReadOnlySpan<TextRun> runs, int first, int end, bool defer)
+    {
+        var spent = LastSpending;
+        long mark;
+        int hiddenBefore = _hiddenBefore, coverAt = _coverAt;
+        for (int i = first; i < end; i++)
         {
             ref readonly var c = ref cmds[i];
             // Under the software rasteriser a frame's time goes by the pixels filled: the quads and
@@ -353,19 +394,19 @@ public sealed class DrawListRenderer : IDisposable
             if (_targetDepth == 0 && i < hiddenBefore && c.Kind is DrawCommandKind.Quads or DrawCommandKind.Text) continue;
             switch (c.Kind)
             {
-                case DrawCommandKind.Quads when i == hiddenBefore && coverAt > c.First:
+                case DrawCommandKind.Quads when _targetDepth == 0 && i == hiddenBefore && coverAt > c.First:
                     var from = c;
                     from.Count -= (coverAt - c.First) / 4;
                     from.First = coverAt;
                     DrawQuads(from, verts);
-                    quads += from.Count;
+                    _quads += from.Count;
                     break;
                 // A target not drawn this frame (nothing shows it) is not sampled either: no quad of it shows.
                 case DrawCommandKind.Quads when _targetDepth == 0 && c.Texture is RenderTarget shown && !_shownTargets.ContainsKey(shown):
                     break;
                 case DrawCommandKind.Quads:
                     DrawQuads(c, verts);
-                    quads += c.Count;
+                    _quads += c.Count;
                     break;
                 case DrawCommandKind.Text:
                     mark = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -379,7 +420,7 @@ public sealed class DrawListRenderer : IDisposable
                     double textMs = Since(mark);
                     spent.TextMs += textMs;
                     if (spent.Listing && textMs > 1) spent.Made.Add((textMs, $"text '{runs[c.First].Text}' at {runs[c.First].Size} x{runs[c.First].Scale} outline {runs[c.First].OutlineWidth}"));
-                    texts++;
+                    _texts++;
                     break;
                 case DrawCommandKind.Clip:
                     _canvas.Batcher.SetClip(c.HasClip ? new XnaRect(c.Clip.X, c.Clip.Y, c.Clip.Width, c.Clip.Height) : null);
@@ -393,13 +434,27 @@ public sealed class DrawListRenderer : IDisposable
                         if (_targetDepth == 0 && !_shownTargets.ContainsKey(rt))
                         {
                             i = EndOfTarget(cmds, i);
-                            targetsLeftOut++;
+                            _targetsLeftOut++;
+                            break;
+                        }
+                        if (_targetDepth == 0 && defer && c.ClearColor != null && FilledForThisFrame(rt))
+                        {
+                            int endOf = EndOfTarget(cmds, i);
+                            _deferred.Add((i, endOf));
+                            i = endOf;
                             break;
                         }
                         long at = Meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
-                        var target = (RenderTarget2D)TargetFor(rt).Texture;
+                        var front = TargetFor(rt);
+                        // After the frame, into the target's second texture: the one the frame
+                        // shows is not written while the frame that reads it is still filled.
+                        var target = (RenderTarget2D)(!defer && _targetDepth == 0 ? BackOf(rt, front) : front).Texture;
                         Meter?.Add("window: render targets", GC.GetAllocatedBytesForCurrentThread() - at);
-                        if (_targetDepth == 0) targetPixelsAt = _canvas.Batcher.PixelsFilled;
+                        if (_targetDepth == 0)
+                        {
+                            _targetPixelsAt = _canvas.Batcher.PixelsFilled;
+                            _filledAt[rt] = _drawings;
+                        }
                         _canvas.PushTarget(target, c.ClearColor is { } cc ? ToXna(cc) : null, rt.Width, rt.Height);
                         _targetDepth++;
                     }
@@ -409,18 +464,40 @@ public sealed class DrawListRenderer : IDisposable
                     {
                         _canvas.PopTarget();
                         _targetDepth--;
-                        if (_targetDepth == 0) targetPixels += _canvas.Batcher.PixelsFilled - targetPixelsAt;
+                        if (_targetDepth == 0) _targetPixels += _canvas.Batcher.PixelsFilled - _targetPixelsAt;
                     }
                     break;
             }
         }
-        while (_targetDepth > 0) { _canvas.PopTarget(); _targetDepth--; }
-        _canvas.Batcher.SetClip(null);
-        _canvas.Batcher.SetBlend(BlendMode.Alpha);
-        LastQuads = quads;
-        LastTextRuns = texts;
-        LastTargetPixels = targetPixels;
-        LastTargetsLeftOut = targetsLeftOut;
+    }
+
+    // The second texture of each target filled after its frame, of the front one's size.
+    readonly Dictionary<RenderTarget, GpuTexture> _backs = new(ReferenceEqualityComparer.Instance);
+
+    GpuTexture BackOf(RenderTarget rt, GpuTexture front)
+    {
+        if (_backs.TryGetValue(rt, out var back) && !back.Texture.IsDisposed && back.Texture.Width == front.Texture.Width && back.Texture.Height == front.Texture.Height)
+            return back;
+        if (back != null) Forget(back);
+        var made = new RenderTarget2D(_canvas.Batcher.GraphicsDevice, front.Texture.Width, front.Texture.Height, false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        back = new GpuTexture(made, new XnaRect(0, 0, made.Width, made.Height), true);
+        _owned.Add(back);
+        _backs[rt] = back;
+        LastSpending.TargetsMade++;
+        return back;
+    }
+
+    /// <summary>
+    /// The target holds, at the size it is to be drawn at, what it was filled with in the drawing
+    /// before: shown as it is, it is what the frame shows within a frame's time.
+    /// </summary>
+    bool FilledForThisFrame(RenderTarget rt)
+    {
+        if (!_filledAt.TryGetValue(rt, out long at) || at != _drawings - 1) return false;
+        float scale = _shownTargets.GetValueOrDefault(rt, 1f);
+        int width = Math.Max(1, (int)MathF.Ceiling(rt.Width * scale)), height = Math.Max(1, (int)MathF.Ceiling(rt.Height * scale));
+        return rt.BackendHandle is GpuTexture { Texture: RenderTarget2D r } && !r.IsDisposed && r.Width == width && r.Height == height;
     }
 
     /// <summary>Render targets of the frame itself the last drawing left out: nothing in the frame showed them.</summary>
@@ -1082,6 +1159,11 @@ public sealed class DrawListRenderer : IDisposable
     void OnReleased(Texture t)
     {
         t.Released -= _onReleased;
+        if (t is RenderTarget released)
+        {
+            _filledAt.Remove(released);
+            if (_backs.Remove(released, out var back)) Forget(back);
+        }
         if (t is RenderTarget rt && _targets.Remove(rt, out var target)) Forget(target);
         else if (t.BackendHandle is GpuTexture g) Forget(g);
     }
