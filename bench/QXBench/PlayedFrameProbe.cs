@@ -35,6 +35,9 @@ public static class PlayedFrameProbe
         public readonly List<double> ClientMs = [];
         public double UpdateMs, DrawMs, RestMs;
         public long Pixels, TargetPixels, DrawCalls;
+        public double PreparedMs, TextMs, MadeMs;
+        // With QX_PROBE_LIST set: the drawing's slow items (over 1 ms) in the phase's frames.
+        public readonly Dictionary<string, (double Ms, int Times)> Slowest = new();
 
         public void Add(double ms, long bytes, string at, bool collected = false)
         {
@@ -51,6 +54,11 @@ public static class PlayedFrameProbe
                 UpdateMs += w.UpdateMs; DrawMs += w.DrawMs; RestMs += ms - w.UpdateMs - w.DrawMs;
                 ClientMs.Add(w.UpdateMs + w.DrawMs);
                 Pixels += w.Pixels; TargetPixels += w.TargetPixels; DrawCalls += w.DrawCalls;
+                if (MeteredApp.Renderer?.LastSpending is { } sp)
+                {
+                    PreparedMs += sp.PreparedMs; TextMs += sp.TextMs; MadeMs += sp.TexturesMs + sp.LooksMs + sp.GlyphsMs;
+                    foreach (var (itemMs, what) in sp.Made) { var was = Slowest.GetValueOrDefault(what); Slowest[what] = (was.Ms + itemMs, was.Times + 1); }
+                }
             }
         }
 
@@ -74,9 +82,10 @@ public static class PlayedFrameProbe
             {
                 int n = ClientMs.Count;
                 line += $"\n    window: client's work (update + draw list to GPU commands) mean {(UpdateMs + DrawMs) / n:F2} ms, p50 {P(ClientMs, 0.5):F2}, p99 {P(ClientMs, 0.99):F2} "
-                    + $"(update {UpdateMs / n:F2}, drawing {DrawMs / n:F2}); the rest (presenting: the rasteriser) {RestMs / n:F2} ms; "
+                    + $"(update {UpdateMs / n:F2}, drawing {DrawMs / n:F2}, of which prepared ahead in spare time {PreparedMs / n:F2}, text {TextMs / n:F2}, textures/looks/glyphs made {MadeMs / n:F2}); the rest (presenting: the rasteriser) {RestMs / n:F2} ms; "
                     + $"{Pixels / n / 1e6:F2} Mpx a frame covered, {TargetPixels / n / 1e6:F2} Mpx of it in render targets; {(double)DrawCalls / n:F0} draw calls";
             }
+            foreach (var kv in Slowest.OrderByDescending(kv => kv.Value.Ms).Take(8)) line += $"\n      {kv.Value.Ms,8:F1} ms in {kv.Value.Times} frames: {kv.Key}";
             return line;
         }
     }
@@ -248,6 +257,7 @@ public static class PlayedFrameProbe
     public static int Run(string[] args)
     {
         if (args.Contains(ScreenOpenProbe.Flag)) return ScreenOpenProbe.Run(args);
+        MeteredApp.ListSpending = Environment.GetEnvironmentVariable("QX_PROBE_LIST") != null;
         QX.Game.Framework.ViewManager.IdleCollectionOff = args.Contains("--no-idle-gc");
         using var sampler = Environment.GetEnvironmentVariable("QX_PROBE_TYPES") != null ? new AllocationSampler { FrameThread = gettid() } : null;
         int seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 120;
