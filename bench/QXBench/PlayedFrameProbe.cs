@@ -415,6 +415,11 @@ public static class PlayedFrameProbe
             frame++;
             Thread.Sleep(1);
         }
+        {
+            // The last sample before the report's own lists are made.
+            using var self = Process.GetCurrentProcess();
+            samples.Add((end.Elapsed.TotalSeconds, self.WorkingSet64, GC.GetGCMemoryInfo().HeapSizeBytes, battles));
+        }
         Console.WriteLine($"frames over {LongFrameMs} ms: {LongFrames.Count}");
         foreach (var (_, what) in LongFrames.OrderByDescending(l => l.Ms).Take(30)) Console.WriteLine("  " + what);
         Console.WriteLine($"{battles} battles in {seconds} s ({frame} frames), GC counts gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
@@ -432,10 +437,6 @@ public static class PlayedFrameProbe
                 Console.WriteLine($"  {kv.Value.Frames,6} frames {kv.Value.Bytes,9} B  {kv.Key}");
         if (sampler != null)
             foreach (var kv in sampler.Seen.OrderByDescending(kv => kv.Value).Take(60)) Console.WriteLine($"  {kv.Value,5} {kv.Key}");
-        {
-            using var self = Process.GetCurrentProcess();
-            samples.Add((end.Elapsed.TotalSeconds, self.WorkingSet64, GC.GetGCMemoryInfo().HeapSizeBytes, battles));
-        }
         Console.WriteLine("working set (MB) at seconds: " + string.Join(", ", samples.Select(m => $"{m.At:F0} s {m.WorkingSet / 1e6:F0} (heap {m.Heap / 1e6:F0}, {m.Battles} battles)")));
         var from = samples.FirstOrDefault(m => m.At >= memoryFrom, samples[^1]);
         double growth = (double)samples[^1].WorkingSet / from.WorkingSet - 1;
