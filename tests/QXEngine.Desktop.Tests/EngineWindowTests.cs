@@ -234,6 +234,25 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void A_frame_is_drawn_straight_into_the_window_and_a_capture_still_reads_it()
+    {
+        using var we = new WindowEngine(fx);
+        we.On(e =>
+        {
+            var box = SceneObject.CreateUI("SmallBox", we.Root.Owner);
+            box.GetComponent<RectTransform>()!.SizeDelta = new Vector2(200, 200);
+            box.AddComponent<Image>().Color = Color.Parse("#D94A4A");
+        });
+        fx.Frames(3);
+        // The box's 100 x 100 pixels; not the window's 540 x 960 a second time to show a frame drawn aside.
+        long pixels = fx.On(h => h.LastPixels);
+        Assert.InRange(pixels, 100 * 100, 540 * 960 / 2);
+        var img = fx.On(h => h.CaptureFrame());
+        Assert.True(Near(img[270, 480], new XnaColor(0xD9, 0x4A, 0x4A), 6), $"the box in the capture: {img[270, 480]}");
+        Assert.True(Near(img[20, 20], new XnaColor(0x1B, 0x22, 0x36), 4), $"the clear colour in the capture: {img[20, 20]}");
+    }
+
+    [WindowFact]
     public void A_target_is_filled_at_the_size_it_shows_and_not_at_all_while_nothing_shows_it()
     {
         using var we = new WindowEngine(fx);
