@@ -336,7 +336,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
 
     /// <summary>A scale cell read as a number; 1 when it is none.</summary>
     public static float ReadScale(string? text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : 1;
+        TabParse.Float(text, 1);
 
     /// <summary>An event scale too close to 0 is kept away from it, with its sign (0 counts as negative).</summary>
     public static float ClampScale(float v) => v > 0 && v < 0.01f ? 0.01f : v > -0.01f && v <= 0 ? -0.01f : v;
@@ -593,6 +593,11 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     {
         bool on = Services.IsAutoFight;
         if (TextAI != null) TextAI.Value = Services.Str(on ? "停" : "自");
-        if (ImgAI != null && CellArt.Sprite(CellArt.Near(Owner), "mainviewui", on ? "AI1" : "AI2") is { } icon) ImgAI.Sprite = icon;
+        if (ImgAI != null && CellArt.Sprite(CellArt.Near(Owner), "mainviewui", on ? "AI1" : "AI2") is { } icon)
+        {
+            ImgAI.Sprite = icon;
+            // The two icons differ in size: each is drawn at its own.
+            ImgAI.SetNativeSize();
+        }
     }
 }
