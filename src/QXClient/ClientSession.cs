@@ -132,7 +132,6 @@ public sealed class ClientSession : IDisposable
         Root = new SceneObject("GameStart").AddComponent<GameStart>();
         Root.Setup = setup;
         if (inMemory && StandIn != null) Root.NetTransports = MemoryNetTransport.FactoryFor(StandIn);
-        QX.Game.Startup.StartupWait.Reset();
         Stop = new ClientStop(options.QuitAtLogin, () => AtLogin, () => StandInStartSeconds, () => Engine.TargetFrameRate);
         Engine.AddService(Stop);
     }

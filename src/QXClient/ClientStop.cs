@@ -41,8 +41,8 @@ public sealed class ClientStop : IFrameService
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         double sinceProcess, beforeLoop = mSinceStart.Elapsed.TotalSeconds;
         using (var self = System.Diagnostics.Process.GetCurrentProcess()) sinceProcess = (DateTime.Now - self.StartTime).TotalSeconds;
-        var (timed, waited) = QX.Game.Startup.StartupWait.TimedSoFar();
-        int frames = QX.Game.Startup.StartupWait.FramesSoFar;
+        var (timed, waited) = QX.Game.Startup.StartupWait.TimedSoFar(engine);
+        int frames = QX.Game.Startup.StartupWait.FramesSoFar(engine);
         double standIn = mStandInStart();
         double inFrames = engine.FrameBusySeconds;
         double first = Math.Max(0, sinceProcess - beforeLoop);

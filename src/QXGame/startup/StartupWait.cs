@@ -1,18 +1,28 @@
+using System.Runtime.CompilerServices;
 using QX.Engine;
 
 namespace QX.Game.Startup;
 
-/// <summary>The waits the start-up routines yield, each counted (what the start-up's own time is measured apart from).</summary>
+/// <summary>
+/// The waits the start-up routines yield, each counted for the engine whose routines yield it (what
+/// the start-up's own time is measured apart from).
+/// </summary>
 public static class StartupWait
 {
-    static readonly object sGate = new();
-    static readonly SortedDictionary<float, int> sTimed = new();
-    static int sFrames;
+    sealed class Counts
+    {
+        public readonly SortedDictionary<float, int> Timed = new();
+        public int Frames;
+    }
+
+    static readonly ConditionalWeakTable<QX.Engine.Engine, Counts> sCounts = new();
+
+    static Counts? Current => QX.Engine.Engine.Current is { } e ? sCounts.GetValue(e, static _ => new Counts()) : null;
 
     /// <summary>Resume after the given seconds of game time.</summary>
     public static object Seconds(float seconds)
     {
-        lock (sGate) sTimed[seconds] = sTimed.GetValueOrDefault(seconds) + 1;
+        if (Current is { } c) lock (c) c.Timed[seconds] = c.Timed.GetValueOrDefault(seconds) + 1;
         return Wait.Seconds(seconds);
     }
 
@@ -24,7 +34,7 @@ public static class StartupWait
     {
         get
         {
-            Interlocked.Increment(ref sFrames);
+            if (Current is { } c) Interlocked.Increment(ref c.Frames);
             return null;
         }
     }
@@ -32,23 +42,17 @@ public static class StartupWait
     /// <summary>Resume after the next fixed step.</summary>
     public static object FixedStep => Wait.FixedStep;
 
-    /// <summary>Forgets the waits counted so far (a new session starts).</summary>
-    public static void Reset()
+    /// <summary>The timed waits the engine's start-up yielded so far, by length, and their sum in seconds.</summary>
+    public static (IReadOnlyList<(float Seconds, int Times)> Timed, double Sum) TimedSoFar(QX.Engine.Engine engine)
     {
-        lock (sGate) sTimed.Clear();
-        Interlocked.Exchange(ref sFrames, 0);
-    }
-
-    /// <summary>The timed waits yielded so far, by length, and their sum in seconds.</summary>
-    public static (IReadOnlyList<(float Seconds, int Times)> Timed, double Sum) TimedSoFar()
-    {
-        lock (sGate)
+        var c = sCounts.GetValue(engine, static _ => new Counts());
+        lock (c)
         {
-            var list = sTimed.Select(kv => (kv.Key, kv.Value)).ToList();
+            var list = c.Timed.Select(kv => (kv.Key, kv.Value)).ToList();
             return (list, list.Sum(t => (double)t.Key * t.Value));
         }
     }
 
-    /// <summary>Frames the start-up routines waited for by yielding the next frame.</summary>
-    public static int FramesSoFar => Volatile.Read(ref sFrames);
+    /// <summary>Frames the engine's start-up routines waited for by yielding the next frame.</summary>
+    public static int FramesSoFar(QX.Engine.Engine engine) => Volatile.Read(ref sCounts.GetValue(engine, static _ => new Counts()).Frames);
 }
