@@ -17,6 +17,9 @@ public sealed class ClientSession : IDisposable
 {
     public ClientOptions Options { get; }
     public StandInHost? StandIn { get; private set; }
+
+    /// <summary>Seconds the embedded stand-in took to start (0 on a server of its own).</summary>
+    public double StandInStartSeconds { get; private set; }
     public Engine Engine { get; }
     public GameStart Root { get; }
     public string DataFolder { get; }
@@ -99,7 +102,9 @@ public sealed class ClientSession : IDisposable
                 so.EveryoneOperates = true;
             }
             configureStandIn?.Invoke(so);
+            long standInAt = System.Diagnostics.Stopwatch.GetTimestamp();
             StandIn = StandInHost.Start(so);
+            StandInStartSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(standInAt).TotalSeconds;
             setup = setup with
             {
                 ServerLink = new ServerLinkData
@@ -127,7 +132,7 @@ public sealed class ClientSession : IDisposable
         Root = new SceneObject("GameStart").AddComponent<GameStart>();
         Root.Setup = setup;
         if (inMemory && StandIn != null) Root.NetTransports = MemoryNetTransport.FactoryFor(StandIn);
-        Stop = new ClientStop(options.QuitAtLogin, () => AtLogin);
+        Stop = new ClientStop(options.QuitAtLogin, () => AtLogin, () => StandInStartSeconds, () => Engine.TargetFrameRate);
         Engine.AddService(Stop);
     }
 

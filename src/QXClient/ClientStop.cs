@@ -18,10 +18,42 @@ public sealed class ClientStop : IFrameService
     readonly System.Diagnostics.Stopwatch mSinceStart = System.Diagnostics.Stopwatch.StartNew();
     volatile string? mReason;
 
-    public ClientStop(bool quitAtLogin, Func<bool> atLogin)
+    readonly Func<double> mStandInStart;
+    readonly Func<int> mFrameRate;
+
+    public ClientStop(bool quitAtLogin, Func<bool> atLogin, Func<double>? standInStart = null, Func<int>? frameRate = null)
     {
         mQuitAtLogin = quitAtLogin;
         mAtLogin = atLogin;
+        mStandInStart = standInStart ?? (() => 0);
+        mFrameRate = frameRate ?? (() => 60);
+    }
+
+    /// <summary>
+    /// The start-up's time to the login screen apart: from the process's start, the embedded
+    /// stand-in's start; the client's own work (everything before its first frame other than the
+    /// stand-in, and the time inside its frames); and the time between frames, in which the
+    /// start-up waits: for what it yields (timed waits by length, frames), for other threads'
+    /// answers, and the frame rate's pacing.
+    /// </summary>
+    string StartupSplit(Engine engine)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        double sinceProcess, beforeLoop = mSinceStart.Elapsed.TotalSeconds;
+        using (var self = System.Diagnostics.Process.GetCurrentProcess()) sinceProcess = (DateTime.Now - self.StartTime).TotalSeconds;
+        var (timed, waited) = QX.Game.Startup.StartupWait.TimedSoFar(engine);
+        int frames = QX.Game.Startup.StartupWait.FramesSoFar(engine);
+        double standIn = mStandInStart();
+        double inFrames = engine.FrameBusySeconds;
+        double first = Math.Max(0, sinceProcess - beforeLoop);
+        // Between the session's making and this frame: the frames' own time, the rest between them.
+        double between = Math.Max(0, beforeLoop - inFrames);
+        double own = first - standIn + inFrames;
+        return string.Format(inv, "start-up from the process's start {0:0.000} s: the embedded stand-in's start {1:0.000} s; the client's own {2:0.000} s "
+            + "(to the session {3:0.000} s, inside {4} frames {5:0.000} s); between frames, waiting, {6:0.000} s, in which the start-up yielded timed waits of {7:0.000} s ({8}) "
+            + "and {9} waits for a frame (at 1/{10} s)",
+            sinceProcess, standIn, own, first - standIn, engine.FramesRun, inFrames, between, waited,
+            string.Join(", ", timed.Select(t => string.Format(inv, "{0:0.###} s x{1}", t.Seconds, t.Times))), frames, Math.Max(1, mFrameRate()));
     }
 
     /// <summary>Why the run was asked to stop; null while it runs on.</summary>
@@ -37,6 +69,7 @@ public sealed class ClientStop : IFrameService
         {
             Request("login screen");
             Console.WriteLine("login screen after " + mSinceStart.Elapsed.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s");
+            Console.WriteLine(StartupSplit(engine));
         }
         if (mReason == null) return;
         QX.Base.TRLog.Log("stopping: " + mReason);
