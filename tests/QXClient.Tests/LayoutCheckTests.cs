@@ -52,6 +52,7 @@ public sealed class LayoutCheckTests : ClientTestBase
         ("Price/Former/Line ", "the line is drawn over the former price to strike it through"),
         ("Awards/Scroll/Viewport/Content/Template/Mask ", "the cover is laid over a codex award not yet reached to grey it out"),
         ("Day/State ", "a signed day is stamped over its title"),
+        ("over SysMessageView/BroatcastPanel/Broat/Text ", "the news and the tip line run through the one strip at the top edge, the later over the earlier"),
         // Texts in Chinese in the English pack that are not the pack's to translate.
         ("SwitchLanView/Box/Btn", "each language is named in its own language"),
         ("untranslated: LadderView/Main/Center/Scroll/Viewport/Content/Template/Nick ", "the stand-in's ladder opponents are named by the server"),
@@ -198,6 +199,15 @@ public sealed class LayoutCheckTests : ClientTestBase
             if (api.ViewMgr!.GetConfig(name)?.IsLoaded != true) crashes.Add(name + ": its template could not be made");
             Frames(90);
             if (ShowEverything(name, views)) Frames(60);
+            // The tip line crosses the top edge over whatever screen is open: its backing shown, as while
+            // a tip runs, must hide no text of the screen or of the bar.
+            if (views.TryGetView<BaseView>("SysMessageView")?.Owner.Find("BroatcastPanel/TipBG") is { } tipLine)
+            {
+                tipLine.SetActive(true);
+                Frames(1);
+                foreach (var f in LayoutFaults.UnderTheStrip(s.Engine, tipLine.Parent!))
+                    if (seen.Add(f)) findings.Add(name + " | " + f);
+            }
             opened++;
             foreach (var f in LayoutFaults.Check(s.Engine, latinPack: language == SystemLanguage.English))
                 if (seen.Add(f)) findings.Add(name + " | " + f);
@@ -708,6 +718,47 @@ public static class LayoutFaults
         bool Holds((SceneObject Panel, RectF Box, ScrollView? Scroll) p, SceneObject o, RectF box) =>
             p.Box.IsEmpty || p.Box.Contains(new RectF(box.X0 + tol, box.Y0 + tol, box.X1 - tol, box.Y1 - tol))
             || p.Scroll != null && ScrollsTo(p.Scroll, o, box, p.Box, tol);
+    }
+
+    /// <summary>
+    /// The buttons and texts of the other screens that a strip drawn over every screen (the tip line at
+    /// the top edge) crosses: it may hide no part of one.
+    /// </summary>
+    public static List<string> UnderTheStrip(QX.Engine.Engine engine, SceneObject strip)
+    {
+        var faults = new List<string>();
+        var band = BoxOf(strip);
+        float px = engine.Screen.Width / 540f;
+        var drawn = new List<DrawnGraphic>();
+        engine.Renderer.Visit(drawn.Add);
+        var seen = new HashSet<SceneObject>();
+        foreach (var d in drawn)
+        {
+            var o = d.Graphic.Owner;
+            bool ours = false;
+            for (var p = o; p != null && !ours; p = p.Parent) ours = p == strip;
+            if (ours || !Shows(d)) continue;
+            RectF box;
+            SceneObject what;
+            if (d.Graphic is Text t)
+            {
+                if (string.IsNullOrWhiteSpace(t.Value)) continue;
+                (box, what) = (Ink(t, d.Matrix), o);
+            }
+            else
+            {
+                var piece = o;
+                while (piece != null && !IsPiece(piece)) piece = piece.Parent;
+                if (piece == null || !seen.Add(piece)) continue;
+                (box, what) = (BoxOf(piece), piece);
+            }
+            if (d.HasClip) box = box.Intersect(new RectF(d.Clip.X, d.Clip.Y, d.Clip.X + d.Clip.Width, d.Clip.Y + d.Clip.Height));
+            // A backdrop under the whole strip (a dim that closes its tip) hides nothing there.
+            if (box.Contains(band)) continue;
+            var both = box.Intersect(band);
+            if (both.W >= 2 * px && both.H >= 2 * px) faults.Add($"under the tip line: {PathOf(what, ViewOf(what))} {box} in {band}");
+        }
+        return faults;
     }
 
     static string Short(Item i) => ((Text)i.Graphic).Value.Replace("\n", "\\n").Replace("\r", "") is var v && v.Length > 24 ? v[..24] + "..." : ((Text)i.Graphic).Value.Replace("\n", "\\n").Replace("\r", "");
