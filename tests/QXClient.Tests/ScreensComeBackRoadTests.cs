@@ -114,4 +114,51 @@ public sealed class ScreensComeBackRoadTests : ClientTestBase
         if (ScreenDriver.View<BaseView>("SevenDaysView") is { IsShow: true } days) days.UI_OnCloseThisView();
         MailOpensFromTheWorld(hold);
     }
+
+    /// <summary>The nation map from the world's nation button, for a member of a nation at level 60 and a power that opens it.</summary>
+    QX.Game.Nations.Screens.CountryView NationMap(float hold)
+    {
+        var user = Api.MyUser!;
+        var level = Api.StartRoutine(Api.MyUserRequests.TestJumpToLevel(60));
+        Assert.True(Pump(() => level.IsDone && user.Level == 60), "the role at level 60");
+        var join = Api.StartRoutine(Api.CountryMgr!.TryJoinCountry(QX.Base.StringEx.ToInt("国家_暮光"), null));
+        Assert.True(Pump(() => join.IsDone && Api.CountryMgr.GetSelfCountry() != 0), "a member of a nation");
+        user.Power = 60000;
+        WaitWorldWhole("joining");
+        Assert.True(ScreenDriver.Tap(mSession!.Engine, ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!, "BtnCountry", () => Frames(1), hold), "the world's nation button");
+        Assert.True(Pump(() => ScreenDriver.Opened<QX.Game.Nations.Screens.CountryView>("CountryView") != null && ScreenDriver.IsOpen("CountryMainPanelView")
+            && !ScreenDriver.IsOpen("LoadingView") && !ScreenDriver.IsOpen("GameEnterView")), "the nation map");
+        Frames(30);
+        return ScreenDriver.View<QX.Game.Nations.Screens.CountryView>("CountryView")!;
+    }
+
+    /// <summary>The nation map whole: the map with its nations' icons and the main panel over it, between the bar's parts.</summary>
+    static string MapMissing()
+    {
+        if (ScreenDriver.View<QX.Game.Nations.Screens.CountryView>("CountryView") is not { IsShow: true } map) return "the nation map";
+        if (!ScreenDriver.IsOpen("CountryMainPanelView")) return "the nation's main panel";
+        if (map.CountryViewMapPanel is not { Owner.ActiveInHierarchy: true }) return "the map panel";
+        if (Bar is not { ObjTop.ActiveInHierarchy: true, ObjBottom.ActiveInHierarchy: true }) return "the bar's parts";
+        return "";
+    }
+
+    [Theory]
+    [InlineData(TapHold.Quick)]
+    [InlineData(TapHold.Long)]
+    public void The_nation_map_comes_back_after_the_console_and_after_the_own_nations_back_button(float hold)
+    {
+        NationMap(hold);
+        CloseConsole(OpenConsole(hold), hold);
+        string missing = "";
+        Assert.True(TryPump(() => (missing = MapMissing()).Length == 0), "the nation map after the console: " + missing + " missing");
+
+        // The own nation from the map, and back by its "返回".
+        var map = ScreenDriver.View<QX.Game.Nations.Screens.CountryView>("CountryView")!;
+        map.CountryViewMapPanel!.OnSelCountry(Api.CountryMgr!.GetSelfCountry());
+        Assert.True(Pump(() => ScreenDriver.Opened<QX.Game.Nations.Screens.CountrySelfView>("CountrySelfView") != null), "the own nation");
+        Frames(30);
+        var self = ScreenDriver.View<QX.Game.Nations.Screens.CountrySelfView>("CountrySelfView")!;
+        Assert.True(ScreenDriver.Tap(mSession!.Engine, self, "Top/BtnBack", () => Frames(1), hold), "the own nation's back button");
+        Assert.True(TryPump(() => (missing = MapMissing()).Length == 0 && !ScreenDriver.IsOpen("CountrySelfView")), "the nation map after \"返回\": " + missing + " missing");
+    }
 }
