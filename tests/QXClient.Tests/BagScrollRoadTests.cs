@@ -155,4 +155,63 @@ public sealed class BagScrollRoadTests : ClientTestBase
         Assert.Equal(0, Held(StoredBag(), Lucky));
         Assert.True(Pump(() => Held(User.ItemBag, Lucky) == 0), "the lucky bag gone from the model's bag");
     }
+
+    /// <summary>The tips a tap on a cell may open; the one shown after the tap, or "nothing".</summary>
+    static readonly string[] Tips = ["EquipTipsView", "HelperTokenTipView", "LuckyBagTipView", "BagItemTipView", "PetItemTipsView"];
+
+    /// <summary>
+    /// A tap on a bag cell opens its tip whether it is a quick click or a held press, for every kind of
+    /// thing the bag lists; a plain item is the one told apart: a quick click opens nothing, a press held
+    /// past a tenth of a second opens the item's tip.
+    /// </summary>
+    [Fact]
+    public void A_quick_click_on_a_bag_cell_opens_what_a_held_press_opens_but_for_a_plain_items_tip()
+    {
+        foreach (var (kind, key) in new[] { (2, "装备_战士_大剑_绿色"), (1, "信物_艾伦"), (1, "强化石") })
+        {
+            var give = Api.StartRoutine(Api.MyUserRequests.TestGiveItem(kind, key, kind == 2 ? 1 : 3));
+            Assert.True(Pump(() => give.IsDone && NetSettled), "given " + key);
+        }
+        Assert.True(Pump(() => User.EquipBag.CountValid() > 0), "the piece in the bag");
+        var store = mSession!.StandIn!.Services.Store;
+        var row = store.LoadPlayer(User.UID)!;
+        row.Diamond = 1000;
+        store.SavePlayer(row);
+        var buy = Api.StartRoutine(Api.MyUserRequests.OnShopBuy(StringEx.ToInt("礼物_新手福袋"), 1, null));
+        Assert.True(Pump(() => buy.IsDone && Held(User.ItemBag, Lucky) == 1), "the lucky bag bought in the shop");
+
+        var bar = TabsOnTheAdventure();
+        bar.Buttons.First(b => b.ViewName == nameof(RoleInfoView)).Click();
+        Assert.True(Pump(() => ScreenDriver.Opened<RoleInfoView>(nameof(RoleInfoView)) != null), "the character screen");
+        var bag = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!.BagPanel!;
+        Frames(30);
+
+        string Opened() => Tips.FirstOrDefault(ScreenDriver.IsOpen) ?? "nothing";
+        var seen = new List<string>();
+        foreach (var (tab, item, what) in new[] { ("Tabs/Equip", 0, "the piece"), ("Tabs/Token", StringEx.ToInt("信物_艾伦"), "the token"), ("Tabs/Token", Lucky, "the lucky bag"), ("Tabs/Item", StringEx.ToInt("强化石"), "the stone") })
+            foreach (var hold in new[] { TapHold.Quick, TapHold.Long })
+            {
+                Assert.True(ScreenDriver.Tap(mSession.Engine, bag, tab, () => Frames(1)), tab);
+                RoleInfoViewBagItemUI? Cell()
+                {
+                    var all = new List<RoleInfoViewBagItemUI>();
+                    bag.GetAllBagItem(all);
+                    return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && (item == 0 ? c.Data?.BagKind == TypeBagKind.Equip : c.Data?.GetData<BagItem>()?.ItemID == item));
+                }
+                Assert.True(Pump(() => !bag.IsListing && Cell() != null), what + " listed");
+                Frames(10);
+                TapOn(Cell()!.Owner, hold);
+                TryPump(() => Opened() != "nothing", 30);
+                seen.Add($"{what} {(hold == TapHold.Quick ? "quick" : "held")}: {Opened()}");
+                foreach (var tip in Tips) if (ScreenDriver.IsOpen(tip)) Api.ViewMgr!.Close(tip);
+                Frames(10);
+            }
+        Assert.Equal(
+        [
+            "the piece quick: EquipTipsView", "the piece held: EquipTipsView",
+            "the token quick: HelperTokenTipView", "the token held: HelperTokenTipView",
+            "the lucky bag quick: LuckyBagTipView", "the lucky bag held: LuckyBagTipView",
+            "the stone quick: nothing", "the stone held: BagItemTipView",
+        ], seen);
+    }
 }
