@@ -587,7 +587,48 @@ public static class LayoutFaults
                 faults.Add($"picture over text: {p.Path} {p.Box} over {t.Path} \"{Short(t)}\" {t.Box}");
             }
         OutsideTheirPanels(drawn, faults, px);
+        PiecesOverEachOther(drawn, faults, px, screen);
         return faults;
+    }
+
+    /// <summary>
+    /// Two buttons or cells of one screen, neither holding the other, lie one over the other: a badge
+    /// over most of a cell, a cell over a button. A piece drawn under a picture of its own screen that
+    /// covers it whole (a dialog's backdrop) is not seen and not counted.
+    /// </summary>
+    static void PiecesOverEachOther(List<DrawnGraphic> drawn, List<string> faults, float px, RectF screen)
+    {
+        var pieces = new List<(SceneObject Owner, RectF Box, SceneObject? View, int Order)>();
+        var taken = new HashSet<SceneObject>();
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var d = drawn[i];
+            if (!Shows(d)) continue;
+            var clip = d.HasClip ? new RectF(d.Clip.X, d.Clip.Y, d.Clip.X + d.Clip.Width, d.Clip.Y + d.Clip.Height) : (RectF?)null;
+            for (var p = d.Graphic.Owner; p != null; p = p.Parent)
+            {
+                if (!IsPiece(p) || !taken.Add(p)) continue;
+                var box = BoxOf(p);
+                if (clip is { } c) box = box.Intersect(c);
+                // A backdrop over the whole screen that closes its dialog on a tap lies under everything of it.
+                if (box.Contains(screen)) continue;
+                if (!box.IsEmpty) pieces.Add((p, box, ViewOf(p), i));
+            }
+        }
+        static bool Holds(SceneObject a, SceneObject b)
+        {
+            for (var p = b; p != null; p = p.Parent) if (p == a) return true;
+            return false;
+        }
+        for (int a = 0; a < pieces.Count; a++)
+            for (int b = a + 1; b < pieces.Count; b++)
+            {
+                var (x, y) = (pieces[a], pieces[b]);
+                if (x.View != y.View || Holds(x.Owner, y.Owner) || Holds(y.Owner, x.Owner)) continue;
+                var both = x.Box.Intersect(y.Box);
+                if (both.W < 2 * px || both.H < 2 * px) continue;
+                faults.Add($"pieces over each other: {PathOf(x.Owner, x.View)} {x.Box} and {PathOf(y.Owner, y.View)} {y.Box}");
+            }
     }
 
     /// <summary>
