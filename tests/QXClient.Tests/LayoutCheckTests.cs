@@ -52,6 +52,7 @@ public sealed class LayoutCheckTests : ClientTestBase
         ("Price/Former/Line ", "the line is drawn over the former price to strike it through"),
         ("Awards/Scroll/Viewport/Content/Template/Mask ", "the cover is laid over a codex award not yet reached to grey it out"),
         ("Day/State ", "a signed day is stamped over its title"),
+        ("picture over text: PetItemTipsView/Box/Wear", "the pet's slot picker is laid over the whole tip, which its backdrop hides"),
         ("over SysMessageView/BroatcastPanel/Broat/Text ", "the news and the tip line run through the one strip at the top edge, the later over the earlier"),
         // Texts in Chinese in the English pack that are not the pack's to translate.
         ("SwitchLanView/Box/Btn", "each language is named in its own language"),
@@ -122,6 +123,9 @@ public sealed class LayoutCheckTests : ClientTestBase
         {
             case "PushBoxView":
                 views.TryGetView<QX.Game.UI.PushBoxView>(name)?.Owner.GetComponentInChildren<QX.Game.UI.PushBoxViewMapRoot>(true)?.ShowOrHideHelpButton(true);
+                return true;
+            case "PetItemTipsView":
+                views.TryGetView<QX.Game.UI.PetItemTipsView>(name)?.UI_OnShowEquipPetPanel();
                 return true;
             default:
                 return false;
@@ -620,6 +624,10 @@ public static class LayoutFaults
             for (var p = b; p != null; p = p.Parent) if (p == a) return true;
             return false;
         }
+        // What covers a piece drawn before it: the opaque pictures, by draw order.
+        var covers = new List<(RectF Box, int Order)>();
+        for (int i = 0; i < drawn.Count; i++)
+            if (Opaque(drawn[i].Graphic, drawn[i].Alpha) && drawn[i].Graphic.RectTransform is { } rt) covers.Add((Transform(rt.Rect, drawn[i].Matrix), i));
         for (int a = 0; a < pieces.Count; a++)
             for (int b = a + 1; b < pieces.Count; b++)
             {
@@ -627,6 +635,9 @@ public static class LayoutFaults
                 if (x.View != y.View || Holds(x.Owner, y.Owner) || Holds(y.Owner, x.Owner)) continue;
                 var both = x.Box.Intersect(y.Box);
                 if (both.W < 2 * px || both.H < 2 * px) continue;
+                // A backdrop drawn between them hides the lower one there (a picker laid over a tip).
+                var (lo, hi) = x.Order < y.Order ? (x, y) : (y, x);
+                if (covers.Any(c => c.Order > lo.Order && c.Order < hi.Order && c.Box.Contains(both))) continue;
                 faults.Add($"pieces over each other: {PathOf(x.Owner, x.View)} {x.Box} and {PathOf(y.Owner, y.View)} {y.Box}");
             }
     }
@@ -644,6 +655,7 @@ public static class LayoutFaults
         ("TaskDialogView/PanelDialog/Box/NamePlate", "the speaker's name plate sits on the dialog's top edge"),
         ("SysMessageView/BroatcastPanel/*/Text", "a broadcast runs its line through its strip, which clips it"),
         ("CountrySelfView/Top/*/Label", "a relation's caption hangs under the flag it is shown and hidden with"),
+        ("PetItemTipsView/Box/Wear/Slot*/Label", "a fighting slot's caption hangs under the slot, on the picker's panel"),
         ("Home/Entrances/Entrance*/Lock", "a locked entrance says under it the level it opens at"),
         ("Home/BtnSelectChapter/Lock", "a locked treasure hunt says under its button the level it opens at"),
         ("Home/BtnSelectChapter/UI-13secretplace", "the portal's glow breathes around the treasure-hunt button"),
