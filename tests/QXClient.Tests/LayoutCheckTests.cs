@@ -105,6 +105,16 @@ public sealed class LayoutCheckTests : ClientTestBase
         }
     }
 
+    /// <summary>A helper sent to fight ("出战") from the bag, as its tip's button does: the helper screen shows it in its slot.</summary>
+    void WearAHelper()
+    {
+        var user = GlobalAPI.Ins!.MyUser!;
+        int id = QX.Base.StringEx.ToInt("援助_剑士艾伦");
+        Assert.NotNull(user.HelperBag.GetItemAndPosByID(id, out int pos));
+        var wear = GlobalAPI.Ins.StartRoutine(Requests.OnTryWearHelper(pos));
+        Pump(() => wear.IsDone && user.HelperBag.GetItemAndPosByID(id, out _) == null, what: "a helper sent to fight");
+    }
+
     static ViewParams? OpenedWith(string name, MyUserData user) => name switch
     {
         "EquipTipsView" => QX.Game.UI.Client.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag),
@@ -179,6 +189,7 @@ public sealed class LayoutCheckTests : ClientTestBase
         Pump(() => give.IsDone && QX.Game.UI.Client.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag) != null, what: "a piece in the bag");
         GiveTheTipsHelper();
         FillTheBags();
+        WearAHelper();
         ScreenDriver.FinishGuide();
         // The level-up's own tips have floated away before the first screen is read.
         Frames(600);
