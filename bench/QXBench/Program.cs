@@ -10,7 +10,6 @@ public static class Program
         if (args.Length == 2 && args[0] == StartupBench.BareReadVerb) return StartupBench.BareReadMain(args[1]);
         if (args.Length >= 1 && args[0] == PlayedFrameProbe.Verb) return PlayedFrameProbe.Run(args);
         if (args.Length >= 1 && args[0] == StandInLoadBench.Verb) return StandInLoadBench.Run(args);
-        if (args.Length == 2 && args[0] == StandInLoadBench.ServeVerb) return StandInLoadBench.Serve(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -4,27 +4,36 @@ using System.Net.Sockets;
 using QX.Base;
 using QX.Game.Net;
 using QX.Network;
-using QX.StandIn;
 
 namespace QX.Bench;
 
 /// <summary>
-/// The stand-in's throughput and latency with 10, 100 and 500 clients over TCP, each its own role
-/// sending back to back (no think time): a mix of reads and writes of its own role, its nation
-/// and the shared event teams. The stand-in runs in a process of its own, as it is deployed; the
-/// clients are asynchronous (one socket each, no thread each), so that what is measured is the
-/// server and not a client process's threads. Run with
-/// <c>dotnet run -c Release --project bench/QXBench -- standin-load [seconds] [--mix all|alive|buy|0-7] [--clients n] [--in-process]</c>;
-/// it prints requests a second, p50 and p99 per client count.
+/// The stand-in's throughput and latency with 10, 100, 500 and 1,000 clients over TCP, each its own
+/// role sending back to back (no think time): a mix of reads and writes of its own role, its nation
+/// and the shared event teams. The stand-in is served as it is deployed, its own executable in a
+/// process of its own, pinned to cores of its own (taskset); the clients run in this process on the
+/// other cores, asynchronous (one socket each, no thread each), from many loopback addresses as
+/// players come from many addresses. With <c>--reference</c> a second stand-in (another build of the
+/// tree, such as an older commit's) is served the same way and measured in the same run, the two
+/// taking turns at each client count. Run with
+/// <c>dotnet run -c Release --project bench/QXBench -- standin-load [seconds] [--reference tree|dll]
+/// [--standin tree|dll] [--rounds n] [--clients n[,n...]] (from 1,000 clients this tree's stand-in is served
+/// with its connection cap raised) [--mix all|alive|buy|0-7]
+/// [--server-cores list] [--load-cores list]</c>; a tree is a checkout whose stand-in was built with
+/// <c>dotnet build src/QXStandIn -c Release</c>. It prints requests a second, p50 and p99 per
+/// stand-in and client count, the stand-in's processor time a request and the load average.
 /// </summary>
 public static class StandInLoadBench
 {
     public const string Verb = "standin-load";
-    public const string ServeVerb = "standin-load-serve";
 
     const string Login = "SVR_LOGIN@SVR_LOGIN@";
-    const string PortLine = "login port ";
+    const string Pinned = "QX_BENCH_LOAD_PINNED";
+    const string ThisTree = "this tree";
+    const int DefaultCap = 1000;
+    static readonly TimeSpan Unanswered = TimeSpan.FromSeconds(30);
     static readonly int Potion = StringEx.ToInt("杂货_生命药水");
+    static readonly System.Globalization.CultureInfo Inv = System.Globalization.CultureInfo.InvariantCulture;
 
     /// <summary>One client connection: one request in flight at a time, its answer matched by its callback key.</summary>
     sealed class Link : IDisposable
@@ -40,8 +49,9 @@ public static class StandInLoadBench
 
         public Action<ZNTCPMessage>? OnPush;
 
-        public async Task Connect(int port)
+        public async Task Connect(IPAddress from, int port)
         {
+            mSocket.Bind(new IPEndPoint(from, 0));
             await mSocket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port)).ConfigureAwait(false);
             _ = Task.Run(ReadLoop);
         }
@@ -124,16 +134,87 @@ public static class StandInLoadBench
         public Task<ZNTCPMessage?> Nation(NetRequest request) => Send(request, ("UID", uid), ("NKey", nKey));
     }
 
+    /// <summary>A stand-in under measure: its name in the table and its executable.</summary>
+    sealed record Served(string Name, string Dll);
+
+    /// <summary>What one measure gave.</summary>
+    sealed record Figures(string Name, int Round, int Clients, double PerSecond, double P50, double P99, int Errors, double CpuPerRequest, double Cores, string Load);
+
     public static int Run(string[] args)
     {
-        double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 10;
-        var mix = Option(args, "--mix") ?? "all";
-        bool inProcess = args.Contains("--in-process");
-        Console.WriteLine($"stand-in over TCP ({(inProcess ? "in this process" : "a process of its own")}), mix {mix}, {seconds:0} s per count, {Environment.ProcessorCount} cores");
-        Console.WriteLine("clients   req/s    p50 ms   p99 ms   errors  cpu µs/req  cores");
-        var counts = Option(args, "--clients") is { } only ? [int.Parse(only, System.Globalization.CultureInfo.InvariantCulture)] : new[] { 10, 100, 500 };
-        foreach (var count in counts) Measure(count, TimeSpan.FromSeconds(seconds), mix, inProcess).GetAwaiter().GetResult();
+        int n = Environment.ProcessorCount;
+        var serverCores = Option(args, "--server-cores") ?? $"0-{n / 2 - 1}";
+        var loadCores = Option(args, "--load-cores") ?? $"{n / 2}-{n - 1}";
+        var taskset = OperatingSystem.IsLinux() && !args.Contains("--no-pin") ? OnPath("taskset") : null;
+        // The clients take their cores before the runtime starts any thread of theirs: this whole
+        // process runs again under taskset, the cores named (its own count of cores is then theirs).
+        if (taskset is not null && Environment.GetEnvironmentVariable(Pinned) != loadCores)
+            return RunPinned(taskset, args, serverCores, loadCores);
+
+        double seconds = args.Length > 1 && double.TryParse(args[1], Inv, out var s) ? s : 10;
+        int rounds = Option(args, "--rounds") is { } r ? int.Parse(r, Inv) : 1;
+        var counts = Option(args, "--clients") is { } only ? only.Split(',').Select(c => int.Parse(c, Inv)).ToArray() : [10, 100, 500, 1000];
+        var ours = new Served(ThisTree, StandInDll(Option(args, "--standin") ?? RepositoryRoot()));
+        Served? reference = Option(args, "--reference") is { } other ? new Served("reference", StandInDll(other)) : null;
+        // Beside a reference the mix leaves out the team list by default: the one-lock stand-in's
+        // event lock, held over the team list, deadlocks with the task and nation reads' locks.
+        var mix = Option(args, "--mix") ?? (reference is null ? "all" : "0,1,3,4,5,6,7");
+
+        Console.WriteLine($"stand-in over TCP, its own executable in a process of its own; mix {mix}, {seconds:0} s per count, {rounds} round(s)");
+        Console.WriteLine(taskset is null
+            ? $"not pinned: {n} cores shared by the stand-in and the clients"
+            : $"stand-in on cores {serverCores}, clients on cores {loadCores} ({n} cores for the clients)");
+        Console.WriteLine($"this tree: {ours.Dll}");
+        if (reference is not null) Console.WriteLine($"reference: {reference.Dll}");
+        Console.WriteLine("stand-in    round clients    req/s   p50 ms   p99 ms  errors cpu µs/req cores  load (1, 5, 15 min)");
+        var all = new List<Figures>();
+        for (int round = 1; round <= rounds; round++)
+        {
+            foreach (var count in counts)
+            {
+                // The two take turns going first, so that neither has the machine's quieter spells to itself.
+                Served[] order = reference is null ? [ours] : round % 2 == 1 ? [reference, ours] : [ours, reference];
+                foreach (var served in order)
+                {
+                    var f = Measure(served, round, count, TimeSpan.FromSeconds(seconds), mix, taskset, serverCores).GetAwaiter().GetResult();
+                    all.Add(f);
+                    Console.WriteLine($"{f.Name,-11} {f.Round,5} {f.Clients,7} {f.PerSecond,8:0} {f.P50,8:0.00} {f.P99,8:0.00} {f.Errors,7} {f.CpuPerRequest,10:0} {f.Cores,5:0.0}  {f.Load}");
+                }
+            }
+        }
+        Summary(all, reference is not null);
         return 0;
+    }
+
+    // The goals: four times the reference's requests a second at 100 clients; p99 at most 25 ms at 500 clients and 50 ms at 1,000.
+    static void Summary(List<Figures> all, bool withReference)
+    {
+        Console.WriteLine();
+        foreach (var round in all.Select(f => f.Round).Distinct())
+        {
+            Figures? Of(string name, int clients) => all.FirstOrDefault(f => f.Round == round && f.Name == name && f.Clients == clients);
+            var parts = new List<string>();
+            if (withReference && Of(ThisTree, 100) is { } a && Of("reference", 100) is { } b && b.PerSecond > 0)
+                parts.Add($"100 clients {a.PerSecond / b.PerSecond:0.00}x the reference (goal 4x){(b.Errors > 0 ? $", but the reference left {b.Errors} clients unanswered" : "")}");
+            if (Of(ThisTree, 500) is { } c) parts.Add($"p99 at 500 {c.P99:0.0} ms (goal 25)");
+            if (Of(ThisTree, 1000) is { } d) parts.Add($"p99 at 1,000 {d.P99:0.0} ms (goal 50)");
+            if (parts.Count > 0) Console.WriteLine($"round {round}: " + string.Join("; ", parts));
+        }
+    }
+
+    static int RunPinned(string taskset, string[] args, string serverCores, string loadCores)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
+        var start = new ProcessStartInfo(taskset) { UseShellExecute = false };
+        foreach (var a in (string[])["-c", loadCores, self]) start.ArgumentList.Add(a);
+        // Run as "dotnet QXBench.dll": the child needs the assembly named again.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(StandInLoadBench).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var a in (string[])["--server-cores", serverCores, "--load-cores", loadCores]) start.ArgumentList.Add(a);
+        start.Environment[Pinned] = loadCores;
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("taskset did not start");
+        child.WaitForExit();
+        return child.ExitCode;
     }
 
     static string? Option(string[] args, string name)
@@ -142,58 +223,50 @@ public static class StandInLoadBench
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
-    static StandInOptions Options(int count, string dir) => new()
-    {
-        CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = dir, PasswordHashIterations = 1000,
-        MaxConnections = count + 50, MaxConnectionsPerAddress = count + 50, MaxPendingPerAddress = count + 50,
-    };
+    static string? OnPath(string name) => (Environment.GetEnvironmentVariable("PATH") ?? "")
+        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
-    /// <summary>The stand-in of one measure as a process of its own: names its port, stops when its input closes.</summary>
-    public static int Serve(string[] args)
+    static string RepositoryRoot()
     {
-        int count = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
-        var dir = Path.Combine(Path.GetTempPath(), "qx-standin-load-" + Guid.NewGuid().ToString("N"));
-        var host = StandInHost.Start(Options(count, dir));
-        try
-        {
-            Console.WriteLine(PortLine + host.LoginPort);
-            Console.Out.Flush();
-            while (Console.In.ReadLine() is not null) { }
-        }
-        finally
-        {
-            host.Dispose();
-            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-        return 0;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "QXClient.slnx"))) return d.FullName;
+        throw new InvalidOperationException("no repository above " + AppContext.BaseDirectory + "; name the stand-in with --standin");
     }
 
-    static async Task Measure(int count, TimeSpan length, string mix, bool inProcess)
+    // A tree's stand-in as built by "dotnet build src/QXStandIn -c Release", or a named QXStandIn.dll.
+    static string StandInDll(string treeOrDll)
     {
-        string? dir = null;
-        StandInHost? host = null;
-        Process? server = null;
-        int port;
-        if (inProcess)
-        {
-            dir = Path.Combine(Path.GetTempPath(), "qx-standin-load-" + Guid.NewGuid().ToString("N"));
-            host = StandInHost.Start(Options(count, dir));
-            port = host.LoginPort;
-        }
-        else (server, port) = StartServer(count);
+        var dll = treeOrDll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
+            ? treeOrDll
+            : Path.Combine(treeOrDll, "src", "QXStandIn", "bin", "Release", "net10.0", "QXStandIn.dll");
+        return File.Exists(dll) ? Path.GetFullPath(dll) : throw new InvalidOperationException($"no {dll}: build it with dotnet build src/QXStandIn -c Release in its tree");
+    }
+
+    // Client k's own address: 250 to a block of 127.x.y.z, all loopback, so that no address holds more than a few.
+    static IPAddress ClientAddress(int k) => new([127, 1, (byte)(k / 250), (byte)(1 + k % 250)]);
+
+    static async Task<Figures> Measure(Served served, int round, int count, TimeSpan length, string mix, string? taskset, string serverCores)
+    {
+        var load = File.Exists("/proc/loadavg") ? string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "";
+        // Past the stand-in's default cap of connections this tree's is served with the cap raised, as
+        // an operator raises it; the reference has no such setting and keeps its own.
+        string[] cap = served.Name == ThisTree && count >= DefaultCap ? ["--max-connections", (count + 10).ToString(Inv)] : [];
+        var (server, port, dir) = StartServer(served, taskset, serverCores, cap);
         var clients = new List<Client>();
         try
         {
             // Entered a few at a time: the logins are not what is measured.
             for (int i = 0; i < count; i += 10)
-                clients.AddRange(await Task.WhenAll(Enumerable.Range(i, Math.Min(10, count - i)).Select(k => Enter(port, "load-" + k, "负载" + k))));
+                clients.AddRange(await Task.WhenAll(Enumerable.Range(i, Math.Min(10, count - i)).Select(k => Enter(port, ClientAddress(k), "load-" + k, "负载" + k))));
             int errors = 0;
-            if (Environment.GetEnvironmentVariable("QX_BENCH_TRACE_PID") is { } pidFile && server is not null)
+            if (Environment.GetEnvironmentVariable("QX_BENCH_TRACE_PID") is { } pidFile)
             {
                 // A profiler waits on this file to attach as the measure starts.
-                File.WriteAllText(pidFile, server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                File.WriteAllText(pidFile, server.Id.ToString(Inv));
                 await Task.Delay(1000);
             }
+            var kinds = Kinds(mix);
             var cpuBefore = ServerCpu(server);
             var stop = Stopwatch.StartNew();
             async Task<long[]> Loop(Client c, int i)
@@ -203,8 +276,8 @@ public static class StandInLoadBench
                 while (stop.Elapsed < length)
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    int pick = mix switch { "alive" => 7, "buy" => 0, "all" => n++ % 8, _ => int.Parse(mix, System.Globalization.CultureInfo.InvariantCulture) };
-                    var answer = await (pick switch
+                    int pick = kinds[n++ % kinds.Length];
+                    var call = pick switch
                     {
                         0 => c.Send(NetCatalogue.Shop.OnShopBuy, ("ShopID", Potion), ("Count", 1)),
                         1 => c.Nation(NetCatalogue.Nation.GetSelfData),
@@ -214,7 +287,9 @@ public static class StandInLoadBench
                         5 => c.Nation(NetCatalogue.Nation.GetCountryData),
                         6 => c.Send(NetCatalogue.Treasure.OnGetOnHookStartTime),
                         _ => c.Send(NetCatalogue.Session.IsAlive),
-                    });
+                    };
+                    // A request left unanswered ends this client's loop as an error instead of holding the measure for ever.
+                    var answer = await Task.WhenAny(call, Task.Delay(Unanswered)) == call ? call.Result : null;
                     mine.Add(Stopwatch.GetTimestamp() - t0);
                     if (answer is null || answer.Get<int>("ErrNo") is 10001 or 10002) Interlocked.Increment(ref errors);
                     if (answer is null) break;
@@ -224,54 +299,74 @@ public static class StandInLoadBench
             var latencies = await Task.WhenAll(clients.Select((c, i) => Task.Run(() => Loop(c, i))));
             var elapsed = stop.Elapsed.TotalSeconds;
             var cpu = ServerCpu(server) - cpuBefore;
-            var all = latencies.SelectMany(l => l).OrderBy(x => x).ToArray();
+            var all = latencies.SelectMany(l => l).Order().ToArray();
             double Ms(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
             // The server's processor time a request: what the load of other work on the machine moves least.
-            Console.WriteLine($"{count,7} {all.Length / elapsed,8:0} {Ms(0.50),9:0.00} {Ms(0.99),8:0.00} {errors,8} {cpu.TotalMilliseconds * 1000 / Math.Max(1, all.Length),9:0} {cpu.TotalSeconds / elapsed,6:0.0}");
+            return new Figures(served.Name, round, count, all.Length / elapsed, Ms(0.50), Ms(0.99), errors,
+                cpu.TotalMilliseconds * 1000 / Math.Max(1, all.Length), cpu.TotalSeconds / elapsed, load);
         }
         finally
         {
             foreach (var c in clients) c.Link.Dispose();
-            host?.Dispose();
-            if (dir is not null) try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            if (server is not null)
-            {
-                server.StandardInput.Close();
-                if (!server.WaitForExit(30_000)) server.Kill();
-                server.Dispose();
-            }
+            Stop(server);
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 
-    // The stand-in's processor time so far (this process's when it runs here).
-    static TimeSpan ServerCpu(Process? server)
+    // The request kinds of a mix, sent in turn: "all" is every kind, "alive" and "buy" one each, or a list such as "0,2,7".
+    static int[] Kinds(string mix) => mix switch
     {
-        var p = server ?? Process.GetCurrentProcess();
-        p.Refresh();
-        return p.TotalProcessorTime;
+        "all" => [0, 1, 2, 3, 4, 5, 6, 7],
+        "alive" => [7],
+        "buy" => [0],
+        _ => [.. mix.Split(',').Select(k => int.Parse(k, Inv))],
+    };
+
+    static TimeSpan ServerCpu(Process server)
+    {
+        server.Refresh();
+        return server.TotalProcessorTime;
     }
 
-    static (Process, int) StartServer(int count)
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    // Stopped as a service manager stops it (SIGTERM), so that it closes its store; killed if it does not end.
+    static void Stop(Process server)
     {
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
-        var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
-        // Run as "dotnet QXBench.dll": the child needs the assembly named again.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(StandInLoadBench).Assembly.Location);
-        start.ArgumentList.Add(ServeVerb);
-        start.ArgumentList.Add(count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!server.HasExited && OperatingSystem.IsLinux()) kill(server.Id, 15);
+        else if (!server.HasExited) server.Kill(true);
+        if (!server.WaitForExit(60_000)) server.Kill(true);
+        server.Dispose();
+    }
+
+    static readonly System.Text.RegularExpressions.Regex LoginPort = new(@"stand-in: center \d+, download \d+, login (\d+),");
+
+    static (Process Server, int Port, string Dir) StartServer(Served served, string? taskset, string cores, string[] settings)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qx-standin-load-" + Guid.NewGuid().ToString("N"));
+        var start = new ProcessStartInfo(taskset ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (taskset is not null) foreach (var a in (string[])["-c", cores, "dotnet"]) start.ArgumentList.Add(a);
+        start.ArgumentList.Add(served.Dll);
+        foreach (var a in (string[])["--center-port", "0", "--download-port", "0", "--login-port", "0", "--http-port", "0", "--data", dir, .. settings])
+            start.ArgumentList.Add(a);
         var server = Process.Start(start) ?? throw new InvalidOperationException("the stand-in did not start");
+        var said = new System.Text.StringBuilder();
+        // Whatever it writes on its error stream is kept for the message of a failed start, and read so that a full pipe never stops it.
+        server.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (said) said.AppendLine(e.Data); };
+        server.BeginErrorReadLine();
         while (server.StandardOutput.ReadLine() is { } line)
         {
-            if (!line.StartsWith(PortLine, StringComparison.Ordinal)) continue;
-            int port = int.Parse(line.AsSpan(PortLine.Length), System.Globalization.CultureInfo.InvariantCulture);
-            // Whatever else it writes is read and dropped, so that a full pipe never stops it.
+            lock (said) said.AppendLine(line);
+            if (LoginPort.Match(line) is not { Success: true } m) continue;
             _ = Task.Run(() => server.StandardOutput.ReadToEnd());
-            return (server, port);
+            return (server, int.Parse(m.Groups[1].ValueSpan, Inv), dir);
         }
-        throw new InvalidOperationException("the stand-in named no port");
+        server.WaitForExit();
+        throw new InvalidOperationException($"{served.Dll} named no login port:\n{said}");
     }
 
-    static async Task<Client> Enter(int port, string device, string nick)
+    static async Task<Client> Enter(int port, IPAddress from, string device, string nick)
     {
         var link = new Link();
         int nKey = 0;
@@ -281,18 +376,21 @@ public static class StandInLoadBench
             if (push.InnerKV.ServerCall == "OnCountry") nKey = push.Get<int>("NKey");
             if (push.InnerKV.ServerCall == "AllLoadOver") loaded.TrySetResult();
         };
-        await link.Connect(port);
+        await link.Connect(from, port);
         var bare = new Client(link, 0, "", "", 0);
-        await bare.Call(Login + "OnUserReg", ("User", device));
-        var netKey = (await bare.Call(Login + "OnUserLogin", ("User", device)))!.Get<string>("NetKey")!;
-        var group = (await bare.Call(Login + "GetSvrGroup"))!.Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.Core.SvrGroup>(0)!;
-        int uid = (await bare.Call(Login + "OnCreateRole", ("Sid", group.SID), ("Nick", nick), ("Work", 1), ("User", device), ("NetKey", netKey)))!.Get<int>("UID");
-        var role = (await bare.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey)))!;
+        // A step the stand-in does not answer fails the measure naming it, instead of waiting for ever.
+        async Task<ZNTCPMessage> Step(string name, Task<ZNTCPMessage?> call) =>
+            await call.WaitAsync(Unanswered).ConfigureAwait(false) ?? throw new InvalidOperationException($"{device}: connection closed at {name}");
+        await Step("OnUserReg", bare.Call(Login + "OnUserReg", ("User", device)));
+        var netKey = (await Step("OnUserLogin", bare.Call(Login + "OnUserLogin", ("User", device)))).Get<string>("NetKey")!;
+        var group = (await Step("GetSvrGroup", bare.Call(Login + "GetSvrGroup"))).Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.Core.SvrGroup>(0)!;
+        int uid = (await Step("OnCreateRole", bare.Call(Login + "OnCreateRole", ("Sid", group.SID), ("Nick", nick), ("Work", 1), ("User", device), ("NetKey", netKey)))).Get<int>("UID");
+        var role = await Step("OnRoleLogin", bare.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey)));
         var g = role.Get<string>("GroupID")!;
         var gcu = role.Get<string>("GCUKey")!;
         var player = new Client(link, uid, g, gcu, 0);
-        if ((await player.Send(NetCatalogue.Session.OnLogin))?.Get<int>("Result") != 1) throw new InvalidOperationException("role login refused");
-        if (await Task.WhenAny(loaded.Task, Task.Delay(10_000)) != loaded.Task) throw new InvalidOperationException("the login series did not end with AllLoadOver");
+        if ((await Step("OnLogin", player.Send(NetCatalogue.Session.OnLogin))).Get<int>("Result") != 1) throw new InvalidOperationException($"{device}: role login refused");
+        if (await Task.WhenAny(loaded.Task, Task.Delay(Unanswered)) != loaded.Task) throw new InvalidOperationException($"{device}: the login series did not end with AllLoadOver");
         return new Client(link, uid, g, gcu, nKey);
     }
 }

@@ -90,6 +90,8 @@ public sealed class ClientSession : IDisposable
                 CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
                 DataFolder = Path.Combine(DataFolder, "standin"),
                 Log = line => TRLog.Log("[stand-in] " + line),
+                // The players it makes up are named in the language the player chose.
+                NamesPack = Lan.GetTranslatefile(Lan.ChosenIn(Path.Combine(DataFolder, "lan", "curlan"))),
             };
             if (options.InnerDebug)
             {

@@ -6,6 +6,7 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using System.Runtime.InteropServices;
 using QX.StandIn.Http;
 using QX.StandIn.Net;
 
@@ -20,6 +21,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A process started in the background by a script inherits SIGINT ignored, and the runtime
+        // keeps it ignored once its signal handling starts, so the host would never hear Ctrl+C or
+        // kill -INT; put back the default before anything starts it.
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) _ = ResetSignal(SigInt, IntPtr.Zero);
         if (StandInCommandLine.WantsHelp(args))
         {
             Console.WriteLine(StandInCommandLine.Help);
@@ -39,6 +44,11 @@ public static class Program
         }
         return 0;
     }
+
+    const int SigInt = 2;
+
+    [DllImport("libc", EntryPoint = "signal")]
+    static extern IntPtr ResetSignal(int signal, IntPtr handler);
 
     /// <summary>The process host from the arguments; null with the reason when they are wrong.</summary>
     public static StandInProcess? Build(IReadOnlyList<string> args, out string? error, Action<ILoggingBuilder>? logging = null)

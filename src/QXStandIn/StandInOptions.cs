@@ -57,6 +57,13 @@ public sealed class StandInOptions
     /// </summary>
     public string? LanguageFolder { get; set; }
 
+    /// <summary>
+    /// The language pack ("lan_en", ...) whose words the names the stand-in makes up are written in
+    /// (the ladder's generated opponents); null writes them in the source language. A client that
+    /// starts its own stand-in names the pack its player chose.
+    /// </summary>
+    public string? NamesPack { get; set; }
+
     /// <summary>Folder of asset files to list in "res.txt" and serve; null lists none.</summary>
     public string? AssetFolder { get; set; }
 

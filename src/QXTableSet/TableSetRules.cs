@@ -196,9 +196,8 @@ public static partial class TableSetValidator
                     {
                         if (vo.ShopKind is ShoppingKind.通用商店 or ShoppingKind.钻石充值 && !shopGroups.Contains(vo.SysKey))
                             c.Fault("shop tab \"" + vo.ShowName + "\" names the shop group \"" + vo.SysKey + "\", which sells nothing");
-                        // These boxes look their title up among the table texts.
-                        if (vo.ShopKind is ShoppingKind.通用商店 or ShoppingKind.我要援助 or ShoppingKind.内容定制 && vo.ShowName.Length > 0)
-                            c.Report.TextKeys.Add((c.Table, c.SKey, vo.ShowName));
+                        // Every box looks its title up among the table texts.
+                        if (vo.ShowName.Length > 0) c.Report.TextKeys.Add((c.Table, c.SKey, vo.ShowName));
                     }
                     break;
                 case "SHOPPING_PRIZEDRAW":

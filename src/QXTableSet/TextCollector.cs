@@ -28,6 +28,7 @@ public static partial class TextCollector
         (TableDef.OfflineTreasure, (int)TABOfflineTreasure.ShowName),
         (TableDef.OfflineTreasure, (int)TABOfflineTreasure.Info),
         (TableDef.CountryTrip, (int)TABCountryTrip.Des),
+        (TableDef.RECHARGE, (int)TABRecharge.Des),
     ];
 
     /// <summary>
@@ -41,6 +42,10 @@ public static partial class TextCollector
         (TableDef.FIGHTPET, (int)TABFightPet.Groupkind, TreasureGroup),
         (TableDef.ITEM, (int)TABItem.Groupkind, TreasureGroup),
         (TableDef.OfflineTreasure, (int)TABOfflineTreasure.GroupKind, s => { GSDBAlchemyGroupKind.AnalyzeStr(s, out var g, out _, out _, out _); return g; }),
+        // The helper codex's rows are named by the collection group; a shop list named by its group
+        // key shows the key as its title (a key with "_" names a box that takes its title elsewhere).
+        (TableDef.HELPER, (int)TABHelper.CollectionGroup, s => s.Split('|')[0]),
+        (TableDef.SHOPITEM, (int)TABShopItem.Group, s => s.Contains('_') ? "" : s),
     ];
 
     static string TreasureGroup(string cell)
@@ -60,8 +65,8 @@ public static partial class TextCollector
     public static List<string> EnumTexts()
         => ShownEnums.SelectMany(Enum.GetNames).Where(IsChinese).Distinct(StringComparer.Ordinal).ToList();
 
-    /// <summary>The stand-in's sources that hold texts a player reads (its notices).</summary>
-    public static readonly string[] StandInShownFiles = ["QXStandIn/Content/StandInNotices.cs"];
+    /// <summary>The stand-in's sources that hold texts a player reads (its notices, the names it makes up).</summary>
+    public static readonly string[] StandInShownFiles = ["QXStandIn/Content/StandInNotices.cs", "QXStandIn/Content/StandInNames.cs"];
 
     /// <summary>The display texts of the tables of a built table folder, in table and row order, each once.</summary>
     public static List<string> TableTexts(string tabFolder)
@@ -87,8 +92,40 @@ public static partial class TextCollector
     [GeneratedRegex("\"((?:[^\"\\\\\\n]|\\\\.)*)\"")]
     private static partial Regex Literal();
 
-    [GeneratedRegex(@"^\s*//|^\s*\[|const string \w*Param\b")]
+    [GeneratedRegex(@"^\s*//|const string \w*Param\b")]
     private static partial Regex NotShown();
+
+    /// <summary>
+    /// Where the code of a line starts past the attributes it begins with ("[EditorField(1, "名称")]"):
+    /// their texts name things for tools. A bracket followed by "," or ")" opens a collection, not an
+    /// attribute (a request's fields, continued on a line of their own), and is code like the rest.
+    /// </summary>
+    public static int PastAttributes(string line)
+    {
+        int i = 0;
+        while (true)
+        {
+            while (i < line.Length && char.IsWhiteSpace(line[i])) i++;
+            if (i >= line.Length || line[i] != '[') return i;
+            int depth = 0, j = i;
+            for (; j < line.Length; j++)
+            {
+                char c = line[j];
+                if (c == '"')
+                {
+                    for (j++; j < line.Length && line[j] != '"'; j++) if (line[j] == '\\') j++;
+                    continue;
+                }
+                if (c == '[') depth++;
+                else if (c == ']' && --depth == 0) break;
+            }
+            if (j >= line.Length) return i;
+            int next = j + 1;
+            while (next < line.Length && char.IsWhiteSpace(line[next])) next++;
+            if (next < line.Length && line[next] is ',' or ')' or ';' or '.') return i;
+            i = j + 1;
+        }
+    }
 
     /// <summary>The start of a call whose arguments go to the log or into an exception, not to the screen.</summary>
     [GeneratedRegex(@"\b(?:\w*Log(?!in)\w*\)?|\w*Console\w*|Console\.\w+|Debug\.\w+|\w*Exception)\(|\bthrow\b")]
@@ -151,8 +188,10 @@ public static partial class TextCollector
             {
                 if (NotShown().IsMatch(line)) continue;
                 var logSpans = LogSpans(line);
+                int code = PastAttributes(line);
                 foreach (Match m in Literal().Matches(line))
                 {
+                    if (m.Index < code) continue;
                     var s = m.Groups[1].Value.Replace("\\\"", "\"").Replace("\\r", "\r").Replace("\\n", "\n").Replace("\\\\", "\\");
                     if (IsShownLiteral(s, line, m.Index, logSpans, errorTable) && seen.Add(Key(s))) list.Add(s);
                 }
@@ -176,7 +215,8 @@ public static partial class TextCollector
             catch (System.Xml.XmlException) { continue; }
             foreach (var e in doc.Descendants())
             {
-                if (e.Name.LocalName is not ("Text" or "InputField")) continue;
+                // Every kind of text component (a text with links among them) shows its content.
+                if (e.Name.LocalName is not ("Text" or "InputField") && !e.Name.LocalName.EndsWith("Text", StringComparison.Ordinal)) continue;
                 var texts = e.Attributes().Select(a => a.Value).Prepend(e.HasElements ? "" : e.Value);
                 foreach (var t in texts)
                     if (IsChinese(t) && seen.Add(Key(t))) list.Add(t);

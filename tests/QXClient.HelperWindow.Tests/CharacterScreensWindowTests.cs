@@ -29,7 +29,7 @@ public sealed class CharacterScreensWindowTests(ITestOutputHelper output) : Wind
         int answers = 0;
         bool templeLaneTapped = false;
         // No request holds its repeat lock: its answer has been handled.
-        static bool NetSettled() => GlobalAPI.Ins?.GetManager(HubSlot.NetManager) is null or { LockCount: 0 };
+        static bool NetSettled() => GlobalAPI.Ins?.GetManager(HubSlot.NetManager) is null or { LocksInForce: 0 };
         int SkillAnswers() => Api().ShownTips.Count(t => t.Text == "设置技能成功");
 
         var entry = new WorldEntry(run) { ToAdventure = true };

@@ -95,7 +95,7 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
                         // one draw from the green crystal lights the blue one
                         if (st.Frame - st.StageFrame == 60 && !ScreenDriver.Tap(e, v, "Panels/Astro/Crystals/C1")) throw new InvalidOperationException("no green crystal to tap");
                         // The draw's star soul comes with the stand-in's answer, however many frames that takes.
-                        bool drawn = v.StarSoulBox!.TextStarSoulCount!.Value == "8/36" && GlobalAPI.Ins?.GetManager(HubSlot.NetManager) is null or { LockCount: 0 };
+                        bool drawn = v.StarSoulBox!.TextStarSoulCount!.Value == "8/36" && GlobalAPI.Ins?.GetManager(HubSlot.NetManager) is null or { LocksInForce: 0 };
                         if (st.Settled(60) && st.Held(drawn, 60))
                         {
                             var img = run.CaptureShot("constellation-astrology");

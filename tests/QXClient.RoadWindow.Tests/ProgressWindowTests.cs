@@ -335,7 +335,14 @@ public sealed class ProgressWindowTests(ITestOutputHelper output) : WindowTestBa
         Assert.True(Stored().Level >= 2, "a level up");
         foreach (var f in Settle()) yield return f;
 
-        // The second task: the forest's boss.
+        // The second task: the forest's boss, which a role of the third level mostly beats and one
+        // of the second loses about half the time: a player who wants it done comes to it from the
+        // forest's waves a level up, rather than spend the boss's three entries of the day.
+        while (Stored().Level < 3)
+        {
+            foreach (var f in Fight(GameEventKind.怪物, "progress-wave-" + events)) yield return f;
+            events++;
+        }
         foreach (var f in Fight(GameEventKind.BOSS, "progress-boss")) yield return f;
         events++;
         foreach (var f in Until(() => tasks.CurTask.TaskID == StringEx.ToInt("主线_3"), "the third task", readDialogues: true)) yield return f;

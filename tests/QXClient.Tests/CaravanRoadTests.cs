@@ -116,6 +116,33 @@ public sealed class CaravanRoadTests : ClientTestBase
         return Shown<CountryBusiView>(nameof(CountryBusiView), v => v.mList.Count == 3 && v.AboutCountry!.Value.Length > 0);
     }
 
+    /// <summary>
+    /// The attack screen on the owner's caravan, the only one on the nation's roads, opened with the
+    /// owner's side as the caravan list opens it.
+    /// </summary>
+    CountryAtkGroupView OpenAttackOn(int nation, int owner)
+    {
+        var c = Api.CountryMgr!;
+        List<CountryBusiLine>? lines = null;
+        // The nation screens ask on their own as the join lands; a call while theirs holds its repeat lock is refused.
+        Assert.True(Pump(() => NetSettled), "the screens' requests answered");
+        var h = Api.StartRoutine(c.GetBusiAtkList(nation, l => lines = l));
+        Assert.True(Pump(() => h.IsDone && lines != null));
+        var line = lines!.Single();
+        Assert.Equal(owner, line.BusiUser!.UID);
+        Api.StartRoutine(c.GetGroupData(owner, (center, left, right) =>
+            Api.ViewMgr!.Open(nameof(CountryAtkGroupView), new ViewParamsAtk { BusiLine = line, Center = center, Left = left, Right = right, CloseOtherAll = false })));
+        return Shown<CountryAtkGroupView>(nameof(CountryAtkGroupView), v => v.mEnemyUID == owner);
+    }
+
+    /// <summary>Starts the plunder from the attack screen: it is counted, and its battle is fought by the client to its result.</summary>
+    void Plunder(CountryAtkGroupView atk)
+    {
+        Tap(atk, "Panel/BtnStart");
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(CountryAtkGroupView)) && Api.CountryMgr!.GetAtkBusiCount() == 1), "the plunder was counted");
+        Assert.True(Pump(() => ScreenDriver.IsOpen("DungeonResultView") || ScreenDriver.IsOpen("DungeonResultLostView")), "the plunder's battle fought to its result");
+    }
+
     [Fact]
     public void One_client_escorts_a_caravan_another_plunders_it_with_a_chosen_team_and_the_owner_brings_it_home()
     {
@@ -158,27 +185,15 @@ public sealed class CaravanRoadTests : ClientTestBase
         // The raider: a member of the dusk empire picks the caravan off the dawn kingdom's road.
         int raider = LogIn("caravanroad-raider");
         Join(Dusk);
-        var c = Api.CountryMgr!;
-        List<CountryBusiLine>? lines = null;
-        // The nation screens ask on their own as the join lands; a call while theirs holds its repeat lock is refused.
-        Assert.True(Pump(() => NetSettled), "the screens' requests answered");
-        var h = Api.StartRoutine(c.GetBusiAtkList(Dawn, l => lines = l));
-        Assert.True(Pump(() => h.IsDone && lines != null));
-        var line = lines!.Single();
-        Assert.Equal(owner, line.BusiUser!.UID);
-        h = Api.StartRoutine(c.GetGroupData(owner, (center, left, right) =>
-            Api.ViewMgr!.Open(nameof(CountryAtkGroupView), new ViewParamsAtk { BusiLine = line, Center = center, Left = left, Right = right, CloseOtherAll = false })));
-        var atk = Shown<CountryAtkGroupView>(nameof(CountryAtkGroupView), v => v.mEnemyUID == owner);
+        var atk = OpenAttackOn(Dawn, owner);
         Assert.Equal((owner, escortB, escortA), (atk.EmenyPlayer!.FightUserData!.UID, atk.EmenyLPlayer!.FightUserData!.UID, atk.EmenyRPlayer!.FightUserData!.UID));
         Assert.Equal("争夺次数:5/5", atk.AtkLastCount!.Value);
         Tap(atk, "Panel/BtnSelect");
         atk = Shown<CountryAtkGroupView>(nameof(CountryAtkGroupView), v => v.mShowList.Count == 2);
         foreach (var head in atk.mShowList.Select(o => o.GetComponent<CountryGroupHeadUI>()!).ToList()) TapHead(head);
         Assert.Equal(new[] { mateA, mateB }.Order(), new[] { atk.LeftPlayer!.FightUserData!.UID, atk.RightPlayer!.FightUserData!.UID }.Order());
-        Tap(atk, "Panel/BtnStart");
-        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(CountryAtkGroupView)) && c.GetAtkBusiCount() == 1), "the plunder was counted");
         // The plunder is a battle the raider's client fights to its result.
-        Assert.True(Pump(() => ScreenDriver.IsOpen("DungeonResultView") || ScreenDriver.IsOpen("DungeonResultLostView")), "the plunder's battle fought to its result");
+        Plunder(atk);
 
         // The team of two level-60 members beats the caravan's side: the plunder took its share.
         Assert.True(ScreenDriver.IsOpen("DungeonResultView"), "the plunder was won");
@@ -235,19 +250,7 @@ public sealed class CaravanRoadTests : ClientTestBase
         // The raider: a new level-1 member of the dusk empire, alone.
         int raider = LogIn("caravanroad-lone");
         Join(Dusk);
-        var c = Api.CountryMgr!;
-        List<CountryBusiLine>? lines = null;
-        Assert.True(Pump(() => NetSettled), "the screens' requests answered");
-        var h = Api.StartRoutine(c.GetBusiAtkList(Dawn, l => lines = l));
-        Assert.True(Pump(() => h.IsDone && lines != null));
-        var line = lines!.Single();
-        Assert.Equal(owner, line.BusiUser!.UID);
-        h = Api.StartRoutine(c.GetGroupData(owner, (center, left, right) =>
-            Api.ViewMgr!.Open(nameof(CountryAtkGroupView), new ViewParamsAtk { BusiLine = line, Center = center, Left = left, Right = right, CloseOtherAll = false })));
-        var atk = Shown<CountryAtkGroupView>(nameof(CountryAtkGroupView), v => v.mEnemyUID == owner);
-        Tap(atk, "Panel/BtnStart");
-        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(CountryAtkGroupView)) && c.GetAtkBusiCount() == 1), "the plunder was counted");
-        Assert.True(Pump(() => ScreenDriver.IsOpen("DungeonResultView") || ScreenDriver.IsOpen("DungeonResultLostView")), "the plunder's battle fought to its result");
+        Plunder(OpenAttackOn(Dawn, owner));
 
         // The result shows the plunder lost, and the stand-in took it so: the caravan whole, nothing taken.
         Assert.True(ScreenDriver.IsOpen("DungeonResultLostView"), "the plunder was lost");

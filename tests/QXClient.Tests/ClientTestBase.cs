@@ -143,10 +143,11 @@ public abstract class ClientTestBase : IDisposable
     }
 
     /// <summary>
-    /// No request holds its repeat lock: its answer has been handled. The stand-in pushes records before
+    /// No request holds its repeat lock: its answer has been handled (a lock left by a routine stopped
+    /// with its screen holds only until its time is over). The stand-in pushes records before
     /// it answers, so a model equal to the stored records does not yet mean the next tap would be sent.
     /// </summary>
-    protected static bool NetSettled => GlobalAPI.Ins?.GetManager(HubSlot.NetManager) is null or { LockCount: 0 };
+    protected static bool NetSettled => GlobalAPI.Ins?.GetManager(HubSlot.NetManager) is null or { LocksInForce: 0 };
 
     /// <summary>English chosen on the language screen of a first start; the next session starts in it.</summary>
     protected void ChooseEnglish()

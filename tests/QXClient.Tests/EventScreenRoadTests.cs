@@ -10,6 +10,7 @@ using Xunit;
 using QX.Game.Adventure.Core;
 using QX.Game.Startup.Screens;
 using QX.Game.UI.Core;
+using QX.Game.Adventure.PushBox;
 
 namespace QX.Client.Tests;
 
@@ -76,6 +77,88 @@ public sealed class EventScreenRoadTests : ClientTestBase
         view.UI_OnClickTipBtn();
         Assert.True(Pump(() => view.SuccessPanel!.Owner.ActiveSelf), "solved by the replay");
         Assert.True(Pump(() => Api.GameEventMgr!.CurEventPuzzleID == 2), "the next puzzle number pushed");
+    }
+
+    /// <summary>The board as the model holds it: each cell's design value and overlays, row by row.</summary>
+    static string Board(GameMap m)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int y = 0; y < m.MapSizeH; y++)
+            for (int x = 0; x < m.MapSizeW; x++)
+            {
+                var vo = m.GetMapVOByPos(x, y)!;
+                sb.Append(vo.Value);
+                for (int a = 0; a < vo.AppendLen; a++) sb.Append('+').Append(vo.GetAppend(a)!.OriginalData);
+                sb.Append(y == m.MapSizeH - 1 && x == m.MapSizeW - 1 ? "" : ",");
+            }
+        return sb.ToString();
+    }
+
+    /// <summary>The board as the screen draws it: the pieces where they stand and the overlays in use, each sorted.</summary>
+    static string Drawn(PushBoxViewMapRoot root) =>
+        string.Join(" ", root.mActorList.Where(a => a.Owner.ActiveSelf).Select(a => "p" + a.CurX + ":" + a.CurY).Order(StringComparer.Ordinal))
+        + " | " + string.Join(" ", root.mAppendActorList.Where(a => a.IsInUse).Select(a => a.Type + "@" + a.POS.X + ":" + a.POS.Y).Order(StringComparer.Ordinal));
+
+    // The third puzzle is a gold challenge: after every move the cell its piece left turns into a
+    // block and a guard and a coin appear nearby. Its hint restarts the very board being played and
+    // replays the stand-in's solution on it, so the overlays it then shows are its own moves'.
+    [Fact]
+    public void A_gold_challenge_puzzles_hint_replays_on_the_board_being_played_from_its_start()
+    {
+        PrepareRole();
+        PushBoxView Open(int puzzle, string name)
+        {
+            Assert.Equal(puzzle, Api.GameEventMgr!.CurEventPuzzleID);
+            EnterEvent("事件_解谜");
+            PushBoxView? shown = null;
+            Assert.True(Pump(() => (shown = ScreenDriver.View<PushBoxView>("PushBoxView")) is { IsShow: true, MapRoot.mMapSucceessLog: not null }
+                && shown.TextMapShowName!.Value == name && !shown.MapRoot.IsMoving), "puzzle " + puzzle + " with its hint");
+            return shown!;
+        }
+        // The first two puzzles as a player reaches the third: each solved by its hint and left by the success panel's button.
+        for (int n = 1; n <= 2; n++)
+        {
+            var easy = Open(n, n == 1 ? "机关一" : "机关二");
+            easy.UI_OnClickTipBtn();
+            Assert.True(Pump(() => easy.SuccessPanel!.Owner.ActiveSelf), "puzzle " + n + " solved by its hint");
+            easy.UI_OnCloseThisView();
+            Assert.True(Pump(() => Api.GameEventMgr!.CurEventPuzzleID == n + 1 && !ScreenDriver.IsOpen("PushBoxView")), "puzzle " + (n + 1) + " next");
+        }
+
+        var view = Open(3, "机关三");
+        var root = view.MapRoot!;
+        var map = root.MapData!;
+        string start = Board(map), startDrawn = Drawn(root);
+        Assert.Equal((10, 120f), (root.StepsLeft, root.TimeLeft > 119 ? 120f : root.TimeLeft));
+        // The player plays a move of each piece: the board changes under the challenge's overlays.
+        foreach (var (x, y, dir) in new[] { (0, 0, GMapMoveDir.Down), (4, 4, GMapMoveDir.Up) })
+        {
+            root.BeginMove(x, y, dir);
+            Assert.True(Pump(() => !root.IsMoving), "the move of the piece at " + x + ":" + y);
+        }
+        Assert.NotEqual(start, Board(map));
+        Assert.Equal(8, root.StepsLeft);
+
+        // The hint: the same map object restarted to its start, drawn as at the opening, then every
+        // replayed move taken by a piece the drawn board holds, up to the success.
+        var hint = root.mMapSucceessLog!;
+        view.UI_OnClickTipBtn();
+        Assert.True(Pump(() => root.IsAutoPlayingmap), "the replay starts");
+        Assert.Same(map, root.MapData);
+        Assert.Equal((start, startDrawn, 10), (Board(map), Drawn(root), root.StepsLeft));
+        var faults = new List<string>();
+        for (int n = 0; hint.GetStep(n, out var from, out _, out _); n++)
+        {
+            if (!root.IsAutoPlayingmap) break;
+            if (!root.mActorList.Any(a => a.CurX == from.X && a.CurY == from.Y)) faults.Add("step " + n + " starts at " + from.X + ":" + from.Y + " where no piece is drawn: " + Drawn(root));
+            int left = root.StepsLeft;
+            Assert.True(Pump(() => root.StepsLeft < left || !root.IsAutoPlayingmap), "replayed step " + n);
+            Assert.True(Pump(() => !root.IsMoving), "replayed step " + n + " ends");
+        }
+        Assert.Empty(faults);
+        Assert.True(Pump(() => view.SuccessPanel!.Owner.ActiveSelf), "the hint solves the board it was drawn on");
+        Assert.True(Pump(() => Api.GameEventMgr!.CurEventPuzzleID == 4), "the next puzzle number pushed");
+        Assert.Equal(4, mSession!.StandIn!.StateOf(Api.MyUser!.UID).Get<EventProgress>("EvtProg")!.PuzzleID);
     }
 
     [Fact]

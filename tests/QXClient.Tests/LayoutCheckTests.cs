@@ -18,30 +18,11 @@ namespace QX.Client.Tests;
 /// a glyph or leaves the screen, no text lies over another text or under a picture drawn after it, and
 /// no text, picture, cell or button lies outside the panel that holds it, unless the panel scrolls to it.
 /// </summary>
-public sealed class LayoutCheckTests : ClientTestBase
+public sealed class LayoutCheckTests : ScreenWalkTestBase
 {
     readonly ITestOutputHelper mOut;
 
     public LayoutCheckTests(ITestOutputHelper output) : base("layout") => mOut = output;
-
-    protected override int PumpFrames => 6000;
-
-    static readonly FontLibrary Fonts = FontLibrary.Load();
-
-    /// <summary>Views the check does not open, and why.</summary>
-    static readonly Dictionary<string, string> NotOpened = new()
-    {
-        // They leave the game for the start-up screens or end the run.
-        ["LoginView"] = "back to the login",
-        ["SvrListView"] = "back to the login",
-        ["ReConnectNetView"] = "reconnects",
-        ["ExitView"] = "quits",
-        ["GameEnterView"] = "enters the game again",
-        // The world itself is under every screen and checked with each of them.
-        ["MMOWorldView"] = "under every screen",
-        // A name the table keeps for the arena's way back, with no template of its own to lay out.
-        ["OfflinePVPView"] = "no screen of its own",
-    };
 
     /// <summary>
     /// Findings the check accepts, by view and element path (in every pack unless one is named).
@@ -56,11 +37,7 @@ public sealed class LayoutCheckTests : ClientTestBase
         ("over SysMessageView/BroatcastPanel/Broat/Text ", "the news and the tip line run through the one strip at the top edge, the later over the earlier"),
         // Texts in Chinese in the English pack that are not the pack's to translate.
         ("SwitchLanView/Box/Btn", "each language is named in its own language"),
-        ("untranslated: LadderView/Main/Center/Scroll/Viewport/Content/Template/Nick ", "the stand-in's ladder opponents are named by the server"),
         ("untranslated: SvrGroupView/", "the server group's name is the server's"),
-        ("untranslated: MoreShopView/Scroll/Viewport/Content/Title \"金币商店\"", "the gold and diamond shops show their group key as it is"),
-        ("untranslated: MoreShopView/Scroll/Viewport/Content/Title \"钻石商店\"", "the gold and diamond shops show their group key as it is"),
-        ("untranslated: HelperMapView/Box/Scroll/Viewport/Content/Row/DropDownRoot/", "a codex row shows the helper table's group name as it is"),
     ];
 
     /// <summary>Faults found and not mended yet; each is listed on the issue, and the list only shrinks.</summary>
@@ -68,6 +45,7 @@ public sealed class LayoutCheckTests : ClientTestBase
     [
     ];
 
+<<<<<<< HEAD
     /// <summary>
     /// What a screen that shows one thing is opened with, as a player's tap opens it: without it the
     /// screen has nothing to lay out and its boxes stay where the template put them.
@@ -171,6 +149,8 @@ public sealed class LayoutCheckTests : ClientTestBase
         return s;
     }
 
+=======
+>>>>>>> main
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified)]
     [InlineData(SystemLanguage.ChineseTraditional)]
@@ -180,6 +160,7 @@ public sealed class LayoutCheckTests : ClientTestBase
     {
         var s = SessionIn(language);
         var views = EnterTheWorld();
+<<<<<<< HEAD
         var api = GlobalAPI.Ins!;
         var user = api.MyUser!;
         var level = api.StartRoutine(Requests.TestJumpToLevel(60));
@@ -193,13 +174,16 @@ public sealed class LayoutCheckTests : ClientTestBase
         ScreenDriver.FinishGuide();
         // The level-up's own tips have floated away before the first screen is read.
         Frames(600);
+=======
+        ReadyTheRole();
+>>>>>>> main
 
         var findings = new List<string>();
-        var crashes = new List<string>();
         var seen = new HashSet<string>(); // a screen left open under the next is reported once
         int opened = 0;
-        foreach (var name in ViewList.Names)
+        var crashes = WalkEveryScreen(views, name =>
         {
+<<<<<<< HEAD
             if (NotOpened.ContainsKey(name)) continue;
             try
             {
@@ -223,10 +207,12 @@ public sealed class LayoutCheckTests : ClientTestBase
                 foreach (var f in LayoutFaults.UnderTheStrip(s.Engine, tipLine.Parent!))
                     if (seen.Add(f)) findings.Add(name + " | " + f);
             }
+=======
+>>>>>>> main
             opened++;
             foreach (var f in LayoutFaults.Check(s.Engine, latinPack: language == SystemLanguage.English))
                 if (seen.Add(f)) findings.Add(name + " | " + f);
-        }
+        });
         var faults = findings.Where(f => !Allowed.Any(a => f.Contains(a.Where, StringComparison.Ordinal)))
             .Where(f => !NotMendedYet.Any(n => f.Contains(n, StringComparison.Ordinal))).ToList();
         mOut.WriteLine($"{opened} screens in {Lan.GetTranslatefile(language)}: {faults.Count} faults");

@@ -200,8 +200,6 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.DoesNotContain(mErrors, e => e.Contains("MainView", StringComparison.Ordinal));
     }
 
-    // The page lists what the fight may pay (the event row's designed list, each with its chance);
-    // the win pays the stand-in's kept roll, and the result shows exactly what was stored.
     /// <summary>The event page's "奖励" heading stands over a list that holds an award (the first chapter's talk pays); the merchant, who pays nothing, shows none.</summary>
     [Fact]
     public void The_award_heading_shows_over_a_paying_events_list_and_not_for_the_merchant()
@@ -225,25 +223,38 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.Equal(["怪物: heading, awards", "黑市商人: no heading, no awards", "对话: heading, awards", "宝箱: heading, awards"], seen);
     }
 
-    [Fact]
-    public void A_fight_won_from_the_event_page_pays_what_its_result_shows_and_the_page_announced_it()
+    // The page lists what the fight may pay (the event row's designed list, each with its chance,
+    // a group's drop as its generic gift), each at the lowest number it gives; the win pays the
+    // stand-in's own roll of the row, and the result shows exactly what was stored: a monster wave
+    // and the chapter's boss.
+    [Theory]
+    [InlineData(GameEventKind.怪物, 10, 2)]
+    [InlineData(GameEventKind.BOSS, 40, 5)]
+    public void A_fight_won_from_the_event_page_pays_what_its_result_shows_and_the_page_announced_it(GameEventKind kind, int level, int stamina)
     {
         NewRoleOnTheAdventure();
         PrepareRole();
+        var row = mSession!.StandIn!.Store.LoadPlayer(Api.MyUser!.UID)!;
+        row.Level = level;
+        mSession.StandIn.Store.SavePlayer(row);
+        // The client generates the event for the level it knows (the boss shows from level 2 on).
+        Api.MyUser.Level = level;
         var pager = Main.MainPanel!;
         pager.SetCurShowAsChapter(false, true, false);
         var page = pager.TryGetCurShowEventUI()!;
-        page.SetEventData(Api.GameEventMgr!.MakeEventDataByKind(GameEventKind.怪物, "关卡_第1章"));
+        var rec = Api.GameEventMgr!.MakeEventDataByKind(kind, "关卡_第1章");
+        Assert.Equal(kind, (GameEventKind)TableDef.GetTableInt(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.EventKind));
+        page.SetEventData(rec);
         Assert.True(Pump(() => AwardScreens.EventAwards(page.AwardUI!).Count > 0, 600), "the page's award list");
         var listed = AwardScreens.EventAwards(page.AwardUI!);
-        const string Path = "a fight won from the event page";
+        string Path = "a " + kind + " fight won from the event page";
         var ledger = AwardLedger.Open(mSession!.StandIn!, Api.MyUser!.UID, Path)
-            .Besides(AwardThing.Stamina, -2, "the fight's entry costs two stamina");
+            .Besides(AwardThing.Stamina, -stamina, "the fight's entry costs its stamina");
         page.UI_TryEnterEvent();
         DungeonResultView? won = null;
         Assert.True(Pump(() => (won = Api.ViewMgr!.GetOpenViewByKey("DungeonResultView") as DungeonResultView) is { Data: not null }
             || ScreenDriver.IsOpen("DungeonResultLostView")), "the fight's result " + State());
-        Assert.True(won != null, "the first chapter's monsters beat a level 10 role");
+        Assert.True(won != null, "the first chapter's " + kind + " beat a level " + level + " role");
         Frames(30);
         var shown = AwardScreens.DungeonResult(won!);
         ledger.PaidAsShown(shown);

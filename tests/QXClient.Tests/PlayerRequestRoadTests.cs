@@ -131,6 +131,14 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         }
     }
 
+    /// <summary>The first pet's support group's attributes as the stand-in last pushed them, summed over every kind.</summary>
+    static long SupportSum(MyUserData u)
+    {
+        long sum = 0;
+        for (int k = 0; k < ActorAttr.Length; k++) sum += u.PetHelperAttr.AAttr1[k];
+        return sum;
+    }
+
     static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
     static readonly int Lily = StringEx.ToInt("援助_魔女莉莉");
 
@@ -139,9 +147,10 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         new("wear a helper card", r => r.OnTryWearHelper(0), u => u.IsHelperInEquip(Allen) && u.HelperBag.GetByPos(0) == null, null),
         new("level-up with a wrong slot is refused here", r => r.OnLvUpHelperItem(1, 7, Lily, 2), u => true, "数据错误"),
         new("level-up at a negative place", r => r.OnLvUpHelperItem(1, -1, Lily, 2), u => true, "位置错误"),
-        new("put a card into a pet support slot", r => r.OnWearPetHelper(11, Lily), u => u.PetHelper?.FindHelperPos(Lily) == 11, null),
+        // The first pet's support sum (its tip's attributes) gains the card's attributes, and loses them when it leaves.
+        new("put a card into a pet support slot", r => r.OnWearPetHelper(11, Lily), u => u.PetHelper?.FindHelperPos(Lily) == 11 && SupportSum(u) > 0, null),
         new("a card that supports a pet cannot be worn", r => r.OnTryWearHelper(1), u => !u.IsHelperInEquip(Lily), "当前援助正在援助战宠"),
-        new("take it out of the support slot", r => r.OnWearPetHelper(11, 0), u => u.PetHelper?.FindHelperPos(Lily) == -1, null),
+        new("take it out of the support slot", r => r.OnWearPetHelper(11, 0), u => u.PetHelper?.FindHelperPos(Lily) == -1 && SupportSum(u) == 0, null),
         new("take the worn card off", r => r.OnTryUnWearHelper(User.HelperEquip.GetHelperPosByID(Allen, out _)),
             u => !u.IsHelperInEquip(Allen) && u.IsHelperInBag(Allen), null),
     ];

@@ -88,6 +88,20 @@ public sealed class RoleLoginTests : ClientTestBase
         Assert.Equal(!groupScreen, !ScreenDriver.IsOpen("LoadingView"));
     }
 
+    [Fact]
+    public void A_role_login_from_the_creation_panel_refused_as_closed_shows_the_entering_panel_under_the_group_screen()
+    {
+        var entering = List!.Owner.Find("AutoRoleLogin")!;
+        Assert.False(entering.ActiveSelf);
+        Handlers.Add("SVR_LOGIN", "OnRoleLogin", c => c.Fail(NetErr.GroupClosed));
+        List!.SelRoleLogin(345);
+        Assert.True(Pump(() => RedTips().Contains("该分区未开放或维护中")));
+        mSession!.Frame();
+        Assert.True(ScreenDriver.IsOpen("SvrGroupView"));
+        Assert.True(List!.AutoRoleLoginShown);
+        Assert.True(entering.ActiveSelf);
+    }
+
     QX.Engine.InputField NickField => List!.Owner.Find("CreateRole/InputNick")!.GetComponent<QX.Engine.InputField>()!;
     List<string> OrangeTips() => Api.ShownTips.Where(t => t.LabelColor == new ColorRGBA(255, 140, 0)).Select(t => t.Text).ToList();
 

@@ -37,6 +37,30 @@ public sealed class TeamRoadTests : ClientTestBase
 
     static StandInTeam KeptTeamOf(StandInStore store, int uid) => EventHandlers.LoadBoard(store).List.Single(t => t.Team!.IsInTeam(uid));
 
+    /// <summary>Puts a team of the stand-in's roles on the board, as one opened of the fourth tier.</summary>
+    static void Board(StandInStore store, GameEventPVPTeam team, int places)
+    {
+        var board = EventHandlers.LoadBoard(store);
+        board.List.Add(new StandInTeam { Team = team, Ticket = StringEx.ToInt("团战PVP基础门票_4档"), Places = places });
+        EventHandlers.SaveBoard(store, board);
+    }
+
+    /// <summary>
+    /// Enters the team fight against the team by the event's call, as the team screen's fight does,
+    /// and waits for its battle, one other than <paramref name="before"/>, to stand.
+    /// </summary>
+    GameDungeonEventPVP EnterTheFight(GameEventPVPTeam against, int key, GameDungeonEventPVP? before, string what)
+    {
+        var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_团战"), ClnIKey = key, PVPTeam = against };
+        ued.MakeCheckData(null);
+        int err = -1;
+        Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => err = m.ErrNo(), ued));
+        Assert.True(Pump(() => err >= 0));
+        Assert.Equal(0, err);
+        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon is GameDungeonEventPVP { IsBuildSceneOver: true } f && !ReferenceEquals(f, before)), what);
+        return (GameDungeonEventPVP)Api.DungeonMgr!.GDungeon!;
+    }
+
     public override void Dispose()
     {
         mSecond?.Dispose();
@@ -114,27 +138,18 @@ public sealed class TeamRoadTests : ClientTestBase
         // The other team: a weak role of the stand-in with a pool of its own.
         store.CreateAccount("teamroad-c");
         var c = store.CreateRole("teamroad-c", "1", "丙队长", 3, new PlayerRow { Level = 1 })!;
-        var board = EventHandlers.LoadBoard(store);
         var theirs = new GameEventPVPTeam
         {
             TeamID = "TEAM-C", State = 1, OpenUCount = 3, AwardKind = 1, AwardID = AwardResultData.GoldItemID, AwardCount = 2000,
             StartTime = "2020-01-01 00:00:00", UID1 = c.Uid, User1 = new GameEventPVPUser { UID = c.Uid, Nick = "丙队长", Work = 3, Power = 1 },
         };
-        board.List.Add(new StandInTeam { Team = theirs, Ticket = StringEx.ToInt("团战PVP基础门票_4档"), Places = 1 });
-        EventHandlers.SaveBoard(store, board);
+        Board(store, theirs, 1);
 
         // The first sees its mate, then enters the team fight against the other team.
         Teams.UI_OnRefreshMyTeam();
         Assert.True(Pump(() => Teams.MainPanel!.Cell1 is { Owner.ActiveSelf: true } cell && cell.Nick!.Value.Length > 0 && cell.ObjBg!.ActiveSelf));
         QX.Engine.Engine.Current!.Scenes.Register("scene_arena", _ => { });
-        var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_团战"), ClnIKey = 777, PVPTeam = theirs };
-        ued.MakeCheckData(null);
-        int err = -1;
-        Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => err = m.ErrNo(), ued));
-        Assert.True(Pump(() => err >= 0));
-        Assert.Equal(0, err);
-        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon is GameDungeonEventPVP { IsBuildSceneOver: true }), "the team fight");
-        var fight = (GameDungeonEventPVP)Api.DungeonMgr!.GDungeon!;
+        var fight = EnterTheFight(theirs, 777, null, "the team fight");
         // The mate fights beside the player from its snapshot, the other team's leader across.
         Assert.Equal(2, fight.ListA.Count(x => x != null));
         Assert.Single(fight.ListB, x => x != null);
@@ -172,7 +187,6 @@ public sealed class TeamRoadTests : ClientTestBase
             store.CreateAccount("teamroad-d" + i);
             return store.CreateRole("teamroad-d" + i, "1", "丁强" + i, 1, new PlayerRow { Level = 80 })!;
         }).ToList();
-        board = EventHandlers.LoadBoard(store);
         var far = new GameEventPVPTeam
         {
             TeamID = "TEAM-D", State = 1, OpenUCount = 3, AwardKind = 1, AwardID = AwardResultData.GoldItemID, AwardCount = 3000,
@@ -181,17 +195,9 @@ public sealed class TeamRoadTests : ClientTestBase
             UID2 = strong[1].Uid, User2 = new GameEventPVPUser { UID = strong[1].Uid, Nick = "丁强1", Work = 1, Power = 80 },
             UID3 = strong[2].Uid, User3 = new GameEventPVPUser { UID = strong[2].Uid, Nick = "丁强2", Work = 1, Power = 80 },
         };
-        board.List.Add(new StandInTeam { Team = far, Ticket = StringEx.ToInt("团战PVP基础门票_4档"), Places = 3 });
-        EventHandlers.SaveBoard(store, board);
+        Board(store, far, 3);
         Api.ViewMgr.Close(nameof(PVP3V3View));
-        var lost = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_团战"), ClnIKey = 778, PVPTeam = far };
-        lost.MakeCheckData(null);
-        err = -1;
-        Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => err = m.ErrNo(), lost));
-        Assert.True(Pump(() => err >= 0));
-        Assert.Equal(0, err);
-        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon is GameDungeonEventPVP { IsBuildSceneOver: true } f && !ReferenceEquals(f, fight)), "the second team fight");
-        var second = (GameDungeonEventPVP)Api.DungeonMgr!.GDungeon!;
+        var second = EnterTheFight(far, 778, fight, "the second team fight");
         Assert.Equal(3, second.ListB.Count(x => x != null));
         Assert.True(Pump(() => second.OverKind != DungeonOverKind.NotOver && (ScreenDriver.IsOpen("DungeonResultLostView") || ScreenDriver.IsOpen(nameof(PVP3V3ResultView)))),
             "the end of the second fight");

@@ -122,7 +122,7 @@ public sealed class BadInputTests : IDisposable
         var netKey2 = second.Call(Login + "OnUserLogin", ("User", "dev-d")).Get<string>("NetKey")!;
         Assert.Equal(1, second.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "dev-d"), ("NetKey", netKey2)).Get<int>("Result"));
         var quit = first.PushesUntil("OnRoleQuit");
-        Assert.Equal(LoginHandlers.QuitLoggedInElsewhere, quit[^1].Get<int>("Type"));
+        Assert.Equal(NetErr.QuitLoggedInElsewhere, quit[^1].Get<int>("Type"));
         Assert.Empty(second.Pushes);
 
         // Pushes outside any request reach every game connection, or the role's own.

@@ -94,14 +94,6 @@ public sealed class BattleServiceTests : IDisposable
 
     private static ZNTCPMessage Call(Role r, string function, params (string, object?)[] pairs) => r.Game.PlayerCall(r.Group, r.Uid, r.Key, function, pairs);
 
-    private static (string, object?)[] Pairs(List<object?> list)
-    {
-        var pairs = new List<(string, object?)>();
-        for (int i = 0; i + 1 < list.Count; i += 2)
-            if (list[i + 1] != null) pairs.Add(((string)list[i]!, list[i + 1]));
-        return pairs.ToArray();
-    }
-
     private static UserGameEventData Event(int flag = 0)
     {
         var ued = new UserGameEventData { ChapterID = BattleFixture.Key("关卡_测试"), EventID = BattleFixture.Key("事件_木桩"), ClnIKey = 31, EventFlag = flag };
@@ -269,7 +261,7 @@ public sealed class BattleServiceTests : IDisposable
         var pet = Assert.IsType<DungeonFightPet>(dun.ListA[2]);
         Assert.Equal((BattleFixture.Key("战宠_测试"), 2000), (pet.PetID, pet.MaxHP));
         Assert.Null(dun.ListA[0]);
-        Assert.Equal(1, Result(Call(r, "OnDunOver", Pairs(dun.MakeDungeonOverParamList()))));
+        Assert.Equal(1, Result(Call(r, "OnDunOver", SummaryPairs.Of(dun.MakeDungeonOverParamList()))));
         Assert.Equal(gold + 50, mHost.Store.LoadPlayer(r.Uid)!.Gold);
     }
 
@@ -287,7 +279,7 @@ public sealed class BattleServiceTests : IDisposable
             CurTrip = new CurCountryTrip { CurTripSkey = "旅行_测试", State = CurCountryTrip.EventsOpen, Event1 = Done(1), Event2 = new TripEventData { Uged = ev, EnterNum = 1 }, Event3 = Done(3) },
         });
         var dun = Fight(r, db, ev);
-        Assert.Equal(1, Result(Call(r, "OnDunOver", Pairs(dun.MakeDungeonOverParamList()))));
+        Assert.Equal(1, Result(Call(r, "OnDunOver", SummaryPairs.Of(dun.MakeDungeonOverParamList()))));
         var pushed = r.Game.PushesUntil("OnCompleteTripEvent").Last().Get<UserCountryTripsData>("CountryTrips")!;
         var stored = state.Get<UserCountryTripsData>(TripHandlers.StateKey)!;
         foreach (var t in new[] { pushed, stored })
@@ -302,7 +294,7 @@ public sealed class BattleServiceTests : IDisposable
         using var _ = r.Game;
         int gold = mHost.Store.LoadPlayer(r.Uid)!.Gold;
         var dun = Fight(r, db);
-        var summary = Pairs(dun.MakeDungeonOverParamList());
+        var summary = SummaryPairs.Of(dun.MakeDungeonOverParamList());
         var over = Call(r, "OnDunOver", summary);
         Assert.Equal(1, Result(over));
         var pushes = r.Game.PushesUntil("OnDungeonOver");
@@ -342,13 +334,13 @@ public sealed class BattleServiceTests : IDisposable
         int Stored() => (mHost.StateOf(r.Uid).Get<EventProgress>(EventHandlers.ProgressKey) ?? new EventProgress()).FightTowerID;
         Assert.Equal(1, Stored());
         var dun = Fight(r, db, Floor(1));
-        Assert.Equal(1, Result(Call(r, "OnDunOver", Pairs(dun.MakeDungeonOverParamList()))));
+        Assert.Equal(1, Result(Call(r, "OnDunOver", SummaryPairs.Of(dun.MakeDungeonOverParamList()))));
         var pushes = r.Game.PushesUntil("OnDungeonOver");
         Assert.Equal(2, pushes.Single(p => p.InnerKV.ServerCall == "OnFightTowerID").Get<int>("FightTowerID"));
         Assert.Equal(2, Stored());
         // The first floor won again (an old record) leaves the role on the second.
         dun = Fight(r, db, Floor(1));
-        Assert.Equal(1, Result(Call(r, "OnDunOver", Pairs(dun.MakeDungeonOverParamList()))));
+        Assert.Equal(1, Result(Call(r, "OnDunOver", SummaryPairs.Of(dun.MakeDungeonOverParamList()))));
         Assert.DoesNotContain(r.Game.PushesUntil("OnDungeonOver"), p => p.InnerKV.ServerCall == "OnFightTowerID");
         Assert.Equal(2, Stored());
     }
@@ -408,7 +400,7 @@ public sealed class BattleServiceTests : IDisposable
             case "OverKind": list[at] = 2; break;
             case "Seal": ((UserGameEventCheckData)list[at]!).StringKey += "|GOLD=999999"; break;
         }
-        var over = Call(r, "OnDunOver", Pairs(list));
+        var over = Call(r, "OnDunOver", SummaryPairs.Of(list));
         Assert.Equal(0, Result(over));
         Assert.Equal(gold, mHost.Store.LoadPlayer(r.Uid)!.Gold);
         if (what == "KillLevel") Assert.Contains(mLog, l => l.Contains("OnDunOver refused: kills beyond the waves: npc " + BattleFixture.Key("怪物_木桩") + " at level 11"));

@@ -1,3 +1,4 @@
+using QX.Tests.Shared;
 using System.Net;
 using QX.Network;
 
@@ -35,6 +36,6 @@ public class BodyKeyTests
         call.InnerKV.Wait = 1000;
         Assert.Null(other.SyncCall(call));
         // The refusal is logged by the connection's own loop, which a loaded machine may reach late.
-        Assert.True(SpinWait.SpinUntil(() => { lock (log) return log.Any(l => l.Contains("cannot be decoded")); }, 10_000));
+        Eventually.Holds(() => { lock (log) return log.Any(l => l.Contains("cannot be decoded")); });
     }
 }

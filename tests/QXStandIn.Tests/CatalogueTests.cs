@@ -1,3 +1,4 @@
+using QX.Tests.Shared;
 using QX.Game.Net;
 using QX.StandIn.Handlers;
 
@@ -166,7 +167,7 @@ public sealed class MemoryTransportTests : IDisposable
 
         memory.Close();
         Assert.False(memory.Connected);
-        Assert.True(SpinWait.SpinUntil(() => mHost.GameConnections.Count == 1, 5000));
+        Eventually.Holds(() => mHost.GameConnections.Count == 1);
         Assert.Null(memory.SyncCall(Request(NetCatalogue.Login.GetSvrGroup)));
     }
 
@@ -246,7 +247,7 @@ public sealed class WireCheckTests : IDisposable
     public void A_push_to_every_connection_is_checked_too()
     {
         using var client = new TestClient(mHost.LoginPort);
-        Assert.True(SpinWait.SpinUntil(() => mHost.GameConnections.Count == 1, 5000));
+        Eventually.Holds(() => mHost.GameConnections.Count == 1);
         Assert.Equal(1, mHost.PushToAll(NetCatalogue.Push.OnNetTips, m => m.Set("Tips", 7)));
         lock (mWire) Assert.Equal(["[wire] OnNetTips: writes \"Tips\" as int, declared Text"], mWire);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using QX.Base;
 using QX.Game.Adventure.Core;
 using QX.Game.Ladder;
@@ -6,6 +5,7 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Network;
 using QX.StandIn.Handlers;
+using static QX.StandIn.Tests.ClockWalk;
 
 namespace QX.StandIn.Tests;
 
@@ -19,34 +19,12 @@ namespace QX.StandIn.Tests;
 /// </summary>
 public sealed class ClockTurnedBackTests : IDisposable
 {
-    const string Login = "SVR_LOGIN@SVR_LOGIN@";
     const string LadderService = "GAMESERVER_LADDER@GAMESERVER_LADDER@";
-    readonly TempFolder mDir = new();
-    readonly StandInHost mHost;
-    readonly List<TestClient> mClients = new();
 
     /// <summary>The stand-in's clock: the last day of a month and of a year, a Thursday.</summary>
-    DateTime mNow = At("2026-12-31 11:00");
+    readonly ClockWalk mClock = new("2026-12-31 11:00", drawSeed: 7);
 
-    public ClockTurnedBackTests()
-    {
-        mHost = StandInHost.Start(new StandInOptions
-        {
-            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
-            // No timer of the stand-in's own: what falls due on the clock this test moves comes at the
-            // requests that read it, at a known step, not at whichever step a pass happens to meet.
-            Clock = () => mNow, InnerDebug = true, EveryoneOperates = true, DrawSeed = 7, ScheduleInterval = null,
-        });
-    }
-
-    public void Dispose()
-    {
-        foreach (var c in mClients) c.Dispose();
-        mHost.Dispose();
-        mDir.Dispose();
-    }
-
-    static DateTime At(string s) => DateTime.ParseExact(s, "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+    public void Dispose() => mClock.Dispose();
 
     sealed record Role(TestClient Client, int Uid, string Group, string Key, int LadderKey)
     {
@@ -56,49 +34,17 @@ public sealed class ClockTurnedBackTests : IDisposable
     /// <summary>A new role logged in at the clock's time, with level 10 (past the shop's level limits) and the money given.</summary>
     Role Enter(string device, int gold = 0, int diamonds = 0)
     {
-        var c = new TestClient(mHost.LoginPort);
-        mClients.Add(c);
-        Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", device)).Get<int>("Result"));
-        var netKey = c.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
-        var sid = mHost.Services.ServerGroups[0].Sid;
-        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", sid), ("Nick", device), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
-        var login = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
-        var role = new Role(c, uid, login.Get<string>("GroupID")!, login.Get<string>("GCUKey")!, 0);
+        var c = mClock.Client();
+        var (uid, group, key) = c.EnterNewRole(device, device);
+        var role = new Role(c, uid, group, key, 0);
         Assert.Equal(1, role.Call("OnLogin").Get<int>("Result"));
         var pushes = c.PushesUntil("AllLoadOver");
-        var row = mHost.Store.LoadPlayer(uid)!;
+        var row = mClock.Host.Store.LoadPlayer(uid)!;
         row.Level = 10;
         row.Gold = gold;
         row.Diamond = diamonds;
-        mHost.Store.SavePlayer(row);
+        mClock.Host.Store.SavePlayer(row);
         return role with { LadderKey = pushes.Single(p => p.InnerKV.ServerCall == "OnLadder").Get<int>("NKey") };
-    }
-
-    /// <summary>The answer's refusal number; 0 for a success.</summary>
-    static int Err(ZNTCPMessage m) => m.Get<int>("Result") == 1 ? 0 : m.Get<int>("ErrNo");
-
-    int Held(Role r, string item)
-    {
-        var bag = mHost.StateOf(r.Uid).Get<UserItemBag>("IBag");
-        bag?.ConvertDataToT();
-        return bag?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
-    }
-
-    /// <summary>
-    /// Moves the clock to each step's time, asks once and checks the answer (0 granted, else the
-    /// refusal) and what is stored then; a failure names the step.
-    /// </summary>
-    void Walk(Func<int> ask, Func<string> stored, params (string At, int Answer, string Stored)[] steps)
-    {
-        for (int i = 0; i < steps.Length; i++)
-        {
-            var (at, answer, expected) = steps[i];
-            mNow = At(at);
-            int got = ask();
-            string now = stored();
-            Assert.True((answer, expected) == (got, now),
-                $"step {i + 1}, the clock at {at}: answered {got} and stored {now}; expected {answer} and {expected}");
-        }
     }
 
     /// <summary>
@@ -117,15 +63,13 @@ public sealed class ClockTurnedBackTests : IDisposable
         ("2027-01-02 00:00", 0, N(first + 3 * each)),
     ];
 
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
     [Fact]
     public void The_daily_free_potion_is_taken_once_a_day_however_the_clock_moves()
     {
         var r = Enter("clock-potion");
         // Two potions a purchase, free, one purchase a day.
-        Walk(() => Err(r.Call(NetCatalogue.Shop.OnShopBuy.Function, ("ShopID", StringEx.ToInt("礼物_每日药水")), ("Count", 1))),
-            () => N(Held(r, "生命药水")), DailyWalk(NetErr.Shop.OverDay, 2));
+        mClock.Walk(() => Err(r.Call(NetCatalogue.Shop.OnShopBuy.Function, ("ShopID", StringEx.ToInt("礼物_每日药水")), ("Count", 1))),
+            () => N(mClock.Held(r.Uid, "生命药水")), DailyWalk(NetErr.Shop.OverDay, 2));
     }
 
     [Fact]
@@ -133,8 +77,8 @@ public sealed class ClockTurnedBackTests : IDisposable
     {
         var r = Enter("clock-card");
         Assert.Equal(0, Err(r.Call(NetCatalogue.Test.TestOnActiveMonthCard.Function, ("Kind", 1), ("State", UserMonthCard.STATE_AVAILABLE))));
-        UserMonthCard Card() => mHost.StateOf(r.Uid).Get<UserALLMonthCard>(DailyAwardHandlers.MonthCardKey)!.GetCard(1)!;
-        Walk(() => Err(r.Call(NetCatalogue.Shop.OnGiveTodayMonthCard.Function, ("Kind", 1))),
+        UserMonthCard Card() => mClock.Host.StateOf(r.Uid).Get<UserALLMonthCard>(DailyAwardHandlers.MonthCardKey)!.GetCard(1)!;
+        mClock.Walk(() => Err(r.Call(NetCatalogue.Shop.OnGiveTodayMonthCard.Function, ("Kind", 1))),
             () => N(Card().GetCount), DailyWalk(NetErr.First, 1));
         // The day kept is the last one counted, never one the clock was turned back to.
         Assert.Equal(20270102, Card().GetYMD);
@@ -147,7 +91,7 @@ public sealed class ClockTurnedBackTests : IDisposable
         int Buy(string entry, int count) => Err(r.Call(NetCatalogue.Shop.OnShopBuy.Function, ("ShopID", StringEx.ToInt(entry)), ("Count", count)));
         // Ten a week from Monday: the Thursday's ten, the Sunday after, the Monday after, back to that
         // Sunday, the Monday again, the next Monday.
-        Walk(() => Buy("钻石_进阶石", 10), () => N(Held(r, "进阶石")),
+        mClock.Walk(() => Buy("钻石_进阶石", 10), () => N(mClock.Held(r.Uid, "进阶石")),
             ("2026-12-31 12:00", 0, "10"),
             ("2027-01-03 23:59", NetErr.Shop.OverWeek, "10"),
             ("2027-01-04 00:00", 0, "20"),
@@ -156,14 +100,14 @@ public sealed class ClockTurnedBackTests : IDisposable
             ("2027-01-11 00:00", 0, "30"));
         // Five a month: the last day of one, the first of the next, back into the first month, the
         // second month's end, the third month.
-        Walk(() => Buy("钻石_援助", 5), () => N(Held(r, "信物_索菲")),
+        mClock.Walk(() => Buy("钻石_援助", 5), () => N(mClock.Held(r.Uid, "信物_索菲")),
             ("2026-12-31 12:00", 0, "5"),
             ("2027-01-01 00:00", 0, "10"),
             ("2026-12-31 23:00", NetErr.Shop.OverMonth, "10"),
             ("2027-01-31 23:59", NetErr.Shop.OverMonth, "10"),
             ("2027-02-01 00:00", 0, "15"));
         // Nothing of a refused purchase was charged: thirty stones at 30, fifteen tokens at 300.
-        Assert.Equal(10_000 - 30 * 30 - 15 * 300, mHost.Store.LoadPlayer(r.Uid)!.Diamond);
+        Assert.Equal(10_000 - 30 * 30 - 15 * 300, mClock.Host.Store.LoadPlayer(r.Uid)!.Diamond);
     }
 
     [Fact]
@@ -173,10 +117,10 @@ public sealed class ClockTurnedBackTests : IDisposable
         var r = Enter("clock-seven");
         string States()
         {
-            var d = mHost.StateOf(r.Uid).Get<UserSevenDays>(DailyAwardHandlers.SevenDayKey)!;
+            var d = mClock.Host.StateOf(r.Uid).Get<UserSevenDays>(DailyAwardHandlers.SevenDayKey)!;
             return string.Concat(Enumerable.Range(1, 7).Select(i => N(d.GetDayState(i))));
         }
-        Walk(() => Err(r.Call(NetCatalogue.Shop.OnGiveToday7Day.Function)), States,
+        mClock.Walk(() => Err(r.Call(NetCatalogue.Shop.OnGiveToday7Day.Function)), States,
             // day 1 taken; day 2 passes unseen; day 3 taken
             ("2026-12-31 12:00", 0, "2000000"),
             ("2027-01-02 12:00", 0, "2020000"),
@@ -185,7 +129,7 @@ public sealed class ClockTurnedBackTests : IDisposable
             ("2027-01-02 13:00", NetErr.First, "2020000"),
             ("2027-01-03 12:00", 0, "2022000"));
         // Fetching the record on a day turned back to marks nothing either.
-        mNow = At("2027-01-01 12:30");
+        mClock.Now = At("2027-01-01 12:30");
         Assert.Equal(0, Err(r.Call(NetCatalogue.Shop.OnGet7DayInfo.Function)));
         Assert.Equal("2022000", States());
     }
@@ -195,8 +139,8 @@ public sealed class ClockTurnedBackTests : IDisposable
     {
         var r = Enter("clock-hunt");
         // The first fetch makes the record with the day's 40 points.
-        Walk(() => Err(r.Call(NetCatalogue.Treasure.OnTryGetOffTreasureData.Function)),
-            () => N(mHost.StateOf(r.Uid).Get<OfflineTreasureData>(IdleHandlers.HuntKey)!.CurTreasurePoints),
+        mClock.Walk(() => Err(r.Call(NetCatalogue.Treasure.OnTryGetOffTreasureData.Function)),
+            () => N(mClock.Host.StateOf(r.Uid).Get<OfflineTreasureData>(IdleHandlers.HuntKey)!.CurTreasurePoints),
             DailyWalk(0, 40));
     }
 
@@ -209,14 +153,14 @@ public sealed class ClockTurnedBackTests : IDisposable
         {
             var left = r.Client.Call(LadderService + NetCatalogue.Ladder.OnLadderData.Function, ("UID", r.Uid), ("NKey", r.LadderKey))
                 .Get<LadderUserData>("LData")!.ChallengeCount;
-            var me = mHost.StateOf(r.Uid).Get<StandInLadderRole>(LadderHandlers.RoleKey)!;
+            var me = mClock.Host.StateOf(r.Uid).Get<StandInLadderRole>(LadderHandlers.RoleKey)!;
             me.ChallengeCount = 0;
-            mHost.StateOf(r.Uid).Set(LadderHandlers.RoleKey, me);
+            mClock.Host.StateOf(r.Uid).Set(LadderHandlers.RoleKey, me);
             return left;
         }
-        string Day() => mHost.StateOf(r.Uid).Get<StandInLadderRole>(LadderHandlers.RoleKey)!.DateStr!;
+        string Day() => mClock.Host.StateOf(r.Uid).Get<StandInLadderRole>(LadderHandlers.RoleKey)!.DateStr!;
         const int all = LadderRules.DailyChallenges;
-        Walk(Read, Day,
+        mClock.Walk(Read, Day,
             ("2026-12-31 12:00", all, "2026-12-31"),
             ("2026-12-30 12:00", 0, "2026-12-31"),
             ("2026-12-31 13:00", 0, "2026-12-31"),
@@ -232,21 +176,21 @@ public sealed class ClockTurnedBackTests : IDisposable
         var r = Enter("clock-trip");
         var bag = new UserItemBag { MaxCount = 200 };
         bag.SetByPos(0, new BagItem(wisdom, 1));
-        mHost.StateOf(r.Uid).Set("IBag", bag);
-        var row = mHost.Store.LoadPlayer(r.Uid)!;
+        mClock.Host.StateOf(r.Uid).Set("IBag", bag);
+        var row = mClock.Host.Store.LoadPlayer(r.Uid)!;
         row.TripPoints = 50;
-        mHost.Store.SavePlayer(row);
-        mNow = At("2026-12-31 12:00");
+        mClock.Host.Store.SavePlayer(row);
+        mClock.Now = At("2026-12-31 12:00");
         Assert.Equal(0, Err(r.Call(NetCatalogue.Trip.OnTryReadyToTrip.Function)));
         // The day's rescues are all tried.
-        int limit = QX.Game.Nations.Core.TripRules.DayLimit(mHost.Services.GameTables!().GetParameter<int>(StringEx.ToInt(QX.Game.Nations.Core.TripRules.DayLimitParam)));
-        mHost.StateOf(r.Uid).Set(TripHandlers.LimitKey, new SaveTripTimeLimit { CurDateStr = "2026-12-31 12:00:00", SaveCount = limit });
+        int limit = QX.Game.Nations.Core.TripRules.DayLimit(mClock.Host.Services.GameTables!().GetParameter<int>(StringEx.ToInt(QX.Game.Nations.Core.TripRules.DayLimitParam)));
+        mClock.Host.StateOf(r.Uid).Set(TripHandlers.LimitKey, new SaveTripTimeLimit { CurDateStr = "2026-12-31 12:00:00", SaveCount = limit });
         string Stored()
         {
-            var l = mHost.StateOf(r.Uid).Get<SaveTripTimeLimit>(TripHandlers.LimitKey)!;
-            return l.CurDateStr![..10] + " " + N(l.SaveCount) + " " + N(mHost.Store.LoadPlayer(r.Uid)!.TripPoints);
+            var l = mClock.Host.StateOf(r.Uid).Get<SaveTripTimeLimit>(TripHandlers.LimitKey)!;
+            return l.CurDateStr![..10] + " " + N(l.SaveCount) + " " + N(mClock.Host.Store.LoadPlayer(r.Uid)!.TripPoints);
         }
-        Walk(() => Err(r.Call(NetCatalogue.Trip.OnTrySaveCountryTrip.Function, ("SelectHelper", wisdom))), Stored,
+        mClock.Walk(() => Err(r.Call(NetCatalogue.Trip.OnTrySaveCountryTrip.Function, ("SelectHelper", wisdom))), Stored,
             ("2026-12-30 12:00", NetErr.Trip.RescuesSpent, "2026-12-31 " + N(limit) + " 50"),
             ("2026-12-31 13:00", NetErr.Trip.RescuesSpent, "2026-12-31 " + N(limit) + " 50"),
             ("2027-01-01 00:05", 0, "2027-01-01 1 49"));
@@ -256,14 +200,14 @@ public sealed class ClockTurnedBackTests : IDisposable
     public void An_event_s_daily_entries_spent_stay_spent_on_a_day_the_clock_is_turned_back_to()
     {
         var r = Enter("clock-event");
-        var row = mHost.Store.LoadPlayer(r.Uid)!;
+        var row = mClock.Host.Store.LoadPlayer(r.Uid)!;
         row.Physical = 100;
-        mHost.Store.SavePlayer(row);
+        mClock.Host.Store.SavePlayer(row);
         var boss = StringEx.ToInt("事件_第1章_首领");
         // The boss's three entries of the day are used.
         var spent = new UserGameEventDailyCount { YMD = 20261231, Dic = new MemoryStreamIntDic(), BuyDic = new MemoryStreamIntDic() };
         spent.Dic.Set(boss, 3);
-        mHost.StateOf(r.Uid).Set(EventHandlers.CountKey, spent);
+        mClock.Host.StateOf(r.Uid).Set(EventHandlers.CountKey, spent);
         var rec = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = boss, ClnIKey = 99 };
         // The boss as its maker makes it: the boss, then one of the chapter's monsters.
         rec.SetMonster(0, StringEx.ToInt("首领_哥布林首领"), 0, 1);
@@ -271,10 +215,10 @@ public sealed class ClockTurnedBackTests : IDisposable
         rec.MakeCheckData(new DropMFValue());
         string Stored()
         {
-            var c = mHost.StateOf(r.Uid).Get<UserGameEventDailyCount>(EventHandlers.CountKey)!;
-            return N(c.YMD) + " " + N(c.GetCount(boss)) + " " + N(mHost.Store.LoadPlayer(r.Uid)!.Physical);
+            var c = mClock.Host.StateOf(r.Uid).Get<UserGameEventDailyCount>(EventHandlers.CountKey)!;
+            return N(c.YMD) + " " + N(c.GetCount(boss)) + " " + N(mClock.Host.Store.LoadPlayer(r.Uid)!.Physical);
         }
-        Walk(() => Err(r.Call(NetCatalogue.Event.OnClnEnterEvent.Function, ("EData", rec))), Stored,
+        mClock.Walk(() => Err(r.Call(NetCatalogue.Event.OnClnEnterEvent.Function, ("EData", rec))), Stored,
             ("2026-12-30 12:00", NetErr.Event.EntriesSpent, "20261231 3 100"),
             ("2026-12-31 13:00", NetErr.Event.EntriesSpent, "20261231 3 100"),
             ("2027-01-01 00:05", 0, "20270101 1 95"));

@@ -1,3 +1,4 @@
+using QX.Tests.Shared;
 using QX.Base;
 using QX.Game.Net;
 using Microsoft.Extensions.Logging;
@@ -101,7 +102,7 @@ public sealed class ConnectionCapTests : IDisposable
 
         // A place frees: the next client is served on it.
         holders[0].Dispose();
-        Assert.True(SpinWait.SpinUntil(() => host.Services.ConnectionCount == n - 1, TimeSpan.FromSeconds(30)), "a place freed: " + host.Services.ConnectionCount + " open");
+        Eventually.Holds(() => host.Services.ConnectionCount == n - 1, () => "a place freed: " + host.Services.ConnectionCount + " open");
         var next = await Connect(host.LoginPort);
         Answered(await next.Call(Login + "OnUserReg", ("User", "cap-late")), "the late client registered");
         Assert.NotNull(host.Store.FindAccount("cap-late"));

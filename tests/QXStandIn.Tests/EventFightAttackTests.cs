@@ -202,14 +202,6 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         return (dun, dun.MakeDungeonOverParamList());
     }
 
-    static (string, object?)[] Pairs(List<object?> list)
-    {
-        var pairs = new List<(string, object?)>();
-        for (int i = 0; i + 1 < list.Count; i += 2)
-            if (list[i + 1] != null) pairs.Add(((string)list[i]!, list[i + 1]));
-        return pairs.ToArray();
-    }
-
     [Fact]
     public void The_best_roll_a_client_claims_is_not_kept_and_the_won_boss_pays_the_stand_ins_own_roll_as_it_lists_it()
     {
@@ -229,7 +221,7 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         Assert.Equal(DungeonOverKind.AllMonsterDie, dun.OverKind);
         var row = mHost.Store.LoadPlayer(p.Uid)!;
         long gold = row.Gold;
-        Assert.Equal(1, p.Call("OnDunOver", Pairs(summary)).Get<int>("Result"));
+        Assert.Equal(1, p.Call("OnDunOver", SummaryPairs.Of(summary)).Get<int>("Result"));
         var over = p.Client.PushesUntil("OnDungeonOver").Last();
         var awards = over.Get<AwardResultData>("Awards")!;
         // What the over push lists is what was kept and what was stored: the kept gold, and the row's experience.
@@ -270,7 +262,7 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         summary[summary.IndexOf("KillNPC") + 1] = kills;
         summary[summary.IndexOf("DropList") + 1] = DropResult.ListToBytes(new List<DropResult>());
         string before = Stored(p.Uid);
-        var answer = p.Call("OnDunOver", Pairs(summary));
+        var answer = p.Call("OnDunOver", SummaryPairs.Of(summary));
         Assert.Equal((0, NetErr.Battle.SealBroken), (answer.Get<int>("Result"), answer.Get<int>("ErrNo")));
         Assert.Contains(mLog, l => l.Contains("monsters killed", StringComparison.Ordinal));
         Assert.Equal(before, Stored(p.Uid));

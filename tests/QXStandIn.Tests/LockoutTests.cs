@@ -1,3 +1,4 @@
+using QX.Tests.Shared;
 using System.Net;
 using System.Net.Sockets;
 using QX.StandIn.Data;
@@ -99,8 +100,7 @@ public sealed class LockoutTests : IDisposable
                     try { silent.Add(Raw(host.LoginPort, from)); }
                     catch (SocketException) { }
                 }
-            Assert.True(SpinWait.SpinUntil(() => host.Services.ConnectionCount <= 4 * host.Services.Options.MaxPendingPerAddress, 5000),
-                $"{host.Services.ConnectionCount} connections held");
+            Eventually.Holds(() => host.Services.ConnectionCount <= 4 * host.Services.Options.MaxPendingPerAddress, () => $"{host.Services.ConnectionCount} connections held");
             // Players from other addresses get in and log in.
             for (int i = 0; i < 5; i++)
             {
@@ -127,14 +127,14 @@ public sealed class LockoutTests : IDisposable
                 s.Connect(IPAddress.Loopback, host.LoginPort);
                 slow.Add(s);
             }
-            Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count == 4, 5000));
+            Eventually.Holds(() => host.GameConnections.Count == 4);
             var big = new string('x', 60_000);
             var sw = System.Diagnostics.Stopwatch.StartNew();
             // Far more than the sockets' buffers hold: a sender that waited on them would take
             // 15 s a connection.
             for (int i = 0; i < StandInConnection.PushQueueLength + 50; i++) host.PushToAll(QX.Game.Net.NetCatalogue.Push.OnNetTips, m => m.Set("Tips", big));
             Assert.True(sw.Elapsed < TimeSpan.FromSeconds(10), $"pushing took {sw.Elapsed}");
-            Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count == 0, 20_000), $"{host.GameConnections.Count} still open");
+            Eventually.Holds(() => host.GameConnections.Count == 0, () => $"{host.GameConnections.Count} still open");
             using var c = new TestClient(host.LoginPort);
             Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", "dev-after-slow")).Get<int>("Result"));
         }

@@ -1,10 +1,10 @@
-using System.Globalization;
 using QX.Base;
 using QX.Game.Nations.Core;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Network;
 using QX.StandIn.Nations;
+using static QX.StandIn.Tests.ClockWalk;
 
 namespace QX.StandIn.Tests;
 
@@ -20,33 +20,10 @@ public sealed class NationClockTests : IDisposable
     const string Nation = "GAMESERVER_COUNTRY@GAMESERVER_COUNTRY@";
     static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光"), Star = StringEx.ToInt("国家_星辰");
 
-    readonly TempFolder mDir = new();
-    readonly List<TestClient> mClients = new();
-    readonly StandInHost mHost;
-
     /// <summary>The stand-in's clock: a Monday morning, the day's war opening at its hour of 10.</summary>
-    DateTime mNow = At("2026-12-28 10:00");
+    readonly ClockWalk mClock = new("2026-12-28 10:00");
 
-    public NationClockTests()
-    {
-        mHost = StandInHost.Start(new StandInOptions
-        {
-            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
-            // No timer of the stand-in's own: each step runs the schedule's pass itself, after moving the clock.
-            InnerDebug = true, EveryoneOperates = true, Clock = () => mNow, ScheduleInterval = null,
-        });
-    }
-
-    public void Dispose()
-    {
-        foreach (var c in mClients) c.Dispose();
-        mHost.Dispose();
-        mDir.Dispose();
-    }
-
-    static DateTime At(string s) => DateTime.ParseExact(s, "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+    public void Dispose() => mClock.Dispose();
 
     sealed record Role(TestClient C, int Uid, string Group, string Key, int NKey)
     {
@@ -58,8 +35,7 @@ public sealed class NationClockTests : IDisposable
     /// <summary>A new role logged in and joined to the nation given (dawn when none is).</summary>
     Role Member(string device, int nation = 0)
     {
-        var c = new TestClient(mHost.LoginPort);
-        mClients.Add(c);
+        var c = mClock.Client();
         var (uid, group, key) = c.EnterNewRole(device, device);
         Assert.Equal(1, c.PlayerCall(group, uid, key, "OnLogin").Get<int>("Result"));
         var country = Assert.Single(c.PushesUntil("AllLoadOver"), p => p.InnerKV.ServerCall == "OnCountry");
@@ -69,30 +45,7 @@ public sealed class NationClockTests : IDisposable
         return r;
     }
 
-    static int Err(ZNTCPMessage m) => m.Get<int>("Result") == 1 ? 0 : m.Get<int>("ErrNo");
-
-    T? State<T>(int uid, string key) where T : class, IMemoryStreamObject => MemoryStreamEx.ConvertBytesToObj<T>(mHost.Services.Store.GetState(uid, key));
-
-    int Held(int uid, string item)
-    {
-        var bag = State<UserItemBag>(uid, "IBag");
-        bag?.ConvertDataToT();
-        return bag?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
-    }
-
-    /// <summary>Moves the clock to each step's time, asks once and checks the answer and what is stored then; a failure names the step.</summary>
-    void Walk(Func<int> ask, Func<string> stored, params (string At, int Answer, string Stored)[] steps)
-    {
-        for (int i = 0; i < steps.Length; i++)
-        {
-            var (at, answer, expected) = steps[i];
-            mNow = At(at);
-            int got = ask();
-            string now = stored();
-            Assert.True((answer, expected) == (got, now),
-                $"step {i + 1}, the clock at {at}: answered {got} and stored {now}; expected {answer} and {expected}");
-        }
-    }
+    T? State<T>(int uid, string key) where T : class, IMemoryStreamObject => MemoryStreamEx.ConvertBytesToObj<T>(mClock.Host.Services.Store.GetState(uid, key));
 
     [Fact]
     public void The_day_s_trades_spent_stay_spent_on_a_day_the_clock_is_turned_back_to()
@@ -101,11 +54,11 @@ public sealed class NationClockTests : IDisposable
         var l = Member("clock-busi-l");
         var r = Member("clock-busi-r");
         // Every trade of the day (three by the parameter) is made.
-        mHost.Services.Store.SetState(a.Uid, NationService.CountKey, MemoryStreamEx.ConvertObjToBytes(
+        mClock.Host.Services.Store.SetState(a.Uid, NationService.CountKey, MemoryStreamEx.ConvertObjToBytes(
             new ConutryBusiCount { UID = a.Uid, DateStr = "2026-12-28", BusiCount = 3 }));
         string Stored() => State<ConutryBusiCount>(a.Uid, NationService.CountKey) is { } c ? c.DateStr + " " + N(c.BusiCount) : "none";
         int Trade() => Err(a.Call(NetCatalogue.NationBusi.StartBusi, ("countryid", Star), ("busilv", 1), ("leftu", l.Uid), ("rightu", r.Uid)));
-        Walk(Trade, Stored,
+        mClock.Walk(Trade, Stored,
             ("2026-12-27 12:00", NetErr.NationBusi.TradesSpent, "2026-12-28 3"),
             ("2026-12-28 13:00", NetErr.NationBusi.TradesSpent, "2026-12-28 3"),
             ("2026-12-29 00:05", 0, "2026-12-29 1"));
@@ -116,15 +69,15 @@ public sealed class NationClockTests : IDisposable
     {
         string War()
         {
-            var w = MemoryStreamEx.ConvertBytesToObj<CountryWar>(mHost.Services.Store.GetShared(NationService.WarShared));
+            var w = MemoryStreamEx.ConvertBytesToObj<CountryWar>(mClock.Host.Services.Store.GetShared(NationService.WarShared));
             return w == null ? "none" : w.WarKey![..11] + (w.IsOver != 0 ? " over" : " open");
         }
         int Pass()
         {
-            mHost.Schedule.RunPass();
+            mClock.Host.Schedule.RunPass();
             return 0;
         }
-        Walk(Pass, War,
+        mClock.Walk(Pass, War,
             ("2026-12-28 10:00", 0, "War20261228 open"),
             ("2026-12-28 20:31", 0, "War20261228 over"),
             // back a day, past that day's hour: the war of the day already counted is not fought again
@@ -144,16 +97,16 @@ public sealed class NationClockTests : IDisposable
         // Every duel of the war's day is fought.
         var me = State<CountryWWUser>(a.Uid, NationService.WarUserKey)!;
         me.AtkCount = NationService.DuelsPerDay;
-        mHost.Services.Store.SetState(a.Uid, NationService.WarUserKey, MemoryStreamEx.ConvertObjToBytes(me));
+        mClock.Host.Services.Store.SetState(a.Uid, NationService.WarUserKey, MemoryStreamEx.ConvertObjToBytes(me));
         string Stored() => State<CountryWWUser>(a.Uid, NationService.WarUserKey) is { } u ? u.DateStr + " " + N(u.AtkCount) : "none";
         string spent = "2026-12-28 " + N(NationService.DuelsPerDay);
         // The schedule's pass first, so the war's fighting is stored as the clock reaches it.
         int Duel()
         {
-            mHost.Schedule.RunPass();
+            mClock.Host.Schedule.RunPass();
             return Err(a.Player(NetCatalogue.NationWar.OnEnterWarPVP, ("EUID", e.Uid)));
         }
-        Walk(Duel, Stored,
+        mClock.Walk(Duel, Stored,
             ("2026-12-28 20:05", NetErr.NationWar.DuelsSpent, spent),
             // back a day, the war still fighting as stored
             ("2026-12-27 20:10", NetErr.NationWar.DuelsSpent, spent),
@@ -165,8 +118,8 @@ public sealed class NationClockTests : IDisposable
     {
         var a = Member("clock-week-a");
         // Dawn's rank 1 is given five enhancement stones a week.
-        int before = Held(a.Uid, "强化石");
-        Walk(() => Err(a.Call(NetCatalogue.NationConsole.PutWeekAward)), () => N(Held(a.Uid, "强化石") - before),
+        int before = mClock.Held(a.Uid, "强化石");
+        mClock.Walk(() => Err(a.Call(NetCatalogue.NationConsole.PutWeekAward)), () => N(mClock.Held(a.Uid, "强化石") - before),
             ("2026-12-28 12:00", 0, "5"),
             ("2026-12-27 12:00", 0, "5"),
             ("2026-12-28 13:00", 0, "5"),

@@ -169,11 +169,7 @@ public sealed partial class NationServiceTests : IDisposable
             dun = plunder;
         }
         var res = DungeonRunner.StartAndRun(dun, 1f / 60f, 60 * 600);
-        var list = dun.MakeDungeonOverParamList();
-        var pairs = new List<(string, object?)>();
-        for (int i = 0; i + 1 < list.Count; i += 2)
-            if (list[i + 1] != null) pairs.Add(((string)list[i]!, list[i + 1]));
-        return (res.OverKind, who.Player("OnDunOver", [.. pairs]));
+        return (res.OverKind, who.Player("OnDunOver", SummaryPairs.Of(dun.MakeDungeonOverParamList())));
     }
 
     static (string, object?)[] Summary(string dunKey, string worldKey, int netKey, int overKind, object? dunData, params (string Key, string Value)[] more)
@@ -467,11 +463,7 @@ public sealed partial class NationServiceTests : IDisposable
         DungeonRunner.Start(dun);
         DungeonRunner.Run(dun, 1f / 60f, (int)(seconds * 60));
         mNow = mNow.AddMilliseconds(dun.ClockMs);
-        var list = dun.OverKind == DungeonOverKind.NotOver ? dun.MakeQuitParamList() : dun.MakeDungeonOverParamList();
-        var pairs = new List<(string, object?)>();
-        for (int i = 0; i + 1 < list.Count; i += 2)
-            if (list[i + 1] != null) pairs.Add(((string)list[i]!, list[i + 1]));
-        return (dun, pairs.ToArray());
+        return (dun, SummaryPairs.Of(dun.OverKind == DungeonOverKind.NotOver ? dun.MakeQuitParamList() : dun.MakeDungeonOverParamList()));
     }
 
     /// <summary>A summary's pairs with the damage it reports replaced.</summary>
@@ -524,6 +516,34 @@ public sealed partial class NationServiceTests : IDisposable
         Assert.Equal(10524, Err(a.Player("OnEnterWorldBoss")));
         Assert.Equal(1, Result(a.Call("OnTestCloseWorldBoss")));
         Assert.Equal(10523, Err(b.Player("OnEnterWorldBoss")));
+    }
+
+    /// <summary>
+    /// An attack whose damage passes the thresholds of the boss's damage awards: each award the
+    /// battle dropped for a threshold is paid, the result's award bundle lists exactly them, and
+    /// the role's stored bag holds them.
+    /// </summary>
+    [Fact]
+    public void An_attack_past_the_damage_thresholds_is_paid_the_damage_awards_its_battle_dropped()
+    {
+        var a = Enter("nation-boss-awards", "魔丙");
+        Strong(a, 40);
+        Assert.Equal(1, Result(a.Call("OnTestOpenWorldBoss")));
+        int Held(string key) => mHost!.StateOf(a.Uid).Get<UserItemBag>("IBag")?.GetItemByItemID(StringEx.ToInt(key))?.Count ?? 0;
+        var before = (Held("强化石"), Held("进阶石"));
+
+        Assert.Equal(1, Result(a.Player("OnEnterWorldBoss")));
+        var (battle, summary) = FightBoss(a, 20);
+        var dropped = DropResult.BytesToList((byte[])summary.Single(p => p.Item1 == "DropList").Item2!)!;
+        Assert.True(battle.DamageOfWorldBoss > 1000 && dropped.Count > 0, "the attack passes the first threshold: damage " + battle.DamageOfWorldBoss);
+        Assert.Equal(1, Result(a.Player("OnDunOver", summary)));
+        var awards = a.C.PushesUntil("OnWorldBossDungeonOver")[^1].Get<AwardResultData>("Awards")!;
+        var listed = new Dictionary<int, int>();
+        awards.ForAllBagItem(i => listed[i.ItemID] = listed.GetValueOrDefault(i.ItemID) + i.Count);
+        var want = dropped.GroupBy(d => d.ID).ToDictionary(g => g.Key, g => g.Sum(d => d.Count));
+        Assert.Equal(want.OrderBy(p => p.Key), listed.OrderBy(p => p.Key));
+        Assert.Equal((before.Item1 + want.GetValueOrDefault(StringEx.ToInt("强化石")), before.Item2 + want.GetValueOrDefault(StringEx.ToInt("进阶石"))),
+            (Held("强化石"), Held("进阶石")));
     }
 
     /// <summary>
@@ -1075,5 +1095,26 @@ public sealed partial class NationServiceTests : IDisposable
         Assert.Equal(2, late.Get<int>("Er"));
         war = Shared<CountryWar>(NationService.WarShared)!;
         Assert.Equal((1, NationService.DuelScore), (war.IsOver, war.CountryA == Dawn ? war.ScoreA : war.ScoreB));
+    }
+
+    [Fact]
+    public void Asking_for_the_membership_stores_what_moved_and_leaves_the_rest_as_stored()
+    {
+        var a = Enter("nation-self-a", "甲国");
+        Assert.Null(StoredMember(a.Uid));
+        Assert.Equal(1, Result(a.Call("GetSelfData")));
+        var first = mHost!.Services.Store.GetState(a.Uid, NationService.UserKey);
+        Assert.NotNull(first);
+        Assert.Equal(1, StoredMember(a.Uid)!.Level);
+        foreach (var (level, why) in new[] { (1, "nothing moved"), (7, "the level moved"), (7, "nothing moved since"), (30, "the level moved again") })
+        {
+            Strong(a, level);
+            var asked = a.Call("GetSelfData");
+            Assert.Equal(1, Result(asked));
+            var stored = StoredMember(a.Uid)!;
+            Assert.True(stored.Level == level, $"{why}: stored level {stored.Level}, the role's {level}");
+            Assert.Equal(level, asked.Get<CountryUserData>("Data")!.Level);
+            Assert.Equal(a.Uid, stored.UID);
+        }
     }
 }

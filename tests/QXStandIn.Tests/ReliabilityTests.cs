@@ -1,3 +1,4 @@
+using QX.Tests.Shared;
 using System.Net;
 using System.Net.Sockets;
 using QX.Base;
@@ -104,7 +105,7 @@ public sealed class ReliabilityTests : IDisposable
         var held = Enumerable.Range(0, 3).Select(_ => Raw(host.LoginPort)).ToList();
         using (var fourth = Raw(host.LoginPort)) Assert.True(ClosedByServer(fourth, 3000), "per address");
         held[0].Dispose();
-        Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count == 2, 3000));
+        Eventually.Holds(() => host.GameConnections.Count == 2);
         Served(host.LoginPort);
         Assert.Contains(Lines(), l => l.Contains("connections from", StringComparison.Ordinal));
         foreach (var s in held) s.Dispose();
@@ -116,7 +117,7 @@ public sealed class ReliabilityTests : IDisposable
         var host = Start(o => o.MaxConnections = 2);
         using var a = Raw(host.CenterPort);
         using var b = Raw(host.DownloadPort);
-        Assert.True(SpinWait.SpinUntil(() => host.Services.ConnectionCount == 2, 3000));
+        Eventually.Holds(() => host.Services.ConnectionCount == 2);
         using var c = Raw(host.LoginPort);
         Assert.True(ClosedByServer(c, 3000));
     }
@@ -220,7 +221,7 @@ public sealed class ReliabilityTests : IDisposable
         }
         catch (SocketException) { closed = true; }
         Assert.True(closed || ClosedByServer(s, 3000));
-        Assert.True(SpinWait.SpinUntil(() => host.Services.PartialBytesHeld == 0, 3000));
+        Eventually.Holds(() => host.Services.PartialBytesHeld == 0);
         Served(host.LoginPort);
     }
 
@@ -251,7 +252,7 @@ public sealed class ReliabilityTests : IDisposable
         foreach (var s in sockets) if (ClosedByServer(s, 3000)) closed++;
         Assert.InRange(closed, 1, 3);
         foreach (var s in sockets) s.Dispose();
-        Assert.True(SpinWait.SpinUntil(() => host.Services.PartialBytesHeld == 0 && host.GameConnections.Count == 0, 10000), "held " + host.Services.PartialBytesHeld);
+        Eventually.Holds(() => host.Services.PartialBytesHeld == 0 && host.GameConnections.Count == 0, () => "held " + host.Services.PartialBytesHeld);
         Served(host.LoginPort);
     }
 
@@ -265,7 +266,7 @@ public sealed class ReliabilityTests : IDisposable
         });
         // silent connections past the cap
         var silent = Enumerable.Range(0, 100).Select(_ => Raw(host.LoginPort)).ToList();
-        Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count <= 64, 10000));
+        Eventually.Holds(() => host.GameConnections.Count <= 64);
         // an oversized and a deeply nested message
         using (var big = Raw(host.LoginPort))
         {
@@ -293,23 +294,30 @@ public sealed class ReliabilityTests : IDisposable
             using var s = Raw(host.LoginPort);
             s.LingerState = new LingerOption(true, 0);
         }
-        Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count == 0, 15000), "connections " + host.GameConnections.Count);
+        // Every server's count, not only the game server's: a reset one still counted against the
+        // address's caps would turn the next client away as a full server.
+        Eventually.Holds(() => host.GameConnections.Count == 0 && host.Services.ConnectionCount == 0,
+            () => "connections " + host.GameConnections.Count + ", counted " + host.Services.ConnectionCount);
         Assert.Equal(0, host.Services.PartialBytesHeld);
 
         // The listener may still be clearing the churn's resets: a player's client tries again,
         // on a new connection when the first one it got was closed before its answer.
+        // A registration the stand-in stored but whose answer went with the closed connection would
+        // make a second one with the same name a refusal: each try registers a name of its own.
         TestClient? c = null;
         ZNTCPMessage? reg = null;
+        string user = "";
         for (int attempt = 1; reg == null; attempt++)
         {
             c?.Dispose();
             c = TestClient.Connect(host.LoginPort, TimeSpan.FromSeconds(10));
-            try { reg = c.Call(Login + "OnUserReg", 20000, ("User", "stress-ok")); }
+            user = "stress-ok-" + attempt;
+            try { reg = c.Call(Login + "OnUserReg", 20000, ("User", user)); }
             catch (QX.Tests.Shared.WaitFailedException) when (attempt < 3 && !c.Connected) { }
         }
         using var client = c!;
-        Assert.Equal(1, reg.Get<int>("Result"));
-        var role = client.Call(Login + "OnCreateRole", 20000, ("Sid", "1"), ("Nick", "S"), ("Work", 1), ("User", "stress-ok"), ("NetKey", reg.Get<string>("NetKey")));
+        Assert.True(reg.Get<int>("Result") == 1, "registration refused, error " + reg.Get<int>("ErrNo"));
+        var role = client.Call(Login + "OnCreateRole", 20000, ("Sid", "1"), ("Nick", "S"), ("Work", 1), ("User", user), ("NetKey", reg.Get<string>("NetKey")));
         Assert.Equal(1, client.Call("SVR_USERCOUNT@G1@OnCountFunc", 20000, ("UID", role.Get<int>("UID")), ("GCUKey", role.Get<string>("GCUKey")), ("__CellFunc", "OnLogin")).Get<int>("Result"));
     }
 }

@@ -69,7 +69,7 @@ public sealed class SecretsAtRestTests : IDisposable
             Assert.Equal(1, R(role));
             // Both codes still log in, and a code of no account still has none.
             Assert.Equal(1, R(c.Call(Login + "OnUserLogin", ("User", device))));
-            Assert.Equal(Handlers.LoginHandlers.ResultNoAccount, R(c.Call(Login + "OnUserLogin", ("User", device.ToUpperInvariant()))));
+            Assert.Equal(QX.Game.Net.NetResult.NoAccount, R(c.Call(Login + "OnUserLogin", ("User", device.ToUpperInvariant()))));
             AssertNowhereInClear(device, second);
         }
         AssertNowhereInClear(device, second);

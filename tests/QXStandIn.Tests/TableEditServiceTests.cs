@@ -201,6 +201,48 @@ public sealed class TableEditServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_tasks_level_condition_follows_the_roles_level_from_its_start_through_every_change_and_a_new_login()
+    {
+        mHost.Store.SetOperator("tester", 1);
+        using var tester = LogIn("device-tester", "tester");
+        // The fourth story task asks for its boss and for level 10 (its second condition).
+        int task = StringEx.ToInt("主线_4");
+        QX.Game.TaskChain.Core.GameTaskStatus Stored() => mHost.StateOf(tester.Uid).Get<QX.StandIn.Handlers.TaskChainState>("TaskChain")!.Cur!;
+        static int LevelProgress(QX.Game.TaskChain.Core.GameTaskStatus t)
+        {
+            int? found = null;
+            t.ForAllCondition((_, kind, _, need, left) => { if (kind == QX.Game.Tables.TaskConditionType.玩家等级 && need == 10) found ??= left; });
+            return found ?? throw new InvalidOperationException("task " + t.TaskID + " has no level condition");
+        }
+
+        Assert.Equal(1, tester.Call("OnTestLevel", ("Level", 5)).Get<int>("Result"));
+        Assert.Equal(1, tester.Call("OnTestTask", ("Kind", "SkipToTask"), ("Task", "主线_4")).Get<int>("Result"));
+        Assert.Equal((task, 5), (Stored().TaskID, LevelProgress(Stored())));
+        var given = tester.Game.PushesUntil("OnInitUserTask").Last().Get<QX.Game.TaskChain.Core.GameTaskStatus>("CurTask")!;
+        Assert.Equal(5, LevelProgress(given));
+
+        // Every level set, below the need, at it and far past it, is the progress stored and pushed.
+        foreach (var level in new[] { 9, 10, 60, 200 })
+        {
+            Assert.Equal(1, tester.Call("OnTestLevel", ("Level", level)).Get<int>("Result"));
+            Assert.Equal(level, LevelProgress(Stored()));
+            var pushed = tester.Game.PushesUntil("UpdateCurTask").Last().Get<QX.Game.TaskChain.Core.GameTaskStatus>("CurTask")!;
+            Assert.Equal(level, LevelProgress(pushed));
+        }
+
+        // A task stored before its level was counted is mended at the next login.
+        var chain = mHost.StateOf(tester.Uid).Get<QX.StandIn.Handlers.TaskChainState>("TaskChain")!;
+        chain.Cur!.CheckSetTarget(QX.Game.Tables.TaskConditionType.玩家等级, "", 5);
+        mHost.StateOf(tester.Uid).Set("TaskChain", chain);
+        using var again = new TestClient(mHost.LoginPort);
+        var netKey = again.Call(Login + "OnUserLogin", ("User", "device-tester")).Get<string>("NetKey")!;
+        var roleLogin = again.Call(Login + "OnRoleLogin", ("UID", tester.Uid), ("User", "device-tester"), ("NetKey", netKey));
+        Assert.Equal(1, again.PlayerCall(roleLogin.Get<string>("GroupID")!, tester.Uid, roleLogin.Get<string>("GCUKey")!, "OnLogin").Get<int>("Result"));
+        var atLogin = again.PushesUntil("OnInitUserTask").Last().Get<QX.Game.TaskChain.Core.GameTaskStatus>("CurTask")!;
+        Assert.Equal((task, 200, 200), (atLogin.TaskID, LevelProgress(atLogin), LevelProgress(Stored())));
+    }
+
+    [Fact]
     public void Enhancing_all_equipment_raises_the_refine_level_of_worn_and_bag_pieces_and_pushes_the_new_power()
     {
         mHost.Store.SetOperator("tester", 1);

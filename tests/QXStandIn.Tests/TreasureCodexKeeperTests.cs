@@ -63,4 +63,33 @@ public sealed class TreasureCodexKeeperTests : IDisposable
         Assert.Contains(ruby, Stored(uid).HaveTreasureIDs!);
         Assert.Equal(start.CurPoints + 2, Stored(uid).CurPoints);
     }
+
+    [Fact]
+    public void The_codex_is_noted_at_the_requests_that_write_the_holdings()
+    {
+        var c = new TestClient(mHost.LoginPort);
+        Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", "dev-codex-w")).Get<int>("Result"));
+        var netKey = c.Call(Login + "OnUserLogin", ("User", "dev-codex-w")).Get<string>("NetKey")!;
+        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", mHost.Services.ServerGroups[0].Sid), ("Nick", "录"), ("Work", 1), ("User", "dev-codex-w"), ("NetKey", netKey)).Get<int>("UID");
+        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "dev-codex-w"), ("NetKey", netKey));
+        var (group, gcu) = (role.Get<string>("GroupID")!, role.Get<string>("GCUKey")!);
+        Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnLogin").Get<int>("Result"));
+        c.PushesUntil("AllLoadOver");
+        var start = Stored(uid);
+        int ruby = StringEx.ToInt("红宝石");
+        // A ruby put in the bag by no request of the role's (as the store's own repair would).
+        var state = mHost.StateOf(uid);
+        var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        Assert.True(bag.AddItemToBag(new BagItem(ruby, 1)));
+        Assert.True(state.Set("IBag", bag));
+
+        // a request that writes none of the holdings leaves the codex as it was
+        Assert.Equal(1, c.PlayerCall(group, uid, gcu, "IsAlive").Get<int>("Result"));
+        Assert.Equal((start.CurPoints, start.HaveTreasureIDs?.Count ?? 0), (Stored(uid).CurPoints, Stored(uid).HaveTreasureIDs?.Count ?? 0));
+        // the next that writes the bag notes everything it holds, the ruby with it
+        Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnTestGiveItem", ("Kind", 1), ("SKey", "生命药水"), ("Count", 1)).Get<int>("Result"));
+        Assert.Contains(ruby, Stored(uid).HaveTreasureIDs!);
+        Assert.Equal(start.CurPoints + 1, Stored(uid).CurPoints);
+    }
 }

@@ -34,6 +34,14 @@ public partial class LanguageCoverageTests
     // A request's error table, "_" and all, and a text on a line that also logs.
     [InlineData("掠夺失败_")]
     [InlineData("登录成功")]
+    // A request's texts on a line that opens with its fields' list, a success tip among them.
+    [InlineData("保存加点成功")]
+    [InlineData("当前援助正在援助战宠")]
+    // The names the stand-in makes up, a month card's line, a codex row's group and a shop list's title.
+    [InlineData("天梯对手")]
+    [InlineData("30天内每日领取奖励")]
+    [InlineData("图鉴_冒险")]
+    [InlineData("金币商店")]
     public void The_counted_texts_hold_what_the_screens_show_from_every_source(string text)
         => Assert.Contains(text, Shown().Select(TextCollector.Key));
 
@@ -49,8 +57,26 @@ public partial class LanguageCoverageTests
             "var k = Owner.Param.Str(\"参数_键\"); PlaySound(\"音效_点击\");",
             "SysMessage_Red(Lan.Str(\"开启失败_\" + err));",
             "// \"注释里的话\""));
-        dir.Write("QXGame.Core/net/catalogue/Errors.cs", "NetErrors.Red(\"掠夺失败_\", NetDefaultForm.B).On(10011, \"无法掠夺自己\");");
-        Assert.Equal(["掠夺失败_", "无法掠夺自己", "屏幕上的话", "登录成功", "开启失败_"], TextCollector.CodeTexts(dir.Path));
+        dir.Write("QXGame.Core/net/catalogue/Errors.cs", string.Join("\n",
+            "NetErrors.Red(\"掠夺失败_\", NetDefaultForm.B).On(10011, \"无法掠夺自己\");",
+            "    [I(\"Wear\"), I(\"BPos\")], null, NetErrors.Orange(\"装备失败:\").On(2, \"援助正忙\"), \"装备成功\");"));
+        dir.Write("QXGame.Core/Record.cs", string.Join("\n",
+            "[EditorField(1, \"名称\")] public string Name = \"\";",
+            "[NonCloned] public string Tip = Lan.Str(\"属性之后的话\");"));
+        Assert.Equal(["属性之后的话", "掠夺失败_", "无法掠夺自己", "装备失败:", "援助正忙", "装备成功", "屏幕上的话", "登录成功", "开启失败_"], TextCollector.CodeTexts(dir.Path));
+    }
+
+    [Fact]
+    public void A_template_text_counts_in_every_kind_of_text_component_its_markup_unescaped()
+    {
+        using var dir = new TempFolder();
+        dir.Write("prefibs/Box.xml", string.Join("\n",
+            "<Box>",
+            "  <Text style=\"title\">用户协议</Text>",
+            "  <QXHyperLinkText FontSize=\"30\">请阅读&lt;a href=privacy.html&gt;《隐私政策》&lt;/a&gt;</QXHyperLinkText>",
+            "  <Image Name=\"图片\" />",
+            "</Box>"));
+        Assert.Equal(["用户协议", "请阅读<a href=privacy.html>《隐私政策》</a>"], TextCollector.TemplateTexts(dir.Path));
     }
 
     [GeneratedRegex(@"%[A-Za-z]+%?|\$[A-Za-z]+\$|\{\d+\}|<color=[^>]*>|</color>")]

@@ -957,17 +957,24 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>A cleared image of the size to draw generated art on, or null (the art gets a new one).</summary>
     RgbaImage? BlankFor(int w, int h)
     {
-        if (w <= 0 || h <= 0 || w * h > BlankPixelsKept) return null;
-        if (_blanks.TryGetValue((w, h), out var img)) Array.Clear(img.Pixels);
-        else if (_blanks.Count < BlankSizesKept) _blanks[(w, h)] = img = new RgbaImage(w, h);
-        else return null;
-        return img;
+        if (_blanks.TryGetValue((w, h), out var kept))
+        {
+            Array.Clear(kept.Pixels);
+            return kept;
+        }
+        return KeepBlankFor(w, h);
     }
 
-    void KeepBlankFor(int w, int h)
+    /// <summary>
+    /// The buffer kept for the size, made (cleared, as a new image is) when the size is small enough
+    /// and there is room for another; null otherwise. A kept one is handed as it was left.
+    /// </summary>
+    RgbaImage? KeepBlankFor(int w, int h)
     {
-        if (w > 0 && h > 0 && w * h <= BlankPixelsKept && _blanks.Count < BlankSizesKept && !_blanks.ContainsKey((w, h)))
-            _blanks[(w, h)] = new RgbaImage(w, h);
+        if (w <= 0 || h <= 0 || w * h > BlankPixelsKept) return null;
+        if (_blanks.TryGetValue((w, h), out var kept)) return kept;
+        if (_blanks.Count >= BlankSizesKept) return null;
+        return _blanks[(w, h)] = new RgbaImage(w, h);
     }
 
     static bool IsOpaque(RgbaImage img)

@@ -152,7 +152,8 @@ public sealed class GameDungeonWorldBoss : GameDungeon
         if (drops.Count == 0) return;
         mDamageDropSys += "|" + key;
         OnAddNPCDropList(drops);
-        if (mBossNPC != null) Ctx.Presenter?.OnDropItems(mBossNPC.DunActorKey, drops);
+        // The boss lives on: its award flies now, not with a death that a shared boss seldom dies.
+        if (mBossNPC != null) Ctx.Presenter?.OnDropItemsNow(mBossNPC.DunActorKey, drops);
     }
 
     public override List<object?> MakeDungeonOverParamList()

@@ -78,6 +78,9 @@ public interface IDungeonPresenter
     /// <summary>The drops of a killed monster fly out after its death.</summary>
     void OnDropItems(string actorKey, IReadOnlyList<DropResult> drops);
 
+    /// <summary>Drops fly out of a living fighter at once (the world boss's damage awards).</summary>
+    void OnDropItemsNow(string actorKey, IReadOnlyList<DropResult> drops);
+
     /// <summary>The cool-down of the position effect under a fighter.</summary>
     void ShowPosCD(string actorKey, int cdLeft, int maxCD);
 

@@ -8,17 +8,14 @@ namespace QX.Game.GDungeon;
 
 /// <summary>
 /// What one attack on the world boss can take off it. The server fights the attack itself,
-/// headless: the fighter of the attacker's stored record (its pets beside it), the boss at the hit
-/// points the attack began with and the boss event's followers, for as long as the attack lasted on
-/// the server's clock. The battle runs on frame time, which never passes the time between its start
+/// headless (<see cref="FightReach.RunClocked"/>): the fighter of the attacker's stored record (its
+/// pets beside it), the boss at the hit points the attack began with and the boss event's
+/// followers, for as long as the attack lasted on the server's clock. The battle runs on frame time, which never passes the time between its start
 /// push and its summary, so a fight reported sooner than the damage could be dealt, or by a fighter
 /// that could never deal it, is out of reach.
 /// </summary>
 public static class WorldBossReach
 {
-    /// <summary>The frame time of the server's own fight.</summary>
-    public const float TickSeconds = 1f / 60f;
-
     /// <summary>
     /// How far a reported damage may pass the server's own fight of the same time: the client's
     /// rolls, its frame times and when it releases its helper skills make its fight another one of
@@ -90,15 +87,9 @@ public static class WorldBossReach
     public static int Fight(GameTableManager tables, DungeonFighterData fighter, WorldBossOpenDungeonData start, int seed, double seconds)
     {
         if (seconds <= 0) return 0;
-        var ctx = new DungeonContext(tables, seed)
-        {
-            LocalUID = fighter.UID, ReadyOnPlace = true, AutoReleaseHelperSkill = true, MyFightData = () => fighter,
-        };
-        var dun = new GameDungeonWorldBoss(ctx, WorldBossRules.WorldBossDungeonID);
+        var dun = new GameDungeonWorldBoss(FightReach.Context(tables, seed, () => fighter, localUid: fighter.UID), WorldBossRules.WorldBossDungeonID);
         dun.InitWorldBoss(start, Followers(dun, start.EventID), "W", dun.DungeonKeyPre + "0", 1);
-        DungeonRunner.Start(dun);
-        int ticks = (int)Math.Ceiling(Math.Min(seconds, dun.TimeLimitSec) / TickSeconds);
-        DungeonRunner.Run(dun, TickSeconds, ticks);
+        FightReach.RunClocked(dun, seconds);
         return dun.DamageOfWorldBoss;
     }
 

@@ -141,6 +141,10 @@ public sealed class PetItem : IMemoryStreamObject, IComUseBagItem
     /// fixed values, or percentages as fractions. Read in place, since a pet is recomputed with
     /// every fighter that carries it.
     /// </summary>
+    // A plain signed decimal, as the tables write it, whatever the machine's culture.
+    static bool Int(ReadOnlySpan<char> s, out int v) =>
+        int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out v);
+
     static void AddTableAttrs(string text, BuffFinalData b)
     {
         var rest = text.AsSpan();
@@ -157,7 +161,7 @@ public sealed class PetItem : IMemoryStreamObject, IComUseBagItem
             var third = piece[(c2 + 1)..];
             int c3 = third.IndexOf(',');
             if (c3 >= 0) third = third[..c3];
-            if (!int.TryParse(piece[..c1], out int mark) || !int.TryParse(piece[(c1 + 1)..c2], out int k) || !int.TryParse(third, out int val)) continue;
+            if (!Int(piece[..c1], out int mark) || !Int(piece[(c1 + 1)..c2], out int k) || !Int(third, out int val)) continue;
             if ((DefPercent)mark != DefPercent.百分比 || ALLAttrDef.IsPercent(k)) b.AddFixed(k, val);
             else b.AddPercent(k, val / 100f);
         }

@@ -22,7 +22,8 @@ public struct DropResult
         Count = count;
     }
 
-    public override readonly string ToString() => (int)Kind + "," + ID + "," + Count;
+    // Numbers as the texts of the tables and the wire write them, whatever the machine's culture.
+    public override readonly string ToString() => TabParse.Text((int)Kind) + "," + TabParse.Text(ID) + "," + TabParse.Text(Count);
 
     /// <summary>The binary list: per entry FC, the kind's low byte, id and count big-endian; null for no list.</summary>
     public static byte[]? ListToBytes(List<DropResult>? list)
@@ -109,7 +110,7 @@ public struct DropResult
             if (piece.Length == 0) continue;
             var f = piece.Split(',');
             if (f.Length < 3) continue;
-            if (!int.TryParse(f[0], out int kind) || !int.TryParse(f[1], out int id) || !int.TryParse(f[2], out int count)) continue;
+            if (!TabParse.TryInt(f[0], out int kind) || !TabParse.TryInt(f[1], out int id) || !TabParse.TryInt(f[2], out int count)) continue;
             list.Add(new DropResult((DropKind)kind, id, count));
         }
     }
@@ -121,7 +122,7 @@ public struct DropResult
     static string KindName(DropKind k)
     {
         int i = Array.IndexOf(sKindValues, (int)k);
-        return i < 0 ? ((int)k).ToString() : sKindNames[i];
+        return i < 0 ? TabParse.Text((int)k) : sKindNames[i];
     }
 
     /// <summary>The named text form "Item,7,5|Equip,9,1"; a kind without a name is written as its number.</summary>
@@ -133,7 +134,7 @@ public struct DropResult
         {
             if (i > 0) sb.Append('|');
             var d = list[i];
-            sb.Append(KindName(d.Kind)).Append(',').Append(d.ID).Append(',').Append(d.Count);
+            sb.Append(KindName(d.Kind)).Append(',').Append(TabParse.Text(d.ID)).Append(',').Append(TabParse.Text(d.Count));
         }
         return sb.ToString();
     }
@@ -182,12 +183,12 @@ public static class DropComStringDrop
             if (piece.Length == 0) continue;
             var f = piece.Split(':');
             if (f.Length < 3) continue;
-            if (!int.TryParse(f[0], out int kind)) kind = (int)DropKind.Item;
+            if (!TabParse.TryInt(f[0], out int kind)) kind = (int)DropKind.Item;
             if (f[1].Length == 0) continue;
-            if (!int.TryParse(f[2], out int prob) || prob < 1) continue;
+            if (!TabParse.TryInt(f[2], out int prob) || prob < 1) continue;
             if (StaticRandom.NextInt(100000) >= prob) continue;
-            int min = f.Length > 3 && int.TryParse(f[3], out int mn) ? mn : 1;
-            int max = f.Length > 4 ? (int.TryParse(f[4], out int mx) ? mx : min) : 1;
+            int min = f.Length > 3 && TabParse.TryInt(f[3], out int mn) ? mn : 1;
+            int max = f.Length > 4 ? (TabParse.TryInt(f[4], out int mx) ? mx : min) : 1;
             // The upper bound is never drawn (the two-bound draw excludes it) and a maximum below the
             // minimum gives the minimum: static data rolls its drop rows the same way.
             int count = max == min ? min : min + StaticRandom.NextInt(Math.Max(0, max - min));

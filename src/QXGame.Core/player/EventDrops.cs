@@ -109,7 +109,7 @@ public sealed class EventDropCenter
             if (piece.Length == 0) continue;
             var f = piece.Split(':');
             if (f.Length < 2) continue;
-            if (!int.TryParse(f[1], out int weight)) weight = 0;
+            if (!TabParse.TryInt(f[1], out int weight)) weight = 0;
             if (f[0].Length == 0 || weight <= 0) continue;
             float c = weight / 100000f;
             c *= ch.TotalCount;

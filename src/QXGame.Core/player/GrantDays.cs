@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace QX.Game.Player;
 
 /// <summary>The spans of days a grant or a limit is counted in.</summary>
@@ -57,6 +59,10 @@ public static class GrantDays
 
     /// <summary>A day as year × 10000 + month × 100 + day, the form some records keep it in.</summary>
     public static int Ymd(DateTime t) => t.Year * 10000 + t.Month * 100 + t.Day;
+
+    /// <summary>The day a "yyyy-MM-dd" text names, the other form records keep a day in; null for none or anything that is no such day.</summary>
+    public static DateTime? FromDay(string? text) =>
+        DateTime.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : null;
 
     /// <summary>The day a year × 10000 + month × 100 + day number names; null for 0 or anything that is no day.</summary>
     public static DateTime? FromYmd(int ymd)

@@ -1,4 +1,5 @@
 using QX.Base;
+using QX.Game.Tables;
 
 namespace QX.Game.Player;
 
@@ -162,10 +163,10 @@ public sealed class UserRechargeGift : IMemoryStreamObject
         GiftKeyGetList.Clear();
         if (string.IsNullOrEmpty(text)) return;
         foreach (var p in text.Split('|'))
-            if (int.TryParse(p, out int k) && !GiftKeyGetList.Contains(k)) GiftKeyGetList.Add(k);
+            if (TabParse.TryInt(p, out int k) && !GiftKeyGetList.Contains(k)) GiftKeyGetList.Add(k);
     }
 
-    public string ConvertKeyListToString() => GiftKeyGetList == null ? "" : string.Join("|", GiftKeyGetList);
+    public string ConvertKeyListToString() => GiftKeyGetList == null ? "" : string.Join("|", GiftKeyGetList.Select(TabParse.Text));
 
     public bool IfHasGetGift(int key) => GiftKeyGetList?.Contains(key) ?? false;
 }

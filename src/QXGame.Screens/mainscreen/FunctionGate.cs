@@ -3,8 +3,8 @@ using System.Globalization;
 namespace QX.Game.UI;
 
 /// <summary>
-/// The opening levels of functions. A level parameter that is missing keeps its function locked
-/// (an empty table must not open everything).
+/// The opening levels of functions. A level parameter that is missing reads as level 0, as every
+/// level parameter does, and leaves its function open.
 /// </summary>
 public static class FunctionGate
 {
@@ -20,5 +20,6 @@ public static class FunctionGate
         };
     }
 
-    public static bool IsOpen(int level, int? limit) => limit is { } l && level >= l;
+    /// <summary>Open from the row's level on; a gate without its row reads as level 0, so the function is open.</summary>
+    public static bool IsOpen(int level, int? limit) => level >= (limit ?? 0);
 }

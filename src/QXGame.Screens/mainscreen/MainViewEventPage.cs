@@ -600,6 +600,11 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     {
         bool on = Services.IsAutoFight;
         if (TextAI != null) TextAI.Value = Services.Str(on ? "停" : "自");
-        if (ImgAI != null && CellArt.Sprite(CellArt.Near(Owner), "mainviewui", on ? "AI1" : "AI2") is { } icon) ImgAI.Sprite = icon;
+        if (ImgAI != null && CellArt.Sprite(CellArt.Near(Owner), "mainviewui", on ? "AI1" : "AI2") is { } icon)
+        {
+            ImgAI.Sprite = icon;
+            // The two icons differ in size: each is drawn at its own.
+            ImgAI.SetNativeSize();
+        }
     }
 }

@@ -13,10 +13,13 @@ public class CountryViewCountryIconUI : ServicedPart<INationMapServices>
     public Text? CountryName { get; set; }
     [NonCloned] public int mCountryId;
     [NonCloned] public CountryViewMapPanelUI? mPanel;
+    /// <summary>The icon's size as the template gives it, taken back whenever an icon is shown.</summary>
+    [NonCloned] Vector2? mIconSize;
 
     protected override void OnCreate()
     {
         base.OnCreate();
+        mIconSize = CountryIcon?.RectTransform?.SizeDelta;
         Owner.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickCountry);
     }
 
@@ -31,8 +34,13 @@ public class CountryViewCountryIconUI : ServicedPart<INationMapServices>
             return false;
         }
         if (CountryName != null) CountryName.Value = Services.Tr(row!.Value.ShowName);
-        // The icon keeps the template's size: the icon atlas is drawn small, the map wants it large.
-        if (CountryIcon != null && row!.Value.Icon.Length > 0) CountryIcon.Sprite = Services.Sprite(row.Value.Icon);
+        // The icon takes the template's size, not the sprite's: the icon atlas is drawn small, the map
+        // wants it large. Taking it back also undoes the empty size an earlier clearing left.
+        if (CountryIcon != null && row!.Value.Icon.Length > 0)
+        {
+            CountryIcon.Sprite = Services.Sprite(row.Value.Icon);
+            if (mIconSize is { } size && CountryIcon.RectTransform is { } irt) irt.SizeDelta = size;
+        }
         if (NationMapRules.TryParsePos(row!.Value.Pos, out var p) && RectTF is { } rt) rt.AnchoredPosition = p;
         return RefCountry();
     }

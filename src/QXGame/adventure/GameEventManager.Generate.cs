@@ -270,11 +270,7 @@ public sealed partial class GameEventManager
 
         var ekind = (GameEventKind)(t?.GetTableInt(TableDef.GAMEEVENT, eventid, TABGameEvent.EventKind) ?? 0);
         // A boss fights its waves as a monster wave does: a boss event without them would be won by entering it.
-        if (EventMonsters.Fights(ekind))
-        {
-            GetMonsterAppendLevel(chapterid, out int min, out int max);
-            FillMonsters(rec, eventid, ekind == GameEventKind.爬塔 ? null : (min, max));
-        }
+        if (t != null && EventMonsters.Fights(ekind)) FillMonsters(rec, eventid, EventMonsters.Levels(t, ekind, chapterid));
         rec.MakeCheckData(dmv);
         rec.MakeRandomString(Rnd.NextInt);
         return rec;
@@ -297,9 +293,6 @@ public sealed partial class GameEventManager
     public static bool OfferFitsClass(GameTableManager t, int shopId, int work) => GameEventRules.OfferFitsClass(t, shopId, work);
 
     public bool CheckEventAwardValid(DropResult dr) => Tables is { } t && EventAwardCheck.NamesRow(t, dr.Kind, dr.ID);
-
-    public void GetMonsterAppendLevel(int chapterid, out int min, out int max)
-        => (min, max) = EventMonsters.AppendRange(Tables?.GetTableString(TableDef.CHAPTER, chapterid, TABChapter.AppendLv));
 
     /// <summary>An event of one kind from the chapter's pool, without the last-two rule, the used-up list or the idle limit.</summary>
     public int GetEventIDByChapterAndKind(int chapterid, GameEventKind kind)

@@ -283,12 +283,14 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
         {
             case GameEventKind.PVP3V3: return Lan.Str("踢馆成功");
             case GameEventKind.爬塔:
-                var skey = Tables?.GetTableString(TableDef.GAMEEVENT, eventid, TABGameEvent.SKey) ?? "";
-                return "闯关成功($lv$层)".Replace("$lv$", skey.Replace("爬塔_", ""));
+                return TowerWinTitle(Tables?.GetTableString(TableDef.GAMEEVENT, eventid, TABGameEvent.SKey) ?? "");
             case GameEventKind.解谜: return Lan.Str("解谜成功");
             default: return Lan.Str("战斗胜利");
         }
     }
+
+    /// <summary>A won tower floor's title: the pack's text, with the floor the event's key names after its prefix.</summary>
+    public static string TowerWinTitle(string skey) => Lan.Str("闯关成功($lv$层)").Replace("$lv$", skey.Replace("爬塔_", ""));
 
     GameEventKind EventKindOf(int eventid) => (GameEventKind)(Tables?.GetTableInt(TableDef.GAMEEVENT, eventid, TABGameEvent.EventKind) ?? 0);
 }

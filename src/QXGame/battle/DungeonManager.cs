@@ -388,7 +388,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         if (ued != null)
         {
             int kind = tab.GetTableInt(TableDef.GAMEEVENT, ued.EventID, TABGameEvent.EventKind);
-            if (kind == 7) r.Title = "闯关成功($lv$层)".Replace("$lv$", tab.GetTableString(TableDef.GAMEEVENT, ued.EventID, TABGameEvent.SKey).Replace("爬塔_", ""));
+            if (kind == 7) r.Title = QX.Game.Adventure.GameEventManager.TowerWinTitle(tab.GetTableString(TableDef.GAMEEVENT, ued.EventID, TABGameEvent.SKey));
             else if (kind == 2) r.Title = Lan.Str("解谜成功");
             r.DunFlag = ued.EventFlag;
         }

@@ -27,7 +27,7 @@ internal partial class GlobalAPI
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
             => mNet.Call(request, answer, values);
 
-        public IPlayerRequestHost Requests => new HubPlayerRequestHost(mApi, mRequests.RequestTicks);
+        public IPlayerRequestHost Requests => mRequests.Host;
         public void RegPush(NetPush push, NetMessageHandler handler) => mNet.RegNetMsg(push, handler);
         public string Tr(string text) => Lan.Str(text);
         public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);

@@ -127,9 +127,20 @@ public static class Lan
         try
         {
             CheckLanDir();
-            if (File.Exists(LanSetPath))
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return ChosenIn(LanSetPath);
+    }
+
+    /// <summary>The language a "/curlan" file names (a data folder's, read before its game starts); anything unreadable gives simplified Chinese.</summary>
+    public static SystemLanguage ChosenIn(string curlanPath)
+    {
+        try
+        {
+            if (File.Exists(curlanPath))
             {
-                var txt = File.ReadAllText(LanSetPath).Trim();
+                var txt = File.ReadAllText(curlanPath).Trim();
                 if (Enum.TryParse<SystemLanguage>(txt, false, out var lan) && Enum.IsDefined(lan)) return lan;
             }
         }

@@ -45,6 +45,7 @@ public sealed class GameInPresenter : IDungeonPresenter
     public void HandleBuffAdd(DungeonActor actor, ActorBuffBase buff) => C?.HandleBuffAdd(actor, buff);
     public void HandleBuffDelete(DungeonActor actor, ActorBuffBase buff) => C?.HandleBuffDelete(actor, buff);
     public void OnDropItems(string actorKey, IReadOnlyList<DropResult> drops) => C?.OnDropItems(actorKey, drops);
+    public void OnDropItemsNow(string actorKey, IReadOnlyList<DropResult> drops) => C?.OnDropItemsNow(actorKey, drops);
     public void ShowPosCD(string actorKey, int cdLeft, int maxCD) => C?.ShowPosCD(actorKey, cdLeft, maxCD);
     public void PlayEffect(string sound) => C?.PlayEffect(sound);
 

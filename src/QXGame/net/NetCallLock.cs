@@ -5,10 +5,16 @@ public sealed class NetCallLock
 {
     public string NetFuncKey { get; }
     public long LockTimeTick { get; }
+    /// <summary>How long it holds at most, in milliseconds: past that a repeat is let through.</summary>
+    public long HoldMs { get; }
 
-    public NetCallLock(string key, long tick)
+    public NetCallLock(string key, long tick, long holdMs = NetCallLockTips.DefaultLockTick)
     {
         NetFuncKey = key;
         LockTimeTick = tick;
+        HoldMs = holdMs;
     }
+
+    /// <summary>Whether a repeat at <paramref name="now"/> (server time, 100-ns ticks) is still refused.</summary>
+    public bool HoldsAt(long now) => LockTimeTick + HoldMs * 10000 > now;
 }

@@ -49,6 +49,7 @@ public class NetManager : BaseManager, IManagerInit
     public float HeartSec => mHeartSec;
 
     readonly AsyncCall mCalls;
+    readonly TimeProvider mClock;
     // The hub whose build (or test) made this connection, as for every manager; one made outside a
     // hub (a tool, a test of the connection alone) has none, and so no player keys, tips, routines,
     // notices or reports of a lost link.
@@ -60,9 +61,11 @@ public class NetManager : BaseManager, IManagerInit
     /// <param name="transports">Makes the transport of every connect; null is the game's TCP client.</param>
     /// <param name="calls">The background call threads; null is the process's own.</param>
     /// <param name="hub">The hub whose build makes the connection; none for a connection on its own.</param>
-    internal NetManager(NetTransportFactory? transports = null, AsyncCall? calls = null, GlobalAPI? hub = null)
+    /// <param name="clock">Times each call for the slow-call line; null is the system's.</param>
+    internal NetManager(NetTransportFactory? transports = null, AsyncCall? calls = null, GlobalAPI? hub = null, TimeProvider? clock = null)
     {
         mHub = hub;
+        mClock = clock ?? TimeProvider.System;
         mTransports = transports ?? TcpNetTransport.Factory;
         mCalls = calls ?? AsyncCall.Ins;
         mHeartCall = AsyncCall.Prepare(_ => CheckHeart());
@@ -80,6 +83,22 @@ public class NetManager : BaseManager, IManagerInit
     public int QueuedPushCount => mRecvMsg.Count;
     /// <summary>Repeat locks held.</summary>
     public int LockCount => mLockDic.Count;
+    /// <summary>
+    /// Repeat locks that still refuse a repeat. A lock whose routine was stopped before its answer
+    /// (its screen closed) stays kept until the key is used again, but holds only until its time is over.
+    /// </summary>
+    public int LocksInForce
+    {
+        get
+        {
+            long now = LockNow;
+            int n = 0;
+            foreach (var held in mLockDic.Values) if (held.HoldsAt(now)) n++;
+            return n;
+        }
+    }
+
+    long LockNow => mHub is { } hub ? hub.GetSvrTime().Ticks : DateTime.Now.Ticks;
     /// <summary>Answers and connects handed to the main thread so far (a diagnostic: a frame that took none).</summary>
     public long HandedOver { get; private set; }
     /// <summary>Calls and sends handed to a call thread so far.</summary>
@@ -294,20 +313,20 @@ public class NetManager : BaseManager, IManagerInit
 
     bool TryTakeLock(NetCallLockTips lockTips)
     {
-        long now = mHub is { } hub ? hub.GetSvrTime().Ticks : DateTime.Now.Ticks;
+        long now = LockNow;
         if (mLockDic.TryGetValue(lockTips.LockKey, out var held) && held.LockTimeTick + lockTips.LockTick * 10000 > now)
         {
             if (lockTips.LockTips != null && mHub is { } tips) tips.SysMessage_Green(lockTips.LockTips);
             return false;
         }
-        mLockDic[lockTips.LockKey] = new NetCallLock(lockTips.LockKey, now);
+        mLockDic[lockTips.LockKey] = new NetCallLock(lockTips.LockKey, now, lockTips.LockTick);
         return true;
     }
 
     /// <summary>The blocking part of a call, on a background call thread.</summary>
-    static void SyncCallMsg(INetTransport? client, NetMsgCall call)
+    void SyncCallMsg(INetTransport? client, NetMsgCall call)
     {
-        var sw = Stopwatch.StartNew();
+        long start = mClock.GetTimestamp();
         try
         {
             var ret = client?.SyncCall(call.MSG);
@@ -320,7 +339,7 @@ public class NetManager : BaseManager, IManagerInit
         }
         finally
         {
-            long ms = sw.ElapsedMilliseconds;
+            long ms = (long)mClock.GetElapsedTime(start).TotalMilliseconds;
             if (ms > SlowCallMs)
                 TRLog.LogError("NetCall " + call.MSG.InnerKV.ServerCall + " cost time : " + ms + " ms");
             call.Notify();

@@ -385,7 +385,7 @@ public partial class GameStart : HubRoot, INetTransportSource
                     if (!GlobalAPI.IsGameRunning) yield break;
                     bool ok = false;
                     yield return new PlayerRequest<bool>(NetCatalogue.Session.IsAlive).OnSuccess(_ => true).Caller(r => ok = r)
-                        .Run(new HubPlayerRequestHost(api, api.RequestsOf(user).RequestTicks));
+                        .Run(api.RequestsOf(user).Host);
                     alive = ok;
                     break;
                 }

@@ -155,7 +155,7 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
             .OnSuccess(m => (m.Result(), m.ErrNo()))
             .CallerOnRefusal((m, errNo) => (m.Result(), errNo))
             .Caller(answer => done(answer.Result, answer.ErrNo))
-            .Run(new HubPlayerRequestHost(mApi, mRequests.RequestTicks));
+            .Run(mRequests.Host);
     }
 
     public void SysMessage(ComTips tips) => mApi.SysMessage(tips);

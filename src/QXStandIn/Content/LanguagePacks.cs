@@ -14,6 +14,7 @@ public sealed class LanguagePacks
     public static readonly string[] PackNames = LanguagePackBuilder.PackNames;
 
     private readonly Dictionary<string, ServedFile> mPacks = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Dictionary<string, QX.Game.Framework.Core.LanTranslate>> mWords = new(StringComparer.OrdinalIgnoreCase);
 
     public LanguagePacks(string? folder)
     {
@@ -24,10 +25,19 @@ public sealed class LanguagePacks
                 ? Directory.GetFiles(source).Order(StringComparer.Ordinal)
                     .Select(f => (Path.GetFileName(f), File.ReadAllBytes(f))).ToList()
                 : BuiltInFiles(pack);
+            var lan = files.FirstOrDefault(f => f.Item1 == "lan.csv").Item2;
+            mWords[pack] = lan is null ? new() : QX.Game.Framework.Core.LanFile.Parse(Encoding.UTF8.GetString(lan).Split('\n').Select(l => l.TrimEnd('\r')).ToList());
             // Packs are zipped at every start: the fastest level keeps that quick.
             mPacks[pack + ".zip"] = new ServedFile(pack + ".zip", LanguagePackBuilder.Zip(files, CompressionLevel.Fastest));
         }
     }
+
+    /// <summary>
+    /// A source text in the words of a pack ("lan_en"), as the client's translation gives it: the
+    /// pack's translation, or the text itself when the pack has none (or there is no such pack).
+    /// </summary>
+    public string InWordsOf(string? pack, string text)
+        => pack is not null && mWords.TryGetValue(pack, out var words) && words.TryGetValue(QX.Game.Framework.Core.LanFile.StripBreaks(text), out var t) && t.IsValid ? t.Translate : text;
 
     /// <summary>The pack of a file name such as "lan_cn.zip"; null for any other name.</summary>
     public ServedFile? Find(string fileName) => mPacks.GetValueOrDefault(fileName);

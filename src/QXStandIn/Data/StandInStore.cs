@@ -923,6 +923,9 @@ public sealed class StandInStore : IDisposable
             v => v?.Length ?? 0);
     }
 
+    /// <summary>Whether the running unit of work has written the role's named record; false outside a unit.</summary>
+    public bool WroteState(int uid, string key) => Current is { } unit && unit.States.ContainsKey((uid, key));
+
     /// <summary>The named blob of every role that has one (for counts over all roles).</summary>
     public List<byte[]> GetStateOfAll(string key) => Merged(StoredOfAll(key), key).Select(e => e.Value).ToList();
 

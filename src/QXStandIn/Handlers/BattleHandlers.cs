@@ -148,7 +148,7 @@ public static class BattleHandlers
         into.Set("ErrNo", 0);
         into.Set("Level", level);
         into.Set("Work", work);
-        into.Set("Nick", role?.Nick ?? place?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture));
+        into.Set("Nick", role?.Nick ?? place?.Nick ?? call.Services.MadeUpName(Content.StandInNames.Rival) + ouid.ToString(CultureInfo.InvariantCulture));
         into.Set("Skills", new List<int>());
         into.Set("TSkills", new List<int>());
         into.Set("AAttr", snap.AttrData);
@@ -245,11 +245,31 @@ public static class BattleHandlers
     /// Another player's fighting snapshot as the ladder service answers it ("OnLFData"), in a
     /// message of its own: the answer a battle's snapshot fighter is built from.
     /// </summary>
-    public static QX.Network.ZNTCPMessage SnapshotMessage(StandInCall call, int ouid)
+    public static ZNTCPMessage SnapshotMessage(StandInCall call, int ouid)
     {
-        var m = QX.Network.ZNTCPMessage.Create();
+        var m = ZNTCPMessage.Create();
         FillSnapshot(call, m, ouid);
         return m;
+    }
+
+    /// <summary>
+    /// Another player's fighting snapshot (<see cref="SnapshotMessage"/>) in the wire's encoding,
+    /// to be kept with a battle: its summary is weighed against the snapshot as it stood when the
+    /// battle started, not as it stands when the summary comes.
+    /// </summary>
+    public static byte[] SnapshotBytes(StandInCall call, int ouid)
+    {
+        using var bytes = new MemoryStream();
+        SnapshotMessage(call, ouid).ToStream(bytes);
+        return bytes.ToArray();
+    }
+
+    /// <summary>A snapshot kept as <see cref="SnapshotBytes"/> read back as the client reads it off the wire; null when it does not read.</summary>
+    public static GNetMessage? ReadSnapshot(byte[] bytes)
+    {
+        var m = ZNTCPMessage.Create();
+        using var stream = new MemoryStream(bytes);
+        return m.FromStream(stream) ? new GNetMessage(m) : null;
     }
 
     /// <summary>
@@ -485,7 +505,11 @@ public static class BattleHandlers
         call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         if (awards.Exp > 0)
             call.Push(NetCatalogue.Push.OnLvExp, m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
-        if (player.Level != levelBefore) RoleAttributes.Push(call, uid, player.Level);
+        if (player.Level != levelBefore)
+        {
+            RoleAttributes.Push(call, uid, player.Level);
+            TaskHandlers.CountLevel(call, uid, player.Level);
+        }
     }
 
     /// <summary>
@@ -494,27 +518,15 @@ public static class BattleHandlers
     /// </summary>
     public static string? CheckSummary(DunOverBody sum, StandInBattle b, Func<int, int> npcLevel)
     {
-        var ecd = sum.ECData;
-        if (ecd == null || !ecd.IsStringKeyValid(b.DunKey)) return "seal";
-        ecd.ConvertToDic();
-        if (ecd.GetKV("DK") != b.DunKey || ecd.GetKV("WK") != b.WorldKey || ecd.GetKVInt("NK") != b.NetKey) return "keys";
-        if (DungeonSummaryCheck.CheckEndKind(sum.OverKind) is { } badEnd) return badEnd;
+        if (CheckSeal(sum, b) is { } badSeal) return badSeal;
+        var ecd = sum.ECData!;
         int over = sum.OverKind ?? 0;
-        if (over != (int)DungeonOverKind.PlayerQuit && ecd.GetKVInt("OK") != over) return "end kind";
         var kills = sum.KillNPC ?? new List<int>();
-        if (kills.Count % 2 != 0) return "kill list";
-        long kn = 0;
-        for (int i = 0; i < kills.Count; i += 2)
-            kn += StringEx.ToInt(unchecked(kills[i] + kills[i + 1]).ToString(CultureInfo.InvariantCulture));
-        if (ecd.GetKV("KN") != kn.ToString(CultureInfo.InvariantCulture)) return "kill check";
+        if (CheckKillList(ecd, kills) is { } badList) return badList;
         var waves = new List<(int, int, int)>();
         b.Event?.GetAllMonster((_, npc, level, count) => waves.Add((npc, level, count)));
         if (DungeonSummaryCheck.CheckKills(kills, waves, npcLevel) is { } badKills) return badKills;
-        var drops = DropResultList(sum.DropList);
-        if (drops == null) return "drop list";
-        long dl = 0;
-        foreach (var d in drops) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(CultureInfo.InvariantCulture));
-        if (ecd.GetKV("DL") != dl.ToString(CultureInfo.InvariantCulture)) return "drop check";
+        if (CheckDropList(ecd, sum.DropList, out var drops) is { } badDrops) return badDrops;
         if (drops.Count > 0 && kills.Count == 0) return "drops without kills";
         // What is paid as a win is checked as one: every monster dead with none of them killed, or
         // with some of them left, is no fight a player has won.
@@ -522,6 +534,47 @@ public static class BattleHandlers
         if (paidAsWin && kills.Count == 0 && waves.Exists(w => w.Item1 != 0 && w.Item3 > 0)) return "a win without kills";
         if (paidAsWin && waves.Count > 0 && EventMonsters.CheckWin(kills, waves) is { } short_) return short_;
         return null;
+    }
+
+    /// <summary>
+    /// Why a summary's check record is not its battle's; null when it is: its seal must match the
+    /// battle key, its keys the battle's, and its end kind must be one a battle ends with and (but
+    /// for the player leaving) the one it sealed. Opens the record's pairs for the checks after it.
+    /// </summary>
+    public static string? CheckSeal(DunOverBody sum, StandInBattle b)
+    {
+        var ecd = sum.ECData;
+        if (ecd == null || !ecd.IsStringKeyValid(b.DunKey)) return "seal";
+        ecd.ConvertToDic();
+        if (ecd.GetKV("DK") != b.DunKey || ecd.GetKV("WK") != b.WorldKey || ecd.GetKVInt("NK") != b.NetKey) return "keys";
+        if (DungeonSummaryCheck.CheckEndKind(sum.OverKind) is { } badEnd) return badEnd;
+        int over = sum.OverKind ?? 0;
+        if (over != (int)DungeonOverKind.PlayerQuit && ecd.GetKVInt("OK") != over) return "end kind";
+        return null;
+    }
+
+    /// <summary>Why a summary's kills (npc and level pairs) are not the ones its opened check record sums ("KN"); null when they are.</summary>
+    public static string? CheckKillList(UserGameEventCheckData ecd, List<int> kills)
+    {
+        if (kills.Count % 2 != 0) return "kill list";
+        long kn = 0;
+        for (int i = 0; i < kills.Count; i += 2)
+            kn += StringEx.ToInt(unchecked(kills[i] + kills[i + 1]).ToString(CultureInfo.InvariantCulture));
+        return ecd.GetKV("KN") != kn.ToString(CultureInfo.InvariantCulture) ? "kill check" : null;
+    }
+
+    /// <summary>
+    /// Why a summary's drop list does not read, or is not the one its opened check record sums
+    /// ("DL"); null when it is, with <paramref name="drops"/> read (none without a list).
+    /// </summary>
+    public static string? CheckDropList(UserGameEventCheckData ecd, byte[]? list, out List<DropResult> drops)
+    {
+        var read = DropResultList(list);
+        drops = read ?? [];
+        if (read == null) return "drop list";
+        long dl = 0;
+        foreach (var d in read) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(CultureInfo.InvariantCulture));
+        return ecd.GetKV("DL") != dl.ToString(CultureInfo.InvariantCulture) ? "drop check" : null;
     }
 
     /// <summary>

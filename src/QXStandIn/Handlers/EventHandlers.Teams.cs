@@ -409,14 +409,8 @@ public sealed partial class EventHandlers
         double seconds = TimeSpan.FromTicks(call.Services.Now().Ticks - b.StartedTicks).TotalSeconds;
         // Each member as its client loads it: the snapshot answer the ladder service gives for its id.
         QX.Game.Net.GNetMessage? Member(int id) => new(BattleHandlers.SnapshotMessage(call, id));
-        var fights = new List<TeamFightReach.Outcome>();
-        int seed = StringEx.ToInt(b.DunKey);
-        for (int i = 0; i < TeamFightReach.Fights; i++)
-        {
-            var outcome = TeamFightReach.Fight(tables, b.DunID, me, mine.Team!, theirs.Team!, Member, unchecked(seed + i), seconds);
-            fights.Add(outcome);
-            if (outcome.Over == DungeonOverKind.AllMonsterDie) break;
-        }
+        var fights = FightReach.RunUntil(seed => TeamFightReach.Fight(tables, b.DunID, me, mine.Team!, theirs.Team!, Member, seed, seconds),
+            StringEx.ToInt(b.DunKey), TeamFightReach.BearsOut);
         return TeamFightReach.CheckWin(fights) is { } why ? why + " within " + Math.Round(seconds, 1) + " s" : null;
     }
 

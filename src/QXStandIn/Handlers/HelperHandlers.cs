@@ -75,6 +75,8 @@ public static class HelperHandlers
             if (pets) m.Set("PHEquip", c.Pets);
         });
         if (worn) RoleAttributes.PushFor(call, helpers: c.Worn);
+        // The pet tips show the support groups' sums as the stand-in computes them, not the client's own.
+        if (pets) call.Push(NetCatalogue.Push.OnPetHelperAttr, m => FightSnapshot.FillPetHelperAttr(m, call.Services, c.State));
     }
 
     static void Wear(StandInCall call)

@@ -1,3 +1,4 @@
+using QX.StandIn.Content;
 using QX.Base;
 using QX.Game.GDungeon;
 using QX.Game.Ladder;
@@ -193,9 +194,7 @@ public static class LadderHandlers
     static StandInLadderRole LoadRole(StandInCall call, int uid)
     {
         var me = call.StateOf(uid).Get(RoleKey, () => new StandInLadderRole());
-        DateTime? counted = DateTime.TryParseExact(me.DateStr, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,
-            System.Globalization.DateTimeStyles.None, out var day) ? day : null;
-        if (GrantDays.Due(counted, call.Services.Now()))
+        if (GrantDays.Due(GrantDays.FromDay(me.DateStr), call.Services.Now()))
         {
             me.DateStr = Today(call);
             me.ChallengeCount = LadderRules.DailyChallenges;
@@ -211,6 +210,10 @@ public static class LadderHandlers
         return RoleAttrCalc.Power(RoleAttributes.Of(call.Services, call.StateOf(uid), level), level);
     }
 
+    /// <summary>The name of a generated opponent: its number on the first board after the made-up word for a rival.</summary>
+    public static string GeneratedNick(StandInServices services, int uid)
+        => services.MadeUpName(StandInNames.LadderRival) + (uid - GeneratedFirstUid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     static List<StandInLadderEntry> LoadBoard(StandInCall call)
     {
         var list = LoadBoard(call.Store).List();
@@ -218,8 +221,12 @@ public static class LadderHandlers
             for (int i = 0; i < GeneratedCount; i++)
             {
                 int uid = GeneratedFirstUid + i;
-                list.Add(new StandInLadderEntry { UID = uid, Score = 2000 - i * 50, Power = 3000 - i * 90, Work = 1 + uid % 5, Nick = "天梯对手" + (i + 1) });
+                list.Add(new StandInLadderEntry { UID = uid, Score = 2000 - i * 50, Power = 3000 - i * 90, Work = 1 + uid % 5 });
             }
+        // A generated opponent is named when the board is read, in the words of the names' pack:
+        // the board is kept across starts, and the pack may have changed since.
+        foreach (var e in list)
+            if (e.UID >= GeneratedFirstUid && e.UID < GeneratedFirstUid + GeneratedCount) e.Nick = GeneratedNick(call.Services, e.UID);
         return list;
     }
 
@@ -415,7 +422,7 @@ public static class LadderHandlers
             me.FightingRKey = type == 2 ? rkey : 0;
             me.FightingSince = now;
             // The opponent as the client's battle will load it, for the summary's check.
-            me.FightingOpponent = OpponentBytes(call, ouid);
+            me.FightingOpponent = BattleHandlers.SnapshotBytes(call, ouid);
             call.StateOf(uid).Set(RoleKey, me);
             BattleHandlers.Remember(call, uid, LadderRules.LadderDungeonID, null, dunKey, "", netKey);
             return 0;
@@ -503,49 +510,20 @@ public static class LadderHandlers
     /// <summary>
     /// A claimed win of the ladder fight under way against the stand-in's own runs of it: the
     /// role's fighter as its client builds it against the opponent as the client's battle loaded it
-    /// when the fight started, each run on a stream of the battle's key. The opponent's tracked
-    /// lowest maximum HP may not pass the one the run saw it born with, and some run must bear the
-    /// win out (<see cref="DungeonSummaryCheck.CheckDuelWin"/>). Null when the claim holds, when it
-    /// is no win, or without the tables.
+    /// when the fight started, each run on a stream of the battle's key (<see cref="FightReach.RunUntil"/>).
+    /// The opponent's tracked lowest maximum HP may not pass the one the first run saw it born
+    /// with, and some run must bear the win out (<see cref="DungeonSummaryCheck.CheckDuelWin"/>).
+    /// Null when the claim holds, when it is no win, or without the tables.
     /// </summary>
     public static string? CheckWin(StandInCall call, int uid, DunOverBody sum, StandInBattle b, bool won)
     {
         if (!won || call.Services.GameTables?.Invoke() is not { } tables) return null;
         var me = call.StateOf(uid).Get<StandInLadderRole>(RoleKey);
         if (me is not { FightingUID: not 0 }) return null;
-        var opponent = new GNetMessage(Read(me.FightingOpponent ?? OpponentBytes(call, me.FightingUID)));
-        var runs = new List<DuelRun>();
-        for (int i = 0; i < DungeonSummaryCheck.DuelRuns; i++)
-        {
-            var run = DungeonSummaryCheck.RunDuel(tables, b.DunID, () => BattleHandlers.FighterOf(call, uid, b.DunKey ?? "", withPets: true),
-                opponent, unchecked(b.NetKey + i));
-            if (i == 0 && DungeonSummaryCheck.CheckLadderHealth(sum.LadderMinTotalHP, run) is { } bad) return bad;
-            runs.Add(run);
-            // One run that bears the claim out is enough.
-            if (DungeonSummaryCheck.CheckDuelWin(true, [run]) == null) return null;
-        }
-        return DungeonSummaryCheck.CheckDuelWin(true, runs);
-    }
-
-    /// <summary>The opponent's snapshot as the ladder service answers it to the client's battle, in the wire's encoding.</summary>
-    static byte[] OpponentBytes(StandInCall call, int ouid)
-    {
-        var route = NetCatalogue.LadderSnapshot.OnLFData;
-        var ask = new StandInCall(call.Services, call.Connection, QX.Network.ZNTCPMessage.Create(), route.Group + "@" + route.Server + "@" + route.Function,
-            route.Group, route.Server, route.Function);
-        BattleHandlers.FillSnapshot(ask, ouid);
-        using var bytes = new MemoryStream();
-        ask.Answer.ToStream(bytes);
-        return bytes.ToArray();
-    }
-
-    /// <summary>An answer read back from its bytes, as the client reads it off the wire.</summary>
-    static QX.Network.ZNTCPMessage Read(byte[] bytes)
-    {
-        var read = QX.Network.ZNTCPMessage.Create();
-        using var stream = new MemoryStream(bytes);
-        read.FromStream(stream);
-        return read;
+        var opponent = BattleHandlers.ReadSnapshot(me.FightingOpponent ?? BattleHandlers.SnapshotBytes(call, me.FightingUID));
+        var runs = FightReach.RunUntil(seed => DungeonSummaryCheck.RunDuel(tables, b.DunID,
+            () => BattleHandlers.FighterOf(call, uid, b.DunKey ?? "", withPets: true), opponent, seed), b.NetKey, DungeonSummaryCheck.DuelBearsOut);
+        return DungeonSummaryCheck.CheckLadderHealth(sum.LadderMinTotalHP, runs[0]) ?? DungeonSummaryCheck.CheckDuelWin(true, runs);
     }
 
     /// <summary>The challenge medals (the society shop's currency) a ladder fight gives: a win, a loss.</summary>

@@ -15,11 +15,6 @@ public static class LoginHandlers
 {
     public const string Group = StartupHandlers.LoginGroup;
 
-    /// <summary>"OnUserLogin": the device has no account yet.</summary>
-    public const int ResultNoAccount = NetResult.NoAccount;
-    /// <summary>"OnRoleQuit" type: the account logged in elsewhere.</summary>
-    public const int QuitLoggedInElsewhere = NetErr.QuitLoggedInElsewhere;
-
     public const int MaxNickLength = 16;
 
     // The role list text separates fields with "," and entries with ";".
@@ -71,7 +66,7 @@ public static class LoginHandlers
         var account = call.Store.FindAccount(user);
         if (account is null)
         {
-            call.Set("Result", ResultNoAccount);
+            call.Set("Result", NetResult.NoAccount);
             return;
         }
         // The password is never sent back: the store only has its hash.
@@ -273,7 +268,7 @@ public static class LoginHandlers
         {
             if (other == call.Connection || other.Role?.Uid != uid) continue;
             other.Role = null;
-            other.Push(NetCatalogue.Push.OnRoleQuit, m => m.Set("Type", QuitLoggedInElsewhere));
+            other.Push(NetCatalogue.Push.OnRoleQuit, m => m.Set("Type", NetErr.QuitLoggedInElsewhere));
             call.Log($"role {uid} logged in elsewhere: ended its login on connection #{other.Id}");
         }
     }

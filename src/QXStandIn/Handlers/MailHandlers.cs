@@ -246,7 +246,7 @@ public static class MailHandlers
         }
         if (taken.Count == 0)
         {
-            call.Fail(NetErr.Mail.Nothing,ResultNothingToTake);
+            call.Fail(NetErr.Mail.Nothing, ResultNothingToTake);
             return;
         }
         box.Store(list);

@@ -173,7 +173,11 @@ public sealed class StandInRewards
             call.Push(NetCatalogue.Push.OnLvExp, m => m.Set("Lv", new GameUserLv { UID = player.Uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
         if (bag != null) call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
         // The level's own attributes grew: the role's vector with them.
-        if (player.Level != levelBefore) RoleAttributes.Push(call, player.Uid, player.Level);
+        if (player.Level != levelBefore)
+        {
+            RoleAttributes.Push(call, player.Uid, player.Level);
+            TaskHandlers.CountLevel(call, player.Uid, player.Level);
+        }
         return award;
     }
 

@@ -51,6 +51,9 @@ public sealed class StandInServices
 
     public DateTime Now() => Options.Now();
 
+    /// <summary>A made-up name's source word (<see cref="StandInNames"/>) in the language of the names' pack.</summary>
+    public string MadeUpName(string source) => LanguagePacks.InWordsOf(Options.NamesPack, source);
+
     /// <summary>The login server's open connections (the clients' game connections).</summary>
     public IReadOnlyCollection<StandInConnection> GameConnections => GameConnectionsSource?.Invoke() ?? [];
 

@@ -57,7 +57,10 @@ public sealed class TaskHandlers
         var chain = Load(state);
         if (chain.Cur is not { TaskID: not 0 } && chain.Closed is not { Count: > 0 }
             && call.Services.GameTables?.Invoke() is { } tables && FirstTask(tables) is var first && first != 0)
-            Start(call, tables, state, chain, first);
+            Start(call, uid, tables, state, chain, first);
+        // A task stored before its level condition was counted on every level change.
+        if (chain.Cur is { TaskID: not 0, State: <= GameTaskState.WaitComplete } cur && call.Store.LoadPlayer(uid) is { } player && SetLevel(cur, player.Level))
+            state.Set(StateKey, chain);
         call.Push(NetCatalogue.TaskPush.OnInitUserTask, m =>
         {
             m.Set("CloseTask", chain.Closed ?? new List<int>());
@@ -119,17 +122,41 @@ public sealed class TaskHandlers
             string npc = t.GetTableString(TableDef.NPC, killList[i], TABNPC.SKey);
             if (npc.Length > 0) moved |= cur.CheckAddTarget(TaskConditionType.击杀怪物, npc, 1);
         }
-        if (call.Store.LoadPlayer(uid) is { } player) moved |= cur.CheckSetTarget(TaskConditionType.玩家等级, "", player.Level);
+        if (call.Store.LoadPlayer(uid) is { } player) moved |= SetLevel(cur, player.Level);
         if (!moved) return;
         state.Set(StateKey, chain);
         call.Push(NetCatalogue.TaskPush.UpdateCurTask, m => m.Set("CurTask", cur));
     }
 
+    /// <summary>
+    /// The role's level as the progress of its current task's level condition, whenever the level
+    /// changes (awards, the test console): a level reached without an event won in between shows
+    /// at once, and the task is pushed when it moved.
+    /// </summary>
+    public static void CountLevel(StandInCall call, int uid, int level)
+    {
+        var state = call.StateOf(uid);
+        var chain = Load(state);
+        if (chain.Cur is not { TaskID: not 0 } cur || cur.State > GameTaskState.WaitComplete || !SetLevel(cur, level)) return;
+        state.Set(StateKey, chain);
+        call.Push(NetCatalogue.TaskPush.UpdateCurTask, m => m.Set("CurTask", cur));
+    }
+
+    /// <summary>Sets the level condition's progress to the level; true when it changed.</summary>
+    static bool SetLevel(GameTaskStatus cur, int level)
+    {
+        int before = -1;
+        cur.ForAllCondition((i, k, _, _, left) => { if (before < 0 && k == TaskConditionType.玩家等级) before = left; });
+        return before >= 0 && before != level && cur.CheckSetTarget(TaskConditionType.玩家等级, "", level);
+    }
+
     /// <summary>The task made the role's current one, from its start, and the chain stored.</summary>
-    static GameTaskStatus Start(StandInCall call, GameTableManager tables, PlayerState state, TaskChainState chain, int taskid)
+    internal static GameTaskStatus Start(StandInCall call, int uid, GameTableManager tables, PlayerState state, TaskChainState chain, int taskid)
     {
         var cur = new GameTaskStatus();
         cur.ResetTask(taskid, tables.GetTableString(TableDef.GAMETASK, taskid, TABGameTask.Complete), QXDate.GetTickSec(call.Services.Now()));
+        // A level condition is met by the level the role already has.
+        if (call.Store.LoadPlayer(uid) is { } player) SetLevel(cur, player.Level);
         chain.Cur = cur;
         state.Set(StateKey, chain);
         return cur;
@@ -137,7 +164,7 @@ public sealed class TaskHandlers
 
     void Give(StandInCall call, PlayerState state, TaskChainState chain, int taskid)
     {
-        var cur = Start(call, mTables(), state, chain, taskid);
+        var cur = Start(call, call.RequireRole.Uid, mTables(), state, chain, taskid);
         call.Push(NetCatalogue.TaskPush.UpdateCurTask, m => m.Set("CurTask", cur));
     }
 

@@ -85,7 +85,9 @@ public static class TestHandlers
                     call.Fail(NetErr.BadData);
                     return;
                 }
-                chain = new TaskChainState { Closed = order.Take(at).ToList(), Cur = new QX.Game.TaskChain.Core.GameTaskStatus { TaskID = target } };
+                // The task starts as the chain gives it: its conditions from its row, the level one met by the role's level.
+                chain = new TaskChainState { Closed = order.Take(at).ToList() };
+                TaskHandlers.Start(call, uid, tables, state, chain, target);
                 break;
             default:
                 call.Fail(NetErr.BadData);
@@ -234,6 +236,7 @@ public static class TestHandlers
         call.Ok();
         call.Push(NetCatalogue.Push.OnLvExp, m => m.Set("Lv", new GameUserLv { UID = player.Uid, Level = level }));
         RoleAttributes.Push(call, player.Uid, level);
+        TaskHandlers.CountLevel(call, player.Uid, level);
     }
 
     static void ClearBag(StandInCall call)

@@ -32,6 +32,24 @@ public static class TreasureCodexKeeper
         return set;
     });
 
+    // The records whose contents the codex counts (read below).
+    static readonly string[] HoldingKeys = ["IBag", "EBag", "EEquip", "PBag"];
+
+    /// <summary>
+    /// After a request of the role: notes what it holds when the request wrote its bags, worn
+    /// equipment or pets. Most requests write none of them, and reading the four records back
+    /// for each was a tenth of a request's handling.
+    /// </summary>
+    public static void NoteWrites(StandInCall call, int uid)
+    {
+        foreach (var key in HoldingKeys)
+            if (call.Store.WroteState(uid, key))
+            {
+                Note(call, uid);
+                return;
+            }
+    }
+
     /// <summary>
     /// Notes what the role holds now (bags, worn equipment, fighting pets); when something is new,
     /// the record is stored and, with <paramref name="push"/>, sent ("OnRefrashTreasureData").

@@ -67,7 +67,10 @@ public static class StandInWeb
                 reply = new HttpReply(500, Encoding.UTF8.GetBytes("error"), "text/plain");
             }
         }
-        log($"HTTP {Escape.Text(req.Method)} {Escape.Text(req.Path + req.QueryString)} -> {reply.Status} ({reply.Body.Length} bytes)");
+        // A table file served is one of a start's forty: the client sums its download up in one line.
+        // Any other request, and a table file not served, is logged as it comes.
+        if (!(reply.Status == 200 && req.Path.Value is "/tab" or "/tab/"))
+            log($"HTTP {Escape.Text(req.Method)} {Escape.Text(req.Path + req.QueryString)} -> {reply.Status} ({reply.Body.Length} bytes)");
         // One request per connection, as the client's downloads use it: no idle connections pile up.
         ctx.Response.Headers.Connection = "close";
         ctx.Response.StatusCode = reply.Status;

@@ -204,7 +204,7 @@ public sealed partial class NationService
     /// are what the boss event's followers and the damage awards can give, the role's fighter is its
     /// stored one, and the damage it reports lies within what that fighter deals the boss in the
     /// stand-in's own fight of the attack's time. The damage is taken off the shared boss (at most
-    /// the hit points it has left) and ranked.
+    /// the hit points it has left) and ranked, and the fight's checked drops are paid and listed.
     /// </summary>
     void BossOver(StandInCall call, StandInBattle b, DunOverBody sum)
     {
@@ -257,13 +257,23 @@ public sealed partial class NationService
         SetShared(call.Store, BossRankShared, rank);
         int place = Enumerable.Range(0, rank.Uids.Count).OrderByDescending(i => rank.Damages[i]).ThenBy(i => rank.Uids[i]).ToList()
             .FindIndex(i => rank.Uids[i] == uid) + 1;
+        // The drops the fight showed flying (its damage awards and its followers' drops), checked
+        // above against what the thresholds the damage passed and the kills can give, are the role's.
+        var awards = new AwardResultData();
+        var drops = sum.DropList == null ? [] : DropResult.BytesToList(sum.DropList) ?? [];
+        if (drops.Count > 0)
+        {
+            var paid = new QX.Game.Adventure.Core.UserGameEventData();
+            for (int i = 0; i < drops.Count; i++) paid.SetAward(i, (int)drops[i].Kind, drops[i].ID, drops[i].Count);
+            BattleHandlers.GrantEventAwards(call, uid, state, paid, awards);
+        }
         call.Ok().Set("ErrNo", 0);
         call.Push(NetCatalogue.BattlePush.OnWorldBossDungeonOver, m =>
         {
             m.Set("Rank", place);
             m.Set("Damage", dmg);
             m.Set("TolDamage", my.TolDmg);
-            m.Set("Awards", new AwardResultData());
+            m.Set("Awards", awards);
         });
     }
 
@@ -273,25 +283,12 @@ public sealed partial class NationService
     /// </summary>
     static (string Text, int Err)? CheckBossSummary(StandInCall call, int uid, StandInBattle b, DunOverBody sum, StandInBossFight fight)
     {
-        var ecd = sum.ECData;
-        if (ecd == null || !ecd.IsStringKeyValid(b.DunKey)) return ("seal", NetErr.Battle.SealBroken);
-        ecd.ConvertToDic();
-        if (ecd.GetKV("DK") != b.DunKey || ecd.GetKV("WK") != b.WorldKey || ecd.GetKVInt("NK") != b.NetKey) return ("keys", NetErr.Battle.SealBroken);
-        if (DungeonSummaryCheck.CheckEndKind(sum.OverKind) is { } badEnd) return (badEnd, NetErr.Battle.SealBroken);
-        int over = sum.OverKind!.Value;
-        if (over != (int)DungeonOverKind.PlayerQuit && ecd.GetKVInt("OK") != over) return ("end kind", NetErr.Battle.SealBroken);
+        if (BattleHandlers.CheckSeal(sum, b) is { } badSeal) return (badSeal, NetErr.Battle.SealBroken);
+        var ecd = sum.ECData!;
         if (DungeonSummaryCheck.CheckTime(b.StartedTicks, call.Services.Now().Ticks) is { } late) return (late, NetErr.Battle.SealBroken);
         var kills = sum.KillNPC ?? [];
-        if (kills.Count % 2 != 0) return ("kill list", NetErr.Battle.SealBroken);
-        long kn = 0;
-        for (int i = 0; i < kills.Count; i += 2)
-            kn += StringEx.ToInt(unchecked(kills[i] + kills[i + 1]).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (ecd.GetKV("KN") != kn.ToString(System.Globalization.CultureInfo.InvariantCulture)) return ("kill check", NetErr.Battle.SealBroken);
-        var drops = sum.DropList == null ? [] : DropResult.BytesToList(sum.DropList);
-        if (drops == null) return ("drop list", NetErr.Battle.SealBroken);
-        long dl = 0;
-        foreach (var d in drops) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (ecd.GetKV("DL") != dl.ToString(System.Globalization.CultureInfo.InvariantCulture)) return ("drop check", NetErr.Battle.SealBroken);
+        if (BattleHandlers.CheckKillList(ecd, kills) is { } badList) return (badList, NetErr.Battle.SealBroken);
+        if (BattleHandlers.CheckDropList(ecd, sum.DropList, out var drops) is { } badDropList) return (badDropList, NetErr.Battle.SealBroken);
         if (WorldBossReach.CheckDamage(sum.TolDmg, long.MaxValue) is { } badDamage) return (badDamage, NetErr.Battle.SealBroken);
 
         // What the stand-in cannot fight it does not take: without tables there is no attack to compare.

@@ -59,7 +59,7 @@ public sealed partial class NationService
         {
             var state = call.StateOf(who);
             if (state.Get<CountryUserData>(UserKey) is not { CountryID: not 0 } u || !IsNation(u.CountryID)) continue;
-            if (!DayDue(Encoding.UTF8.GetString(call.Store.GetState(who, WeekAwardKey) ?? []), now, GrantWindow.Week)) continue;
+            if (!GrantDays.Due(GrantDays.FromDay(Encoding.UTF8.GetString(call.Store.GetState(who, WeekAwardKey) ?? [])), now, GrantWindow.Week)) continue;
             var items = RollWeek(WeekAwardCell(u.CountryID, u.JoinLv));
             if (items.Count == 0 || !GiveItems(call, who, items)) continue;
             call.Store.SetState(who, WeekAwardKey, Encoding.UTF8.GetBytes(week));

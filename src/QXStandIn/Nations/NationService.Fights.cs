@@ -110,7 +110,7 @@ public sealed partial class NationService
         var now = call.Services.Now();
         var start = now.Date.AddHours(hour);
         // One war a day: a clock turned back opens none until it passes the day of the last.
-        if (now < start || !DayDue(Encoding.UTF8.GetString(call.Store.GetShared(WarDayShared) ?? []), now)) return null;
+        if (now < start || !GrantDays.Due(GrantDays.FromDay(Encoding.UTF8.GetString(call.Store.GetShared(WarDayShared) ?? [])), now)) return null;
         call.Store.SetShared(WarDayShared, Encoding.UTF8.GetBytes(Day(now)));
         var pairs = EnemyPairs(call);
         if (pairs.Count == 0) return null;
@@ -239,13 +239,7 @@ public sealed partial class NationService
         }
         var cast = new List<StandInFightMember>();
         foreach (var other in others.Where(o => o > 0).Distinct())
-        {
-            var m = ZNTCPMessage.Create();
-            BattleHandlers.FillSnapshot(call, m, other);
-            using var bytes = new MemoryStream();
-            m.ToStream(bytes);
-            cast.Add(new StandInFightMember { Uid = other, Snapshot = bytes.ToArray() });
-        }
+            cast.Add(new StandInFightMember { Uid = other, Snapshot = BattleHandlers.SnapshotBytes(call, other) });
         fight.Cast = StandInRecordList.Write(cast);
         call.StateOf(uid).Set(NationFightKey, fight);
         return b;
@@ -258,19 +252,10 @@ public sealed partial class NationService
     static GameDungeonVsPlayers BuildArena(GameTableManager tables, int uid, StandInBattle b, StandInNationFight f, byte[] own, int seed)
     {
         var cast = f.Members();
-        var ctx = new DungeonContext(tables, seed)
-        {
-            LocalUID = uid, ReadyOnPlace = true, AutoReleaseHelperSkill = true,
-            MyFightData = () => DungeonFighterDataEx.FromSnapshot(MemoryStreamEx.ConvertBytesToObj<UserMyData>(own), f.OwnNick ?? "",
+        var ctx = FightReach.Context(tables, seed,
+            () => DungeonFighterDataEx.FromSnapshot(MemoryStreamEx.ConvertBytesToObj<UserMyData>(own), f.OwnNick ?? "",
                 f.OwnStarSouls ?? new UserStarSoulEquipList(), f.OwnPotency ?? new UserPotencyData()),
-            LadderFightData = id =>
-            {
-                if (cast.Find(m => m.Uid == id)?.Snapshot is not { } bytes) return null;
-                var m = ZNTCPMessage.Create();
-                using var s = new MemoryStream(bytes);
-                return m.FromStream(s) ? new GNetMessage(m) : null;
-            },
-        };
+            id => cast.Find(m => m.Uid == id)?.Snapshot is { } bytes ? BattleHandlers.ReadSnapshot(bytes) : null, uid);
         if (f.War != null)
         {
             var duel = new DungeonCountryWarPVP(ctx, b.DunID);

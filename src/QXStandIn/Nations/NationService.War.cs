@@ -593,7 +593,7 @@ public sealed partial class NationService
             call.Fail(NetErr.NationWar.TargetRecovering);
             return;
         }
-        if (DayDue(me.DateStr, call.Services.Now()))
+        if (GrantDays.Due(GrantDays.FromDay(me.DateStr), call.Services.Now()))
         {
             me.AtkCount = 0;
             me.DateStr = Day(call.Services.Now());

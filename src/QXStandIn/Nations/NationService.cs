@@ -59,7 +59,7 @@ public sealed partial class NationService
         RegisterConsole(h);
     }
 
-    /// <summary>Adds a nation call: its identity checked, then run as one transaction.</summary>
+    /// <summary>Adds a nation call: its identity checked, then run.</summary>
     void Nation(StandInHandlers h, NetRequest request, Action<StandInCall, int> handler, bool debugOnly = false) =>
         h.Add(request, call =>
         {
@@ -75,13 +75,9 @@ public sealed partial class NationService
                 call.Fail(NetErr.NotLoggedIn);
                 return;
             }
-            // Handlers refuse before they write, so what a refusal leaves is only what the clock
-            // moved (a war or boss reaching its end), which stands either way.
-            call.Store.InTransaction(() =>
-            {
-                handler(call, uid);
-                return call.Succeeded;
-            }, _ => true);
+            // The request is one unit of work already: a refusal keeps nothing of it, not even
+            // what the clock moved (a war or boss reaching its end), which is moved again when read next.
+            handler(call, uid);
         });
 
     static bool IdentityHolds(StandInCall call, int uid) =>
@@ -123,14 +119,6 @@ public sealed partial class NationService
     internal static string Stamp(DateTime d) => CountryWar.WriteDate(d);
     internal static string Day(DateTime d) => d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
-    /// <summary>
-    /// Whether a day's counting kept under the day text <paramref name="counted"/> (none or unreadable:
-    /// never counted) is due to start again at <paramref name="now"/>: not before the clock passes
-    /// that day, however it was turned back.
-    /// </summary>
-    internal static bool DayDue(string? counted, DateTime now, GrantWindow window = GrantWindow.Day) =>
-        GrantDays.Due(DateTime.TryParseExact(counted, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : null, now, window);
-
     /// <summary>The role's membership, made (in no nation) from its role row the first time.</summary>
     CountryUserData Member(StandInCall call, int uid)
     {
@@ -158,12 +146,24 @@ public sealed partial class NationService
 
     static void SaveMember(StandInCall call, CountryUserData u) => call.StateOf(u.UID).Set(UserKey, u);
 
+    /// <summary>
+    /// Stores the membership only when it differs from what is stored: a client asks for its own
+    /// again and again, and most times nothing it shows (level, power, name) has moved, so the ask
+    /// stays a read (no commit, and every nation's member list stays as it was read).
+    /// </summary>
+    static void SaveMemberIfMoved(StandInCall call, CountryUserData u)
+    {
+        var bytes = MemoryStreamEx.ConvertObjToBytes(u);
+        if (bytes is not null && call.Store.GetState(u.UID, UserKey) is { } stored && stored.AsSpan().SequenceEqual(bytes)) return;
+        SaveMember(call, u);
+    }
+
     /// <summary>The role's counters of the current server day (a new day starts them at 0; a clock turned back keeps the later day's).</summary>
     ConutryBusiCount Counts(StandInCall call, int uid)
     {
         var c = call.StateOf(uid).Get<ConutryBusiCount>(CountKey);
         var now = call.Services.Now();
-        if (c == null || DayDue(c.DateStr, now)) c = new ConutryBusiCount { UID = uid, DateStr = Day(now) };
+        if (c == null || GrantDays.Due(GrantDays.FromDay(c.DateStr), now)) c = new ConutryBusiCount { UID = uid, DateStr = Day(now) };
         return c;
     }
 
@@ -224,7 +224,7 @@ public sealed partial class NationService
     void GetSelfData(StandInCall call, int uid)
     {
         var u = Member(call, uid);
-        SaveMember(call, u);
+        SaveMemberIfMoved(call, u);
         var busi = call.StateOf(uid).Get<CountryBusiData>(BusiKey);
         call.Ok().Set("Data", u).Set("Count", Counts(call, uid));
         if (busi != null) call.Set("Busi", busi);

@@ -190,7 +190,9 @@ public sealed class StandInTcpServer : IDisposable
         var (group, server, function) = (parts[0], parts[1], parts[2]);
         var isPlayerCall = group == StandInHandlers.PlayerGroup && function == StandInHandlers.PlayerFunction;
         if (isPlayerCall) function = request.Get<string>(StandInHandlers.CellFuncKey) ?? "";
-        var call = new StandInCall(mServices, conn, request, callName, group, server, function);
+        // The call a handler runs on, and the one answering in its stead when it fails or refuses.
+        StandInCall Fresh() => new(mServices, conn, request, callName, group, server, function);
+        var call = Fresh();
 
         var handler = mServesGroup(group) ? mHandlers.Find(group, function) : null;
         if (handler is null)
@@ -225,10 +227,11 @@ public sealed class StandInTcpServer : IDisposable
         {
             answered = mServices.Store.Run(owner is null ? [] : [QX.StandIn.Data.StoreOwner.Role(owner.Uid)], () =>
             {
-                var run = new StandInCall(mServices, conn, request, callName, group, server, function) { Role = call.Role };
+                var run = Fresh();
+                run.Role = call.Role;
                 handler(run);
                 // Whatever the request put into the role's bags counts for its codex.
-                if (isPlayerCall && run.Succeeded && run.Role is { } held) TreasureCodexKeeper.Note(run, held.Uid);
+                if (isPlayerCall && run.Succeeded && run.Role is { } held) TreasureCodexKeeper.NoteWrites(run, held.Uid);
                 // A refusal keeps nothing, whichever service answers it: what it wrote before it
                 // refused, and what it told others, go with it.
                 return (run, run.Succeeded);
@@ -237,19 +240,17 @@ public sealed class StandInTcpServer : IDisposable
         catch (StandInBadValue e)
         {
             conn.Log($"{Escape.Text(function)} refused: {Escape.Text(e.Message)}");
-            var failed = new StandInCall(mServices, conn, request, callName, group, server, function);
-            return failed.Fail(NetErr.BadData);
+            return Fresh().Fail(NetErr.BadData);
         }
         catch (Exception e)
         {
             conn.Log($"{Escape.Text(callName)} {Escape.Text(function)} failed: {Escape.Text(e.ToString())}");
-            var failed = new StandInCall(mServices, conn, request, callName, group, server, function);
-            return failed.Fail(NetErr.Internal);
+            return Fresh().Fail(NetErr.Internal);
         }
         if (!answered.Succeeded)
         {
             // The refusal's answer stands; its pushes spoke of state that was rolled back.
-            var refused = new StandInCall(mServices, conn, request, callName, group, server, function);
+            var refused = Fresh();
             answered.Answer.ForEach((k, v) => refused.Set(k, v));
             return refused;
         }

@@ -94,6 +94,7 @@ public class BattleDeterminismTests(ITestOutputHelper output)
         public void HandleBuffAdd(DungeonActor a, ActorBuffBase b) => Lines.Add("buff+ " + a.DunActorKey + " " + b.BuffID + "x" + b.CurCount);
         public void HandleBuffDelete(DungeonActor a, ActorBuffBase b) => Lines.Add("buff- " + a.DunActorKey + " " + b.BuffID);
         public void OnDropItems(string key, IReadOnlyList<QX.Game.Player.DropResult> drops) => Lines.Add("drop " + key);
+        public void OnDropItemsNow(string key, IReadOnlyList<QX.Game.Player.DropResult> drops) => Lines.Add("drop now " + key);
         public void ShowPosCD(string key, int cd, int max) { }
         public void PlayEffect(string sound) { }
         public void OnActorBirth(DungeonActor a) => Lines.Add("birth " + a.DunActorKey + " " + a.Nick + " " + a.HP + "/" + a.MaxHP + " " + a.SkillList.Count);

@@ -1,5 +1,6 @@
 using QX.Base;
 using QX.Game.GDungeon;
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
@@ -195,6 +196,27 @@ public sealed class BattleFixture : IDisposable
         d.BaseAttr[15] = def;
         foreach (var s in skills) d.UseSkills.Add(Key(s));
         return d;
+    }
+
+    /// <summary>
+    /// The ladder's answer for an opponent: the snapshot of a level-10 warrior of the given HP and
+    /// physical attack, with the magic attack given, named when a nick is given.
+    /// </summary>
+    public static GNetMessage Snapshot(int hp, int atk, int magicAtk = 0, string? nick = null)
+    {
+        var a = new ActorAttr();
+        a[6] = hp;
+        a[7] = 1000;
+        a[8] = atk;
+        a[10] = 100;
+        a[13] = 100;
+        a[14] = magicAtk;
+        var m = GNetMessage.Create();
+        m.Set("Level", 10);
+        m.Set("Work", 1);
+        if (nick != null) m.Set("Nick", nick);
+        m.Set("AAttr", a.ToBytesArr());
+        return m;
     }
 
     /// <summary>A pet sent into the fight with the given HP and attack.</summary>

@@ -30,6 +30,7 @@ public sealed class RecordingPresenter : IDungeonPresenter
     public void HandleBuffAdd(DungeonActor a, ActorBuffBase b) => Lines.Add("buff+ " + b.BuffID);
     public void HandleBuffDelete(DungeonActor a, ActorBuffBase b) => Lines.Add("buff- " + b.BuffID);
     public void OnDropItems(string key, IReadOnlyList<QX.Game.Player.DropResult> drops) => Lines.Add("drop " + key + " " + drops.Count);
+    public void OnDropItemsNow(string key, IReadOnlyList<QX.Game.Player.DropResult> drops) => Lines.Add("drop now " + key + " " + drops.Count);
     public void ShowPosCD(string key, int cd, int max) { }
     public void PlayEffect(string sound) { }
     public void OnActorBirth(DungeonActor a) => Lines.Add("birth " + a.DunActorKey);

@@ -13,21 +13,7 @@ public class FightReachTests
     {
         var ctx = db.Context(seed);
         ctx.MyFightData = () => Warrior(2000, playerAtk);
-        ctx.LadderFightData = _ =>
-        {
-            var a = new ActorAttr();
-            a[6] = opponentHp;
-            a[7] = 1000;
-            a[8] = opponentAtk;
-            a[10] = 100;
-            a[13] = 100;
-            a[14] = opponentAtk;
-            var m = GNetMessage.Create();
-            m.Set("Level", 10);
-            m.Set("Work", 1);
-            m.Set("AAttr", a.ToBytesArr());
-            return m;
-        };
+        ctx.LadderFightData = _ => Snapshot(opponentHp, opponentAtk, magicAtk: opponentAtk);
         var dun = new GameDungeonCountryBUSI(ctx, Key("副本_测试"));
         dun.InitFight(new CountryFightBUSI { ChallengeUID = 1001, OpponentUID = 7, OpponentTeammate1UID = 8, OpponentTeammate2UID = 9 }, "W", "CBU_1", 1);
         return dun;
@@ -36,7 +22,7 @@ public class FightReachTests
     [Theory]
     // the player's attack, each opponent's HP and attack, runs built, whether the claimed win holds
     [InlineData(400, 300, 10, 1, true)]
-    [InlineData(1, 50000, 400, DungeonSummaryCheck.DuelRuns, false)]
+    [InlineData(1, 50000, 400, FightReach.Runs, false)]
     public void A_claimed_win_holds_at_the_first_run_that_bears_it_out_and_a_far_weaker_attacker_is_refused_after_every_run(int atk, int hp, int opponentAtk, int built, bool holds)
     {
         using var db = new BattleFixture();
@@ -67,8 +53,8 @@ public class FightReachTests
         Assert.True(won.OpponentMaxHealth >= 3 * 300, "three defenders' health: " + won.OpponentMaxHealth);
         var lost = FightReach.Run(Plunder(db, 3, 1, 50000, 400));
         Assert.Equal(DungeonOverKind.AllPlayerDie, lost.OverKind);
-        Assert.True(lost.OpponentHealthShare > DungeonSummaryCheck.DuelTurnableShare, "the defenders kept " + lost.OpponentHealthShare);
+        Assert.True(lost.OpponentHealthShare > FightReach.TurnableShare, "the defenders kept " + lost.OpponentHealthShare);
         Assert.Equal(lost, FightReach.Run(Plunder(db, 3, 1, 50000, 400)));
-        Assert.Equal(DungeonSummaryCheck.DuelRuns, Enumerable.Range(0, DungeonSummaryCheck.DuelRuns).Select(i => FightReach.SeedOf(5, i)).Distinct().Count());
+        Assert.Equal(FightReach.Runs, Enumerable.Range(0, FightReach.Runs).Select(i => FightReach.SeedOf(5, i)).Distinct().Count());
     }
 }

@@ -30,27 +30,29 @@ public sealed class ReachRuleTests
         Assert.Null(WorldBossReach.CheckDamage(int.MaxValue, WorldBossReach.MostDamage(int.MaxValue)));
     }
 
-    static TeamFightReach.Outcome Lost(float left) => new(DungeonOverKind.AllPlayerDie, left);
-    static TeamFightReach.Outcome Going(float left) => new(DungeonOverKind.NotOver, left);
+    /// <summary>A server's fight that ended so, the defenders keeping <paramref name="left"/> hundredths of their health.</summary>
+    static FightRun Fight(DungeonOverKind end, int left) => new(end, 100, left, 100);
+    static FightRun Lost(int left) => Fight(DungeonOverKind.AllPlayerDie, left);
+    static FightRun Going(int left) => Fight(DungeonOverKind.NotOver, left);
 
-    public static TheoryData<TeamFightReach.Outcome[], bool> Wins => new()
+    public static TheoryData<FightRun[], bool> Wins => new()
     {
         // Any fight of the server's won: the claim holds, however the others went.
-        { [Lost(1f), new(DungeonOverKind.AllMonsterDie, 0f), Lost(1f)], true },
+        { [Lost(100), Fight(DungeonOverKind.AllMonsterDie, 0), Lost(100)], true },
         // The best of them left the defenders half their health, or less.
-        { [Lost(0.9f), Lost(0.5f), Lost(0.8f)], true },
-        { [Going(0.49f)], true },
+        { [Lost(90), Lost(50), Lost(80)], true },
+        { [Going(49)], true },
         // All of them left the defenders more than half.
-        { [Lost(0.51f), Lost(0.9f), Lost(1f)], false },
-        { [Going(1f), Going(1f), Going(1f)], false },
-        { [new(DungeonOverKind.TimeOver, 0.75f)], false },
+        { [Lost(51), Lost(90), Lost(100)], false },
+        { [Going(100), Going(100), Going(100)], false },
+        { [Fight(DungeonOverKind.TimeOver, 75)], false },
         // No fight of the server's to judge by.
         { [], false },
     };
 
     [Theory]
     [MemberData(nameof(Wins))]
-    public void A_claimed_win_holds_when_a_servers_fight_brought_the_defenders_to_half_their_health(TeamFightReach.Outcome[] fights, bool holds)
+    public void A_claimed_win_holds_when_a_servers_fight_brought_the_defenders_to_half_their_health(FightRun[] fights, bool holds)
     {
         var got = TeamFightReach.CheckWin(fights);
         if (holds) Assert.Null(got);

@@ -45,21 +45,7 @@ public class SummaryBoundsTests
     }
 
     /// <summary>The ladder's answer for an opponent: a warrior of the given HP and attack.</summary>
-    static GNetMessage Opponent(int hp, int atk)
-    {
-        var a = new ActorAttr();
-        a[6] = hp;
-        a[7] = 1000;
-        a[8] = atk;
-        a[10] = 100;
-        a[13] = 100;
-        var m = GNetMessage.Create();
-        m.Set("Level", 10);
-        m.Set("Work", 1);
-        m.Set("Nick", "对手");
-        m.Set("AAttr", a.ToBytesArr());
-        return m;
-    }
+    static GNetMessage Opponent(int hp, int atk) => Snapshot(hp, atk, nick: "对手");
 
     [Theory]
     // player's HP and attack, opponent's → how the server's run ends
@@ -68,12 +54,12 @@ public class SummaryBoundsTests
     public void The_servers_own_run_of_a_duel_ends_as_the_stored_fighters_make_it_and_again_so_on_the_same_stream(int hp, int atk, int ohp, int oatk, DungeonOverKind end)
     {
         using var db = new BattleFixture();
-        DuelRun Once() => DungeonSummaryCheck.RunDuel(db.Tables, Key("副本_测试"), () => Warrior(hp, atk, 0, 100), Opponent(ohp, oatk), 11);
+        FightRun Once() => DungeonSummaryCheck.RunDuel(db.Tables, Key("副本_测试"), () => Warrior(hp, atk, 0, 100), Opponent(ohp, oatk), 11);
         var run = Once();
         Assert.Equal(end, run.OverKind);
         Assert.Equal(ohp, run.OpponentMaxHealth);
         if (end == DungeonOverKind.AllMonsterDie) Assert.Equal(0, run.OpponentHealth);
-        else Assert.True(run.OpponentHealthShare > DungeonSummaryCheck.DuelTurnableShare, "the opponent kept " + run.OpponentHealth);
+        else Assert.True(run.OpponentHealthShare > FightReach.TurnableShare, "the opponent kept " + run.OpponentHealth);
         Assert.Equal(run, Once());
         Assert.Equal(end == DungeonOverKind.AllMonsterDie, DungeonSummaryCheck.CheckDuelWin(true, [run]) == null);
     }

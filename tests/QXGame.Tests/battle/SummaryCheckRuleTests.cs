@@ -111,9 +111,9 @@ public sealed class SummaryCheckRuleTests
         Assert.Equal(seconds > 3599 + DungeonSummaryCheck.SummaryGraceSec, DungeonSummaryCheck.CheckTime(start, start + seconds * TimeSpan.TicksPerSecond, 3599) != null);
     }
 
-    static DuelRun Run(DungeonOverKind end, long kept, long max = 1000) => new(end, 100, kept, max);
+    static FightRun Run(DungeonOverKind end, long kept, long max = 1000) => new(end, 100, kept, max);
 
-    public static TheoryData<bool, DuelRun[], bool> DuelCases => new()
+    public static TheoryData<bool, FightRun[], bool> DuelCases => new()
     {
         // claimed win, the server's runs → the claim holds
         { true, [Run(DungeonOverKind.AllMonsterDie, 0)], true },
@@ -132,7 +132,7 @@ public sealed class SummaryCheckRuleTests
 
     [Theory]
     [MemberData(nameof(DuelCases))]
-    public void A_claimed_duel_win_holds_when_a_run_of_the_stored_fighters_won_or_came_within_reach(bool won, DuelRun[] runs, bool holds)
+    public void A_claimed_duel_win_holds_when_a_run_of_the_stored_fighters_won_or_came_within_reach(bool won, FightRun[] runs, bool holds)
     {
         var got = DungeonSummaryCheck.CheckDuelWin(won, runs);
         Assert.Equal(holds, got == null);

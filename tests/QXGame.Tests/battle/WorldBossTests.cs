@@ -1,5 +1,8 @@
+using QX.Base;
 using QX.Game.GDungeon;
+using QX.Game.Player;
 using QX.Game.StaticData;
+using QX.Game.Tables;
 using Xunit;
 using static QX.Game.Tests.Battle.BattleFixture;
 
@@ -13,9 +16,10 @@ public class WorldBossTests
         f.Params.Add(("伤害奖励_测试", "DMGDROP", "1000:掉落_甲|10000:掉落_丙|5000:掉落_乙"));
     });
 
-    static GameDungeonWorldBoss Boss(BattleFixture db, long cur, long tol)
+    static GameDungeonWorldBoss Boss(BattleFixture db, long cur, long tol, IDungeonPresenter? presenter = null)
     {
         var ctx = db.Context(4);
+        ctx.Presenter = presenter;
         ctx.ReadyOnPlace = true;
         var dun = new GameDungeonWorldBoss(ctx, Key("副本_测试"));
         dun.InitWorldBoss(new WorldBossOpenDungeonData { NPCID = Key("怪物_木桩"), CurHP = cur, TolHP = tol, DmgAwards = "伤害奖励_测试" }, null, "W", "WB_0_1", 1);
@@ -91,5 +95,36 @@ public class WorldBossTests
         Assert.Equal(6100, list[list.IndexOf("TolDmg") + 1]);
         Assert.DoesNotContain("UED", list);
         Assert.DoesNotContain("AAU", list);
+    }
+
+    static object?[] TabRow(string skey, int count, params (int Col, object? Val)[] cells)
+    {
+        var row = new object?[count];
+        row[0] = StringEx.ToInt(skey);
+        row[1] = skey;
+        foreach (var (c, v) in cells) row[c] = v;
+        return row;
+    }
+
+    [Fact]
+    public void A_damage_award_flies_out_of_the_living_boss_at_once_and_is_not_kept_for_its_death()
+    {
+        using var db = Db();
+        db.Add<SqlTabItem>(TabRow("物品_白", (int)TABItem.End, ((int)TABItem.Quality, 1)));
+        db.Add<SqlTabDrop>(TabRow("掉落_乙", (int)TABDrop.End, ((int)TABDrop.MaxCount, 1), ((int)TABDrop.Items, DropTabData.Encode(
+        [
+            new DropTabDataVO { Kind = DropKind.Item, ItemSys = "物品_白", MinCount = 1, MaxCount = 2, Probability = 99999 },
+        ]))));
+        var pres = new RecordingPresenter();
+        var dun = Boss(db, 1_000_000, 1_000_000, pres);
+        var boss = dun.Boss!;
+        for (int i = 0; i < 3; i++) dun.OnMainUpdate(1f / 60f);
+        pres.Lines.Clear();
+        boss.HP -= 6000; // past the threshold 5000, whose award rolls one item
+        dun.OnMainUpdate(1f / 60f);
+        Assert.Equal(new[] { 10000, 1000 }, dun.AwardsLeft);
+        Assert.Contains("drop now " + boss.DunActorKey + " 1", pres.Lines);
+        Assert.DoesNotContain("drop " + boss.DunActorKey + " 1", pres.Lines);
+        Assert.False(boss.IsDieOrQuit);
     }
 }

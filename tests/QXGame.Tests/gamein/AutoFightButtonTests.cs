@@ -126,4 +126,19 @@ public sealed class AutoFightButtonTests : ScreenTestBase
                 throw new ArgumentException(path);
         }
     }
+
+    [Fact]
+    public void Opening_the_sheet_again_while_it_slides_out_keeps_it_open()
+    {
+        var view = OpenIn("sheet");
+        view.SetPanel!.UI_CloseView();
+        Frame();
+        Frame();
+        Assert.True(view.Owner.ActiveSelf, "the sheet still sliding out");
+        Api.ViewMgr!.Open(Name);
+        // The old slide-out's end must not hide the sheet that was opened over it.
+        Assert.True(SheetOpen, "the sheet opened again during its slide-out");
+        Assert.True(view.Owner.ActiveSelf);
+        Assert.Equal(100, view.SetPanel.RTFBox!.AnchoredPosition.Y, 0.01);
+    }
 }

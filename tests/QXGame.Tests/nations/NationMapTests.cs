@@ -309,6 +309,19 @@ public sealed class NationMapScreenTests : NationMapTestBase
         Assert.Equal(new[] { (nameof(CountrySelfView), true), (nameof(CountryBusiView), false) }, S.Opened.Select(o => (o.Name, o.Param!.CloseOtherAll)));
     }
 
+    [Fact]
+    public void A_reopened_map_draws_each_nation_icon_at_the_size_of_its_first_opening()
+    {
+        LogIn(Dawn);
+        var v = OpenMap();
+        var first = v.CountryViewMapPanel!.Icons.ToDictionary(i => i.mCountryId, i => i.CountryIcon!.RectTransform!.Size);
+        Assert.All(first.Values, s => Assert.True(s.X > 0 && s.Y > 0));
+        Api.ViewMgr!.Close(nameof(CountryView));
+        v = OpenMap();
+        // The pooled icons were cleared when the map was built again; each shows its picture as before.
+        Assert.Equal(first.OrderBy(p => p.Key), v.CountryViewMapPanel!.Icons.ToDictionary(i => i.mCountryId, i => i.CountryIcon!.RectTransform!.Size).OrderBy(p => p.Key));
+    }
+
     static CountryBusiLine Caravan(int uid, int from, int to, DateTime start, double seconds, int getOk = 0) => new()
     {
         BusiData = new CountryBusiData { UID = uid, FromCountry = from, ToCountry = to, GetOk = getOk, StDate = CountryWar.WriteDate(start), EdDate = CountryWar.WriteDate(start.AddSeconds(seconds)) },

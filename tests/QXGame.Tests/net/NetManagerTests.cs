@@ -103,10 +103,12 @@ public class NetManagerTests : HubTestBase
     readonly ScriptedServer mServer = new();
     readonly ConcurrentQueue<string> mErrors = new();
     readonly IDisposable mErrorListening;
+    readonly SteppedClock mCallClock = new();
 
     public NetManagerTests()
     {
         mErrorListening = TRLog.Listen(l => { if (l.IsError) mErrors.Enqueue(l.Line); });
+        Api.OverrideManager(HubSlot.NetManager, a => new NetManager(hub: a, clock: mCallClock));
         Assert.True(BuildAll());
         Api.MyUser!.UID = 77;
         Api.MyUser.GroupID = "G1";
@@ -401,7 +403,10 @@ public class NetManagerTests : HubTestBase
         Assert.Contains(Api.ShownTips, t => t.Text == "点击过快了，慢点呦~");
         Assert.Single(mServer.Received, m => m.Get<string>("__CellFunc") == "OnActiveWind");
 
+        // Kept until the key is used again, but in force only for its time.
+        Assert.Equal((1, 1), (Net.LockCount, Net.LocksInForce));
         Clock.Advance(TimeSpan.FromMilliseconds(5001));
+        Assert.Equal((1, 0), (Net.LockCount, Net.LocksInForce));
         bool answered = false;
         var fresh = Run(Net.Call(NetCatalogue.Appearance.OnActiveWind, _ => answered = true, 1));
         Assert.True(Pump(() => fresh.IsDone));
@@ -409,17 +414,29 @@ public class NetManagerTests : HubTestBase
         Assert.Equal(0, Net.LockCount);
     }
 
-    [Fact]
-    public void A_slow_answer_runs_its_action_and_is_logged_as_an_error()
+    /// <summary>A clock that moves only when told: the time a call took is what the answer script says.</summary>
+    sealed class SteppedClock : TimeProvider
+    {
+        long mMs;
+        public override long TimestampFrequency => 1000;
+        public override long GetTimestamp() => Interlocked.Read(ref mMs);
+        public void Advance(long ms) => Interlocked.Add(ref mMs, ms);
+    }
+
+    [Theory]
+    [InlineData(2000, false)]
+    [InlineData(2001, true)]
+    [InlineData(4900, true)]
+    public void A_call_over_two_seconds_runs_its_action_and_is_logged_as_an_error(long tookMs, bool logged)
     {
         Connect();
-        mServer.AnswerDelayMs = 2300;
-        mServer.Answers["OnActiveWind"] = _ => ScriptedServer.Ok();
+        mServer.Answers["OnActiveWind"] = _ => { mCallClock.Advance(tookMs); return ScriptedServer.Ok(); };
         bool answered = false;
         var h = Run(Net.Call(NetCatalogue.Appearance.OnActiveWind, _ => answered = true, 1));
-        Assert.True(Pump(() => h.IsDone, 8000));
+        Assert.True(Pump(() => h.IsDone));
         Assert.True(answered);
-        Assert.Contains(mErrors, e => e.StartsWith("NetCall SVR_USERCOUNT@G1@OnCountFunc cost time : ") && e.EndsWith(" ms"));
+        string line = "NetCall SVR_USERCOUNT@G1@OnCountFunc cost time : " + tookMs + " ms";
+        Assert.Equal(logged, mErrors.Contains(line));
     }
 
     [Fact]
@@ -606,7 +623,8 @@ public class NetManagerTests : HubTestBase
     public void The_heartbeat_counts_real_time_when_the_game_clock_is_slowed_or_stopped()
     {
         Connect();
-        Assert.True(Pump(() => Net.NetDelay >= 0));
+        // Measured from well before the next beat: a beat inside the measured second would start the count again.
+        Assert.True(Pump(() => Net.NetDelay >= 0 && Net.HeartSec > 2f));
         Engine.Time.TimeScale = 0f;
         var before = Net.HeartSec;
         for (int i = 0; i < 60; i++) Frame(1f / 60f);

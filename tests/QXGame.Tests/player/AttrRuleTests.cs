@@ -55,7 +55,8 @@ public class AttrRuleTests
         db.Add<SqlTabHelper>(Row("h1", (TABHelper.BaseAttr, (object?)"g_h")));
         db.Add<SqlTabRune>(Row("r1", (TABRune.Attr, (object?)"8,10,20|9,1,3|13,0,100")));
         db.Add<SqlTabFightPet>(Row("p1", (TABFightPet.GrowKind, (object?)"g_pet"), (TABFightPet.Attr, "1,6,3|2,1,50")),
-            Row("p_none", (TABFightPet.Attr, (object?)"1,6,3")));
+            Row("p_none", (TABFightPet.Attr, (object?)"1,6,3")),
+            Row("p_neg", (TABFightPet.GrowKind, (object?)"g_pet"), (TABFightPet.Attr, "1,6,-3")));
         db.Add<SqlTabSkill>();
         db.Add<SqlTabBuff>();
         db.Add<SqlTabSuit>();
@@ -181,6 +182,16 @@ public class AttrRuleTests
     }
 
     [Fact]
+    public void The_rune_screen_shows_a_chosen_runes_ranges_as_the_carried_runes_record_does()
+    {
+        using var db = World();
+        var carried = new HelperRuneInfo { RuneID = Key("r1") };
+        // a percentage kind carries its sign once, after the range, on the screen as in the record
+        Assert.Equal($"物攻 10~20\r\n物防 1~3\r\n{ALLAttrDef.String(13)} 0~100%", QX.Game.UI.HelperRuneViewActivePanel.MakeRuneAttrShow(Key("r1")));
+        Assert.Equal(carried.MakeRuneAttrRangeShow(), QX.Game.UI.HelperRuneViewActivePanel.MakeRuneAttrShow(Key("r1")));
+    }
+
+    [Fact]
     public void Without_its_affix_curve_a_card_keeps_factor_1()
     {
         using var db = new StaticDb();
@@ -205,6 +216,23 @@ public class AttrRuleTests
         var s = new ActorAttr();
         pet.CalcAttr(s, support);
         Assert.Equal((int)((strength + 2) * 1.5f), s[1]);
+    }
+
+    [Fact]
+    public void A_pets_table_attributes_read_a_negative_value_whatever_the_machines_culture()
+    {
+        using var db = World();
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            var odd = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+            odd.NumberFormat.NegativeSign = "\u200E-";
+            System.Globalization.CultureInfo.CurrentCulture = odd;
+            var v = new ActorAttr();
+            new PetItem { PetID = Key("p_neg"), Quality = 3, Level = 1 }.CalcAttrForCln(v);
+            Assert.Equal(-3, v[6]);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
     }
 
     [Fact]

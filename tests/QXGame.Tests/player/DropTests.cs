@@ -1,3 +1,4 @@
+using QX.Tests.Shared;
 using System.Collections.Concurrent;
 using QX.Game.Player;
 using QX.Game.StaticData;
@@ -84,6 +85,32 @@ public class DropTests
     }
 
     [Fact]
+    public void Drop_and_gift_texts_read_and_write_their_numbers_alike_whatever_the_machines_culture()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            // A culture whose minus sign is not the plain hyphen (as some right-to-left ones have).
+            var odd = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+            odd.NumberFormat.NegativeSign = "\u200E-";
+            System.Globalization.CultureInfo.CurrentCulture = odd;
+            var list = L("1,-7,2|2,7,-1");
+            Assert.Equal([(DropKind.Item, -7, 2), (DropKind.Equip, 7, -1)], list.Select(d => (d.Kind, d.ID, d.Count)));
+            Assert.Equal("1,-7,2|2,7,-1", S(list));
+            Assert.Equal("Item,-7,2|Equip,7,-1", DropResult.ListIntIDToStr(list));
+            using var db = new StaticDb(new SeqRandom(0));
+            var rolled = new List<DropResult>();
+            DropComStringDrop.ConvertStrToDropList("1:k:100000:-2:-2", rolled);
+            Assert.Equal(-2, Assert.Single(rolled).Count);
+            var gift = new UserRechargeGift();
+            gift.InitRecKeyFromString("-5|7");
+            Assert.Equal([-5, 7], gift.GiftKeyGetList!);
+            Assert.Equal("-5|7", gift.ConvertKeyListToString());
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
+
+    [Fact]
     public void Gold_and_experience_fold_into_item_entries()
     {
         var a = new AwardResultData { Gold = 500, Exp = 30 };
@@ -129,7 +156,7 @@ public class DropTests
             }
         });
         // The rolls are under way before the reloads start (a loaded machine may start the task late).
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref rolls) > 0, 30_000), "the rolls started");
+        Eventually.Holds(() => Volatile.Read(ref rolls) > 0);
         // Changed rows alone do not reach the groups; the two loaded reports that follow do.
         foreach (var row in Rows(30)) db.Push(tab, row);
         db.Tables.NotifyTabLoadOK(TableDef.ITEM);

@@ -92,6 +92,17 @@ public class GrantDaysTests
         if (day != null) Assert.Equal(ymd, GrantDays.Ymd(T(day)));
     }
 
+    [Theory]
+    [InlineData("2026-12-27", "2026-12-27 00:00")]
+    [InlineData("2028-02-29", "2028-02-29 00:00")]
+    [InlineData("2027-02-29", null)]
+    [InlineData("2026-12-27 10:00", null)]
+    [InlineData("27/12/2026", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void A_day_kept_as_text_reads_back_only_in_its_one_form(string? text, string? day) =>
+        Assert.Equal(day == null ? null : T(day), GrantDays.FromDay(text));
+
     [Fact]
     public void A_week_starts_on_monday_in_the_rule_s_numbers()
     {

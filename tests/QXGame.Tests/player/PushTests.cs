@@ -260,6 +260,45 @@ public class PushTests : HubTestBase
     }
 
     [Fact]
+    public void Setting_or_removing_a_skill_changes_the_list_when_the_routine_runs_not_when_it_is_made()
+    {
+        User.mUseSkillList.Clear();
+        User.mUseSkillList.Add(7);
+        var set = Requests.OnTrySetUseSkill(9, -1);
+        var replace = Requests.OnTrySetUseSkill(8, 0);
+        var remove = Requests.OnTryDelUseSkill(7);
+        Assert.Equal([7], User.UseSkillList);
+        // Run without a connection: the save is not sent, and the list the player had comes back.
+        int notified = 0;
+        Api.NotifyMgr!.Reg("OnCurSkillUpdate", _ => notified++);
+        Run(set);
+        Assert.Equal([7], User.UseSkillList);
+        Assert.Equal(1, notified);
+        Run(replace);
+        Run(remove);
+        Assert.Equal([7], User.UseSkillList);
+        Assert.Equal(3, notified);
+        Assert.Equal(0, Api.NetMgr!.CallsSent);
+    }
+
+    [Fact]
+    public void Saving_points_compares_when_the_routine_runs_not_when_it_is_made()
+    {
+        User.UAddPoint = new UserAddPoint { AttrStrength = 5 };
+        int refreshed = 0;
+        Api.NotifyMgr!.Reg("OnUpdateAddPoint", _ => refreshed++);
+        var unchanged = Requests.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 5 });
+        var changedMeanwhile = Requests.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 5 });
+        Assert.Equal(0, refreshed);
+        Run(unchanged);
+        Assert.Equal(1, refreshed);
+        // The model's points change before the second routine runs: its distribution is a change now.
+        User.UAddPoint = new UserAddPoint { AttrStrength = 6 };
+        Run(changedMeanwhile);
+        Assert.Equal(1, refreshed);
+    }
+
+    [Fact]
     public void Positions_currency_checks_and_task_conditions()
     {
         User.HelperEquip[3]!.ItemData = new HelperItem { HelperID = 8 };

@@ -73,7 +73,7 @@ public class BlackShopScreenTests : ScreenTestBase
     {
         var slots = kinds.Length == 0 ? Array.Empty<(int, int)>() : kinds.Split(',').Select((k, i) => (int.Parse(k), mOffers[i])).ToArray();
         var view = OpenMarket(Event(slots));
-        Assert.Contains(error, mSvc.Logs);
+        Assert.Contains(error, mSvc.Errors);
         Assert.Equal(fetched, mSvc.LogsFetched);
         Assert.Equal(cells, Shown(view).Count);
         if (cells == 0) Assert.False(view.BlackShopViewMainPanel!.RTFShopItemRoot!.Owner.ActiveSelf);

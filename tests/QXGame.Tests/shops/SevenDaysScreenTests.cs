@@ -135,9 +135,12 @@ public class SevenDaysScreenTests : ScreenTestBase
         mSvc.USevenDay = Record(3, 0, 0, state == 7 ? 7 : 0);
         var cell = new SceneObject("Day").AddComponent<SevenDaysAwardItem>();
         Assert.Same(mSvc, cell.Services);
-        cell.SetAwardItem(new DropResult(QX.Game.Tables.DropKind.Item, 5, 1), state, day, 3);
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using (QX.Base.TRLog.Listen(l => { if (l.IsError) errors.Enqueue(l.Line); }))
+            cell.SetAwardItem(new DropResult(QX.Game.Tables.DropKind.Item, 5, 1), state, day, 3);
         Assert.Equal(sprite, cell.StateName);
-        Assert.Equal(logged, mSvc.Logs.Contains("领取状态有误"));
+        // a state out of the three known is logged as an error
+        Assert.Equal(logged, errors.Any(l => l.Contains("领取状态有误", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -53,6 +53,8 @@ sealed class FakeShop : IShopScreenServices
     public bool AllInitOver => true;
 
     public void Log(string line) => Logs.Add(line);
+    public readonly List<string> Errors = new();
+    public void LogError(string line) => Errors.Add(line);
     public int PlayerLevel { get; set; } = 20;
     public long Gold { get; set; } = 1000;
     public long Diamond { get; set; }
@@ -408,6 +410,19 @@ public class ShopScreenTests : ScreenTestBase
         ShopLimitRule.Log(logs, "e".ToInt(), 1, DateTime.Now);
         var gone = Cell(Shop.Row("e", "唯一", "1|10|10", "1|石头|1", "1|0|0|0"), logs);
         Assert.Equal((false, "已卖光"), (gone.Owner.ActiveSelf, gone.TextBuyState!.Value));
+    }
+
+    [Fact]
+    public void An_unknown_currency_is_logged_as_an_error_by_the_cell_and_by_the_dialog()
+    {
+        var odd = Cell(Shop.Row("x", "怪货", "7|50|50", "1|药水|1", "0|0|0|0"));
+        Assert.Equal(("", false), (odd.TextPriceFront!.Value, odd.ImgCurrency!.Owner.ActiveSelf));
+        Assert.Equal(new[] { "货币类型有误，请检查" }, mSvc.Errors);
+        // the dialog's price: real money is a wrong currency there, any other an unknown one
+        Dialog(20, 20, ShopItemKind.Item, currency: ShopCurrency.充值);
+        Dialog(20, 20, ShopItemKind.Item, currency: (ShopCurrency)7);
+        Assert.Equal(new[] { "货币类型有误，请检查", "货币类型有误", "出现未知货币类型" }, mSvc.Errors.Distinct());
+        Assert.DoesNotContain(mSvc.Logs, l => l.Contains("货币", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -119,7 +119,7 @@ public sealed class LoginManagerTests : HubTestBase
     }
 
     [Fact]
-    public void The_newest_group_is_the_one_whose_open_date_is_nearest_to_now()
+    public void The_newest_group_is_the_one_whose_open_date_is_least_behind_now()
     {
         Fill(G("1", "2025-01-01 00:00:00"), G("2", "2025-12-31 00:00:00"), G("3", "bad"));
         Assert.True(Mgr.IsNewSvr("2"));
@@ -128,6 +128,12 @@ public sealed class LoginManagerTests : HubTestBase
         Assert.False(Mgr.IsNewSvr("9"));
         Fill(G("3", "bad"), G("4", "also bad"));
         Assert.True(Mgr.IsNewSvr("4"));
+        // The clock is 2026-01-01 12:00. A group that opens tomorrow is newer than one that opened
+        // an hour ago, though the hour ago is nearer to now; of two equal dates the first keeps it.
+        Fill(G("5", "2026-01-01 11:00:00"), G("6", "2026-01-02 00:00:00"), G("7", "2025-06-01 00:00:00"), G("8", "2026-01-02 00:00:00"));
+        Assert.True(Mgr.IsNewSvr("6"));
+        Assert.False(Mgr.IsNewSvr("5"));
+        Assert.False(Mgr.IsNewSvr("8"));
     }
 
     [Fact]

@@ -277,6 +277,8 @@ public class TaskDialogLineTests
     [InlineData("是的:;不是", true)]
     [InlineData(":;开头不算", false)]
     [InlineData("普通的话", false)]
+    [InlineData("", false)]
+    [InlineData(":", false)]
     public void A_choice_is_a_text_with_the_mark_after_its_first_character(string text, bool choice)
         => Assert.Equal(choice, TaskDialogLine.IsChoiceText(text));
 
@@ -288,6 +290,10 @@ public class TaskDialogLineTests
         var choice = TaskDialogLine.From(new[] { "k", "村长", "去森林:;回城:;再想想" }, "阿明")!;
         Assert.Equal(new[] { "去森林", "回城", "再想想" }, choice.Answers);
         Assert.Null(TaskDialogLine.From(new[] { "k", "村长" }, "阿明"));
+        // A line whose text is empty shows its speaker and no text; its entry is no choice.
+        var silent = TaskDialogLine.From(new[] { "k", "村长", "" }, "阿明")!;
+        Assert.Equal(("村长", "", false), (silent.Name, silent.Text, silent.IsChoice));
+        Assert.False(TaskDialogEntry.Parse("a,k,bg").IsChoice(_ => ["k", "n", ""]));
 
         var entries = TaskDialogEntry.ParseCell("a,k1,bg|a,k2|a,k3,bg");
         List<string>? Read(string key) => key == "k1" ? ["k1", "n", "a:;b"] : key == "k2" ? ["k2", "n", "a:;b"] : ["k3", "n", "text"];

@@ -76,14 +76,26 @@ public sealed class EventPageScreenTests : ScreenTestBase
     public void The_auto_fight_button_reads_start_or_stop_with_its_icon_as_auto_fight_stands()
     {
         var page = Page("wave");
+        var rect = page.ImgAI!.RectTransform!;
+        void AtItsOwnSize()
+        {
+            var sprite = page.ImgAI.Sprite!;
+            Assert.Equal((sprite.Width, sprite.Height), (rect.Width, rect.Height));
+            // Squeezed, so the next drawing must size it again.
+            rect.SetSize(1, 1);
+        }
+        rect.SetSize(1, 1);
         page.SetAIBtnState();
         Assert.Equal(("自", "AI2"), (page.TextAI!.Value, page.ImgAI!.Sprite?.Name));
+        AtItsOwnSize();
         Api.SetMgr!.SetIsAutoFight(true, "");
         page.SetAIBtnState();
         Assert.Equal(("停", "AI1"), (page.TextAI.Value, page.ImgAI.Sprite?.Name));
+        AtItsOwnSize();
         Api.SetMgr.SetIsAutoFight(false, "");
         page.SetAIBtnState();
         Assert.Equal(("自", "AI2"), (page.TextAI.Value, page.ImgAI.Sprite?.Name));
+        AtItsOwnSize();
     }
 
     [Fact]

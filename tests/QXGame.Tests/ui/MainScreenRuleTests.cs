@@ -112,11 +112,12 @@ public class MainScreenRuleTests
     }
 
     [Theory]
-    [InlineData(10, null, false)]
+    [InlineData(10, null, true)]
+    [InlineData(0, null, true)]
     [InlineData(0, 0, true)]
     [InlineData(29, 30, false)]
     [InlineData(30, 30, true)]
-    public void A_function_whose_level_parameter_is_missing_stays_locked(int level, int? limit, bool open) =>
+    public void A_function_whose_level_parameter_is_missing_reads_level_0_and_is_open(int level, int? limit, bool open) =>
         Assert.Equal(open, FunctionGate.IsOpen(level, limit));
 
     [Theory]

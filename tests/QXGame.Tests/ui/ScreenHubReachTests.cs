@@ -72,14 +72,7 @@ public class ScreenHubReachTests
         {
             var rel = Path.GetRelativePath(root, path).Replace('\\', '/');
             if (IsHubFile(rel) || NotScreens.Any(rel.StartsWith) || skip(rel)) continue;
-            var lines = File.ReadAllLines(path);
-            for (int i = 0; i < lines.Length; i++)
-            {
-                var code = lines[i];
-                int c = code.IndexOf("//", StringComparison.Ordinal);
-                if (c >= 0) code = code[..c];
-                if (check.IsMatch(code)) yield return (rel, i + 1, lines[i].Trim());
-            }
+            foreach (var (line, text) in SourceLines.Matching(path, check)) yield return (rel, line, text);
         }
     }
 

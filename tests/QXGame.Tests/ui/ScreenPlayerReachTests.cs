@@ -95,14 +95,7 @@ public class ScreenPlayerReachTests
         {
             if (path.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)) continue;
             read++;
-            var lines = File.ReadAllLines(path);
-            for (int i = 0; i < lines.Length; i++)
-            {
-                var code = lines[i];
-                int c = code.IndexOf("//", StringComparison.Ordinal);
-                if (c >= 0) code = code[..c];
-                if (check.IsMatch(code)) found.Add(Path.GetRelativePath(root, path) + ":" + (i + 1) + ": " + lines[i].Trim());
-            }
+            found.AddRange(SourceLines.Matching(path, check).Select(m => Path.GetRelativePath(root, path) + ":" + m.Line + ": " + m.Text));
         }
         Assert.True(read > 100, "the screens' sources were not found under " + root);
         Assert.True(found.Count == 0, "screens naming the writable player (read a view, call an operation of the services):\n" + string.Join("\n", found));

@@ -45,3 +45,27 @@ public sealed class WorldScreenButtonTests : ScreenTestBase
             Assert.True(Api.ViewMgr!.IsViewOpen(s) == (s == screen), s + (s == screen ? " did not open" : " opened"));
     }
 }
+
+/// <summary>The nation gate of the world screen when the table has no row for its level.</summary>
+public sealed class WorldNationGateWithoutRowTests : ScreenTestBase
+{
+    public WorldNationGateWithoutRowTests()
+    {
+        Param("各功能开放等级_自动弹出绑定账号", "INT", "0");
+        _ = Server;
+        Build();
+        ExpectBindingMisses = true;
+    }
+
+    [Fact]
+    public void A_missing_level_row_opens_the_gate_and_the_power_rule_answers()
+    {
+        Api.MyUser!.Level = 1;
+        Api.MyUser.Power = 49_999;
+        var v = Open<MMOWorldView>(nameof(MMOWorldView), ViewParams.CloseOther);
+        Api.ShownTips.Clear();
+        ButtonPress.Press(Engine, v, "BtnCountry");
+        RunSeconds(0.1f);
+        Assert.Equal("5万战斗力解锁", LastTip);
+    }
+}

@@ -21,7 +21,8 @@ public static class ClientStuck
             .Select(c => c.MSG.InnerKV.ServerCall + (c.MSG.Get<string>(QX.Game.Net.MSGCFG.CellFuncKey) is { } f ? " " + f : "")).ToList() ?? [];
         var open = api?.GetManager(HubSlot.ViewManager)?.GetOpenViewList().Select(v => v.ViewKey) ?? [];
         var tips = api?.ShownTips.TakeLast(5).Select(t => t.Text) ?? [];
-        string[] seen = [.. log, "open screens: " + string.Join(", ", open), "last tips: " + string.Join(" | ", tips)];
+        var locks = api?.GetManager(HubSlot.NetManager) is { } net ? net.LocksInForce + " of " + net.LockCount : "none";
+        string[] seen = [.. log, "open screens: " + string.Join(", ", open), "last tips: " + string.Join(" | ", tips), "repeat locks in force: " + locks];
         return WaitFailedException.Of(waitedFor, spent, pending.Count > 0 ? "no answer yet to: " + string.Join(", ", pending) : null, seen, wire);
     }
 }

@@ -27,9 +27,13 @@ public class PushBoxViewMapInfo : QXBehaviour, IBoundMapCell
         mRoot = root;
     }
 
+    /// <summary>
+    /// Sets the piece's effect frames up a frame later, on the hub: the map is drawn while its screen
+    /// may not be shown yet, and a piece hidden then could host no routine of its own.
+    /// </summary>
     public void OnInitActorByKind(int kind, IEventScreenServices services)
     {
-        StartRoutine(InitFrames(kind, services));
+        services.StartRoutine(InitFrames(kind, services));
     }
 
     IEnumerator InitFrames(int kind, IEventScreenServices services)

@@ -14,6 +14,7 @@ public class AutoFightSetView : ServicedView<IBattleScreenServices>
     public AutoFightSetPanel? SetPanel { get; set; }
     public AutoFightDragImage? DragBackground { get; set; }
     public Text? TextRule { get; set; }
+    Routine? mHideSlide;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
     public override bool CtrlMainUIBarBottomBtn() => false;
@@ -21,6 +22,9 @@ public class AutoFightSetView : ServicedView<IBattleScreenServices>
     public override void OnShow(ViewParams? param)
     {
         base.OnShow(param);
+        // An opening during the slide-out keeps the sheet: the hide that slide would end is dropped.
+        mHideSlide?.Stop();
+        mHideSlide = null;
         if (SetPanel == null) return;
         SetPanel.View = this;
         SetPanel.OnInit();
@@ -34,7 +38,9 @@ public class AutoFightSetView : ServicedView<IBattleScreenServices>
     {
         OnHideParams(param);
         var dir = param is AutoFightSetViewParams p ? p.Direction : MoveDirection.Up;
-        if (SetPanel != null && Owner.ActiveInHierarchy) Services.StartRoutine(HideAfterSlide(dir));
+        mHideSlide?.Stop();
+        mHideSlide = null;
+        if (SetPanel != null && Owner.ActiveInHierarchy) mHideSlide = Services.StartRoutine(HideAfterSlide(dir));
         else FinishHide();
     }
 
@@ -46,6 +52,7 @@ public class AutoFightSetView : ServicedView<IBattleScreenServices>
 
     void FinishHide()
     {
+        mHideSlide = null;
         IsShow = false;
         Owner.SetActive(false);
         if (SetPanel?.RTFBox is { } box) box.AnchoredPosition = box.AnchoredPosition with { Y = 1500 };

@@ -8,8 +8,8 @@ namespace QX.Game.UI;
 
 /// <summary>
 /// The constellation screen: the change, astrology and star fortune tabs and the star-soul bag box
-/// beside the last two. Without the constellation data it fetches them first; either way it opens
-/// on the astrology tab.
+/// beside the last two. Without the constellation data it fetches them first and then opens on the
+/// change tab; with them it opens on the astrology tab.
 /// </summary>
 public class ConstellationView : ServicedView<IConstellationServices>
 {

@@ -59,7 +59,7 @@ public class DropDownHelperItem : ServicedPart<IHelperScreenServices>
         if (DropDownBox?.Owner.GetComponent<GridLayout>() is { } grid) mRowHeight = grid.CellSize.Y;
         var g = info.Group;
         HelperBarKey = g.HelperCardKey;
-        string Count(int cur) => g.HelperCardKey + "(" + cur.ToString(CultureInfo.InvariantCulture) + "/" + g.MaxCount.ToString(CultureInfo.InvariantCulture) + ")";
+        string Count(int cur) => Services.Tr(g.HelperCardKey) + "(" + cur.ToString(CultureInfo.InvariantCulture) + "/" + g.MaxCount.ToString(CultureInfo.InvariantCulture) + ")";
         if (HelperNameTextFill != null) HelperNameTextFill.Value = Count(g.MaxCount);
         if (isNew) DropDownBox?.Owner.SetActive(false);
         info.helperMessagerList = g.HelperMessagerList.ToList();

@@ -114,10 +114,12 @@ public class HelperAppreciatePanel : ServicedPart<IHelperScreenServices>
 
     public IEnumerator SetImgHalfShow(string path, bool locked)
     {
-        if (ImgHalf == null || path.Length == 0 || path == "imgs/halfbody/") yield break;
+        // A helper without a model still asks for its (missing) portrait, so the last card's one goes.
+        if (ImgHalf == null || path.Length == 0) yield break;
         if (path == mImgHalfPath)
         {
-            ImgHalf.Color = CellArt.White;
+            // Opaque only over a picture: a portrait that never loaded stays out of sight.
+            if (ImgHalf.Sprite != null) ImgHalf.Color = CellArt.White;
             ImgHalf.Material = locked ? Services.LoadMaterial("UIPureColor") : null;
             yield break;
         }

@@ -224,8 +224,10 @@ public class HelperEquipPartUI : ServicedPart<IHelperScreenServices>
         }
         BuildingPages = true;
         var list = HelperSuitRules.BuildPages(Services.SuitRows(), Services.LogError);
-        list.First(p => p.Index == 0).PageBtn = BtnEquip;
-        list.First(p => p.Index == -1).PageBtn = BtnPet;
+        // The two fixed pages are found by what they are: suits sorted before them (a negative sort
+        // value, logged above) take their places in the numbering.
+        list.First(p => p.SuitID == 0).PageBtn = BtnEquip;
+        list.First(p => p.SuitID == -1).PageBtn = BtnPet;
         if (BtnEquip != null) BtnEquip.BtnID = 0;
         if (BtnPet != null) BtnPet.BtnID = -1;
         mSuitPageList = list;

@@ -115,22 +115,6 @@ public class HelperRuneViewActivePanel : HelperRunePanelBase
         CostListBox?.SetRune(id);
     }
 
-    /// <summary>The ranges of a rune's attributes, then its buffs' descriptions, a line each.</summary>
-    public static string MakeRuneAttrShow(int id)
-    {
-        var info = RuneStaticInfo.Get(id);
-        var lines = new List<string>();
-        foreach (var at in info.AttrList)
-        {
-            string pc = ALLAttrDef.IsPercent(at.AttrKind) ? "%" : "";
-            lines.Add(ALLAttrDef.String(at.AttrKind) + " " + at.MinValue.ToString(CultureInfo.InvariantCulture) + pc + "~" + at.MaxValue.ToString(CultureInfo.InvariantCulture) + pc);
-        }
-        foreach (var b in info.BuffList)
-        {
-            if (string.IsNullOrEmpty(b)) continue;
-            var des = TableDef.GetTableString(TableDef.BUFF, StringEx.ToInt(b), TABBuff.Des);
-            if (des.Length > 0) lines.Add(des);
-        }
-        return string.Join("\r\n", lines);
-    }
+    /// <summary>The ranges of a rune's attributes, then its buffs' descriptions, a line each: the text a carried rune's ranges read.</summary>
+    public static string MakeRuneAttrShow(int id) => new HelperRuneInfo { RuneID = id }.MakeRuneAttrRangeShow();
 }

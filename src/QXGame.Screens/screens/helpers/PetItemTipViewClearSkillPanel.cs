@@ -1,3 +1,4 @@
+using QX.Base;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -17,6 +18,7 @@ public class PetItemTipViewClearSkillPanel : PetTipPage
 
     public const string RerollGate = "各功能开放等级_战宠洗技";
     public const string TooFast = "点击过快了，慢点呦~";
+    public const string NoSkillCells = "战宠技能列表为空，请检查";
 
     public Text? TextSkillName { get; set; }
     public Text? TextSKillDes { get; set; }
@@ -86,12 +88,11 @@ public class PetItemTipViewClearSkillPanel : PetTipPage
             if (cells[i] is not { } c) continue;
             c.SetSkill(i, 0, OnClickSkill);
         }
-        if (skills != null)
-        {
-            for (int i = 0; i < 3 && i < skills.Count; i++) cells[i]?.SetSkill(i, skills[i], OnClickSkill);
-            foreach (var c in cells)
-                if (c?.TextSkillName != null) c.TextSkillName.Value = "";
-        }
+        // A pet without a skill list leaves the cells cleared and the list of clickable cells as it was.
+        if (skills == null) return;
+        for (int i = 0; i < 3 && i < skills.Count; i++) cells[i]?.SetSkill(i, skills[i], OnClickSkill);
+        foreach (var c in cells)
+            if (c?.TextSkillName != null) c.TextSkillName.Value = "";
         mSkillList = cells.OfType<PetItemTipsViewSkillCell>().ToList();
     }
 
@@ -148,7 +149,9 @@ public class PetItemTipViewClearSkillPanel : PetTipPage
     public void UI_ClearSkillBtn()
     {
         var tested = Skill3 ?? Skill2 ?? Skill1;
-        if (tested != null && !IsInnate(tested.SkillID) && tested.IsTurning)
+        // Without cells the press cannot tell a running flip; the server judges the position sent.
+        if (tested == null) TRLog.LogError(NoSkillCells);
+        else if (!IsInnate(tested.SkillID) && tested.IsTurning)
         {
             Services.SysMessage_Red(Tr(TooFast));
             return;

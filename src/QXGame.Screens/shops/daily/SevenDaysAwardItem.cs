@@ -31,7 +31,7 @@ public class SevenDaysAwardItem : ServicedPart<IDailyScreenServices>
             mAwardItem.SetDataDropResult(drop);
             mAwardItem.Owner.SetActive(true);
         }
-        if (state is not (0 or 1 or 2)) Services.Log("领取状态有误");
+        if (state is not (0 or 1 or 2)) QX.Base.TRLog.LogError("领取状态有误");
         StateName = StateSprite(state, day, curDay);
         if (ImgGetState != null) ImgGetState.Sprite = Services.GetSprite("sevendaysview:" + StateName);
         if (TextTitle != null && day is >= 1 and <= 7) TextTitle.Value = Services.Tr(DayTitles[day - 1]);

@@ -53,7 +53,8 @@ public class ShopviewMonthCardBoxUI : ServicedPart<IShopScreenServices>
 
     public void InitBuyItemBox(string showName, string sysKey)
     {
-        if (TextTitle != null) TextTitle.Value = showName;
+        // The title is a table text, as every other box of the shop takes its title.
+        if (TextTitle != null) TextTitle.Value = Services.TabDes(showName);
         mMonthCardList.Clear();
         foreach (var vo in Services.RechargeConfig(sysKey))
         {
@@ -64,7 +65,7 @@ public class ShopviewMonthCardBoxUI : ServicedPart<IShopScreenServices>
                 Title = Services.TableText(TableDef.RECHARGE, row, (int)TABRecharge.ShowName),
                 ItemGroupSys = Services.TableText(TableDef.RECHARGE, row, (int)TABRecharge.Gift),
                 DailyAward = Services.TableText(TableDef.RECHARGE, row, (int)TABRecharge.DailyAward),
-                Des = Services.TableText(TableDef.RECHARGE, row, (int)TABRecharge.Des),
+                Des = Services.Tr(Services.TableText(TableDef.RECHARGE, row, (int)TABRecharge.Des)),
                 Money = Services.TableInt(TableDef.RECHARGE, row, (int)TABRecharge.Money),
             };
             if (UserMonthCard.GetMonthCardKind(vo.RecSysName, out int kind)) c.MCKind = kind;

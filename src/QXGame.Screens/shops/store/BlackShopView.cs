@@ -54,17 +54,17 @@ public class BlackShopView : ServicedView<IShopScreenServices>
         mShopIds.Clear();
         if (mUserGameEventData == null)
         {
-            Services.Log("黑市掉落数量有误");
+            Services.LogError("黑市掉落数量有误");
             panel.SetItemParentShow(false);
             return;
         }
         var (ids, wrong) = Offers(mUserGameEventData);
         mShopIds.AddRange(ids);
-        for (int i = 0; i < wrong; i++) Services.Log("黑市掉落物品类型有误");
+        for (int i = 0; i < wrong; i++) Services.LogError("黑市掉落物品类型有误");
         if (wrong > 0) panel.SetItemParentShow(false);
         if (mShopIds.Count is < 1 or > MostOffers)
         {
-            Services.Log("黑市掉落数量有误");
+            Services.LogError("黑市掉落数量有误");
             panel.SetItemParentShow(false);
             return;
         }

@@ -185,7 +185,7 @@ public class MoreShopViewHelperPanelUI : ServicedPart<IShopScreenServices>
         if (string.IsNullOrEmpty(key) || ShopItemRoot == null) return;
         if (mRowHeight < 0) mRowHeight = (CellGrid?.CellSize.Y ?? 0) + (CellGrid?.Spacing.Y ?? 0);
         var title = Title(key);
-        if (TextShopName != null) TextShopName.Value = title == key ? key : Services.Tr(title);
+        if (TextShopName != null) TextShopName.Value = Services.Tr(title);
         var entries = Services.GroupList(key);
         var children = ShopItemRoot.Owner.Children.ToList();
         if (entries.Count == 0)

@@ -173,7 +173,7 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
         if (TextPrice == null) return;
         TextPrice.Value = DEFCurrency.MakeMoreShortCountStr(Total);
         if (Holding(Services, mShopCurrency) is { } held) TextPrice.Color = Total > held ? TooDear : Affordable;
-        else Services.Log(mShopCurrency == ShopCurrency.充值 ? "货币类型有误" : "出现未知货币类型");
+        else Services.LogError(mShopCurrency == ShopCurrency.充值 ? "货币类型有误" : "出现未知货币类型");
     }
 
     public void SetShopItem(int id, int kind, int count)
@@ -245,7 +245,7 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
                 Services.SysMessage_Red(Services.Tr("物品不足"));
                 return;
             case ShopCurrency.金币 or ShopCurrency.钻石 or ShopCurrency.留念水晶 or ShopCurrency.挑战勋章: break;
-            default: Services.Log("货币类型有误"); break;
+            default: Services.LogError("货币类型有误"); break;
         }
         if (Services.IsViewOpen(nameof(BlackShopView))) Services.StartRoutine(TryOnSpecialEventSelectBlackShop());
         else Services.StartRoutine(TryBuyShopItem(mBuyCount));

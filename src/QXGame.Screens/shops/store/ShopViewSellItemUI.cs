@@ -167,7 +167,7 @@ public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
                 ImgCurrency?.Owner.SetActive(false);
                 mCurrencyPath = "";
                 TextPriceFront.Value = "";
-                Services.Log("货币类型有误，请检查");
+                Services.LogError("货币类型有误，请检查");
                 break;
         }
         if (TextPriceBh != null && price != formerPrice && formerPrice != "0")

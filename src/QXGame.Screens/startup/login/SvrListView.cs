@@ -209,6 +209,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             OnShowErrTips(Services.Str("该分区未开放或维护中"));
             CreateRole.SetCameraShow(false);
             AutoRoleLoginShown = true;
+            RefreshCreatePanel();
             CreateRole.UI_OnChgSvrList();
             yield break;
         }

@@ -76,7 +76,7 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
             .OnSuccess(_ => true)
             .CallerOnRefusal((_, _) => false)
             .Caller(done)
-            .Run(new HubPlayerRequestHost(mApi, mRequests.RequestTicks));
+            .Run(mRequests.Host);
     }
 
     public int CurEventPuzzleID => Events.CurEventPuzzleID;

@@ -61,7 +61,8 @@ public class LuaManager : BaseManager, IManagerInit, IDisposable
         ScriptPublicKeyPem = mHub.Setup.ScriptPublicKeyPem ?? QX.Engine.Engine.Current?.Content.LoadText(PublicKeyResource);
         if (string.IsNullOrWhiteSpace(ScriptPublicKeyPem))
         {
-            FwLog.LogError("Lua scripts not started: no public key for script bundles is configured");
+            // A build with no script key runs no scripts: that is how it is meant to start, not a fault.
+            FwLog.Log("Lua scripts not started: no public key for script bundles is configured");
             return;
         }
         InitLuaBundle();

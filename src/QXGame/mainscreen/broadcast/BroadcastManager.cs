@@ -151,8 +151,8 @@ public sealed class BroadcastManager : IManagerInit
     }
 
     /// <summary>
-    /// The text of the next broadcast to play, "" when none can. A broadcast whose text is empty is
-    /// used up and passed over, so that it does not end the run while other news remain.
+    /// The text of the next broadcast to play, "" when none can. A broadcast whose text is empty
+    /// still counts as one play of it, and its "" ends the marquee's run.
     /// </summary>
     public string GetNextBroad()
     {

@@ -10,7 +10,7 @@ public sealed record TaskDialogLine(string Name, string Text, IReadOnlyList<stri
     public bool IsChoice => Answers.Count > 0;
 
     /// <summary>A text holds a choice when ":;" stands after its first character.</summary>
-    public static bool IsChoiceText(string? text) => text != null && text.IndexOf(ChoiceMark, 1, StringComparison.Ordinal) >= 1;
+    public static bool IsChoiceText(string? text) => text is { Length: > 1 } && text.IndexOf(ChoiceMark, 1, StringComparison.Ordinal) >= 1;
 
     /// <summary>The line of the story columns (key, speaker, text); null for fewer than three columns.</summary>
     public static TaskDialogLine? From(IReadOnlyList<string>? cols, string nick)

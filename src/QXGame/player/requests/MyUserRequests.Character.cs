@@ -39,8 +39,9 @@ public partial class MyUserRequests
             .Caller(action));
 
     /// <summary>
-    /// Saves the attribute points. A distribution equal to the model's is not sent; before any
-    /// points have arrived the model's distribution counts as all 0.
+    /// Saves the attribute points. A distribution equal to the model's when the routine runs is not
+    /// sent; before any points have arrived the model's distribution counts as all 0. Like every
+    /// request, making the routine does nothing yet.
     /// </summary>
     public IEnumerator OnTrySaveAddPoint(UserAddPoint uap)
     {
@@ -49,9 +50,9 @@ public partial class MyUserRequests
             && uap.AttrAgile == cur.AttrAgile && uap.AttrLuck == cur.AttrLuck)
         {
             Bus.Notify(NotifyKeys.OnUpdateAddPoint);
-            return Routines.Nothing();
+            yield break;
         }
-        return Request(new PlayerRequest<bool>(NetCatalogue.Character.OnTrySaveAddPoint, uap)
+        yield return Request(new PlayerRequest<bool>(NetCatalogue.Character.OnTrySaveAddPoint, uap)
             .OnSuccess(_ =>
             {
                 Sound("动画音效_01升级音效");

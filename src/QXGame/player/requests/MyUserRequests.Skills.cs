@@ -11,9 +11,11 @@ namespace QX.Game.Player.Client;
 // The skills in use and the temple skills. The save answers replace the model's lists.
 public partial class MyUserRequests
 {
+    // Both change the list when their routine first runs, like every request: made and not yet run,
+    // they have changed nothing.
     public IEnumerator OnTrySetUseSkill(int skillid, int pos)
     {
-        if (skillid == 0 || mUser.mUseSkillList.Contains(skillid) || pos > 2) return Routines.Nothing();
+        if (skillid == 0 || mUser.mUseSkillList.Contains(skillid) || pos > 2) yield break;
         var before = mUser.mUseSkillList.ToList();
         if (pos < 0)
         {
@@ -21,18 +23,18 @@ public partial class MyUserRequests
         }
         else
         {
-            if (pos >= mUser.mUseSkillList.Count) return Routines.Nothing();
+            if (pos >= mUser.mUseSkillList.Count) yield break;
             mUser.mUseSkillList[pos] = skillid;
         }
-        return SaveSkills(before);
+        yield return SaveSkills(before);
     }
 
     public IEnumerator OnTryDelUseSkill(int skillid)
     {
-        if (skillid == 0) return Routines.Nothing();
+        if (skillid == 0) yield break;
         var before = mUser.mUseSkillList.ToList();
-        if (!mUser.mUseSkillList.Remove(skillid)) return Routines.Nothing();
-        return SaveSkills(before);
+        if (!mUser.mUseSkillList.Remove(skillid)) yield break;
+        yield return SaveSkills(before);
     }
 
     public IEnumerator TestSetUseSkill() => SaveSkills(mUser.mUseSkillList.ToList());

@@ -19,6 +19,7 @@ public sealed partial class MyUserRequests
     {
         mClient = client;
         mUser = user;
+        Host = new HubPlayerRequestHost(client.Hub, client.Net, RequestTicks);
     }
 
     /// <summary>The records these requests write.</summary>
@@ -38,10 +39,15 @@ public sealed partial class MyUserRequests
     /// <summary>When each throttled request was last sent; it outlives logouts.</summary>
     public NetCallTicks RequestTicks { get; } = new();
 
+    /// <summary>
+    /// Where a player request runs: the hub's connection and tips, throttled by <see cref="RequestTicks"/>.
+    /// The hub's other player requests run here too, so that one throttle holds for all of them.
+    /// </summary>
+    internal IPlayerRequestHost Host { get; }
+
     /// <summary>Runs a player request through the hub's connection and tips.</summary>
     IEnumerator Request<T>(PlayerRequest<T> request)
     {
-        var client = Client;
-        yield return request.Run(new HubPlayerRequestHost(client.Hub, client.Net, RequestTicks));
+        yield return request.Run(Host);
     }
 }

@@ -35,6 +35,7 @@ internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
     }
 
     public void Log(string line) => TRLog.Log(line);
+    public void LogError(string line) => TRLog.LogError(line);
     public int PlayerLevel => mUser.Level;
     public long Gold => mUser.CurGold;
     public long Diamond => mUser.CurDiamond;

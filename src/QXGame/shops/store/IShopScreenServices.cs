@@ -15,6 +15,7 @@ namespace QX.Game.UI.Client;
 public interface IShopScreenServices : IScreenServices
 {
     void Log(string line);
+    void LogError(string line);
     int PlayerLevel { get; }
     long Gold { get; }
     long Diamond { get; }

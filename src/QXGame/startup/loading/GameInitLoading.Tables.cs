@@ -57,6 +57,8 @@ public partial class GameInitLoading
             mInitSetp = InitStep.CompareAssetFile;
             yield break;
         }
+        int downloaded = 0;
+        long bytes = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var entry = list.TabDic.Get<GameDownTabInfo>(i);
@@ -85,7 +87,11 @@ public partial class GameInitLoading
                 Fail(Err_DownloadTabFail);
                 yield break;
             }
+            downloaded++;
+            bytes += entry.Size;
         }
+        // One line for the whole download, not one a table.
+        TRLog.Log("下载表文件：" + downloaded + " / " + list.Count + " (" + bytes + " bytes)");
         mInitSetp = InitStep.CompareAssetFile;
     }
 

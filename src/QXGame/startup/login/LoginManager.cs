@@ -150,7 +150,9 @@ public class LoginManager : BaseManager, IManagerInit
         foreach (var g in SvrGroupList)
         {
             if (!SvrGroupComparer.TryParseDate(g.OpenDate, out var d)) continue;
-            var diff = Math.Abs((now - d).TotalSeconds);
+            // Now minus the open date, with its sign: a group that opens later is newer, whether its
+            // date has passed or not.
+            var diff = (now - d).TotalSeconds;
             if (kept == null || diff < best)
             {
                 kept = g;

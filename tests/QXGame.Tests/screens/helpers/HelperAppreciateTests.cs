@@ -60,6 +60,13 @@ public class HelperAppreciateScreenTests : ScreenTestBase
 
     public HelperAppreciateScreenTests()
     {
+        using (QX.Game.Tables.GameBaseTable.UseTabRoot(Path.Combine(DataDir, "tab")))
+            QX.Game.Tables.GameTableFileWriter.Write(new QX.Game.Tables.SqlTabHelper(), new[]
+            {
+                QX.Game.Tests.StaticData.StaticDb.Row("drawn", (QX.Game.Tables.TABHelper.Model, (object?)"m_drawn")),
+                QX.Game.Tests.StaticData.StaticDb.Row("faceless", (QX.Game.Tables.TABHelper.Model, (object?)"")),
+                QX.Game.Tests.StaticData.StaticDb.Row("nameless", (QX.Game.Tables.TABHelper.Model, (object?)"")),
+            });
         Build();
         mSvc = new FakeHelperScreens(Api);
         Api.SetScreenServices<IHelperScreenServices>(mSvc);
@@ -97,6 +104,36 @@ public class HelperAppreciateScreenTests : ScreenTestBase
         p = OpenAt("y", "y");
         Assert.False(p.Locked);
         Assert.True(p.TextDes!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Browsing_to_a_helper_without_a_portrait_takes_the_last_one_away()
+    {
+        var p = OpenAt("drawn", "drawn", "faceless");
+        Frame();
+        Assert.Equal(["imgs/halfbody/m_drawn"], mSvc.Portraits);
+        // the portrait of the first card as it stands once loaded
+        p.ImgHalf!.Sprite = CellArt.Sprite(null, "helperhalf:m_drawn");
+        p.ImgHalf.Color = CellArt.White;
+        Assert.NotNull(p.ImgHalf.Sprite);
+        p.UI_OnClickRightArrowButton();
+        Frame();
+        Assert.Equal(["imgs/halfbody/m_drawn", "imgs/halfbody/"], mSvc.Portraits);
+        Assert.Null(p.ImgHalf.Sprite);
+        Assert.Equal(HelperTipsMainPanel.AllButClear, p.ImgHalf.Color);
+    }
+
+    [Fact]
+    public void Two_cards_in_a_row_without_a_portrait_show_no_blank_picture()
+    {
+        var p = OpenAt("faceless", "faceless", "nameless");
+        Frame();
+        p.UI_OnClickRightArrowButton();
+        Frame();
+        // the same (missing) picture is not asked again, and nothing is made opaque without one
+        Assert.Equal(["imgs/halfbody/"], mSvc.Portraits);
+        Assert.Null(p.ImgHalf!.Sprite);
+        Assert.Equal(HelperTipsMainPanel.AllButClear, p.ImgHalf.Color);
     }
 
     // Before the mend the claim hid the award before the answer and always flew it to the diamonds.

@@ -91,6 +91,19 @@ public class HelperSuitPageScreenTests : ScreenTestBase
         Assert.Equal(new[] { false, true, false }, part.mSuitPageList.Skip(2).Select(p => p.PageBtn!.ObjSel!.ActiveSelf));
     }
 
+    [Fact]
+    public void Suits_with_negative_sort_values_are_logged_and_the_page_list_is_still_built()
+    {
+        mSvc.Suits.Add(new SuitRow(50, "e", "E", -4, 1));
+        mSvc.Suits.Add(new SuitRow(60, "f", "F", -3, 1));
+        var v = OpenBag();
+        var part = v.EquipPart!;
+        Assert.Equal(new[] { "套装排序值不支持负数", "套装排序值不支持负数" }, mSvc.Errors.Where(e => e == "套装排序值不支持负数"));
+        // the two suits sort before the fixed pages and upset the numbering, but the list is built
+        Assert.Equal(7, part.mSuitPageCount);
+        Assert.Equal(new[] { 50, 60, -1, 0, 10, 20, 30 }, part.mSuitPageList.Select(p => p.SuitID));
+    }
+
     /// <summary>Where a rect's left edge lies, measured from its parent's left edge.</summary>
     static float LeftEdge(RectTransform rt) =>
         rt.AnchorMin.X * (rt.Owner.Parent?.GetComponent<RectTransform>()?.Size.X ?? 0) + rt.AnchoredPosition.X - rt.Pivot.X * rt.Size.X;

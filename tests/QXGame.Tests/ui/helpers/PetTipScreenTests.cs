@@ -454,6 +454,35 @@ public class PetTipScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void A_pet_without_a_skill_list_leaves_its_cleared_cells_unclickable_and_the_first_one_lit()
+    {
+        mSvc.PetBag!.GetByPos(0)!.SkillList = null;
+        var page = OpenTip(0, 0).ClearSkillPanel!;
+        Assert.Equal([0, 0, 0], new[] { page.Skill1!, page.Skill2!, page.Skill3! }.Select(c => c.SkillID));
+        Assert.Empty(page.mSkillList);
+        page.OnClickSkill(1, 0);
+        Assert.Equal(1, page.mSkillPos);
+        Assert.True(page.Skill1!.ObjLightFrame!.ActiveSelf);
+        Assert.False(page.Skill2!.ObjLightFrame!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_reroll_press_without_skill_cells_logs_the_empty_list_and_still_sends_the_request()
+    {
+        var page = OpenTip(0, 0).ClearSkillPanel!;
+        page.Skill1 = page.Skill2 = page.Skill3 = null;
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using (QX.Base.TRLog.Listen(l => { if (l.IsError) errors.Enqueue(l.Line); }))
+        {
+            page.UI_ClearSkillBtn();
+            RunSeconds(0.05f);
+        }
+        Assert.Contains(errors, l => l.Contains("战宠技能列表为空，请检查", StringComparison.Ordinal));
+        Assert.Equal([$"reroll 0 {Fox} 0"], mSvc.Calls);
+        Assert.True(page.mIsRefrash);
+    }
+
+    [Fact]
     public void Parameters_of_another_kind_close_the_screen()
     {
         Api.ViewMgr!.Open(nameof(PetItemTipsView), new ViewParams { CloseOtherAll = false });
