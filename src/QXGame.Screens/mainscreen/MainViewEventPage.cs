@@ -51,6 +51,8 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     public RectTransform? RTFEnterBtn { get; set; }
     /// <summary>The award list with chances (the plain award cells when the template has none).</summary>
     public MainViewEventAwardUI? AwardUI { get; set; }
+    /// <summary>The award list's heading: an event that pays nothing (a merchant, a talk) shows none.</summary>
+    public SceneObject? ObjAwardTitle { get; set; }
     /// <summary>The cost box with the amount held (the cost line when the template has none).</summary>
     public MainViewEventCostUI? EventCost { get; set; }
     /// <summary>The magic-energy gauge, shown for the secret realm's chapters.</summary>
@@ -217,6 +219,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
             if (TextDes != null) TextDes.Value = "";
             if (TextPower != null) TextPower.Value = "";
             if (TextKind != null) TextKind.Value = "";
+            ObjAwardTitle?.SetActive(false);
             foreach (var c in mCells) c.Owner.SetActive(false);
             EventCost?.Owner.SetActive(false);
             return;
@@ -229,7 +232,11 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
         // The description column is not among those the tables translate, nor is the kind a table text.
         if (TextDes != null) TextDes.Value = Services.Str(tab.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Des));
         if (TextKind != null) TextKind.Value = ItemTipsView.MemberName<GameEventKind>(Services, (int)info.EKind);
-        if (AwardUI != null) AwardUI.ShowAward(info.EKind == GameEventKind.PVP3V3 && data.PVPTeam == null ? null : data);
+        if (AwardUI != null)
+        {
+            AwardUI.ShowAward(info.EKind == GameEventKind.PVP3V3 && data.PVPTeam == null ? null : data);
+            ObjAwardTitle?.SetActive(AwardUI.ShowsAny);
+        }
         else ShowAwards(data);
         ShowCostOrPower(data, tab);
         ObjSweepBtn?.SetActive(tab.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Complete) == "True");
