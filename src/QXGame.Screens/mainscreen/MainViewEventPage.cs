@@ -336,7 +336,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
 
     /// <summary>A scale cell read as a number; 1 when it is none.</summary>
     public static float ReadScale(string? text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : 1;
+        TabParse.Float(text, 1);
 
     /// <summary>An event scale too close to 0 is kept away from it, with its sign (0 counts as negative).</summary>
     public static float ClampScale(float v) => v > 0 && v < 0.01f ? 0.01f : v > -0.01f && v <= 0 ? -0.01f : v;

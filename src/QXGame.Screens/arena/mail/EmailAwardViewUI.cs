@@ -51,7 +51,7 @@ public class EmailAwardViewUI : ServicedPart<IEmailScreenServices>
         if (t == null || t.GetTableInt(TableDef.EQUIP, equip.EquipID, (int)TABEquip.IKey) != equip.EquipID || equip.EquipID == 0) return equip;
         equip.AttrStreng = 1;
         var parts = t.GetTableString(TableDef.EQUIP, equip.EquipID, (int)TABEquip.AttrStreng).Split('|');
-        if (parts.Length >= 2 && float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v))
+        if (parts.Length >= 2 && TabParse.TryFloat(parts[0], out float v))
             equip.AttrStreng = v;
         if (equip.AttrStreng <= 0) equip.AttrStreng = 1;
         return equip;
