@@ -65,7 +65,7 @@ public class EmailAwardViewUI : ServicedPart<IEmailScreenServices>
         pet.Level = t.GetTableInt(TableDef.FIGHTPET, pet.PetID, (int)TABFightPet.Level);
         pet.Quality = t.GetTableInt(TableDef.FIGHTPET, pet.PetID, (int)TABFightPet.Quality);
         var spirit = t.GetTableString(TableDef.FIGHTPET, pet.PetID, (int)TABFightPet.Spiritual).Split('|');
-        pet.Spiritual = spirit.Length >= 2 && int.TryParse(spirit[0], out int s) ? s : 0;
+        pet.Spiritual = spirit.Length >= 2 ? TabParse.Int(spirit[0]) : 0;
         pet.SkillList = t.GetTableString(TableDef.FIGHTPET, pet.PetID, (int)TABFightPet.Skills).Split('|').Take(3).Select(StringEx.ToInt).ToList();
         return pet;
     }
