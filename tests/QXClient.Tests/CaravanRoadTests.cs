@@ -41,17 +41,7 @@ public sealed class CaravanRoadTests : ClientTestBase
         }, h =>
         {
             // Every role that logs in has the swordsman's card in its bag, to wear for a plunder played by hand.
-            h.AddPlayerCall(NetCatalogue.Session.OnLogin, c =>
-            {
-                var state = c.StateOf(c.RequireRole.Uid);
-                if (state.Get<UserHelperBag>("HBag") is null)
-                {
-                    var cards = new UserHelperBag { MaxCount = 200 };
-                    cards.BagData.Set(0, new HelperItem { HelperID = Allen, Quality = 2, Level = 1 });
-                    state.Set("HBag", cards);
-                }
-                PlayerHandlers.OnLogin(c);
-            });
+            CardInBagAtLogin(h, Allen);
         });
     }
 

@@ -236,6 +236,23 @@ public abstract class ClientTestBase : IDisposable
     }
 
     /// <summary>
+    /// Every role that logs in finds the helper's card in its bag (put there at its first login),
+    /// to wear for a fight played by hand.
+    /// </summary>
+    protected static void CardInBagAtLogin(QX.StandIn.Handlers.StandInHandlers handlers, int helperId) =>
+        handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
+        {
+            var state = c.StateOf(c.RequireRole.Uid);
+            if (state.Get<QX.Game.Player.UserHelperBag>("HBag") is null)
+            {
+                var cards = new QX.Game.Player.UserHelperBag { MaxCount = 200 };
+                cards.BagData.Set(0, new QX.Game.Player.HelperItem { HelperID = helperId, Quality = 2, Level = 1 });
+                state.Set("HBag", cards);
+            }
+            QX.StandIn.Handlers.PlayerHandlers.OnLogin(c);
+        });
+
+    /// <summary>
     /// Plays the running battle by hand as a person does: the battle screen's first helper-skill
     /// button is tapped whenever it is ready and shows the skill of the helper
     /// <paramref name="helperId"/>, until the player's fighter has used that skill (its cool-down

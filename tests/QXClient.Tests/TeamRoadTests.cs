@@ -83,17 +83,7 @@ public sealed class TeamRoadTests : ClientTestBase
         }, s => TestSetup(s) with { ProcessWideHub = false }, inMemory: true);
         mSession.Root.ConnectFramesOverride = 600;
         // Every new role has the swordsman's card in its bag, to wear for the fight played by hand.
-        mSession.StandIn!.Handlers.AddPlayerCall(NetCatalogue.Session.OnLogin, c =>
-        {
-            var state = c.StateOf(c.RequireRole.Uid);
-            if (state.Get<UserHelperBag>("HBag") is null)
-            {
-                var cards = new UserHelperBag { MaxCount = 200 };
-                cards.BagData.Set(0, new HelperItem { HelperID = Allen, Quality = 2, Level = 1 });
-                state.Set("HBag", cards);
-            }
-            PlayerHandlers.OnLogin(c);
-        });
+        CardInBagAtLogin(mSession.StandIn!.Handlers, Allen);
         mSession.Frame();
         Assert.True(RoleEntry.CreateAndEnter((c, what) => Pump(c, 0, what)), "the first role in the world");
         var standIn = mSession.StandIn!;
