@@ -25,22 +25,68 @@ public static class PlayedFrameProbe
         public int Allocating;
         public double WorstMs;
         public string WorstAt = "";
+        // Frames with a collection in them: the runtime counts the unused rest of the frame
+        // thread's allocation buffer as allocated when a collection (any thread's) takes it back,
+        // so their bytes say nothing of the frame's own; they are counted apart.
+        public int Collected;
+        public long CollectedBytes;
+        // In the window: the client's own work (update; draw list to GPU commands) and the rest
+        // of the frame (presenting: the software rasteriser's time), and the pixels the quads covered.
+        public readonly List<double> ClientMs = [];
+        public double UpdateMs, DrawMs, RestMs;
+        public long Pixels, TargetPixels, DrawCalls;
+        public double PreparedMs, TextMs, MadeMs;
+        // With QX_PROBE_LIST set: the drawing's slow items (over 1 ms) in the phase's frames.
+        public readonly Dictionary<string, (double Ms, int Times)> Slowest = new();
 
-        public void Add(double ms, long bytes, string at)
+        public void Add(double ms, long bytes, string at, bool collected = false)
         {
             Ms.Add(ms);
-            Bytes += bytes;
-            if (bytes > 0) Allocating++;
+            if (collected) { Collected++; CollectedBytes += bytes; }
+            else
+            {
+                Bytes += bytes;
+                if (bytes > 0) Allocating++;
+            }
             if (ms > WorstMs) { WorstMs = ms; WorstAt = at; }
+            if (Shown is { } w)
+            {
+                UpdateMs += w.UpdateMs; DrawMs += w.DrawMs; RestMs += ms - w.UpdateMs - w.DrawMs;
+                ClientMs.Add(w.UpdateMs + w.DrawMs);
+                Pixels += w.Pixels; TargetPixels += w.TargetPixels; DrawCalls += w.DrawCalls;
+                if (MeteredApp.Renderer?.LastSpending is { } sp)
+                {
+                    PreparedMs += sp.PreparedMs; TextMs += sp.TextMs; MadeMs += sp.TexturesMs + sp.LooksMs + sp.GlyphsMs;
+                    foreach (var (itemMs, what) in sp.Made) { var was = Slowest.GetValueOrDefault(what); Slowest[what] = (was.Ms + itemMs, was.Times + 1); }
+                }
+            }
+        }
+
+        /// <summary>The window's figures of the frame being added (none headless).</summary>
+        public static (double UpdateMs, double DrawMs, long Pixels, long TargetPixels, int DrawCalls)? Shown;
+
+        static double P(List<double> ms, double q)
+        {
+            var sorted = ms.Order().ToArray();
+            return sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         }
 
         public override string ToString()
         {
             if (Ms.Count == 0) return $"{Name}: no frames";
-            var sorted = Ms.Order().ToArray();
-            double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-            return $"{Name}: {Ms.Count} frames, mean {Ms.Average():F2} ms, p50 {P(0.5):F2}, p99 {P(0.99):F2}, worst {WorstMs:F2} ms ({WorstAt}); "
-                + $"{(double)Bytes / Ms.Count:F1} B a frame, {Allocating} frames allocate ({100.0 * Allocating / Ms.Count:F1}%)";
+            int counted = Ms.Count - Collected;
+            var line = $"{Name}: {Ms.Count} frames, mean {Ms.Average():F2} ms, p50 {P(Ms, 0.5):F2}, p99 {P(Ms, 0.99):F2}, worst {WorstMs:F2} ms ({WorstAt}); "
+                + $"{(counted == 0 ? 0 : (double)Bytes / counted):F1} B a frame, {Allocating} of {counted} frames allocate ({(counted == 0 ? 0 : 100.0 * Allocating / counted):F1}%, {100.0 * (counted - Allocating) / counted:F1}% 0 B)"
+                + $"; {Collected} frames with a collection apart ({CollectedBytes} B)";
+            if (ClientMs.Count > 0)
+            {
+                int n = ClientMs.Count;
+                line += $"\n    window: client's work (update + draw list to GPU commands) mean {(UpdateMs + DrawMs) / n:F2} ms, p50 {P(ClientMs, 0.5):F2}, p99 {P(ClientMs, 0.99):F2} "
+                    + $"(update {UpdateMs / n:F2}, drawing {DrawMs / n:F2}, of which prepared ahead in spare time {PreparedMs / n:F2}, text {TextMs / n:F2}, textures/looks/glyphs made {MadeMs / n:F2}); the rest (presenting: the rasteriser) {RestMs / n:F2} ms; "
+                    + $"{Pixels / n / 1e6:F2} Mpx a frame covered, {TargetPixels / n / 1e6:F2} Mpx of it in render targets; {(double)DrawCalls / n:F0} draw calls";
+            }
+            foreach (var kv in Slowest.OrderByDescending(kv => kv.Value.Ms).Take(8)) line += $"\n      {kv.Value.Ms,8:F1} ms in {kv.Value.Times} frames: {kv.Key}";
+            return line;
         }
     }
 
@@ -97,10 +143,12 @@ public static class PlayedFrameProbe
             UpdateTicks += Stopwatch.GetTimestamp() - t;
             m?.Add("window: update (the engine frame included)", Mark - at);
         }
+        /// <summary>The drawing lists what it made and its slow items (the screen probe's): each listed item is a string made in the frame.</summary>
+        public static bool ListSpending;
         public void BeforeDraw(QX.Engine.Desktop.Graphics.Canvas canvas)
         {
             var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
-            if (app.Renderer is { } r) r.LastSpending.Listing = true;
+            if (app.Renderer is { } r) r.LastSpending.Listing = ListSpending;
             app.BeforeDraw(canvas);
             DrawTicks += Stopwatch.GetTimestamp() - t;
             m?.Add("window: draw list to the GPU", Mark - at);
@@ -174,15 +222,77 @@ public static class PlayedFrameProbe
     [System.Runtime.InteropServices.DllImport("libc")]
     static extern int gettid();
 
+    /// <summary>One frame timed, its bytes on the frame thread, whether a collection fell in it; in the window its parts are left in <see cref="Phase.Shown"/>.</summary>
+    static (double Ms, long Bytes, bool Collected) Timed(HeadlessClient c, Window? window)
+    {
+        int collections = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        var pause = GC.GetTotalPauseDuration();
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        long updateTicks = MeteredApp.UpdateTicks, drawTicks = MeteredApp.DrawTicks;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long began = Stopwatch.GetTimestamp();
+        c.Frame();
+        double ms = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (ms > LongFrameMs)
+        {
+            // What the frame waited for: a collection (its pause, whichever thread began it), compiling on the frame thread, or neither.
+            double paused = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds, compiled = (System.Runtime.JitInfo.GetCompilationTime(true) - jit).TotalMilliseconds;
+            string gen = GC.CollectionCount(2) != gen2 ? "gen2" : GC.CollectionCount(1) != gen1 ? "gen1" : GC.CollectionCount(0) != collections ? "gen0" : "none";
+            LongFrames.Add((ms, $"{ms:F1} ms at {LongFrameAt}: collection {gen} ({paused:F1} ms paused), compiling {compiled:F1} ms, {bytes} B allocated"));
+        }
+        Phase.Shown = window == null ? null
+            : (Stopwatch.GetElapsedTime(0, MeteredApp.UpdateTicks - updateTicks).TotalMilliseconds, Stopwatch.GetElapsedTime(0, MeteredApp.DrawTicks - drawTicks).TotalMilliseconds,
+                window.Host.LastPixels, MeteredApp.Renderer?.LastTargetPixels ?? 0, window.Host.LastDrawCalls);
+        return (ms, bytes, GC.CollectionCount(0) != collections);
+    }
+
+    /// <summary>A frame longer than this is listed with what it waited for.</summary>
+    const double LongFrameMs = 33;
+    static readonly List<(double Ms, string What)> LongFrames = [];
+    // Where the frame being timed is (read only for a long one: the probe makes no garbage of its own per frame).
+    static int AtBattle, AtBattleFrame, AtFrame = -1;
+    static string LongFrameAt => AtFrame < 0 ? "the world" : AtBattle > 0 ? $"battle {AtBattle} frame {Math.Max(0, AtBattleFrame)}" : $"frame {AtFrame} ({HeadlessClient.State()})";
+
     public static int Run(string[] args)
     {
         if (args.Contains(ScreenOpenProbe.Flag)) return ScreenOpenProbe.Run(args);
+        MeteredApp.ListSpending = Environment.GetEnvironmentVariable("QX_PROBE_LIST") != null;
         QX.Game.Framework.ViewManager.IdleCollectionOff = args.Contains("--no-idle-gc");
         using var sampler = Environment.GetEnvironmentVariable("QX_PROBE_TYPES") != null ? new AllocationSampler { FrameThread = gettid() } : null;
         int seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 120;
         using var window = args.Contains("--window") ? OpenWindow() : null;
         using var c = window == null ? new HeadlessClient() : new HeadlessClient(window.Engine, window.Host.RunOneFrame);
         c.Settle("MMOWorldView", 60, "the world");
+        // The world at rest first: a player stands there between the other screens. It is read
+        // once what the game makes ahead from the login on is made (templates, the code warm-up,
+        // then five seconds at a frame's pace for what the drawing prepares in spare time).
+        var views = HeadlessClient.Api.ViewMgr!;
+        c.Pump(() => views.TemplatesMadeAhead, "the templates made ahead");
+        HeadlessClient.Api.Setup.WarmUp?.Running?.Wait();
+        for (int i = 0; i < 300; i++) { c.Frame(); Thread.Sleep(16); }
+        var world = new Phase("the world at rest");
+        var worldParts = new Dictionary<string, long>();
+        var worldMeter = Environment.GetEnvironmentVariable("QX_PROBE_PARTS") != null ? new QX.Engine.FrameAllocationMeter() : null;
+        int worldFrames = args.SkipWhile(a => a != "--world").Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(600);
+        for (int i = 0; i < worldFrames; i++)
+        {
+            if (i % 20 == 0) HeadlessClient.CloseOverlays();
+            c.Session.Engine.AllocationMeter = worldMeter;
+            var (wms, wbytes, wcollected) = Timed(c, window);
+            c.Session.Engine.AllocationMeter = null;
+            if (HeadlessClient.IsOpen("MMOWorldView") && !HeadlessClient.IsOpen("TaskDialogView") && !HeadlessClient.IsOpen("NoticeView") && !HeadlessClient.IsOpen("AwardView"))
+                world.Add(wms, wbytes, $"world frame {i}", wcollected);
+            worldMeter?.Add("whole frame as the probe counts it", wbytes);
+            if (worldMeter != null) { foreach (var kv in worldMeter.Bytes) worldParts[kv.Key] = worldParts.GetValueOrDefault(kv.Key) + kv.Value; worldMeter.Bytes.Clear(); }
+            Thread.Sleep(1);
+        }
+        Console.WriteLine(world);
+        if (worldMeter != null)
+        {
+            Console.WriteLine("the world's frames, by part:");
+            foreach (var kv in worldParts.OrderByDescending(kv => kv.Value).Take(30)) Console.WriteLine($"  {kv.Value,9} B {kv.Key}");
+        }
         HeadlessClient.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
         c.Pump(() => HeadlessClient.IsOpen("MainView") && HeadlessClient.Api.SceneMgr!.IsScene("MainScene")
             && !HeadlessClient.IsOpen("GameEnterView"), "the adventure");
@@ -218,8 +328,15 @@ public static class PlayedFrameProbe
         var over = new Phase("battle over, until the scene leaves");
         var loading = new Phase("scene changes");
         int battleFrame = -1, battles = 0;
-        var sw = new Stopwatch();
         var end = Stopwatch.StartNew();
+        // The working set sampled every ten seconds of play: with --memory the run fails when its
+        // last sample is more than a tenth above the one at --memory-from seconds (a sixth of the
+        // run by default, as five minutes are of thirty).
+        bool memory = args.Contains("--memory");
+        double memoryFrom = args.SkipWhile(a => a != "--memory-from").Skip(1).Select(a => double.TryParse(a, out var v) ? v : -1).FirstOrDefault(-1);
+        if (memoryFrom < 0) memoryFrom = seconds / 6.0;
+        var samples = new List<(double At, long WorkingSet, long Heap, int Battles)>();
+        double nextSample = 0;
         int frame = 0;
         while (end.Elapsed.TotalSeconds < seconds)
         {
@@ -227,6 +344,12 @@ public static class PlayedFrameProbe
             {
                 HeadlessClient.CloseOverlays();
                 FollowGuide();
+            }
+            if (end.Elapsed.TotalSeconds >= nextSample)
+            {
+                using var self = Process.GetCurrentProcess();
+                samples.Add((end.Elapsed.TotalSeconds, self.WorkingSet64, GC.GetGCMemoryInfo().HeapSizeBytes, battles));
+                nextSample += 10;
             }
             if (Environment.GetEnvironmentVariable("QX_PROBE_TRACE") != null && frame % 3000 == 0)
                 Console.WriteLine($"frame {frame}: {HeadlessClient.State()}, entries {HeadlessClient.View<MainView>("MainView")?.AutoEntries}, auto {HeadlessClient.Api.SetMgr!.IsAutoFight}");
@@ -241,13 +364,10 @@ public static class PlayedFrameProbe
             var roundBefore = settledBefore ? Round(c) : default;
             engine.AllocationMeter = parts != null && (inBattle && !decided && battleFrame >= 60 || settledBefore) ? parts : null;
             long rosterBefore = inBattle && !decided ? Roster(dun!) : 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            c.Frame();
-            sw.Stop();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            (AtBattle, AtBattleFrame, AtFrame) = (inBattle ? battles : 0, battleFrame, frame);
+            var (ms, bytes, collected) = Timed(c, window);
             engine.AllocationMeter?.Add("whole frame as the probe counts it", bytes);
-            if (frameKinds != null && engine.AllocationMeter is { } m && bytes > 0)
+            if (frameKinds != null && engine.AllocationMeter is { } m && bytes > 0 && !collected)
             {
                 var kind = (settledBefore ? "adventure: " : "battle steady: ")
                     + string.Join(" + ", m.Bytes.Where(kv => !kv.Key.StartsWith("whole")).OrderByDescending(kv => kv.Value)
@@ -255,16 +375,15 @@ public static class PlayedFrameProbe
                 var was = frameKinds.GetValueOrDefault(kind);
                 frameKinds[kind] = (was.Frames + 1, was.Bytes + bytes);
             }
-            double ms = sw.Elapsed.TotalMilliseconds;
             if (inBattle)
             {
                 if (battleFrame < 0) { battleFrame = 0; battles++; }
-                (decided ? over : battleFrame >= 60 ? steady : battles == 1 ? first : start).Add(ms, bytes, $"battle {battles} frame {battleFrame}");
+                (decided ? over : battleFrame >= 60 ? steady : battles == 1 ? first : start).Add(ms, bytes, $"battle {battles} frame {battleFrame}", collected);
                 if (!decided && battleFrame >= 60)
                 {
                     bool still = Roster(dun!) == rosterBefore && dun!.OverKind == QX.Game.GDungeon.DungeonOverKind.NotOver;
-                    (still ? quiet : roster).Add(ms, bytes, $"battle {battles} frame {battleFrame}");
-                    if (still && battles > 1) laterQuiet.Add(ms, bytes, $"battle {battles} frame {battleFrame}");
+                    (still ? quiet : roster).Add(ms, bytes, $"battle {battles} frame {battleFrame}", collected);
+                    if (still && battles > 1) laterQuiet.Add(ms, bytes, $"battle {battles} frame {battleFrame}", collected);
                     if (parts != null)
                     {
                         var into = still ? quietParts : rosterParts;
@@ -280,22 +399,29 @@ public static class PlayedFrameProbe
             {
                 battleFrame = -1;
                 bool settled = scenes.IsScene("MainScene") && HeadlessClient.IsOpen("MainView") && !HeadlessClient.IsOpen("GameEnterView");
-                (settled ? adventure : loading).Add(ms, bytes, $"frame {frame}");
+                (settled ? adventure : loading).Add(ms, bytes, $"frame {frame}", collected);
                 if (parts != null && settled && settledBefore)
                     foreach (var kv in parts.Bytes) adventureParts[kv.Key] = adventureParts.GetValueOrDefault(kv.Key) + kv.Value;
                 if (settled && settledBefore && Round(c) == roundBefore)
                 {
-                    waiting.Add(ms, bytes, $"frame {frame}");
+                    waiting.Add(ms, bytes, $"frame {frame}", collected);
                     if (parts != null)
                         foreach (var kv in parts.Bytes) waitingParts[kv.Key] = waitingParts.GetValueOrDefault(kv.Key) + kv.Value;
                 }
-                else if (settled) rounds.Add(ms, bytes, $"frame {frame}");
+                else if (settled) rounds.Add(ms, bytes, $"frame {frame}", collected);
             }
             parts?.Bytes.Clear();
             if (sampler != null) sampler.Phase = null;
             frame++;
             Thread.Sleep(1);
         }
+        {
+            // The last sample before the report's own lists are made.
+            using var self = Process.GetCurrentProcess();
+            samples.Add((end.Elapsed.TotalSeconds, self.WorkingSet64, GC.GetGCMemoryInfo().HeapSizeBytes, battles));
+        }
+        Console.WriteLine($"frames over {LongFrameMs} ms: {LongFrames.Count}");
+        foreach (var (_, what) in LongFrames.OrderByDescending(l => l.Ms).Take(30)) Console.WriteLine("  " + what);
         Console.WriteLine($"{battles} battles in {seconds} s ({frame} frames), GC counts gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
         foreach (var p in new[] { adventure, waiting, rounds, loading, first, start, steady, quiet, roster, laterQuiet, over }) Console.WriteLine(p);
         if (parts != null)
@@ -311,6 +437,15 @@ public static class PlayedFrameProbe
                 Console.WriteLine($"  {kv.Value.Frames,6} frames {kv.Value.Bytes,9} B  {kv.Key}");
         if (sampler != null)
             foreach (var kv in sampler.Seen.OrderByDescending(kv => kv.Value).Take(60)) Console.WriteLine($"  {kv.Value,5} {kv.Key}");
+        Console.WriteLine("working set (MB) at seconds: " + string.Join(", ", samples.Select(m => $"{m.At:F0} s {m.WorkingSet / 1e6:F0} (heap {m.Heap / 1e6:F0}, {m.Battles} battles)")));
+        var from = samples.FirstOrDefault(m => m.At >= memoryFrom, samples[^1]);
+        double growth = (double)samples[^1].WorkingSet / from.WorkingSet - 1;
+        Console.WriteLine($"working set {samples[^1].WorkingSet / 1e6:F0} MB at {samples[^1].At:F0} s against {from.WorkingSet / 1e6:F0} MB at {from.At:F0} s: {100 * growth:+0.0;-0.0}%");
+        if (memory && growth > 0.10)
+        {
+            Console.WriteLine("FAILED: the working set grew by more than 10%");
+            return 2;
+        }
         return 0;
     }
 }

@@ -365,6 +365,7 @@ public static class ScreenOpenProbe
         int at = Array.IndexOf(args, "--only");
         var only = at >= 0 && at + 1 < args.Length ? args[at + 1].Split(',').ToHashSet() : null;
         using var window = args.Contains("--window") ? PlayedFrameProbe.OpenWindow() : null;
+        PlayedFrameProbe.MeteredApp.ListSpending = true;
         using var c = window == null ? new HeadlessClient(stock: Stock) : new HeadlessClient(window.Engine, window.Host.RunOneFrame, Stock);
         c.Settle("MMOWorldView", 120, "the world");
         if (args.Contains("--textures")) QX.Engine.Engine.Current!.Content.TextureMade += t => madeNames.Add(t.Name);

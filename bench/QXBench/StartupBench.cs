@@ -14,7 +14,9 @@ namespace QX.Bench;
 /// a first run on an empty data folder and a second run on a folder a first run left, and a second
 /// run as a player has it: the client published ready-to-run, on a server that is already up (the
 /// stand-in as a process of its own); beside a bare process that opens and reads the same 41 table
-/// files with Microsoft.Data.Sqlite.
+/// files with Microsoft.Data.Sqlite. Each client run's own split is printed: the embedded
+/// stand-in's start, the client's own work (before its first frame and inside its frames), and the
+/// time between frames in which it waits, with the waits its start-up yielded by length.
 /// </summary>
 [Config(typeof(Settings))]
 public class StartupBench
@@ -230,7 +232,13 @@ public class StartupBench
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var lines = new List<string>();
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (lines) lines.Add(e.Data);
+            // The client's own splits of its start-up (what it waited for and what was its own work) are shown with each run.
+            if (e.Data.StartsWith("start-up from", StringComparison.Ordinal) || e.Data.StartsWith("start-up split", StringComparison.Ordinal)) Console.WriteLine("// " + e.Data);
+        };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();

@@ -17,6 +17,9 @@ public sealed class ClientSession : IDisposable
 {
     public ClientOptions Options { get; }
     public StandInHost? StandIn { get; private set; }
+
+    /// <summary>Seconds the embedded stand-in took to start (0 on a server of its own).</summary>
+    public double StandInStartSeconds { get; private set; }
     public Engine Engine { get; }
     public GameStart Root { get; }
     public string DataFolder { get; }
@@ -39,9 +42,6 @@ public sealed class ClientSession : IDisposable
         engine.Preferences = new FilePreferenceStore(data);
     }
 
-    /// <summary>How long the embedded stand-in took to start (its tables, store and hosts); zero on another server.</summary>
-    public TimeSpan StandInStart { get; private set; }
-
     /// <summary>What the game was given (folders, services, addresses).</summary>
     public GameSetup Setup { get; }
 
@@ -54,8 +54,6 @@ public sealed class ClientSession : IDisposable
         Func<GameSetup, GameSetup>? configureSetup = null, bool inMemory = false)
     {
         Options = options;
-        // What a timed start-up says were waits is this session's.
-        QX.Game.Startup.StartupWaits.Clear();
         DataFolder = ResolveDataFolder(options);
         Directory.CreateDirectory(DataFolder);
         TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
@@ -104,9 +102,9 @@ public sealed class ClientSession : IDisposable
                 so.EveryoneOperates = true;
             }
             configureStandIn?.Invoke(so);
-            var standInClock = System.Diagnostics.Stopwatch.StartNew();
+            long standInAt = System.Diagnostics.Stopwatch.GetTimestamp();
             StandIn = StandInHost.Start(so);
-            StandInStart = standInClock.Elapsed;
+            StandInStartSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(standInAt).TotalSeconds;
             setup = setup with
             {
                 ServerLink = new ServerLinkData
@@ -134,7 +132,7 @@ public sealed class ClientSession : IDisposable
         Root = new SceneObject("GameStart").AddComponent<GameStart>();
         Root.Setup = setup;
         if (inMemory && StandIn != null) Root.NetTransports = MemoryNetTransport.FactoryFor(StandIn);
-        Stop = new ClientStop(options.QuitAtLogin, () => AtLogin, () => StandInStart);
+        Stop = new ClientStop(options.QuitAtLogin, () => AtLogin, () => StandInStartSeconds, () => Engine.TargetFrameRate);
         Engine.AddService(Stop);
     }
 

@@ -18,13 +18,60 @@ public sealed class ClientStop : IFrameService
     readonly System.Diagnostics.Stopwatch mSinceStart = System.Diagnostics.Stopwatch.StartNew();
     volatile string? mReason;
 
-    readonly Func<TimeSpan> mStandInStart;
+    readonly Func<double> mStandInStart;
+    readonly Func<int> mFrameRate;
 
-    public ClientStop(bool quitAtLogin, Func<bool> atLogin, Func<TimeSpan>? standInStart = null)
+    public ClientStop(bool quitAtLogin, Func<bool> atLogin, Func<double>? standInStart = null, Func<int>? frameRate = null)
     {
         mQuitAtLogin = quitAtLogin;
         mAtLogin = atLogin;
-        mStandInStart = standInStart ?? (() => TimeSpan.Zero);
+        mStandInStart = standInStart ?? (() => 0);
+        mFrameRate = frameRate ?? (() => 60);
+    }
+
+    /// <summary>
+    /// The start-up's time to the login screen apart: from the process's start, the embedded
+    /// stand-in's start; the client's own work (everything before its first frame other than the
+    /// stand-in, and the time inside its frames); and the time between frames, in which the
+    /// start-up waits: for what it yields (timed waits by length, frames), for other threads'
+    /// answers, and the frame rate's pacing.
+    /// </summary>
+    string StartupSplit(Engine engine)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        double sinceProcess, beforeLoop = mSinceStart.Elapsed.TotalSeconds;
+        using (var self = System.Diagnostics.Process.GetCurrentProcess()) sinceProcess = (DateTime.Now - self.StartTime).TotalSeconds;
+        var (timed, waited) = QX.Game.Startup.StartupWait.TimedSoFar(engine);
+        int frames = QX.Game.Startup.StartupWait.FramesSoFar(engine);
+        double standIn = mStandInStart();
+        double inFrames = engine.FrameBusySeconds;
+        double first = Math.Max(0, sinceProcess - beforeLoop);
+        // Between the session's making and this frame: the frames' own time, the rest between them.
+        double between = Math.Max(0, beforeLoop - inFrames);
+        double own = first - standIn + inFrames;
+        return string.Format(inv, "start-up from the process's start {0:0.000} s: the embedded stand-in's start {1:0.000} s; the client's own {2:0.000} s "
+            + "(to the session {3:0.000} s, inside {4} frames {5:0.000} s); between frames, waiting, {6:0.000} s, in which the start-up yielded timed waits of {7:0.000} s ({8}) "
+            + "and {9} waits for a frame (at 1/{10} s)",
+            sinceProcess, standIn, own, first - standIn, engine.FramesRun, inFrames, between, waited,
+            string.Join(", ", timed.Select(t => string.Format(inv, "{0:0.###} s x{1}", t.Seconds, t.Times))), frames, Math.Max(1, mFrameRate()));
+    }
+
+    /// <summary>
+    /// The same time split by the waits the start-up's design sets, each kind named with its set
+    /// length and measured from its yield to its resumption (two waiting side by side counted once):
+    /// "start-up split: whole W s; stand-in S s; waits T s (each kind); client's own C s", the
+    /// client's own being what neither the stand-in's start nor those waits cover.
+    /// </summary>
+    string DesignWaitsSplit(Engine engine)
+    {
+        static string S(double s) => s.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture);
+        double whole;
+        using (var self = System.Diagnostics.Process.GetCurrentProcess())
+            whole = (DateTime.Now - self.StartTime).TotalSeconds;
+        double standIn = mStandInStart();
+        var waits = QX.Game.Startup.StartupWaits.Tally(engine);
+        return "start-up split: whole " + S(whole) + " s; stand-in " + S(standIn) + " s; waits " + S(waits.CoveredSeconds) + " s ("
+            + waits + "); client's own " + S(whole - standIn - waits.CoveredSeconds) + " s";
     }
 
     /// <summary>Why the run was asked to stop; null while it runs on.</summary>
@@ -40,28 +87,12 @@ public sealed class ClientStop : IFrameService
         {
             Request("login screen");
             Console.WriteLine("login screen after " + mSinceStart.Elapsed.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s");
-            Console.WriteLine(StartupSplit());
+            Console.WriteLine(StartupSplit(engine));
+            Console.WriteLine(DesignWaitsSplit(engine));
         }
         if (mReason == null) return;
         QX.Base.TRLog.Log("stopping: " + mReason);
         engine.Quit();
-    }
-
-    /// <summary>
-    /// The start-up's time from the process's start split into the embedded stand-in's start, the
-    /// waits the start-up's design sets (waits side by side counted once) and the rest, the client's
-    /// own: "start-up split: whole W s; stand-in S s; waits T s (each kind); client's own C s".
-    /// </summary>
-    string StartupSplit()
-    {
-        static string S(double s) => s.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture);
-        double whole;
-        using (var self = System.Diagnostics.Process.GetCurrentProcess())
-            whole = (DateTime.Now - self.StartTime).TotalSeconds;
-        double standIn = mStandInStart().TotalSeconds;
-        var waits = QX.Game.Startup.StartupWaits.Tally();
-        return "start-up split: whole " + S(whole) + " s; stand-in " + S(standIn) + " s; waits " + S(waits.CoveredSeconds) + " s ("
-            + waits + "); client's own " + S(whole - standIn - waits.CoveredSeconds) + " s";
     }
 
     /// <summary>

@@ -194,7 +194,7 @@ public static class Program
         sb.Append("`gameicons.png` holds pictures of the Game Icons set (https://game-icons.net, by Lorc, Delapouite\n");
         sb.Append("and the other contributors named there), licensed under the Creative Commons Attribution 3.0\n");
         sb.Append($"Unported licence (CC BY 3.0, see LICENSE.md). They were taken from the package {PackageName}\n");
-        sb.Append($"{PackageVersion} and rasterised white at {Cell} px; no picture was otherwise changed.\n\n");
+        sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"{PackageVersion} and rasterised white at {Cell} px; no picture was otherwise changed.\n\n");
         sb.Append("Pictures used:\n\n");
         foreach (var n in names) sb.Append("- ").Append(n).Append('\n');
         return sb.ToString();

@@ -25,7 +25,7 @@ public static class CellText
         if (field is DropTabData) return DropEntries(text);
         if (field is GSDBFieldFloat)
         {
-            if (text.Length > 0 && !float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+            if (text.Length > 0 && !TabParse.TryFloat(text, out _))
                 throw new FormatException($"\"{text}\" is not a decimal number");
             return text;
         }

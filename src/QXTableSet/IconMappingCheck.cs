@@ -27,7 +27,7 @@ public static class IconMappingCheck
         foreach (var f in faults)
         {
             int colon = f.IndexOf(':');
-            report.Add(Table, int.TryParse(f[..colon], out var line) ? line : 0, "", f[(colon + 1)..].Trim());
+            report.Add(Table, TabParse.Int(f[..colon]), "", f[(colon + 1)..].Trim());
         }
         var mapped = entries.ToDictionary(e => e.Sprite, e => e, StringComparer.Ordinal);
 
@@ -117,7 +117,7 @@ public static class IconMappingCheck
                     var sprite = icon ? text : QX.Game.Tables.IconNames.CreatureSprite(text);
                     // Cells that are not of the form atlas:sprite are the cell checks' business.
                     if (icon && text.Split(':') is not [{ Length: > 0 }, { Length: > 0 }]) continue;
-                    yield return (entry.Name, hasSkey ? CellConvert.ToText(row[1]) : key.ToString(), name, sprite);
+                    yield return (entry.Name, hasSkey ? CellConvert.ToText(row[1]) : TabParse.Text(key), name, sprite);
                 }
             }
         }

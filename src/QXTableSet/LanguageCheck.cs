@@ -37,6 +37,7 @@ public static class LanguageCheck
                 : new HashSet<string>();
             foreach (var (table, row, key) in report.StoryKeys.Distinct())
                 if (!storyKeys.Contains(key)) report.Add(pack, 0, "story.csv", $"no line \"{key}\" (named by {table} row {row})");
+            if (File.Exists(story)) CheckChoices(pack, File.ReadLines(story), report);
 
             var tt = Path.Combine(folder, "tabletranslate.txt");
             var ttKeys = File.Exists(tt)
@@ -109,6 +110,23 @@ public static class LanguageCheck
         foreach (var rule in ruleKeys)
             if (!keys.Any(k => k.Contains(rule, StringComparison.Ordinal)))
                 report.Add(pack, 0, "tabletranslate.txt", $"no rule text under a key containing \"{rule}\"");
+    }
+
+    /// <summary>
+    /// Faults a choice line (its text holds ":;" after the first character) that offers a question
+    /// among its answers: the dialogue shows every part of the line as an answer button, so the
+    /// question belongs in the line before it.
+    /// </summary>
+    public static void CheckChoices(string pack, IEnumerable<string> storyLines, TableSetReport report)
+    {
+        foreach (var line in storyLines)
+        {
+            var cols = line.Split(',');
+            if (cols.Length < 3 || cols[2].IndexOf(":;", 1, StringComparison.Ordinal) < 1) continue;
+            foreach (var answer in cols[2].Replace("$%", ",").Replace(":;", ",").Split(','))
+                if (answer.TrimEnd().EndsWith('?') || answer.TrimEnd().EndsWith('？'))
+                    report.Add(pack, 0, "story.csv", $"the choice \"{cols[0]}\" offers the question \"{answer}\" as an answer");
+        }
     }
 
     public static void CheckPack(string pack, string folder, TableSetReport report)

@@ -26,7 +26,7 @@ public static partial class TableSetValidator
         /// <summary>Story keys the task dialogues name: (table, row, key); checked against the story files.</summary>
         public List<(string Table, string Row, string Key)> StoryKeys => Report.StoryKeys;
 
-        public void Fault(string message) => Report.Add(Table, 0, Column, "row " + (SKey.Length > 0 ? SKey : Key.ToString()) + ": " + message);
+        public void Fault(string message) => Report.Add(Table, 0, Column, "row " + (SKey.Length > 0 ? SKey : TabParse.Text(Key)) + ": " + message);
 
         public bool Has(string table, string? skey) => !string.IsNullOrEmpty(skey) && Manager.GetGameTable(table)?.HasRow(TabSupport.ToInt(skey)) == true;
 

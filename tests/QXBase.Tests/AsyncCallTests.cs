@@ -86,13 +86,19 @@ public class AsyncCallTests
     public void A_failing_call_is_logged_and_the_next_call_still_runs()
     {
         var lines = new ConcurrentQueue<string>();
+        var consoleErrors = new ConcurrentQueue<string>();
         var old = QXLog.LogInfoShowAction;
+        var oldErrors = TRLog.ActionLogError;
         QXLog.LogInfoShowAction = lines.Enqueue;
+        TRLog.ActionLogError = consoleErrors.Enqueue;
         try
         {
             var pool = new AsyncCall();
             pool.Call(_ => throw new InvalidOperationException("call broke"), null);
             Assert.True(SpinWait.SpinUntil(() => lines.Any(l => l.Contains("AsyncCall Error:call broke")), HangGuard.Ms));
+            Assert.Single(lines, l => l.Contains("AsyncCall Error:call broke"));
+            // The error log alone carries it: the hub shows that log on the console already.
+            Assert.DoesNotContain(consoleErrors, l => l.Contains("call broke"));
             var next = new ManualResetEventSlim();
             pool.Call(_ => next.Set(), null);
             Assert.True(next.Wait(HangGuard.Ms));
@@ -101,6 +107,7 @@ public class AsyncCallTests
         finally
         {
             QXLog.LogInfoShowAction = old;
+            TRLog.ActionLogError = oldErrors;
         }
     }
 

@@ -43,6 +43,42 @@ public class DictionaryTests
     }
 
     [Fact]
+    public void Received_null_values_and_empty_text_keys_are_kept_but_neither_answers_nor_travels()
+    {
+        var d = new MemoryStreamIntDic();
+        d.FromBytes(Hex.Parse("00000005 FF 00000006 01 00000003 3B993F6D"));
+        Assert.True(d.HasKey(5));
+        Assert.Equal(0, d.Get<int>(5));
+        Assert.Null(d.Get<string>(5));
+        Assert.Equal(3, d.Get<int>(6));
+
+        var t = new MemoryStreamDic();
+        t.FromBytes(Hex.Parse("00000000 01 00000005 00000001 61 01 00000002 00000006 4023454E4423"));
+        Assert.Contains("", t.GetAllKey());
+        Assert.False(t.HasKey(""));
+        Assert.Equal(5, t.Get<int>(""));
+        Assert.Equal("00000001610100000002000000064023454E4423", Hex.Of(t.ToBytes()));
+    }
+
+    [Fact]
+    public void A_negative_list_count_leaves_the_list_empty_and_a_stored_subclass_is_returned_itself()
+    {
+        var list = new List<string?> { "left over" };
+        var n = new MemoryStreamIntDic();
+        n.Set(MemoryStreamIntDic.ListCountKey, -2);
+        n.ToIMSList(list);
+        Assert.Empty(list);
+        n.ToIMSList<string>(null);
+
+        var sub = new SubDic();
+        var holder = new MemoryStreamDic();
+        holder.Set("d", sub);
+        Assert.Same(sub, holder.Get<MemoryStreamDic>("d"));
+    }
+
+    private sealed class SubDic : MemoryStreamDic;
+
+    [Fact]
     public void Get_never_converts_between_numeric_kinds()
     {
         var d = new MemoryStreamDic();

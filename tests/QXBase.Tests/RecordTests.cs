@@ -212,6 +212,29 @@ public class RecordTests
         Assert.True(d.HasKey("a"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_typed_record_value_ends_at_its_end_mark_whatever_its_length_says(bool openBuffer)
+    {
+        byte[] bytes = Hex.Parse("68 00000000 FA 00000001 0100000009 00989680 01 00000004");
+        var s = openBuffer ? MemoryStreamEx.OpenRead(bytes) : new MemoryStream(bytes);
+        Assert.True(MemoryStreamEx.ReadTypeAndObjectFromStreamEx(s, typeof(BagItem), out object? o));
+        Assert.Equal(9, ((BagItem)o!).ItemID);
+        Assert.True(MemoryStreamEx.ReadTypeAndObjectFromStream(s, out object? next));
+        Assert.Equal(4, next);
+    }
+
+    [Theory]
+    [InlineData("FA 00000063 68 00000005 0102030405 00000002 0100000009 00989680")] // a record, skipped by its length
+    [InlineData("FA 00000063 65 0000000A 00000006 4023454E4423 00000002 0100000009 00989680")] // a dictionary
+    [InlineData("FA 00000063 67 01 00000001 00000007 00000002 0100000009 00989680")] // a list
+    public void Unknown_tags_of_every_value_kind_are_passed_over(string hex)
+    {
+        var item = MemoryStreamEx.ConvertBytesToObj<BagItem>(Hex.Parse(hex));
+        Assert.Equal((0, 9), (item!.ItemID, item.Count));
+    }
+
     [Fact]
     public void Conversions_refuse_missing_parts()
     {

@@ -181,4 +181,39 @@ public class TypedValueTests
         Assert.False(MemoryStreamEx.ReadInt(s, out _));
         Assert.False(MemoryStreamEx.WriteToInt(null, 1));
     }
+
+    [Fact]
+    public void Lists_of_records_lists_and_int_dictionaries_carry_no_elements_and_other_element_types_an_empty_byte_list()
+    {
+        Assert.Equal("676800000001", Hex.Of(MemoryStreamEx.ConvertValueToBytes(new List<BagItem> { new() })));
+        Assert.Equal("676700000001", Hex.Of(MemoryStreamEx.ConvertValueToBytes(new List<List<int>> { new() { 1 } })));
+        Assert.Equal("676600000001", Hex.Of(MemoryStreamEx.ConvertValueToBytes(new List<MemoryStreamIntDic> { new() })));
+        // A class derived from a dictionary is no dictionary element type.
+        Assert.Equal("670000000000", Hex.Of(MemoryStreamEx.ConvertValueToBytes(new List<DerivedDic> { new() })));
+        Assert.Null(MemoryStreamEx.ConvertValueToBytes(new List<BagItem?> { null, new() }));
+
+        // An element kind without payloads reads as null and leaves the next value where it is.
+        var s = MemoryStreamEx.OpenRead(Hex.Parse("67 07 00000003 01 00000002"));
+        Assert.True(MemoryStreamEx.ReadTypeAndObjectFromStream(s, out object? list));
+        Assert.Null(list);
+        Assert.True(MemoryStreamEx.ReadTypeAndObjectFromStream(s, out object? next));
+        Assert.Equal(2, next);
+    }
+
+    [Fact]
+    public void The_list_writer_writes_no_kind_byte_and_refuses_what_is_no_typed_list()
+    {
+        var s = new MemoryStream();
+        Assert.True(MemoryStreamEx.WriteToList(s, new List<int> { 7 }));
+        Assert.Equal("010000000100000007", Hex.Of(s.ToArray()));
+        Assert.False(MemoryStreamEx.WriteToList(new MemoryStream(), new System.Collections.ArrayList { 1 }));
+        Assert.False(MemoryStreamEx.WriteToList(new MemoryStream(), null));
+        Assert.False(MemoryStreamEx.WriteObjectAndTypeToStream(null, 1));
+        Assert.False(MemoryStreamEx.ReadTypeAndObjectFromStream(null, out _));
+
+        // A dictionary whose own encoding fails travels as the empty block.
+        var dic = new MemoryStreamDic();
+        dic.Set("x", new List<string?> { null });
+        Assert.Equal("6500000000", Hex.Of(MemoryStreamEx.ConvertValueToBytes(dic)));
+    }
 }

@@ -100,7 +100,6 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
                         }
                         if (st.Held(own.MainPanel!.Cell1 is { Owner.ActiveSelf: true } c && c.Nick!.Value == "林间游侠", 60))
                         {
-                            e.Scenes.Register("scene_arena", _ => { });
                             var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_团战"), ClnIKey = 778, PVPTeam = theirs };
                             ued.MakeCheckData(null);
                             Api().StartRoutine(Api().NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, null, ued));

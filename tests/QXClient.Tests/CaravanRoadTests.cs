@@ -2,11 +2,13 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Nations;
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.UI;
 using QX.StandIn;
 using QX.StandIn.Data;
+using QX.StandIn.Handlers;
 using QX.StandIn.Nations;
 using Xunit;
 using QX.Game.Nations.Core;
@@ -18,7 +20,8 @@ namespace QX.Client.Tests;
 /// <summary>
 /// A caravan played by two clients on one stand-in through the caravan screens, on the stand-in's
 /// fixed clock: the owner starts it with two escorts chosen on the defence screen, a player of
-/// another nation plunders it with a team chosen on the attack screen in a battle its client fights,
+/// another nation plunders it with a team chosen on the attack screen in a battle its client fights
+/// (its helper's skill pressed on the battle screen),
 /// and the owner finishes it at
 /// once and collects it into the trade result screen. What the stand-in stored is checked after each
 /// step.
@@ -35,8 +38,14 @@ public sealed class CaravanRoadTests : ClientTestBase
         {
             CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = Path.Combine(mDir, "standin"), PasswordHashIterations = 1000,
             InnerDebug = true, EveryoneOperates = true, Clock = () => mNow, Log = line => TRLog.Log("[stand-in] " + line),
+        }, h =>
+        {
+            // Every role that logs in has the swordsman's card in its bag, to wear for a plunder played by hand.
+            CardInBagAtLogin(h, Allen);
         });
     }
+
+    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
 
     protected override int PumpFrames => 20000;
 
@@ -135,11 +144,20 @@ public sealed class CaravanRoadTests : ClientTestBase
         return Shown<CountryAtkGroupView>(nameof(CountryAtkGroupView), v => v.mEnemyUID == owner);
     }
 
-    /// <summary>Starts the plunder from the attack screen: it is counted, and its battle is fought by the client to its result.</summary>
-    void Plunder(CountryAtkGroupView atk)
+    /// <summary>
+    /// Starts the plunder from the attack screen: it is counted, and its battle is fought by the
+    /// client to its result; played by hand, the helper's skill button is pressed until the skill is used.
+    /// </summary>
+    void Plunder(CountryAtkGroupView atk, bool byHand = false)
     {
+        Api.SetMgr!.SetBool("IsAutoReleaseSkill", !byHand);
         Tap(atk, "Panel/BtnStart");
         Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(CountryAtkGroupView)) && Api.CountryMgr!.GetAtkBusiCount() == 1), "the plunder was counted");
+        if (byHand)
+        {
+            Assert.True(Pump(() => Api.DungeonMgr!.GDungeon is QX.Game.GDungeon.GameDungeonCountryBUSI { IsBuildSceneOver: true }), "the plunder's battle");
+            PressHelperSkillUntilUsed(Api.DungeonMgr!.GDungeon!, Allen, "the plunder");
+        }
         Assert.True(Pump(() => ScreenDriver.IsOpen("DungeonResultView") || ScreenDriver.IsOpen("DungeonResultLostView")), "the plunder's battle fought to its result");
     }
 
@@ -185,6 +203,10 @@ public sealed class CaravanRoadTests : ClientTestBase
         // The raider: a member of the dusk empire picks the caravan off the dawn kingdom's road.
         int raider = LogIn("caravanroad-raider");
         Join(Dusk);
+        // The raider wears the swordsman's card, as its tip's button wears it.
+        Assert.True(Pump(() => NetSettled), "the raider's requests answered");
+        Api.StartRoutine(Api.MyUserRequests.OnTryWearHelper(0));
+        Assert.True(Pump(() => Api.MyUser!.HelperEquip.AllList.Any(p => p?.ItemData?.HelperID == Allen) && NetSettled), "the card worn");
         var atk = OpenAttackOn(Dawn, owner);
         Assert.Equal((owner, escortB, escortA), (atk.EmenyPlayer!.FightUserData!.UID, atk.EmenyLPlayer!.FightUserData!.UID, atk.EmenyRPlayer!.FightUserData!.UID));
         Assert.Equal("争夺次数:5/5", atk.AtkLastCount!.Value);
@@ -192,8 +214,9 @@ public sealed class CaravanRoadTests : ClientTestBase
         atk = Shown<CountryAtkGroupView>(nameof(CountryAtkGroupView), v => v.mShowList.Count == 2);
         foreach (var head in atk.mShowList.Select(o => o.GetComponent<CountryGroupHeadUI>()!).ToList()) TapHead(head);
         Assert.Equal(new[] { mateA, mateB }.Order(), new[] { atk.LeftPlayer!.FightUserData!.UID, atk.RightPlayer!.FightUserData!.UID }.Order());
-        // The plunder is a battle the raider's client fights to its result.
-        Plunder(atk);
+        // The plunder is a battle the raider's client fights to its result, its helper's skill
+        // pressed on the battle screen.
+        Plunder(atk, byHand: true);
 
         // The team of two level-60 members beats the caravan's side: the plunder took its share.
         Assert.True(ScreenDriver.IsOpen("DungeonResultView"), "the plunder was won");

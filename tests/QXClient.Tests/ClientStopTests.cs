@@ -73,9 +73,22 @@ public sealed class ClientStopTests : ClientTestBase
     {
         // The window's loop ends when its engine quits; so does this one.
         var session = NewSession(new ClientOptions { AcceptPrivacy = true, QuitAtLogin = true });
-        Assert.True(Pump(() => session.Engine.QuitRequested));
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        try { Assert.True(Pump(() => session.Engine.QuitRequested)); }
+        finally { Console.SetOut(old); }
         Assert.True(session.AtLogin);
         Assert.Equal("login screen", session.Stop.Reason);
+        // The start-up's time is given apart: the stand-in's start, the client's own work, and the
+        // waits between frames with what the start-up yielded, each wait named by its length.
+        var split = output.ToString().Split('\n').Single(l => l.StartsWith("start-up from the process's start", StringComparison.Ordinal));
+        double Seconds(string before) => double.Parse(System.Text.RegularExpressions.Regex.Match(split, System.Text.RegularExpressions.Regex.Escape(before) + @" (\d+\.\d+) s").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        double total = Seconds("start-up from the process's start"), standIn = Seconds("the embedded stand-in's start"), own = Seconds("the client's own"), waiting = Seconds("between frames, waiting,");
+        Assert.True(standIn > 0 && own > 0 && waiting > 0, split);
+        Assert.InRange(standIn + own + waiting, total - 0.01, total + 0.01);
+        Assert.Equal(session.StandInStartSeconds, standIn, 0.001);
+        Assert.Matches(@"timed waits of \d+\.\d+ s \((\d+(\.\d+)? s x\d+(, )?)+\)", split);
     }
 
     [Fact]

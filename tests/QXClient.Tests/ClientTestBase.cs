@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using QX.Base;
 using QX.Game.Framework;
+using QX.Game.GDungeon;
 using QX.Game.Startup;
 using QX.Game.UI;
 using QX.StandIn;
@@ -232,6 +233,68 @@ public abstract class ClientTestBase : IDisposable
             return held >= 60;
         }), "the adventure with the bar's tabs");
         return ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
+    }
+
+    /// <summary>
+    /// Every role that logs in finds the helper's card in its bag (put there at its first login),
+    /// to wear for a fight played by hand.
+    /// </summary>
+    protected static void CardInBagAtLogin(QX.StandIn.Handlers.StandInHandlers handlers, int helperId) =>
+        handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
+        {
+            var state = c.StateOf(c.RequireRole.Uid);
+            if (state.Get<QX.Game.Player.UserHelperBag>("HBag") is null)
+            {
+                var cards = new QX.Game.Player.UserHelperBag { MaxCount = 200 };
+                cards.BagData.Set(0, new QX.Game.Player.HelperItem { HelperID = helperId, Quality = 2, Level = 1 });
+                state.Set("HBag", cards);
+            }
+            QX.StandIn.Handlers.PlayerHandlers.OnLogin(c);
+        });
+
+    /// <summary>
+    /// Plays the running battle by hand as a person does: the battle screen's first helper-skill
+    /// button is tapped whenever it is ready and shows the skill of the helper
+    /// <paramref name="helperId"/>, until the player's fighter has used that skill (its cool-down
+    /// starts). Gives the battle's time of that use; fails naming what the button last showed when
+    /// the battle ended first.
+    /// </summary>
+    protected long PressHelperSkillUntilUsed(GameDungeon dun, int helperId, string what)
+    {
+        var api = GlobalAPI.Ins!;
+        var mgr = api.DungeonMgr!;
+        int skill = 0;
+        long usedAt = -1;
+        NotifyHandler cooling = (in NotifyArgs p) =>
+        {
+            if (usedAt < 0 && skill != 0 && p.GetData(out DungeonNote n) && n.SkillID == skill && n.ActKey == mgr.GetMyData?.DunActorKey)
+                usedAt = dun.ClockMs;
+        };
+        api.NotifyMgr!.Reg(DungeonNotifyKey.GameInOnSetSkillCD, cooling);
+        string seen = "";
+        try
+        {
+            Assert.True(Pump(() =>
+            {
+                if (usedAt >= 0 || dun.OverKind != DungeonOverKind.NotOver) return true;
+                var b = ScreenDriver.View<DungeonView>(nameof(DungeonView))?.SkillBtnPanel?.Skill1;
+                seen = b == null ? "no button" : "button active " + b.Owner.ActiveInHierarchy + " ready " + b.IsReady + " helper " + b.HelperID + " skill " + b.SkillID
+                    + " cd left " + b.mSec + " of " + b.mMaxSec + " battle ms " + dun.ClockMs
+                    + " my skills " + string.Join(",", mgr.GetMyData?.SkillList.Select(k => k.SkillID + "/" + k.HelperID) ?? []);
+                if (b is { Owner.ActiveInHierarchy: true, IsReady: true } button && button.HelperID == helperId)
+                {
+                    skill = button.SkillID;
+                    mSession!.Engine.Input.Tap(ScreenDriver.Centre(button.Owner));
+                }
+                return false;
+            }), "the helper's skill pressed in " + what);
+        }
+        finally
+        {
+            api.NotifyMgr.UnReg(DungeonNotifyKey.GameInOnSetSkillCD, cooling);
+        }
+        Assert.True(usedAt >= 0, "the battle of " + what + " ended (" + dun.OverKind + ") before the helper's skill was used: " + seen);
+        return usedAt;
     }
 
     protected bool Logged(string part)

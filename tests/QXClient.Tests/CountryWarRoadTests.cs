@@ -290,6 +290,11 @@ public sealed class CountryWarRoadTests : ClientTestBase
         QX.Game.GDungeon.ActorSkillInfo? helperSkill = null;
         Assert.True(Pump(() => (battle = Api.DungeonMgr.GDungeon) is QX.Game.GDungeon.DungeonCountryWarPVP
             && (helperSkill = battle.ListA[1]?.SkillList.FirstOrDefault(k => k.HelperID == Allen)) != null), "the player's fighter with its helper's skill");
+        // The battle screen shows the helper's skill on its first button, as in any other battle.
+        DungeonView? screen = null;
+        Assert.True(Pump(() => (screen = View<DungeonView>(nameof(DungeonView))) is { IsShow: true } && screen.SkillBtnPanel?.Skill1 != null), "the battle screen");
+        Assert.True(Pump(() => screen!.SkillBtnPanel!.Skill1!.SkillID != 0 || battle!.OverKind != 0), "the helper's button built");
+        Assert.Equal((helperSkill!.SkillID, Allen, true), (screen!.SkillBtnPanel!.Skill1!.SkillID, screen.SkillBtnPanel.Skill1.HelperID, screen.SkillBtnPanel.Skill1.Owner.ActiveSelf));
         // The skill is tapped as the battle screen's button asks for it, again while it cools down, until it is taken.
         var player = battle!.ListA[1]!;
         bool taken = false;

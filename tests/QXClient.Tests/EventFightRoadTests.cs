@@ -205,27 +205,7 @@ public sealed class EventFightRoadTests : ClientTestBase
         else if (play == Play.Skill)
         {
             // The helper's skill button, pressed once it is ready, until the role's helper skill is used.
-            int used = 0, skill = 0;
-            // A skill's cool-down starts when it has been used: the role's helper skill's, once pressed.
-            Api.NotifyMgr!.Reg(DungeonNotifyKey.GameInOnSetSkillCD, (in QX.Game.Framework.NotifyArgs p) =>
-            {
-                if (p.GetData(out DungeonNote n) && skill != 0 && n.SkillID == skill && n.ActKey == mgr.GetMyData?.DunActorKey) used++;
-            });
-            string seen = "";
-            Assert.True(Pump(() =>
-            {
-                if (dun.OverKind != DungeonOverKind.NotOver) return true;
-                var b = ScreenDriver.View<DungeonView>("DungeonView")?.SkillBtnPanel?.Skill1;
-                seen = b == null ? "no button" : "button active " + b.Owner.ActiveInHierarchy + " ready " + b.IsReady + " helper " + b.HelperID + " skill " + b.SkillID + " cd left " + b.mSec + " of " + b.mMaxSec + " battle ms " + dun.ClockMs
-                    + " my skills " + string.Join(",", mgr.GetMyData?.SkillList.Select(k => k.SkillID + "/" + k.HelperID) ?? []);
-                if (b is { Owner.ActiveInHierarchy: true, IsReady: true, HelperID: var helper } button && helper == Allen)
-                {
-                    skill = button.SkillID;
-                    mSession.Engine.Input.Tap(ScreenDriver.Centre(button.Owner));
-                }
-                return used > 0;
-            }), "the helper's skill pressed " + State());
-            Assert.True(used > 0, "the battle ended before the helper's skill was used: " + seen);
+            PressHelperSkillUntilUsed(dun, Allen, kind + " of " + chapter + " " + State());
         }
 
         DungeonResultView? win = null;

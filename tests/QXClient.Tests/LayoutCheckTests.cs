@@ -33,6 +33,8 @@ public sealed class LayoutCheckTests : ScreenWalkTestBase
         ("Price/Former/Line ", "the line is drawn over the former price to strike it through"),
         ("Awards/Scroll/Viewport/Content/Template/Mask ", "the cover is laid over a codex award not yet reached to grey it out"),
         ("Day/State ", "a signed day is stamped over its title"),
+        ("picture over text: PetItemTipsView/Box/Wear", "the pet's slot picker is laid over the whole tip, which its backdrop hides"),
+        ("over SysMessageView/BroatcastPanel/Broat/Text ", "the news and the tip line run through the one strip at the top edge, the later over the earlier"),
         // Texts in Chinese in the English pack that are not the pack's to translate.
         ("SwitchLanView/Box/Btn", "each language is named in its own language"),
         ("untranslated: SvrGroupView/", "the server group's name is the server's"),
@@ -59,6 +61,15 @@ public sealed class LayoutCheckTests : ScreenWalkTestBase
         int opened = 0;
         var crashes = WalkEveryScreen(views, name =>
         {
+            // The tip line crosses the top edge over whatever screen is open: its backing shown, as while
+            // a tip runs, must hide no text or button of the screen or of the bar.
+            if (views.TryGetView<BaseView>("SysMessageView")?.Owner.Find("BroatcastPanel/TipBG") is { } tipLine)
+            {
+                tipLine.SetActive(true);
+                Frames(1);
+                foreach (var f in LayoutFaults.UnderTheStrip(s.Engine, tipLine.Parent!))
+                    if (seen.Add(f)) findings.Add(name + " | " + f);
+            }
             opened++;
             foreach (var f in LayoutFaults.Check(s.Engine, latinPack: language == SystemLanguage.English))
                 if (seen.Add(f)) findings.Add(name + " | " + f);
@@ -438,7 +449,55 @@ public static class LayoutFaults
                 faults.Add($"picture over text: {p.Path} {p.Box} over {t.Path} \"{Short(t)}\" {t.Box}");
             }
         OutsideTheirPanels(drawn, faults, px);
+        PiecesOverEachOther(drawn, faults, px, screen);
         return faults;
+    }
+
+    /// <summary>
+    /// Two buttons or cells of one screen, neither holding the other, lie one over the other: a badge
+    /// over most of a cell, a cell over a button. A piece drawn under a picture of its own screen that
+    /// covers it whole (a dialog's backdrop) is not seen and not counted.
+    /// </summary>
+    static void PiecesOverEachOther(List<DrawnGraphic> drawn, List<string> faults, float px, RectF screen)
+    {
+        var pieces = new List<(SceneObject Owner, RectF Box, SceneObject? View, int Order)>();
+        var taken = new HashSet<SceneObject>();
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var d = drawn[i];
+            if (!Shows(d)) continue;
+            var clip = d.HasClip ? new RectF(d.Clip.X, d.Clip.Y, d.Clip.X + d.Clip.Width, d.Clip.Y + d.Clip.Height) : (RectF?)null;
+            for (var p = d.Graphic.Owner; p != null; p = p.Parent)
+            {
+                if (!IsPiece(p) || !taken.Add(p)) continue;
+                var box = BoxOf(p);
+                if (clip is { } c) box = box.Intersect(c);
+                // A backdrop over the whole screen that closes its dialog on a tap lies under everything of it.
+                if (box.Contains(screen)) continue;
+                if (!box.IsEmpty) pieces.Add((p, box, ViewOf(p), i));
+            }
+        }
+        static bool Holds(SceneObject a, SceneObject b)
+        {
+            for (var p = b; p != null; p = p.Parent) if (p == a) return true;
+            return false;
+        }
+        // What covers a piece drawn before it: the opaque pictures, by draw order.
+        var covers = new List<(RectF Box, int Order)>();
+        for (int i = 0; i < drawn.Count; i++)
+            if (Opaque(drawn[i].Graphic, drawn[i].Alpha) && drawn[i].Graphic.RectTransform is { } rt) covers.Add((Transform(rt.Rect, drawn[i].Matrix), i));
+        for (int a = 0; a < pieces.Count; a++)
+            for (int b = a + 1; b < pieces.Count; b++)
+            {
+                var (x, y) = (pieces[a], pieces[b]);
+                if (x.View != y.View || Holds(x.Owner, y.Owner) || Holds(y.Owner, x.Owner)) continue;
+                var both = x.Box.Intersect(y.Box);
+                if (both.W < 2 * px || both.H < 2 * px) continue;
+                // A backdrop drawn between them hides the lower one there (a picker laid over a tip).
+                var (lo, hi) = x.Order < y.Order ? (x, y) : (y, x);
+                if (covers.Any(c => c.Order > lo.Order && c.Order < hi.Order && c.Box.Contains(both))) continue;
+                faults.Add($"pieces over each other: {PathOf(x.Owner, x.View)} {x.Box} and {PathOf(y.Owner, y.View)} {y.Box}");
+            }
     }
 
     /// <summary>
@@ -454,6 +513,7 @@ public static class LayoutFaults
         ("TaskDialogView/PanelDialog/Box/NamePlate", "the speaker's name plate sits on the dialog's top edge"),
         ("SysMessageView/BroatcastPanel/*/Text", "a broadcast runs its line through its strip, which clips it"),
         ("CountrySelfView/Top/*/Label", "a relation's caption hangs under the flag it is shown and hidden with"),
+        ("PetItemTipsView/Box/Wear/Slot*/Label", "a fighting slot's caption hangs under the slot, on the picker's panel"),
         ("Home/Entrances/Entrance*/Lock", "a locked entrance says under it the level it opens at"),
         ("Home/BtnSelectChapter/Lock", "a locked treasure hunt says under its button the level it opens at"),
         ("Home/BtnSelectChapter/UI-13secretplace", "the portal's glow breathes around the treasure-hunt button"),
@@ -569,6 +629,47 @@ public static class LayoutFaults
         bool Holds((SceneObject Panel, RectF Box, ScrollView? Scroll) p, SceneObject o, RectF box) =>
             p.Box.IsEmpty || p.Box.Contains(new RectF(box.X0 + tol, box.Y0 + tol, box.X1 - tol, box.Y1 - tol))
             || p.Scroll != null && ScrollsTo(p.Scroll, o, box, p.Box, tol);
+    }
+
+    /// <summary>
+    /// The buttons and texts of the other screens that a strip drawn over every screen (the tip line at
+    /// the top edge) crosses: it may hide no part of one.
+    /// </summary>
+    public static List<string> UnderTheStrip(QX.Engine.Engine engine, SceneObject strip)
+    {
+        var faults = new List<string>();
+        var band = BoxOf(strip);
+        float px = engine.Screen.Width / 540f;
+        var drawn = new List<DrawnGraphic>();
+        engine.Renderer.Visit(drawn.Add);
+        var seen = new HashSet<SceneObject>();
+        foreach (var d in drawn)
+        {
+            var o = d.Graphic.Owner;
+            bool ours = false;
+            for (var p = o; p != null && !ours; p = p.Parent) ours = p == strip;
+            if (ours || !Shows(d)) continue;
+            RectF box;
+            SceneObject what;
+            if (d.Graphic is Text t)
+            {
+                if (string.IsNullOrWhiteSpace(t.Value)) continue;
+                (box, what) = (Ink(t, d.Matrix), o);
+            }
+            else
+            {
+                var piece = o;
+                while (piece != null && !IsPiece(piece)) piece = piece.Parent;
+                if (piece == null || !seen.Add(piece)) continue;
+                (box, what) = (BoxOf(piece), piece);
+            }
+            if (d.HasClip) box = box.Intersect(new RectF(d.Clip.X, d.Clip.Y, d.Clip.X + d.Clip.Width, d.Clip.Y + d.Clip.Height));
+            // A backdrop under the whole strip (a dim that closes its tip) hides nothing there.
+            if (box.Contains(band)) continue;
+            var both = box.Intersect(band);
+            if (both.W >= 2 * px && both.H >= 2 * px) faults.Add($"under the tip line: {PathOf(what, ViewOf(what))} {box} in {band}");
+        }
+        return faults;
     }
 
     static string Short(Item i) => ((Text)i.Graphic).Value.Replace("\n", "\\n").Replace("\r", "") is var v && v.Length > 24 ? v[..24] + "..." : ((Text)i.Graphic).Value.Replace("\n", "\\n").Replace("\r", "");

@@ -200,6 +200,29 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.DoesNotContain(mErrors, e => e.Contains("MainView", StringComparison.Ordinal));
     }
 
+    /// <summary>The event page's "奖励" heading stands over a list that holds an award (the first chapter's talk pays); the merchant, who pays nothing, shows none.</summary>
+    [Fact]
+    public void The_award_heading_shows_over_a_paying_events_list_and_not_for_the_merchant()
+    {
+        NewRoleOnTheAdventure();
+        PrepareRole();
+        var pager = Main.MainPanel!;
+        pager.SetCurShowAsChapter(false, true, false);
+        var page = pager.TryGetCurShowEventUI()!;
+        var heading = page.ObjAwardTitle!;
+        var seen = new List<string>();
+        foreach (var kind in new[] { GameEventKind.怪物, GameEventKind.黑市商人, GameEventKind.对话, GameEventKind.宝箱 })
+        {
+            var data = Api.GameEventMgr!.MakeEventDataByKind(kind, "关卡_第1章");
+            Assert.True(data != null, "an event of kind " + kind);
+            page.SetEventData(data);
+            Frames(5);
+            int listed = AwardScreens.EventAwards(page.AwardUI!).Count;
+            seen.Add($"{kind}: {(heading.ActiveSelf ? "heading" : "no heading")}, {(listed > 0 ? "awards" : "no awards")}");
+        }
+        Assert.Equal(["怪物: heading, awards", "黑市商人: no heading, no awards", "对话: heading, awards", "宝箱: heading, awards"], seen);
+    }
+
     // The page lists what the fight may pay (the event row's designed list, each with its chance,
     // a group's drop as its generic gift), each at the lowest number it gives; the win pays the
     // stand-in's own roll of the row, and the result shows exactly what was stored: a monster wave

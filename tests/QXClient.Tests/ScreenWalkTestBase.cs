@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Player.Client;
+using Xunit;
 
 namespace QX.Client.Tests;
 
@@ -83,7 +84,7 @@ public abstract class ScreenWalkTestBase : ClientTestBase
 
     /// <summary>
     /// Puts a screen in the state where it shows the most at once, as play reaches it: the push-box
-    /// puzzle with its hint button beside the replay button.
+    /// puzzle with its hint button beside the replay button, the pet's tip with its slot picker up.
     /// </summary>
     protected static bool ShowEverything(string name, ViewManager views)
     {
@@ -91,6 +92,9 @@ public abstract class ScreenWalkTestBase : ClientTestBase
         {
             case "PushBoxView":
                 views.TryGetView<QX.Game.UI.PushBoxView>(name)?.Owner.GetComponentInChildren<QX.Game.UI.PushBoxViewMapRoot>(true)?.ShowOrHideHelpButton(true);
+                return true;
+            case "PetItemTipsView":
+                views.TryGetView<QX.Game.UI.PetItemTipsView>(name)?.UI_OnShowEquipPetPanel();
                 return true;
             default:
                 return false;
@@ -141,8 +145,19 @@ public abstract class ScreenWalkTestBase : ClientTestBase
         Pump(() => give.IsDone && QX.Game.UI.Client.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag) != null, what: "a piece in the bag");
         GiveTheTipsHelper();
         FillTheBags();
+        WearAHelper();
         ScreenDriver.FinishGuide();
         Frames(600);
+    }
+
+    /// <summary>A helper sent to fight ("出战") from the bag, as its tip's button does: the helper screen shows it in its slot.</summary>
+    protected void WearAHelper()
+    {
+        var user = GlobalAPI.Ins!.MyUser!;
+        int id = QX.Base.StringEx.ToInt("援助_剑士艾伦");
+        Assert.NotNull(user.HelperBag.GetItemAndPosByID(id, out int pos));
+        var wear = GlobalAPI.Ins.StartRoutine(Requests.OnTryWearHelper(pos));
+        Pump(() => wear.IsDone && user.HelperBag.GetItemAndPosByID(id, out _) == null, what: "a helper sent to fight");
     }
 
     /// <summary>

@@ -82,6 +82,8 @@ public sealed class TeamRoadTests : ClientTestBase
             so.Clock = () => origin + TimeSpan.FromSeconds(mSession?.Engine.Time.UnscaledTime ?? 0);
         }, s => TestSetup(s) with { ProcessWideHub = false }, inMemory: true);
         mSession.Root.ConnectFramesOverride = 600;
+        // Every new role has the swordsman's card in its bag, to wear for the fight played by hand.
+        CardInBagAtLogin(mSession.StandIn!.Handlers, Allen);
         mSession.Frame();
         Assert.True(RoleEntry.CreateAndEnter((c, what) => Pump(c, 0, what)), "the first role in the world");
         var standIn = mSession.StandIn!;
@@ -148,7 +150,6 @@ public sealed class TeamRoadTests : ClientTestBase
         // The first sees its mate, then enters the team fight against the other team.
         Teams.UI_OnRefreshMyTeam();
         Assert.True(Pump(() => Teams.MainPanel!.Cell1 is { Owner.ActiveSelf: true } cell && cell.Nick!.Value.Length > 0 && cell.ObjBg!.ActiveSelf));
-        QX.Engine.Engine.Current!.Scenes.Register("scene_arena", _ => { });
         var fight = EnterTheFight(theirs, 777, null, "the team fight");
         // The mate fights beside the player from its snapshot, the other team's leader across.
         Assert.Equal(2, fight.ListA.Count(x => x != null));
@@ -208,5 +209,47 @@ public sealed class TeamRoadTests : ClientTestBase
         var defended = EventHandlers.LoadBoard(store).List.Single(t => t.Team!.TeamID == "TEAM-D").Team!;
         Assert.Equal((1200, 2, 1), (mine.AwardCount, mine.AtkCount, mine.AtkWinCount));
         Assert.Equal((3000, 1, 1), (defended.AwardCount, defended.DefCount, defended.DefWinCount));
+
+        // A fight played by hand: the card worn, skills not released by themselves, the helper's
+        // skill button pressed once it is ready, against a team that stands long enough for it.
+        Assert.True(Pump(() => NetSettled), "the lost fight's requests answered");
+        Api.StartRoutine(Api.MyUserRequests.OnTryWearHelper(0));
+        Assert.True(Pump(() => Api.MyUser!.HelperEquip.AllList.Any(p => p?.ItemData?.HelperID == Allen) && NetSettled), "the card worn");
+        var fair = Enumerable.Range(0, 3).Select(i =>
+        {
+            store.CreateAccount("teamroad-e" + i);
+            return store.CreateRole("teamroad-e" + i, "1", "戊队员" + i, 1, new PlayerRow { Level = FairLevel })!;
+        }).ToList();
+        var hand = new GameEventPVPTeam
+        {
+            TeamID = "TEAM-E", State = 1, OpenUCount = 3, AwardKind = 1, AwardID = AwardResultData.GoldItemID, AwardCount = 2000,
+            StartTime = "2020-01-01 00:00:00",
+            UID1 = fair[0].Uid, User1 = new GameEventPVPUser { UID = fair[0].Uid, Nick = "戊队员0", Work = 1, Power = FairLevel },
+            UID2 = fair[1].Uid, User2 = new GameEventPVPUser { UID = fair[1].Uid, Nick = "戊队员1", Work = 1, Power = FairLevel },
+            UID3 = fair[2].Uid, User3 = new GameEventPVPUser { UID = fair[2].Uid, Nick = "戊队员2", Work = 1, Power = FairLevel },
+        };
+        Board(store, hand, 3);
+        Api.SetMgr!.SetBool("IsAutoReleaseSkill", false);
+        var third = EnterTheFight(hand, 779, second, "the fight played by hand");
+        long usedAt = PressHelperSkillUntilUsed(third, Allen, "the fight played by hand");
+        Assert.True(Pump(() => third.OverKind != DungeonOverKind.NotOver && ScreenDriver.IsOpen(nameof(PVP3V3ResultView))), "the won fight's screen");
+        Assert.Equal(DungeonOverKind.AllMonsterDie, third.OverKind);
+        // The opposing team stood past the skill's first cool-down: the button was ready again.
+        int helperSkill = third.ListA[1]!.SkillList.First(k => k.HelperID == Allen).SkillID;
+        int coolDown = Api.TabMgr!.GetTableInt(QX.Game.Tables.TableDef.SKILL, helperSkill, QX.Game.Tables.TABSkill.CD);
+        Assert.True(coolDown > 0 && third.ClockMs > usedAt + coolDown, "the fight ended at " + third.ClockMs + " ms, the skill used at " + usedAt + " ms cools down for " + coolDown + " ms");
+        var handResult = Api.ViewMgr.TryGetView<PVP3V3ResultView>(nameof(PVP3V3ResultView))!;
+        Assert.True(Pump(() => KeptTeamOf(store, a).Team!.AtkCount == 3), "the won fight stored");
+        mine = KeptTeamOf(store, a).Team!;
+        var beaten = EventHandlers.LoadBoard(store).List.Single(t => t.Team!.TeamID == "TEAM-E").Team!;
+        // The pool the result screen shows is the one stored, grown by a tenth of the beaten team's.
+        Assert.Equal((1400, 3, 2), (mine.AwardCount, mine.AtkCount, mine.AtkWinCount));
+        Assert.Equal((1800, 1, 0), (beaten.AwardCount, beaten.DefCount, beaten.DefWinCount));
+        Assert.Equal((mine.AwardCount, 200), (handResult.mVPData!.TeamInfo!.AwardCount, handResult.mVPData.AwardCountChg));
     }
+
+    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
+    // Weak enough to lose to the two players of level 30, strong enough to stand past the helper
+    // skill's first cool-down (the fight lasts about 12 s of its 8 s cool-down from its use at about 1 s).
+    const int FairLevel = 16;
 }

@@ -233,6 +233,87 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
         Assert.True(Math.Abs(g.R - g.G) < 6 && Math.Abs(g.G - g.B) < 6 && g.R > 100, $"grey button pixel: {g}");
     }
 
+    [WindowFact]
+    public void A_frame_is_drawn_straight_into_the_window_and_a_capture_still_reads_it()
+    {
+        using var we = new WindowEngine(fx);
+        we.On(e =>
+        {
+            var box = SceneObject.CreateUI("SmallBox", we.Root.Owner);
+            box.GetComponent<RectTransform>()!.SizeDelta = new Vector2(200, 200);
+            box.AddComponent<Image>().Color = Color.Parse("#D94A4A");
+        });
+        fx.Frames(3);
+        // The box's 100 x 100 pixels; not the window's 540 x 960 a second time to show a frame drawn aside.
+        long pixels = fx.On(h => h.LastPixels);
+        Assert.InRange(pixels, 100 * 100, 540 * 960 / 2);
+        var img = fx.On(h => h.CaptureFrame());
+        Assert.True(Near(img[270, 480], new XnaColor(0xD9, 0x4A, 0x4A), 6), $"the box in the capture: {img[270, 480]}");
+        Assert.True(Near(img[20, 20], new XnaColor(0x1B, 0x22, 0x36), 4), $"the clear colour in the capture: {img[20, 20]}");
+    }
+
+    [WindowFact]
+    public void A_target_is_filled_at_the_size_it_shows_and_not_at_all_while_nothing_shows_it()
+    {
+        using var we = new WindowEngine(fx);
+        RenderTarget target = null!;
+        SceneObject view = null!;
+        Image bodyImage = null!;
+        we.On(e =>
+        {
+            // A red body on a blue ground, drawn into a target of 400 x 400 that shows 400 design
+            // units wide: 200 pixels of the window at its half scale.
+            var stage = SceneObject.CreateUI("HalfStage");
+            var body = SceneObject.CreateUI("Body", stage);
+            body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(2f, 2f);
+            bodyImage = body.AddComponent<Image>();
+            bodyImage.Color = Color.Parse("#D94A4A");
+            target = new RenderTarget("HalfPreview", 400, 400);
+            var cam = new SceneObject("HalfCamera").AddComponent<Camera>();
+            cam.Target = target;
+            cam.ClearColor = Color.Parse("#323C60");
+            cam.OrthographicSize = 2f;
+            cam.RenderRoot = stage;
+            view = SceneObject.CreateUI("HalfView", we.Root.Owner);
+            view.GetComponent<RectTransform>()!.SizeDelta = new Vector2(400, 400);
+            view.AddComponent<RawImage>().Texture = target;
+        });
+        fx.Frames(3);
+        var img = fx.On(h => h.CaptureFrame());
+        long shownPixels = fx.On(h => h.LastPixels);
+        var gpu = Assert.IsType<GpuTexture>(target.BackendHandle);
+        Assert.Equal((200, 200), (gpu.Texture.Width, gpu.Texture.Height));
+        Assert.Equal((400, 400), (target.Width, target.Height));
+        // The same picture as at full size: the ground at the view's corner, the body in its middle half.
+        Assert.True(Near(img[175, 385], new XnaColor(0x32, 0x3C, 0x60), 4), $"target clear colour: {img[175, 385]}");
+        Assert.True(Near(img[270, 480], new XnaColor(0xD9, 0x4A, 0x4A), 8), $"body in the target: {img[270, 480]}");
+        Assert.True(Near(img[215, 480], new XnaColor(0x32, 0x3C, 0x60), 6), $"ground left of the body: {img[215, 480]}");
+        Assert.Equal(0, fx.On(_ => we.App.Renderer!.LastTargetsLeftOut));
+        // Filled in the frame before, it is shown as it is and filled again after the frame, for the next one.
+        Assert.Equal(1, fx.On(_ => we.App.Renderer!.LastTargetsDeferred));
+        // What changes on the stage shows within a frame.
+        we.On(_ => bodyImage.Color = Color.Parse("#3FA34D"));
+        fx.Frames(2);
+        img = fx.On(h => h.CaptureFrame());
+        Assert.True(Near(img[270, 480], new XnaColor(0x3F, 0xA3, 0x4D), 8), $"the body's new colour: {img[270, 480]}");
+        Assert.True(Near(img[175, 385], new XnaColor(0x32, 0x3C, 0x60), 4), $"target clear colour after the change: {img[175, 385]}");
+
+        // Out of the window: the target is neither filled nor shown.
+        we.On(_ => view.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(3000, 0));
+        fx.Frames(2);
+        Assert.Equal(1, fx.On(_ => we.App.Renderer!.LastTargetsLeftOut));
+        long hiddenPixels = fx.On(h => h.LastPixels);
+        // Its clear (200 x 200) and its body are no longer filled.
+        Assert.True(shownPixels - hiddenPixels >= 200 * 200, $"{shownPixels} px shown, {hiddenPixels} px with the target out of view");
+
+        // Back in view it is drawn again, with what its stage shows now (not as it was when it went out of view).
+        we.On(_ => view.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 0));
+        fx.Frames(1);
+        img = fx.On(h => h.CaptureFrame());
+        Assert.Equal(0, fx.On(_ => we.App.Renderer!.LastTargetsLeftOut));
+        Assert.True(Near(img[270, 480], new XnaColor(0x3F, 0xA3, 0x4D), 8), $"body in the target again: {img[270, 480]}");
+    }
+
     /// <summary>A right triangle over its rect's lower-left half, with a colour per vertex.</summary>
     sealed class Wedge : Graphic
     {

@@ -109,6 +109,33 @@ public class SoundDecoderTests
         }
     }
 
+    [Fact]
+    public void Asking_whether_sounds_play_allocates_nothing_on_a_real_device_or_silently()
+    {
+        // The audio root asks this of every playing sound in every frame.
+        using var audio = new DesktopAudio();
+        var device = new DesktopAudioDevice(audio);
+        var service = new AudioService(device);
+        var clip = new AudioClip("asked_tone.ogg", data: Fixture("tone.ogg"));
+        int voice = device.Play(clip, loop: true, volume: 0f);
+        service.PlayMusic(clip);
+        Assert.True(device.IsPlaying(voice));
+        Assert.True(service.IsMusicPlaying);
+        int playing = 0;
+        long before = QX.Base.OwnAllocations.Begin();
+        for (int i = 0; i < 1000; i++)
+        {
+            if (device.IsPlaying(voice)) playing++;
+            if (service.IsMusicPlaying) playing++;
+        }
+        long used = QX.Base.OwnAllocations.Bytes - before;
+        device.Stop(voice);
+        service.StopMusic();
+        Assert.Equal(2000, playing);
+        Assert.Equal(0, used);
+        Assert.False(device.IsPlaying(voice));
+    }
+
     [Theory]
     [InlineData("tone.ogg")]
     [InlineData("tone.mp3")]

@@ -391,6 +391,28 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void The_silent_device_ends_a_one_shot_after_its_length_or_at_once_when_its_length_is_unknown_and_drops_ended_voices()
+    {
+        double now = 10;
+        var device = new NullAudioDevice(() => now);
+        int timed = device.Play(new AudioClip("hit", length: 0.5f), loop: false, volume: 1);
+        int unknown = device.Play(new AudioClip("click"), loop: false, volume: 1);
+        int loop = device.Play(new AudioClip("rain"), loop: true, volume: 1);
+        int timedLoop = device.Play(new AudioClip("bgm", length: 0.5f), loop: true, volume: 1);
+        Assert.Equal((true, false, true, true), (device.IsPlaying(timed), device.IsPlaying(unknown), device.IsPlaying(loop), device.IsPlaying(timedLoop)));
+        now = 10.49;
+        Assert.True(device.IsPlaying(timed));
+        now = 10.5;
+        Assert.Equal((false, true, true), (device.IsPlaying(timed), device.IsPlaying(loop), device.IsPlaying(timedLoop)));
+        // A thousand hits later the device holds what still plays, not every voice it ever played.
+        for (int i = 0; i < 1000; i++) device.Play(new AudioClip("click"), loop: false, volume: 1);
+        Assert.InRange(device.VoicesHeld, 2, 64);
+        Assert.True(device.IsPlaying(loop) && device.IsPlaying(timedLoop));
+        device.Stop(loop);
+        Assert.False(device.IsPlaying(loop));
+    }
+
+    [Fact]
     public void Each_texture_made_is_announced_once_when_made_so_a_backend_can_ready_it_before_it_is_drawn()
     {
         Directory.CreateDirectory(Path.Combine(_dir, "imgs", "bagitemui"));

@@ -54,8 +54,9 @@ public sealed class TestClient : IDisposable
             else msg.Set(key, value);
         }
         msg.InnerKV.ServerCall = callName;
-        // A whole suite at once can load the machine far past a client's usual wait.
-        msg.InnerKV.Wait = waitMs > 0 ? waitMs : 20000;
+        // A whole suite at once can load the machine far past a client's usual wait: the answer is
+        // waited for until it comes, the default bound only stops a call that will never be answered.
+        msg.InnerKV.Wait = waitMs > 0 ? waitMs : (int)Eventually.HangBound.TotalMilliseconds;
         var name = Named(callName, msg.Get<string>(CellFuncKey));
         var started = Environment.TickCount64;
         var answer = mClient.SyncCall(msg);

@@ -34,6 +34,9 @@ public class CellTextTests
         Assert.Equal(0L, CellText.ToValue(new GSDBFieldDate("d", ""), ""));
         Assert.Equal("0.5", CellText.ToValue(new GSDBFieldFloat("f", ""), "0.5"));
         Assert.Throws<FormatException>(() => CellText.ToValue(new GSDBFieldFloat("f", ""), "half"));
+        // The editor stores no float word for a non-number: the game would read it as 0.
+        Assert.Throws<FormatException>(() => CellText.ToValue(new GSDBFieldFloat("f", ""), "NaN"));
+        Assert.Throws<FormatException>(() => CellText.ToValue(new GSDBFieldFloat("f", ""), "-Infinity"));
         Assert.Throws<FormatException>(() => CellText.ToValue(new GSDBFieldInt("i", ""), "1.5"));
         Assert.Equal("a|b:c", CellText.ToValue(new GSDBFieldString("s", ""), "a|b:c"));
     }

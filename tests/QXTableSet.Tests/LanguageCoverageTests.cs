@@ -146,6 +146,18 @@ public partial class LanguageCoverageTests
         Assert.Subset(TextCollector.ShownEnums.Select(t => t.Name).ToHashSet(), named);
     }
 
+    [Theory]
+    [InlineData("剧情_1,$User$,战斗！:;再准备一下", "")]
+    [InlineData("剧情_1,$User$,要战斗还是要逃跑？:;战斗！:;再准备一下", "要战斗还是要逃跑？")]
+    [InlineData("剧情_1,$User$,Fight!:;Are you sure? ", "Are you sure? ")]
+    [InlineData("剧情_1,村长,你准备好了吗？", "")]
+    public void A_choice_line_that_offers_its_question_as_an_answer_is_faulted(string line, string question)
+    {
+        var report = new TableSetReport();
+        LanguageCheck.CheckChoices("lan_cn", [line], report);
+        Assert.Equal(question.Length == 0 ? [] : [$"the choice \"剧情_1\" offers the question \"{question}\" as an answer"], report.Issues.Select(i => i.Message));
+    }
+
     [Fact]
     public void A_pack_that_keeps_the_chinese_story_lines_news_or_names_is_faulted()
     {

@@ -122,6 +122,8 @@ public class StrictCellTests
         { "QUALITYDROP", "100|50", "100|", "element \"\" needs a whole number" },
         { "INT", "120", "1O", "\"1O\" needs a whole number" },
         { "FLOAT", "0.5", "半", "\"半\" needs a decimal number" },
+        { "FLOAT", "-0.5", "NaN", "\"NaN\" needs a decimal number" },
+        { "FLOATLIST", "1e2|0", "0.5|Infinity", "element \"Infinity\" needs a decimal number" },
         { "INT_PROBABILITY", "100000:1|50000:2", "100000", "entry \"100000\" needs probability:value" },
         { "SHOPPING_TAB", "0,杂货商店,商店_杂货", "杂货,杂货商店,商店_杂货", "shop tab \"杂货,杂货商店,商店_杂货\" needs kind,label,shop group" },
         { "MAINVIEWENTRANCEBTN", "3:@入口_2:0:100:关卡_第1章:0:0:7:", "3:@入口_2:0:100:关卡_第1章:0:0", "entrance \"3:@入口_2:0:100:关卡_第1章:0:0\" needs type:label:x:y:target:first:last:event kind[:effect]" },

@@ -153,12 +153,11 @@ public sealed class AsyncCall
 
     internal void WorkerEnded() => Interlocked.Decrement(ref mAliveWorkers);
 
-    internal static void LogCallError(Exception e)
-    {
-        string line = "AsyncCall Error:" + e.Message + ":" + e;
-        TRLog.WriteConsoleError(line);
-        QXLog.Error(line, "AsyncCall");
-    }
+    /// <summary>
+    /// A call's failure goes to the pool's error log alone: once the hub is up that log shows its
+    /// lines on the console and in "debug.log", so a console line of its own would print it twice.
+    /// </summary>
+    internal static void LogCallError(Exception e) => QXLog.Error("AsyncCall Error:" + e.Message + ":" + e, "AsyncCall");
 }
 
 /// <summary>One pooled worker of <see cref="AsyncCall"/> and its thread.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace QX.Base;
 
 /// <summary>Two signed 32-bit integers.</summary>
@@ -22,5 +24,7 @@ public struct Vec2I : IEquatable<Vec2I>
 
     public override readonly int GetHashCode() => HashCode.Combine(X, Y);
 
-    public override readonly string ToString() => "Vec2I(" + X + "," + Y + ")";
+    /// <summary>"Vec2I(" X "," Y ")" with plain digits and "-", whatever the machine's language.</summary>
+    public override readonly string ToString()
+        => "Vec2I(" + X.ToString(CultureInfo.InvariantCulture) + "," + Y.ToString(CultureInfo.InvariantCulture) + ")";
 }

@@ -96,6 +96,24 @@ public sealed class DesktopAudio : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs a device question with its state handed through, so that asking costs no closure:
+    /// every playing sound is asked about in every frame. Silent, or on a device failure, the answer is <paramref name="fallback"/>.
+    /// </summary>
+    public bool Ask<T>(string what, T state, Func<T, bool> question, bool fallback)
+    {
+        if (IsSilent) return fallback;
+        try
+        {
+            return question(state);
+        }
+        catch (Exception e) when (IsDeviceFailure(e))
+        {
+            GoSilent($"could not {what}: {e.GetType().Name}: {e.Message}");
+            return fallback;
+        }
+    }
+
     /// <summary>Drops finished one-shot voices (called once a frame).</summary>
     public void Update()
     {

@@ -123,10 +123,8 @@ public sealed class DesktopAudioDevice : IAudioDevice
     {
         if (voice >= SilentBase) return _silent.IsPlaying(voice - SilentBase);
         if (!_voices.TryGetValue(voice, out var inst)) return false;
-        bool playing = false;
         // Paused counts as playing: the voice is still there to resume.
-        _audio.Guard("ask a sound's state", () => playing = inst.State != SoundState.Stopped);
-        return playing;
+        return _audio.Ask("ask a sound's state", inst, static i => i.State != SoundState.Stopped, fallback: false);
     }
 
     /// <summary>Frees voices that finished on their own.</summary>
@@ -140,10 +138,6 @@ public sealed class DesktopAudioDevice : IAudioDevice
         }
     }
 
-    bool SafeStopped(SoundEffectInstance i)
-    {
-        bool stopped = true;
-        _audio.Guard("ask a sound's state", () => stopped = i.State == SoundState.Stopped);
-        return stopped;
-    }
+    bool SafeStopped(SoundEffectInstance i) =>
+        _audio.Ask("ask a sound's state", i, static v => v.State == SoundState.Stopped, fallback: true);
 }

@@ -316,6 +316,7 @@ public sealed class DrawListRenderer : IDisposable
         _readied = true;
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!_numbersReady) RasteriseNumbers();
+        FindShownTargets(list.Commands, list.Vertices);
         ReadyAll(list);
         if (_toMake.Count > 0 || _aside.Count > 0 || _charsToMake.Count > 0)
         {
@@ -332,16 +333,59 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (!_readied) Ready(list);
         _readied = false;
-        var spent = LastSpending;
-        long mark;
         var cmds = list.Commands;
         var verts = list.Vertices;
         var runs = list.TextRuns;
-        int quads = 0, texts = 0;
+        _quads = _texts = _targetsLeftOut = 0;
+        _targetPixels = _targetPixelsAt = 0;
         _targetDepth = 0;
-        int hiddenBefore = HiddenUpTo(cmds, verts, out int coverAt);
-        LastHiddenCommands = hiddenBefore;
-        for (int i = 0; i < cmds.Length; i++)
+        _drawings++;
+        _hiddenBefore = HiddenUpTo(cmds, verts, out _coverAt);
+        LastHiddenCommands = _hiddenBefore;
+        _deferred.Clear();
+        DrawCommands(cmds, verts, runs, 0, cmds.Length, defer: true);
+        while (_targetDepth > 0) { _canvas.PopTarget(); _targetDepth--; }
+        _canvas.Batcher.SetClip(null);
+        _canvas.Batcher.SetBlend(BlendMode.Alpha);
+        // The targets the frame shows as they were drawn in the last frame, drawn now for the next
+        // one: the software rasteriser fills them with the frame instead of the frame's drawing
+        // waiting for them at the first quad that shows one.
+        for (int d = 0; d < _deferred.Count; d++) DrawCommands(cmds, verts, runs, _deferred[d].Begin, _deferred[d].End + 1, defer: false);
+        while (_targetDepth > 0) { _canvas.PopTarget(); _targetDepth--; }
+        // What was filled for the next frame is what it shows.
+        for (int d = 0; d < _deferred.Count; d++)
+        {
+            var rt = (RenderTarget)cmds[_deferred[d].Begin].Texture!;
+            if (!_backs.TryGetValue(rt, out var back) || rt.BackendHandle is not GpuTexture front) continue;
+            _backs[rt] = front;
+            _targets[rt] = back;
+            rt.BackendHandle = back;
+        }
+        _canvas.Batcher.SetClip(null);
+        _canvas.Batcher.SetBlend(BlendMode.Alpha);
+        LastQuads = _quads;
+        LastTextRuns = _texts;
+        LastTargetPixels = _targetPixels;
+        LastTargetsLeftOut = _targetsLeftOut;
+        LastTargetsDeferred = _deferred.Count;
+    }
+
+    int _quads, _texts, _targetsLeftOut, _hiddenBefore, _coverAt;
+    long _targetPixels, _targetPixelsAt, _drawings;
+    readonly List<(int Begin, int End)> _deferred = new();
+    // The drawing in which each target was last filled: one filled in the drawing before holds
+    // what the frame shows within a frame, one filled longer ago (out of view since) does not.
+    readonly Dictionary<RenderTarget, long> _filledAt = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Targets of the last drawing that its frame showed as filled in the drawing before, and that were filled after the frame for the next.</summary>
+    public int LastTargetsDeferred { get; private set; }
+
+    void DrawCommands(ReadOnlySpan<DrawCommand> cmds, ReadOnlySpan<DrawVertex> verts, ReadOnlySpan<TextRun> runs, int first, int end, bool defer)
+    {
+        var spent = LastSpending;
+        long mark;
+        int hiddenBefore = _hiddenBefore, coverAt = _coverAt;
+        for (int i = first; i < end; i++)
         {
             ref readonly var c = ref cmds[i];
             // Under the software rasteriser a frame's time goes by the pixels filled: the quads and
@@ -350,16 +394,19 @@ public sealed class DrawListRenderer : IDisposable
             if (_targetDepth == 0 && i < hiddenBefore && c.Kind is DrawCommandKind.Quads or DrawCommandKind.Text) continue;
             switch (c.Kind)
             {
-                case DrawCommandKind.Quads when i == hiddenBefore && coverAt > c.First:
+                case DrawCommandKind.Quads when _targetDepth == 0 && i == hiddenBefore && coverAt > c.First:
                     var from = c;
                     from.Count -= (coverAt - c.First) / 4;
                     from.First = coverAt;
                     DrawQuads(from, verts);
-                    quads += from.Count;
+                    _quads += from.Count;
+                    break;
+                // A target not drawn this frame (nothing shows it) is not sampled either: no quad of it shows.
+                case DrawCommandKind.Quads when _targetDepth == 0 && c.Texture is RenderTarget shown && !_shownTargets.ContainsKey(shown):
                     break;
                 case DrawCommandKind.Quads:
                     DrawQuads(c, verts);
-                    quads += c.Count;
+                    _quads += c.Count;
                     break;
                 case DrawCommandKind.Text:
                     mark = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -373,7 +420,7 @@ public sealed class DrawListRenderer : IDisposable
                     double textMs = Since(mark);
                     spent.TextMs += textMs;
                     if (spent.Listing && textMs > 1) spent.Made.Add((textMs, $"text '{runs[c.First].Text}' at {runs[c.First].Size} x{runs[c.First].Scale} outline {runs[c.First].OutlineWidth}"));
-                    texts++;
+                    _texts++;
                     break;
                 case DrawCommandKind.Clip:
                     _canvas.Batcher.SetClip(c.HasClip ? new XnaRect(c.Clip.X, c.Clip.Y, c.Clip.Width, c.Clip.Height) : null);
@@ -381,10 +428,34 @@ public sealed class DrawListRenderer : IDisposable
                 case DrawCommandKind.BeginTarget:
                     if (c.Texture is RenderTarget rt && !rt.IsReleased)
                     {
+                        // Under the software rasteriser a target costs every pixel it is cleared
+                        // and drawn in: one that nothing in the frame shows (a page scrolled out
+                        // of its view, a stage under a full screen) is left as it was.
+                        if (_targetDepth == 0 && !_shownTargets.ContainsKey(rt))
+                        {
+                            i = EndOfTarget(cmds, i);
+                            _targetsLeftOut++;
+                            break;
+                        }
+                        if (_targetDepth == 0 && defer && c.ClearColor != null && FilledForThisFrame(rt))
+                        {
+                            int endOf = EndOfTarget(cmds, i);
+                            _deferred.Add((i, endOf));
+                            i = endOf;
+                            break;
+                        }
                         long at = Meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
-                        var target = (RenderTarget2D)TargetFor(rt).Texture;
+                        var front = TargetFor(rt);
+                        // After the frame, into the target's second texture: the one the frame
+                        // shows is not written while the frame that reads it is still filled.
+                        var target = (RenderTarget2D)(!defer && _targetDepth == 0 ? BackOf(rt, front) : front).Texture;
                         Meter?.Add("window: render targets", GC.GetAllocatedBytesForCurrentThread() - at);
-                        _canvas.PushTarget(target, c.ClearColor is { } cc ? ToXna(cc) : null);
+                        if (_targetDepth == 0)
+                        {
+                            _targetPixelsAt = _canvas.Batcher.PixelsFilled;
+                            _filledAt[rt] = _drawings;
+                        }
+                        _canvas.PushTarget(target, c.ClearColor is { } cc ? ToXna(cc) : null, rt.Width, rt.Height);
                         _targetDepth++;
                     }
                     break;
@@ -393,16 +464,115 @@ public sealed class DrawListRenderer : IDisposable
                     {
                         _canvas.PopTarget();
                         _targetDepth--;
+                        if (_targetDepth == 0) _targetPixels += _canvas.Batcher.PixelsFilled - _targetPixelsAt;
                     }
                     break;
             }
         }
-        while (_targetDepth > 0) { _canvas.PopTarget(); _targetDepth--; }
-        _canvas.Batcher.SetClip(null);
-        _canvas.Batcher.SetBlend(BlendMode.Alpha);
-        LastQuads = quads;
-        LastTextRuns = texts;
     }
+
+    // The second texture of each target filled after its frame, of the front one's size.
+    readonly Dictionary<RenderTarget, GpuTexture> _backs = new(ReferenceEqualityComparer.Instance);
+
+    GpuTexture BackOf(RenderTarget rt, GpuTexture front)
+    {
+        if (_backs.TryGetValue(rt, out var back) && !back.Texture.IsDisposed && back.Texture.Width == front.Texture.Width && back.Texture.Height == front.Texture.Height)
+            return back;
+        if (back != null) Forget(back);
+        var made = new RenderTarget2D(_canvas.Batcher.GraphicsDevice, front.Texture.Width, front.Texture.Height, false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        back = new GpuTexture(made, new XnaRect(0, 0, made.Width, made.Height), true);
+        _owned.Add(back);
+        _backs[rt] = back;
+        LastSpending.TargetsMade++;
+        return back;
+    }
+
+    /// <summary>
+    /// The target holds, at the size it is to be drawn at, what it was filled with in the drawing
+    /// before: shown as it is, it is what the frame shows within a frame's time.
+    /// </summary>
+    bool FilledForThisFrame(RenderTarget rt)
+    {
+        if (!_filledAt.TryGetValue(rt, out long at) || at != _drawings - 1) return false;
+        float scale = _shownTargets.GetValueOrDefault(rt, 1f);
+        int width = Math.Max(1, (int)MathF.Ceiling(rt.Width * scale)), height = Math.Max(1, (int)MathF.Ceiling(rt.Height * scale));
+        return rt.BackendHandle is GpuTexture { Texture: RenderTarget2D r } && !r.IsDisposed && r.Width == width && r.Height == height;
+    }
+
+    /// <summary>Render targets of the frame itself the last drawing left out: nothing in the frame showed them.</summary>
+    public int LastTargetsLeftOut { get; private set; }
+
+    /// <summary>The index of the end of the target begun at <paramref name="begin"/> (its nested targets passed over).</summary>
+    static int EndOfTarget(ReadOnlySpan<DrawCommand> cmds, int begin)
+    {
+        int depth = 0;
+        for (int i = begin; i < cmds.Length; i++)
+        {
+            if (cmds[i].Kind == DrawCommandKind.BeginTarget) depth++;
+            else if (cmds[i].Kind == DrawCommandKind.EndTarget && --depth == 0) return i;
+        }
+        return cmds.Length - 1;
+    }
+
+    // The render targets the frame shows, each with the scale it is shown at (its pixels on the
+    // screen to its own, at most 1), found before the frame is drawn.
+    readonly Dictionary<RenderTarget, float> _shownTargets = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Finds the render targets the frame samples where it can be seen: a quad of the frame itself
+    /// (not hidden by a quad over the whole frame) that falls inside its clip and the frame, or any
+    /// quad drawn into another target. A target drawn plainly is made at the scale it shows at
+    /// (in eighths, at most its own size): one shown at half its size on a small window is filled
+    /// at half its pixels in each direction. Under an effect, or inside another target, it keeps its size.
+    /// </summary>
+    void FindShownTargets(ReadOnlySpan<DrawCommand> cmds, ReadOnlySpan<DrawVertex> verts)
+    {
+        _shownTargets.Clear();
+        int hiddenBefore = HiddenUpTo(cmds, verts, out int coverAt);
+        float fw = _canvas.Width, fh = _canvas.Height;
+        int depth = 0;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            if (c.Kind == DrawCommandKind.BeginTarget) depth++;
+            else if (c.Kind == DrawCommandKind.EndTarget) depth = Math.Max(0, depth - 1);
+            if (c.Kind != DrawCommandKind.Quads || c.Texture is not RenderTarget rt || rt.IsReleased) continue;
+            if (depth > 0 || c.Effect != DrawEffect.Normal || c.Material != null)
+            {
+                if (depth > 0 || i >= hiddenBefore) _shownTargets[rt] = 1f;
+                continue;
+            }
+            if (i < hiddenBefore) continue;
+            int first = i == hiddenBefore && coverAt > c.First ? coverAt : c.First;
+            int end = Math.Min(c.First + c.Count * 4, verts.Length);
+            float x0c = 0, y0c = 0, x1c = fw, y1c = fh;
+            if (c.HasClip)
+            {
+                x0c = Math.Max(x0c, c.Clip.X); y0c = Math.Max(y0c, c.Clip.Y);
+                x1c = Math.Min(x1c, c.Clip.X + c.Clip.Width); y1c = Math.Min(y1c, c.Clip.Y + c.Clip.Height);
+            }
+            for (int v = first; v + 3 < end; v += 4)
+            {
+                var a = verts[v]; var b = verts[v + 1]; var d = verts[v + 3];
+                float x0 = MathF.Min(MathF.Min(a.Position.X, b.Position.X), MathF.Min(d.Position.X, verts[v + 2].Position.X));
+                float x1 = MathF.Max(MathF.Max(a.Position.X, b.Position.X), MathF.Max(d.Position.X, verts[v + 2].Position.X));
+                float y0 = MathF.Min(MathF.Min(a.Position.Y, b.Position.Y), MathF.Min(d.Position.Y, verts[v + 2].Position.Y));
+                float y1 = MathF.Max(MathF.Max(a.Position.Y, b.Position.Y), MathF.Max(d.Position.Y, verts[v + 2].Position.Y));
+                if (MathF.Min(x1, x1c) <= MathF.Max(x0, x0c) || MathF.Min(y1, y1c) <= MathF.Max(y0, y0c)) continue;
+                // The quad's sides on the screen against the target's pixels they show.
+                float across = Vector2.Distance(a.Position, b.Position), down = Vector2.Distance(a.Position, d.Position);
+                float texAcross = MathF.Abs(b.UV.X - a.UV.X) * rt.Width + MathF.Abs(b.UV.Y - a.UV.Y) * rt.Height;
+                float texDown = MathF.Abs(d.UV.X - a.UV.X) * rt.Width + MathF.Abs(d.UV.Y - a.UV.Y) * rt.Height;
+                float scale = MathF.Max(texAcross > 0 ? across / texAcross : 1f, texDown > 0 ? down / texDown : 1f);
+                scale = Math.Clamp(MathF.Ceiling(scale * 8f) / 8f, 0.125f, 1f);
+                _shownTargets[rt] = Math.Max(scale, _shownTargets.GetValueOrDefault(rt));
+            }
+        }
+    }
+
+    /// <summary>Pixels the last drawing's quads covered inside render targets (of <see cref="QuadBatcher.PixelsFilled"/>).</summary>
+    public long LastTargetPixels { get; private set; }
 
     /// <summary>Commands of the frame itself the last drawing left out, hidden by an opaque quad over the whole frame.</summary>
     public int LastHiddenCommands { get; private set; }
@@ -996,6 +1166,11 @@ public sealed class DrawListRenderer : IDisposable
     void OnReleased(Texture t)
     {
         t.Released -= _onReleased;
+        if (t is RenderTarget released)
+        {
+            _filledAt.Remove(released);
+            if (_backs.Remove(released, out var back)) Forget(back);
+        }
         if (t is RenderTarget rt && _targets.Remove(rt, out var target)) Forget(target);
         else if (t.BackendHandle is GpuTexture g) Forget(g);
     }
@@ -1012,13 +1187,15 @@ public sealed class DrawListRenderer : IDisposable
 
     GpuTexture TargetFor(RenderTarget rt)
     {
-        if (rt.BackendHandle is GpuTexture { Texture: RenderTarget2D r } g && !r.IsDisposed && r.Width == rt.Width && r.Height == rt.Height)
+        float scale = _shownTargets.GetValueOrDefault(rt, 1f);
+        int width = Math.Max(1, (int)MathF.Ceiling(rt.Width * scale)), height = Math.Max(1, (int)MathF.Ceiling(rt.Height * scale));
+        if (rt.BackendHandle is GpuTexture { Texture: RenderTarget2D r } g && !r.IsDisposed && r.Width == width && r.Height == height)
             return g;
         // A resized target drops its handle: the old GPU target is found here and freed.
         if (_targets.Remove(rt, out var old)) Forget(old);
         else rt.Released += _onReleased;
         LastSpending.TargetsMade++;
-        var made = new RenderTarget2D(_canvas.Batcher.GraphicsDevice, Math.Max(1, rt.Width), Math.Max(1, rt.Height), false,
+        var made = new RenderTarget2D(_canvas.Batcher.GraphicsDevice, width, height, false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         var gt = new GpuTexture(made, new XnaRect(0, 0, made.Width, made.Height), true);
         _owned.Add(gt);

@@ -124,11 +124,18 @@ public sealed class Canvas : IDisposable
     // ---- render targets ----
 
     /// <summary>Redirects drawing into an off-screen target (model previews); pair with <see cref="PopTarget"/>.</summary>
-    public void PushTarget(RenderTarget2D target, XnaColor? clear)
+    public void PushTarget(RenderTarget2D target, XnaColor? clear) => PushTarget(target, clear, target.Width, target.Height);
+
+    /// <summary>
+    /// Redirects drawing into an off-screen target drawn in <paramref name="width"/> x
+    /// <paramref name="height"/> units (positions and clips), rasterised at the target's own pixel
+    /// size: a target shown smaller than its units is filled at the size it is shown.
+    /// </summary>
+    public void PushTarget(RenderTarget2D target, XnaColor? clear, int width, int height)
     {
         Batcher.Flush();
         _targets.Push((_target, _width, _height, Batcher.Clip));
-        DrawInto(target, target.Width, target.Height, clear);
+        DrawInto(target, width, height, clear);
     }
 
     public void PopTarget()
@@ -148,9 +155,10 @@ public sealed class Canvas : IDisposable
         _width = width;
         _height = height;
         _device.SetRenderTarget(target);
-        _device.Viewport = new Viewport(0, 0, width, height);
+        int pixelWidth = target?.Width ?? width, pixelHeight = target?.Height ?? height;
+        _device.Viewport = new Viewport(0, 0, pixelWidth, pixelHeight);
         if (clear is { } c) _device.Clear(c);
-        Batcher.Begin(width, height);
+        Batcher.Begin(width, height, width > 0 ? (float)pixelWidth / width : 1f);
     }
 
     // ---- shapes and images ----

@@ -37,6 +37,7 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
     BlendMode _blend;
     bool _wrap;
     int _targetWidth, _targetHeight;
+    float _pixelScale = 1f;
     bool _begun;
 
     public GraphicsDevice GraphicsDevice => _device;
@@ -44,6 +45,12 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
     /// <summary>Draw calls issued since <see cref="ResetStats"/>.</summary>
     public int DrawCalls { get; private set; }
     public int QuadsDrawn { get; private set; }
+
+    /// <summary>
+    /// Pixels the quads since <see cref="ResetStats"/> cover, each quad by its bounds within the
+    /// clip and the target: what a software rasteriser's time goes by, counted once per layer drawn.
+    /// </summary>
+    public long PixelsFilled { get; private set; }
 
     public QuadBatcher(GraphicsDevice device)
     {
@@ -63,13 +70,18 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
     {
         DrawCalls = 0;
         QuadsDrawn = 0;
+        PixelsFilled = 0;
     }
 
-    /// <summary>Starts drawing into the current render target of the given pixel size.</summary>
-    public void Begin(int targetWidth, int targetHeight)
+    /// <summary>
+    /// Starts drawing into the current render target of the given size in units (positions and
+    /// clips), <paramref name="pixelScale"/> pixels of the target to a unit (1: the target's pixels).
+    /// </summary>
+    public void Begin(int targetWidth, int targetHeight, float pixelScale = 1f)
     {
         _targetWidth = targetWidth;
         _targetHeight = targetHeight;
+        _pixelScale = pixelScale;
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
         // Half-pixel-free GL projection: pixel (0,0) top-left, y down.
@@ -135,12 +147,22 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
             Flush();
             _texture = texture;
         }
+        PixelsFilled += Covered(tl.Position, tr.Position, bl.Position, br.Position);
         int v = _quads * 4;
         _vertices[v] = tl;
         _vertices[v + 1] = tr;
         _vertices[v + 2] = bl;
         _vertices[v + 3] = br;
         _quads++;
+    }
+
+    long Covered(in Vector3 a, in Vector3 b, in Vector3 c, in Vector3 d)
+    {
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        var r = _clip ?? new Rectangle(0, 0, _targetWidth, _targetHeight);
+        float w = MathF.Min(x1, r.Right) - MathF.Max(x0, r.X), h = MathF.Min(y1, r.Bottom) - MathF.Max(y0, r.Y);
+        return w > 0 && h > 0 ? (long)(w * h * _pixelScale * _pixelScale) : 0;
     }
 
     /// <summary>An axis-aligned quad: destination in target pixels, source in texture pixels.</summary>
@@ -194,7 +216,7 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
         if (_clip is { } c)
         {
             _device.RasterizerState = _scissorOn;
-            _device.ScissorRectangle = c;
+            _device.ScissorRectangle = _pixelScale == 1f ? c : ToPixels(c);
         }
         else _device.RasterizerState = _scissorOff;
         _effect.Texture = _texture;
@@ -206,6 +228,14 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
         DrawCalls++;
         QuadsDrawn += _quads;
         _quads = 0;
+    }
+
+    /// <summary>A clip in units as the target's pixels it takes in (whole pixels, grown outwards).</summary>
+    Rectangle ToPixels(Rectangle c)
+    {
+        int x0 = (int)MathF.Floor(c.X * _pixelScale), y0 = (int)MathF.Floor(c.Y * _pixelScale);
+        int x1 = (int)MathF.Ceiling(c.Right * _pixelScale), y1 = (int)MathF.Ceiling(c.Bottom * _pixelScale);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     public void Dispose()

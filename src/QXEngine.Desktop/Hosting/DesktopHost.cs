@@ -68,6 +68,9 @@ public sealed class DesktopHost : Game
     public int LastDrawCalls { get; private set; }
     public int LastQuads { get; private set; }
 
+    /// <summary>Pixels the last frame's quads covered, render targets and the frame's showing included (<see cref="QuadBatcher.PixelsFilled"/>).</summary>
+    public long LastPixels { get; private set; }
+
     /// <summary>Client area in pixels.</summary>
     public int ClientWidth => _width;
     public int ClientHeight => _height;
@@ -251,6 +254,7 @@ public sealed class DesktopHost : Game
             _graphics.PreferredBackBufferHeight = h;
             _graphics.ApplyChanges();
             if (GraphicsDevice != null) MakeFrameTarget();
+            _frameHeld = false;
             DesktopLog.Info($"window resized to {w}x{h}");
             _app.Resized(w, h);
         }
@@ -311,7 +315,15 @@ public sealed class DesktopHost : Game
         _canvas.Begin(_frame, _frame.Width, _frame.Height, _options.ClearColor);
         _app.Draw(_canvas);
         _canvas.End();
+        _frameHeld = true;
     }
+
+    // Whether the frame target holds the last frame drawn. A frame is drawn straight into the
+    // window's buffer unless a screenshot waits for it or the options keep every frame: drawn into
+    // the target, it is drawn once more to be shown, a window's worth of pixels more for a
+    // software rasteriser in every frame. A capture asked for between frames draws the frame
+    // again into the target.
+    bool _frameHeld;
 
     protected override void Draw(GameTime gameTime)
     {
@@ -320,19 +332,27 @@ public sealed class DesktopHost : Game
         _canvas.Batcher.ResetStats();
         try { _app.BeforeDraw(_canvas); }
         catch (Exception e) { ReportFault("frame drawing", e); }
-        _canvas.Begin(_frame, _frame.Width, _frame.Height, _options.ClearColor);
+        bool held = _shots.Count > 0 || _options.KeepFrames;
+        int backWidth = GraphicsDevice.PresentationParameters.BackBufferWidth, backHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        if (held) _canvas.Begin(_frame, _frame.Width, _frame.Height, _options.ClearColor);
+        else _canvas.Begin(null, backWidth, backHeight, _options.ClearColor);
         try { _app.Draw(_canvas); }
         catch (Exception e) { ReportFault("frame drawing", e); }
         _canvas.End();
+        _frameHeld = held;
         LastDrawCalls = _canvas.Batcher.DrawCalls;
         LastQuads = _canvas.Batcher.QuadsDrawn;
-        // Show the frame.
-        GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        GraphicsDevice.Clear(XnaColor.Black);
-        _canvas.Batcher.Begin(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height);
-        _canvas.Batcher.Quad(_frame, 0, 0, _frame.Width, _frame.Height, new Rectangle(0, 0, _frame.Width, _frame.Height), XnaColor.White);
-        _canvas.Batcher.End();
+        if (held)
+        {
+            // Show the frame.
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Viewport = new Viewport(0, 0, backWidth, backHeight);
+            GraphicsDevice.Clear(XnaColor.Black);
+            _canvas.Batcher.Begin(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height);
+            _canvas.Batcher.Quad(_frame, 0, 0, _frame.Width, _frame.Height, new Rectangle(0, 0, _frame.Width, _frame.Height), XnaColor.White);
+            _canvas.Batcher.End();
+        }
+        LastPixels = _canvas.Batcher.PixelsFilled;
         _drawWatch.Stop();
         LastDrawMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
         FrameCount++;
@@ -356,6 +376,7 @@ public sealed class DesktopHost : Game
     public RgbaImage CaptureFrame()
     {
         if (_frame == null) throw new InvalidOperationException("no frame drawn yet");
+        if (!_frameHeld) RenderOnly();
         var data = new byte[_frame.Width * _frame.Height * 4];
         _frame.GetData(data);
         // The frame is opaque where the scene drew; store it as an opaque picture.

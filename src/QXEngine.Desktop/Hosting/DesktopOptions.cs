@@ -26,6 +26,12 @@ public sealed class DesktopOptions
     /// <summary>Where screenshots taken with the key go; null: "screenshots" beside the program.</summary>
     public string? ScreenshotFolder { get; set; }
 
+    /// <summary>
+    /// Every frame drawn into the frame target and shown from it (else straight into the window's
+    /// buffer, and into the target only for a screenshot or a capture).
+    /// </summary>
+    public bool KeepFrames { get; set; }
+
     /// <summary>Skip opening the audio device (tests that do not listen).</summary>
     public bool NoAudio { get; set; }
 }

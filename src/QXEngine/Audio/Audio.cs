@@ -28,7 +28,12 @@ public interface IAudioDevice
     bool IsPlaying(int voice);
 }
 
-/// <summary>Plays nothing; voices end after the clip's length when it is known, loops never end.</summary>
+/// <summary>
+/// Plays nothing; voices end after the clip's length, loops never end. A one-shot whose length is
+/// not known (a clip no decoder has read) has ended once played: the source that plays it is free
+/// again, as a source of a sound that cannot be heard should be, rather than kept playing for good
+/// (every hit's sound would hold a source of its own, never given back).
+/// </summary>
 public sealed class NullAudioDevice : IAudioDevice
 {
     readonly Dictionary<int, (double End, bool Loop)> _voices = new();
@@ -40,8 +45,17 @@ public sealed class NullAudioDevice : IAudioDevice
     public int Play(AudioClip clip, bool loop, float volume)
     {
         int id = ++_next;
-        _voices[id] = (clip.Length > 0 ? _now() + clip.Length : double.PositiveInfinity, loop);
+        // Finished voices are dropped as new ones come: the table holds what still plays.
+        if (_voices.Count >= 64) Reap();
+        _voices[id] = (loop ? double.PositiveInfinity : clip.Length > 0 ? _now() + clip.Length : double.NegativeInfinity, loop);
         return id;
+    }
+
+    void Reap()
+    {
+        double now = _now();
+        foreach (var (id, v) in _voices)
+            if (!v.Loop && now >= v.End) _voices.Remove(id);
     }
 
     public void Stop(int voice) => _voices.Remove(voice);
@@ -50,6 +64,9 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public bool IsPlaying(int voice) =>
         _voices.TryGetValue(voice, out var v) && (v.Loop || _now() < v.End);
+
+    /// <summary>Voices the device still holds, ended ones not yet dropped included.</summary>
+    public int VoicesHeld => _voices.Count;
 }
 
 /// <summary>Music, looping ambience and one-shot effects with their volumes.</summary>
@@ -91,7 +108,16 @@ public sealed class AudioService : IAudioService
 
     public IAudioDevice Device => _device;
     public AudioClip? CurrentMusic { get; private set; }
-    public bool IsMusicPlaying => CurrentMusic is not null && Safe(() => _device.IsPlaying(_musicVoice), false);
+    public bool IsMusicPlaying
+    {
+        get
+        {
+            if (CurrentMusic is null) return false;
+            // Asked as often as a frame likes: no closure.
+            try { return _device.IsPlaying(_musicVoice); }
+            catch (Exception e) { Fail(e); try { return _device.IsPlaying(_musicVoice); } catch { return false; } }
+        }
+    }
 
     public float MusicVolume
     {

@@ -123,7 +123,7 @@ public sealed class PlaceholderArt
             var rest = n.AsSpan(prefix.Length);
             int len = 0;
             while (len < rest.Length && char.IsAsciiDigit(rest[len])) len++;
-            if (len > 0 && int.TryParse(rest[..len], out q) && q >= 1) return true;
+            if (len > 0 && int.TryParse(rest[..len], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out q) && q >= 1) return true;
         }
         return false;
     }

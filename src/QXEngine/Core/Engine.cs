@@ -366,7 +366,10 @@ public sealed class Engine : IDisposable
             meter?.Add("whole engine frame", OwnAllocations.Bytes - frameMark);
             // Apart from the frame's own: what its hand-overs cost when no call thread was idle.
             meter?.Add("set-up of work on other threads", OwnAllocations.ForOtherThreads - otherThreadsMark);
-            YoungCollector?.AfterFrame(System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+            double frameMs = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+            FrameBusySeconds += frameMs / 1000;
+            FramesRun++;
+            YoungCollector?.AfterFrame(frameMs);
         }
         finally
         {
@@ -439,6 +442,10 @@ public sealed class Engine : IDisposable
 
     /// <summary>Number of components whose per-frame update runs (diagnostics).</summary>
     public int UpdatingComponents => _update.Count;
+
+    /// <summary>Seconds spent inside frames so far (not between them), and the frames run.</summary>
+    public double FrameBusySeconds { get; private set; }
+    public long FramesRun { get; private set; }
 
     /// <summary>While set, the bytes each part of a frame allocates on the frame thread are counted in it (a diagnostic; off in play).</summary>
     public FrameAllocationMeter? AllocationMeter { get; set; }

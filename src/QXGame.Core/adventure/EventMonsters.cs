@@ -26,8 +26,8 @@ public static class EventMonsters
         var p = (text ?? "").Split('|');
         if (p.Length > 1)
         {
-            int.TryParse(p[0], out min);
-            int.TryParse(p[1], out max);
+            TabParse.TryInt(p[0], out min);
+            TabParse.TryInt(p[1], out max);
         }
         return (min, Math.Max(min, max));
     }

@@ -101,7 +101,7 @@ public sealed class DamageCalcAnalyze
             }
             var p = text.Split('*');
             vo.AType = ParseInt(p[0]);
-            vo.DmgMagnification = float.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0f;
+            vo.DmgMagnification = TabParse.Float(p[1]);
             return vo;
         }
 

@@ -264,7 +264,7 @@ public class DungeonNPC : DungeonActor
         AttrTransKind = StringEx.ToInt(mTab.GetTableString(T, npcId, TABNPC.AttrTrans));
         Level = level < 1 ? mTab.GetTableInt(T, npcId, TABNPC.Level) : level;
         var st = mTab.GetTableString(T, npcId, TABNPC.Strengthen);
-        if (float.TryParse(st, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f))
+        if (TabParse.TryFloat(st, out var f))
             mStrengthen = f <= 0f ? 1f : f;
         AIMgr.AddAI("二级AI");
         mRow = Rows.NPC(npcId);

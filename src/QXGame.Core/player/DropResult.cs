@@ -150,7 +150,7 @@ public struct DropResult
             DropKind.ShopTab => TableDef.SHOPITEM,
             _ => null,
         };
-        string key = table != null ? StaticTables.Str(table, ID, 1) : ID.ToString();
+        string key = table != null ? StaticTables.Str(table, ID, 1) : TabParse.Text(ID);
         return "Kind=" + KindName(Kind) + " SYS:" + key + " Count:" + Count;
     }
 }

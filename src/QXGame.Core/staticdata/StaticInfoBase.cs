@@ -211,8 +211,7 @@ public static class SNum
 
     public static int Int(string? s, int def = 0) => TryInt(s, out var v) ? v : def;
 
-    public static bool TryFloat(string? s, out float v) =>
-        float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v);
+    public static bool TryFloat(string? s, out float v) => TabParse.TryFloat(s, out v);
 
     public static float Float(string? s, float def = 0f) => TryFloat(s, out var v) ? v : def;
 

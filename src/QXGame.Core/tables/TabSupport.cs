@@ -78,13 +78,24 @@ public static class TabParse
     public static long Long(string? s, long def = 0)
         => long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : def;
 
+    /// <summary>A decimal number, or <paramref name="def"/> when the text is none (see <see cref="TryFloat"/>).</summary>
     public static float Float(string? s, float def = 0f) => TryFloat(s, out var v) ? v : def;
 
     public static bool TryInt(string? s, out int v)
         => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
 
-    internal static bool TryFloat(string? s, out float v)
-        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+    /// <summary>
+    /// The one reading of a decimal cell or record field: a number with "." as its point (sign,
+    /// exponent and surrounding blanks allowed). "NaN", "Infinity" and a number too large for a
+    /// float are no numbers: a share of NaN would cap nothing and an infinite one would outweigh
+    /// every real value. <paramref name="v"/> is 0 when the text is none.
+    /// </summary>
+    public static bool TryFloat(string? s, out float v)
+    {
+        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v)) return true;
+        v = 0f;
+        return false;
+    }
 
     /// <summary>"True"/"False" in any letter case, blanks allowed; anything else reads false.</summary>
     internal static bool Bool(string? s) => bool.TryParse(s, out var v) && v;

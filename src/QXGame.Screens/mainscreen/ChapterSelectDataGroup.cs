@@ -90,7 +90,7 @@ public sealed class ChapterSelectDataGroup
         foreach (var entry in (tab?.GetTableString(TableDef.GAMETASK, task, TABGameTask.Complete) ?? "").Split('|'))
         {
             var f = entry.Split(',');
-            if (f.Length != 3 || !int.TryParse(f[0], out int k)) continue;
+            if (f.Length != 3 || !TabParse.TryInt(f[0], out int k)) continue;
             kind = (TaskConditionType)k;
             first = f[1];
             break;

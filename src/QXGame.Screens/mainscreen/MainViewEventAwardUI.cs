@@ -20,10 +20,13 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
     public Text? TextAwardShow { get; set; }
     public Image? ImgPVPAwardShow { get; set; }
 
+    /// <summary>Whether the last showing listed anything (an award or a prize pool): the list's heading shows only then.</summary>
+    [NonCloned] public bool ShowsAny { get; private set; }
 
     public void ShowAward(UserGameEventData? data)
     {
         ImgPVPAwardShow?.Owner.SetActive(false);
+        ShowsAny = false;
         if (data == null || data.EventID == 0)
         {
             Clear();
@@ -31,6 +34,7 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
         }
         if (data.PVPTeam is { } team)
         {
+            ShowsAny = true;
             ClearItems();
             if (TextAwardShow != null) TextAwardShow.Value = Services.Str("奖池：$c$").Replace("$c$", team.AwardCount.ToString(CultureInfo.InvariantCulture));
             if (ImgPVPAwardShow != null)
@@ -42,7 +46,9 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
             return;
         }
         ClearTextShow();
-        ShowAwardItems(MakeShowAward(data, Services.Tables));
+        var entries = MakeShowAward(data, Services.Tables);
+        ShowsAny = entries.Count > 0;
+        ShowAwardItems(entries);
     }
 
     /// <summary>

@@ -51,6 +51,8 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
     public RectTransform? RTFEnterBtn { get; set; }
     /// <summary>The award list with chances (the plain award cells when the template has none).</summary>
     public MainViewEventAwardUI? AwardUI { get; set; }
+    /// <summary>The award list's heading: an event that pays nothing (a merchant, a talk) shows none.</summary>
+    public SceneObject? ObjAwardTitle { get; set; }
     /// <summary>The cost box with the amount held (the cost line when the template has none).</summary>
     public MainViewEventCostUI? EventCost { get; set; }
     /// <summary>The magic-energy gauge, shown for the secret realm's chapters.</summary>
@@ -217,6 +219,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
             if (TextDes != null) TextDes.Value = "";
             if (TextPower != null) TextPower.Value = "";
             if (TextKind != null) TextKind.Value = "";
+            ObjAwardTitle?.SetActive(false);
             foreach (var c in mCells) c.Owner.SetActive(false);
             EventCost?.Owner.SetActive(false);
             return;
@@ -229,7 +232,11 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
         // The description column is not among those the tables translate, nor is the kind a table text.
         if (TextDes != null) TextDes.Value = Services.Str(tab.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Des));
         if (TextKind != null) TextKind.Value = ItemTipsView.MemberName<GameEventKind>(Services, (int)info.EKind);
-        if (AwardUI != null) AwardUI.ShowAward(info.EKind == GameEventKind.PVP3V3 && data.PVPTeam == null ? null : data);
+        if (AwardUI != null)
+        {
+            AwardUI.ShowAward(info.EKind == GameEventKind.PVP3V3 && data.PVPTeam == null ? null : data);
+            ObjAwardTitle?.SetActive(AwardUI.ShowsAny);
+        }
         else ShowAwards(data);
         ShowCostOrPower(data, tab);
         ObjSweepBtn?.SetActive(tab.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Complete) == "True");
@@ -336,7 +343,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>, IMainViewPag
 
     /// <summary>A scale cell read as a number; 1 when it is none.</summary>
     public static float ReadScale(string? text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : 1;
+        TabParse.Float(text, 1);
 
     /// <summary>An event scale too close to 0 is kept away from it, with its sign (0 counts as negative).</summary>
     public static float ClampScale(float v) => v > 0 && v < 0.01f ? 0.01f : v > -0.01f && v <= 0 ? -0.01f : v;

@@ -39,6 +39,8 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
     public Text? TextBtn { get; set; }
     public MainViewEventCostUI? EventCost { get; set; }
     public MainViewEventAwardUI? AwardUI { get; set; }
+    /// <summary>The award list's heading, shown only over a list that holds something.</summary>
+    public SceneObject? ObjAwardTitle { get; set; }
     public MainViewEventPanelModelShow? ModelUI { get; set; }
     public SceneObject? ObjInfoBox { get; set; }
     /// <summary>A flat background, hidden while an event loads (the panel's template has none).</summary>
@@ -120,6 +122,7 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
             ShowCost(data);
             CalcAndSetBackGround(data.ChapterID, data.EventID, tab);
             AwardUI?.ShowAward(data);
+            ObjAwardTitle?.SetActive(AwardUI?.ShowsAny == true);
             ShowNameAndModels(data, tab);
             ShowButton(data, tab);
             BuildInRefCheckStr = key;

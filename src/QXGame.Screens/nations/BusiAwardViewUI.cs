@@ -160,7 +160,7 @@ public class BusiAwardViewUI : ServicedPart<IBusiAwardServices>
         if (!Services.HasRow(TableDef.EQUIP, equip.EquipID)) return;
         equip.AttrStreng = 1;
         var parts = Services.Cell(TableDef.EQUIP, equip.EquipID, (int)TABEquip.AttrStreng).Split('|');
-        if (parts.Length >= 2 && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) equip.AttrStreng = v;
+        if (parts.Length >= 2 && TabParse.TryFloat(parts[0], out float v)) equip.AttrStreng = v;
         if (equip.AttrStreng <= 0) equip.AttrStreng = 1;
     }
 

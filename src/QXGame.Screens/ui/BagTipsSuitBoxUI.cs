@@ -1,3 +1,4 @@
+using System.Globalization;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
@@ -30,8 +31,8 @@ public class BagTipsSuitBoxUI : ServicedPart<ITipScreenServices>
         if (TextSuitName != null)
             TextSuitName.Value = Services.Str("套装:【$Name$】($cur$/$tol$)")
                 .Replace("$Name$", TableDef.GetTableString(TableDef.SUIT, id, TABSuit.ShowName))
-                .Replace("$cur$", suit.GetActiveCount(Services.SuitWearer).ToString())
-                .Replace("$tol$", suit.TolCount.ToString());
+                .Replace("$cur$", suit.GetActiveCount(Services.SuitWearer).ToString(CultureInfo.InvariantCulture))
+                .Replace("$tol$", suit.TolCount.ToString(CultureInfo.InvariantCulture));
         if (TextSuitPart != null) TextSuitPart.Value = string.Join("\r\n", suit.GetEquipPartNameList(Services.SuitWearer));
         if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", suit.GetAllPartAttrList(Services.SuitSubCount, Services.SuitWearer));
         float h = MathF.Max(TipBoxFit.FitText(TextSuitPart), TipBoxFit.FitText(TextSuitAttr));

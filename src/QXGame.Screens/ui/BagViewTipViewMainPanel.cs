@@ -1,3 +1,4 @@
+using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
@@ -105,7 +106,7 @@ public class BagViewTipViewMainPanel : ServicedPart<ITipScreenServices>
         if (TextPart != null) TextPart.Value = EquipPartsDef.GetPartShowName(TableDef.GetTableInt(TableDef.EQUIP, equip.EquipID, TABEquip.Parts));
         if (TextName != null) TextName.Value = TableDef.GetTableString(TableDef.EQUIP, equip.EquipID, TABEquip.ShowName);
         if (TextTitle != null) TextTitle.Value = GetEquipItemTitle(equip);
-        if (TextLevel != null) TextLevel.Value = Services.Str("%lv%  档").Replace("%lv%", equip.Grade.ToString());
+        if (TextLevel != null) TextLevel.Value = Services.Str("%lv%  档").Replace("%lv%", equip.Grade.ToString(CultureInfo.InvariantCulture));
         var colour = TipRecords.QualityColor(equip.Quality <= 1 ? 6 : equip.Quality);
         foreach (var t in new[] { TextTitle, TextLevel, TextName })
             if (t != null) t.Color = colour;
@@ -114,7 +115,7 @@ public class BagViewTipViewMainPanel : ServicedPart<ITipScreenServices>
         if (TextPrice != null)
         {
             SetShow(TextPrice, price >= 1);
-            if (price >= 1) TextPrice.Value = price.ToString();
+            if (price >= 1) TextPrice.Value = price.ToString(CultureInfo.InvariantCulture);
         }
         int work = TableDef.GetTableInt(TableDef.EQUIP, equip.EquipID, TABEquip.Work);
         if (TextWork != null)
@@ -214,7 +215,7 @@ public class BagViewTipViewMainPanel : ServicedPart<ITipScreenServices>
         }
         int rate = TableDef.GetTableInt(TableDef.AlchemyBox, id, TABAlchemyBox.Proportion) / 1000;
         DesBox?.SetShow(true);
-        DesBox?.SetAlchemyItemData(Services.Str("成功率：$p$%").Replace("$p$", rate.ToString()) + "\r\n" + TableDef.GetTableString(TableDef.AlchemyBox, id, TABAlchemyBox.Des));
+        DesBox?.SetAlchemyItemData(Services.Str("成功率：$p$%").Replace("$p$", rate.ToString(CultureInfo.InvariantCulture)) + "\r\n" + TableDef.GetTableString(TableDef.AlchemyBox, id, TABAlchemyBox.Des));
     }
 
     public void SetOfflineTreasureShow(int id)
@@ -232,8 +233,8 @@ public class BagViewTipViewMainPanel : ServicedPart<ITipScreenServices>
         }
         DesBox?.SetShow(true);
         DesBox?.SetAlchemyItemData(string.Join("\r\n",
-            Services.Str("消耗点数：$p$").Replace("$p$", TableDef.GetTableInt(TableDef.OfflineTreasure, id, TABOfflineTreasure.CostPoints).ToString()),
-            Services.Str("消耗时间：$p$分钟").Replace("$p$", TableDef.GetTableInt(TableDef.OfflineTreasure, id, TABOfflineTreasure.Time).ToString()),
+            Services.Str("消耗点数：$p$").Replace("$p$", TableDef.GetTableInt(TableDef.OfflineTreasure, id, TABOfflineTreasure.CostPoints).ToString(CultureInfo.InvariantCulture)),
+            Services.Str("消耗时间：$p$分钟").Replace("$p$", TableDef.GetTableInt(TableDef.OfflineTreasure, id, TABOfflineTreasure.Time).ToString(CultureInfo.InvariantCulture)),
             Services.Str(TableDef.GetTableString(TableDef.OfflineTreasure, id, TABOfflineTreasure.Info))));
     }
 

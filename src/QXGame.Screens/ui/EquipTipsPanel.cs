@@ -1,3 +1,4 @@
+using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
@@ -55,8 +56,8 @@ public class EquipTipsPanel : ServicedPanel<ITipScreenServices>
             TextName.Value = TableDef.GetTableString(T, equip.EquipID, TABEquip.ShowName);
             TextName.Color = TipRecords.QualityColor(equip.Quality);
         }
-        if (TextPrice != null) TextPrice.Value = TipRecords.SellPrice(equip, Services.PlayerTransKind).ToString();
-        if (TextQuality != null) TextQuality.Value = "装备品质" + DEFQuality.MakeQualityColorStrEx(equip.Quality, equip.Quality.ToString());
+        if (TextPrice != null) TextPrice.Value = TipRecords.SellPrice(equip, Services.PlayerTransKind).ToString(CultureInfo.InvariantCulture);
+        if (TextQuality != null) TextQuality.Value = "装备品质" + DEFQuality.MakeQualityColorStrEx(equip.Quality, equip.Quality.ToString(CultureInfo.InvariantCulture));
         if (TextPart != null) TextPart.Value = "装备部位 <color=#00FF00>" + ItemTipsView.MemberName<EquipParts>(Services, TableDef.GetTableInt(T, equip.EquipID, TABEquip.Parts)) + "</color>";
         if (TextWork != null) TextWork.Value = "适用职业 <color=#00FF00>" + ItemTipsView.MemberName<UserWork>(Services, TableDef.GetTableInt(T, equip.EquipID, TABEquip.Work)) + "</color>";
         if (TextLevel != null) TextLevel.Value = "装备等级 <color=#00FF00>" + TableDef.GetTableInt(T, equip.EquipID, TABEquip.Level) + "</color>";

@@ -1,3 +1,4 @@
+using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
@@ -50,7 +51,7 @@ public class ItemTipsPanel : ServicedPanel<ITipScreenServices>
             TextName.Color = TipRecords.QualityColor(CellArt.ItemQuality(item.ItemID));
         }
         if (TextDes != null) TextDes.Value = TableDef.GetTableString(T, item.ItemID, TABItem.Des);
-        if (TextPrice != null) TextPrice.Value = TableDef.GetTableInt(T, item.ItemID, TABItem.Price).ToString();
+        if (TextPrice != null) TextPrice.Value = TableDef.GetTableInt(T, item.ItemID, TABItem.Price).ToString(CultureInfo.InvariantCulture);
         ObjBtnDestroy?.SetActive(BindPos >= 0);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.UI.Client;
@@ -61,7 +62,7 @@ public class ItemTipsView : ServicedView<ITipScreenServices>
 
     /// <summary>The translated name of an enumeration member, or the number when the value has none.</summary>
     public static string MemberName<TEnum>(IScreenBasics? texts, int value) where TEnum : struct, Enum =>
-        Enum.IsDefined(typeof(TEnum), value) ? texts.Str(((TEnum)(object)value).ToString()) : value.ToString();
+        Enum.IsDefined(typeof(TEnum), value) ? texts.Str(((TEnum)(object)value).ToString()) : value.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>The helper panel of the item tips; it has no behaviour of its own.</summary>

@@ -147,7 +147,7 @@ public sealed partial class GameEventManager
             })
             .OnRefused((msg, n) =>
             {
-                if (!ShowConditionRefusal(n) && n == NetErr.Event.NoEnergy) Host.OpenView(ScreenNames.AddPhysicalView, ViewParams.NotCloseOher);
+                if (!ShowConditionRefusal(NetCatalogue.Event.OnClnSweepingEvent, n) && n == NetErr.Event.NoEnergy) Host.OpenView(ScreenNames.AddPhysicalView, ViewParams.NotCloseOher);
                 if (n == NetErr.Event.SweepsSpent)
                 {
                     int max = msg.Get<int>("MaxBuyCount");

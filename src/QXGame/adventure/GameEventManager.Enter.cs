@@ -156,7 +156,7 @@ public sealed partial class GameEventManager
     void OnEnterRefused(UserGameEventData uged, GNetMessage msg)
     {
         int n = msg.ErrNo();
-        if (!ShowConditionRefusal(n))
+        if (!ShowConditionRefusal(NetCatalogue.Event.OnClnEnterEvent, n))
         {
             if (!NetCatalogue.Event.OnClnEnterEvent.Errors!.Texts.ContainsKey(n)) TRLog.LogError("启动事件失败:" + n);
             if (n == NetErr.Event.Done) Host.Notify(NotifyKeys.OnMainViewAutoDragLeft);
@@ -176,10 +176,13 @@ public sealed partial class GameEventManager
         }
     }
 
-    /// <summary>A failed show condition (its kind above <see cref="NetErr.Event.ShowConditionBase"/>); logged by its name with the tip "未满足需求".</summary>
-    bool ShowConditionRefusal(int n)
+    /// <summary>
+    /// A failed show condition (its kind above <see cref="NetErr.Event.ShowConditionBase"/>); logged by its name with the tip
+    /// "未满足需求". A number of the range that the request lists with its own text is no show condition: its text was shown.
+    /// </summary>
+    bool ShowConditionRefusal(NetRequest request, int n)
     {
-        if (n is < NetErr.Event.FirstShowCondition or > NetErr.Event.LastShowCondition) return false;
+        if (n is < NetErr.Event.FirstShowCondition or > NetErr.Event.LastShowCondition || request.Errors!.Texts.ContainsKey(n)) return false;
         TRLog.LogError("启动事件失败 条件不满足 " + (GameEventShowCondition)(n - NetErr.Event.ShowConditionBase));
         Host.SysMessage_Red(Lan.Str("未满足需求"));
         return true;

@@ -492,8 +492,10 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     }
 
     /// <summary>
-    /// Leaves the battle once: a second tap while the way out runs would load the adventure's scene
-    /// again, and that load would fight any scene change the player starts on arrival.
+    /// Leaves the battle once: a second tap while the way out runs would start a second way out,
+    /// whose load of the adventure's scene ends after the player has already arrived and taken
+    /// another way (to the world, say) and drags the player back; a scene change is not guarded
+    /// against a later one.
     /// </summary>
     public void QuitGameInScene(int key)
     {

@@ -34,6 +34,7 @@ public class AudioManager : BaseManager, IManagerInit
             mResolveAudio = value;
             mInnerClips.Clear(); // resolved by the former table
             mUnbundledClips.Clear();
+            mBundleSounds.Clear();
         }
     }
     Func<string, AudioResInfo?> mResolveAudio = _ => null;
@@ -48,6 +49,14 @@ public class AudioManager : BaseManager, IManagerInit
     // A bundle's sound while no sound bundle is in use is a built-in clip too (or none): kept the
     // same way, and looked at only while the sound bundles stay out of use.
     readonly Dictionary<string, AudioClip?> mUnbundledClips = new();
+    // A bundle's sound released after it plays takes a reference of its bundle at every play and
+    // gives it back when its source is reused. What it loaded as is kept by key (and by clip, for
+    // the giving back): played again while its bundle is still loaded, it takes the reference
+    // without loading the asset again (names joined and lowered, lookups: every hit's sound).
+    readonly Dictionary<string, BundleSound> mBundleSounds = new();
+    readonly Dictionary<AudioClip, BundleSound> mBundleSoundByClip = new(ReferenceEqualityComparer.Instance);
+
+    sealed record BundleSound(AudioClip Clip, string Group, string File, bool Releases, string ReleaseGroup, string ReleaseFile);
 
     public void OnInit()
     {
@@ -83,6 +92,7 @@ public class AudioManager : BaseManager, IManagerInit
         if (mInnerClips.TryGetValue(key, out var inner)) return inner;
         bool unbundled = !mLoad.SoundBundlesInUse;
         if (unbundled && mUnbundledClips.TryGetValue(key, out var kept)) return kept;
+        if (!unbundled && mBundleSounds.TryGetValue(key, out var sound) && mRes.AddReferencedIfLoaded(sound.Group, sound.File)) return sound.Clip;
         var vo = ResolveAudio(key) ?? new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "", 0);
         AudioClip? clip = vo.SrcType switch
         {
@@ -100,7 +110,20 @@ public class AudioManager : BaseManager, IManagerInit
         if (vo.ReleaseType == AudioReleaseType.手动释放) mStaticAudioClipDic.TryAdd(key, clip);
         else if (vo.SrcType == AudioSrcType.Inner) mInnerClips.TryAdd(key, clip);
         else if (unbundled) mUnbundledClips.TryAdd(key, clip);
+        else KeepBundleSound(key, clip, vo);
         return clip;
+    }
+
+    void KeepBundleSound(string key, AudioClip clip, AudioResInfo vo)
+    {
+        var (group, file) = ResourcesManager.BundleOf("sound", vo.BundleAsset);
+        // Given back by its name, as the release has always found it.
+        bool releases = clip.Name.StartsWith("AB_", StringComparison.Ordinal);
+        string releaseGroup = "", releaseFile = "";
+        if (releases) releases = mRes.BundleOfName("sound_" + clip.Name.Substring(3), out releaseGroup, out releaseFile);
+        var sound = new BundleSound(clip, group, file, releases, releaseGroup, releaseFile);
+        mBundleSounds[key] = sound;
+        mBundleSoundByClip[clip] = sound;
     }
 
     public void PlayBackGround(string key)
@@ -142,6 +165,11 @@ public class AudioManager : BaseManager, IManagerInit
         if (clip == null || !ResourcesManager.UseAssetBundle) return;
         if (!mLoad.SoundBundlesInUse) return; // no sound bundle was referenced
         if (mStaticAudioClipDic.ContainsValue(clip)) return;
+        if (mBundleSoundByClip.TryGetValue(clip, out var sound))
+        {
+            if (sound.Releases) mRes.DecReferenced(sound.ReleaseGroup, sound.ReleaseFile);
+            return;
+        }
         if (!clip.Name.StartsWith("AB_", StringComparison.Ordinal)) return;
         mRes.DecReferenced("sound_" + clip.Name.Substring(3), 1);
     }

@@ -94,10 +94,12 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             PrepareBattle(dun);
             // The enemy players queued among the monsters show their skills' effects as well.
             PrepareFighters(dun.NPCMaker.BuiltAhead);
-            // Fighters already in the battle when the scene came up get their views at once; their
-            // effects and drops were made with the battle's above, so a birth's own preparation
-            // would find nothing left to make.
-            ActorList?.RequestBuild();
+            // Fighters already born when the scene came up get their views at once; their effects
+            // and drops were made with the battle's above, so a birth's own preparation would find
+            // nothing left to make. Fighters only placed wait for the first birth: their views'
+            // readiness reports the fighter with its skills, which the battle screen builds its
+            // helper buttons from.
+            if (AnyBorn(dun.ListA) || AnyBorn(dun.ListB)) ActorList?.RequestBuild();
         }
     }
 
@@ -331,6 +333,13 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         if (width <= 0 || height <= 0) return size;
         if (height / (float)width > 1.7777778f) return size * (0.5625f / (width / (float)height));
         return size;
+    }
+
+    static bool AnyBorn(IReadOnlyList<DungeonActor?> camp)
+    {
+        for (int i = 0; i < camp.Count; i++)
+            if (camp[i] is { IsInitOver: true }) return true;
+        return false;
     }
 
     void OnGameInActorBirth()

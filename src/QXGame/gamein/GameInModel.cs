@@ -28,7 +28,7 @@ public static class GameInModel
     /// </summary>
     public static float FightScale(string? cell)
     {
-        if (!float.TryParse(cell, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)) return 1;
+        if (!TabParse.TryFloat(cell, out var s)) return 1;
         if (s > 0 && s < 0.01f) return 0.01f;
         if (s > -0.01f && s <= 0) return -0.01f;
         return s;

@@ -25,30 +25,26 @@ public enum StartupWaitKind
 
 /// <summary>
 /// Where the start-up's time goes that is not its own work: each design wait notes when it began
-/// and ended, so that a timed run can say how much of its time was waits and how much the client's.
-/// Main thread only (the start-up's routines); a few dozen spans a run.
+/// and ended, for the engine whose routines yield it, so that a timed run can say how much of its
+/// time was waits and how much the client's. A few dozen spans a run.
 /// </summary>
 public static class StartupWaits
 {
     // Past the start-up nothing is noted any more (a login retried for an hour would grow the list).
     const int MaxSpans = 1024;
-    static readonly List<(StartupWaitKind Kind, long From, long To)> s_spans = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<QX.Engine.Engine, List<(StartupWaitKind Kind, long From, long To)>> sSpans = new();
 
     /// <summary>The time stamp a wait begins at, handed back to <see cref="End"/>.</summary>
     public static long Begin() => Stopwatch.GetTimestamp();
 
-    /// <summary>Notes a wait of <paramref name="kind"/> that began at <paramref name="begun"/> and ends now.</summary>
+    /// <summary>Notes a wait of <paramref name="kind"/> that began at <paramref name="begun"/> and ends now, for the current engine.</summary>
     public static void End(StartupWaitKind kind, long begun)
     {
         long now = Stopwatch.GetTimestamp();
-        lock (s_spans)
-            if (s_spans.Count < MaxSpans) s_spans.Add((kind, begun, now));
-    }
-
-    /// <summary>Forgets what was noted (a new session in the same process).</summary>
-    public static void Clear()
-    {
-        lock (s_spans) s_spans.Clear();
+        if (QX.Engine.Engine.Current is not { } engine) return;
+        var spans = sSpans.GetValue(engine, static _ => new());
+        lock (spans)
+            if (spans.Count < MaxSpans) spans.Add((kind, begun, now));
     }
 
     /// <summary>The length the design sets for the kind, as it is told.</summary>
@@ -64,11 +60,12 @@ public static class StartupWaits
         _ => "",
     };
 
-    /// <summary>What was noted: per kind its count and seconds, and the seconds covered by any wait (waits side by side counted once).</summary>
-    public static StartupWaitTally Tally()
+    /// <summary>What was noted for the engine: per kind its count and seconds, and the seconds covered by any wait (waits side by side counted once).</summary>
+    public static StartupWaitTally Tally(QX.Engine.Engine engine)
     {
+        var noted = sSpans.GetValue(engine, static _ => new());
         (StartupWaitKind Kind, long From, long To)[] spans;
-        lock (s_spans) spans = s_spans.ToArray();
+        lock (noted) spans = noted.ToArray();
         return Tally(spans, Stopwatch.Frequency);
     }
 

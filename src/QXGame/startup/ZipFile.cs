@@ -179,7 +179,7 @@ public static class ZipFile
     {
         if (!File.Exists(zipPath))
         {
-            TRLog.LogError(string.Format("Cannot find file '{0}'", zipPath));
+            TRLog.LogError("Cannot find file '" + zipPath + "'");
             return false;
         }
         var wanted = (entryName ?? "").Replace('\\', '/');
@@ -215,7 +215,7 @@ public static class ZipFile
         }
         catch (Exception e)
         {
-            TRLog.LogError(string.Format("Exception during processing {0}", e));
+            TRLog.LogError("Exception during processing " + e);
         }
     }
 
@@ -224,7 +224,7 @@ public static class ZipFile
     {
         if (!Directory.Exists(folder))
         {
-            TRLog.LogError(string.Format("Cannot find directory '{0}'", folder));
+            TRLog.LogError("Cannot find directory '" + folder + "'");
             return;
         }
         WriteZip(Directory.GetFiles(folder), zipPath, DateTimeOffset.Now);

@@ -107,9 +107,9 @@ public sealed class GameIconArt
             case "skillicon" when name.StartsWith("skillbk", StringComparison.Ordinal):
             case "bagitemtipview" when name == "iteminput":
                 return Ground(PlaceholderArt.Raised, PlaceholderArt.PanelBorder);
-            case "bagitemui" when name.StartsWith("q_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(2), out var fq):
+            case "bagitemui" when name.StartsWith("q_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(2), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var fq):
                 return Ground(Color.Clear, Q(fq));
-            case "helpericon" when name.StartsWith("quality_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(8), out var q):
+            case "helpericon" when name.StartsWith("quality_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(8), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var q):
                 return Ground(Deep(Q(q)), Q(q));
             case "shopviewui" when name == "btnitem":
                 return Ground(PlaceholderArt.Raised, PlaceholderArt.PanelBorder);

@@ -15,7 +15,7 @@ public static class ZNHttpTools
         if (string.IsNullOrEmpty(host))
             return false;
         var dots = host.Split('.');
-        if (dots.Length == 4 && dots.All(p => byte.TryParse(p, out _)) && IPAddress.TryParse(host, out var v4))
+        if (dots.Length == 4 && dots.All(p => byte.TryParse(p, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _)) && IPAddress.TryParse(host, out var v4))
         {
             address = v4;
             return true;

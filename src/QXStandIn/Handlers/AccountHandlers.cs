@@ -153,7 +153,7 @@ public static class AccountHandlers
             call.Fail(NetErr.Account.OwnSrc);
             return;
         }
-        if (!code.StartsWith(SrcPrefix, StringComparison.Ordinal) || !int.TryParse(code.AsSpan(SrcPrefix.Length), out var owner)
+        if (!code.StartsWith(SrcPrefix, StringComparison.Ordinal) || !int.TryParse(code.AsSpan(SrcPrefix.Length), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var owner)
             || owner == uid || call.Store.FindRole(owner) is null)
         {
             call.Fail(NetErr.BadSrc);

@@ -68,7 +68,7 @@ public static class AppearanceHandlers
         foreach (var piece in rows.Str(TableDef.EQUIPADVANCED, tree, (int)TABEquipAdvanced.Cost).Split('|'))
         {
             var f = piece.Split(',');
-            if (f.Length < 3 || f[0] != "1" || !int.TryParse(f[2], out int n)) continue;
+            if (f.Length < 3 || f[0] != "1" || !TabParse.TryInt(f[2], out int n)) continue;
             costs.Add((StringEx.ToInt(f[1]), n));
         }
         var taken = new List<PreDelItemCache<BagItem>>();

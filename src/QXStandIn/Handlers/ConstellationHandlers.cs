@@ -89,7 +89,7 @@ public static class ConstellationHandlers
             return;
         }
         // Each draw costs the gold of "星座_变更星座_变更消耗" (none when the parameter is missing).
-        int price = int.TryParse(call.Services.Rows.Str(TableDef.PARAMETER, StringEx.ToInt("星座_变更星座_变更消耗"), 4), out int p) && p > 0 ? p : 0;
+        int price = TabParse.TryInt(call.Services.Rows.Str(TableDef.PARAMETER, StringEx.ToInt("星座_变更星座_变更消耗"), 4), out int p) && p > 0 ? p : 0;
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
         if (player.Gold < price)
         {

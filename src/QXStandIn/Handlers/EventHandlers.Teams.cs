@@ -152,7 +152,7 @@ public sealed partial class EventHandlers
         get
         {
             var text = Tables.GetTableString(TableDef.PARAMETER, StringEx.ToInt(PVP3V3Rules.InjectRatioParam), TABParameter.Data);
-            return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : 0;
+            return TabParse.Float(text);
         }
     }
 

@@ -437,8 +437,8 @@ public sealed partial class EventHandlers
         foreach (var piece in EventStr(eventid, TABGameEvent.ShowCondition).Split('|'))
         {
             var f = piece.Split(':');
-            if (f.Length < 2 || !int.TryParse(f[0], out int kind)) continue;
-            int.TryParse(f[1], out int d);
+            if (f.Length < 2 || !TabParse.TryInt(f[0], out int kind)) continue;
+            TabParse.TryInt(f[1], out int d);
             if (kind == (int)GameEventShowCondition.等级不小于 && p.Level < d) return kind;
             if (kind == (int)GameEventShowCondition.等级不大于 && p.Level > d) return kind;
         }

@@ -122,7 +122,7 @@ public sealed class GuideAndNewsHandlers
     void OnGetBroadcast(StandInCall call)
     {
         var now = mServices.Now();
-        var live = mNews.Where(n => string.IsNullOrEmpty(n.StopDate) || !DateTime.TryParse(n.StopDate, out var stop) || stop >= now).ToList();
+        var live = mNews.Where(n => string.IsNullOrEmpty(n.StopDate) || !BroadcastData.TryReadStopDate(n.StopDate, out var stop) || stop >= now).ToList();
         var dic = new MemoryStreamIntDic();
         for (int i = 0; i < live.Count; i++) dic.Set(i, live[i]);
         call.Ok().Set("broad", new BroadcastList { Count = live.Count, BroadcastDic = dic });

@@ -295,8 +295,8 @@ public sealed class HelperCardHandlers(StandInRewards rewards, Random random) : 
     static int PayCurrency(string cell, PlayerRow player)
     {
         var parts = cell.Split(',');
-        int currency = parts.Length >= 2 && int.TryParse(parts[0], out int c) ? c : 0;
-        int count = parts.Length >= 2 && int.TryParse(parts[1], out int n) && n > 0 ? n : 0;
+        int currency = parts.Length >= 2 && TabParse.TryInt(parts[0], out int c) ? c : 0;
+        int count = parts.Length >= 2 && TabParse.TryInt(parts[1], out int n) && n > 0 ? n : 0;
         switch ((CurrencyType)currency)
         {
             case CurrencyType.Gold:

@@ -74,7 +74,7 @@ public sealed class HelperDrawHandlers(StandInRewards rewards, Random random) : 
         {
             var f = entry.Split(',');
             if (f.Length < 2 || StringEx.ToInt(f[0]) == 0) continue;
-            float rate = float.TryParse(f[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float r) ? r : 1f;
+            float rate = TabParse.Float(f[1], 1f);
             affixes.Add(new HelperAffix { AffixID = StringEx.ToInt(f[0]), AffixValue = rate });
         }
         card.Affix1 = affixes.ElementAtOrDefault(0);

@@ -617,7 +617,7 @@ public static class LadderHandlers
             var group = LadderRules.GroupOf(LadderRules.GroupOfRank(rank))!;
             var entry = tables.GetParameter<List<STabParamLadderAward.LadderAward>>(StringEx.ToInt(group.AwardParam))
                 ?.FirstOrDefault(a => a.RankMin <= rank && rank <= a.RankMax);
-            var items = entry?.Items.Where(v => v != null).Select(v => (int)v.DKind + ":" + v.SysName + ":" + v.Count).ToList() ?? [];
+            var items = entry?.Items.Where(v => v != null).Select(v => TabParse.Text((int)v.DKind) + ":" + v.SysName + ":" + TabParse.Text(v.Count)).ToList() ?? [];
             var award = new StandInLadderAward { Rank = rank };
             if (items.Count > 0)
             {

@@ -351,7 +351,7 @@ public static class MailHandlers
         foreach (var entry in itemStr.Length == 0 ? [] : itemStr.Split('|'))
         {
             var f = entry.Split(':');
-            if (!int.TryParse(f[0], out int kind) || !int.TryParse(f[2], out int count) || count is < 1 or > 9999) return false;
+            if (!TabParse.TryInt(f[0], out int kind) || !TabParse.TryInt(f[2], out int count) || count is < 1 or > 9999) return false;
             if ((DropKind)kind is DropKind.Equip or DropKind.Pet && count != 1) return false;
             string? table = (DropKind)kind switch { DropKind.Item => TableDef.ITEM, DropKind.Equip => TableDef.EQUIP, DropKind.Pet => TableDef.FIGHTPET, _ => null };
             if (table == null || call.Services.Rows.Row(table, StringEx.ToInt(f[1])) == null) return false;

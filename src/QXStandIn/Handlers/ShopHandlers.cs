@@ -108,9 +108,9 @@ public static class ShopHandlers
         // An entry the shop hides from the role's level is not sold to it either.
         int levelRefusal = ShopShowRule.LevelRefusal(rows.Str(TableDef.SHOPITEM, shopId, (int)TABShopItem.ShowLimit), player.Level);
         if (levelRefusal != 0) return levelRefusal;
-        int.TryParse(price[0], out int currency);
-        int.TryParse(price[1], out int each);
-        int.TryParse(item[0], out int kind);
+        TabParse.TryInt(price[0], out int currency);
+        TabParse.TryInt(price[1], out int each);
+        TabParse.TryInt(item[0], out int kind);
         // Real money is paid outside the game; only a free entry is claimed here.
         if (currency == (int)ShopCurrency.充值 && each >= 1) return NetErr.WrongMoney;
         long cost = (long)Math.Max(0, each) * count;
@@ -141,7 +141,7 @@ public static class ShopHandlers
             case (int)ShopCurrency.充值: break;
             default: return NetErr.WrongMoney;
         }
-        int.TryParse(item[2], out int each2);
+        TabParse.TryInt(item[2], out int each2);
         long gotLong = (long)Math.Max(1, each2) * count;
         int got = (int)Math.Min(gotLong, int.MaxValue);
         int goodsId = StringEx.ToInt(item[1]);

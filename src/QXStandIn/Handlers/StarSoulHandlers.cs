@@ -144,7 +144,7 @@ public static class StarSoulHandlers
     {
         if (quality is < 2 or > 6) return sThresholdFallback;
         var text = rows.Str(QX.Game.Tables.TableDef.PARAMETER, QX.Base.StringEx.ToInt("星座_星魂_升级经验" + (quality - 1) + "品"), 4);
-        var list = text.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(p => int.TryParse(p, out int v) ? v : 0).Where(v => v > 0).ToList();
+        var list = text.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(p => QX.Game.Tables.TabParse.TryInt(p, out int v) ? v : 0).Where(v => v > 0).ToList();
         return list.Count > 0 ? list : sThresholdFallback;
     }
 
@@ -159,7 +159,7 @@ public static class StarSoulHandlers
 
     /// <summary>"星座_星魂_最大等级", 10 when the table gives none.</summary>
     static int MaxSoulLevel(Content.TableRows rows)
-        => int.TryParse(rows.Str(QX.Game.Tables.TableDef.PARAMETER, QX.Base.StringEx.ToInt("星座_星魂_最大等级"), 4), out int m) && m > 0 ? m : 10;
+        => QX.Game.Tables.TabParse.TryInt(rows.Str(QX.Game.Tables.TableDef.PARAMETER, QX.Base.StringEx.ToInt("星座_星魂_最大等级"), 4), out int m) && m > 0 ? m : 10;
 
     sealed record Souls(Data.PlayerState State, UserStarSoulBag Bag, UserStarSoulEquipList Worn);
 

@@ -122,10 +122,10 @@ public sealed class TripHandlers
     }
 
     float ItemChance(int item) =>
-        float.TryParse(T.GetTableString(TableDef.ITEM, item, TABItem.Probability), NumberStyles.Float, CultureInfo.InvariantCulture, out float p) ? p : 0f;
+        TabParse.Float(T.GetTableString(TableDef.ITEM, item, TABItem.Probability));
 
     float TripChance(int trip) =>
-        float.TryParse(T.GetTableString(TableDef.CountryTrip, trip, TABCountryTrip.Probability), NumberStyles.Float, CultureInfo.InvariantCulture, out float p) ? p : 0f;
+        TabParse.Float(T.GetTableString(TableDef.CountryTrip, trip, TABCountryTrip.Probability));
 
     CurCountryTrip NewTrip(StandInCall call, string skey, List<int>? rescued) => new()
     {

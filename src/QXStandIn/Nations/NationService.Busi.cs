@@ -217,7 +217,7 @@ public sealed partial class NationService
         foreach (var part in (b.LastItems ?? "").Split('|', StringSplitOptions.RemoveEmptyEntries))
         {
             var f = part.Split(':');
-            if (f.Length == 2 && int.TryParse(f[0], out int id) && int.TryParse(f[1], out int n) && n > 0)
+            if (f.Length == 2 && TabParse.TryInt(f[0], out int id) && TabParse.TryInt(f[1], out int n) && n > 0)
                 items[id] = (int)Math.Min(int.MaxValue, (long)items.GetValueOrDefault(id) + n);
         }
         return items;

@@ -185,6 +185,55 @@ public class EventManagerTests
     }
 
     [Theory]
+    // the refusal's number, its one red tip, the error line it writes ("" none)
+    [InlineData(10010, "数据错误", "")]
+    [InlineData(12011, "数据错误", "")]
+    [InlineData(10021, "该事件今日已达最大次数！", "")]
+    [InlineData(11010, "数据验证失败", "")]
+    [InlineData(11013, "数据验证失败", "")]
+    [InlineData(11014, "事件已完成", "")]
+    // a number inside the show conditions' range with a row of its own shows that row alone
+    [InlineData(11515, "你们胜负已分，换人再战吧！", "")]
+    [InlineData(11501, "未满足需求", "启动事件失败 条件不满足 ")]
+    [InlineData(11514, "未满足需求", "启动事件失败 条件不满足 ")]
+    [InlineData(11516, "未满足需求", "启动事件失败 条件不满足 ")]
+    [InlineData(11599, "未满足需求", "启动事件失败 条件不满足 ")]
+    [InlineData(11500, "启动事件失败，请退出后重启游戏或检查网络:11500", "启动事件失败:11500")]
+    [InlineData(11600, "启动事件失败，请退出后重启游戏或检查网络:11600", "启动事件失败:11600")]
+    [InlineData(12001, "事件类型错误", "")]
+    [InlineData(12020, "货币类型错误", "")]
+    [InlineData(12021, "金币不足", "")]
+    [InlineData(12022, "钻石不足", "")]
+    [InlineData(12023, "魔能不足", "")]
+    [InlineData(12024, "材料不足", "")]
+    [InlineData(12025, "勋章不足", "")]
+    [InlineData(12026, "触手不足", "")]
+    [InlineData(12103, "请稍后再试", "")]
+    [InlineData(12200, "当前战队合作尚未开始", "")]
+    [InlineData(12201, "当前战队合作已结束", "")]
+    [InlineData(12202, "无法开启战斗", "")]
+    [InlineData(12203, "当前战队正在战斗", "")]
+    [InlineData(12204, "对方战队不存在", "")]
+    [InlineData(12205, "奖池不足，请重新开启赏金", "")]
+    [InlineData(12206, "物品不足", "")]
+    public void Each_refused_entry_shows_its_own_row_before_any_range(int errNo, string tip, string errorLine)
+    {
+        var (db, rig) = Make();
+        using var _ = db;
+        var errors = new List<string>();
+        using var listening = TRLog.Listen(l => { if (l.IsError) lock (errors) errors.Add(l.Line); });
+        rig.Net.Answer("OnClnEnterEvent", Fail(errNo));
+        rig.Run(rig.Mgr.TryDoClnEvent(Rec("boss")));
+        Assert.Equal(new[] { tip }, rig.Host.Red);
+        lock (errors)
+        {
+            var lines = errors.Where(l => l.Contains("启动事件失败", StringComparison.Ordinal)).ToList();
+            if (errorLine.Length == 0) Assert.Empty(lines);
+            else Assert.Contains(lines, l => l.Contains(errorLine, StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
     // puzzle number, highest puzzle with a map, entry sent
     [InlineData(3, 3, true)]    // the last map
     [InlineData(4, 3, false)]   // past it

@@ -177,6 +177,30 @@ public class AudioTests : HubTestBase
     }
 
     [Fact]
+    public void A_bundle_sound_played_again_while_its_bundle_is_loaded_takes_its_reference_without_allocating_and_gives_it_back()
+    {
+        Audio.PlayEffect("打击");
+        RunSeconds(0.6f); // its source is back in the pool, the reference still held until the source is reused
+        Assert.Equal(1, Api.ResMgr!.GetReferencedCount("sound", "sound_hit_ogg.abpack"));
+        long before = QX.Base.OwnAllocations.Begin();
+        var clip = Audio.GetAudioClipByKey("打击");
+        long used = QX.Base.OwnAllocations.Bytes - before;
+        Assert.NotNull(clip);
+        Assert.Equal(0, used);
+        Assert.Equal(2, Api.ResMgr.GetReferencedCount("sound", "sound_hit_ogg.abpack"));
+        // Given back as a played clip is, by its source's reuse.
+        Audio.DecReferencedAudioClip(clip);
+        Assert.Equal(1, Api.ResMgr.GetReferencedCount("sound", "sound_hit_ogg.abpack"));
+        for (int i = 0; i < 5; i++)
+        {
+            Audio.PlayEffect("打击");
+            RunSeconds(0.6f);
+        }
+        // Each play took one and the reuse of its source gave the last one back: one is held.
+        Assert.Equal(1, Api.ResMgr.GetReferencedCount("sound", "sound_hit_ogg.abpack"));
+    }
+
+    [Fact]
     public void A_sound_the_table_does_not_know_is_looked_up_once_until_the_table_changes()
     {
         var table = Audio.ResolveAudio;
@@ -293,5 +317,65 @@ public class UnbundledAudioTests : HubTestBase
         Assert.Same(clip, again);
         Assert.Equal(0, used);
         Assert.Equal(played == null ? [] : new[] { played, played, played }, mDevice.Played);
+    }
+}
+
+/// <summary>The audio root on the engine's own silent device (a client without sound), whose clips' lengths no decoder has read.</summary>
+public class SilentAudioTests : HubTestBase
+{
+    protected override GameSetup Configure(GameSetup setup) => setup with { BundleFormat = new FakeFormat() };
+    AudioManager Audio => Api.AudioMgr!;
+    AudioStyleGroup Group => Audio.AudioGroup!;
+
+    public SilentAudioTests()
+    {
+        Template("prefibs/AudioRoot", () =>
+        {
+            var root = SceneObject.CreateDetached("AudioRoot");
+            var g = root.AddComponent<AudioStyleGroup>();
+            foreach (var name in new[] { "BackGround", "Weather", "Effect" })
+            {
+                var o = SceneObject.CreateDetached(name);
+                o.SetParent(root, false);
+                o.AddComponent<AudioSource>();
+            }
+            g.BackGround = root.Find("BackGround")!.GetComponent<AudioSource>();
+            g.Weather = root.Find("Weather")!.GetComponent<AudioSource>();
+            g.Effect = root.Find("Effect")!.GetComponent<AudioSource>();
+            return root;
+        });
+        var sound = Path.Combine(ContentDir, "sound");
+        Directory.CreateDirectory(sound);
+        foreach (var n in new[] { "rain", "click" }) File.WriteAllBytes(Path.Combine(sound, n + ".ogg"), new byte[] { 1 });
+        Assert.True(BuildAll());
+        Audio.ResolveAudio = key => key switch
+        {
+            "下雨" => new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "rain", 2),
+            "点击" => new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "click", 2),
+            _ => null,
+        };
+    }
+
+    [Fact]
+    public void A_sound_played_at_every_hit_gives_its_source_back_and_plays_again_without_allocating_while_weather_keeps_looping()
+    {
+        Audio.PlayWeather("下雨");
+        Audio.PlayEffect("点击");
+        RunSeconds(0.1f);
+        int sources = Group.AllEffectSources.Count;
+        long bytes = 0;
+        for (int hit = 0; hit < 300; hit++)
+        {
+            long before = QX.Base.OwnAllocations.Begin();
+            Audio.PlayEffect("点击");
+            bytes += QX.Base.OwnAllocations.Bytes - before;
+            RunSeconds(1f / 60f);
+        }
+        // The template and the one copy that every hit takes in turn.
+        Assert.Equal(2, sources);
+        Assert.Equal(sources, Group.AllEffectSources.Count);
+        Assert.Equal(1, Group.PooledCount);
+        Assert.Equal(0, bytes);
+        Assert.True(Audio.JudgeWeatherIsPlaying());
     }
 }

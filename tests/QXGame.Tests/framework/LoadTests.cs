@@ -105,6 +105,23 @@ public class LoadTests : HubTestBase
         Assert.Equal(server.Root + "x.xml", got.FileName);
     }
 
+    [Fact]
+    public void A_table_download_that_cannot_be_written_or_sent_is_logged_and_ends()
+    {
+        using var server = new QX.Game.Tests.Startup.StartupSafetyTests.FixedServer(200, System.Text.Encoding.UTF8.GetBytes("table"));
+        var folder = Path.Combine(DataDir, "a_folder");
+        Directory.CreateDirectory(folder);
+        foreach (var (url, path) in new[] { (server.Root + "t", folder), ("no address", Path.Combine(DataDir, "t.qxd")) })
+        {
+            Assert.True(QX.Game.Tests.Startup.StartupSafetyTests.RunRoutine(Load.LoadGameTable(url, path)), "the table download routine to end for " + url);
+            Assert.True(Logged("LoadGameTableError:" + path + ":", error: true), "the failure logged for " + url);
+        }
+        var good = Path.Combine(DataDir, "good.qxd");
+        Assert.True(QX.Game.Tests.Startup.StartupSafetyTests.RunRoutine(Load.LoadGameTable(server.Root + "t", good)), "the table download routine to end");
+        Assert.Equal("table", File.ReadAllText(good));
+        Assert.False(Logged("LoadGameTableError:" + good));
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0f, 0.5f)]

@@ -88,6 +88,20 @@ public sealed class BusiAwardStripTests : ScreenTestBase
         Assert.Equal(5, Cells(strip).Count);
     }
 
+    [Theory]
+    [InlineData("1.5|2", 1.5f)]
+    [InlineData("NaN|2", 1f)]
+    [InlineData("Infinity|2", 1f)]
+    [InlineData("-2|2", 1f)]
+    [InlineData("1.5", 1f)]
+    public void A_piece_from_the_table_takes_its_strength_factor_only_from_a_decimal_number_above_zero(string streng, float factor)
+    {
+        S.Equip("剑", work: 1, streng: streng);
+        var equip = new EquipItem { EquipID = StringEx.ToInt("剑") };
+        Strip().InitEquipItemFromTable(equip);
+        Assert.Equal(factor, equip.AttrStreng);
+    }
+
     [Fact]
     public void The_show_limit_changes_only_for_a_limit_above_zero_and_holds_from_then_on()
     {

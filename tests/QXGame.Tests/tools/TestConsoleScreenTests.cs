@@ -29,7 +29,7 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         public string Tr(string text) => FakeTexts.Tr(text);
         public void SysMessage_Red(string text) => Red.Add(text);
         public void SysMessage_Green(string text) => Green.Add(text);
-        public void OpenView(string name, ViewParams? param = null) { }
+        public void OpenView(string name, ViewParams? param = null) => Opened.Add(name + (param is { CloseOtherAll: true } ? " closing" : ""));
         public void CloseView(string name, ViewParams? param = null) => Sent.Add("close " + name);
         public bool IsViewOpen(string name) => false;
         public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
@@ -54,6 +54,9 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         public IEnumerator TestClearGuide() => Send("clear guide");
         public IEnumerator? CallCountry(string function, string successTip) => Send("country " + function);
         public void ChangeAccount() => Sent.Add("account");
+        public string Covered = "";
+        public string CoveredScreen => Covered;
+        public readonly List<string> Opened = new();
         public bool GetBool(string key) => Flags.GetValueOrDefault(key);
         public void SetBool(string key, bool value) => Flags[key] = value;
         public void ForAllRows(string table, Action<int, IReadOnlyList<object?>> row)
@@ -68,7 +71,7 @@ public partial class TestConsoleScreenTests : ScreenTestBase
     }
 
     readonly FakeConsole mSvc;
-    readonly UpgradeRoleTipsView mView;
+    UpgradeRoleTipsView mView;
 
     public TestConsoleScreenTests()
     {
@@ -102,6 +105,26 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         Btn("MainPanel/BtnOpenCloseEventMainUIBar").OnClick.Invoke();
         Assert.True(mSvc.Flags[UpgradeRoleTipsView.BarFlagKey]);
         Assert.Equal("切换为显示划怪界面功能按钮", label.Value);
+    }
+
+    /// <summary>
+    /// The close button goes back to the screen the console's opening took away, opening it closing the
+    /// others (the console with them); an opening that took none away keeps the one before; with none
+    /// ever, the console only closes itself.
+    /// </summary>
+    [Theory]
+    [InlineData("MMOWorldView", "MMOWorldView closing")]
+    [InlineData("CountryView", "CountryView closing")]
+    [InlineData("", null)]
+    public void Closing_goes_back_to_the_screen_the_console_was_opened_over(string covered, string? opened)
+    {
+        mSvc.Covered = covered;
+        mView = Open<UpgradeRoleTipsView>(nameof(UpgradeRoleTipsView), ViewParams.CloseOther);
+        mSvc.Covered = "";
+        mView = Open<UpgradeRoleTipsView>(nameof(UpgradeRoleTipsView), ViewParams.NotCloseOher);
+        Btn("BtnClose").OnClick.Invoke();
+        Assert.Equal(opened == null ? [] : [opened], mSvc.Opened);
+        Assert.Equal(opened == null ? ["close " + nameof(UpgradeRoleTipsView)] : [], mSvc.Sent);
     }
 
     [Fact]

@@ -9,6 +9,23 @@ namespace QX.Game.Tests.UI;
 
 public class MainScreenRuleTests
 {
+    /// <summary>
+    /// The account-binding box the main screen opens as it opens: only for an account not bound, from
+    /// the open level on (25 when the parameter is below 1).
+    /// </summary>
+    [Theory]
+    [InlineData("", 24, 25, false)]
+    [InlineData("", 25, 25, true)]
+    [InlineData("", 200, 25, true)]
+    [InlineData("bound01", 200, 25, false)]
+    [InlineData("", 29, 30, false)]
+    [InlineData("", 30, 30, true)]
+    [InlineData("", 24, 0, false)]
+    [InlineData("", 25, 0, true)]
+    [InlineData(null, 25, -3, true)]
+    public void The_binding_box_opens_for_an_unbound_account_from_its_level_on(string? acc, int level, int parameter, bool opens) =>
+        Assert.Equal(opens, MainViewRules.NeedsBindPrompt(acc, level, parameter));
+
     [Theory]
     [InlineData("keepset", MainViewOpenMode.KeepSet)]
     [InlineData("notchg", MainViewOpenMode.NotChange)]

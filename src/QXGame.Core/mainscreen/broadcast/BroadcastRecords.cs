@@ -60,9 +60,15 @@ public sealed class BroadcastData : IMemoryStreamObject
         if (PlayCountEd >= PlayCount) return false;
         if (string.IsNullOrEmpty(StopDate)) return true;
         // An unreadable stop date cannot be judged; such a broadcast is not played.
-        return DateTime.TryParse(StopDate, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var stop)
-            && stop >= svrNow;
+        return TryReadStopDate(StopDate, out var stop) && stop >= svrNow;
     }
+
+    /// <summary>
+    /// A stop date as the servers write it ("yyyy-MM-dd HH:mm:ss", Gregorian), whatever the machine's
+    /// culture: a culture with another calendar would read the year as its own.
+    /// </summary>
+    public static bool TryReadStopDate(string? text, out DateTime stop)
+        => DateTime.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out stop);
 
     public string ToStr() => "ID:" + BroadID + ", Count:" + PlayCount + ", Stop:" + StopDate + ", Info:" + Info;
 }

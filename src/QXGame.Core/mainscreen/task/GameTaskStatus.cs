@@ -82,8 +82,8 @@ public sealed class GameTaskStatus : IMemoryStreamObject
         {
             if (entry.Length == 0) continue;
             var f = entry.Split(',');
-            if (f.Length < 2 || !int.TryParse(f[0], out int kind)) continue;
-            int count = f.Length > 2 && int.TryParse(f[2], out int c) ? c : 0;
+            if (f.Length < 2 || !TabParse.TryInt(f[0], out int kind)) continue;
+            int count = f.Length > 2 && TabParse.TryInt(f[2], out int c) ? c : 0;
             action(++index, (TaskConditionType)kind, f[1], count);
         }
     }

@@ -171,7 +171,7 @@ public static class TripRules
 
     /// <summary>A helper's bonus: its item row's probability cell as a number, 0 when it is none.</summary>
     public static float HelperBonus(string? cell) =>
-        float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out float p) ? p : 0f;
+        TabParse.Float(cell);
 
     /// <summary>The success rate in whole percent, at most 100: the integer part, so the fraction is cut towards 0 on both sides.</summary>
     public static int RatePercent(float rate) => (int)Math.Min(100f, MathF.Truncate(rate * 100f));

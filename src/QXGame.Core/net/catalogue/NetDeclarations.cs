@@ -180,7 +180,10 @@ public sealed class NetErrors
         return this;
     }
 
-    /// <summary>Lists the numbers from <paramref name="first"/> to <paramref name="last"/> as showing nothing: the caller shows its own (declaration only).</summary>
+    /// <summary>
+    /// Lists the numbers from <paramref name="first"/> to <paramref name="last"/> as showing nothing: the caller shows its own
+    /// (declaration only). A number of the range listed with its own text keeps that text.
+    /// </summary>
     public NetErrors Mute(int first, int last)
     {
         for (int n = first; n <= last; n++) mSilent.Add(n);
@@ -190,8 +193,9 @@ public sealed class NetErrors
     /// <summary>The text to show for a refusal, already translated; null shows nothing.</summary>
     public string? TextFor(int errNo, Func<string, string> lan)
     {
-        if (mSilent.Contains(errNo)) return null;
+        // A number's own row stands before any range it falls in.
         if (mTexts.TryGetValue(errNo, out var text)) return lan(text);
+        if (mSilent.Contains(errNo)) return null;
         return Form switch
         {
             NetDefaultForm.A => lan(Fallback!) + errNo,

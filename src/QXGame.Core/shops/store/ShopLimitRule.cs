@@ -22,7 +22,7 @@ public static class ShopLimitRule
     {
         var p = (cell ?? "").Split('|');
         if (p.Length <= 3) return (0, 0, 0, 0);
-        static int N(string s) => int.TryParse(s, out int v) ? v : 0;
+        static int N(string s) => TabParse.Int(s);
         return (N(p[0]), N(p[1]), N(p[2]), N(p[3]));
     }
 

@@ -126,7 +126,7 @@ public class GSDBComCurrencyT<T> : GSDBFieldString, IStrictCell where T : struct
         faults.Entry("currency", text, "kind,count");
         faults.Need(parts.Length == 2);
         if (parts.Length < 2) return true;
-        kind = Convert.ToInt32(faults.Member<T>(parts[0], 0));
+        kind = Convert.ToInt32(faults.Member<T>(parts[0], 0), System.Globalization.CultureInfo.InvariantCulture);
         count = faults.Int(parts[1], 0);
         if (count < 0) count = 0;
         return true;
@@ -227,7 +227,7 @@ public class GSDBAttrRange<T> : GSDBFieldString, IStrictCell where T : struct, E
             faults.Need(f.Length == 3);
             var vo = new VO
             {
-                AttrType = Convert.ToInt32(faults.Member(TabParse.At(f, 0), 0, admits)),
+                AttrType = Convert.ToInt32(faults.Member(TabParse.At(f, 0), 0, admits), System.Globalization.CultureInfo.InvariantCulture),
                 ValueMin = faults.Int(TabParse.At(f, 1), 0),
                 ValueMax = faults.Int(TabParse.At(f, 2), 0),
             };

@@ -166,4 +166,7 @@ public class STPRechargeConfig : SqlTabParameterDataTypeCommonList<STPRechargeCo
     }
 
     public override void ReadStrict(string data, CellFaults faults) => Read(data, faults);
+
+    /// <summary>The editor's records written back, "|" between them; a null record writes nothing (no empty entry).</summary>
+    public override string BuildString() => string.Join("|", ComList.Where(v => v != null).Select(MakeStr));
 }

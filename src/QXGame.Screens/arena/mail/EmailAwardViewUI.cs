@@ -51,7 +51,7 @@ public class EmailAwardViewUI : ServicedPart<IEmailScreenServices>
         if (t == null || t.GetTableInt(TableDef.EQUIP, equip.EquipID, (int)TABEquip.IKey) != equip.EquipID || equip.EquipID == 0) return equip;
         equip.AttrStreng = 1;
         var parts = t.GetTableString(TableDef.EQUIP, equip.EquipID, (int)TABEquip.AttrStreng).Split('|');
-        if (parts.Length >= 2 && float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v))
+        if (parts.Length >= 2 && TabParse.TryFloat(parts[0], out float v))
             equip.AttrStreng = v;
         if (equip.AttrStreng <= 0) equip.AttrStreng = 1;
         return equip;
@@ -65,7 +65,7 @@ public class EmailAwardViewUI : ServicedPart<IEmailScreenServices>
         pet.Level = t.GetTableInt(TableDef.FIGHTPET, pet.PetID, (int)TABFightPet.Level);
         pet.Quality = t.GetTableInt(TableDef.FIGHTPET, pet.PetID, (int)TABFightPet.Quality);
         var spirit = t.GetTableString(TableDef.FIGHTPET, pet.PetID, (int)TABFightPet.Spiritual).Split('|');
-        pet.Spiritual = spirit.Length >= 2 && int.TryParse(spirit[0], out int s) ? s : 0;
+        pet.Spiritual = spirit.Length >= 2 ? TabParse.Int(spirit[0]) : 0;
         pet.SkillList = t.GetTableString(TableDef.FIGHTPET, pet.PetID, (int)TABFightPet.Skills).Split('|').Take(3).Select(StringEx.ToInt).ToList();
         return pet;
     }

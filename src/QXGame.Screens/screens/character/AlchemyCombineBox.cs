@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using QX.Base;
@@ -66,7 +67,7 @@ public class AlchemyCombineBox : ServicedPart<IAlchemyServices>
         }
         var recipe = AlchemyBoxStaticInfo.Get(CurSelectAlchemyID);
         if (TextProbability != null)
-            TextProbability.Value = Services.Tr("成功率：$p$%").Replace("$p$", AlchemyCircle.RatePercent(recipe.Proportion).ToString());
+            TextProbability.Value = Services.Tr("成功率：$p$%").Replace("$p$", AlchemyCircle.RatePercent(recipe.Proportion).ToString(CultureInfo.InvariantCulture));
         int i = 0;
         for (; i < recipe.CostList.Count && i < mInputList.Count; i++)
         {

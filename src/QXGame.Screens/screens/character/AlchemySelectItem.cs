@@ -1,3 +1,4 @@
+using System.Globalization;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Player;
@@ -50,7 +51,7 @@ public class AlchemySelectItem : AlchemyPressShowTips, IPointerClickHandler
     {
         if (Services.ItemBag?.GetByPos(pos) is not { } item) return "";
         return DEFQuality.MakeQualityColorStrEx(TableDef.GetTableInt(TableDef.ITEM, item.ItemID, TABItem.Quality), TableDef.GetTableString(TableDef.ITEM, item.ItemID, TABItem.ShowName))
-            + "\r\n" + Services.Tr("数量：%c%").Replace("%c%", item.Count.ToString());
+            + "\r\n" + Services.Tr("数量：%c%").Replace("%c%", item.Count.ToString(CultureInfo.InvariantCulture));
     }
 
     public string MakeEquipShow(int pos)
@@ -68,8 +69,8 @@ public class AlchemySelectItem : AlchemyPressShowTips, IPointerClickHandler
     public string MakePetShow(int pos)
     {
         if (Services.PetBag?.GetByPos(pos) is not { } p) return "";
-        return DEFQuality.MakeQualityColorStrEx(p.Quality, p.Nick) + Services.Tr(" $lv$级").Replace("$lv$", p.Level.ToString())
-            + "\r\n" + Services.Tr("灵性：$cur$(最大 $max$)").Replace("$cur$", p.CalcAttrFinalSpiritual().ToString()).Replace("$max$", p.CalcMaxSpiritual().ToString());
+        return DEFQuality.MakeQualityColorStrEx(p.Quality, p.Nick) + Services.Tr(" $lv$级").Replace("$lv$", p.Level.ToString(CultureInfo.InvariantCulture))
+            + "\r\n" + Services.Tr("灵性：$cur$(最大 $max$)").Replace("$cur$", p.CalcAttrFinalSpiritual().ToString(CultureInfo.InvariantCulture)).Replace("$max$", p.CalcMaxSpiritual().ToString(CultureInfo.InvariantCulture));
     }
 
     public static string MakeAttrString(ActorAttr attr)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
@@ -68,11 +69,11 @@ public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
         var e = p.Equip;
         if (e == null) return false;
         ColorQuality = TipRecords.QualityColor(e.Quality);
-        SetText(TextLevel, Services.Tr("%lv%  档").Replace("%lv%", e.Grade.ToString()));
+        SetText(TextLevel, Services.Tr("%lv%  档").Replace("%lv%", e.Grade.ToString(CultureInfo.InvariantCulture)));
         RefreshViewShow();
         AppendLvBox?.SetAppendLv(e.AppendLv);
         if (TextPart != null) TextPart.Value = EquipPartsDef.GetPartShowName(p.Part);
-        SetText(TextScore, Services.Tr("评分:$score$").Replace("$score$", e.GetEquipScore().ToString()));
+        SetText(TextScore, Services.Tr("评分:$score$").Replace("$score$", e.GetEquipScore().ToString(CultureInfo.InvariantCulture)));
         AttrBox?.SetEquipData(e, p.EPart?.JudgeIsCanActiveMingWen() == true, Services.Tr);
         LegendBox?.SetEquipData(e);
         SuitBox?.SetEquipData(e);
@@ -133,7 +134,7 @@ public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
         if (TextPrice != null)
         {
             TextPrice.Owner.SetActive(price >= 1);
-            if (price >= 1) TextPrice.Value = price.ToString();
+            if (price >= 1) TextPrice.Value = price.ToString(CultureInfo.InvariantCulture);
         }
         int work = TableDef.GetTableInt(TableDef.EQUIP, e.EquipID, TABEquip.Work);
         if (TextWork != null)
@@ -147,7 +148,7 @@ public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
     {
         if (Services.PlayerLevel >= mLimitLv) return;
 
-        Services.ShowOrangeTip(Services.Tr("达到%lv%级后可进行装备镶嵌").Replace("%lv%", mLimitLv.ToString()));
+        Services.ShowOrangeTip(Services.Tr("达到%lv%级后可进行装备镶嵌").Replace("%lv%", mLimitLv.ToString(CultureInfo.InvariantCulture)));
     }
 
     public void OnResetByClose()

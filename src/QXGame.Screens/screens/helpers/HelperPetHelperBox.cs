@@ -22,6 +22,7 @@ public class HelperPetHelperBox : ServicedPart<IHelperScreenServices>
     {
         base.OnCreate();
         CellTemplate?.Owner.SetActive(false);
+        GetChildTF<Button>("BtnRule")?.OnClick.AddListener(UI_OnClickTipBtn);
     }
 
     public void RefreshAll() => Services.StartRoutine(CheckInit());

@@ -189,9 +189,9 @@ public class PetItemTipsViewPetItemCell : ServicedPart<IPetTipServices>
             SetAsEmpty(true);
             return;
         }
+        SetAsEmpty(false);
         OnSetQualityColor(pet.Quality);
         if (ImgIcon != null) ImgIcon.Sprite = Services.Sprite(Services.PetIcon(pet.PetID));
-        SetAsEmpty(false);
     }
 
     public void SetAsEmpty(bool empty)
@@ -202,12 +202,14 @@ public class PetItemTipsViewPetItemCell : ServicedPart<IPetTipServices>
     }
 
     /// <summary>
-    /// The frame of qualities 2 to 6. Another quality has no frame of its own: it shows the
-    /// plain frame rather than the one a pet shown before left behind.
+    /// The frame of qualities 2 to 6. Another quality has no frame: the frame is hidden, as on
+    /// every other pet cell, so the one a pet shown before left behind never stays.
     /// </summary>
     public void OnSetQualityColor(int quality)
     {
         if (ImgQuality == null) return;
-        ImgQuality.Sprite = Services.Sprite(quality is >= 2 and <= 6 ? "bagitemui:q_" + quality : "bagitemui:q_1");
+        var key = HelperBagRules.QualityFrame(quality);
+        ImgQuality.Owner.SetActive(key != null);
+        if (key != null) ImgQuality.Sprite = Services.Sprite(key);
     }
 }

@@ -89,7 +89,7 @@ public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
         var path = (p.CurrencyPath ?? "").Split(':');
         if (path.Length < 2) return;
         if (ImgCurrency != null) ImgCurrency.Sprite = Services.GetSprite(p.CurrencyPath!);
-        SetShopItem(mItemID, mItemKind, int.TryParse(p.ItemCount, out int n) ? n : 0);
+        SetShopItem(mItemID, mItemKind, TabParse.Int(p.ItemCount));
         SetBtnPrice();
     }
 

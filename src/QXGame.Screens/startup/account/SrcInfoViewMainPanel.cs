@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using QX.Base;
 using QX.Engine;
@@ -56,7 +57,7 @@ public class SrcInfoViewMainPanel : ServicedPanel<IStartupScreenServices>
 
     public void OnInit()
     {
-        if (TextOpenLevel != null) TextOpenLevel.Value = Services.Str("($lv$级获得)").Replace("$lv$", ApplyLevel.ToString());
+        if (TextOpenLevel != null) TextOpenLevel.Value = Services.Str("($lv$级获得)").Replace("$lv$", ApplyLevel.ToString(CultureInfo.InvariantCulture));
         InitAwardShow();
         Services.StartRoutine(OnGetMySrcData());
     }
@@ -138,7 +139,7 @@ public class SrcInfoViewMainPanel : ServicedPanel<IStartupScreenServices>
         int level = BindLevel;
         if (Services.PlayerLevel < level)
         {
-            Services.SysMessage_Red(Services.Tr("$lv$级解锁").Replace("$lv$", level.ToString()));
+            Services.SysMessage_Red(Services.Tr("$lv$级解锁").Replace("$lv$", level.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         var code = InputBindSrc?.Text ?? "";

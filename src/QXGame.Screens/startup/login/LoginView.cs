@@ -2,6 +2,7 @@ using System.Collections;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.Tables;
 using QX.Game.UI;
 using QX.Game.UI.Client;
 
@@ -247,7 +248,7 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
     public void UI_ChangeIPPort()
     {
         var host = Input("MainPanel/IPPort/InputIP", InputIP ?? "");
-        int port = int.TryParse(Input("MainPanel/IPPort/InputPort", InputPort ?? ""), out var p) ? p : 0;
+        int port = TabParse.Int(Input("MainPanel/IPPort/InputPort", InputPort ?? ""));
         if (Services.CheckIPPort(host, port) is { } check) Services.StartRoutine(check);
         UI_HideIPPortChg();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.UI;
@@ -30,7 +31,7 @@ public class ComSetView : ServicedView<IStartupScreenServices>
         int open = Services.Tables?.GetParameter<int>(StringEx.ToInt(SwitchWorkLevelParam)) ?? 0;
         if ((Services.PlayerLevel) < open)
         {
-            Services.SysMessage_Red(Services.Str("$l$级后开启转职").Replace("$l$", open.ToString()));
+            Services.SysMessage_Red(Services.Str("$l$级后开启转职").Replace("$l$", open.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         Services.OpenView(nameof(SwitchWorkView), ViewParams.CloseOther);

@@ -77,9 +77,15 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
             }
     }
 
+    /// <summary>The screen the console was opened over, which its close brings back ("" when none).</summary>
+    [NonCloned] public string mReturnView = "";
+
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
+        // The console closes every other screen as it opens; an opening over the console itself
+        // closes nothing and keeps the screen it came over.
+        if (Services.CoveredScreen.Length > 0) mReturnView = Services.CoveredScreen;
         RTFTestDropRoot?.Owner.SetActive(false);
         MainPanel?.SetShow(true);
         RefreshCloseOpenEventMainUIBarState();
@@ -87,6 +93,16 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
     }
 
     public override void OnHideParams(ViewParams? param) { }
+
+    /// <summary>
+    /// Closing goes back to the screen the console replaced (the world, the adventure, the nation map):
+    /// opening it again closes the console and brings the bar's parts and the world's controls back.
+    /// </summary>
+    public override void UI_OnCloseThisView()
+    {
+        if (mReturnView.Length == 0) base.UI_OnCloseThisView();
+        else Services.OpenView(mReturnView, ViewParams.CloseOther);
+    }
 
     void Start(IEnumerator? routine)
     {

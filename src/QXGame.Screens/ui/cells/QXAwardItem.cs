@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
@@ -48,7 +49,7 @@ public class QXAwardItem : QXItemCell
         if (item == null || item.ItemID == 0) return;
         OnSetQualityColor(CellArt.ItemQuality(item.ItemID));
         SetIcon(CellArt.ItemIcon(item.ItemID));
-        SetCount(item.Count.ToString());
+        SetCount(item.Count.ToString(CultureInfo.InvariantCulture));
         data.Item = item;
     }
 

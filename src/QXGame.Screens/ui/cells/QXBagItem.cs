@@ -1,3 +1,4 @@
+using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
@@ -59,7 +60,7 @@ public class QXBagItem : QXItemCell
     void ShowItem(BagItem? item)
     {
         if (item == null || item.ItemID == 0) return;
-        Draw(CellArt.ItemQuality(item.ItemID), CellArt.ItemIcon(item.ItemID), item.Count.ToString());
+        Draw(CellArt.ItemQuality(item.ItemID), CellArt.ItemIcon(item.ItemID), item.Count.ToString(CultureInfo.InvariantCulture));
         int kind = CellArt.ItemKind(item.ItemID);
         if (kind == DEFItemTabKind.LuckyBag)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
@@ -73,7 +74,7 @@ public class QXCostItem : ServicedPart<ICellServices>, IPointerClickHandler, IPo
     void ShowEquip(EquipItem? equip)
     {
         if (equip == null || equip.EquipID == 0) return;
-        FwLog.Log("设置装备品质:" + (Enum.IsDefined(typeof(ItemQuality), equip.Quality) ? ((ItemQuality)equip.Quality).ToString() : equip.Quality.ToString()));
+        FwLog.Log("设置装备品质:" + (Enum.IsDefined(typeof(ItemQuality), equip.Quality) ? ((ItemQuality)equip.Quality).ToString() : equip.Quality.ToString(CultureInfo.InvariantCulture)));
         SetFrame(equip.Quality);
         SetIcon(CellArt.EquipIcon(equip.EquipID));
         if (TextNumber != null) TextNumber.Value = "";

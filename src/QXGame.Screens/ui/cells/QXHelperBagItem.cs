@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
@@ -35,7 +36,7 @@ public class QXHelperBagItem : ServicedPart<ICellServices>, IPointerClickHandler
         }
         SetQualityImg(helper.Quality);
         SetIconImg();
-        if (TextLevel != null) TextLevel.Value = helper.Level.ToString();
+        if (TextLevel != null) TextLevel.Value = helper.Level.ToString(CultureInfo.InvariantCulture);
         if (TextName != null) TextName.Value = GetPartShow();
     }
 
@@ -92,7 +93,7 @@ public class QXHelperBagItem : ServicedPart<ICellServices>, IPointerClickHandler
         SetConvertBg(quality);
         SetShow(ImgQuality, false);
         if (TextLevel != null) TextLevel.Value = "";
-        if (TextName != null) TextName.Value = count.ToString();
+        if (TextName != null) TextName.Value = count.ToString(CultureInfo.InvariantCulture);
         var parts = (iconPath ?? "").Split(':');
         if (parts.Length >= 2 && ImgIcon != null)
         {

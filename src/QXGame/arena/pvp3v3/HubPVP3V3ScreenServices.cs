@@ -7,7 +7,6 @@ using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
 using System.Collections;
-using System.Globalization;
 using QX.Game.Adventure.Core;
 using QX.Game.PVP3V3.Core;
 using QX.Game.Player.Client;
@@ -70,8 +69,7 @@ internal class HubPVP3V3ScreenServices : HubScreenServices, IPVP3V3ScreenService
     }
 
     public float InjectRatio =>
-        float.TryParse(mTables.GetTableString(TableDef.PARAMETER, StringEx.ToInt(PVP3V3Rules.InjectRatioParam), TABParameter.Data),
-            NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : 0;
+        TabParse.Float(mTables.GetTableString(TableDef.PARAMETER, StringEx.ToInt(PVP3V3Rules.InjectRatioParam), TABParameter.Data));
 
     public string ItemShowName(int id) => mTables.GetTableString(TableDef.ITEM, id, TABItem.ShowName);
     public string GetTabDesByPartSkey(string fragment) => mTranslate.GetTabDesByPartSkey(fragment);

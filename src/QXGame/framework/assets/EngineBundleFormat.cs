@@ -121,7 +121,7 @@ public sealed class EngineBundleFormat : IBundleFormat
 
         public bool Contains(string file) => mDeps.ContainsKey(file);
         public int FileCount => mDeps.Count;
-        public IReadOnlyList<string> GetAllDependencies(string file) => mDeps.TryGetValue(file, out var d) ? d : new List<string>();
+        public IReadOnlyList<string> GetAllDependencies(string file) => mDeps.TryGetValue(file, out var d) ? d : [];
     }
 
     public IBundleManifest? ReadManifest(byte[] data)

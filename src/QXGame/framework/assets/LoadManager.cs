@@ -291,8 +291,10 @@ public class LoadManager : BaseManager
     {
         var task = DownloadTo(url, filePath);
         while (!task.IsCompleted) yield return null;
-        if (!task.IsCompletedSuccessfully || task.Result != null)
-            FwLog.LogError("LoadGameTableError:" + filePath + ":" + (task.Result ?? task.Exception?.GetBaseException().Message));
+        // A download that failed in a way the copy did not expect (a folder at the file's path, an
+        // address that is none) is reported like any other failure, not thrown into the routine.
+        var error = task.IsCompletedSuccessfully ? task.Result : task.Exception?.GetBaseException().Message ?? "cancelled";
+        if (error != null) FwLog.LogError("LoadGameTableError:" + filePath + ":" + error);
     }
 
     static async Task<string?> DownloadTo(string url, string filePath)

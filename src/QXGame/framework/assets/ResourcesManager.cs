@@ -158,7 +158,12 @@ public class ResourcesManager : BaseManager, IManagerInit
         return f.EndsWith(Extension, StringComparison.Ordinal) ? f : f + Extension;
     }
 
-    static string Key(string group, string file) => group + "/" + file;
+    // A bundle's key is asked for at every reference taken or given back (each hit's sound, each
+    // effect): joined once per bundle.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Group, string File), string> sKeys = new();
+
+    static string Key(string group, string file) =>
+        sKeys.TryGetValue((group, file), out var key) ? key : sKeys.GetOrAdd((group, file), static k => k.Group + "/" + k.File);
 
     // ---------------------------------------------------------------- synchronous
 
@@ -380,8 +385,40 @@ public class ResourcesManager : BaseManager, IManagerInit
         if (!LoadedAssetBundles.TryGetValue(Key(group, file), out var info)) return;
         info.ReferencedCount = info.ReferencedCount + 1;
         if (AssetBundlesGroup.TryGetValue(group, out var g))
-            foreach (var d in g.manifest.GetAllDependencies(file)) AddReferenced(group, d, count, depth + 1);
+        {
+            var deps = g.manifest.GetAllDependencies(file);
+            for (int i = 0; i < deps.Count; i++) AddReferenced(group, deps[i], count, depth + 1);
+        }
     }
+
+    /// <summary>
+    /// One more reference of a bundle an asset was loaded from, as loading the asset again would
+    /// take it; false when the bundle or one it depends on is no longer loaded (load the asset again).
+    /// </summary>
+    public bool AddReferencedIfLoaded(string group, string file)
+    {
+        if (GetLoadedAssetBundle(group, file)?.AssetBundle == null) return false;
+        AddReferenced(group, file);
+        return true;
+    }
+
+    /// <summary>The group and the bundle file a bundle's name (group + "_" + bundle name) stands for; false when it names no registered group.</summary>
+    public bool BundleOfName(string? fileName, out string group, out string file)
+    {
+        group = file = "";
+        if (string.IsNullOrEmpty(fileName)) return false;
+        var name = fileName.EndsWith(Extension, StringComparison.Ordinal) ? fileName : fileName + Extension;
+        name = name.ToLowerInvariant();
+        var us = name.IndexOf('_');
+        if (us < 0) return false;
+        group = name.Substring(0, us);
+        file = name;
+        return AssetBundlesGroup.ContainsKey(group);
+    }
+
+    /// <summary>The group and bundle file an asset of <paramref name="bundleName"/> loads from, as <see cref="LoadAsset"/> finds them.</summary>
+    public static (string Group, string File) BundleOf(string group, string bundleName) =>
+        (group.ToLowerInvariant(), BundleFile(group.ToLowerInvariant(), bundleName));
 
     public void DecReferenced(string? group, string file, int count = 1, int depth = 1)
     {
@@ -392,19 +429,16 @@ public class ResourcesManager : BaseManager, IManagerInit
         if (info.mReferencedCount < 1) UnLoadAsset(key, info);
         else info.mDelayDestroySec = UnloadDelay;
         if (AssetBundlesGroup.TryGetValue(group, out var g))
-            foreach (var d in g.manifest.GetAllDependencies(file)) DecReferenced(group, d, count, depth + 1);
+        {
+            var deps = g.manifest.GetAllDependencies(file);
+            for (int i = 0; i < deps.Count; i++) DecReferenced(group, deps[i], count, depth + 1);
+        }
     }
 
     /// <summary>Releases one reference of a bundle known by name: group + "_" + bundle name.</summary>
     public void DecReferenced(string? fileName, int count = 1)
     {
-        if (string.IsNullOrEmpty(fileName)) return;
-        var name = fileName.EndsWith(Extension, StringComparison.Ordinal) ? fileName : fileName + Extension;
-        name = name.ToLowerInvariant();
-        var us = name.IndexOf('_');
-        if (us < 0) return;
-        var group = name.Substring(0, us);
-        if (AssetBundlesGroup.ContainsKey(group)) DecReferenced(group, name, count, 1);
+        if (BundleOfName(fileName, out var group, out var file)) DecReferenced(group, file, count, 1);
     }
 
     void UnLoadAsset(string key, AssetBundleInfo? info)

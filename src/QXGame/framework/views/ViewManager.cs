@@ -34,6 +34,13 @@ public partial class ViewManager : BaseManager, IManagerInit
 
     public SceneObject? UIRoot => mTFUIRoot;
 
+    /// <summary>
+    /// Of the screens the latest opening that closed the others took away, the one the main bar came
+    /// with (the world, the adventure, the nation map, the character screen...): where a screen laid
+    /// over everything goes back to when it closes. "" when that opening closed no such screen.
+    /// </summary>
+    public string CoveredScreen { get; private set; } = "";
+
     /// <summary>The current main view (the topmost shown view that drives the main bar): "" at start.</summary>
     public string CurMainView { get; internal set; } = "";
 
@@ -64,13 +71,16 @@ public partial class ViewManager : BaseManager, IManagerInit
         else if (ViewList.IsSoundTipView(name)) PlaySound("事件音效_02弹窗_打开");
         var companions = ViewList.OpenNeedView(name);
         var stack = new List<BaseView>();
+        BaseView? covered = null;
         foreach (var c in mCurViewDic.Values)
         {
             if (c.IsLoaded && c.View!.Owner.ActiveSelf) stack.Add(c.View);
             if (!closeOthers || companions.Contains(c.Key) || c.Key == name || !c.AutoClose() || !c.IsLoaded) continue;
+            if (c.View!.IsShow && ViewList.OpenNeedView(c.Key).Count > 0 && (covered == null || c.View.DrawOrder > covered.DrawOrder)) covered = c.View;
             c.OnClose(null);
             if (c.IsMarkAsDestroy) Queue(c);
         }
+        if (closeOthers) CoveredScreen = covered?.ViewKey ?? "";
         stack.RemoveAll(v => !v.Owner.ActiveSelf);
         foreach (var cn in companions)
         {

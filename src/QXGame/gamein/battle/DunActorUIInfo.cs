@@ -65,7 +65,7 @@ public class DunActorUIInfo : QXBehaviour
         if (TextMP != null && mp != mShownMP)
         {
             mShownMP = mp;
-            TextMP.Value = mp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            TextMP.Value = QX.Base.NumberText.Of(mp);
         }
     }
 

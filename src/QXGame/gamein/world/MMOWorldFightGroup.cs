@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using QX.Base;
 using QX.Engine;
@@ -125,7 +124,7 @@ public class MMOWorldFightGroup : QX3DBehaviour
     /// <summary>The npc's fight scale: 1 when the cell is not a number; kept off 0 (0.01, or −0.01 from −0.01 to 0).</summary>
     public static float FightScaleOf(string? cell)
     {
-        if (!float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out float s)) s = 1;
+        if (!TabParse.TryFloat(cell, out float s)) s = 1;
         if (s > 0 && s < 0.01f) s = 0.01f;
         else if (s > -0.01f && s <= 0) s = -0.01f;
         return s;

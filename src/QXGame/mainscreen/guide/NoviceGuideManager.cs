@@ -157,7 +157,7 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
         {
             case NoviceGuideTrigger.打开界面: return mOpenViewGuideDic.GetValueOrDefault(data);
             case NoviceGuideTrigger.完成引导:
-                if (!int.TryParse(data, out int key))
+                if (!TabParse.TryInt(data, out int key))
                 {
                     TRLog.LogError("引导Ikey有误");
                     key = 0;
@@ -210,7 +210,7 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
                     if (c.Data == "MainUIBarView" && !mS.MainBarBottomShown()) return false;
                     break;
                 case NoviceGuideCondition.达到等级:
-                    if (!int.TryParse(c.Data, out int lv))
+                    if (!TabParse.TryInt(c.Data, out int lv))
                     {
                         TRLog.LogError("等级信息有误");
                         return false;

@@ -69,7 +69,7 @@ internal class HubTripScreenServices : HubScreenServices, ITripScreenServices
     string Item(int key, TABItem c) => Tabs.GetTableString(TableDef.ITEM, key, c);
     public string ItemName(int key) => Item(key, TABItem.ShowName);
     public string ItemIcon(int key) => Item(key, TABItem.Icon);
-    public long ItemPower(int key) => long.TryParse(Item(key, TABItem.Power), out long p) ? p : 0;
+    public long ItemPower(int key) => TabParse.Long(Item(key, TABItem.Power));
     public string ItemProbability(int key) => Item(key, TABItem.Probability);
 
     string Event(int key, TABGameEvent c) => Tabs.GetTableString(TableDef.GAMEEVENT, key, c);

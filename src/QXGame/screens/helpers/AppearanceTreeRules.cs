@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using QX.Game.UI.Core;
 
@@ -16,8 +15,7 @@ public static class AppearanceTreeRules
         if (string.IsNullOrEmpty(text)) return Vector2.Zero;
         var p = text.Split('|');
         if (p.Length < 2) return Vector2.Zero;
-        static float F(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
-        return new Vector2(F(p[0]), -F(p[1]));
+        return new Vector2(QX.Game.Tables.TabParse.Float(p[0]), -QX.Game.Tables.TabParse.Float(p[1]));
     }
 
     public static int ContentHeight(int records) => (records + Columns - 1) / Columns * RowHeight + BaseHeight;

@@ -27,6 +27,7 @@ internal class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), I
     public IEnumerator TestGiveItem(int kind, string key, int count) => mRequests.TestGiveItem(kind, key, count);
     public IEnumerator OverGuide(int guideId) => mGuide.OverGuide(guideId);
     public IEnumerator TestClearGuide() => mGuide.TestClearGuide();
+    public string CoveredScreen => mViews.CoveredScreen;
 
     /// <summary>
     /// The nation's test calls go to the nation client, which shows their tips.

@@ -27,6 +27,8 @@ public interface ITestConsoleServices : IScreenServices
     /// <summary>A test call of the nation service (its answer's tips are the nation's); null while the game has no nation service.</summary>
     IEnumerator? CallCountry(string function, string successTip);
     void ChangeAccount();
+    /// <summary>The screen the console's opening closed that the main bar came with ("" when none): its close goes back to it.</summary>
+    string CoveredScreen { get; }
 
     bool GetBool(string key);
     void SetBool(string key, bool value);

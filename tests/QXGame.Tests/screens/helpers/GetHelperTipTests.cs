@@ -245,6 +245,25 @@ public class GetHelperTipTests : ScreenTestBase
         Assert.Empty(prompt.mEffectList);
     }
 
+    [Fact]
+    public void The_attribute_text_lists_attacks_and_defences_first_each_counting_its_extra_line_even_when_none_is_written()
+    {
+        var v = OpenTip(Gained(903, key: 53));
+        v.UI_OnClickCloseCurView();
+        var prompt = v.DrawCardOverViewRelpacePanel!;
+        var rows = new HelperItem.AttrShow?[]
+        {
+            new(6, 500, ""), new(8, 120, ""), null, new(13, 7, ""), new(15, 30, ""), new(20, 5, "神速"),
+        };
+        string text = prompt.GetAttrShowContent(rows, new HelperItem { HelperID = 903 });
+        string N(int kind) => QX.Game.Tables.ALLAttrDef.String(kind);
+        Assert.Equal(string.Join("\r\n", N(8) + " +120", N(15) + " +30", N(6) + "+500", N(13) + "+7%", "神速"), text);
+        // attack and defence two lines each, the plain rows one, the described row none
+        Assert.Equal(6, prompt.mEffectCount);
+        Assert.Equal("", prompt.GetAttrShowContent([], new HelperItem()));
+        Assert.Equal(0, prompt.mEffectCount);
+    }
+
     static void Run(System.Collections.IEnumerator routine)
     {
         while (routine.MoveNext())

@@ -37,8 +37,12 @@ public abstract class HelperButtonTestBase : ScreenTestBase
     protected void Press<T>(ButtonRow<T>[] rows, string state, string path, QX.Engine.Component screen, T test)
     {
         var row = ButtonPress.Row(rows, state, path);
-        ButtonPress.AssertCovered(screen, state, ButtonPress.PathsOf(rows, state));
-        ButtonPress.Press(Engine, screen, path, row.At);
+        // A later state lists what it shows over the first (a page scrolled into view), the first state every button.
+        var first = ButtonPress.PathsOf(rows, rows[0].State).ToHashSet();
+        var own = ButtonPress.PathsOf(rows, state).ToHashSet();
+        ButtonPress.AssertCovered(screen, state, own, p => state == rows[0].State || own.Contains(p) || !first.Contains(p));
+        if (row.Covered) ButtonPress.Refused(Engine, screen, path);
+        else ButtonPress.Press(Engine, screen, path, row.At);
         RunSeconds(0.1f);
         row.Check(test);
     }
@@ -61,6 +65,14 @@ public class HelperBagButtonTests : HelperButtonTestBase
             var rule = Assert.IsType<RuleTipParams>(t.mSvc.Opened[0].Param);
             Assert.Equal(("支援角色", FakeTexts.Rule("支援角色"), false), (rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
         }),
+        // The pet-support page's own rule, apart from the screen's: out of reach while the page is scrolled away.
+        new("", "Page/Content/Equip/Pages/Content/PetBox/BtnRule", t => Assert.Empty(t.mSvc.Opened), Covered: true),
+        new("pet page", "Page/Content/Equip/Pages/Content/PetBox/BtnRule", t =>
+        {
+            Assert.Equal(nameof(RuleTipsView), t.OnlyOpened());
+            var rule = Assert.IsType<RuleTipParams>(t.mSvc.Opened[0].Param);
+            Assert.Equal(("支援战宠", FakeTexts.Rule("支援战宠"), false), (rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
+        }),
         new("", "Page/Content/Equip/PageBtns/BtnPet", t => Assert.Equal([-1], t.mPages)),
         new("", "Page/Content/Equip/PageBtns/Clip/Strip/BtnEquip", t => Assert.Equal([0], t.mPages)),
     ];
@@ -74,6 +86,12 @@ public class HelperBagButtonTests : HelperButtonTestBase
         mSvc.Wear(1, 101);
         mSvc.Bag(0, 201, 2);
         var v = Open<HelperBagView>(nameof(HelperBagView), ViewParams.CloseOther);
+        if (state == "pet page")
+        {
+            v.EquipPart!.BtnPet!.UI_OnClickChgPage();
+            RunSeconds(1f);
+            mSvc.Opened.Clear();
+        }
         mPages.Clear();
         Press(Rows, state, path, v, this);
     }

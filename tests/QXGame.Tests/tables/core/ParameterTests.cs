@@ -41,7 +41,37 @@ public class ParameterTests
     [InlineData("x", 0f)]
     [InlineData("", 0f)]
     [InlineData("-2", -2f)]
+    [InlineData(" 2.5 ", 2.5f)]
+    [InlineData("1e3", 1000f)]
+    [InlineData("1,5", 0f)]
+    [InlineData("NaN", 0f)]
+    [InlineData("Infinity", 0f)]
+    [InlineData("-Infinity", 0f)]
+    [InlineData("\u221E", 0f)]
+    [InlineData("1e39", 0f)]
     public void Float_cells(string data, float expected) => Assert.Equal(expected, C("FLOAT", data));
+
+    /// <summary>Every reader of a decimal in a cell or record field takes the words a float prints for its non-numbers as no number.</summary>
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("3.4e39")]
+    public void No_decimal_reader_takes_a_non_number(string word)
+    {
+        Assert.False(TabParse.TryFloat(word, out var v));
+        Assert.Equal(0f, v);
+        Assert.Equal(0f, TabParse.Float(word));
+        Assert.Equal(1f, TabParse.Float(word, 1f));
+        Assert.Equal(0f, GSDBFieldFloat.BuildCatchInfo(word));
+        Assert.Equal(new[] { 0f, 0.5f, 0f }, (List<float>)C("FLOATLIST", word + "|0.5|" + word)!);
+        // A world-boss hit share of "NaN" would cap nothing; read as 0 it caps at none of the boss's health.
+        var share = Assert.Single((List<SqlTabParameterDataTypePVEEnemyCheckData.DataSlice>)C("PVE_ENEMY_CHECK_DATA", "boss:100:" + word)!);
+        Assert.Equal(0f, share.MaxRatioInjuryToHealthFromOneAttack);
+        Assert.Equal(1f, QX.Game.StaticData.SNum.Float(word, 1f));
+        Assert.Equal(1f, QX.Game.GameIn.GameInModel.FightScale(word));
+        Assert.Equal(0f, QX.Game.Nations.Core.TripRules.HelperBonus(word));
+    }
 
     [Fact]
     public void Position_effects_always_hold_six_positions()

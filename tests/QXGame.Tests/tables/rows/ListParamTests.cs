@@ -39,6 +39,24 @@ public class ListParamTests
     }
 
     [Fact]
+    public void Recharge_config_writer_skips_null_records()
+    {
+        var conv = new STPRechargeConfig();
+        conv.ComList.Add(null!);
+        conv.ComList.Add(new STPRechargeConfig.VO { RecSysName = "a", JumpPage = "b", Icon = "c" });
+        conv.ComList.Add(null!);
+        conv.ComList.Add(new STPRechargeConfig.VO { RecSysName = "d", JumpPage = "e", Icon = "f" });
+        conv.ComList.Add(null!);
+        Assert.Equal("a;b;c|d;e;f", conv.BuildString());
+        // A record with three empty fields is a record: it keeps its place.
+        conv.ComList.Insert(1, new STPRechargeConfig.VO());
+        Assert.Equal(";;|a;b;c|d;e;f", conv.BuildString());
+        conv.ComList.Clear();
+        conv.ComList.Add(null!);
+        Assert.Equal("", conv.BuildString());
+    }
+
+    [Fact]
     public void Editor_side_of_the_list_converter()
     {
         var conv = new SqlTabParameterDataTypeFloatList { mCatchValue = "1.5|x|2" };

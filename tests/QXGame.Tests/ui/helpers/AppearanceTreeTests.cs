@@ -110,6 +110,8 @@ public class AppearanceTreeRuleTests
     [InlineData("12", 0f, 0f)]
     [InlineData("", 0f, 0f)]
     [InlineData("1|2|3", 1f, -2f)]
+    [InlineData("NaN|Infinity", 0f, 0f)]
+    [InlineData("-Infinity|2", 0f, -2f)]
     public void A_position_cell_reads_x_and_minus_y(string cell, float x, float y) => Assert.Equal(new Vector2(x, y), AppearanceTreeRules.GetV2FromStr(cell));
 
     [Theory]

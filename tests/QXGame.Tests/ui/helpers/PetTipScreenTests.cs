@@ -277,16 +277,18 @@ public class PetTipScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void A_slot_frame_follows_its_pet_and_a_quality_without_a_frame_leaves_no_stale_one()
+    public void A_slot_frame_follows_its_pet_and_a_quality_outside_two_to_six_shows_no_frame()
     {
         var v = OpenTip(0, 0);
         var cell = v.WearPanel!.Item1!;
         Assert.Same(mSvc, cell.Services);
-        cell.SetPetItem(new PetItem { PetID = Fox, Quality = 5 });
-        var five = cell.ImgQuality!.Sprite;
-        cell.SetPetItem(new PetItem { PetID = Fox, Quality = 1 });
-        Assert.NotSame(five, cell.ImgQuality.Sprite);
-        Assert.Same(CellArt.Sprite(null, "bagitemui:q_1"), cell.ImgQuality.Sprite);
+        foreach (var (quality, frame) in new[] { (2, "bagitemui:q_2"), (6, "bagitemui:q_6"), (1, null), (7, null), (0, null), (5, "bagitemui:q_5") })
+        {
+            cell.SetPetItem(new PetItem { PetID = Fox, Quality = quality });
+            Assert.True(cell.ImgIcon!.Owner.ActiveSelf, $"icon of quality {quality}");
+            Assert.Equal(frame != null, cell.ImgQuality!.Owner.ActiveSelf);
+            if (frame != null) Assert.Same(CellArt.Sprite(null, frame), cell.ImgQuality.Sprite);
+        }
     }
 
     [Fact]

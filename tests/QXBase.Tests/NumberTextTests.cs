@@ -1,0 +1,37 @@
+namespace QX.Base.Tests;
+
+public class NumberTextTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(1023)]
+    [InlineData(1024)]
+    [InlineData(NumberText.Kept - 1)]
+    public void A_kept_number_is_its_invariant_text_made_once(int value)
+    {
+        var first = NumberText.Of(value);
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), first);
+        long before = OwnAllocations.Begin();
+        var again = NumberText.Of(value);
+        Assert.Equal(0, OwnAllocations.Bytes - before);
+        Assert.Same(first, again);
+    }
+
+    [Theory]
+    [InlineData(NumberText.Kept)]
+    [InlineData(int.MaxValue)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void A_number_outside_the_kept_range_is_still_its_invariant_text(int value)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            // A culture with another minus sign does not reach the text.
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
+            Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), NumberText.Of(value));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Player.Client;
+using QX.Game.Startup.Screens;
+using QX.Game.UI;
+using QX.Game.UI.Client;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// The character screen's bag as a player scrolls it: the token tab holds the six helper tokens and,
+/// last, the lucky bag bought in the shop; the second row starts cut by the bag's frame, a drag on the
+/// bag and the wheel over it scroll the bag (not the character page), the last row comes whole into
+/// the frame with its counts, and a tap on the lucky bag there opens it.
+/// </summary>
+public sealed class BagScrollRoadTests : ClientTestBase
+{
+    static readonly string[] Tokens = ["信物_艾伦", "信物_莉莉", "信物_凯", "信物_索菲", "信物_米娅", "信物_雷恩"];
+    static readonly int Lucky = StringEx.ToInt("新手福袋");
+
+    public BagScrollRoadTests() : base("bagscroll")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }, o => { o.InnerDebug = true; o.EveryoneOperates = true; }).Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 }));
+        CreateTheRoleAndCloseTheNotice();
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MyUserData User => Api.MyUser!;
+    static int Held(UserItemBag? bag, int item) => bag?.GetItemByItemID(item)?.Count ?? 0;
+
+    UserItemBag StoredBag()
+    {
+        var bag = new QX.StandIn.Data.PlayerState(mSession!.StandIn!.Services.Store, User.UID).Get<UserItemBag>("IBag")!;
+        bag.ConvertDataToT();
+        return bag;
+    }
+
+    static RectF BoxOf(SceneObject o)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        o.GetComponent<RectTransform>()!.GetWorldCorners(c);
+        return new RectF(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+    }
+
+    readonly record struct RectF(float X0, float Y0, float X1, float Y1)
+    {
+        public bool Holds(RectF o) => o.X0 >= X0 - 0.5f && o.Y0 >= Y0 - 0.5f && o.X1 <= X1 + 0.5f && o.Y1 <= Y1 + 0.5f;
+        public Vector2 Centre => new((X0 + X1) / 2, (Y0 + Y1) / 2);
+        public override string ToString() => $"[{X0:0},{Y0:0} {X1:0},{Y1:0}]";
+    }
+
+    /// <summary>A drag as a finger gives it: down, ten moves a frame apart, held still a moment (no fling), up.</summary>
+    void Drag(Vector2 from, Vector2 to)
+    {
+        var input = mSession!.Engine.Input;
+        input.PointerDown(from);
+        Frames(2);
+        for (int i = 1; i <= 10; i++)
+        {
+            input.PointerMove(Vector2.Lerp(from, to, i / 10f));
+            Frames(1);
+        }
+        Frames(30);
+        input.PointerUp(to);
+        Frames(1);
+    }
+
+    void Wheel(Vector2 at, float notches)
+    {
+        var input = mSession!.Engine.Input;
+        input.PointerMove(at);
+        for (int i = 0; i < (int)MathF.Abs(notches); i++)
+        {
+            input.Wheel(new Vector2(0, MathF.Sign(notches)));
+            Frames(2);
+        }
+    }
+
+    [Theory]
+    [InlineData(TapHold.Quick)]
+    [InlineData(TapHold.Long)]
+    public void The_bag_scrolls_to_its_last_row_by_drag_and_wheel_and_the_lucky_bag_opens_from_it(float hold)
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        var row = store.LoadPlayer(User.UID)!;
+        row.Diamond = 1000;
+        store.SavePlayer(row);
+        var buy = Api.StartRoutine(Api.MyUserRequests.OnShopBuy(StringEx.ToInt("礼物_新手福袋"), 1, null));
+        Assert.True(Pump(() => buy.IsDone && Held(User.ItemBag, Lucky) == 1), "the lucky bag bought in the shop");
+        foreach (var token in Tokens)
+        {
+            var give = Api.StartRoutine(Api.MyUserRequests.TestGiveItem(1, token, 3));
+            Assert.True(Pump(() => give.IsDone && Held(User.ItemBag, StringEx.ToInt(token)) == 3), "three of " + token);
+        }
+
+        var bar = TabsOnTheAdventure();
+        Assert.True(ScreenDriver.Tap(mSession.Engine, bar, "Bottom/BtnRole", () => Frames(1), hold), "the bar's role tab");
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }), "the character screen");
+        var view = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
+        var bag = view.BagPanel!;
+        Frames(30);
+        Assert.True(ScreenDriver.Tap(mSession.Engine, bag, "Tabs/Token", () => Frames(1), hold), "the token tab");
+        RoleInfoViewBagItemUI? LuckyCell()
+        {
+            var all = new List<RoleInfoViewBagItemUI>();
+            bag.GetAllBagItem(all);
+            return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && c.Data?.GetData<BagItem>()?.ItemID == Lucky);
+        }
+        Assert.True(Pump(() => !bag.IsListing && LuckyCell() != null), "the lucky bag listed under " + bag.TabBox!.CurSelKey);
+        Frames(30);
+
+        var frame = BoxOf(bag.Scroll!.Viewport!.Owner);
+        var page = view.PageScroll!.Content!;
+        var content = bag.Scroll.Content!;
+        float pageY = page.AnchoredPosition.Y, bagY = content.AnchoredPosition.Y;
+        var lucky = LuckyCell()!;
+        Assert.False(frame.Holds(BoxOf(lucky.Owner)), $"the second row starts cut: the lucky bag at {BoxOf(lucky.Owner)} in the frame {frame}");
+
+        // A drag upwards from the gap between the first row's middle cells scrolls the bag up; the page
+        // stays where it rests.
+        var first = frame.Centre with { Y = frame.Y0 + 30 };
+        Assert.Same(bag.Scroll.Viewport.Owner, mSession.Engine.Events.Raycast(first)?.Owner);
+        Drag(first, first - new Vector2(0, 120));
+        Frames(60);
+        Assert.Equal(pageY, page.AnchoredPosition.Y);
+        Assert.True(content.AnchoredPosition.Y > bagY + 20, $"the drag scrolled the bag: from {bagY} to {content.AnchoredPosition.Y}");
+        Assert.True(frame.Holds(BoxOf(lucky.Owner)), $"the last row in the frame after the drag: the lucky bag at {BoxOf(lucky.Owner)} in {frame}");
+        var count = lucky.BagItem!.TextNumber!;
+        Assert.True(count.Owner.ActiveInHierarchy && count.Value == "1" && frame.Holds(BoxOf(count.Owner)), $"the lucky bag's count \"{count.Value}\" shown at {BoxOf(count.Owner)}");
+
+        // The wheel over the bag scrolls the bag back to its top and down again; the page does not move.
+        Wheel(frame.Centre, 10);
+        Frames(60);
+        Assert.Equal(pageY, page.AnchoredPosition.Y);
+        Assert.True(MathF.Abs(content.AnchoredPosition.Y - bagY) < 1, $"the wheel up brought the bag back to its top: {content.AnchoredPosition.Y}, was {bagY}");
+        Wheel(frame.Centre, -3);
+        Frames(60);
+        Assert.Equal(pageY, page.AnchoredPosition.Y);
+        Assert.True(frame.Holds(BoxOf(lucky.Owner)), $"the last row in the frame after the wheel: the lucky bag at {BoxOf(lucky.Owner)} in {frame}");
+
+        // A tap on the lucky bag there opens its tip, and its button opens the bag.
+        TapOn(lucky.Owner, hold);
+        Assert.True(Pump(() => ScreenDriver.Opened<LuckyBagTipView>(nameof(LuckyBagTipView)) != null), "the lucky bag's tip");
+        Frames(10);
+        var tip = ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView))!;
+        Assert.True(ScreenDriver.Tap(mSession.Engine, tip, "Box/BtnOpen", () => Frames(1), hold), "the tip's open button");
+        Assert.True(Pump(() => tip.MainPanel!.mBtnState == LuckyBagTipMainPanel.BtnState.Confirm && NetSettled), "the bag opened");
+        Assert.Equal(0, Held(StoredBag(), Lucky));
+        Assert.True(Pump(() => Held(User.ItemBag, Lucky) == 0), "the lucky bag gone from the model's bag");
+    }
+
+    /// <summary>The tips a tap on a cell may open; the one shown after the tap, or "nothing".</summary>
+    static readonly string[] Tips = ["EquipTipsView", "HelperTokenTipView", "LuckyBagTipView", "BagItemTipView", "PetItemTipsView"];
+
+    /// <summary>
+    /// A tap on a bag cell opens its tip whether it is a quick click or a held press, for every kind of
+    /// thing the bag lists; a plain item is the one told apart: a quick click opens nothing, a press held
+    /// past a tenth of a second opens the item's tip.
+    /// </summary>
+    [Fact]
+    public void A_quick_click_on_a_bag_cell_opens_what_a_held_press_opens_but_for_a_plain_items_tip()
+    {
+        foreach (var (kind, key) in new[] { (2, "装备_战士_大剑_绿色"), (1, "信物_艾伦"), (1, "强化石") })
+        {
+            var give = Api.StartRoutine(Api.MyUserRequests.TestGiveItem(kind, key, kind == 2 ? 1 : 3));
+            Assert.True(Pump(() => give.IsDone && NetSettled), "given " + key);
+        }
+        Assert.True(Pump(() => User.EquipBag.CountValid() > 0), "the piece in the bag");
+        var store = mSession!.StandIn!.Services.Store;
+        var row = store.LoadPlayer(User.UID)!;
+        row.Diamond = 1000;
+        store.SavePlayer(row);
+        var buy = Api.StartRoutine(Api.MyUserRequests.OnShopBuy(StringEx.ToInt("礼物_新手福袋"), 1, null));
+        Assert.True(Pump(() => buy.IsDone && Held(User.ItemBag, Lucky) == 1), "the lucky bag bought in the shop");
+
+        var bar = TabsOnTheAdventure();
+        bar.Buttons.First(b => b.ViewName == nameof(RoleInfoView)).Click();
+        Assert.True(Pump(() => ScreenDriver.Opened<RoleInfoView>(nameof(RoleInfoView)) != null), "the character screen");
+        var bag = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!.BagPanel!;
+        Frames(30);
+
+        string Opened() => Tips.FirstOrDefault(ScreenDriver.IsOpen) ?? "nothing";
+        var seen = new List<string>();
+        foreach (var (tab, item, what) in new[] { ("Tabs/Equip", 0, "the piece"), ("Tabs/Token", StringEx.ToInt("信物_艾伦"), "the token"), ("Tabs/Token", Lucky, "the lucky bag"), ("Tabs/Item", StringEx.ToInt("强化石"), "the stone") })
+            foreach (var hold in new[] { TapHold.Quick, TapHold.Long })
+            {
+                Assert.True(ScreenDriver.Tap(mSession.Engine, bag, tab, () => Frames(1)), tab);
+                RoleInfoViewBagItemUI? Cell()
+                {
+                    var all = new List<RoleInfoViewBagItemUI>();
+                    bag.GetAllBagItem(all);
+                    return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && (item == 0 ? c.Data?.BagKind == TypeBagKind.Equip : c.Data?.GetData<BagItem>()?.ItemID == item));
+                }
+                Assert.True(Pump(() => !bag.IsListing && Cell() != null), what + " listed");
+                Frames(10);
+                TapOn(Cell()!.Owner, hold);
+                TryPump(() => Opened() != "nothing", 30);
+                seen.Add($"{what} {(hold == TapHold.Quick ? "quick" : "held")}: {Opened()}");
+                foreach (var tip in Tips) if (ScreenDriver.IsOpen(tip)) Api.ViewMgr!.Close(tip);
+                Frames(10);
+            }
+        Assert.Equal(
+        [
+            "the piece quick: EquipTipsView", "the piece held: EquipTipsView",
+            "the token quick: HelperTokenTipView", "the token held: HelperTokenTipView",
+            "the lucky bag quick: LuckyBagTipView", "the lucky bag held: LuckyBagTipView",
+            "the stone quick: nothing", "the stone held: BagItemTipView",
+        ], seen);
+    }
+}

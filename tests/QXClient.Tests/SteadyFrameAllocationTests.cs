@@ -1,0 +1,123 @@
+using QX.Game.Framework;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// Frames in which nothing happens allocate nothing: the world at rest, and the adventure with
+/// auto-fight on while its loop waits or its pager glides. Each frame's bytes on the frame thread
+/// are counted; a frame with a collection in it is left out (the runtime counts the unused rest of
+/// the thread's allocation buffer as allocated when any thread's collection takes it back). At
+/// least 99 frames in 100 allocate nothing, and the message names those that did.
+/// </summary>
+public sealed class SteadyFrameAllocationTests : ClientTestBase
+{
+    public SteadyFrameAllocationTests() : base("steadyframes") =>
+        NewSession(new ClientOptions { AcceptPrivacy = true }, inMemory: true);
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+
+    /// <summary>Counts a run of frames: the frames measured, those that allocated, and where and how much.</summary>
+    sealed class Count
+    {
+        public int Frames, Allocating, Collected;
+        public readonly List<string> Where = [];
+
+        public void Frame(ClientSession session, bool steady, string at)
+        {
+            int collections = GC.CollectionCount(0);
+            long before = QX.Base.OwnAllocations.Bytes;
+            session.Frame();
+            long bytes = QX.Base.OwnAllocations.Bytes - before;
+            PendingWork.WaitAfterFrame();
+            if (!steady) return;
+            if (GC.CollectionCount(0) != collections) { Collected++; return; }
+            Frames++;
+            if (bytes == 0) return;
+            Allocating++;
+            if (Where.Count < 20) Where.Add($"{at}: {bytes} B");
+        }
+
+        public void AssertSteady(string what, int atLeast)
+        {
+            Assert.True(Frames >= atLeast, $"{what}: only {Frames} steady frames measured ({Collected} with a collection left out)");
+            Assert.True(Allocating * 100 <= Frames, $"{what}: {Allocating} of {Frames} steady frames allocated: {string.Join(", ", Where)}");
+        }
+    }
+
+    [Fact]
+    public void The_world_at_rest_allocates_nothing_in_its_frames()
+    {
+        var views = EnterTheWorld();
+        ScreenDriver.FinishGuide();
+        // What the start-up prepares from the login on is made first (the player reads the world meanwhile).
+        Assert.True(Pump(() => views.TemplatesMadeAhead));
+        Api.Setup.WarmUp?.Running?.Wait();
+        Frames(120);
+        var count = new Count();
+        for (int i = 0; i < 1200; i++)
+        {
+            if (views.IsViewOpen("NoticeView")) views.Close("NoticeView");
+            bool rest = views.IsViewOpen(nameof(MMOWorldView)) && !views.IsViewOpen("NoticeView") && !views.IsViewOpen("GameEnterView");
+            count.Frame(mSession!, rest, "world frame " + i);
+        }
+        count.AssertSteady("the world", 1000);
+    }
+
+    /// <summary>What marks an auto-fight round's events: the pager's glide and rest, routines started and running, calls sent, answers and pushes taken.</summary>
+    (bool, double, long, int, int, long, long, long) Round()
+    {
+        var net = Api.NetMgr!;
+        var pager = ScreenDriver.View<MainView>(nameof(MainView))?.MainPanel;
+        var routines = mSession!.Engine.Routines;
+        return (pager?.IsScrolling ?? false, pager?.LastScrollOverTime ?? 0, routines.Started, routines.Count, Api.RoutineCount, net.HandedOver, net.PushesTaken, net.CallsSent);
+    }
+
+    [Fact]
+    public void The_adventure_with_auto_fight_on_allocates_nothing_while_its_loop_waits_or_its_pager_glides()
+    {
+        EnterTheWorld();
+        TabsOnTheAdventure();
+        Api.SetMgr!.SetIsAutoFight(true, "");
+        var count = new Count();
+        int battles = 0;
+        bool wasInBattle = false;
+        for (int i = 0; i < 40000 && (count.Frames < 1500 || battles < 2); i++)
+        {
+            if (i % 20 == 0)
+            {
+                if (ScreenDriver.View<TaskDialogView>(nameof(TaskDialogView)) is { IsShow: true } dialog)
+                {
+                    if (Api.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.Core.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+                    else dialog.UI_SkipDialog();
+                }
+                if (Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award) award.UI_OnCloseThisView();
+                // A guide step between battles stops auto-fight: followed as a player taps it, and auto-fight on again.
+                if (!ScreenDriver.IsOpen("DungeonView") && ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } guide)
+                {
+                    Api.StartRoutine(Api.GuideMgr!.OverGuide(guide.mIkey));
+                    guide.UI_OnCloseThisView();
+                }
+                if (!ScreenDriver.IsOpen("DungeonView") && !Api.SetMgr.IsAutoFight) Api.SetMgr.SetIsAutoFight(true, "");
+            }
+            bool inBattle = ScreenDriver.IsOpen("DungeonView");
+            if (inBattle && !wasInBattle) battles++;
+            wasInBattle = inBattle;
+            bool settled = !inBattle && Api.SceneMgr!.IsScene("MainScene") && ScreenDriver.IsOpen(nameof(MainView)) && !ScreenDriver.IsOpen("GameEnterView");
+            var before = settled ? Round() : default;
+            // Measured only when nothing of a round happened in it, which is known after the frame.
+            var probe = new Count();
+            probe.Frame(mSession!, settled, "adventure frame " + i);
+            if (settled && Round() == before)
+            {
+                count.Frames += probe.Frames;
+                count.Allocating += probe.Allocating;
+                count.Collected += probe.Collected;
+                if (count.Where.Count < 20) count.Where.AddRange(probe.Where);
+            }
+        }
+        Assert.True(battles >= 2, $"auto-fight entered {battles} battles");
+        count.AssertSteady("the adventure with auto-fight on", 500);
+    }
+}
