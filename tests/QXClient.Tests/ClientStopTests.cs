@@ -89,6 +89,24 @@ public sealed class ClientStopTests : ClientTestBase
         Assert.InRange(standIn + own + waiting, total - 0.01, total + 0.01);
         Assert.Equal(session.StandInStartSeconds, standIn, 0.001);
         Assert.Matches(@"timed waits of \d+\.\d+ s \((\d+(\.\d+)? s x\d+(, )?)+\)", split);
+
+        // And split by the waits the design sets, each named: a frame for every table checked, one
+        // wait before the managers are built, the exchanges' polls; the one after entering comes
+        // after the login screen.
+        var named = output.ToString().Split('\n').Single(l => l.StartsWith("start-up split: ", StringComparison.Ordinal));
+        double N(string before) => double.Parse(System.Text.RegularExpressions.Regex.Match(named, System.Text.RegularExpressions.Regex.Escape(before) + @" (-?\d+\.\d+) s").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        int Count(string kind) => int.Parse(System.Text.RegularExpressions.Regex.Match(named, System.Text.RegularExpressions.Regex.Escape(kind) + @" \([^)]*\) (\d+) x").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        double whole = N("whole"), waits = N("waits"), ownPart = N("client's own");
+        Assert.Equal(session.StandInStartSeconds, N("stand-in"), 0.001);
+        Assert.True(waits > 0 && ownPart > 0, named);
+        Assert.InRange(N("stand-in") + waits + ownPart, whole - 0.01, whole + 0.01);
+        Assert.Equal(Directory.GetFiles(Path.Combine(session.DataFolder, "tab"), "*.qxd").Length, Count("TableFrame"));
+        Assert.Equal(1, Count("BeforeManagers"));
+        Assert.True(Count("ServerPoll") > 0, named);
+        Assert.Contains("TableFrame (a frame a table)", named);
+        Assert.Contains("BeforeManagers (0.2 s)", named);
+        Assert.Contains("ServerPoll (a poll every 0.1 s)", named);
+        Assert.DoesNotContain("AfterEnter", named);
     }
 
     [Fact]
