@@ -64,13 +64,6 @@ public sealed class ZNTCPClient : IDisposable
 {
     public const int DefaultWaitMs = 5000;
 
-    /// <summary>
-    /// The wait of a call whose routing block names none (<see cref="DefaultWaitMs"/>). A process
-    /// that runs many clients and their server side by side on a loaded machine, as the tests do,
-    /// raises it so that a slow answer is not taken for a lost one.
-    /// </summary>
-    public static int CallWaitMs { get; set; } = DefaultWaitMs;
-
     private static readonly object s_callbackLock = new();
     private static long s_callbackCounter = 1;
 
@@ -190,7 +183,7 @@ public sealed class ZNTCPClient : IDisposable
 
     /// <summary>
     /// Sends the stream with a new callback key and waits for the answer carrying it, for the routing
-    /// block's wait time (below 1: <see cref="CallWaitMs"/>, 5000 ms). Null when the time ran out, or when the link is lost while
+    /// block's wait time (below 1: 5000 ms). Null when the time ran out, or when the link is lost while
     /// the call waits. A call on a client that is not connected goes nowhere and waits out its time,
     /// as a call whose answer never comes.
     /// </summary>
@@ -204,7 +197,7 @@ public sealed class ZNTCPClient : IDisposable
         {
             int wait = ps.InnerKV.Wait;
             if (wait < 1)
-                wait = CallWaitMs;
+                wait = DefaultWaitMs;
             SendPS(ps);
             var answer = waiter.Wait(wait, out bool already);
             if (ZNNetDebug.IsOpenSocketDebug)

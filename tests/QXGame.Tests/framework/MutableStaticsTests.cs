@@ -58,9 +58,6 @@ public class MutableStaticsTests
         "QX.Network.ZNNetDebug.IsOpenSocketDebug",
         // Serial: callback keys must not repeat in the process.
         "QX.Network.ZNTCPClient.s_callbackCounter",
-        // A call's default wait: the process's one setting, raised once at start by the client test
-        // processes (many clients and stand-ins on one loaded machine); the game keeps the five seconds.
-        "QX.Network.ZNTCPClient.CallWaitMs",
         // The protocol's body key of the process: the executable's start installs the one its settings
         // give (a game of a test leaves it), and the heartbeat encrypted with it is kept until the key changes.
         "QX.Network.ZNTCPPackageStream.s_cipher",

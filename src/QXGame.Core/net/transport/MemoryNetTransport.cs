@@ -96,7 +96,7 @@ public sealed class MemoryNetTransport : INetTransport
         try
         {
             if (!mConnected || !SendPS(ps)) return null;
-            int wait = ps.InnerKV.Wait < 1 ? ZNTCPClient.CallWaitMs : ps.InnerKV.Wait;
+            int wait = ps.InnerKV.Wait < 1 ? ZNTCPClient.DefaultWaitMs : ps.InnerKV.Wait;
             return waiter.Task.Wait(wait) ? waiter.Task.Result : null;
         }
         finally
