@@ -314,9 +314,18 @@ public sealed class ReliabilityTests : IDisposable
             user = "stress-ok-" + attempt;
             try { reg = c.Call(Login + "OnUserReg", 20000, ("User", user)); }
             catch (QX.Tests.Shared.WaitFailedException) when (attempt < 3 && !c.Connected) { }
+            // Other processes' clients on this machine may reach the stand-in's port in the same
+            // moment (loopback ports are reused): the caps of the one address then turn this one
+            // away as a full server, which a player's client meets by trying again.
+            if (reg?.Get<int>("ErrNo") == NetErr.ServerFull && attempt < 5)
+            {
+                reg = null;
+                Eventually.Holds(() => host.Services.ConnectionCount == 0);
+            }
         }
         using var client = c!;
-        Assert.True(reg.Get<int>("Result") == 1, "registration refused, error " + reg.Get<int>("ErrNo"));
+        Assert.True(reg.Get<int>("Result") == 1, "registration refused, error " + reg.Get<int>("ErrNo") + ": "
+            + string.Join(" | ", Lines().Where(l => l.Contains("refused", StringComparison.Ordinal)).TakeLast(3)));
         var role = client.Call(Login + "OnCreateRole", 20000, ("Sid", "1"), ("Nick", "S"), ("Work", 1), ("User", user), ("NetKey", reg.Get<string>("NetKey")));
         Assert.Equal(1, client.Call("SVR_USERCOUNT@G1@OnCountFunc", 20000, ("UID", role.Get<int>("UID")), ("GCUKey", role.Get<string>("GCUKey")), ("__CellFunc", "OnLogin")).Get<int>("Result"));
     }
