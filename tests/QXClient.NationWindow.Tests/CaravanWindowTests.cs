@@ -43,7 +43,8 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
     [WindowFact]
     public void A_member_sends_a_caravan_with_two_escorts_and_collects_it()
     {
-        var run = NewRun(so => { so.InnerDebug = true; so.EveryoneOperates = true; });
+        // No war on the clock's schedule: from its hour on, the war's sign-up opens over the trade screen.
+        var run = NewRun(so => { so.InnerDebug = true; so.EveryoneOperates = true; so.WarStartHour = null; });
         var st = new Stages<Stage>(Stage.World, Stage.Done);
         int mapAt = 0;
         bool clicked = false;
