@@ -83,10 +83,8 @@ public sealed class BagScrollRoadTests : ClientTestBase
         }
     }
 
-    [Theory]
-    [InlineData(TapHold.Quick)]
-    [InlineData(TapHold.Long)]
-    public void The_bag_scrolls_to_its_last_row_by_drag_and_wheel_and_the_lucky_bag_opens_from_it(float hold)
+    /// <summary>The shop's lucky bag bought with diamonds the stand-in gives the role for it.</summary>
+    void BuyLuckyBag()
     {
         var store = mSession!.StandIn!.Services.Store;
         var row = store.LoadPlayer(User.UID)!;
@@ -94,6 +92,14 @@ public sealed class BagScrollRoadTests : ClientTestBase
         store.SavePlayer(row);
         var buy = Api.StartRoutine(Api.MyUserRequests.OnShopBuy(StringEx.ToInt("礼物_新手福袋"), 1, null));
         Assert.True(Pump(() => buy.IsDone && Held(User.ItemBag, Lucky) == 1), "the lucky bag bought in the shop");
+    }
+
+    [Theory]
+    [InlineData(TapHold.Quick)]
+    [InlineData(TapHold.Long)]
+    public void The_bag_scrolls_to_its_last_row_by_drag_and_wheel_and_the_lucky_bag_opens_from_it(float hold)
+    {
+        BuyLuckyBag();
         foreach (var token in Tokens)
         {
             var give = Api.StartRoutine(Api.MyUserRequests.TestGiveItem(1, token, 3));
@@ -101,7 +107,7 @@ public sealed class BagScrollRoadTests : ClientTestBase
         }
 
         var bar = TabsOnTheAdventure();
-        Assert.True(ScreenDriver.Tap(mSession.Engine, bar, "Bottom/BtnRole", () => Frames(1), hold), "the bar's role tab");
+        Assert.True(ScreenDriver.Tap(mSession!.Engine, bar, "Bottom/BtnRole", () => Frames(1), hold), "the bar's role tab");
         Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }), "the character screen");
         var view = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
         var bag = view.BagPanel!;
@@ -173,12 +179,7 @@ public sealed class BagScrollRoadTests : ClientTestBase
             Assert.True(Pump(() => give.IsDone && NetSettled), "given " + key);
         }
         Assert.True(Pump(() => User.EquipBag.CountValid() > 0), "the piece in the bag");
-        var store = mSession!.StandIn!.Services.Store;
-        var row = store.LoadPlayer(User.UID)!;
-        row.Diamond = 1000;
-        store.SavePlayer(row);
-        var buy = Api.StartRoutine(Api.MyUserRequests.OnShopBuy(StringEx.ToInt("礼物_新手福袋"), 1, null));
-        Assert.True(Pump(() => buy.IsDone && Held(User.ItemBag, Lucky) == 1), "the lucky bag bought in the shop");
+        BuyLuckyBag();
 
         var bar = TabsOnTheAdventure();
         bar.Buttons.First(b => b.ViewName == nameof(RoleInfoView)).Click();
@@ -191,7 +192,7 @@ public sealed class BagScrollRoadTests : ClientTestBase
         foreach (var (tab, item, what) in new[] { ("Tabs/Equip", 0, "the piece"), ("Tabs/Token", StringEx.ToInt("信物_艾伦"), "the token"), ("Tabs/Token", Lucky, "the lucky bag"), ("Tabs/Item", StringEx.ToInt("强化石"), "the stone") })
             foreach (var hold in new[] { TapHold.Quick, TapHold.Long })
             {
-                Assert.True(ScreenDriver.Tap(mSession.Engine, bag, tab, () => Frames(1)), tab);
+                Assert.True(ScreenDriver.Tap(mSession!.Engine, bag, tab, () => Frames(1)), tab);
                 RoleInfoViewBagItemUI? Cell()
                 {
                     var all = new List<RoleInfoViewBagItemUI>();
