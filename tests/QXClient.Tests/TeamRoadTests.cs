@@ -248,7 +248,6 @@ public sealed class TeamRoadTests : ClientTestBase
         Assert.Equal((mine.AwardCount, 200), (handResult.mVPData!.TeamInfo!.AwardCount, handResult.mVPData.AwardCountChg));
     }
 
-    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
     // Weak enough to lose to the two players of level 30, strong enough to stand past the helper
     // skill's first cool-down (the fight lasts about 12 s of its 8 s cool-down from its use at about 1 s).
     const int FairLevel = 16;
