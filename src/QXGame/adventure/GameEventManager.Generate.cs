@@ -281,7 +281,7 @@ public sealed partial class GameEventManager
     /// A null level range gives every monster level 0.
     /// </summary>
     void FillMonsters(UserGameEventData rec, int eventid, (int Min, int Max)? levels)
-        => EventMonsters.Fill(rec, Tables?.GetTableString(TableDef.GAMEEVENT, eventid, TABGameEvent.EventMaker) ?? "", levels, Rnd.NextInt);
+        => EventMonsters.Fill(rec, Tables is { } t ? EventMonsters.Makers(t, eventid) : "", levels, Rnd.NextInt);
 
     /// <summary>An event of one kind from the chapter's pool, without the last-two rule, the used-up list or the idle limit.</summary>
     public int GetEventIDByChapterAndKind(int chapterid, GameEventKind kind)
