@@ -140,8 +140,8 @@ public sealed class SteadyFrameAllocationTests : ClientTestBase
     /// the battle is not decided: hits land, numbers pop, bars move, and none of it allocates. The
     /// parts of the frame that allocated are named (the engine's meter, set for the measured frames).
     /// </summary>
-    [Fact(Skip = "later battles' steady frames still allocate in 3 to 4 frames of 100: a hit's text of a number not shown before "
-        + "(40 to 112 B, made in the battle's update), and 40 B in the battle's update every 50 frames whatever the hits; on once both are gone")]
+    [Fact(Skip = "1.3% of later battles' steady frames still allocate: in their frames 60 to 112 (what the battle's first second "
+        + "leaves, 48 to 5,600 B), a critical or healing hit's text of a number not shown before (56 to 72 B); on once they are gone")]
     public void A_battle_allocates_nothing_in_its_frames_between_births_and_deaths()
     {
         EnterTheWorld();
