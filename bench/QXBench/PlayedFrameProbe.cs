@@ -318,7 +318,8 @@ public static class PlayedFrameProbe
         // for a task it lacks: entered without one, auto-fight waits for an event for ever, and
         // the figures would be an idle screen's.
         var tasks = HeadlessClient.Api.GameTaskMgr!;
-        c.Pump(() => tasks.CurTask.TaskID != 0, "the role's first task (without it the adventure has no event to fight)", 3000);
+        c.Pump(() => tasks.CurTask.TaskID != 0, "the role's first task (without it the adventure has no event to fight; run from outside "
+            + "the repository, the stand-in finds no design tables to build and serves a small set without tasks)", 3000);
         HeadlessClient.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
         c.Pump(() => HeadlessClient.IsOpen("MainView") && HeadlessClient.Api.SceneMgr!.IsScene("MainScene")
             && !HeadlessClient.IsOpen("GameEnterView"), "the adventure");
