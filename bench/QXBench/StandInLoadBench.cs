@@ -22,7 +22,7 @@ namespace QX.Bench;
 /// [--server-cores list] [--load-cores list] [--warm-up seconds] [--by-kind] [--by-second]</c>; a tree is a
 /// checkout whose stand-in was built with <c>dotnet build src/QXStandIn -c Release</c>. It prints
 /// requests a second, p50 and p99 per stand-in and client count after a warm-up that is not counted
-/// (3 s unless told), the stand-in's processor time a request, the cores the clients' side used and
+/// (5 s unless told), the stand-in's processor time a request, the cores the clients' side used and
 /// its collector's pauses (the clients must not be what is measured), and the load average.
 /// </summary>
 public static class StandInLoadBench
@@ -186,7 +186,7 @@ public static class StandInLoadBench
         // Beside a reference the mix leaves out the team list by default: the one-lock stand-in's
         // event lock, held over the team list, deadlocks with the task and nation reads' locks.
         var mix = Option(args, "--mix") ?? (reference is null ? "all" : "0,1,3,4,5,6,7");
-        var warmUp = TimeSpan.FromSeconds(Option(args, "--warm-up") is { } w ? double.Parse(w, Inv) : 3);
+        var warmUp = TimeSpan.FromSeconds(Option(args, "--warm-up") is { } w ? double.Parse(w, Inv) : 5);
         var detail = new Detail(args.Contains("--by-kind"), args.Contains("--by-second"));
 
         Console.WriteLine($"stand-in over TCP, its own executable in a process of its own; mix {mix}, {seconds:0} s per count after {warmUp.TotalSeconds:0.#} s not counted, {rounds} round(s)");
