@@ -7,17 +7,18 @@ using QX.StandIn.Handlers;
 namespace QX.StandIn.Tests;
 
 /// <summary>
-/// The idle requests of different roles run side by side: one role's request held half-way (its
-/// read of the clock) holds up no other role's, and each stores its own role's start.
+/// Requests of different roles run side by side: one role's idle request held half-way (its read
+/// of the clock) holds up no other role's, and each stores its own role's start; the tables every
+/// request reads are made once, the same for every thread that asks at once.
 /// </summary>
-public sealed class IdleHandlerTests : IDisposable
+public sealed class SideBySideTests : IDisposable
 {
     readonly TempFolder mDir = new();
     readonly HeldClock mClock = new(new DateTime(2026, 12, 31, 11, 0, 0));
     readonly StandInHost mHost;
     readonly List<TestClient> mClients = new();
 
-    public IdleHandlerTests()
+    public SideBySideTests()
     {
         mHost = StandInHost.Start(new StandInOptions
         {
@@ -106,5 +107,27 @@ public sealed class IdleHandlerTests : IDisposable
         Assert.Equal(1, answer.Get<int>("Result"));
         Assert.Equal(mClock.Text, answer.Get<string>("STIME"));
         Assert.Equal(mClock.Text, StoredStart(a.Uid));
+    }
+
+    [Fact]
+    public void The_tables_asked_for_by_many_threads_at_once_are_one_set()
+    {
+        using var fresh = new TempFolder();
+        using var host = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = fresh.Path, PasswordHashIterations = 1000,
+            InnerDebug = true, ScheduleInterval = null,
+        });
+        using var start = new Barrier(8);
+        var seen = new QX.Game.Tables.GameTableManager[8];
+        var threads = Enumerable.Range(0, 8).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            seen[i] = host.Events.Tables;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => Assert.True(t.Join(Eventually.HangBound), "still waiting for a thread reading the tables"));
+        Assert.All(seen, t => Assert.Same(seen[0], t));
+        Assert.Same(seen[0], host.Services.GameTables!());
     }
 }
