@@ -247,13 +247,13 @@ public sealed class StoryWindowTests : IDisposable
         Assert.True(FramesUntil(() => strip.Played));
         Frames(40);
         var x1 = On(() => strip.Owner.Find("Broat/Text")!.GetComponent<RectTransform>()!.AnchoredX);
-        img = Shot("story-broadcast");
-        var textRect = On(() => BoxOf(strip.Owner.Find("Broat/Text")!));
+        // The news moves in every frame the window draws: its box is read with the picture.
+        (img, var textRect) = mDriver.Shot("story-broadcast", mOut, () => BoxOf(strip.Owner.Find("Broat/Text")!));
         var stripBox = On(() => BoxOf(strip.Owner));
         var visible = (Math.Max(textRect.X0, stripBox.X0), stripBox.Y0, Math.Min(textRect.X1, stripBox.X1), stripBox.Y1);
         Assert.True(Area(visible) > 0, "part of the news is inside the strip");
         int newsLight = Count(img, visible, Light);
-        Assert.True(newsLight > 40, "the news text is drawn in the strip: " + newsLight);
+        Assert.True(newsLight > 40, $"the news text is drawn in the strip: {newsLight} light pixels in {visible} (text {textRect}, strip {stripBox})");
         Frames(20);
         var x2 = On(() => strip.Owner.Find("Broat/Text")!.GetComponent<RectTransform>()!.AnchoredX);
         Assert.True(x2 < x1, $"the news moves to the left: {x1} then {x2}");

@@ -45,8 +45,6 @@ public sealed class CaravanRoadTests : ClientTestBase
         });
     }
 
-    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
-
     protected override int PumpFrames => 20000;
 
     public override void Dispose()

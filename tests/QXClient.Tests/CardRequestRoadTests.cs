@@ -50,7 +50,6 @@ public sealed class CardRequestRoadTests : ClientTestBase
     List<int> StoredKinds() => Stored.Get<HelperCollection>(HelperCollection.StateKey)?.HelperIDs ?? [];
     List<int> AwardsTaken() => Stored.Get<HelperCardHandlers.Collected>(HelperCardHandlers.CollectedKey)?.HelperIDs ?? [];
 
-    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
     static readonly int Lily = StringEx.ToInt("援助_魔女莉莉");
     static readonly int Kai = StringEx.ToInt("援助_射手凯");
     static readonly int[] Pool = new[] { "援助_射手凯", "援助_女仆米娅", "援助_神官索菲", "援助_军警雷恩" }.Select(StringEx.ToInt).ToArray();

@@ -235,11 +235,15 @@ public abstract class ClientTestBase : IDisposable
         return ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
     }
 
+    /// <summary>The swordsman, the helper whose card the roads wear and whose skill a fight played by hand presses.</summary>
+    protected static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
+
     /// <summary>
     /// Every role that logs in finds the helper's card in its bag (put there at its first login),
-    /// to wear for a fight played by hand.
+    /// to wear for a fight played by hand; <paramref name="firstLogin"/> readies the rest of the
+    /// role's records at that first login.
     /// </summary>
-    protected static void CardInBagAtLogin(QX.StandIn.Handlers.StandInHandlers handlers, int helperId) =>
+    protected static void CardInBagAtLogin(QX.StandIn.Handlers.StandInHandlers handlers, int helperId, QX.StandIn.Handlers.StandInHandler? firstLogin = null) =>
         handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             var state = c.StateOf(c.RequireRole.Uid);
@@ -248,6 +252,7 @@ public abstract class ClientTestBase : IDisposable
                 var cards = new QX.Game.Player.UserHelperBag { MaxCount = 200 };
                 cards.BagData.Set(0, new QX.Game.Player.HelperItem { HelperID = helperId, Quality = 2, Level = 1 });
                 state.Set("HBag", cards);
+                firstLogin?.Invoke(c);
             }
             QX.StandIn.Handlers.PlayerHandlers.OnLogin(c);
         });

@@ -254,9 +254,6 @@ public sealed class CountryWarRoadTests : ClientTestBase
         Assert.Equal(10212, rival.Player("OnGetComWarAward").Get<int>("ErrNo"));
     }
 
-    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
-
-
     [Fact]
     public void A_duel_the_client_wins_with_its_helper_skill_pressed_is_settled_as_its_result_shows()
     {

@@ -25,7 +25,6 @@ namespace QX.Client.Tests;
 /// </summary>
 public sealed class EventFightRoadTests : ClientTestBase
 {
-    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
 
     /// <summary>
     /// The design sources with the second and third chapters' bosses open at any level (a
@@ -80,35 +79,24 @@ public sealed class EventFightRoadTests : ClientTestBase
     /// The role the stand-in logs in the first time: of the level, holding the swordsman's card, and
     /// for a later chapter with the story's first four tasks done and the fifth under way.
     /// </summary>
-    void PrepareOnFirstLogin(int level, bool laterChapters)
-    {
-        var standIn = mSession!.StandIn!;
-        standIn.Handlers.AddPlayerCall(NetCatalogue.Session.OnLogin, c =>
+    void PrepareOnFirstLogin(int level, bool laterChapters) =>
+        CardInBagAtLogin(mSession!.StandIn!.Handlers, Allen, c =>
         {
-            var state = c.StateOf(c.RequireRole.Uid);
-            if (state.Get<UserHelperBag>("HBag") is null)
+            var row = c.Store.LoadPlayer(c.RequireRole.Uid)!;
+            row.Level = level;
+            row.Physical = 100;
+            row.Gold = 1000;
+            c.Store.SavePlayer(row);
+            if (laterChapters)
             {
-                var cards = new UserHelperBag { MaxCount = 200 };
-                cards.BagData.Set(0, new HelperItem { HelperID = Allen, Quality = 2, Level = 1 });
-                state.Set("HBag", cards);
-                var row = c.Store.LoadPlayer(c.RequireRole.Uid)!;
-                row.Level = level;
-                row.Physical = 100;
-                row.Gold = 1000;
-                c.Store.SavePlayer(row);
-                if (laterChapters)
-                {
-                    var tables = c.Services.GameTables!();
-                    var cur = new GameTaskStatus();
-                    int fifth = StringEx.ToInt("主线_5");
-                    cur.ResetTask(fifth, tables.GetTableString(TableDef.GAMETASK, fifth, TABGameTask.Complete), 0);
-                    cur.TaskStatus = (int)GameTaskState.WaitComplete;
-                    state.Set(TaskHandlers.StateKey, new TaskChainState { Closed = [.. new[] { "主线_1", "主线_2", "主线_3", "主线_4" }.Select(StringEx.ToInt)], Cur = cur });
-                }
+                var tables = c.Services.GameTables!();
+                var cur = new GameTaskStatus();
+                int fifth = StringEx.ToInt("主线_5");
+                cur.ResetTask(fifth, tables.GetTableString(TableDef.GAMETASK, fifth, TABGameTask.Complete), 0);
+                cur.TaskStatus = (int)GameTaskState.WaitComplete;
+                c.StateOf(c.RequireRole.Uid).Set(TaskHandlers.StateKey, new TaskChainState { Closed = [.. new[] { "主线_1", "主线_2", "主线_3", "主线_4" }.Select(StringEx.ToInt)], Cur = cur });
             }
-            PlayerHandlers.OnLogin(c);
         });
-    }
 
     /// <summary>On the adventure, the task's dialogue read, the pager at rest.</summary>
     bool OnAdventure()

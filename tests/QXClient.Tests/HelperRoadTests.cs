@@ -21,7 +21,7 @@ namespace QX.Client.Tests;
 /// </summary>
 public sealed class HelperRoadTests : ClientTestBase
 {
-    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦"), Mia = StringEx.ToInt("援助_女仆米娅");
+    static readonly int Mia = StringEx.ToInt("援助_女仆米娅");
     static readonly int Lily = StringEx.ToInt("援助_魔女莉莉"), Wisdom = StringEx.ToInt("神符_智慧"), RuneStone = StringEx.ToInt("符文_力量");
     static readonly int Kai = StringEx.ToInt("援助_射手凯"), KaiToken = StringEx.ToInt("信物_凯");
     static readonly int AllenToken = StringEx.ToInt("信物_艾伦"), Book = StringEx.ToInt("经验书"), Stone = StringEx.ToInt("强化石");

@@ -14,7 +14,6 @@ namespace QX.Client.Tests;
 /// </summary>
 public sealed class PetSupportRoadTests : ClientTestBase
 {
-    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
     static readonly int Lily = StringEx.ToInt("援助_魔女莉莉");
     static readonly int Kai = StringEx.ToInt("援助_射手凯");
 

@@ -139,7 +139,6 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         return sum;
     }
 
-    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
     static readonly int Lily = StringEx.ToInt("援助_魔女莉莉");
 
     static readonly Step[] HelperSteps =

@@ -46,6 +46,29 @@ public sealed class TeamRoadTests : ClientTestBase
     }
 
     /// <summary>
+    /// A full team of three new warriors of the stand-in at the level (their power the level too),
+    /// their accounts <paramref name="account"/> and nicks <paramref name="nick"/> numbered 0 to 2,
+    /// with a gold pool of <paramref name="pool"/>.
+    /// </summary>
+    static GameEventPVPTeam TeamOfThree(StandInStore store, string teamId, string account, string nick, int level, int pool)
+    {
+        var members = Enumerable.Range(0, 3).Select(i =>
+        {
+            store.CreateAccount(account + i);
+            return store.CreateRole(account + i, "1", nick + i, 1, new PlayerRow { Level = level })!;
+        }).ToList();
+        GameEventPVPUser Member(int i) => new() { UID = members[i].Uid, Nick = nick + i, Work = 1, Power = level };
+        return new GameEventPVPTeam
+        {
+            TeamID = teamId, State = 1, OpenUCount = 3, AwardKind = 1, AwardID = AwardResultData.GoldItemID, AwardCount = pool,
+            StartTime = "2020-01-01 00:00:00",
+            UID1 = members[0].Uid, User1 = Member(0),
+            UID2 = members[1].Uid, User2 = Member(1),
+            UID3 = members[2].Uid, User3 = Member(2),
+        };
+    }
+
+    /// <summary>
     /// Enters the team fight against the team by the event's call, as the team screen's fight does,
     /// and waits for its battle, one other than <paramref name="before"/>, to stand.
     /// </summary>
@@ -183,19 +206,7 @@ public sealed class TeamRoadTests : ClientTestBase
 
         // A team far stronger: the fight is lost on the client, and the stand-in stores the loss the
         // result screen shows: nothing moves between the pools, the defence is counted as won.
-        var strong = Enumerable.Range(0, 3).Select(i =>
-        {
-            store.CreateAccount("teamroad-d" + i);
-            return store.CreateRole("teamroad-d" + i, "1", "丁强" + i, 1, new PlayerRow { Level = 80 })!;
-        }).ToList();
-        var far = new GameEventPVPTeam
-        {
-            TeamID = "TEAM-D", State = 1, OpenUCount = 3, AwardKind = 1, AwardID = AwardResultData.GoldItemID, AwardCount = 3000,
-            StartTime = "2020-01-01 00:00:00",
-            UID1 = strong[0].Uid, User1 = new GameEventPVPUser { UID = strong[0].Uid, Nick = "丁强0", Work = 1, Power = 80 },
-            UID2 = strong[1].Uid, User2 = new GameEventPVPUser { UID = strong[1].Uid, Nick = "丁强1", Work = 1, Power = 80 },
-            UID3 = strong[2].Uid, User3 = new GameEventPVPUser { UID = strong[2].Uid, Nick = "丁强2", Work = 1, Power = 80 },
-        };
+        var far = TeamOfThree(store, "TEAM-D", "teamroad-d", "丁强", 80, 3000);
         Board(store, far, 3);
         Api.ViewMgr.Close(nameof(PVP3V3View));
         var second = EnterTheFight(far, 778, fight, "the second team fight");
@@ -215,19 +226,7 @@ public sealed class TeamRoadTests : ClientTestBase
         Assert.True(Pump(() => NetSettled), "the lost fight's requests answered");
         Api.StartRoutine(Api.MyUserRequests.OnTryWearHelper(0));
         Assert.True(Pump(() => Api.MyUser!.HelperEquip.AllList.Any(p => p?.ItemData?.HelperID == Allen) && NetSettled), "the card worn");
-        var fair = Enumerable.Range(0, 3).Select(i =>
-        {
-            store.CreateAccount("teamroad-e" + i);
-            return store.CreateRole("teamroad-e" + i, "1", "戊队员" + i, 1, new PlayerRow { Level = FairLevel })!;
-        }).ToList();
-        var hand = new GameEventPVPTeam
-        {
-            TeamID = "TEAM-E", State = 1, OpenUCount = 3, AwardKind = 1, AwardID = AwardResultData.GoldItemID, AwardCount = 2000,
-            StartTime = "2020-01-01 00:00:00",
-            UID1 = fair[0].Uid, User1 = new GameEventPVPUser { UID = fair[0].Uid, Nick = "戊队员0", Work = 1, Power = FairLevel },
-            UID2 = fair[1].Uid, User2 = new GameEventPVPUser { UID = fair[1].Uid, Nick = "戊队员1", Work = 1, Power = FairLevel },
-            UID3 = fair[2].Uid, User3 = new GameEventPVPUser { UID = fair[2].Uid, Nick = "戊队员2", Work = 1, Power = FairLevel },
-        };
+        var hand = TeamOfThree(store, "TEAM-E", "teamroad-e", "戊队员", FairLevel, 2000);
         Board(store, hand, 3);
         Api.SetMgr!.SetBool("IsAutoReleaseSkill", false);
         var third = EnterTheFight(hand, 779, second, "the fight played by hand");
@@ -248,7 +247,6 @@ public sealed class TeamRoadTests : ClientTestBase
         Assert.Equal((mine.AwardCount, 200), (handResult.mVPData!.TeamInfo!.AwardCount, handResult.mVPData.AwardCountChg));
     }
 
-    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
     // Weak enough to lose to the two players of level 30, strong enough to stand past the helper
     // skill's first cool-down (the fight lasts about 12 s of its 8 s cool-down from its use at about 1 s).
     const int FairLevel = 16;

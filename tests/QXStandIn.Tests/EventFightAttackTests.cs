@@ -181,12 +181,7 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         return Sealed(rec);
     }
 
-    static List<(int Kind, int Id, int Count)> Slots(UserGameEventData r)
-    {
-        var list = new List<(int, int, int)>();
-        r.GetAllAward((_, k, id, n) => list.Add((k, id, n)));
-        return list;
-    }
+    static List<(int Kind, int Id, int Count)> Slots(UserGameEventData r) => EventRolls.AwardsOf(r);
 
     /// <summary>Fights the started battle headless with the stand-in's snapshot of the role, as the client fights it; the summary's pairs.</summary>
     (GameDungeonPVE Dun, List<object?> Summary) Fight(Player p, ZNTCPMessage start)
@@ -212,7 +207,7 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         var kept = start.Get<UserGameEventData>("EData")!;
         // The boss's page shows only its row's chances: the stand-in rolls the awards itself, a roll of the row, and not the claim.
         var tables = mHost.Services.GameTables!();
-        using (StaticTables.Use(tables)) Assert.Null(EventAwardCheck.CheckRoll(tables, kept.EventID, Slots(kept), 1));
+        Assert.Null(EventRolls.CheckAwards(tables, kept, 1));
         Assert.NotEqual(Slots(claimed), Slots(kept));
         Assert.Equal((claimed.ClnIKey, claimed.CalcMonsterSum()), (kept.ClnIKey, kept.CalcMonsterSum()));
         Assert.True(kept.CheckData(kept.CkData));
@@ -290,7 +285,7 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         greedy.SetAward(2, 1, K("红宝石"), 1);
         var kept = Kept(greedy);
         Assert.NotEqual(Slots(greedy), Slots(kept));
-        using (StaticTables.Use(tables)) Assert.Null(EventAwardCheck.CheckRoll(tables, kept.EventID, Slots(kept), 1));
+        Assert.Null(EventRolls.CheckAwards(tables, kept, 1));
         Assert.Contains(mLog, l => l.Contains("rolled anew", StringComparison.Ordinal));
     }
 
@@ -310,7 +305,7 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         var open = p.Client.PushesUntil("OnOpenSpecialEvent").Last();
         var kept = open.Get<UserGameEventData>("EData")!;
         var tables = mHost.Services.GameTables!();
-        using (StaticTables.Use(tables)) Assert.Null(EventAwardCheck.CheckRoll(tables, kept.EventID, Slots(kept), 1));
+        Assert.Null(EventRolls.CheckAwards(tables, kept, 1));
         var shown = MemoryStreamEx.ConvertBytesToObj<AwardResultData>(open.Get<byte[]>("Awards")!)!;
         int keptGold = Slots(kept).Where(s => s.Id == AwardResultData.GoldItemID).Sum(s => s.Count);
         Assert.InRange(keptGold, 50, 100);

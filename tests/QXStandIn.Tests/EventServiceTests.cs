@@ -81,9 +81,7 @@ public sealed class EventServiceTests : IDisposable
     string? NoRoll(int eventId, UserGameEventData rec)
     {
         var tables = mHost.Services.GameTables!();
-        var slots = new List<(int, int, int)>();
-        rec.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
-        using (QX.Game.StaticData.StaticTables.Use(tables)) return EventAwardCheck.CheckRoll(tables, eventId, slots, 1);
+        using (QX.Game.StaticData.StaticTables.Use(tables)) return EventAwardCheck.CheckRoll(tables, eventId, EventRolls.AwardsOf(rec), 1);
     }
 
     static int Result(ZNTCPMessage m) => m.Get<int>("Result");

@@ -27,17 +27,24 @@ public sealed class TreasureCodexKeeperTests : IDisposable
     UserTreasureData Stored(int uid) => MemoryStreamEx.ConvertBytesToObj<UserTreasureData>(mHost.Store.GetState(uid, DailyAwardHandlers.CodexKey))
         ?? new UserTreasureData();
 
-    [Fact]
-    public void A_collectable_counts_once_when_it_first_enters_a_bag_and_other_things_not_at_all()
+    /// <summary>A new role on the first server group, registered, logged in and through its login's pushes.</summary>
+    (TestClient C, int Uid, string Group, string Gcu) LoggedIn(string device, string nick)
     {
         var c = new TestClient(mHost.LoginPort);
-        Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", "dev-codex")).Get<int>("Result"));
-        var netKey = c.Call(Login + "OnUserLogin", ("User", "dev-codex")).Get<string>("NetKey")!;
-        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", mHost.Services.ServerGroups[0].Sid), ("Nick", "藏"), ("Work", 1), ("User", "dev-codex"), ("NetKey", netKey)).Get<int>("UID");
-        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "dev-codex"), ("NetKey", netKey));
+        Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", device)).Get<int>("Result"));
+        var netKey = c.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
+        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", mHost.Services.ServerGroups[0].Sid), ("Nick", nick), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
+        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
         var (group, gcu) = (role.Get<string>("GroupID")!, role.Get<string>("GCUKey")!);
         Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnLogin").Get<int>("Result"));
         c.PushesUntil("AllLoadOver");
+        return (c, uid, group, gcu);
+    }
+
+    [Fact]
+    public void A_collectable_counts_once_when_it_first_enters_a_bag_and_other_things_not_at_all()
+    {
+        var (c, uid, group, gcu) = LoggedIn("dev-codex", "藏");
         var start = Stored(uid);
         int ruby = StringEx.ToInt("红宝石"), fox = StringEx.ToInt("战宠_火狐");
         Assert.DoesNotContain(ruby, start.HaveTreasureIDs ?? []);
@@ -67,14 +74,7 @@ public sealed class TreasureCodexKeeperTests : IDisposable
     [Fact]
     public void The_codex_is_noted_at_the_requests_that_write_the_holdings()
     {
-        var c = new TestClient(mHost.LoginPort);
-        Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", "dev-codex-w")).Get<int>("Result"));
-        var netKey = c.Call(Login + "OnUserLogin", ("User", "dev-codex-w")).Get<string>("NetKey")!;
-        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", mHost.Services.ServerGroups[0].Sid), ("Nick", "录"), ("Work", 1), ("User", "dev-codex-w"), ("NetKey", netKey)).Get<int>("UID");
-        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "dev-codex-w"), ("NetKey", netKey));
-        var (group, gcu) = (role.Get<string>("GroupID")!, role.Get<string>("GCUKey")!);
-        Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnLogin").Get<int>("Result"));
-        c.PushesUntil("AllLoadOver");
+        var (c, uid, group, gcu) = LoggedIn("dev-codex-w", "录");
         var start = Stored(uid);
         int ruby = StringEx.ToInt("红宝石");
         // A ruby put in the bag by no request of the role's (as the store's own repair would).

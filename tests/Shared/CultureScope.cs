@@ -12,10 +12,20 @@ public sealed class CultureScope : IDisposable
 {
     readonly CultureInfo mOld;
 
-    public CultureScope(string name)
+    public CultureScope(string name) : this(CultureInfo.GetCultureInfo(name)) { }
+
+    public CultureScope(CultureInfo culture)
     {
         mOld = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
+        CultureInfo.CurrentCulture = culture;
+    }
+
+    /// <summary>The invariant culture but for its minus sign, which carries a direction mark before the hyphen (as some right-to-left cultures write it).</summary>
+    public static CultureInfo MarkedMinus()
+    {
+        var odd = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        odd.NumberFormat.NegativeSign = "\u200E-";
+        return odd;
     }
 
     public void Dispose() => CultureInfo.CurrentCulture = mOld;

@@ -108,16 +108,8 @@ public sealed class AudioService : IAudioService
 
     public IAudioDevice Device => _device;
     public AudioClip? CurrentMusic { get; private set; }
-    public bool IsMusicPlaying
-    {
-        get
-        {
-            if (CurrentMusic is null) return false;
-            // Asked as often as a frame likes: no closure.
-            try { return _device.IsPlaying(_musicVoice); }
-            catch (Exception e) { Fail(e); try { return _device.IsPlaying(_musicVoice); } catch { return false; } }
-        }
-    }
+    // Asked as often as a frame likes: the question takes the service as its state, no closure.
+    public bool IsMusicPlaying => CurrentMusic is not null && Safe(this, static s => s._device.IsPlaying(s._musicVoice), false);
 
     public float MusicVolume
     {
@@ -191,10 +183,13 @@ public sealed class AudioService : IAudioService
 
     void Safe(Action a) { try { a(); } catch (Exception e) { Fail(e); } }
 
-    T Safe<T>(Func<T> f, T fallback)
+    T Safe<T>(Func<T> f, T fallback) => Safe(f, static g => g(), fallback);
+
+    /// <summary>The question asked of the device, and once more of the silent one if the device fails.</summary>
+    T Safe<TState, T>(TState state, Func<TState, T> f, T fallback)
     {
-        try { return f(); }
-        catch (Exception e) { Fail(e); try { return f(); } catch { return fallback; } }
+        try { return f(state); }
+        catch (Exception e) { Fail(e); try { return f(state); } catch { return fallback; } }
     }
 
     void Fail(Exception e)

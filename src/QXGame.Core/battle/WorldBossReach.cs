@@ -1,4 +1,5 @@
 using QX.Base;
+using QX.Game.Adventure.Core;
 using QX.Game.Nations.Core;
 using QX.Game.Player;
 using QX.Game.StaticData;
@@ -24,21 +25,19 @@ public static class WorldBossReach
     public const int Headroom = 2;
 
     /// <summary>
-    /// The boss event's followers as the client queues them: each npc maker of the event rolled
-    /// once, its monsters at level 0 (their own level). The roll draws on the battle's stream.
+    /// The boss event's followers as the client queues them: the event's makers rolled as the
+    /// client rolls them for the boss (<see cref="EventMonsters.Fill"/>, no appended levels), so its
+    /// monsters stand at level 0 (their own level). The roll draws on the battle's stream.
     /// </summary>
     public static DungeonEventInfo Followers(GameDungeon probe, int eventId)
     {
-        var ev = new DungeonEventInfo();
-        var makers = probe.Ctx.Tables.GetTableString(TableDef.GAMEEVENT, eventId, TABGameEvent.EventMaker);
+        var rolled = new UserGameEventData();
+        var makers = EventMonsters.Makers(probe.Ctx.Tables, eventId);
         using (probe.Rows.Scope())
         using (StaticRandom.Use(probe.StaticRandomSource))
-            foreach (var entry in makers.Split('|'))
-            {
-                if (entry.Length == 0) continue;
-                foreach (var r in NPCMakerStaticInfo.Get(StringEx.ToInt(entry)).MakeNPCList())
-                    if (r.MinPlayerPower == 0 || r.MaxPlayerPower == 0) ev.Monsters.Add(new DungeonEventMonster(r.NPCID, 0, r.Count));
-            }
+            EventMonsters.Fill(rolled, makers, null, (min, _) => min);
+        var ev = new DungeonEventInfo();
+        rolled.GetAllMonster((_, npc, level, count) => ev.Monsters.Add(new DungeonEventMonster(npc, level, count)));
         return ev;
     }
 
@@ -50,7 +49,7 @@ public static class WorldBossReach
     public static List<(int NPCID, int AppendLevel, int Count)> FollowerBound(GameTableManager tables, int eventId)
     {
         var waves = new List<(int, int, int)>();
-        foreach (var entry in tables.GetTableString(TableDef.GAMEEVENT, eventId, TABGameEvent.EventMaker).Split('|'))
+        foreach (var entry in EventMonsters.Makers(tables, eventId).Split('|'))
         {
             if (entry.Length == 0) continue;
             var maker = NPCMakerStaticInfo.Get(StringEx.ToInt(entry));

@@ -136,15 +136,15 @@ public sealed class PetItem : IMemoryStreamObject, IComUseBagItem
         if (rented != null) scratch?.Return(rented);
     }
 
+    // A plain signed decimal, as the tables write it, whatever the machine's culture.
+    static bool Int(ReadOnlySpan<char> s, out int v) =>
+        int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out v);
+
     /// <summary>
     /// The pet row's attribute text ("mark,kind,value|..." as <see cref="ComStrAttr"/> reads it):
     /// fixed values, or percentages as fractions. Read in place, since a pet is recomputed with
     /// every fighter that carries it.
     /// </summary>
-    // A plain signed decimal, as the tables write it, whatever the machine's culture.
-    static bool Int(ReadOnlySpan<char> s, out int v) =>
-        int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out v);
-
     static void AddTableAttrs(string text, BuffFinalData b)
     {
         var rest = text.AsSpan();

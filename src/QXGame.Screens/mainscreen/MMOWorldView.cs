@@ -81,7 +81,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         var days = user.USevenDay;
         if (days == null) return false;
         int day = days.GetCurDay(SvrNow);
-        return day >= 0 && days.GetDayState(day) != 2;
+        return day >= 0 && days.GetDayState(day) != UserSevenDays.STATE_GET;
     }
 
     public void UI_OnOpenCountryView()

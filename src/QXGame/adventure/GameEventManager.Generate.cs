@@ -281,18 +281,7 @@ public sealed partial class GameEventManager
     /// A null level range gives every monster level 0.
     /// </summary>
     void FillMonsters(UserGameEventData rec, int eventid, (int Min, int Max)? levels)
-        => EventMonsters.Fill(rec, Tables?.GetTableString(TableDef.GAMEEVENT, eventid, TABGameEvent.EventMaker) ?? "", levels, Rnd.NextInt);
-
-    /// <summary>The most shop entries a black-market event offers.</summary>
-    public const int MostBlackMarketOffers = GameEventRules.MostBlackMarketOffers;
-
-    /// <summary>
-    /// Whether a shop entry may be offered to a role of the class: equipment of another class is not
-    /// (a piece of class 0 is anyone's). The stand-in rolls its offers by the same rule.
-    /// </summary>
-    public static bool OfferFitsClass(GameTableManager t, int shopId, int work) => GameEventRules.OfferFitsClass(t, shopId, work);
-
-    public bool CheckEventAwardValid(DropResult dr) => Tables is { } t && EventAwardCheck.NamesRow(t, dr.Kind, dr.ID);
+        => EventMonsters.Fill(rec, Tables is { } t ? EventMonsters.Makers(t, eventid) : "", levels, Rnd.NextInt);
 
     /// <summary>An event of one kind from the chapter's pool, without the last-two rule, the used-up list or the idle limit.</summary>
     public int GetEventIDByChapterAndKind(int chapterid, GameEventKind kind)

@@ -14,8 +14,8 @@ public static class ScreenSprites
         foreach (var (color1, color2, back) in new[] { HelperBagRules.FightBackgrounds, HelperBagRules.SupportBackgrounds })
             keys.AddRange([color1, color2, back]);
         for (int part = 1; part <= 16; part++) keys.Add(HelperBagRules.NumberSprite(part)!);
-        // The cells' quality frames (the pet tip falls back to the first) and their empty background.
-        for (int quality = 1; quality <= 6; quality++) keys.Add("bagitemui:q_" + quality);
+        // The cells' quality frames (qualities 2 to 6 have one) and their empty background.
+        for (int quality = 2; quality <= 6; quality++) keys.Add(HelperBagRules.QualityFrame(quality)!);
         keys.Add("bagitemui:background");
         // The helper cells' frames and backgrounds, the award cells' frames.
         for (int quality = 1; quality <= 6; quality++)

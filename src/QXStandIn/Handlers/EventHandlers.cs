@@ -618,8 +618,7 @@ public sealed partial class EventHandlers
     /// </summary>
     static void PayChosenCard(StandInCall call, int uid, UserGameEventData rec, int sel)
     {
-        var slots = new List<(int Kind, int Id, int Count)>();
-        rec.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
+        var slots = EventRolls.AwardsOf(rec);
         for (int i = 0; i < 3 && i < slots.Count; i++)
         {
             var (k, id, n) = slots[i];

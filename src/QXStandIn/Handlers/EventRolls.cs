@@ -39,18 +39,20 @@ public static class EventRolls
         var powers = new List<(int Min, int Max)>();
         rec.GetAllMonster((_, npc, lv, n) => monsters.Add((npc, lv, n)));
         rec.GetAllPlayerPower((_, lo, hi) => powers.Add((lo, hi)));
+        Rewrite(rec, awards, monsters, powers);
+    }
+
+    /// <summary>Takes the record's monsters and power ranges out, keeping its awards; the caller fills and seals it again.</summary>
+    public static void ClearWaves(UserGameEventData rec) => Rewrite(rec, AwardsOf(rec), [], []);
+
+    /// <summary>The record's slots, every family from its first slot, as given: whatever slots it held before are gone.</summary>
+    static void Rewrite(UserGameEventData rec, IReadOnlyList<(int Kind, int ID, int Count)> awards,
+        IReadOnlyList<(int Npc, int Level, int Count)> monsters, IReadOnlyList<(int Min, int Max)> powers)
+    {
         rec.Dic = new MemoryStreamIntDic();
         for (int i = 0; i < awards.Count; i++) rec.SetAward(i, awards[i].Kind, awards[i].ID, awards[i].Count);
         for (int i = 0; i < monsters.Count; i++) rec.SetMonster(i, monsters[i].Npc, monsters[i].Level, monsters[i].Count);
         for (int i = 0; i < powers.Count; i++) rec.SetPlayerPower(i, powers[i].Min, powers[i].Max);
-    }
-
-    /// <summary>Takes the record's monsters and power ranges out, keeping its awards; the caller fills and seals it again.</summary>
-    public static void ClearWaves(UserGameEventData rec)
-    {
-        var awards = AwardsOf(rec);
-        rec.Dic = new MemoryStreamIntDic();
-        for (int i = 0; i < awards.Count; i++) rec.SetAward(i, awards[i].Kind, awards[i].ID, awards[i].Count);
     }
 
     /// <summary>The record's award slots in order.</summary>

@@ -138,10 +138,7 @@ public static class FightSnapshot
         snap.FPet2 = p.Pet2;
     }
 
-    /// <summary>The pieces into another player's snapshot (the ladder service's answer keys); an absent pet is left out.</summary>
-    public static void Fill(StandInCall call, RoleFightPieces p) => Fill(call.Answer, p);
-
-    /// <summary>The pieces into a message keyed as the ladder service's answer.</summary>
+    /// <summary>The pieces into another player's snapshot, a message keyed as the ladder service's answer; an absent pet is left out.</summary>
     public static void Fill(ZNTCPMessage m, RoleFightPieces p)
     {
         m.Set("GrowthID", 0);

@@ -251,8 +251,7 @@ public sealed class TripHandlers
     /// </summary>
     void RollAwardsAndWaves(UserGameEventData rec, int work)
     {
-        var awards = EventRolls.Awards(T, rec.EventID, work, mRandom);
-        for (int i = 0; i < awards.Count; i++) rec.SetAward(i, awards[i].Kind, awards[i].ID, awards[i].Count);
+        EventRolls.SetAwards(rec, EventRolls.Awards(T, rec.EventID, work, mRandom));
         EventRolls.FillMonsters(T, rec, mRandom);
     }
 

@@ -42,17 +42,20 @@ public class AudioTests : HubTestBase
         return o;
     }
 
+    /// <summary>The audio root's template: its group with a source each for the music, the weather and the effects.</summary>
+    internal static SceneObject AudioRoot()
+    {
+        var root = SceneObject.CreateDetached("AudioRoot");
+        var g = root.AddComponent<AudioStyleGroup>();
+        g.BackGround = Source("BackGround", root).GetComponent<AudioSource>();
+        g.Weather = Source("Weather", root).GetComponent<AudioSource>();
+        g.Effect = Source("Effect", root).GetComponent<AudioSource>();
+        return root;
+    }
+
     public AudioTests()
     {
-        Template("prefibs/AudioRoot", () =>
-        {
-            var root = SceneObject.CreateDetached("AudioRoot");
-            var g = root.AddComponent<AudioStyleGroup>();
-            g.BackGround = Source("BackGround", root).GetComponent<AudioSource>();
-            g.Weather = Source("Weather", root).GetComponent<AudioSource>();
-            g.Effect = Source("Effect", root).GetComponent<AudioSource>();
-            return root;
-        });
+        Template("prefibs/AudioRoot", AudioRoot);
         var sound = Path.Combine(ContentDir, "sound");
         Directory.CreateDirectory(sound);
         foreach (var n in new[] { "bgm1", "bgm2", "rain", "click" }) File.WriteAllBytes(Path.Combine(sound, n + ".ogg"), new byte[] { 1 });
@@ -329,21 +332,7 @@ public class SilentAudioTests : HubTestBase
 
     public SilentAudioTests()
     {
-        Template("prefibs/AudioRoot", () =>
-        {
-            var root = SceneObject.CreateDetached("AudioRoot");
-            var g = root.AddComponent<AudioStyleGroup>();
-            foreach (var name in new[] { "BackGround", "Weather", "Effect" })
-            {
-                var o = SceneObject.CreateDetached(name);
-                o.SetParent(root, false);
-                o.AddComponent<AudioSource>();
-            }
-            g.BackGround = root.Find("BackGround")!.GetComponent<AudioSource>();
-            g.Weather = root.Find("Weather")!.GetComponent<AudioSource>();
-            g.Effect = root.Find("Effect")!.GetComponent<AudioSource>();
-            return root;
-        });
+        Template("prefibs/AudioRoot", AudioTests.AudioRoot);
         var sound = Path.Combine(ContentDir, "sound");
         Directory.CreateDirectory(sound);
         foreach (var n in new[] { "rain", "click" }) File.WriteAllBytes(Path.Combine(sound, n + ".ogg"), new byte[] { 1 });

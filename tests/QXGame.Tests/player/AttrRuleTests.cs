@@ -1,3 +1,4 @@
+using QX.Tests.Shared;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
@@ -222,17 +223,10 @@ public class AttrRuleTests
     public void A_pets_table_attributes_read_a_negative_value_whatever_the_machines_culture()
     {
         using var db = World();
-        var culture = System.Globalization.CultureInfo.CurrentCulture;
-        try
-        {
-            var odd = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
-            odd.NumberFormat.NegativeSign = "\u200E-";
-            System.Globalization.CultureInfo.CurrentCulture = odd;
-            var v = new ActorAttr();
-            new PetItem { PetID = Key("p_neg"), Quality = 3, Level = 1 }.CalcAttrForCln(v);
-            Assert.Equal(-3, v[6]);
-        }
-        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+        using var _ = new CultureScope(CultureScope.MarkedMinus());
+        var v = new ActorAttr();
+        new PetItem { PetID = Key("p_neg"), Quality = 3, Level = 1 }.CalcAttrForCln(v);
+        Assert.Equal(-3, v[6]);
     }
 
     [Fact]

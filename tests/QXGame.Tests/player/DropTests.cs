@@ -87,27 +87,20 @@ public class DropTests
     [Fact]
     public void Drop_and_gift_texts_read_and_write_their_numbers_alike_whatever_the_machines_culture()
     {
-        var culture = System.Globalization.CultureInfo.CurrentCulture;
-        try
-        {
-            // A culture whose minus sign is not the plain hyphen (as some right-to-left ones have).
-            var odd = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
-            odd.NumberFormat.NegativeSign = "\u200E-";
-            System.Globalization.CultureInfo.CurrentCulture = odd;
-            var list = L("1,-7,2|2,7,-1");
-            Assert.Equal([(DropKind.Item, -7, 2), (DropKind.Equip, 7, -1)], list.Select(d => (d.Kind, d.ID, d.Count)));
-            Assert.Equal("1,-7,2|2,7,-1", S(list));
-            Assert.Equal("Item,-7,2|Equip,7,-1", DropResult.ListIntIDToStr(list));
-            using var db = new StaticDb(new SeqRandom(0));
-            var rolled = new List<DropResult>();
-            DropComStringDrop.ConvertStrToDropList("1:k:100000:-2:-2", rolled);
-            Assert.Equal(-2, Assert.Single(rolled).Count);
-            var gift = new UserRechargeGift();
-            gift.InitRecKeyFromString("-5|7");
-            Assert.Equal([-5, 7], gift.GiftKeyGetList!);
-            Assert.Equal("-5|7", gift.ConvertKeyListToString());
-        }
-        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+        // A culture whose minus sign is not the plain hyphen (as some right-to-left ones have).
+        using var _ = new CultureScope(CultureScope.MarkedMinus());
+        var list = L("1,-7,2|2,7,-1");
+        Assert.Equal([(DropKind.Item, -7, 2), (DropKind.Equip, 7, -1)], list.Select(d => (d.Kind, d.ID, d.Count)));
+        Assert.Equal("1,-7,2|2,7,-1", S(list));
+        Assert.Equal("Item,-7,2|Equip,7,-1", DropResult.ListIntIDToStr(list));
+        using var db = new StaticDb(new SeqRandom(0));
+        var rolled = new List<DropResult>();
+        DropComStringDrop.ConvertStrToDropList("1:k:100000:-2:-2", rolled);
+        Assert.Equal(-2, Assert.Single(rolled).Count);
+        var gift = new UserRechargeGift();
+        gift.InitRecKeyFromString("-5|7");
+        Assert.Equal([-5, 7], gift.GiftKeyGetList!);
+        Assert.Equal("-5|7", gift.ConvertKeyListToString());
     }
 
     [Fact]

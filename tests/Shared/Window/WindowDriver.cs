@@ -113,13 +113,20 @@ sealed class WindowDriver
     }
 
     /// <summary>The frame drawn last, saved in artifacts/ under the name.</summary>
-    public RgbaImage Shot(string name, ITestOutputHelper output)
+    public RgbaImage Shot(string name, ITestOutputHelper output) => Shot(name, output, () => 0).Image;
+
+    /// <summary>
+    /// The frame drawn last with what <paramref name="state"/> reads of the scene that frame drew:
+    /// the window keeps drawing while the picture is saved, so a moving part read after the shot is
+    /// read frames later than the picture shows it.
+    /// </summary>
+    public (RgbaImage Image, T State) Shot<T>(string name, ITestOutputHelper output, Func<T> state)
     {
         var window = SharedWindow.Host.Result;
-        var img = On(() => window.CaptureFrame());
+        var (img, seen) = On(() => (window.CaptureFrame(), state()));
         var path = Path.Combine(WindowArtifacts.Dir, name + ".png");
         Png.Save(img, path);
         output.WriteLine("screenshot: " + path);
-        return img;
+        return (img, seen);
     }
 }

@@ -42,7 +42,7 @@ public class SevenDaysMainPanel : ServicedPart<IDailyScreenServices>
         if (days == null || GetShowSevenDayAward(days) is not { } map) return;
         Clear();
         int cur = days.GetCurDay(Services.SvrNow);
-        if (TextBtn != null) TextBtn.Value = Services.Tr(days.GetDayState(cur) == 2 ? "确  定" : "领  取");
+        if (TextBtn != null) TextBtn.Value = Services.Tr(days.GetDayState(cur) == UserSevenDays.STATE_GET ? "确  定" : "领  取");
         int up = 0, down = 0;
         foreach (var (day, drop) in map)
         {

@@ -72,7 +72,7 @@ public class SevenDaysView : ServicedView<IDailyScreenServices>
 
     public void UI_OnClickGetAwardBtn()
     {
-        if (mSevenDays is { } d && d.GetCurDay(Services.SvrNow) is int day and >= 0 && d.GetDayState(day) != 2) Services.StartRoutine(TryOnGiveToday7Day());
+        if (mSevenDays is { } d && d.GetCurDay(Services.SvrNow) is int day and >= 0 && d.GetDayState(day) != UserSevenDays.STATE_GET) Services.StartRoutine(TryOnGiveToday7Day());
         else Services.CloseView(nameof(SevenDaysView));
     }
 

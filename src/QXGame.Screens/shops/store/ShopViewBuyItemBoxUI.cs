@@ -36,7 +36,7 @@ public class ShopViewBuyItemBoxUI : ServicedPart<IShopScreenServices>
 
     /// <summary>Whether the shop offers the sign-in: a record in its window whose seventh day is not yet taken.</summary>
     public static bool IsShowSignIn(UserSevenDays? days, DateTime svrNow) =>
-        days != null && days.GetCurDay(svrNow) is int d && d >= 0 && !(d == 7 && days.GetDayState(7) == 2);
+        days != null && days.GetCurDay(svrNow) is int d && d >= 0 && !(d == 7 && days.GetDayState(7) == UserSevenDays.STATE_GET);
 
     /// <summary>
     /// The gift box's own entries beside its cells: the sign-in while it is on offer, the recharge

@@ -162,8 +162,7 @@ public class ResourcesManager : BaseManager, IManagerInit
     // effect): joined once per bundle.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Group, string File), string> sKeys = new();
 
-    static string Key(string group, string file) =>
-        sKeys.TryGetValue((group, file), out var key) ? key : sKeys.GetOrAdd((group, file), static k => k.Group + "/" + k.File);
+    static string Key(string group, string file) => sKeys.GetOrAdd((group, file), static k => k.Group + "/" + k.File);
 
     // ---------------------------------------------------------------- synchronous
 
