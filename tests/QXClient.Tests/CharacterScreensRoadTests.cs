@@ -121,11 +121,18 @@ public sealed class CharacterScreensRoadTests : ClientTestBase
         box.CellArr[2].UI_OnClickSelect();
         box.AddPointSlider.Value = 12;
         Assert.Equal(78, box.PointsLeft);
+        var saveAt = ScreenDriver.Centre(box.BtnSave!.Owner);
         talent.UI_SaveAddPoint();
         // The pushed points may be taken a frame before the answer, whose repeat lock holds until it is in.
         bool Saved(int n) => Api.ShownTips.Count(t => t.Text == "保存加点成功") == n;
         Assert.True(Pump(() => User.UAddPoint is { AttrStrength: 30, AttrEnergy: 12 } && PointsStored() && Saved(1)), "points: " + Tips);
         Assert.True(Pump(() => box.TempUAddPoint.TotalCount == 0 && box.BtnReset!.Owner.ActiveSelf));
+        // A hurried second tap on the save button lands after the answer, where the button was: the
+        // reset that shows once the plan is saved lies elsewhere, so the plan stays as it was saved.
+        mSession!.Engine.Input.Tap(saveAt, QX.Engine.TapHold.Quick);
+        ScreenDriver.RunUntilReleased(mSession.Engine, () => Frames(1));
+        Frames(30);
+        Assert.True(User.UAddPoint is { AttrStrength: 30, AttrEnergy: 12 } && PointsStored() && Saved(1), "a second tap on the save button changed the saved plan: " + Tips);
         // the recommended spread fills the rest
         talent.UI_AutoAddPoint();
         Assert.Equal(0, box.PointsLeft);

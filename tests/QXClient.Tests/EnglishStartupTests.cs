@@ -468,6 +468,8 @@ public sealed class EnglishStartupTests : ClientTestBase
         for (int i = 0; i < 10; i++) mSession.Frame();
         left.AddRange(ChineseShown(tip, user.Nick ?? "").Select(t => "rescue: " + t));
         Assert.Equal("Success rate: 100%", tip.SaveEventPanel!.TextSuccessPercent!.Value);
+        // The dialog asks for the rescue still to come: its title may not read as one already done.
+        Assert.Equal("Rescue the Dimension", tip.SaveEventPanel.TextTitle!.Value);
         Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
     }
 }

@@ -100,6 +100,29 @@ public partial class LanguageCoverageTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// A thing the game names in many texts keeps one word in a pack: the helper screen's picker and
+    /// the bag's tab name the same tokens, so a text holding the source's term holds the pack's word.
+    /// </summary>
+    [Theory]
+    [InlineData("lan_jpn", "信物", "証")]
+    [InlineData("lan_jpn", "战宠", "ペット")]
+    [InlineData("lan_jpn", "钻石", "ダイヤ")]
+    [InlineData("lan_jpn", "金币", "ゴールド")]
+    [InlineData("lan_en", "信物", "token")]
+    [InlineData("lan_en", "战宠", "pet")]
+    [InlineData("lan_en", "钻石", "diamond")]
+    [InlineData("lan_en", "金币", "gold")]
+    public void A_pack_names_a_term_with_its_one_word_in_every_text_holding_it(string pack, string term, string word)
+    {
+        var dic = Lan.Parse(File.ReadAllLines(Path.Combine(Data, "lan", pack, "lan.csv")));
+        var holding = dic.Where(kv => kv.Key.Contains(term, StringComparison.Ordinal) && kv.Value.IsValid).ToList();
+        Assert.True(holding.Count > 1, $"{pack}: fewer than two texts hold \"{term}\"");
+        var faults = holding.Where(kv => !kv.Value.Translate.Contains(word, StringComparison.OrdinalIgnoreCase))
+            .Select(kv => $"{kv.Key} -> {kv.Value.Translate}").ToList();
+        Assert.True(faults.Count == 0, $"{pack}: texts holding \"{term}\" without \"{word}\":\n" + string.Join("\n", faults));
+    }
+
     [Theory]
     [InlineData("lan_cn")]
     [InlineData("lan_en")]

@@ -79,6 +79,59 @@ public sealed class TranslatedLayoutTests(ITestOutputHelper output) : ScreenTest
         return faults;
     }
 
+    /// <summary>The tips of the guide's steps, as its table holds them (a "#" line is a note).</summary>
+    static string[] GuideTips()
+    {
+        var lines = File.ReadAllLines(Path.Combine(RepoRoot, "data", "tables", "noviceguide.csv")).Where(l => l.Length > 0 && l[0] != '#').ToList();
+        int at = Array.IndexOf(lines[0].Split(','), "tips");
+        return lines.Skip(1).Select(l => l.Split(',')[at]).Where(t => t.Length > 0).Distinct().ToArray();
+    }
+
+    /// <summary>
+    /// Texts a screen's code writes into a template's box, which the template walk above cannot see:
+    /// the template, the text's path in it, and the source texts the code translates and shows there
+    /// (a level "%l%" filled in after translating, as the widest one the screen shows). The guide
+    /// sets its tip's width to the text's own but at most the box's, and keeps the box's height, so
+    /// the box as the template makes it is the one to fit.
+    /// </summary>
+    public static TheoryData<string, string, string[]> CodeTexts() => new()
+    {
+        { "prefibs/NoviceGuideView", "MainPanel/Tip/Text", GuideTips() },
+        { "prefibs/character/TempleCell", "OpenLevel", ["【点击解锁】", "【%l%级解锁】"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CodeTexts))]
+    public void No_text_a_screen_writes_into_a_template_box_overflows_it_in_any_pack(string template, string textPath, string[] sources)
+    {
+        Assert.NotEmpty(sources);
+        Build();
+        var canvas = UICanvas.CreateScreenRoot("LayoutRoot", designSize: new Vector2(1080, 1920));
+        var copy = Make(template, canvas.Owner);
+        Frame();
+        Engine.Renderer.RunLayout();
+        var t = copy.Find(textPath)?.GetComponent<Text>();
+        Assert.True(t != null, $"no text at {textPath} in {template}");
+        var box = t.RectTransform!.Size;
+        var faults = new List<string>();
+        foreach (var pack in Packs)
+        {
+            var lan = Lan.Parse(File.ReadAllLines(Path.Combine(RepoRoot, "data", "lan", pack, "lan.csv")));
+            foreach (var source in sources)
+            {
+                var shown = lan.TryGetValue(source, out var tr) && tr.IsValid ? tr.Translate : source;
+                t.Value = shown.Replace("%l%", "40", StringComparison.Ordinal);
+                var layout = t.Layout;
+                if (!Text.Fits(layout, box))
+                    faults.Add($"{pack}: \"{t.Value}\" ({layout.Width:0}x{layout.Height:0} at {t.LaidOutFontSize:0} in {box.X:0}x{box.Y:0})");
+            }
+        }
+        copy.Destroy();
+        canvas.Owner.Destroy();
+        foreach (var f in faults) output.WriteLine(f);
+        Assert.True(faults.Count == 0, $"{template} {textPath}: {faults.Count} overflowing texts:\n" + string.Join("\n", faults));
+    }
+
     [Fact]
     public void No_template_text_overflows_its_box_in_any_pack()
     {
