@@ -1,6 +1,5 @@
 using QX.Base;
 using QX.Game.Framework;
-using QX.Game.PVP3V3;
 using QX.Game.Startup;
 using QX.Game.TaskChain;
 using QX.Game.UI;
@@ -95,9 +94,9 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
 
     // Past every gate but early in the story (the first task current): the treasure hunt lists its
     // places, the first open and the later ones locked behind their tasks, and a chosen place is
-    // played; the arena's entrance opens the team screen, where a team is made for its fights.
+    // played; the arena's team fight is entered, and refused for want of a team, not of a chapter.
     [Fact]
-    public void At_level_60_in_the_first_task_the_treasure_hunt_lists_its_places_and_the_arena_opens_the_team_screen()
+    public void At_level_60_in_the_first_task_the_treasure_hunt_lists_its_places_and_the_arenas_team_button_enters_its_event()
     {
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
@@ -136,15 +135,22 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
         Assert.True(Pump(() => Main.MainPanel!.TryGetCurShowEventUI() is { EventData.EventID: > 0 }), "an event of the place");
         Assert.Equal(StringEx.ToInt("秘境_第201章_森林"), Main.MainPanel!.TryGetCurShowEventUI()!.EventData!.ChapterID);
 
-        // The arena's entrance.
+        // The arena's entrance shows its team fight of the first chapter, which is open to every
+        // role; the team button enters it, and the stand-in answers with what the role lacks for
+        // a team fight (a team of its own), not with a locked chapter.
         home = Home();
         if (ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } binding) binding.UI_OnCloseThisView();
         Assert.True(Pump(() => !ScreenDriver.IsOpen("BindAccView")), "the binding box closed");
         var arena = home.BtnList.Single(x => x.TextName!.Value == "竞技场");
         Assert.False(arena.TextLock!.Owner.ActiveSelf);
-        Api.ShownTips.Clear();
         TapOn(arena.Owner);
-        Assert.True(Pump(() => ScreenDriver.View<PVP3V3View>(nameof(PVP3V3View)) is { IsShow: true }), "the team screen: " + Tips() + " open " + Open());
-        Assert.DoesNotContain(Api.ShownTips, t => t.Text == "未满足需求");
+        var single = Assert.IsType<MainViewEventSinglePanel>(Main.EventSinglePanel);
+        Assert.True(Pump(() => single.Owner.ActiveSelf && single.CurEventData is { EventID: > 0 }), "the arena's event: " + Tips());
+        Assert.Equal((StringEx.ToInt("关卡_第1章"), StringEx.ToInt("事件_团战")), (single.CurEventData!.ChapterID, single.CurEventData.EventID));
+        Assert.Equal("组队", single.TextBtn!.Value);
+        Api.ShownTips.Clear();
+        Assert.True(ScreenDriver.Tap(engine, single, "Box/BtnEnter"), "the team button");
+        Assert.True(Pump(() => Tips().Length > 0, 300), "an answer to the team button");
+        Assert.Equal("当前战队合作尚未开始", Tips());
     }
 }
