@@ -126,6 +126,11 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
             [("幽暗森林深处", false), ("亡灵墓穴深处", true), ("熔岩山脉深处", true)],
             cells.Select(c => (c.TextShowName!.Value, c.ImgBtn!.Grey)));
         Assert.All(cells, c => Assert.True(c.RTFAward!.ActiveSelf, c.TextShowName!.Value + " shows its awards"));
+        // The award icons keep their square shape in the row, which is lower than they are.
+        Frames(2);
+        var awardSizes = cells.SelectMany(c => c.RTFAward!.GetComponentsInChildren<QXAwardItem>(false)).Select(a => a.Owner.GetComponent<QX.Engine.RectTransform>()!.Size).ToList();
+        Assert.Equal(6, awardSizes.Count);
+        Assert.All(awardSizes, size => Assert.Equal(size.X, size.Y));
         Api.ShownTips.Clear();
         TapOn(cells[1].Owner);
         Assert.True(Pump(() => Tips().StartsWith("通过<color=#F3F1D7>", StringComparison.Ordinal), 60), "the locked place's tip: " + Tips());
