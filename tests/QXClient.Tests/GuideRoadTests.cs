@@ -22,7 +22,8 @@ public sealed class GuideRoadTests : ClientTestBase
 {
     public GuideRoadTests() : base("guide")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        // A new role as the client makes it: with the tables' starting kit.
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true }).Frame();
         Assert.True(Pump(() => List is { CreatePanelShown: true }));
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
     }
