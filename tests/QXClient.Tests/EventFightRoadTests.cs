@@ -132,6 +132,7 @@ public sealed class EventFightRoadTests : ClientTestBase
     public static TheoryData<GameEventKind, string, int, Play, bool> Fights => new()
     {
         { GameEventKind.怪物, "关卡_第1章", 30, Play.AutoFight, true },
+        { GameEventKind.怪物, "关卡_第1章", 30, Play.AutoSkill, true },
         { GameEventKind.BOSS, "关卡_第1章", 10, Play.Skill, true },
         { GameEventKind.怪物, "关卡_第3章", 1, Play.AutoSkill, false },
         { GameEventKind.BOSS, "关卡_第3章", 8, Play.AutoFight, false },
@@ -170,7 +171,15 @@ public sealed class EventFightRoadTests : ClientTestBase
         EachFrame(() => drops.Look(Api.GameInCtrl as QX.Game.GameIn.GameInCtrl));
         Api.SetMgr!.SetBool("IsAutoReleaseSkill", play != Play.Skill);
         if (play == Play.AutoFight) page.UI_BeginAutoFight();
-        else page.UI_TryEnterEvent();
+        else
+        {
+            // The page's enter button tapped as a person taps it, quickly or with a deliberate
+            // press, once the binding box a role of its level is offered is closed.
+            if (Api.ViewMgr!.GetOpenViewByKey("BindAccView") is { } bind) bind.UI_OnCloseThisView();
+            Frames(10);
+            Assert.True(ScreenDriver.Tap(mSession!.Engine, page, "BtnEnter", () => Frames(1), play == Play.Skill ? QX.Engine.TapHold.Long : QX.Engine.TapHold.Quick),
+                "the page's enter button");
+        }
         var mgr = Api.DungeonMgr!;
         Assert.True(Pump(() => mgr.GDungeon?.EData?.Record?.ClnIKey == rec.ClnIKey), "the fight of the page's event " + State());
         var dun = mgr.GDungeon!;
