@@ -19,9 +19,11 @@ namespace QX.Bench;
 /// <c>dotnet run -c Release --project bench/QXBench -- standin-load [seconds] [--reference tree|dll]
 /// [--standin tree|dll] [--rounds n] [--clients n[,n...]] (from 1,000 clients this tree's stand-in is served
 /// with its connection cap raised) [--mix all|alive|buy|0-7]
-/// [--server-cores list] [--load-cores list]</c>; a tree is a checkout whose stand-in was built with
-/// <c>dotnet build src/QXStandIn -c Release</c>. It prints requests a second, p50 and p99 per
-/// stand-in and client count, the stand-in's processor time a request and the load average.
+/// [--server-cores list] [--load-cores list] [--warm-up seconds] [--by-kind] [--by-second]</c>; a tree is a
+/// checkout whose stand-in was built with <c>dotnet build src/QXStandIn -c Release</c>. It prints
+/// requests a second, p50 and p99 per stand-in and client count after a warm-up that is not counted
+/// (5 s unless told), the stand-in's processor time a request, the cores the clients' side used and
+/// its collector's pauses (the clients must not be what is measured), and the load average.
 /// </summary>
 public static class StandInLoadBench
 {
@@ -99,10 +101,28 @@ public static class StandInLoadBench
             msg.InnerKV.BindCallBackKey = key;
             var bytes = ZNTCPPackageStream.Encode(msg, mSendCipher)?.ToBytes() ?? throw new InvalidOperationException("could not encode");
             var waiting = new TaskCompletionSource<ZNTCPMessage?>();
-            lock (mGate) (mWaiting, mWaitingKey) = (waiting, key);
+            lock (mGate) (mWaiting, mWaitingKey, mSentAt) = (waiting, key, Stopwatch.GetTimestamp());
             try { mSocket.Send(bytes); }
             catch (SocketException) { waiting.TrySetResult(null); }
             return waiting.Task;
+        }
+
+        long mSentAt;
+
+        /// <summary>
+        /// Ends the request in flight as unanswered (null) when it was sent more than
+        /// <paramref name="longest"/> ago: one watch over every link instead of a timer per request,
+        /// which at tens of thousands of requests a second kept a million live timers in this
+        /// process, and its collector's pauses in every client's latency.
+        /// </summary>
+        public void GiveUpIfOlder(TimeSpan longest)
+        {
+            TaskCompletionSource<ZNTCPMessage?>? late = null;
+            lock (mGate)
+            {
+                if (mWaiting is not null && Stopwatch.GetElapsedTime(mSentAt) > longest) (late, mWaiting, mWaitingKey) = (mWaiting, null, null);
+            }
+            late?.TrySetResult(null);
         }
 
         public void Dispose() => mSocket.Dispose();
@@ -138,7 +158,14 @@ public static class StandInLoadBench
     sealed record Served(string Name, string Dll);
 
     /// <summary>What one measure gave.</summary>
-    sealed record Figures(string Name, int Round, int Clients, double PerSecond, double P50, double P99, int Errors, double CpuPerRequest, double Cores, string Load);
+    sealed record Figures(string Name, int Round, int Clients, double PerSecond, double P50, double P99, int Errors, double CpuPerRequest, double Cores, string Load,
+        double BenchCores, double BenchGcMsPerSecond);
+
+    /// <summary>One answered request: when it ended (from the measure's start), how long it took, its kind; in stopwatch ticks.</summary>
+    readonly record struct Sample(long End, long Took, byte Kind);
+
+    /// <summary>What is printed beside the figures: p50 and p99 by request kind, by second of the measure.</summary>
+    sealed record Detail(bool ByKind, bool BySecond);
 
     public static int Run(string[] args)
     {
@@ -159,14 +186,16 @@ public static class StandInLoadBench
         // Beside a reference the mix leaves out the team list by default: the one-lock stand-in's
         // event lock, held over the team list, deadlocks with the task and nation reads' locks.
         var mix = Option(args, "--mix") ?? (reference is null ? "all" : "0,1,3,4,5,6,7");
+        var warmUp = TimeSpan.FromSeconds(Option(args, "--warm-up") is { } w ? double.Parse(w, Inv) : 5);
+        var detail = new Detail(args.Contains("--by-kind"), args.Contains("--by-second"));
 
-        Console.WriteLine($"stand-in over TCP, its own executable in a process of its own; mix {mix}, {seconds:0} s per count, {rounds} round(s)");
+        Console.WriteLine($"stand-in over TCP, its own executable in a process of its own; mix {mix}, {seconds:0} s per count after {warmUp.TotalSeconds:0.#} s not counted, {rounds} round(s)");
         Console.WriteLine(taskset is null
             ? $"not pinned: {n} cores shared by the stand-in and the clients"
             : $"stand-in on cores {serverCores}, clients on cores {loadCores} ({n} cores for the clients)");
         Console.WriteLine($"this tree: {ours.Dll}");
         if (reference is not null) Console.WriteLine($"reference: {reference.Dll}");
-        Console.WriteLine("stand-in    round clients    req/s   p50 ms   p99 ms  errors cpu µs/req cores  load (1, 5, 15 min)");
+        Console.WriteLine("stand-in    round clients    req/s   p50 ms   p99 ms  errors cpu µs/req cores  clients' cores  clients' GC ms/s  load (1, 5, 15 min)");
         var all = new List<Figures>();
         for (int round = 1; round <= rounds; round++)
         {
@@ -176,9 +205,9 @@ public static class StandInLoadBench
                 Served[] order = reference is null ? [ours] : round % 2 == 1 ? [reference, ours] : [ours, reference];
                 foreach (var served in order)
                 {
-                    var f = Measure(served, round, count, TimeSpan.FromSeconds(seconds), mix, taskset, serverCores).GetAwaiter().GetResult();
+                    var f = Measure(served, round, count, warmUp, TimeSpan.FromSeconds(seconds), mix, detail, taskset, serverCores).GetAwaiter().GetResult();
                     all.Add(f);
-                    Console.WriteLine($"{f.Name,-11} {f.Round,5} {f.Clients,7} {f.PerSecond,8:0} {f.P50,8:0.00} {f.P99,8:0.00} {f.Errors,7} {f.CpuPerRequest,10:0} {f.Cores,5:0.0}  {f.Load}");
+                    Console.WriteLine($"{f.Name,-11} {f.Round,5} {f.Clients,7} {f.PerSecond,8:0} {f.P50,8:0.00} {f.P99,8:0.00} {f.Errors,7} {f.CpuPerRequest,10:0} {f.Cores,5:0.0} {f.BenchCores,15:0.0} {f.BenchGcMsPerSecond,17:0.0}  {f.Load}");
                 }
             }
         }
@@ -246,7 +275,7 @@ public static class StandInLoadBench
     // Client k's own address: 250 to a block of 127.x.y.z, all loopback, so that no address holds more than a few.
     static IPAddress ClientAddress(int k) => new([127, 1, (byte)(k / 250), (byte)(1 + k % 250)]);
 
-    static async Task<Figures> Measure(Served served, int round, int count, TimeSpan length, string mix, string? taskset, string serverCores)
+    static async Task<Figures> Measure(Served served, int round, int count, TimeSpan warmUp, TimeSpan length, string mix, Detail detail, string? taskset, string serverCores)
     {
         var load = File.Exists("/proc/loadavg") ? string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "";
         // Past the stand-in's default cap of connections this tree's is served with the cap raised, as
@@ -267,13 +296,42 @@ public static class StandInLoadBench
                 await Task.Delay(1000);
             }
             var kinds = Kinds(mix);
-            var cpuBefore = ServerCpu(server);
+            // A fresh stand-in compiles its request path as the load reaches it (and again, optimised,
+            // once it is hot): the first seconds measure its start, not its service. The clients send
+            // from the start; what they see before the warm-up has passed is not counted.
             var stop = Stopwatch.StartNew();
-            async Task<long[]> Loop(Client c, int i)
+            var total = warmUp + length;
+            var cpuBefore = TimeSpan.Zero;
+            var benchBefore = TimeSpan.Zero;
+            var gcBefore = TimeSpan.Zero;
+            long measuredFrom = 0;
+            var warmed = Task.Run(async () =>
             {
-                var mine = new List<long>(1024);
+                await Task.Delay(warmUp).ConfigureAwait(false);
+                cpuBefore = ServerCpu(server);
+                benchBefore = BenchCpu();
+                gcBefore = GC.GetTotalPauseDuration();
+                Volatile.Write(ref measuredFrom, Stopwatch.GetTimestamp());
+            });
+            using var watching = new CancellationTokenSource();
+            var watch = Task.Run(async () =>
+            {
+                // A request left unanswered ends its client's loop as an error instead of holding the measure for ever.
+                try
+                {
+                    while (true)
+                    {
+                        await Task.Delay(TimeSpan.FromSeconds(1), watching.Token).ConfigureAwait(false);
+                        foreach (var c in clients) c.Link.GiveUpIfOlder(Unanswered);
+                    }
+                }
+                catch (OperationCanceledException) { }
+            });
+            async Task<List<Sample>> Loop(Client c, int i)
+            {
+                var mine = new List<Sample>(4096);
                 int n = i;
-                while (stop.Elapsed < length)
+                while (stop.Elapsed < total)
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     int pick = kinds[n++ % kinds.Length];
@@ -288,22 +346,32 @@ public static class StandInLoadBench
                         6 => c.Send(NetCatalogue.Treasure.OnGetOnHookStartTime),
                         _ => c.Send(NetCatalogue.Session.IsAlive),
                     };
-                    // A request left unanswered ends this client's loop as an error instead of holding the measure for ever.
-                    var answer = await Task.WhenAny(call, Task.Delay(Unanswered)) == call ? call.Result : null;
-                    mine.Add(Stopwatch.GetTimestamp() - t0);
+                    var answer = await call.ConfigureAwait(false);
+                    long t1 = Stopwatch.GetTimestamp();
+                    var from = Volatile.Read(ref measuredFrom);
+                    bool counted = from != 0 && t0 >= from && stop.Elapsed < total;
+                    if (counted) mine.Add(new Sample(t1 - from, t1 - t0, (byte)pick));
                     if (answer is null || answer.Get<int>("ErrNo") is 10001 or 10002) Interlocked.Increment(ref errors);
                     if (answer is null) break;
                 }
-                return mine.ToArray();
+                return mine;
             }
-            var latencies = await Task.WhenAll(clients.Select((c, i) => Task.Run(() => Loop(c, i))));
-            var elapsed = stop.Elapsed.TotalSeconds;
+            var samples = await Task.WhenAll(clients.Select((c, i) => Task.Run(() => Loop(c, i))));
+            await warmed;
+            var elapsed = Stopwatch.GetElapsedTime(measuredFrom).TotalSeconds;
             var cpu = ServerCpu(server) - cpuBefore;
-            var all = latencies.SelectMany(l => l).Order().ToArray();
-            double Ms(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
+            var benchCpu = BenchCpu() - benchBefore;
+            var gc = GC.GetTotalPauseDuration() - gcBefore;
+            watching.Cancel();
+            await watch;
+            var all = samples.SelectMany(l => l).ToArray();
+            var took = all.Select(x => x.Took).Order().ToArray();
+            if (detail.ByKind) Breakdown(served.Name, count, "kind", all.GroupBy(x => (int)x.Kind));
+            if (detail.BySecond) Breakdown(served.Name, count, "second", all.GroupBy(x => (int)(x.End / Stopwatch.Frequency)));
             // The server's processor time a request: what the load of other work on the machine moves least.
-            return new Figures(served.Name, round, count, all.Length / elapsed, Ms(0.50), Ms(0.99), errors,
-                cpu.TotalMilliseconds * 1000 / Math.Max(1, all.Length), cpu.TotalSeconds / elapsed, load);
+            return new Figures(served.Name, round, count, took.Length / elapsed, Quantile(took, 0.50), Quantile(took, 0.99), errors,
+                cpu.TotalMilliseconds * 1000 / Math.Max(1, took.Length), cpu.TotalSeconds / elapsed, load,
+                benchCpu.TotalSeconds / elapsed, gc.TotalMilliseconds / elapsed);
         }
         finally
         {
@@ -321,6 +389,21 @@ public static class StandInLoadBench
         "buy" => [0],
         _ => [.. mix.Split(',').Select(k => int.Parse(k, Inv))],
     };
+
+    static double Quantile(long[] sorted, double q) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))] * 1000.0 / Stopwatch.Frequency;
+
+    static void Breakdown(string name, int count, string by, IEnumerable<IGrouping<int, Sample>> groups)
+    {
+        foreach (var g in groups.OrderBy(g => g.Key))
+        {
+            var took = g.Select(x => x.Took).Order().ToArray();
+            Console.WriteLine($"  {name} {count} clients, {by} {g.Key}: {took.Length} requests, p50 {Quantile(took, 0.5):0.00} ms, p99 {Quantile(took, 0.99):0.00} ms, most {Quantile(took, 1):0.0} ms");
+        }
+    }
+
+    // This process's processor time: the clients' side, which must not be what limits the measure.
+    static TimeSpan BenchCpu() => Process.GetCurrentProcess().TotalProcessorTime;
 
     static TimeSpan ServerCpu(Process server)
     {

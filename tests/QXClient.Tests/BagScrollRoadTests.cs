@@ -29,6 +29,15 @@ public sealed class BagScrollRoadTests : ClientTestBase
         CreateTheRoleAndCloseTheNotice();
     }
 
+    UserHelperBag StoredHelpers() => new QX.StandIn.Data.PlayerState(mSession!.StandIn!.Services.Store, User.UID).Get<UserHelperBag>("HBag") ?? new UserHelperBag();
+
+    static List<int> HelperIds(UserHelperBag bag)
+    {
+        var ids = new List<int>();
+        bag.ForAllValid((_, h) => ids.Add(h.HelperID));
+        return ids;
+    }
+
     protected override int PumpFrames => 6000;
 
     static GlobalAPI Api => GlobalAPI.Ins!;
@@ -160,6 +169,86 @@ public sealed class BagScrollRoadTests : ClientTestBase
         Assert.True(Pump(() => tip.MainPanel!.mBtnState == LuckyBagTipMainPanel.BtnState.Confirm && NetSettled), "the bag opened");
         Assert.Equal(0, Held(StoredBag(), Lucky));
         Assert.True(Pump(() => Held(User.ItemBag, Lucky) == 0), "the lucky bag gone from the model's bag");
+    }
+
+    /// <summary>
+    /// A lucky bag that pays a helper: its tip lists the bundle's items, equipment and pets but not its
+    /// helpers, its button turns to "确   定" and back to "打   开" as after any opening, and the helper
+    /// the stand-in stored is in the model's helper bag and in the helper list the bar's tab opens; the
+    /// bag the stand-in took is gone from the tip's count.
+    /// </summary>
+    [Theory]
+    [InlineData(TapHold.Quick)]
+    [InlineData(TapHold.Long)]
+    public void A_lucky_bag_paying_a_helper_shows_it_in_the_helper_list(float hold)
+    {
+        // One bag from the shop and more of the same from the console, to reach one that pays a helper:
+        // a bag pays one with a chance of three in ten, so thirty bags all without are one in 40,000.
+        const int Bags = 30;
+        BuyLuckyBag();
+        var give = Api.StartRoutine(Api.MyUserRequests.TestGiveItem(1, "新手福袋", Bags - 1));
+        Assert.True(Pump(() => give.IsDone && Held(User.ItemBag, Lucky) == Bags), Bags + " lucky bags");
+        var bar = TabsOnTheAdventure();
+        Assert.True(ScreenDriver.Tap(mSession!.Engine, bar, "Bottom/BtnRole", () => Frames(1), hold), "the bar's role tab");
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }), "the character screen");
+        var bag = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!.BagPanel!;
+        Frames(30);
+        Assert.True(ScreenDriver.Tap(mSession.Engine, bag, "Tabs/Token", () => Frames(1), hold), "the token tab");
+        RoleInfoViewBagItemUI? LuckyCell()
+        {
+            var all = new List<RoleInfoViewBagItemUI>();
+            bag.GetAllBagItem(all);
+            return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && c.Data?.GetData<BagItem>()?.ItemID == Lucky);
+        }
+        Assert.True(Pump(() => !bag.IsListing && LuckyCell() != null), "the lucky bags listed");
+        Frames(30);
+        TapOn(LuckyCell()!.Owner, hold);
+        Assert.True(Pump(() => ScreenDriver.Opened<LuckyBagTipView>(nameof(LuckyBagTipView)) != null), "the lucky bag's tip");
+        Frames(10);
+        var panel = ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView))!.MainPanel!;
+        string Label() => panel.TextBtn!.Value;
+
+        // Bags opened one by one until one pays a helper the role did not hold (a held one turns into tokens).
+        var before = HelperIds(StoredHelpers());
+        int newHelper = 0, opened = 0;
+        while (newHelper == 0)
+        {
+            Assert.True(opened < Bags, "a helper from one of " + Bags + " bags");
+            Assert.True(ScreenDriver.Tap(mSession.Engine, panel, "BtnOpen", () => Frames(1), hold), "the tip's open button");
+            opened++;
+            Assert.True(Pump(() => panel.mBtnState == LuckyBagTipMainPanel.BtnState.Confirm && NetSettled), "bag " + opened + " opened");
+            Assert.Equal(Lan.Str("确   定"), Label());
+            newHelper = HelperIds(StoredHelpers()).Except(before).FirstOrDefault();
+            if (newHelper != 0) break;
+            Assert.True(ScreenDriver.Tap(mSession.Engine, panel, "BtnOpen", () => Frames(1), hold), "the tip's confirm button");
+            Assert.True(Pump(() => panel.mBtnState == LuckyBagTipMainPanel.BtnState.Open), "bag " + opened + "'s rewards flown");
+        }
+
+        // The tip: no cell for the helper; the bag count the stand-in keeps.
+        var shown = panel.mAllCell.Where(c => c.Owner.ActiveInHierarchy).Select(c => (c.mKind, c.mID)).ToList();
+        Assert.DoesNotContain(shown, c => c.mKind == QX.Game.Tables.DropKind.Helper || c.mID == newHelper);
+        Assert.Equal(Bags - opened, Held(StoredBag(), Lucky));
+        Assert.True(Pump(() => panel.CurAwardItem?.mItemData?.Item?.Count == Bags - opened), "the tip's bag count " + (Bags - opened));
+        Assert.True(ScreenDriver.Tap(mSession.Engine, panel, "BtnOpen", () => Frames(1), hold), "the tip's confirm button");
+        Assert.True(Pump(() => panel.mBtnState == LuckyBagTipMainPanel.BtnState.Open && Label() == Lan.Str("打   开")), "the button back to 打   开");
+
+        // The helper where the player looks for it: the model's bag and the helper list of the bar's tab.
+        Assert.True(Pump(() => User.HelperBag.GetItemByHelperID(newHelper) != null), "the helper in the model's bag");
+        Api.ViewMgr!.Close(nameof(LuckyBagTipView));
+        Frames(10);
+        Assert.True(ScreenDriver.Tap(mSession.Engine, bar, "Bottom/BtnHelper", () => Frames(1), hold), "the bar's helper tab");
+        Assert.True(Pump(() => ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true, BagPart.IsRefreshing: false }), "the helper list");
+        var list = ScreenDriver.View<HelperBagView>(nameof(HelperBagView))!;
+        // The list opens on its fighting helpers; a support helper is under the next tab.
+        bool Listed() => list.BagPart!.Owner.GetComponentsInChildren<HelperBagCellUI>().Any(c => c.Owner.ActiveInHierarchy && c.BagItem?.ItemData?.HelperID == newHelper);
+        var seen = new List<string>();
+        foreach (var tab in new[] { "", "Tabs/Support" })
+        {
+            if (tab.Length > 0) Assert.True(ScreenDriver.Tap(mSession.Engine, list.BagPart!, tab, () => Frames(1), hold), "the list's tab " + tab);
+            if (TryPump(() => !list.BagPart!.IsRefreshing && Listed(), 120)) break;
+            seen.Add(list.BagPart!.TabBox?.CurSelKey + ": " + string.Join(",", list.BagPart.Owner.GetComponentsInChildren<HelperBagCellUI>().Where(c => c.Owner.ActiveInHierarchy).Select(c => c.BagItem?.ItemData?.HelperID)));
+        }
+        Assert.True(Listed(), "helper " + newHelper + " in the helper list; listed " + string.Join(" | ", seen));
     }
 
     /// <summary>The tips a tap on a cell may open; the one shown after the tap, or "nothing".</summary>

@@ -210,11 +210,59 @@ public sealed class LayoutCheckTests : ScreenWalkTestBase
         var task = home.CurTask!;
         var (boxLeft, boxRight) = Across(task.ObjTaskBox!);
         foreach (var row in task.TFConditions!.Owner.Children.Where(c => c.ActiveSelf))
+        {
             foreach (var part in row.Children.Where(c => c.ActiveSelf))
             {
                 var (left, right) = Across(part);
                 if (left < boxLeft - 0.5f || right > boxRight + 0.5f) faults.Add($"task row's {part.Name} spans {left:0}..{right:0}, outside the task box {boxLeft:0}..{boxRight:0}");
             }
+            // The subject as the window draws it (its glyphs' whole-pixel advances at the size it is
+            // drawn at) ends inside its box, so that the row's spacing stands between it and the progress.
+            var cond = row.GetComponent<QX.Game.UI.MainViewChapterTaskConditionUI>()!;
+            var subject = cond.TextCondition!;
+            float drawnAt = TextLayout.DrawnPixelSize(subject.FontSize * subject.CanvasPixelScale);
+            var (from, to) = Across(subject.Owner);
+            float ends = from + Fonts.MeasureWidth(subject.Value, drawnAt);
+            if (ends > to + 0.5f) faults.Add($"task row's subject \"{subject.Value}\" drawn to {ends:0.#}, past its box's end at {to:0.#} and into the gap before \"{cond.TextProgress!.Value}\"");
+        }
+        foreach (var f in faults) mOut.WriteLine(f);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The world's show fight names its monster over the right side, and the stand-in gives each role
+    // one monster of the npc table by its id: the walk's role meets one of them, a new player another.
+    // Every npc's name, in each pack, stays on one line in its label and clear of the screen's edges.
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    [InlineData(SystemLanguage.ChineseTraditional)]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Japanese)]
+    public void Every_npcs_name_over_the_worlds_show_fight_keeps_clear_of_the_screens_edges(SystemLanguage language)
+    {
+        var s = SessionIn(language);
+        EnterTheWorld();
+        ScreenDriver.FinishGuide();
+        var world = (QX.Game.GameIn.MMOWorldCtrl)GlobalAPI.Ins!.MMOWorldCtrl!;
+        Pump(() => world.MyGroup is { Nick2.Value.Length: > 0 }, what: "the world's show fight with its monster's name");
+        var group = world.MyGroup!;
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        world.Tables!.ForAllTable(QX.Game.Tables.TableDef.NPC, (key, _) =>
+        {
+            var name = world.Tables.GetTableString(QX.Game.Tables.TableDef.NPC, key, QX.Game.Tables.TABNPC.ShowName);
+            if (name.Length > 0) names.Add(name);
+        });
+        Assert.True(names.Count > 10, $"npc names: {names.Count}");
+        var faults = new List<string>();
+        foreach (var name in names)
+        {
+            group.SetAsActorB(group.ActorB, name);
+            Frames(2);
+            var label = group.Nick2!;
+            if (label.Layout.LineCount != 1) faults.Add($"\"{name}\" on {label.Layout.LineCount} lines");
+            // The label's own rules: the tips floating over the world pass over it on purpose.
+            faults.AddRange(LayoutFaults.Check(s.Engine, latinPack: language == SystemLanguage.English)
+                .Where(f => f.Contains("/Nick2", StringComparison.Ordinal) && !f.StartsWith("picture over text", StringComparison.Ordinal) && !f.StartsWith("text over text", StringComparison.Ordinal)));
+        }
         foreach (var f in faults) mOut.WriteLine(f);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -385,6 +433,10 @@ public static class LayoutFaults
                 // A pack in Latin letters has no Chinese character to show: one is a text left untranslated.
                 if (latinPack && t.Value.Any(c => c is >= '\u4e00' and <= '\u9fff')) faults.Add($"untranslated: {item.Path} {shown}");
                 if (Text.BreaksAWord(layout)) faults.Add($"word broken: {item.Path} {shown}");
+                // A button's or tab's label that shrinks to fit shrinks on one line: broken over two it
+                // reads as two words stacked ("戦闘" over "ペット").
+                if (t.BestFit && layout.LineCount > 1 && !t.Value.Contains('\n') && (o.GetComponent<Selectable>() ?? o.Parent?.GetComponent<Selectable>()) != null)
+                    faults.Add($"button label over {layout.LineCount} lines: {item.Path} {shown}");
                 // A box of no width or height is a point the text is placed at, not a box it must fit.
                 if (rect.Width >= 1 && layout.Width > rect.Width + 1.5f) faults.Add($"wider than its box ({layout.Width:0} > {rect.Width:0}): {item.Path} {shown}");
                 float line = layout.LineCount > 0 ? layout.Height / layout.LineCount : 0;
@@ -448,7 +500,7 @@ public static class LayoutFaults
                 if (!sameView && pictures.Any(q => q.Order > t.Order && q.Order < p.Order && q.View == p.View && q.Box.Contains(t.Box))) continue;
                 faults.Add($"picture over text: {p.Path} {p.Box} over {t.Path} \"{Short(t)}\" {t.Box}");
             }
-        OutsideTheirPanels(drawn, faults, px);
+        OutsideTheirPanels(drawn, faults, px, screen);
         PiecesOverEachOther(drawn, faults, px, screen);
         return faults;
     }
@@ -590,7 +642,14 @@ public static class LayoutFaults
     /// is held the same way, drawn or not: a list whose own viewport holds its rows but which hangs past
     /// the page around it shows them cut at the page's edge.
     /// </summary>
-    static void OutsideTheirPanels(List<DrawnGraphic> drawn, List<string> faults, float px)
+    /// <summary>
+    /// Pixels of the game's window (540 wide) a text that stands on the screen itself, in no panel (a
+    /// name over a model), keeps from the screen's left and right edges: nearer, it reads as touching
+    /// the window's frame.
+    /// </summary>
+    public const float EdgeMargin = 12;
+
+    static void OutsideTheirPanels(List<DrawnGraphic> drawn, List<string> faults, float px, RectF screen)
     {
         var pictures = new Dictionary<SceneObject, RectF>();
         foreach (var d in drawn)
@@ -615,9 +674,13 @@ public static class LayoutFaults
                 else if (!pictures.ContainsKey(p) && p.GetComponent<Mask>() is { Enabled: true } mask && ClipOf(p, mask) is { IsEmpty: false } clip) elements.Add((p, clip, ""));
         }
         float tol = px;
+        float margin = EdgeMargin * px;
         foreach (var (o, box, shown) in elements)
         {
-            if (PanelOf(o, pictures) is not { } found || Holds(found, o, box)) continue;
+            var panel = PanelOf(o, pictures);
+            if (panel == null && shown.Length > 0 && (box.X0 < screen.X0 + margin - 0.5f || box.X1 > screen.X1 - margin + 0.5f))
+                faults.Add($"at the screen's edge: {PathOf(o, ViewOf(o))}{shown} {box} within {EdgeMargin} pixels of {screen}");
+            if (panel is not { } found || Holds(found, o, box)) continue;
             var view = ViewOf(o);
             string path = PathOf(o, view);
             // An overhang is held by the panel around the one it reaches out of.

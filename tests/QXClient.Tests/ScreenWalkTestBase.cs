@@ -176,8 +176,9 @@ public abstract class ScreenWalkTestBase : ClientTestBase
             if (NotOpened.ContainsKey(name)) continue;
             try
             {
-                // A message box shows one pair of its buttons, as every caller opens it.
-                if (name == "SysMessageBox") api.SysMessageBox(Lan.Str("切换语言需要重启游戏"), Lan.Str("提示"), _ => { }, Lan.Str("确定"), Lan.Str("取消"));
+                // A message box shows one pair of its buttons: opened as the language screen's button
+                // for another language opens it, with its title and buttons as that caller gives them.
+                if (name == "SysMessageBox") Lan.SwitchLan(Lan.GetCurUseLanguage() == SystemLanguage.English ? SystemLanguage.Japanese : SystemLanguage.English);
                 else if (name == "PushBoxView") EnterThePuzzle();
                 else views.Open(name, OpenedWith(name, user));
             }

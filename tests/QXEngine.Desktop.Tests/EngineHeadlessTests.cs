@@ -58,7 +58,59 @@ public class HeadlessRunnerTests
         label.FontSize = 30;
         label.Value = "<color=#F2C14E>金币</color>x10";
         runner.Run(engine, 1);
-        Assert.Equal(60f + Fonts.MeasureWidth("x10", 30), label.PreferredWidth);
+        // Measured at the pixel size it is drawn at on the scaled canvas, in design units.
+        float px = root.ScaleFactor;
+        Assert.NotEqual(1f, px);
+        Assert.Equal(Fonts.MeasureWidth("金币x10", 30 * px) / px, label.PreferredWidth);
+    }
+}
+
+public class DrawnWidthTests
+{
+    static readonly FontLibrary Fonts = FontLibrary.Load();
+
+    // A label's layout spans what the window draws of it: each run's laid-out width, in pixels, is the
+    // sum of the whole-pixel advances at the size the run is drawn at. Whole pixels summed at the design
+    // size fall short of it on a canvas scaled down (the task row's "Gloomwood" ran into its "0/3"),
+    // on a window whose scale makes a fractional size (drawn at the half pixel nearest), and under a
+    // parent scaled at rest (a name over a model); a text on the move keeps the layout it had.
+    [Theory]
+    [InlineData("Monsters of Gloomwood", 30f, 540, 960, 1f, false)]
+    [InlineData("Kingdom of Starcinder 星烬王国", 26f, 540, 960, 1f, false)]
+    [InlineData("Award of Gloomwood events", 25f, 720, 1280, 1f, false)]
+    [InlineData("Fire Salamander", 34f, 540, 960, 0.55f, false)]
+    [InlineData("Fire Salamander", 34f, 540, 960, 0.55f, true)]
+    public void A_labels_layout_spans_the_whole_pixels_it_is_drawn_with(string text, float size, int width, int height, float parentScale, bool moving)
+    {
+        var runner = new HeadlessRunner(Fonts, width, height);
+        using var engine = new Engine(runner.CreateOptions());
+        var root = UICanvas.CreateScreenRoot("UIRoot");
+        var parent = SceneObject.CreateUI("Parent", root.Owner);
+        var label = SceneObject.CreateUI("Label", parent).AddComponent<Text>();
+        label.FontSize = size;
+        label.HorizontalOverflow = HorizontalWrap.Overflow;
+        label.Value = text;
+        parent.LocalScale = new Vector3(parentScale, parentScale, 1);
+        runner.Run(engine, 60); // past the half second a scale needs to count as at rest
+        float restWidth = label.Layout.Width;
+        if (moving)
+        {
+            parent.LocalScale = new Vector3(parentScale * 1.5f, parentScale * 1.5f, 1);
+            runner.Run(engine, 1);
+            Assert.True(engine.DrawList.TextRuns[0].Scaling, "the text drawn on the move");
+            Assert.Equal(restWidth, label.Layout.Width);
+            return;
+        }
+        var runs = engine.DrawList.TextRuns.ToArray();
+        var laid = label.Layout.Runs;
+        Assert.Equal(laid.Count, runs.Length);
+        float px = root.ScaleFactor * parentScale;
+        for (int i = 0; i < runs.Length; i++)
+        {
+            Assert.False(runs[i].Scaling, "the text drawn at rest");
+            float drawn = Fonts.MeasureWidth(runs[i].Text, TextLayout.DrawnPixelSize(runs[i].Size));
+            Assert.Equal(drawn, laid[i].Width * px, 0.01f);
+        }
     }
 }
 

@@ -911,7 +911,7 @@ public sealed class DrawListRenderer : IDisposable
     /// its size at rest, made ahead), else from the next rung of a ladder of sizes: it reuses a few
     /// rasters instead of making glyphs at every size it passes.
     /// </summary>
-    float DrawnSize(in TextRun run) => run.Scaling ? MovingSize(run) : MathF.Round(run.Size * 2) / 2;
+    float DrawnSize(in TextRun run) => run.Scaling ? MovingSize(run) : TextLayout.DrawnPixelSize(run.Size);
 
     /// <summary>How much larger a size whose glyphs are made may be than a moving text drawn from it.</summary>
     internal const float MovingFromUpTo = 2.5f;

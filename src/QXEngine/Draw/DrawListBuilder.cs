@@ -31,6 +31,7 @@ public sealed class DrawListBuilder
     WorldItem[] _deferred = new WorldItem[32];
     int _deferredCount, _deferredNext;
     int _walkOrder;
+    float _canvasScale; // target pixels of a design unit on the screen canvas being walked
     DrawList? _list;
     bool _draw, _collectHits;
     Action<DrawnGraphic>? _visitor;
@@ -162,6 +163,7 @@ public sealed class DrawListBuilder
                 o.GetComponent<CanvasScaler>()?.Apply(canvas, w, h);
                 canvas.PlaceOnScreen(w, h);
             }
+            _canvasScale = isRoot ? canvas.ScaleFactor : canvas.RootCanvas.ScaleFactor;
             Inherited(o, out float alpha, out bool blocks, out bool hasClip, out RectI clip);
             if (_draw) _list!.SetClip(hasClip ? clip : null);
             Walk(o, o, alpha, blocks, hasClip, clip);
@@ -194,7 +196,7 @@ public sealed class DrawListBuilder
             if (_draw)
             {
                 _list!.SetClip(it.HasClip ? it.Clip : null);
-                var ctx = new DrawContext { List = _list!, Matrix = it.Matrix, Alpha = it.Alpha, Measurer = _engine.TextMeasurer };
+                var ctx = new DrawContext { List = _list!, Matrix = it.Matrix, Alpha = it.Alpha, Measurer = _engine.TextMeasurer, CanvasScale = _canvasScale };
                 try { it.Graphic.Populate(ref ctx); }
                 catch (Exception e) { EngineLog.Error($"drawing '{it.Graphic.OwnerOrNull?.Path}'", e); }
                 _list.SetClip(null);
@@ -278,7 +280,7 @@ public sealed class DrawListBuilder
             _visitor?.Invoke(new DrawnGraphic(graphic, m, alpha, hasClip, clip));
             if (_draw)
             {
-                var ctx = new DrawContext { List = _list!, Matrix = m, Alpha = alpha, Measurer = _engine.TextMeasurer };
+                var ctx = new DrawContext { List = _list!, Matrix = m, Alpha = alpha, Measurer = _engine.TextMeasurer, CanvasScale = _canvasScale };
                 try { graphic.Populate(ref ctx); }
                 catch (Exception e) { EngineLog.Error($"drawing '{o.Path}'", e); }
             }

@@ -11,6 +11,8 @@ public ref struct DrawContext
     /// <summary>Product of the canvas groups' alphas above.</summary>
     public float Alpha;
     public ITextMeasurer Measurer;
+    /// <summary>Target pixels of one design unit on the screen canvas being drawn (0: not known, the graphic finds it).</summary>
+    public float CanvasScale;
 
     /// <summary>Adds a quad for a local rectangle (y up) with UVs given for its bottom-left and top-right corners.</summary>
     public readonly void Quad(Texture? texture, DrawEffect effect, Material? material, Rect local, Vector2 uvMin, Vector2 uvMax, Color32 color)

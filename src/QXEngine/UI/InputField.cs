@@ -179,10 +179,10 @@ public class InputField : Selectable, IKeyboardHandler, ISelectHandler, IDeselec
         _caretImage.Color = CaretColor;
         _caretImage.Enabled = IsFocused;
         var t = TextComponent;
-        var m = Engine?.TextMeasurer ?? new HeadlessTextMeasurer();
         var shown = DisplayText;
-        float w = TextMeasure.Width(m, t.Font, t.FontSize, shown.AsSpan(0, Math.Min(_caret, shown.Length)));
-        float full = TextMeasure.Width(m, t.Font, t.FontSize, shown);
+        // Measured as the label draws it, so that the caret stands where the drawn text ends.
+        float w = t.MeasureWidth(shown[..Math.Min(_caret, shown.Length)]);
+        float full = t.MeasureWidth(shown);
         if (w < 0) w = 0;
         if (full < 0) full = 0;
         var r = t.RectTransform!.Rect;

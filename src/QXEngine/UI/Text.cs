@@ -28,6 +28,9 @@ public class Text : Graphic
     bool _dirty = true;
     Vector2 _laidOutFor;
     float _laidOutSize;
+    float _laidOutScale;
+    float _restScale; // the pixels of a design unit it was last drawn at, at rest (0: not drawn yet)
+    const float MinMeasuredPixels = 6;
     ITextMeasurer? _laidOutWith;
 
     public string Value
@@ -59,7 +62,7 @@ public class Text : Graphic
     public bool BestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; _dirty = true; } } }
     public float MinFontSize { get => _minFontSize; set { if (_minFontSize != value) { _minFontSize = value; _dirty = true; } } }
     /// <summary>The size the current layout uses: <see cref="FontSize"/>, or less under best fit.</summary>
-    public float LaidOutFontSize { get { EnsureLayout(Measurer); return _laidOutSize; } }
+    public float LaidOutFontSize { get { EnsureLayout(Measurer, MeasuringScale); return _laidOutSize; } }
     /// <summary>Outline around the glyphs (width 0: none), drawn by the backend.</summary>
     public Color OutlineColor { get; set; } = Color.Black;
     public float OutlineWidth { get; set; }
@@ -101,15 +104,43 @@ public class Text : Graphic
     ITextMeasurer Measurer => Engine?.TextMeasurer ?? s_headless;
     static readonly HeadlessTextMeasurer s_headless = new();
 
-    /// <summary>Width of the text on one line (no wrapping), in design units.</summary>
-    public override float PreferredWidth
+    /// <summary>
+    /// Target pixels of one design unit on the screen canvas the text is drawn on (1 off a canvas):
+    /// what a text not yet drawn at rest is measured at. The canvas's own scale, not the text's: a label
+    /// filled while its panel pops in from nothing is measured as it will be drawn once the panel stands.
+    /// </summary>
+    public float CanvasPixelScale
     {
         get
         {
-            var l = _measureLayout ??= new TextLayout();
-            l.Layout(_text, Measurer, _font, _fontSize, _rich, 0, _lineSpacing, TextAnchor.UpperLeft, 0, 0, SpriteLookup);
-            return l.Width;
+            UICanvas? root = null;
+            for (var o = OwnerOrNull; o is not null; o = o.Parent)
+                if (o._canvas is not null) root = o._canvas;
+            return root is { RenderMode: CanvasRenderMode.Screen, ScaleFactor: > 0 } ? root.ScaleFactor : 1f;
         }
+    }
+
+    /// <summary>
+    /// The pixels of one design unit the text is measured at outside drawing: those it was last drawn
+    /// at, at rest, else its canvas's.
+    /// </summary>
+    float MeasuringScale => _restScale > 0 ? _restScale : CanvasPixelScale;
+
+    /// <summary>Width of the text on one line (no wrapping), in design units.</summary>
+    public override float PreferredWidth => MeasureOneLine(_text).Width;
+
+    /// <summary>
+    /// Width in design units of another text on one line in this label's font, size and rich-text
+    /// setting, measured as this label lays out and draws it (-1 when a glyph is missing): what a box
+    /// that the text must fill exactly is sized by.
+    /// </summary>
+    public float MeasureWidth(string? text) => MeasureOneLine(text ?? "") is var l && l.AllGlyphsFound ? l.Width : -1;
+
+    TextLayout MeasureOneLine(string text)
+    {
+        var l = _measureLayout ??= new TextLayout();
+        l.Layout(text, Measurer, _font, _fontSize, _rich, 0, _lineSpacing, TextAnchor.UpperLeft, 0, 0, SpriteLookup, MeasuringScale);
+        return l;
     }
 
     /// <summary>Height of the text wrapped at the rect's current width.</summary>
@@ -118,7 +149,7 @@ public class Text : Graphic
     public float GetPreferredHeight(float width)
     {
         var l = _measureLayout ??= new TextLayout();
-        l.Layout(_text, Measurer, _font, _fontSize, _rich, _wrap == HorizontalWrap.Wrap ? width : 0, _lineSpacing, TextAnchor.UpperLeft, width, 0, SpriteLookup);
+        l.Layout(_text, Measurer, _font, _fontSize, _rich, _wrap == HorizontalWrap.Wrap ? width : 0, _lineSpacing, TextAnchor.UpperLeft, width, 0, SpriteLookup, MeasuringScale);
         return l.Height;
     }
 
@@ -132,7 +163,7 @@ public class Text : Graphic
     /// <summary>The current layout (laid out now if stale).</summary>
     public TextLayout Layout
     {
-        get { EnsureLayout(Measurer); return _layout; }
+        get { EnsureLayout(Measurer, MeasuringScale); return _layout; }
     }
 
     /// <summary>The boxes of the visible characters in this rect's local space (y up, relative to the pivot),
@@ -151,29 +182,30 @@ public class Text : Graphic
 
     Func<string, Sprite?> SpriteLookup => _lookupSprite ??= LookupSprite;
 
-    void EnsureLayout(ITextMeasurer m)
+    void EnsureLayout(ITextMeasurer m, float scale)
     {
         var size = RectTransform?.Size ?? Vector2.Zero;
-        if (!_dirty && size == _laidOutFor && ReferenceEquals(m, _laidOutWith)) return;
+        if (!_dirty && size == _laidOutFor && ReferenceEquals(m, _laidOutWith) && scale == _laidOutScale) return;
         float fontSize = _fontSize;
-        LayoutAt(m, fontSize, size);
+        LayoutAt(m, fontSize, size, scale);
         if (_bestFit && size.X > 0 && size.Y > 0)
         {
             float step = MathF.Max(1f, _fontSize / 40f);
             while (!Fits(_layout, size) && fontSize - step >= _minFontSize)
             {
                 fontSize -= step;
-                LayoutAt(m, fontSize, size);
+                LayoutAt(m, fontSize, size, scale);
             }
         }
         _laidOutSize = fontSize;
         _laidOutFor = size;
         _laidOutWith = m;
+        _laidOutScale = scale;
         _dirty = false;
     }
 
-    void LayoutAt(ITextMeasurer m, float fontSize, Vector2 size)
-        => _layout.Layout(_text, m, _font, fontSize, _rich, _wrap == HorizontalWrap.Wrap ? size.X : 0, _lineSpacing, _alignment, size.X, size.Y, SpriteLookup);
+    void LayoutAt(ITextMeasurer m, float fontSize, Vector2 size, float scale)
+        => _layout.Layout(_text, m, _font, fontSize, _rich, _wrap == HorizontalWrap.Wrap ? size.X : 0, _lineSpacing, _alignment, size.X, size.Y, SpriteLookup, scale);
 
     /// <summary>
     /// Whether a layout stays inside a box (half a unit of rounding allowed) without a line ending
@@ -196,7 +228,6 @@ public class Text : Graphic
     protected internal override void Populate(ref DrawContext ctx)
     {
         if (_text.Length == 0) return;
-        EnsureLayout(ctx.Measurer);
         var rect = RectTransform!.Rect;
         var m = ctx.Matrix;
         // Screen-space axes of the local frame: size from the y axis, mirroring from the orientation.
@@ -223,11 +254,23 @@ public class Text : Graphic
             rotation = mirrored ? MathF.Atan2(-ax.Y, -ax.X) : MathF.Atan2(ax.Y, ax.X);
         }
         var scale = new Vector2((mirrored ? -1 : 1) * sx / sy, 1);
+        bool scaling = ScaleMoving(sy);
+        // At rest the text is laid out at the scale it is drawn at, so that its glyphs advance by the
+        // whole pixels they are drawn with; on the move it keeps its layout (its lines do not jump while
+        // a panel pops in), first made at its canvas's scale.
+        float layoutScale;
+        // A text shrunk to a few pixels is not read: whole pixels there would say nothing of its width.
+        if (scaling || _fontSize * sy < MinMeasuredPixels) layoutScale = _laidOutScale > 0 ? _laidOutScale : ctx.CanvasScale > 0 ? ctx.CanvasScale : CanvasPixelScale;
+        else
+        {
+            layoutScale = MathF.Abs(sy - _laidOutScale) <= sy * 1e-4f ? _laidOutScale : sy;
+            _restScale = layoutScale;
+        }
+        EnsureLayout(ctx.Measurer, layoutScale);
         var drawn = DrawnColor;
         var baseColor = drawn with { A = drawn.A * ctx.Alpha };
         if (baseColor.A <= 0) return;
         var outline = (OutlineColor with { A = OutlineColor.A * ctx.Alpha }).ToColor32();
-        bool scaling = ScaleMoving(sy);
         var runs = _layout.Runs;
         for (int i = 0; i < runs.Count; i++)
         {

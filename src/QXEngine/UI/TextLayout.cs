@@ -48,6 +48,22 @@ public sealed class TextLayout
     readonly StringBuilder _sb = new();
     readonly List<string> _previousTexts = new();
     string _source = "";
+    float _scale = 1;
+
+    /// <summary>The pixels of one design unit the last layout measured its glyphs at.</summary>
+    public float PixelScale => _scale;
+
+    /// <summary>A code point's advance in design units at a design size, measured as this layout measures its glyphs.</summary>
+    public bool TryAdvance(ITextMeasurer m, string? font, float size, int cp, out float advance)
+    {
+        if (_scale == 1) return m.TryGetAdvance(font, DrawnPixelSize(size), cp, out advance);
+        bool found = m.TryGetAdvance(font, DrawnPixelSize(size * _scale), cp, out advance);
+        advance /= _scale;
+        return found;
+    }
+
+    float LineHeightAt(ITextMeasurer m, string? font, float size) =>
+        _scale == 1 ? m.LineHeight(font, DrawnPixelSize(size)) : m.LineHeight(font, DrawnPixelSize(size * _scale)) / _scale;
 
     public IReadOnlyList<LaidOutRun> Runs => _runs;
     /// <summary>Every visible character (spaces included, line breaks and tags not), in text order.</summary>
@@ -91,10 +107,23 @@ public sealed class TextLayout
         _sb.EnsureCapacity(characters);
     }
 
-    /// <summary>Lays the text out; <paramref name="wrapWidth"/> &lt;= 0 means no wrapping.</summary>
+    /// <summary>
+    /// The pixel size a text of <paramref name="pixels"/> pixels is rasterised and drawn at when it
+    /// holds still: half-pixel steps. The layout measures its glyphs at that size, so that the widths it
+    /// gives are the widths the window draws.
+    /// </summary>
+    public static float DrawnPixelSize(float pixels) => MathF.Round(pixels * 2) / 2;
+
+    /// <summary>
+    /// Lays the text out; <paramref name="wrapWidth"/> &lt;= 0 means no wrapping. <paramref name="pixelScale"/>
+    /// is the target pixels of one design unit where the text is drawn: glyphs are measured at the pixel
+    /// size they are drawn at (each advance a whole number of pixels there) and brought back to design
+    /// units, since whole pixels at the design size do not add up to the drawn width.
+    /// </summary>
     public void Layout(string text, ITextMeasurer m, string? font, float size, bool rich, float wrapWidth,
-        float lineSpacing, TextAnchor alignment, float boxWidth, float boxHeight, Func<string, Sprite?>? spriteLookup)
+        float lineSpacing, TextAnchor alignment, float boxWidth, float boxHeight, Func<string, Sprite?>? spriteLookup, float pixelScale = 1)
     {
+        _scale = pixelScale > 0 && float.IsFinite(pixelScale) ? pixelScale : 1;
         // The last layout's run texts are offered again: a label whose text changes in part (a
         // number beside a fixed name) keeps the strings of the parts that stayed.
         _previousTexts.Clear();
@@ -131,7 +160,7 @@ public sealed class TextLayout
             if (ch == '\n') { _pieces.Add(new Piece { CodePoint = -2, Style = cur }); continue; }
             int source = i;
             int cp = TextMeasure.CodePointAt(text, ref i);
-            if (!m.TryGetAdvance(font, cur.Size, cp, out var adv)) { AllGlyphsFound = false; continue; }
+            if (!TryAdvance(m, font, cur.Size, cp, out var adv)) { AllGlyphsFound = false; continue; }
             _pieces.Add(new Piece { CodePoint = cp, Advance = adv, Style = cur, Source = source });
         }
     }
@@ -267,7 +296,7 @@ public sealed class TextLayout
         float maxSize = 0;
         for (int i = start; i < end; i++) maxSize = MathF.Max(maxSize, _pieces[i].Style.Size);
         if (maxSize == 0) maxSize = start < _pieces.Count ? _pieces[start].Style.Size : baseSize;
-        float lineH = m.LineHeight(font, maxSize) * lineSpacing;
+        float lineH = LineHeightAt(m, font, maxSize) * lineSpacing;
         float y = 0;
         foreach (var lh in _lineHeights) y += lh;
         _lineFirstRun.Add(_runs.Count);
@@ -305,7 +334,7 @@ public sealed class TextLayout
                 w += p.Advance;
                 i1++;
             }
-            float runH = m.LineHeight(font, p0.Style.Size);
+            float runH = LineHeightAt(m, font, p0.Style.Size);
             // Runs smaller than the line's largest sit at its bottom, so that baselines roughly agree.
             _runs.Add(new LaidOutRun
             {

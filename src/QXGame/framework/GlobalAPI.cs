@@ -89,10 +89,11 @@ internal partial class GlobalAPI
     {
         Setup = setup;
         Clipboard = setup.Clipboard ?? new MemoryClipboard();
-        // A language switch asks with the hub's box and takes effect by quitting.
+        // A language switch asks with the hub's box and takes effect by quitting. The box's title and
+        // buttons read in the pack in use, as every other box's do: the pack's own words over its message.
         Language = new Lan.LanState
         {
-            AskRestart = (text, answer) => SysMessageBox(text, "提示", answer, "确定", "取消", true),
+            AskRestart = (text, answer) => SysMessageBox(text, Lan.Str("提示"), answer, Lan.Str("确定"), Lan.Str("取消"), true),
             Quit = () => mMainObject?.Quit(),
         };
         MyRandom = new Random(setup.RandomSeed ?? (int)(Clock.Now.Ticks / TimeSpan.TicksPerSecond));

@@ -88,7 +88,14 @@ public sealed partial class EventHandlers
     {
         get
         {
-            lock (mTablesLock) return mTables ??= LoadTables();
+            // Made once and never replaced: once made it is read without the lock, which every
+            // nation and event request took before (a wait of the request threads at 500 clients).
+            if (Volatile.Read(ref mTables) is { } made) return made;
+            lock (mTablesLock)
+            {
+                if (mTables is null) Volatile.Write(ref mTables, LoadTables());
+                return mTables;
+            }
         }
     }
 

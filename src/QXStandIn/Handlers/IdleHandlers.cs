@@ -18,19 +18,22 @@ public sealed class IdleHandlers
     public const string HuntKey = "OffData";
 
     readonly StandInRewards mRewards;
-    readonly object mLock = new();
 
     public IdleHandlers(StandInRewards rewards) => mRewards = rewards;
 
+    // No lock of the family: every request here reads and writes its own role's records, and the
+    // role's unit of work holds the role from the request's start, so that a role's requests run
+    // one after another and whole. A lock over every role made each client's turn at the idle start
+    // wait for every other client's (the largest wait of the request threads at 500 clients).
     public void Register(StandInHandlers h)
     {
-        h.Add(NetCatalogue.Treasure.OnGetOnHookStartTime, c => { lock (mLock) OnGetOnHookStartTime(c); });
-        h.Add(NetCatalogue.Treasure.OnGetOnHookAward, c => { lock (mLock) OnGetOnHookAward(c); });
-        h.Add(NetCatalogue.Treasure.OnTryGetOffTreasureData, c => { lock (mLock) HuntFetch(c); });
-        h.Add(NetCatalogue.Treasure.OnCheckRefrashOTreasurePoints, c => { lock (mLock) HuntFetch(c); });
-        h.Add(NetCatalogue.Treasure.OnAddOTreasurePointsByItem, c => { lock (mLock) OnAddPointsByItem(c); });
-        h.Add(NetCatalogue.Treasure.OnStartOfflineTreasure, c => { lock (mLock) OnStartHunt(c); });
-        h.Add(NetCatalogue.Treasure.OnGetOfflineTreasureAward, c => { lock (mLock) OnHuntAward(c); });
+        h.Add(NetCatalogue.Treasure.OnGetOnHookStartTime, OnGetOnHookStartTime);
+        h.Add(NetCatalogue.Treasure.OnGetOnHookAward, OnGetOnHookAward);
+        h.Add(NetCatalogue.Treasure.OnTryGetOffTreasureData, HuntFetch);
+        h.Add(NetCatalogue.Treasure.OnCheckRefrashOTreasurePoints, HuntFetch);
+        h.Add(NetCatalogue.Treasure.OnAddOTreasurePointsByItem, OnAddPointsByItem);
+        h.Add(NetCatalogue.Treasure.OnStartOfflineTreasure, OnStartHunt);
+        h.Add(NetCatalogue.Treasure.OnGetOfflineTreasureAward, OnHuntAward);
     }
 
     static string Text(DateTime t) => t.ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);

@@ -73,6 +73,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
             MapRoot.ActionUpdateLeftTime = OnUpdateLeftTime;
             MapRoot.RegNotifyFunc();
             MapRoot.GetTipInfo(null);
+            MapRoot.DropReplay();
         }
         CurPuzzleID = Services.CurEventPuzzleID;
         TryOpenAndShowPushBox();

@@ -60,6 +60,8 @@ public class PushBoxViewMapRoot : ServicedPart<IEventScreenServices>, IPushBoxMo
     /// <summary>The gold collector of this field.</summary>
     [NonCloned] public readonly AppendGoldNotify GoldNotify = new();
     [NonCloned] bool mRegistered;
+    /// <summary>The running hint replay, null when none has run since the last opening.</summary>
+    [NonCloned] Routine? mReplayRoutine;
 
     public bool IsMoving => mCurMoveActor != null;
     public PushBoxViewMapInfo? CurMoveActor => mCurMoveActor;
@@ -390,11 +392,24 @@ public class PushBoxViewMapRoot : ServicedPart<IEventScreenServices>, IPushBoxMo
         {
             Services.AskBox(Services.Tr("是否花费$Gold$金币观看提示？").Replace("$Gold$", price.ToString(CultureInfo.InvariantCulture)), Services.Tr("提示"), a =>
             {
-                if (a == 1) Services.StartRoutine(OnAutoPlayMapByData(mMapSucceessLog, true, 0.4f, false));
+                if (a == 1) mReplayRoutine = Services.StartRoutine(OnAutoPlayMapByData(mMapSucceessLog, true, 0.4f, false));
             }, Services.Tr("确定"), Services.Tr("取消"));
             return;
         }
-        Services.StartRoutine(OnAutoPlayMapByData(mMapSucceessLog, false, 0.4f, false));
+        mReplayRoutine = Services.StartRoutine(OnAutoPlayMapByData(mMapSucceessLog, false, 0.4f, false));
+    }
+
+    /// <summary>
+    /// Forgets the replay of an earlier opening of the screen: the screen is shown again for the
+    /// next puzzle with what the last replay left, its mask over the whole screen (kept until a touch)
+    /// and perhaps its routine, which would take the new puzzle's first tap or move its pieces.
+    /// </summary>
+    public void DropReplay()
+    {
+        Services.StopRoutine(mReplayRoutine);
+        mReplayRoutine = null;
+        IsAutoPlayingmap = false;
+        ObjMaskBtn?.SetActive(false);
     }
 
     public IEnumerator OnAutoPlayMapByData(MapSuccessLog? hint, bool paid, float stepTime, bool restartAtEnd)

@@ -200,7 +200,7 @@ public class QXHyperLinkText : Text, IPointerClickHandler
                 int cp = s[k];
                 int units = 1;
                 if (char.IsHighSurrogate(s[k]) && k + 1 < s.Length && char.IsLowSurrogate(s[k + 1])) { cp = char.ConvertToUtf32(s[k], s[k + 1]); units = 2; }
-                measurer.TryGetAdvance(Font, run.Size, cp, out var adv);
+                layout.TryAdvance(measurer, Font, run.Size, cp, out var adv);
                 for (int u = 0; u < units; u++)
                 {
                     while (j < text.Length && (tagChar[j] || text[j] != s[k + u])) SetQuad(plainQuads, j++, pen, pen);

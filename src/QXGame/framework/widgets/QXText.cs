@@ -31,7 +31,11 @@ public class QXText : Component
         return sum;
     }
 
-    /// <summary>The same with the running engine's measurer and a label's font.</summary>
-    public static float GetFontLen(Text? label, string? text) =>
-        label == null ? -1 : GetFontLen(label.Engine?.TextMeasurer ?? QX.Engine.Engine.Current?.TextMeasurer ?? new HeadlessTextMeasurer(), label.Font, (int)label.FontSize, text);
+    /// <summary>
+    /// The width of a text in a label's font and size, measured as the label lays it out and the window
+    /// draws it: whole pixels at the size it is drawn at, in design units. A box sized by a sum taken at
+    /// the design size is narrower than the drawn text when the canvas is scaled, and what is placed after
+    /// the box runs into the text ("Gloomwood0/3").
+    /// </summary>
+    public static float GetFontLen(Text? label, string? text) => label == null ? -1 : label.MeasureWidth(text);
 }

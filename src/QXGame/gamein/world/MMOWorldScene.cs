@@ -83,12 +83,15 @@ public static class MMOWorldScene
 
     /// <summary>
     /// A name label centred over a side (2.5 units from the middle; the screen shows about 3.6 to
-    /// each side): no wider than the space between the side and the screen's
-    /// edge allows, a longer name shrinks to it on one line.
+    /// each side): no wider than the space between the side and the screen's edge allows with a
+    /// margin kept (1.8 units: its outer end 0.2 inside the edge), a longer name shrinks to it on one
+    /// line. Two units wide, a long name ran to a few pixels from the window's frame.
     /// </summary>
+    public const float LabelWidth = 180;
+
     static Text Label(string name, SceneObject parent, float x)
     {
-        var o = Node(name, parent, size: new Vector2(200, 60));
+        var o = Node(name, parent, size: new Vector2(LabelWidth, 60));
         o.LocalPosition = new Vector3(x, 1.55f, 0);
         o.LocalScale = new Vector3(MMOWorldFightGroup.ModelUnit, MMOWorldFightGroup.ModelUnit, 1);
         var t = o.AddComponent<Text>();

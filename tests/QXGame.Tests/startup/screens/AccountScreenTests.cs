@@ -90,6 +90,25 @@ public sealed class BindAccViewTests : ScreenTestBase
         Assert.Empty(Sent("OnUserBindAcc"));
     }
 
+    // Showing the box lays out its faces and nothing else: the box opened again after a close (as the
+    // adventure opens it for an unbound account) holds what the player typed before.
+    [Fact]
+    public void The_box_opened_again_after_its_close_keeps_what_was_typed()
+    {
+        Login("");
+        var v = Open<BindAccView>("BindAccView");
+        v.mAccInput!.Text = "abc123";
+        v.mAccPass!.Text = "pw";
+        v.mAccPassDouble!.Text = "";
+        v.UI_OnCloseThisView();
+        RunSeconds(0.2f);
+        Assert.False(Api.ViewMgr!.IsViewOpen("BindAccView"));
+        var again = Open<BindAccView>("BindAccView");
+        Assert.Same(v, again);
+        Assert.True(again.mBindPanel!.ActiveSelf);
+        Assert.Equal(("abc123", "pw", ""), (again.mAccInput!.Text, again.mAccPass!.Text, again.mAccPassDouble!.Text));
+    }
+
     [Fact]
     public void A_successful_binding_keeps_the_account_and_turns_to_the_bound_face()
     {
