@@ -32,7 +32,9 @@ public static class PlayedFrameProbe
         public long CollectedBytes;
         // In the window: the client's own work (update; draw list to GPU commands) and the rest
         // of the frame (presenting: the software rasteriser's time), and the pixels the quads covered.
-        public readonly List<double> ClientMs = [];
+        public readonly List<double> ClientMs = [], CpuMs = [];
+        public long TextRuns, RunsLaid;
+        public double SubmitMs, TargetSubmitMs;
         public double UpdateMs, DrawMs, RestMs;
         public long Pixels, TargetPixels, DrawCalls;
         public double PreparedMs, TextMs, MadeMs;
@@ -53,6 +55,9 @@ public static class PlayedFrameProbe
             {
                 UpdateMs += w.UpdateMs; DrawMs += w.DrawMs; RestMs += ms - w.UpdateMs - w.DrawMs;
                 ClientMs.Add(w.UpdateMs + w.DrawMs);
+                CpuMs.Add(w.CpuMs);
+                TextRuns += w.TextRuns; RunsLaid += w.RunsLaid;
+                SubmitMs += w.SubmitMs; TargetSubmitMs += w.TargetSubmitMs;
                 Pixels += w.Pixels; TargetPixels += w.TargetPixels; DrawCalls += w.DrawCalls;
                 if (MeteredApp.Renderer?.LastSpending is { } sp)
                 {
@@ -63,7 +68,7 @@ public static class PlayedFrameProbe
         }
 
         /// <summary>The window's figures of the frame being added (none headless).</summary>
-        public static (double UpdateMs, double DrawMs, long Pixels, long TargetPixels, int DrawCalls)? Shown;
+        public static (double UpdateMs, double DrawMs, long Pixels, long TargetPixels, int DrawCalls, double CpuMs, int TextRuns, int RunsLaid, double SubmitMs, double TargetSubmitMs)? Shown;
 
         static double P(List<double> ms, double q)
         {
@@ -83,7 +88,9 @@ public static class PlayedFrameProbe
                 int n = ClientMs.Count;
                 line += $"\n    window: client's work (update + draw list to GPU commands) mean {(UpdateMs + DrawMs) / n:F2} ms, p50 {P(ClientMs, 0.5):F2}, p99 {P(ClientMs, 0.99):F2} "
                     + $"(update {UpdateMs / n:F2}, drawing {DrawMs / n:F2}, of which prepared ahead in spare time {PreparedMs / n:F2}, text {TextMs / n:F2}, textures/looks/glyphs made {MadeMs / n:F2}); the rest (presenting: the rasteriser) {RestMs / n:F2} ms; "
-                    + $"{Pixels / n / 1e6:F2} Mpx a frame covered, {TargetPixels / n / 1e6:F2} Mpx of it in render targets; {(double)DrawCalls / n:F0} draw calls";
+                    + $"{Pixels / n / 1e6:F2} Mpx a frame covered, {TargetPixels / n / 1e6:F2} Mpx of it in render targets; {(double)DrawCalls / n:F0} draw calls"
+                    + $"\n    the frame thread's processor time in that work (what other work on the machine does not lengthen) mean {CpuMs.Average():F2} ms, p50 {P(CpuMs, 0.5):F2}, p99 {P(CpuMs, 0.99):F2}; "
+                    + $"{(double)TextRuns / n:F1} text runs a frame, {(double)RunsLaid / n:F2} of them laid out glyph by glyph; draw calls handed over in {SubmitMs / n:F2} ms, of it {TargetSubmitMs / n:F2} ms in those that sample a render target";
             }
             foreach (var kv in Slowest.OrderByDescending(kv => kv.Value.Ms).Take(8)) line += $"\n      {kv.Value.Ms,8:F1} ms in {kv.Value.Times} frames: {kv.Key}";
             return line;
@@ -133,31 +140,43 @@ public static class PlayedFrameProbe
         }
         /// <summary>Time spent in the app's update and draw since the last look (the screen probe splits a frame so).</summary>
         public static long UpdateTicks, DrawTicks;
+        /// <summary>Processor time of the frame thread in the app's update and draw since the last look: what other work on the machine does not lengthen.</summary>
+        public static long CpuNs;
+        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+        struct TimeSpec { public long Seconds, Nanoseconds; }
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+        static extern int ClockGetTime(int clock, out TimeSpec time);
+        const int ThreadCpuClock = 3;
+        /// <summary>The calling thread's processor time in nanoseconds.</summary>
+        public static long ThreadCpu() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0;
         /// <summary>The window's canvas and renderer, for what the probe reports of the glyphs made ahead and of what each drawing made.</summary>
         public static QX.Engine.Desktop.Graphics.Canvas? LastCanvas;
         public static QX.Engine.Desktop.DrawListRenderer? Renderer;
         public void Update(double now)
         {
-            var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
+            var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp(), cpu = ThreadCpu();
             app.Update(now);
             UpdateTicks += Stopwatch.GetTimestamp() - t;
+            CpuNs += ThreadCpu() - cpu;
             m?.Add("window: update (the engine frame included)", Mark - at);
         }
         /// <summary>The drawing lists what it made and its slow items (the screen probe's): each listed item is a string made in the frame.</summary>
         public static bool ListSpending;
         public void BeforeDraw(QX.Engine.Desktop.Graphics.Canvas canvas)
         {
-            var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
+            var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp(), cpu = ThreadCpu();
             if (app.Renderer is { } r) r.LastSpending.Listing = ListSpending;
             app.BeforeDraw(canvas);
             DrawTicks += Stopwatch.GetTimestamp() - t;
+            CpuNs += ThreadCpu() - cpu;
             m?.Add("window: draw list to the GPU", Mark - at);
         }
         public void Draw(QX.Engine.Desktop.Graphics.Canvas canvas)
         {
-            var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp();
+            var m = Meter; long at = Mark, t = Stopwatch.GetTimestamp(), cpu = ThreadCpu();
             app.Draw(canvas);
             DrawTicks += Stopwatch.GetTimestamp() - t;
+            CpuNs += ThreadCpu() - cpu;
             LastCanvas = canvas;
             Renderer = app.Renderer;
             m?.Add("window: draw list to the GPU", Mark - at);
@@ -228,7 +247,7 @@ public static class PlayedFrameProbe
         int collections = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var pause = GC.GetTotalPauseDuration();
         var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-        long updateTicks = MeteredApp.UpdateTicks, drawTicks = MeteredApp.DrawTicks;
+        long updateTicks = MeteredApp.UpdateTicks, drawTicks = MeteredApp.DrawTicks, cpuNs = MeteredApp.CpuNs;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long began = Stopwatch.GetTimestamp();
         c.Frame();
@@ -243,7 +262,9 @@ public static class PlayedFrameProbe
         }
         Phase.Shown = window == null ? null
             : (Stopwatch.GetElapsedTime(0, MeteredApp.UpdateTicks - updateTicks).TotalMilliseconds, Stopwatch.GetElapsedTime(0, MeteredApp.DrawTicks - drawTicks).TotalMilliseconds,
-                window.Host.LastPixels, MeteredApp.Renderer?.LastTargetPixels ?? 0, window.Host.LastDrawCalls);
+                window.Host.LastPixels, MeteredApp.Renderer?.LastTargetPixels ?? 0, window.Host.LastDrawCalls, (MeteredApp.CpuNs - cpuNs) / 1e6,
+                MeteredApp.Renderer?.LastTextRuns ?? 0, MeteredApp.Renderer?.LastRunsLaid ?? 0,
+                MeteredApp.LastCanvas?.Batcher.SubmitMs ?? 0, MeteredApp.LastCanvas?.Batcher.TargetSubmitMs ?? 0);
         return (ms, bytes, GC.CollectionCount(0) != collections);
     }
 
@@ -293,6 +314,12 @@ public static class PlayedFrameProbe
             Console.WriteLine("the world's frames, by part:");
             foreach (var kv in worldParts.OrderByDescending(kv => kv.Value).Take(30)) Console.WriteLine($"  {kv.Value,9} B {kv.Key}");
         }
+        // The adventure's pages draw from the current task's chapter, and the adventure does not ask
+        // for a task it lacks: entered without one, auto-fight waits for an event for ever, and
+        // the figures would be an idle screen's.
+        var tasks = HeadlessClient.Api.GameTaskMgr!;
+        c.Pump(() => tasks.CurTask.TaskID != 0, "the role's first task (without it the adventure has no event to fight; run from outside "
+            + "the repository, the stand-in finds no design tables to build and serves a small set without tasks)", 3000);
         HeadlessClient.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
         c.Pump(() => HeadlessClient.IsOpen("MainView") && HeadlessClient.Api.SceneMgr!.IsScene("MainScene")
             && !HeadlessClient.IsOpen("GameEnterView"), "the adventure");
@@ -352,7 +379,12 @@ public static class PlayedFrameProbe
                 nextSample += 10;
             }
             if (Environment.GetEnvironmentVariable("QX_PROBE_TRACE") != null && frame % 3000 == 0)
-                Console.WriteLine($"frame {frame}: {HeadlessClient.State()}, entries {HeadlessClient.View<MainView>("MainView")?.AutoEntries}, auto {HeadlessClient.Api.SetMgr!.IsAutoFight}");
+            {
+                var main = HeadlessClient.View<MainView>("MainView");
+                var page = main?.MainPanel?.TryGetCurShowEventUI();
+                Console.WriteLine($"frame {frame}: {HeadlessClient.State()}, entries {main?.AutoEntries}, auto {HeadlessClient.Api.SetMgr!.IsAutoFight}, "
+                    + $"page {(page == null ? "none" : page.EventData == null ? "without data" : "event " + page.EventData.EventID)}, scrolling {main?.MainPanel?.IsScrolling}");
+            }
             var scenes = HeadlessClient.Api.SceneMgr!;
             var dun = HeadlessClient.Api.GetManager(QX.Game.Framework.HubSlot.DungeonManager)?.GDungeon;
             bool inBattle = dun != null && HeadlessClient.IsOpen("DungeonView");

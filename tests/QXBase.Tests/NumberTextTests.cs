@@ -34,4 +34,30 @@ public class NumberTextTests
         }
         finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
     }
+
+    [Theory]
+    [InlineData(1, "-1")]
+    [InlineData(57, "-57")]
+    [InlineData(NumberText.Kept - 1, "-1048575")]
+    [InlineData(NumberText.Kept, "-1048576")]
+    [InlineData(int.MaxValue, "-2147483647")]
+    public void A_hit_number_is_its_text_with_a_minus_kept_apart_from_the_plain_number(int value, string text)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
+            var first = NumberText.Minus(value);
+            Assert.Equal(text, first);
+            long before = OwnAllocations.Begin();
+            var again = NumberText.Minus(value);
+            if (value < NumberText.Kept)
+            {
+                Assert.Equal(0, OwnAllocations.Bytes - before);
+                Assert.Same(first, again);
+            }
+            Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), NumberText.Of(value));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
 }

@@ -15,6 +15,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs a real window; skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (DisplayEnvironment.Prepare() == DisplayKind.None)
+            Skip = "no window possible on this machine: " + DisplayEnvironment.Reason;
+    }
+}
+
 /// <summary>All window tests share one window, opened once, on its own thread.</summary>
 [CollectionDefinition(Name)]
 public sealed class WindowCollection : ICollectionFixture<WindowFixture>

@@ -13,16 +13,27 @@ public static class NumberText
     const int ChunkBits = 10, ChunkSize = 1 << ChunkBits;
     static readonly string?[]?[] sChunks = new string?[Kept >> ChunkBits][];
 
-    public static string Of(int value)
+    static readonly string?[]?[] sMinusChunks = new string?[Kept >> ChunkBits][];
+
+    public static string Of(int value) => Kept0(sChunks, value, false);
+
+    /// <summary>The text of a small positive number with a minus sign before it ("-57": a hit's number), made once each.</summary>
+    public static string Minus(int value) => Kept0(sMinusChunks, value, true);
+
+    static string Kept0(string?[]?[] chunks, int value, bool minus)
     {
-        if ((uint)value >= Kept) return value.ToString(CultureInfo.InvariantCulture);
-        var chunk = Volatile.Read(ref sChunks[value >> ChunkBits]);
+        if ((uint)value >= Kept) return Make(value, minus);
+        var chunk = Volatile.Read(ref chunks[value >> ChunkBits]);
         if (chunk == null)
         {
             chunk = new string?[ChunkSize];
-            chunk = Interlocked.CompareExchange(ref sChunks[value >> ChunkBits], chunk, null) ?? chunk;
+            chunk = Interlocked.CompareExchange(ref chunks[value >> ChunkBits], chunk, null) ?? chunk;
         }
         ref var slot = ref chunk[value & (ChunkSize - 1)];
-        return Volatile.Read(ref slot) ?? (slot = value.ToString(CultureInfo.InvariantCulture));
+        return Volatile.Read(ref slot) ?? (slot = Make(value, minus));
     }
+
+    static string Make(int value, bool minus) => minus
+        ? string.Create(CultureInfo.InvariantCulture, stackalloc char[16], $"-{value}")
+        : value.ToString(CultureInfo.InvariantCulture);
 }

@@ -61,6 +61,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         _canvas = canvas;
         _onReleased = OnReleased;
+        _laid = new LaidTextRuns(canvas.Batcher.GraphicsDevice);
         var w = canvas.Atlas.WhiteRegion;
         // Sample only the white block's centre, whatever UVs a plain quad carries.
         _white = new GpuTexture(canvas.Atlas.Texture, new XnaRect(w.X + 1, w.Y + 1, 0, 0), false) { Opaque = true };
@@ -75,6 +76,8 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Quads and text runs of the last list drawn.</summary>
     public int LastQuads { get; private set; }
     public int LastTextRuns { get; private set; }
+    /// <summary>Text runs of the last list whose glyphs were looked up and placed one by one (the rest were drawn from runs laid out before).</summary>
+    public int LastRunsLaid { get; private set; }
 
     readonly List<Texture> _toMake = new();
 
@@ -336,7 +339,8 @@ public sealed class DrawListRenderer : IDisposable
         var cmds = list.Commands;
         var verts = list.Vertices;
         var runs = list.TextRuns;
-        _quads = _texts = _targetsLeftOut = 0;
+        _quads = _texts = _targetsLeftOut = _runsLaid = 0;
+        _laid.ResetStats();
         _targetPixels = _targetPixelsAt = 0;
         _targetDepth = 0;
         _drawings++;
@@ -365,6 +369,7 @@ public sealed class DrawListRenderer : IDisposable
         _canvas.Batcher.SetBlend(BlendMode.Alpha);
         LastQuads = _quads;
         LastTextRuns = _texts;
+        LastRunsLaid = _runsLaid + _laid.Laid;
         LastTargetPixels = _targetPixels;
         LastTargetsLeftOut = _targetsLeftOut;
         LastTargetsDeferred = _deferred.Count;
@@ -890,7 +895,8 @@ public sealed class DrawListRenderer : IDisposable
         size = 0;
         if (string.IsNullOrEmpty(run.Text) || run.Size <= 0.5f) return false;
         size = DrawnSize(run);
-        return MarkMade(run.Text, size);
+        // A run kept laid out has its glyphs made at its size: its characters are not looked at again.
+        return (run.Scaling || !_laid.Has(size, run.Text)) && MarkMade(run.Text, size);
     }
 
     /// <summary>Marks the characters drawn at the size; true when one of them was not before.</summary>
@@ -943,7 +949,10 @@ public sealed class DrawListRenderer : IDisposable
         if (run.Scaling) scale *= run.Size / drawn;
         // Upright, unscaled text lands on whole pixels so its glyphs stay sharp.
         if (run.Rotation == 0 && scale == XnaVector2.One) pos = new XnaVector2(MathF.Round(pos.X), MathF.Round(pos.Y));
-        var batcher = _canvas.Batcher;
+        // A text at rest is drawn from its quads laid out once; one whose size is on the move passes
+        // a new size in most frames, and is laid out by the font each time.
+        bool keep = !run.Scaling;
+        if (!keep) _runsLaid++;
         if (run.OutlineWidth > 0 && run.OutlineColor.A > 0)
         {
             var oc = Premul(run.OutlineColor);
@@ -952,18 +961,31 @@ public sealed class DrawListRenderer : IDisposable
             {
                 float a = k * MathF.PI / 4;
                 var off = new XnaVector2(MathF.Cos(a) * w, MathF.Sin(a) * w);
-                font.DrawText(batcher, run.Text, pos + off, oc, run.Rotation, XnaVector2.Zero, scale);
+                Glyphs(font, drawn, keep, run.Text, pos + off, oc, run.Rotation, scale);
             }
         }
         var color = Premul(run.Color);
-        font.DrawText(batcher, run.Text, pos, color, run.Rotation, XnaVector2.Zero, scale);
+        Glyphs(font, drawn, keep, run.Text, pos, color, run.Rotation, scale);
         if ((run.Style & FontStyle.Bold) != 0)
         {
             // No bold face is bundled: a second pass shifted along the run thickens the strokes.
             var along = new XnaVector2(MathF.Cos(run.Rotation), MathF.Sin(run.Rotation)) * MathF.Max(1f, run.Size / 30f);
-            font.DrawText(batcher, run.Text, pos + along, color, run.Rotation, XnaVector2.Zero, scale);
+            Glyphs(font, drawn, keep, run.Text, pos + along, color, run.Rotation, scale);
         }
     }
+
+    /// <summary>One pass of a run's glyphs: from its laid-out quads when kept, else through the font.</summary>
+    void Glyphs(FontStashSharp.DynamicSpriteFont font, float size, bool keep, string text, XnaVector2 pos, XnaColor color, float rotation, XnaVector2 scale)
+    {
+        if (keep && _laid.Draw(_canvas.Batcher, font, size, text, pos, color, rotation, scale)) return;
+        font.DrawText(_canvas.Batcher, text, pos, color, rotation, XnaVector2.Zero, scale);
+    }
+
+    int _runsLaid;
+    readonly LaidTextRuns _laid;
+
+    /// <summary>The text runs kept laid out.</summary>
+    public LaidTextRuns LaidRuns => _laid;
 
     /// <summary>
     /// Sizes a scaling text is rasterised at: four rungs to an octave from 8 pixels (each about a

@@ -52,6 +52,14 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
     /// </summary>
     public long PixelsFilled { get; private set; }
 
+    /// <summary>
+    /// Milliseconds the draw calls since <see cref="ResetStats"/> took to hand over, those of batches
+    /// that sample a render target apart: under a software rasteriser a batch that samples a target
+    /// still being filled waits there for it.
+    /// </summary>
+    public double SubmitMs { get; private set; }
+    public double TargetSubmitMs { get; private set; }
+
     public QuadBatcher(GraphicsDevice device)
     {
         _device = device;
@@ -71,6 +79,7 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
         DrawCalls = 0;
         QuadsDrawn = 0;
         PixelsFilled = 0;
+        SubmitMs = TargetSubmitMs = 0;
     }
 
     /// <summary>
@@ -220,11 +229,15 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
         }
         else _device.RasterizerState = _scissorOff;
         _effect.Texture = _texture;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
         }
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        SubmitMs += ms;
+        if (_texture is RenderTarget2D) TargetSubmitMs += ms;
         DrawCalls++;
         QuadsDrawn += _quads;
         _quads = 0;

@@ -655,7 +655,10 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             text = tr("魔法") + " ";
             color = ManaBlue;
         }
-        if (damage != 0) text += "-" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A plain hit's text is one of the numbers' texts made once for the process (ahead, off the
+        // frame, up to the fighters' most health): a new number makes no string in the battle's frame.
+        if (damage > 0 && text.Length == 0) text = QX.Base.NumberText.Minus(damage);
+        else if (damage != 0) text += "-" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
         switch (result)
         {
             case SkillResultKind.immune: return (tr("免疫"), Green);

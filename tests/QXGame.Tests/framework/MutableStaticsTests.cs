@@ -89,6 +89,10 @@ public class MutableStaticsTests
         // Switches a benchmark sets before its one game starts, to compare the frames with and without the work done ahead.
         "QX.Game.Framework.ViewManager.IdleCollectionOff",
         "QX.Game.Framework.ViewManager.DataGlyphsOff",
+        // How far the numbers' texts of the process are made ahead (they are the process's, as the
+        // base library's kept numbers are): it only grows, and a game that finds it further than its
+        // bars need makes none.
+        "QX.Game.UI.Client.HPBar.sNumbersAhead",
         // The tables of a tool that has no hub: the table manager it made, and how many the process made.
         "QX.Game.Tables.GameTableManager.sLast",
         "QX.Game.Tables.GameTableManager.sMade",

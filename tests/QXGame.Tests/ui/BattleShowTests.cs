@@ -90,7 +90,10 @@ public class BattleShowTests
         for (int i = 0; i < N; i++) Text(50_000 + i);
         Assert.InRange(book.Count, N, 2 * N);
         Assert.Same(kept, Text(75));
-        Assert.NotSame(Text(1002), Text(1002, new object())); // made anew for another language
+        // Made anew for another language (a plain hit's number is the same text in any language: a critical hit's word is not).
+        string Crit(int damage, object? language = null) => book.Get(SkillResultKind.crit, DamageKind.物理伤害, damage, language ?? lan, Same).Text;
+        var crit = Crit(1002);
+        Assert.NotSame(crit, Crit(1002, new object()));
         Assert.Equal(1, book.Count);
         Assert.Equal("暴击 -120", book.Get(SkillResultKind.crit, DamageKind.物理伤害, 120, lan, Same).Text);
     }

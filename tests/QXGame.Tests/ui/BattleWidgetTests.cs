@@ -115,4 +115,29 @@ public class BattleWidgetTests
         // steps of 8); the two numbers and the joins were three more.
         Assert.Equal((22 + 2 * label.Length + 7) / 8 * 8, bytes);
     }
+
+    [Theory]
+    [InlineData(0, 0, "0/1")]
+    [InlineData(70, 120, "70/120")]
+    [InlineData(150, 100, "150/100")]
+    [InlineData(2000000, 2000000, "2000000/2000000")]
+    public void An_hp_bar_with_two_labels_reads_as_the_one_and_a_hit_on_it_makes_no_string(int value, int max, string label)
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("Bar");
+        var bar = o.AddComponent<HPBar>();
+        bar.Label = t.UI("Label", o).AddComponent<Text>();
+        bar.MaxLabel = t.UI("Max", o).AddComponent<Text>();
+        bar.Set(max + 1, max);
+        Assert.Equal($"{max + 1}/{Math.Max(1, max)}", bar.Label.Value + bar.MaxLabel.Value);
+        // The numbers' texts are made for the process (ahead, off the frame, up to the maximum):
+        // made here so that the hit below finds its own.
+        _ = QX.Base.NumberText.Of(value);
+        long at = QX.Base.OwnAllocations.Begin();
+        bar.Set(value, max);
+        long bytes = QX.Base.OwnAllocations.Bytes - at;
+        Assert.Equal(label, bar.Label.Value + bar.MaxLabel.Value);
+        // Past the numbers kept, the value's text is made each time.
+        if (value < QX.Base.NumberText.Kept) Assert.Equal(0, bytes);
+    }
 }

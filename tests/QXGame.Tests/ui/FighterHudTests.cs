@@ -153,7 +153,8 @@ public class FighterHudTests
         info.SetMP(37, 100);
         info.SetCDBar(600, 2000);
         Assert.Equal(0.25f, info.CurHPBar!.TarPre);
-        Assert.Equal("250/1000", info.CurHPBar.Label!.Value);
+        // The bar's label is the value and "/maximum" side by side.
+        Assert.Equal("250/1000", info.CurHPBar.Label!.Value + info.CurHPBar.MaxLabel?.Value);
         Assert.Equal(("37", 0.37f), (info.TextMP!.Value, info.CurMPBar!.TarPre));
         Assert.Equal((600, 2000), (info.CurCDBar!.mCurTime, info.CurCDBar.mMaxTime));
         info.SetNick("狼王");

@@ -49,6 +49,7 @@ public class DunActorUIInfo : QXBehaviour
         mLayoutsReserved = true;
         TextName?.ReserveLayout(NickChars, 2);
         CurHPBar?.Label?.ReserveLayout(BarChars);
+        CurHPBar?.MaxLabel?.ReserveLayout(BarChars);
         CurMPBar?.Label?.ReserveLayout(BarChars);
         TextMP?.ReserveLayout(NumberChars);
     }

@@ -9,6 +9,12 @@ public class HPBar : QXBehaviour
 {
     public Image? Front { get; set; }
     public Text? Label { get; set; }
+    /// <summary>
+    /// With it the label is two texts, the value and "/maximum": the value's text is one of the
+    /// numbers' texts made once for the process (those up to the maximum made ahead off the frame),
+    /// so a hit that moves the bar makes no string.
+    /// </summary>
+    public Text? MaxLabel { get; set; }
     float mCurPre = 1, mTarPre = 1;
     // The label is written again only when its numbers change: the bars are refreshed on every hit.
     int mShownValue = int.MinValue, mShownMax = int.MinValue;
@@ -23,10 +29,47 @@ public class HPBar : QXBehaviour
         if (Label != null && (value != mShownValue || max != mShownMax))
         {
             mShownValue = value;
-            mShownMax = max;
+            if (MaxLabel != null)
+            {
+                if (max != mShownMax)
+                {
+                    MaxLabel.Value = "/" + QX.Base.NumberText.Of(max);
+                    MakeNumbersAhead(max);
+                }
+                Label.Value = QX.Base.NumberText.Of(value);
+            }
             // Written on the stack: only the label's own string is made.
-            Label.Value = string.Create(System.Globalization.CultureInfo.InvariantCulture, stackalloc char[24], $"{value}/{max}");
+            else Label.Value = string.Create(System.Globalization.CultureInfo.InvariantCulture, stackalloc char[24], $"{value}/{max}");
+            mShownMax = max;
         }
+    }
+
+    // The numbers whose texts are made (or being made) ahead, from 0.
+    static int sNumbersAhead = -1;
+
+    /// <summary>
+    /// The texts of the numbers up to a bar's maximum and of the hits' numbers as large, made on a
+    /// pool thread: the values its hits pass, and the numbers they pop, find theirs made.
+    /// </summary>
+    static void MakeNumbersAhead(int max)
+    {
+        max = Math.Min(max, QX.Base.NumberText.Kept - 1);
+        int from;
+        do
+        {
+            from = Volatile.Read(ref sNumbersAhead);
+            if (max <= from) return;
+        }
+        while (Interlocked.CompareExchange(ref sNumbersAhead, max, from) != from);
+        System.Threading.Tasks.Task.Run(() =>
+        {
+            for (int n = from + 1; n <= max; n++)
+            {
+                QX.Base.NumberText.Of(n);
+                // A hit's number is at most about the health it takes.
+                QX.Base.NumberText.Minus(n);
+            }
+        });
     }
 
     protected override void OnUpdate()
