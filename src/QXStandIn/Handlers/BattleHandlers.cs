@@ -442,14 +442,14 @@ public static class BattleHandlers
 
     /// <summary>
     /// What a taken summary pays: for a won event its award slots and its row's experience, and in
-    /// any fight the drops its killed monsters showed flying to the role's head. The battle rolls
-    /// those on the client; they are paid only as checked against what the stand-in's own tables
-    /// give for the kills it took (without tables nothing is checked, so none is paid).
+    /// any fight the drops its killed monsters showed flying to the role's head. Those are the
+    /// stand-in's own roll of the kills it took, seeded as the battle seeds them; the summary's
+    /// list only had to agree with it (without tables there is no roll, so none is paid).
     /// </summary>
     static void PayFight(StandInCall call, int uid, PlayerState state, StandInBattle b, bool won, DunOverBody sum, AwardResultData awards)
     {
         var slots = won ? b.Event : null;
-        var drops = call.Services.GameTables?.Invoke() == null ? [] : DropResultList(sum.DropList) ?? [];
+        var drops = call.Services.GameTables?.Invoke() is { } tables ? RollDrops(call, uid, tables, b, sum.KillNPC ?? []) : [];
         var things = WithDrops(slots, drops);
         if (things.Count == 0 && slots == null) return;
         GrantEventAwards(call, uid, state, things, awards, slots == null ? 0 : EventHandlers.CompletionExp(call, slots.EventID));
@@ -649,6 +649,9 @@ public static class BattleHandlers
             Dictionary<(DropKind, int), long> bound;
             using (StaticTables.Use(tables)) bound = DungeonSummaryCheck.DropBound(tables, sum.KillNPC ?? []);
             if (DungeonSummaryCheck.CheckDrops(drops, bound) is { } bad) return bad;
+            // Both sides roll a kill's drops from the battle key and the kill: a list other than
+            // the stand-in's own roll of the same kills is no account of this battle.
+            if (!KillDropRoll.SameThings(drops, RollDrops(call, uid, tables, b, sum.KillNPC ?? []))) return "drops other than the kills' roll";
         }
         if (b.DunKey!.StartsWith("LAD_", StringComparison.Ordinal))
         {
@@ -657,6 +660,17 @@ public static class BattleHandlers
             if (LadderHandlers.CheckWin(call, uid, sum, b, won) is { } beyond) return beyond;
         }
         return null;
+    }
+
+    /// <summary>
+    /// What the kills (npc and level pairs, in kill order) of battle <paramref name="b"/> drop, as
+    /// the battle rolled them: seeded by its key and each kill, with the role's magic find (the
+    /// common value of 0 the login gives and the affixes of the helpers it wears).
+    /// </summary>
+    public static List<DropResult> RollDrops(StandInCall call, int uid, GameTableManager tables, StandInBattle b, IReadOnlyList<int> kills)
+    {
+        using (StaticTables.Use(tables))
+            return KillDropRoll.RollKills(tables, b.DunKey ?? "", kills, DropMFValue.Of(0, HelperCardStore.Worn(call.StateOf(uid))));
     }
 
     /// <summary>An npc's own level in the served tables.</summary>
