@@ -619,9 +619,9 @@ public static class BattleHandlers
     /// Why the summary's account of the fighters does not hold against what the stand-in stored
     /// and its clock; null when it does. The summary must come within the battle's time from its
     /// start; the role's own "MP"/"MA" pair must be its stored attributes' at most raised as a
-    /// battle can and, for a win, at least what its fighter is born with; the drops must be what the
-    /// kills can give; a ladder fight's tracked values must be within the thresholds of the role's
-    /// ladder group.
+    /// battle can and, for a win, at least what its fighter is born with; the drops must be within
+    /// what the kills can give and be the stand-in's own roll of them; a ladder fight's tracked
+    /// values must be within the thresholds of the role's ladder group.
     /// </summary>
     public static string? CheckFighters(StandInCall call, int uid, DunOverBody sum, StandInBattle b)
     {

@@ -98,6 +98,28 @@ public class KillDropRollTests
         Assert.Equal(same, KillDropRoll.SameThings(Of(b), Of(a)));
     }
 
+    [Fact]
+    public void A_roles_magic_find_sums_the_magic_find_affixes_of_the_helpers_it_wears_by_affix()
+    {
+        using var db = new StaticDb();
+        // Flags 1 and 2: the value is the base value, whatever was rolled and the grade.
+        db.Add<SqlTabEquipAffix>(
+            Row("寻宝_甲", (TABEquipAffix.AttrKind, (object?)DropMFValue.MagicFindAttrKind), (TABEquipAffix.BaseValue, 30), (TABEquipAffix.Flag, 3)),
+            Row("寻宝_乙", (TABEquipAffix.AttrKind, (object?)DropMFValue.MagicFindAttrKind), (TABEquipAffix.BaseValue, 7), (TABEquipAffix.Flag, 3)),
+            Row("攻击_甲", (TABEquipAffix.AttrKind, (object?)(DropMFValue.MagicFindAttrKind - 1)), (TABEquipAffix.BaseValue, 500), (TABEquipAffix.Flag, 3)));
+        static HelperAffix A(string sys) => new() { AffixID = Key(sys), AffixValue = 0.5f };
+        var worn = new UserHelperEquipList
+        {
+            Part1 = new HelperEquipPart(1) { ItemData = new HelperItem { HelperID = 11, Affix1 = A("寻宝_甲"), Affix2 = A("攻击_甲"), Affix3 = A("寻宝_乙") } },
+            // An affix the table does not hold adds nothing.
+            Part16 = new HelperEquipPart(16) { ItemData = new HelperItem { HelperID = 12, Affix4 = A("寻宝_甲"), Affix6 = A("寻宝_丙") } },
+        };
+        var mf = DropMFValue.Of(4, worn);
+        Assert.Equal(4, mf.ComMFValue);
+        Assert.Equal(new Dictionary<string, int> { ["寻宝_甲"] = 60, ["寻宝_乙"] = 7 }, mf.MFDic);
+        Assert.Empty(DropMFValue.Of(0, null).MFDic);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 1)]
