@@ -190,7 +190,7 @@ public static class BattleHandlers
         var uid = call.RequireRole.Uid;
         var b = new StandInBattle
         {
-            DunKey = "PVE_0_" + Guid.NewGuid().ToString("N")[..12],
+            DunKey = "PVE_0_" + call.Services.NewBattleKeyPart(),
             WorldKey = TableDef.WORLDKEY_EVENT,
             NetKey = Random.Shared.Next(1, int.MaxValue),
             DunID = dunId,
