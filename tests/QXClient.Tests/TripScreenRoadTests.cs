@@ -153,9 +153,17 @@ public sealed class TripScreenRoadTests : ClientTestBase
         Api.NotifyMgr!.Notify(NotifyKeys.OnRefrashTripLineShow);
         // The chest's row shows no award, so its panel lists none and no heading stands over nothing.
         // Without its key the challenge is the entry's item tip, and nothing is sent.
+        // The starting kit holds a chest key: this role goes without it, as one that spent it, in the
+        // stand-in's store and in the client's copy alike.
+        int keyId = StringEx.ToInt("宝箱钥匙");
+        var storedItems = State.Get<UserItemBag>("IBag")!;
+        if (storedItems.GetItemAndPosByItemID(keyId, out int storedPos) != null) storedItems.RemoveByPos(storedPos);
+        State.Set("IBag", storedItems);
+        if (User.ItemBag.GetItemAndPosByItemID(keyId, out int heldPos) != null) User.ItemBag.RemoveByPos(heldPos);
         var locked = OpenMarker(1);
         Assert.Equal((0, false), (ShownCells(locked), locked.ObjAwardTitle!.ActiveInHierarchy));
-        Assert.Equal(0, User.ItemBag.GetItemByItemID(StringEx.ToInt("宝箱钥匙"))?.Count ?? 0);
+        Assert.Equal(0, User.ItemBag.GetItemByItemID(keyId)?.Count ?? 0);
+        Assert.Null(State.Get<UserItemBag>("IBag")!.GetItemByItemID(keyId));
         int tipsBefore = Api.ShownTips.Count;
         locked.UI_OnClickCompleteEvent();
         Assert.True(Pump(() => Api.ShownTips.Skip(tipsBefore).Any(t => t.Text == Lan.Str("物品不足"))), "the item tip " + string.Join(" | ", Api.ShownTips.Skip(tipsBefore).Select(t => t.Text)));
