@@ -203,7 +203,7 @@ public sealed class StandInOptions
     /// <summary>The request key the ladder service expects with its snapshot requests; its clients must send the same.</summary>
     public int LadderRequestKey { get; set; } = QX.Game.Net.LadderRequestKey.Default;
 
-    /// <summary>Seed of the stand-in's draws (helper cards, runes, star souls, trip rescues); null: a new seed each start.</summary>
+    /// <summary>Seed of the stand-in's draws (helper cards, runes, star souls, trip rescues, event battle keys); null: a new seed each start.</summary>
     public int? DrawSeed { get; set; }
 
     internal string ResolvePublicHost()

@@ -118,11 +118,17 @@ public abstract class ClientTestBase : IDisposable
             if (until()) return true;
             ThrowOnFatal();
             mSession!.Frame();
+            foreach (var look in mEachFrame) look();
             PendingWork.WaitAfterFrame();
         }
         ThrowOnFatal();
         return until();
     }
+
+    readonly List<Action> mEachFrame = new();
+
+    /// <summary>Runs <paramref name="look"/> after every frame the test steps from now on: a watcher of what shows only for a moment.</summary>
+    protected void EachFrame(Action look) => mEachFrame.Add(look);
 
     /// <summary>Steps exactly <paramref name="frames"/> frames (a test that lets the screen settle).</summary>
     protected void Frames(int frames) => TryPump(() => false, frames);

@@ -132,6 +132,7 @@ public sealed class EventFightRoadTests : ClientTestBase
     public static TheoryData<GameEventKind, string, int, Play, bool> Fights => new()
     {
         { GameEventKind.怪物, "关卡_第1章", 30, Play.AutoFight, true },
+        { GameEventKind.怪物, "关卡_第1章", 30, Play.AutoSkill, true },
         { GameEventKind.BOSS, "关卡_第1章", 10, Play.Skill, true },
         { GameEventKind.怪物, "关卡_第3章", 1, Play.AutoSkill, false },
         { GameEventKind.BOSS, "关卡_第3章", 8, Play.AutoFight, false },
@@ -166,9 +167,19 @@ public sealed class EventFightRoadTests : ClientTestBase
         var ledger = AwardLedger.Open(standIn, uid, kind + " of " + chapter + (won ? " won" : " lost") + " by " + play)
             .Besides(AwardThing.Stamina, -GameEventStaticInfo.Get(rec.EventID).CostCount, "the entry's cost");
         long goldSeen = Api.MyUser!.CurGold;
+        var drops = new AwardScreens.FightDrops();
+        EachFrame(() => drops.Look(Api.GameInCtrl as QX.Game.GameIn.GameInCtrl));
         Api.SetMgr!.SetBool("IsAutoReleaseSkill", play != Play.Skill);
         if (play == Play.AutoFight) page.UI_BeginAutoFight();
-        else page.UI_TryEnterEvent();
+        else
+        {
+            // The page's enter button tapped as a person taps it, quickly or with a deliberate
+            // press, once the binding box a role of its level is offered is closed.
+            if (Api.ViewMgr!.GetOpenViewByKey("BindAccView") is { } bind) bind.UI_OnCloseThisView();
+            Frames(10);
+            Assert.True(ScreenDriver.Tap(mSession!.Engine, page, "BtnEnter", () => Frames(1), play == Play.Skill ? QX.Engine.TapHold.Long : QX.Engine.TapHold.Quick),
+                "the page's enter button");
+        }
         var mgr = Api.DungeonMgr!;
         Assert.True(Pump(() => mgr.GDungeon?.EData?.Record?.ClnIKey == rec.ClnIKey), "the fight of the page's event " + State());
         var dun = mgr.GDungeon!;
@@ -209,7 +220,19 @@ public sealed class EventFightRoadTests : ClientTestBase
         Assert.Equal((dun.DunKey, 1), (battle.DunKey, battle.Closed));
         Frames(10);
         var shown = win != null ? AwardScreens.DungeonResult(win) : new AwardList();
-        if (won) Assert.True(shown[AwardThing.Gold] > 0, "a won fight shows its gold: " + shown);
+        // Every drop that flew out of a fallen monster is the role's: a win's result lists them
+        // with the event's award slots and its row's experience, thing by thing; a loss's screen
+        // lists nothing, and the drops are all it paid.
+        if (won)
+        {
+            Assert.True(shown[AwardThing.Gold] > 0, "a won fight shows its gold: " + shown);
+            Assert.True(drops.Count > 0, "the fight's fallen monsters showed no drop");
+            var slots = AwardList.Of((AwardThing.Exp, TableDef.GetTableInt(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.AwardExp)));
+            battle.Event!.GetAllAward((_, k, id, n) => slots.Add(AwardThing.Of((DropKind)k, id) ?? AwardScreens.Unnamed, n));
+            Assert.Equal("slots " + slots + " and drops " + drops.Shown + ": " + new AwardList().Add(slots).Add(drops.Shown), "slots " + slots + " and drops " + drops.Shown + ": " + shown);
+        }
+        else
+            foreach (var (thing, n) in drops.Shown.Counts) ledger.Besides(thing, n, "dropped by a monster the role killed before it fell");
         ledger.PaidAsShown(shown);
     }
 }

@@ -91,6 +91,8 @@ public sealed class TowerRoadTests : ClientTestBase
         var preview = AwardScreens.Cells(panel.AwardUI!.TFAwardShow);
         Assert.NotEmpty(preview.Counts);
         var ledger = AwardLedger.Open(mSession!.StandIn!, Api.MyUser!.UID, "a tower floor won");
+        var drops = new AwardScreens.FightDrops();
+        EachFrame(() => drops.Look(Api.GameInCtrl as QX.Game.GameIn.GameInCtrl));
 
         Assert.True(ScreenDriver.Tap(mSession!.Engine, panel, "Box/BtnEnter"), "the floor's enter button");
         Assert.True(Pump(() => Api.DungeonMgr!.GDungeon != null), "the floor's fight: " + Tips() + " open " + Open());
@@ -101,10 +103,11 @@ public sealed class TowerRoadTests : ClientTestBase
         Frames(60);
         Assert.Contains("闯关成功(1层)", result!.WinPanel!.TextTitle!.Value);
 
-        // The result shows what the stand-in stored, and that is what the panel showed.
+        // The result shows what the stand-in stored, and that is what the panel showed with what
+        // flew out of the floor's fallen guards.
         var shown = AwardScreens.DungeonResult(result);
         ledger.PaidAsShown(shown);
-        AwardLedger.PreviewIsPaid("a tower floor won", preview, shown);
+        AwardLedger.PreviewIsPaid("a tower floor won with its guards' drops", new AwardList().Add(preview).Add(drops.Shown), shown);
 
         Assert.True(ScreenDriver.Tap(mSession.Engine, result, "Box/BtnQuit"), "the result's way out");
         Assert.True(Pump(() => ScreenDriver.IsOpen(nameof(MainView)) && Api.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")),

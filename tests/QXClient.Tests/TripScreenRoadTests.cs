@@ -66,6 +66,9 @@ public sealed class TripScreenRoadTests : ClientTestBase
         Assert.True(Pump(() => !Requests.RequestTicks.CheckSec(request.Function, QX.Game.Net.Client.PlayerRequest<bool>.ThrottleSeconds, GlobalAPI.Clock.Now)), "throttle");
 
     /// <summary>The tip of the event panel opened from a marker of the current segment.</summary>
+    /// <summary>The award cells the panel shows.</summary>
+    static int ShownCells(CountryTripSaveEventPanel p) => p.RTFAwardRoot!.GetComponentsInChildren<QXAwardItem>(false).Count(c => c.Owner.ActiveInHierarchy);
+
     CountryTripSaveEventPanel OpenMarker(int j)
     {
         Assert.True(Pump(() => Map!.MainPanel!.EventCon!.Pool.Shown.Count == 3), "three markers");
@@ -113,6 +116,7 @@ public sealed class TripScreenRoadTests : ClientTestBase
         Tip.ReadyPanel.UI_OnClickStartBtn();
         var save = Tip.SaveEventPanel!;
         Assert.True(save.Owner.ActiveSelf);
+        Assert.Equal((true, true), (ShownCells(save) > 0, save.ObjAwardTitle!.ActiveInHierarchy));
         save.ClickHelperItem(Courage);
         Assert.Equal("成功率：100%", save.TextSuccessPercent!.Value);
         var ledger = AwardLedger.Open(mSession!.StandIn!, User.UID, "a trip rescued").Besides(AwardThing.TripPoints, -1, "a rescue costs a trip point");
@@ -137,7 +141,6 @@ public sealed class TripScreenRoadTests : ClientTestBase
         Assert.True(Pump(() => Map!.MainPanel!.EventCon!.Pool.Shown[0].ObjHead!.ActiveSelf), "the head on the skipped event");
 
         // Challenge the second: made a chest here, so that it opens over the map; its first entry costs a point.
-        Run(Requests.TestGiveItem(1, "宝箱钥匙", 2));
         var trips = StoredTrips;
         var chest = new UserGameEventData
         {
@@ -148,6 +151,25 @@ public sealed class TripScreenRoadTests : ClientTestBase
         State.Set(TripHandlers.StateKey, trips);
         Run(Requests.OnTryGetUserTripsData(null));
         Api.NotifyMgr!.Notify(NotifyKeys.OnRefrashTripLineShow);
+        // The chest's row shows no award, so its panel lists none and no heading stands over nothing.
+        // Without its key the challenge is the entry's item tip, and nothing is sent.
+        // The starting kit holds a chest key: this role goes without it, as one that spent it, in the
+        // stand-in's store and in the client's copy alike.
+        int keyId = StringEx.ToInt("宝箱钥匙");
+        var storedItems = State.Get<UserItemBag>("IBag")!;
+        if (storedItems.GetItemAndPosByItemID(keyId, out int storedPos) != null) storedItems.RemoveByPos(storedPos);
+        State.Set("IBag", storedItems);
+        if (User.ItemBag.GetItemAndPosByItemID(keyId, out int heldPos) != null) User.ItemBag.RemoveByPos(heldPos);
+        var locked = OpenMarker(1);
+        Assert.Equal((0, false), (ShownCells(locked), locked.ObjAwardTitle!.ActiveInHierarchy));
+        Assert.Equal(0, User.ItemBag.GetItemByItemID(keyId)?.Count ?? 0);
+        Assert.Null(State.Get<UserItemBag>("IBag")!.GetItemByItemID(keyId));
+        int tipsBefore = Api.ShownTips.Count;
+        locked.UI_OnClickCompleteEvent();
+        Assert.True(Pump(() => Api.ShownTips.Skip(tipsBefore).Any(t => t.Text == Lan.Str("物品不足"))), "the item tip " + string.Join(" | ", Api.ShownTips.Skip(tipsBefore).Select(t => t.Text)));
+        Frames(30);
+        Assert.Equal((0, 8), (StoredTrips.CurTrip!.Event2!.EnterNum, StoredPoints));
+        Run(Requests.TestGiveItem(1, "宝箱钥匙", 2));
         var chestLedger = AwardLedger.Open(mSession!.StandIn!, User.UID, "a trip's chest opened")
             .Besides(AwardThing.TripPoints, -1, "a trip event's first entry costs a trip point")
             .Besides(AwardThing.Item("宝箱钥匙"), -1, "the chest's entry takes a key");

@@ -186,6 +186,14 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
     /// <summary>Fights the started battle headless with the stand-in's snapshot of the role, as the client fights it; the summary's pairs.</summary>
     (GameDungeonPVE Dun, List<object?> Summary) Fight(Player p, ZNTCPMessage start)
     {
+        var dun = Battle(p, start);
+        DungeonRunner.StartAndRun(dun, 1f / 60f, 60 * 60 * 10);
+        return (dun, dun.MakeDungeonOverParamList());
+    }
+
+    /// <summary>The started battle, built headless with the stand-in's snapshot of the role as the client builds it.</summary>
+    GameDungeonPVE Battle(Player p, ZNTCPMessage start)
+    {
         var dunKey = start.Get<string>("DunKey")!;
         var answer = p.Call("OnGetMyFightData", ("Pet", 1), ("DunKey", dunKey));
         Assert.Equal(1, answer.Get<int>("Result"));
@@ -193,8 +201,7 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         var dun = DungeonRunner.FromPlayer(new DungeonContext(mSet.Tables, 3) { LocalUID = p.Uid }, start.Get<int>("DunID"),
             DungeonFighterDataEx.FromSnapshot(snap, "战士")!, DungeonEventInfo.From(start.Get<UserGameEventData>("EData")),
             start.Get<string>("WorldKey")!, dunKey, start.Get<int>("NetKey"));
-        DungeonRunner.StartAndRun(dun, 1f / 60f, 60 * 60 * 10);
-        return (dun, dun.MakeDungeonOverParamList());
+        return dun;
     }
 
     [Fact]
@@ -219,18 +226,196 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         Assert.Equal(1, p.Call("OnDunOver", SummaryPairs.Of(summary)).Get<int>("Result"));
         var over = p.Client.PushesUntil("OnDungeonOver").Last();
         var awards = over.Get<AwardResultData>("Awards")!;
-        // What the over push lists is what was kept and what was stored: the kept gold, and the row's experience.
-        int keptGold = Slots(kept).Where(s => s.Id == AwardResultData.GoldItemID).Sum(s => s.Count);
-        Assert.Equal(keptGold, awards.Gold);
-        Assert.Equal(gold + keptGold, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+        // What the over push lists is what was kept and what the monsters dropped in the fight, and
+        // what was stored: the kept and dropped gold, the row's experience, each thing once.
+        var dropped = dun.NPCDropList.ToList();
+        Assert.True(dropped.Count > 0, "the boss's wave dropped nothing to pay");
+        var paid = Slots(kept).Concat(dropped.Select(d => ((int)d.Kind, d.ID, d.Count)))
+            .GroupBy(t => (t.Item1, t.Item2)).Select(g => (Kind: g.Key.Item1, Id: g.Key.Item2, Count: g.Sum(t => t.Item3))).ToList();
+        int paidGold = paid.Where(s => s.Id == AwardResultData.GoldItemID).Sum(s => s.Count);
+        Assert.True(paidGold > Slots(kept).Where(s => s.Id == AwardResultData.GoldItemID).Sum(s => s.Count), "the wave dropped gold");
+        Assert.Equal(paidGold, awards.Gold);
+        Assert.Equal(gold + paidGold, mHost.Store.LoadPlayer(p.Uid)!.Gold);
         Assert.Equal(tables.GetTableInt(TableDef.GAMEEVENT, kept.EventID, TABGameEvent.AwardExp), awards.Exp);
         var bag = mHost.StateOf(p.Uid).Get<UserItemBag>("IBag");
         bag?.ConvertDataToT();
         awards.ForAllBagItem(i => Assert.True(bag?.GetItemByItemID(i.ItemID)?.Count >= i.Count, "item " + i.ItemID + " listed, not stored"));
         var listed = new List<(int, int, int)>();
         awards.ForAllBagItem(i => listed.Add(((int)DropKind.Item, i.ItemID, i.Count)));
-        awards.ForAllEquipItem(e => listed.Add(((int)DropKind.Equip, e.EquipID, 1)));
-        Assert.Equal(Slots(kept).Where(s => s.Id != AwardResultData.GoldItemID).OrderBy(s => s.Id), listed.OrderBy(s => s.Item2));
+        var pieces = new List<int>();
+        awards.ForAllEquipItem(e => pieces.Add(e.EquipID));
+        foreach (var g in pieces.GroupBy(id => id)) listed.Add(((int)DropKind.Equip, g.Key, g.Count()));
+        Assert.Equal(paid.Where(s => s.Id != AwardResultData.GoldItemID).OrderBy(s => s.Kind).ThenBy(s => s.Id),
+            listed.OrderBy(s => s.Item1).ThenBy(s => s.Item2));
+    }
+
+    /// <summary>A summary whose drop list is <paramref name="drops"/>, its check record's sum of them sealed again with the battle key, as a modified client can.</summary>
+    static List<object?> Claiming(List<object?> summary, string dunKey, IReadOnlyList<DropResult> drops)
+    {
+        var claim = new List<object?>(summary);
+        var ecd = (UserGameEventCheckData)MemoryStreamEx.ConvertBytesToObj<UserGameEventCheckData>(
+            MemoryStreamEx.ConvertObjToBytes((UserGameEventCheckData)summary[summary.IndexOf("ECData") + 1]!))!;
+        ecd.ConvertToDic();
+        long dl = 0;
+        foreach (var d in drops) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ecd.AddKV("DL", dl.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ecd.ConvertFromDic(dunKey);
+        claim[claim.IndexOf("DropList") + 1] = DropResult.ListToBytes(drops.ToList());
+        claim[claim.IndexOf("ECData") + 1] = ecd;
+        return claim;
+    }
+
+    /// <summary>What the role holds as stored: its gold and experience, and each item and equipment piece of its bags, by kind and id.</summary>
+    Dictionary<(DropKind Kind, int Id), long> Holdings(int uid)
+    {
+        var row = mHost.Store.LoadPlayer(uid)!;
+        var held = new Dictionary<(DropKind, int), long>
+        {
+            [(DropKind.Item, AwardResultData.GoldItemID)] = row.Gold,
+            [(DropKind.Item, AwardResultData.ExpItemID)] = row.Exp,
+        };
+        void Add(DropKind kind, int id, long n) => held[(kind, id)] = held.GetValueOrDefault((kind, id)) + n;
+        if (mHost.Store.GetState(uid, "IBag") is { } ib && MemoryStreamEx.ConvertBytesToObj<UserItemBag>(ib) is UserItemBag items)
+        {
+            items.ConvertDataToT();
+            items.ForAllValid((_, i) => Add(DropKind.Item, i.ItemID, i.Count));
+        }
+        if (mHost.Store.GetState(uid, "EBag") is { } eb && MemoryStreamEx.ConvertBytesToObj<UserEquipBag>(eb) is UserEquipBag equips)
+        {
+            equips.ConvertDataToT();
+            equips.ForAllValid((_, e) => Add(DropKind.Equip, e.EquipID, 1));
+        }
+        return held;
+    }
+
+    /// <summary>What changed between two holdings: each kind and id whose count moved, with how much.</summary>
+    static Dictionary<(DropKind Kind, int Id), long> Gained(Dictionary<(DropKind Kind, int Id), long> before, Dictionary<(DropKind Kind, int Id), long> after)
+        => after.Keys.Union(before.Keys).Select(k => (k, n: after.GetValueOrDefault(k) - before.GetValueOrDefault(k)))
+            .Where(x => x.n != 0).ToDictionary(x => x.k, x => x.n);
+
+    /// <summary>A drop list as a table of kind and id to the summed count.</summary>
+    static Dictionary<(DropKind Kind, int Id), long> Things(IEnumerable<DropResult> drops)
+        => drops.GroupBy(d => (d.Kind, d.ID)).ToDictionary(g => g.Key, g => g.Sum(d => (long)d.Count));
+
+    /// <summary>
+    /// Drop lists a summary of a fight left after a kill's drop may claim, made from the stand-in's
+    /// own roll of the kills and what the kills can give at most, and whether it is taken.
+    /// </summary>
+    public static TheoryData<string, bool> DropClaims => new()
+    {
+        { "every thing the kills can give at its largest count", false },
+        { "one more of the first thing rolled", false },
+        { "the first thing rolled left out", false },
+        { "nothing dropped", false },
+        { "the roll backwards, its first thing split in two", true },
+    };
+
+    static List<DropResult> Claim(string name, List<DropResult> roll, Dictionary<(DropKind Kind, int ID), long> most) => name switch
+    {
+        "every thing the kills can give at its largest count" => most.Select(kv => new DropResult(kv.Key.Kind, kv.Key.ID, (int)kv.Value)).ToList(),
+        "one more of the first thing rolled" => [roll[0] with { Count = roll[0].Count + 1 }, .. roll.Skip(1)],
+        "the first thing rolled left out" => roll.Skip(1).ToList(),
+        "nothing dropped" => [],
+        "the roll backwards, its first thing split in two" => roll[0].Count > 1
+            ? [.. Enumerable.Reverse(roll).SkipLast(1), roll[0] with { Count = 1 }, roll[0] with { Count = roll[0].Count - 1 }]
+            : [.. Enumerable.Reverse(roll)],
+        _ => throw new ArgumentException(name),
+    };
+
+    /// <summary>
+    /// A kill's drops are a roll both sides make from the battle key and the kill: what the fight
+    /// showed dropping is the stand-in's own roll of its kills, a summary claiming other drops is
+    /// refused and stores nothing, and what is paid (the same summary honest, or the roll told in
+    /// another order) is exactly that roll, in the stored money and bags.
+    /// </summary>
+    [Theory, MemberData(nameof(DropClaims))]
+    public void A_fight_pays_the_stand_ins_own_roll_of_its_kills_and_a_summary_claiming_other_drops_is_refused(string claim, bool taken)
+    {
+        var p = Enter("claim-" + claim.Length + (taken ? "t" : "f"), 30);
+        var rec = Record(Ch1, "事件_第1章_首领", 701, ("首领_哥布林首领", 0, 1), ("怪物_史莱姆", 1, 1), ("怪物_哥布林", 1, 1));
+        Assert.Equal(1, p.Call("OnClnEnterEvent", ("EData", Sealed(rec))).Get<int>("Result"));
+        var start = p.Client.PushesUntil("OnEventDungeon").Last();
+        var dunKey = start.Get<string>("DunKey")!;
+        var dun = Battle(p, start);
+        DungeonRunner.Start(dun);
+        for (int tick = 0; tick < 60 * 60 * 10 && dun.OverKind == DungeonOverKind.NotOver && dun.NPCDropList.Count == 0; tick++)
+            DungeonRunner.Run(dun, 1f / 60f, 1);
+        Assert.True(dun.NPCDropList.Count > 0, "a killed monster's drop before the fight's end");
+        var summary = dun.MakeQuitParamList();
+
+        // The stand-in's roll of the kills, as the test rolls it with the role's stored helpers, is what the fight showed.
+        var tables = mHost.Services.GameTables!();
+        var kills = dun.KillNPCList.ToList();
+        List<DropResult> roll;
+        Dictionary<(DropKind Kind, int ID), long> most;
+        using (StaticTables.Use(tables))
+        {
+            roll = KillDropRoll.RollKills(tables, dunKey, kills, DropMFValue.Of(0, mHost.StateOf(p.Uid).Get<UserHelperEquipList>("HEquip")));
+            most = DungeonSummaryCheck.DropBound(tables, kills);
+        }
+        Assert.Equal(Things(roll), Things(dun.NPCDropList));
+        var claimed = Claim(claim, roll, most);
+        Assert.Equal(taken, KillDropRoll.SameThings(claimed, roll));
+
+        var before = Holdings(p.Uid);
+        string stored = Stored(p.Uid);
+        if (!taken)
+        {
+            var refused = p.Call("OnDunOver", SummaryPairs.Of(Claiming(summary, dunKey, claimed)));
+            Assert.Equal((0, NetErr.Battle.SealBroken), (refused.Get<int>("Result"), refused.Get<int>("ErrNo")));
+            Assert.Equal(stored, Stored(p.Uid));
+            claimed = dun.NPCDropList.ToList();
+        }
+        Assert.Equal(1, p.Call("OnDunOver", SummaryPairs.Of(Claiming(summary, dunKey, claimed))).Get<int>("Result"));
+        Assert.Equal(Things(roll).OrderBy(t => t.Key), Gained(before, Holdings(p.Uid)).OrderBy(t => t.Key));
+    }
+
+    /// <summary>
+    /// A fight left by the player once a killed monster dropped something: the award slots are not
+    /// paid, the drops the killed monsters showed are, listed on the over push and stored; the
+    /// same summary claiming a drop its kills cannot give is refused and pays nothing.
+    /// </summary>
+    [Fact]
+    public void A_fight_left_unwon_pays_only_the_drops_of_its_kills_and_a_drop_no_kill_gives_is_refused()
+    {
+        var p = Enter("left-drops", 30);
+        var rec = Record(Ch1, "事件_第1章_首领", 601, ("首领_哥布林首领", 0, 1), ("怪物_史莱姆", 1, 1), ("怪物_哥布林", 1, 1));
+        rec.SetAward(0, 1, AwardResultData.GoldItemID, 160);
+        Assert.Equal(1, p.Call("OnClnEnterEvent", ("EData", Sealed(rec))).Get<int>("Result"));
+        var start = p.Client.PushesUntil("OnEventDungeon").Last();
+        var dun = Battle(p, start);
+        DungeonRunner.Start(dun);
+        for (int tick = 0; tick < 60 * 60 * 10 && dun.OverKind == DungeonOverKind.NotOver && dun.NPCDropList.Count == 0; tick++)
+            DungeonRunner.Run(dun, 1f / 60f, 1);
+        Assert.Equal(DungeonOverKind.NotOver, dun.OverKind);
+        var dropped = dun.NPCDropList.ToList();
+        Assert.True(dropped.Count > 0, "a killed monster's drop before the fight's end");
+        var summary = dun.MakeQuitParamList();
+
+        // The same summary claiming one more stone than the kills can give, sealed again as a client can.
+        var dunKey = start.Get<string>("DunKey")!;
+        var more = dropped.Concat([new DropResult { Kind = DropKind.Item, ID = K("红宝石"), Count = 1 }]).ToList();
+        var greedy = Claiming(summary, dunKey, more);
+        string before = Stored(p.Uid);
+        var refused = p.Call("OnDunOver", SummaryPairs.Of(greedy));
+        Assert.Equal((0, NetErr.Battle.SealBroken), (refused.Get<int>("Result"), refused.Get<int>("ErrNo")));
+        Assert.Equal(before, Stored(p.Uid));
+
+        long gold = mHost.Store.LoadPlayer(p.Uid)!.Gold;
+        Assert.Equal(1, p.Call("OnDunOver", SummaryPairs.Of(summary)).Get<int>("Result"));
+        var awards = p.Client.PushesUntil("OnDungeonOver").Last().Get<AwardResultData>("Awards")!;
+        int droppedGold = dropped.Where(d => d.ID == AwardResultData.GoldItemID).Sum(d => d.Count);
+        Assert.Equal((droppedGold, 0), (awards.Gold, awards.Exp));
+        Assert.Equal(gold + droppedGold, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+        var listed = new List<(DropKind, int, int)>();
+        awards.ForAllBagItem(i => listed.Add((DropKind.Item, i.ItemID, i.Count)));
+        awards.ForAllEquipItem(e => listed.Add((DropKind.Equip, e.EquipID, 1)));
+        var bag = mHost.StateOf(p.Uid).Get<UserItemBag>("IBag");
+        bag?.ConvertDataToT();
+        foreach (var (kind, id, n) in listed.Where(l => l.Item1 == DropKind.Item))
+            Assert.Equal(n, bag?.GetItemByItemID(id)?.Count ?? 0);
+        Assert.Equal(dropped.Where(d => d.ID != AwardResultData.GoldItemID).Select(d => (d.Kind, d.ID, d.Count)).OrderBy(d => d.Kind).ThenBy(d => d.ID),
+            listed.OrderBy(d => d.Item1).ThenBy(d => d.Item2));
     }
 
     [Fact]

@@ -368,24 +368,26 @@ public class DungeonNPC : DungeonActor
         foreach (var s in KindNormalAttacks(tab, StringEx.ToInt(tab.GetTableString(T, npcId, TABNPC.GrowKind)), "通用_怪物普通攻击_")) rows.WarmSkill(s);
     }
 
+    Func<DropMFValue>? mRowMagicFind;
+
+    /// <summary>The magic find a drop row of a kill rolls with, kept for the summary's check.</summary>
+    DropMFValue RowMagicFind()
+    {
+        var mf = Ctx.MakeDropMFValue?.Invoke() ?? new DropMFValue();
+        Dungeon?.RecordNPCKillMFValue(mf);
+        return mf;
+    }
+
     public override void OnThisBeKill(DungeonActor? killer)
     {
         var dun = Dungeon;
         // Both the battle's record and the scene copy the drops: one list serves every kill.
         var all = dun?.KillDrops ?? new List<DropResult>();
         all.Clear();
-        var drops = GetDieDropList();
-        // One scope for all the rolls: each scope writes the flow's values twice, and a write copies them.
-        using (Rows.Scope())
-        using (StaticRandom.Use(Owner.StaticRandomSource))
-            for (int i = 0; i < drops.Count; i++)
-            {
-                var key = drops[i];
-                if (key.Length == 0) continue;
-                var mf = Ctx.MakeDropMFValue?.Invoke() ?? new DropMFValue();
-                dun?.RecordNPCKillMFValue(mf);
-                DropStaticInfo.Get(StringEx.ToInt(key)).GetDrop(mf, all);
-            }
+        // The kill's own roll, not the battle's stream: the server rolls the same drops from the
+        // battle key it issued and the kills it accepts, and pays that roll.
+        int killIndex = (dun?.KillNPCList.Count ?? 0) / 2;
+        KillDropRoll.Roll(Ctx.Tables, Owner.KillDropStream, dun?.DunKey, killIndex, mNPCID, GetDieDropList(), mRowMagicFind ??= RowMagicFind, all);
         dun?.OnAddNPCDropList(all);
         Ctx.Presenter?.OnDropItems(DunActorKey, all);
         all.Clear();

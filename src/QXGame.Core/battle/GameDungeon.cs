@@ -83,6 +83,8 @@ public abstract partial class GameDungeon
 
     internal readonly ActorSkillEffShowData EffShow = new();
     internal readonly IStaticRandom StaticRandomSource;
+    /// <summary>The stream of a kill's drops, set again from the battle key and the kill at each one.</summary>
+    internal readonly KillDropRoll.Stream KillDropStream = new();
 
     protected GameDungeon(DungeonContext ctx, int dunId)
     {

@@ -169,6 +169,38 @@ public sealed class DropMFValue
         ComMFValue = com;
         MFDic = affixes;
     }
+
+    /// <summary>
+    /// The magic find of a role: its common value and what the helpers it wears add by affix (the
+    /// affixes of the magic-find kind, by affix key). Client and server build it alike, so that
+    /// both roll a kill's drops with the same chances. Reads the tables in use.
+    /// </summary>
+    public static DropMFValue Of(int com, UserHelperEquipList? worn)
+    {
+        var affixes = new Dictionary<string, int>();
+        AddWornAffixes(worn, affixes);
+        return new DropMFValue(com, affixes);
+    }
+
+    /// <summary>Adds to <paramref name="into"/> the magic-find affixes of the helpers in <paramref name="worn"/>, by affix key.</summary>
+    public static void AddWornAffixes(UserHelperEquipList? worn, Dictionary<string, int> into)
+    {
+        if (worn == null) return;
+        for (int i = 0; i < UserHelperEquipList.Count; i++)
+        {
+            if (worn[i]?.ItemData is not { } h) continue;
+            foreach (var a in h.GetAllAffix())
+            {
+                if (a == null) continue;
+                var info = a.AffixInfo;
+                if (info.AffixID == 0 || info.IntAttrType != MagicFindAttrKind || !StaticTables.Has(TableDef.EquipAffix, info.AffixID)) continue;
+                into[info.AffixSys] = into.GetValueOrDefault(info.AffixSys) + a.CalcAttrByGradeEnhance(1f);
+            }
+        }
+    }
+
+    /// <summary>The attribute kind of a magic-find affix.</summary>
+    public const int MagicFindAttrKind = 111;
 }
 
 /// <summary>A free-standing roll over a common drop text.</summary>

@@ -37,6 +37,11 @@ public class GameInDropItem : QX3DBehaviour
     bool mHead;
     Action? mArrive;
 
+    /// <summary>The drop the icon shows in its current or last flight.</summary>
+    [NonCloned] public DropResult Drop { get; private set; }
+    /// <summary>Flights begun by this icon: a pooled icon flies again for a later drop.</summary>
+    [NonCloned] public int Flights { get; private set; }
+
     /// <summary>Takes the drop back when it arrived (the scene keeps it for the next one); without it the drop is destroyed.</summary>
     [NonCloned] public Action<GameInDropItem>? Arrived;
 
@@ -90,6 +95,7 @@ public class GameInDropItem : QX3DBehaviour
     {
         float a = (rand?.Invoke(10000) ?? 5000) / 10000f, b = (rand?.Invoke(10000) ?? 5000) / 10000f;
         Make(from, to, a, b, true);
+        Drop = drop;
         mArrive = arrive;
         if (Sprite != null)
         {
@@ -102,6 +108,7 @@ public class GameInDropItem : QX3DBehaviour
     public void Make(DropResult drop, Vector3 from, Vector3 to, bool head, Action? arrive)
     {
         Make(from, to, QXRandom.NextFloat(), QXRandom.NextFloat(), head);
+        Drop = drop;
         mArrive = arrive;
         if (Sprite != null)
         {
@@ -131,6 +138,7 @@ public class GameInDropItem : QX3DBehaviour
         mAccel = new Vector3(ax, SpeedChange.Y, 0);
         mMoveSpeed1 = new Vector3(vx, b * 10 + 15, 0);
         Flag = 1;
+        Flights++;
         mChgCount = 4;
         if (Sprite != null && !ReferenceEquals(Sprite.Owner, Owner)) Sprite.Owner.LocalPosition = Vector3.Zero;
         Place();

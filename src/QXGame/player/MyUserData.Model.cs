@@ -108,14 +108,8 @@ public partial class MyUserData
         {
             if (HelperEquip[i]?.ItemData is not { } h) continue;
             mHelperEquipFlag.TryAdd(h.HelperID, 1);
-            foreach (var a in h.GetAllAffix())
-            {
-                if (a == null) continue;
-                var info = a.AffixInfo;
-                if (info.AffixID == 0 || info.IntAttrType != 111 || !StaticTables.Has(TableDef.EquipAffix, info.AffixID)) continue;
-                mMFAffixDic[info.AffixSys] = mMFAffixDic.GetValueOrDefault(info.AffixSys) + a.CalcAttrByGradeEnhance(1f);
-            }
         }
+        DropMFValue.AddWornAffixes(HelperEquip, mMFAffixDic);
     }
 
     public void BuildHelperBagFlagFastSearchDic()

@@ -190,7 +190,7 @@ public static class BattleHandlers
         var uid = call.RequireRole.Uid;
         var b = new StandInBattle
         {
-            DunKey = "PVE_0_" + Guid.NewGuid().ToString("N")[..12],
+            DunKey = "PVE_0_" + call.Services.NewBattleKeyPart(),
             WorldKey = TableDef.WORLDKEY_EVENT,
             NetKey = Random.Shared.Next(1, int.MaxValue),
             DunID = dunId,
@@ -358,7 +358,8 @@ public static class BattleHandlers
     /// <summary>
     /// A summary is taken once per battle: its battle key must be the role's running battle, its
     /// check record's seal and pairs must match that key and its lists, and every kill must be a
-    /// monster of the event within the event's counts. A win grants the event's gold.
+    /// monster of the event within the event's counts. A win pays the event's award slots, and any
+    /// taken fight the drops its kills showed.
     /// </summary>
     public static void OnDunOver(StandInCall call) => OnDunOver(call, DunOverBody.Read(call));
 
@@ -408,7 +409,7 @@ public static class BattleHandlers
                 call.Fail(NetErr.Battle.TeamWinOutOfReach);
                 return;
             }
-            if (won && b.Event != null) GrantEventAwards(call, uid, state, b.Event, awards, EventHandlers.CompletionExp(call, b.Event.EventID));
+            PayFight(call, uid, state, b, won, sum, awards);
             var (mine, theirs, chg) = EventHandlers.SettleTeamFight(call, uid, b.DefTeamID, won);
             if (won && b.Event != null) TaskHandlers.CountEvent(call, uid, b.Event, []);
             call.Ok().Set("ErrNo", 0);
@@ -423,9 +424,9 @@ public static class BattleHandlers
             });
             return;
         }
+        PayFight(call, uid, state, b, won, sum, awards);
         if (won && b.Event != null)
         {
-            GrantEventAwards(call, uid, state, b.Event, awards, EventHandlers.CompletionExp(call, b.Event.EventID));
             TaskHandlers.CountEvent(call, uid, b.Event, sum.KillNPC ?? new List<int>());
             EventHandlers.ClimbTower(call, uid, b.Event);
             if (b.Event.EventFlag != 0) TripHandlers.CompleteEvent(call, uid, b.Event);
@@ -440,20 +441,57 @@ public static class BattleHandlers
     }
 
     /// <summary>
-    /// A won event's award slots: gold and experience to the role's money and level, items to its
+    /// What a taken summary pays: for a won event its award slots and its row's experience, and in
+    /// any fight the drops its killed monsters showed flying to the role's head. Those are the
+    /// stand-in's own roll of the kills it took, seeded as the battle seeds them; the summary's
+    /// list only had to agree with it (without tables there is no roll, so none is paid).
+    /// </summary>
+    static void PayFight(StandInCall call, int uid, PlayerState state, StandInBattle b, bool won, DunOverBody sum, AwardResultData awards)
+    {
+        var slots = won ? b.Event : null;
+        var drops = call.Services.GameTables?.Invoke() is { } tables ? RollDrops(call, uid, tables, b, sum.KillNPC ?? []) : [];
+        var things = WithDrops(slots, drops);
+        if (things.Count == 0 && slots == null) return;
+        GrantEventAwards(call, uid, state, things, awards, slots == null ? 0 : EventHandlers.CompletionExp(call, slots.EventID));
+    }
+
+    /// <summary>
+    /// The award slots of a record (none without one), then the drops, each thing once: a drop of
+    /// a thing the slots or an earlier drop hold adds its count to that one.
+    /// </summary>
+    public static List<(int Kind, int Id, int Count)> WithDrops(UserGameEventData? slots, IReadOnlyList<DropResult> drops)
+    {
+        var things = new List<(int Kind, int Id, int Count)>();
+        void Add(int kind, int id, int count)
+        {
+            int at = things.FindIndex(t => t.Kind == kind && t.Id == id);
+            if (at < 0) things.Add((kind, id, count));
+            else things[at] = (kind, id, things[at].Count + count);
+        }
+        slots?.GetAllAward((_, kind, id, count) => Add(kind, id, count));
+        foreach (var d in drops) Add((int)d.Kind, d.ID, d.Count);
+        return things;
+    }
+
+    /// <summary>A record's award slots paid as <see cref="GrantEventAwards(StandInCall, int, PlayerState, IReadOnlyList{ValueTuple{int, int, int}}, AwardResultData, int)"/> pays them.</summary>
+    public static void GrantEventAwards(StandInCall call, int uid, PlayerState state, UserGameEventData ev, AwardResultData awards, int exp = 0)
+        => GrantEventAwards(call, uid, state, WithDrops(ev, []), awards, exp);
+
+    /// <summary>
+    /// Things won (award slots or drops): gold and experience to the role's money and level, items to its
     /// item bag, equipment to its equipment bag (what does not fit stays out), then the pushes that
     /// carry the changes; the bundle lists what was given. <paramref name="exp"/> is experience paid
     /// besides the slots (an event's own column).
     /// </summary>
-    public static void GrantEventAwards(StandInCall call, int uid, PlayerState state, UserGameEventData ev, AwardResultData awards, int exp = 0)
+    public static void GrantEventAwards(StandInCall call, int uid, PlayerState state, IReadOnlyList<(int Kind, int Id, int Count)> things, AwardResultData awards, int exp = 0)
     {
         awards.Exp += exp;
         UserItemBag? items = null;
         UserEquipBag? equips = null;
         int itemSlot = 0, equipSlot = 0;
-        ev.GetAllAward((_, kind, id, count) =>
+        foreach (var (kind, id, count) in things)
         {
-            if (id == 0 || count <= 0) return;
+            if (id == 0 || count <= 0) continue;
             if (kind == (int)DropKind.Item && id == AwardResultData.GoldItemID) awards.Gold += count;
             else if (kind == (int)DropKind.Item && id == AwardResultData.ExpItemID) awards.Exp += count;
             else if (kind == (int)DropKind.Item && call.Services.Rows.Row(TableDef.ITEM, id) is not null)
@@ -480,7 +518,7 @@ public static class BattleHandlers
                     awards.AwardDic!.Set(AwardResultData.START_POS_EQUIP + equipSlot++, piece);
                 }
             }
-        });
+        }
         if (items != null) state.Set("IBag", items);
         if (equips != null) state.Set("EBag", equips);
         if (items != null || equips != null)
@@ -581,9 +619,9 @@ public static class BattleHandlers
     /// Why the summary's account of the fighters does not hold against what the stand-in stored
     /// and its clock; null when it does. The summary must come within the battle's time from its
     /// start; the role's own "MP"/"MA" pair must be its stored attributes' at most raised as a
-    /// battle can and, for a win, at least what its fighter is born with; the drops must be what the
-    /// kills can give; a ladder fight's tracked values must be within the thresholds of the role's
-    /// ladder group.
+    /// battle can and, for a win, at least what its fighter is born with; the drops must be within
+    /// what the kills can give and be the stand-in's own roll of them; a ladder fight's tracked
+    /// values must be within the thresholds of the role's ladder group.
     /// </summary>
     public static string? CheckFighters(StandInCall call, int uid, DunOverBody sum, StandInBattle b)
     {
@@ -611,6 +649,9 @@ public static class BattleHandlers
             Dictionary<(DropKind, int), long> bound;
             using (StaticTables.Use(tables)) bound = DungeonSummaryCheck.DropBound(tables, sum.KillNPC ?? []);
             if (DungeonSummaryCheck.CheckDrops(drops, bound) is { } bad) return bad;
+            // Both sides roll a kill's drops from the battle key and the kill: a list other than
+            // the stand-in's own roll of the same kills is no account of this battle.
+            if (!KillDropRoll.SameThings(drops, RollDrops(call, uid, tables, b, sum.KillNPC ?? []))) return "drops other than the kills' roll";
         }
         if (b.DunKey!.StartsWith("LAD_", StringComparison.Ordinal))
         {
@@ -619,6 +660,17 @@ public static class BattleHandlers
             if (LadderHandlers.CheckWin(call, uid, sum, b, won) is { } beyond) return beyond;
         }
         return null;
+    }
+
+    /// <summary>
+    /// What the kills (npc and level pairs, in kill order) of battle <paramref name="b"/> drop, as
+    /// the battle rolled them: seeded by its key and each kill, with the role's magic find (the
+    /// common value of 0 the login gives and the affixes of the helpers it wears).
+    /// </summary>
+    public static List<DropResult> RollDrops(StandInCall call, int uid, GameTableManager tables, StandInBattle b, IReadOnlyList<int> kills)
+    {
+        using (StaticTables.Use(tables))
+            return KillDropRoll.RollKills(tables, b.DunKey ?? "", kills, DropMFValue.Of(0, HelperCardStore.Worn(call.StateOf(uid))));
     }
 
     /// <summary>An npc's own level in the served tables.</summary>

@@ -261,12 +261,7 @@ public sealed partial class NationService
         // above against what the thresholds the damage passed and the kills can give, are the role's.
         var awards = new AwardResultData();
         var drops = sum.DropList == null ? [] : DropResult.BytesToList(sum.DropList) ?? [];
-        if (drops.Count > 0)
-        {
-            var paid = new QX.Game.Adventure.Core.UserGameEventData();
-            for (int i = 0; i < drops.Count; i++) paid.SetAward(i, (int)drops[i].Kind, drops[i].ID, drops[i].Count);
-            BattleHandlers.GrantEventAwards(call, uid, state, paid, awards);
-        }
+        if (drops.Count > 0) BattleHandlers.GrantEventAwards(call, uid, state, BattleHandlers.WithDrops(null, drops), awards);
         call.Ok().Set("ErrNo", 0);
         call.Push(NetCatalogue.BattlePush.OnWorldBossDungeonOver, m =>
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using QX.Engine;
+using QX.Game.GameIn;
 using QX.Game.Player;
 using QX.Game.Shops.Draw;
 using QX.Game.Tables;
@@ -87,6 +88,35 @@ public static class AwardScreens
             entries.Add(new PreviewEntry(thing, count, item.TextPro is not { Owner.ActiveInHierarchy: true } chance || chance.Value.Length == 0));
         }
         return entries;
+    }
+
+    /// <summary>
+    /// The drops a fight shows flying out of its fallen monsters, read from the battle scene's drop
+    /// icons as each flight begins (a pooled icon flies again for a later drop): each is the thing
+    /// its drop names, counted by the drop's number. <see cref="Look"/> must see every frame of the
+    /// fight, since an icon flies only for a few seconds.
+    /// </summary>
+    public sealed class FightDrops
+    {
+        readonly Dictionary<GameInDropItem, int> mFlights = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>What the flights showed so far.</summary>
+        public AwardList Shown { get; } = new();
+
+        /// <summary>Flights seen so far.</summary>
+        public int Count { get; private set; }
+
+        public void Look(GameInCtrl? scene)
+        {
+            if (scene?.DropRoot is not { } root) return;
+            foreach (var icon in root.GetComponentsInChildren<GameInDropItem>(true))
+            {
+                if (icon.Flights == mFlights.GetValueOrDefault(icon)) continue;
+                mFlights[icon] = icon.Flights;
+                Count++;
+                Shown.Add(AwardThing.Of(icon.Drop.Kind, icon.Drop.ID) ?? Unnamed, icon.Drop.Count);
+            }
+        }
     }
 
     /// <summary>A battle's or a special event's win screen: its award cells in both rows, its helper cards, the gold and experience lines.</summary>

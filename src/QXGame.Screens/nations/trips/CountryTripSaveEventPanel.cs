@@ -21,6 +21,8 @@ public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
     public Text? TextName { get; set; }
     public Text? TextPower { get; set; }
     public SceneObject? RTFAwardRoot { get; set; }
+    /// <summary>The award cells' heading: shown only over cells that show something (a chest's event lists none).</summary>
+    public SceneObject? ObjAwardTitle { get; set; }
     public SceneObject? ObjHelperBox { get; set; }
     public SceneObject? RTFHelperRoot { get; set; }
     public HelperHeadUI? PrefabHelper { get; set; }
@@ -78,6 +80,7 @@ public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
             cell.Owner.SetActive(true);
         }
         for (int i = n; i < cells.Count; i++) cells[i].Owner.SetActive(false);
+        ObjAwardTitle?.SetActive(n > 0);
     }
 
     public void SetSavePanel()
