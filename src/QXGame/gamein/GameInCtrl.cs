@@ -738,7 +738,8 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     public string GetRandomBeAttackSound(SkillResultKind result, DungeonActor? attacker, DungeonActor? target)
     {
         if (target == null) return "";
-        // The key's text is joined once per result and kind of target for this scene.
+        // The key's text is joined once per result and kind of target for the process: a scene's
+        // own map would join them again in each battle's first hits.
         int code = (int)result * 64 + target switch
         {
             DungeonNPC => 1,
@@ -757,7 +758,8 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         return GetRandomStringFromStringList(list);
     }
 
-    readonly Dictionary<int, List<string>?> mSoundLists = new();
+    // Result and kind of target to the sound names (null: none), kept with the names of the keys above.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, List<string>?> mSoundLists = new();
 
     public string GetRandomStringFromStringList(IReadOnlyList<string>? list)
     {
