@@ -172,4 +172,59 @@ public sealed class CharacterScreensRoadTests : ClientTestBase
         Assert.Equal(150, Store.LoadPlayer(User.UID)!.Diamond);
         Assert.Contains(Api.ShownTips, t => t.Text == "转职成功");
     }
+
+    /// <summary>The talent screen reached as a player does: the bar's role tab, then the talent button; the points left as its label shows them.</summary>
+    (RoleTalentView View, string Left) TalentScreenByTaps()
+    {
+        var bar = TabsOnTheAdventure();
+        Assert.True(ScreenDriver.Tap(mSession!.Engine, bar, "Bottom/BtnRole"), "the bar's role tab");
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }), "the character screen");
+        Frames(30);
+        Assert.True(ScreenDriver.Tap(mSession.Engine, ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!, "Page/Viewport/Content/Info/BtnTalent"), "the talent button");
+        Assert.True(Pump(() => ScreenDriver.View<RoleTalentView>(nameof(RoleTalentView)) is { IsShow: true }), "the talent screen");
+        Frames(30);
+        var talent = ScreenDriver.View<RoleTalentView>(nameof(RoleTalentView))!;
+        string text = talent.AddPointBox!.TextTolPoint!.Value;
+        return (talent, System.Text.RegularExpressions.Regex.Match(text, @">(-?\d+)<").Groups[1].Value);
+    }
+
+    void Restart()
+    {
+        mSession!.Dispose();
+        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        Assert.True(Pump(() => Api.GetManager(HubSlot.MyUserData)?.UID > 0 && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen(nameof(MMOWorldView))), "back in the world");
+        // The screens a login opens over the world are closed by their own buttons, as a player does.
+        int quiet = 0;
+        Assert.True(Pump(() =>
+        {
+            foreach (var name in new[] { "NoticeView", "SevenDaysView" })
+                if (ScreenDriver.View<BaseView>(name) is { IsShow: true } v) v.UI_OnCloseThisView();
+            quiet = ScreenDriver.IsOpen("NoticeView") || ScreenDriver.IsOpen("SevenDaysView") || ScreenDriver.IsOpen("GameEnterView") ? 0 : quiet + 1;
+            return quiet > 120;
+        }), "the world without the login's screens over it");
+    }
+
+    // A rescued trip adds its talent points to the pool from the login on, whether or not the trip
+    // screen has been opened since: the pool the screen shows is the one the stand-in lets be saved.
+    [Fact]
+    public void The_talent_pool_counts_the_rescued_trips_from_the_login_and_after_a_restart()
+    {
+        SetRow(r => r.Level = 60);
+        Stored.Set(TripHandlers.StateKey, new UserCountryTripsData { AllSaveTimes = 1 });
+        Stored.Set("APData", new UserAddPoint { AttrStrength = 1 });
+        Restart();
+        Assert.NotNull(User.UserTripsData);
+        var (talent, left) = TalentScreenByTaps();
+        // 60 levels of 12 points and the one trip's 3, one point of them saved
+        Assert.Equal("722", left);
+
+        TapOn(talent.AddPointBox!.BtnAuto!.Owner);
+        TapOn(talent.AddPointBox.BtnSave!.Owner);
+        Assert.True(Pump(() => Stored.Get<UserAddPoint>("APData") is { TotalCount: 723 } && PointsStored() && NetSettled), "the whole pool saved: " + Tips);
+
+        Restart();
+        (_, left) = TalentScreenByTaps();
+        Assert.Equal("0", left);
+        Assert.Equal(723, Stored.Get<UserAddPoint>("APData")!.TotalCount);
+    }
 }

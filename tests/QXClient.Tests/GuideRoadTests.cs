@@ -22,7 +22,8 @@ public sealed class GuideRoadTests : ClientTestBase
 {
     public GuideRoadTests() : base("guide")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        // A new role as the client makes it: with the tables' starting kit.
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true }).Frame();
         Assert.True(Pump(() => List is { CreatePanelShown: true }));
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
     }
@@ -96,7 +97,9 @@ public sealed class GuideRoadTests : ClientTestBase
         Assert.True(pager.TryGetCurShowEventUI() != null, "on an event page");
         Assert.True(Pump(() => Saved().Contains(Step("引导_开始冒险"))), "first step saved " + State());
 
-        // Its hole lies over the event page's enter button.
+        // Its hole lies over the event page's enter button: whatever event the page draws for the
+        // new role then, the role can pay its entry, so the tap the guide asks for is not refused.
+        Assert.Empty(EventsTheNewRoleCannotPay("关卡_第1章"));
         var page = pager.TryGetCurShowEventUI()!;
         page.SetEventData(Api.GameEventMgr!.MakeEventDataByKind(GameEventKind.怪物, "关卡_第1章"));
         Assert.True(ScreenDriver.Tap(engine, page, "BtnEnter"));
@@ -142,6 +145,34 @@ public sealed class GuideRoadTests : ClientTestBase
         pager.AutoDragLeft();
         for (int i = 0; i < 200; i++) mSession!.Frame();
         Assert.Equal(0, Shown);
+    }
+
+    /// <summary>
+    /// The events of the chapter's pool that the event pages may draw for the role as it stands
+    /// (drawn at all, and shown to it) whose entry price it cannot pay from what it holds.
+    /// </summary>
+    static List<string> EventsTheNewRoleCannotPay(string chapter)
+    {
+        var user = Api.MyUser!;
+        var pool = QX.Game.Adventure.Core.EventChapters.Pool(Api.GetManager(HubSlot.GameTableManager)!, StringEx.ToInt(chapter));
+        Assert.NotNull(pool);
+        var unpaid = new List<string>();
+        foreach (var e in pool!.AllEvent.Where(e => e.Count > 0))
+        {
+            var ev = QX.Game.StaticData.GameEventStaticInfo.Get(e.EventID);
+            if (!Api.GameEventMgr!.IsEventCanShow(ev) || ev.CostCount < 1) continue;
+            long held = ev.IsItemCostRequired
+                ? user.ItemBag.GetItemByItemID(StringEx.ToInt(ev.CostItemName))?.Count ?? 0
+                : ev.CostCurrency switch
+                {
+                    CurrencyType.Gold => user.CurGold,
+                    CurrencyType.Diamonds => user.CurDiamond,
+                    CurrencyType.Physical => user.CurPhysical,
+                    _ => 0,
+                };
+            if (held < ev.CostCount) unpaid.Add(ev.SKey + " costs " + ev.CostCount + (ev.IsItemCostRequired ? " " + ev.CostItemName : " of " + ev.CostCurrency) + ", the role holds " + held);
+        }
+        return unpaid;
     }
 
     // A step over before the pager reached an event page (the role came back another day, or took a

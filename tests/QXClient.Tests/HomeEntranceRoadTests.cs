@@ -1,3 +1,4 @@
+using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.TaskChain;
@@ -89,5 +90,72 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
         Assert.False(shop.TextLock!.Owner.ActiveSelf);
         engine.Input.Tap(ScreenDriver.Centre(shop.Owner));
         Assert.True(Pump(() => ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true }), "the shop: " + Tips() + " open " + Open());
+    }
+
+    // Past every gate but early in the story (the first task current): the treasure hunt lists its
+    // places, the first open and the later ones locked behind their tasks, and a chosen place is
+    // played; the arena's team fight is entered, and refused for want of a team, not of a chapter.
+    [Fact]
+    public void At_level_60_in_the_first_task_the_treasure_hunt_lists_its_places_and_the_arenas_team_button_enters_its_event()
+    {
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
+        ScreenDriver.FinishGuide();
+        SetLevel(60);
+        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        var home = Home();
+        var engine = mSession!.Engine;
+        Assert.Equal(StringEx.ToInt("主线_1"), Api.GameTaskMgr!.CurTask.TaskID);
+        // The account binding box an unbound role of this level is offered, closed as a player does.
+        Assert.True(Pump(() => ScreenDriver.IsOpen("BindAccView"), 120), "the binding box");
+        ScreenDriver.View<BaseView>("BindAccView")!.UI_OnCloseThisView();
+        Assert.True(Pump(() => !ScreenDriver.IsOpen("BindAccView")), "the binding box closed");
+
+        Assert.True(ScreenDriver.Tap(engine, home, "BtnSelectChapter"), "the treasure button");
+        var panel = Main.ChapterSelectPanel!;
+        Assert.True(Pump(() => panel.Owner.ActiveSelf, 60), "the treasure hunt's panel: " + Tips());
+        Assert.Equal(ChapterType.XunBao, panel.mChapterType);
+        Assert.True(panel.ImgXB!.ActiveSelf && !panel.ImgMJ!.ActiveSelf, "the treasure hunt's mark");
+        Assert.Equal(("mainviewui", "chapter_treasure"), (panel.ImgXB.GetComponent<QX.Engine.Image>()!.Sprite!.Atlas, panel.ImgXB.GetComponent<QX.Engine.Image>()!.Sprite!.Name));
+        var tab = Assert.Single(panel.mSelectTabList);
+        Assert.Equal("秘境", tab.TextLabel!.Value);
+        if (!tab.IsShowContent) Assert.True(ScreenDriver.Tap(engine, tab, "BtnTab"), "the group's tab");
+        Assert.True(Pump(() => tab.IsShowContent && !tab.mLoading, 600), "the group expanded");
+        var cells = tab.RTFDropRoot!.GetComponentsInChildren<MainViewChapterSelectCellBtn>(false).OrderBy(c => c.mIndex).ToList();
+        Assert.Equal(
+            [("幽暗森林深处", false), ("亡灵墓穴深处", true), ("熔岩山脉深处", true)],
+            cells.Select(c => (c.TextShowName!.Value, c.ImgBtn!.Grey)));
+        Assert.All(cells, c => Assert.True(c.RTFAward!.ActiveSelf, c.TextShowName!.Value + " shows its awards"));
+        // The award icons keep their square shape in the row, which is lower than they are.
+        Frames(2);
+        var awardSizes = cells.SelectMany(c => c.RTFAward!.GetComponentsInChildren<QXAwardItem>(false)).Select(a => a.Owner.GetComponent<QX.Engine.RectTransform>()!.Size).ToList();
+        Assert.Equal(6, awardSizes.Count);
+        Assert.All(awardSizes, size => Assert.Equal(size.X, size.Y));
+        Api.ShownTips.Clear();
+        TapOn(cells[1].Owner);
+        Assert.True(Pump(() => Tips().StartsWith("通过<color=#F3F1D7>", StringComparison.Ordinal), 60), "the locked place's tip: " + Tips());
+        TapOn(cells[0].Owner);
+        Assert.True(Pump(() => !panel.Owner.ActiveSelf && Main.ForceChapterID == StringEx.ToInt("秘境_第201章_森林")), "the first place played: " + Tips());
+        // Its events are the place's own, and the stand-in takes them.
+        Assert.True(Pump(() => Main.MainPanel!.TryGetCurShowEventUI() is { EventData.EventID: > 0 }), "an event of the place");
+        Assert.Equal(StringEx.ToInt("秘境_第201章_森林"), Main.MainPanel!.TryGetCurShowEventUI()!.EventData!.ChapterID);
+
+        // The arena's entrance shows its team fight of the first chapter, which is open to every
+        // role; the team button enters it, and the stand-in answers with what the role lacks for
+        // a team fight (a team of its own), not with a locked chapter.
+        home = Home();
+        if (ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } binding) binding.UI_OnCloseThisView();
+        Assert.True(Pump(() => !ScreenDriver.IsOpen("BindAccView")), "the binding box closed");
+        var arena = home.BtnList.Single(x => x.TextName!.Value == "竞技场");
+        Assert.False(arena.TextLock!.Owner.ActiveSelf);
+        TapOn(arena.Owner);
+        var single = Assert.IsType<MainViewEventSinglePanel>(Main.EventSinglePanel);
+        Assert.True(Pump(() => single.Owner.ActiveSelf && single.CurEventData is { EventID: > 0 }), "the arena's event: " + Tips());
+        Assert.Equal((StringEx.ToInt("关卡_第1章"), StringEx.ToInt("事件_团战")), (single.CurEventData!.ChapterID, single.CurEventData.EventID));
+        Assert.Equal("组队", single.TextBtn!.Value);
+        Api.ShownTips.Clear();
+        Assert.True(ScreenDriver.Tap(engine, single, "Box/BtnEnter"), "the team button");
+        Assert.True(Pump(() => Tips().Length > 0, 300), "an answer to the team button");
+        Assert.Equal("当前战队合作尚未开始", Tips());
     }
 }

@@ -60,14 +60,29 @@ public class MainRoadTests(BuiltSet set) : IClassFixture<BuiltSet>
         Assert.True(set.Rows(TableDef.FIGHTPET).Count >= 3);
     }
 
+    static List<string> PoolEvents(List<object?> chapter)
+    {
+        var pool = new List<GSDBChapterEventPool.EventVO>();
+        GSDBChapterEventPool.AnalyzeEventPool(CellConvert.ToText(chapter[(int)TABChapter.EventPool]), pool);
+        return pool.Select(p => p.EventSys).ToList();
+    }
+
     [Fact]
     public void Three_chapters_offer_every_event_kind_whose_battles_awards_and_goods_are_rows()
     {
-        // The story chapters; groups from 100 on are the fixed puzzle and tower chapters of the function page.
+        // The story chapters; groups from 100 on are the fixed puzzle and tower chapters of the
+        // function page, and from 200 the treasure hunt's places, whose events are the story's.
         var all = set.Rows(TableDef.CHAPTER);
         var chapters = all.Where(r => CellConvert.ToInt(r[3]) / 1000 < 100).ToList();
         Assert.Equal([1001, 1002, 1003], chapters.Select(r => CellConvert.ToInt(r[3])).Order());
-        Assert.Equal([100001, 110001], all.Except(chapters).Select(r => CellConvert.ToInt(r[3])).Order());
+        Assert.Equal([100001, 110001, 201001, 201002, 201003], all.Except(chapters).Select(r => CellConvert.ToInt(r[3])).Order());
+        var storyEvents = chapters.SelectMany(c => PoolEvents(c)).ToHashSet();
+        foreach (var place in all.Where(r => CellConvert.ToInt(r[3]) / 1000 is >= 200 and <= 300))
+        {
+            Assert.Equal("秘境", CellConvert.ToText(place[(int)TABChapter.TypeFlag]));
+            Assert.NotEmpty(PoolEvents(place));
+            Assert.Subset(storyEvents, PoolEvents(place).ToHashSet());
+        }
         using var scope = StaticTables.Use(set.Tables);
         foreach (var chapter in chapters)
         {

@@ -83,6 +83,10 @@ public static class PlayerHandlers
             m.Set("RecGift", DailyAwardHandlers.Recharge(call, uid));
             m.Set("PotencyData", state.Get(PotencyHandlers.StateKey, () => new UserPotencyData()));
             m.Set("UTD", DailyAwardHandlers.Codex(state));
+            // The trip record goes with the base data once the role has one: the talent pool counts
+            // its rescues, and without it the pool would be smaller until the trip screen fetched it.
+            if (state.Get<UserCountryTripsData>(TripHandlers.StateKey) is { } trips) m.Set("CountryTrips", trips);
+            if (state.Get<SaveTripTimeLimit>(TripHandlers.LimitKey) is { } limit && TripHandlers.LimitOfToday(limit, call.Services.Now())) m.Set("TripLimit", limit);
         });
     }
 

@@ -256,6 +256,9 @@ public sealed class TripHandlers
     }
 
     /// <summary>Whether a day's counter dated <paramref name="date"/> still counts at <paramref name="now"/>: its day, or a later one the clock was turned back from.</summary>
+    /// <summary>Whether a stored rescue count is the one of the day at <paramref name="now"/> (an older one counts as none).</summary>
+    public static bool LimitOfToday(SaveTripTimeLimit limit, DateTime now) => StillCounts(limit.CurDateStr, now);
+
     static bool StillCounts(string? date, DateTime now) => TripRules.TryParseDate(date, out var d) && GrantDays.StillCounts(d, now);
 
     /// <summary>
