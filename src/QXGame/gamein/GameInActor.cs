@@ -132,8 +132,6 @@ public class GameInActor : QX3DBehaviour
         if (data is DungeonPlayerLike) SetPlayerAvator(model, data);
         if (!data.IsDieOrQuit)
         {
-            // The critical hits this fighter may take find their texts made when they come.
-            Context.DamageTexts.MakeCritAhead(data.MaxHP, Context.Language());
             RefreshHPBar();
             RefrashMPBar();
             if (UIInfo != null)

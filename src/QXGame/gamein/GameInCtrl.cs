@@ -94,6 +94,8 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             PrepareBattle(dun);
             // The enemy players queued among the monsters show their skills' effects as well.
             PrepareFighters(dun.NPCMaker.BuiltAhead);
+            // The critical hits of the fight find their texts made: up to the most health there is.
+            Context.DamageTexts.MakeCritAhead(MostHealth(dun), Context.Language());
             // Fighters already born when the scene came up get their views at once; their effects
             // and drops were made with the battle's above, so a birth's own preparation would find
             // nothing left to make. Fighters only placed wait for the first birth: their views'
@@ -491,6 +493,15 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         GSDBSkillActionPlay.Analyze(Tab?.GetTableString(TableDef.SKILL, skillId, TABSkill.Action) ?? "", act);
         mSkillActions[skillId] = act;
         return act;
+    }
+
+    static int MostHealth(GameDungeon dun)
+    {
+        int most = 0;
+        foreach (var list in new[] { dun.ListA, dun.ListB, dun.NPCMaker.BuiltAhead })
+            foreach (var a in list)
+                if (a != null) most = Math.Max(most, a.MaxHP);
+        return most;
     }
 
     /// <summary>The skill effects whose delay has run out play in the frame it does.</summary>

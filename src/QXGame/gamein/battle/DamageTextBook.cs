@@ -69,8 +69,8 @@ public sealed class DamageTextBook
     }
 
     /// <summary>
-    /// Makes the texts of critical plain hits up to <paramref name="max"/> (a fighter's most health:
-    /// a hit takes at most about that) on a pool thread, when a fighter is shown: a critical hit of a
+    /// Makes the texts of critical plain hits up to <paramref name="max"/> (the fighters' most health:
+    /// a hit takes at most about that) on a pool thread, while a battle's scene loads: a critical hit of a
     /// number not shown before then finds its text made instead of making it in the battle's frame.
     /// Called from the frame thread only; nothing is made (null) when the numbers are made already.
     /// </summary>
