@@ -20,7 +20,7 @@ public static class PlayedFrameProbe
     sealed class Phase(string name)
     {
         public readonly string Name = name;
-        public readonly List<double> Ms = [];
+        public readonly FrameTimes Ms = new();
         public long Bytes;
         public int Allocating;
         public double WorstMs;
@@ -32,7 +32,7 @@ public static class PlayedFrameProbe
         public long CollectedBytes;
         // In the window: the client's own work (update; draw list to GPU commands) and the rest
         // of the frame (presenting: the software rasteriser's time), and the pixels the quads covered.
-        public readonly List<double> ClientMs = [], CpuMs = [];
+        public readonly FrameTimes ClientMs = new(), CpuMs = new();
         public long TextRuns, RunsLaid;
         public double SubmitMs, TargetSubmitMs;
         public double UpdateMs, DrawMs, RestMs;
@@ -70,11 +70,7 @@ public static class PlayedFrameProbe
         /// <summary>The window's figures of the frame being added (none headless).</summary>
         public static (double UpdateMs, double DrawMs, long Pixels, long TargetPixels, int DrawCalls, double CpuMs, int TextRuns, int RunsLaid, double SubmitMs, double TargetSubmitMs)? Shown;
 
-        static double P(List<double> ms, double q)
-        {
-            var sorted = ms.Order().ToArray();
-            return sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        }
+        static double P(FrameTimes ms, double q) => ms.Quantile(q);
 
         public override string ToString()
         {
@@ -94,6 +90,43 @@ public static class PlayedFrameProbe
             }
             foreach (var kv in Slowest.OrderByDescending(kv => kv.Value.Ms).Take(8)) line += $"\n      {kv.Value.Ms,8:F1} ms in {kv.Value.Times} frames: {kv.Key}";
             return line;
+        }
+    }
+
+    /// <summary>
+    /// Frame times kept as counts in steps of 10 µs (the report's precision; of 1 ms above 100 ms), not one entry a frame:
+    /// a long run's lists grew with its frames (at about a thousand frames a second headless, tens
+    /// of megabytes in half an hour) and the memory figures took the probe's own growth for the client's.
+    /// </summary>
+    internal sealed class FrameTimes
+    {
+        // Steps of 10 µs up to 100 ms, of 1 ms from there to 10 s; a longer frame is counted in the last step.
+        const double Fine = 0.01, Coarse = 1, FineUpTo = 100;
+        const int FineSteps = 10_000;
+        readonly int[] mCounts = new int[FineSteps + 9_900];
+        double mSum, mWorst;
+        public int Count { get; private set; }
+
+        public void Add(double ms)
+        {
+            int i = ms < FineUpTo ? (int)(Math.Max(0, ms) / Fine) : FineSteps + (int)((ms - FineUpTo) / Coarse);
+            mCounts[Math.Min(i, mCounts.Length - 1)]++;
+            mSum += ms;
+            mWorst = Math.Max(mWorst, ms);
+            Count++;
+        }
+
+        public double Average() => Count == 0 ? 0 : mSum / Count;
+
+        /// <summary>The frame time below which a share <paramref name="q"/> of the frames fall (the upper edge of its step, the worst at most).</summary>
+        public double Quantile(double q)
+        {
+            if (Count == 0) return 0;
+            int rank = Math.Min(Count - 1, (int)(q * Count)), seen = 0;
+            for (int i = 0; i < mCounts.Length; i++)
+                if ((seen += mCounts[i]) > rank)
+                    return Math.Min(mWorst, i < FineSteps ? (i + 1) * Fine : FineUpTo + (i - FineSteps + 1) * Coarse);
+            return mWorst;
         }
     }
 

@@ -21,6 +21,8 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
     private readonly StandInTcpServer mDownload;
     private readonly StandInTcpServer mLogin;
     private readonly StandInWebHost? mHttp;
+    /// <summary>The web host, when this host runs its own.</summary>
+    internal StandInWebHost? WebHost => mHttp;
     private readonly StandInSchedule mSchedule;
     private int mDisposed;
 

@@ -33,6 +33,20 @@ public sealed class HttpTests : IDisposable
     }
 
     [Fact]
+    public void The_web_host_watches_no_folder_for_its_settings()
+    {
+        // Left to its defaults it watched the current directory's whole tree for its settings
+        // files, one watch a folder, more with every folder made under it while the game ran.
+        var services = mHost.WebHost!.Services;
+        var env = (Microsoft.Extensions.Hosting.IHostEnvironment)services.GetService(typeof(Microsoft.Extensions.Hosting.IHostEnvironment))!;
+        Assert.Equal(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory), Path.TrimEndingDirectorySeparator(env.ContentRootPath));
+        var config = (Microsoft.Extensions.Configuration.IConfigurationRoot)services.GetService(typeof(Microsoft.Extensions.Configuration.IConfiguration))!;
+        var files = config.Providers.OfType<Microsoft.Extensions.Configuration.FileConfigurationProvider>().ToList();
+        Assert.NotEmpty(files);
+        Assert.All(files, f => Assert.False(f.Source.ReloadOnChange, $"{f.Source.Path} is watched for changes"));
+    }
+
+    [Fact]
     public async Task The_asset_list_names_every_asset_with_its_digest_and_size()
     {
         var list = await mHttp.GetStringAsync(mHost.HttpRoot + "ab/res.txt?v=20260101120000");

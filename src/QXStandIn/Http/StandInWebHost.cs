@@ -109,7 +109,15 @@ public sealed class StandInWebHost : IDisposable
 
     public StandInWebHost(IPAddress address, int port, StandInWebRouter router, Action<string> log, StandInWebUpload? upload = null)
     {
-        var builder = WebApplication.CreateSlimBuilder();
+        // The host's content root is the program's folder and its settings files are not watched:
+        // by default it watches the current directory's whole tree for them (one watch for every
+        // folder under it, and another for each folder made there while the game runs), which for a
+        // client started from a home or work folder is thousands of watches kept for nothing.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ContentRootPath = AppContext.BaseDirectory,
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
+        });
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -124,6 +132,9 @@ public sealed class StandInWebHost : IDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>The host's own services (what it was built with).</summary>
+    internal IServiceProvider Services => mApp.Services;
 
     public void Dispose()
     {
