@@ -138,10 +138,9 @@ public sealed class SteadyFrameAllocationTests : ClientTestBase
     /// <summary>
     /// A later battle's frames after its first second, in which no fighter is born, dies or leaves and
     /// the battle is not decided: hits land, numbers pop, bars move, and none of it allocates. The
-    /// parts of the frame that allocated are named (the engine's meter, set for the measured frames).
+    /// parts of the frame that allocated are named (the engine's meter, set for every frame of a battle).
     /// </summary>
-    [Fact(Skip = "1.3% of later battles' steady frames still allocate: in their frames 60 to 112 (what the battle's first second "
-        + "leaves, 48 to 5,600 B), a critical or healing hit's text of a number not shown before (56 to 72 B); on once they are gone")]
+    [Fact]
     public void A_battle_allocates_nothing_in_its_frames_between_births_and_deaths()
     {
         EnterTheWorld();
@@ -178,7 +177,9 @@ public sealed class SteadyFrameAllocationTests : ClientTestBase
             // later battles' frames after their first second.
             bool measured = fighting && battleFrame >= 60 && battles >= 3;
             long roster = measured ? Roster(dun!) : 0;
-            mSession!.Engine.AllocationMeter = measured ? meter : null;
+            // On in every battle frame: the meter names a part in the first frame it measures, and
+            // that garbage is the meter's own, not the frame's.
+            mSession!.Engine.AllocationMeter = inBattle ? meter : null;
             var probe = new Count();
             probe.Frame(mSession!, measured, $"battle {battles} frame {battleFrame}");
             mSession.Engine.AllocationMeter = null;

@@ -113,3 +113,36 @@ public class TreeTests
         Assert.True(o.IsDestroyed);
     }
 }
+
+public class ReservedChildrenTests
+{
+    static long Move(List<SceneObject> children, SceneObject to)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var c in children) c.SetParent(to, false);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>A node given room for its children takes that many without allocating; one given none makes the room as they come.</summary>
+    [Theory]
+    [InlineData(8, 8, false)]
+    [InlineData(8, 1, false)]
+    [InlineData(4, 5, true)]
+    [InlineData(0, 1, true)]
+    public void A_node_with_room_reserved_takes_its_children_without_allocating(int reserved, int children, bool allocates)
+    {
+        using var e = new Engine(new EngineOptions { Clock = new ManualClock() });
+        var holder = new SceneObject("Holder");
+        var kids = Enumerable.Range(0, children).Select(i => new SceneObject("Kid" + i, holder)).ToList();
+        // The first move of a run is the code's own first run, left out.
+        var warm = new SceneObject("Warm");
+        warm.ReserveChildren(children);
+        Move(kids, warm);
+        Move(kids, holder);
+        var node = new SceneObject("Node");
+        node.ReserveChildren(reserved);
+        long bytes = Move(kids, node);
+        Assert.True(allocates == bytes > 0, $"{children} children moved onto room for {reserved}: {bytes} B");
+        Assert.Equal(children, node.ChildCount);
+    }
+}

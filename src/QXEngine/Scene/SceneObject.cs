@@ -138,6 +138,15 @@ public sealed partial class SceneObject
     public IReadOnlyList<SceneObject> Children => _children;
     internal List<SceneObject> ChildList => _children;
 
+    /// <summary>
+    /// Room for at least <paramref name="count"/> children, made now: a node whose children come and
+    /// go in frames that must not allocate (effects on a fighter) gets its room while it is built.
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count) _children.Capacity = count;
+    }
+
     public int SiblingIndex
     {
         get => _parent is null ? (_scene?.IndexOfRoot(this) ?? 0) : _parent._children.IndexOf(this);

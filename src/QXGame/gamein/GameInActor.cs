@@ -77,6 +77,15 @@ public class GameInActor : QX3DBehaviour
         set => mContext = value;
     }
 
+    /// <summary>The effects a fighter shows at once (hits, casts, buffs), their room on its effect root made as its view is.</summary>
+    public const int EffectSlots = 8;
+
+    /// <summary>
+    /// Makes the effect root's room for its effects: a copy of the template starts with none, and the
+    /// first effect hung on it in a battle would make it then.
+    /// </summary>
+    public void ReserveEffects() => TFEffRoot?.ReserveChildren(EffectSlots);
+
     /// <summary>Builds the model and reports the fighter ready, with or without a model.</summary>
     public IEnumerator Init(DungeonActor data)
     {

@@ -153,6 +153,7 @@ public class GameInActorList : QX3DBehaviour
             o.SetActive(false);
             var view = o.GetComponent<GameInActor>()!;
             view.Context = Context;
+            view.ReserveEffects();
             view.PrepareFor(m.NPCID);
             view.TakeActions(ActionClip, mActions);
             view.SkillIcons = mSkillIcons;
@@ -226,6 +227,7 @@ public class GameInActorList : QX3DBehaviour
         o.SetActive(true);
         var view = o.GetComponent<GameInActor>()!;
         view.Context = Context;
+        view.ReserveEffects();
         if (mSkillIcons.Count > 0) view.SkillIcons = mSkillIcons;
         mOwn.Add(view);
         return view;

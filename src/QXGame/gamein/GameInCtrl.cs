@@ -94,6 +94,8 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             PrepareBattle(dun);
             // The enemy players queued among the monsters show their skills' effects as well.
             PrepareFighters(dun.NPCMaker.BuiltAhead);
+            // The critical hits of the fight find their texts made: up to the most health there is.
+            Context.DamageTexts.MakeCritAhead(MostHealth(dun), Context.Language());
             // Fighters already born when the scene came up get their views at once; their effects
             // and drops were made with the battle's above, so a birth's own preparation would find
             // nothing left to make. Fighters only placed wait for the first birth: their views'
@@ -493,6 +495,15 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         return act;
     }
 
+    static int MostHealth(GameDungeon dun)
+    {
+        int most = 0;
+        foreach (var list in new[] { dun.ListA, dun.ListB, dun.NPCMaker.BuiltAhead })
+            foreach (var a in list)
+                if (a != null) most = Math.Max(most, a.MaxHP);
+        return most;
+    }
+
     /// <summary>The skill effects whose delay has run out play in the frame it does.</summary>
     public void TickPendingEffects(float dt)
     {
@@ -738,7 +749,8 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     public string GetRandomBeAttackSound(SkillResultKind result, DungeonActor? attacker, DungeonActor? target)
     {
         if (target == null) return "";
-        // The key's text is joined once per result and kind of target for this scene.
+        // The key's text is joined once per result and kind of target for the process: a scene's
+        // own map would join them again in each battle's first hits.
         int code = (int)result * 64 + target switch
         {
             DungeonNPC => 1,
@@ -757,7 +769,8 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         return GetRandomStringFromStringList(list);
     }
 
-    readonly Dictionary<int, List<string>?> mSoundLists = new();
+    // Result and kind of target to the sound names (null: none), kept with the names of the keys above.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, List<string>?> mSoundLists = new();
 
     public string GetRandomStringFromStringList(IReadOnlyList<string>? list)
     {

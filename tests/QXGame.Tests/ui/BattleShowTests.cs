@@ -98,6 +98,44 @@ public class BattleShowTests
         Assert.Equal("暴击 -120", book.Get(SkillResultKind.crit, DamageKind.物理伤害, 120, lan, Same).Text);
     }
 
+    /// <summary>
+    /// A fighter shown has the critical plain hits' texts up to its most health made ahead, off the
+    /// frame: the same texts as those made at the hit, found without making a string; other hits,
+    /// numbers past the most health and another language are made as before.
+    /// </summary>
+    [Fact]
+    public async Task Critical_hits_texts_made_ahead_up_to_a_fighters_most_health_are_found_without_making_one()
+    {
+        var book = new DamageTextBook();
+        var lan = new object();
+        Func<string, string> tr = s => s == "暴击" ? "Crit" : s;
+        await book.MakeCritAhead(300, lan, tr)!;
+        Assert.Null(book.MakeCritAhead(200, lan, tr));
+        (string, Color) Get(SkillResultKind result, DamageKind kind, int damage) => book.Get(result, kind, damage, lan, tr);
+        foreach (var (result, kind, damage) in new[]
+        {
+            (SkillResultKind.crit, DamageKind.物理伤害, 1), (SkillResultKind.crit, DamageKind.魔法伤害, 300),
+            (SkillResultKind.crit, DamageKind.物理伤害, 301), (SkillResultKind.crit, DamageKind.损失魔法, 50),
+            (SkillResultKind.crit, DamageKind.治疗, -50), (SkillResultKind.normal, DamageKind.物理伤害, 50),
+        })
+            Assert.Equal(GameInCtrl.MakeDamageText(result, kind, damage, tr), Get(result, kind, damage));
+        Assert.Equal(("Crit -77", GameInCtrl.CritYellow), Get(SkillResultKind.crit, DamageKind.物理伤害, 77));
+        long before = OwnAllocations.Begin();
+        for (int n = 100; n <= 200; n++) Get(SkillResultKind.crit, DamageKind.物理伤害, n);
+        Assert.Equal(0, OwnAllocations.Bytes - before);
+        // A stronger fighter makes the rest; the texts made before stay.
+        var kept = Get(SkillResultKind.crit, DamageKind.物理伤害, 250).Item1;
+        await book.MakeCritAhead(600, lan, tr)!;
+        Assert.Same(kept, Get(SkillResultKind.crit, DamageKind.物理伤害, 250).Item1);
+        before = OwnAllocations.Begin();
+        Get(SkillResultKind.crit, DamageKind.物理伤害, 555);
+        Assert.Equal(0, OwnAllocations.Bytes - before);
+        // Another language's word: made again, in that language.
+        var other = new object();
+        await book.MakeCritAhead(600, other, s => s == "暴击" ? "Krit" : s)!;
+        Assert.Equal("Krit -555", book.Get(SkillResultKind.crit, DamageKind.物理伤害, 555, other).Text);
+    }
+
     [Fact]
     public void The_reused_damage_text_values_read_as_the_latest_hit_by_name_and_as_a_dictionary()
     {
