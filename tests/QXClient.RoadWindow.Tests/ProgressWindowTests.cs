@@ -197,8 +197,8 @@ public sealed class ProgressWindowTests(ITestOutputHelper output) : WindowTestBa
     /// <summary>
     /// Waits for the won result screen, checks that what it shows was stored (less the gold
     /// <paramref name="spent"/> on the way in), saves it and taps it away. With
-    /// <paramref name="mayLose"/> a lost fight is let through: its screen, no experience and the
-    /// gold spent gone.
+    /// <paramref name="mayLose"/> a lost fight is let through: its screen lists no award, the gold
+    /// spent is gone and what its fallen monsters dropped is paid.
     /// </summary>
     IEnumerable<int> WinScreen(PlayerRowView before, string shot, bool mayLose = false, int spent = 0)
     {
@@ -208,7 +208,7 @@ public sealed class ProgressWindowTests(ITestOutputHelper output) : WindowTestBa
         foreach (var f in Until(() =>
         {
             view = Api().ViewMgr!.GetOpenViewByKey("DungeonResultView") ?? Api().ViewMgr!.GetOpenViewByKey("DungeonResultAutoView");
-            // An automatic round may take on a boss the role is not yet ready for: a loss pays nothing.
+            // An automatic round may take on a boss the role is not yet ready for: a loss shows no award.
             if (mayLose && view == null && Api().ViewMgr!.GetOpenViewByKey("DungeonResultLostView") is { } lost) { view = lost; (gold, exp) = (0, 0); }
             if (view is DungeonResultView win) (gold, exp) = (Digits(win.TextGold?.Value), Digits(win.TextExp?.Value));
             else if (view is DungeonResultAutoView auto && auto.Data?.AwardData is { } a) (gold, exp) = (a.Gold, a.Exp);
@@ -219,9 +219,19 @@ public sealed class ProgressWindowTests(ITestOutputHelper output) : WindowTestBa
         var shown = new AwardResultData { Gold = gold, Exp = exp };
         var after = Stored();
         mChecks.Add($"{shot}: gold +{shown.Gold} exp +{shown.Exp} stored {before.Gold}->{after.Gold} level {after.Level}");
-        Assert.Equal(before.Gold + shown.Gold - spent, after.Gold);
-        Assert.Equal(before.Total + shown.Exp, after.Total);
         mLost = view is DungeonResultLostView;
+        if (mLost)
+        {
+            // A lost fight's screen lists nothing, but what its fallen monsters dropped flew to the
+            // head and is paid; the fight road holds those drops thing by thing.
+            Assert.True(after.Gold >= before.Gold - spent, $"{shot}: a lost fight took gold: {before.Gold} -> {after.Gold}");
+            Assert.True(after.Total >= before.Total, $"{shot}: a lost fight took experience");
+        }
+        else
+        {
+            Assert.Equal(before.Gold + shown.Gold - spent, after.Gold);
+            Assert.Equal(before.Total + shown.Exp, after.Total);
+        }
         if (!mLost) Assert.True(shown.Gold > 0 && shown.Exp > 0, shot + " paid nothing");
         else mChecks.Add(shot + ": lost");
         mRun!.RequestShot(shot);
