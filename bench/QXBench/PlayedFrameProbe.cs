@@ -229,20 +229,6 @@ public static class PlayedFrameProbe
         return new Window(window, engine, new QX.Engine.Desktop.Hosting.DesktopHost(new MeteredApp(app), window.Options, window.Fonts, window.Audio));
     }
 
-    /// <summary>Who stands in each slot of the battle, born, dead or gone: what a birth, death or leave changes.</summary>
-    static long Roster(QX.Game.GDungeon.GameDungeon dun)
-    {
-        long h = 17;
-        foreach (var list in new[] { dun.ListA, dun.ListB })
-            for (int i = 0; i < list.Count; i++)
-            {
-                var a = list[i];
-                h = h * 31 + (a == null ? 0 : a.GetHashCode());
-                h = h * 31 + (a == null ? 0 : (a.IsInitOver ? 1 : 0) + (a.IsBirthOver ? 2 : 0) + (a.IsDieOrQuit ? 4 : 0) + (a.IsDieAndDisappear ? 8 : 0));
-            }
-        return h;
-    }
-
     /// <summary>
     /// A guide step that opens between battles stops auto-fight: the player follows it (the step is
     /// kept as done, as its own touch would) and switches auto-fight on again.
@@ -428,7 +414,7 @@ public static class PlayedFrameProbe
             bool settledBefore = !inBattle && scenes.IsScene("MainScene") && HeadlessClient.IsOpen("MainView") && !HeadlessClient.IsOpen("GameEnterView");
             var roundBefore = settledBefore ? Round(c) : default;
             engine.AllocationMeter = parts != null && (inBattle && !decided && battleFrame >= 60 || settledBefore) ? parts : null;
-            long rosterBefore = inBattle && !decided ? Roster(dun!) : 0;
+            long rosterBefore = inBattle && !decided ? dun!.RosterStamp() : 0;
             (AtBattle, AtBattleFrame, AtFrame) = (inBattle ? battles : 0, battleFrame, frame);
             var (ms, bytes, collected) = Timed(c, window);
             engine.AllocationMeter?.Add("whole frame as the probe counts it", bytes);
@@ -446,7 +432,7 @@ public static class PlayedFrameProbe
                 (decided ? over : battleFrame >= 60 ? steady : battles == 1 ? first : start).Add(ms, bytes, $"battle {battles} frame {battleFrame}", collected);
                 if (!decided && battleFrame >= 60)
                 {
-                    bool still = Roster(dun!) == rosterBefore && dun!.OverKind == QX.Game.GDungeon.DungeonOverKind.NotOver;
+                    bool still = dun!.RosterStamp() == rosterBefore && dun!.OverKind == QX.Game.GDungeon.DungeonOverKind.NotOver;
                     (still ? quiet : roster).Add(ms, bytes, $"battle {battles} frame {battleFrame}", collected);
                     if (still && battles > 1) laterQuiet.Add(ms, bytes, $"battle {battles} frame {battleFrame}", collected);
                     if (parts != null)

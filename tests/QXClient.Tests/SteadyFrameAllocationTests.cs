@@ -121,20 +121,6 @@ public sealed class SteadyFrameAllocationTests : ClientTestBase
         count.AssertSteady("the adventure with auto-fight on", 500);
     }
 
-    /// <summary>Who stands in each slot of the battle, and whether born, dead or gone: what a birth, death or leave changes.</summary>
-    static long Roster(QX.Game.GDungeon.GameDungeon dun)
-    {
-        long h = 17;
-        foreach (var list in new[] { dun.ListA, dun.ListB })
-            for (int i = 0; i < list.Count; i++)
-            {
-                var a = list[i];
-                h = h * 31 + (a == null ? 0 : a.GetHashCode());
-                h = h * 31 + (a == null ? 0 : (a.IsInitOver ? 1 : 0) + (a.IsBirthOver ? 2 : 0) + (a.IsDieOrQuit ? 4 : 0) + (a.IsDieAndDisappear ? 8 : 0));
-            }
-        return h;
-    }
-
     /// <summary>
     /// A later battle's frames after its first second, in which no fighter is born, dies or leaves and
     /// the battle is not decided: hits land, numbers pop, bars move, and none of it allocates. The
@@ -176,7 +162,7 @@ public sealed class SteadyFrameAllocationTests : ClientTestBase
             // what later ones find ready (first glyphs, pooled numbers and effects): measured are the
             // later battles' frames after their first second.
             bool measured = fighting && battleFrame >= 60 && battles >= 3;
-            long roster = measured ? Roster(dun!) : 0;
+            long roster = measured ? dun!.RosterStamp() : 0;
             // On in every battle frame: the meter names a part in the first frame it measures, and
             // that garbage is the meter's own, not the frame's.
             mSession!.Engine.AllocationMeter = inBattle ? meter : null;
@@ -184,7 +170,7 @@ public sealed class SteadyFrameAllocationTests : ClientTestBase
             probe.Frame(mSession!, measured, $"battle {battles} frame {battleFrame}");
             mSession.Engine.AllocationMeter = null;
             if (inBattle) battleFrame++;
-            if (measured && Roster(dun!) == roster && dun!.OverKind == QX.Game.GDungeon.DungeonOverKind.NotOver)
+            if (measured && dun!.RosterStamp() == roster && dun!.OverKind == QX.Game.GDungeon.DungeonOverKind.NotOver)
             {
                 count.Frames += probe.Frames;
                 count.Allocating += probe.Allocating;

@@ -55,16 +55,6 @@ public abstract class HubTestBase : IDisposable
     // The test whose flow writes a line: the hub's threads carry it, other tests' lines are not heard.
     static readonly AsyncLocal<HubTestBase?> sWriter = new();
 
-    // Hub tests run side by side and block pool threads while they wait for their sockets and
-    // calls: enough threads from the start keep the socket continuations from queuing behind them
-    // (the pool otherwise adds about one a second).
-    static HubTestBase()
-    {
-        ThreadPool.GetMinThreads(out var workers, out var io);
-        int want = Math.Max(64, Environment.ProcessorCount * 4);
-        ThreadPool.SetMinThreads(Math.Max(workers, want), Math.Max(io, want));
-    }
-
     /// <summary>The engine's audio device (null: the silent default).</summary>
     protected virtual IAudioDevice? AudioDevice => null;
 
