@@ -113,6 +113,7 @@ public partial class LanguageCoverageTests
     [InlineData("lan_en", "战宠", "pet")]
     [InlineData("lan_en", "钻石", "diamond")]
     [InlineData("lan_en", "金币", "gold")]
+    [InlineData("lan_en", "闪避", "evasion")]
     public void A_pack_names_a_term_with_its_one_word_in_every_text_holding_it(string pack, string term, string word)
     {
         var dic = Lan.Parse(File.ReadAllLines(Path.Combine(Data, "lan", pack, "lan.csv")));
