@@ -103,8 +103,16 @@ internal class HubNationMapServices : HubScreenServices, INationMapServices, INa
     /// <summary>The highest power the ladder recorded; the current power until the ladder has told it.</summary>
     public long LadderMaxPower => Math.Max(mLadder.LadderMaxPower, mUser.Power);
     public void PlayBackGround(string key) => mAudio.PlayBackGround(key);
-    public SceneObject? LoadObject(string path, SceneObject parent) =>
-        EngineBridge.LoadTemplate(path) is { } t ? EngineBridge.Instantiate(t, parent, null) : null;
+    /// <summary>
+    /// A part the map loads after its screen was translated (the boss widget): its template's texts
+    /// go through the pack as the screen's did when it opened.
+    /// </summary>
+    public SceneObject? LoadObject(string path, SceneObject parent)
+    {
+        if (EngineBridge.LoadTemplate(path) is not { } t || EngineBridge.Instantiate(t, parent, null) is not { } copy) return null;
+        Lan.TranslateTexts(copy);
+        return copy;
+    }
 
     public IEnumerator OpenCountryWarWorld()
     {

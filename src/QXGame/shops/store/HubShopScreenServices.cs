@@ -72,6 +72,8 @@ internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public T? NewFromTemplate<T>(string path, SceneObject parent) where T : Component
     {
         if (EngineBridge.LoadTemplate(path) is not { } t || EngineBridge.Instantiate(t, parent, null) is not { } copy) return null;
+        // Made after the shop was translated: its own template's texts go through the pack too.
+        Lan.TranslateTexts(copy);
         mApi.GiveScreenServices(copy);
         return copy.GetComponent<T>();
     }
