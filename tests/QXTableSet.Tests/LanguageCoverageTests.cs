@@ -124,6 +124,28 @@ public partial class LanguageCoverageTests
         Assert.True(faults.Count == 0, $"{pack}: texts holding \"{term}\" without \"{word}\":\n" + string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// The world boss's rules put the number of ranks that earn awards into their second line before
+    /// it is translated: a pack holds that line whole, with the number the data set's rank awards give.
+    /// </summary>
+    [Theory]
+    [InlineData("lan_en")]
+    [InlineData("lan_jpn")]
+    [InlineData("lan_tw")]
+    public void The_world_boss_rules_find_their_ranked_line_in_every_pack_for_the_data_sets_ranks(string pack)
+    {
+        var dic = Lan.Parse(File.ReadAllLines(Path.Combine(Data, "lan", pack, "lan.csv")));
+        string Tr(string s) => dic.TryGetValue(s, out var t) && t.IsValid ? t.Translate : s;
+        string Param(string key) => File.ReadLines(Path.Combine(Data, "tables", "parameter.csv"))
+            .Select(l => l.Split(',')).Single(f => f[0] == key)[3];
+        var ranks = QX.Game.Tables.SqlTabParameterDataTypeRankAward.AnalyzeData(Param("世界BOSS_排名奖励"));
+        var dmg = QX.Game.Tables.SqlTabParameterDataTypeDmgAward.AnalyzeData(Param("世界BOSS_伤害奖励"));
+        Assert.NotEmpty(ranks);
+        var source = QX.Game.Nations.Core.WorldBossRules.RuleText(dmg, ranks, s => s).Split("\r\n")[1];
+        Assert.True(dic.TryGetValue(source, out var whole) && whole.IsValid, $"{pack}: no translation of \"{source}\"");
+        Assert.Equal(whole!.Translate, QX.Game.Nations.Core.WorldBossRules.RuleText(dmg, ranks, Tr).Split("\r\n")[1]);
+    }
+
     [Theory]
     [InlineData("lan_cn")]
     [InlineData("lan_en")]
