@@ -21,6 +21,8 @@ public class IconManager : BaseManager, IManagerInit
     public void OnInit()
     {
         QX.Game.UI.Client.GameIconArt.Install(Engine.Current?.Content);
+        // The puzzle's tiles take their types' colours wherever their sprites are first asked for.
+        QX.Game.UI.Client.PushBoxArt.Install(Engine.Current?.Content);
         QX.Game.UI.Client.CreatureRig.RegisterModels(Engine.Current, QX.Game.Tables.GameTableManager.Instance);
         QX.Game.UI.Client.WeatherArt.Register(Engine.Current);
     }

@@ -61,8 +61,16 @@ public static class PushBoxArt
         var art = content.Placeholders;
         if (Installed.TryGetValue(art, out _)) return;
         Installed.Add(art, Installed);
-        art.AddRule(Describe);
+        art.AddRule((atlas, name) => Describe(atlas, name) is { } made ? WithPicture(art, atlas, name, made) : null);
     }
+
+    /// <summary>
+    /// A tile of the puzzle that the icon map gives a picture (the crate, the barrel, their targets)
+    /// shows that picture in place of its glyph, on the tile of its type's colour: a piece and its
+    /// target still read as a pair.
+    /// </summary>
+    static GeneratedArt WithPicture(PlaceholderArt art, string atlas, string name, GeneratedArt made) =>
+        made.Shape == ArtShape.Icon && art.Icons.Find(atlas, name) is { } picture ? made with { Emblem = picture, Glyph = ArtGlyph.None } : made;
 
     public static GeneratedArt? Describe(string atlas, string name)
     {
