@@ -437,7 +437,14 @@ public class PushBoxViewMapRoot : ServicedPart<IEventScreenServices>, IPushBoxMo
                 yield return Wait.Seconds(0.1f);
             }
             // A flag step carries no cells (they read (0, 0)): it moves nothing, but keeps the step's pause.
-            else BeginMove(from.X, from.Y, CalcMoveDir(from, to));
+            else
+            {
+                // A slide still under way would refuse the move, and the rest of the hint would play on
+                // a board it was not made for: the step waits for the last piece to come to rest.
+                while (IsMoving && IsAutoPlayingmap) yield return null;
+                if (!IsAutoPlayingmap) yield break;
+                BeginMove(from.X, from.Y, CalcMoveDir(from, to));
+            }
             if (!IsAutoPlayingmap) yield break;
             yield return Wait.Seconds(stepTime);
         }
