@@ -444,6 +444,12 @@ public static class LayoutFaults
                     faults.Add($"more lines than its box holds ({layout.Height:0} > {rect.Height:0}): {item.Path} {shown}");
                 if (!screen.Contains(seen))
                     faults.Add($"off the screen: {item.Path} {shown}");
+                // A name across a cell keeps clear of both its sides: one running from side to side
+                // reads as part of the next cell's name. A caption hung under its cell is the row's.
+                if (CellOf(o) is { } cell && BoxOf(cell) is { IsEmpty: false } cb && cb.W > 4 * CellMargin * px
+                    && ink.Y0 >= cb.Y0 - 0.5f && ink.Y1 <= cb.Y1 + 0.5f
+                    && ink.X0 < cb.X0 + CellMargin * px - 0.5f && ink.X1 > cb.X1 - CellMargin * px + 0.5f)
+                    faults.Add($"fills its cell edge to edge: {item.Path} {shown} {ink} within {CellMargin} pixels of both sides of {PathOf(cell, view)} {cb}");
                 texts.Add(item);
             }
             else if (Opaque(d.Graphic, d.Alpha))
@@ -579,6 +585,24 @@ public static class LayoutFaults
     /// <summary>A cell or a button: what a player taps or reads as one piece, whatever draws it.</summary>
     static bool IsPiece(SceneObject o) =>
         o.Components.Any(c => c is Selectable || c.GetType().Name is var n && (n.EndsWith("Cell", StringComparison.Ordinal) || n.EndsWith("CellUI", StringComparison.Ordinal) || n.EndsWith("Item", StringComparison.Ordinal)));
+
+    /// <summary>
+    /// Pixels of the game's window a text reaching across its cell keeps from the cell's left and
+    /// right sides: the other names of a row of cells leave at least this much.
+    /// </summary>
+    public const float CellMargin = 8;
+
+    /// <summary>
+    /// The nearest cell (an item's, a shop's entry, a codex entry) that holds an object; a button's
+    /// label is its frame's and not held to a cell's margin.
+    /// </summary>
+    static SceneObject? CellOf(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.Components.Any(c => c.GetType().Name is var n && (n.EndsWith("Cell", StringComparison.Ordinal) || n.EndsWith("CellUI", StringComparison.Ordinal)
+                    || n.EndsWith("Item", StringComparison.Ordinal) || n.EndsWith("ItemUI", StringComparison.Ordinal)))) return p;
+        return null;
+    }
 
     static RectF BoxOf(SceneObject o) => o.GetComponent<RectTransform>() is { } rt ? Transform(rt.Rect, o.LocalToWorld) : default;
 
