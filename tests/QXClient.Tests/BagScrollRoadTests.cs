@@ -251,6 +251,59 @@ public sealed class BagScrollRoadTests : ClientTestBase
         Assert.True(Listed(), "helper " + newHelper + " in the helper list; listed " + string.Join(" | ", seen));
     }
 
+    /// <summary>
+    /// The helper list's three tabs as a player taps them from the bar's helper tab: "全部" lists the
+    /// fighting and the support helpers, and after the list was left and helpers were gained elsewhere,
+    /// the list opened again lists them under each tab they belong to.
+    /// </summary>
+    [Theory]
+    [InlineData(TapHold.Quick)]
+    [InlineData(TapHold.Long)]
+    public void Each_helper_list_tab_lists_its_helpers_gained_before_and_after_the_list_was_built(float hold)
+    {
+        int Give(string helper)
+        {
+            int id = StringEx.ToInt(helper);
+            var give = Api.StartRoutine(Api.MyUserRequests.TestGiveItem((int)QX.Game.Tables.DropKind.Helper, helper, 1));
+            Assert.True(Pump(() => give.IsDone && User.HelperBag.GetItemByHelperID(id) != null), helper + " in the model's helper bag");
+            return id;
+        }
+        // Allen and Kai fight (parts 1 to 4); Mia and Rein support.
+        int allen = Give("援助_剑士艾伦"), mia = Give("援助_女仆米娅");
+        var bar = TabsOnTheAdventure();
+        var engine = mSession!.Engine;
+        HelperBagView OpenTheList()
+        {
+            Assert.True(ScreenDriver.Tap(engine, bar, "Bottom/BtnHelper", () => Frames(1), hold), "the bar's helper tab");
+            Assert.True(Pump(() => ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true, BagPart.IsRefreshing: false }), "the helper list");
+            return ScreenDriver.View<HelperBagView>(nameof(HelperBagView))!;
+        }
+        string Tab(HelperBagView list, string tab)
+        {
+            Assert.True(ScreenDriver.Tap(engine, list.BagPart!, tab, () => Frames(1), hold), "the list's tab " + tab);
+            Assert.True(Pump(() => !list.BagPart!.IsRefreshing && list.BagPart.TabBox!.CurSelKey.Length > 0), "the list under " + tab);
+            Frames(2);
+            var ids = list.BagPart!.Owner.GetComponentsInChildren<HelperBagCellUI>()
+                .Where(c => c.Owner.ActiveInHierarchy && c.BagItem?.ItemData is { HelperID: not 0 })
+                .Select(c => c.BagItem!.ItemData!.HelperID).Order();
+            return tab + ": " + string.Join(",", ids);
+        }
+        string Expect(string tab, params int[] ids) => tab + ": " + string.Join(",", ids.Order());
+        var tabs = new[] { "Tabs/All", "Tabs/Fight", "Tabs/Support", "Tabs/All" };
+
+        var list = OpenTheList();
+        Assert.Equal([Expect("Tabs/All", allen, mia), Expect("Tabs/Fight", allen), Expect("Tabs/Support", mia), Expect("Tabs/All", allen, mia)],
+            tabs.Select(t => Tab(list, t)));
+
+        // Left for the character screen; two helpers gained meanwhile, then the list again.
+        Assert.True(ScreenDriver.Tap(engine, bar, "Bottom/BtnRole", () => Frames(1), hold), "the bar's role tab");
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } && !list.IsShow), "the character screen over the helper list");
+        int kai = Give("援助_射手凯"), rein = Give("援助_军警雷恩");
+        list = OpenTheList();
+        Assert.Equal([Expect("Tabs/All", allen, mia, kai, rein), Expect("Tabs/Fight", allen, kai), Expect("Tabs/Support", mia, rein), Expect("Tabs/All", allen, mia, kai, rein)],
+            tabs.Select(t => Tab(list, t)));
+    }
+
     /// <summary>The tips a tap on a cell may open; the one shown after the tap, or "nothing".</summary>
     static readonly string[] Tips = ["EquipTipsView", "HelperTokenTipView", "LuckyBagTipView", "BagItemTipView", "PetItemTipsView"];
 
