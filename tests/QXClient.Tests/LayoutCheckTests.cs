@@ -267,6 +267,50 @@ public sealed class LayoutCheckTests : ScreenWalkTestBase
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // The draw's result names the helper with its quality's word left of the name: in every pack and
+    // for every quality the word stands whole on one line and ends before the name begins.
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Japanese)]
+    public void The_draw_results_quality_word_stands_on_one_line_left_of_the_name(SystemLanguage language)
+    {
+        var s = SessionIn(language);
+        var views = EnterTheWorld();
+        const string View = nameof(QX.Game.Shops.Draw.Screens.DrawCardOverView);
+        var faults = new List<string>();
+        static (float Left, float Right) Across(SceneObject o)
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            o.GetComponent<RectTransform>()!.GetWorldCorners(c);
+            return (Math.Min(c[0].X, c[2].X), Math.Max(c[0].X, c[2].X));
+        }
+        foreach (int quality in new[] { 2, 3, 4, 5, 6 })
+        {
+            var awards = new AwardResultData();
+            awards.AwardDic!.Set(AwardResultData.START_POS_HELPER, new HelperItem { HelperID = QX.Base.StringEx.ToInt("援助_射手凯"), Quality = quality, Level = 1 });
+            views.Open(View, new QX.Game.UI.Client.AwardViewParam { ARData = awards });
+            QX.Game.Shops.Draw.Screens.DrawCardOverView? result = null;
+            Pump(() => (result = views.TryGetView<QX.Game.Shops.Draw.Screens.DrawCardOverView>(View)) is { IsShow: true }
+                && result.DrawCardOverViewMainPanel!.MainUIPanel!.Owner.ActiveSelf && !result.EffectRunning
+                && result.DrawCardOverViewMainPanel.TextQuality!.Value == Lan.Str(QX.Game.Shops.Draw.DrawResultRules.Quality(quality).Label), what: "the draw's result of quality " + quality);
+            Frames(2);
+            var main = result!.DrawCardOverViewMainPanel!;
+            var word = main.TextQuality!;
+            var (_, wordRight) = Across(word.Owner);
+            var (nameLeft, _) = Across(main.TextName!.Owner);
+            if (word.Value.Length == 0) faults.Add($"quality {quality}: no word");
+            if (word.Layout.LineCount != 1) faults.Add($"quality {quality}: \"{word.Value}\" on {word.Layout.LineCount} lines");
+            if (wordRight > nameLeft + 0.5f) faults.Add($"quality {quality}: \"{word.Value}\"'s box ends at {wordRight:0.#}, past the name's start at {nameLeft:0.#}");
+            faults.AddRange(LayoutFaults.Check(s.Engine, latinPack: language == SystemLanguage.English)
+                .Where(f => f.Contains(View + "/Main/Quality", StringComparison.Ordinal)).Select(f => $"quality {quality}: {f}"));
+            views.Close(View);
+            Frames(2);
+        }
+        foreach (var f in faults) mOut.WriteLine(f);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     // The tip's portrait takes its picture's own size, rests at one height and bobs while a level-up
     // is at hand; on the more page it stands in a frame without a mask. It is whole in its frame at
     // rest, at both ends of the bob and on the more page.
