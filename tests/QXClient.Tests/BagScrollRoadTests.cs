@@ -24,7 +24,7 @@ public sealed class BagScrollRoadTests : ClientTestBase
 
     public BagScrollRoadTests() : base("bagscroll")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }, o => { o.InnerDebug = true; o.EveryoneOperates = true; }).Frame();
+        NewSession(new ClientOptions { AcceptPrivacy = true }, o => { o.InnerDebug = true; o.EveryoneOperates = true; o.DrawSeed = 3; }).Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 }));
         CreateTheRoleAndCloseTheNotice();
     }
@@ -183,7 +183,8 @@ public sealed class BagScrollRoadTests : ClientTestBase
     public void A_lucky_bag_paying_a_helper_shows_it_in_the_helper_list(float hold)
     {
         // One bag from the shop and more of the same from the console, to reach one that pays a helper:
-        // a bag pays one with a chance of three in ten, so thirty bags all without are one in 40,000.
+        // a bag pays one with a chance of three in ten; the session's draw seed makes the stand-in's
+        // draws the same every run, and thirty bags leave the road room if the tables change.
         const int Bags = 30;
         BuyLuckyBag();
         var give = Api.StartRoutine(Api.MyUserRequests.TestGiveItem(1, "新手福袋", Bags - 1));
