@@ -670,12 +670,12 @@ public static class BattleHandlers
     /// <summary>
     /// What the kills (npc and level pairs, in kill order) of battle <paramref name="b"/> drop, as
     /// the battle rolled them: seeded by its key and each kill, with the role's magic find (the
-    /// common value of 0 the login gives and the affixes of the helpers it wears).
+    /// common value the login gives and the affixes of the helpers it wears).
     /// </summary>
     public static List<DropResult> RollDrops(StandInCall call, int uid, GameTableManager tables, StandInBattle b, IReadOnlyList<int> kills)
     {
         using (StaticTables.Use(tables))
-            return KillDropRoll.RollKills(tables, b.DunKey ?? "", kills, DropMFValue.Of(0, HelperCardStore.Worn(call.StateOf(uid))));
+            return KillDropRoll.RollKills(tables, b.DunKey ?? "", kills, DropMFValue.Of(RoleAttributes.CommonMagicFind, HelperCardStore.Worn(call.StateOf(uid))));
     }
 
     /// <summary>An npc's own level in the served tables.</summary>
