@@ -264,9 +264,7 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         var ecd = (UserGameEventCheckData)MemoryStreamEx.ConvertBytesToObj<UserGameEventCheckData>(
             MemoryStreamEx.ConvertObjToBytes((UserGameEventCheckData)summary[summary.IndexOf("ECData") + 1]!))!;
         ecd.ConvertToDic();
-        long dl = 0;
-        foreach (var d in drops) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ecd.AddKV("DL", dl.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ecd.AddKV("DL", GameDungeon.DropListCheck(drops).ToString(System.Globalization.CultureInfo.InvariantCulture));
         ecd.ConvertFromDic(dunKey);
         claim[claim.IndexOf("DropList") + 1] = DropResult.ListToBytes(drops.ToList());
         claim[claim.IndexOf("ECData") + 1] = ecd;
