@@ -39,8 +39,7 @@ public sealed class ClientStop : IFrameService
     string StartupSplit(Engine engine)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        double sinceProcess, beforeLoop = mSinceStart.Elapsed.TotalSeconds;
-        using (var self = System.Diagnostics.Process.GetCurrentProcess()) sinceProcess = (DateTime.Now - self.StartTime).TotalSeconds;
+        double beforeLoop = mSinceStart.Elapsed.TotalSeconds, sinceProcess = SinceProcessStart();
         var (timed, waited) = QX.Game.Startup.StartupWait.TimedSoFar(engine);
         int frames = QX.Game.Startup.StartupWait.FramesSoFar(engine);
         double standIn = mStandInStart();
@@ -65,13 +64,17 @@ public sealed class ClientStop : IFrameService
     string DesignWaitsSplit(Engine engine)
     {
         static string S(double s) => s.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture);
-        double whole;
-        using (var self = System.Diagnostics.Process.GetCurrentProcess())
-            whole = (DateTime.Now - self.StartTime).TotalSeconds;
+        double whole = SinceProcessStart();
         double standIn = mStandInStart();
         var waits = QX.Game.Startup.StartupWaits.Tally(engine);
         return "start-up split: whole " + S(whole) + " s; stand-in " + S(standIn) + " s; waits " + S(waits.CoveredSeconds) + " s ("
             + waits + "); client's own " + S(whole - standIn - waits.CoveredSeconds) + " s";
+    }
+
+    static double SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     /// <summary>Why the run was asked to stop; null while it runs on.</summary>
