@@ -24,9 +24,7 @@ public sealed class BagScrollRoadTests : ClientTestBase
 
     public BagScrollRoadTests() : base("bagscroll")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }, o => { o.InnerDebug = true; o.EveryoneOperates = true; }).Frame();
-        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 }));
-        CreateTheRoleAndCloseTheNotice();
+        NewRoleWithTheConsole(o => o.DrawSeed = 3);
     }
 
     UserHelperBag StoredHelpers() => new QX.StandIn.Data.PlayerState(mSession!.StandIn!.Services.Store, User.UID).Get<UserHelperBag>("HBag") ?? new UserHelperBag();
@@ -63,6 +61,14 @@ public sealed class BagScrollRoadTests : ClientTestBase
         public bool Holds(RectF o) => o.X0 >= X0 - 0.5f && o.Y0 >= Y0 - 0.5f && o.X1 <= X1 + 0.5f && o.Y1 <= Y1 + 0.5f;
         public Vector2 Centre => new((X0 + X1) / 2, (Y0 + Y1) / 2);
         public override string ToString() => $"[{X0:0},{Y0:0} {X1:0},{Y1:0}]";
+    }
+
+    /// <summary>The first cell the bag shows of the item <paramref name="item"/>, or of an equipment piece for 0.</summary>
+    static RoleInfoViewBagItemUI? ShownCell(RoleInfoViewBagPanel bag, int item)
+    {
+        var all = new List<RoleInfoViewBagItemUI>();
+        bag.GetAllBagItem(all);
+        return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && (item == 0 ? c.Data?.BagKind == TypeBagKind.Equip : c.Data?.GetData<BagItem>()?.ItemID == item));
     }
 
     /// <summary>A drag as a finger gives it: down, ten moves a frame apart, held still a moment (no fling), up.</summary>
@@ -122,12 +128,7 @@ public sealed class BagScrollRoadTests : ClientTestBase
         var bag = view.BagPanel!;
         Frames(30);
         Assert.True(ScreenDriver.Tap(mSession.Engine, bag, "Tabs/Token", () => Frames(1), hold), "the token tab");
-        RoleInfoViewBagItemUI? LuckyCell()
-        {
-            var all = new List<RoleInfoViewBagItemUI>();
-            bag.GetAllBagItem(all);
-            return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && c.Data?.GetData<BagItem>()?.ItemID == Lucky);
-        }
+        RoleInfoViewBagItemUI? LuckyCell() => ShownCell(bag, Lucky);
         Assert.True(Pump(() => !bag.IsListing && LuckyCell() != null), "the lucky bag listed under " + bag.TabBox!.CurSelKey);
         Frames(30);
 
@@ -183,7 +184,8 @@ public sealed class BagScrollRoadTests : ClientTestBase
     public void A_lucky_bag_paying_a_helper_shows_it_in_the_helper_list(float hold)
     {
         // One bag from the shop and more of the same from the console, to reach one that pays a helper:
-        // a bag pays one with a chance of three in ten, so thirty bags all without are one in 40,000.
+        // a bag pays one with a chance of three in ten; the session's draw seed makes the stand-in's
+        // draws the same every run, and thirty bags leave the road room if the tables change.
         const int Bags = 30;
         BuyLuckyBag();
         var give = Api.StartRoutine(Api.MyUserRequests.TestGiveItem(1, "新手福袋", Bags - 1));
@@ -194,12 +196,7 @@ public sealed class BagScrollRoadTests : ClientTestBase
         var bag = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!.BagPanel!;
         Frames(30);
         Assert.True(ScreenDriver.Tap(mSession.Engine, bag, "Tabs/Token", () => Frames(1), hold), "the token tab");
-        RoleInfoViewBagItemUI? LuckyCell()
-        {
-            var all = new List<RoleInfoViewBagItemUI>();
-            bag.GetAllBagItem(all);
-            return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && c.Data?.GetData<BagItem>()?.ItemID == Lucky);
-        }
+        RoleInfoViewBagItemUI? LuckyCell() => ShownCell(bag, Lucky);
         Assert.True(Pump(() => !bag.IsListing && LuckyCell() != null), "the lucky bags listed");
         Frames(30);
         TapOn(LuckyCell()!.Owner, hold);
@@ -282,12 +279,7 @@ public sealed class BagScrollRoadTests : ClientTestBase
             foreach (var hold in new[] { TapHold.Quick, TapHold.Long })
             {
                 Assert.True(ScreenDriver.Tap(mSession!.Engine, bag, tab, () => Frames(1)), tab);
-                RoleInfoViewBagItemUI? Cell()
-                {
-                    var all = new List<RoleInfoViewBagItemUI>();
-                    bag.GetAllBagItem(all);
-                    return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && (item == 0 ? c.Data?.BagKind == TypeBagKind.Equip : c.Data?.GetData<BagItem>()?.ItemID == item));
-                }
+                RoleInfoViewBagItemUI? Cell() => ShownCell(bag, item);
                 Assert.True(Pump(() => !bag.IsListing && Cell() != null), what + " listed");
                 Frames(10);
                 TapOn(Cell()!.Owner, hold);

@@ -144,7 +144,7 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
         // role; the team button enters it, and the stand-in answers with what the role lacks for
         // a team fight (a team of its own), not with a locked chapter.
         home = Home();
-        if (ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } binding) binding.UI_OnCloseThisView();
+        CloseTheBindingBox();
         Assert.True(Pump(() => !ScreenDriver.IsOpen("BindAccView")), "the binding box closed");
         var arena = home.BtnList.Single(x => x.TextName!.Value == "竞技场");
         Assert.False(arena.TextLock!.Owner.ActiveSelf);

@@ -417,7 +417,7 @@ public static class LayoutFaults
             var d = drawn[i];
             var o = d.Graphic.Owner;
             var view = ViewOf(o);
-            RectF clip = d.HasClip ? new RectF(d.Clip.X, d.Clip.Y, d.Clip.X + d.Clip.Width, d.Clip.Y + d.Clip.Height) : screen;
+            RectF clip = ClipOf(d) ?? screen;
             if (d.Graphic is Text t)
             {
                 if (string.IsNullOrWhiteSpace(t.Value) || d.Alpha * t.Color.A < 0.05f) continue;
@@ -518,7 +518,7 @@ public static class LayoutFaults
         {
             var d = drawn[i];
             if (!Shows(d)) continue;
-            var clip = d.HasClip ? new RectF(d.Clip.X, d.Clip.Y, d.Clip.X + d.Clip.Width, d.Clip.Y + d.Clip.Height) : (RectF?)null;
+            var clip = ClipOf(d);
             for (var p = d.Graphic.Owner; p != null; p = p.Parent)
             {
                 if (!IsPiece(p) || !taken.Add(p)) continue;
@@ -529,11 +529,6 @@ public static class LayoutFaults
                 if (!box.IsEmpty) pieces.Add((p, box, ViewOf(p), i));
             }
         }
-        static bool Holds(SceneObject a, SceneObject b)
-        {
-            for (var p = b; p != null; p = p.Parent) if (p == a) return true;
-            return false;
-        }
         // What covers a piece drawn before it: the opaque pictures, by draw order.
         var covers = new List<(RectF Box, int Order)>();
         for (int i = 0; i < drawn.Count; i++)
@@ -542,7 +537,7 @@ public static class LayoutFaults
             for (int b = a + 1; b < pieces.Count; b++)
             {
                 var (x, y) = (pieces[a], pieces[b]);
-                if (x.View != y.View || Holds(x.Owner, y.Owner) || Holds(y.Owner, x.Owner)) continue;
+                if (x.View != y.View || y.Owner.IsChildOf(x.Owner) || x.Owner.IsChildOf(y.Owner)) continue;
                 var both = x.Box.Intersect(y.Box);
                 if (both.W < 2 * px || both.H < 2 * px) continue;
                 // A backdrop drawn between them hides the lower one there (a picker laid over a tip).
@@ -633,15 +628,12 @@ public static class LayoutFaults
         return true;
     }
 
+    /// <summary>The box a drawn graphic's clip lets through, in screen pixels (none without a clip).</summary>
+    static RectF? ClipOf(in DrawnGraphic d) => d.HasClip ? new RectF(d.Clip.X, d.Clip.Y, d.Clip.X + d.Clip.Width, d.Clip.Y + d.Clip.Height) : null;
+
     /// <summary>The box a mask lets through, in screen pixels.</summary>
     static RectF ClipOf(SceneObject p, Mask mask) => mask.GetClipRect(p.LocalToWorld) is var c ? new RectF(c.X, c.Y, c.X + c.Width, c.Y + c.Height) : default;
 
-    /// <summary>
-    /// Every text, picture, cell and button lies inside the panel that holds it, unless that panel
-    /// scrolls it into view: a row cut at the bottom of a panel that does not scroll is a fault. A mask
-    /// is held the same way, drawn or not: a list whose own viewport holds its rows but which hangs past
-    /// the page around it shows them cut at the page's edge.
-    /// </summary>
     /// <summary>
     /// Pixels of the game's window (540 wide) a text that stands on the screen itself, in no panel (a
     /// name over a model), keeps from the screen's left and right edges: nearer, it reads as touching
@@ -649,6 +641,12 @@ public static class LayoutFaults
     /// </summary>
     public const float EdgeMargin = 12;
 
+    /// <summary>
+    /// Every text, picture, cell and button lies inside the panel that holds it, unless that panel
+    /// scrolls it into view: a row cut at the bottom of a panel that does not scroll is a fault. A mask
+    /// is held the same way, drawn or not: a list whose own viewport holds its rows but which hangs past
+    /// the page around it shows them cut at the page's edge.
+    /// </summary>
     static void OutsideTheirPanels(List<DrawnGraphic> drawn, List<string> faults, float px, RectF screen)
     {
         var pictures = new Dictionary<SceneObject, RectF>();
@@ -709,9 +707,7 @@ public static class LayoutFaults
         foreach (var d in drawn)
         {
             var o = d.Graphic.Owner;
-            bool ours = false;
-            for (var p = o; p != null && !ours; p = p.Parent) ours = p == strip;
-            if (ours || !Shows(d)) continue;
+            if (o.IsChildOf(strip) || !Shows(d)) continue;
             RectF box;
             SceneObject what;
             if (d.Graphic is Text t)
@@ -726,7 +722,7 @@ public static class LayoutFaults
                 if (piece == null || !seen.Add(piece)) continue;
                 (box, what) = (BoxOf(piece), piece);
             }
-            if (d.HasClip) box = box.Intersect(new RectF(d.Clip.X, d.Clip.Y, d.Clip.X + d.Clip.Width, d.Clip.Y + d.Clip.Height));
+            if (ClipOf(d) is { } clip) box = box.Intersect(clip);
             // A backdrop under the whole strip (a dim that closes its tip) hides nothing there.
             if (box.Contains(band)) continue;
             var both = box.Intersect(band);

@@ -610,9 +610,7 @@ public static class BattleHandlers
         var read = DropResultList(list);
         drops = read ?? [];
         if (read == null) return "drop list";
-        long dl = 0;
-        foreach (var d in read) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(CultureInfo.InvariantCulture));
-        return ecd.GetKV("DL") != dl.ToString(CultureInfo.InvariantCulture) ? "drop check" : null;
+        return ecd.GetKV("DL") != GameDungeon.DropListCheck(read).ToString(CultureInfo.InvariantCulture) ? "drop check" : null;
     }
 
     /// <summary>
