@@ -174,6 +174,7 @@ public partial class LanguageCoverageTests
     [InlineData("剧情_1,$User$,要战斗还是要逃跑？:;战斗！:;再准备一下", "要战斗还是要逃跑？")]
     [InlineData("剧情_1,$User$,Fight!:;Are you sure? ", "Are you sure? ")]
     [InlineData("剧情_1,村长,你准备好了吗？", "")]
+    [InlineData("剧情_1,村长,", "")]
     public void A_choice_line_that_offers_its_question_as_an_answer_is_faulted(string line, string question)
     {
         var report = new TableSetReport();
