@@ -18,7 +18,8 @@ public sealed class ScreensComeBackRoadTests : ClientTestBase
 {
     public ScreensComeBackRoadTests() : base("comeback")
     {
-        NewRoleWithTheConsole();
+        // No war on the day's schedule: the nation map is the same at whatever hour the test runs.
+        NewRoleWithTheConsole(o => o.WarStartHour = null);
         ScreenDriver.FinishGuide();
     }
 
