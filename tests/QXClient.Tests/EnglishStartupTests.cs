@@ -379,6 +379,9 @@ public sealed class EnglishStartupTests : ClientTestBase
         {
             so.InnerDebug = true;
             so.EveryoneOperates = true;
+            // The war is made by the console's commands below: from its hour of the day on, the day's
+            // own war would already hold the nation the role joins.
+            so.WarStartHour = null;
         });
         mSession.Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0));
