@@ -163,6 +163,9 @@ public sealed class EventFightRoadTests : ClientTestBase
         Assert.NotEqual(0, rec.EventID);
         page.SetEventData(rec);
         Frames(30);
+        // The page lists every award slot of the event inside its card, a boss's six as a wave's five.
+        var outside = LayoutFaults.Check(mSession!.Engine).Where(f => f.Contains("/AwardList/", StringComparison.Ordinal)).ToList();
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
         var ledger = AwardLedger.Open(standIn, uid, kind + " of " + chapter + (won ? " won" : " lost") + " by " + play)
             .Besides(AwardThing.Stamina, -GameEventStaticInfo.Get(rec.EventID).CostCount, "the entry's cost");
         long goldSeen = Api.MyUser!.CurGold;

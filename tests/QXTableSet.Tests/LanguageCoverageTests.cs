@@ -16,7 +16,7 @@ public partial class LanguageCoverageTests
 
     [Theory]
     // An event's description and kind on its page, the stand-in's notices, a cut-in's name line,
-    // a class and an equipment part, a puzzle's and an idle hunt's names.
+    // a class and an equipment part, a puzzle's and an idle hunt's names, the words after a chosen hunt.
     [InlineData("幽暗森林中游荡的怪物")]
     [InlineData("三份奖励中选择一份")]
     [InlineData("怪物")]
@@ -28,6 +28,7 @@ public partial class LanguageCoverageTests
     [InlineData("金佩")]
     [InlineData("机关一")]
     [InlineData("森林寻宝")]
+    [InlineData("在森林中寻找宝物")]
     // A code literal broken by "\r\n" is keyed as the screen looks it up, its line break removed.
     [InlineData("测试接口，如有问题你懂的~~ 输入0级可以重新锁定三路塔技能")]
     [InlineData("花费60分钟")]
@@ -140,6 +141,32 @@ public partial class LanguageCoverageTests
             if (line.Length > 0 && line[0] != '#' && at > 0) texts[line[..at]] = line[(at + 1)..].TrimEnd('\r');
         }
         return texts;
+    }
+
+    /// <summary>
+    /// The world boss's rule box looks its second line up whole, the number of awarded ranks written
+    /// in before the look-up: a pack holding only the line's pieces leaves it in Chinese. Read with the
+    /// data's own award tiers, the parameters the boss names.
+    /// </summary>
+    [Theory]
+    [InlineData("lan_en")]
+    [InlineData("lan_jpn")]
+    [InlineData("lan_tw")]
+    public void The_world_boss_rule_reads_in_every_pack_for_the_ranks_the_data_awards(string pack)
+    {
+        var records = CsvText.Parse(File.ReadAllText(Path.Combine(Data, "tables", "parameter.csv")));
+        var head = records[0].Fields.ToList();
+        string Param(string key) => records.Skip(1).First(r => r.Fields[head.IndexOf("skey")] == key).Fields[head.IndexOf("sdata")];
+        var ranks = QX.Game.Tables.SqlTabParameterDataTypeRankAward.AnalyzeData(Param("世界BOSS_排名奖励"));
+        var dmg = QX.Game.Tables.SqlTabParameterDataTypeDmgAward.AnalyzeData(Param("世界BOSS_伤害奖励"));
+        Assert.NotEmpty(ranks);
+        var dic = Lan.Parse(File.ReadAllLines(Path.Combine(Data, "lan", pack, "lan.csv")));
+        string Tr(string s) => dic.TryGetValue(TextCollector.Key(s), out var tr) && tr.IsValid ? tr.Translate : s;
+        var shown = QX.Game.Nations.Core.WorldBossRules.RuleText(dmg, ranks, Tr).Split("\r\n");
+        var source = QX.Game.Nations.Core.WorldBossRules.RuleText(dmg, ranks, s => s).Split("\r\n");
+        Assert.Equal(3, shown.Length);
+        Assert.NotEqual(source[1], shown[1]);
+        Assert.NotEqual(source[2], shown[2]);
     }
 
     [Theory]
