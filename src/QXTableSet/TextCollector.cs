@@ -18,14 +18,15 @@ public static partial class TextCollector
 
     /// <summary>
     /// Columns the table manager hands out untranslated that a screen shows, translating them itself
-    /// (the event page's description, the puzzle's name, the idle treasure hunt's name and line, the
-    /// trip's description on the rescue panel).
+    /// (the event page's description, the puzzle's name, the idle treasure hunt's name, line and the
+    /// words after a chosen hunt, the trip's description on the rescue panel).
     /// </summary>
     public static readonly (string Table, int Column)[] ScreenColumns =
     [
         (TableDef.GAMEEVENT, (int)TABGameEvent.Des),
         (TableDef.PUSHBOXMAP, (int)TABPushBoxMap.ShowName),
         (TableDef.OfflineTreasure, (int)TABOfflineTreasure.ShowName),
+        (TableDef.OfflineTreasure, (int)TABOfflineTreasure.Des),
         (TableDef.OfflineTreasure, (int)TABOfflineTreasure.Info),
         (TableDef.CountryTrip, (int)TABCountryTrip.Des),
         (TableDef.RECHARGE, (int)TABRecharge.Des),

@@ -130,6 +130,27 @@ public sealed partial class DrawnTextLanguageTests : ScreenWalkTestBase
     public void A_character_only_simplified_chinese_writes_is_told_from_shared_and_traditional_ones(char c, bool only)
         => Assert.Equal(only, OnlySimplified(c));
 
+    /// <summary>
+    /// The world boss stands on the nation map only while it runs and the player belongs to a nation;
+    /// its picture, name and buttons are made once the map is open, after the map's own texts were
+    /// translated. The role joins a nation, the boss is opened as the test console opens it, and the
+    /// map is opened until the boss stands on it.
+    /// </summary>
+    void ShowTheWorldBossOnTheMap(ViewManager views)
+    {
+        var api = GlobalAPI.Ins!;
+        var nations = api.CountryMgr!;
+        var join = api.StartRoutine(nations.TryJoinCountry(QX.Base.StringEx.ToInt("国家_暮光"), null));
+        Pump(() => join.IsDone && nations.GetSelfCountry() != 0, what: "a member of a nation");
+        // The console's command answers an operator: the walk is done, so the role may be one now.
+        mSession!.StandIn!.Services.Options.EveryoneOperates = true;
+        var open = api.StartRoutine(nations.Debug_OpenWorldBoss());
+        Pump(() => open.IsDone, what: "the world boss opened");
+        views.Open("CountryView", null);
+        Pump(() => ScreenDriver.View<QX.Game.Nations.Screens.CountryView>("CountryView")?.CountryViewMapPanel?.mWorldBossUI is { Owner.ActiveInHierarchy: true }, what: "the world boss on the nation map");
+        Frames(30);
+    }
+
     /// <summary>Every text the frame draws that is seen (not faded out, not empty), with its screen path.</summary>
     static IEnumerable<(string Path, string Text)> Drawn(QX.Engine.Engine engine)
     {
@@ -201,6 +222,8 @@ public sealed partial class DrawnTextLanguageTests : ScreenWalkTestBase
 
         var crashes = WalkEveryScreen(views, Read, Read);
         var api = GlobalAPI.Ins!;
+        ShowTheWorldBossOnTheMap(views);
+        Read("CountryView with the world boss");
         int tips = 0;
         foreach (var (text, red) in CatalogueTips())
         {

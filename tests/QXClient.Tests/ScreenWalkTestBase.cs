@@ -79,12 +79,14 @@ public abstract class ScreenWalkTestBase : ClientTestBase
         "EquipTipsView" => QX.Game.UI.Client.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag),
         "HelperItemTipsView" => user.HelperBag.GetItemAndPosByID(QX.Base.StringEx.ToInt(TipHelper), out int pos) != null
             ? new QX.Game.UI.Client.HelperItemTipsViewParams(QX.Game.UI.Client.HelperItemTipsViewParams.Type.CurBagHelperItem, pos) : null,
+        "EquipEnhanceView" => QX.Game.UI.EquipEnhanceView.ForFirstPiece(GlobalAPI.Ins!.EquipEnhance),
         _ => null,
     };
 
     /// <summary>
     /// Puts a screen in the state where it shows the most at once, as play reaches it: the push-box
-    /// puzzle with its hint button beside the replay button, the pet's tip with its slot picker up.
+    /// puzzle with its hint button beside the replay button, the pet's tip with its slot picker up,
+    /// the enhancement of a piece on its grade panel.
     /// </summary>
     protected static bool ShowEverything(string name, ViewManager views)
     {
@@ -95,6 +97,10 @@ public abstract class ScreenWalkTestBase : ClientTestBase
                 return true;
             case "PetItemTipsView":
                 views.TryGetView<QX.Game.UI.PetItemTipsView>(name)?.UI_OnShowEquipPetPanel();
+                return true;
+            case "EquipEnhanceView":
+                // The grade panel, whose end labels name the top grade: the longest of the panels' labels.
+                views.TryGetView<QX.Game.UI.EquipEnhanceView>(name)?.TabBox?.OnSelectByKey(QX.Game.UI.EquipEnhanceView.TabGrade, true);
                 return true;
             default:
                 return false;
@@ -154,10 +160,9 @@ public abstract class ScreenWalkTestBase : ClientTestBase
     protected void WearAHelper()
     {
         var user = GlobalAPI.Ins!.MyUser!;
-        int id = QX.Base.StringEx.ToInt("援助_剑士艾伦");
-        Assert.NotNull(user.HelperBag.GetItemAndPosByID(id, out int pos));
+        Assert.NotNull(user.HelperBag.GetItemAndPosByID(Allen, out int pos));
         var wear = GlobalAPI.Ins.StartRoutine(Requests.OnTryWearHelper(pos));
-        Pump(() => wear.IsDone && user.HelperBag.GetItemAndPosByID(id, out _) == null, what: "a helper sent to fight");
+        Pump(() => wear.IsDone && user.HelperBag.GetItemAndPosByID(Allen, out _) == null, what: "a helper sent to fight");
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public partial class LanguageCoverageTests
 
     [Theory]
     // An event's description and kind on its page, the stand-in's notices, a cut-in's name line,
-    // a class and an equipment part, a puzzle's and an idle hunt's names.
+    // a class and an equipment part, a puzzle's and an idle hunt's names, the words after a chosen hunt.
     [InlineData("幽暗森林中游荡的怪物")]
     [InlineData("三份奖励中选择一份")]
     [InlineData("怪物")]
@@ -28,6 +28,7 @@ public partial class LanguageCoverageTests
     [InlineData("金佩")]
     [InlineData("机关一")]
     [InlineData("森林寻宝")]
+    [InlineData("在森林中寻找宝物")]
     // A code literal broken by "\r\n" is keyed as the screen looks it up, its line break removed.
     [InlineData("测试接口，如有问题你懂的~~ 输入0级可以重新锁定三路塔技能")]
     [InlineData("花费60分钟")]
@@ -102,48 +103,71 @@ public partial class LanguageCoverageTests
 
     /// <summary>
     /// A thing the game names in many texts keeps one word in a pack: the helper screen's picker and
-    /// the bag's tab name the same tokens, so a text holding the source's term holds the pack's word.
+    /// the bag's tab name the same tokens, the codex's tab and the pet screen the same pets, so a text
+    /// holding the source's term (a short text, or a longer table text by its Chinese original) holds
+    /// the pack's word and none of the other words a translator may reach for.
     /// </summary>
     [Theory]
-    [InlineData("lan_jpn", "信物", "証")]
-    [InlineData("lan_jpn", "战宠", "ペット")]
-    [InlineData("lan_jpn", "钻石", "ダイヤ")]
-    [InlineData("lan_jpn", "金币", "ゴールド")]
-    [InlineData("lan_en", "信物", "token")]
-    [InlineData("lan_en", "战宠", "pet")]
-    [InlineData("lan_en", "钻石", "diamond")]
-    [InlineData("lan_en", "金币", "gold")]
-    [InlineData("lan_en", "闪避", "evasion")]
-    public void A_pack_names_a_term_with_its_one_word_in_every_text_holding_it(string pack, string term, string word)
+    [InlineData("lan_jpn", "信物", "証", "")]
+    [InlineData("lan_jpn", "战宠", "ペット", "戦闘ペット|バトルペット")]
+    [InlineData("lan_jpn", "钻石", "ダイヤ", "")]
+    [InlineData("lan_jpn", "金币", "ゴールド", "")]
+    [InlineData("lan_en", "信物", "token", "")]
+    [InlineData("lan_en", "战宠", "pet", "battle pet")]
+    [InlineData("lan_en", "钻石", "diamond", "")]
+    [InlineData("lan_en", "金币", "gold", "")]
+    [InlineData("lan_en", "闪避", "evasion", "dodge")]
+    public void A_pack_names_a_term_with_its_one_word_in_every_text_holding_it(string pack, string term, string word, string others)
     {
         var dic = Lan.Parse(File.ReadAllLines(Path.Combine(Data, "lan", pack, "lan.csv")));
-        var holding = dic.Where(kv => kv.Key.Contains(term, StringComparison.Ordinal) && kv.Value.IsValid).ToList();
+        var holding = dic.Where(kv => kv.Key.Contains(term, StringComparison.Ordinal) && kv.Value.IsValid)
+            .Select(kv => (Source: kv.Key, Text: kv.Value.Translate)).ToList();
+        var sources = TableTexts("lan_cn");
+        holding.AddRange(TableTexts(pack).Where(kv => sources.TryGetValue(kv.Key, out var cn) && cn.Contains(term, StringComparison.Ordinal))
+            .Select(kv => (Source: kv.Key, Text: kv.Value)));
         Assert.True(holding.Count > 1, $"{pack}: fewer than two texts hold \"{term}\"");
-        var faults = holding.Where(kv => !kv.Value.Translate.Contains(word, StringComparison.OrdinalIgnoreCase))
-            .Select(kv => $"{kv.Key} -> {kv.Value.Translate}").ToList();
-        Assert.True(faults.Count == 0, $"{pack}: texts holding \"{term}\" without \"{word}\":\n" + string.Join("\n", faults));
+        var banned = others.Split('|', StringSplitOptions.RemoveEmptyEntries);
+        var faults = holding.Where(t => !t.Text.Contains(word, StringComparison.OrdinalIgnoreCase)
+                || banned.Any(b => t.Text.Contains(b, StringComparison.OrdinalIgnoreCase)))
+            .Select(t => $"{t.Source} -> {t.Text}").ToList();
+        Assert.True(faults.Count == 0, $"{pack}: texts holding \"{term}\" without \"{word}\" alone:\n" + string.Join("\n", faults));
+    }
+
+    static Dictionary<string, string> TableTexts(string pack)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var line in File.ReadLines(Path.Combine(Data, "lan", pack, "tabletranslate.txt")))
+        {
+            int at = line.IndexOf('|');
+            if (line.Length > 0 && line[0] != '#' && at > 0) texts[line[..at]] = line[(at + 1)..].TrimEnd('\r');
+        }
+        return texts;
     }
 
     /// <summary>
-    /// The world boss's rules put the number of ranks that earn awards into their second line before
-    /// it is translated: a pack holds that line whole, with the number the data set's rank awards give.
+    /// The world boss's rule box looks its second line up whole, the number of awarded ranks written
+    /// in before the look-up: a pack holding only the line's pieces leaves it in Chinese. Read with the
+    /// data's own award tiers, the parameters the boss names.
     /// </summary>
     [Theory]
     [InlineData("lan_en")]
     [InlineData("lan_jpn")]
     [InlineData("lan_tw")]
-    public void The_world_boss_rules_find_their_ranked_line_in_every_pack_for_the_data_sets_ranks(string pack)
+    public void The_world_boss_rule_reads_in_every_pack_for_the_ranks_the_data_awards(string pack)
     {
-        var dic = Lan.Parse(File.ReadAllLines(Path.Combine(Data, "lan", pack, "lan.csv")));
-        string Tr(string s) => dic.TryGetValue(s, out var t) && t.IsValid ? t.Translate : s;
-        string Param(string key) => File.ReadLines(Path.Combine(Data, "tables", "parameter.csv"))
-            .Select(l => l.Split(',')).Single(f => f[0] == key)[3];
+        var records = CsvText.Parse(File.ReadAllText(Path.Combine(Data, "tables", "parameter.csv")));
+        var head = records[0].Fields.ToList();
+        string Param(string key) => records.Skip(1).First(r => r.Fields[head.IndexOf("skey")] == key).Fields[head.IndexOf("sdata")];
         var ranks = QX.Game.Tables.SqlTabParameterDataTypeRankAward.AnalyzeData(Param("世界BOSS_排名奖励"));
         var dmg = QX.Game.Tables.SqlTabParameterDataTypeDmgAward.AnalyzeData(Param("世界BOSS_伤害奖励"));
         Assert.NotEmpty(ranks);
-        var source = QX.Game.Nations.Core.WorldBossRules.RuleText(dmg, ranks, s => s).Split("\r\n")[1];
-        Assert.True(dic.TryGetValue(source, out var whole) && whole.IsValid, $"{pack}: no translation of \"{source}\"");
-        Assert.Equal(whole!.Translate, QX.Game.Nations.Core.WorldBossRules.RuleText(dmg, ranks, Tr).Split("\r\n")[1]);
+        var dic = Lan.Parse(File.ReadAllLines(Path.Combine(Data, "lan", pack, "lan.csv")));
+        string Tr(string s) => dic.TryGetValue(TextCollector.Key(s), out var tr) && tr.IsValid ? tr.Translate : s;
+        var shown = QX.Game.Nations.Core.WorldBossRules.RuleText(dmg, ranks, Tr).Split("\r\n");
+        var source = QX.Game.Nations.Core.WorldBossRules.RuleText(dmg, ranks, s => s).Split("\r\n");
+        Assert.Equal(3, shown.Length);
+        Assert.NotEqual(source[1], shown[1]);
+        Assert.NotEqual(source[2], shown[2]);
     }
 
     [Theory]
@@ -197,6 +221,7 @@ public partial class LanguageCoverageTests
     [InlineData("剧情_1,$User$,要战斗还是要逃跑？:;战斗！:;再准备一下", "要战斗还是要逃跑？")]
     [InlineData("剧情_1,$User$,Fight!:;Are you sure? ", "Are you sure? ")]
     [InlineData("剧情_1,村长,你准备好了吗？", "")]
+    [InlineData("剧情_1,村长,", "")]
     public void A_choice_line_that_offers_its_question_as_an_answer_is_faulted(string line, string question)
     {
         var report = new TableSetReport();

@@ -85,26 +85,6 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
             cell.Owner.SetActive(true);
         }
         for (int i = entries.Count; i < cells.Count; i++) cells[i].Owner.SetActive(false);
-        FitRow(Math.Min(entries.Count, TFAwardShow.GetComponentsInDirectChildren<MainViewEventAwardItem>(true).Count));
-    }
-
-    /// <summary>
-    /// A row of more cells than its width holds (a boss's six awards) is drawn smaller, whole
-    /// inside the card, instead of running over its edges; a row that fits keeps its size.
-    /// </summary>
-    void FitRow(int shown)
-    {
-        if (TFAwardShow?.GetComponent<RectTransform>() is not { } row) return;
-        // The row stretches over the list's box; widened to its cells it lays them out centred,
-        // and the scale brings it back to the box's width.
-        float room = row.ParentRect().Width;
-        float cell = ItemTemplate?.Owner.GetComponent<RectTransform>()?.Width ?? 0;
-        float spacing = TFAwardShow.GetComponent<HorizontalLayout>()?.Spacing ?? 0;
-        float need = shown * cell + Math.Max(0, shown - 1) * spacing;
-        bool over = room > 0 && need > room;
-        row.SizeDelta = new System.Numerics.Vector2(over ? need - room : 0, row.SizeDelta.Y);
-        float s = over ? room / need : 1f;
-        TFAwardShow.LocalScale = new System.Numerics.Vector3(s, s, 1f);
     }
 
     MainViewEventAwardItem? MakeCell()

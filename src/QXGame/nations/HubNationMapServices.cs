@@ -103,10 +103,8 @@ internal class HubNationMapServices : HubScreenServices, INationMapServices, INa
     /// <summary>The highest power the ladder recorded; the current power until the ladder has told it.</summary>
     public long LadderMaxPower => Math.Max(mLadder.LadderMaxPower, mUser.Power);
     public void PlayBackGround(string key) => mAudio.PlayBackGround(key);
-    /// <summary>
-    /// A part the map loads after its screen was translated (the boss widget): its template's texts
-    /// go through the pack as the screen's did when it opened.
-    /// </summary>
+    // A screen's texts are translated once, when it is made: a part made later from a template of
+    // its own (the world boss on the map) is translated as it is made.
     public SceneObject? LoadObject(string path, SceneObject parent)
     {
         if (EngineBridge.LoadTemplate(path) is not { } t || EngineBridge.Instantiate(t, parent, null) is not { } copy) return null;

@@ -31,7 +31,7 @@ public interface INationMapServices : IScreenServices
     int CentCount { get; }
     long LadderMaxPower { get; }
     void PlayBackGround(string key);
-    /// <summary>Loads a template under a parent; null when there is none.</summary>
+    /// <summary>Loads a template under a parent, its texts in the player's language; null when there is none.</summary>
     SceneObject? LoadObject(string path, SceneObject parent);
     /// <summary>Loads the war world and opens its screen.</summary>
     IEnumerator OpenCountryWarWorld();

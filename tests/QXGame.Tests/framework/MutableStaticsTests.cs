@@ -77,6 +77,9 @@ public class MutableStaticsTests
         // The settings files written off the frame: one writer per file in the process (a second
         // store of the same file waits for the first's write), and the exit wait hooked once.
         "QX.Engine.FilePreferenceStore.sExitHooked",
+        // The component types of the process, listed ahead on a pool thread: the last listing handed
+        // out, which every later registration and look-up waits for.
+        "QX.Engine.TemplateTypes.s_pending",
 
         // ---- the game
         // Serials: names of bundle prototypes and the start-up link's wait keys must not repeat in the process.

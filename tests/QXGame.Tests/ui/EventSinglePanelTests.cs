@@ -114,49 +114,6 @@ public sealed class EventSinglePanelTests : ScreenTestBase
         Assert.False(panel.IsShown);
     }
 
-    /// <summary>The left and right ends of an object as drawn, in world units.</summary>
-    static (float Left, float Right) Span(SceneObject o)
-    {
-        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
-        o.GetComponent<RectTransform>()!.GetWorldCorners(c);
-        return (MathF.Min(c[0].X, c[2].X), MathF.Max(c[0].X, c[2].X));
-    }
-
-    // A boss lists six awards, more than the row's width holds at the cells' size: the row is drawn
-    // smaller and stays inside the card; five or fewer keep the cells' own size.
-    [Theory]
-    [InlineData(1)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(8)]
-    public void The_award_row_draws_every_cell_inside_its_card_and_shrinks_only_a_row_that_does_not_fit(int count)
-    {
-        var main = OpenMain();
-        var panel = (MainViewEventSinglePanel)main.EventSinglePanel!;
-        main.OnEntrance((MainViewEntranceType)3, "c1", 0, 0, "", GameEventKind.怪物);
-        Frame();
-        var awards = panel.AwardUI!;
-        var entries = Enumerable.Range(0, count).Select(i => new GSDBCommonDropList.DropVo { SKey = "item" + i, Probability = 100000, Min = i + 1, Max = i + 1 }).ToList();
-        awards.ShowAwardItems(entries);
-        Frame();
-        Engine.Renderer.RunLayout();
-        var cells = awards.TFAwardShow!.GetComponentsInDirectChildren<MainViewEventAwardItem>(false);
-        Assert.Equal(count, cells.Count);
-        var row = Span(awards.Owner);
-        var card = Span(awards.Owner.Parent!);
-        // a cell's own width as drawn: the template's width in the screen's units
-        float natural = awards.ItemTemplate!.Owner.GetComponent<RectTransform>()!.Width * (row.Right - row.Left) / awards.Owner.GetComponent<RectTransform>()!.Width;
-        foreach (var cell in cells)
-        {
-            var (l, r) = Span(cell.Owner);
-            Assert.True(l >= row.Left - 0.5f && r <= row.Right + 0.5f, $"cell {l:0}..{r:0} outside the row {row.Left:0}..{row.Right:0} with {count} awards");
-            Assert.True(l > card.Left && r < card.Right, $"cell {l:0}..{r:0} outside the card {card.Left:0}..{card.Right:0} with {count} awards");
-            float drawn = r - l;
-            if (count <= 5) Assert.Equal(natural, drawn, 0.5f);
-            else Assert.True(drawn < natural, $"{count} cells drawn at their own width {drawn:0}");
-        }
-    }
-
     [Fact]
     public void A_kind_the_chapter_does_not_have_is_refused_with_a_tip_and_the_panel_stays_hidden()
     {
