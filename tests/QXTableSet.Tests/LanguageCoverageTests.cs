@@ -170,6 +170,26 @@ public partial class LanguageCoverageTests
         Assert.NotEqual(source[2], shown[2]);
     }
 
+    /// <summary>
+    /// A translation the screens join with a name or a number reads apart from it in a pack whose words
+    /// take blanks and runs on in one whose words do not: a chart's name with its level after it, the fusion
+    /// cost's words around the count, the ladder result's score label before the score.
+    /// </summary>
+    [Theory]
+    // pack, chart's name and level, fusion cost, score
+    [InlineData("lan_cn", "力量命盘1级", "每次合成消耗10信物", "积分1000")]
+    [InlineData("lan_tw", "力量命盤1級", "每次合成消耗10信物", "積分1000")]
+    [InlineData("lan_en", "Strength chart Lv. 1", "Each compound costs 10 Tokens", "Score 1000")]
+    [InlineData("lan_jpn", "力の命盤Lv.1", "1回の合成に必要：10証の品", "スコア1000")]
+    public void A_translation_joined_with_a_name_or_a_number_reads_apart_from_it_where_the_pack_spaces_words(string pack, string chart, string cost, string score)
+    {
+        var dic = Lan.Parse(File.ReadAllLines(Path.Combine(Data, "lan", pack, "lan.csv")));
+        string Tr(string s) => dic.TryGetValue(TextCollector.Key(s), out var tr) && tr.IsValid ? tr.Translate : s;
+        Assert.Equal(chart, QX.Game.UI.Client.PotencyChartRules.Name(Tr("力量命盘"), 1, Tr("$lv$级")));
+        Assert.Equal(cost, QX.Game.Framework.Core.LanJoin.Words(Tr("每次合成消耗"), "10", Tr("信物")));
+        Assert.Equal(score, QX.Game.Framework.Core.LanJoin.Words(Tr("积分"), "1000"));
+    }
+
     [Theory]
     [InlineData("lan_cn")]
     [InlineData("lan_en")]

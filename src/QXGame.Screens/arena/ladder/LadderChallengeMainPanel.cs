@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Framework.Core;
 using QX.Game.Ladder;
 using QX.Game.Startup;
 using QX.Game.Tables;
@@ -43,8 +44,8 @@ public class LadderChallengeMainPanel : ServicedPart<ILadderScreenServices>
 
     /// <summary>The player's score text and the opponent's: the old score and the change, the gainer's with a plus.</summary>
     public static (string Person, string Opponent) ScoreTexts(string label, LadderDungeonResult r, bool won) => won
-        ? (label + N(r.MyOldScore) + "(+" + N(r.CheScore) + ")", label + N(r.OtherOldScore) + "(" + N(-r.CheScore) + ")")
-        : (label + N(r.MyOldScore) + "(" + N(r.CheScore) + ")", label + N(r.OtherOldScore) + "(+" + N(-r.CheScore) + ")");
+        ? (LanJoin.Words(label, N(r.MyOldScore)) + "(+" + N(r.CheScore) + ")", LanJoin.Words(label, N(r.OtherOldScore)) + "(" + N(-r.CheScore) + ")")
+        : (LanJoin.Words(label, N(r.MyOldScore)) + "(" + N(r.CheScore) + ")", LanJoin.Words(label, N(r.OtherOldScore)) + "(+" + N(-r.CheScore) + ")");
 
     void Head(Image? img, string head, int work)
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Framework.Core;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
@@ -110,7 +111,7 @@ public class HelperCombineView : ServicedView<IHelperScreenServices>
             TextTarget.Value = helper != 0 ? Services.Tr(TableDef.GetTableString(TableDef.HELPER, helper, TABHelper.ShowName)) : "";
         if (TextCount != null)
             TextCount.Value = found
-                ? Services.Tr("每次合成消耗") + mCostCount.ToString(CultureInfo.InvariantCulture) + Services.Tr("信物") + " (" + mTokenCount.ToString(CultureInfo.InvariantCulture)
+                ? LanJoin.Words(Services.Tr("每次合成消耗"), mCostCount.ToString(CultureInfo.InvariantCulture), Services.Tr("信物")) + " (" + mTokenCount.ToString(CultureInfo.InvariantCulture)
                   + "/" + mCostCount.ToString(CultureInfo.InvariantCulture) + ")"
                 : "";
         if (CostList != null)

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Framework.Core;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
@@ -39,7 +40,7 @@ public class HelperTokenTipViewMainPanel : ServicedPart<IHelperScreenServices>
         }
         mTokenCount = p.BagItem?.Count ?? 0;
         mCostCount = Services.TokenCost(id);
-        if (TextTip != null) TextTip.Value = Services.Tr("每次合成消耗") + mCostCount.ToString(CultureInfo.InvariantCulture) + Services.Tr("信物");
+        if (TextTip != null) TextTip.Value = LanJoin.Words(Services.Tr("每次合成消耗"), mCostCount.ToString(CultureInfo.InvariantCulture), Services.Tr("信物"));
         if (ImgBtn != null)
         {
             if (Services.Sprite("comui:btn_green") is { IsPlaceholder: false } s) ImgBtn.Sprite = s;

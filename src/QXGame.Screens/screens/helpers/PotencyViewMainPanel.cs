@@ -4,6 +4,7 @@ using System.Numerics;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Framework.Core;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
@@ -147,7 +148,7 @@ public class PotencyViewMainPanel : ServicedPart<IPotencyServices>
             curText = string.Join("\r\n", PotencyScreenRules.Lines(cur));
             current.AddRange((cur.AttrList ?? []).Where(x => x != null).Select(x => x.AttrValue));
             if (TextCurAttr != null) TextCurAttr.Value = curText;
-            if (TextChartShowName != null) TextChartShowName.Value = chart.ShowName + Tr(PotencyScreenRules.LevelText).Replace("$lv$", l.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            if (TextChartShowName != null) TextChartShowName.Value = PotencyChartRules.Name(chart.ShowName, l, Tr(PotencyScreenRules.LevelText));
         }
         if (l >= m)
         {
@@ -233,7 +234,7 @@ public class PotencyViewMainPanel : ServicedPart<IPotencyServices>
             Set(TextTip, tip.Replace("%lv%", steps[0].Value.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
             return;
         }
-        Set(TextAwakeName, page.AwakeName + Tr(PotencyScreenRules.LevelText).Replace("$lv$", PotencyScreenRules.StepNumber(page.AwakeSys), StringComparison.Ordinal));
+        Set(TextAwakeName, LanJoin.Words(page.AwakeName, Tr(PotencyScreenRules.LevelText).Replace("$lv$", PotencyScreenRules.StepNumber(page.AwakeSys), StringComparison.Ordinal).TrimEnd()));
         if (!Services.AttrRow(StringEx.ToInt(page.AwakeSys), out var held)) return;
         if (held == null) Services.LogError(PotencyScreenRules.NoRow + page.AwakeSys);
         else

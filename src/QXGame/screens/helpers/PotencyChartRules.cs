@@ -13,5 +13,5 @@ public static class PotencyChartRules
     public static string Icon(int level, int max) => level == 0 ? "potencyui:potency_3" : level == max ? "potencyui:potency_2" : "potencyui:potency_1";
 
     public static string Name(string showName, int level, string levelText) =>
-        level > 0 ? showName + levelText.Replace("$lv$", level.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal) : showName;
+        level > 0 ? QX.Game.Framework.Core.LanJoin.Words(showName, levelText.Replace("$lv$", level.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal).TrimEnd()) : showName;
 }
