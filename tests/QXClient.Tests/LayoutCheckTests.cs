@@ -267,6 +267,47 @@ public sealed class LayoutCheckTests : ScreenWalkTestBase
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // A team event's page puts its state in the name's place, in red when no opponent is found: each text,
+    // as the window draws it at the size it was laid out at, stays on one line and ends before the rule
+    // button at the card's top right.
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Japanese)]
+    public void A_team_events_title_keeps_clear_of_the_rule_button(SystemLanguage language)
+    {
+        SessionIn(language);
+        EnterTheWorld();
+        TabsOnTheAdventure();
+        var pager = ScreenDriver.View<QX.Game.UI.MainView>("MainView")!.MainPanel!;
+        pager.SetCurShowAsChapter(false, true, false);
+        var page = pager.TryGetCurShowEventUI()!;
+        Assert.NotNull(page);
+        Frames(2);
+        static (float Left, float Right) Across(SceneObject o)
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            o.GetComponent<RectTransform>()!.GetWorldCorners(c);
+            return (Math.Min(c[0].X, c[2].X), Math.Max(c[0].X, c[2].X));
+        }
+        var name = page.TextName!;
+        var (buttonLeft, _) = Across(page.ObjInfoBox!.Find("BtnRule")!);
+        var faults = new List<string>();
+        foreach (var (source, red) in new[] { ("正在寻找对手", false), ("团队战", false), ("当下无人能与你匹敌", true), ("请先开启赏金", true) })
+        {
+            string text = Lan.Str(source);
+            // Read at once: the page's own rounds may write its name again on a later frame.
+            name.Value = red ? "<color=#FF0000>" + text + "</color>" : text;
+            float drawnAt = TextLayout.DrawnPixelSize(name.LaidOutFontSize * name.CanvasPixelScale);
+            var (from, to) = Across(name.Owner);
+            float ends = (from + to) / 2 + Fonts.MeasureWidth(text, drawnAt) / 2;
+            if (name.Layout.LineCount != 1) faults.Add($"\"{text}\" on {name.Layout.LineCount} lines");
+            if (ends > buttonLeft - 0.5f) faults.Add($"\"{text}\" drawn to {ends:0.#}, past the rule button's left edge at {buttonLeft:0.#}");
+        }
+        foreach (var f in faults) mOut.WriteLine(f);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     // The draw's result names the helper with its quality's word left of the name: in every pack and
     // for every quality the word stands whole on one line and ends before the name begins.
     [Theory]
