@@ -82,18 +82,8 @@ public static class ScreenOpenProbe
         public override string ToString() => $"{CpuMs,8:F2} {Objects,7} {Textures,5} {(DrawnTextures < 0 ? "" : $"{DrawnTextures}/{DrawnPixels}/{Looks}"),9}";
     }
 
-    /// <summary>The calling thread's processor time so far (the time it ran, not the time it waited for a core).</summary>
-    static double ThreadCpuMs()
-    {
-        if (!OperatingSystem.IsLinux()) return double.NaN;
-        return ClockGetTime(3, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
-    }
-
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    struct TimeSpec { public long Seconds, Nanoseconds; }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
+    /// <summary>The calling thread's processor time so far (the time it ran, not the time it waited for a core), read by the frame probe's clock.</summary>
+    static double ThreadCpuMs() => OperatingSystem.IsLinux() ? PlayedFrameProbe.MeteredApp.ThreadCpu() / 1e6 : double.NaN;
 
     /// <summary>
     /// With <c>--jit</c>: the methods the runtime compiles, with when, so that a first frame's list can

@@ -45,9 +45,18 @@ public class StartupBench
         SetupPublished();
     }
 
-    void SetupClient()
+    void SetupClient(string? client = null)
     {
         mRepo = RepoRoot();
+        if (client != null)
+        {
+            // Another tree's client, built already (a before-and-after on one machine in one hour).
+            mClient = Path.GetFullPath(client);
+            mWarm = NewFolder();
+            RunClient(mWarm);
+            mTabs = Path.Combine(mWarm, "tab");
+            return;
+        }
         Run("dotnet", ["build", Path.Combine(mRepo, "src", "QXClient"), "-c", "Release", "-v", "q", "-nologo"]);
         // A Release build is compiled ahead for the machine's runtime, in its runtime's sub-folder.
         mClient = Directory.EnumerateFiles(Path.Combine(mRepo, "src", "QXClient", "bin", "Release", "net10.0"), "QXClient.dll", SearchOption.AllDirectories)
@@ -120,7 +129,7 @@ public class StartupBench
     /// The client's "start-up split" line: the whole from the process's start, the embedded stand-in's
     /// start, the design's waits (their union, and each kind with its set length) and the rest.
     /// </summary>
-    public sealed record Split(double Whole, double StandIn, double Waits, double Own, string Kinds)
+    public sealed record Split(double Whole, double StandIn, double Waits, double Own, string Kinds, double ProcessCpu = double.NaN, double ThreadCpu = double.NaN)
     {
         public static Split? Parse(IEnumerable<string> lines)
         {
@@ -130,7 +139,9 @@ public class StartupBench
                 @"whole (?<w>[\d.]+) s; stand-in (?<s>[\d.]+) s; waits (?<t>[\d.]+) s \((?<k>.*)\); client's own (?<o>-?[\d.]+) s");
             if (!m.Success) return null;
             static double D(System.Text.RegularExpressions.Match m, string g) => double.Parse(m.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
-            return new Split(D(m, "w"), D(m, "s"), D(m, "t"), D(m, "o"), m.Groups["k"].Value);
+            var cpu = System.Text.RegularExpressions.Regex.Match(line, @"processor: the process (?<p>[\d.]+) s, the frames' thread (?<f>[\d.]+) s");
+            return new Split(D(m, "w"), D(m, "s"), D(m, "t"), D(m, "o"), m.Groups["k"].Value,
+                cpu.Success ? D(cpu, "p") : double.NaN, cpu.Success ? D(cpu, "f") : double.NaN);
         }
     }
 
@@ -138,7 +149,8 @@ public class StartupBench
     static void Print(IEnumerable<(string Case, Split Split)> splits, IReadOnlyList<double> bare)
     {
         double b = bare.Count > 0 ? bare.Average() : double.NaN;
-        Console.WriteLine($"start-up split, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; bare read {b:F3} s (mean of {bare.Count})");
+        Console.WriteLine($"start-up split, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; bare read {b:F3} s (mean of {bare.Count})"
+            + (sBareCpu.Count > 0 ? $", its processor time {sBareCpu.Average():F3} s" : ""));
         foreach (var g in splits.GroupBy(s => s.Case))
         {
             var runs = g.Select(s => s.Split).ToList();
@@ -146,6 +158,9 @@ public class StartupBench
             Console.WriteLine($"  {g.Key}, {runs.Count} runs: whole {whole:F3} s ({whole / b:F1}x the bare read), stand-in's start {standIn:F3} s, "
                 + $"the design's waits {waits:F3} s, the client's own {own:F3} s ({own / b:F1}x the bare read; "
                 + $"{runs.Min(r => r.Own):F3} to {runs.Max(r => r.Own):F3} s); the whole less the stand-in {(whole - standIn) / b:F1}x");
+            if (runs.All(r => !double.IsNaN(r.ProcessCpu)))
+                Console.WriteLine($"    processor time to the login screen: the process {runs.Average(r => r.ProcessCpu):F3} s (every thread, the stand-in's included), "
+                    + $"the frames' thread {runs.Average(r => r.ThreadCpu):F3} s ({runs.Min(r => r.ThreadCpu):F3} to {runs.Max(r => r.ThreadCpu):F3} s)");
             Console.WriteLine("    waits of the last run: " + runs[^1].Kinds);
         }
     }
@@ -153,23 +168,28 @@ public class StartupBench
     public const string SplitVerb = "startup-split";
 
     /// <summary>
-    /// Without the benchmark harness: <c>startup-split [runs]</c> times the bare read and the client's
-    /// second run to the login screen on the embedded stand-in, and prints each run's split.
+    /// Without the benchmark harness: <c>startup-split [runs] [--client QXClient.dll]</c> times the bare
+    /// read and the client's second run to the login screen on the embedded stand-in (this tree's
+    /// Release client, or the one named), and prints each run's split and processor times.
     /// </summary>
     public static int SplitMain(string[] args)
     {
         int runs = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 5;
+        int at = Array.IndexOf(args, "--client");
         var bench = new StartupBench();
-        bench.SetupClient();
+        bench.SetupClient(at > 0 && at + 1 < args.Length ? args[at + 1] : null);
         try
         {
             for (int i = 0; i < runs; i++)
             {
                 bench.BareRead();
+                double cpu = ChildrenProcessorSeconds();
                 var split = bench.RunClient(bench.mWarm);
+                cpu = ChildrenProcessorSeconds() - cpu;
                 bench.Note("second run", split);
-                Console.WriteLine($"run {i + 1}: bare read {bench.mBare[^1]:F3} s; " + (split == null ? "no split line" : $"whole {split.Whole:F3} s, stand-in {split.StandIn:F3} s, waits {split.Waits:F3} s, own {split.Own:F3} s")
-                    + $"; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+                Console.WriteLine($"run {i + 1}: bare read {bench.mBare[^1]:F3} s" + (sBareCpu.Count > 0 ? $" ({sBareCpu[^1]:F3} s of processor)" : "") + "; "
+                    + (split == null ? "no split line" : $"whole {split.Whole:F3} s, stand-in {split.StandIn:F3} s, waits {split.Waits:F3} s, own {split.Own:F3} s, processor: process {split.ProcessCpu:F3} s, frames' thread {split.ThreadCpu:F3} s")
+                    + $"; the client process's processor time to its exit {cpu:F3} s; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
             }
         }
         finally { bench.Cleanup(); }
@@ -220,9 +240,33 @@ public class StartupBench
 
     void RunTimed(string file, IEnumerable<string> args)
     {
+        double cpu = ChildrenProcessorSeconds();
         var sw = Stopwatch.StartNew();
         Run(file, args);
         mBare.Add(sw.Elapsed.TotalSeconds);
+        if (!double.IsNaN(cpu)) sBareCpu.Add(ChildrenProcessorSeconds() - cpu);
+    }
+
+    // The bare read's processor time (user and system), the figure the load does not lengthen.
+    static readonly List<double> sBareCpu = new();
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct RUsage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        // The rest of the record (14 longs), unread.
+        public long R0, R1, R2, R3, R4, R5, R6, R7, R8, R9, R10, R11, R12, R13;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    static extern int GetRUsage(int who, out RUsage usage);
+
+    /// <summary>Processor seconds of this process's ended and reaped children so far (NaN off Linux).</summary>
+    static double ChildrenProcessorSeconds()
+    {
+        const int Children = -1;
+        if (!OperatingSystem.IsLinux() || GetRUsage(Children, out var u) != 0) return double.NaN;
+        return u.UserSeconds + u.UserMicroseconds / 1e6 + u.SystemSeconds + u.SystemMicroseconds / 1e6;
     }
 
     /// <summary>Runs the process to its end; its output's lines.</summary>

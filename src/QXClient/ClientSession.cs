@@ -56,8 +56,9 @@ public sealed class ClientSession : IDisposable
         Options = options;
         DataFolder = ResolveDataFolder(options);
         Directory.CreateDirectory(DataFolder);
-        TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
-        QX.Game.UI.ScreenAssembly.Register();
+        // The game's and the screens' component types are listed on a pool thread while the engine,
+        // the settings and the stand-in are made; the first template read waits for them.
+        TemplateTypes.RegisterAssembliesAhead(typeof(GlobalAPI).Assembly, typeof(QX.Game.UI.ScreenAssembly).Assembly);
         if (engine == null)
         {
             var eo = new EngineOptions { Clock = new ManualClock() };
@@ -85,7 +86,10 @@ public sealed class ClientSession : IDisposable
         setup = setup with { Startup = setup.Startup with { StartMovieSeconds = options.MovieSeconds } };
         if (options.AcceptPrivacy) GameInitLoading.SetPlayerAgreeState(Preferences, true);
 
-        var link = ServerLinkData.Load(setup) ?? new ServerLinkData();
+        // The link asset is read on a pool thread while the stand-in starts.
+        var asked = setup;
+        var linkAhead = Task.Run(() => ServerLinkData.Load(asked));
+        ServerLinkData Link() => linkAhead.GetAwaiter().GetResult() ?? new ServerLinkData();
         if (options.Server == null)
         {
             var so = new StandInOptions
@@ -109,7 +113,7 @@ public sealed class ClientSession : IDisposable
             {
                 ServerLink = new ServerLinkData
                 {
-                    IP = "127.0.0.1", IPv4 = "127.0.0.1", Port = StandIn.CenterPort, ClientVersion = link.ClientVersion,
+                    IP = "127.0.0.1", IPv4 = "127.0.0.1", Port = StandIn.CenterPort, ClientVersion = Link().ClientVersion,
                 },
                 Startup = setup.Startup with { WebHost = StandIn.HttpRoot.TrimEnd('/') },
                 LadderRequestKey = so.LadderRequestKey,
@@ -122,7 +126,7 @@ public sealed class ClientSession : IDisposable
             // The ladder service's request key is agreed with the server, not learnt from it.
             setup = setup with
             {
-                ServerLink = new ServerLinkData { IP = host, IPv4 = "", Port = port, ClientVersion = link.ClientVersion },
+                ServerLink = new ServerLinkData { IP = host, IPv4 = "", Port = port, ClientVersion = Link().ClientVersion },
                 LadderRequestKey = options.LadderKey ?? QX.Game.Net.LadderRequestKey.Default,
             };
             if (options.WebHost != null) setup = setup with { Startup = setup.Startup with { WebHost = options.WebHost.TrimEnd('/') } };

@@ -36,11 +36,9 @@ public sealed class ClientStop : IFrameService
     /// start-up waits: for what it yields (timed waits by length, frames), for other threads'
     /// answers, and the frame rate's pacing.
     /// </summary>
-    string StartupSplit(Engine engine)
+    string StartupSplit(Engine engine, double sinceProcess, double beforeLoop)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        double sinceProcess, beforeLoop = mSinceStart.Elapsed.TotalSeconds;
-        using (var self = System.Diagnostics.Process.GetCurrentProcess()) sinceProcess = (DateTime.Now - self.StartTime).TotalSeconds;
         var (timed, waited) = QX.Game.Startup.StartupWait.TimedSoFar(engine);
         int frames = QX.Game.Startup.StartupWait.FramesSoFar(engine);
         double standIn = mStandInStart();
@@ -59,20 +57,38 @@ public sealed class ClientStop : IFrameService
     /// <summary>
     /// The same time split by the waits the start-up's design sets, each kind named with its set
     /// length and measured from its yield to its resumption (two waiting side by side counted once):
-    /// "start-up split: whole W s; stand-in S s; waits T s (each kind); client's own C s", the
-    /// client's own being what neither the stand-in's start nor those waits cover.
+    /// "start-up split: whole W s; stand-in S s; waits T s (each kind); client's own C s; processor: the
+    /// process P s, the frames' thread F s", the client's own being what neither the stand-in's start
+    /// nor those waits cover, and the processor times those of the whole process (every thread, the
+    /// embedded stand-in's included) and of the thread that built the session and runs the frames.
     /// </summary>
-    string DesignWaitsSplit(Engine engine)
+    string DesignWaitsSplit(Engine engine, double whole, double processCpu, double threadCpu)
     {
         static string S(double s) => s.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture);
-        double whole;
-        using (var self = System.Diagnostics.Process.GetCurrentProcess())
-            whole = (DateTime.Now - self.StartTime).TotalSeconds;
         double standIn = mStandInStart();
         var waits = QX.Game.Startup.StartupWaits.Tally(engine);
         return "start-up split: whole " + S(whole) + " s; stand-in " + S(standIn) + " s; waits " + S(waits.CoveredSeconds) + " s ("
-            + waits + "); client's own " + S(whole - standIn - waits.CoveredSeconds) + " s";
+            + waits + "); client's own " + S(whole - standIn - waits.CoveredSeconds) + " s; processor: the process "
+            + S(processCpu) + " s, the frames' thread " + (double.IsNaN(threadCpu) ? "-" : S(threadCpu)) + " s";
     }
+
+    /// <summary>
+    /// The calling thread's processor time so far in seconds (the time it ran, not the time it waited
+    /// for a core: what other work on the machine does not lengthen); NaN where it cannot be read.
+    /// </summary>
+    static double ThreadProcessorSeconds()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds + t.Nanoseconds / 1e9 : double.NaN;
+    }
+
+    const int ThreadCpuClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
 
     /// <summary>Why the run was asked to stop; null while it runs on.</summary>
     public string? Reason => mReason;
@@ -85,10 +101,18 @@ public sealed class ClientStop : IFrameService
         if (engine.QuitRequested) return;
         if (mReason == null && mQuitAtLogin && mAtLogin())
         {
+            // The times are taken first: writing the lines is no part of the start-up.
+            var now = DateTime.Now;
+            double sinceSession = mSinceStart.Elapsed.TotalSeconds, sinceProcess, processCpu, threadCpu = ThreadProcessorSeconds();
+            using (var self = System.Diagnostics.Process.GetCurrentProcess())
+            {
+                sinceProcess = (now - self.StartTime).TotalSeconds;
+                processCpu = self.TotalProcessorTime.TotalSeconds;
+            }
             Request("login screen");
-            Console.WriteLine("login screen after " + mSinceStart.Elapsed.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s");
-            Console.WriteLine(StartupSplit(engine));
-            Console.WriteLine(DesignWaitsSplit(engine));
+            Console.WriteLine("login screen after " + sinceSession.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s");
+            Console.WriteLine(StartupSplit(engine, sinceProcess, sinceSession));
+            Console.WriteLine(DesignWaitsSplit(engine, sinceProcess, processCpu, threadCpu));
         }
         if (mReason == null) return;
         QX.Base.TRLog.Log("stopping: " + mReason);

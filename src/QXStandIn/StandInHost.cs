@@ -60,7 +60,8 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             Services.GameTables = () => Events.Tables;
             Events.Register(Handlers);
             new WorldHandlers(() => Events.Tables).Register(Handlers);
-            var rewards = new StandInRewards(() => Events.Tables);
+            // The awards many handlers share draw from one source; with a draw seed it is that seed's.
+            var rewards = new StandInRewards(() => Events.Tables, options.DrawSeed is { } rewardSeed ? new LockedRandom(rewardSeed + 8) : null);
             // The special-event screens' answers build on the event service's.
             EventScreenHandlers.Register(Handlers, rewards);
             new TaskHandlers(() => Events.Tables, rewards).Register(Handlers);

@@ -122,7 +122,9 @@ public static class LanguageCheck
         foreach (var line in storyLines)
         {
             var cols = line.Split(',');
-            if (cols.Length < 3 || cols[2].IndexOf(":;", 1, StringComparison.Ordinal) < 1) continue;
+            // A text too short to hold ":;" after its first character offers no choice (an empty one
+            // has no second character to search from).
+            if (cols.Length < 3 || cols[2].Length < 3 || cols[2].IndexOf(":;", 1, StringComparison.Ordinal) < 1) continue;
             foreach (var answer in cols[2].Replace("$%", ",").Replace(":;", ",").Split(','))
                 if (answer.TrimEnd().EndsWith('?') || answer.TrimEnd().EndsWith('？'))
                     report.Add(pack, 0, "story.csv", $"the choice \"{cols[0]}\" offers the question \"{answer}\" as an answer");

@@ -1,3 +1,5 @@
+using QX.Tests.Shared;
+
 namespace QX.Base.Tests;
 
 public class NumberTextTests
@@ -25,14 +27,9 @@ public class NumberTextTests
     [InlineData(int.MinValue)]
     public void A_number_outside_the_kept_range_is_still_its_invariant_text(int value)
     {
-        var culture = System.Globalization.CultureInfo.CurrentCulture;
-        try
-        {
-            // A culture with another minus sign does not reach the text.
-            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
-            Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), NumberText.Of(value));
-        }
-        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+        // A culture with another minus sign does not reach the text.
+        using var _ = new CultureScope("sv-SE");
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), NumberText.Of(value));
     }
 
     [Theory]
@@ -43,21 +40,16 @@ public class NumberTextTests
     [InlineData(int.MaxValue, "-2147483647")]
     public void A_hit_number_is_its_text_with_a_minus_kept_apart_from_the_plain_number(int value, string text)
     {
-        var culture = System.Globalization.CultureInfo.CurrentCulture;
-        try
+        using var _ = new CultureScope("sv-SE");
+        var first = NumberText.Minus(value);
+        Assert.Equal(text, first);
+        long before = OwnAllocations.Begin();
+        var again = NumberText.Minus(value);
+        if (value < NumberText.Kept)
         {
-            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
-            var first = NumberText.Minus(value);
-            Assert.Equal(text, first);
-            long before = OwnAllocations.Begin();
-            var again = NumberText.Minus(value);
-            if (value < NumberText.Kept)
-            {
-                Assert.Equal(0, OwnAllocations.Bytes - before);
-                Assert.Same(first, again);
-            }
-            Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), NumberText.Of(value));
+            Assert.Equal(0, OwnAllocations.Bytes - before);
+            Assert.Same(first, again);
         }
-        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), NumberText.Of(value));
     }
 }

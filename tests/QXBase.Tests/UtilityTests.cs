@@ -133,16 +133,7 @@ public class UtilityTests
     {
         Assert.Equal("Vec2I(3,-1)", new Vec2I(3, -1).ToString());
         // A language whose own minus sign is not "-" still gets the one text form.
-        var before = System.Globalization.CultureInfo.CurrentCulture;
-        try
-        {
-            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
-            Assert.Equal("Vec2I(3,-1)", new Vec2I(3, -1).ToString());
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = before;
-        }
+        using (new QX.Tests.Shared.CultureScope("sv-SE")) Assert.Equal("Vec2I(3,-1)", new Vec2I(3, -1).ToString());
         Assert.True(new Vec2I(1, 2) == new Vec2I(1, 2));
         Assert.True(new Vec2I(1, 2) != new Vec2I(1, 3));
         Assert.Equal(new Vec2I(1, 2).GetHashCode(), new Vec2I(1, 2).GetHashCode());

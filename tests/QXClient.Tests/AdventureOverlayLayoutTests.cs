@@ -39,7 +39,7 @@ public sealed class AdventureOverlayLayoutTests : ClientTestBase
         if (ScreenDriver.View<TaskDialogView>(nameof(TaskDialogView)) is { IsShow: true } story) story.UI_SkipDialog();
         Frames(100);
         // at this level the adventure asks once for an account to be bound; the player closes it
-        if (ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } bind) bind.UI_OnCloseThisView();
+        CloseTheBindingBox();
         Frames(30);
         var main = ScreenDriver.View<MainView>(nameof(MainView))!;
         main.MainPanel!.SetCurShowAsChapter(false, true, true);

@@ -24,9 +24,7 @@ public sealed class BagScrollRoadTests : ClientTestBase
 
     public BagScrollRoadTests() : base("bagscroll")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }, o => { o.InnerDebug = true; o.EveryoneOperates = true; }).Frame();
-        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 }));
-        CreateTheRoleAndCloseTheNotice();
+        NewRoleWithTheConsole(o => o.DrawSeed = 3);
     }
 
     UserHelperBag StoredHelpers() => new QX.StandIn.Data.PlayerState(mSession!.StandIn!.Services.Store, User.UID).Get<UserHelperBag>("HBag") ?? new UserHelperBag();
@@ -63,6 +61,14 @@ public sealed class BagScrollRoadTests : ClientTestBase
         public bool Holds(RectF o) => o.X0 >= X0 - 0.5f && o.Y0 >= Y0 - 0.5f && o.X1 <= X1 + 0.5f && o.Y1 <= Y1 + 0.5f;
         public Vector2 Centre => new((X0 + X1) / 2, (Y0 + Y1) / 2);
         public override string ToString() => $"[{X0:0},{Y0:0} {X1:0},{Y1:0}]";
+    }
+
+    /// <summary>The first cell the bag shows of the item <paramref name="item"/>, or of an equipment piece for 0.</summary>
+    static RoleInfoViewBagItemUI? ShownCell(RoleInfoViewBagPanel bag, int item)
+    {
+        var all = new List<RoleInfoViewBagItemUI>();
+        bag.GetAllBagItem(all);
+        return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && (item == 0 ? c.Data?.BagKind == TypeBagKind.Equip : c.Data?.GetData<BagItem>()?.ItemID == item));
     }
 
     /// <summary>A drag as a finger gives it: down, ten moves a frame apart, held still a moment (no fling), up.</summary>
@@ -122,12 +128,7 @@ public sealed class BagScrollRoadTests : ClientTestBase
         var bag = view.BagPanel!;
         Frames(30);
         Assert.True(ScreenDriver.Tap(mSession.Engine, bag, "Tabs/Token", () => Frames(1), hold), "the token tab");
-        RoleInfoViewBagItemUI? LuckyCell()
-        {
-            var all = new List<RoleInfoViewBagItemUI>();
-            bag.GetAllBagItem(all);
-            return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && c.Data?.GetData<BagItem>()?.ItemID == Lucky);
-        }
+        RoleInfoViewBagItemUI? LuckyCell() => ShownCell(bag, Lucky);
         Assert.True(Pump(() => !bag.IsListing && LuckyCell() != null), "the lucky bag listed under " + bag.TabBox!.CurSelKey);
         Frames(30);
 
@@ -237,7 +238,8 @@ public sealed class BagScrollRoadTests : ClientTestBase
     public void A_lucky_bag_paying_a_helper_shows_it_in_the_helper_list(float hold)
     {
         // One bag from the shop and more of the same from the console, to reach one that pays a helper:
-        // a bag pays one with a chance of three in ten, so thirty bags all without are one in 40,000.
+        // a bag pays one with a chance of three in ten; the session's draw seed makes the stand-in's
+        // draws the same every run, and thirty bags leave the road room if the tables change.
         const int Bags = 30;
         BuyLuckyBag();
         var give = Api.StartRoutine(Api.MyUserRequests.TestGiveItem(1, "新手福袋", Bags - 1));
@@ -248,12 +250,7 @@ public sealed class BagScrollRoadTests : ClientTestBase
         var bag = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!.BagPanel!;
         Frames(30);
         Assert.True(ScreenDriver.Tap(mSession.Engine, bag, "Tabs/Token", () => Frames(1), hold), "the token tab");
-        RoleInfoViewBagItemUI? LuckyCell()
-        {
-            var all = new List<RoleInfoViewBagItemUI>();
-            bag.GetAllBagItem(all);
-            return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && c.Data?.GetData<BagItem>()?.ItemID == Lucky);
-        }
+        RoleInfoViewBagItemUI? LuckyCell() => ShownCell(bag, Lucky);
         Assert.True(Pump(() => !bag.IsListing && LuckyCell() != null), "the lucky bags listed");
         Frames(30);
         TapOn(LuckyCell()!.Owner, hold);
@@ -305,6 +302,59 @@ public sealed class BagScrollRoadTests : ClientTestBase
         Assert.True(Listed(), "helper " + newHelper + " in the helper list; listed " + string.Join(" | ", seen));
     }
 
+    /// <summary>
+    /// The helper list's three tabs as a player taps them from the bar's helper tab: "全部" lists the
+    /// fighting and the support helpers, and after the list was left and helpers were gained elsewhere,
+    /// the list opened again lists them under each tab they belong to.
+    /// </summary>
+    [Theory]
+    [InlineData(TapHold.Quick)]
+    [InlineData(TapHold.Long)]
+    public void Each_helper_list_tab_lists_its_helpers_gained_before_and_after_the_list_was_built(float hold)
+    {
+        int Give(string helper)
+        {
+            int id = StringEx.ToInt(helper);
+            var give = Api.StartRoutine(Api.MyUserRequests.TestGiveItem((int)QX.Game.Tables.DropKind.Helper, helper, 1));
+            Assert.True(Pump(() => give.IsDone && User.HelperBag.GetItemByHelperID(id) != null), helper + " in the model's helper bag");
+            return id;
+        }
+        // Allen and Kai fight (parts 1 to 4); Mia and Rein support.
+        int allen = Give("援助_剑士艾伦"), mia = Give("援助_女仆米娅");
+        var bar = TabsOnTheAdventure();
+        var engine = mSession!.Engine;
+        HelperBagView OpenTheList()
+        {
+            Assert.True(ScreenDriver.Tap(engine, bar, "Bottom/BtnHelper", () => Frames(1), hold), "the bar's helper tab");
+            Assert.True(Pump(() => ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true, BagPart.IsRefreshing: false }), "the helper list");
+            return ScreenDriver.View<HelperBagView>(nameof(HelperBagView))!;
+        }
+        string Tab(HelperBagView list, string tab)
+        {
+            Assert.True(ScreenDriver.Tap(engine, list.BagPart!, tab, () => Frames(1), hold), "the list's tab " + tab);
+            Assert.True(Pump(() => !list.BagPart!.IsRefreshing && list.BagPart.TabBox!.CurSelKey.Length > 0), "the list under " + tab);
+            Frames(2);
+            var ids = list.BagPart!.Owner.GetComponentsInChildren<HelperBagCellUI>()
+                .Where(c => c.Owner.ActiveInHierarchy && c.BagItem?.ItemData is { HelperID: not 0 })
+                .Select(c => c.BagItem!.ItemData!.HelperID).Order();
+            return tab + ": " + string.Join(",", ids);
+        }
+        string Expect(string tab, params int[] ids) => tab + ": " + string.Join(",", ids.Order());
+        var tabs = new[] { "Tabs/All", "Tabs/Fight", "Tabs/Support", "Tabs/All" };
+
+        var list = OpenTheList();
+        Assert.Equal([Expect("Tabs/All", allen, mia), Expect("Tabs/Fight", allen), Expect("Tabs/Support", mia), Expect("Tabs/All", allen, mia)],
+            tabs.Select(t => Tab(list, t)));
+
+        // Left for the character screen; two helpers gained meanwhile, then the list again.
+        Assert.True(ScreenDriver.Tap(engine, bar, "Bottom/BtnRole", () => Frames(1), hold), "the bar's role tab");
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } && !list.IsShow), "the character screen over the helper list");
+        int kai = Give("援助_射手凯"), rein = Give("援助_军警雷恩");
+        list = OpenTheList();
+        Assert.Equal([Expect("Tabs/All", allen, mia, kai, rein), Expect("Tabs/Fight", allen, kai), Expect("Tabs/Support", mia, rein), Expect("Tabs/All", allen, mia, kai, rein)],
+            tabs.Select(t => Tab(list, t)));
+    }
+
     /// <summary>The tips a tap on a cell may open; the one shown after the tap, or "nothing".</summary>
     static readonly string[] Tips = ["EquipTipsView", "HelperTokenTipView", "LuckyBagTipView", "BagItemTipView", "PetItemTipsView"];
 
@@ -336,12 +386,7 @@ public sealed class BagScrollRoadTests : ClientTestBase
             foreach (var hold in new[] { TapHold.Quick, TapHold.Long })
             {
                 Assert.True(ScreenDriver.Tap(mSession!.Engine, bag, tab, () => Frames(1)), tab);
-                RoleInfoViewBagItemUI? Cell()
-                {
-                    var all = new List<RoleInfoViewBagItemUI>();
-                    bag.GetAllBagItem(all);
-                    return all.FirstOrDefault(c => c.Owner.ActiveInHierarchy && (item == 0 ? c.Data?.BagKind == TypeBagKind.Equip : c.Data?.GetData<BagItem>()?.ItemID == item));
-                }
+                RoleInfoViewBagItemUI? Cell() => ShownCell(bag, item);
                 Assert.True(Pump(() => !bag.IsListing && Cell() != null), what + " listed");
                 Frames(10);
                 TapOn(Cell()!.Owner, hold);

@@ -202,9 +202,7 @@ public sealed class CaravanRoadTests : ClientTestBase
         int raider = LogIn("caravanroad-raider");
         Join(Dusk);
         // The raider wears the swordsman's card, as its tip's button wears it.
-        Assert.True(Pump(() => NetSettled), "the raider's requests answered");
-        Api.StartRoutine(Api.MyUserRequests.OnTryWearHelper(0));
-        Assert.True(Pump(() => Api.MyUser!.HelperEquip.AllList.Any(p => p?.ItemData?.HelperID == Allen) && NetSettled), "the card worn");
+        WearTheFirstCard(Allen);
         var atk = OpenAttackOn(Dawn, owner);
         Assert.Equal((owner, escortB, escortA), (atk.EmenyPlayer!.FightUserData!.UID, atk.EmenyLPlayer!.FightUserData!.UID, atk.EmenyRPlayer!.FightUserData!.UID));
         Assert.Equal("争夺次数:5/5", atk.AtkLastCount!.Value);

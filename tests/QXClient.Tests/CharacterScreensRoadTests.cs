@@ -130,7 +130,7 @@ public sealed class CharacterScreensRoadTests : ClientTestBase
         // A hurried second tap on the save button lands after the answer, where the button was: the
         // reset that shows once the plan is saved lies elsewhere, so the plan stays as it was saved.
         mSession!.Engine.Input.Tap(saveAt, QX.Engine.TapHold.Quick);
-        ScreenDriver.RunUntilReleased(mSession.Engine, () => Frames(1));
+        Released();
         Frames(30);
         Assert.True(User.UAddPoint is { AttrStrength: 30, AttrEnergy: 12 } && PointsStored() && Saved(1), "a second tap on the save button changed the saved plan: " + Tips);
         // the recommended spread fills the rest

@@ -66,6 +66,15 @@ public sealed class ClientStopTests : ClientTestBase
         Assert.Null(Program.HeadlessProblem(new ClientOptions(), fresh));
         QX.Game.Startup.GameInitLoading.SetPlayerAgreeState(new QX.Engine.FilePreferenceStore(fresh), false);
         Assert.NotNull(Program.HeadlessProblem(new ClientOptions(), fresh));
+
+        // An answer the folder already holds is not written again; a changed one is.
+        var store = new QX.Engine.FilePreferenceStore(fresh);
+        File.Delete(store.FilePath);
+        QX.Game.Startup.GameInitLoading.SetPlayerAgreeState(store, false);
+        Assert.False(File.Exists(store.FilePath), "the unchanged answer was written again");
+        QX.Game.Startup.GameInitLoading.SetPlayerAgreeState(store, true);
+        Assert.True(File.Exists(store.FilePath), "the changed answer was not written");
+        Assert.Null(Program.HeadlessProblem(new ClientOptions(), fresh));
     }
 
     [Fact]
@@ -106,6 +115,11 @@ public sealed class ClientStopTests : ClientTestBase
         Assert.Contains("TableFrame (a frame a table)", named);
         Assert.Contains("BeforeManagers (0.2 s)", named);
         Assert.Contains("ServerPoll (a poll every 0.1 s)", named);
+        // The login connection's 0.1 s before it is made and its connect step's 0.1 s sleep, one each.
+        Assert.Equal(1, Count("BeforeConnect"));
+        Assert.Equal(1, Count("ConnectSleep"));
+        Assert.Contains("BeforeConnect (0.1 s)", named);
+        Assert.Contains("ConnectSleep (0.1 s)", named);
         Assert.DoesNotContain("AfterEnter", named);
     }
 

@@ -7,6 +7,7 @@ using QX.Game.UI;
 using QX.StandIn;
 using Xunit;
 using QX.Game.Startup.Screens;
+using QX.Game.Tools.Console.Screens;
 
 namespace QX.Client.Tests;
 
@@ -239,6 +240,58 @@ public abstract class ClientTestBase : IDisposable
             return held >= 60;
         }), "the adventure with the bar's tabs");
         return ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
+    }
+
+    /// <summary>
+    /// A first start on a stand-in whose test console every role may use (its inner commands on,
+    /// with what <paramref name="more"/> sets): the role made at the creation panel and in the world,
+    /// its notice closed.
+    /// </summary>
+    protected void NewRoleWithTheConsole(Action<StandInOptions>? more = null)
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }, o =>
+        {
+            o.InnerDebug = true;
+            o.EveryoneOperates = true;
+            more?.Invoke(o);
+        }).Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 }));
+        CreateTheRoleAndCloseTheNotice();
+    }
+
+    /// <summary>The test console from the bar's test button, tapped with <paramref name="hold"/>, and ten frames for it to settle.</summary>
+    protected UpgradeRoleTipsView OpenTheConsole(float hold)
+    {
+        Assert.True(ScreenDriver.Tap(mSession!.Engine, ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!, "Top/BtnTest", () => Frames(1), hold), "the bar's test button");
+        Assert.True(Pump(() => ScreenDriver.Opened<UpgradeRoleTipsView>(nameof(UpgradeRoleTipsView)) != null), "the test console");
+        Frames(10);
+        return ScreenDriver.View<UpgradeRoleTipsView>(nameof(UpgradeRoleTipsView))!;
+    }
+
+    /// <summary>The account-binding box the adventure offers an unbound role of its level, closed by its own close if it shows.</summary>
+    protected static void CloseTheBindingBox()
+    {
+        if (ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } bind) bind.UI_OnCloseThisView();
+    }
+
+    /// <summary>
+    /// The card in the helper bag's first place worn, as its tip's button wears it, once the requests
+    /// before are answered: waits until the helper <paramref name="helperId"/> is worn and the wear answered.
+    /// </summary>
+    protected void WearTheFirstCard(int helperId)
+    {
+        var api = GlobalAPI.Ins!;
+        Assert.True(Pump(() => NetSettled), "the requests before the wear answered");
+        api.StartRoutine(api.MyUserRequests.OnTryWearHelper(0));
+        Assert.True(Pump(() => api.MyUser!.HelperEquip.AllList.Any(p => p?.ItemData?.HelperID == helperId) && NetSettled), "the card worn");
+    }
+
+    /// <summary>What the fights from now on show flying out of their fallen monsters, looked at after every frame.</summary>
+    protected AwardScreens.FightDrops WatchFightDrops()
+    {
+        var drops = new AwardScreens.FightDrops();
+        EachFrame(() => drops.Look(GlobalAPI.Ins!.GameInCtrl as QX.Game.GameIn.GameInCtrl));
+        return drops;
     }
 
     /// <summary>The swordsman, the helper whose card the roads wear and whose skill a fight played by hand presses.</summary>

@@ -379,6 +379,9 @@ public sealed class EnglishStartupTests : ClientTestBase
         {
             so.InnerDebug = true;
             so.EveryoneOperates = true;
+            // No war on the day's schedule: the join must find none at whatever hour the test runs,
+            // and the console's call starts the one the screens show.
+            so.WarStartHour = null;
         });
         mSession.Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0));
@@ -399,7 +402,7 @@ public sealed class EnglishStartupTests : ClientTestBase
         using (QX.Base.TRLog.Listen(l => { if (l.Line.Contains("所属国家未发生战争", StringComparison.Ordinal)) Interlocked.Increment(ref noWar); }))
         {
             var join = api.StartRoutine(c.TryJoinCountry(QX.Base.StringEx.ToInt("国家_晨曦"), null));
-            Assert.True(Pump(() => join.IsDone && c.GetSelfCountry() != 0 && noWar > 0));
+            Assert.True(Pump(() => join.IsDone && c.GetSelfCountry() != 0 && noWar > 0), "the nation joined and no war found");
         }
         var ready = api.StartRoutine(c.Debug_WarReady());
         Assert.True(Pump(() => ready.IsDone && c.CountryWar != null));

@@ -25,7 +25,6 @@ namespace QX.Client.Tests;
 /// </summary>
 public sealed class EventFightRoadTests : ClientTestBase
 {
-
     /// <summary>
     /// The design sources with the second and third chapters' bosses open at any level (a
     /// designer's change): a role far below them may fight them, and loses. Made once for the run.
@@ -167,8 +166,7 @@ public sealed class EventFightRoadTests : ClientTestBase
         var ledger = AwardLedger.Open(standIn, uid, kind + " of " + chapter + (won ? " won" : " lost") + " by " + play)
             .Besides(AwardThing.Stamina, -GameEventStaticInfo.Get(rec.EventID).CostCount, "the entry's cost");
         long goldSeen = Api.MyUser!.CurGold;
-        var drops = new AwardScreens.FightDrops();
-        EachFrame(() => drops.Look(Api.GameInCtrl as QX.Game.GameIn.GameInCtrl));
+        var drops = WatchFightDrops();
         Api.SetMgr!.SetBool("IsAutoReleaseSkill", play != Play.Skill);
         if (play == Play.AutoFight) page.UI_BeginAutoFight();
         else
@@ -229,7 +227,7 @@ public sealed class EventFightRoadTests : ClientTestBase
             Assert.True(drops.Count > 0, "the fight's fallen monsters showed no drop");
             var slots = AwardList.Of((AwardThing.Exp, TableDef.GetTableInt(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.AwardExp)));
             battle.Event!.GetAllAward((_, k, id, n) => slots.Add(AwardThing.Of((DropKind)k, id) ?? AwardScreens.Unnamed, n));
-            Assert.Equal("slots " + slots + " and drops " + drops.Shown + ": " + new AwardList().Add(slots).Add(drops.Shown), "slots " + slots + " and drops " + drops.Shown + ": " + shown);
+            AwardLedger.PreviewIsPaid("the result of " + kind + " of " + chapter + ": slots " + slots + " and drops " + drops.Shown, new AwardList().Add(slots).Add(drops.Shown), shown);
         }
         else
             foreach (var (thing, n) in drops.Shown.Counts) ledger.Besides(thing, n, "dropped by a monster the role killed before it fell");

@@ -149,28 +149,21 @@ public sealed class GuideRoadTests : ClientTestBase
 
     /// <summary>
     /// The events of the chapter's pool that the event pages may draw for the role as it stands
-    /// (drawn at all, and shown to it) whose entry price it cannot pay from what it holds.
+    /// (drawn at all, and shown to it) whose entry price it cannot pay from what it holds, as the
+    /// page's enter button checks the price before it sends the entry.
     /// </summary>
     static List<string> EventsTheNewRoleCannotPay(string chapter)
     {
-        var user = Api.MyUser!;
+        var events = Api.GameEventMgr!;
         var pool = QX.Game.Adventure.Core.EventChapters.Pool(Api.GetManager(HubSlot.GameTableManager)!, StringEx.ToInt(chapter));
         Assert.NotNull(pool);
         var unpaid = new List<string>();
         foreach (var e in pool!.AllEvent.Where(e => e.Count > 0))
         {
             var ev = QX.Game.StaticData.GameEventStaticInfo.Get(e.EventID);
-            if (!Api.GameEventMgr!.IsEventCanShow(ev) || ev.CostCount < 1) continue;
-            long held = ev.IsItemCostRequired
-                ? user.ItemBag.GetItemByItemID(StringEx.ToInt(ev.CostItemName))?.Count ?? 0
-                : ev.CostCurrency switch
-                {
-                    CurrencyType.Gold => user.CurGold,
-                    CurrencyType.Diamonds => user.CurDiamond,
-                    CurrencyType.Physical => user.CurPhysical,
-                    _ => 0,
-                };
-            if (held < ev.CostCount) unpaid.Add(ev.SKey + " costs " + ev.CostCount + (ev.IsItemCostRequired ? " " + ev.CostItemName : " of " + ev.CostCurrency) + ", the role holds " + held);
+            if (!events.IsEventCanShow(ev) || ev.CostCount < 1) continue;
+            if (!events.IsEventEnterCostEnough(new QX.Game.Adventure.Core.UserGameEventData { EventID = e.EventID }, out _, out _))
+                unpaid.Add(ev.SKey + " costs " + ev.CostCount + (ev.IsItemCostRequired ? " " + ev.CostItemName : " of " + ev.CostCurrency));
         }
         return unpaid;
     }

@@ -94,9 +94,10 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
 
     // Past every gate but early in the story (the first task current): the treasure hunt lists its
     // places, the first open and the later ones locked behind their tasks, and a chosen place is
-    // played; the arena's team fight is entered, and refused for want of a team, not of a chapter.
+    // played; the lava mountains' entrance jumps to its chapter, whose events are refused while its
+    // task lies ahead; the arena's team fight is entered, and refused for want of a team, not of a chapter.
     [Fact]
-    public void At_level_60_in_the_first_task_the_treasure_hunt_lists_its_places_and_the_arenas_team_button_enters_its_event()
+    public void At_level_60_in_the_first_task_the_treasure_hunt_lists_its_places_the_lava_entrance_jumps_and_the_arenas_team_button_enters_its_event()
     {
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
@@ -140,11 +141,34 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
         Assert.True(Pump(() => Main.MainPanel!.TryGetCurShowEventUI() is { EventData.EventID: > 0 }), "an event of the place");
         Assert.Equal(StringEx.ToInt("秘境_第201章_森林"), Main.MainPanel!.TryGetCurShowEventUI()!.EventData!.ChapterID);
 
+        // The lava mountains' entrance jumps to its chapter as any single-chapter entrance does, with
+        // no lock of its own: the chapter's events are shown, and entering one the stand-in refuses
+        // while the chapter's task lies ahead, taking nothing for it.
+        home = Home();
+        if (ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } box) box.UI_OnCloseThisView();
+        Assert.True(Pump(() => !ScreenDriver.IsOpen("BindAccView")), "the binding box closed");
+        var lava = home.BtnList.Single(x => x.TextName!.Value == "熔岩山脉");
+        Assert.False(lava.TextLock!.Owner.ActiveSelf);
+        int lavaChapter = StringEx.ToInt("关卡_第3章");
+        TapOn(lava.Owner);
+        Assert.True(Pump(() => Main.ForceChapterID == lavaChapter && Main.MainPanel!.TryGetCurShowEventUI() is { EventData.EventID: > 0 }), "an event of the lava mountains: " + Tips());
+        Assert.True(Pump(() => !Main.MainPanel!.IsScrolling, 300), "the pager at rest on the event");
+        Frames(30);
+        var page = Main.MainPanel!.TryGetCurShowEventUI()!;
+        Assert.Equal(lavaChapter, page.EventData!.ChapterID);
+        int gold = mSession.StandIn!.Store.LoadPlayer(Api.MyUser!.UID)!.Gold;
+        Api.ShownTips.Clear();
+        Assert.True(ScreenDriver.Tap(engine, page, "BtnEnter"), "the event's enter button");
+        Assert.True(Pump(() => Tips().Length > 0, 300), "an answer to the enter button of event " + page.EventData.EventID + " \"" + page.TextBtn?.Value + "\"");
+        Assert.Equal("未满足需求", Tips());
+        Assert.Equal(gold, mSession.StandIn!.Store.LoadPlayer(Api.MyUser!.UID)!.Gold);
+        Assert.True(ScreenDriver.IsOpen("MainView") && !ScreenDriver.IsOpen("DungeonView"), "still on the adventure: " + Open());
+
         // The arena's entrance shows its team fight of the first chapter, which is open to every
         // role; the team button enters it, and the stand-in answers with what the role lacks for
         // a team fight (a team of its own), not with a locked chapter.
         home = Home();
-        if (ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } binding) binding.UI_OnCloseThisView();
+        CloseTheBindingBox();
         Assert.True(Pump(() => !ScreenDriver.IsOpen("BindAccView")), "the binding box closed");
         var arena = home.BtnList.Single(x => x.TextName!.Value == "竞技场");
         Assert.False(arena.TextLock!.Owner.ActiveSelf);

@@ -276,6 +276,50 @@ public sealed class LayoutCheckTests : ScreenWalkTestBase
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // The draw's result names the helper with its quality's word left of the name: in every pack and
+    // for every quality the word stands whole on one line and ends before the name begins.
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Japanese)]
+    public void The_draw_results_quality_word_stands_on_one_line_left_of_the_name(SystemLanguage language)
+    {
+        var s = SessionIn(language);
+        var views = EnterTheWorld();
+        const string View = nameof(QX.Game.Shops.Draw.Screens.DrawCardOverView);
+        var faults = new List<string>();
+        static (float Left, float Right) Across(SceneObject o)
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            o.GetComponent<RectTransform>()!.GetWorldCorners(c);
+            return (Math.Min(c[0].X, c[2].X), Math.Max(c[0].X, c[2].X));
+        }
+        foreach (int quality in new[] { 2, 3, 4, 5, 6 })
+        {
+            var awards = new AwardResultData();
+            awards.AwardDic!.Set(AwardResultData.START_POS_HELPER, new HelperItem { HelperID = QX.Base.StringEx.ToInt("援助_射手凯"), Quality = quality, Level = 1 });
+            views.Open(View, new QX.Game.UI.Client.AwardViewParam { ARData = awards });
+            QX.Game.Shops.Draw.Screens.DrawCardOverView? result = null;
+            Pump(() => (result = views.TryGetView<QX.Game.Shops.Draw.Screens.DrawCardOverView>(View)) is { IsShow: true }
+                && result.DrawCardOverViewMainPanel!.MainUIPanel!.Owner.ActiveSelf && !result.EffectRunning
+                && result.DrawCardOverViewMainPanel.TextQuality!.Value == Lan.Str(QX.Game.Shops.Draw.DrawResultRules.Quality(quality).Label), what: "the draw's result of quality " + quality);
+            Frames(2);
+            var main = result!.DrawCardOverViewMainPanel!;
+            var word = main.TextQuality!;
+            var (_, wordRight) = Across(word.Owner);
+            var (nameLeft, _) = Across(main.TextName!.Owner);
+            if (word.Value.Length == 0) faults.Add($"quality {quality}: no word");
+            if (word.Layout.LineCount != 1) faults.Add($"quality {quality}: \"{word.Value}\" on {word.Layout.LineCount} lines");
+            if (wordRight > nameLeft + 0.5f) faults.Add($"quality {quality}: \"{word.Value}\"'s box ends at {wordRight:0.#}, past the name's start at {nameLeft:0.#}");
+            faults.AddRange(LayoutFaults.Check(s.Engine, latinPack: language == SystemLanguage.English)
+                .Where(f => f.Contains(View + "/Main/Quality", StringComparison.Ordinal)).Select(f => $"quality {quality}: {f}"));
+            views.Close(View);
+            Frames(2);
+        }
+        foreach (var f in faults) mOut.WriteLine(f);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     // The tip's portrait takes its picture's own size, rests at one height and bobs while a level-up
     // is at hand; on the more page it stands in a frame without a mask. It is whole in its frame at
     // rest, at both ends of the bob and on the more page.
@@ -426,7 +470,7 @@ public static class LayoutFaults
             var d = drawn[i];
             var o = d.Graphic.Owner;
             var view = ViewOf(o);
-            RectF clip = d.HasClip ? new RectF(d.Clip.X, d.Clip.Y, d.Clip.X + d.Clip.Width, d.Clip.Y + d.Clip.Height) : screen;
+            RectF clip = ClipOf(d) ?? screen;
             if (d.Graphic is Text t)
             {
                 if (string.IsNullOrWhiteSpace(t.Value) || d.Alpha * t.Color.A < 0.05f) continue;
@@ -453,6 +497,12 @@ public static class LayoutFaults
                     faults.Add($"more lines than its box holds ({layout.Height:0} > {rect.Height:0}): {item.Path} {shown}");
                 if (!screen.Contains(seen))
                     faults.Add($"off the screen: {item.Path} {shown}");
+                // A name across a cell keeps clear of both its sides: one running from side to side
+                // reads as part of the next cell's name. A caption hung under its cell is the row's.
+                if (CellOf(o) is { } cell && BoxOf(cell) is { IsEmpty: false } cb && cb.W > 4 * CellMargin * px
+                    && ink.Y0 >= cb.Y0 - 0.5f && ink.Y1 <= cb.Y1 + 0.5f
+                    && ink.X0 < cb.X0 + CellMargin * px - 0.5f && ink.X1 > cb.X1 - CellMargin * px + 0.5f)
+                    faults.Add($"fills its cell edge to edge: {item.Path} {shown} {ink} within {CellMargin} pixels of both sides of {PathOf(cell, view)} {cb}");
                 texts.Add(item);
             }
             else if (Opaque(d.Graphic, d.Alpha))
@@ -527,7 +577,7 @@ public static class LayoutFaults
         {
             var d = drawn[i];
             if (!Shows(d)) continue;
-            var clip = d.HasClip ? new RectF(d.Clip.X, d.Clip.Y, d.Clip.X + d.Clip.Width, d.Clip.Y + d.Clip.Height) : (RectF?)null;
+            var clip = ClipOf(d);
             for (var p = d.Graphic.Owner; p != null; p = p.Parent)
             {
                 if (!IsPiece(p) || !taken.Add(p)) continue;
@@ -538,11 +588,6 @@ public static class LayoutFaults
                 if (!box.IsEmpty) pieces.Add((p, box, ViewOf(p), i));
             }
         }
-        static bool Holds(SceneObject a, SceneObject b)
-        {
-            for (var p = b; p != null; p = p.Parent) if (p == a) return true;
-            return false;
-        }
         // What covers a piece drawn before it: the opaque pictures, by draw order.
         var covers = new List<(RectF Box, int Order)>();
         for (int i = 0; i < drawn.Count; i++)
@@ -551,7 +596,7 @@ public static class LayoutFaults
             for (int b = a + 1; b < pieces.Count; b++)
             {
                 var (x, y) = (pieces[a], pieces[b]);
-                if (x.View != y.View || Holds(x.Owner, y.Owner) || Holds(y.Owner, x.Owner)) continue;
+                if (x.View != y.View || y.Owner.IsChildOf(x.Owner) || x.Owner.IsChildOf(y.Owner)) continue;
                 var both = x.Box.Intersect(y.Box);
                 if (both.W < 2 * px || both.H < 2 * px) continue;
                 // A backdrop drawn between them hides the lower one there (a picker laid over a tip).
@@ -588,6 +633,24 @@ public static class LayoutFaults
     /// <summary>A cell or a button: what a player taps or reads as one piece, whatever draws it.</summary>
     static bool IsPiece(SceneObject o) =>
         o.Components.Any(c => c is Selectable || c.GetType().Name is var n && (n.EndsWith("Cell", StringComparison.Ordinal) || n.EndsWith("CellUI", StringComparison.Ordinal) || n.EndsWith("Item", StringComparison.Ordinal)));
+
+    /// <summary>
+    /// Pixels of the game's window a text reaching across its cell keeps from the cell's left and
+    /// right sides: the other names of a row of cells leave at least this much.
+    /// </summary>
+    public const float CellMargin = 8;
+
+    /// <summary>
+    /// The nearest cell (an item's, a shop's entry, a codex entry) that holds an object; a button's
+    /// label is its frame's and not held to a cell's margin.
+    /// </summary>
+    static SceneObject? CellOf(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.Components.Any(c => c.GetType().Name is var n && (n.EndsWith("Cell", StringComparison.Ordinal) || n.EndsWith("CellUI", StringComparison.Ordinal)
+                    || n.EndsWith("Item", StringComparison.Ordinal) || n.EndsWith("ItemUI", StringComparison.Ordinal)))) return p;
+        return null;
+    }
 
     static RectF BoxOf(SceneObject o) => o.GetComponent<RectTransform>() is { } rt ? Transform(rt.Rect, o.LocalToWorld) : default;
 
@@ -642,15 +705,12 @@ public static class LayoutFaults
         return true;
     }
 
+    /// <summary>The box a drawn graphic's clip lets through, in screen pixels (none without a clip).</summary>
+    static RectF? ClipOf(in DrawnGraphic d) => d.HasClip ? new RectF(d.Clip.X, d.Clip.Y, d.Clip.X + d.Clip.Width, d.Clip.Y + d.Clip.Height) : null;
+
     /// <summary>The box a mask lets through, in screen pixels.</summary>
     static RectF ClipOf(SceneObject p, Mask mask) => mask.GetClipRect(p.LocalToWorld) is var c ? new RectF(c.X, c.Y, c.X + c.Width, c.Y + c.Height) : default;
 
-    /// <summary>
-    /// Every text, picture, cell and button lies inside the panel that holds it, unless that panel
-    /// scrolls it into view: a row cut at the bottom of a panel that does not scroll is a fault. A mask
-    /// is held the same way, drawn or not: a list whose own viewport holds its rows but which hangs past
-    /// the page around it shows them cut at the page's edge.
-    /// </summary>
     /// <summary>
     /// Pixels of the game's window (540 wide) a text that stands on the screen itself, in no panel (a
     /// name over a model), keeps from the screen's left and right edges: nearer, it reads as touching
@@ -658,6 +718,12 @@ public static class LayoutFaults
     /// </summary>
     public const float EdgeMargin = 12;
 
+    /// <summary>
+    /// Every text, picture, cell and button lies inside the panel that holds it, unless that panel
+    /// scrolls it into view: a row cut at the bottom of a panel that does not scroll is a fault. A mask
+    /// is held the same way, drawn or not: a list whose own viewport holds its rows but which hangs past
+    /// the page around it shows them cut at the page's edge.
+    /// </summary>
     static void OutsideTheirPanels(List<DrawnGraphic> drawn, List<string> faults, float px, RectF screen)
     {
         var pictures = new Dictionary<SceneObject, RectF>();
@@ -718,9 +784,7 @@ public static class LayoutFaults
         foreach (var d in drawn)
         {
             var o = d.Graphic.Owner;
-            bool ours = false;
-            for (var p = o; p != null && !ours; p = p.Parent) ours = p == strip;
-            if (ours || !Shows(d)) continue;
+            if (o.IsChildOf(strip) || !Shows(d)) continue;
             RectF box;
             SceneObject what;
             if (d.Graphic is Text t)
@@ -735,7 +799,7 @@ public static class LayoutFaults
                 if (piece == null || !seen.Add(piece)) continue;
                 (box, what) = (BoxOf(piece), piece);
             }
-            if (d.HasClip) box = box.Intersect(new RectF(d.Clip.X, d.Clip.Y, d.Clip.X + d.Clip.Width, d.Clip.Y + d.Clip.Height));
+            if (ClipOf(d) is { } clip) box = box.Intersect(clip);
             // A backdrop under the whole strip (a dim that closes its tip) hides nothing there.
             if (box.Contains(band)) continue;
             var both = box.Intersect(band);

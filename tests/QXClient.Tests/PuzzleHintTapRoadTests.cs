@@ -16,15 +16,12 @@ public sealed class PuzzleHintTapRoadTests : ClientTestBase
 {
     public PuzzleHintTapRoadTests() : base("hinttap")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }, o => { o.InnerDebug = true; o.EveryoneOperates = true; }).Frame();
-        Assert.True(Pump(() => ScreenDriver.View<QX.Game.Startup.Screens.SvrListView>("SvrListView") is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 }));
-        CreateTheRoleAndCloseTheNotice();
+        NewRoleWithTheConsole();
     }
 
     protected override int PumpFrames => 6000;
 
     static GlobalAPI Api => GlobalAPI.Ins!;
-    static MainUIBarView Bar => ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
 
     void Tap(Component root, string path, float hold, string what) =>
         Assert.True(ScreenDriver.Tap(mSession!.Engine, root, path, () => Frames(1), hold), what);
@@ -32,10 +29,7 @@ public sealed class PuzzleHintTapRoadTests : ClientTestBase
     /// <summary>The console's puzzle jump to the puzzle number, given by taps and typing as a tester gives it.</summary>
     void JumpToPuzzle(int puzzle, float hold)
     {
-        Tap(Bar, "Top/BtnTest", hold, "the bar's test button");
-        Assert.True(Pump(() => ScreenDriver.Opened<UpgradeRoleTipsView>(nameof(UpgradeRoleTipsView)) != null), "the test console");
-        Frames(10);
-        var console = ScreenDriver.View<UpgradeRoleTipsView>(nameof(UpgradeRoleTipsView))!;
+        var console = OpenTheConsole(hold);
         Tap(console, "MainPanel/BtnSkipPuzzy", hold, "the console's puzzle jump");
         Assert.True(Pump(() => console.InputPanel!.Owner.ActiveSelf), "the puzzle number box");
         Assert.True(ScreenDriver.Type(mSession!.Engine, console, "InputPanel/Input", puzzle.ToString(System.Globalization.CultureInfo.InvariantCulture)), "the puzzle number field");
@@ -45,7 +39,7 @@ public sealed class PuzzleHintTapRoadTests : ClientTestBase
         Assert.True(Pump(() => Api.GameEventMgr!.CurEventPuzzleID == puzzle), "puzzle " + puzzle + " pushed after the jump");
         Tap(console, "BtnClose", hold, "the console's close button");
         Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(UpgradeRoleTipsView)) && ScreenDriver.IsOpen(nameof(MainView))), "the adventure after the console");
-        if (ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } bind) bind.UI_OnCloseThisView();
+        CloseTheBindingBox();
     }
 
     /// <summary>The adventure's puzzle button, then its event panel's enter button: the puzzle screen with its hint button.</summary>
@@ -105,7 +99,7 @@ public sealed class PuzzleHintTapRoadTests : ClientTestBase
         Tap(ScreenDriver.View<DungeonResultView>(nameof(DungeonResultView))!, "Box/BtnQuit", hold, "the award's button");
         Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(DungeonResultView)) && ScreenDriver.IsOpen(nameof(MainView))), "the adventure after the award");
         Frames(30);
-        if (ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } bind) bind.UI_OnCloseThisView();
+        CloseTheBindingBox();
         JumpToPuzzle(3, TapHold.Quick);
         view = OpenThePuzzle(TapHold.Quick);
         Assert.False(view.MapRoot!.ObjMaskBtn!.ActiveInHierarchy, "the last replay's mask over the puzzle opened again");

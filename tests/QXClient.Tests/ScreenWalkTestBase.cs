@@ -154,10 +154,9 @@ public abstract class ScreenWalkTestBase : ClientTestBase
     protected void WearAHelper()
     {
         var user = GlobalAPI.Ins!.MyUser!;
-        int id = QX.Base.StringEx.ToInt("援助_剑士艾伦");
-        Assert.NotNull(user.HelperBag.GetItemAndPosByID(id, out int pos));
+        Assert.NotNull(user.HelperBag.GetItemAndPosByID(Allen, out int pos));
         var wear = GlobalAPI.Ins.StartRoutine(Requests.OnTryWearHelper(pos));
-        Pump(() => wear.IsDone && user.HelperBag.GetItemAndPosByID(id, out _) == null, what: "a helper sent to fight");
+        Pump(() => wear.IsDone && user.HelperBag.GetItemAndPosByID(Allen, out _) == null, what: "a helper sent to fight");
     }
 
     /// <summary>

@@ -18,9 +18,8 @@ public sealed class ScreensComeBackRoadTests : ClientTestBase
 {
     public ScreensComeBackRoadTests() : base("comeback")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }, o => { o.InnerDebug = true; o.EveryoneOperates = true; }).Frame();
-        Assert.True(Pump(() => ScreenDriver.View<QX.Game.Startup.Screens.SvrListView>("SvrListView") is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 }));
-        CreateTheRoleAndCloseTheNotice();
+        // No war on the day's schedule: the nation map is the same at whatever hour the test runs.
+        NewRoleWithTheConsole(o => o.WarStartHour = null);
         ScreenDriver.FinishGuide();
     }
 
@@ -54,14 +53,6 @@ public sealed class ScreensComeBackRoadTests : ClientTestBase
         Assert.Equal("", WorldMissing());
     }
 
-    UpgradeRoleTipsView OpenConsole(float hold)
-    {
-        Assert.True(ScreenDriver.Tap(mSession!.Engine, Bar, "Top/BtnTest", () => Frames(1), hold), "the bar's test button");
-        Assert.True(Pump(() => ScreenDriver.Opened<UpgradeRoleTipsView>(nameof(UpgradeRoleTipsView)) != null), "the test console");
-        Frames(10);
-        return ScreenDriver.View<UpgradeRoleTipsView>(nameof(UpgradeRoleTipsView))!;
-    }
-
     void CloseConsole(UpgradeRoleTipsView console, float hold)
     {
         Assert.True(ScreenDriver.Tap(mSession!.Engine, console, "BtnClose", () => Frames(1), hold), "the console's close button");
@@ -83,14 +74,14 @@ public sealed class ScreensComeBackRoadTests : ClientTestBase
     public void The_world_is_whole_after_the_console_and_takes_taps(float hold)
     {
         WaitWorldWhole("the login");
-        var console = OpenConsole(hold);
+        var console = OpenTheConsole(hold);
         Assert.False(ScreenDriver.IsOpen(nameof(MMOWorldView)));
         CloseConsole(console, hold);
         WaitWorldWhole("the console");
         MailOpensFromTheWorld(hold);
 
         // Twice: the second console over the world it came back to comes back to it again.
-        CloseConsole(OpenConsole(hold), hold);
+        CloseConsole(OpenTheConsole(hold), hold);
         WaitWorldWhole("a second console");
     }
 
@@ -100,13 +91,13 @@ public sealed class ScreensComeBackRoadTests : ClientTestBase
     public void The_adventure_comes_back_after_the_console_and_the_world_after_going_back_to_town(float hold)
     {
         TabsOnTheAdventure();
-        CloseConsole(OpenConsole(hold), hold);
+        CloseConsole(OpenTheConsole(hold), hold);
         Assert.True(Pump(() => ScreenDriver.IsOpen(nameof(MainView)) && Bar is { ObjTop.ActiveInHierarchy: true }
             && ScreenDriver.View<MainView>(nameof(MainView))!.Owner.ActiveInHierarchy), "the adventure after the console");
         Assert.Equal(nameof(MainView), Api.ViewMgr!.CurMainView);
 
         // The adventure tab reads "回城" on the adventure and goes back to the world.
-        if (ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } bind) bind.UI_OnCloseThisView();
+        CloseTheBindingBox();
         Assert.True(Pump(() => Bar.ObjBottom is { ActiveInHierarchy: true }), "the bar's tabs on the adventure");
         Assert.Equal(Lan.Str("回城"), Bar.Owner.Find("Bottom/BtnMain")!.GetComponentInChildren<Text>()!.Value);
         Assert.True(ScreenDriver.Tap(mSession!.Engine, Bar, "Bottom/BtnMain", () => Frames(1), hold), "回城");
@@ -148,7 +139,7 @@ public sealed class ScreensComeBackRoadTests : ClientTestBase
     public void The_nation_map_comes_back_after_the_console_and_after_the_own_nations_back_button(float hold)
     {
         NationMap(hold);
-        CloseConsole(OpenConsole(hold), hold);
+        CloseConsole(OpenTheConsole(hold), hold);
         string missing = "";
         Assert.True(TryPump(() => (missing = MapMissing()).Length == 0), "the nation map after the console: " + missing + " missing");
 

@@ -39,6 +39,15 @@ public sealed class SteadyFrameAllocationTests : ClientTestBase
             if (Where.Count < 20) Where.Add($"{at}: {bytes} B");
         }
 
+        /// <summary>Adds what <paramref name="probe"/> counted of a frame that is to be counted.</summary>
+        public void Add(Count probe)
+        {
+            Frames += probe.Frames;
+            Allocating += probe.Allocating;
+            Collected += probe.Collected;
+            if (Where.Count < 20) Where.AddRange(probe.Where);
+        }
+
         public void AssertSteady(string what, int atLeast)
         {
             Assert.True(Frames >= atLeast, $"{what}: only {Frames} steady frames measured ({Collected} with a collection left out)");
@@ -65,6 +74,28 @@ public sealed class SteadyFrameAllocationTests : ClientTestBase
         count.AssertSteady("the world", 1000);
     }
 
+    /// <summary>
+    /// What a player does every few frames while auto-fight runs: reads the task's dialogue through,
+    /// closes an award, and out of a battle follows a guide step (which stops auto-fight) as its tap
+    /// does and switches auto-fight on again.
+    /// </summary>
+    static void KeepAutoFightGoing(bool inBattle)
+    {
+        if (ScreenDriver.View<TaskDialogView>(nameof(TaskDialogView)) is { IsShow: true } dialog)
+        {
+            if (Api.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.Core.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+            else dialog.UI_SkipDialog();
+        }
+        if (Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award) award.UI_OnCloseThisView();
+        if (inBattle) return;
+        if (ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } guide)
+        {
+            Api.StartRoutine(Api.GuideMgr!.OverGuide(guide.mIkey));
+            guide.UI_OnCloseThisView();
+        }
+        if (!Api.SetMgr!.IsAutoFight) Api.SetMgr.SetIsAutoFight(true, "");
+    }
+
     /// <summary>What marks an auto-fight round's events: the pager's glide and rest, routines started and running, calls sent, answers and pushes taken.</summary>
     (bool, double, long, int, int, long, long, long) Round()
     {
@@ -85,22 +116,7 @@ public sealed class SteadyFrameAllocationTests : ClientTestBase
         bool wasInBattle = false;
         for (int i = 0; i < 40000 && (count.Frames < 1500 || battles < 2); i++)
         {
-            if (i % 20 == 0)
-            {
-                if (ScreenDriver.View<TaskDialogView>(nameof(TaskDialogView)) is { IsShow: true } dialog)
-                {
-                    if (Api.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.Core.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
-                    else dialog.UI_SkipDialog();
-                }
-                if (Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award) award.UI_OnCloseThisView();
-                // A guide step between battles stops auto-fight: followed as a player taps it, and auto-fight on again.
-                if (!ScreenDriver.IsOpen("DungeonView") && ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } guide)
-                {
-                    Api.StartRoutine(Api.GuideMgr!.OverGuide(guide.mIkey));
-                    guide.UI_OnCloseThisView();
-                }
-                if (!ScreenDriver.IsOpen("DungeonView") && !Api.SetMgr.IsAutoFight) Api.SetMgr.SetIsAutoFight(true, "");
-            }
+            if (i % 20 == 0) KeepAutoFightGoing(ScreenDriver.IsOpen("DungeonView"));
             bool inBattle = ScreenDriver.IsOpen("DungeonView");
             if (inBattle && !wasInBattle) battles++;
             wasInBattle = inBattle;
@@ -109,13 +125,7 @@ public sealed class SteadyFrameAllocationTests : ClientTestBase
             // Measured only when nothing of a round happened in it, which is known after the frame.
             var probe = new Count();
             probe.Frame(mSession!, settled, "adventure frame " + i);
-            if (settled && Round() == before)
-            {
-                count.Frames += probe.Frames;
-                count.Allocating += probe.Allocating;
-                count.Collected += probe.Collected;
-                if (count.Where.Count < 20) count.Where.AddRange(probe.Where);
-            }
+            if (settled && Round() == before) count.Add(probe);
         }
         Assert.True(battles >= 2, $"auto-fight entered {battles} battles");
         count.AssertSteady("the adventure with auto-fight on", 500);
@@ -139,21 +149,7 @@ public sealed class SteadyFrameAllocationTests : ClientTestBase
         for (int i = 0; i < 90000 && (battles < 5 || count.Frames < 3000); i++)
         {
             bool inBattle = ScreenDriver.IsOpen("DungeonView");
-            if (i % 20 == 0 && !inBattle)
-            {
-                if (ScreenDriver.View<TaskDialogView>(nameof(TaskDialogView)) is { IsShow: true } dialog)
-                {
-                    if (Api.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.Core.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
-                    else dialog.UI_SkipDialog();
-                }
-                if (Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award) award.UI_OnCloseThisView();
-                if (ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } guide)
-                {
-                    Api.StartRoutine(Api.GuideMgr!.OverGuide(guide.mIkey));
-                    guide.UI_OnCloseThisView();
-                }
-                if (!Api.SetMgr.IsAutoFight) Api.SetMgr.SetIsAutoFight(true, "");
-            }
+            if (i % 20 == 0 && !inBattle) KeepAutoFightGoing(inBattle: false);
             var dun = Api.GetManager(HubSlot.DungeonManager)?.GDungeon;
             bool fighting = inBattle && dun != null && dun.OverKind == QX.Game.GDungeon.DungeonOverKind.NotOver;
             if (!inBattle) battleFrame = -1;
@@ -172,12 +168,9 @@ public sealed class SteadyFrameAllocationTests : ClientTestBase
             if (inBattle) battleFrame++;
             if (measured && dun!.RosterStamp() == roster && dun!.OverKind == QX.Game.GDungeon.DungeonOverKind.NotOver)
             {
-                count.Frames += probe.Frames;
-                count.Allocating += probe.Allocating;
-                count.Collected += probe.Collected;
+                count.Add(probe);
                 if (probe.Allocating > 0)
                     foreach (var part in meter.Bytes.Keys) parts[part] = parts.GetValueOrDefault(part) + 1;
-                if (count.Where.Count < 20) count.Where.AddRange(probe.Where);
             }
             meter.Bytes.Clear();
         }

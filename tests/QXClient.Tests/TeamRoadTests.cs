@@ -223,9 +223,7 @@ public sealed class TeamRoadTests : ClientTestBase
 
         // A fight played by hand: the card worn, skills not released by themselves, the helper's
         // skill button pressed once it is ready, against a team that stands long enough for it.
-        Assert.True(Pump(() => NetSettled), "the lost fight's requests answered");
-        Api.StartRoutine(Api.MyUserRequests.OnTryWearHelper(0));
-        Assert.True(Pump(() => Api.MyUser!.HelperEquip.AllList.Any(p => p?.ItemData?.HelperID == Allen) && NetSettled), "the card worn");
+        WearTheFirstCard(Allen);
         var hand = TeamOfThree(store, "TEAM-E", "teamroad-e", "戊队员", FairLevel, 2000);
         Board(store, hand, 3);
         Api.SetMgr!.SetBool("IsAutoReleaseSkill", false);

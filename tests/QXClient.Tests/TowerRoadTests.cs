@@ -91,8 +91,7 @@ public sealed class TowerRoadTests : ClientTestBase
         var preview = AwardScreens.Cells(panel.AwardUI!.TFAwardShow);
         Assert.NotEmpty(preview.Counts);
         var ledger = AwardLedger.Open(mSession!.StandIn!, Api.MyUser!.UID, "a tower floor won");
-        var drops = new AwardScreens.FightDrops();
-        EachFrame(() => drops.Look(Api.GameInCtrl as QX.Game.GameIn.GameInCtrl));
+        var drops = WatchFightDrops();
 
         Assert.True(ScreenDriver.Tap(mSession!.Engine, panel, "Box/BtnEnter"), "the floor's enter button");
         Assert.True(Pump(() => Api.DungeonMgr!.GDungeon != null), "the floor's fight: " + Tips() + " open " + Open());

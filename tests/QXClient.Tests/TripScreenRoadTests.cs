@@ -65,10 +65,10 @@ public sealed class TripScreenRoadTests : ClientTestBase
     void AfterThrottle(QX.Game.Net.NetRequest request) =>
         Assert.True(Pump(() => !Requests.RequestTicks.CheckSec(request.Function, QX.Game.Net.Client.PlayerRequest<bool>.ThrottleSeconds, GlobalAPI.Clock.Now)), "throttle");
 
-    /// <summary>The tip of the event panel opened from a marker of the current segment.</summary>
     /// <summary>The award cells the panel shows.</summary>
     static int ShownCells(CountryTripSaveEventPanel p) => p.RTFAwardRoot!.GetComponentsInChildren<QXAwardItem>(false).Count(c => c.Owner.ActiveInHierarchy);
 
+    /// <summary>The tip of the event panel opened from a marker of the current segment.</summary>
     CountryTripSaveEventPanel OpenMarker(int j)
     {
         Assert.True(Pump(() => Map!.MainPanel!.EventCon!.Pool.Shown.Count == 3), "three markers");

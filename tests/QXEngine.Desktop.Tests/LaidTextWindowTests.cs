@@ -110,6 +110,48 @@ public class LaidTextWindowTests(WindowFixture fx)
         });
     }
 
+    [WindowFact]
+    public void A_run_moved_up_into_a_full_newer_generation_is_still_what_the_font_draws()
+    {
+        fx.On(h =>
+        {
+            var font = h.Desktop!.Canvas.Fonts.GetSpriteFont(16)!;
+            var device = h.Desktop!.Canvas.Batcher.GraphicsDevice;
+            var laid = new LaidTextRuns(device);
+            var sink = new Taken(device);
+            const string held = "常驻标签";
+            // Runs of one glyph each, told apart by the size they are kept under.
+            void Fill(float from)
+            {
+                for (int i = 0; i < LaidTextRuns.RunsAtMost - 1; i++) laid.Draw(sink, font, from + i, "1", XnaVector2.Zero, XnaColor.White, 0, XnaVector2.One);
+            }
+            laid.Draw(sink, font, 16, held, XnaVector2.Zero, XnaColor.White, 0, XnaVector2.One);
+            Fill(1000);
+            // The newer generation is full: this run turns it, and the held label is in the older one.
+            laid.Draw(sink, font, 5000, "1", XnaVector2.Zero, XnaColor.White, 0, XnaVector2.One);
+            Fill(6000);
+            var direct = new Taken(device);
+            font.DrawText(direct, held, new XnaVector2(30, 40), XnaColor.White, 0, XnaVector2.Zero, XnaVector2.One);
+            // Moved up while the newer generation is full, then drawn from where it was kept.
+            for (int pass = 0; pass < 2; pass++)
+            {
+                var kept = new Taken(device);
+                Assert.True(laid.Draw(kept, font, 16, held, new XnaVector2(30, 40), XnaColor.White, 0, XnaVector2.One));
+                Assert.Equal(direct.Quads.Count, kept.Quads.Count);
+                for (int q = 0; q < direct.Quads.Count; q++)
+                {
+                    Assert.Same(direct.Quads[q].Texture, kept.Quads[q].Texture);
+                    for (int k = 0; k < 4; k++)
+                        Assert.True(direct.Quads[q].Corners[k].TextureCoordinate == kept.Quads[q].Corners[k].TextureCoordinate
+                            && Math.Abs(direct.Quads[q].Corners[k].Position.X - kept.Quads[q].Corners[k].Position.X) < 1e-3f
+                            && Math.Abs(direct.Quads[q].Corners[k].Position.Y - kept.Quads[q].Corners[k].Position.Y) < 1e-3f,
+                            $"pass {pass} glyph {q} corner {k}: the font drew {direct.Quads[q].Corners[k].Position} {direct.Quads[q].Corners[k].TextureCoordinate}, "
+                            + $"the kept run {kept.Quads[q].Corners[k].Position} {kept.Quads[q].Corners[k].TextureCoordinate}");
+                }
+            }
+        });
+    }
+
     static SceneObject Ui(SceneObject parent, string name, float w, float h, float x = 0, float y = 0)
     {
         var o = SceneObject.CreateUI(name, parent);

@@ -8,21 +8,20 @@ namespace QX.Engine.Desktop.Tests;
 /// <summary>A test that needs a real window; skipped (with the reason) only when none can open here.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (DisplayEnvironment.Prepare() == DisplayKind.None)
-            Skip = "no window possible on this machine: " + DisplayEnvironment.Reason;
-    }
+    public WindowFactAttribute() => Skip = NoWindow.Reason();
 }
 
 /// <summary>A table of cases that needs a real window; skipped as <see cref="WindowFactAttribute"/> is.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        if (DisplayEnvironment.Prepare() == DisplayKind.None)
-            Skip = "no window possible on this machine: " + DisplayEnvironment.Reason;
-    }
+    public WindowTheoryAttribute() => Skip = NoWindow.Reason();
+}
+
+static class NoWindow
+{
+    /// <summary>Why no window test can run here; null when a window can open.</summary>
+    public static string? Reason() =>
+        DisplayEnvironment.Prepare() == DisplayKind.None ? "no window possible on this machine: " + DisplayEnvironment.Reason : null;
 }
 
 /// <summary>All window tests share one window, opened once, on its own thread.</summary>

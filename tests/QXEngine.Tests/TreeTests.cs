@@ -116,11 +116,13 @@ public class TreeTests
 
 public class ReservedChildrenTests
 {
+    // Measured from an empty allocation buffer: a collection another test's thread starts in the
+    // middle would otherwise count the buffer's unused rest as this thread's allocation.
     static long Move(List<SceneObject> children, SceneObject to)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = QX.Base.OwnAllocations.Begin();
         foreach (var c in children) c.SetParent(to, false);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return QX.Base.OwnAllocations.Bytes - before;
     }
 
     /// <summary>A node given room for its children takes that many without allocating; one given none makes the room as they come.</summary>

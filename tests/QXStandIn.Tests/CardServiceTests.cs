@@ -76,10 +76,11 @@ public sealed class CardServiceTests : IDisposable
     }
 }
 
-/// <summary>The stand-in's draws under a seed: the same seed, the same cards.</summary>
+/// <summary>The stand-in's draws under a seed: the same seed, the same cards and the same bags' contents.</summary>
 public sealed class SeededDrawTests
 {
-    static List<int> TenDraw(int seed)
+    /// <summary>A new role on a stand-in of its own under <paramref name="seed"/>, and what <paramref name="draw"/> gives it.</summary>
+    static List<int> Drawn(int seed, Func<StandInHost, TestClient, string, int, string, List<int>> draw)
     {
         using var dir = new TempFolder();
         using var host = StandInHost.Start(new StandInOptions
@@ -94,6 +95,11 @@ public sealed class SeededDrawTests
         var role = c.Call(login + "OnRoleLogin", ("UID", uid), ("User", "seed"), ("NetKey", netKey));
         string group = role.Get<string>("GroupID")!, gcu = role.Get<string>("GCUKey")!;
         c.PlayerCall(group, uid, gcu, "OnLogin");
+        return draw(host, c, group, uid, gcu);
+    }
+
+    static List<int> TenDraw(int seed) => Drawn(seed, (host, c, group, uid, gcu) =>
+    {
         var row = host.Store.LoadPlayer(uid)!;
         row.Diamond = 450;
         host.Store.SavePlayer(row);
@@ -103,7 +109,25 @@ public sealed class SeededDrawTests
         var cards = new List<int>();
         answer.Get<AwardResultData>("Awards")!.ForAllHelperItem(h => cards.Add(h.HelperID));
         return cards;
-    }
+    });
+
+    /// <summary>What twenty lucky bags stored: the stones, then each helper and pet id in the order paid.</summary>
+    static List<int> TwentyLuckyBags(int seed) => Drawn(seed, (host, c, group, uid, gcu) =>
+    {
+        int bag = StringEx.ToInt("新手福袋"), stone = StringEx.ToInt("强化石");
+        var held = new UserItemBag { MaxCount = 200 };
+        held.BagData.Set(0, new BagItem(bag, 20));
+        host.StateOf(uid).Set("IBag", held);
+        var answer = c.PlayerCall(group, uid, gcu, "OnOpenLuckyBag", ("ItemID", bag), ("Count", 20));
+        Assert.Equal(1, answer.Get<int>("Result"));
+        var items = host.StateOf(uid).Get<UserItemBag>("IBag")!;
+        items.ConvertDataToT();
+        var paid = new List<int> { items.GetItemByItemID(stone)?.Count ?? 0 };
+        var award = answer.Get<AwardResultData>("Awards")!;
+        award.ForAllHelperItem(h => paid.Add(h.HelperID));
+        award.ForAllPetItem(p => paid.Add(p.PetID));
+        return paid;
+    });
 
     [Fact]
     public void Ten_draws_under_one_seed_give_the_same_cards_from_the_pool()
@@ -112,6 +136,16 @@ public sealed class SeededDrawTests
         Assert.Equal(10, first.Count);
         Assert.All(first, id => Assert.Contains(id, new[] { "援助_射手凯", "援助_女仆米娅", "援助_神官索菲", "援助_军警雷恩" }.Select(StringEx.ToInt)));
         Assert.Equal(first, TenDraw(5));
+    }
+
+    [Fact]
+    public void Lucky_bags_under_one_seed_pay_the_same_things()
+    {
+        // The awards the item, task and idle handlers share draw from the seed as the card draws do,
+        // so a road through a lucky bag takes the same turns every run.
+        var first = TwentyLuckyBags(9);
+        Assert.True(first.Count > 1, "twenty bags paid a helper or a pet: " + string.Join(",", first));
+        Assert.Equal(first, TwentyLuckyBags(9));
     }
 }
 

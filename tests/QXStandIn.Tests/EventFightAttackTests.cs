@@ -204,6 +204,14 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         return dun;
     }
 
+    /// <summary>Starts the battle and runs it a tick at a time until a killed monster drops something or it ends (ten minutes at most).</summary>
+    static void RunUntilADrop(GameDungeonPVE dun)
+    {
+        DungeonRunner.Start(dun);
+        for (int tick = 0; tick < 60 * 60 * 10 && dun.OverKind == DungeonOverKind.NotOver && dun.NPCDropList.Count == 0; tick++)
+            DungeonRunner.Run(dun, 1f / 60f, 1);
+    }
+
     [Fact]
     public void The_best_roll_a_client_claims_is_not_kept_and_the_won_boss_pays_the_stand_ins_own_roll_as_it_lists_it()
     {
@@ -256,9 +264,7 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         var ecd = (UserGameEventCheckData)MemoryStreamEx.ConvertBytesToObj<UserGameEventCheckData>(
             MemoryStreamEx.ConvertObjToBytes((UserGameEventCheckData)summary[summary.IndexOf("ECData") + 1]!))!;
         ecd.ConvertToDic();
-        long dl = 0;
-        foreach (var d in drops) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ecd.AddKV("DL", dl.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ecd.AddKV("DL", GameDungeon.DropListCheck(drops).ToString(System.Globalization.CultureInfo.InvariantCulture));
         ecd.ConvertFromDic(dunKey);
         claim[claim.IndexOf("DropList") + 1] = DropResult.ListToBytes(drops.ToList());
         claim[claim.IndexOf("ECData") + 1] = ecd;
@@ -275,12 +281,13 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
             [(DropKind.Item, AwardResultData.ExpItemID)] = row.Exp,
         };
         void Add(DropKind kind, int id, long n) => held[(kind, id)] = held.GetValueOrDefault((kind, id)) + n;
-        if (mHost.Store.GetState(uid, "IBag") is { } ib && MemoryStreamEx.ConvertBytesToObj<UserItemBag>(ib) is UserItemBag items)
+        var state = mHost.StateOf(uid);
+        if (state.Get<UserItemBag>("IBag") is { } items)
         {
             items.ConvertDataToT();
             items.ForAllValid((_, i) => Add(DropKind.Item, i.ItemID, i.Count));
         }
-        if (mHost.Store.GetState(uid, "EBag") is { } eb && MemoryStreamEx.ConvertBytesToObj<UserEquipBag>(eb) is UserEquipBag equips)
+        if (state.Get<UserEquipBag>("EBag") is { } equips)
         {
             equips.ConvertDataToT();
             equips.ForAllValid((_, e) => Add(DropKind.Equip, e.EquipID, 1));
@@ -337,9 +344,7 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         var start = p.Client.PushesUntil("OnEventDungeon").Last();
         var dunKey = start.Get<string>("DunKey")!;
         var dun = Battle(p, start);
-        DungeonRunner.Start(dun);
-        for (int tick = 0; tick < 60 * 60 * 10 && dun.OverKind == DungeonOverKind.NotOver && dun.NPCDropList.Count == 0; tick++)
-            DungeonRunner.Run(dun, 1f / 60f, 1);
+        RunUntilADrop(dun);
         Assert.True(dun.NPCDropList.Count > 0, "a killed monster's drop before the fight's end");
         var summary = dun.MakeQuitParamList();
 
@@ -384,9 +389,7 @@ public sealed class EventFightAttackTests : IClassFixture<DesignSet>, IDisposabl
         Assert.Equal(1, p.Call("OnClnEnterEvent", ("EData", Sealed(rec))).Get<int>("Result"));
         var start = p.Client.PushesUntil("OnEventDungeon").Last();
         var dun = Battle(p, start);
-        DungeonRunner.Start(dun);
-        for (int tick = 0; tick < 60 * 60 * 10 && dun.OverKind == DungeonOverKind.NotOver && dun.NPCDropList.Count == 0; tick++)
-            DungeonRunner.Run(dun, 1f / 60f, 1);
+        RunUntilADrop(dun);
         Assert.Equal(DungeonOverKind.NotOver, dun.OverKind);
         var dropped = dun.NPCDropList.ToList();
         Assert.True(dropped.Count > 0, "a killed monster's drop before the fight's end");

@@ -15,7 +15,6 @@ public sealed class MachineCulture;
 [Collection("Machine culture")]
 public sealed class MachineCultureServiceTests : IDisposable
 {
-    const string Login = "SVR_LOGIN@SVR_LOGIN@";
     readonly TempFolder mDir = new();
     readonly List<TestClient> mClients = new();
     readonly CultureInfo? mOldDefault = CultureInfo.DefaultThreadCurrentCulture;
@@ -41,12 +40,8 @@ public sealed class MachineCultureServiceTests : IDisposable
         });
         var c = new TestClient(h.LoginPort);
         mClients.Add(c);
-        c.Call(Login + "OnUserReg", ("User", "culture"));
-        var netKey = c.Call(Login + "OnUserLogin", ("User", "culture")).Get<string>("NetKey")!;
-        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", h.Services.ServerGroups[0].Sid), ("Nick", "读者"), ("Work", 1), ("User", "culture"), ("NetKey", netKey)).Get<int>("UID");
-        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "culture"), ("NetKey", netKey));
-        var group = role.Get<string>("GroupID")!;
-        Assert.Equal(1, c.PlayerCall(group, uid, role.Get<string>("GCUKey")!, "OnLogin").Get<int>("Result"));
+        var (uid, group, gcu) = c.EnterNewRole("culture", "读者");
+        Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnLogin").Get<int>("Result"));
         c.PushesUntil("AllLoadOver");
         var past = h.News.Announce(new BroadcastData { PlayCount = 1, StopDate = "2020-01-01 00:00:00", BroadInfo = new BroadcastInfo { BroadType = 1 }, Lv = 1 });
         var coming = h.News.Announce(new BroadcastData { PlayCount = 1, StopDate = DateTime.Now.AddDays(1).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), BroadInfo = new BroadcastInfo { BroadType = 1 }, Lv = 1 });

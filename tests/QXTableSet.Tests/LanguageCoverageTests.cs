@@ -102,25 +102,44 @@ public partial class LanguageCoverageTests
 
     /// <summary>
     /// A thing the game names in many texts keeps one word in a pack: the helper screen's picker and
-    /// the bag's tab name the same tokens, so a text holding the source's term holds the pack's word.
+    /// the bag's tab name the same tokens, the codex's tab and the pet screen the same pets, so a text
+    /// holding the source's term (a short text, or a longer table text by its Chinese original) holds
+    /// the pack's word and none of the other words a translator may reach for.
     /// </summary>
     [Theory]
-    [InlineData("lan_jpn", "信物", "証")]
-    [InlineData("lan_jpn", "战宠", "ペット")]
-    [InlineData("lan_jpn", "钻石", "ダイヤ")]
-    [InlineData("lan_jpn", "金币", "ゴールド")]
-    [InlineData("lan_en", "信物", "token")]
-    [InlineData("lan_en", "战宠", "pet")]
-    [InlineData("lan_en", "钻石", "diamond")]
-    [InlineData("lan_en", "金币", "gold")]
-    public void A_pack_names_a_term_with_its_one_word_in_every_text_holding_it(string pack, string term, string word)
+    [InlineData("lan_jpn", "信物", "証", "")]
+    [InlineData("lan_jpn", "战宠", "ペット", "戦闘ペット|バトルペット")]
+    [InlineData("lan_jpn", "钻石", "ダイヤ", "")]
+    [InlineData("lan_jpn", "金币", "ゴールド", "")]
+    [InlineData("lan_en", "信物", "token", "")]
+    [InlineData("lan_en", "战宠", "pet", "battle pet")]
+    [InlineData("lan_en", "钻石", "diamond", "")]
+    [InlineData("lan_en", "金币", "gold", "")]
+    public void A_pack_names_a_term_with_its_one_word_in_every_text_holding_it(string pack, string term, string word, string others)
     {
         var dic = Lan.Parse(File.ReadAllLines(Path.Combine(Data, "lan", pack, "lan.csv")));
-        var holding = dic.Where(kv => kv.Key.Contains(term, StringComparison.Ordinal) && kv.Value.IsValid).ToList();
+        var holding = dic.Where(kv => kv.Key.Contains(term, StringComparison.Ordinal) && kv.Value.IsValid)
+            .Select(kv => (Source: kv.Key, Text: kv.Value.Translate)).ToList();
+        var sources = TableTexts("lan_cn");
+        holding.AddRange(TableTexts(pack).Where(kv => sources.TryGetValue(kv.Key, out var cn) && cn.Contains(term, StringComparison.Ordinal))
+            .Select(kv => (Source: kv.Key, Text: kv.Value)));
         Assert.True(holding.Count > 1, $"{pack}: fewer than two texts hold \"{term}\"");
-        var faults = holding.Where(kv => !kv.Value.Translate.Contains(word, StringComparison.OrdinalIgnoreCase))
-            .Select(kv => $"{kv.Key} -> {kv.Value.Translate}").ToList();
-        Assert.True(faults.Count == 0, $"{pack}: texts holding \"{term}\" without \"{word}\":\n" + string.Join("\n", faults));
+        var banned = others.Split('|', StringSplitOptions.RemoveEmptyEntries);
+        var faults = holding.Where(t => !t.Text.Contains(word, StringComparison.OrdinalIgnoreCase)
+                || banned.Any(b => t.Text.Contains(b, StringComparison.OrdinalIgnoreCase)))
+            .Select(t => $"{t.Source} -> {t.Text}").ToList();
+        Assert.True(faults.Count == 0, $"{pack}: texts holding \"{term}\" without \"{word}\" alone:\n" + string.Join("\n", faults));
+    }
+
+    static Dictionary<string, string> TableTexts(string pack)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var line in File.ReadLines(Path.Combine(Data, "lan", pack, "tabletranslate.txt")))
+        {
+            int at = line.IndexOf('|');
+            if (line.Length > 0 && line[0] != '#' && at > 0) texts[line[..at]] = line[(at + 1)..].TrimEnd('\r');
+        }
+        return texts;
     }
 
     [Theory]
@@ -174,6 +193,7 @@ public partial class LanguageCoverageTests
     [InlineData("剧情_1,$User$,要战斗还是要逃跑？:;战斗！:;再准备一下", "要战斗还是要逃跑？")]
     [InlineData("剧情_1,$User$,Fight!:;Are you sure? ", "Are you sure? ")]
     [InlineData("剧情_1,村长,你准备好了吗？", "")]
+    [InlineData("剧情_1,村长,", "")]
     public void A_choice_line_that_offers_its_question_as_an_answer_is_faulted(string line, string question)
     {
         var report = new TableSetReport();

@@ -81,20 +81,7 @@ public sealed class DesktopAudio : IDisposable
     }
 
     /// <summary>Runs a device call; the first device failure turns the whole service silent.</summary>
-    public bool Guard(string what, Action action)
-    {
-        if (IsSilent) return false;
-        try
-        {
-            action();
-            return true;
-        }
-        catch (Exception e) when (IsDeviceFailure(e))
-        {
-            GoSilent($"could not {what}: {e.GetType().Name}: {e.Message}");
-            return false;
-        }
-    }
+    public bool Guard(string what, Action action) => Ask(what, action, static a => { a(); return true; }, fallback: false);
 
     /// <summary>
     /// Runs a device question with its state handed through, so that asking costs no closure:

@@ -500,9 +500,15 @@ public sealed class DrawListRenderer : IDisposable
     bool FilledForThisFrame(RenderTarget rt)
     {
         if (!_filledAt.TryGetValue(rt, out long at) || at != _drawings - 1) return false;
-        float scale = _shownTargets.GetValueOrDefault(rt, 1f);
-        int width = Math.Max(1, (int)MathF.Ceiling(rt.Width * scale)), height = Math.Max(1, (int)MathF.Ceiling(rt.Height * scale));
+        var (width, height) = ShownSize(rt);
         return rt.BackendHandle is GpuTexture { Texture: RenderTarget2D r } && !r.IsDisposed && r.Width == width && r.Height == height;
+    }
+
+    /// <summary>The pixel size a target is filled at this frame: its own scaled as the frame shows it (its own when not shown).</summary>
+    (int Width, int Height) ShownSize(RenderTarget rt)
+    {
+        float scale = _shownTargets.GetValueOrDefault(rt, 1f);
+        return (Math.Max(1, (int)MathF.Ceiling(rt.Width * scale)), Math.Max(1, (int)MathF.Ceiling(rt.Height * scale)));
     }
 
     /// <summary>Render targets of the frame itself the last drawing left out: nothing in the frame showed them.</summary>
@@ -984,9 +990,6 @@ public sealed class DrawListRenderer : IDisposable
     int _runsLaid;
     readonly LaidTextRuns _laid;
 
-    /// <summary>The text runs kept laid out.</summary>
-    public LaidTextRuns LaidRuns => _laid;
-
     /// <summary>
     /// Sizes a scaling text is rasterised at: four rungs to an octave from 8 pixels (each about a
     /// fifth above the last, in half-pixel steps), so its glyphs are never shrunk below 82% of
@@ -1209,8 +1212,7 @@ public sealed class DrawListRenderer : IDisposable
 
     GpuTexture TargetFor(RenderTarget rt)
     {
-        float scale = _shownTargets.GetValueOrDefault(rt, 1f);
-        int width = Math.Max(1, (int)MathF.Ceiling(rt.Width * scale)), height = Math.Max(1, (int)MathF.Ceiling(rt.Height * scale));
+        var (width, height) = ShownSize(rt);
         if (rt.BackendHandle is GpuTexture { Texture: RenderTarget2D r } g && !r.IsDisposed && r.Width == width && r.Height == height)
             return g;
         // A resized target drops its handle: the old GPU target is found here and freed.

@@ -16,8 +16,8 @@ namespace QX.Engine.Desktop.Graphics;
 /// Bounded: two generations, each of at most <see cref="RunsAtMost"/> runs and
 /// <see cref="GlyphsAtMost"/> glyphs, all sized at the start, so keeping a run allocates nothing.
 /// When the newer one is full the older one is dropped, and a run drawn again moves up into the
-/// newer one (its quads copied, not laid out again): the texts on the screen stay, those of
-/// screens long closed leave.
+/// newer one (its quads copied, not laid out again, unless the newer one is full: the turn drops the
+/// quads it would copy): the texts on the screen stay, those of screens long closed leave.
 /// </summary>
 public sealed class LaidTextRuns
 {
@@ -85,14 +85,15 @@ public sealed class LaidTextRuns
         int most = text.Length;
         start = count = 0;
         if (most > GlyphsAtMost) return false;
-        if (_old.Runs.Remove(key, out at))
+        if (_old.Runs.Remove(key, out at) && !_new.Full(at.Count))
         {
-            if (_new.Full(at.Count)) Turn();
             Array.Copy(_old.Corners, at.Start * 4, _new.Corners, _new.Used * 4, at.Count * 4);
             Array.Copy(_old.Textures, at.Start, _new.Textures, _new.Used, at.Count);
         }
         else
         {
+            // A new run, or one of the older generation while the newer is full: turning empties
+            // the older generation its quads are in, so it is laid out again into the turned one.
             if (_new.Full(most)) Turn();
             _recorder.Into = _new;
             _recorder.Count = 0;
@@ -100,6 +101,8 @@ public sealed class LaidTextRuns
             at = (_new.Used, _recorder.Count);
             Laid++;
         }
+        // The generation the run was kept in, turned to above or not.
+        gen = _new;
         start = _new.Used;
         count = at.Count;
         _new.Used += count;

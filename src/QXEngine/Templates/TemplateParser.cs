@@ -606,18 +606,57 @@ public static class TemplateTypes
     public static void Register(Type t, string? name = null)
     {
         if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract) throw new ArgumentException($"{t} is not a concrete component");
+        Settle();
         s_types[name ?? t.Name] = t;
     }
 
     /// <summary>Registers every concrete public component type of an assembly with a parameterless constructor.</summary>
     public static void RegisterAssembly(Assembly a)
     {
+        Settle();
+        Scan(a);
+    }
+
+    /// <summary>
+    /// Registers the assemblies' component types as <see cref="RegisterAssembly"/> does, one after
+    /// the other, on a pool thread: listing an assembly's types is tens of milliseconds that the
+    /// caller's start-up need not wait for. Any look-up or registration after it waits for them.
+    /// </summary>
+    public static void RegisterAssembliesAhead(params Assembly[] assemblies)
+    {
+        lock (s_pendingGate)
+        {
+            var before = s_pending;
+            s_pending = Task.Run(() =>
+            {
+                before.GetAwaiter().GetResult();
+                foreach (var a in assemblies) Scan(a);
+            });
+        }
+    }
+
+    static readonly object s_pendingGate = new();
+    static volatile Task s_pending = Task.CompletedTask;
+
+    /// <summary>Waits for the registrations made ahead (a failed one throws here, in the caller's look-up).</summary>
+    static void Settle()
+    {
+        var pending = s_pending;
+        if (!pending.IsCompletedSuccessfully) pending.GetAwaiter().GetResult();
+    }
+
+    static void Scan(Assembly a)
+    {
         foreach (var t in a.GetExportedTypes())
             if (typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition && t.GetConstructor(Type.EmptyTypes) is not null)
                 s_types[t.Name] = t;
     }
 
-    public static Type? Find(string name) => s_types.TryGetValue(name, out var t) ? t : null;
+    public static Type? Find(string name)
+    {
+        Settle();
+        return s_types.TryGetValue(name, out var t) ? t : null;
+    }
 
     /// <summary>A public settable property by name (case ignored); "text" on texts is their string, "sprite" on
     /// images their "atlas:name" key.</summary>

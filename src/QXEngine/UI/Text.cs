@@ -113,10 +113,10 @@ public class Text : Graphic
     {
         get
         {
-            UICanvas? root = null;
             for (var o = OwnerOrNull; o is not null; o = o.Parent)
-                if (o._canvas is not null) root = o._canvas;
-            return root is { RenderMode: CanvasRenderMode.Screen, ScaleFactor: > 0 } ? root.ScaleFactor : 1f;
+                if (o._canvas is { } nearest)
+                    return nearest.RootCanvas is { RenderMode: CanvasRenderMode.Screen, ScaleFactor: > 0 } root ? root.ScaleFactor : 1f;
+            return 1f;
         }
     }
 

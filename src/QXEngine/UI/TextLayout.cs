@@ -48,22 +48,18 @@ public sealed class TextLayout
     readonly StringBuilder _sb = new();
     readonly List<string> _previousTexts = new();
     string _source = "";
+    // The pixels of one design unit the last layout measured its glyphs at.
     float _scale = 1;
-
-    /// <summary>The pixels of one design unit the last layout measured its glyphs at.</summary>
-    public float PixelScale => _scale;
 
     /// <summary>A code point's advance in design units at a design size, measured as this layout measures its glyphs.</summary>
     public bool TryAdvance(ITextMeasurer m, string? font, float size, int cp, out float advance)
     {
-        if (_scale == 1) return m.TryGetAdvance(font, DrawnPixelSize(size), cp, out advance);
         bool found = m.TryGetAdvance(font, DrawnPixelSize(size * _scale), cp, out advance);
         advance /= _scale;
         return found;
     }
 
-    float LineHeightAt(ITextMeasurer m, string? font, float size) =>
-        _scale == 1 ? m.LineHeight(font, DrawnPixelSize(size)) : m.LineHeight(font, DrawnPixelSize(size * _scale)) / _scale;
+    float LineHeightAt(ITextMeasurer m, string? font, float size) => m.LineHeight(font, DrawnPixelSize(size * _scale)) / _scale;
 
     public IReadOnlyList<LaidOutRun> Runs => _runs;
     /// <summary>Every visible character (spaces included, line breaks and tags not), in text order.</summary>

@@ -164,7 +164,8 @@ public sealed class NPCRow
 {
     /// <summary>The AI names as the row lists them, empty pieces included.</summary>
     public readonly string[] AIs;
-    public readonly List<string> Drops = new();
+    /// <summary>The drop rows, as the server reads them to roll a kill again (<see cref="KillDropRoll.RowsOf"/>).</summary>
+    public readonly List<string> Drops;
     public readonly List<int> Skills = new();
     /// <summary>The buffs in the row's order, each with whether it is a non-combat (static) buff.</summary>
     public readonly List<(int BuffID, bool Static)> Buffs = new();
@@ -174,8 +175,7 @@ public sealed class NPCRow
     {
         const string T = TableDef.NPC;
         AIs = tab.GetTableString(T, npcId, TABNPC.AI).Split('|');
-        foreach (var d in tab.GetTableString(T, npcId, TABNPC.Drops).Split('|'))
-            if (d.Length > 0) Drops.Add(d);
+        Drops = KillDropRoll.RowsOf(tab, npcId);
         foreach (var key in tab.GetTableString(T, npcId, TABNPC.Skills).Split('|'))
             if (key.Length > 0) Skills.Add(StringEx.ToInt(key));
         foreach (var key in tab.GetTableString(T, npcId, TABNPC.Buff).Split('|'))

@@ -77,7 +77,16 @@ public abstract partial class GameDungeon
         if (dmv != null) mKillNPCMFList.Add(dmv);
     }
 
-    static long DropCheck(DropResult d) => StringEx.ToInt(Str(unchecked((int)d.Kind + d.ID + d.Count)));
+    /// <summary>
+    /// The check record's "DL": the sum over a drop list of each drop's kind, id and count added and
+    /// hashed as text; the stand-in sums the list a summary carries the same way.
+    /// </summary>
+    public static long DropListCheck(IEnumerable<DropResult> drops)
+    {
+        long dl = 0;
+        foreach (var d in drops) dl += StringEx.ToInt(Str(unchecked((int)d.Kind + d.ID + d.Count)));
+        return dl;
+    }
 
     /// <summary>A drop's share of the running guard value; merging equal drops keeps the sum.</summary>
     static long GuardValue(DropResult d) => unchecked(((((long)d.Kind << 32) ^ (uint)d.ID) * -7046029254386353131L | 1L) * d.Count);
@@ -132,9 +141,7 @@ public abstract partial class GameDungeon
         ecd.Set("KN", kn.ToString(CultureInfo.InvariantCulture));
         CombineSameData(mNPCDropList);
         CorrectKillDrop();
-        long dl = 0;
-        foreach (var d in mNPCDropList) dl += DropCheck(d);
-        ecd.Set("DL", dl.ToString(CultureInfo.InvariantCulture));
+        ecd.Set("DL", DropListCheck(mNPCDropList).ToString(CultureInfo.InvariantCulture));
     }
 
     static void CombineSameData(List<DropResult> list)

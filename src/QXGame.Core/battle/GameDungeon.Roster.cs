@@ -7,16 +7,17 @@ public abstract partial class GameDungeon
     /// changes with every birth, death or leave, so frames between two equal stamps are the battle's
     /// steady ones (what the frame probes tell apart).
     /// </summary>
-    public long RosterStamp()
+    public long RosterStamp() => Stamp(Stamp(17, ListA), ListB);
+
+    // Asked in the frames it tells apart: no list of the sides is made for it.
+    static long Stamp(long h, IReadOnlyList<DungeonActor?> side)
     {
-        long h = 17;
-        foreach (var list in new[] { ListA, ListB })
-            for (int i = 0; i < list.Count; i++)
-            {
-                var a = list[i];
-                h = h * 31 + (a == null ? 0 : a.GetHashCode());
-                h = h * 31 + (a == null ? 0 : (a.IsInitOver ? 1 : 0) + (a.IsBirthOver ? 2 : 0) + (a.IsDieOrQuit ? 4 : 0) + (a.IsDieAndDisappear ? 8 : 0));
-            }
+        for (int i = 0; i < side.Count; i++)
+        {
+            var a = side[i];
+            h = h * 31 + (a == null ? 0 : a.GetHashCode());
+            h = h * 31 + (a == null ? 0 : (a.IsInitOver ? 1 : 0) + (a.IsBirthOver ? 2 : 0) + (a.IsDieOrQuit ? 4 : 0) + (a.IsDieAndDisappear ? 8 : 0));
+        }
         return h;
     }
 }

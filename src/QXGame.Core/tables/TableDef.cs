@@ -177,8 +177,7 @@ public static partial class TableDef
     /// <summary>The shop item cache is created here on first use and registers its own table listener.</summary>
     static void TouchShopItemCache()
     {
-        var t = typeof(TableDef).Assembly.GetTypes().FirstOrDefault(x => x.Name == "ShopItemCacheCenter");
-        try { t?.GetProperty("Ins", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)?.GetValue(null); }
+        try { _ = QX.Game.StaticData.ShopItemCacheCenter.Ins; }
         catch (Exception e) { TabSupport.LogError("Shop item cache failed: " + e.Message); }
     }
 

@@ -35,6 +35,7 @@ public class AudioManager : BaseManager, IManagerInit
             mInnerClips.Clear(); // resolved by the former table
             mUnbundledClips.Clear();
             mBundleSounds.Clear();
+            mBundleSoundByClip.Clear();
         }
     }
     Func<string, AudioResInfo?> mResolveAudio = _ => null;
@@ -122,6 +123,10 @@ public class AudioManager : BaseManager, IManagerInit
         string releaseGroup = "", releaseFile = "";
         if (releases) releases = mRes.BundleOfName("sound_" + clip.Name.Substring(3), out releaseGroup, out releaseFile);
         var sound = new BundleSound(clip, group, file, releases, releaseGroup, releaseFile);
+        // A sound loaded again (its bundle was let go meanwhile) is a clip of its own: the one it
+        // replaces is forgotten, else every unloading of a bundle would keep its clip's samples for
+        // good. A source that still holds that clip gives it back by its name, to the same bundle.
+        if (mBundleSounds.TryGetValue(key, out var replaced) && !ReferenceEquals(replaced.Clip, clip)) mBundleSoundByClip.Remove(replaced.Clip);
         mBundleSounds[key] = sound;
         mBundleSoundByClip[clip] = sound;
     }

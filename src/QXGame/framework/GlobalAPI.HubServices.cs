@@ -110,7 +110,10 @@ internal partial class GlobalAPI
     /// <summary>Stores server time minus local now; an unreadable text keeps the previous offset.</summary>
     public void SetCurSvrTime(string text)
     {
-        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var svr)) return;
+        // The servers' own form is read exactly first: the general parse builds the culture's token
+        // table on its first use, milliseconds of the start-up's frame; any other form it reads as before.
+        if (!DateTime.TryParseExact(text, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var svr)
+            && !DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out svr)) return;
         var now = Clock.Now;
         mServerTimeSpan = svr - now;
         FwLog.Log("客户端当前时间：" + now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));

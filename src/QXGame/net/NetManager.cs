@@ -540,7 +540,9 @@ public class NetManager : BaseManager, IManagerInit
         if (!ZNHttpTools.TryGetIPAddress(host, out _))
             TRLog.WriteConsoleError("Get IP Fail:" + host);
         if (port < 1 || port > 65535) yield break;
+        var waited = QX.Game.Startup.StartupWaits.Begin();
         yield return HubWait.Seconds(0.1f);
+        QX.Game.Startup.StartupWaits.End(QX.Game.Startup.StartupWaitKind.BeforeConnect, waited);
         yield return TryReconnectToServer(host, port);
     }
 
@@ -561,15 +563,19 @@ public class NetManager : BaseManager, IManagerInit
         Port = port;
         var wait = new NotifyWaitWithTime(WaitConnectServerKey, 5f, Bus);
         Interlocked.Increment(ref mConnecting);
-        mCalls.Call(() => ConnectStep(host, port));
+        var engine = QX.Engine.Engine.Current;
+        mCalls.Call(() => ConnectStep(host, port, engine));
         yield return wait;
     }
 
-    void ConnectStep(string host, int port)
+    /// <summary>The connect on the background call thread; its sleep is noted for the engine whose routine asked for it.</summary>
+    void ConnectStep(string host, int port, QX.Engine.Engine? engine)
     {
         try
         {
+            var slept = QX.Game.Startup.StartupWaits.Begin();
             Thread.Sleep(100);
+            QX.Game.Startup.StartupWaits.End(QX.Game.Startup.StartupWaitKind.ConnectSleep, slept, engine);
             if (!ZNHttpTools.TryGetIPAddress(host, out var address))
             {
                 TRLog.LogError("Get IP Fail:" + host);

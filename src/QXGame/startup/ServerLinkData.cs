@@ -28,8 +28,9 @@ public sealed class ServerLinkData
         try
         {
             if (!File.Exists(file)) return null;
-            return JsonSerializer.Deserialize<ServerLinkData>(File.ReadAllText(file),
-                new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            // Read through code made at build time: the serializer's reflection over the type costs
+            // tens of milliseconds before the first frame.
+            return JsonSerializer.Deserialize(File.ReadAllText(file), ServerLinkJson.Default.ServerLinkData);
         }
         catch (Exception e)
         {
@@ -38,3 +39,8 @@ public sealed class ServerLinkData
         }
     }
 }
+
+/// <summary>The link asset's reader, made at build time.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(ServerLinkData))]
+internal sealed partial class ServerLinkJson : System.Text.Json.Serialization.JsonSerializerContext;

@@ -19,6 +19,10 @@ public enum StartupWaitKind
     ManagersPoll,
     /// <summary>The loading bar's last fill, at least its set seconds.</summary>
     FinalFill,
+    /// <summary>0.1 s before the game connection to the login server is made.</summary>
+    BeforeConnect,
+    /// <summary>The connect step's sleep of 0.1 s on its background thread, before it connects.</summary>
+    ConnectSleep,
     /// <summary>0.3 s after the start-up enters the game, before the loading screen goes.</summary>
     AfterEnter,
 }
@@ -38,10 +42,13 @@ public static class StartupWaits
     public static long Begin() => Stopwatch.GetTimestamp();
 
     /// <summary>Notes a wait of <paramref name="kind"/> that began at <paramref name="begun"/> and ends now, for the current engine.</summary>
-    public static void End(StartupWaitKind kind, long begun)
+    public static void End(StartupWaitKind kind, long begun) => End(kind, begun, QX.Engine.Engine.Current);
+
+    /// <summary>Notes a wait that began at <paramref name="begun"/> and ends now for the given engine (a wait on another thread, whose engine its starter named).</summary>
+    public static void End(StartupWaitKind kind, long begun, QX.Engine.Engine? engine)
     {
         long now = Stopwatch.GetTimestamp();
-        if (QX.Engine.Engine.Current is not { } engine) return;
+        if (engine == null) return;
         var spans = sSpans.GetValue(engine, static _ => new());
         lock (spans)
             if (spans.Count < MaxSpans) spans.Add((kind, begun, now));
@@ -56,6 +63,8 @@ public static class StartupWaits
         StartupWaitKind.BeforeManagers => "0.2 s",
         StartupWaitKind.ManagersPoll => "a poll every 0.1 s",
         StartupWaitKind.FinalFill => "the bar's least fill",
+        StartupWaitKind.BeforeConnect => "0.1 s",
+        StartupWaitKind.ConnectSleep => "0.1 s",
         StartupWaitKind.AfterEnter => "0.3 s",
         _ => "",
     };

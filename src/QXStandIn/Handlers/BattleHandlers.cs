@@ -381,7 +381,8 @@ public static class BattleHandlers
         bool ladderFight = b.DunKey!.StartsWith("LAD_", StringComparison.Ordinal);
         // The day's settlement comes before a fight that ends after it, so the fight counts for the next.
         if (ladderFight) LadderHandlers.SettleIfDue(call);
-        var why = CheckSummary(sum, b, NpcLevel(call)) ?? CheckFighters(call, uid, sum, b);
+        List<DropResult> rolled = [];
+        var why = CheckSummary(sum, b, NpcLevel(call)) ?? CheckFighters(call, uid, sum, b, out rolled);
         if (why != null)
         {
             // The refusal changes nothing; a ladder fight left so is dropped once its time is up.
@@ -409,7 +410,7 @@ public static class BattleHandlers
                 call.Fail(NetErr.Battle.TeamWinOutOfReach);
                 return;
             }
-            PayFight(call, uid, state, b, won, sum, awards);
+            PayFight(call, uid, state, b, won, rolled, awards);
             var (mine, theirs, chg) = EventHandlers.SettleTeamFight(call, uid, b.DefTeamID, won);
             if (won && b.Event != null) TaskHandlers.CountEvent(call, uid, b.Event, []);
             call.Ok().Set("ErrNo", 0);
@@ -424,7 +425,7 @@ public static class BattleHandlers
             });
             return;
         }
-        PayFight(call, uid, state, b, won, sum, awards);
+        PayFight(call, uid, state, b, won, rolled, awards);
         if (won && b.Event != null)
         {
             TaskHandlers.CountEvent(call, uid, b.Event, sum.KillNPC ?? new List<int>());
@@ -443,13 +444,13 @@ public static class BattleHandlers
     /// <summary>
     /// What a taken summary pays: for a won event its award slots and its row's experience, and in
     /// any fight the drops its killed monsters showed flying to the role's head. Those are the
-    /// stand-in's own roll of the kills it took, seeded as the battle seeds them; the summary's
-    /// list only had to agree with it (without tables there is no roll, so none is paid).
+    /// stand-in's own roll of the kills it took (<paramref name="drops"/>, the roll the check made),
+    /// seeded as the battle seeds them; the summary's list only had to agree with it (without tables
+    /// there is no roll, so none is paid).
     /// </summary>
-    static void PayFight(StandInCall call, int uid, PlayerState state, StandInBattle b, bool won, DunOverBody sum, AwardResultData awards)
+    static void PayFight(StandInCall call, int uid, PlayerState state, StandInBattle b, bool won, IReadOnlyList<DropResult> drops, AwardResultData awards)
     {
         var slots = won ? b.Event : null;
-        var drops = call.Services.GameTables?.Invoke() is { } tables ? RollDrops(call, uid, tables, b, sum.KillNPC ?? []) : [];
         var things = WithDrops(slots, drops);
         if (things.Count == 0 && slots == null) return;
         GrantEventAwards(call, uid, state, things, awards, slots == null ? 0 : EventHandlers.CompletionExp(call, slots.EventID));
@@ -610,9 +611,7 @@ public static class BattleHandlers
         var read = DropResultList(list);
         drops = read ?? [];
         if (read == null) return "drop list";
-        long dl = 0;
-        foreach (var d in read) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(CultureInfo.InvariantCulture));
-        return ecd.GetKV("DL") != dl.ToString(CultureInfo.InvariantCulture) ? "drop check" : null;
+        return ecd.GetKV("DL") != GameDungeon.DropListCheck(read).ToString(CultureInfo.InvariantCulture) ? "drop check" : null;
     }
 
     /// <summary>
@@ -621,10 +620,13 @@ public static class BattleHandlers
     /// start; the role's own "MP"/"MA" pair must be its stored attributes' at most raised as a
     /// battle can and, for a win, at least what its fighter is born with; the drops must be within
     /// what the kills can give and be the stand-in's own roll of them; a ladder fight's tracked
-    /// values must be within the thresholds of the role's ladder group.
+    /// values must be within the thresholds of the role's ladder group. <paramref name="rolled"/> is
+    /// the stand-in's roll of the kills' drops the summary's were held against (none without
+    /// tables): what a taken summary pays, so that a summary's kills are rolled once.
     /// </summary>
-    public static string? CheckFighters(StandInCall call, int uid, DunOverBody sum, StandInBattle b)
+    public static string? CheckFighters(StandInCall call, int uid, DunOverBody sum, StandInBattle b, out List<DropResult> rolled)
     {
+        rolled = [];
         if (DungeonSummaryCheck.CheckTime(b.StartedTicks, call.Services.Now().Ticks) is { } late) return late;
         var ecd = sum.ECData!;
         int over = sum.OverKind ?? 0;
@@ -651,7 +653,8 @@ public static class BattleHandlers
             if (DungeonSummaryCheck.CheckDrops(drops, bound) is { } bad) return bad;
             // Both sides roll a kill's drops from the battle key and the kill: a list other than
             // the stand-in's own roll of the same kills is no account of this battle.
-            if (!KillDropRoll.SameThings(drops, RollDrops(call, uid, tables, b, sum.KillNPC ?? []))) return "drops other than the kills' roll";
+            rolled = RollDrops(call, uid, tables, b, sum.KillNPC ?? []);
+            if (!KillDropRoll.SameThings(drops, rolled)) return "drops other than the kills' roll";
         }
         if (b.DunKey!.StartsWith("LAD_", StringComparison.Ordinal))
         {
@@ -665,12 +668,12 @@ public static class BattleHandlers
     /// <summary>
     /// What the kills (npc and level pairs, in kill order) of battle <paramref name="b"/> drop, as
     /// the battle rolled them: seeded by its key and each kill, with the role's magic find (the
-    /// common value of 0 the login gives and the affixes of the helpers it wears).
+    /// common value the login gives and the affixes of the helpers it wears).
     /// </summary>
     public static List<DropResult> RollDrops(StandInCall call, int uid, GameTableManager tables, StandInBattle b, IReadOnlyList<int> kills)
     {
         using (StaticTables.Use(tables))
-            return KillDropRoll.RollKills(tables, b.DunKey ?? "", kills, DropMFValue.Of(0, HelperCardStore.Worn(call.StateOf(uid))));
+            return KillDropRoll.RollKills(tables, b.DunKey ?? "", kills, DropMFValue.Of(RoleAttributes.CommonMagicFind, HelperCardStore.Worn(call.StateOf(uid))));
     }
 
     /// <summary>An npc's own level in the served tables.</summary>

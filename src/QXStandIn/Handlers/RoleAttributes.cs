@@ -59,6 +59,9 @@ public static class RoleAttributes
         using (StaticTables.Use(tables)) return RoleAttrCalc.Calc(inputs);
     }
 
+    /// <summary>The common magic find the login gives every role (its helpers' affixes come on top): the one a kill's drops are rolled again with.</summary>
+    public const int CommonMagicFind = 0;
+
     /// <summary>Queues "OnAAttr" with the role's attributes and the power they give.</summary>
     public static void Push(StandInCall call, int uid, int level, UserEquipEquipList? equip = null, UserHelperEquipList? helpers = null, bool login = false)
     {
@@ -67,7 +70,7 @@ public static class RoleAttributes
         {
             if (login)
             {
-                m.Set("MF", 0);
+                m.Set("MF", CommonMagicFind);
                 m.Set("PRR", 1f);
             }
             m.Set("AAttr", a.ToBytesArr());

@@ -23,11 +23,10 @@ public sealed class StandInServices
         Host = options.ResolvePublicHost();
         ServerGroups = options.ServerGroups ?? [new StandInServerGroup("1", "G1", "本地服_1", new DateTime(2020, 1, 1))];
         PasswordLogins = new LoginThrottle(options.PasswordFailuresAllowed, options.PasswordRetryDelay, options.Now);
-        mKeyDraws = options.DrawSeed is { } seed ? new Random(seed + 102) : null;
+        mKeyDraws = options.DrawSeed is { } seed ? new LockedRandom(seed + 102) : null;
     }
 
-    readonly object mKeyLock = new();
-    readonly Random? mKeyDraws;
+    readonly LockedRandom? mKeyDraws;
 
     /// <summary>
     /// The random part of a new event battle's key, twelve hex digits. A kill's drops are rolled
@@ -37,7 +36,7 @@ public sealed class StandInServices
     public string NewBattleKeyPart()
     {
         if (mKeyDraws == null) return Guid.NewGuid().ToString("N")[..12];
-        lock (mKeyLock) return mKeyDraws.NextInt64(1L << 48).ToString("x12", System.Globalization.CultureInfo.InvariantCulture);
+        return mKeyDraws.NextInt64(1L << 48).ToString("x12", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public StandInOptions Options { get; }

@@ -255,10 +255,10 @@ public sealed class TripHandlers
         EventRolls.FillMonsters(T, rec, mRandom);
     }
 
-    /// <summary>Whether a day's counter dated <paramref name="date"/> still counts at <paramref name="now"/>: its day, or a later one the clock was turned back from.</summary>
     /// <summary>Whether a stored rescue count is the one of the day at <paramref name="now"/> (an older one counts as none).</summary>
     public static bool LimitOfToday(SaveTripTimeLimit limit, DateTime now) => StillCounts(limit.CurDateStr, now);
 
+    /// <summary>Whether a day's counter dated <paramref name="date"/> still counts at <paramref name="now"/>: its day, or a later one the clock was turned back from.</summary>
     static bool StillCounts(string? date, DateTime now) => TripRules.TryParseDate(date, out var d) && GrantDays.StillCounts(d, now);
 
     /// <summary>
@@ -302,7 +302,7 @@ public sealed class TripHandlers
         var state = call.StateOf(player.Uid);
         var now = call.Services.Now();
         var limit = state.Get(LimitKey, () => new SaveTripTimeLimit());
-        if (!StillCounts(limit.CurDateStr, now)) limit = new SaveTripTimeLimit { CurDateStr = Now(call) };
+        if (!LimitOfToday(limit, now)) limit = new SaveTripTimeLimit { CurDateStr = Now(call) };
         if (limit.SaveCount >= TripRules.DayLimit(Param(call, TripRules.DayLimitParam)))
         {
             call.Fail(NetErr.Trip.RescuesSpent).Set("CountryTrips", trips);

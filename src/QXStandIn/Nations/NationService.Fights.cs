@@ -310,7 +310,7 @@ public sealed partial class NationService
             call.Fail(NetErr.Battle.Replayed);
             return;
         }
-        var why = BattleHandlers.CheckSummary(sum, b, BattleHandlers.NpcLevel(call)) ?? BattleHandlers.CheckFighters(call, uid, sum, b);
+        var why = BattleHandlers.CheckSummary(sum, b, BattleHandlers.NpcLevel(call)) ?? BattleHandlers.CheckFighters(call, uid, sum, b, out _);
         var f = state.Get<StandInNationFight>(NationFightKey);
         if (why == null && (f == null || f.DunKey != b.DunKey || (f.War == null && f.Busi == null))) why = "no nation fight";
         if (why != null)

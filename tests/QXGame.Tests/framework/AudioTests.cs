@@ -204,6 +204,34 @@ public class AudioTests : HubTestBase
     }
 
     [Fact]
+    public void A_bundle_sound_loaded_again_after_its_bundle_was_let_go_does_not_keep_the_clip_it_replaces()
+    {
+        var first = PlayedAndLetGo();
+        RunSeconds(ResourcesManager.UnloadDelay + 0.5f);
+        Assert.False(Api.ResMgr!.IsLoaded("sound", "sound_hit_ogg.abpack"), "the bundle let go is unloaded");
+        var again = Audio.GetAudioClipByKey("打击");
+        Assert.NotNull(again);
+        Assert.Equal(1, Api.ResMgr.GetReferencedCount("sound", "sound_hit_ogg.abpack"));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive, "the clip of the bundle let go is still held");
+        // The clip loaded again is given back as the first was.
+        Audio.DecReferencedAudioClip(again);
+        Assert.Equal(0, Api.ResMgr.GetReferencedCount("sound", "sound_hit_ogg.abpack"));
+    }
+
+    // The sound's clip taken and given back, so that its bundle is let go; only a weak handle of the clip stays here.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference PlayedAndLetGo()
+    {
+        var clip = Audio.GetAudioClipByKey("打击");
+        Assert.NotNull(clip);
+        Audio.DecReferencedAudioClip(clip);
+        return new WeakReference(clip);
+    }
+
+    [Fact]
     public void A_sound_the_table_does_not_know_is_looked_up_once_until_the_table_changes()
     {
         var table = Audio.ResolveAudio;

@@ -54,8 +54,7 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         public IEnumerator TestClearGuide() => Send("clear guide");
         public IEnumerator? CallCountry(string function, string successTip) => Send("country " + function);
         public void ChangeAccount() => Sent.Add("account");
-        public string Covered = "";
-        public string CoveredScreen => Covered;
+        public string CoveredScreen { get; set; } = "";
         public readonly List<string> Opened = new();
         public bool GetBool(string key) => Flags.GetValueOrDefault(key);
         public void SetBool(string key, bool value) => Flags[key] = value;
@@ -118,9 +117,9 @@ public partial class TestConsoleScreenTests : ScreenTestBase
     [InlineData("", null)]
     public void Closing_goes_back_to_the_screen_the_console_was_opened_over(string covered, string? opened)
     {
-        mSvc.Covered = covered;
+        mSvc.CoveredScreen = covered;
         mView = Open<UpgradeRoleTipsView>(nameof(UpgradeRoleTipsView), ViewParams.CloseOther);
-        mSvc.Covered = "";
+        mSvc.CoveredScreen = "";
         mView = Open<UpgradeRoleTipsView>(nameof(UpgradeRoleTipsView), ViewParams.NotCloseOher);
         Btn("BtnClose").OnClick.Invoke();
         Assert.Equal(opened == null ? [] : [opened], mSvc.Opened);

@@ -55,10 +55,11 @@ public class HelperBagPartUI : ServicedPart<IHelperScreenServices>
 
     public void RefreshByKind(string kind) => RefreshBag();
 
-    public void OnTabChange(string key)
-    {
-        if (key is HelperBagRules.Tab1 or HelperBagRules.Tab2) RefreshBag();
-    }
+    /// <summary>
+    /// Every tab lists anew when chosen, "全部" too: the list it shows otherwise is the one the tab
+    /// before it listed, without the helpers of the other parts and without those gained since.
+    /// </summary>
+    public void OnTabChange(string key) => RefreshBag();
 
     public void RefreshBag()
     {

@@ -78,7 +78,7 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
     }
 
     /// <summary>The screen the console was opened over, which its close brings back ("" when none).</summary>
-    [NonCloned] public string mReturnView = "";
+    [NonCloned] string mReturnView = "";
 
     public override void OnParams(ViewParams? param)
     {

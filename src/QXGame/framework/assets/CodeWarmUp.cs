@@ -28,7 +28,15 @@ public sealed class CodeWarmUp(params Assembly[] assemblies)
     public Task Start()
     {
         if (Interlocked.Exchange(ref mStarted, 1) == 1) return Running ?? Task.CompletedTask;
-        // A few threads below normal priority: the frame's thread and the start-up's own work come first.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // The types are listed off the calling thread too: reading an assembly's type list is tens
+        // of milliseconds, and the caller is the frame that shows the login screen.
+        return Running = Task.Run(Compile).ContinueWith(_ => Took = clock.Elapsed, TaskScheduler.Default);
+    }
+
+    /// <summary>The warm-up itself: a few threads below normal priority, so that the frame's thread and the start-up's own work come first.</summary>
+    Task Compile()
+    {
         var types = assemblies.SelectMany(Types).ToArray();
         var uses = new GenericUses(types);
         int threads = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
@@ -49,8 +57,7 @@ public sealed class CodeWarmUp(params Assembly[] assemblies)
             t.Start();
             workers[w] = thread.Task;
         }
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        return Running = Task.WhenAll(workers).ContinueWith(_ => Took = clock.Elapsed, TaskScheduler.Default);
+        return Task.WhenAll(workers);
     }
 
     static IEnumerable<Type> Types(Assembly a)

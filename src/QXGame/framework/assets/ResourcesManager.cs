@@ -205,8 +205,10 @@ public class ResourcesManager : BaseManager, IManagerInit
     {
         if (!LoadedAssetBundles.TryGetValue(Key(group, file), out var info)) return null;
         if (!AssetBundlesGroup.TryGetValue(group, out var g)) return null;
-        foreach (var d in g.manifest.GetAllDependencies(file))
-            if (!LoadedAssetBundles.ContainsKey(Key(group, d))) return null;
+        // Asked at every play of a sound kept by key: walked by index, as the references are.
+        var deps = g.manifest.GetAllDependencies(file);
+        for (int i = 0; i < deps.Count; i++)
+            if (!LoadedAssetBundles.ContainsKey(Key(group, deps[i]))) return null;
         return info;
     }
 

@@ -86,11 +86,13 @@ public sealed class DamageTextBook
         var grown = new string?[max + 1];
         Array.Copy(old, grown, old.Length);
         Volatile.Write(ref mCritAhead, grown);
-        int from = old.Length;
+        // The copy may have been taken while the smaller array was still being filled: what it
+        // missed there is made here too, not left to the battle's frame.
         return System.Threading.Tasks.Task.Run(() =>
         {
-            for (int n = Math.Max(from, 1); n <= max; n++)
-                Volatile.Write(ref grown[n], prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            for (int n = 1; n <= max; n++)
+                if (Volatile.Read(ref grown[n]) == null)
+                    Volatile.Write(ref grown[n], prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
     }
 }

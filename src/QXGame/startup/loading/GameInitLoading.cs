@@ -368,7 +368,10 @@ public partial class GameInitLoading : QXBehaviour
     /// <summary>Records the agreement in a store before the game starts (the executable's option).</summary>
     public static void SetPlayerAgreeState(QX.Engine.IPreferenceStore store, bool agree)
     {
-        store.SetInt(PlayerAgreeStateKey, agree ? 0 : 1);
+        // Held already (every run after the first with the option): the file is not written again.
+        int value = agree ? 0 : 1;
+        if (store.HasKey(PlayerAgreeStateKey) && store.GetInt(PlayerAgreeStateKey, -1) == value) return;
+        store.SetInt(PlayerAgreeStateKey, value);
         store.Save();
     }
 
