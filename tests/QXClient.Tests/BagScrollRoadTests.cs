@@ -173,6 +173,60 @@ public sealed class BagScrollRoadTests : ClientTestBase
     }
 
     /// <summary>
+    /// The item tab scrolled down to its second row, then the token tab tapped: its list shows from its
+    /// first row, the lucky bag whole in the frame with its count, not cut at the frame's top by the
+    /// scroll the item tab was left at; back on the item tab its first row is whole again.
+    /// </summary>
+    [Theory]
+    [InlineData(TapHold.Quick)]
+    [InlineData(TapHold.Long)]
+    public void A_tab_tapped_after_the_bag_was_scrolled_shows_its_list_from_its_first_row(float hold)
+    {
+        BuyLuckyBag();
+        foreach (var item in new[] { "生命药水", "魔法药水", "经验书", "红宝石", "绿宝石", "进阶石", "强化石" })
+        {
+            var give = Api.StartRoutine(Api.MyUserRequests.TestGiveItem(1, item, 2));
+            Assert.True(Pump(() => give.IsDone && Held(User.ItemBag, StringEx.ToInt(item)) >= 2), "two of " + item);
+        }
+        var bar = TabsOnTheAdventure();
+        Assert.True(ScreenDriver.Tap(mSession!.Engine, bar, "Bottom/BtnRole", () => Frames(1), hold), "the bar's role tab");
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }), "the character screen");
+        var bag = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!.BagPanel!;
+        Frames(30);
+        List<RoleInfoViewBagItemUI> Listed()
+        {
+            var all = new List<RoleInfoViewBagItemUI>();
+            bag.GetAllBagItem(all);
+            return all.Where(c => c.Owner.ActiveInHierarchy && c.Data != null).ToList();
+        }
+        Assert.True(ScreenDriver.Tap(mSession.Engine, bag, "Tabs/Item", () => Frames(1), hold), "the item tab");
+        Assert.True(Pump(() => !bag.IsListing && Listed().Count > 6), "two rows of items listed under " + bag.TabBox!.CurSelKey);
+        Frames(30);
+        var frame = BoxOf(bag.Scroll!.Viewport!.Owner);
+        var content = bag.Scroll.Content!;
+        float top = content.AnchoredPosition.Y;
+        Assert.True(frame.Holds(BoxOf(Listed()[0].Owner)), "the item tab's first row whole before the drag");
+        var from = frame.Centre with { Y = frame.Y0 + 30 };
+        Drag(from, from - new Vector2(0, 120));
+        Frames(60);
+        Assert.True(content.AnchoredPosition.Y > top + 20, $"the drag scrolled the item tab: from {top} to {content.AnchoredPosition.Y}");
+        Assert.False(frame.Holds(BoxOf(Listed()[0].Owner)), "the item tab's first row cut by the scroll");
+
+        Assert.True(ScreenDriver.Tap(mSession.Engine, bag, "Tabs/Token", () => Frames(1), hold), "the token tab");
+        Assert.True(Pump(() => !bag.IsListing && Listed() is [{ } only] && only.Data?.GetData<BagItem>()?.ItemID == Lucky), "the lucky bag alone under " + bag.TabBox.CurSelKey);
+        Frames(30);
+        var lucky = Listed()[0];
+        var count = lucky.BagItem!.TextNumber!;
+        Assert.True(MathF.Abs(content.AnchoredPosition.Y - top) < 1, $"the token tab at its top: {content.AnchoredPosition.Y}, the top is {top}");
+        Assert.True(frame.Holds(BoxOf(lucky.Owner)) && frame.Holds(BoxOf(count.Owner)), $"the lucky bag at {BoxOf(lucky.Owner)} and its count at {BoxOf(count.Owner)} whole in the frame {frame}");
+
+        Assert.True(ScreenDriver.Tap(mSession.Engine, bag, "Tabs/Item", () => Frames(1), hold), "the item tab again");
+        Assert.True(Pump(() => !bag.IsListing && Listed().Count > 6), "the items listed again");
+        Frames(30);
+        Assert.True(frame.Holds(BoxOf(Listed()[0].Owner)), $"the item tab's first row whole again: {BoxOf(Listed()[0].Owner)} in {frame}");
+    }
+
+    /// <summary>
     /// A lucky bag that pays a helper: its tip lists the bundle's items, equipment and pets but not its
     /// helpers, its button turns to "确   定" and back to "打   开" as after any opening, and the helper
     /// the stand-in stored is in the model's helper bag and in the helper list the bar's tab opens; the

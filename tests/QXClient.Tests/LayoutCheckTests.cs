@@ -139,7 +139,9 @@ public sealed class LayoutCheckTests : ScreenWalkTestBase
 
     // The chapter picker is a panel of the adventure, which the screens' walk above never reaches:
     // it is opened from the adventure's home page, its first group expanded. The header names the
-    // group, in the pack's words, not one of the chapters under it.
+    // group, in the pack's words, not one of the chapters under it. It is held as a player meets it
+    // the second time: a chapter picked closes it, which puts its list back to the top, and the list
+    // still starts under the panel's title and tip.
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, "星烬王国")]
     [InlineData(SystemLanguage.ChineseTraditional, "星燼王國")]
@@ -155,7 +157,12 @@ public sealed class LayoutCheckTests : ScreenWalkTestBase
         Pump(() => ScreenDriver.View<QX.Game.UI.MainView>("MainView") is { IsShow: true } && api.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView"), what: "the adventure");
         Frames(300);
         foreach (var v in api.ViewMgr!.GetOpenViewList().Where(v => v.ViewKey is "TaskDialogView" or "BindAccView" or "AwardView").ToList()) api.ViewMgr.Close(v.ViewKey);
-        var picker = ScreenDriver.View<QX.Game.UI.MainView>("MainView")!.ChapterSelectPanel!;
+        var main = ScreenDriver.View<QX.Game.UI.MainView>("MainView")!;
+        var picker = main.ChapterSelectPanel!;
+        picker.OnInitShow(1, 3, QX.Game.UI.MainViewChapterSelectPanel.StageKey);
+        Frames(2);
+        main.UI_CloseChapterSelectPanel();
+        Frames(2);
         picker.OnInitShow(1, 3, QX.Game.UI.MainViewChapterSelectPanel.StageKey);
         var first = picker.mSelectTabList[0];
         if (!first.IsShowContent) first.UI_OnClickTabBtn();
@@ -170,6 +177,8 @@ public sealed class LayoutCheckTests : ScreenWalkTestBase
             o.GetComponent<RectTransform>()!.GetWorldCorners(c);
             return (Math.Min(c[0].Y, c[1].Y), Math.Max(c[0].Y, c[1].Y));
         }
+        float tipEnds = Span(picker.TextTip!.Owner).Bottom, headerStarts = Span(first.Owner.Find("BtnTab")!).Top;
+        if (headerStarts < tipEnds - 0.5f) faults.Add($"the first group's header starts at {headerStarts:0}, over the title and tip ending at {tipEnds:0}");
         float above = Span(first.Owner.Find("BtnTab")!).Bottom;
         foreach (var cell in first.Owner.Find("Drop")!.Children.Where(c => c.ActiveSelf))
         {

@@ -76,6 +76,7 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
     {
         if (TFAwardShow == null) return;
         var cells = TFAwardShow.GetComponentsInDirectChildren<MainViewEventAwardItem>(true);
+        int shown = 0;
         for (int i = 0; i < entries.Count; i++)
         {
             var cell = i < cells.Count ? cells[i] : MakeCell();
@@ -83,9 +84,32 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
             var e = entries[i];
             cell.SetData(e.Probability, new DropResult(e.Kind, StringEx.ToInt(e.SKey), e.Min), e.Min);
             cell.Owner.SetActive(true);
+            shown++;
         }
         for (int i = entries.Count; i < cells.Count; i++) cells[i].Owner.SetActive(false);
+        FitRow(shown);
     }
+
+    /// <summary>
+    /// The row keeps its cells' size while they fit its frame; a longer one (a boss's six awards) is
+    /// laid out at its own width and scaled down into the frame, centred, rather than running past
+    /// the card's edge.
+    /// </summary>
+    void FitRow(int shown)
+    {
+        if (TFAwardShow?.GetComponent<RectTransform>() is not { } row || TFAwardShow.Parent?.GetComponent<RectTransform>() is not { } frame) return;
+        float cell = ItemTemplate?.Owner.GetComponent<RectTransform>()?.Width ?? 0;
+        float need = RowWidth(shown, cell, TFAwardShow.GetComponent<HorizontalLayout>()?.Spacing ?? 0);
+        float scale = RowScale(need, frame.Width);
+        row.SizeDelta = new System.Numerics.Vector2(scale < 1 ? need - frame.Width : 0, row.SizeDelta.Y);
+        TFAwardShow.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
+    }
+
+    /// <summary>The width of a row of <paramref name="cells"/> cells with the gaps between them.</summary>
+    public static float RowWidth(int cells, float cellWidth, float spacing) => cells <= 0 ? 0 : cells * cellWidth + (cells - 1) * spacing;
+
+    /// <summary>The scale that brings a row into its frame: 1 while it fits.</summary>
+    public static float RowScale(float rowWidth, float frameWidth) => rowWidth <= frameWidth || rowWidth <= 0 ? 1 : frameWidth / rowWidth;
 
     MainViewEventAwardItem? MakeCell()
     {

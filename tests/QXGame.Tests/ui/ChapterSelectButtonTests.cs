@@ -29,7 +29,7 @@ public sealed class ChapterSelectButtonTests : ScreenTestBase
         ExpectBindingMisses = true;
     }
 
-    const string List = "ChapterSelect/Box/List/";
+    const string List = "ChapterSelect/Box/Frame/Viewport/List/";
     static bool Under(string p) => p.StartsWith("ChapterSelect/", StringComparison.Ordinal);
 
     static MainViewChapterSelectTabBtn Tab(MainView main, int i) => main.ChapterSelectPanel!.mSelectTabList[i];

@@ -91,6 +91,59 @@ public sealed class EventSinglePanelTests : ScreenTestBase
         return main;
     }
 
+    static (float Left, float Right, float Top, float Bottom) Bounds(SceneObject o)
+    {
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        o.GetComponent<RectTransform>()!.GetWorldCorners(c);
+        return (Math.Min(c[0].X, c[2].X), Math.Max(c[0].X, c[2].X), Math.Min(c[0].Y, c[2].Y), Math.Max(c[0].Y, c[2].Y));
+    }
+
+    // The event page's award row on the real template: a wave's four awards keep their cells' size, a
+    // boss's six (or more) are scaled down into the row's frame; either way the cells stand side by
+    // side, in order and apart, and none reaches past the frame, which lies on the card.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(9)]
+    public void An_events_awards_stand_side_by_side_inside_the_rows_frame(int awards)
+    {
+        var main = OpenMain();
+        var page = main.MainPanel!.FrontEventPage!;
+        var list = page.AwardUI!;
+        list.ShowAwardItems(Enumerable.Range(1, awards)
+            .Select(i => new GSDBCommonDropList.DropVo { Kind = DropKind.Item, SKey = "award" + i, Probability = 100000, Min = i, Max = i }).ToList());
+        Frame();
+        var frame = Bounds(list.Owner);
+        var card = Bounds(page.ObjInfoBox!);
+        Assert.True(frame.Left >= card.Left && frame.Right <= card.Right, $"the row's frame {frame.Left:0}..{frame.Right:0} on the card {card.Left:0}..{card.Right:0}");
+        var cells = list.TFAwardShow!.Children.Where(c => c.ActiveSelf).Select(Bounds).ToList();
+        Assert.Equal(awards, cells.Count);
+        float template = list.ItemTemplate!.Owner.GetComponent<RectTransform>()!.Width;
+        bool fits = MainViewEventAwardUI.RowWidth(awards, template, list.TFAwardShow.GetComponent<HorizontalLayout>()!.Spacing) <= list.Owner.GetComponent<RectTransform>()!.Width;
+        var faults = new List<string>();
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var (left, right, _, _) = cells[i];
+            if (left < frame.Left - 0.5f || right > frame.Right + 0.5f) faults.Add($"cell {i} spans {left:0.#}..{right:0.#}, outside the frame {frame.Left:0.#}..{frame.Right:0.#}");
+            if (i > 0 && left < cells[i - 1].Right - 0.5f) faults.Add($"cell {i} starts at {left:0.#}, over cell {i - 1} ending at {cells[i - 1].Right:0.#}");
+        }
+        // Centred in the frame, at full size while the row fits.
+        float mid = (cells[0].Left + cells[^1].Right) / 2, frameMid = (frame.Left + frame.Right) / 2;
+        if (Math.Abs(mid - frameMid) > 1) faults.Add($"the row's middle {mid:0.#} is off the frame's {frameMid:0.#}");
+        float drawn = cells[0].Right - cells[0].Left, full = Bounds(page.Owner).Right - Bounds(page.Owner).Left;
+        if (fits && Math.Abs(drawn - template * full / page.Owner.GetComponent<RectTransform>()!.Width) > 0.5f) faults.Add($"a row that fits is drawn at {drawn:0.#} a cell, not its full size");
+        // The next event's two awards are shown at full size again, whatever the row before needed.
+        list.ShowAwardItems([new GSDBCommonDropList.DropVo { Kind = DropKind.Item, SKey = "award1", Probability = 100000, Min = 1, Max = 1 },
+            new GSDBCommonDropList.DropVo { Kind = DropKind.Item, SKey = "award2", Probability = 100000, Min = 1, Max = 1 }]);
+        Frame();
+        var again = Bounds(list.TFAwardShow.Children.First(c => c.ActiveSelf));
+        if (Math.Abs(again.Right - again.Left - template * full / page.Owner.GetComponent<RectTransform>()!.Width) > 0.5f)
+            faults.Add($"after it, two awards are drawn at {again.Right - again.Left:0.#} a cell, not their full size");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void An_entrance_of_one_kind_shows_its_event_over_the_pager_and_the_next_one_after_a_swipe_request()
     {

@@ -56,6 +56,10 @@ public class RoleInfoViewBagPanel : ServicedPanel<IRoleInfoServices>
     {
         if (TextEquipCount != null) TextEquipCount.Value = "";
         ObjSellBtn?.SetActive(false);
+        // Another tab's list starts from its first row: the scroll the last tab was left at would cut it
+        // at the frame's top (a bag change relists the same tab where the player left it).
+        Scroll?.StopMovement();
+        if (ScrllContent != null) Scroll?.SetContentPosition(new Vector2(ScrllContent.AnchoredPosition.X, 0));
         switch (key)
         {
             case TabEquip:
