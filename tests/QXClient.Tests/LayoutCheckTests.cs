@@ -210,12 +210,6 @@ public sealed class LayoutCheckTests : ScreenWalkTestBase
         Assert.NotEmpty(locks);
         var faults = LayoutFaults.Check(s.Engine, latinPack: language == SystemLanguage.English)
             .Where(f => f.Contains("MainView/Pager/Content/Home/", StringComparison.Ordinal)).ToList();
-        static (float Left, float Right) Across(SceneObject o)
-        {
-            Span<Vector3> c = stackalloc Vector3[4];
-            o.GetComponent<RectTransform>()!.GetWorldCorners(c);
-            return (Math.Min(c[0].X, c[2].X), Math.Max(c[0].X, c[2].X));
-        }
         var task = home.CurTask!;
         var (boxLeft, boxRight) = Across(task.ObjTaskBox!);
         foreach (var row in task.TFConditions!.Owner.Children.Where(c => c.ActiveSelf))
@@ -276,6 +270,14 @@ public sealed class LayoutCheckTests : ScreenWalkTestBase
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>Where an object's box lies across the screen, left to right.</summary>
+    static (float Left, float Right) Across(SceneObject o)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        o.GetComponent<RectTransform>()!.GetWorldCorners(c);
+        return (Math.Min(c[0].X, c[2].X), Math.Max(c[0].X, c[2].X));
+    }
+
     // A team event's page puts its state in the name's place, in red when no opponent is found: each text,
     // as the window draws it at the size it was laid out at, stays on one line and ends before the rule
     // button at the card's top right.
@@ -293,12 +295,6 @@ public sealed class LayoutCheckTests : ScreenWalkTestBase
         var page = pager.TryGetCurShowEventUI()!;
         Assert.NotNull(page);
         Frames(2);
-        static (float Left, float Right) Across(SceneObject o)
-        {
-            Span<Vector3> c = stackalloc Vector3[4];
-            o.GetComponent<RectTransform>()!.GetWorldCorners(c);
-            return (Math.Min(c[0].X, c[2].X), Math.Max(c[0].X, c[2].X));
-        }
         var name = page.TextName!;
         var (buttonLeft, _) = Across(page.ObjInfoBox!.Find("BtnRule")!);
         var faults = new List<string>();
@@ -329,12 +325,6 @@ public sealed class LayoutCheckTests : ScreenWalkTestBase
         var views = EnterTheWorld();
         const string View = nameof(QX.Game.Shops.Draw.Screens.DrawCardOverView);
         var faults = new List<string>();
-        static (float Left, float Right) Across(SceneObject o)
-        {
-            Span<Vector3> c = stackalloc Vector3[4];
-            o.GetComponent<RectTransform>()!.GetWorldCorners(c);
-            return (Math.Min(c[0].X, c[2].X), Math.Max(c[0].X, c[2].X));
-        }
         foreach (int quality in new[] { 2, 3, 4, 5, 6 })
         {
             var awards = new AwardResultData();
