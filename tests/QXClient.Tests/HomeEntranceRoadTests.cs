@@ -49,15 +49,21 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
         return Main.MainPanel!.HomeUI!;
     }
 
-    [Fact]
-    public void At_level_4_the_locked_entrances_say_their_level_under_them_and_on_a_tap_and_open_once_reached()
+    /// <summary>A new role made at the creation panel, set to <paramref name="level"/>, on the adventure's home page from the world.</summary>
+    MainViewHomeCenterUI NewRoleOnTheHomePage(int level)
     {
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
         ScreenDriver.FinishGuide();
-        SetLevel(4);
+        SetLevel(level);
         ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
-        var home = Home();
+        return Home();
+    }
+
+    [Fact]
+    public void At_level_4_the_locked_entrances_say_their_level_under_them_and_on_a_tap_and_open_once_reached()
+    {
+        var home = NewRoleOnTheHomePage(4);
         var engine = mSession!.Engine;
 
         Assert.True(home.TextTreasureLock!.Owner.ActiveInHierarchy, "the treasure button shows its lock");
@@ -99,12 +105,7 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
     [Fact]
     public void At_level_60_in_the_first_task_the_treasure_hunt_lists_its_places_the_lava_entrance_jumps_and_the_arenas_team_button_enters_its_event()
     {
-        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
-        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
-        ScreenDriver.FinishGuide();
-        SetLevel(60);
-        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
-        var home = Home();
+        var home = NewRoleOnTheHomePage(60);
         var engine = mSession!.Engine;
         Assert.Equal(StringEx.ToInt("主线_1"), Api.GameTaskMgr!.CurTask.TaskID);
         // The account binding box an unbound role of this level is offered, closed as a player does.
