@@ -146,7 +146,7 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
         // no lock of its own: the chapter's events are shown, and entering one the stand-in refuses
         // while the chapter's task lies ahead, taking nothing for it.
         home = Home();
-        if (ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } box) box.UI_OnCloseThisView();
+        CloseTheBindingBox();
         Assert.True(Pump(() => !ScreenDriver.IsOpen("BindAccView")), "the binding box closed");
         var lava = home.BtnList.Single(x => x.TextName!.Value == "熔岩山脉");
         Assert.False(lava.TextLock!.Owner.ActiveSelf);
