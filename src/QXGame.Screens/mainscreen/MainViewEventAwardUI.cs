@@ -91,9 +91,9 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
     }
 
     /// <summary>
-    /// The row keeps its cells' size while they fit its frame; a longer one (a boss's six awards) is
-    /// laid out at its own width and scaled down into the frame, centred, rather than running past
-    /// the card's edge.
+    /// The row keeps its cells' size while they fit its frame (the template is wide enough for a
+    /// boss's six awards); a longer one is laid out at its own width and scaled down into the frame,
+    /// centred, rather than running past the card's edge.
     /// </summary>
     void FitRow(int shown)
     {

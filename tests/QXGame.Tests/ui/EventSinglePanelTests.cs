@@ -98,9 +98,9 @@ public sealed class EventSinglePanelTests : ScreenTestBase
         return (Math.Min(c[0].X, c[2].X), Math.Max(c[0].X, c[2].X), Math.Min(c[0].Y, c[2].Y), Math.Max(c[0].Y, c[2].Y));
     }
 
-    // The event page's award row on the real template: up to a boss's six awards keep their cells'
-    // size (six and their gaps fill the frame), more are scaled down into it; either way the cells
-    // stand side by side, in order and apart, and none reaches past the frame, which lies on the card.
+    // The event page's award row on the real template: a wave's four awards and a boss's six keep their
+    // cells' size, more are scaled down into the row's frame; either way the cells stand side by
+    // side, in order and apart, and none reaches past the frame, which lies on the card.
     [Theory]
     [InlineData(1)]
     [InlineData(4)]

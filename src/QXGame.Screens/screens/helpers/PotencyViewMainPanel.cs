@@ -4,7 +4,6 @@ using System.Numerics;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Framework.Core;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
@@ -234,7 +233,7 @@ public class PotencyViewMainPanel : ServicedPart<IPotencyServices>
             Set(TextTip, tip.Replace("%lv%", steps[0].Value.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
             return;
         }
-        Set(TextAwakeName, LanJoin.Words(page.AwakeName, Tr(PotencyScreenRules.LevelText).Replace("$lv$", PotencyScreenRules.StepNumber(page.AwakeSys), StringComparison.Ordinal).TrimEnd()));
+        Set(TextAwakeName, PotencyChartRules.WithLevel(page.AwakeName, Tr(PotencyScreenRules.LevelText), PotencyScreenRules.StepNumber(page.AwakeSys)));
         if (!Services.AttrRow(StringEx.ToInt(page.AwakeSys), out var held)) return;
         if (held == null) Services.LogError(PotencyScreenRules.NoRow + page.AwakeSys);
         else

@@ -13,5 +13,9 @@ public static class PotencyChartRules
     public static string Icon(int level, int max) => level == 0 ? "potencyui:potency_3" : level == max ? "potencyui:potency_2" : "potencyui:potency_1";
 
     public static string Name(string showName, int level, string levelText) =>
-        level > 0 ? QX.Game.Framework.Core.LanJoin.Words(showName, levelText.Replace("$lv$", level.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal).TrimEnd()) : showName;
+        level > 0 ? WithLevel(showName, levelText, level.ToString(System.Globalization.CultureInfo.InvariantCulture)) : showName;
+
+    /// <summary>A name and its level text ("$lv$" standing for the level), apart where two words meet.</summary>
+    public static string WithLevel(string name, string levelText, string level) =>
+        QX.Game.Framework.Core.LanJoin.Words(name, levelText.Replace("$lv$", level, StringComparison.Ordinal).TrimEnd());
 }
