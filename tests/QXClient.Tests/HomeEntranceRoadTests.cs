@@ -157,15 +157,16 @@ public sealed class HomeEntranceRoadTests : ClientTestBase
         Frames(30);
         var page = Main.MainPanel!.TryGetCurShowEventUI()!;
         Assert.Equal(lavaChapter, page.EventData!.ChapterID);
+        // The chapter's events are the client's own roll, which other frames' draws move under load (a
+        // chest, a team fight): the page is given a monster event of the chapter, which the role can pay
+        // to enter, so that the stand-in is the one to answer.
+        page.SetEventData(Api.GameEventMgr!.MakeEventDataByKind(QX.Game.Tables.GameEventKind.怪物, "关卡_第3章"));
+        Frames(2);
         int gold = mSession.StandIn!.Store.LoadPlayer(Api.MyUser!.UID)!.Gold;
         Api.ShownTips.Clear();
         Assert.True(ScreenDriver.Tap(engine, page, "BtnEnter"), "the event's enter button");
         Assert.True(Pump(() => Tips().Length > 0, 300), "an answer to the enter button of event " + page.EventData.EventID + " \"" + page.TextBtn?.Value + "\"");
-        // The chapter's events are the client's own roll, which other frames' draws move under load:
-        // an event the role can pay for goes to the stand-in, which refuses it for the chapter's lock;
-        // a chest without its key stops at the client's own check first. Either way nothing is taken.
-        bool paid = Api.GameEventMgr!.IsEventEnterCostEnough(page.EventData, out _, out _);
-        Assert.Equal(paid ? "未满足需求" : "物品不足", Tips());
+        Assert.Equal("未满足需求", Tips());
         Assert.Equal(gold, mSession.StandIn!.Store.LoadPlayer(Api.MyUser!.UID)!.Gold);
         Assert.True(ScreenDriver.IsOpen("MainView") && !ScreenDriver.IsOpen("DungeonView"), "still on the adventure: " + Open());
 
